@@ -24,8 +24,8 @@ public sealed class GameRandom
         _random = new Random(seed);
     }
 
-    /// <summary>A float in [0, 1].</summary>
-    public float Value => (float)(_random.NextDouble() * (1.0 + 1e-7)) is var v && v > 1f ? 1f : v;
+    /// <summary>A float in [0, 1) (rounding to float can reach 1).</summary>
+    public float Value => (float)_random.NextDouble();
 
     public double NextDouble() => _random.NextDouble();
 
