@@ -24,7 +24,7 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Creates <paramref name="path"/> when missing, restricts it to its owner and checks that files can be
+    /// Creates <paramref name="path"/> when missing (mode 700), takes away any rights of others and checks that files can be
     /// written in it. Returns the full path. Throws <see cref="DataFolderException"/> naming the folder otherwise.
     /// </summary>
     public static string Prepare(string path)
@@ -58,10 +58,12 @@ public static class DataFolder
         {
             try
             {
-                // An existing folder may carry a wider mode from an older run or another tool.
-                if (File.GetUnixFileMode(full) != OwnerOnly)
+                // An existing folder may carry a wider mode from an older run or another tool. Only rights of
+                // others are taken away; a folder its owner made read-only stays so and fails the probe below.
+                var mode = File.GetUnixFileMode(full);
+                if ((mode & ~OwnerOnly) != 0)
                 {
-                    File.SetUnixFileMode(full, OwnerOnly);
+                    File.SetUnixFileMode(full, mode & OwnerOnly);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

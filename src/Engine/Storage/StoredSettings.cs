@@ -235,16 +235,13 @@ public sealed class StoredSettings : IDisposable
     private static StoredSettings OpenFile(string path)
     {
         EnsureFile(path);
-
-        var connectionString = new SqliteConnectionStringBuilder
+        var damage = FindDamage(path);
+        if (damage is not null)
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWrite,
-            // A pooled connection would keep the file open after Dispose, which blocks moving it aside.
-            Pooling = false,
-        }.ToString();
+            throw new CorruptStoreException(damage);
+        }
 
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
         try
         {
             connection.Open();
@@ -254,11 +251,6 @@ public sealed class StoredSettings : IDisposable
                 throw new StoredSettingsException(path, $"Stored settings file '{path}' cannot use a write-ahead log (journal mode stays '{journal}').");
             }
             Scalar(connection, "PRAGMA synchronous = FULL");
-            var check = Scalar(connection, "PRAGMA quick_check");
-            if (check != "ok")
-            {
-                throw new CorruptStoreException($"quick_check: {check}");
-            }
             Scalar(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
             var cache = Load(connection);
             return new StoredSettings(path, connection, cache);
@@ -279,6 +271,39 @@ public sealed class StoredSettings : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Checks the file through a read-only connection, which cannot checkpoint its log into a damaged file
+    /// on close, so a damaged file and its log are moved aside as they were found. Returns what is wrong, or null.
+    /// </summary>
+    private static string? FindDamage(string path)
+    {
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        try
+        {
+            connection.Open();
+            var check = Scalar(connection, "PRAGMA quick_check");
+            return check == "ok" ? null : "quick_check: " + check;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            return e.Message;
+        }
+        catch (SqliteException)
+        {
+            // Anything else (say, a rollback journal a read-only connection may not replay) is left to the
+            // read-write open, which recovers it or reports it with the file's name.
+            return null;
+        }
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // A pooled connection would keep the file open after Dispose, which blocks moving it aside.
+        Pooling = false,
+    }.ToString();
 
     /// <summary>Creates the file owner-only before SQLite sees it (its log files copy its mode) and checks it is writable.</summary>
     private static void EnsureFile(string path)
@@ -302,9 +327,14 @@ public sealed class StoredSettings : IDisposable
             }
             else
             {
-                if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(path) != OwnerReadWrite)
+                if (!OperatingSystem.IsWindows())
                 {
-                    File.SetUnixFileMode(path, OwnerReadWrite);
+                    // Only takes rights away: a file its owner made read-only stays so and is reported below.
+                    var mode = File.GetUnixFileMode(path);
+                    if ((mode & ~OwnerReadWrite) != 0)
+                    {
+                        File.SetUnixFileMode(path, mode & OwnerReadWrite);
+                    }
                 }
                 // SQLite would quietly open a write-protected file read-only and fail only at the first write.
                 using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
