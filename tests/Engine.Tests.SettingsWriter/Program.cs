@@ -2,7 +2,7 @@ using Engine.Storage;
 using Engine.Tests.SettingsWriter;
 
 // Writes self-checking settings in a loop so a test can kill this process mid-write and inspect the file.
-// Prints "started" after the first write and "w <n>" after each write of counter n has returned.
+// Prints "w <n>" after each write of counter n has returned, and "started" after the first of those lines.
 if (args.Length != 3 || args[0] is "--help" or "-h" || !long.TryParse(args[1], out var start) || !int.TryParse(args[2], out var count))
 {
     Console.Error.WriteLine("usage: Engine.Tests.SettingsWriter <data folder> <first counter> <number of writes>");
@@ -18,11 +18,11 @@ for (var i = 0; i < count; i++)
     {
         settings.SetString(SettingValues.LongKey, SettingValues.Long(n));
     }
+    Console.WriteLine("w " + n);
     if (i == 0)
     {
         Console.WriteLine("started");
     }
-    Console.WriteLine("w " + n);
 }
 Console.WriteLine("done");
 return 0;

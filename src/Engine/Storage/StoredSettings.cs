@@ -289,10 +289,11 @@ public sealed class StoredSettings : IDisposable
         {
             return e.Message;
         }
-        catch (SqliteException)
+        catch (SqliteException e)
         {
             // Anything else (say, a rollback journal a read-only connection may not replay) is left to the
             // read-write open, which recovers it or reports it with the file's name.
+            Log.Debug($"Read-only check of '{path}' could not run ({e.Message}); opening it for writing decides.");
             return null;
         }
     }
