@@ -269,6 +269,19 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void Surrogate_pair_is_one_glyph_and_carriage_returns_draw_nothing()
+    {
+        _layout.Layout("a\U0001F600b\r\nc", _settings, float.PositiveInfinity, float.PositiveInfinity);
+
+        Assert.Equal(4, _layout.Quads.Length);
+        Assert.Equal(2, _layout.LineCount);
+        const int Smile = 0x1F600;
+        var expected = Font.Default.GetAdvance('a', Size) + Font.Default.GetAdvance(Smile, Size) + Font.Default.GetAdvance('b', Size)
+            + Font.Default.GetKerning('a', Smile, Size) + Font.Default.GetKerning(Smile, 'b', Size);
+        Assert.Equal(expected, _layout.PreferredWidth, 3);
+    }
+
+    [Fact]
     public void Empty_text_has_no_lines_and_no_size()
     {
         _layout.Layout("", _settings, 100, 100);
