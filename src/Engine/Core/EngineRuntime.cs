@@ -8,6 +8,8 @@ using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Storage;
+using Engine.Text;
 using Engine.Timing;
 
 namespace Engine.Core;
@@ -20,6 +22,8 @@ public sealed class EngineRuntime : IDisposable
 {
     private readonly List<Action>[] _phaseCallbacks;
     private SynchronizationContext? _outerContext;
+    private GlyphAtlas? _glyphs;
+    private StoredSettings? _settings;
 
     public EngineRuntime(EngineOptions? options = null)
     {
@@ -72,6 +76,21 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The glyph atlas every text drawn or measured by this runtime shares.</summary>
+    public GlyphAtlas Glyphs => _glyphs ??= new GlyphAtlas();
+
+    /// <summary>The device's key-value store; set by the program that owns the data folder.</summary>
+    public StoredSettings Settings
+    {
+        get => _settings ?? throw new InvalidOperationException("no stored settings are open: start the runtime with a data folder (UseSettings)");
+        private set => _settings = value;
+    }
+
+    public bool HasSettings => _settings is not null;
+
+    /// <summary>Gives the runtime its stored settings; it closes them when it is disposed.</summary>
+    public void UseSettings(StoredSettings settings) => Settings = settings ?? throw new ArgumentNullException(nameof(settings));
 
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
@@ -311,6 +330,7 @@ public sealed class EngineRuntime : IDisposable
     {
         Shutdown();
         Messages.Dispose();
+        _settings?.Dispose();
     }
 
     private void RunPhase(FramePhase phase)
