@@ -11,6 +11,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Text;
 using Engine.Timing;
+using Engine.Tweens;
 
 namespace Engine.Core;
 
@@ -55,6 +56,7 @@ public sealed class EngineRuntime : IDisposable
         {
             _phaseCallbacks[i] = [];
         }
+        Tweens = new Tweener(this);
     }
 
     public EngineOptions Options { get; }
@@ -76,6 +78,9 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The tweens of this runtime; they advance in the tween step of every frame.</summary>
+    public Tweener Tweens { get; }
 
     /// <summary>The glyph atlas every text drawn or measured by this runtime shares.</summary>
     public GlyphAtlas Glyphs => _glyphs ??= new GlyphAtlas();
