@@ -8,6 +8,9 @@ namespace Engine.Tweens;
 /// </summary>
 public sealed class Sequence : Tween
 {
+    // A frame (or a Goto) that passes more loops than this plays out only the last ones.
+    private const int MaxLoopsPlayedOut = 100;
+
     private readonly List<Item> _items = [];
     private float _lastAddedStart;
     private int _renderedLoop = -1;
@@ -72,20 +75,24 @@ public sealed class Sequence : Tween
     {
         if (loop != _renderedLoop)
         {
-            if (_renderedLoop >= 0 && loop > _renderedLoop)
+            var previous = Math.Max(0, _renderedLoop);
+            if (loop > previous)
             {
-                // Finish the loop left behind first, so callbacks near its end still run when a frame jumps a loop.
-                RenderAt(IsBackward(_renderedLoop) ? 0f : Duration);
+                // Play out each loop left behind, so callbacks near a loop's end still run when a frame jumps past it.
+                for (var l = Math.Max(previous, loop - MaxLoopsPlayedOut); l < loop && IsActive; l++)
+                {
+                    RenderAt(IsBackward(l) ? 0f : Duration);
+                    if (LoopType != LoopType.Yoyo)
+                    {
+                        RenderAt(-1f);
+                    }
+                }
                 if (!IsActive)
                 {
                     return;
                 }
-                if (LoopType != LoopType.Yoyo)
-                {
-                    RenderAt(-1f);
-                }
             }
-            else if (_renderedLoop >= 0 && LoopType != LoopType.Yoyo)
+            else if (loop < previous && LoopType != LoopType.Yoyo)
             {
                 RenderAt(-1f);
             }
