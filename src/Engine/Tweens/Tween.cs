@@ -144,13 +144,13 @@ public abstract class Tween
         else
         {
             var played = MathF.Max(0f, Elapsed - Delay);
-            var loopEnd = Duration > 0f ? (MathF.Floor(played / Duration) + 1f) * Duration : 0f;
+            var loop = Duration > 0f ? (int)MathF.Min(played / Duration, int.MaxValue - 1) : 0;
             Begin();
             if (!IsActive)
             {
                 return;
             }
-            ApplyPosition(loopEnd);
+            Apply(loop, Duration);
         }
         EndByCompleting();
     }

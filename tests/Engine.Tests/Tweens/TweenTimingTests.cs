@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
@@ -204,5 +205,42 @@ public sealed class TweenTimingTests
         Assert.True(maxOffset > 1f, $"the shake barely moved ({maxOffset})");
         Assert.True(maxOffset <= 20f);
         Assert.Equal(new Vector3(5, 5, 0), t.LocalPosition);
+    }
+
+    private sealed class Tinted
+    {
+        public Color Color { get; set; } = new(0.2f, 0.4f, 0.6f, 1f);
+    }
+
+    [Fact]
+    public void Alpha_tween_changes_only_alpha_and_colour_tween_every_channel()
+    {
+        using var host = TweenHosts.New();
+        var faded = new Tinted();
+        var tinted = new Tinted();
+        host.Runtime.Tweens.ToAlpha(faded, static t => t.Color, static (t, c) => t.Color = c, 0f, 0.5f).SetEase(Ease.Linear);
+        host.Runtime.Tweens.To(tinted, static t => t.Color, static (t, c) => t.Color = c, Color.White, 0.5f).SetEase(Ease.Linear);
+
+        host.Step(2);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), faded.Color);
+        Assert.Equal(0.6f, tinted.Color.R, 5);
+        host.Step(2);
+
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), faded.Color);
+        Assert.Equal(Color.White, tinted.Color);
+    }
+
+    [Fact]
+    public void Completing_an_endless_tween_stops_at_the_end_of_its_current_loop()
+    {
+        using var host = TweenHosts.New();
+        var x = 0f;
+        var tween = host.Runtime.Tweens.To(() => x, v => x = v, 1f, 1f).SetLoops(-1, LoopType.Yoyo);
+        host.Step(10); // in the second, backward loop
+
+        tween.Complete();
+
+        Assert.Equal(0f, x);
+        Assert.True(tween.IsCompleted);
     }
 }
