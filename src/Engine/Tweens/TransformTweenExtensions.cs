@@ -53,6 +53,14 @@ public static class TransformTweenExtensions
     public static Tween ShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         transform.Runtime.Tweens.Shake(transform, static t => t.Position, static (t, v) => t.Position = v, duration, strength, vibrato, randomness, fadeOut);
 
+    /// <summary>Shakes the world position by up to <paramref name="strength"/> on x and y (depth stays).</summary>
+    public static Tween ShakePosition(this Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        transform.ShakePosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut);
+
+    /// <summary>Shakes the local position by up to <paramref name="strength"/> on x and y (depth stays).</summary>
+    public static Tween ShakeLocalPosition(this Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        transform.ShakeLocalPosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut);
+
     public static Tween ShakeLocalPosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         transform.Runtime.Tweens.Shake(transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut);
 }

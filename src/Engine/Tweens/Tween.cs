@@ -5,9 +5,10 @@ using Engine.Logging;
 namespace Engine.Tweens;
 
 /// <summary>
-/// Something that changes over time: a value tween, a sequence or a delayed call. A tween starts playing in the
-/// frame after it is made (after its delay), and is gone for good once it completes or is killed: a finished tween
-/// ignores every control, so keeping an old handle and calling <see cref="Kill"/> on it is always safe.
+/// Something that changes over time: a value tween, a sequence or a delayed call. A tween first moves in the next
+/// tween step of the frame loop (after its delay), and is gone for good once it completes or is killed: a finished
+/// tween ignores every control, so keeping an old handle and calling <see cref="Kill"/> on it is always safe. Tween
+/// objects are never reused for that reason.
 /// Settings are chained through the extension methods of <see cref="TweenSettingsExtensions"/>.
 /// </summary>
 public abstract class Tween

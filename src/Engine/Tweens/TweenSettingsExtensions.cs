@@ -48,7 +48,7 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
-    /// <summary>Runs on unscaled time when <paramref name="ignoreTimeScale"/>, so pausing the game clock does not stop it.</summary>
+    /// <summary>Runs on unscaled time when <paramref name="ignoreTimeScale"/>, so pausing the game clock does not stop it. Tweens in a sequence follow the sequence's clock.</summary>
     public static T SetUpdate<T>(this T tween, bool ignoreTimeScale) where T : Tween
     {
         tween.IgnoreTimeScale = ignoreTimeScale;
