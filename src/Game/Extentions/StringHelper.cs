@@ -18,7 +18,13 @@ public static class StringHelper
 
     private static readonly Dictionary<string, int> GradeRanks = new()
     {
-        ["D"] = 0, ["C"] = 1, ["B"] = 2, ["A"] = 3, ["S"] = 4, ["SS"] = 5, ["SSS"] = 6,
+        ["D"] = 0,
+        ["C"] = 1,
+        ["B"] = 2,
+        ["A"] = 3,
+        ["S"] = 4,
+        ["SS"] = 5,
+        ["SSS"] = 6,
     };
 
     private static readonly Dictionary<InventoryType, string> TierPrefixes = new()

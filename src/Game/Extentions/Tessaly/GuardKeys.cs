@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Numerics;
+using System.Security.Cryptography;
 using Engine.Logging;
 
 namespace Game.Extentions.Tessaly;
