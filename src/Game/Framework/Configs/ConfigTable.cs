@@ -1,12 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace Game.Framework.Configs;
 
 /// <summary>
 /// Base of every configuration table: the rows in file order and a dictionary by row id. Loading always starts from
 /// an empty table; <see cref="OnLoaded"/> runs after every row was read, so tables build derived data there.
 /// </summary>
-[SuppressMessage("Naming", "CA1715", Justification = "The row type parameter keeps the name the tables use.")]
 public abstract class ConfigTable<_ConfigItem> : IConfigTable
     where _ConfigItem : class, IConfig, new()
 {
