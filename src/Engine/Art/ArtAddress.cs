@@ -151,7 +151,7 @@ public static partial class ArtAddress
         if (In("monsters"))
         {
             var model = ModelName().Match(n);
-            var seed = ArtHash.Fnv1a(n);
+            var seed = ArtHash.Mix(ArtHash.Fnv1a(n));
             return new ArtRequest(ArtKind.Monster, address, name)
             {
                 World = model.Success ? 1 : (int)(seed % 5) + 1,

@@ -8,7 +8,12 @@ public struct ArtRandom
 {
     private uint _state;
 
-    public ArtRandom(uint seed) => _state = seed == 0 ? 0x6D2B79F5u : seed;
+    public ArtRandom(uint seed)
+    {
+        // Ids often differ in one character only; mixing first keeps their streams unrelated.
+        var mixed = ArtHash.Mix(seed);
+        _state = mixed == 0 ? 0x6D2B79F5u : mixed;
+    }
 
     public ArtRandom(string id) : this(ArtHash.Fnv1a(id))
     {
@@ -16,13 +21,9 @@ public struct ArtRandom
 
     public uint NextUInt()
     {
-        // xorshift32 followed by a multiply so that close seeds give unrelated first values.
-        var x = _state;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _state = x;
-        return x * 0x9E3779BBu;
+        // A Weyl step through a strong mixer: every output is well spread whatever the seed.
+        _state += 0x9E3779B9u;
+        return ArtHash.Mix(_state);
     }
 
     /// <summary>A value in [0, 1).</summary>

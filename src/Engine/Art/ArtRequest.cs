@@ -25,5 +25,5 @@ public sealed record ArtRequest(ArtKind Kind, string Address, string Name)
     public string Word { get; init; } = "";
 
     /// <summary>The stable hash of the name, from which every unnamed detail is chosen.</summary>
-    public uint Seed => ArtHash.Fnv1a(Name);
+    public uint Seed => ArtHash.Mix(ArtHash.Fnv1a(Name));
 }

@@ -16,7 +16,12 @@ internal static class EffectPainter
         var color = r.Tier != ArtTier.Undefined ? ArtPalette.TierColor(r.Tier) : UiPainter.NamedColor(w) ?? ArtPalette.Hsv(rng.Float(), 0.6f, 1f);
         bool Has(string s) => w.Contains(s, StringComparison.Ordinal);
 
-        if (Has("glow") || Has("light") || Has("aura"))
+        if (Has("lightning") || Has("shock") || Has("thunder") || Has("bolt"))
+        {
+            Glow(c, 64, 64, 56, color, 0.5f);
+            c.FillPolygon([V(74, 8), V(34, 70), V(60, 70), V(48, 120), V(94, 50), V(68, 50), V(84, 8)], Paint.Vertical(Color.White, ArtPalette.Lighten(color, 0.5f), 8, 120));
+        }
+        else if (Has("glow") || Has("light") || Has("aura"))
         {
             Glow(c, 64, 64, 62, color, 0.9f);
         }
@@ -52,11 +57,6 @@ internal static class EffectPainter
         {
             c.FillPolygon([V(64, 120), V(34, 100), V(30, 70), V(44, 46), V(50, 66), V(60, 20), V(74, 52), V(82, 38), V(96, 70), V(94, 102)],
                 Paint.Vertical(new Color(1f, 0.95f, 0.5f, 0.95f), new Color(1f, 0.3f, 0.05f, 0.9f), 20, 120));
-        }
-        else if (Has("lightning") || Has("shock") || Has("thunder") || Has("bolt"))
-        {
-            Glow(c, 64, 64, 56, color, 0.5f);
-            c.FillPolygon([V(74, 8), V(34, 70), V(60, 70), V(48, 120), V(94, 50), V(68, 50), V(84, 8)], Paint.Vertical(Color.White, ArtPalette.Lighten(color, 0.5f), 8, 120));
         }
         else
         {

@@ -31,7 +31,7 @@ internal static class MonsterPainter
 
     public static (Color Body, Color Accent) Colors(int world, int variant)
     {
-        var hue = ArtPalette.WorldHue(world) + (variant - 1) * 0.05f;
+        var hue = ArtPalette.WorldHue(world) + (Math.Clamp(variant, 1, 3) - 1) * 0.04f;
         var body = ArtPalette.Hsv(hue, 0.62f, 0.80f);
         var accent = ArtPalette.Hsv(hue + 0.45f, 0.75f, 1f);
         return (body, accent);

@@ -72,7 +72,8 @@ internal static class WingPainter
             var count = 6 - row;
             for (var i = count - 1; i >= 0; i--)
             {
-                var a = -2.55f + i * 0.3f + row * 0.18f;
+                // Left wing: from up-left (top feathers) round to down-left; the right wing mirrors it.
+                var a = MathF.PI + 0.75f - i * 0.26f - row * 0.1f;
                 if (right)
                 {
                     a = MathF.PI - a;
