@@ -72,7 +72,7 @@ public static class ArtPalette
         2 => 0.10f,
         3 => 0.55f,
         4 => 0.78f,
-        5 => 0.01f,
+        5 => 0.99f,
         _ => (ArtHash.Mix((uint)world) >> 8) / 16777216f,
     };
 

@@ -17,14 +17,15 @@ internal static class CardPainter
         var main = ArtPalette.TierColor(tier);
         var second = ArtPalette.TierSecondColor(tier);
         var frame = tier == ArtTier.SSS
-            ? Paint.Vertical(ArtPalette.Lighten(main, 0.2f), second, 0, h)
+            ? Paint.Vertical(ArtPalette.Lighten(main, 0.35f), Color.Lerp(main, second, 0.6f), 0, h)
             : Paint.Vertical(ArtPalette.Lighten(main, 0.2f), ArtPalette.Darken(main, 0.2f), 0, h);
         var radius = w * 0.1f;
         var inset = large ? w * 0.075f : w * 0.065f;
 
         c.FillRoundedRect(0, 0, w, h, radius, frame);
         c.StrokeRoundedRect(1.5f, 1.5f, w - 3, h - 3, radius, 3, ArtPalette.Darken(second, 0.3f));
-        var panelTop = ArtPalette.Darken(second, 0.05f);
+        // SSS is gold and red: a gold frame around a panel that glows from gold-orange to deep red.
+        var panelTop = tier == ArtTier.SSS ? ArtPalette.Darken(Color.Lerp(main, second, 0.45f), 0.1f) : ArtPalette.Darken(second, 0.05f);
         var panelBottom = ArtPalette.Darken(second, 0.55f);
         c.FillRoundedRect(inset, inset, w - 2 * inset, h - 2 * inset, radius * 0.6f,
             Paint.Radial(ArtPalette.Lighten(panelTop, 0.15f), panelBottom, V(w / 2f, h * 0.42f), h * 0.6f));
@@ -37,7 +38,7 @@ internal static class CardPainter
             var cy = h * 0.42f;
             var len = h * 0.45f;
             c.FillPolygon([V(cx, cy), V(cx + MathF.Cos(a - 0.08f) * len, cy + MathF.Sin(a - 0.08f) * len), V(cx + MathF.Cos(a + 0.08f) * len, cy + MathF.Sin(a + 0.08f) * len)],
-                ArtPalette.Lighten(main, 0.3f).WithAlpha(0.08f));
+                ArtPalette.Lighten(main, 0.3f).WithAlpha(tier == ArtTier.SSS ? 0.16f : 0.08f));
         }
         c.StrokeRoundedRect(inset, inset, w - 2 * inset, h - 2 * inset, radius * 0.6f, 2, ArtPalette.Lighten(main, 0.45f));
         if (large)

@@ -47,11 +47,19 @@ internal static class EffectPainter
         }
         else if (Has("slash") || Has("swing") || Has("cut"))
         {
-            for (var i = 0; i < 10; i++)
+            // A crescent: an outer arc and an inner one from a lower centre, meeting at the tips.
+            var points = new List<System.Numerics.Vector2>();
+            for (var i = 0; i <= 16; i++)
             {
-                Arc(c, 64, 76, 50 - i * 0.8f, -2.6f + i * 0.05f, -0.5f - i * 0.05f, 10 - i, ArtPalette.Lighten(color, i * 0.08f).WithAlpha(0.25f), 14);
+                var a = -2.7f + 2.26f * i / 16;
+                points.Add(V(64 + MathF.Cos(a) * 54, 84 + MathF.Sin(a) * 54));
             }
-            Arc(c, 64, 76, 48, -2.5f, -0.6f, 3, Color.White, 16);
+            for (var i = 16; i >= 0; i--)
+            {
+                var a = -2.7f + 2.26f * i / 16;
+                points.Add(V(64 + MathF.Cos(a) * 50, 96 + MathF.Sin(a) * 48));
+            }
+            c.FillPolygon(points.ToArray(), Paint.Vertical(Color.White, ArtPalette.Lighten(color, 0.3f).WithAlpha(0.7f), 30, 70));
         }
         else if (Has("fire") || Has("flame") || Has("burn"))
         {

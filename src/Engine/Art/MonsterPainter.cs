@@ -67,7 +67,7 @@ internal static class MonsterPainter
                 Flyer(c, fill, body, dark, accent, tier, fierce);
                 break;
             case 3:
-                Golem(c, fill, body, dark, accent, tier);
+                Golem(c, body, dark, accent, tier);
                 break;
             case 4:
                 Mushroom(c, body, dark, accent, tier, fierce);
@@ -202,7 +202,7 @@ internal static class MonsterPainter
         Teeth(c, 58, 72, 12, 2);
     }
 
-    private static void Golem(PixelCanvas c, Paint fill, Color body, Color dark, Color accent, int tier)
+    private static void Golem(PixelCanvas c, Color body, Color dark, Color accent, int tier)
     {
         var stone = Paint.Vertical(ArtPalette.Lighten(ArtPalette.Darken(body, 0.2f), 0.3f), ArtPalette.Darken(body, 0.55f), 20, 120);
         Shadow(c, 64, 120, 46, 7);
@@ -228,7 +228,6 @@ internal static class MonsterPainter
         {
             Horns(c, V(64, 24), 14, 9, ArtPalette.Lighten(accent, 0.3f));
         }
-        _ = fill;
     }
 
     private static void Mushroom(PixelCanvas c, Color body, Color dark, Color accent, int tier, bool fierce)

@@ -22,8 +22,8 @@ internal static class WingPainter
         switch (style)
         {
             case 0:
-                Feathers(c, light, color, dark, false);
-                Feathers(c, light, color, dark, true);
+                Feathers(c, light, dark, false);
+                Feathers(c, light, dark, true);
                 break;
             case 1:
                 var bat = new[] { V(60, 56), V(30, 18), V(4, 26), V(14, 42), V(2, 56), V(18, 64), V(10, 82), V(30, 80), V(40, 98), V(58, 72) };
@@ -64,7 +64,7 @@ internal static class WingPainter
         c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
     }
 
-    private static void Feathers(PixelCanvas c, Color light, Color color, Color dark, bool right)
+    private static void Feathers(PixelCanvas c, Color light, Color dark, bool right)
     {
         var root = V(right ? 68 : 60, 58);
         for (var row = 0; row < 3; row++)
@@ -85,7 +85,6 @@ internal static class WingPainter
                 c.FillEllipse(center.X, center.Y, len / 2, 7 - row, shade, a);
             }
         }
-        _ = color;
     }
 
     private static void Shard(PixelCanvas c, Vector2 from, Vector2 tip, float width, Color light, Color color)
