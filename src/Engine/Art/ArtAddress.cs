@@ -8,6 +8,9 @@ namespace Engine.Art;
 /// "Prefabs/Monsters/monster_03-01.2.prefab", "Sprites/Skill/icons.png[icons_4]" …) as picture requests.
 /// Template addresses read as the picture of what the template shows, so code that builds a template
 /// can take its art from its own address.
+/// Pictures the game's data does not name get these addresses: "Sprites/CommonIcons/icon_{currency}.png"
+/// (gold, gem, soul, bone, food, ruby_key, ticket_arena …), "Sprites/Tiles/[world_{n}/]{terrain}_{n}.png",
+/// "Sprites/Props/[world_{n}/]{prop}_{n}.png", "Sprites/FX/{effect}[_{tier}].png" and "Sprites/UI/{piece}_{colour}.png".
 /// </summary>
 public static partial class ArtAddress
 {

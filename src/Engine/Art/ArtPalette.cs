@@ -34,7 +34,7 @@ public static class ArtPalette
     public static readonly Color Gold = new(1.00f, 0.80f, 0.20f);
     public static readonly Color Wood = new(0.55f, 0.34f, 0.18f);
 
-    public static readonly Color[] SkinTones =
+    internal static readonly Color[] SkinTones =
     [
         new(1.00f, 0.86f, 0.72f),
         new(0.96f, 0.76f, 0.60f),
