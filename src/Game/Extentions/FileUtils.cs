@@ -9,7 +9,7 @@ namespace Game.Extentions;
 /// as enciphered JSON, and the error log. Every name is resolved against its base folder, and a name that leads
 /// outside it is refused. Paths use "/" as separator.
 /// </summary>
-public static class FileUtils
+public static partial class FileUtils
 {
     public const string ErrorLogFileName = "ErrorLog.txt";
 
@@ -121,7 +121,7 @@ public static class FileUtils
         }
         // Encipher before the file is opened, so a failure leaves the old file as it was.
         var bytes = Convert.FromBase64String(Cipher.Encrypt(Convert.ToBase64String(info)));
-        File.WriteAllBytes(path, bytes);
+        ReplaceFile(path, bytes);
     }
 
     /// <summary>Writes <paramref name="info"/> as UTF-8 to data folder/<paramref name="dir"/>/<paramref name="name"/>, replacing it.</summary>
@@ -171,9 +171,14 @@ public static class FileUtils
         {
             throw new InvalidOperationException($"FileUtils.CreateWriteXML: {t?.GetType().Name ?? "null"} could not be written as JSON; {path} is kept");
         }
-        var text = Cipher.Encrypt(json);
+        ReplaceFile(path, Utf8.GetBytes(Cipher.Encrypt(json)));
+    }
+
+    /// <summary>Writes beside the file and moves over it, so readers see the old or the new content, never a part.</summary>
+    private static void ReplaceFile(string path, byte[] bytes)
+    {
         var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, Utf8.GetBytes(text));
+        File.WriteAllBytes(temporary, bytes);
         File.Move(temporary, path, overwrite: true);
     }
 
@@ -330,7 +335,7 @@ public static class FileUtils
         {
             return JsonConvert.DeserializeObject<T>(pXmlizedString);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
             Log.Error(string.Format("FileUtils.DeserializeObject: string:{0} .... error", $"({pXmlizedString.Length} characters) {e.Message}"));
             return default;
