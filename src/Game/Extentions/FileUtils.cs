@@ -110,15 +110,9 @@ public static partial class FileUtils
     /// <summary>Writes the enciphered form of <paramref name="info"/> under the enciphered path of <paramref name="name"/>.</summary>
     public static void CreateFileOverride(string name, byte[] info)
     {
-        var pieces = name.Split('/').Select(Cipher.Encrypt).ToArray();
-        var dataFolder = GetDataFolder();
-        var path = Inside(dataFolder, string.Join("/", pieces));
-        var folder = dataFolder;
-        for (var i = 0; i < pieces.Length - 1; i++)
-        {
-            folder += "/" + pieces[i];
-            Directory.CreateDirectory(folder);
-        }
+        var path = GetEncryptFullPath(name);
+        // Base64 pieces may hold "/" themselves, so every folder up to the file's own is made, not one per piece.
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         // Encipher before the file is opened, so a failure leaves the old file as it was.
         var bytes = Convert.FromBase64String(Cipher.Encrypt(Convert.ToBase64String(info)));
         ReplaceFile(path, bytes);

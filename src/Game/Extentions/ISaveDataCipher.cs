@@ -8,7 +8,10 @@ namespace Game.Extentions;
 /// </summary>
 public interface ISaveDataCipher
 {
-    /// <summary>The Base64 cipher text of <paramref name="value"/>; throws when it cannot encrypt.</summary>
+    /// <summary>
+    /// The Base64 cipher text of <paramref name="value"/>; throws when it cannot encrypt. The same text must always give
+    /// the same cipher text: enciphered file names are found again by enciphering the name.
+    /// </summary>
     string Encrypt(string value);
 
     /// <summary>False when <paramref name="value"/> is no cipher text of this key (not Base64, bad length, bad padding).</summary>

@@ -105,6 +105,14 @@ public sealed class FileUtilsTests : IDisposable
     }
 
     [Fact]
+    public void A_name_whose_cipher_text_holds_a_slash_is_stored_and_found()
+    {
+        Assert.Contains('/', new TestCipher().Encrypt("ÿ"));
+        FileUtils.CreateFileOverride("d/ÿ", [5]);
+        Assert.Equal([5], FileUtils.GetFileBytes("d", "ÿ"));
+    }
+
+    [Fact]
     public void A_byte_file_that_does_not_decipher_is_a_logged_failure_not_empty_data()
     {
         FileUtils.CreateFileOverride("d/f", [9, 9]);
