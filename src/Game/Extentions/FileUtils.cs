@@ -70,7 +70,12 @@ public static partial class FileUtils
 
     public static string Combine(params string[] paths) => Path.Combine(paths).Replace('\\', '/');
 
-    public static string GetEncrpytPath(string path) => string.Join("/", path.Split('/').Select(Cipher.Encrypt));
+    /// <summary>
+    /// Each "/"-separated piece of <paramref name="path"/> enciphered. A "/" that Base64 puts inside a piece is written
+    /// as "_", so a piece stays one folder or file name (a piece ending in "/" could otherwise never be a file).
+    /// </summary>
+    public static string GetEncrpytPath(string path) =>
+        string.Join("/", path.Split('/').Select(piece => Cipher.Encrypt(piece).Replace('/', '_')));
 
     public static string GetEncryptFullPath(string path) => Inside(GetDataFolder(), GetEncrpytPath(path));
 
@@ -111,7 +116,6 @@ public static partial class FileUtils
     public static void CreateFileOverride(string name, byte[] info)
     {
         var path = GetEncryptFullPath(name);
-        // Base64 pieces may hold "/" themselves, so every folder up to the file's own is made, not one per piece.
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         // Encipher before the file is opened, so a failure leaves the old file as it was.
         var bytes = Convert.FromBase64String(Cipher.Encrypt(Convert.ToBase64String(info)));
