@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Reflection;
+using Engine.Logging;
+
+namespace Engine.Application;
+
+/// <summary>Facts about the running application and the few things it can ask of its host (quit, open a URL).</summary>
+public sealed class ApplicationInfo
+{
+    private int _targetFrameRate = 60;
+
+    public ApplicationInfo(string dataPath, RuntimePlatform platform)
+    {
+        DataPath = dataPath;
+        Platform = platform;
+        Version = typeof(ApplicationInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0]
+                  ?? "1.0.0";
+    }
+
+    public bool IsPlaying { get; internal set; } = true;
+
+    public bool IsQuitting { get; internal set; }
+
+    internal bool QuitRequested { get; private set; }
+
+    public RuntimePlatform Platform { get; }
+
+    public string Version { get; set; }
+
+    /// <summary>The player's data folder: stored settings, logs and saves live here.</summary>
+    public string DataPath { get; }
+
+    /// <summary>The system language's English name ("English", "Korean", ...).</summary>
+    public string SystemLanguage => CultureInfo.CurrentUICulture.Parent.EnglishName is { Length: > 0 } n && n != "Invariant Language (Invariant Country)"
+        ? n
+        : "English";
+
+    /// <summary>Frames per second the window host aims for; -1 means as fast as possible.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value is -1 or > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"target frame rate must be -1 or positive, got {value}");
+    }
+
+    /// <summary>Raised once when the application starts quitting, before behaviours get their quit call.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised for every URL the game asks to open, so the game can show it as a notice.</summary>
+    public event Action<string>? UrlOpened;
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Records the URL; a desktop build never starts a browser or another program on the game's behalf.</summary>
+    public void OpenUrl(string url)
+    {
+        Log.Info($"Open URL: {url}");
+        UrlOpened?.Invoke(url);
+    }
+
+    internal void RaiseQuitting()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+        IsQuitting = true;
+        Quitting?.Invoke();
+    }
+}

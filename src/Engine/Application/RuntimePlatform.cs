@@ -1,0 +1,10 @@
+namespace Engine.Application;
+
+/// <summary>Where the game runs.</summary>
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Headless,
+}

@@ -1,0 +1,68 @@
+namespace Engine.Core;
+
+/// <summary>
+/// A component with an enabled flag and the engine's lifecycle calls. Override only what you need: the engine
+/// calls Update, FixedUpdate and LateUpdate only on types that override them.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool EnableCalled;
+    internal bool Started;
+    internal bool StartQueued;
+    internal BehaviourOverrides Overrides;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (!IsDestroyed)
+            {
+                Runtime.Lifecycle.Refresh(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy, and not being destroyed.</summary>
+    public bool IsActiveAndEnabled => EnableCalled && !IsDestroying;
+
+    /// <summary>Called once, when the object is first active in the hierarchy.</summary>
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Called once, before the first update or fixed update of this behaviour.</summary>
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Engine-side registration (renderers, UI graphics) that runs before <see cref="OnEnable"/>.</summary>
+    internal virtual void EngineEnabled() { }
+
+    /// <summary>Engine-side unregistration that runs after <see cref="OnDisable"/>.</summary>
+    internal virtual void EngineDisabled() { }
+
+    public Routines.Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Routines.Start(this, routine);
+
+    public void StopRoutine(Routines.Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+}

@@ -1,0 +1,388 @@
+using Engine.Application;
+using Engine.Assets;
+using Engine.Async;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Reactive;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Text;
+using Engine.Timing;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running engine: its scenes, clocks, input, random source, assets, routines and render model, and the
+/// frame that drives them. Hosts own a runtime and call <see cref="BeginFrame"/> and <see cref="EndFrame"/>.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private readonly List<Action>[] _phaseCallbacks;
+    private SynchronizationContext? _outerContext;
+    private GlyphAtlas? _glyphs;
+    private StoredSettings? _settings;
+
+    public EngineRuntime(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Time = new GameTime(options.RealtimeSource);
+        Clock = options.UtcClock ?? new ManualUtcClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        Random = new GameRandom(options.Seed);
+        Layers = new LayerTable();
+        Input = new InputState();
+        Application = new ApplicationInfo(options.DataPath ?? string.Empty, options.Platform);
+        Lifecycle = new Lifecycle(this);
+        Destroyer = new Destroyer(this);
+        Routines = new RoutineRunner(this);
+        FloatRoutines = new FloatRoutineScheduler(this);
+        Waits = new FrameWaits(this);
+        SynchronizationContext = new MainThreadSynchronizationContext();
+        FrameProvider = new EngineFrameProvider(Time);
+        TimeProvider = new EngineTimeProvider(Time, unscaled: false);
+        UnscaledTimeProvider = new EngineTimeProvider(Time, unscaled: true);
+        Messages = new MessageBroker();
+        Templates = new TemplateRegistry();
+        Assets = new AssetStore();
+        Assets.AddResolver(Templates);
+        Render = new RenderWorld();
+        Scenes = new SceneManager(this);
+        _phaseCallbacks = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _phaseCallbacks.Length; i++)
+        {
+            _phaseCallbacks[i] = [];
+        }
+    }
+
+    public EngineOptions Options { get; }
+    public GameTime Time { get; }
+    public IUtcClock Clock { get; }
+    public GameRandom Random { get; }
+    public LayerTable Layers { get; }
+    public InputState Input { get; }
+    public ApplicationInfo Application { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public FloatRoutineScheduler FloatRoutines { get; }
+    public FrameWaits Waits { get; }
+    public MainThreadSynchronizationContext SynchronizationContext { get; }
+    public EngineFrameProvider FrameProvider { get; }
+    public EngineTimeProvider TimeProvider { get; }
+    public EngineTimeProvider UnscaledTimeProvider { get; }
+    public MessageBroker Messages { get; }
+    public TemplateRegistry Templates { get; }
+    public AssetStore Assets { get; }
+    public RenderWorld Render { get; }
+
+    /// <summary>The glyph atlas every text drawn or measured by this runtime shares.</summary>
+    public GlyphAtlas Glyphs => _glyphs ??= new GlyphAtlas();
+
+    /// <summary>The device's key-value store; set by the program that owns the data folder.</summary>
+    public StoredSettings Settings
+    {
+        get => _settings ?? throw new InvalidOperationException("no stored settings are open: start the runtime with a data folder (UseSettings)");
+        private set => _settings = value;
+    }
+
+    public bool HasSettings => _settings is not null;
+
+    /// <summary>Gives the runtime its stored settings; it closes them when it is disposed.</summary>
+    public void UseSettings(StoredSettings settings) => Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+
+    internal Lifecycle Lifecycle { get; }
+    internal Destroyer Destroyer { get; }
+
+    /// <summary>True between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    public int BehaviourCount => Lifecycle.BehaviourCount;
+
+    /// <summary>Adds an engine system's callback to a phase of every frame; callbacks of a phase run in the order added.</summary>
+    public void AddPhaseCallback(FramePhase phase, Action callback) =>
+        _phaseCallbacks[(int)phase].Add(callback ?? throw new ArgumentNullException(nameof(callback)));
+
+    /// <summary>Builds a template under <paramref name="parent"/>; awake and enable calls run once the whole tree exists.</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Lifecycle.Suspend();
+        GameObject root;
+        try
+        {
+            root = template.TransformFactory is null
+                ? new GameObject(this, template.Name, parent)
+                : new GameObject(this, template.Name, template.TransformFactory(), parent);
+            template.Build(root);
+            if (!template.StartsActive)
+            {
+                root.SetActive(false);
+            }
+        }
+        finally
+        {
+            Lifecycle.Resume([]);
+        }
+        Lifecycle.RefreshSubtree(root);
+        return root;
+    }
+
+    /// <summary>Loads a template by address and instantiates it; fails with <see cref="AssetNotFoundException"/> for a missing address.</summary>
+    public async Task<GameObject> InstantiateAsync(string address, Transform? parent = null)
+    {
+        var handle = Assets.LoadAsync<Template>(address);
+        var template = await handle;
+        return Instantiate(template, parent);
+    }
+
+    /// <summary>The first active object with this name in the loaded scenes; a slash path finds a descendant of a root.</summary>
+    public GameObject? Find(string name)
+    {
+        var roots = new List<GameObject>();
+        Scenes.GetAllRootObjects(roots);
+        if (name.Contains('/'))
+        {
+            var slash = name.IndexOf('/');
+            var first = name[..slash];
+            foreach (var r in roots)
+            {
+                if (r.Name == first && r.ActiveInHierarchy)
+                {
+                    var t = r.Transform.Find(name[(slash + 1)..]);
+                    if (t is not null && t.GameObject.ActiveInHierarchy)
+                    {
+                        return t.GameObject;
+                    }
+                }
+            }
+            return null;
+        }
+        foreach (var r in roots)
+        {
+            var found = FindInTree(r, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        var all = FindObjectsWithTag(tag);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    public GameObject[] FindObjectsWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        var roots = new List<GameObject>();
+        Scenes.GetAllRootObjects(roots);
+        foreach (var r in roots)
+        {
+            CollectTagged(r, tag, result);
+        }
+        return result.ToArray();
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var roots = new List<GameObject>();
+        Scenes.GetAllRootObjects(roots);
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        var roots = new List<GameObject>();
+        Scenes.GetAllRootObjects(roots);
+        foreach (var r in roots)
+        {
+            result.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Steps 1 to 7 of a frame: input, clocks, fixed steps, updates, tweens, late updates, layout.</summary>
+    public void BeginFrame(float unscaledDelta, IInputSource? input)
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("a frame is already running; EndFrame was not called");
+        }
+        InFrame = true;
+        _outerContext = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        SynchronizationContext.BindToCurrentThread();
+
+        Input.Sample(input);
+        Time.Advance(unscaledDelta);
+        RunPhase(FramePhase.EarlyUpdate);
+
+        while (Time.TryBeginFixedStep())
+        {
+            Lifecycle.FlushStarts();
+            Lifecycle.RunFixedUpdate();
+            RunPhase(FramePhase.FixedStep);
+            Routines.ResumeFixed();
+            Waits.ResumeFixed();
+            Time.EndFixedStep();
+        }
+
+        Lifecycle.FlushStarts();
+        Lifecycle.RunUpdate();
+        Routines.ResumeUpdate();
+        FloatRoutines.Update();
+        Assets.Pump();
+        Waits.ResumeUpdate();
+        SynchronizationContext.Pump();
+        FrameProvider.Tick();
+        TimeProvider.Tick();
+        UnscaledTimeProvider.Tick();
+        RunPhase(FramePhase.Update);
+
+        RunPhase(FramePhase.Tweens);
+
+        Lifecycle.RunLateUpdate();
+        Render.AdvanceCameras(Time.DeltaTime, Random);
+        RunPhase(FramePhase.LateUpdate);
+
+        RunPhase(FramePhase.Layout);
+    }
+
+    /// <summary>Step 9: end-of-frame waits, destroys, compaction and scene switches; then a requested quit.</summary>
+    public void EndFrame()
+    {
+        if (!InFrame)
+        {
+            throw new InvalidOperationException("no frame is running; call BeginFrame first");
+        }
+        try
+        {
+            Routines.ResumeEndOfFrame();
+            Waits.ResumeEndOfFrame();
+            RunPhase(FramePhase.EndOfFrame);
+            Destroyer.ProcessEndOfFrame();
+            Lifecycle.Compact();
+            Scenes.ProcessPending();
+            Destroyer.ProcessEndOfFrame();
+            Lifecycle.Compact();
+        }
+        finally
+        {
+            InFrame = false;
+            System.Threading.SynchronizationContext.SetSynchronizationContext(_outerContext);
+            _outerContext = null;
+        }
+    }
+
+    /// <summary>Runs one whole frame without drawing (the headless host's frame).</summary>
+    public void RunFrame(float unscaledDelta, IInputSource? input = null)
+    {
+        BeginFrame(unscaledDelta, input);
+        EndFrame();
+    }
+
+    public bool QuitRequested => Application.QuitRequested;
+
+    /// <summary>Quitting: the quitting event, every behaviour's quit call, then every object is destroyed.</summary>
+    public void Shutdown()
+    {
+        if (!Application.IsPlaying)
+        {
+            return;
+        }
+        var previous = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        try
+        {
+            Application.RaiseQuitting();
+            Lifecycle.SendApplicationQuit();
+            Application.IsPlaying = false;
+            var roots = new List<GameObject>();
+            Scenes.GetAllRootObjects(roots);
+            foreach (var r in roots)
+            {
+                EngineObject.DestroyImmediate(r);
+            }
+            Lifecycle.Compact();
+            SynchronizationContext.Pump();
+        }
+        finally
+        {
+            System.Threading.SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Messages.Dispose();
+        _settings?.Dispose();
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        var list = _phaseCallbacks[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i]();
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception(e, $"engine system in phase {phase}");
+            }
+        }
+    }
+
+    private static GameObject? FindInTree(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (go.Name == name)
+        {
+            return go;
+        }
+        foreach (var c in go.Transform.ChildList)
+        {
+            var found = FindInTree(c.GameObject, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static void CollectTagged(GameObject go, string tag, List<GameObject> result)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (go.CompareTag(tag))
+        {
+            result.Add(go);
+        }
+        foreach (var c in go.Transform.ChildList)
+        {
+            CollectTagged(c.GameObject, tag, result);
+        }
+    }
+}

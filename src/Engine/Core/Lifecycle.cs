@@ -1,0 +1,258 @@
+using Engine.Logging;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Keeps every behaviour's lifecycle calls balanced (awake once, enable/disable in pairs, start once) and runs
+/// the per-frame calls in registration order.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<Behaviour> _all = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _fixedUpdaters = [];
+    private readonly List<Behaviour> _lateUpdaters = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly Predicate<Behaviour> _isGone = static b => b.IsDestroyed;
+    private int _suspended;
+    private bool _needsCompaction;
+
+    public Lifecycle(EngineRuntime runtime) => _runtime = runtime;
+
+    public int BehaviourCount => _all.Count;
+
+    internal IReadOnlyList<Behaviour> All => _all;
+
+    /// <summary>While suspended, new objects get no awake or enable calls; a scene or template is built first, then woken as a whole.</summary>
+    public bool Suspended => _suspended > 0;
+
+    public void Suspend() => _suspended++;
+
+    public void Resume(IReadOnlyList<GameObject> roots)
+    {
+        if (--_suspended > 0)
+        {
+            return;
+        }
+        for (var i = 0; i < roots.Count; i++)
+        {
+            RefreshSubtree(roots[i]);
+        }
+    }
+
+    public void Register(Behaviour b)
+    {
+        b.Overrides = BehaviourOverrideCache.For(b.GetType());
+        _all.Add(b);
+        if ((b.Overrides & BehaviourOverrides.Update) != 0)
+        {
+            _updaters.Add(b);
+        }
+        if ((b.Overrides & BehaviourOverrides.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Add(b);
+        }
+        if ((b.Overrides & BehaviourOverrides.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(b);
+        }
+    }
+
+    /// <summary>Brings one behaviour's calls in line with its object's state.</summary>
+    public void Refresh(Behaviour b)
+    {
+        if (_suspended > 0 || b.IsDestroyed)
+        {
+            return;
+        }
+        var go = b.GameObject;
+        if (!b.Awoken && go.ActiveInHierarchy && !b.IsDestroying)
+        {
+            b.Awoken = true;
+            Invoke(b, Call.Awake);
+            if (b.IsDestroyed)
+            {
+                return;
+            }
+        }
+        var shouldEnable = b.Awoken && b.Enabled && go.ActiveInHierarchy && !b.IsDestroying;
+        if (shouldEnable && !b.EnableCalled)
+        {
+            b.EnableCalled = true;
+            b.EngineEnabled();
+            Invoke(b, Call.OnEnable);
+            if (!b.Started && !b.StartQueued && b.EnableCalled)
+            {
+                b.StartQueued = true;
+                _startQueue.Add(b);
+            }
+        }
+        else if (!shouldEnable && b.EnableCalled)
+        {
+            b.EnableCalled = false;
+            Invoke(b, Call.OnDisable);
+            b.EngineDisabled();
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and refreshes every behaviour there.</summary>
+    public void RefreshSubtree(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        var parent = go.Transform.Parent;
+        var active = go.ActiveSelf && (parent is null || parent.GameObject.ActiveInHierarchy) && !go.IsDestroying;
+        var wasActive = go.ActiveInHierarchy;
+        go.ActiveInHierarchy = active;
+        if (wasActive && !active)
+        {
+            _runtime.Routines.StopAllOn(go);
+        }
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b)
+            {
+                Refresh(b);
+            }
+        }
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshSubtree(children[i].GameObject);
+        }
+    }
+
+    public void FlushStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.Started || b.IsDestroyed || b.IsDestroying || !b.EnableCalled)
+            {
+                continue;
+            }
+            b.Started = true;
+            Invoke(b, Call.Start);
+        }
+        _startQueue.Clear();
+    }
+
+    public void RunUpdate() => Run(_updaters, Call.Update);
+
+    public void RunFixedUpdate() => Run(_fixedUpdaters, Call.FixedUpdate);
+
+    public void RunLateUpdate() => Run(_lateUpdaters, Call.LateUpdate);
+
+    private void Run(List<Behaviour> list, Call call)
+    {
+        // Behaviours added during the loop sit past the end it started with, and have not started anyway.
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.EnableCalled && !b.IsDestroying)
+            {
+                Invoke(b, call);
+            }
+        }
+    }
+
+    public void SendApplicationQuit()
+    {
+        for (var i = 0; i < _all.Count; i++)
+        {
+            var b = _all[i];
+            if (!b.IsDestroyed && b.Awoken && b.GameObject.ActiveInHierarchy)
+            {
+                Invoke(b, Call.OnApplicationQuit);
+            }
+        }
+    }
+
+    /// <summary>Runs the disable and destroy calls of a behaviour that is going away.</summary>
+    public void Retire(Behaviour b)
+    {
+        b.IsDestroying = true;
+        if (b.EnableCalled)
+        {
+            b.EnableCalled = false;
+            Invoke(b, Call.OnDisable);
+            b.EngineDisabled();
+        }
+        if (b.Awoken)
+        {
+            Invoke(b, Call.OnDestroy);
+        }
+        _runtime.Routines.StopAll(b);
+        _needsCompaction = true;
+    }
+
+    public void MarkForCompaction() => _needsCompaction = true;
+
+    public void Compact()
+    {
+        if (!_needsCompaction)
+        {
+            return;
+        }
+        _needsCompaction = false;
+        _all.RemoveAll(_isGone);
+        _updaters.RemoveAll(_isGone);
+        _fixedUpdaters.RemoveAll(_isGone);
+        _lateUpdaters.RemoveAll(_isGone);
+    }
+
+    private enum Call
+    {
+        Awake,
+        OnEnable,
+        Start,
+        Update,
+        FixedUpdate,
+        LateUpdate,
+        OnDisable,
+        OnDestroy,
+        OnApplicationQuit,
+    }
+
+    private static void Invoke(Behaviour b, Call call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case Call.Awake: b.Awake(); break;
+                case Call.OnEnable: b.OnEnable(); break;
+                case Call.Start: b.Start(); break;
+                case Call.Update: b.Update(); break;
+                case Call.FixedUpdate: b.FixedUpdate(); break;
+                case Call.LateUpdate: b.LateUpdate(); break;
+                case Call.OnDisable: b.OnDisable(); break;
+                case Call.OnDestroy: b.OnDestroy(); break;
+                case Call.OnApplicationQuit: b.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            // One faulty behaviour must not stop the frame for everyone else.
+            Log.Exception(e, $"{call} of {b.GetType().Name} on '{SafeName(b)}'");
+        }
+    }
+
+    private static string SafeName(Behaviour b)
+    {
+        try
+        {
+            return b.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Engine.Timing;
+
+namespace Engine.Hosting;
+
+/// <summary>How a runtime is set up: its seed, its clocks and its data folder.</summary>
+public sealed record EngineOptions
+{
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The player's data folder; null keeps the runtime from touching the disk (most tests).</summary>
+    public string? DataPath { get; init; }
+
+    public IUtcClock? UtcClock { get; init; }
+
+    /// <summary>Seconds since start-up from a real clock; null derives real time from frame deltas (deterministic).</summary>
+    public Func<double>? RealtimeSource { get; init; }
+
+    public Application.RuntimePlatform Platform { get; init; } = Application.RuntimePlatform.Headless;
+}

@@ -1,0 +1,62 @@
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Drives a runtime frame by frame. The headless and window hosts differ only in where the frame's time and
+/// input come from and in whether the frame is drawn.
+/// </summary>
+public abstract class Host : IDisposable
+{
+    protected Host(EngineRuntime runtime) => Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+
+    public EngineRuntime Runtime { get; }
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>Set by R3-using programs so that streams without an explicit provider tick on this runtime.</summary>
+    public void InstallReactiveDefaults()
+    {
+        R3.ObservableSystem.DefaultFrameProvider = Runtime.FrameProvider;
+        R3.ObservableSystem.DefaultTimeProvider = Runtime.TimeProvider;
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(e => Logging.Log.Exception(e, "unhandled error in a stream"));
+    }
+
+    /// <summary>Runs one frame: input, update, draw, end of frame.</summary>
+    public void RunFrame()
+    {
+        var delta = NextDelta();
+        Runtime.BeginFrame(delta, InputSource);
+        Draw();
+        Runtime.EndFrame();
+        FramesRun++;
+        AfterFrame();
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes, or <paramref name="maxFrames"/> frames have run.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        while (!Runtime.QuitRequested && !ShouldClose && (maxFrames is null || FramesRun < maxFrames))
+        {
+            RunFrame();
+        }
+    }
+
+    protected abstract IInputSource? InputSource { get; }
+
+    protected virtual bool ShouldClose => false;
+
+    /// <summary>Seconds the coming frame covers.</summary>
+    protected abstract float NextDelta();
+
+    protected virtual void Draw() { }
+
+    protected virtual void AfterFrame() { }
+
+    public virtual void Dispose()
+    {
+        Runtime.Shutdown();
+        GC.SuppressFinalize(this);
+    }
+}

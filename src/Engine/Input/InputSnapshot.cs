@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>What a host saw of the devices at the start of one frame; hosts fill it, the engine derives edges from it.</summary>
+public sealed class InputSnapshot
+{
+    public const int KeyCount = 128;
+
+    /// <summary>Pointer position in window pixels, origin top-left, y down.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; set; }
+
+    /// <summary>Wheel movement this frame (positive: away from the user).</summary>
+    public float Scroll { get; set; }
+
+    public bool[] Keys { get; } = new bool[KeyCount];
+
+    /// <summary>Characters typed this frame, in order (text input reads these).</summary>
+    public List<char> TypedCharacters { get; } = [];
+
+    /// <summary>Text pasted this frame, if any.</summary>
+    public string? PastedText { get; set; }
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public void ClearFrameEvents()
+    {
+        Scroll = 0;
+        TypedCharacters.Clear();
+        PastedText = null;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>Input for headless runs: tests set the pointer and keys, and the next frames see them.</summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly bool[] _keys = new bool[InputSnapshot.KeyCount];
+    private readonly List<char> _typed = [];
+    private Vector2 _pointer;
+    private bool _held;
+    private float _scroll;
+    private string? _paste;
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    public void MovePointer(Vector2 position) => _pointer = position;
+
+    public void PressPointer(Vector2 position)
+    {
+        _pointer = position;
+        _held = true;
+    }
+
+    public void ReleasePointer() => _held = false;
+
+    public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+
+    public void Type(string text) => _typed.AddRange(text);
+
+    public void Paste(string text) => _paste = text;
+
+    public void ScrollWheel(float amount) => _scroll += amount;
+
+    public void Sample(InputSnapshot snapshot)
+    {
+        snapshot.ScreenWidth = ScreenWidth;
+        snapshot.ScreenHeight = ScreenHeight;
+        snapshot.PointerPosition = _pointer;
+        snapshot.PointerHeld = _held;
+        snapshot.Scroll = _scroll;
+        Array.Copy(_keys, snapshot.Keys, _keys.Length);
+        snapshot.TypedCharacters.AddRange(_typed);
+        snapshot.PastedText = _paste;
+        _typed.Clear();
+        _scroll = 0;
+        _paste = null;
+    }
+}

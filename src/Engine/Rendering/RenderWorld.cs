@@ -1,0 +1,95 @@
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The render model: every enabled renderer and camera, and the drawing order the hosts use. Sorting reuses one
+/// list, so building the order each frame allocates nothing.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Renderer> _sorted = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly RenderOrder _order = new();
+    private long _sequence;
+
+    public SortingLayers SortingLayers { get; } = new();
+
+    public int RendererCount => _renderers.Count;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The enabled camera with the lowest depth, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (best is null || c.Depth < best.Depth)
+                {
+                    best = c;
+                }
+            }
+            return best;
+        }
+    }
+
+    internal void Add(Renderer r)
+    {
+        r.Sequence = ++_sequence;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+
+    internal void AddCamera(Camera c) => _cameras.Add(c);
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    /// <summary>Every enabled renderer in drawing order (first drawn first). Valid until the next call.</summary>
+    public IReadOnlyList<Renderer> InDrawingOrder()
+    {
+        _sorted.Clear();
+        _sorted.AddRange(_renderers);
+        _sorted.Sort(_order);
+        return _sorted;
+    }
+
+    internal void AdvanceCameras(float deltaTime, Mathematics.GameRandom random)
+    {
+        foreach (var c in _cameras)
+        {
+            c.Advance(deltaTime, random);
+        }
+    }
+
+    private sealed class RenderOrder : IComparer<Renderer>
+    {
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            var c = a!.SortingLayerOrder.CompareTo(b!.SortingLayerOrder);
+            if (c != 0)
+            {
+                return c;
+            }
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (c != 0)
+            {
+                return c;
+            }
+            if (a.IsometricSort && b.IsometricSort)
+            {
+                // Higher on screen is further away and draws first.
+                c = (b.Transform.Position.Y + b.SortOffsetY).CompareTo(a.Transform.Position.Y + a.SortOffsetY);
+                if (c != 0)
+                {
+                    return c;
+                }
+            }
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine.Rendering;
+
+public enum ShapeKind
+{
+    Rectangle,
+    Circle,
+    Diamond,
+    Line,
+    Polygon,
+}

@@ -1,0 +1,8 @@
+namespace Engine.Scenes;
+
+/// <summary>Single replaces every loaded scene (but the survivors' scene); additive adds beside them.</summary>
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}
