@@ -20,11 +20,14 @@ public static partial class FileUtils
     private static string _savePath = "";
     private static string? _FilesDir;
 
-    /// <summary>Sets the player's data folder (the host's persistent data path) and the save-data cipher; forgets cached folders.</summary>
-    public static void Configure(string persistentDataPath, ISaveDataCipher cipher)
+    /// <summary>
+    /// Sets the player's data folder (the host's persistent data path) and the cipher of enciphered files, by default
+    /// the save-data cipher; forgets cached folders.
+    /// </summary>
+    public static void Configure(string persistentDataPath, ISaveDataCipher? cipher = null)
     {
         _persistentDataPath = Path.GetFullPath(persistentDataPath).Replace('\\', '/').TrimEnd('/');
-        _cipher = cipher;
+        _cipher = cipher ?? new SaveDataCipher();
         _savePath = "";
         _FilesDir = null;
     }

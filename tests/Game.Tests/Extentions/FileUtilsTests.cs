@@ -228,6 +228,23 @@ public sealed class FileUtilsTests : IDisposable
     }
 
     [Fact]
+    public void The_default_save_data_cipher_round_trips_and_refuses_foreign_texts()
+    {
+        var cipher = new SaveDataCipher();
+        Assert.True(cipher.TryDecrypt(cipher.Encrypt("{\"a\":1}"), out var plain));
+        Assert.Equal("{\"a\":1}", plain);
+        Assert.Equal(cipher.Encrypt("name"), cipher.Encrypt("name"));
+        Assert.False(cipher.TryDecrypt("{}", out _));
+        Assert.False(cipher.TryDecrypt(Convert.ToBase64String(new byte[16]), out _));
+
+        FileUtils.Configure(_data);
+        FileUtils.WriteXmlThread("real.json", new Model { level = 4 });
+        Assert.Equal(4, FileUtils.GetXml<Model>("real.json").level);
+        FileUtils.CreateFileOverride("x/y", [7, 8]);
+        Assert.Equal([7, 8], FileUtils.GetFileBytes("x", "y"));
+    }
+
+    [Fact]
     public void Utf8_helpers_have_no_byte_order_mark()
     {
         Assert.Equal([0x68, 0xC3, 0xA9], FileUtils.StringToUTF8ByteArray("hé"));

@@ -19,9 +19,6 @@ public sealed partial class MJsonCollection
     public static readonly object TrueObj = true;
     public static readonly object FalseObj = false;
 
-    [ThreadStatic]
-    private static StringBuilder? t_builder;
-
     private Dictionary<string, object?>? _dict;
     private List<object?>? _arr;
     private readonly MJsonCollection _root;
@@ -278,16 +275,9 @@ public sealed partial class MJsonCollection
 
     private static bool IsValueEnd(int c) => IsBlank(c) || c is ',' or ']' or '}';
 
-    private static StringBuilder Builder()
-    {
-        var builder = t_builder ??= new StringBuilder();
-        builder.Clear();
-        return builder;
-    }
-
     private static string ReadString(TextReader reader)
     {
-        var builder = Builder();
+        var builder = MStringBuilderCache.Acquire();
         while (true)
         {
             var c = reader.Read();
@@ -296,7 +286,7 @@ public sealed partial class MJsonCollection
                 case -1:
                     throw new ArgumentException(UnexpectedEof);
                 case '"':
-                    return builder.ToString();
+                    return MStringBuilderCache.GetStringAndRelease(builder);
                 case '\\':
                     ReadEscape(reader, builder);
                     break;
@@ -357,7 +347,7 @@ public sealed partial class MJsonCollection
 
     private string ReadStringInMinimalSyntax(TextReader reader, bool isKey)
     {
-        var builder = Builder();
+        var builder = MStringBuilderCache.Acquire();
         return ReadStringInMinimalSyntax(reader, isKey, builder);
     }
 
@@ -372,7 +362,7 @@ public sealed partial class MJsonCollection
             }
             if (IsValueEnd(c) || (isKey && c == ':'))
             {
-                return builder.ToString();
+                return MStringBuilderCache.GetStringAndRelease(builder);
             }
             if (c == ':')
             {
@@ -388,7 +378,7 @@ public sealed partial class MJsonCollection
     /// </summary>
     private object? ReadDoubleOrStringIfInMinimalSyntax(TextReader reader)
     {
-        var builder = Builder();
+        var builder = MStringBuilderCache.Acquire();
         while (reader.Peek() is '-' or '.' or (>= '0' and <= '9'))
         {
             builder.Append((char)reader.Read());
@@ -397,6 +387,7 @@ public sealed partial class MJsonCollection
         var next = reader.Peek();
         if (IsValueEnd(next) || next == -1)
         {
+            MStringBuilderCache.Release(builder);
             if (TryParseNumber(token, out var value))
             {
                 return value;
