@@ -1,4 +1,6 @@
 using System.Collections;
+using Engine.Logging;
+using Engine.Routines;
 
 namespace Game.Framework.Deterministic;
 
@@ -92,9 +94,9 @@ public sealed class CoroutineScheduler
     }
 
     /// <summary>A routine that ends as soon as <paramref name="instruction"/> stops waiting, checking once per step.</summary>
-    public static IEnumerator WaitForCustomYieldInstruction(ICustomYieldInstruction instruction)
+    public static IEnumerator WaitForCustomYieldInstruction(IYieldWait instruction)
     {
-        while (instruction.keepWaiting)
+        while (instruction.KeepWaiting)
         {
             yield return null;
         }
@@ -127,7 +129,12 @@ public sealed class CoroutineScheduler
             case CoroutineNode other:
                 node.waitForCoroutine = other;
                 break;
-            case ICustomYieldInstruction instruction:
+            case WaitForEndOfFrame or WaitForFixedUpdate:
+                // These waits belong to the engine's frame loop, which this scheduler does not follow.
+                Log.Error("error!");
+                node.waitForFrame = 1;
+                break;
+            case IYieldWait instruction:
                 node.waitForCoroutine = StartCoroutine(WaitForCustomYieldInstruction(instruction));
                 break;
             case IEnumerator nested:

@@ -1,8 +1,11 @@
 using System.Collections;
+using Engine.Logging;
+using Engine.Routines;
 using Game.Framework.Deterministic;
 
 namespace Game.Tests.Framework.Deterministic;
 
+[Collection("Global")]
 public sealed class CoroutineSchedulerTests
 {
     private readonly CoroutineScheduler _scheduler = new();
@@ -83,9 +86,9 @@ public sealed class CoroutineSchedulerTests
         Assert.Equal(["a0", "b0", "b1", "a1"], _trace);
     }
 
-    private sealed class Flag : ICustomYieldInstruction
+    private sealed class Flag : IYieldWait
     {
-        public bool keepWaiting { get; set; } = true;
+        public bool KeepWaiting { get; set; } = true;
     }
 
     [Fact]
@@ -98,9 +101,35 @@ public sealed class CoroutineSchedulerTests
             Pass(t, t);
         }
         Assert.Equal(["a0"], _trace);
-        flag.keepWaiting = false;
+        flag.KeepWaiting = false;
         Pass(4, 4);
         Pass(5, 5);
+        Assert.Equal(["a0", "a1"], _trace);
+    }
+
+    [Fact]
+    public void The_engine_waits_work_too()
+    {
+        var stop = false;
+        _scheduler.StartCoroutine(Steps("a", new WaitUntil(() => stop)));
+        Pass(0, 0);
+        stop = true;
+        Pass(1, 1);
+        Pass(2, 2);
+        Assert.Equal(["a0", "a1"], _trace);
+    }
+
+    [Fact]
+    public void A_frame_loop_wait_is_reported_and_resumes_at_the_next_pass_from_frame_one()
+    {
+        var log = new MemoryLogSink();
+        using var _ = Log.AddSink(log);
+        _scheduler.StartCoroutine(Steps("a", WaitForEndOfFrame.Instance));
+        Pass(0, 0);
+        Assert.True(log.Contains("error!"));
+        Pass(0, 1);
+        Assert.Equal(["a0"], _trace);
+        Pass(1, 2);
         Assert.Equal(["a0", "a1"], _trace);
     }
 
