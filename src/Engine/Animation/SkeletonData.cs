@@ -128,49 +128,53 @@ public sealed class SkeletonData
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            var name = RequiredString(root, "name", "skeleton");
-            var slots = new List<SlotData>();
-            foreach (var s in Array(root, "slots", name))
-            {
-                var slotName = RequiredString(s, "name", $"a slot of '{name}'");
-                var role = ParseEnum<SlotRole>(RequiredString(s, "role", $"slot '{slotName}'"), $"slot '{slotName}' of '{name}'");
-                slots.Add(new SlotData(slotName, role, Vector(s, "joint"), Vector(s, "sprite"), OptionalString(s, "attachment")));
-            }
-            var points = new List<SkeletonPointData>();
-            foreach (var p in Array(root, "points", name))
-            {
-                var pointName = RequiredString(p, "name", $"a point of '{name}'");
-                points.Add(new SkeletonPointData(pointName, RequiredString(p, "slot", $"point '{pointName}'"), Vector(p, "offset")));
-            }
-            var clips = new List<AnimationClipData>();
-            foreach (var c in Array(root, "clips", name))
-            {
-                var clipName = RequiredString(c, "name", $"a clip of '{name}'");
-                var where = $"clip '{clipName}' of '{name}'";
-                var duration = RequiredFloat(c, "duration", where);
-                var loop = c.TryGetProperty("loop", out var l) && l.ValueKind == JsonValueKind.True;
-                var poseText = OptionalString(c, "pose");
-                var pose = poseText is null ? PoseForName(clipName) : ParseEnum<AnimationPose>(poseText, where);
-                var events = new List<AnimationEventData>();
-                foreach (var e in Array(c, "events", where))
-                {
-                    var eventName = RequiredString(e, "name", $"an event of {where}");
-                    events.Add(new AnimationEventData(eventName, RequiredFloat(e, "time", $"event '{eventName}' of {where}")));
-                }
-                clips.Add(new AnimationClipData(clipName, duration, loop, pose, events));
-            }
-            var visible = !root.TryGetProperty("visibleAtRest", out var v) || v.ValueKind != JsonValueKind.False;
-            var lift = root.TryGetProperty("mountLift", out var m) && m.ValueKind == JsonValueKind.Number ? m.GetSingle() : 0.35f;
             try
             {
-                return new SkeletonData(name, clips, slots, points, visible, lift);
+                return Parse(doc.RootElement);
             }
             catch (ArgumentException e)
             {
                 throw new InvalidDataException(e.Message, e);
             }
         }
+    }
+
+    private static SkeletonData Parse(JsonElement root)
+    {
+        var name = RequiredString(root, "name", "skeleton");
+        var slots = new List<SlotData>();
+        foreach (var s in Array(root, "slots", name))
+        {
+            var slotName = RequiredString(s, "name", $"a slot of '{name}'");
+            var role = ParseEnum<SlotRole>(RequiredString(s, "role", $"slot '{slotName}'"), $"slot '{slotName}' of '{name}'");
+            slots.Add(new SlotData(slotName, role, Vector(s, "joint"), Vector(s, "sprite"), OptionalString(s, "attachment")));
+        }
+        var points = new List<SkeletonPointData>();
+        foreach (var p in Array(root, "points", name))
+        {
+            var pointName = RequiredString(p, "name", $"a point of '{name}'");
+            points.Add(new SkeletonPointData(pointName, RequiredString(p, "slot", $"point '{pointName}'"), Vector(p, "offset")));
+        }
+        var clips = new List<AnimationClipData>();
+        foreach (var c in Array(root, "clips", name))
+        {
+            var clipName = RequiredString(c, "name", $"a clip of '{name}'");
+            var where = $"clip '{clipName}' of '{name}'";
+            var duration = RequiredFloat(c, "duration", where);
+            var loop = c.TryGetProperty("loop", out var l) && l.ValueKind == JsonValueKind.True;
+            var poseText = OptionalString(c, "pose");
+            var pose = poseText is null ? PoseForName(clipName) : ParseEnum<AnimationPose>(poseText, where);
+            var events = new List<AnimationEventData>();
+            foreach (var e in Array(c, "events", where))
+            {
+                var eventName = RequiredString(e, "name", $"an event of {where}");
+                events.Add(new AnimationEventData(eventName, RequiredFloat(e, "time", $"event '{eventName}' of {where}")));
+            }
+            clips.Add(new AnimationClipData(clipName, duration, loop, pose, events));
+        }
+        var visible = !root.TryGetProperty("visibleAtRest", out var v) || v.ValueKind != JsonValueKind.False;
+        var lift = root.TryGetProperty("mountLift", out var m) && m.ValueKind == JsonValueKind.Number ? m.GetSingle() : 0.35f;
+        return new SkeletonData(name, clips, slots, points, visible, lift);
     }
 
     /// <summary>The pose a clip name suggests, variant prefixes ignored: "attack2" attacks, "skill2" dashes.</summary>
