@@ -83,14 +83,14 @@ public static class ParticlePresets
         var e = Create(runtime, "vfx_flame", parent, 64, sprite, ParticleShape.Circle);
         e.Looping = true;
         e.Duration = 1f;
-        e.RateOverTime = 40f;
-        e.StartLifetime = new FloatRange(0.4f, 0.7f);
-        e.StartSpeed = new FloatRange(0.3f, 0.8f);
+        e.RateOverTime = 50f;
+        e.StartLifetime = new FloatRange(0.5f, 0.8f);
+        e.StartSpeed = new FloatRange(0.5f, 1f);
         e.Direction = 90f;
         e.Spread = 25f;
-        e.ShapeRadius = 0.15f;
+        e.ShapeRadius = 0.2f;
         e.Gravity = new Vector2(0f, 1.5f);
-        e.StartSize = new FloatRange(0.15f, 0.28f);
+        e.StartSize = new FloatRange(0.2f, 0.36f);
         e.SizeOverLife = new ParticleCurve((0f, 1f), (1f, 0.2f));
         e.ColorOverLife = new ColorGradient(
             (0f, new Color(1f, 0.95f, 0.6f)),
