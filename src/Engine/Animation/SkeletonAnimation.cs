@@ -14,7 +14,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class SkeletonAnimation : Behaviour
 {
-    private static readonly string[] HiddenAttachments = ["hide"];
+    /// <summary>The attachment name that leaves a slot bare (a hidden mount, wings or costume).</summary>
+    public const string HiddenAttachment = "hide";
 
     private readonly List<TrackEntry?> _tracks = [];
     private readonly Action<TrackEntry> _raiseComplete;
@@ -28,7 +29,6 @@ public sealed class SkeletonAnimation : Behaviour
     private GameObject? _layerRoot;
     private PoseSample _mixFrom = PoseSample.Rest(true);
     private PoseSample _lastPose = PoseSample.Rest(true);
-    private float _scaleX = 1f;
     private int _mountSlot = -1;
     private int _wingSlot = -1;
 
@@ -53,17 +53,13 @@ public sealed class SkeletonAnimation : Behaviour
     /// Horizontal scale of the drawing: +1 faces right, -1 faces left; values between squash it (a turning tween
     /// passes through 0). The object's own transform scale is left alone.
     /// </summary>
-    public float ScaleX
-    {
-        get => _scaleX;
-        set => _scaleX = value;
-    }
+    public float ScaleX { get; set; } = 1f;
 
     /// <summary>Facing left: mirrors the layers and the named points about the object's position.</summary>
     public bool FlipX
     {
-        get => _scaleX < 0f;
-        set => _scaleX = value ? -MathF.Abs(_scaleX) : MathF.Abs(_scaleX);
+        get => ScaleX < 0f;
+        set => ScaleX = value ? -MathF.Abs(ScaleX) : MathF.Abs(ScaleX);
     }
 
     /// <summary>Multiplied into every layer's colour (a grey-out, a fade).</summary>
@@ -94,6 +90,9 @@ public sealed class SkeletonAnimation : Behaviour
             }
         }
     }
+
+    /// <summary>Added to the object's y for isometric sorting (every layer sorts at that one height).</summary>
+    public float SortOffsetY { get; set; }
 
     /// <summary>Raised after any entry's own completion callbacks.</summary>
     public event Action<TrackEntry>? Complete;
@@ -218,7 +217,7 @@ public sealed class SkeletonAnimation : Behaviour
         {
             return false;
         }
-        if (string.IsNullOrEmpty(address) || Array.IndexOf(HiddenAttachments, address) >= 0)
+        if (string.IsNullOrEmpty(address) || address == HiddenAttachment)
         {
             _attachments[i] = null;
             _renderers[i].Sprite = null;
@@ -293,13 +292,13 @@ public sealed class SkeletonAnimation : Behaviour
         _lastPose = pose;
         var slots = _data.Slots;
         var mounted = IsDressed(_mountSlot);
-        var mirror = _scaleX < 0f ? -1f : 1f;
+        var mirror = ScaleX < 0f ? -1f : 1f;
         for (var i = 0; i < slots.Count; i++)
         {
             PlaceSlot(slots[i], in pose, mounted, out var joint, out var angle, out var scale);
             var pos = joint + Rotate(slots[i].SpriteOffset * scale, angle);
-            var sx = _scaleX * scale.X;
-            _layers[i].LocalPosition = new Vector3(pos.X * _scaleX, pos.Y, 0f);
+            var sx = ScaleX * scale.X;
+            _layers[i].LocalPosition = new Vector3(pos.X * ScaleX, pos.Y, 0f);
             _layers[i].LocalAngle = angle * mirror;
             _layers[i].LocalScale = new Vector3(MathF.Abs(sx), scale.Y, 1f);
             var r = _renderers[i];
@@ -311,7 +310,7 @@ public sealed class SkeletonAnimation : Behaviour
             var slot = _pointSlots[i];
             PlaceSlot(slots[slot], in pose, mounted, out var joint, out var angle, out var scale);
             var pos = joint + Rotate(_data.Points[i].Offset * scale, angle);
-            _points[i].LocalPosition = new Vector3(pos.X * _scaleX, pos.Y, 0f);
+            _points[i].LocalPosition = new Vector3(pos.X * ScaleX, pos.Y, 0f);
         }
         AlignSorting();
     }
@@ -505,7 +504,7 @@ public sealed class SkeletonAnimation : Behaviour
     /// </summary>
     private void AlignSorting()
     {
-        var baseY = Transform.Position.Y;
+        var baseY = Transform.Position.Y + SortOffsetY;
         for (var i = 0; i < _renderers.Length; i++)
         {
             var y = _layers[i].Position.Y;
