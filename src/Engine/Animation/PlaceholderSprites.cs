@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Engine.Animation;
 
 /// <summary>
-/// Plain stand-in pictures for slot layers until real art is wired in: the shape follows a keyword of the
+/// Plain stand-in pictures for slot layers, drawn the way round the game's icons are: the shape follows a keyword of the
 /// address (weapon, helmet, armor, wings, mount, costume, fx, shadow, boss; anything else is a body) and the
 /// colour a hash of it. Each address is drawn once and kept. Use <see cref="Get"/> as a sprite provider.
 /// </summary>
@@ -34,10 +34,16 @@ public sealed class PlaceholderSprites
         Texture2D tex;
         if (Has(key, "weapon", "wn_"))
         {
-            tex = new Texture2D(14, 52, address);
-            Rect(tex, 4, 0, 6, 38, Color.Lerp(color, Color.White, 0.6f));
-            Rect(tex, 0, 38, 14, 4, color);
-            Rect(tex, 5, 42, 4, 10, Color.Lerp(color, Color.Black, 0.5f));
+            // Laid on the diagonal, grip bottom-left and tip top-right, as weapon icons are drawn.
+            tex = new Texture2D(40, 40, address);
+            var blade = Color.Lerp(color, Color.White, 0.6f);
+            for (var i = 0; i < 40; i++)
+            {
+                var c = i < 10 ? Color.Lerp(color, Color.Black, 0.5f) : i < 13 ? color : blade;
+                Rect(tex, i - 2, 39 - i - 2, 4, 4, c);
+            }
+            Rect(tex, 8, 25, 8, 3, color);
+            Rect(tex, 13, 20, 3, 8, color);
         }
         else if (Has(key, "helmet", "head", "ht_"))
         {
@@ -67,8 +73,9 @@ public sealed class PlaceholderSprites
             {
                 Rect(tex, 12 + leg * 15, 28, 6, 16, dark);
             }
-            Ellipse(tex, 36, 22, 28, 12, color);
-            Ellipse(tex, 66, 12, 9, 8, color);
+            // Facing left, as mount icons are drawn.
+            Ellipse(tex, 40, 22, 28, 12, color);
+            Ellipse(tex, 10, 12, 9, 8, color);
         }
         else if (Has(key, "costume", "ct_"))
         {

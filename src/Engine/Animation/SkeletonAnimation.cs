@@ -296,13 +296,17 @@ public sealed class SkeletonAnimation : Behaviour
         for (var i = 0; i < slots.Count; i++)
         {
             PlaceSlot(slots[i], in pose, mounted, out var joint, out var angle, out var scale);
-            var pos = joint + Rotate(slots[i].SpriteOffset * scale, angle);
-            var sx = ScaleX * scale.X;
-            _layers[i].LocalPosition = new Vector3(pos.X * ScaleX, pos.Y, 0f);
-            _layers[i].LocalAngle = angle * mirror;
-            _layers[i].LocalScale = new Vector3(MathF.Abs(sx), scale.Y, 1f);
             var r = _renderers[i];
-            r.FlipX = sx < 0f;
+            var slot = slots[i];
+            Fit(slot, r.Sprite, out var fit, out var pivotToCentre);
+            var centre = joint + Rotate(slot.SpriteOffset * scale, angle);
+            var spriteAngle = angle + slot.Angle;
+            var pos = centre - Rotate(pivotToCentre * scale, spriteAngle);
+            var sx = ScaleX * scale.X * fit;
+            _layers[i].LocalPosition = new Vector3(pos.X * ScaleX, pos.Y, 0f);
+            _layers[i].LocalAngle = spriteAngle * mirror;
+            _layers[i].LocalScale = new Vector3(MathF.Abs(sx), scale.Y * fit, 1f);
+            r.FlipX = sx < 0f != slot.Mirror;
             r.Color = Color * pose.Tint;
         }
         for (var i = 0; i < _points.Length; i++)
@@ -515,6 +519,25 @@ public sealed class SkeletonAnimation : Behaviour
                 offset = y + offset < baseY ? MathF.BitIncrement(offset) : MathF.BitDecrement(offset);
             }
             _renderers[i].SortOffsetY = offset;
+        }
+    }
+
+    /// <summary>The scale that fits a sprite to its slot's size, and the fitted offset from its pivot to its centre.</summary>
+    private static void Fit(SlotData slot, Sprite? sprite, out float fit, out Vector2 pivotToCentre)
+    {
+        if (sprite is null)
+        {
+            fit = 1f;
+            pivotToCentre = Vector2.Zero;
+            return;
+        }
+        var size = sprite.Size;
+        var longest = MathF.Max(size.X, size.Y);
+        fit = slot.Size > 0f && longest > 0f ? slot.Size / longest : 1f;
+        pivotToCentre = (new Vector2(0.5f, 0.5f) - sprite.Pivot) * size * fit;
+        if (slot.Mirror)
+        {
+            pivotToCentre.X = -pivotToCentre.X;
         }
     }
 

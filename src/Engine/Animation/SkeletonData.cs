@@ -110,7 +110,7 @@ public sealed class SkeletonData
 
     /// <summary>
     /// Parses a skeleton table:
-    /// <c>{"name", "visibleAtRest"?, "mountLift"?, "slots": [{"name", "role", "joint": [x, y], "sprite": [x, y], "attachment"?}],
+    /// <c>{"name", "visibleAtRest"?, "mountLift"?, "slots": [{"name", "role", "joint": [x, y], "sprite": [x, y], "size"?, "angle"?, "mirror"?, "attachment"?}],
     /// "points": [{"name", "slot", "offset": [x, y]}], "clips": [{"name", "duration", "loop", "pose"?, "events": [{"name", "time"}]}]}</c>.
     /// A clip without a pose takes the one its name suggests.
     /// </summary>
@@ -147,7 +147,14 @@ public sealed class SkeletonData
         {
             var slotName = RequiredString(s, "name", $"a slot of '{name}'");
             var role = ParseEnum<SlotRole>(RequiredString(s, "role", $"slot '{slotName}'"), $"slot '{slotName}' of '{name}'");
-            slots.Add(new SlotData(slotName, role, Vector(s, "joint"), Vector(s, "sprite"), OptionalString(s, "attachment")));
+            var size = s.TryGetProperty("size", out var z) && z.ValueKind == JsonValueKind.Number ? z.GetSingle() : 0f;
+            if (!(size >= 0f))
+            {
+                throw new InvalidDataException($"slot '{slotName}' of '{name}' has a negative size {size}");
+            }
+            var angle = s.TryGetProperty("angle", out var a) && a.ValueKind == JsonValueKind.Number ? a.GetSingle() : 0f;
+            var mirror = s.TryGetProperty("mirror", out var mi) && mi.ValueKind == JsonValueKind.True;
+            slots.Add(new SlotData(slotName, role, Vector(s, "joint"), Vector(s, "sprite"), OptionalString(s, "attachment"), size, angle, mirror));
         }
         var points = new List<SkeletonPointData>();
         foreach (var p in Array(root, "points", name))

@@ -79,6 +79,27 @@ public sealed class SkeletonPoseTests
         Assert.Equal(standing, body.Transform.LocalPosition.Y, 4);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_slot_fits_its_sprite_to_its_size_and_centres_it_whatever_the_pivot(float pivotY)
+    {
+        var texture = new Texture2D(64, 128, "tall");
+        var sprite = new Sprite(texture, new RectInt(0, 0, 64, 128), new Vector2(0.5f, pivotY), 64f);
+        var (_, skeleton) = SkeletonFixture.Create(Hero);
+        skeleton.SpriteProvider = _ => sprite;
+        skeleton.SetAttachment("body", "tall");
+
+        skeleton.ApplyPose();
+
+        var layer = skeleton.FindSlotRenderer("body")!.Transform;
+        var centre = layer.TransformPoint(new Vector3((new Vector2(0.5f, 0.5f) - sprite.Pivot) * sprite.Size, 0));
+        var slot = Hero.Slots.Single(s => s.Name == "body");
+        Assert.Equal(slot.Size / 2f, layer.LocalScale.Y, 4);
+        Assert.Equal(slot.Joint.X + slot.SpriteOffset.X, centre.X, 4);
+        Assert.Equal(slot.Joint.Y + slot.SpriteOffset.Y, centre.Y, 4);
+    }
+
     [Fact]
     public void Each_character_clip_poses_the_layers_differently()
     {
@@ -123,21 +144,22 @@ public sealed class SkeletonPoseTests
     {
         var (_, skeleton) = SkeletonFixture.Create(Hero);
         var weapon = skeleton.FindSlotRenderer("weapon")!.Transform;
+        var rest = Hero.Slots.Single(s => s.Name == "weapon").Angle;
         skeleton.SetAnimation(0, "attack", false);
         skeleton.Advance(0.28f);
         skeleton.ApplyPose();
-        var swung = weapon.LocalAngle;
+        var swung = weapon.LocalAngle - rest;
 
         skeleton.SetEmptyAnimation(0, 0.2f);
         skeleton.Advance(0.1f);
         skeleton.ApplyPose();
-        var halfway = weapon.LocalAngle;
+        var halfway = weapon.LocalAngle - rest;
         skeleton.Advance(0.15f);
         skeleton.ApplyPose();
 
         Assert.True(MathF.Abs(swung) > 60f, $"the wind-up raises the weapon, got {swung}");
         Assert.Equal(swung / 2f, halfway, 1);
-        Assert.Equal(0f, weapon.LocalAngle, 3);
+        Assert.Equal(rest, weapon.LocalAngle, 3);
     }
 
     [Fact]
