@@ -11,8 +11,10 @@ public static class Program
         {
             case "tweens":
                 return TweenBenchmark.Run(rest);
+            case "skeletons":
+                return SkeletonBenchmark.Run(rest);
             case "--help":
-                Console.WriteLine("Engine.Bench <command> [options]\ncommands:\n  tweens   tween step cost and bytes allocated per frame");
+                Console.WriteLine("Engine.Bench <command> [options]\ncommands:\n  tweens   tween step cost and bytes allocated per frame\n  skeletons  skeleton animation and particle cost and bytes allocated per frame");
                 return 0;
             default:
                 Console.Error.WriteLine($"unknown command {command}; try --help");
