@@ -80,7 +80,7 @@ public sealed class TrackEntry
     internal Action<TrackEntry>? SkeletonComplete;
     internal Action<TrackEntry, AnimationEventData>? SkeletonEvent;
 
-    /// <summary>Set when the entry left its track; a callback that replaced it stops the rest of its step.</summary>
+    /// <summary>Set when the entry left its track; once a callback has replaced it, the rest of its step is dropped.</summary>
     internal bool Ended { get; set; }
 
     /// <summary>
@@ -91,8 +91,8 @@ public sealed class TrackEntry
     {
         var events = Animation.Events;
         var duration = Duration;
-        var from = TrackTime;
-        var to = from + delta;
+        var to = TrackTime + delta;
+        TrackTime = to;
         MixTime += delta;
         if (!Started)
         {
@@ -102,7 +102,6 @@ public sealed class TrackEntry
         }
         if (duration <= 0f)
         {
-            TrackTime = to;
             if (CompletedLoops == 0)
             {
                 CompletedLoops = 1;
@@ -112,7 +111,6 @@ public sealed class TrackEntry
         }
         if (!Loop)
         {
-            TrackTime = to;
             var end = Math.Min(to, duration);
             while (_nextEvent < events.Count && events[_nextEvent].Time <= end)
             {
@@ -131,7 +129,6 @@ public sealed class TrackEntry
         }
 
         // Looping: walk loop by loop so a long frame still raises each loop's events before its completion.
-        TrackTime = to;
         while (true)
         {
             var loopStart = CompletedLoops * duration;
@@ -162,19 +159,13 @@ public sealed class TrackEntry
     private void RaiseEvent(AnimationEventData e)
     {
         Event?.Invoke(this, e);
-        if (!Ended)
-        {
-            SkeletonEvent?.Invoke(this, e);
-        }
+        SkeletonEvent?.Invoke(this, e);
     }
 
     private void RaiseComplete()
     {
         Complete?.Invoke(this);
-        if (!Ended)
-        {
-            SkeletonComplete?.Invoke(this);
-        }
+        SkeletonComplete?.Invoke(this);
     }
 
     public override string ToString() => $"{Animation.Name} (track {TrackIndex})";
