@@ -1,0 +1,234 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Engine.Mathematics.Color;
+using EngineTexture = Engine.Rendering.Texture2D;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's render model with Raylib through the main camera: world units to pixels, y up in the
+/// world and down on the screen. Nothing here allocates once every texture is uploaded.
+/// </summary>
+public sealed class RenderModelDrawer : IDisposable
+{
+    private const int CircleSegments = 48;
+
+    private readonly TextureCache _textures = new();
+    private Vector2[] _points = new Vector2[16];
+    private Vector2 _viewCenter;
+    private float _pixelsPerUnit = 1f;
+    private float _halfWidth;
+    private float _halfHeight;
+
+    /// <summary>Textures currently held on the GPU.</summary>
+    public int UploadedTextureCount => _textures.Count;
+
+    /// <summary>Renderers skipped in the last frame because they lay wholly outside the screen.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    /// <summary>Clears to the main camera's background and draws every renderer in drawing order.</summary>
+    public void Draw(RenderWorld world, int screenWidth, int screenHeight)
+    {
+        var camera = world.MainCamera;
+        RL.ClearBackground(ToNative(camera?.BackgroundColor ?? EngineColor.Black));
+        CulledLastFrame = 0;
+        if (camera is not null)
+        {
+            _viewCenter = camera.ViewCenter;
+            _pixelsPerUnit = camera.PixelsPerUnit(screenHeight);
+            _halfWidth = screenWidth * 0.5f;
+            _halfHeight = screenHeight * 0.5f;
+            var renderers = world.InDrawingOrder();
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var renderer = renderers[i];
+                if (!camera.CullingMask.Contains(renderer.GameObject.Layer))
+                {
+                    continue;
+                }
+                switch (renderer)
+                {
+                    case SpriteRenderer sprite:
+                        DrawSprite(sprite, screenWidth, screenHeight);
+                        break;
+                    case ShapeRenderer shape:
+                        DrawShape(shape);
+                        break;
+                }
+            }
+        }
+        _textures.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws a rectangle of a texture (a sprite sheet or a glyph atlas page) to a screen rectangle in pixels,
+    /// origin top-left. Text draws its glyph quads through here.
+    /// </summary>
+    public void DrawTexturedQuad(EngineTexture texture, RectInt source, Vector2 screenTopLeft, Vector2 screenSize, EngineColor tint)
+    {
+        var native = _textures.Get(texture);
+        RL.DrawTexturePro(
+            native,
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(screenTopLeft.X, screenTopLeft.Y, screenSize.X, screenSize.Y),
+            Vector2.Zero,
+            0f,
+            ToNative(tint));
+    }
+
+    /// <summary>Where a world point lands on the screen in the frame being drawn.</summary>
+    public Vector2 WorldToScreen(Vector2 world) =>
+        new(_halfWidth + (world.X - _viewCenter.X) * _pixelsPerUnit, _halfHeight - (world.Y - _viewCenter.Y) * _pixelsPerUnit);
+
+    /// <summary>Pixels per world unit in the frame being drawn.</summary>
+    public float PixelsPerUnit => _pixelsPerUnit;
+
+    public void Dispose() => _textures.Dispose();
+
+    private void DrawSprite(SpriteRenderer renderer, int screenWidth, int screenHeight)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite is null)
+        {
+            return;
+        }
+        var transform = renderer.Transform;
+        var position = transform.Position;
+        var scale = transform.LossyScale;
+        var width = sprite.Rect.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) * _pixelsPerUnit;
+        var height = sprite.Rect.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * _pixelsPerUnit;
+        if (width <= 0f || height <= 0f)
+        {
+            return;
+        }
+        var screen = WorldToScreen(new Vector2(position.X, position.Y));
+
+        // A cheap reject: the sprite's bounding circle around its pivot, whatever the rotation.
+        var reach = width + height;
+        if (screen.X + reach < 0f || screen.X - reach > screenWidth || screen.Y + reach < 0f || screen.Y - reach > screenHeight)
+        {
+            CulledLastFrame++;
+            return;
+        }
+
+        var flipX = renderer.FlipX ^ (scale.X < 0f);
+        var flipY = renderer.FlipY ^ (scale.Y < 0f);
+        var rect = sprite.Rect;
+        var source = new Rectangle(rect.X, rect.Y, flipX ? -rect.Width : rect.Width, flipY ? -rect.Height : rect.Height);
+
+        // Flipping mirrors the picture about its pivot, so the pivot moves to the mirrored spot of the rectangle.
+        var pivotX = flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
+        var pivotY = flipY ? sprite.Pivot.Y : 1f - sprite.Pivot.Y;
+        var origin = new Vector2(pivotX * width, pivotY * height);
+
+        RL.DrawTexturePro(
+            _textures.Get(sprite.Texture),
+            source,
+            new Rectangle(screen.X, screen.Y, width, height),
+            origin,
+            -transform.Angle,
+            ToNative(renderer.Color));
+    }
+
+    private void DrawShape(ShapeRenderer shape)
+    {
+        var transform = shape.Transform;
+        var matrix = transform.LocalToWorld;
+        var color = ToNative(shape.Color);
+        var thickness = MathF.Max(1f, shape.Thickness * _pixelsPerUnit);
+        var half = shape.Size * 0.5f;
+        switch (shape.Shape)
+        {
+            case ShapeKind.Rectangle:
+                SetPoint(0, new Vector2(-half.X, -half.Y), matrix);
+                SetPoint(1, new Vector2(half.X, -half.Y), matrix);
+                SetPoint(2, new Vector2(half.X, half.Y), matrix);
+                SetPoint(3, new Vector2(-half.X, half.Y), matrix);
+                DrawPolygon(4, shape.Filled, thickness, color);
+                break;
+            case ShapeKind.Diamond:
+                SetPoint(0, new Vector2(0f, -half.Y), matrix);
+                SetPoint(1, new Vector2(half.X, 0f), matrix);
+                SetPoint(2, new Vector2(0f, half.Y), matrix);
+                SetPoint(3, new Vector2(-half.X, 0f), matrix);
+                DrawPolygon(4, shape.Filled, thickness, color);
+                break;
+            case ShapeKind.Circle:
+            {
+                var center = WorldToScreen(Vector2.Transform(Vector2.Zero, matrix));
+                var radius = half.X * MathF.Abs(transform.LossyScale.X) * _pixelsPerUnit;
+                if (shape.Filled)
+                {
+                    RL.DrawCircleV(center, radius, color);
+                }
+                else
+                {
+                    RL.DrawRing(center, MathF.Max(0f, radius - thickness), radius, 0f, 360f, CircleSegments, color);
+                }
+                break;
+            }
+            case ShapeKind.Line:
+            {
+                var points = shape.Points;
+                for (var i = 0; i < points.Length; i++)
+                {
+                    SetPoint(i, points[i], matrix);
+                }
+                for (var i = 1; i < points.Length; i++)
+                {
+                    RL.DrawLineEx(_points[i - 1], _points[i], thickness, color);
+                }
+                break;
+            }
+            case ShapeKind.Polygon:
+            {
+                var points = shape.Points;
+                if (points.Length < 3)
+                {
+                    return;
+                }
+                for (var i = 0; i < points.Length; i++)
+                {
+                    SetPoint(i, points[i], matrix);
+                }
+                DrawPolygon(points.Length, shape.Filled, thickness, color);
+                break;
+            }
+        }
+    }
+
+    private void SetPoint(int index, Vector2 local, Matrix3x2 localToWorld)
+    {
+        if (index >= _points.Length)
+        {
+            Array.Resize(ref _points, Math.Max(index + 1, _points.Length * 2));
+        }
+        _points[index] = WorldToScreen(Vector2.Transform(local, localToWorld));
+    }
+
+    /// <summary>Fills as a triangle fan from the first corner (right for convex shapes) or strokes the closed outline.</summary>
+    private void DrawPolygon(int count, bool filled, float thickness, Color color)
+    {
+        if (filled)
+        {
+            // Back-face culling is off in this host, so the corners may wind either way.
+            for (var i = 1; i + 1 < count; i++)
+            {
+                RL.DrawTriangle(_points[0], _points[i], _points[i + 1], color);
+            }
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            RL.DrawLineEx(_points[i], _points[(i + 1) % count], thickness, color);
+        }
+    }
+
+    internal static Color ToNative(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Game.Desktop.Scenes;
+
+/// <summary>
+/// The demo's heads-up strip: a title banner and a frame-rate bar that fills as the rate nears the target.
+/// </summary>
+internal sealed class DemoOverlay : Behaviour
+{
+    private const float BarWidth = 3f;
+
+    public Func<float>? FrameRate { get; set; }
+
+    public ShapeRenderer? Bar { get; set; }
+
+    /// <summary>The frame rate the bar shows as full.</summary>
+    public float FullRate { get; set; } = 60f;
+
+    protected override void LateUpdate() => DrawOverlay(FrameRate?.Invoke() ?? 0f);
+
+    /// <summary>Shows this frame's rate; the one place that changes when the overlay gets text.</summary>
+    public void DrawOverlay(float framesPerSecond)
+    {
+        if (Bar is null)
+        {
+            return;
+        }
+        var fill = Math.Clamp(framesPerSecond / FullRate, 0.02f, 1f);
+        var bar = Bar.Transform;
+        bar.LocalScale = new Vector3(fill, 1f, 1f);
+        bar.LocalPosition = new Vector3(-BarWidth * 0.5f * (1f - fill), bar.LocalPosition.Y, 0f);
+        Bar.Color = fill >= 0.9f ? new(0.35f, 0.85f, 0.4f) : fill >= 0.5f ? new(0.95f, 0.8f, 0.25f) : new(0.95f, 0.35f, 0.3f);
+    }
+
+    public static float BarFullWidth => BarWidth;
+}
