@@ -32,6 +32,13 @@ public sealed record DesktopOptions
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
+
+        // --help wins wherever it stands, so a refused line never hides the usage someone asked for.
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            return new ParseResult(new DesktopOptions { Help = true }, null);
+        }
+
         var options = new DesktopOptions();
         for (var i = 0; i < args.Count; i++)
         {
@@ -49,25 +56,19 @@ public sealed record DesktopOptions
                 name = arg;
             }
 
-            switch (name)
+            if (name == "--headless")
             {
-                case "--help" or "-h":
-                    return new ParseResult(new DesktopOptions { Help = true }, null);
-                case "--headless":
-                    if (inlineValue is not null)
-                    {
-                        return Fail($"--headless takes no value, got '{arg}'");
-                    }
-                    options = options with { Headless = true };
-                    continue;
+                if (inlineValue is not null)
+                {
+                    return Fail($"--headless takes no value, got '{arg}'");
+                }
+                options = options with { Headless = true };
+                continue;
             }
 
             if (name is not ("--scene" or "--frames" or "--screenshot" or "--data-dir" or "--seed"))
             {
-                // --help wins wherever it stands, so a refused line never hides the usage someone asked for.
-                return args.Any(a => a is "--help" or "-h")
-                    ? new ParseResult(new DesktopOptions { Help = true }, null)
-                    : Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
 
             string value;
