@@ -96,40 +96,23 @@ public sealed class RenderModelDrawer : IDisposable
         }
         var transform = renderer.Transform;
         var position = transform.Position;
-        var scale = transform.LossyScale;
-        var width = sprite.Rect.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) * _pixelsPerUnit;
-        var height = sprite.Rect.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * _pixelsPerUnit;
+        var screen = WorldToScreen(new Vector2(position.X, position.Y));
+        var placement = SpritePlacement.Of(sprite, screen, transform.LossyScale, transform.Angle, renderer.FlipX, renderer.FlipY, _pixelsPerUnit);
+        var width = placement.Destination.Width;
+        var height = placement.Destination.Height;
         if (width <= 0f || height <= 0f)
         {
             return;
         }
-        var screen = WorldToScreen(new Vector2(position.X, position.Y));
 
-        // A cheap reject: the sprite's bounding circle around its pivot, whatever the rotation.
+        // A cheap reject: a circle around the pivot that holds the sprite whatever its rotation.
         var reach = width + height;
         if (screen.X + reach < 0f || screen.X - reach > screenWidth || screen.Y + reach < 0f || screen.Y - reach > screenHeight)
         {
             CulledLastFrame++;
             return;
         }
-
-        var flipX = renderer.FlipX ^ (scale.X < 0f);
-        var flipY = renderer.FlipY ^ (scale.Y < 0f);
-        var rect = sprite.Rect;
-        var source = new Rectangle(rect.X, rect.Y, flipX ? -rect.Width : rect.Width, flipY ? -rect.Height : rect.Height);
-
-        // Flipping mirrors the picture about its pivot, so the pivot moves to the mirrored spot of the rectangle.
-        var pivotX = flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
-        var pivotY = flipY ? sprite.Pivot.Y : 1f - sprite.Pivot.Y;
-        var origin = new Vector2(pivotX * width, pivotY * height);
-
-        RL.DrawTexturePro(
-            _textures.Get(sprite.Texture),
-            source,
-            new Rectangle(screen.X, screen.Y, width, height),
-            origin,
-            -transform.Angle,
-            ToNative(renderer.Color));
+        RL.DrawTexturePro(_textures.Get(sprite.Texture), placement.Source, placement.Destination, placement.Origin, placement.Rotation, ToNative(renderer.Color));
     }
 
     private void DrawShape(ShapeRenderer shape)
