@@ -28,6 +28,7 @@ public sealed class RaylibHost : Host
             throw new ArgumentOutOfRangeException(nameof(settings), $"window size must be positive, got {settings.Width}x{settings.Height}");
         }
         Settings = settings;
+        RequireDisplay();
         if (settings.QuietNativeLog)
         {
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -50,7 +51,7 @@ public sealed class RaylibHost : Host
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException(
-                $"could not open a {settings.Width}x{settings.Height} window; is a display (or Xvfb) available? DISPLAY='{Environment.GetEnvironmentVariable("DISPLAY")}'");
+                $"could not open a {settings.Width}x{settings.Height} window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         }
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
@@ -138,6 +139,33 @@ public sealed class RaylibHost : Host
             _drawer.Dispose();
             RL.CloseWindow();
             _windowOpen = false;
+        }
+    }
+
+    /// <summary>Raylib's window set-up crashes the process rather than failing when there is no display, so look first.</summary>
+    private static void RequireDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); run under xvfb-run, or run headless");
+            }
+            return;
+        }
+        // A local display ":N" or ":N.S" listens on a socket file; a remote "host:N" cannot be checked this cheaply.
+        if (display[0] == ':')
+        {
+            var number = display[1..].Split('.')[0];
+            if (number.Length > 0 && number.All(char.IsAsciiDigit) && !File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                throw new InvalidOperationException($"cannot open a window: display '{display}' is not running; run under xvfb-run, or run headless");
+            }
         }
     }
 

@@ -120,7 +120,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, "opening the window");
+            Log.Debug($"opening the window failed: {e}");
             error.WriteLine($"error: {e.Message}");
             runtime.Dispose();
             logSink.Dispose();
