@@ -139,46 +139,46 @@ public sealed class RenderModelDrawer : IDisposable
                 DrawPolygon(4, shape.Filled, thickness, color);
                 break;
             case ShapeKind.Circle:
-            {
-                var center = WorldToScreen(Vector2.Transform(Vector2.Zero, matrix));
-                var radius = half.X * MathF.Abs(transform.LossyScale.X) * _pixelsPerUnit;
-                if (shape.Filled)
                 {
-                    RL.DrawCircleV(center, radius, color);
+                    var center = WorldToScreen(Vector2.Transform(Vector2.Zero, matrix));
+                    var radius = half.X * MathF.Abs(transform.LossyScale.X) * _pixelsPerUnit;
+                    if (shape.Filled)
+                    {
+                        RL.DrawCircleV(center, radius, color);
+                    }
+                    else
+                    {
+                        RL.DrawRing(center, MathF.Max(0f, radius - thickness), radius, 0f, 360f, CircleSegments, color);
+                    }
+                    break;
                 }
-                else
-                {
-                    RL.DrawRing(center, MathF.Max(0f, radius - thickness), radius, 0f, 360f, CircleSegments, color);
-                }
-                break;
-            }
             case ShapeKind.Line:
-            {
-                var points = shape.Points;
-                for (var i = 0; i < points.Length; i++)
                 {
-                    SetPoint(i, points[i], matrix);
+                    var points = shape.Points;
+                    for (var i = 0; i < points.Length; i++)
+                    {
+                        SetPoint(i, points[i], matrix);
+                    }
+                    for (var i = 1; i < points.Length; i++)
+                    {
+                        RL.DrawLineEx(_points[i - 1], _points[i], thickness, color);
+                    }
+                    break;
                 }
-                for (var i = 1; i < points.Length; i++)
-                {
-                    RL.DrawLineEx(_points[i - 1], _points[i], thickness, color);
-                }
-                break;
-            }
             case ShapeKind.Polygon:
-            {
-                var points = shape.Points;
-                if (points.Length < 3)
                 {
-                    return;
+                    var points = shape.Points;
+                    if (points.Length < 3)
+                    {
+                        return;
+                    }
+                    for (var i = 0; i < points.Length; i++)
+                    {
+                        SetPoint(i, points[i], matrix);
+                    }
+                    DrawPolygon(points.Length, shape.Filled, thickness, color);
+                    break;
                 }
-                for (var i = 0; i < points.Length; i++)
-                {
-                    SetPoint(i, points[i], matrix);
-                }
-                DrawPolygon(points.Length, shape.Filled, thickness, color);
-                break;
-            }
         }
     }
 
