@@ -162,6 +162,10 @@ public sealed class RenderModelDrawer : IDisposable
                     for (var i = 1; i < points.Length; i++)
                     {
                         RL.DrawLineEx(_points[i - 1], _points[i], thickness, color);
+                        if (i + 1 < points.Length)
+                        {
+                            RL.DrawCircleV(_points[i], thickness * 0.5f, color);
+                        }
                     }
                     break;
                 }
@@ -206,6 +210,9 @@ public sealed class RenderModelDrawer : IDisposable
         for (var i = 0; i < count; i++)
         {
             RL.DrawLineEx(_points[i], _points[(i + 1) % count], thickness, color);
+
+            // Round joints: thick lines alone leave a notch at every corner.
+            RL.DrawCircleV(_points[i], thickness * 0.5f, color);
         }
     }
 
