@@ -1,4 +1,5 @@
 using Engine.Application;
+using Engine.Art;
 using Engine.Assets;
 using Engine.Async;
 using Engine.Hosting;
@@ -8,6 +9,8 @@ using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Storage;
+using Engine.Text;
 using Engine.Timing;
 
 namespace Engine.Core;
@@ -20,6 +23,8 @@ public sealed class EngineRuntime : IDisposable
 {
     private readonly List<Action>[] _phaseCallbacks;
     private SynchronizationContext? _outerContext;
+    private GlyphAtlas? _glyphs;
+    private StoredSettings? _settings;
 
     public EngineRuntime(EngineOptions? options = null)
     {
@@ -44,6 +49,10 @@ public sealed class EngineRuntime : IDisposable
         Templates = new TemplateRegistry();
         Assets = new AssetStore();
         Assets.AddResolver(Templates);
+        Art = new GeneratedArt();
+        // Pictures come after code-built templates and only for picture types, since art answers every address.
+        Assets.AddResolver(new DelegateAssetResolver<Sprite>(a => Art.TryGetSprite(a, out var s) ? s : null));
+        Assets.AddResolver(new DelegateAssetResolver<Texture2D>(a => Art.TryGetSprite(a, out var s) ? s.Texture : null));
         Render = new RenderWorld();
         Scenes = new SceneManager(this);
         _phaseCallbacks = new List<Action>[Enum.GetValues<FramePhase>().Length];
@@ -72,6 +81,26 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The procedural pictures behind every sprite address; replace it to give it the game's tier lookup.</summary>
+    public GeneratedArt Art { get; private set; }
+
+    public void UseArt(GeneratedArt art) => Art = art ?? throw new ArgumentNullException(nameof(art));
+
+    /// <summary>The glyph atlas every text drawn or measured by this runtime shares.</summary>
+    public GlyphAtlas Glyphs => _glyphs ??= new GlyphAtlas();
+
+    /// <summary>The device's key-value store; set by the program that owns the data folder.</summary>
+    public StoredSettings Settings
+    {
+        get => _settings ?? throw new InvalidOperationException("no stored settings are open: start the runtime with a data folder (UseSettings)");
+        private set => _settings = value;
+    }
+
+    public bool HasSettings => _settings is not null;
+
+    /// <summary>Gives the runtime its stored settings; it closes them when it is disposed.</summary>
+    public void UseSettings(StoredSettings settings) => Settings = settings ?? throw new ArgumentNullException(nameof(settings));
 
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
@@ -311,6 +340,7 @@ public sealed class EngineRuntime : IDisposable
     {
         Shutdown();
         Messages.Dispose();
+        _settings?.Dispose();
     }
 
     private void RunPhase(FramePhase phase)

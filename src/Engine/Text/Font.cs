@@ -1,0 +1,136 @@
+using StbTrueTypeSharp;
+
+namespace Engine.Text;
+
+/// <summary>
+/// A TrueType font read from its file bytes: metrics, advances, kerning and glyph bitmaps at any pixel size.
+/// Pixel size means the em size in pixels. Measurement is pure arithmetic on the font tables, so the headless
+/// host and the window host get the same numbers. Instances are immutable and safe to share between threads.
+/// </summary>
+public sealed class Font
+{
+    private const int Ellipsis = 0x2026;
+
+    private static readonly Lazy<Font> DefaultFont = new(() => LoadEmbedded("DejaVuSans.ttf", "DejaVu Sans"), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Font> DefaultBoldFont = new(() => LoadEmbedded("DejaVuSans-Bold.ttf", "DejaVu Sans Bold"), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly StbTrueType.stbtt_fontinfo _info;
+    private readonly float _scalePerPixel;
+    private readonly int _ascentUnits;
+    private readonly int _descentUnits;
+    private readonly int _lineGapUnits;
+    private readonly int _fallbackGlyph;
+    private readonly Lock _rasterLock = new();
+
+    private unsafe Font(StbTrueType.stbtt_fontinfo info, string name)
+    {
+        _info = info;
+        Name = name;
+        _scalePerPixel = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
+        int ascent, descent, lineGap;
+        StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
+        _ascentUnits = ascent;
+        _descentUnits = -descent;
+        _lineGapUnits = lineGap;
+        // Glyph 0 is the font's "missing" box, used when even '?' is absent.
+        _fallbackGlyph = StbTrueType.stbtt_FindGlyphIndex(info, '?');
+    }
+
+    /// <summary>DejaVu Sans, shipped inside the engine.</summary>
+    public static Font Default => DefaultFont.Value;
+
+    /// <summary>DejaVu Sans Bold, shipped inside the engine.</summary>
+    public static Font DefaultBold => DefaultBoldFont.Value;
+
+    public string Name { get; }
+
+    /// <summary>Reads a TrueType font from its file bytes; the bytes are copied, so the caller may reuse the array.</summary>
+    public static Font FromBytes(byte[] data, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length < 12)
+        {
+            throw new ArgumentException($"font '{name}' is too short to be a TrueType file ({data.Length} bytes)", nameof(data));
+        }
+        var info = StbTrueType.CreateFont(data, 0)
+            ?? throw new ArgumentException($"font '{name}' is not a readable TrueType file", nameof(data));
+        return new Font(info, name);
+    }
+
+    /// <summary>Multiplier from font units to pixels at <paramref name="pixelSize"/>.</summary>
+    public float GetScale(float pixelSize) => _scalePerPixel * pixelSize;
+
+    public FontMetrics GetMetrics(float pixelSize)
+    {
+        var scale = GetScale(pixelSize);
+        return new FontMetrics(_ascentUnits * scale, _descentUnits * scale, _lineGapUnits * scale);
+    }
+
+    /// <summary>True when the font draws <paramref name="codepoint"/> itself rather than a fallback.</summary>
+    public bool HasGlyph(int codepoint) => FindGlyph(codepoint) != 0;
+
+    /// <summary>Horizontal pen advance of the glyph (or its fallback), in pixels.</summary>
+    public float GetAdvance(int codepoint, float pixelSize) => GetAdvanceUnits(GetGlyphIndex(codepoint)) * GetScale(pixelSize);
+
+    /// <summary>Adjustment to add between <paramref name="left"/> and <paramref name="right"/>, in pixels (usually negative or zero).</summary>
+    public float GetKerning(int left, int right, float pixelSize) =>
+        GetKerningUnits(GetGlyphIndex(left), GetGlyphIndex(right)) * GetScale(pixelSize);
+
+    /// <summary>Rasterises the glyph (or its fallback) at a whole pixel size, for a glyph atlas.</summary>
+    public unsafe GlyphBitmap RenderGlyph(int codepoint, int pixelSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelSize);
+        var glyph = GetGlyphIndex(codepoint);
+        var scale = GetScale(pixelSize);
+        lock (_rasterLock)
+        {
+            int x0, y0, x1, y1;
+            StbTrueType.stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+            var width = x1 - x0;
+            var height = y1 - y0;
+            if (width <= 0 || height <= 0 || StbTrueType.stbtt_IsGlyphEmpty(_info, glyph) != 0)
+            {
+                return new GlyphBitmap(0, 0, 0, 0, []);
+            }
+            var coverage = new byte[width * height];
+            fixed (byte* pixels = coverage)
+            {
+                StbTrueType.stbtt_MakeGlyphBitmap(_info, pixels, width, height, width, scale, scale, glyph);
+            }
+            return new GlyphBitmap(width, height, x0, y0, coverage);
+        }
+    }
+
+    /// <summary>The glyph drawn for <paramref name="codepoint"/>: its own, else '?', else the font's missing box.</summary>
+    internal int GetGlyphIndex(int codepoint)
+    {
+        var glyph = FindGlyph(codepoint);
+        return glyph != 0 ? glyph : _fallbackGlyph;
+    }
+
+    internal unsafe int GetAdvanceUnits(int glyph)
+    {
+        int advance, leftBearing;
+        StbTrueType.stbtt_GetGlyphHMetrics(_info, glyph, &advance, &leftBearing);
+        return advance;
+    }
+
+    internal int GetKerningUnits(int leftGlyph, int rightGlyph) => StbTrueType.stbtt_GetGlyphKernAdvance(_info, leftGlyph, rightGlyph);
+
+    internal bool HasEllipsis => HasGlyph(Ellipsis);
+
+    private int FindGlyph(int codepoint) =>
+        codepoint is < 0 or > 0x10FFFF ? 0 : StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+
+    private static Font LoadEmbedded(string fileName, string name)
+    {
+        var resource = "Engine.Text.Fonts." + fileName;
+        using var stream = typeof(Font).Assembly.GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException($"embedded font '{resource}' is missing from {typeof(Font).Assembly.GetName().Name}");
+        using var memory = new MemoryStream((int)stream.Length);
+        stream.CopyTo(memory);
+        return FromBytes(memory.ToArray(), name);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_position_follows_parent_rotation_and_scale()
+    {
+        var rt = new EngineRuntime();
+        var parent = new GameObject(rt, "P").Transform;
+        parent.LocalPosition = new Vector3(10, 0, 1);
+        parent.LocalAngle = 90;
+        parent.LocalScale = new Vector3(2, 2, 1);
+        var child = new GameObject(rt, "C", parent).Transform;
+        child.LocalPosition = new Vector3(1, 0, 0.5f);
+
+        Near(new Vector3(10, 2, 1.5f), child.Position);
+        Assert.Equal(90f, child.Angle, 3);
+        Near(new Vector3(1, 0, 0.5f), parent.InverseTransformPoint(child.Position));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Set_parent_keeps_world_or_local_values(bool worldPositionStays)
+    {
+        var rt = new EngineRuntime();
+        var parent = new GameObject(rt, "P").Transform;
+        parent.LocalPosition = new Vector3(5, 5, 0);
+        parent.LocalScale = new Vector3(2, 2, 1);
+        var t = new GameObject(rt, "T").Transform;
+        t.LocalPosition = new Vector3(1, 1, 0);
+
+        t.SetParent(parent, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            Near(new Vector3(1, 1, 0), t.Position);
+            Near(new Vector3(0.5f, 0.5f, 1), t.LocalScale);
+        }
+        else
+        {
+            Near(new Vector3(1, 1, 0), t.LocalPosition);
+            Near(new Vector3(7, 7, 0), t.Position);
+        }
+    }
+
+    [Fact]
+    public void Parenting_under_own_descendant_is_refused()
+    {
+        var rt = new EngineRuntime();
+        var a = new GameObject(rt, "A").Transform;
+        var b = new GameObject(rt, "B", a).Transform;
+        var e = Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        Assert.Contains("'A'", e.Message);
+    }
+
+    [Fact]
+    public void Sibling_order_and_find_by_name_and_path()
+    {
+        var rt = new EngineRuntime();
+        var root = new GameObject(rt, "Root").Transform;
+        var a = new GameObject(rt, "A", root).Transform;
+        var b = new GameObject(rt, "B", root).Transform;
+        var deep = new GameObject(rt, "Label", b).Transform;
+        deep.GameObject.SetActive(false);
+
+        b.SetAsFirstSibling();
+        Assert.Equal(0, b.SiblingIndex);
+        Assert.Same(a, root.GetChild(1));
+        Assert.Same(deep, root.Find("B/Label"));
+        Assert.Same(deep, root.FindDeep("Label"));
+        Assert.Null(root.Find("A/Label"));
+        Assert.Null(rt.Find("Label"));
+        Assert.Same(b.GameObject, rt.Find("Root/B"));
+    }
+
+    [Fact]
+    public void Components_are_found_by_type_interface_children_and_parents()
+    {
+        var rt = new EngineRuntime();
+        var root = new GameObject(rt, "Root");
+        var child = new GameObject(rt, "Child", root.Transform);
+        var hidden = new GameObject(rt, "Hidden", child.Transform);
+        hidden.SetActive(false);
+        var marker = hidden.AddComponent<Marked>();
+        var probe = child.AddComponent<Probe>();
+
+        Assert.Same(probe, root.GetComponentInChildren<Probe>());
+        Assert.Null(root.GetComponentInChildren<IMarker>());
+        Assert.Same(marker, root.GetComponentInChildren<IMarker>(includeInactive: true));
+        Assert.Same(probe, hidden.GetComponentInParent<Probe>());
+        Assert.Same(probe, child.GetOrAddComponent<Probe>());
+        Assert.Equal(2, child.GetComponents<Component>().Length);
+        Assert.Same(probe, rt.FindObjectOfType<Probe>());
+        Assert.Same(marker, rt.FindObjectsOfType<IMarker>(includeInactive: true).Single());
+    }
+
+    [Fact]
+    public void Tags_and_layers()
+    {
+        var rt = new EngineRuntime();
+        var go = new GameObject(rt, "Hero") { Tag = "Player", Layer = rt.Layers.NameToLayer("Actor") };
+        Assert.Same(go, rt.FindWithTag("Player"));
+        Assert.True(rt.Layers.GetMask("Actor", "Obstacle").Contains(go.Layer));
+        Assert.False(rt.Layers.GetMask("UI").Contains(go.Layer));
+        Assert.Throws<ArgumentException>(() => rt.Layers.GetMask("Nope"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = 32);
+    }
+
+    [Fact]
+    public void Template_builds_a_fresh_tree_under_a_parent_and_wakes_it_whole()
+    {
+        var rt = new EngineRuntime();
+        var parent = new GameObject(rt, "Canvas").Transform;
+        string? sibling = null;
+        var template = new Template("Popup", root =>
+        {
+            var p = root.AddComponent<Probe>();
+            p.OnAwake = self => sibling = self.Transform.Find("Body")?.Name;
+            new GameObject(rt, "Body", root.Transform);
+        });
+
+        var one = rt.Instantiate(template, parent);
+        var two = rt.Instantiate(template, parent);
+
+        Assert.Equal("Body", sibling);
+        Assert.NotSame(one, two);
+        Assert.Same(parent, one.Transform.Parent);
+        Assert.Equal(2, parent.ChildCount);
+        Assert.True(one.GetComponent<Probe>()!.IsActiveAndEnabled);
+    }
+
+    public interface IMarker;
+
+    public sealed class Marked : Behaviour, IMarker;
+}

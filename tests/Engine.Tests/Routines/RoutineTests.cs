@@ -1,0 +1,148 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+
+namespace Engine.Tests.Routines;
+
+public sealed class RoutineTests
+{
+    private static IEnumerator Counter(List<string> log, params object?[] yields)
+    {
+        log.Add("begin");
+        foreach (var y in yields)
+        {
+            yield return y;
+            log.Add("after " + (y?.GetType().Name ?? "null"));
+        }
+    }
+
+    [Fact]
+    public void First_part_runs_at_once_and_null_waits_one_frame()
+    {
+        var host = Hosts.New();
+        var b = new GameObject(host.Runtime, "R").AddComponent<Probe>();
+        var log = new List<string>();
+        var routine = b.StartRoutine(Counter(log, null, null));
+        Assert.Equal(["begin"], log);
+        host.Step();
+        Assert.Equal(2, log.Count);
+        host.Step();
+        Assert.Equal(3, log.Count);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void Timed_waits_follow_their_clocks()
+    {
+        var host = Hosts.New();
+        host.Runtime.Time.TimeScale = 0f;
+        var b = new GameObject(host.Runtime, "R").AddComponent<Probe>();
+        var log = new List<string>();
+        b.StartRoutine(Counter(log, new WaitForSecondsRealtime(0.5f), new WaitForSeconds(0.1f)));
+        host.Step(31);
+        Assert.Equal(["begin", "after WaitForSecondsRealtime"], log);
+        host.Step(60);
+        Assert.Equal(2, log.Count);
+        host.Runtime.Time.TimeScale = 1f;
+        host.Step(7);
+        Assert.Equal(3, log.Count);
+    }
+
+    [Fact]
+    public void Routine_ends_when_its_object_is_deactivated_and_does_not_resume()
+    {
+        var host = Hosts.New();
+        var b = new GameObject(host.Runtime, "R").AddComponent<Probe>();
+        var log = new List<string>();
+        var r = b.StartRoutine(Counter(log, null, null, null));
+        b.GameObject.SetActive(false);
+        Assert.False(r.IsRunning);
+        b.GameObject.SetActive(true);
+        host.Step(5);
+        Assert.Equal(["begin"], log);
+    }
+
+    [Fact]
+    public void Disabling_the_behaviour_alone_keeps_its_routines()
+    {
+        var host = Hosts.New();
+        var b = new GameObject(host.Runtime, "R").AddComponent<Probe>();
+        var log = new List<string>();
+        var r = b.StartRoutine(Counter(log, (object?)null));
+        b.Enabled = false;
+        host.Step();
+        Assert.False(r.IsRunning);
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void Nested_routine_and_custom_wait_are_waited_for()
+    {
+        var host = Hosts.New();
+        var b = new GameObject(host.Runtime, "R").AddComponent<Probe>();
+        var log = new List<string>();
+        var gate = false;
+        IEnumerator Outer()
+        {
+            yield return Counter(log, (object?)null);
+            log.Add("outer after nested");
+            yield return new WaitUntil(() => gate);
+            log.Add("outer after gate");
+            yield return WaitForFixedUpdate.Instance;
+            log.Add(host.Runtime.Time.InFixedTimeStep ? "in fixed" : "not fixed");
+        }
+        b.StartRoutine(Outer());
+        host.Step(3);
+        Assert.Equal(["begin", "after null", "outer after nested"], log);
+        gate = true;
+        host.Step(3);
+        Assert.Equal("in fixed", log[^1]);
+    }
+
+    [Fact]
+    public void Float_routines_wait_seconds_and_for_each_other()
+    {
+        var host = Hosts.New();
+        var scheduler = host.Runtime.FloatRoutines;
+        var log = new List<string>();
+        IEnumerator<float> Slow()
+        {
+            yield return 0.5f;
+            log.Add("slow done");
+        }
+        var slow = scheduler.Run(Slow());
+        IEnumerator<float> Waiter()
+        {
+            yield return scheduler.WaitUntilDone(slow);
+            log.Add("waiter done");
+        }
+        scheduler.Run(Waiter(), tag: "w");
+        host.Step(20);
+        Assert.Empty(log);
+        host.Step(15);
+        Assert.Equal(["slow done", "waiter done"], log);
+        Assert.Equal(0, scheduler.Count);
+    }
+
+    [Fact]
+    public void Float_routine_with_owner_ends_on_destroy()
+    {
+        var host = Hosts.New();
+        var b = new GameObject(host.Runtime, "R").AddComponent<Probe>();
+        var ticks = 0;
+        IEnumerator<float> Loop()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return 0f;
+            }
+        }
+        var h = host.Runtime.FloatRoutines.Run(Loop(), b);
+        host.Step(3);
+        EngineObject.Destroy(b.GameObject);
+        host.Step(3);
+        Assert.False(h.IsRunning);
+        Assert.Equal(4, ticks);
+    }
+}

@@ -1,0 +1,78 @@
+using Engine.Text;
+
+namespace Engine.Tests.Text;
+
+public sealed class FontTests
+{
+    [Fact]
+    public void Default_fonts_have_positive_metrics_that_scale_with_size()
+    {
+        foreach (var font in new[] { Font.Default, Font.DefaultBold })
+        {
+            var small = font.GetMetrics(10);
+            var large = font.GetMetrics(20);
+
+            Assert.True(small.Ascent > 0 && small.Descent > 0 && small.LineGap >= 0, font.Name);
+            Assert.True(small.LineHeight > 10 && small.LineHeight < 20, $"{font.Name}: {small.LineHeight}");
+            Assert.Equal(small.LineHeight * 2, large.LineHeight, 3);
+        }
+    }
+
+    [Fact]
+    public void Metrics_and_advances_are_the_same_for_a_second_copy_of_the_font()
+    {
+        using var stream = typeof(Font).Assembly.GetManifestResourceStream("Engine.Text.Fonts.DejaVuSans.ttf")!;
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        var copy = Font.FromBytes(memory.ToArray(), "copy");
+
+        Assert.Equal(Font.Default.GetMetrics(17.5f), copy.GetMetrics(17.5f));
+        Assert.Equal(Font.Default.GetAdvance('W', 17.5f), copy.GetAdvance('W', 17.5f));
+        Assert.Equal(Font.Default.GetKerning('A', 'V', 17.5f), copy.GetKerning('A', 'V', 17.5f));
+        Assert.NotSame(Font.Default, copy);
+        Assert.Same(Font.Default, Font.Default);
+    }
+
+    [Fact]
+    public void Bold_face_is_wider_than_regular()
+    {
+        Assert.True(Font.DefaultBold.GetAdvance('m', 20) > Font.Default.GetAdvance('m', 20));
+    }
+
+    [Fact]
+    public void Kerning_pulls_A_and_V_together()
+    {
+        Assert.True(Font.Default.GetKerning('A', 'V', 32) < 0);
+        Assert.Equal(0, Font.Default.GetKerning('l', 'l', 32));
+    }
+
+    [Fact]
+    public void Missing_glyph_measures_and_draws_as_question_mark()
+    {
+        const int PrivateUse = 0xE000;
+
+        Assert.False(Font.Default.HasGlyph(PrivateUse));
+        Assert.Equal(Font.Default.GetAdvance('?', 16), Font.Default.GetAdvance(PrivateUse, 16));
+        Assert.Equal(Font.Default.RenderGlyph('?', 16).Coverage, Font.Default.RenderGlyph(PrivateUse, 16).Coverage);
+    }
+
+    [Fact]
+    public void Rendered_glyph_has_coverage_above_the_baseline_and_space_is_empty()
+    {
+        var a = Font.Default.RenderGlyph('A', 24);
+        var space = Font.Default.RenderGlyph(' ', 24);
+
+        Assert.False(a.IsEmpty);
+        Assert.Equal(a.Width * a.Height, a.Coverage.Length);
+        Assert.True(a.OffsetY < 0);
+        Assert.Contains((byte)255, a.Coverage);
+        Assert.True(space.IsEmpty);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_a_font_are_rejected()
+    {
+        Assert.Throws<ArgumentException>(() => Font.FromBytes(new byte[4]));
+        Assert.Throws<ArgumentException>(() => Font.FromBytes(new byte[64], "zeros"));
+    }
+}
