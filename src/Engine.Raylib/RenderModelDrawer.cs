@@ -56,6 +56,9 @@ public sealed class RenderModelDrawer : IDisposable
                     case ShapeRenderer shape:
                         DrawShape(shape);
                         break;
+                    case TextRenderer text:
+                        DrawText(text);
+                        break;
                 }
             }
         }
@@ -64,18 +67,46 @@ public sealed class RenderModelDrawer : IDisposable
 
     /// <summary>
     /// Draws a rectangle of a texture (a sprite sheet or a glyph atlas page) to a screen rectangle in pixels,
-    /// origin top-left. Text draws its glyph quads through here.
+    /// origin top-left: what screen-space text and images draw with.
     /// </summary>
-    public void DrawTexturedQuad(EngineTexture texture, RectInt source, Vector2 screenTopLeft, Vector2 screenSize, EngineColor tint)
+    public void DrawTexturedQuad(EngineTexture texture, RectInt source, Vector2 screenTopLeft, Vector2 screenSize, EngineColor tint) =>
+        DrawTexturedQuad(
+            texture,
+            source,
+            screenTopLeft,
+            new Vector2(screenTopLeft.X + screenSize.X, screenTopLeft.Y),
+            screenTopLeft + screenSize,
+            new Vector2(screenTopLeft.X, screenTopLeft.Y + screenSize.Y),
+            tint);
+
+    /// <summary>
+    /// Draws a rectangle of a texture onto any four screen corners (turned, scaled or sheared, as italic glyphs are);
+    /// the source's top-left corner lands on <paramref name="topLeft"/>.
+    /// </summary>
+    public void DrawTexturedQuad(EngineTexture texture, RectInt source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, EngineColor tint)
     {
         var native = _textures.Get(texture);
-        RL.DrawTexturePro(
-            native,
-            new Rectangle(source.X, source.Y, source.Width, source.Height),
-            new Rectangle(screenTopLeft.X, screenTopLeft.Y, screenSize.X, screenSize.Y),
-            Vector2.Zero,
-            0f,
-            ToNative(tint));
+        var u0 = source.X / (float)texture.Width;
+        var v0 = source.Y / (float)texture.Height;
+        var u1 = (source.X + source.Width) / (float)texture.Width;
+        var v1 = (source.Y + source.Height) / (float)texture.Height;
+        var (r, g, b, a) = tint.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        // The corner order Raylib's own textured quads use, so both wind the same way.
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Where a world point lands on the screen in the frame being drawn.</summary>
@@ -113,6 +144,39 @@ public sealed class RenderModelDrawer : IDisposable
             return;
         }
         RL.DrawTexturePro(_textures.Get(sprite.Texture), placement.Source, placement.Destination, placement.Origin, placement.Rotation, ToNative(renderer.Color));
+    }
+
+    /// <summary>Draws laid-out glyphs around the object: text pixels (y down) become world units (y up) through the transform.</summary>
+    private void DrawText(TextRenderer renderer)
+    {
+        if (string.IsNullOrEmpty(renderer.Text))
+        {
+            return;
+        }
+        var layout = renderer.Layout();
+        var quads = layout.Quads;
+        var matrix = renderer.Transform.LocalToWorld;
+        var unitsPerPixel = renderer.UnitsPerPixel;
+        var originX = renderer.Pivot.X * layout.PreferredWidth;
+        var originY = renderer.Pivot.Y * layout.PreferredHeight;
+        var tint = renderer.Color;
+        foreach (ref readonly var quad in quads)
+        {
+            var left = (quad.X - originX) * unitsPerPixel;
+            var right = (quad.X + quad.Width - originX) * unitsPerPixel;
+            var top = (originY - quad.Y) * unitsPerPixel;
+            var bottom = (originY - quad.Y - quad.Height) * unitsPerPixel;
+            var skewTop = quad.SkewTop * unitsPerPixel;
+            var skewBottom = quad.SkewBottom * unitsPerPixel;
+            DrawTexturedQuad(
+                quad.Page,
+                quad.Source,
+                WorldToScreen(Vector2.Transform(new Vector2(left + skewTop, top), matrix)),
+                WorldToScreen(Vector2.Transform(new Vector2(right + skewTop, top), matrix)),
+                WorldToScreen(Vector2.Transform(new Vector2(right + skewBottom, bottom), matrix)),
+                WorldToScreen(Vector2.Transform(new Vector2(left + skewBottom, bottom), matrix)),
+                quad.Color * tint);
+        }
     }
 
     private void DrawShape(ShapeRenderer shape)

@@ -46,6 +46,18 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
+    public void The_demo_overlay_shows_the_title_and_the_headless_frame_rate()
+    {
+        using var app = DesktopApp.Start(Headless(seed: 1, frames: 1), new StringWriter(), out _)!;
+
+        app.Host.RunFrame();
+
+        var texts = app.Runtime.FindObjectsOfType<Engine.Rendering.TextRenderer>().Select(t => t.Text).ToArray();
+        Assert.Contains(DesktopApp.WindowTitle, texts);
+        Assert.Contains("60 fps", texts);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_naming_it_and_the_registered_scenes()
     {
         var output = new StringWriter();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Text;
 
 namespace Game.Desktop.Scenes;
 
@@ -13,6 +14,7 @@ internal static class DemoScene
 {
     public const string Name = "scn_demo";
     public const string OverlayLayer = "Overlay";
+    private const float CameraSize = 5f;
 
     private static readonly Color[] CharacterColors =
     [
@@ -30,7 +32,7 @@ internal static class DemoScene
 
         var cameraObject = new GameObject(runtime, "Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
+        camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = new Color(0.09f, 0.1f, 0.16f);
         cameraObject.Tag = "MainCamera";
 
@@ -85,26 +87,45 @@ internal static class DemoScene
         var overlay = new GameObject(runtime, "Overlay", camera);
         overlay.Transform.LocalPosition = new Vector3(0f, 4.35f, 0f);
 
-        var banner = AddShape(runtime, overlay.Transform, "Title Banner", ShapeKind.Rectangle, new Vector2(7f, 0.8f), new Color(0f, 0f, 0f, 0.55f));
+        var banner = AddShape(runtime, overlay.Transform, "Title Banner", ShapeKind.Rectangle, new Vector2(9f, 0.8f), new Color(0f, 0f, 0f, 0.55f));
         banner.SortingOrder = 0;
-        var emblem = AddShape(runtime, overlay.Transform, "Title Emblem", ShapeKind.Diamond, new Vector2(0.8f, 0.4f), new Color(0.95f, 0.8f, 0.3f));
-        emblem.Transform.LocalPosition = new Vector3(-3f, 0f, 0f);
+        var emblem = AddShape(runtime, overlay.Transform, "Title Emblem", ShapeKind.Diamond, new Vector2(0.7f, 0.35f), new Color(0.95f, 0.8f, 0.3f));
+        emblem.Transform.LocalPosition = new Vector3(-4f, 0f, 0f);
         emblem.SortingOrder = 1;
+        AddText(runtime, overlay.Transform, "Title", DesktopApp.WindowTitle, new Vector3(-3.5f, 0f, 0f), 26f, bold: true, new Color(1f, 0.93f, 0.75f));
 
-        var frame = AddShape(runtime, overlay.Transform, "Frame Rate Frame", ShapeKind.Rectangle, new Vector2(DemoOverlay.BarFullWidth + 0.1f, 0.3f), new Color(0.8f, 0.8f, 0.85f));
+        var frame = AddShape(runtime, overlay.Transform, "Frame Rate Frame", ShapeKind.Rectangle, new Vector2(DemoOverlay.BarWidth + 0.1f, 0.3f), new Color(0.8f, 0.8f, 0.85f));
         frame.Filled = false;
         frame.Thickness = 0.03f;
-        frame.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        frame.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
         frame.SortingOrder = 1;
 
         var barHolder = new GameObject(runtime, "Frame Rate", overlay.Transform);
-        barHolder.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
-        var bar = AddShape(runtime, barHolder.Transform, "Frame Rate Bar", ShapeKind.Rectangle, new Vector2(DemoOverlay.BarFullWidth, 0.2f), new Color(0.35f, 0.85f, 0.4f));
+        barHolder.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var bar = AddShape(runtime, barHolder.Transform, "Frame Rate Bar", ShapeKind.Rectangle, new Vector2(DemoOverlay.BarWidth, 0.2f), new Color(0.35f, 0.85f, 0.4f));
         bar.SortingOrder = 2;
+        var label = AddText(runtime, overlay.Transform, "Frame Rate Label", string.Empty, new Vector3(2.75f, 0f, 0f), 20f, bold: false, new Color(0.9f, 0.92f, 0.95f));
 
         var hud = overlay.AddComponent<DemoOverlay>();
         hud.FrameRate = frameRate;
         hud.Bar = bar;
+        hud.Label = label;
+    }
+
+    /// <summary>Text left-aligned on its position, one text pixel per screen pixel in a 720-pixel-high window.</summary>
+    private static TextRenderer AddText(EngineRuntime runtime, Transform parent, string name, string text, Vector3 position, float size, bool bold, Color color)
+    {
+        var go = new GameObject(runtime, name, parent);
+        go.Transform.LocalPosition = position;
+        var renderer = go.AddComponent<TextRenderer>();
+        renderer.Text = text;
+        renderer.Settings = new TextSettings { FontSize = size, Bold = bold, Color = color, Wrap = false, RichText = false };
+        renderer.Pivot = new Vector2(0f, 0.5f);
+        renderer.UnitsPerPixel = 2f * CameraSize / 720f;
+        renderer.SortingLayerName = OverlayLayer;
+        renderer.SortingOrder = 3;
+        renderer.IsometricSort = false;
+        return renderer;
     }
 
     private static ShapeRenderer AddShape(EngineRuntime runtime, Transform parent, string name, ShapeKind kind, Vector2 size, Color color)
