@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Raylib;
+using Engine.Storage;
+using Engine.Timing;
 
 namespace Game.Desktop;
 
@@ -46,7 +48,7 @@ public sealed class DesktopApp : IDisposable
         var options = parsed.Options!;
         if (options.Help)
         {
-            output.Write(DesktopOptions.Usage(DataFolder.Default));
+            output.Write(DesktopOptions.Usage(DefaultDataPathForHelp()));
             return 0;
         }
 
@@ -74,10 +76,14 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Builds everything up to the loaded starting scene; null (and the exit code) when something is wrong.</summary>
     public static DesktopApp? Start(DesktopOptions options, TextWriter error, out int exitCode)
     {
-        var dataPath = DataFolder.Prepare(options.DataDir ?? DataFolder.Default, out var folderError);
-        if (dataPath is null)
+        string dataPath;
+        try
         {
-            error.WriteLine($"error: {folderError}");
+            dataPath = DataFolder.Prepare(options.DataDir ?? DataFolder.DefaultPath(GameName));
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"error: {e.Message} Choose another folder with --data-dir DIR.");
             exitCode = 1;
             return null;
         }
@@ -89,15 +95,32 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"error: the data folder '{dataPath}' is not writable: {e.Message}");
+            error.WriteLine($"error: cannot write the log in the data folder '{dataPath}': {e.Message}");
+            exitCode = 1;
+            return null;
+        }
+
+        StoredSettings settings;
+        try
+        {
+            settings = StoredSettings.Open(dataPath);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            logSink.Dispose();
             exitCode = 1;
             return null;
         }
 
         // The composition root is the one place allowed to pick a seed from the system; it is logged so a run can be replayed.
         var seed = options.Seed ?? Random.Shared.Next();
+        // Headless runs keep the engine's fixed clock so that they replay exactly; the window lives in real time.
         var engineOptions = new EngineOptions { Seed = seed, DataPath = dataPath };
-        var runtime = new EngineRuntime(options.Headless ? engineOptions : RaylibHost.RuntimeOptions(engineOptions));
+        var runtime = new EngineRuntime(options.Headless
+            ? engineOptions
+            : RaylibHost.RuntimeOptions(engineOptions with { UtcClock = new SystemUtcClock() }));
+        runtime.UseSettings(settings);
         Host? host = null;
         GameScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
 
@@ -167,6 +190,18 @@ public sealed class DesktopApp : IDisposable
         Runtime.Dispose();
         Log.Info($"{GameName} stopped");
         _logSink.Dispose();
+    }
+
+    private static string DefaultDataPathForHelp()
+    {
+        try
+        {
+            return DataFolder.DefaultPath(GameName);
+        }
+        catch (DataFolderException)
+        {
+            return "none known on this machine; give one";
+        }
     }
 
     private static float HeadlessFrameRate(EngineRuntime runtime)

@@ -139,7 +139,7 @@ public sealed record DesktopOptions
         Runs the game in a window, starting with its first scene.
 
         Options:
-          --headless          run without a window or sound: fixed 1/60 s frames, as fast as the machine goes
+          --headless          run without a window or sound: fixed 1/60 s frames and a fixed clock, as fast as the machine goes
           --scene NAME        start in the scene NAME instead of the first one
           --frames N          quit after N frames
           --screenshot FILE   write the last frame as a PNG file (window only)

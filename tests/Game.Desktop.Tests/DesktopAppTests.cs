@@ -83,7 +83,7 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_prints_frames_and_state_hash_and_logs_to_the_data_folder()
+    public void A_headless_run_prints_frames_and_state_hash_and_keeps_its_log_and_settings_in_the_data_folder()
     {
         var data = Path.Combine(_root, "data");
         var output = new StringWriter();
@@ -94,6 +94,7 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Contains("frames: 30", output.ToString());
         Assert.Contains("state hash: ", output.ToString());
         Assert.Contains("seed 9", File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
+        Assert.True(File.Exists(Path.Combine(data, Engine.Storage.StoredSettings.FileName)));
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
@@ -111,7 +112,22 @@ public sealed class DesktopAppTests : IDisposable
         var code = DesktopApp.Execute(["--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data")], new StringWriter(), errors);
 
         Assert.Equal(1, code);
-        Assert.Contains($"cannot create the data folder '{Path.Combine(blocker, "data")}'", errors.ToString());
+        Assert.Contains($"Data folder '{Path.Combine(blocker, "data")}' cannot be created", errors.ToString());
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_moved_aside_and_the_game_still_starts()
+    {
+        var data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        var settingsFile = Path.Combine(data, Engine.Storage.StoredSettings.FileName);
+        File.WriteAllText(settingsFile, "this is not a database");
+
+        var code = DesktopApp.Execute(["--headless", "--frames", "2", "--data-dir", data], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Contains($"Stored settings file '{settingsFile}' is damaged", File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
+        Assert.Contains(Directory.GetFiles(data), f => File.ReadAllText(f) == "this is not a database");
     }
 
     private ulong RunHeadless(int seed, int frames)
