@@ -76,6 +76,15 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Builds everything up to the loaded starting scene; null (and the exit code) when something is wrong.</summary>
     public static DesktopApp? Start(DesktopOptions options, TextWriter error, out int exitCode)
     {
+        // Checked before anything touches the disk or opens a window, so a mistyped name leaves no trace.
+        var sceneName = options.Scene ?? GameScenes.Names[0];
+        if (!GameScenes.Names.Contains(sceneName))
+        {
+            error.WriteLine($"error: unknown scene '{sceneName}'; registered scenes: {string.Join(", ", GameScenes.Names)}");
+            exitCode = 2;
+            return null;
+        }
+
         string dataPath;
         try
         {
@@ -123,17 +132,6 @@ public sealed class DesktopApp : IDisposable
         runtime.UseSettings(settings);
         Host? host = null;
         GameScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
-
-        var sceneName = options.Scene ?? runtime.Scenes.NameOf(0);
-        if (!runtime.Scenes.IsRegistered(sceneName))
-        {
-            var known = Enumerable.Range(0, runtime.Scenes.RegisteredCount).Select(runtime.Scenes.NameOf);
-            error.WriteLine($"error: unknown scene '{sceneName}'; registered scenes: {string.Join(", ", known)}");
-            runtime.Dispose();
-            logSink.Dispose();
-            exitCode = 2;
-            return null;
-        }
 
         try
         {

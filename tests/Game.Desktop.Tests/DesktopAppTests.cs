@@ -29,6 +29,17 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_list_checked_at_start_up_is_the_one_registered_in_build_order()
+    {
+        using var app = DesktopApp.Start(Headless(seed: 1, frames: 1), new StringWriter(), out _)!;
+
+        var registered = Enumerable.Range(0, app.Runtime.Scenes.RegisteredCount).Select(app.Runtime.Scenes.NameOf);
+
+        Assert.Equal(GameScenes.Names, registered);
+        Assert.Equal(DemoScene.Name, GameScenes.Names[0]);
+    }
+
+    [Fact]
     public void The_demo_characters_move_on_the_grid_as_frames_run()
     {
         var errors = new StringWriter();
@@ -66,6 +77,7 @@ public sealed class DesktopAppTests : IDisposable
         var code = DesktopApp.Execute(["--headless", "--scene", "scn_nowhere", "--data-dir", Path.Combine(_root, "data")], output, errors);
 
         Assert.Equal(2, code);
+        Assert.False(Directory.Exists(Path.Combine(_root, "data")));
         Assert.Contains("unknown scene 'scn_nowhere'", errors.ToString());
         Assert.Contains("registered scenes: scn_demo", errors.ToString());
     }
