@@ -18,11 +18,12 @@ internal static class BenchCommand
     private const int WindowRounds = 3;
 
     private const string Usage = """
-        Usage: Engine.Bench headless | window
+        Usage: Engine.Bench headless | window | tweens [--count N] [--frames N]
 
           headless   frame cost and bytes allocated per frame with 2,000 behaviours and 2,000 sprites, no window
           window     frame time of the engine drawing 2,000 moving sprites against a bare Raylib loop drawing the
                      same quads, in one window (run under xvfb-run on a machine without a display)
+          tweens     tween step cost and bytes allocated per frame (tweens --help for its options)
           --help     show this text
 
         Output: one "name: value unit" line per figure.
@@ -36,9 +37,13 @@ internal static class BenchCommand
             output.Write(Usage);
             return 0;
         }
+        if (args.Length >= 1 && args[0] == "tweens")
+        {
+            return TweenBenchmark.Run(args[1..]);
+        }
         if (args.Length != 1 || args[0] is not ("headless" or "window"))
         {
-            error.WriteLine(args.Length == 0 ? "error: choose a benchmark: headless or window" : $"error: unknown arguments '{string.Join(' ', args)}'");
+            error.WriteLine(args.Length == 0 ? "error: choose a benchmark: headless, window or tweens" : $"error: unknown arguments '{string.Join(' ', args)}'");
             error.Write(Usage);
             return 2;
         }

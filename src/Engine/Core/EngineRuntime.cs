@@ -12,6 +12,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Text;
 using Engine.Timing;
+using Engine.Tweens;
 
 namespace Engine.Core;
 
@@ -60,6 +61,7 @@ public sealed class EngineRuntime : IDisposable
         {
             _phaseCallbacks[i] = [];
         }
+        Tweens = new Tweener(this);
     }
 
     public EngineOptions Options { get; }
@@ -81,6 +83,9 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The tweens of this runtime; they advance in the tween step of every frame.</summary>
+    public Tweener Tweens { get; }
 
     /// <summary>The procedural pictures behind every sprite address; replace it to give it the game's tier lookup.</summary>
     public GeneratedArt Art { get; private set; }
