@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Particles;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Mathematics.Color;
@@ -58,6 +59,9 @@ public sealed class RenderModelDrawer : IDisposable
                         break;
                     case TextRenderer text:
                         DrawText(text);
+                        break;
+                    case ParticleRenderer particles:
+                        DrawParticles(particles);
                         break;
                 }
             }
@@ -248,6 +252,63 @@ public sealed class RenderModelDrawer : IDisposable
                     break;
                 }
         }
+    }
+
+    /// <summary>Each particle is a square of its size in world units at its world position, turned by its rotation.</summary>
+    private void DrawParticles(ParticleRenderer renderer)
+    {
+        var particles = renderer.Particles;
+        var sprite = renderer.Sprite;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var tint = p.Color * renderer.Color;
+            if (tint.A <= 0f || p.Size <= 0f)
+            {
+                continue;
+            }
+            var center = WorldToScreen(p.Position);
+            var half = p.Size * 0.5f * _pixelsPerUnit;
+            var radians = -p.Rotation * (MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(radians);
+            var right = new Vector2(cos, sin) * half;
+            var down = new Vector2(-sin, cos) * half;
+            if (sprite is not null)
+            {
+                DrawTexturedQuad(sprite.Texture, sprite.Rect, center - right - down, center + right - down, center + right + down, center - right + down, tint);
+                continue;
+            }
+            var color = ToNative(tint);
+            switch (renderer.Shape)
+            {
+                case ParticleShape.Circle:
+                    RL.DrawCircleV(center, half, color);
+                    break;
+                case ParticleShape.Square:
+                    SetScreenPoint(0, center - right - down);
+                    SetScreenPoint(1, center + right - down);
+                    SetScreenPoint(2, center + right + down);
+                    SetScreenPoint(3, center - right + down);
+                    DrawPolygon(4, true, 1f, color);
+                    break;
+                case ParticleShape.Diamond:
+                    SetScreenPoint(0, center - down);
+                    SetScreenPoint(1, center + right);
+                    SetScreenPoint(2, center + down);
+                    SetScreenPoint(3, center - right);
+                    DrawPolygon(4, true, 1f, color);
+                    break;
+            }
+        }
+    }
+
+    private void SetScreenPoint(int index, Vector2 screen)
+    {
+        if (index >= _points.Length)
+        {
+            Array.Resize(ref _points, Math.Max(index + 1, _points.Length * 2));
+        }
+        _points[index] = screen;
     }
 
     private void SetPoint(int index, Vector2 local, Matrix3x2 localToWorld)
