@@ -10,10 +10,7 @@ public static class CorountineEx
     public static IEnumerator WaitUntil(Func<bool> condition)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        while (!condition())
-        {
-            yield return WaitForEndOfFrame.Instance;
-        }
+        return Until(condition);
     }
 
     /// <summary>
@@ -24,12 +21,32 @@ public static class CorountineEx
     {
         ArgumentNullException.ThrowIfNull(addListener);
         ArgumentNullException.ThrowIfNull(removeListener);
+        return UntilClicked(addListener, removeListener);
+    }
+
+    /// <summary>Waits for each routine in turn, so it ends when all of them have finished.</summary>
+    public static IEnumerator WaitFor(IEnumerable<Routine> cos)
+    {
+        ArgumentNullException.ThrowIfNull(cos);
+        return ForAll(cos);
+    }
+
+    private static IEnumerator Until(Func<bool> condition)
+    {
+        while (!condition())
+        {
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    private static IEnumerator UntilClicked(Action<Action> addListener, Action<Action> removeListener)
+    {
         var clicked = false;
         Action onClick = () => clicked = true;
         addListener(onClick);
         try
         {
-            yield return WaitUntil(() => clicked);
+            yield return Until(() => clicked);
         }
         finally
         {
@@ -37,10 +54,8 @@ public static class CorountineEx
         }
     }
 
-    /// <summary>Waits for each routine in turn, so it ends when all of them have finished.</summary>
-    public static IEnumerator WaitFor(IEnumerable<Routine> cos)
+    private static IEnumerator ForAll(IEnumerable<Routine> cos)
     {
-        ArgumentNullException.ThrowIfNull(cos);
         foreach (var co in cos)
         {
             if (co.IsRunning)

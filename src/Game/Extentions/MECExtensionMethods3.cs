@@ -14,6 +14,11 @@ public static class MECExtensionMethods3
     {
         ArgumentNullException.ThrowIfNull(coroutine);
         ArgumentNullException.ThrowIfNull(component);
+        return Wrap(coroutine, component);
+    }
+
+    private static IEnumerator<float> Wrap(IEnumerator<float> coroutine, Component component)
+    {
         var go = component.GameObject;
         var context = go.Runtime.SynchronizationContext;
         var last = 0f;

@@ -31,7 +31,7 @@ public sealed class UnityMessageManager
     public void Unlisten<T>(GameObject listener) => Unlisten(typeof(T), listener);
 
     /// <summary>The listeners of an event type, in the order they were added.</summary>
-    public IReadOnlyList<GameObject> ListenersOf(Type eventType) => ListOf(eventType);
+    internal IReadOnlyList<GameObject> ListenersOf(Type eventType) => ListOf(eventType);
 
     /// <summary>Calls the handlers of the event's own run-time type (not its base types); a listener without one gets an error in the log.</summary>
     public void Dispatch(object eventObject)
