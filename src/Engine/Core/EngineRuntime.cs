@@ -4,6 +4,7 @@ using Engine.Async;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Routines;
@@ -55,6 +56,8 @@ public sealed class EngineRuntime : IDisposable
         {
             _phaseCallbacks[i] = [];
         }
+        Physics = new PhysicsWorld(this);
+        AddPhaseCallback(FramePhase.FixedStep, Physics.Step);
     }
 
     public EngineOptions Options { get; }
@@ -76,6 +79,9 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The colliders, bodies and physics queries of this runtime; stepped in every fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The glyph atlas every text drawn or measured by this runtime shares.</summary>
     public GlyphAtlas Glyphs => _glyphs ??= new GlyphAtlas();
