@@ -9,11 +9,14 @@ namespace Engine.Pathfinding;
 /// </summary>
 public sealed class AStarSearch
 {
-    private static readonly float Diagonal = MathF.Sqrt(2f);
+    // Step costs in ten-thousandths of a node, so that equal routes cost exactly the same: with float costs rounding
+    // breaks the ties between the many equally short routes over open ground and the search wanders among them.
+    private const int StraightCost = 10_000;
+    private const int DiagonalCost = 14_142;
     private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
     private readonly NodeHeap _open = new();
-    private float[] _cost = [];
+    private int[] _cost = [];
     private int[] _parent = [];
     private int[] _seen = [];
     private int[] _closed = [];
@@ -56,7 +59,7 @@ public sealed class AStarSearch
         ArgumentNullException.ThrowIfNull(graph);
         ArgumentNullException.ThrowIfNull(nodes);
         nodes.Clear();
-        if (!graph.IsWalkable(start) || !graph.IsWalkable(goal) || !Search(graph, start, goal))
+        if (!graph.IsScanned || !graph.IsWalkable(start) || !graph.IsWalkable(goal) || !Search(graph, start, goal))
         {
             return false;
         }
@@ -73,70 +76,77 @@ public sealed class AStarSearch
         Prepare(graph.NodeCount);
         var search = _search;
         var width = graph.Width;
+        var depth = graph.Depth;
         var size = graph.NodeSize;
+        var walkable = graph.Walkable;
         var goalX = goal % width;
         var goalZ = goal / width;
         LastExpanded = 0;
         LastCost = 0f;
+        var cost = _cost;
+        var parent = _parent;
+        var seen = _seen;
+        var closed = _closed;
+        var open = _open;
 
-        _cost[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = search;
-        var h0 = Estimate(start % width, start / width, goalX, goalZ, size);
-        _open.Push(start, h0, h0);
+        cost[start] = 0;
+        parent[start] = -1;
+        seen[start] = search;
+        var h0 = Estimate(start % width, start / width, goalX, goalZ);
+        open.Push(start, h0, h0);
 
-        while (_open.Count > 0)
+        while (open.Count > 0)
         {
-            var node = _open.Pop();
-            if (_closed[node] == search)
+            var node = open.Pop();
+            if (closed[node] == search)
             {
                 continue;
             }
-            _closed[node] = search;
+            closed[node] = search;
             LastExpanded++;
             if (node == goal)
             {
-                LastCost = _cost[goal];
+                LastCost = cost[goal] * size / StraightCost;
                 return true;
             }
             var x = node % width;
             var z = node / width;
-            var baseCost = _cost[node];
+            var baseCost = cost[node];
             for (var k = 0; k < 8; k++)
             {
                 var nx = x + StepX[k];
                 var nz = z + StepZ[k];
-                if (!graph.IsWalkable(nx, nz))
-                {
-                    continue;
-                }
-                var diagonal = k >= 4;
-                if (diagonal && (!graph.IsWalkable(nx, z) || !graph.IsWalkable(x, nz)))
+                if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth)
                 {
                     continue;
                 }
                 var next = nz * width + nx;
-                if (_closed[next] == search)
+                if (!walkable[next] || closed[next] == search)
                 {
                     continue;
                 }
-                var cost = baseCost + (diagonal ? Diagonal : 1f) * size;
-                var seen = _seen[next] == search;
-                if (seen && cost >= _cost[next])
+                var diagonal = k >= 4;
+                if (diagonal && (!walkable[z * width + nx] || !walkable[nz * width + x]))
                 {
                     continue;
                 }
-                _cost[next] = cost;
-                _parent[next] = node;
-                var h = Estimate(nx, nz, goalX, goalZ, size);
-                if (seen)
+                var g = baseCost + (diagonal ? DiagonalCost : StraightCost);
+                var known = seen[next] == search;
+                if (known && g >= cost[next])
                 {
-                    _open.Decrease(next, cost + h, h);
+                    continue;
+                }
+                cost[next] = g;
+                parent[next] = node;
+                var h = Estimate(nx, nz, goalX, goalZ);
+                if (known)
+                {
+                    open.Decrease(next, g + h, h);
                 }
                 else
                 {
-                    _seen[next] = search;
-                    _open.Push(next, cost + h, h);
+                    seen[next] = search;
+                    open.Push(next, g + h, h);
                 }
             }
         }
@@ -147,7 +157,7 @@ public sealed class AStarSearch
     {
         if (_cost.Length < nodeCount)
         {
-            _cost = new float[nodeCount];
+            _cost = new int[nodeCount];
             _parent = new int[nodeCount];
             _seen = new int[nodeCount];
             _closed = new int[nodeCount];
@@ -162,11 +172,10 @@ public sealed class AStarSearch
         _open.Reset(nodeCount);
     }
 
-    private static float Estimate(int x, int z, int goalX, int goalZ, float size)
+    private static int Estimate(int x, int z, int goalX, int goalZ)
     {
         var dx = Math.Abs(x - goalX);
         var dz = Math.Abs(z - goalZ);
-        var straight = Math.Abs(dx - dz);
-        return (straight + Diagonal * Math.Min(dx, dz)) * size;
+        return Math.Abs(dx - dz) * StraightCost + Math.Min(dx, dz) * DiagonalCost;
     }
 }

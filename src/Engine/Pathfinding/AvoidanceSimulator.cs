@@ -12,7 +12,7 @@ internal sealed class AvoidanceSimulator
 {
     private const float CellSize = 2f;
     private const int MaxNeighbours = 10;
-    private const float Horizon = 1f;
+    private const float Horizon = 0.5f;
     private const float CellMargin = 0.5f;
     private readonly List<AvoidanceAgent> _agents = [];
     private readonly Dictionary<long, List<AvoidanceAgent>> _cells = [];

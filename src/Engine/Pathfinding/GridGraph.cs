@@ -78,6 +78,9 @@ public sealed class GridGraph
         Version++;
     }
 
+    /// <summary>The walkable flag of every node, row by row; the search reads it directly.</summary>
+    internal bool[] Walkable => _walkable;
+
     public int NodeIndex(int x, int z) => z * Width + x;
 
     public bool IsInside(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;

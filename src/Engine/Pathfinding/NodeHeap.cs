@@ -2,13 +2,12 @@ namespace Engine.Pathfinding;
 
 /// <summary>
 /// The open list of the search: a binary min-heap of nodes by estimated total cost, ties going to the node nearer
-/// the goal. Each node's slot is kept so that a cheaper route found later can move it up in place.
+/// the goal. Cost and tie are whole numbers packed into one key, so that equally long routes tie exactly and one
+/// comparison orders two entries. Each node's slot is kept so that a cheaper route found later moves it up in place.
 /// </summary>
 internal sealed class NodeHeap
 {
-    private int[] _nodes = new int[64];
-    private float[] _keys = new float[64];
-    private float[] _ties = new float[64];
+    private Entry[] _entries = new Entry[64];
     private int[] _slots = [];
 
     public int Count { get; private set; }
@@ -22,89 +21,75 @@ internal sealed class NodeHeap
         Count = 0;
     }
 
-    public void Push(int node, float key, float tie)
+    public void Push(int node, int cost, int tie)
     {
-        if (Count == _nodes.Length)
+        if (Count == _entries.Length)
         {
-            Array.Resize(ref _nodes, Count * 2);
-            Array.Resize(ref _keys, Count * 2);
-            Array.Resize(ref _ties, Count * 2);
+            Array.Resize(ref _entries, Count * 2);
         }
-        var i = Count++;
-        Place(i, node, key, tie);
-        Up(i);
+        Up(Count++, new Entry(Pack(cost, tie), node));
     }
 
     /// <summary>Lowers the key of a node that is in the heap.</summary>
-    public void Decrease(int node, float key, float tie)
-    {
-        var i = _slots[node];
-        _keys[i] = key;
-        _ties[i] = tie;
-        Up(i);
-    }
+    public void Decrease(int node, int cost, int tie) => Up(_slots[node], new Entry(Pack(cost, tie), node));
 
     public int Pop()
     {
-        var top = _nodes[0];
+        var top = _entries[0].Node;
         Count--;
         if (Count > 0)
         {
-            Place(0, _nodes[Count], _keys[Count], _ties[Count]);
-            Down(0);
+            Down(0, _entries[Count]);
         }
         return top;
     }
 
-    private bool Less(int a, int b) => _keys[a] < _keys[b] || (_keys[a] == _keys[b] && _ties[a] < _ties[b]);
+    private static long Pack(int cost, int tie) => ((long)cost << 32) | (uint)tie;
 
-    private void Place(int i, int node, float key, float tie)
+    private void Up(int hole, Entry entry)
     {
-        _nodes[i] = node;
-        _keys[i] = key;
-        _ties[i] = tie;
-        _slots[node] = i;
-    }
-
-    private void Swap(int a, int b)
-    {
-        (_nodes[a], _nodes[b]) = (_nodes[b], _nodes[a]);
-        (_keys[a], _keys[b]) = (_keys[b], _keys[a]);
-        (_ties[a], _ties[b]) = (_ties[b], _ties[a]);
-        _slots[_nodes[a]] = a;
-        _slots[_nodes[b]] = b;
-    }
-
-    private void Up(int i)
-    {
-        while (i > 0)
+        var entries = _entries;
+        while (hole > 0)
         {
-            var parent = (i - 1) >> 1;
-            if (!Less(i, parent))
+            var parent = (hole - 1) >> 1;
+            if (entries[parent].Key <= entry.Key)
             {
-                return;
+                break;
             }
-            Swap(i, parent);
-            i = parent;
+            entries[hole] = entries[parent];
+            _slots[entries[hole].Node] = hole;
+            hole = parent;
         }
+        entries[hole] = entry;
+        _slots[entry.Node] = hole;
     }
 
-    private void Down(int i)
+    private void Down(int hole, Entry entry)
     {
+        var entries = _entries;
+        var count = Count;
         while (true)
         {
-            var left = 2 * i + 1;
-            if (left >= Count)
+            var child = 2 * hole + 1;
+            if (child >= count)
             {
-                return;
+                break;
             }
-            var smallest = left + 1 < Count && Less(left + 1, left) ? left + 1 : left;
-            if (!Less(smallest, i))
+            if (child + 1 < count && entries[child + 1].Key < entries[child].Key)
             {
-                return;
+                child++;
             }
-            Swap(i, smallest);
-            i = smallest;
+            if (entry.Key <= entries[child].Key)
+            {
+                break;
+            }
+            entries[hole] = entries[child];
+            _slots[entries[hole].Node] = hole;
+            hole = child;
         }
+        entries[hole] = entry;
+        _slots[entry.Node] = hole;
     }
+
+    private readonly record struct Entry(long Key, int Node);
 }

@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>
 /// The colliders and bodies of one runtime and the queries on them. At each physics step bodies move by their
 /// velocity, the broadphase grid takes the new shapes and trigger overlaps send their messages. Queries given a
-/// result buffer allocate nothing.
+/// result buffer allocate nothing, and look only at the grid cells their shape covers.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -34,10 +34,11 @@ public sealed class PhysicsWorld
     public EngineRuntime Runtime => _runtime;
 
     /// <summary>
-    /// When true (the default) every query first takes in colliders moved since the last step, so a query right
-    /// after a move sees it. Turn off to trade that for speed; queries then see the shapes of the last step.
+    /// Off by default: queries see colliders where they stood at the last physics step (colliders added or enabled
+    /// since are seen at once). On, every query first takes in every move, which costs a pass over all colliders
+    /// per query; <see cref="SyncTransforms"/> does the same once, on demand.
     /// </summary>
-    public bool AutoSyncTransforms { get; set; } = true;
+    public bool AutoSyncTransforms { get; set; }
 
     /// <summary>Whether queries find trigger colliders (they always find solid ones).</summary>
     public bool QueriesHitTriggers { get; set; } = true;

@@ -137,14 +137,21 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void Queries_see_moves_at_once_and_skip_disabled_colliders()
+    public void Queries_see_moves_after_the_physics_step_or_at_once_with_auto_sync_and_skip_disabled_colliders()
     {
         var c = Add<CircleCollider>("c", Vector2.Zero, Obstacle);
         Assert.Equal(c, World.OverlapPoint(Vector2.Zero, LayerMask.Everything));
 
         c.Transform.Position = new Vector3(30f, 0f, 0f);
+        Assert.Equal(c, World.OverlapPoint(Vector2.Zero, LayerMask.Everything));
+        _host.Step(2);
         Assert.Null(World.OverlapPoint(Vector2.Zero, LayerMask.Everything));
         Assert.Equal(c, World.OverlapPoint(new Vector2(30.2f, 0f), LayerMask.Everything));
+
+        World.AutoSyncTransforms = true;
+        c.Transform.Position = new Vector3(-30f, 0f, 0f);
+        Assert.Equal(c, World.OverlapPoint(new Vector2(-30.2f, 0f), LayerMask.Everything));
+        c.Transform.Position = new Vector3(30f, 0f, 0f);
 
         c.Enabled = false;
         Assert.Null(World.OverlapPoint(new Vector2(30.2f, 0f), LayerMask.Everything));
