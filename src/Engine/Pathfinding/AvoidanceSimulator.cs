@@ -6,7 +6,8 @@ namespace Engine.Pathfinding;
 /// Local avoidance between the agents of one path-finding object. Each follower, when it moves, first bends its
 /// velocity away from neighbours it would meet within <see cref="Horizon"/> seconds (always to its own right when
 /// meeting head-on, so two agents pass rather than push), then pushes its new position out of any neighbour it
-/// still overlaps. Neighbours are found through a grid of cells rebuilt at the first move of each frame.
+/// still overlaps. Neighbours are found through a grid of cells over the agents, sorted into flat arrays at the
+/// first move of each frame.
 /// </summary>
 internal sealed class AvoidanceSimulator
 {
@@ -15,7 +16,14 @@ internal sealed class AvoidanceSimulator
     private const float Horizon = 0.5f;
     private const float CellMargin = 0.5f;
     private readonly List<AvoidanceAgent> _agents = [];
-    private readonly Dictionary<long, List<AvoidanceAgent>> _cells = [];
+    private readonly Vector2[] _neighbourPositions = new Vector2[MaxNeighbours];
+    private int[] _cellStart = [];
+    private int[] _agentCell = [];
+    private AvoidanceAgent[] _cellAgents = [];
+    private Vector2 _gridOrigin;
+    private float _cellSize = CellSize;
+    private int _columns;
+    private int _rows;
     private readonly AvoidanceAgent?[] _neighbours = new AvoidanceAgent?[MaxNeighbours];
     private readonly float[] _neighbourDistances = new float[MaxNeighbours];
     private long _builtFrame = -1;
@@ -48,7 +56,7 @@ internal sealed class AvoidanceSimulator
         _builtFrame = -1;
     }
 
-    /// <summary>Rebuilds the cells once per frame and measures the velocity of agents nobody steers.</summary>
+    /// <summary>Sorts the agents into cells once per frame and measures the velocity of agents nobody steers.</summary>
     public void BeginFrame(long frame, float deltaTime)
     {
         if (_builtFrame == frame)
@@ -56,30 +64,70 @@ internal sealed class AvoidanceSimulator
             return;
         }
         _builtFrame = frame;
-        foreach (var list in _cells.Values)
-        {
-            list.Clear();
-        }
         _maxRadius = 0f;
         _maxSpeed = 0f;
+        var count = _agents.Count;
+        if (count == 0)
+        {
+            _columns = _rows = 0;
+            return;
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         foreach (var a in _agents)
         {
             var p = a.Position;
             if (a.SteeredFrame < frame - 1 && deltaTime > 0f)
             {
-                a.Velocity = (p - a.LastPosition) / deltaTime;
+                // A jump of more than a unit in one frame is a teleport, not a speed to plan around.
+                var moved = p - a.LastPosition;
+                a.Velocity = moved.LengthSquared() > 1f ? Vector2.Zero : moved / deltaTime;
             }
             a.LastPosition = p;
             _maxRadius = MathF.Max(_maxRadius, a.Radius);
             _maxSpeed = MathF.Max(_maxSpeed, a.Velocity.Length());
-            var key = Key(Cell(p.X), Cell(p.Y));
-            if (!_cells.TryGetValue(key, out var cell))
-            {
-                cell = [];
-                _cells[key] = cell;
-            }
-            cell.Add(a);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
+        // Agents spread over a huge area get larger cells rather than a huge table.
+        var extent = max - min;
+        _cellSize = MathF.Max(CellSize, MathF.Sqrt(extent.X * extent.Y / (4f * count + 64f)));
+        _gridOrigin = min;
+        _columns = (int)(extent.X / _cellSize) + 1;
+        _rows = (int)(extent.Y / _cellSize) + 1;
+        var cells = _columns * _rows;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        }
+        if (_cellAgents.Length < count)
+        {
+            _cellAgents = new AvoidanceAgent[Math.Max(count, _cellAgents.Length * 2)];
+            _agentCell = new int[_cellAgents.Length];
+        }
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (var i = 0; i < count; i++)
+        {
+            var p = _agents[i].LastPosition;
+            var cell = CellIndex(Column(p.X), Row(p.Y));
+            _agentCell[i] = cell;
+            _cellStart[cell + 1]++;
+        }
+        for (var c = 0; c < cells; c++)
+        {
+            _cellStart[c + 1] += _cellStart[c];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            // Each cell's agents end in list order, so neighbour order does not depend on the cell layout.
+            var cell = _agentCell[i];
+            _cellAgents[_cellStart[cell]++] = _agents[i];
+        }
+        for (var c = cells; c > 0; c--)
+        {
+            _cellStart[c] = _cellStart[c - 1];
+        }
+        _cellStart[0] = 0;
     }
 
     /// <summary>Bends the wanted velocity away from the neighbours it would collide with; the result is no faster than <paramref name="maxSpeed"/>.</summary>
@@ -100,7 +148,7 @@ internal sealed class AvoidanceSimulator
             {
                 continue;
             }
-            var rel = n.Position - position;
+            var rel = _neighbourPositions[i] - position;
             var relV = wanted - n.Velocity;
             var speedSquared = relV.LengthSquared();
             if (speedSquared < 1e-8f)
@@ -137,7 +185,7 @@ internal sealed class AvoidanceSimulator
         for (var i = 0; i < count; i++)
         {
             var n = _neighbours[i]!;
-            var offset = position - n.Position;
+            var offset = position - _neighbourPositions[i];
             var combined = self.Radius + n.Radius;
             var distance = offset.Length();
             if (distance >= combined)
@@ -165,42 +213,46 @@ internal sealed class AvoidanceSimulator
         return sum <= 0f ? 0.5f : other.Priority / sum;
     }
 
-    /// <summary>Fills the neighbour buffer with the nearest agents within <paramref name="reach"/>, nearest first.</summary>
+    /// <summary>Fills the neighbour buffers with the nearest agents within <paramref name="reach"/>, nearest first.</summary>
     private int FindNeighbours(AvoidanceAgent self, Vector2 position, float reach)
     {
+        if (_columns == 0)
+        {
+            return 0;
+        }
         var count = 0;
         var reachSquared = reach * reach;
         // Agents sit in the cell of where they stood when the frame began; the margin covers their moves since.
         var window = reach + CellMargin;
-        int minX = Cell(position.X - window), maxX = Cell(position.X + window);
-        int minY = Cell(position.Y - window), maxY = Cell(position.Y + window);
+        var minX = Math.Max(Column(position.X - window), 0);
+        var maxX = Math.Min(Column(position.X + window), _columns - 1);
+        var minY = Math.Max(Row(position.Y - window), 0);
+        var maxY = Math.Min(Row(position.Y + window), _rows - 1);
         for (var y = minY; y <= maxY; y++)
         {
-            for (var x = minX; x <= maxX; x++)
+            var rowStart = y * _columns;
+            for (var c = rowStart + minX; c <= rowStart + maxX; c++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var cell))
+                for (var i = _cellStart[c]; i < _cellStart[c + 1]; i++)
                 {
-                    continue;
-                }
-                foreach (var n in cell)
-                {
+                    var n = _cellAgents[i];
                     if (ReferenceEquals(n, self) || n.SimulatorIndex < 0)
                     {
                         continue;
                     }
-                    var d = Vector2.DistanceSquared(n.Position, position);
-                    if (d > reachSquared)
+                    var p = n.Position;
+                    var d = Vector2.DistanceSquared(p, position);
+                    if (d <= reachSquared)
                     {
-                        continue;
+                        count = Insert(n, p, d, count);
                     }
-                    count = Insert(n, d, count);
                 }
             }
         }
         return count;
     }
 
-    private int Insert(AvoidanceAgent agent, float distance, int count)
+    private int Insert(AvoidanceAgent agent, Vector2 position, float distance, int count)
     {
         var i = count;
         if (count == MaxNeighbours)
@@ -218,15 +270,19 @@ internal sealed class AvoidanceSimulator
         while (i > 0 && distance < _neighbourDistances[i - 1])
         {
             _neighbours[i] = _neighbours[i - 1];
+            _neighbourPositions[i] = _neighbourPositions[i - 1];
             _neighbourDistances[i] = _neighbourDistances[i - 1];
             i--;
         }
         _neighbours[i] = agent;
+        _neighbourPositions[i] = position;
         _neighbourDistances[i] = distance;
         return count;
     }
 
-    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    private int Column(float x) => Math.Clamp((int)MathF.Floor((x - _gridOrigin.X) / _cellSize), -1, _columns);
 
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    private int Row(float y) => Math.Clamp((int)MathF.Floor((y - _gridOrigin.Y) / _cellSize), -1, _rows);
+
+    private int CellIndex(int column, int row) => Math.Clamp(row, 0, _rows - 1) * _columns + Math.Clamp(column, 0, _columns - 1);
 }

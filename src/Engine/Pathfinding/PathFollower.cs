@@ -13,7 +13,7 @@ namespace Engine.Pathfinding;
 /// </summary>
 public sealed class PathFollower : Behaviour
 {
-    private readonly List<Vector2> _path = [];
+    private readonly List<Vector2> _path = new(64);
     private Pathfinder? _pathfinder;
     private AvoidanceAgent? _agent;
     private DestinationSetter? _setter;
@@ -59,7 +59,7 @@ public sealed class PathFollower : Behaviour
     /// <summary>...but no sooner than this many seconds after the last search.</summary>
     public float MinRepathInterval { get; set; } = 0.1f;
 
-    /// <summary>The velocity of the last move (world units per second; z stays 0).</summary>
+    /// <summary>The velocity of the last move, avoidance steering included (world units per second; z stays 0).</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>True when there is a destination and the object is within <see cref="EndReachedDistance"/> of it.</summary>
@@ -143,11 +143,11 @@ public sealed class PathFollower : Behaviour
             next = position + velocity * dt;
         }
 
-        var moved = (next - position) / dt;
-        Velocity = new Vector3(moved, 0f);
+        // The velocity reported is the one steered for, not the push out of an overlap, which would jerk the facing.
+        Velocity = new Vector3(velocity, 0f);
         if (agent is not null)
         {
-            agent.Velocity = moved;
+            agent.Velocity = velocity;
         }
         if (next != position)
         {

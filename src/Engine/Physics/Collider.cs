@@ -48,6 +48,9 @@ public abstract class Collider : Behaviour
     /// <summary>The layer of the collider's object, read at the time of each query.</summary>
     public int Layer => GameObject.Layer;
 
+    /// <summary>The body that moves this collider: one on its own object or the nearest above it; null for still scenery.</summary>
+    public Body? AttachedBody => GameObject.GetComponentInParent<Body>(includeInactive: true);
+
     /// <summary>The world box around the shape as it stands now.</summary>
     public Bounds2D Bounds
     {

@@ -13,5 +13,8 @@ public readonly record struct PhysicsHit(Collider? Collider, Vector2 Point, Vect
 
     public Transform? Transform => Collider?.Transform;
 
+    /// <summary>The body that moves the hit collider, if any (tells an actor in the way from the scenery).</summary>
+    public Body? Body => Collider?.AttachedBody;
+
     public static implicit operator bool(PhysicsHit hit) => hit.Collider is not null;
 }

@@ -43,9 +43,12 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.All(hits[..count], h => Assert.Equal(Obstacle, h.Layer));
         Assert.Equal(new Vector2(0.5f, 0f), hits[0].Point);
         Assert.Equal(new Vector2(-1f, 0f), hits[0].Normal);
+        Assert.Null(hits[0].Body);
 
+        var body = actor.AddComponent<Body>();
         var firstTwo = World.LineCast(Vector2.Zero, new Vector2(10f, 0f), LayerMask.Everything, hits.AsSpan(0, 2));
         Assert.Equal([near, actor], hits[..firstTwo].Select(h => h.Collider));
+        Assert.Equal(body, hits[1].Body);
         Assert.Equal(actor, World.Raycast(new Vector2(1.8f, -5f), Vector2.UnitY, 10f, LayerMask.Everything).Collider);
         Assert.False(World.LineCast(Vector2.Zero, new Vector2(0.4f, 0f), LayerMask.Everything));
     }
