@@ -25,7 +25,7 @@ public sealed class AStarSearch
     /// <summary>Nodes taken off the open list by the last search.</summary>
     public int LastExpanded { get; private set; }
 
-    /// <summary>Length in world units of the last path found.</summary>
+    /// <summary>Length of the last path found, measured on the grid (a straight step is one node size); on a flat grid that is its length in world units.</summary>
     public float LastCost { get; private set; }
 
     /// <summary>

@@ -5,12 +5,15 @@ using Engine.Physics;
 namespace Engine.Pathfinding;
 
 /// <summary>
-/// A grid of square nodes in the world plane, <see cref="Width"/> along x by <see cref="Depth"/> along y, centred
-/// on <see cref="Center"/>. <see cref="Scan"/> marks every node whose centre (grown by
-/// <see cref="CollisionRadius"/>) touches an obstacle collider as blocked.
+/// A grid of square nodes, <see cref="Width"/> along its x axis by <see cref="Depth"/> along its y axis, centred
+/// on <see cref="Center"/>. Flat, it lies in the world plane as it is; <see cref="Isometric"/>, it lies on the
+/// isometric ground, turned 45 degrees and halved in height, so that a node of 1/√2 covers one 1 × 0.5 tile.
+/// <see cref="Scan"/> marks every node whose centre (grown by <see cref="CollisionRadius"/>) touches an obstacle
+/// collider as blocked.
 /// </summary>
 public sealed class GridGraph
 {
+    private static readonly float InverseRoot2 = 1f / MathF.Sqrt(2f);
     private readonly PhysicsWorld _physics;
     private bool[] _walkable = [];
 
@@ -29,6 +32,9 @@ public sealed class GridGraph
     public float NodeSize { get; private set; }
 
     public Vector2 Center { get; set; }
+
+    /// <summary>Lays the grid on the isometric ground: its x axis runs up-right and its y axis up-left on the screen.</summary>
+    public bool Isometric { get; set; }
 
     /// <summary>Extra clearance around each node centre, in world units; 0 tests the centre point only.</summary>
     public float CollisionRadius { get; set; }
@@ -91,14 +97,14 @@ public sealed class GridGraph
     public bool IsWalkable(int node) => (uint)node < (uint)_walkable.Length && _walkable[node];
 
     public Vector2 NodePosition(int x, int z) =>
-        Center + new Vector2((x + 0.5f - Width * 0.5f) * NodeSize, (z + 0.5f - Depth * 0.5f) * NodeSize);
+        Center + ToWorld(new Vector2((x + 0.5f - Width * 0.5f) * NodeSize, (z + 0.5f - Depth * 0.5f) * NodeSize));
 
     public Vector2 NodePosition(int node) => NodePosition(node % Width, node / Width);
 
     /// <summary>The grid coordinates of the node under a world point, clamped to the grid's edge.</summary>
     public (int X, int Z) ClosestCell(Vector2 world)
     {
-        var local = (world - Center) / NodeSize + new Vector2(Width * 0.5f, Depth * 0.5f);
+        var local = ToGrid(world - Center) / NodeSize + new Vector2(Width * 0.5f, Depth * 0.5f);
         var x = (int)MathF.Floor(local.X);
         var z = (int)MathF.Floor(local.Y);
         return (Math.Clamp(x, 0, Width - 1), Math.Clamp(z, 0, Depth - 1));
@@ -107,7 +113,7 @@ public sealed class GridGraph
     /// <summary>True when the world point lies inside the grid's rectangle.</summary>
     public bool Contains(Vector2 world)
     {
-        var local = (world - Center) / NodeSize + new Vector2(Width * 0.5f, Depth * 0.5f);
+        var local = ToGrid(world - Center) / NodeSize + new Vector2(Width * 0.5f, Depth * 0.5f);
         return local.X >= 0f && local.Y >= 0f && local.X < Width && local.Y < Depth;
     }
 
@@ -151,5 +157,20 @@ public sealed class GridGraph
             }
         }
         return -1;
+    }
+
+    private Vector2 ToWorld(Vector2 grid) => Isometric
+        ? new Vector2((grid.X - grid.Y) * InverseRoot2, (grid.X + grid.Y) * InverseRoot2 * 0.5f)
+        : grid;
+
+    private Vector2 ToGrid(Vector2 world)
+    {
+        if (!Isometric)
+        {
+            return world;
+        }
+        var difference = world.X / InverseRoot2;
+        var sum = world.Y * 2f / InverseRoot2;
+        return new Vector2((sum + difference) * 0.5f, (sum - difference) * 0.5f);
     }
 }

@@ -73,4 +73,29 @@ public sealed class AStarSearchTests : IDisposable
         Assert.Equal(new Vector2(2.5f, 0.5f), path[^1]);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Isometric_grid_puts_each_node_on_one_tile_and_finds_its_way_back_from_world_points()
+    {
+        var graph = new GridGraph(_host.Runtime.Physics, 4, 4, 1f / MathF.Sqrt(2f)) { Isometric = true, Center = new Vector2(10f, 5f) };
+        graph.Scan();
+
+        // One step along the grid's x axis is one tile edge: half a tile right and a quarter up.
+        Assert.Equal(new Vector2(10f, 4.75f), graph.NodePosition(1, 1), new Vector2Comparer());
+        Assert.Equal(new Vector2(10.5f, 5f), graph.NodePosition(2, 1), new Vector2Comparer());
+        Assert.Equal(new Vector2(9.5f, 5f), graph.NodePosition(1, 2), new Vector2Comparer());
+        for (var node = 0; node < graph.NodeCount; node++)
+        {
+            Assert.Equal((node % 4, node / 4), graph.ClosestCell(graph.NodePosition(node) + new Vector2(0.2f, 0.05f)));
+        }
+        Assert.True(graph.Contains(new Vector2(11.9f, 5f)));
+        Assert.False(graph.Contains(new Vector2(10f, 6.1f)));
+    }
+
+    private sealed class Vector2Comparer : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
 }
