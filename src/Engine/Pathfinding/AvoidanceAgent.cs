@@ -57,7 +57,7 @@ public sealed class AvoidanceAgent : Behaviour
     /// <summary>Joins the avoidance of the scene's path-finding object, if it has not yet.</summary>
     internal void Join(Pathfinder? pathfinder)
     {
-        if (Simulator is not null || pathfinder is null || !IsActiveAndEnabled)
+        if (Simulator is not null || pathfinder is null || !pathfinder.IsAlive || pathfinder.IsDestroying || !IsActiveAndEnabled)
         {
             return;
         }

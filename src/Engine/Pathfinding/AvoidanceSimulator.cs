@@ -56,6 +56,14 @@ internal sealed class AvoidanceSimulator
         _builtFrame = -1;
     }
 
+    public void RemoveAll()
+    {
+        for (var i = _agents.Count - 1; i >= 0; i--)
+        {
+            Remove(_agents[i]);
+        }
+    }
+
     /// <summary>Sorts the agents into cells once per frame and measures the velocity of agents nobody steers.</summary>
     public void BeginFrame(long frame, float deltaTime)
     {

@@ -49,6 +49,9 @@ public sealed class Pathfinder : Behaviour
         return Search.FindPath(grid, from, to, path);
     }
 
+    /// <summary>Agents of a path-finding object that goes away look for the next one.</summary>
+    protected internal override void OnDestroy() => Avoidance.RemoveAll();
+
     /// <summary>The live path-finding object of the runtime's loaded scenes, or null.</summary>
     public static Pathfinder? FindIn(EngineRuntime runtime) => runtime.FindObjectOfType<Pathfinder>();
 

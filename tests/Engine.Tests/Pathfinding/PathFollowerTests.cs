@@ -59,6 +59,26 @@ public sealed class PathFollowerTests : IDisposable
         Assert.True(follower.ReachedDestination);
     }
 
+    [Fact]
+    public void Follower_searches_again_when_its_target_moves_behind_a_wall()
+    {
+        GridMaps.Build(Runtime,
+            "..........",
+            "..#######.",
+            "..........");
+        var target = new GameObject(Runtime, "target").Transform;
+        target.Position = new Vector3(5.5f, 0.5f, 0f);
+        var follower = Follower("chaser", new Vector2(0.5f, 0.5f), avoid: false);
+        follower.AddComponent<DestinationSetter>().Target = target;
+        _host.Step(30);
+
+        target.Position = new Vector3(5.5f, 2.5f, 0f);
+        _host.StepUntil(() => follower.ReachedDestination, maxFrames: 900);
+
+        Assert.Equal(new Vector3(5.5f, 2.5f, 0f), follower.Destination);
+        Assert.Equal(new Vector2(5.5f, 2.5f), follower.Path[^1]);
+    }
+
     [Theory]
     [InlineData(-4f, 0f, 4f, 0f, 4f, 0f, -4f, 0f)]
     [InlineData(-4f, 0f, 4f, 0f, 0f, -4f, 0f, 4f)]
