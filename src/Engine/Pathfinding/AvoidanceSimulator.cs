@@ -99,7 +99,7 @@ internal sealed class AvoidanceSimulator
         }
         // Agents spread over a huge area get larger cells rather than a huge table.
         var extent = max - min;
-        _cellSize = MathF.Max(CellSize, MathF.Sqrt(extent.X * extent.Y / (4f * count + 64f)));
+        _cellSize = MathF.Max(CellSize, MathF.Max(extent.X, extent.Y) / MathF.Sqrt(4f * count + 64f));
         _gridOrigin = min;
         _columns = (int)(extent.X / _cellSize) + 1;
         _rows = (int)(extent.Y / _cellSize) + 1;

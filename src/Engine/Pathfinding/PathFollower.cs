@@ -129,7 +129,7 @@ public sealed class PathFollower : Behaviour
 
         var wanted = WantedVelocity(position, dt);
         var velocity = wanted;
-        var next = position;
+        Vector2 next;
         if (agent is not null && simulator is not null)
         {
             simulator.BeginFrame(frame, dt);
@@ -221,8 +221,10 @@ public sealed class PathFollower : Behaviour
         {
             _path.Add(destination);
         }
-        // The first point is the centre of the node the follower stands in; heading back to it would only jitter.
-        if (_path.Count > 1)
+        // The first point is the centre of the node the follower stands in, and heading back to it would only jitter;
+        // a follower pushed off the walkable nodes walks back onto the first one before it goes on.
+        var (sx, sz) = grid.ClosestCell(position);
+        if (_path.Count > 1 && grid.Contains(position) && Vector2.Distance(_path[0], grid.NodePosition(sx, sz)) < 1e-4f)
         {
             _waypoint = 1;
         }
