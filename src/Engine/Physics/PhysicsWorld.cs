@@ -19,7 +19,6 @@ public sealed class PhysicsWorld
     private int _nextId;
     private int _queryStamp;
     private long _step;
-    private bool _structureChanged;
 
     public PhysicsWorld(EngineRuntime runtime, float cellSize = 2f)
     {
@@ -75,7 +74,6 @@ public sealed class PhysicsWorld
             c.Refresh();
             _grid.Update(c);
         }
-        _structureChanged = false;
     }
 
     /// <summary>A collider containing the point, or null.</summary>
@@ -234,7 +232,6 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         c.Refresh();
         _grid.Insert(c);
-        _structureChanged = true;
     }
 
     internal void Remove(Collider c)
@@ -249,7 +246,6 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(_colliders.Count - 1);
         c.WorldIndex = -1;
         _grid.Remove(c);
-        _structureChanged = true;
         _triggers.EndAll(c);
         _triggers.Dispatch();
     }
@@ -306,7 +302,7 @@ public sealed class PhysicsWorld
 
     private void Gather(in Bounds2D box)
     {
-        if (AutoSyncTransforms || _structureChanged)
+        if (AutoSyncTransforms)
         {
             SyncTransforms();
         }

@@ -115,14 +115,17 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void Overlap_circle_fills_the_buffer_with_matching_layers_without_allocating()
+    public void Overlap_circle_fills_the_buffer_with_matching_layers_and_queries_allocate_nothing()
     {
         var a = Add<CircleCollider>("a", new Vector2(0.5f, 0f), Obstacle);
         var b = Add<BoxCollider>("b", new Vector2(0f, 0.7f), Obstacle);
         Add<CircleCollider>("actor", new Vector2(0f, -0.5f), Actor);
         Add<CircleCollider>("far", new Vector2(5f, 5f), Obstacle);
         var buffer = new Collider[4];
+        var hits = new PhysicsHit[4];
         World.OverlapCircle(Vector2.Zero, 0.3f, LayerMask.FromLayer(Obstacle), buffer);
+        World.Raycast(Vector2.Zero, Vector2.UnitY, 5f, LayerMask.Everything, hits);
+        World.CircleCast(Vector2.Zero, 0.2f, Vector2.UnitX, 5f, LayerMask.Everything);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var count = 0;
@@ -130,6 +133,9 @@ public sealed class PhysicsQueryTests : IDisposable
         {
             count = World.OverlapCircle(Vector2.Zero, 0.3f, LayerMask.FromLayer(Obstacle), buffer);
             World.LineCast(Vector2.Zero, new Vector2(9f, 9f), LayerMask.Everything);
+            World.Raycast(Vector2.Zero, Vector2.UnitY, 5f, LayerMask.Everything, hits);
+            World.CircleCast(Vector2.Zero, 0.2f, Vector2.UnitX, 5f, LayerMask.Everything);
+            World.OverlapPoint(Vector2.Zero, LayerMask.Everything);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
