@@ -24,6 +24,7 @@ public abstract class Collider : Behaviour
     internal int CellMinX, CellMinY, CellMaxX, CellMaxY;
     internal bool InLargeList;
     internal bool InGrid;
+    internal bool ShapePending;
 
     internal ColliderShapeKind Kind;
     internal Vector2 WorldCenter;
@@ -70,8 +71,15 @@ public abstract class Collider : Behaviour
 
     internal ReadOnlySpan<Vector2> WorldPoints => _worldPoints.AsSpan(0, WorldPointCount);
 
-    /// <summary>Marks the shape for a rebuild at the next refresh; shapes call it when a size or point changes.</summary>
-    protected void ShapeChanged() => _shapeVersion++;
+    /// <summary>Marks the shape for a rebuild; shapes call it when a size or point changes, and the next query sees it.</summary>
+    protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        if (WorldIndex >= 0)
+        {
+            Runtime.Physics.MarkShapeChanged(this);
+        }
+    }
 
     /// <summary>Writes the world shape for the object's current local-to-world matrix.</summary>
     private protected abstract void BuildWorldShape(in Matrix3x2 localToWorld);

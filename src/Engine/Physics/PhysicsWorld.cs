@@ -14,6 +14,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = [];
     private readonly List<Body> _bodies = [];
     private readonly List<Collider> _candidates = [];
+    private readonly List<Collider> _shapesChanged = [];
     private readonly BroadphaseGrid _grid;
     private readonly TriggerContacts _triggers = new();
     private int _nextId;
@@ -33,9 +34,9 @@ public sealed class PhysicsWorld
     public EngineRuntime Runtime => _runtime;
 
     /// <summary>
-    /// Off by default: queries see colliders where they stood at the last physics step (colliders added or enabled
-    /// since are seen at once). On, every query first takes in every move, which costs a pass over all colliders
-    /// per query; <see cref="SyncTransforms"/> does the same once, on demand.
+    /// Off by default: queries see colliders where their transforms stood at the last physics step; colliders
+    /// enabled since, and changes of size, points or offset, are seen at once. On, every query first takes in every
+    /// move, which costs a pass over all colliders per query; <see cref="SyncTransforms"/> does the same once, on demand.
     /// </summary>
     public bool AutoSyncTransforms { get; set; }
 
@@ -68,6 +69,11 @@ public sealed class PhysicsWorld
     /// <summary>Takes every collider's current transform into the broadphase.</summary>
     public void SyncTransforms()
     {
+        foreach (var c in _shapesChanged)
+        {
+            c.ShapePending = false;
+        }
+        _shapesChanged.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -218,6 +224,16 @@ public sealed class PhysicsWorld
         return best;
     }
 
+    /// <summary>Queues a collider whose size, points or offset changed, so the next query takes its new shape.</summary>
+    internal void MarkShapeChanged(Collider c)
+    {
+        if (!c.ShapePending)
+        {
+            c.ShapePending = true;
+            _shapesChanged.Add(c);
+        }
+    }
+
     internal void Add(Collider c)
     {
         if (c.WorldIndex >= 0)
@@ -306,7 +322,25 @@ public sealed class PhysicsWorld
         {
             SyncTransforms();
         }
+        else if (_shapesChanged.Count > 0)
+        {
+            SyncChangedShapes();
+        }
         GatherWithoutSync(box);
+    }
+
+    private void SyncChangedShapes()
+    {
+        foreach (var c in _shapesChanged)
+        {
+            c.ShapePending = false;
+            if (c.WorldIndex >= 0)
+            {
+                c.Refresh();
+                _grid.Update(c);
+            }
+        }
+        _shapesChanged.Clear();
     }
 
     private void GatherWithoutSync(in Bounds2D box)
