@@ -74,6 +74,21 @@ public sealed class AStarSearchTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.6f, 5)]
+    [InlineData(0.75f, 9)]
+    public void Scan_blocks_nodes_within_the_collision_radius_of_an_obstacle(float radius, int blocked)
+    {
+        var (graph, _, _) = GridMaps.Build(_host.Runtime, ".....", "..#..", ".....");
+        graph.CollisionRadius = radius;
+
+        graph.Scan();
+
+        Assert.Equal(blocked, Enumerable.Range(0, graph.NodeCount).Count(n => !graph.IsWalkable(n)));
+        Assert.Equal(2, graph.Version);
+    }
+
     [Fact]
     public void Isometric_grid_puts_each_node_on_one_tile_and_finds_its_way_back_from_world_points()
     {
