@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Engine.Core;
 using Engine.Logging;
 
 namespace Engine.Physics;
