@@ -1,0 +1,30 @@
+using Engine.Core;
+
+namespace Game.Framework.App;
+
+/// <summary>
+/// The scene component that creates the application object, keeps itself alive across scene loads and forwards
+/// the engine's frame, fixed-step and late-frame calls to it.
+/// </summary>
+public abstract class AppRunner : Behaviour
+{
+    public AppBase app { get; private set; } = null!;
+
+    protected abstract AppBase CreateApp();
+
+    protected override void Awake()
+    {
+        app = CreateApp();
+        GameObject.DontDestroyOnLoad();
+    }
+
+    protected override void Update() => app.Tick();
+
+    protected override void FixedUpdate() => app.FixedTick();
+
+    protected sealed override void LateUpdate() => app.LateTick();
+
+    protected sealed override void OnApplicationQuit() => app.OnQuit();
+
+    protected override void OnDestroy() => app?.Detach();
+}
