@@ -13,27 +13,31 @@ namespace Game.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder? _folder;
     private bool _disposed;
 
-    public GameHost(bool registerScenes = true)
+    /// <summary>A game on a fresh data folder, or on <paramref name="dataPath"/> (which it leaves in place) to model a restart.</summary>
+    public GameHost(string? dataPath = null)
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = _folder.Path });
-        Runtime.UseSettings(StoredSettings.Open(_folder.Path));
-        Host = new HeadlessHost(Runtime);
-        if (registerScenes)
+        if (dataPath is null)
         {
-            GameScenes.RegisterAll(Runtime);
+            _folder = new TempFolder();
+            dataPath = _folder.Path;
         }
+        DataPath = dataPath;
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath });
+        Runtime.UseSettings(StoredSettings.Open(dataPath));
+        Host = new HeadlessHost(Runtime);
+        GameScenes.RegisterAll(Runtime);
     }
 
     public EngineRuntime Runtime { get; }
 
     public HeadlessHost Host { get; }
 
-    public string DataPath => _folder.Path;
+    public string DataPath { get; }
 
     /// <summary>Opens the start scene and runs frames until the loading scene's runner has made the application.</summary>
     public GameApp Start()
@@ -54,6 +58,6 @@ public sealed class GameHost : IDisposable
         Runtime.Dispose();
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
-        _folder.Dispose();
+        _folder?.Dispose();
     }
 }

@@ -110,7 +110,7 @@ public class PesistentManagerBase
             {
                 throw;
             }
-            Recover(type, key, rawForBackup ?? FileUtils.Encrypt(json), "could not be applied");
+            Recover(type, key, rawForBackup ?? Encipher(json), "could not be applied");
             return false;
         }
         return true;
@@ -124,7 +124,7 @@ public class PesistentManagerBase
         ArgumentNullException.ThrowIfNull(model);
         var type = model.GetType();
         var json = SerializeObject(model);
-        var encrypted = FileUtils.Encrypt(json);
+        var encrypted = Encipher(json);
         if (string.IsNullOrEmpty(encrypted))
         {
             Log.Error($"Saving {type.Name} failed: its data could not be enciphered; the stored entry is kept.");
@@ -228,6 +228,9 @@ public class PesistentManagerBase
     }
 
     public static JsonSerializerSettings GetJsonSerializerSettings() => jsonSerialzerSettings.Value;
+
+    /// <summary>The save-data cipher; the empty text means it failed.</summary>
+    protected virtual string Encipher(string json) => FileUtils.Encrypt(json);
 
     /// <summary>Called after damaged models were replaced by fresh ones, so holders of model references can refresh them.</summary>
     protected virtual void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel)

@@ -1,9 +1,11 @@
 using Engine.Core;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Game.Models;
 using Game.Scenes;
 
 namespace Game.Tests.Framework.App;
@@ -27,6 +29,44 @@ public sealed class GameAppTests
         Assert.Same(app.configs.languageConfigs, app.language);
         Assert.True(game.Runtime.Scenes.IsLoaded(GameScenes.Loading));
         Assert.NotNull(Locator<GameRunner>.instance);
+    }
+
+    [Fact]
+    public void A_model_written_through_the_app_is_restored_by_the_next_process()
+    {
+        using var folder = new TempFolder();
+        using (var first = new GameHost(folder.Path))
+        {
+            var app = first.Start();
+            app.persistents.authen.authenType = AuthenType.CustomId;
+            app.persistents.authen.customId = "player-7";
+            app.persistents.authen.Write();
+        }
+
+        using var second = new GameHost(folder.Path);
+        var restored = second.Start().persistents.authen;
+
+        Assert.Equal(AuthenType.CustomId, restored.authenType);
+        Assert.Equal("player-7", restored.customId);
+    }
+
+    [Fact]
+    public void A_damaged_model_entry_does_not_stop_start_up_and_its_field_holds_the_fresh_model()
+    {
+        using var folder = new TempFolder();
+        using (var first = new GameHost(folder.Path))
+        {
+            var key = PesistentManagerBase.GetKeyName(typeof(AuthenModel));
+            first.Runtime.Settings.SetString(key, FileUtils.Encrypt("{\"customId\":[1,2]}"));
+        }
+        using var log = new MemoryLogSinkScope();
+
+        using var second = new GameHost(folder.Path);
+        var persistents = second.Start().persistents;
+
+        Assert.Same(persistents.GetModel<AuthenModel>(), persistents.authen);
+        Assert.Equal("", persistents.authen.customId);
+        Assert.True(log.Sink.Contains("Stored data of AuthenModel could not be applied"));
     }
 
     [Fact]
