@@ -108,7 +108,7 @@ public sealed class GameAppTests
             }
         };
 
-        var reloaded = ReloadApp.Reload();
+        var reloaded = EngineContext.Start(game.Runtime, ReloadApp.Reload);
         game.Host.StepUntil(() => reloaded.IsCompleted, 10);
         game.Host.StepUntil(() => GameApp.Default != oldApp, 60);
         game.Host.Step();
