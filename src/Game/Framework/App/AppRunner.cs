@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Logging;
 
 namespace Game.Framework.App;
 
@@ -8,13 +9,23 @@ namespace Game.Framework.App;
 /// </summary>
 public abstract class AppRunner : Behaviour
 {
+    /// <summary>The application object; null only when creating it failed.</summary>
     public AppBase app { get; private set; } = null!;
 
     protected abstract AppBase CreateApp();
 
     protected override void Awake()
     {
-        app = CreateApp();
+        try
+        {
+            app = CreateApp();
+        }
+        catch (Exception e)
+        {
+            // Without an application there is nothing to forward; a runner that kept running would fail every frame.
+            Log.Exception(e, "the application could not start");
+            Enabled = false;
+        }
         GameObject.DontDestroyOnLoad();
     }
 
@@ -24,7 +35,7 @@ public abstract class AppRunner : Behaviour
 
     protected sealed override void LateUpdate() => app.LateTick();
 
-    protected sealed override void OnApplicationQuit() => app.OnQuit();
+    protected sealed override void OnApplicationQuit() => app?.OnQuit();
 
     protected override void OnDestroy() => app?.Detach();
 }

@@ -35,6 +35,27 @@ public sealed class AppBaseTests
         protected override AppBase CreateApp() => new RecordingApp(Runtime);
     }
 
+    private sealed class FailingRunner : AppRunner
+    {
+        protected override AppBase CreateApp() => throw new InvalidDataException("shipped table 'general_stats' ends inside a row");
+    }
+
+    [Fact]
+    public void A_runner_whose_app_cannot_start_reports_it_once_and_stops()
+    {
+        using var log = new MemoryLogSinkScope();
+        using var runtime = new EngineRuntime();
+        using var host = new HeadlessHost(runtime);
+
+        var runner = new GameObject(runtime, "Runner").AddComponent<FailingRunner>();
+        host.Step(5);
+        runtime.Shutdown();
+
+        Assert.False(runner.Enabled);
+        Assert.Single(log.Sink.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
+        Assert.True(log.Sink.Contains("general_stats"));
+    }
+
     [Theory]
     [InlineData("AppBase.TickEventType", 0xD302CAF8u)]
     [InlineData("AppBase.LateTickEventType", 0x9A18110Eu)]
