@@ -250,3 +250,28 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal("{\"_app_version\":\"1.2.3\"}", manager.GetModelJson());
     }
 }
+
+public sealed class ReactivePropertyConverterTests
+{
+    public sealed class Holder
+    {
+        [Newtonsoft.Json.JsonConverter(typeof(ReactivePropertyConverter<int>))]
+        public R3.ReactiveProperty<int>? level = new(1);
+    }
+
+    [Fact]
+    public void A_property_is_written_as_its_value_and_read_back_into_a_new_property()
+    {
+        var holder = new Holder();
+        holder.level!.Value = 7;
+        var original = holder.level;
+
+        var json = Newtonsoft.Json.JsonConvert.SerializeObject(holder);
+        Newtonsoft.Json.JsonConvert.PopulateObject("{\"level\":9}", holder);
+
+        Assert.Equal("{\"level\":7}", json);
+        Assert.Equal(9, holder.level.Value);
+        Assert.NotSame(original, holder.level);
+        Assert.Equal("{\"level\":null}", Newtonsoft.Json.JsonConvert.SerializeObject(new Holder { level = null }));
+    }
+}
