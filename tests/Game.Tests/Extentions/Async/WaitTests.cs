@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Routines;
+using Engine.Tweens;
 using Game.Extentions.Async;
 
 namespace Game.Tests.Extentions.Async;
@@ -34,5 +35,40 @@ public sealed class WaitTests
         var frames = host.StepUntil(() => delay.IsCompleted, 100);
 
         Assert.Equal(10, frames);
+    }
+
+    [Fact]
+    public void Tween_wait_ends_on_completion_but_not_on_a_kill()
+    {
+        using var runtime = new EngineRuntime();
+        using var host = new HeadlessHost(runtime, frameDelta: 0.05f);
+        var target = new GameObject(runtime, "target").Transform;
+        var finishing = target.TweenScale(2f, 0.2f);
+        var killed = target.TweenScaleX(3f, 0.2f);
+        var waitFinishing = new WaitForDotween(finishing);
+        var waitKilled = new WaitForDotween(killed);
+
+        killed.Kill();
+        host.Step(10);
+
+        Assert.False(((IYieldWait)waitFinishing).KeepWaiting);
+        Assert.True(((IYieldWait)waitKilled).KeepWaiting);
+    }
+
+    [Fact]
+    public void Tween_player_wait_plays_it_and_lasts_while_it_is_enabled()
+    {
+        using var runtime = new EngineRuntime();
+        using var host = new HeadlessHost(runtime, frameDelta: 0.05f);
+        var go = new GameObject(runtime, "popup");
+        var player = go.AddComponent<TweenPlayer>();
+        player.Enabled = false;
+        player.Duration = 0.2f;
+
+        IYieldWait wait = new WaitForPlayTween(player);
+        Assert.True(wait.KeepWaiting);
+        host.Step(10);
+
+        Assert.False(wait.KeepWaiting);
     }
 }
