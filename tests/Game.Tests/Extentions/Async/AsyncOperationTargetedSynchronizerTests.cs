@@ -1,7 +1,9 @@
 using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Rendering;
 using Game.Extentions.Async;
+using Game.Framework.Presenters;
 
 namespace Game.Tests.Extentions.Async;
 
@@ -111,5 +113,22 @@ public sealed class AsyncOperationTargetedSynchronizerTests : IDisposable
         AsyncOperationTargetedSynchronizer.Add(new GameObject(_runtime, "new").Transform, _runtime.Assets.LoadAsync<string>("n"));
 
         Assert.Equal(pruned ? held : held + 1, AsyncOperationTargetedSynchronizer.TargetCount);
+    }
+
+    [Fact]
+    public void SetSprite_from_loads_leaves_the_sprite_requested_last_even_when_it_finishes_first()
+    {
+        Sprite Make(string name) => new(new Texture2D(1, 1), new RectInt(0, 0, 1, 1), new System.Numerics.Vector2(0.5f, 0.5f), name: name);
+        var sprites = new Dictionary<string, Sprite> { ["old"] = Make("old"), ["new"] = Make("new") };
+        _runtime.Assets.InsertResolver(0, new DelegateAssetResolver<Sprite>(a => sprites.GetValueOrDefault(a)));
+        var renderer = new GameObject(_runtime, "icon").AddComponent<SpriteRenderer>();
+        var newer = _runtime.Assets.LoadAsync<Sprite>("new");
+        var older = _runtime.Assets.LoadAsync<Sprite>("old");
+
+        renderer.SetSprite(older);
+        renderer.SetSprite(newer);
+        _host.Step();
+
+        Assert.Same(sprites["new"], renderer.Sprite);
     }
 }
