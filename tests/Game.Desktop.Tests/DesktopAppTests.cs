@@ -36,7 +36,7 @@ public sealed class DesktopAppTests : IDisposable
         var registered = Enumerable.Range(0, app.Runtime.Scenes.RegisteredCount).Select(app.Runtime.Scenes.NameOf);
 
         Assert.Equal(GameScenes.Names, registered);
-        Assert.Equal(DemoScene.Name, GameScenes.Names[0]);
+        Assert.Equal(global::Game.Scenes.GameScenes.Start, GameScenes.Names[0]);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(2, code);
         Assert.False(Directory.Exists(Path.Combine(_root, "data")));
         Assert.Contains("unknown scene 'scn_nowhere'", errors.ToString());
-        Assert.Contains("registered scenes: scn_demo", errors.ToString());
+        Assert.Contains("registered scenes: scn_start, scn_loading, scn_reload, scn_demo", errors.ToString());
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     private DesktopOptions Headless(int seed, int frames) =>
-        new() { Headless = true, Seed = seed, Frames = frames, DataDir = Path.Combine(_root, "data") };
+        new() { Headless = true, Seed = seed, Frames = frames, DataDir = Path.Combine(_root, "data"), Scene = DemoScene.Name };
 
     private static System.Numerics.Vector3[] CharacterPositions(EngineRuntime runtime) =>
         runtime.FindObjectsOfType<Wanderer>().Select(w => w.Transform.Position).ToArray();

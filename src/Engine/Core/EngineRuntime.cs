@@ -5,6 +5,7 @@ using Engine.Async;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Routines;
@@ -62,6 +63,8 @@ public sealed class EngineRuntime : IDisposable
             _phaseCallbacks[i] = [];
         }
         Tweens = new Tweener(this);
+        Physics = new PhysicsWorld(this);
+        AddPhaseCallback(FramePhase.FixedStep, Physics.Step);
     }
 
     public EngineOptions Options { get; }
@@ -83,6 +86,9 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The colliders, bodies and physics queries of this runtime; stepped in every fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The tweens of this runtime; they advance in the tween step of every frame.</summary>
     public Tweener Tweens { get; }
