@@ -8,11 +8,12 @@ namespace Game.Desktop;
 internal static class GameScenes
 {
     /// <summary>The game's own start-up scenes come first (their build indexes are fixed), then the engine demo.</summary>
-    public static IReadOnlyList<string> Names { get; } = [GameStart.Start, GameStart.Loading, GameStart.Reload, DemoScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [GameStart.Start, GameStart.Loading, GameStart.Reload, DemoScene.Name, BattleTestScene.Name];
 
     public static void Register(EngineRuntime runtime, Func<float> frameRate)
     {
         GameStart.RegisterAll(runtime);
         runtime.Scenes.Register(DemoScene.Name, _ => DemoScene.Build(runtime, frameRate));
+        runtime.Scenes.Register(BattleTestScene.Name, _ => BattleTestScene.Build(runtime));
     }
 }
