@@ -142,8 +142,11 @@ public sealed class TileMapShowingAnimation : Behaviour
         var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var min = new Vector2(p.X, p.Y) - size * sprite.Pivot;
         var max = min + size;
-        foreach (var camera in Runtime.Render.Cameras)
+        // Indexed: a foreach over the read-only list would allocate an enumerator for every waiting tile, every frame.
+        var cameras = Runtime.Render.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             var c = camera.ViewCenter;
             var halfH = camera.OrthographicSize;
             var halfW = halfH * aspect;
