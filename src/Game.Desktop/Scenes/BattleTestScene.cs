@@ -7,6 +7,7 @@ using Engine.Particles;
 using Engine.Pathfinding;
 using Engine.Rendering;
 using Game.Extentions;
+using Game.Scenes;
 
 namespace Game.Desktop.Scenes;
 
@@ -20,7 +21,6 @@ public static class BattleTestScene
     public const string Name = "battle_test";
     public const string MapName = "normal_map-1";
     public const int DefaultMonsters = 100;
-    public const float CameraZ = -10f;
 
     private static readonly string[] HeroDress =
     [
@@ -33,10 +33,8 @@ public static class BattleTestScene
     public static BattleHero Build(EngineRuntime runtime, int monsters = DefaultMonsters, string mapName = MapName)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var map = MapBuilder.Build(runtime, mapName);
-        var ground = map.Ground!;
-        // Tiles stay unseen until the reveal reaches them.
-        ground.Color = new Color(1f, 1f, 1f, 0f);
+        var battle = BattleMapScene.Build(runtime, mapName);
+        var map = battle.Map;
 
         var pathfinder = new GameObject(runtime, "Pathfinder").AddComponent<Pathfinder>();
         var grid = pathfinder.AddGridGraph(map.HalfWidth * 2, map.HalfDepth * 2, 0.70710677f);
@@ -48,8 +46,7 @@ public static class BattleTestScene
         var start = map.DefaultPlayerSpot.Position;
         var camps = map.Camps;
         var hero = BuildHero(runtime, start, camps);
-        BuildCamera(runtime, start, hero.Transform);
-        BuildReveal(runtime, start, ground.Transform);
+        battle.Camera.followTarget = hero.Transform;
         BuildMonsters(runtime, camps, monsters, hero);
         BuildEffects(runtime, map, hero);
         return hero;
@@ -89,34 +86,6 @@ public static class BattleTestScene
         var hero = go.AddComponent<BattleHero>();
         hero.Waypoints = [.. camps.Select(c => c.Position + new Vector2(0f, -0.8f))];
         return hero;
-    }
-
-    private static void BuildCamera(EngineRuntime runtime, Vector3 start, Transform hero)
-    {
-        var go = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
-        go.Transform.Position = new Vector3(start.X, start.Y, CameraZ);
-        var camera = go.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.07f, 0.09f, 0.13f);
-        var follow = go.AddComponent<BattleCameraFollow>();
-        follow._camera = camera;
-        follow.followTarget = hero;
-        follow.moveSpeed = 12f;
-        follow.smoothTime = 0.35f;
-        follow.UpdateTransform(0f);
-    }
-
-    private static void BuildReveal(EngineRuntime runtime, Vector3 centre, Transform ground)
-    {
-        var go = new GameObject(runtime, "Map Reveal");
-        go.Transform.Position = centre;
-        var reveal = go.AddComponent<TileMapShowingAnimation>();
-        reveal.containers = [ground];
-        reveal.gradient = new ColorGradient((0f, new Color(0.55f, 0.8f, 1f, 0f)), (0.5f, new Color(0.85f, 0.95f, 1f, 0.8f)), (1f, Color.White));
-        reveal.movingCurve = new ParticleCurve((0f, 0f), (0.7f, 0.9f), (1f, 1f));
-        reveal.startOffsetY = 1.2f;
-        reveal.duration = 0.5f;
-        reveal.delayVariation = 0.25f;
-        reveal.offsetYVariation = 0.08f;
     }
 
     private static void BuildMonsters(EngineRuntime runtime, MapCampMarker[] camps, int count, BattleHero hero)
