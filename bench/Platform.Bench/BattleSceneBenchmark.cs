@@ -52,7 +52,9 @@ public static class BattleSceneBenchmark
 
         using (var host = new HeadlessHost(new EngineOptions { Seed = seed }))
         {
+            var build = Stopwatch.StartNew();
             BattleTestScene.Build(host.Runtime, actors - 1);
+            Print($"battle_scene_build_{actors}_actors", build.Elapsed.TotalMilliseconds, "ms");
             Print($"battle_scene_renderers_{actors}_actors", host.Runtime.Render.RendererCount, "renderers");
             Measure(host, "headless", actors, frames);
         }
