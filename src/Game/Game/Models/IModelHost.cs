@@ -17,4 +17,7 @@ public interface IModelHost
     void AddGuideMissionRequired(GuideMissionType type, int amount);
 
     void SetEquipVisuals(Dictionary<InventoryType, string?> looks);
+
+    /// <summary>Writes one model to device storage at once.</summary>
+    void WriteModel(IPersistentModel model);
 }

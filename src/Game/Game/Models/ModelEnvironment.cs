@@ -11,8 +11,9 @@ namespace Game.Game.Models;
 /// </summary>
 public sealed class ModelEnvironment
 {
-    public ModelEnvironment(IUtcClock clock, IModelCommandQueue? commands = null, IModelHost? host = null)
+    public ModelEnvironment(IUtcClock clock, IModelCommandQueue? commands = null, IModelHost? host = null, Func<string>? newDeviceId = null)
     {
+        this.newDeviceId = newDeviceId ?? (() => Guid.NewGuid().ToString("D"));
         this.clock = clock;
         serverTime = new ServerTime(clock);
         this.commands = commands ?? NullCommands.Instance;
@@ -28,6 +29,9 @@ public sealed class ModelEnvironment
     public IModelCommandQueue commands { get; }
 
     public IModelHost host { get; }
+
+    /// <summary>Makes the device's own id: 32 hex digits grouped 8-4-4-4-12.</summary>
+    public Func<string> newDeviceId { get; }
 
     public DateTime utcNow => clock.UtcNow;
 
@@ -61,6 +65,10 @@ public sealed class ModelEnvironment
         }
 
         public void SetEquipVisuals(Dictionary<InventoryType, string?> looks)
+        {
+        }
+
+        public void WriteModel(IPersistentModel model)
         {
         }
     }
