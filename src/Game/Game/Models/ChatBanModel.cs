@@ -1,0 +1,18 @@
+using System.Runtime.Serialization;
+using Engine.Reactive;
+using Newtonsoft.Json;
+
+namespace Game.Game.Models;
+
+/// <summary>The players this player, as a moderator, has banned from chat.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class ChatBanModel : IPersistentModel
+{
+    [JsonProperty("banList")]
+    public ReactiveCollection<ChatBanItemModel> banList { get; } = new();
+
+    public bool IsBanned(string userId) => banList.Any(b => string.Equals(b.playerId, userId, StringComparison.Ordinal));
+
+    [OnDeserializing]
+    internal void OnDeserializing(StreamingContext context) => banList.Clear();
+}
