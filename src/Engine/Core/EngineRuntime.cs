@@ -5,6 +5,7 @@ using Engine.Async;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Routines;
@@ -12,6 +13,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Text;
 using Engine.Timing;
+using Engine.Tweens;
 
 namespace Engine.Core;
 
@@ -60,6 +62,9 @@ public sealed class EngineRuntime : IDisposable
         {
             _phaseCallbacks[i] = [];
         }
+        Tweens = new Tweener(this);
+        Physics = new PhysicsWorld(this);
+        AddPhaseCallback(FramePhase.FixedStep, Physics.Step);
     }
 
     public EngineOptions Options { get; }
@@ -81,6 +86,12 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The colliders, bodies and physics queries of this runtime; stepped in every fixed step.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The tweens of this runtime; they advance in the tween step of every frame.</summary>
+    public Tweener Tweens { get; }
 
     /// <summary>The procedural pictures behind every sprite address; replace it to give it the game's tier lookup.</summary>
     public GeneratedArt Art { get; private set; }
