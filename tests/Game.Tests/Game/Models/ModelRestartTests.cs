@@ -1,5 +1,6 @@
 using Engine.Storage;
 using Engine.Timing;
+using Game.Framework.Persistence;
 using Game.Game.Models;
 
 namespace Game.Tests.Game.Models;
@@ -21,26 +22,35 @@ public sealed class ModelRestartTests : IDisposable
     [Fact]
     public void Every_changed_model_is_restored_by_the_next_start_on_the_same_data_folder()
     {
-        var expected = new Dictionary<string, string>();
+        var expected = new Dictionary<Type, string>();
         using (var store = StoredSettings.Open(_folder))
         {
-            var models = PersistentModelRegistration.CreateAll(Environment());
-            foreach (var model in models)
+            var manager = new PesistentManagerBase(store, "1.0");
+            manager.modelList.AddRange(PersistentModelRegistration.CreateAll(Environment()));
+            foreach (var model in manager.modelList)
             {
-                ModelJson.Populate(ModelJson.ToDeviceJson(PopulatedModels.Create(model.GetType())), model);
-                var json = ModelJson.ToDeviceJson(model);
-                expected[model.GetType().Name] = json;
-                store.SetString(model.GetType().Name, json);
+                PesistentManagerBase.PopulateObject(ModelJson.ToDeviceJson(PopulatedModels.Create(model.GetType())), model);
+                expected[model.GetType()] = PesistentManagerBase.SerializeObject(model);
             }
+            manager.WriteAll();
         }
 
         using var reopened = StoredSettings.Open(_folder);
-        var restored = PersistentModelRegistration.CreateAll(Environment());
-        foreach (var model in restored)
-        {
-            ModelJson.Populate(reopened.GetString(model.GetType().Name, "{}"), model);
-        }
+        var restarted = new PesistentManagerBase(reopened, "1.0");
+        restarted.modelList.AddRange(PersistentModelRegistration.CreateAll(Environment()));
+        restarted.LoadData(reset: false);
 
-        Assert.All(restored, model => Assert.Equal(expected[model.GetType().Name], ModelJson.ToDeviceJson(model)));
+        Assert.Equal(31, restarted.modelList.Count);
+        Assert.All(restarted.modelList, model => Assert.Equal(expected[model.GetType()], PesistentManagerBase.SerializeObject(model)));
+    }
+
+    [Theory]
+    [MemberData(nameof(ModelJsonRoundTripTests.AllModels), MemberType = typeof(ModelJsonRoundTripTests))]
+    public void The_persistence_manager_forms_match_the_device_form(string name)
+    {
+        var type = PersistentModelRegistration.Order.Single(e => e.type.Name == name).type;
+        var model = PopulatedModels.Create(type);
+
+        Assert.Equal(ModelJson.ToDeviceJson(model), PesistentManagerBase.SerializeObject(model));
     }
 }
