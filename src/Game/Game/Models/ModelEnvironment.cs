@@ -1,6 +1,5 @@
-using Game.Game.Configs;
-
 using Engine.Timing;
+using Game.Game.Configs;
 
 namespace Game.Game.Models;
 
