@@ -80,4 +80,20 @@ public sealed class DailyMissionModel : IPersistentModel
     /// <summary>The notification dot: some offered mission is complete and not claimed in the current period.</summary>
     public bool CanClaimAny(DateTime utcNow, ServerTime serverTime, StatisticModel statistic, IReadOnlyList<string> offered, Func<string, double> requirement) =>
         offered.Any(id => Get(id) is { } item && !item.IsClaimed(utcNow, serverTime) && IsComplete(id, statistic, offered, requirement));
+
+    /// <summary>
+    /// Claims a complete mission not yet claimed this period: pays its gems, stamps the claim and queues it (the
+    /// caller then asks the back-end client to send the currency at once); false when it cannot be claimed.
+    /// </summary>
+    public bool Claim(string id, bool isComplete, double rewardGem, CurrencyModel currency, ModelEnvironment environment)
+    {
+        if (!isComplete || Get(id) is not { } item || item.IsClaimed(environment.utcNow, environment.serverTime))
+        {
+            return false;
+        }
+        currency.Add(VirtualCurrency.GM, rewardGem, ChangeMoneySource.daily_mission);
+        item.claimUtc = environment.utcNow;
+        environment.commands.AddCommand(CommandName.ClaimDailyMission, new ClaimDailyMissionArgs { id = id });
+        return true;
+    }
 }

@@ -31,6 +31,29 @@ public sealed class PlayTimeRewardModel : IPersistentModel
     public bool IsCanClaim(IEnumerable<int> rowMinutes) =>
         rowMinutes.Any(m => m <= continuousMinutePlayed && !rewardClaimedRx.Contains(m));
 
+    /// <summary>One minute of play: the period's minutes and the lifetime statistic rise together and the total is queued.</summary>
+    public void AddPlayedMinute(StatisticModel statistic, ModelEnvironment environment)
+    {
+        continuousMinutePlayed++;
+        var total = statistic.GetValue(StatisticType.minutesPlayed) + 1;
+        statistic.SetValue(StatisticType.minutesPlayed, total);
+        environment.commands.AddCommand(CommandName.UpdatePlayTime, new UpdatePlayTimeArgs { playTime = total, todayPlayedTime = 1 });
+    }
+
+    /// <summary>Claims a reached, unclaimed threshold: queues it, pays its gems and records it; false when it cannot be claimed.</summary>
+    public bool ClaimReward(int minute, double rewardGems, CurrencyModel currency, ModelEnvironment environment)
+    {
+        if (minute > continuousMinutePlayed || rewardClaimedRx.Contains(minute))
+        {
+            return false;
+        }
+        environment.commands.AddCommand(CommandName.ClaimPlaytimeReward, new ClaimPlaytimeRewardArgs { minutes = minute });
+        currency.Add(VirtualCurrency.GM, rewardGems, ChangeMoneySource.claim_play_time_reward);
+        rewardClaimedRx.Add(minute);
+        environment.host.PlayClaimSound();
+        return true;
+    }
+
     /// <summary>Takes over a new period's state by copying into the existing collection, so the change event keeps firing.</summary>
     public void InitWith(PlayTimeRewardModel other)
     {

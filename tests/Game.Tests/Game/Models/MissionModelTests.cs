@@ -215,3 +215,53 @@ public sealed class MissionModelTests
         Assert.False(new FirstRewardsModel().IsClaimedAll(7));
     }
 }
+
+public sealed class RewardClaimTests
+{
+    [Fact]
+    public void A_played_minute_moves_the_period_the_statistic_and_the_queue_together()
+    {
+        var env = new RecordingEnvironment();
+        var stats = new StatisticModel();
+        stats.SetValue(StatisticType.minutesPlayed, 40);
+        var model = new PlayTimeRewardModel();
+
+        model.AddPlayedMinute(stats, env.environment);
+
+        Assert.Equal((1, 41), (model.continuousMinutePlayed, stats.GetValue(StatisticType.minutesPlayed)));
+        var args = Assert.IsType<UpdatePlayTimeArgs>(env.commands.Single(c => c.name == CommandName.UpdatePlayTime).args);
+        Assert.Equal((41, 1), (args.playTime, args.todayPlayedTime));
+    }
+
+    [Fact]
+    public void A_play_time_threshold_pays_once_when_reached()
+    {
+        var env = new RecordingEnvironment();
+        var currency = new CurrencyModel();
+        var model = new PlayTimeRewardModel { continuousMinutePlayed = 35 };
+
+        Assert.False(model.ClaimReward(60, 50, currency, env.environment));
+        Assert.True(model.ClaimReward(30, 20, currency, env.environment));
+        Assert.False(model.ClaimReward(30, 20, currency, env.environment));
+
+        Assert.Equal(20, currency.gem);
+        Assert.Equal([30], model.rewardClaimedRx);
+    }
+
+    [Fact]
+    public void A_daily_mission_pays_once_per_period()
+    {
+        var env = new RecordingEnvironment(new DateTime(2027, 1, 23, 23, 0, 0, DateTimeKind.Utc));
+        var currency = new CurrencyModel();
+        var model = new DailyMissionModel();
+
+        Assert.False(model.Claim("kill_normal", isComplete: false, 10, currency, env.environment));
+        Assert.True(model.Claim("kill_normal", isComplete: true, 10, currency, env.environment));
+        Assert.False(model.Claim("kill_normal", isComplete: true, 10, currency, env.environment));
+        env.clock.Advance(TimeSpan.FromHours(2));
+        Assert.True(model.Claim("kill_normal", isComplete: true, 10, currency, env.environment));
+
+        Assert.Equal(20, currency.gem);
+        Assert.Equal(2, env.commands.Count(c => c.name == CommandName.ClaimDailyMission));
+    }
+}
