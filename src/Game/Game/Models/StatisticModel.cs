@@ -112,6 +112,27 @@ public sealed class StatisticModel : IPersistentModel
         return true;
     }
 
+    /// <summary>
+    /// Copies the character's mirrored levels into their statistics now and on every change, until disposed:
+    /// attack, strike, death-strike and doom-strike damage levels, the three skill damage levels and the hero level.
+    /// </summary>
+    public IDisposable MirrorCharacter(CharacterModel character)
+    {
+        var links = new CompositeDisposable();
+        Mirror(character.levelAtkDmgRx, StatisticType.damageLevel, links);
+        Mirror(character.levelStrikeDmgRx, StatisticType.strikeLevel, links);
+        Mirror(character.levelDeathStrikeDmgRx, StatisticType.deathStrikeLevel, links);
+        Mirror(character.levelDoomStrikeDmgRx, StatisticType.doomStrikeLevel, links);
+        Mirror(character.skill01.levelDmgRx, StatisticType.skill1Level, links);
+        Mirror(character.skill02.levelDmgRx, StatisticType.skill2Level, links);
+        Mirror(character.skill03.levelDmgRx, StatisticType.skill3Level, links);
+        Mirror(character.heroLevelRx, StatisticType.heroLevel, links);
+        return links;
+    }
+
+    private void Mirror(ReactiveProperty<int> source, StatisticType target, CompositeDisposable links) =>
+        links.Add(source.Subscribe(Get(target), static (value, stat) => stat.Value = value));
+
     /// <summary>The number of decimal digits of a power: the value its power statistics hold.</summary>
     public static int PowerDigits(double power) => power >= 1 ? (int)Math.Floor(Math.Log10(power)) + 1 : 0;
 

@@ -18,6 +18,21 @@ public sealed class StatisticAndCommandRecordTests
         Assert.Equal("{}", ModelJson.ToDeviceJson(model));
     }
 
+    [Fact]
+    public void Mirrored_character_levels_reach_their_statistics_until_unbound()
+    {
+        var stats = new StatisticModel();
+        var character = new CharacterModel { levelStrikeDmg = 4 };
+
+        var link = stats.MirrorCharacter(character);
+        character.skill02.levelDmg = 6;
+        character.heroLevel = 9;
+        link.Dispose();
+        character.heroLevel = 10;
+
+        Assert.Equal((4, 6, 9, 1), (stats.strikeLevelRx.Value, stats.skill2LevelRx.Value, stats.heroLevelRx.Value, stats.damageLevelRx.Value));
+    }
+
     [Theory]
     [InlineData(0, "arena_trophy_tier_1")]
     [InlineData(1, "arena_trophy_tier_1")]
