@@ -114,6 +114,34 @@ public sealed class ModelJsonRoundTripTests
         Assert.Equal(form, token!.Type);
     }
 
+    [Theory]
+    [InlineData("CurrencyModel", "gold gem soul arenaGem defenseGem raidGem food bone rubyKey")]
+    [InlineData("SettingModel", "language chat notification vibration sound music fps effects showFps hideDamage tapToMove raidNotice isAutoCombat isShowedReview timeDontShowNotice linenewsDisplay")]
+    [InlineData("InGameModel", "isSkipAnimGacha isAutoGacha questUpgradeLoop isQuestShowMax raidMostRecentlyStageCleared")]
+    [InlineData("AuthenModel", "authenType customId isDeveloper serverType maintenanceInfo uid")]
+    [InlineData("EquipmentModel", "ni ds fs ed md weaponVisual armorVisual helmetVisual mountVisual wingVisual costumeVisual")]
+    [InlineData("CharacterModel", "skill01 skill02 skill03 heroLevel heroExp levelAtkDmg levelStrikeChance levelStrikeDmg levelDeathStrikeChance levelDeathStrikeDmg levelDoomStrikeChance levelDoomStrikeDmg")]
+    [InlineData("RaidModeModel", "ticketCount winCount matchCost numSlotsUnlocked highestSlainBoss1Solo highestSlainBoss1Ally highestSlainBoss2Solo highestSlainBoss2Ally highestSlainBoss3Solo highestSlainBoss3Ally raidTrophyItems dicBoughtItems")]
+    [InlineData("ArenaModeModel", "matchRecords tier ticketCount lastTimeRefillTicket lastTimeClaim rank demonBuyCount weeklySoulBuyCount monthlySoulBuyCount")]
+    [InlineData("NormalModeModel", "unclaimRewardsRx stageClaimedFirstRewards currentLocation unlockedLocation unlockedPower endTimeBuffAtk endTimeBuffGold endTimeBuffSpeed endTimeBuffMoveSpeed isGetFreeBuffAds")]
+    [InlineData("MailboxModel", "lMessages")]
+    public void Stored_key_sets_are_exactly_the_documented_ones(string name, string keys)
+    {
+        var json = JObject.Parse(ModelJson.ToDeviceJson(Fresh(name)));
+
+        Assert.Equal(keys.Split(' ').Order(), json.Properties().Select(p => p.Name).Order());
+    }
+
+    [Fact]
+    public void Guide_mission_record_holds_its_37_keys()
+    {
+        var json = JObject.Parse(ModelJson.ToDeviceJson(Fresh("GuideMissionModel")));
+
+        Assert.Equal(37, json.Count);
+        Assert.Equal(JTokenType.Array, json["doneTutorials"]!.Type);
+        Assert.Equal(JTokenType.Integer, json["achivement"]!.Type);
+    }
+
     [Fact]
     public void Nested_records_use_their_documented_keys()
     {
