@@ -24,13 +24,23 @@ public sealed class DefenseModeModel : IPersistentModel
     public EndMatchDefense_input? GetMatchRecord(int index) =>
         matchRecords is { } list && index >= 0 && index < list.Count ? list[index] : null;
 
-    /// <summary>Takes over a defence record; shop groups both hold keep their objects and take the other's counts.</summary>
+    /// <summary>Takes over a defence record in place: the match list is refilled and shop groups both hold keep their objects and take the other's counts.</summary>
     public void SetFromOther(DefenseModeModel other)
     {
         ArgumentNullException.ThrowIfNull(other);
         highestStage = other.highestStage;
         ticketCount = other.ticketCount;
-        matchRecords = other.matchRecords;
+        if (other.matchRecords is { } records)
+        {
+            var copy = records.ToList();
+            matchRecords ??= [];
+            matchRecords.Clear();
+            matchRecords.AddRange(copy);
+        }
+        else
+        {
+            matchRecords = null;
+        }
         foreach (var (id, group) in other.dicBoughtItems)
         {
             if (dicBoughtItems.TryGetValue(id, out var own))
