@@ -1,6 +1,6 @@
 namespace Game.Game.Configs;
 
-/// <summary>The kinds of arena shop items.</summary>
+/// <summary>The goods of the arena shop.</summary>
 public enum ArenaShopItemType
 {
     soul = 0,

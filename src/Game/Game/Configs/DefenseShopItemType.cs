@@ -1,6 +1,6 @@
 namespace Game.Game.Configs;
 
-/// <summary>The kinds of defence and raid shop items.</summary>
+/// <summary>The goods of the defence and raid shops.</summary>
 public enum DefenseShopItemType
 {
     food = 0,

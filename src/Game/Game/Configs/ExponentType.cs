@@ -1,6 +1,6 @@
 namespace Game.Game.Configs;
 
-/// <summary>The formula rows of the exponent table; a member's name is its row key.</summary>
+/// <summary>The growth-formula rows: each member names one row of the formula table.</summary>
 public enum ExponentType
 {
     undefined = -1,

@@ -1,6 +1,6 @@
 namespace Game.Game.Configs;
 
-/// <summary>The kinds of guide-mission goals: counted ones with a counter in the model, reach-level ones measured elsewhere.</summary>
+/// <summary>The kinds of guide missions.</summary>
 public enum GuideMissionType
 {
     undefined = -1,

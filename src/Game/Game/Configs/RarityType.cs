@@ -1,6 +1,6 @@
 namespace Game.Game.Configs;
 
-/// <summary>Raid trophy rarities.</summary>
+/// <summary>The rarity of raid trophies.</summary>
 public enum RarityType
 {
     undefined = -1,

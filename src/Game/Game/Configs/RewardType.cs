@@ -1,6 +1,6 @@
 namespace Game.Game.Configs;
 
-/// <summary>What a daily check-in row pays.</summary>
+/// <summary>A currency that a mission, check-in day or stage clear pays.</summary>
 public enum RewardType
 {
     undefined = -1,

@@ -1,3 +1,4 @@
+using Game.Game.Configs;
 using System.Globalization;
 using System.Runtime.Serialization;
 using Engine.Reactive;

@@ -1,3 +1,5 @@
+using Game.Game.Configs;
+
 namespace Game.Game.Models;
 
 /// <summary>Argument of a growth-support claim: the track, the step level and the line.</summary>

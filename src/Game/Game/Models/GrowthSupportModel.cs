@@ -1,3 +1,4 @@
+using Game.Game.Configs;
 using System.Runtime.Serialization;
 using Newtonsoft.Json;
 using R3;

@@ -1,3 +1,5 @@
+using Game.Game.Configs;
+
 namespace Game.Game.Models;
 
 /// <summary>Argument of a growth-support pass unlock (not sent by the client).</summary>

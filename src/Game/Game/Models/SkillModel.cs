@@ -1,4 +1,5 @@
 using Game.Extentions;
+using Game.Game.Configs;
 using Newtonsoft.Json;
 using R3;
 

@@ -1,6 +1,6 @@
 namespace Game.Game.Models;
 
-/// <summary>The player's lifetime counters and leaderboard values; each name is also the statistic's name on the back end.</summary>
+/// <summary>The player's statistic counters; every name is also the counter's name on the back end.</summary>
 public enum StatisticType
 {
     none = -1,

@@ -1,3 +1,5 @@
+using Game.Game.Configs;
+
 namespace Game.Game.Models;
 
 /// <summary>Argument of a skill transcendence: the skill and its level before the step.</summary>

@@ -1,3 +1,5 @@
+using Game.Game.Configs;
+
 namespace Game.Game.Models;
 
 /// <summary>Argument of a buff activation: the buff and the moment, in UTC.</summary>

@@ -1,3 +1,5 @@
+using Game.Game.Configs;
+
 namespace Game.Game.Models;
 
 /// <summary>Argument of one skill level bought: the skill and the cost divisor in force.</summary>

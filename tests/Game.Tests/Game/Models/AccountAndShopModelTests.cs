@@ -1,4 +1,5 @@
 using Game.Extentions;
+using Game.Game.Configs;
 using Game.Game.Models;
 using R3;
 

@@ -1,3 +1,4 @@
+using Game.Game.Configs;
 using Game.Game.Models;
 
 namespace Game.Tests.Game.Models;

@@ -1,6 +1,6 @@
-namespace Game.Game.Models;
+namespace Game.Game.Configs;
 
-/// <summary>The four timed buffs of normal mode.</summary>
+/// <summary>The advertisement buffs of normal mode.</summary>
 public enum BuffType
 {
     atk = 0,

@@ -1,6 +1,6 @@
-namespace Game.Game.Models;
+namespace Game.Game.Configs;
 
-/// <summary>The three growth-support reward tracks.</summary>
+/// <summary>The growth-support reward tracks.</summary>
 public enum GrowthSupportType
 {
     undefined = -1,

@@ -1,6 +1,6 @@
-namespace Game.Game.Models;
+namespace Game.Game.Configs;
 
-/// <summary>The hero's three active skills.</summary>
+/// <summary>The hero's three skills.</summary>
 public enum SkillName
 {
     undefined = -1,

@@ -1,6 +1,6 @@
-namespace Game.Game.Models;
+namespace Game.Game.Configs;
 
-/// <summary>The shop's package kinds.</summary>
+/// <summary>The kinds of shop packages.</summary>
 public enum ShopPackageType
 {
     unknow = -1,
