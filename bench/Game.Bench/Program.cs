@@ -15,8 +15,20 @@ public static class Program
     {
         if (args.Contains("--help"))
         {
-            Console.WriteLine("Game.Bench [--iterations N] [--rounds N]  prints stat and state-machine throughput and allocation per operation,");
-            Console.WriteLine("  then the median time and bytes to save the 500-item inventory and to restore all stored models");
+            Console.WriteLine("Game.Bench [--iterations N]  prints stat and state-machine throughput and allocation per operation");
+            Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
+            return 0;
+        }
+        if (args.Contains("--models"))
+        {
+            var rounds = 201;
+            var roundsAt = Array.IndexOf(args, "--rounds");
+            if (roundsAt >= 0 && (roundsAt + 1 >= args.Length || !int.TryParse(args[roundsAt + 1], out rounds) || rounds <= 0))
+            {
+                Console.Error.WriteLine("--rounds needs a positive whole number");
+                return 1;
+            }
+            ModelPersistenceBench.Run(rounds);
             return 0;
         }
         var iterations = 2_000_000;
@@ -26,17 +38,9 @@ public static class Program
             Console.Error.WriteLine("--iterations needs a positive whole number");
             return 1;
         }
-        var rounds = 201;
-        var roundsAt = Array.IndexOf(args, "--rounds");
-        if (roundsAt >= 0 && (roundsAt + 1 >= args.Length || !int.TryParse(args[roundsAt + 1], out rounds) || rounds <= 0))
-        {
-            Console.Error.WriteLine("--rounds needs a positive whole number");
-            return 1;
-        }
         Report("stat_double_eval", iterations, StatDoubleLoop());
         Report("stat_fp_eval", iterations, StatFPLoop());
         Report("fsm_tick", iterations, FsmLoop());
-        ModelPersistenceBench.Run(rounds);
         return 0;
     }
 
