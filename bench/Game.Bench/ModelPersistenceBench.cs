@@ -1,12 +1,15 @@
 using System.Diagnostics;
+using Engine.Storage;
 using Engine.Timing;
+using Game.Framework.Persistence;
 using Game.Game.Models;
 
 namespace Game.Bench;
 
 /// <summary>
 /// Median time and bytes allocated to save one model (the inventory of 500 items, the largest) and to restore all
-/// 31 stored models from their JSON, over a number of rounds.
+/// 31 stored models: as JSON alone ("model_"), and through the persistence manager into stored settings in a
+/// scratch data folder, enciphering and writing included ("store_").
 /// </summary>
 public static class ModelPersistenceBench
 {
@@ -29,6 +32,29 @@ public static class ModelPersistenceBench
                 ModelJson.Populate(stored[i].Item2, fresh[i]);
             }
         });
+
+        var folder = Path.Combine(Path.GetTempPath(), "game-bench-models-" + Environment.ProcessId);
+        try
+        {
+            using var settings = StoredSettings.Open(folder);
+            var manager = new PesistentManagerBase(settings, "bench");
+            manager.modelList.AddRange(models);
+            manager.WriteAll();
+            Measure("store_save_inventory", rounds, () => manager.WriteModel(inventory));
+            Measure("store_restore_all", rounds, () =>
+            {
+                var restarted = new PesistentManagerBase(settings, "bench");
+                restarted.modelList.AddRange(PersistentModelRegistration.CreateAll(environment));
+                restarted.LoadData(reset: false);
+            });
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 
     private static List<InventoryItem> Items(int count)
@@ -50,7 +76,11 @@ public static class ModelPersistenceBench
 
     private static void Measure(string name, int rounds, Action action)
     {
-        action();
+        // Enough warm-up runs for the tiered JIT to settle, so the median is the steady-state figure.
+        for (var i = 0; i < 100; i++)
+        {
+            action();
+        }
         var times = new double[rounds];
         var bytes = new long[rounds];
         for (var r = 0; r < rounds; r++)
