@@ -76,8 +76,9 @@ public static class ModelPersistenceBench
 
     private static void Measure(string name, int rounds, Action action)
     {
-        // Enough warm-up runs for the tiered JIT to settle, so the median is the steady-state figure.
-        for (var i = 0; i < 100; i++)
+        // Warm up for a second so the tiered JIT has settled and the median is the steady-state figure.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < 1000)
         {
             action();
         }

@@ -12,7 +12,7 @@ namespace Game.Game.Models;
 /// </summary>
 public static class ModelJson
 {
-    public static JsonSerializerSettings DeviceSettings { get; } = Create(new DefaultContractResolver());
+    public static JsonSerializerSettings DeviceSettings { get; } = Create(null);
 
     public static JsonSerializerSettings RecordSettings { get; } = Create(new RecordContractResolver());
 
@@ -23,7 +23,7 @@ public static class ModelJson
     /// <summary>Applies stored JSON to an existing model; members the JSON lacks keep their values.</summary>
     public static void Populate(string json, object model) => JsonConvert.PopulateObject(json, model, DeviceSettings);
 
-    private static JsonSerializerSettings Create(IContractResolver resolver) => new()
+    private static JsonSerializerSettings Create(IContractResolver? resolver) => new()
     {
         ContractResolver = resolver,
         ObjectCreationHandling = ObjectCreationHandling.Reuse,
