@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Game.Game.Configs;
 using Newtonsoft.Json;
 using R3;
@@ -11,7 +10,7 @@ public sealed class AchievementModel : IPersistentModel
 {
     public ReactiveProperty<ExponentType> selectTitleRx { get; } = new(ExponentType.undefined);
 
-    [JsonProperty] public List<AchievementItemModel> lAchievements { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<AchievementItemModel> lAchievements { get; } = [];
 
     [JsonProperty] public ExponentType selectTitle { get => selectTitleRx.Value; set => selectTitleRx.Value = value; }
 
@@ -49,7 +48,4 @@ public sealed class AchievementModel : IPersistentModel
         selectTitle = type;
         environment.commands.AddCommand(CommandName.SelectAchievementTitle, new ClaimAchievementArgs { type = type });
     }
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context) => lAchievements.Clear();
 }

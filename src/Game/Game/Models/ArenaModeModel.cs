@@ -1,6 +1,5 @@
 using Game.Game.Configs;
 using System.Globalization;
-using System.Runtime.Serialization;
 using Engine.Reactive;
 using Newtonsoft.Json;
 using R3;
@@ -25,7 +24,7 @@ public sealed class ArenaModeModel : IPersistentModel
 
     public ArenaMatchModel battleModel { get; } = new();
 
-    [JsonProperty("matchRecords")]
+    [JsonProperty("matchRecords"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<ArenaMatchRecord> matchRecordsRx { get; } = new();
 
     [JsonProperty] public int tier { get => tierRx.Value; set => tierRx.Value = value; }
@@ -66,7 +65,4 @@ public sealed class ArenaModeModel : IPersistentModel
 
     /// <summary>Sets the current rank; without <paramref name="total"/> the stored total stays.</summary>
     public void SetRank(int current, int? total = null) => rank = ComposeRank(current, total ?? GetRank().total);
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context) => matchRecordsRx.Clear();
 }

@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Engine.Reactive;
 using Newtonsoft.Json;
 
@@ -8,11 +7,8 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class ChatBanModel : IPersistentModel
 {
-    [JsonProperty("banList")]
+    [JsonProperty("banList"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<ChatBanItemModel> banList { get; } = new();
 
     public bool IsBanned(string userId) => banList.Any(b => string.Equals(b.playerId, userId, StringComparison.Ordinal));
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context) => banList.Clear();
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.Serialization;
 using Engine.Reactive;
 using Game.Game.Configs;
 using Newtonsoft.Json;
@@ -36,13 +35,13 @@ public sealed class EquipmentModel : IPersistentModel, IUsesModelEnvironment
     public ModelEnvironment environment { get; set; } = ModelEnvironment.Detached;
 
     /// <summary>Ids of items obtained and not yet seen, in order of arrival.</summary>
-    [JsonProperty("ni")]
+    [JsonProperty("ni"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<string> newItemIdsRx { get; } = new();
 
-    [JsonProperty("ds")]
+    [JsonProperty("ds"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<string> demonSlotsRx { get; } = new();
 
-    [JsonProperty("fs")]
+    [JsonProperty("fs"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<string> fellowSlotsRx { get; } = new();
 
     public ReactiveProperty<string?> mainDemonRx { get; } = new(null);
@@ -102,15 +101,6 @@ public sealed class EquipmentModel : IPersistentModel, IUsesModelEnvironment
         [InventoryType.wing] = wingVisual,
         [InventoryType.costume] = costumeVisual,
     };
-
-    // Stored arrays replace the lists rather than adding to what the model already holds.
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context)
-    {
-        newItemIdsRx.Clear();
-        demonSlotsRx.Clear();
-        fellowSlotsRx.Clear();
-    }
 
     public string? GetEquipItem(InventoryType type) => equipDicRx.TryGetValue(type, out var id) ? id : null;
 

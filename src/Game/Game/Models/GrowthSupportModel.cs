@@ -14,7 +14,7 @@ public sealed class GrowthSupportModel : IPersistentModel, IUsesModelEnvironment
 {
     public ModelEnvironment environment { get; set; } = ModelEnvironment.Detached;
 
-    [JsonProperty] public List<GrowthSupportItem> growthSupports { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<GrowthSupportItem> growthSupports { get; } = [];
 
     /// <summary>Lookup over <see cref="growthSupports"/> by track and step; rebuilt after every load.</summary>
     public Dictionary<GrowthSupportType, Dictionary<int, GrowthSupportItem>> itemDicByType { get; } = [];
@@ -112,13 +112,6 @@ public sealed class GrowthSupportModel : IPersistentModel, IUsesModelEnvironment
         endTimeUnlockPaidMonster = other.endTimeUnlockPaidMonster;
         isUnlockPaidStage = other.isUnlockPaidStage;
         isUnlockPaidPower = other.isUnlockPaidPower;
-    }
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context)
-    {
-        growthSupports.Clear();
-        itemDicByType.Clear();
     }
 
     // A stored list may hold a step twice; the first one wins so list and index agree.

@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Game.Game.Configs;
 using Newtonsoft.Json;
 using R3;
@@ -64,10 +63,10 @@ public sealed class GuideMissionModel : IPersistentModel
     public ReactiveProperty<int> useFellowRx { get; } = new(0);
 
     /// <summary>Chain positions whose one-time mission has been collected.</summary>
-    [JsonProperty] public List<int> oneTimeCollecteds { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<int> oneTimeCollecteds { get; } = [];
 
     /// <summary>One entry each time the guided tutorial of a type was completed.</summary>
-    [JsonProperty] public List<GuideMissionType> doneTutorials { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<GuideMissionType> doneTutorials { get; } = [];
 
     [JsonProperty] public int missionIndex { get => missionIndexRx.Value; set => missionIndexRx.Value = value; }
 
@@ -192,12 +191,5 @@ public sealed class GuideMissionModel : IPersistentModel
                 Get(type).Value = model.Get(type).Value;
             }
         }
-    }
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context)
-    {
-        oneTimeCollecteds.Clear();
-        doneTutorials.Clear();
     }
 }

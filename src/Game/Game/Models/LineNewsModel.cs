@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Engine.Reactive;
 using Newtonsoft.Json;
 
@@ -8,7 +7,7 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class LineNewsModel : IPersistentModel
 {
-    [JsonProperty("news")]
+    [JsonProperty("news"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<LineNewsModelItem> newsRx { get; } = new();
 
     [JsonProperty] public int version { get; set; } = -1;
@@ -21,7 +20,4 @@ public sealed class LineNewsModel : IPersistentModel
         newsRx.Clear();
         newsRx.AddRange(items);
     }
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context) => newsRx.Clear();
 }

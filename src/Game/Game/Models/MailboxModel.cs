@@ -9,7 +9,7 @@ public sealed class MailboxModel : IPersistentModel, IUsesModelEnvironment
 {
     public ModelEnvironment environment { get; set; } = ModelEnvironment.Detached;
 
-    [JsonProperty] public List<MailboxItemModel> lMessages { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<MailboxItemModel> lMessages { get; } = [];
 
     /// <summary>Messages claimed in this run; screens follow it to refresh.</summary>
     public ReactiveProperty<int> claimMail { get; } = new(0);
@@ -53,7 +53,4 @@ public sealed class MailboxModel : IPersistentModel, IUsesModelEnvironment
         }
         return claimed;
     }
-
-    [System.Runtime.Serialization.OnDeserializing]
-    internal void OnDeserializing(System.Runtime.Serialization.StreamingContext context) => lMessages.Clear();
 }

@@ -1,5 +1,4 @@
 using Game.Game.Configs;
-using System.Runtime.Serialization;
 using Engine.Reactive;
 using Newtonsoft.Json;
 using R3;
@@ -62,11 +61,11 @@ public sealed class NormalModeModel : IPersistentModel, IUsesModelEnvironment
     public ReactiveProperty<bool> isGetFreeBuffAdsRx { get; } = new(false);
 
     /// <summary>Locations kept for the stage screens; stored, and replaced rather than appended on load.</summary>
-    [JsonProperty("unclaimRewardsRx")]
+    [JsonProperty("unclaimRewardsRx"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<int> unclaimRewardsRx { get; } = new();
 
     /// <summary>Locations whose first-clear reward was taken.</summary>
-    [JsonProperty] public List<int> stageClaimedFirstRewards { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<int> stageClaimedFirstRewards { get; } = [];
 
     [JsonProperty] public int currentLocation { get => currentLocationRx.Value; set => currentLocationRx.Value = value; }
     [JsonProperty] public int unlockedLocation { get => unlockedLocationRx.Value; set => unlockedLocationRx.Value = value; }
@@ -161,13 +160,6 @@ public sealed class NormalModeModel : IPersistentModel, IUsesModelEnvironment
         var claimed = other.stageClaimedFirstRewards.ToList();
         stageClaimedFirstRewards.Clear();
         stageClaimedFirstRewards.AddRange(claimed);
-    }
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context)
-    {
-        unclaimRewardsRx.Clear();
-        stageClaimedFirstRewards.Clear();
     }
 
     private ReadOnlyReactiveProperty<bool> InForce(ReactiveProperty<double> cooldown) =>

@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Engine.Reactive;
 using Newtonsoft.Json;
 using R3;
@@ -16,7 +15,7 @@ public sealed class PlayTimeRewardModel : IPersistentModel
         rewardClaimedRx.ObserveCountChanged().Subscribe(onRewardClaimChanged, static (_, s) => s.OnNext(Unit.Default));
     }
 
-    [JsonProperty("rewardClaimedRx")]
+    [JsonProperty("rewardClaimedRx"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<int> rewardClaimedRx { get; } = new();
 
     public ReactiveProperty<int> continuousMinutePlayedRx { get; } = new(0);
@@ -62,7 +61,4 @@ public sealed class PlayTimeRewardModel : IPersistentModel
         rewardClaimedRx.AddRange(claimed);
         continuousMinutePlayed = other.continuousMinutePlayed;
     }
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context) => rewardClaimedRx.Clear();
 }

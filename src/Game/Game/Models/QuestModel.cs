@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Newtonsoft.Json;
 
 namespace Game.Game.Models;
@@ -7,7 +6,7 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class QuestModel : IPersistentModel
 {
-    [JsonProperty] public List<QuestItem> quests { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<QuestItem> quests { get; } = [];
 
     public QuestItem? GetQuest(string id) => quests.Find(q => string.Equals(q.id, id, StringComparison.Ordinal));
 
@@ -43,7 +42,4 @@ public sealed class QuestModel : IPersistentModel
         quests.Clear();
         quests.AddRange(merged);
     }
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context) => quests.Clear();
 }

@@ -1,4 +1,3 @@
-using System.Runtime.Serialization;
 using Game.Extentions;
 using Game.Game.Configs;
 using Newtonsoft.Json;
@@ -36,7 +35,7 @@ public sealed class RaidModeModel : IPersistentModel
     [JsonProperty] public int highestSlainBoss3Solo { get => highestSlainBoss3SoloRx.Value; set => highestSlainBoss3SoloRx.Value = value; }
     [JsonProperty] public int highestSlainBoss3Ally { get => highestSlainBoss3AllyRx.Value; set => highestSlainBoss3AllyRx.Value = value; }
 
-    [JsonProperty] public List<RaidTrophyItem> raidTrophyItems { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<RaidTrophyItem> raidTrophyItems { get; } = [];
 
     [JsonProperty] public Dictionary<int, GroupItemByResetTime> dicBoughtItems { get; } = [];
 
@@ -191,7 +190,4 @@ public sealed class RaidModeModel : IPersistentModel
 
     private RaidTrophyItem RequireTrophy(int type, int rarity) =>
         GetRaidTrophyItem(type, rarity) ?? throw new ArgumentException($"no raid trophy of type {type} and rarity {rarity}");
-
-    [OnDeserializing]
-    internal void OnDeserializing(StreamingContext context) => raidTrophyItems.Clear();
 }

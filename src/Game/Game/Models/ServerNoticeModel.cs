@@ -6,7 +6,7 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class ServerNoticeModel : IPersistentModel
 {
-    [JsonProperty] public List<TitleNewsItem> lItems { get; } = [];
+    [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<TitleNewsItem> lItems { get; } = [];
 
     /// <summary>Replaces the notices in place with the downloaded ones.</summary>
     public void SetItems(IEnumerable<TitleNewsItem> items)
@@ -14,7 +14,4 @@ public sealed class ServerNoticeModel : IPersistentModel
         lItems.Clear();
         lItems.AddRange(items);
     }
-
-    [System.Runtime.Serialization.OnDeserializing]
-    internal void OnDeserializing(System.Runtime.Serialization.StreamingContext context) => lItems.Clear();
 }

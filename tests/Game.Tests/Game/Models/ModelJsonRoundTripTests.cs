@@ -80,6 +80,33 @@ public sealed class ModelJsonRoundTripTests
         Assert.Equal(before, ModelJson.ToDeviceJson(restored));
     }
 
+    [Fact]
+    public void Loading_fills_the_lists_screens_are_bound_to_and_keeps_lists_the_record_lacks()
+    {
+        var model = new EquipmentModel();
+        var bound = model.newItemIdsRx;
+        var added = new List<string>();
+        using var _ = R3.ObservableSubscribeExtensions.Subscribe(bound.ObserveAdd(), e => added.Add(e.Value));
+        model.AddFellow("CN_7");
+
+        ModelJson.Populate("{\"ni\":[\"WN_1\",\"WN_2\"]}", model);
+
+        Assert.Same(bound, model.newItemIdsRx);
+        Assert.Equal(["WN_1", "WN_2"], added);
+        Assert.Equal(["CN_7"], model.fellowSlots);
+    }
+
+    [Fact]
+    public void A_null_stored_list_loads_as_empty()
+    {
+        var model = new MailboxModel();
+        model.lMessages.Add(new MailboxItemModel { id = 1 });
+
+        ModelJson.Populate("{\"lMessages\":null}", model);
+
+        Assert.Empty(model.lMessages);
+    }
+
     [Theory]
     [InlineData("CurrencyModel", "gold", JTokenType.Float)]
     [InlineData("CurrencyModel", "rubyKey", JTokenType.Float)]
