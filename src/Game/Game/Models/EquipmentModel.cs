@@ -113,7 +113,10 @@ public sealed class EquipmentModel : IPersistentModel, IUsesModelEnvironment
         {
             QueueEquip();
         }
-        SetEquipVisual(type, itemId, isOwnerData);
+        if (GetEquipVisual(type) is not null)
+        {
+            SetEquipVisual(type, itemId, isOwnerData);
+        }
         environment.host.PlayEquipSound();
     }
 
@@ -124,7 +127,10 @@ public sealed class EquipmentModel : IPersistentModel, IUsesModelEnvironment
         {
             QueueEquip();
         }
-        SetHideEquipVisual(type, isOwnerData);
+        if (GetEquipVisual(type) is not null)
+        {
+            SetHideEquipVisual(type, isOwnerData);
+        }
         environment.host.PlayEquipSound();
     }
 
