@@ -26,6 +26,7 @@ public sealed class GameAppTests
         Assert.Same(app.resources, app.services.Get<ResourceManager>(ServiceProvideOptions.nested));
         Assert.Same(app, app.resources.app);
         Assert.NotNull(app.persistents.authen);
+        Assert.Same(game.Runtime.Clock, app.persistents.environment.clock);
         Assert.Same(app.configs.languageConfigs, app.language);
         Assert.True(game.Runtime.Scenes.IsLoaded(GameScenes.Loading));
         Assert.NotNull(Locator<GameRunner>.instance);
