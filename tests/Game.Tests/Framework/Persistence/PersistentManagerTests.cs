@@ -94,4 +94,59 @@ public sealed class PersistentManagerTests : IDisposable
         Assert.True(log.Sink.Contains("Stored data of EquipmentModel could not be applied"));
         Assert.True(log.Sink.Contains("Restored 1 of 31 models from stored data"));
     }
+
+    private const string Secret = "secret-login-id-42";
+
+    [Fact]
+    public void The_cloud_copy_leaves_out_the_custom_id_and_applying_one_never_replaces_the_device_credential()
+    {
+        var device = Started();
+        device.authen.customId = Secret;
+        device.authen.uid = "device-uid";
+        device.authen.isDeveloper = true;
+        device.WriteModel(device.authen);
+
+        var cloud = device.GetModelJson();
+
+        Assert.DoesNotContain(Secret, cloud);
+        Assert.DoesNotContain("customId", cloud);
+        Assert.Contains("device-uid", cloud);
+
+        var incoming = cloud.Replace("device-uid", "cloud-uid").Replace("\\\"isDeveloper\\\":true", "\\\"customId\\\":\\\"someone-else\\\",\\\"isDeveloper\\\":false");
+        Assert.Contains("someone-else", incoming);
+        var restoring = Started();
+        try
+        {
+            Assert.True(restoring.SetModelJson(incoming));
+            restoring.LoadData(false);
+        }
+        finally
+        {
+            // Writes every model as restored and drops the process-wide cloud copy.
+            restoring.SaveCloudData();
+        }
+
+        Assert.Equal(Secret, restoring.authen.customId);
+        Assert.Equal("cloud-uid", restoring.authen.uid);
+        Assert.False(restoring.authen.isDeveloper);
+        Assert.Equal(Secret, Started().authen.customId);
+    }
+
+    [Fact]
+    public void The_custom_id_is_never_logged_while_saving_restoring_or_recovering_a_damaged_entry()
+    {
+        using var log = new MemoryLogSinkScope();
+        var device = Started();
+        device.authen.customId = Secret;
+        device.WriteAll();
+        device.GetModelJson();
+        Started();
+        _settings.SetString(PesistentManagerBase.GetKeyName(typeof(AuthenModel)), FileUtils.Encrypt("{\"customId\":\"" + Secret + "\",\"authenType\":{\"bad\":1}}"));
+
+        var recovered = Started();
+
+        Assert.Equal("", recovered.authen.customId);
+        Assert.True(log.Sink.Contains("Stored data of AuthenModel could not be applied"));
+        Assert.False(log.Sink.Contains(Secret));
+    }
 }
