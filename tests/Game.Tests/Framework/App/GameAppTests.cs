@@ -33,6 +33,18 @@ public sealed class GameAppTests
     }
 
     [Fact]
+    public void Start_up_points_the_file_helpers_at_the_data_folder()
+    {
+        using var game = new GameHost();
+
+        game.Start();
+        FileUtils.CreateFileOverride("notes", "a.txt", "kept");
+
+        Assert.Equal(Path.GetFullPath(game.DataPath).TrimEnd('/'), FileUtils.GetDataFolder());
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(game.DataPath, "notes", "a.txt")));
+    }
+
+    [Fact]
     public void A_model_written_through_the_app_is_restored_by_the_next_process()
     {
         using var folder = new TempFolder();
