@@ -96,14 +96,7 @@ public sealed class CraftingConfigTable : ConfigTable<CraftingConfig>
 
     public static string GetCraftingEquipmentId(ConfigManager configs, InventoryType type, string tier)
     {
-        var tierType = ConfigParse.Lenient(tier, TierEquipmentType.undefined);
-        IEquipment? row = type switch
-        {
-            InventoryType.weapon => configs.weaponBaseConfigs.GetConfig(tierType),
-            InventoryType.helmet => configs.helmetBaseConfigs.GetConfig(tierType),
-            InventoryType.armor => configs.armorBaseConfigs.GetConfig(tierType),
-            _ => null,
-        };
+        var row = EquipmentOf(configs, type, ConfigParse.Lenient(tier, TierEquipmentType.undefined));
         if (type is not (InventoryType.weapon or InventoryType.helmet or InventoryType.armor))
         {
             return "";
@@ -111,15 +104,25 @@ public sealed class CraftingConfigTable : ConfigTable<CraftingConfig>
         return row?.Id ?? throw new KeyNotFoundException($"No {type} row of tier '{tier}'.");
     }
 
+    private static IEquipment? EquipmentOf(ConfigManager configs, InventoryType type, TierEquipmentType tierType) => type switch
+    {
+        InventoryType.weapon => configs.weaponBaseConfigs.GetConfig(tierType),
+        InventoryType.helmet => configs.helmetBaseConfigs.GetConfig(tierType),
+        InventoryType.armor => configs.armorBaseConfigs.GetConfig(tierType),
+        _ => null,
+    };
+
     private Dictionary<string, bool> BuildCraftableIds()
     {
         var ids = new Dictionary<string, bool>();
         foreach (var row in itemList)
         {
             var type = ConfigParse.Lenient(row.itemCraftingType.ToString(), InventoryType.undefined);
-            if (type is InventoryType.weapon or InventoryType.armor or InventoryType.helmet)
+            // A recipe whose tier has no gear row makes nothing the inventory can hold, so it is not listed.
+            if (type is InventoryType.weapon or InventoryType.armor or InventoryType.helmet
+                && EquipmentOf(ActiveConfigs.Current, type, ConfigParse.Lenient(row.tier, TierEquipmentType.undefined)) is { } equipment)
             {
-                ids[GetCraftingEquipmentId(type, row.tier)] = true;
+                ids[equipment.Id] = true;
             }
         }
         return ids;
