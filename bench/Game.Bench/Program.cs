@@ -16,7 +16,12 @@ public static class Program
         if (args.Contains("--help"))
         {
             Console.WriteLine("Game.Bench [--iterations N]  prints stat and state-machine throughput and allocation per operation");
+            Console.WriteLine("Game.Bench --configs         prints the time to load every shipped table against reading its bytes (medians of 20)");
             return 0;
+        }
+        if (args.Contains("--configs"))
+        {
+            return ConfigLoadBench.Run(20);
         }
         var iterations = 2_000_000;
         var at = Array.IndexOf(args, "--iterations");

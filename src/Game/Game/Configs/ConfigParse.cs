@@ -71,16 +71,13 @@ public static class ConfigParse
 
     public static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static bool IsName<T>(string text, bool ignoreCase) where T : struct, Enum
+    private static bool IsName<T>(string text, bool ignoreCase) where T : struct, Enum =>
+        (ignoreCase ? Names<T>.AnyCase : Names<T>.Exact).Contains(text);
+
+    // Built once per enumeration; tables parse many cells of the same few kinds.
+    private static class Names<T> where T : struct, Enum
     {
-        var comparison = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        foreach (var name in Enum.GetNames<T>())
-        {
-            if (string.Equals(name, text, comparison))
-            {
-                return true;
-            }
-        }
-        return false;
+        public static readonly HashSet<string> Exact = new(Enum.GetNames<T>(), StringComparer.Ordinal);
+        public static readonly HashSet<string> AnyCase = new(Enum.GetNames<T>(), StringComparer.OrdinalIgnoreCase);
     }
 }
