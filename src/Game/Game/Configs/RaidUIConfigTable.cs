@@ -1,26 +1,7 @@
-using System.Globalization;
 using Engine.Mathematics;
 using Game.Extentions;
 
 namespace Game.Game.Configs;
-
-/// <summary>The defence mode's shop and ticket numbers.</summary>
-public sealed class DefenseUIConfigTable : KeyValueConfigTable
-{
-    public override string FileName => "defense_ui";
-
-    public int ticket_daily => Int("ticket_daily");
-
-    public double GetAmount(DefenseShopItemType itemType, int id) => Double($"defense_{itemType}_pack_{I(id)}_amount");
-
-    public int GetCost(DefenseShopItemType itemType, int id) => Int($"defense_{itemType}_pack_{I(id)}_cost");
-
-    public int GetMonsterItemCost(int world, int tier) => Int($"defense_monster_item_{I(world)}_{I(tier)}_cost");
-
-    public int GetMonsterItemAmount(int tier) => Int($"defense_monster_item_t{I(tier)}_amount");
-
-    internal static string I(int value) => value.ToString(CultureInfo.InvariantCulture);
-}
 
 /// <summary>The raid mode's shop, match-cost and reward-rate numbers.</summary>
 public sealed class RaidUIConfigTable : KeyValueConfigTable
@@ -50,21 +31,4 @@ public sealed class RaidUIConfigTable : KeyValueConfigTable
 
     private static string Word(DefenseShopItemType itemType) =>
         itemType == DefenseShopItemType.raid_ticket ? "ticket" : itemType.ToString();
-}
-
-/// <summary>The arena's shop and ticket numbers; a missing shop row reads as 0 (or weekly for a limit).</summary>
-public sealed class ArenaUIConfigTable : KeyValueConfigTable
-{
-    public override string FileName => "arena_ui";
-
-    public int ticket_daily => Int("ticket_daily");
-
-    public double GetShopCost(ArenaShopItemType itemType, string packId) =>
-        GetConfig($"arena_{itemType}_pack_{packId}_cost")?.DoubleVal() ?? 0;
-
-    public double GetShopAmount(ArenaShopItemType itemType, string packId) =>
-        GetConfig($"arena_{itemType}_pack_{packId}_amount")?.DoubleVal() ?? 0;
-
-    public PeriodsType GetLimitPeriods(ArenaShopItemType itemType, string packId) =>
-        GetConfig($"arena_{itemType}_pack_{packId}_limit")?.EnumVal<PeriodsType>() ?? PeriodsType.weekly;
 }

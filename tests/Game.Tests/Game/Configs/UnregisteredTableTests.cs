@@ -1,0 +1,36 @@
+using Game.Game.Configs;
+
+namespace Game.Tests.Game.Configs;
+
+public sealed class UnregisteredTableTests
+{
+    [Fact]
+    public void Test_group_percentages_become_fractions_and_untyped_rows_are_left_out()
+    {
+        var table = ConfigTestData.Table<TestGroup2ConfigTable>("ce,type,value\ndmg_mult,atk,25\nhp_max_mult,,10");
+
+        var only = Assert.Single(table.GetAllTest());
+        Assert.Equal((CEType.dmg_mult, "atk", 0.25), (only.ceType, only.type, only.value));
+    }
+
+    [Fact]
+    public void Test_group_entries_carry_their_group_id()
+    {
+        var table = ConfigTestData.Table<TestGroup1ConfigTable>("id,type,slot,index,ce,v1,v50,v100\ng1,a,1,1,dmg_mult,0.1,1.5,3\n,b,2,1,xx,0.2,2,4");
+
+        Assert.Equal(["g1", "g1"], table.GetAllTest().Select(t => t.id));
+        Assert.Equal(CEType.undefined, table.GetAllTest()[1].ceType);
+        Assert.Equal(1.5m, table.GetAllTest()[0].value_lv50);
+    }
+
+    [Fact]
+    public void Simulator_runs_are_keyed_by_their_number_as_plain_text()
+    {
+        var cells = string.Join(",", Enumerable.Repeat("1", 24)) + ",minion," + string.Join(",", Enumerable.Repeat("2", 10));
+        var table = ConfigTestData.Table<SimInputConfigTable>(string.Join(",", Enumerable.Range(1, 35).Select(i => "c" + i)) + "\n" + cells);
+
+        Assert.NotNull(table.GetConfig("1"));
+        Assert.True(table.itemList[0].isMinion);
+        Assert.Equal(2, table.itemList[0].skill_3_transcend);
+    }
+}
