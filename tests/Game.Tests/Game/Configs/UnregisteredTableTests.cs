@@ -34,3 +34,34 @@ public sealed class UnregisteredTableTests
         Assert.Equal(2, table.itemList[0].skill_3_transcend);
     }
 }
+
+public sealed class EditorDataTests
+{
+    [Fact]
+    public void Skin_names_fall_back_to_the_first_entry_or_to_nothing()
+    {
+        var skins = new EquipmentSkinNameData();
+
+        Assert.Equal(skins.weapons[0], skins.GetWeapon(7));
+        Assert.Equal("", skins.GetMount(7));
+        Assert.Equal(skins.mounts[1], skins.GetMount(1));
+        Assert.Throws<IndexOutOfRangeException>(() => skins.GetCosmetic(3));
+    }
+
+    [Fact]
+    public void Name_colours_follow_the_rank_brackets()
+    {
+        var scheme = new NameColorSchemeData
+        {
+            colorScheme =
+            [
+                new() { minRank = 0, color = new Engine.Mathematics.Color(1, 0, 0) },
+                new() { minRank = 3, color = new Engine.Mathematics.Color(0, 1, 0) },
+                new() { minRank = 10, color = new Engine.Mathematics.Color(0, 0, 1) },
+            ],
+        };
+
+        Assert.Equal("#FF0000FF", scheme.colorScheme[0].ColorHex);
+        Assert.Equal(["#FF0000FF", "#FF0000FF", "#00FF00FF", "#00FF00FF", "#0000FFFF"], new[] { 1, 3, 4, 10, 11 }.Select(scheme.GetColor));
+    }
+}
