@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Extentions;
 
 namespace Game.Game.Configs;
 
@@ -11,19 +10,19 @@ public static class ConfigParse
 {
     /// <summary>A member name written exactly as declared.</summary>
     public static T Exact<T>(string text) where T : struct, Enum =>
-        Enum.TryParse<T>(text, ignoreCase: false, out var value) && IsName<T>(text, ignoreCase: false)
+        Names<T>.Exact.TryGetValue(text, out var value)
             ? value
             : throw new FormatException($"'{text}' is no {typeof(T).Name} name (exact case).");
 
     /// <summary>A member name in any letter case.</summary>
     public static T AnyCase<T>(string text) where T : struct, Enum =>
-        Enum.TryParse<T>(text, ignoreCase: true, out var value) && IsName<T>(text, ignoreCase: true)
+        Names<T>.AnyCase.TryGetValue(text, out var value)
             ? value
             : throw new FormatException($"'{text}' is no {typeof(T).Name} name.");
 
     /// <summary>A member name in any letter case; anything else (an empty text included) gives the fallback.</summary>
     public static T Lenient<T>(string? text, T fallback) where T : struct, Enum =>
-        text is not null && IsName<T>(text, ignoreCase: true) ? EnumHelper.Enum(text, fallback) : fallback;
+        text is not null && Names<T>.AnyCase.TryGetValue(text, out var value) ? value : fallback;
 
     /// <summary>A whole number in the invariant culture, no decoration; anything else throws.</summary>
     public static int StrictInt(string text) =>
@@ -71,13 +70,22 @@ public static class ConfigParse
 
     public static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static bool IsName<T>(string text, bool ignoreCase) where T : struct, Enum =>
-        (ignoreCase ? Names<T>.AnyCase : Names<T>.Exact).Contains(text);
-
-    // Built once per enumeration; tables parse many cells of the same few kinds.
+    // Built once per enumeration; tables parse many cells of the same few kinds. When two names differ only in
+    // case, the any-case map keeps the first declared.
     private static class Names<T> where T : struct, Enum
     {
-        public static readonly HashSet<string> Exact = new(Enum.GetNames<T>(), StringComparer.Ordinal);
-        public static readonly HashSet<string> AnyCase = new(Enum.GetNames<T>(), StringComparer.OrdinalIgnoreCase);
+        public static readonly Dictionary<string, T> Exact = Build(StringComparer.Ordinal);
+
+        public static readonly Dictionary<string, T> AnyCase = Build(StringComparer.OrdinalIgnoreCase);
+
+        private static Dictionary<string, T> Build(StringComparer comparer)
+        {
+            var map = new Dictionary<string, T>(comparer);
+            foreach (var name in Enum.GetNames<T>())
+            {
+                map.TryAdd(name, Enum.Parse<T>(name));
+            }
+            return map;
+        }
     }
 }
