@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Game.Framework.Configs;
+using Game.Game.Configs;
 
 namespace Game.Bench;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Game.Framework.Configs;
+using Game.Game.Configs;
 
 namespace Game.ConfigBaker;
 

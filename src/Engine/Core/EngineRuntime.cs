@@ -5,6 +5,7 @@ using Engine.Async;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Routines;
@@ -12,6 +13,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Text;
 using Engine.Timing;
+using Engine.Tweens;
 
 namespace Engine.Core;
 
@@ -53,6 +55,10 @@ public sealed class EngineRuntime : IDisposable
         // Pictures come after code-built templates and only for picture types, since art answers every address.
         Assets.AddResolver(new DelegateAssetResolver<Sprite>(a => Art.TryGetSprite(a, out var s) ? s : null));
         Assets.AddResolver(new DelegateAssetResolver<Texture2D>(a => Art.TryGetSprite(a, out var s) ? s.Texture : null));
+        if (options.ContentRoot is { } contentRoot)
+        {
+            Assets.AddResolver(new FileAssetResolver(contentRoot));
+        }
         Render = new RenderWorld();
         Scenes = new SceneManager(this);
         _phaseCallbacks = new List<Action>[Enum.GetValues<FramePhase>().Length];
@@ -60,6 +66,9 @@ public sealed class EngineRuntime : IDisposable
         {
             _phaseCallbacks[i] = [];
         }
+        Tweens = new Tweener(this);
+        Physics = new PhysicsWorld(this);
+        AddPhaseCallback(FramePhase.FixedStep, Physics.Step);
     }
 
     public EngineOptions Options { get; }
@@ -81,6 +90,12 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The colliders, bodies and physics queries of this runtime; stepped in every fixed step.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The tweens of this runtime; they advance in the tween step of every frame.</summary>
+    public Tweener Tweens { get; }
 
     /// <summary>The procedural pictures behind every sprite address; replace it to give it the game's tier lookup.</summary>
     public GeneratedArt Art { get; private set; }

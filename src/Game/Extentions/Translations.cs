@@ -10,6 +10,9 @@ public static class Translations
 
     public static void Use(ILocalizationSource? source) => Volatile.Write(ref _source, source);
 
+    /// <summary>The installed source, or null before one is installed.</summary>
+    public static ILocalizationSource? Source => Volatile.Read(ref _source);
+
     /// <summary>The translation of the key; the fallback when it has none; the key itself when there is no fallback either.</summary>
     public static string Get(string key, string? fallback = null)
     {

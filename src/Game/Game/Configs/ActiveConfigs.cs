@@ -1,5 +1,3 @@
-using Game.Framework.Configs;
-
 namespace Game.Game.Configs;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Game.ConfigBaker;
 using Game.Framework.Configs;
+using Game.Game.Configs;
 
 namespace Game.Tests.Game.Configs;
 

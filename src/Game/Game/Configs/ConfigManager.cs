@@ -1,7 +1,7 @@
-using Game.Game.Configs;
+using Game.Framework.Configs;
 using Game.Game.Models;
 
-namespace Game.Framework.Configs;
+namespace Game.Game.Configs;
 
 /// <summary>
 /// The game's table registry: the 44 tables in their fixed load order, the sound table beside them and the lookups
@@ -126,10 +126,11 @@ public sealed class ConfigManager : ConfigManagerBase
     }
 
     /// <summary>A fresh table of <typeparamref name="T"/>, loaded without being registered.</summary>
-    public void LoadConfigTest<T>(ref T config) where T : IConfigTable, new()
+    public T LoadConfigTest<T>(ref T config) where T : IConfigTable, new()
     {
         config = new T();
         Load(config);
+        return config;
     }
 
     public IEquipment? GetEquipmentConfig(string inventoryId) => InventoryItem.GetInventoryType(inventoryId) switch

@@ -1,0 +1,3 @@
+using Engine.Bench;
+
+return BenchCommand.Run(args, Console.Out, Console.Error);
