@@ -1,4 +1,5 @@
 using Game.Framework.App;
+using Game.Framework.Services;
 using Game.Game.Configs;
 
 namespace Game.Tests.Game.Configs;
@@ -19,5 +20,22 @@ public sealed class StartUpTablesTests
         Assert.Same(app.configs, ActiveConfigs.Current);
         Assert.Equal(50, MainConfig.normal_stages_per_world);
         Assert.Same(app, GameApp.Default);
+    }
+}
+
+[Collection("Global")]
+public sealed class GameConfigsControllerTests
+{
+    [Fact]
+    public void The_controller_is_a_service_while_its_object_exists()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+
+        var controller = new Engine.Core.GameObject(game.Runtime, "Configs").AddComponent<GameConfigsController>();
+        Assert.Same(controller, app.services.Get<GameConfigsController>(ServiceProvideOptions.nested));
+
+        Engine.Core.EngineObject.DestroyImmediate(controller.GameObject);
+        Assert.Null(app.services.Get<GameConfigsController>(ServiceProvideOptions.nested));
     }
 }
