@@ -65,3 +65,31 @@ public sealed class EditorDataTests
         Assert.Equal(["#FF0000FF", "#FF0000FF", "#00FF00FF", "#00FF00FF", "#0000FFFF"], new[] { 1, 3, 4, 10, 11 }.Select(scheme.GetColor));
     }
 }
+
+public sealed class GridStageTests
+{
+    [Fact]
+    public void Grid_stage_places_heroes_by_column_and_row()
+    {
+        var table = ConfigTestData.Table<StageConfigTable>(
+            "id,row,c1,c2,c3,c4,c5,c6,card\n 1_2_3 ,1,5_2,,,,,7_1_3,4\n,2,,6_1,bad,,,,5");
+        var stage = table.GetConfig(1, 2, 3)!;
+
+        Assert.Equal((1, 2, 3), (stage.worldId, stage.planetId, stage.stageId));
+        Assert.Equal(3, stage.heroes.Count);
+        Assert.Equal((0, 0, 5, 2, 4), (stage.heroes[0].col, stage.heroes[0].row, stage.heroes[0].id, stage.heroes[0].mergeLv, stage.heroes[0].cardLv));
+        Assert.Equal((5, 7, 1), (stage.heroes[2].col, stage.heroes[2].test_index, stage.heroes[2].id));
+        Assert.Equal(1, table.GetPlanetCount(1));
+        Assert.ThrowsAny<Exception>(() => ConfigTestData.Table<StageConfigTable>("id,row,c1,c2,c3,c4,c5,c6,card\n1_2,1,,,,,,,1"));
+    }
+
+    [Fact]
+    public void Team_grids_fill_themselves()
+    {
+        var table = new TeamGridConfigTable();
+
+        Assert.Equal(3, table.Count);
+        Assert.Equal(RarityType.legend, table.GetConfig("epic")!.rarityValues[^1]);
+        Assert.Equal(12, table.GetConfig("rare")!.rarityValues.Length);
+    }
+}
