@@ -291,6 +291,23 @@ public sealed class ShippedDataTests : IDisposable
         Assert.Equal(WorldLocation.GetLocation(1, 20), _configs.unlockConfigs.GetConfig(UnlockType.arena)!.location);
     }
 
+    [Fact]
+    public void Arena_shop_keys_hold_the_pack_ids_the_shop_screen_reads()
+    {
+        var keys = _configs.arenaUIConfigs.itemList.Select(r => r.key).ToList();
+        var demonCosts = keys.Where(k => k.Contains("demon", StringComparison.Ordinal) && k.Contains("cost", StringComparison.Ordinal)).ToList();
+        var soulLimits = keys.Where(k => k.Contains("soul", StringComparison.Ordinal) && k.Contains("limit", StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(demonCosts);
+        foreach (var key in demonCosts)
+        {
+            var tier = ConfigParse.AnyCase<TierEquipmentType>(key.Substring(17, 2));
+            Assert.NotNull(_configs.demonBaseConfigs.GetConfigByTier(tier));
+        }
+        Assert.All(soulLimits, k => Assert.True(_configs.arenaUIConfigs.GetShopAmount(ArenaShopItemType.soul, k.Substring(16, 1)) > 0));
+        Assert.NotNull(_configs.shopConfig.GetConfig("key_gem_exchange"));
+    }
+
     private static int RowCount(IConfigTable table) =>
         (int)table.GetType().GetProperty("Count")!.GetValue(table)!;
 }
