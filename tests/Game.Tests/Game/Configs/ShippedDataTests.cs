@@ -201,6 +201,10 @@ public sealed class ShippedDataTests : IDisposable
             Assert.NotNull(_configs.shopConfig.GetWingCfg(ConfigParse.Invariant(i)));
         }
         Assert.NotNull(_configs.shopConfig.GetGemCfg(-1));
+        for (var offer = 2; offer <= 7; offer++)
+        {
+            Assert.Equal(_configs.unlockConfigs.GetOfferPackCfg(offer)!.location, _configs.shopConfig.GetOfferCfg(offer)!.unlockAt);
+        }
         Assert.NotNull(_configs.shopConfig.GetPackageCfg(ShopPackageType.no_ads, -1));
         Assert.All(Enum.GetValues<GrowthSupportType>().Where(t => t != GrowthSupportType.undefined), t =>
         {
