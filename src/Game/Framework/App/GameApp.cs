@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Framework.Resources;
@@ -42,6 +43,7 @@ public sealed class GameApp : AppBase
 
         ActiveConfigs.Use(() => Default?.configs);
         configs.Init();
+        Translations.Use(new TextTableLocalization(configs.textConfigs));
         persistents.Init(false);
     }
 }

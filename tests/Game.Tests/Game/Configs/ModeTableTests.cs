@@ -78,3 +78,19 @@ public sealed class ModeTableTests
         Assert.Single(table.GetSoundSubGroup(AudioSubGroup.Tap));
     }
 }
+
+public sealed class TextTableLocalizationTests
+{
+    [Fact]
+    public void A_language_without_its_text_falls_back_to_english_and_unknown_keys_have_none()
+    {
+        var texts = ConfigTestData.Table<TextConfigTable>("id,en,vn,ko,ja,zh_hans,zh_hant,de,es,fr\nhello,Hello,,,,,,Hallo,,\nblank,,,,,,,,,");
+        var localization = new TextTableLocalization(texts) { language = global::Game.Extentions.SystemLanguage.German };
+
+        Assert.Equal("Hallo", localization.GetTranslation("hello"));
+        localization.language = global::Game.Extentions.SystemLanguage.French;
+        Assert.Equal("Hello", localization.GetTranslation("hello"));
+        Assert.Null(localization.GetTranslation("blank"));
+        Assert.Null(localization.GetTranslation("missing"));
+    }
+}
