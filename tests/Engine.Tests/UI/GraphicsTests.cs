@@ -12,15 +12,14 @@ public sealed class GraphicsTests
     private static float Area(ReadOnlySpan<UiVertex> v)
     {
         var total = 0f;
-        for (var i = 0; i + 2 < v.Length; i += 3)
+        for (var i = 0; i + 3 < v.Length; i += 4)
         {
-            var a = v[i].Position;
-            var b = v[i + 1].Position;
-            var c = v[i + 2].Position;
-            total += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+            total += Triangle(v[i].Position, v[i + 1].Position, v[i + 2].Position) + Triangle(v[i].Position, v[i + 2].Position, v[i + 3].Position);
         }
         return total;
     }
+
+    private static float Triangle(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
 
     private static (Vector2 Min, Vector2 Max) Bounds(ReadOnlySpan<UiVertex> v)
     {
@@ -48,7 +47,7 @@ public sealed class GraphicsTests
         var list = ui.Ui.DrawList;
         Assert.Equal(1, list.Commands.Length);
         Assert.Same(texture, list.Commands[0].Texture);
-        Assert.Equal(6, list.Vertices.Length);
+        Assert.Equal(4, list.Vertices.Length);
         Assert.Equal((new Vector2(10, 20), new Vector2(110, 70)), Bounds(list.Vertices));
         var topLeft = list.Vertices[0];
         Assert.Equal(new Vector2(10, 20), topLeft.Position);
@@ -112,7 +111,7 @@ public sealed class GraphicsTests
 
         var v = ui.Ui.DrawList.Vertices;
         Assert.Equal(0.25f, v[0].Color.A, 4);
-        Assert.Equal(0.8f, v[6].Color.A, 4);
+        Assert.Equal(0.8f, v[4].Color.A, 4);
     }
 
     [Fact]
@@ -130,7 +129,7 @@ public sealed class GraphicsTests
         Assert.Equal(1, commands.Length);
         Assert.True(commands[0].Clipped);
         Assert.Equal(new Rect(100, 100, 200, 100), commands[0].Clip);
-        Assert.Equal(6, ui.Ui.DrawList.Vertices.Length);
+        Assert.Equal(4, ui.Ui.DrawList.Vertices.Length);
     }
 
     [Fact]
@@ -150,10 +149,10 @@ public sealed class GraphicsTests
         ui.Step();
 
         var v = ui.Ui.DrawList.Vertices;
-        Assert.Equal(18, v.Length);
+        Assert.Equal(12, v.Length);
         Assert.Equal(Color.Blue, v[0].Color);
-        Assert.Equal(Color.Red, v[6].Color);
-        Assert.Equal(Color.Green, v[12].Color);
+        Assert.Equal(Color.Red, v[4].Color);
+        Assert.Equal(Color.Green, v[8].Color);
     }
 
     [Fact]
@@ -164,13 +163,13 @@ public sealed class GraphicsTests
         text.Text = "<b>hi</b>";
 
         ui.Step();
-        Assert.Equal(2 * 6, ui.Ui.DrawList.Vertices.Length);
+        Assert.Equal(2 * 4, ui.Ui.DrawList.Vertices.Length);
         Assert.Same(ui.Runtime.Glyphs.Pages[0], ui.Ui.DrawList.Commands[0].Texture);
 
         // Text another player typed: the tags are shown as typed.
         text.RichText = false;
         ui.Step();
-        Assert.Equal("<b>hi</b>".Length * 6 - 0, ui.Ui.DrawList.Vertices.Length);
+        Assert.Equal("<b>hi</b>".Length * 4, ui.Ui.DrawList.Vertices.Length);
     }
 
     [Fact]

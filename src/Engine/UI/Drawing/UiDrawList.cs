@@ -5,7 +5,8 @@ using Engine.Rendering;
 namespace Engine.UI.Drawing;
 
 /// <summary>
-/// What the UI draws this frame, back to front: triangles grouped into commands by texture and clip rect.
+/// What the UI draws this frame, back to front: quads (four vertices each, in order around the edge; a
+/// triangle repeats its last vertex) grouped into commands by texture and clip rect.
 /// Rebuilt after layout each frame into the same buffers, so it allocates nothing once they are big enough.
 /// </summary>
 public sealed class UiDrawList
@@ -19,7 +20,7 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiDrawCommand> Commands => _commands.AsSpan(0, _commandCount);
 
-    public int TriangleCount => _vertexCount / 3;
+    public int QuadCount => _vertexCount / 4;
 
     internal void Clear()
     {
@@ -27,27 +28,19 @@ public sealed class UiDrawList
         _commandCount = 0;
     }
 
-    /// <summary>Adds a triangle; a change of texture or clip starts a new command.</summary>
-    internal void AddTriangle(Texture2D? texture, in Rect clip, bool clipped, in UiVertex a, in UiVertex b, in UiVertex c)
-    {
-        Reserve(texture, clip, clipped, 3);
-        _vertices[_vertexCount++] = a;
-        _vertices[_vertexCount++] = b;
-        _vertices[_vertexCount++] = c;
-        Grow(3);
-    }
+    /// <summary>Adds a triangle as a quad whose last two corners meet; a change of texture or clip starts a new command.</summary>
+    internal void AddTriangle(Texture2D? texture, in Rect clip, bool clipped, in UiVertex a, in UiVertex b, in UiVertex c) =>
+        AddQuad(texture, clip, clipped, a, b, c, c);
 
     /// <summary>Adds a quad given in order around its edge.</summary>
     internal void AddQuad(Texture2D? texture, in Rect clip, bool clipped, in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d)
     {
-        Reserve(texture, clip, clipped, 6);
+        Reserve(texture, clip, clipped, 4);
         _vertices[_vertexCount++] = a;
         _vertices[_vertexCount++] = b;
         _vertices[_vertexCount++] = c;
-        _vertices[_vertexCount++] = a;
-        _vertices[_vertexCount++] = c;
         _vertices[_vertexCount++] = d;
-        Grow(6);
+        Grow(4);
     }
 
     private void Reserve(Texture2D? texture, in Rect clip, bool clipped, int count)
