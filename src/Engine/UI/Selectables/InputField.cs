@@ -1,0 +1,491 @@
+using System.Numerics;
+using System.Text;
+using Engine.Input;
+using Engine.UI.EventSystems;
+
+namespace Engine.UI.Selectables;
+
+/// <summary>
+/// A one-line (or multi-line) text entry: focus by clicking, a caret and a selection, typing, backspace and
+/// delete, arrows, home and end, select-all and paste. Every character is checked against the content type,
+/// then the validator, and the text never grows past the character limit. The text shown is never read as
+/// rich text.
+/// </summary>
+public class InputField : Selectable, IPointerClickHandler
+{
+    public enum ContentKind
+    {
+        Standard,
+        IntegerNumber,
+        DecimalNumber,
+        Alphanumeric,
+    }
+
+    public enum LineKind
+    {
+        SingleLine,
+
+        /// <summary>Enter starts a new line.</summary>
+        MultiLineNewline,
+    }
+
+    private readonly StringBuilder _edit = new();
+    private string _text = string.Empty;
+    private UiText? _textComponent;
+    private InputFieldCaret? _caret;
+    private int _caret0;
+    private int _anchor;
+    private double _blinkStart;
+
+    /// <summary>Shows the text; rich text is turned off on it.</summary>
+    public UiText? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            if (value is not null)
+            {
+                value.RichText = false;
+                value.Text = _text;
+            }
+            _caret = null;
+            ShowText();
+        }
+    }
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? Placeholder { get; set; }
+
+    /// <summary>0 means no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public ContentKind ContentType { get; set; }
+
+    public LineKind LineType { get; set; }
+
+    public bool ReadOnly { get; set; }
+
+    /// <summary>
+    /// Checks one character about to go in at <c>index</c> of <c>text</c>; returns the character to insert
+    /// (possibly changed) or '\0' to refuse it.
+    /// </summary>
+    public Func<string, int, char, char>? OnValidateInput { get; set; }
+
+    public UiEvent<string> OnValueChanged { get; } = new();
+
+    /// <summary>Fired with the text when editing ends (enter, escape, or focus moving away).</summary>
+    public UiEvent<string> OnEndEdit { get; } = new();
+
+    public Mathematics.Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
+
+    public Mathematics.Color SelectionColor { get; set; } = new(0.66f, 0.8f, 1f, 0.75f);
+
+    public float CaretWidth { get; set; } = 2f;
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>The text; setting it applies the content type and the character limit (not the validator) and sends no change event.</summary>
+    public string Text
+    {
+        get => _text;
+        set => SetText(value, sendCallback: false);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    public int CaretPosition
+    {
+        get => _caret0;
+        set
+        {
+            _caret0 = Math.Clamp(value, 0, _text.Length);
+            _anchor = _caret0;
+            RestartBlink();
+        }
+    }
+
+    /// <summary>The other end of the selection; equal to the caret when nothing is selected.</summary>
+    public int SelectionAnchorPosition
+    {
+        get => _anchor;
+        set => _anchor = Math.Clamp(value, 0, _text.Length);
+    }
+
+    public bool HasSelectionRange => _anchor != _caret0;
+
+    public void ActivateInputField()
+    {
+        if (IsFocused || !IsInteractable())
+        {
+            return;
+        }
+        IsFocused = true;
+        EnsureCaret();
+        RestartBlink();
+    }
+
+    public void DeactivateInputField()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+        IsFocused = false;
+        _anchor = _caret0;
+        OnEndEdit.Invoke(_text);
+    }
+
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        ActivateInputField();
+    }
+
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        DeactivateInputField();
+        base.OnDeselect(eventData);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (IsFocused && _textComponent is not null &&
+            RectTransformUtility.ScreenPointToLocalPointInRectangle(_textComponent.RectTransform, eventData.Position, out var local))
+        {
+            CaretPosition = IndexAt(local.X);
+        }
+    }
+
+    public virtual void OnPointerClick(PointerEventData eventData) => ActivateInputField();
+
+    protected internal override void Update()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+        if (!IsActiveAndEnabled || !IsInteractable())
+        {
+            DeactivateInputField();
+            return;
+        }
+        var input = Runtime.Input;
+        var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+
+        if (control && input.GetKeyDown(Key.A))
+        {
+            _anchor = 0;
+            _caret0 = _text.Length;
+        }
+        if (!ReadOnly)
+        {
+            if (input.GetKeyDown(Key.Backspace))
+            {
+                Erase(-1);
+            }
+            if (input.GetKeyDown(Key.Delete))
+            {
+                Erase(1);
+            }
+            if (input.PastedText is { Length: > 0 } pasted)
+            {
+                Insert(pasted);
+            }
+            var typed = input.TypedCharacters;
+            for (var i = 0; i < typed.Count; i++)
+            {
+                InsertChar(typed[i]);
+            }
+        }
+        if (input.GetKeyDown(Key.Left))
+        {
+            MoveCaret(_caret0 - 1, shift, towardStart: true);
+        }
+        if (input.GetKeyDown(Key.Right))
+        {
+            MoveCaret(_caret0 + 1, shift, towardStart: false);
+        }
+        if (input.GetKeyDown(Key.Home))
+        {
+            MoveCaret(0, shift, towardStart: true);
+        }
+        if (input.GetKeyDown(Key.End))
+        {
+            MoveCaret(_text.Length, shift, towardStart: false);
+        }
+        if (input.GetKeyDown(Key.Enter))
+        {
+            if (LineType == LineKind.MultiLineNewline && !ReadOnly)
+            {
+                InsertChar('\n');
+            }
+            else
+            {
+                DeactivateInputField();
+            }
+        }
+        else if (input.GetKeyDown(Key.Escape))
+        {
+            DeactivateInputField();
+        }
+    }
+
+    /// <summary>Inserts text at the caret as if typed, character by character.</summary>
+    public void Insert(string text)
+    {
+        foreach (var c in text)
+        {
+            InsertChar(c);
+        }
+    }
+
+    private void InsertChar(char c)
+    {
+        if (c == '\r')
+        {
+            return;
+        }
+        if (char.IsControl(c) && !(c == '\n' && LineType == LineKind.MultiLineNewline))
+        {
+            return;
+        }
+        var (start, end) = SelectionRange();
+        if (CharacterLimit > 0 && _text.Length - (end - start) >= CharacterLimit)
+        {
+            return;
+        }
+        var withoutSelection = start == end ? _text : _text.Remove(start, end - start);
+        c = ValidateContent(withoutSelection, start, c);
+        if (c != '\0' && OnValidateInput is not null)
+        {
+            c = OnValidateInput(withoutSelection, start, c);
+        }
+        if (c == '\0')
+        {
+            return;
+        }
+        _text = withoutSelection.Insert(start, c.ToString());
+        _caret0 = _anchor = start + 1;
+        Changed();
+    }
+
+    private void Erase(int direction)
+    {
+        var (start, end) = SelectionRange();
+        if (start == end)
+        {
+            if (direction < 0 && start > 0)
+            {
+                start--;
+            }
+            else if (direction > 0 && end < _text.Length)
+            {
+                end++;
+            }
+            else
+            {
+                return;
+            }
+        }
+        _text = _text.Remove(start, end - start);
+        _caret0 = _anchor = start;
+        Changed();
+    }
+
+    private void MoveCaret(int to, bool extend, bool towardStart)
+    {
+        if (!extend && HasSelectionRange)
+        {
+            var (start, end) = SelectionRange();
+            _caret0 = _anchor = towardStart ? start : end;
+        }
+        else
+        {
+            _caret0 = Math.Clamp(to, 0, _text.Length);
+            if (!extend)
+            {
+                _anchor = _caret0;
+            }
+        }
+        RestartBlink();
+    }
+
+    private (int Start, int End) SelectionRange()
+    {
+        var a = Math.Clamp(_anchor, 0, _text.Length);
+        var b = Math.Clamp(_caret0, 0, _text.Length);
+        return a <= b ? (a, b) : (b, a);
+    }
+
+    private char ValidateContent(string text, int index, char c)
+    {
+        switch (ContentType)
+        {
+            case ContentKind.IntegerNumber:
+                if (c is >= '0' and <= '9')
+                {
+                    return index == 0 && text.StartsWith('-') ? '\0' : c;
+                }
+                return c == '-' && index == 0 && !text.Contains('-') ? c : '\0';
+            case ContentKind.DecimalNumber:
+                if (c is >= '0' and <= '9')
+                {
+                    return index == 0 && text.StartsWith('-') ? '\0' : c;
+                }
+                if (c == '.' && !text.Contains('.'))
+                {
+                    return index == 0 && text.StartsWith('-') ? '\0' : c;
+                }
+                return c == '-' && index == 0 && !text.Contains('-') ? c : '\0';
+            case ContentKind.Alphanumeric:
+                return c is >= '0' and <= '9' or >= 'a' and <= 'z' or >= 'A' and <= 'Z' ? c : '\0';
+            default:
+                return c;
+        }
+    }
+
+    private void SetText(string? value, bool sendCallback)
+    {
+        value ??= string.Empty;
+        _edit.Clear();
+        foreach (var c in value)
+        {
+            if (CharacterLimit > 0 && _edit.Length >= CharacterLimit)
+            {
+                break;
+            }
+            if (c == '\n' && LineType == LineKind.SingleLine)
+            {
+                continue;
+            }
+            var current = _edit.ToString();
+            if (ContentType == ContentKind.Standard || ValidateContent(current, current.Length, c) != '\0')
+            {
+                _edit.Append(c);
+            }
+        }
+        var result = _edit.ToString();
+        if (result == _text)
+        {
+            return;
+        }
+        _text = result;
+        _caret0 = Math.Min(_caret0, _text.Length);
+        _anchor = Math.Min(_anchor, _text.Length);
+        ShowText();
+        if (sendCallback)
+        {
+            OnValueChanged.Invoke(_text);
+        }
+    }
+
+    private void Changed()
+    {
+        ShowText();
+        RestartBlink();
+        OnValueChanged.Invoke(_text);
+    }
+
+    private void ShowText()
+    {
+        if (_textComponent is not null)
+        {
+            _textComponent.Text = _text;
+        }
+        if (Placeholder is not null)
+        {
+            Placeholder.Enabled = _text.Length == 0;
+        }
+    }
+
+    private void RestartBlink() => _blinkStart = IsAttached ? Runtime.Time.UnscaledTime : 0d;
+
+    /// <summary>Whether the caret shows now: it blinks half a second on, half off, from the last edit or move.</summary>
+    internal bool CaretVisible => IsFocused && !HasSelectionRange && (Runtime.Time.UnscaledTime - _blinkStart) % 1d < 0.5d;
+
+    internal (int Start, int End) Selection => SelectionRange();
+
+    private void EnsureCaret()
+    {
+        if (_caret is not null || _textComponent is null)
+        {
+            return;
+        }
+        var go = UI.CreateObject("Caret", _textComponent.Transform);
+        ((RectTransform)go.Transform).Stretch();
+        _caret = go.AddComponent<InputFieldCaret>();
+        _caret.Field = this;
+        _caret.RaycastTarget = false;
+    }
+
+    /// <summary>Pen position of the caret before character <paramref name="index"/>, in the text rect's local x.</summary>
+    internal float CaretX(int index)
+    {
+        var text = _textComponent!;
+        var layout = text.GetDrawLayout();
+        var lineX = layout.LineCount > 0 ? layout.GetLine(0).X : 0f;
+        var settings = text.Settings;
+        var font = settings.Bold ? (settings.BoldFont ?? (settings.Font is null ? Engine.Text.Font.DefaultBold : settings.Font)) : settings.Font ?? Engine.Text.Font.Default;
+        var size = settings.FontSize;
+        var x = 0f;
+        var rendered = text.Text;
+        for (var i = 0; i < index && i < rendered.Length; i++)
+        {
+            var c = rendered[i];
+            if (i > 0)
+            {
+                x += font.GetKerning(rendered[i - 1], c, size);
+            }
+            x += c == '\t' ? font.GetAdvance(' ', size) * 4 : font.GetAdvance(c, size);
+        }
+        return text.RectTransform.Rect.XMin + lineX + x;
+    }
+
+    private int IndexAt(float localX)
+    {
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i <= _text.Length; i++)
+        {
+            var d = MathF.Abs(CaretX(i) - localX);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Top and bottom of the first line in the text rect's local y.</summary>
+    internal (float Top, float Bottom) LineSpan()
+    {
+        var text = _textComponent!;
+        var layout = text.GetDrawLayout();
+        var rect = text.RectTransform.Rect;
+        var metrics = (text.Settings.Font ?? Engine.Text.Font.Default).GetMetrics(text.Settings.FontSize);
+        var baseline = layout.LineCount > 0 ? layout.GetLine(0).Baseline : metrics.Ascent;
+        if (layout.LineCount == 0)
+        {
+            // An empty text still has a line where the caret sits, placed by the vertical alignment.
+            var height = metrics.Ascent + metrics.Descent + metrics.LineGap;
+            baseline = text.Settings.VerticalAlignment switch
+            {
+                Engine.Text.TextVerticalAlignment.Middle => (rect.Height - height) * 0.5f + metrics.Ascent,
+                Engine.Text.TextVerticalAlignment.Bottom => rect.Height - height + metrics.Ascent,
+                _ => metrics.Ascent,
+            };
+        }
+        return (rect.YMax - (baseline - metrics.Ascent), rect.YMax - (baseline + metrics.Descent));
+    }
+
+    protected internal override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+
+}
