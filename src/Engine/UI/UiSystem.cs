@@ -85,6 +85,9 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>True when something changed since the last layout pass.</summary>
+    public bool IsLayoutDirty => _layoutDirty;
+
     /// <summary>Runs the layout pass now, so rects read right after are final.</summary>
     public void ForceLayout()
     {
