@@ -242,3 +242,58 @@ public sealed class SelectableTests
         Assert.Equal(string.Empty, field.Text);
     }
 }
+
+public sealed class DropdownTests
+{
+    private static Dropdown Make(UiFixture ui)
+    {
+        var dropdown = ui.Add<Image>("Dropdown", 100, 100, 200, 30).GameObject.AddComponent<Dropdown>();
+        dropdown.CaptionText = ui.Add<UiText>("Caption", 0, 0, 200, 30, dropdown.Transform);
+        dropdown.AddOptions(["Easy", "Normal", "Hard"]);
+        return dropdown;
+    }
+
+    [Fact]
+    public void Clicking_opens_the_list_above_everything_and_an_option_sets_the_value_and_closes_it()
+    {
+        using var ui = new UiFixture();
+        var dropdown = Make(ui);
+        var chosen = new List<int>();
+        dropdown.OnValueChanged.AddListener(chosen.Add);
+        var overlay = ui.Ui.CreateCanvas("Hud", sortingOrder: 100);
+        ui.Ui.CreateObject("Hud image", overlay.Transform).AddComponent<Image>().RaycastTarget = false;
+        ui.Step();
+        Assert.Equal("Easy", dropdown.CaptionText!.Text);
+
+        ui.Click(150, 115);
+        Assert.True(dropdown.IsExpanded);
+
+        // Rows of 30 start under the dropdown at y = 130: "Hard" is the third.
+        ui.Click(150, 130 + 2 * 30 + 15);
+
+        Assert.Equal(2, dropdown.Value);
+        Assert.Equal("Hard", dropdown.CaptionText.Text);
+        Assert.Equal([2], chosen);
+        Assert.False(dropdown.IsExpanded);
+    }
+
+    [Fact]
+    public void A_click_outside_the_open_list_closes_it_and_reaches_nothing_else()
+    {
+        using var ui = new UiFixture();
+        var dropdown = Make(ui);
+        var clicks = 0;
+        var other = ui.Add<Image>("Other", 600, 600, 100, 100).GameObject.AddComponent<Button>();
+        other.OnClick.AddListener(() => clicks++);
+        ui.Step();
+        ui.Click(150, 115);
+
+        ui.Click(650, 650);
+        ui.Step();
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(0, dropdown.Value);
+        Assert.Equal(0, clicks);
+        Assert.Null(ui.Root.FindDeep("Blocker"));
+    }
+}
