@@ -162,7 +162,18 @@ public sealed class UiSystem
                 _drawRoots.Add(c);
             }
         }
-        _drawRoots.Sort(_order);
+        // Insertion sort: few canvases, nearly always already in order, and no delegate per call as List.Sort makes.
+        for (var i = 1; i < _drawRoots.Count; i++)
+        {
+            var c = _drawRoots[i];
+            var j = i - 1;
+            while (j >= 0 && _order.Compare(_drawRoots[j], c) > 0)
+            {
+                _drawRoots[j + 1] = _drawRoots[j];
+                j--;
+            }
+            _drawRoots[j + 1] = c;
+        }
     }
 
     private void RunLayout()
