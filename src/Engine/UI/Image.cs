@@ -10,6 +10,10 @@ namespace Engine.UI;
 public enum ImageType
 {
     Simple,
+
+    /// <summary>Nine pieces: corners keep their size, edges and centre stretch (needs <see cref="Image.Border"/>).</summary>
+    Sliced,
+
     Filled,
 }
 
@@ -58,6 +62,12 @@ public sealed class Image : Graphic, ILayoutElement
 
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>For sliced images: the sprite's border in pixels as (left, bottom, right, top), drawn one canvas unit per pixel.</summary>
+    public Vector4 Border { get; set; }
+
+    /// <summary>For sliced images: whether the middle piece is drawn.</summary>
+    public bool FillCenter { get; set; } = true;
+
     /// <summary>Keeps the sprite's aspect, centred in the rect.</summary>
     public bool PreserveAspect { get; set; }
 
@@ -86,7 +96,12 @@ public sealed class Image : Graphic, ILayoutElement
         var texture = _sprite?.Texture;
         var (uvMin, uvMax) = _sprite is null ? (Vector2.Zero, Vector2.One) : UiDrawList.UvOf(_sprite);
         var color = DrawColor;
-        if (Type == ImageType.Simple || _fillAmount >= 1f)
+        if (Type == ImageType.Sliced && Border != Vector4.Zero)
+        {
+            AddSliced(mesh, RectTransform.Rect, texture, uvMin, uvMax, color);
+            return;
+        }
+        if (Type != ImageType.Filled || _fillAmount >= 1f)
         {
             mesh.AddRect(rect, texture, uvMin, uvMax, color);
             return;
@@ -128,6 +143,39 @@ public sealed class Image : Graphic, ILayoutElement
             default:
                 AddRadial(mesh, rect, texture, uvMin, uvMax, color);
                 break;
+        }
+    }
+
+    private void AddSliced(UiMeshBuilder mesh, Rect rect, Texture2D? texture, Vector2 uvMin, Vector2 uvMax, Color color)
+    {
+        var b = Border;
+        var spriteSize = _sprite is null ? Vector2.One : new Vector2(_sprite.Rect.Width, _sprite.Rect.Height);
+        // Borders wider than the rect shrink together so the corners still meet.
+        var kx = b.X + b.Z > rect.Width && b.X + b.Z > 0 ? rect.Width / (b.X + b.Z) : 1f;
+        var ky = b.Y + b.W > rect.Height && b.Y + b.W > 0 ? rect.Height / (b.Y + b.W) : 1f;
+        Span<float> xs = [rect.XMin, rect.XMin + b.X * kx, rect.XMax - b.Z * kx, rect.XMax];
+        Span<float> ys = [rect.YMin, rect.YMin + b.Y * ky, rect.YMax - b.W * ky, rect.YMax];
+        var du = uvMax.X - uvMin.X;
+        var dv = uvMax.Y - uvMin.Y;
+        Span<float> us = [uvMin.X, uvMin.X + du * b.X / spriteSize.X, uvMax.X - du * b.Z / spriteSize.X, uvMax.X];
+        // Texture rows run top down, rect y runs bottom up.
+        Span<float> vs = [uvMax.Y, uvMax.Y - dv * b.Y / spriteSize.Y, uvMin.Y + dv * b.W / spriteSize.Y, uvMin.Y];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                if (row == 1 && column == 1 && !FillCenter)
+                {
+                    continue;
+                }
+                var w = xs[column + 1] - xs[column];
+                var h = ys[row + 1] - ys[row];
+                if (w <= 0 || h <= 0)
+                {
+                    continue;
+                }
+                mesh.AddRect(new Rect(xs[column], ys[row], w, h), texture, new Vector2(us[column], vs[row + 1]), new Vector2(us[column + 1], vs[row]), color);
+            }
         }
     }
 

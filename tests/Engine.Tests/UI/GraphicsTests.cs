@@ -190,3 +190,33 @@ public sealed class GraphicsTests
         Assert.True(reference.LineCount > 1);
     }
 }
+
+public sealed class SlicedImageTests
+{
+    [Fact]
+    public void Sliced_image_keeps_its_corners_and_stretches_the_middle()
+    {
+        using var ui = new UiFixture();
+        var texture = new Engine.Rendering.Texture2D(30, 30);
+        var image = ui.Add<Image>("Frame", 0, 0, 200, 100);
+        image.Sprite = Engine.Rendering.Sprite.Whole(texture);
+        image.Type = ImageType.Sliced;
+        image.Border = new System.Numerics.Vector4(10, 10, 10, 10);
+
+        ui.Step();
+
+        var v = ui.Ui.DrawList.Vertices;
+        Assert.Equal(9 * 4, v.Length);
+        // Pieces go bottom row first; the seventh is the top-left corner: 10 × 10 pixels showing the sprite's top-left third.
+        var corner = v.Slice(24, 4);
+        Assert.Equal(new System.Numerics.Vector2(0, 0), corner[0].Position);
+        Assert.Equal(new System.Numerics.Vector2(10, 10), corner[2].Position);
+        Assert.Equal(new System.Numerics.Vector2(0, 0), corner[0].Uv);
+        Assert.Equal(1f / 3f, corner[2].Uv.X, 4);
+        Assert.Equal(1f / 3f, corner[2].Uv.Y, 4);
+        // The middle piece stretches over what is left.
+        var middle = v.Slice(16, 4);
+        Assert.Equal(new System.Numerics.Vector2(10, 10), middle[0].Position);
+        Assert.Equal(new System.Numerics.Vector2(190, 90), middle[2].Position);
+    }
+}
