@@ -110,6 +110,9 @@ public sealed class UiText : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Shifts the drawn glyphs (not the rect) in local units; a text input scrolls its text with it.</summary>
+    internal Vector2 DrawOffset { get; set; }
+
     /// <summary>The layout as drawn in the current rect (glyph quads in rect pixels, top-left origin).</summary>
     public TextLayout GetDrawLayout()
     {
@@ -170,8 +173,8 @@ public sealed class UiText : Graphic, ILayoutElement
             var page = q.Page;
             var uvMin = new Vector2((float)q.Source.X / page.Width, (float)q.Source.Y / page.Height);
             var uvMax = new Vector2((float)(q.Source.X + q.Source.Width) / page.Width, (float)(q.Source.Y + q.Source.Height) / page.Height);
-            var left = rect.XMin + q.X;
-            var top = rect.YMax - q.Y;
+            var left = rect.XMin + q.X + DrawOffset.X;
+            var top = rect.YMax - q.Y + DrawOffset.Y;
             var bottom = top - q.Height;
             var color = q.Color with { A = q.Color.A * alpha };
             mesh.AddQuad(page,

@@ -227,6 +227,23 @@ public sealed class SelectableTests
     }
 
     [Fact]
+    public void Long_text_scrolls_inside_the_field_to_keep_the_caret_in_view()
+    {
+        using var ui = new UiFixture();
+        var field = MakeInput(ui);
+        ui.Click(100, 20);
+        Type(ui, new string('w', 60));
+
+        var rect = field.TextComponent!.RectTransform.Rect;
+        Assert.True(field.Scroll > 0);
+        Assert.InRange(field.CaretX(field.CaretPosition) - field.Scroll, rect.XMin, rect.XMax + 0.01f);
+        Assert.NotNull(field.GetComponent<RectMask2D>());
+
+        Tap(ui, Key.Home);
+        Assert.Equal(0, field.Scroll);
+    }
+
+    [Fact]
     public void Input_field_loses_focus_when_the_pointer_presses_elsewhere()
     {
         using var ui = new UiFixture();

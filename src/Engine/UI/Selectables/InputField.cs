@@ -36,6 +36,7 @@ public class InputField : Selectable, IPointerClickHandler
     private int _caret0;
     private int _anchor;
     private double _blinkStart;
+    private float _scroll;
 
     /// <summary>Shows the text; rich text is turned off on it.</summary>
     public UiText? TextComponent
@@ -47,6 +48,11 @@ public class InputField : Selectable, IPointerClickHandler
             if (value is not null)
             {
                 value.RichText = false;
+                if (LineType == LineKind.SingleLine)
+                {
+                    value.Wrap = false;
+                    value.Overflow = Engine.Text.TextOverflow.Overflow;
+                }
                 value.Text = _text;
             }
             _caret = null;
@@ -123,6 +129,7 @@ public class InputField : Selectable, IPointerClickHandler
         IsFocused = true;
         EnsureCaret();
         RestartBlink();
+        KeepCaretInView();
     }
 
     public void DeactivateInputField()
@@ -132,7 +139,8 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         IsFocused = false;
-        _anchor = _caret0;
+        _caret0 = _anchor = 0;
+        KeepCaretInView();
         OnEndEdit.Invoke(_text);
     }
 
@@ -154,7 +162,7 @@ public class InputField : Selectable, IPointerClickHandler
         if (IsFocused && _textComponent is not null &&
             RectTransformUtility.ScreenPointToLocalPointInRectangle(_textComponent.RectTransform, eventData.Position, out var local))
         {
-            CaretPosition = IndexAt(local.X);
+            CaretPosition = IndexAt(local.X + _scroll);
         }
     }
 
@@ -231,7 +239,34 @@ public class InputField : Selectable, IPointerClickHandler
         {
             DeactivateInputField();
         }
+        KeepCaretInView();
     }
+
+    /// <summary>Scrolls a one-line text sideways so the caret stays inside the text rect.</summary>
+    private void KeepCaretInView()
+    {
+        if (_textComponent is null || LineType != LineKind.SingleLine)
+        {
+            return;
+        }
+        var rect = _textComponent.RectTransform.Rect;
+        var caret = CaretX(_caret0);
+        var end = CaretX(_text.Length);
+        if (caret - _scroll > rect.XMax)
+        {
+            _scroll = caret - rect.XMax;
+        }
+        else if (caret - _scroll < rect.XMin)
+        {
+            _scroll = caret - rect.XMin;
+        }
+        // Never leave empty room at the end while text is hidden at the start.
+        _scroll = Math.Clamp(_scroll, 0f, MathF.Max(0f, end - rect.XMax));
+        _textComponent.DrawOffset = new Vector2(-_scroll, 0);
+    }
+
+    /// <summary>How far the text is scrolled to the left, in local units.</summary>
+    internal float Scroll => _scroll;
 
     /// <summary>Inserts text at the caret as if typed, character by character.</summary>
     public void Insert(string text)
@@ -413,6 +448,11 @@ public class InputField : Selectable, IPointerClickHandler
         if (_caret is not null || _textComponent is null)
         {
             return;
+        }
+        if (LineType == LineKind.SingleLine && GetComponent<RectMask2D>() is null && GetComponent<Mask>() is null)
+        {
+            // Long text scrolls sideways inside the field rather than spilling out of it.
+            AddComponent<RectMask2D>();
         }
         var go = UI.CreateObject("Caret", _textComponent.Transform);
         ((RectTransform)go.Transform).Stretch();

@@ -19,13 +19,13 @@ internal sealed class InputFieldCaret : Graphic
         var (start, end) = field.Selection;
         if (start != end)
         {
-            var x0 = field.CaretX(start);
-            var x1 = field.CaretX(end);
+            var x0 = field.CaretX(start) - field.Scroll;
+            var x1 = field.CaretX(end) - field.Scroll;
             mesh.AddRect(new Rect(x0, bottom, x1 - x0, top - bottom), null, Vector2.Zero, Vector2.One, field.SelectionColor);
         }
         else if (field.CaretVisible)
         {
-            var x = field.CaretX(field.CaretPosition);
+            var x = field.CaretX(field.CaretPosition) - field.Scroll;
             mesh.AddRect(new Rect(x - field.CaretWidth * 0.5f, bottom, field.CaretWidth, top - bottom), null, Vector2.Zero, Vector2.One, field.CaretColor);
         }
     }
