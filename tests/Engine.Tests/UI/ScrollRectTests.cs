@@ -101,6 +101,21 @@ public sealed class ScrollRectTests
         Assert.Equal(released, content.AnchoredPosition.Y);
     }
 
+    [Theory]
+    [InlineData(ScrollRect.MovementKind.Clamped)]
+    [InlineData(ScrollRect.MovementKind.Elastic)]
+    public void Wheel_scrolls_in_every_movement_kind(ScrollRect.MovementKind movement)
+    {
+        using var ui = new UiFixture();
+        var (_, content, _) = Build(ui, movement);
+
+        ui.Input.MovePointer(new Vector2(200, 200));
+        ui.Input.ScrollWheel(-4);
+        ui.Step(30);
+
+        Assert.Equal(80, content.AnchoredPosition.Y, 2);
+    }
+
     [Fact]
     public void Wheel_and_normalized_position_move_the_content_and_report_changes()
     {

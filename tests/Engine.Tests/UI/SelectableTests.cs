@@ -81,6 +81,7 @@ public sealed class SelectableTests
         b.OnValueChanged.AddListener(on => changes.Add($"B:{on}"));
         ui.Step();
         Assert.Equal([true, false, false], new[] { a.IsOn, b.IsOn, c.IsOn });
+        Assert.Equal([1f, 0f, 0f], new[] { a.Graphic!.RendererAlpha, b.Graphic!.RendererAlpha, c.Graphic!.RendererAlpha });
 
         ui.Click(20, 70);
         Assert.Equal([false, true, false], new[] { a.IsOn, b.IsOn, c.IsOn });

@@ -179,6 +179,7 @@ public class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return;
         }
+        SyncCaretRect();
         var input = Runtime.Input;
         var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
@@ -454,11 +455,24 @@ public class InputField : Selectable, IPointerClickHandler
             // Long text scrolls sideways inside the field rather than spilling out of it.
             AddComponent<RectMask2D>();
         }
-        var go = UI.CreateObject("Caret", _textComponent.Transform);
-        ((RectTransform)go.Transform).Stretch();
+        // A sibling just under the text, so a selection is drawn beneath the glyphs.
+        var text = _textComponent.RectTransform;
+        var go = UI.CreateObject("Caret", text.Parent);
+        go.Transform.SetSiblingIndex(text.SiblingIndex);
         _caret = go.AddComponent<InputFieldCaret>();
         _caret.Field = this;
         _caret.RaycastTarget = false;
+        SyncCaretRect();
+    }
+
+    private void SyncCaretRect()
+    {
+        if (_caret is null || _textComponent is null)
+        {
+            return;
+        }
+        var text = _textComponent.RectTransform;
+        _caret.RectTransform.Set(text.AnchorMin, text.AnchorMax, text.Pivot, text.AnchoredPosition, text.SizeDelta);
     }
 
     /// <summary>Pen position of the caret before character <paramref name="index"/>, in the text rect's local x.</summary>

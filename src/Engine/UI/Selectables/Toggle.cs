@@ -8,8 +8,18 @@ public class Toggle : Selectable, IPointerClickHandler
     private bool _isOn;
     private ToggleGroup? _group;
 
+    private Graphic? _graphic;
+
     /// <summary>The check mark shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowState();
+        }
+    }
 
     public UiEvent<bool> OnValueChanged { get; } = new();
 
@@ -93,5 +103,5 @@ public class Toggle : Selectable, IPointerClickHandler
         base.OnDisable();
     }
 
-    private void ShowState() => Graphic?.CrossFadeAlpha(_isOn ? 1f : 0f);
+    private void ShowState() => _graphic?.CrossFadeAlpha(_isOn ? 1f : 0f);
 }
