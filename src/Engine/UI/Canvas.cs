@@ -23,8 +23,8 @@ public sealed class Canvas : UiBehaviour
     /// <summary>For a nested canvas: draw by its own sorting order rather than inside its parent.</summary>
     public bool OverrideSorting { get; set; }
 
-    /// <summary>Window pixels per canvas unit; set for root canvases each frame.</summary>
-    public float ScaleFactor { get; private set; } = 1f;
+    /// <summary>Window pixels per canvas unit (a nested canvas has its root's); set each frame.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
 
     /// <summary>True when no canvas above it: it fills the window.</summary>
     public bool IsRootCanvas

@@ -113,33 +113,33 @@ public sealed class Image : Graphic, ILayoutElement
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var w = rect.Width * _fillAmount;
-                var du = (uvMax.X - uvMin.X) * _fillAmount;
-                if (FillOrigin == 1)
                 {
-                    mesh.AddRect(new Rect(rect.XMax - w, rect.Y, w, rect.Height), texture, new Vector2(uvMax.X - du, uvMin.Y), uvMax, color);
+                    var w = rect.Width * _fillAmount;
+                    var du = (uvMax.X - uvMin.X) * _fillAmount;
+                    if (FillOrigin == 1)
+                    {
+                        mesh.AddRect(new Rect(rect.XMax - w, rect.Y, w, rect.Height), texture, new Vector2(uvMax.X - du, uvMin.Y), uvMax, color);
+                    }
+                    else
+                    {
+                        mesh.AddRect(new Rect(rect.X, rect.Y, w, rect.Height), texture, uvMin, new Vector2(uvMin.X + du, uvMax.Y), color);
+                    }
+                    break;
                 }
-                else
-                {
-                    mesh.AddRect(new Rect(rect.X, rect.Y, w, rect.Height), texture, uvMin, new Vector2(uvMin.X + du, uvMax.Y), color);
-                }
-                break;
-            }
             case FillMethod.Vertical:
-            {
-                var h = rect.Height * _fillAmount;
-                var dv = (uvMax.Y - uvMin.Y) * _fillAmount;
-                if (FillOrigin == 1)
                 {
-                    mesh.AddRect(new Rect(rect.X, rect.YMax - h, rect.Width, h), texture, uvMin, new Vector2(uvMax.X, uvMin.Y + dv), color);
+                    var h = rect.Height * _fillAmount;
+                    var dv = (uvMax.Y - uvMin.Y) * _fillAmount;
+                    if (FillOrigin == 1)
+                    {
+                        mesh.AddRect(new Rect(rect.X, rect.YMax - h, rect.Width, h), texture, uvMin, new Vector2(uvMax.X, uvMin.Y + dv), color);
+                    }
+                    else
+                    {
+                        mesh.AddRect(new Rect(rect.X, rect.Y, rect.Width, h), texture, new Vector2(uvMin.X, uvMax.Y - dv), uvMax, color);
+                    }
+                    break;
                 }
-                else
-                {
-                    mesh.AddRect(new Rect(rect.X, rect.Y, rect.Width, h), texture, new Vector2(uvMin.X, uvMax.Y - dv), uvMax, color);
-                }
-                break;
-            }
             default:
                 AddRadial(mesh, rect, texture, uvMin, uvMax, color);
                 break;

@@ -153,6 +153,14 @@ public sealed class UiSystem
                 c.FitToScreen(screen);
             }
         }
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsRootCached)
+            {
+                c.ScaleFactor = c.RootCanvas.ScaleFactor;
+            }
+        }
         _drawRoots.Clear();
         for (var i = 0; i < _canvases.Count; i++)
         {
