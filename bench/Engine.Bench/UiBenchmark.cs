@@ -131,11 +131,13 @@ public static class UiBenchmark
 
         var baseline = MeasureMs(empty, frames);
         var full = MeasureMs(host, frames);
+        var scrolling = MeasureScrolling(host, frames);
         var layoutMs = Time(frames, () => ui.ForceLayout());
         Print("ui_widgets", 500, "count");
         Print("frame_headless", full, "ms");
         Print("frame_empty_runtime", baseline, "ms");
         Print("ui_share_headless", full - baseline, "ms");
+        Print("frame_headless_while_dragging_the_scroll_view", scrolling, "ms");
         Print("forced_layout_pass", layoutMs, "ms");
         Print("draw_list_quads", ui.DrawList.QuadCount, "count");
         Print("draw_list_commands", ui.DrawList.Commands.Length, "count");
@@ -180,6 +182,24 @@ public static class UiBenchmark
         Print("allocated_per_steady_frame_windowed", allocated, "bytes");
         host.Dispose();
         return 0;
+    }
+
+    /// <summary>Frames with the pointer dragging the scroll view up and down.</summary>
+    private static double MeasureScrolling(HeadlessHost host, int frames)
+    {
+        var input = host.Input;
+        input.PressPointer(new Vector2(900, 300));
+        host.RunFrame();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            input.MovePointer(new Vector2(900, 300 + 200 * MathF.Sin(i * 0.05f)));
+            host.RunFrame();
+        }
+        var ms = watch.Elapsed.TotalMilliseconds / frames;
+        input.ReleasePointer();
+        host.Step(120);
+        return ms;
     }
 
     private static double Time(int frames, Action action)

@@ -240,6 +240,7 @@ public sealed class RectTransform : Transform
             LocalPosition = new Vector3(local.X, local.Y, LocalPosition.Z);
         }
         var changed = rect != _rect;
+        var resized = rect.Size != _rect.Size;
         _rect = rect;
         if (changed)
         {
@@ -252,7 +253,11 @@ public sealed class RectTransform : Transform
                 }
             }
         }
-        MarkUiChanged();
+        // Layout reads sizes only: a move (a scroll, a tween of the position) needs no layout pass.
+        if (resized)
+        {
+            MarkUiChanged();
+        }
     }
 
     private void MarkUiChanged()

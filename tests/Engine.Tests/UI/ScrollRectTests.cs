@@ -70,10 +70,12 @@ public sealed class ScrollRectTests
         using var ui = new UiFixture();
         var (scroll, content, clicks) = Build(ui, ScrollRect.MovementKind.Elastic, rows: 40);
 
+        var passes = ui.Ui.LayoutPassCount;
         ui.Drag(new Vector2(200, 280), new Vector2(200, 130), steps: 3);
         var atRelease = content.AnchoredPosition.Y;
         ui.Step(10);
         Assert.True(content.AnchoredPosition.Y > atRelease + 20, "keeps moving after release");
+        Assert.Equal(passes, ui.Ui.LayoutPassCount);
 
         ui.Step(600);
         var rest = content.AnchoredPosition.Y;
