@@ -131,13 +131,16 @@ public static class UiBenchmark
 
         var baseline = MeasureMs(empty, frames);
         var full = MeasureMs(host, frames);
+        // The first drag lays out the texts of the rows it brings into view; the second shows the steady cost.
+        MeasureScrolling(host, frames);
         var scrolling = MeasureScrolling(host, frames);
         var layoutMs = Time(frames, () => ui.ForceLayout());
         Print("ui_widgets", 500, "count");
         Print("frame_headless", full, "ms");
         Print("frame_empty_runtime", baseline, "ms");
         Print("ui_share_headless", full - baseline, "ms");
-        Print("frame_headless_while_dragging_the_scroll_view", scrolling, "ms");
+        Print("frame_headless_while_dragging_the_scroll_view", scrolling.Ms, "ms");
+        Print("allocated_per_frame_while_dragging", scrolling.Bytes, "bytes");
         Print("forced_layout_pass", layoutMs, "ms");
         Print("draw_list_quads", ui.DrawList.QuadCount, "count");
         Print("draw_list_commands", ui.DrawList.Commands.Length, "count");
@@ -185,11 +188,12 @@ public static class UiBenchmark
     }
 
     /// <summary>Frames with the pointer dragging the scroll view up and down.</summary>
-    private static double MeasureScrolling(HeadlessHost host, int frames)
+    private static (double Ms, double Bytes) MeasureScrolling(HeadlessHost host, int frames)
     {
         var input = host.Input;
         input.PressPointer(new Vector2(900, 300));
         host.RunFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
@@ -197,9 +201,13 @@ public static class UiBenchmark
             host.RunFrame();
         }
         var ms = watch.Elapsed.TotalMilliseconds / frames;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        // Back to where the drag began and still, so the release leaves no fling behind.
+        input.MovePointer(new Vector2(900, 300));
+        host.Step(60);
         input.ReleasePointer();
         host.Step(120);
-        return ms;
+        return (ms, bytes);
     }
 
     private static double Time(int frames, Action action)

@@ -80,8 +80,6 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutControll
     protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float size)
     {
         var anchor = new System.Numerics.Vector2(0f, 1f);
-        child.AnchorMin = anchor;
-        child.AnchorMax = anchor;
         var sizeDelta = child.SizeDelta;
         var anchored = child.AnchoredPosition;
         if (axis == 0)
@@ -94,8 +92,7 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutControll
             sizeDelta.Y = size;
             anchored.Y = -pos - size * (1f - child.Pivot.Y);
         }
-        child.SizeDelta = sizeDelta;
-        child.AnchoredPosition = anchored;
+        child.Set(anchor, anchor, child.Pivot, anchored, sizeDelta);
     }
 
     protected void SetProperty<T>(ref T field, T value)
