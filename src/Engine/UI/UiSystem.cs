@@ -261,12 +261,12 @@ public sealed class UiSystem
         {
             return;
         }
-        if (clipped)
+        // Whatever lies wholly outside its clip rect, or off the window, is left out.
+        var bounds = WorldToScreen(rt.WorldRect);
+        var visible = clipped ? clip : new Rect(0, 0, ScreenSize.X, ScreenSize.Y);
+        if (visible.Width <= 0 || visible.Height <= 0 || !bounds.Overlaps(visible))
         {
-            if (clip.Width <= 0 || clip.Height <= 0 || !WorldToScreen(rt.WorldRect).Overlaps(clip))
-            {
-                return;
-            }
+            return;
         }
         _mesh.Begin(rt.LocalToWorld, ScreenSize.Y, alpha, clip, clipped);
         graphic.PopulateMesh(_mesh);

@@ -220,3 +220,19 @@ public sealed class SlicedImageTests
         Assert.Equal(new System.Numerics.Vector2(190, 90), middle[2].Position);
     }
 }
+
+public sealed class CullingTests
+{
+    [Fact]
+    public void Graphics_off_the_window_are_not_drawn()
+    {
+        using var ui = new UiFixture();
+        ui.Add<Image>("On", 10, 10, 10, 10);
+        ui.Add<Image>("Off", 1300, 10, 100, 100);
+        ui.Add<Image>("Edge", 1275, 10, 100, 100);
+
+        ui.Step();
+
+        Assert.Equal(2 * 4, ui.Ui.DrawList.Vertices.Length);
+    }
+}

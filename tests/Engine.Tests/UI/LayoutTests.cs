@@ -57,6 +57,30 @@ public sealed class LayoutTests
         Assert.Equal(30, b.Rect.Height, 3);
     }
 
+    [Theory]
+    // group width -> widths of a (min 20, preferred 100, flexible 1) and b (min 20, preferred 100, flexible 3)
+    [InlineData(400f, 150f, 250f)]
+    [InlineData(200f, 100f, 100f)]
+    [InlineData(120f, 60f, 60f)]
+    [InlineData(30f, 20f, 20f)]
+    public void Spare_room_goes_by_flexibility_and_short_room_shrinks_towards_the_minimum(float width, float a, float b)
+    {
+        using var ui = new UiFixture();
+        var row = ui.Rect("Row", 0, 0, width, 50);
+        var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildForceExpandWidth = false;
+        var first = Item(ui, row, 100, 20, flexibleWidth: 1);
+        first.GameObject.GetComponent<LayoutElement>()!.MinWidth = 20;
+        var second = Item(ui, row, 100, 20, flexibleWidth: 3);
+        second.GameObject.GetComponent<LayoutElement>()!.MinWidth = 20;
+
+        ui.Step();
+
+        Assert.Equal(a, first.Rect.Width, 3);
+        Assert.Equal(b, second.Rect.Width, 3);
+        Assert.Equal(a, Place(second).X, 3);
+    }
+
     [Fact]
     public void Vertical_group_without_size_control_stacks_children_at_their_own_size_and_skips_inactive_and_ignored()
     {
