@@ -1,8 +1,3 @@
 using Engine.Bench;
 
-if (args.Length > 0 && args[0] == "ui")
-{
-    return UiBenchmark.Run(args[1..]);
-}
-Console.WriteLine("Engine.Bench ui headless | window [--frames N]");
-return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 2;
+return BenchCommand.Run(args, Console.Out, Console.Error);

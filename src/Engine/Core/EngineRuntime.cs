@@ -1,9 +1,11 @@
 using Engine.Application;
+using Engine.Art;
 using Engine.Assets;
 using Engine.Async;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.Routines;
@@ -11,6 +13,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Text;
 using Engine.Timing;
+using Engine.Tweens;
 
 namespace Engine.Core;
 
@@ -49,6 +52,10 @@ public sealed class EngineRuntime : IDisposable
         Templates = new TemplateRegistry();
         Assets = new AssetStore();
         Assets.AddResolver(Templates);
+        Art = new GeneratedArt();
+        // Pictures come after code-built templates and only for picture types, since art answers every address.
+        Assets.AddResolver(new DelegateAssetResolver<Sprite>(a => Art.TryGetSprite(a, out var s) ? s : null));
+        Assets.AddResolver(new DelegateAssetResolver<Texture2D>(a => Art.TryGetSprite(a, out var s) ? s.Texture : null));
         Render = new RenderWorld();
         Scenes = new SceneManager(this);
         _phaseCallbacks = new List<Action>[Enum.GetValues<FramePhase>().Length];
@@ -56,6 +63,9 @@ public sealed class EngineRuntime : IDisposable
         {
             _phaseCallbacks[i] = [];
         }
+        Tweens = new Tweener(this);
+        Physics = new PhysicsWorld(this);
+        AddPhaseCallback(FramePhase.FixedStep, Physics.Step);
     }
 
     public EngineOptions Options { get; }
@@ -77,6 +87,17 @@ public sealed class EngineRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     public AssetStore Assets { get; }
     public RenderWorld Render { get; }
+
+    /// <summary>The colliders, bodies and physics queries of this runtime; stepped in every fixed step.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The tweens of this runtime; they advance in the tween step of every frame.</summary>
+    public Tweener Tweens { get; }
+
+    /// <summary>The procedural pictures behind every sprite address; replace it to give it the game's tier lookup.</summary>
+    public GeneratedArt Art { get; private set; }
+
+    public void UseArt(GeneratedArt art) => Art = art ?? throw new ArgumentNullException(nameof(art));
 
     /// <summary>The glyph atlas every text drawn or measured by this runtime shares.</summary>
     public GlyphAtlas Glyphs => _glyphs ??= new GlyphAtlas();

@@ -11,7 +11,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = [];
     private readonly List<Renderer> _sorted = [];
     private readonly List<Camera> _cameras = [];
-    private readonly RenderOrder _order = new();
+    private readonly Comparison<Renderer> _order = RenderOrder.Compare;
     private long _sequence;
 
     public SortingLayers SortingLayers { get; } = new();
@@ -66,11 +66,12 @@ public sealed class RenderWorld
         }
     }
 
-    private sealed class RenderOrder : IComparer<Renderer>
+    // Sorting through a stored Comparison: List.Sort with an IComparer wraps it in a new delegate on every call.
+    private static class RenderOrder
     {
-        public int Compare(Renderer? a, Renderer? b)
+        public static int Compare(Renderer a, Renderer b)
         {
-            var c = a!.SortingLayerOrder.CompareTo(b!.SortingLayerOrder);
+            var c = a.SortingLayerOrder.CompareTo(b.SortingLayerOrder);
             if (c != 0)
             {
                 return c;

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Game.Framework.Deterministic;
+using Game.Framework.StatVariable;
+using Game.Game.StateMachine;
+
+namespace Game.Bench;
+
+/// <summary>
+/// Prints, one figure a line ("name value unit"), how many stat evaluations and state-machine ticks run per second
+/// and how many bytes each allocates in steady state.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--help"))
+        {
+            Console.WriteLine("Game.Bench [--iterations N]  prints stat and state-machine throughput and allocation per operation");
+            return 0;
+        }
+        var iterations = 2_000_000;
+        var at = Array.IndexOf(args, "--iterations");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out iterations) || iterations <= 0))
+        {
+            Console.Error.WriteLine("--iterations needs a positive whole number");
+            return 1;
+        }
+        Report("stat_double_eval", iterations, StatDoubleLoop());
+        Report("stat_fp_eval", iterations, StatFPLoop());
+        Report("fsm_tick", iterations, FsmLoop());
+        return 0;
+    }
+
+    private static void Report(string name, int iterations, Action<int> loop)
+    {
+        loop(10_000); // warm up the JIT and any lazily made state
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        loop(iterations);
+        watch.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{name}_per_second {iterations / watch.Elapsed.TotalSeconds:F0}");
+        Console.WriteLine($"{name}_bytes_per_op {allocated / (double)iterations:F3}");
+    }
+
+    /// <summary>Each operation dirties a stat with six modifiers and reads its recomputed value.</summary>
+    private static Action<int> StatDoubleLoop()
+    {
+        var stat = new StatDouble(100);
+        stat.AddModifier(new StatDouble.Modifier(0.1, StatModType.Mul));
+        stat.AddModifier(new StatDouble.Modifier(5, StatModType.Flat));
+        stat.AddModifier(new StatDouble.Modifier(0.2, StatModType.PAdd));
+        stat.AddModifier(new StatDouble.Modifier(7, StatModType.Flat));
+        stat.AddModifier(new StatDouble.Modifier(0.3, StatModType.PAdd));
+        stat.AddModifier(new StatDouble.Modifier(0.05, StatModType.Mul));
+        var sink = 0.0;
+        return n =>
+        {
+            for (var i = 0; i < n; i++)
+            {
+                stat.BaseValue = i;
+                sink += stat.Value;
+            }
+            GC.KeepAlive(sink);
+        };
+    }
+
+    private static Action<int> StatFPLoop()
+    {
+        var stat = new StatFP(FP.FromInt(100));
+        stat.AddModifier(new StatFP.Modifier(FP.FromDouble(0.1), StatModType.Mul));
+        stat.AddModifier(new StatFP.Modifier(FP.FromInt(5), StatModType.Flat));
+        stat.AddModifier(new StatFP.Modifier(FP.FromDouble(0.2), StatModType.PAdd));
+        stat.AddModifier(new StatFP.Modifier(FP.FromDouble(0.3), StatModType.PAdd));
+        var sink = FP.Zero;
+        return n =>
+        {
+            for (var i = 0; i < n; i++)
+            {
+                stat.BaseValue = FP.FromInt(i);
+                sink += stat.Value;
+            }
+            GC.KeepAlive(sink);
+        };
+    }
+
+    private sealed class Idle : State
+    {
+        public int ticks;
+
+        public override void OnExecute(FP deltaTime)
+        {
+            if (++ticks % 3 == 0)
+            {
+                Exit();
+            }
+        }
+
+        public override StateType GetStateType() => StateType.Idle;
+    }
+
+    private sealed class Move : State
+    {
+        public override void OnExecute(FP deltaTime) => fsm!.Remember("movement", deltaTime);
+
+        public override StateType GetStateType() => StateType.Move;
+    }
+
+    /// <summary>A two-state machine that changes state every few ticks, with an any-state check and a memory write.</summary>
+    private static Action<int> FsmLoop()
+    {
+        var fsm = new FSM();
+        var idle = new Idle();
+        var move = new Move();
+        var stunned = new Trigger();
+        idle.AddTransition(move);
+        move.AddTransition(idle, () => move.frame >= 2, false);
+        fsm.Init(null, idle);
+        fsm.AddAnystateTransition(idle, () => stunned, false);
+        var delta = FP.FromDouble(0.02);
+        return n =>
+        {
+            for (var i = 0; i < n; i++)
+            {
+                fsm.UpdateFSM(delta);
+            }
+        };
+    }
+}

@@ -1,0 +1,182 @@
+using Engine.Application;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The window host: opens a Raylib window, feeds its mouse, keyboard and size into the runtime, draws the render
+/// model every frame and keeps the runtime's target frame rate. Escape is the game's back key and never closes
+/// the window.
+/// </summary>
+public sealed class RaylibHost : Host
+{
+    private readonly RaylibInputSource _input = new();
+    private readonly RenderModelDrawer _drawer = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _windowOpen;
+
+    public RaylibHost(EngineRuntime runtime, WindowSettings? settings = null)
+        : base(runtime)
+    {
+        settings ??= new WindowSettings();
+        if (settings.Width <= 0 || settings.Height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), $"window size must be positive, got {settings.Width}x{settings.Height}");
+        }
+        Settings = settings;
+        RequireDisplay();
+        if (settings.QuietNativeLog)
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        var flags = (ConfigFlags)0;
+        if (settings.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (settings.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (settings.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                $"could not open a {settings.Width}x{settings.Height} window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+        }
+        _windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        ApplyTargetFrameRate();
+    }
+
+    /// <summary>Options for a runtime driven by this host: real time from the window's clock, the platform we run on.</summary>
+    public static EngineOptions RuntimeOptions(EngineOptions? options = null) =>
+        (options ?? new EngineOptions()) with { RealtimeSource = RL.GetTime, Platform = CurrentPlatform };
+
+    public static RuntimePlatform CurrentPlatform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    public WindowSettings Settings { get; }
+
+    public FrameStats Stats { get; } = new();
+
+    public RenderModelDrawer Drawer => _drawer;
+
+    public int ScreenWidth => RL.GetRenderWidth();
+
+    public int ScreenHeight => RL.GetRenderHeight();
+
+    protected override IInputSource InputSource => _input;
+
+    protected override bool ShouldClose => RL.WindowShouldClose();
+
+    protected override float NextDelta()
+    {
+        var delta = RL.GetFrameTime();
+        Stats.Record(delta);
+        return delta;
+    }
+
+    protected override void Draw()
+    {
+        RL.BeginDrawing();
+        _drawer.Draw(Runtime.Render, RL.GetRenderWidth(), RL.GetRenderHeight());
+        RL.EndDrawing();
+    }
+
+    protected override void AfterFrame() => ApplyTargetFrameRate();
+
+    /// <summary>
+    /// Writes the current frame as a PNG: the render model is drawn once more and read back before it is shown,
+    /// because a window's buffer is undefined once it has been presented.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var full = Path.GetFullPath(path);
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException($"a screenshot is written as PNG; give it a .png name, not '{path}'", nameof(path));
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        RL.BeginDrawing();
+        _drawer.Draw(Runtime.Render, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        bool written;
+        try
+        {
+            written = RL.ExportImage(image, full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            RL.EndDrawing();
+        }
+        if (!written || !File.Exists(full))
+        {
+            throw new IOException($"could not write the screenshot to '{full}'");
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_windowOpen)
+        {
+            _drawer.Dispose();
+            RL.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    /// <summary>Raylib's window set-up crashes the process rather than failing when there is no display, so look first.</summary>
+    private static void RequireDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); run under xvfb-run, or run headless");
+            }
+            return;
+        }
+        // A local display ":N" or ":N.S" listens on a socket file; a remote "host:N" cannot be checked this cheaply.
+        if (display[0] == ':')
+        {
+            var number = display[1..].Split('.')[0];
+            if (number.Length > 0 && number.All(char.IsAsciiDigit) && !File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                throw new InvalidOperationException($"cannot open a window: display '{display}' is not running; run under xvfb-run, or run headless");
+            }
+        }
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        var target = Runtime.Application.TargetFrameRate;
+        if (target == _appliedFrameRate)
+        {
+            return;
+        }
+        _appliedFrameRate = target;
+        RL.SetTargetFPS(target < 0 ? 0 : target);
+    }
+}

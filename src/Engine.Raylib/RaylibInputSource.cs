@@ -1,0 +1,58 @@
+using System.Numerics;
+using System.Text;
+using Engine.Input;
+using Raylib_cs;
+using Key = Engine.Input.Key;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Reads mouse, keyboard, typed text and the clipboard from the window into the engine's input snapshot.</summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    public void Sample(InputSnapshot snapshot)
+    {
+        var renderWidth = RL.GetRenderWidth();
+        var renderHeight = RL.GetRenderHeight();
+        snapshot.ScreenWidth = renderWidth;
+        snapshot.ScreenHeight = renderHeight;
+
+        // Mouse coordinates are in screen points; on a high-density display the render size is larger.
+        var mouse = RL.GetMousePosition();
+        var screenWidth = Math.Max(1, RL.GetScreenWidth());
+        var screenHeight = Math.Max(1, RL.GetScreenHeight());
+        snapshot.PointerPosition = new Vector2(mouse.X * renderWidth / screenWidth, mouse.Y * renderHeight / screenHeight);
+        snapshot.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        snapshot.Scroll = RL.GetMouseWheelMove();
+
+        Array.Clear(snapshot.Keys);
+        foreach (var (native, key) in KeyMap.Pairs)
+        {
+            if (RL.IsKeyDown(native))
+            {
+                snapshot.Keys[(int)key] = true;
+            }
+        }
+
+        Span<char> utf16 = stackalloc char[2];
+        for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())
+        {
+            if (!Rune.TryCreate(codepoint, out var rune))
+            {
+                continue;
+            }
+            var length = rune.EncodeToUtf16(utf16);
+            for (var i = 0; i < length; i++)
+            {
+                snapshot.TypedCharacters.Add(utf16[i]);
+            }
+        }
+
+        var control = snapshot.Keys[(int)Key.LeftControl] || snapshot.Keys[(int)Key.RightControl];
+        if (control && RL.IsKeyPressed(KeyboardKey.V))
+        {
+            var text = RL.GetClipboardText_();
+            snapshot.PastedText = string.IsNullOrEmpty(text) ? null : text;
+        }
+    }
+}

@@ -1,0 +1,349 @@
+using System.Numerics;
+using Engine.Particles;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Engine.Mathematics.Color;
+using EngineTexture = Engine.Rendering.Texture2D;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's render model with Raylib through the main camera: world units to pixels, y up in the
+/// world and down on the screen. Nothing here allocates once every texture is uploaded.
+/// </summary>
+public sealed class RenderModelDrawer : IDisposable
+{
+    private const int CircleSegments = 48;
+
+    private readonly TextureCache _textures = new();
+    private Vector2[] _points = new Vector2[16];
+    private Vector2 _viewCenter;
+    private float _pixelsPerUnit = 1f;
+    private float _halfWidth;
+    private float _halfHeight;
+
+    /// <summary>Textures currently held on the GPU.</summary>
+    public int UploadedTextureCount => _textures.Count;
+
+    /// <summary>Renderers skipped in the last frame because they lay wholly outside the screen.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    /// <summary>Clears to the main camera's background and draws every renderer in drawing order.</summary>
+    public void Draw(RenderWorld world, int screenWidth, int screenHeight)
+    {
+        var camera = world.MainCamera;
+        RL.ClearBackground(ToNative(camera?.BackgroundColor ?? EngineColor.Black));
+        CulledLastFrame = 0;
+        if (camera is not null)
+        {
+            _viewCenter = camera.ViewCenter;
+            _pixelsPerUnit = camera.PixelsPerUnit(screenHeight);
+            _halfWidth = screenWidth * 0.5f;
+            _halfHeight = screenHeight * 0.5f;
+            var renderers = world.InDrawingOrder();
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var renderer = renderers[i];
+                if (!camera.CullingMask.Contains(renderer.GameObject.Layer))
+                {
+                    continue;
+                }
+                switch (renderer)
+                {
+                    case SpriteRenderer sprite:
+                        DrawSprite(sprite, screenWidth, screenHeight);
+                        break;
+                    case ShapeRenderer shape:
+                        DrawShape(shape);
+                        break;
+                    case TextRenderer text:
+                        DrawText(text);
+                        break;
+                    case ParticleRenderer particles:
+                        DrawParticles(particles);
+                        break;
+                }
+            }
+        }
+        _textures.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws a rectangle of a texture (a sprite sheet or a glyph atlas page) to a screen rectangle in pixels,
+    /// origin top-left: what screen-space text and images draw with.
+    /// </summary>
+    public void DrawTexturedQuad(EngineTexture texture, RectInt source, Vector2 screenTopLeft, Vector2 screenSize, EngineColor tint) =>
+        DrawTexturedQuad(
+            texture,
+            source,
+            screenTopLeft,
+            new Vector2(screenTopLeft.X + screenSize.X, screenTopLeft.Y),
+            screenTopLeft + screenSize,
+            new Vector2(screenTopLeft.X, screenTopLeft.Y + screenSize.Y),
+            tint);
+
+    /// <summary>
+    /// Draws a rectangle of a texture onto any four screen corners (turned, scaled or sheared, as italic glyphs are);
+    /// the source's top-left corner lands on <paramref name="topLeft"/>.
+    /// </summary>
+    public void DrawTexturedQuad(EngineTexture texture, RectInt source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, EngineColor tint)
+    {
+        var native = _textures.Get(texture);
+        var u0 = source.X / (float)texture.Width;
+        var v0 = source.Y / (float)texture.Height;
+        var u1 = (source.X + source.Width) / (float)texture.Width;
+        var v1 = (source.Y + source.Height) / (float)texture.Height;
+        var (r, g, b, a) = tint.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        // The corner order Raylib's own textured quads use, so both wind the same way.
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a world point lands on the screen in the frame being drawn.</summary>
+    public Vector2 WorldToScreen(Vector2 world) =>
+        new(_halfWidth + (world.X - _viewCenter.X) * _pixelsPerUnit, _halfHeight - (world.Y - _viewCenter.Y) * _pixelsPerUnit);
+
+    /// <summary>Pixels per world unit in the frame being drawn.</summary>
+    public float PixelsPerUnit => _pixelsPerUnit;
+
+    public void Dispose() => _textures.Dispose();
+
+    private void DrawSprite(SpriteRenderer renderer, int screenWidth, int screenHeight)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite is null)
+        {
+            return;
+        }
+        var transform = renderer.Transform;
+        var position = transform.Position;
+        var screen = WorldToScreen(new Vector2(position.X, position.Y));
+        var placement = SpritePlacement.Of(sprite, screen, transform.LossyScale, transform.Angle, renderer.FlipX, renderer.FlipY, _pixelsPerUnit);
+        var width = placement.Destination.Width;
+        var height = placement.Destination.Height;
+        if (width <= 0f || height <= 0f)
+        {
+            return;
+        }
+
+        // A cheap reject: a circle around the pivot that holds the sprite whatever its rotation.
+        var reach = width + height;
+        if (screen.X + reach < 0f || screen.X - reach > screenWidth || screen.Y + reach < 0f || screen.Y - reach > screenHeight)
+        {
+            CulledLastFrame++;
+            return;
+        }
+        RL.DrawTexturePro(_textures.Get(sprite.Texture), placement.Source, placement.Destination, placement.Origin, placement.Rotation, ToNative(renderer.Color));
+    }
+
+    /// <summary>Draws laid-out glyphs around the object: text pixels (y down) become world units (y up) through the transform.</summary>
+    private void DrawText(TextRenderer renderer)
+    {
+        if (string.IsNullOrEmpty(renderer.Text))
+        {
+            return;
+        }
+        var layout = renderer.Layout();
+        var quads = layout.Quads;
+        var matrix = renderer.Transform.LocalToWorld;
+        var unitsPerPixel = renderer.UnitsPerPixel;
+        var originX = renderer.Pivot.X * layout.PreferredWidth;
+        var originY = renderer.Pivot.Y * layout.PreferredHeight;
+        var tint = renderer.Color;
+        foreach (ref readonly var quad in quads)
+        {
+            var left = (quad.X - originX) * unitsPerPixel;
+            var right = (quad.X + quad.Width - originX) * unitsPerPixel;
+            var top = (originY - quad.Y) * unitsPerPixel;
+            var bottom = (originY - quad.Y - quad.Height) * unitsPerPixel;
+            var skewTop = quad.SkewTop * unitsPerPixel;
+            var skewBottom = quad.SkewBottom * unitsPerPixel;
+            DrawTexturedQuad(
+                quad.Page,
+                quad.Source,
+                WorldToScreen(Vector2.Transform(new Vector2(left + skewTop, top), matrix)),
+                WorldToScreen(Vector2.Transform(new Vector2(right + skewTop, top), matrix)),
+                WorldToScreen(Vector2.Transform(new Vector2(right + skewBottom, bottom), matrix)),
+                WorldToScreen(Vector2.Transform(new Vector2(left + skewBottom, bottom), matrix)),
+                quad.Color * tint);
+        }
+    }
+
+    private void DrawShape(ShapeRenderer shape)
+    {
+        var transform = shape.Transform;
+        var matrix = transform.LocalToWorld;
+        var color = ToNative(shape.Color);
+        var thickness = MathF.Max(1f, shape.Thickness * _pixelsPerUnit);
+        var half = shape.Size * 0.5f;
+        switch (shape.Shape)
+        {
+            case ShapeKind.Rectangle:
+                SetPoint(0, new Vector2(-half.X, -half.Y), matrix);
+                SetPoint(1, new Vector2(half.X, -half.Y), matrix);
+                SetPoint(2, new Vector2(half.X, half.Y), matrix);
+                SetPoint(3, new Vector2(-half.X, half.Y), matrix);
+                DrawPolygon(4, shape.Filled, thickness, color);
+                break;
+            case ShapeKind.Diamond:
+                SetPoint(0, new Vector2(0f, -half.Y), matrix);
+                SetPoint(1, new Vector2(half.X, 0f), matrix);
+                SetPoint(2, new Vector2(0f, half.Y), matrix);
+                SetPoint(3, new Vector2(-half.X, 0f), matrix);
+                DrawPolygon(4, shape.Filled, thickness, color);
+                break;
+            case ShapeKind.Circle:
+                {
+                    var center = WorldToScreen(Vector2.Transform(Vector2.Zero, matrix));
+                    var radius = half.X * MathF.Abs(transform.LossyScale.X) * _pixelsPerUnit;
+                    if (shape.Filled)
+                    {
+                        RL.DrawCircleV(center, radius, color);
+                    }
+                    else
+                    {
+                        RL.DrawRing(center, MathF.Max(0f, radius - thickness), radius, 0f, 360f, CircleSegments, color);
+                    }
+                    break;
+                }
+            case ShapeKind.Line:
+                {
+                    var points = shape.Points;
+                    for (var i = 0; i < points.Length; i++)
+                    {
+                        SetPoint(i, points[i], matrix);
+                    }
+                    for (var i = 1; i < points.Length; i++)
+                    {
+                        RL.DrawLineEx(_points[i - 1], _points[i], thickness, color);
+                        if (i + 1 < points.Length)
+                        {
+                            RL.DrawCircleV(_points[i], thickness * 0.5f, color);
+                        }
+                    }
+                    break;
+                }
+            case ShapeKind.Polygon:
+                {
+                    var points = shape.Points;
+                    if (points.Length < 3)
+                    {
+                        return;
+                    }
+                    for (var i = 0; i < points.Length; i++)
+                    {
+                        SetPoint(i, points[i], matrix);
+                    }
+                    DrawPolygon(points.Length, shape.Filled, thickness, color);
+                    break;
+                }
+        }
+    }
+
+    /// <summary>Each particle is a square of its size in world units at its world position, turned by its rotation.</summary>
+    private void DrawParticles(ParticleRenderer renderer)
+    {
+        var particles = renderer.Particles;
+        var sprite = renderer.Sprite;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var tint = p.Color * renderer.Color;
+            if (tint.A <= 0f || p.Size <= 0f)
+            {
+                continue;
+            }
+            var center = WorldToScreen(p.Position);
+            var half = p.Size * 0.5f * _pixelsPerUnit;
+            var radians = -p.Rotation * (MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(radians);
+            var right = new Vector2(cos, sin) * half;
+            var down = new Vector2(-sin, cos) * half;
+            if (sprite is not null)
+            {
+                DrawTexturedQuad(sprite.Texture, sprite.Rect, center - right - down, center + right - down, center + right + down, center - right + down, tint);
+                continue;
+            }
+            var color = ToNative(tint);
+            switch (renderer.Shape)
+            {
+                case ParticleShape.Circle:
+                    RL.DrawCircleV(center, half, color);
+                    break;
+                case ParticleShape.Square:
+                    SetScreenPoint(0, center - right - down);
+                    SetScreenPoint(1, center + right - down);
+                    SetScreenPoint(2, center + right + down);
+                    SetScreenPoint(3, center - right + down);
+                    DrawPolygon(4, true, 1f, color);
+                    break;
+                case ParticleShape.Diamond:
+                    SetScreenPoint(0, center - down);
+                    SetScreenPoint(1, center + right);
+                    SetScreenPoint(2, center + down);
+                    SetScreenPoint(3, center - right);
+                    DrawPolygon(4, true, 1f, color);
+                    break;
+            }
+        }
+    }
+
+    private void SetScreenPoint(int index, Vector2 screen)
+    {
+        if (index >= _points.Length)
+        {
+            Array.Resize(ref _points, Math.Max(index + 1, _points.Length * 2));
+        }
+        _points[index] = screen;
+    }
+
+    private void SetPoint(int index, Vector2 local, Matrix3x2 localToWorld)
+    {
+        if (index >= _points.Length)
+        {
+            Array.Resize(ref _points, Math.Max(index + 1, _points.Length * 2));
+        }
+        _points[index] = WorldToScreen(Vector2.Transform(local, localToWorld));
+    }
+
+    /// <summary>Fills as a triangle fan from the first corner (right for convex shapes) or strokes the closed outline.</summary>
+    private void DrawPolygon(int count, bool filled, float thickness, Color color)
+    {
+        if (filled)
+        {
+            // Back-face culling is off in this host, so the corners may wind either way.
+            for (var i = 1; i + 1 < count; i++)
+            {
+                RL.DrawTriangle(_points[0], _points[i], _points[i + 1], color);
+            }
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            RL.DrawLineEx(_points[i], _points[(i + 1) % count], thickness, color);
+
+            // Round joints: thick lines alone leave a notch at every corner.
+            RL.DrawCircleV(_points[i], thickness * 0.5f, color);
+        }
+    }
+
+    internal static Color ToNative(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,210 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Raylib;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// Puts the executable together: the data folder and its log, the runtime and its scenes, the window or the
+/// headless host, the starting scene, and what happens when the run ends (screenshot, summary).
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const string GameName = "ActionRpg";
+    public const string WindowTitle = "Action RPG";
+    public const string LogFileName = "game.log";
+
+    private readonly DesktopOptions _options;
+    private readonly IDisposable _logSink;
+
+    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink)
+    {
+        _options = options;
+        DataPath = dataPath;
+        Seed = seed;
+        Runtime = runtime;
+        Host = host;
+        _logSink = logSink;
+    }
+
+    public string DataPath { get; }
+    public int Seed { get; }
+    public EngineRuntime Runtime { get; }
+    public Host Host { get; }
+
+    /// <summary>The whole program: parses the command line, runs, and returns the process exit code.</summary>
+    public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var parsed = DesktopOptions.Parse(args);
+        if (!parsed.Ok)
+        {
+            error.WriteLine($"error: {parsed.Error}");
+            error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            output.Write(DesktopOptions.Usage(DefaultDataPathForHelp()));
+            return 0;
+        }
+
+        using var app = Start(options, error, out var exitCode);
+        if (app is null)
+        {
+            return exitCode;
+        }
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            app.Runtime.Application.Quit();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return app.Run(output, error);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    /// <summary>Builds everything up to the loaded starting scene; null (and the exit code) when something is wrong.</summary>
+    public static DesktopApp? Start(DesktopOptions options, TextWriter error, out int exitCode)
+    {
+        // Checked before anything touches the disk or opens a window, so a mistyped name leaves no trace.
+        var sceneName = options.Scene ?? GameScenes.Names[0];
+        if (!GameScenes.Names.Contains(sceneName))
+        {
+            error.WriteLine($"error: unknown scene '{sceneName}'; registered scenes: {string.Join(", ", GameScenes.Names)}");
+            exitCode = 2;
+            return null;
+        }
+
+        string dataPath;
+        try
+        {
+            dataPath = DataFolder.Prepare(options.DataDir ?? DataFolder.DefaultPath(GameName));
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"error: {e.Message} Choose another folder with --data-dir DIR.");
+            exitCode = 1;
+            return null;
+        }
+
+        IDisposable logSink;
+        try
+        {
+            logSink = Log.AddSink(new FileLogSink(Path.Combine(dataPath, LogFileName)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"error: cannot write the log in the data folder '{dataPath}': {e.Message}");
+            exitCode = 1;
+            return null;
+        }
+
+        StoredSettings settings;
+        try
+        {
+            settings = StoredSettings.Open(dataPath);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            logSink.Dispose();
+            exitCode = 1;
+            return null;
+        }
+
+        // The composition root is the one place allowed to pick a seed from the system; it is logged so a run can be replayed.
+        var seed = options.Seed ?? Random.Shared.Next();
+        // Headless runs keep the engine's fixed clock so that they replay exactly; the window lives in real time.
+        var engineOptions = new EngineOptions { Seed = seed, DataPath = dataPath };
+        var runtime = new EngineRuntime(options.Headless
+            ? engineOptions
+            : RaylibHost.RuntimeOptions(engineOptions with { UtcClock = new SystemUtcClock() }));
+        runtime.UseSettings(settings);
+        Host? host = null;
+        GameScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
+
+        try
+        {
+            host = options.Headless
+                ? new HeadlessHost(runtime)
+                : new RaylibHost(runtime, new WindowSettings { Title = WindowTitle, Msaa = true });
+        }
+        catch (Exception e)
+        {
+            Log.Debug($"opening the window failed: {e}");
+            error.WriteLine($"error: {e.Message}");
+            runtime.Dispose();
+            logSink.Dispose();
+            exitCode = 1;
+            return null;
+        }
+        host.InstallReactiveDefaults();
+
+        Log.Info($"starting {GameName} {runtime.Application.Version} ({(options.Headless ? "headless" : "window")}), scene '{sceneName}', seed {seed}, data folder '{dataPath}'");
+        runtime.Scenes.LoadScene(sceneName);
+        exitCode = 0;
+        return new DesktopApp(options, dataPath, seed, runtime, host, logSink);
+    }
+
+    /// <summary>Runs frames until the frame budget, a quit or a closed window; then writes the screenshot and a summary.</summary>
+    public int Run(TextWriter output, TextWriter error)
+    {
+        try
+        {
+            Host.Run(_options.Frames);
+            if (_options.ScreenshotPath is { } path && Host is RaylibHost window)
+            {
+                window.SaveScreenshot(path);
+                output.WriteLine($"screenshot: {Path.GetFullPath(path)}");
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "running the game");
+            error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        output.WriteLine($"frames: {Host.FramesRun}");
+        if (_options.Headless)
+        {
+            output.WriteLine($"state hash: {StateHash.Of(Runtime):x16}");
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Runtime.Dispose();
+        Log.Info($"{GameName} stopped");
+        _logSink.Dispose();
+    }
+
+    private static string DefaultDataPathForHelp()
+    {
+        try
+        {
+            return DataFolder.DefaultPath(GameName);
+        }
+        catch (DataFolderException)
+        {
+            return "none known on this machine; give one";
+        }
+    }
+
+    private static float HeadlessFrameRate(EngineRuntime runtime)
+    {
+        var delta = runtime.Time.UnscaledDeltaTime;
+        return delta > 0f ? 1f / delta : 0f;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>The executable's command line: how to run (window or headless), where to start, when to stop.</summary>
+public sealed record DesktopOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>The scene to start in; null starts the first registered one.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the game quits or the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The player's data folder; null uses the platform's user data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the runtime's random source; null picks a new one for the run (and logs it).</summary>
+    public int? Seed { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Either options or the reason the command line was refused.</summary>
+    public sealed record ParseResult(DesktopOptions? Options, string? Error)
+    {
+        public bool Ok => Options is not null;
+    }
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+
+        // --help wins wherever it stands, so a refused line never hides the usage someone asked for.
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            return new ParseResult(new DesktopOptions { Help = true }, null);
+        }
+
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            else
+            {
+                name = arg;
+            }
+
+            if (name == "--headless")
+            {
+                if (inlineValue is not null)
+                {
+                    return Fail($"--headless takes no value, got '{arg}'");
+                }
+                options = options with { Headless = true };
+                continue;
+            }
+
+            if (name is not ("--scene" or "--frames" or "--screenshot" or "--data-dir" or "--seed"))
+            {
+                return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+
+            string value;
+            if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return Fail($"{name} needs a value");
+            }
+
+            switch (name)
+            {
+                case "--scene":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return Fail("--scene needs a scene name");
+                    }
+                    options = options with { Scene = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        return Fail($"--frames needs a whole number of frames above 0, got '{value}'");
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value) || !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        return Fail($"--screenshot needs a file name ending in .png, got '{value}'");
+                    }
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        return Fail("--data-dir needs a folder");
+                    }
+                    options = options with { DataDir = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return Fail($"--seed needs a whole number between {int.MinValue} and {int.MaxValue}, got '{value}'");
+                    }
+                    options = options with { Seed = seed };
+                    break;
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return Fail("--screenshot needs the window, so it cannot be combined with --headless (nothing is drawn headless)");
+        }
+        return new ParseResult(options, null);
+    }
+
+    public static string Usage(string defaultDataDir) =>
+        $"""
+        Usage: Game.Desktop [options]
+
+        Runs the game in a window, starting with its first scene.
+
+        Options:
+          --headless          run without a window or sound: fixed 1/60 s frames and a fixed clock, as fast as the machine goes
+          --scene NAME        start in the scene NAME instead of the first one
+          --frames N          quit after N frames
+          --screenshot FILE   write the last frame as a PNG file (window only)
+          --data-dir DIR      the player's data folder (default: {defaultDataDir})
+          --seed N            seed of the random source (default: a new seed each run, written to the log)
+          --help              show this text
+
+        Exit codes: 0 finished, 1 failed while running, 2 refused command line or unknown scene.
+
+        """;
+
+    private static ParseResult Fail(string error) => new(null, error);
+}

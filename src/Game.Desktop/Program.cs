@@ -1,0 +1,1 @@
+return Game.Desktop.DesktopApp.Execute(args, Console.Out, Console.Error);

@@ -1,0 +1,47 @@
+using Engine.Core;
+using Game.Framework.Configs;
+using Game.Framework.Persistence;
+using Game.Framework.Resources;
+using Game.Framework.Services;
+using Game.Game.Configs;
+
+namespace Game.Framework.App;
+
+/// <summary>
+/// The one application object of the game. Its set-up registers the persistence, configuration and resource
+/// managers, loads every registered table and restores every persistent model, all before anything else runs.
+/// </summary>
+public sealed class GameApp : AppBase
+{
+    public GameApp(EngineRuntime runtime)
+        : base(runtime)
+    {
+    }
+
+    /// <summary>The application object in force, as held by <see cref="Locator{T}"/>.</summary>
+    public static GameApp? Default => Locator<GameApp>.instance;
+
+    public PersistentManager persistents { get; private set; } = null!;
+
+    public ConfigManager configs { get; private set; } = null!;
+
+    public ResourceManager resources { get; private set; } = null!;
+
+    public LanguageConfigs language => configs.languageConfigs;
+
+    protected internal override void OnInit()
+    {
+        Locator<GameApp>.Set(this);
+        services.Set<PersistentManager>(new PersistentManager(runtime.Settings, runtime.Application.Version));
+        services.Set<ConfigManager>(new ConfigManager(new StoredConfigTextSource(runtime.Settings, runtime.Assets)));
+        services.Set<ResourceManager>(new ResourceManager(this));
+
+        persistents = services.Get<PersistentManager>(ServiceProvideOptions.nested)!;
+        configs = services.Get<ConfigManager>(ServiceProvideOptions.nested)!;
+        resources = services.Get<ResourceManager>(ServiceProvideOptions.nested)!;
+
+        configs.RegisterConfigs();
+        configs.LoadConfigs();
+        persistents.Init(false);
+    }
+}

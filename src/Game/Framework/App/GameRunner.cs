@@ -1,0 +1,39 @@
+using Engine.Core;
+using Engine.Logging;
+using Game.Framework.Services;
+
+namespace Game.Framework.App;
+
+/// <summary>The game's runner: creates the <see cref="GameApp"/> and restarts the game from the loading scene on request.</summary>
+public sealed class GameRunner : AppRunner
+{
+    /// <summary>The scene that a restart opens; it creates a new runner.</summary>
+    public const int RestartBuildIndex = 1;
+
+    /// <summary>Raised when the runner starts, before its first frame.</summary>
+    public static event Action? OnLoadingCompleted;
+
+    protected override AppBase CreateApp() => new GameApp(Runtime);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Locator<GameRunner>.Set(this);
+    }
+
+    protected override void Start() => OnLoadingCompleted?.Invoke();
+
+    /// <summary>Destroys the running runner's object and opens the scene with build index 1 again.</summary>
+    public static void ReloadGame()
+    {
+        var runner = Locator<GameRunner>.instance;
+        if (runner is null || !runner.IsAlive)
+        {
+            Log.Warning("ReloadGame: no game runner is running.");
+            return;
+        }
+        var runtime = runner.Runtime;
+        EngineObject.Destroy(runner.GameObject);
+        runtime.Scenes.LoadScene(RestartBuildIndex);
+    }
+}

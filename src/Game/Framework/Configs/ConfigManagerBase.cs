@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+using Engine.Logging;
+
+namespace Game.Framework.Configs;
+
+/// <summary>
+/// Registers configuration tables and loads each from the text the back end delivered, or else from the binary
+/// table shipped with the game. A delivered text that cannot be decoded falls back to the shipped table; one that
+/// decodes but fails while rows are read is reported with its column and row and keeps what was read.
+/// </summary>
+public class ConfigManagerBase(IConfigTextSource source)
+{
+    public const string ShippedFolder = "Game/Configs/";
+
+    public List<IConfigTable> configList { get; } = [];
+
+    public IConfigTextSource source { get; } = source;
+
+    public T Register<T>(ref T config) where T : IConfigTable, new()
+    {
+        foreach (var table in configList)
+        {
+            if (table.GetType() == typeof(T))
+            {
+                config = (T)table;
+                return config;
+            }
+        }
+        config = new T();
+        configList.Add(config);
+        return config;
+    }
+
+    public T? GetConfig<T>() where T : class, IConfigTable
+    {
+        foreach (var table in configList)
+        {
+            if (table.GetType() == typeof(T))
+            {
+                return (T)table;
+            }
+        }
+        return null;
+    }
+
+    public void LoadConfigs()
+    {
+        foreach (var table in configList)
+        {
+            Load(table);
+        }
+    }
+
+    public void Load(IConfigTable configTable)
+    {
+        try
+        {
+            var delivered = source.GetDeliveredText(configTable.EncryptFileName);
+            if (!string.IsNullOrEmpty(delivered))
+            {
+                var text = GZipHelper.Decompress(delivered);
+                var reader = new CsvConfigReader(text, configTable.FileName);
+                LoadFromCsv(configTable, reader);
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("[Config] Load cloud config failed: " + configTable.FileName);
+            Log.Exception(e);
+        }
+
+        var bytes = source.GetShippedBytes(ShippedFolder + configTable.EncryptFileName);
+        using var binaryReader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
+        configTable.Load(new BinaryConfigReader(binaryReader));
+    }
+
+    /// <summary>Loads a table from its text form; a failure is logged with the column and row where it happened.</summary>
+    public static void LoadFromCsv(IConfigTable configTable, CsvConfigReader reader)
+    {
+        try
+        {
+            configTable.Load(reader);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Log.Error(string.Format(
+                CultureInfo.InvariantCulture,
+                "Csv reader error! '{0}' col:{1}({2}) row:{3}",
+                configTable.FileName,
+                reader.currentFieldIndex + 1,
+                ColumnLetters(reader.currentFieldIndex),
+                reader.currentIdIndex + 1));
+        }
+    }
+
+    /// <summary>
+    /// The letters shown for a column index in error lines: 0 is "A", 25 "Z", 26 "BA", 52 "CA". Past "Z" this is not
+    /// the spreadsheet naming; the column number printed beside it is the exact position.
+    /// </summary>
+    public static string ColumnLetters(int index)
+    {
+        var text = string.Empty;
+        var n = index;
+        while (true)
+        {
+            text = (char)('A' + n % 26) + text;
+            if (n <= 25)
+            {
+                return text;
+            }
+            n /= 26;
+        }
+    }
+
+    /// <summary>The developer upload of title data builds nothing in this version.</summary>
+    public Dictionary<string, string> BuildTitleDataDic(string dir) => [];
+
+    public void BuildBinary()
+    {
+        if (configList.Count > 0)
+        {
+            throw new NotImplementedException("Building binary tables is done by the table baker.");
+        }
+    }
+
+    public void BuildBinary(IConfigTable configTable) =>
+        throw new NotImplementedException("Building binary tables is done by the table baker.");
+
+    public void BuildTitleData() =>
+        throw new NotImplementedException("Building title data is not offered in the game.");
+}

@@ -1,0 +1,9 @@
+using Game.Framework.Presenters;
+using Game.Game.Models;
+
+namespace Game.Framework.Persistence;
+
+/// <summary>A persistent model that also announces changes of its named parts.</summary>
+public abstract class PersistentModel<_Model> : DataChangedObservable<PersistentModel<_Model>>, IPersistentModel
+{
+}

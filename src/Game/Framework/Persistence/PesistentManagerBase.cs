@@ -1,0 +1,275 @@
+using System.Collections.Concurrent;
+using Engine.Logging;
+using Engine.Storage;
+using Game.Extentions;
+using Game.Extentions.Tessaly;
+using Game.Game.Models;
+using Newtonsoft.Json;
+
+namespace Game.Framework.Persistence;
+
+/// <summary>
+/// Stores and restores persistent models: each model is one stored-settings entry, its enciphered JSON under the
+/// salted hash of its class name. Models are written only when the code that changed them asks.
+/// </summary>
+/// <remarks>
+/// An entry that cannot be deciphered or applied is copied to a backup entry and reported, and its model starts
+/// from its defaults, so one damaged entry neither stops the other models from loading nor gets lost when the
+/// model is next written.
+/// </remarks>
+public class PesistentManagerBase
+{
+    /// <summary>Appended to a model's key to name the copy of an entry that could not be read.</summary>
+    public const string BackupSuffix = ".corrupt";
+
+    public const string AppVersionKey = "_app_version";
+
+    private static readonly ConcurrentDictionary<Type, string> encryptedKeys = new();
+    private static readonly Lazy<JsonSerializerSettings> jsonSerialzerSettings = new(CreateJsonSerializerSettings);
+
+    private readonly StoredSettings _storage;
+    private readonly string _appVersion;
+
+    public PesistentManagerBase(StoredSettings storage, string appVersion)
+    {
+        _storage = storage ?? throw new ArgumentNullException(nameof(storage));
+        _appVersion = appVersion ?? string.Empty;
+    }
+
+    public List<IPersistentModel> modelList { get; } = [];
+
+    /// <summary>Plain model texts by key name from a cloud save; while held, reads take a model's text from here.</summary>
+    public static Dictionary<string, string>? cloudSaveData { get; private set; }
+
+    public StoredSettings storage => _storage;
+
+    public T RegisterPersitent<T>(ref T model) where T : class, IPersistentModel, new()
+    {
+        var existing = GetModel<T>();
+        if (existing is not null)
+        {
+            model = existing;
+            return model;
+        }
+        model = new T();
+        modelList.Add(model);
+        return model;
+    }
+
+    public T? GetModel<T>() where T : class, IPersistentModel
+    {
+        foreach (var m in modelList)
+        {
+            if (m.GetType() == typeof(T))
+            {
+                return (T)m;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Applies the model's stored (or cloud-saved) JSON to it. False when the entry was there but could not be
+    /// read; the entry is then backed up and the model, if registered, is replaced by a fresh default one.
+    /// </summary>
+    public bool ReadModel(IPersistentModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var type = model.GetType();
+        var key = GetKeyName(type);
+        string json;
+        string? rawForBackup;
+        if (cloudSaveData is not null && cloudSaveData.TryGetValue(key, out var cloudJson))
+        {
+            json = cloudJson;
+            rawForBackup = null;
+        }
+        else
+        {
+            var stored = _storage.GetString(key, string.Empty);
+            rawForBackup = stored;
+            json = string.IsNullOrEmpty(stored) ? string.Empty : FileUtils.DesDecrypt(stored);
+            if (json.Length == 0 && stored.Length > 0)
+            {
+                Recover(type, key, stored, "could not be deciphered");
+                return false;
+            }
+        }
+        if (string.IsNullOrEmpty(json))
+        {
+            json = "{}";
+        }
+        try
+        {
+            PopulateObject(json, model);
+        }
+        catch (Exception)
+        {
+            // A model that is not registered has no fresh copy to fall back on; its caller gets the failure.
+            if (!Replace(model))
+            {
+                throw;
+            }
+            Recover(type, key, rawForBackup ?? Encipher(json), "could not be applied");
+            return false;
+        }
+        return true;
+    }
+
+    public bool ReadModel<T>() where T : class, IPersistentModel => ReadModel(GetModel<T>() ?? throw NotRegistered(typeof(T)));
+
+    /// <summary>Stores the model's enciphered JSON; a model that cannot be enciphered keeps its earlier entry.</summary>
+    public virtual void WriteModel(IPersistentModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var type = model.GetType();
+        var json = SerializeObject(model);
+        var encrypted = Encipher(json);
+        if (string.IsNullOrEmpty(encrypted))
+        {
+            Log.Error($"Saving {type.Name} failed: its data could not be enciphered; the stored entry is kept.");
+            return;
+        }
+        _storage.SetString(GetKeyName(type), encrypted);
+    }
+
+    public void WriteModel<T>() where T : class, IPersistentModel => WriteModel(GetModel<T>() ?? throw NotRegistered(typeof(T)));
+
+    public virtual void WriteAll()
+    {
+        foreach (var m in modelList.ToArray())
+        {
+            WriteModel(m);
+        }
+    }
+
+    /// <summary>Restores every registered model in order; with <paramref name="reset"/> the models keep their current values.</summary>
+    public void LoadData(bool reset)
+    {
+        // Reading may replace a damaged model, so walk a copy of the list.
+        foreach (var m in modelList.ToArray())
+        {
+            if (reset)
+            {
+                PopulateObject("{}", m);
+            }
+            else
+            {
+                ReadModel(m);
+            }
+        }
+    }
+
+    /// <summary>The cloud-save object: the application version, then every model's plain JSON under its key name.</summary>
+    public string GetModelJson()
+    {
+        var data = new Dictionary<string, string> { [AppVersionKey] = _appVersion };
+        foreach (var m in modelList)
+        {
+            data[GetKeyName(m.GetType())] = SerializeObject(m);
+        }
+        try
+        {
+            return SerializeObject(data);
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            Log.Error(e.StackTrace ?? string.Empty);
+            return string.Empty;
+        }
+    }
+
+    public bool SetModelJson(string json)
+    {
+        try
+        {
+            cloudSaveData = DeserializeObject<Dictionary<string, string>>(json)
+                ?? throw new JsonSerializationException("The cloud save is not a JSON object.");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            Log.Error(e.StackTrace ?? string.Empty);
+            cloudSaveData = null;
+            return false;
+        }
+    }
+
+    /// <summary>Writes every model with its values in memory and drops the cloud save.</summary>
+    public void SaveCloudData()
+    {
+        if (cloudSaveData is null)
+        {
+            return;
+        }
+        WriteAll();
+        cloudSaveData = null;
+    }
+
+    public static string GetKeyName(Type type) => encryptedKeys.GetOrAdd(type, static t => StorageNames.KeyOf(t.Name));
+
+    public static string SerializeObject(object obj) => JsonConvert.SerializeObject(obj, GetJsonSerializerSettings());
+
+    public static T? DeserializeObject<T>(string json) => JsonConvert.DeserializeObject<T>(json, GetJsonSerializerSettings());
+
+    public static void PopulateObject(string json, object obj)
+    {
+        try
+        {
+            JsonConvert.PopulateObject(json, obj, GetJsonSerializerSettings());
+        }
+        catch (Exception)
+        {
+            Log.Error("Populate object fail! " + obj.GetType().FullName);
+            throw;
+        }
+    }
+
+    public static JsonSerializerSettings GetJsonSerializerSettings() => jsonSerialzerSettings.Value;
+
+    /// <summary>The save-data cipher; the empty text means it failed.</summary>
+    protected virtual string Encipher(string json) => FileUtils.Encrypt(json);
+
+    /// <summary>Called after damaged models were replaced by fresh ones, so holders of model references can refresh them.</summary>
+    protected virtual void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel)
+    {
+    }
+
+    private void Recover(Type type, string key, string raw, string reason)
+    {
+        var backupKey = key + BackupSuffix;
+        _storage.SetString(backupKey, raw);
+        Log.Error($"Stored data of {type.Name} {reason}; it starts from its defaults and the entry was copied to '{backupKey}'.");
+    }
+
+    private bool Replace(IPersistentModel damaged)
+    {
+        var index = modelList.IndexOf(damaged);
+        if (index < 0)
+        {
+            return false;
+        }
+        var fresh = (IPersistentModel)Activator.CreateInstance(damaged.GetType())!;
+        modelList[index] = fresh;
+        OnModelReplaced(damaged, fresh);
+        return true;
+    }
+
+    private static InvalidOperationException NotRegistered(Type type) => new($"no model of class {type.FullName} is registered");
+
+    private static JsonSerializerSettings CreateJsonSerializerSettings() => new()
+    {
+        Converters =
+        {
+            new MEncryptedIntJsonConverter(),
+            new MEncryptedFloatJsonConverter(),
+            new MEncryptedLongJsonConverter(),
+            new MEncryptedDoubleJsonConverter(),
+            new MEncryptedStringJsonConverter(),
+        },
+        ObjectCreationHandling = ObjectCreationHandling.Reuse,
+        Formatting = Formatting.None,
+    };
+}

@@ -1,0 +1,96 @@
+namespace Game.Game.StateMachine;
+
+/// <summary>
+/// The blackboard of an actor: named values of any type shared by its state machine, its states, its skills and the
+/// controllers that spawn it. Values keep their own type; reading one as another type is a caller error.
+/// </summary>
+public sealed class Memory
+{
+    private readonly Dictionary<string, Slot> _memory = new(StringComparer.Ordinal);
+    private List<IDisposable>? _boundToLifetime;
+
+    public bool isDestroyed { get; private set; }
+
+    public T Get<T>(string key) => Get(key, default(T)!);
+
+    /// <summary>The stored value, or <paramref name="defautVal"/> when the key was never stored.</summary>
+    public T Get<T>(string key, T defautVal)
+    {
+        if (!_memory.TryGetValue(key, out var slot))
+        {
+            return defautVal;
+        }
+        if (slot is Slot<T> typed)
+        {
+            return typed.value;
+        }
+        var boxed = slot.Boxed;
+        if (boxed is T value)
+        {
+            return value;
+        }
+        if (boxed is null && default(T) is null)
+        {
+            return default!;
+        }
+        throw new InvalidCastException(
+            $"Memory '{key}' holds {(boxed is null ? "an empty " + slot.StoredType.Name : boxed.GetType().Name)}, not {typeof(T).Name}");
+    }
+
+    public void Remember<T>(string key, T value)
+    {
+        // Reusing the slot of the same type keeps per-frame writes (the joystick direction) free of allocation.
+        if (_memory.TryGetValue(key, out var slot) && slot is Slot<T> typed)
+        {
+            typed.value = value;
+            return;
+        }
+        _memory[key] = new Slot<T> { value = value };
+    }
+
+    public bool Contains(string key) => _memory.ContainsKey(key);
+
+    /// <summary>Ends <paramref name="subscription"/> when this memory's object is destroyed (at once if it already is).</summary>
+    public void DisposeOnDestroy(IDisposable subscription)
+    {
+        if (isDestroyed)
+        {
+            subscription.Dispose();
+            return;
+        }
+        (_boundToLifetime ??= []).Add(subscription);
+    }
+
+    /// <summary>The engine's destroy hook of the owning scene object.</summary>
+    public void OnDestroy()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        isDestroyed = true;
+        var bound = _boundToLifetime;
+        _boundToLifetime = null;
+        if (bound is null)
+        {
+            return;
+        }
+        foreach (var subscription in bound)
+        {
+            subscription.Dispose();
+        }
+    }
+
+    private abstract class Slot
+    {
+        public abstract object? Boxed { get; }
+        public abstract Type StoredType { get; }
+    }
+
+    private sealed class Slot<T> : Slot
+    {
+        public T value = default!;
+        public override object? Boxed => value;
+        public override Type StoredType => typeof(T);
+    }
+}

@@ -1,0 +1,115 @@
+using Game.Framework.Deterministic;
+
+namespace Game.Game.StateMachine;
+
+/// <summary>
+/// One behaviour of an actor (idle, move, attack...). The machine enters it, executes it every tick while it is not
+/// finished, and leaves it when one of its transitions fires; a state declares that it is done by calling <see cref="Exit"/>.
+/// </summary>
+public abstract class State
+{
+    public event Action<State>? onStateEntering;
+    public event Action<State>? onStateExiting;
+    public event Action<State>? onStateEntered;
+    public event Action<State>? onStateExited;
+
+    private FSM? _fsm;
+    private object? _agent;
+    private StateStatus _status;
+    private readonly List<Transition> _transitions = [];
+    private int _frame;
+    private FP _elapseTime;
+
+    /// <summary>A finished looping state is entered again by the machine.</summary>
+    public virtual bool isLoop { get; set; }
+
+    public StateStatus status => _status;
+    public FSM? fsm => _fsm;
+    public IReadOnlyList<Transition> transitions => _transitions;
+    public object? agent => _fsm?.agent;
+    public bool isRunning => _status == StateStatus.running;
+    public bool isFinished => _status == StateStatus.finished;
+    /// <summary>Ticks executed since the last entry.</summary>
+    public int frame => _frame;
+    public float elapseTime => _elapseTime.ToFloat();
+    public FP elapseTimeFP => _elapseTime;
+
+    /// <summary>The label shown in debug overlays: the class name without "State" and the separators around it.</summary>
+    public virtual string info => ToString().Replace("State", string.Empty, StringComparison.Ordinal).Trim(' ', '_');
+
+    public override string ToString() => GetType().Name;
+
+    public Transition AddTransition(Transition transition)
+    {
+        _transitions.Add(transition);
+        return transition;
+    }
+
+    public Transition AddTransition(State state, Condition? condition, bool hasExitTime) =>
+        AddTransition(new Transition(state, condition, hasExitTime));
+
+    public Transition AddTransition(State state) => AddTransition(new Transition(state));
+
+    public void Enter(FSM fsm, object? agent)
+    {
+        _fsm = fsm;
+        _agent = agent;
+        _frame = 0;
+        _status = StateStatus.running;
+        _elapseTime = FP.Zero;
+        onStateEntering?.Invoke(this);
+        OnEnter();
+        onStateEntered?.Invoke(this);
+    }
+
+    public void Excute(FP deltaTime)
+    {
+        OnExecute(deltaTime);
+        _frame++;
+        _elapseTime += deltaTime;
+    }
+
+    /// <summary>Finishes the state; a state that is not running ignores it.</summary>
+    public void Exit()
+    {
+        if (_status != StateStatus.running)
+        {
+            return;
+        }
+        _status = StateStatus.finished;
+        onStateExiting?.Invoke(this);
+        OnExit();
+        onStateExited?.Invoke(this);
+    }
+
+    /// <summary>Starts a routine on the machine's scheduler that stops by itself once this state stops running.</summary>
+    public IDisposable RunCoroutine(IEnumerator<float> routine)
+    {
+        var scheduler = _fsm?.routineScheduler
+            ?? throw new InvalidOperationException($"{this} has no routine scheduler: enter it through a machine that has one");
+        return scheduler.RunCoroutine(routine.CancelWith(this));
+    }
+
+    public void DebugLog(string message) => _fsm?.LogDebug(message);
+
+    /// <summary>The agent given at the latest entry (the machine's agent at that time).</summary>
+    protected object? enteredAgent => _agent;
+
+    public virtual void OnEnter()
+    {
+    }
+
+    public virtual void OnExecute(FP deltaTime)
+    {
+    }
+
+    public virtual void OnExit()
+    {
+    }
+
+    public virtual void OnDrawGizmos()
+    {
+    }
+
+    public abstract StateType GetStateType();
+}

@@ -1,0 +1,160 @@
+using Engine.Core;
+using Game.Desktop.Scenes;
+
+namespace Game.Desktop.Tests;
+
+/// <summary>Runs the executable's composition headless; it adds a log sink, so it shares the process-wide collection.</summary>
+[Collection("Global")]
+public sealed class DesktopAppTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "desktop-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Two_headless_runs_with_the_same_seed_end_in_the_same_state()
+    {
+        var first = RunHeadless(seed: 42, frames: 240);
+        var second = RunHeadless(seed: 42, frames: 240);
+        var other = RunHeadless(seed: 43, frames: 240);
+
+        Assert.Equal(first, second);
+        Assert.NotEqual(first, other);
+    }
+
+    [Fact]
+    public void The_scene_list_checked_at_start_up_is_the_one_registered_in_build_order()
+    {
+        using var app = DesktopApp.Start(Headless(seed: 1, frames: 1), new StringWriter(), out _)!;
+
+        var registered = Enumerable.Range(0, app.Runtime.Scenes.RegisteredCount).Select(app.Runtime.Scenes.NameOf);
+
+        Assert.Equal(GameScenes.Names, registered);
+        Assert.Equal(global::Game.Scenes.GameScenes.Start, GameScenes.Names[0]);
+    }
+
+    [Fact]
+    public void The_demo_characters_move_on_the_grid_as_frames_run()
+    {
+        var errors = new StringWriter();
+        using var app = DesktopApp.Start(Headless(seed: 7, frames: 1), errors, out _)!;
+        var before = CharacterPositions(app.Runtime);
+
+        for (var i = 0; i < 60; i++)
+        {
+            app.Host.RunFrame();
+        }
+
+        Assert.Equal(DemoScene.Name, app.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(6, before.Length);
+        Assert.NotEqual(before, CharacterPositions(app.Runtime));
+    }
+
+    [Fact]
+    public void The_demo_overlay_shows_the_title_and_the_headless_frame_rate()
+    {
+        using var app = DesktopApp.Start(Headless(seed: 1, frames: 1), new StringWriter(), out _)!;
+
+        app.Host.RunFrame();
+
+        var texts = app.Runtime.FindObjectsOfType<Engine.Rendering.TextRenderer>().Select(t => t.Text).ToArray();
+        Assert.Contains(DesktopApp.WindowTitle, texts);
+        Assert.Contains("60 fps", texts);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_naming_it_and_the_registered_scenes()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = DesktopApp.Execute(["--headless", "--scene", "scn_nowhere", "--data-dir", Path.Combine(_root, "data")], output, errors);
+
+        Assert.Equal(2, code);
+        Assert.False(Directory.Exists(Path.Combine(_root, "data")));
+        Assert.Contains("unknown scene 'scn_nowhere'", errors.ToString());
+        Assert.Contains("registered scenes: scn_start, scn_loading, scn_reload, scn_demo", errors.ToString());
+    }
+
+    [Fact]
+    public void A_bad_option_value_exits_with_2_and_help_exits_with_0()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(2, DesktopApp.Execute(["--frames", "many"], output, errors));
+        Assert.Contains("--frames needs a whole number", errors.ToString());
+        Assert.Equal(0, DesktopApp.Execute(["--help"], output, errors));
+        Assert.Contains("Usage:", output.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_prints_frames_and_state_hash_and_keeps_its_log_and_settings_in_the_data_folder()
+    {
+        var data = Path.Combine(_root, "data");
+        var output = new StringWriter();
+
+        var code = DesktopApp.Execute(["--headless", "--frames", "30", "--seed", "9", "--data-dir", data], output, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Contains("frames: 30", output.ToString());
+        Assert.Contains("state hash: ", output.ToString());
+        Assert.Contains("seed 9", File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
+        Assert.True(File.Exists(Path.Combine(data, Engine.Storage.StoredSettings.FileName)));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_reported_by_name()
+    {
+        Directory.CreateDirectory(_root);
+        var blocker = Path.Combine(_root, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var errors = new StringWriter();
+
+        var code = DesktopApp.Execute(["--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data")], new StringWriter(), errors);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"Data folder '{Path.Combine(blocker, "data")}' cannot be created", errors.ToString());
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_moved_aside_and_the_game_still_starts()
+    {
+        var data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        var settingsFile = Path.Combine(data, Engine.Storage.StoredSettings.FileName);
+        File.WriteAllText(settingsFile, "this is not a database");
+
+        var code = DesktopApp.Execute(["--headless", "--frames", "2", "--data-dir", data], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Contains($"Stored settings file '{settingsFile}' is damaged", File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
+        Assert.Contains(Directory.GetFiles(data), f => File.ReadAllText(f) == "this is not a database");
+    }
+
+    private ulong RunHeadless(int seed, int frames)
+    {
+        var errors = new StringWriter();
+        using var app = DesktopApp.Start(Headless(seed, frames), errors, out var code);
+        Assert.True(app is not null, $"start failed with {code}: {errors}");
+        Assert.Equal(0, app.Run(new StringWriter(), errors));
+        Assert.Equal(frames, app.Host.FramesRun);
+        return StateHash.Of(app.Runtime);
+    }
+
+    private DesktopOptions Headless(int seed, int frames) =>
+        new() { Headless = true, Seed = seed, Frames = frames, DataDir = Path.Combine(_root, "data"), Scene = DemoScene.Name };
+
+    private static System.Numerics.Vector3[] CharacterPositions(EngineRuntime runtime) =>
+        runtime.FindObjectsOfType<Wanderer>().Select(w => w.Transform.Position).ToArray();
+}

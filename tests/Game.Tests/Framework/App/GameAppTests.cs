@@ -1,0 +1,164 @@
+using Engine.Core;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Persistence;
+using Game.Framework.Resources;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Scenes;
+
+namespace Game.Tests.Framework.App;
+
+[Collection("Global")]
+public sealed class GameAppTests
+{
+    [Fact]
+    public void Loading_scene_runner_creates_the_app_with_its_three_services()
+    {
+        using var game = new GameHost();
+
+        var app = game.Start();
+
+        Assert.Same(app, GameApp.Default);
+        Assert.Same(app.persistents, app.services.Get<PersistentManager>(ServiceProvideOptions.nested));
+        Assert.Same(app.configs, app.services.Get<ConfigManager>(ServiceProvideOptions.nested));
+        Assert.Same(app.resources, app.services.Get<ResourceManager>(ServiceProvideOptions.nested));
+        Assert.Same(app, app.resources.app);
+        Assert.NotNull(app.persistents.authen);
+        Assert.Same(app.configs.languageConfigs, app.language);
+        Assert.True(game.Runtime.Scenes.IsLoaded(GameScenes.Loading));
+        Assert.NotNull(Locator<GameRunner>.instance);
+    }
+
+    [Fact]
+    public void A_model_written_through_the_app_is_restored_by_the_next_process()
+    {
+        using var folder = new TempFolder();
+        using (var first = new GameHost(folder.Path))
+        {
+            var app = first.Start();
+            app.persistents.authen.authenType = AuthenType.CustomId;
+            app.persistents.authen.customId = "player-7";
+            app.persistents.authen.Write();
+        }
+
+        using var second = new GameHost(folder.Path);
+        var restored = second.Start().persistents.authen;
+
+        Assert.Equal(AuthenType.CustomId, restored.authenType);
+        Assert.Equal("player-7", restored.customId);
+    }
+
+    [Fact]
+    public void A_damaged_model_entry_does_not_stop_start_up_and_its_field_holds_the_fresh_model()
+    {
+        using var folder = new TempFolder();
+        using (var first = new GameHost(folder.Path))
+        {
+            var key = PesistentManagerBase.GetKeyName(typeof(AuthenModel));
+            first.Runtime.Settings.SetString(key, FileUtils.Encrypt("{\"customId\":[1,2]}"));
+        }
+        using var log = new MemoryLogSinkScope();
+
+        using var second = new GameHost(folder.Path);
+        var persistents = second.Start().persistents;
+
+        Assert.Same(persistents.GetModel<AuthenModel>(), persistents.authen);
+        Assert.Equal("", persistents.authen.customId);
+        Assert.True(log.Sink.Contains("Stored data of AuthenModel could not be applied"));
+    }
+
+    [Fact]
+    public void Loading_completed_is_raised_when_the_runner_starts()
+    {
+        using var game = new GameHost();
+        var raised = 0;
+        void Count() => raised++;
+        GameRunner.OnLoadingCompleted += Count;
+        try
+        {
+            game.Start();
+            game.Host.Step(2);
+        }
+        finally
+        {
+            GameRunner.OnLoadingCompleted -= Count;
+        }
+
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void Reload_keeps_excluded_roots_logs_every_root_and_ends_with_a_new_app_in_the_loading_scene()
+    {
+        using var game = new GameHost();
+        using var log = new MemoryLogSinkScope();
+        var oldApp = game.Start();
+        var oldRunner = Locator<GameRunner>.instance!;
+        var kept = new GameObject(game.Runtime, "BackEnd");
+        kept.DontDestroyOnLoad();
+        var dropped = new GameObject(game.Runtime, "Audio");
+        dropped.DontDestroyOnLoad();
+        game.Runtime.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name == GameScenes.Reload)
+            {
+                game.Runtime.FindObjectOfType<ReloadApp>()!.excludes.Add("BackEnd");
+            }
+        };
+
+        var reloaded = EngineContext.Start(game.Runtime, ReloadApp.Reload);
+        game.Host.StepUntil(() => reloaded.IsCompleted, 10);
+        game.Host.StepUntil(() => GameApp.Default != oldApp, 60);
+        game.Host.Step();
+
+        Assert.True(game.Runtime.Scenes.IsLoaded(GameScenes.Loading));
+        Assert.False(game.Runtime.Scenes.IsLoaded(GameScenes.Reload));
+        Assert.NotSame(oldApp, GameApp.Default);
+        Assert.NotSame(oldRunner, Locator<GameRunner>.instance);
+        Assert.False(oldRunner.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.False(dropped.IsAlive);
+        Assert.True(log.Sink.Contains("Reload!"));
+        Assert.True(log.Sink.Contains("[reload] destroy obj: BackEnd"));
+        Assert.True(log.Sink.Contains("[reload] destroy obj: Audio"));
+        Assert.True(log.Sink.Contains("[reload] destroy obj: ReloadApp"));
+        Assert.True(log.Sink.Contains("Locator<GameApp> is overrided!"));
+    }
+
+    [Fact]
+    public void ReloadGame_destroys_the_runner_and_opens_build_index_1_with_a_new_runner()
+    {
+        using var game = new GameHost();
+        var oldApp = game.Start();
+        var oldRunner = Locator<GameRunner>.instance!;
+
+        GameRunner.ReloadGame();
+        game.Host.Step(2);
+
+        Assert.False(oldRunner.IsAlive);
+        Assert.NotSame(oldRunner, Locator<GameRunner>.instance);
+        Assert.NotSame(oldApp, GameApp.Default);
+        Assert.Equal(GameScenes.Loading, game.Runtime.Scenes.NameOf(GameRunner.RestartBuildIndex));
+    }
+
+    [Fact]
+    public void Activator_keeps_its_objects_inactive_until_the_app_exists()
+    {
+        using var game = new GameHost();
+        var listed = new GameObject(game.Runtime, "Listed");
+        var activatorObject = new GameObject(game.Runtime, "Activator");
+        activatorObject.SetActive(false);
+        var activator = activatorObject.AddComponent<GameAppObjectActivator>();
+        activator.gameObjects.Add(listed);
+        activatorObject.SetActive(true);
+        game.Host.Step(3);
+        Assert.False(listed.ActiveSelf);
+
+        game.Runtime.Scenes.LoadScene(GameScenes.Loading, Engine.Scenes.LoadSceneMode.Additive);
+        game.Host.StepUntil(() => listed.ActiveSelf, 10);
+
+        Assert.NotNull(GameApp.Default);
+    }
+}

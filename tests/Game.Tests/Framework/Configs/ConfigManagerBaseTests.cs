@@ -1,0 +1,189 @@
+using System.Text;
+using Game.Extentions;
+using Game.Framework.Configs;
+
+namespace Game.Tests.Framework.Configs;
+
+[Collection("Global")]
+public sealed class ConfigManagerBaseTests
+{
+    private const string SampleText = "id,a,b\n1,5,x\n,6,\n2,7,y";
+
+    private static byte[] Bake(IConfigTable table, string text)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        {
+            table.Load(new ConvertConfigReader(text, writer, table.FileName));
+        }
+        return stream.ToArray();
+    }
+
+    [Fact]
+    public void Hashed_name_is_the_salted_digest_of_the_file_name()
+    {
+        var table = new SampleConfigTable();
+
+        Assert.Equal(PasswordHelper.Md532Salt("sample_table", "vq8tmwe"), table.EncryptFileName);
+        Assert.Matches("^[0-9A-F]{32}$", table.EncryptFileName);
+    }
+
+    [Fact]
+    public void Register_returns_the_same_table_for_the_same_type()
+    {
+        var manager = new ConfigManagerBase(new MemoryConfigSource());
+        SampleConfigTable first = null!;
+        SampleConfigTable second = null!;
+
+        manager.Register(ref first);
+        manager.Register(ref second);
+
+        Assert.Same(first, second);
+        Assert.Single(manager.configList);
+        Assert.Same(first, manager.GetConfig<SampleConfigTable>());
+        Assert.Null(manager.GetConfig<ShortConfigTable>());
+    }
+
+    [Fact]
+    public void Delivered_text_is_preferred_over_the_shipped_table()
+    {
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        source.delivered[table.EncryptFileName] = GZipHelper.Compress(SampleText);
+        var manager = new ConfigManagerBase(source);
+        manager.Register(ref table);
+
+        manager.LoadConfigs();
+
+        Assert.Equal(["1", "2"], table.itemList.Select(r => r.id));
+        Assert.Equal([5, 6], table.itemList[0].numbers);
+    }
+
+    [Fact]
+    public void Shipped_binary_table_loads_to_the_same_rows_as_its_text()
+    {
+        var source = new MemoryConfigSource();
+        var table = new AllTypesConfigTable();
+        const string text = "id,i,l,f,d,b,ia,fa,da,la,sa,ba\n" +
+                            "r1,-3,9000000000,1.5,2.25,true,1,0.5,1.25,5,héllo,TRUE\n" +
+                            ",,,,,,2,,,6,,false\n" +
+                            "r2,4,0,0,0,false,,,,,,";
+        source.shipped["Game/Configs/" + table.EncryptFileName] = Bake(new AllTypesConfigTable(), text);
+        var manager = new ConfigManagerBase(source);
+        manager.Register(ref table);
+
+        manager.LoadConfigs();
+
+        var r1 = table.GetConfig("r1")!;
+        Assert.Equal((-3, 9000000000L, 1.5f, 2.25, true), (r1.i, r1.l, r1.f, r1.d, r1.b));
+        Assert.Equal([1, 2], r1.ia);
+        Assert.Equal([0.5f, 0f], r1.fa);
+        Assert.Equal([1.25, 0], r1.da);
+        Assert.Equal([5L, 6L], r1.la);
+        Assert.Equal(["héllo", ""], r1.sa);
+        Assert.Equal([true, false], r1.ba);
+        Assert.Equal(4, table.GetConfigAt(1).i);
+        Assert.Equal(2, table.Count);
+    }
+
+    [Fact]
+    public void Undecodable_delivered_text_is_logged_and_the_shipped_table_is_used()
+    {
+        using var log = new MemoryLogSinkScope();
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        source.delivered[table.EncryptFileName] = "not base64!";
+        source.shipped["Game/Configs/" + table.EncryptFileName] = Bake(new SampleConfigTable(), SampleText);
+        var manager = new ConfigManagerBase(source);
+        manager.Register(ref table);
+
+        manager.LoadConfigs();
+
+        Assert.True(log.Sink.Contains("[Config] Load cloud config failed: sample_table"));
+        Assert.Equal(2, table.Count);
+    }
+
+    [Fact]
+    public void Row_that_reads_too_few_columns_is_reported_by_column_and_row_and_keeps_earlier_rows()
+    {
+        using var log = new MemoryLogSinkScope();
+        var table = new ShortConfigTable();
+
+        ConfigManagerBase.LoadFromCsv(table, new CsvConfigReader("id,a,b\n1,5,x\n2,6,y", "short_table"));
+
+        Assert.True(log.Sink.Contains("Has error at file short_table"));
+        Assert.True(log.Sink.Contains("Csv reader error! 'short_table' col:3(C) row:1"));
+        Assert.Single(table.itemList);
+    }
+
+    [Fact]
+    public void Repeated_id_in_delivered_text_ends_loading_without_falling_back()
+    {
+        using var log = new MemoryLogSinkScope();
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        source.delivered[table.EncryptFileName] = GZipHelper.Compress("id,a,b\n1,5,x\n2,6,y\n1,7,z\n3,8,w");
+        var manager = new ConfigManagerBase(source);
+        manager.Register(ref table);
+
+        manager.LoadConfigs();
+
+        Assert.Equal(["1", "2", "1"], table.itemList.Select(r => r.id));
+        Assert.Equal(2, table.itemDic.Count);
+        Assert.Equal(0, table.loadedCalls);
+        Assert.True(log.Sink.Contains("Csv reader error! 'sample_table'"));
+    }
+
+    [Fact]
+    public void Missing_shipped_table_is_not_caught()
+    {
+        var manager = new ConfigManagerBase(new MemoryConfigSource());
+        var table = new SampleConfigTable();
+        manager.Register(ref table);
+
+        Assert.Throws<FileNotFoundException>(manager.LoadConfigs);
+    }
+
+    [Fact]
+    public void Shipped_table_that_ends_inside_a_row_fails()
+    {
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        var bytes = Bake(new SampleConfigTable(), SampleText);
+        source.shipped["Game/Configs/" + table.EncryptFileName] = bytes[..^2];
+        var manager = new ConfigManagerBase(source);
+
+        Assert.ThrowsAny<IOException>(() => manager.Load(table));
+    }
+
+    [Fact]
+    public void Building_helpers_are_not_offered()
+    {
+        var manager = new ConfigManagerBase(new MemoryConfigSource());
+        manager.BuildBinary();
+        Assert.Empty(manager.BuildTitleDataDic("any"));
+
+        var table = new SampleConfigTable();
+        manager.Register(ref table);
+
+        Assert.Throws<NotImplementedException>(manager.BuildBinary);
+        Assert.Throws<NotImplementedException>(manager.BuildTitleData);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("id,a\n1,ü")]
+    public void Compressed_text_round_trips_and_starts_with_the_plain_length(string text)
+    {
+        var compressed = GZipHelper.Compress(text);
+
+        Assert.Equal(text, GZipHelper.Decompress(compressed));
+        Assert.Equal(Encoding.UTF8.GetByteCount(text), BitConverter.ToInt32(Convert.FromBase64String(compressed), 0));
+        var bytes = Convert.FromBase64String(compressed);
+        Assert.Equal([0x1F, 0x8B], bytes[4..6]);
+        using var gzip = new System.IO.Compression.GZipStream(new MemoryStream(bytes[4..]), System.IO.Compression.CompressionMode.Decompress);
+        using var plain = new MemoryStream();
+        gzip.CopyTo(plain);
+        Assert.Equal(text, Encoding.UTF8.GetString(plain.ToArray()));
+    }
+}

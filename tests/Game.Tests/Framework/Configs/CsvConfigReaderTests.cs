@@ -1,0 +1,125 @@
+using Game.Framework.Configs;
+
+namespace Game.Tests.Framework.Configs;
+
+public sealed class CsvConfigReaderTests
+{
+    [Fact]
+    public void Lines_with_an_empty_first_cell_continue_the_record_and_arrays_read_every_line()
+    {
+        var table = new SampleConfigTable();
+
+        table.Load(new CsvConfigReader("id,a,b\n1,5,x\n,6,\n", "sample_table"));
+
+        var row = Assert.Single(table.itemList);
+        Assert.Equal("1", row.id);
+        Assert.Equal([5, 6], row.numbers);
+        Assert.Equal(["x", ""], row.texts);
+        Assert.Equal(1, table.loadedCalls);
+    }
+
+    [Fact]
+    public void Lines_with_the_wrong_cell_count_are_skipped_and_an_empty_line_ends_the_table()
+    {
+        var table = new SampleConfigTable();
+
+        table.Load(new CsvConfigReader("id,a,b\r\n1,5,x\r\n2,7\r\n2,8,y\r\n\r\n3,9,z\r\n", "sample_table"));
+
+        Assert.Equal(["1", "2"], table.itemList.Select(r => r.id));
+        Assert.Equal([8], table.itemList[1].numbers);
+    }
+
+    [Fact]
+    public void Repeating_the_records_first_cell_adds_a_line_to_it()
+    {
+        var table = new SampleConfigTable();
+
+        table.Load(new CsvConfigReader("id,a,b\n1,5,x\n1,6,y\n2,7,z", "sample_table"));
+
+        Assert.Equal([5, 6], table.GetConfig(1)!.numbers);
+        Assert.Equal(2, table.Count);
+    }
+
+    [Theory]
+    [InlineData("a,b,c", new[] { "a", "b", "c" })]
+    [InlineData("a,,", new[] { "a", "", "" })]
+    [InlineData("\"1,000\",x", new[] { "1,000", "x" })]
+    [InlineData("\"say \"\"hi\"\"\",y", new[] { "say \"hi\"", "y" })]
+    [InlineData("\"q\"", new[] { "q" })]
+    [InlineData(" a , b", new[] { " a ", " b" })]
+    public void Cells_split_at_commas_outside_quotes(string entry, string[] expected) =>
+        Assert.Equal(expected, CsvConfigReader.SplitCells(entry));
+
+    [Fact]
+    public void Quoted_cell_may_span_lines_which_join_without_a_break()
+    {
+        var reader = new CsvConfigReader("id,text\n1,\"two\nlines\"\n", "t");
+
+        Assert.Equal("1", reader.ReadString());
+        Assert.Equal("twolines", reader.ReadString());
+    }
+
+    [Fact]
+    public void Unbalanced_quotes_still_end_the_reading()
+    {
+        var reader = new CsvConfigReader("id,text\n1,\"never closed\n2,x", "t");
+
+        Assert.Equal(1, reader.idCount);
+    }
+
+    [Fact]
+    public void Continuation_before_any_record_fails()
+    {
+        Assert.Throws<InvalidDataException>(() => new CsvConfigReader("id,a\n,5", "t"));
+    }
+
+    [Theory]
+    [InlineData("\"1,000\"", 1000)]
+    [InlineData("1.5", 0)]
+    [InlineData("2.0", 2)]
+    [InlineData("", 0)]
+    [InlineData(" -7 ", -7)]
+    [InlineData("1e3", 1000)]
+    [InlineData("(4)", -4)]
+    [InlineData("abc", 0)]
+    public void Int_cells_parse_leniently_and_fall_back_to_zero(string cell, int expected)
+    {
+        var reader = new CsvConfigReader("v\n" + cell + "\n", "t");
+        if (cell.Length == 0)
+        {
+            // An empty line would end the table, so the empty cell needs a neighbour column.
+            reader = new CsvConfigReader("id,v\nx,\n", "t");
+            reader.ReadString();
+        }
+
+        Assert.Equal(expected, reader.ReadInt());
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData(" FALSE ", false)]
+    [InlineData("True", true)]
+    [InlineData("1", false)]
+    [InlineData("yes", false)]
+    public void Bool_cells_accept_only_true_and_false_in_any_case(string cell, bool expected) =>
+        Assert.Equal(expected, new CsvConfigReader("v\n" + cell, "t").ReadBool());
+
+    [Fact]
+    public void Reading_past_the_last_column_fails()
+    {
+        var reader = new CsvConfigReader("v\n1", "t");
+        reader.ReadInt();
+
+        Assert.Throws<IndexOutOfRangeException>(() => reader.ReadInt());
+        Assert.Throws<IndexOutOfRangeException>(() => reader.ReadIntArr());
+    }
+
+    [Theory]
+    [InlineData(0, "A")]
+    [InlineData(25, "Z")]
+    [InlineData(26, "BA")]
+    [InlineData(27, "BB")]
+    [InlineData(52, "CA")]
+    public void Column_letters_follow_the_error_line_numbering(int index, string letters) =>
+        Assert.Equal(letters, ConfigManagerBase.ColumnLetters(index));
+}

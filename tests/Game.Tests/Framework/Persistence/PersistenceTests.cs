@@ -1,0 +1,277 @@
+using Engine.Storage;
+using Game.Extentions;
+using Game.Extentions.Tessaly;
+using Game.Framework;
+using Game.Framework.Persistence;
+using Game.Game.Models;
+
+namespace Game.Tests.Framework.Persistence;
+
+public class WalletModel : IPersistentModel
+{
+    public int gold = 10;
+    public MEncryptedInt gems = 3;
+    public List<string> items = [];
+    public Dictionary<string, double> boosts = [];
+}
+
+public sealed class BigWalletModel : WalletModel;
+
+public sealed class ProfileModel : IPersistentModel
+{
+    public string name = "User name";
+    public long createdTicks;
+}
+
+/// <summary>A manager of the two test models whose cipher can be made to fail.</summary>
+public sealed class TestManager(StoredSettings storage) : PesistentManagerBase(storage, "1.2.3")
+{
+    public WalletModel wallet = null!;
+    public ProfileModel profile = null!;
+    public bool failCipher;
+
+    public void Register()
+    {
+        RegisterPersitent(ref wallet);
+        RegisterPersitent(ref profile);
+    }
+
+    protected override string Encipher(string json) => failCipher ? string.Empty : base.Encipher(json);
+
+    protected override void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel) => Register();
+}
+
+[Collection("Global")]
+public sealed class PersistenceTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private StoredSettings _settings;
+
+    public PersistenceTests()
+    {
+        _settings = StoredSettings.Open(_folder.Path);
+    }
+
+    public void Dispose()
+    {
+        new TestManager(_settings).SaveCloudData();
+        _settings.Dispose();
+        _folder.Dispose();
+    }
+
+    private TestManager NewManager()
+    {
+        var manager = new TestManager(_settings);
+        manager.Register();
+        return manager;
+    }
+
+    private void Restart()
+    {
+        _settings.Dispose();
+        _settings = StoredSettings.Open(_folder.Path);
+    }
+
+    private static string KeyOf<T>() => PesistentManagerBase.GetKeyName(typeof(T));
+
+    [Fact]
+    public void Written_models_read_back_equal_after_a_restart_under_salted_keys()
+    {
+        var manager = NewManager();
+        manager.wallet.gold = 250;
+        manager.wallet.gems = 42;
+        manager.wallet.items.AddRange(["WN_1", "HT_2"]);
+        manager.wallet.boosts["atk"] = 1.5;
+        manager.profile.name = "Ann";
+        manager.profile.createdTicks = 638_000_000_000_000_000;
+        manager.WriteAll();
+
+        Restart();
+        var restored = NewManager();
+        restored.LoadData(false);
+
+        Assert.Equal(250, restored.wallet.gold);
+        Assert.Equal(42, (int)restored.wallet.gems);
+        Assert.Equal(["WN_1", "HT_2"], restored.wallet.items);
+        Assert.Equal(1.5, restored.wallet.boosts["atk"]);
+        Assert.Equal("Ann", restored.profile.name);
+        Assert.Equal(638_000_000_000_000_000, restored.profile.createdTicks);
+        Assert.Equal(StorageNames.KeyOf("WalletModel"), KeyOf<WalletModel>());
+        Assert.Matches("^[0-9A-F]{32}$", KeyOf<WalletModel>());
+        Assert.DoesNotContain("250", _settings.GetString(KeyOf<WalletModel>()));
+    }
+
+    [Fact]
+    public void First_start_keeps_constructor_defaults_and_writes_nothing()
+    {
+        var manager = NewManager();
+
+        manager.LoadData(false);
+
+        Assert.Equal(10, manager.wallet.gold);
+        Assert.Equal("User name", manager.profile.name);
+        Assert.Empty(_settings.Keys);
+    }
+
+    [Fact]
+    public void An_undecipherable_entry_is_backed_up_and_reported_and_the_other_models_still_load()
+    {
+        using var log = new MemoryLogSinkScope();
+        var writer = NewManager();
+        writer.profile.name = "Ann";
+        writer.WriteModel(writer.profile);
+        _settings.SetString(KeyOf<WalletModel>(), "not a cipher text");
+
+        var manager = NewManager();
+        manager.LoadData(false);
+
+        Assert.Equal(10, manager.wallet.gold);
+        Assert.Equal("Ann", manager.profile.name);
+        Assert.Equal("not a cipher text", _settings.GetString(KeyOf<WalletModel>() + PesistentManagerBase.BackupSuffix));
+        Assert.True(log.Sink.Contains("Stored data of WalletModel could not be deciphered"));
+    }
+
+    [Fact]
+    public void An_entry_that_cannot_be_applied_is_backed_up_its_model_starts_fresh_and_the_rest_load()
+    {
+        using var log = new MemoryLogSinkScope();
+        var writer = NewManager();
+        writer.profile.name = "Ann";
+        writer.WriteModel(writer.profile);
+        var bad = FileUtils.Encrypt("{\"gold\":77,\"items\":{\"not\":\"a list\"}}");
+        _settings.SetString(KeyOf<WalletModel>(), bad);
+
+        var manager = NewManager();
+        var damaged = manager.wallet;
+        manager.LoadData(false);
+
+        Assert.NotSame(damaged, manager.wallet);
+        Assert.Same(manager.wallet, manager.GetModel<WalletModel>());
+        Assert.Equal(10, manager.wallet.gold);
+        Assert.Equal("Ann", manager.profile.name);
+        Assert.Equal(bad, _settings.GetString(KeyOf<WalletModel>() + PesistentManagerBase.BackupSuffix));
+        Assert.True(log.Sink.Contains("Populate object fail! " + typeof(WalletModel).FullName));
+        Assert.True(log.Sink.Contains("could not be applied"));
+    }
+
+    [Fact]
+    public void A_failed_encryption_keeps_the_earlier_entry()
+    {
+        using var log = new MemoryLogSinkScope();
+        var manager = NewManager();
+        manager.wallet.gold = 99;
+        manager.WriteModel(manager.wallet);
+        var good = _settings.GetString(KeyOf<WalletModel>());
+
+        manager.failCipher = true;
+        manager.wallet.gold = 1;
+        manager.WriteModel(manager.wallet);
+
+        Assert.Equal(good, _settings.GetString(KeyOf<WalletModel>()));
+        Assert.True(log.Sink.Contains("Saving WalletModel failed"));
+    }
+
+    [Fact]
+    public void Registration_is_by_exact_class_and_a_second_register_keeps_the_first_instance()
+    {
+        var manager = new TestManager(_settings);
+        BigWalletModel big = null!;
+        manager.RegisterPersitent(ref big);
+
+        Assert.Null(manager.GetModel<WalletModel>());
+        manager.Register();
+        var first = manager.wallet;
+        manager.Register();
+
+        Assert.Same(first, manager.wallet);
+        Assert.Equal(3, manager.modelList.Count);
+    }
+
+    [Fact]
+    public void Reset_load_and_json_without_a_member_leave_values_as_they_are()
+    {
+        var manager = NewManager();
+        manager.wallet.gold = 5;
+        PesistentManagerBase.PopulateObject("{\"items\":[\"a\"]}", manager.wallet);
+        manager.wallet.items.Clear();
+        manager.wallet.items.Add("kept");
+        _settings.SetString(KeyOf<WalletModel>(), FileUtils.Encrypt("{\"gold\":1}"));
+
+        manager.LoadData(true);
+        PesistentManagerBase.PopulateObject("{\"items\":[\"added\"]}", manager.wallet);
+
+        Assert.Equal(5, manager.wallet.gold);
+        Assert.Equal(["kept", "added"], manager.wallet.items);
+    }
+
+    [Fact]
+    public void A_cloud_save_is_read_instead_of_the_stored_entry_until_it_is_saved()
+    {
+        var writer = NewManager();
+        writer.wallet.gold = 1;
+        writer.profile.name = "Local";
+        writer.WriteAll();
+        var cloud = NewManager();
+        cloud.wallet.gold = 500;
+        var json = cloud.GetModelJson().Replace(",\"" + KeyOf<ProfileModel>() + "\"", ",\"unused\"", StringComparison.Ordinal);
+
+        var manager = NewManager();
+        Assert.True(manager.SetModelJson(json));
+        manager.LoadData(false);
+        manager.SaveCloudData();
+
+        Assert.Equal(500, manager.wallet.gold);
+        Assert.Equal("Local", manager.profile.name);
+        Assert.Null(PesistentManagerBase.cloudSaveData);
+        var reread = NewManager();
+        reread.LoadData(false);
+        Assert.Equal(500, reread.wallet.gold);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"a\": {\"b\": 1}}")]
+    [InlineData("not json")]
+    [InlineData("null")]
+    public void A_cloud_save_that_is_not_an_object_of_texts_is_refused(string json)
+    {
+        using var log = new MemoryLogSinkScope();
+        var manager = NewManager();
+
+        Assert.False(manager.SetModelJson(json));
+        Assert.Null(PesistentManagerBase.cloudSaveData);
+    }
+
+    [Fact]
+    public void Cloud_json_of_a_manager_without_models_holds_only_the_version()
+    {
+        var manager = new TestManager(_settings);
+
+        Assert.Equal("{\"_app_version\":\"1.2.3\"}", manager.GetModelJson());
+    }
+}
+
+public sealed class ReactivePropertyConverterTests
+{
+    public sealed class Holder
+    {
+        [Newtonsoft.Json.JsonConverter(typeof(ReactivePropertyConverter<int>))]
+        public R3.ReactiveProperty<int>? level = new(1);
+    }
+
+    [Fact]
+    public void A_property_is_written_as_its_value_and_read_back_into_a_new_property()
+    {
+        var holder = new Holder();
+        holder.level!.Value = 7;
+        var original = holder.level;
+
+        var json = Newtonsoft.Json.JsonConvert.SerializeObject(holder);
+        Newtonsoft.Json.JsonConvert.PopulateObject("{\"level\":9}", holder);
+
+        Assert.Equal("{\"level\":7}", json);
+        Assert.Equal(9, holder.level.Value);
+        Assert.NotSame(original, holder.level);
+        Assert.Equal("{\"level\":null}", Newtonsoft.Json.JsonConvert.SerializeObject(new Holder { level = null }));
+    }
+}

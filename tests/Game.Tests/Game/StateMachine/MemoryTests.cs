@@ -1,0 +1,89 @@
+using System.Numerics;
+using Game.Framework.StatVariable;
+using Game.Game.StateMachine;
+using R3;
+
+namespace Game.Tests.Game.StateMachine;
+
+public sealed class MemoryTests
+{
+    private readonly Memory _memory = new();
+
+    [Fact]
+    public void Absent_keys_give_the_default_or_the_given_fallback()
+    {
+        Assert.Equal(0, _memory.Get<int>("skill_1_transcend"));
+        Assert.False(_memory.Get("force_idle", false));
+        Assert.Equal(1.0, _memory.Get("strike_intake_dmg_div", 1.0));
+        Assert.Null(_memory.Get<object>("enemy"));
+    }
+
+    [Fact]
+    public void Remember_replaces_the_value_and_keys_are_case_sensitive()
+    {
+        var actor = new object();
+        var other = new object();
+        _memory.Remember("enemy", actor);
+        _memory.Remember("enemy", other);
+        Assert.Same(other, _memory.Get<object>("enemy"));
+        Assert.Null(_memory.Get<object>("Enemy"));
+    }
+
+    [Fact]
+    public void A_stored_empty_reference_is_returned_not_the_fallback()
+    {
+        _memory.Remember<string?>("moveTarget", null);
+        Assert.Null(_memory.Get<string?>("moveTarget", "fallback"));
+    }
+
+    [Fact]
+    public void A_value_can_change_type_and_is_read_as_a_base_type()
+    {
+        _memory.Remember("reset", 1);
+        _memory.Remember("reset", true);
+        Assert.True(_memory.Get<bool>("reset"));
+        _memory.Remember("moveTarget", "a text");
+        Assert.Equal("a text", _memory.Get<object>("moveTarget"));
+    }
+
+    [Fact]
+    public void Reading_as_another_type_fails_and_names_the_key()
+    {
+        _memory.Remember("movement", Vector2.One);
+        var error = Assert.Throws<InvalidCastException>(() => _memory.Get<int>("movement"));
+        Assert.Contains("movement", error.Message);
+        _memory.Remember<string?>("hero", null);
+        Assert.Throws<InvalidCastException>(() => _memory.Get<int>("hero"));
+    }
+
+    [Fact]
+    public void A_bound_stat_is_stored_at_once_and_on_every_change()
+    {
+        var stat = new StatDouble(2);
+        stat.BindToMemory(_memory, "strike_intake_dmg_div");
+        Assert.Equal(2, _memory.Get<double>("strike_intake_dmg_div"));
+        stat.AddModifier(new StatDouble.Modifier(1, StatModType.Flat));
+        Assert.Equal(3, _memory.Get<double>("strike_intake_dmg_div"));
+    }
+
+    [Fact]
+    public void After_the_memory_is_destroyed_a_bound_stream_stores_nothing()
+    {
+        var subject = new Subject<int>();
+        subject.SubscribleToMemory(_memory, "skill_2_transcend");
+        subject.OnNext(1);
+        _memory.OnDestroy();
+        subject.OnNext(2);
+        Assert.Equal(1, _memory.Get<int>("skill_2_transcend"));
+    }
+
+    [Fact]
+    public void A_subscription_can_be_ended_early()
+    {
+        var subject = new Subject<int>();
+        var subscription = subject.SubscribleToMemory(_memory, "k");
+        subscription.Dispose();
+        subject.OnNext(5);
+        Assert.False(_memory.Contains("k"));
+    }
+}

@@ -1,0 +1,63 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Scenes;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The game's scenes in a headless host with stored settings in a temp folder, and the single-instance holders
+/// cleared; use only in the "Global" collection.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly TempFolder? _folder;
+    private bool _disposed;
+
+    /// <summary>A game on a fresh data folder, or on <paramref name="dataPath"/> (which it leaves in place) to model a restart.</summary>
+    public GameHost(string? dataPath = null)
+    {
+        Locator<GameApp>.Clear();
+        Locator<GameRunner>.Clear();
+        if (dataPath is null)
+        {
+            _folder = new TempFolder();
+            dataPath = _folder.Path;
+        }
+        DataPath = dataPath;
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath });
+        Runtime.UseSettings(StoredSettings.Open(dataPath));
+        Host = new HeadlessHost(Runtime);
+        GameScenes.RegisterAll(Runtime);
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    public string DataPath { get; }
+
+    /// <summary>Opens the start scene and runs frames until the loading scene's runner has made the application.</summary>
+    public GameApp Start()
+    {
+        Runtime.Scenes.LoadScene(GameScenes.Start);
+        Host.StepUntil(() => Locator<GameApp>.instance is not null, 10);
+        return Locator<GameApp>.instance!;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Host.Dispose();
+        Runtime.Dispose();
+        Locator<GameApp>.Clear();
+        Locator<GameRunner>.Clear();
+        _folder?.Dispose();
+    }
+}
