@@ -201,3 +201,26 @@ public sealed class EventSystemTests
         Assert.True(ui.Ui.Events.IsPointerOverGameObject());
     }
 }
+
+public sealed class PassToAncestorsTests
+{
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 1)]
+    public void Passing_to_ancestors_reaches_every_handling_level_up_to_the_limit(int levels, int reached)
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var outer = ui.Rect("Outer", 0, 0, 100, 100);
+        outer.GameObject.AddComponent<PointerProbe>().Log = log;
+        var middle = ui.Rect("Middle", 0, 0, 100, 100, outer);
+        middle.GameObject.AddComponent<PointerProbe>().Log = log;
+        var plain = ui.Rect("Plain", 0, 0, 100, 100, middle);
+        var child = ui.Rect("Child", 0, 0, 100, 100, plain).GameObject.AddComponent<PointerProbe>();
+
+        var count = ExecuteEvents.PassToAncestors(child, ui.Ui.Events.Pointer, ExecuteEvents.DragHandler, levels);
+
+        Assert.Equal(reached, count);
+        Assert.Equal(levels == 1 ? ["Middle.Drag"] : ["Middle.Drag", "Outer.Drag"], log);
+    }
+}

@@ -167,3 +167,84 @@ public sealed class ScrollRectTests
         Assert.Equal(4 * 4, clipped[0].VertexCount);
     }
 }
+
+/// <summary>Hands drags along the axis it does not scroll to the scroll views around it.</summary>
+public sealed class RoutingScrollRect : ScrollRect
+{
+    private bool _routeToParent;
+
+    public override void OnInitializePotentialDrag(Engine.UI.EventSystems.PointerEventData eventData)
+    {
+        Engine.UI.EventSystems.ExecuteEvents.PassToAncestors(this, eventData, Engine.UI.EventSystems.ExecuteEvents.InitializePotentialDragHandler);
+        base.OnInitializePotentialDrag(eventData);
+    }
+
+    public override void OnBeginDrag(Engine.UI.EventSystems.PointerEventData eventData)
+    {
+        var d = eventData.Position - eventData.PressPosition;
+        _routeToParent = (!Horizontal && MathF.Abs(d.X) > MathF.Abs(d.Y)) || (!Vertical && MathF.Abs(d.X) < MathF.Abs(d.Y));
+        if (_routeToParent)
+        {
+            Engine.UI.EventSystems.ExecuteEvents.PassToAncestors(this, eventData, Engine.UI.EventSystems.ExecuteEvents.BeginDragHandler);
+        }
+        else
+        {
+            base.OnBeginDrag(eventData);
+        }
+    }
+
+    public override void OnDrag(Engine.UI.EventSystems.PointerEventData eventData)
+    {
+        if (_routeToParent)
+        {
+            Engine.UI.EventSystems.ExecuteEvents.PassToAncestors(this, eventData, Engine.UI.EventSystems.ExecuteEvents.DragHandler);
+        }
+        else
+        {
+            base.OnDrag(eventData);
+        }
+    }
+
+    public override void OnEndDrag(Engine.UI.EventSystems.PointerEventData eventData)
+    {
+        if (_routeToParent)
+        {
+            Engine.UI.EventSystems.ExecuteEvents.PassToAncestors(this, eventData, Engine.UI.EventSystems.ExecuteEvents.EndDragHandler);
+        }
+        else
+        {
+            base.OnEndDrag(eventData);
+        }
+        _routeToParent = false;
+    }
+}
+
+public sealed class NestedScrollRectTests
+{
+    [Theory]
+    [InlineData(-100f, 10f, true)]
+    [InlineData(10f, -100f, false)]
+    public void A_vertical_list_in_a_horizontal_pager_hands_sideways_drags_to_the_pager(float dx, float dy, bool pages)
+    {
+        using var ui = new UiFixture();
+        var pagerView = ui.Add<Image>("Pager", 0, 0, 400, 300);
+        var pager = pagerView.GameObject.AddComponent<ScrollRect>();
+        pager.Vertical = false;
+        pager.Inertia = false;
+        var pages_ = ui.Rect("Pages", 0, 0, 800, 300, pagerView.Transform);
+        pager.Content = pages_;
+        var listView = ui.Add<Image>("List", 0, 0, 400, 300, pages_);
+        var list = listView.GameObject.AddComponent<RoutingScrollRect>();
+        list.Horizontal = false;
+        list.Inertia = false;
+        var rows = ui.Rect("Rows", 0, 0, 400, 900, listView.Transform);
+        list.Content = rows;
+        ui.Step();
+
+        ui.Drag(new Vector2(200, 150), new Vector2(200 + dx, 150 + dy), release: false);
+
+        Assert.Equal(pages, pages_.AnchoredPosition.X < -50);
+        Assert.Equal(!pages, rows.AnchoredPosition.Y > 50);
+        ui.Release();
+    }
+}

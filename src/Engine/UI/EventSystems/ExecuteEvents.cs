@@ -70,6 +70,28 @@ public static class ExecuteEvents
     public static GameObject? PassToParent<T>(Component from, BaseEventData eventData, EventFunction<T> function) where T : class, IEventSystemHandler =>
         ExecuteHierarchy(from.Transform.Parent?.GameObject, eventData, function);
 
+    /// <summary>
+    /// Sends the event to every handler on each ancestor of <paramref name="from"/>'s object, nearest first. An
+    /// ancestor with at least one handler is a level; with <paramref name="levels"/> above 0 the walk stops after
+    /// that many. Returns the number of levels reached.
+    /// </summary>
+    public static int PassToAncestors<T>(Component from, BaseEventData eventData, EventFunction<T> function, int levels = 0) where T : class, IEventSystemHandler
+    {
+        var reached = 0;
+        for (var t = from.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (Execute(t.GameObject, eventData, function))
+            {
+                reached++;
+                if (levels > 0 && reached >= levels)
+                {
+                    break;
+                }
+            }
+        }
+        return reached;
+    }
+
     /// <summary>The object itself or its nearest ancestor with an active handler of <typeparamref name="T"/>.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? root) where T : class, IEventSystemHandler
     {

@@ -6,17 +6,32 @@ namespace Engine.UI.EventSystems;
 /// <summary>
 /// The one pointer's state as the event system sees it. Positions are window pixels with y down, as the input
 /// reports them; convert with <see cref="RectTransformUtility.ScreenPointToLocalPointInRectangle"/>.
-/// One instance is reused for every event, so copy what you keep.
+/// One instance is reused for every event, so copy what you keep. A handler that passes an event on may change
+/// its position and movement first; later receivers of the same event see the change.
 /// </summary>
 public sealed class PointerEventData : BaseEventData
 {
-    public Vector2 Position { get; internal set; }
+    /// <summary>Which button of the pointer; a mouse's left button is the one a finger stands for.</summary>
+    public enum InputButton
+    {
+        Left,
+        Right,
+        Middle,
+    }
+
+    /// <summary>The pointer: -1 for the mouse's left button (the only pointer the desktop input reports).</summary>
+    public int PointerId { get; internal set; } = -1;
+
+    /// <summary>The button pressed; always <see cref="InputButton.Left"/> here.</summary>
+    public InputButton Button { get; internal set; }
+
+    public Vector2 Position { get; set; }
 
     /// <summary>Movement since the last frame.</summary>
-    public Vector2 Delta { get; internal set; }
+    public Vector2 Delta { get; set; }
 
     /// <summary>Where the pointer went down.</summary>
-    public Vector2 PressPosition { get; internal set; }
+    public Vector2 PressPosition { get; set; }
 
     /// <summary>Wheel movement; y positive is away from the user.</summary>
     public Vector2 ScrollDelta { get; internal set; }
