@@ -228,6 +228,25 @@ public sealed class SelectableTests
     }
 
     [Fact]
+    public void A_held_backspace_repeats_after_a_delay()
+    {
+        using var ui = new UiFixture();
+        var field = MakeInput(ui);
+        ui.Click(100, 20);
+        Type(ui, new string('a', 20));
+
+        ui.Input.SetKey(Key.Backspace, true);
+        ui.Step(30);
+        Assert.Equal(19, field.Text.Length);
+        // At 60 frames a second, half a second of delay then one erase every 0.05 seconds.
+        ui.Step(30);
+        Assert.InRange(field.Text.Length, 8, 11);
+        ui.Input.SetKey(Key.Backspace, false);
+        ui.Step(30);
+        Assert.InRange(field.Text.Length, 8, 11);
+    }
+
+    [Fact]
     public void Long_text_scrolls_inside_the_field_to_keep_the_caret_in_view()
     {
         using var ui = new UiFixture();

@@ -36,6 +36,8 @@ public class InputField : Selectable, IPointerClickHandler
     private int _caret0;
     private int _anchor;
     private double _blinkStart;
+    private Key _repeatKey;
+    private double _repeatNext;
     private float _scroll;
 
     /// <summary>Shows the text; rich text is turned off on it.</summary>
@@ -191,11 +193,11 @@ public class InputField : Selectable, IPointerClickHandler
         }
         if (!ReadOnly)
         {
-            if (input.GetKeyDown(Key.Backspace))
+            if (Repeats(Key.Backspace))
             {
                 Erase(-1);
             }
-            if (input.GetKeyDown(Key.Delete))
+            if (Repeats(Key.Delete))
             {
                 Erase(1);
             }
@@ -209,11 +211,11 @@ public class InputField : Selectable, IPointerClickHandler
                 InsertChar(typed[i]);
             }
         }
-        if (input.GetKeyDown(Key.Left))
+        if (Repeats(Key.Left))
         {
             MoveCaret(_caret0 - 1, shift, towardStart: true);
         }
-        if (input.GetKeyDown(Key.Right))
+        if (Repeats(Key.Right))
         {
             MoveCaret(_caret0 + 1, shift, towardStart: false);
         }
@@ -241,6 +243,39 @@ public class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
         }
         KeepCaretInView();
+    }
+
+    /// <summary>Seconds a key is held before it repeats.</summary>
+    public float KeyRepeatDelay { get; set; } = 0.5f;
+
+    /// <summary>Seconds between repeats of a held key.</summary>
+    public float KeyRepeatInterval { get; set; } = 0.05f;
+
+    /// <summary>True on the frame a key goes down and, while it stays held, at the repeat rate.</summary>
+    private bool Repeats(Key key)
+    {
+        var input = Runtime.Input;
+        var now = Runtime.Time.UnscaledTime;
+        if (input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatNext = now + KeyRepeatDelay;
+            return true;
+        }
+        if (_repeatKey != key || !input.GetKey(key))
+        {
+            if (_repeatKey == key)
+            {
+                _repeatKey = Key.None;
+            }
+            return false;
+        }
+        if (now + 1e-9 < _repeatNext)
+        {
+            return false;
+        }
+        _repeatNext += KeyRepeatInterval;
+        return true;
     }
 
     /// <summary>Scrolls a one-line text sideways so the caret stays inside the text rect.</summary>
