@@ -29,13 +29,22 @@ public sealed class EventSystem
     /// <summary>Turn off to stop all UI pointer events (a cut-scene, a loading screen).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Finds a scene object under a window point when no UI target is there (a physics query through the main
+    /// camera, say), so world objects get the same pointer events; null means UI only.
+    /// </summary>
+    public Func<Vector2, GameObject?>? WorldRaycaster { get; set; }
+
+    /// <summary>True when the pointer is over a UI raycast target this frame.</summary>
+    public bool IsPointerOverUi { get; private set; }
+
     /// <summary>The pointer as of this frame.</summary>
     public PointerEventData Pointer => _pointer;
 
     /// <summary>The object with keyboard focus, or null.</summary>
     public GameObject? CurrentSelectedGameObject => _selected is not null && _selected.IsAlive ? _selected : null;
 
-    /// <summary>True when the pointer is over a UI raycast target (so world input should ignore it).</summary>
+    /// <summary>True when the pointer is over anything that takes pointer events: a UI target or a world object found by <see cref="WorldRaycaster"/>.</summary>
     public bool IsPointerOverGameObject() => _pointer.PointerCurrentRaycast is { IsAlive: true };
 
     /// <summary>Moves the selection, telling the old object it was deselected and the new one it was selected.</summary>
@@ -68,6 +77,18 @@ public sealed class EventSystem
         _pointer.Position = position;
         _hasPosition = true;
         var hit = _ui.Raycast(position)?.GameObject;
+        IsPointerOverUi = hit is not null;
+        if (hit is null && WorldRaycaster is not null)
+        {
+            try
+            {
+                hit = WorldRaycaster(position);
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception(e, "the world raycaster failed");
+            }
+        }
         _pointer.PointerCurrentRaycast = hit;
 
         if (input.PointerDown)
