@@ -228,6 +228,24 @@ public sealed class SelectableTests
     }
 
     [Fact]
+    public void Text_set_by_code_keeps_to_the_content_type_and_the_limit()
+    {
+        using var ui = new UiFixture();
+        var field = MakeInput(ui);
+        field.ContentType = InputField.ContentKind.IntegerNumber;
+        field.CharacterLimit = 4;
+        var values = new List<string>();
+        field.OnValueChanged.AddListener(values.Add);
+
+        field.Text = "12a345";
+        field.SetTextWithoutNotify("9");
+
+        Assert.Equal(["1234"], values);
+        Assert.Equal("9", field.TextComponent!.Text);
+        Assert.False(field.Placeholder!.Enabled);
+    }
+
+    [Fact]
     public void A_held_backspace_repeats_after_a_delay()
     {
         using var ui = new UiFixture();

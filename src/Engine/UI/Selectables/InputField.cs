@@ -62,8 +62,18 @@ public class InputField : Selectable, IPointerClickHandler
         }
     }
 
+    private Graphic? _placeholder;
+
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic? Placeholder { get; set; }
+    public Graphic? Placeholder
+    {
+        get => _placeholder;
+        set
+        {
+            _placeholder = value;
+            ShowText();
+        }
+    }
 
     /// <summary>0 means no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -93,11 +103,11 @@ public class InputField : Selectable, IPointerClickHandler
 
     public bool IsFocused { get; private set; }
 
-    /// <summary>The text; setting it applies the content type and the character limit (not the validator) and sends no change event.</summary>
+    /// <summary>The text; setting it applies the content type and the character limit (not the validator) and sends the change event.</summary>
     public string Text
     {
         get => _text;
-        set => SetText(value, sendCallback: false);
+        set => SetText(value, sendCallback: true);
     }
 
     public void SetTextWithoutNotify(string value) => SetText(value, false);
@@ -466,9 +476,9 @@ public class InputField : Selectable, IPointerClickHandler
         {
             _textComponent.Text = _text;
         }
-        if (Placeholder is not null)
+        if (_placeholder is not null)
         {
-            Placeholder.Enabled = _text.Length == 0;
+            _placeholder.Enabled = _text.Length == 0;
         }
     }
 
