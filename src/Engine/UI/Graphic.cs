@@ -12,6 +12,8 @@ public abstract class Graphic : UiBehaviour
 {
     private Color _color = Color.White;
 
+    internal bool DrawFailureLogged;
+
     /// <summary>The graphic's own colour; a selectable's tint and any canvas groups' alpha multiply it when drawn.</summary>
     public Color Color
     {

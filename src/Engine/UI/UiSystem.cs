@@ -269,7 +269,19 @@ public sealed class UiSystem
             return;
         }
         _mesh.Begin(rt.LocalToWorld, ScreenSize.Y, alpha, clip, clipped);
-        graphic.PopulateMesh(_mesh);
+        try
+        {
+            graphic.PopulateMesh(_mesh);
+        }
+        catch (Exception e)
+        {
+            // One faulty graphic must not blank the whole interface; say so once, not every frame.
+            if (!graphic.DrawFailureLogged)
+            {
+                graphic.DrawFailureLogged = true;
+                Logging.Log.Exception(e, $"drawing {graphic.GetType().Name} on '{graphic.Name}'");
+            }
+        }
     }
 
     /// <summary>The topmost raycast target under a screen point (window pixels, y down), or null.</summary>

@@ -236,3 +236,28 @@ public sealed class CullingTests
         Assert.Equal(2 * 4, ui.Ui.DrawList.Vertices.Length);
     }
 }
+
+/// <summary>A graphic whose drawing always fails.</summary>
+public sealed class BrokenGraphic : Graphic
+{
+    protected internal override void PopulateMesh(UiMeshBuilder mesh) => throw new InvalidOperationException("broken on purpose");
+}
+
+[Collection("Global")]
+public sealed class DrawFailureTests
+{
+    [Fact]
+    public void A_graphic_that_fails_to_draw_is_logged_once_and_the_rest_still_draws()
+    {
+        var sink = new Engine.Logging.MemoryLogSink();
+        using var _ = Engine.Logging.Log.AddSink(sink);
+        using var ui = new UiFixture();
+        ui.Add<BrokenGraphic>("Broken", 0, 0, 10, 10);
+        ui.Add<Image>("Fine", 20, 0, 10, 10);
+
+        ui.Step(3);
+
+        Assert.Equal(4, ui.Ui.DrawList.Vertices.Length);
+        Assert.Single(sink.Lines, e => e.Message.Contains("'Broken'", StringComparison.Ordinal));
+    }
+}

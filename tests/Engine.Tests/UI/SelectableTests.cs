@@ -246,6 +246,33 @@ public sealed class SelectableTests
     }
 
     [Fact]
+    public void Multi_line_input_puts_the_caret_on_the_line_it_is_on_and_a_click_finds_that_line()
+    {
+        using var ui = new UiFixture();
+        var field = ui.Add<Image>("Input", 0, 0, 300, 120).GameObject.AddComponent<InputField>();
+        field.LineType = InputField.LineKind.MultiLineNewline;
+        field.TextComponent = ui.Add<UiText>("Text", 5, 5, 290, 110, field.Transform);
+        ui.Click(100, 20);
+        Type(ui, "abc");
+        Tap(ui, Key.Enter);
+        Type(ui, "de");
+
+        Assert.Equal("abc\nde", field.Text);
+        Assert.True(field.IsFocused);
+        var (line, start) = field.LineOf(field.CaretPosition);
+        Assert.Equal((1, 4), (line, start));
+        Assert.True(field.LineSpan(field.CaretPosition).Top <= field.LineSpan(0).Bottom + 0.01f);
+        Assert.Equal(field.CaretX(0), field.CaretX(4), 3);
+        Assert.True(field.CaretX(field.CaretPosition) > field.CaretX(4));
+
+        // A click just right of the first line's end puts the caret there.
+        var firstLine = field.LineSpan(0);
+        var y = RectTransformUtility.LocalPointToScreenPoint(field.TextComponent!.RectTransform, new System.Numerics.Vector2(0, (firstLine.Top + firstLine.Bottom) / 2)).Y;
+        ui.Click(200, y);
+        Assert.Equal(3, field.CaretPosition);
+    }
+
+    [Fact]
     public void A_held_backspace_repeats_after_a_delay()
     {
         using var ui = new UiFixture();

@@ -49,12 +49,10 @@ public class InputField : Selectable, IPointerClickHandler
             _textComponent = value;
             if (value is not null)
             {
+                // Lines break only where the text has line breaks, so the caret can follow them.
                 value.RichText = false;
-                if (LineType == LineKind.SingleLine)
-                {
-                    value.Wrap = false;
-                    value.Overflow = Engine.Text.TextOverflow.Overflow;
-                }
+                value.Wrap = false;
+                value.Overflow = Engine.Text.TextOverflow.Overflow;
                 value.Text = _text;
             }
             _caret = null;
@@ -174,7 +172,7 @@ public class InputField : Selectable, IPointerClickHandler
         if (IsFocused && _textComponent is not null &&
             RectTransformUtility.ScreenPointToLocalPointInRectangle(_textComponent.RectTransform, eventData.Position, out var local))
         {
-            CaretPosition = IndexAt(local.X + _scroll);
+            CaretPosition = IndexAt(local with { X = local.X + _scroll });
         }
     }
 
@@ -520,21 +518,45 @@ public class InputField : Selectable, IPointerClickHandler
         _caret.RectTransform.Set(text.AnchorMin, text.AnchorMax, text.Pivot, text.AnchoredPosition, text.SizeDelta);
     }
 
+    /// <summary>The line (counting line breaks) that character <paramref name="index"/> is on, and where that line starts.</summary>
+    internal (int Line, int Start) LineOf(int index)
+    {
+        var line = 0;
+        var start = 0;
+        for (var i = 0; i < index && i < _text.Length; i++)
+        {
+            if (_text[i] == '\n')
+            {
+                line++;
+                start = i + 1;
+            }
+        }
+        return (line, start);
+    }
+
+    /// <summary>Where line <paramref name="line"/> ends (the index of its line break, or the text's end).</summary>
+    internal int LineEnd(int lineStart)
+    {
+        var i = _text.IndexOf('\n', lineStart);
+        return i < 0 ? _text.Length : i;
+    }
+
     /// <summary>Pen position of the caret before character <paramref name="index"/>, in the text rect's local x.</summary>
     internal float CaretX(int index)
     {
         var text = _textComponent!;
         var layout = text.GetDrawLayout();
-        var lineX = layout.LineCount > 0 ? layout.GetLine(0).X : 0f;
+        var (line, start) = LineOf(index);
+        var lineX = layout.LineCount > line ? layout.GetLine(line).X : 0f;
         var settings = text.Settings;
         var font = settings.Bold ? (settings.BoldFont ?? (settings.Font is null ? Engine.Text.Font.DefaultBold : settings.Font)) : settings.Font ?? Engine.Text.Font.Default;
         var size = settings.FontSize;
         var x = 0f;
         var rendered = text.Text;
-        for (var i = 0; i < index && i < rendered.Length; i++)
+        for (var i = start; i < index && i < rendered.Length; i++)
         {
             var c = rendered[i];
-            if (i > 0)
+            if (i > start)
             {
                 x += font.GetKerning(rendered[i - 1], c, size);
             }
@@ -543,13 +565,33 @@ public class InputField : Selectable, IPointerClickHandler
         return text.RectTransform.Rect.XMin + lineX + x;
     }
 
-    private int IndexAt(float localX)
+    /// <summary>The character index nearest a local point of the text rect.</summary>
+    private int IndexAt(Vector2 local)
     {
-        var best = 0;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i <= _text.Length; i++)
+        var lineStart = 0;
+        var bestLineDistance = float.MaxValue;
+        for (var start = 0; ;)
         {
-            var d = MathF.Abs(CaretX(i) - localX);
+            var (top, bottom) = LineSpan(start);
+            var d = local.Y > top ? local.Y - top : local.Y < bottom ? bottom - local.Y : 0f;
+            if (d < bestLineDistance)
+            {
+                bestLineDistance = d;
+                lineStart = start;
+            }
+            var end = LineEnd(start);
+            if (end >= _text.Length)
+            {
+                break;
+            }
+            start = end + 1;
+        }
+        var best = lineStart;
+        var bestDistance = float.MaxValue;
+        var lineEnd = LineEnd(lineStart);
+        for (var i = lineStart; i <= lineEnd; i++)
+        {
+            var d = MathF.Abs(CaretX(i) - local.X);
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -559,15 +601,20 @@ public class InputField : Selectable, IPointerClickHandler
         return best;
     }
 
-    /// <summary>Top and bottom of the first line in the text rect's local y.</summary>
-    internal (float Top, float Bottom) LineSpan()
+    /// <summary>Top and bottom, in the text rect's local y, of the line character <paramref name="index"/> is on.</summary>
+    internal (float Top, float Bottom) LineSpan(int index)
     {
         var text = _textComponent!;
         var layout = text.GetDrawLayout();
         var rect = text.RectTransform.Rect;
         var metrics = (text.Settings.Font ?? Engine.Text.Font.Default).GetMetrics(text.Settings.FontSize);
-        var baseline = layout.LineCount > 0 ? layout.GetLine(0).Baseline : metrics.Ascent;
-        if (layout.LineCount == 0)
+        var (line, _) = LineOf(index);
+        float baseline;
+        if (layout.LineCount > line)
+        {
+            baseline = layout.GetLine(line).Baseline;
+        }
+        else
         {
             // An empty text still has a line where the caret sits, placed by the vertical alignment.
             var height = metrics.Ascent + metrics.Descent + metrics.LineGap;
@@ -576,7 +623,7 @@ public class InputField : Selectable, IPointerClickHandler
                 Engine.Text.TextVerticalAlignment.Middle => (rect.Height - height) * 0.5f + metrics.Ascent,
                 Engine.Text.TextVerticalAlignment.Bottom => rect.Height - height + metrics.Ascent,
                 _ => metrics.Ascent,
-            };
+            } + line * height * text.Settings.LineSpacing;
         }
         return (rect.YMax - (baseline - metrics.Ascent), rect.YMax - (baseline + metrics.Descent));
     }
