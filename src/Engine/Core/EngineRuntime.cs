@@ -105,6 +105,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The UI toolkit of this runtime: canvases, layout, events and the UI draw list; made on first use.</summary>
     public UI.UiSystem UI => _ui ??= new UI.UiSystem(this);
 
+    /// <summary>Whether anything has used the UI yet; hosts skip drawing it until then.</summary>
+    public bool HasUI => _ui is not null;
+
     /// <summary>The device's key-value store; set by the program that owns the data folder.</summary>
     public StoredSettings Settings
     {
