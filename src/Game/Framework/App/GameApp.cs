@@ -46,8 +46,9 @@ public sealed class GameApp : AppBase
         configs = services.Get<ConfigManager>(ServiceProvideOptions.nested)!;
         resources = services.Get<ResourceManager>(ServiceProvideOptions.nested)!;
 
-        configs.RegisterConfigs();
-        configs.LoadConfigs();
+        ActiveConfigs.Use(() => Default?.configs);
+        configs.Init();
+        Translations.Use(new TextTableLocalization(configs.textConfigs));
         persistents.Init(false);
     }
 }
