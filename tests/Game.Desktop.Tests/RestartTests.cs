@@ -50,7 +50,7 @@ public sealed class RestartTests : IDisposable
 
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
         Assert.Contains("frames: 30", output);
-        var log = File.ReadAllText(Path.Combine(_data, DesktopApp.LogFileName));
+        var log = ReadLog();
         Assert.Contains("Restored 0 of 31 models from stored data", log);
         Assert.Contains("Restored 31 of 31 models from stored data", log);
         Assert.DoesNotContain("could not be", log);
@@ -74,7 +74,14 @@ public sealed class RestartTests : IDisposable
         }
         var app = GameApp.Default;
         Assert.True(app is not null, "the loading scene made no application within 10 frames");
+        Assert.True(app.persistents is { modelList.Count: 31 }, "the application did not finish starting:\n" + ReadLog());
         return new Session(desktop, app);
+    }
+
+    private string ReadLog()
+    {
+        using var reader = new StreamReader(new FileStream(Path.Combine(_data, DesktopApp.LogFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
     }
 
     private static (int exitCode, string output) RunGameProcess(params string[] args)
