@@ -18,13 +18,14 @@ internal static class BenchCommand
     private const int WindowRounds = 3;
 
     private const string Usage = """
-        Usage: Engine.Bench headless | window | tweens [--count N] [--frames N] | skeletons [--count N] [--emitters N] [--frames N]
+        Usage: Engine.Bench headless | window | tweens [--count N] [--frames N] | skeletons [--count N] [--emitters N] [--frames N] | ui headless|window [--frames N]
 
           headless   frame cost and bytes allocated per frame with 2,000 behaviours and 2,000 sprites, no window
           window     frame time of the engine drawing 2,000 moving sprites against a bare Raylib loop drawing the
                      same quads, in one window (run under xvfb-run on a machine without a display)
           tweens     tween step cost and bytes allocated per frame (tweens --help for its options)
           skeletons  animated skeletons and particle emitters: cost and bytes allocated per frame (skeletons --help)
+          ui         a screen of 500 widgets: the UI's share of the frame and bytes allocated per frame (ui --help)
           --help     show this text
 
         Output: one "name: value unit" line per figure.
@@ -45,6 +46,10 @@ internal static class BenchCommand
         if (args.Length >= 1 && args[0] == "skeletons")
         {
             return SkeletonBenchmark.Run(args[1..]);
+        }
+        if (args.Length >= 1 && args[0] == "ui")
+        {
+            return UiBenchmark.Run(args[1..]);
         }
         if (args.Length != 1 || args[0] is not ("headless" or "window"))
         {

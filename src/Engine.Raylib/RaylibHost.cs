@@ -93,6 +93,10 @@ public sealed class RaylibHost : Host
     {
         RL.BeginDrawing();
         _drawer.Draw(Runtime.Render, RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (Runtime.HasUI)
+        {
+            _drawer.DrawUi(Runtime.UI.DrawList);
+        }
         RL.EndDrawing();
     }
 
@@ -113,6 +117,10 @@ public sealed class RaylibHost : Host
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         RL.BeginDrawing();
         _drawer.Draw(Runtime.Render, RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (Runtime.HasUI)
+        {
+            _drawer.DrawUi(Runtime.UI.DrawList);
+        }
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         bool written;

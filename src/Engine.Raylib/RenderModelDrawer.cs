@@ -17,11 +17,17 @@ public sealed class RenderModelDrawer : IDisposable
     private const int CircleSegments = 48;
 
     private readonly TextureCache _textures = new();
+    private readonly Func<EngineTexture, Raylib_cs.Texture2D> _textureOf;
     private Vector2[] _points = new Vector2[16];
     private Vector2 _viewCenter;
     private float _pixelsPerUnit = 1f;
     private float _halfWidth;
     private float _halfHeight;
+
+    public RenderModelDrawer() => _textureOf = _textures.Get;
+
+    /// <summary>Draws the UI's draw list over the world, sharing the world's texture uploads.</summary>
+    public void DrawUi(Engine.UI.Drawing.UiDrawList list) => UiDrawing.Draw(list, _textureOf);
 
     /// <summary>Textures currently held on the GPU.</summary>
     public int UploadedTextureCount => _textures.Count;

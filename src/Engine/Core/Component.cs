@@ -12,6 +12,9 @@ public abstract class Component : EngineObject
     private CancellationTokenSource? _destroyCts;
     private List<IDisposable>? _disposeOnDestroy;
 
+    /// <summary>False only while a transform is being built, before its object takes it.</summary>
+    internal bool IsAttached => _gameObject is not null;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     public Transform Transform => GameObject.Transform;

@@ -27,6 +27,7 @@ public sealed class EngineRuntime : IDisposable
     private SynchronizationContext? _outerContext;
     private GlyphAtlas? _glyphs;
     private StoredSettings? _settings;
+    private UI.UiSystem? _ui;
 
     public EngineRuntime(EngineOptions? options = null)
     {
@@ -55,6 +56,10 @@ public sealed class EngineRuntime : IDisposable
         // Pictures come after code-built templates and only for picture types, since art answers every address.
         Assets.AddResolver(new DelegateAssetResolver<Sprite>(a => Art.TryGetSprite(a, out var s) ? s : null));
         Assets.AddResolver(new DelegateAssetResolver<Texture2D>(a => Art.TryGetSprite(a, out var s) ? s.Texture : null));
+        if (options.ContentRoot is { } contentRoot)
+        {
+            Assets.AddResolver(new FileAssetResolver(contentRoot));
+        }
         Render = new RenderWorld();
         Scenes = new SceneManager(this);
         _phaseCallbacks = new List<Action>[Enum.GetValues<FramePhase>().Length];
@@ -100,6 +105,12 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The glyph atlas every text drawn or measured by this runtime shares.</summary>
     public GlyphAtlas Glyphs => _glyphs ??= new GlyphAtlas();
+
+    /// <summary>The UI toolkit of this runtime: canvases, layout, events and the UI draw list; made on first use.</summary>
+    public UI.UiSystem UI => _ui ??= new UI.UiSystem(this);
+
+    /// <summary>Whether anything has used the UI yet; hosts skip drawing it until then.</summary>
+    public bool HasUI => _ui is not null;
 
     /// <summary>The device's key-value store; set by the program that owns the data folder.</summary>
     public StoredSettings Settings

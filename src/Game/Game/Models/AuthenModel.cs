@@ -3,13 +3,27 @@ using R3;
 
 namespace Game.Game.Models;
 
-/// <summary>How the player logs in and with which custom id; the back-end client's login reads and writes it.</summary>
+/// <summary>
+/// How the player logs in, the device's own id, the chosen server set and the maintenance window.
+/// The custom id is a login credential: it is marked <see cref="DeviceOnlyAttribute"/>, so only the device's own
+/// stored settings hold it (the back-end and cloud forms leave it out), and it is never logged.
+/// </summary>
 [JsonObject(MemberSerialization.OptIn)]
-public sealed class AuthenModel : IPersistentModel
+public sealed class AuthenModel : IPersistentModel, IUsesModelEnvironment
 {
+    public ModelEnvironment environment { get; set; } = ModelEnvironment.Detached;
+
     public ReactiveProperty<AuthenType> authenTypeRx { get; } = new(AuthenType.None);
 
     public ReactiveProperty<string> customIdRx { get; } = new("");
+
+    public ReactiveProperty<string> uidRx { get; } = new("");
+
+    public ReactiveProperty<bool> isDeveloperRx { get; } = new(false);
+
+    public ReactiveProperty<ServerType> serverRx { get; } = new(ServerType.Production);
+
+    public ReactiveProperty<MaintenanceInfo> maintenanceInfoRx { get; } = new(new MaintenanceInfo());
 
     [JsonProperty("authenType")]
     public AuthenType authenType
@@ -20,9 +34,63 @@ public sealed class AuthenModel : IPersistentModel
 
     /// <summary>The login identity of custom-id and anonymous logins. Never log it.</summary>
     [JsonProperty("customId")]
+    [DeviceOnly]
     public string customId
     {
         get => customIdRx.Value;
-        set => customIdRx.Value = value;
+        set => customIdRx.Value = value ?? "";
+    }
+
+    /// <summary>The device's own id, made and saved on first reading.</summary>
+    public string uid
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(uidRx.Value))
+            {
+                uidRx.Value = environment.newDeviceId();
+                environment.host.WriteModel(this);
+            }
+            return uidRx.Value;
+        }
+        set => uidRx.Value = value ?? "";
+    }
+
+    [JsonProperty("isDeveloper")]
+    public bool isDeveloper
+    {
+        get => isDeveloperRx.Value;
+        set => isDeveloperRx.Value = value;
+    }
+
+    [JsonProperty("serverType")]
+    public ServerType serverType
+    {
+        get => serverRx.Value;
+        set => serverRx.Value = value;
+    }
+
+    /// <summary>Writing no record keeps the present window.</summary>
+    [JsonProperty("maintenanceInfo")]
+    public MaintenanceInfo? maintenanceInfo
+    {
+        get => maintenanceInfoRx.Value;
+        set
+        {
+            if (value is not null)
+            {
+                maintenanceInfoRx.Value = value;
+            }
+        }
+    }
+
+    public bool isMaintenance => maintenanceInfoRx.Value.IsMaintenance(environment.utcNow);
+
+    // Saving writes the id as it stands; reading it through uid would mint one as a side effect of a save.
+    [JsonProperty("uid")]
+    private string storedUid
+    {
+        get => uidRx.Value;
+        set => uidRx.Value = value ?? "";
     }
 }

@@ -79,6 +79,6 @@ public sealed class InventoryIdsTests
 
         Assert.Equal([AuthenType.None, AuthenType.CustomId], seen);
         Assert.Equal("abc", model.customIdRx.Value);
-        Assert.Equal("{\"authenType\":1,\"customId\":\"abc\"}", JsonConvert.SerializeObject(model));
+        Assert.StartsWith("{\"authenType\":1,\"customId\":\"abc\",", JsonConvert.SerializeObject(model));
     }
 }

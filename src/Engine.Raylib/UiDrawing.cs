@@ -1,0 +1,118 @@
+using Engine.UI.Drawing;
+using Raylib_cs;
+using EngineTexture = Engine.Rendering.Texture2D;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the UI's draw list over whatever is on screen: one run of textured quads per command, with a
+/// scissor rect where the command is clipped. Call after the world is drawn, inside BeginDrawing/EndDrawing.
+/// </summary>
+public static class UiDrawing
+{
+    /// <summary>Vertices sent per batch check, whole quads well under Raylib's batch size.</summary>
+    private const int Chunk = 4 * 1024;
+
+    /// <summary>Draws <paramref name="list"/>; <paramref name="textureOf"/> gives the uploaded texture for an engine texture.</summary>
+    public static void Draw(UiDrawList list, Func<EngineTexture, Texture2D> textureOf)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(textureOf);
+        var commands = list.Commands;
+        if (commands.Length == 0)
+        {
+            return;
+        }
+        var vertices = list.Vertices;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var scissor = false;
+        foreach (ref readonly var command in commands)
+        {
+            if (command.Clipped)
+            {
+                var c = command.Clip;
+                var x = (int)MathF.Floor(c.X);
+                var y = (int)MathF.Floor(c.Y);
+                var w = (int)MathF.Ceiling(c.XMax) - x;
+                var h = (int)MathF.Ceiling(c.YMax) - y;
+                if (w <= 0 || h <= 0)
+                {
+                    continue;
+                }
+                Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+                scissor = true;
+            }
+            else if (scissor)
+            {
+                Raylib_cs.Raylib.EndScissorMode();
+                scissor = false;
+            }
+
+            var textureId = command.Texture is null ? Rlgl.GetTextureIdDefault() : textureOf(command.Texture).Id;
+            var end = command.FirstVertex + command.VertexCount;
+            for (var start = command.FirstVertex; start < end; start += Chunk)
+            {
+                var count = Math.Min(Chunk, end - start);
+                Rlgl.CheckRenderBatchLimit(count);
+                Rlgl.SetTexture(textureId);
+                // Quads are Raylib's default batch mode; switching modes would drop the texture just set.
+                Rlgl.Begin(DrawMode.Quads);
+                for (var i = start; i < start + count; i++)
+                {
+                    ref readonly var v = ref vertices[i];
+                    var (r, g, b, a) = v.Color.ToBytes();
+                    Rlgl.Color4ub(r, g, b, a);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (scissor)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Uploads engine textures on first use and again when their version changes; for programs that have no
+    /// texture cache of their own. Needs the window's GL context; dispose before closing the window.
+    /// </summary>
+    public sealed class Textures : IDisposable
+    {
+        private readonly Dictionary<int, (Texture2D Native, int Version)> _uploaded = [];
+
+        public Texture2D Get(EngineTexture texture)
+        {
+            if (_uploaded.TryGetValue(texture.Id, out var entry))
+            {
+                if (entry.Version != texture.Version)
+                {
+                    Raylib_cs.Raylib.UpdateTexture(entry.Native, texture.Pixels);
+                    _uploaded[texture.Id] = (entry.Native, texture.Version);
+                }
+                return entry.Native;
+            }
+            var image = Raylib_cs.Raylib.GenImageColor(texture.Width, texture.Height, Color.Blank);
+            var native = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
+            Raylib_cs.Raylib.UpdateTexture(native, texture.Pixels);
+            Raylib_cs.Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
+            _uploaded[texture.Id] = (native, texture.Version);
+            return native;
+        }
+
+        public void Dispose()
+        {
+            foreach (var (native, _) in _uploaded.Values)
+            {
+                Raylib_cs.Raylib.UnloadTexture(native);
+            }
+            _uploaded.Clear();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine.UI.EventSystems;
+
+/// <summary>Told when this object becomes the selected one (keyboard focus).</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}

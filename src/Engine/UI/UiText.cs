@@ -1,0 +1,201 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Text;
+using Engine.UI.Drawing;
+using Engine.UI.Layout;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text drawn in its rect by the shared text layer, so its measured size and its glyphs agree headless and in
+/// the window. Rich tags are read unless <see cref="RichText"/> is off — turn it off for anything another
+/// player wrote.
+/// </summary>
+public sealed class UiText : Graphic, ILayoutElement
+{
+    private string _text = string.Empty;
+    private TextSettings _settings = new() { FontSize = 14f };
+    private TextLayout? _draw;
+    private TextLayout? _measureWidth;
+    private TextLayout? _measureHeight;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                SetLayoutDirty();
+            }
+        }
+    }
+
+    /// <summary>Font, size, style, alignment, wrapping, overflow, spacing and rich text; the colour comes from <see cref="Graphic.Color"/>.</summary>
+    public TextSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            if (_settings != value)
+            {
+                _settings = value;
+                SetLayoutDirty();
+            }
+        }
+    }
+
+    public float FontSize
+    {
+        get => _settings.FontSize;
+        set => Settings = _settings with { FontSize = value };
+    }
+
+    public Font? Font
+    {
+        get => _settings.Font;
+        set => Settings = _settings with { Font = value };
+    }
+
+    public bool Bold
+    {
+        get => _settings.Bold;
+        set => Settings = _settings with { Bold = value };
+    }
+
+    public bool Italic
+    {
+        get => _settings.Italic;
+        set => Settings = _settings with { Italic = value };
+    }
+
+    public bool RichText
+    {
+        get => _settings.RichText;
+        set => Settings = _settings with { RichText = value };
+    }
+
+    /// <summary>Wrap lines to the rect's width (else they run on).</summary>
+    public bool Wrap
+    {
+        get => _settings.Wrap;
+        set => Settings = _settings with { Wrap = value };
+    }
+
+    public TextOverflow Overflow
+    {
+        get => _settings.Overflow;
+        set => Settings = _settings with { Overflow = value };
+    }
+
+    public float LineSpacing
+    {
+        get => _settings.LineSpacing;
+        set => Settings = _settings with { LineSpacing = value };
+    }
+
+    public TextAnchor Alignment
+    {
+        get => ToAnchor(_settings.HorizontalAlignment, _settings.VerticalAlignment);
+        set
+        {
+            var i = (int)value;
+            Settings = _settings with
+            {
+                HorizontalAlignment = (i % 3) switch { 0 => TextHorizontalAlignment.Left, 1 => TextHorizontalAlignment.Center, _ => TextHorizontalAlignment.Right },
+                VerticalAlignment = (i / 3) switch { 0 => TextVerticalAlignment.Top, 1 => TextVerticalAlignment.Middle, _ => TextVerticalAlignment.Bottom },
+            };
+        }
+    }
+
+    /// <summary>Shifts the drawn glyphs (not the rect) in local units; a text input scrolls its text with it.</summary>
+    internal Vector2 DrawOffset { get; set; }
+
+    /// <summary>The layout as drawn in the current rect (glyph quads in rect pixels, top-left origin).</summary>
+    public TextLayout GetDrawLayout()
+    {
+        _draw ??= new TextLayout(Runtime.Glyphs);
+        var rect = RectTransform.Rect;
+        var s = DrawSettings();
+        _draw.Layout(_text, in s, rect.Width, rect.Height);
+        return _draw;
+    }
+
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+
+    public float MinWidth => 0;
+
+    /// <summary>Width of the widest line, unwrapped.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            _measureWidth ??= new TextLayout(Runtime.Glyphs);
+            var s = _settings with { Color = Color.White };
+            _measureWidth.Layout(_text, in s, float.PositiveInfinity, float.PositiveInfinity);
+            return _measureWidth.PreferredWidth;
+        }
+    }
+
+    public float FlexibleWidth => -1;
+    public float MinHeight => 0;
+
+    /// <summary>Height of all lines when wrapped at the rect's current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            _measureHeight ??= new TextLayout(Runtime.Glyphs);
+            var s = _settings with { Color = Color.White };
+            var width = _settings.Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
+            _measureHeight.Layout(_text, in s, width, float.PositiveInfinity);
+            return _measureHeight.PreferredHeight;
+        }
+    }
+
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    protected internal override void PopulateMesh(UiMeshBuilder mesh)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+        var layout = GetDrawLayout();
+        var rect = RectTransform.Rect;
+        var alpha = DrawColor.A;
+        foreach (ref readonly var q in layout.Quads)
+        {
+            var page = q.Page;
+            var uvMin = new Vector2((float)q.Source.X / page.Width, (float)q.Source.Y / page.Height);
+            var uvMax = new Vector2((float)(q.Source.X + q.Source.Width) / page.Width, (float)(q.Source.Y + q.Source.Height) / page.Height);
+            var left = rect.XMin + q.X + DrawOffset.X;
+            var top = rect.YMax - q.Y + DrawOffset.Y;
+            var bottom = top - q.Height;
+            var color = q.Color with { A = q.Color.A * alpha };
+            mesh.AddQuad(page,
+                new Vector2(left + q.SkewTop, top), uvMin,
+                new Vector2(left + q.SkewTop + q.Width, top), new Vector2(uvMax.X, uvMin.Y),
+                new Vector2(left + q.SkewBottom + q.Width, bottom), uvMax,
+                new Vector2(left + q.SkewBottom, bottom), new Vector2(uvMin.X, uvMax.Y),
+                color);
+        }
+    }
+
+    private TextSettings DrawSettings()
+    {
+        var c = DrawColor;
+        return _settings with { Color = c with { A = 1f } };
+    }
+
+    private static TextAnchor ToAnchor(TextHorizontalAlignment h, TextVerticalAlignment v)
+    {
+        var column = h switch { TextHorizontalAlignment.Center => 1, TextHorizontalAlignment.Right => 2, _ => 0 };
+        var row = v switch { TextVerticalAlignment.Middle => 1, TextVerticalAlignment.Bottom => 2, _ => 0 };
+        return (TextAnchor)(row * 3 + column);
+    }
+}

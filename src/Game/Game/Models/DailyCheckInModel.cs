@@ -1,0 +1,41 @@
+using Newtonsoft.Json;
+using R3;
+
+namespace Game.Game.Models;
+
+/// <summary>The daily check-in calendar: the last claimed day (0: none yet) and when it was claimed.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class DailyCheckInModel : IPersistentModel
+{
+    public ReactiveProperty<int> checkedDayRx { get; } = new(0);
+
+    public ReactiveProperty<DateTime> checkedUTCRx { get; } = new(DateTime.MinValue);
+
+    [JsonProperty("ch")] public int day { get => checkedDayRx.Value; set => checkedDayRx.Value = value; }
+
+    [JsonProperty("cht")] public DateTime checkedUTC { get => checkedUTCRx.Value; set => checkedUTCRx.Value = value; }
+
+    /// <summary>The last check-in lies in an earlier daily period.</summary>
+    public bool IsDue(DateTime utcNow, ServerTime serverTime) =>
+        serverTime.GetNextResetTimeDaily(checkedUTC, 0) < serverTime.GetNextResetTimeDaily(utcNow, 0);
+
+    /// <summary>
+    /// Applies the day number the server returned for a check-in and gives the number of the table row to pay, or
+    /// none when the server's day is the one already held. After the last row the calendar starts over.
+    /// </summary>
+    public int? ApplyCheckIn(int serverDay, int rowCount, DateTime utcNow)
+    {
+        if (serverDay == day)
+        {
+            return null;
+        }
+        if (day >= rowCount)
+        {
+            day = 0;
+        }
+        var row = day + 1;
+        checkedUTC = utcNow;
+        day = serverDay;
+        return row;
+    }
+}

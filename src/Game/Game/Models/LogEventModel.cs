@@ -1,0 +1,10 @@
+using Newtonsoft.Json;
+
+namespace Game.Game.Models;
+
+/// <summary>A count kept for analytics milestones: guide missions completed.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class LogEventModel : IPersistentModel
+{
+    [JsonProperty] public int nCompleteGuideMission { get; set; }
+}

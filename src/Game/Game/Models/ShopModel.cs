@@ -1,0 +1,73 @@
+using Game.Game.Configs;
+using System.Globalization;
+using Newtonsoft.Json;
+using R3;
+
+namespace Game.Game.Models;
+
+/// <summary>The player's shop record: the ads pack, and every shop entry that has been touched.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class ShopModel : IPersistentModel
+{
+    public ReactiveProperty<bool> boughtAdsPackRx { get; } = new(false);
+
+    [JsonProperty] public bool boughtAdsPack { get => boughtAdsPackRx.Value; set => boughtAdsPackRx.Value = value; }
+
+    [JsonProperty] public Dictionary<string, ShopItemModel> dicShopItems { get; } = [];
+
+    public static string GemItemId(int n) => string.Format(CultureInfo.InvariantCulture, "gem_{0}", n);
+
+    public static string PackageItemId(ShopPackageType type, int n) => string.Format(CultureInfo.InvariantCulture, "pack_{0}_{1}", type, n);
+
+    public static string OfferItemId(int n) => string.Format(CultureInfo.InvariantCulture, "offer_{0}", n);
+
+    /// <summary>The entry under the id, made with its defaults the first time anything asks for it.</summary>
+    public ShopItemModel GetShopItem(string id)
+    {
+        if (!dicShopItems.TryGetValue(id, out var item))
+        {
+            item = new ShopItemModel();
+            dicShopItems.Add(id, item);
+        }
+        return item;
+    }
+
+    public ShopItemModel GetGemItem(int n) => GetShopItem(GemItemId(n));
+
+    public ShopItemModel GetPackageItem(ShopPackageType type, int n) => GetShopItem(PackageItemId(type, n));
+
+    public ShopItemModel GetOfferItem(int n) => GetShopItem(OfferItemId(n));
+
+    /// <summary>Merges the back end's record: shared entries keep their objects and take the other's values.</summary>
+    public void SetFromOther(ShopModel other)
+    {
+        boughtAdsPack = other.boughtAdsPack;
+        foreach (var (id, theirs) in other.dicShopItems)
+        {
+            if (dicShopItems.TryGetValue(id, out var own))
+            {
+                own.SetFromOther(theirs);
+            }
+            else
+            {
+                dicShopItems[id] = theirs;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts the offer packs 2 to 7 whose unlock location has been reached; <paramref name="offerLocation"/> gives
+    /// the location (world × 1000 + stage) of offer n's unlock row. A started offer keeps its start time.
+    /// </summary>
+    public void UnlockOfferPack(int location, Func<int, int> offerLocation, DateTime utcNow)
+    {
+        for (var n = 2; n <= 7; n++)
+        {
+            var entry = GetOfferItem(n);
+            if (location >= offerLocation(n) && entry.startTime == default)
+            {
+                entry.startTime = utcNow;
+            }
+        }
+    }
+}

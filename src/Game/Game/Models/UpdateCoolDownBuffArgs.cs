@@ -1,0 +1,10 @@
+using Game.Game.Configs;
+
+namespace Game.Game.Models;
+
+/// <summary>Argument of a buff activation: the buff and the moment, in UTC.</summary>
+public sealed class UpdateCoolDownBuffArgs
+{
+    public BuffType buffType;
+    public DateTime utcTime;
+}
