@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Maps;
 using Engine.Raylib;
 using Game.Desktop.Scenes;
 
@@ -50,6 +51,7 @@ public static class BattleSceneBenchmark
             }
         }
 
+        TileMapFigures(seed, frames);
         using (var host = new HeadlessHost(new EngineOptions { Seed = seed }))
         {
             var build = Stopwatch.StartNew();
@@ -76,6 +78,35 @@ public static class BattleSceneBenchmark
             Measure(windowHost, "window", actors, frames);
         }
         return 0;
+    }
+
+    /// <summary>Laying a 60 × 60 ground and the frame it costs on its own (its tiles are drawn and ordered every frame).</summary>
+    private static void TileMapFigures(int seed, int frames)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = seed });
+        var runtime = host.Runtime;
+        var tiles = Enumerable.Range(1, 4).Select(v => new Tile($"grass_{v}", runtime.Art.GetSprite($"Sprites/Tiles/world_1/grass_{v}.png"))).ToArray();
+        var map = new GameObject(runtime, "Ground").AddComponent<TileMap>();
+        var watch = Stopwatch.StartNew();
+        for (var y = 0; y < 60; y++)
+        {
+            for (var x = 0; x < 60; x++)
+            {
+                map.SetTile(x, y, tiles[(x * 7 + y * 3) % tiles.Length]);
+            }
+        }
+        Print("tilemap_60x60_lay", watch.Elapsed.TotalMilliseconds, "ms");
+        for (var i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+        watch.Restart();
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+            runtime.Render.InDrawingOrder();
+        }
+        Print("tilemap_60x60_frame_with_draw_order", watch.Elapsed.TotalMilliseconds / frames, "ms");
     }
 
     private static void Measure(Host host, string kind, int actors, int frames)
