@@ -239,6 +239,8 @@ public sealed class ShippedDataTests : IDisposable
             "text_common_ui_text_stageunlock", "text_common_ui_text_level", "text_popup_shop_packageinfo_worldofferunlock",
             "text_popup_shop_text_common_soldout", "text_popup_shop_text_common_soldout_daily", "text_popup_shop_text_common_soldout_weekly",
             "text_popup_shop_text_common_numpurchased", "text_mainscreen_ui_text_stageinfo",
+            "text_system_alert_summon_title", "text_system_alert_summon", "text_system_alert_craft_title", "text_system_alert_craft",
+            "popup_quest_btn_lvup", "popup_quest_btn_showmax", "popup_quest_btn_hidemax", "msg_term_agree", "msg_term_disagree",
         ];
         var missing = keys.Where(k => string.IsNullOrEmpty(texts.GetConfig(k)?.en)).ToList();
         foreach (var item in _configs.defaultItemConfigs.itemList)
