@@ -10,7 +10,8 @@ public sealed record BakedTable(string fileName, string encryptFileName, byte[] 
 
 /// <summary>
 /// Checks and converts tables. The checks are stricter than the game's loader, which skips or merges bad lines:
-/// every line must have the header's cell count, an id may appear once, and every value must read.
+/// the header must name the table's columns in order, every line must have the header's cell count, an id may
+/// appear once, and every value must read.
 /// </summary>
 public static class TableBaker
 {
@@ -46,6 +47,11 @@ public static class TableBaker
             return new BakedTable(table.FileName, table.EncryptFileName, [], 0, errors);
         }
         var header = lines[0].cells;
+        if (CheckHeader(table.FileName, path, lines[0].number, header) is { } headerError)
+        {
+            errors.Add(headerError);
+            return new BakedTable(table.FileName, table.EncryptFileName, [], 0, errors);
+        }
         foreach (var line in lines.Skip(1))
         {
             if (line.cells.Count != header.Count)
@@ -91,6 +97,33 @@ public static class TableBaker
             converted.Load(new ConvertConfigReader(text, writer, table.FileName));
         }
         return new BakedTable(table.FileName, table.EncryptFileName, memory.ToArray(), checking.idCount, errors);
+    }
+
+    /// <summary>The first place where the header differs from the table's columns, or null when it names them all in order.</summary>
+    private static string? CheckHeader(string fileName, string path, int line, List<string> header)
+    {
+        var expected = TableColumns.Of(fileName);
+        if (expected is null)
+        {
+            return $"{path}({line},1): error CFG006: the table '{fileName}' has no column list in the baker.";
+        }
+        for (var i = 0; i < Math.Max(expected.Count, header.Count); i++)
+        {
+            var want = i < expected.Count ? expected[i] : null;
+            var found = i < header.Count ? header[i].Trim() : null;
+            if (want is not null && string.Equals(want, found, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            var message = (want, found) switch
+            {
+                (null, _) => $"column {i + 1} is '{found}' but the table has only {expected.Count} columns",
+                (_, null) => $"column {i + 1} should be '{want}' but the header ends after {header.Count} columns",
+                _ => $"column {i + 1} should be '{want}' but is '{found}'",
+            };
+            return string.Create(CultureInfo.InvariantCulture, $"{path}({line},{i + 1}): error CFG006: {message}.");
+        }
+        return null;
     }
 
     private static string Describe(string path, List<string> header, List<CsvLayout.Record> records, CheckingReader reader, Exception e)

@@ -6,7 +6,7 @@ using Game.Framework.App;
 
 namespace Game.Scenes;
 
-/// <summary>The loading scene: the game runner, a camera and a window with the title and a progress bar.</summary>
+/// <summary>The loading scene: the game runner with the game configuration object, a camera and a window with the title and a progress bar.</summary>
 public static class LoadingScene
 {
     public const string Title = "Loading";
@@ -15,7 +15,9 @@ public static class LoadingScene
 
     public static void Build(EngineRuntime runtime)
     {
-        new GameObject(runtime, "GameRunner").AddComponent<GameRunner>();
+        var runner = new GameObject(runtime, "GameRunner");
+        runner.AddComponent<GameRunner>();
+        GameConfigsContent.Compose(runtime, runner);
 
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
         camera.GameObject.Tag = "MainCamera";

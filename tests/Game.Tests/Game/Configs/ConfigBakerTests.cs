@@ -37,12 +37,33 @@ public sealed class ConfigBakerTests
     }
 
     [Fact]
-    public void A_missing_column_fails_the_table()
+    public void A_missing_column_fails_at_the_header_naming_it()
     {
         var error = OnlyError("type,reward_gem,requirement_lvl1,title_requirement,localized_key,localized_title_key\nachieve_kill,20,100,10,a,b");
 
-        Assert.StartsWith(Path + "(2,7): error", error);
-        Assert.Contains("column is missing", error);
+        Assert.StartsWith(Path + "(1,7): error", error);
+        Assert.Contains("'statistic_type'", error);
+    }
+
+    [Theory]
+    [InlineData("type,reward_gem,title_requirement,requirement_lvl1,localized_key,localized_title_key,statistic_type", 3, "'requirement_lvl1'", "'title_requirement'")]
+    [InlineData("type,reward_gem,requirement_lvl1,title_requirement,localized_title_key,statistic_type,localized_key", 5, "'localized_key'", "'localized_title_key'")]
+    [InlineData("type,gems,requirement_lvl1,title_requirement,localized_key,localized_title_key,statistic_type", 2, "'reward_gem'", "'gems'")]
+    public void A_header_that_names_a_column_wrongly_fails_with_the_expected_and_found_names(string header, int column, string expected, string found)
+    {
+        // The cells still read as valid values, so only the header shows that they land in the wrong fields.
+        var error = OnlyError(header + "\nachieve_kill,20,100,10,a,b,kill_normal");
+
+        Assert.StartsWith($"{Path}(1,{column}): error", error);
+        Assert.Contains($"should be {expected} but is {found}", error);
+    }
+
+    [Fact]
+    public void Header_names_are_matched_ignoring_case()
+    {
+        var baked = TableBaker.Bake(new AchievementConfigTable(), Path, Header.ToUpperInvariant() + "achieve_kill,20,100,10,a,b,kill_normal");
+
+        Assert.Empty(baked.errors);
     }
 
     [Fact]
@@ -69,7 +90,7 @@ public sealed class ConfigBakerTests
     {
         var error = OnlyError("key,value,extra\nnormal_stages_per_world,50,x", new MainConfigTable());
 
-        Assert.StartsWith(Path + "(2,3): error", error);
+        Assert.StartsWith(Path + "(1,3): error", error);
         Assert.Contains("'extra'", error);
     }
 

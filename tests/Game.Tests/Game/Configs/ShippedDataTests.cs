@@ -239,6 +239,8 @@ public sealed class ShippedDataTests : IDisposable
             "text_common_ui_text_stageunlock", "text_common_ui_text_level", "text_popup_shop_packageinfo_worldofferunlock",
             "text_popup_shop_text_common_soldout", "text_popup_shop_text_common_soldout_daily", "text_popup_shop_text_common_soldout_weekly",
             "text_popup_shop_text_common_numpurchased", "text_mainscreen_ui_text_stageinfo",
+            "text_system_alert_summon_title", "text_system_alert_summon", "text_system_alert_craft_title", "text_system_alert_craft",
+            "popup_quest_btn_lvup", "popup_quest_btn_showmax", "popup_quest_btn_hidemax", "msg_term_agree", "msg_term_disagree",
         ];
         var missing = keys.Where(k => string.IsNullOrEmpty(texts.GetConfig(k)?.en)).ToList();
         foreach (var item in _configs.defaultItemConfigs.itemList)
@@ -272,6 +274,23 @@ public sealed class ShippedDataTests : IDisposable
             AddIfMissing(row.localizeKeyTitle);
             AddIfMissing(row.localizeKeyContent);
         }
+        // The hero sheet names its statistics by number, 1 (attack damage) to 79 (combat rewards).
+        for (var stat = 1; stat <= 79; stat++)
+        {
+            AddIfMissing($"text_popup_characterstat_stat_{stat}");
+        }
+        foreach (var mode in Enum.GetValues<GameMode>().Where(m => m != GameMode.Count))
+        {
+            AddIfMissing($"text_popup_characterstat_tab_power_mode_{mode.ToString().ToLowerInvariant()}");
+        }
+        foreach (var community in Enum.GetValues<CommunityType>().Where(c => c != CommunityType.Count))
+        {
+            AddIfMissing($"text_popup_setting_server_{community.ToString().ToLowerInvariant()}");
+        }
+        foreach (var id in _configs.questBaseConfigs.itemList.Select(q => q.id))
+        {
+            AddIfMissing($"text_popup_questdetail_name_quest_{id}");
+        }
 
         Assert.Empty(missing);
 
@@ -282,6 +301,28 @@ public sealed class ShippedDataTests : IDisposable
                 missing.Add(key);
             }
         }
+    }
+
+    [Fact]
+    public void No_english_text_is_a_key_and_formatted_texts_take_the_placeholders_their_callers_fill()
+    {
+        var texts = _configs.textConfigs.itemList;
+        Assert.Empty(texts.Where(t => t.en.StartsWith("text_", StringComparison.Ordinal)).Select(t => t.id));
+
+        string English(string key) => _configs.textConfigs.GetConfig(key)!.en;
+        foreach (var type in Enum.GetValues<GuideMissionType>().Where(t => t is not (GuideMissionType.undefined or GuideMissionType.COUNT)))
+        {
+            var text = English($"text_guidemission_{type}");
+            var filled = type switch
+            {
+                GuideMissionType.equip_weapon or GuideMissionType.equip_armor or GuideMissionType.equip_helmet => 0,
+                GuideMissionType.kill_boss => 2,
+                _ => 1,
+            };
+            Assert.True(filled == 0 ? !text.Contains('{') : text.Contains("{0}") && text.Contains("{1}") == (filled == 2), $"{type}: {text}");
+        }
+        Assert.All(_configs.achievementConfig.itemList, a => Assert.Contains("{0}", English(a.localizedKey)));
+        Assert.All(_configs.achievementConfig.itemList, a => Assert.DoesNotContain("{", English(a.localizedTitleKey)));
     }
 
     [Fact]

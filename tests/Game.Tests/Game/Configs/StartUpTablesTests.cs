@@ -27,6 +27,48 @@ public sealed class StartUpTablesTests
 public sealed class GameConfigsControllerTests
 {
     [Fact]
+    public void Start_up_places_the_controller_with_its_data_where_every_later_scene_finds_it()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        game.Host.Step(2);
+
+        var controller = app.services.Get<GameConfigsController>(ServiceProvideOptions.nested);
+        Assert.NotNull(controller);
+        Assert.True(controller.IsAlive);
+        Assert.Same(Locator<GameRunner>.instance!.GameObject, controller.GameObject.Transform.Parent!.GameObject);
+        Assert.All(Enum.GetValues<SkillName>().Where(s => s is not SkillName.undefined and not SkillName.COUNT),
+            skill => Assert.NotNull(controller.skillEffectData.Get(skill)));
+        Assert.NotEqual(controller.nameColorSchemeData.GetColor(1), controller.nameColorSchemeData.GetColor(2));
+        Assert.Equal(controller.nameColorSchemeData.GetColor(2), controller.nameColorSchemeData.GetColor(3));
+
+        game.Runtime.Scenes.Register("scn_after_loading", _ => { });
+        game.Runtime.Scenes.LoadScene("scn_after_loading");
+        game.Host.Step(2);
+        Assert.True(controller.IsAlive);
+        Assert.Same(controller, app.services.Get<GameConfigsController>(ServiceProvideOptions.nested));
+    }
+
+    [Fact]
+    public void A_restart_replaces_the_controller_with_the_new_application_s_one()
+    {
+        using var game = new GameHost();
+        var first = game.Start();
+        var old = first.services.Get<GameConfigsController>(ServiceProvideOptions.nested);
+
+        GameRunner.ReloadGame();
+        game.Host.StepUntil(() => !ReferenceEquals(Locator<GameApp>.instance, first), 10);
+        game.Host.Step(2);
+
+        var app = Locator<GameApp>.instance!;
+        var controller = app.services.Get<GameConfigsController>(ServiceProvideOptions.nested);
+        Assert.NotNull(controller);
+        Assert.NotSame(old, controller);
+        Assert.False(old!.IsAlive);
+        Assert.Null(first.services.Get<GameConfigsController>(ServiceProvideOptions.nested));
+    }
+
+    [Fact]
     public void The_controller_is_a_service_while_its_object_exists()
     {
         using var game = new GameHost();
