@@ -199,6 +199,11 @@ public sealed class SelectableTests
         Assert.Equal(1, field.CaretPosition);
         Tap(ui, Key.Delete);
         Assert.Equal("ab", field.Text);
+
+        field.CharacterLimit = 3;
+        Tap(ui, Key.End);
+        Type(ui, "\U0001F600");
+        Assert.Equal("ab", field.Text);
     }
 
     [Fact]

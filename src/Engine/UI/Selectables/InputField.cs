@@ -332,7 +332,13 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         var (start, end) = SelectionRange();
-        if (CharacterLimit > 0 && _text.Length - (end - start) >= CharacterLimit)
+        // The first half of a two-char character goes in only with room for both; the second only after the first.
+        var needed = char.IsHighSurrogate(c) ? 2 : 1;
+        if (CharacterLimit > 0 && _text.Length - (end - start) + needed > CharacterLimit)
+        {
+            return;
+        }
+        if (char.IsLowSurrogate(c) && (start == 0 || !char.IsHighSurrogate(_text[start - 1])))
         {
             return;
         }
