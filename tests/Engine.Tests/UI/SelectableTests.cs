@@ -204,6 +204,8 @@ public sealed class SelectableTests
         Tap(ui, Key.End);
         Type(ui, "\U0001F600");
         Assert.Equal("ab", field.Text);
+        field.Text = "xy\U0001F600";
+        Assert.Equal("xy", field.Text);
     }
 
     [Fact]

@@ -451,7 +451,7 @@ public class InputField : Selectable, IPointerClickHandler
         _edit.Clear();
         foreach (var c in value)
         {
-            if (CharacterLimit > 0 && _edit.Length >= CharacterLimit)
+            if (CharacterLimit > 0 && _edit.Length + (char.IsHighSurrogate(c) ? 2 : 1) > CharacterLimit)
             {
                 break;
             }
