@@ -75,7 +75,8 @@ public static class UiDrawing
         {
             Raylib_cs.Raylib.EndScissorMode();
         }
-        Rlgl.EnableBackfaceCulling();
+        // Culling stays off: the window host draws world shapes of either winding, and turning it back on here
+        // would hide every clockwise one from the next frame on.
     }
 
     /// <summary>
