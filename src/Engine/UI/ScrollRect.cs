@@ -194,7 +194,10 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
                 if (MovementType == MovementKind.Elastic && off != 0)
                 {
                     var smoothTime = Elasticity * (_scrolling ? 3f : 1f);
-                    p = SmoothDamp(p, p + off, ref speed, smoothTime, dt);
+                    var springVelocity = new Vector3(speed, 0f, 0f);
+                    p = Mathematics.SmoothDamp.Step(new Vector3(p, 0f, 0f), new Vector3(p + off, 0f, 0f), ref springVelocity,
+                        smoothTime, float.PositiveInfinity, dt).X;
+                    speed = springVelocity.X;
                     if (MathF.Abs(speed) < 1)
                     {
                         speed = 0;
@@ -411,22 +414,4 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);
-
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = (output - target) / dt;
-        }
-        return output;
-    }
 }
