@@ -141,7 +141,7 @@ public sealed class EngineRuntime : IDisposable
     {
         ArgumentNullException.ThrowIfNull(template);
         Lifecycle.Suspend();
-        GameObject root;
+        GameObject? root = null;
         try
         {
             root = template.TransformFactory is null
@@ -153,10 +153,14 @@ public sealed class EngineRuntime : IDisposable
                 root.SetActive(false);
             }
         }
-        finally
+        catch
         {
             Lifecycle.Resume([]);
+            // A half-built tree must not stay in the scene, where a later activation would wake it.
+            EngineObject.DestroyImmediate(root);
+            throw;
         }
+        Lifecycle.Resume([]);
         Lifecycle.RefreshSubtree(root);
         return root;
     }

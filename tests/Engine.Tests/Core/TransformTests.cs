@@ -136,6 +136,25 @@ public sealed class TransformTests
         Assert.True(one.GetComponent<Probe>()!.IsActiveAndEnabled);
     }
 
+    [Fact]
+    public void A_template_whose_build_throws_leaves_nothing_behind()
+    {
+        var rt = new EngineRuntime();
+        var parent = new GameObject(rt, "Canvas").Transform;
+        Probe? probe = null;
+        var template = new Template("Broken", root =>
+        {
+            probe = new GameObject(rt, "Body", root.Transform).AddComponent<Probe>();
+            throw new InvalidOperationException("boom");
+        });
+
+        Assert.Throws<InvalidOperationException>(() => rt.Instantiate(template, parent));
+
+        Assert.Equal(0, parent.ChildCount);
+        Assert.False(probe!.IsAlive);
+        Assert.Null(probe.Log);
+    }
+
     public interface IMarker;
 
     public sealed class Marked : Behaviour, IMarker;
