@@ -95,7 +95,13 @@ public class Transform : Component
                 return;
             }
             _parent.EnsureWorld();
-            Matrix3x2.Invert(_parent._world, out var inverse);
+            if (!Matrix3x2.Invert(_parent._world, out var inverse))
+            {
+                // Under a parent scaled to zero (a pop-in tween's start) every local point lands on the parent's
+                // origin; keep the local place rather than writing NaN that would outlast the zero scale.
+                LocalPosition = _localPosition with { Z = value.Z - _parent._worldZ };
+                return;
+            }
             var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
             LocalPosition = new Vector3(local.X, local.Y, value.Z - _parent._worldZ);
         }

@@ -137,6 +137,25 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Placing_a_child_under_a_parent_scaled_to_zero_keeps_its_local_place()
+    {
+        var rt = new EngineRuntime();
+        var parent = new GameObject(rt, "Popup").Transform;
+        parent.LocalScale = Vector3.Zero;
+        var child = new GameObject(rt, "Body", parent).Transform;
+        child.LocalPosition = new Vector3(1, 2, 0);
+
+        child.Position = new Vector3(3, 4, 5);
+        var moved = new GameObject(rt, "Moved").Transform;
+        moved.LocalPosition = new Vector3(6, 7, 0);
+        moved.SetParent(parent);
+        parent.LocalScale = Vector3.One;
+
+        Assert.Equal(new Vector3(1, 2, 5), child.LocalPosition);
+        Assert.False(float.IsNaN(moved.Position.X) || float.IsNaN(moved.Position.Y));
+    }
+
+    [Fact]
     public void A_template_whose_build_throws_leaves_nothing_behind()
     {
         var rt = new EngineRuntime();
