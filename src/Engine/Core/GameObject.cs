@@ -29,15 +29,10 @@ public sealed class GameObject : EngineObject
         Transform = transform;
         transform.Attach(this);
         _components.Add(transform);
-        if (parent is null)
+        _scene.RootList.Add(this);
+        ActiveInHierarchy = true;
+        if (parent is not null)
         {
-            _scene.RootList.Add(this);
-            ActiveInHierarchy = true;
-        }
-        else
-        {
-            _scene.RootList.Add(this);
-            ActiveInHierarchy = true;
             transform.SetParent(parent, false);
         }
     }
