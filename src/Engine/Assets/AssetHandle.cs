@@ -74,6 +74,16 @@ public sealed class AssetHandle<T> : IYieldWait where T : class
         _completion.TrySetResult(asset);
     }
 
+    /// <summary>Ends a load released before it finished: its listeners and awaiters hear of it as cancelled.</summary>
+    internal void Cancel()
+    {
+        OperationException = new OperationCanceledException($"the load of '{Address}' was released before it finished");
+        Status = AssetStatus.Failed;
+        IsDone = true;
+        _completed?.Invoke(this);
+        _completion.TrySetCanceled();
+    }
+
     internal void Fail(Exception e)
     {
         OperationException = e;

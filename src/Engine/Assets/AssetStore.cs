@@ -87,6 +87,7 @@ public sealed class AssetStore
     {
         if (!handle.IsValid)
         {
+            handle.Cancel();
             return;
         }
         try

@@ -49,6 +49,25 @@ public sealed class AssetStoreTests
     }
 
     [Fact]
+    public void A_load_released_before_it_finishes_ends_cancelled_and_holds_nothing()
+    {
+        var host = Hosts.New();
+        const string address = "Sprites/Card/BG_3.png";
+        var handle = host.Runtime.Assets.LoadAsync<Engine.Rendering.Sprite>(address);
+        var completed = 0;
+        handle.Completed += _ => completed++;
+        handle.Release();
+
+        host.Step();
+
+        Assert.True(handle.IsDone);
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.True(handle.Task.IsCanceled);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, host.Runtime.Assets.ReferenceCount(address));
+    }
+
+    [Fact]
     public void Missing_address_fails_the_load_naming_the_address()
     {
         var host = Hosts.New();
