@@ -65,6 +65,14 @@ public sealed class ApplicationInfo
             return;
         }
         IsQuitting = true;
-        Quitting?.Invoke();
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // The quit calls and the teardown that follow must still run.
+            Log.Exception(e, "a quitting handler failed");
+        }
     }
 }
