@@ -70,7 +70,7 @@ public sealed class AssetHandle<T> : IYieldWait where T : class
         Result = asset;
         Status = AssetStatus.Succeeded;
         IsDone = true;
-        _completed?.Invoke(this);
+        Notify();
         _completion.TrySetResult(asset);
     }
 
@@ -80,8 +80,28 @@ public sealed class AssetHandle<T> : IYieldWait where T : class
         OperationException = new OperationCanceledException($"the load of '{Address}' was released before it finished");
         Status = AssetStatus.Failed;
         IsDone = true;
-        _completed?.Invoke(this);
+        Notify();
         _completion.TrySetCanceled();
+    }
+
+    // A listener that throws is logged and must not turn the load into a failure or keep the others from hearing.
+    private void Notify()
+    {
+        if (_completed is null)
+        {
+            return;
+        }
+        foreach (var listener in _completed.GetInvocationList())
+        {
+            try
+            {
+                ((Action<AssetHandle<T>>)listener)(this);
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception(e, $"a listener of the load of '{Address}' failed");
+            }
+        }
     }
 
     internal void Fail(Exception e)
@@ -89,7 +109,7 @@ public sealed class AssetHandle<T> : IYieldWait where T : class
         OperationException = e;
         Status = AssetStatus.Failed;
         IsDone = true;
-        _completed?.Invoke(this);
+        Notify();
         _completion.TrySetException(e);
     }
 }

@@ -1,0 +1,31 @@
+using Engine.Assets;
+using Engine.Logging;
+using Engine.Rendering;
+
+namespace Engine.Tests.Assets;
+
+[Collection("Global")]
+public sealed class AssetListenerFailureTests
+{
+    [Fact]
+    public void A_throwing_listener_is_logged_and_the_load_still_succeeds_once_for_everyone()
+    {
+        var sink = new MemoryLogSink();
+        using var _ = Log.AddSink(sink);
+        var host = Hosts.New();
+        const string address = "Sprites/Card/BG_3.png";
+        var handle = host.Runtime.Assets.LoadAsync<Sprite>(address);
+        var heard = 0;
+        handle.Completed += _ => throw new InvalidOperationException("boom");
+        handle.Completed += _ => heard++;
+
+        host.Step();
+
+        Assert.Equal(AssetStatus.Succeeded, handle.Status);
+        Assert.True(handle.Task.IsCompletedSuccessfully);
+        Assert.Equal(1, heard);
+        Assert.True(sink.Contains($"a listener of the load of '{address}' failed"));
+        handle.Release();
+        Assert.Equal(0, host.Runtime.Assets.ReferenceCount(address));
+    }
+}
