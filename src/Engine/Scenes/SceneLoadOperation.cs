@@ -48,14 +48,27 @@ public sealed class SceneLoadOperation : IYieldWait
         Scene = scene;
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        Notify();
         _completion.TrySetResult(scene);
+    }
+
+    private void Notify()
+    {
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            // The awaiters below must still hear of the end.
+            Logging.Log.Exception(e, $"a completion handler of loading '{SceneName}' failed");
+        }
     }
 
     internal void Fail(Exception e)
     {
         IsDone = true;
-        Completed?.Invoke(this);
+        Notify();
         _completion.TrySetException(e);
     }
 }

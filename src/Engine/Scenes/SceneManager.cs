@@ -89,7 +89,7 @@ public sealed class SceneManager
         }
         var old = _active;
         _active = scene;
-        ActiveSceneChanged?.Invoke(old, scene);
+        Raise(ActiveSceneChanged, old, scene);
     }
 
     /// <summary>Loads a scene: at the end of the current frame inside a frame, at once outside one.</summary>
@@ -201,7 +201,7 @@ public sealed class SceneManager
         {
             var old = _active;
             _active = scene;
-            ActiveSceneChanged?.Invoke(old, scene);
+            Raise(ActiveSceneChanged, old, scene);
         }
         var previousBuilding = _building;
         _building = scene;
@@ -225,7 +225,7 @@ public sealed class SceneManager
         _scratchRoots.AddRange(scene.RootList);
         _runtime.Lifecycle.Resume(_scratchRoots);
         op.Complete(scene);
-        SceneLoaded?.Invoke(scene, op.Mode);
+        Raise(SceneLoaded, scene, op.Mode);
     }
 
     private void Unload(Scene scene)
@@ -242,17 +242,56 @@ public sealed class SceneManager
         }
         scene.IsLoaded = false;
         _loaded.Remove(scene);
-        SceneUnloaded?.Invoke(scene);
+        Raise(SceneUnloaded, scene);
         if (ReferenceEquals(scene, _active) && _loaded.Count > 0)
         {
             var old = _active;
             _active = _loaded[0];
-            ActiveSceneChanged?.Invoke(old, _active);
+            Raise(ActiveSceneChanged, old, _active);
         }
         else if (_loaded.Count == 0)
         {
             // Objects created between an unload and the next load still need a scene to live in.
             _active = scene;
+        }
+    }
+
+    // Scene events are the game's code: one that throws is logged, and the load or unload it interrupted goes on.
+    private static void Raise<T>(Action<T>? handler, T arg)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+        foreach (var listener in handler.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)listener)(arg);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"a scene event handler failed for {arg}");
+            }
+        }
+    }
+
+    private static void Raise<T1, T2>(Action<T1, T2>? handler, T1 arg1, T2 arg2)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+        foreach (var listener in handler.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T1, T2>)listener)(arg1, arg2);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"a scene event handler failed for {arg1}");
+            }
         }
     }
 
