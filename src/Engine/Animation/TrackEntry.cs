@@ -1,3 +1,5 @@
+using Engine.Logging;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -156,16 +158,46 @@ public sealed class TrackEntry
         }
     }
 
+    // A handler that throws is logged; the skeleton's own listeners and the rest of the clip's events still run,
+    // since skills time their hits on them.
     private void RaiseEvent(AnimationEventData e)
     {
-        Event?.Invoke(this, e);
-        SkeletonEvent?.Invoke(this, e);
+        try
+        {
+            Event?.Invoke(this, e);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"an event handler of {this} failed on '{e.Name}'");
+        }
+        try
+        {
+            SkeletonEvent?.Invoke(this, e);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"a skeleton event handler failed on '{e.Name}' of {this}");
+        }
     }
 
     private void RaiseComplete()
     {
-        Complete?.Invoke(this);
-        SkeletonComplete?.Invoke(this);
+        try
+        {
+            Complete?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"a completion handler of {this} failed");
+        }
+        try
+        {
+            SkeletonComplete?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"a skeleton completion handler of {this} failed");
+        }
     }
 
     public override string ToString() => $"{Animation.Name} (track {TrackIndex})";
