@@ -114,9 +114,12 @@ public sealed class SimpleHightlight : UiBehaviour
         {
             currentTarget.GetLocalCorners(LocalCorners);
             currentTarget.GetWorldCorners(WorldCorners);
+            // Measured from the canvas's centre, where the full-screen overlay has its own centre, whatever the
+            // canvas's pivot.
+            var centre = targetCanvas.RectTransform.Rect.Center;
             for (var i = 0; i < 4; i++)
             {
-                CanvasCorners[i] = targetCanvas.Transform.InverseTransformPoint(WorldCorners[i]);
+                CanvasCorners[i] = targetCanvas.Transform.InverseTransformPoint(WorldCorners[i]) - new Vector3(centre, 0f);
             }
         }
         float xMin = CanvasCorners[0].X, xMax = xMin, yMin = CanvasCorners[0].Y, yMax = yMin;
