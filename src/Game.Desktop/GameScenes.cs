@@ -7,12 +7,13 @@ namespace Game.Desktop;
 /// <summary>The scenes the executable can start in, in build order; the first one is where a normal run begins.</summary>
 internal static class GameScenes
 {
-    /// <summary>The game's own start-up scenes come first (their build indexes are fixed), then the engine demo.</summary>
-    public static IReadOnlyList<string> Names { get; } = [GameStart.Start, GameStart.Loading, GameStart.Reload, DemoScene.Name];
+    /// <summary>The game's own start-up scenes come first (their build indexes are fixed), then the engine demo and the widget gallery.</summary>
+    public static IReadOnlyList<string> Names { get; } = [GameStart.Start, GameStart.Loading, GameStart.Reload, DemoScene.Name, UiGalleryScene.Name];
 
     public static void Register(EngineRuntime runtime, Func<float> frameRate)
     {
         GameStart.RegisterAll(runtime);
         runtime.Scenes.Register(DemoScene.Name, _ => DemoScene.Build(runtime, frameRate));
+        runtime.Scenes.Register(UiGalleryScene.Name, _ => UiGalleryScene.Build(runtime));
     }
 }
