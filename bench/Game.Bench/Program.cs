@@ -16,6 +16,7 @@ public static class Program
         if (args.Contains("--help"))
         {
             Console.WriteLine("Game.Bench [--iterations N]  prints stat and state-machine throughput and allocation per operation");
+            Console.WriteLine("Game.Bench --configs         prints the time to load every shipped table against reading its bytes (medians of 20)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
             return 0;
         }
@@ -30,6 +31,10 @@ public static class Program
             }
             ModelPersistenceBench.Run(rounds);
             return 0;
+        }
+        if (args.Contains("--configs"))
+        {
+            return ConfigLoadBench.Run(20);
         }
         var iterations = 2_000_000;
         var at = Array.IndexOf(args, "--iterations");

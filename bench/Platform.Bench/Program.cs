@@ -9,7 +9,7 @@ using Engine.Physics;
 
 namespace Platform.Bench;
 
-/// <summary>Figures of the battle platform: path searches, physics queries and a crowd of followers, printed as "name: value unit".</summary>
+/// <summary>Figures of the battle platform: path searches, physics queries, a crowd of followers and the battle test scene, printed as "name: value unit".</summary>
 public static class Program
 {
     private const string Usage = """
@@ -22,11 +22,18 @@ public static class Program
           --frames N      measured crowd frames (default 600)
           --help          this text
 
+        Commands:
+          battle [--help] frame time of the battle test scene with 300 animated actors
+
         Prints one "name: value unit" line per figure; exits 1 on a bad option.
         """;
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "battle")
+        {
+            return BattleSceneBenchmark.Run(args[1..]);
+        }
         int seed = 1, paths = 5000, followers = 300, frames = 600;
         for (var i = 0; i < args.Length; i++)
         {

@@ -8,7 +8,8 @@ public sealed class FileAssetResolver : IAssetResolver
 {
     private readonly string _root;
 
-    public FileAssetResolver(string root) => _root = Path.GetFullPath(root);
+    // A root given with a trailing separator ("bin/") must match as "bin" does.
+    public FileAssetResolver(string root) => _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
 
     public bool TryResolve(string address, Type type, out object? asset)
     {

@@ -56,6 +56,10 @@ public sealed class EngineRuntime : IDisposable
         // Pictures come after code-built templates and only for picture types, since art answers every address.
         Assets.AddResolver(new DelegateAssetResolver<Sprite>(a => Art.TryGetSprite(a, out var s) ? s : null));
         Assets.AddResolver(new DelegateAssetResolver<Texture2D>(a => Art.TryGetSprite(a, out var s) ? s.Texture : null));
+        if (options.ContentRoot is { } contentRoot)
+        {
+            Assets.AddResolver(new FileAssetResolver(contentRoot));
+        }
         Render = new RenderWorld();
         Scenes = new SceneManager(this);
         _phaseCallbacks = new List<Action>[Enum.GetValues<FramePhase>().Length];

@@ -10,6 +10,12 @@ public sealed record EngineOptions
     /// <summary>The player's data folder; null keeps the runtime from touching the disk (most tests).</summary>
     public string? DataPath { get; init; }
 
+    /// <summary>
+    /// The folder whose files the asset store serves by address after templates and art (the shipped game data);
+    /// the executable's own folder unless set; null serves no files.
+    /// </summary>
+    public string? ContentRoot { get; init; } = AppContext.BaseDirectory;
+
     public IUtcClock? UtcClock { get; init; }
 
     /// <summary>Seconds since start-up from a real clock; null derives real time from frame deltas (deterministic).</summary>

@@ -54,6 +54,11 @@ public sealed class RenderWorld
     {
         _sorted.Clear();
         _sorted.AddRange(_renderers);
+        // Read each position once: the comparer runs n log n times and a world position is not free.
+        foreach (var r in _sorted)
+        {
+            r.SortKeyY = r.Transform.Position.Y + r.SortOffsetY;
+        }
         _sorted.Sort(_order);
         return _sorted;
     }
@@ -84,7 +89,7 @@ public sealed class RenderWorld
             if (a.IsometricSort && b.IsometricSort)
             {
                 // Higher on screen is further away and draws first.
-                c = (b.Transform.Position.Y + b.SortOffsetY).CompareTo(a.Transform.Position.Y + a.SortOffsetY);
+                c = b.SortKeyY.CompareTo(a.SortKeyY);
                 if (c != 0)
                 {
                     return c;

@@ -9,6 +9,7 @@ public abstract class Renderer : Behaviour
     private string _sortingLayerName = "Default";
     internal int SortingLayerOrder;
     internal long Sequence;
+    internal float SortKeyY;
 
     public Color Color { get; set; } = Color.White;
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Framework.Resources;
@@ -32,7 +33,12 @@ public sealed class GameApp : AppBase
     protected internal override void OnInit()
     {
         Locator<GameApp>.Set(this);
-        services.Set<PersistentManager>(new PersistentManager(runtime.Settings, runtime.Application.Version));
+        // The file helpers work under the player's data folder; a runtime without one leaves them unconfigured.
+        if (runtime.Application.DataPath.Length > 0)
+        {
+            FileUtils.Configure(runtime.Application.DataPath);
+        }
+        services.Set<PersistentManager>(new PersistentManager(runtime.Settings, runtime.Application.Version, runtime.Clock));
         services.Set<ConfigManager>(new ConfigManager(new StoredConfigTextSource(runtime.Settings, runtime.Assets)));
         services.Set<ResourceManager>(new ResourceManager(this));
 
@@ -40,8 +46,9 @@ public sealed class GameApp : AppBase
         configs = services.Get<ConfigManager>(ServiceProvideOptions.nested)!;
         resources = services.Get<ResourceManager>(ServiceProvideOptions.nested)!;
 
-        configs.RegisterConfigs();
-        configs.LoadConfigs();
+        ActiveConfigs.Use(() => Default?.configs);
+        configs.Init();
+        Translations.Use(new TextTableLocalization(configs.textConfigs));
         persistents.Init(false);
     }
 }

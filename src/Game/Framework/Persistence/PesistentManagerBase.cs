@@ -56,6 +56,27 @@ public class PesistentManagerBase
         return model;
     }
 
+    /// <summary>Registers a model of exactly <paramref name="type"/> made by <paramref name="create"/>, unless one is registered; returns the registered one.</summary>
+    public IPersistentModel RegisterPersitent(Type type, Func<IPersistentModel> create)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(create);
+        foreach (var m in modelList)
+        {
+            if (m.GetType() == type)
+            {
+                return m;
+            }
+        }
+        var model = create();
+        if (model.GetType() != type)
+        {
+            throw new ArgumentException($"the constructor for {type.FullName} made a {model.GetType().FullName}", nameof(create));
+        }
+        modelList.Add(model);
+        return model;
+    }
+
     public T? GetModel<T>() where T : class, IPersistentModel
     {
         foreach (var m in modelList)
@@ -72,16 +93,21 @@ public class PesistentManagerBase
     /// Applies the model's stored (or cloud-saved) JSON to it. False when the entry was there but could not be
     /// read; the entry is then backed up and the model, if registered, is replaced by a fresh default one.
     /// </summary>
-    public bool ReadModel(IPersistentModel model)
+    public bool ReadModel(IPersistentModel model) => ReadModel(model, out _);
+
+    private bool ReadModel(IPersistentModel model, out bool applied)
     {
         ArgumentNullException.ThrowIfNull(model);
+        applied = false;
         var type = model.GetType();
         var key = GetKeyName(type);
         string json;
         string? rawForBackup;
-        if (cloudSaveData is not null && cloudSaveData.TryGetValue(key, out var cloudJson))
+        string? cloudJson = null;
+        var fromCloud = cloudSaveData?.TryGetValue(key, out cloudJson) == true;
+        if (fromCloud)
         {
-            json = cloudJson;
+            json = cloudJson!;
             rawForBackup = null;
         }
         else
@@ -95,13 +121,22 @@ public class PesistentManagerBase
                 return false;
             }
         }
-        if (string.IsNullOrEmpty(json))
+        var found = !string.IsNullOrEmpty(json);
+        if (!found)
         {
             json = "{}";
         }
         try
         {
-            PopulateObject(json, model);
+            // A cloud copy comes from off the device: it never sets the members that belong on the device only.
+            if (fromCloud)
+            {
+                PopulateRecord(json, model);
+            }
+            else
+            {
+                PopulateObject(json, model);
+            }
         }
         catch (Exception)
         {
@@ -113,6 +148,7 @@ public class PesistentManagerBase
             Recover(type, key, rawForBackup ?? Encipher(json), "could not be applied");
             return false;
         }
+        applied = found;
         return true;
     }
 
@@ -147,26 +183,35 @@ public class PesistentManagerBase
     public void LoadData(bool reset)
     {
         // Reading may replace a damaged model, so walk a copy of the list.
-        foreach (var m in modelList.ToArray())
+        var models = modelList.ToArray();
+        var restored = 0;
+        foreach (var m in models)
         {
             if (reset)
             {
                 PopulateObject("{}", m);
             }
-            else
+            else if (ReadModel(m, out var applied) && applied)
             {
-                ReadModel(m);
+                restored++;
             }
+        }
+        if (!reset)
+        {
+            Log.Info($"Restored {restored} of {models.Length} models from stored data; the others keep their defaults.");
         }
     }
 
-    /// <summary>The cloud-save object: the application version, then every model's plain JSON under its key name.</summary>
+    /// <summary>
+    /// The cloud-save object: the application version, then every model's plain JSON under its key name, in the
+    /// record form, which leaves out the members that belong on the device only (login credentials).
+    /// </summary>
     public string GetModelJson()
     {
         var data = new Dictionary<string, string> { [AppVersionKey] = _appVersion };
         foreach (var m in modelList)
         {
-            data[GetKeyName(m.GetType())] = SerializeObject(m);
+            data[GetKeyName(m.GetType())] = SerializeRecord(m);
         }
         try
         {
@@ -228,6 +273,23 @@ public class PesistentManagerBase
     }
 
     public static JsonSerializerSettings GetJsonSerializerSettings() => jsonSerialzerSettings.Value;
+
+    /// <summary>The form of a model that may leave the device: without its device-only members.</summary>
+    public static string SerializeRecord(object obj) => JsonConvert.SerializeObject(obj, ModelJson.RecordSettings);
+
+    /// <summary>Applies a record form to a model; device-only members in it are ignored.</summary>
+    public static void PopulateRecord(string json, object obj)
+    {
+        try
+        {
+            JsonConvert.PopulateObject(json, obj, ModelJson.RecordSettings);
+        }
+        catch (Exception)
+        {
+            Log.Error("Populate object fail! " + obj.GetType().FullName);
+            throw;
+        }
+    }
 
     /// <summary>The save-data cipher; the empty text means it failed.</summary>
     protected virtual string Encipher(string json) => FileUtils.Encrypt(json);

@@ -26,9 +26,22 @@ public sealed class GameAppTests
         Assert.Same(app.resources, app.services.Get<ResourceManager>(ServiceProvideOptions.nested));
         Assert.Same(app, app.resources.app);
         Assert.NotNull(app.persistents.authen);
+        Assert.Same(game.Runtime.Clock, app.persistents.environment.clock);
         Assert.Same(app.configs.languageConfigs, app.language);
         Assert.True(game.Runtime.Scenes.IsLoaded(GameScenes.Loading));
         Assert.NotNull(Locator<GameRunner>.instance);
+    }
+
+    [Fact]
+    public void Start_up_points_the_file_helpers_at_the_data_folder()
+    {
+        using var game = new GameHost();
+
+        game.Start();
+        FileUtils.CreateFileOverride("notes", "a.txt", "kept");
+
+        Assert.Equal(Path.GetFullPath(game.DataPath).TrimEnd('/'), FileUtils.GetDataFolder());
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(game.DataPath, "notes", "a.txt")));
     }
 
     [Fact]

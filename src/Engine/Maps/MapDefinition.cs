@@ -1,0 +1,188 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Engine.Maps;
+
+/// <summary>
+/// The authored contents of one battle map, read from its JSON file: the ground's size and terrain, patches of
+/// other terrain, the hero start spots, the monster camps, the obstacles and the loose props. Cells are given as
+/// [x, y] in tile-map cells (fractions allowed), camp areas as [x, y] offsets in world units from the camp.
+/// </summary>
+public sealed class MapDefinition
+{
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public string Name { get; init; } = "";
+
+    /// <summary>The world whose art the map uses (tiles and props are tinted by world).</summary>
+    public int World { get; init; } = 1;
+
+    /// <summary>Cells along x; the playable ground is this many cells wide.</summary>
+    public int Width { get; init; } = 20;
+
+    /// <summary>Cells along y.</summary>
+    public int Depth { get; init; } = 20;
+
+    /// <summary>World point, whole units, at the middle of the ground.</summary>
+    public int[] Center { get; init; } = [0, 0];
+
+    /// <summary>The terrain every cell starts with ("grass", "sand", "snow", "swamp", "lava", "stone", "dirt", "water").</summary>
+    public string Ground { get; init; } = "grass";
+
+    /// <summary>How many pictures of each terrain the cells pick from.</summary>
+    public int TileVariants { get; init; } = 4;
+
+    public List<MapPatch> Patches { get; init; } = [];
+
+    public List<MapSpot> PlayerSpots { get; init; } = [];
+
+    public List<MapCamp> Camps { get; init; } = [];
+
+    public List<MapObstacle> Obstacles { get; init; } = [];
+
+    public List<MapProp> Props { get; init; } = [];
+
+    /// <summary>Half the width in path-finding cells, one cell per tile.</summary>
+    [JsonIgnore]
+    public int HalfWidth => Width / 2;
+
+    [JsonIgnore]
+    public int HalfDepth => Depth / 2;
+
+    public static MapDefinition FromJson(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        MapDefinition? map;
+        try
+        {
+            map = JsonSerializer.Deserialize<MapDefinition>(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"map definition is not valid JSON: {e.Message}", e);
+        }
+        if (map is null)
+        {
+            throw new FormatException("map definition is empty");
+        }
+        map.Validate();
+        return map;
+    }
+
+    private void Validate()
+    {
+        if (string.IsNullOrWhiteSpace(Name))
+        {
+            throw new FormatException("map definition has no name");
+        }
+        if (Width <= 0 || Depth <= 0)
+        {
+            throw new FormatException($"map '{Name}' must have a positive size, got {Width} x {Depth}");
+        }
+        if (Center.Length != 2)
+        {
+            throw new FormatException($"map '{Name}': center must be [x, y]");
+        }
+        if (PlayerSpots.Count == 0)
+        {
+            throw new FormatException($"map '{Name}' has no player spot");
+        }
+        foreach (var spot in PlayerSpots)
+        {
+            CheckCell(spot.Cell, "player spot");
+        }
+        foreach (var camp in Camps)
+        {
+            CheckCell(camp.Cell, "camp");
+            if (camp.Area.Count < 3 || camp.Area.Any(p => p.Length != 2))
+            {
+                throw new FormatException($"map '{Name}': camp '{camp.Name}' needs an area of at least three [x, y] points");
+            }
+        }
+        foreach (var o in Obstacles)
+        {
+            CheckCell(o.Cell, "obstacle");
+        }
+        foreach (var p in Props)
+        {
+            CheckCell(p.Cell, "prop");
+        }
+    }
+
+    private void CheckCell(float[] cell, string what)
+    {
+        if (cell.Length != 2)
+        {
+            throw new FormatException($"map '{Name}': a {what} cell must be [x, y]");
+        }
+    }
+}
+
+/// <summary>A rectangle of cells, both corners included, laid with another terrain.</summary>
+public sealed class MapPatch
+{
+    public string Terrain { get; init; } = "stone";
+
+    /// <summary>[x0, y0, x1, y1].</summary>
+    public int[] Cells { get; init; } = [0, 0, 0, 0];
+}
+
+/// <summary>A named point on the map (a hero start spot).</summary>
+public sealed class MapSpot
+{
+    public string Name { get; init; } = "";
+
+    public float[] Cell { get; init; } = [0, 0];
+
+    /// <summary>Size of the spot's marker, world units.</summary>
+    public float Radius { get; init; } = 0.5f;
+}
+
+/// <summary>A monster camp: where its monsters are placed, how far they may stray, and the area that holds back refills.</summary>
+public sealed class MapCamp
+{
+    public string Name { get; init; } = "";
+
+    public float[] Cell { get; init; } = [0, 0];
+
+    /// <summary>Radius around the marker within which the camp's monsters are placed, world units.</summary>
+    public float Radius { get; init; } = 1f;
+
+    /// <summary>A monster farther than this from the marker is out of its camp, world units.</summary>
+    public float RestrictRadius { get; init; } = 3f;
+
+    /// <summary>Corners of the spawn-restrict area, world offsets from the marker.</summary>
+    public List<float[]> Area { get; init; } = [];
+}
+
+/// <summary>Something that blocks movement: a prop with a circle or box collider on the obstacle layer.</summary>
+public sealed class MapObstacle
+{
+    /// <summary>Prop picture name, as "rock_2"; empty for an invisible blocker.</summary>
+    public string Prop { get; init; } = "";
+
+    public float[] Cell { get; init; } = [0, 0];
+
+    /// <summary>"circle" or "box".</summary>
+    public string Shape { get; init; } = "circle";
+
+    public float Radius { get; init; } = 0.35f;
+
+    /// <summary>Box width and height, world units.</summary>
+    public float[] Size { get; init; } = [1f, 0.5f];
+}
+
+/// <summary>A decoration that does not block.</summary>
+public sealed class MapProp
+{
+    public string Prop { get; init; } = "";
+
+    public float[] Cell { get; init; } = [0, 0];
+
+    public float Scale { get; init; } = 1f;
+}

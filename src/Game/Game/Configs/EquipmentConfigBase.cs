@@ -1,0 +1,60 @@
+using Game.Framework.Configs;
+
+namespace Game.Game.Configs;
+
+/// <summary>
+/// The shared part of gear rows: the id, the three effect maps (filled while the row is read and read-only after)
+/// and the tier letter of a <see cref="TierEquipmentType"/>.
+/// </summary>
+public abstract class EquipmentConfigBase : IConfig, IEquipment
+{
+    public string id = "";
+
+    public Dictionary<CEType, EquipmentEffect> ceEffectDic { get; } = [];
+
+    public Dictionary<CEType, EquipmentEffect> eeEffectDic { get; } = [];
+
+    public Dictionary<CEType, EquipmentEffect> allEffectDic { get; } = [];
+
+    public virtual string Id => id;
+
+    public abstract TierType tier { get; }
+
+    public virtual double costUpgrade => 0;
+
+    public virtual Dictionary<CEType, EquipmentEffect> allEffect => allEffectDic;
+
+    public virtual Dictionary<CEType, EquipmentEffect> ceEffect => ceEffectDic;
+
+    public virtual Dictionary<CEType, EquipmentEffect> eeEffect => eeEffectDic;
+
+    public abstract void OnReadImpl(IConfigReader reader);
+
+    public virtual string GetId() => id;
+
+    public virtual void InitEffect(Dictionary<int, int> customData)
+    {
+    }
+
+    public virtual EquipmentEffects EffectsOf(Dictionary<int, int> customData) => new(ceEffectDic, eeEffectDic, allEffectDic);
+
+    /// <summary>The letter class of a stepped tier: A3 gives A, undefined gives undefined.</summary>
+    public static TierType LetterOf(TierEquipmentType tierType)
+    {
+        var name = tierType.ToString();
+        return ConfigParse.Lenient(name[..^1], TierType.undefined);
+    }
+
+    protected void BuildAllEffect() => EquipmentEffects.FillUnion(allEffectDic, ceEffectDic, eeEffectDic);
+
+    /// <summary>Reads a kind cell and a value; the effect goes into the collection map unless the kind names nothing.</summary>
+    protected void ReadCollectionPair(IConfigReader reader, ExponentType formula, bool replace = true)
+    {
+        var kind = ConfigParse.Lenient(reader.ReadString(), CEType.undefined);
+        var value = reader.ReadDouble();
+        if (kind != CEType.undefined && (replace || !ceEffectDic.ContainsKey(kind)))
+        {
+            ceEffectDic[kind] = new EquipmentEffect(formula, value);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Game.Framework.Configs;
+
+namespace Game.Game.Configs;
+
+/// <summary>Reading and choosing the rolled-slot options of wings and costumes.</summary>
+public static class SlotOptions
+{
+    /// <summary>Reads the six option columns; the first sets the count and every other must be as long.</summary>
+    public static T[] Read<T>(IConfigReader reader, Func<int, int, ExponentType> formula) where T : SlotStat, new()
+    {
+        var slotIds = reader.ReadIntArr();
+        var slotIndexes = reader.ReadIntArr();
+        var slotSeqs = reader.ReadIntArr();
+        var kinds = reader.ReadStringArr();
+        var values = reader.ReadDoubleArr();
+        var weights = reader.ReadFloatArr();
+        var count = slotIds.Length;
+        ConfigParse.RequireLength(slotIndexes, count, "slotIndex");
+        ConfigParse.RequireLength(slotSeqs, count, "slotSeq");
+        ConfigParse.RequireLength(kinds, count, "cEType");
+        ConfigParse.RequireLength(values, count, "value");
+        ConfigParse.RequireLength(weights, count, "weight");
+        var options = new T[count];
+        for (var i = 0; i < count; i++)
+        {
+            options[i] = new T
+            {
+                slotId = slotIds[i],
+                slotIndex = slotIndexes[i],
+                slotSeq = slotSeqs[i],
+                cEType = ConfigParse.Lenient(kinds[i], CEType.undefined),
+                equipmentEffect = new EquipmentEffect(formula(slotIds[i], slotSeqs[i]), values[i]),
+                weight = weights[i],
+            };
+        }
+        return options;
+    }
+
+    /// <summary>The chosen option of each rolled slot, in the custom data's order; options below 1 are not rolled.</summary>
+    public static IEnumerable<(int slot, T option)> Chosen<T>(T[] options, Dictionary<int, int> customData) where T : SlotStat
+    {
+        foreach (var (slot, index) in customData)
+        {
+            if (index < 1)
+            {
+                continue;
+            }
+            var option = options.FirstOrDefault(o => o.slotId == slot && o.slotIndex == index);
+            if (option is not null)
+            {
+                yield return (slot, option);
+            }
+        }
+    }
+
+    public static int NumSlot<T>(T[] options) where T : SlotStat => options.Length == 0 ? -1 : options.Max(o => o.slotId);
+}

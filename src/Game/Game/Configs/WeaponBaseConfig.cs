@@ -1,0 +1,67 @@
+using Game.Extentions;
+using Game.Framework.Configs;
+using Game.Game.Models;
+
+namespace Game.Game.Configs;
+
+/// <summary>One weapon tier: its upgrade-gold base, equip effects and collection effects. The id is made from the tier.</summary>
+public sealed class WeaponBaseConfig : EquipmentConfigBase
+{
+    public TierEquipmentType tierType;
+    public double upg_gold;
+    public double ee1_dmg_mult;
+    public double ee2_skill_cd_speed_mult;
+    public double ee3_strike_dmg_mult;
+    public double ee4_death_strike_dmg_mult;
+    public double ee5_doom_strike_dmg_mult;
+    public double ee6_skill_dmg_mult;
+
+    public override TierType tier => LetterOf(tierType);
+
+    public override double costUpgrade => upg_gold;
+
+    public override void OnReadImpl(IConfigReader reader)
+    {
+        ceEffectDic.Clear();
+        eeEffectDic.Clear();
+        tierType = ConfigParse.Lenient(reader.ReadString(), TierEquipmentType.undefined);
+        if (tierType == TierEquipmentType.undefined)
+        {
+            throw new FormatException("A weapon row needs a tier from D1 to SSS4.");
+        }
+        id = StringHelper.TierParse(InventoryType.weapon, tierType);
+        upg_gold = reader.ReadDouble();
+        ee1_dmg_mult = reader.ReadDouble();
+        ee2_skill_cd_speed_mult = reader.ReadDouble();
+        ee3_strike_dmg_mult = reader.ReadDouble();
+        ee4_death_strike_dmg_mult = reader.ReadDouble();
+        ee5_doom_strike_dmg_mult = reader.ReadDouble();
+        ee6_skill_dmg_mult = reader.ReadDouble();
+        AddEquip(ee1_dmg_mult, CEType.dmg_mult, ExponentType.weapon_ee1);
+        AddEquip(ee2_skill_cd_speed_mult, CEType.skill_cd_duration_div, ExponentType.weapon_ee2);
+        AddEquip(ee3_strike_dmg_mult, CEType.strike_dmg_mult, ExponentType.weapon_ee3);
+        AddEquip(ee4_death_strike_dmg_mult, CEType.death_strike_dmg_mult, ExponentType.weapon_ee4);
+        AddEquip(ee5_doom_strike_dmg_mult, CEType.doom_strike_dmg_mult, ExponentType.weapon_ee5);
+        AddEquip(ee6_skill_dmg_mult, CEType.skill_dmg_mult, ExponentType.weapon_ee6);
+        ceEffectDic[CEType.dmg_mult] = new EquipmentEffect(ExponentType.weapon_ce1, reader.ReadDouble());
+        ReadCollectionPair(reader, ConfigParse.Lenient("weapon_ce2", ExponentType.undefined));
+        ReadCollectionPair(reader, ConfigParse.Lenient("weapon_ce3", ExponentType.undefined));
+        ReadCollectionPair(reader, ConfigParse.Lenient("weapon_ce4", ExponentType.undefined));
+        BuildAllEffect();
+    }
+
+    private void AddEquip(double value, CEType kind, ExponentType formula)
+    {
+        if (value != 0)
+        {
+            eeEffectDic[kind] = new EquipmentEffect(formula, value);
+        }
+    }
+}
+
+public sealed class WeaponBaseConfigTable : ConfigTable<WeaponBaseConfig>
+{
+    public override string FileName => "weapon_lv1";
+
+    public WeaponBaseConfig? GetConfig(TierEquipmentType tierType) => itemList.FirstOrDefault(c => c.tierType == tierType);
+}

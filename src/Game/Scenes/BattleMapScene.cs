@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Maps;
+using Engine.Mathematics;
+using Engine.Particles;
+using Engine.Rendering;
+using Game.Extentions;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The battle map scenes the modes load by name ("normal_map-{world}", "defense-map-1", "raid-map-1",
+/// "arena_map-1"): the shipped map with its spots, camps and obstacles, the battle camera over the first player
+/// spot, and the reveal that lays the ground tile by tile outward from there.
+/// </summary>
+public static class BattleMapScene
+{
+    /// <summary>The camera's distance in front of the ground; with the default 60° view it shows about 20 × 11.5 units.</summary>
+    public const float CameraZ = -10f;
+
+    public static IReadOnlyList<string> Names => MapCatalog.Names;
+
+    /// <summary>Registers one scene per shipped map, after the scenes already registered.</summary>
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        foreach (var name in Names)
+        {
+            runtime.Scenes.Register(name, _ => Build(runtime, name));
+        }
+    }
+
+    /// <summary>Builds a map scene's objects into the scene being built (or the active one).</summary>
+    public static BattleMap Build(EngineRuntime runtime, string name)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var map = MapBuilder.Build(runtime, name);
+        var start = map.DefaultPlayerSpot.Position;
+
+        var cameraObject = new GameObject(runtime, "Battle Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(start.X, start.Y, CameraZ);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.07f, 0.09f, 0.13f);
+        var follow = cameraObject.AddComponent<BattleCameraFollow>();
+        follow._camera = camera;
+        follow.moveSpeed = 12f;
+        follow.smoothTime = 0.35f;
+        follow.UpdateTransform(0f);
+
+        // The ground stays unseen until the reveal reaches each tile.
+        var ground = map.Ground!;
+        ground.Color = new Color(1f, 1f, 1f, 0f);
+        var revealObject = new GameObject(runtime, "Map Reveal");
+        revealObject.Transform.Position = start;
+        var reveal = revealObject.AddComponent<TileMapShowingAnimation>();
+        reveal.containers = [ground.Transform];
+        reveal.SaveName();
+        reveal.gradient = new ColorGradient((0f, new Color(0.55f, 0.8f, 1f, 0f)), (0.5f, new Color(0.85f, 0.95f, 1f, 0.8f)), (1f, Color.White));
+        reveal.movingCurve = new ParticleCurve((0f, 0f), (0.7f, 0.9f), (1f, 1f));
+        reveal.startOffsetY = 1.2f;
+        reveal.duration = 0.5f;
+        reveal.delayVariation = 0.25f;
+        reveal.offsetYVariation = 0.08f;
+        return new BattleMap(map, follow, reveal);
+    }
+}
+
+/// <summary>What a built map scene holds for the code that fights on it.</summary>
+public sealed record BattleMap(MapLayout Map, BattleCameraFollow Camera, TileMapShowingAnimation Reveal);

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Game.Framework.App;
+using Game.Framework.Persistence;
+using Game.Framework.Services;
+using Game.Game.Models;
+using Game.Tests.Game.Models;
+
+namespace Game.Desktop.Tests;
+
+/// <summary>
+/// A restart of the game on one data folder: a first session started the executable's way changes and saves
+/// every model, then the executable itself runs as a new process on that folder and restores them.
+/// </summary>
+[Collection("Global")]
+public sealed class RestartTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "restart-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Locator<GameApp>.Clear();
+        Locator<GameRunner>.Clear();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_second_headless_process_on_the_same_data_folder_restores_every_model_the_first_session_changed()
+    {
+        var saved = new Dictionary<Type, string>();
+        using (var first = StartSession())
+        {
+            var persistents = first.persistents;
+            foreach (var model in persistents.modelList)
+            {
+                PesistentManagerBase.PopulateObject(ModelJson.ToDeviceJson(PopulatedModels.Create(model.GetType())), model);
+                model.Write();
+                saved[model.GetType()] = PesistentManagerBase.SerializeObject(model);
+            }
+            Assert.Equal(31, saved.Count);
+            // Every model that stores anything now differs from its defaults (two models store no member at all).
+            var unchanged = saved.Where(s => PesistentManagerBase.SerializeObject(Activator.CreateInstance(s.Key)!) == s.Value).Select(s => s.Key);
+            Assert.Equal([typeof(StatisticModel), typeof(ChatModel)], unchanged);
+            Assert.All(unchanged, type => Assert.Equal("{}", saved[type]));
+        }
+
+        var (exitCode, output) = RunGameProcess("--headless", "--frames", "30", "--seed", "5", "--data-dir", _data);
+
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+        Assert.Contains("frames: 30", output);
+        var log = ReadLog();
+        Assert.Contains("Restored 0 of 31 models from stored data", log);
+        Assert.Contains("Restored 31 of 31 models from stored data", log);
+        Assert.DoesNotContain("could not be", log);
+        Assert.DoesNotContain(((AuthenModel)PopulatedModels.Create(typeof(AuthenModel))).customId, log);
+
+        // What the second process restored is still what the first saved: read back the same way once more.
+        using var third = StartSession();
+        Assert.All(third.persistents.modelList, model => Assert.Equal(saved[model.GetType()], PesistentManagerBase.SerializeObject(model)));
+    }
+
+    /// <summary>Starts the executable's composition headless in this process and runs frames until the game's application exists.</summary>
+    private Session StartSession()
+    {
+        Locator<GameApp>.Clear();
+        var errors = new StringWriter();
+        var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 5, DataDir = _data }, errors, out var code);
+        Assert.True(desktop is not null, $"start failed with {code}: {errors}");
+        for (var frame = 0; frame < 10 && GameApp.Default is null; frame++)
+        {
+            desktop.Host.RunFrame();
+        }
+        var app = GameApp.Default;
+        Assert.True(app is not null, "the loading scene made no application within 10 frames");
+        Assert.True(app.persistents is { modelList.Count: 31 }, "the application did not finish starting:\n" + ReadLog());
+        return new Session(desktop, app);
+    }
+
+    private string ReadLog()
+    {
+        using var reader = new StreamReader(new FileStream(Path.Combine(_data, DesktopApp.LogFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
+
+    private static (int exitCode, string output) RunGameProcess(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Game.Desktop.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(game);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // Only a guard against a hung child: a headless run of 30 frames takes well under a second.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the game did not exit within 2 minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private sealed class Session(DesktopApp desktop, GameApp app) : IDisposable
+    {
+        public PersistentManager persistents => app.persistents;
+
+        public void Dispose() => desktop.Dispose();
+    }
+}

@@ -1,0 +1,90 @@
+using Game.Framework.Configs;
+using Game.Game.Configs;
+using Game.Game.Models;
+
+namespace Game.Tests.Game.Configs;
+
+[Collection("Global")]
+public sealed class MainConfigTests : IDisposable
+{
+    private readonly ConfigManager _configs = new(new Framework.Configs.MemoryConfigSource());
+
+    public MainConfigTests()
+    {
+        _configs.RegisterConfigs();
+        ActiveConfigs.Use(() => _configs);
+    }
+
+    public void Dispose() => ActiveConfigs.Use(null);
+
+    private void Rows(string csv) => _configs.mainConfigs.Load(new CsvConfigReader("key,value\n" + csv, "general_stats"));
+
+    [Theory]
+    [InlineData("20", 20)]
+    [InlineData("20.0", 20)]
+    [InlineData("20.5", 0)]
+    [InlineData(" 15 ", 15)]
+    public void Integer_tunables_parse_any_style_and_give_0_for_fractions(string value, int expected)
+    {
+        Rows($"normal_stages_per_world,\"{value}\"");
+
+        Assert.Equal(expected, MainConfig.normal_stages_per_world);
+    }
+
+    [Fact]
+    public void A_missing_key_is_an_error_naming_the_key()
+    {
+        Rows("other,1");
+
+        var error = Assert.Throws<KeyNotFoundException>(() => MainConfig.normal_boss_timer_seconds);
+        Assert.Contains("normal_boss_timer_seconds", error.Message);
+    }
+
+    [Theory]
+    [InlineData(1005, 1)]
+    [InlineData(5001, 2)]
+    [InlineData(12010, 3)]
+    [InlineData(1, 1)]
+    public void Arena_tier_follows_the_highest_unlocked_location(int location, int tier)
+    {
+        Rows("arena_stage_tier_1,2_1\narena_stage_tier_2,5_1\narena_stage_tier_3,9_1");
+
+        Assert.Equal(tier, MainConfig.GetArenaTierIdByLocation(location));
+    }
+
+    [Fact]
+    public void Keyed_and_composite_tunables()
+    {
+        Rows("soul_lantern_sell,7\narena_shop_buy_limit_monthly,2\nequipment_upgrade_gem_helmet,40\nregistry_gem_substitute_tier_3,9");
+
+        Assert.Equal(7, MainConfig.GetSellGemLantern(InventoryType.soul_lantern));
+        Assert.Equal(2, MainConfig.GetArenaShopBuyLimit(PeriodsType.monthly));
+        Assert.Equal(40, MainConfig.GetUpgradeGem(InventoryType.helmet));
+        Assert.Equal(0, MainConfig.GetUpgradeGem(InventoryType.mount));
+        Assert.Equal(9, MainConfig.GetRegisterGem(3));
+        Assert.Equal(0, MainConfig.GetRegisterGem(4));
+        Assert.Throws<NotImplementedException>(() => MainConfig.GetStatMultBuff(BuffType.Count));
+        Assert.Equal(10, MainConfig.game_mode_shop_purchase_limit);
+        Assert.NotSame(MainConfig.defense_group_reset_day, MainConfig.defense_group_reset_day);
+    }
+
+    [Fact]
+    public void A_changed_row_shows_on_the_next_read()
+    {
+        Rows("normal_buff_minutes,30");
+        _configs.mainConfigs.GetConfig("normal_buff_minutes")!.value = "45";
+
+        Assert.Equal(45, MainConfig.normal_buff_minutes);
+    }
+
+    [Fact]
+    public void Hero_table_reads_the_cooldown_under_its_duration_key()
+    {
+        var table = ConfigTestData.Table<MainCharacterTable>("key,value\nskill_1_cooldown_duration,8\natk_spd,1.25\nhp_max,1e3\nbad,abc");
+
+        Assert.Equal(8, table.skill_1_cooldown_rate);
+        Assert.Equal(1.25f, table.atk_spd);
+        Assert.Equal(1000, table.hp_max);
+        Assert.Equal(0, table.GetDouble("bad"));
+    }
+}

@@ -1,0 +1,317 @@
+using Game.ConfigBaker;
+using Game.Extentions;
+using Game.Framework.Configs;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.Modes;
+
+namespace Game.Tests.Game.Configs;
+
+/// <summary>The game's own data: every table loads both ways, and every key the code looks up is there.</summary>
+[Collection("Global")]
+public sealed class ShippedDataTests : IDisposable
+{
+    private readonly ConfigManager _configs = ConfigTestData.ShippedManager();
+
+    public ShippedDataTests() => ActiveConfigs.Use(() => _configs);
+
+    public void Dispose() => ActiveConfigs.Use(null);
+
+    [Fact]
+    public void Every_table_loads_from_its_shipped_binary_with_the_rows_of_its_csv()
+    {
+        var tables = new List<IConfigTable>([.. _configs.configList, _configs.soundConfigs]);
+
+        Assert.Equal(44, _configs.configList.Count);
+        foreach (var table in tables)
+        {
+            Assert.True(RowCount(table) > 0, table.FileName + " is empty");
+            Assert.Equal(ConfigTestData.RecordCount(table.FileName), RowCount(table));
+        }
+    }
+
+    [Fact]
+    public void Every_table_loads_from_delivered_text_with_the_same_rows()
+    {
+        using var log = new MemoryLogSinkScope();
+        var delivered = ConfigTestData.DeliveredManager();
+
+        Assert.DoesNotContain(log.Sink.Lines, e => e.Level >= Engine.Logging.LogLevel.Warning);
+        for (var i = 0; i < 44; i++)
+        {
+            Assert.Equal(RowCount(_configs.configList[i]), RowCount(delivered.configList[i]));
+        }
+        Assert.Equal(_configs.soundConfigs.Count, delivered.soundConfigs.Count);
+    }
+
+    [Fact]
+    public void Registration_follows_the_fixed_order()
+    {
+        string[] expected =
+        [
+            "general_stats", "raid_trophy", "gacha_probability", "default_items", "weapon_lv1", "armor_lv1", "helmet_lv1",
+            "mc_base_stats", "normal_mode", "exponent", "skill_transcend_cost", "text", "registry", "unlock", "defense_stages",
+            "defense_ui", "normal_mode_monster_item", "mount_lv1", "wing_lv1", "quest_lv1", "fellow_lv1", "raid_stages", "raid_ui",
+            "arena_rewards", "arena_ui", "demon_lv1", "hero_level_unlock", "soul_lantern_lv1", "ancient_lantern_lv1", "shop",
+            "crafting", "growth_support", "daily_check_in", "costume", "achievement", "skill_transcend_unlock", "guide_mission",
+            "daily_mission", "events", "guide_mission_tutorial", "notification", "unlock_content", "1st_time_reward", "playtime_reward",
+        ];
+
+        Assert.Equal(expected, _configs.configList.Select(t => t.FileName));
+        Assert.DoesNotContain(_configs.soundConfigs, _configs.configList);
+    }
+
+    [Fact]
+    public void Every_main_tunable_and_hero_value_the_game_reads_is_present_and_numeric()
+    {
+        foreach (var key in MainConfig.ReadKeys)
+        {
+            Assert.True(_configs.mainConfigs.GetConfig(key) is { } row && double.TryParse(row.value, System.Globalization.CultureInfo.InvariantCulture, out _), key);
+        }
+        foreach (var key in MainCharacterTable.ReadKeys)
+        {
+            Assert.NotNull(_configs.mcConfigs.GetConfig(key));
+        }
+        Assert.Equal(50, MainConfig.normal_stages_per_world);
+        foreach (var type in new[] { InventoryType.weapon, InventoryType.helmet, InventoryType.armor })
+        {
+            Assert.True(MainConfig.GetEquipmentUpgradeSuccess(type) > 0);
+            Assert.True(MainConfig.GetMaxLevelEquipment(type) > 0);
+        }
+        foreach (var type in new[] { InventoryType.mount, InventoryType.wing, InventoryType.demon, InventoryType.fellow, InventoryType.soul_lantern, InventoryType.ancient_lantern })
+        {
+            Assert.True(MainConfig.GetMaxLevelEquipment(type) > 0, type.ToString());
+        }
+        Assert.True(MainConfig.GetSellGemLantern(InventoryType.soul_lantern) > 0);
+        Assert.True(MainConfig.GetSellGemLantern(InventoryType.ancient_lantern) > 0);
+        Assert.True(MainConfig.GetArenaShopBuyLimit(PeriodsType.weekly) > 0);
+        Assert.True(MainConfig.GetArenaShopBuyLimit(PeriodsType.monthly) > 0);
+        Assert.Equal([1, 2, 3], new[] { 1020, 2001, 3001 }.Select(MainConfig.GetArenaTierIdByLocation));
+        Assert.Equal(0, MainConfig.RaidUnlockSlotCost(1));
+    }
+
+    [Fact]
+    public void Every_formula_row_and_key_pattern_a_lookup_reads_is_present()
+    {
+        var exponents = _configs.exponentConfigs;
+        foreach (var type in Enum.GetValues<ExponentType>().Where(t => t != ExponentType.undefined))
+        {
+            Assert.True(exponents.GetConfig(type) is not null, type.ToString());
+        }
+        foreach (var type in Enum.GetValues<DefenseShopItemType>())
+        {
+            Assert.NotNull(exponents.GetDefenseShopPrice(type));
+            Assert.NotNull(exponents.GetRaidShopPrice(type));
+        }
+        Assert.All(Enum.GetValues<ArenaShopItemType>(), t => Assert.NotNull(exponents.GetArenaShopExpo(t)));
+        Assert.All(Enum.GetValues<GuideMissionType>().Where(t => t is not (GuideMissionType.undefined or GuideMissionType.COUNT)),
+            t => Assert.NotNull(exponents.GetGuideMissionRequired(t)));
+        Assert.All(new[] { RewardType.gem, RewardType.soul, RewardType.gold }, t => Assert.NotNull(exponents.GetGuideMissionReward(t)));
+        for (var kind = 1; kind <= 3; kind++)
+        {
+            foreach (var rarity in new[] { RarityType.common, RarityType.rare, RarityType.epic, RarityType.legend })
+            {
+                Assert.NotNull(exponents.GetRaidCostSoul(kind, rarity));
+                Assert.NotNull(_configs.raidTrophyConfigs.GetTrophyStat(kind, rarity));
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_gear_tier_exists_and_every_growing_effect_finds_its_formula()
+    {
+        foreach (var tier in Enum.GetValues<TierEquipmentType>().Where(t => t != TierEquipmentType.undefined))
+        {
+            Assert.NotNull(_configs.weaponBaseConfigs.GetConfig(tier));
+            Assert.NotNull(_configs.armorBaseConfigs.GetConfig(tier));
+            Assert.NotNull(_configs.helmetBaseConfigs.GetConfig(tier));
+            Assert.Equal(StringHelper.TierParse(InventoryType.weapon, tier), _configs.weaponBaseConfigs.GetConfig(tier)!.Id);
+        }
+        foreach (var type in new[] { InventoryType.weapon, InventoryType.armor, InventoryType.helmet, InventoryType.mount, InventoryType.wing,
+                     InventoryType.demon, InventoryType.fellow, InventoryType.soul_lantern, InventoryType.ancient_lantern, InventoryType.costume })
+        {
+            var rows = _configs.GetEquipmentConfigs(type)!;
+            Assert.NotEmpty(rows);
+            foreach (var row in rows)
+            {
+                foreach (var effect in row.allEffect.Values)
+                {
+                    Assert.True(double.IsFinite(effect.CalculateValue(50)), row.Id);
+                }
+            }
+        }
+        Assert.Equal(TierEquipmentType.B1, _configs.GetTierCompanionSlotUnlock(InventoryType.demon, 2));
+        Assert.Equal(TierEquipmentType.B1, _configs.GetTierCompanionSlotUnlock(InventoryType.fellow, 2));
+    }
+
+    [Fact]
+    public void Default_items_cover_every_kind_and_every_gear_row()
+    {
+        var defaults = _configs.defaultItemConfigs;
+        for (var type = InventoryType.weapon; type < InventoryType.Count; type++)
+        {
+            Assert.True(defaults.NumItems(type) > 0, type.ToString());
+        }
+        Assert.All(defaults.itemList, d => Assert.NotEqual(InventoryType.undefined, InventoryItem.GetInventoryType(d.id)));
+        foreach (var item in defaults.itemList)
+        {
+            var type = InventoryItem.GetInventoryType(item.id);
+            if (_configs.GetEquipmentConfigs(type) is { } rows)
+            {
+                Assert.NotNull(_configs.GetEquipmentConfig(item.id));
+                Assert.Equal(rows.Count, defaults.NumItems(type));
+            }
+        }
+        foreach (var registry in _configs.registryConfigs.itemList)
+        {
+            Assert.NotNull(defaults.GetConfig(registry.id));
+        }
+        Assert.Equal(1, defaults.GetConfig("WN_1")!.amount);
+    }
+
+    [Fact]
+    public void Three_worlds_of_stages_rise_smoothly_in_health_and_gold()
+    {
+        var stages = _configs.normalModeConfigs;
+        Assert.True(stages.GetWorldCount() >= 3);
+        for (var world = 1; world <= 3; world++)
+        {
+            Assert.Equal(MainConfig.normal_stages_per_world, stages.GetStageCount(world));
+        }
+        for (var i = 1; i < stages.Count; i++)
+        {
+            var before = stages.itemList[i - 1];
+            var row = stages.itemList[i];
+            Assert.True(row.minion_hp > before.minion_hp && row.minion_gold_kill > before.minion_gold_kill, row.location);
+            Assert.True(row.boss_hp > row.minion_hp, row.location);
+            Assert.False(string.IsNullOrEmpty(row.monsterModelCfg.bossModel), row.location);
+            Assert.NotEqual(TierEquipmentType.undefined, row.equipment_tier);
+            Assert.NotNull(_configs.monsterItemDropConfigs.GetConfig(row.world, row.stage));
+            Assert.NotEqual(RewardType.undefined, row.firstClearRewardType);
+        }
+        Assert.Equal(3050, stages.GetMaxLocation());
+    }
+
+    [Fact]
+    public void Every_shop_and_crafting_reference_names_data_that_exists()
+    {
+        for (var i = 1; i <= 7; i++)
+        {
+            Assert.NotNull(_configs.shopConfig.GetMountCfg(ConfigParse.Invariant(i)));
+            Assert.NotNull(_configs.shopConfig.GetWingCfg(ConfigParse.Invariant(i)));
+        }
+        Assert.NotNull(_configs.shopConfig.GetGemCfg(-1));
+        for (var offer = 2; offer <= 7; offer++)
+        {
+            Assert.Equal(_configs.unlockConfigs.GetOfferPackCfg(offer)!.location, _configs.shopConfig.GetOfferCfg(offer)!.unlockAt);
+        }
+        Assert.NotNull(_configs.shopConfig.GetPackageCfg(ShopPackageType.no_ads, -1));
+        Assert.All(Enum.GetValues<GrowthSupportType>().Where(t => t != GrowthSupportType.undefined), t =>
+        {
+            Assert.NotNull(_configs.shopConfig.GetPassCfg(t));
+            Assert.NotNull(_configs.growthSupportConfigs.GetNearestConfig(t, 0));
+        });
+        foreach (var recipe in _configs.craftingConfigs.itemList)
+        {
+            foreach (var resource in recipe.resourceItems)
+            {
+                var id = resource.inventoryType == InventoryType.monster_item
+                    ? "MI_" + resource.tier
+                    : StringHelper.TierParse(resource.inventoryType, resource.tier);
+                Assert.NotNull(_configs.defaultItemConfigs.GetConfig(id));
+            }
+        }
+        Assert.True(_configs.craftingConfigs.IsCraftable("WN_2"));
+        foreach (var kind in new[] { InventoryType.weapon, InventoryType.armor, InventoryType.helmet, InventoryType.demon, InventoryType.fellow,
+                     InventoryType.soul_lantern, InventoryType.ancient_lantern })
+        {
+            Assert.True(_configs.gachaConfigs.GetMaxLevel(kind) > 1);
+            Assert.All(_configs.gachaConfigs.GetConfig(kind)!.gachaStats, s => Assert.Equal(1, s.tierGachas.Sum(t => t.weight), 3));
+        }
+    }
+
+    [Fact]
+    public void Every_name_and_text_key_the_game_shows_has_an_english_text()
+    {
+        var texts = _configs.textConfigs;
+        string[] keys =
+        [
+            "text_common_ui_text_stageunlock", "text_common_ui_text_level", "text_popup_shop_packageinfo_worldofferunlock",
+            "text_popup_shop_text_common_soldout", "text_popup_shop_text_common_soldout_daily", "text_popup_shop_text_common_soldout_weekly",
+            "text_popup_shop_text_common_numpurchased", "text_mainscreen_ui_text_stageinfo",
+        ];
+        var missing = keys.Where(k => string.IsNullOrEmpty(texts.GetConfig(k)?.en)).ToList();
+        foreach (var item in _configs.defaultItemConfigs.itemList)
+        {
+            var type = InventoryItem.GetInventoryType(item.id);
+            var key = $"text_item_detail_name_{type}{item.id.Split('_')[^1]}";
+            if (type != InventoryType.monster_item && string.IsNullOrEmpty(texts.GetConfig(key)?.en))
+            {
+                missing.Add(key);
+            }
+        }
+        for (var i = 1; i <= _configs.registryConfigs.Count; i++)
+        {
+            AddIfMissing($"text_item_detail_name_monsteritems{i}");
+        }
+        foreach (var type in Enum.GetValues<GuideMissionType>().Where(t => t is not (GuideMissionType.undefined or GuideMissionType.COUNT)))
+        {
+            AddIfMissing($"text_guidemission_{type}");
+        }
+        foreach (var type in Enum.GetValues<CEType>().Where(t => t is not (CEType.undefined or CEType.COUNT)))
+        {
+            AddIfMissing($"text_item_stat_description_{type}");
+        }
+        foreach (var row in _configs.achievementConfig.itemList)
+        {
+            AddIfMissing(row.localizedKey);
+            AddIfMissing(row.localizedTitleKey);
+        }
+        foreach (var row in _configs.notificationConfig.itemList)
+        {
+            AddIfMissing(row.localizeKeyTitle);
+            AddIfMissing(row.localizeKeyContent);
+        }
+
+        Assert.Empty(missing);
+
+        void AddIfMissing(string key)
+        {
+            if (string.IsNullOrEmpty(texts.GetConfig(key)?.en))
+            {
+                missing.Add(key);
+            }
+        }
+    }
+
+    [Fact]
+    public void Statistic_and_unlock_names_in_the_data_parse()
+    {
+        Assert.All(_configs.dailyMissionConfigs.itemList, m => ConfigParse.AnyCase<StatisticType>(m.id));
+        Assert.All(Enum.GetValues<UnlockType>().Where(t => t != UnlockType.undefined), t => Assert.NotNull(_configs.unlockConfigs.GetConfig(t)));
+        Assert.NotNull(_configs.soundConfigs.GetSoundByKey(SoundConfig.AudioKey.OpenClose_OpenPopup));
+        Assert.True(_configs.eventConfig.GetLocalBuffGold() > 0);
+        Assert.True(_configs.guideMissionTutorialConfigs.Count > 0);
+        Assert.Equal(WorldLocation.GetLocation(1, 20), _configs.unlockConfigs.GetConfig(UnlockType.arena)!.location);
+    }
+
+    [Fact]
+    public void Arena_shop_keys_hold_the_pack_ids_the_shop_screen_reads()
+    {
+        var keys = _configs.arenaUIConfigs.itemList.Select(r => r.key).ToList();
+        var demonCosts = keys.Where(k => k.Contains("demon", StringComparison.Ordinal) && k.Contains("cost", StringComparison.Ordinal)).ToList();
+        var soulLimits = keys.Where(k => k.Contains("soul", StringComparison.Ordinal) && k.Contains("limit", StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(demonCosts);
+        foreach (var key in demonCosts)
+        {
+            var tier = ConfigParse.AnyCase<TierEquipmentType>(key.Substring(17, 2));
+            Assert.NotNull(_configs.demonBaseConfigs.GetConfigByTier(tier));
+        }
+        Assert.All(soulLimits, k => Assert.True(_configs.arenaUIConfigs.GetShopAmount(ArenaShopItemType.soul, k.Substring(16, 1)) > 0));
+        Assert.NotNull(_configs.shopConfig.GetConfig("key_gem_exchange"));
+    }
+
+    private static int RowCount(IConfigTable table) =>
+        (int)table.GetType().GetProperty("Count")!.GetValue(table)!;
+}

@@ -1,0 +1,40 @@
+using Engine.Hosting;
+using Engine.Maps;
+using Game.Extentions;
+using Game.Framework.Services;
+using Game.Scenes;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>The map's camera registers in the service locator, so these share the process-wide collection.</summary>
+[Collection("Global")]
+public sealed class BattleMapSceneTests : IDisposable
+{
+    public void Dispose() => Locator<BattleCameraFollow>.Clear();
+
+    public static TheoryData<string> MapNames() => [.. MapCatalog.Names];
+
+    [Theory]
+    [MemberData(nameof(MapNames))]
+    public void A_map_scene_loaded_by_name_holds_the_map_its_camera_over_the_first_spot_and_the_reveal(string name)
+    {
+        Locator<BattleCameraFollow>.Clear();
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        BattleMapScene.RegisterAll(runtime);
+
+        runtime.Scenes.LoadScene(name);
+        host.Step();
+
+        Assert.Equal(name, runtime.Scenes.ActiveScene.Name);
+        var map = runtime.FindObjectOfType<MapLayout>()!;
+        var camera = runtime.FindObjectOfType<BattleCameraFollow>()!;
+        var reveal = runtime.FindObjectOfType<TileMapShowingAnimation>()!;
+        var spot = map.DefaultPlayerSpot.Position;
+        Assert.Equal(spot.X, camera.Transform.Position.X, 3);
+        Assert.Equal(spot.Y, camera.Transform.Position.Y, 3);
+        Assert.Equal(map.Ground!.TileCount, reveal.Entries.Count);
+        Assert.Contains(reveal.Entries, e => e.dirty);
+        Assert.Same(camera, Locator<BattleCameraFollow>.instance);
+    }
+}
