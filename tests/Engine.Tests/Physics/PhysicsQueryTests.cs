@@ -125,6 +125,8 @@ public sealed class PhysicsQueryTests : IDisposable
         World.OverlapCircle(Vector2.Zero, 0.3f, LayerMask.FromLayer(Obstacle), buffer);
         World.Raycast(Vector2.Zero, Vector2.UnitY, 5f, LayerMask.Everything, hits);
         World.CircleCast(Vector2.Zero, 0.2f, Vector2.UnitX, 5f, LayerMask.Everything);
+        World.LineCast(Vector2.Zero, new Vector2(9f, 9f), LayerMask.Everything);
+        World.OverlapPoint(Vector2.Zero, LayerMask.Everything);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var count = 0;
