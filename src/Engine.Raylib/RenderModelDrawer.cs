@@ -317,14 +317,8 @@ public sealed class RenderModelDrawer : IDisposable
         _points[index] = screen;
     }
 
-    private void SetPoint(int index, Vector2 local, Matrix3x2 localToWorld)
-    {
-        if (index >= _points.Length)
-        {
-            Array.Resize(ref _points, Math.Max(index + 1, _points.Length * 2));
-        }
-        _points[index] = WorldToScreen(Vector2.Transform(local, localToWorld));
-    }
+    private void SetPoint(int index, Vector2 local, Matrix3x2 localToWorld) =>
+        SetScreenPoint(index, WorldToScreen(Vector2.Transform(local, localToWorld)));
 
     /// <summary>Fills as a triangle fan from the first corner (right for convex shapes) or strokes the closed outline.</summary>
     private void DrawPolygon(int count, bool filled, float thickness, Color color)

@@ -75,7 +75,8 @@ public static class UiDrawing
         {
             Raylib_cs.Raylib.EndScissorMode();
         }
-        Rlgl.EnableBackfaceCulling();
+        // Culling stays off: the window host draws world shapes of either winding, and turning it back on here
+        // would hide every clockwise one from the next frame on.
     }
 
     /// <summary>
@@ -84,35 +85,11 @@ public static class UiDrawing
     /// </summary>
     public sealed class Textures : IDisposable
     {
-        private readonly Dictionary<int, (Texture2D Native, int Version)> _uploaded = [];
+        // Nothing ever sweeps it: without EndFrame calls the cache keeps every upload until disposed.
+        private readonly TextureCache _cache = new();
 
-        public Texture2D Get(EngineTexture texture)
-        {
-            if (_uploaded.TryGetValue(texture.Id, out var entry))
-            {
-                if (entry.Version != texture.Version)
-                {
-                    Raylib_cs.Raylib.UpdateTexture(entry.Native, texture.Pixels);
-                    _uploaded[texture.Id] = (entry.Native, texture.Version);
-                }
-                return entry.Native;
-            }
-            var image = Raylib_cs.Raylib.GenImageColor(texture.Width, texture.Height, Color.Blank);
-            var native = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            Raylib_cs.Raylib.UnloadImage(image);
-            Raylib_cs.Raylib.UpdateTexture(native, texture.Pixels);
-            Raylib_cs.Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
-            _uploaded[texture.Id] = (native, texture.Version);
-            return native;
-        }
+        public Texture2D Get(EngineTexture texture) => _cache.Get(texture);
 
-        public void Dispose()
-        {
-            foreach (var (native, _) in _uploaded.Values)
-            {
-                Raylib_cs.Raylib.UnloadTexture(native);
-            }
-            _uploaded.Clear();
-        }
+        public void Dispose() => _cache.Dispose();
     }
 }

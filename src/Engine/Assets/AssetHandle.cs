@@ -62,7 +62,7 @@ public sealed class AssetHandle<T> : IYieldWait where T : class
             return;
         }
         _released = true;
-        _store.ReleaseAddress(Address, Status == AssetStatus.Succeeded);
+        _store.ReleaseAddress(Address, typeof(T), Status == AssetStatus.Succeeded);
     }
 
     internal void Succeed(T asset)

@@ -5,12 +5,13 @@ namespace Engine.Assets;
 /// <summary>
 /// Loads assets by text address through resolvers tried in order (code-built templates, generated art, shipped
 /// files). Loads finish in the next update phase, never inside the call, so code written for a real
-/// asynchronous store behaves the same here. Loaded assets are shared and counted per address.
+/// asynchronous store behaves the same here. Loaded assets are shared and counted per address and asset type,
+/// since one address can answer as a sprite and as a texture.
 /// </summary>
 public sealed class AssetStore
 {
     private readonly List<IAssetResolver> _resolvers = [];
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Address, Type Type), Entry> _entries = [];
     private readonly List<Action> _pending = [];
     private readonly List<Action> _running = [];
 
@@ -37,8 +38,19 @@ public sealed class AssetStore
 
     public bool Exists<T>(string address) where T : class => Resolve(address, typeof(T)) is not null;
 
-    /// <summary>How many live handles share the asset at this address.</summary>
-    public int ReferenceCount(string address) => _entries.TryGetValue(address, out var e) ? e.References : 0;
+    /// <summary>How many live handles share the assets at this address, of every type.</summary>
+    public int ReferenceCount(string address)
+    {
+        var count = 0;
+        foreach (var (key, e) in _entries)
+        {
+            if (string.Equals(key.Address, address, StringComparison.Ordinal))
+            {
+                count += e.References;
+            }
+        }
+        return count;
+    }
 
     internal int PendingCount => _pending.Count;
 
@@ -57,15 +69,16 @@ public sealed class AssetStore
         _running.Clear();
     }
 
-    internal void ReleaseAddress(string address, bool succeeded)
+    internal void ReleaseAddress(string address, Type type, bool succeeded)
     {
-        if (!succeeded || !_entries.TryGetValue(address, out var e))
+        var key = (address, type);
+        if (!succeeded || !_entries.TryGetValue(key, out var e))
         {
             return;
         }
         if (--e.References <= 0)
         {
-            _entries.Remove(address);
+            _entries.Remove(key);
             (e.Asset as IDisposable)?.Dispose();
         }
     }
@@ -78,7 +91,8 @@ public sealed class AssetStore
         }
         try
         {
-            if (_entries.TryGetValue(handle.Address, out var e) && e.Asset is T cached)
+            var key = (handle.Address, typeof(T));
+            if (_entries.TryGetValue(key, out var e) && e.Asset is T cached)
             {
                 e.References++;
                 handle.Succeed(cached);
@@ -92,7 +106,7 @@ public sealed class AssetStore
                 handle.Fail(missing);
                 return;
             }
-            _entries[handle.Address] = new Entry(typed) { References = 1 };
+            _entries[key] = new Entry(typed) { References = 1 };
             handle.Succeed(typed);
         }
         catch (Exception ex)

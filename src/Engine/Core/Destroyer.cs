@@ -117,7 +117,7 @@ internal sealed class Destroyer
     private void DestroyObject(GameObject go)
     {
         MarkSubtree(go);
-        // Disable calls first for the whole tree, then destroy calls, as an engine tears a tree down.
+        // Each behaviour gets its disable and destroy calls before the next one, parents before children.
         RetireSubtree(go);
         var parent = go.Transform.Parent;
         if (parent is not null)

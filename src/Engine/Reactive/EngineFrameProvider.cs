@@ -9,61 +9,64 @@ public sealed class EngineFrameProvider : FrameProvider
     private readonly Timing.GameTime _time;
     private readonly List<IFrameRunnerWorkItem> _items = [];
     private readonly List<IFrameRunnerWorkItem> _added = [];
-    private bool _running;
 
     public EngineFrameProvider(Timing.GameTime time) => _time = time;
 
     public override long GetFrameCount() => _time.FrameCount;
 
+    /// <summary>
+    /// Safe from any thread: a stream fed off the main thread and observed on the frame registers from the
+    /// feeding thread. Work registered during a tick first runs in the next one.
+    /// </summary>
     public override void Register(IFrameRunnerWorkItem callback)
     {
-        if (_running)
+        lock (_added)
         {
             _added.Add(callback);
         }
-        else
+    }
+
+    internal int Count
+    {
+        get
         {
-            _items.Add(callback);
+            lock (_added)
+            {
+                return _items.Count + _added.Count;
+            }
         }
     }
 
-    internal int Count => _items.Count + _added.Count;
-
     internal void Tick()
     {
-        var frame = _time.FrameCount;
-        _running = true;
-        try
+        lock (_added)
         {
-            var write = 0;
-            for (var read = 0; read < _items.Count; read++)
+            if (_added.Count > 0)
             {
-                var item = _items[read];
-                bool keep;
-                try
-                {
-                    keep = item.MoveNext(frame);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "a frame-driven stream failed");
-                    keep = false;
-                }
-                if (keep)
-                {
-                    _items[write++] = item;
-                }
+                _items.AddRange(_added);
+                _added.Clear();
             }
-            _items.RemoveRange(write, _items.Count - write);
         }
-        finally
+        var frame = _time.FrameCount;
+        var write = 0;
+        for (var read = 0; read < _items.Count; read++)
         {
-            _running = false;
+            var item = _items[read];
+            bool keep;
+            try
+            {
+                keep = item.MoveNext(frame);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "a frame-driven stream failed");
+                keep = false;
+            }
+            if (keep)
+            {
+                _items[write++] = item;
+            }
         }
-        if (_added.Count > 0)
-        {
-            _items.AddRange(_added);
-            _added.Clear();
-        }
+        _items.RemoveRange(write, _items.Count - write);
     }
 }

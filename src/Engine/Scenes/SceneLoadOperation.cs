@@ -55,6 +55,7 @@ public sealed class SceneLoadOperation : IYieldWait
     internal void Fail(Exception e)
     {
         IsDone = true;
+        Completed?.Invoke(this);
         _completion.TrySetException(e);
     }
 }

@@ -30,6 +30,25 @@ public sealed class AssetStoreTests
     }
 
     [Fact]
+    public void One_address_loaded_as_sprite_and_texture_counts_each_handle()
+    {
+        var host = Hosts.New();
+        var assets = host.Runtime.Assets;
+        const string address = "Sprites/Card/BG_3.png";
+        var sprite = assets.LoadAsync<Engine.Rendering.Sprite>(address);
+        var texture = assets.LoadAsync<Engine.Rendering.Texture2D>(address);
+        var again = assets.LoadAsync<Engine.Rendering.Sprite>(address);
+        host.Step();
+
+        Assert.Equal(3, assets.ReferenceCount(address));
+        sprite.Release();
+        Assert.Equal(2, assets.ReferenceCount(address));
+        texture.Release();
+        again.Release();
+        Assert.Equal(0, assets.ReferenceCount(address));
+    }
+
+    [Fact]
     public void Missing_address_fails_the_load_naming_the_address()
     {
         var host = Hosts.New();

@@ -184,6 +184,31 @@ public sealed class SelectableTests
     }
 
     [Fact]
+    public void Input_field_erases_and_steps_over_a_character_made_of_two_chars_whole()
+    {
+        using var ui = new UiFixture();
+        var field = MakeInput(ui);
+        ui.Click(100, 20);
+
+        Type(ui, "a\U0001F600b\U0001F600");
+        Tap(ui, Key.Backspace);
+        Assert.Equal("a\U0001F600b", field.Text);
+
+        Tap(ui, Key.Left);
+        Tap(ui, Key.Left);
+        Assert.Equal(1, field.CaretPosition);
+        Tap(ui, Key.Delete);
+        Assert.Equal("ab", field.Text);
+
+        field.CharacterLimit = 3;
+        Tap(ui, Key.End);
+        Type(ui, "\U0001F600");
+        Assert.Equal("ab", field.Text);
+        field.Text = "xy\U0001F600";
+        Assert.Equal("xy", field.Text);
+    }
+
+    [Fact]
     public void Input_field_refuses_what_its_validator_refuses_and_never_passes_its_limit()
     {
         using var ui = new UiFixture();

@@ -221,11 +221,11 @@ public class InputField : Selectable, IPointerClickHandler
         }
         if (Repeats(Key.Left))
         {
-            MoveCaret(_caret0 - 1, shift, towardStart: true);
+            MoveCaret(PreviousBoundary(_caret0), shift, towardStart: true);
         }
         if (Repeats(Key.Right))
         {
-            MoveCaret(_caret0 + 1, shift, towardStart: false);
+            MoveCaret(NextBoundary(_caret0), shift, towardStart: false);
         }
         if (input.GetKeyDown(Key.Home))
         {
@@ -332,7 +332,13 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         var (start, end) = SelectionRange();
-        if (CharacterLimit > 0 && _text.Length - (end - start) >= CharacterLimit)
+        // The first half of a two-char character goes in only with room for both; the second only after the first.
+        var needed = char.IsHighSurrogate(c) ? 2 : 1;
+        if (CharacterLimit > 0 && _text.Length - (end - start) + needed > CharacterLimit)
+        {
+            return;
+        }
+        if (char.IsLowSurrogate(c) && (start == 0 || !char.IsHighSurrogate(_text[start - 1])))
         {
             return;
         }
@@ -358,11 +364,11 @@ public class InputField : Selectable, IPointerClickHandler
         {
             if (direction < 0 && start > 0)
             {
-                start--;
+                start = PreviousBoundary(start);
             }
             else if (direction > 0 && end < _text.Length)
             {
-                end++;
+                end = NextBoundary(end);
             }
             else
             {
@@ -372,6 +378,19 @@ public class InputField : Selectable, IPointerClickHandler
         _text = _text.Remove(start, end - start);
         _caret0 = _anchor = start;
         Changed();
+    }
+
+    // A character outside the basic plane is two chars; the caret and erasing step over both, never between them.
+    private int PreviousBoundary(int index)
+    {
+        index = Math.Clamp(index - 1, 0, _text.Length);
+        return index > 0 && char.IsSurrogatePair(_text[index - 1], _text[index]) ? index - 1 : index;
+    }
+
+    private int NextBoundary(int index)
+    {
+        index = Math.Clamp(index + 1, 0, _text.Length);
+        return index < _text.Length && char.IsSurrogatePair(_text[index - 1], _text[index]) ? index + 1 : index;
     }
 
     private void MoveCaret(int to, bool extend, bool towardStart)
@@ -432,7 +451,7 @@ public class InputField : Selectable, IPointerClickHandler
         _edit.Clear();
         foreach (var c in value)
         {
-            if (CharacterLimit > 0 && _edit.Length >= CharacterLimit)
+            if (CharacterLimit > 0 && _edit.Length + (char.IsHighSurrogate(c) ? 2 : 1) > CharacterLimit)
             {
                 break;
             }
