@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Engine.Logging;
 using Engine.Storage;
 using Game.Extentions;
-using Game.Extentions.Tessaly;
 using Game.Game.Models;
 using Newtonsoft.Json;
 
@@ -25,7 +24,6 @@ public class PesistentManagerBase
     public const string AppVersionKey = "_app_version";
 
     private static readonly ConcurrentDictionary<Type, string> encryptedKeys = new();
-    private static readonly Lazy<JsonSerializerSettings> jsonSerialzerSettings = new(CreateJsonSerializerSettings);
 
     private readonly StoredSettings _storage;
     private readonly string _appVersion;
@@ -272,7 +270,8 @@ public class PesistentManagerBase
         }
     }
 
-    public static JsonSerializerSettings GetJsonSerializerSettings() => jsonSerialzerSettings.Value;
+    /// <summary>The one configuration of every stored read and write: the device form of the models.</summary>
+    public static JsonSerializerSettings GetJsonSerializerSettings() => ModelJson.DeviceSettings;
 
     /// <summary>The form of a model that may leave the device: without its device-only members.</summary>
     public static string SerializeRecord(object obj) => JsonConvert.SerializeObject(obj, ModelJson.RecordSettings);
@@ -320,18 +319,4 @@ public class PesistentManagerBase
     }
 
     private static InvalidOperationException NotRegistered(Type type) => new($"no model of class {type.FullName} is registered");
-
-    private static JsonSerializerSettings CreateJsonSerializerSettings() => new()
-    {
-        Converters =
-        {
-            new MEncryptedIntJsonConverter(),
-            new MEncryptedFloatJsonConverter(),
-            new MEncryptedLongJsonConverter(),
-            new MEncryptedDoubleJsonConverter(),
-            new MEncryptedStringJsonConverter(),
-        },
-        ObjectCreationHandling = ObjectCreationHandling.Reuse,
-        Formatting = Formatting.None,
-    };
 }
