@@ -266,38 +266,16 @@ public class PesistentManagerBase
 
     public static T? DeserializeObject<T>(string json) => JsonConvert.DeserializeObject<T>(json, GetJsonSerializerSettings());
 
-    public static void PopulateObject(string json, object obj)
-    {
-        try
-        {
-            JsonConvert.PopulateObject(json, obj, GetJsonSerializerSettings());
-        }
-        catch (Exception)
-        {
-            Log.Error("Populate object fail! " + obj.GetType().FullName);
-            throw;
-        }
-    }
+    public static void PopulateObject(string json, object obj) => Populate(json, obj, GetJsonSerializerSettings());
 
     /// <summary>The one configuration of every stored read and write: the device form of the models.</summary>
     public static JsonSerializerSettings GetJsonSerializerSettings() => ModelJson.DeviceSettings;
 
     /// <summary>The form of a model that may leave the device: without its device-only members.</summary>
-    public static string SerializeRecord(object obj) => JsonConvert.SerializeObject(obj, ModelJson.RecordSettings);
+    public static string SerializeRecord(object obj) => ModelJson.ToRecordJson(obj);
 
     /// <summary>Applies a record form to a model; device-only members in it are ignored.</summary>
-    public static void PopulateRecord(string json, object obj)
-    {
-        try
-        {
-            JsonConvert.PopulateObject(json, obj, ModelJson.RecordSettings);
-        }
-        catch (Exception)
-        {
-            Log.Error("Populate object fail! " + obj.GetType().FullName);
-            throw;
-        }
-    }
+    public static void PopulateRecord(string json, object obj) => Populate(json, obj, ModelJson.RecordSettings);
 
     /// <summary>The save-data cipher; the empty text means it failed.</summary>
     protected virtual string Encipher(string json) => FileUtils.Encrypt(json);
@@ -325,6 +303,19 @@ public class PesistentManagerBase
         modelList[index] = fresh;
         OnModelReplaced(damaged, fresh);
         return fresh;
+    }
+
+    private static void Populate(string json, object obj, JsonSerializerSettings settings)
+    {
+        try
+        {
+            JsonConvert.PopulateObject(json, obj, settings);
+        }
+        catch (Exception)
+        {
+            Log.Error("Populate object fail! " + obj.GetType().FullName);
+            throw;
+        }
     }
 
     private static InvalidOperationException NotRegistered(Type type) => new($"no model of class {type.FullName} is registered");
