@@ -50,6 +50,8 @@ public static class Program
         {
             Locator<GameApp>.Clear();
             Locator<GameRunner>.Clear();
+            var errors = new MemoryLogSink(LogLevel.Error);
+            using var capture = Log.AddSink(errors);
             var watch = Stopwatch.StartNew();
             using var runtime = new EngineRuntime(new EngineOptions { DataPath = folder });
             runtime.UseSettings(StoredSettings.Open(folder));
@@ -59,9 +61,10 @@ public static class Program
             host.StepUntil(() => runtime.Scenes.IsLoaded(GameScenes.Loading), 10);
             host.Step();
             watch.Stop();
-            if (Locator<GameApp>.instance is null)
+            if (Locator<GameApp>.instance is null || errors.Lines.Count > 0)
             {
-                throw new InvalidOperationException("the loading scene did not create the application");
+                // A start-up that failed is fast and means nothing as a figure.
+                throw new InvalidOperationException("the game did not start: " + (errors.Lines.Count > 0 ? errors.Lines[0].Message : "no application"));
             }
             return watch.Elapsed.TotalMilliseconds;
         }

@@ -8,8 +8,8 @@ namespace Game.Desktop;
 /// <summary>The scenes the executable can start in, in build order; the first one is where a normal run begins.</summary>
 internal static class GameScenes
 {
-    /// <summary>The game's own start-up scenes come first (their build indexes are fixed), then the engine demo, the battle test and the battle maps.</summary>
-    public static IReadOnlyList<string> Names { get; } = [GameStart.Start, GameStart.Loading, GameStart.Reload, DemoScene.Name, BattleTestScene.Name, .. BattleMapScene.Names];
+    /// <summary>The game's own start-up scenes come first (their build indexes are fixed), then the engine demo, the battle test, the battle maps and the widget gallery.</summary>
+    public static IReadOnlyList<string> Names { get; } = [GameStart.Start, GameStart.Loading, GameStart.Reload, DemoScene.Name, BattleTestScene.Name, .. BattleMapScene.Names, UiGalleryScene.Name];
 
     public static void Register(EngineRuntime runtime, Func<float> frameRate)
     {
@@ -17,5 +17,6 @@ internal static class GameScenes
         runtime.Scenes.Register(DemoScene.Name, _ => DemoScene.Build(runtime, frameRate));
         runtime.Scenes.Register(BattleTestScene.Name, _ => BattleTestScene.Build(runtime));
         BattleMapScene.RegisterAll(runtime);
+        runtime.Scenes.Register(UiGalleryScene.Name, _ => UiGalleryScene.Build(runtime));
     }
 }

@@ -69,6 +69,23 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
+    public void The_widget_gallery_runs_headless_with_a_label_per_ease_and_logs_no_warning()
+    {
+        var log = new Engine.Logging.MemoryLogSink(Engine.Logging.LogLevel.Warning);
+        using var sink = Engine.Logging.Log.AddSink(log);
+        using var app = DesktopApp.Start(Headless(seed: 1, frames: 1) with { Scene = UiGalleryScene.Name }, new StringWriter(), out _)!;
+
+        for (var i = 0; i < 90; i++)
+        {
+            app.Host.RunFrame();
+        }
+
+        var texts = app.Runtime.FindObjectsOfType<Engine.UI.UiText>().Select(t => t.Text).ToHashSet();
+        Assert.All(Enum.GetNames<Engine.Tweens.Ease>(), ease => Assert.Contains(ease, texts));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_naming_it_and_the_registered_scenes()
     {
         var output = new StringWriter();

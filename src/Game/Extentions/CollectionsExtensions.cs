@@ -22,6 +22,26 @@ public static class CollectionsExtensions
         return value;
     }
 
+    /// <summary>
+    /// Takes over another map's entries: a key both hold keeps this map's object, which copies the other's values
+    /// through <paramref name="copyInto"/> (so bound screens stay bound); a key only the other holds is added as the
+    /// other's object itself; keys only this map holds stay.
+    /// </summary>
+    public static void TakeOver<TKey, TValue>(this IDictionary<TKey, TValue> dictionary, IEnumerable<KeyValuePair<TKey, TValue>> other, Action<TValue, TValue> copyInto)
+    {
+        foreach (var (key, theirs) in other)
+        {
+            if (dictionary.TryGetValue(key, out var own))
+            {
+                copyInto(own, theirs);
+            }
+            else
+            {
+                dictionary[key] = theirs;
+            }
+        }
+    }
+
     /// <summary>The first element that matches, else a new one from <paramref name="creator"/>, appended to the list.</summary>
     public static TValue GetOrCreate<TValue>(this IList<TValue> list, Func<TValue, bool> predicate, Func<TValue> creator)
     {

@@ -1,5 +1,7 @@
 using System.Collections;
 using Engine.Routines;
+using Engine.UI.Selectables;
+using Game.Extentions.Widgets;
 
 namespace Game.Extentions;
 
@@ -23,6 +25,16 @@ public static class CorountineEx
         ArgumentNullException.ThrowIfNull(removeListener);
         return UntilClicked(addListener, removeListener);
     }
+
+    /// <summary>Waits for one click of the button.</summary>
+    public static IEnumerator WaitForClick(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return UntilClicked(button.OnClick.AddListener, button.OnClick.RemoveListener);
+    }
+
+    /// <summary>Waits for one click of the game's own button.</summary>
+    public static IEnumerator WaitForClick(SimpleButton button) => WaitForClick((Button)button);
 
     /// <summary>Waits for each routine in turn, so it ends when all of them have finished.</summary>
     public static IEnumerator WaitFor(IEnumerable<Routine> cos)

@@ -17,15 +17,7 @@ public sealed class GroupItemByResetTime
 
     public Dictionary<string, ItemByResetTime> dicItems = [];
 
-    public ItemByResetTime GetOrAddItem(string itemId)
-    {
-        if (!dicItems.TryGetValue(itemId, out var item))
-        {
-            item = new ItemByResetTime();
-            dicItems.Add(itemId, item);
-        }
-        return item;
-    }
+    public ItemByResetTime GetOrAddItem(string itemId) => dicItems.GetOrCreate(itemId);
 
     /// <summary>
     /// Takes the other group's counts. Items only the other group has are added as the very same objects, so the
@@ -34,16 +26,6 @@ public sealed class GroupItemByResetTime
     public void SetFromOther(GroupItemByResetTime other)
     {
         numPurchase = other.numPurchase;
-        foreach (var (key, otherItem) in other.dicItems)
-        {
-            if (dicItems.TryGetValue(key, out var own))
-            {
-                own.SetFromOther(otherItem);
-            }
-            else
-            {
-                dicItems[key] = otherItem;
-            }
-        }
+        dicItems.TakeOver(other.dicItems, static (own, theirs) => own.SetFromOther(theirs));
     }
 }

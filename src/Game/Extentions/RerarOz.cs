@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.UI.Layout;
 
 namespace Game.Extentions;
 
@@ -123,6 +124,28 @@ public static class RerarOz
         return behaviour.StartRoutine(Delayed(seconds, callback));
     }
 
+    /// <summary>
+    /// Makes the outermost content-size fitter among this one and its active ancestors lay the whole nested block
+    /// out again: it is switched off now and on again a moment later, so the resize lands on the next frame.
+    /// </summary>
+    public static void RefreshContentSize(this ContentSizeFitter fitter)
+    {
+        ArgumentNullException.ThrowIfNull(fitter);
+        var current = fitter;
+        while (current.Transform.Parent is { } parent)
+        {
+            var outer = FindActiveFitter(parent);
+            if (outer is null)
+            {
+                break;
+            }
+            current = outer;
+        }
+        var target = current;
+        target.Enabled = false;
+        target.DelayCall(0.001f, () => target.Enabled = true);
+    }
+
     /// <summary>True when a scene of that name is open and has finished loading.</summary>
     public static bool IsSceneLoaded(this SceneManager scenes, string sceneName) => scenes.GetSceneByName(sceneName) is { IsLoaded: true };
 
@@ -139,6 +162,18 @@ public static class RerarOz
     /// <summary>Starts loading the scene unless one of that name is open; returns the load, or null when nothing was started.</summary>
     public static SceneLoadOperation? LoadSceneIfNotLoadedAsync2(this SceneManager scenes, string sceneName, LoadSceneMode mode) =>
         scenes.GetSceneByName(sceneName) is null ? scenes.LoadSceneAsync(sceneName, mode) : null;
+
+    private static ContentSizeFitter? FindActiveFitter(Transform from)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.ActiveInHierarchy && t.GameObject.GetComponent<ContentSizeFitter>() is { } f)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
 
     private static int To255(float channel) => (int)MathF.Round(channel * 255f, MidpointRounding.ToEven);
 

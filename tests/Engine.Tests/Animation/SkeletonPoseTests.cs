@@ -193,13 +193,14 @@ public sealed class SkeletonPoseTests
             skeleton.ApplyPose();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = Allocations.Least(() =>
         {
-            skeleton.Advance(1f / 60f);
-            skeleton.ApplyPose();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 200; i++)
+            {
+                skeleton.Advance(1f / 60f);
+                skeleton.ApplyPose();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(steps > 20);

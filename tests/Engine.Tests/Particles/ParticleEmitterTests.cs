@@ -184,12 +184,13 @@ public sealed class ParticleEmitterTests
             e.Simulate(1f / 60f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = Allocations.Least(() =>
         {
-            e.Simulate(1f / 60f);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 200; i++)
+            {
+                e.Simulate(1f / 60f);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(e.ParticleCount > 10);

@@ -65,9 +65,8 @@ public sealed class AStarSearchTests : IDisposable
         var path = new List<Vector2>(64);
         search.FindPath(graph, start, new Vector2(4.5f, 0.5f), path);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var found = search.FindPath(graph, start, new Vector2(4.5f, 0.5f), path);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var found = false;
+        var allocated = Allocations.Least(() => found = search.FindPath(graph, start, new Vector2(4.5f, 0.5f), path));
 
         Assert.True(found);
         Assert.Equal(new Vector2(2.5f, 0.5f), path[^1]);

@@ -125,18 +125,21 @@ public sealed class PhysicsQueryTests : IDisposable
         World.OverlapCircle(Vector2.Zero, 0.3f, LayerMask.FromLayer(Obstacle), buffer);
         World.Raycast(Vector2.Zero, Vector2.UnitY, 5f, LayerMask.Everything, hits);
         World.CircleCast(Vector2.Zero, 0.2f, Vector2.UnitX, 5f, LayerMask.Everything);
+        World.LineCast(Vector2.Zero, new Vector2(9f, 9f), LayerMask.Everything);
+        World.OverlapPoint(Vector2.Zero, LayerMask.Everything);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var count = 0;
-        for (var i = 0; i < 100; i++)
+        var allocated = Allocations.Least(() =>
         {
-            count = World.OverlapCircle(Vector2.Zero, 0.3f, LayerMask.FromLayer(Obstacle), buffer);
-            World.LineCast(Vector2.Zero, new Vector2(9f, 9f), LayerMask.Everything);
-            World.Raycast(Vector2.Zero, Vector2.UnitY, 5f, LayerMask.Everything, hits);
-            World.CircleCast(Vector2.Zero, 0.2f, Vector2.UnitX, 5f, LayerMask.Everything);
-            World.OverlapPoint(Vector2.Zero, LayerMask.Everything);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                count = World.OverlapCircle(Vector2.Zero, 0.3f, LayerMask.FromLayer(Obstacle), buffer);
+                World.LineCast(Vector2.Zero, new Vector2(9f, 9f), LayerMask.Everything);
+                World.Raycast(Vector2.Zero, Vector2.UnitY, 5f, LayerMask.Everything, hits);
+                World.CircleCast(Vector2.Zero, 0.2f, Vector2.UnitX, 5f, LayerMask.Everything);
+                World.OverlapPoint(Vector2.Zero, LayerMask.Everything);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(2, count);

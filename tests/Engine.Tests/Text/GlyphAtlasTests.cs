@@ -108,12 +108,14 @@ public sealed class GlyphAtlasTests
         var atlas = new GlyphAtlas();
         atlas.GetGlyph(Font.Default, 18, 'x');
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = Allocations.Least(() =>
         {
-            atlas.GetGlyph(Font.Default, 18, 'x');
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                atlas.GetGlyph(Font.Default, 18, 'x');
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -125,14 +125,18 @@ public sealed class RoutineHelpersTests
     }
 
     [Fact]
-    public async Task CancelWith_off_the_main_thread_repeats_the_last_wait_without_advancing()
+    public void CancelWith_off_the_main_thread_repeats_the_last_wait_without_advancing()
     {
         var (_, runner) = Make();
         var steps = 0;
         var wrapper = Counting(() => steps++, wait: 0.5f).CancelWith(runner);
         Assert.True(wrapper.MoveNext());
         Assert.Equal(0.5f, wrapper.Current);
-        var moved = await Task.Run(() => wrapper.MoveNext());
+        // A thread of its own: a pool task could run on the very thread that made the runtime.
+        var moved = false;
+        var other = new Thread(() => moved = wrapper.MoveNext());
+        other.Start();
+        other.Join();
         Assert.True(moved);
         Assert.Equal(0.5f, wrapper.Current);
         Assert.Equal(1, steps);

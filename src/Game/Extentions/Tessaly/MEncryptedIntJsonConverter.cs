@@ -4,26 +4,9 @@ using Newtonsoft.Json;
 namespace Game.Extentions.Tessaly;
 
 /// <summary>Stores a <see cref="MEncryptedInt"/> as the plain JSON value it stands for: an integer.</summary>
-public sealed class MEncryptedIntJsonConverter : JsonConverter
+public sealed class MEncryptedIntJsonConverter : MEncryptedJsonConverter<MEncryptedInt>
 {
-    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
-    {
-        writer.WriteValue((int)(MEncryptedInt)value!);
-    }
+    protected override void Write(JsonWriter writer, MEncryptedInt value) => writer.WriteValue((int)value);
 
-    /// <summary>
-    /// Parses the token's text as the plain type; a JSON null gives null. Numbers are read in the invariant culture
-    /// so a stored file reads the same on every device.
-    /// </summary>
-    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
-    {
-        if (reader.Value is null)
-        {
-            return null;
-        }
-        var text = GuardedJsonText.Of(reader.Value);
-        return (MEncryptedInt)int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
-    }
-
-    public override bool CanConvert(Type objectType) => objectType == typeof(MEncryptedInt);
+    protected override MEncryptedInt Parse(string text) => int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 }

@@ -4,26 +4,9 @@ using Newtonsoft.Json;
 namespace Game.Extentions.Tessaly;
 
 /// <summary>Stores a <see cref="MEncryptedLong"/> as the plain JSON value it stands for: a 64-bit integer.</summary>
-public sealed class MEncryptedLongJsonConverter : JsonConverter
+public sealed class MEncryptedLongJsonConverter : MEncryptedJsonConverter<MEncryptedLong>
 {
-    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
-    {
-        writer.WriteValue((long)(MEncryptedLong)value!);
-    }
+    protected override void Write(JsonWriter writer, MEncryptedLong value) => writer.WriteValue((long)value);
 
-    /// <summary>
-    /// Parses the token's text as the plain type; a JSON null gives null. Numbers are read in the invariant culture
-    /// so a stored file reads the same on every device.
-    /// </summary>
-    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
-    {
-        if (reader.Value is null)
-        {
-            return null;
-        }
-        var text = GuardedJsonText.Of(reader.Value);
-        return (MEncryptedLong)long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
-    }
-
-    public override bool CanConvert(Type objectType) => objectType == typeof(MEncryptedLong);
+    protected override MEncryptedLong Parse(string text) => long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 }

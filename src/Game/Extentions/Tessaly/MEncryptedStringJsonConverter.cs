@@ -3,26 +3,9 @@ using Newtonsoft.Json;
 namespace Game.Extentions.Tessaly;
 
 /// <summary>Stores a <see cref="MEncryptedString"/> as the plain JSON value it stands for: the text.</summary>
-public sealed class MEncryptedStringJsonConverter : JsonConverter
+public sealed class MEncryptedStringJsonConverter : MEncryptedJsonConverter<MEncryptedString>
 {
-    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
-    {
-        writer.WriteValue((string?)(MEncryptedString)value!);
-    }
+    protected override void Write(JsonWriter writer, MEncryptedString value) => writer.WriteValue((string?)value);
 
-    /// <summary>
-    /// Parses the token's text as the plain type; a JSON null gives null. Numbers are read in the invariant culture
-    /// so a stored file reads the same on every device.
-    /// </summary>
-    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
-    {
-        if (reader.Value is null)
-        {
-            return null;
-        }
-        var text = GuardedJsonText.Of(reader.Value);
-        return (MEncryptedString)text;
-    }
-
-    public override bool CanConvert(Type objectType) => objectType == typeof(MEncryptedString);
+    protected override MEncryptedString Parse(string text) => text;
 }

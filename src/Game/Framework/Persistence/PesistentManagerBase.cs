@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Engine.Logging;
 using Engine.Storage;
 using Game.Extentions;
-using Game.Extentions.Tessaly;
 using Game.Game.Models;
 using Newtonsoft.Json;
 
@@ -25,7 +24,6 @@ public class PesistentManagerBase
     public const string AppVersionKey = "_app_version";
 
     private static readonly ConcurrentDictionary<Type, string> encryptedKeys = new();
-    private static readonly Lazy<JsonSerializerSettings> jsonSerialzerSettings = new(CreateJsonSerializerSettings);
 
     private readonly StoredSettings _storage;
     private readonly string _appVersion;
@@ -91,11 +89,12 @@ public class PesistentManagerBase
 
     /// <summary>
     /// Applies the model's stored (or cloud-saved) JSON to it. False when the entry was there but could not be
-    /// read; the entry is then backed up and the model, if registered, is replaced by a fresh default one.
+    /// read; the entry is then backed up and the model, if registered, is replaced by a fresh default one, which
+    /// takes this device's stored entry when it was the cloud copy that failed.
     /// </summary>
     public bool ReadModel(IPersistentModel model) => ReadModel(model, out _);
 
-    private bool ReadModel(IPersistentModel model, out bool applied)
+    private bool ReadModel(IPersistentModel model, out bool applied, bool useCloud = true)
     {
         ArgumentNullException.ThrowIfNull(model);
         applied = false;
@@ -104,7 +103,7 @@ public class PesistentManagerBase
         string json;
         string? rawForBackup;
         string? cloudJson = null;
-        var fromCloud = cloudSaveData?.TryGetValue(key, out cloudJson) == true;
+        var fromCloud = useCloud && cloudSaveData?.TryGetValue(key, out cloudJson) == true;
         if (fromCloud)
         {
             json = cloudJson!;
@@ -117,7 +116,7 @@ public class PesistentManagerBase
             json = string.IsNullOrEmpty(stored) ? string.Empty : FileUtils.DesDecrypt(stored);
             if (json.Length == 0 && stored.Length > 0)
             {
-                Recover(type, key, stored, "could not be deciphered");
+                Recover(type, key, stored, "could not be deciphered", "it starts from its defaults");
                 return false;
             }
         }
@@ -141,11 +140,19 @@ public class PesistentManagerBase
         catch (Exception)
         {
             // A model that is not registered has no fresh copy to fall back on; its caller gets the failure.
-            if (!Replace(model))
+            if (Replace(model) is not { } fresh)
             {
                 throw;
             }
-            Recover(type, key, rawForBackup ?? Encipher(json), "could not be applied");
+            if (!fromCloud)
+            {
+                Recover(type, key, rawForBackup!, "could not be applied", "it starts from its defaults");
+                return false;
+            }
+            // The device's own entry may be sound: the model keeps it, so saving the cloud data later does not
+            // write defaults over it.
+            Recover(type, key, Encipher(json), "from the cloud save could not be applied", "it keeps this device's data");
+            ReadModel(fresh, out _, useCloud: false);
             return false;
         }
         applied = found;
@@ -259,37 +266,16 @@ public class PesistentManagerBase
 
     public static T? DeserializeObject<T>(string json) => JsonConvert.DeserializeObject<T>(json, GetJsonSerializerSettings());
 
-    public static void PopulateObject(string json, object obj)
-    {
-        try
-        {
-            JsonConvert.PopulateObject(json, obj, GetJsonSerializerSettings());
-        }
-        catch (Exception)
-        {
-            Log.Error("Populate object fail! " + obj.GetType().FullName);
-            throw;
-        }
-    }
+    public static void PopulateObject(string json, object obj) => Populate(json, obj, GetJsonSerializerSettings());
 
-    public static JsonSerializerSettings GetJsonSerializerSettings() => jsonSerialzerSettings.Value;
+    /// <summary>The one configuration of every stored read and write: the device form of the models.</summary>
+    public static JsonSerializerSettings GetJsonSerializerSettings() => ModelJson.DeviceSettings;
 
     /// <summary>The form of a model that may leave the device: without its device-only members.</summary>
-    public static string SerializeRecord(object obj) => JsonConvert.SerializeObject(obj, ModelJson.RecordSettings);
+    public static string SerializeRecord(object obj) => ModelJson.ToRecordJson(obj);
 
     /// <summary>Applies a record form to a model; device-only members in it are ignored.</summary>
-    public static void PopulateRecord(string json, object obj)
-    {
-        try
-        {
-            JsonConvert.PopulateObject(json, obj, ModelJson.RecordSettings);
-        }
-        catch (Exception)
-        {
-            Log.Error("Populate object fail! " + obj.GetType().FullName);
-            throw;
-        }
-    }
+    public static void PopulateRecord(string json, object obj) => Populate(json, obj, ModelJson.RecordSettings);
 
     /// <summary>The save-data cipher; the empty text means it failed.</summary>
     protected virtual string Encipher(string json) => FileUtils.Encrypt(json);
@@ -299,39 +285,38 @@ public class PesistentManagerBase
     {
     }
 
-    private void Recover(Type type, string key, string raw, string reason)
+    private void Recover(Type type, string key, string raw, string reason, string outcome)
     {
         var backupKey = key + BackupSuffix;
         _storage.SetString(backupKey, raw);
-        Log.Error($"Stored data of {type.Name} {reason}; it starts from its defaults and the entry was copied to '{backupKey}'.");
+        Log.Error($"Stored data of {type.Name} {reason}; {outcome} and the entry was copied to '{backupKey}'.");
     }
 
-    private bool Replace(IPersistentModel damaged)
+    private IPersistentModel? Replace(IPersistentModel damaged)
     {
         var index = modelList.IndexOf(damaged);
         if (index < 0)
         {
-            return false;
+            return null;
         }
         var fresh = (IPersistentModel)Activator.CreateInstance(damaged.GetType())!;
         modelList[index] = fresh;
         OnModelReplaced(damaged, fresh);
-        return true;
+        return fresh;
+    }
+
+    private static void Populate(string json, object obj, JsonSerializerSettings settings)
+    {
+        try
+        {
+            JsonConvert.PopulateObject(json, obj, settings);
+        }
+        catch (Exception)
+        {
+            Log.Error("Populate object fail! " + obj.GetType().FullName);
+            throw;
+        }
     }
 
     private static InvalidOperationException NotRegistered(Type type) => new($"no model of class {type.FullName} is registered");
-
-    private static JsonSerializerSettings CreateJsonSerializerSettings() => new()
-    {
-        Converters =
-        {
-            new MEncryptedIntJsonConverter(),
-            new MEncryptedFloatJsonConverter(),
-            new MEncryptedLongJsonConverter(),
-            new MEncryptedDoubleJsonConverter(),
-            new MEncryptedStringJsonConverter(),
-        },
-        ObjectCreationHandling = ObjectCreationHandling.Reuse,
-        Formatting = Formatting.None,
-    };
 }

@@ -1,4 +1,3 @@
-using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Game.Models;
 
@@ -24,12 +23,7 @@ public sealed class ArmorBaseConfig : EquipmentConfigBase
     {
         ceEffectDic.Clear();
         eeEffectDic.Clear();
-        tierType = ConfigParse.Lenient(reader.ReadString(), TierEquipmentType.undefined);
-        if (tierType == TierEquipmentType.undefined)
-        {
-            throw new FormatException("A armor row needs a tier from D1 to SSS4.");
-        }
-        id = StringHelper.TierParse(InventoryType.armor, tierType);
+        tierType = ReadTierAndId(reader, InventoryType.armor);
         upg_gold = reader.ReadDouble();
         ee1_hp_mult = reader.ReadDouble();
         ee2_gold_drop_mult = reader.ReadDouble();
@@ -48,14 +42,6 @@ public sealed class ArmorBaseConfig : EquipmentConfigBase
         ReadCollectionPair(reader, ConfigParse.Lenient("armor_ce3", ExponentType.undefined));
         ReadCollectionPair(reader, ConfigParse.Lenient("armor_ce4", ExponentType.undefined));
         BuildAllEffect();
-    }
-
-    private void AddEquip(double value, CEType kind, ExponentType formula)
-    {
-        if (value != 0)
-        {
-            eeEffectDic[kind] = new EquipmentEffect(formula, value);
-        }
     }
 }
 

@@ -84,13 +84,11 @@ public sealed class CostumeBaseConfigTable : ConfigTable<CostumeBaseConfig>
 {
     public override string FileName => "costume";
 
-    public List<CostumeBaseConfig.CostumeStat> GetCostumeStats(string id, int slotId) =>
-        Row(id).costumeStats.Where(s => s.slotId == slotId).ToList();
+    public List<CostumeBaseConfig.CostumeStat> GetCostumeStats(string id, int slotId) => SlotOptions.InSlot(Row(id).costumeStats, slotId);
 
-    public CostumeBaseConfig.CostumeStat? GetCostumeStat(string inventoryId, int slotId, int slotIndex) =>
-        GetCostumeStats(inventoryId, slotId).FirstOrDefault(s => s.slotIndex == slotIndex);
+    public CostumeBaseConfig.CostumeStat? GetCostumeStat(string inventoryId, int slotId, int slotIndex) => SlotOptions.Find(Row(inventoryId).costumeStats, slotId, slotIndex);
 
-    public int GetSlotAmount(string id) => Row(id).costumeStats.Max(s => s.slotId);
+    public int GetSlotAmount(string id) => SlotOptions.SlotAmount(Row(id).costumeStats);
 
     /// <summary>The name of a costume by the number part of its id (CT_4 is named by text_item_detail_name_costume4).</summary>
     public static string GetCostumeName(string id) => Translations.Get("text_item_detail_name_costume" + id);

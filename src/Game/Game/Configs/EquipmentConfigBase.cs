@@ -1,4 +1,6 @@
+using Game.Extentions;
 using Game.Framework.Configs;
+using Game.Game.Models;
 
 namespace Game.Game.Configs;
 
@@ -43,6 +45,27 @@ public abstract class EquipmentConfigBase : IConfig, IEquipment
     {
         var name = tierType.ToString();
         return ConfigParse.Lenient(name[..^1], TierType.undefined);
+    }
+
+    /// <summary>Reads the tier cell of a tier-keyed row and makes the row's id from it; a row without a tier fails.</summary>
+    protected TierEquipmentType ReadTierAndId(IConfigReader reader, InventoryType kind)
+    {
+        var tierType = ConfigParse.Lenient(reader.ReadString(), TierEquipmentType.undefined);
+        if (tierType == TierEquipmentType.undefined)
+        {
+            throw new FormatException($"A {kind} row needs a tier from D1 to SSS4.");
+        }
+        id = StringHelper.TierParse(kind, tierType);
+        return tierType;
+    }
+
+    /// <summary>Adds an equip effect; a value of exactly 0 adds nothing, so the map holds only effects the row has.</summary>
+    protected void AddEquip(double value, CEType kind, ExponentType formula)
+    {
+        if (value != 0)
+        {
+            eeEffectDic[kind] = new EquipmentEffect(formula, value);
+        }
     }
 
     protected void BuildAllEffect() => EquipmentEffects.FillUnion(allEffectDic, ceEffectDic, eeEffectDic);

@@ -1,4 +1,3 @@
-using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Game.Models;
 
@@ -21,12 +20,7 @@ public sealed class HelmetBaseConfig : EquipmentConfigBase
     {
         ceEffectDic.Clear();
         eeEffectDic.Clear();
-        tierType = ConfigParse.Lenient(reader.ReadString(), TierEquipmentType.undefined);
-        if (tierType == TierEquipmentType.undefined)
-        {
-            throw new FormatException("A helmet row needs a tier from D1 to SSS4.");
-        }
-        id = StringHelper.TierParse(InventoryType.helmet, tierType);
+        tierType = ReadTierAndId(reader, InventoryType.helmet);
         upg_gold = reader.ReadDouble();
         ee1_hp_mult = reader.ReadDouble();
         ee2_strike_intake_chance_div = reader.ReadDouble();
@@ -39,14 +33,6 @@ public sealed class HelmetBaseConfig : EquipmentConfigBase
         ReadCollectionPair(reader, ConfigParse.Lenient("helmet_ce3", ExponentType.undefined));
         ReadCollectionPair(reader, ConfigParse.Lenient("helmet_ce4", ExponentType.undefined));
         BuildAllEffect();
-    }
-
-    private void AddEquip(double value, CEType kind, ExponentType formula)
-    {
-        if (value != 0)
-        {
-            eeEffectDic[kind] = new EquipmentEffect(formula, value);
-        }
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Extentions;
 using Game.Game.Models;
 using Game.Game.Modes;
@@ -167,11 +166,11 @@ public static class MainConfig
     public static int GetArenaShopBuyLimit(PeriodsType periods) => Int($"arena_shop_buy_limit_{periods}");
 
     /// <summary>The location (world × 1000 + stage) that opens an arena tier; the value is written world_stage.</summary>
-    public static int GetLocationByArenaTier(int tier) => WorldLocation.GetLocation(Text($"arena_stage_tier_{Invariant(tier)}"));
+    public static int GetLocationByArenaTier(int tier) => WorldLocation.GetLocation(Text($"arena_stage_tier_{ConfigParse.Invariant(tier)}"));
 
-    public static int GetNormalMinionSpawnWeight(int tier) => Int($"normal_minion_spawn_weight_tier_{Invariant(tier)}");
+    public static int GetNormalMinionSpawnWeight(int tier) => Int($"normal_minion_spawn_weight_tier_{ConfigParse.Invariant(tier)}");
 
-    public static int GetDefenseMinionSpawnWeight(int tier) => Int($"defense_minion_spawn_weight_tier_{Invariant(tier)}");
+    public static int GetDefenseMinionSpawnWeight(int tier) => Int($"defense_minion_spawn_weight_tier_{ConfigParse.Invariant(tier)}");
 
     public static int GetEquipmentUpgradeSuccess(InventoryType type) => Int($"equipment_upgrade_success_base_{type}");
 
@@ -179,7 +178,7 @@ public static class MainConfig
 
     public static int GetSellGemLantern(InventoryType type) => Int($"{type}_sell");
 
-    public static int RaidUnlockSlotCost(int id) => Int($"raid_trophy_slot_cost_{Invariant(id)}");
+    public static int RaidUnlockSlotCost(int id) => Int($"raid_trophy_slot_cost_{ConfigParse.Invariant(id)}");
 
     public static int GetRegisterGem(int tier) => tier switch
     {
@@ -248,6 +247,4 @@ public static class MainConfig
     private static double Double(string key) => Table.Double(key);
 
     private static string Text(string key) => Table.Row(key).value;
-
-    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -15,9 +15,9 @@ public sealed class RaidUIConfigTable : KeyValueConfigTable
     public int raid_cost_after_initial_add => Int("raid_cost_after_initial_add");
     public int raid_trophy_slot_initial => Int("raid_trophy_slot_initial");
 
-    public int GetAmount(DefenseShopItemType itemType, int id) => Int($"raid_{Word(itemType)}_pack_{DefenseUIConfigTable.I(id)}_amount");
+    public int GetAmount(DefenseShopItemType itemType, int id) => Int($"raid_{Word(itemType)}_pack_{ConfigParse.Invariant(id)}_amount");
 
-    public int GetCost(DefenseShopItemType itemType, int id) => Int($"raid_{Word(itemType)}_pack_{DefenseUIConfigTable.I(id)}_cost");
+    public int GetCost(DefenseShopItemType itemType, int id) => Int($"raid_{Word(itemType)}_pack_{ConfigParse.Invariant(id)}_cost");
 
     /// <summary>The first matches up to the initial count cost the initial price; each later one costs one step more.</summary>
     public int CalculateMatchCost(int winCount) =>

@@ -45,8 +45,7 @@ public static class SlotOptions
             {
                 continue;
             }
-            var option = options.FirstOrDefault(o => o.slotId == slot && o.slotIndex == index);
-            if (option is not null)
+            if (Find(options, slot, index) is { } option)
             {
                 yield return (slot, option);
             }
@@ -54,4 +53,14 @@ public static class SlotOptions
     }
 
     public static int NumSlot<T>(T[] options) where T : SlotStat => options.Length == 0 ? -1 : options.Max(o => o.slotId);
+
+    /// <summary>A new list of the options of one slot, in file order.</summary>
+    public static List<T> InSlot<T>(T[] options, int slotId) where T : SlotStat => options.Where(s => s.slotId == slotId).ToList();
+
+    /// <summary>The first option of a slot with the given number, or none.</summary>
+    public static T? Find<T>(T[] options, int slotId, int slotIndex) where T : SlotStat =>
+        options.FirstOrDefault(s => s.slotId == slotId && s.slotIndex == slotIndex);
+
+    /// <summary>The largest slot number; a row without options has none to give.</summary>
+    public static int SlotAmount<T>(T[] options) where T : SlotStat => options.Max(s => s.slotId);
 }

@@ -1,4 +1,3 @@
-using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Game.Models;
 
@@ -24,12 +23,7 @@ public sealed class WeaponBaseConfig : EquipmentConfigBase
     {
         ceEffectDic.Clear();
         eeEffectDic.Clear();
-        tierType = ConfigParse.Lenient(reader.ReadString(), TierEquipmentType.undefined);
-        if (tierType == TierEquipmentType.undefined)
-        {
-            throw new FormatException("A weapon row needs a tier from D1 to SSS4.");
-        }
-        id = StringHelper.TierParse(InventoryType.weapon, tierType);
+        tierType = ReadTierAndId(reader, InventoryType.weapon);
         upg_gold = reader.ReadDouble();
         ee1_dmg_mult = reader.ReadDouble();
         ee2_skill_cd_speed_mult = reader.ReadDouble();
@@ -48,14 +42,6 @@ public sealed class WeaponBaseConfig : EquipmentConfigBase
         ReadCollectionPair(reader, ConfigParse.Lenient("weapon_ce3", ExponentType.undefined));
         ReadCollectionPair(reader, ConfigParse.Lenient("weapon_ce4", ExponentType.undefined));
         BuildAllEffect();
-    }
-
-    private void AddEquip(double value, CEType kind, ExponentType formula)
-    {
-        if (value != 0)
-        {
-            eeEffectDic[kind] = new EquipmentEffect(formula, value);
-        }
     }
 }
 

@@ -68,13 +68,11 @@ public sealed class WingBaseConfigTable : ConfigTable<WingBaseConfig>
 {
     public override string FileName => "wing_lv1";
 
-    public List<WingBaseConfig.WingStat> GetWingStats(string id, int slotId) =>
-        Row(id).wingStats.Where(s => s.slotId == slotId).ToList();
+    public List<WingBaseConfig.WingStat> GetWingStats(string id, int slotId) => SlotOptions.InSlot(Row(id).wingStats, slotId);
 
-    public WingBaseConfig.WingStat? GetWingStat(string inventoryId, int slotId, int slotIndex) =>
-        GetWingStats(inventoryId, slotId).FirstOrDefault(s => s.slotIndex == slotIndex);
+    public WingBaseConfig.WingStat? GetWingStat(string inventoryId, int slotId, int slotIndex) => SlotOptions.Find(Row(inventoryId).wingStats, slotId, slotIndex);
 
-    public int GetSlotAmount(string id) => Row(id).wingStats.Max(s => s.slotId);
+    public int GetSlotAmount(string id) => SlotOptions.SlotAmount(Row(id).wingStats);
 
     /// <summary>The name of a wing by the number part of its id (WS_3 is named by text_item_detail_name_wing3).</summary>
     public static string GetWingName(string id) => Translations.Get("text_item_detail_name_wing" + id);

@@ -24,14 +24,23 @@ public sealed class AchievementModel : IPersistentModel
         var total = 0;
         foreach (var item in lAchievements)
         {
-            while (true)
+            double? lastNeed = null;
+            while (services.rules(item.type) is { } rule)
             {
+                // A requirement curve that stops rising (broken table data) would let one entry claim without end;
+                // past the first level (which an entry at level 0 meets twice) claim-all then takes one level only.
+                var need = item.GetRequirement(rule);
+                if (lastNeed is { } last && item.requirementLvl > 1 && need <= last)
+                {
+                    break;
+                }
                 item.Claim(true, services, out var ok, out var amount);
                 if (!ok)
                 {
                     break;
                 }
                 total += amount;
+                lastNeed = need;
             }
         }
         if (total >= 1)

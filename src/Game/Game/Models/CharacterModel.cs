@@ -69,10 +69,15 @@ public sealed class CharacterModel : IPersistentModel
 
     /// <summary>
     /// Adds experience and passes as many levels as it pays for; <paramref name="reachXp"/> gives the experience
-    /// needed to leave a level and must be positive.
+    /// needed to leave a level and must be positive. A gain that is not a finite number fails and changes nothing:
+    /// infinity would never stop levelling and NaN would freeze the hero's experience for good.
     /// </summary>
     public void AddHeroExp(double addExp, Func<int, double> reachXp)
     {
+        if (!double.IsFinite(addExp))
+        {
+            throw new ArgumentOutOfRangeException(nameof(addExp), addExp, "experience gained must be a finite number");
+        }
         var level = heroLevel;
         var exp = heroExp + addExp;
         var need = reachXp(level);

@@ -41,16 +41,6 @@ public sealed class DefenseModeModel : IPersistentModel
         {
             matchRecords = null;
         }
-        foreach (var (id, group) in other.dicBoughtItems)
-        {
-            if (dicBoughtItems.TryGetValue(id, out var own))
-            {
-                own.SetFromOther(group);
-            }
-            else
-            {
-                dicBoughtItems[id] = group;
-            }
-        }
+        dicBoughtItems.TakeOver(other.dicBoughtItems, static (own, theirs) => own.SetFromOther(theirs));
     }
 }

@@ -1,5 +1,6 @@
-using Game.Game.Configs;
 using System.Runtime.Serialization;
+using Game.Extentions;
+using Game.Game.Configs;
 using Newtonsoft.Json;
 using R3;
 
@@ -70,15 +71,7 @@ public sealed class GrowthSupportModel : IPersistentModel, IUsesModelEnvironment
         }
     }
 
-    public Dictionary<int, GrowthSupportItem> GetItemDic(GrowthSupportType type)
-    {
-        if (!itemDicByType.TryGetValue(type, out var map))
-        {
-            map = [];
-            itemDicByType.Add(type, map);
-        }
-        return map;
-    }
+    public Dictionary<int, GrowthSupportItem> GetItemDic(GrowthSupportType type) => itemDicByType.GetOrCreate(type);
 
     /// <summary>Appends a step; the step must not be held yet.</summary>
     public void Add(GrowthSupportItem item)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Reactive;
+using Game.Extentions;
 using Game.Game.Configs;
 using Newtonsoft.Json;
 using R3;
@@ -109,15 +110,7 @@ public sealed class InventoryModel : IPersistentModel
         return groupDic.Where(g => g.Value.Any(wanted.Contains)).Select(g => g.Key).ToList();
     }
 
-    public List<InventoryItem> GetItemList(InventoryType type)
-    {
-        if (!itemListByType.TryGetValue(type, out var list))
-        {
-            list = [];
-            itemListByType.Add(type, list);
-        }
-        return list;
-    }
+    public List<InventoryItem> GetItemList(InventoryType type) => itemListByType.GetOrCreate(type);
 
     public List<InventoryItem> GetInventoryItems(InventoryType type) => GetItemList(type);
 

@@ -1,4 +1,5 @@
 using Game.Game.Configs;
+using Game.Game.Modes;
 using Engine.Reactive;
 using Newtonsoft.Json;
 using R3;
@@ -81,16 +82,16 @@ public sealed class NormalModeModel : IPersistentModel, IUsesModelEnvironment
     public double coolDownBuffSpeed => coolDownBuffSpeedRx.Value;
     public double coolDownBuffMoveSpeed => coolDownBuffMoveSpeedRx.Value;
 
-    public int currentWorld => GetWorld(currentLocation);
+    public int currentWorld => WorldLocation.GetWorld(currentLocation);
 
-    public int currentStage => GetStage(currentLocation);
+    public int currentStage => WorldLocation.GetStage(currentLocation);
 
-    public static int GetLocation(int world, int stage) => world * 1000 + stage;
+    public static int GetLocation(int world, int stage) => WorldLocation.GetLocation(world, stage);
 
     /// <summary>The world of a location; locations below 1000 are the older world × 100 + stage form.</summary>
-    public static int GetWorld(int location) => location > 999 ? location / 1000 : location / 100;
+    public static int GetWorld(int location) => WorldLocation.GetWorld(location);
 
-    public static int GetStage(int location) => location > 999 ? location % 1000 : location % 100;
+    public static int GetStage(int location) => WorldLocation.GetStage(location);
 
     /// <summary>Makes the ads pack of the shop keep every buff in force; the shop model is registered before this one.</summary>
     public void BindShop(ShopModel shop)

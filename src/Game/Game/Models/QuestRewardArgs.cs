@@ -1,3 +1,5 @@
+using Game.Extentions;
+
 namespace Game.Game.Models;
 
 /// <summary>Quest payouts since the last send, grouped by quest, level and multiplier.</summary>
@@ -7,11 +9,7 @@ public sealed class QuestRewardArgs
 
     public void Add(string id, int level, double buff, int amount)
     {
-        if (!rewardDic.TryGetValue(id, out var list))
-        {
-            list = [];
-            rewardDic.Add(id, list);
-        }
+        var list = rewardDic.GetOrCreate(id);
         var same = list.Find(i => i.level == level && i.buff.Equals(buff));
         if (same is not null)
         {

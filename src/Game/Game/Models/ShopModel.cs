@@ -1,3 +1,4 @@
+using Game.Extentions;
 using Game.Game.Configs;
 using System.Globalization;
 using Newtonsoft.Json;
@@ -22,15 +23,7 @@ public sealed class ShopModel : IPersistentModel
     public static string OfferItemId(int n) => string.Format(CultureInfo.InvariantCulture, "offer_{0}", n);
 
     /// <summary>The entry under the id, made with its defaults the first time anything asks for it.</summary>
-    public ShopItemModel GetShopItem(string id)
-    {
-        if (!dicShopItems.TryGetValue(id, out var item))
-        {
-            item = new ShopItemModel();
-            dicShopItems.Add(id, item);
-        }
-        return item;
-    }
+    public ShopItemModel GetShopItem(string id) => dicShopItems.GetOrCreate(id);
 
     public ShopItemModel GetGemItem(int n) => GetShopItem(GemItemId(n));
 
@@ -42,17 +35,7 @@ public sealed class ShopModel : IPersistentModel
     public void SetFromOther(ShopModel other)
     {
         boughtAdsPack = other.boughtAdsPack;
-        foreach (var (id, theirs) in other.dicShopItems)
-        {
-            if (dicShopItems.TryGetValue(id, out var own))
-            {
-                own.SetFromOther(theirs);
-            }
-            else
-            {
-                dicShopItems[id] = theirs;
-            }
-        }
+        dicShopItems.TakeOver(other.dicShopItems, static (own, theirs) => own.SetFromOther(theirs));
     }
 
     /// <summary>

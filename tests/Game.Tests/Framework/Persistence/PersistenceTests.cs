@@ -228,6 +228,30 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(500, reread.wallet.gold);
     }
 
+    [Fact]
+    public void A_cloud_copy_that_cannot_be_applied_leaves_the_device_entry_in_force_and_saving_keeps_it()
+    {
+        using var log = new MemoryLogSinkScope();
+        var writer = NewManager();
+        writer.wallet.gold = 42;
+        writer.WriteModel(writer.wallet);
+        const string badCloud = "{\"gold\":77,\"items\":{\"not\":\"a list\"}}";
+        var json = "{\"" + KeyOf<WalletModel>() + "\":" + Newtonsoft.Json.JsonConvert.ToString(badCloud) + "}";
+
+        var manager = NewManager();
+        Assert.True(manager.SetModelJson(json));
+        manager.LoadData(false);
+        manager.SaveCloudData();
+
+        Assert.Equal(42, manager.wallet.gold);
+        Assert.Same(manager.wallet, manager.GetModel<WalletModel>());
+        var reread = NewManager();
+        reread.LoadData(false);
+        Assert.Equal(42, reread.wallet.gold);
+        Assert.Equal(badCloud, FileUtils.DesDecrypt(_settings.GetString(KeyOf<WalletModel>() + PesistentManagerBase.BackupSuffix)));
+        Assert.True(log.Sink.Contains("from the cloud save could not be applied"));
+    }
+
     [Theory]
     [InlineData("[1, 2]")]
     [InlineData("{\"a\": {\"b\": 1}}")]

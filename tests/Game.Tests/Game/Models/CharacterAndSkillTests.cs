@@ -30,6 +30,17 @@ public sealed class CharacterAndSkillTests
         Assert.Equal((1, 0.0), (model.heroLevel, model.heroExp));
     }
 
+    [Theory]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NaN)]
+    public void A_gain_that_is_not_a_finite_number_fails_and_changes_nothing(double exp)
+    {
+        var model = new CharacterModel { heroLevel = 3, heroExp = 5 };
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => model.AddHeroExp(exp, _ => 10));
+        Assert.Equal((3, 5.0), (model.heroLevel, model.heroExp));
+    }
+
     [Fact]
     public void New_character_starts_at_level_one_everywhere()
     {

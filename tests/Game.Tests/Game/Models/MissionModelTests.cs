@@ -94,6 +94,22 @@ public sealed class MissionModelTests
     }
 
     [Fact]
+    public void Claim_all_on_a_requirement_that_does_not_rise_takes_one_level_and_ends()
+    {
+        var env = new RecordingEnvironment();
+        var stats = new StatisticModel();
+        var currency = new CurrencyModel();
+        var flat = new AchievementRule(StatisticType.kill_normal, 10, rewardGem: 5, titleRequirement: 100, expoMult: 1, expo: 0);
+        var services = new AchievementServices(stats, currency, _ => flat, env.environment);
+        var model = new AchievementModel();
+        model.lAchievements.Add(new AchievementItemModel { type = ExponentType.achieve_kill, requirementLvl = 1 });
+        stats.SetValue(StatisticType.kill_normal, 50);
+
+        Assert.Equal(5, model.ClaimAll(services));
+        Assert.Equal(2, model.lAchievements[0].requirementLvl);
+    }
+
+    [Fact]
     public void A_requirement_of_zero_never_claims_so_claim_all_ends()
     {
         var (services, _, _, _) = Achievements(0);

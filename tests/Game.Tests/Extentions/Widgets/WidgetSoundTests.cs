@@ -1,0 +1,55 @@
+using Engine.UI;
+using Engine.UI.EventSystems;
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Extentions.Widgets;
+
+namespace Game.Tests.Extentions.Widgets;
+
+[Collection("Global")]
+public sealed class WidgetSoundTests
+{
+    private sealed class RecordingAudio : IAudioPlayer
+    {
+        public List<AudioKey> Played { get; } = [];
+
+        public void PlaySound(AudioKey key) => Played.Add(key);
+    }
+
+    [Fact]
+    public void A_popup_closed_twice_plays_the_close_sound_twice()
+    {
+        using var game = new GameHost();
+        var audio = new RecordingAudio();
+        game.Start().services.Set<IAudioPlayer>(audio);
+        var popup = game.Runtime.UI.CreateObject("Popup").AddComponent<SimplePopup>();
+
+        popup.Close();
+        popup.Close();
+
+        Assert.Equal([AudioKey.SOUND_CLOSE_POPUP, AudioKey.SOUND_CLOSE_POPUP], audio.Played);
+    }
+
+    [Theory]
+    [InlineData(AudioKey.SOUND_BTN, true, 1)]
+    [InlineData(AudioKey.NONE, true, 0)]
+    [InlineData(AudioKey.SOUND_BTN, false, 0)]
+    public void Button_anim_plays_its_sound_on_a_press_of_an_interactable_target(AudioKey key, bool interactable, int sounds)
+    {
+        using var game = new GameHost();
+        var audio = new RecordingAudio();
+        game.Start().services.Set<IAudioPlayer>(audio);
+        var go = game.Runtime.UI.CreateObject("Button");
+        go.AddComponent<Image>();
+        go.AddComponent<Button>().Interactable = interactable;
+        var anim = go.AddComponent<ButtonAnim>();
+        anim.audioKey = key;
+        game.Host.Step();
+
+        anim.OnPointerDown(new PointerEventData());
+        game.Host.Step(10);
+
+        Assert.Equal(sounds, audio.Played.Count);
+        Assert.Equal(interactable ? 1.1f : 1f, go.Transform.LocalScale.X, 3);
+    }
+}
