@@ -84,7 +84,13 @@ public sealed class MapDefinition
         {
             throw new FormatException($"map '{Name}' must have a positive size, got {Width} x {Depth}");
         }
-        if (Center.Length != 2)
+        // An explicit null in the file leaves a member null; say which, rather than fail on it later.
+        if (Patches is null || PlayerSpots is null || Camps is null || Obstacles is null || Props is null ||
+            Patches.Contains(null!) || PlayerSpots.Contains(null!) || Camps.Contains(null!) || Obstacles.Contains(null!) || Props.Contains(null!))
+        {
+            throw new FormatException($"map '{Name}': patches, player spots, camps, obstacles and props must be lists of objects");
+        }
+        if (Center is not { Length: 2 })
         {
             throw new FormatException($"map '{Name}': center must be [x, y]");
         }
@@ -99,7 +105,7 @@ public sealed class MapDefinition
         foreach (var camp in Camps)
         {
             CheckCell(camp.Cell, "camp");
-            if (camp.Area.Count < 3 || camp.Area.Any(p => p.Length != 2))
+            if (camp.Area is null || camp.Area.Count < 3 || camp.Area.Any(p => p is not { Length: 2 }))
             {
                 throw new FormatException($"map '{Name}': camp '{camp.Name}' needs an area of at least three [x, y] points");
             }
@@ -114,9 +120,9 @@ public sealed class MapDefinition
         }
     }
 
-    private void CheckCell(float[] cell, string what)
+    private void CheckCell(float[]? cell, string what)
     {
-        if (cell.Length != 2)
+        if (cell is not { Length: 2 })
         {
             throw new FormatException($"map '{Name}': a {what} cell must be [x, y]");
         }

@@ -57,10 +57,16 @@ public sealed class MapBuilderTests
         Assert.Same(map.PlayerSpots.GetChild(map.PlayerSpots.ChildCount - 1), map.GetPlayerSpot(99));
     }
 
-    [Fact]
-    public void A_definition_without_a_player_spot_is_rejected_with_its_name()
+    [Theory]
+    [InlineData("""{"name":"bare","width":4,"depth":4}""")]
+    [InlineData("""{"name":"bare","center":null,"playerSpots":[{"cell":[1,1]}]}""")]
+    [InlineData("""{"name":"bare","playerSpots":null}""")]
+    [InlineData("""{"name":"bare","playerSpots":[null]}""")]
+    [InlineData("""{"name":"bare","playerSpots":[{"cell":null}]}""")]
+    [InlineData("""{"name":"bare","playerSpots":[{"cell":[1,1]}],"camps":[{"cell":[2,2],"area":null}]}""")]
+    public void A_faulty_definition_is_rejected_with_its_name(string json)
     {
-        var e = Assert.Throws<FormatException>(() => MapDefinition.FromJson("""{"name":"bare","width":4,"depth":4}"""));
+        var e = Assert.Throws<FormatException>(() => MapDefinition.FromJson(json));
         Assert.Contains("bare", e.Message);
     }
 
