@@ -12,6 +12,11 @@ internal sealed class Destroyer
 
     public void Schedule(EngineObject obj, float delaySeconds)
     {
+        // Refused here, delayed or not: found only when the delay ran out, it would throw out of every end of frame.
+        if (obj is Transform)
+        {
+            throw new InvalidOperationException($"the transform of '{obj.Name}' cannot be destroyed; destroy its object");
+        }
         if (delaySeconds > 0f)
         {
             _delayed.Add((obj, _runtime.Time.Time + delaySeconds));
@@ -20,10 +25,6 @@ internal sealed class Destroyer
         if (obj.IsDestroying)
         {
             return;
-        }
-        if (obj is Transform)
-        {
-            throw new InvalidOperationException($"the transform of '{obj.Name}' cannot be destroyed; destroy its object");
         }
         MarkDestroying(obj);
         _endOfFrame.Add(obj);

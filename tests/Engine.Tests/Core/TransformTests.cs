@@ -156,6 +156,19 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Destroying_a_transform_after_a_delay_is_refused_at_once_and_frames_go_on()
+    {
+        var host = Hosts.New();
+        var go = new GameObject(host.Runtime, "Keeper");
+
+        Assert.Throws<InvalidOperationException>(() => EngineObject.Destroy(go.Transform, 0.1f));
+        host.Step(20);
+
+        Assert.True(go.IsAlive);
+        Assert.False(go.Transform.IsDestroying);
+    }
+
+    [Fact]
     public void A_template_whose_build_throws_leaves_nothing_behind()
     {
         var rt = new EngineRuntime();
