@@ -1,3 +1,5 @@
+using Engine.Logging;
+
 namespace Engine.Reactive;
 
 /// <summary>
@@ -56,7 +58,15 @@ public sealed class EngineTimeProvider : TimeProvider
         }
         foreach (var t in _fire)
         {
-            t.Fire(now);
+            try
+            {
+                t.Fire(now);
+            }
+            catch (Exception e)
+            {
+                // Thrown out of the update phase it would leave the frame half run; the other timers still fire.
+                Log.Exception(e, "a game-time timer callback failed");
+            }
         }
         _fire.Clear();
     }
