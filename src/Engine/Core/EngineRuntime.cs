@@ -263,6 +263,23 @@ public sealed class EngineRuntime : IDisposable
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         SynchronizationContext.BindToCurrentThread();
 
+        try
+        {
+            RunUpdateSteps(unscaledDelta, input);
+        }
+        catch
+        {
+            // Left open, the frame would refuse every later one; close it so the host can go on or stop cleanly.
+            Time.EndFixedStep();
+            InFrame = false;
+            System.Threading.SynchronizationContext.SetSynchronizationContext(_outerContext);
+            _outerContext = null;
+            throw;
+        }
+    }
+
+    private void RunUpdateSteps(float unscaledDelta, IInputSource? input)
+    {
         Input.Sample(input);
         Time.Advance(unscaledDelta);
         RunPhase(FramePhase.EarlyUpdate);

@@ -168,6 +168,34 @@ public sealed class TransformTests
         Assert.False(go.Transform.IsDestroying);
     }
 
+    private sealed class FailOnceInput : Engine.Input.IInputSource
+    {
+        private bool _failed;
+
+        public void Sample(Engine.Input.InputSnapshot snapshot)
+        {
+            if (!_failed)
+            {
+                _failed = true;
+                throw new InvalidOperationException("device lost");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_frame_that_throws_before_its_end_does_not_block_the_frames_after_it()
+    {
+        var rt = new EngineRuntime();
+        var probe = Probes.Add(new GameObject(rt, "A"));
+        var input = new FailOnceInput();
+
+        Assert.Throws<InvalidOperationException>(() => rt.RunFrame(1f / 60f, input));
+        rt.RunFrame(1f / 60f, input);
+
+        Assert.False(rt.InFrame);
+        Assert.Equal(1, probe.Updates);
+    }
+
     [Fact]
     public void A_template_whose_build_throws_leaves_nothing_behind()
     {
