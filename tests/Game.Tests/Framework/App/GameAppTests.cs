@@ -70,7 +70,7 @@ public sealed class GameAppTests
         using (var first = new GameHost(folder.Path))
         {
             var key = PesistentManagerBase.GetKeyName(typeof(AuthenModel));
-            first.Runtime.Settings.SetString(key, FileUtils.Encrypt("{\"customId\":[1,2]}"));
+            first.Runtime.Settings.SetString(key, FileUtils.Encrypt("{\"customId\":[1,2]}")!);
         }
         using var log = new MemoryLogSinkScope();
 
