@@ -144,16 +144,36 @@ public sealed class ConfigManagerBaseTests
         Assert.Throws<FileNotFoundException>(manager.LoadConfigs);
     }
 
-    [Fact]
-    public void Shipped_table_that_ends_inside_a_row_fails()
+    [Theory]
+    [InlineData(2, "col:3(C) row:2")]
+    [InlineData(10, "col:2(B) row:2")]
+    [InlineData(15, "col:1(A) row:2")]
+    public void Shipped_table_that_ends_inside_a_row_fails_and_says_where(int cut, string position)
     {
+        using var log = new MemoryLogSinkScope();
         var source = new MemoryConfigSource();
         var table = new SampleConfigTable();
         var bytes = Bake(new SampleConfigTable(), SampleText);
-        source.shipped["Game/Configs/" + table.EncryptFileName] = bytes[..^2];
+        source.shipped["Game/Configs/" + table.EncryptFileName] = bytes[..^cut];
         var manager = new ConfigManagerBase(source);
 
         Assert.ThrowsAny<IOException>(() => manager.Load(table));
+
+        Assert.True(log.Sink.Contains("Csv reader error! 'sample_table' " + position));
+        Assert.Single(table.itemList);
+    }
+
+    [Fact]
+    public void Shipped_table_cut_at_a_row_boundary_loads_the_whole_rows()
+    {
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        source.shipped["Game/Configs/" + table.EncryptFileName] = Bake(new SampleConfigTable(), SampleText)[..^16];
+        var manager = new ConfigManagerBase(source);
+
+        manager.Load(table);
+
+        Assert.Equal(["1"], table.itemList.Select(r => r.id));
     }
 
     [Fact]
