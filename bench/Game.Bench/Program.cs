@@ -17,6 +17,7 @@ public static class Program
         {
             Console.WriteLine("Game.Bench [--iterations N]  prints stat and state-machine throughput and allocation per operation");
             Console.WriteLine("Game.Bench --configs         prints the time to load every shipped table against reading its bytes (medians of 20)");
+            Console.WriteLine("Game.Bench --csv             prints the table text reader's and Sep's throughput on a 5 MB table and their ratio (medians of 11)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
             return 0;
         }
@@ -31,6 +32,10 @@ public static class Program
             }
             ModelPersistenceBench.Run(rounds);
             return 0;
+        }
+        if (args.Contains("--csv"))
+        {
+            return CsvReadBench.Run(11);
         }
         if (args.Contains("--configs"))
         {

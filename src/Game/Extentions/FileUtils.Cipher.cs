@@ -1,15 +1,16 @@
 namespace Game.Extentions;
 
 /// <summary>
-/// The save-data cipher: AES-128-CBC keyed from <see cref="EncryptKey"/>, Base64 text out. It never fails; an
-/// unreadable text decrypts to the empty text, which the stores treat as no data.
+/// The save-data cipher: AES-128-CBC keyed from <see cref="EncryptKey"/>, Base64 text out. It never throws: a failure
+/// gives null, never a text, so a caller cannot store an empty cipher text over a good entry or take an unreadable
+/// entry for an empty one.
 /// </summary>
 public static partial class FileUtils
 {
     /// <summary>The key text of the save-data cipher, taken from <see cref="CipherKeys.Current"/>. Never log it.</summary>
     public static string EncryptKey => CipherKeys.Current.SaveDataKey;
 
-    public static string Encrypt(string value)
+    public static string? Encrypt(string value)
     {
         try
         {
@@ -18,13 +19,13 @@ public static partial class FileUtils
         }
         catch (Exception)
         {
-            return string.Empty;
+            return null;
         }
     }
 
-    public static string ForceEncrypt(string value) => Encrypt(value);
+    public static string? ForceEncrypt(string value) => Encrypt(value);
 
-    public static string DesDecrypt(string value)
+    public static string? DesDecrypt(string value)
     {
         try
         {
@@ -33,7 +34,7 @@ public static partial class FileUtils
         }
         catch (Exception)
         {
-            return string.Empty;
+            return null;
         }
     }
 

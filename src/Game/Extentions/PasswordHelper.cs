@@ -114,7 +114,8 @@ public static class PasswordHelper
         }
     }
 
-    public static string Des(string source, string keyVal, string ivVal)
+    /// <summary>DES-CBC; dashed hex out, null when it fails (a key or vector shorter than 8 characters, a weak key).</summary>
+    public static string? Des(string source, string keyVal, string ivVal)
     {
         try
         {
@@ -126,11 +127,12 @@ public static class PasswordHelper
         }
         catch (Exception)
         {
-            return "转换出错！";
+            return null;
         }
     }
 
-    public static string UnDes(string source, string keyVal, string ivVal)
+    /// <summary>The inverse of <see cref="Des"/>; null when it fails, so no error text is ever taken for the plain text.</summary>
+    public static string? UnDes(string source, string keyVal, string ivVal)
     {
         try
         {
@@ -147,12 +149,12 @@ public static class PasswordHelper
         }
         catch (Exception)
         {
-            return "解密出错！";
+            return null;
         }
     }
 
-    /// <summary>Two-key Triple DES in ECB mode; upper-case hex out.</summary>
-    public static string Des3(string source, string keyVal)
+    /// <summary>Two-key Triple DES in ECB mode; upper-case hex out, null when it fails (never the plain text).</summary>
+    public static string? Des3(string source, string keyVal)
     {
         TripleDES tripleDes;
         try
@@ -162,7 +164,7 @@ public static class PasswordHelper
         }
         catch (Exception)
         {
-            return "Error in TripleDES encryption";
+            return null;
         }
 
         using (tripleDes)
@@ -173,12 +175,13 @@ public static class PasswordHelper
             }
             catch (Exception)
             {
-                return source;
+                return null;
             }
         }
     }
 
-    public static string UnDes3(string source, string keyVal)
+    /// <summary>The inverse of <see cref="Des3"/>; null when it fails.</summary>
+    public static string? UnDes3(string source, string keyVal)
     {
         try
         {
@@ -188,7 +191,7 @@ public static class PasswordHelper
         }
         catch (Exception)
         {
-            return "TripleDES解密出现错误";
+            return null;
         }
     }
 

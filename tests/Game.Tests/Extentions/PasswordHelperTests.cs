@@ -67,17 +67,18 @@ public sealed class PasswordHelperTests
     }
 
     [Fact]
-    public void Save_data_cipher_round_trips_and_never_fails()
+    public void Save_data_cipher_round_trips_and_reports_failure_as_null_not_as_a_text()
     {
         foreach (var text in new[] { "", "{\"gold\":1}", "多字节 text" })
         {
-            Assert.Equal(text, FileUtils.DesDecrypt(FileUtils.Encrypt(text)));
+            Assert.Equal(text, FileUtils.DesDecrypt(FileUtils.Encrypt(text)!));
         }
-        Assert.Equal(24, FileUtils.Encrypt("").Length);
+        Assert.Equal(24, FileUtils.Encrypt("")!.Length);
         Assert.Equal(FileUtils.Encrypt("same"), FileUtils.ForceEncrypt("same"));
-        Assert.Equal("", FileUtils.DesDecrypt("{}"));
-        Assert.Equal("", FileUtils.DesDecrypt(Convert.ToBase64String(new byte[5])));
-        Assert.Equal("", FileUtils.DesDecrypt(PasswordHelper.AesStr("other key", "another key!", "another key!")));
+        Assert.Null(FileUtils.DesDecrypt("{}"));
+        Assert.Null(FileUtils.DesDecrypt(Convert.ToBase64String(new byte[5])));
+        Assert.Null(FileUtils.DesDecrypt(PasswordHelper.AesStr("other key", "another key!", "another key!")));
+        Assert.Null(FileUtils.Encrypt(null!));
         Assert.True(FileUtils.isEncrypt());
     }
 
@@ -85,7 +86,7 @@ public sealed class PasswordHelperTests
     public void Save_data_cipher_uses_the_key_existing_saves_were_written_with()
     {
         var key = CipherKeys.DefaultSaveDataKey;
-        Assert.Equal("abc", PasswordHelper.UnAesStr(FileUtils.Encrypt("abc"), key, key));
+        Assert.Equal("abc", PasswordHelper.UnAesStr(FileUtils.Encrypt("abc")!, key, key));
     }
 
     [Fact]
@@ -100,25 +101,28 @@ public sealed class PasswordHelperTests
     }
 
     [Fact]
-    public void Des_round_trips_through_dashed_hex_and_reports_failures_as_fixed_texts()
+    public void Des_round_trips_through_dashed_hex_and_reports_failures_as_null()
     {
-        var cipher = PasswordHelper.Des("hello", "abcdefgh", "12345678");
+        var cipher = PasswordHelper.Des("hello", "abcdefgh", "12345678")!;
 
         Assert.Matches("^[0-9A-F]{2}(-[0-9A-F]{2})*$", cipher);
         Assert.Equal("hello", PasswordHelper.UnDes(cipher.Replace("-", " - "), "abcdefgh", "12345678"));
-        Assert.Equal("转换出错！", PasswordHelper.Des("hello", "short", "12345678"));
-        Assert.Equal("解密出错！", PasswordHelper.UnDes("0A-ZZ", "abcdefgh", "12345678"));
+        Assert.Null(PasswordHelper.Des("hello", "short", "12345678"));
+        Assert.Null(PasswordHelper.Des("hello", null!, "12345678"));
+        Assert.Null(PasswordHelper.UnDes("0A-ZZ", "abcdefgh", "12345678"));
+        Assert.Null(PasswordHelper.UnDes("0A-0B", "abcdefgh", "12345678"));
     }
 
     [Fact]
-    public void Triple_des_round_trips_and_reports_failures_as_fixed_texts()
+    public void Triple_des_round_trips_and_reports_failures_as_null_never_the_plain_text()
     {
-        var cipher = PasswordHelper.Des3("hello", "0123456789");
+        var cipher = PasswordHelper.Des3("hello", "0123456789")!;
 
         Assert.Matches("^[0-9A-F]+$", cipher);
         Assert.Equal("hello", PasswordHelper.UnDes3(cipher, "0123456789"));
-        Assert.Equal("Error in TripleDES encryption", PasswordHelper.Des3("hello", "123456789"));
-        Assert.Equal("TripleDES解密出现错误", PasswordHelper.UnDes3("00", "0123456789"));
+        Assert.Null(PasswordHelper.Des3("hello", "123456789"));
+        Assert.Null(PasswordHelper.Des3(null!, "0123456789"));
+        Assert.Null(PasswordHelper.UnDes3("00", "0123456789"));
     }
 
     [Fact]

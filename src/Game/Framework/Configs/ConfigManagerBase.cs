@@ -73,7 +73,17 @@ public class ConfigManagerBase(IConfigTextSource source)
 
         var bytes = source.GetShippedBytes(ShippedFolder + configTable.EncryptFileName);
         using var binaryReader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
-        configTable.Load(new BinaryConfigReader(binaryReader));
+        var shipped = new BinaryConfigReader(binaryReader, configTable.FileName);
+        try
+        {
+            configTable.Load(shipped);
+        }
+        catch (Exception)
+        {
+            // A damaged shipped table is not recoverable here; say where it broke and let start-up decide.
+            LogReaderError(configTable.FileName, shipped.currentFieldIndex, shipped.currentIdIndex);
+            throw;
+        }
     }
 
     /// <summary>Loads a table from its text form; a failure is logged with the column and row where it happened.</summary>
@@ -86,15 +96,18 @@ public class ConfigManagerBase(IConfigTextSource source)
         catch (Exception e)
         {
             Log.Exception(e);
-            Log.Error(string.Format(
-                CultureInfo.InvariantCulture,
-                "Csv reader error! '{0}' col:{1}({2}) row:{3}",
-                configTable.FileName,
-                reader.currentFieldIndex + 1,
-                ColumnLetters(reader.currentFieldIndex),
-                reader.currentIdIndex + 1));
+            LogReaderError(configTable.FileName, reader.currentFieldIndex, reader.currentIdIndex);
         }
     }
+
+    private static void LogReaderError(string fileName, int fieldIndex, int idIndex) =>
+        Log.Error(string.Format(
+            CultureInfo.InvariantCulture,
+            "Csv reader error! '{0}' col:{1}({2}) row:{3}",
+            fileName,
+            fieldIndex + 1,
+            ColumnLetters(fieldIndex),
+            idIndex + 1));
 
     /// <summary>
     /// The letters shown for a column index in error lines: 0 is "A", 25 "Z", 26 "BA", 52 "CA". Past "Z" this is not

@@ -32,6 +32,18 @@ public static class GZipHelper
         return output.ToArray();
     }
 
+    /// <summary>
+    /// The largest plain length accepted. The biggest delivered table is a few megabytes; anything claiming more
+    /// than this is damaged or hostile and is refused before any buffer is allocated.
+    /// </summary>
+    public const int MaxDecompressedLength = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Deflate cannot expand data by more than about 1032 to 1 (one 258-byte match per 2 bits), so a length prefix
+    /// larger than this many times the compressed bytes cannot be true.
+    /// </summary>
+    public const int MaxExpansionRatio = 1032;
+
     public static byte[] Decompress(byte[] input)
     {
         if (input.Length < 4)
@@ -43,9 +55,24 @@ public static class GZipHelper
         {
             throw new InvalidDataException($"The compressed data announces a negative length ({length}).");
         }
+        var compressedLength = input.Length - 4L;
+        if (length > MaxDecompressedLength || length > compressedLength * MaxExpansionRatio)
+        {
+            throw new InvalidDataException(
+                $"The compressed data announces {length} bytes from {compressedLength} compressed bytes; the limit is " +
+                $"{Math.Min(MaxDecompressedLength, compressedLength * MaxExpansionRatio)}.");
+        }
         var result = new byte[length];
         using var gzip = new GZipStream(new MemoryStream(input, 4, input.Length - 4), CompressionMode.Decompress);
-        gzip.ReadExactly(result);
+        var read = gzip.ReadAtLeast(result, length, throwOnEndOfStream: false);
+        if (read < length)
+        {
+            throw new InvalidDataException($"The compressed data announces {length} bytes but holds only {read}.");
+        }
+        if (gzip.ReadByte() >= 0)
+        {
+            throw new InvalidDataException($"The compressed data holds more than the {length} bytes it announces.");
+        }
         return result;
     }
 

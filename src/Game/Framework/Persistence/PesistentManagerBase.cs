@@ -113,8 +113,15 @@ public class PesistentManagerBase
         {
             var stored = _storage.GetString(key, string.Empty);
             rawForBackup = stored;
-            json = string.IsNullOrEmpty(stored) ? string.Empty : FileUtils.DesDecrypt(stored);
-            if (json.Length == 0 && stored.Length > 0)
+            if (string.IsNullOrEmpty(stored))
+            {
+                json = string.Empty;
+            }
+            else if (FileUtils.DesDecrypt(stored) is { } plain)
+            {
+                json = plain;
+            }
+            else
             {
                 Recover(type, key, stored, "could not be deciphered", "it starts from its defaults");
                 return false;
@@ -151,7 +158,14 @@ public class PesistentManagerBase
             }
             // The device's own entry may be sound: the model keeps it, so saving the cloud data later does not
             // write defaults over it.
-            Recover(type, key, Encipher(json), "from the cloud save could not be applied", "it keeps this device's data");
+            if (Encipher(json) is { } encipheredCloud)
+            {
+                Recover(type, key, encipheredCloud, "from the cloud save could not be applied", "it keeps this device's data");
+            }
+            else
+            {
+                Log.Error($"Stored data of {type.Name} from the cloud save could not be applied; it keeps this device's data and the cloud copy could not be enciphered for a backup.");
+            }
             ReadModel(fresh, out _, useCloud: false);
             return false;
         }
@@ -168,7 +182,7 @@ public class PesistentManagerBase
         var type = model.GetType();
         var json = SerializeObject(model);
         var encrypted = Encipher(json);
-        if (string.IsNullOrEmpty(encrypted))
+        if (encrypted is null)
         {
             Log.Error($"Saving {type.Name} failed: its data could not be enciphered; the stored entry is kept.");
             return;
@@ -277,8 +291,8 @@ public class PesistentManagerBase
     /// <summary>Applies a record form to a model; device-only members in it are ignored.</summary>
     public static void PopulateRecord(string json, object obj) => Populate(json, obj, ModelJson.RecordSettings);
 
-    /// <summary>The save-data cipher; the empty text means it failed.</summary>
-    protected virtual string Encipher(string json) => FileUtils.Encrypt(json);
+    /// <summary>The save-data cipher; null means it failed.</summary>
+    protected virtual string? Encipher(string json) => FileUtils.Encrypt(json);
 
     /// <summary>Called after damaged models were replaced by fresh ones, so holders of model references can refresh them.</summary>
     protected virtual void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel)

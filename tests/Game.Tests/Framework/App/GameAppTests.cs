@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Extentions;
 using Game.Framework.App;
+using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Framework.Resources;
 using Game.Framework.Services;
@@ -70,7 +71,7 @@ public sealed class GameAppTests
         using (var first = new GameHost(folder.Path))
         {
             var key = PesistentManagerBase.GetKeyName(typeof(AuthenModel));
-            first.Runtime.Settings.SetString(key, FileUtils.Encrypt("{\"customId\":[1,2]}"));
+            first.Runtime.Settings.SetString(key, FileUtils.Encrypt("{\"customId\":[1,2]}")!);
         }
         using var log = new MemoryLogSinkScope();
 
@@ -80,6 +81,32 @@ public sealed class GameAppTests
         Assert.Same(persistents.GetModel<AuthenModel>(), persistents.authen);
         Assert.Equal("", persistents.authen.customId);
         Assert.True(log.Sink.Contains("Stored data of AuthenModel could not be applied"));
+    }
+
+    [Fact]
+    public void A_truncated_shipped_table_is_reported_by_file_and_position_and_the_runner_stops_without_crashing()
+    {
+        using var log = new MemoryLogSinkScope();
+        using var game = new GameHost();
+        var address = ConfigManagerBase.ShippedFolder + new GachaConfigTable().EncryptFileName;
+        var whole = game.Runtime.Assets.Load<byte[]>(address);
+        game.Runtime.Assets.InsertResolver(0, new OverrideResolver(address, whole[..^1]));
+
+        game.Runtime.Scenes.LoadScene(GameScenes.Start);
+        game.Host.Step(5);
+
+        Assert.True(log.Sink.Contains("Csv reader error! 'gacha_probability' col:"));
+        Assert.True(log.Sink.Contains("the application could not start"));
+        Assert.False(Locator<GameRunner>.instance!.Enabled);
+    }
+
+    private sealed class OverrideResolver(string address, byte[] bytes) : Engine.Assets.IAssetResolver
+    {
+        public bool TryResolve(string asked, Type type, out object? asset)
+        {
+            asset = asked == address && type == typeof(byte[]) ? bytes : null;
+            return asset is not null;
+        }
     }
 
     [Fact]

@@ -144,16 +144,36 @@ public sealed class ConfigManagerBaseTests
         Assert.Throws<FileNotFoundException>(manager.LoadConfigs);
     }
 
-    [Fact]
-    public void Shipped_table_that_ends_inside_a_row_fails()
+    [Theory]
+    [InlineData(2, "col:3(C) row:2")]
+    [InlineData(10, "col:2(B) row:2")]
+    [InlineData(15, "col:1(A) row:2")]
+    public void Shipped_table_that_ends_inside_a_row_fails_and_says_where(int cut, string position)
     {
+        using var log = new MemoryLogSinkScope();
         var source = new MemoryConfigSource();
         var table = new SampleConfigTable();
         var bytes = Bake(new SampleConfigTable(), SampleText);
-        source.shipped["Game/Configs/" + table.EncryptFileName] = bytes[..^2];
+        source.shipped["Game/Configs/" + table.EncryptFileName] = bytes[..^cut];
         var manager = new ConfigManagerBase(source);
 
         Assert.ThrowsAny<IOException>(() => manager.Load(table));
+
+        Assert.True(log.Sink.Contains("Csv reader error! 'sample_table' " + position));
+        Assert.Single(table.itemList);
+    }
+
+    [Fact]
+    public void Shipped_table_cut_at_a_row_boundary_loads_the_whole_rows()
+    {
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        source.shipped["Game/Configs/" + table.EncryptFileName] = Bake(new SampleConfigTable(), SampleText)[..^16];
+        var manager = new ConfigManagerBase(source);
+
+        manager.Load(table);
+
+        Assert.Equal(["1"], table.itemList.Select(r => r.id));
     }
 
     [Fact]
@@ -185,5 +205,55 @@ public sealed class ConfigManagerBaseTests
         using var plain = new MemoryStream();
         gzip.CopyTo(plain);
         Assert.Equal(text, Encoding.UTF8.GetString(plain.ToArray()));
+    }
+
+    private static byte[] WithLengthPrefix(byte[] compressed, int length)
+    {
+        var copy = (byte[])compressed.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(0, 4), length);
+        return copy;
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, "announces")]
+    [InlineData(12, "holds only")]
+    [InlineData(10, "holds more than")]
+    public void Compressed_data_whose_length_prefix_lies_is_refused(int announced, string message)
+    {
+        var compressed = WithLengthPrefix(GZipHelper.Compress(Encoding.UTF8.GetBytes("hello world")), announced);
+
+        var e = Assert.Throws<InvalidDataException>(() => GZipHelper.Decompress(compressed));
+
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Length_above_the_cap_is_refused_even_when_the_compressed_data_could_hold_it()
+    {
+        var compressed = new byte[4 + GZipHelper.MaxDecompressedLength / GZipHelper.MaxExpansionRatio + 1024];
+        BitConverter.TryWriteBytes(compressed.AsSpan(0, 4), GZipHelper.MaxDecompressedLength + 1);
+
+        var e = Assert.Throws<InvalidDataException>(() => GZipHelper.Decompress(compressed));
+
+        Assert.Contains($"limit is {GZipHelper.MaxDecompressedLength}", e.Message);
+    }
+
+    [Fact]
+    public void Delivered_text_claiming_an_absurd_length_falls_back_to_the_shipped_table()
+    {
+        using var log = new MemoryLogSinkScope();
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        var compressed = WithLengthPrefix(GZipHelper.Compress(Encoding.UTF8.GetBytes(SampleText)), int.MaxValue);
+        source.delivered[table.EncryptFileName] = Convert.ToBase64String(compressed);
+        source.shipped["Game/Configs/" + table.EncryptFileName] = Bake(new SampleConfigTable(), SampleText);
+        var manager = new ConfigManagerBase(source);
+        manager.Register(ref table);
+
+        manager.LoadConfigs();
+
+        Assert.True(log.Sink.Contains("[Config] Load cloud config failed: sample_table"));
+        Assert.Equal(["1", "2"], table.itemList.Select(r => r.id));
+        Assert.Equal(1, table.loadedCalls);
     }
 }

@@ -36,7 +36,7 @@ public sealed class TestManager(StoredSettings storage) : PesistentManagerBase(s
         RegisterPersitent(ref profile);
     }
 
-    protected override string Encipher(string json) => failCipher ? string.Empty : base.Encipher(json);
+    protected override string? Encipher(string json) => failCipher ? null : base.Encipher(json);
 
     protected override void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel) => Register();
 }
@@ -138,7 +138,7 @@ public sealed class PersistenceTests : IDisposable
         var writer = NewManager();
         writer.profile.name = "Ann";
         writer.WriteModel(writer.profile);
-        var bad = FileUtils.Encrypt("{\"gold\":77,\"items\":{\"not\":\"a list\"}}");
+        var bad = FileUtils.Encrypt("{\"gold\":77,\"items\":{\"not\":\"a list\"}}")!;
         _settings.SetString(KeyOf<WalletModel>(), bad);
 
         var manager = NewManager();
@@ -195,7 +195,7 @@ public sealed class PersistenceTests : IDisposable
         PesistentManagerBase.PopulateObject("{\"items\":[\"a\"]}", manager.wallet);
         manager.wallet.items.Clear();
         manager.wallet.items.Add("kept");
-        _settings.SetString(KeyOf<WalletModel>(), FileUtils.Encrypt("{\"gold\":1}"));
+        _settings.SetString(KeyOf<WalletModel>(), FileUtils.Encrypt("{\"gold\":1}")!);
 
         manager.LoadData(true);
         PesistentManagerBase.PopulateObject("{\"items\":[\"added\"]}", manager.wallet);

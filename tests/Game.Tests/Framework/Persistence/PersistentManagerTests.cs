@@ -80,7 +80,7 @@ public sealed class PersistentManagerTests : IDisposable
     public void A_damaged_entry_is_replaced_by_a_fresh_model_that_is_connected_and_held_by_its_field()
     {
         using var log = new MemoryLogSinkScope();
-        _settings.SetString(PesistentManagerBase.GetKeyName(typeof(EquipmentModel)), FileUtils.Encrypt("{\"ds\":{\"no\":1}}"));
+        _settings.SetString(PesistentManagerBase.GetKeyName(typeof(EquipmentModel)), FileUtils.Encrypt("{\"ds\":{\"no\":1}}")!);
         var writer = new PersistentManager(_settings, "1.0", _clock);
         writer.Init(false);
         writer.currency.SetValue(VirtualCurrency.GM, 77);
@@ -141,7 +141,7 @@ public sealed class PersistentManagerTests : IDisposable
         device.WriteAll();
         device.GetModelJson();
         Started();
-        _settings.SetString(PesistentManagerBase.GetKeyName(typeof(AuthenModel)), FileUtils.Encrypt("{\"customId\":\"" + Secret + "\",\"authenType\":{\"bad\":1}}"));
+        _settings.SetString(PesistentManagerBase.GetKeyName(typeof(AuthenModel)), FileUtils.Encrypt("{\"customId\":\"" + Secret + "\",\"authenType\":{\"bad\":1}}")!);
 
         var recovered = Started();
 
