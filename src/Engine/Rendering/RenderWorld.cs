@@ -86,7 +86,13 @@ public sealed class RenderWorld
             {
                 return c;
             }
-            if (a.IsometricSort && b.IsometricSort)
+            if (a.IsometricSort != b.IsometricSort)
+            {
+                // Flat renderers (ground marks) draw under depth-sorted ones of the same layer and order; mixing
+                // the two rules without this would make the order contradict itself.
+                return a.IsometricSort ? 1 : -1;
+            }
+            if (a.IsometricSort)
             {
                 // Higher on screen is further away and draws first.
                 c = b.SortKeyY.CompareTo(a.SortKeyY);
