@@ -47,10 +47,13 @@ public static class Const
     /// <summary>The engine's layer numbers of the layers the game uses.</summary>
     public static class Layer
     {
-        public static readonly int Default = SceneLayers.NameToLayer("Default");
-        public static readonly int UI = SceneLayers.NameToLayer("UI");
-        public static readonly int Obstacle = SceneLayers.NameToLayer("Obstacle");
-        public static readonly int Actor = SceneLayers.NameToLayer("Actor");
+        // Every runtime starts from the engine's default layer table, so its numbers are the game's.
+        private static readonly Engine.Core.LayerTable Defaults = new();
+
+        public static readonly int Default = Defaults.NameToLayer("Default");
+        public static readonly int UI = Defaults.NameToLayer("UI");
+        public static readonly int Obstacle = Defaults.NameToLayer("Obstacle");
+        public static readonly int Actor = Defaults.NameToLayer("Actor");
     }
 
     /// <summary>Single-bit masks of the same layers.</summary>
