@@ -95,7 +95,7 @@ public sealed class GameAppTests
         game.Runtime.Scenes.LoadScene(StartupScenes.Start);
         game.Host.Step(5);
 
-        Assert.True(log.Sink.Contains("Csv reader error! 'gacha_probability' col:"));
+        Assert.True(log.Sink.Contains("Binary table damaged! 'gacha_probability' ("));
         Assert.True(log.Sink.Contains("the application could not start"));
         Assert.False(Locator<GameRunner>.instance!.Enabled);
     }
