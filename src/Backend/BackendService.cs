@@ -56,6 +56,9 @@ public sealed partial class BackendService : IDisposable
 
     public void Dispose() => store.Dispose();
 
+    // Compressing every table takes a while; services started in one process share the results.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Compressed = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Puts the shipped tables into the title data as "cfg_" + file name (the gzip-and-Base64 form the game's
     /// loader reads) with their "config_hash", and adds the status keys the game reads when the title lacks them.
@@ -71,7 +74,7 @@ public sealed partial class BackendService : IDisposable
             {
                 foreach (var (name, text) in tables)
                 {
-                    tx.SetTitleData("cfg_" + name, GZipHelper.Compress(text));
+                    tx.SetTitleData("cfg_" + name, Compressed.GetOrAdd(text, GZipHelper.Compress));
                 }
                 tx.SetTitleData("config_hash", hash);
             }
