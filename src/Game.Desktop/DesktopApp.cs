@@ -77,10 +77,10 @@ public sealed class DesktopApp : IDisposable
     public static DesktopApp? Start(DesktopOptions options, TextWriter error, out int exitCode)
     {
         // Checked before anything touches the disk or opens a window, so a mistyped name leaves no trace.
-        var sceneName = options.Scene ?? GameScenes.Names[0];
-        if (!GameScenes.Names.Contains(sceneName))
+        var sceneName = options.Scene ?? LaunchScenes.Names[0];
+        if (!LaunchScenes.Names.Contains(sceneName))
         {
-            error.WriteLine($"error: unknown scene '{sceneName}'; registered scenes: {string.Join(", ", GameScenes.Names)}");
+            error.WriteLine($"error: unknown scene '{sceneName}'; registered scenes: {string.Join(", ", LaunchScenes.Names)}");
             exitCode = 2;
             return null;
         }
@@ -146,7 +146,7 @@ public sealed class DesktopApp : IDisposable
             : RaylibHost.RuntimeOptions(engineOptions with { UtcClock = new SystemUtcClock() }));
         runtime.UseSettings(settings);
         Host? host = null;
-        GameScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
+        LaunchScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
 
         try
         {

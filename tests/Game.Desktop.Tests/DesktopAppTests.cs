@@ -1,5 +1,6 @@
 using Engine.Core;
-using Game.Desktop.Scenes;
+using Game.Scenes;
+using Game.Showcase;
 
 namespace Game.Desktop.Tests;
 
@@ -35,8 +36,8 @@ public sealed class DesktopAppTests : IDisposable
 
         var registered = Enumerable.Range(0, app.Runtime.Scenes.RegisteredCount).Select(app.Runtime.Scenes.NameOf);
 
-        Assert.Equal(GameScenes.Names, registered);
-        Assert.Equal(global::Game.Scenes.GameScenes.Start, GameScenes.Names[0]);
+        Assert.Equal(LaunchScenes.Names, registered);
+        Assert.Equal(StartupScenes.Start, LaunchScenes.Names[0]);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Pathfinding;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>A monster of the battle test: wanders around its camp on paths, stepping round obstacles and the others.</summary>
 public sealed class BattleMonster : Behaviour

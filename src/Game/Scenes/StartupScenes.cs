@@ -8,7 +8,7 @@ namespace Game.Scenes;
 /// the loading scene (build index 1), whose runner creates the application object; the reload scene tears the
 /// game down and opens the loading scene again.
 /// </summary>
-public static class GameScenes
+public static class StartupScenes
 {
     public const string Start = "scn_start";
     public const string Loading = "scn_loading";

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>Walks from cell to cell of the grid, each next cell drawn from the runtime's random source.</summary>
 internal sealed class Wanderer : Behaviour

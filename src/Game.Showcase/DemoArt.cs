@@ -1,7 +1,7 @@
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>Pictures for the demo scene, painted into textures at start-up: grid tiles and small characters.</summary>
 internal static class DemoArt

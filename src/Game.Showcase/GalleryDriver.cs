@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Extentions.Debugging;
 using Game.Extentions.Widgets;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>Keeps the gallery moving: switches panels, replays the drag gesture and draws the debug shapes each frame.</summary>
 internal sealed class GalleryDriver : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>
 /// The demo's heads-up strip: the frame rate as a number and as a bar that fills as the rate nears the target.

@@ -10,13 +10,13 @@ using Game.Extentions.Debugging;
 using Game.Extentions.Touch;
 using Game.Extentions.Widgets;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>
 /// A test page of every widget kind: the toolkit's widgets on the left, the game's own widgets in the middle and
 /// a square running along a track for each tween ease on the right, so one screenshot shows that they all work.
 /// </summary>
-internal static class UiGalleryScene
+public static class UiGalleryScene
 {
     public const string Name = "ui_gallery";
 

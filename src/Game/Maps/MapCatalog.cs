@@ -1,8 +1,14 @@
 using System.Reflection;
+using Engine.Core;
+using Engine.Maps;
 
-namespace Engine.Maps;
+namespace Game.Maps;
 
-/// <summary>The battle maps that ship with the engine, by the names the game loads them by.</summary>
+/// <summary>
+/// The battle maps that ship with the game, by the names the modes load them by, and how the game names a built
+/// map's parts: its camps sit under "MonsterSpots" (the first camp also marks the boss) and its tiles and props
+/// are drawn from the world's sprite folders.
+/// </summary>
 public static class MapCatalog
 {
     public const int NormalWorlds = 5;
@@ -16,7 +22,18 @@ public static class MapCatalog
         "arena_map-1",
     ];
 
+    public static MapBuildOptions BuildOptions { get; } = new()
+    {
+        CampSpotsName = "MonsterSpots",
+        TileAddress = TileAddress,
+        PropAddress = PropAddress,
+    };
+
     public static bool Contains(string name) => Names.Contains(name);
+
+    public static string TileAddress(int world, string terrain, int variant) => $"Sprites/Tiles/world_{world}/{terrain}_{variant}.png";
+
+    public static string PropAddress(int world, string prop) => $"Sprites/Props/world_{world}/{prop}.png";
 
     /// <summary>Reads a shipped map definition; a name that is not shipped throws.</summary>
     public static MapDefinition Load(string name)
@@ -26,7 +43,7 @@ public static class MapCatalog
         {
             throw new ArgumentException($"no map named '{name}'; maps: {string.Join(", ", Names)}", nameof(name));
         }
-        var resource = $"Engine.Maps.Definitions.{name}.json";
+        var resource = $"Game.Content.Maps.{name}.json";
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource)
                            ?? throw new InvalidOperationException($"map '{name}' is listed but its definition is not shipped");
         using var reader = new StreamReader(stream);
@@ -37,4 +54,8 @@ public static class MapCatalog
         }
         return map;
     }
+
+    /// <summary>Builds a shipped map by name, with the game's layer names and pictures.</summary>
+    public static MapLayout Build(EngineRuntime runtime, string name, Transform? parent = null) =>
+        MapBuilder.Build(runtime, Load(name), parent, BuildOptions);
 }

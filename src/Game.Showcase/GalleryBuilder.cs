@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Selectables;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>Makes the gallery's UI objects, placed by their top-left corner in pixels inside their parent.</summary>
 internal sealed class Builder(EngineRuntime runtime)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>A diamond grid of columns by rows, centred on a point, with tiles twice as wide as they are high.</summary>
 internal sealed class IsometricGrid(int columns, int rows, float tileWidth, float tileHeight, Vector2 center)

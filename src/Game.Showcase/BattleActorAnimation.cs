@@ -1,6 +1,6 @@
 using Engine.Animation;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>Plays move while an actor walks and idle while it stands, leaving one-shot clips to finish first.</summary>
 internal static class BattleActorAnimation

@@ -4,13 +4,13 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Text;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>
 /// The scene shown until the game's own start-up exists: characters walking on an isometric diamond grid under
 /// a title banner and a frame-rate bar. Everything random comes from the runtime's seeded source.
 /// </summary>
-internal static class DemoScene
+public static class DemoScene
 {
     public const string Name = "scn_demo";
     public const string OverlayLayer = "Overlay";
@@ -26,7 +26,7 @@ internal static class DemoScene
         new(0.95f, 0.55f, 0.2f),
     ];
 
-    public static void Build(EngineRuntime runtime, Func<float> frameRate)
+    public static void Build(EngineRuntime runtime, string title, Func<float> frameRate)
     {
         runtime.Render.SortingLayers.Add(OverlayLayer);
 
@@ -39,7 +39,7 @@ internal static class DemoScene
         var grid = new IsometricGrid(7, 7, 2f, 1f, new Vector2(0f, -0.6f));
         BuildGround(runtime, grid);
         BuildCharacters(runtime, grid);
-        BuildOverlay(runtime, cameraObject.Transform, frameRate);
+        BuildOverlay(runtime, cameraObject.Transform, title, frameRate);
     }
 
     private static void BuildGround(EngineRuntime runtime, IsometricGrid grid)
@@ -82,7 +82,7 @@ internal static class DemoScene
         }
     }
 
-    private static void BuildOverlay(EngineRuntime runtime, Transform camera, Func<float> frameRate)
+    private static void BuildOverlay(EngineRuntime runtime, Transform camera, string title, Func<float> frameRate)
     {
         var overlay = new GameObject(runtime, "Overlay", camera);
         overlay.Transform.LocalPosition = new Vector3(0f, 4.35f, 0f);
@@ -92,7 +92,7 @@ internal static class DemoScene
         var emblem = AddShape(runtime, overlay.Transform, "Title Emblem", ShapeKind.Diamond, new Vector2(0.7f, 0.35f), new Color(0.95f, 0.8f, 0.3f));
         emblem.Transform.LocalPosition = new Vector3(-4f, 0f, 0f);
         emblem.SortingOrder = 1;
-        AddText(runtime, overlay.Transform, "Title", DesktopApp.WindowTitle, new Vector3(-3.5f, 0f, 0f), 26f, bold: true, new Color(1f, 0.93f, 0.75f));
+        AddText(runtime, overlay.Transform, "Title", title, new Vector3(-3.5f, 0f, 0f), 26f, bold: true, new Color(1f, 0.93f, 0.75f));
 
         var frame = AddShape(runtime, overlay.Transform, "Frame Rate Frame", ShapeKind.Rectangle, new Vector2(DemoOverlay.BarWidth + 0.1f, 0.3f), new Color(0.8f, 0.8f, 0.85f));
         frame.Filled = false;

@@ -5,7 +5,7 @@ using Engine.Pathfinding;
 using Engine.Rendering;
 using Game.Extentions;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>The hero of the battle test: walks from camp to camp and strikes the nearest monster as it passes.</summary>
 public sealed class BattleHero : Behaviour

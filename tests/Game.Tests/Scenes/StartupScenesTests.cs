@@ -5,17 +5,17 @@ using Game.Scenes;
 namespace Game.Tests.Scenes;
 
 [Collection("Global")]
-public sealed class GameScenesTests
+public sealed class StartupScenesTests
 {
     [Fact]
     public void Scenes_get_the_build_indexes_the_restart_and_reload_rely_on()
     {
         using var game = new GameHost();
 
-        Assert.Equal(GameScenes.Start, game.Runtime.Scenes.NameOf(0));
-        Assert.Equal(GameScenes.Loading, game.Runtime.Scenes.NameOf(GameRunner.RestartBuildIndex));
-        Assert.Equal(ReloadApp.LoadingScene, GameScenes.Loading);
-        Assert.Equal(ReloadApp.ReloadScene, GameScenes.Reload);
+        Assert.Equal(StartupScenes.Start, game.Runtime.Scenes.NameOf(0));
+        Assert.Equal(StartupScenes.Loading, game.Runtime.Scenes.NameOf(GameRunner.RestartBuildIndex));
+        Assert.Equal(ReloadApp.LoadingScene, StartupScenes.Loading);
+        Assert.Equal(ReloadApp.ReloadScene, StartupScenes.Reload);
     }
 
     [Fact]

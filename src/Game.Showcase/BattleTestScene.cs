@@ -9,7 +9,7 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Scenes;
 
-namespace Game.Desktop.Scenes;
+namespace Game.Showcase;
 
 /// <summary>
 /// A battle without the game's rules, to show the platform at work: a shipped isometric map revealed tile by tile,
