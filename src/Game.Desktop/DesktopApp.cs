@@ -48,7 +48,7 @@ public sealed class DesktopApp : IDisposable
         var options = parsed.Options!;
         if (options.Help)
         {
-            output.Write(DesktopOptions.Usage(DefaultDataPathForHelp(), GameScenes.Names));
+            output.Write(DesktopOptions.Usage(DefaultDataPathForHelp(), LaunchScenes.Names));
             return 0;
         }
 
