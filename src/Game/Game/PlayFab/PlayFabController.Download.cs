@@ -42,6 +42,7 @@ public sealed partial class PlayFabController
         if (results.All(r => r) && !isExitedGame)
         {
             player.isDownloadedData = true;
+            Log.Info("backend: player data downloaded");
         }
     }
 

@@ -228,6 +228,8 @@ public sealed partial class PlayFabController
     /// <summary>A new guest credential: 32 lower-case hexadecimal digits from a fresh GUID.</summary>
     public static string NewGuestId() => Guid.NewGuid().ToString("N");
 
+    public static bool IsGuestId(string? id) => id is { Length: 32 } && id.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
+
     public async Task<Dictionary<string, string>> PreloadTitleData() =>
         (await Backend.GetTitleDataAsync(["config_hash", RequireVersionKey, "MaintenanceInfo"])).Data;
 

@@ -109,7 +109,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     internal void ShowNetworkError(NetworkErrorType type) => ShowNotice(new BackendNotice("PopupNetworkError", type));
 
     /// <summary>Starts a task without awaiting it; its failure is logged, a cancellation by destruction is not.</summary>
-    internal static void Forget(Task task) =>
+    public static void Forget(Task task) =>
         task.ContinueWith(
             t =>
             {
