@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Game.Skeletons;
 
 /// <summary>The slot names that equipment dresses, and which slot an item id belongs to by its type prefix.</summary>
 public static class EquipmentSlots
