@@ -65,7 +65,7 @@ public sealed partial class PlayFabController
         }
         catch (Exception e) when (e is not OperationCanceledException && !isExitedGame)
         {
-            Log.Exception(e);
+            LogFailure(e);
         }
         if (isExitedGame)
         {
@@ -254,7 +254,7 @@ public sealed partial class PlayFabController
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Log.Exception(e);
+            LogFailure(e);
             return [];
         }
     }

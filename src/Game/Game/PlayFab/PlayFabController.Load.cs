@@ -44,7 +44,7 @@ public sealed partial class PlayFabController
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            LogFailure(e);
             HandleException(e);
         }
     }
@@ -179,7 +179,7 @@ public sealed partial class PlayFabController
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                Log.Exception(e);
+                LogFailure(e);
                 loginException = e.Message;
                 loginErrorCode = e is BackendException b ? b.code : BackendErrorCode.InternalError;
             }
@@ -220,7 +220,7 @@ public sealed partial class PlayFabController
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Log.Exception(e);
+            LogFailure(e);
             return false;
         }
     }

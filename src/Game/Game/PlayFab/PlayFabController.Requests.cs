@@ -21,7 +21,7 @@ public sealed partial class PlayFabController
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            LogFailure(e);
             failure = e;
         }
         HandleException(failure);
@@ -40,7 +40,7 @@ public sealed partial class PlayFabController
         }
         catch (Exception e)
         {
-            Log.Exception(e);
+            LogFailure(e);
             failure = e;
         }
         HandleException(failure);

@@ -106,7 +106,7 @@ public sealed partial class PlayFabController
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                Log.Exception(e);
+                LogFailure(e);
                 if (IsBanError(e))
                 {
                     ClearAndStop();
@@ -152,7 +152,7 @@ public sealed partial class PlayFabController
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            Log.Exception(e);
+            LogFailure(e);
         }
     }
 

@@ -122,6 +122,19 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
             TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
 
+    /// <summary>An answer of the service is an expected failure and is logged as one line; anything else with its stack.</summary>
+    internal static void LogFailure(Exception e)
+    {
+        if (e is BackendException backendError)
+        {
+            Log.Error("backend: " + backendError.Message.Replace('\n', ' '));
+        }
+        else
+        {
+            Log.Exception(e);
+        }
+    }
+
     private Task Delay(float seconds) => Runtime.Waits.Delay(seconds, false, _destroyed.Token);
 
     private Task WaitUntil(Func<bool> condition) => Runtime.Waits.WaitUntil(condition, _destroyed.Token);
