@@ -8,6 +8,7 @@ using Engine.Pathfinding;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Scenes;
+using Game.Skeletons;
 
 namespace Game.Showcase;
 
@@ -60,7 +61,7 @@ public static class BattleTestScene
         go.Layer = runtime.Layers.NameToLayer("Actor");
         go.Transform.Position = start;
         var skeleton = go.AddComponent<SkeletonAnimation>();
-        skeleton.Initialize(SkeletonData.LoadBuiltIn("hero"), a => ArtOf(runtime, a));
+        skeleton.Initialize(SkeletonCatalog.Load("hero"), a => ArtOf(runtime, a));
         foreach (var address in HeroDress)
         {
             var slot = address.Split('/')[2];
@@ -94,7 +95,7 @@ public static class BattleTestScene
         {
             return;
         }
-        var monsterData = SkeletonData.LoadBuiltIn("monster");
+        var monsterData = SkeletonCatalog.Load("monster");
         var actorLayer = runtime.Layers.NameToLayer("Actor");
         var parent = new GameObject(runtime, "Monsters").Transform;
         var random = runtime.Random;

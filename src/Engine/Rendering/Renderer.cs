@@ -10,6 +10,7 @@ public abstract class Renderer : Behaviour
     internal int SortingLayerOrder;
     internal long Sequence;
     internal float SortKeyY;
+    internal bool InRenderWorld;
 
     public Color Color { get; set; } = Color.White;
 
@@ -41,4 +42,6 @@ public abstract class Renderer : Behaviour
     }
 
     internal override void EngineDisabled() => Runtime.Render.Remove(this);
+
+    internal override void EngineDestroying() => Runtime.Render.Remove(this);
 }
