@@ -19,7 +19,12 @@ public static class Program
             Console.WriteLine("Game.Bench --configs         prints the time to load every shipped table against reading its bytes (medians of 20)");
             Console.WriteLine("Game.Bench --csv             prints the table text reader's and Sep's throughput on a 5 MB table and their ratio (medians of 11)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
+            Console.WriteLine("Game.Bench --audio [--device]  prints the time and memory to render every generated sound, and a frame's cost with music and 16 sounds playing");
             return 0;
+        }
+        if (args.Contains("--audio"))
+        {
+            return AudioBench.Run(args.Contains("--device"));
         }
         if (args.Contains("--models"))
         {
