@@ -18,7 +18,7 @@ public sealed class AccountAndShopModelTests
         Assert.Equal("11111111-2222-3333-4444-555555555555", first);
         Assert.Equal(first, model.uid);
         Assert.Equal(["write AuthenModel"], env.events);
-        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", ModelEnvironment.Detached.newDeviceId());
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", new ModelEnvironment(env.clock).newDeviceId());
     }
 
     [Fact]
