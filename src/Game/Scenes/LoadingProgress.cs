@@ -6,6 +6,7 @@ using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Services;
 
 namespace Game.Scenes;
 
@@ -73,6 +74,9 @@ public sealed class LoadingProgress : Behaviour
 
     /// <summary>The share the bar shows now.</summary>
     public float shown { get; private set; }
+
+    protected override void Start() =>
+        Locator<GameApp>.instance?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
 
     protected override void Update()
     {

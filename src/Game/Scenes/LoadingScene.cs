@@ -20,6 +20,7 @@ public static class LoadingScene
         // The back-end client lives and dies with the runner, so a restart of the game makes a new one.
         runner.AddComponent<Game.PlayFab.PlayFabController>();
         GameConfigsContent.Compose(runtime, runner);
+        GameAudioContent.Compose(runtime, runner);
 
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
         camera.GameObject.Tag = "MainCamera";
