@@ -15,6 +15,43 @@ namespace Engine.Bench;
 /// </summary>
 public static class SkeletonBenchmark
 {
+    /// <summary>A dressed figure: a body and five layers on top, with the clips the benchmark plays.</summary>
+    private const string FigureJson = """
+        {
+          "name": "figure",
+          "riderLift": 0.4,
+          "slots": [
+            { "name": "carrier", "role": "carrier", "joint": [0, 0], "sprite": [0, 0.36], "size": 1.2, "mirror": true },
+            { "name": "flaps", "role": "flap", "joint": [-0.1, 0.6], "sprite": [0, 0], "size": 1.0 },
+            { "name": "body", "role": "body", "joint": [0, 0], "sprite": [0, 0.44], "size": 0.9, "attachment": "body" },
+            { "name": "chest", "role": "body", "joint": [0, 0.38], "sprite": [0, 0], "size": 0.6 },
+            { "name": "cloak", "role": "body", "joint": [0, 0.45], "sprite": [0, 0], "size": 0.7 },
+            { "name": "head", "role": "head", "joint": [0, 0.8], "sprite": [0, 0.06], "size": 0.52 },
+            { "name": "held", "role": "held", "joint": [0.24, 0.36], "sprite": [0, 0.33], "size": 0.8, "angle": 45 }
+          ],
+          "points": [
+            { "name": "Hip", "slot": "body", "offset": [0, 0.4] },
+            { "name": "Head", "slot": "head", "offset": [0, 0.1] },
+            { "name": "tip", "slot": "held", "offset": [0, 0.72] }
+          ],
+          "clips": [
+            { "name": "idle", "duration": 1.0, "loop": true, "pose": "idle" },
+            { "name": "move", "duration": 0.6, "loop": true, "pose": "move",
+              "events": [ { "name": "step", "time": 0.15 }, { "name": "step", "time": 0.45 } ] },
+            { "name": "attack", "duration": 0.8, "pose": "attack", "events": [ { "name": "hit", "time": 0.36 } ] },
+            { "name": "attack1", "duration": 0.6, "pose": "attack", "events": [ { "name": "hit", "time": 0.27 } ] },
+            { "name": "attack2", "duration": 0.6, "pose": "attack", "events": [ { "name": "hit", "time": 0.27 } ] },
+            { "name": "attack3", "duration": 0.8, "pose": "attack", "events": [ { "name": "hit", "time": 0.36 } ] },
+            { "name": "hit", "duration": 0.4, "pose": "hit" },
+            { "name": "die", "duration": 1.2, "pose": "die" },
+            { "name": "skill1", "duration": 1.5, "pose": "spin",
+              "events": [ { "name": "hit", "time": 0.45 }, { "name": "hit", "time": 1.05 } ] },
+            { "name": "skill2", "duration": 0.5, "pose": "dash", "events": [ { "name": "hit", "time": 0.2 } ] },
+            { "name": "skill3", "duration": 1.2, "pose": "raise", "events": [ { "name": "hit", "time": 0.86 } ] }
+          ]
+        }
+        """;
+
     public static int Run(string[] args)
     {
         var count = 300;
@@ -58,7 +95,7 @@ public static class SkeletonBenchmark
     {
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 }, 1f / 60f);
         var runtime = host.Runtime;
-        var hero = SkeletonData.LoadBuiltIn("hero");
+        var hero = SkeletonData.FromJson(FigureJson);
         var art = new PlaceholderSprites();
         string[] clips = ["idle", "move", "attack1", "skill1", "skill2", "skill3"];
         for (var i = 0; i < count; i++)
@@ -67,9 +104,9 @@ public static class SkeletonBenchmark
             go.Transform.LocalPosition = new Vector3(i % 20, i / 20 * 0.5f, 0f);
             var skeleton = go.AddComponent<SkeletonAnimation>();
             skeleton.Initialize(hero, art.Get);
-            skeleton.DressItem("WN_1", "weapon_1");
-            skeleton.DressItem("HT_1", "helmet_1");
-            skeleton.DressItem("AR_1", "armor_1");
+            skeleton.SetAttachment("held", "held_1");
+            skeleton.SetAttachment("head", "head_1");
+            skeleton.SetAttachment("chest", "chest_1");
             skeleton.FlipX = i % 2 == 1;
             skeleton.SetAnimation(0, clips[i % clips.Length], true);
         }

@@ -56,9 +56,9 @@ public static class Program
             using var runtime = new EngineRuntime(new EngineOptions { DataPath = folder });
             runtime.UseSettings(StoredSettings.Open(folder));
             using var host = new HeadlessHost(runtime);
-            GameScenes.RegisterAll(runtime);
-            runtime.Scenes.LoadScene(GameScenes.Start);
-            host.StepUntil(() => runtime.Scenes.IsLoaded(GameScenes.Loading), 10);
+            StartupScenes.RegisterAll(runtime);
+            runtime.Scenes.LoadScene(StartupScenes.Start);
+            host.StepUntil(() => runtime.Scenes.IsLoaded(StartupScenes.Loading), 10);
             host.Step();
             watch.Stop();
             if (Locator<GameApp>.instance is null || errors.Lines.Count > 0)

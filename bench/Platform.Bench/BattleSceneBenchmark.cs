@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Maps;
 using Engine.Raylib;
-using Game.Desktop.Scenes;
+using Game.Showcase;
 
 namespace Platform.Bench;
 

@@ -52,6 +52,12 @@ public static class TableBaker
             errors.Add(headerError);
             return new BakedTable(table.FileName, table.EncryptFileName, [], 0, errors);
         }
+        if (lines.Count == 1)
+        {
+            // The game takes a shipped table without rows for a file lost or cut short, and refuses to start.
+            errors.Add($"{path}({lines[0].number},1): error CFG007: the table has no rows.");
+            return new BakedTable(table.FileName, table.EncryptFileName, [], 0, errors);
+        }
         foreach (var line in lines.Skip(1))
         {
             if (line.cells.Count != header.Count)

@@ -48,7 +48,7 @@ public sealed class DesktopApp : IDisposable
         var options = parsed.Options!;
         if (options.Help)
         {
-            output.Write(DesktopOptions.Usage(DefaultDataPathForHelp()));
+            output.Write(DesktopOptions.Usage(DefaultDataPathForHelp(), LaunchScenes.Names));
             return 0;
         }
 
@@ -77,10 +77,18 @@ public sealed class DesktopApp : IDisposable
     public static DesktopApp? Start(DesktopOptions options, TextWriter error, out int exitCode)
     {
         // Checked before anything touches the disk or opens a window, so a mistyped name leaves no trace.
-        var sceneName = options.Scene ?? GameScenes.Names[0];
-        if (!GameScenes.Names.Contains(sceneName))
+        var sceneName = options.Scene ?? LaunchScenes.Names[0];
+        if (!LaunchScenes.Names.Contains(sceneName))
         {
-            error.WriteLine($"error: unknown scene '{sceneName}'; registered scenes: {string.Join(", ", GameScenes.Names)}");
+            error.WriteLine($"error: unknown scene '{sceneName}'; registered scenes: {string.Join(", ", LaunchScenes.Names)}");
+            exitCode = 2;
+            return null;
+        }
+
+        // Also before the run: a screenshot that cannot be written would otherwise fail only after every frame ran.
+        if (options.ScreenshotPath is { } shot && ScreenshotTarget.WhyNotWritable(shot) is { } why)
+        {
+            error.WriteLine($"error: --screenshot cannot write '{Path.GetFullPath(shot)}': {why}");
             exitCode = 2;
             return null;
         }
@@ -109,6 +117,12 @@ public sealed class DesktopApp : IDisposable
             return null;
         }
 
+        if (DataFolder.OthersCanWrite(dataPath, out var folderMode))
+        {
+            Log.Warning($"Data folder '{dataPath}' can be written by other users (mode {Convert.ToString((int)folderMode, 8)}); "
+                        + "its mode is left as it is, but they can remove or replace the game's files there. Give a folder of your own with --data-dir DIR.");
+        }
+
         StoredSettings settings;
         try
         {
@@ -116,6 +130,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (IOException e)
         {
+            Log.Error(e.Message);
             error.WriteLine($"error: {e.Message}");
             logSink.Dispose();
             exitCode = 1;
@@ -131,7 +146,7 @@ public sealed class DesktopApp : IDisposable
             : RaylibHost.RuntimeOptions(engineOptions with { UtcClock = new SystemUtcClock() }));
         runtime.UseSettings(settings);
         Host? host = null;
-        GameScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
+        LaunchScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
 
         try
         {
@@ -156,12 +171,20 @@ public sealed class DesktopApp : IDisposable
         return new DesktopApp(options, dataPath, seed, runtime, host, logSink);
     }
 
-    /// <summary>Runs frames until the frame budget, a quit or a closed window; then writes the screenshot and a summary.</summary>
+    /// <summary>
+    /// Runs frames until the frame budget, a quit or a closed window; then writes the screenshot and a summary, or,
+    /// when the game gave up (its start-up failed), one line saying why and exit code 1.
+    /// </summary>
     public int Run(TextWriter output, TextWriter error)
     {
         try
         {
             Host.Run(_options.Frames);
+            if (Runtime.Application.Failure is { } failure)
+            {
+                error.WriteLine($"error: {failure} (details in '{Path.Combine(DataPath, LogFileName)}')");
+                return 1;
+            }
             if (_options.ScreenshotPath is { } path && Host is RaylibHost window)
             {
                 window.SaveScreenshot(path);

@@ -132,11 +132,13 @@ public sealed record DesktopOptions
         return new ParseResult(options, null);
     }
 
-    public static string Usage(string defaultDataDir) =>
+    /// <summary>The --help text; <paramref name="scenes"/> are the scene names --scene takes, the first being where a run begins.</summary>
+    public static string Usage(string defaultDataDir, IReadOnlyList<string> scenes) =>
         $"""
         Usage: Game.Desktop [options]
 
-        Runs the game in a window, starting with its first scene.
+        Runs the game in a window, starting with its first scene. The window needs a display; on a machine
+        without one, run it under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" Game.Desktop [options]
 
         Options:
           --headless          run without a window or sound: fixed 1/60 s frames and a fixed clock, as fast as the machine goes
@@ -147,9 +149,34 @@ public sealed record DesktopOptions
           --seed N            seed of the random source (default: a new seed each run, written to the log)
           --help              show this text
 
-        Exit codes: 0 finished, 1 failed while running, 2 refused command line or unknown scene.
+        Scenes:
+        {Wrap(scenes, "  ", 100)}
+
+        Exit codes: 0 finished, 1 failed while running (the game could not start, an unusable data folder, no
+        display), 2 refused command line or unknown scene.
 
         """;
+
+    private static string Wrap(IReadOnlyList<string> words, string indent, int width)
+    {
+        var text = new System.Text.StringBuilder();
+        var line = new System.Text.StringBuilder(indent);
+        for (var i = 0; i < words.Count; i++)
+        {
+            var word = words[i] + (i + 1 < words.Count ? "," : "");
+            if (line.Length > indent.Length && line.Length + 1 + word.Length > width)
+            {
+                text.Append(line).Append('\n');
+                line.Clear().Append(indent);
+            }
+            if (line.Length > indent.Length)
+            {
+                line.Append(' ');
+            }
+            line.Append(word);
+        }
+        return text.Append(line).ToString();
+    }
 
     private static ParseResult Fail(string error) => new(null, error);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Maps;
 using Engine.Rendering;
-using Game.Desktop.Scenes;
+using Game.Showcase;
 using Game.Extentions;
 using Game.Framework.Services;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
-using Game.Desktop.Scenes;
+using Game.Scenes;
+using Game.Showcase;
 
 namespace Game.Desktop.Tests;
 
@@ -35,8 +36,8 @@ public sealed class DesktopAppTests : IDisposable
 
         var registered = Enumerable.Range(0, app.Runtime.Scenes.RegisteredCount).Select(app.Runtime.Scenes.NameOf);
 
-        Assert.Equal(GameScenes.Names, registered);
-        Assert.Equal(global::Game.Scenes.GameScenes.Start, GameScenes.Names[0]);
+        Assert.Equal(LaunchScenes.Names, registered);
+        Assert.Equal(StartupScenes.Start, LaunchScenes.Names[0]);
     }
 
     [Fact]
@@ -127,21 +128,101 @@ public sealed class DesktopAppTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, DesktopApp.LogFileName)));
         }
     }
 
+    [Theory]
+    [InlineData("1777")]
+    [InlineData("2775")]
+    public void A_shared_data_folder_keeps_its_mode_and_is_warned_about_while_the_game_files_are_owner_only(string octal)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var data = Path.Combine(_root, "shared");
+        Directory.CreateDirectory(data);
+        var mode = (UnixFileMode)Convert.ToInt32(octal, 8);
+        File.SetUnixFileMode(data, mode);
+
+        var code = DesktopApp.Execute(["--headless", "--frames", "2", "--data-dir", data], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Equal(mode, File.GetUnixFileMode(data));
+        Assert.Contains($"[warn] Data folder '{data}' can be written by other users (mode {octal})", File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
+        var ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(data, DesktopApp.LogFileName)));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(data, Engine.Storage.StoredSettings.FileName)));
+    }
+
+    [Theory]
+    [InlineData("under-a-file")]
+    [InlineData("a-folder")]
+    [InlineData("/proc/shot.png")]
+    public void A_screenshot_that_cannot_be_written_is_refused_before_the_run_in_one_line(string where)
+    {
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(Path.Combine(_root, "a-file"), "in the way");
+        Directory.CreateDirectory(Path.Combine(_root, "shot.png"));
+        var shot = where switch
+        {
+            "under-a-file" => Path.Combine(_root, "a-file", "shot.png"),
+            "a-folder" => Path.Combine(_root, "shot.png"),
+            _ => where,
+        };
+        if (shot.StartsWith("/proc/", StringComparison.Ordinal) && !Directory.Exists("/proc/self"))
+        {
+            return;
+        }
+        var errors = new StringWriter();
+        var data = Path.Combine(_root, "data");
+
+        var code = DesktopApp.Execute(["--frames", "1", "--screenshot", shot, "--data-dir", data], new StringWriter(), errors);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: --screenshot cannot write '{shot}': ", line);
+        Assert.False(Directory.Exists(data));
+        Assert.Equal(2, Directory.GetFileSystemEntries(_root).Length);
+    }
+
     [Fact]
-    public void A_data_folder_that_cannot_be_created_is_reported_by_name()
+    public void A_settings_store_that_cannot_be_opened_is_reported_in_the_log_as_well()
+    {
+        var data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(Path.Combine(data, Engine.Storage.StoredSettings.FileName));
+        var errors = new StringWriter();
+
+        var code = DesktopApp.Execute(["--headless", "--frames", "1", "--data-dir", data], new StringWriter(), errors);
+
+        Assert.Equal(1, code);
+        const string reason = "cannot be opened: a folder of that name is in the way";
+        Assert.Contains(reason, errors.ToString());
+        Assert.Contains("[error] Stored settings file", File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
+        Assert.Contains(reason, File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName)));
+    }
+
+    [Theory]
+    [InlineData("under-a-file")]
+    [InlineData("/proc/game-data")]
+    public void A_data_folder_that_cannot_be_created_is_reported_by_name(string where)
     {
         Directory.CreateDirectory(_root);
         var blocker = Path.Combine(_root, "a-file");
         File.WriteAllText(blocker, "not a folder");
+        var data = where == "under-a-file" ? Path.Combine(blocker, "data") : where;
+        if (data.StartsWith("/proc/", StringComparison.Ordinal) && !Directory.Exists("/proc/self"))
+        {
+            return;
+        }
         var errors = new StringWriter();
 
-        var code = DesktopApp.Execute(["--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data")], new StringWriter(), errors);
+        var code = DesktopApp.Execute(["--headless", "--frames", "1", "--data-dir", data], new StringWriter(), errors);
 
         Assert.Equal(1, code);
-        Assert.Contains($"Data folder '{Path.Combine(blocker, "data")}' cannot be created", errors.ToString());
+        Assert.StartsWith($"error: Data folder '{data}' cannot be created: ", errors.ToString());
+        Assert.DoesNotContain("Could not find", errors.ToString());
     }
 
     [Fact]

@@ -60,14 +60,18 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
-    public void Usage_lists_every_option_and_the_default_data_folder()
+    public void Usage_lists_every_option_the_default_data_folder_and_every_scene()
     {
-        var usage = DesktopOptions.Usage("/home/p/.local/share/Game");
+        string[] scenes = ["scn_start", "scn_loading", .. Enumerable.Range(1, 30).Select(i => $"map-{i}")];
+
+        var usage = DesktopOptions.Usage("/home/p/.local/share/Game", scenes);
 
         foreach (var option in new[] { "--headless", "--scene NAME", "--frames N", "--screenshot FILE", "--data-dir DIR", "--seed N", "--help" })
         {
             Assert.Contains(option, usage);
         }
         Assert.Contains("/home/p/.local/share/Game", usage);
+        Assert.All(scenes, scene => Assert.Contains(scene, usage));
+        Assert.All(usage.Split('\n'), line => Assert.True(line.Length <= 120, line));
     }
 }

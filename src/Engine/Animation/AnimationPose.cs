@@ -11,10 +11,10 @@ public enum AnimationPose
     Hit,
     Die,
 
-    /// <summary>A whirl: the weapon turns twice around the hand while the body turns on the spot.</summary>
+    /// <summary>A whirl: the held layer turns twice around the hand while the body turns on the spot.</summary>
     Spin,
 
-    /// <summary>The weapon lifted overhead, the body rising, then a slam.</summary>
+    /// <summary>The held layer lifted overhead, the body rising, then a slam.</summary>
     Raise,
 
     /// <summary>A crouch and a long lunge forward.</summary>

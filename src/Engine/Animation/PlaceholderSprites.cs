@@ -4,9 +4,9 @@ using Engine.Rendering;
 namespace Engine.Animation;
 
 /// <summary>
-/// Plain stand-in pictures for slot layers, drawn the way round the game's icons are: the shape follows a keyword of the
-/// address (weapon, helmet, armor, wings, mount, costume, fx, shadow, boss; anything else is a body) and the
-/// colour a hash of it. Each address is drawn once and kept. Use <see cref="Get"/> as a sprite provider.
+/// Plain stand-in pictures for slot layers, for tools and tests that have no art: the shape follows a keyword of the
+/// address (held, head, chest, flap, carrier, cloak, shadow, fx; anything else is a body, a "large" one bigger) and
+/// the colour a hash of it. Each address is drawn once and kept. Use <see cref="Get"/> as a sprite provider.
 /// </summary>
 public sealed class PlaceholderSprites
 {
@@ -32,9 +32,9 @@ public sealed class PlaceholderSprites
         var key = address.ToLowerInvariant();
         var color = ColorOf(key);
         Texture2D tex;
-        if (Has(key, "weapon", "wn_"))
+        if (Has(key, "held"))
         {
-            // Laid on the diagonal, grip bottom-left and tip top-right, as weapon icons are drawn.
+            // Laid on the diagonal, grip bottom-left and tip top-right.
             tex = new Texture2D(40, 40, address);
             var blade = Color.Lerp(color, Color.White, 0.6f);
             for (var i = 0; i < 40; i++)
@@ -45,19 +45,19 @@ public sealed class PlaceholderSprites
             Rect(tex, 8, 25, 8, 3, color);
             Rect(tex, 13, 20, 3, 8, color);
         }
-        else if (Has(key, "helmet", "head", "ht_"))
+        else if (Has(key, "head"))
         {
             tex = new Texture2D(34, 24, address);
             Ellipse(tex, 17, 18, 15, 16, color);
             Rect(tex, 0, 18, 34, 5, Color.Lerp(color, Color.Black, 0.3f));
         }
-        else if (Has(key, "armor", "armour", "ar_"))
+        else if (Has(key, "chest"))
         {
             tex = new Texture2D(34, 38, address);
             Ellipse(tex, 17, 19, 16, 18, color);
             Rect(tex, 3, 26, 28, 4, Color.Lerp(color, Color.Black, 0.45f));
         }
-        else if (Has(key, "wing", "ws_"))
+        else if (Has(key, "flap"))
         {
             tex = new Texture2D(64, 40, address);
             var c = Color.Lerp(color, Color.White, 0.35f);
@@ -65,7 +65,7 @@ public sealed class PlaceholderSprites
             Ellipse(tex, 48, 18, 15, 12, c);
             Ellipse(tex, 32, 24, 6, 8, color);
         }
-        else if (Has(key, "mount", "mt_"))
+        else if (Has(key, "carrier"))
         {
             tex = new Texture2D(76, 44, address);
             var dark = Color.Lerp(color, Color.Black, 0.35f);
@@ -73,11 +73,11 @@ public sealed class PlaceholderSprites
             {
                 Rect(tex, 12 + leg * 15, 28, 6, 16, dark);
             }
-            // Facing left, as mount icons are drawn.
+            // Facing left, as a carrier slot expects to mirror it.
             Ellipse(tex, 40, 22, 28, 12, color);
             Ellipse(tex, 10, 12, 9, 8, color);
         }
-        else if (Has(key, "costume", "ct_"))
+        else if (Has(key, "cloak"))
         {
             tex = new Texture2D(36, 44, address);
             for (var y = 0; y < 44; y++)
@@ -99,9 +99,9 @@ public sealed class PlaceholderSprites
         }
         else
         {
-            var boss = Has(key, "boss");
-            var w = boss ? 80 : 36;
-            var h = boss ? 104 : 56;
+            var large = Has(key, "large");
+            var w = large ? 80 : 36;
+            var h = large ? 104 : 56;
             tex = new Texture2D(w, h, address);
             Ellipse(tex, w / 2, h / 2, w / 2 - 1, h / 2 - 1, color);
             var eye = Math.Max(2, w / 10);

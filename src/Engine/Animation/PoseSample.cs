@@ -5,7 +5,7 @@ namespace Engine.Animation;
 
 /// <summary>
 /// The layers' placement at one instant, facing right with the feet at the origin: the whole body's offset,
-/// turn (degrees, about the feet) and scale, plus what the head, weapon, wings and a rider do on top.
+/// turn (degrees, about the feet) and scale, plus what the head, the held layer, the flaps and a rider do on top.
 /// </summary>
 internal struct PoseSample
 {
@@ -13,16 +13,16 @@ internal struct PoseSample
     public float Angle;
     public Vector2 Scale;
     public Vector2 HeadOffset;
-    public Vector2 WeaponOffset;
-    public float WeaponAngle;
-    public float WingFlap;
+    public Vector2 HeldOffset;
+    public float HeldAngle;
+    public float Flap;
     public Vector2 RiderOffset;
     public Color Tint;
 
     public static PoseSample Rest(bool visible) => new()
     {
         Scale = Vector2.One,
-        WingFlap = 1f,
+        Flap = 1f,
         Tint = visible ? Color.White : Color.White.WithAlpha(0f),
     };
 
@@ -35,9 +35,9 @@ internal struct PoseSample
             Angle = a.Angle + (b.Angle - a.Angle) * t,
             Scale = Vector2.Lerp(a.Scale, b.Scale, t),
             HeadOffset = Vector2.Lerp(a.HeadOffset, b.HeadOffset, t),
-            WeaponOffset = Vector2.Lerp(a.WeaponOffset, b.WeaponOffset, t),
-            WeaponAngle = a.WeaponAngle + (b.WeaponAngle - a.WeaponAngle) * t,
-            WingFlap = a.WingFlap + (b.WingFlap - a.WingFlap) * t,
+            HeldOffset = Vector2.Lerp(a.HeldOffset, b.HeldOffset, t),
+            HeldAngle = a.HeldAngle + (b.HeldAngle - a.HeldAngle) * t,
+            Flap = a.Flap + (b.Flap - a.Flap) * t,
             RiderOffset = Vector2.Lerp(a.RiderOffset, b.RiderOffset, t),
             Tint = Color.Lerp(a.Tint, b.Tint, t),
         };

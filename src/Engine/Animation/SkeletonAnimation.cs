@@ -14,7 +14,7 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class SkeletonAnimation : Behaviour
 {
-    /// <summary>The attachment name that leaves a slot bare (a hidden mount, wings or costume).</summary>
+    /// <summary>The attachment name that leaves a slot bare (a layer taken off).</summary>
     public const string HiddenAttachment = "hide";
 
     private readonly List<TrackEntry?> _tracks = [];
@@ -29,8 +29,8 @@ public sealed class SkeletonAnimation : Behaviour
     private GameObject? _layerRoot;
     private PoseSample _mixFrom = PoseSample.Rest(true);
     private PoseSample _lastPose = PoseSample.Rest(true);
-    private int _mountSlot = -1;
-    private int _wingSlot = -1;
+    private int _carrierSlot = -1;
+    private int _flapSlot = -1;
 
     public SkeletonAnimation()
     {
@@ -135,8 +135,8 @@ public sealed class SkeletonAnimation : Behaviour
             _points[i] = new GameObject(Runtime, data.Points[i].Name, _layerRoot.Transform).Transform;
             _pointSlots[i] = data.SlotIndexOf(data.Points[i].Slot);
         }
-        _mountSlot = FindSlotByRole(SlotRole.Mount);
-        _wingSlot = FindSlotByRole(SlotRole.Wings);
+        _carrierSlot = FindSlotByRole(SlotRole.Carrier);
+        _flapSlot = FindSlotByRole(SlotRole.Flap);
         for (var i = 0; i < slots.Count; i++)
         {
             if (slots[i].DefaultAttachment is { } address)
@@ -149,7 +149,7 @@ public sealed class SkeletonAnimation : Behaviour
         ApplyPose();
     }
 
-    /// <summary>The clip of that name, with the mount and wing variant fallback of <see cref="SkeletonData.FindAnimation"/>; null when missing.</summary>
+    /// <summary>The clip of that name, with the variant fallback of <see cref="SkeletonData.FindAnimation"/>; null when missing.</summary>
     public AnimationClipData? FindAnimation(string? name) => _data?.FindAnimation(name);
 
     public bool HasAnimation(string? name) => FindAnimation(name) is not null;
@@ -233,10 +233,6 @@ public sealed class SkeletonAnimation : Behaviour
         return true;
     }
 
-    /// <summary>Dresses the slot an item id belongs to ("WN_2" the weapon) with the sprite at <paramref name="address"/>.</summary>
-    public bool DressItem(string itemId, string? address) =>
-        EquipmentSlots.ForItem(itemId) is { } slot && SetAttachment(slot, address);
-
     /// <summary>The address a slot is dressed with, or null when it is bare or missing.</summary>
     public string? GetAttachment(string slot)
     {
@@ -291,11 +287,11 @@ public sealed class SkeletonAnimation : Behaviour
         var pose = SamplePose();
         _lastPose = pose;
         var slots = _data.Slots;
-        var mounted = IsDressed(_mountSlot);
+        var carried = IsDressed(_carrierSlot);
         var mirror = ScaleX < 0f ? -1f : 1f;
         for (var i = 0; i < slots.Count; i++)
         {
-            PlaceSlot(slots[i], in pose, mounted, out var joint, out var angle, out var scale);
+            PlaceSlot(slots[i], in pose, carried, out var joint, out var angle, out var scale);
             var r = _renderers[i];
             var slot = slots[i];
             Fit(slot, r.Sprite, out var fit, out var pivotToCentre);
@@ -312,7 +308,7 @@ public sealed class SkeletonAnimation : Behaviour
         for (var i = 0; i < _points.Length; i++)
         {
             var slot = _pointSlots[i];
-            PlaceSlot(slots[slot], in pose, mounted, out var joint, out var angle, out var scale);
+            PlaceSlot(slots[slot], in pose, carried, out var joint, out var angle, out var scale);
             var pos = joint + Rotate(_data.Points[i].Offset * scale, angle);
             _points[i].LocalPosition = new Vector3(pos.X * ScaleX, pos.Y, 0f);
         }
@@ -463,7 +459,7 @@ public sealed class SkeletonAnimation : Behaviour
         {
             var d = entry.Duration;
             var u = d > 0f ? entry.AnimationTime / d : 1f;
-            target = PoseLibrary.Evaluate(entry.Animation.Pose, u, IsDressed(_mountSlot), IsDressed(_wingSlot), visibleAtRest);
+            target = PoseLibrary.Evaluate(entry.Animation.Pose, u, IsDressed(_carrierSlot), IsDressed(_flapSlot), visibleAtRest);
         }
         if (entry.MixDuration > 0f && entry.MixTime < entry.MixDuration)
         {
@@ -472,13 +468,13 @@ public sealed class SkeletonAnimation : Behaviour
         return target;
     }
 
-    private void PlaceSlot(SlotData slot, in PoseSample pose, bool mounted, out Vector2 joint, out float angle, out Vector2 scale)
+    private void PlaceSlot(SlotData slot, in PoseSample pose, bool carried, out Vector2 joint, out float angle, out Vector2 scale)
     {
-        var rider = mounted && slot.Role is not (SlotRole.Mount or SlotRole.Effect);
+        var rider = carried && slot.Role is not (SlotRole.Carrier or SlotRole.Effect);
         var j = slot.Joint;
         if (rider)
         {
-            j.Y += _data!.MountLift;
+            j.Y += _data!.RiderLift;
         }
         joint = pose.Offset + Rotate(j * pose.Scale, pose.Angle);
         angle = pose.Angle;
@@ -488,12 +484,12 @@ public sealed class SkeletonAnimation : Behaviour
             case SlotRole.Head:
                 joint += Rotate(pose.HeadOffset, angle);
                 break;
-            case SlotRole.Weapon:
-                joint += Rotate(pose.WeaponOffset, angle);
-                angle += pose.WeaponAngle;
+            case SlotRole.Held:
+                joint += Rotate(pose.HeldOffset, angle);
+                angle += pose.HeldAngle;
                 break;
-            case SlotRole.Wings:
-                scale.X *= pose.WingFlap;
+            case SlotRole.Flap:
+                scale.X *= pose.Flap;
                 break;
         }
         if (rider)

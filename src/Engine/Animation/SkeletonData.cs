@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace Engine.Animation;
@@ -11,13 +10,12 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class SkeletonData
 {
-    private static readonly string[] VariantPrefixes = ["mount_", "winged_", "wing_"];
-
     private readonly Dictionary<string, AnimationClipData> _clips;
     private readonly Dictionary<string, int> _slotIndex;
+    private readonly string[] _variantPrefixes;
 
     public SkeletonData(string name, IEnumerable<AnimationClipData> clips, IEnumerable<SlotData> slots, IEnumerable<SkeletonPointData> points,
-        bool visibleAtRest = true, float mountLift = 0.35f)
+        bool visibleAtRest = true, float riderLift = 0.35f, IEnumerable<string>? variantPrefixes = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
@@ -47,7 +45,8 @@ public sealed class SkeletonData
             }
         }
         VisibleAtRest = visibleAtRest;
-        MountLift = mountLift;
+        RiderLift = riderLift;
+        _variantPrefixes = variantPrefixes?.ToArray() ?? [];
     }
 
     public string Name { get; }
@@ -62,14 +61,17 @@ public sealed class SkeletonData
     /// <summary>False for effect skeletons: their layers show only while a clip plays.</summary>
     public bool VisibleAtRest { get; }
 
-    /// <summary>How far the rider's layers sit above the feet while a mount layer is worn.</summary>
-    public float MountLift { get; }
+    /// <summary>How far the rider's layers sit above the feet while a carrier layer is dressed.</summary>
+    public float RiderLift { get; }
+
+    /// <summary>Clip name prefixes of variants ("ride_") that fall back to the plain clip when this skeleton lacks them.</summary>
+    public IReadOnlyList<string> VariantPrefixes => _variantPrefixes;
 
     public int SlotIndexOf(string slot) => _slotIndex.TryGetValue(slot, out var i) ? i : -1;
 
     /// <summary>
-    /// The clip of that name. A name with a mount or wing variant prefix ("mount/mount_idle", "winged/wing_move",
-    /// "mount_idle") that this skeleton lacks falls back to the plain clip ("idle"); null when neither exists.
+    /// The clip of that name. A name in a folder ("ride/ride_idle") or with one of the <see cref="VariantPrefixes"/>
+    /// ("ride_idle") that this skeleton lacks falls back to the plain clip ("idle"); null when neither exists.
     /// </summary>
     public AnimationClipData? FindAnimation(string? name)
     {
@@ -87,7 +89,7 @@ public sealed class SkeletonData
         {
             return unfoldered;
         }
-        foreach (var prefix in VariantPrefixes)
+        foreach (var prefix in _variantPrefixes)
         {
             if (tail.Length > prefix.Length && tail.StartsWith(prefix, StringComparison.Ordinal) &&
                 _clips.TryGetValue(tail[prefix.Length..], out var plain))
@@ -98,19 +100,9 @@ public sealed class SkeletonData
         return null;
     }
 
-    /// <summary>Loads one of the skeletons that ship with the engine ("hero", "monster", "boss", "effect").</summary>
-    public static SkeletonData LoadBuiltIn(string name)
-    {
-        var resource = $"Engine.Animation.Skeletons.{name}.json";
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource)
-                           ?? throw new ArgumentException($"no built-in skeleton named '{name}'", nameof(name));
-        using var reader = new StreamReader(stream);
-        return FromJson(reader.ReadToEnd());
-    }
-
     /// <summary>
     /// Parses a skeleton table:
-    /// <c>{"name", "visibleAtRest"?, "mountLift"?, "slots": [{"name", "role", "joint": [x, y], "sprite": [x, y], "size"?, "angle"?, "mirror"?, "attachment"?}],
+    /// <c>{"name", "visibleAtRest"?, "riderLift"?, "variantPrefixes"?: [text], "slots": [{"name", "role", "joint": [x, y], "sprite": [x, y], "size"?, "angle"?, "mirror"?, "attachment"?}],
     /// "points": [{"name", "slot", "offset": [x, y]}], "clips": [{"name", "duration", "loop", "pose"?, "events": [{"name", "time"}]}]}</c>.
     /// A clip without a pose takes the one its name suggests.
     /// </summary>
@@ -142,6 +134,13 @@ public sealed class SkeletonData
     private static SkeletonData Parse(JsonElement root)
     {
         var name = RequiredString(root, "name", "skeleton");
+        var prefixes = new List<string>();
+        foreach (var p in Array(root, "variantPrefixes", name))
+        {
+            prefixes.Add(p.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(p.GetString())
+                ? p.GetString()!
+                : throw new InvalidDataException($"'variantPrefixes' of {name} must list texts, got {p.GetRawText()}"));
+        }
         var slots = new List<SlotData>();
         foreach (var s in Array(root, "slots", name))
         {
@@ -170,7 +169,7 @@ public sealed class SkeletonData
             var duration = RequiredFloat(c, "duration", where);
             var loop = c.TryGetProperty("loop", out var l) && l.ValueKind == JsonValueKind.True;
             var poseText = OptionalString(c, "pose");
-            var pose = poseText is null ? PoseForName(clipName) : ParseEnum<AnimationPose>(poseText, where);
+            var pose = poseText is null ? PoseForName(clipName, prefixes) : ParseEnum<AnimationPose>(poseText, where);
             var events = new List<AnimationEventData>();
             foreach (var e in Array(c, "events", where))
             {
@@ -180,15 +179,15 @@ public sealed class SkeletonData
             clips.Add(new AnimationClipData(clipName, duration, loop, pose, events));
         }
         var visible = !root.TryGetProperty("visibleAtRest", out var v) || v.ValueKind != JsonValueKind.False;
-        var lift = root.TryGetProperty("mountLift", out var m) && m.ValueKind == JsonValueKind.Number ? m.GetSingle() : 0.35f;
-        return new SkeletonData(name, clips, slots, points, visible, lift);
+        var lift = root.TryGetProperty("riderLift", out var m) && m.ValueKind == JsonValueKind.Number ? m.GetSingle() : 0.35f;
+        return new SkeletonData(name, clips, slots, points, visible, lift, prefixes);
     }
 
     /// <summary>The pose a clip name suggests, variant prefixes ignored: "attack2" attacks, "skill2" dashes.</summary>
-    public static AnimationPose PoseForName(string clipName)
+    public static AnimationPose PoseForName(string clipName, IReadOnlyList<string>? variantPrefixes = null)
     {
         var n = clipName[(clipName.LastIndexOf('/') + 1)..];
-        foreach (var prefix in VariantPrefixes)
+        foreach (var prefix in variantPrefixes ?? [])
         {
             if (n.StartsWith(prefix, StringComparison.Ordinal))
             {

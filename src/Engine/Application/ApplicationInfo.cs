@@ -48,8 +48,22 @@ public sealed class ApplicationInfo
     /// <summary>Raised for every URL the game asks to open, so the game can show it as a notice.</summary>
     public event Action<string>? UrlOpened;
 
+    /// <summary>Why the application gave up (see <see cref="Fail"/>); null while nothing has failed.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Asks the host to stop after this frame because the application cannot go on, so that whoever runs the
+    /// host reports <paramref name="reason"/> and ends with a failure instead of a normal finish. The first reason stays.
+    /// </summary>
+    public void Fail(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        Failure ??= reason;
+        QuitRequested = true;
+    }
 
     /// <summary>Records the URL; a desktop build never starts a browser or another program on the game's behalf.</summary>
     public void OpenUrl(string url)

@@ -27,13 +27,17 @@ public sealed class FrameWaits
     public Task NextFixedStep(CancellationToken cancellationToken = default) =>
         Add(ref _fixed, new Waiter(WaitMode.NextFrame, 0, 0, null), cancellationToken);
 
-    /// <summary>Waits <paramref name="seconds"/> of scaled time, or of unscaled time when <paramref name="ignoreTimeScale"/>.</summary>
+    /// <summary>
+    /// Waits <paramref name="seconds"/> of scaled time, or of unscaled time when <paramref name="ignoreTimeScale"/>;
+    /// never less than until the next frame, so a wait of 0 seconds is a next-frame wait.
+    /// </summary>
     public Task Delay(float seconds, bool ignoreTimeScale = false, CancellationToken cancellationToken = default)
     {
         var time = _runtime.Time;
+        var nextFrame = time.FrameCount + 1;
         return ignoreTimeScale
-            ? Add(ref _nextFrame, new Waiter(WaitMode.Unscaled, 0, time.UnscaledTime + seconds, null), cancellationToken)
-            : Add(ref _nextFrame, new Waiter(WaitMode.Scaled, 0, time.Time + seconds, null), cancellationToken);
+            ? Add(ref _nextFrame, new Waiter(WaitMode.Unscaled, nextFrame, time.UnscaledTime + seconds, null), cancellationToken)
+            : Add(ref _nextFrame, new Waiter(WaitMode.Scaled, nextFrame, time.Time + seconds, null), cancellationToken);
     }
 
     public Task Delay(TimeSpan delay, bool ignoreTimeScale = false, CancellationToken cancellationToken = default) =>
@@ -93,8 +97,8 @@ public sealed class FrameWaits
                 ready = w.Mode switch
                 {
                     WaitMode.NextFrame => w.Frame <= time.FrameCount,
-                    WaitMode.Scaled => time.Time >= w.Until,
-                    WaitMode.Unscaled => time.UnscaledTime >= w.Until,
+                    WaitMode.Scaled => w.Frame <= time.FrameCount && time.Time >= w.Until,
+                    WaitMode.Unscaled => w.Frame <= time.FrameCount && time.UnscaledTime >= w.Until,
                     WaitMode.Condition => w.Condition!(),
                     _ => true,
                 };

@@ -60,6 +60,9 @@ public abstract class Behaviour : Component
     /// <summary>Engine-side unregistration that runs after <see cref="OnDisable"/>.</summary>
     internal virtual void EngineDisabled() { }
 
+    /// <summary>Runs when a destroy is asked for, before the disable call that comes at the end of the frame.</summary>
+    internal virtual void EngineDestroying() { }
+
     public Routines.Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
     public void StopRoutine(Routines.Routine? routine) => routine?.Stop();

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Engine.Core;
 
 /// <summary>Which per-frame calls a behaviour type overrides, found once per type.</summary>
@@ -11,35 +8,4 @@ internal enum BehaviourOverrides
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
-}
-
-internal static class BehaviourOverrideCache
-{
-    private static readonly ConcurrentDictionary<Type, BehaviourOverrides> Cache = new();
-
-    public static BehaviourOverrides For(Type type) => Cache.GetOrAdd(type, Compute);
-
-    private static BehaviourOverrides Compute(Type type)
-    {
-        var result = BehaviourOverrides.None;
-        if (Overrides(type, nameof(Behaviour.Update)))
-        {
-            result |= BehaviourOverrides.Update;
-        }
-        if (Overrides(type, nameof(Behaviour.FixedUpdate)))
-        {
-            result |= BehaviourOverrides.FixedUpdate;
-        }
-        if (Overrides(type, nameof(Behaviour.LateUpdate)))
-        {
-            result |= BehaviourOverrides.LateUpdate;
-        }
-        return result;
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
-    }
 }

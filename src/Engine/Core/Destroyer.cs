@@ -97,8 +97,18 @@ internal sealed class Destroyer
                 MarkSubtree(go);
                 break;
             case Component c:
-                c.IsDestroying = true;
+                MarkComponent(c);
                 break;
+        }
+    }
+
+    // What is being destroyed is no longer drawn, even in the frame whose end removes it.
+    private static void MarkComponent(Component c)
+    {
+        c.IsDestroying = true;
+        if (c is Behaviour { EnableCalled: true } b)
+        {
+            b.EngineDestroying();
         }
     }
 
@@ -107,7 +117,7 @@ internal sealed class Destroyer
         go.IsDestroying = true;
         foreach (var c in go.ComponentList)
         {
-            c.IsDestroying = true;
+            MarkComponent(c);
         }
         foreach (var child in go.Transform.ChildList)
         {

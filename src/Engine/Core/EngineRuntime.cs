@@ -28,6 +28,7 @@ public sealed class EngineRuntime : IDisposable
     private GlyphAtlas? _glyphs;
     private StoredSettings? _settings;
     private UI.UiSystem? _ui;
+    private readonly List<GameObject> _rootsScratch = [];
 
     public EngineRuntime(EngineOptions? options = null)
     {
@@ -176,15 +177,14 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The first active object with this name in the loaded scenes; a slash path finds a descendant of a root.</summary>
     public GameObject? Find(string name)
     {
-        var roots = new List<GameObject>();
-        Scenes.GetAllRootObjects(roots);
+        var roots = RootsScratch();
         if (name.Contains('/'))
         {
             var slash = name.IndexOf('/');
-            var first = name[..slash];
+            var first = name.AsSpan(0, slash);
             foreach (var r in roots)
             {
-                if (r.Name == first && r.ActiveInHierarchy)
+                if (first.SequenceEqual(r.Name) && r.ActiveInHierarchy)
                 {
                     var t = r.Transform.Find(name[(slash + 1)..]);
                     if (t is not null && t.GameObject.ActiveInHierarchy)
@@ -208,27 +208,38 @@ public sealed class EngineRuntime : IDisposable
 
     public GameObject? FindWithTag(string tag)
     {
-        var all = FindObjectsWithTag(tag);
-        return all.Length > 0 ? all[0] : null;
+        foreach (var r in RootsScratch())
+        {
+            var found = FirstTagged(r, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     public GameObject[] FindObjectsWithTag(string tag)
     {
         var result = new List<GameObject>();
-        var roots = new List<GameObject>();
-        Scenes.GetAllRootObjects(roots);
-        foreach (var r in roots)
-        {
-            CollectTagged(r, tag, result);
-        }
+        FindObjectsWithTag(tag, result);
         return result.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active object with this tag; allocates nothing once the list has room.</summary>
+    public void FindObjectsWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var r in RootsScratch())
+        {
+            CollectTagged(r, tag, results);
+        }
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var roots = new List<GameObject>();
-        Scenes.GetAllRootObjects(roots);
-        foreach (var r in roots)
+        foreach (var r in RootsScratch())
         {
             var c = r.GetComponentInChildren<T>(includeInactive);
             if (c is not null)
@@ -242,16 +253,32 @@ public sealed class EngineRuntime : IDisposable
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        var roots = new List<GameObject>();
-        Scenes.GetAllRootObjects(roots);
-        foreach (var r in roots)
-        {
-            result.AddRange(r.GetComponentsInChildren<T>(includeInactive));
-        }
+        FindObjectsOfType(result, includeInactive);
         return result.ToArray();
     }
 
-    /// <summary>Steps 1 to 7 of a frame: input, clocks, fixed steps, updates, tweens, late updates, layout.</summary>
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of this type in the loaded scenes; allocates nothing once the list has room.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var r in RootsScratch())
+        {
+            r.CollectInChildren(results, includeInactive);
+        }
+    }
+
+    // The searches call no game code, so one list of roots serves them all.
+    private List<GameObject> RootsScratch()
+    {
+        Scenes.GetAllRootObjects(_rootsScratch);
+        return _rootsScratch;
+    }
+
+    /// <summary>
+    /// The frame up to drawing: input, clocks, fixed steps, the update phase, tweens, late updates and layout.
+    /// The host draws between this and <see cref="EndFrame"/>.
+    /// </summary>
     public void BeginFrame(float unscaledDelta, IInputSource? input)
     {
         if (InFrame)
@@ -265,7 +292,14 @@ public sealed class EngineRuntime : IDisposable
 
         try
         {
-            RunUpdateSteps(unscaledDelta, input);
+            Input.Sample(input);
+            Time.Advance(unscaledDelta);
+            RunPhase(FramePhase.EarlyUpdate);
+            RunFixedSteps();
+            RunUpdatePhase();
+            RunPhase(FramePhase.Tweens);
+            RunLatePhase();
+            RunPhase(FramePhase.Layout);
         }
         catch
         {
@@ -278,12 +312,10 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    private void RunUpdateSteps(float unscaledDelta, IInputSource? input)
+    // As many fixed steps as the accumulated time holds. A behaviour whose first call falls in a fixed step
+    // gets its start there, before its first fixed update.
+    private void RunFixedSteps()
     {
-        Input.Sample(input);
-        Time.Advance(unscaledDelta);
-        RunPhase(FramePhase.EarlyUpdate);
-
         while (Time.TryBeginFixedStep())
         {
             Lifecycle.FlushStarts();
@@ -293,7 +325,12 @@ public sealed class EngineRuntime : IDisposable
             Waits.ResumeFixed();
             Time.EndFixedStep();
         }
+    }
 
+    // Starts, updates, then whatever waits for this frame: routines, asset loads, awaits and their continuations,
+    // and the reactive frame and time providers.
+    private void RunUpdatePhase()
+    {
         Lifecycle.FlushStarts();
         Lifecycle.RunUpdate();
         Routines.ResumeUpdate();
@@ -305,17 +342,16 @@ public sealed class EngineRuntime : IDisposable
         TimeProvider.Tick();
         UnscaledTimeProvider.Tick();
         RunPhase(FramePhase.Update);
+    }
 
-        RunPhase(FramePhase.Tweens);
-
+    private void RunLatePhase()
+    {
         Lifecycle.RunLateUpdate();
         Render.AdvanceCameras(Time.DeltaTime, Random);
         RunPhase(FramePhase.LateUpdate);
-
-        RunPhase(FramePhase.Layout);
     }
 
-    /// <summary>Step 9: end-of-frame waits, destroys, compaction and scene switches; then a requested quit.</summary>
+    /// <summary>The frame after drawing: end-of-frame waits, destroys, compaction and scene switches.</summary>
     public void EndFrame()
     {
         if (!InFrame)
@@ -330,6 +366,7 @@ public sealed class EngineRuntime : IDisposable
             Destroyer.ProcessEndOfFrame();
             Lifecycle.Compact();
             Scenes.ProcessPending();
+            // Switching scenes destroys the old ones' objects, and building the new may destroy more.
             Destroyer.ProcessEndOfFrame();
             Lifecycle.Compact();
         }
@@ -415,6 +452,27 @@ public sealed class EngineRuntime : IDisposable
         foreach (var c in go.Transform.ChildList)
         {
             var found = FindInTree(c.GameObject, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FirstTagged(GameObject go, string tag)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+        if (go.CompareTag(tag))
+        {
+            return go;
+        }
+        foreach (var c in go.Transform.ChildList)
+        {
+            var found = FirstTagged(c.GameObject, tag);
             if (found is not null)
             {
                 return found;

@@ -206,7 +206,7 @@ public sealed class GameObject : EngineObject
         CollectInChildren(results, includeInactive);
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
         {

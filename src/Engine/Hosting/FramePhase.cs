@@ -12,13 +12,13 @@ public enum FramePhase
     /// <summary>After updates, routines and continuations.</summary>
     Update,
 
-    /// <summary>Step 5: tweens advance.</summary>
+    /// <summary>After the update phase, before late updates: tweens advance.</summary>
     Tweens,
 
     /// <summary>After late updates (cameras follow here).</summary>
     LateUpdate,
 
-    /// <summary>Step 7: the UI layout pass.</summary>
+    /// <summary>After late updates, before drawing: the UI layout pass.</summary>
     Layout,
 
     /// <summary>End of frame, before destroyed objects are removed.</summary>

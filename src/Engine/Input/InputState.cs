@@ -59,7 +59,7 @@ public sealed class InputState
 
     public Vector2 Axes => new(GetAxisRaw("Horizontal"), GetAxisRaw("Vertical"));
 
-    /// <summary>Step 1 of a frame: takes this frame's snapshot and works out the edges.</summary>
+    /// <summary>First in a frame: takes this frame's snapshot and works out the edges.</summary>
     internal void Sample(IInputSource? source)
     {
         Array.Copy(_current.Keys, _previousKeys, _previousKeys.Length);

@@ -1,6 +1,6 @@
 namespace Engine.Logging;
 
-/// <summary>Appends every line to a log file in the data folder, flushed per line so a crash keeps the tail.</summary>
+/// <summary>Appends every line to a log file in the data folder (mode 600), flushed per line so a crash keeps the tail.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
@@ -11,7 +11,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Minimum = minimum;
         Path = path;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        // The log names the player's folders and what went wrong with their data: for its owner's eyes only.
+        _writer = new StreamWriter(Storage.OwnerOnlyFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
     public string Path { get; }

@@ -7,8 +7,9 @@ namespace Engine.Maps;
 
 /// <summary>
 /// Turns a <see cref="MapDefinition"/> into a scene object tree: a root carrying <see cref="MapLayout"/>, with
-/// "Grid/Ground" (the tile map), "Obstacles" (props with colliders on the "Obstacle" layer), "Props",
-/// "PlayerSpots" and "MonsterSpots" (camp markers with their trigger areas). The ground is laid out so that the
+/// "Grid/Ground" (the tile map), then the obstacles (props with colliders on the "Obstacle" layer), the props, the
+/// player spots and the camp spots (camp markers with their trigger areas), each under a layer named by the
+/// <see cref="MapBuildOptions"/>. The ground is laid out so that the
 /// middle of its cells sits on the definition's centre, which lines the cells up with a path-finding grid of
 /// 2 × half width by 2 × half depth isometric nodes around that centre.
 /// </summary>
@@ -17,10 +18,11 @@ public static class MapBuilder
     /// <summary>Ground tiles draw below everything that shares their sorting layer.</summary>
     public const int GroundSortingOrder = -1000;
 
-    public static MapLayout Build(EngineRuntime runtime, MapDefinition map, Transform? parent = null)
+    public static MapLayout Build(EngineRuntime runtime, MapDefinition map, Transform? parent = null, MapBuildOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(map);
+        options ??= MapBuildOptions.Default;
         var root = new GameObject(runtime, map.Name, parent);
         var layout = root.AddComponent<MapLayout>();
         layout.Definition = map;
@@ -34,28 +36,20 @@ public static class MapBuilder
         var middle = ground.CellCoordinatesToLocal((map.Width - 1) * 0.5f, (map.Depth - 1) * 0.5f);
         ground.Transform.LocalPosition = new Vector3(layout.Center, 0f) - middle;
         layout.Ground = ground;
-        LayGround(runtime, map, ground);
+        LayGround(runtime, map, ground, options);
 
-        layout.Obstacles = BuildObstacles(runtime, map, ground, root.Transform);
-        layout.Props = BuildProps(runtime, map, ground, root.Transform);
-        layout.PlayerSpots = BuildPlayerSpots(runtime, map, ground, root.Transform);
-        layout.MonsterSpots = BuildCamps(runtime, map, ground, root.Transform);
+        layout.Obstacles = BuildObstacles(runtime, map, ground, root.Transform, options);
+        layout.Props = BuildProps(runtime, map, ground, root.Transform, options);
+        layout.PlayerSpots = BuildPlayerSpots(runtime, map, ground, root.Transform, options);
+        layout.CampSpots = BuildCamps(runtime, map, ground, root.Transform, options);
         return layout;
     }
-
-    /// <summary>Builds a shipped map by name.</summary>
-    public static MapLayout Build(EngineRuntime runtime, string name, Transform? parent = null) =>
-        Build(runtime, MapCatalog.Load(name), parent);
 
     /// <summary>World position of continuous cell coordinates on a built ground.</summary>
     public static Vector3 CellToWorld(TileMap ground, float x, float y) =>
         ground.Transform.TransformPoint(ground.CellCoordinatesToLocal(x, y)) with { Z = 0f };
 
-    public static string TileAddress(int world, string terrain, int variant) => $"Sprites/Tiles/world_{world}/{terrain}_{variant}.png";
-
-    public static string PropAddress(int world, string prop) => $"Sprites/Props/world_{world}/{prop}.png";
-
-    private static void LayGround(EngineRuntime runtime, MapDefinition map, TileMap ground)
+    private static void LayGround(EngineRuntime runtime, MapDefinition map, TileMap ground, MapBuildOptions options)
     {
         var variants = Math.Max(1, map.TileVariants);
         var tiles = new Dictionary<string, Tile[]>();
@@ -66,7 +60,7 @@ public static class MapBuilder
                 set = new Tile[variants];
                 for (var v = 0; v < variants; v++)
                 {
-                    var address = TileAddress(map.World, terrain, v + 1);
+                    var address = options.TileAddress(map.World, terrain, v + 1);
                     set[v] = new Tile($"{terrain}_{v + 1}", runtime.Art.GetSprite(address));
                 }
                 tiles.Add(terrain, set);
@@ -103,9 +97,9 @@ public static class MapBuilder
         return (int)(h % (uint)count);
     }
 
-    private static Transform BuildObstacles(EngineRuntime runtime, MapDefinition map, TileMap ground, Transform root)
+    private static Transform BuildObstacles(EngineRuntime runtime, MapDefinition map, TileMap ground, Transform root, MapBuildOptions options)
     {
-        var parent = new GameObject(runtime, "Obstacles", root).Transform;
+        var parent = new GameObject(runtime, options.ObstaclesName, root).Transform;
         var layer = runtime.Layers.NameToLayer("Obstacle");
         for (var i = 0; i < map.Obstacles.Count; i++)
         {
@@ -127,28 +121,28 @@ public static class MapBuilder
             }
             if (!string.IsNullOrEmpty(o.Prop))
             {
-                go.AddComponent<SpriteRenderer>().Sprite = runtime.Art.GetSprite(PropAddress(map.World, o.Prop));
+                go.AddComponent<SpriteRenderer>().Sprite = runtime.Art.GetSprite(options.PropAddress(map.World, o.Prop));
             }
         }
         return parent;
     }
 
-    private static Transform BuildProps(EngineRuntime runtime, MapDefinition map, TileMap ground, Transform root)
+    private static Transform BuildProps(EngineRuntime runtime, MapDefinition map, TileMap ground, Transform root, MapBuildOptions options)
     {
-        var parent = new GameObject(runtime, "Props", root).Transform;
+        var parent = new GameObject(runtime, options.PropsName, root).Transform;
         foreach (var p in map.Props)
         {
             var go = new GameObject(runtime, p.Prop, parent);
             go.Transform.Position = CellToWorld(ground, p.Cell[0], p.Cell[1]);
             go.Transform.LocalScale = new Vector3(p.Scale, p.Scale, 1f);
-            go.AddComponent<SpriteRenderer>().Sprite = runtime.Art.GetSprite(PropAddress(map.World, p.Prop));
+            go.AddComponent<SpriteRenderer>().Sprite = runtime.Art.GetSprite(options.PropAddress(map.World, p.Prop));
         }
         return parent;
     }
 
-    private static Transform BuildPlayerSpots(EngineRuntime runtime, MapDefinition map, TileMap ground, Transform root)
+    private static Transform BuildPlayerSpots(EngineRuntime runtime, MapDefinition map, TileMap ground, Transform root, MapBuildOptions options)
     {
-        var parent = new GameObject(runtime, "PlayerSpots", root).Transform;
+        var parent = new GameObject(runtime, options.PlayerSpotsName, root).Transform;
         for (var i = 0; i < map.PlayerSpots.Count; i++)
         {
             var s = map.PlayerSpots[i];
@@ -160,9 +154,9 @@ public static class MapBuilder
         return parent;
     }
 
-    private static Transform BuildCamps(EngineRuntime runtime, MapDefinition map, TileMap ground, Transform root)
+    private static Transform BuildCamps(EngineRuntime runtime, MapDefinition map, TileMap ground, Transform root, MapBuildOptions options)
     {
-        var parent = new GameObject(runtime, "MonsterSpots", root).Transform;
+        var parent = new GameObject(runtime, options.CampSpotsName, root).Transform;
         for (var i = 0; i < map.Camps.Count; i++)
         {
             var c = map.Camps[i];

@@ -4,7 +4,7 @@ using Engine.Physics;
 
 namespace Engine.Maps;
 
-/// <summary>A monster camp on a built map: placing radius, leash radius and the spawn-restrict area (a trigger polygon).</summary>
+/// <summary>A camp on a built map: placing radius, leash radius and the spawn-restrict area (a trigger polygon).</summary>
 public sealed class MapCampMarker : Component
 {
     public float Radius { get; set; } = 1f;

@@ -5,7 +5,7 @@ namespace Engine.Maps;
 
 /// <summary>
 /// The authored contents of one battle map, read from its JSON file: the ground's size and terrain, patches of
-/// other terrain, the hero start spots, the monster camps, the obstacles and the loose props. Cells are given as
+/// other terrain, the player start spots, the camps, the obstacles and the loose props. Cells are given as
 /// [x, y] in tile-map cells (fractions allowed), camp areas as [x, y] offsets in world units from the camp.
 /// </summary>
 public sealed class MapDefinition
@@ -138,7 +138,7 @@ public sealed class MapPatch
     public int[] Cells { get; init; } = [0, 0, 0, 0];
 }
 
-/// <summary>A named point on the map (a hero start spot).</summary>
+/// <summary>A named point on the map (a player start spot).</summary>
 public sealed class MapSpot
 {
     public string Name { get; init; } = "";
@@ -149,17 +149,17 @@ public sealed class MapSpot
     public float Radius { get; init; } = 0.5f;
 }
 
-/// <summary>A monster camp: where its monsters are placed, how far they may stray, and the area that holds back refills.</summary>
+/// <summary>A camp: where its members are placed, how far they may stray, and the area that holds back refills.</summary>
 public sealed class MapCamp
 {
     public string Name { get; init; } = "";
 
     public float[] Cell { get; init; } = [0, 0];
 
-    /// <summary>Radius around the marker within which the camp's monsters are placed, world units.</summary>
+    /// <summary>Radius around the marker within which the camp's members are placed, world units.</summary>
     public float Radius { get; init; } = 1f;
 
-    /// <summary>A monster farther than this from the marker is out of its camp, world units.</summary>
+    /// <summary>A member farther than this from the marker is out of its camp, world units.</summary>
     public float RestrictRadius { get; init; } = 3f;
 
     /// <summary>Corners of the spawn-restrict area, world offsets from the marker.</summary>

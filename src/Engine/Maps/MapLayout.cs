@@ -5,8 +5,8 @@ namespace Engine.Maps;
 
 /// <summary>
 /// The root of a built battle map: what stage code reads of it. The ground's centre and half sizes (in cells of
-/// one tile), the parent of the hero start spots (in order; the first is the default), the parent of the camp
-/// markers (the first also marks the boss), the ground tile map and the parent of the obstacles.
+/// one tile), the parent of the player start spots (in order; the first is the default), the parent of the camp
+/// markers, the ground tile map and the parent of the obstacles.
 /// </summary>
 public sealed class MapLayout : Component
 {
@@ -22,7 +22,7 @@ public sealed class MapLayout : Component
 
     public Transform? PlayerSpots { get; internal set; }
 
-    public Transform? MonsterSpots { get; internal set; }
+    public Transform? CampSpots { get; internal set; }
 
     public Transform? Obstacles { get; internal set; }
 
@@ -42,5 +42,5 @@ public sealed class MapLayout : Component
     public Transform DefaultPlayerSpot => GetPlayerSpot(0);
 
     /// <summary>The camp markers in scene order.</summary>
-    public MapCampMarker[] Camps => MonsterSpots?.GameObject.GetComponentsInChildren<MapCampMarker>() ?? [];
+    public MapCampMarker[] Camps => CampSpots?.GameObject.GetComponentsInChildren<MapCampMarker>() ?? [];
 }

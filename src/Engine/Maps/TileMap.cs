@@ -36,13 +36,7 @@ public sealed class TileMap : Behaviour
         set
         {
             _sortingLayerName = value;
-            foreach (var e in _cells.Values)
-            {
-                if (e.Renderer is not null)
-                {
-                    e.Renderer.SortingLayerName = value;
-                }
-            }
+            ForEachRenderer(value, static (r, v) => r.SortingLayerName = v);
         }
     }
 
@@ -52,13 +46,7 @@ public sealed class TileMap : Behaviour
         set
         {
             _sortingOrder = value;
-            foreach (var e in _cells.Values)
-            {
-                if (e.Renderer is not null)
-                {
-                    e.Renderer.SortingOrder = value;
-                }
-            }
+            ForEachRenderer(value, static (r, v) => r.SortingOrder = v);
         }
     }
 
@@ -69,13 +57,7 @@ public sealed class TileMap : Behaviour
         set
         {
             _color = value;
-            foreach (var e in _cells.Values)
-            {
-                if (e.Renderer is not null)
-                {
-                    e.Renderer.Color = value;
-                }
-            }
+            ForEachRenderer(value, static (r, v) => r.Color = v);
         }
     }
 
@@ -86,12 +68,18 @@ public sealed class TileMap : Behaviour
         set
         {
             _visible = value;
-            foreach (var e in _cells.Values)
+            ForEachRenderer(value, static (r, v) => r.Enabled = v);
+        }
+    }
+
+    // Static callbacks with the value passed through, so a setter allocates nothing.
+    private void ForEachRenderer<T>(T value, Action<SpriteRenderer, T> apply)
+    {
+        foreach (var e in _cells.Values)
+        {
+            if (e.Renderer is not null)
             {
-                if (e.Renderer is not null)
-                {
-                    e.Renderer.Enabled = value;
-                }
+                apply(e.Renderer, value);
             }
         }
     }

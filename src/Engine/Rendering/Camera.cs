@@ -64,6 +64,8 @@ public sealed class Camera : Behaviour
 
     internal override void EngineDisabled() => Runtime.Render.RemoveCamera(this);
 
+    internal override void EngineDestroying() => Runtime.Render.RemoveCamera(this);
+
     /// <summary>Runs in the late phase, after everything moved, so the camera sees this frame's positions.</summary>
     internal void Advance(float deltaTime, GameRandom random)
     {

@@ -41,4 +41,6 @@ public abstract class Renderer : Behaviour
     }
 
     internal override void EngineDisabled() => Runtime.Render.Remove(this);
+
+    internal override void EngineDestroying() => Runtime.Render.Remove(this);
 }

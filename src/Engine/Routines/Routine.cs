@@ -29,14 +29,3 @@ public sealed class Routine : IYieldWait
 
     public void Stop() => Runner.Stop(this);
 }
-
-internal enum WaitKind
-{
-    NextFrame,
-    ScaledSeconds,
-    RealSeconds,
-    EndOfFrame,
-    FixedStep,
-    Custom,
-    Task,
-}

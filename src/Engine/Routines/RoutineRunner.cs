@@ -80,8 +80,8 @@ public sealed class RoutineRunner
             var ready = r.Wait switch
             {
                 WaitKind.NextFrame => r.ResumeFrame <= frame,
-                WaitKind.ScaledSeconds => now >= r.WaitUntilTime,
-                WaitKind.RealSeconds => real >= r.WaitUntilTime,
+                WaitKind.ScaledSeconds => r.ResumeFrame <= frame && now >= r.WaitUntilTime,
+                WaitKind.RealSeconds => r.ResumeFrame <= frame && real >= r.WaitUntilTime,
                 WaitKind.Custom => !SafeKeepWaiting(r),
                 WaitKind.Task => r.WaitTask!.IsCompleted,
                 _ => false,
@@ -177,12 +177,15 @@ public sealed class RoutineRunner
                 r.Wait = WaitKind.NextFrame;
                 r.ResumeFrame = time.FrameCount + 1;
                 return true;
+            // A timed wait, even of 0 seconds, resumes no earlier than the next frame, like a yield of null.
             case WaitForSeconds w:
                 r.Wait = WaitKind.ScaledSeconds;
+                r.ResumeFrame = time.FrameCount + 1;
                 r.WaitUntilTime = time.Time + w.Seconds;
                 return true;
             case WaitForSecondsRealtime w:
                 r.Wait = WaitKind.RealSeconds;
+                r.ResumeFrame = time.FrameCount + 1;
                 r.WaitUntilTime = time.RealtimeSinceStartup + w.Seconds;
                 return true;
             case WaitForEndOfFrame:

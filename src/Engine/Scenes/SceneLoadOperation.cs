@@ -9,7 +9,9 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class SceneLoadOperation : IYieldWait
 {
-    private readonly TaskCompletionSource<Scene> _completion = new();
+    // Code after an await of the load resumes through the awaiting code's context (in a frame, the main-thread
+    // queue of the next update phase), never inline in the end-of-frame switch before the scene-loaded event.
+    private readonly TaskCompletionSource<Scene> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     internal SceneLoadOperation(string sceneName, LoadSceneMode mode, bool isUnload, long startFrame)
     {

@@ -24,8 +24,10 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Creates <paramref name="path"/> when missing (mode 700), takes away any rights of others and checks that files can be
-    /// written in it. Returns the full path. Throws <see cref="DataFolderException"/> naming the folder otherwise.
+    /// Creates <paramref name="path"/> when missing, with mode 700 from its first moment, and checks that files can be
+    /// written in it. A folder that already exists keeps its mode: it may be shared or sticky on purpose, and
+    /// <see cref="OthersCanWrite"/> tells whether to warn about it. Returns the full path. Throws
+    /// <see cref="DataFolderException"/> naming the folder otherwise.
     /// </summary>
     public static string Prepare(string path)
     {
@@ -39,58 +41,43 @@ public static class DataFolder
 
         try
         {
+            // Creating an existing folder is a no-op that leaves its mode alone.
             if (OperatingSystem.IsWindows())
             {
                 Directory.CreateDirectory(full);
             }
             else
             {
-                // Created with the owner-only mode at once, so the folder is never briefly readable by others.
                 Directory.CreateDirectory(full, OwnerOnly);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(full, $"Data folder '{full}' cannot be created: {e.Message}", e);
+            throw new DataFolderException(full, $"Data folder '{full}' cannot be created: {WriteProbe.Reason(e, full)}.", e);
         }
 
-        if (!OperatingSystem.IsWindows())
+        if (WriteProbe.Check(full) is { } reason)
         {
-            try
-            {
-                // An existing folder may carry a wider mode from an older run or another tool. Only rights of
-                // others are taken away; a folder its owner made read-only stays so and fails the probe below.
-                var mode = File.GetUnixFileMode(full);
-                if ((mode & ~OwnerOnly) != 0)
-                {
-                    File.SetUnixFileMode(full, mode & OwnerOnly);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new DataFolderException(full, $"Data folder '{full}' cannot be restricted to its owner: {e.Message}", e);
-            }
+            throw new DataFolderException(full, $"Data folder '{full}' is not writable: {reason}.");
         }
-
-        ProbeWritable(full);
         return full;
     }
 
-    private static void ProbeWritable(string folder)
+    /// <summary>
+    /// True when users other than the folder's owner may add, rename or remove entries in it (group or others may
+    /// write, as in a group-shared or a sticky public folder); <paramref name="mode"/> is the folder's mode.
+    /// Always false on Windows, whose folders have no such mode.
+    /// </summary>
+    public static bool OthersCanWrite(string folder, out UnixFileMode mode)
     {
-        var probe = Path.Combine(folder, ".write-probe-" + Guid.NewGuid().ToString("N"));
-        try
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        if (OperatingSystem.IsWindows())
         {
-            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.WriteByte(0);
-            }
-            File.Delete(probe);
+            mode = default;
+            return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new DataFolderException(folder, $"Data folder '{folder}' is not writable: {e.Message}", e);
-        }
+        mode = File.GetUnixFileMode(folder);
+        return (mode & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0;
     }
 
     private static string UserDataRoot()

@@ -23,7 +23,6 @@ public sealed class StoredSettings : IDisposable
     private const string BackupMark = ".corrupt-";
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-    private const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
     private readonly object _gate = new();
@@ -465,32 +464,11 @@ public sealed class StoredSettings : IDisposable
             {
                 throw new StoredSettingsException(path, $"Stored settings file '{path}' cannot be opened: a folder of that name is in the way.");
             }
-            if (!File.Exists(path))
+            // SQLite would quietly open a write-protected file read-only and fail only at the first write, so the
+            // file is opened for writing here. A missing one is made with CreateNew, which never creates a file at
+            // the far end of a link left under its name.
+            using (OwnerOnlyFile.Open(path, File.Exists(path) ? FileMode.OpenOrCreate : FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite))
             {
-                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows())
-                {
-                    options.UnixCreateMode = OwnerReadWrite;
-                }
-                using (new FileStream(path, options))
-                {
-                }
-            }
-            else
-            {
-                if (!OperatingSystem.IsWindows())
-                {
-                    // Only takes rights away: a file its owner made read-only stays so and is reported below.
-                    var mode = File.GetUnixFileMode(path);
-                    if ((mode & ~OwnerReadWrite) != 0)
-                    {
-                        File.SetUnixFileMode(path, mode & OwnerReadWrite);
-                    }
-                }
-                // SQLite would quietly open a write-protected file read-only and fail only at the first write.
-                using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
-                {
-                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StoredSettingsException)

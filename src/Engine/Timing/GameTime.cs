@@ -65,7 +65,7 @@ public sealed class GameTime
 
     public long FrameCount { get; private set; }
 
-    /// <summary>Step 2 of a frame: advances every clock by one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    /// <summary>At the start of a frame, after input: advances every clock by one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     internal void Advance(float unscaledDelta)
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f)

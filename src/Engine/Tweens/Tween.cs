@@ -186,7 +186,7 @@ public abstract class Tween
             {
                 return Task.CompletedTask;
             }
-            return (_endedSource ??= new TaskCompletionSource()).Task;
+            return (_endedSource ??= NewSource()).Task;
         }
         if (IsCompleted)
         {
@@ -196,11 +196,15 @@ public abstract class Tween
         {
             return Task.FromCanceled(new CancellationToken(true));
         }
-        return (_completedSource ??= new TaskCompletionSource()).Task;
+        return (_completedSource ??= NewSource()).Task;
     }
 
     /// <summary>Lets code write <c>await tween;</c>: resumes on completion, throws <see cref="TaskCanceledException"/> on a kill.</summary>
     public TaskAwaiter GetAwaiter() => AsTask().GetAwaiter();
+
+    // Code after an await must not run inside the tween step (or inside the kill that ended the tween): it goes
+    // through the awaiting code's context, which in a frame is the main-thread queue of the update phase.
+    private static TaskCompletionSource NewSource() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     internal void SetOnStart(Action? action) => _onStart = action;
 

@@ -3,16 +3,6 @@ using Engine.Mathematics;
 
 namespace Engine.Tweens;
 
-/// <summary>The arithmetic a value tween needs of its value type.</summary>
-internal interface ITweenMath<T>
-{
-    T Add(T a, T b);
-
-    T Subtract(T a, T b);
-
-    T Scale(T a, float factor);
-}
-
 /// <summary>The arithmetic of each value type tweens support (float, Vector2, Vector3, Color); null for the rest.</summary>
 internal static class TweenMath<T>
 {

@@ -8,7 +8,7 @@ using Engine.UI.Layout;
 namespace Engine.UI;
 
 /// <summary>
-/// The UI of one runtime: its canvases, the layout pass (frame step 7), the draw list built after it, the
+/// The UI of one runtime: its canvases, the layout pass (after late updates), the draw list built after it, the
 /// pointer raycast and the event system (run right after input is sampled). Reached as <c>runtime.UI</c>.
 /// </summary>
 public sealed class UiSystem

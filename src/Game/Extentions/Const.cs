@@ -6,8 +6,6 @@ namespace Game.Extentions;
 /// <summary>The game's fixed numbers, its scene-layer numbers and masks, and the names of back-end player records.</summary>
 public static class Const
 {
-    private static Func<float>? _othersSpeedAutoTap;
-
     public static int MERGE_DUPLICATES_AMOUNT => 5;
     public static int MAX_LEVEL_EQUIPMENT_UPGRADE_GOLD => 100;
     public static int NUM_MONSTER => 5;
@@ -19,12 +17,12 @@ public static class Const
     public static int SKILL_UNLOCK_VALUE => 0;
 
     /// <summary>Milliseconds between repeated upgrades while an upgrade button is held.</summary>
-    public static float INTERVAL_UPGRADE_MILISECOND => 1000f / OthersSpeedAutoTap();
+    public static float INTERVAL_UPGRADE_MILISECOND => 1000f / MainConfig.others_speed_auto_tap;
 
-    public static float INTERVAL_UPGRADE_LANTERN_MILISECOND => 10000f / OthersSpeedAutoTap();
+    public static float INTERVAL_UPGRADE_LANTERN_MILISECOND => 10000f / MainConfig.others_speed_auto_tap;
 
     /// <summary>The lock caption of features that open at a world ({0}) and stage ({1}).</summary>
-    public static string UNLOCK_NOTIFY => Translations.Get("text_common_ui_text_stageunlock", "Unlock at world {0} - stage {1}");
+    public static string UNLOCK_NOTIFY => LanguageConfigs.Localize("text_common_ui_text_stageunlock", "Unlock at world {0} - stage {1}");
 
     public static readonly float BOSS_DISTANCE = 2.0f;
     public static readonly Vector2 CART_2_ISO = new(1.0f, 0.5f);
@@ -34,15 +32,6 @@ public static class Const
     public static readonly int RANK_MAX = 2147483647;
     public static readonly TierType TIER_ANIM_GACHA = TierType.S;
     public static readonly TierType TIER_CHAT_NOTIFY = TierType.S;
-
-    /// <summary>
-    /// Where the held-button speed comes from: <c>others_speed_auto_tap</c> of the main tunables, installed when the
-    /// tables are loaded. Read on every use, so a reload takes effect at once.
-    /// </summary>
-    public static void UseAutoTapSpeed(Func<float> othersSpeedAutoTap) => _othersSpeedAutoTap = othersSpeedAutoTap;
-
-    private static float OthersSpeedAutoTap() =>
-        (_othersSpeedAutoTap ?? throw new InvalidOperationException("The main tunables are not loaded: no held-button speed."))();
 
     /// <summary>The engine's layer numbers of the layers the game uses.</summary>
     public static class Layer

@@ -117,13 +117,13 @@ public static class StringHelper
     {
         var type = InventoryItem.GetInventoryType(id);
         var number = id.Split('_')[^1];
-        return Translations.Get(string.Format(CultureInfo.InvariantCulture, "text_item_detail_name_{0}{1}", type, number), "Missing text");
+        return LanguageConfigs.Localize(string.Format(CultureInfo.InvariantCulture, "text_item_detail_name_{0}{1}", type, number), "Missing text");
     }
 
     public static string CETypeToString(CEType ceType)
     {
         var name = ceType.ToString();
-        return Translations.Get("text_item_stat_description_" + name, name);
+        return LanguageConfigs.Localize("text_item_stat_description_" + name, name);
     }
 
     /// <summary>The description and the value in percent; the chance-add kinds are in percent already, the rest fractions.</summary>
@@ -309,14 +309,14 @@ public static class StringHelper
 
     private static string LanternStatText(string id) => id switch
     {
-        "SS1" => Translations.Get("text_popup_stat_text_stat4"),
-        "SS2" => Translations.Get("text_popup_stat_text_stat2"),
-        "SS4" => Translations.Get("text_popup_stat_text_stat1"),
+        "SS1" => LanguageConfigs.Localize("text_popup_stat_text_stat4"),
+        "SS2" => LanguageConfigs.Localize("text_popup_stat_text_stat2"),
+        "SS4" => LanguageConfigs.Localize("text_popup_stat_text_stat1"),
         _ => "",
     };
 
     private static string Fill(string key, params object?[] args) =>
-        string.Format(CultureInfo.CurrentCulture, Translations.Get(key), args);
+        string.Format(CultureInfo.CurrentCulture, LanguageConfigs.Localize(key), args);
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Rendering;
 using Game.Extentions;
+using Game.Maps;
 
 namespace Game.Scenes;
 
@@ -34,7 +35,7 @@ public static class BattleMapScene
     public static BattleMap Build(EngineRuntime runtime, string name)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var map = MapBuilder.Build(runtime, name);
+        var map = MapCatalog.Build(runtime, name);
         var start = map.DefaultPlayerSpot.Position;
 
         var cameraObject = new GameObject(runtime, "Battle Camera") { Tag = "MainCamera" };

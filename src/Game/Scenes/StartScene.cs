@@ -10,6 +10,6 @@ public static class StartScene
     /// <summary>Opens the loading scene on the first frame.</summary>
     public sealed class OpenLoadingScene : Behaviour
     {
-        protected override void Start() => Runtime.Scenes.LoadScene(GameScenes.Loading);
+        protected override void Start() => Runtime.Scenes.LoadScene(StartupScenes.Loading);
     }
 }

@@ -4,27 +4,6 @@ namespace Engine.Tests.Animation;
 
 public sealed class SkeletonDataTests
 {
-    [Theory]
-    [InlineData("hero")]
-    [InlineData("monster")]
-    [InlineData("boss")]
-    [InlineData("effect")]
-    public void Built_in_skeletons_load_with_their_hip_and_clips(string name)
-    {
-        var data = SkeletonData.LoadBuiltIn(name);
-
-        Assert.Equal(name, data.Name);
-        Assert.NotEmpty(data.Clips);
-        if (name != "effect")
-        {
-            Assert.Contains(data.Points, p => p.Name == "Hip");
-            foreach (var clip in new[] { "idle", "move", "attack", "hit", "die" })
-            {
-                Assert.NotNull(data.FindAnimation(clip));
-            }
-        }
-    }
-
     [Fact]
     public void Clip_lengths_loops_poses_and_events_come_from_the_table()
     {
@@ -49,6 +28,7 @@ public sealed class SkeletonDataTests
     [InlineData("""{ "name": "x", "slots": [ { "name": "a", "role": "tail" } ] }""", "tail")]
     [InlineData("""{ "name": "x", "clips": [ { "name": "a" } ] }""", "duration")]
     [InlineData("""{ "name": "x", "clips": [ { "name": "a", "duration": 1 }, { "name": "a", "duration": 2 } ] }""", "twice")]
+    [InlineData("""{ "name": "x", "variantPrefixes": [ 3 ] }""", "variantPrefixes")]
     [InlineData("""{ "name": """, "JSON")]
     public void Faulty_tables_fail_naming_the_fault(string json, string mention)
     {

@@ -137,13 +137,14 @@ public sealed class SkeletonTimingTests
 
     [Theory]
     [InlineData("idle", "idle")]
-    [InlineData("mount/mount_idle", "idle")]
-    [InlineData("winged/wing_move", "move")]
-    [InlineData("mount_attack", "attack")]
+    [InlineData("ride/ride_idle", "idle")]
+    [InlineData("air/flying_move", "move")]
+    [InlineData("ride_attack", "attack")]
+    [InlineData("swim_attack", null)]
     [InlineData("missing", null)]
-    [InlineData("mount/mount_missing", null)]
+    [InlineData("ride/ride_missing", null)]
     [InlineData("", null)]
-    public void Find_animation_falls_back_from_mount_and_wing_variants_and_is_null_when_missing(string name, string? found)
+    public void Find_animation_falls_back_from_listed_variants_and_folders_and_is_null_when_missing(string name, string? found)
     {
         var (_, skeleton) = SkeletonFixture.Create();
 

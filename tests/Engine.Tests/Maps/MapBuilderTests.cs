@@ -1,60 +1,68 @@
-using System.Numerics;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Maps;
-using Engine.Pathfinding;
 using Engine.Physics;
 
 namespace Engine.Tests.Maps;
 
 public sealed class MapBuilderTests
 {
-    public static TheoryData<string> MapNames() => [.. MapCatalog.Names];
+    private const string Yard = """
+        {
+          "name": "yard", "world": 2, "width": 6, "depth": 4, "ground": "grass", "tileVariants": 2,
+          "patches": [ { "terrain": "sand", "cells": [4, 0, 5, 1] } ],
+          "playerSpots": [ { "name": "Gate", "cell": [1, 1] }, { "cell": [2, 1] } ],
+          "camps": [ { "cell": [4, 2], "radius": 1.5, "restrictRadius": 4, "area": [[-1, -1], [1, -1], [0, 1]] } ],
+          "obstacles": [ { "prop": "rock_1", "cell": [3, 3], "shape": "box", "size": [0.5, 0.25] }, { "cell": [0, 3] } ],
+          "props": [ { "prop": "flower", "cell": [2, 3], "scale": 0.5 } ]
+        }
+        """;
 
     [Fact]
-    public void Catalog_names_every_map_the_modes_load()
-    {
-        string[] expected = ["normal_map-1", "normal_map-2", "normal_map-3", "normal_map-4", "normal_map-5", "defense-map-1", "raid-map-1", "arena_map-1"];
-        Assert.Equal(expected, MapCatalog.Names);
-    }
-
-    [Theory]
-    [MemberData(nameof(MapNames))]
-    public void Every_map_builds_with_start_spots_camps_and_obstacles_on_walkable_ground(string name)
+    public void A_definition_builds_its_ground_spots_camps_obstacles_and_props_under_the_default_layer_names()
     {
         using var host = new HeadlessHost();
         var runtime = host.Runtime;
 
-        var map = MapBuilder.Build(runtime, name);
+        var map = MapBuilder.Build(runtime, MapDefinition.FromJson(Yard));
 
-        var def = map.Definition!;
-        Assert.Equal(name, map.Name);
-        Assert.Equal(def.Width * def.Depth, map.Ground!.TileCount);
-        Assert.True(map.PlayerSpots!.ChildCount >= 1);
-        Assert.True(map.Camps.Length >= 1);
-        Assert.All(map.Camps, c => Assert.True(c.Area is { IsTrigger: true, PointCount: >= 3 }));
-        var obstacleLayer = runtime.Layers.NameToLayer("Obstacle");
-        Assert.NotEmpty(map.Obstacles!.GameObject.GetComponentsInChildren<Collider>());
-        Assert.All(map.Obstacles.GameObject.GetComponentsInChildren<Collider>(), c => Assert.Equal(obstacleLayer, c.Layer));
-
-        // The path-finding grid the stage code lays over the map: one node per tile, around the map's centre.
-        var graph = new GridGraph(runtime.Physics, map.HalfWidth * 2, map.HalfDepth * 2, 0.70710677f) { Isometric = true, Center = map.Center };
-        graph.Scan();
-        var corner = graph.NodePosition(0, 0);
-        var cell = map.Ground.GetCellCenterWorld(0, 0);
-        Assert.Equal(cell.X, corner.X, 3);
-        Assert.Equal(cell.Y, corner.Y, 3);
-        for (var i = 0; i < map.PlayerSpots.ChildCount; i++)
-        {
-            Assert.True(IsWalkable(graph, map.GetPlayerSpot(i).Position), $"player spot {i} of {name} stands on an obstacle");
-        }
-        foreach (var camp in map.Camps)
-        {
-            Assert.True(IsWalkable(graph, camp.Transform.Position), $"{camp.Name} of {name} stands on an obstacle");
-            Assert.True(camp.Area!.OverlapPoint(camp.Position), $"{camp.Name} of {name} lies outside its own area");
-        }
+        Assert.Equal("yard", map.Name);
+        Assert.Equal(24, map.Ground!.TileCount);
+        Assert.StartsWith("sand_", map.Ground.GetTile(5, 0)!.Name);
+        Assert.StartsWith("grass_", map.Ground.GetTile(0, 0)!.Name);
+        Assert.Equal(["Obstacles", "Props", "PlayerSpots", "CampSpots"], new[] { map.Obstacles!.Name, map.Props!.Name, map.PlayerSpots!.Name, map.CampSpots!.Name });
+        Assert.Equal("Gate", map.DefaultPlayerSpot.Name);
+        Assert.Same(map.PlayerSpots.GetChild(1), map.GetPlayerSpot(99));
         Assert.Same(map.PlayerSpots.GetChild(0), map.GetPlayerSpot(-3));
-        Assert.Same(map.PlayerSpots.GetChild(map.PlayerSpots.ChildCount - 1), map.GetPlayerSpot(99));
+        var camp = Assert.Single(map.Camps);
+        Assert.Equal((1.5f, 4f), (camp.Radius, camp.RestrictRadius));
+        Assert.True(camp.Area is { IsTrigger: true, PointCount: 3 });
+        Assert.True(camp.Area.OverlapPoint(camp.Position));
+        var obstacleLayer = runtime.Layers.NameToLayer("Obstacle");
+        var colliders = map.Obstacles.GameObject.GetComponentsInChildren<Collider>();
+        Assert.Equal(2, colliders.Length);
+        Assert.All(colliders, c => Assert.Equal(obstacleLayer, c.Layer));
+        Assert.Equal(0.5f, map.Props.GetChild(0).LocalScale.X);
+    }
+
+    [Fact]
+    public void The_options_name_the_layers_and_the_pictures()
+    {
+        using var host = new HeadlessHost();
+        var asked = new List<string>();
+        var options = new MapBuildOptions
+        {
+            CampSpotsName = "Dens",
+            PlayerSpotsName = "Starts",
+            TileAddress = (world, terrain, variant) => Record(asked, $"t/{world}/{terrain}/{variant}"),
+            PropAddress = (world, prop) => Record(asked, $"p/{world}/{prop}"),
+        };
+
+        var map = MapBuilder.Build(host.Runtime, MapDefinition.FromJson(Yard), options: options);
+
+        Assert.Equal("Dens", map.CampSpots!.Name);
+        Assert.Equal("Starts", map.PlayerSpots!.Name);
+        Assert.Single(map.Camps);
+        Assert.Equal(["t/2/grass/1", "t/2/grass/2", "t/2/sand/1", "t/2/sand/2", "p/2/flower", "p/2/rock_1"], asked.Distinct().OrderBy(a => a[0] == 'p').ThenBy(a => a, StringComparer.Ordinal));
     }
 
     [Theory]
@@ -70,9 +78,9 @@ public sealed class MapBuilderTests
         Assert.Contains("bare", e.Message);
     }
 
-    private static bool IsWalkable(GridGraph graph, Vector3 p)
+    private static string Record(List<string> asked, string address)
     {
-        var (x, z) = graph.ClosestCell(new Vector2(p.X, p.Y));
-        return graph.IsWalkable(x, z);
+        asked.Add(address);
+        return address;
     }
 }

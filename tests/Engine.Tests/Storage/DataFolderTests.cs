@@ -25,20 +25,63 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Prepare_narrows_an_existing_folder_that_others_can_read()
+    [Theory]
+    [InlineData("1777", true)]
+    [InlineData("2775", true)]
+    [InlineData("755", false)]
+    [InlineData("700", false)]
+    public void Prepare_leaves_the_mode_of_an_existing_folder_alone_and_tells_whether_others_can_write(string octal, bool othersWrite)
     {
         if (OperatingSystem.IsWindows())
         {
             return;
         }
-        var path = _temp.Sub("Game");
+        var path = _temp.Sub("shared");
         Directory.CreateDirectory(path);
-        File.SetUnixFileMode(path, (UnixFileMode)0b111_111_111);
+        var mode = (UnixFileMode)Convert.ToInt32(octal, 8);
+        File.SetUnixFileMode(path, mode);
 
         DataFolder.Prepare(path);
 
-        Assert.Equal(OwnerOnly, File.GetUnixFileMode(path));
+        Assert.Equal(mode, File.GetUnixFileMode(path));
+        Assert.Equal(othersWrite, DataFolder.OthersCanWrite(path, out var seen));
+        Assert.Equal(mode, seen);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(path));
+    }
+
+    [Fact]
+    public void Prepare_through_a_link_to_a_folder_leaves_the_target_mode_alone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var target = _temp.Sub("target");
+        Directory.CreateDirectory(target);
+        File.SetUnixFileMode(target, (UnixFileMode)Convert.ToInt32("755", 8));
+        var link = _temp.Sub("link");
+        Directory.CreateSymbolicLink(link, target);
+
+        DataFolder.Prepare(link);
+
+        Assert.Equal((UnixFileMode)Convert.ToInt32("755", 8), File.GetUnixFileMode(target));
+    }
+
+    [Theory]
+    [InlineData("/proc/game-data")]
+    [InlineData("/proc/self/game-data/deeper")]
+    public void Prepare_says_a_folder_the_file_system_refuses_cannot_be_created(string path)
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self"))
+        {
+            return;
+        }
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Prepare(path));
+
+        Assert.StartsWith($"Data folder '{path}' cannot be created: '/proc", e.Message);
+        Assert.Contains("does not take new files or folders", e.Message);
+        Assert.DoesNotContain("Could not find", e.Message);
     }
 
     [Fact]

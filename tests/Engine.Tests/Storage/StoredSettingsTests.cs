@@ -138,25 +138,56 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Settings_file_is_readable_by_its_owner_only_and_so_is_its_folder()
+    public void Settings_file_and_its_log_files_are_readable_by_their_owner_only_and_so_is_a_folder_the_store_made()
     {
         if (OperatingSystem.IsWindows())
         {
             return;
         }
         var folder = _temp.Sub("data");
-        Directory.CreateDirectory(folder);
-        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
 
         using var settings = StoredSettings.Open(folder);
         settings.SetInt("key", 1);
 
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings.FilePath));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings.FilePath));
         foreach (var companion in new[] { "-wal", "-shm" })
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings.FilePath + companion));
         }
+    }
+
+    [Fact]
+    public void An_existing_settings_file_others_can_read_is_narrowed_but_a_linked_one_is_left_as_it_is()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var wide = (UnixFileMode)Convert.ToInt32("644", 8);
+        var plainFolder = _temp.Sub("plain");
+        using (StoredSettings.Open(plainFolder))
+        {
+        }
+        File.SetUnixFileMode(Path.Combine(plainFolder, StoredSettings.FileName), wide);
+        var target = _temp.Sub("elsewhere.db");
+        using (StoredSettings.Open(_temp.Sub("first")))
+        {
+        }
+        File.Move(Path.Combine(_temp.Sub("first"), StoredSettings.FileName), target);
+        File.SetUnixFileMode(target, wide);
+        var linkedFolder = _temp.Sub("linked");
+        Directory.CreateDirectory(linkedFolder);
+        File.CreateSymbolicLink(Path.Combine(linkedFolder, StoredSettings.FileName), target);
+
+        using (var plain = StoredSettings.Open(plainFolder))
+        using (var linked = StoredSettings.Open(linkedFolder))
+        {
+            linked.SetInt("key", 1);
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(plainFolder, StoredSettings.FileName)));
+        Assert.Equal(wide, File.GetUnixFileMode(target));
     }
 
     [Fact]

@@ -74,7 +74,8 @@ public sealed class TweenLifetimeTests
         host.Step(4);
         Assert.NotNull(task);
         Assert.False(task.IsCompleted);
-        host.Step();
+        // It completes in the next tween step; the code after the await runs in the update phase after that.
+        host.Step(2);
 
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(1f, resumedAt);

@@ -5,22 +5,26 @@ using Game.Game.Models;
 
 namespace Game.Tests.Extentions;
 
-/// <summary>Number texts follow the current culture, so these run under English and may install translations.</summary>
+/// <summary>
+/// Number texts follow the current culture, so these run under English; the texts come from the running
+/// application, whose localisation each test sets.
+/// </summary>
 [Collection("Global")]
-public sealed class StringHelperTests : IDisposable
+public sealed class StringHelperTests : IClassFixture<RunningGame>, IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private readonly RunningGame _game;
 
-    public StringHelperTests()
+    public StringHelperTests(RunningGame game)
     {
+        _game = game;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        Use([]);
     }
 
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = _culture;
-        Translations.Use(null);
-    }
+    public void Dispose() => CultureInfo.CurrentCulture = _culture;
+
+    private void Use(Dictionary<string, string> texts) => _game.App.configs.localization = new FixedTranslations(texts);
 
     private sealed class FixedTranslations(Dictionary<string, string> texts) : ILocalizationSource
     {
@@ -149,7 +153,7 @@ public sealed class StringHelperTests : IDisposable
         Assert.Equal("dmg_mult -50%", StringHelper.CETypeToString(CEType.dmg_mult, -0.5));
         Assert.Equal("dmg_mult +10% <color=green>[30%]</color>", StringHelper.CETypeToString(CEType.dmg_mult, 0.1, 30f));
 
-        Translations.Use(new FixedTranslations(new() { ["text_item_stat_description_dmg_mult"] = "Damage" }));
+        Use(new() { ["text_item_stat_description_dmg_mult"] = "Damage" });
 
         Assert.Equal("Damage +12.5%", StringHelper.CETypeToString(CEType.dmg_mult, 0.125));
     }
@@ -159,11 +163,11 @@ public sealed class StringHelperTests : IDisposable
     {
         Assert.Equal("Missing text", StringHelper.GetNameEquipmentItem("WN_12"));
 
-        Translations.Use(new FixedTranslations(new()
+        Use(new()
         {
             ["text_item_detail_name_weapon12"] = "Blade",
             ["text_item_detail_name_undefined3"] = "Unknown",
-        }));
+        });
 
         Assert.Equal("Blade", StringHelper.GetNameEquipmentItem("WN_12"));
         Assert.Equal("Unknown", StringHelper.GetNameEquipmentItem("ZZ_3"));
@@ -172,13 +176,13 @@ public sealed class StringHelperTests : IDisposable
     [Fact]
     public void Shop_reward_lines_fill_their_translation()
     {
-        Translations.Use(new FixedTranslations(new()
+        Use(new()
         {
             ["text_popup_shop_packcontent_common_gemamount"] = "{0} gems",
             ["text_popup_shop_packcontent_lantern"] = "{0}x {1} ({2})",
             ["text_popup_stat_text_stat4"] = "Attack",
             ["text_popup_shop_packcontent_monsteritem"] = "{0} items of world {1} tier {2}",
-        }));
+        });
 
         Assert.Equal("1.23a gems", StringHelper.ShopRewardDoubleToString(ShopRewardType.gem, 1234, ""));
         Assert.Equal("1,234 gems", StringHelper.ShopRewardIntToString(ShopRewardType.gem, 1234, ""));

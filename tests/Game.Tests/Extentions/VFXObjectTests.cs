@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Particles;
 using Game.Extentions;
+using Game.Skeletons;
 
 namespace Game.Tests.Extentions;
 
@@ -91,7 +92,7 @@ public sealed class VFXObjectTests : IDisposable
         var vfx = go.AddComponent<VFXObjectSpine>();
         vfx.onPlay.AddListener(() => _plays++);
         go.SetActive(true);
-        skeleton.Initialize(SkeletonData.LoadBuiltIn("effect"));
+        skeleton.Initialize(SkeletonCatalog.Load("effect"));
         _host.Step();
 
         vfx.Play();
@@ -110,7 +111,7 @@ public sealed class VFXObjectTests : IDisposable
         vfx.anims = ["idle"];
         vfx.loop = true;
         go.SetActive(true);
-        skeleton.Initialize(SkeletonData.LoadBuiltIn("effect"));
+        skeleton.Initialize(SkeletonCatalog.Load("effect"));
         Assert.Null(skeleton.GetCurrent(0));
 
         _host.Step();

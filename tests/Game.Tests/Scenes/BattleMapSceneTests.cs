@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Maps;
 using Game.Extentions;
+using Game.Maps;
 using Game.Framework.Services;
 using Game.Scenes;
 

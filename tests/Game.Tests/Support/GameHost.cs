@@ -30,7 +30,7 @@ public sealed class GameHost : IDisposable
         Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath });
         Runtime.UseSettings(StoredSettings.Open(dataPath));
         Host = new HeadlessHost(Runtime);
-        GameScenes.RegisterAll(Runtime);
+        StartupScenes.RegisterAll(Runtime);
     }
 
     public EngineRuntime Runtime { get; }
@@ -42,7 +42,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Opens the start scene and runs frames until the loading scene's runner has made the application.</summary>
     public GameApp Start()
     {
-        Runtime.Scenes.LoadScene(GameScenes.Start);
+        Runtime.Scenes.LoadScene(StartupScenes.Start);
         Host.StepUntil(() => Locator<GameApp>.instance is not null, 10);
         return Locator<GameApp>.instance!;
     }

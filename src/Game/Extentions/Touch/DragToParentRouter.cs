@@ -39,21 +39,7 @@ public sealed class DragToParentRouter : Behaviour, IInitializePotentialDragHand
         {
             return;
         }
-        // Changed in place, so every later receiver of this event sees the pinned axis too.
-        var delta = eventData.Delta;
-        var position = eventData.Position;
-        if (!horizontal)
-        {
-            delta.X = 0f;
-            position.X = eventData.PressPosition.X;
-        }
-        if (!vertical)
-        {
-            delta.Y = 0f;
-            position.Y = eventData.PressPosition.Y;
-        }
-        eventData.Delta = delta;
-        eventData.Position = position;
+        eventData.KeepAxes(horizontal, vertical);
         ExecuteEvents.PassToAncestors(this, eventData, ExecuteEvents.DragHandler, parentCount);
     }
 

@@ -4,6 +4,7 @@ using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
+using Game.Extentions.Touch;
 
 namespace Game.Extentions.Widgets;
 
@@ -129,32 +130,8 @@ public sealed class SimpleButton : Button, IInitializePotentialDragHandler, IBeg
         {
             return;
         }
-        FilterAxes(eventData);
+        eventData.KeepAxes(horizontal, vertical);
         ExecuteEvents.Execute(target, eventData, function);
-    }
-
-    // Scroll views follow the pointer's position, so an axis the button keeps out is pinned to the press as well
-    // as having its movement zeroed.
-    private void FilterAxes(PointerEventData eventData)
-    {
-        if (horizontal && vertical)
-        {
-            return;
-        }
-        var delta = eventData.Delta;
-        var position = eventData.Position;
-        if (!horizontal)
-        {
-            delta.X = 0f;
-            position.X = eventData.PressPosition.X;
-        }
-        if (!vertical)
-        {
-            delta.Y = 0f;
-            position.Y = eventData.PressPosition.Y;
-        }
-        eventData.Delta = delta;
-        eventData.Position = position;
     }
 
     private void ScaleTo(float scale)

@@ -23,8 +23,13 @@ public abstract class AppRunner : Behaviour
         catch (Exception e)
         {
             // Without an application there is nothing to forward; a runner that kept running would fail every frame.
-            Log.Exception(e, "the application could not start");
+            // A game without its tables and models cannot go on either, so the run ends as a failure: one line
+            // for the player, the whole trace for whoever reads the log.
+            var reason = "the application could not start: " + FirstLine(e.Message);
+            Log.Error(reason);
+            Log.Debug(e.ToString());
             Enabled = false;
+            Runtime.Application.Fail(reason);
         }
         GameObject.DontDestroyOnLoad();
     }
@@ -38,4 +43,10 @@ public abstract class AppRunner : Behaviour
     protected sealed override void OnApplicationQuit() => app?.OnQuit();
 
     protected override void OnDestroy() => app?.Detach();
+
+    private static string FirstLine(string message)
+    {
+        var end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
+    }
 }

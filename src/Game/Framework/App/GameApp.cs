@@ -46,9 +46,7 @@ public sealed class GameApp : AppBase
         configs = services.Get<ConfigManager>(ServiceProvideOptions.nested)!;
         resources = services.Get<ResourceManager>(ServiceProvideOptions.nested)!;
 
-        ActiveConfigs.Use(() => Default?.configs);
         configs.Init();
-        Translations.Use(new TextTableLocalization(configs.textConfigs));
         persistents.Init(false);
     }
 }

@@ -6,8 +6,9 @@ namespace Game.Framework.Configs;
 
 /// <summary>
 /// Registers configuration tables and loads each from the text the back end delivered, or else from the binary
-/// table shipped with the game. A delivered text that cannot be decoded falls back to the shipped table; one that
-/// decodes but fails while rows are read is reported with its column and row and keeps what was read.
+/// table shipped with the game. A delivered text that cannot be decoded (or holds no line the header fits) falls
+/// back to the shipped table; one that decodes but fails while rows are read is reported with its column and row
+/// and keeps what was read. A shipped table that is missing or damaged fails the load.
 /// </summary>
 public class ConfigManagerBase(IConfigTextSource source)
 {
@@ -71,18 +72,53 @@ public class ConfigManagerBase(IConfigTextSource source)
             Log.Exception(e);
         }
 
-        var bytes = source.GetShippedBytes(ShippedFolder + configTable.EncryptFileName);
+        LoadShipped(configTable);
+    }
+
+    /// <summary>
+    /// Loads the binary table shipped under the table's hashed name. A missing, empty or damaged one cannot be
+    /// recovered here: the failure is logged by the table's file name (and, when damaged, where it broke) and
+    /// passes on to start-up with the same text.
+    /// </summary>
+    private void LoadShipped(IConfigTable configTable)
+    {
+        var address = ShippedFolder + configTable.EncryptFileName;
+        byte[] bytes;
+        try
+        {
+            bytes = source.GetShippedBytes(address);
+        }
+        catch (Exception e)
+        {
+            var message = $"Shipped table missing! '{configTable.FileName}' ({address}): {e.Message}";
+            Log.Error(message);
+            throw new FileNotFoundException(message, address, e);
+        }
+
         using var binaryReader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
         var shipped = new BinaryConfigReader(binaryReader, configTable.FileName);
         try
         {
+            // Every table the game ships has rows (the baker refuses one without), so no bytes means a lost file.
+            if (bytes.Length == 0)
+            {
+                throw new EndOfStreamException("The table is empty.");
+            }
             configTable.Load(shipped);
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // A damaged shipped table is not recoverable here; say where it broke and let start-up decide.
-            LogReaderError(configTable.FileName, shipped.currentFieldIndex, shipped.currentIdIndex);
-            throw;
+            var message = string.Format(
+                CultureInfo.InvariantCulture,
+                "Binary table damaged! '{0}' ({1}) col:{2}({3}) row:{4}: {5}",
+                configTable.FileName,
+                address,
+                shipped.currentFieldIndex + 1,
+                ColumnLetters(shipped.currentFieldIndex),
+                shipped.currentIdIndex + 1,
+                e.Message);
+            Log.Error(message);
+            throw new InvalidDataException(message, e);
         }
     }
 

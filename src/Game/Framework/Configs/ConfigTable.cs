@@ -25,7 +25,7 @@ public abstract class ConfigTable<_ConfigItem> : IConfigTable
         itemDic.Clear();
         while (reader.HasNextId())
         {
-            var row = new _ConfigItem();
+            var row = CreateRow();
             row.OnReadImpl(reader);
             Add(row);
             reader.NextId();
@@ -36,6 +36,9 @@ public abstract class ConfigTable<_ConfigItem> : IConfigTable
     public virtual void OnLoaded()
     {
     }
+
+    /// <summary>Makes the row that the next line of the table is read into; tables whose rows need more override it.</summary>
+    protected virtual _ConfigItem CreateRow() => new();
 
     /// <summary>Appends the row; an id already present is an error (the row stays in the list, not in the dictionary).</summary>
     public void Add(_ConfigItem item)

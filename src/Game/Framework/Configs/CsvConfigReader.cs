@@ -177,6 +177,7 @@ public class CsvConfigReader : IConfigReader
         var header = true;
         List<List<string>>? record = null;
         string? recordFirstCell = null;
+        var lineCount = 0;
 
         while (ReadEntry(lines) is { Length: > 0 } entry)
         {
@@ -187,6 +188,7 @@ public class CsvConfigReader : IConfigReader
                 header = false;
                 continue;
             }
+            lineCount++;
             if (cells.Count == 0 || cells.Count != fieldCount)
             {
                 continue;
@@ -209,6 +211,11 @@ public class CsvConfigReader : IConfigReader
             {
                 record[c].Add(cells[c]);
             }
+        }
+        if (lineCount > 0 && data.Count == 0)
+        {
+            throw new InvalidDataException(
+                $"{filename}: none of the {lineCount} lines has the header's {fieldCount} cells.");
         }
     }
 

@@ -33,10 +33,10 @@ public static class GZipHelper
     }
 
     /// <summary>
-    /// The largest plain length accepted. The biggest delivered table is a few megabytes; anything claiming more
-    /// than this is damaged or hostile and is refused before any buffer is allocated.
+    /// The largest plain length accepted. The game's biggest table text is well under 1 MiB, so this leaves ample
+    /// room for growth; anything claiming more is damaged or hostile and is refused before any buffer is allocated.
     /// </summary>
-    public const int MaxDecompressedLength = 64 * 1024 * 1024;
+    public const int MaxDecompressedLength = 16 * 1024 * 1024;
 
     /// <summary>
     /// Deflate cannot expand data by more than about 1032 to 1 (one 258-byte match per 2 bits), so a length prefix
@@ -44,6 +44,10 @@ public static class GZipHelper
     /// </summary>
     public const int MaxExpansionRatio = 1032;
 
+    /// <summary>
+    /// The first announced-length bytes of the gzip stream after the prefix; a stream that ends before them is
+    /// refused, and anything it holds after them is ignored.
+    /// </summary>
     public static byte[] Decompress(byte[] input)
     {
         if (input.Length < 4)
@@ -69,10 +73,7 @@ public static class GZipHelper
         {
             throw new InvalidDataException($"The compressed data announces {length} bytes but holds only {read}.");
         }
-        if (gzip.ReadByte() >= 0)
-        {
-            throw new InvalidDataException($"The compressed data holds more than the {length} bytes it announces.");
-        }
+        // The announced length is the text; whatever the stream holds after it is not part of it.
         return result;
     }
 

@@ -195,6 +195,17 @@ public abstract class Stat<T>
 
     protected void RaiseChanged() => onChanged?.Invoke();
 
+    /// <summary>Gives an empty stat this one's base and a clone of each modifier in list order; nothing else is copied.</summary>
+    protected TStat CopyInto<TStat>(TStat clone) where TStat : Stat<T>
+    {
+        clone.BaseValue = BaseValue;
+        foreach (var mod in statModifiers)
+        {
+            clone.AddModifier(mod.Clone());
+        }
+        return clone;
+    }
+
     private int IndexOf(StatModifier<T> mod)
     {
         for (var i = 0; i < statModifiers.Count; i++)
@@ -221,5 +232,35 @@ public abstract class Stat<T>
             }
             statModifiers[j + 1] = item;
         }
+    }
+
+    /// <summary>
+    /// The modifier of a stat over <typeparamref name="T"/>, reached through the stat's own name
+    /// (<c>StatDouble.Modifier</c>, <c>StatFloat.Modifier</c>).
+    /// </summary>
+    public sealed class Modifier : StatModifier<T>
+    {
+        public Modifier(T value, StatModType type) : base(value, type)
+        {
+        }
+
+        public Modifier(T value, StatModType type, int order) : base(value, type, order)
+        {
+        }
+
+        public Modifier(T value, StatModType type, object? source) : base(value, type, source)
+        {
+        }
+
+        public Modifier(T value, StatModType type, object? source, OverallStatSource statSource) : base(value, type, source, statSource)
+        {
+        }
+
+        public Modifier(T value, StatModType type, int order, object? source) : base(value, type, order, source, OverallStatSource.NONE)
+        {
+        }
+
+        /// <summary>Same value, type, source and game source; the order goes back to the type's default.</summary>
+        public override StatModifier<T> Clone() => new Modifier(Value, Type, Source, StatSource);
     }
 }

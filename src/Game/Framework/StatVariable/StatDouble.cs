@@ -61,43 +61,9 @@ public sealed class StatDouble : Stat<double>
     public override double Mul(double a, double b) => a * b;
 
     /// <summary>A computed copy: base and cloned modifiers, without the override, old value or cache.</summary>
-    public StatDouble Clone()
-    {
-        var clone = new StatDouble { BaseValue = BaseValue };
-        foreach (var mod in statModifiers)
-        {
-            clone.AddModifier(mod.Clone());
-        }
-        return clone;
-    }
+    public StatDouble Clone() => CopyInto(new StatDouble());
 
     public static explicit operator StatDouble(double value) => new(value);
 
     public static implicit operator double(StatDouble stat) => stat.Value;
-
-    public sealed class Modifier : StatModifier<double>
-    {
-        public Modifier(double value, StatModType type) : base(value, type)
-        {
-        }
-
-        public Modifier(double value, StatModType type, int order) : base(value, type, order)
-        {
-        }
-
-        public Modifier(double value, StatModType type, object? source) : base(value, type, source)
-        {
-        }
-
-        public Modifier(double value, StatModType type, object? source, OverallStatSource statSource) : base(value, type, source, statSource)
-        {
-        }
-
-        public Modifier(double value, StatModType type, int order, object? source) : base(value, type, order, source, OverallStatSource.NONE)
-        {
-        }
-
-        /// <summary>Same value, type, source and game source; the order goes back to the type's default.</summary>
-        public override StatModifier<double> Clone() => new Modifier(Value, Type, Source, StatSource);
-    }
 }

@@ -39,7 +39,8 @@ public sealed class StatFP : Stat<FP>
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
-    public sealed class Modifier : StatModifier<FP>
+    /// <summary>A fixed-point modifier; it never names a game source.</summary>
+    public new sealed class Modifier : StatModifier<FP>
     {
         public Modifier(FP value, StatModType type) : base(value, type)
         {

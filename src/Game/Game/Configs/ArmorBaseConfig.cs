@@ -37,15 +37,15 @@ public sealed class ArmorBaseConfig : EquipmentConfigBase
         AddEquip(ee4_fever_charge_speed_mult, CEType.fever_charge_speed_mult, ExponentType.armor_ee4);
         AddEquip(ee5_strike_intake_dmg_div, CEType.strike_intake_dmg_div, ExponentType.armor_ee5);
         AddEquip(ee6_hp_recover_speed_mult, CEType.hp_recover_mult, ExponentType.armor_ee6);
-        ceEffectDic[CEType.hp_max_mult] = new EquipmentEffect(ExponentType.armor_ce1, reader.ReadDouble());
-        ceEffectDic[CEType.demon_slot_add] = new EquipmentEffect(ExponentType.armor_ce2, reader.ReadDouble());
+        ceEffectDic[CEType.hp_max_mult] = Effect(ExponentType.armor_ce1, reader.ReadDouble());
+        ceEffectDic[CEType.demon_slot_add] = Effect(ExponentType.armor_ce2, reader.ReadDouble());
         ReadCollectionPair(reader, ConfigParse.Lenient("armor_ce3", ExponentType.undefined));
         ReadCollectionPair(reader, ConfigParse.Lenient("armor_ce4", ExponentType.undefined));
         BuildAllEffect();
     }
 }
 
-public sealed class ArmorBaseConfigTable : ConfigTable<ArmorBaseConfig>
+public sealed class ArmorBaseConfigTable : GearConfigTable<ArmorBaseConfig>
 {
     public override string FileName => "armor_lv1";
 

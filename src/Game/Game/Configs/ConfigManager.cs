@@ -1,3 +1,4 @@
+using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Game.Models;
 
@@ -12,10 +13,16 @@ public sealed class ConfigManager : ConfigManagerBase
     public ConfigManager(IConfigTextSource source)
         : base(source)
     {
-        languageConfigs = new LanguageConfigs();
+        languageConfigs = new LanguageConfigs(() => localization);
     }
 
     public LanguageConfigs languageConfigs { get; }
+
+    /// <summary>
+    /// Where <see cref="languageConfigs"/> takes its texts: the text table in the player's language, from the moment
+    /// the tables are registered, unless one was set before.
+    /// </summary>
+    public ILocalizationSource? localization { get; set; }
 
     /// <summary>Kept apart from the registered tables; <see cref="Init"/> loads it after them.</summary>
     public SoundConfigTable soundConfigs = null!;
@@ -112,6 +119,11 @@ public sealed class ConfigManager : ConfigManagerBase
         Register(ref firstRewardsConfig);
         Register(ref playTimeRewardConfigs);
         soundConfigs = new SoundConfigTable();
+        localization ??= new TextTableLocalization(textConfigs);
+        foreach (var table in configList)
+        {
+            Attach(table);
+        }
     }
 
     /// <summary>
@@ -129,8 +141,17 @@ public sealed class ConfigManager : ConfigManagerBase
     public T LoadConfigTest<T>(ref T config) where T : IConfigTable, new()
     {
         config = new T();
+        Attach(config);
         Load(config);
         return config;
+    }
+
+    private void Attach(IConfigTable table)
+    {
+        if (table is IUsesConfigManager user)
+        {
+            user.configs = this;
+        }
     }
 
     public IEquipment? GetEquipmentConfig(string inventoryId) => InventoryItem.GetInventoryType(inventoryId) switch

@@ -29,7 +29,7 @@ public sealed class CostumeBaseConfig : EquipmentConfigBase
         tierType = reader.ReadInt();
         roll_cost_base = reader.ReadDouble();
         roll_cost_add_per_lock = reader.ReadDouble();
-        costumeStats = SlotOptions.Read<CostumeStat>(reader, (_, _) => ExponentType.undefined);
+        costumeStats = SlotOptions.Read<CostumeStat>(reader, (_, _) => ExponentType.undefined, configs);
     }
 
     public int NumSlot() => SlotOptions.NumSlot(costumeStats);
@@ -80,7 +80,7 @@ public sealed class CostumeBaseConfig : EquipmentConfigBase
     }
 }
 
-public sealed class CostumeBaseConfigTable : ConfigTable<CostumeBaseConfig>
+public sealed class CostumeBaseConfigTable : GearConfigTable<CostumeBaseConfig>
 {
     public override string FileName => "costume";
 
@@ -91,7 +91,7 @@ public sealed class CostumeBaseConfigTable : ConfigTable<CostumeBaseConfig>
     public int GetSlotAmount(string id) => SlotOptions.SlotAmount(Row(id).costumeStats);
 
     /// <summary>The name of a costume by the number part of its id (CT_4 is named by text_item_detail_name_costume4).</summary>
-    public static string GetCostumeName(string id) => Translations.Get("text_item_detail_name_costume" + id);
+    public static string GetCostumeName(string id) => LanguageConfigs.Localize("text_item_detail_name_costume" + id);
 
     private CostumeBaseConfig Row(string id) => GetConfig(id) ?? throw new KeyNotFoundException($"No costume row '{id}'.");
 }

@@ -62,9 +62,12 @@ public sealed class CraftingConfig : IConfig
     }
 }
 
-public sealed class CraftingConfigTable : ConfigTable<CraftingConfig>
+public sealed class CraftingConfigTable : ConfigTable<CraftingConfig>, IUsesConfigManager
 {
     private Dictionary<string, bool>? craftingInventoryItemIds;
+
+    /// <summary>The manager whose gear tables name what a recipe makes.</summary>
+    public ConfigManager? configs { get; set; }
 
     public override string FileName => "crafting";
 
@@ -91,18 +94,18 @@ public sealed class CraftingConfigTable : ConfigTable<CraftingConfig>
     }
 
     /// <summary>The inventory id of the gear of a kind and tier text; the empty text for kinds without tiers.</summary>
-    public static string GetCraftingEquipmentId(InventoryType type, string tier) =>
-        GetCraftingEquipmentId(ActiveConfigs.Current, type, tier);
-
-    public static string GetCraftingEquipmentId(ConfigManager configs, InventoryType type, string tier)
+    public string GetCraftingEquipmentId(InventoryType type, string tier)
     {
-        var row = EquipmentOf(configs, type, ConfigParse.Lenient(tier, TierEquipmentType.undefined));
+        var row = EquipmentOf(Configs, type, ConfigParse.Lenient(tier, TierEquipmentType.undefined));
         if (type is not (InventoryType.weapon or InventoryType.helmet or InventoryType.armor))
         {
             return "";
         }
         return row?.Id ?? throw new KeyNotFoundException($"No {type} row of tier '{tier}'.");
     }
+
+    private ConfigManager Configs =>
+        configs ?? throw new InvalidOperationException("The crafting table was loaded outside a configuration manager, so it cannot see the gear tables.");
 
     private static IEquipment? EquipmentOf(ConfigManager configs, InventoryType type, TierEquipmentType tierType) => type switch
     {
@@ -120,7 +123,7 @@ public sealed class CraftingConfigTable : ConfigTable<CraftingConfig>
             var type = ConfigParse.Lenient(row.itemCraftingType.ToString(), InventoryType.undefined);
             // A recipe whose tier has no gear row makes nothing the inventory can hold, so it is not listed.
             if (type is InventoryType.weapon or InventoryType.armor or InventoryType.helmet
-                && EquipmentOf(ActiveConfigs.Current, type, ConfigParse.Lenient(row.tier, TierEquipmentType.undefined)) is { } equipment)
+                && EquipmentOf(Configs, type, ConfigParse.Lenient(row.tier, TierEquipmentType.undefined)) is { } equipment)
             {
                 ids[equipment.Id] = true;
             }

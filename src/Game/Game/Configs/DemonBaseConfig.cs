@@ -10,10 +10,10 @@ public sealed class DemonBaseConfig : CompanionConfigBase
     protected override ExponentType CollectionFormulaFallback => ExponentType.demon_gold_get;
 
     protected override void OnAttackDamage(double value) =>
-        eeEffectDic[CEType.dmg_mult] = new EquipmentEffect(ExponentType.demon_dmg_mult, value);
+        eeEffectDic[CEType.dmg_mult] = Effect(ExponentType.demon_dmg_mult, value);
 }
 
-public sealed class DemonBaseConfigTable : ConfigTable<DemonBaseConfig>
+public sealed class DemonBaseConfigTable : GearConfigTable<DemonBaseConfig>
 {
     public Dictionary<TierEquipmentType, DemonBaseConfig> itemByTiers { get; } = [];
 

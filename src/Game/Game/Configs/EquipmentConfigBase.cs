@@ -12,6 +12,9 @@ public abstract class EquipmentConfigBase : IConfig, IEquipment
 {
     public string id = "";
 
+    /// <summary>The manager that loaded the row; its effects grow with that manager's formula table.</summary>
+    public ConfigManager? configs { get; set; }
+
     public Dictionary<CEType, EquipmentEffect> ceEffectDic { get; } = [];
 
     public Dictionary<CEType, EquipmentEffect> eeEffectDic { get; } = [];
@@ -64,9 +67,12 @@ public abstract class EquipmentConfigBase : IConfig, IEquipment
     {
         if (value != 0)
         {
-            eeEffectDic[kind] = new EquipmentEffect(formula, value);
+            eeEffectDic[kind] = Effect(formula, value);
         }
     }
+
+    /// <summary>An effect of this row, growing with the formula table of the manager that loaded it.</summary>
+    protected EquipmentEffect Effect(ExponentType formula, double value) => new(formula, value, configs);
 
     protected void BuildAllEffect() => EquipmentEffects.FillUnion(allEffectDic, ceEffectDic, eeEffectDic);
 
@@ -77,7 +83,7 @@ public abstract class EquipmentConfigBase : IConfig, IEquipment
         var value = reader.ReadDouble();
         if (kind != CEType.undefined && (replace || !ceEffectDic.ContainsKey(kind)))
         {
-            ceEffectDic[kind] = new EquipmentEffect(formula, value);
+            ceEffectDic[kind] = Effect(formula, value);
         }
     }
 }

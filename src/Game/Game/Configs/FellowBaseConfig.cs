@@ -10,7 +10,7 @@ public sealed class FellowBaseConfig : CompanionConfigBase
     protected override ExponentType CollectionFormulaFallback => ExponentType.fellow_ce;
 }
 
-public sealed class FellowBaseConfigTable : ConfigTable<FellowBaseConfig>
+public sealed class FellowBaseConfigTable : GearConfigTable<FellowBaseConfig>
 {
     public override string FileName => "fellow_lv1";
 }

@@ -28,15 +28,15 @@ public sealed class HelmetBaseConfig : EquipmentConfigBase
         AddEquip(ee1_hp_mult, CEType.hp_max_mult, ExponentType.helmet_ee1);
         AddEquip(ee2_strike_intake_chance_div, CEType.strike_intake_chance_div, ExponentType.helmet_ee2);
         AddEquip(ee3_dmg_mult, CEType.dmg_mult, ExponentType.helmet_ee3);
-        ceEffectDic[CEType.hp_max_mult] = new EquipmentEffect(ExponentType.helmet_ce1, reader.ReadDouble());
-        ceEffectDic[CEType.fellow_slot_add] = new EquipmentEffect(ExponentType.helmet_ce2, reader.ReadDouble());
+        ceEffectDic[CEType.hp_max_mult] = Effect(ExponentType.helmet_ce1, reader.ReadDouble());
+        ceEffectDic[CEType.fellow_slot_add] = Effect(ExponentType.helmet_ce2, reader.ReadDouble());
         ReadCollectionPair(reader, ConfigParse.Lenient("helmet_ce3", ExponentType.undefined));
         ReadCollectionPair(reader, ConfigParse.Lenient("helmet_ce4", ExponentType.undefined));
         BuildAllEffect();
     }
 }
 
-public sealed class HelmetBaseConfigTable : ConfigTable<HelmetBaseConfig>
+public sealed class HelmetBaseConfigTable : GearConfigTable<HelmetBaseConfig>
 {
     public override string FileName => "helmet_lv1";
 

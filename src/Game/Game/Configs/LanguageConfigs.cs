@@ -1,22 +1,30 @@
 using Engine.Logging;
 using Game.Extentions;
+using Game.Framework.App;
 
 namespace Game.Game.Configs;
 
 /// <summary>
 /// The language front end through which code asks for localised texts. It holds no data: every request goes to
-/// the installed localisation source.
+/// the localisation source of its configuration manager.
 /// </summary>
 public sealed class LanguageConfigs
 {
     private readonly Func<ILocalizationSource?> _source;
 
-    public LanguageConfigs()
-        : this(() => Translations.Source)
-    {
-    }
+    /// <param name="source">Read on every request; null while the manager has no source yet.</param>
+    public LanguageConfigs(Func<ILocalizationSource?> source) => _source = source ?? throw new ArgumentNullException(nameof(source));
 
-    public LanguageConfigs(Func<ILocalizationSource?> source) => _source = source;
+    /// <summary>
+    /// The running application's translation of <paramref name="key"/>, for the static helpers that name no
+    /// application: the fallback when it has none, and the key itself when there is no fallback either (so also
+    /// before an application object exists).
+    /// </summary>
+    public static string Localize(string key, string? fallback = null) =>
+        GameApp.Default?.configs?.languageConfigs.Translate(key, fallback) ?? fallback ?? key;
+
+    /// <summary>The translation of <paramref name="key"/>; the fallback when it has none; the key itself when there is no fallback either.</summary>
+    public string Translate(string key, string? fallback = null) => _source()?.GetTranslation(key) ?? fallback ?? key;
 
     /// <summary>The translation of <paramref name="key"/>; null, with an error logged, when there is none.</summary>
     public string? GetInternal(string key)

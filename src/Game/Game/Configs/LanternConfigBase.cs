@@ -34,12 +34,12 @@ public sealed class AncientLanternBaseConfig : LanternConfigBase
     protected override string FormulaPrefix => "ancient_lantern_";
 }
 
-public sealed class SoulLanternBaseConfigTable : ConfigTable<SoulLanternBaseConfig>
+public sealed class SoulLanternBaseConfigTable : GearConfigTable<SoulLanternBaseConfig>
 {
     public override string FileName => "soul_lantern_lv1";
 }
 
-public sealed class AncientLanternBaseConfigTable : ConfigTable<AncientLanternBaseConfig>
+public sealed class AncientLanternBaseConfigTable : GearConfigTable<AncientLanternBaseConfig>
 {
     public override string FileName => "ancient_lantern_lv1";
 }

@@ -1,4 +1,5 @@
 using Game.Extentions;
+using Game.Framework.App;
 using Game.Game.Models;
 using Game.Game.Modes;
 
@@ -6,7 +7,8 @@ namespace Game.Game.Configs;
 
 /// <summary>
 /// The game's single tunables, one accessor per key of "general_stats". Nothing is cached: every read looks the key
-/// up and parses its value, so a reloaded table takes effect on the next read. A missing key is a data error.
+/// up and parses its value, so a reloaded table takes effect on the next read. A missing key is a data error. The
+/// table is the one of the application object in force.
 /// </summary>
 public static class MainConfig
 {
@@ -238,7 +240,8 @@ public static class MainConfig
         return result;
     }
 
-    private static MainConfigTable Table => ActiveConfigs.Current.mainConfigs;
+    private static MainConfigTable Table =>
+        (GameApp.Default ?? throw new InvalidOperationException("No application object is running: the tunables are read from its tables.")).configs.mainConfigs;
 
     private static int Int(string key) => Table.Int(key);
 

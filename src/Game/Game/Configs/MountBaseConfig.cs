@@ -21,7 +21,7 @@ public sealed class MountBaseConfig : EquipmentConfigBase
         id = reader.ReadString();
         tierType = ConfigParse.Lenient(reader.ReadString(), TierType.undefined);
         ee_move_spd_mult = reader.ReadDouble();
-        eeEffectDic[CEType.move_spd_mult] = new EquipmentEffect(ExponentType.mount_ee_move_spd_mult, ee_move_spd_mult);
+        eeEffectDic[CEType.move_spd_mult] = Effect(ExponentType.mount_ee_move_spd_mult, ee_move_spd_mult);
         ReadCollectionPair(reader, ConfigParse.Lenient("mount_ce_" + tierType.ToString().ToUpperInvariant(), ExponentType.mount_ce_value));
         upgrade_cost_food = reader.ReadDouble();
         upgrade_cost_soul = reader.ReadDouble();
@@ -30,9 +30,9 @@ public sealed class MountBaseConfig : EquipmentConfigBase
     }
 }
 
-public sealed class MountBaseConfigTable : ConfigTable<MountBaseConfig>
+public sealed class MountBaseConfigTable : GearConfigTable<MountBaseConfig>
 {
     public override string FileName => "mount_lv1";
 
-    public static string GetMountName(string id) => Translations.Get("text_item_detail_name_mount" + id);
+    public static string GetMountName(string id) => LanguageConfigs.Localize("text_item_detail_name_mount" + id);
 }

@@ -55,13 +55,13 @@ public sealed class ShopConfig : IConfig
     public string LockWorldText() =>
         string.Format(
             CultureInfo.CurrentCulture,
-            Translations.Get("text_popup_shop_packageinfo_worldofferunlock"),
+            LanguageConfigs.Localize("text_popup_shop_packageinfo_worldofferunlock"),
             WorldLocation.GetWorld(unlockAt),
             WorldLocation.GetStage(unlockAt));
 
     public string PackSoldoutText(ShopPackageType packageType) => packageType switch
     {
-        ShopPackageType.no_ads => Translations.Get("text_popup_shop_text_common_soldout"),
+        ShopPackageType.no_ads => LanguageConfigs.Localize("text_popup_shop_text_common_soldout"),
         ShopPackageType.daily => Limit("text_popup_shop_text_common_soldout_daily", buyCountLimit),
         ShopPackageType.weekly => Limit("text_popup_shop_text_common_soldout_weekly", buyCountLimit),
         _ => "",
@@ -168,7 +168,7 @@ public sealed class ShopConfig : IConfig
     }
 
     private static string Limit(string key, int value) =>
-        string.Format(CultureInfo.CurrentCulture, Translations.Get(key), value);
+        string.Format(CultureInfo.CurrentCulture, LanguageConfigs.Localize(key), value);
 }
 
 public sealed class ShopConfigTable : ConfigTable<ShopConfig>

@@ -6,7 +6,7 @@ namespace Game.Game.Configs;
 public static class SlotOptions
 {
     /// <summary>Reads the six option columns; the first sets the count and every other must be as long.</summary>
-    public static T[] Read<T>(IConfigReader reader, Func<int, int, ExponentType> formula) where T : SlotStat, new()
+    public static T[] Read<T>(IConfigReader reader, Func<int, int, ExponentType> formula, ConfigManager? configs) where T : SlotStat, new()
     {
         var slotIds = reader.ReadIntArr();
         var slotIndexes = reader.ReadIntArr();
@@ -29,7 +29,7 @@ public static class SlotOptions
                 slotIndex = slotIndexes[i],
                 slotSeq = slotSeqs[i],
                 cEType = ConfigParse.Lenient(kinds[i], CEType.undefined),
-                equipmentEffect = new EquipmentEffect(formula(slotIds[i], slotSeqs[i]), values[i]),
+                equipmentEffect = new EquipmentEffect(formula(slotIds[i], slotSeqs[i]), values[i], configs),
                 weight = weights[i],
             };
         }

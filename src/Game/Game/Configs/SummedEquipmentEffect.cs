@@ -9,7 +9,7 @@ public sealed class SummedEquipmentEffect : EquipmentEffect
     private readonly List<EquipmentEffect> _parts;
 
     public SummedEquipmentEffect(EquipmentEffect first, EquipmentEffect second)
-        : base(first.exponentType, first.value + second.value)
+        : base(first.exponentType, first.value + second.value, first.configs ?? second.configs)
     {
         _parts = [first, second];
     }

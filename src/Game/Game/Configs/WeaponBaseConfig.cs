@@ -37,7 +37,7 @@ public sealed class WeaponBaseConfig : EquipmentConfigBase
         AddEquip(ee4_death_strike_dmg_mult, CEType.death_strike_dmg_mult, ExponentType.weapon_ee4);
         AddEquip(ee5_doom_strike_dmg_mult, CEType.doom_strike_dmg_mult, ExponentType.weapon_ee5);
         AddEquip(ee6_skill_dmg_mult, CEType.skill_dmg_mult, ExponentType.weapon_ee6);
-        ceEffectDic[CEType.dmg_mult] = new EquipmentEffect(ExponentType.weapon_ce1, reader.ReadDouble());
+        ceEffectDic[CEType.dmg_mult] = Effect(ExponentType.weapon_ce1, reader.ReadDouble());
         ReadCollectionPair(reader, ConfigParse.Lenient("weapon_ce2", ExponentType.undefined));
         ReadCollectionPair(reader, ConfigParse.Lenient("weapon_ce3", ExponentType.undefined));
         ReadCollectionPair(reader, ConfigParse.Lenient("weapon_ce4", ExponentType.undefined));
@@ -45,7 +45,7 @@ public sealed class WeaponBaseConfig : EquipmentConfigBase
     }
 }
 
-public sealed class WeaponBaseConfigTable : ConfigTable<WeaponBaseConfig>
+public sealed class WeaponBaseConfigTable : GearConfigTable<WeaponBaseConfig>
 {
     public override string FileName => "weapon_lv1";
 

@@ -31,7 +31,7 @@ public sealed class WingBaseConfig : EquipmentConfigBase
         roll_cost_add_per_lock = reader.ReadDouble();
         var tierName = tierType.ToString().ToLowerInvariant();
         wingStats = SlotOptions.Read<WingStat>(
-            reader, (slot, seq) => ConfigParse.Lenient($"wing_ce_{tierName}{slot}_{seq}", ExponentType.undefined));
+            reader, (slot, seq) => ConfigParse.Lenient($"wing_ce_{tierName}{slot}_{seq}", ExponentType.undefined), configs);
     }
 
     public int NumSlot() => SlotOptions.NumSlot(wingStats);
@@ -64,7 +64,7 @@ public sealed class WingBaseConfig : EquipmentConfigBase
     }
 }
 
-public sealed class WingBaseConfigTable : ConfigTable<WingBaseConfig>
+public sealed class WingBaseConfigTable : GearConfigTable<WingBaseConfig>
 {
     public override string FileName => "wing_lv1";
 
@@ -75,7 +75,7 @@ public sealed class WingBaseConfigTable : ConfigTable<WingBaseConfig>
     public int GetSlotAmount(string id) => SlotOptions.SlotAmount(Row(id).wingStats);
 
     /// <summary>The name of a wing by the number part of its id (WS_3 is named by text_item_detail_name_wing3).</summary>
-    public static string GetWingName(string id) => Translations.Get("text_item_detail_name_wing" + id);
+    public static string GetWingName(string id) => LanguageConfigs.Localize("text_item_detail_name_wing" + id);
 
     private WingBaseConfig Row(string id) => GetConfig(id) ?? throw new KeyNotFoundException($"No wing row '{id}'.");
 }

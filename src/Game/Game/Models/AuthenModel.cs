@@ -11,7 +11,13 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class AuthenModel : IPersistentModel, IUsesModelEnvironment
 {
-    public ModelEnvironment environment { get; set; } = ModelEnvironment.Detached;
+    private ModelEnvironment? _environment;
+
+    public ModelEnvironment environment
+    {
+        get => _environment ?? throw ModelEnvironment.Missing(this);
+        set => _environment = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public ReactiveProperty<AuthenType> authenTypeRx { get; } = new(AuthenType.None);
 

@@ -32,7 +32,13 @@ public sealed class EquipmentModel : IPersistentModel, IUsesModelEnvironment
         Observe(fellowSlotsRx, onFellowChanged);
     }
 
-    public ModelEnvironment environment { get; set; } = ModelEnvironment.Detached;
+    private ModelEnvironment? _environment;
+
+    public ModelEnvironment environment
+    {
+        get => _environment ?? throw ModelEnvironment.Missing(this);
+        set => _environment = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Ids of items obtained and not yet seen, in order of arrival.</summary>
     [JsonProperty("ni"), JsonConverter(typeof(ListContentsConverter))]

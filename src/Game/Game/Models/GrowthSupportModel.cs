@@ -13,7 +13,13 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class GrowthSupportModel : IPersistentModel, IUsesModelEnvironment
 {
-    public ModelEnvironment environment { get; set; } = ModelEnvironment.Detached;
+    private ModelEnvironment? _environment;
+
+    public ModelEnvironment environment
+    {
+        get => _environment ?? throw ModelEnvironment.Missing(this);
+        set => _environment = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<GrowthSupportItem> growthSupports { get; } = [];
 

@@ -4,22 +4,21 @@ using Game.Game.Configs;
 namespace Game.Game.Models;
 
 /// <summary>
-/// The clock, reset schedule, command queue and host that the player models use. Models are made with the
-/// detached environment (machine clock, nothing queued, no host); the game hands the live one to each model that
-/// implements <see cref="IUsesModelEnvironment"/> once the models are registered.
+/// The clock, reset schedule, command queue and host that the player models use. The persistence manager hands one
+/// to each model that implements <see cref="IUsesModelEnvironment"/> as it makes it; a model that has none fails
+/// when it needs the time, so no model quietly runs on the machine's clock.
 /// </summary>
 public sealed class ModelEnvironment
 {
     public ModelEnvironment(IUtcClock clock, IModelCommandQueue? commands = null, IModelHost? host = null, Func<string>? newDeviceId = null)
     {
+        ArgumentNullException.ThrowIfNull(clock);
         this.newDeviceId = newDeviceId ?? (() => Guid.NewGuid().ToString("D"));
         this.clock = clock;
         serverTime = new ServerTime(clock);
         this.commands = commands ?? NullCommands.Instance;
         this.host = host ?? NullHost.Instance;
     }
-
-    public static ModelEnvironment Detached { get; } = new(new SystemUtcClock());
 
     public IUtcClock clock { get; }
 
@@ -33,6 +32,10 @@ public sealed class ModelEnvironment
     public Func<string> newDeviceId { get; }
 
     public DateTime utcNow => clock.UtcNow;
+
+    /// <summary>The failure of a model asked for its environment before it was given one.</summary>
+    public static InvalidOperationException Missing(object model) =>
+        new($"{model.GetType().Name} has no model environment: the persistence manager hands one to every model it makes, and a model made elsewhere needs one set before it reads the time, queues a command or saves.");
 
     private sealed class NullCommands : IModelCommandQueue
     {

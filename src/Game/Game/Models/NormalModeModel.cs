@@ -15,7 +15,7 @@ public sealed class NormalModeModel : IPersistentModel, IUsesModelEnvironment
 {
     private readonly ReactiveProperty<bool> _boughtAdsPackRx = new(false);
     private readonly ReactiveProperty<bool?> _isLocalTimeBuffRx = new(null);
-    private ModelEnvironment _environment = ModelEnvironment.Detached;
+    private ModelEnvironment? _environment;
     private IDisposable? _adsPackLink;
 
     public NormalModeModel()
@@ -30,12 +30,13 @@ public sealed class NormalModeModel : IPersistentModel, IUsesModelEnvironment
         DriveCoolDown(endTimeBuffMoveSpeedRx, coolDownBuffMoveSpeedRx);
     }
 
+    /// <summary>The clock the buff cooldowns count against; they stay at 0 until it is given.</summary>
     public ModelEnvironment environment
     {
-        get => _environment;
+        get => _environment ?? throw ModelEnvironment.Missing(this);
         set
         {
-            _environment = value;
+            _environment = value ?? throw new ArgumentNullException(nameof(value));
             RefreshCoolDowns();
         }
     }
@@ -169,7 +170,9 @@ public sealed class NormalModeModel : IPersistentModel, IUsesModelEnvironment
     private void DriveCoolDown(ReactiveProperty<DateTime> endTime, ReactiveProperty<double> cooldown) =>
         endTime.Subscribe(end => cooldown.Value = SecondsLeft(end));
 
-    private double SecondsLeft(DateTime end) => Math.Max(0, (end - environment.utcNow).TotalSeconds);
+    // The end times are set while the model is made and restored, before it has a clock; the cooldowns are
+    // worked out when the environment arrives.
+    private double SecondsLeft(DateTime end) => _environment is null ? 0 : Math.Max(0, (end - _environment.utcNow).TotalSeconds);
 
     private void RefreshCoolDowns()
     {

@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.Logging;
+using Engine.Routines;
 using Game.Framework.Deterministic;
 
 namespace Game.Game.StateMachine;
@@ -6,9 +8,11 @@ namespace Game.Game.StateMachine;
 /// <summary>
 /// The finite-state machine of an actor. Each tick it enters the initial state if it has none, fires at most one
 /// any-state transition and then one transition of the state that is current, re-enters a finished looping state,
-/// and executes the current state unless it has finished.
+/// and executes the current state unless it has finished. As a component the engine's frame ticks it, and
+/// disabling, deactivating or destroying its object finishes the current state; it can also run detached, ticked by
+/// its owner.
 /// </summary>
-public class FSM
+public class FSM : Behaviour
 {
     public string fsmName = "fsm";
     /// <summary>Nesting depth: 0 for an actor's own machine, one more for each machine nested in a state.</summary>
@@ -16,7 +20,7 @@ public class FSM
     public event Action<State>? onStateEntered;
     public event Action<State>? onStateExited;
     public bool enableLog;
-    public Memory memory;
+    private Memory? _memory;
 
     private readonly List<Transition> _anystateTransition = [];
     private object? _agent;
@@ -24,9 +28,23 @@ public class FSM
     private bool _manualUpdate;
     private State? _initState;
     private bool _enabled = true;
+    private bool _attached;
+    private bool _destroyed;
+    private IFloatRoutineScheduler? _routineScheduler;
 
-    /// <param name="memory">The memory of the machine's scene object; a new one when the object has none.</param>
-    public FSM(Memory? memory = null) => this.memory = memory ?? new Memory();
+    public FSM()
+    {
+    }
+
+    /// <param name="memory">The memory the machine shares with its owner; a detached machine makes its own when none is given.</param>
+    public FSM(Memory? memory) => _memory = memory;
+
+    /// <summary>The machine's memory: on a scene object, the object's one <see cref="Memory"/> component, shared with the actor.</summary>
+    public Memory memory
+    {
+        get => _memory ??= attached ? GetOrAddComponent<Memory>() : new Memory();
+        set => _memory = value;
+    }
 
     public object? agent => _agent;
     public State? initState => _initState;
@@ -40,20 +58,29 @@ public class FSM
         set => _manualUpdate = value;
     }
 
-    /// <summary>The scheduler on which states run their routines; the host sets it.</summary>
-    public IFloatRoutineScheduler? routineScheduler { get; set; }
+    /// <summary>The scheduler on which states run their routines: on a scene object, the engine's, bound to the machine.</summary>
+    public IFloatRoutineScheduler? routineScheduler
+    {
+        get => _routineScheduler ??= attached ? new EngineRoutineScheduler(this) : null;
+        set => _routineScheduler = value;
+    }
 
-    /// <summary>Whether the machine's scene object exists and is active in the scene; the host sets it. Always true by default.</summary>
+    /// <summary>Whether the machine's scene object exists and is active in the scene; a detached machine's owner may set it.</summary>
     public Func<bool>? isSceneObjectActive { get; set; }
 
-    public bool isDestroyed { get; private set; }
+    public bool isDestroyed => _destroyed || (attached && (IsDestroying || !IsAlive));
 
     /// <summary>The component's enabled flag; turning it off finishes the current state, turning it on enters it again.</summary>
     public bool enabled
     {
-        get => _enabled;
+        get => attached ? Enabled : _enabled;
         set
         {
+            if (attached)
+            {
+                Enabled = value;
+                return;
+            }
             if (_enabled == value)
             {
                 return;
@@ -61,16 +88,20 @@ public class FSM
             _enabled = value;
             if (value)
             {
-                OnEnable();
+                EnterCurrentAgain();
             }
             else
             {
-                OnDisable();
+                FinishCurrent();
             }
         }
     }
 
-    public bool isActiveAndEnabled => !isDestroyed && _enabled && (isSceneObjectActive?.Invoke() ?? true);
+    public bool isActiveAndEnabled => attached
+        ? IsActiveAndEnabled
+        : !isDestroyed && _enabled && (isSceneObjectActive?.Invoke() ?? true);
+
+    private bool sceneObjectActive => attached ? GameObject.ActiveInHierarchy : isSceneObjectActive?.Invoke() ?? true;
 
     public void Init(object? agent, State? initState)
     {
@@ -175,7 +206,9 @@ public class FSM
 
     public override string ToString() => fsmName;
 
-    /// <summary>The engine's per-frame hook.</summary>
+    internal bool isSceneObjectActiveNow => sceneObjectActive;
+
+    /// <summary>One tick of <paramref name="deltaTime"/> seconds, unless the owner ticks the machine by hand.</summary>
     public void Update(float deltaTime)
     {
         if (!_manualUpdate)
@@ -184,11 +217,44 @@ public class FSM
         }
     }
 
-    /// <summary>The engine's enable hook: the current state is entered again, without the machine's notification.</summary>
-    public void OnEnable() => _currentState?.Enter(this, _agent);
+    /// <summary>Marks a detached machine destroyed; routines of its states stop at their next resumption.</summary>
+    public void MarkDestroyed() => _destroyed = true;
 
-    /// <summary>The engine's disable hook: a running current state is finished, without the machine's notification.</summary>
-    public void OnDisable()
+    protected override void Awake() => _attached = true;
+
+    /// <summary>Whether the machine sits on a scene object (added as a component) rather than running detached.</summary>
+    private bool attached
+    {
+        get
+        {
+            if (!_attached)
+            {
+                try
+                {
+                    _attached = GameObject is not null;
+                }
+                catch (InvalidOperationException)
+                {
+                    // Made with new and never added to an object: a detached machine.
+                }
+            }
+            return _attached;
+        }
+    }
+
+    protected override void Update() => Update(Runtime.Time.DeltaTime);
+
+    /// <summary>The current state is entered again, without the machine's notification.</summary>
+    protected override void OnEnable() => EnterCurrentAgain();
+
+    /// <summary>A running current state is finished, without the machine's notification.</summary>
+    protected override void OnDisable() => FinishCurrent();
+
+    protected override void OnDestroy() => _destroyed = true;
+
+    private void EnterCurrentAgain() => _currentState?.Enter(this, _agent);
+
+    private void FinishCurrent()
     {
         if (_currentState is { isRunning: true })
         {
@@ -196,13 +262,21 @@ public class FSM
         }
     }
 
-    /// <summary>The engine's destroy hook; routines of its states stop at their next resumption.</summary>
-    public void OnDestroy() => isDestroyed = true;
-
     /// <summary>The engine's debug-overlay hook; returns the label to draw above the machine (lower for nested machines).</summary>
     public (string Label, float Height) OnDrawGizmos()
     {
         _currentState?.OnDrawGizmos();
         return (currentState?.info ?? string.Empty, 1 - 0.3f * level);
+    }
+}
+
+/// <summary>Runs a machine's state routines on the engine's float scheduler, ending them with the machine's object.</summary>
+internal sealed class EngineRoutineScheduler(FSM fsm) : IFloatRoutineScheduler
+{
+    public IDisposable RunCoroutine(IEnumerator<float> routine) => new Handle(fsm.Runtime.FloatRoutines.Run(routine, fsm));
+
+    private sealed class Handle(FloatRoutineHandle handle) : IDisposable
+    {
+        public void Dispose() => handle.Kill();
     }
 }

@@ -33,7 +33,7 @@ public static class MECExtentionMethodFSM
                 _started = true;
                 _fsm = state.fsm;
             }
-            if (_fsm is null || _fsm.isDestroyed || !(_fsm.isSceneObjectActive?.Invoke() ?? true) || !_fsm.enabled
+            if (_fsm is null || _fsm.isDestroyed || !_fsm.isSceneObjectActiveNow || !_fsm.enabled
                 || !state.isRunning || !routine.MoveNext())
             {
                 _ended = true;

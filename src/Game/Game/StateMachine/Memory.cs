@@ -4,7 +4,7 @@ namespace Game.Game.StateMachine;
 /// The blackboard of an actor: named values of any type shared by its state machine, its states, its skills and the
 /// controllers that spawn it. Values keep their own type; reading one as another type is a caller error.
 /// </summary>
-public sealed class Memory
+public sealed class Memory : Engine.Core.Behaviour
 {
     private readonly Dictionary<string, Slot> _memory = new(StringComparer.Ordinal);
     private List<IDisposable>? _boundToLifetime;
@@ -61,8 +61,10 @@ public sealed class Memory
         (_boundToLifetime ??= []).Add(subscription);
     }
 
-    /// <summary>The engine's destroy hook of the owning scene object.</summary>
-    public void OnDestroy()
+    protected override void OnDestroy() => Release();
+
+    /// <summary>Ends every subscription bound to this memory; the engine calls it when the object is destroyed.</summary>
+    public void Release()
     {
         if (isDestroyed)
         {

@@ -41,19 +41,21 @@ public sealed class AppBaseTests
     }
 
     [Fact]
-    public void A_runner_whose_app_cannot_start_reports_it_once_and_stops()
+    public void A_runner_whose_app_cannot_start_reports_it_once_and_ends_the_run_as_a_failure()
     {
         using var log = new MemoryLogSinkScope();
         using var runtime = new EngineRuntime();
         using var host = new HeadlessHost(runtime);
 
         var runner = new GameObject(runtime, "Runner").AddComponent<FailingRunner>();
-        host.Step(5);
+        host.Run(5);
         runtime.Shutdown();
 
         Assert.False(runner.Enabled);
-        Assert.Single(log.Sink.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
-        Assert.True(log.Sink.Contains("general_stats"));
+        Assert.Equal(0, host.FramesRun);
+        var error = Assert.Single(log.Sink.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
+        Assert.Equal("the application could not start: shipped table 'general_stats' ends inside a row", error.Message);
+        Assert.Equal(error.Message, runtime.Application.Failure);
     }
 
     [Theory]

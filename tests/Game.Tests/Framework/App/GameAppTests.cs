@@ -29,7 +29,7 @@ public sealed class GameAppTests
         Assert.NotNull(app.persistents.authen);
         Assert.Same(game.Runtime.Clock, app.persistents.environment.clock);
         Assert.Same(app.configs.languageConfigs, app.language);
-        Assert.True(game.Runtime.Scenes.IsLoaded(GameScenes.Loading));
+        Assert.True(game.Runtime.Scenes.IsLoaded(StartupScenes.Loading));
         Assert.NotNull(Locator<GameRunner>.instance);
     }
 
@@ -92,10 +92,10 @@ public sealed class GameAppTests
         var whole = game.Runtime.Assets.Load<byte[]>(address);
         game.Runtime.Assets.InsertResolver(0, new OverrideResolver(address, whole[..^1]));
 
-        game.Runtime.Scenes.LoadScene(GameScenes.Start);
+        game.Runtime.Scenes.LoadScene(StartupScenes.Start);
         game.Host.Step(5);
 
-        Assert.True(log.Sink.Contains("Csv reader error! 'gacha_probability' col:"));
+        Assert.True(log.Sink.Contains("Binary table damaged! 'gacha_probability' ("));
         Assert.True(log.Sink.Contains("the application could not start"));
         Assert.False(Locator<GameRunner>.instance!.Enabled);
     }
@@ -142,7 +142,7 @@ public sealed class GameAppTests
         dropped.DontDestroyOnLoad();
         game.Runtime.Scenes.SceneLoaded += (scene, _) =>
         {
-            if (scene.Name == GameScenes.Reload)
+            if (scene.Name == StartupScenes.Reload)
             {
                 game.Runtime.FindObjectOfType<ReloadApp>()!.excludes.Add("BackEnd");
             }
@@ -153,8 +153,8 @@ public sealed class GameAppTests
         game.Host.StepUntil(() => GameApp.Default != oldApp, 60);
         game.Host.Step();
 
-        Assert.True(game.Runtime.Scenes.IsLoaded(GameScenes.Loading));
-        Assert.False(game.Runtime.Scenes.IsLoaded(GameScenes.Reload));
+        Assert.True(game.Runtime.Scenes.IsLoaded(StartupScenes.Loading));
+        Assert.False(game.Runtime.Scenes.IsLoaded(StartupScenes.Reload));
         Assert.NotSame(oldApp, GameApp.Default);
         Assert.NotSame(oldRunner, Locator<GameRunner>.instance);
         Assert.False(oldRunner.IsAlive);
@@ -180,7 +180,7 @@ public sealed class GameAppTests
         Assert.False(oldRunner.IsAlive);
         Assert.NotSame(oldRunner, Locator<GameRunner>.instance);
         Assert.NotSame(oldApp, GameApp.Default);
-        Assert.Equal(GameScenes.Loading, game.Runtime.Scenes.NameOf(GameRunner.RestartBuildIndex));
+        Assert.Equal(StartupScenes.Loading, game.Runtime.Scenes.NameOf(GameRunner.RestartBuildIndex));
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public sealed class GameAppTests
         game.Host.Step(3);
         Assert.False(listed.ActiveSelf);
 
-        game.Runtime.Scenes.LoadScene(GameScenes.Loading, Engine.Scenes.LoadSceneMode.Additive);
+        game.Runtime.Scenes.LoadScene(StartupScenes.Loading, Engine.Scenes.LoadSceneMode.Additive);
         game.Host.StepUntil(() => listed.ActiveSelf, 10);
 
         Assert.NotNull(GameApp.Default);

@@ -135,20 +135,24 @@ public sealed class ConfigManagerBaseTests
     }
 
     [Fact]
-    public void Missing_shipped_table_is_not_caught()
+    public void Missing_shipped_table_fails_naming_its_file()
     {
+        using var log = new MemoryLogSinkScope();
         var manager = new ConfigManagerBase(new MemoryConfigSource());
         var table = new SampleConfigTable();
         manager.Register(ref table);
 
-        Assert.Throws<FileNotFoundException>(manager.LoadConfigs);
+        var e = Assert.Throws<FileNotFoundException>(manager.LoadConfigs);
+
+        Assert.StartsWith($"Shipped table missing! 'sample_table' (Game/Configs/{table.EncryptFileName})", e.Message);
+        Assert.True(log.Sink.Contains(e.Message));
     }
 
     [Theory]
     [InlineData(2, "col:3(C) row:2")]
     [InlineData(10, "col:2(B) row:2")]
     [InlineData(15, "col:1(A) row:2")]
-    public void Shipped_table_that_ends_inside_a_row_fails_and_says_where(int cut, string position)
+    public void Shipped_table_that_ends_inside_a_row_fails_as_damaged_and_says_where(int cut, string position)
     {
         using var log = new MemoryLogSinkScope();
         var source = new MemoryConfigSource();
@@ -157,10 +161,46 @@ public sealed class ConfigManagerBaseTests
         source.shipped["Game/Configs/" + table.EncryptFileName] = bytes[..^cut];
         var manager = new ConfigManagerBase(source);
 
-        Assert.ThrowsAny<IOException>(() => manager.Load(table));
+        var e = Assert.Throws<InvalidDataException>(() => manager.Load(table));
 
-        Assert.True(log.Sink.Contains("Csv reader error! 'sample_table' " + position));
+        Assert.StartsWith($"Binary table damaged! 'sample_table' (Game/Configs/{table.EncryptFileName}) {position}: ", e.Message);
+        Assert.True(log.Sink.Contains(e.Message));
+        Assert.False(log.Sink.Contains("Csv reader error!"));
         Assert.Single(table.itemList);
+    }
+
+    [Fact]
+    public void Empty_shipped_table_fails_as_damaged()
+    {
+        using var log = new MemoryLogSinkScope();
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        source.shipped["Game/Configs/" + table.EncryptFileName] = [];
+        var manager = new ConfigManagerBase(source);
+
+        var e = Assert.Throws<InvalidDataException>(() => manager.Load(table));
+
+        Assert.StartsWith("Binary table damaged! 'sample_table' (", e.Message);
+        Assert.Contains("col:1(A) row:1: The table is empty.", e.Message);
+        Assert.Equal(0, table.loadedCalls);
+    }
+
+    [Fact]
+    public void Delivered_text_whose_every_line_has_the_wrong_cell_count_falls_back_to_the_shipped_table()
+    {
+        using var log = new MemoryLogSinkScope();
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        source.delivered[table.EncryptFileName] = GZipHelper.Compress("id,a,b\n1,5\n2,6,y,z");
+        source.shipped["Game/Configs/" + table.EncryptFileName] = Bake(new SampleConfigTable(), SampleText);
+        var manager = new ConfigManagerBase(source);
+        manager.Register(ref table);
+
+        manager.LoadConfigs();
+
+        Assert.True(log.Sink.Contains("[Config] Load cloud config failed: sample_table"));
+        Assert.True(log.Sink.Contains("sample_table: none of the 2 lines has the header's 3 cells."));
+        Assert.Equal(["1", "2"], table.itemList.Select(r => r.id));
     }
 
     [Fact]
@@ -217,7 +257,6 @@ public sealed class ConfigManagerBaseTests
     [Theory]
     [InlineData(int.MaxValue, "announces")]
     [InlineData(12, "holds only")]
-    [InlineData(10, "holds more than")]
     public void Compressed_data_whose_length_prefix_lies_is_refused(int announced, string message)
     {
         var compressed = WithLengthPrefix(GZipHelper.Compress(Encoding.UTF8.GetBytes("hello world")), announced);
@@ -225,6 +264,16 @@ public sealed class ConfigManagerBaseTests
         var e = Assert.Throws<InvalidDataException>(() => GZipHelper.Decompress(compressed));
 
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData(10, "hello worl")]
+    [InlineData(0, "")]
+    public void Compressed_data_holding_more_than_announced_gives_the_announced_length(int announced, string expected)
+    {
+        var compressed = WithLengthPrefix(GZipHelper.Compress(Encoding.UTF8.GetBytes("hello world")), announced);
+
+        Assert.Equal(expected, Encoding.UTF8.GetString(GZipHelper.Decompress(compressed)));
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public sealed class StoredConfigTextSourceTests : IDisposable
     [Fact]
     public void A_missing_shipped_table_fails_loading()
     {
-        Assert.Throws<AssetNotFoundException>(Load);
+        var e = Assert.Throws<FileNotFoundException>(Load);
+
+        Assert.IsType<AssetNotFoundException>(e.InnerException);
     }
 }

@@ -86,6 +86,14 @@ public sealed class ConfigBakerTests
     }
 
     [Fact]
+    public void A_table_with_a_header_and_no_rows_is_refused()
+    {
+        var error = OnlyError(Header);
+
+        Assert.StartsWith(Path + "(1,1): error CFG007", error);
+    }
+
+    [Fact]
     public void An_extra_column_is_named()
     {
         var error = OnlyError("key,value,extra\nnormal_stages_per_world,50,x", new MainConfigTable());

@@ -4,7 +4,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Configs;
 
-[Collection("Global")]
 public sealed class EconomyTableTests
 {
     [Theory]
@@ -84,23 +83,16 @@ public sealed class EconomyTableTests
         configs.craftingConfigs.Load(new CsvConfigReader(
             "id,type,tier,r1,r2,r3,r4,min,max\nweapon_B2,weapon,B2,5_weapon_B1,5_monster_item_w1_t2,,,0,0\narmor_b2,armor,b2,,,,,0,0\npack,pack_soul,,5_monster_item_w1_t1,,,,10,20",
             "crafting"));
-        ActiveConfigs.Use(() => configs);
-        try
-        {
-            var recipe = configs.craftingConfigs.itemList[0];
-            Assert.Equal((InventoryType.monster_item, "1_2", 5), (recipe.resourceItems[1].inventoryType, recipe.resourceItems[1].tier, recipe.resourceItems[1].amount));
-            Assert.Equal("B1", recipe.resourceItems[0].tier);
-            Assert.Same(recipe, Assert.Single(configs.craftingConfigs.GetCraftingUsedMonsterItem("MI_1_2")));
-            Assert.True(configs.craftingConfigs.IsCraftable("WN_10"));
-            Assert.False(configs.craftingConfigs.IsCraftable("WN_9"));
-            Assert.Null(configs.craftingConfigs.GetConfig(InventoryType.armor, TierEquipmentType.B2));
-            Assert.Same(recipe, configs.craftingConfigs.GetConfig(InventoryType.weapon, TierEquipmentType.B2));
-            Assert.ThrowsAny<Exception>(() => CraftingConfig.ParseResource("x_weapon_B1"));
-        }
-        finally
-        {
-            ActiveConfigs.Use(null);
-        }
+        var recipe = configs.craftingConfigs.itemList[0];
+        Assert.Equal((InventoryType.monster_item, "1_2", 5), (recipe.resourceItems[1].inventoryType, recipe.resourceItems[1].tier, recipe.resourceItems[1].amount));
+        Assert.Equal("B1", recipe.resourceItems[0].tier);
+        Assert.Same(recipe, Assert.Single(configs.craftingConfigs.GetCraftingUsedMonsterItem("MI_1_2")));
+        Assert.True(configs.craftingConfigs.IsCraftable("WN_10"));
+        Assert.False(configs.craftingConfigs.IsCraftable("WN_9"));
+        Assert.Null(configs.craftingConfigs.GetConfig(InventoryType.armor, TierEquipmentType.B2));
+        Assert.Same(recipe, configs.craftingConfigs.GetConfig(InventoryType.weapon, TierEquipmentType.B2));
+        Assert.ThrowsAny<Exception>(() => CraftingConfig.ParseResource("x_weapon_B1"));
+        Assert.Throws<InvalidOperationException>(() => ConfigTestData.Table<CraftingConfigTable>("id,type,tier,r1,r2,r3,r4,min,max\nweapon_B2,weapon,B2,,,,,0,0").IsCraftable("WN_10"));
     }
 
     [Fact]

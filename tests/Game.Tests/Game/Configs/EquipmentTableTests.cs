@@ -35,6 +35,24 @@ public sealed class EquipmentTableTests
         Assert.Equal(ExponentType.weapon_ce2, row.ceEffect[CEType.dmg_mult].exponentType);
     }
 
+    [Fact]
+    public void Effects_grow_with_the_formula_table_of_the_manager_that_loaded_them_and_fail_without_one()
+    {
+        var configs = new ConfigManager(new Framework.Configs.MemoryConfigSource());
+        configs.RegisterConfigs();
+        configs.exponentConfigs.Load(new CsvConfigReader("k,a,b,c,d\nweapon_ce1,1,1,0,0\nwing_ce_b1_1,1,1,0,0", "exponent"));
+        configs.weaponBaseConfigs.Load(new CsvConfigReader(WeaponHeader + "D1,1,0,0,0,0,0,0,0.05,,0,,0,,0", "weapon_lv1"));
+        configs.wingBaseConfigs.Load(new CsvConfigReader(WingCsv, "wing_lv1"));
+        var loose = ConfigTestData.Table<WeaponBaseConfigTable>(WeaponHeader + "D1,1,0,0,0,0,0,0,0.05,,0,,0,,0").itemList[0];
+
+        var effect = configs.weaponBaseConfigs.itemList[0].ceEffect[CEType.dmg_mult];
+        var wingSlots = configs.wingBaseConfigs.GetConfig("WS_3")!.EffectsOf(new Dictionary<int, int> { [1] = 1 }).ceEffect[CEType.dmg_mult];
+
+        Assert.Equal(configs.exponentConfigs.GetConfig(ExponentType.weapon_ce1)!.Calculate(0.05, 3), effect.CalculateValue(3));
+        Assert.Equal(wingSlots.CalculateValue(3, configs.exponentConfigs), wingSlots.CalculateValue(3));
+        Assert.Throws<InvalidOperationException>(() => loose.ceEffect[CEType.dmg_mult].CalculateValue(3));
+    }
+
     [Theory]
     [InlineData("S2", "AR_18")]
     [InlineData("D1", "AR_1")]

@@ -1,21 +1,15 @@
+using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Game.Configs;
 using Game.Game.Models;
 
 namespace Game.Tests.Game.Configs;
 
+/// <summary>The tunables are read from the running application's table; each test puts its own rows there.</summary>
 [Collection("Global")]
-public sealed class MainConfigTests : IDisposable
+public sealed class MainConfigTests(RunningGame game) : IClassFixture<RunningGame>
 {
-    private readonly ConfigManager _configs = new(new Framework.Configs.MemoryConfigSource());
-
-    public MainConfigTests()
-    {
-        _configs.RegisterConfigs();
-        ActiveConfigs.Use(() => _configs);
-    }
-
-    public void Dispose() => ActiveConfigs.Use(null);
+    private readonly ConfigManager _configs = game.App.configs;
 
     private void Rows(string csv) => _configs.mainConfigs.Load(new CsvConfigReader("key,value\n" + csv, "general_stats"));
 
@@ -75,6 +69,18 @@ public sealed class MainConfigTests : IDisposable
         _configs.mainConfigs.GetConfig("normal_buff_minutes")!.value = "45";
 
         Assert.Equal(45, MainConfig.normal_buff_minutes);
+    }
+
+    [Fact]
+    public void Held_button_intervals_follow_the_auto_tap_speed_on_every_read()
+    {
+        Rows("others_speed_auto_tap,4");
+
+        Assert.Equal(250f, Const.INTERVAL_UPGRADE_MILISECOND);
+        Assert.Equal(2500f, Const.INTERVAL_UPGRADE_LANTERN_MILISECOND);
+
+        _configs.mainConfigs.GetConfig("others_speed_auto_tap")!.value = "10";
+        Assert.Equal(100f, Const.INTERVAL_UPGRADE_MILISECOND);
     }
 
     [Fact]

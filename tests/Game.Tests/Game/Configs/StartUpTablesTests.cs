@@ -1,6 +1,7 @@
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Game.Models;
 
 namespace Game.Tests.Game.Configs;
 
@@ -17,9 +18,31 @@ public sealed class StartUpTablesTests
         Assert.Equal(44, app.configs.configList.Count);
         Assert.Equal(ConfigTestData.RecordCount("normal_mode"), app.configs.normalModeConfigs.Count);
         Assert.Equal(ConfigTestData.RecordCount("sound"), app.configs.soundConfigs.Count);
-        Assert.Same(app.configs, ActiveConfigs.Current);
-        Assert.Equal(50, MainConfig.normal_stages_per_world);
         Assert.Same(app, GameApp.Default);
+    }
+
+    [Fact]
+    public void The_shipped_tunables_read_through_the_running_app_are_usable()
+    {
+        using var game = new GameHost();
+        game.Start();
+
+        Assert.Equal(50, MainConfig.normal_stages_per_world);
+        foreach (var type in new[] { InventoryType.weapon, InventoryType.helmet, InventoryType.armor })
+        {
+            Assert.True(MainConfig.GetEquipmentUpgradeSuccess(type) > 0);
+            Assert.True(MainConfig.GetMaxLevelEquipment(type) > 0);
+        }
+        foreach (var type in new[] { InventoryType.mount, InventoryType.wing, InventoryType.demon, InventoryType.fellow, InventoryType.soul_lantern, InventoryType.ancient_lantern })
+        {
+            Assert.True(MainConfig.GetMaxLevelEquipment(type) > 0, type.ToString());
+        }
+        Assert.True(MainConfig.GetSellGemLantern(InventoryType.soul_lantern) > 0);
+        Assert.True(MainConfig.GetSellGemLantern(InventoryType.ancient_lantern) > 0);
+        Assert.True(MainConfig.GetArenaShopBuyLimit(PeriodsType.weekly) > 0);
+        Assert.True(MainConfig.GetArenaShopBuyLimit(PeriodsType.monthly) > 0);
+        Assert.Equal([1, 2, 3], new[] { 1020, 2001, 3001 }.Select(MainConfig.GetArenaTierIdByLocation));
+        Assert.Equal(0, MainConfig.RaidUnlockSlotCost(1));
     }
 }
 

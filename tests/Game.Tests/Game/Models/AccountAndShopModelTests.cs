@@ -19,7 +19,7 @@ public sealed class AccountAndShopModelTests
         Assert.Equal(first, model.uid);
         Assert.False(model.EnsureDeviceId());
         Assert.Empty(env.events);
-        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", ModelEnvironment.Detached.newDeviceId());
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", new ModelEnvironment(env.clock).newDeviceId());
     }
 
     [Fact]

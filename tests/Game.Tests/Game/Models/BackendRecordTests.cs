@@ -39,10 +39,10 @@ public sealed class BackendRecordTests
     {
         var equipmentRecord = ModelJson.ToRecordJson(PopulatedModels.Equipment());
         var characterRecord = ModelJson.ToRecordJson(PopulatedModels.Character());
-        var equipment = new EquipmentModel();
+        var equipment = new EquipmentModel { environment = PopulatedModels.Environment() };
         var character = new CharacterModel();
 
-        var downloadedEquipment = new EquipmentModel();
+        var downloadedEquipment = new EquipmentModel { environment = PopulatedModels.Environment() };
         ModelJson.Populate(equipmentRecord, downloadedEquipment);
         equipment.InitWith(downloadedEquipment);
         var downloadedCharacter = new CharacterModel();

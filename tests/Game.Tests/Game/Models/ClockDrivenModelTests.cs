@@ -163,4 +163,22 @@ public sealed class ClockDrivenModelTests
 
         Assert.Equal(inMaintenance, model.isMaintenance);
     }
+
+    [Fact]
+    public void A_model_made_without_an_environment_fails_when_it_needs_the_time_instead_of_using_the_machine_clock()
+    {
+        var mailbox = new MailboxModel();
+        mailbox.lMessages.Add(new MailboxItemModel { id = 1 });
+        var normal = new NormalModeModel { endTimeBuffGold = Utc("2030-01-01 00:00") };
+
+        Assert.Throws<InvalidOperationException>(() => new AuthenModel().isMaintenance);
+        Assert.Throws<InvalidOperationException>(() => new AuthenModel().uid);
+        Assert.Throws<InvalidOperationException>(() => mailbox.CanClaim);
+        Assert.Throws<InvalidOperationException>(() => new GrowthSupportModel().isUnlockPaidMonster);
+        Assert.Throws<InvalidOperationException>(() => new EquipmentModel().AddNewItem("WN_1"));
+        // Until it has a clock the buff counts nothing down; given one, the cooldown is worked out at once.
+        Assert.Equal(0, normal.coolDownBuffGoldRx.Value);
+        normal.environment = new ModelEnvironment(new ManualUtcClock(Utc("2029-12-31 23:59")));
+        Assert.Equal(60, normal.coolDownBuffGoldRx.Value);
+    }
 }

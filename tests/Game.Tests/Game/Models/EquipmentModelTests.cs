@@ -57,7 +57,7 @@ public sealed class EquipmentModelTests
     [Fact]
     public void Display_data_equips_numbers_and_falls_back_per_kind()
     {
-        var model = new EquipmentModel();
+        var model = new EquipmentModel { environment = PopulatedModels.Environment() };
         var numbers = new Dictionary<InventoryType, int> { [InventoryType.helmet] = 4, [InventoryType.wing] = 2 };
 
         model.SetEquipItem(t => numbers.GetValueOrDefault(t), isOwnerData: false);
@@ -116,7 +116,7 @@ public sealed class EquipmentModelTests
     public void New_item_ids_are_restored_on_load()
     {
         var stored = ModelJson.ToDeviceJson(PopulatedModels.Equipment());
-        var model = new EquipmentModel();
+        var model = new EquipmentModel { environment = PopulatedModels.Environment() };
 
         ModelJson.Populate(stored, model);
 
@@ -126,7 +126,7 @@ public sealed class EquipmentModelTests
     [Fact]
     public void Empty_model_gives_all_99_stats_at_zero()
     {
-        var stats = new EquipmentModel().GetEquipStatDic(new InventoryModel(), new Rows());
+        var stats = new EquipmentModel { environment = PopulatedModels.Environment() }.GetEquipStatDic(new InventoryModel(), new Rows());
 
         Assert.Equal(99, stats.Count);
         Assert.All(stats.Values, v => Assert.Equal(0, v));
@@ -140,7 +140,7 @@ public sealed class EquipmentModelTests
         demon.customDataRx[0] = 3;
         demon.customDataRx[1] = 4;
         inventory.InitWith([new InventoryItem { id = "WN_2", lv = 7 }, demon]);
-        var model = new EquipmentModel();
+        var model = new EquipmentModel { environment = PopulatedModels.Environment() };
         model.equipDicRx[InventoryType.weapon] = "WN_2";
         model.equipDicRx[InventoryType.helmet] = "HT_9";
         model.demonSlotsRx.Add("PT_1");
@@ -159,7 +159,7 @@ public sealed class EquipmentModelTests
         costume.customDataRx[1] = 5;
         inventory.InitWith([costume, new InventoryItem { id = "WN_1", isCollected = true }, new InventoryItem { id = "WN_2", lv = 9 }]);
 
-        var stats = new EquipmentModel().GetCollectionStatDic(inventory, new Rows());
+        var stats = new EquipmentModel { environment = PopulatedModels.Environment() }.GetCollectionStatDic(inventory, new Rows());
 
         Assert.Equal(100 + 3 + 3, stats[CEType.fellow_dmg_mult]);
     }
@@ -174,14 +174,14 @@ public sealed class EquipmentModelTests
             new InventoryItem { id = "AR_3", lv = 8 },
         ]);
 
-        Assert.Equal(3, new EquipmentModel().GetDemonSlot(inventory, new Rows()));
-        Assert.Equal(0, new EquipmentModel().GetFellowSlot(inventory, new Rows()));
+        Assert.Equal(3, new EquipmentModel { environment = PopulatedModels.Environment() }.GetDemonSlot(inventory, new Rows()));
+        Assert.Equal(0, new EquipmentModel { environment = PopulatedModels.Environment() }.GetFellowSlot(inventory, new Rows()));
     }
 
     [Fact]
     public void Slot_commands_fire_on_each_slot_change_only()
     {
-        var model = new EquipmentModel();
+        var model = new EquipmentModel { environment = PopulatedModels.Environment() };
         var fellows = 0;
         using var _ = R3.ObservableSubscribeExtensions.Subscribe(model.onFellowChanged, _ => fellows++);
 

@@ -83,7 +83,7 @@ public sealed class ModelJsonRoundTripTests
     [Fact]
     public void Loading_fills_the_lists_screens_are_bound_to_and_keeps_lists_the_record_lacks()
     {
-        var model = new EquipmentModel();
+        var model = new EquipmentModel { environment = PopulatedModels.Environment() };
         var bound = model.newItemIdsRx;
         var added = new List<string>();
         using var _ = R3.ObservableSubscribeExtensions.Subscribe(bound.ObserveAdd(), e => added.Add(e.Value));

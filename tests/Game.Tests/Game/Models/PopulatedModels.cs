@@ -1,3 +1,4 @@
+using Engine.Timing;
 using Game.Extentions;
 using Game.Game.Configs;
 using Game.Game.Models;
@@ -10,6 +11,9 @@ internal static class PopulatedModels
     public static readonly DateTime At = new(2027, 1, 23, 10, 30, 15, DateTimeKind.Utc);
 
     public static IPersistentModel Create(Type type) => Builders[type]();
+
+    /// <summary>A quiet environment on a clock stopped at <see cref="At"/>, for models whose operations queue commands.</summary>
+    public static ModelEnvironment Environment() => new(new ManualUtcClock(At));
 
     public static readonly IReadOnlyDictionary<Type, Func<IPersistentModel>> Builders = new Dictionary<Type, Func<IPersistentModel>>
     {
@@ -169,7 +173,7 @@ internal static class PopulatedModels
 
     public static EquipmentModel Equipment()
     {
-        var m = new EquipmentModel();
+        var m = new EquipmentModel { environment = Environment() };
         m.AddNewItem("WN_3");
         m.AddDemon("PT_1");
         m.AddDemon("PT_2");

@@ -11,7 +11,7 @@ public sealed class SubscribersSurviveTakeoverTests
     {
         ["equipment new items after InitWith"] = () =>
         {
-            var model = new EquipmentModel();
+            var model = new EquipmentModel { environment = PopulatedModels.Environment() };
             var seen = 0;
             using var _ = model.newItemIdsRx.ObserveAdd().Subscribe(_ => seen++);
             model.InitWith(PopulatedModels.Equipment());
@@ -20,7 +20,7 @@ public sealed class SubscribersSurviveTakeoverTests
         },
         ["equipment new items after InitNewItemWith"] = () =>
         {
-            var model = new EquipmentModel();
+            var model = new EquipmentModel { environment = PopulatedModels.Environment() };
             var seen = 0;
             using var _ = model.newItemIdsRx.ObserveAdd().Subscribe(_ => seen++);
             Assert.True(model.InitNewItemWith("[\"WN_1\",\"AR_2\"]"));
@@ -29,7 +29,7 @@ public sealed class SubscribersSurviveTakeoverTests
         },
         ["equipment demon slots after InitWith"] = () =>
         {
-            var model = new EquipmentModel();
+            var model = new EquipmentModel { environment = PopulatedModels.Environment() };
             var seen = 0;
             using var _ = model.onDemonChanged.Subscribe(_ => seen++);
             model.InitWith(PopulatedModels.Equipment());

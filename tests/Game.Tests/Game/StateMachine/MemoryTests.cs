@@ -72,7 +72,7 @@ public sealed class MemoryTests
         var subject = new Subject<int>();
         subject.SubscribleToMemory(_memory, "skill_2_transcend");
         subject.OnNext(1);
-        _memory.OnDestroy();
+        _memory.Release();
         subject.OnNext(2);
         Assert.Equal(1, _memory.Get<int>("skill_2_transcend"));
     }

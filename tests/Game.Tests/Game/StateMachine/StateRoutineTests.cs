@@ -87,7 +87,7 @@ public sealed class StateRoutineTests
     [Fact]
     public void It_stops_when_the_machine_is_destroyed()
     {
-        _fsm.OnDestroy();
+        _fsm.MarkDestroyed();
         Assert.False(_scheduler.Step());
     }
 

@@ -1,0 +1,31 @@
+using Engine.Timing;
+
+namespace Backend;
+
+/// <summary>The service's settings.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>The service's own clock.</summary>
+    public IUtcClock clock { get; init; } = new SystemUtcClock();
+
+    /// <summary>The shift of every daily, weekly, monthly and yearly reset boundary.</summary>
+    public TimeSpan resetTimeOffset { get; init; } = TimeSpan.Zero;
+
+    /// <summary>
+    /// The credential that a developer login must carry. Without one the service offers no developer login, and
+    /// custom ids are accepted only in the guest form (32 lower-case hexadecimal digits).
+    /// </summary>
+    public string? developerCredential { get; init; }
+
+    /// <summary>The folder of the game's CSV tables that seed the title data; none seeds no tables.</summary>
+    public string? titleTablesFolder { get; init; }
+
+    /// <summary>How long a session ticket stays valid.</summary>
+    public TimeSpan sessionLifetime { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>The folder next to the service's assembly where its build copies the game's tables.</summary>
+    /// <summary>Kestrel's own limit; the service refuses anything over its request limit before that.</summary>
+    public const long MaxHttpBodyBytes = 1024 * 1024;
+
+    public static string DefaultTablesFolder => Path.Combine(AppContext.BaseDirectory, "TitleData");
+}

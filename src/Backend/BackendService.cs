@@ -1,0 +1,463 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
+using Backend.Store;
+using Engine.Logging;
+using Game.Framework.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend;
+
+/// <summary>
+/// The game's back-end service: it answers each operation's JSON request with a JSON envelope, checks the session
+/// ticket of every call but the login, and is the only writer of the player's read-only data. Both transports
+/// (in-process and HTTP) hand it the same texts.
+/// </summary>
+public sealed partial class BackendService : IDisposable
+{
+    /// <summary>The two user-data keys the client may write: its session ticket.</summary>
+    public static readonly IReadOnlySet<string> ClientWritableKeys = new HashSet<string>(StringComparer.Ordinal) { "sessionTicketId", "sessionTicketTimestamp" };
+
+    /// <summary>The read-only keys of another player that anyone logged in may read: the hero's items, equipment and character.</summary>
+    public static readonly IReadOnlySet<string> PublicReadOnlyKeys =
+        new HashSet<string>(InventoryModel.groupDic.Keys.Concat(["ET", "ST"]), StringComparer.Ordinal);
+
+    public const int MaxKeys = 100;
+    public const int MaxValueLength = 64 * 1024;
+
+    private readonly BackendOptions _options;
+    private readonly ServerFunctions _functions;
+
+    public BackendService(IBackendStore store, BackendOptions? options = null)
+    {
+        this.store = store ?? throw new ArgumentNullException(nameof(store));
+        _options = options ?? new BackendOptions();
+        serverTime = new ServerTime(_options.clock) { resetTimeOffset = _options.resetTimeOffset };
+        _functions = new ServerFunctions(this);
+        store.Migrate();
+        SeedTitleData();
+    }
+
+    public IBackendStore store { get; }
+
+    public BackendOptions options => _options;
+
+    /// <summary>The service's reset boundaries, on its own clock and offset.</summary>
+    public ServerTime serverTime { get; }
+
+    public DateTime utcNow => _options.clock.UtcNow;
+
+    /// <summary>The shipped tables, file name → CSV text, as seeded into the title data.</summary>
+    public IReadOnlyDictionary<string, string> tables { get; private set; } = new Dictionary<string, string>();
+
+    public void Dispose() => store.Dispose();
+
+    // Compressing every table takes a while; services started in one process share the results.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Compressed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Puts the shipped tables into the title data as "cfg_" + file name (the gzip-and-Base64 form the game's
+    /// loader reads) with their "config_hash", and adds the status keys the game reads when the title lacks them.
+    /// </summary>
+    private void SeedTitleData()
+    {
+        var folder = _options.titleTablesFolder;
+        tables = folder is null ? new Dictionary<string, string>() : TitleConfigHash.ReadFolder(folder);
+        var hash = TitleConfigHash.Compute(tables);
+        store.Run(tx =>
+        {
+            if (tables.Count > 0)
+            {
+                foreach (var (name, text) in tables)
+                {
+                    tx.SetTitleData("cfg_" + name, Compressed.GetOrAdd(text, GZipHelper.Compress));
+                }
+                tx.SetTitleData("config_hash", hash);
+            }
+            tx.InsertTitleDataIfAbsent("require_version", "");
+            tx.InsertTitleDataIfAbsent("MaintenanceInfo", JsonConvert.SerializeObject(new MaintenanceInfo()));
+            tx.InsertTitleDataIfAbsent("linenews_version", "0");
+            tx.InsertTitleDataIfAbsent("linenews", "{\"news\":[]}");
+            return 0;
+        });
+    }
+
+    /// <summary>Answers one request: the envelope's JSON text and the HTTP status that goes with it.</summary>
+    public (int status, string body) Handle(string operation, string? sessionTicket, string body)
+    {
+        try
+        {
+            if (Encoding.UTF8.GetByteCount(body) > BackendOperations.MaxRequestBytes)
+            {
+                throw new ServiceError(BackendErrorCode.RequestTooLarge, "The request is larger than " + BackendOperations.MaxRequestBytes + " bytes.");
+            }
+            var data = Dispatch(operation, sessionTicket, body);
+            return (200, JsonConvert.SerializeObject(new BackendEnvelope { data = data }, BackendOperations.LenientSettings));
+        }
+        catch (ServiceError e)
+        {
+            return (StatusOf(e.code), Error(e.code, e.Message));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "backend: " + operation + " failed");
+            return (500, Error(BackendErrorCode.InternalError, "The service failed on this request."));
+        }
+    }
+
+    private static string Error(BackendErrorCode code, string message) =>
+        JsonConvert.SerializeObject(
+            new BackendEnvelope { errorCode = (int)code, error = code.ToString(), errorMessage = message },
+            BackendOperations.LenientSettings);
+
+    private static int StatusOf(BackendErrorCode code) => code switch
+    {
+        BackendErrorCode.InvalidSessionTicket or BackendErrorCode.InvalidCredential => 401,
+        BackendErrorCode.NotAuthorized or BackendErrorCode.AccountBanned or BackendErrorCode.TitleMaintenance => 403,
+        BackendErrorCode.AccountNotFound or BackendErrorCode.UnknownOperation or BackendErrorCode.FunctionNotFound => 404,
+        BackendErrorCode.RequestTooLarge => 413,
+        _ => 400,
+    };
+
+    private JToken? Dispatch(string operation, string? ticket, string body)
+    {
+        switch (operation)
+        {
+            case BackendOperations.LoginWithCustomID:
+                return JToken.FromObject(Login(Parse<LoginWithCustomIdRequest>(body)));
+        }
+        Func<Call, string, object> handler = operation switch
+        {
+            BackendOperations.LinkCustomID => (c, b) => LinkCustomId(c, Parse<LinkCustomIdRequest>(b)),
+            BackendOperations.GetTitleData => (c, b) => GetTitleData(c, Parse<KeysRequest>(b)),
+            BackendOperations.GetTitleNews => (_, b) => GetTitleNews(Parse<TitleNewsRequest>(b)),
+            BackendOperations.GetUserData => (c, b) => GetData(c, Parse<UserDataRequest>(b), DataKind.User),
+            BackendOperations.GetUserReadOnlyData => (c, b) => GetData(c, Parse<UserDataRequest>(b), DataKind.ReadOnly),
+            BackendOperations.UpdateUserData => (c, b) => UpdateUserData(c, Parse<UpdateUserDataRequest>(b)),
+            BackendOperations.GetPlayerStatistics => (c, b) => GetStatistics(c, Parse<StatisticsRequest>(b)),
+            BackendOperations.GetUserInventory => (c, b) => GetInventory(c, Parse<EmptyRequest>(b)),
+            BackendOperations.GetPlayerProfile => (c, b) => GetProfile(c, Parse<ProfileRequest>(b)),
+            BackendOperations.GetLeaderboardAroundPlayer => (c, b) => GetLeaderboardAround(c, Parse<LeaderboardAroundPlayerRequest>(b)),
+            BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
+            BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
+            _ => throw new ServiceError(BackendErrorCode.UnknownOperation, "There is no operation of that name."),
+        };
+        if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
+        {
+            throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The request carries no valid session ticket.");
+        }
+        var digest = Digest("ticket:" + ticket);
+        var now = utcNow;
+        return JToken.FromObject(store.Run(tx =>
+        {
+            var playerId = tx.FindSession(digest, now.Ticks)
+                ?? throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The session ticket is unknown or has expired.");
+            tx.HoldPlayer(playerId);
+            var account = tx.FindAccount(playerId) ?? throw new ServiceError(BackendErrorCode.AccountNotFound, "The account does not exist.");
+            if (account.isBanned)
+            {
+                throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
+            }
+            return handler(new Call(tx, account, now), body);
+        }), JsonSerializer.Create(BackendOperations.LenientSettings));
+    }
+
+    /// <summary>The context of one authenticated request.</summary>
+    internal sealed record Call(IStoreTransaction tx, AccountRecord account, DateTime now)
+    {
+        public string playerId => account.playerId;
+    }
+
+    private static T Parse<T>(string body) where T : class
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<T>(body, BackendOperations.StrictSettings)
+                ?? throw new ServiceError(BackendErrorCode.InvalidRequest, "The request is empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "The request is not a valid " + typeof(T).Name + ": " + e.Message);
+        }
+    }
+
+    public static string Digest(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    [GeneratedRegex("^[a-f0-9]{32}$", RegexOptions.CultureInvariant)]
+    private static partial Regex GuestId();
+
+    [GeneratedRegex("^[A-Za-z0-9_.@-]{1,64}$", RegexOptions.CultureInvariant)]
+    private static partial Regex DeveloperId();
+
+    [GeneratedRegex("^[A-Za-z0-9_]{1,100}$", RegexOptions.CultureInvariant)]
+    private static partial Regex KeyName();
+
+    [GeneratedRegex("^[0-9A-F]{16}$", RegexOptions.CultureInvariant)]
+    private static partial Regex PlayerIdForm();
+
+    internal static void CheckKey(string? key)
+    {
+        if (key is null || !KeyName().IsMatch(key))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidKey, "A key may hold only letters, digits and underscores (1 to 100).");
+        }
+    }
+
+    internal static IReadOnlyCollection<string>? CheckKeys(List<string>? keys)
+    {
+        if (keys is null)
+        {
+            return null;
+        }
+        if (keys.Count > MaxKeys)
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "At most " + MaxKeys + " keys may be asked at once.");
+        }
+        foreach (var key in keys)
+        {
+            CheckKey(key);
+        }
+        return keys.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    private LoginResult Login(LoginWithCustomIdRequest request)
+    {
+        var customId = request.CustomId ?? "";
+        var developer = request.DeveloperCredential is not null;
+        if (developer)
+        {
+            var expected = _options.developerCredential;
+            if (string.IsNullOrEmpty(expected)
+                || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(request.DeveloperCredential!)))
+            {
+                throw new ServiceError(BackendErrorCode.InvalidCredential, "The developer login is not offered with this credential.");
+            }
+            if (!DeveloperId().IsMatch(customId))
+            {
+                throw new ServiceError(BackendErrorCode.InvalidCredential, "A developer id holds 1 to 64 letters, digits or _.@- characters.");
+            }
+        }
+        else if (!GuestId().IsMatch(customId))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidCredential, "A custom id must be a guest credential of 32 lower-case hexadecimal digits.");
+        }
+        var credential = Digest((developer ? "developer:" : "custom:") + customId);
+        var now = utcNow;
+        var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        return store.Run(tx =>
+        {
+            var playerId = tx.FindPlayerByCredential(credential);
+            var created = false;
+            if (playerId is null)
+            {
+                if (!request.CreateAccount)
+                {
+                    throw new ServiceError(BackendErrorCode.AccountNotFound, "No account has this id.");
+                }
+                playerId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+                tx.InsertAccount(new AccountRecord(playerId, now.Ticks, developer, false, null, null, null));
+                if (!tx.InsertCredential(credential, playerId))
+                {
+                    // Another request registered the same id at the same moment: this one gives way.
+                    throw new ServiceError(BackendErrorCode.InvalidRequest, "The id was registered by another request; log in again.");
+                }
+                created = true;
+            }
+            tx.HoldPlayer(playerId);
+            var account = tx.FindAccount(playerId)!;
+            if (account.isBanned)
+            {
+                throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
+            }
+            tx.InsertSession(Digest("ticket:" + ticket), playerId, (now + _options.sessionLifetime).Ticks);
+            return new LoginResult
+            {
+                PlayFabId = playerId,
+                EntityId = playerId,
+                SessionTicket = ticket,
+                NewlyCreated = created,
+                IsDeveloper = account.isDeveloper,
+                DisplayName = account.displayName,
+            };
+        });
+    }
+
+    private static object LinkCustomId(Call call, LinkCustomIdRequest request)
+    {
+        if (!GuestId().IsMatch(request.CustomId ?? ""))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidCredential, "A custom id must be a guest credential of 32 lower-case hexadecimal digits.");
+        }
+        if (!call.tx.InsertCredential(Digest("custom:" + request.CustomId), call.playerId))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidCredential, "The id is linked to an account already.");
+        }
+        return new EmptyResult();
+    }
+
+    private static object GetTitleData(Call call, KeysRequest request) =>
+        new TitleDataResult { Data = call.tx.GetTitleData(CheckKeys(request.Keys)) };
+
+    private static object GetTitleNews(TitleNewsRequest request) => new TitleNewsResult();
+
+    private static string TargetPlayer(Call call, string? playFabId)
+    {
+        if (string.IsNullOrEmpty(playFabId) || playFabId == call.playerId)
+        {
+            return call.playerId;
+        }
+        if (!PlayerIdForm().IsMatch(playFabId))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "A player id is 16 upper-case hexadecimal digits.");
+        }
+        return playFabId;
+    }
+
+    private static object GetData(Call call, UserDataRequest request, DataKind kind)
+    {
+        var keys = CheckKeys(request.Keys);
+        var target = TargetPlayer(call, request.PlayFabId);
+        if (target != call.playerId)
+        {
+            // Another player's hero is public; nothing else of theirs is.
+            if (kind != DataKind.ReadOnly || keys is null || keys.Any(k => !PublicReadOnlyKeys.Contains(k)))
+            {
+                throw new ServiceError(BackendErrorCode.NotAuthorized, "Only another player's hero records may be read.");
+            }
+            if (call.tx.FindAccount(target) is null)
+            {
+                throw new ServiceError(BackendErrorCode.AccountNotFound, "No account has this id.");
+            }
+        }
+        var result = new UserDataResult();
+        foreach (var (key, record) in call.tx.GetData(target, kind, keys))
+        {
+            result.Data[key] = new UserDataRecord { Value = record.value, LastUpdated = new DateTime(record.updatedTicks, DateTimeKind.Utc) };
+        }
+        return result;
+    }
+
+    [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", RegexOptions.CultureInvariant)]
+    private static partial Regex InstallationId();
+
+    [GeneratedRegex("^[0-9]{1,19}$", RegexOptions.CultureInvariant)]
+    private static partial Regex Ticks();
+
+    private object UpdateUserData(Call call, UpdateUserDataRequest request)
+    {
+        if (request.Data is null || request.Data.Count == 0)
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "The request writes nothing.");
+        }
+        if (request.Permission is not null and not "Public" and not "Private")
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "The permission is Public or Private.");
+        }
+        foreach (var (key, value) in request.Data)
+        {
+            CheckKey(key);
+            if (!ClientWritableKeys.Contains(key))
+            {
+                throw new ServiceError(BackendErrorCode.NotAuthorized, "The client may write only its session ticket.");
+            }
+            var valid = key == "sessionTicketId" ? InstallationId().IsMatch(value ?? "") : Ticks().IsMatch(value ?? "");
+            if (!valid)
+            {
+                throw new ServiceError(BackendErrorCode.InvalidRequest, "The value of " + key + " is not in its form.");
+            }
+        }
+        foreach (var (key, value) in request.Data)
+        {
+            call.tx.SetData(call.playerId, DataKind.User, key, value, call.now.Ticks);
+        }
+        return new EmptyResult();
+    }
+
+    private static object GetStatistics(Call call, StatisticsRequest request)
+    {
+        var names = CheckKeys(request.StatisticNames);
+        var result = new StatisticsResult();
+        foreach (var (name, value) in call.tx.GetStatistics(call.playerId, names))
+        {
+            result.Statistics.Add(new StatisticValue { StatisticName = name, Value = (int)Math.Clamp(value, int.MinValue, int.MaxValue) });
+        }
+        return result;
+    }
+
+    private static object GetInventory(Call call, EmptyRequest request)
+    {
+        var result = new InventoryResult();
+        foreach (var (code, amount) in call.tx.GetCurrencies(call.playerId))
+        {
+            result.VirtualCurrency[code] = (int)Math.Clamp(amount, int.MinValue, int.MaxValue);
+        }
+        return result;
+    }
+
+    private static object GetProfile(Call call, ProfileRequest request)
+    {
+        var target = TargetPlayer(call, request.PlayFabId);
+        var account = target == call.playerId ? call.account : call.tx.FindAccount(target)
+            ?? throw new ServiceError(BackendErrorCode.AccountNotFound, "No account has this id.");
+        return new ProfileResult
+        {
+            PlayerProfile = new PlayerProfile { PlayerId = account.playerId, DisplayName = account.displayName, AvatarUrl = account.avatarUrl },
+        };
+    }
+
+    private static object GetLeaderboardAround(Call call, LeaderboardAroundPlayerRequest request)
+    {
+        CheckKey(request.StatisticName);
+        var max = Math.Clamp(request.MaxResultsCount, 1, 100);
+        var result = new LeaderboardResult();
+        foreach (var row in call.tx.GetLeaderboardAround(request.StatisticName, call.playerId, max))
+        {
+            result.Leaderboard.Add(new PlayerLeaderboardEntry
+            {
+                PlayFabId = row.playerId,
+                DisplayName = row.displayName,
+                AvatarUrl = row.avatarUrl,
+                Position = row.position,
+                StatValue = (int)Math.Clamp(row.value, int.MinValue, int.MaxValue),
+            });
+        }
+        return result;
+    }
+
+    [GeneratedRegex("^[A-Za-z-]{0,16}$", RegexOptions.CultureInvariant)]
+    private static partial Regex Language();
+
+    private static object SetProfileLanguage(Call call, ProfileLanguageRequest request)
+    {
+        if (!Language().IsMatch(request.Language ?? ""))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "A language is an ISO code such as en or zh-Hans.");
+        }
+        call.tx.UpdateProfile(call.playerId, null, null, request.Language ?? "");
+        return new EmptyResult();
+    }
+
+    /// <summary>Whether the title's maintenance window is in force now.</summary>
+    internal bool IsMaintenance(IStoreTransaction tx)
+    {
+        var data = tx.GetTitleData(["MaintenanceInfo"]);
+        if (!data.TryGetValue("MaintenanceInfo", out var text))
+        {
+            return false;
+        }
+        try
+        {
+            return JsonConvert.DeserializeObject<MaintenanceInfo>(text)?.IsMaintenance(utcNow) ?? false;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    internal static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}

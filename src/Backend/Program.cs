@@ -1,0 +1,64 @@
+using System.Globalization;
+using Backend;
+using Backend.Store;
+using Game.Game.PlayFab;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+
+// The standalone service: the same operations as the in-process one, over HTTP POST "/{operation}".
+var storeSpec = "sqlite:" + Path.Combine(Environment.CurrentDirectory, "backend.db");
+var resetOffset = TimeSpan.Zero;
+string? tables = BackendOptions.DefaultTablesFolder;
+var rest = new List<string>();
+for (var i = 0; i < args.Length; i++)
+{
+    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value.");
+    switch (args[i])
+    {
+        case "--store":
+            storeSpec = Value();
+            break;
+        case "--reset-offset":
+            resetOffset = TimeSpan.Parse(Value(), CultureInfo.InvariantCulture);
+            break;
+        case "--tables":
+            tables = Value();
+            break;
+        case "--help":
+            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR]");
+            Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
+            return 0;
+        default:
+            rest.Add(args[i]);
+            break;
+    }
+}
+
+var builder = WebApplication.CreateSlimBuilder(rest.ToArray());
+builder.Logging.SetMinimumLevel(LogLevel.Warning);
+builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
+builder.Services.Configure<KestrelServerOptions>(k => k.AllowSynchronousIO = false);
+
+using var service = new BackendService(
+    BackendStores.Open(storeSpec),
+    new BackendOptions
+    {
+        resetTimeOffset = resetOffset,
+        titleTablesFolder = tables,
+        developerCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
+    });
+
+var app = builder.Build();
+app.MapPost("/{operation}", async (HttpContext context, string operation) =>
+{
+    var body = await BackendHttp.ReadBodyAsync(context.Request, context.RequestAborted);
+    var ticket = context.Request.Headers[BackendOperations.TicketHeader].ToString();
+    var (status, answer) = body is null
+        ? BackendHttp.TooLarge()
+        : service.Handle(operation, ticket.Length == 0 ? null : ticket, body);
+    context.Response.StatusCode = status;
+    context.Response.ContentType = "application/json";
+    await context.Response.WriteAsync(answer, context.RequestAborted);
+});
+Console.WriteLine("backend: store " + service.store.kind + ", listening");
+app.Run();
+return 0;

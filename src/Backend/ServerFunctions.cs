@@ -1,0 +1,220 @@
+using System.Globalization;
+using Backend.Store;
+using Game.Framework.Configs;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend;
+
+/// <summary>
+/// The server functions the game's start-up calls. Each runs inside the request's transaction, writes the player's
+/// read-only data itself and answers a JSON value; a function that fails answers an error record instead.
+/// </summary>
+internal sealed class ServerFunctions(BackendService service)
+{
+    /// <summary>The per-player models kept under their class names and reset by period, in the game's request order.</summary>
+    public static readonly IReadOnlyList<string> AdditionalModelNames =
+    [
+        nameof(NextTimeResetModel), nameof(DefenseModeModel), nameof(RaidModeModel), nameof(ShopModel),
+        nameof(DailyCheckInModel), nameof(OfflineModel), nameof(AchievementModel), nameof(DailyMissionModel),
+        nameof(MailboxModel), nameof(FirstRewardsModel), nameof(PlayTimeRewardModel),
+    ];
+
+    private static readonly Dictionary<string, Func<object>> AdditionalModelFactories = new(StringComparer.Ordinal)
+    {
+        [nameof(NextTimeResetModel)] = () => new NextTimeResetModel(),
+        [nameof(DefenseModeModel)] = () => new DefenseModeModel(),
+        [nameof(RaidModeModel)] = () => new RaidModeModel(),
+        [nameof(ShopModel)] = () => new ShopModel(),
+        [nameof(DailyCheckInModel)] = () => new DailyCheckInModel(),
+        [nameof(OfflineModel)] = () => new OfflineModel(),
+        [nameof(AchievementModel)] = () => new AchievementModel(),
+        [nameof(DailyMissionModel)] = () => new DailyMissionModel(),
+        [nameof(MailboxModel)] = () => new MailboxModel(),
+        [nameof(FirstRewardsModel)] = () => new FirstRewardsModel(),
+        [nameof(PlayTimeRewardModel)] = () => new PlayTimeRewardModel(),
+    };
+
+    public ExecuteFunctionResult Execute(BackendService.Call call, ExecuteFunctionRequest request)
+    {
+        var name = request.FunctionName ?? "";
+        Func<BackendService.Call, JToken?, JToken> function = name switch
+        {
+            "InitUser" => InitUser,
+            "GetServerTime" => GetServerTime,
+            "InitAdditionalData" => InitAdditionalData,
+            "PeriodsResetAdditionalData" => PeriodsResetAdditionalData,
+            "GetTotalPlayer" => GetTotalPlayer,
+            "InitNewItem" => InitNewItem,
+            _ => throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name."),
+        };
+        if (!call.account.isDeveloper && service.IsMaintenance(call.tx))
+        {
+            throw new ServiceError(BackendErrorCode.TitleMaintenance, "Action not authorized by title");
+        }
+        try
+        {
+            return new ExecuteFunctionResult { FunctionName = name, FunctionResult = function(call, request.FunctionParameter) };
+        }
+        catch (FunctionFailure e)
+        {
+            return new ExecuteFunctionResult
+            {
+                FunctionName = name,
+                Error = new FunctionExecutionError { Error = "FunctionFailed", Message = e.Message },
+            };
+        }
+    }
+
+    /// <summary>A server function's refusal of its argument or of the player's state.</summary>
+    private sealed class FunctionFailure(string message) : Exception(message);
+
+    private static string Json(object model) => ModelJson.ToRecordJson(model);
+
+    private DefaultItemConfigTable DefaultItems()
+    {
+        var table = new DefaultItemConfigTable();
+        if (service.tables.TryGetValue(table.FileName, out var text))
+        {
+            table.Load(new CsvConfigReader(text, table.FileName));
+        }
+        return table;
+    }
+
+    // Writes every default item the inventory lacks, keeping the items it holds; answers how many were added.
+    private int AddMissingDefaultItems(BackendService.Call call)
+    {
+        var keys = InventoryModel.groupDic.Keys.ToList();
+        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, keys);
+        var inventory = new InventoryModel();
+        foreach (var key in keys)
+        {
+            if (stored.TryGetValue(key, out var record))
+            {
+                inventory.SetOrCreateInventoryItems(JsonConvert.DeserializeObject<List<InventoryItem>>(record.value, ModelJson.DeviceSettings) ?? []);
+            }
+        }
+        var added = 0;
+        foreach (var row in DefaultItems().itemList)
+        {
+            if (inventory.GetInventoryItem(row.id) is null)
+            {
+                inventory.SetOrCreateInventoryItem(new InventoryItem(row.id, row.lv, row.amount));
+                added++;
+            }
+        }
+        foreach (var (key, items) in inventory.ToGroupRecords())
+        {
+            call.tx.SetData(call.playerId, DataKind.ReadOnly, key, Json(items), call.now.Ticks);
+        }
+        return added;
+    }
+
+    // A new player gets the default items, the initialisation date and the first reset times; true only then.
+    private JToken InitUser(BackendService.Call call, JToken? parameter)
+    {
+        if (call.tx.GetData(call.playerId, DataKind.ReadOnly, ["initializedDate"]).Count > 0)
+        {
+            return false;
+        }
+        AddMissingDefaultItems(call);
+        var now = call.now;
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, "initializedDate", now.ToString("o", CultureInfo.InvariantCulture), now.Ticks);
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, "CurrencyModel", "{}", now.Ticks);
+        call.tx.SetStatistic(call.playerId, nameof(StatisticType.community), 0);
+        call.tx.SetStatistic(call.playerId, "c0_unlockedLocation", 0);
+        return true;
+    }
+
+    private JToken GetServerTime(BackendService.Call call, JToken? parameter) => new JObject
+    {
+        ["utcNow"] = call.now.ToString("o", CultureInfo.InvariantCulture),
+        ["resetTimeOffset"] = service.serverTime.resetTimeOffset.ToString("c", CultureInfo.InvariantCulture),
+    };
+
+    private NextTimeResetModel NextResets(DateTime now) => new()
+    {
+        nextDay = service.serverTime.GetNextResetTimeDaily(now),
+        nextWeek = service.serverTime.GetNextResetTimeWeekly(now),
+        nextMonth = service.serverTime.GetNextResetTimeMonthly(now),
+        nextYear = service.serverTime.GetNextResetTimeYearly(now),
+    };
+
+    // Creates the named models the player lacks and answers name → JSON for each asked name.
+    private JToken InitAdditionalData(BackendService.Call call, JToken? parameter)
+    {
+        if (parameter is not JArray array || array.Count > AdditionalModelNames.Count || array.Any(t => t.Type != JTokenType.String))
+        {
+            throw new FunctionFailure("The argument is a list of model names.");
+        }
+        var names = array.Select(t => (string)t!).Distinct(StringComparer.Ordinal).ToList();
+        if (names.FirstOrDefault(n => !AdditionalModelFactories.ContainsKey(n)) is { } unknown)
+        {
+            throw new FunctionFailure("There is no additional model named " + unknown + ".");
+        }
+        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, names);
+        var result = new JObject();
+        foreach (var name in names)
+        {
+            if (!stored.TryGetValue(name, out var record))
+            {
+                var text = name == nameof(NextTimeResetModel) ? Json(NextResets(call.now)) : Json(AdditionalModelFactories[name]());
+                call.tx.SetData(call.playerId, DataKind.ReadOnly, name, text, call.now.Ticks);
+                result[name] = text;
+            }
+            else
+            {
+                result[name] = record.value;
+            }
+        }
+        return result;
+    }
+
+    // Resets the models of every period that has run out on the service's clock and moves the next times on.
+    private JToken PeriodsResetAdditionalData(BackendService.Call call, JToken? parameter)
+    {
+        var now = call.now;
+        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, [nameof(NextTimeResetModel)]);
+        var next = new NextTimeResetModel();
+        if (stored.TryGetValue(nameof(NextTimeResetModel), out var record))
+        {
+            ModelJson.Populate(record.value, next);
+        }
+        var info = next.CreateResetInfo(now);
+        var result = new JObject();
+        if (info.needReset)
+        {
+            var moved = NextResets(now);
+            if (info.isResetDay)
+            {
+                foreach (var name in new[] { nameof(DailyMissionModel), nameof(PlayTimeRewardModel) })
+                {
+                    var text = Json(AdditionalModelFactories[name]());
+                    call.tx.SetData(call.playerId, DataKind.ReadOnly, name, text, now.Ticks);
+                    result[name] = text;
+                }
+            }
+            next.SetFromOther(moved);
+            call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(NextTimeResetModel), Json(next), now.Ticks);
+        }
+        result[nameof(NextTimeResetModel)] = Json(next);
+        return result;
+    }
+
+    private JToken GetTotalPlayer(BackendService.Call call, JToken? parameter)
+    {
+        var counts = call.tx.CountPlayersByCommunity();
+        var length = counts.Count == 0 ? 1 : counts.Keys.Max() + 1;
+        var array = new JArray();
+        for (var community = 0; community < length; community++)
+        {
+            array.Add(counts.GetValueOrDefault(community));
+        }
+        return array;
+    }
+
+    private JToken InitNewItem(BackendService.Call call, JToken? parameter) => AddMissingDefaultItems(call) > 0;
+}

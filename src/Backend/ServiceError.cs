@@ -1,0 +1,9 @@
+using Game.Game.PlayFab;
+
+namespace Backend;
+
+/// <summary>A refused request: its error code and the message the client is shown.</summary>
+public sealed class ServiceError(BackendErrorCode code, string message) : Exception(message)
+{
+    public BackendErrorCode code { get; } = code;
+}

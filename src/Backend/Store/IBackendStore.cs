@@ -1,0 +1,82 @@
+namespace Backend.Store;
+
+/// <summary>
+/// Where the service keeps accounts, sessions, player data, statistics, currencies and title data. Every request
+/// runs as one transaction; the requests of one player are applied one at a time by the store itself, so several
+/// service processes may share one database.
+/// </summary>
+public interface IBackendStore : IDisposable
+{
+    /// <summary>A short name for logs: "sqlite" or "postgres".</summary>
+    string kind { get; }
+
+    /// <summary>Creates the schema or brings it to the current version.</summary>
+    void Migrate();
+
+    /// <summary>Runs <paramref name="work"/> in one transaction and commits it, or rolls it back when it throws.</summary>
+    T Run<T>(Func<IStoreTransaction, T> work);
+}
+
+/// <summary>The two kinds of per-player data: what the client may write, and what only the service writes.</summary>
+public enum DataKind
+{
+    User = 0,
+    ReadOnly = 1,
+}
+
+public sealed record AccountRecord(string playerId, long createdTicks, bool isDeveloper, bool isBanned, string? displayName, string? avatarUrl, string? language);
+
+public sealed record DataRecord(string value, long updatedTicks);
+
+public sealed record LeaderboardRow(string playerId, string? displayName, string? avatarUrl, int position, long value);
+
+/// <summary>The operations of one transaction. Every text reaches the database as a parameter.</summary>
+public interface IStoreTransaction
+{
+    /// <summary>Makes the player's other requests wait until this transaction ends.</summary>
+    void HoldPlayer(string playerId);
+
+    AccountRecord? FindAccount(string playerId);
+
+    /// <summary>The player a login credential (its digest) belongs to.</summary>
+    string? FindPlayerByCredential(string credentialDigest);
+
+    void InsertAccount(AccountRecord account);
+
+    /// <summary>Ties a credential digest to a player; false when the credential already belongs to someone.</summary>
+    bool InsertCredential(string credentialDigest, string playerId);
+
+    void SetRoles(string playerId, bool isDeveloper, bool isBanned);
+
+    void UpdateProfile(string playerId, string? displayName, string? avatarUrl, string? language);
+
+    void InsertSession(string ticketDigest, string playerId, long expiresTicks);
+
+    /// <summary>The player of an unexpired session.</summary>
+    string? FindSession(string ticketDigest, long nowTicks);
+
+    void DeleteSessionsOf(string playerId);
+
+    Dictionary<string, DataRecord> GetData(string playerId, DataKind kind, IReadOnlyCollection<string>? keys);
+
+    void SetData(string playerId, DataKind kind, string key, string value, long nowTicks);
+
+    Dictionary<string, long> GetStatistics(string playerId, IReadOnlyCollection<string>? names);
+
+    void SetStatistic(string playerId, string name, long value);
+
+    List<LeaderboardRow> GetLeaderboardAround(string statisticName, string playerId, int maxResults);
+
+    /// <summary>Players per community number (the "community" statistic; players without one are community 0).</summary>
+    Dictionary<int, int> CountPlayersByCommunity();
+
+    Dictionary<string, long> GetCurrencies(string playerId);
+
+    void SetCurrency(string playerId, string code, long amount);
+
+    Dictionary<string, string> GetTitleData(IReadOnlyCollection<string>? keys);
+
+    void SetTitleData(string key, string value);
+
+    void InsertTitleDataIfAbsent(string key, string value);
+}

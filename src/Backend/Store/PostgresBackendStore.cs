@@ -1,0 +1,38 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Backend.Store;
+
+/// <summary>
+/// The shared store: a PostgreSQL database that several service processes may use at once. A request holds its
+/// player's account row for its transaction (SELECT ... FOR UPDATE), which orders that player's requests across
+/// every process; other players' requests run beside it.
+/// </summary>
+public sealed class PostgresBackendStore : SqlBackendStore
+{
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresBackendStore(string connectionString)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(connectionString);
+        _dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public override string kind => "postgres";
+
+    protected override string BigIntType => "BIGINT";
+
+    protected override DbConnection OpenConnection() => _dataSource.OpenConnection();
+
+    protected override DbTransaction Begin(DbConnection connection) => connection.BeginTransaction(IsolationLevel.ReadCommitted);
+
+    protected override void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId) =>
+        Scalar(connection, transaction, "SELECT player_id FROM accounts WHERE player_id = @id FOR UPDATE", ("@id", playerId));
+
+    public override void Dispose()
+    {
+        _dataSource.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,380 @@
+using System.Data;
+using System.Data.Common;
+
+namespace Backend.Store;
+
+/// <summary>
+/// The store over an SQL database. The statements are the same for both databases (standard SQL with
+/// "ON CONFLICT" upserts); a subclass gives the connection, the schema's column types and how a transaction
+/// begins and holds a player. Every value travels as a parameter; only fixed texts and parameter names are built.
+/// </summary>
+public abstract class SqlBackendStore : IBackendStore
+{
+    public const int SchemaVersion = 1;
+
+    public abstract string kind { get; }
+
+    /// <summary>The integer type of 64-bit columns.</summary>
+    protected abstract string BigIntType { get; }
+
+    protected abstract DbConnection OpenConnection();
+
+    /// <summary>Begins the transaction of one request; a store that serialises every writer does it here.</summary>
+    protected abstract DbTransaction Begin(DbConnection connection);
+
+    /// <summary>Makes the other requests of <paramref name="playerId"/> wait until this transaction ends.</summary>
+    protected abstract void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId);
+
+    public virtual void Dispose()
+    {
+        GC.SuppressFinalize(this);
+    }
+
+    public void Migrate()
+    {
+        using var connection = OpenConnection();
+        using var transaction = Begin(connection);
+        var big = BigIntType;
+        string[] schema =
+        [
+            "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)",
+            $"CREATE TABLE IF NOT EXISTS accounts (player_id TEXT PRIMARY KEY, created_at {big} NOT NULL, is_developer INTEGER NOT NULL DEFAULT 0, is_banned INTEGER NOT NULL DEFAULT 0, display_name TEXT, avatar_url TEXT, language TEXT)",
+            "CREATE TABLE IF NOT EXISTS credentials (credential TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id))",
+            $"CREATE TABLE IF NOT EXISTS sessions (ticket TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id), expires_at {big} NOT NULL)",
+            "CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id)",
+            $"CREATE TABLE IF NOT EXISTS player_data (player_id TEXT NOT NULL REFERENCES accounts(player_id), kind INTEGER NOT NULL, data_key TEXT NOT NULL, value TEXT NOT NULL, updated_at {big} NOT NULL, PRIMARY KEY (player_id, kind, data_key))",
+            $"CREATE TABLE IF NOT EXISTS statistics (player_id TEXT NOT NULL REFERENCES accounts(player_id), name TEXT NOT NULL, value {big} NOT NULL, PRIMARY KEY (player_id, name))",
+            "CREATE INDEX IF NOT EXISTS statistics_rank ON statistics (name, value, player_id)",
+            $"CREATE TABLE IF NOT EXISTS currencies (player_id TEXT NOT NULL REFERENCES accounts(player_id), code TEXT NOT NULL, amount {big} NOT NULL, PRIMARY KEY (player_id, code))",
+            "CREATE TABLE IF NOT EXISTS title_data (data_key TEXT PRIMARY KEY, value TEXT NOT NULL)",
+        ];
+        foreach (var statement in schema)
+        {
+            Execute(connection, transaction, statement);
+        }
+        var version = Scalar(connection, transaction, "SELECT MAX(version) FROM schema_version");
+        var current = version is null or DBNull ? 0 : Convert.ToInt32(version, System.Globalization.CultureInfo.InvariantCulture);
+        if (current > SchemaVersion)
+        {
+            throw new InvalidOperationException($"The database's schema version {current} is newer than this service's {SchemaVersion}.");
+        }
+        if (current < SchemaVersion)
+        {
+            // Later versions add their changes here, each from the version before it.
+            Execute(connection, transaction, "DELETE FROM schema_version");
+            Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));
+        }
+        transaction.Commit();
+    }
+
+    public T Run<T>(Func<IStoreTransaction, T> work)
+    {
+        using var connection = OpenConnection();
+        using var transaction = Begin(connection);
+        var result = work(new Transaction(this, connection, transaction));
+        transaction.Commit();
+        return result;
+    }
+
+    protected static int Execute(DbConnection connection, DbTransaction? transaction, string sql, params (string name, object? value)[] parameters)
+    {
+        using var command = Command(connection, transaction, sql, parameters);
+        return command.ExecuteNonQuery();
+    }
+
+    protected static object? Scalar(DbConnection connection, DbTransaction? transaction, string sql, params (string name, object? value)[] parameters)
+    {
+        using var command = Command(connection, transaction, sql, parameters);
+        return command.ExecuteScalar();
+    }
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, IEnumerable<(string name, object? value)> parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
+    private sealed class Transaction(SqlBackendStore store, DbConnection connection, DbTransaction transaction) : IStoreTransaction
+    {
+        public void HoldPlayer(string playerId) => store.HoldPlayer(connection, transaction, playerId);
+
+        private int Exec(string sql, params (string, object?)[] p) => Execute(connection, transaction, sql, p);
+
+        private DbDataReader Query(string sql, IEnumerable<(string, object?)> p) => Command(connection, transaction, sql, p).ExecuteReader();
+
+        // "col IN (@p0, @p1, ...)" with one parameter per value; only the parameter names are built.
+        private static (string sql, List<(string, object?)> parameters) InList(string column, IReadOnlyCollection<string> values, string prefix)
+        {
+            var parameters = new List<(string, object?)>(values.Count);
+            var names = new List<string>(values.Count);
+            var i = 0;
+            foreach (var value in values)
+            {
+                var name = "@" + prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                names.Add(name);
+                parameters.Add((name, value));
+                i++;
+            }
+            return (column + " IN (" + string.Join(", ", names) + ")", parameters);
+        }
+
+        public AccountRecord? FindAccount(string playerId)
+        {
+            using var reader = Query(
+                "SELECT player_id, created_at, is_developer, is_banned, display_name, avatar_url, language FROM accounts WHERE player_id = @id",
+                [("@id", playerId)]);
+            if (!reader.Read())
+            {
+                return null;
+            }
+            return new AccountRecord(
+                reader.GetString(0),
+                reader.GetInt64(1),
+                reader.GetInt64(2) != 0,
+                reader.GetInt64(3) != 0,
+                reader.IsDBNull(4) ? null : reader.GetString(4),
+                reader.IsDBNull(5) ? null : reader.GetString(5),
+                reader.IsDBNull(6) ? null : reader.GetString(6));
+        }
+
+        public string? FindPlayerByCredential(string credentialDigest)
+        {
+            using var reader = Query("SELECT player_id FROM credentials WHERE credential = @c", [("@c", credentialDigest)]);
+            return reader.Read() ? reader.GetString(0) : null;
+        }
+
+        public void InsertAccount(AccountRecord account) =>
+            Exec(
+                "INSERT INTO accounts (player_id, created_at, is_developer, is_banned, display_name, avatar_url, language) VALUES (@id, @at, @dev, @ban, @name, @avatar, @lang)",
+                ("@id", account.playerId),
+                ("@at", account.createdTicks),
+                ("@dev", account.isDeveloper ? 1 : 0),
+                ("@ban", account.isBanned ? 1 : 0),
+                ("@name", account.displayName),
+                ("@avatar", account.avatarUrl),
+                ("@lang", account.language));
+
+        public bool InsertCredential(string credentialDigest, string playerId) =>
+            Exec("INSERT INTO credentials (credential, player_id) VALUES (@c, @id) ON CONFLICT (credential) DO NOTHING", ("@c", credentialDigest), ("@id", playerId)) == 1;
+
+        public void SetRoles(string playerId, bool isDeveloper, bool isBanned) =>
+            Exec("UPDATE accounts SET is_developer = @dev, is_banned = @ban WHERE player_id = @id", ("@dev", isDeveloper ? 1 : 0), ("@ban", isBanned ? 1 : 0), ("@id", playerId));
+
+        public void UpdateProfile(string playerId, string? displayName, string? avatarUrl, string? language) =>
+            Exec(
+                "UPDATE accounts SET display_name = COALESCE(@name, display_name), avatar_url = COALESCE(@avatar, avatar_url), language = COALESCE(@lang, language) WHERE player_id = @id",
+                ("@name", displayName),
+                ("@avatar", avatarUrl),
+                ("@lang", language),
+                ("@id", playerId));
+
+        public void InsertSession(string ticketDigest, string playerId, long expiresTicks) =>
+            Exec("INSERT INTO sessions (ticket, player_id, expires_at) VALUES (@t, @id, @exp)", ("@t", ticketDigest), ("@id", playerId), ("@exp", expiresTicks));
+
+        public string? FindSession(string ticketDigest, long nowTicks)
+        {
+            using var reader = Query("SELECT player_id FROM sessions WHERE ticket = @t AND expires_at > @now", [("@t", ticketDigest), ("@now", nowTicks)]);
+            return reader.Read() ? reader.GetString(0) : null;
+        }
+
+        public void DeleteSessionsOf(string playerId) => Exec("DELETE FROM sessions WHERE player_id = @id", ("@id", playerId));
+
+        public Dictionary<string, DataRecord> GetData(string playerId, DataKind kind, IReadOnlyCollection<string>? keys)
+        {
+            var result = new Dictionary<string, DataRecord>(StringComparer.Ordinal);
+            if (keys is { Count: 0 })
+            {
+                return result;
+            }
+            var parameters = new List<(string, object?)> { ("@id", playerId), ("@kind", (int)kind) };
+            var sql = "SELECT data_key, value, updated_at FROM player_data WHERE player_id = @id AND kind = @kind";
+            if (keys is not null)
+            {
+                var (inSql, inParameters) = InList("data_key", keys, "k");
+                sql += " AND " + inSql;
+                parameters.AddRange(inParameters);
+            }
+            using var reader = Query(sql, parameters);
+            while (reader.Read())
+            {
+                result[reader.GetString(0)] = new DataRecord(reader.GetString(1), reader.GetInt64(2));
+            }
+            return result;
+        }
+
+        public void SetData(string playerId, DataKind kind, string key, string value, long nowTicks) =>
+            Exec(
+                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, @at) " +
+                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
+                ("@id", playerId),
+                ("@kind", (int)kind),
+                ("@key", key),
+                ("@value", value),
+                ("@at", nowTicks));
+
+        public Dictionary<string, long> GetStatistics(string playerId, IReadOnlyCollection<string>? names)
+        {
+            var result = new Dictionary<string, long>(StringComparer.Ordinal);
+            if (names is { Count: 0 })
+            {
+                return result;
+            }
+            var parameters = new List<(string, object?)> { ("@id", playerId) };
+            var sql = "SELECT name, value FROM statistics WHERE player_id = @id";
+            if (names is not null)
+            {
+                var (inSql, inParameters) = InList("name", names, "n");
+                sql += " AND " + inSql;
+                parameters.AddRange(inParameters);
+            }
+            using var reader = Query(sql, parameters);
+            while (reader.Read())
+            {
+                result[reader.GetString(0)] = reader.GetInt64(1);
+            }
+            return result;
+        }
+
+        public void SetStatistic(string playerId, string name, long value) =>
+            Exec(
+                "INSERT INTO statistics (player_id, name, value) VALUES (@id, @name, @value) ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value",
+                ("@id", playerId),
+                ("@name", name),
+                ("@value", value));
+
+        // Ranked by value, highest first; equal values by player id. The player's own entry is in the middle.
+        public List<LeaderboardRow> GetLeaderboardAround(string statisticName, string playerId, int maxResults)
+        {
+            var rows = new List<LeaderboardRow>();
+            if (maxResults <= 0)
+            {
+                return rows;
+            }
+            long? own = null;
+            using (var reader = Query("SELECT value FROM statistics WHERE player_id = @id AND name = @name", [("@id", playerId), ("@name", statisticName)]))
+            {
+                if (reader.Read())
+                {
+                    own = reader.GetInt64(0);
+                }
+            }
+            const string select = "SELECT s.player_id, a.display_name, a.avatar_url, s.value FROM statistics s JOIN accounts a ON a.player_id = s.player_id WHERE s.name = @name";
+            if (own is null)
+            {
+                using var top = Query(select + " ORDER BY s.value DESC, s.player_id ASC LIMIT @max", [("@name", statisticName), ("@max", maxResults)]);
+                var position = 0;
+                while (top.Read())
+                {
+                    rows.Add(Row(top, position++));
+                }
+                return rows;
+            }
+            const string ahead = " AND (s.value > @v OR (s.value = @v AND s.player_id < @id))";
+            var aheadCount = Convert.ToInt32(
+                Scalar(connection, transaction, "SELECT COUNT(*) FROM statistics s WHERE s.name = @name" + ahead, ("@name", statisticName), ("@v", own.Value), ("@id", playerId)),
+                System.Globalization.CultureInfo.InvariantCulture);
+            var before = new List<(string, string?, string?, long)>();
+            using (var above = Query(
+                select + ahead + " ORDER BY s.value ASC, s.player_id DESC LIMIT @max",
+                [("@name", statisticName), ("@v", own.Value), ("@id", playerId), ("@max", (maxResults - 1) / 2)]))
+            {
+                while (above.Read())
+                {
+                    before.Add((above.GetString(0), above.IsDBNull(1) ? null : above.GetString(1), above.IsDBNull(2) ? null : above.GetString(2), above.GetInt64(3)));
+                }
+            }
+            before.Reverse();
+            var start = aheadCount - before.Count;
+            foreach (var (id, name, avatar, value) in before)
+            {
+                rows.Add(new LeaderboardRow(id, name, avatar, start++, value));
+            }
+            using (var below = Query(
+                select + " AND (s.value < @v OR (s.value = @v AND s.player_id >= @id)) ORDER BY s.value DESC, s.player_id ASC LIMIT @max",
+                [("@name", statisticName), ("@v", own.Value), ("@id", playerId), ("@max", maxResults - before.Count)]))
+            {
+                while (below.Read())
+                {
+                    rows.Add(Row(below, start++));
+                }
+            }
+            return rows;
+        }
+
+        private static LeaderboardRow Row(DbDataReader reader, int position) =>
+            new(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), position, reader.GetInt64(3));
+
+        public Dictionary<int, int> CountPlayersByCommunity()
+        {
+            var result = new Dictionary<int, int>();
+            using var reader = Query(
+                "SELECT COALESCE(s.value, 0) AS community, COUNT(*) FROM accounts a LEFT JOIN statistics s ON s.player_id = a.player_id AND s.name = @name GROUP BY COALESCE(s.value, 0)",
+                [("@name", "community")]);
+            while (reader.Read())
+            {
+                var community = reader.GetInt64(0);
+                if (community is >= 0 and < 1024)
+                {
+                    result[(int)community] = (int)reader.GetInt64(1);
+                }
+            }
+            return result;
+        }
+
+        public Dictionary<string, long> GetCurrencies(string playerId)
+        {
+            var result = new Dictionary<string, long>(StringComparer.Ordinal);
+            using var reader = Query("SELECT code, amount FROM currencies WHERE player_id = @id", [("@id", playerId)]);
+            while (reader.Read())
+            {
+                result[reader.GetString(0)] = reader.GetInt64(1);
+            }
+            return result;
+        }
+
+        public void SetCurrency(string playerId, string code, long amount) =>
+            Exec(
+                "INSERT INTO currencies (player_id, code, amount) VALUES (@id, @code, @amount) ON CONFLICT (player_id, code) DO UPDATE SET amount = excluded.amount",
+                ("@id", playerId),
+                ("@code", code),
+                ("@amount", amount));
+
+        public Dictionary<string, string> GetTitleData(IReadOnlyCollection<string>? keys)
+        {
+            var result = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (keys is { Count: 0 })
+            {
+                return result;
+            }
+            var parameters = new List<(string, object?)>();
+            var sql = "SELECT data_key, value FROM title_data";
+            if (keys is not null)
+            {
+                var (inSql, inParameters) = InList("data_key", keys, "k");
+                sql += " WHERE " + inSql;
+                parameters.AddRange(inParameters);
+            }
+            using var reader = Query(sql, parameters);
+            while (reader.Read())
+            {
+                result[reader.GetString(0)] = reader.GetString(1);
+            }
+            return result;
+        }
+
+        public void SetTitleData(string key, string value) =>
+            Exec("INSERT INTO title_data (data_key, value) VALUES (@key, @value) ON CONFLICT (data_key) DO UPDATE SET value = excluded.value", ("@key", key), ("@value", value));
+
+        public void InsertTitleDataIfAbsent(string key, string value) =>
+            Exec("INSERT INTO title_data (data_key, value) VALUES (@key, @value) ON CONFLICT (data_key) DO NOTHING", ("@key", key), ("@value", value));
+    }
+}

@@ -1,0 +1,67 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Backend.Store;
+
+/// <summary>
+/// The embedded store: one SQLite file in write-ahead-log mode. Each request begins an immediate transaction, so
+/// writers take turns and the requests of one player are applied one at a time.
+/// </summary>
+public sealed class SqliteBackendStore : SqlBackendStore
+{
+    private readonly string _connectionString;
+
+    public SqliteBackendStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        this.path = path;
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        Execute(connection, null, "PRAGMA journal_mode=WAL");
+        if (!OperatingSystem.IsWindows())
+        {
+            // The store holds login credentials' digests and session tickets' digests: the owner only.
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    public string path { get; }
+
+    public override string kind => "sqlite";
+
+    protected override string BigIntType => "INTEGER";
+
+    protected override DbConnection OpenConnection()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        Execute(connection, null, "PRAGMA synchronous=NORMAL");
+        Execute(connection, null, "PRAGMA foreign_keys=ON");
+        return connection;
+    }
+
+    protected override DbTransaction Begin(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
+
+    // An immediate transaction already holds the database's one write lock.
+    protected override void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId)
+    {
+    }
+
+    public override void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        base.Dispose();
+    }
+}

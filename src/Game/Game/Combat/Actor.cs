@@ -1,0 +1,287 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Pathfinding;
+using Engine.Physics;
+using Engine.Reactive;
+using Engine.Rendering;
+using Game.Extentions;
+using Game.Game.StateMachine;
+using R3;
+
+namespace Game.Game.Combat;
+
+/// <summary>
+/// What makes a character take part in combat: its body, visual, stats, skills and memory, the one live list of
+/// every actor with the queries that find targets in it, the strike rolls, the way a hit reaches the target's stats
+/// and the hit and death streams that the modes, AI and replicas follow. Distances use unscaled positions
+/// (world × (1, 2)), since the map is drawn isometrically.
+/// </summary>
+public sealed partial class Actor : Behaviour
+{
+    /// <summary>The actor's skill templates (each builds an object carrying an <see cref="SK_000"/>); <see cref="attacks"/> is the basic-attack combo in order.</summary>
+    public sealed class Skills
+    {
+        public List<Template> attacks = [];
+        public List<Template> skills1 = [];
+        public List<Template> skills2 = [];
+        public List<Template> skills3 = [];
+    }
+
+    /// <summary>Every actor that exists, in order of creation.</summary>
+    public static readonly ReactiveCollection<Actor> actors = new();
+
+    private const float PushEpsilon = 1e-10f;
+    private readonly List<PushRun> _pushes = new(2);
+    private Memory? _memory;
+    private Transform? _moveTarget;
+    private SpriteRenderer[]? _listSortingGroup;
+
+    public AudioKey atkSound = AudioKey.NONE;
+    public Body? rigidbody;
+    public ActorVisual? visual;
+    public ActorStats stats = null!;
+    public bool isAlive;
+    public Skills skills = new();
+    public int instanceId;
+    public TeamType teamType;
+
+    /// <summary>Velocity imposed by a running push; zero when none.</summary>
+    public Vector2 __pushVelocity;
+
+    public readonly ReactiveCommand<MessageTakeDamage> onBeforeTakeDamageCmd = new();
+    public readonly ReactiveCommand<MessageTakeDamage> onAfterTakeDamageCmd = new();
+    public readonly ReactiveCommand<MessageTakeDamage> onAttackReachedCmd = new();
+    public readonly ReactiveCommand<Actor> onDieCmd = new();
+
+    public Vector2 lookVector { get; private set; } = new(1f, 0f);
+
+    public int NetworkedId { get; set; } = -1;
+
+    public bool IsRemoteCharacter { get; set; }
+
+    public bool IsLocalCharacter { get; set; }
+
+    public bool isDead => !isAlive;
+
+    public Memory memory => _memory ??= GetOrAddComponent<Memory>();
+
+    /// <summary>The position in combat units: the world position with the vertical axis counted double.</summary>
+    public Vector2 positionUnscaled
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Vector2(p.X * Const.ISO_2_CART.X, p.Y * Const.ISO_2_CART.Y);
+        }
+    }
+
+    /// <summary>The world position of the body in the plane.</summary>
+    public Vector2 bodyPosition
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    /// <summary>The first active draw-order group among the actor's renderers, refilled when empty.</summary>
+    public SpriteRenderer? currentSortingGroup
+    {
+        get
+        {
+            if (_listSortingGroup is null || _listSortingGroup.Length == 0)
+            {
+                _listSortingGroup = GetComponentsInChildren<SpriteRenderer>();
+            }
+            foreach (var group in _listSortingGroup)
+            {
+                if (group.IsAlive && group.GameObject.ActiveInHierarchy)
+                {
+                    return group;
+                }
+            }
+            return null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        isAlive = true;
+        _memory = GetOrAddComponent<Memory>();
+        rigidbody ??= GetComponent<Body>();
+        stats ??= GetComponent<ActorStats>() ?? AddComponent<ActorStats>();
+        visual ??= GetComponentInChildren<ActorVisual>(true);
+        actors.Add(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        actors.Remove(this);
+        if (_moveTarget is not null && _moveTarget.IsAlive)
+        {
+            Destroy(_moveTarget.GameObject);
+        }
+        onBeforeTakeDamageCmd.Dispose();
+        onAfterTakeDamageCmd.Dispose();
+        onAttackReachedCmd.Dispose();
+        onDieCmd.Dispose();
+    }
+
+    protected override void FixedUpdate()
+    {
+        StepPushes(Runtime.Time.FixedDeltaTime);
+        if (__pushVelocity.LengthSquared() >= PushEpsilon && rigidbody is not null)
+        {
+            rigidbody.Velocity = __pushVelocity;
+        }
+    }
+
+    /// <summary>Turns the actor: a near-vertical look keeps the current mirroring unless forced.</summary>
+    public void SetLook(Vector2 look, bool force)
+    {
+        if (look.LengthSquared() < 0.0001f)
+        {
+            return;
+        }
+        if (MathF.Abs(look.X) > 0.1f || force)
+        {
+            if (visual is not null)
+            {
+                visual.flipXRx.Value = look.X < 0f;
+            }
+        }
+        lookVector = CombatMath.Normalized(look);
+    }
+
+    /// <summary>Raises HP without events, immortality or a lower bound; only the top is capped.</summary>
+    public void HpRecover(double val) => stats.hp = Math.Min(stats.hp + val, stats.max_hp.Value);
+
+    /// <summary>Applies a hit: drops it on a dead actor or a cross-device hit not reported by the room, raises the hit streams and reports a death once.</summary>
+    public void TakeAttack(DamageInfo damageInfo, bool takeFromRemote)
+    {
+        if (!isAlive)
+        {
+            return;
+        }
+        var message = new MessageTakeDamage { damageInfo = damageInfo, taker = this, takeFromRemote = takeFromRemote };
+        if (damageInfo.owner is Actor attacker)
+        {
+            if ((IsRemoteCharacter || attacker.IsRemoteCharacter) && !takeFromRemote)
+            {
+                return;
+            }
+            if (!attacker.IsDestroying && attacker.IsAlive)
+            {
+                attacker.onAttackReachedCmd.Execute(message);
+            }
+        }
+        onBeforeTakeDamageCmd.Execute(message);
+        var before = stats.hp;
+        stats.TakeDamage(damageInfo);
+        if (before > 0 && stats.hp <= 0)
+        {
+            onDieCmd.Execute(this);
+        }
+        onAfterTakeDamageCmd.Execute(message);
+    }
+
+    public float CalculateTimeScaleAnim_idle() => Math.Clamp(stats.move_spd.Value, 0.5f, 2f) + Runtime.Random.Range(-0.2f, 0.2f);
+
+    public float CalculateTimeScaleAnim_move() => stats.move_spd.Value / (visual?.baseMoveSpd ?? 1.5f);
+
+    /// <summary>The enemy is alive and within the attack range plus a small reach, bounds included.</summary>
+    public bool CanAttack(Actor? enemy) =>
+        IsActiveAndAlive(enemy) && Vector2.Distance(positionUnscaled, enemy!.positionUnscaled) <= stats.atk_rng.Value + 0.1f;
+
+    /// <summary>The enemy is alive and strictly between <paramref name="min"/> and the attack range plus <paramref name="offset"/>.</summary>
+    public bool IsEnemyInAttackRange(Actor? enemy, float offset, float min)
+    {
+        if (!IsActiveAndAlive(enemy))
+        {
+            return false;
+        }
+        var distance = Vector2.Distance(positionUnscaled, enemy!.positionUnscaled);
+        return min < distance && distance < stats.atk_rng.Value + offset;
+    }
+
+    /// <summary>
+    /// The transform that automatic movement steers toward, made inactive on first use. It stands apart from the
+    /// actor's own tree, since a target that moved with its walker would never be reached; it goes with the actor.
+    /// </summary>
+    public Transform GetMoveTarget()
+    {
+        if (_moveTarget is not null && _moveTarget.IsAlive)
+        {
+            return _moveTarget;
+        }
+        var go = new GameObject(Runtime, "_tmp_moveTarget");
+        go.Transform.Position = Transform.Position;
+        go.SetActive(false);
+        return _moveTarget = go.Transform;
+    }
+
+    /// <summary>Slides the body along <paramref name="pushBackDir"/> (its length scales the distance) with an ease-out over <paramref name="duration"/>.</summary>
+    public void Push(Vector2 pushBackDir, float range, float duration) => InternalPush(pushBackDir, range, duration);
+
+    public void InternalPush(Vector2 pushBackDir, float range, float duration) =>
+        _pushes.Add(new PushRun(pushBackDir, range, MathF.Max(duration, float.Epsilon)));
+
+    private void StepPushes(float step)
+    {
+        for (var i = 0; i < _pushes.Count; i++)
+        {
+            var run = _pushes[i];
+            if (run.elapsed > run.duration)
+            {
+                __pushVelocity = Vector2.Zero;
+                // The body keeps no leftover slide once the push is over.
+                if (rigidbody is not null)
+                {
+                    rigidbody.Velocity = Vector2.Zero;
+                }
+                _pushes.RemoveAt(i--);
+                continue;
+            }
+            var t = Math.Clamp(run.elapsed / run.duration, 0f, 1f);
+            var eased = run.range * (1f - MathF.Pow(1f - t, 4f));
+            __pushVelocity = run.direction * ((eased - run.travelled) / step);
+            run.travelled = eased;
+            run.elapsed += step;
+            _pushes[i] = run;
+        }
+    }
+
+    private struct PushRun(Vector2 direction, float range, float duration)
+    {
+        public readonly Vector2 direction = direction;
+        public readonly float range = range;
+        public readonly float duration = duration;
+        public float elapsed;
+        public float travelled;
+    }
+
+    /// <summary>Whether any obstacle collider overlaps a small circle around <paramref name="position"/> (world units).</summary>
+    public bool CheckObstacle(Vector2 position) => CheckObstacle(Runtime, position);
+
+    public static bool CheckObstacle(EngineRuntime runtime, Vector2 position) =>
+        runtime.Physics.OverlapCircle(position, 0.15f, new LayerMask(Const.LayerMask.Obstacle)) is not null;
+
+    /// <summary>The first obstacle between two actors at least 0.5 apart; empty when they are closer.</summary>
+    public static PhysicsHit CheckObstacle(Actor a1, Actor a2)
+    {
+        var from = a1.Transform.Position;
+        var to = a2.Transform.Position;
+        var distance = Vector3.Distance(from, to);
+        if (distance < 0.5f)
+        {
+            return default;
+        }
+        var direction = new Vector2(to.X - from.X, to.Y - from.Y);
+        return a1.Runtime.Physics.CircleCast(new Vector2(from.X, from.Y), 0.1f, CombatMath.Normalized(direction), distance,
+            new LayerMask(Const.LayerMask.Obstacle));
+    }
+
+    public PhysicsHit CheckObstacle(Vector2 position, Vector2 dir, float range) =>
+        Runtime.Physics.CircleCast(position, 0.1f, CombatMath.Normalized(dir), range, new LayerMask(Const.LayerMask.Obstacle));
+}

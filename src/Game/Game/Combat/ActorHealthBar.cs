@@ -1,0 +1,54 @@
+using Engine.Core;
+using Game.Game.Models;
+
+namespace Game.Game.Combat;
+
+/// <summary>
+/// The health bar over an actor: shown while the actor lives and is hurt; in normal mode only for monsters (team B),
+/// in the other modes for every hurt actor.
+/// </summary>
+public sealed class ActorHealthBar : Behaviour
+{
+    private double _shownHp = double.NaN;
+    private double _shownMax = double.NaN;
+    private bool _visible = true;
+
+    public HealthBar? healthBar;
+    public Actor? actor;
+
+    /// <summary>The mode being played, as the real-time controller reports it; normal mode until one says otherwise.</summary>
+    public static Func<GameMode>? currentGameMode { get; set; }
+
+    protected override void Start()
+    {
+        actor ??= GetComponentInParent<Actor>();
+        healthBar ??= GetComponentInChildren<HealthBar>(true);
+        Refresh();
+    }
+
+    // A once-a-frame check of HP and max HP, emitting only on change, in place of two watch streams.
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (actor is null || healthBar is null || actor.stats is null)
+        {
+            return;
+        }
+        var stats = actor.stats;
+        var max = stats.max_hp.Value;
+        if (stats.hp != _shownHp || max != _shownMax)
+        {
+            _shownHp = stats.hp;
+            _shownMax = max;
+            healthBar.Set(_shownHp, _shownMax);
+        }
+        var mode = currentGameMode?.Invoke() ?? GameMode.Normal;
+        var show = actor.isAlive && stats.hp < max && (mode != GameMode.Normal || actor.teamType == TeamType.B);
+        if (show != _visible)
+        {
+            _visible = show;
+            healthBar.SetVisible(show);
+        }
+    }
+}

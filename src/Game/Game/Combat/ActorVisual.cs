@@ -1,0 +1,207 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Tweens;
+using Game.Extentions;
+using R3;
+
+namespace Game.Game.Combat;
+
+/// <summary>
+/// The presentation side of an actor: plays its skeleton's clips by name (behind the character's prefix), mirrors
+/// it when its facing changes, places effects at its hip and shows a damage number for every hit its stats apply.
+/// </summary>
+public sealed class ActorVisual : Behaviour
+{
+    private SkeletonAnimation? _skeletonAnim;
+    private Tween? _flipTween;
+    private IDisposable? _flipSubscription;
+    private ActorStats? _subscribedStats;
+    private readonly Action<TrackEntry> _raiseComplete;
+    private readonly Action<TrackEntry, AnimationEventData> _raiseEvent;
+
+    public ActorVisual()
+    {
+        _raiseComplete = RaiseComplete;
+        _raiseEvent = RaiseEvent;
+    }
+
+    public string _idle = "idle";
+    public string _move = "move";
+    public string _attack = "attack";
+    public string _die = "die";
+    public string _hit = "hit";
+    public string prefix = string.Empty;
+    public Transform? hipTransform;
+    public float diePushbackRange = 1f;
+    public float baseMoveSpd = 1.5f;
+    public float flipTime = 0.08f;
+    public readonly ReactiveProperty<bool> flipXRx = new(false);
+    public Actor? actor;
+    public string? currentAnimation;
+
+    public event Action<TrackEntry>? onTrackComplete;
+    public event Action<TrackEntry, AnimationEventData>? onTrackEvent;
+
+    public TrackEntry? currentTrack { get; private set; }
+
+    public SkeletonAnimation? skeletonAnim
+    {
+        get => _skeletonAnim;
+        set
+        {
+            if (value is null)
+            {
+                return;
+            }
+            _skeletonAnim = value;
+            FindHipTransform();
+        }
+    }
+
+    public string idle => GetCombinedAnimName(_idle);
+    public string move => GetCombinedAnimName(_move);
+    public string attack => GetCombinedAnimName(_attack);
+    public string die => GetCombinedAnimName(_die);
+    public string hit => GetCombinedAnimName(_hit);
+
+    public string GetCombinedAnimName(string animName) =>
+        prefix.Length == 0 || animName.StartsWith(prefix, StringComparison.Ordinal) ? animName : prefix + animName;
+
+    protected override void Awake()
+    {
+        _skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(true);
+        FindHipTransform();
+    }
+
+    protected override void Start()
+    {
+        _skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(true);
+        var scale = Runtime.Random.Range(0.95f, 1.05f);
+        Transform.LocalScale *= scale;
+        actor ??= GetComponentInParent<Actor>();
+        if (actor?.stats is { } stats)
+        {
+            _subscribedStats = stats;
+            stats.onTakeFinalDamage += ShowDamage;
+        }
+        _flipSubscription = flipXRx.Subscribe(this, static (flip, visual) => visual.Mirror(flip));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedStats is not null)
+        {
+            _subscribedStats.onTakeFinalDamage -= ShowDamage;
+        }
+        _flipSubscription?.Dispose();
+        flipXRx.Dispose();
+    }
+
+    /// <summary>The hip point: the skeleton's point named "Hip", else the first active descendant of that name.</summary>
+    public void FindHipTransform()
+    {
+        hipTransform = _skeletonAnim?.FindPoint("Hip") ?? FindActiveDescendant(Transform, "Hip");
+    }
+
+    private static Transform? FindActiveDescendant(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Name == name && child.GameObject.ActiveInHierarchy)
+            {
+                return child;
+            }
+            if (FindActiveDescendant(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public Vector3 GetHipPosition() => hipTransform is not null && hipTransform.IsAlive ? hipTransform.Position : Transform.Position;
+
+    public AnimationClipData? FindAnimation(string animationName) => _skeletonAnim?.FindAnimation(GetCombinedAnimName(animationName));
+
+    public bool HasAnimation(string animationName) => FindAnimation(animationName) is not null;
+
+    /// <summary>Starts a clip on track 0; a looping clip that already plays only takes the new speed.</summary>
+    public TrackEntry? SetAnimation(string animationName, bool loop, float timeScale)
+    {
+        var name = GetCombinedAnimName(animationName);
+        if (loop && name == currentAnimation && currentTrack is not null)
+        {
+            currentTrack.TimeScale = timeScale;
+            return currentTrack;
+        }
+        if (_skeletonAnim is null)
+        {
+            return null;
+        }
+        var entry = _skeletonAnim.SetAnimation(0, name, loop);
+        entry.TimeScale = timeScale;
+        entry.Complete += _raiseComplete;
+        entry.Event += _raiseEvent;
+        currentTrack = entry;
+        currentAnimation = name;
+        return entry;
+    }
+
+    private void RaiseComplete(TrackEntry entry) => onTrackComplete?.Invoke(entry);
+
+    private void RaiseEvent(TrackEntry entry, AnimationEventData e) => onTrackEvent?.Invoke(entry, e);
+
+    /// <summary>
+    /// An effect from its template's pool at the hip or the visual; with a positive duration it plays that long and
+    /// goes back to the pool <paramref name="delayDestroy"/> seconds later.
+    /// </summary>
+    public VFXObjectBase? SpawnVFX(Template? vfxPrefab, bool isSpawnAtHip, bool isFollowTarget, float duration, float delayDestroy)
+    {
+        if (vfxPrefab is null)
+        {
+            return null;
+        }
+        var go = ObjectPool.Instantiate(Runtime, vfxPrefab);
+        var vfx = go.GetComponent<VFXObjectBase>();
+        var at = isSpawnAtHip ? GetHipPosition() : Transform.Position;
+        go.Transform.Position = at;
+        if (vfx is not null)
+        {
+            vfx.targetLocator = isFollowTarget ? (isSpawnAtHip && hipTransform is not null ? hipTransform : Transform) : null;
+            if (duration > 0f)
+            {
+                vfx.Play(duration);
+            }
+        }
+        if (duration > 0f)
+        {
+            ObjectPool.Destroy(go, duration + delayDestroy);
+        }
+        return vfx;
+    }
+
+    private void Mirror(bool flipped)
+    {
+        if (_skeletonAnim is null)
+        {
+            return;
+        }
+        _flipTween?.Kill();
+        var target = flipped ? -1f : 1f;
+        _flipTween = Runtime.Tweens.To(_skeletonAnim, static s => s.ScaleX, static (s, v) => s.ScaleX = v, target, flipTime)
+            .SetEase(Ease.InOutExpo);
+    }
+
+    private void ShowDamage(DamageInfo damage, double finalDamage)
+    {
+        var direction = Vector3.Zero;
+        if (damage.owner is { } owner && owner.IsAlive)
+        {
+            direction = CombatMath.Normalized(owner.Transform.Position - Transform.Position);
+        }
+        var position = GetHipPosition() + new Vector3(0f, 0.5f, 0f) + direction * 0.2f;
+        DamageTextSpawner.ShowDamageText(damage.dmgType, DamageTextSpawner.FormatDamage(finalDamage), position);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine.Core;
+using Game.Extentions;
+using Game.Game.Modes;
+using Game.Game.StateMachine;
+
+namespace Game.Game.Combat;
+
+/// <summary>What the patrol and return states share: the point they walk to next, and their nested machine's life.</summary>
+internal static class CampWalk
+{
+    /// <summary>
+    /// A point in the monster's camp, pulled 30 % of the radius toward the side the monster stands on and spread
+    /// over 70 % of it at random, flattened to half height; around the monster itself when it has no camp.
+    /// </summary>
+    public static Vector2 FindNextPosition(Actor agent)
+    {
+        var p3 = agent.Transform.Position;
+        var p = new Vector2(p3.X, p3.Y);
+        var u = agent.Runtime.Random.InsideUnitCircle();
+        var camp = agent.memory.Get<MonsterCampData?>("monsterSpotData");
+        if (camp is null)
+        {
+            return p + u;
+        }
+        var c3 = camp.spot.Transform.Position;
+        var c = new Vector2(c3.X, c3.Y);
+        var r = camp.spot.radius;
+        var away = p - c;
+        var d = away.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(away);
+        return c + d * r * 0.3f + u * Const.CART_2_ISO * r * 0.7f;
+    }
+
+    public static FSM AddSubMachine(Actor agent, FSM? owner, string name)
+    {
+        var sub = agent.AddComponent<FSM>();
+        sub.fsmName = name;
+        sub.memory = agent.memory;
+        sub.level = (owner?.level ?? 0) + 1;
+        return sub;
+    }
+
+    /// <summary>Ends the nested machine: its running state is left at once (stopping the walk), the component goes at the end of the frame.</summary>
+    public static void RemoveSubMachine(ref FSM? sub)
+    {
+        if (sub is null)
+        {
+            return;
+        }
+        if (sub.IsAlive)
+        {
+            sub.enabled = false;
+            EngineObject.Destroy(sub);
+        }
+        sub = null;
+    }
+
+    public static void Place(Transform moveTarget, Vector2 point) => moveTarget.Position = new Vector3(point, 0f);
+}

@@ -1,0 +1,48 @@
+using Engine.Tweens;
+using Game.Game.StateMachine;
+
+namespace Game.Game.Combat;
+
+/// <summary>
+/// The death: plays the die clip once, slides the body back from where it faced and fades the shadow out as the
+/// clip ends. Never finishes by itself; leaving it (a revival) brings the shadow and avoidance back.
+/// </summary>
+public sealed class State_Die : ActorStateBase
+{
+    private bool _wasAvoiding;
+
+    public override void OnEnter()
+    {
+        var a = Agent;
+        _wasAvoiding = false;
+        if (a.visual is null || a.visual.FindAnimation(a.visual.die) is null)
+        {
+            return;
+        }
+        var random = a.Runtime.Random;
+        var scale = random.Range(0.7f, 1.5f);
+        var entry = a.visual.SetAnimation(a.visual.die, false, scale);
+        _wasAvoiding = StopPathing(a);
+        a.InternalPush(-a.lookVector, random.Range(0f, a.visual.diePushbackRange), 1f);
+        if (ShadowOf(a) is { } shadow)
+        {
+            shadow.KillTweens();
+            shadow.TweenAlpha(0f, 1f).SetDelay(MathF.Max(0f, (entry?.Duration ?? 0f) / scale - 1f));
+        }
+    }
+
+    public override void OnExit()
+    {
+        var a = Agent;
+        if (ShadowOf(a) is { } shadow)
+        {
+            shadow.KillTweens();
+            shadow.TweenAlpha(1f, 0.1f);
+        }
+        RestoreAvoidance(a, _wasAvoiding);
+    }
+
+    private static Engine.Rendering.Renderer? ShadowOf(Actor a) => a.GetComponentInChildren<ActorShadow>()?.shadowRenderer;
+
+    public override StateType GetStateType() => StateType.Die;
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Pathfinding;
+using Game.Framework.Deterministic;
+using Game.Game.StateMachine;
+
+namespace Game.Game.Combat;
+
+/// <summary>
+/// Walking: along paths to "moveTarget" when "movement" is (nearly) zero, else steered by hand along "movement".
+/// An automatic walk stands still for its first half second so the path can be found, and faces a near enemy
+/// instead of its way. Finishes on arrival, or when the stick is let go.
+/// </summary>
+public sealed class State_Move : ActorStateBase
+{
+    private const float HandSteerThreshold = 1e-5f;
+    private const float ReleaseThreshold = 0.1f;
+
+    public PathFollower? astarAI;
+    public AvoidanceAgent? rvo;
+    public DestinationSetter? aiDestinationSetter;
+
+    private static bool IsAutomatic(Vector2 movement) => movement.LengthSquared() < HandSteerThreshold;
+
+    public override void OnEnter()
+    {
+        var a = Agent;
+        astarAI = a.GetComponent<PathFollower>();
+        rvo = a.GetComponent<AvoidanceAgent>();
+        aiDestinationSetter = a.GetComponent<DestinationSetter>();
+        var movement = a.memory.Get<Vector2>("movement");
+        var automatic = IsAutomatic(movement);
+        if (astarAI is not null)
+        {
+            astarAI.MaxSpeed = a.stats.move_spd.Value;
+            astarAI.IsStopped = true;
+            astarAI.Enabled = automatic;
+        }
+        if (rvo is not null)
+        {
+            rvo.Priority = 0.1f;
+            rvo.Locked = false;
+        }
+        if (automatic)
+        {
+            var target = a.memory.Get<Transform?>("moveTarget");
+            if (target is not null && astarAI is not null)
+            {
+                astarAI.Destination = target.Position;
+            }
+            if (aiDestinationSetter is not null)
+            {
+                aiDestinationSetter.Target = target;
+            }
+        }
+        a.visual?.SetAnimation(a.visual.idle, true, a.CalculateTimeScaleAnim_move());
+    }
+
+    public override void OnExecute(FP deltaTime)
+    {
+        var a = Agent;
+        var memory = a.memory;
+        var movement = memory.Get<Vector2>("movement");
+        var automatic = IsAutomatic(movement);
+        if (astarAI is not null)
+        {
+            astarAI.Enabled = automatic;
+            astarAI.MaxSpeed = a.stats.move_spd.Value;
+        }
+        if (memory.Get<GameObject?>("obstacleCollider") is { } obstacle)
+        {
+            obstacle.SetActive(!automatic);
+        }
+        Vector2 look;
+        Vector2 velocity;
+        if (automatic)
+        {
+            if (aiDestinationSetter is not null)
+            {
+                aiDestinationSetter.Target = memory.Get<Transform?>("moveTarget");
+            }
+            if (elapseTime < 0.5f)
+            {
+                return;
+            }
+            if (astarAI is not null)
+            {
+                astarAI.IsStopped = false;
+            }
+            var v = astarAI?.Velocity ?? Vector3.Zero;
+            velocity = new Vector2(v.X, v.Y);
+            look = velocity;
+            var enemy = EnemyOf(a);
+            if (Actor.IsActiveAndAlive(enemy) && Vector2.Distance(a.positionUnscaled, enemy!.positionUnscaled) < 2f)
+            {
+                look = enemy.bodyPosition - a.bodyPosition;
+            }
+        }
+        else
+        {
+            velocity = movement * a.stats.move_spd.Value;
+            if (a.rigidbody is not null)
+            {
+                a.rigidbody.Velocity = velocity;
+            }
+            look = movement;
+        }
+        a.SetLook(look, false);
+        if (a.visual is { } visual)
+        {
+            var scale = a.CalculateTimeScaleAnim_move();
+            visual.SetAnimation(velocity.Length() > 0.1f ? visual.move : visual.idle, true, scale);
+        }
+        if (automatic ? astarAI is not null && astarAI.ReachedDestination : movement.LengthSquared() < ReleaseThreshold)
+        {
+            Exit();
+        }
+    }
+
+    public override void OnExit()
+    {
+        var a = Agent;
+        if (rvo is not null)
+        {
+            rvo.Priority = 1f;
+            rvo.Locked = true;
+        }
+        if (a.rigidbody is not null)
+        {
+            a.rigidbody.Velocity = Vector2.Zero;
+        }
+        if (aiDestinationSetter is not null)
+        {
+            aiDestinationSetter.Target = null;
+        }
+        if (astarAI is not null && astarAI.IsAlive)
+        {
+            var p = a.Transform.Position;
+            astarAI.Destination = new Vector3(p.X, p.Y, 0f);
+            astarAI.IsStopped = true;
+        }
+    }
+
+    public override StateType GetStateType() => StateType.Move;
+}

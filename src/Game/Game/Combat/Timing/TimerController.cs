@@ -1,0 +1,61 @@
+using Engine.Core;
+using Game.Game.Configs;
+using Game.Game.Models;
+using R3;
+
+namespace Game.Game.Combat;
+
+/// <summary>
+/// The application-wide clock of timed events and play minutes: every frame each event's countdown is refreshed on
+/// the UTC clock (none outside its window), and every 60 s of game time a played minute is counted and reported.
+/// </summary>
+public sealed class TimerController : Behaviour
+{
+    public readonly Dictionary<EventConfigType, ReactiveProperty<TimeSpan?>> dicEvents = [];
+
+    /// <summary>The event rows, one per type.</summary>
+    public IReadOnlyList<EventConfig> events = [];
+
+    public StatisticModel? statisticModel;
+    public PlayTimeRewardModel? playTimeRewardModel;
+
+    /// <summary>Where the play-time command is queued; minutes are not counted into the models without it.</summary>
+    public ModelEnvironment? environment;
+
+    /// <summary>Raised after every played minute.</summary>
+    public event Action? onMinutePlayed;
+
+    protected override void Start()
+    {
+        foreach (var row in events)
+        {
+            dicEvents.TryAdd(row.type, new ReactiveProperty<TimeSpan?>(null));
+        }
+        Runtime.FloatRoutines.Run(CountMinutes(), this);
+    }
+
+    protected override void Update()
+    {
+        var now = Runtime.Clock.UtcNow;
+        foreach (var row in events)
+        {
+            if (dicEvents.TryGetValue(row.type, out var left))
+            {
+                left.Value = EventWindow.TimeLeft(row.startTimeOfDay, row.durationHours, now);
+            }
+        }
+    }
+
+    private IEnumerator<float> CountMinutes()
+    {
+        while (true)
+        {
+            yield return 60f;
+            if (statisticModel is not null && playTimeRewardModel is not null && environment is not null)
+            {
+                playTimeRewardModel.AddPlayedMinute(statisticModel, environment);
+            }
+            onMinutePlayed?.Invoke();
+        }
+    }
+}

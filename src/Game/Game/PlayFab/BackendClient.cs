@@ -1,0 +1,98 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Game.Game.PlayFab;
+
+/// <summary>
+/// The game's awaitable client of the back-end service: writes each request as JSON, sends it with the session
+/// ticket through the transport, and answers the result or fails with the service's error code and report text.
+/// </summary>
+public sealed class BackendClient(IBackendTransport transport)
+{
+    public IBackendTransport transport { get; } = transport ?? throw new ArgumentNullException(nameof(transport));
+
+    /// <summary>The private ticket of the current session; held in memory only, never stored or logged.</summary>
+    public string? sessionTicket { get; set; }
+
+    public async Task<TResult> CallAsync<TResult>(string operation, object request, CancellationToken cancellationToken = default)
+        where TResult : class, new()
+    {
+        var body = JsonConvert.SerializeObject(request, BackendOperations.LenientSettings);
+        var answer = await transport.SendAsync(operation, sessionTicket, body, cancellationToken).ConfigureAwait(true);
+        BackendEnvelope? envelope;
+        try
+        {
+            envelope = JsonConvert.DeserializeObject<BackendEnvelope>(answer, BackendOperations.LenientSettings);
+        }
+        catch (JsonException e)
+        {
+            throw new BackendException(BackendErrorCode.ConnectionFailed, "The back end sent an unreadable answer: " + e.Message);
+        }
+        if (envelope is null)
+        {
+            throw new BackendException(BackendErrorCode.ConnectionFailed, "The back end sent an empty answer.");
+        }
+        if (envelope.errorCode != 0)
+        {
+            var code = (BackendErrorCode)envelope.errorCode;
+            throw new BackendException(code, BackendException.Report(code, envelope.errorMessage));
+        }
+        return envelope.data is null or { Type: JTokenType.Null }
+            ? new TResult()
+            : envelope.data.ToObject<TResult>(JsonSerializer.Create(BackendOperations.LenientSettings)) ?? new TResult();
+    }
+
+    public Task<LoginResult> LoginWithCustomIdAsync(LoginWithCustomIdRequest request) =>
+        CallAsync<LoginResult>(BackendOperations.LoginWithCustomID, request);
+
+    public Task<EmptyResult> LinkCustomIdAsync(string customId) =>
+        CallAsync<EmptyResult>(BackendOperations.LinkCustomID, new LinkCustomIdRequest { CustomId = customId });
+
+    public Task<TitleDataResult> GetTitleDataAsync(IEnumerable<string>? keys) =>
+        CallAsync<TitleDataResult>(BackendOperations.GetTitleData, new KeysRequest { Keys = keys?.ToList() });
+
+    public Task<TitleNewsResult> GetTitleNewsAsync(int? count = null) =>
+        CallAsync<TitleNewsResult>(BackendOperations.GetTitleNews, new TitleNewsRequest { Count = count });
+
+    public Task<UserDataResult> GetUserDataAsync(IEnumerable<string>? keys, string? playFabId = null) =>
+        CallAsync<UserDataResult>(BackendOperations.GetUserData, new UserDataRequest { Keys = keys?.ToList(), PlayFabId = playFabId });
+
+    public Task<UserDataResult> GetUserReadOnlyDataAsync(IEnumerable<string>? keys, string? playFabId = null) =>
+        CallAsync<UserDataResult>(BackendOperations.GetUserReadOnlyData, new UserDataRequest { Keys = keys?.ToList(), PlayFabId = playFabId });
+
+    public Task<EmptyResult> UpdateUserDataAsync(Dictionary<string, string> data, string? permission = null) =>
+        CallAsync<EmptyResult>(BackendOperations.UpdateUserData, new UpdateUserDataRequest { Data = data, Permission = permission });
+
+    public Task<StatisticsResult> GetPlayerStatisticsAsync(IEnumerable<string>? names) =>
+        CallAsync<StatisticsResult>(BackendOperations.GetPlayerStatistics, new StatisticsRequest { StatisticNames = names?.ToList() });
+
+    public Task<InventoryResult> GetUserInventoryAsync() =>
+        CallAsync<InventoryResult>(BackendOperations.GetUserInventory, new EmptyRequest());
+
+    public Task<ProfileResult> GetPlayerProfileAsync(string? playFabId = null) =>
+        CallAsync<ProfileResult>(BackendOperations.GetPlayerProfile, new ProfileRequest { PlayFabId = playFabId });
+
+    public Task<LeaderboardResult> GetLeaderboardAroundPlayerAsync(string statisticName, int maxResultsCount) =>
+        CallAsync<LeaderboardResult>(
+            BackendOperations.GetLeaderboardAroundPlayer,
+            new LeaderboardAroundPlayerRequest { StatisticName = statisticName, MaxResultsCount = maxResultsCount });
+
+    public Task<EmptyResult> SetProfileLanguageAsync(string? language) =>
+        CallAsync<EmptyResult>(BackendOperations.SetProfileLanguage, new ProfileLanguageRequest { Language = language });
+
+    /// <summary>Runs a server function; a record argument travels as an object of its fields, a text as a JSON string.</summary>
+    public Task<ExecuteFunctionResult> ExecuteFunctionAsync(string functionName, object? parameter = null) =>
+        CallAsync<ExecuteFunctionResult>(
+            BackendOperations.ExecuteFunction,
+            new ExecuteFunctionRequest
+            {
+                FunctionName = functionName,
+                FunctionParameter = parameter is null ? null : JToken.FromObject(parameter, JsonSerializer.Create(FunctionArgumentSettings)),
+            });
+
+    private static readonly JsonSerializerSettings FunctionArgumentSettings = new()
+    {
+        Converters = { new Newtonsoft.Json.Converters.StringEnumConverter() },
+        NullValueHandling = NullValueHandling.Include,
+    };
+}

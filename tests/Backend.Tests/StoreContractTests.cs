@@ -1,0 +1,340 @@
+using Backend.Store;
+using Engine.Timing;
+using Game.Framework.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>The service's behaviour on a store; run once on SQLite and once on PostgreSQL.</summary>
+public abstract class StoreContractTests : IDisposable
+{
+    protected static readonly DateTime Start = new(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc);
+
+    private readonly IStoreFactory _factory;
+    private readonly List<BackendService> _services = [];
+
+    protected StoreContractTests(IStoreFactory factory)
+    {
+        _factory = factory;
+        clock = new ManualUtcClock(Start);
+    }
+
+    protected ManualUtcClock clock { get; }
+
+    public void Dispose()
+    {
+        foreach (var service in _services)
+        {
+            service.Dispose();
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    protected BackendService NewService(IBackendStore? store = null, string? developerCredential = null, TimeSpan offset = default)
+    {
+        Skip.If(_factory.unavailable is not null, _factory.unavailable);
+        var service = new BackendService(store ?? _factory.Create(), new BackendOptions
+        {
+            clock = clock,
+            titleTablesFolder = BackendOptions.DefaultTablesFolder,
+            developerCredential = developerCredential,
+            resetTimeOffset = offset,
+        });
+        _services.Add(service);
+        return service;
+    }
+
+    protected static BackendClient Client(BackendService service) => new(new InProcessBackendTransport(service));
+
+    protected static string GuestId() => Guid.NewGuid().ToString("N");
+
+    protected static async Task<BackendClient> LoggedIn(BackendService service, string? customId = null)
+    {
+        var client = Client(service);
+        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = customId ?? GuestId(), CreateAccount = true });
+        client.sessionTicket = login.SessionTicket;
+        return client;
+    }
+
+    protected static BackendEnvelope Raw(BackendService service, string operation, string? ticket, string body) =>
+        JsonConvert.DeserializeObject<BackendEnvelope>(service.Handle(operation, ticket, body).body)!;
+
+    protected static async Task<T> Function<T>(BackendClient client, string name, object? parameter = null)
+    {
+        var result = await client.ExecuteFunctionAsync(name, parameter);
+        Assert.Null(result.Error);
+        return result.FunctionResult!.ToObject<T>()!;
+    }
+
+    [SkippableFact]
+    public async Task A_guest_login_registers_once_and_a_new_player_gets_the_default_items()
+    {
+        var service = NewService();
+        var id = GuestId();
+        var client = Client(service);
+        var first = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
+        var again = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
+        Assert.True(first.NewlyCreated);
+        Assert.False(again.NewlyCreated);
+        Assert.Equal(first.PlayFabId, again.PlayFabId);
+        Assert.NotEqual(first.SessionTicket, again.SessionTicket);
+        Assert.False(first.IsDeveloper);
+
+        client.sessionTicket = again.SessionTicket;
+        Assert.True(await Function<bool>(client, "InitUser", new { baseLanguage = "English" }));
+        Assert.False(await Function<bool>(client, "InitUser", new { baseLanguage = "English" }));
+
+        var keys = InventoryModel.groupDic.Keys.Append("initializedDate").ToList();
+        var data = await client.GetUserReadOnlyDataAsync(keys);
+        Assert.Equal(keys.Order(), data.Data.Keys.Order());
+        var inventory = new InventoryModel();
+        inventory.InitWith(InventoryModel.groupDic.Keys.SelectMany(k =>
+            JsonConvert.DeserializeObject<List<InventoryItem>>(data.Data[k].Value, ModelJson.DeviceSettings)!));
+        var defaults = new Game.Game.Configs.DefaultItemConfigTable();
+        defaults.Load(new CsvConfigReader(service.tables["default_items"], "default_items"));
+        Assert.True(inventory.IsValidModel());
+        Assert.True(inventory.IsEnoughItem(defaults.NumItems));
+    }
+
+    [SkippableFact]
+    public async Task Title_data_holds_every_shipped_table_with_its_hash_and_the_status_keys()
+    {
+        var service = NewService();
+        var client = await LoggedIn(service);
+        var all = (await client.GetTitleDataAsync(null)).Data;
+        Assert.Equal(service.tables.Count, all.Keys.Count(k => k.StartsWith("cfg_", StringComparison.Ordinal)));
+        Assert.Equal(service.tables["default_items"], GZipHelper.Decompress(all["cfg_default_items"]));
+        Assert.Equal(TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder)), all["config_hash"]);
+        foreach (var key in new[] { "MaintenanceInfo", "require_version", "linenews_version", "linenews" })
+        {
+            Assert.True(all.ContainsKey(key), key);
+        }
+        var some = (await client.GetTitleDataAsync(["config_hash", "require_version", "MaintenanceInfo", "nothing_here"])).Data;
+        Assert.Equal(["MaintenanceInfo", "config_hash", "require_version"], some.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [SkippableFact]
+    public async Task Restarting_on_the_same_store_keeps_the_players_and_migrates_nothing_twice()
+    {
+        var store = _factory.Create();
+        var service = NewService(store);
+        var id = GuestId();
+        var first = await Client(service).LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
+        var reopened = new BackendService(store, new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var again = await Client(reopened).LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = false });
+        Assert.Equal(first.PlayFabId, again.PlayFabId);
+    }
+
+    public static TheoryData<string, string, string?, BackendErrorCode> BadRequests => new()
+    {
+        // operation, body, ticket ("own" = a valid one), expected code
+        { BackendOperations.GetUserData, "{\"Keys\":[\"sessionTicketId\"]}", null, BackendErrorCode.InvalidSessionTicket },
+        { BackendOperations.GetUserData, "{\"Keys\":[\"sessionTicketId\"]}", "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff", BackendErrorCode.InvalidSessionTicket },
+        { BackendOperations.GetUserData, "{\"Keys\":[\"sessionTicketId\"]}", "' OR '1'='1", BackendErrorCode.InvalidSessionTicket },
+        { BackendOperations.GetUserData, "{\"Keys\":[\"sessionTicketId\"],\"PlayFabId\":\"OTHER\"}", "own", BackendErrorCode.NotAuthorized },
+        { BackendOperations.GetUserReadOnlyData, "{\"Keys\":[\"CurrencyModel\"],\"PlayFabId\":\"OTHER\"}", "own", BackendErrorCode.NotAuthorized },
+        { BackendOperations.GetUserReadOnlyData, "{\"Keys\":[\"E1\"],\"PlayFabId\":\"x' OR 1=1 --\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.UpdateUserData, "{\"Data\":{\"CurrencyModel\":\"{\\\"GD\\\":1e9}\"}}", "own", BackendErrorCode.NotAuthorized },
+        { BackendOperations.UpdateUserData, "{\"Data\":{\"sessionTicketId\":\"'); DROP TABLE accounts; --\"}}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.UpdateUserData, "{\"Data\":{\"k'; DELETE FROM player_data; --\":\"1\"}}", "own", BackendErrorCode.InvalidKey },
+        { BackendOperations.GetUserData, "{\"Keys\":[\"a\" OR 1]}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.GetUserData, "{\"Keys\":[\"sessionTicketId\"],\"Role\":\"developer\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.GetPlayerStatistics, "{\"StatisticNames\":[\"power') OR ('1'='1\"]}", "own", BackendErrorCode.InvalidKey },
+        { BackendOperations.GetLeaderboardAroundPlayer, "{\"StatisticName\":\"power; DROP TABLE statistics\"}", "own", BackendErrorCode.InvalidKey },
+        { BackendOperations.SetProfileLanguage, "{\"Language\":\"en'--\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.LoginWithCustomID, "{\"CustomId\":\"' OR 1=1 --\",\"CreateAccount\":true}", null, BackendErrorCode.InvalidCredential },
+        { BackendOperations.LoginWithCustomID, "{\"CustomId\":\"admin\",\"CreateAccount\":true}", null, BackendErrorCode.InvalidCredential },
+        { BackendOperations.ExecuteFunction, "{\"FunctionName\":\"DeletePlayer\"}", "own", BackendErrorCode.FunctionNotFound },
+        { "DropEverything", "{}", "own", BackendErrorCode.UnknownOperation },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadRequests))]
+    public async Task Bad_input_is_refused_with_its_code_and_stores_nothing(string operation, string body, string? ticket, BackendErrorCode expected)
+    {
+        var service = NewService();
+        var own = await LoggedIn(service);
+        var other = await LoggedIn(service);
+        var otherId = (await other.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+        await Function<bool>(other, "InitUser");
+        var before = Snapshot(service);
+
+        var answer = Raw(service, operation, ticket == "own" ? own.sessionTicket : ticket, body.Replace("\"OTHER\"", "\"" + otherId + "\"", StringComparison.Ordinal));
+
+        Assert.Equal((int)expected, answer.errorCode);
+        Assert.Null(answer.data);
+        Assert.Equal(before, Snapshot(service));
+    }
+
+    [SkippableFact]
+    public async Task An_oversized_body_is_refused_before_it_is_read()
+    {
+        var service = NewService();
+        var own = await LoggedIn(service);
+        var body = "{\"Keys\":[\"" + new string('a', BackendOperations.MaxRequestBytes) + "\"]}";
+        Assert.Equal((int)BackendErrorCode.RequestTooLarge, Raw(service, BackendOperations.GetUserData, own.sessionTicket, body).errorCode);
+    }
+
+    // Every stored row, as one text, to see that a refused request changed nothing.
+    private static string Snapshot(BackendService service) => service.store.Run(tx =>
+        string.Join("|", tx.CountPlayersByCommunity().OrderBy(p => p.Key).Select(p => p.Key + ":" + p.Value)) + "#" +
+        string.Join("|", tx.GetTitleData(null).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value.Length)));
+
+    [SkippableFact]
+    public async Task The_client_writes_its_ticket_keys_and_another_player_sees_only_the_hero_records()
+    {
+        var service = NewService();
+        var own = await LoggedIn(service);
+        var other = await LoggedIn(service);
+        await Function<bool>(other, "InitUser");
+        var otherId = (await other.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+
+        var installation = Guid.NewGuid().ToString();
+        await own.UpdateUserDataAsync(new() { ["sessionTicketId"] = installation, ["sessionTicketTimestamp"] = "638000000000000000" }, "Public");
+        var read = await own.GetUserDataAsync(["sessionTicketId", "sessionTicketTimestamp"]);
+        Assert.Equal(installation, read.Data["sessionTicketId"].Value);
+
+        var hero = await own.GetUserReadOnlyDataAsync(["E1", "ET", "ST"], otherId);
+        Assert.True(hero.Data.ContainsKey("E1"));
+        var refused = await Assert.ThrowsAsync<BackendException>(() => own.GetUserDataAsync(["sessionTicketId"], otherId));
+        Assert.Equal(BackendErrorCode.NotAuthorized, refused.code);
+    }
+
+    [SkippableFact]
+    public async Task One_players_requests_are_applied_one_at_a_time()
+    {
+        var service = NewService();
+        var client = await LoggedIn(service);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => Function<bool>(client, "InitUser"))));
+        Assert.Single(answers, a => a);
+    }
+
+    [SkippableFact]
+    public async Task Developer_logins_exist_only_with_the_services_credential()
+    {
+        var plain = NewService();
+        var refused = await Assert.ThrowsAsync<BackendException>(() => Client(plain).LoginWithCustomIdAsync(
+            new LoginWithCustomIdRequest { CustomId = "tester", CreateAccount = true, DeveloperCredential = "" }));
+        Assert.Equal(BackendErrorCode.InvalidCredential, refused.code);
+
+        var service = NewService(developerCredential: "s3cret-dev");
+        var wrong = await Assert.ThrowsAsync<BackendException>(() => Client(service).LoginWithCustomIdAsync(
+            new LoginWithCustomIdRequest { CustomId = "tester", CreateAccount = true, DeveloperCredential = "guess" }));
+        Assert.Equal(BackendErrorCode.InvalidCredential, wrong.code);
+        var login = await Client(service).LoginWithCustomIdAsync(
+            new LoginWithCustomIdRequest { CustomId = "tester", CreateAccount = true, DeveloperCredential = "s3cret-dev" });
+        Assert.True(login.IsDeveloper);
+    }
+
+    [SkippableFact]
+    public async Task A_banned_player_is_refused_at_login_and_on_every_call()
+    {
+        var service = NewService();
+        var id = GuestId();
+        var client = await LoggedIn(service, id);
+        var playerId = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+        service.store.Run(tx =>
+        {
+            tx.SetRoles(playerId, isDeveloper: false, isBanned: true);
+            return 0;
+        });
+        var call = await Assert.ThrowsAsync<BackendException>(() => client.GetUserDataAsync(["sessionTicketId"]));
+        Assert.Equal(BackendErrorCode.AccountBanned, call.code);
+        Assert.Contains("banned", call.Message, StringComparison.Ordinal);
+        var login = await Assert.ThrowsAsync<BackendException>(() => Client(service).LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id }));
+        Assert.Equal(BackendErrorCode.AccountBanned, login.code);
+    }
+
+    [SkippableFact]
+    public async Task Functions_are_refused_with_the_maintenance_code_while_the_window_is_in_force()
+    {
+        var service = NewService();
+        var client = await LoggedIn(service);
+        service.store.Run(tx =>
+        {
+            tx.SetTitleData("MaintenanceInfo", JsonConvert.SerializeObject(new MaintenanceInfo { begin = Start.AddHours(-1), end = Start.AddHours(1) }));
+            return 0;
+        });
+        var refused = await Assert.ThrowsAsync<BackendException>(() => client.ExecuteFunctionAsync("GetServerTime"));
+        Assert.Equal(BackendErrorCode.TitleMaintenance, refused.code);
+        Assert.Contains("Action not authorized by title", refused.Message, StringComparison.Ordinal);
+        clock.Advance(TimeSpan.FromHours(1));
+        Assert.Null((await client.ExecuteFunctionAsync("GetServerTime")).Error);
+    }
+
+    [SkippableFact]
+    public async Task Ranks_and_player_counts_come_from_the_statistics()
+    {
+        var service = NewService();
+        var players = new List<(BackendClient client, string id)>();
+        for (var i = 0; i < 5; i++)
+        {
+            var client = await LoggedIn(service);
+            await Function<bool>(client, "InitUser");
+            var id = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+            service.store.Run(tx =>
+            {
+                tx.SetStatistic(id, "c0_unlockedLocation", (i + 1) * 10);
+                return 0;
+            });
+            players.Add((client, id));
+        }
+        // Values 10..50: the player with 30 is third.
+        var around = await players[2].client.GetLeaderboardAroundPlayerAsync("c0_unlockedLocation", 3);
+        Assert.Equal([1, 2, 3], around.Leaderboard.Select(e => e.Position));
+        Assert.Equal([40, 30, 20], around.Leaderboard.Select(e => e.StatValue));
+        var own = await players[2].client.GetLeaderboardAroundPlayerAsync("c0_unlockedLocation", 1);
+        Assert.Equal(players[2].id, Assert.Single(own.Leaderboard).PlayFabId);
+        Assert.Equal(2, own.Leaderboard[0].Position);
+
+        var totals = await Function<int[]>(players[0].client, "GetTotalPlayer");
+        Assert.Equal([5], totals);
+    }
+
+    [SkippableFact]
+    public async Task Additional_models_are_made_once_and_reset_when_their_day_ends()
+    {
+        var service = NewService(offset: TimeSpan.FromHours(5));
+        var client = await LoggedIn(service);
+        var made = await Function<Dictionary<string, string>>(client, "InitAdditionalData", ServerFunctionsNames);
+        Assert.Equal(ServerFunctionsNames.Order(), made.Keys.Order());
+        var next = JsonConvert.DeserializeObject<NextTimeResetModel>(made[nameof(NextTimeResetModel)])!;
+        // 02:00 UTC with a +5 h offset: the day still ends at 05:00 the same day.
+        Assert.Equal(Start.Date.AddHours(5), next.nextDay);
+
+        var nothingDue = await Function<Dictionary<string, string>>(client, "PeriodsResetAdditionalData");
+        Assert.Equal([nameof(NextTimeResetModel)], nothingDue.Keys);
+
+        clock.Advance(TimeSpan.FromHours(3) + TimeSpan.FromSeconds(1));
+        var reset = await Function<Dictionary<string, string>>(client, "PeriodsResetAdditionalData");
+        Assert.Contains(nameof(DailyMissionModel), reset.Keys);
+        var moved = JsonConvert.DeserializeObject<NextTimeResetModel>(reset[nameof(NextTimeResetModel)])!;
+        Assert.Equal(Start.Date.AddDays(1).AddHours(5), moved.nextDay);
+    }
+
+    private static readonly string[] ServerFunctionsNames =
+    [
+        "NextTimeResetModel", "DefenseModeModel", "RaidModeModel", "ShopModel", "DailyCheckInModel", "OfflineModel",
+        "AchievementModel", "DailyMissionModel", "MailboxModel", "FirstRewardsModel", "PlayTimeRewardModel",
+    ];
+
+    [SkippableFact]
+    public async Task Server_time_answers_the_services_clock_and_offset()
+    {
+        var service = NewService(offset: TimeSpan.FromHours(5));
+        var client = await LoggedIn(service);
+        var time = (await client.ExecuteFunctionAsync("GetServerTime")).FunctionResult!;
+        Assert.Equal(Start, time["utcNow"]!.ToObject<DateTime>().ToUniversalTime());
+        Assert.Equal("05:00:00", (string?)time["resetTimeOffset"]);
+        var bad = await client.ExecuteFunctionAsync("InitAdditionalData", new JArray("NoSuchModel"));
+        Assert.NotNull(bad.Error);
+    }
+}
+
+public sealed class SqliteStoreTests(SqliteStoreFactory factory) : StoreContractTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresStoreTests(PostgresStoreFactory factory) : StoreContractTests(factory);

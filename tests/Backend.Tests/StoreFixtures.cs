@@ -1,0 +1,77 @@
+using Backend.Store;
+
+namespace Backend.Tests;
+
+/// <summary>Makes a fresh, empty store for each test: an SQLite file, or a schema of the shared throwaway cluster.</summary>
+public interface IStoreFactory
+{
+    /// <summary>Why this store cannot run here; null when it can.</summary>
+    string? unavailable { get; }
+
+    IBackendStore Create();
+}
+
+public sealed class SqliteStoreFactory : IStoreFactory, IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "backend-tests-" + Guid.NewGuid().ToString("N"));
+
+    public SqliteStoreFactory() => Directory.CreateDirectory(_folder);
+
+    public string? unavailable => null;
+
+    public IBackendStore Create() => new SqliteBackendStore(Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".db"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
+
+/// <summary>One throwaway cluster for the whole test run; each test gets a schema of its own.</summary>
+public sealed class PostgresStoreFactory : IStoreFactory, IDisposable
+{
+    private readonly PostgresCluster? _cluster;
+
+    public PostgresStoreFactory()
+    {
+        unavailable = PostgresCluster.Unavailable();
+        if (unavailable is null)
+        {
+            try
+            {
+                _cluster = PostgresCluster.Start();
+            }
+            catch (Exception e)
+            {
+                unavailable = "the throwaway PostgreSQL cluster did not start: " + e.Message;
+            }
+        }
+    }
+
+    public string? unavailable { get; }
+
+    public PostgresCluster cluster => _cluster ?? throw new InvalidOperationException(unavailable);
+
+    public IBackendStore Create()
+    {
+        var schema = "t" + Guid.NewGuid().ToString("N");
+        using (var setup = new Npgsql.NpgsqlConnection(cluster.ConnectionString()))
+        {
+            setup.Open();
+            using var command = setup.CreateCommand();
+            // The schema name is made here from a GUID, never from outside input.
+            command.CommandText = "CREATE SCHEMA " + schema;
+            command.ExecuteNonQuery();
+        }
+        return new PostgresBackendStore(cluster.ConnectionString(schema));
+    }
+
+    public void Dispose() => _cluster?.Dispose();
+}
+
+[CollectionDefinition(Name)]
+public sealed class PostgresCollection : ICollectionFixture<PostgresStoreFactory>
+{
+    public const string Name = "PostgreSQL cluster";
+}
