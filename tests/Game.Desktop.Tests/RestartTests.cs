@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
@@ -46,10 +45,10 @@ public sealed class RestartTests : IDisposable
             Assert.All(unchanged, type => Assert.Equal("{}", saved[type]));
         }
 
-        var (exitCode, output) = RunGameProcess("--headless", "--frames", "30", "--seed", "5", "--data-dir", _data);
+        var run = GameProcess.Run(null, "--headless", "--frames", "30", "--seed", "5", "--data-dir", _data);
 
-        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
-        Assert.Contains("frames: 30", output);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("frames: 30", run.Output);
         var log = ReadLog();
         Assert.Contains("Restored 0 of 31 models from stored data", log);
         Assert.Contains("Restored 31 of 31 models from stored data", log);
@@ -82,32 +81,6 @@ public sealed class RestartTests : IDisposable
     {
         using var reader = new StreamReader(new FileStream(Path.Combine(_data, DesktopApp.LogFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         return reader.ReadToEnd();
-    }
-
-    private static (int exitCode, string output) RunGameProcess(params string[] args)
-    {
-        var game = Path.Combine(AppContext.BaseDirectory, "Game.Desktop.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(game);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        // Only a guard against a hung child: a headless run of 30 frames takes well under a second.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not exit within 2 minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     private sealed class Session(DesktopApp desktop, GameApp app) : IDisposable

@@ -40,10 +40,19 @@ public sealed class RenderWorld
     internal void Add(Renderer r)
     {
         r.Sequence = ++_sequence;
+        r.InRenderWorld = true;
         _renderers.Add(r);
     }
 
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    // A destroyed renderer leaves when its destroy is asked for and is disabled later: the flag spares the second search.
+    internal void Remove(Renderer r)
+    {
+        if (r.InRenderWorld)
+        {
+            r.InRenderWorld = false;
+            _renderers.Remove(r);
+        }
+    }
 
     internal void AddCamera(Camera c) => _cameras.Add(c);
 

@@ -10,6 +10,7 @@ public abstract class Renderer : Behaviour
     internal int SortingLayerOrder;
     internal long Sequence;
     internal float SortKeyY;
+    internal bool InRenderWorld;
 
     public Color Color { get; set; } = Color.White;
 

@@ -4,8 +4,10 @@ using Engine.Routines;
 namespace Engine.Scenes;
 
 /// <summary>
-/// A scene load or unload in progress. Progress stops at 0.9 while <see cref="AllowSceneActivation"/> is false,
-/// and the scene switches in at the end of the frame in which it is allowed.
+/// A scene load or unload in progress. A load takes at least one frame: it is ready at the end of the frame after
+/// the one that started it, and <see cref="Progress"/> reads 0 until then. Once ready it stops at 0.9 while
+/// <see cref="AllowSceneActivation"/> is false, and the scene switches in at the end of the first frame in which it
+/// is allowed.
 /// </summary>
 public sealed class SceneLoadOperation : IYieldWait
 {

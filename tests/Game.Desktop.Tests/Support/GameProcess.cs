@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace Game.Desktop.Tests;
+
+/// <summary>Runs the game executable as a process of its own and collects what it printed.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public override string ToString() => $"exit code {ExitCode}\n--- stdout\n{Output}--- stderr\n{Error}";
+    }
+
+    /// <summary>The executable beside the tests, or the one in <paramref name="installFolder"/>.</summary>
+    public static Result Run(string? installFolder, params string[] args)
+    {
+        var game = Path.Combine(installFolder ?? AppContext.BaseDirectory, "Game.Desktop.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(game);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // Only a guard against a hung child: a short headless run takes well under a second.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return new Result(-1, "", "the game did not exit within 2 minutes");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// A folder that runs the same executable with its own copy of the shipped game data, which a test may damage.
+    /// The host finds an application's files beside the real path of its main assembly, so that one is copied
+    /// and the rest linked.
+    /// </summary>
+    public static string MakeInstall(string folder)
+    {
+        var source = AppContext.BaseDirectory;
+        Directory.CreateDirectory(folder);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(source))
+        {
+            var name = Path.GetFileName(entry);
+            var target = Path.Combine(folder, name);
+            if (name == "Game")
+            {
+                CopyFolder(entry, target);
+            }
+            else if (name.StartsWith("Game.Desktop.", StringComparison.Ordinal) || OperatingSystem.IsWindows())
+            {
+                if (Directory.Exists(entry))
+                {
+                    CopyFolder(entry, target);
+                }
+                else
+                {
+                    File.Copy(entry, target);
+                }
+            }
+            else if (Directory.Exists(entry))
+            {
+                Directory.CreateSymbolicLink(target, entry);
+            }
+            else
+            {
+                File.CreateSymbolicLink(target, entry);
+            }
+        }
+        return folder;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (var sub in Directory.EnumerateDirectories(from))
+        {
+            CopyFolder(sub, Path.Combine(to, Path.GetFileName(sub)));
+        }
+    }
+}
