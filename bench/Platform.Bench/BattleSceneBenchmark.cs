@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Maps;
 using Engine.Raylib;
+using Game.Art;
 using Game.Showcase;
 
 namespace Platform.Bench;
@@ -54,6 +55,7 @@ public static class BattleSceneBenchmark
         TileMapFigures(seed, frames);
         using (var host = new HeadlessHost(new EngineOptions { Seed = seed }))
         {
+            GameArtPainter.Install(host.Runtime);
             var build = Stopwatch.StartNew();
             BattleTestScene.Build(host.Runtime, actors - 1);
             Print($"battle_scene_build_{actors}_actors", build.Elapsed.TotalMilliseconds, "ms");
@@ -74,6 +76,7 @@ public static class BattleSceneBenchmark
         using (var windowHost = new RaylibHost(runtime, new WindowSettings { Title = "battle bench", Resizable = false }))
         {
             runtime.Application.TargetFrameRate = -1;
+            GameArtPainter.Install(runtime);
             BattleTestScene.Build(runtime, actors - 1);
             Measure(windowHost, "window", actors, frames);
         }
@@ -85,6 +88,7 @@ public static class BattleSceneBenchmark
     {
         using var host = new HeadlessHost(new EngineOptions { Seed = seed });
         var runtime = host.Runtime;
+        GameArtPainter.Install(runtime);
         var tiles = Enumerable.Range(1, 4).Select(v => new Tile($"grass_{v}", runtime.Art.GetSprite($"Sprites/Tiles/world_1/grass_{v}.png"))).ToArray();
         var map = new GameObject(runtime, "Ground").AddComponent<TileMap>();
         var watch = Stopwatch.StartNew();

@@ -4,7 +4,7 @@ using Engine.Mathematics;
 namespace Engine.Art;
 
 /// <summary>Small drawing pieces that several painters share: shadows, eyes, stars, sparkles, turned shapes.</summary>
-internal static class ArtDraw
+public static class ArtDraw
 {
     public static Vector2 V(float x, float y) => new(x, y);
 
@@ -15,15 +15,15 @@ internal static class ArtDraw
     public static void Eye(PixelCanvas c, float x, float y, float size, Color iris, float look = 0f)
     {
         c.FillEllipse(x, y, size * 0.85f, size, Color.White);
-        c.StrokeEllipse(x, y, size * 0.85f, size, MathF.Max(1f, size * 0.18f), ArtPalette.Outline);
+        c.StrokeEllipse(x, y, size * 0.85f, size, MathF.Max(1f, size * 0.18f), ArtColors.Outline);
         var ix = x + look * size * 0.25f;
         var iy = y + size * 0.1f;
         c.FillCircle(ix, iy, size * 0.58f, iris);
-        c.FillCircle(ix, iy, size * 0.3f, ArtPalette.Outline);
+        c.FillCircle(ix, iy, size * 0.3f, ArtColors.Outline);
         c.FillCircle(ix - size * 0.22f, iy - size * 0.28f, size * 0.2f, Color.White);
     }
 
-    /// <summary>A glowing angry eye of a monster: a slit with a bright core.</summary>
+    /// <summary>A glowing angry eye: a slit with a bright core.</summary>
     public static void GlowEye(PixelCanvas c, float x, float y, float size, Color glow)
     {
         c.FillCircle(x, y, size * 1.8f, Paint.Radial(glow.WithAlpha(0.55f), glow.WithAlpha(0f), V(x, y), size * 1.8f));
@@ -88,7 +88,7 @@ internal static class ArtDraw
             var x = x0 + i * step;
             Vector2[] diamond = [V(x, y - size), V(x + size, y), V(x, y + size), V(x - size, y)];
             c.FillPolygon(diamond, color);
-            c.StrokePolygon(diamond, 1.5f, ArtPalette.Outline);
+            c.StrokePolygon(diamond, 1.5f, ArtColors.Outline);
         }
     }
 
@@ -102,8 +102,4 @@ internal static class ArtDraw
             c.DrawLine(cx + MathF.Cos(t0) * radius, cy + MathF.Sin(t0) * radius, cx + MathF.Cos(t1) * radius, cy + MathF.Sin(t1) * radius, width, paint);
         }
     }
-
-    /// <summary>The colour an item takes from its tier, or from its id when the tier is not known.</summary>
-    public static Color ItemColor(ArtRequest r, ref ArtRandom rng, float saturation = 0.7f, float value = 0.85f) =>
-        r.Tier != ArtTier.Undefined ? ArtPalette.TierColor(r.Tier) : ArtPalette.Hsv(rng.Float(), saturation, value);
 }

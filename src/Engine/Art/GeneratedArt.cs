@@ -1,33 +1,27 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Engine.Logging;
 using Engine.Rendering;
 
 namespace Engine.Art;
 
 /// <summary>
-/// The game's pictures, drawn from their addresses because the game ships no art files: every picture
-/// address gets a picture that depends only on the address, drawn once and then shared. Safe to call
-/// from any thread.
+/// Pictures drawn from their addresses, for a game that ships no art files: every picture address gets a picture
+/// that depends only on the address, drawn once by the painter and then shared. Safe to call from any thread.
 /// </summary>
 public sealed class GeneratedArt
 {
     private readonly ConcurrentDictionary<string, Lazy<Sprite>> _cache = new(StringComparer.Ordinal);
-    private readonly Func<string, string, ArtTier>? _itemTier;
+    private readonly IArtPainter _painter;
 
-    /// <param name="itemTier">
-    /// Optional: the tier of an item whose number does not tell it (mounts, wings, demons, fellows,
-    /// lanterns, costumes), given the kind's name ("wing") and the id code of the address ("0012").
-    /// Returning <see cref="ArtTier.Undefined"/> leaves the picture coloured by its id alone.
-    /// </param>
-    public GeneratedArt(Func<string, string, ArtTier>? itemTier = null) => _itemTier = itemTier;
+    /// <param name="painter">What draws the pictures; without one every picture is a <see cref="LabelPainter"/> tile.</param>
+    public GeneratedArt(IArtPainter? painter = null) => _painter = painter ?? LabelPainter.Instance;
 
     /// <summary>The number of pictures drawn so far.</summary>
     public int Count => _cache.Count;
 
     /// <summary>
-    /// The picture of <paramref name="address"/>. False only for an empty address or one that names a file
-    /// that is no picture (a table, a sound); any other address, known or not, gets a picture.
+    /// The picture of <paramref name="address"/>. False only for an address the painter says names no picture
+    /// (empty, a table, a sound); any other address, known or not, gets a picture.
     /// </summary>
     public bool TryGetSprite(string? address, out Sprite sprite)
     {
@@ -38,12 +32,11 @@ public sealed class GeneratedArt
         }
         if (!_cache.TryGetValue(address, out var entry))
         {
-            var request = ArtAddress.Parse(address);
-            if (request is null)
+            if (!_painter.IsPicture(address))
             {
                 return false;
             }
-            entry = _cache.GetOrAdd(address, _ => new Lazy<Sprite>(() => Draw(request), LazyThreadSafetyMode.ExecutionAndPublication));
+            entry = _cache.GetOrAdd(address, a => new Lazy<Sprite>(() => Draw(a), LazyThreadSafetyMode.ExecutionAndPublication));
         }
         sprite = entry.Value;
         return true;
@@ -56,74 +49,17 @@ public sealed class GeneratedArt
 
     public Texture2D GetTexture(string address) => GetSprite(address).Texture;
 
-    private Sprite Draw(ArtRequest request)
+    private Sprite Draw(string address)
     {
-        if (request.Tier == ArtTier.Undefined && _itemTier != null && IsTieredItem(request.Kind))
-        {
-            var tier = _itemTier(request.Word, request.Code);
-            request = request with { Tier = tier };
-        }
         try
         {
-            return ArtPainters.Draw(request);
+            return _painter.Paint(address);
         }
         catch (Exception e)
         {
             // A painter fault must not leave the game without a picture: fall back to the labelled tile.
-            Log.Exception(e, $"[Art] painting '{request.Address}' failed");
-            return ArtPainters.Draw(request with { Kind = ArtKind.Default });
+            Log.Exception(e, $"[Art] painting '{address}' failed");
+            return LabelPainter.Instance.Paint(address);
         }
     }
-
-    private static bool IsTieredItem(ArtKind kind) => kind is ArtKind.Mount or ArtKind.Wing or ArtKind.Demon or ArtKind.Fellow
-        or ArtKind.AncientLantern or ArtKind.SoulLantern or ArtKind.Costume;
-}
-
-/// <summary>Chooses the painter, size and pivot of each kind of picture.</summary>
-internal static class ArtPainters
-{
-    /// <summary>World pictures (figures, tiles, props) use 128 pixels per unit, so a tile is 1 × 0.5 units.</summary>
-    public const float WorldPixelsPerUnit = 128f;
-
-    public const float IconPixelsPerUnit = 100f;
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    public static Sprite Draw(ArtRequest r) => r.Kind switch
-    {
-        ArtKind.Hero or ArtKind.Companion => Make(r, 128, 160, Feet(160, 10), WorldPixelsPerUnit, c => CharacterPainter.Draw(c, r)),
-        ArtKind.Fellow => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => CharacterPainter.DrawFellow(c, r)),
-        ArtKind.Monster => Make(r, 128, 128, Feet(128, 8), WorldPixelsPerUnit, c => MonsterPainter.Draw(c, r)),
-        ArtKind.Boss => Make(r, 192, 192, Feet(192, 10), WorldPixelsPerUnit, c => BossPainter.Draw(c, r)),
-        ArtKind.Pet => Make(r, 96, 96, Feet(96, 6), WorldPixelsPerUnit, c => PetPainter.Draw(c, r)),
-        ArtKind.Demon => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => DemonPainter.Draw(c, r)),
-        ArtKind.Weapon => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => WeaponPainter.Draw(c, r)),
-        ArtKind.Armor => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => ArmorPainter.Draw(c, r)),
-        ArtKind.Helmet => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => HelmetPainter.Draw(c, r)),
-        ArtKind.Wing => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => WingPainter.Draw(c, r)),
-        ArtKind.Mount => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => MountPainter.Draw(c, r)),
-        ArtKind.Costume => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => CostumePainter.Draw(c, r)),
-        ArtKind.AncientLantern or ArtKind.SoulLantern => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => LanternPainter.Draw(c, r)),
-        ArtKind.Card => Make(r, 128, 160, Centre, IconPixelsPerUnit, c => CardPainter.Draw(c, r, false)),
-        ArtKind.LargeCard => Make(r, 192, 240, Centre, IconPixelsPerUnit, c => CardPainter.Draw(c, r, true)),
-        ArtKind.Currency => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => CurrencyPainter.Draw(c, r)),
-        ArtKind.SoulPack => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => CurrencyPainter.DrawSoulPack(c, r)),
-        ArtKind.MonsterItem => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => ItemPainter.Draw(c, r)),
-        ArtKind.Skill => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => SkillPainter.Draw(c, r)),
-        ArtKind.Tile => Make(r, 128, 64, Centre, WorldPixelsPerUnit, c => TilePainter.Draw(c, r)),
-        ArtKind.Prop => Make(r, 128, 160, Feet(160, 12), WorldPixelsPerUnit, c => PropPainter.Draw(c, r)),
-        ArtKind.Effect => Make(r, 128, 128, Centre, WorldPixelsPerUnit, c => EffectPainter.Draw(c, r)),
-        ArtKind.Ui => UiPainter.Draw(r),
-        _ => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => DefaultPainter.Draw(c, r)),
-    };
-
-    public static Sprite Make(ArtRequest r, int width, int height, Vector2 pivot, float pixelsPerUnit, Action<PixelCanvas> draw)
-    {
-        var canvas = new PixelCanvas(width, height, r.Address);
-        draw(canvas);
-        return new Sprite(canvas.Texture, new RectInt(0, 0, width, height), pivot, pixelsPerUnit, r.Name);
-    }
-
-    /// <summary>A pivot on the ground line, <paramref name="footRow"/> pixels above the bottom edge.</summary>
-    private static Vector2 Feet(int height, int footRow) => new(0.5f, footRow / (float)height);
 }

@@ -1,178 +1,42 @@
+using System.Numerics;
 using Engine.Art;
-using Engine.Mathematics;
+using Engine.Logging;
 using Engine.Rendering;
 
 namespace Engine.Tests.Art;
 
+/// <summary>The painting log is process-wide, so these share the "Global" collection.</summary>
+[Collection("Global")]
 public sealed class GeneratedArtTests
 {
-    public static TheoryData<string, ArtKind> Patterns()
+    [Theory]
+    [InlineData("Pictures/leaf.png", "leaf")]
+    [InlineData("stone", "stone")]
+    [InlineData("Sheets/plants.png[fern_2]", "fern_2")]
+    [InlineData("Models/thing.model", "thing")]
+    [InlineData("Figures/figure_03-01.2", "figure_03-01.2")]
+    public void Without_a_painter_every_picture_address_is_a_tile_labelled_with_its_name(string address, string name)
     {
-        var data = new TheoryData<string, ArtKind>();
-        foreach (var (address, kind) in ArtExamples.ByKind)
+        var art = new GeneratedArt();
+
+        var painted = art.TryGetSprite(address, out var sprite);
+
+        Assert.Equal(!address.EndsWith(".model", StringComparison.Ordinal), painted);
+        if (painted)
         {
-            data.Add(address, kind);
+            Assert.Equal(name, sprite.Name);
+            Assert.Equal((LabelPainter.Size, LabelPainter.Size), (sprite.Texture.Width, sprite.Texture.Height));
+            Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
         }
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Patterns))]
-    public void Every_address_pattern_resolves_to_its_kind_and_gets_a_picture(string address, ArtKind kind)
-    {
-        var art = new GeneratedArt();
-
-        Assert.Equal(kind, ArtAddress.Parse(address)?.Kind);
-        Assert.True(art.TryGetSprite(address, out var sprite));
-        Assert.True(VisiblePixels(sprite.Texture) > sprite.Texture.Width * sprite.Texture.Height / 20,
-            $"{address} drew almost nothing");
-    }
-
-    [Fact]
-    public void Same_address_gives_the_cached_sprite_and_identical_pixels_in_a_new_instance()
-    {
-        const string address = "Prefabs/Monsters/monster_03-02.1.prefab";
-        var art = new GeneratedArt();
-
-        var first = art.GetSprite(address);
-        var again = art.GetSprite(address);
-        var elsewhere = new GeneratedArt().GetSprite(address);
-
-        Assert.Same(first, again);
-        Assert.Same(first.Texture, art.GetTexture(address));
-        Assert.NotSame(first.Texture, elsewhere.Texture);
-        Assert.Equal(first.Texture.Pixels, elsewhere.Texture.Pixels);
-    }
-
-    [Fact]
-    public void Concurrent_requests_for_one_address_share_one_picture()
-    {
-        var art = new GeneratedArt();
-        var sprites = new Sprite[32];
-
-        Parallel.For(0, sprites.Length, i => sprites[i] = art.GetSprite("Sprites/Equipment/wing/wing_7.png"));
-
-        Assert.All(sprites, s => Assert.Same(sprites[0], s));
-        Assert.Equal(1, art.Count);
-    }
-
-    [Theory]
-    [InlineData("Sprites/Equipment/weapon/weapon_12.png", "Sprites/Equipment/helmet/helmet_12.png")]
-    [InlineData("Sprites/Equipment/helmet/helmet_12.png", "Sprites/Equipment/armor/armor_12.png")]
-    [InlineData("Sprites/Equipment/wing/wing_3.png", "Sprites/Equipment/mount/mount_3.png")]
-    [InlineData("Prefabs/Monsters/monster_02-01.1.prefab", "Prefabs/Monsters/monster_02-01.2.prefab")]
-    [InlineData("Prefabs/Monsters/monster_02-01.1.prefab", "Prefabs/Monsters/monster_03-01.1.prefab")]
-    [InlineData("Prefabs/Pets/pet_01.prefab", "Prefabs/Pets/pet_02.prefab")]
-    [InlineData("Sprites/Tiles/grass_1.png", "Sprites/Tiles/grass_2.png")]
-    [InlineData("Sprites/Skill/icon_skill_1_trans_0.png", "Sprites/Skill/icon_skill_1_trans_1.png")]
-    public void Different_addresses_give_different_pictures(string a, string b)
-    {
-        var art = new GeneratedArt();
-
-        var pa = art.GetTexture(a);
-        var pb = art.GetTexture(b);
-
-        Assert.False(pa.Width == pb.Width && pa.Height == pb.Height && pa.Pixels.AsSpan().SequenceEqual(pb.Pixels),
-            $"{a} and {b} look the same");
-    }
-
-    [Fact]
-    public void Variants_of_one_world_never_share_a_body_plan()
-    {
-        for (var world = 1; world <= 10; world++)
-        {
-            var plans = Enumerable.Range(1, 3).Select(v => MonsterPainter.ShapeOf(world, v)).ToList();
-            Assert.Equal(3, plans.Distinct().Count());
-        }
-    }
-
-    [Theory]
-    [InlineData("undefined", ArtTier.Undefined)]
-    [InlineData("D", ArtTier.D)]
-    [InlineData("C", ArtTier.C)]
-    [InlineData("B", ArtTier.B)]
-    [InlineData("A", ArtTier.A)]
-    [InlineData("S", ArtTier.S)]
-    [InlineData("SS", ArtTier.SS)]
-    [InlineData("SSS", ArtTier.SSS)]
-    public void Card_frames_take_the_colour_of_their_tier(string letter, ArtTier tier)
-    {
-        var art = new GeneratedArt();
-
-        foreach (var address in new[] { $"Sprites/Card/BG_{letter}.png", $"Sprites/Card/BG_{letter}_1.png" })
-        {
-            var texture = art.GetTexture(address);
-            var (r, g, b, _) = texture.GetPixel(3, texture.Height / 5);
-            Assert.Equal(tier, NearestTier(Color.FromBytes(r, g, b)));
-        }
-    }
-
-    [Theory]
-    [InlineData("weapon_1", ArtTier.D)]
-    [InlineData("weapon_4", ArtTier.D)]
-    [InlineData("armor_5", ArtTier.C)]
-    [InlineData("helmet_18", ArtTier.S)]
-    [InlineData("weapon_28", ArtTier.SSS)]
-    [InlineData("weapon_29", ArtTier.Undefined)]
-    public void Weapon_armour_and_helmet_numbers_give_their_tier(string name, ArtTier tier)
-    {
-        var kind = name[..name.IndexOf('_')];
-
-        Assert.Equal(tier, ArtAddress.Parse($"Sprites/Equipment/{kind}/{name}.png")!.Tier);
-    }
-
-    [Fact]
-    public void Higher_weapon_tiers_glow_in_their_tier_colour()
-    {
-        var art = new GeneratedArt();
-
-        var (r, g, b, _) = art.GetTexture("Sprites/Equipment/weapon/weapon_10.png").GetPixel(100, 20);
-
-        Assert.True(b > r && b > g, $"a B-tier weapon should glow blue, got {r},{g},{b}");
-    }
-
-    [Fact]
-    public void The_item_tier_lookup_gets_kind_and_code_and_colours_the_picture()
-    {
-        var asked = new List<(string, string)>();
-        var art = new GeneratedArt((kind, code) =>
-        {
-            lock (asked)
-            {
-                asked.Add((kind, code));
-            }
-            return ArtTier.SS;
-        });
-        var plain = new GeneratedArt();
-
-        var tiered = art.GetTexture("Sprites/Equipment/wing/wing_0012.png");
-        var untiered = plain.GetTexture("Sprites/Equipment/wing/wing_0012.png");
-
-        Assert.Equal([("wing", "0012")], asked);
-        Assert.False(tiered.Pixels.AsSpan().SequenceEqual(untiered.Pixels));
-    }
-
-    [Theory]
-    [InlineData("Sprites/Never/heard_of_it.png")]
-    [InlineData("something")]
-    [InlineData("Sprites/Card/BG_Q.png")]
-    [InlineData("Sprites/Equipment/spoon/spoon_3.png")]
-    public void An_unknown_address_still_gets_a_picture(string address)
-    {
-        var art = new GeneratedArt();
-
-        var sprite = art.GetSprite(address);
-
-        Assert.True(VisiblePixels(sprite.Texture) > 0);
     }
 
     [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("   ")]
-    [InlineData("Game/Configs/weapon_lv1.bytes")]
+    [InlineData("Tables/levels.bytes")]
     [InlineData("Audio/hit.wav")]
-    public void Empty_and_non_picture_addresses_get_none(string? address)
+    public void Empty_and_non_picture_addresses_get_none_and_are_not_kept(string? address)
     {
         var art = new GeneratedArt();
 
@@ -182,45 +46,78 @@ public sealed class GeneratedArtTests
     }
 
     [Fact]
-    public void Figures_stand_on_their_pivot_and_tiles_are_half_as_tall_as_wide()
+    public void Each_address_is_painted_once_and_shared_even_under_concurrent_requests()
     {
-        var art = new GeneratedArt();
+        var painter = new CountingPainter();
+        var art = new GeneratedArt(painter);
+        var sprites = new Sprite[32];
 
-        var hero = art.GetSprite("Prefabs/Heroes/Hero.prefab");
-        var tile = art.GetSprite("Sprites/Tiles/world_1/tile_1.png");
+        Parallel.For(0, sprites.Length, i => sprites[i] = art.GetSprite("dot"));
 
-        Assert.True(hero.Pivot.Y < 0.1f);
-        Assert.Equal(tile.Texture.Width, tile.Texture.Height * 2);
-        Assert.Equal(1f, tile.Size.X, 3);
+        Assert.All(sprites, s => Assert.Same(sprites[0], s));
+        Assert.Same(sprites[0].Texture, art.GetTexture("dot"));
+        Assert.Equal(1, painter.Painted);
+        Assert.Equal(1, art.Count);
     }
 
-    private static ArtTier NearestTier(Color c)
+    [Fact]
+    public void The_painter_decides_which_addresses_are_pictures()
     {
-        var best = ArtTier.Undefined;
-        var bestDistance = float.MaxValue;
-        foreach (var tier in Enum.GetValues<ArtTier>())
-        {
-            var t = ArtPalette.TierColor(tier);
-            var d = (t.R - c.R) * (t.R - c.R) + (t.G - c.G) * (t.G - c.G) + (t.B - c.B) * (t.B - c.B);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = tier;
-            }
-        }
-        return best;
+        var art = new GeneratedArt(new CountingPainter());
+
+        Assert.False(art.TryGetSprite("no picture", out _));
+        Assert.True(art.TryGetSprite("anything.wav", out var sprite));
+        Assert.Equal(8, sprite.Texture.Width);
     }
 
-    private static int VisiblePixels(Texture2D texture)
+    [Fact]
+    public void A_failing_painter_is_logged_and_the_address_gets_the_labelled_tile()
     {
-        var count = 0;
-        for (var i = 3; i < texture.Pixels.Length; i += 4)
+        var sink = new MemoryLogSink();
+        using var _ = Log.AddSink(sink);
+        var art = new GeneratedArt(new CountingPainter { Fails = true });
+
+        var sprite = art.GetSprite("Pictures/broken.png");
+
+        Assert.Equal("broken", sprite.Name);
+        Assert.Equal(LabelPainter.Size, sprite.Texture.Width);
+        Assert.True(sink.Contains("painting 'Pictures/broken.png' failed"));
+    }
+
+    [Fact]
+    public void A_label_is_the_same_picture_in_every_instance_and_differs_by_name()
+    {
+        var a = new GeneratedArt().GetTexture("Pictures/leaf.png");
+        var again = new GeneratedArt().GetTexture("Pictures/leaf.png");
+        var other = new GeneratedArt().GetTexture("Pictures/fern.png");
+
+        Assert.NotSame(a, again);
+        Assert.Equal(a.Pixels, again.Pixels);
+        Assert.False(a.Pixels.AsSpan().SequenceEqual(other.Pixels));
+    }
+
+    private sealed class CountingPainter : IArtPainter
+    {
+        private int _painted;
+
+        public bool Fails { get; init; }
+
+        public int Painted => _painted;
+
+        public bool IsPicture(string address) => address != "no picture";
+
+        public Sprite Paint(string address)
         {
-            if (texture.Pixels[i] > 0)
+            Interlocked.Increment(ref _painted);
+            // Slow enough that concurrent first requests overlap.
+            Thread.Sleep(5);
+            if (Fails)
             {
-                count++;
+                throw new InvalidOperationException("brush broke");
             }
+            var texture = new Texture2D(8, 8, address);
+            texture.SetPixel(4, 4, 255, 255, 255, 255);
+            return Sprite.Whole(texture, 8f, address);
         }
-        return count;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
+using Game.Art;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Scenes;
@@ -30,6 +31,7 @@ public sealed class GameHost : IDisposable
         Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath });
         Runtime.UseSettings(StoredSettings.Open(dataPath));
         Host = new HeadlessHost(Runtime);
+        GameArtPainter.Install(Runtime);
         StartupScenes.RegisterAll(Runtime);
     }
 

@@ -1,4 +1,6 @@
-namespace Engine.Art;
+using Engine.Art;
+
+namespace Game.Art;
 
 /// <summary>What a generated picture shows; each kind has its own painter and picture size.</summary>
 public enum ArtKind

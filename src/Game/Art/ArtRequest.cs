@@ -1,4 +1,6 @@
-namespace Engine.Art;
+using Engine.Art;
+
+namespace Game.Art;
 
 /// <summary>
 /// An asset address read as a picture request: which kind of picture, and the numbers and words of the

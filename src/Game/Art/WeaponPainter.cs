@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Weapon icons: sword, axe, bow, staff, spear, dagger or hammer by id, laid on the diagonal; the tier
@@ -16,11 +17,11 @@ internal static class WeaponPainter
     public static void Draw(PixelCanvas c, ArtRequest r)
     {
         var rng = new ArtRandom(r.Seed);
-        var tierColor = ItemColor(r, ref rng);
+        var tierColor = ArtPalette.ItemColor(r, ref rng);
         var type = rng.Int(7);
         var high = r.Tier >= ArtTier.A;
-        var metal = high ? Color.Lerp(ArtPalette.Steel, ArtPalette.Lighten(tierColor, 0.3f), 0.45f) : ArtPalette.Steel;
-        var metalPaint = Paint.Vertical(ArtPalette.Lighten(metal, 0.5f), ArtPalette.Darken(metal, 0.25f), 10, 110);
+        var metal = high ? Color.Lerp(ArtPalette.Steel, ArtColors.Lighten(tierColor, 0.3f), 0.45f) : ArtPalette.Steel;
+        var metalPaint = Paint.Vertical(ArtColors.Lighten(metal, 0.5f), ArtColors.Darken(metal, 0.25f), 10, 110);
         var wood = ArtPalette.Wood;
 
         if (r.Tier != ArtTier.Undefined)
@@ -59,7 +60,7 @@ internal static class WeaponPainter
                 Poly(c, metalPaint, V(50, 40), V(44, 20), V(54, 28), V(64, 8), V(74, 28), V(84, 20), V(78, 40));
                 var orb = Rot(V(64, 28));
                 Glow(c, orb.X, orb.Y, 22, tierColor, 0.8f);
-                c.FillCircle(orb.X, orb.Y, 9, Paint.Radial(ArtPalette.Lighten(tierColor, 0.7f), tierColor, orb - V(3, 3), 10));
+                c.FillCircle(orb.X, orb.Y, 9, Paint.Radial(ArtColors.Lighten(tierColor, 0.7f), tierColor, orb - V(3, 3), 10));
                 break;
             case 4:
                 Line(c, V(64, 36), V(64, 122), 6, wood);
@@ -80,13 +81,13 @@ internal static class WeaponPainter
             Sparkle(c, 96, 24, 10, Color.White);
             Sparkle(c, 26, 96, 7, Color.White);
         }
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 
     private static void Sword(PixelCanvas c, Paint metalPaint, Color metal, Color gem, Color wood, float guardY, float tipY = 8)
     {
         Poly(c, metalPaint, V(56, guardY), V(56, tipY + 16), V(64, tipY), V(72, tipY + 16), V(72, guardY));
-        Line(c, V(64, guardY - 4), V(64, tipY + 18), 2.5f, ArtPalette.Lighten(metal, 0.6f));
+        Line(c, V(64, guardY - 4), V(64, tipY + 18), 2.5f, ArtColors.Lighten(metal, 0.6f));
         Poly(c, ArtPalette.Gold, V(42, guardY), V(86, guardY), V(82, guardY + 9), V(46, guardY + 9));
         Line(c, V(64, guardY + 9), V(64, guardY + 30), 8, wood);
         var pommel = Rot(V(64, guardY + 34));

@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Isometric ground tiles, a 2:1 diamond filling the picture: grass, stone, sand, water, lava, snow,
@@ -156,10 +157,10 @@ internal static class TilePainter
         }
         c.Clip = null;
         // A darker rim on the two near edges gives each tile an edge without breaking the ground up.
-        c.DrawLine(1, h / 2f, w / 2f, h - 1, 1.5f, ArtPalette.Darken(bottom, 0.25f).WithAlpha(0.8f));
-        c.DrawLine(w / 2f, h - 1, w - 1, h / 2f, 1.5f, ArtPalette.Darken(bottom, 0.25f).WithAlpha(0.8f));
-        c.DrawLine(1, h / 2f, w / 2f, 1, 1f, ArtPalette.Lighten(top, 0.25f).WithAlpha(0.6f));
-        c.DrawLine(w / 2f, 1, w - 1, h / 2f, 1f, ArtPalette.Lighten(top, 0.25f).WithAlpha(0.6f));
+        c.DrawLine(1, h / 2f, w / 2f, h - 1, 1.5f, ArtColors.Darken(bottom, 0.25f).WithAlpha(0.8f));
+        c.DrawLine(w / 2f, h - 1, w - 1, h / 2f, 1.5f, ArtColors.Darken(bottom, 0.25f).WithAlpha(0.8f));
+        c.DrawLine(1, h / 2f, w / 2f, 1, 1f, ArtColors.Lighten(top, 0.25f).WithAlpha(0.6f));
+        c.DrawLine(w / 2f, 1, w - 1, h / 2f, 1f, ArtColors.Lighten(top, 0.25f).WithAlpha(0.6f));
     }
 
     /// <summary>A random point well inside the diamond.</summary>

@@ -1,8 +1,9 @@
+using Engine.Art;
 using Engine.Mathematics;
 
-namespace Engine.Art;
+namespace Game.Art;
 
-/// <summary>The colours of generated art: tier colours, world colours, skin tones and colour helpers.</summary>
+/// <summary>The colours of the game's pictures: tier colours, world colours, skin tones and metals.</summary>
 public static class ArtPalette
 {
     private static readonly Color[] TierColors =
@@ -29,7 +30,6 @@ public static class ArtPalette
         new(0.86f, 0.14f, 0.08f),
     ];
 
-    public static readonly Color Outline = new(0.10f, 0.08f, 0.12f);
     public static readonly Color Steel = new(0.78f, 0.82f, 0.88f);
     public static readonly Color Gold = new(1.00f, 0.80f, 0.20f);
     public static readonly Color Wood = new(0.55f, 0.34f, 0.18f);
@@ -76,30 +76,9 @@ public static class ArtPalette
         _ => (ArtHash.Mix((uint)world) >> 8) / 16777216f,
     };
 
-    public static Color Hsv(float h, float s, float v, float a = 1f)
-    {
-        h -= MathF.Floor(h);
-        s = Math.Clamp(s, 0f, 1f);
-        v = Math.Clamp(v, 0f, 1f);
-        var i = (int)(h * 6f) % 6;
-        var f = h * 6f - MathF.Floor(h * 6f);
-        var p = v * (1f - s);
-        var q = v * (1f - f * s);
-        var t = v * (1f - (1f - f) * s);
-        return i switch
-        {
-            0 => new Color(v, t, p, a),
-            1 => new Color(q, v, p, a),
-            2 => new Color(p, v, t, a),
-            3 => new Color(p, q, v, a),
-            4 => new Color(t, p, v, a),
-            _ => new Color(v, p, q, a),
-        };
-    }
-
-    public static Color Lighten(Color c, float t) => Color.Lerp(c, Color.White.WithAlpha(c.A), t);
-
-    public static Color Darken(Color c, float t) => Color.Lerp(c, Color.Black.WithAlpha(c.A), t);
+    /// <summary>The colour an item takes from its tier, or from its id when the tier is not known.</summary>
+    public static Color ItemColor(ArtRequest r, ref ArtRandom rng, float saturation = 0.7f, float value = 0.85f) =>
+        r.Tier != ArtTier.Undefined ? TierColor(r.Tier) : ArtColors.Hsv(rng.Float(), saturation, value);
 
     private static int Index(ArtTier tier) => (int)tier is >= 0 and <= 7 ? (int)tier : 0;
 }

@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>Bosses: a monster body plan drawn large and fierce, with an aura and a crown or great horns.</summary>
 internal static class BossPainter
@@ -12,7 +13,7 @@ internal static class BossPainter
         var world = raid ? 5 + Math.Max(0, r.Level) : Math.Max(1, r.World);
         var shape = (int)(ArtHash.Mix((uint)world, (uint)r.Level, (uint)r.Variant) % MonsterPainter.ShapeCount);
         var (body, accent) = MonsterPainter.Colors(world, r.Variant);
-        body = ArtPalette.Darken(body, 0.12f);
+        body = ArtColors.Darken(body, 0.12f);
         var aura = raid ? new Color(0.95f, 0.2f, 0.15f) : accent;
 
         Glow(c, 96, 108, 96, aura, 0.5f);
@@ -29,12 +30,12 @@ internal static class BossPainter
             Crown(c, top.X, top.Y);
         }
         c.ResetTransform();
-        c.OutlineSilhouette(ArtPalette.Outline, 3f);
+        c.OutlineSilhouette(ArtColors.Outline, 3f);
     }
 
     private static void Crown(PixelCanvas c, float x, float y)
     {
-        var gold = Paint.Vertical(ArtPalette.Lighten(ArtPalette.Gold, 0.45f), ArtPalette.Darken(ArtPalette.Gold, 0.3f), y - 22, y);
+        var gold = Paint.Vertical(ArtColors.Lighten(ArtPalette.Gold, 0.45f), ArtColors.Darken(ArtPalette.Gold, 0.3f), y - 22, y);
         c.FillPolygon([V(x - 18, y + 2), V(x - 20, y - 18), V(x - 9, y - 8), V(x, y - 24), V(x + 9, y - 8), V(x + 20, y - 18), V(x + 18, y + 2)], gold);
         c.FillCircle(x, y - 6, 3.5f, new Color(0.9f, 0.1f, 0.2f));
         c.FillCircle(x - 11, y - 4, 2.5f, new Color(0.2f, 0.5f, 1f));

@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Monster-item icons: the trophy a world's monsters drop (fang, horn, crystal, feather or scale, by
@@ -14,8 +15,8 @@ internal static class ItemPainter
         var world = Math.Max(1, r.World);
         var tier = Math.Clamp(r.Level, 1, 4);
         var (body, accent) = MonsterPainter.Colors(world, tier);
-        var light = ArtPalette.Lighten(body, 0.5f);
-        var dark = ArtPalette.Darken(body, 0.4f);
+        var light = ArtColors.Lighten(body, 0.5f);
+        var dark = ArtColors.Darken(body, 0.4f);
         var fill = Paint.Vertical(light, dark, 14, 108);
 
         Glow(c, 64, 60, 40 + tier * 5, accent, 0.25f + tier * 0.1f);
@@ -38,7 +39,7 @@ internal static class ItemPainter
                 break;
             case 3:
                 c.FillEllipse(66, 56, 20, 46, fill, 0.5f);
-                c.DrawLine(40, 104, 92, 12, 3.5f, ArtPalette.Darken(body, 0.5f));
+                c.DrawLine(40, 104, 92, 12, 3.5f, ArtColors.Darken(body, 0.5f));
                 for (var i = 0; i < 5; i++)
                 {
                     c.DrawLine(58 + i * 7, 82 - i * 12, 76 + i * 7, 84 - i * 12, 2, dark.WithAlpha(0.6f));
@@ -53,7 +54,7 @@ internal static class ItemPainter
                 break;
         }
         Sparkle(c, 94, 24, 6 + tier, Color.White);
-        Pips(c, 64, 116, tier, 5, ArtPalette.Lighten(accent, 0.3f));
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        Pips(c, 64, 116, tier, 5, ArtColors.Lighten(accent, 0.3f));
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 }

@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>Mount icons: a horse, wolf, boar, lizard or big bird by id, seen from the side and saddled in the tier's colour.</summary>
 internal static class MountPainter
@@ -11,11 +12,11 @@ internal static class MountPainter
     public static void Draw(PixelCanvas c, ArtRequest r)
     {
         var rng = new ArtRandom(r.Seed);
-        var saddleColor = ItemColor(r, ref rng);
+        var saddleColor = ArtPalette.ItemColor(r, ref rng);
         var type = rng.Int(5);
-        var coat = ArtPalette.Hsv(Hues[type] + rng.Range(-0.04f, 0.04f), type == 1 ? 0.12f : 0.55f, rng.Range(0.55f, 0.85f));
-        var dark = ArtPalette.Darken(coat, 0.4f);
-        var fill = Paint.Vertical(ArtPalette.Lighten(coat, 0.25f), dark, 30, 118);
+        var coat = ArtColors.Hsv(Hues[type] + rng.Range(-0.04f, 0.04f), type == 1 ? 0.12f : 0.55f, rng.Range(0.55f, 0.85f));
+        var dark = ArtColors.Darken(coat, 0.4f);
+        var fill = Paint.Vertical(ArtColors.Lighten(coat, 0.25f), dark, 30, 118);
 
         if (r.Tier >= ArtTier.A)
         {
@@ -43,19 +44,19 @@ internal static class MountPainter
             c.FillRoundedRect(x + 4, legTop, legWidth, legLength, 4, fill);
         }
         Head(c, type, fill, coat, dark);
-        c.FillRoundedRect(54, 46, 30, 16, 6, Paint.Vertical(ArtPalette.Lighten(saddleColor, 0.3f), ArtPalette.Darken(saddleColor, 0.3f), 46, 62));
-        c.FillRoundedRect(62, 60, 8, 16, 2, ArtPalette.Darken(saddleColor, 0.4f));
-        c.FillRoundedRect(50, 44, 10, 8, 3, ArtPalette.Darken(saddleColor, 0.2f));
+        c.FillRoundedRect(54, 46, 30, 16, 6, Paint.Vertical(ArtColors.Lighten(saddleColor, 0.3f), ArtColors.Darken(saddleColor, 0.3f), 46, 62));
+        c.FillRoundedRect(62, 60, 8, 16, 2, ArtColors.Darken(saddleColor, 0.4f));
+        c.FillRoundedRect(50, 44, 10, 8, 3, ArtColors.Darken(saddleColor, 0.2f));
         if (r.Tier >= ArtTier.S)
         {
             Sparkle(c, 104, 22, 8, Color.White);
         }
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 
     private static void Head(PixelCanvas c, int type, Paint fill, Color coat, Color dark)
     {
-        var light = ArtPalette.Lighten(coat, 0.4f);
+        var light = ArtColors.Lighten(coat, 0.4f);
         switch (type)
         {
             case 0:
@@ -63,7 +64,7 @@ internal static class MountPainter
                 c.FillPolygon([V(28, 30), V(10, 44), V(14, 54), V(32, 46)], fill);
                 c.FillPolygon([V(36, 28), V(48, 38), V(50, 60), V(44, 56)], dark);
                 c.FillPolygon([V(30, 28), V(30, 16), V(36, 26)], fill);
-                c.FillCircle(28, 36, 3, ArtPalette.Outline);
+                c.FillCircle(28, 36, 3, ArtColors.Outline);
                 break;
             case 1:
                 c.FillCircle(30, 48, 16, fill);
@@ -78,19 +79,19 @@ internal static class MountPainter
                 c.FillEllipse(16, 72, 8, 7, light);
                 c.FillPolygon([V(18, 78), V(12, 64), V(22, 74)], Color.White);
                 c.FillPolygon([V(30, 50), V(34, 40), V(40, 52)], dark);
-                c.FillCircle(28, 62, 3, ArtPalette.Outline);
+                c.FillCircle(28, 62, 3, ArtColors.Outline);
                 break;
             case 3:
                 c.FillEllipse(26, 70, 20, 11, fill);
                 c.FillPolygon([V(40, 58), V(48, 46), V(56, 56), V(64, 44), V(72, 54), V(80, 44), V(88, 56)], dark);
                 c.FillCircle(22, 64, 3.5f, new Color(1f, 0.85f, 0.2f));
-                c.DrawLine(8, 76, 26, 76, 2, ArtPalette.Outline);
+                c.DrawLine(8, 76, 26, 76, 2, ArtColors.Outline);
                 break;
             default:
                 c.DrawLine(40, 60, 32, 26, 8, fill);
                 c.FillCircle(30, 24, 10, fill);
                 c.FillPolygon([V(22, 22), V(6, 28), V(22, 30)], new Color(1f, 0.75f, 0.2f));
-                c.FillCircle(30, 21, 3, ArtPalette.Outline);
+                c.FillCircle(30, 21, 3, ArtColors.Outline);
                 c.FillPolygon([V(30, 14), V(34, 2), V(38, 16)], dark);
                 break;
         }

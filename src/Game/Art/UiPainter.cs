@@ -1,9 +1,10 @@
 using System.Numerics;
+using Engine.Art;
 using Engine.Mathematics;
 using Engine.Rendering;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Interface pieces by name: button, panel (frame, popup, window), bar (fill, slider, progress), slot (cell)
@@ -35,7 +36,7 @@ internal static class UiPainter
     {
         var w = r.Word;
         var rng = new ArtRandom(r.Seed);
-        var color = NamedColor(w) ?? ArtPalette.Hsv(rng.Float(), 0.55f, 0.85f);
+        var color = NamedColor(w) ?? ArtColors.Hsv(rng.Float(), 0.55f, 0.85f);
         bool Has(string s) => w.Contains(s, StringComparison.Ordinal);
         var centre = new Vector2(0.5f, 0.5f);
 
@@ -43,43 +44,43 @@ internal static class UiPainter
         {
             return ArtPainters.Make(r, 192, 72, centre, ArtPainters.IconPixelsPerUnit, c =>
             {
-                c.FillRoundedRect(2, 4, 188, 66, 20, ArtPalette.Darken(color, 0.5f));
-                c.FillRoundedRect(2, 2, 188, 62, 20, Paint.Vertical(ArtPalette.Lighten(color, 0.3f), ArtPalette.Darken(color, 0.15f), 2, 64));
+                c.FillRoundedRect(2, 4, 188, 66, 20, ArtColors.Darken(color, 0.5f));
+                c.FillRoundedRect(2, 2, 188, 62, 20, Paint.Vertical(ArtColors.Lighten(color, 0.3f), ArtColors.Darken(color, 0.15f), 2, 64));
                 c.FillRoundedRect(12, 6, 168, 22, 11, Color.White.WithAlpha(0.25f));
-                c.StrokeRoundedRect(2, 2, 188, 62, 20, 3, ArtPalette.Darken(color, 0.45f));
+                c.StrokeRoundedRect(2, 2, 188, 62, 20, 3, ArtColors.Darken(color, 0.45f));
             });
         }
         if (Has("bar") || Has("fill") || Has("slider") || Has("progress"))
         {
             return ArtPainters.Make(r, 128, 24, centre, ArtPainters.IconPixelsPerUnit, c =>
             {
-                c.FillRoundedRect(1, 1, 126, 22, 11, Paint.Vertical(ArtPalette.Lighten(color, 0.35f), ArtPalette.Darken(color, 0.25f), 1, 23));
+                c.FillRoundedRect(1, 1, 126, 22, 11, Paint.Vertical(ArtColors.Lighten(color, 0.35f), ArtColors.Darken(color, 0.25f), 1, 23));
                 c.FillRoundedRect(6, 3, 116, 6, 3, Color.White.WithAlpha(0.3f));
-                c.StrokeRoundedRect(1, 1, 126, 22, 11, 2, ArtPalette.Darken(color, 0.5f));
+                c.StrokeRoundedRect(1, 1, 126, 22, 11, 2, ArtColors.Darken(color, 0.5f));
             });
         }
         if (Has("slot") || Has("cell"))
         {
             return ArtPainters.Make(r, 96, 96, centre, ArtPainters.IconPixelsPerUnit, c =>
             {
-                c.FillRoundedRect(2, 2, 92, 92, 12, Paint.Radial(ArtPalette.Darken(color, 0.45f), ArtPalette.Darken(color, 0.75f), V(48, 40), 64));
-                c.StrokeRoundedRect(3, 3, 90, 90, 12, 4, ArtPalette.Lighten(color, 0.2f));
+                c.FillRoundedRect(2, 2, 92, 92, 12, Paint.Radial(ArtColors.Darken(color, 0.45f), ArtColors.Darken(color, 0.75f), V(48, 40), 64));
+                c.StrokeRoundedRect(3, 3, 90, 90, 12, 4, ArtColors.Lighten(color, 0.2f));
             });
         }
         if (Has("circle") || Has("round") || Has("icon"))
         {
             return ArtPainters.Make(r, 96, 96, centre, ArtPainters.IconPixelsPerUnit, c =>
             {
-                c.FillCircle(48, 48, 45, Paint.Radial(ArtPalette.Lighten(color, 0.3f), ArtPalette.Darken(color, 0.4f), V(40, 36), 56));
-                c.StrokeCircle(48, 48, 44, 3, ArtPalette.Darken(color, 0.5f));
+                c.FillCircle(48, 48, 45, Paint.Radial(ArtColors.Lighten(color, 0.3f), ArtColors.Darken(color, 0.4f), V(40, 36), 56));
+                c.StrokeCircle(48, 48, 44, 3, ArtColors.Darken(color, 0.5f));
             });
         }
         var panel = NamedColor(w) ?? new Color(0.2f, 0.22f, 0.3f);
         return ArtPainters.Make(r, 128, 128, centre, ArtPainters.IconPixelsPerUnit, c =>
         {
-            c.FillRoundedRect(1, 1, 126, 126, 14, Paint.Vertical(ArtPalette.Lighten(panel, 0.1f), ArtPalette.Darken(panel, 0.35f), 0, 128));
-            c.StrokeRoundedRect(2, 2, 124, 124, 14, 4, ArtPalette.Lighten(panel, 0.45f));
-            c.StrokeRoundedRect(8, 8, 112, 112, 10, 1.5f, ArtPalette.Lighten(panel, 0.25f).WithAlpha(0.6f));
+            c.FillRoundedRect(1, 1, 126, 126, 14, Paint.Vertical(ArtColors.Lighten(panel, 0.1f), ArtColors.Darken(panel, 0.35f), 0, 128));
+            c.StrokeRoundedRect(2, 2, 124, 124, 14, 4, ArtColors.Lighten(panel, 0.45f));
+            c.StrokeRoundedRect(8, 8, 112, 112, 10, 1.5f, ArtColors.Lighten(panel, 0.25f).WithAlpha(0.6f));
         });
     }
 }

@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>Pets: a small round creature with big eyes, its ears, tail and soft colour picked by id.</summary>
 internal static class PetPainter
@@ -10,11 +11,11 @@ internal static class PetPainter
     {
         var rng = new ArtRandom(r.Seed);
         var hue = rng.Float();
-        var fur = ArtPalette.Hsv(hue, 0.45f, 0.95f);
-        var dark = ArtPalette.Darken(fur, 0.35f);
-        var belly = ArtPalette.Lighten(fur, 0.6f);
+        var fur = ArtColors.Hsv(hue, 0.45f, 0.95f);
+        var dark = ArtColors.Darken(fur, 0.35f);
+        var belly = ArtColors.Lighten(fur, 0.6f);
         var ears = rng.Int(3);
-        var fill = Paint.Vertical(ArtPalette.Lighten(fur, 0.2f), dark, 20, 90);
+        var fill = Paint.Vertical(ArtColors.Lighten(fur, 0.2f), dark, 20, 90);
 
         Shadow(c, 48, 90, 26, 5);
         c.DrawLine(70, 74, 86, 56, 7, fill);
@@ -44,11 +45,11 @@ internal static class PetPainter
         c.FillEllipse(48, 74, 16, 12, belly);
         c.FillEllipse(34, 88, 7, 4, dark);
         c.FillEllipse(62, 88, 7, 4, dark);
-        Eye(c, 38, 56, 7, ArtPalette.Hsv(hue + 0.5f, 0.6f, 0.6f));
-        Eye(c, 58, 56, 7, ArtPalette.Hsv(hue + 0.5f, 0.6f, 0.6f));
-        c.FillEllipse(48, 66, 3, 2, ArtPalette.Outline);
+        Eye(c, 38, 56, 7, ArtColors.Hsv(hue + 0.5f, 0.6f, 0.6f));
+        Eye(c, 58, 56, 7, ArtColors.Hsv(hue + 0.5f, 0.6f, 0.6f));
+        c.FillEllipse(48, 66, 3, 2, ArtColors.Outline);
         c.FillEllipse(30, 66, 4, 2.5f, new Color(1f, 0.45f, 0.5f, 0.5f));
         c.FillEllipse(66, 66, 4, 2.5f, new Color(1f, 0.45f, 0.5f, 0.5f));
-        c.OutlineSilhouette(ArtPalette.Outline, 2f);
+        c.OutlineSilhouette(ArtColors.Outline, 2f);
     }
 }

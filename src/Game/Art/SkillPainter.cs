@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Skill icons: a symbol on a coloured disc; skill_1 an explosion, skill_2 a lightning bolt, skill_3 a
@@ -27,11 +28,11 @@ internal static class SkillPainter
             _ => rng.Float(),
         };
         var level = Math.Max(0, r.Number);
-        var disc = ArtPalette.Hsv(hue, 0.75f, 0.75f);
+        var disc = ArtColors.Hsv(hue, 0.75f, 0.75f);
         var rim = level == 0 ? ArtPalette.Steel : ArtPalette.TierColor((ArtTier)Math.Clamp(level + 1, 2, 7));
 
-        c.FillCircle(64, 64, 58, Paint.Radial(ArtPalette.Lighten(disc, 0.35f), ArtPalette.Darken(disc, 0.55f), V(56, 50), 64));
-        c.StrokeCircle(64, 64, 56, 7, Paint.Vertical(ArtPalette.Lighten(rim, 0.4f), ArtPalette.Darken(rim, 0.3f), 6, 122));
+        c.FillCircle(64, 64, 58, Paint.Radial(ArtColors.Lighten(disc, 0.35f), ArtColors.Darken(disc, 0.55f), V(56, 50), 64));
+        c.StrokeCircle(64, 64, 56, 7, Paint.Vertical(ArtColors.Lighten(rim, 0.4f), ArtColors.Darken(rim, 0.3f), 6, 122));
         var bright = new Color(1f, 0.98f, 0.85f);
         switch (symbol)
         {
@@ -55,7 +56,7 @@ internal static class SkillPainter
                 break;
             case 4:
                 c.FillPolygon([V(34, 30), V(64, 20), V(94, 30), V(90, 72), V(64, 106), V(38, 72)], Paint.Vertical(bright, ArtPalette.Steel, 20, 106));
-                c.FillPolygon([V(64, 30), V(84, 36), V(82, 70), V(64, 94)], ArtPalette.Lighten(disc, 0.3f));
+                c.FillPolygon([V(64, 30), V(84, 36), V(82, 70), V(64, 94)], ArtColors.Lighten(disc, 0.3f));
                 break;
             default:
                 Arc(c, 64, 64, 32, 0, 4.8f, 9, bright, 16);
@@ -69,9 +70,9 @@ internal static class SkillPainter
             {
                 var x = 64 + (i - (stars - 1) / 2f) * 16;
                 c.FillPolygon(Star(x, 112, 8, 3.5f, 5), ArtPalette.Gold);
-                c.StrokePolygon(Star(x, 112, 8, 3.5f, 5), 1.5f, ArtPalette.Outline);
+                c.StrokePolygon(Star(x, 112, 8, 3.5f, 5), 1.5f, ArtColors.Outline);
             }
         }
-        c.OutlineSilhouette(ArtPalette.Outline, 2f);
+        c.OutlineSilhouette(ArtColors.Outline, 2f);
     }
 }

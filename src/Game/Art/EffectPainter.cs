@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Effect sprites (particles, glows, hits): glow, spark, ring, smoke, slash, burst, fire and lightning,
@@ -13,13 +14,13 @@ internal static class EffectPainter
     {
         var rng = new ArtRandom(r.Seed);
         var w = r.Word;
-        var color = r.Tier != ArtTier.Undefined ? ArtPalette.TierColor(r.Tier) : UiPainter.NamedColor(w) ?? ArtPalette.Hsv(rng.Float(), 0.6f, 1f);
+        var color = r.Tier != ArtTier.Undefined ? ArtPalette.TierColor(r.Tier) : UiPainter.NamedColor(w) ?? ArtColors.Hsv(rng.Float(), 0.6f, 1f);
         bool Has(string s) => w.Contains(s, StringComparison.Ordinal);
 
         if (Has("lightning") || Has("shock") || Has("thunder") || Has("bolt"))
         {
             Glow(c, 64, 64, 56, color, 0.5f);
-            c.FillPolygon([V(74, 8), V(34, 70), V(60, 70), V(48, 120), V(94, 50), V(68, 50), V(84, 8)], Paint.Vertical(Color.White, ArtPalette.Lighten(color, 0.5f), 8, 120));
+            c.FillPolygon([V(74, 8), V(34, 70), V(60, 70), V(48, 120), V(94, 50), V(68, 50), V(84, 8)], Paint.Vertical(Color.White, ArtColors.Lighten(color, 0.5f), 8, 120));
         }
         else if (Has("glow") || Has("light") || Has("aura"))
         {
@@ -28,7 +29,7 @@ internal static class EffectPainter
         else if (Has("spark") || Has("star") || Has("twinkle"))
         {
             Glow(c, 64, 64, 40, color, 0.6f);
-            Sparkle(c, 64, 64, 50, ArtPalette.Lighten(color, 0.6f));
+            Sparkle(c, 64, 64, 50, ArtColors.Lighten(color, 0.6f));
             Sparkle(c, 64, 64, 24, Color.White);
         }
         else if (Has("ring") || Has("circle") || Has("wave"))
@@ -59,7 +60,7 @@ internal static class EffectPainter
                 var a = -2.7f + 2.26f * i / 16;
                 points.Add(V(64 + MathF.Cos(a) * 50, 96 + MathF.Sin(a) * 48));
             }
-            c.FillPolygon(points.ToArray(), Paint.Vertical(Color.White, ArtPalette.Lighten(color, 0.3f).WithAlpha(0.7f), 30, 70));
+            c.FillPolygon(points.ToArray(), Paint.Vertical(Color.White, ArtColors.Lighten(color, 0.3f).WithAlpha(0.7f), 30, 70));
         }
         else if (Has("fire") || Has("flame") || Has("burn"))
         {

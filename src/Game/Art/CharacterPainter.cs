@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// People: the hero, companions and fellows. A standing figure whose clothes, hair and gear follow the id;
@@ -23,18 +24,18 @@ internal static class CharacterPainter
     public static void Draw(PixelCanvas c, ArtRequest r)
     {
         Figure(c, r);
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 
     /// <summary>A fellow's card picture: the figure framed into a square, with its tier's glow behind.</summary>
     public static void DrawFellow(PixelCanvas c, ArtRequest r)
     {
         var rng = new ArtRandom(r.Seed);
-        Glow(c, 64, 64, 62, ItemColor(r, ref rng), 0.45f);
+        Glow(c, 64, 64, 62, ArtPalette.ItemColor(r, ref rng), 0.45f);
         c.SetTransform(12.8f, -8f, 0.8f);
         Figure(c, r);
         c.ResetTransform();
-        c.OutlineSilhouette(ArtPalette.Outline, 2f);
+        c.OutlineSilhouette(ArtColors.Outline, 2f);
     }
 
     private static void Figure(PixelCanvas c, ArtRequest r)
@@ -43,13 +44,13 @@ internal static class CharacterPainter
         var hero = r.Kind == ArtKind.Hero;
         // The plain hero keeps the classic blue; numbered heroes and companions take a hue from their id.
         var hue = hero && r.Number <= 0 ? 0.6f : rng.Float();
-        var main = ArtPalette.Hsv(hue, 0.65f, 0.82f);
-        var dark = ArtPalette.Darken(main, 0.4f);
-        var trim = hero ? ArtPalette.Gold : ArtPalette.Hsv(hue + 0.5f, 0.5f, 0.9f);
+        var main = ArtColors.Hsv(hue, 0.65f, 0.82f);
+        var dark = ArtColors.Darken(main, 0.4f);
+        var trim = hero ? ArtPalette.Gold : ArtColors.Hsv(hue + 0.5f, 0.5f, 0.9f);
         var skin = ArtPalette.SkinTones[rng.Int(ArtPalette.SkinTones.Length)];
         var hair = HairColors[rng.Int(HairColors.Length)];
         var iris = IrisColors[rng.Int(IrisColors.Length)];
-        var pants = ArtPalette.Hsv(hue + 0.08f, 0.35f, 0.32f);
+        var pants = ArtColors.Hsv(hue + 0.08f, 0.35f, 0.32f);
         var boots = new Color(0.36f, 0.22f, 0.14f);
         var hairStyle = hero ? rng.Int(3) : rng.Int(5);
         var hasCape = hero ? r.Level >= 2 || r.Number <= 0 : rng.Chance(0.3f);
@@ -58,9 +59,9 @@ internal static class CharacterPainter
         Shadow(c, 64, 150, 32, 7);
         if (hasCape)
         {
-            var cape = hero ? new Color(0.80f, 0.14f, 0.16f) : ArtPalette.Hsv(hue + 0.5f, 0.6f, 0.6f);
+            var cape = hero ? new Color(0.80f, 0.14f, 0.16f) : ArtColors.Hsv(hue + 0.5f, 0.6f, 0.6f);
             c.FillPolygon([V(44, 78), V(84, 78), V(96, 142), V(64, 136), V(32, 142)],
-                Paint.Vertical(cape, ArtPalette.Darken(cape, 0.45f), 78, 142));
+                Paint.Vertical(cape, ArtColors.Darken(cape, 0.45f), 78, 142));
         }
         if (hairStyle == 2)
         {
@@ -80,14 +81,14 @@ internal static class CharacterPainter
         // Back arm, body, belt.
         c.DrawLine(84, 86, 93, 113, 11, dark);
         c.FillCircle(93, 116, 6, skin);
-        c.FillPolygon([V(42, 80), V(86, 80), V(83, 124), V(45, 124)], Paint.Vertical(ArtPalette.Lighten(main, 0.15f), dark, 80, 124));
-        c.FillPolygon([V(58, 80), V(70, 80), V(64, 92)], ArtPalette.Lighten(main, 0.45f));
-        c.FillRoundedRect(44, 110, 40, 7, 2, ArtPalette.Darken(pants, 0.3f));
+        c.FillPolygon([V(42, 80), V(86, 80), V(83, 124), V(45, 124)], Paint.Vertical(ArtColors.Lighten(main, 0.15f), dark, 80, 124));
+        c.FillPolygon([V(58, 80), V(70, 80), V(64, 92)], ArtColors.Lighten(main, 0.45f));
+        c.FillRoundedRect(44, 110, 40, 7, 2, ArtColors.Darken(pants, 0.3f));
         c.FillRoundedRect(60, 109, 8, 9, 2, trim);
         if (hero && r.Level >= 1)
         {
-            c.FillEllipse(44, 84, 10, 7, Paint.Vertical(ArtPalette.Lighten(ArtPalette.Gold, 0.3f), ArtPalette.Darken(ArtPalette.Gold, 0.3f), 77, 91));
-            c.FillEllipse(84, 84, 10, 7, Paint.Vertical(ArtPalette.Lighten(ArtPalette.Gold, 0.3f), ArtPalette.Darken(ArtPalette.Gold, 0.3f), 77, 91));
+            c.FillEllipse(44, 84, 10, 7, Paint.Vertical(ArtColors.Lighten(ArtPalette.Gold, 0.3f), ArtColors.Darken(ArtPalette.Gold, 0.3f), 77, 91));
+            c.FillEllipse(84, 84, 10, 7, Paint.Vertical(ArtColors.Lighten(ArtPalette.Gold, 0.3f), ArtColors.Darken(ArtPalette.Gold, 0.3f), 77, 91));
         }
 
         // Front arm and what the hand holds.
@@ -96,7 +97,7 @@ internal static class CharacterPainter
         HeldItem(c, gear, trim, hero);
 
         // Head.
-        c.FillRoundedRect(58, 70, 12, 12, 3, ArtPalette.Darken(skin, 0.1f));
+        c.FillRoundedRect(58, 70, 12, 12, 3, ArtColors.Darken(skin, 0.1f));
         if (hairStyle is 0 or 1 or 2)
         {
             c.FillCircle(64, 47, 25, hair);
@@ -107,13 +108,13 @@ internal static class CharacterPainter
         Hair(c, hairStyle, hair, dark, trim);
         Eye(c, 55, 56, 5.5f, iris, 0.3f);
         Eye(c, 73, 56, 5.5f, iris, 0.3f);
-        c.DrawLine(50, 47, 58, 46, 2.2f, ArtPalette.Darken(hair, 0.3f));
-        c.DrawLine(70, 46, 78, 47, 2.2f, ArtPalette.Darken(hair, 0.3f));
+        c.DrawLine(50, 47, 58, 46, 2.2f, ArtColors.Darken(hair, 0.3f));
+        c.DrawLine(70, 46, 78, 47, 2.2f, ArtColors.Darken(hair, 0.3f));
         c.DrawLine(60, 67, 68, 67, 2f, new Color(0.55f, 0.20f, 0.20f));
         if (hero && r.Level >= 3)
         {
             c.FillPolygon([V(48, 30), V(52, 16), V(58, 26), V(64, 12), V(70, 26), V(76, 16), V(80, 30)],
-                Paint.Vertical(ArtPalette.Lighten(ArtPalette.Gold, 0.4f), ArtPalette.Darken(ArtPalette.Gold, 0.2f), 12, 30));
+                Paint.Vertical(ArtColors.Lighten(ArtPalette.Gold, 0.4f), ArtColors.Darken(ArtPalette.Gold, 0.2f), 12, 30));
             c.FillCircle(64, 25, 3, new Color(0.9f, 0.15f, 0.2f));
         }
     }
@@ -151,7 +152,7 @@ internal static class CharacterPainter
                 // A staff with a glowing orb.
                 c.DrawLine(96, 140, 100, 66, 5, ArtPalette.Wood);
                 Glow(c, 100, 60, 16, trim, 0.7f);
-                c.FillCircle(100, 60, 7, ArtPalette.Lighten(trim, 0.3f));
+                c.FillCircle(100, 60, 7, ArtColors.Lighten(trim, 0.3f));
                 break;
             case 2:
                 // A bow held upright.

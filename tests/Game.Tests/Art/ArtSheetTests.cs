@@ -1,8 +1,9 @@
 using Engine.Art;
+using Game.Art;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Engine.Tests.Art;
+namespace Game.Tests.Art;
 
 /// <summary>
 /// Renders contact sheets of the generated art when ART_SHEET names an output file, so a person can look
@@ -18,7 +19,7 @@ public sealed class ArtSheetTests
     [Fact]
     public void Contact_sheets_render_every_example()
     {
-        var art = new GeneratedArt();
+        var art = new GeneratedArt(new GameArtPainter());
         var kinds = Sheet(art, ArtExamples.ByKind.Select(e => (e.Address, e.Kind.ToString())).ToList());
         var variety = ArtExamples.Variety().Select(a => (a, a[(a.LastIndexOf('/') + 1)..])).Chunk(PageSize)
             .Select(page => Sheet(art, page.ToList())).ToList();

@@ -1,6 +1,7 @@
 using Engine.Art;
+using Game.Art;
 
-namespace Engine.Tests.Art;
+namespace Game.Tests.Art;
 
 /// <summary>One address of every pattern the game asks for, with the kind of picture it must get.</summary>
 internal static class ArtExamples

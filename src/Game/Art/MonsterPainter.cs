@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Monsters of the stage worlds: the world sets the colour family, the variant the body plan (blob,
@@ -22,7 +23,7 @@ internal static class MonsterPainter
         c.SetTransform(64 - 64 * s, 120 - 120 * s, s);
         Body(c, shape, body, accent, tier, fierce: tier >= 4);
         c.ResetTransform();
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 
     /// <summary>The body plan of a world's variant; the variants of one world never share a plan.</summary>
@@ -32,8 +33,8 @@ internal static class MonsterPainter
     public static (Color Body, Color Accent) Colors(int world, int variant)
     {
         var hue = ArtPalette.WorldHue(world) + (Math.Clamp(variant, 1, 3) - 1) * 0.04f;
-        var body = ArtPalette.Hsv(hue, 0.62f, 0.80f);
-        var accent = ArtPalette.Hsv(hue + 0.45f, 0.75f, 1f);
+        var body = ArtColors.Hsv(hue, 0.62f, 0.80f);
+        var accent = ArtColors.Hsv(hue + 0.45f, 0.75f, 1f);
         return (body, accent);
     }
 
@@ -52,8 +53,8 @@ internal static class MonsterPainter
     /// <summary>Draws a body plan standing on the line y = 120 of a 128 × 128 frame.</summary>
     public static void Body(PixelCanvas c, int shape, Color body, Color accent, int tier, bool fierce)
     {
-        var light = ArtPalette.Lighten(body, 0.35f);
-        var dark = ArtPalette.Darken(body, 0.45f);
+        var light = ArtColors.Lighten(body, 0.35f);
+        var dark = ArtColors.Darken(body, 0.45f);
         var fill = Paint.Vertical(light, dark, 20, 120);
         switch (shape)
         {
@@ -95,8 +96,8 @@ internal static class MonsterPainter
         }
         // Angry brows slant down towards the middle.
         var mid = (x1 + x2) / 2;
-        c.DrawLine(x1 - size, y - size * 1.5f, mid - size * 0.3f, y - size * 0.9f, MathF.Max(2f, size * 0.4f), ArtPalette.Outline);
-        c.DrawLine(x2 + size, y - size * 1.5f, mid + size * 0.3f, y - size * 0.9f, MathF.Max(2f, size * 0.4f), ArtPalette.Outline);
+        c.DrawLine(x1 - size, y - size * 1.5f, mid - size * 0.3f, y - size * 0.9f, MathF.Max(2f, size * 0.4f), ArtColors.Outline);
+        c.DrawLine(x2 + size, y - size * 1.5f, mid + size * 0.3f, y - size * 0.9f, MathF.Max(2f, size * 0.4f), ArtColors.Outline);
     }
 
     private static void Horns(PixelCanvas c, Vector2 top, float spread, float size, Color color)
@@ -125,7 +126,7 @@ internal static class MonsterPainter
         c.FillEllipse(46, 70, 11, 7, Color.White.WithAlpha(0.55f), -0.5f);
         if (tier >= 2)
         {
-            Horns(c, V(64, 58), 16, 10, ArtPalette.Lighten(accent, 0.5f));
+            Horns(c, V(64, 58), 16, 10, ArtColors.Lighten(accent, 0.5f));
         }
         if (tier >= 3)
         {
@@ -135,7 +136,7 @@ internal static class MonsterPainter
             }
         }
         Face(c, 52, 76, 86, 7, accent, fierce);
-        c.FillEllipse(64, 104, 12, 6, ArtPalette.Outline);
+        c.FillEllipse(64, 104, 12, 6, ArtColors.Outline);
         Teeth(c, 55, 99, 18, 3);
     }
 
@@ -146,14 +147,14 @@ internal static class MonsterPainter
         c.FillRoundedRect(90, 90, 11, 30, 5, dark);
         c.FillRoundedRect(56, 92, 11, 28, 5, dark);
         c.FillEllipse(72, 84, 36, 20, fill);
-        c.FillEllipse(70, 92, 24, 9, ArtPalette.Lighten(body, 0.35f));
+        c.FillEllipse(70, 92, 24, 9, ArtColors.Lighten(body, 0.35f));
         c.FillRoundedRect(80, 92, 11, 28, 5, fill);
         c.FillRoundedRect(44, 90, 11, 30, 5, fill);
         c.FillPolygon([V(24, 58), V(28, 36), V(42, 52)], dark);
         c.FillPolygon([V(40, 52), V(50, 34), V(56, 56)], dark);
         c.FillCircle(40, 68, 20, fill);
-        c.FillEllipse(24, 78, 12, 9, ArtPalette.Lighten(body, 0.3f));
-        c.FillCircle(15, 75, 3.5f, ArtPalette.Outline);
+        c.FillEllipse(24, 78, 12, 9, ArtColors.Lighten(body, 0.3f));
+        c.FillCircle(15, 75, 3.5f, ArtColors.Outline);
         Teeth(c, 16, 84, 14, 3);
         if (tier >= 2)
         {
@@ -174,14 +175,14 @@ internal static class MonsterPainter
         {
             Eye(c, 36, 64, 6, accent, -0.5f);
         }
-        c.DrawLine(28, 55, 42, 59, 3, ArtPalette.Outline);
+        c.DrawLine(28, 55, 42, 59, 3, ArtColors.Outline);
     }
 
     private static void Flyer(PixelCanvas c, Paint fill, Color body, Color dark, Color accent, int tier, bool fierce)
     {
         Shadow(c, 64, 120, 22, 4);
         Vector2[] wing = [V(46, 56), V(6, 30), V(14, 50), V(2, 62), V(20, 66), V(14, 80), V(46, 72)];
-        var wingPaint = Paint.Vertical(ArtPalette.Lighten(dark, 0.2f), ArtPalette.Darken(dark, 0.3f), 30, 80);
+        var wingPaint = Paint.Vertical(ArtColors.Lighten(dark, 0.2f), ArtColors.Darken(dark, 0.3f), 30, 80);
         c.FillPolygon(wing, wingPaint);
         c.FillPolygon(MirrorX(wing, 64), wingPaint);
         c.DrawLine(58, 82, 56, 96, 3.5f, dark);
@@ -189,10 +190,10 @@ internal static class MonsterPainter
         c.FillPolygon([V(44, 44), V(46, 24), V(56, 40)], fill);
         c.FillPolygon([V(84, 44), V(82, 24), V(72, 40)], fill);
         c.FillCircle(64, 60, 25, fill);
-        c.FillEllipse(64, 70, 14, 10, ArtPalette.Lighten(body, 0.35f));
+        c.FillEllipse(64, 70, 14, 10, ArtColors.Lighten(body, 0.35f));
         if (tier >= 2)
         {
-            Horns(c, V(64, 38), 10, 8, ArtPalette.Lighten(accent, 0.4f));
+            Horns(c, V(64, 38), 10, 8, ArtColors.Lighten(accent, 0.4f));
         }
         if (tier >= 3)
         {
@@ -204,7 +205,7 @@ internal static class MonsterPainter
 
     private static void Golem(PixelCanvas c, Color body, Color dark, Color accent, int tier)
     {
-        var stone = Paint.Vertical(ArtPalette.Lighten(ArtPalette.Darken(body, 0.2f), 0.3f), ArtPalette.Darken(body, 0.55f), 20, 120);
+        var stone = Paint.Vertical(ArtColors.Lighten(ArtColors.Darken(body, 0.2f), 0.3f), ArtColors.Darken(body, 0.55f), 20, 120);
         Shadow(c, 64, 120, 46, 7);
         c.FillRoundedRect(40, 94, 20, 26, 5, dark);
         c.FillRoundedRect(68, 94, 20, 26, 5, dark);
@@ -212,9 +213,9 @@ internal static class MonsterPainter
         c.FillRoundedRect(10, 54, 22, 50, 9, stone);
         c.FillRoundedRect(96, 54, 22, 50, 9, stone);
         c.FillRoundedRect(44, 20, 40, 34, 9, stone);
-        c.DrawLine(42, 64, 54, 78, 2.5f, ArtPalette.Darken(body, 0.6f));
-        c.DrawLine(54, 78, 50, 92, 2.5f, ArtPalette.Darken(body, 0.6f));
-        c.DrawLine(84, 58, 76, 72, 2.5f, ArtPalette.Darken(body, 0.6f));
+        c.DrawLine(42, 64, 54, 78, 2.5f, ArtColors.Darken(body, 0.6f));
+        c.DrawLine(54, 78, 50, 92, 2.5f, ArtColors.Darken(body, 0.6f));
+        c.DrawLine(84, 58, 76, 72, 2.5f, ArtColors.Darken(body, 0.6f));
         c.FillCircle(64, 76, tier >= 3 ? 9 : 6, accent);
         Glow(c, 64, 76, 18, accent, 0.5f);
         GlowEye(c, 56, 36, 5, accent);
@@ -226,7 +227,7 @@ internal static class MonsterPainter
         }
         if (tier >= 4)
         {
-            Horns(c, V(64, 24), 14, 9, ArtPalette.Lighten(accent, 0.3f));
+            Horns(c, V(64, 24), 14, 9, ArtColors.Lighten(accent, 0.3f));
         }
     }
 
@@ -234,12 +235,12 @@ internal static class MonsterPainter
     {
         var stem = new Color(0.96f, 0.90f, 0.78f);
         Shadow(c, 64, 120, 34, 6);
-        c.FillRoundedRect(42, 68, 44, 52, 16, Paint.Vertical(stem, ArtPalette.Darken(stem, 0.25f), 68, 120));
-        c.FillRoundedRect(30, 96, 14, 8, 4, ArtPalette.Darken(stem, 0.2f));
-        c.FillRoundedRect(84, 96, 14, 8, 4, ArtPalette.Darken(stem, 0.2f));
+        c.FillRoundedRect(42, 68, 44, 52, 16, Paint.Vertical(stem, ArtColors.Darken(stem, 0.25f), 68, 120));
+        c.FillRoundedRect(30, 96, 14, 8, 4, ArtColors.Darken(stem, 0.2f));
+        c.FillRoundedRect(84, 96, 14, 8, 4, ArtColors.Darken(stem, 0.2f));
         c.FillPolygon([V(12, 66), V(22, 38), V(44, 22), V(64, 18), V(84, 22), V(106, 38), V(116, 66)],
-            Paint.Vertical(ArtPalette.Lighten(body, 0.25f), dark, 18, 66));
-        c.FillEllipse(64, 66, 52, 7, ArtPalette.Darken(body, 0.55f));
+            Paint.Vertical(ArtColors.Lighten(body, 0.25f), dark, 18, 66));
+        c.FillEllipse(64, 66, 52, 7, ArtColors.Darken(body, 0.55f));
         var spots = 3 + tier;
         for (var i = 0; i < spots; i++)
         {
@@ -247,7 +248,7 @@ internal static class MonsterPainter
             c.FillCircle(64 - MathF.Cos(a) * 36, 56 - MathF.Sin(a) * 24, 5 + (i % 2) * 2, Color.White.WithAlpha(0.9f));
         }
         Face(c, 54, 74, 88, 6, accent, fierce);
-        c.FillEllipse(64, 104, 7, 4, ArtPalette.Outline);
+        c.FillEllipse(64, 104, 7, 4, ArtColors.Outline);
     }
 
     private static void Spider(PixelCanvas c, Paint fill, Color dark, Color accent, int tier)
@@ -281,7 +282,7 @@ internal static class MonsterPainter
 
     private static void Ghost(PixelCanvas c, Color body, Color accent, int tier, bool fierce)
     {
-        var pale = ArtPalette.Lighten(body, 0.55f);
+        var pale = ArtColors.Lighten(body, 0.55f);
         Shadow(c, 64, 120, 24, 4);
         Glow(c, 64, 62, 56, accent, 0.35f);
         c.FillPolygon([V(30, 64), V(34, 38), V(48, 22), V(64, 18), V(80, 22), V(94, 38), V(98, 64), V(100, 104), V(90, 96), V(82, 108),
@@ -290,7 +291,7 @@ internal static class MonsterPainter
         c.DrawLine(96, 64, 110, 78, 8, pale.WithAlpha(0.9f));
         if (tier >= 2)
         {
-            c.FillPolygon([V(44, 26), V(50, 8), V(58, 22), V(64, 4), V(70, 22), V(78, 8), V(84, 26)], ArtPalette.Lighten(accent, 0.2f));
+            c.FillPolygon([V(44, 26), V(50, 8), V(58, 22), V(64, 4), V(70, 22), V(78, 8), V(84, 26)], ArtColors.Lighten(accent, 0.2f));
         }
         if (fierce || tier >= 3)
         {
@@ -299,11 +300,11 @@ internal static class MonsterPainter
         }
         else
         {
-            c.FillEllipse(52, 52, 6, 9, ArtPalette.Outline);
-            c.FillEllipse(76, 52, 6, 9, ArtPalette.Outline);
+            c.FillEllipse(52, 52, 6, 9, ArtColors.Outline);
+            c.FillEllipse(76, 52, 6, 9, ArtColors.Outline);
             c.FillCircle(50, 48, 2, Color.White);
             c.FillCircle(74, 48, 2, Color.White);
         }
-        c.FillEllipse(64, 74, 8, 10, ArtPalette.Outline);
+        c.FillEllipse(64, 74, 8, 10, ArtColors.Outline);
     }
 }

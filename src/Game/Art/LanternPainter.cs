@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Lantern icons: an ancient lantern is a bronze cage holding a warm flame, a soul lantern a silver frame
@@ -14,9 +15,9 @@ internal static class LanternPainter
         var rng = new ArtRandom(r.Seed);
         var soul = r.Kind == ArtKind.SoulLantern;
         var frame = soul ? new Color(0.78f, 0.82f, 0.9f) : new Color(0.78f, 0.52f, 0.24f);
-        var flame = soul ? ArtPalette.Hsv(0.5f + rng.Range(-0.05f, 0.08f), 0.6f, 1f) : ArtPalette.Hsv(0.08f + rng.Range(-0.03f, 0.04f), 0.85f, 1f);
+        var flame = soul ? ArtColors.Hsv(0.5f + rng.Range(-0.05f, 0.08f), 0.6f, 1f) : ArtColors.Hsv(0.08f + rng.Range(-0.03f, 0.04f), 0.85f, 1f);
         var glow = r.Tier != ArtTier.Undefined ? ArtPalette.TierColor(r.Tier) : flame;
-        var metal = Paint.Vertical(ArtPalette.Lighten(frame, 0.4f), ArtPalette.Darken(frame, 0.4f), 8, 120);
+        var metal = Paint.Vertical(ArtColors.Lighten(frame, 0.4f), ArtColors.Darken(frame, 0.4f), 8, 120);
         var shape = rng.Int(2);
 
         Glow(c, 64, 70, 62, glow, 0.55f);
@@ -35,8 +36,8 @@ internal static class LanternPainter
         {
             c.FillPolygon([V(52, 78), V(50, 60), V(58, 46), V(62, 54), V(66, 40), V(74, 56), V(78, 66), V(76, 80), V(64, 86)],
                 Paint.Vertical(Color.White, flame, 42, 86));
-            c.FillCircle(59, 68, 2.5f, ArtPalette.Outline);
-            c.FillCircle(69, 68, 2.5f, ArtPalette.Outline);
+            c.FillCircle(59, 68, 2.5f, ArtColors.Outline);
+            c.FillCircle(69, 68, 2.5f, ArtColors.Outline);
         }
         else
         {
@@ -57,6 +58,6 @@ internal static class LanternPainter
         }
         c.FillPolygon([V(40, 96), V(88, 96), V(80, 110), V(48, 110)], metal);
         c.FillRoundedRect(52, 108, 24, 8, 3, metal);
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 }

@@ -1,4 +1,6 @@
-namespace Engine.Art;
+using Engine.Art;
+
+namespace Game.Art;
 
 /// <summary>The letter grades of gear, numbered as the game numbers its tiers, so one casts to the other.</summary>
 public enum ArtTier

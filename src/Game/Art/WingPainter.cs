@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>Wing icons: a pair of feathered, bat, fairy or crystal wings by id, in the tier's colour.</summary>
 internal static class WingPainter
@@ -10,10 +11,10 @@ internal static class WingPainter
     public static void Draw(PixelCanvas c, ArtRequest r)
     {
         var rng = new ArtRandom(r.Seed);
-        var color = ItemColor(r, ref rng, 0.55f, 0.95f);
+        var color = ArtPalette.ItemColor(r, ref rng, 0.55f, 0.95f);
         var style = rng.Int(4);
-        var light = ArtPalette.Lighten(color, 0.55f);
-        var dark = ArtPalette.Darken(color, 0.35f);
+        var light = ArtColors.Lighten(color, 0.55f);
+        var dark = ArtColors.Darken(color, 0.35f);
 
         if (r.Tier >= ArtTier.A)
         {
@@ -61,7 +62,7 @@ internal static class WingPainter
             Sparkle(c, 24, 20, 8, Color.White);
             Sparkle(c, 106, 100, 7, Color.White);
         }
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 
     private static void Feathers(PixelCanvas c, Color light, Color dark, bool right)

@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>Helmet icons: a dome with a visor, and a plume, horns, wings or crest by id, trimmed by tier.</summary>
 internal static class HelmetPainter
@@ -9,9 +10,9 @@ internal static class HelmetPainter
     public static void Draw(PixelCanvas c, ArtRequest r)
     {
         var rng = new ArtRandom(r.Seed);
-        var tierColor = ItemColor(r, ref rng);
+        var tierColor = ArtPalette.ItemColor(r, ref rng);
         var metal = Color.Lerp(ArtPalette.Steel, tierColor, r.Tier >= ArtTier.A ? 0.4f : 0.2f);
-        var shell = Paint.Vertical(ArtPalette.Lighten(metal, 0.5f), ArtPalette.Darken(metal, 0.4f), 18, 112);
+        var shell = Paint.Vertical(ArtColors.Lighten(metal, 0.5f), ArtColors.Darken(metal, 0.4f), 18, 112);
         var style = rng.Int(4);
 
         if (r.Tier >= ArtTier.A)
@@ -30,8 +31,8 @@ internal static class HelmetPainter
                 break;
             case 2:
                 var wing = new[] { V(28, 56), V(6, 30), V(10, 44), V(4, 48), V(14, 56), V(10, 62), V(26, 66) };
-                c.FillPolygon(wing, ArtPalette.Lighten(tierColor, 0.4f));
-                c.FillPolygon(MirrorX(wing, 64), ArtPalette.Lighten(tierColor, 0.4f));
+                c.FillPolygon(wing, ArtColors.Lighten(tierColor, 0.4f));
+                c.FillPolygon(MirrorX(wing, 64), ArtColors.Lighten(tierColor, 0.4f));
                 break;
             default:
                 c.FillPolygon([V(58, 20), V(64, 2), V(70, 20), V(70, 60), V(58, 60)], tierColor);
@@ -44,13 +45,13 @@ internal static class HelmetPainter
         c.FillRoundedRect(24, 50, 80, 9, 3, tierColor);
         c.FillRoundedRect(38, 68, 52, 11, 5, new Color(0.08f, 0.07f, 0.1f));
         c.FillRoundedRect(60, 78, 8, 26, 3, new Color(0.08f, 0.07f, 0.1f));
-        c.DrawLine(64, 24, 64, 48, 3, ArtPalette.Lighten(metal, 0.6f));
+        c.DrawLine(64, 24, 64, 48, 3, ArtColors.Lighten(metal, 0.6f));
         c.FillEllipse(46, 36, 8, 5, Color.White.WithAlpha(0.45f), -0.6f);
         c.FillCircle(64, 54, 4.5f, Paint.Vertical(Color.White, tierColor, 50, 58));
         if (r.Tier >= ArtTier.S)
         {
             Sparkle(c, 104, 24, 9, Color.White);
         }
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 }

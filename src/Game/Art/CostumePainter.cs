@@ -1,7 +1,8 @@
+using Engine.Art;
 using Engine.Mathematics;
 using static Engine.Art.ArtDraw;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>Costume icons: a tunic, robe, coat or dress by id, with trim, belt and buttons.</summary>
 internal static class CostumePainter
@@ -10,9 +11,9 @@ internal static class CostumePainter
     {
         var rng = new ArtRandom(r.Seed);
         var hue = rng.Float();
-        var cloth = ArtPalette.Hsv(hue, 0.6f, 0.82f);
-        var trim = r.Tier != ArtTier.Undefined ? ArtPalette.TierColor(r.Tier) : ArtPalette.Hsv(hue + 0.5f, 0.55f, 0.95f);
-        var fill = Paint.Vertical(ArtPalette.Lighten(cloth, 0.2f), ArtPalette.Darken(cloth, 0.4f), 16, 120);
+        var cloth = ArtColors.Hsv(hue, 0.6f, 0.82f);
+        var trim = r.Tier != ArtTier.Undefined ? ArtPalette.TierColor(r.Tier) : ArtColors.Hsv(hue + 0.5f, 0.55f, 0.95f);
+        var fill = Paint.Vertical(ArtColors.Lighten(cloth, 0.2f), ArtColors.Darken(cloth, 0.4f), 16, 120);
         var style = rng.Int(4);
 
         if (r.Tier >= ArtTier.A)
@@ -27,7 +28,7 @@ internal static class CostumePainter
         c.DrawLine(14, 52, 26, 64, 4, trim);
         c.DrawLine(114, 52, 102, 64, 4, trim);
         c.DrawLine(38 - flare, hem - 2, 90 + flare, hem - 2, 4, trim);
-        c.FillRoundedRect(38, 70, 52, 9, 3, ArtPalette.Darken(cloth, 0.55f));
+        c.FillRoundedRect(38, 70, 52, 9, 3, ArtColors.Darken(cloth, 0.55f));
         c.FillRoundedRect(59, 69, 10, 11, 2, ArtPalette.Gold);
         if (style == 2)
         {
@@ -38,13 +39,13 @@ internal static class CostumePainter
         }
         else
         {
-            c.DrawLine(64, 34, 64, 68, 2.5f, ArtPalette.Darken(cloth, 0.3f));
+            c.DrawLine(64, 34, 64, 68, 2.5f, ArtColors.Darken(cloth, 0.3f));
         }
         if (style == 3)
         {
-            c.FillPolygon([V(50, 86), V(78, 86), V(82, 100), V(46, 100)], ArtPalette.Lighten(cloth, 0.4f).WithAlpha(0.6f));
+            c.FillPolygon([V(50, 86), V(78, 86), V(82, 100), V(46, 100)], ArtColors.Lighten(cloth, 0.4f).WithAlpha(0.6f));
         }
         c.FillEllipse(48, 40, 4, 12, Color.White.WithAlpha(0.3f), 0.3f);
-        c.OutlineSilhouette(ArtPalette.Outline, 2.5f);
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 }

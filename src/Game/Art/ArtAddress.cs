@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Engine.Art;
 
-namespace Engine.Art;
+namespace Game.Art;
 
 /// <summary>
 /// Reads the game's asset addresses ("Sprites/Equipment/weapon/weapon_12.png", "Sprites/Card/BG_SS_1.png",
