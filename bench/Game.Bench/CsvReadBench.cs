@@ -7,12 +7,15 @@ using nietras.SeparatedValues;
 namespace Game.Bench;
 
 /// <summary>
-/// Splitting a 5 MB delivered table text with the game's reader against parsing the same file with Sep, every cell
-/// made a string in both, as the medians of several runs in MB/s and their ratio.
+/// Reading a 5 MB delivered table text with the game's reader against parsing the same file with Sep, every cell
+/// made a string in both, as the medians of several runs in MB/s and the ratio of their times; then the reader's
+/// peak memory on a 5 MB and a 16 MB text, each measured in a fresh process.
 /// </summary>
 public static class CsvReadBench
 {
     public const int TargetBytes = 5_000_000;
+
+    public const int LargeBytes = 16_000_000;
 
     public static int Run(int runs)
     {
@@ -24,7 +27,7 @@ public static class CsvReadBench
             var megabytes = new FileInfo(path).Length / 1_000_000.0;
 
             var records = 0;
-            var ours = Median(runs, () => records = new CsvConfigReader(text, "bench_table").idCount);
+            var ours = Median(runs, () => records = ReadEveryCell(text));
             var sepRows = 0;
             var sep = Median(runs, () => sepRows = ParseWithSep(text));
 
@@ -33,13 +36,113 @@ public static class CsvReadBench
             Console.WriteLine($"csv_sep_rows: {sepRows} rows");
             Console.WriteLine($"csv_reader_throughput: {megabytes / ours:F1} MB/s");
             Console.WriteLine($"csv_sep_throughput: {megabytes / sep:F1} MB/s");
-            Console.WriteLine($"csv_reader_to_sep_ratio: {sep / ours:F3} x");
-            return 0;
+            Console.WriteLine($"csv_reader_to_sep_time_ratio: {ours / sep:F2} x");
+
+            var failed = PeakInChild(path, "5mb");
+            File.WriteAllText(path, Generate(LargeBytes, seed: 5678), new UTF8Encoding(false));
+            return PeakInChild(path, "16mb") | failed;
         }
         finally
         {
             File.Delete(path);
         }
+    }
+
+    /// <summary>
+    /// Runs in a process of its own, so no heap left over from other runs hides growth: loads the text, then reads
+    /// every cell of it and prints how far the process's peak resident memory rose above where it stood with the text
+    /// loaded, as megabytes and as a multiple of the text's size, and what the reader itself keeps.
+    /// </summary>
+    public static int MeasurePeak(string path, string name)
+    {
+        var size = new FileInfo(path).Length;
+        var text = File.ReadAllText(path, Encoding.UTF8);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var managedBefore = GC.GetTotalMemory(forceFullCollection: true);
+        var residentBefore = StatusKilobytes("VmRSS") * 1024L;
+        try
+        {
+            // Sets the recorded peak back to the current resident size (Linux).
+            File.WriteAllText("/proc/self/clear_refs", "5");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"csv_peak_{name}: the peak resident size cannot be reset here ({e.Message})");
+            return 1;
+        }
+
+        var reader = new CsvConfigReader(text, "bench_table");
+        var records = ReadEveryCell(reader);
+        var peak = StatusKilobytes("VmHWM") * 1024L - residentBefore;
+        // What young objects had grown to when the last young collection began: the collector's allowance for
+        // short-lived objects (here the cell strings), which the resident peak includes whatever the reader does.
+        var youngAllowance = GC.GetGCMemoryInfo(GCKind.Ephemeral).GenerationInfo[0].SizeBeforeBytes;
+        var kept = GC.GetTotalMemory(forceFullCollection: true) - managedBefore;
+        GC.KeepAlive(reader);
+        GC.KeepAlive(text);
+
+        Console.WriteLine($"csv_peak_{name}_text_size: {size / 1_000_000.0:F2} MB ({records} records)");
+        Console.WriteLine($"csv_peak_{name}_text_in_memory: {text.Length * 2 / 1_000_000.0:F2} MB");
+        Console.WriteLine($"csv_peak_{name}_above_text: {peak / 1_000_000.0:F2} MB");
+        Console.WriteLine($"csv_peak_{name}_above_text_to_text_ratio: {peak / (double)size:F2} x");
+        Console.WriteLine($"csv_peak_{name}_with_text_to_text_ratio: {(peak + text.Length * 2L) / (double)size:F2} x");
+        Console.WriteLine($"csv_peak_{name}_reader_kept: {kept / 1_000_000.0:F2} MB");
+        Console.WriteLine($"csv_peak_{name}_young_garbage_allowance: {youngAllowance / 1_000_000.0:F2} MB");
+        return 0;
+    }
+
+    private static int PeakInChild(string path, string name)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(CsvReadBench).Assembly.Location);
+        }
+        start.ArgumentList.Add("--csv-peak");
+        start.ArgumentList.Add(path);
+        start.ArgumentList.Add(name);
+        using var child = Process.Start(start)!;
+        Console.Write(child.StandardOutput.ReadToEnd());
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
+    private static long StatusKilobytes(string field)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith(field + ":", StringComparison.Ordinal))
+            {
+                return long.Parse(line[(field.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            }
+        }
+        throw new InvalidOperationException($"/proc/self/status has no {field}.");
+    }
+
+    private static int ReadEveryCell(string text) => ReadEveryCell(new CsvConfigReader(text, "bench_table"));
+
+    /// <summary>Every column of every record read as strings, as a table with only string-list columns would.</summary>
+    private static int ReadEveryCell(CsvConfigReader reader)
+    {
+        long length = 0;
+        var records = 0;
+        while (reader.HasNextId())
+        {
+            for (var c = 0; c < reader.fieldCount; c++)
+            {
+                foreach (var cell in reader.ReadStringArr())
+                {
+                    length += cell.Length;
+                }
+            }
+            reader.NextId();
+            records++;
+        }
+        GC.KeepAlive(length);
+        return records;
     }
 
     private static int ParseWithSep(string text)

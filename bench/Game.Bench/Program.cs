@@ -17,7 +17,9 @@ public static class Program
         {
             Console.WriteLine("Game.Bench [--iterations N]  prints stat and state-machine throughput and allocation per operation");
             Console.WriteLine("Game.Bench --configs         prints the time to load every shipped table against reading its bytes (medians of 20)");
-            Console.WriteLine("Game.Bench --csv             prints the table text reader's and Sep's throughput on a 5 MB table and their ratio (medians of 11)");
+            Console.WriteLine("Game.Bench --csv             prints the table text reader's and Sep's throughput on a 5 MB table, the ratio of their times (medians of 11)");
+            Console.WriteLine("                             and the reader's peak memory on a 5 MB and a 16 MB table (each in a fresh process)");
+            Console.WriteLine("Game.Bench --csv-peak FILE NAME  prints the reader's peak memory on one table text (Linux)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
             return 0;
         }
@@ -32,6 +34,16 @@ public static class Program
             }
             ModelPersistenceBench.Run(rounds);
             return 0;
+        }
+        var peakAt = Array.IndexOf(args, "--csv-peak");
+        if (peakAt >= 0)
+        {
+            if (peakAt + 2 >= args.Length || !File.Exists(args[peakAt + 1]))
+            {
+                Console.Error.WriteLine("--csv-peak needs a table text file and a name for the figures");
+                return 1;
+            }
+            return CsvReadBench.MeasurePeak(args[peakAt + 1], args[peakAt + 2]);
         }
         if (args.Contains("--csv"))
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Framework.Configs;
 
 namespace Game.Tests.Framework.Configs;
@@ -122,4 +123,76 @@ public sealed class CsvConfigReaderTests
     [InlineData(52, "CA")]
     public void Column_letters_follow_the_error_line_numbering(int index, string letters) =>
         Assert.Equal(letters, ConfigManagerBase.ColumnLetters(index));
+
+    [Theory]
+    [InlineData(1, new[] { "a", "b", "1", "-2", ",", "\n" })]
+    [InlineData(2, new[] { "a", "1", ",", ",", "\"", "\"\"", "\n", "\r\n", "\r", " " })]
+    [InlineData(3, new[] { "x", "", ",", "\"", "\n", "\n\n", "\"1,000\"", "TRUE" })]
+    public void Records_are_the_same_as_splitting_every_line_into_strings(int seed, string[] pieces)
+    {
+        var random = new Random(seed);
+        for (var n = 0; n < 3000; n++)
+        {
+            var text = string.Concat(Enumerable.Range(0, random.Next(60)).Select(_ => pieces[random.Next(pieces.Length)]));
+            var expected = ReferenceCsvRecords.Parse(text, out var fieldCount);
+            if (expected is null)
+            {
+                Assert.Throws<InvalidDataException>(() => new CsvConfigReader(text, "t"));
+                continue;
+            }
+
+            var reader = new CsvConfigReader(text, "t");
+
+            Assert.Equal(expected.Count, new CsvConfigReader(text, "t").idCount);
+            Assert.Equal(Describe(text, fieldCount, expected), Describe(text, reader));
+        }
+    }
+
+    // Each column is read one of three ways by its position, so scalar, string-array and number-array reads all meet
+    // quoted, joined and continued cells; every fourth record is stepped over without reading a cell, and the
+    // record count is asked for halfway.
+    private static string Describe(string text, int fieldCount, List<List<List<string>>> records) =>
+        $"{text}\n{fieldCount} columns, {records.Count} records\n" + string.Join("\n", records.Select((record, r) => r % 4 == 3 ? "-" : string.Join(" | ", record.Select((column, c) =>
+            ((r + c) % 3) switch
+            {
+                0 => "[" + string.Join("/", column) + "]",
+                1 => column[0],
+                _ => string.Join("/", column.Select(cell =>
+                    int.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : 0)),
+            }))));
+
+    private static string Describe(string text, CsvConfigReader reader)
+    {
+        var records = new List<string>();
+        var count = -1;
+        for (var r = 0; reader.HasNextId(); r++)
+        {
+            if (r % 4 == 3)
+            {
+                while (reader.Next())
+                {
+                }
+                records.Add("-");
+                reader.NextId();
+                continue;
+            }
+            if (r == 1)
+            {
+                count = reader.idCount;
+            }
+            var columns = new List<string>();
+            for (var c = 0; c < reader.fieldCount; c++)
+            {
+                columns.Add(((r + c) % 3) switch
+                {
+                    0 => "[" + string.Join("/", reader.ReadStringArr()) + "]",
+                    1 => reader.ReadString(),
+                    _ => string.Join("/", reader.ReadIntArr()),
+                });
+            }
+            records.Add(string.Join(" | ", columns));
+            reader.NextId();
+        }
+        return $"{text}\n{reader.fieldCount} columns, {(count < 0 ? reader.idCount : count)} records\n" + string.Join("\n", records);
+    }
 }
