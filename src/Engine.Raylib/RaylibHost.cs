@@ -54,6 +54,10 @@ public sealed class RaylibHost : Host
                 $"could not open a {settings.Width}x{settings.Height} window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         }
         _windowOpen = true;
+        if (settings.Audio && RaylibAudioOutput.TryOpen() is { } audio)
+        {
+            runtime.Audio.UseOutput(audio);
+        }
         RL.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         ApplyTargetFrameRate();
@@ -144,6 +148,10 @@ public sealed class RaylibHost : Host
         base.Dispose();
         if (_windowOpen)
         {
+            if (Runtime.Audio.Output is RaylibAudioOutput)
+            {
+                Runtime.Audio.UseOutput(new Engine.Audio.RecordingAudioOutput());
+            }
             _drawer.Dispose();
             RL.CloseWindow();
             _windowOpen = false;

@@ -14,6 +14,9 @@ public sealed record WindowSettings
     /// <summary>Waits for the display's refresh on every frame, on top of the runtime's target frame rate.</summary>
     public bool VSync { get; init; }
 
+    /// <summary>Opens the audio device too; without one (or with this off) sounds are tracked but not heard.</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Keeps Raylib's own start-up chatter out of the console unless something goes wrong.</summary>
     public bool QuietNativeLog { get; init; } = true;
 }

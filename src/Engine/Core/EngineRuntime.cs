@@ -1,5 +1,6 @@
 using Engine.Application;
 using Engine.Art;
+using Engine.Audio;
 using Engine.Assets;
 using Engine.Async;
 using Engine.Hosting;
@@ -71,6 +72,8 @@ public sealed class EngineRuntime : IDisposable
         Tweens = new Tweener(this);
         Physics = new PhysicsWorld(this);
         AddPhaseCallback(FramePhase.FixedStep, Physics.Step);
+        Audio = new AudioSystem(Time);
+        AddPhaseCallback(FramePhase.LateUpdate, Audio.Advance);
     }
 
     public EngineOptions Options { get; }
@@ -98,6 +101,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The tweens of this runtime; they advance in the tween step of every frame.</summary>
     public Tweener Tweens { get; }
+
+    /// <summary>The voices of every audio source, and the output that makes them heard; advanced after late updates.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The procedural pictures behind every sprite address; replace it to give it the game's tier lookup.</summary>
     public GeneratedArt Art { get; private set; }
@@ -419,6 +425,7 @@ public sealed class EngineRuntime : IDisposable
     public void Dispose()
     {
         Shutdown();
+        Audio.Dispose();
         Messages.Dispose();
         _settings?.Dispose();
     }

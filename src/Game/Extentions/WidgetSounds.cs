@@ -1,5 +1,6 @@
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Services;
 
 namespace Game.Extentions;
 
@@ -12,6 +13,6 @@ public static class WidgetSounds
         {
             return;
         }
-        GameApp.Default?.services.Get<IAudioPlayer>(ServiceProvideOptions.nested)?.PlaySound(key);
+        GameApp.Default?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(key);
     }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Services;
 
 namespace Game.Scenes;
 
@@ -25,6 +26,9 @@ public sealed class LoadingProgress : Behaviour
 
     /// <summary>The share the bar shows now.</summary>
     public float shown { get; private set; }
+
+    protected override void Start() =>
+        Locator<GameApp>.instance?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
 
     protected override void Update()
     {

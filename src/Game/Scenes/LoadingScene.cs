@@ -18,6 +18,7 @@ public static class LoadingScene
         var runner = new GameObject(runtime, "GameRunner");
         runner.AddComponent<GameRunner>();
         GameConfigsContent.Compose(runtime, runner);
+        GameAudioContent.Compose(runtime, runner);
 
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
         camera.GameObject.Tag = "MainCamera";

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.UI;
 using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
@@ -9,25 +10,24 @@ namespace Game.Tests.Extentions.Widgets;
 [Collection("Global")]
 public sealed class WidgetSoundTests
 {
-    private sealed class RecordingAudio : IAudioPlayer
-    {
-        public List<AudioKey> Played { get; } = [];
-
-        public void PlaySound(AudioKey key) => Played.Add(key);
-    }
+    // The game's own audio service plays them; with no device its output records which clips started.
+    private static List<string> Played(GameHost game) =>
+        ((RecordingAudioOutput)game.Runtime.Audio.Output).Events
+            .Where(e => e.Kind == AudioEventKind.Start && !e.Loop)
+            .Select(e => e.Clip!.Name)
+            .ToList();
 
     [Fact]
     public void A_popup_closed_twice_plays_the_close_sound_twice()
     {
         using var game = new GameHost();
-        var audio = new RecordingAudio();
-        game.Start().services.Set<IAudioPlayer>(audio);
+        game.Start();
         var popup = game.Runtime.UI.CreateObject("Popup").AddComponent<SimplePopup>();
 
         popup.Close();
         popup.Close();
 
-        Assert.Equal([AudioKey.SOUND_CLOSE_POPUP, AudioKey.SOUND_CLOSE_POPUP], audio.Played);
+        Assert.Equal([nameof(AudioKey.SOUND_CLOSE_POPUP), nameof(AudioKey.SOUND_CLOSE_POPUP)], Played(game));
     }
 
     [Theory]
@@ -37,8 +37,7 @@ public sealed class WidgetSoundTests
     public void Button_anim_plays_its_sound_on_a_press_of_an_interactable_target(AudioKey key, bool interactable, int sounds)
     {
         using var game = new GameHost();
-        var audio = new RecordingAudio();
-        game.Start().services.Set<IAudioPlayer>(audio);
+        game.Start();
         var go = game.Runtime.UI.CreateObject("Button");
         go.AddComponent<Image>();
         go.AddComponent<Button>().Interactable = interactable;
@@ -49,7 +48,7 @@ public sealed class WidgetSoundTests
         anim.OnPointerDown(new PointerEventData());
         game.Host.Step(10);
 
-        Assert.Equal(sounds, audio.Played.Count);
+        Assert.Equal(sounds, Played(game).Count);
         Assert.Equal(interactable ? 1.1f : 1f, go.Transform.LocalScale.X, 3);
     }
 }
