@@ -1,6 +1,7 @@
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Services;
 
 namespace Game.Game.Combat;
 
@@ -11,7 +12,7 @@ internal static class CombatAudio
     {
         if (key != AudioKey.NONE)
         {
-            GameApp.Default?.services.Get<IAudioPlayer>(ServiceProvideOptions.nested)?.PlaySound(key);
+            GameApp.Default?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(key);
         }
     }
 
