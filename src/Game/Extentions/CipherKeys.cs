@@ -1,9 +1,10 @@
 namespace Game.Extentions;
 
 /// <summary>
-/// The key texts of the game's ciphers, kept out of the code paths that use them so a deployment can set its own.
-/// The save-data key defaults to the value that existing saves were written with, so they stay readable; the RSA
-/// pair has no built-in value and must come from the deployment. Never log an instance's values.
+/// The key texts of the game's ciphers, kept out of the code paths that use them so a deployment can set its own:
+/// start-up reads them from the deployment's settings once and hands them to the application. The save-data key
+/// defaults to the value that existing saves were written with, so they stay readable; the RSA pair has no built-in
+/// value and must come from the deployment. Never log an instance's values.
 /// </summary>
 public sealed record CipherKeys
 {
@@ -14,8 +15,6 @@ public sealed record CipherKeys
     public const string PublicRsaKeyVariable = "GAME_RSA_PUBLIC_KEY";
     public const string PrivateRsaKeyVariable = "GAME_RSA_PRIVATE_KEY";
 
-    private static CipherKeys? _current;
-
     public string SaveDataKey { get; init; } = DefaultSaveDataKey;
 
     /// <summary>XML key text of the RSA public key; absent until the deployment provides one.</summary>
@@ -23,32 +22,6 @@ public sealed record CipherKeys
 
     /// <summary>XML key text of the RSA private key; absent until the deployment provides one.</summary>
     public string? PrivateRsaKey { get; init; }
-
-    /// <summary>
-    /// The keys in force. Read from the environment the first time a cipher needs them, unless a host chose them
-    /// before with <see cref="Use"/>.
-    /// </summary>
-    public static CipherKeys Current
-    {
-        get
-        {
-            var keys = Volatile.Read(ref _current);
-            if (keys is null)
-            {
-                Interlocked.CompareExchange(ref _current, FromSettings(Environment.GetEnvironmentVariable), null);
-                keys = Volatile.Read(ref _current)!;
-            }
-            return keys;
-        }
-    }
-
-    /// <summary>Sets the keys for the process; call it at start-up, before anything is enciphered.</summary>
-    public static void Use(CipherKeys keys)
-    {
-        ArgumentNullException.ThrowIfNull(keys);
-        ArgumentException.ThrowIfNullOrEmpty(keys.SaveDataKey, nameof(keys.SaveDataKey));
-        Volatile.Write(ref _current, keys);
-    }
 
     /// <summary>Reads the keys by setting name; a name without a value keeps the default.</summary>
     public static CipherKeys FromSettings(Func<string, string?> read)

@@ -7,8 +7,11 @@ namespace Game.Extentions;
 /// </summary>
 public static partial class FileUtils
 {
-    /// <summary>The key text of the save-data cipher, taken from <see cref="CipherKeys.Current"/>. Never log it.</summary>
-    public static string EncryptKey => CipherKeys.Current.SaveDataKey;
+    /// <summary>The key text of the save-data cipher: the default until start-up configures the deployment's keys. Never log it.</summary>
+    public static string EncryptKey => Keys.SaveDataKey;
+
+    /// <summary>The deployment's cipher keys as start-up configured them (<see cref="Configure"/>); the defaults before.</summary>
+    public static CipherKeys Keys => Volatile.Read(ref _keys);
 
     public static string? Encrypt(string value)
     {

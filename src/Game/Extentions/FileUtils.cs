@@ -17,17 +17,19 @@ public static partial class FileUtils
 
     private static string? _persistentDataPath;
     private static ISaveDataCipher? _cipher;
+    private static CipherKeys _keys = new();
     private static string _savePath = "";
     private static string? _FilesDir;
 
     /// <summary>
-    /// Sets the player's data folder (the host's persistent data path) and the cipher of enciphered files, by default
-    /// the save-data cipher; forgets cached folders.
+    /// Sets the player's data folder (the host's persistent data path), the deployment's cipher keys and the cipher of
+    /// enciphered files, by default the save-data cipher under those keys; forgets cached folders.
     /// </summary>
-    public static void Configure(string persistentDataPath, ISaveDataCipher? cipher = null)
+    public static void Configure(string persistentDataPath, ISaveDataCipher? cipher = null, CipherKeys? keys = null)
     {
         _persistentDataPath = Path.GetFullPath(persistentDataPath).Replace('\\', '/').TrimEnd('/');
-        _cipher = cipher ?? new SaveDataCipher();
+        Volatile.Write(ref _keys, keys ?? new CipherKeys());
+        _cipher = cipher ?? new SaveDataCipher(_keys);
         _savePath = "";
         _FilesDir = null;
     }

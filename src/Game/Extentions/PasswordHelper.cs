@@ -13,10 +13,10 @@ public static class PasswordHelper
     private const string SaltClose = "\u300F";
 
     /// <summary>The RSA public key of <see cref="Rsa"/> as an XML key text, from the deployment's settings.</summary>
-    public static string? PublicRsaKey => CipherKeys.Current.PublicRsaKey;
+    public static string? PublicRsaKey => FileUtils.Keys.PublicRsaKey;
 
     /// <summary>The RSA private key of <see cref="UnRsa"/> as an XML key text, from the deployment's settings.</summary>
-    public static string? PrivateRsaKey => CipherKeys.Current.PrivateRsaKey;
+    public static string? PrivateRsaKey => FileUtils.Keys.PrivateRsaKey;
 
     public static string? Md532(string? source) => IsEmpty(source) ? null : HashAlgorithmBase(MD5.Create(), source!, Encoding.UTF8);
 

@@ -4,23 +4,27 @@ using System.Security.Cryptography;
 namespace Game.Extentions;
 
 /// <summary>
-/// The save-data cipher of stored models and enciphered files (AES under <see cref="FileUtils.EncryptKey"/>), with its
-/// failures reported as failures instead of as an empty text.
+/// The save-data cipher of stored models and enciphered files (AES under the save-data key of the
+/// <see cref="CipherKeys"/> it was made with), with its failures reported as failures instead of as an empty text.
 /// </summary>
 public sealed class SaveDataCipher : ISaveDataCipher
 {
-    public string Encrypt(string value)
+    private readonly string _key;
+
+    /// <param name="keys">The deployment's keys; without them, the default save-data key that existing saves use.</param>
+    public SaveDataCipher(CipherKeys? keys = null)
     {
-        var key = FileUtils.EncryptKey;
-        return PasswordHelper.AesStr(value, key, key);
+        _key = (keys ?? new CipherKeys()).SaveDataKey;
+        ArgumentException.ThrowIfNullOrEmpty(_key, nameof(keys));
     }
+
+    public string Encrypt(string value) => PasswordHelper.AesStr(value, _key, _key);
 
     public bool TryDecrypt(string value, [NotNullWhen(true)] out string? plain)
     {
         try
         {
-            var key = FileUtils.EncryptKey;
-            plain = PasswordHelper.UnAesStr(value, key, key);
+            plain = PasswordHelper.UnAesStr(value, _key, _key);
             return true;
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)

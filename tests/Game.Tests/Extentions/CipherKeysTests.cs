@@ -1,9 +1,7 @@
-using Engine.Logging;
 using Game.Extentions;
 
 namespace Game.Tests.Extentions;
 
-[Collection("Global")]
 public sealed class CipherKeysTests
 {
     [Fact]
@@ -28,24 +26,42 @@ public sealed class CipherKeysTests
     }
 
     [Fact]
+    public void A_save_data_cipher_reads_only_what_was_written_under_its_own_key()
+    {
+        var deployed = new SaveDataCipher(CipherKeys.FromSettings(name => name == CipherKeys.SaveDataKeyVariable ? "a-deployment-key" : null));
+        var fallback = new SaveDataCipher();
+
+        var written = deployed.Encrypt("{\"gold\":5}");
+
+        Assert.True(deployed.TryDecrypt(written, out var plain));
+        Assert.Equal("{\"gold\":5}", plain);
+        Assert.False(fallback.TryDecrypt(written, out _));
+        Assert.Throws<ArgumentException>(() => new SaveDataCipher(new CipherKeys { SaveDataKey = "" }));
+    }
+}
+
+/// <summary>The static ciphers read the keys start-up gave the file helpers, which are process-wide.</summary>
+[Collection("Global")]
+public sealed class ConfiguredCipherKeysTests
+{
+    [Fact]
     public void Rsa_round_trips_with_a_configured_pair_and_fails_plainly_without_one()
     {
-        var previous = CipherKeys.Current;
+        using var folder = new TempFolder();
+        NetEncrypt.RSAGenerateKey(out var privateKey, out var publicKey);
+        Assert.Contains("<D>", privateKey);
+        Assert.DoesNotContain("<D>", publicKey);
         try
         {
-            NetEncrypt.RSAGenerateKey(out var privateKey, out var publicKey);
-            Assert.Contains("<D>", privateKey);
-            Assert.DoesNotContain("<D>", publicKey);
-
-            CipherKeys.Use(previous with { PublicRsaKey = publicKey, PrivateRsaKey = privateKey });
+            FileUtils.Configure(folder.Path, keys: new CipherKeys { PublicRsaKey = publicKey, PrivateRsaKey = privateKey });
             Assert.Equal("hello", PasswordHelper.UnRsa(PasswordHelper.Rsa("hello")));
 
-            CipherKeys.Use(previous with { PublicRsaKey = null, PrivateRsaKey = null });
+            FileUtils.Configure(folder.Path);
             Assert.Throws<InvalidOperationException>(() => PasswordHelper.Rsa("hello"));
         }
         finally
         {
-            CipherKeys.Use(previous);
+            FileUtils.Configure(folder.Path);
         }
     }
 

@@ -1,40 +1,18 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using Engine.Logging;
 
 namespace Game.Extentions.Tessaly;
 
 /// <summary>
-/// The masking keys of the guarded values and what their integrity test reports. Each thread draws from its own
-/// generator, seeded once from the system's secure source, so making a value never allocates or takes a lock.
+/// The masking keys of the guarded values and what their integrity test reports. Keys come from the base library's
+/// shared generator, which any thread may draw from without a lock or an allocation; the keys only need to differ,
+/// not to be secret.
 /// </summary>
 internal static class GuardKeys
 {
-    [ThreadStatic]
-    private static ulong _state;
-
     private static int _reported;
 
-    public static ulong NextLong()
-    {
-        var x = _state;
-        if (x == 0)
-        {
-            Span<byte> seed = stackalloc byte[8];
-            do
-            {
-                RandomNumberGenerator.Fill(seed);
-                x = BitConverter.ToUInt64(seed);
-            }
-            while (x == 0);
-        }
-        // xorshift64*: quick and well spread; the keys only need to differ, not to be secret.
-        x ^= x >> 12;
-        x ^= x << 25;
-        x ^= x >> 27;
-        _state = x;
-        return x * 0x2545F4914F6CDD1DUL;
-    }
+    public static ulong NextLong() => (ulong)Random.Shared.NextInt64(long.MinValue, long.MaxValue);
 
     public static int NextInt() => (int)(NextLong() >> 32);
 

@@ -12,12 +12,14 @@ namespace Game.Framework.App;
 /// The one application object of the game. Its set-up registers the persistence, configuration and resource
 /// managers, loads every registered table and restores every persistent model, all before anything else runs.
 /// </summary>
-public sealed class GameApp : AppBase
+/// <param name="keys">
+/// The deployment's cipher keys, read by start-up from its settings; by default the default save-data key and no RSA
+/// pair. Stored saves and enciphered files are read and written under them.
+/// </param>
+public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : AppBase(runtime)
 {
-    public GameApp(EngineRuntime runtime)
-        : base(runtime)
-    {
-    }
+    // Field initialisers run before the base constructor, which runs the set-up that needs the keys.
+    private readonly CipherKeys _keys = keys ?? new CipherKeys();
 
     /// <summary>The application object in force, as held by <see cref="Locator{T}"/>.</summary>
     public static GameApp? Default => Locator<GameApp>.instance;
@@ -34,11 +36,12 @@ public sealed class GameApp : AppBase
     {
         Locator<GameApp>.Set(this);
         // The file helpers work under the player's data folder; a runtime without one leaves them unconfigured.
+        var cipher = new SaveDataCipher(_keys);
         if (runtime.Application.DataPath.Length > 0)
         {
-            FileUtils.Configure(runtime.Application.DataPath);
+            FileUtils.Configure(runtime.Application.DataPath, cipher, _keys);
         }
-        services.Set<PersistentManager>(new PersistentManager(runtime.Settings, runtime.Application.Version, runtime.Clock));
+        services.Set<PersistentManager>(new PersistentManager(runtime.Settings, runtime.Application.Version, runtime.Clock, cipher: cipher));
         services.Set<ConfigManager>(new ConfigManager(new StoredConfigTextSource(runtime.Settings, runtime.Assets)));
         services.Set<ResourceManager>(new ResourceManager(this));
 

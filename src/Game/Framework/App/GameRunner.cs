@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Game.Extentions;
 using Game.Framework.Services;
 
 namespace Game.Framework.App;
@@ -13,7 +14,8 @@ public sealed class GameRunner : AppRunner
     /// <summary>Raised when the runner starts, before its first frame.</summary>
     public static event Action? OnLoadingCompleted;
 
-    protected override AppBase CreateApp() => new GameApp(Runtime);
+    /// <summary>The application object, with the cipher keys the deployment sets in its environment (read once, here).</summary>
+    protected override AppBase CreateApp() => new GameApp(Runtime, CipherKeys.FromSettings(Environment.GetEnvironmentVariable));
 
     protected override void Awake()
     {

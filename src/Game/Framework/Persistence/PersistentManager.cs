@@ -1,5 +1,6 @@
 using Engine.Storage;
 using Engine.Timing;
+using Game.Extentions;
 using Game.Game.Models;
 
 namespace Game.Framework.Persistence;
@@ -50,8 +51,9 @@ public sealed class PersistentManager : PesistentManagerBase
 
     /// <param name="clock">The engine's UTC clock, which every time-based model reads.</param>
     /// <param name="commands">Where the models queue their back-end commands; by default kept in memory.</param>
-    public PersistentManager(StoredSettings storage, string appVersion, IUtcClock clock, IModelCommandQueue? commands = null)
-        : base(storage, appVersion)
+    /// <param name="cipher">The save-data cipher under the deployment's keys; by default the one under the default key.</param>
+    public PersistentManager(StoredSettings storage, string appVersion, IUtcClock clock, IModelCommandQueue? commands = null, ISaveDataCipher? cipher = null)
+        : base(storage, appVersion, cipher)
     {
         ArgumentNullException.ThrowIfNull(clock);
         this.commands = commands ?? new PendingModelCommands();

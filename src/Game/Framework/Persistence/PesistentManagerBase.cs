@@ -27,11 +27,14 @@ public class PesistentManagerBase
 
     private readonly StoredSettings _storage;
     private readonly string _appVersion;
+    private readonly ISaveDataCipher _cipher;
 
-    public PesistentManagerBase(StoredSettings storage, string appVersion)
+    /// <param name="cipher">The save-data cipher under the deployment's keys; by default the one under the default key.</param>
+    public PesistentManagerBase(StoredSettings storage, string appVersion, ISaveDataCipher? cipher = null)
     {
         _storage = storage ?? throw new ArgumentNullException(nameof(storage));
         _appVersion = appVersion ?? string.Empty;
+        _cipher = cipher ?? new SaveDataCipher();
     }
 
     public List<IPersistentModel> modelList { get; } = [];
@@ -117,7 +120,7 @@ public class PesistentManagerBase
             {
                 json = string.Empty;
             }
-            else if (FileUtils.DesDecrypt(stored) is { } plain)
+            else if (_cipher.TryDecrypt(stored, out var plain))
             {
                 json = plain;
             }
@@ -292,7 +295,17 @@ public class PesistentManagerBase
     public static void PopulateRecord(string json, object obj) => Populate(json, obj, ModelJson.RecordSettings);
 
     /// <summary>The save-data cipher; null means it failed.</summary>
-    protected virtual string? Encipher(string json) => FileUtils.Encrypt(json);
+    protected virtual string? Encipher(string json)
+    {
+        try
+        {
+            return _cipher.Encrypt(json);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Called after damaged models were replaced by fresh ones, so holders of model references can refresh them.</summary>
     protected virtual void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel)

@@ -4,7 +4,6 @@ using Newtonsoft.Json;
 
 namespace Game.Tests.Extentions.Tessaly;
 
-[Collection("Global")]
 public sealed class GuardedValuesTests
 {
     private sealed class Wallet
@@ -46,19 +45,6 @@ public sealed class GuardedValuesTests
         Assert.Equal("héllo", (string?)s);
         Assert.Equal("-42", i.ToString());
         Assert.Equal("", (string?)(MEncryptedString)"");
-    }
-
-    [Fact]
-    public void Never_assigned_values_read_as_zero_without_a_tampering_report()
-    {
-        using var log = new MemoryLogSinkScope();
-
-        Assert.Equal(0, (int)default(MEncryptedInt));
-        Assert.Equal(0f, (float)default(MEncryptedFloat));
-        Assert.Equal(0L, (long)default(MEncryptedLong));
-        Assert.Equal(0.0, (double)default(MEncryptedDouble));
-        Assert.Null((string?)default(MEncryptedString));
-        Assert.False(log.Sink.Contains("integrity"));
     }
 
     [Fact]
@@ -120,20 +106,6 @@ public sealed class GuardedValuesTests
     }
 
     [Fact]
-    public void Changed_masked_fields_are_reported_once()
-    {
-        using var log = new MemoryLogSinkScope();
-        object boxed = (MEncryptedInt)5;
-        typeof(MEncryptedInt).GetField("_data", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(boxed, 123);
-
-        _ = (int)(MEncryptedInt)boxed;
-
-        _ = ((MEncryptedInt)boxed).ToString();
-
-        Assert.Single(log.Sink.Lines, l => l.Message.Contains("integrity"));
-    }
-
-    [Fact]
     public void Guarded_fields_are_written_as_plain_json_values()
     {
         var wallet = new Wallet { level = 3, speed = 0.5f, ticks = 9000000000L, gold = 100.0, name = "Hero" };
@@ -184,5 +156,37 @@ public sealed class GuardedValuesTests
 
         using var writer = new JsonTextWriter(new StringWriter());
         Assert.Throws<InvalidCastException>(() => new MEncryptedIntJsonConverter().WriteJson(writer, 5.0, JsonSerializer.CreateDefault()));
+    }
+}
+
+/// <summary>The integrity report goes to the process's one logger, once per process, so these run apart.</summary>
+[Collection("Global")]
+public sealed class GuardedValueReportTests
+{
+    [Fact]
+    public void Never_assigned_values_read_as_zero_without_a_tampering_report()
+    {
+        using var log = new MemoryLogSinkScope();
+
+        Assert.Equal(0, (int)default(MEncryptedInt));
+        Assert.Equal(0f, (float)default(MEncryptedFloat));
+        Assert.Equal(0L, (long)default(MEncryptedLong));
+        Assert.Equal(0.0, (double)default(MEncryptedDouble));
+        Assert.Null((string?)default(MEncryptedString));
+        Assert.False(log.Sink.Contains("integrity"));
+    }
+
+    [Fact]
+    public void Changed_masked_fields_are_reported_once()
+    {
+        using var log = new MemoryLogSinkScope();
+        object boxed = (MEncryptedInt)5;
+        typeof(MEncryptedInt).GetField("_data", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(boxed, 123);
+
+        _ = (int)(MEncryptedInt)boxed;
+
+        _ = ((MEncryptedInt)boxed).ToString();
+
+        Assert.Single(log.Sink.Lines, l => l.Message.Contains("integrity"));
     }
 }
