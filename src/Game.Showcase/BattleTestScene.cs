@@ -142,7 +142,9 @@ public static class BattleTestScene
         if (camps.Length > 0)
         {
             // The first camp is where a boss would arrive.
-            Steady(ParticlePresets.BossWarning(runtime, parent), camps[0].Transform.Position);
+            var warning = ParticlePresets.ClosingRings(runtime, parent);
+            warning.GameObject.Name = "vfx_boss_warning";
+            Steady(warning, camps[0].Transform.Position);
         }
         for (var i = 1; i < camps.Length; i++)
         {

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Engine.Assets;
 
-/// <summary>The templates built by code, found by their address ("Prefabs/Popups/PopupSetting.prefab").</summary>
+/// <summary>The templates built by code, found by their address ("Templates/Panels/Settings.template").</summary>
 public sealed class TemplateRegistry : IAssetResolver
 {
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);

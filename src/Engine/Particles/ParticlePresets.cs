@@ -72,8 +72,8 @@ public static class ParticlePresets
         e.StartSize = new FloatRange(0.14f, 0.18f);
         e.RotationSpeed = new FloatRange(-360f, 360f);
         e.SizeOverLife = new ParticleCurve((0f, 1f), (0.85f, 1f), (1f, 0.6f));
-        var gold = new Color(1f, 0.84f, 0.2f);
-        e.ColorOverLife = new ColorGradient((0f, gold), (0.8f, gold), (1f, gold.WithAlpha(0f)));
+        var shine = new Color(1f, 0.84f, 0.2f);
+        e.ColorOverLife = new ColorGradient((0f, shine), (0.8f, shine), (1f, shine.WithAlpha(0f)));
         return e;
     }
 
@@ -140,10 +140,10 @@ public static class ParticlePresets
         return e;
     }
 
-    /// <summary>The boss-arrival warning: red rings of particles that keep closing in on the spot.</summary>
-    public static ParticleEmitter BossWarning(EngineRuntime runtime, Transform? parent = null, Sprite? sprite = null)
+    /// <summary>A warning that something arrives here: red rings of particles that keep closing in on the spot.</summary>
+    public static ParticleEmitter ClosingRings(EngineRuntime runtime, Transform? parent = null, Sprite? sprite = null)
     {
-        var e = Create(runtime, "vfx_boss_warning", parent, 128, sprite, ParticleShape.Circle);
+        var e = Create(runtime, "vfx_closing_rings", parent, 128, sprite, ParticleShape.Circle);
         e.Renderer.SortingOrder = EffectSortingOrder + 10;
         e.Looping = true;
         e.Duration = 0.6f;

@@ -7,7 +7,7 @@ namespace Engine.Pathfinding;
 /// Takes part in local avoidance: followers steer around it and push apart from it. The lower an agent's
 /// <see cref="Priority"/> against a neighbour's, the more of the avoiding it does; a <see cref="Locked"/> agent is
 /// never moved by avoidance and others give it all the room. An agent without an enabled follower on its object
-/// (a hero moved by hand) is an obstacle the followers avoid in full.
+/// (a leader moved by hand) is an obstacle the followers avoid in full.
 /// </summary>
 public sealed class AvoidanceAgent : Behaviour
 {

@@ -13,7 +13,7 @@ public sealed class AssetListenerFailureTests
         var sink = new MemoryLogSink();
         using var _ = Log.AddSink(sink);
         var host = Hosts.New();
-        const string address = "Sprites/Card/BG_3.png";
+        const string address = "Pictures/card_3.png";
         var handle = host.Runtime.Assets.LoadAsync<Sprite>(address);
         var heard = 0;
         handle.Completed += _ => throw new InvalidOperationException("boom");

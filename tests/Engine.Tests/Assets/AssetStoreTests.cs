@@ -10,9 +10,9 @@ public sealed class AssetStoreTests
     {
         var host = Hosts.New();
         var rt = host.Runtime;
-        rt.Templates.Register("Prefabs/Popups/PopupSetting.prefab", new Template("PopupSetting", _ => { }));
-        var first = rt.Assets.LoadAsync<Template>("Prefabs/Popups/PopupSetting.prefab");
-        var second = rt.Assets.LoadAsync<Template>("Prefabs/Popups/PopupSetting.prefab");
+        rt.Templates.Register("Templates/Panels/Settings.template", new Template("Settings", _ => { }));
+        var first = rt.Assets.LoadAsync<Template>("Templates/Panels/Settings.template");
+        var second = rt.Assets.LoadAsync<Template>("Templates/Panels/Settings.template");
         var callbacks = 0;
         first.Completed += _ => callbacks++;
         Assert.False(first.IsDone);
@@ -22,11 +22,11 @@ public sealed class AssetStoreTests
         Assert.Equal(AssetStatus.Succeeded, first.Status);
         Assert.Same(first.Result, second.Result);
         Assert.Equal(1, callbacks);
-        Assert.Equal(2, rt.Assets.ReferenceCount("Prefabs/Popups/PopupSetting.prefab"));
+        Assert.Equal(2, rt.Assets.ReferenceCount("Templates/Panels/Settings.template"));
         first.Release();
         second.Release();
         second.Release();
-        Assert.Equal(0, rt.Assets.ReferenceCount("Prefabs/Popups/PopupSetting.prefab"));
+        Assert.Equal(0, rt.Assets.ReferenceCount("Templates/Panels/Settings.template"));
     }
 
     [Fact]
@@ -34,7 +34,7 @@ public sealed class AssetStoreTests
     {
         var host = Hosts.New();
         var assets = host.Runtime.Assets;
-        const string address = "Sprites/Card/BG_3.png";
+        const string address = "Pictures/card_3.png";
         var sprite = assets.LoadAsync<Engine.Rendering.Sprite>(address);
         var texture = assets.LoadAsync<Engine.Rendering.Texture2D>(address);
         var again = assets.LoadAsync<Engine.Rendering.Sprite>(address);
@@ -52,7 +52,7 @@ public sealed class AssetStoreTests
     public void A_load_released_before_it_finishes_ends_cancelled_and_holds_nothing()
     {
         var host = Hosts.New();
-        const string address = "Sprites/Card/BG_3.png";
+        const string address = "Pictures/card_3.png";
         var handle = host.Runtime.Assets.LoadAsync<Engine.Rendering.Sprite>(address);
         var completed = 0;
         handle.Completed += _ => completed++;
@@ -71,11 +71,11 @@ public sealed class AssetStoreTests
     public void Missing_address_fails_the_load_naming_the_address()
     {
         var host = Hosts.New();
-        var handle = host.Runtime.Assets.LoadAsync<Template>("Prefabs/Nope.prefab");
+        var handle = host.Runtime.Assets.LoadAsync<Template>("Templates/Nope.template");
         host.Step();
         Assert.Equal(AssetStatus.Failed, handle.Status);
         var e = Assert.IsType<AssetNotFoundException>(handle.OperationException);
-        Assert.Contains("'Prefabs/Nope.prefab'", e.Message);
+        Assert.Contains("'Templates/Nope.template'", e.Message);
         Assert.True(handle.Task.IsFaulted);
     }
 

@@ -105,7 +105,7 @@ public sealed class TransformTests
     public void Tags_and_layers()
     {
         var rt = new EngineRuntime();
-        var go = new GameObject(rt, "Hero") { Tag = "Player", Layer = rt.Layers.NameToLayer("Actor") };
+        var go = new GameObject(rt, "Walker") { Tag = "Player", Layer = rt.Layers.NameToLayer("Actor") };
         Assert.Same(go, rt.FindWithTag("Player"));
         Assert.True(rt.Layers.GetMask("Actor", "Obstacle").Contains(go.Layer));
         Assert.False(rt.Layers.GetMask("UI").Contains(go.Layer));

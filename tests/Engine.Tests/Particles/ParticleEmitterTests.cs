@@ -215,7 +215,7 @@ public sealed class ParticleEmitterTests
             "flame" => ParticlePresets.Flame(runtime),
             "shock" => ParticlePresets.Shock(runtime),
             "frost" => ParticlePresets.Frost(runtime),
-            _ => ParticlePresets.BossWarning(runtime),
+            _ => ParticlePresets.ClosingRings(runtime),
         };
         Assert.False(e.IsEmitting);
         e.Play();

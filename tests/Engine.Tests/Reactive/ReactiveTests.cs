@@ -36,11 +36,11 @@ public sealed class ReactiveTests
         dict.ObserveAdd().Subscribe(e => events.Add($"add {e.Key}={e.Value}"));
         dict.ObserveReplace().Subscribe(e => events.Add($"replace {e.Key} {e.OldValue}->{e.NewValue}"));
         dict.ObserveRemove().Subscribe(e => events.Add($"remove {e.Key}"));
-        dict["gold"] = 1;
-        dict["gold"] = 5;
-        dict.Remove("gold");
-        Assert.False(dict.Remove("gold"));
-        Assert.Equal(["add gold=1", "replace gold 1->5", "remove gold"], events);
+        dict["coins"] = 1;
+        dict["coins"] = 5;
+        dict.Remove("coins");
+        Assert.False(dict.Remove("coins"));
+        Assert.Equal(["add coins=1", "replace coins 1->5", "remove coins"], events);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class StoredSettingsTests : IDisposable
         var longText = new string('é', 100_000);
         using (var settings = StoredSettings.Open(_temp.Path))
         {
-            settings.SetString("name", "Hero \"one\" 勇者 🐉");
+            settings.SetString("name", "Name \"one\" 名前 🐉");
             settings.SetString("empty", "");
             settings.SetString(sqlKey, "it's");
             settings.SetString("long", longText);
@@ -29,7 +29,7 @@ public sealed class StoredSettingsTests : IDisposable
         }
 
         using var reopened = StoredSettings.Open(_temp.Path);
-        Assert.Equal("Hero \"one\" 勇者 🐉", reopened.GetString("name"));
+        Assert.Equal("Name \"one\" 名前 🐉", reopened.GetString("name"));
         Assert.True(reopened.HasKey("empty"));
         Assert.Equal("", reopened.GetString("empty", "default"));
         Assert.Equal("it's", reopened.GetString(sqlKey));

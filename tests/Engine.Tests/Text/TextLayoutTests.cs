@@ -33,7 +33,7 @@ public sealed class TextLayoutTests
     [Fact]
     public void Layout_is_deterministic_across_instances_and_atlases()
     {
-        const string Text = "<b>Gold</b> +<color=yellow>1,250</color>\nnext <i>line</i> wraps here";
+        const string Text = "<b>Coins</b> +<color=yellow>1,250</color>\nnext <i>line</i> wraps here";
         var other = new TextLayout(new GlyphAtlas(pageSize: 256));
 
         _layout.Layout(Text, _settings, 120, 200);

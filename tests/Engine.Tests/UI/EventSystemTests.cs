@@ -231,7 +231,7 @@ public sealed class WorldRaycastTests
     public void World_objects_get_pointer_events_where_no_ui_target_is()
     {
         using var ui = new UiFixture();
-        var world = new Engine.Core.GameObject(ui.Runtime, "Monster");
+        var world = new Engine.Core.GameObject(ui.Runtime, "Target");
         var probe = world.AddComponent<PointerProbe>();
         ui.Ui.Events.WorldRaycaster = p => p.X > 600 ? world : null;
         ui.Add<Image>("Hud", 500, 0, 400, 100);
@@ -239,7 +239,7 @@ public sealed class WorldRaycastTests
         ui.Click(800, 300);
         ui.Click(800, 50);
 
-        Assert.Equal(1, probe.Log.Count(l => l == "Monster.Click"));
+        Assert.Equal(1, probe.Log.Count(l => l == "Target.Click"));
         Assert.True(ui.Ui.Events.IsPointerOverUi);
     }
 }
