@@ -4,12 +4,22 @@ namespace Backend;
 
 /// <summary>
 /// The desktop game's default transport: the service runs in the game's own process. Requests still cross as JSON
-/// texts, as they would over HTTP, and run off the game's main thread.
+/// texts, as they would over HTTP. They run off the game's main thread, or, for runs that must replay frame by
+/// frame (headless), inline, so each answer arrives at the same point of the same frame every time.
 /// </summary>
-public sealed class InProcessBackendTransport(BackendService service) : IBackendTransport
+public sealed class InProcessBackendTransport(BackendService service, bool inline = false) : IBackendTransport
 {
     public BackendService service { get; } = service ?? throw new ArgumentNullException(nameof(service));
 
-    public Task<string> SendAsync(string operation, string? sessionTicket, string body, CancellationToken cancellationToken = default) =>
-        Task.Run(() => service.Handle(operation, sessionTicket, body).body, cancellationToken);
+    public bool inline { get; } = inline;
+
+    public Task<string> SendAsync(string operation, string? sessionTicket, string body, CancellationToken cancellationToken = default)
+    {
+        if (!inline)
+        {
+            return Task.Run(() => service.Handle(operation, sessionTicket, body).body, cancellationToken);
+        }
+        cancellationToken.ThrowIfCancellationRequested();
+        return Task.FromResult(service.Handle(operation, sessionTicket, body).body);
+    }
 }

@@ -19,9 +19,11 @@ public sealed class DesktopApp : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly IDisposable _logSink;
+    private readonly IDisposable? _backend;
 
-    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink)
+    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend)
     {
+        _backend = backend;
         _options = options;
         DataPath = dataPath;
         Seed = seed;
@@ -165,10 +167,26 @@ public sealed class DesktopApp : IDisposable
         }
         host.InstallReactiveDefaults();
 
+        IDisposable? backend;
+        try
+        {
+            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "starting the back end");
+            error.WriteLine($"error: the back end could not start: {e.Message}");
+            host.Dispose();
+            runtime.Dispose();
+            logSink.Dispose();
+            exitCode = 1;
+            return null;
+        }
+
         Log.Info($"starting {GameName} {runtime.Application.Version} ({(options.Headless ? "headless" : "window")}), scene '{sceneName}', seed {seed}, data folder '{dataPath}'");
         runtime.Scenes.LoadScene(sceneName);
         exitCode = 0;
-        return new DesktopApp(options, dataPath, seed, runtime, host, logSink);
+        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend);
     }
 
     /// <summary>
@@ -209,6 +227,7 @@ public sealed class DesktopApp : IDisposable
     {
         Host.Dispose();
         Runtime.Dispose();
+        _backend?.Dispose();
         Log.Info($"{GameName} stopped");
         _logSink.Dispose();
     }

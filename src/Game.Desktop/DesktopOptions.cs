@@ -23,6 +23,9 @@ public sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The address of a standalone back-end service; null runs the service inside the game.</summary>
+    public Uri? Backend { get; init; }
+
     /// <summary>Either options or the reason the command line was refused.</summary>
     public sealed record ParseResult(DesktopOptions? Options, string? Error)
     {
@@ -66,7 +69,7 @@ public sealed record DesktopOptions
                 continue;
             }
 
-            if (name is not ("--scene" or "--frames" or "--screenshot" or "--data-dir" or "--seed"))
+            if (name is not ("--scene" or "--frames" or "--screenshot" or "--data-dir" or "--seed" or "--backend"))
             {
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -115,6 +118,13 @@ public sealed record DesktopOptions
                     }
                     options = options with { DataDir = value };
                     break;
+                case "--backend":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var backend) || (backend.Scheme != Uri.UriSchemeHttp && backend.Scheme != Uri.UriSchemeHttps))
+                    {
+                        return Fail($"--backend needs an http or https URL such as http://127.0.0.1:5080, got '{value}'");
+                    }
+                    options = options with { Backend = backend };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -147,6 +157,7 @@ public sealed record DesktopOptions
           --screenshot FILE   write the last frame as a PNG file (window only)
           --data-dir DIR      the player's data folder (default: {defaultDataDir})
           --seed N            seed of the random source (default: a new seed each run, written to the log)
+          --backend URL       play against a standalone back-end service (default: the service runs inside the game)
           --help              show this text
 
         Scenes:

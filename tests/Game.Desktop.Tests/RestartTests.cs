@@ -55,6 +55,12 @@ public sealed class RestartTests : IDisposable
         Assert.DoesNotContain("could not be", log);
         Assert.DoesNotContain(((AuthenModel)PopulatedModels.Create(typeof(AuthenModel))).customId, log);
 
+        // The second process restored the saved login, tried it on its back end and was refused (the saved custom id
+        // is not a guest credential), so it set the login type back to None for the next start to choose again.
+        var authen = PesistentManagerBase.DeserializeObject<AuthenModel>(saved[typeof(AuthenModel)])!;
+        authen.authenType = AuthenType.None;
+        saved[typeof(AuthenModel)] = PesistentManagerBase.SerializeObject(authen);
+
         // What the second process restored is still what the first saved: read back the same way once more.
         using var third = StartSession();
         Assert.All(third.persistents.modelList, model => Assert.Equal(saved[model.GetType()], PesistentManagerBase.SerializeObject(model)));

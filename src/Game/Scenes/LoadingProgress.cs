@@ -2,14 +2,19 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Framework.App;
+using Game.Framework.Persistence;
 using Game.Framework.Services;
+using Game.Game.Models;
+using Game.Game.PlayFab;
 using Game.Services;
 
 namespace Game.Scenes;
 
 /// <summary>
-/// Shows how far start-up has come: the bar fills towards the share of start-up done (all of it once the
-/// application object holds its tables and models) and the label says so.
+/// Shows how far start-up has come: the bar fills towards the share of start-up done and the label says so. With
+/// a back end, the screen logs in as a guest when no login type is chosen yet, starts the back-end load and
+/// follows its steps (done when the player data is downloaded); without one, start-up is done once the
+/// application object holds its tables and models. A back-end notice replaces the percentage.
 /// </summary>
 public sealed class LoadingProgress : Behaviour
 {
@@ -21,8 +26,51 @@ public sealed class LoadingProgress : Behaviour
 
     private int _shownPercent = -1;
 
+    private bool _loadStarted;
+
     /// <summary>The share of start-up that is done, 0 to 1.</summary>
-    public float target => Locator<GameApp>.instance is not null ? 1f : 0f;
+    public float target
+    {
+        get
+        {
+            var app = Locator<GameApp>.instance;
+            if (app is null)
+            {
+                return 0f;
+            }
+            var playfab = app.playfab;
+            if (playfab?.backend is null)
+            {
+                return 1f;
+            }
+            return app.persistents.player.isDownloadedData
+                ? 1f
+                : Math.Clamp(playfab.loadStepRx.Value / (float)PlayFabController.LOAD_STEP_COUNT, 0f, 0.99f);
+        }
+    }
+
+    /// <summary>Starts the back-end load once; the desktop game has no login screen yet, so it plays as a guest.</summary>
+    private void StartLoad()
+    {
+        var app = Locator<GameApp>.instance;
+        if (_loadStarted || app?.playfab is not { backend: not null } playfab)
+        {
+            return;
+        }
+        _loadStarted = true;
+        var authen = app.persistents.authen;
+        if (authen.authenType == AuthenType.None)
+        {
+            // A guest id kept from an earlier start (its login may have failed) is the same account: keep it.
+            if (!PlayFabController.IsGuestId(authen.customId))
+            {
+                authen.customId = PlayFabController.NewGuestId();
+            }
+            authen.authenType = AuthenType.Anonymous;
+            authen.Write();
+        }
+        PlayFabController.Forget(playfab.BeginLoad());
+    }
 
     /// <summary>The share the bar shows now.</summary>
     public float shown { get; private set; }
@@ -32,6 +80,7 @@ public sealed class LoadingProgress : Behaviour
 
     protected override void Update()
     {
+        StartLoad();
         shown = Math.Min(target, shown + FillSpeed * Runtime.Time.UnscaledDeltaTime);
         if (fill is not null)
         {
@@ -40,7 +89,13 @@ public sealed class LoadingProgress : Behaviour
             fill.Transform.LocalPosition = new Vector3((width - LoadingScene.BarWidth) / 2f, fill.Transform.LocalPosition.Y, 0f);
         }
         var percent = (int)(shown * 100f);
-        if (label is not null && percent != _shownPercent)
+        var notice = Locator<GameApp>.instance?.playfab?.noticeRx.Value;
+        if (label is not null && notice is not null)
+        {
+            label.Text = notice.text ?? notice.textKey ?? notice.popup + (notice.errorType is { } type ? ": " + type : "");
+            _shownPercent = -1;
+        }
+        else if (label is not null && percent != _shownPercent)
         {
             _shownPercent = percent;
             label.Text = $"{percent}%";

@@ -17,6 +17,8 @@ public static class LoadingScene
     {
         var runner = new GameObject(runtime, "GameRunner");
         runner.AddComponent<GameRunner>();
+        // The back-end client lives and dies with the runner, so a restart of the game makes a new one.
+        runner.AddComponent<Game.PlayFab.PlayFabController>();
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
 

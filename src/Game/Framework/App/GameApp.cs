@@ -30,6 +30,9 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : Ap
 
     public ResourceManager resources { get; private set; } = null!;
 
+    /// <summary>The back-end client of the running game; null before the loading scene has made it.</summary>
+    public global::Game.Game.PlayFab.PlayFabController? playfab => services.Get<global::Game.Game.PlayFab.PlayFabController>(ServiceProvideOptions.nested);
+
     public LanguageConfigs language => configs.languageConfigs;
 
     protected internal override void OnInit()

@@ -43,6 +43,9 @@ public sealed class PersistentManager : PesistentManagerBase
     public FirstRewardsModel firstRewardsModel = null!;
     public PlayTimeRewardModel playTimeRewardModel = null!;
 
+    /// <summary>The player as the back end knows them for this run; made afresh with the models, never stored.</summary>
+    public global::Game.Game.PlayFab.PlayFabPlayerModel player { get; private set; } = new();
+
     /// <summary>The defence match the room client found; not stored.</summary>
     public DefenseModeMatchModel? defenseMatch;
 
@@ -68,6 +71,7 @@ public sealed class PersistentManager : PesistentManagerBase
     /// <summary>Registers the models and restores each from stored settings; the application calls it with false.</summary>
     public void Init(bool reset)
     {
+        player = new global::Game.Game.PlayFab.PlayFabPlayerModel();
         Register();
         LoadData(reset);
     }

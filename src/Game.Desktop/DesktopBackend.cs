@@ -1,0 +1,45 @@
+using Backend;
+using Backend.Store;
+using Engine.Logging;
+using Engine.Timing;
+using Game.Framework.Services;
+using Game.Game.PlayFab;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// Connects the game to its back end: a standalone service at a URL, or by default the service inside the game on
+/// a SQLite file in the player's data folder, on the game's own clock.
+/// </summary>
+public static class DesktopBackend
+{
+    public const string StoreFileName = "backend.db";
+
+    /// <summary>Sets the game's back-end connection; the returned object ends it. Inline requests suit headless replays.</summary>
+    public static IDisposable Connect(Uri? url, string dataPath, IUtcClock clock, bool inline)
+    {
+        var shippedHash = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
+        if (url is not null)
+        {
+            var http = new HttpBackendTransport(url);
+            Locator<BackendConnection>.Set(new BackendConnection(http, shippedHash));
+            Log.Info("back end: " + url);
+            return new Connection(http);
+        }
+        var service = new BackendService(
+            new SqliteBackendStore(Path.Combine(dataPath, StoreFileName)),
+            new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder });
+        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash));
+        Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
+        return new Connection(service);
+    }
+
+    private sealed class Connection(IDisposable inner) : IDisposable
+    {
+        public void Dispose()
+        {
+            Locator<BackendConnection>.Clear();
+            inner.Dispose();
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Game.Game.PlayFab;
+
+/// <summary>
+/// What the host gives the game's back-end client: the transport to the service, the configuration hash of the
+/// tables the game ships, and (only for a developer build against a service that has one) the developer credential.
+/// </summary>
+public sealed class BackendConnection(IBackendTransport transport, string shippedConfigHash, string? developerCredential = null)
+{
+    public IBackendTransport transport { get; } = transport ?? throw new ArgumentNullException(nameof(transport));
+
+    public string shippedConfigHash { get; } = shippedConfigHash ?? "";
+
+    /// <summary>Held in memory only; never logged or stored.</summary>
+    public string? developerCredential { get; } = developerCredential;
+}

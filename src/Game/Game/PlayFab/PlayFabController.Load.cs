@@ -1,0 +1,339 @@
+using System.Globalization;
+using Engine.Logging;
+using Game.Framework;
+using Game.Framework.App;
+using Game.Framework.Configs;
+using Game.Framework.Persistence;
+using Game.Game.Models;
+using Newtonsoft.Json;
+using R3;
+
+namespace Game.Game.PlayFab;
+
+// The start-up load: login, title data and remote configuration, version gate, single-device check, download.
+public sealed partial class PlayFabController
+{
+    public const string RequireVersionKey = "require_version";
+
+    /// <summary>Where the device keeps the configuration hash it last applied.</summary>
+    public static string LocalConfigHashKey => StorageNames.KeyOf("config_hash");
+
+    /// <summary>The start-up load; the loading screen starts it once and does not await it.</summary>
+    public async Task BeginLoad()
+    {
+        var authen = app!.persistents.authen;
+        try
+        {
+            await WaitUntil(() => authen.authenType != AuthenType.None);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (backend is null)
+        {
+            Log.Warning("backend: the game has no back end; it stays offline.");
+            return;
+        }
+        try
+        {
+            await Load(authen);
+        }
+        catch (OperationCanceledException) when (_destroyed.IsCancellationRequested)
+        {
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+            HandleException(e);
+        }
+    }
+
+    private async Task Load(AuthenModel authen)
+    {
+        loadStepRx.Value = 0;
+        loadMessageRx.Value = LoadMessages.login;
+        Forget(ProcessRequestQueue());
+
+        await Login(authen.authenType);
+        if (!player.isLoggedIn)
+        {
+            // The stored guest id stays: a later start logs in to the same account once the service is back.
+            authen.authenType = AuthenType.None;
+            authen.Write();
+            if (loginErrorCode is BackendErrorCode.ConnectionFailed)
+            {
+                ShowNotice(new BackendNotice("PopupYesNoOk", textKey: "text_dialog_msg_no_network"));
+            }
+            else if (loginErrorCode is BackendErrorCode.AccountBanned)
+            {
+                ShowNotice(new BackendNotice("PopupGameBan"));
+            }
+            else
+            {
+                ShowNotice(new BackendNotice("PopupYesNoOk", textKey: "text_dialog_msg_login_failed"));
+            }
+            ClearAndStop();
+            return;
+        }
+
+        loadStepRx.Value += 1;
+        loadMessageRx.Value = LoadMessages.download_game_data;
+        var titleData = await PreloadTitleData();
+        if (CheckMaintenance(titleData) && ShowMaintenance())
+        {
+            return;
+        }
+        if (await FetchConfigFromPlayFab(titleData))
+        {
+            ClearAndStop();
+            await ReloadApp.Reload(Runtime);
+            return;
+        }
+
+        var running = Runtime.Application.Version;
+        var required = Runtime.Settings.GetString(RequireVersionKey, running);
+        if (required.Length == 0)
+        {
+            required = running;
+        }
+        if (CompareVersion(running, required) < 0)
+        {
+            ClearAndStop();
+            ShowNotice(new BackendNotice("PopupUpdate"));
+            return;
+        }
+        loadStepRx.Value += 1;
+
+        var accountOnline = await CheckAccountOnline();
+        Forget(ProcessWriteSessionTicket());
+        Forget(ProcessCheckServer());
+        Forget(ProcessCheckLinenews());
+        if (accountOnline)
+        {
+            ShowNotice(new BackendNotice("PopupInformHasOnlineAccount", text: WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE.ToString(CultureInfo.InvariantCulture)));
+            await Delay(WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE);
+        }
+
+        loadMessageRx.Value = LoadMessages.download_user_data;
+        await DownloadUserData();
+        if (!player.isDownloadedData)
+        {
+            return;
+        }
+        StartClockTicks();
+    }
+
+    /// <summary>Dotted versions compared part by part as numbers; a missing part counts as 0.</summary>
+    public static int CompareVersion(string a, string b)
+    {
+        var left = a.Split('.');
+        var right = b.Split('.');
+        for (var i = 0; i < Math.Max(left.Length, right.Length); i++)
+        {
+            var x = i < left.Length && long.TryParse(left[i], NumberStyles.None, CultureInfo.InvariantCulture, out var l) ? l : 0;
+            var y = i < right.Length && long.TryParse(right[i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 0;
+            if (x != y)
+            {
+                return x < y ? -1 : 1;
+            }
+        }
+        return 0;
+    }
+
+    private void StartClockTicks()
+    {
+        Observable.EveryUpdate(Runtime.FrameProvider)
+            .Where(_ => player.isDownloadedData)
+            .Subscribe(_ =>
+            {
+                var now = Runtime.Clock.UtcNow;
+                secondRx.Value = now.Second;
+                minuteRx.Value = now.Minute / 5;
+            })
+            .AddTo(_subscriptions);
+        minuteRx.Skip(1).Subscribe(_ => Forget(AdditionalDataFunctions.PeriodsResetAditionalData(this))).AddTo(_subscriptions);
+    }
+
+    /// <summary>Logs in with the stored login type, or adopts this process's earlier login. Never fails outward.</summary>
+    public async Task Login(AuthenType authenType)
+    {
+        if (player.isLoggedIn)
+        {
+            return;
+        }
+        Log.Info("backend: login as " + authenType + " on " + app!.persistents.authen.serverType);
+        if (loginResult is null)
+        {
+            try
+            {
+                loginResult = authenType switch
+                {
+                    AuthenType.CustomId => await LoginCustomId(),
+                    AuthenType.Anonymous => await LoginAnonymous(),
+                    AuthenType.Google or AuthenType.Apple => throw new BackendException(
+                        BackendErrorCode.LoginUnavailable, "login platform fail with reason=the platform account service is not available here"),
+                    AuthenType.Facebook => throw new BackendException(BackendErrorCode.LoginUnavailable, "Loggin facebook failed"),
+                    _ => null,
+                };
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                LogFailure(e);
+                loginException = e.Message;
+                loginErrorCode = e is BackendException b ? b.code : BackendErrorCode.InternalError;
+            }
+        }
+        if (loginResult is not null)
+        {
+            Backend.sessionTicket = loginResult.SessionTicket;
+            player.loginResultRx.Value = loginResult;
+            Log.Info("backend: logged in as " + loginResult.PlayFabId);
+        }
+    }
+
+    /// <summary>The developer login: a typed id, offered only with the developer credential of the service.</summary>
+    private Task<LoginResult> LoginCustomId()
+    {
+        var credential = connection?.developerCredential;
+        if (string.IsNullOrEmpty(credential))
+        {
+            throw new BackendException(BackendErrorCode.LoginUnavailable, "The developer login needs a service started with a developer credential.");
+        }
+        return Backend.LoginWithCustomIdAsync(new LoginWithCustomIdRequest
+        {
+            CustomId = app!.persistents.authen.customId,
+            CreateAccount = true,
+            DeveloperCredential = credential,
+        });
+    }
+
+    private Task<LoginResult> LoginAnonymous() =>
+        Backend.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = app!.persistents.authen.customId, CreateAccount = true });
+
+    public async Task<bool> LinkCustomId(string customId)
+    {
+        try
+        {
+            await Backend.LinkCustomIdAsync(customId);
+            return true;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            LogFailure(e);
+            return false;
+        }
+    }
+
+    /// <summary>A new guest credential: 32 lower-case hexadecimal digits from a fresh GUID.</summary>
+    public static string NewGuestId() => Guid.NewGuid().ToString("N");
+
+    public static bool IsGuestId(string? id) => id is { Length: 32 } && id.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
+
+    public async Task<Dictionary<string, string>> PreloadTitleData() =>
+        (await Backend.GetTitleDataAsync(["config_hash", RequireVersionKey, "MaintenanceInfo"])).Data;
+
+    /// <summary>
+    /// Applies the title's configuration. Every downloaded table is decoded and parsed before anything is stored;
+    /// a table that fails, or that the title lacks, falls back to the shipped one; the hash is stored last.
+    /// Answers whether new tables were stored and the game must restart.
+    /// </summary>
+    public async Task<bool> FetchConfigFromPlayFab(Dictionary<string, string> preloadTitleData)
+    {
+        var settings = Runtime.Settings;
+        var localKey = LocalConfigHashKey;
+        var localHash = settings.GetString(localKey, "");
+        preloadTitleData.TryAdd(RequireVersionKey, "");
+        preloadTitleData.TryAdd("config_hash", "");
+        settings.SetString(RequireVersionKey, preloadTitleData[RequireVersionKey]);
+        var titleHash = preloadTitleData["config_hash"];
+        Log.Info("backend: config hash local " + localHash + ", title " + titleHash);
+        if (titleHash == localHash)
+        {
+            return false;
+        }
+        var tables = app!.configs.configList;
+        var keys = tables.ToDictionary(t => "cfg_" + t.FileName, t => t);
+        Log.Info("backend: " + tables.Count + " tables");
+        if (titleHash == (connection?.shippedConfigHash ?? ""))
+        {
+            settings.SetString(localKey, titleHash);
+            foreach (var table in tables)
+            {
+                settings.SetString(table.EncryptFileName, "");
+            }
+            return false;
+        }
+        var downloaded = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var chunk in keys.Keys.Chunk(50))
+        {
+            foreach (var (key, value) in (await Backend.GetTitleDataAsync(chunk)).Data)
+            {
+                downloaded[key] = value;
+            }
+        }
+        var stored = 0;
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, table) in keys)
+        {
+            var text = "";
+            if (downloaded.TryGetValue(key, out var value) && TryParseTable(table, value))
+            {
+                text = value;
+                stored++;
+            }
+            texts[table.EncryptFileName] = text;
+        }
+        foreach (var (name, text) in texts)
+        {
+            settings.SetString(name, text);
+        }
+        settings.SetString(localKey, titleHash);
+        Log.Info("backend: stored " + stored + " downloaded tables");
+        return true;
+    }
+
+    // Whether a delivered table decodes and loads into a fresh table of its kind.
+    private static bool TryParseTable(IConfigTable table, string text)
+    {
+        try
+        {
+            var csv = GZipHelper.Decompress(text);
+            var fresh = (IConfigTable)Activator.CreateInstance(table.GetType())!;
+            fresh.Load(new CsvConfigReader(csv, table.FileName));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("backend: the delivered table " + table.FileName + " is damaged; the shipped one stays: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Adopts the title's maintenance window and answers whether it is in force now.</summary>
+    public bool CheckMaintenance(Dictionary<string, string> titleData)
+    {
+        var authen = app!.persistents.authen;
+        if (titleData.TryGetValue("MaintenanceInfo", out var text))
+        {
+            authen.maintenanceInfo = JsonConvert.DeserializeObject<MaintenanceInfo>(text);
+            authen.Write();
+        }
+        var info = authen.maintenanceInfo ?? new MaintenanceInfo();
+        var inForce = info.IsMaintenance(Runtime.Clock.UtcNow);
+        Log.Info("backend: maintenance " + inForce + " until " + info.end.ToString("o", CultureInfo.InvariantCulture));
+        return inForce;
+    }
+
+    /// <summary>Stops the client with the maintenance notice, unless the service made this player a developer.</summary>
+    public bool ShowMaintenance()
+    {
+        if (player.isDeveloper)
+        {
+            return false;
+        }
+        ClearAndStop();
+        ShowNetworkError(NetworkErrorType.Maintenance);
+        return true;
+    }
+}

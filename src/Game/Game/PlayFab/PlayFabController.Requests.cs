@@ -1,0 +1,158 @@
+using Engine.Logging;
+using Game.Game.Models;
+
+namespace Game.Game.PlayFab;
+
+// The request queue, the direct request path, server functions and the common failure report.
+public sealed partial class PlayFabController
+{
+    public Task<T?> AddRequest<T>(Func<Task<T>> requestCreator, bool flushCommands = false) where T : class =>
+        AddRequest(UpdateFlags.None, requestCreator, flushCommands);
+
+    /// <summary>Queues a back-end operation; answers its result, or null after a failure (which has stopped the client).</summary>
+    public async Task<T?> AddRequest<T>(UpdateFlags updateFlags, Func<Task<T>> requestCreator, bool flushCommands = false) where T : class
+    {
+        await WaitUntil(() => !pause);
+        Exception? failure = null;
+        T? result = null;
+        try
+        {
+            result = await requestQueue.Add(updateFlags, requestCreator);
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+            failure = e;
+        }
+        HandleException(failure);
+        return failure is null ? result : null;
+    }
+
+    /// <summary>Performs a back-end operation at once, outside the queue; null after a failure.</summary>
+    public async Task<T?> Request<T>(Func<Task<T>> requestCreator) where T : class
+    {
+        await WaitUntil(() => !pause);
+        Exception? failure = null;
+        T? result = null;
+        try
+        {
+            result = await requestCreator();
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+            failure = e;
+        }
+        HandleException(failure);
+        return failure is null ? result : null;
+    }
+
+    /// <summary>
+    /// Starts one queued request every 0.1 s of game time, each after its cooldowns, without waiting for the one
+    /// before. A request whose cooldown wait outlasts the client's stop is dropped, not sent.
+    /// </summary>
+    public async Task ProcessRequestQueue()
+    {
+        while (IsAlive)
+        {
+            await Delay(0.1f);
+            if (pause || !requestQueue.HasNext())
+            {
+                continue;
+            }
+            var request = requestQueue.Pop();
+            await WaitUntil(() => IsCooldownFinished(request.updateFlags));
+            if (pause)
+            {
+                continue;
+            }
+            ResetCooldown(request.updateFlags);
+            Forget(request.Execute());
+        }
+    }
+
+    public bool IsCooldownFinished(UpdateFlags flags)
+    {
+        foreach (var (flag, cooldown) in limitCooldowns)
+        {
+            if ((flag & flags) != 0 && cooldown.isCooling)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public void ResetCooldown(UpdateFlags flags)
+    {
+        foreach (var (flag, cooldown) in limitCooldowns)
+        {
+            if ((flag & flags) != 0)
+            {
+                cooldown.Restart();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs a server function through the queue. A function that failed on the server stops the client, opens the
+    /// connection-failed notice and keeps one analytics report; its answer is still returned.
+    /// </summary>
+    public async Task<ExecuteFunctionResult?> ExecuteFunctionAsync(
+        string functionName, object? parameter = null, UpdateFlags updateFlags = UpdateFlags.None, bool flushCommands = false)
+    {
+        isRunningFunction = true;
+        var answer = await AddRequest(updateFlags, () => Backend.ExecuteFunctionAsync(functionName, parameter), flushCommands);
+        if (answer is null)
+        {
+            Log.Error("Execute function '" + functionName + "' has no response!");
+            isRunningFunction = false;
+            return null;
+        }
+        if (answer.Error is { } error)
+        {
+            if (!string.IsNullOrEmpty(error.StackTrace))
+            {
+                Log.Error(error.StackTrace);
+            }
+            ClearAndStop();
+            ShowNetworkError(NetworkErrorType.ConnectionFailed);
+            LogPlayfabErrorParams.pending = new LogPlayfabErrorParams("function", functionName, error.Message, error.StackTrace, app?.persistents?.currency);
+        }
+        isRunningFunction = false;
+        return answer;
+    }
+
+    /// <summary>A function's answer parsed as <typeparamref name="T"/>; fails when there is no usable answer.</summary>
+    internal async Task<T> Function<T>(string functionName, object? parameter = null)
+    {
+        var answer = await ExecuteFunctionAsync(functionName, parameter)
+            ?? throw new InvalidOperationException("Execute function '" + functionName + "' has no response!");
+        if (answer.Error is not null || answer.FunctionResult is null)
+        {
+            throw new InvalidOperationException("Execute function '" + functionName + "' gave no result.");
+        }
+        return answer.FunctionResult.Type == Newtonsoft.Json.Linq.JTokenType.String
+            ? Newtonsoft.Json.JsonConvert.DeserializeObject<T>((string)answer.FunctionResult!)!
+            : answer.FunctionResult.ToObject<T>()!;
+    }
+
+    /// <summary>The common failure report: stops the client and opens the notice of the failure's kind.</summary>
+    public void HandleException(Exception? exception)
+    {
+        if (exception is null)
+        {
+            return;
+        }
+        ClearAndStop();
+        ShowNetworkError(IsMaintenanceError(exception) ? NetworkErrorType.Maintenance : NetworkErrorType.ConnectionFailed);
+    }
+
+    /// <summary>The service's refusal while the title is closed for maintenance, told by its error code.</summary>
+    public static bool IsMaintenanceError(Exception? exception) =>
+        exception is BackendException { code: BackendErrorCode.TitleMaintenance };
+
+    /// <summary>The refusal of a banned account, told by its error code.</summary>
+    public static bool IsBanError(Exception? exception) =>
+        exception is BackendException { code: BackendErrorCode.AccountBanned };
+}

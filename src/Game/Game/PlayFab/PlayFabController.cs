@@ -1,0 +1,143 @@
+using Engine.Logging;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Models;
+using R3;
+
+namespace Game.Game.PlayFab;
+
+/// <summary>
+/// The game's one client of its back-end service. It lives in the loading scene, registers itself in the
+/// application's registry, runs the start-up load and the background loops, and queues every server function.
+/// Any failure stops it for good and puts the network-error notice in front of the player; only a restart goes on.
+/// </summary>
+public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
+{
+    public const int INTERVAL_PLAYER_DATA = 2;
+    public const int INTERVAL_CHARACTER_DATA = 60;
+    public const int INTERVAL_ENTITY_PROFILE = 4;
+    public const int INTERVAL_COMMAND_FLUSH = 60;
+    public const int WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE = 10;
+    public const float INTERVAL_WRITE_SESSION_TICKET = 120f;
+    public const float INTERVAL_CHECK_SERVER = 5f;
+    public const int LOAD_STEP_COUNT = 7;
+
+    /// <summary>The longest pause between server checks after failures.</summary>
+    public const float MAX_CHECK_BACKOFF = 60f;
+
+    /// <summary>The last successful login of this process; it outlives a restart of the game's scenes.</summary>
+    public static LoginResult? loginResult { get; set; }
+
+    private readonly CancellationTokenSource _destroyed = new();
+    private readonly CompositeDisposable _subscriptions = new();
+    private Dictionary<UpdateFlags, CooldownRealtime> limitCooldowns = [];
+    private PlayFabRequestQueue requestQueue = new();
+    private bool isExitedGame;
+    private string? loginException;
+    private BackendErrorCode? loginErrorCode;
+
+    public bool pause { get; set; }
+
+    public bool isRunningFunction { get; set; }
+
+    public ReactiveProperty<int> loadStepRx { get; private set; } = new(-1);
+
+    public ReactiveProperty<string?> loadMessageRx { get; private set; } = new(null);
+
+    /// <summary>The last notice put in front of the player (no screen of popups exists yet; the loading screen shows it).</summary>
+    public ReactiveProperty<BackendNotice?> noticeRx { get; } = new(null);
+
+    /// <summary>The current UTC second (0-59), set every frame once the player data is downloaded.</summary>
+    public ReactiveProperty<int> secondRx { get; } = new(DateTime.UtcNow.Second);
+
+    /// <summary>The current UTC minute (starts as the minute itself, then the minute divided by 5).</summary>
+    public ReactiveProperty<int> minuteRx { get; } = new(DateTime.UtcNow.Minute);
+
+    /// <summary>The service client; null when the host gave the game no back end.</summary>
+    public BackendClient? backend { get; private set; }
+
+    public BackendConnection? connection { get; private set; }
+
+    public PlayFabPlayerModel player => app!.persistents.player;
+
+    public bool isStopped => isExitedGame;
+
+    public CancellationToken destroyedToken => _destroyed.Token;
+
+    protected override void Awake()
+    {
+        var time = Runtime.Time;
+        limitCooldowns = new Dictionary<UpdateFlags, CooldownRealtime>
+        {
+            [UpdateFlags.PlayerData] = new CooldownRealtime(time, INTERVAL_PLAYER_DATA),
+            [UpdateFlags.CharacterData] = new CooldownRealtime(time, INTERVAL_CHARACTER_DATA),
+            [UpdateFlags.EntityProfile] = new CooldownRealtime(time, INTERVAL_ENTITY_PROFILE),
+        };
+        requestQueue = new PlayFabRequestQueue();
+        loadStepRx = new ReactiveProperty<int>(-1);
+        loadMessageRx = new ReactiveProperty<string?>(null);
+        connection = Locator<BackendConnection>.instance;
+        backend = connection is null ? null : new BackendClient(connection.transport);
+        services?.Set<PlayFabController>(this);
+        loadStepRx.Subscribe(step => Log.Info("loadProgressRx: " + step + "!")).AddTo(_subscriptions);
+    }
+
+    protected override void OnDestroy()
+    {
+        _destroyed.Cancel();
+        _subscriptions.Dispose();
+        services?.Unset<PlayFabController>(this);
+    }
+
+    /// <summary>Stops the client for good: both queues emptied (their callers never resumed), nothing sent any more.</summary>
+    public void ClearAndStop()
+    {
+        requestQueue.Clear();
+        isExitedGame = true;
+        pause = true;
+    }
+
+    public bool IsRequestFlushed(long requestId) => requestId <= 0;
+
+    internal void ShowNotice(BackendNotice notice)
+    {
+        Log.Warning("backend: " + notice.popup + (notice.errorType is { } type ? " " + type : "") + (notice.textKey is { } key ? " " + key : ""));
+        noticeRx.Value = notice;
+    }
+
+    internal void ShowNetworkError(NetworkErrorType type) => ShowNotice(new BackendNotice("PopupNetworkError", type));
+
+    /// <summary>Starts a task without awaiting it; its failure is logged, a cancellation by destruction is not.</summary>
+    public static void Forget(Task task) =>
+        task.ContinueWith(
+            t =>
+            {
+                if (t.Exception is { } e && e.InnerException is not OperationCanceledException)
+                {
+                    Log.Exception(e.InnerException ?? e);
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+
+    /// <summary>An answer of the service is an expected failure and is logged as one line; anything else with its stack.</summary>
+    internal static void LogFailure(Exception e)
+    {
+        if (e is BackendException backendError)
+        {
+            Log.Error("backend: " + backendError.Message.Replace('\n', ' '));
+        }
+        else
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private Task Delay(float seconds) => Runtime.Waits.Delay(seconds, false, _destroyed.Token);
+
+    private Task WaitUntil(Func<bool> condition) => Runtime.Waits.WaitUntil(condition, _destroyed.Token);
+
+    private BackendClient Backend => backend ?? throw new InvalidOperationException("The game has no back end to talk to.");
+}
