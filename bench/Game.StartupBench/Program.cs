@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Storage;
+using Game.Art;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Scenes;
@@ -56,6 +57,7 @@ public static class Program
             using var runtime = new EngineRuntime(new EngineOptions { DataPath = folder });
             runtime.UseSettings(StoredSettings.Open(folder));
             using var host = new HeadlessHost(runtime);
+            GameArtPainter.Install(runtime);
             StartupScenes.RegisterAll(runtime);
             runtime.Scenes.LoadScene(StartupScenes.Start);
             host.StepUntil(() => runtime.Scenes.IsLoaded(StartupScenes.Loading), 10);

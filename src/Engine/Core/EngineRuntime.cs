@@ -105,7 +105,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The voices of every audio source, and the output that makes them heard; advanced after late updates.</summary>
     public AudioSystem Audio { get; }
 
-    /// <summary>The procedural pictures behind every sprite address; replace it to give it the game's tier lookup.</summary>
+    /// <summary>The procedural pictures behind every sprite address; replace it to paint them with the game's own painter.</summary>
     public GeneratedArt Art { get; private set; }
 
     public void UseArt(GeneratedArt art) => Art = art ?? throw new ArgumentNullException(nameof(art));
