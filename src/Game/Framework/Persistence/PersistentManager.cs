@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Storage;
 using Engine.Timing;
 using Game.Extentions;
@@ -82,44 +83,27 @@ public sealed class PersistentManager : PesistentManagerBase
     /// </summary>
     public void Register()
     {
-        foreach (var entry in PersistentModelRegistration.Order)
+        foreach (var (entry, field) in Fields)
         {
-            RegisterPersitent(entry.type, entry.create);
+            field.SetValue(this, RegisterPersitent(entry.type, entry.create));
         }
         PersistentModelRegistration.Connect(modelList, environment);
-
-        RegisterPersitent(ref chatBanModel);
-        RegisterPersitent(ref shopModel);
-        RegisterPersitent(ref setting);
-        RegisterPersitent(ref currency);
-        RegisterPersitent(ref inventory);
-        RegisterPersitent(ref newLabels);
-        RegisterPersitent(ref statistic);
-        RegisterPersitent(ref equipment);
-        RegisterPersitent(ref authen);
-        RegisterPersitent(ref chat);
-        RegisterPersitent(ref normalMode);
-        RegisterPersitent(ref defenseMode);
-        RegisterPersitent(ref raidMode);
-        RegisterPersitent(ref character);
-        RegisterPersitent(ref questModel);
-        RegisterPersitent(ref arenaMode);
-        RegisterPersitent(ref nextTimeReset);
-        RegisterPersitent(ref growthSupportModel);
-        RegisterPersitent(ref serverNoticeModel);
-        RegisterPersitent(ref lineNewsModel);
-        RegisterPersitent(ref dailyCheckInModel);
-        RegisterPersitent(ref inGameModel);
-        RegisterPersitent(ref offlineModel);
-        RegisterPersitent(ref achievementModel);
-        RegisterPersitent(ref guideMissionModel);
-        RegisterPersitent(ref dailyMissionModel);
-        RegisterPersitent(ref adsTimerModel);
-        RegisterPersitent(ref mailboxModel);
-        RegisterPersitent(ref logEventModel);
-        RegisterPersitent(ref firstRewardsModel);
-        RegisterPersitent(ref playTimeRewardModel);
     }
+
+    /// <summary>
+    /// The field of each entry of <see cref="PersistentModelRegistration.Order"/>, found once; the order is the one
+    /// table of the stored models, so a field it names that is missing or of another class stops the game at once.
+    /// </summary>
+    private static readonly (PersistentModelRegistration.Entry entry, FieldInfo field)[] Fields =
+        PersistentModelRegistration.Order.Select(entry =>
+        {
+            var field = typeof(PersistentManager).GetField(entry.fieldName, BindingFlags.Public | BindingFlags.Instance);
+            if (field is null || field.FieldType != entry.type)
+            {
+                throw new InvalidOperationException($"The persistence manager has no field {entry.fieldName} of class {entry.type.Name}.");
+            }
+            return (entry, field);
+        }).ToArray();
 
     protected override void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel) => Register();
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Game.Models;
@@ -24,8 +25,20 @@ public sealed class ConfigManager : ConfigManagerBase
     /// </summary>
     public ILocalizationSource? localization { get; set; }
 
+    /// <summary>
+    /// The table fields in the order they are declared, which is the order the tables are registered and loaded in;
+    /// the sound table is not among them.
+    /// </summary>
+    private static readonly FieldInfo[] RegisteredFields = typeof(ConfigManager)
+        .GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => typeof(IConfigTable).IsAssignableFrom(f.FieldType) && f.Name != nameof(soundConfigs))
+        .OrderBy(f => f.MetadataToken)
+        .ToArray();
+
     /// <summary>Kept apart from the registered tables; <see cref="Init"/> loads it after them.</summary>
     public SoundConfigTable soundConfigs = null!;
+
+    // The registered tables, in their load order: registration walks these fields as they are declared.
 
     public MainConfigTable mainConfigs = null!;
     public RaidTrophyConfigTable raidTrophyConfigs = null!;
@@ -72,52 +85,19 @@ public sealed class ConfigManager : ConfigManagerBase
     public FirstRewardsConfigTable firstRewardsConfig = null!;
     public PlayTimeRewardConfigTable playTimeRewardConfigs = null!;
 
+    /// <summary>Registers the tables of the fields below <see cref="soundConfigs"/> in their order, keeping those already registered.</summary>
     public void RegisterConfigs()
     {
-        Register(ref mainConfigs);
-        Register(ref raidTrophyConfigs);
-        Register(ref gachaConfigs);
-        Register(ref defaultItemConfigs);
-        Register(ref weaponBaseConfigs);
-        Register(ref armorBaseConfigs);
-        Register(ref helmetBaseConfigs);
-        Register(ref mcConfigs);
-        Register(ref normalModeConfigs);
-        Register(ref exponentConfigs);
-        Register(ref skillTranscendConfigs);
-        Register(ref textConfigs);
-        Register(ref registryConfigs);
-        Register(ref unlockConfigs);
-        Register(ref defenseStageConfigs);
-        Register(ref defenseUIConfig);
-        Register(ref monsterItemDropConfigs);
-        Register(ref mountBaseConfigs);
-        Register(ref wingBaseConfigs);
-        Register(ref questBaseConfigs);
-        Register(ref fellowBaseConfigs);
-        Register(ref raidStageConfig);
-        Register(ref raidUIConfigs);
-        Register(ref arenaRewardConfigs);
-        Register(ref arenaUIConfigs);
-        Register(ref demonBaseConfigs);
-        Register(ref heroLevelUnlockConfigs);
-        Register(ref soulLanternBaseConfigs);
-        Register(ref ancientLanternBaseConfigs);
-        Register(ref shopConfig);
-        Register(ref craftingConfigs);
-        Register(ref growthSupportConfigs);
-        Register(ref dailyCheckInConfigs);
-        Register(ref costumeBaseConfig);
-        Register(ref achievementConfig);
-        Register(ref skillTranscendUnlockConfigs);
-        Register(ref guideMissionConfigs);
-        Register(ref dailyMissionConfigs);
-        Register(ref eventConfig);
-        Register(ref guideMissionTutorialConfigs);
-        Register(ref notificationConfig);
-        Register(ref unlockContentConfigs);
-        Register(ref firstRewardsConfig);
-        Register(ref playTimeRewardConfigs);
+        foreach (var field in RegisteredFields)
+        {
+            var table = configList.Find(t => t.GetType() == field.FieldType);
+            if (table is null)
+            {
+                table = (IConfigTable)Activator.CreateInstance(field.FieldType)!;
+                configList.Add(table);
+            }
+            field.SetValue(this, table);
+        }
         soundConfigs = new SoundConfigTable();
         localization ??= new TextTableLocalization(textConfigs);
         foreach (var table in configList)

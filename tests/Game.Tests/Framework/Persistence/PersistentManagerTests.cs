@@ -44,6 +44,7 @@ public sealed class PersistentManagerTests : IDisposable
 
         var fields = typeof(PersistentManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.Name is not (nameof(PersistentManager.defenseMatch) or nameof(PersistentManager.raidMatch)))
+            .OrderBy(f => f.MetadataToken)
             .ToArray();
         var order = PersistentModelRegistration.Order;
         Assert.Equal(31, manager.modelList.Count);

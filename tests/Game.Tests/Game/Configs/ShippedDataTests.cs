@@ -40,6 +40,14 @@ public sealed class ShippedDataTests
 
         Assert.Equal(expected, _configs.configList.Select(t => t.FileName));
         Assert.DoesNotContain(_configs.soundConfigs, _configs.configList);
+        // Each table field holds the registered table at its position, and registering again keeps them.
+        var fields = typeof(ConfigManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => typeof(IConfigTable).IsAssignableFrom(f.FieldType) && f.Name != nameof(ConfigManager.soundConfigs))
+            .OrderBy(f => f.MetadataToken);
+        Assert.Equal(_configs.configList, fields.Select(f => f.GetValue(_configs)));
+        var before = _configs.configList.ToArray();
+        _configs.RegisterConfigs();
+        Assert.Equal(before, _configs.configList);
     }
 
     [Fact]
