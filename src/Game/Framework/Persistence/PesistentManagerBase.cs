@@ -174,6 +174,27 @@ public class PesistentManagerBase
         return ApplyCopy(model, recordJson, source, out _);
     }
 
+    /// <summary>
+    /// Checks models that were just filled from a copy off the device by their own means (the back-end client's
+    /// InitWith of each downloaded record), as <see cref="ApplyRecord"/> does: refused numbers are put back to sound
+    /// values and reported, and the model as it arrived is kept aside. Returns how many models needed it.
+    /// </summary>
+    public int CheckCopies(string source, params IPersistentModel[] models)
+    {
+        ArgumentNullException.ThrowIfNull(models);
+        var repaired = 0;
+        foreach (var model in models)
+        {
+            var arrived = SerializeRecord(model);
+            if (ModelRestoreCheck.Repair(model) is { Count: > 0 } refused)
+            {
+                BackUpCopy(model.GetType(), GetKeyName(model.GetType()), arrived, $"{source} holds values its model refuses ({string.Join("; ", refused)})", "it keeps sound values in their place");
+                repaired++;
+            }
+        }
+        return repaired;
+    }
+
     private bool ApplyCopy(IPersistentModel model, string json, string source, out bool applied)
     {
         applied = false;

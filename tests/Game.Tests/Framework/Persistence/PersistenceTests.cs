@@ -213,6 +213,22 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
+    public void A_number_that_is_not_finite_inside_a_dictionary_is_put_back_to_zero_and_the_entry_kept()
+    {
+        using var log = new MemoryLogSinkScope();
+        _settings.SetString(KeyOf<WalletModel>(), FileUtils.Encrypt("{\"gold\":4,\"boosts\":{\"atk\":NaN,\"def\":2.5}}")!);
+
+        var manager = NewManager();
+        manager.LoadData(false);
+
+        Assert.Equal(4, manager.wallet.gold);
+        Assert.Equal(0, manager.wallet.boosts["atk"]);
+        Assert.Equal(2.5, manager.wallet.boosts["def"]);
+        Assert.True(log.Sink.Contains("WalletModel.boosts[atk] = NaN is not a finite number; set to 0"));
+        Assert.Equal(_settings.GetString(KeyOf<WalletModel>()), _settings.GetString(BackupOf<WalletModel>()));
+    }
+
+    [Fact]
     public void A_failed_encryption_keeps_the_earlier_entry()
     {
         using var log = new MemoryLogSinkScope();

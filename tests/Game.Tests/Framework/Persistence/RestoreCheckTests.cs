@@ -111,11 +111,16 @@ public sealed class RestoreCheckTests : IDisposable
             manager.SaveCloudData();
         }
 
+        manager.questModel.quests.Add(new QuestItem { level = -2, coolDown = double.NaN });
+        Assert.Equal(1, manager.CheckCopies("from the back end", manager.questModel, manager.inventory));
+
+        Assert.Equal((0, 0.0), (manager.questModel.quests[0].level, manager.questModel.quests[0].coolDown));
         Assert.Equal((0.0, 0.0, 3.0), (manager.currency.GetValue(VirtualCurrency.GD), manager.currency.GetValue(VirtualCurrency.GM), manager.currency.GetValue(VirtualCurrency.SL)));
         Assert.Equal((1, 2.0), (manager.character.heroLevel, manager.character.heroExp));
         var kept = Assert.Single(PesistentManagerBase.GetBackupKeys(_settings, typeof(CurrencyModel)));
         Assert.Equal(record, FileUtils.DesDecrypt(_settings.GetString(kept)));
         Assert.Single(PesistentManagerBase.GetBackupKeys(_settings, typeof(CharacterModel)));
+        Assert.Contains("\"level\":-2", FileUtils.DesDecrypt(_settings.GetString(Assert.Single(PesistentManagerBase.GetBackupKeys(_settings, typeof(QuestModel))))));
         Assert.True(log.Sink.Contains("Stored data of CurrencyModel from the back end holds values its model refuses"));
         Assert.True(log.Sink.Contains("Stored data of CharacterModel from the cloud save holds values its model refuses"));
     }
