@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Logging;
 using Engine.Storage;
 using Engine.Timing;
 using Game.Framework.Persistence;
@@ -9,7 +10,8 @@ namespace Game.Bench;
 /// <summary>
 /// Median time and bytes allocated to save one model (the inventory of 500 items, the largest) and to restore all
 /// 31 stored models: as JSON alone ("model_"), and through the persistence manager into stored settings in a
-/// scratch data folder, enciphering and writing included ("store_").
+/// scratch data folder, enciphering, writing and the restore check included ("store_"). The restore's one summary
+/// line is held back from the console while it is timed, so the figure is the restore's and not the terminal's.
 /// </summary>
 public static class ModelPersistenceBench
 {
@@ -41,12 +43,20 @@ public static class ModelPersistenceBench
             manager.modelList.AddRange(models);
             manager.WriteAll();
             Measure("store_save_inventory", rounds, () => manager.WriteModel(inventory));
-            Measure("store_restore_all", rounds, () =>
+            Log.SetConsoleLevel(LogLevel.Warning);
+            try
             {
-                var restarted = new PesistentManagerBase(settings, "bench");
-                restarted.modelList.AddRange(PersistentModelRegistration.CreateAll(environment));
-                restarted.LoadData(reset: false);
-            });
+                Measure("store_restore_all", rounds, () =>
+                {
+                    var restarted = new PesistentManagerBase(settings, "bench");
+                    restarted.modelList.AddRange(PersistentModelRegistration.CreateAll(environment));
+                    restarted.LoadData(reset: false);
+                });
+            }
+            finally
+            {
+                Log.SetConsoleLevel(LogLevel.Info);
+            }
         }
         finally
         {

@@ -211,7 +211,9 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, "running the game");
+            // One line where the player reads, the trace where a maintainer does.
+            Log.Error($"running the game failed: {e.Message}");
+            Log.Debug(e.ToString());
             error.WriteLine($"error: {e.Message}");
             return 1;
         }

@@ -20,6 +20,7 @@ public sealed class StoredSettings : IDisposable
     /// <summary>Name of the settings file inside the data folder.</summary>
     public const string FileName = "settings.db";
 
+    private const string BackupMark = ".corrupt-";
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
@@ -35,13 +36,15 @@ public sealed class StoredSettings : IDisposable
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
     private readonly Dictionary<string, Entry> _cache;
+    private readonly IUtcClock _clock;
     private bool _disposed;
 
-    private StoredSettings(string path, SqliteConnection connection, Dictionary<string, Entry> cache)
+    private StoredSettings(string path, SqliteConnection connection, Dictionary<string, Entry> cache, IUtcClock clock)
     {
         _path = path;
         _connection = connection;
         _cache = cache;
+        _clock = clock;
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText =
@@ -79,7 +82,7 @@ public sealed class StoredSettings : IDisposable
     /// Opens (or creates) the store in <paramref name="dataFolder"/>, preparing the folder first.
     /// A file that is not a database or fails its check is moved aside and an empty store is started.
     /// </summary>
-    /// <param name="clock">Stamps the name of a moved-aside corrupt file; the system clock when omitted.</param>
+    /// <param name="clock">Stamps the names of a moved-aside corrupt file and of entry backups; the system clock when omitted.</param>
     public static StoredSettings Open(string dataFolder, IUtcClock? clock = null)
     {
         var folder = DataFolder.Prepare(dataFolder);
@@ -88,7 +91,7 @@ public sealed class StoredSettings : IDisposable
 
         try
         {
-            return OpenFile(path);
+            return OpenFile(path, clock);
         }
         catch (CorruptStoreException e)
         {
@@ -96,7 +99,7 @@ public sealed class StoredSettings : IDisposable
             Log.Error($"Stored settings file '{path}' is damaged ({e.Message}); moved it to '{moved}' and started an empty store.");
             try
             {
-                return OpenFile(path);
+                return OpenFile(path, clock);
             }
             catch (CorruptStoreException again)
             {
@@ -109,6 +112,14 @@ public sealed class StoredSettings : IDisposable
     {
         var entry = Find(key);
         return entry.Kind == Kind.String ? (string)entry.Value! : defaultValue;
+    }
+
+    /// <summary>False when the key is missing or holds something other than a text (see <see cref="GetStored"/>).</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        var entry = Find(key);
+        value = entry.Kind == Kind.String ? (string)entry.Value! : "";
+        return entry.Kind == Kind.String;
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -163,6 +174,110 @@ public sealed class StoredSettings : IDisposable
             ThrowIfDisposed();
             Execute(_deleteAll, "delete all settings");
             _cache.Clear();
+        }
+    }
+
+    /// <summary>The start of every backup key of <paramref name="key"/>.</summary>
+    public static string BackupPrefix(string key) => key + BackupMark;
+
+    /// <summary>The entry under <paramref name="key"/> as the file holds it, whatever its type; null when there is none.</summary>
+    public StoredEntry? GetStored(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            using var command = _connection.CreateCommand();
+            command.CommandText = "SELECT kind, value FROM settings WHERE key = $key";
+            command.Parameters.AddWithValue("$key", key);
+            try
+            {
+                using var reader = command.ExecuteReader();
+                return reader.Read() ? new StoredEntry(reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetValue(1)) : null;
+            }
+            catch (SqliteException e)
+            {
+                throw new StoredSettingsException(_path, $"Could not read a setting in '{_path}': {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the entry under <paramref name="key"/>, byte for byte whatever its type, to a backup key of its own
+    /// ("{key}.corrupt-{UTC stamp}", then ".1", ".2" … within one second) and returns that key; null when there
+    /// is no entry. An earlier backup of this key that holds the same entry is returned instead of a second copy,
+    /// so an entry found damaged at every start is kept once.
+    /// </summary>
+    public string? BackUp(string key, out bool alreadyKept)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            alreadyKept = false;
+            if (!_cache.TryGetValue(key, out var entry))
+            {
+                return null;
+            }
+            using var find = BackupQuery(key,
+                "SELECT b.key FROM settings AS s JOIN settings AS b ON b.key >= $lo AND b.key < $hi " +
+                "AND b.kind IS s.kind AND typeof(b.value) = typeof(s.value) AND b.value IS s.value " +
+                "WHERE s.key = $key ORDER BY b.key LIMIT 1");
+            find.Parameters.AddWithValue("$key", key);
+            if (Query(find) is { } existing)
+            {
+                alreadyKept = true;
+                return existing;
+            }
+            var target = NextBackupKey(key);
+            using var copy = _connection.CreateCommand();
+            copy.CommandText = "INSERT INTO settings(key, kind, value) SELECT $target, kind, value FROM settings WHERE key = $key";
+            copy.Parameters.AddWithValue("$target", target);
+            copy.Parameters.AddWithValue("$key", key);
+            Execute(copy, "back up a setting");
+            _cache[target] = entry;
+            return target;
+        }
+    }
+
+    /// <summary>Stores <paramref name="value"/> under a new backup key of <paramref name="key"/>, as <see cref="BackUp"/> names them; an identical text backup already there is returned instead.</summary>
+    public string BackUpString(string key, string value, out bool alreadyKept)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            using var find = BackupQuery(key,
+                "SELECT key FROM settings WHERE key >= $lo AND key < $hi AND kind = $kind AND typeof(value) = 'text' AND value = $value ORDER BY key LIMIT 1");
+            find.Parameters.AddWithValue("$kind", (int)Kind.String);
+            find.Parameters.AddWithValue("$value", value);
+            alreadyKept = false;
+            if (Query(find) is { } existing)
+            {
+                alreadyKept = true;
+                return existing;
+            }
+            var target = NextBackupKey(key);
+            Write(target, Kind.String, value, value);
+            return target;
+        }
+    }
+
+    /// <summary>
+    /// Caps the file at about <paramref name="maxBytes"/> (never below its present size): a write that needs more
+    /// room then fails as on a full disk. Returns the cap in bytes. Nothing in the game sets one; tests use it to
+    /// run out of room on purpose.
+    /// </summary>
+    public long LimitFileSize(long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            var pageSize = long.Parse(Scalar(_connection, "PRAGMA page_size"), System.Globalization.CultureInfo.InvariantCulture);
+            var pages = long.Parse(Scalar(_connection, $"PRAGMA max_page_count = {Math.Max(1, maxBytes / pageSize)}"), System.Globalization.CultureInfo.InvariantCulture);
+            return pages * pageSize;
         }
     }
 
@@ -229,9 +344,44 @@ public sealed class StoredSettings : IDisposable
         }
     }
 
+    private SqliteCommand BackupQuery(string key, string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        // Every backup key starts with "{key}.corrupt-"; "." sorts right after "-", so this range holds exactly those.
+        command.Parameters.AddWithValue("$lo", BackupPrefix(key));
+        command.Parameters.AddWithValue("$hi", key + ".corrupt.");
+        return command;
+    }
+
+    private string? Query(SqliteCommand command)
+    {
+        try
+        {
+            return command.ExecuteScalar() as string;
+        }
+        catch (SqliteException e)
+        {
+            throw new StoredSettingsException(_path, $"Could not look for a backup in '{_path}': {e.Message}", e);
+        }
+    }
+
+    private string NextBackupKey(string key)
+    {
+        var stem = BackupPrefix(key) + _clock.UtcNow.ToUniversalTime().ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (var attempt = 0; ; attempt++)
+        {
+            var target = attempt == 0 ? stem : $"{stem}.{attempt}";
+            if (!_cache.ContainsKey(target))
+            {
+                return target;
+            }
+        }
+    }
+
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private static StoredSettings OpenFile(string path)
+    private static StoredSettings OpenFile(string path, IUtcClock clock)
     {
         EnsureFile(path);
         var damage = FindDamage(path);
@@ -252,7 +402,7 @@ public sealed class StoredSettings : IDisposable
             Scalar(connection, "PRAGMA synchronous = FULL");
             Scalar(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
             var cache = Load(connection);
-            return new StoredSettings(path, connection, cache);
+            return new StoredSettings(path, connection, cache, clock);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -336,23 +486,39 @@ public sealed class StoredSettings : IDisposable
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            var kind = (Kind)reader.GetInt32(1);
-            object? value = kind switch
+            var kind = reader.GetInt64(1);
+            var value = reader.IsDBNull(2) ? null : reader.GetValue(2);
+            var entry = Readable(kind, value);
+            if (entry.Kind == Kind.Unreadable)
             {
-                Kind.String when !reader.IsDBNull(2) => reader.GetString(2),
-                Kind.Int when !reader.IsDBNull(2) => reader.GetInt32(2),
-                Kind.Float when !reader.IsDBNull(2) => BitConverter.Int32BitsToSingle(reader.GetInt32(2)),
-                _ => null,
-            };
-            if (value is null)
-            {
-                Log.Warning($"Stored setting '{key}' has an unknown kind {(int)kind} or no value; it is ignored.");
-                continue;
+                // Kept, not dropped: HasKey still sees it, so an owner can back it up before writing over it.
+                Log.Warning($"Stored setting '{key}' holds {Describe(kind, value)}, which is not a value of its kind; reading it gives the default.");
             }
-            cache[key] = new Entry(kind, value);
+            cache[key] = entry;
         }
         return cache;
     }
+
+    /// <summary>Only what this class writes reads back as a value: a text as a text, an int or a float's bits as an integer in range.</summary>
+    private static Entry Readable(long kind, object? value) => (kind, value) switch
+    {
+        ((long)Kind.String, string text) => new Entry(Kind.String, text),
+        ((long)Kind.Int, long number) when number is >= int.MinValue and <= int.MaxValue => new Entry(Kind.Int, (int)number),
+        ((long)Kind.Float, long bits) when bits is >= int.MinValue and <= int.MaxValue => new Entry(Kind.Float, BitConverter.Int32BitsToSingle((int)bits)),
+        _ => new Entry(Kind.Unreadable, null),
+    };
+
+    private static string Describe(long kind, object? value) => $"kind {kind} with {StorageClassOf(value)} value";
+
+    private static string StorageClassOf(object? value) => value switch
+    {
+        null => "a NULL",
+        long => "an INTEGER",
+        double => "a REAL",
+        string => "a TEXT",
+        byte[] => "a BLOB",
+        _ => "an unknown",
+    };
 
     private static string Scalar(SqliteConnection connection, string sql)
     {
@@ -406,6 +572,8 @@ public sealed class StoredSettings : IDisposable
 
     private enum Kind
     {
+        // A row this class did not write: kept as it is, read as missing.
+        Unreadable = -1,
         None = 0,
         String = 1,
         Int = 2,

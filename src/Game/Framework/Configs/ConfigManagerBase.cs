@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Assets;
 using Engine.Logging;
 
 namespace Game.Framework.Configs;
@@ -76,9 +77,9 @@ public class ConfigManagerBase(IConfigTextSource source)
     }
 
     /// <summary>
-    /// Loads the binary table shipped under the table's hashed name. A missing, empty or damaged one cannot be
-    /// recovered here: the failure is logged by the table's file name (and, when damaged, where it broke) and
-    /// passes on to start-up with the same text.
+    /// Loads the binary table shipped under the table's hashed name. A missing, unreadable, empty or damaged one
+    /// cannot be recovered here: the failure is logged by the table's file name (and, when damaged, where it broke)
+    /// and passes on to start-up with the same text.
     /// </summary>
     private void LoadShipped(IConfigTable configTable)
     {
@@ -88,11 +89,17 @@ public class ConfigManagerBase(IConfigTextSource source)
         {
             bytes = source.GetShippedBytes(address);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is AssetNotFoundException or FileNotFoundException or DirectoryNotFoundException)
         {
             var message = $"Shipped table missing! '{configTable.FileName}' ({address}): {e.Message}";
             Log.Error(message);
             throw new FileNotFoundException(message, address, e);
+        }
+        catch (Exception e)
+        {
+            var message = $"Shipped table unreadable! '{configTable.FileName}' ({address}): {e.Message}";
+            Log.Error(message);
+            throw new IOException(message, e);
         }
 
         using var binaryReader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);

@@ -69,12 +69,19 @@ public sealed class PersistentManager : PesistentManagerBase
 
     public IModelCommandQueue commands { get; }
 
-    /// <summary>Registers the models and restores each from stored settings; the application calls it with false.</summary>
+    /// <summary>
+    /// Registers the models and restores each from stored settings; the application calls it with false. A device
+    /// that has no id of its own yet gets one here and saves it, so reading the id later never writes.
+    /// </summary>
     public void Init(bool reset)
     {
         player = new global::Game.Game.PlayFab.PlayFabPlayerModel();
         Register();
         LoadData(reset);
+        if (authen.EnsureDeviceId())
+        {
+            WriteModel(authen);
+        }
     }
 
     /// <summary>
@@ -106,4 +113,6 @@ public sealed class PersistentManager : PesistentManagerBase
         }).ToArray();
 
     protected override void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel) => Register();
+
+    protected override void OnSaveFailed(IPersistentModel model, string reason) => environment.host.SaveFailed(model, reason);
 }

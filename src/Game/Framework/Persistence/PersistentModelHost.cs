@@ -1,16 +1,25 @@
 using Game.Game.Configs;
 using Game.Game.Models;
+using R3;
 
 namespace Game.Framework.Persistence;
 
 /// <summary>
 /// What the registered models reach of the running game: saving goes to the persistence manager at once; the
 /// sounds, the claim popup, the guide-mission counters and the hero's looks ask nothing until the screens and
-/// controllers that own them are running.
+/// controllers that own them are running. Failed saves are published on <see cref="saveFailures"/> for the screen
+/// that tells the player.
 /// </summary>
 public sealed class PersistentModelHost(PesistentManagerBase manager) : IModelHost
 {
+    private readonly Subject<ModelSaveFailure> _saveFailures = new();
+
+    /// <summary>Every save the store refused, as it happens.</summary>
+    public Observable<ModelSaveFailure> saveFailures => _saveFailures;
+
     public void WriteModel(IPersistentModel model) => manager.WriteModel(model);
+
+    public void SaveFailed(IPersistentModel model, string reason) => _saveFailures.OnNext(new ModelSaveFailure(model, reason));
 
     public void PlayEquipSound()
     {

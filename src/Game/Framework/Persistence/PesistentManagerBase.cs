@@ -12,13 +12,14 @@ namespace Game.Framework.Persistence;
 /// salted hash of its class name. Models are written only when the code that changed them asks.
 /// </summary>
 /// <remarks>
-/// An entry that cannot be deciphered or applied is copied to a backup entry and reported, and its model starts
-/// from its defaults, so one damaged entry neither stops the other models from loading nor gets lost when the
-/// model is next written.
+/// An entry that cannot be deciphered or applied, or is not a text at all, is copied byte for byte to a backup
+/// entry of its own and reported, and its model starts from its defaults, so one damaged entry neither stops the
+/// other models from loading nor gets lost when the model is next written. A save that fails is logged, keeps the
+/// earlier entry and is tried again at the next save, so no failed write reaches the game code that asked for it.
 /// </remarks>
 public class PesistentManagerBase
 {
-    /// <summary>Appended to a model's key to name the copy of an entry that could not be read.</summary>
+    /// <summary>Follows a model's key in the names of the backups of its entry: "{key}.corrupt-{UTC stamp}", then ".1", ".2" … within one second.</summary>
     public const string BackupSuffix = ".corrupt";
 
     public const string AppVersionKey = "_app_version";
@@ -27,6 +28,8 @@ public class PesistentManagerBase
 
     private readonly StoredSettings _storage;
     private readonly string _appVersion;
+    private readonly List<IPersistentModel> _unsaved = [];
+    private readonly HashSet<string> _unbackedKeys = new(StringComparer.Ordinal);
     private readonly ISaveDataCipher _cipher;
 
     /// <param name="cipher">The save-data cipher under the deployment's keys; by default the one under the default key.</param>
@@ -93,7 +96,8 @@ public class PesistentManagerBase
     /// <summary>
     /// Applies the model's stored (or cloud-saved) JSON to it. False when the entry was there but could not be
     /// read; the entry is then backed up and the model, if registered, is replaced by a fresh default one, which
-    /// takes this device's stored entry when it was the cloud copy that failed.
+    /// takes this device's stored entry when it was the cloud copy that failed. An entry that applies but holds
+    /// numbers the model refuses is backed up too, and the model keeps sound values in their place.
     /// </summary>
     public bool ReadModel(IPersistentModel model) => ReadModel(model, out _);
 
@@ -103,74 +107,53 @@ public class PesistentManagerBase
         applied = false;
         var type = model.GetType();
         var key = GetKeyName(type);
-        string json;
-        string? rawForBackup;
         string? cloudJson = null;
-        var fromCloud = useCloud && cloudSaveData?.TryGetValue(key, out cloudJson) == true;
-        if (fromCloud)
+        if (useCloud && cloudSaveData?.TryGetValue(key, out cloudJson) == true)
         {
-            json = cloudJson!;
-            rawForBackup = null;
+            return ApplyCopy(model, cloudJson!, "from the cloud save", out applied);
+        }
+
+        string json;
+        if (!_storage.TryGetString(key, out var stored))
+        {
+            if (_storage.HasKey(key))
+            {
+                Recover(type, key, "is not a text", "it starts from its defaults");
+                return false;
+            }
+            stored = string.Empty;
+        }
+        if (stored.Length == 0)
+        {
+            json = string.Empty;
+        }
+        else if (_cipher.TryDecrypt(stored, out var plain))
+        {
+            json = plain;
         }
         else
         {
-            var stored = _storage.GetString(key, string.Empty);
-            rawForBackup = stored;
-            if (string.IsNullOrEmpty(stored))
-            {
-                json = string.Empty;
-            }
-            else if (_cipher.TryDecrypt(stored, out var plain))
-            {
-                json = plain;
-            }
-            else
-            {
-                Recover(type, key, stored, "could not be deciphered", "it starts from its defaults");
-                return false;
-            }
+            Recover(type, key, "could not be deciphered", "it starts from its defaults");
+            return false;
         }
         var found = !string.IsNullOrEmpty(json);
-        if (!found)
-        {
-            json = "{}";
-        }
         try
         {
-            // A cloud copy comes from off the device: it never sets the members that belong on the device only.
-            if (fromCloud)
-            {
-                PopulateRecord(json, model);
-            }
-            else
-            {
-                PopulateObject(json, model);
-            }
+            PopulateObject(found ? json : "{}", model);
         }
         catch (Exception)
         {
             // A model that is not registered has no fresh copy to fall back on; its caller gets the failure.
-            if (Replace(model) is not { } fresh)
+            if (Replace(model) is null)
             {
                 throw;
             }
-            if (!fromCloud)
-            {
-                Recover(type, key, rawForBackup!, "could not be applied", "it starts from its defaults");
-                return false;
-            }
-            // The device's own entry may be sound: the model keeps it, so saving the cloud data later does not
-            // write defaults over it.
-            if (Encipher(json) is { } encipheredCloud)
-            {
-                Recover(type, key, encipheredCloud, "from the cloud save could not be applied", "it keeps this device's data");
-            }
-            else
-            {
-                Log.Error($"Stored data of {type.Name} from the cloud save could not be applied; it keeps this device's data and the cloud copy could not be enciphered for a backup.");
-            }
-            ReadModel(fresh, out _, useCloud: false);
+            Recover(type, key, "could not be applied", "it starts from its defaults");
             return false;
+        }
+        if (found && ModelRestoreCheck.Repair(model) is { Count: > 0 } refused)
+        {
+            Recover(type, key, $"holds values its model refuses ({Describe(refused)})", "it keeps sound values in their place");
         }
         applied = found;
         return true;
@@ -178,19 +161,81 @@ public class PesistentManagerBase
 
     public bool ReadModel<T>() where T : class, IPersistentModel => ReadModel(GetModel<T>() ?? throw NotRegistered(typeof(T)));
 
-    /// <summary>Stores the model's enciphered JSON; a model that cannot be enciphered keeps its earlier entry.</summary>
+    /// <summary>
+    /// Applies a copy of a model that comes from off the device (the back end's record of it) with the same checks
+    /// as a stored entry: numbers the model refuses are reported and put back to sound values, and the copy is
+    /// backed up. False when the copy could not be applied; a registered model is then replaced by a fresh one that
+    /// takes this device's stored entry, so saving later does not write defaults over it.
+    /// </summary>
+    public bool ApplyRecord(IPersistentModel model, string recordJson, string source = "from the back end")
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        ArgumentNullException.ThrowIfNull(recordJson);
+        return ApplyCopy(model, recordJson, source, out _);
+    }
+
+    /// <summary>
+    /// Checks models that were just filled from a copy off the device by their own means (the back-end client's
+    /// InitWith of each downloaded record), as <see cref="ApplyRecord"/> does: refused numbers are put back to sound
+    /// values and reported, and the model as it arrived is kept aside. Returns how many models needed it.
+    /// </summary>
+    public int CheckCopies(string source, params IPersistentModel[] models)
+    {
+        ArgumentNullException.ThrowIfNull(models);
+        var repaired = 0;
+        foreach (var model in models)
+        {
+            var arrived = SerializeRecord(model);
+            if (ModelRestoreCheck.Repair(model) is { Count: > 0 } refused)
+            {
+                BackUpCopy(model.GetType(), GetKeyName(model.GetType()), arrived, $"{source} holds values its model refuses ({Describe(refused)})", "it keeps sound values in their place");
+                repaired++;
+            }
+        }
+        return repaired;
+    }
+
+    private bool ApplyCopy(IPersistentModel model, string json, string source, out bool applied)
+    {
+        applied = false;
+        var type = model.GetType();
+        var key = GetKeyName(type);
+        var found = !string.IsNullOrEmpty(json);
+        try
+        {
+            // A copy from off the device never sets the members that belong on the device only.
+            PopulateRecord(found ? json : "{}", model);
+        }
+        catch (Exception)
+        {
+            if (Replace(model) is not { } fresh)
+            {
+                throw;
+            }
+            BackUpCopy(type, key, json, $"{source} could not be applied", "it keeps this device's data");
+            ReadModel(fresh, out _, useCloud: false);
+            return false;
+        }
+        if (found && ModelRestoreCheck.Repair(model) is { Count: > 0 } refused)
+        {
+            BackUpCopy(type, key, json, $"{source} holds values its model refuses ({Describe(refused)})", "it keeps sound values in their place");
+        }
+        applied = found;
+        return true;
+    }
+
+    /// <summary>
+    /// Stores the model's enciphered JSON. A model that cannot be enciphered keeps its earlier entry. A save the
+    /// store refuses (a full disk, say) is logged and reported through <see cref="OnSaveFailed"/>, leaves the earlier
+    /// entry as it was and is tried again at the next save; it never throws.
+    /// </summary>
     public virtual void WriteModel(IPersistentModel model)
     {
         ArgumentNullException.ThrowIfNull(model);
-        var type = model.GetType();
-        var json = SerializeObject(model);
-        var encrypted = Encipher(json);
-        if (encrypted is null)
+        if (TryWrite(model))
         {
-            Log.Error($"Saving {type.Name} failed: its data could not be enciphered; the stored entry is kept.");
-            return;
+            RetryUnsaved();
         }
-        _storage.SetString(GetKeyName(type), encrypted);
     }
 
     public void WriteModel<T>() where T : class, IPersistentModel => WriteModel(GetModel<T>() ?? throw NotRegistered(typeof(T)));
@@ -202,6 +247,9 @@ public class PesistentManagerBase
             WriteModel(m);
         }
     }
+
+    /// <summary>The models whose last save failed, oldest first; each is saved again at the next save that works.</summary>
+    public IReadOnlyList<IPersistentModel> unsavedModels => _unsaved;
 
     /// <summary>Restores every registered model in order; with <paramref name="reset"/> the models keep their current values.</summary>
     public void LoadData(bool reset)
@@ -277,6 +325,14 @@ public class PesistentManagerBase
         cloudSaveData = null;
     }
 
+    /// <summary>The keys of every backup of <paramref name="type"/>'s entry in <paramref name="storage"/>, oldest name first.</summary>
+    public static IReadOnlyList<string> GetBackupKeys(StoredSettings storage, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        var prefix = StoredSettings.BackupPrefix(GetKeyName(type));
+        return storage.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+    }
+
     public static string GetKeyName(Type type) => encryptedKeys.GetOrAdd(type, static t => StorageNames.KeyOf(t.Name));
 
     public static string SerializeObject(object obj) => JsonConvert.SerializeObject(obj, GetJsonSerializerSettings());
@@ -312,11 +368,93 @@ public class PesistentManagerBase
     {
     }
 
-    private void Recover(Type type, string key, string raw, string reason, string outcome)
+    /// <summary>Called when a save failed, after it was logged; the game tells the player from here.</summary>
+    protected virtual void OnSaveFailed(IPersistentModel model, string reason)
     {
-        var backupKey = key + BackupSuffix;
-        _storage.SetString(backupKey, raw);
-        Log.Error($"Stored data of {type.Name} {reason}; {outcome} and the entry was copied to '{backupKey}'.");
+    }
+
+    /// <summary>False when the store refused the write.</summary>
+    private bool TryWrite(IPersistentModel model)
+    {
+        var type = model.GetType();
+        var key = GetKeyName(type);
+        var encrypted = Encipher(SerializeObject(model));
+        if (encrypted is null)
+        {
+            Log.Error($"Saving {type.Name} failed: its data could not be enciphered; the stored entry is kept.");
+            return true;
+        }
+        try
+        {
+            if (_unbackedKeys.Contains(key))
+            {
+                // The damaged entry this write replaces found no room for its backup at start-up: it goes first.
+                var backup = _storage.BackUp(key, out _);
+                _unbackedKeys.Remove(key);
+                Log.Error($"Stored data of {type.Name} was copied to '{backup}' before this save replaces it.");
+            }
+            _storage.SetString(key, encrypted);
+        }
+        catch (StoredSettingsException e)
+        {
+            if (!_unsaved.Contains(model))
+            {
+                _unsaved.Add(model);
+            }
+            Log.Error($"Saving {type.Name} failed: {e.Message}; the stored entry is kept and the save is tried again at the next save.");
+            OnSaveFailed(model, e.Message);
+            return false;
+        }
+        if (_unsaved.Remove(model))
+        {
+            Log.Info($"Saving {type.Name} worked on a later try.");
+        }
+        return true;
+    }
+
+    private void RetryUnsaved()
+    {
+        foreach (var model in _unsaved.ToArray())
+        {
+            if (!TryWrite(model))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Backs the stored entry up as it stands, whatever its type, and reports it; the entry itself stays until the model is saved.</summary>
+    private void Recover(Type type, string key, string reason, string outcome)
+    {
+        try
+        {
+            var backup = _storage.BackUp(key, out var alreadyKept);
+            Log.Error($"Stored data of {type.Name} {reason}; {outcome} and the entry {(alreadyKept ? "is already kept in" : "was copied to")} '{backup}'.");
+        }
+        catch (StoredSettingsException e)
+        {
+            _unbackedKeys.Add(key);
+            Log.Error($"Stored data of {type.Name} {reason}; {outcome}, but the entry could not be backed up ({e.Message}); it stays in place until a backup works.");
+        }
+    }
+
+    /// <summary>Keeps a copy that came from off the device, enciphered, beside the model's stored entry, and reports it.</summary>
+    private void BackUpCopy(Type type, string key, string json, string reason, string outcome)
+    {
+        if (Encipher(json) is not { } enciphered)
+        {
+            Log.Error($"Stored data of {type.Name} {reason}; {outcome} and the copy could not be enciphered for a backup.");
+            return;
+        }
+        try
+        {
+            var backup = _storage.BackUpString(key, enciphered, out var alreadyKept);
+            Log.Error($"Stored data of {type.Name} {reason}; {outcome} and the copy {(alreadyKept ? "is already kept in" : "was copied to")} '{backup}'.");
+        }
+        catch (StoredSettingsException e)
+        {
+            Log.Error($"Stored data of {type.Name} {reason}; {outcome}, and the copy could not be backed up ({e.Message}).");
+        }
     }
 
     private IPersistentModel? Replace(IPersistentModel damaged)
@@ -343,6 +481,14 @@ public class PesistentManagerBase
             Log.Error("Populate object fail! " + obj.GetType().FullName);
             throw;
         }
+    }
+
+    /// <summary>The first few refused values; a file with thousands of them must not make a line of megabytes.</summary>
+    private static string Describe(IReadOnlyList<string> refused)
+    {
+        const int shown = 10;
+        var text = string.Join("; ", refused.Take(shown));
+        return refused.Count > shown ? $"{text}; and {refused.Count - shown} more" : text;
     }
 
     private static InvalidOperationException NotRegistered(Type type) => new($"no model of class {type.FullName} is registered");

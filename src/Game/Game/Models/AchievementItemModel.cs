@@ -15,7 +15,7 @@ public sealed class AchievementItemModel
 
     [JsonProperty] public ExponentType type { get; set; }
 
-    [JsonProperty] public int requirementLvl { get => requirementLvlRx.Value; set => requirementLvlRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int requirementLvl { get => requirementLvlRx.Value; set => requirementLvlRx.Value = value; }
 
     /// <summary>
     /// The statistic value the next claim needs: expo_mult × base × L^expo rounded half to even, with L the levels

@@ -27,14 +27,14 @@ public sealed class ArenaModeModel : IPersistentModel
     [JsonProperty("matchRecords"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<ArenaMatchRecord> matchRecordsRx { get; } = new();
 
-    [JsonProperty] public int tier { get => tierRx.Value; set => tierRx.Value = value; }
-    [JsonProperty] public int ticketCount { get => ticketCountRx.Value; set => ticketCountRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int tier { get => tierRx.Value; set => tierRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int ticketCount { get => ticketCountRx.Value; set => ticketCountRx.Value = value; }
     [JsonProperty] public long lastTimeRefillTicket { get => lastTimeRefillTicketRx.Value; set => lastTimeRefillTicketRx.Value = value; }
     [JsonProperty] public DateTime lastTimeClaim { get => lastTimeClaimRx.Value; set => lastTimeClaimRx.Value = value; }
     [JsonProperty] public string rank { get => rankRx.Value; set => rankRx.Value = value ?? "0/0"; }
-    [JsonProperty] public int demonBuyCount { get => demonBuyCountRx.Value; set => demonBuyCountRx.Value = value; }
-    [JsonProperty] public int weeklySoulBuyCount { get => weeklySoulBuyCountRx.Value; set => weeklySoulBuyCountRx.Value = value; }
-    [JsonProperty] public int monthlySoulBuyCount { get => monthlySoulBuyCountRx.Value; set => monthlySoulBuyCountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int demonBuyCount { get => demonBuyCountRx.Value; set => demonBuyCountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int weeklySoulBuyCount { get => weeklySoulBuyCountRx.Value; set => weeklySoulBuyCountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int monthlySoulBuyCount { get => monthlySoulBuyCountRx.Value; set => monthlySoulBuyCountRx.Value = value; }
 
     public ReactiveProperty<int>? GetSoulBuyCount(PeriodsType type) => type switch
     {

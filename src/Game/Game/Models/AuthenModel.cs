@@ -47,19 +47,29 @@ public sealed class AuthenModel : IPersistentModel, IUsesModelEnvironment
         set => customIdRx.Value = value ?? "";
     }
 
-    /// <summary>The device's own id, made and saved on first reading.</summary>
+    /// <summary>
+    /// The device's own id. The persistence manager makes and saves it at start-up (<see cref="EnsureDeviceId"/>);
+    /// a model without one makes it on first reading, in memory only: a getter never writes.
+    /// </summary>
     public string uid
     {
         get
         {
-            if (string.IsNullOrEmpty(uidRx.Value))
-            {
-                uidRx.Value = environment.newDeviceId();
-                environment.host.WriteModel(this);
-            }
+            EnsureDeviceId();
             return uidRx.Value;
         }
         set => uidRx.Value = value ?? "";
+    }
+
+    /// <summary>Makes the device's id when there is none; true when it made one, which the caller then saves.</summary>
+    public bool EnsureDeviceId()
+    {
+        if (!string.IsNullOrEmpty(uidRx.Value))
+        {
+            return false;
+        }
+        uidRx.Value = environment.newDeviceId();
+        return true;
     }
 
     [JsonProperty("isDeveloper")]

@@ -27,15 +27,15 @@ public sealed class CharacterModel : IPersistentModel
     [JsonProperty("skill03")]
     public Skill03Model skill03 { get; } = new();
 
-    [JsonProperty] public int heroLevel { get => heroLevelRx.Value; set => heroLevelRx.Value = value; }
-    [JsonProperty] public double heroExp { get => heroExpRx.Value; set => heroExpRx.Value = value; }
-    [JsonProperty] public int levelAtkDmg { get => levelAtkDmgRx.Value; set => levelAtkDmgRx.Value = value; }
-    [JsonProperty] public int levelStrikeChance { get => levelStrikeChanceRx.Value; set => levelStrikeChanceRx.Value = value; }
-    [JsonProperty] public int levelStrikeDmg { get => levelStrikeDmgRx.Value; set => levelStrikeDmgRx.Value = value; }
-    [JsonProperty] public int levelDeathStrikeChance { get => levelDeathStrikeChanceRx.Value; set => levelDeathStrikeChanceRx.Value = value; }
-    [JsonProperty] public int levelDeathStrikeDmg { get => levelDeathStrikeDmgRx.Value; set => levelDeathStrikeDmgRx.Value = value; }
-    [JsonProperty] public int levelDoomStrikeChance { get => levelDoomStrikeChanceRx.Value; set => levelDoomStrikeChanceRx.Value = value; }
-    [JsonProperty] public int levelDoomStrikeDmg { get => levelDoomStrikeDmgRx.Value; set => levelDoomStrikeDmgRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int heroLevel { get => heroLevelRx.Value; set => heroLevelRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public double heroExp { get => heroExpRx.Value; set => heroExpRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int levelAtkDmg { get => levelAtkDmgRx.Value; set => levelAtkDmgRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int levelStrikeChance { get => levelStrikeChanceRx.Value; set => levelStrikeChanceRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int levelStrikeDmg { get => levelStrikeDmgRx.Value; set => levelStrikeDmgRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int levelDeathStrikeChance { get => levelDeathStrikeChanceRx.Value; set => levelDeathStrikeChanceRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int levelDeathStrikeDmg { get => levelDeathStrikeDmgRx.Value; set => levelDeathStrikeDmgRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int levelDoomStrikeChance { get => levelDoomStrikeChanceRx.Value; set => levelDoomStrikeChanceRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int levelDoomStrikeDmg { get => levelDoomStrikeDmgRx.Value; set => levelDoomStrikeDmgRx.Value = value; }
 
     /// <summary>Death strike opens once the strike-chance level reaches the unlock row's level condition.</summary>
     public bool IsUnlockDeathStrike(int lvCondition) => levelStrikeChance >= lvCondition;

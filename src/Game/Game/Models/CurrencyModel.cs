@@ -18,15 +18,15 @@ public sealed class CurrencyModel : IPersistentModel
     public ReactiveProperty<MEncryptedDouble> boneRx { get; } = new(0.0);
     public ReactiveProperty<MEncryptedDouble> rubyKeyRx { get; } = new(0.0);
 
-    [JsonProperty] public double gold { get => goldRx.Value; set => goldRx.OnNext(value); }
-    [JsonProperty] public double gem { get => gemRx.Value; set => gemRx.OnNext(value); }
-    [JsonProperty] public double soul { get => soulRx.Value; set => soulRx.OnNext(value); }
-    [JsonProperty] public double arenaGem { get => arenaGemRx.Value; set => arenaGemRx.OnNext(value); }
-    [JsonProperty] public double defenseGem { get => defenseGemRx.Value; set => defenseGemRx.OnNext(value); }
-    [JsonProperty] public double raidGem { get => raidGemRx.Value; set => raidGemRx.OnNext(value); }
-    [JsonProperty] public double food { get => foodRx.Value; set => foodRx.OnNext(value); }
-    [JsonProperty] public double bone { get => boneRx.Value; set => boneRx.OnNext(value); }
-    [JsonProperty] public double rubyKey { get => rubyKeyRx.Value; set => rubyKeyRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double gold { get => goldRx.Value; set => goldRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double gem { get => gemRx.Value; set => gemRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double soul { get => soulRx.Value; set => soulRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double arenaGem { get => arenaGemRx.Value; set => arenaGemRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double defenseGem { get => defenseGemRx.Value; set => defenseGemRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double raidGem { get => raidGemRx.Value; set => raidGemRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double food { get => foodRx.Value; set => foodRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double bone { get => boneRx.Value; set => boneRx.OnNext(value); }
+    [JsonProperty, StoredRange(0)] public double rubyKey { get => rubyKeyRx.Value; set => rubyKeyRx.OnNext(value); }
 
     public ReactiveProperty<MEncryptedDouble> Get(VirtualCurrency type) => type switch
     {

@@ -11,7 +11,7 @@ public sealed class DailyCheckInModel : IPersistentModel
 
     public ReactiveProperty<DateTime> checkedUTCRx { get; } = new(DateTime.MinValue);
 
-    [JsonProperty("ch")] public int day { get => checkedDayRx.Value; set => checkedDayRx.Value = value; }
+    [JsonProperty("ch"), StoredRange(0)] public int day { get => checkedDayRx.Value; set => checkedDayRx.Value = value; }
 
     [JsonProperty("cht")] public DateTime checkedUTC { get => checkedUTCRx.Value; set => checkedUTCRx.Value = value; }
 

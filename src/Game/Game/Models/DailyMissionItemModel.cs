@@ -11,7 +11,7 @@ public sealed class DailyMissionItemModel
 
     public ReactiveProperty<DateTime> claimUtcRx { get; } = new(DateTime.MinValue);
 
-    [JsonProperty] public int beginVal { get => beginValRx.Value; set => beginValRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int beginVal { get => beginValRx.Value; set => beginValRx.Value = value; }
 
     [JsonProperty] public DateTime claimUtc { get => claimUtcRx.Value; set => claimUtcRx.Value = value; }
 

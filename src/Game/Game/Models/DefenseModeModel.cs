@@ -11,8 +11,8 @@ public sealed class DefenseModeModel : IPersistentModel
     public ReactiveProperty<int> highestStageRx { get; } = new(0);
     public ReactiveProperty<int> ticketCountRx { get; } = new(0);
 
-    [JsonProperty] public int highestStage { get => highestStageRx.Value; set => highestStageRx.Value = value; }
-    [JsonProperty] public int ticketCount { get => ticketCountRx.Value; set => ticketCountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int highestStage { get => highestStageRx.Value; set => highestStageRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int ticketCount { get => ticketCountRx.Value; set => ticketCountRx.Value = value; }
 
     /// <summary>Past match reports; none until a list is read or received (readers treat none as empty).</summary>
     [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]

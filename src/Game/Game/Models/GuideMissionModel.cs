@@ -68,43 +68,43 @@ public sealed class GuideMissionModel : IPersistentModel
     /// <summary>One entry each time the guided tutorial of a type was completed.</summary>
     [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<GuideMissionType> doneTutorials { get; } = [];
 
-    [JsonProperty] public int missionIndex { get => missionIndexRx.Value; set => missionIndexRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int missionIndex { get => missionIndexRx.Value; set => missionIndexRx.Value = value; }
 
     [JsonProperty] public GuideMissionSelectType missionType { get => missionTypeRx.Value; set => missionTypeRx.Value = value; }
 
-    [JsonProperty] public int kill { get => killRx.Value; set => killRx.Value = value; }
-    [JsonProperty] public int upgradeQuest { get => upgradeQuestRx.Value; set => upgradeQuestRx.Value = value; }
-    [JsonProperty] public int upgradeWeapon { get => upgradeWeaponRx.Value; set => upgradeWeaponRx.Value = value; }
-    [JsonProperty] public int upgradeArmor { get => upgradeArmorRx.Value; set => upgradeArmorRx.Value = value; }
-    [JsonProperty] public int upgradeHelmet { get => upgradeHelmetRx.Value; set => upgradeHelmetRx.Value = value; }
-    [JsonProperty] public int upgradeDemon { get => upgradeDemonRx.Value; set => upgradeDemonRx.Value = value; }
-    [JsonProperty] public int upgradeFellow { get => upgradeFellowRx.Value; set => upgradeFellowRx.Value = value; }
-    [JsonProperty] public int upgradeSoulLantern { get => upgradeSoulLanternRx.Value; set => upgradeSoulLanternRx.Value = value; }
-    [JsonProperty] public int upgradeAncientLantern { get => upgradeAncientLanternRx.Value; set => upgradeAncientLanternRx.Value = value; }
-    [JsonProperty] public int upgradeMount { get => upgradeMountRx.Value; set => upgradeMountRx.Value = value; }
-    [JsonProperty] public int upgradeWing { get => upgradeWingRx.Value; set => upgradeWingRx.Value = value; }
-    [JsonProperty] public int mergeWeapon { get => mergeWeaponRx.Value; set => mergeWeaponRx.Value = value; }
-    [JsonProperty] public int mergeArmor { get => mergeArmorRx.Value; set => mergeArmorRx.Value = value; }
-    [JsonProperty] public int mergeHelmet { get => mergeHelmetRx.Value; set => mergeHelmetRx.Value = value; }
-    [JsonProperty] public int monsterPass { get => monsterPassRx.Value; set => monsterPassRx.Value = value; }
-    [JsonProperty] public int craftSoul { get => craftSoulRx.Value; set => craftSoulRx.Value = value; }
-    [JsonProperty] public int craftFood { get => craftFoodRx.Value; set => craftFoodRx.Value = value; }
-    [JsonProperty] public int craftBone { get => craftBoneRx.Value; set => craftBoneRx.Value = value; }
-    [JsonProperty] public int gachaWeapon { get => gachaWeaponRx.Value; set => gachaWeaponRx.Value = value; }
-    [JsonProperty] public int gachaArmor { get => gachaArmorRx.Value; set => gachaArmorRx.Value = value; }
-    [JsonProperty] public int gachaHelmet { get => gachaHelmetRx.Value; set => gachaHelmetRx.Value = value; }
-    [JsonProperty] public int gachaDemon { get => gachaDemonRx.Value; set => gachaDemonRx.Value = value; }
-    [JsonProperty] public int gachaFellow { get => gachaFellowRx.Value; set => gachaFellowRx.Value = value; }
-    [JsonProperty] public int gachaSoulLantern { get => gachaSoulLanternRx.Value; set => gachaSoulLanternRx.Value = value; }
-    [JsonProperty] public int gachaAncientLantern { get => gachaAncientLanternRx.Value; set => gachaAncientLanternRx.Value = value; }
-    [JsonProperty] public int watchAdBuff { get => watchAdBuffRx.Value; set => watchAdBuffRx.Value = value; }
-    [JsonProperty] public int collectFever { get => collectFeverRx.Value; set => collectFeverRx.Value = value; }
-    [JsonProperty] public int achivement { get => achivementRx.Value; set => achivementRx.Value = value; }
-    [JsonProperty] public int equipWeapon { get => equipWeaponRx.Value; set => equipWeaponRx.Value = value; }
-    [JsonProperty] public int equipArmor { get => equipArmorRx.Value; set => equipArmorRx.Value = value; }
-    [JsonProperty] public int equipHelmet { get => equipHelmetRx.Value; set => equipHelmetRx.Value = value; }
-    [JsonProperty] public int useDemon { get => useDemonRx.Value; set => useDemonRx.Value = value; }
-    [JsonProperty] public int useFellow { get => useFellowRx.Value; set => useFellowRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int kill { get => killRx.Value; set => killRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeQuest { get => upgradeQuestRx.Value; set => upgradeQuestRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeWeapon { get => upgradeWeaponRx.Value; set => upgradeWeaponRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeArmor { get => upgradeArmorRx.Value; set => upgradeArmorRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeHelmet { get => upgradeHelmetRx.Value; set => upgradeHelmetRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeDemon { get => upgradeDemonRx.Value; set => upgradeDemonRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeFellow { get => upgradeFellowRx.Value; set => upgradeFellowRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeSoulLantern { get => upgradeSoulLanternRx.Value; set => upgradeSoulLanternRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeAncientLantern { get => upgradeAncientLanternRx.Value; set => upgradeAncientLanternRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeMount { get => upgradeMountRx.Value; set => upgradeMountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int upgradeWing { get => upgradeWingRx.Value; set => upgradeWingRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int mergeWeapon { get => mergeWeaponRx.Value; set => mergeWeaponRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int mergeArmor { get => mergeArmorRx.Value; set => mergeArmorRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int mergeHelmet { get => mergeHelmetRx.Value; set => mergeHelmetRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int monsterPass { get => monsterPassRx.Value; set => monsterPassRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int craftSoul { get => craftSoulRx.Value; set => craftSoulRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int craftFood { get => craftFoodRx.Value; set => craftFoodRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int craftBone { get => craftBoneRx.Value; set => craftBoneRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int gachaWeapon { get => gachaWeaponRx.Value; set => gachaWeaponRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int gachaArmor { get => gachaArmorRx.Value; set => gachaArmorRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int gachaHelmet { get => gachaHelmetRx.Value; set => gachaHelmetRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int gachaDemon { get => gachaDemonRx.Value; set => gachaDemonRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int gachaFellow { get => gachaFellowRx.Value; set => gachaFellowRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int gachaSoulLantern { get => gachaSoulLanternRx.Value; set => gachaSoulLanternRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int gachaAncientLantern { get => gachaAncientLanternRx.Value; set => gachaAncientLanternRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int watchAdBuff { get => watchAdBuffRx.Value; set => watchAdBuffRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int collectFever { get => collectFeverRx.Value; set => collectFeverRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int achivement { get => achivementRx.Value; set => achivementRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int equipWeapon { get => equipWeaponRx.Value; set => equipWeaponRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int equipArmor { get => equipArmorRx.Value; set => equipArmorRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int equipHelmet { get => equipHelmetRx.Value; set => equipHelmetRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int useDemon { get => useDemonRx.Value; set => useDemonRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int useFellow { get => useFellowRx.Value; set => useFellowRx.Value = value; }
 
     /// <summary>
     /// The table row of the current mission: (missionIndex − 1) modulo the chain length. An index below 1 (a new

@@ -18,6 +18,11 @@ public interface IModelHost
 
     void SetEquipVisuals(Dictionary<InventoryType, string?> looks);
 
-    /// <summary>Writes one model to device storage at once.</summary>
+    /// <summary>Writes one model to device storage at once; a write that fails is reported through <see cref="SaveFailed"/>, never thrown.</summary>
     void WriteModel(IPersistentModel model);
+
+    /// <summary>A save of <paramref name="model"/> failed (its earlier stored entry stands); a screen may tell the player.</summary>
+    void SaveFailed(IPersistentModel model, string reason)
+    {
+    }
 }

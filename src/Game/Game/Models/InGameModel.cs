@@ -23,7 +23,7 @@ public sealed class InGameModel : IPersistentModel
     /// <summary>Monsters killed in normal mode since the last boss fight or stage jump.</summary>
     public int cooldownFightBoss { get => cooldownFightBossRx.Value; set => cooldownFightBossRx.Value = value; }
 
-    [JsonProperty] public int questUpgradeLoop { get => questUpgradeLoopRx.Value; set => questUpgradeLoopRx.Value = value; }
+    [JsonProperty, StoredRange(1)] public int questUpgradeLoop { get => questUpgradeLoopRx.Value; set => questUpgradeLoopRx.Value = value; }
     [JsonProperty] public bool isQuestShowMax { get => isQuestShowMaxRx.Value; set => isQuestShowMaxRx.Value = value; }
     public bool isShowChatBox { get; set; } = true;
     public bool isRunningFreeBuffAds { get => isRunningFreeBuffAdsRx.Value; set => isRunningFreeBuffAdsRx.Value = value; }

@@ -74,21 +74,21 @@ public sealed class InventoryItem : IPersistentModel
     [JsonProperty("cd")]
     public ReactiveDictionary<int, int> customDataRx { get; } = new();
 
-    [JsonProperty("lv")]
+    [JsonProperty("lv"), StoredRange(0)]
     public int lv
     {
         get => lvRx.Value;
         set => lvRx.Value = value;
     }
 
-    [JsonProperty("lt")]
+    [JsonProperty("lt"), StoredRange(0)]
     public int levelTranscend
     {
         get => levelTranscendRx.Value;
         set => levelTranscendRx.Value = value;
     }
 
-    [JsonProperty("at")]
+    [JsonProperty("at"), StoredRange(0)]
     public double amount
     {
         get => amountRx.Value;

@@ -6,5 +6,5 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class LogEventModel : IPersistentModel
 {
-    [JsonProperty] public int nCompleteGuideMission { get; set; }
+    [JsonProperty, StoredRange(0)] public int nCompleteGuideMission { get; set; }
 }

@@ -71,7 +71,7 @@ public sealed class NormalModeModel : IPersistentModel, IUsesModelEnvironment
 
     [JsonProperty] public int currentLocation { get => currentLocationRx.Value; set => currentLocationRx.Value = value; }
     [JsonProperty] public int unlockedLocation { get => unlockedLocationRx.Value; set => unlockedLocationRx.Value = value; }
-    [JsonProperty] public double unlockedPower { get => unlockedPowerRx.Value; set => unlockedPowerRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public double unlockedPower { get => unlockedPowerRx.Value; set => unlockedPowerRx.Value = value; }
     [JsonProperty] public DateTime endTimeBuffAtk { get => endTimeBuffAtkRx.Value; set => endTimeBuffAtkRx.Value = value; }
     [JsonProperty] public DateTime endTimeBuffGold { get => endTimeBuffGoldRx.Value; set => endTimeBuffGoldRx.Value = value; }
     [JsonProperty] public DateTime endTimeBuffSpeed { get => endTimeBuffSpeedRx.Value; set => endTimeBuffSpeedRx.Value = value; }

@@ -6,7 +6,7 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class OfflineModel : IPersistentModel
 {
-    [JsonProperty("ot")] public int offlineTimeMinus { get; set; }
+    [JsonProperty("ot"), StoredRange(0)] public int offlineTimeMinus { get; set; }
 
     [JsonProperty("cht")] public DateTime checkTime { get; set; }
 

@@ -23,7 +23,7 @@ public sealed class PlayTimeRewardModel : IPersistentModel
     /// <summary>Fires on every change of the claimed thresholds (an addition fires it twice).</summary>
     public Subject<Unit> onRewardClaimChanged { get; } = new();
 
-    [JsonProperty] public int continuousMinutePlayed { get => continuousMinutePlayedRx.Value; set => continuousMinutePlayedRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int continuousMinutePlayed { get => continuousMinutePlayedRx.Value; set => continuousMinutePlayedRx.Value = value; }
 
     public bool IsClaimedAll(IEnumerable<int> rowMinutes) => rowMinutes.All(rewardClaimedRx.Contains);
 

@@ -17,9 +17,9 @@ public sealed class QuestItem
 
     public ReadOnlyReactiveProperty<bool> isUnlockRx { get; }
 
-    [JsonProperty] public int level { get => levelRx.Value; set => levelRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int level { get => levelRx.Value; set => levelRx.Value = value; }
 
-    [JsonProperty] public double coolDown { get => coolDownRx.Value; set => coolDownRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public double coolDown { get => coolDownRx.Value; set => coolDownRx.Value = value; }
 
     public bool isUnlock => isUnlockRx.CurrentValue;
 }

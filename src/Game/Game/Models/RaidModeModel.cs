@@ -24,10 +24,10 @@ public sealed class RaidModeModel : IPersistentModel
     public ReactiveProperty<int> highestSlainBoss3SoloRx { get; } = new(-1);
     public ReactiveProperty<int> highestSlainBoss3AllyRx { get; } = new(-1);
 
-    [JsonProperty] public int ticketCount { get => ticketCountRx.Value; set => ticketCountRx.Value = value; }
-    [JsonProperty] public int winCount { get => winCountRx.Value; set => winCountRx.Value = value; }
-    [JsonProperty] public int matchCost { get => matchCostRx.Value; set => matchCostRx.Value = value; }
-    [JsonProperty] public int numSlotsUnlocked { get => numSlotsUnlockedRx.Value; set => numSlotsUnlockedRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int ticketCount { get => ticketCountRx.Value; set => ticketCountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int winCount { get => winCountRx.Value; set => winCountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int matchCost { get => matchCostRx.Value; set => matchCostRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int numSlotsUnlocked { get => numSlotsUnlockedRx.Value; set => numSlotsUnlockedRx.Value = value; }
     [JsonProperty] public int highestSlainBoss1Solo { get => highestSlainBoss1SoloRx.Value; set => highestSlainBoss1SoloRx.Value = value; }
     [JsonProperty] public int highestSlainBoss1Ally { get => highestSlainBoss1AllyRx.Value; set => highestSlainBoss1AllyRx.Value = value; }
     [JsonProperty] public int highestSlainBoss2Solo { get => highestSlainBoss2SoloRx.Value; set => highestSlainBoss2SoloRx.Value = value; }

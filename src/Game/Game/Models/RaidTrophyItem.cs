@@ -17,15 +17,15 @@ public sealed class RaidTrophyItem
     public ReactiveProperty<long> timeUseRx { get; } = new(0);
     public ReactiveProperty<long> timeClaimRx { get; } = new(0);
 
-    [JsonProperty] public int level { get => levelRx.Value; set => levelRx.Value = value; }
-    [JsonProperty] public int duplicates { get => duplicatesRx.Value; set => duplicatesRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int level { get => levelRx.Value; set => levelRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int duplicates { get => duplicatesRx.Value; set => duplicatesRx.Value = value; }
 
     /// <summary>The slot the trophy sits in, from 1; 0 = not placed.</summary>
     [JsonProperty] public int slotId { get => slotIdRx.Value; set => slotIdRx.Value = value; }
     [JsonProperty] public int type { get => typeRx.Value; set => typeRx.Value = value; }
     [JsonProperty] public int rarity { get => rarityRx.Value; set => rarityRx.Value = value; }
-    [JsonProperty] public int numUpgradeSoul { get => numUpgradeSoulRx.Value; set => numUpgradeSoulRx.Value = value; }
-    [JsonProperty] public int numUpgradeDuplicate { get => numUpgradeDuplicateRx.Value; set => numUpgradeDuplicateRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int numUpgradeSoul { get => numUpgradeSoulRx.Value; set => numUpgradeSoulRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int numUpgradeDuplicate { get => numUpgradeDuplicateRx.Value; set => numUpgradeDuplicateRx.Value = value; }
     [JsonProperty] public long timeUse { get => timeUseRx.Value; set => timeUseRx.Value = value; }
     [JsonProperty] public long timeClaim { get => timeClaimRx.Value; set => timeClaimRx.Value = value; }
 

@@ -13,9 +13,9 @@ public sealed class ShopItemModel
 
     public ReactiveProperty<DateTime> startTimeRx { get; } = new(default);
 
-    [JsonProperty] public int numBoughts { get => numBoughtsRx.Value; set => numBoughtsRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int numBoughts { get => numBoughtsRx.Value; set => numBoughtsRx.Value = value; }
 
-    [JsonProperty] public int buyLeft { get => buyLeftRx.Value; set => buyLeftRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int buyLeft { get => buyLeftRx.Value; set => buyLeftRx.Value = value; }
 
     /// <summary>The zero date-time while the offer has not started.</summary>
     [JsonProperty] public DateTime startTime { get => startTimeRx.Value; set => startTimeRx.Value = value; }

@@ -16,13 +16,13 @@ public sealed class Skill01Model : SkillModel
 
     public ReactiveProperty<int> levelDmgBonusRx { get; } = new(1);
 
-    [JsonProperty("levelAoeRadius")]
+    [JsonProperty("levelAoeRadius"), StoredRange(1)]
     public int levelAoeRadius { get => levelAoeRadiusRx.Value; set => levelAoeRadiusRx.Value = value; }
 
-    [JsonProperty("levelKnockbackChance")]
+    [JsonProperty("levelKnockbackChance"), StoredRange(1)]
     public int levelKnockbackChance { get => levelKnockbackChanceRx.Value; set => levelKnockbackChanceRx.Value = value; }
 
-    [JsonProperty("levelDmgBonus")]
+    [JsonProperty("levelDmgBonus"), StoredRange(1)]
     public int levelDmgBonus { get => levelDmgBonusRx.Value; set => levelDmgBonusRx.Value = value; }
 
     public override bool IsUnlock() => true;

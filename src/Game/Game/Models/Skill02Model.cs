@@ -12,7 +12,7 @@ public sealed class Skill02Model : SkillModel
 
     public ReactiveProperty<int> levelDashWidthRx { get; } = new(1);
 
-    [JsonProperty("levelDashWidth")]
+    [JsonProperty("levelDashWidth"), StoredRange(1)]
     public int levelDashWidth { get => levelDashWidthRx.Value; set => levelDashWidthRx.Value = value; }
 
     public override bool IsUnlock() => true;

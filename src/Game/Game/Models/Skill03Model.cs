@@ -14,10 +14,10 @@ public sealed class Skill03Model : SkillModel
 
     public ReactiveProperty<int> levelBurnDmgRx { get; } = new(1);
 
-    [JsonProperty("levelBurnDuration")]
+    [JsonProperty("levelBurnDuration"), StoredRange(1)]
     public int levelBurnDuration { get => levelBurnDurationRx.Value; set => levelBurnDurationRx.Value = value; }
 
-    [JsonProperty("levelBurnDmg")]
+    [JsonProperty("levelBurnDmg"), StoredRange(1)]
     public int levelBurnDmg { get => levelBurnDmgRx.Value; set => levelBurnDmgRx.Value = value; }
 
     public override bool IsUnlock() => true;

@@ -18,13 +18,13 @@ public class SkillModel : IPersistentModel
 
     public ReactiveProperty<int> levelCooldownRateRx { get; } = new(1);
 
-    [JsonProperty("levelDmg")]
+    [JsonProperty("levelDmg"), StoredRange(1)]
     public int levelDmg { get => levelDmgRx.Value; set => levelDmgRx.Value = value; }
 
-    [JsonProperty("levelTranscend")]
+    [JsonProperty("levelTranscend"), StoredRange(0)]
     public int levelTranscend { get => levelTranscendRx.Value; set => levelTranscendRx.Value = value; }
 
-    [JsonProperty("levelCooldownRate")]
+    [JsonProperty("levelCooldownRate"), StoredRange(1)]
     public int levelCooldownRate { get => levelCooldownRateRx.Value; set => levelCooldownRateRx.Value = value; }
 
     /// <summary>The skill whose name equals <see cref="id"/> regardless of case; undefined when none does.</summary>

@@ -133,6 +133,7 @@ public sealed partial class PlayFabController
         persistents.character.InitWith(data.TryGetValue("ST", out var st) ? FromJson<CharacterModel>(st.Value)! : new CharacterModel());
         persistents.normalMode.InitWith(data.TryGetValue(Const.Key.NORMAL_STAGE, out var nm) ? FromJson<NormalModeModel>(nm.Value)! : new NormalModeModel());
         persistents.questModel.InitWith(data.TryGetValue(Const.Key.QUEST, out var qm) ? FromJson<QuestModel>(qm.Value)! : new QuestModel());
+        persistents.CheckCopies("from the back end", persistents.chatBanModel, persistents.currency, persistents.inventory, persistents.equipment, persistents.character, persistents.normalMode, persistents.questModel);
         return true;
     }
 

@@ -134,18 +134,28 @@ public sealed class ConfigManagerBaseTests
         Assert.True(log.Sink.Contains("Csv reader error! 'sample_table'"));
     }
 
-    [Fact]
-    public void Missing_shipped_table_fails_naming_its_file()
+    [Theory]
+    [InlineData(false, "Shipped table missing! 'sample_table'")]
+    [InlineData(true, "Shipped table unreadable! 'sample_table'")]
+    public void Shipped_table_that_cannot_be_had_fails_naming_its_file(bool unreadable, string expected)
     {
         using var log = new MemoryLogSinkScope();
-        var manager = new ConfigManagerBase(new MemoryConfigSource());
+        var manager = new ConfigManagerBase(unreadable ? new UnreadableSource() : new MemoryConfigSource());
         var table = new SampleConfigTable();
         manager.Register(ref table);
 
-        var e = Assert.Throws<FileNotFoundException>(manager.LoadConfigs);
+        var e = Assert.ThrowsAny<IOException>(manager.LoadConfigs);
 
-        Assert.StartsWith($"Shipped table missing! 'sample_table' (Game/Configs/{table.EncryptFileName})", e.Message);
+        Assert.StartsWith($"{expected} (Game/Configs/{table.EncryptFileName}): ", e.Message);
+        Assert.Equal(unreadable, e is not FileNotFoundException);
         Assert.True(log.Sink.Contains(e.Message));
+    }
+
+    private sealed class UnreadableSource : IConfigTextSource
+    {
+        public string? GetDeliveredText(string key) => null;
+
+        public byte[] GetShippedBytes(string address) => throw new UnauthorizedAccessException("Access denied.");
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Game.Extentions.Tessaly;
 using Game.Framework;
 using Game.Framework.Persistence;
 using Game.Game.Models;
+using Microsoft.Data.Sqlite;
 
 namespace Game.Tests.Framework.Persistence;
 
@@ -74,6 +75,24 @@ public sealed class PersistenceTests : IDisposable
 
     private static string KeyOf<T>() => PesistentManagerBase.GetKeyName(typeof(T));
 
+    private string BackupOf<T>() => Assert.Single(PesistentManagerBase.GetBackupKeys(_settings, typeof(T)));
+
+    /// <summary>Writes a row under the model's key as another program would, then reopens the store.</summary>
+    private void WriteRaw(string key, long kind, object? value)
+    {
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _settings.FilePath, Pooling = false }.ToString()))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT OR REPLACE INTO settings(key, kind, value) VALUES ($key, $kind, $value)";
+            command.Parameters.AddWithValue("$key", key);
+            command.Parameters.AddWithValue("$kind", kind);
+            command.Parameters.AddWithValue("$value", value ?? DBNull.Value);
+            command.ExecuteNonQuery();
+        }
+        Restart();
+    }
+
     [Fact]
     public void Written_models_read_back_equal_after_a_restart_under_salted_keys()
     {
@@ -114,21 +133,60 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
-    public void An_undecipherable_entry_is_backed_up_and_reported_and_the_other_models_still_load()
+    public void Every_undecipherable_entry_is_backed_up_under_a_name_of_its_own_and_the_other_models_still_load()
     {
         using var log = new MemoryLogSinkScope();
         var writer = NewManager();
         writer.profile.name = "Ann";
         writer.WriteModel(writer.profile);
         _settings.SetString(KeyOf<WalletModel>(), "not a cipher text");
+        NewManager().LoadData(false);
+        _settings.SetString(KeyOf<WalletModel>(), "damaged again");
 
         var manager = NewManager();
+        manager.LoadData(false);
         manager.LoadData(false);
 
         Assert.Equal(10, manager.wallet.gold);
         Assert.Equal("Ann", manager.profile.name);
-        Assert.Equal("not a cipher text", _settings.GetString(KeyOf<WalletModel>() + PesistentManagerBase.BackupSuffix));
-        Assert.True(log.Sink.Contains("Stored data of WalletModel could not be deciphered"));
+        var backups = PesistentManagerBase.GetBackupKeys(_settings, typeof(WalletModel));
+        Assert.Equal(["not a cipher text", "damaged again"], backups.Select(k => _settings.GetString(k)));
+        Assert.True(log.Sink.Contains("Stored data of WalletModel could not be deciphered; it starts from its defaults and the entry was copied to '" + backups[1] + "'"));
+        Assert.True(log.Sink.Contains("the entry is already kept in '" + backups[1] + "'"));
+    }
+
+    public static TheoryData<long, object?> ForeignEntries => new()
+    {
+        { 2, 42L },
+        { 1, 42L },
+        { 1, null },
+        { 1, new byte[] { 0xFF, 0xD8, 0x00, 0xC3, 0x28, 0x80 } },
+        { 3, 1.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignEntries))]
+    public void An_entry_that_is_not_a_text_is_backed_up_byte_for_byte_before_a_save_replaces_it(long kind, object? value)
+    {
+        using var log = new MemoryLogSinkScope();
+        var writer = NewManager();
+        writer.profile.name = "Ann";
+        writer.WriteModel(writer.profile);
+        WriteRaw(KeyOf<WalletModel>(), kind, value);
+
+        var manager = NewManager();
+        Assert.False(manager.ReadModel(manager.wallet));
+        manager.LoadData(false);
+        manager.wallet.gold = 20;
+        manager.WriteModel(manager.wallet);
+        Restart();
+
+        Assert.Equal("Ann", manager.profile.name);
+        Assert.Equal(new Engine.Storage.StoredEntry(kind, value), _settings.GetStored(BackupOf<WalletModel>()));
+        Assert.True(log.Sink.Contains("Stored data of WalletModel is not a text; it starts from its defaults and the entry was copied to '" + BackupOf<WalletModel>() + "'"));
+        var reread = NewManager();
+        reread.LoadData(false);
+        Assert.Equal(20, reread.wallet.gold);
     }
 
     [Fact]
@@ -149,9 +207,25 @@ public sealed class PersistenceTests : IDisposable
         Assert.Same(manager.wallet, manager.GetModel<WalletModel>());
         Assert.Equal(10, manager.wallet.gold);
         Assert.Equal("Ann", manager.profile.name);
-        Assert.Equal(bad, _settings.GetString(KeyOf<WalletModel>() + PesistentManagerBase.BackupSuffix));
+        Assert.Equal(bad, _settings.GetString(BackupOf<WalletModel>()));
         Assert.True(log.Sink.Contains("Populate object fail! " + typeof(WalletModel).FullName));
         Assert.True(log.Sink.Contains("could not be applied"));
+    }
+
+    [Fact]
+    public void A_number_that_is_not_finite_inside_a_dictionary_is_put_back_to_zero_and_the_entry_kept()
+    {
+        using var log = new MemoryLogSinkScope();
+        _settings.SetString(KeyOf<WalletModel>(), FileUtils.Encrypt("{\"gold\":4,\"boosts\":{\"atk\":NaN,\"def\":2.5}}")!);
+
+        var manager = NewManager();
+        manager.LoadData(false);
+
+        Assert.Equal(4, manager.wallet.gold);
+        Assert.Equal(0, manager.wallet.boosts["atk"]);
+        Assert.Equal(2.5, manager.wallet.boosts["def"]);
+        Assert.True(log.Sink.Contains("WalletModel.boosts[atk] = NaN is not a finite number; set to 0"));
+        Assert.Equal(_settings.GetString(KeyOf<WalletModel>()), _settings.GetString(BackupOf<WalletModel>()));
     }
 
     [Fact]
@@ -248,7 +322,7 @@ public sealed class PersistenceTests : IDisposable
         var reread = NewManager();
         reread.LoadData(false);
         Assert.Equal(42, reread.wallet.gold);
-        Assert.Equal(badCloud, FileUtils.DesDecrypt(_settings.GetString(KeyOf<WalletModel>() + PesistentManagerBase.BackupSuffix)));
+        Assert.Equal(badCloud, FileUtils.DesDecrypt(_settings.GetString(BackupOf<WalletModel>())));
         Assert.True(log.Sink.Contains("from the cloud save could not be applied"));
     }
 

@@ -70,7 +70,7 @@ public sealed class PersistentManagerTests : IDisposable
         var queued = ((PendingModelCommands)manager.commands).TakeAll();
         Assert.Equal([CommandName.MainDemon, CommandName.EquipDemon], queued.Select(c => c.name));
         Assert.Empty(((PendingModelCommands)manager.commands).commands);
-        // Minting the device id saves the model at once, through the manager.
+        // The device id was made and saved at start, through the manager.
         var reread = new PersistentManager(_settings, "1.0", _clock);
         reread.Init(false);
         Assert.Equal(uid, reread.authen.uid);
@@ -93,7 +93,8 @@ public sealed class PersistentManagerTests : IDisposable
         Assert.Same(manager.environment, manager.equipment.environment);
         Assert.Equal(77, manager.currency.GetValue(VirtualCurrency.GM));
         Assert.True(log.Sink.Contains("Stored data of EquipmentModel could not be applied"));
-        Assert.True(log.Sink.Contains("Restored 1 of 31 models from stored data"));
+        // The currency and the device id the writer's start saved.
+        Assert.True(log.Sink.Contains("Restored 2 of 31 models from stored data"));
     }
 
     private const string Secret = "secret-login-id-42";

@@ -8,7 +8,7 @@ namespace Game.Tests.Game.Models;
 public sealed class AccountAndShopModelTests
 {
     [Fact]
-    public void Device_id_is_made_once_and_saved_at_once()
+    public void Device_id_is_made_once_and_reading_it_never_saves()
     {
         var env = new RecordingEnvironment();
         var model = new AuthenModel { environment = env.environment };
@@ -17,7 +17,8 @@ public sealed class AccountAndShopModelTests
 
         Assert.Equal("11111111-2222-3333-4444-555555555555", first);
         Assert.Equal(first, model.uid);
-        Assert.Equal(["write AuthenModel"], env.events);
+        Assert.False(model.EnsureDeviceId());
+        Assert.Empty(env.events);
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", new ModelEnvironment(env.clock).newDeviceId());
     }
 
