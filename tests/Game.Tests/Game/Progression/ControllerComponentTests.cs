@@ -23,6 +23,8 @@ public sealed class ControllerComponentTests
         }
         quest.level = 1;
         quest.coolDown = 0;
+        // The player's data counts as downloaded, as after a login.
+        app.services.Set<IProgressionBackend>(new ProgressionBackendQueue(app.persistents.commands));
 
         var holder = new GameObject(game.Runtime, "resources");
         var controller = holder.AddComponent<GenerateResouceController>();
