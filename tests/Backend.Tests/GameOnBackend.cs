@@ -73,6 +73,18 @@ public sealed class GameOnBackend : IDisposable
         Assert.True(condition(), "the condition did not hold within " + maxSeconds + " s of game time");
     }
 
+    /// <summary>Runs frames, a millisecond apart, until the condition holds; for back ends that answer in wall-clock time.</summary>
+    public void StepUntilReal(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "the condition did not hold within " + timeout);
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
