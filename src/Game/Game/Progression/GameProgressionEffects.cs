@@ -55,6 +55,9 @@ public static class GameProgression
             owner.Runtime.Clock,
             owner.Runtime.Random,
             new GameProgressionEffects(owner),
-            services.Get<IHeroMultipliers>(ServiceProvideOptions.nested));
+            services.Get<IHeroMultipliers>(ServiceProvideOptions.nested))
+        {
+            writeModel = app.persistents.WriteModel,
+        };
     }
 }
