@@ -31,6 +31,10 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
+// Store calls block their thread for a round trip; enough threads from the start keep a small machine from starving.
+ThreadPool.GetMinThreads(out var workers, out var ports);
+ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
+
 using var service = new BackendService(
     BackendStores.Open(storeSpec),
     new BackendOptions
