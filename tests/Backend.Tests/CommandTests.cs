@@ -138,7 +138,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             {
                 commandName = c.name.ToString(),
                 count = c.count,
-                args = c.argsJson == "null" ? null : JToken.Parse(c.argsJson),
+                args = PlayFabController.WireArgs(c.args?.GetType(), c.argsJson),
             }).ToList(),
             goldRemain = gold,
             soulRemain = soul,

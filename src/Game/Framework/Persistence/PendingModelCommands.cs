@@ -16,7 +16,7 @@ public sealed class PendingModelCommands : IModelCommandQueue
 
     public void AddCommand(CommandName name, object? args)
     {
-        var json = ModelJson.ToCommandJson(args);
+        var json = ModelJson.ToRecordJson(args);
         if (_commands.Count > 0 && _commands[^1] is var last && last.name == name && string.Equals(last.argsJson, json, StringComparison.Ordinal))
         {
             last.count++;

@@ -9,7 +9,7 @@ namespace Game.Framework.Persistence;
 public sealed record QueuedModelCommand(CommandName name, object? args, string argsJson)
 {
     public QueuedModelCommand(CommandName name, object? args)
-        : this(name, args, ModelJson.ToCommandJson(args))
+        : this(name, args, ModelJson.ToRecordJson(args))
     {
     }
 

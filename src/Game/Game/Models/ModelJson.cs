@@ -18,7 +18,7 @@ public static class ModelJson
 
     public static string ToDeviceJson(object model) => JsonConvert.SerializeObject(model, DeviceSettings);
 
-    public static string ToRecordJson(object model) => JsonConvert.SerializeObject(model, RecordSettings);
+    public static string ToRecordJson(object? model) => JsonConvert.SerializeObject(model, RecordSettings);
 
     /// <summary>A command's arguments as they travel: the record form with enumeration values by their member names.</summary>
     public static JsonSerializerSettings CommandSettings { get; } = CreateCommandSettings();

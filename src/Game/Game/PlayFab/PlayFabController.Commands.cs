@@ -81,6 +81,27 @@ public sealed partial class PlayFabController
         args = args is null ? null : JToken.Parse(ModelJson.ToCommandJson(args)),
     };
 
+    /// <summary>The snapshot taken when the command was queued, written as it travels (enumeration values by name).</summary>
+    public static JToken? WireArgs(Type? type, string snapshot)
+    {
+        if (snapshot == "null")
+        {
+            return null;
+        }
+        if (type is not null)
+        {
+            try
+            {
+                return JToken.Parse(ModelJson.ToCommandJson(JsonConvert.DeserializeObject(snapshot, type, ModelJson.RecordSettings)));
+            }
+            catch (JsonException)
+            {
+                // A record the serialiser cannot make again travels as it was written.
+            }
+        }
+        return JToken.Parse(snapshot);
+    }
+
     /// <summary>
     /// The batch the queue and the merged records make now: equip visuals, guide missions, power, quest rewards,
     /// quest cooldowns, the kill records newest first, then the queued commands in order. With <paramref name="take"/>
@@ -123,7 +144,7 @@ public sealed partial class PlayFabController
                 {
                     commandName = command.name.ToString(),
                     count = command.count,
-                    args = command.argsJson == "null" ? null : JToken.Parse(command.argsJson),
+                    args = WireArgs(command.args?.GetType(), command.argsJson),
                 });
             }
         }

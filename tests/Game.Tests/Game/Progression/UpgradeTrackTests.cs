@@ -37,7 +37,7 @@ public sealed class UpgradeTrackTests
         Assert.Equal(1000 - expected, f.state.currency.bone);
         var (args, count) = Assert.Single(f.Queued(CommandName.UpgradeEquipment));
         Assert.Equal(3, count);
-        Assert.Contains("\"upgradeType\":\"Bone\"", args);
+        Assert.Contains($"\"upgradeType\":{(int)UpgradeCostType.Bone}", args);
         Assert.Equal(3, f.state.guideMission.upgradeWing);
         Assert.Equal(3, f.state.statistic.upgrade_wingRx.Value);
     }
@@ -58,7 +58,7 @@ public sealed class UpgradeTrackTests
 
         Assert.Equal(soulPrice, 1e12 - f.state.currency.gold);
         var (args, _) = Assert.Single(f.Queued(CommandName.UpgradeEquipment));
-        Assert.Contains("\"upgradeType\":\"Soul\"", args);
+        Assert.Contains($"\"upgradeType\":{(int)UpgradeCostType.Soul}", args);
         Assert.Equal(2, f.state.inventory.GetInventoryItem("MT_1")!.lv);
     }
 
