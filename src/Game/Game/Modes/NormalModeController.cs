@@ -58,6 +58,9 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
 
     public Cooldown fightBossCooldown { get; set; } = null!;
 
+    /// <summary>The 10 s cycle of the camp refill, running from the component's creation.</summary>
+    public Cooldown refillCooldown => spawnMonsterCooldown;
+
     public bool isFightingBoss { get; set; }
 
     public List<MonsterCampData> monsterSpotDatas { get; set; } = [];
