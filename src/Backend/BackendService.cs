@@ -154,10 +154,8 @@ public sealed partial class BackendService : IDisposable
         var now = utcNow;
         return JToken.FromObject(store.Run(tx =>
         {
-            var playerId = tx.FindSession(digest, now.Ticks)
+            var account = tx.FindSessionAccount(digest, now.Ticks)
                 ?? throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The session ticket is unknown or has expired.");
-            tx.HoldPlayer(playerId);
-            var account = tx.FindAccount(playerId) ?? throw new ServiceError(BackendErrorCode.AccountNotFound, "The account does not exist.");
             if (account.isBanned)
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
@@ -250,25 +248,24 @@ public sealed partial class BackendService : IDisposable
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         return store.Run(tx =>
         {
-            var playerId = tx.FindPlayerByCredential(credential);
+            var account = tx.FindCredentialAccount(credential);
             var created = false;
-            if (playerId is null)
+            if (account is null)
             {
                 if (!request.CreateAccount)
                 {
                     throw new ServiceError(BackendErrorCode.AccountNotFound, "No account has this id.");
                 }
-                playerId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
-                tx.InsertAccount(new AccountRecord(playerId, now.Ticks, developer, false, null, null, null));
-                if (!tx.InsertCredential(credential, playerId))
+                account = new AccountRecord(Convert.ToHexString(RandomNumberGenerator.GetBytes(8)), now.Ticks, developer, false, null, null, null);
+                tx.InsertAccount(account);
+                if (!tx.InsertCredential(credential, account.playerId))
                 {
                     // Another request registered the same id at the same moment: this one gives way.
                     throw new ServiceError(BackendErrorCode.InvalidRequest, "The id was registered by another request; log in again.");
                 }
                 created = true;
             }
-            tx.HoldPlayer(playerId);
-            var account = tx.FindAccount(playerId)!;
+            var playerId = account.playerId;
             if (account.isBanned)
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");

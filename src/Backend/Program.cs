@@ -1,10 +1,8 @@
 using System.Globalization;
 using Backend;
 using Backend.Store;
-using Game.Game.PlayFab;
-using Microsoft.AspNetCore.Server.Kestrel.Core;
 
-// The standalone service: the same operations as the in-process one, over HTTP POST "/{operation}".
+// The standalone service: the same operations as the in-process one, over HTTP.
 var storeSpec = "sqlite:" + Path.Combine(Environment.CurrentDirectory, "backend.db");
 var resetOffset = TimeSpan.Zero;
 string? tables = BackendOptions.DefaultTablesFolder;
@@ -33,10 +31,9 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-var builder = WebApplication.CreateSlimBuilder(rest.ToArray());
-builder.Logging.SetMinimumLevel(LogLevel.Warning);
-builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
-builder.Services.Configure<KestrelServerOptions>(k => k.AllowSynchronousIO = false);
+// Store calls block their thread for a round trip; enough threads from the start keep a small machine from starving.
+ThreadPool.GetMinThreads(out var workers, out var ports);
+ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
 
 using var service = new BackendService(
     BackendStores.Open(storeSpec),
@@ -46,19 +43,7 @@ using var service = new BackendService(
         titleTablesFolder = tables,
         developerCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
     });
-
-var app = builder.Build();
-app.MapPost("/{operation}", async (HttpContext context, string operation) =>
-{
-    var body = await BackendHttp.ReadBodyAsync(context.Request, context.RequestAborted);
-    var ticket = context.Request.Headers[BackendOperations.TicketHeader].ToString();
-    var (status, answer) = body is null
-        ? BackendHttp.TooLarge()
-        : service.Handle(operation, ticket.Length == 0 ? null : ticket, body);
-    context.Response.StatusCode = status;
-    context.Response.ContentType = "application/json";
-    await context.Response.WriteAsync(answer, context.RequestAborted);
-});
-Console.WriteLine("backend: store " + service.store.kind + ", listening");
+var app = BackendHost.Build(service, rest.ToArray());
+Console.WriteLine("backend: store " + service.store.kind + ", ready");
 app.Run();
 return 0;

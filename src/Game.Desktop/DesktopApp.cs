@@ -143,8 +143,10 @@ public sealed class DesktopApp : IDisposable
         var seed = options.Seed ?? Random.Shared.Next();
         // Headless runs keep the engine's fixed clock so that they replay exactly; the window lives in real time.
         var engineOptions = new EngineOptions { Seed = seed, DataPath = dataPath };
+        // A standalone back end keeps real time and refuses a device clock five minutes off it, so a headless run
+        // against one keeps real time too.
         var runtime = new EngineRuntime(options.Headless
-            ? engineOptions
+            ? (options.Backend is null ? engineOptions : engineOptions with { UtcClock = new SystemUtcClock() })
             : RaylibHost.RuntimeOptions(engineOptions with { UtcClock = new SystemUtcClock() }));
         runtime.UseSettings(settings);
         Host? host = null;

@@ -38,8 +38,11 @@ public interface IStoreTransaction
 
     AccountRecord? FindAccount(string playerId);
 
-    /// <summary>The player a login credential (its digest) belongs to.</summary>
-    string? FindPlayerByCredential(string credentialDigest);
+    /// <summary>The account of an unexpired session, held for this transaction as <see cref="HoldPlayer"/> does.</summary>
+    AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks);
+
+    /// <summary>The account a login credential (its digest) belongs to, held for this transaction.</summary>
+    AccountRecord? FindCredentialAccount(string credentialDigest);
 
     void InsertAccount(AccountRecord account);
 
@@ -51,9 +54,6 @@ public interface IStoreTransaction
     void UpdateProfile(string playerId, string? displayName, string? avatarUrl, string? language);
 
     void InsertSession(string ticketDigest, string playerId, long expiresTicks);
-
-    /// <summary>The player of an unexpired session.</summary>
-    string? FindSession(string ticketDigest, long nowTicks);
 
     void DeleteSessionsOf(string playerId);
 

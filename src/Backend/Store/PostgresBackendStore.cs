@@ -30,6 +30,8 @@ public sealed class PostgresBackendStore : SqlBackendStore
     protected override void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId) =>
         Scalar(connection, transaction, "SELECT player_id FROM accounts WHERE player_id = @id FOR UPDATE", ("@id", playerId));
 
+    protected override string HoldAccountRows => " FOR UPDATE OF a";
+
     public override void Dispose()
     {
         _dataSource.Dispose();

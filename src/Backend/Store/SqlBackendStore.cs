@@ -25,6 +25,9 @@ public abstract class SqlBackendStore : IBackendStore
     /// <summary>Makes the other requests of <paramref name="playerId"/> wait until this transaction ends.</summary>
     protected abstract void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId);
 
+    /// <summary>What ends a query of the accounts table (alias "a") so that it holds the rows it reads; empty where the transaction holds everything.</summary>
+    protected virtual string HoldAccountRows => "";
+
     public virtual void Dispose()
     {
         GC.SuppressFinalize(this);
@@ -67,8 +70,12 @@ public abstract class SqlBackendStore : IBackendStore
         transaction.Commit();
     }
 
+    /// <summary>Taken around each request's transaction; a store whose database has one writer queues its requests here.</summary>
+    protected virtual IDisposable? EnterRequest() => null;
+
     public T Run<T>(Func<IStoreTransaction, T> work)
     {
+        using var gate = EnterRequest();
         using var connection = OpenConnection();
         using var transaction = Begin(connection);
         var result = work(new Transaction(this, connection, transaction));
@@ -127,11 +134,24 @@ public abstract class SqlBackendStore : IBackendStore
             return (column + " IN (" + string.Join(", ", names) + ")", parameters);
         }
 
-        public AccountRecord? FindAccount(string playerId)
+        private const string AccountColumns = "a.player_id, a.created_at, a.is_developer, a.is_banned, a.display_name, a.avatar_url, a.language";
+
+        public AccountRecord? FindAccount(string playerId) =>
+            ReadAccount("SELECT " + AccountColumns + " FROM accounts a WHERE a.player_id = @id", [("@id", playerId)]);
+
+        public AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks) =>
+            ReadAccount(
+                "SELECT " + AccountColumns + " FROM sessions s JOIN accounts a ON a.player_id = s.player_id WHERE s.ticket = @t AND s.expires_at > @now" + store.HoldAccountRows,
+                [("@t", ticketDigest), ("@now", nowTicks)]);
+
+        public AccountRecord? FindCredentialAccount(string credentialDigest) =>
+            ReadAccount(
+                "SELECT " + AccountColumns + " FROM credentials c JOIN accounts a ON a.player_id = c.player_id WHERE c.credential = @c" + store.HoldAccountRows,
+                [("@c", credentialDigest)]);
+
+        private AccountRecord? ReadAccount(string sql, IEnumerable<(string, object?)> parameters)
         {
-            using var reader = Query(
-                "SELECT player_id, created_at, is_developer, is_banned, display_name, avatar_url, language FROM accounts WHERE player_id = @id",
-                [("@id", playerId)]);
+            using var reader = Query(sql, parameters);
             if (!reader.Read())
             {
                 return null;
@@ -144,12 +164,6 @@ public abstract class SqlBackendStore : IBackendStore
                 reader.IsDBNull(4) ? null : reader.GetString(4),
                 reader.IsDBNull(5) ? null : reader.GetString(5),
                 reader.IsDBNull(6) ? null : reader.GetString(6));
-        }
-
-        public string? FindPlayerByCredential(string credentialDigest)
-        {
-            using var reader = Query("SELECT player_id FROM credentials WHERE credential = @c", [("@c", credentialDigest)]);
-            return reader.Read() ? reader.GetString(0) : null;
         }
 
         public void InsertAccount(AccountRecord account) =>
@@ -179,12 +193,6 @@ public abstract class SqlBackendStore : IBackendStore
 
         public void InsertSession(string ticketDigest, string playerId, long expiresTicks) =>
             Exec("INSERT INTO sessions (ticket, player_id, expires_at) VALUES (@t, @id, @exp)", ("@t", ticketDigest), ("@id", playerId), ("@exp", expiresTicks));
-
-        public string? FindSession(string ticketDigest, long nowTicks)
-        {
-            using var reader = Query("SELECT player_id FROM sessions WHERE ticket = @t AND expires_at > @now", [("@t", ticketDigest), ("@now", nowTicks)]);
-            return reader.Read() ? reader.GetString(0) : null;
-        }
 
         public void DeleteSessionsOf(string playerId) => Exec("DELETE FROM sessions WHERE player_id = @id", ("@id", playerId));
 

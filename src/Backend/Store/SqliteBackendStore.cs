@@ -39,6 +39,23 @@ public sealed class SqliteBackendStore : SqlBackendStore
 
     public string path { get; }
 
+    // SQLite has one writer per file; requests of this process wait their turn here rather than in SQLite's busy
+    // handler, which sleeps and retries. Other processes on the same file still meet the busy handler.
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    protected override IDisposable? EnterRequest()
+    {
+        _writer.Wait();
+        return new Release(_writer);
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        private SemaphoreSlim? _gate = gate;
+
+        public void Dispose() => Interlocked.Exchange(ref _gate, null)?.Release();
+    }
+
     public override string kind => "sqlite";
 
     protected override string BigIntType => "INTEGER";
@@ -61,6 +78,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
 
     public override void Dispose()
     {
+        _writer.Dispose();
         SqliteConnection.ClearAllPools();
         base.Dispose();
     }

@@ -23,7 +23,7 @@ public static class WriteProbe
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Reason(e, folder);
+            return Reason(e, folder).Replace($" : '{probe}'", "", StringComparison.Ordinal).Replace(probe, folder, StringComparison.Ordinal);
         }
         finally
         {

@@ -121,6 +121,32 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(path, e.Message);
     }
 
+    [Fact]
+    public void Prepare_on_a_full_disk_fails_saying_so_and_leaves_no_probe_behind()
+    {
+        var mount = _temp.Sub("small-disk");
+        Directory.CreateDirectory(mount);
+        if (!OperatingSystem.IsLinux() || !SmallDisk.TryMount(mount))
+        {
+            return; // Needs the right to mount a small file system; most machines running tests as a user lack it.
+        }
+        try
+        {
+            var folder = Path.Combine(mount, "Game");
+            Directory.CreateDirectory(folder);
+            SmallDisk.Fill(Path.Combine(mount, "filler"));
+
+            var e = Assert.Throws<DataFolderException>(() => DataFolder.Prepare(folder));
+
+            Assert.Equal($"Data folder '{folder}' is not writable: No space left on device.", e.Message);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+        }
+        finally
+        {
+            SmallDisk.Unmount(mount);
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("..")]

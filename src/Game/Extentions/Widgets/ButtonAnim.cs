@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
+using Game.Services;
 
 namespace Game.Extentions.Widgets;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Game.Services;
 
 namespace Game.Extentions.Widgets;
 

@@ -153,7 +153,7 @@ public class PesistentManagerBase
         }
         if (found && ModelRestoreCheck.Repair(model) is { Count: > 0 } refused)
         {
-            Recover(type, key, $"holds values its model refuses ({string.Join("; ", refused)})", "it keeps sound values in their place");
+            Recover(type, key, $"holds values its model refuses ({Describe(refused)})", "it keeps sound values in their place");
         }
         applied = found;
         return true;
@@ -188,7 +188,7 @@ public class PesistentManagerBase
             var arrived = SerializeRecord(model);
             if (ModelRestoreCheck.Repair(model) is { Count: > 0 } refused)
             {
-                BackUpCopy(model.GetType(), GetKeyName(model.GetType()), arrived, $"{source} holds values its model refuses ({string.Join("; ", refused)})", "it keeps sound values in their place");
+                BackUpCopy(model.GetType(), GetKeyName(model.GetType()), arrived, $"{source} holds values its model refuses ({Describe(refused)})", "it keeps sound values in their place");
                 repaired++;
             }
         }
@@ -218,7 +218,7 @@ public class PesistentManagerBase
         }
         if (found && ModelRestoreCheck.Repair(model) is { Count: > 0 } refused)
         {
-            BackUpCopy(type, key, json, $"{source} holds values its model refuses ({string.Join("; ", refused)})", "it keeps sound values in their place");
+            BackUpCopy(type, key, json, $"{source} holds values its model refuses ({Describe(refused)})", "it keeps sound values in their place");
         }
         applied = found;
         return true;
@@ -481,6 +481,14 @@ public class PesistentManagerBase
             Log.Error("Populate object fail! " + obj.GetType().FullName);
             throw;
         }
+    }
+
+    /// <summary>The first few refused values; a file with thousands of them must not make a line of megabytes.</summary>
+    private static string Describe(IReadOnlyList<string> refused)
+    {
+        const int shown = 10;
+        var text = string.Join("; ", refused.Take(shown));
+        return refused.Count > shown ? $"{text}; and {refused.Count - shown} more" : text;
     }
 
     private static InvalidOperationException NotRegistered(Type type) => new($"no model of class {type.FullName} is registered");

@@ -2,5 +2,16 @@ using Game.Game.Models;
 
 namespace Game.Framework.Persistence;
 
-/// <summary>One back-end command a model queued: its name and its argument record.</summary>
-public sealed record QueuedModelCommand(CommandName name, object args);
+/// <summary>
+/// One back-end command a model queued: its name, its argument record, the record's JSON text as it stood when it
+/// was queued (the record itself may change later), and how many equal commands in a row it stands for.
+/// </summary>
+public sealed record QueuedModelCommand(CommandName name, object args, string argsJson)
+{
+    public QueuedModelCommand(CommandName name, object args)
+        : this(name, args, ModelJson.ToRecordJson(args))
+    {
+    }
+
+    public int count { get; internal set; } = 1;
+}

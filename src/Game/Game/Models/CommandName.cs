@@ -50,4 +50,6 @@ public enum CommandName
     UpdateEquipVisual = 44,
     ClaimPlaytimeReward = 45,
     ClaimFirstTimeClearStage = 46,
+    SellFellow = 47,
+    SellDemon = 48,
 }

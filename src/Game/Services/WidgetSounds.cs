@@ -1,10 +1,12 @@
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Services;
 
-namespace Game.Extentions;
+namespace Game.Services;
 
-/// <summary>Plays a widget sound through the audio service of the application's registry, when there is one.</summary>
+/// <summary>
+/// Plays a widget sound through the audio service of the application's registry, when there is one. It lives with
+/// the audio service rather than with the widgets, so the utilities need not know the application object.
+/// </summary>
 public static class WidgetSounds
 {
     public static void Play(AudioKey key)

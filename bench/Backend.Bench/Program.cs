@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Backend;
+using Backend.Store;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+
+// The back-end service's throughput over HTTP on loopback: the service runs as its own process pinned to one core
+// (taskset), the load comes from this process on the other cores. For each store: registrations, logins and
+// start-up downloads (every read a game makes after its login) per second, with mean and 99th-percentile latency.
+// Options: --seconds N per phase (default 5), --clients N concurrent clients (default 32), --core N (default 1),
+// --store sqlite|postgres|both (default both).
+var seconds = 5.0;
+var clients = 32;
+var core = 1;
+var stores = new[] { "sqlite", "postgres" };
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--clients": clients = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--store": stores = args[++i] == "both" ? stores : [args[i]]; break;
+        default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+    }
+}
+
+var serviceDll = Path.Combine(AppContext.BaseDirectory, "Backend.dll");
+var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
+Console.WriteLine($"back-end benchmark: {clients} clients, {seconds} s a phase, service {(pin is null ? "not pinned (no taskset)" : "pinned to core " + core)}, {Environment.ProcessorCount} cores");
+foreach (var kind in stores)
+{
+    PostgresCluster? cluster = null;
+    var folder = Path.Combine(Path.GetTempPath(), "backend-bench-" + Guid.NewGuid().ToString("N"));
+    Directory.CreateDirectory(folder);
+    try
+    {
+        string spec;
+        if (kind == "postgres")
+        {
+            if (PostgresCluster.Unavailable() is { } why)
+            {
+                Console.WriteLine("postgres: skipped, " + why);
+                continue;
+            }
+            cluster = PostgresCluster.Start();
+            spec = "postgres:" + cluster.ConnectionString();
+        }
+        else
+        {
+            spec = "sqlite:" + Path.Combine(folder, "backend.db");
+        }
+        var port = FreePort();
+        var url = "http://127.0.0.1:" + port;
+        var start = new ProcessStartInfo(pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (pin is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add("dotnet");
+        }
+        foreach (var a in new[] { serviceDll, "--urls", url, "--store", spec })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var service = Process.Start(start)!;
+        try
+        {
+            await WaitReady(url);
+            await RunPhases(kind, url, clients, TimeSpan.FromSeconds(seconds));
+        }
+        finally
+        {
+            service.Kill(entireProcessTree: true);
+            await service.WaitForExitAsync();
+        }
+    }
+    finally
+    {
+        cluster?.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+return 0;
+
+static int FreePort()
+{
+    using var listener = new TcpListener(IPAddress.Loopback, 0);
+    listener.Start();
+    return ((IPEndPoint)listener.LocalEndpoint).Port;
+}
+
+static async Task WaitReady(string url)
+{
+    using var http = new HttpBackendTransport(new Uri(url));
+    var client = new BackendClient(http);
+    for (var i = 0; i < 300; i++)
+    {
+        try
+        {
+            await client.GetTitleDataAsync(["config_hash"]);
+        }
+        catch (BackendException e) when (e.code == BackendErrorCode.InvalidSessionTicket)
+        {
+            return;
+        }
+        catch (BackendException)
+        {
+            await Task.Delay(100);
+        }
+    }
+    throw new TimeoutException("the service did not start");
+}
+
+static async Task RunPhases(string kind, string url, int clients, TimeSpan length)
+{
+    using var http = new HttpBackendTransport(new Uri(url));
+    var ids = new System.Collections.Concurrent.ConcurrentBag<string>();
+
+    // Warm-up: the service's first requests compile its paths.
+    await Measure(http, 4, TimeSpan.FromSeconds(1), async c =>
+    {
+        var id = Guid.NewGuid().ToString("N");
+        await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
+        ids.Add(id);
+    });
+
+    var registered = await Measure(http, clients, length, async c =>
+    {
+        var id = Guid.NewGuid().ToString("N");
+        await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
+        ids.Add(id);
+    });
+    Report(kind, "registrations", registered, "");
+
+    var known = ids.ToArray();
+    var next = 0;
+    var logins = await Measure(http, clients, length, async c =>
+    {
+        var id = known[Interlocked.Increment(ref next) % known.Length];
+        await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = false });
+    });
+    Report(kind, "logins", logins, "");
+
+    // A start-up download: a fresh guest logs in and makes every read and function call of the game's start-up.
+    var downloads = await Measure(http, clients, length, async c =>
+    {
+        var login = await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
+        c.sessionTicket = login.SessionTicket;
+        await c.GetTitleDataAsync(["config_hash", "require_version", "MaintenanceInfo"]);
+        await c.GetUserDataAsync(["sessionTicketId", "sessionTicketTimestamp"]);
+        await c.UpdateUserDataAsync(new() { ["sessionTicketId"] = Guid.NewGuid().ToString(), ["sessionTicketTimestamp"] = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) }, "Public");
+        await c.GetUserDataAsync(["timeRemoveAccount"]);
+        await c.ExecuteFunctionAsync("InitUser", new { baseLanguage = "English" });
+        var names = Enumerable.Range(0, (int)StatisticType.Count).Select(i => ((StatisticType)i).ToString()).ToList();
+        await Task.WhenAll(
+            c.GetPlayerStatisticsAsync(names.GetRange(0, 25)),
+            c.GetUserInventoryAsync(),
+            c.GetUserReadOnlyDataAsync(["E1", "E2", "I1", "I2", "G1", "ET", "ST", "NormalModeModel", "CurrencyModel", "QuestModel", "initializedDate", "ChatBanModel"]));
+        await c.GetPlayerStatisticsAsync(names.GetRange(25, 25));
+        await c.GetPlayerStatisticsAsync(names.GetRange(50, 23));
+        await Task.WhenAll(
+            c.ExecuteFunctionAsync("GetServerTime"),
+            c.GetTitleNewsAsync(),
+            c.GetUserReadOnlyDataAsync(AdditionalDataFunctions.ModelNames).ContinueWith(_ => c.ExecuteFunctionAsync("InitAdditionalData", AdditionalDataFunctions.ModelNames.ToArray())).Unwrap(),
+            c.GetPlayerProfileAsync(),
+            c.GetLeaderboardAroundPlayerAsync("c0_unlockedLocation", 1),
+            c.ExecuteFunctionAsync("GetTotalPlayer"),
+            c.GetUserReadOnlyDataAsync(["ArenaModeModel"]),
+            c.GetUserReadOnlyDataAsync(["GrowthSupportModel", "GuideMissionModel"]));
+    });
+    Report(kind, "start-up downloads", downloads, " (login, 22 requests)");
+}
+
+static void Report(string kind, string what, (int count, double seconds, List<double> latencies) result, string note)
+{
+    var sorted = result.latencies.Order().ToList();
+    var mean = sorted.Count == 0 ? 0 : sorted.Average();
+    var p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+    Console.WriteLine(string.Format(
+        CultureInfo.InvariantCulture,
+        "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p99 {4,7:F2} ms   ({5} in {6:F1} s){7}",
+        kind, what, result.count / result.seconds, mean, p99, result.count, result.seconds, note));
+}
+
+static async Task<(int count, double seconds, List<double> latencies)> Measure(HttpBackendTransport http, int clients, TimeSpan length, Func<BackendClient, Task> work)
+{
+    var latencies = new List<double>[clients];
+    var watch = Stopwatch.StartNew();
+    var workers = Enumerable.Range(0, clients).Select(n => Task.Run(async () =>
+    {
+        var own = latencies[n] = [];
+        var client = new BackendClient(http);
+        while (watch.Elapsed < length)
+        {
+            var started = Stopwatch.GetTimestamp();
+            await work(client);
+            own.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+    })).ToArray();
+    await Task.WhenAll(workers);
+    var elapsed = watch.Elapsed.TotalSeconds;
+    var all = latencies.SelectMany(l => l).ToList();
+    return (all.Count, elapsed, all);
+}

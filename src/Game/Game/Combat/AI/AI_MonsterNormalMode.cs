@@ -1,0 +1,354 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Pathfinding;
+using Engine.Physics;
+using Game.Extentions;
+using Game.Framework.Services;
+using Game.Game.Modes;
+using Game.Game.StateMachine;
+using R3;
+
+namespace Game.Game.Combat;
+
+/// <summary>
+/// Makes a normal-mode monster fight: builds its state machine, picks its enemy (nearest within reach while it is
+/// on screen, or the enemy of a nearby ally), holds a standing place around that enemy, decides when it may
+/// strike, and sends it home when it strays from its camp. Its per-frame step only prepares the memory that the
+/// machine's conditions and states read; the machine runs after it in the same frame.
+/// </summary>
+public class AI_MonsterNormalMode : Behaviour
+{
+    private const float ScreenHalfWidth = 7f;
+    private const float ScreenHalfHeight = 4.5f;
+
+    private readonly PhysicsHit[] raycastHitCache = new PhysicsHit[10];
+    private IDisposable? _hitSubscription;
+
+    public Engine.Physics.Collider? obstacleCollider;
+    public float seekingRange = 3f;
+    public float relativeDetect = 3f;
+    public Actor? agent;
+    public State_Idle stateIdle = null!;
+    public State_Idle stateLose = null!;
+    public State_Attack stateAttack = null!;
+    public State_Move stateMove = null!;
+    public State_Die stateDie = null!;
+    public State_GetHit stateHit = null!;
+    public State_Patrol statePatrol = null!;
+    public State_Stun stateStun = null!;
+    public State_ReturnCamp stateReturnCamp = null!;
+    public PathFollower? astarAI;
+    public Transform? moveTarget;
+    public TargetRegistry.Entry? entry;
+    public Cooldown reEntryCooldown = null!;
+    public Cooldown attackCooldown = null!;
+    public Cooldown findEnemyCooldown = null!;
+    public Cooldown checkOutOfSpotCooldown = null!;
+    public long hitFrame = long.MinValue / 2;
+    public FSM fsm = null!;
+
+    public Actor? enemy
+    {
+        get => agent?.memory.Get<Actor?>("enemy");
+        set => agent?.memory.Remember("enemy", value);
+    }
+
+    protected override void Awake()
+    {
+        var time = Runtime.Time;
+        reEntryCooldown = new Cooldown(time, 0.5f);
+        attackCooldown = new Cooldown(time);
+        findEnemyCooldown = new Cooldown(time);
+        checkOutOfSpotCooldown = new Cooldown(time, 2f);
+        agent ??= GetComponent<Actor>();
+        fsm = AddComponent<FSM>();
+        fsm.fsmName = "AI_MonsterNormalMode";
+        if (agent is not null)
+        {
+            fsm.memory = agent.memory;
+        }
+    }
+
+    protected override void Start()
+    {
+        agent ??= GetComponent<Actor>();
+        if (agent is null)
+        {
+            return;
+        }
+        InitFSM();
+        astarAI = agent.GetComponent<PathFollower>();
+        if (obstacleCollider is not null)
+        {
+            obstacleCollider.GameObject.SetActive(false);
+        }
+        moveTarget = agent.GetMoveTarget();
+        _hitSubscription = agent.onAfterTakeDamageCmd.Subscribe(this, static (_, ai) =>
+        {
+            if (ai.IsActiveAndEnabled)
+            {
+                ai.hitFrame = ai.Runtime.Time.FrameCount;
+            }
+        });
+        findEnemyCooldown.Restart(0.1f);
+        enemy = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (fsm is not null && fsm.IsAlive)
+        {
+            fsm.enabled = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (fsm is not null && fsm.IsAlive)
+        {
+            fsm.enabled = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _hitSubscription?.Dispose();
+        if (fsm is not null && fsm.IsAlive)
+        {
+            Destroy(fsm);
+        }
+        ReleaseEntry();
+    }
+
+    protected void InitFSM()
+    {
+        stateIdle = new State_Idle();
+        stateLose = new State_Idle();
+        stateAttack = new State_Attack();
+        stateMove = new State_Move();
+        stateDie = new State_Die();
+        stateHit = new State_GetHit();
+        statePatrol = new State_Patrol();
+        stateStun = new State_Stun();
+        stateReturnCamp = new State_ReturnCamp();
+        fsm.Init(agent, stateIdle);
+        InitFSMTransition();
+        stateReturnCamp.onStateExited += _ =>
+        {
+            agent!.memory.Remember("outOfSpot", false);
+            enemy = null;
+        };
+        stateAttack.onStateEntering += _ =>
+        {
+            attackCooldown.Restart(agent!.stats.atk_interval);
+            if (agent.atkSound != AudioKey.NONE)
+            {
+                Runtime.FloatRoutines.Run(CombatAudio.PlayAttackSound(agent.atkSound), this);
+            }
+        };
+    }
+
+    protected virtual void InitFSMTransition()
+    {
+        Condition dying = () => agent!.isDead && fsm.currentState != stateDie;
+        // A frozen fight holds the lose state; re-entering it every frame would only redraw its idle speed.
+        Condition frozen = () => fsm.currentState != stateDie && fsm.currentState != stateLose && agent!.memory.Get<bool>("force_idle");
+        Condition released = () => !agent!.memory.Get<bool>("force_idle");
+        Condition noEnemy = () => enemy is null || !enemy.IsAlive;
+        Condition hasEnemy = () => enemy is not null && enemy.IsAlive;
+        Condition stunned = () => agent!.stats.stun_remain > 0f;
+        Condition notStunned = () => !agent!.stats.isStunned;
+        Condition lostOrReached = () => !Actor.IsActiveAndAlive(enemy) || IsEnemyInAttackRange();
+        Condition revived = () => agent!.isAlive;
+
+        fsm.AddAnystateTransition(stateDie, dying, false);
+        fsm.AddAnystateTransition(stateLose, frozen, false);
+
+        stateIdle.AddTransition(statePatrol, noEnemy, false);
+        stateIdle.AddTransition(stateReturnCamp, ConditionReturnCamp, false);
+        stateIdle.AddTransition(stateAttack, ConditionAttackEnemy, false);
+        stateIdle.AddTransition(stateMove, ConditionMoveTowardEnemy, false);
+        stateIdle.AddTransition(stateHit, ConditionBeingHit, false);
+        stateIdle.AddTransition(stateStun, stunned, false);
+
+        statePatrol.AddTransition(stateIdle, hasEnemy, false);
+        statePatrol.AddTransition(stateHit, ConditionBeingHit, false);
+
+        stateMove.AddTransition(stateReturnCamp, ConditionReturnCamp, false);
+        stateMove.AddTransition(stateAttack, ConditionAttackEnemy, false);
+        stateMove.AddTransition(stateIdle, lostOrReached, false);
+        stateMove.AddTransition(stateStun, stunned, false);
+
+        stateAttack.AddTransition(stateReturnCamp, ConditionReturnCamp, true);
+        stateAttack.AddTransition(stateAttack, ConditionAttackEnemy, true);
+        stateAttack.AddTransition(stateMove, ConditionMoveTowardEnemy, true);
+        stateAttack.AddTransition(stateIdle, null, true);
+        stateAttack.AddTransition(stateStun, stunned, false);
+
+        stateHit.AddTransition(stateAttack, ConditionAttackEnemy, false);
+        stateHit.AddTransition(stateIdle, null, true);
+        stateHit.AddTransition(stateStun, stunned, false);
+
+        stateStun.AddTransition(stateIdle, notStunned, false);
+        stateDie.AddTransition(stateIdle, revived, false);
+        stateReturnCamp.AddTransition(stateIdle, null, true);
+        stateLose.AddTransition(stateIdle, released, false);
+    }
+
+    public bool IsEnemyInAttackRange()
+    {
+        var e = enemy;
+        return Actor.IsActiveAndAlive(e) && agent!.IsEnemyInAttackRange(e, 0f, -1f) && IsRayCastToOtherClear(e!);
+    }
+
+    public bool ConditionAttackEnemy() => !attackCooldown.isCooling && IsEnemyInAttackRange();
+
+    public bool ConditionMoveTowardEnemy() => Actor.IsActiveAndAlive(enemy) && !IsEnemyInAttackRange();
+
+    public bool ConditionReturnCamp() => agent!.memory.Get<bool>("outOfSpot");
+
+    public bool ConditionBeingHit() => hitFrame + 1 >= Runtime.Time.FrameCount && agent!.GetComponent<TagBoss>() is null;
+
+    protected override void Update()
+    {
+        var a = agent;
+        if (a is null || !Actor.IsActiveAndAlive(a))
+        {
+            ReleaseEntry();
+            return;
+        }
+        var memory = a.memory;
+        if (!checkOutOfSpotCooldown.isCooling)
+        {
+            checkOutOfSpotCooldown.Restart(2f);
+            var camp = memory.Get<MonsterCampData?>("monsterSpotData");
+            var outOfSpot = memory.Get<bool>("outOfSpot") || (camp is not null && !camp.IsTransformInRestrictArea(a.Transform));
+            memory.Remember("outOfSpot", outOfSpot);
+        }
+        if (!findEnemyCooldown.isCooling)
+        {
+            if (fsm.currentState == stateReturnCamp)
+            {
+                enemy = null;
+            }
+            else
+            {
+                findEnemyCooldown.Restart(Runtime.Random.Range(0.2f, 0.5f));
+                SetEnemy();
+            }
+        }
+        UpdateMoveTargetPositionTowardEnemy();
+        var state = fsm.currentState;
+        if (state != statePatrol && state != stateReturnCamp)
+        {
+            memory.Remember("moveTarget", Actor.IsActiveAndAlive(enemy) ? moveTarget : null);
+        }
+    }
+
+    /// <summary>Keeps the enemy while it lives; otherwise the nearest foe within reach, or the foe of a nearby ally. Off screen, none.</summary>
+    protected virtual void SetEnemy()
+    {
+        var a = agent!;
+        var camera = Locator<BattleCameraFollow>.instance;
+        if (camera is null || !camera.IsAlive)
+        {
+            enemy = null;
+            return;
+        }
+        var c = camera.Transform.Position;
+        var p = a.Transform.Position;
+        if (MathF.Abs(c.X - p.X) > ScreenHalfWidth || MathF.Abs(c.Y - p.Y) > ScreenHalfHeight)
+        {
+            enemy = null;
+            return;
+        }
+        if (Actor.IsActiveAndAlive(enemy))
+        {
+            return;
+        }
+        var found = a.teamType == TeamType.Undefined
+            ? null
+            : Actor.GetNearestActor(Actor.GetEnemyTeam(a.teamType), a.positionUnscaled, seekingRange).actor;
+        if (found is null)
+        {
+            foreach (var ally in Actor.GetActorsWithin(a.teamType, a.positionUnscaled, relativeDetect))
+            {
+                var theirs = ally.actor!.memory.Get<Actor?>("enemy");
+                if (Actor.IsActiveAndAlive(theirs))
+                {
+                    found = theirs;
+                    break;
+                }
+            }
+        }
+        enemy = found;
+        if (found is not null)
+        {
+            a.SetLook(found.bodyPosition - a.bodyPosition, true);
+        }
+    }
+
+    protected void UpdateMoveTargetPositionTowardEnemy()
+    {
+        var e = enemy;
+        if (!Actor.IsActiveAndAlive(e))
+        {
+            ReleaseEntry();
+            return;
+        }
+        if (entry is not null && reEntryCooldown.isCooling)
+        {
+            PlaceMoveTarget(entry.position);
+            return;
+        }
+        entry?.actors.Remove(agent!);
+        reEntryCooldown.Restart(0.5f);
+        var registry = e!.GetComponent<TargetRegistry>() ?? e.AddComponent<TargetRegistry>();
+        entry = registry.Register(agent!);
+        PlaceMoveTarget(entry.position);
+    }
+
+    private void PlaceMoveTarget(Vector3 position)
+    {
+        if (moveTarget is not null)
+        {
+            moveTarget.Position = position;
+        }
+    }
+
+    private void ReleaseEntry()
+    {
+        if (entry is not null && agent is not null)
+        {
+            entry.actors.Remove(agent);
+        }
+        entry = null;
+    }
+
+    /// <summary>No obstacle and no third actor's body between the monster and <paramref name="other"/>.</summary>
+    public bool IsRayCastToOtherClear(Actor other)
+    {
+        var from = agent!.Transform.Position;
+        var to = other.Transform.Position;
+        var mask = new LayerMask(Const.LayerMask.Obstacle | Const.LayerMask.Actor);
+        var n = Runtime.Physics.LineCast(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), mask, raycastHitCache);
+        for (var i = 0; i < n; i++)
+        {
+            var hit = raycastHitCache[i];
+            if (hit.Collider is null)
+            {
+                continue;
+            }
+            if (hit.Collider.GameObject.Layer == Const.Layer.Obstacle)
+            {
+                return false;
+            }
+            var body = hit.Body;
+            if (body is not null && body.GameObject != agent.GameObject && body.GameObject != other.GameObject)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,16 @@
+using Game.Game.Configs;
+using Game.Game.Models;
+
+namespace Game.Game.Hero;
+
+/// <summary>The registry table as the inventory reads it.</summary>
+public sealed class ConfigRegistryStatSource(ConfigManager configs) : IRegistryStatSource
+{
+    public CEType? GetStatType(string monsterItemId) =>
+        configs.registryConfigs.GetConfig(monsterItemId) is { } row && row.registryStats.Any(s => s.lv == 1) ? row.ceType : null;
+
+    public double GetAmount(string monsterItemId, int level) =>
+        configs.registryConfigs.GetConfig(monsterItemId) is { } row && row.registryStats.FirstOrDefault(s => s.lv == level) is { } step
+            ? step.amount
+            : 0;
+}

@@ -1,0 +1,63 @@
+using Engine.Core;
+using Engine.Logging;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Services;
+
+namespace Game.Game.Progression;
+
+/// <summary>
+/// The running game's effects for one controller: sounds through the audio service, waits on the controller's
+/// game clock. The loading popup, chat and claim popup belong to screens that are not built yet; until they are,
+/// those effects are logged.
+/// </summary>
+public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IProgressionEffects
+{
+    public void PlaySound(AudioKey key) => owner.services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(key);
+
+    public IDisposable ShowLoading() => NoProgressionEffects.Instance.ShowLoading();
+
+    public void PostSystemNotice(SystemNoticeType type, string itemId) => Log.Info($"{type}-{itemId}");
+
+    public void LogEvent(string eventName) => Log.Info("analytics " + eventName);
+
+    public Task Delay(double seconds, CancellationToken cancellationToken) =>
+        owner.Runtime.Waits.Delay((float)seconds, false, cancellationToken);
+
+    public void ShowClaimPopup(string titleKey, IReadOnlyList<ShopRewardConfig> rewards) =>
+        Log.Info($"claim {titleKey}: {string.Join(", ", rewards.Select(r => $"{r.type} {r.amount}"))}");
+}
+
+/// <summary>Builds the progression context of a controller from the running application.</summary>
+public static class GameProgression
+{
+    /// <summary>
+    /// The context of the application in force: its tables and models, the registered back end (one shared
+    /// command-backed queue when none is registered) and the controller's effects; null before the application exists.
+    /// </summary>
+    public static ProgressionContext? ContextOf(MonoBehaviourApp<GameApp> owner)
+    {
+        if (owner.app is not { } app || owner.services is not { } services)
+        {
+            return null;
+        }
+        var backend = services.Get<IProgressionBackend>(ServiceProvideOptions.nested);
+        if (backend is null)
+        {
+            backend = new ProgressionBackendQueue(app.persistents.commands);
+            services.Set<IProgressionBackend>(backend);
+        }
+        return new ProgressionContext(
+            app.configs,
+            ProgressionState.From(app.persistents),
+            backend,
+            owner.Runtime.Clock,
+            owner.Runtime.Random,
+            new GameProgressionEffects(owner),
+            services.Get<IHeroMultipliers>(ServiceProvideOptions.nested))
+        {
+            writeModel = app.persistents.WriteModel,
+        };
+    }
+}

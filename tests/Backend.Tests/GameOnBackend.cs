@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
+using Engine.Timing;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.PlayFab;
+using Game.Scenes;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// The game's start-up scenes in a headless host, connected to a back end through the given transport. The
+/// application and the back-end connection are process-wide, so tests that use this run in one collection.
+/// </summary>
+public sealed class GameOnBackend : IDisposable
+{
+    public static readonly DateTime GameStart = new(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc);
+
+    private readonly string _folder;
+    private readonly bool _ownFolder;
+
+    public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null)
+    {
+        Locator<GameApp>.Clear();
+        Locator<GameRunner>.Clear();
+        PlayFabController.loginResult = null;
+        _ownFolder = dataPath is null;
+        _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        clock = new ManualUtcClock(GameStart);
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = _folder, UtcClock = clock });
+        Runtime.UseSettings(StoredSettings.Open(_folder));
+        Host = new HeadlessHost(Runtime);
+        StartupScenes.RegisterAll(Runtime);
+        Locator<BackendConnection>.Set(new BackendConnection(transport, ShippedHash, developerCredential));
+    }
+
+    public static string ShippedHash { get; } = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
+
+    public ManualUtcClock clock { get; }
+
+    public EngineRuntime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    public string DataPath => _folder;
+
+    public GameApp App => Locator<GameApp>.instance ?? throw new InvalidOperationException("the game has not started");
+
+    public PlayFabController Controller => App.playfab ?? throw new InvalidOperationException("no back-end client");
+
+    public GameApp Start()
+    {
+        Runtime.Scenes.LoadScene(StartupScenes.Start);
+        Host.StepUntil(() => Locator<GameApp>.instance?.playfab is not null, 20);
+        return App;
+    }
+
+    /// <summary>Runs frames (and the clock with them) until the condition holds; fails after <paramref name="maxSeconds"/> of game time.</summary>
+    public void StepUntil(Func<bool> condition, float maxSeconds = 30f)
+    {
+        var frames = (int)(maxSeconds * 60f);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+            Step();
+        }
+        Assert.True(condition(), "the condition did not hold within " + maxSeconds + " s of game time");
+    }
+
+    /// <summary>Runs frames, a millisecond apart, until the condition holds; for back ends that answer in wall-clock time.</summary>
+    public void StepUntilReal(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "the condition did not hold within " + timeout);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+        }
+    }
+
+    /// <summary>Calls game code the way the game does: under the engine's main-thread context.</summary>
+    public T OnMain<T>(Func<T> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Runtime.SynchronizationContext);
+        try
+        {
+            return call();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)Math.Round(seconds * 60f));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Runtime.Dispose();
+        Locator<GameApp>.Clear();
+        Locator<GameRunner>.Clear();
+        Locator<BackendConnection>.Clear();
+        PlayFabController.loginResult = null;
+        if (_ownFolder)
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}
+
+/// <summary>A transport that records each request and hands it to a script or to the real service.</summary>
+public sealed class RecordingTransport(Func<string, string, string?, Task<string>> send) : IBackendTransport
+{
+    public ConcurrentQueue<(string operation, string body)> requests { get; } = new();
+
+    public static RecordingTransport On(BackendService service) =>
+        new((operation, body, ticket) => Task.FromResult(service.Handle(operation, ticket, body).body));
+
+    public Task<string> SendAsync(string operation, string? sessionTicket, string body, CancellationToken cancellationToken = default)
+    {
+        requests.Enqueue((operation, body));
+        return send(operation, body, sessionTicket);
+    }
+
+    public int Count(string operation, string? bodyPart = null) =>
+        requests.Count(r => r.operation == operation && (bodyPart is null || r.body.Contains(bodyPart, StringComparison.Ordinal)));
+}

@@ -1,0 +1,240 @@
+using Game.Framework.StatVariable;
+using Game.Game.Combat;
+using Game.Game.Configs;
+using Game.Game.Hero;
+using Game.Game.Models;
+
+namespace Game.Tests.Game.Hero;
+
+[Collection("Global")]
+public sealed class MCStatsTests : IDisposable
+{
+    private readonly HeroSheetFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 0, 1)]
+    [InlineData(1, 0.5, 0, 0, 0, 0, 1.5)]
+    [InlineData(0.5, 1, 0.5, 1, 0, 0, 2)]
+    [InlineData(1, 1, 1, 1, 1, 1, 8)]
+    public void Expected_hit_weights_each_strike_level(double c, double s, double f, double d, double g, double o, double timesA) =>
+        Assert.Equal(timesA * 100, MCStats.ExpectedHit(100, s, d, o, c, f, g), 9);
+
+    [Theory]
+    [InlineData(DamageType.critical_ultra, 600)]
+    [InlineData(DamageType.critical_super, 300)]
+    [InlineData(DamageType.critical, 150)]
+    [InlineData(DamageType.spell, 100)]
+    [InlineData(DamageType.normal, 100)]
+    public void Final_damage_chains_the_strike_factors(DamageType type, double expected) =>
+        Assert.Equal(expected, MCStats.GetFinalDamage(type, 100, 0.5, 1, 1));
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-5, 0)]
+    [InlineData(double.PositiveInfinity, 0)]
+    [InlineData(double.NaN, 0)]
+    [InlineData(1, 1)]
+    [InlineData(9.99, 1)]
+    [InlineData(10, 2)]
+    [InlineData(12345, 5)]
+    public void Power_digit_count_is_clamped_for_powers_without_digits(double power, int digits) =>
+        Assert.Equal(digits, MCStats.PowerDigits(power));
+
+    [Fact]
+    public void Strike_damage_level_value_reaches_all_four_mode_stats_and_chains_overall()
+    {
+        var sheet = f.Start();
+        var level = HeroStatFormulas.GetCurrentStat(f.configs, StatType.StrikeDamage, f.character);
+
+        Assert.All(sheet.GetStatFinal(StatType.StrikeDamage), s => Assert.Equal(level, s.Value));
+        var chain = sheet.OverallStat_strike_dmg;
+        Assert.Equal(sheet.atk_dmg.Value * (1 + sheet.strike_dmg_mult.Value), chain.Value, 9);
+        Assert.Equal(StatModType.PAdd, Assert.Single(chain.statModifiers).Type);
+    }
+
+    [Fact]
+    public void A_level_change_moves_the_final_stat_on_the_next_frame_and_the_power_once()
+    {
+        var sheet = f.Start();
+        var before = sheet.atk_dmg.Value;
+        var published = f.sink.commands.Count(c => c.mode == GameMode.Normal);
+
+        f.character.levelAtkDmg = 40;
+        Assert.Equal(before, sheet.atk_dmg.Value);
+        f.frames.Advance();
+        f.frames.Advance();
+        f.frames.Advance();
+
+        Assert.Equal(HeroStatFormulas.GetCurrentStat(f.configs, StatType.BaseDamage, f.character), sheet.atk_dmg.Value);
+        Assert.True(sheet.atk_dmg.Value > before);
+        Assert.Equal(published + 1, f.sink.commands.Count(c => c.mode == GameMode.Normal));
+        Assert.Equal(sheet.powerNormal.Value, f.sink.display[GameMode.Normal]);
+        Assert.Equal(MCStats.PowerDigits(sheet.powerNormal.Value), f.statistic.powerRx.Value);
+    }
+
+    [Fact]
+    public void Equipment_and_collection_bonuses_of_one_kind_add_into_one_factor()
+    {
+        f.rows.equip["WN_1"] = [(CEType.strike_dmg_arena_mult, 0.1), (CEType.dmg_mult, 0.2)];
+        f.rows.collection["WN_1"] = [(CEType.strike_dmg_arena_mult, 0.1)];
+        f.Give("WN_1");
+        f.equipment.equipDicRx[InventoryType.weapon] = "WN_1";
+        var sheet = f.Start();
+
+        var strikeBase = sheet.strike_dmg_mult_base.Value;
+        Assert.Equal(strikeBase * 1.2, sheet.strike_dmg_in_pvp_mult.Value, 9);
+        Assert.Equal(sheet.atk_dmg_base.Value * 1.2, sheet.atk_dmg.Value, 9);
+
+        f.equipment.equipDicRx.Remove(InventoryType.weapon);
+        f.frames.Advance();
+        Assert.Equal(sheet.atk_dmg_base.Value, sheet.atk_dmg.Value, 9);
+        Assert.Contains(sheet.atk_dmg.statModifiers, m => m.StatSource == OverallStatSource.equipment && m.Value == 0);
+    }
+
+    [Fact]
+    public void Flat_chance_bonus_joins_the_level_value_before_percentages()
+    {
+        f.rows.collection["WN_1"] = [(CEType.strike_chance_add, 5), (CEType.strike_chance_mult, 0.5)];
+        f.Give("WN_1");
+        var sheet = f.Start();
+        f.frames.Advance();
+
+        var level = HeroStatFormulas.GetCurrentStat(f.configs, StatType.StrikeChance, f.character);
+        Assert.Equal(level + 5, sheet.strike_chance_base.Value, 9);
+        Assert.Equal((level + 5) * 1.5, sheet.strike_chance.Value, 9);
+    }
+
+    [Fact]
+    public void Death_strike_rows_stay_inert_until_the_unlocking_level_adds_them()
+    {
+        f.configs.unlockConfigs.GetConfig(UnlockType.death_strike)!.lvCondition = 10;
+        f.rows.collection["WN_1"] = [(CEType.death_strike_chance_mult, 0.5), (CEType.death_strike_dmg_mult, 0.5)];
+        f.Give("WN_1");
+        var sheet = f.Start();
+        Assert.DoesNotContain(sheet.death_strike_chance.statModifiers, m => m.StatSource == OverallStatSource.collection);
+
+        f.character.levelStrikeChance = 10;
+        f.frames.Advance();
+
+        Assert.Contains(sheet.death_strike_chance.statModifiers, m => m.StatSource == OverallStatSource.collection && m.Value == 0.5);
+        Assert.Contains(sheet.death_strike_dmg_in_pvp_mult.statModifiers, m => m.StatSource == OverallStatSource.collection);
+    }
+
+    [Fact]
+    public void Attack_buff_waits_for_advert_buffs_to_be_allowed_and_leaves_non_normal_attack_alone()
+    {
+        var sheet = f.Start();
+        var plain = sheet.atk_dmg.Value;
+        sheet.allowAdsBuffRx.Value = false;
+        f.normalMode.coolDownBuffAtkRx.Value = 60;
+        Assert.Equal(plain, sheet.atk_dmg.Value);
+
+        sheet.allowAdsBuffRx.Value = true;
+        var factor = f.configs.mainConfigs.Int("normal_buff_dmg_mult");
+        Assert.Equal(plain * factor, sheet.atk_dmg.Value, 9);
+        Assert.Equal(plain, sheet.OverallStat_atk_dmg_non_normal.Value, 9);
+
+        f.normalMode.coolDownBuffAtkRx.Value = 0;
+        Assert.Equal(plain, sheet.atk_dmg.Value, 9);
+    }
+
+    [Fact]
+    public void Gold_buff_adds_its_tunable_minus_one_to_the_gold_factor()
+    {
+        var sheet = f.Start();
+        f.normalMode.coolDownBuffGoldRx.Value = 60;
+        Assert.Equal(f.configs.mainConfigs.Int("normal_buff_gold_mult"), sheet.gold_normal_mult.Value, 9);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Transcendence_level_switches_extras_on_in_turn(int level)
+    {
+        f.character.skill01.levelTranscend = level;
+        f.character.skill02.levelTranscend = level;
+        f.character.skill03.levelTranscend = level;
+        var sheet = f.Start();
+        var unlocks = f.configs.skillTranscendUnlockConfigs;
+
+        foreach (var (skill, name, stat) in new (SkillName, string, StatDouble)[]
+                 {
+                     (SkillName.skill_1, "skill_1_aoe_burn_radius", sheet.skill_1_aoe_burn_radius),
+                     (SkillName.skill_1, "skill_1_enemy_explode_dmg_mult", sheet.skill_1_enemy_explode_dmg_mult),
+                     (SkillName.skill_2, "skill_2_shock_radius", sheet.skill_2_shock_radius),
+                     (SkillName.skill_2, "skill_2_shock_another_chance", sheet.skill_2_shock_another_chance),
+                     (SkillName.skill_3, "skill_3_burn_another_chance", sheet.skill_3_burn_another_chance),
+                 })
+        {
+            var entry = unlocks.GetConfig(skill, name)!;
+            var expected = level >= entry.levelUnlock ? f.configs.mcConfigs.GetDouble(name) : 0;
+            Assert.Equal(expected, stat.Value);
+        }
+        var count = unlocks.GetConfig(SkillName.skill_3, "skill_3_activate_count")!;
+        Assert.Equal(f.configs.mcConfigs.GetDouble("skill_3_activate_count") + count.stats[level], sheet.skill_3_activate_count.Value);
+    }
+
+    [Fact]
+    public void Skill_damage_level_keeps_item_modifiers_and_bonus_stats_ignore_it()
+    {
+        f.rows.collection["WN_1"] = [(CEType.skill_2_dmg_mult, 0.5)];
+        f.Give("WN_1");
+        var sheet = f.Start();
+        var cooldown = sheet.skill_2_cooldown_rate.Value;
+
+        f.character.skill02.levelDmg = 30;
+
+        var level = HeroStatFormulas.GetCurrentSkillStat(f.configs, SkillName.skill_2, f.character);
+        Assert.Equal(level * 1.5, sheet.skill_2_dmg_mult.Value, 9);
+        Assert.Equal(cooldown, sheet.skill_2_cooldown_rate.Value);
+    }
+
+    [Fact]
+    public void A_cooldown_of_zero_leaves_the_power_finite()
+    {
+        var sheet = f.Start();
+        sheet.skill_1_cooldown_rate.AddModifier(new StatDouble.Modifier(-1, StatModType.Mul));
+        f.frames.Advance();
+        Assert.True(double.IsFinite(sheet.powerNormal.Value));
+        Assert.InRange(f.statistic.powerRx.Value, 1, 400);
+    }
+
+    [Fact]
+    public void Reward_multipliers_add_the_bonuses_of_their_factors()
+    {
+        var sheet = f.Start();
+        Assert.Equal(1, sheet.DefenseSoulRewardMul(), 9);
+        sheet.defense_combat_soul_buff.BaseValue = 1.2;
+        sheet.defense_reward_mult.BaseValue = 1.1;
+        Assert.Equal(1.3, sheet.DefenseSoulRewardMul(), 9);
+        Assert.Equal(1.1, sheet.DefenseOtherRewardMul(), 9);
+    }
+
+    [Fact]
+    public void A_bot_sheet_never_rates_or_publishes_power()
+    {
+        var bot = new MCBotStats(f.env);
+        bot.Start();
+        bot.Init(null, f.inventory, f.character, f.equipment);
+        f.frames.Advance();
+        f.frames.Advance();
+
+        Assert.Equal(0, bot.powerNormal.Value);
+        Assert.Empty(f.sink.commands);
+        Assert.Empty(f.sink.display);
+    }
+
+    [Fact]
+    public void Disposing_the_sheet_ends_every_frame_watch()
+    {
+        var sheet = f.Start();
+        Assert.True(f.frames.GetRegisteredCount() > 0);
+        sheet.Dispose();
+        f.frames.Advance();
+        Assert.Equal(0, f.frames.GetRegisteredCount());
+    }
+}
