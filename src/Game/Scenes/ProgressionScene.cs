@@ -30,6 +30,7 @@ public static class ProgressionScene
         var controller = stage.AddComponent<NormalModeController>();
         controller.playerController = stage.AddComponent<StageHeroAutoPlay>();
         stage.AddComponent<StageBossTrigger>();
+        stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
 
         var hud = new GameObject(runtime, "StageHud");
         var line = new GameObject(runtime, "StageLine", hud.Transform).AddComponent<TextRenderer>();
