@@ -75,7 +75,8 @@ public sealed partial class ResourceRules
         return ProgressionContext.Round(sum);
     }
 
-    public bool IsMaxLevel(string id, int addLevel) => (state.quests.GetQuest(id)?.level ?? 0) + addLevel >= QuestCap;
+    /// <summary>Whether the levels reach the cost curve's cap; a curve without a cap (0) has no highest level.</summary>
+    public bool IsMaxLevel(string id, int addLevel) => QuestCap != 0 && (state.quests.GetQuest(id)?.level ?? 0) + addLevel >= QuestCap;
 
     public bool IsEnoughUpgradeQuest(string id, int addLevel, double buffDiv) =>
         addLevel > 0
@@ -93,7 +94,7 @@ public sealed partial class ResourceRules
         var level = quest.level;
         var sum = 0.0;
         var i = 0;
-        for (; level + i < QuestCap; i++)
+        for (; QuestCap == 0 || level + i < QuestCap; i++)
         {
             sum += QuestCost?.CalculateRound(row.cost, level + i, 0) ?? row.cost;
             if (!state.currency.IsEnough(VirtualCurrency.GD, sum))

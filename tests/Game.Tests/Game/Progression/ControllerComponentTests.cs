@@ -23,6 +23,8 @@ public sealed class ControllerComponentTests
         }
         quest.level = 1;
         quest.coolDown = 0;
+        // The player's data counts as downloaded, as after a login.
+        app.services.Set<IProgressionBackend>(new ProgressionBackendQueue(app.persistents.commands));
 
         var holder = new GameObject(game.Runtime, "resources");
         var controller = holder.AddComponent<GenerateResouceController>();
@@ -64,5 +66,34 @@ public sealed class ControllerComponentTests
         game.Host.Step(1);
         Assert.Null(app.services.Get<InventoryController>(ServiceProvideOptions.nested));
         Assert.Null(app.services.Get<MainCharacterStatsController>(ServiceProvideOptions.nested));
+    }
+
+    [Fact]
+    public void The_news_line_publishes_an_unseen_item_after_ten_game_seconds_and_its_wait_ends_with_the_component()
+    {
+        using var game = new GameHost();
+        var app = game.Start();
+        app.services.Set<IProgressionBackend>(new ProgressionBackendQueue(app.persistents.commands));
+        var now = game.Runtime.Clock.UtcNow;
+        app.persistents.setting.linenewsDisplay.Clear();
+        app.persistents.lineNewsModel.SetNews([new LineNewsModelItem
+        {
+            unique_id = 77, start = now.AddDays(-1), end = now.AddDays(1), server = ["Global"], text = "hello", frequency_minute = 5, limit_daily = 3,
+        }]);
+        var frame = game.Host.FrameDelta;
+
+        var first = new GameObject(game.Runtime, "news").AddComponent<LinenewsController>();
+        game.Host.Step(3);
+        EngineObject.Destroy(first.GameObject);
+        game.Host.Step((int)(11 / frame));
+        Assert.Null(first.linenewsTextRx.Value);
+        Assert.False(app.persistents.setting.linenewsDisplay.ContainsKey(77));
+
+        var second = new GameObject(game.Runtime, "news").AddComponent<LinenewsController>();
+        game.Host.Step((int)(9 / frame));
+        Assert.Null(second.linenewsTextRx.Value);
+        game.Host.Step((int)(2 / frame));
+        Assert.Equal("hello", second.linenewsTextRx.Value);
+        Assert.Equal(1, app.persistents.setting.linenewsDisplay[77].dailyShowCount);
     }
 }

@@ -99,4 +99,16 @@ public sealed class QuestTests
         Assert.True(rules.IsEnoughUpgradeQuest("1", 5, 0.5));
         Assert.Equal(0, rules.GetTimeCanUpgrade("1", 0));
     }
+
+    [Fact]
+    public void A_cost_curve_without_a_cap_leaves_quests_without_a_highest_level()
+    {
+        var (f, rules, _) = OneQuest(level: 500);
+        f.Flat(ExponentType.quest_cost, cap: 0);
+        f.state.currency.gold = 1e9;
+
+        Assert.False(rules.IsMaxLevel("1", 1000));
+        Assert.True(rules.IsEnoughUpgradeQuest("1", 3, 1));
+        Assert.Equal(3, rules.GetTimeCanUpgrade("1", 3));
+    }
 }
