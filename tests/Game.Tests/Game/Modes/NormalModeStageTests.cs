@@ -81,10 +81,11 @@ public sealed class NormalModeStageTests
     {
         using var game = new StageGame(location: 1003);
         var c = game.Controller!;
-        c.hero!.stats.atk_dmg.BaseValue = 0;
         game.App.persistents.inGameModel.cooldownFightBossRx.Value = 7;
 
         var fight = game.Run(c.FightBoss);
+        game.StepUntil(() => c.boss is not null);
+        c.boss!.stats.isImmortal = true;
         game.StepUntil(() => fight.IsCompleted, 60 * 60);
 
         Assert.True(StageGame.Done(fight));
