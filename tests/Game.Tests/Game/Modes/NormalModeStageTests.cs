@@ -230,4 +230,21 @@ public sealed class NormalModeStageTests
         Assert.Equal(game.App.persistents.currency.gold - gold, record.gold);
         Assert.Equal(1, record.killMinionTier1 + record.killMinionTier2 + record.killMinionTier3);
     }
+
+    [Fact]
+    public void A_boss_that_cannot_be_made_leaves_no_fight_running_and_nobody_held()
+    {
+        using var game = new StageGame();
+        var c = game.Controller!;
+        // A location without a table row has no boss to make.
+        game.App.persistents.normalMode.currentLocation = 1999;
+
+        var fight = game.Run(c.FightBoss);
+        game.StepUntil(() => fight.IsCompleted);
+
+        Assert.True(fight.IsFaulted);
+        Assert.False(c.isFightingBoss);
+        Assert.False(c.hero!.memory.Get(NormalModeController.ForceIdleKey, false));
+        Assert.All(c.monsterSpotDatas.SelectMany(m => m.monsters).Where(m => m.IsAlive), m => Assert.False(m.memory.Get(NormalModeController.ForceIdleKey, false)));
+    }
 }
