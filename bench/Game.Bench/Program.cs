@@ -21,8 +21,20 @@ public static class Program
             Console.WriteLine("                             and the reader's peak memory on a 5 MB and a 16 MB table (each in a fresh process)");
             Console.WriteLine("Game.Bench --csv-peak FILE NAME  prints the reader's peak memory on one table text (Linux)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
+            Console.WriteLine("Game.Bench --progression [--operations N]  prints upgrade operations per second, bytes per operation and the stacked command batch (10,000 operations)");
             Console.WriteLine("Game.Bench --audio [--device]  prints the time and memory to render every generated sound, and a frame's cost with music and 16 sounds playing");
             return 0;
+        }
+        if (args.Contains("--progression"))
+        {
+            var operations = 10_000;
+            var opsAt = Array.IndexOf(args, "--operations");
+            if (opsAt >= 0 && (opsAt + 1 >= args.Length || !int.TryParse(args[opsAt + 1], out operations) || operations <= 0))
+            {
+                Console.Error.WriteLine("--operations needs a positive whole number");
+                return 1;
+            }
+            return ProgressionBench.Run(operations);
         }
         if (args.Contains("--audio"))
         {

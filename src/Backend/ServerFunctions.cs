@@ -15,6 +15,8 @@ namespace Backend;
 /// </summary>
 internal sealed class ServerFunctions(BackendService service)
 {
+    private readonly CommandFunctions _commands = new(service);
+
     /// <summary>The per-player models kept under their class names and reset by period, in the game's request order.</summary>
     public static readonly IReadOnlyList<string> AdditionalModelNames =
     [
@@ -49,6 +51,8 @@ internal sealed class ServerFunctions(BackendService service)
             "PeriodsResetAdditionalData" => PeriodsResetAdditionalData,
             "GetTotalPlayer" => GetTotalPlayer,
             "InitNewItem" => InitNewItem,
+            "ExecuteCommands" => _commands.ExecuteCommands,
+            "SaveToQuit" => _commands.SaveToQuit,
             _ => throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name."),
         };
         if (!call.account.isDeveloper && service.IsMaintenance(call.tx))

@@ -93,12 +93,13 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     /// <summary>Stops the client for good: both queues emptied (their callers never resumed), nothing sent any more.</summary>
     public void ClearAndStop()
     {
+        // The commands not yet sent stay stored; the next start sends them.
+        StoreOpenCommands();
+        modelCommands?.TakeAll();
         requestQueue.Clear();
         isExitedGame = true;
         pause = true;
     }
-
-    public bool IsRequestFlushed(long requestId) => requestId <= 0;
 
     internal void ShowNotice(BackendNotice notice)
     {
