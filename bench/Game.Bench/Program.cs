@@ -22,6 +22,7 @@ public static class Program
             Console.WriteLine("Game.Bench --csv-peak FILE NAME  prints the reader's peak memory on one table text (Linux)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
             Console.WriteLine("Game.Bench --progression [--operations N]  prints upgrade operations per second, bytes per operation and the stacked command batch (10,000 operations)");
+            Console.WriteLine("Game.Bench --normal [--hours H]  prints the simulator's speed on a minion and a boss row, and H hours (24) of headless play spending on attack: stages reached, wall time, peak memory, bytes per frame");
             Console.WriteLine("Game.Bench --audio [--device]  prints the time and memory to render every generated sound, and a frame's cost with music and 16 sounds playing");
             Console.WriteLine("Game.Bench --hero [--rounds N]  prints the median time and bytes of a full hero stat-sheet build and of one source change (101 rounds)");
             return 0;
@@ -36,6 +37,17 @@ public static class Program
                 return 1;
             }
             return HeroStatsBench.Run(heroRounds);
+        }
+        if (args.Contains("--normal"))
+        {
+            var hours = 24.0;
+            var hoursAt = Array.IndexOf(args, "--hours");
+            if (hoursAt >= 0 && (hoursAt + 1 >= args.Length || !double.TryParse(args[hoursAt + 1], System.Globalization.CultureInfo.InvariantCulture, out hours) || hours <= 0))
+            {
+                Console.Error.WriteLine("--hours needs a positive number");
+                return 1;
+            }
+            return NormalModeBench.Run(hours, 10f);
         }
         if (args.Contains("--progression"))
         {

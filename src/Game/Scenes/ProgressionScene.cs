@@ -31,6 +31,7 @@ public static class ProgressionScene
         controller.playerController = stage.AddComponent<StageHeroAutoPlay>();
         stage.AddComponent<StageBossTrigger>();
         stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
+        stage.AddComponent<global::Game.Game.Progression.MainCharacterStatsController>();
 
         var hud = new GameObject(runtime, "StageHud");
         var line = new GameObject(runtime, "StageLine", hud.Transform).AddComponent<TextRenderer>();

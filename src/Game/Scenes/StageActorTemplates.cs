@@ -128,7 +128,7 @@ public static class StageActorTemplates
         var stats = go.AddComponent<ActorStats>();
         stats.config.move_spd = 2.2f;
         stats.config.atk_rng = 1.3f;
-        stats.config.atk_interval = 0.6f;
+        stats.config.atk_interval = 1f;
         HealthBarOf(runtime, go, 1.3f);
         var actor = go.AddComponent<Actor>();
         actor.teamType = TeamType.A;

@@ -81,10 +81,11 @@ public sealed class NormalModeStageTests
     {
         using var game = new StageGame(location: 1003);
         var c = game.Controller!;
-        c.hero!.stats.atk_dmg.BaseValue = 0;
         game.App.persistents.inGameModel.cooldownFightBossRx.Value = 7;
 
         var fight = game.Run(c.FightBoss);
+        game.StepUntil(() => c.boss is not null);
+        c.boss!.stats.isImmortal = true;
         game.StepUntil(() => fight.IsCompleted, 60 * 60);
 
         Assert.True(StageGame.Done(fight));
@@ -228,5 +229,22 @@ public sealed class NormalModeStageTests
         var record = Assert.Single(c.monsterKillQueue);
         Assert.Equal(game.App.persistents.currency.gold - gold, record.gold);
         Assert.Equal(1, record.killMinionTier1 + record.killMinionTier2 + record.killMinionTier3);
+    }
+
+    [Fact]
+    public void A_boss_that_cannot_be_made_leaves_no_fight_running_and_nobody_held()
+    {
+        using var game = new StageGame();
+        var c = game.Controller!;
+        // A location without a table row has no boss to make.
+        game.App.persistents.normalMode.currentLocation = 1999;
+
+        var fight = game.Run(c.FightBoss);
+        game.StepUntil(() => fight.IsCompleted);
+
+        Assert.True(fight.IsFaulted);
+        Assert.False(c.isFightingBoss);
+        Assert.False(c.hero!.memory.Get(NormalModeController.ForceIdleKey, false));
+        Assert.All(c.monsterSpotDatas.SelectMany(m => m.monsters).Where(m => m.IsAlive), m => Assert.False(m.memory.Get(NormalModeController.ForceIdleKey, false)));
     }
 }

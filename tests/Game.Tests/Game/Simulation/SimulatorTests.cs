@@ -69,7 +69,7 @@ public sealed class SimulatorTests : IDisposable
 
         Assert.Equal(first, second);
         // The fight with the seed of this table; a change to how the stage fights shows here first.
-        Assert.Equal("test_id, dmg_to_enemies, kills, world, stage\n1, 472.5, 0, 1, 1\n2, 137.75, 0, 2, 5\n3, 243.75, 0, 1, 3\n", first);
+        Assert.Equal("test_id, dmg_to_enemies, kills, world, stage\n1, 294, 0, 1, 1\n2, 87, 0, 2, 5\n3, 146.25, 0, 1, 3\n", first);
     }
 
     [Theory]
