@@ -347,6 +347,84 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var noArgument = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", null);
         Assert.False(noArgument.result);
     }
+
+    private (double gems, double gold, List<InventoryItem> items, int statistic) Snapshot(Player player, InventoryType kind, StatisticType statistic)
+    {
+        (double, double, List<InventoryItem>, int) result = default;
+        WithStored(player, stored => result = (
+            stored.state.currency.gem, stored.state.currency.gold,
+            stored.state.inventory.GetItemList(kind).Select(i => new InventoryItem(i.id, i.lv, i.amount)).ToList(),
+            stored.state.statistic.GetValue(statistic)));
+        return result;
+    }
+
+    [SkippableFact]
+    public async Task A_draw_is_charged_rolled_and_granted_by_the_service_and_a_draw_the_gems_cannot_pay_changes_nothing()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var before = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon);
+        var drawn = await Function<List<Game.Extentions.ItemGacha>>(player.client, "GenerateGacha",
+            new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = Game.Game.Configs.GachaAmountType.gacha_10 });
+
+        var after = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon);
+        Assert.Equal(10, drawn.Count);
+        Assert.All(drawn, d => Assert.Equal(InventoryType.weapon, InventoryItem.GetInventoryType(d.id)));
+        Assert.Equal(service.gameConfigs.gachaConfigs.GetGachaCost(InventoryType.weapon, Game.Game.Configs.GachaAmountType.gacha_10), before.gems - after.gems);
+        Assert.Equal(before.items.Sum(i => i.amount) + 10, after.items.Sum(i => i.amount));
+        Assert.Equal(before.statistic + 10, after.statistic);
+
+        WithStored(player, stored =>
+        {
+            stored.state.currency.gem = 0;
+            stored.Save();
+        });
+        var broke = await player.client.ExecuteFunctionAsync("GenerateGacha", new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = Game.Game.Configs.GachaAmountType.gacha_100 });
+        Assert.NotNull(broke.Error);
+        Assert.Equal(after.items.Sum(i => i.amount), Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).items.Sum(i => i.amount));
+    }
+
+    [SkippableFact]
+    public async Task The_offline_reward_counts_the_services_time_since_the_last_claim_whatever_time_and_multipliers_the_client_claims()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        WithStored(player, stored =>
+        {
+            stored.offline.checkTime = clock.UtcNow.AddMinutes(-100);
+            stored.Save();
+        });
+        var gold = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold;
+        var forged = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow.AddDays(3), adsWatched = true, limitMult = 1000, rateMult = 1000 };
+        var first = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
+
+        var rate = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
+        Assert.Equal(rate * 100 * PlayerFunctions.MaxOfflineMultiplier * 2, first.gold, 6);
+        Assert.Equal(gold + first.gold, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold, 6);
+
+        // Claiming again at once pays nothing: only time that passed on the service's clock counts.
+        var second = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
+        Assert.Equal(0, second.gold);
+    }
+
+    [SkippableFact]
+    public async Task The_check_in_pays_once_per_daily_period_and_a_second_claim_answers_the_day_already_held()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var row = service.gameConfigs.dailyCheckInConfigs.itemList[0];
+        Assert.Equal(Game.Game.Configs.RewardType.gem, row.rewardType);
+        var gems = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems;
+
+        Assert.Equal(1, await Function<int>(player.client, "DailyCheckIn"));
+        Assert.Equal(gems + row.value, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems);
+        Assert.Equal(1, await Function<int>(player.client, "DailyCheckIn"));
+        Assert.Equal(gems + row.value, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems);
+
+        // 02:00 to 01:00 the next day: the daily reset at midnight lies between.
+        clock.Advance(TimeSpan.FromHours(23));
+        Assert.Equal(2, await Function<int>(player.client, "DailyCheckIn"));
+    }
 }
 
 public sealed class SqliteCommandTests(SqliteStoreFactory factory) : CommandTests(factory), IClassFixture<SqliteStoreFactory>;
