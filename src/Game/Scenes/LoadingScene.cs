@@ -22,6 +22,8 @@ public static class LoadingScene
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
 
+        Ui.UiRoot.Compose(runtime);
+
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
         camera.GameObject.Tag = "MainCamera";
 
