@@ -57,7 +57,7 @@ public static class BattleSceneBenchmark
         {
             GameArtPainter.Install(host.Runtime);
             var build = Stopwatch.StartNew();
-            BattleTestScene.Build(host.Runtime, actors - 1);
+            BattleTestScene.BuildWithoutCombat(host.Runtime, actors - 1);
             Print($"battle_scene_build_{actors}_actors", build.Elapsed.TotalMilliseconds, "ms");
             Print($"battle_scene_renderers_{actors}_actors", host.Runtime.Render.RendererCount, "renderers");
             Measure(host, "headless", actors, frames);
@@ -77,7 +77,7 @@ public static class BattleSceneBenchmark
         {
             runtime.Application.TargetFrameRate = -1;
             GameArtPainter.Install(runtime);
-            BattleTestScene.Build(runtime, actors - 1);
+            BattleTestScene.BuildWithoutCombat(runtime, actors - 1);
             Measure(windowHost, "window", actors, frames);
         }
         return 0;

@@ -24,6 +24,7 @@ public static class Program
 
         Commands:
           battle [--help] frame time of the battle test scene with 300 animated actors
+          combat [--help] frame cost of the fight: 300 actors with AI, attacks and projectiles, and how it grows
 
         Prints one "name: value unit" line per figure; exits 1 on a bad option.
         """;
@@ -33,6 +34,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "battle")
         {
             return BattleSceneBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "combat")
+        {
+            return CombatBenchmark.Run(args[1..]);
         }
         int seed = 1, paths = 5000, followers = 300, frames = 600;
         for (var i = 0; i < args.Length; i++)

@@ -8,8 +8,8 @@ namespace Game.Desktop;
 /// <summary>The scenes the executable can start in, in build order; the first one is where a normal run begins.</summary>
 internal static class LaunchScenes
 {
-    /// <summary>The game's own start-up scenes come first (their build indexes are fixed), then the engine demo, the battle test, the battle maps and the widget gallery.</summary>
-    public static IReadOnlyList<string> Names { get; } = [StartupScenes.Start, StartupScenes.Loading, StartupScenes.Reload, DemoScene.Name, BattleTestScene.Name, .. BattleMapScene.Names, UiGalleryScene.Name];
+    /// <summary>The game's own scenes come first (the start-up scenes' build indexes are fixed), with the main scene and the battle maps, then the engine demo, the battle test and the widget gallery.</summary>
+    public static IReadOnlyList<string> Names { get; } = [StartupScenes.Start, StartupScenes.Loading, StartupScenes.Reload, StartupScenes.Progression, .. BattleMapScene.Names, DemoScene.Name, BattleTestScene.Name, UiGalleryScene.Name];
 
     /// <summary>Gives the runtime the game's pictures, then registers every scene in build order.</summary>
     public static void Register(EngineRuntime runtime, Func<float> frameRate)

@@ -7,21 +7,23 @@ using Engine.Particles;
 using Engine.Pathfinding;
 using Engine.Rendering;
 using Game.Extentions;
+using Game.Game.Combat;
 using Game.Scenes;
 using Game.Skeletons;
 
 namespace Game.Showcase;
 
 /// <summary>
-/// A battle without the game's rules, to show the platform at work: a shipped isometric map revealed tile by tile,
-/// the battle camera following a dressed hero that walks from camp to camp and strikes what it passes, monsters
-/// wandering round their camps on paths with avoidance, and effects where strikes land and over the camps.
+/// The battle showcase: a shipped isometric map revealed tile by tile, the battle camera following a dressed hero
+/// with a companion and a pet, and camps of monsters (a boss in the first) that patrol, notice the hero's team,
+/// chase, strike, flinch and die with damage numbers, health bars, coins and camera shake, and come back to their
+/// camps a few seconds later. Without combat, the same map with a hero walking camp to camp past wandering monsters.
 /// </summary>
 public static class BattleTestScene
 {
     public const string Name = "battle_test";
     public const string MapName = "normal_map-1";
-    public const int DefaultMonsters = 100;
+    public const int DefaultMonsters = 40;
 
     private static readonly string[] HeroDress =
     [
@@ -30,12 +32,38 @@ public static class BattleTestScene
         "Sprites/Equipment/armor/armor_9.png",
     ];
 
-    /// <summary>Builds the scene with <paramref name="monsters"/> monsters; everything random comes from the runtime's seeded source.</summary>
-    public static BattleHero Build(EngineRuntime runtime, int monsters = DefaultMonsters, string mapName = MapName)
+    /// <summary>Builds the fight with about <paramref name="monsters"/> monsters shared out over the camps; everything random comes from the runtime's seeded source.</summary>
+    public static CombatFight Build(EngineRuntime runtime, int monsters = DefaultMonsters, string mapName = MapName)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var battle = BattleMapScene.Build(runtime, mapName);
         var map = battle.Map;
+        AddPathfinder(runtime, map);
+        battle.Camera.GameObject.AddComponent<CameraShake>();
+        var fight = CombatFight.OnMap(runtime, map, battle.Camera, monsters);
+        BuildAmbience(runtime, map);
+        return fight;
+    }
+
+    /// <summary>The same map without combat: the hero walks from camp to camp and strikes what it passes, the monsters wander.</summary>
+    public static BattleHero BuildWithoutCombat(EngineRuntime runtime, int monsters = DefaultMonsters, string mapName = MapName)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var battle = BattleMapScene.Build(runtime, mapName);
+        var map = battle.Map;
+        AddPathfinder(runtime, map);
+        var start = map.DefaultPlayerSpot.Position;
+        var camps = map.Camps;
+        var hero = BuildHero(runtime, start, camps);
+        battle.Camera.followTarget = hero.Transform;
+        BuildMonsters(runtime, camps, monsters, hero);
+        BuildEffects(runtime, map, hero);
+        BuildAmbience(runtime, map);
+        return hero;
+    }
+
+    private static void AddPathfinder(EngineRuntime runtime, MapLayout map)
+    {
 
         var pathfinder = new GameObject(runtime, "Pathfinder").AddComponent<Pathfinder>();
         var grid = pathfinder.AddGridGraph(map.HalfWidth * 2, map.HalfDepth * 2, 0.70710677f);
@@ -43,14 +71,6 @@ public static class BattleTestScene
         grid.Center = map.Center;
         grid.CollisionRadius = 0.15f;
         grid.Scan();
-
-        var start = map.DefaultPlayerSpot.Position;
-        var camps = map.Camps;
-        var hero = BuildHero(runtime, start, camps);
-        battle.Camera.followTarget = hero.Transform;
-        BuildMonsters(runtime, camps, monsters, hero);
-        BuildEffects(runtime, map, hero);
-        return hero;
     }
 
     private static Sprite? ArtOf(EngineRuntime runtime, string address) => runtime.Art.TryGetSprite(address, out var s) ? s : null;
@@ -138,6 +158,11 @@ public static class BattleTestScene
         {
             hero.BigEffects.Add(Effect(i % 2 == 0 ? ParticlePresets.Explosion(runtime, parent) : ParticlePresets.CoinBurst(runtime, parent), stopImmediate: false));
         }
+    }
+
+    private static void BuildAmbience(EngineRuntime runtime, MapLayout map)
+    {
+        var parent = new GameObject(runtime, "Ambience").Transform;
         var camps = map.Camps;
         if (camps.Length > 0)
         {

@@ -317,4 +317,38 @@ public sealed class ClientTests : IDisposable
         again.Dispose();
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public void The_test_screen_shows_the_player_id_and_reloads_the_inventory_only_after_the_login()
+    {
+        var service = NewService();
+        var login = new TaskCompletionSource();
+        var transport = new RecordingTransport(async (op, body, ticket) =>
+        {
+            if (op == BackendOperations.LoginWithCustomID)
+            {
+                await login.Task;
+            }
+            return service.Handle(op, ticket, body).body;
+        });
+        var game = Own(new GameOnBackend(transport));
+        var app = game.Start();
+        var screen = new Engine.Core.GameObject(game.Runtime, "PlayFabTest");
+        var text = screen.AddComponent<Engine.Rendering.TextRenderer>();
+        var button = screen.AddComponent<Engine.UI.Selectables.Button>();
+        var presenter = screen.AddComponent<PlayFabTestPresenter>();
+        presenter._playFabIdText = text;
+        presenter._hiButton = button;
+        game.StepSeconds(1f);
+        button.OnClick.Invoke();
+        game.StepSeconds(1f);
+        Assert.Equal(0, transport.Count(BackendOperations.ExecuteFunction));
+
+        login.SetResult();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(20));
+        Assert.Equal(app.persistents.player.playFabId, text.Text);
+        app.persistents.inventory.InitWith([]);
+        button.OnClick.Invoke();
+        game.StepUntilReal(() => app.persistents.inventory.IsValidModel(), TimeSpan.FromSeconds(10));
+    }
 }

@@ -155,18 +155,21 @@ public abstract class StoreContractTests : IDisposable
     [MemberData(nameof(BadRequests))]
     public async Task Bad_input_is_refused_with_its_code_and_stores_nothing(string operation, string body, string? ticket, BackendErrorCode expected)
     {
-        var service = NewService();
+        Skip.If(_factory.unavailable is not null, _factory.unavailable);
+        // One service for all the rows: each row makes its own players and compares the store before and after.
+        var service = SharedServices.GetValue(_factory, f => new BackendService(f.Create(), new BackendOptions { titleTablesFolder = BackendOptions.DefaultTablesFolder }));
         var own = await LoggedIn(service);
         var other = await LoggedIn(service);
         var otherId = (await other.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+        var ownId = (await own.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
         await Function<bool>(other, "InitUser");
-        var before = Snapshot(service);
+        var before = Snapshot(service, ownId, otherId);
 
         var answer = Raw(service, operation, ticket == "own" ? own.sessionTicket : ticket, body.Replace("\"OTHER\"", "\"" + otherId + "\"", StringComparison.Ordinal));
 
         Assert.Equal((int)expected, answer.errorCode);
         Assert.Null(answer.data);
-        Assert.Equal(before, Snapshot(service));
+        Assert.Equal(before, Snapshot(service, ownId, otherId));
     }
 
     [SkippableFact]
@@ -178,10 +181,17 @@ public abstract class StoreContractTests : IDisposable
         Assert.Equal((int)BackendErrorCode.RequestTooLarge, Raw(service, BackendOperations.GetUserData, own.sessionTicket, body).errorCode);
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IStoreFactory, BackendService> SharedServices = new();
+
     // Every stored row, as one text, to see that a refused request changed nothing.
-    private static string Snapshot(BackendService service) => service.store.Run(tx =>
+    private static string Snapshot(BackendService service, params string[] players) => service.store.Run(tx =>
         string.Join("|", tx.CountPlayersByCommunity().OrderBy(p => p.Key).Select(p => p.Key + ":" + p.Value)) + "#" +
-        string.Join("|", tx.GetTitleData(null).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value.Length)));
+        string.Join("|", tx.GetTitleData(null).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value.Length)) + "#" +
+        string.Join("#", players.Select(id =>
+            tx.FindAccount(id) + "|" +
+            string.Join("|", tx.GetData(id, DataKind.User, null).Concat(tx.GetData(id, DataKind.ReadOnly, null)).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)) + "|" +
+            string.Join("|", tx.GetStatistics(id, null).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)) + "|" +
+            string.Join("|", tx.GetCurrencies(id).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)))));
 
     [SkippableFact]
     public async Task The_client_writes_its_ticket_keys_and_another_player_sees_only_the_hero_records()

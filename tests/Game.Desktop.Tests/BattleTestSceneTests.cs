@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Game.Showcase;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.Combat;
 
 namespace Game.Desktop.Tests;
 
@@ -16,6 +17,10 @@ public sealed class BattleTestSceneTests : IDisposable
     public void Dispose()
     {
         Locator<BattleCameraFollow>.Clear();
+        Locator<DamageTextSpawner>.Clear();
+        Locator<CameraShake>.Clear();
+        Actor.actors.Clear();
+        TagBoss.bosses.Clear();
         if (Directory.Exists(_root))
         {
             Directory.Delete(_root, recursive: true);
@@ -34,29 +39,33 @@ public sealed class BattleTestSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_hero_walks_the_monsters_wander_and_the_camera_and_reveal_follow()
+    public void The_heros_team_fights_the_camps_with_numbers_bars_and_deaths()
     {
         using var app = Start(seed: 3);
         var runtime = app.Runtime;
-        var hero = runtime.FindObjectOfType<BattleHero>()!;
-        var monsters = runtime.FindObjectsOfType<BattleMonster>();
-        var heroStart = hero.Transform.Position;
-        var monsterStarts = monsters.Select(m => m.Transform.Position).ToArray();
-        var ground = runtime.FindObjectOfType<MapLayout>()!.Ground!;
-
-        for (var i = 0; i < 120; i++)
+        var rules = runtime.FindObjectOfType<BattleRules>()!;
+        var hero = runtime.FindObjectOfType<HeroAutoFighter>()!.GetComponent<Actor>()!;
+        var shownNumbers = 0;
+        var shownBars = 0;
+        for (var i = 0; i < 1500; i++)
         {
             app.Host.RunFrame();
+            if (i % 50 == 0)
+            {
+                shownNumbers = Math.Max(shownNumbers, runtime.FindObjectsOfType<DamageText>().Count(t => t.GameObject.ActiveInHierarchy));
+                shownBars = Math.Max(shownBars, runtime.FindObjectsOfType<HealthBar>().Count(b => b.fill is { Enabled: true }));
+            }
         }
 
-        Assert.Equal(BattleTestScene.DefaultMonsters, monsters.Length);
-        Assert.True(Vector3.Distance(heroStart, hero.Transform.Position) > 1f);
-        Assert.True(monsters.Where((m, i) => Vector3.Distance(monsterStarts[i], m.Transform.Position) > 0.2f).Count() > monsters.Length / 2);
-        var camera = runtime.FindObjectOfType<BattleCameraFollow>()!;
-        Assert.True(Vector2.Distance(new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y), new Vector2(hero.Transform.Position.X, hero.Transform.Position.Y)) < 2f);
-        Assert.True(camera.cameraRect.Contains(hero.Transform.Position.X, hero.Transform.Position.Y));
-        var shown = ground.GameObject.GetComponentsInChildren<SpriteRenderer>().Count(r => r.Color.A > 0.99f);
-        Assert.InRange(shown, 1, ground.TileCount - 1);
+        Assert.True(hero.isAlive);
+        Assert.True(rules.hits > 20, $"{rules.hits} hits");
+        Assert.True(rules.kills.Count >= 3, $"{rules.kills.Count} kills");
+        Assert.True(hero.stats.hp < hero.stats.max_hp.Value);
+        Assert.True(shownNumbers > 0);
+        Assert.True(shownBars > 0);
+        Assert.NotNull(runtime.FindObjectOfType<AI_Companion>());
+        Assert.NotNull(runtime.FindObjectOfType<AI_Pet>());
+        Assert.NotNull(TagBoss.GetAliveBoss());
     }
 
     private ulong Run(int seed)

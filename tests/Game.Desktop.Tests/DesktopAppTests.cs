@@ -97,7 +97,7 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(2, code);
         Assert.False(Directory.Exists(Path.Combine(_root, "data")));
         Assert.Contains("unknown scene 'scn_nowhere'", errors.ToString());
-        Assert.Contains("registered scenes: scn_start, scn_loading, scn_reload, scn_demo", errors.ToString());
+        Assert.Contains("registered scenes: scn_start, scn_loading, scn_reload, scn_progression", errors.ToString());
     }
 
     [Fact]

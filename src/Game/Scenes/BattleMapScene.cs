@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Rendering;
 using Game.Extentions;
+using Game.Game.Modes;
 using Game.Maps;
 
 namespace Game.Scenes;
@@ -27,7 +28,10 @@ public static class BattleMapScene
         ArgumentNullException.ThrowIfNull(runtime);
         foreach (var name in Names)
         {
-            runtime.Scenes.Register(name, _ => Build(runtime, name));
+            if (!runtime.Scenes.IsRegistered(name))
+            {
+                runtime.Scenes.Register(name, _ => Build(runtime, name));
+            }
         }
     }
 
@@ -37,6 +41,7 @@ public static class BattleMapScene
         ArgumentNullException.ThrowIfNull(runtime);
         var map = MapCatalog.Build(runtime, name);
         var start = map.DefaultPlayerSpot.Position;
+        Define(map);
 
         var cameraObject = new GameObject(runtime, "Battle Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(start.X, start.Y, CameraZ);
@@ -63,6 +68,24 @@ public static class BattleMapScene
         reveal.delayVariation = 0.25f;
         reveal.offsetYVariation = 0.08f;
         return new BattleMap(map, follow, reveal);
+    }
+
+    /// <summary>Gives the built map the definition the modes read, and each camp marker its camp definition.</summary>
+    private static void Define(MapLayout map)
+    {
+        var define = map.GameObject.AddComponent<IsometricMapDefine>();
+        define.center = map.Center;
+        define.haftWidth = map.HalfWidth;
+        define.haftDepth = map.HalfDepth;
+        define.playerSpots = map.PlayerSpots;
+        define.monsterSpots = map.CampSpots;
+        foreach (var marker in map.Camps)
+        {
+            var spot = marker.GameObject.AddComponent<MonsterSpotDefine>();
+            spot.radius = marker.Radius;
+            spot.restrictRadius = marker.RestrictRadius;
+            spot._restrictArea = marker.Area;
+        }
     }
 }
 

@@ -28,6 +28,12 @@ public sealed class LoadingProgress : Behaviour
 
     private bool _loadStarted;
 
+    /// <summary>Seconds the full bar stays before the main scene opens.</summary>
+    public const float HoldWhenFull = 1f;
+
+    private float _fullFor;
+    private bool _leaving;
+
     /// <summary>The share of start-up that is done, 0 to 1.</summary>
     public float target
     {
@@ -72,6 +78,22 @@ public sealed class LoadingProgress : Behaviour
         PlayFabController.Forget(playfab.BeginLoad());
     }
 
+    /// <summary>Once start-up is done and the full bar has been seen, opens the main scene of normal mode.</summary>
+    private void LeaveWhenDone()
+    {
+        if (_leaving || shown < 1f || Locator<GameApp>.instance is null)
+        {
+            return;
+        }
+        _fullFor += Runtime.Time.UnscaledDeltaTime;
+        if (_fullFor < HoldWhenFull)
+        {
+            return;
+        }
+        _leaving = true;
+        Engine.Async.TaskForgetExtensions.Forget(global::Game.Game.Modes.NormalModeController.LoadToGame(Runtime, false), "opening the main scene");
+    }
+
     /// <summary>The share the bar shows now.</summary>
     public float shown { get; private set; }
 
@@ -88,6 +110,7 @@ public sealed class LoadingProgress : Behaviour
             fill.Size = new Vector2(width, LoadingScene.BarHeight);
             fill.Transform.LocalPosition = new Vector3((width - LoadingScene.BarWidth) / 2f, fill.Transform.LocalPosition.Y, 0f);
         }
+        LeaveWhenDone();
         var percent = (int)(shown * 100f);
         var notice = Locator<GameApp>.instance?.playfab?.noticeRx.Value;
         if (label is not null && notice is not null)

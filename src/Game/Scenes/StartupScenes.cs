@@ -13,6 +13,7 @@ public static class StartupScenes
     public const string Start = "scn_start";
     public const string Loading = "scn_loading";
     public const string Reload = "scn_reload";
+    public const string Progression = "scn_progression";
 
     /// <summary>Registers every scene of the game; call it once, before the first scene is loaded.</summary>
     public static void RegisterAll(EngineRuntime runtime)
@@ -23,6 +24,9 @@ public static class StartupScenes
         Register(scenes, Start, 0, _ => StartScene.Build(runtime));
         Register(scenes, Loading, 1, _ => LoadingScene.Build(runtime));
         Register(scenes, Reload, 2, _ => ReloadScene.Build(runtime));
+        // The main scene and the stage maps it loads come after the fixed three.
+        scenes.Register(Progression, _ => ProgressionScene.Build(runtime));
+        BattleMapScene.RegisterAll(runtime);
     }
 
     // The runner's restart and the reload sequence open scenes by these indexes, so they must not shift.

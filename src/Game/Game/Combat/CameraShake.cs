@@ -13,7 +13,7 @@ namespace Game.Game.Combat;
 public sealed class CameraShake : Behaviour
 {
     private float _remaining;
-    private Vector3 _applied;
+    private bool _offset;
 
     public Vector3 originalPos;
 
@@ -38,13 +38,8 @@ public sealed class CameraShake : Behaviour
         }
     }
 
-    protected override void Update()
-    {
-        // Take back last frame's offset before the follower moves the camera from where it really stands.
-        Transform.LocalPosition -= _applied;
-        _applied = Vector3.Zero;
-        originalPos = Transform.LocalPosition;
-    }
+    // Last frame's offset is taken back before the follower moves the camera from where it really stands.
+    protected override void Update() => Restore();
 
     protected override void LateUpdate()
     {
@@ -52,22 +47,21 @@ public sealed class CameraShake : Behaviour
         {
             return;
         }
-        var r = Runtime.Random;
-        var offset = InsideUnitSphere(r) * intensity;
+        originalPos = Transform.LocalPosition;
+        var offset = InsideUnitSphere(Runtime.Random) * intensity;
         offset.Z = 0f;
-        Transform.LocalPosition += offset;
-        _applied = offset;
-        _remaining -= Runtime.Time.DeltaTime;
-        if (_remaining <= 0f)
-        {
-            _remaining = 0f;
-        }
+        Transform.LocalPosition = originalPos + offset;
+        _offset = true;
+        _remaining = Math.Max(0f, _remaining - Runtime.Time.DeltaTime);
     }
 
     private void Restore()
     {
-        Transform.LocalPosition -= _applied;
-        _applied = Vector3.Zero;
+        if (_offset)
+        {
+            Transform.LocalPosition = originalPos;
+            _offset = false;
+        }
     }
 
     private static Vector3 InsideUnitSphere(Engine.Mathematics.GameRandom random)

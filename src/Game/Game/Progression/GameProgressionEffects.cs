@@ -45,7 +45,12 @@ public static class GameProgression
         var backend = services.Get<IProgressionBackend>(ServiceProvideOptions.nested);
         if (backend is null)
         {
-            backend = new ProgressionBackendQueue(app.persistents.commands);
+            // The back-end client may start after the first controller, so it is looked up at each use.
+            PlayFab.PlayFabController? Client() => services.Get<PlayFab.PlayFabController>(ServiceProvideOptions.nested);
+            backend = new ProgressionBackendQueue(
+                app.persistents.commands,
+                async (name, parameter, _) => FunctionText(Client() is { } client ? await client.ExecuteFunctionAsync(name, parameter).ConfigureAwait(true) : null),
+                () => Client() is { } client && client.player.isDownloadedData);
             services.Set<IProgressionBackend>(backend);
         }
         return new ProgressionContext(
@@ -55,6 +60,15 @@ public static class GameProgression
             owner.Runtime.Clock,
             owner.Runtime.Random,
             new GameProgressionEffects(owner),
-            services.Get<IHeroMultipliers>(ServiceProvideOptions.nested));
+            services.Get<IHeroMultipliers>(ServiceProvideOptions.nested))
+        {
+            writeModel = app.persistents.WriteModel,
+        };
     }
+
+    /// <summary>A function's answer as JSON text; none when the call failed or had no result.</summary>
+    public static string? FunctionText(PlayFab.ExecuteFunctionResult? result) =>
+        result is { Error: null, FunctionResult: { } value }
+            ? value.Type == Newtonsoft.Json.Linq.JTokenType.String ? (string?)value : value.ToString(Newtonsoft.Json.Formatting.None)
+            : null;
 }

@@ -49,6 +49,9 @@ public sealed class ProgressionContext
     /// </summary>
     public bool developerBuild { get; init; }
 
+    /// <summary>Stores one model on the device at once; the game points it at its persistence manager.</summary>
+    public Action<Models.IPersistentModel> writeModel { get; init; } = static _ => { };
+
     public int MainInt(string key) => configs.mainConfigs.Int(key);
 
     /// <summary>A chance-based upgrade: one whole number from 1 to 100, success when the chance is at least the draw.</summary>

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Raylib;
+using Game.Art;
+using Game.Extentions;
+using Game.Framework.Services;
+using Game.Game.Combat;
+using Game.Showcase;
+
+namespace Platform.Bench;
+
+/// <summary>
+/// Frame cost of a fight: the hero, companions, a pet and camps of five monsters with their AI, attacks,
+/// projectiles and pooled skills, headless at several sizes, and the battle scene with and without combat in the
+/// window host when a display is there.
+/// </summary>
+public static class CombatBenchmark
+{
+    private const string Usage = """
+        Platform.Bench combat: frame cost of the fight.
+
+        Options:
+          --actors N     actors of the headline figures (default 300)
+          --sizes LIST   comma-separated actor counts of the scaling figures (default 100,300,1000,3000)
+          --frames N     measured frames after 300 warm-up frames (default 600)
+          --seed N       random seed (default 1)
+          --no-window    headless only, even when a display is there
+          --help         this text
+
+        Prints "name: value unit" lines; the window figures need a display (run it under xvfb-run).
+        """;
+
+    private const int Companions = 2;
+
+    public static int Run(string[] args)
+    {
+        int actors = 300, frames = 600, seed = 1;
+        int[] sizes = [100, 300, 1000, 3000];
+        var window = true;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    Console.WriteLine(Usage);
+                    return 0;
+                case "--actors" when TryInt(args, ++i, out actors) && actors > 8:
+                case "--frames" when TryInt(args, ++i, out frames) && frames > 0:
+                case "--seed" when TryInt(args, ++i, out seed):
+                    break;
+                case "--sizes" when i + 1 < args.Length && TryList(args[++i], out sizes):
+                    break;
+                case "--no-window":
+                    window = false;
+                    break;
+                default:
+                    Console.Error.WriteLine($"bad option '{args[i]}'; see combat --help");
+                    return 1;
+            }
+        }
+
+        Headless(seed, actors, frames, headline: true);
+        foreach (var size in sizes.Where(s => s != actors))
+        {
+            Headless(seed, size, frames, headline: false);
+        }
+        if (!window)
+        {
+            return 0;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine("no display: window figures skipped (run under xvfb-run)");
+            return 0;
+        }
+        var with = Window(seed, actors, frames, combat: true);
+        var without = Window(seed, actors, frames, combat: false);
+        Print($"combat_window_frame_mean_{actors}_actors", with, "ms");
+        Print($"battle_window_frame_mean_without_combat_{actors}_actors", without, "ms");
+        Print($"combat_window_ratio_{actors}_actors", with / without, "x");
+        return 0;
+    }
+
+    private static void Headless(int seed, int actors, int frames, bool headline)
+    {
+        Reset();
+        using var host = new HeadlessHost(new EngineOptions { Seed = seed });
+        GameArtPainter.Install(host.Runtime);
+        var camps = Math.Max(1, (actors - 2 - Companions) / Const.NUM_MONSTER);
+        var fight = CombatFight.OnOpenGround(host.Runtime, camps, Const.NUM_MONSTER, Companions, pet: true, respawn: true);
+        var stats = Measure(host, frames, 300);
+        var n = Actor.actors.Count;
+        if (headline)
+        {
+            Print($"combat_frame_mean_{actors}_actors", stats.Mean, "ms");
+            Print($"combat_frame_p99_{actors}_actors", stats.P99, "ms");
+            Print($"combat_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
+            Print($"combat_alloc_median_frame_{actors}_actors", stats.MedianBytes, "bytes");
+            Print($"combat_frames_without_alloc_{actors}_actors", stats.ZeroShare * 100, "%");
+            Print($"combat_hits_{actors}_actors", fight.Rules.hits, "hits");
+            Print($"combat_kills_{actors}_actors", fight.Rules.kills.Count, "kills");
+        }
+        Print($"combat_scaling_frame_mean_{actors}_actors", stats.Mean, "ms");
+        Print($"combat_scaling_per_actor_{actors}_actors", stats.Mean * 1000 / Math.Max(1, n), "us");
+        Print($"combat_scaling_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
+        Reset();
+    }
+
+    private static double Window(int seed, int actors, int frames, bool combat)
+    {
+        Reset();
+        var runtime = new EngineRuntime(RaylibHost.RuntimeOptions(new EngineOptions { Seed = seed }));
+        using (runtime)
+        using (var host = new RaylibHost(runtime, new WindowSettings { Title = "combat bench", Resizable = false }))
+        {
+            runtime.Application.TargetFrameRate = -1;
+            GameArtPainter.Install(runtime);
+            if (combat)
+            {
+                BattleTestScene.Build(runtime, actors - 3);
+            }
+            else
+            {
+                BattleTestScene.BuildWithoutCombat(runtime, actors - 3);
+            }
+            var mean = Measure(host, frames, 120).Mean;
+            Reset();
+            return mean;
+        }
+    }
+
+    private readonly record struct Figures(double Mean, double P99, double BytesPerFrame, double MedianBytes, double ZeroShare);
+
+    private static Figures Measure(Host host, int frames, int warmUp)
+    {
+        for (var i = 0; i < warmUp; i++)
+        {
+            host.RunFrame();
+        }
+        var times = new double[frames];
+        var bytes = new long[frames];
+        var watch = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.RunFrame();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var mean = times.Average();
+        var total = bytes.Sum();
+        var zero = bytes.Count(b => b == 0) / (double)frames;
+        Array.Sort(times);
+        Array.Sort(bytes);
+        return new Figures(mean, times[Math.Min(frames - 1, (int)(frames * 0.99))], total / (double)frames, bytes[frames / 2], zero);
+    }
+
+    private static void Reset()
+    {
+        Actor.actors.Clear();
+        TagBoss.bosses.Clear();
+        Locator<BattleCameraFollow>.Clear();
+        Locator<DamageTextSpawner>.Clear();
+        Locator<CameraShake>.Clear();
+    }
+
+    private static bool TryInt(string[] args, int i, out int value)
+    {
+        value = 0;
+        return i < args.Length && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static bool TryList(string text, out int[] values)
+    {
+        var parts = text.Split(',');
+        values = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out values[i]) || values[i] < 9)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
+}

@@ -1,0 +1,22 @@
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Models;
+using R3;
+
+namespace Game.Game.Progression;
+
+/// <summary>The scene's shop controller: the shop screens' selection and the pack grants, confirmed by the store when one is registered.</summary>
+public sealed class ShopController : MonoBehaviourApp<GameApp>
+{
+    public ReactiveProperty<InventoryItem?> selectedItemRx { get; } = new(null);
+
+    public ReactiveProperty<InventoryType> goToEquipRx { get; } = new(InventoryType.undefined);
+
+    public ShopRules? rules => GameProgression.ContextOf(this) is { } context
+        ? new ShopRules(context, services?.Get<IStorePurchases>(ServiceProvideOptions.nested))
+        : null;
+
+    protected override void Awake() => services?.Set<ShopController>(this);
+
+    protected override void OnDestroy() => services?.Unset<ShopController>(this);
+}

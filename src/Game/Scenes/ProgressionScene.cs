@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Pathfinding;
+using Engine.Rendering;
+using Game.Game.Combat;
+using Game.Game.Modes;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The main scene of the game, "scn_progression": the normal-mode stage controller with the hero's controller,
+/// the path-finding grid the stage maps are scanned into, the battle effects and a small heads-up line. The stage
+/// maps load into it additively.
+/// </summary>
+public static class ProgressionScene
+{
+    public static void Build(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        StageActorTemplates.Install(runtime);
+
+        var pathfinder = new GameObject(runtime, "Pathfinder").AddComponent<Pathfinder>();
+        var grid = pathfinder.AddGridGraph(20, 20, 0.70710677f);
+        grid.Isometric = true;
+        grid.CollisionRadius = 0.15f;
+
+        new GameObject(runtime, "BattleVFXSpawner").AddComponent<BattleVFXSpawner>();
+
+        var stage = new GameObject(runtime, "NormalModeController");
+        var controller = stage.AddComponent<NormalModeController>();
+        controller.playerController = stage.AddComponent<StageHeroAutoPlay>();
+        stage.AddComponent<StageBossTrigger>();
+
+        var hud = new GameObject(runtime, "StageHud");
+        var line = new GameObject(runtime, "StageLine", hud.Transform).AddComponent<TextRenderer>();
+        line.Settings = line.Settings with { FontSize = 22f, Bold = true };
+        line.UnitsPerPixel = 0.02f;
+        line.Pivot = new Vector2(0f, 1f);
+        line.SortingOrder = 100;
+        var notice = new GameObject(runtime, "StageNotice", hud.Transform).AddComponent<TextRenderer>();
+        notice.Settings = notice.Settings with { FontSize = 48f, Bold = true };
+        notice.UnitsPerPixel = 0.02f;
+        notice.SortingOrder = 101;
+        var view = hud.AddComponent<StageHud>();
+        view.controller = controller;
+        view.line = line;
+        view.notice = notice;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Game.Game.Configs;
+using Game.Game.Modes;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// A heads-up line over the battle view until the main screens exist: the stage, the gold, the kills toward the
+/// boss or the boss timer and hit points, and the result notice of a boss fight for two seconds.
+/// </summary>
+public sealed class StageHud : Behaviour
+{
+    public NormalModeController? controller;
+    public TextRenderer? line;
+    public TextRenderer? notice;
+
+    private string? _noticeText;
+    private float _noticeUntil;
+    private string _shown = "";
+
+    protected override void OnEnable() => NormalModeController.onNotice += OnNotice;
+
+    protected override void OnDisable() => NormalModeController.onNotice -= OnNotice;
+
+    private void OnNotice(string text)
+    {
+        _noticeText = text;
+        _noticeUntil = (float)Runtime.Time.UnscaledTime + 2f;
+    }
+
+    protected override void LateUpdate()
+    {
+        var c = controller;
+        var game = c?.app;
+        var camera = c?.battleCamera;
+        if (c is null || game is null || line is null || camera is null || !camera.IsAlive)
+        {
+            if (line is not null)
+            {
+                line.Text = "";
+            }
+            return;
+        }
+        var view = camera.Transform.Position;
+        line.Transform.Position = new Vector3(view.X - 8.6f, view.Y + 4.7f, 0f);
+        var mode = game.persistents.normalMode;
+        var gold = game.persistents.currency.gold;
+        string status;
+        if (c.isFightingBoss && c.boss is { } b && b.IsAlive)
+        {
+            status = string.Create(CultureInfo.InvariantCulture, $"BOSS {b.stats.hp:0}/{b.stats.max_hp.Value:0}   {c.fightBossCooldown.remain:0.0}s");
+        }
+        else
+        {
+            status = string.Create(CultureInfo.InvariantCulture, $"kills {game.persistents.inGameModel.cooldownFightBossRx.Value}/{MainConfig.normal_boss_kills_to_summon}");
+        }
+        var text = string.Create(CultureInfo.InvariantCulture, $"World {mode.currentWorld} - Stage {mode.currentStage}    Gold {gold:0}    Lv {game.persistents.character.heroLevel}    {status}");
+        if (text != _shown)
+        {
+            _shown = text;
+            line.Text = text;
+        }
+        if (notice is not null)
+        {
+            notice.Transform.Position = new Vector3(view.X, view.Y + 2.5f, 0f);
+            var show = _noticeText is not null && Runtime.Time.UnscaledTime < _noticeUntil;
+            notice.Text = show ? _noticeText! : "";
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Engine.Hosting;
+using Game.Extentions;
+using Game.Framework.Services;
+using Game.Game.Combat;
+using Game.Showcase;
+
+namespace Game.Desktop.Tests;
+
+/// <summary>One hero against a camp of five on open ground, headless with a fixed step; the live actor list is process-wide.</summary>
+[Collection("Global")]
+public sealed class CampFightTests : IDisposable
+{
+    public void Dispose() => Clear();
+
+    private static void Clear()
+    {
+        Locator<BattleCameraFollow>.Clear();
+        Locator<DamageTextSpawner>.Clear();
+        Locator<CameraShake>.Clear();
+        Actor.actors.Clear();
+        TagBoss.bosses.Clear();
+    }
+
+    private static (string Kills, ulong Hash, int Frames) Fight(int seed)
+    {
+        Clear();
+        using var host = new HeadlessHost(new EngineOptions { Seed = seed });
+        var fight = CombatFight.OnOpenGround(host.Runtime, camps: 1, monstersPerCamp: 5, companions: 0, pet: false, respawn: false);
+        var frames = host.StepUntil(() => fight.Rules.kills.Count == 5 || !fight.Hero.isAlive, 20_000);
+        host.Step(240);
+        var kills = string.Join(";", fight.Rules.kills.Select(k => $"{k.Name}@{k.Time:0.000}"));
+        return (kills, StateHash.Of(host.Runtime), frames);
+    }
+
+    [Fact]
+    public void A_seeded_fight_ends_with_the_same_kills_times_and_state_every_run_and_another_seed_differs()
+    {
+        var first = Fight(seed: 21);
+        var second = Fight(seed: 21);
+        var other = Fight(seed: 22);
+
+        Assert.Equal(5, first.Kills.Split(';').Length);
+        Assert.Equal(first, second);
+        Assert.NotEqual(first.Kills, other.Kills);
+        Assert.NotEqual(first.Hash, other.Hash);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Game.Game.Combat;
+using Game.Game.Models;
+
+namespace Game.Tests.Game.Combat;
+
+[Collection("Global")]
+public sealed class FeedbackTests : CombatFixture
+{
+    private readonly DamageTextSpawner _spawner;
+
+    public FeedbackTests()
+    {
+        var go = new GameObject(runtime, "feedback");
+        _spawner = go.AddComponent<DamageTextSpawner>();
+        _spawner.damages.Add(new DamageTextSpawner.DamageCfg
+        {
+            dmgType = DamageType.normal,
+            template = new Template("damage_normal", t =>
+            {
+                t.AddComponent<TextRenderer>();
+                t.AddComponent<DamageText>();
+            }),
+        });
+    }
+
+    private Actor WithVisual(string name, TeamType team, Vector2 at)
+    {
+        var actor = NewActor(name, team, at);
+        actor.visual = actor.AddComponent<ActorVisual>();
+        host.Step();
+        return actor;
+    }
+
+    private DamageText[] Shown() => runtime.FindObjectsOfType<DamageText>().Where(t => t.GameObject.ActiveInHierarchy).ToArray();
+
+    [Fact]
+    public void Every_applied_hit_shows_its_number_even_zero_and_a_type_without_style_shows_none()
+    {
+        var hero = WithVisual("hero", TeamType.A, Vector2.Zero);
+        var monster = WithVisual("monster", TeamType.B, Vector2.One);
+        monster.stats.armor = new global::Game.Framework.StatVariable.StatDouble(1);
+        monster.TakeAttack(new DamageInfo(12, hero, DamageType.normal), false);
+        Assert.Equal(["0"], Shown().Select(t => t.text));
+        monster.TakeAttack(new DamageInfo(12, hero, DamageType.heal), false);
+        Assert.Single(Shown());
+        host.Step(80);
+        Assert.Empty(Shown());
+    }
+
+    [Fact]
+    public void The_hide_damage_setting_silences_numbers_while_hits_still_apply()
+    {
+        _spawner.settingModel = new SettingModel { hideDamage = true };
+        var hero = WithVisual("hero", TeamType.A, Vector2.Zero);
+        var monster = WithVisual("monster", TeamType.B, Vector2.One);
+        monster.TakeAttack(new DamageInfo(12, hero, DamageType.normal), false);
+        Assert.Empty(Shown());
+        Assert.Equal(88, monster.stats.hp);
+    }
+
+    private HealthBar AddBar(Actor actor)
+    {
+        var go = new GameObject(runtime, "bar", actor.Transform);
+        var fill = go.AddComponent<ShapeRenderer>();
+        var bar = go.AddComponent<HealthBar>();
+        bar.fill = fill;
+        go.AddComponent<ActorHealthBar>();
+        return bar;
+    }
+
+    [Fact]
+    public void A_monsters_bar_shows_once_hurt_at_its_fraction_and_hides_at_death_and_the_normal_mode_hero_shows_none()
+    {
+        var hero = NewActor("hero", TeamType.A, Vector2.Zero);
+        var monster = NewActor("monster", TeamType.B, Vector2.One, maxHp: 200);
+        var heroBar = AddBar(hero);
+        var bar = AddBar(monster);
+        host.Step();
+        Assert.False(bar.fill!.Enabled);
+
+        monster.TakeAttack(new DamageInfo(50, hero, DamageType.normal), false);
+        hero.TakeAttack(new DamageInfo(50, monster, DamageType.normal), false);
+        host.Step();
+        Assert.True(bar.fill.Enabled);
+        Assert.Equal(0.75f, bar.fraction);
+        Assert.False(heroBar.fill!.Enabled);
+
+        monster.isAlive = false;
+        host.Step();
+        Assert.False(bar.fill.Enabled);
+    }
+
+    [Fact]
+    public void A_shake_moves_the_camera_and_puts_it_back_and_a_zero_shake_only_restores()
+    {
+        var go = new GameObject(runtime, "camera");
+        go.Transform.Position = new Vector3(1f, 2f, -10f);
+        var shake = go.AddComponent<CameraShake>();
+        host.Step();
+        shake.Shake(0.2f, 0.5f);
+        host.Step();
+        Assert.NotEqual(new Vector3(1f, 2f, -10f), go.Transform.Position);
+        host.Step(20);
+        Assert.Equal(new Vector3(1f, 2f, -10f), go.Transform.Position);
+        shake.Shake(0f, 0.5f);
+        host.Step();
+        Assert.Equal(new Vector3(1f, 2f, -10f), go.Transform.Position);
+    }
+}

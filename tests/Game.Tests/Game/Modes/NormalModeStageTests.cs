@@ -1,0 +1,191 @@
+using Game.Game.Combat;
+using Game.Game.Models;
+using Game.Game.Modes;
+
+namespace Game.Tests.Game.Modes;
+
+[Collection("Global")]
+public sealed class NormalModeStageTests
+{
+    private static int WaveSize(StageGame game) =>
+        game.App.configs.normalModeConfigs.GetConfigByLocation(game.App.persistents.normalMode.currentLocation)!.monsterModelCfg.lMinions.Sum(m => m.amount);
+
+    [Fact]
+    public void The_stored_stage_loads_its_world_map_with_every_camp_full_and_the_first_refill_comes_at_10_s()
+    {
+        using var game = new StageGame(location: 3007);
+        var c = game.Controller!;
+
+        Assert.NotNull(game.Host.Runtime.Scenes.GetSceneByName("scn_progression"));
+        Assert.Null(game.Host.Runtime.Scenes.GetSceneByName("scn_loading"));
+        Assert.Equal("normal_map-3", c.currentStageName);
+        Assert.NotNull(game.Host.Runtime.Scenes.GetSceneByName("normal_map-3"));
+        Assert.NotEmpty(c.monsterSpotDatas);
+        var wave = WaveSize(game);
+        Assert.All(c.monsterSpotDatas, camp => Assert.Equal(wave, camp.monsters.Count));
+        Assert.Equal(1, game.Heroes);
+
+        // Empty one camp the hero does not stand in, and one it stands in: only the first is refilled, at 10 s of game time.
+        var hero = c.hero!;
+        hero.memory.Remember(NormalModeController.ForceIdleKey, true);
+        var held = c.monsterSpotDatas[0];
+        var free = c.monsterSpotDatas[^1];
+        var p = held.spot.Transform.Position;
+        hero.Transform.Position = p;
+        Assert.True(held.IsTransformInSpawnRestrictArea(hero.Transform));
+        foreach (var camp in new[] { held, free })
+        {
+            foreach (var m in camp.monsters)
+            {
+                m.isAlive = false;
+            }
+        }
+        var time = game.Host.Runtime.Time;
+        var created = c.refillCooldown.startTime;
+        Assert.True(time.Time - created < 10);
+        game.StepUntil(() => free.monsters.Count(Actor.IsActiveAndAlive) == wave);
+        Assert.InRange(time.Time - created, 9.95, 10.1);
+        Assert.DoesNotContain(held.monsters, Actor.IsActiveAndAlive);
+    }
+
+    [Fact]
+    public void A_boss_win_moves_to_the_next_stage_with_one_stage_command_and_the_kill_counter_at_zero()
+    {
+        using var game = new StageGame(location: 3007);
+        var c = game.Controller!;
+        game.App.persistents.inGameModel.cooldownFightBossRx.Value = 5;
+        var before = game.Commands(CommandName.UpdateStageNormal).Count();
+
+        var fight = game.Run(c.FightBoss);
+        game.StepUntil(() => c.boss is not null && c.boss.isAlive);
+        Assert.True(c.isFightingBoss);
+        Assert.False(StageGame.Done(game.Run(c.FightBoss)));
+        c.boss!.stats.hp = 1;
+        c.boss.TakeAttack(new DamageInfo(1e9, c.hero, DamageType.normal), false);
+        game.StepUntil(() => fight.IsCompleted);
+
+        Assert.True(StageGame.Done(fight));
+        Assert.False(c.isFightingBoss);
+        Assert.Equal(3008, game.App.persistents.normalMode.currentLocation);
+        Assert.Equal(3008, game.App.persistents.normalMode.unlockedLocation);
+        var commands = game.Commands(CommandName.UpdateStageNormal).Skip(before).ToList();
+        var args = Assert.IsType<StageNormalArgs>(Assert.Single(commands).args);
+        Assert.Equal(3008, args.currentLocation);
+        Assert.Equal(0, game.App.persistents.inGameModel.cooldownFightBossRx.Value);
+        Assert.False(c.hero!.memory.Get(NormalModeController.ForceIdleKey, false));
+        Assert.Equal(1, game.Heroes);
+    }
+
+    [Fact]
+    public void A_boss_timeout_keeps_the_stage_destroys_the_boss_and_releases_everyone()
+    {
+        using var game = new StageGame(location: 1003);
+        var c = game.Controller!;
+        c.hero!.stats.atk_dmg.BaseValue = 0;
+        game.App.persistents.inGameModel.cooldownFightBossRx.Value = 7;
+
+        var fight = game.Run(c.FightBoss);
+        game.StepUntil(() => fight.IsCompleted, 60 * 60);
+
+        Assert.True(StageGame.Done(fight));
+        Assert.Equal(1003, game.App.persistents.normalMode.currentLocation);
+        Assert.False(c.isFightingBoss);
+        game.Step();
+        Assert.False(Actor.IsActiveAndAlive(c.boss));
+        Assert.Equal(0, game.App.persistents.inGameModel.cooldownFightBossRx.Value);
+        Assert.All(c.monsterSpotDatas.SelectMany(m => m.monsters).Where(m => m.IsAlive), m => Assert.False(m.memory.Get(NormalModeController.ForceIdleKey, false)));
+    }
+
+    [Fact]
+    public void The_last_stage_of_the_last_world_stays_put_and_still_queues_the_command()
+    {
+        using var game = new StageGame();
+        var configs = game.App.configs.normalModeConfigs;
+        var last = configs.GetMaxLocation();
+        game.App.persistents.normalMode.currentLocation = last;
+        game.App.persistents.normalMode.unlockedLocation = last;
+        var before = game.Commands(CommandName.UpdateStageNormal).Count();
+
+        var next = game.Run(() => game.Controller!.NextStage(false));
+        game.StepUntil(() => next.IsCompleted);
+
+        Assert.Equal(last, game.App.persistents.normalMode.currentLocation);
+        Assert.Equal(before + 1, game.Commands(CommandName.UpdateStageNormal).Count());
+    }
+
+    [Fact]
+    public void Two_jumps_in_one_frame_leave_one_hero_on_the_second_stage()
+    {
+        using var game = new StageGame(location: 2010);
+        var c = game.Controller!;
+
+        var first = game.Run(() => c.JumpToStageAsync(1, 4));
+        var second = game.Run(() => c.JumpToStageAsync(2, 3));
+        game.StepUntil(() => first.IsCompleted && second.IsCompleted && !c.isLoading);
+        game.Step(2);
+
+        Assert.Equal(2003, game.App.persistents.normalMode.currentLocation);
+        Assert.Equal("normal_map-2", c.currentStageName);
+        Assert.Equal(1, game.Heroes);
+        Assert.Equal(0, game.App.persistents.inGameModel.cooldownFightBossRx.Value);
+    }
+
+    [Theory]
+    [InlineData(2, 11)]   // past the unlocked stage
+    [InlineData(9, 1)]    // no such world in the tables
+    [InlineData(1, 0)]
+    public void A_jump_past_the_unlocked_stage_or_without_a_table_row_is_refused(int world, int stage)
+    {
+        using var game = new StageGame(location: 2010);
+        var before = game.Commands(CommandName.UpdateStageNormal).Count();
+
+        var jump = game.Run(() => game.Controller!.JumpToStageAsync(world, stage));
+        game.StepUntil(() => jump.IsCompleted);
+
+        Assert.Equal(2010, game.App.persistents.normalMode.currentLocation);
+        Assert.Equal(before, game.Commands(CommandName.UpdateStageNormal).Count());
+    }
+
+    [Fact]
+    public void Monsters_spawned_while_the_actors_are_held_take_the_hold()
+    {
+        using var game = new StageGame();
+        var c = game.Controller!;
+        c.SetActorForceIdle(true);
+        foreach (var m in c.monsterSpotDatas.SelectMany(x => x.monsters))
+        {
+            m.isAlive = false;
+        }
+        c.hero!.Transform.Position = new System.Numerics.Vector3(-100, -100, 0);
+
+        var refill = game.Run(c.SpawnMonsters);
+        var overlapping = game.Run(c.SpawnMonsters);
+        game.StepUntil(() => refill.IsCompleted && overlapping.IsCompleted);
+
+        var wave = WaveSize(game);
+        Assert.All(c.monsterSpotDatas, camp =>
+        {
+            Assert.Equal(wave, camp.monsters.Count);
+            Assert.All(camp.monsters, m => Assert.True(m.memory.Get(NormalModeController.ForceIdleKey, false)));
+        });
+    }
+
+    [Fact]
+    public void A_restart_continues_at_the_stage_and_with_the_gold_the_first_run_left()
+    {
+        using var folder = new TempFolder();
+        double gold;
+        using (var first = new StageGame(location: 1005, dataPath: folder.Path))
+        {
+            var c = first.Controller!;
+            first.App.persistents.currency.Add(VirtualCurrency.GD, 1234, ChangeMoneySource.kill_monster);
+            var next = first.Run(() => c.NextStage(false));
+            first.StepUntil(() => next.IsCompleted);
+            gold = first.App.persistents.currency.gold;
+        }
+        using var second = new StageGame(dataPath: folder.Path);
+
+        Assert.Equal(1006, second.App.persistents.normalMode.currentLocation);
+        Assert.Equal(gold, second.App.persistents.currency.gold);
+    }
+}
