@@ -17,8 +17,11 @@ public sealed class GameHost : IDisposable
     private readonly TempFolder? _folder;
     private bool _disposed;
 
-    /// <summary>A game on a fresh data folder, or on <paramref name="dataPath"/> (which it leaves in place) to model a restart.</summary>
-    public GameHost(string? dataPath = null)
+    /// <summary>
+    /// A game on a fresh data folder, or on <paramref name="dataPath"/> (which it leaves in place) to model a restart.
+    /// The one-time story line counts as seen unless <paramref name="storyShown"/> is false, so the loading screen goes on by itself.
+    /// </summary>
+    public GameHost(string? dataPath = null, bool storyShown = true)
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
@@ -30,6 +33,10 @@ public sealed class GameHost : IDisposable
         DataPath = dataPath;
         Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath });
         Runtime.UseSettings(StoredSettings.Open(dataPath));
+        if (storyShown)
+        {
+            Runtime.Settings.SetInt(global::Game.Game.UICore.PopupStoryLine.ShownKey, 1);
+        }
         Host = new HeadlessHost(Runtime);
         GameArtPainter.Install(Runtime);
         StartupScenes.RegisterAll(Runtime);

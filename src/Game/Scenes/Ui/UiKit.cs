@@ -10,7 +10,7 @@ namespace Game.Scenes.Ui;
 public static class UiKit
 {
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color Panel = new(0.14f, 0.16f, 0.22f, 0.97f);
+    public static readonly Color Panel = new(0.14f, 0.16f, 0.22f);
     public static readonly Color PanelLight = new(0.22f, 0.25f, 0.33f);
     public static readonly Color Text = new(0.94f, 0.95f, 0.98f);
     public static readonly Color Muted = new(0.66f, 0.7f, 0.78f);

@@ -148,21 +148,19 @@ public sealed class UIManagerTests
     }
 
     [Fact]
-    public void Back_with_no_popup_asks_to_quit_on_the_loading_screen_only()
+    public void Back_with_no_popup_asks_to_quit_on_a_normal_map_only()
     {
         using var game = new UiGame();
 
         game.PressBack();
         game.Step(3);
-        var onLoading = game.Manager.GetPopup<PopupQuitGame>();
+        var elsewhere = game.Manager.GetPopup<PopupQuitGame>();
+        var map = game.Enter("normal_map-ui");
+        game.PressBack();
+        game.Step(3);
 
-        Assert.NotNull(onLoading);
-        Assert.True(UIManager.CanShowQuitPopup(game.Runtime));
-        game.Manager.CloseAllPopups();
-        game.Runtime.Scenes.Register("ui_other", _ => { });
-        game.Runtime.Scenes.LoadScene("ui_other");
-        game.Step();
-        Assert.False(UIManager.CanShowQuitPopup(game.Runtime));
+        Assert.Null(elsewhere);
+        Assert.NotNull(map.GetPopup<PopupQuitGame>());
     }
 
     [Fact]

@@ -11,11 +11,7 @@ public sealed class UiGame : IDisposable
 {
     public UiGame(string? dataPath = null, bool storyShown = true)
     {
-        Host = new GameHost(dataPath);
-        if (storyShown)
-        {
-            Host.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
-        }
+        Host = new GameHost(dataPath, storyShown);
         Register<PlainPopup>(go => go.AddComponent<PlainPopup>());
         Register<SimplePopup>(go => go.AddComponent<SimplePopup>());
         Register<GuardedPopup>(go =>
@@ -24,14 +20,29 @@ public sealed class UiGame : IDisposable
             go.AddComponent<CommonPopupPresenter>().isCanCloseWithBackKey = false;
         });
         App = Host.Start();
-        Host.Host.StepUntil(() => App.uiManager is not null, 10);
-        Manager = App.uiManager!;
+        // The loading screen moves on by itself; the tests keep to a scene of their own with an interface root.
+        Manager = Enter(TestScene);
+    }
+
+    public const string TestScene = "ui_test";
+
+    /// <summary>Loads a scene of that name holding only an interface root and gives its popup manager.</summary>
+    public UIManager Enter(string scene)
+    {
+        if (!Runtime.Scenes.IsRegistered(scene))
+        {
+            Runtime.Scenes.Register(scene, _ => global::Game.Scenes.Ui.UiRoot.Compose(Runtime));
+        }
+        Runtime.Scenes.LoadScene(scene);
+        UIManager? manager = null;
+        Host.Host.StepUntil(() => (manager = App.uiManager) is not null && manager.GameObject.Scene.Name == scene, 10);
         Step();
+        return manager!;
     }
 
     public GameHost Host { get; }
     public GameApp App { get; }
-    public UIManager Manager { get; }
+    public UIManager Manager { get; private set; }
     public EngineRuntime Runtime => Host.Runtime;
 
     public RecordingAudioOutput Audio => (RecordingAudioOutput)Runtime.Audio.Output;
