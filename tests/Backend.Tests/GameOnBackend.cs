@@ -21,7 +21,8 @@ public sealed class GameOnBackend : IDisposable
     private readonly string _folder;
     private readonly bool _ownFolder;
 
-    public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null)
+    public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
+        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless)
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
@@ -30,10 +31,8 @@ public sealed class GameOnBackend : IDisposable
         _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         clock = new ManualUtcClock(GameStart);
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = _folder, UtcClock = clock });
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = _folder, UtcClock = clock, Platform = platform });
         Runtime.UseSettings(StoredSettings.Open(_folder));
-        // These games play as a guest from the first frame: the story line and the login choice are not theirs to test.
-        Runtime.Settings.SetInt(Game.Game.UICore.PopupStoryLine.ShownKey, 1);
         Host = new HeadlessHost(Runtime);
         StartupScenes.RegisterAll(Runtime);
         Locator<BackendConnection>.Set(new BackendConnection(transport, ShippedHash, developerCredential));
@@ -53,31 +52,11 @@ public sealed class GameOnBackend : IDisposable
 
     public PlayFabController Controller => App.playfab ?? throw new InvalidOperationException("no back-end client");
 
-    /// <param name="asGuest">Chooses the guest login at once; false leaves the choice to the loading screen.</param>
-    public GameApp Start(bool asGuest = true)
+    public GameApp Start()
     {
         Runtime.Scenes.LoadScene(StartupScenes.Start);
         Host.StepUntil(() => Locator<GameApp>.instance?.playfab is not null, 20);
-        if (asGuest)
-        {
-            PlayAsGuest(App.persistents.authen);
-        }
         return App;
-    }
-
-    /// <summary>Chooses the guest login the way the loading screen's guest button does, keeping a guest id a failed login left.</summary>
-    public static void PlayAsGuest(Game.Game.Models.AuthenModel authen)
-    {
-        if (authen.authenType != Game.Game.Models.AuthenType.None)
-        {
-            return;
-        }
-        if (!PlayFabController.IsGuestId(authen.customId))
-        {
-            authen.customId = PlayFabController.NewGuestId();
-        }
-        authen.authenType = Game.Game.Models.AuthenType.Anonymous;
-        Game.Framework.Persistence.IPersistentModelExtentions.Write(authen);
     }
 
     /// <summary>Runs frames (and the clock with them) until the condition holds; fails after <paramref name="maxSeconds"/> of game time.</summary>

@@ -23,9 +23,11 @@ public sealed class LoadingScreenTests : IDisposable
         var folder = Path.Combine(Path.GetTempPath(), "loading-screen-" + Guid.NewGuid().ToString("N"));
         string id;
         var percents = new List<string>();
-        using (var game = new GameOnBackend(RecordingTransport.On(_service), folder))
+        using (var game = new GameOnBackend(RecordingTransport.On(_service), folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer))
         {
-            var app = game.Start(asGuest: false);
+            // The story line was read before; the login choice is what this start is about.
+            game.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+            var app = game.Start();
             var screen = game.Runtime.FindObjectOfType<LoadingPresenter>()!;
             game.StepUntil(() => screen.panel == 1);
             game.StepSeconds(1f);
@@ -55,8 +57,8 @@ public sealed class LoadingScreenTests : IDisposable
             Assert.All(percents, p => Assert.Contains(p, new[] { "0%", "14%", "29%", "43%", "57%", "71%", "86%", "100%" }));
         }
 
-        using var next = new GameOnBackend(RecordingTransport.On(_service), folder);
-        var again = next.Start(asGuest: false);
+        using var next = new GameOnBackend(RecordingTransport.On(_service), folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer);
+        var again = next.Start();
         var framesAsking = 0;
         var last = -1;
         next.StepUntil(() =>

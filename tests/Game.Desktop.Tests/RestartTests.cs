@@ -32,8 +32,6 @@ public sealed class RestartTests : IDisposable
         using (var first = StartSession())
         {
             var persistents = first.persistents;
-            // The player has seen the story line, so the next start goes straight on to its login.
-            first.settings.SetInt(global::Game.Game.UICore.PopupStoryLine.ShownKey, 1);
             foreach (var model in persistents.modelList)
             {
                 PesistentManagerBase.PopulateObject(ModelJson.ToDeviceJson(PopulatedModels.Create(model.GetType())), model);
@@ -94,8 +92,6 @@ public sealed class RestartTests : IDisposable
     private sealed class Session(DesktopApp desktop, GameApp app) : IDisposable
     {
         public PersistentManager persistents => app.persistents;
-
-        public Engine.Storage.StoredSettings settings => app.runtime.Settings;
 
         public void Dispose() => desktop.Dispose();
     }

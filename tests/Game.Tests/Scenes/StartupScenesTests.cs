@@ -21,7 +21,7 @@ public sealed class StartupScenesTests
     [Fact]
     public void Without_a_back_end_the_loading_screen_shows_the_story_once_and_then_lets_the_main_scene_in()
     {
-        using var game = new GameHost(storyShown: false);
+        using var game = new GameHost(platform: Engine.Application.RuntimePlatform.LinuxPlayer);
 
         game.Start();
         game.Host.Step(10);

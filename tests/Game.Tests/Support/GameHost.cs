@@ -17,11 +17,9 @@ public sealed class GameHost : IDisposable
     private readonly TempFolder? _folder;
     private bool _disposed;
 
-    /// <summary>
-    /// A game on a fresh data folder, or on <paramref name="dataPath"/> (which it leaves in place) to model a restart.
-    /// The one-time story line counts as seen unless <paramref name="storyShown"/> is false, so the loading screen goes on by itself.
-    /// </summary>
-    public GameHost(string? dataPath = null, bool storyShown = true)
+    /// <summary>A game on a fresh data folder, or on <paramref name="dataPath"/> (which it leaves in place) to model a restart.</summary>
+    /// <param name="platform">A windowed platform has a player in front of it: the loading screen then asks and waits.</param>
+    public GameHost(string? dataPath = null, Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless)
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
@@ -31,12 +29,8 @@ public sealed class GameHost : IDisposable
             dataPath = _folder.Path;
         }
         DataPath = dataPath;
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath });
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath, Platform = platform });
         Runtime.UseSettings(StoredSettings.Open(dataPath));
-        if (storyShown)
-        {
-            Runtime.Settings.SetInt(global::Game.Game.UICore.PopupStoryLine.ShownKey, 1);
-        }
         Host = new HeadlessHost(Runtime);
         GameArtPainter.Install(Runtime);
         StartupScenes.RegisterAll(Runtime);

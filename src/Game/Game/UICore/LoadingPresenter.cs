@@ -43,6 +43,11 @@ public sealed class LoadingPresenter : Presenter<GameApp>
 
     private readonly CancellationTokenSource _destroyed = new();
 
+    /// <summary>
+    /// A run without a window has nobody to read the story or to choose: it skips the story and plays as a guest.
+    /// </summary>
+    public bool unattended => Runtime.Application.Platform == RuntimePlatform.Headless;
+
     /// <summary>The panel on screen: 0 default, 1 login, 2 downloading.</summary>
     public int panel { get; private set; } = -1;
 
@@ -119,7 +124,7 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         game.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
 
         var manager = UIManagers.Of(this);
-        if (manager is not null)
+        if (manager is not null && !unattended)
         {
             await PopupStoryLine.ShowPopup(manager);
         }
@@ -145,6 +150,10 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         loginIOSBtn?.OnClick.AddListener(() => ChooseLogin(AuthenType.Apple));
         loginGuestBtn?.OnClick.AddListener(AskGuestLogin);
 
+        if (online && unattended)
+        {
+            PlayAsGuest();
+        }
         if (online)
         {
             await Runtime.Waits.WaitUntil(() => authen.authenType != AuthenType.None, token);
@@ -195,20 +204,21 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         authen.Write();
     }
 
-    private void AskGuestLogin() =>
-        PlayFabController.Forget(PopupYesNoOk.ShowYesNoLean("text_dialog_msg_loginguest", () =>
+    private void AskGuestLogin() => PlayFabController.Forget(PopupYesNoOk.ShowYesNoLean("text_dialog_msg_loginguest", PlayAsGuest));
+
+    private void PlayAsGuest()
+    {
+        var authen = app?.persistents?.authen;
+        if (authen is null || authen.authenType != AuthenType.None)
         {
-            var authen = app?.persistents?.authen;
-            if (authen is null || authen.authenType != AuthenType.None)
-            {
-                return;
-            }
-            authen.authenType = AuthenType.Anonymous;
-            // A guest id kept from an earlier start whose login failed is the same account: keep it.
-            if (!PlayFabController.IsGuestId(authen.customId))
-            {
-                authen.customId = PlayFabController.NewGuestId();
-            }
-            authen.Write();
-        }));
+            return;
+        }
+        authen.authenType = AuthenType.Anonymous;
+        // A guest id kept from an earlier start whose login failed is the same account: keep it.
+        if (!PlayFabController.IsGuestId(authen.customId))
+        {
+            authen.customId = PlayFabController.NewGuestId();
+        }
+        authen.Write();
+    }
 }

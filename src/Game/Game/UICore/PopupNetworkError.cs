@@ -5,6 +5,7 @@ using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Game.Configs;
 using Game.Game.PlayFab;
 using R3;
 
@@ -39,7 +40,7 @@ public sealed class PopupNetworkError : Presenter<GameApp>
         Log.Info(StringHelper.Format("NetworkError: {0}", errorTypeRx.Value));
         errorTypeRx.Subscribe(this, static (type, p) => p.OnKind(type)).AddTo(bindingContext);
         _startSecond = (int)Runtime.Time.Time;
-        _countDownFormat = app?.language.Translate("text_popup_network_error_count_down") ?? "text_popup_network_error_count_down";
+        _countDownFormat = LanguageConfigs.Localize("text_popup_network_error_count_down", "Reconnecting in {0}");
         app?.playfab?.ClearAndStop();
         closeButton?.OnClick.AddListener(() => _ = Finalize());
         ShowCountDown();
@@ -57,8 +58,7 @@ public sealed class PopupNetworkError : Presenter<GameApp>
         }
         restartTime = -1;
         var window = app?.persistents?.authen?.maintenanceInfo ?? new Models.MaintenanceInfo();
-        var text = app?.language.Translate("text_popup_server_mainternance", "Sorry, our server is under mainternance!")
-            ?? "Sorry, our server is under mainternance!";
+        var text = LanguageConfigs.Localize("text_popup_server_mainternance", "Sorry, our server is under mainternance!");
         // The player must learn when to come back, also from a translation that leaves the window out.
         if (!text.Contains("{0}", StringComparison.Ordinal))
         {

@@ -33,10 +33,11 @@ public static class UiKit
 
     public static RectTransform Rect(GameObject root) => (RectTransform)root.Transform;
 
+    /// <summary>A rect anchored at <paramref name="anchor"/> of its parent whose centre lies <paramref name="position"/> from there.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rt = (RectTransform)parent.GameObject.Runtime.UI.CreateObject(name, parent).Transform;
-        rt.Set(anchor, anchor, anchor, position, size);
+        rt.Set(anchor, anchor, Center, position, size);
         return rt;
     }
 

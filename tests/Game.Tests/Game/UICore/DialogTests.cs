@@ -159,7 +159,7 @@ public sealed class DialogTests
     public void The_story_line_shows_once_per_device_and_holds_the_caller_until_closed()
     {
         using var folder = new TempFolder();
-        using (var game = new UiGame(folder.Path, storyShown: false))
+        using (var game = new UiGame(folder.Path))
         {
             var shown = EngineContext.Start(game.Runtime, () => PopupStoryLine.ShowPopup(game.Manager));
             game.Step(5);
@@ -170,7 +170,7 @@ public sealed class DialogTests
             Assert.True(waiting);
             Assert.True(shown.IsCompleted);
         }
-        using var next = new UiGame(folder.Path, storyShown: false);
+        using var next = new UiGame(folder.Path);
         var again = EngineContext.Start(next.Runtime, () => PopupStoryLine.ShowPopup(next.Manager));
 
         Assert.True(again.IsCompleted);

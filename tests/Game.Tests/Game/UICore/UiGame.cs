@@ -9,9 +9,9 @@ namespace Game.Tests.Game.UICore;
 /// <summary>A started game on the loading screen with its popup manager, and a few test popups registered beside the game's.</summary>
 public sealed class UiGame : IDisposable
 {
-    public UiGame(string? dataPath = null, bool storyShown = true)
+    public UiGame(string? dataPath = null)
     {
-        Host = new GameHost(dataPath, storyShown);
+        Host = new GameHost(dataPath);
         Register<PlainPopup>(go => go.AddComponent<PlainPopup>());
         Register<SimplePopup>(go => go.AddComponent<SimplePopup>());
         Register<GuardedPopup>(go =>
