@@ -21,8 +21,32 @@ public static class Program
             Console.WriteLine("                             and the reader's peak memory on a 5 MB and a 16 MB table (each in a fresh process)");
             Console.WriteLine("Game.Bench --csv-peak FILE NAME  prints the reader's peak memory on one table text (Linux)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
+            Console.WriteLine("Game.Bench --progression [--operations N]  prints upgrade operations per second, bytes per operation and the stacked command batch (10,000 operations)");
+            Console.WriteLine("Game.Bench --normal [--hours H]  prints the simulator's speed on a minion and a boss row, and H hours (24) of headless play spending on attack: stages reached, wall time, peak memory, bytes per frame");
             Console.WriteLine("Game.Bench --audio [--device]  prints the time and memory to render every generated sound, and a frame's cost with music and 16 sounds playing");
             return 0;
+        }
+        if (args.Contains("--normal"))
+        {
+            var hours = 24.0;
+            var hoursAt = Array.IndexOf(args, "--hours");
+            if (hoursAt >= 0 && (hoursAt + 1 >= args.Length || !double.TryParse(args[hoursAt + 1], System.Globalization.CultureInfo.InvariantCulture, out hours) || hours <= 0))
+            {
+                Console.Error.WriteLine("--hours needs a positive number");
+                return 1;
+            }
+            return NormalModeBench.Run(hours, 10f);
+        }
+        if (args.Contains("--progression"))
+        {
+            var operations = 10_000;
+            var opsAt = Array.IndexOf(args, "--operations");
+            if (opsAt >= 0 && (opsAt + 1 >= args.Length || !int.TryParse(args[opsAt + 1], out operations) || operations <= 0))
+            {
+                Console.Error.WriteLine("--operations needs a positive whole number");
+                return 1;
+            }
+            return ProgressionBench.Run(operations);
         }
         if (args.Contains("--audio"))
         {

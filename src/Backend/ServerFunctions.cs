@@ -15,6 +15,22 @@ namespace Backend;
 /// </summary>
 internal sealed class ServerFunctions(BackendService service)
 {
+    private readonly CommandFunctions _commands = new(service);
+    private readonly PlayerFunctions _player = new(service);
+
+    // A player function's refusal answers as a failed function; nothing it computed has been written by then.
+    private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
+    {
+        try
+        {
+            return function(call, parameter);
+        }
+        catch (PlayerFunctions.Refused e)
+        {
+            throw new FunctionFailure(e.Message);
+        }
+    };
+
     /// <summary>The per-player models kept under their class names and reset by period, in the game's request order.</summary>
     public static readonly IReadOnlyList<string> AdditionalModelNames =
     [
@@ -49,6 +65,11 @@ internal sealed class ServerFunctions(BackendService service)
             "PeriodsResetAdditionalData" => PeriodsResetAdditionalData,
             "GetTotalPlayer" => GetTotalPlayer,
             "InitNewItem" => InitNewItem,
+            "ExecuteCommands" => _commands.ExecuteCommands,
+            "SaveToQuit" => _commands.SaveToQuit,
+            "GenerateGacha" => Player(_player.GenerateGacha),
+            "ClaimOfflineReward" => Player(_player.ClaimOfflineReward),
+            "DailyCheckIn" => Player(_player.DailyCheckIn),
             _ => throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name."),
         };
         if (!call.account.isDeveloper && service.IsMaintenance(call.tx))

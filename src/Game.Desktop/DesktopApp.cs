@@ -40,6 +40,10 @@ public sealed class DesktopApp : IDisposable
     /// <summary>The whole program: parses the command line, runs, and returns the process exit code.</summary>
     public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && args[0] == SimulateCommand.Name)
+        {
+            return SimulateCommand.Execute(args.Skip(1).ToArray(), output, error);
+        }
         var parsed = DesktopOptions.Parse(args);
         if (!parsed.Ok)
         {

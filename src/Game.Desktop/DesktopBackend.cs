@@ -15,21 +15,25 @@ public static class DesktopBackend
 {
     public const string StoreFileName = "backend.db";
 
+    /// <summary>The environment variable that holds the developer credential of a developer build; never logged.</summary>
+    public const string DeveloperCredentialVariable = "BACKEND_DEVELOPER_CREDENTIAL";
+
     /// <summary>Sets the game's back-end connection; the returned object ends it. Inline requests suit headless replays.</summary>
     public static IDisposable Connect(Uri? url, string dataPath, IUtcClock clock, bool inline)
     {
         var shippedHash = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
+        var developer = Environment.GetEnvironmentVariable(DeveloperCredentialVariable) is { Length: > 0 } credential ? credential : null;
         if (url is not null)
         {
             var http = new HttpBackendTransport(url);
-            Locator<BackendConnection>.Set(new BackendConnection(http, shippedHash));
+            Locator<BackendConnection>.Set(new BackendConnection(http, shippedHash, developer));
             Log.Info("back end: " + url);
             return new Connection(http);
         }
         var service = new BackendService(
             new SqliteBackendStore(Path.Combine(dataPath, StoreFileName)),
-            new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder });
-        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash));
+            new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder, developerCredential = developer });
+        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(service);
     }

@@ -74,17 +74,29 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IDisposable
         // The executable itself, as a second process on its own data folder, in real time.
         clock.inner = new SystemUtcClock();
         var data = Path.Combine(_folder, "second");
-        var run = Process.Start(new ProcessStartInfo("dotnet")
+        // It runs until its log says the download is done (after that the game plays on), then it is stopped.
+        using var run = Process.Start(new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Game.Desktop.dll"), "--headless", "--frames", "400000", "--seed", "3", "--data-dir", data, "--backend", url },
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Game.Desktop.dll"), "--headless", "--seed", "3", "--data-dir", data, "--backend", url },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
-        var output = await run.StandardOutput.ReadToEndAsync() + await run.StandardError.ReadToEndAsync();
+        var output = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        var logFile = Path.Combine(data, "game.log");
+        string Log() => File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!run.HasExited && DateTime.UtcNow < deadline && !Log().Contains("backend: player data downloaded", StringComparison.Ordinal))
+        {
+            await Task.Delay(50);
+        }
+        var log = Log();
+        if (!run.HasExited)
+        {
+            run.Kill(entireProcessTree: true);
+        }
         await run.WaitForExitAsync();
-        Assert.True(run.ExitCode == 0, output);
-        var log = await File.ReadAllTextAsync(Path.Combine(data, "game.log"));
-        Assert.True(log.Contains("backend: player data downloaded", StringComparison.Ordinal), log);
+        Assert.True(log.Contains("backend: player data downloaded", StringComparison.Ordinal), log + await output + await errors);
 
         using var third = new GameOnBackend(http);
         clock.inner = third.clock;

@@ -30,6 +30,8 @@ public static class ProgressionScene
         var controller = stage.AddComponent<NormalModeController>();
         controller.playerController = stage.AddComponent<StageHeroAutoPlay>();
         stage.AddComponent<StageBossTrigger>();
+        stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
+        stage.AddComponent<global::Game.Game.Progression.MainCharacterStatsController>();
 
         var hud = new GameObject(runtime, "StageHud");
         var line = new GameObject(runtime, "StageLine", hud.Transform).AddComponent<TextRenderer>();
@@ -41,7 +43,14 @@ public static class ProgressionScene
         notice.Settings = notice.Settings with { FontSize = 48f, Bold = true };
         notice.UnitsPerPixel = 0.02f;
         notice.SortingOrder = 101;
+        var overlay = new GameObject(runtime, "DarkenOverlay", hud.Transform).AddComponent<ShapeRenderer>();
+        overlay.Size = new Vector2(40f, 24f);
+        overlay.Color = new Engine.Mathematics.Color(0.02f, 0.02f, 0.05f, 0f);
+        overlay.SortingOrder = 1;
+        var darken = hud.AddComponent<global::Game.Game.Progression.DarkenScreenController>();
+        darken.effectObj = overlay;
         var view = hud.AddComponent<StageHud>();
+        view.overlay = overlay;
         view.controller = controller;
         view.line = line;
         view.notice = notice;

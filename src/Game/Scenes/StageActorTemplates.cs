@@ -127,8 +127,8 @@ public static class StageActorTemplates
         Body(go, 0.3f, 2.2f);
         var stats = go.AddComponent<ActorStats>();
         stats.config.move_spd = 2.2f;
-        stats.config.atk_rng = 1.1f;
-        stats.config.atk_interval = 0.6f;
+        stats.config.atk_rng = 1.3f;
+        stats.config.atk_interval = 1f;
         HealthBarOf(runtime, go, 1.3f);
         var actor = go.AddComponent<Actor>();
         actor.teamType = TeamType.A;
@@ -144,7 +144,7 @@ public static class StageActorTemplates
         {
             go.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1f);
         }
-        Body(go, boss ? 0.45f : 0.25f, 1f);
+        Body(go, boss ? 0.35f : 0.25f, 1f);
         var stats = go.AddComponent<ActorStats>();
         stats.config.move_spd = boss ? 1.2f : 1f;
         stats.config.atk_rng = boss ? 1.4f : 1f;

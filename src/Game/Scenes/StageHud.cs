@@ -16,6 +16,7 @@ public sealed class StageHud : Behaviour
     public NormalModeController? controller;
     public TextRenderer? line;
     public TextRenderer? notice;
+    public ShapeRenderer? overlay;
 
     private string? _noticeText;
     private float _noticeUntil;
@@ -46,6 +47,10 @@ public sealed class StageHud : Behaviour
         }
         var view = camera.Transform.Position;
         line.Transform.Position = new Vector3(view.X - 8.6f, view.Y + 4.7f, 0f);
+        if (overlay is not null)
+        {
+            overlay.Transform.Position = new Vector3(view.X, view.Y, 0f);
+        }
         var mode = game.persistents.normalMode;
         var gold = game.persistents.currency.gold;
         string status;

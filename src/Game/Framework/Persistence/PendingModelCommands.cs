@@ -14,9 +14,8 @@ public sealed class PendingModelCommands : IModelCommandQueue
 
     public IReadOnlyList<QueuedModelCommand> commands => _commands;
 
-    public void AddCommand(CommandName name, object args)
+    public void AddCommand(CommandName name, object? args)
     {
-        ArgumentNullException.ThrowIfNull(args);
         var json = ModelJson.ToRecordJson(args);
         if (_commands.Count > 0 && _commands[^1] is var last && last.name == name && string.Equals(last.argsJson, json, StringComparison.Ordinal))
         {

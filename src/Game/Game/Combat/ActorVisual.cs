@@ -14,7 +14,9 @@ namespace Game.Game.Combat;
 public sealed class ActorVisual : Behaviour
 {
     private SkeletonAnimation? _skeletonAnim;
-    private Tween? _flipTween;
+    private float _flipFrom = 1f;
+    private float _flipTarget = 1f;
+    private float _flipElapsed = float.PositiveInfinity;
     private IDisposable? _flipSubscription;
     private ActorStats? _subscribedStats;
     private readonly Action<TrackEntry> _raiseComplete;
@@ -182,16 +184,32 @@ public sealed class ActorVisual : Behaviour
         return vfx;
     }
 
+    /// <summary>Starts mirroring toward the new facing from wherever the last one got to.</summary>
     private void Mirror(bool flipped)
     {
         if (_skeletonAnim is null)
         {
             return;
         }
-        _flipTween?.Kill();
-        var target = flipped ? -1f : 1f;
-        _flipTween = Runtime.Tweens.To(_skeletonAnim, static s => s.ScaleX, static (s, v) => s.ScaleX = v, target, flipTime)
-            .SetEase(Ease.InOutExpo);
+        _flipFrom = _skeletonAnim.ScaleX;
+        _flipTarget = flipped ? -1f : 1f;
+        _flipElapsed = 0f;
+    }
+
+    // The mirroring eases in place rather than through a tween object, so turning allocates nothing.
+    protected override void Update()
+    {
+        if (_skeletonAnim is null || _flipElapsed > flipTime)
+        {
+            return;
+        }
+        _flipElapsed += Runtime.Time.DeltaTime;
+        var t = flipTime <= 0f ? 1f : Math.Clamp(_flipElapsed / flipTime, 0f, 1f);
+        _skeletonAnim.ScaleX = _flipFrom + (_flipTarget - _flipFrom) * EaseFunctions.Evaluate(Ease.InOutExpo, t);
+        if (t >= 1f)
+        {
+            _flipElapsed = float.PositiveInfinity;
+        }
     }
 
     private void ShowDamage(DamageInfo damage, double finalDamage)

@@ -18,7 +18,19 @@ public static class ModelJson
 
     public static string ToDeviceJson(object model) => JsonConvert.SerializeObject(model, DeviceSettings);
 
-    public static string ToRecordJson(object model) => JsonConvert.SerializeObject(model, RecordSettings);
+    public static string ToRecordJson(object? model) => JsonConvert.SerializeObject(model, RecordSettings);
+
+    /// <summary>A command's arguments as they travel: the record form with enumeration values by their member names.</summary>
+    public static JsonSerializerSettings CommandSettings { get; } = CreateCommandSettings();
+
+    public static string ToCommandJson(object? args) => JsonConvert.SerializeObject(args, CommandSettings);
+
+    private static JsonSerializerSettings CreateCommandSettings()
+    {
+        var settings = Create(new RecordContractResolver());
+        settings.Converters.Add(new Newtonsoft.Json.Converters.StringEnumConverter());
+        return settings;
+    }
 
     /// <summary>Applies stored JSON to an existing model; members the JSON lacks keep their values.</summary>
     public static void Populate(string json, object model) => JsonConvert.PopulateObject(json, model, DeviceSettings);

@@ -7,8 +7,11 @@ namespace Game.Game.Modes;
 /// The hero's numbers before any upgrade, gear or buff: every multiplier 1, the boss timer from the tables and
 /// the base attack and hit points of the main-character table.
 /// </summary>
-public sealed class NormalModeBaseStats(MainCharacterTable? mc) : INormalModeStats
+public sealed class NormalModeBaseStats(MainCharacterTable? mc, Func<double?>? attack = null) : INormalModeStats
 {
+    /// <summary>The hero's attack from its bought levels, or null to use the table's base.</summary>
+    public Func<double?>? attack { get; set; } = attack;
+
     public const double FeverLimit = 100;
 
     public double gold_normal_mult { get; set; } = 1;
@@ -39,19 +42,25 @@ public sealed class NormalModeBaseStats(MainCharacterTable? mc) : INormalModeSta
     public void SetupStatsForActor(Actor actor)
     {
         ArgumentNullException.ThrowIfNull(actor);
+        RefreshAttack(actor);
         if (mc is not null)
         {
-            var atk = mc.atk_dmg;
             var hp = mc.hp_max;
-            if (atk > 0)
-            {
-                actor.stats.atk_dmg.BaseValue = atk;
-            }
             if (hp > 0)
             {
                 actor.stats.max_hp.BaseValue = hp;
             }
         }
         actor.stats.hp = actor.stats.max_hp.Value;
+    }
+
+    /// <summary>Gives the hero the attack its bought levels are worth now.</summary>
+    public void RefreshAttack(Actor actor)
+    {
+        var atk = attack?.Invoke() ?? mc?.atk_dmg ?? 0;
+        if (atk > 0 && double.IsFinite(atk))
+        {
+            actor.stats.atk_dmg.BaseValue = atk;
+        }
     }
 }

@@ -99,6 +99,12 @@ public sealed partial class NormalModeController
         if (model.unlockedLocation < model.currentLocation)
         {
             model.unlockedLocation = model.currentLocation;
+            var game = app!;
+            var unlocks = game.configs.unlockConfigs;
+            // An offer without an unlock row never starts.
+            game.persistents.shopModel.UnlockOfferPack(model.unlockedLocation,
+                n => unlocks.GetConfig("offer_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture))?.location ?? int.MaxValue,
+                Runtime.Clock.UtcNow);
         }
         AddStageCommand();
         await LoadStage(isForce);

@@ -5,6 +5,7 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Models;
+using Game.Game.Progression;
 using Game.Services;
 
 namespace Game.Game.Modes;
@@ -57,7 +58,10 @@ public sealed partial class NormalModeController
             KillReward(enemy, items);
         }
         ShowCollectItems(items).Forget("collected items");
-        game?.persistents.environment.host.AddGuideMissionRequired(GuideMissionType.kill, 1);
+        if (services?.Get<GenerateResouceController>(ServiceProvideOptions.nested)?.rules is { } resources)
+        {
+            resources.context.AddGuideMissionRequired(GuideMissionType.kill, 1);
+        }
         if (game is not null)
         {
             game.persistents.inGameModel.cooldownFightBossRx.Value++;

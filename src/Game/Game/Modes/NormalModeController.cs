@@ -11,6 +11,7 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Models;
+using Game.Game.Progression;
 using Game.Services;
 using R3;
 
@@ -78,7 +79,12 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     /// <summary>The hero's computed stats, or the base numbers while no stat sheet is registered.</summary>
     public INormalModeStats stats =>
         services?.Get<INormalModeStats>(ServiceProvideOptions.nested)
-        ?? (_baseStats ??= new NormalModeBaseStats(app?.configs.mcConfigs));
+        ?? (_baseStats ??= new NormalModeBaseStats(app?.configs.mcConfigs, HeroAttack));
+
+    private double? HeroAttack() =>
+        app is { } game && services?.Get<MainCharacterStatsController>(ServiceProvideOptions.nested)?.rules is { } rules
+            ? rules.GetCurrentStat(StatType.BaseDamage, game.persistents.character)
+            : null;
 
     private NormalModeModel normalMode => app!.persistents.normalMode;
 
@@ -112,6 +118,11 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     protected override void Update()
     {
         UpdateSkillUnlocks();
+        if (Runtime.Time.FrameCount % 30 == 0 && stats is NormalModeBaseStats baseStats && hero is not null && hero.IsAlive)
+        {
+            // Without a stat sheet the hero's attack follows the levels bought, checked twice a second.
+            baseStats.RefreshAttack(hero);
+        }
         if (!spawnMonsterCooldown.isFinished)
         {
             return;

@@ -81,7 +81,10 @@ public sealed class NormalModeRewards(ConfigManager configs, GameRandom random)
     }
 
     /// <summary>Whether a chance in percent drops on a draw of 1 … 100.</summary>
-    public bool RollPercent(double chance) => chance >= random.Range(1, 101);
+    public bool RollPercent(double chance) => Drops(chance, random.Range(1, 101));
+
+    /// <summary>A chance in percent drops on a draw (1 … 100) at or below it.</summary>
+    public static bool Drops(double chance, int draw) => chance >= draw;
 
     /// <summary>
     /// The monster item a kill drops, or null with a log line when the tables have no row for it. The world set is

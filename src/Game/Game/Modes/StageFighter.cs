@@ -18,6 +18,8 @@ public sealed class StageFighter : Behaviour
     /// <summary>How near (in combat units) the hero must come before a monster notices it.</summary>
     public float seekingRange = 4f;
 
+    public const float ReachSlack = 0.35f;
+
     private Actor _actor = null!;
     private SkeletonAnimation? _skeleton;
     private PathFollower? _follower;
@@ -100,9 +102,10 @@ public sealed class StageFighter : Behaviour
         var other = target.positionUnscaled;
         var distance = Vector2.Distance(self, other);
         var reach = _actor.stats.atk_rng.Value;
-        if (distance > reach)
+        // The crowd's push can hold a fighter a little short of its reach; a small slack keeps it striking.
+        if (distance > reach + ReachSlack)
         {
-            var step = Math.Min(_actor.stats.move_spd.Value * Runtime.Time.DeltaTime, distance - reach * 0.9f);
+            var step = Math.Min(_actor.stats.move_spd.Value * Runtime.Time.DeltaTime, distance - reach * 0.8f);
             var dir = (other - self) / distance;
             var moved = self + dir * step;
             var p = Transform.Position;

@@ -116,11 +116,18 @@ public sealed partial class PlayFabController
         }
 
         loadMessageRx.Value = LoadMessages.download_user_data;
+        await SendStoredBatches();
+        if (isExitedGame)
+        {
+            return;
+        }
         await DownloadUserData();
         if (!player.isDownloadedData)
         {
             return;
         }
+        RecordFlushVirtualCurrency();
+        Forget(ProcessCommandQueue());
         StartClockTicks();
     }
 

@@ -49,10 +49,10 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     public ReactiveProperty<BackendNotice?> noticeRx { get; } = new(null);
 
     /// <summary>The current UTC second (0-59), set every frame once the player data is downloaded.</summary>
-    public ReactiveProperty<int> secondRx { get; } = new(DateTime.UtcNow.Second);
+    public ReactiveProperty<int> secondRx { get; } = new(0);
 
     /// <summary>The current UTC minute (starts as the minute itself, then the minute divided by 5).</summary>
-    public ReactiveProperty<int> minuteRx { get; } = new(DateTime.UtcNow.Minute);
+    public ReactiveProperty<int> minuteRx { get; } = new(0);
 
     /// <summary>The service client; null when the host gave the game no back end.</summary>
     public BackendClient? backend { get; private set; }
@@ -77,6 +77,10 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
         requestQueue = new PlayFabRequestQueue();
         loadStepRx = new ReactiveProperty<int>(-1);
         loadMessageRx = new ReactiveProperty<string?>(null);
+        // From the game's clock, so a replayed run starts its first periodic reset at the same frame.
+        var now = Runtime.Clock.UtcNow;
+        secondRx.Value = now.Second;
+        minuteRx.Value = now.Minute;
         connection = Locator<BackendConnection>.instance;
         backend = connection is null ? null : new BackendClient(connection.transport);
         services?.Set<PlayFabController>(this);
@@ -93,12 +97,13 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     /// <summary>Stops the client for good: both queues emptied (their callers never resumed), nothing sent any more.</summary>
     public void ClearAndStop()
     {
+        // The commands not yet sent stay stored; the next start sends them.
+        StoreOpenCommands();
+        modelCommands?.TakeAll();
         requestQueue.Clear();
         isExitedGame = true;
         pause = true;
     }
-
-    public bool IsRequestFlushed(long requestId) => requestId <= 0;
 
     internal void ShowNotice(BackendNotice notice)
     {

@@ -60,7 +60,7 @@ public static class GameProgression
             owner.Runtime.Clock,
             owner.Runtime.Random,
             new GameProgressionEffects(owner),
-            services.Get<IHeroMultipliers>(ServiceProvideOptions.nested))
+            new RegisteredHeroMultipliers(services))
         {
             writeModel = app.persistents.WriteModel,
         };
@@ -71,4 +71,17 @@ public static class GameProgression
         result is { Error: null, FunctionResult: { } value }
             ? value.Type == Newtonsoft.Json.Linq.JTokenType.String ? (string?)value : value.ToString(Newtonsoft.Json.Formatting.None)
             : null;
+}
+
+/// <summary>The multipliers of the hero-stats service registered at the moment of each read; plain ones while there is none.</summary>
+internal sealed class RegisteredHeroMultipliers(ServiceProvider services) : IHeroMultipliers
+{
+    private IHeroMultipliers live => services.Get<IHeroMultipliers>(ServiceProvideOptions.nested) ?? PlainHeroMultipliers.Instance;
+
+    public double stat_upgrade_cost_div => live.stat_upgrade_cost_div;
+    public double skill_upgrade_cost_div => live.skill_upgrade_cost_div;
+    public double quest_duration_div => live.quest_duration_div;
+    public double quest_reward_mult => live.quest_reward_mult;
+    public double quest_upgrade_cost_div => live.quest_upgrade_cost_div;
+    public float feverRatio => live.feverRatio;
 }

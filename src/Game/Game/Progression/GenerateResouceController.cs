@@ -14,7 +14,10 @@ public sealed class GenerateResouceController : MonoBehaviourApp<GameApp>
     private bool _ownsQuestLoop;
     private IDisposable? _missionWatch;
 
-    public ResourceRules? rules => GameProgression.ContextOf(this) is { } context ? new ResourceRules(context) : null;
+    private ResourceRules? _rules;
+
+    /// <summary>The rules on the application's models, made once; null before the application exists.</summary>
+    public ResourceRules? rules => _rules ??= GameProgression.ContextOf(this) is { } context ? new ResourceRules(context) : null;
 
     protected override void Awake() => services?.Set<GenerateResouceController>(this);
 

@@ -11,7 +11,9 @@ public sealed class GuideMissionTutorialController : MonoBehaviourApp<GameApp>
 {
     public static TutorialState shared { get; } = new();
 
-    public TutorialRules? rules => GameProgression.ContextOf(this) is { } context ? new TutorialRules(context, shared) : null;
+    private TutorialRules? _rules;
+
+    public TutorialRules? rules => _rules ??= GameProgression.ContextOf(this) is { } context ? new TutorialRules(context, shared) : null;
 
     public static void RegisterButton(ButtonTutorialType type, object button) => shared.buttonTutorialDic[type] = button;
 

@@ -17,8 +17,10 @@ public sealed class InventoryController : MonoBehaviourApp<GameApp>
 
     public ReactiveProperty<InventoryItem?> selectedMonsterItemRx { get; } = new(null);
 
-    /// <summary>The item rules on the application's models; null before the application exists.</summary>
-    public InventoryRules? rules => GameProgression.ContextOf(this) is { } context ? new InventoryRules(context) : null;
+    private InventoryRules? _rules;
+
+    /// <summary>The rules on the application's models, made once; null before the application exists.</summary>
+    public InventoryRules? rules => _rules ??= GameProgression.ContextOf(this) is { } context ? new InventoryRules(context) : null;
 
     protected override void Awake() => services?.Set<InventoryController>(this);
 

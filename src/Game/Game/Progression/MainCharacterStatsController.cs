@@ -13,7 +13,10 @@ public sealed class MainCharacterStatsController : MonoBehaviourApp<GameApp>
 {
     public ReactiveProperty<SkillModel?> skillTranscendSelectedRx { get; } = new(null);
 
-    public MainCharacterRules? rules => GameProgression.ContextOf(this) is { } context ? new MainCharacterRules(context) : null;
+    private MainCharacterRules? _rules;
+
+    /// <summary>The rules on the application's models, made once; null before the application exists.</summary>
+    public MainCharacterRules? rules => _rules ??= GameProgression.ContextOf(this) is { } context ? new MainCharacterRules(context) : null;
 
     protected override void Awake()
     {

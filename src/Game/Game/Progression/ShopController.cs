@@ -12,7 +12,9 @@ public sealed class ShopController : MonoBehaviourApp<GameApp>
 
     public ReactiveProperty<InventoryType> goToEquipRx { get; } = new(InventoryType.undefined);
 
-    public ShopRules? rules => GameProgression.ContextOf(this) is { } context
+    private ShopRules? _rules;
+
+    public ShopRules? rules => _rules ??= GameProgression.ContextOf(this) is { } context
         ? new ShopRules(context, services?.Get<IStorePurchases>(ServiceProvideOptions.nested))
         : null;
 

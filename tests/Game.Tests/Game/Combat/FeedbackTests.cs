@@ -94,6 +94,25 @@ public sealed class FeedbackTests : CombatFixture
     }
 
     [Fact]
+    public void Turning_back_mid_mirror_eases_back_from_where_the_mirroring_got_to()
+    {
+        var hero = NewActor("hero", TeamType.A, Vector2.Zero);
+        var skeleton = hero.AddComponent<Engine.Animation.SkeletonAnimation>();
+        skeleton.Initialize(global::Game.Skeletons.SkeletonCatalog.Load("hero"));
+        var visual = hero.AddComponent<ActorVisual>();
+        host.Step();
+        visual.flipXRx.Value = true;
+        host.Step(3);
+        var midway = skeleton.ScaleX;
+        Assert.InRange(midway, -0.999f, 0.999f);
+        visual.flipXRx.Value = false;
+        host.Step();
+        Assert.InRange(skeleton.ScaleX, midway, 1f);
+        host.Step(10);
+        Assert.Equal(1f, skeleton.ScaleX);
+    }
+
+    [Fact]
     public void A_shake_moves_the_camera_and_puts_it_back_and_a_zero_shake_only_restores()
     {
         var go = new GameObject(runtime, "camera");

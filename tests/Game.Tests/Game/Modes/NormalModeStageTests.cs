@@ -81,10 +81,11 @@ public sealed class NormalModeStageTests
     {
         using var game = new StageGame(location: 1003);
         var c = game.Controller!;
-        c.hero!.stats.atk_dmg.BaseValue = 0;
         game.App.persistents.inGameModel.cooldownFightBossRx.Value = 7;
 
         var fight = game.Run(c.FightBoss);
+        game.StepUntil(() => c.boss is not null);
+        c.boss!.stats.isImmortal = true;
         game.StepUntil(() => fight.IsCompleted, 60 * 60);
 
         Assert.True(StageGame.Done(fight));
@@ -187,5 +188,63 @@ public sealed class NormalModeStageTests
 
         Assert.Equal(1006, second.App.persistents.normalMode.currentLocation);
         Assert.Equal(gold, second.App.persistents.currency.gold);
+    }
+
+    [Fact]
+    public void Collected_items_show_once_per_id_in_first_appearance_order_350_ms_apart()
+    {
+        using var game = new StageGame();
+        var c = game.Controller!;
+        var time = game.Host.Runtime.Time;
+        var shown = new List<(string id, double amount, double at)>();
+        c.onCollectItem += (id, amount) => shown.Add((id, amount, time.Time));
+        var start = time.Time;
+
+        var show = game.Run(() => c.ShowCollectItems(["a", "b", "a"]));
+        game.StepUntil(() => show.IsCompleted);
+
+        Assert.Equal(2, shown.Count);
+        Assert.Equal(("a", 2.0), (shown[0].id, shown[0].amount));
+        Assert.Equal(("b", 1.0), (shown[1].id, shown[1].amount));
+        Assert.InRange(shown[0].at - start, 0.35, 0.37);
+        Assert.InRange(shown[1].at - start, 0.70, 0.72);
+    }
+
+    [Fact]
+    public void A_kill_pays_gold_counts_toward_the_boss_and_queues_one_record()
+    {
+        using var game = new StageGame();
+        var c = game.Controller!;
+        var monster = c.monsterSpotDatas[0].monsters[0];
+        var gold = game.App.persistents.currency.gold;
+        var kills = game.App.persistents.statistic.monsterKillRx.Value;
+        c.monsterKillQueue.Clear();
+
+        monster.TakeAttack(new DamageInfo(1e9, c.hero, DamageType.normal), false);
+
+        Assert.False(monster.isAlive);
+        Assert.True(game.App.persistents.currency.gold > gold);
+        Assert.Equal(kills + 1, game.App.persistents.statistic.monsterKillRx.Value);
+        Assert.Equal(1, game.App.persistents.inGameModel.cooldownFightBossRx.Value);
+        var record = Assert.Single(c.monsterKillQueue);
+        Assert.Equal(game.App.persistents.currency.gold - gold, record.gold);
+        Assert.Equal(1, record.killMinionTier1 + record.killMinionTier2 + record.killMinionTier3);
+    }
+
+    [Fact]
+    public void A_boss_that_cannot_be_made_leaves_no_fight_running_and_nobody_held()
+    {
+        using var game = new StageGame();
+        var c = game.Controller!;
+        // A location without a table row has no boss to make.
+        game.App.persistents.normalMode.currentLocation = 1999;
+
+        var fight = game.Run(c.FightBoss);
+        game.StepUntil(() => fight.IsCompleted);
+
+        Assert.True(fight.IsFaulted);
+        Assert.False(c.isFightingBoss);
+        Assert.False(c.hero!.memory.Get(NormalModeController.ForceIdleKey, false));
+        Assert.All(c.monsterSpotDatas.SelectMany(m => m.monsters).Where(m => m.IsAlive), m => Assert.False(m.memory.Get(NormalModeController.ForceIdleKey, false)));
     }
 }

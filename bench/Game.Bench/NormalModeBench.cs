@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Storage;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Combat;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.Progression;
+using Game.Game.Simulation;
+using Game.Scenes;
+
+namespace Game.Bench;
+
+/// <summary>
+/// Normal mode's figures: the simulator's speed on a minion row and a boss row (simulated seconds per wall
+/// second), and a long headless run of the real game that spends all gold on attack (the data note's baseline),
+/// with its wall time, peak memory, bytes allocated per frame and the stage reached after 10 minutes, 1 hour and
+/// the whole run.
+/// </summary>
+public static class NormalModeBench
+{
+    private const string Header = "test_id,sim_speed,sim_timer_minutes,atk_dmg,movement_speed,atk_spd,skill_slot_1,skill_slot_2,skill_slot_3,skill_1_dmg,skill_1_cooldown_duration,skill_1_knockback_distance,skill_1_aoe_radius,skill_1_knockback_chance,skill_1_bonus_dmg,skill_2_dmg,skill_2_cooldown_duration,skill_2_dash_distance,skill_2_dash_width,skill_3_dmg,skill_3_cooldown_duration,skill_3_hit_count,skill_3_burn_duration,skill_3_burn_dmg,combat_type,world,stage_normal,hp,hp_recovery_speed,stage_defense,stage_raid,boss_raid,skill_1_transcend,skill_2_transcend,skill_3_transcend";
+
+    public static int Run(double hours, float scale)
+    {
+        Log.SetConsoleLevel(LogLevel.Error);
+        SimSpeed("minion", "minion", 1, 10);
+        SimSpeed("boss", "boss", 1, 20);
+        SimSpeed("minion_x8", "minion", 8, 10);
+        Play(hours, scale);
+        return 0;
+    }
+
+    private static void SimSpeed(string label, string type, int speed, int repeats)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "simbench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var rows = string.Join("\n", Enumerable.Range(1, repeats).Select(i =>
+                string.Create(CultureInfo.InvariantCulture, $"{i},{speed},2,10,2,1,0,0,0,20,5,1,1,0.5,0,30,6,2,1,40,8,3,2,5,{type},1,5,0,0,0,0,0,0,0,0")));
+            var input = Path.Combine(folder, "in.csv");
+            File.WriteAllText(input, Header + "\n" + rows + "\n");
+            SimulationRun.Execute(input, Path.Combine(folder, "out.csv"), 1, TextWriter.Null, Console.Error);
+            var f = SimulationRun.lastFigures!;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sim_{label}_speed {f.gameSeconds / f.wallSeconds:0} simulated_s_per_wall_s ({f.gameSeconds:0} s in {f.wallSeconds:0.00} s, {f.frames} frames)"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static void Play(double hours, float scale)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "playbench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        Locator<GameApp>.Clear();
+        Actor.actors.Clear();
+        try
+        {
+            using var runtime = new EngineRuntime(new EngineOptions { DataPath = data, Seed = 1 });
+            runtime.UseSettings(StoredSettings.Open(data));
+            using var host = new HeadlessHost(runtime);
+            StartupScenes.RegisterAll(runtime);
+            runtime.Scenes.LoadScene(StartupScenes.Start);
+            host.StepUntil(() => Locator<GameApp>.instance?.services.Get<NormalModeController>(ServiceProvideOptions.nested) is { hero: not null }, 100_000);
+            var app = Locator<GameApp>.instance!;
+            var controller = app.services.Get<NormalModeController>(ServiceProvideOptions.nested)!;
+            var rulesOwner = app.services.Get<MainCharacterStatsController>(ServiceProvideOptions.nested)!;
+            runtime.Time.TimeScale = scale;
+            var end = runtime.Time.Time + hours * 3600;
+            var marks = new List<(double at, string label)> { (600, "10 min"), (3600, "1 h"), (hours * 3600, $"{hours:0.##} h") };
+            var start = runtime.Time.Time;
+            var clock = Stopwatch.StartNew();
+            long frames = 0;
+            long allocatedStart = GC.GetTotalAllocatedBytes(true);
+            var nextSpend = 0.0;
+            var mark = 0;
+            while (runtime.Time.Time < end)
+            {
+                host.Step();
+                frames++;
+                var played = runtime.Time.Time - start;
+                if (played >= nextSpend)
+                {
+                    nextSpend = played + 1;
+                    // The baseline spends all gold on attack, one level at a time while the gold lasts.
+                    var rules = rulesOwner.rules!;
+                    while (rules.IsStatEnoughUpgrade(StatType.BaseDamage, 1, 1))
+                    {
+                        rules.UpgradeStatLevel(StatType.BaseDamage, 1);
+                    }
+                }
+                while (mark < marks.Count && played >= marks[mark].at)
+                {
+                    var m = app.persistents.normalMode;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"play_stage_after_{marks[mark].label.Replace(' ', '_')} {m.currentWorld}-{m.currentStage} (attack level {app.persistents.character.GetLevelStatValue(StatType.BaseDamage)}, gold {app.persistents.currency.gold:0})"));
+                    mark++;
+                }
+            }
+            var allocated = GC.GetTotalAllocatedBytes(true) - allocatedStart;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play_wall_time {clock.Elapsed.TotalSeconds:0.0} s for {hours * 3600:0} s of play at time scale {scale} ({frames} frames, {clock.Elapsed.TotalMilliseconds / frames:0.000} ms per frame)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play_peak_memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play_bytes_per_frame {allocated / (double)frames:0}"));
+            GC.KeepAlive(controller);
+        }
+        finally
+        {
+            Locator<GameApp>.Clear();
+            Actor.actors.Clear();
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

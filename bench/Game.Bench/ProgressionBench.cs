@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Engine.Mathematics;
+using Engine.Timing;
+using Game.Framework.Configs;
+using Game.Framework.Persistence;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.Progression;
+
+namespace Game.Bench;
+
+/// <summary>
+/// A long headless session of upgrades on the shipped tables: equipment gold and gem upgrades, wing, mount,
+/// fellow, demon and lantern levels, hero stats and skills, quests, merges, registrations, transcendence and buffs,
+/// in runs of 25 per track. Prints operations per second, bytes allocated per operation and the size of the stacked batch.
+/// </summary>
+public static class ProgressionBench
+{
+    public static int Run(int operations)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Game", "Configs");
+        if (!Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"No shipped tables in {folder}; build the bench project first.");
+            return 1;
+        }
+        var configs = new ConfigManager(new FolderSource(folder));
+        configs.Init();
+
+        // Levels may climb far in a long session; the maxima are raised so every operation stays a real purchase.
+        foreach (var kind in new[] { "weapon", "helmet", "armor", "mount", "wing", "demon", "fellow", "soul_lantern", "ancient_lantern" })
+        {
+            configs.mainConfigs.Row($"general_item_lv_max_{kind}").value = "1000000";
+        }
+        Session(configs, 2_000, out _); // warm up the JIT and the tables' lazy lookups
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        Session(configs, operations, out var commands);
+        watch.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var entries = commands.commands.Count;
+        var represented = commands.commands.Sum(c => c.count);
+        var batchBytes = commands.commands.Sum(c => c.argsJson.Length + c.name.ToString().Length + 24);
+        Console.WriteLine($"progression_operations {operations}");
+        Console.WriteLine($"progression_ops_per_second {operations / watch.Elapsed.TotalSeconds:F0}");
+        Console.WriteLine($"progression_bytes_per_op {allocated / (double)operations:F0}");
+        Console.WriteLine($"progression_commands_queued {represented}");
+        Console.WriteLine($"progression_batch_entries {entries}");
+        Console.WriteLine($"progression_batch_json_bytes {batchBytes}");
+        return 0;
+    }
+
+    private static void Session(ConfigManager configs, int operations, out PendingModelCommands commands)
+    {
+        commands = new PendingModelCommands();
+        var clock = new ManualUtcClock(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var state = ProgressionState.Fresh(new ModelEnvironment(clock, commands));
+        var backend = new ProgressionBackendQueue(commands);
+        var context = new ProgressionContext(configs, state, backend, clock, new GameRandom(1));
+        var inventory = new InventoryRules(context);
+        var hero = new MainCharacterRules(context);
+        var resources = new ResourceRules(context);
+
+        foreach (var id in new[] { "WN_1", "WN_2", "HT_1", "AR_1", "WS_1", "MT_1", "CN_1", "PT_1", "RC_1", "LR_1", "MI_1_1" })
+        {
+            state.inventory.SetOrCreateInventoryItem(new InventoryItem(id, 1, 1_000_000) { isCollected = true });
+        }
+        state.quests.quests.Add(new QuestItem { id = "1", level = 1 });
+        var rich = 1e300;
+        state.currency.gold = rich;
+        state.currency.gem = rich;
+        state.currency.soul = rich;
+        state.currency.bone = rich;
+        state.currency.food = rich;
+
+        Func<bool>[] tracks =
+        [
+            () => inventory.UpgradeEquipment("WN_1", 1) || true,
+            () => { inventory.UpgradeEquipmentGem("HT_1"); return true; },
+            () => { inventory.UpgradeWing("WS_1", 1, VirtualCurrency.BE); return true; },
+            () => { inventory.UpgradeMount("MT_1", 1, VirtualCurrency.FD); return true; },
+            () => { inventory.UpgradeFellow("CN_1", 1, UpgradeCostType.Gold); return true; },
+            () => { inventory.UpgradeDemon("PT_1", 1, UpgradeCostType.Soul); return true; },
+            () => inventory.UpgradeLantern("RC_1") || true,
+            () => { hero.UpgradeStatLevel(StatType.BaseDamage, 1); return true; },
+            () => { hero.UpgradeSkillLevel(SkillName.skill_1, 1); return true; },
+            () => { resources.UpgradeQuest("1", 1); return true; },
+            () => inventory.MergeItem(state.inventory.GetInventoryItem("WN_2")!, false),
+            () => inventory.RegisterMonsterItem("MI_1_1"),
+            () => inventory.TranscendItem("AR_1"),
+            () => { hero.BuffStat(BuffType.gold); return true; },
+        ];
+        state.inventory.GetInventoryItem("HT_1")!.lv = 100;
+        // A player presses one button several times before moving on: runs of 25 operations per track.
+        for (var i = 0; i < operations; i++)
+        {
+            tracks[i / 25 % tracks.Length]();
+        }
+        backend.FlushRecords();
+    }
+
+    private sealed class FolderSource(string folder) : IConfigTextSource
+    {
+        public string? GetDeliveredText(string key) => null;
+
+        public byte[] GetShippedBytes(string address) =>
+            File.ReadAllBytes(Path.Combine(folder, address[ConfigManagerBase.ShippedFolder.Length..]));
+    }
+}

@@ -1,0 +1,171 @@
+using System.Security.Cryptography;
+using Engine.Logging;
+using Engine.Timing;
+using Game.Extentions;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend;
+
+/// <summary>
+/// The server functions that decide for the player: draws, the offline reward and the daily check-in. Each reads
+/// the stored state, decides from the service's tables and clock (never from a time or result the client claims),
+/// writes the change and answers what the client grants locally.
+/// </summary>
+internal sealed class PlayerFunctions(BackendService service)
+{
+    /// <summary>The widest hero multiplier of the offline reward's cap and rate the service accepts from a client.</summary>
+    public const double MaxOfflineMultiplier = 5;
+
+    /// <summary>How far ahead of the service's clock a client's claimed time may run before it is worth a log line.</summary>
+    public static readonly TimeSpan ClockTolerance = TimeSpan.FromMinutes(5);
+
+    private ConfigManager configs => service.gameConfigs;
+
+    /// <summary>A function's refusal of its argument or of the player's state; the client is told and nothing changes.</summary>
+    public sealed class Refused(string message) : Exception(message);
+
+    private sealed class FixedClock(DateTime now) : IUtcClock
+    {
+        public DateTime UtcNow => now;
+    }
+
+    private static T Read<T>(JToken? parameter) where T : class
+    {
+        try
+        {
+            return parameter?.ToObject<T>(JsonSerializer.Create(BackendOperations.StrictSettings)) ?? throw new Refused("The argument is missing.");
+        }
+        catch (JsonException e)
+        {
+            throw new Refused("The argument is not readable: " + e.Message);
+        }
+    }
+
+    /// <summary>A draw: the service charges the gems, rolls each pull from the draw table at the player's draw level, and grants the items.</summary>
+    public JToken GenerateGacha(BackendService.Call call, JToken? parameter)
+    {
+        var request = Read<GachaRequest>(parameter);
+        if (!Enum.IsDefined(request.gachaAmountType) || configs.gachaConfigs.GetConfig(request.inventoryType) is null
+            || configs.GetEquipmentConfigs(request.inventoryType) is not { Count: > 0 } rows)
+        {
+            throw new Refused("There is no draw of that kind and size.");
+        }
+        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var state = player.state;
+        var cost = configs.gachaConfigs.GetGachaCost(request.inventoryType, request.gachaAmountType);
+        if (!state.currency.Subtract(VirtualCurrency.GM, cost, ChangeMoneySource.open_chest))
+        {
+            throw new Refused("The draw costs more gems than the player holds.");
+        }
+        var statistic = ResourceRules.ConvertStatisticType(request.inventoryType);
+        var drawn = state.statistic.GetValue(statistic);
+        var items = new List<ItemGacha>();
+        for (var pull = 0; pull < (int)request.gachaAmountType; pull++)
+        {
+            var level = configs.gachaConfigs.GetGachaLevel(request.inventoryType, drawn + pull);
+            var tier = Pick(level.tierGachas.Where(t => t.weight > 0 && rows.Any(r => r.tier == t.tier)).ToList());
+            var candidates = rows.Where(r => r.tier == tier).ToList();
+            var row = candidates[RandomNumberGenerator.GetInt32(candidates.Count)];
+            state.inventory.AddInventoryItem(row.Id, 1);
+            items.Add(new ItemGacha { id = row.Id, amount = 1 });
+        }
+        state.statistic.SetValue(statistic, drawn + (int)request.gachaAmountType);
+        player.Save();
+        return JArray.FromObject(items);
+    }
+
+    private static TierType Pick(List<GachaConfig.TierGacha> tiers)
+    {
+        if (tiers.Count == 0)
+        {
+            throw new Refused("The draw table offers nothing at this level.");
+        }
+        var total = tiers.Sum(t => (double)t.weight);
+        var roll = RandomNumberGenerator.GetInt32(int.MaxValue) / (double)int.MaxValue * total;
+        foreach (var tier in tiers)
+        {
+            roll -= tier.weight;
+            if (roll < 0)
+            {
+                return tier.tier;
+            }
+        }
+        return tiers[^1].tier;
+    }
+
+    /// <summary>
+    /// The offline reward from the service's clock: the minutes since the last claim (capped), at the unlocked
+    /// location's rate. The client's time is not used and its multipliers are held to a plausible range.
+    /// </summary>
+    public JToken ClaimOfflineReward(BackendService.Call call, JToken? parameter)
+    {
+        var request = Read<OfflineFunctions.OfflineRequest>(parameter);
+        var now = call.now;
+        if (request.utcNow.ToUniversalTime() > now + ClockTolerance)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the offline reward at {request.utcNow:o}, the service's time is {now:o}"));
+        }
+        var limitMult = Plausible(call, "limitMult", request.limitMult);
+        var rateMult = Plausible(call, "rateMult", request.rateMult);
+        var player = new StoredPlayer(call, new FixedClock(now));
+        var minutes = OfflineFunctions.CalculateOfflineMinus(player.offline, now, limitMult, configs);
+        var result = OfflineFunctions.CalculateOfflineReward(player.state.normalMode.unlockedLocationRx.Value, minutes, rateMult, request.adsWatched, configs);
+        player.state.currency.Add(VirtualCurrency.GD, result.gold, ChangeMoneySource.offline);
+        // Counting starts afresh: however often the player claims, the minutes paid never exceed the time that passed.
+        player.offline.offlineTimeMinus = 0;
+        player.offline.SetCheckTime(now, force: true);
+        player.Save();
+        return JObject.FromObject(result);
+    }
+
+    private static double Plausible(BackendService.Call call, string name, double value)
+    {
+        var held = double.IsFinite(value) ? Math.Clamp(value, 1, MaxOfflineMultiplier) : 1;
+        if (held != value)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the offline {name} {value}; held to {held}"));
+        }
+        return held;
+    }
+
+    /// <summary>
+    /// The daily check-in: once per daily period of the service's clock the next day of the calendar is paid and
+    /// its number answered; a second claim in the same period answers the current number, which means refused.
+    /// </summary>
+    public JToken DailyCheckIn(BackendService.Call call, JToken? parameter)
+    {
+        var now = call.now;
+        var player = new StoredPlayer(call, new FixedClock(now));
+        var model = player.dailyCheckIn;
+        if (!model.IsDue(now, service.serverTime))
+        {
+            return model.day;
+        }
+        var rows = configs.dailyCheckInConfigs.itemList;
+        var next = model.day >= rows.Count ? 1 : model.day + 1;
+        model.ApplyCheckIn(next, rows.Count, now);
+        var row = rows.FirstOrDefault(r => r.day == next) ?? rows[next - 1];
+        var currency = row.rewardType switch
+        {
+            RewardType.gem => VirtualCurrency.GM,
+            RewardType.soul => VirtualCurrency.SL,
+            RewardType.gold => VirtualCurrency.GD,
+            _ => (VirtualCurrency?)null,
+        };
+        if (currency is { } type)
+        {
+            player.state.currency.Add(type, row.value, ChangeMoneySource.daily_check_in);
+        }
+        else
+        {
+            Log.Warning("backend: the check-in reward " + row.rewardType + " is kept by its mode's model, which the service does not write yet");
+        }
+        player.Save();
+        return next;
+    }
+}

@@ -1,0 +1,58 @@
+namespace Game.Game.Growth;
+
+/// <summary>
+/// Hold-to-repeat of an upgrade button: a press held past <see cref="HoldSeconds"/> repeats the action once per
+/// period while the button stays interactable. The period is 1000 ÷ the auto-tap speed milliseconds.
+/// </summary>
+public sealed class HoldRepeat
+{
+    public const float HoldSeconds = 0.75f;
+
+    /// <summary>The speed used when the table gives none: a speed of 0 or less would make the period endless or negative.</summary>
+    public const int DefaultSpeed = 10;
+
+    private readonly float _periodSeconds;
+    private float _held;
+    private float _sinceTick;
+
+    public HoldRepeat(int autoTapSpeed) => _periodSeconds = PeriodMilliseconds(autoTapSpeed) / 1000f;
+
+    public static float PeriodMilliseconds(int autoTapSpeed) => 1000f / (autoTapSpeed > 0 ? autoTapSpeed : DefaultSpeed);
+
+    public bool isPressed { get; private set; }
+
+    /// <summary>Pressed without release for longer than the hold time.</summary>
+    public bool isLongHolding => isPressed && _held > HoldSeconds;
+
+    public void Press()
+    {
+        isPressed = true;
+        _held = 0;
+    }
+
+    public void Release() => isPressed = false;
+
+    /// <summary>Advances the clock; returns how many repeats fall due, each only while <paramref name="interactable"/> says so.</summary>
+    public int Advance(float seconds, Func<bool> interactable, Action repeat)
+    {
+        ArgumentNullException.ThrowIfNull(interactable);
+        ArgumentNullException.ThrowIfNull(repeat);
+        if (isPressed)
+        {
+            _held += seconds;
+        }
+        _sinceTick += seconds;
+        var done = 0;
+        // A small epsilon keeps single-precision frame steps from skipping a tick that lands on a boundary.
+        while (_sinceTick + 1e-5f >= _periodSeconds)
+        {
+            _sinceTick -= _periodSeconds;
+            if (isLongHolding && interactable())
+            {
+                repeat();
+                done++;
+            }
+        }
+        return done;
+    }
+}

@@ -1,0 +1,137 @@
+using Engine.Core;
+using Engine.Tweens;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Game.Configs;
+using Game.Services;
+using Game.Framework.Services;
+using Game.Framework.App;
+using R3;
+
+namespace Game.Game.Growth;
+
+/// <summary>
+/// The side popup in which the hero's stats (tab 0) and skills (tab 1) grow. It slides in from the right edge and is
+/// shown and hidden again and again; its controls are bound once, however often it opens.
+/// </summary>
+public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>
+{
+    public RectTransform? content;
+    public List<Button> btnCloses = [];
+    public UiText? txtTitle;
+    public List<Button> buttons = [];
+    public List<GameObject> goContents = [];
+    public List<GameObject> goSelects = [];
+    public GameObject? detailPanel;
+
+    public ReactiveProperty<int> indexTabRx { get; } = new(0);
+
+    /// <summary>The skill chosen for transcendence; the panel over the skill tab shows while one is chosen.</summary>
+    public ReactiveProperty<object?> transcendSelectedRx { get; } = new(null);
+
+    private readonly CompositeDisposable _disposables = new();
+    private bool _bound;
+
+    /// <summary>How many times a close has run, for screens that wait on it.</summary>
+    public int closeCount { get; private set; }
+
+    public static string[] TitleNames() =>
+    [
+        LanguageConfigs.Localize("text_popup_stat_header_stat", "STAT"),
+        LanguageConfigs.Localize("text_popup_stat_header_skill", "SKILL"),
+    ];
+
+    protected override void Awake() => detailPanel?.SetActive(false);
+
+    protected override void OnEnable() => Bind();
+
+    /// <summary>Makes the bindings the first time only: reopening the popup must not add a second handler to any control.</summary>
+    public void Bind()
+    {
+        if (_bound)
+        {
+            return;
+        }
+        _bound = true;
+        transcendSelectedRx.Subscribe(s => detailPanel?.SetActive(s is not null)).AddTo(_disposables);
+        foreach (var close in btnCloses)
+        {
+            close.OnClick.AddListener(Close);
+        }
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var index = i;
+            buttons[i].OnClick.AddListener(() => indexTabRx.Value = index);
+        }
+        indexTabRx.Subscribe(index =>
+        {
+            var titles = TitleNames();
+            txtTitle?.Text = index >= 0 && index < titles.Length ? titles[index] : string.Empty;
+            OpenTab(index);
+        }).AddTo(_disposables);
+    }
+
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        DOOpen(0.15f);
+    }
+
+    public bool CanCloseWithBackKey() => true;
+
+    public void Close()
+    {
+        closeCount++;
+        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
+        transcendSelectedRx.Value = null;
+        DOClose(0.25f);
+    }
+
+    public void OpenTab(int index)
+    {
+        for (var i = 0; i < goContents.Count; i++)
+        {
+            goContents[i].SetActive(i == index);
+            if (i < goSelects.Count)
+            {
+                goSelects[i].SetActive(i == index);
+            }
+        }
+        if (index >= 0 && index < buttons.Count)
+        {
+            var button = buttons[index].Transform;
+            button.KillTweens();
+            _ = Runtime.Tweens.Sequence()
+                .Append(button.TweenScale(new System.Numerics.Vector3(0.8f), 0.075f))
+                .Append(button.TweenScale(System.Numerics.Vector3.One, 0.075f).SetEase(Ease.OutBack));
+        }
+    }
+
+    public void DOOpen(float time)
+    {
+        if (content is null)
+        {
+            return;
+        }
+        content.KillTweens();
+        content.AnchoredPosition = content.AnchoredPosition with { X = content.SizeDelta.X };
+        _ = content.TweenAnchorPosX(0, time);
+    }
+
+    public void DOClose(float time)
+    {
+        if (content is null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        content.KillTweens();
+        _ = content.TweenAnchorPosX(content.SizeDelta.X, time).OnComplete(() => GameObject.SetActive(false));
+    }
+
+    protected override void OnDestroy()
+    {
+        _disposables.Dispose();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,185 @@
+using Backend.Store;
+using Engine.Timing;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>The game's command queue in a running game: stacking, order, flush requests, refusals and crash recovery.</summary>
+[Collection(PostgresCollection.Name)]
+public sealed class CommandQueueTests : IDisposable
+{
+    private readonly List<IDisposable> _owned = [];
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "command-queue-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        foreach (var item in Enumerable.Reverse(_owned))
+        {
+            item.Dispose();
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private T Own<T>(T item) where T : IDisposable
+    {
+        _owned.Add(item);
+        return item;
+    }
+
+    private BackendService NewService() =>
+        Own(new BackendService(
+            new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "command-queue-" + Guid.NewGuid().ToString("N") + ".db")),
+            new BackendOptions { clock = new ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder }));
+
+    private GameOnBackend Downloaded(BackendService service, out RecordingTransport transport, string? dataPath = null)
+    {
+        transport = RecordingTransport.On(service);
+        var game = new GameOnBackend(transport, dataPath);
+        var app = game.Start();
+        game.StepUntil(() => app.persistents.player.isDownloadedData || game.Controller.isStopped);
+        Assert.True(app.persistents.player.isDownloadedData);
+        return game;
+    }
+
+    private static string StoredEquipment(BackendService service, string playerId) =>
+        service.store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, ["ET"])["ET"].value);
+
+    [Fact]
+    public void A_batch_lists_the_merged_records_first_then_kills_newest_first_then_the_queue_with_equal_neighbours_stacked()
+    {
+        var game = Own(Downloaded(NewService(), out _));
+        var controller = game.Controller;
+        var demon = new MainDemonArgs { id = "PT_1" };
+        controller.AddCommand(CommandName.MainDemon, demon);
+        controller.AddCommand(CommandName.MainDemon, demon);
+        controller.AddCommand(CommandName.NewItem, new List<string> { "HT_1" });
+        controller.AddCommand(CommandName.MainDemon, demon);
+        // The arguments are written when queued: a later change of the record does not travel.
+        demon.id = "PT_2";
+        controller.AddCommandMonsterKill(new MonsterKillArgs { world = 1, stage = 1, gold = 2, killMinionTier1 = 1 });
+        controller.AddCommandMonsterKill(new MonsterKillArgs { world = 1, stage = 1, gold = 3, killMinionTier1 = 1, dropItemIds = ["x"] });
+        controller.AddCommandMonsterKill(new MonsterKillArgs { world = 1, stage = 1, gold = 0, killMinionTier1 = 1 });
+        controller.AddCommandMonsterKill(new MonsterKillArgs { world = 1, stage = 2, gold = 7, killMinionTier1 = 1 });
+        controller.AddCommandPower(GameMode.Raid, 5);
+        controller.AddCommandPower(GameMode.Normal, 0);
+        controller.AddCommandPower(GameMode.Arena, 9);
+        controller.AddCommandPower(GameMode.Defense, 8);
+        controller.AddCommandEquipVisual(new() { [InventoryType.weapon] = "WN_1" });
+
+        var batch = controller.CookCommandData(take: false)!;
+        Assert.Equal(
+            ["UpdateEquipVisual:1", "UpdatePower:1", "MonsterKill:0", "MonsterKill:0", "MainDemon:2", "NewItem:1", "MainDemon:1"],
+            batch.Select(c => c.commandName + ":" + c.count));
+        Assert.Equal(["Defense", "Arena"], batch[1].args!.Select(p => (string)p["Key"]!));
+        Assert.Equal((7d, 2), ((double)batch[2].args!["gold"]!, (int)batch[2].args!["stage"]!));
+        Assert.Equal((5d, 2), ((double)batch[3].args!["gold"]!, (int)batch[3].args!["killMinionTier1"]!));
+        Assert.Equal("weapon", (string)batch[0].args![0]!["Key"]!);
+        Assert.All(new[] { batch[4], batch[6] }, c => Assert.Equal("PT_1", (string)c.args!["id"]!));
+        // Looking does not take: the same batch is made again.
+        Assert.Equal(batch.Count, controller.CookCommandData(take: false)!.Count);
+    }
+
+    [Fact]
+    public void A_flush_asked_for_now_is_served_at_the_next_frame_and_the_service_holds_the_change()
+    {
+        var service = NewService();
+        var game = Own(Downloaded(service, out var transport));
+        var app = game.App;
+        var controller = game.Controller;
+        game.StepSeconds(1);
+
+        app.persistents.equipment.AddNewItem("HT_1");
+        var request = controller.RequestFlush(0);
+        Assert.False(controller.IsRequestFlushed(request));
+        game.StepUntil(() => controller.IsRequestFlushed(request), 2f);
+        game.StepUntil(() => transport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands") == 1 && !app.playfab!.isRunningFunction, 2f);
+        game.StepSeconds(0.5f);
+
+        Assert.Contains("HT_1", StoredEquipment(service, app.persistents.player.playFabId!));
+        Assert.False(game.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
+        Assert.False(controller.isStopped);
+
+        // Nothing pending: the next request is served without a call.
+        var idle = controller.RequestFlush(0);
+        game.StepUntil(() => controller.IsRequestFlushed(idle), 2f);
+        Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
+    }
+
+    [Fact]
+    public void A_batch_the_service_refuses_stops_the_client_out_of_sync()
+    {
+        var game = Own(Downloaded(NewService(), out _));
+        var controller = game.Controller;
+        controller.AddCommand(CommandName.MainDemon, new MainDemonArgs { id = "PT_9" });
+        controller.RequestFlush(0);
+        game.StepUntil(() => controller.isStopped, 3f);
+        Assert.Equal(NetworkErrorType.OutOfSync, controller.noticeRx.Value?.errorType);
+        Assert.False(game.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
+        Assert.False(game.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey));
+    }
+
+    [Fact]
+    public void Progress_queued_before_a_crash_is_sent_once_at_the_next_start_and_the_download_brings_it_back()
+    {
+        var service = NewService();
+        Directory.CreateDirectory(_folder);
+        string playerId;
+        using (var first = Downloaded(service, out var firstTransport, _folder))
+        {
+            playerId = first.App.persistents.player.playFabId!;
+            // The loop's first pass has run; the next regular flush is a minute away.
+            first.StepSeconds(1);
+            first.App.persistents.equipment.AddNewItem("HT_1");
+            first.Step(2);
+            Assert.True(first.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey));
+            Assert.Equal(0, firstTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
+            // The process ends here without a flush or a save to quit.
+        }
+
+        using var second = Downloaded(service, out var secondTransport, _folder);
+        Assert.Equal(1, secondTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
+        Assert.Contains("HT_1", StoredEquipment(service, playerId));
+        Assert.Contains("HT_1", second.App.persistents.equipment.newItemIdsRx);
+        Assert.False(second.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey));
+        Assert.False(second.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
+    }
+
+    [Fact]
+    public void A_batch_sent_but_unanswered_is_sent_again_with_its_id_and_applied_once()
+    {
+        var service = NewService();
+        Directory.CreateDirectory(_folder);
+        var lose = true;
+        string playerId;
+        var transport = new RecordingTransport((op, body, ticket) =>
+        {
+            var answer = service.Handle(op, ticket, body).body;
+            // The service applies the batch, but its answer never arrives.
+            return lose && body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal)
+                ? Task.FromException<string>(new BackendException(BackendErrorCode.ConnectionFailed, "lost"))
+                : Task.FromResult(answer);
+        });
+        using (var first = new GameOnBackend(transport, _folder))
+        {
+            var app = first.Start();
+            first.StepUntil(() => app.persistents.player.isDownloadedData);
+            playerId = app.persistents.player.playFabId!;
+            app.persistents.equipment.AddNewItem("HT_1");
+            first.Controller.RequestFlush(0);
+            first.StepUntil(() => first.Controller.isStopped, 3f);
+            Assert.True(first.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
+        }
+        lose = false;
+        using var second = Downloaded(service, out var secondTransport, _folder);
+        Assert.Equal(1, secondTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
+        var ids = service.store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].value);
+        Assert.Single(JArray.Parse(ids));
+        Assert.False(second.Controller.isStopped);
+    }
+}

@@ -1,0 +1,433 @@
+using Backend.Store;
+using Engine.Mathematics;
+using Engine.Timing;
+using Game.Framework.Persistence;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// Command batches applied by the service with the game's rules: each operation done on the client's copy of the
+/// stored state and sent as its batch leaves the service's stored models equal to the client's.
+/// </summary>
+public abstract class CommandTests(IStoreFactory factory) : IDisposable
+{
+    private readonly List<BackendService> _services = [];
+
+    private ManualUtcClock clock { get; } = new(new DateTime(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc));
+
+    public void Dispose()
+    {
+        foreach (var service in _services)
+        {
+            service.Dispose();
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    private BackendService NewService(string? developerCredential = null)
+    {
+        Skip.If(factory.unavailable is not null, factory.unavailable);
+        var service = new BackendService(factory.Create(), new BackendOptions
+        {
+            clock = clock,
+            titleTablesFolder = BackendOptions.DefaultTablesFolder,
+            developerCredential = developerCredential,
+        });
+        _services.Add(service);
+        return service;
+    }
+
+    private static BackendClient Client(BackendService service) => new(new InProcessBackendTransport(service));
+
+    private static async Task<BackendClient> LoggedIn(BackendService service)
+    {
+        var client = Client(service);
+        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
+        client.sessionTicket = login.SessionTicket;
+        return client;
+    }
+
+    private static async Task<T> Function<T>(BackendClient client, string name, object? parameter = null)
+    {
+        var result = await client.ExecuteFunctionAsync(name, parameter);
+        Assert.Null(result.Error);
+        return result.FunctionResult!.ToObject<T>()!;
+    }
+
+    private sealed class Player(BackendService service, BackendClient client, string playerId)
+    {
+        public BackendService service { get; } = service;
+        public BackendClient client { get; } = client;
+        public string playerId { get; } = playerId;
+    }
+
+    private async Task<Player> NewPlayer(BackendService service, Action<ProgressionState>? seed = null)
+    {
+        var client = await LoggedIn(service);
+        Assert.True(await Function<bool>(client, "InitUser"));
+        var id = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+        var player = new Player(service, client, id);
+        WithStored(player, stored =>
+        {
+            var currency = stored.state.currency;
+            foreach (var type in new[] { VirtualCurrency.GD, VirtualCurrency.GM, VirtualCurrency.SL, VirtualCurrency.FD, VirtualCurrency.BE })
+            {
+                currency.SetValue(type, 1e12);
+            }
+            foreach (var id in new[] { "WS_1", "MT_1", "CN_1", "PT_1", "RC_1" })
+            {
+                stored.state.inventory.SetOrCreateInventoryItem(new InventoryItem(id, 1, 50));
+            }
+            seed?.Invoke(stored.state);
+            stored.Save();
+        });
+        return player;
+    }
+
+    private void WithStored(Player player, Action<StoredPlayer> work, IModelCommandQueue? commands = null) =>
+        player.service.store.Run(tx =>
+        {
+            var call = new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow);
+            work(new StoredPlayer(call, clock, commands));
+            return 0;
+        });
+
+    private Dictionary<string, string> StoredRecords(Player player)
+    {
+        Dictionary<string, string> records = [];
+        WithStored(player, stored => records = stored.Records());
+        return records;
+    }
+
+    private static int SeedDrawing(int draw)
+    {
+        for (var seed = 0; ; seed++)
+        {
+            if (new GameRandom(seed).Range(1, 101) == draw)
+            {
+                return seed;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="operation"/> on a client copy of the stored state (its rules drawing
+    /// <paramref name="draw"/>), sends the commands it queued as one batch and answers the client's records.
+    /// </summary>
+    private async Task<(ExecuteCommandResult answer, Dictionary<string, string> client, ExecuteCommandRequest batch)> Play(
+        Player player, Action<InventoryRules, ProgressionState> operation, int draw = 1, string? batchId = null)
+    {
+        var queue = new PendingModelCommands();
+        Dictionary<string, string> records = [];
+        double gold = 0, soul = 0;
+        WithStored(player, stored =>
+        {
+            var context = new ProgressionContext(player.service.gameConfigs, stored.state, new ProgressionBackendQueue(queue), clock, new GameRandom(SeedDrawing(draw)));
+            operation(new InventoryRules(context), stored.state);
+            records = stored.Records();
+            (gold, soul) = (stored.state.currency.gold, stored.state.currency.soul);
+        }, queue);
+        var batch = new ExecuteCommandRequest
+        {
+            batchId = batchId ?? Guid.NewGuid().ToString("N"),
+            data = queue.TakeAll().Select(c => new CommandStackingData
+            {
+                commandName = c.name.ToString(),
+                count = c.count,
+                args = PlayFabController.WireArgs(c.args?.GetType(), c.argsJson),
+            }).ToList(),
+            goldRemain = gold,
+            soulRemain = soul,
+        };
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
+        return (answer, records, batch);
+    }
+
+    private static void AssertSameRecords(Dictionary<string, string> expected, Dictionary<string, string> actual)
+    {
+        foreach (var (key, text) in expected)
+        {
+            Assert.True(actual.TryGetValue(key, out var stored), key + " is not stored");
+            Assert.True(text == stored, key + " differs:\nclient  " + text + "\nservice " + stored);
+        }
+    }
+
+    public static TheoryData<string> Operations => new()
+    {
+        "gold upgrade x10", "failed gold upgrades x3", "gem upgrade", "wing bone x10", "wing soul x10", "mount food x10",
+        "fellow gold x10", "demon soul x10", "sell fellow", "lantern success", "lantern failure", "equip and slots", "new items",
+    };
+
+    private static void Run(string name, InventoryRules rules, ProgressionState state)
+    {
+        switch (name)
+        {
+            case "gold upgrade x10":
+                Assert.True(rules.UpgradeEquipment("WN_1", 10));
+                break;
+            case "failed gold upgrades x3":
+                for (var i = 0; i < 3; i++)
+                {
+                    rules.context.random.Reseed(SeedDrawing(100));
+                    Assert.False(rules.UpgradeEquipment("WN_1", 1));
+                }
+                break;
+            case "gem upgrade":
+                rules.UpgradeEquipmentGem("WN_1");
+                break;
+            case "wing bone x10":
+                rules.UpgradeWing("WS_1", 10, VirtualCurrency.BE);
+                break;
+            case "wing soul x10":
+                rules.UpgradeWing("WS_1", 10, VirtualCurrency.SL);
+                break;
+            case "mount food x10":
+                rules.UpgradeMount("MT_1", 10, VirtualCurrency.FD);
+                break;
+            case "fellow gold x10":
+                rules.UpgradeFellow("CN_1", 10, UpgradeCostType.Gold);
+                break;
+            case "demon soul x10":
+                rules.UpgradeDemon("PT_1", 10, UpgradeCostType.Soul);
+                break;
+            case "sell fellow":
+                Assert.True(rules.SellFellow("CN_1"));
+                break;
+            case "lantern success":
+                Assert.True(rules.UpgradeLantern("RC_1"));
+                break;
+            case "lantern failure":
+                Assert.False(rules.UpgradeLantern("RC_1"));
+                break;
+            case "equip and slots":
+                state.equipment.SetEquipItem(InventoryType.wing, "WS_1", true);
+                state.equipment.AddFellow("CN_1");
+                state.equipment.AddDemon("PT_1");
+                state.equipment.SetMainDemon("PT_1");
+                break;
+            case "new items":
+                state.equipment.AddNewItem("MT_1");
+                state.equipment.AddNewItem("WS_1");
+                state.equipment.RemoveNewItem("MT_1");
+                break;
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Operations))]
+    public async Task Each_command_leaves_the_stored_models_equal_to_the_clients(string operation)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, state =>
+        {
+            if (operation == "failed gold upgrades x3")
+            {
+                // Past the first levels an attempt can fail.
+                state.inventory.GetInventoryItem("WN_1")!.lv = 50;
+            }
+            if (operation == "gem upgrade")
+            {
+                state.inventory.GetInventoryItem("WN_1")!.lv = InventoryRules.MAX_LEVEL_EQUIPMENT_UPGRADE_GOLD;
+            }
+        });
+        var draw = operation is "failed gold upgrades x3" or "lantern failure" ? 100 : 1;
+        var (answer, client, batch) = await Play(player, (rules, state) => Run(operation, rules, state), draw);
+
+        Assert.True(answer.result, answer.message);
+        Assert.NotEmpty(batch.data);
+        AssertSameRecords(client, StoredRecords(player));
+        Assert.Equal(client[Game.Extentions.Const.Key.CURRENCY], StoredRecords(player)[Game.Extentions.Const.Key.CURRENCY]);
+    }
+
+    [SkippableFact]
+    public async Task A_stacked_upgrade_of_count_10_raises_the_stored_level_by_10_once_however_often_the_batch_arrives()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var before = StoredLevel(player, "WS_1");
+        var (answer, _, batch) = await Play(player, (rules, _) => rules.UpgradeWing("WS_1", 10, VirtualCurrency.BE));
+        Assert.True(answer.result);
+        Assert.Equal(10, Assert.Single(batch.data).count);
+        Assert.Equal(before + 10, StoredLevel(player, "WS_1"));
+
+        var replay = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
+        Assert.True(replay.result);
+        Assert.True(replay.replayed);
+        Assert.Equal(before + 10, StoredLevel(player, "WS_1"));
+    }
+
+    private int StoredLevel(Player player, string id)
+    {
+        var level = 0;
+        WithStored(player, stored => level = stored.state.inventory.GetInventoryItem(id)!.lv);
+        return level;
+    }
+
+    private static JObject Batch(string commandName, int count, object? args, double gold = 0) => JObject.FromObject(new ExecuteCommandRequest
+    {
+        batchId = Guid.NewGuid().ToString("N"),
+        data = [new CommandStackingData { commandName = commandName, count = count, args = args is null ? null : JToken.FromObject(args) }],
+        goldRemain = gold,
+    });
+
+    public static TheoryData<string, int, object?> ForgedCommands => new()
+    {
+        // An upgrade the stored gold cannot pay for, a success the odds never allow, someone else's item, a made-up command.
+        { "UpgradeEquipment", 1, new { upgradeType = "Gold", inventoryId = "WN_2", isSuccess = true } },
+        { "UpgradeEquipment", 5, new { upgradeType = "Bone", inventoryId = "MT_1", isSuccess = true } },
+        { "Equip", 1, new[] { new { Key = "weapon", Value = "WN_9" } } },
+        { "MainDemon", 1, new { id = "PT_9" } },
+        { "UpdateCurrency", 1, new { virtualCurrency = "GM", amount = 1e9 } },
+        { "NoSuchCommand", 1, null },
+        { "UpgradeFellow", -3, new { id = "CN_1", upgradeCostType = "Gold" } },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(ForgedCommands))]
+    public async Task A_command_the_stored_state_does_not_allow_refuses_the_batch_and_changes_nothing(string name, int count, object? args)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var before = StoredRecords(player);
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch(name, count, args));
+        Assert.False(answer.result);
+        Assert.False(string.IsNullOrEmpty(answer.message));
+        AssertSameRecords(before, StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task Kill_gold_beyond_what_the_stage_pays_is_held_to_the_table_and_the_kills_count()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var goldBefore = 0.0;
+        WithStored(player, stored => goldBefore = stored.state.currency.gold);
+        var row = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        var kill = new MonsterKillArgs { world = 1, stage = 1, gold = 1e15, exp = 1, killMinionTier1 = 3 };
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("MonsterKill", 0, kill));
+        Assert.True(answer.result, answer.message);
+        var cap = 3 * (row.minion_gold_kill + row.minion_gold_hit * CommandFunctions.MaxGoldHitsPerKill) * CommandFunctions.MaxKillRewardMultiplier;
+        WithStored(player, stored =>
+        {
+            Assert.Equal(goldBefore + cap, stored.state.currency.gold, 6);
+            Assert.Equal(3, stored.state.statistic.monsterKillRx.Value);
+        });
+        Assert.Equal(goldBefore + cap, answer.goldRemain, 6);
+
+        var locked = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
+            Batch("MonsterKill", 0, new MonsterKillArgs { world = 9, stage = 1, gold = 5, killMinionTier1 = 1 }));
+        Assert.False(locked.result);
+    }
+
+    [SkippableFact]
+    public async Task Currency_grants_are_a_developer_operation()
+    {
+        var service = NewService(developerCredential: "dev-secret");
+        var client = Client(service);
+        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = "tester", DeveloperCredential = "dev-secret", CreateAccount = true });
+        client.sessionTicket = login.SessionTicket;
+        Assert.True(await Function<bool>(client, "InitUser"));
+        var answer = await Function<ExecuteCommandResult>(client, "ExecuteCommands", Batch("UpdateCurrency", 2, new { virtualCurrency = "GM", amount = 50 }));
+        Assert.True(answer.result, answer.message);
+        var gems = service.store.Run(tx => tx.GetCurrencies(login.PlayFabId)["GM"]);
+        Assert.Equal(100, gems);
+    }
+
+    [SkippableFact]
+    public async Task SaveToQuit_answers_a_boolean_and_a_malformed_batch_is_refused()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        Assert.True(await Function<bool>(player.client, "SaveToQuit", Batch("MainDemon", 1, new { id = "PT_1" })));
+        Assert.False(await Function<bool>(player.client, "SaveToQuit", new { batchId = "x", data = Array.Empty<object>() }));
+        var noArgument = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", null);
+        Assert.False(noArgument.result);
+    }
+
+    private (double gems, double gold, List<InventoryItem> items, int statistic) Snapshot(Player player, InventoryType kind, StatisticType statistic)
+    {
+        (double, double, List<InventoryItem>, int) result = default;
+        WithStored(player, stored => result = (
+            stored.state.currency.gem, stored.state.currency.gold,
+            stored.state.inventory.GetItemList(kind).Select(i => new InventoryItem(i.id, i.lv, i.amount)).ToList(),
+            stored.state.statistic.GetValue(statistic)));
+        return result;
+    }
+
+    [SkippableFact]
+    public async Task A_draw_is_charged_rolled_and_granted_by_the_service_and_a_draw_the_gems_cannot_pay_changes_nothing()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var before = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon);
+        var drawn = await Function<List<Game.Extentions.ItemGacha>>(player.client, "GenerateGacha",
+            new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = Game.Game.Configs.GachaAmountType.gacha_10 });
+
+        var after = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon);
+        Assert.Equal(10, drawn.Count);
+        Assert.All(drawn, d => Assert.Equal(InventoryType.weapon, InventoryItem.GetInventoryType(d.id)));
+        Assert.Equal(service.gameConfigs.gachaConfigs.GetGachaCost(InventoryType.weapon, Game.Game.Configs.GachaAmountType.gacha_10), before.gems - after.gems);
+        Assert.Equal(before.items.Sum(i => i.amount) + 10, after.items.Sum(i => i.amount));
+        Assert.Equal(before.statistic + 10, after.statistic);
+
+        WithStored(player, stored =>
+        {
+            stored.state.currency.gem = 0;
+            stored.Save();
+        });
+        var broke = await player.client.ExecuteFunctionAsync("GenerateGacha", new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = Game.Game.Configs.GachaAmountType.gacha_100 });
+        Assert.NotNull(broke.Error);
+        Assert.Equal(after.items.Sum(i => i.amount), Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).items.Sum(i => i.amount));
+    }
+
+    [SkippableFact]
+    public async Task The_offline_reward_counts_the_services_time_since_the_last_claim_whatever_time_and_multipliers_the_client_claims()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        WithStored(player, stored =>
+        {
+            stored.offline.checkTime = clock.UtcNow.AddMinutes(-100);
+            stored.Save();
+        });
+        var gold = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold;
+        var forged = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow.AddDays(3), adsWatched = true, limitMult = 1000, rateMult = 1000 };
+        var first = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
+
+        var rate = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
+        Assert.Equal(rate * 100 * PlayerFunctions.MaxOfflineMultiplier * 2, first.gold, 6);
+        Assert.Equal(gold + first.gold, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold, 6);
+
+        // Claiming again at once pays nothing: only time that passed on the service's clock counts.
+        var second = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
+        Assert.Equal(0, second.gold);
+    }
+
+    [SkippableFact]
+    public async Task The_check_in_pays_once_per_daily_period_and_a_second_claim_answers_the_day_already_held()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var row = service.gameConfigs.dailyCheckInConfigs.itemList[0];
+        Assert.Equal(Game.Game.Configs.RewardType.gem, row.rewardType);
+        var gems = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems;
+
+        Assert.Equal(1, await Function<int>(player.client, "DailyCheckIn"));
+        Assert.Equal(gems + row.value, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems);
+        Assert.Equal(1, await Function<int>(player.client, "DailyCheckIn"));
+        Assert.Equal(gems + row.value, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems);
+
+        // 02:00 to 01:00 the next day: the daily reset at midnight lies between.
+        clock.Advance(TimeSpan.FromHours(23));
+        Assert.Equal(2, await Function<int>(player.client, "DailyCheckIn"));
+    }
+}
+
+public sealed class SqliteCommandTests(SqliteStoreFactory factory) : CommandTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresCommandTests(PostgresStoreFactory factory) : CommandTests(factory);
