@@ -127,8 +127,63 @@ public static class GrowthGalleryScene
             row.Bind(new SkillUpgradeRow(name, rules, state.character, configs, () => 1), state.currency, () => 1, configs.mainConfigs.Int("others_speed_auto_tap"), resources);
         }
 
+        BuildWeaponPage(b, canvas.RectTransform, configs, context, state, resources);
+
         var driver = new GameObject(runtime, "Growth driver").AddComponent<GrowthGalleryDriver>();
         driver.popup = popup;
+    }
+
+    private static void BuildWeaponPage(Builder b, RectTransform root, ConfigManager configs, ProgressionContext context, ProgressionState state,
+        global::Game.Framework.Resources.IResourceContext resources)
+    {
+        for (var i = 1; i <= 12; i++)
+        {
+            state.inventory.SetOrCreateInventoryItem(new InventoryItem("WN_" + i, 1 + i * 7 % 60, i % 4 + (i == 2 ? 7 : 0)) { isCollected = i != 11 });
+        }
+        state.equipment.SetEquipItem(InventoryType.weapon, "WN_3", false);
+        state.equipment.newItemIdsRx.Add("WN_5");
+        var selected = new R3.ReactiveProperty<InventoryItem?>(state.inventory.GetInventoryItem("WN_7"));
+        var screen = new GrowthScreenContext(new InventoryRules(context), state.equipment, selected, configs, resources);
+
+        var panel = b.Panel(root, 16, 64, 668, 640, "Weapons: equipped WN_3 (E), new WN_5 (N), not collected WN_11, selected WN_7");
+        var grid = b.Rect("Grid", panel, 10, 30, 648, 600);
+        var layout = grid.GameObject.AddComponent<Engine.UI.Layout.GridLayoutGroup>();
+        layout.CellSize = new Vector2(104, 140);
+        layout.Spacing = new Vector2(4, 8);
+        var page = grid.GameObject.AddComponent<ContainerEquipPresenter>();
+        page.inventoryType = InventoryType.weapon;
+        page.trfContainer = grid;
+        page.screen = screen;
+        page.inventory = state.inventory;
+        page.createCard = parent => Card(b, parent);
+    }
+
+    private static EquipmentItemPresenter Card(Builder b, Transform parent)
+    {
+        var frame = b.Image("Card", parent, 0, 0, 104, 140, new Color(0.12f, 0.13f, 0.17f));
+        var r = frame.RectTransform;
+        var card = frame.GameObject.AddComponent<EquipmentItemPresenter>();
+        card.goSelect = b.Image("Select", r, 0, 0, 104, 140, Gold).GameObject;
+        card.imgCard = b.Image("Tier", r, 4, 4, 96, 96, Light);
+        card.imgAvatar = b.Image("Avatar", r, 14, 14, 76, 76, Light);
+        card.txtName = b.Text("Tier", r, 8, 6, 50, 18, "", 14, Light, TextAnchor.MiddleLeft);
+        card.txtName.Bold = true;
+        card.goEquip = b.Text("Equip", r, 74, 6, 24, 18, "E", 14, MaxMark, TextAnchor.MiddleCenter).GameObject;
+        card.goEquip.GetComponent<UiText>()!.Bold = true;
+        card.goNew = b.Text("New", r, 74, 78, 24, 18, "N", 14, new Color(0.95f, 0.3f, 0.3f), TextAnchor.MiddleCenter).GameObject;
+        card.goNew.GetComponent<UiText>()!.Bold = true;
+        card.goNew.SetActive(false);
+        card.goBlack = b.Image("Black", r, 4, 4, 96, 96, new Color(0, 0, 0, 0.6f)).GameObject;
+        card.txtLv = b.Text("Level", r, 4, 102, 96, 16, "", 13, Light, TextAnchor.MiddleCenter);
+        var slider = b.Image("Amount", r, 8, 120, 88, 14, new Color(0.05f, 0.05f, 0.08f)).GameObject.AddComponent<Slider>();
+        var area = b.Rect("Fill Area", slider.Transform, 0, 0, 0, 0);
+        area.Stretch();
+        slider.FillRect = b.Image("Fill", area, 0, 0, 0, 0, new Color(0.27f, 0.5f, 0.88f)).RectTransform;
+        slider.Interactable = false;
+        card.sldAmount = slider;
+        card.txtAmount = b.Text("Count", slider.Transform, 0, -1, 88, 16, "", 12, Light, TextAnchor.MiddleCenter);
+        card.btnSelect = frame.GameObject.AddComponent<Button>();
+        return card;
     }
 }
 

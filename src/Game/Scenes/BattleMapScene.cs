@@ -59,7 +59,21 @@ public static class BattleMapScene
         var revealObject = new GameObject(runtime, "Map Reveal");
         revealObject.Transform.Position = start;
         var reveal = revealObject.AddComponent<TileMapShowingAnimation>();
-        reveal.containers = [ground.Transform];
+        // The props and obstacles rise with the ground under them, so none stands on the dark before its tile is shown.
+        var containers = new List<Transform> { ground.Transform };
+        foreach (var layer in new[] { map.Props, map.Obstacles })
+        {
+            if (layer is null)
+            {
+                continue;
+            }
+            foreach (var sprite in layer.GameObject.GetComponentsInChildren<SpriteRenderer>())
+            {
+                sprite.Color = new Color(1f, 1f, 1f, 0f);
+            }
+            containers.Add(layer);
+        }
+        reveal.containers = [.. containers];
         reveal.SaveName();
         reveal.gradient = new ColorGradient((0f, new Color(0.55f, 0.8f, 1f, 0f)), (0.5f, new Color(0.85f, 0.95f, 1f, 0.8f)), (1f, Color.White));
         reveal.movingCurve = new ParticleCurve((0f, 0f), (0.7f, 0.9f), (1f, 1f));

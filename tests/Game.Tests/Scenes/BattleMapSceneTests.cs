@@ -34,7 +34,7 @@ public sealed class BattleMapSceneTests : IDisposable
         var spot = map.DefaultPlayerSpot.Position;
         Assert.Equal(spot.X, camera.Transform.Position.X, 3);
         Assert.Equal(spot.Y, camera.Transform.Position.Y, 3);
-        Assert.Equal(map.Ground!.TileCount, reveal.Entries.Count);
+        Assert.Equal(map.Ground!.TileCount + map.Props!.GameObject.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>().Length + map.Obstacles!.GameObject.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>().Length, reveal.Entries.Count);
         Assert.Contains(reveal.Entries, e => e.dirty);
         Assert.Same(camera, Locator<BattleCameraFollow>.instance);
     }

@@ -222,7 +222,8 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
         var mapScene = scenes.GetSceneByName(mapName) ?? throw new InvalidOperationException($"map scene '{mapName}' did not load");
         scenes.SetActiveScene(mapScene);
         currentStageName = mapName;
-        foreach (var reveal in Runtime.FindObjectsOfType<TileMapShowingAnimation>())
+        var reveals = Runtime.FindObjectsOfType<TileMapShowingAnimation>();
+        foreach (var reveal in reveals)
         {
             reveal.Restart();
         }
@@ -237,6 +238,7 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
                 monsterSpotDatas.Add(new MonsterCampData(spot));
             }
         }
+        await WaitForReveal(reveals, token);
         await SpawnMonsters();
         await Runtime.Waits.Delay(0.1f, false, token);
         hero = await SpawnHero();
@@ -247,6 +249,40 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
         await SpawnEquipPet();
         await SpawnEquipCompanions();
         await MaybeShowReview(world, stage);
+    }
+
+    /// <summary>Most seconds the stage waits for its ground to be shown before the camps and the hero appear.</summary>
+    public const float RevealWaitLimit = 4f;
+
+    /// <summary>
+    /// Waits until every piece of ground in view has been shown, so that the camps and the hero appear on a laid
+    /// ground rather than on the dark; never longer than <see cref="RevealWaitLimit"/>.
+    /// </summary>
+    private async Task WaitForReveal(TileMapShowingAnimation[] reveals, CancellationToken token)
+    {
+        if (reveals.Length == 0)
+        {
+            return;
+        }
+        var until = Runtime.Time.Time + RevealWaitLimit;
+        await Runtime.Waits.NextFrame(token);
+        await Runtime.Waits.WaitUntil(() => Runtime.Time.Time >= until || reveals.All(Revealed), token);
+    }
+
+    private static bool Revealed(TileMapShowingAnimation reveal)
+    {
+        if (!reveal.IsAlive)
+        {
+            return true;
+        }
+        foreach (var d in reveal.Entries)
+        {
+            if (d.dirty && d.elapsedTime <= d.startTime + reveal.duration)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public static string MapSceneName(int world) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"normal_map-{world}");

@@ -1,0 +1,69 @@
+using Game.Extentions;
+using Newtonsoft.Json;
+
+namespace Game.Game.PlayFab;
+
+public enum ChatType
+{
+    Normal = 0,
+    RaidNotice = 1,
+    SystemNotice = 2,
+}
+
+/// <summary>One chat line as it travels on a chat channel; receivers parse it back into the same record.</summary>
+public sealed class ChatMessage
+{
+    /// <summary>The longest line a channel carries; longer lines are cut.</summary>
+    public const int MaxMessageLength = 200;
+
+    /// <summary>The longest sender name a line carries.</summary>
+    public const int MaxSenderLength = 32;
+
+    /// <summary>The posting time in UTC ticks.</summary>
+    public long id;
+
+    /// <summary>The sender's normal-mode rank; -1 for none (also when the text has no rank).</summary>
+    public int rank;
+
+    public string? playfabId;
+    public string? sender;
+    public string? msg;
+    public ChatType type;
+    public int language;
+
+    public ChatMessage()
+    {
+        rank = -1;
+    }
+
+    /// <summary>
+    /// Outside text as a line may carry it: rich-text tags removed (unless allowed), control characters dropped and
+    /// the length held to <paramref name="maxLength"/>. The relay applies it to every line and name it passes on.
+    /// </summary>
+    public static string? Clean(string? text, int maxLength, bool allowRichText = false)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+        var plain = allowRichText ? text : TextHelper.RemoveRichText(TextHelper.FilterRichText(text));
+        var kept = new string(plain.Where(c => !char.IsControl(c)).ToArray());
+        return kept.Length <= maxLength ? kept : kept[..maxLength];
+    }
+
+    /// <summary>The line with its texts cleaned as a relay passes it on.</summary>
+    public ChatMessage Cleaned(bool allowRichText = false) => new()
+    {
+        id = id,
+        rank = rank,
+        playfabId = playfabId,
+        sender = Clean(sender, MaxSenderLength),
+        msg = Clean(msg, MaxMessageLength, allowRichText),
+        type = type,
+        language = language,
+    };
+
+    public string ToJson() => JsonConvert.SerializeObject(this);
+
+    public static ChatMessage? FromJson(string text) => JsonConvert.DeserializeObject<ChatMessage>(text);
+}

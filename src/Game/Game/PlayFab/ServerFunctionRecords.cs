@@ -1,0 +1,127 @@
+using Game.Game.Configs;
+using Game.Game.Models;
+
+namespace Game.Game.PlayFab;
+
+/// <summary>The end-of-match report of a raid: boss, stage, outcome, reward multipliers and team size.</summary>
+public sealed class EndMatchRaid_input
+{
+    public int heroId;
+    public int stage;
+    public bool isWin;
+    public double buffSoulReward;
+    public double buffOtherReward;
+    public int nPlayers;
+}
+
+/// <summary>What the service granted for a raid, and the player's raid model after it.</summary>
+public sealed class EndMatchRaid_output
+{
+    public double rewardGold;
+    public double rewardGem;
+    public double rewardSoul;
+    public double rewardTrophy;
+    public double rewardRaidGem;
+    public bool isWin;
+    public RaidModeModel? raidModel;
+}
+
+/// <summary>What the service granted for a defence match or sweep, and the player's defence model after it.</summary>
+public sealed class EndMatchDefense_output
+{
+    public double rewardGem;
+    public double rewardSoul;
+    public double rewardDefGem;
+    public DefenseModeModel? matchRecords;
+}
+
+/// <summary>The raid resources claimed, and the player's raid model after the claim.</summary>
+public sealed class RaidClaimResources_output
+{
+    public double rewardGem;
+    public double rewardSoul;
+    public double rewardGold;
+    public RaidModeModel? model;
+
+    /// <summary>The claim popup's list: gems, souls, gold, each only when positive.</summary>
+    public List<ShopRewardConfig> ListReward
+    {
+        get
+        {
+            var list = new List<ShopRewardConfig>();
+            if (rewardGem > 0)
+            {
+                list.Add(new ShopRewardConfig(ShopRewardType.gem, null, rewardGem));
+            }
+            if (rewardSoul > 0)
+            {
+                list.Add(new ShopRewardConfig(ShopRewardType.soul, null, rewardSoul));
+            }
+            if (rewardGold > 0)
+            {
+                list.Add(new ShopRewardConfig(ShopRewardType.gold, null, rewardGold));
+            }
+            return list;
+        }
+    }
+}
+
+/// <summary>The report of one arena duel. The opponent's name field keeps the protocol's spelling.</summary>
+public sealed class UploadArenaMatchRequest
+{
+    public int tier = 1;
+    public string? opponentId;
+    public string? opponentDipslayName;
+    public string? opponentAvatarUrl;
+    public bool isWin;
+    public double maxDamage;
+    public double opponentMaxDamage;
+    public int opponentRank;
+    public string? currentRank;
+    public double rewardMult;
+    public double defeatRewardMult;
+    public double soulMult;
+    public int community;
+}
+
+public enum ArenaError
+{
+    not_enough_ticket = 0,
+}
+
+/// <summary>The answer of "ArenaUploadMatch".</summary>
+public sealed class ArenaUploadMatchResult
+{
+    public bool result;
+    public double arenaGem;
+    public double gem;
+    public double soul;
+    public ArenaMatchRecord? record;
+    public ArenaError? error;
+
+    /// <summary>
+    /// Whether the service took the duel. A refused one (no ticket left, or any other refusal) grants nothing, uses
+    /// no ticket and leaves the rank as it was, so the caller applies the answer only when this holds.
+    /// </summary>
+    public bool isApplied => result && error is null && record is not null;
+}
+
+/// <summary>The answer of "ArenaClaimPeriodsReward".</summary>
+public sealed class ArenaClaimRewardResult
+{
+    public bool resetDaily;
+    public bool resetWeekly;
+    public bool resetMonthly;
+    public double arenaGemDaily;
+    public double gemDaily;
+    public double arenaGemWeekly;
+    public double gemWeekly;
+    public int tier;
+    public string? rank;
+}
+
+/// <summary>The answer of "ArenaEnterArena": the rank given on entering.</summary>
+public sealed class EnterArenaResponse
+{
+    public string? rank;
+}
