@@ -145,17 +145,48 @@ public static class GrowthGalleryScene
         var selected = new R3.ReactiveProperty<InventoryItem?>(state.inventory.GetInventoryItem("WN_7"));
         var screen = new GrowthScreenContext(new InventoryRules(context), state.equipment, selected, configs, resources);
 
-        var panel = b.Panel(root, 16, 64, 668, 640, "Weapons: equipped WN_3 (E), new WN_5 (N), not collected WN_11, selected WN_7");
-        var grid = b.Rect("Grid", panel, 10, 30, 648, 600);
-        var layout = grid.GameObject.AddComponent<Engine.UI.Layout.GridLayoutGroup>();
-        layout.CellSize = new Vector2(104, 140);
-        layout.Spacing = new Vector2(4, 8);
-        var page = grid.GameObject.AddComponent<ContainerEquipPresenter>();
-        page.inventoryType = InventoryType.weapon;
-        page.trfContainer = grid;
-        page.screen = screen;
-        page.inventory = state.inventory;
-        page.createCard = parent => Card(b, parent);
+        state.inventory.SetOrCreateInventoryItem(new InventoryItem("MT_1", 3, 1) { isCollected = true });
+        state.inventory.SetOrCreateInventoryItem(new InventoryItem("AR_4", 12, 2) { isCollected = true });
+        state.normalMode.unlockedLocation = 0;
+
+        var popupObject = b.Rect("PopupEquip", root, 0, 0, 690, 720).GameObject;
+        popupObject.SetActive(false);
+        var popup = popupObject.AddComponent<PopupEquip>();
+        var content = b.Image("Content", popupObject.Transform, 16, 64, 668, 640, new Color(0.16f, 0.18f, 0.24f)).RectTransform;
+        popup.content = content;
+        popup.screen = screen;
+        popup.progression = context;
+        popup.txtTitle = b.Text("Title", content, 12, 6, 300, 28, "", 20, Light, TextAnchor.MiddleLeft);
+        popup.txtTitle.Bold = true;
+        var notice = b.Text("Notice", content, 320, 6, 340, 28, "", 14, new Color(0.95f, 0.65f, 0.25f), TextAnchor.MiddleRight);
+        popup.showNotice = text => notice.Text = text;
+        popup.btnMergeAll = b.Button(content, 548, 600, 110, 30, "Merge all");
+        for (var i = 0; i < PopupEquip.Tabs.Length; i++)
+        {
+            var (kind, _, fallback) = PopupEquip.Tabs[i];
+            popup.buttonItems.Add(b.Button(content, 12 + i * 108, 40, 102, 28, fallback));
+            popup.goSelects.Add(b.Image("Selected", content, 12 + i * 108, 70, 102, 3, Gold).GameObject);
+            var badge = b.Image("Badge", popup.buttonItems[i].Transform, 88, 2, 10, 10, new Color(0.95f, 0.3f, 0.3f)).GameObject;
+            popup.notificationItems.Add(new NotificationObject { inventoryType = kind, goNotification = badge });
+            var grid = b.Rect("Page " + kind, content, 10, 80, 648, 510);
+            var layout = grid.GameObject.AddComponent<Engine.UI.Layout.GridLayoutGroup>();
+            layout.CellSize = new Vector2(104, 140);
+            layout.Spacing = new Vector2(4, 8);
+            var page = grid.GameObject.AddComponent<ContainerEquipPresenter>();
+            page.inventoryType = kind;
+            page.trfContainer = grid;
+            page.screen = screen;
+            page.inventory = state.inventory;
+            page.createCard = parent => Card(b, parent);
+            grid.GameObject.SetActive(false);
+            popup.containerItems.Add(page);
+        }
+        var detail = b.Image("Detail", content, 10, 600, 530, 30, new Color(0.1f, 0.11f, 0.15f));
+        b.Text("Text", detail.Transform, 8, 0, 520, 30, "detail panel of the selected weapon", 13, Muted, TextAnchor.MiddleLeft);
+        popup.detailPanel = detail.GameObject;
+        popupObject.SetActive(true);
+        popup.RequestTab(3);
+        GrowthGalleryDriver.afterOpening = () => selected.Value = state.inventory.GetInventoryItem("WN_7");
     }
 
     private static EquipmentItemPresenter Card(Builder b, Transform parent)
@@ -193,12 +224,20 @@ internal sealed class GrowthGalleryDriver : Behaviour
     public PopupStatSkill? popup;
     private int _frames;
 
+    /// <summary>Runs once a few frames in, after the popups have cleared their selection on opening.</summary>
+    public static Action? afterOpening;
+
     protected override void Update()
     {
         _frames++;
         if (_frames == 1)
         {
             popup?.Show();
+        }
+        if (_frames == 5)
+        {
+            afterOpening?.Invoke();
+            afterOpening = null;
         }
         if (_frames == 60 && popup is not null)
         {
