@@ -247,4 +247,19 @@ public sealed class NormalModeStageTests
         Assert.False(c.hero!.memory.Get(NormalModeController.ForceIdleKey, false));
         Assert.All(c.monsterSpotDatas.SelectMany(m => m.monsters).Where(m => m.IsAlive), m => Assert.False(m.memory.Get(NormalModeController.ForceIdleKey, false)));
     }
+
+    [Fact]
+    public void The_review_prompt_shows_once_when_a_load_ends_on_stage_1_15()
+    {
+        using var log = new MemoryLogSinkScope();
+        using var game = new StageGame(location: 1015);
+        var c = game.Controller!;
+
+        Assert.True(game.App.persistents.setting.isShowedReview);
+        Assert.Single(log.Sink.Lines, l => l.Message.StartsWith("review prompt", StringComparison.Ordinal));
+
+        var again = game.Run(() => c.LoadStage(false));
+        game.StepUntil(() => again.IsCompleted);
+        Assert.Single(log.Sink.Lines, l => l.Message.StartsWith("review prompt", StringComparison.Ordinal));
+    }
 }
