@@ -15,6 +15,9 @@ internal sealed class AvoidanceSimulator
     private const int MaxNeighbours = 10;
     private const float Horizon = 0.5f;
     private const float CellMargin = 0.5f;
+    // A dense crowd puts hundreds of agents within reach; examining them all makes the cost per agent grow with
+    // density. Beyond this many candidates the search keeps to the cells nearest the agent.
+    private const int MaxExamined = 48;
     private readonly List<AvoidanceAgent> _agents = [];
     private readonly Vector2[] _neighbourPositions = new Vector2[MaxNeighbours];
     private int[] _cellStart = [];
@@ -236,6 +239,11 @@ internal sealed class AvoidanceSimulator
         var maxX = Math.Min(Column(position.X + window), _columns - 1);
         var minY = Math.Max(Row(position.Y - window), 0);
         var maxY = Math.Min(Row(position.Y + window), _rows - 1);
+        if (CountIn(minX, maxX, minY, maxY) > MaxExamined)
+        {
+            ShrinkWindow(position, ref minX, ref maxX, ref minY, ref maxY);
+        }
+        var examined = 0;
         for (var y = minY; y <= maxY; y++)
         {
             var rowStart = y * _columns;
@@ -243,6 +251,10 @@ internal sealed class AvoidanceSimulator
             {
                 for (var i = _cellStart[c]; i < _cellStart[c + 1]; i++)
                 {
+                    if (++examined > MaxExamined)
+                    {
+                        return count;
+                    }
                     var n = _cellAgents[i];
                     if (ReferenceEquals(n, self) || n.SimulatorIndex < 0)
                     {
@@ -258,6 +270,39 @@ internal sealed class AvoidanceSimulator
             }
         }
         return count;
+    }
+
+    /// <summary>Agents sorted into the cells of a window (the cells of a row lie side by side in the flat array).</summary>
+    private int CountIn(int minX, int maxX, int minY, int maxY)
+    {
+        var total = 0;
+        for (var y = minY; y <= maxY; y++)
+        {
+            var rowStart = y * _columns;
+            total += _cellStart[rowStart + maxX + 1] - _cellStart[rowStart + minX];
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// Narrows a crowded window to the largest square of cells around the agent's own cell that holds no more than
+    /// <see cref="MaxExamined"/> agents (the own cell alone when even that holds more).
+    /// </summary>
+    private void ShrinkWindow(Vector2 position, ref int minX, ref int maxX, ref int minY, ref int maxY)
+    {
+        var cx = Math.Clamp(Column(position.X), minX, maxX);
+        var cy = Math.Clamp(Row(position.Y), minY, maxY);
+        int x0 = cx, x1 = cx, y0 = cy, y1 = cy;
+        while (true)
+        {
+            int nx0 = Math.Max(x0 - 1, minX), nx1 = Math.Min(x1 + 1, maxX), ny0 = Math.Max(y0 - 1, minY), ny1 = Math.Min(y1 + 1, maxY);
+            if ((nx0 == x0 && nx1 == x1 && ny0 == y0 && ny1 == y1) || CountIn(nx0, nx1, ny0, ny1) > MaxExamined)
+            {
+                break;
+            }
+            (x0, x1, y0, y1) = (nx0, nx1, ny0, ny1);
+        }
+        (minX, maxX, minY, maxY) = (x0, x1, y0, y1);
     }
 
     private int Insert(AvoidanceAgent agent, Vector2 position, float distance, int count)
