@@ -160,6 +160,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     {
         "gold upgrade x10", "failed gold upgrades x3", "gem upgrade", "wing bone x10", "wing soul x10", "mount food x10",
         "fellow gold x10", "demon soul x10", "sell fellow", "lantern success", "lantern failure", "equip and slots", "new items",
+        "stat x5", "skill gold x10",
     };
 
     private static void Run(string name, InventoryRules rules, ProgressionState state)
@@ -208,6 +209,12 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 state.equipment.AddFellow("CN_1");
                 state.equipment.AddDemon("PT_1");
                 state.equipment.SetMainDemon("PT_1");
+                break;
+            case "stat x5":
+                new MainCharacterRules(rules.context).UpgradeStatLevel(StatType.BaseDamage, 5);
+                break;
+            case "skill gold x10":
+                new MainCharacterRules(rules.context).UpgradeSkillLevel(Game.Game.Configs.SkillName.skill_1, 10);
                 break;
             case "new items":
                 state.equipment.AddNewItem("MT_1");
@@ -447,6 +454,38 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             Assert.Equal(2, stored.state.inventory.GetInventoryItem("MT_2")!.amount);
             Assert.Equal(0, stored.state.inventory.GetInventoryItem("WN_28")?.amount ?? 0);
         });
+    }
+
+    [SkippableFact]
+    public async Task Names_are_cleaned_and_checked_by_the_service_and_only_the_first_naming_is_free()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var cost = service.gameConfigs.mainConfigs.Int("others_change_name_gem");
+        double Gems() => Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems;
+        async Task<ChangeDisplayNameRespone> Name(string name, bool first) =>
+            await Function<ChangeDisplayNameRespone>(player.client, "ChangeDisplayName", new ChangeDisplayNameArgs { displayName = name, isFirst = first });
+        var gems = Gems();
+
+        Assert.Null((await Name("<color=red>Mira</color>\u001f", true)).errorMessage);
+        Assert.Equal("Mira", (await player.client.GetPlayerProfileAsync()).PlayerProfile.DisplayName);
+        Assert.Equal(gems, Gems());
+
+        // A second "first" naming is a paid rename.
+        var renamed = await Name("Orla", true);
+        Assert.Null(renamed.errorMessage);
+        Assert.Equal(gems - cost, Gems());
+        Assert.Equal(gems - cost, renamed.gemRemain);
+
+        Assert.NotNull((await Name("<b>Al</b>", false)).errorMessage);
+        Assert.NotNull((await Name("Orla", false)).errorMessage);
+        WithStored(player, stored =>
+        {
+            stored.state.currency.gem = cost - 1;
+            stored.Save();
+        });
+        Assert.NotNull((await Name("Brenna", false)).errorMessage);
+        Assert.Equal("Orla", (await player.client.GetPlayerProfileAsync()).PlayerProfile.DisplayName);
     }
 }
 
