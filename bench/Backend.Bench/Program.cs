@@ -10,8 +10,14 @@ using Game.Game.PlayFab;
 // The back-end service's throughput over HTTP on loopback: the service runs as its own process pinned to one core
 // (taskset), the load comes from this process on the other cores. For each store: registrations, logins and
 // start-up downloads (every read a game makes after its login) per second, with mean and 99th-percentile latency.
+// "commands" as the first argument runs the command-batch and draw benchmark instead (CommandsBench).
 // Options: --seconds N per phase (default 5), --clients N concurrent clients (default 32), --core N (default 1),
 // --store sqlite|postgres|both (default both).
+if (args.Length > 0 && args[0] == "commands")
+{
+    return await CommandsBench.Run(args[1..]);
+}
+
 var seconds = 5.0;
 var clients = 32;
 var core = 1;

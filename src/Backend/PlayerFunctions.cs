@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Backend.Store;
 using Engine.Logging;
 using Engine.Timing;
 using Game.Extentions;
@@ -167,5 +168,55 @@ internal sealed class PlayerFunctions(BackendService service)
         }
         player.Save();
         return next;
+    }
+
+    /// <summary>
+    /// Grants the items of the player's own pending list ("NEW_ITEMS", written only by the service) and empties the
+    /// list in the same transaction; answers the resulting stacks. The list the client sends is not used.
+    /// </summary>
+    public JToken FetchNewItem(BackendService.Call call, JToken? parameter)
+    {
+        var pending = PendingItems(call);
+        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var granted = new List<InventoryItem>();
+        foreach (var item in pending)
+        {
+            if (item.amount <= 0 || InventoryItem.GetInventoryType(item.id) == InventoryType.undefined)
+            {
+                Log.Warning("backend: " + call.playerId + " has a pending grant of " + item.amount + " " + item.id + ", which is dropped");
+                continue;
+            }
+            player.state.inventory.AddInventoryItem(item.id, item.amount);
+            var stack = player.state.inventory.GetInventoryItem(item.id)!;
+            granted.RemoveAll(g => g.id == stack.id);
+            granted.Add(stack);
+        }
+        player.Save();
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[]", call.now.Ticks);
+        return JToken.Parse(ModelJson.ToRecordJson(granted));
+    }
+
+    /// <summary>Empties the pending list; a fetch has already done so, so a second clear changes nothing.</summary>
+    public JToken InventoryClearNewItem(BackendService.Call call, JToken? parameter)
+    {
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[]", call.now.Ticks);
+        return true;
+    }
+
+    private static List<PlayFabController.CollectItem> PendingItems(BackendService.Call call)
+    {
+        if (!call.tx.GetData(call.playerId, DataKind.ReadOnly, [PlayFabController.NewItemsKey]).TryGetValue(PlayFabController.NewItemsKey, out var record))
+        {
+            return [];
+        }
+        try
+        {
+            return JsonConvert.DeserializeObject<List<PlayFabController.CollectItem>>(record.value) ?? [];
+        }
+        catch (JsonException e)
+        {
+            Log.Error("backend: " + call.playerId + "'s pending grants are unreadable and are dropped: " + e.Message);
+            return [];
+        }
     }
 }

@@ -70,6 +70,8 @@ internal sealed class ServerFunctions(BackendService service)
             "GenerateGacha" => Player(_player.GenerateGacha),
             "ClaimOfflineReward" => Player(_player.ClaimOfflineReward),
             "DailyCheckIn" => Player(_player.DailyCheckIn),
+            "FetchNewItem" => Player(_player.FetchNewItem),
+            "InventoryClearNewItem" => Player(_player.InventoryClearNewItem),
             _ => throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name."),
         };
         if (!call.account.isDeveloper && service.IsMaintenance(call.tx))

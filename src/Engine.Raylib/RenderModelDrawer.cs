@@ -44,9 +44,14 @@ public sealed class RenderModelDrawer : IDisposable
         if (camera is not null)
         {
             _viewCenter = camera.ViewCenter;
-            _pixelsPerUnit = camera.PixelsPerUnit(screenHeight);
-            _halfWidth = screenWidth * 0.5f;
-            _halfHeight = screenHeight * 0.5f;
+            var area = camera.PixelRect ?? new RectInt(0, 0, screenWidth, screenHeight);
+            _pixelsPerUnit = camera.PixelsPerUnit(area.Height);
+            _halfWidth = area.X + area.Width * 0.5f;
+            _halfHeight = area.Y + area.Height * 0.5f;
+            if (camera.PixelRect is not null)
+            {
+                RL.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+            }
             var renderers = world.InDrawingOrder();
             for (var i = 0; i < renderers.Count; i++)
             {
@@ -71,6 +76,10 @@ public sealed class RenderModelDrawer : IDisposable
                         break;
                 }
             }
+        }
+        if (camera?.PixelRect is not null)
+        {
+            RL.EndScissorMode();
         }
         _textures.EndFrame();
     }

@@ -425,6 +425,29 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         clock.Advance(TimeSpan.FromHours(23));
         Assert.Equal(2, await Function<int>(player.client, "DailyCheckIn"));
     }
+
+    [SkippableFact]
+    public async Task Pending_grants_come_from_the_services_own_list_and_are_granted_once()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        service.store.Run(tx =>
+        {
+            tx.SetData(player.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[{\"id\":\"MT_2\",\"amount\":2},{\"id\":\"nothing\",\"amount\":1}]", 0);
+            return 0;
+        });
+        var forged = new[] { new PlayFabController.CollectItem("WN_28", 99) };
+
+        var granted = await Function<List<InventoryItem>>(player.client, "FetchNewItem", forged);
+        Assert.Equal(("MT_2", 2d), (Assert.Single(granted).id, granted[0].amount));
+        Assert.Empty(await Function<List<InventoryItem>>(player.client, "FetchNewItem", forged));
+        Assert.True(await Function<bool>(player.client, "InventoryClearNewItem"));
+        WithStored(player, stored =>
+        {
+            Assert.Equal(2, stored.state.inventory.GetInventoryItem("MT_2")!.amount);
+            Assert.Equal(0, stored.state.inventory.GetInventoryItem("WN_28")?.amount ?? 0);
+        });
+    }
 }
 
 public sealed class SqliteCommandTests(SqliteStoreFactory factory) : CommandTests(factory), IClassFixture<SqliteStoreFactory>;

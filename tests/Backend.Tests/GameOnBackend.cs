@@ -21,7 +21,8 @@ public sealed class GameOnBackend : IDisposable
     private readonly string _folder;
     private readonly bool _ownFolder;
 
-    public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null)
+    public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
+        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless)
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
@@ -30,7 +31,7 @@ public sealed class GameOnBackend : IDisposable
         _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         clock = new ManualUtcClock(GameStart);
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = _folder, UtcClock = clock });
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = _folder, UtcClock = clock, Platform = platform });
         Runtime.UseSettings(StoredSettings.Open(_folder));
         Host = new HeadlessHost(Runtime);
         StartupScenes.RegisterAll(Runtime);

@@ -23,6 +23,13 @@ public sealed class Camera : Behaviour
 
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 
+    /// <summary>
+    /// The window area the camera draws into, in pixels from the top-left; none draws to the whole window. A view
+    /// that shares the screen with side panels narrows it. The world keeps its scale: the area's height sets the
+    /// pixels per unit, as the window's would.
+    /// </summary>
+    public RectInt? PixelRect { get; set; }
+
     public Transform? FollowTarget { get; set; }
 
     /// <summary>0 snaps to the target every frame; larger values follow more slowly (seconds to close most of the gap).</summary>

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
+using Engine.UI.Selectables;
 using R3;
 
 namespace Game.Extentions;
@@ -20,6 +22,17 @@ public static class UniRxBindingExtentions
 
     public static IDisposable SubscribeToCommand<T>(this Observable<T> observable, ReactiveCommand<T> command) =>
         observable.Subscribe(command, static (v, c) => c.Execute(v));
+
+    /// <summary>Each value invokes the event; the value itself is dropped.</summary>
+    public static IDisposable SubscribeToEvent<T>(this Observable<T> observable, UiEvent unitEvent) =>
+        observable.Subscribe(unitEvent, static (_, e) => e.Invoke());
+
+    public static IDisposable SubscribeToEvent<T>(this Observable<T> observable, UiEvent<T> unitEvent) =>
+        observable.Subscribe(unitEvent, static (v, e) => e.Invoke(v));
+
+    /// <summary>Each value becomes the slider's normalised value.</summary>
+    public static IDisposable SubscribeToSlider(this Observable<float> source, Slider slider) =>
+        source.Subscribe(slider, static (v, s) => s.NormalizedValue = v);
 
     public static IDisposable SubscribeToActive(this Observable<bool> observable, GameObject gameObject) =>
         observable.Subscribe(gameObject, static (v, go) => go.SetActive(v));

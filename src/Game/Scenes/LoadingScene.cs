@@ -1,17 +1,23 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.UI;
+using Engine.UI.Selectables;
 using Game.Framework.App;
+using Game.Game.Configs;
+using Game.Extentions;
+using Game.Game.UICore;
+using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes;
 
-/// <summary>The loading scene: the game runner with the game configuration object, a camera and a window with the title and a progress bar.</summary>
+/// <summary>
+/// The loading scene: the game runner with the game configuration object, a camera, the interface root and the
+/// loading screen with its logo and its three panels (waiting, login choice, download progress).
+/// </summary>
 public static class LoadingScene
 {
     public const string Title = "Loading";
-    public const float BarWidth = 6f;
-    public const float BarHeight = 0.3f;
 
     public static void Build(EngineRuntime runtime)
     {
@@ -22,38 +28,55 @@ public static class LoadingScene
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
 
+        Ui.UiRoot.Compose(runtime);
+
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
         camera.GameObject.Tag = "MainCamera";
+        camera.BackgroundColor = new Engine.Mathematics.Color(0.07f, 0.08f, 0.12f);
 
-        var window = new GameObject(runtime, "LoadingWindow");
+        Screen(runtime);
+    }
 
-        var title = new GameObject(runtime, "Title", window.Transform);
-        title.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var text = title.AddComponent<TextRenderer>();
-        text.Text = Title;
-        text.Settings = text.Settings with { FontSize = 48f, Bold = true };
-        text.UnitsPerPixel = 0.02f;
+    private static LoadingPresenter Screen(EngineRuntime runtime)
+    {
+        var canvas = runtime.UI.CreateCanvas("LoadingCanvas");
+        var root = canvas.RectTransform;
+        Image(Stretch("Background", root), new Engine.Mathematics.Color(0.07f, 0.08f, 0.12f), raycast: false);
+        var loading = canvas.GameObject.AddComponent<LoadingPresenter>();
 
-        var background = new GameObject(runtime, "ProgressBackground", window.Transform);
-        background.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
-        var back = background.AddComponent<ShapeRenderer>();
-        back.Size = new Vector2(BarWidth, BarHeight);
-        back.Color = new Color(0.2f, 0.22f, 0.28f);
+        var logo = Rect("Logo en", root, Center, new Vector2(0, 130), new Vector2(900, 140));
+        var title = Fill("Title", logo, "ACTION RPG", 56, Gold);
+        title.Bold = true;
+        Label("Subtitle", logo, Bottom, new Vector2(0, -10), new Vector2(900, 34), "Hunt, grow, fight the bosses", 22, Muted);
+        loading.logoSprites = [new LangLogo(logo.GameObject, SystemLanguage.English)];
 
-        var fill = new GameObject(runtime, "ProgressFill", window.Transform);
-        fill.Transform.LocalPosition = new Vector3(-BarWidth / 2f, -1f, 0f);
-        var bar = fill.AddComponent<ShapeRenderer>();
-        bar.Color = new Color(0.95f, 0.75f, 0.2f);
-        bar.SortingOrder = 1;
+        var waiting = Rect("DefaultPanel", root, Center, new Vector2(0, -140), new Vector2(600, 60));
+        Fill("Text", waiting, Title + "...", 24, Muted);
+        loading.defaultPanel = waiting.GameObject;
 
-        var label = new GameObject(runtime, "ProgressLabel", window.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, -1.6f, 0f);
-        var labelText = label.AddComponent<TextRenderer>();
-        labelText.Settings = labelText.Settings with { FontSize = 20f };
-        labelText.UnitsPerPixel = 0.02f;
+        var login = Rect("LoginPanel", root, Center, new Vector2(0, -150), new Vector2(720, 140));
+        Label("Prompt", login, Top, new Vector2(0, -18), new Vector2(720, 36), LanguageConfigs.Localize("text_loading_choose_login", "Choose how to play"), 24, Ui.UiKit.Text);
+        loading.loginGuestBtn = Button("LoginGuest", login, Bottom, new Vector2(0, 40), new Vector2(280, 60), LanguageConfigs.Localize("text_loading_login_guest", "Play as guest"), Accent, 22);
+        loading.loginAndroidBtn = Button("LoginAndroid", login, Bottom, new Vector2(0, 40), new Vector2(280, 60), "Google", Good, 22);
+        loading.loginIOSBtn = Button("LoginIOS", login, Bottom, new Vector2(-150, 40), new Vector2(280, 60), "Apple", PanelLight, 22);
+        loading.loginDevBtn = Button("LoginDev", login, Bottom, new Vector2(300, 40), new Vector2(160, 60), "Developer", PanelLight, 18);
+        loading.loginPanel = login.GameObject;
 
-        var progress = window.AddComponent<LoadingProgress>();
-        progress.fill = bar;
-        progress.label = labelText;
+        var download = Rect("DownloadingPanel", root, Center, new Vector2(0, -160), new Vector2(640, 90));
+        var track = Box("Slider", download, Top, new Vector2(0, -20), new Vector2(600, 22), PanelLight);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        var area = Stretch("Fill Area", track.Transform);
+        var fill = Image(Stretch("Fill", area), Gold, raycast: false);
+        slider.FillRect = fill.RectTransform;
+        slider.Value = 0f;
+        loading.downloadingSlider = slider;
+        loading.downloadingText = Label("Percent", download, Bottom, new Vector2(0, 18), new Vector2(600, 34), "0%", 24, Ui.UiKit.Text);
+        loading.downloadingPanel = download.GameObject;
+
+        waiting.GameObject.SetActive(false);
+        login.GameObject.SetActive(false);
+        download.GameObject.SetActive(false);
+        return loading;
     }
 }

@@ -19,6 +19,7 @@ public static class StartupScenes
     public static void RegisterAll(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Ui.PopupTemplates.RegisterAll(runtime);
         var scenes = runtime.Scenes;
         Register(scenes, Start, 0, _ => StartScene.Build(runtime));
         Register(scenes, Loading, 1, _ => LoadingScene.Build(runtime));

@@ -1,5 +1,5 @@
-using Engine.Rendering;
 using Game.Framework.App;
+using Game.Game.UICore;
 using Game.Scenes;
 
 namespace Game.Tests.Scenes;
@@ -19,19 +19,19 @@ public sealed class StartupScenesTests
     }
 
     [Fact]
-    public void The_game_starts_headless_into_the_loading_window_with_a_full_progress_bar()
+    public void Without_a_back_end_the_loading_screen_shows_the_story_once_and_then_lets_the_main_scene_in()
     {
-        using var game = new GameHost();
+        using var game = new GameHost(platform: Engine.Application.RuntimePlatform.LinuxPlayer);
 
         game.Start();
-        game.Host.Step(60);
+        game.Host.Step(10);
+        var loading = game.Runtime.FindObjectOfType<LoadingPresenter>()!;
+        var story = game.Runtime.FindObjectOfType<PopupStoryLine>();
+        var panelDuringStory = loading.panel;
+        story!.popup!.btnClose[0].OnClick.Invoke();
+        game.Host.StepUntil(() => game.Runtime.Scenes.IsLoaded(StartupScenes.Progression), 300);
 
-        var texts = game.Runtime.FindObjectsOfType<TextRenderer>().Select(t => t.Text).ToArray();
-        Assert.Contains(LoadingScene.Title, texts);
-        Assert.Contains("100%", texts);
-        var progress = game.Runtime.FindObjectOfType<LoadingProgress>()!;
-        Assert.Equal(1f, progress.shown);
-        Assert.Equal(LoadingScene.BarWidth, progress.fill!.Size.X, 3);
-        Assert.NotNull(game.Runtime.FindObjectOfType<Camera>());
+        Assert.Equal(0, panelDuringStory);
+        Assert.Equal(1, game.Runtime.Settings.GetInt(PopupStoryLine.ShownKey));
     }
 }

@@ -17,8 +17,8 @@ public sealed class AudioServiceTests
             Audio = App.services.Get<MyAudioManager>(ServiceProvideOptions.nested)!;
             Themes = App.services.Get<AudioManager>(ServiceProvideOptions.nested)!;
             Output = (RecordingAudioOutput)Host.Runtime.Audio.Output;
-            // The loading screen starts its music on its first frame; each test starts from silence.
-            Host.Host.Step();
+            // The loading screen starts its music in its first frames; each test starts from silence.
+            Host.Host.StepUntil(() => Audio.currentMusicKey == AudioKey.MUSIC_LOADING_NORMAL, 10);
             Audio.PlayMusic(AudioKey.NONE);
             Output.Clear();
         }
@@ -41,9 +41,8 @@ public sealed class AudioServiceTests
     {
         using var host = new GameHost();
         var app = host.Start();
-        host.Host.Step();
-
         var audio = app.services.Get<MyAudioManager>(ServiceProvideOptions.nested)!;
+        host.Host.StepUntil(() => audio.currentMusicKey == AudioKey.MUSIC_LOADING_NORMAL, 10);
 
         Assert.Equal(AudioKey.MUSIC_LOADING_NORMAL, audio.currentMusicKey);
         Assert.True(audio.sourceMusic!.IsPlaying);

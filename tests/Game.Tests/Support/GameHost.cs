@@ -18,7 +18,8 @@ public sealed class GameHost : IDisposable
     private bool _disposed;
 
     /// <summary>A game on a fresh data folder, or on <paramref name="dataPath"/> (which it leaves in place) to model a restart.</summary>
-    public GameHost(string? dataPath = null)
+    /// <param name="platform">A windowed platform has a player in front of it: the loading screen then asks and waits.</param>
+    public GameHost(string? dataPath = null, Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless)
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
@@ -28,7 +29,7 @@ public sealed class GameHost : IDisposable
             dataPath = _folder.Path;
         }
         DataPath = dataPath;
-        Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath });
+        Runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath, Platform = platform });
         Runtime.UseSettings(StoredSettings.Open(dataPath));
         Host = new HeadlessHost(Runtime);
         GameArtPainter.Install(Runtime);

@@ -56,8 +56,15 @@ public class PlayerController : MonoBehaviourApp<GameApp>
 
     public StateType CurrentStateType => fsm?.currentState?.GetStateType() ?? StateType.Idle;
 
-    protected override void Awake()
+    protected override void Awake() => EnsureCreated();
+
+    // A scene is composed before its objects wake, so Init may come first; the timers are made on first need.
+    private void EnsureCreated()
     {
+        if (skillCooldowns is not null)
+        {
+            return;
+        }
         var time = Runtime.Time;
         attackCooldown = new Cooldown(time);
         comboCooldown = new Cooldown(time, 0.2f);
@@ -105,6 +112,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
     /// <summary>A skill request from a button or its key: taken only while the skill is ready and its button is on.</summary>
     public void RequestSkill(int index)
     {
+        EnsureCreated();
         if (index < 0 || index >= skillCooldowns.Length || !skillCooldowns[index].isFinished)
         {
             return;
@@ -137,6 +145,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
     public void Init(Actor actor, MCStats? mcStats)
     {
         ArgumentNullException.ThrowIfNull(actor);
+        EnsureCreated();
         _initContext ??= new CompositeDisposable();
         _initContext.Clear();
         agent = actor;

@@ -1,0 +1,259 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Backend;
+using Backend.Store;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using Newtonsoft.Json.Linq;
+
+/// <summary>
+/// "commands": command batches and draws. Over HTTP on loopback with the service pinned to one core, per store:
+/// "ExecuteCommands" batches of a typical minute of play per second, and draws of 10 per second; then the same
+/// batch applied in process (no HTTP), its mean and 99th-percentile time per batch.
+/// Options: --seconds N (default 5), --clients N (default 16), --core N (default 1), --store sqlite|postgres|both.
+/// </summary>
+internal static class CommandsBench
+{
+    private const string Credential = "bench-developer";
+
+    public static async Task<int> Run(string[] args)
+    {
+        var seconds = 5.0;
+        var clients = 16;
+        var core = 1;
+        var stores = new[] { "sqlite", "postgres" };
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--clients": clients = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--store": stores = args[++i] == "both" ? stores : [args[i]]; break;
+                default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+            }
+        }
+        var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
+        Console.WriteLine($"command benchmark: {clients} clients, {seconds} s a phase, service {(pin is null ? "not pinned" : "pinned to core " + core)}");
+        var length = TimeSpan.FromSeconds(seconds);
+        foreach (var kind in stores)
+        {
+            PostgresCluster? cluster = null;
+            var folder = Path.Combine(Path.GetTempPath(), "commands-bench-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            try
+            {
+                string spec;
+                if (kind == "postgres")
+                {
+                    if (PostgresCluster.Unavailable() is { } why)
+                    {
+                        Console.WriteLine("postgres: skipped, " + why);
+                        continue;
+                    }
+                    cluster = PostgresCluster.Start();
+                    spec = "postgres:" + cluster.ConnectionString();
+                }
+                else
+                {
+                    spec = "sqlite:" + Path.Combine(folder, "backend.db");
+                }
+                var url = "http://127.0.0.1:" + FreePort();
+                var start = new ProcessStartInfo(pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                if (pin is not null)
+                {
+                    start.ArgumentList.Add("-c");
+                    start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
+                    start.ArgumentList.Add("dotnet");
+                }
+                foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", spec })
+                {
+                    start.ArgumentList.Add(a);
+                }
+                start.Environment["BACKEND_DEVELOPER_CREDENTIAL"] = Credential;
+                using (var service = Process.Start(start)!)
+                {
+                    // The service logs each claim it corrects; its output is read so it never blocks on a full pipe.
+                    service.OutputDataReceived += (_, _) => { };
+                    service.ErrorDataReceived += (_, _) => { };
+                    service.BeginOutputReadLine();
+                    service.BeginErrorReadLine();
+                    try
+                    {
+                        using var http = new HttpBackendTransport(new Uri(url));
+                        await WaitReady(http);
+                        var row = await RowOfStageOne();
+                        await Phase(kind, "ExecuteCommands", http, clients, TimeSpan.FromSeconds(1), row, Batch);
+                        Report(kind, "ExecuteCommands", await Phase(kind, "ExecuteCommands", http, clients, length, row, Batch), " (a minute of play: kills, upgrades, equipment)");
+                        Report(kind, "GenerateGacha x10", await Phase(kind, "GenerateGacha", http, clients, length, row, Draw), "");
+                    }
+                    finally
+                    {
+                        service.Kill(entireProcessTree: true);
+                        await service.WaitForExitAsync();
+                    }
+                }
+                await InProcess(kind, kind == "postgres" ? spec : "sqlite:" + Path.Combine(folder, "inprocess.db"), length);
+            }
+            finally
+            {
+                cluster?.Dispose();
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        return 0;
+    }
+
+    private static async Task<NormalModeConfig> RowOfStageOne()
+    {
+        using var service = new BackendService(
+            new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "commands-bench-tables-" + Guid.NewGuid().ToString("N") + ".db")),
+            new BackendOptions { titleTablesFolder = BackendOptions.DefaultTablesFolder });
+        await Task.CompletedTask;
+        return service.gameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static async Task WaitReady(IBackendTransport http)
+    {
+        var client = new BackendClient(http);
+        for (var i = 0; i < 300; i++)
+        {
+            try
+            {
+                await client.GetTitleDataAsync(["config_hash"]);
+            }
+            catch (BackendException e) when (e.code == BackendErrorCode.InvalidSessionTicket)
+            {
+                return;
+            }
+            catch (BackendException)
+            {
+                await Task.Delay(100);
+            }
+        }
+        throw new TimeoutException("the service did not start");
+    }
+
+    private static CommandStackingData Entry(string name, int count, object args) => new() { commandName = name, count = count, args = JToken.FromObject(args) };
+
+    private static ExecuteCommandRequest Seed() => new()
+    {
+        batchId = Guid.NewGuid().ToString("N"),
+        data = [.. new[] { "GD", "GM", "SL" }.Select(c => Entry("UpdateCurrency", 1, new { virtualCurrency = c, amount = 1e15 }))],
+    };
+
+    // A minute of play: one kill record of 60 minions, one gold upgrade of the weapon, a new-item mark, the equipment.
+    private static ExecuteCommandRequest Batch(NormalModeConfig row) => new()
+    {
+        batchId = Guid.NewGuid().ToString("N"),
+        data =
+        [
+            Entry("MonsterKill", 0, new MonsterKillArgs { world = 1, stage = 1, killMinionTier1 = 60, gold = 60 * row.minion_gold_kill, exp = 60 * row.minion_xp_hero }),
+            Entry("UpgradeEquipment", 1, new { upgradeType = "Gold", inventoryId = "WN_1", isSuccess = true }),
+            Entry("NewItem", 1, new[] { "HT_1" }),
+            Entry("Equip", 1, new[] { new { Key = "weapon", Value = "WN_1" }, new { Key = "helmet", Value = "HT_1" }, new { Key = "armor", Value = "AR_1" } }),
+        ],
+    };
+
+    private static async Task<(int count, double seconds, List<double> latencies)> Phase(
+        string kind, string function, IBackendTransport transport, int clients, TimeSpan length, NormalModeConfig row, Func<BackendClient, NormalModeConfig, Task> work)
+    {
+        var latencies = new List<double>[clients];
+        var watch = Stopwatch.StartNew();
+        var workers = Enumerable.Range(0, clients).Select(n => Task.Run(async () =>
+        {
+            var own = latencies[n] = [];
+            var client = await NewPlayer(transport);
+            var batches = 0;
+            while (watch.Elapsed < length)
+            {
+                if (++batches % 90 == 0)
+                {
+                    // The weapon's gold track ends at level 100: a fresh player goes on.
+                    client = await NewPlayer(transport);
+                }
+                var started = Stopwatch.GetTimestamp();
+                await work(client, row);
+                own.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+        })).ToArray();
+        await Task.WhenAll(workers);
+        return (latencies.Sum(l => l.Count), watch.Elapsed.TotalSeconds, latencies.SelectMany(l => l).ToList());
+    }
+
+    private static async Task<BackendClient> NewPlayer(IBackendTransport transport)
+    {
+        var client = new BackendClient(transport);
+        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest
+        {
+            CustomId = "bench" + Guid.NewGuid().ToString("N")[..20],
+            CreateAccount = true,
+            DeveloperCredential = Credential,
+        });
+        client.sessionTicket = login.SessionTicket;
+        await client.ExecuteFunctionAsync("InitUser", new { baseLanguage = "English" });
+        await Check(client, "ExecuteCommands", Seed());
+        return client;
+    }
+
+    private static async Task Check(BackendClient client, string name, object parameter)
+    {
+        var answer = await client.ExecuteFunctionAsync(name, parameter);
+        if (answer.Error is not null || answer.FunctionResult is null)
+        {
+            throw new InvalidOperationException(name + " failed: " + answer.Error?.Message);
+        }
+        if (answer.FunctionResult is JObject o && o["result"] is { } result && !(bool)result!)
+        {
+            throw new InvalidOperationException(name + " refused: " + o["message"]);
+        }
+    }
+
+    private static Task Batch(BackendClient client, NormalModeConfig row) => Check(client, "ExecuteCommands", Batch(row));
+
+    private static Task Draw(BackendClient client, NormalModeConfig row) =>
+        Check(client, "GenerateGacha", new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = GachaAmountType.gacha_10 });
+
+    private static async Task InProcess(string kind, string spec, TimeSpan length)
+    {
+        // The batches claim no balances, so the service logs a correction for each; only errors are shown here.
+        Engine.Logging.Log.SetConsoleLevel(Engine.Logging.LogLevel.Error);
+        using var service = new BackendService(BackendStores.Open(spec), new BackendOptions
+        {
+            titleTablesFolder = BackendOptions.DefaultTablesFolder,
+            developerCredential = Credential,
+        });
+        var transport = new InProcessBackendTransport(service);
+        var row = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        await Phase(kind, "ExecuteCommands", transport, 1, TimeSpan.FromSeconds(1), row, Batch);
+        Report(kind, "in-process batch", await Phase(kind, "ExecuteCommands", transport, 1, length, row, Batch), " (one client, no HTTP: the apply time of one batch)");
+    }
+
+    private static void Report(string kind, string what, (int count, double seconds, List<double> latencies) result, string note)
+    {
+        var sorted = result.latencies.Order().ToList();
+        var mean = sorted.Count == 0 ? 0 : sorted.Average();
+        var p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        Console.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p99 {4,7:F2} ms   ({5} in {6:F1} s){7}",
+            kind, what, result.count / result.seconds, mean, p99, result.count, result.seconds, note));
+    }
+}

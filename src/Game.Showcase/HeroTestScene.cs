@@ -1,0 +1,220 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Pathfinding;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Extentions;
+using Game.Framework.Configs;
+using Game.Game.Combat;
+using Game.Game.Configs;
+using Game.Game.Hero;
+using Game.Game.Hero.Skills;
+using Game.Game.Models;
+using Game.Skeletons;
+
+namespace Game.Showcase;
+
+/// <summary>
+/// The hero showcase: the real hero on open ground among camps of monsters, driven by its player controller (playing
+/// by itself until the mouse or the keys steer it), its numbers from the stat sheet on the shipped tables, its three
+/// skills, and its look from an equipment model. Variants pick one skill to cast, a mount, wings or a costume, and a
+/// side panel that narrows the battle view.
+/// </summary>
+public static class HeroTestScene
+{
+    public const string Name = "hero_test";
+
+    /// <summary>The scene variants by name: what the hero wears and which skills automatic play may use.</summary>
+    public static IReadOnlyDictionary<string, HeroTestOptions> Variants { get; } = new Dictionary<string, HeroTestOptions>
+    {
+        [Name] = new(),
+        [Name + "_skill1"] = new() { onlySkill = 0 },
+        [Name + "_skill2"] = new() { onlySkill = 1 },
+        [Name + "_skill3"] = new() { onlySkill = 2 },
+        [Name + "_mounted"] = new() { mount = "MT_3", wings = "WS_2" },
+        [Name + "_winged"] = new() { wings = "WS_4" },
+        [Name + "_costume"] = new() { costume = "CT_3", wings = "WS_1" },
+        [Name + "_panel"] = new() { sidePanel = 0.4f },
+    };
+
+    public sealed record HeroTestOptions
+    {
+        public int onlySkill { get; init; } = -1;
+        public string? mount { get; init; }
+        public string? wings { get; init; }
+        public string? costume { get; init; }
+        public float sidePanel { get; init; }
+    }
+
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        foreach (var (name, options) in Variants)
+        {
+            runtime.Scenes.Register(name, _ => Build(runtime, options));
+        }
+    }
+
+    public static PlayerController Build(EngineRuntime runtime, HeroTestOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var fight = CombatFight.OnOpenGround(runtime, camps: 4, monstersPerCamp: 4, companions: 0, pet: false, respawn: true);
+        var templates = CombatTemplates.For(runtime);
+        var at = fight.Hero.bodyPosition;
+        EngineObject.DestroyImmediate(fight.Hero.GameObject);
+
+        var configs = new ConfigManager(new ShippedTables(runtime.Assets));
+        configs.Init();
+        var models = Models(options);
+        var env = new HeroStatsEnvironment(configs, runtime.FrameProvider, models);
+        var sheet = new MCStats(env);
+        sheet.Start();
+
+        var hero = BuildHero(runtime, at, templates, models.equipment);
+        fight.Rules.RegisterHero(hero);
+        sheet.SetupStatsForActor(hero, GameMode.Normal, models.character);
+        var controllerGo = new GameObject(runtime, "Player Controller");
+        var controller = controllerGo.AddComponent<PlayerController>();
+        controller.Init(hero, sheet);
+        if (options.onlySkill >= 0)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                controller.skillUnlocks[i] = i == options.onlySkill;
+            }
+        }
+        controllerGo.AddComponent<DesktopBattleControls>().Attach(controller);
+        var sheetOwner = controllerGo.AddComponent<SheetLifetime>();
+        sheetOwner.sheet = sheet;
+        if (runtime.FindObjectOfType<BattleCameraFollow>() is { } follow)
+        {
+            follow.followTarget = hero.Transform;
+            follow.GameObject.AddComponent<AdaptiveCombatCamera>();
+        }
+        if (options.sidePanel > 0f)
+        {
+            BuildSidePanel(runtime, options.sidePanel);
+        }
+        return controller;
+    }
+
+    private static HeroModels Models(HeroTestOptions options)
+    {
+        var env = new ModelEnvironment(new Engine.Timing.ManualUtcClock(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        var character = new CharacterModel { levelAtkDmg = 30, levelStrikeChance = 20, levelStrikeDmg = 15 };
+        foreach (var skill in (ReadOnlySpan<SkillModel>)[character.skill01, character.skill02, character.skill03])
+        {
+            skill.levelDmg = 10;
+            skill.levelTranscend = 3;
+        }
+        var equipment = new EquipmentModel { environment = env };
+        var inventory = new InventoryModel();
+        void Wear(InventoryType type, string? id)
+        {
+            if (id is null)
+            {
+                return;
+            }
+            inventory.SetOrCreateInventoryItem(new InventoryItem(id, 1, 1) { isCollected = true });
+            equipment.equipDicRx[type] = id;
+            equipment.GetEquipVisual(type)!.Value = id;
+        }
+        Wear(InventoryType.weapon, "WN_14");
+        Wear(InventoryType.armor, "AR_9");
+        Wear(InventoryType.helmet, "HT_9");
+        Wear(InventoryType.mount, options.mount);
+        Wear(InventoryType.wing, options.wings);
+        Wear(InventoryType.costume, options.costume);
+        return new HeroModels(new NormalModeModel { environment = env }, inventory, character, equipment);
+    }
+
+    private static Sprite? ArtOf(EngineRuntime runtime, string address) => runtime.Art.TryGetSprite(address, out var s) ? s : null;
+
+    private static Actor BuildHero(EngineRuntime runtime, Vector2 at, CombatTemplates templates, EquipmentModel equipment)
+    {
+        var go = new GameObject(runtime, "Hero") { Layer = Const.Layer.Actor, Tag = "Player" };
+        go.Transform.Position = new Vector3(at, 0f);
+        go.AddComponent<Body>();
+        var stats = go.AddComponent<ActorStats>();
+        var wing = Mixer(runtime, go, "Wing Skeleton");
+        var mount = Mixer(runtime, go, "Mount Skeleton");
+        mount.GameObject.SetActive(false);
+        var visual = go.AddComponent<ActorVisual>();
+        visual.skeletonAnim = wing.skeletonAnimation!;
+        var actor = go.AddComponent<Actor>();
+        actor.teamType = TeamType.A;
+        actor.visual = visual;
+        actor.stats = stats;
+        actor.rigidbody = go.GetComponent<Body>();
+        actor.IsLocalCharacter = true;
+        visual.actor = actor;
+        go.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        stats.config = new ActorStats.DefaultConfig { move_spd = 2.2f, atk_rng = 1.9f, atk_interval = 0.9f };
+        stats.max_hp = new Framework.StatVariable.StatDouble(6000);
+        stats.armor = new Framework.StatVariable.StatDouble(0.2);
+        stats.Init();
+        actor.skills.attacks.AddRange(templates.HeroSwings);
+        actor.skills.skills1.Add(new Template("sk_s01_blazing_nova", t => t.AddComponent<SK_S01_BlazingNova>().vfxImpactPrefab = templates.HitEffect));
+        actor.skills.skills2.Add(new Template("sk_s02_fast_fire", t => t.AddComponent<SK_S02_FastFire>().vfxImpactPrefab = templates.ProjectileImpact));
+        actor.skills.skills3.Add(new Template("sk_s03_frost_fall", t => t.AddComponent<SK_S03_FrostFall>().vfxImpactPrefab = templates.HitEffect));
+        actor.AddComponent<PathFollower>().EndReachedDistance = 0.35f;
+        actor.AddComponent<AvoidanceAgent>().Radius = 0.3f;
+        actor.AddComponent<DestinationSetter>();
+        var presenter = go.AddComponent<MainCharacterEquipmentPresenter>();
+        presenter.actor = actor;
+        presenter.actorVisual = visual;
+        presenter.actorWingMixer = wing;
+        presenter.actorMountMixer = mount;
+        presenter.equipmentModel = equipment;
+        return actor;
+    }
+
+    private static MainCharacterSkinMixer Mixer(EngineRuntime runtime, GameObject hero, string name)
+    {
+        var go = new GameObject(runtime, name, hero.Transform) { Layer = Const.Layer.Actor };
+        var skeleton = go.AddComponent<SkeletonAnimation>();
+        skeleton.Initialize(SkeletonCatalog.Load("hero"), a => ArtOf(runtime, a));
+        var mixer = go.AddComponent<MainCharacterSkinMixer>();
+        mixer.skeletonAnimation = skeleton;
+        return mixer;
+    }
+
+    private static void BuildSidePanel(EngineRuntime runtime, float share)
+    {
+        var canvas = runtime.UI.CreateCanvas("Hero Test Canvas", 10);
+        var canvasRect = (RectTransform)canvas.Transform;
+        var viewRect = (RectTransform)runtime.UI.CreateObject("Adaptive Combat View", canvasRect).Transform;
+        viewRect.Stretch();
+        var image = runtime.UI.CreateObject("View Image", viewRect).AddComponent<RawImage>();
+        ((RectTransform)image.Transform).Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1280, 0));
+        image.Color = new Color(1, 1, 1, 0);
+        var bg = runtime.UI.CreateObject("Background", viewRect).AddComponent<Image>();
+        ((RectTransform)bg.Transform).Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
+        bg.Color = new Color(0.08f, 0.08f, 0.1f, 1f);
+        var view = viewRect.GameObject.AddComponent<AdaptiveCombatView>();
+        view.viewImage = image;
+        view.bgImage = bg;
+        var panel = runtime.UI.CreateObject("Side Panel", canvasRect).AddComponent<Image>();
+        ((RectTransform)panel.Transform).Set(new Vector2(1 - share, 0.1f), new Vector2(0.98f, 0.9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        panel.Color = new Color(0.2f, 0.25f, 0.35f, 0.95f);
+        panel.GameObject.AddComponent<AdaptiveCombatViewBlocker>();
+    }
+
+    /// <summary>Ends the stat sheet's watches with the scene.</summary>
+    private sealed class SheetLifetime : Behaviour
+    {
+        public MCStats? sheet;
+
+        protected override void OnDestroy() => sheet?.Dispose();
+    }
+
+    private sealed class ShippedTables(AssetStore assets) : IConfigTextSource
+    {
+        public string? GetDeliveredText(string key) => null;
+
+        public byte[] GetShippedBytes(string address) => assets.Load<byte[]>(address);
+    }
+}

@@ -1,0 +1,58 @@
+using Game.Framework.App;
+using Game.Framework.Presenters;
+using Game.Game.PlayFab;
+using R3;
+
+namespace Game.Game.UICore;
+
+/// <summary>
+/// Puts the back-end client's notices in front of the player: a failure opens the network error popup with its
+/// kind, any other notice an OK dialog; a notice that ends the game quits once it is answered.
+/// </summary>
+public sealed class BackendNoticePresenter : Presenter<GameApp>
+{
+    private PlayFabController? _watched;
+    private IDisposable? _subscription;
+
+    protected override void Update()
+    {
+        // The client may be made after this root, and a restart makes a new one.
+        var playfab = app?.playfab;
+        if (playfab == _watched)
+        {
+            return;
+        }
+        _subscription?.Dispose();
+        _watched = playfab;
+        _subscription = playfab?.noticeRx.Subscribe(this, static (n, p) => p.Show(n));
+    }
+
+    protected override void OnDestroy() => _subscription?.Dispose();
+
+    private void Show(BackendNotice? notice)
+    {
+        var manager = UIManagers.Of(this);
+        if (notice is null || manager is null)
+        {
+            return;
+        }
+        if (notice.popup == "PopupNetworkError")
+        {
+            var type = notice.errorType ?? NetworkErrorType.ConnectionFailed;
+            manager.ShowPopup<PopupNetworkError>(p => p.errorTypeRx.Value = type);
+            return;
+        }
+        var text = notice.text ?? (notice.textKey is { } key ? app?.language.Translate(key) : null) ?? DefaultText(notice.popup);
+        Action? after = notice.endsGame ? () => Runtime.Application.Quit() : null;
+        _ = PopupYesNoOk.ShowOk(text, after);
+    }
+
+    private string DefaultText(string popup) => popup switch
+    {
+        "PopupGameBan" => app?.language.Translate("text_popup_game_ban", "Your account has been banned.") ?? "Your account has been banned.",
+        "PopupUpdate" => app?.language.Translate("text_popup_update", "A new version of the game is required.") ?? "A new version of the game is required.",
+        "PopupInformHasOnlineAccount" => app?.language.Translate("text_popup_has_online_account", "This device already has an online account.")
+            ?? "This device already has an online account.",
+        _ => popup,
+    };
+}

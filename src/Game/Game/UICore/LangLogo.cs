@@ -1,0 +1,7 @@
+using Engine.Core;
+using Game.Extentions;
+
+namespace Game.Game.UICore;
+
+/// <summary>The title logo shown for one language.</summary>
+public sealed record LangLogo(GameObject obj, SystemLanguage lang);

@@ -1,0 +1,224 @@
+using System.Globalization;
+using Engine.Application;
+using Engine.Core;
+using Engine.Logging;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Framework.App;
+using Game.Framework.Persistence;
+using Game.Framework.Presenters;
+using Game.Framework.Services;
+using Game.Extentions;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Services;
+using R3;
+
+namespace Game.Game.UICore;
+
+/// <summary>
+/// The loading screen's road into the game: logo and music, the one-time story line, the login choice when none is
+/// stored, the back-end load followed on the progress bar, and the main scene once the player's data is down.
+/// Failures are the back-end client's to report; the screen only waits.
+/// </summary>
+public sealed class LoadingPresenter : Presenter<GameApp>
+{
+    public Button? loginDevBtn;
+    public Button? loginAndroidBtn;
+    public Button? loginIOSBtn;
+    public Button? loginGuestBtn;
+    public GameObject? defaultPanel;
+    public GameObject? loginPanel;
+    public GameObject? downloadingPanel;
+    public Slider? downloadingSlider;
+    public UiText? downloadingText;
+    public List<LangLogo> logoSprites = [];
+
+    /// <summary>The platform the login buttons are chosen for; the runtime's own unless a test says otherwise.</summary>
+    public LoginPlatform platform = LoginPlatform.Desktop;
+
+    /// <summary>Seconds the full bar stays on screen before the main scene comes in.</summary>
+    public const float HoldWhenFull = 1f;
+
+    private readonly CancellationTokenSource _destroyed = new();
+
+    /// <summary>
+    /// A run without a window has nobody to read the story or to choose: it skips the story and plays as a guest.
+    /// </summary>
+    public bool unattended => Runtime.Application.Platform == RuntimePlatform.Headless;
+
+    /// <summary>The panel on screen: 0 default, 1 login, 2 downloading.</summary>
+    public int panel { get; private set; } = -1;
+
+    /// <summary>The start-up routine; done when the main scene has been let in.</summary>
+    public Task? sequence { get; private set; }
+
+    public void SwitchPanel(int panel)
+    {
+        this.panel = panel;
+        defaultPanel?.SetActive(panel == 0);
+        loginPanel?.SetActive(panel == 1);
+        downloadingPanel?.SetActive(panel == 2);
+    }
+
+    public void SetLangLogo(SystemLanguage language)
+    {
+        foreach (var logo in logoSprites)
+        {
+            logo.obj.SetActive(false);
+        }
+        var shown = logoSprites.FirstOrDefault(l => l.lang == language) ?? logoSprites.FirstOrDefault(l => l.lang == SystemLanguage.English);
+        shown?.obj.SetActive(true);
+    }
+
+    public void SetDefaultLanguage()
+    {
+        var setting = app?.persistents?.setting;
+        if (setting is null)
+        {
+            return;
+        }
+        var current = Enum.TryParse<SystemLanguage>(CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0], true, out var parsed) ? parsed : SystemLanguage.Unknown;
+        setting.ResolveLanguages(current);
+    }
+
+    /// <summary>The percentage shown for a load step: step / 7 of 100, halves to the even neighbour, never outside 0 … 100.</summary>
+    public static int Percent(int step) =>
+        (int)Math.Round(Math.Clamp(step / (double)PlayFabController.LOAD_STEP_COUNT, 0d, 1d) * 100d, MidpointRounding.ToEven);
+
+    protected override void Start() => sequence = Run(_destroyed.Token);
+
+    protected override void OnDestroy()
+    {
+        _destroyed.Cancel();
+        _destroyed.Dispose();
+    }
+
+    private async Task Run(CancellationToken token)
+    {
+        try
+        {
+            await RunSteps(token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "loading");
+        }
+    }
+
+    private async Task RunSteps(CancellationToken token)
+    {
+        SetLangLogo(SystemLanguage.English);
+        SwitchPanel(0);
+        await Runtime.Waits.NextFrame(token);
+        Log.Info("[Game] Loading scene");
+
+        await Runtime.Waits.WaitUntil(() => app?.playfab is not null, token);
+        var game = app!;
+        SetDefaultLanguage();
+        SetLangLogo(game.persistents.setting.language);
+        game.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
+
+        var manager = UIManagers.Of(this);
+        if (manager is not null && !unattended)
+        {
+            await PopupStoryLine.ShowPopup(manager);
+        }
+        token.ThrowIfCancellationRequested();
+
+        var playfab = game.playfab!;
+        var authen = game.persistents.authen;
+        var online = playfab.backend is not null;
+        if (online)
+        {
+            PlayFabController.Forget(playfab.BeginLoad());
+        }
+
+        loginIOSBtn?.GameObject.SetActive(platform == LoginPlatform.IPhone);
+        loginAndroidBtn?.GameObject.SetActive(platform == LoginPlatform.Android);
+        // The desktop plays as a guest like the phone that has no platform account.
+        loginGuestBtn?.GameObject.SetActive(platform is LoginPlatform.IPhone or LoginPlatform.Desktop);
+        loginDevBtn?.GameObject.SetActive(false);
+        SwitchPanel(1);
+
+        playfab.loadStepRx.Subscribe(this, static (step, p) => p.ShowStep(step)).AddTo(bindingContext);
+        loginAndroidBtn?.OnClick.AddListener(() => ChooseLogin(AuthenType.Google));
+        loginIOSBtn?.OnClick.AddListener(() => ChooseLogin(AuthenType.Apple));
+        loginGuestBtn?.OnClick.AddListener(AskGuestLogin);
+
+        if (online && unattended)
+        {
+            PlayAsGuest();
+        }
+        if (online)
+        {
+            await Runtime.Waits.WaitUntil(() => authen.authenType != AuthenType.None, token);
+        }
+        SwitchPanel(2);
+
+        if (manager is not null)
+        {
+            await Task.WhenAll(manager.GetPopupPrefab<PopupNetworkError>(), manager.GetPopupPrefab<PopupYesNoOk>(), manager.GetPopupPrefab<PopupLoading>());
+        }
+        token.ThrowIfCancellationRequested();
+
+        if (online)
+        {
+            await Runtime.Waits.WaitUntil(() => playfab.loadStepRx.Value > 1, token);
+        }
+        var release = await NormalModeController.LoadToGame(Runtime, true);
+        if (online)
+        {
+            await Runtime.Waits.WaitUntil(() => game.persistents.player.isDownloadedData, token);
+        }
+        ShowStep(PlayFabController.LOAD_STEP_COUNT);
+        // Let the player see the full bar before the main scene replaces the screen.
+        await Runtime.Waits.Delay(HoldWhenFull, ignoreTimeScale: true, token);
+        release();
+    }
+
+    private void ShowStep(int step)
+    {
+        if (downloadingText is not null)
+        {
+            downloadingText.Text = StringHelper.Format("{0}%", Percent(step));
+        }
+        if (downloadingSlider is not null)
+        {
+            downloadingSlider.Value = step / (float)PlayFabController.LOAD_STEP_COUNT;
+        }
+    }
+
+    private void ChooseLogin(AuthenType type)
+    {
+        var authen = app?.persistents?.authen;
+        if (authen is null || authen.authenType != AuthenType.None)
+        {
+            return;
+        }
+        authen.authenType = type;
+        authen.Write();
+    }
+
+    private void AskGuestLogin() => PlayFabController.Forget(PopupYesNoOk.ShowYesNoLean("text_dialog_msg_loginguest", PlayAsGuest));
+
+    private void PlayAsGuest()
+    {
+        var authen = app?.persistents?.authen;
+        if (authen is null || authen.authenType != AuthenType.None)
+        {
+            return;
+        }
+        authen.authenType = AuthenType.Anonymous;
+        // A guest id kept from an earlier start whose login failed is the same account: keep it.
+        if (!PlayFabController.IsGuestId(authen.customId))
+        {
+            authen.customId = PlayFabController.NewGuestId();
+        }
+        authen.Write();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.Tweens;
+using Engine.UI;
+using Game.Framework.Presenters;
+using Game.Game.Configs;
+using R3;
+
+namespace Game.Game.UICore;
+
+/// <summary>A floating notice: its text pops up, drifts upwards, fades and closes itself after 2.5 seconds.</summary>
+public sealed class NotifyPresenter : Presenter, ISimplePopup
+{
+    public const float Lifetime = 2.5f;
+    public const float Rise = 100f;
+
+    public UiText? txtDesc;
+    public float size = 1f;
+    public readonly ReactiveProperty<string> descRx = new(string.Empty);
+
+    public string desc
+    {
+        get => descRx.Value;
+        set => descRx.Value = value ?? string.Empty;
+    }
+
+    public void Set(string desc, float size = 1f)
+    {
+        this.desc = desc;
+        this.size = size;
+    }
+
+    public bool CanCloseWithBackKey() => true;
+
+    public void Close() => UIManagers.Of(this)?.ClosePopup(GameObject);
+
+    /// <summary>Announces an upgrade's result; the zero vector leaves the notice where its template puts it.</summary>
+    public static async Task ShowUpgradeResult(bool isSuccess, Vector3 position = default)
+    {
+        var text = LanguageConfigs.Localize(isSuccess ? "text_popup_equip_text_success" : "text_popup_equip_text_fail");
+        var manager = UIManagers.Registered;
+        if (manager is null)
+        {
+            return;
+        }
+        await manager.ShowPopupAsync<NotifyPresenter>(n =>
+        {
+            n.Set(text, 1f);
+            if (position.LengthSquared() >= 1e-10f)
+            {
+                n.Transform.Position = position;
+            }
+        }, allowReplace: true);
+    }
+
+    protected override void Start()
+    {
+        if (txtDesc is null)
+        {
+            return;
+        }
+        descRx.Subscribe(txtDesc, static (v, t) => t.Text = v).AddTo(bindingContext);
+        var text = txtDesc;
+        var rect = text.RectTransform;
+        rect.LocalScale = Vector3.Zero;
+        var start = rect.AnchoredPosition;
+        var sequence = Runtime.Tweens.Sequence();
+        sequence.Append(rect.TweenScale(size, 0.15f));
+        sequence.Insert(0f, rect.TweenAnchorPosY(start.Y + Rise, Lifetime).SetEase(Ease.Linear));
+        sequence.Insert(2f, text.TweenAlpha(0f, 0.5f));
+        sequence.InsertCallback(Lifetime, Close);
+        sequence.SetTarget(rect);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Engine.Logging;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Presenters;
+using Game.Game.Configs;
+using Game.Game.PlayFab;
+using R3;
+
+namespace Game.Game.UICore;
+
+/// <summary>
+/// Ends the current run of the game after a back-end failure: it stops the back-end client, says what happened,
+/// counts down and then restarts the game, or quits it when the account is taken over or the service is down for
+/// maintenance.
+/// </summary>
+public sealed class PopupNetworkError : Presenter<GameApp>
+{
+    public InfoContext[] infoTexts = [];
+    public UiText? restartText;
+    public Button? closeButton;
+    public int restartTime = 10;
+    public readonly ReactiveProperty<NetworkErrorType> errorTypeRx = new(NetworkErrorType.ConnectionFailed);
+
+    private int _startSecond;
+    private string _countDownFormat = "{0}";
+    private bool _finalizing;
+    private int _shownRemaining = int.MinValue;
+
+    /// <summary>Seconds left before the popup ends the run by itself.</summary>
+    public int remaining => Math.Max(restartTime - ((int)Runtime.Time.Time - _startSecond), 0);
+
+    /// <summary>Whether <see cref="Finalize"/> has started; the run ends only once.</summary>
+    public bool isFinalizing => _finalizing;
+
+    protected override void Start()
+    {
+        Log.Info(StringHelper.Format("NetworkError: {0}", errorTypeRx.Value));
+        errorTypeRx.Subscribe(this, static (type, p) => p.OnKind(type)).AddTo(bindingContext);
+        _startSecond = (int)Runtime.Time.Time;
+        _countDownFormat = LanguageConfigs.Localize("text_popup_network_error_count_down", "Reconnecting in {0}");
+        app?.playfab?.ClearAndStop();
+        closeButton?.OnClick.AddListener(() => _ = Finalize());
+        ShowCountDown();
+    }
+
+    private void OnKind(NetworkErrorType type)
+    {
+        foreach (var entry in infoTexts)
+        {
+            entry.infoText.GameObject.SetActive(entry.type == type);
+        }
+        if (type != NetworkErrorType.Maintenance || infoTexts.FirstOrDefault(e => e.type == NetworkErrorType.Maintenance) is not { } info)
+        {
+            return;
+        }
+        restartTime = -1;
+        var window = app?.persistents?.authen?.maintenanceInfo ?? new Models.MaintenanceInfo();
+        var text = LanguageConfigs.Localize("text_popup_server_mainternance", "Sorry, our server is under mainternance!");
+        // The player must learn when to come back, also from a translation that leaves the window out.
+        if (!text.Contains("{0}", StringComparison.Ordinal))
+        {
+            text += "\n{0} - {1}";
+        }
+        info.infoText.Text = StringHelper.Format(text, LocalText(window.begin), LocalText(window.end));
+    }
+
+    private static string LocalText(DateTime utc) =>
+        DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime().ToString(CultureInfo.CurrentCulture);
+
+    protected override void Update()
+    {
+        if (errorTypeRx.Value == NetworkErrorType.Maintenance && Runtime.Input.BackPressed)
+        {
+            Runtime.Application.Quit();
+        }
+        ShowCountDown();
+        if (remaining == 0 && restartTime > 0)
+        {
+            _ = Finalize();
+        }
+    }
+
+    private void ShowCountDown()
+    {
+        var left = remaining;
+        if (restartText is null || left == _shownRemaining)
+        {
+            return;
+        }
+        _shownRemaining = left;
+        restartText.GameObject.SetActive(left > 0);
+        restartText.Text = StringHelper.Format(_countDownFormat, left);
+    }
+
+    /// <summary>Quits for maintenance or a take-over by another device, else restarts from the loading screen; only the first call acts.</summary>
+    public async Task Finalize()
+    {
+        if (_finalizing)
+        {
+            return;
+        }
+        _finalizing = true;
+        if (errorTypeRx.Value is NetworkErrorType.Maintenance or NetworkErrorType.KickOutByOther)
+        {
+            Runtime.Application.Quit();
+            return;
+        }
+        try
+        {
+            await ReloadApp.Reload(Runtime);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "restarting after a network error");
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+using Game.Framework.Resources;
+using Game.Game.Configs;
+using Game.Game.PlayFab;
+using Game.Game.UICore;
+using static Game.Scenes.Ui.UiKit;
+
+namespace Game.Scenes.Ui;
+
+/// <summary>The popups of the interface core, built by code and registered at "Prefabs/Popups/{class}.prefab", where the popup manager loads them.</summary>
+public static class PopupTemplates
+{
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Register<PopupYesNoOk>(runtime, YesNoOk);
+        Register<PopupLoading>(runtime, Loading);
+        Register<PopupQuitGame>(runtime, QuitGame);
+        Register<NotifyPresenter>(runtime, Notify);
+        Register<PopupNetworkError>(runtime, NetworkError);
+        Register<PopupStoryLine>(runtime, StoryLine);
+    }
+
+    public static string Address<T>() => ResourceExtentions.Popups + "/" + typeof(T).Name + ".prefab";
+
+    private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
+        runtime.Templates.Register(Address<T>(), Template(typeof(T).Name, build));
+
+    private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
+
+    /// <summary>A dimmed full-screen root with a centred panel that the open and close animations scale.</summary>
+    private static (CommonPopupPresenter popup, RectTransform content) Dialog(GameObject root, Vector2 size)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = Box("Content", root.Transform, Center, Vector2.Zero, size, Panel).RectTransform;
+        var popup = root.AddComponent<CommonPopupPresenter>();
+        popup.content = content;
+        return (popup, content);
+    }
+
+    private static void YesNoOk(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(560, 260));
+        var dialog = root.AddComponent<PopupYesNoOk>();
+        dialog.popup = popup;
+        dialog.content = content;
+        dialog.txtMsg = Label("Message", content, Top, new Vector2(0, -95), new Vector2(500, 150), "", 22, UiKit.Text);
+        dialog.btnYes = Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Good);
+        dialog.btnNo = Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Warn);
+        dialog.btnOk = Button("Ok", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent);
+    }
+
+    private static void Loading(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, new Engine.Mathematics.Color(0f, 0f, 0f, 0.45f));
+        var box = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(260, 90), Panel);
+        Fill("Text", box.Transform, T("text_common_ui_text_loading", "Loading..."), 24, UiKit.Text);
+        root.AddComponent<PopupLoading>();
+    }
+
+    private static void QuitGame(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(520, 240));
+        var quit = root.AddComponent<PopupQuitGame>();
+        quit.popup = popup;
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(480, 40), T("text_popup_quit_title", "Quit"), 26, Gold).Bold = true;
+        Label("Message", content, Top, new Vector2(0, -100), new Vector2(480, 70), T("text_dialog_msg_quit_game", "Do you want to quit the game?"), 22, UiKit.Text);
+        quit.btnYes = Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Warn);
+        quit.btnNo = Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Accent);
+    }
+
+    private static void Notify(GameObject root)
+    {
+        StretchRoot(root);
+        var notice = root.AddComponent<NotifyPresenter>();
+        var text = Label("Desc", root.Transform, Center, new Vector2(0, 120), new Vector2(900, 60), "", 28, UiKit.Gold);
+        text.Bold = true;
+        notice.txtDesc = text;
+    }
+
+    private static void NetworkError(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, new Engine.Mathematics.Color(0f, 0f, 0f, 0.75f));
+        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(620, 300), Panel).RectTransform;
+        var popup = root.AddComponent<PopupNetworkError>();
+        Label("Title", content, Top, new Vector2(0, -36), new Vector2(560, 40), T("text_popup_network_error_title", "Connection problem"), 26, Gold).Bold = true;
+        popup.infoTexts =
+        [
+            Info(content, NetworkErrorType.ConnectionFailed, T("text_popup_network_error_connection", "The connection to the server failed.")),
+            Info(content, NetworkErrorType.OutOfSync, T("text_popup_network_error_out_of_sync", "Your game data is out of sync with the server.")),
+            Info(content, NetworkErrorType.Maintenance, T("text_popup_server_mainternance", "Sorry, our server is under mainternance!")),
+            Info(content, NetworkErrorType.TimeSync, T("text_popup_network_error_time", "The device's clock differs from the server's time.")),
+            Info(content, NetworkErrorType.KickOutByOther, T("text_popup_network_error_kick_out", "Your account was opened on another device.")),
+        ];
+        popup.restartText = Label("Restart", content, Bottom, new Vector2(0, 105), new Vector2(560, 34), "", 20, Muted);
+        popup.closeButton = Button("Close", content, Bottom, new Vector2(0, 48), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent);
+    }
+
+    private static InfoContext Info(RectTransform content, NetworkErrorType type, string text)
+    {
+        var label = Label("Info " + type, content, Top, new Vector2(0, -120), new Vector2(560, 110), text, 22, UiKit.Text);
+        label.GameObject.SetActive(false);
+        return new InfoContext(type, label);
+    }
+
+    private static void StoryLine(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(760, 460));
+        var story = root.AddComponent<PopupStoryLine>();
+        story.popup = popup;
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(700, 44), T("text_popup_storyline_title", "The story so far"), 28, Gold).Bold = true;
+        Label("Story", content, Top, new Vector2(0, -200), new Vector2(680, 260), T("text_popup_storyline_desc",
+            "Long ago the kingdom fell to the demon lord's army. Its last knight wakes in the ruins with a sword and a single purpose: " +
+            "fight through every stage, grow stronger with every victory and drive the monsters from the land."), 22, UiKit.Text, TextAnchor.UpperLeft);
+        popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_common_ui_text_continue", "Continue"), Accent)];
+    }
+}

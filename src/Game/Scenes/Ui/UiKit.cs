@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.UI;
+using Engine.UI.Selectables;
+
+namespace Game.Scenes.Ui;
+
+/// <summary>The shapes the game's screens and popups are made of, placed by anchor, pivot, offset and size in canvas pixels.</summary>
+public static class UiKit
+{
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color Panel = new(0.14f, 0.16f, 0.22f);
+    public static readonly Color PanelLight = new(0.22f, 0.25f, 0.33f);
+    public static readonly Color Text = new(0.94f, 0.95f, 0.98f);
+    public static readonly Color Muted = new(0.66f, 0.7f, 0.78f);
+    public static readonly Color Accent = new(0.27f, 0.5f, 0.88f);
+    public static readonly Color Good = new(0.3f, 0.68f, 0.42f);
+    public static readonly Color Warn = new(0.86f, 0.36f, 0.3f);
+    public static readonly Color Gold = new(0.96f, 0.78f, 0.28f);
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>A template whose root has a rect transform, as every popup needs.</summary>
+    public static Template Template(string name, Action<GameObject> build, bool startsActive = true) =>
+        new(name, build) { TransformFactory = static () => new RectTransform(), StartsActive = startsActive };
+
+    public static RectTransform Rect(GameObject root) => (RectTransform)root.Transform;
+
+    /// <summary>A rect anchored at <paramref name="anchor"/> of its parent whose centre lies <paramref name="position"/> from there.</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)parent.GameObject.Runtime.UI.CreateObject(name, parent).Transform;
+        rt.Set(anchor, anchor, Center, position, size);
+        return rt;
+    }
+
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = (RectTransform)parent.GameObject.Runtime.UI.CreateObject(name, parent).Transform;
+        rt.Stretch();
+        return rt;
+    }
+
+    public static void StretchRoot(GameObject root) => Rect(root).Stretch();
+
+    public static Image Image(RectTransform rect, Color color, bool raycast = true)
+    {
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
+        Image(Rect(name, parent, anchor, position, size), color);
+
+    /// <summary>A full-size backdrop that darkens what lies behind and swallows its touches.</summary>
+    public static Image Backdrop(Transform parent, Color color) => Image(Stretch("Backdrop", parent), color);
+
+    public static UiText Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
+        Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Rect(name, parent, anchor, position, size).GameObject.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    public static UiText Fill(string name, Transform parent, string text, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Stretch(name, parent).GameObject.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, Color color, float fontSize = 20f)
+    {
+        var image = Box(name, parent, anchor, position, size, color);
+        var label = Fill("Text", image.Transform, text, fontSize, Text);
+        label.Bold = true;
+        return image.GameObject.AddComponent<Button>();
+    }
+
+    public static UiText ButtonText(Button button) => button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!;
+}

@@ -1,0 +1,30 @@
+using Engine.Core;
+using Engine.UI;
+using Game.Game.UICore;
+using static Game.Scenes.Ui.UiKit;
+
+namespace Game.Scenes.Ui;
+
+/// <summary>A scene's interface root: a canvas above the screens with the popup manager, its two popup containers and the input blocker.</summary>
+public static class UiRoot
+{
+    public const int SortingOrder = 100;
+
+    public static UIManager Compose(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var canvas = runtime.UI.CreateCanvas("UIRoot", SortingOrder);
+        var root = canvas.RectTransform;
+        var popupParent = Stretch(UIManager.PopupParentName, root);
+        var safe = Stretch(UIManager.PopupParentSafeAreaName, root);
+        safe.GameObject.AddComponent<SafeArea>();
+        var block = Image(Stretch(UIManager.InputBlockName, root), new Engine.Mathematics.Color(0f, 0f, 0f, 0.01f));
+        var manager = canvas.GameObject.AddComponent<UIManager>();
+        manager.popupParent = popupParent;
+        manager.popupParentSafeArea = safe;
+        manager.inputBlock = block.GameObject;
+        block.GameObject.SetActive(false);
+        canvas.GameObject.AddComponent<BackendNoticePresenter>();
+        return manager;
+    }
+}

@@ -1,0 +1,103 @@
+using Backend.Store;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.UICore;
+
+namespace Backend.Tests;
+
+/// <summary>The loading screen over a real back end: the login choice, its progress and what the next start remembers.</summary>
+[Collection(PostgresCollection.Name)]
+public sealed class LoadingScreenTests : IDisposable
+{
+    private readonly string _db = Path.Combine(Path.GetTempPath(), "loading-screen-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly BackendService _service;
+
+    public LoadingScreenTests() =>
+        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { clock = new Engine.Timing.ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+
+    public void Dispose() => _service.Dispose();
+
+    [Fact]
+    public void A_fresh_start_asks_for_a_login_a_guest_login_is_kept_and_the_next_start_skips_the_choice()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "loading-screen-" + Guid.NewGuid().ToString("N"));
+        string id;
+        var percents = new List<string>();
+        using (var game = new GameOnBackend(RecordingTransport.On(_service), folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer))
+        {
+            // The story line was read before; the login choice is what this start is about.
+            game.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+            var app = game.Start();
+            var screen = game.Runtime.FindObjectOfType<LoadingPresenter>()!;
+            game.StepUntil(() => screen.panel == 1);
+            game.StepSeconds(1f);
+            var stillAsking = (screen.panel, app.persistents.authen.authenType, screen.downloadingText!.Text);
+
+            OnEngineThread(game, screen.loginGuestBtn!.OnClick.Invoke);
+            game.StepUntil(() => game.Runtime.FindObjectOfType<PopupYesNoOk>() is { btnYes: not null });
+            var dialog = game.Runtime.FindObjectOfType<PopupYesNoOk>()!;
+            game.Step();
+            dialog.btnYes!.OnClick.Invoke();
+            game.StepUntil(() =>
+            {
+                var text = screen.downloadingText.Text;
+                if (percents.Count == 0 || percents[^1] != text)
+                {
+                    percents.Add(text);
+                }
+                return app.persistents.player.isDownloadedData;
+            });
+            game.StepUntil(() => game.Runtime.Scenes.IsLoaded("scn_progression"), 10f);
+            id = app.persistents.authen.customId;
+
+            Assert.Equal((1, AuthenType.None, "0%"), stillAsking);
+            Assert.Equal(AuthenType.Anonymous, app.persistents.authen.authenType);
+            Assert.True(PlayFabController.IsGuestId(id));
+            Assert.Equal("100%", percents[^1]);
+            Assert.All(percents, p => Assert.Contains(p, new[] { "0%", "14%", "29%", "43%", "57%", "71%", "86%", "100%" }));
+        }
+
+        using var next = new GameOnBackend(RecordingTransport.On(_service), folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer);
+        var again = next.Start();
+        var framesAsking = 0;
+        var last = -1;
+        next.StepUntil(() =>
+        {
+            last = next.Runtime.FindObjectOfType<LoadingPresenter>()?.panel ?? last;
+            framesAsking += last == 1 ? 1 : 0;
+            return again.persistents.player.isDownloadedData;
+        });
+
+        Assert.Equal(id, again.persistents.authen.customId);
+        Assert.InRange(framesAsking, 0, 1);
+        Assert.Equal(2, last);
+        next.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // A click runs inside the frame, where flows resume on the engine's thread.
+    private static void OnEngineThread(GameOnBackend game, Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(game.Runtime.SynchronizationContext);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, 0)]
+    [InlineData(1, 14)]
+    [InlineData(2, 29)]
+    [InlineData(4, 57)]
+    [InlineData(7, 100)]
+    [InlineData(9, 100)]
+    public void The_progress_reads_whole_per_cents_of_seven_steps_inside_0_to_100(int step, int percent) =>
+        Assert.Equal(percent, LoadingPresenter.Percent(step));
+}
