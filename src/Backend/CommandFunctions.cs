@@ -37,6 +37,9 @@ internal sealed class CommandFunctions(BackendService service)
 
     public const string BatchIdsKey = "CommandBatchIds";
 
+    /// <summary>The largest upgrade-cost divisor the hero's bonuses may give; a larger claim is held to it.</summary>
+    public const double MaxCostDivisor = 10;
+
     private ConfigManager configs => service.gameConfigs;
 
     public JToken ExecuteCommands(BackendService.Call call, JToken? parameter) => JToken.FromObject(Apply(call, parameter));
@@ -191,6 +194,7 @@ internal sealed class CommandFunctions(BackendService service)
         private readonly RuleCommands _queued = new();
         private readonly ProgressionContext _context;
         private readonly InventoryRules _rules;
+        private readonly MainCharacterRules _hero;
 
         public Applier(CommandFunctions owner, StoredPlayer player, BackendService.Call call)
         {
@@ -202,6 +206,19 @@ internal sealed class CommandFunctions(BackendService service)
                 developerBuild = player.isDeveloper,
             };
             _rules = new InventoryRules(_context);
+            _hero = new MainCharacterRules(_context);
+        }
+
+        // The client's cost divisor comes from its hero's bonuses, which the service does not compute: a divisor
+        // beyond what bonuses can give is held to the largest, so a forged one cannot make levels cheap.
+        private double Divisor(string what, double claimed)
+        {
+            var held = double.IsFinite(claimed) && claimed > 0 ? Math.Min(claimed, MaxCostDivisor) : 1;
+            if (held != claimed)
+            {
+                Log.Warning(BackendService.Invariant($"backend: {_call.playerId} claims the {what} cost divisor {claimed}; held to {held}"));
+            }
+            return held;
         }
 
         private ProgressionState state => _player.state;
@@ -249,6 +266,44 @@ internal sealed class CommandFunctions(BackendService service)
                 case CommandName.UpgradeEquipment:
                     UpgradeEquipment(command, Args<UpgradeEquipmentArgs>(command), count);
                     break;
+                case CommandName.UpgradeStat:
+                {
+                    var args = Args<UpgradeStatArgs>(command);
+                    _context.hero = new PlainHeroMultipliers { stat_upgrade_cost_div = Divisor("stat", args.buff) };
+                    Rule(command, name, count, () => _hero.UpgradeStatLevel(args.statType, count));
+                    break;
+                }
+                case CommandName.UpgradeSkill:
+                case CommandName.UpgradeSkillGem:
+                {
+                    var args = Args<UpgradeSkillArgs>(command);
+                    _context.hero = new PlainHeroMultipliers { skill_upgrade_cost_div = Divisor("skill", args.buff) };
+                    Rule(command, name, count, () =>
+                    {
+                        if (name == CommandName.UpgradeSkill)
+                        {
+                            _hero.UpgradeSkillLevel(args.skillName, count);
+                        }
+                        else
+                        {
+                            _hero.UpgradeSkillLevelGem(args.skillName, count);
+                        }
+                    });
+                    break;
+                }
+                case CommandName.TranscendSkill:
+                {
+                    var args = Args<TranscendSkillArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        if (state.character.GetSkill(args.skillName).levelTranscend != args.level + i)
+                        {
+                            throw new Refusal("TranscendSkill starts from a level the stored skill does not have.");
+                        }
+                        Rule(command, name, 1, () => _hero.TranscendSkillLevel(args.skillName));
+                    }
+                    break;
+                }
                 case CommandName.TranscendEquipment:
                 {
                     var args = Args<TranscendEquipmentArgs>(command);
@@ -498,7 +553,7 @@ internal sealed class CommandFunctions(BackendService service)
             }
             state.currency.Add(VirtualCurrency.GD, gold, ChangeMoneySource.kill_monster);
             state.statistic.monsterKillRx.Value += (int)Math.Min(kills, int.MaxValue - (double)state.statistic.monsterKillRx.Value);
-            state.character.heroExp += exp;
+            _hero.AddHeroExp(exp);
         }
     }
 }

@@ -160,6 +160,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     {
         "gold upgrade x10", "failed gold upgrades x3", "gem upgrade", "wing bone x10", "wing soul x10", "mount food x10",
         "fellow gold x10", "demon soul x10", "sell fellow", "lantern success", "lantern failure", "equip and slots", "new items",
+        "stat x5", "skill gold x10",
     };
 
     private static void Run(string name, InventoryRules rules, ProgressionState state)
@@ -208,6 +209,12 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 state.equipment.AddFellow("CN_1");
                 state.equipment.AddDemon("PT_1");
                 state.equipment.SetMainDemon("PT_1");
+                break;
+            case "stat x5":
+                new MainCharacterRules(rules.context).UpgradeStatLevel(StatType.BaseDamage, 5);
+                break;
+            case "skill gold x10":
+                new MainCharacterRules(rules.context).UpgradeSkillLevel(Game.Game.Configs.SkillName.skill_1, 10);
                 break;
             case "new items":
                 state.equipment.AddNewItem("MT_1");
