@@ -48,6 +48,8 @@ public static class HeroTestScene
         public string? wings { get; init; }
         public string? costume { get; init; }
         public float sidePanel { get; init; }
+        public int camps { get; init; } = 4;
+        public int monstersPerCamp { get; init; } = 4;
     }
 
     public static void RegisterAll(EngineRuntime runtime)
@@ -61,7 +63,7 @@ public static class HeroTestScene
     public static PlayerController Build(EngineRuntime runtime, HeroTestOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var fight = CombatFight.OnOpenGround(runtime, camps: 4, monstersPerCamp: 4, companions: 0, pet: false, respawn: true);
+        var fight = CombatFight.OnOpenGround(runtime, options.camps, options.monstersPerCamp, companions: 0, pet: false, respawn: true);
         var templates = CombatTemplates.For(runtime);
         var at = fight.Hero.bodyPosition;
         EngineObject.DestroyImmediate(fight.Hero.GameObject);
