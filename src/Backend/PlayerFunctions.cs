@@ -219,4 +219,41 @@ internal sealed class PlayerFunctions(BackendService service)
             return [];
         }
     }
+
+    public const int MinNameLength = 3;
+    public const int MaxNameLength = 10;
+
+    /// <summary>
+    /// Names the player. The name is outside input: tags and control characters go, the length must fit. The first
+    /// naming is free only while the player has no name; a rename is charged here, from the stored gems, and the
+    /// answer carries the balance the client then holds.
+    /// </summary>
+    public JToken ChangeDisplayName(BackendService.Call call, JToken? parameter)
+    {
+        var request = Read<ChangeDisplayNameArgs>(parameter);
+        var name = (ChatMessage.Clean(request.displayName, int.MaxValue) ?? "").Trim();
+        var player = new StoredPlayer(call, new FixedClock(call.now));
+        ChangeDisplayNameRespone Refuse(string why) => new() { errorMessage = why, gemRemain = player.state.currency.gem };
+        var answer = name.Length is < MinNameLength or > MaxNameLength
+            ? Refuse(BackendService.Invariant($"A name has {MinNameLength} to {MaxNameLength} characters."))
+            : name == call.account.displayName
+                ? Refuse("That is the name already.")
+                : null;
+        if (answer is null)
+        {
+            var free = request.isFirst && string.IsNullOrEmpty(call.account.displayName);
+            var cost = free ? 0 : configs.mainConfigs.Int("others_change_name_gem");
+            if (!free && !player.state.currency.Subtract(VirtualCurrency.GM, cost, ChangeMoneySource.change_display_name))
+            {
+                answer = Refuse("A rename costs more gems than the player holds.");
+            }
+            else
+            {
+                call.tx.UpdateProfile(call.playerId, name, null, null);
+                player.Save();
+                answer = new ChangeDisplayNameRespone { isSuccess = true, gemRemain = player.state.currency.gem };
+            }
+        }
+        return JObject.FromObject(answer);
+    }
 }

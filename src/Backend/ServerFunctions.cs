@@ -71,6 +71,7 @@ internal sealed class ServerFunctions(BackendService service)
             "ClaimOfflineReward" => Player(_player.ClaimOfflineReward),
             "DailyCheckIn" => Player(_player.DailyCheckIn),
             "FetchNewItem" => Player(_player.FetchNewItem),
+            "ChangeDisplayName" => Player(_player.ChangeDisplayName),
             "InventoryClearNewItem" => Player(_player.InventoryClearNewItem),
             _ => throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name."),
         };

@@ -455,6 +455,38 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             Assert.Equal(0, stored.state.inventory.GetInventoryItem("WN_28")?.amount ?? 0);
         });
     }
+
+    [SkippableFact]
+    public async Task Names_are_cleaned_and_checked_by_the_service_and_only_the_first_naming_is_free()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var cost = service.gameConfigs.mainConfigs.Int("others_change_name_gem");
+        double Gems() => Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems;
+        async Task<ChangeDisplayNameRespone> Name(string name, bool first) =>
+            await Function<ChangeDisplayNameRespone>(player.client, "ChangeDisplayName", new ChangeDisplayNameArgs { displayName = name, isFirst = first });
+        var gems = Gems();
+
+        Assert.Null((await Name("<color=red>Mira</color>\u001f", true)).errorMessage);
+        Assert.Equal("Mira", (await player.client.GetPlayerProfileAsync()).PlayerProfile.DisplayName);
+        Assert.Equal(gems, Gems());
+
+        // A second "first" naming is a paid rename.
+        var renamed = await Name("Orla", true);
+        Assert.Null(renamed.errorMessage);
+        Assert.Equal(gems - cost, Gems());
+        Assert.Equal(gems - cost, renamed.gemRemain);
+
+        Assert.NotNull((await Name("<b>Al</b>", false)).errorMessage);
+        Assert.NotNull((await Name("Orla", false)).errorMessage);
+        WithStored(player, stored =>
+        {
+            stored.state.currency.gem = cost - 1;
+            stored.Save();
+        });
+        Assert.NotNull((await Name("Brenna", false)).errorMessage);
+        Assert.Equal("Orla", (await player.client.GetPlayerProfileAsync()).PlayerProfile.DisplayName);
+    }
 }
 
 public sealed class SqliteCommandTests(SqliteStoreFactory factory) : CommandTests(factory), IClassFixture<SqliteStoreFactory>;
