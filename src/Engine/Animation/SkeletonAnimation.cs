@@ -18,6 +18,10 @@ public sealed class SkeletonAnimation : Behaviour
     public const string HiddenAttachment = "hide";
 
     private readonly List<TrackEntry?> _tracks = [];
+    // Entries that left their tracks wait here until the next step (a callback of theirs may still be running),
+    // then go to the free list for later clips, so starting a clip allocates nothing once the lists have grown.
+    private readonly List<TrackEntry> _retired = [];
+    private readonly List<TrackEntry> _free = [];
     private readonly Action<TrackEntry> _raiseComplete;
     private readonly Action<TrackEntry, AnimationEventData> _raiseEvent;
     private SkeletonData? _data;
@@ -159,7 +163,7 @@ public sealed class SkeletonAnimation : Behaviour
 
     /// <summary>Starts a clip at once on a track, dropping what played and was queued there.</summary>
     public TrackEntry SetAnimation(int trackIndex, string animationName, bool loop) =>
-        SetEntry(trackIndex, new TrackEntry(trackIndex, Resolve(animationName), loop, 0f));
+        SetEntry(trackIndex, Rent(trackIndex, Resolve(animationName), loop));
 
     /// <summary>
     /// Queues a clip after the last entry of a track. A positive <paramref name="delay"/> counts from the start of
@@ -167,12 +171,12 @@ public sealed class SkeletonAnimation : Behaviour
     /// track the clip starts after <paramref name="delay"/> seconds.
     /// </summary>
     public TrackEntry AddAnimation(int trackIndex, string animationName, bool loop, float delay) =>
-        Queue(trackIndex, new TrackEntry(trackIndex, Resolve(animationName), loop, 0f), delay);
+        Queue(trackIndex, Rent(trackIndex, Resolve(animationName), loop), delay);
 
     /// <summary>Replaces a track's clip with the empty one: the layers blend back to rest over <paramref name="mixDuration"/> seconds.</summary>
     public TrackEntry SetEmptyAnimation(int trackIndex, float mixDuration)
     {
-        var entry = SetEntry(trackIndex, new TrackEntry(trackIndex, AnimationClipData.Empty, false, 0f));
+        var entry = SetEntry(trackIndex, Rent(trackIndex, AnimationClipData.Empty, false));
         entry.MixDuration = Math.Max(0f, mixDuration);
         return entry;
     }
@@ -180,7 +184,7 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>Queues the empty clip after the last entry of a track.</summary>
     public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay)
     {
-        var entry = Queue(trackIndex, new TrackEntry(trackIndex, AnimationClipData.Empty, false, 0f), delay);
+        var entry = Queue(trackIndex, Rent(trackIndex, AnimationClipData.Empty, false), delay);
         entry.MixDuration = Math.Max(0f, mixDuration);
         return entry;
     }
@@ -266,6 +270,7 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>Advances every track by <paramref name="deltaTime"/> seconds of game time; the update calls it with the scaled frame time.</summary>
     public void Advance(float deltaTime)
     {
+        RecycleRetired();
         if (!(deltaTime > 0f))
         {
             return;
@@ -382,12 +387,43 @@ public sealed class SkeletonAnimation : Behaviour
         entry.SkeletonEvent = _raiseEvent;
     }
 
-    private static void EndChain(TrackEntry? entry)
+    private void EndChain(TrackEntry? entry)
     {
         for (var e = entry; e is not null; e = e.Next)
         {
-            e.Ended = true;
+            Retire(e);
         }
+    }
+
+    private void Retire(TrackEntry entry)
+    {
+        if (!entry.Ended)
+        {
+            entry.Ended = true;
+            _retired.Add(entry);
+        }
+    }
+
+    private void RecycleRetired()
+    {
+        if (_retired.Count == 0)
+        {
+            return;
+        }
+        _free.AddRange(_retired);
+        _retired.Clear();
+    }
+
+    private TrackEntry Rent(int trackIndex, AnimationClipData animation, bool loop)
+    {
+        if (_free.Count == 0)
+        {
+            return new TrackEntry(trackIndex, animation, loop, 0f);
+        }
+        var entry = _free[^1];
+        _free.RemoveAt(_free.Count - 1);
+        entry.Reset(trackIndex, animation, loop);
+        return entry;
     }
 
     private void AdvanceTrack(int index, float delta)
@@ -425,8 +461,8 @@ public sealed class SkeletonAnimation : Behaviour
                 return;
             }
             delta = entry.TimeScale > 0f ? (step - untilNext) / entry.TimeScale : 0f;
-            entry.Ended = true;
             entry.Next = null;
+            Retire(entry);
             next.Delay = 0f;
             _tracks[index] = next;
             if (index == 0)

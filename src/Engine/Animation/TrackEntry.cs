@@ -5,7 +5,8 @@ namespace Engine.Animation;
 /// <summary>
 /// One clip started or queued on a track of a <see cref="SkeletonAnimation"/>. Its track time counts clip seconds:
 /// the frame's delta times the skeleton's and this entry's time scales, so a clip of 1.2 s at time scale 2 is over
-/// after 0.6 s of game time and its events come at half their clip times.
+/// after 0.6 s of game time and its events come at half their clip times. The skeleton reuses an entry for a later
+/// clip once it has left its track and the skeleton has stepped again, so hold on to one only while it plays.
 /// </summary>
 public sealed class TrackEntry
 {
@@ -19,9 +20,9 @@ public sealed class TrackEntry
         MixDuration = mixDuration;
     }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
-    public AnimationClipData Animation { get; }
+    public AnimationClipData Animation { get; private set; }
 
     /// <summary>Seconds of clip time of one play-through (one loop).</summary>
     public float Duration => Animation.Duration;
@@ -81,6 +82,28 @@ public sealed class TrackEntry
 
     internal Action<TrackEntry>? SkeletonComplete;
     internal Action<TrackEntry, AnimationEventData>? SkeletonEvent;
+
+    /// <summary>Makes a retired entry new again for another clip: its old listeners and timing are dropped.</summary>
+    internal void Reset(int trackIndex, AnimationClipData animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        TimeScale = 1f;
+        TrackTime = 0f;
+        Delay = 0f;
+        MixDuration = 0f;
+        Next = null;
+        Complete = null;
+        Event = null;
+        MixTime = 0f;
+        CompletedLoops = 0;
+        Started = false;
+        SkeletonComplete = null;
+        SkeletonEvent = null;
+        Ended = false;
+        _nextEvent = 0;
+    }
 
     /// <summary>Set when the entry left its track; once a callback has replaced it, the rest of its step is dropped.</summary>
     internal bool Ended { get; set; }

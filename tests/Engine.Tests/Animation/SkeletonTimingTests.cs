@@ -161,4 +161,36 @@ public sealed class SkeletonTimingTests
 
         Assert.Contains("dance", e.Message);
     }
+    [Fact]
+    public void Starting_clips_again_and_again_allocates_nothing_and_a_reused_entry_starts_clean()
+    {
+        var (_, skeleton) = SkeletonFixture.Create();
+        var hits = 0;
+        void Cycle()
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                var attack = skeleton.SetAnimation(0, "attack", false);
+                attack.Event += (_, _) => hits++;
+                attack.Complete += _ => skeleton.SetAnimation(0, "idle", true);
+                skeleton.Advance(0.7f);
+                skeleton.Advance(0.6f);
+                skeleton.AddAnimation(0, "move", true, 0f);
+                skeleton.Advance(0.6f);
+            }
+        }
+        Cycle();
+
+        var allocated = Allocations.Least(Cycle);
+        hits = 0;
+        var reused = skeleton.SetAnimation(0, "attack", false);
+        skeleton.Advance(1.3f);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, hits);
+        Assert.Equal("attack", reused.Animation.Name);
+        Assert.Null(reused.Next);
+        Assert.InRange(reused.TrackTime, 1.29f, 1.31f);
+        Assert.Same(reused, skeleton.GetCurrent(0)); // the old completion listener went with the old clip
+    }
 }
