@@ -256,4 +256,32 @@ internal sealed class PlayerFunctions(BackendService service)
         }
         return JObject.FromObject(answer);
     }
+
+    /// <summary>The statistics a client may report itself: the count of advertisements watched.</summary>
+    public static readonly IReadOnlySet<string> ClientStatistics = new HashSet<string>(StringComparer.Ordinal) { nameof(StatisticType.watchMonsterAds) };
+
+    /// <summary>
+    /// A client-reported count. Only the listed statistics are open to it, and each report may raise the stored
+    /// count by one view at most; a larger claim is held to that and logged, a smaller one changes nothing.
+    /// </summary>
+    public JToken UpdateStatistic(BackendService.Call call, JToken? parameter)
+    {
+        var name = (string?)parameter?["StatisticName"];
+        if (name is null || !ClientStatistics.Contains(name) || parameter?["Value"] is not { Type: JTokenType.Integer } token)
+        {
+            throw new Refused("Only the advertisement count may be reported, as a whole number.");
+        }
+        var claimed = (long)token;
+        var stored = call.tx.GetStatistics(call.playerId, [name]).GetValueOrDefault(name);
+        var value = Math.Min(claimed, stored + 1);
+        if (value != claimed)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} reports {name} {claimed}, the service held {stored}; set to {value}"));
+        }
+        if (value > stored)
+        {
+            call.tx.SetStatistic(call.playerId, name, value);
+        }
+        return Math.Max(value, stored);
+    }
 }

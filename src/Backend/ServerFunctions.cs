@@ -72,6 +72,7 @@ internal sealed class ServerFunctions(BackendService service)
             "DailyCheckIn" => Player(_player.DailyCheckIn),
             "FetchNewItem" => Player(_player.FetchNewItem),
             "ChangeDisplayName" => Player(_player.ChangeDisplayName),
+            "UpdateStatistic" => Player(_player.UpdateStatistic),
             "InventoryClearNewItem" => Player(_player.InventoryClearNewItem),
             _ => throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name."),
         };

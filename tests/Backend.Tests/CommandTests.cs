@@ -487,6 +487,19 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.NotNull((await Name("Brenna", false)).errorMessage);
         Assert.Equal("Orla", (await player.client.GetPlayerProfileAsync()).PlayerProfile.DisplayName);
     }
+
+    [SkippableFact]
+    public async Task A_client_reports_only_its_advertisement_count_and_one_view_at_a_time()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        Assert.Equal(1, await Function<long>(player.client, "UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = 1 }));
+        Assert.Equal(2, await Function<long>(player.client, "UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = 1000 }));
+        Assert.Equal(2, await Function<long>(player.client, "UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = 0 }));
+        var forged = await player.client.ExecuteFunctionAsync("UpdateStatistic", new { StatisticName = "c0_unlockedLocation", Value = 99999 });
+        Assert.NotNull(forged.Error);
+        Assert.Equal(0, service.store.Run(tx => tx.GetStatistics(player.playerId, ["c0_unlockedLocation"]).GetValueOrDefault("c0_unlockedLocation")));
+    }
 }
 
 public sealed class SqliteCommandTests(SqliteStoreFactory factory) : CommandTests(factory), IClassFixture<SqliteStoreFactory>;
