@@ -38,13 +38,20 @@ public static class GrowthGalleryScene
         public byte[] GetShippedBytes(string address) => File.ReadAllBytes(Path.Combine(root, address[ConfigManagerBase.ShippedFolder.Length..]));
     }
 
+    /// <summary>The tables shipped beside the executable.</summary>
+    public static ConfigManager ShippedConfigs()
+    {
+        var configs = new ConfigManager(new ShippedTables(Path.Combine(AppContext.BaseDirectory, "Game", "Configs")));
+        configs.Init();
+        return configs;
+    }
+
     public static void Build(EngineRuntime runtime)
     {
         var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>().BackgroundColor = Background;
 
-        var configs = new ConfigManager(new ShippedTables(Path.Combine(AppContext.BaseDirectory, "Game", "Configs")));
-        configs.Init();
+        var configs = ShippedConfigs();
         var commands = new PendingModelCommands();
         var state = ProgressionState.Fresh(new ModelEnvironment(new ManualUtcClock(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc)), commands));
         var context = new ProgressionContext(configs, state, new ProgressionBackendQueue(commands), runtime.Clock, runtime.Random);
