@@ -49,6 +49,11 @@ public static class ProgressionScene
         overlay.SortingOrder = 1;
         var darken = hud.AddComponent<global::Game.Game.Progression.DarkenScreenController>();
         darken.effectObj = overlay;
+        Ui.UiRoot.Compose(runtime);
+        Ui.MainScreenContent.Compose(runtime);
+        // The main screen shows the stage, kills and currencies; the heads-up line keeps only its notices.
+        line.GameObject.SetActive(false);
+
         var view = hud.AddComponent<StageHud>();
         view.overlay = overlay;
         view.controller = controller;
