@@ -24,7 +24,9 @@ public static class ProgressionScene
         grid.Isometric = true;
         grid.CollisionRadius = 0.15f;
 
-        new GameObject(runtime, "BattleVFXSpawner").AddComponent<BattleVFXSpawner>();
+        var feedback = new GameObject(runtime, "BattleVFXSpawner");
+        feedback.AddComponent<BattleVFXSpawner>();
+        feedback.AddComponent<DamageTextSpawner>().damages.AddRange(StageCombatTemplates.For(runtime).DamageStyles);
 
         var stage = new GameObject(runtime, "NormalModeController");
         var controller = stage.AddComponent<NormalModeController>();

@@ -4,6 +4,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Pathfinding;
+using Engine.Physics;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.Resources;
@@ -137,6 +138,8 @@ public static class StageActorTemplates
 
     private static void BuildMonster(EngineRuntime runtime, GameObject go, string address, bool boss)
     {
+        go.Layer = Const.Layer.Actor;
+        go.AddComponent<Body>();
         var skeleton = Skeleton(runtime, go, "monster");
         skeleton.SetAttachment("body", address);
         skeleton.TimeScale = runtime.Random.Range(0.85f, 1.15f);
@@ -144,16 +147,27 @@ public static class StageActorTemplates
         {
             go.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1f);
         }
-        Body(go, boss ? 0.35f : 0.25f, 1f);
         var stats = go.AddComponent<ActorStats>();
         stats.config.move_spd = boss ? 1.2f : 1f;
         stats.config.atk_rng = boss ? 1.4f : 1f;
         stats.config.atk_interval = boss ? 1.5f : 2f;
         stats.atk_dmg.BaseValue = boss ? 6 : 2;
-        HealthBarOf(runtime, go, boss ? 0.9f : 0.8f);
+        var visual = go.AddComponent<ActorVisual>();
+        visual.skeletonAnim = skeleton;
         var actor = go.AddComponent<Actor>();
         actor.teamType = TeamType.B;
-        go.AddComponent<StageFighter>();
+        actor.visual = visual;
+        // The template is built before the object wakes, so the parts are joined here.
+        actor.stats = stats;
+        actor.rigidbody = go.GetComponent<Body>();
+        visual.actor = actor;
+        var follower = go.AddComponent<PathFollower>();
+        follower.EndReachedDistance = 0.25f;
+        go.AddComponent<AvoidanceAgent>().Radius = boss ? 0.35f : 0.25f;
+        go.AddComponent<DestinationSetter>();
+        HealthBarOf(runtime, go, boss ? 0.9f : 0.8f);
+        actor.memory.Remember<Template?>("skillPrefab", StageCombatTemplates.For(runtime).MonsterStrike);
+        go.AddComponent<AI_MonsterNormalMode>();
     }
 
     private static void BuildFollower(EngineRuntime runtime, GameObject go, string address)

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Particles;
+using Engine.Text;
+using Game.Extentions;
+using Game.Game.Combat;
+
+namespace Game.Scenes;
+
+/// <summary>The attack skills, hit effects and damage-number styles a stage's fighters use, made once per runtime.</summary>
+public sealed class StageCombatTemplates
+{
+    private const float TextUnitsPerPixel = 11.5f / 720f;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineRuntime, StageCombatTemplates> Made = new();
+
+    private StageCombatTemplates(EngineRuntime runtime)
+    {
+        HitEffect = Effect("vfx_hit", p => ParticlePresets.Hit(runtime, p));
+        HeroSwings =
+        [
+            Swing("sk_a01_attack1", "attack1", 0.45f),
+            Swing("sk_a01_attack2", "attack2", 0.45f),
+            Swing("sk_a01_attack3", "attack3", 0.5f),
+        ];
+        MonsterStrike = new Template("sk_m01_melee", go =>
+        {
+            var skill = go.AddComponent<SK_M01_MeleeAttack>();
+            skill.impactTime = 0.5f;
+            skill.arcDegree = 160f;
+            skill.vfxImpactPrefab = HitEffect;
+        });
+        DamageStyles =
+        [
+            Style(DamageType.normal, new Color(1f, 1f, 1f), 20f, false),
+            Style(DamageType.critical, new Color(1f, 0.85f, 0.2f), 24f, true),
+            Style(DamageType.critical_super, new Color(1f, 0.5f, 0.1f), 27f, true),
+            Style(DamageType.critical_ultra, new Color(1f, 0.2f, 0.35f), 31f, true),
+            Style(DamageType.spell, new Color(0.55f, 0.8f, 1f), 22f, true),
+            Style(DamageType.dmg_over_time, new Color(0.8f, 0.55f, 1f), 18f, false),
+            Style(DamageType.heal, new Color(0.4f, 1f, 0.45f), 20f, false),
+        ];
+    }
+
+    public static StageCombatTemplates For(EngineRuntime runtime) => Made.GetValue(runtime, r => new StageCombatTemplates(r));
+
+    public Template HitEffect { get; }
+    public Template[] HeroSwings { get; }
+    public Template MonsterStrike { get; }
+    public DamageTextSpawner.DamageCfg[] DamageStyles { get; }
+
+    private Template Swing(string name, string clip, float impact) => new(name, go =>
+    {
+        var skill = go.AddComponent<SK_A01_MeleeAttack>();
+        skill.animName = clip;
+        skill.impactTime = impact;
+        skill.arcDegree = 200f;
+        skill.atkRangeAdd = 0.2f;
+        skill.vfxImpactPrefab = HitEffect;
+    });
+
+    private static Template Effect(string name, Func<Transform, ParticleEmitter> make) => new(name, go =>
+    {
+        var emitter = make(go.Transform);
+        go.AddComponent<VFXObject>().system = emitter;
+    });
+
+    private static DamageTextSpawner.DamageCfg Style(DamageType type, Color color, float size, bool bold) => new()
+    {
+        dmgType = type,
+        template = new Template("damage_" + type, go =>
+        {
+            var text = go.AddComponent<Engine.Rendering.TextRenderer>();
+            text.Settings = new TextSettings { FontSize = size, Bold = bold, Color = Color.White, Wrap = false, RichText = false };
+            text.Color = color;
+            text.Pivot = new Vector2(0.5f, 0.5f);
+            text.UnitsPerPixel = TextUnitsPerPixel;
+            text.IsometricSort = false;
+            var damageText = go.AddComponent<DamageText>();
+            damageText.uiText = text;
+            damageText.sortingOffset = 100;
+        }),
+    };
+}
