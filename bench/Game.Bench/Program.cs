@@ -24,8 +24,13 @@ public static class Program
             Console.WriteLine("Game.Bench --progression [--operations N]  prints upgrade operations per second, bytes per operation and the stacked command batch (10,000 operations)");
             Console.WriteLine("Game.Bench --normal [--hours H]  prints the simulator's speed on a minion and a boss row, and H hours (24) of headless play spending on attack: stages reached, wall time, peak memory, bytes per frame");
             Console.WriteLine("Game.Bench --audio [--device]  prints the time and memory to render every generated sound, and a frame's cost with music and 16 sounds playing");
+            Console.WriteLine("Game.Bench --equip               prints the time and bytes to open the weapon page with 500 items and the cost of a scrolled frame (headless)");
             Console.WriteLine("Game.Bench --hero [--rounds N]  prints the median time and bytes of a full hero stat-sheet build and of one source change (101 rounds)");
             return 0;
+        }
+        if (args.Contains("--equip"))
+        {
+            return GrowthScreenBench.Run(500);
         }
         if (args.Contains("--hero"))
         {
