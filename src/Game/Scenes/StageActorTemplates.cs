@@ -57,8 +57,8 @@ public static class StageActorTemplates
         {
             ResourceExtentions.Heroes when name == "Hero" => new Template(name, go => BuildHero(runtime, go)),
             ResourceExtentions.Monsters when IsMonsterName(name) => new Template(name, go => BuildMonster(runtime, go, address, name.StartsWith("boss_", StringComparison.Ordinal))),
-            ResourceExtentions.Pets when name.StartsWith("pet_", StringComparison.Ordinal) => new Template(name, go => BuildFollower(runtime, go, address)),
-            ResourceExtentions.Companions when name.StartsWith("companion_", StringComparison.Ordinal) => new Template(name, go => BuildFollower(runtime, go, address)),
+            ResourceExtentions.Pets when name.StartsWith("pet_", StringComparison.Ordinal) => new Template(name, go => BuildFollower(runtime, go, address, false)),
+            ResourceExtentions.Companions when name.StartsWith("companion_", StringComparison.Ordinal) => new Template(name, go => BuildFollower(runtime, go, address, true)),
             _ => null,
         };
     }
@@ -170,13 +170,35 @@ public static class StageActorTemplates
         go.AddComponent<AI_MonsterNormalMode>();
     }
 
-    private static void BuildFollower(EngineRuntime runtime, GameObject go, string address)
+    private static void BuildFollower(EngineRuntime runtime, GameObject go, string address, bool companion)
     {
+        go.Layer = Const.Layer.Actor;
+        go.AddComponent<Body>();
         var skeleton = Skeleton(runtime, go, "monster");
         skeleton.SetAttachment("body", address);
         go.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        Body(go, 0.2f, 2.4f);
-        go.AddComponent<ActorStats>();
-        go.AddComponent<Actor>().teamType = TeamType.Undefined;
+        var stats = go.AddComponent<ActorStats>();
+        stats.config.move_spd = 2.4f;
+        var visual = go.AddComponent<ActorVisual>();
+        visual.skeletonAnim = skeleton;
+        var actor = go.AddComponent<Actor>();
+        actor.teamType = TeamType.Undefined;
+        actor.visual = visual;
+        actor.stats = stats;
+        actor.rigidbody = go.GetComponent<Body>();
+        visual.actor = actor;
+        var follower = go.AddComponent<PathFollower>();
+        follower.EndReachedDistance = companion ? 0.4f : 0.1f;
+        go.AddComponent<AvoidanceAgent>().Radius = 0.2f;
+        go.AddComponent<DestinationSetter>();
+        if (companion)
+        {
+            actor.skills.attacks.Add(StageCombatTemplates.For(runtime).MonsterStrike);
+            go.AddComponent<AI_Companion>();
+        }
+        else
+        {
+            go.AddComponent<AI_Pet>();
+        }
     }
 }
