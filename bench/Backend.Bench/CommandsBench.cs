@@ -47,7 +47,7 @@ internal static class CommandsBench
             Directory.CreateDirectory(folder);
             try
             {
-                string spec;
+                string storeText;
                 if (kind == "postgres")
                 {
                     if (PostgresCluster.Unavailable() is { } why)
@@ -56,11 +56,11 @@ internal static class CommandsBench
                         continue;
                     }
                     cluster = PostgresCluster.Start();
-                    spec = "postgres:" + cluster.ConnectionString();
+                    storeText = "postgres:" + cluster.ConnectionString();
                 }
                 else
                 {
-                    spec = "sqlite:" + Path.Combine(folder, "backend.db");
+                    storeText = "sqlite:" + Path.Combine(folder, "backend.db");
                 }
                 var url = "http://127.0.0.1:" + FreePort();
                 var start = new ProcessStartInfo(pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -70,7 +70,7 @@ internal static class CommandsBench
                     start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
                     start.ArgumentList.Add("dotnet");
                 }
-                foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", spec })
+                foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", storeText })
                 {
                     start.ArgumentList.Add(a);
                 }
@@ -97,7 +97,7 @@ internal static class CommandsBench
                         await service.WaitForExitAsync();
                     }
                 }
-                await InProcess(kind, kind == "postgres" ? spec : "sqlite:" + Path.Combine(folder, "inprocess.db"), length);
+                await InProcess(kind, kind == "postgres" ? storeText : "sqlite:" + Path.Combine(folder, "inprocess.db"), length);
             }
             finally
             {
@@ -231,11 +231,11 @@ internal static class CommandsBench
     private static Task Draw(BackendClient client, NormalModeConfig row) =>
         Check(client, "GenerateGacha", new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = GachaAmountType.gacha_10 });
 
-    private static async Task InProcess(string kind, string spec, TimeSpan length)
+    private static async Task InProcess(string kind, string storeText, TimeSpan length)
     {
         // The batches claim no balances, so the service logs a correction for each; only errors are shown here.
         Engine.Logging.Log.SetConsoleLevel(Engine.Logging.LogLevel.Error);
-        using var service = new BackendService(BackendStores.Open(spec), new BackendOptions
+        using var service = new BackendService(BackendStores.Open(storeText), new BackendOptions
         {
             titleTablesFolder = BackendOptions.DefaultTablesFolder,
             developerCredential = Credential,

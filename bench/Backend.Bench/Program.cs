@@ -44,7 +44,7 @@ foreach (var kind in stores)
     Directory.CreateDirectory(folder);
     try
     {
-        string spec;
+        string storeText;
         if (kind == "postgres")
         {
             if (PostgresCluster.Unavailable() is { } why)
@@ -53,11 +53,11 @@ foreach (var kind in stores)
                 continue;
             }
             cluster = PostgresCluster.Start();
-            spec = "postgres:" + cluster.ConnectionString();
+            storeText = "postgres:" + cluster.ConnectionString();
         }
         else
         {
-            spec = "sqlite:" + Path.Combine(folder, "backend.db");
+            storeText = "sqlite:" + Path.Combine(folder, "backend.db");
         }
         var port = FreePort();
         var url = "http://127.0.0.1:" + port;
@@ -68,7 +68,7 @@ foreach (var kind in stores)
             start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add("dotnet");
         }
-        foreach (var a in new[] { serviceDll, "--urls", url, "--store", spec })
+        foreach (var a in new[] { serviceDll, "--urls", url, "--store", storeText })
         {
             start.ArgumentList.Add(a);
         }
