@@ -53,7 +53,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnArenaMode, () => OpenMode(UnlockType.arena));
         Bind(btnStat, () => ShowStatSkill(0).Forget(nameof(ShowStatSkill)));
         Bind(btnEquip, () => ShowEquip(InventoryType.undefined));
-        Bind(btnSelectStage, ComingSoon);
+        Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
         Bind(btnMail, ComingSoon);
         if (notificationEquipment is { } dot && app?.persistents.equipment is { } equipment)
@@ -119,6 +119,6 @@ public sealed partial class UIMainNormalPresenter
         ComingSoon();
     }
 
-    // The screens of the modes, the shop, mail and stage selection come with their own subsystems.
+    // The screens of the modes, the shop and mail come with their own subsystems.
     private void ComingSoon() => Notify(LanguageConfigs.Localize("text_popup_comming_soon", "Coming soon"));
 }

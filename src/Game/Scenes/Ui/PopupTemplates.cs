@@ -22,6 +22,7 @@ public static class PopupTemplates
         Register<PopupNetworkError>(runtime, NetworkError);
         Register<PopupStoryLine>(runtime, StoryLine);
         MainScreenPopups.RegisterAll(runtime);
+        UiPartsTemplates.RegisterAll(runtime);
     }
 
     public static string Address<T>() => ResourceExtentions.Popups + "/" + typeof(T).Name + ".prefab";
