@@ -57,7 +57,6 @@ public sealed class PopupGalleryDriver : Behaviour
             m.ShowPopup<PopupSelectNormalStage>(p => p.world = 1, conformSafeArea: true);
         },
         m => m.ShowPopup<PopupFeverReward>(),
-        m => m.ShowPopup<PopupAdStandIn>(p => global::Game.Game.PlayFab.PlayFabController.Forget(p.Play(9f))),
     ];
 
     private static void Dialog(PopupYesNoOk d, string text, bool yesNo)

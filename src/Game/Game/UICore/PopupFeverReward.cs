@@ -161,7 +161,8 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
             isBusy = false;
             return;
         }
-        var earned = await MyAdManager.ShowVideoAdsAsync(VideoAdsType.Fever);
+        var ads = services?.Get<MyAdManager>(ServiceProvideOptions.nested) ?? MyAdManager.Instance;
+        var earned = ads is not null && await ads.ShowVideoAdsAsync(AdsType.Fever);
         if (app is { } game)
         {
             game.persistents.adsTimerModel.claimFeverTime = Runtime.Clock.UtcNow;

@@ -19,7 +19,6 @@ public static class UiPartsTemplates
         ArgumentNullException.ThrowIfNull(runtime);
         Register<PopupSelectNormalStage>(runtime, SelectNormalStage);
         Register<PopupFeverReward>(runtime, FeverReward);
-        Register<PopupAdStandIn>(runtime, AdStandIn);
     }
 
     /// <summary>The fever bar with its chest, for a screen's battle layer; <paramref name="position"/> is from the bottom centre.</summary>
@@ -102,17 +101,6 @@ public static class UiPartsTemplates
         fever.claimAllButton = Button("ClaimAds", content, Bottom, new Vector2(130, 60), new Vector2(220, 64), "", Accent, 20);
         fever.adsText = ButtonText(fever.claimAllButton);
         fever.closeBtns = [Button("Close", content, TopRight, new Vector2(-34, -34), new Vector2(48, 48), "X", Warn, 22)];
-    }
-
-    private static void AdStandIn(GameObject root)
-    {
-        StretchRoot(root);
-        Backdrop(root.Transform, new Color(0f, 0f, 0f, 0.85f));
-        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(640, 300), new Color(0.08f, 0.09f, 0.12f)).RectTransform;
-        var ad = root.AddComponent<PopupAdStandIn>();
-        Label("Title", content, Top, new Vector2(0, -60), new Vector2(600, 50), T("text_popup_ads_standin_title", "Advertisement"), 30, Gold).Bold = true;
-        Label("Note", content, Center, new Vector2(0, 0), new Vector2(600, 40), T("text_popup_ads_standin_note", "No video network on this device: the reward follows the countdown."), 18, Muted);
-        ad.txtCountdown = Label("Countdown", content, Bottom, new Vector2(0, 60), new Vector2(600, 50), "", 26, UiKit.Text);
     }
 
     private static void StageRow(GameObject root)

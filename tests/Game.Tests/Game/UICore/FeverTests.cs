@@ -113,7 +113,6 @@ public sealed class FeverTests
         Assert.Equal(1, FeverCommands(game));
         Assert.Equal(steps + 1, model.guideMissionModel.Get(global::Game.Game.Configs.GuideMissionType.collect_fever).Value);
         Assert.Null(game.Manager.GetPopup<PopupFeverReward>());
-        Assert.Null(game.Manager.GetPopup<PopupAdStandIn>());
     }
 
     [Theory]
@@ -124,7 +123,8 @@ public sealed class FeverTests
         var (game, gauge, _) = Bar();
         using var __ = game;
         var model = game.App.persistents;
-        game.Runtime.Settings.SetInt(MyAdManager.FailKey, fails ? 1 : 0);
+        var ads = game.Manager.GameObject.AddComponent<MyAdManager>();
+        ads.outcome = fails ? AdOutcome.Closed : AdOutcome.Rewarded;
         gauge.fever_power = 10f;
         var popup = game.Open<PopupFeverReward>()!;
         game.Step();
@@ -133,11 +133,11 @@ public sealed class FeverTests
 
         Click(game, popup.claimAllButton!);
         game.Step(3);
-        var standIn = game.Manager.GetPopup<PopupAdStandIn>() is not null;
-        game.StepSeconds(MyAdManager.CountdownSeconds + 0.5f);
+        var playing = MyAdManager.isShowingAds;
+        game.StepSeconds(MyAdManager.DefaultVideoSeconds + 0.5f);
 
         Assert.True(ready);
-        Assert.True(standIn);
+        Assert.Equal(!fails, playing);
         Assert.Equal(gold + popup.amount * paidTimes, model.currency.gold);
         Assert.Equal(game.Runtime.Clock.UtcNow, model.adsTimerModel.claimFeverTime, TimeSpan.FromSeconds(5));
         Assert.Equal(closed, game.Manager.GetPopup<PopupFeverReward>() is null);
