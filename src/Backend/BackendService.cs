@@ -37,6 +37,7 @@ public sealed partial class BackendService : IDisposable
         this.store = store ?? throw new ArgumentNullException(nameof(store));
         _options = options ?? new BackendOptions();
         serverTime = new ServerTime(_options.clock) { resetTimeOffset = _options.resetTimeOffset };
+        random = new ServiceRandom(_options.randomSeed);
         _functions = new ServerFunctions(this);
         store.Migrate();
         SeedTitleData();
@@ -50,6 +51,9 @@ public sealed partial class BackendService : IDisposable
     public ServerTime serverTime { get; }
 
     public DateTime utcNow => _options.clock.UtcNow;
+
+    /// <summary>The random source of every draw, roll and crafted amount.</summary>
+    public ServiceRandom random { get; }
 
     /// <summary>The shipped tables, file name → CSV text, as seeded into the title data.</summary>
     public IReadOnlyDictionary<string, string> tables { get; private set; } = new Dictionary<string, string>();
@@ -390,7 +394,21 @@ public sealed partial class BackendService : IDisposable
         var result = new InventoryResult();
         foreach (var (code, amount) in call.tx.GetCurrencies(call.playerId))
         {
-            result.VirtualCurrency[code] = (int)Math.Clamp(amount, int.MinValue, int.MaxValue);
+            result.VirtualCurrency[code] = amount;
+        }
+        // The balances keep whole units; the currency record keeps the fractions the models hold, and refines a
+        // balance it agrees with.
+        var key = Game.Extentions.Const.Key.CURRENCY;
+        if (call.tx.GetData(call.playerId, DataKind.ReadOnly, [key]).TryGetValue(key, out var record))
+        {
+            foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(record.value) ?? [])
+            {
+                if (double.IsFinite(amount) && result.VirtualCurrency.TryGetValue(code, out var balance)
+                    && (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue) == (long)balance)
+                {
+                    result.VirtualCurrency[code] = amount;
+                }
+            }
         }
         return result;
     }
