@@ -20,6 +20,9 @@ public sealed class BackendOptions
     /// <summary>The folder of the game's CSV tables that seed the title data; none seeds no tables.</summary>
     public string? titleTablesFolder { get; init; }
 
+    /// <summary>A seed for the service's draws and rolls, for repeatable tests; none draws unpredictably.</summary>
+    public int? randomSeed { get; init; }
+
     /// <summary>How long a session ticket stays valid.</summary>
     public TimeSpan sessionLifetime { get; init; } = TimeSpan.FromHours(24);
 

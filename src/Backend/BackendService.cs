@@ -37,6 +37,7 @@ public sealed partial class BackendService : IDisposable
         this.store = store ?? throw new ArgumentNullException(nameof(store));
         _options = options ?? new BackendOptions();
         serverTime = new ServerTime(_options.clock) { resetTimeOffset = _options.resetTimeOffset };
+        random = new ServiceRandom(_options.randomSeed);
         _functions = new ServerFunctions(this);
         store.Migrate();
         SeedTitleData();
@@ -50,6 +51,9 @@ public sealed partial class BackendService : IDisposable
     public ServerTime serverTime { get; }
 
     public DateTime utcNow => _options.clock.UtcNow;
+
+    /// <summary>The random source of every draw, roll and crafted amount.</summary>
+    public ServiceRandom random { get; }
 
     /// <summary>The shipped tables, file name → CSV text, as seeded into the title data.</summary>
     public IReadOnlyDictionary<string, string> tables { get; private set; } = new Dictionary<string, string>();

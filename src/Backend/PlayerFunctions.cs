@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Backend.Store;
 using Engine.Logging;
 using Engine.Timing;
@@ -69,34 +68,16 @@ internal sealed class PlayerFunctions(BackendService service)
         for (var pull = 0; pull < (int)request.gachaAmountType; pull++)
         {
             var level = configs.gachaConfigs.GetGachaLevel(request.inventoryType, drawn + pull);
-            var tier = Pick(level.tierGachas.Where(t => t.weight > 0 && rows.Any(r => r.tier == t.tier)).ToList());
-            var candidates = rows.Where(r => r.tier == tier).ToList();
-            var row = candidates[RandomNumberGenerator.GetInt32(candidates.Count)];
+            var tier = service.random.Pick(level.tierGachas.Where(t => rows.Any(r => r.tier == t.tier)).ToList(), t => t.weight)
+                ?? throw new Refused("The draw table offers nothing at this level.");
+            var candidates = rows.Where(r => r.tier == tier.tier).ToList();
+            var row = candidates[service.random.Next(candidates.Count)];
             state.inventory.AddInventoryItem(row.Id, 1);
             items.Add(new ItemGacha { id = row.Id, amount = 1 });
         }
         state.statistic.SetValue(statistic, drawn + (int)request.gachaAmountType);
         player.Save();
         return JArray.FromObject(items);
-    }
-
-    private static TierType Pick(List<GachaConfig.TierGacha> tiers)
-    {
-        if (tiers.Count == 0)
-        {
-            throw new Refused("The draw table offers nothing at this level.");
-        }
-        var total = tiers.Sum(t => (double)t.weight);
-        var roll = RandomNumberGenerator.GetInt32(int.MaxValue) / (double)int.MaxValue * total;
-        foreach (var tier in tiers)
-        {
-            roll -= tier.weight;
-            if (roll < 0)
-            {
-                return tier.tier;
-            }
-        }
-        return tiers[^1].tier;
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ internal sealed class ServerFunctions(BackendService service)
 {
     private readonly CommandFunctions _commands = new(service);
     private readonly PlayerFunctions _player = new(service);
+    private readonly ItemFunctions _items = new(service);
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -74,6 +75,10 @@ internal sealed class ServerFunctions(BackendService service)
             "ChangeDisplayName" => Player(_player.ChangeDisplayName),
             "UpdateStatistic" => Player(_player.UpdateStatistic),
             "InventoryClearNewItem" => Player(_player.InventoryClearNewItem),
+            "Crafting" => Player(_items.Crafting),
+            "BuyWing" => Player(_items.BuyWing),
+            "RollWingStats" => Player(_items.RollWingStats),
+            "RollCostumeStats" => Player(_items.RollCostumeStats),
             _ => throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name."),
         };
         if (!call.account.isDeveloper && service.IsMaintenance(call.tx))

@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
+using Game.Framework.App;
+using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Scenes.Ui;
@@ -19,6 +21,11 @@ public static class PopupGalleryScene
     {
         var camera = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.3f, 0.25f);
+        if (Locator<GameApp>.instance is null)
+        {
+            // The panels beyond the plain dialogs read the player's models and the tables: a fresh application gives both.
+            new GameObject(runtime, "App").AddComponent<GameRunner>();
+        }
         var manager = UiRoot.Compose(runtime);
         manager.GameObject.AddComponent<PopupGalleryDriver>().manager = manager;
     }
@@ -40,6 +47,15 @@ public sealed class PopupGalleryDriver : Behaviour
         m => m.ShowPopup<PopupNetworkError>(p => p.errorTypeRx.Value = NetworkErrorType.Maintenance),
         m => m.ShowPopup<NotifyPresenter>(n => n.Set("You are fighting a boss!"), allowReplace: true),
         m => m.ShowPopup<PopupStoryLine>(),
+        m =>
+        {
+            var progress = Locator<GameApp>.instance!.persistents.normalMode;
+            progress.unlockedLocation = 1004;
+            progress.currentLocation = 1002;
+            progress.stageClaimedFirstRewards.Clear();
+            progress.stageClaimedFirstRewards.AddRange([1001, 1002, 1003]);
+            m.ShowPopup<PopupSelectNormalStage>(p => p.world = 1, conformSafeArea: true);
+        },
     ];
 
     private static void Dialog(PopupYesNoOk d, string text, bool yesNo)

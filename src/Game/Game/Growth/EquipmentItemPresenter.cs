@@ -16,27 +16,6 @@ using R3;
 
 namespace Game.Game.Growth;
 
-/// <summary>What a growth card reads: the rules, the player's equipment, the shared selected item and the tables.</summary>
-public sealed class GrowthScreenContext(InventoryRules rules, EquipmentModel equipment, ReactiveProperty<InventoryItem?> selectedItemRx, ConfigManager configs, IResourceContext? resources = null)
-{
-    public InventoryRules rules { get; } = rules;
-    public EquipmentModel equipment { get; } = equipment;
-    public ReactiveProperty<InventoryItem?> selectedItemRx { get; } = selectedItemRx;
-    public ConfigManager configs { get; } = configs;
-    public IResourceContext? resources { get; } = resources;
-
-    /// <summary>The running game's: null until its inventory controller is registered.</summary>
-    public static GrowthScreenContext? FromGame(GameApp? app)
-    {
-        var controller = app?.services.Get<InventoryController>(ServiceProvideOptions.nested);
-        if (app is null || controller?.rules is not { } rules)
-        {
-            return null;
-        }
-        return new GrowthScreenContext(rules, app.persistents.equipment, controller.selectedItemRx, app.configs, app.resources);
-    }
-}
-
 /// <summary>
 /// The card of one weapon, helmet or armour (and of any item the draw results hand it): tier name, picture on its tier
 /// card, level, owned count with merge progress, and the equipped, shown-look, new, not-collected and selected marks.

@@ -21,16 +21,30 @@ public sealed class HoldRepeat
 
     public bool isPressed { get; private set; }
 
-    /// <summary>Pressed without release for longer than the hold time.</summary>
-    public bool isLongHolding => isPressed && _held > HoldSeconds;
+    /// <summary>The buttons of one list of which only the first pressed repeats; none when the button repeats on its own.</summary>
+    public HoldGroup? group { get; set; }
+
+    /// <summary>Pressed without release for longer than the hold time, and the active button of its group.</summary>
+    public bool isLongHolding => isPressed && _held > HoldSeconds && (group is null || ReferenceEquals(group.active, this));
 
     public void Press()
     {
         isPressed = true;
         _held = 0;
+        if (group is not null)
+        {
+            group.active ??= this;
+        }
     }
 
-    public void Release() => isPressed = false;
+    public void Release()
+    {
+        isPressed = false;
+        if (group is not null && ReferenceEquals(group.active, this))
+        {
+            group.active = null;
+        }
+    }
 
     /// <summary>Advances the clock; returns how many repeats fall due, each only while <paramref name="interactable"/> says so.</summary>
     public int Advance(float seconds, Func<bool> interactable, Action repeat)
@@ -55,4 +69,10 @@ public sealed class HoldRepeat
         }
         return done;
     }
+}
+
+/// <summary>The hold-to-repeat buttons of one list: while one is held, holding another does not repeat it.</summary>
+public sealed class HoldGroup
+{
+    public HoldRepeat? active { get; set; }
 }

@@ -96,11 +96,22 @@ public sealed partial class PlayFabController
 
     /// <summary>
     /// Runs a server function through the queue. A function that failed on the server stops the client, opens the
-    /// connection-failed notice and keeps one analytics report; its answer is still returned.
+    /// connection-failed notice and keeps one analytics report; its answer is still returned. With
+    /// <paramref name="flushCommands"/> the queued commands are sent and answered first, so a function that charges
+    /// and answers with the balance finds every earlier change applied.
     /// </summary>
     public async Task<ExecuteFunctionResult?> ExecuteFunctionAsync(
         string functionName, object? parameter = null, UpdateFlags updateFlags = UpdateFlags.None, bool flushCommands = false)
     {
+        if (flushCommands && player.isDownloadedData)
+        {
+            var flush = RequestFlush(0);
+            await WaitUntil(() => IsRequestFlushed(flush) || isExitedGame);
+            if (isExitedGame)
+            {
+                return null;
+            }
+        }
         isRunningFunction = true;
         var answer = await AddRequest(updateFlags, () => Backend.ExecuteFunctionAsync(functionName, parameter), flushCommands);
         if (answer is null)

@@ -49,7 +49,7 @@ public static class GameProgression
             PlayFab.PlayFabController? Client() => services.Get<PlayFab.PlayFabController>(ServiceProvideOptions.nested);
             backend = new ProgressionBackendQueue(
                 app.persistents.commands,
-                async (name, parameter, _) => FunctionText(Client() is { } client ? await client.ExecuteFunctionAsync(name, parameter).ConfigureAwait(true) : null),
+                async (name, parameter, _) => FunctionText(Client() is { } client ? await client.ExecuteFunctionAsync(name, parameter, flushCommands: true).ConfigureAwait(true) : null),
                 () => Client() is { } client && client.player.isDownloadedData);
             services.Set<IProgressionBackend>(backend);
         }

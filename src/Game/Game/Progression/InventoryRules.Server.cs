@@ -75,8 +75,19 @@ public sealed partial class InventoryRules
         {
             item.customDataRx[slot] = value;
         }
+        TakeGemBalance(stats);
         context.effects.PlaySound(AudioKey.SOUND_EQUIP);
         return true;
+    }
+
+    // The service charged the roll or purchase itself: its balance is the one that holds (the caller has had the
+    // queued commands flushed first, so nothing spent here is still on its way).
+    private void TakeGemBalance(RollStatsArgs stats)
+    {
+        if (stats.gemRemain is { } gems && double.IsFinite(gems) && gems >= 0)
+        {
+            currency.SetValue(VirtualCurrency.GM, gems);
+        }
     }
 
     // ---- purchases with gems ----

@@ -21,6 +21,7 @@ public static class PopupTemplates
         Register<NotifyPresenter>(runtime, Notify);
         Register<PopupNetworkError>(runtime, NetworkError);
         Register<PopupStoryLine>(runtime, StoryLine);
+        UiPartsTemplates.RegisterAll(runtime);
     }
 
     public static string Address<T>() => ResourceExtentions.Popups + "/" + typeof(T).Name + ".prefab";

@@ -1,0 +1,278 @@
+using System.Globalization;
+using Engine.Async;
+using Engine.Core;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Resources;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.Progression;
+using R3;
+
+namespace Game.Game.Growth;
+
+/// <summary>
+/// The detail panel of a weapon, helmet or armour: its preview card, picture, name, equip and collect effects now and
+/// after the next level, and its actions (merge, crafting, gold upgrade with hold-to-repeat, gem upgrade past the gold
+/// limit, transcend, equip, show its look). It follows the shared selection; a mount, wing or costume selection moves
+/// only the preview card and leaves the controls bound to the last gear item.
+/// </summary>
+public sealed class EquipmentDetailPresenter : MonoBehaviourApp<GameApp>
+{
+    public EquipmentItemPresenter? equipmentItem;
+    public Image? imgAvatar;
+    public UiText? txtName;
+    public UiText? txtGoldUpgrade;
+    public UiText? txtGemUpgrade;
+    public UiText? txtGemTranscend;
+    public UiText? txtDuplicateTranscend;
+    public CanvasGroup? cvsButton;
+    public CanvasGroup? cvsTopButton;
+    public Button? btnCloseDetail;
+    public Button? btnMerge;
+    public Button? btnUpgradeGold;
+    public Button? btnUpgradeGem;
+    public Button? btnEquip;
+    public Button? btnUnEquip;
+    public Button? btnTranscendGem;
+    public Button? btnCrafting;
+    public Button? btnEquipVisual;
+    public GameObject? goUpgradeAndTranscend;
+    public GameObject? goUpgrade;
+    public GameObject? goTranscend;
+    public GameObject? goMaxLevel;
+    public Transform? containerEquipEffect;
+    public Transform? containerCollectEffect;
+
+    /// <summary>Makes one effect line under a parent; the screen's layout supplies it, as a template would.</summary>
+    public Func<Transform, StatInfoPresenter>? createStatLine;
+
+    /// <summary>Opens crafting for a recipe; the shop screens hook in here.</summary>
+    public Action<CraftingConfig?>? openCrafting;
+
+    public GrowthScreenContext? screen;
+
+    private readonly CompositeDisposable _binding = new();
+    private readonly CompositeDisposable _lifetime = new();
+    private readonly HoldButtons _holds = new();
+    private SpriteSlot? _avatar;
+    private ResourceContext? _ownResources;
+    private bool _started;
+
+    /// <summary>The gear item the controls are bound to.</summary>
+    public InventoryItem? boundItem { get; private set; }
+
+    public void Show(bool isShow) => GameObject.SetActive(isShow);
+
+    protected override void Start() => Setup().Forget(nameof(EquipmentDetailPresenter));
+
+    private async Task Setup()
+    {
+        await Runtime.Waits.WaitUntil(() => (screen ??= GrowthScreenContext.FromGame(app)) is not null, DestroyCancellationToken);
+        StartBindings();
+    }
+
+    /// <summary>Binds the panel now (its own start does this once the controllers are there).</summary>
+    public void StartBindings()
+    {
+        if (_started || screen is not { } s)
+        {
+            return;
+        }
+        _started = true;
+        s.selectedItemRx.Where(static i => i is not null).Subscribe(item =>
+        {
+            if (equipmentItem is not null)
+            {
+                equipmentItem.screen ??= s;
+                equipmentItem.itemModel = item;
+            }
+            GrowthTutorial.PointAtGearDetail(s, item!);
+        }).AddTo(_lifetime);
+        btnCloseDetail?.OnClick.AddListener(() => s.selectedItemRx.Value = null);
+        s.selectedItemRx.Where(static i => i?.type is InventoryType.weapon or InventoryType.armor or InventoryType.helmet)
+            .Subscribe(item => Bind(s, item!)).AddTo(_lifetime);
+    }
+
+    private void Bind(GrowthScreenContext s, InventoryItem item)
+    {
+        _binding.Clear();
+        _holds.Clear();
+        RemoveClicks();
+        boundItem = item;
+        var rules = s.rules;
+        var id = item.id;
+        var kind = item.type;
+        UpdateStatInfo(id);
+        txtName?.Text = StringHelper.GetNameEquipmentItem(id);
+        var resources = s.resources ?? (_ownResources ??= new ResourceContext(Runtime.Assets));
+        (_avatar ??= new SpriteSlot(imgAvatar)).Load(() => resources.LoadEquipmentSprite(kind, id)).Forget(nameof(EquipmentDetailPresenter));
+
+        btnCrafting?.GameObject.SetActive(rules.IsAvailableCrafting(id));
+        btnMerge?.GameObject.SetActive(rules.IsHaveMergeFeature(item));
+        item.amountRx.Subscribe(_ => btnMerge?.Interactable = rules.IsCanMerge(item)).AddTo(_binding);
+        item.isCollectedRx.Subscribe(collected =>
+        {
+            cvsButton?.Interactable = collected;
+            cvsTopButton?.Interactable = collected;
+        }).AddTo(_binding);
+        btnMerge?.OnClick.AddListener(() => rules.MergeItem(item, true));
+        btnCrafting?.OnClick.AddListener(() =>
+        {
+            var tier = EnumHelper.Enum(s.configs.GetTierEquipmentType(id), TierEquipmentType.undefined);
+            (openCrafting ?? OpenCraftingPopup)(s.configs.craftingConfigs.GetConfig(kind, tier));
+        });
+
+        var gear = kind is InventoryType.weapon or InventoryType.helmet or InventoryType.armor;
+        goUpgradeAndTranscend?.SetActive(gear);
+        if (gear)
+        {
+            BindUpgrade(s, item);
+        }
+        btnEquip?.GameObject.SetActive(true);
+        btnUnEquip?.GameObject.SetActive(true);
+        void Equipped()
+        {
+            var equipped = s.equipment.IsEquip(kind, id);
+            btnUnEquip?.GameObject.SetActive(false);
+            btnEquip?.Interactable = !equipped;
+        }
+        Equipped();
+        s.equipment.equipDicRx.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ => Equipped()).AddTo(_binding);
+        s.equipment.equipDicRx.ObserveReplace().Subscribe(_ => Equipped()).AddTo(_binding);
+        btnEquip?.OnClick.AddListener(() =>
+        {
+            s.equipment.SetEquipItem(kind, id, true);
+            s.progression.AddGuideMissionRequired(kind switch
+            {
+                InventoryType.weapon => GuideMissionType.equip_weapon,
+                InventoryType.helmet => GuideMissionType.equip_helmet,
+                _ => GuideMissionType.equip_armor,
+            }, 1);
+        });
+        btnUnEquip?.OnClick.AddListener(() => s.equipment.SetUnEquipItem(kind, true));
+        if (s.equipment.GetEquipVisual(kind) is { } look)
+        {
+            look.Subscribe(_ => btnEquipVisual?.Interactable = !s.equipment.IsEquipVisual(kind, id)).AddTo(_binding);
+        }
+        btnEquipVisual?.OnClick.AddListener(() => s.equipment.SetEquipVisual(kind, id, true));
+    }
+
+    private void BindUpgrade(GrowthScreenContext s, InventoryItem item)
+    {
+        var rules = s.rules;
+        var id = item.id;
+        item.levelTranscendRx.CombineLatest(item.lvRx, static (_, _) => Unit.Default).Subscribe(_ =>
+        {
+            var need = rules.IsNeedTranscend(id);
+            var max = rules.IsEquipmentMaxLevel(id);
+            goTranscend?.SetActive(need && !max);
+            goUpgrade?.SetActive(!need && !max);
+            goMaxLevel?.SetActive(max);
+        }).AddTo(_binding);
+        item.levelTranscendRx.Subscribe(_ =>
+        {
+            var (gems, copies) = rules.GetCostTranscend(id);
+            txtGemTranscend?.Text = gems.ToString(CultureInfo.CurrentCulture);
+            txtDuplicateTranscend?.Text = copies.ToString(CultureInfo.CurrentCulture);
+        }).AddTo(_binding);
+        s.currency.gemRx.CombineLatest(item.lvRx, item.levelTranscendRx, item.amountRx, static (_, _, _, _) => Unit.Default)
+            .Subscribe(_ => btnTranscendGem?.Interactable = rules.IsCanTranscend(id)).AddTo(_binding);
+        s.currency.goldRx.CombineLatest(item.lvRx, item.levelTranscendRx, static (_, _, _) => Unit.Default)
+            .Subscribe(_ => btnUpgradeGold?.Interactable = rules.IsEnoughUpgrade(id, 1)).AddTo(_binding);
+        s.currency.gemRx.CombineLatest(item.lvRx, item.levelTranscendRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
+        {
+            btnUpgradeGem?.Interactable = rules.IsEnoughUpgradeGem(id);
+            txtGemUpgrade?.Text = rules.GetUpgradeGemCost(id).ToString(CultureInfo.CurrentCulture);
+        }).AddTo(_binding);
+        item.lvRx.Subscribe(level =>
+        {
+            btnUpgradeGold?.GameObject.SetActive(level < InventoryRules.MAX_LEVEL_EQUIPMENT_UPGRADE_GOLD);
+            btnUpgradeGem?.GameObject.SetActive(level >= InventoryRules.MAX_LEVEL_EQUIPMENT_UPGRADE_GOLD);
+            UpdateStatInfo(id);
+            txtGoldUpgrade?.Text = StringHelper.Format(
+                LanguageConfigs.Localize("text_popup_equip_btn_upgrade", "UPGRADE\n{0} Gold (Success Rate: {1})"),
+                StringHelper.AlphabetRound(rules.GetUpgradeCost(id, 1), 3),
+                Math.Round(rules.GetSuccessChanceUpgradeEquipment(id), 2, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture));
+        }).AddTo(_binding);
+        btnUpgradeGold?.OnClick.AddListener(() => Upgrade(s, id).Forget(nameof(EquipmentDetailPresenter)));
+        _holds.Add(btnUpgradeGold, s.autoTapSpeed, () => Upgrade(s, id).Forget(nameof(EquipmentDetailPresenter)), () => cvsButton?.Interactable ?? true);
+        btnUpgradeGem?.OnClick.AddListener(() => rules.UpgradeEquipmentGem(id));
+        btnTranscendGem?.OnClick.AddListener(() => rules.TranscendItem(id));
+    }
+
+    /// <summary>One gold upgrade and its result notice; a refused upgrade shows the failure notice too.</summary>
+    public Task Upgrade(GrowthScreenContext s, string id)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        return s.upgradeNotice(s.rules.UpgradeEquipment(id, 1));
+    }
+
+    private void OpenCraftingPopup(CraftingConfig? recipe) => UICore.UIManagers.Of(this)?.CloseAllPopups();
+
+    private void RemoveClicks()
+    {
+        foreach (var b in new[] { btnMerge, btnCrafting, btnEquip, btnUnEquip, btnEquipVisual, btnUpgradeGold, btnUpgradeGem, btnTranscendGem })
+        {
+            b?.OnClick.RemoveAllListeners();
+        }
+    }
+
+    /// <summary>Rebuilds the effect lines of an item: equip effects, then collect effects, each now and at the next level.</summary>
+    public void UpdateStatInfo(string inventoryId)
+    {
+        RemoveAllStat();
+        if (screen is not { } s || s.configs.GetEquipmentConfig(inventoryId) is not { } row || createStatLine is null)
+        {
+            return;
+        }
+        var item = s.inventory.GetInventoryItem(inventoryId);
+        var level = item?.lv ?? 0;
+        var effects = row.EffectsOf(item?.customData ?? []);
+        foreach (var (type, effect) in effects.eeEffect)
+        {
+            if (containerEquipEffect is not null)
+            {
+                createStatLine(containerEquipEffect).Init(type, effect.CalculateValue(level), effect.CalculateValue(level + 1));
+            }
+        }
+        foreach (var (type, effect) in effects.ceEffect)
+        {
+            if (containerCollectEffect is not null)
+            {
+                createStatLine(containerCollectEffect).Init(type, effect.CalculateValue(level), effect.CalculateValue(level + 1));
+            }
+        }
+    }
+
+    public void RemoveAllStat()
+    {
+        foreach (var container in new[] { containerEquipEffect, containerCollectEffect })
+        {
+            if (container is null)
+            {
+                continue;
+            }
+            for (var i = container.ChildCount - 1; i >= 0; i--)
+            {
+                var child = container.GetChild(i).GameObject;
+                // Destroyed at the end of the frame: taken off the parent now so a rebuild in the same frame starts empty.
+                child.Transform.SetParent(null, false);
+                EngineObject.Destroy(child);
+            }
+        }
+    }
+
+    protected override void Update() => _holds.Advance(Runtime.Time.DeltaTime);
+
+    protected override void OnDestroy()
+    {
+        _binding.Dispose();
+        _lifetime.Dispose();
+        _holds.Clear();
+        _ownResources?.Dispose();
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,83 @@
+using Game.Framework.App;
+using Game.Framework.Resources;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Hero;
+using Game.Game.Models;
+using Game.Game.Progression;
+using R3;
+
+namespace Game.Game.Growth;
+
+/// <summary>What a growth card reads: the rules, the player's equipment, the shared selected item and the tables.</summary>
+public sealed class GrowthScreenContext(InventoryRules rules, EquipmentModel equipment, ReactiveProperty<InventoryItem?> selectedItemRx, ConfigManager configs, IResourceContext? resources = null)
+{
+    private CompanionSlotCounts? _slots;
+
+    public InventoryRules rules { get; } = rules;
+    public EquipmentModel equipment { get; } = equipment;
+    public ReactiveProperty<InventoryItem?> selectedItemRx { get; } = selectedItemRx;
+    public ConfigManager configs { get; } = configs;
+    public IResourceContext? resources { get; } = resources;
+
+    public ProgressionContext progression => rules.context;
+    public CurrencyModel currency => rules.context.state.currency;
+    public InventoryModel inventory => rules.context.state.inventory;
+    public IProgressionBackend backend => rules.context.backend;
+
+    /// <summary>Taps per second of the hold-to-repeat upgrade buttons.</summary>
+    public int autoTapSpeed => configs.mainConfigs.Int("others_speed_auto_tap");
+
+    /// <summary>The usable demon and fellow slot counts: the hero's stat sheet's when the game has one, else counted here.</summary>
+    public CompanionSlotCounts slots
+    {
+        get => _slots ??= new CompanionSlotCounts(equipment, inventory, new ConfigEquipmentStatSource(configs));
+        init => _slots = value;
+    }
+
+    /// <summary>Opens the confirm dialog of a sale; the common yes/no dialog unless a screen sets another.</summary>
+    public Func<string, Action, Task> confirm { get; init; } = static async (text, yes) => await UICore.PopupYesNoOk.ShowYesNo(text, yes);
+
+    /// <summary>Shows the floating notice of an upgrade attempt; the common notice unless a screen sets another.</summary>
+    public Func<bool, Task> upgradeNotice { get; init; } = static success => UICore.NotifyPresenter.ShowUpgradeResult(success);
+
+    /// <summary>The running game's: null until its inventory controller is registered.</summary>
+    public static GrowthScreenContext? FromGame(GameApp? app)
+    {
+        var controller = app?.services.Get<InventoryController>(ServiceProvideOptions.nested);
+        if (app is null || controller?.rules is not { } rules)
+        {
+            return null;
+        }
+        var screen = new GrowthScreenContext(rules, app.persistents.equipment, controller.selectedItemRx, app.configs, app.resources);
+        if (app.services.Get<MCStats>(ServiceProvideOptions.nested) is { } stats)
+        {
+            screen._slots = new CompanionSlotCounts(stats.demonSlotAmountRx, stats.fellowSlotAmountRx);
+        }
+        return screen;
+    }
+}
+
+/// <summary>How many demon and fellow slots the player may fill: the best slot count of any collected armour and helmet.</summary>
+public sealed class CompanionSlotCounts
+{
+    public CompanionSlotCounts(ReadOnlyReactiveProperty<int> demon, ReadOnlyReactiveProperty<int> fellow)
+    {
+        this.demon = demon;
+        this.fellow = fellow;
+    }
+
+    /// <summary>Counted from the models, following every collection change of an armour or helmet.</summary>
+    public CompanionSlotCounts(EquipmentModel equipment, InventoryModel inventory, IEquipmentStatSource rows)
+    {
+        demon = InventoryItem.onCollectedChangedRx.Select(_ => equipment.GetDemonSlot(inventory, rows))
+            .ToReadOnlyReactiveProperty(equipment.GetDemonSlot(inventory, rows));
+        fellow = InventoryItem.onCollectedChangedRx.Select(_ => equipment.GetFellowSlot(inventory, rows))
+            .ToReadOnlyReactiveProperty(equipment.GetFellowSlot(inventory, rows));
+    }
+
+    public ReadOnlyReactiveProperty<int> demon { get; }
+    public ReadOnlyReactiveProperty<int> fellow { get; }
+
+    public ReadOnlyReactiveProperty<int> Of(InventoryType type) => type == InventoryType.demon ? demon : fellow;
+}

@@ -1,0 +1,197 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Presenters;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using Game.Services;
+using R3;
+
+namespace Game.Game.UICore;
+
+/// <summary>
+/// One stage of the stage selection: its drop, its first-clear reward and its claim, and the travel button or the
+/// hunting marker. A claim asks the service, pays only what it answers, and runs once at a time.
+/// </summary>
+public sealed class SelectStageItemPresenter : Presenter<GameApp>
+{
+    public UiText? txtStage;
+    public UiText? txtDropItem;
+    public UiText? txtDropProbability;
+    public Button? btnGo;
+    public Button? btnClaimReward;
+    public GameObject? goHunting;
+    public GameObject? goLock;
+    public GameObject? rewardFirstTime;
+    public GameObject? selectAndHunting;
+    public RewardFirstTimeClearStageItemPresenter? rewardFirstTimeClearStageItemPresenter;
+    public readonly ReactiveProperty<bool> isClaimedRx = new(false);
+    public readonly ReactiveProperty<NormalModeConfig?> cfgRx = new(null);
+
+    private readonly CompositeDisposable _stageBindings = new();
+    private bool _started;
+
+    public bool isClaimed { get => isClaimedRx.Value; set => isClaimedRx.Value = value; }
+
+    public NormalModeConfig? cfg { get => cfgRx.Value; set => cfgRx.Value = value; }
+
+    /// <summary>A claim is waiting for the service's answer; further taps do nothing until it comes.</summary>
+    public bool isClaiming { get; private set; }
+
+    public int location => cfg is { } c ? WorldLocation.GetLocation(c.world, c.stage) : 0;
+
+    protected override void Awake()
+    {
+        btnClaimReward?.OnClick.AddListener(OnClaimButton);
+        btnGo?.OnClick.AddListener(OnGoButton);
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        isClaimedRx.Subscribe(this, static (claimed, p) =>
+        {
+            p.selectAndHunting?.SetActive(claimed);
+            p.rewardFirstTime?.SetActive(!claimed);
+        }).AddTo(bindingContext);
+        cfgRx.Subscribe(this, static (c, p) => p.Bind(c)).AddTo(bindingContext);
+    }
+
+    protected override void OnDestroy()
+    {
+        _stageBindings.Dispose();
+        base.OnDestroy();
+    }
+
+    /// <summary>Binds at once when the row has already started; otherwise its start does it.</summary>
+    private void Bind(NormalModeConfig? row)
+    {
+        _stageBindings.Clear();
+        if (row is null || !_started || app is not { } game)
+        {
+            return;
+        }
+        var model = game.persistents.normalMode;
+        var loc = WorldLocation.GetLocation(row.world, row.stage);
+        SetText(txtStage, StringHelper.Format(LanguageConfigs.Localize("text_popup_stageselect_text_stage", "Stage {0}"), row.stage));
+        SetText(txtDropItem, StringHelper.Format(LanguageConfigs.Localize("text_popup_stageselect_text_drop_item", "Drop Item : Weapon/Armor/Helmet {0}"),
+            row.equipment_tier.ToString()));
+        SetText(txtDropProbability, StringHelper.Format(LanguageConfigs.Localize("text_popup_stageselect_text_drop_probability", "Drop probability: {0}%"),
+            row.equipment_chance.ToString("0.000", System.Globalization.CultureInfo.CurrentCulture)));
+        isClaimed = model.stageClaimedFirstRewards.Contains(loc);
+        if (rewardFirstTimeClearStageItemPresenter is { } badge)
+        {
+            badge.rewardAmountRx.Value = row.firstClearRewardAmount;
+            badge.rewardClaimedRx.Value = isClaimed;
+        }
+        model.currentLocationRx.Subscribe(this, (current, p) =>
+        {
+            p.btnGo?.GameObject.SetActive(current != loc);
+            p.goHunting?.SetActive(current == loc);
+        }).AddTo(_stageBindings);
+        model.unlockedLocationRx.CombineLatest(isClaimedRx, static (unlocked, claimed) => (unlocked, claimed))
+            .Subscribe(this, (s, p) =>
+            {
+                p.goLock?.SetActive(s.unlocked < loc);
+                p.selectAndHunting?.SetActive(s.unlocked >= loc && s.claimed);
+                p.rewardFirstTime?.SetActive(!s.claimed);
+            }).AddTo(_stageBindings);
+    }
+
+    private static void SetText(UiText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+
+    private void OnClaimButton() => PlayFabController.Forget(ClaimFirstTimeClearStage());
+
+    private void OnGoButton()
+    {
+        if (cfg is { } row && services?.Get<NormalModeController>(ServiceProvideOptions.nested) is { } controller)
+        {
+            controller.JumpToStage(row.world, row.stage);
+        }
+    }
+
+    /// <summary>
+    /// Takes the row's first-clear reward: only for a stage that is reached and not yet taken, one claim at a time.
+    /// The service decides what is paid and in which currency; the row shows the check mark while it waits and
+    /// takes it back when the service gave no answer.
+    /// </summary>
+    public async Task ClaimFirstTimeClearStage()
+    {
+        if (isClaiming || isClaimed || cfg is null || app is not { } game)
+        {
+            return;
+        }
+        var model = game.persistents.normalMode;
+        var loc = location;
+        if (model.unlockedLocation < loc)
+        {
+            return;
+        }
+        isClaiming = true;
+        var badge = rewardFirstTimeClearStageItemPresenter;
+        if (badge is not null)
+        {
+            badge.rewardClaimedRx.Value = true;
+        }
+        try
+        {
+            var answer = await Claimer(game).ClaimFirstRewards(loc);
+            if (answer is not { claimed: true })
+            {
+                if (badge is not null)
+                {
+                    badge.rewardClaimedRx.Value = isClaimed;
+                }
+                return;
+            }
+            if (!model.stageClaimedFirstRewards.Contains(loc))
+            {
+                model.stageClaimedFirstRewards.Add(loc);
+            }
+            isClaimed = true;
+            if (answer.amount > 0)
+            {
+                Pay(game, answer);
+            }
+        }
+        finally
+        {
+            isClaiming = false;
+        }
+    }
+
+    private void Pay(GameApp game, ClaimFirstRewards_output answer)
+    {
+        if (answer.rewardType is RewardType.gem or RewardType.soul or RewardType.gold)
+        {
+            game.persistents.currency.Add(ResourceRules.ConvertRewardToCurrency(answer.rewardType), answer.amount, ChangeMoneySource.claim_first_time_clear_stage);
+        }
+        else
+        {
+            // Tickets live on the service only; the next download shows them.
+            Log.Info("first-clear reward of " + answer.rewardType + " is kept by the service");
+        }
+        var text = LanguageConfigs.Localize("text_popup_shop_text_common_claimcomplete", "Claimed!") + " +" + StringHelper.AlphabetRound(answer.amount, 3) +
+                   " " + answer.rewardType;
+        UIManagers.Of(this)?.ShowPopup<NotifyPresenter>(n => n.Set(text), allowReplace: true);
+        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLAIM);
+    }
+
+    private static IFirstClearRewards Claimer(GameApp game) =>
+        game.services.Get<IFirstClearRewards>(ServiceProvideOptions.nested)
+        ?? new BackendFirstClearRewards(game.services.Get<PlayFabController>(ServiceProvideOptions.nested)
+                                        ?? throw new InvalidOperationException("no back-end client is registered to claim a first-clear reward"));
+}

@@ -1,0 +1,121 @@
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Game.Growth;
+using Game.Game.Models;
+
+namespace Game.Tests.Game.Growth;
+
+[Collection("Global")]
+public sealed class EquipmentDetailTests
+{
+    private static EquipmentDetailPresenter Panel(GrowthUiFixture u)
+    {
+        var panel = u.Add<EquipmentDetailPresenter>("detail");
+        var t = panel.Transform;
+        panel.screen = u.screen;
+        panel.txtName = u.Text("name", t);
+        panel.txtGoldUpgrade = u.Text("gold", t);
+        panel.txtGemUpgrade = u.Text("gem", t);
+        panel.cvsButton = u.Add<CanvasGroup>("buttons", t);
+        panel.cvsTopButton = u.Add<CanvasGroup>("top", t);
+        panel.goUpgradeAndTranscend = u.Obj("upgrade and transcend", t);
+        panel.goUpgrade = u.Obj("upgrade", panel.goUpgradeAndTranscend.Transform);
+        panel.goTranscend = u.Obj("transcend", panel.goUpgradeAndTranscend.Transform);
+        panel.goMaxLevel = u.Obj("max", t);
+        panel.btnUpgradeGold = u.Btn("up gold", panel.cvsButton.Transform);
+        panel.btnUpgradeGem = u.Btn("up gem", panel.cvsButton.Transform);
+        panel.btnEquip = u.Btn("equip", panel.cvsButton.Transform);
+        panel.btnUnEquip = u.Btn("unequip", panel.cvsButton.Transform);
+        panel.btnEquipVisual = u.Btn("look", panel.cvsTopButton.Transform);
+        panel.btnCloseDetail = u.Btn("close", t);
+        panel.containerEquipEffect = u.Obj("equip effects", t).Transform;
+        panel.containerCollectEffect = u.Obj("collect effects", t).Transform;
+        panel.createStatLine = parent => u.Line("line", parent);
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(99, true, false, false)]
+    [InlineData(100, false, true, false)]
+    [InlineData(120, false, true, true)]
+    public void Gold_upgrades_below_level_100_gems_from_100_and_the_top_level_shows_only_the_max_sign(int level, bool gold, bool gem, bool max)
+    {
+        using var u = new GrowthUiFixture();
+        u.f.Main("equipment_transcend_when", 1000);
+        u.f.Main("general_item_lv_max_weapon", 120);
+        u.f.state.currency.gem = 1_000_000;
+        u.f.state.currency.gold = 1e30;
+        var panel = Panel(u);
+        u.host.Step(2);
+        u.selected.Value = u.f.Give("WN_3", lv: level);
+
+        Assert.Equal(gold, panel.btnUpgradeGold!.GameObject.ActiveSelf);
+        Assert.Equal(gem, panel.btnUpgradeGem!.GameObject.ActiveSelf);
+        Assert.Equal(max, panel.goMaxLevel!.ActiveSelf);
+        Assert.Equal(!max, panel.goUpgrade!.ActiveSelf);
+        // At the top level the gem button stays, disabled.
+        Assert.Equal(gem && !max, panel.btnUpgradeGem.Interactable);
+        Assert.True(panel.containerEquipEffect!.ChildCount > 0);
+    }
+
+    [Fact]
+    public void Holding_the_gold_button_repeats_until_gold_runs_out_and_each_attempt_shows_its_notice()
+    {
+        using var u = new GrowthUiFixture();
+        u.f.Main("equipment_transcend_when", 1000);
+        var panel = Panel(u);
+        u.host.Step(2);
+        var item = u.f.Give("WN_1", lv: 5);
+        u.selected.Value = item;
+        var three = u.screen.rules.GetUpgradeCost("WN_1", 3);
+        u.f.state.currency.gold = three;
+
+        panel.btnUpgradeGold!.OnClick.Invoke();
+        u.Hold(panel.btnUpgradeGold, 3f);
+
+        // Every attempt spends its gold whether it succeeds or not, so the three levels' worth buys exactly three attempts.
+        Assert.Equal(3, u.notices.Count);
+        Assert.False(panel.btnUpgradeGold.Interactable);
+        Assert.True(u.f.state.currency.gold < u.screen.rules.GetUpgradeCost("WN_1", 1));
+    }
+
+    [Fact]
+    public void An_uncollected_item_locks_the_actions_and_a_mount_moves_only_the_preview_card()
+    {
+        using var u = new GrowthUiFixture();
+        var panel = Panel(u);
+        panel.equipmentItem = u.Add<EquipmentItemPresenter>("preview", panel.Transform);
+        panel.equipmentItem.isHideSelected = true;
+        u.host.Step(2);
+        var weapon = u.f.Give("WN_2", collected: false);
+        u.selected.Value = weapon;
+        Assert.False(panel.cvsButton!.Interactable);
+        Assert.False(panel.cvsTopButton!.Interactable);
+
+        panel.btnEquip!.OnClick.Invoke();
+        var mount = u.f.Give("MT_1");
+        u.selected.Value = mount;
+        Assert.Same(weapon, panel.boundItem);
+        Assert.Same(mount, panel.equipmentItem.itemModel);
+
+        panel.btnCloseDetail!.OnClick.Invoke();
+        Assert.Null(u.selected.Value);
+    }
+
+    [Fact]
+    public void Equipping_from_the_panel_disables_equip_and_counts_the_guide_mission()
+    {
+        using var u = new GrowthUiFixture();
+        var panel = Panel(u);
+        u.host.Step(2);
+        u.selected.Value = u.f.Give("HT_2");
+        Assert.True(panel.btnEquip!.Interactable);
+
+        panel.btnEquip.OnClick.Invoke();
+
+        Assert.True(u.f.state.equipment.IsEquip(InventoryType.helmet, "HT_2"));
+        Assert.False(panel.btnEquip.Interactable);
+        Assert.False(panel.btnUnEquip!.GameObject.ActiveSelf);
+        Assert.NotEmpty(u.f.Queued(CommandName.Equip));
+    }
+}
