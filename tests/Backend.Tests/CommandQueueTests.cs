@@ -95,6 +95,8 @@ public sealed class CommandQueueTests : IDisposable
         game.StepSeconds(1);
 
         app.persistents.equipment.AddNewItem("HT_1");
+        // The collected helmet changes the hero's power, which the stat sheet queues on its next frame.
+        game.StepSeconds(0.1f);
         var request = controller.RequestFlush(0);
         Assert.False(controller.IsRequestFlushed(request));
         game.StepUntil(() => controller.IsRequestFlushed(request), 2f);

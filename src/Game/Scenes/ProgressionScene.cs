@@ -3,14 +3,15 @@ using Engine.Core;
 using Engine.Pathfinding;
 using Engine.Rendering;
 using Game.Game.Combat;
+using Game.Game.Hero;
 using Game.Game.Modes;
 
 namespace Game.Scenes;
 
 /// <summary>
-/// The main scene of the game, "scn_progression": the normal-mode stage controller with the hero's controller,
-/// the path-finding grid the stage maps are scanned into, the battle effects and a small heads-up line. The stage
-/// maps load into it additively.
+/// The main scene of the game, "scn_progression": the normal-mode stage controller with the hero's stat sheet and
+/// its controller (playing by itself until the mouse or the keys steer it), the path-finding grid the stage maps
+/// are scanned into, the battle effects and a small heads-up line. The stage maps load into it additively.
 /// </summary>
 public static class ProgressionScene
 {
@@ -30,7 +31,11 @@ public static class ProgressionScene
 
         var stage = new GameObject(runtime, "NormalModeController");
         var controller = stage.AddComponent<NormalModeController>();
-        controller.playerController = stage.AddComponent<StageHeroAutoPlay>();
+        stage.AddComponent<MCStatsHost>();
+        var player = new GameObject(runtime, "PlayerController");
+        controller.playerController = player.AddComponent<PlayerController>();
+        player.AddComponent<DesktopBattleControls>().Attach(controller.playerController);
+        stage.AddComponent<StageHeroRecovery>();
         stage.AddComponent<StageBossTrigger>();
         stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
         stage.AddComponent<global::Game.Game.Progression.MainCharacterStatsController>();

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Pathfinding;
-using Game.Game.Modes;
+using Game.Game.Hero;
 using Game.Game.Simulation;
 
 namespace Game.Scenes;
@@ -27,7 +27,7 @@ public static class SimulatorScene
         grid.CollisionRadius = 0.15f;
         var go = new GameObject(runtime, "NormalModeSimulator");
         var simulator = go.AddComponent<NormalModeSimulator>();
-        simulator.playerController = go.AddComponent<StageHeroAutoPlay>();
+        simulator.playerController = go.AddComponent<PlayerController>();
         return simulator;
     }
 }

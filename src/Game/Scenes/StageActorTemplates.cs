@@ -9,7 +9,7 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.Resources;
 using Game.Game.Combat;
-using Game.Game.Modes;
+using Game.Game.Hero;
 using Game.Skeletons;
 
 namespace Game.Scenes;
@@ -22,13 +22,6 @@ namespace Game.Scenes;
 /// </summary>
 public static class StageActorTemplates
 {
-    private static readonly string[] HeroDress =
-    [
-        "Sprites/Equipment/weapon/weapon_1.png",
-        "Sprites/Equipment/helmet/helmet_1.png",
-        "Sprites/Equipment/armor/armor_1.png",
-    ];
-
     /// <summary>Adds the resolver once per runtime.</summary>
     public static void Install(EngineRuntime runtime)
     {
@@ -115,25 +108,58 @@ public static class StageActorTemplates
         ring.SortingOrder = -10;
     }
 
+    /// <summary>
+    /// The hero: an on-foot skeleton (which also carries the wings) and a mounted one, dressed from the player's
+    /// equipment by its presenter; the stage's swings and the three skills; a body that the path follower moves. The
+    /// stage hands it to the player controller, which drives it.
+    /// </summary>
     private static void BuildHero(EngineRuntime runtime, GameObject go)
     {
         go.Tag = "Player";
-        var skeleton = Skeleton(runtime, go, "hero");
-        foreach (var address in HeroDress)
-        {
-            skeleton.SetAttachment(address.Split('/')[2], address);
-        }
+        go.Layer = Const.Layer.Actor;
+        go.AddComponent<Body>();
         go.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         Ring(runtime, go, new Color(1f, 0.85f, 0.25f, 0.95f), 0.7f);
-        Body(go, 0.3f, 2.2f);
         var stats = go.AddComponent<ActorStats>();
         stats.config.move_spd = 2.2f;
-        stats.config.atk_rng = 1.3f;
-        stats.config.atk_interval = 1f;
-        HealthBarOf(runtime, go, 1.3f);
+        stats.config.atk_rng = 1.9f;
+        stats.config.atk_interval = 0.9f;
+        var wing = HeroMixer(runtime, go, "Wing Skeleton");
+        var mount = HeroMixer(runtime, go, "Mount Skeleton");
+        mount.GameObject.SetActive(false);
+        var visual = go.AddComponent<ActorVisual>();
+        visual.skeletonAnim = wing.skeletonAnimation!;
         var actor = go.AddComponent<Actor>();
         actor.teamType = TeamType.A;
-        go.AddComponent<StageFighter>();
+        actor.visual = visual;
+        actor.stats = stats;
+        actor.rigidbody = go.GetComponent<Body>();
+        visual.actor = actor;
+        var combat = StageCombatTemplates.For(runtime);
+        actor.skills.attacks.AddRange(combat.HeroSwings);
+        actor.skills.skills1.Add(combat.HeroSkill1);
+        actor.skills.skills2.Add(combat.HeroSkill2);
+        actor.skills.skills3.Add(combat.HeroSkill3);
+        go.AddComponent<PathFollower>().EndReachedDistance = 0.35f;
+        go.AddComponent<AvoidanceAgent>().Radius = 0.3f;
+        go.AddComponent<DestinationSetter>();
+        HealthBarOf(runtime, go, 1.3f);
+        var presenter = go.AddComponent<MainCharacterEquipmentPresenter>();
+        presenter.actor = actor;
+        presenter.actorVisual = visual;
+        presenter.actorWingMixer = wing;
+        presenter.actorMountMixer = mount;
+    }
+
+    private static MainCharacterSkinMixer HeroMixer(EngineRuntime runtime, GameObject hero, string name)
+    {
+        var go = new GameObject(runtime, name, hero.Transform) { Layer = Const.Layer.Actor };
+        var skeleton = go.AddComponent<SkeletonAnimation>();
+        skeleton.Initialize(SkeletonCatalog.Load("hero"), a => ArtOf(runtime, a));
+        skeleton.SetAnimation(0, "idle", true);
+        var mixer = go.AddComponent<MainCharacterSkinMixer>();
+        mixer.skeletonAnimation = skeleton;
+        return mixer;
     }
 
     private static void BuildMonster(EngineRuntime runtime, GameObject go, string address, bool boss)

@@ -5,10 +5,11 @@ using Engine.Particles;
 using Engine.Text;
 using Game.Extentions;
 using Game.Game.Combat;
+using Game.Game.Hero.Skills;
 
 namespace Game.Scenes;
 
-/// <summary>The attack skills, hit effects and damage-number styles a stage's fighters use, made once per runtime.</summary>
+/// <summary>The attack skills, the hero's three skills, hit effects and damage-number styles a stage's fighters use, made once per runtime.</summary>
 public sealed class StageCombatTemplates
 {
     private const float TextUnitsPerPixel = 11.5f / 720f;
@@ -24,6 +25,29 @@ public sealed class StageCombatTemplates
             Swing("sk_a01_attack2", "attack2", 0.45f),
             Swing("sk_a01_attack3", "attack3", 0.5f),
         ];
+        var explosion = Effect("vfx_explosion", p => ParticlePresets.Explosion(runtime, p));
+        var flame = Effect("vfx_flame", p => ParticlePresets.Flame(runtime, p));
+        var shock = Effect("vfx_shock", p => ParticlePresets.Shock(runtime, p));
+        var frost = Effect("vfx_frost", p => ParticlePresets.Frost(runtime, p));
+        HeroSkill1 = new Template("sk_s01_blazing_nova", go =>
+        {
+            var skill = go.AddComponent<SK_S01_BlazingNova>();
+            skill.vfxImpactPrefab = HitEffect;
+            skill.vfxExplodePrefab = explosion;
+            skill.vfxFlamePrefab = flame;
+        });
+        HeroSkill2 = new Template("sk_s02_fast_fire", go =>
+        {
+            var skill = go.AddComponent<SK_S02_FastFire>();
+            skill.vfxImpactPrefab = shock;
+            skill.vfxElectricShockPrefab = shock;
+        });
+        HeroSkill3 = new Template("sk_s03_frost_fall", go =>
+        {
+            var skill = go.AddComponent<SK_S03_FrostFall>();
+            skill.vfxImpactPrefab = frost;
+            skill.vfxFireBurnPrefab = flame;
+        });
         MonsterStrike = new Template("sk_m01_melee", go =>
         {
             var skill = go.AddComponent<SK_M01_MeleeAttack>();
@@ -47,6 +71,9 @@ public sealed class StageCombatTemplates
 
     public Template HitEffect { get; }
     public Template[] HeroSwings { get; }
+    public Template HeroSkill1 { get; }
+    public Template HeroSkill2 { get; }
+    public Template HeroSkill3 { get; }
     public Template MonsterStrike { get; }
     public DamageTextSpawner.DamageCfg[] DamageStyles { get; }
 

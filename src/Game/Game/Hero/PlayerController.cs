@@ -6,6 +6,7 @@ using Game.Framework.Services;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Game.Progression;
 using Game.Game.StateMachine;
 using Game.Services;
 using R3;
@@ -296,6 +297,9 @@ public class PlayerController : MonoBehaviourApp<GameApp>
                     break;
                 case 1:
                     Locator<CameraShake>.instance?.Shake(item.durationShake, item.intensityShake);
+                    break;
+                case 2:
+                    Locator<DarkenScreenController>.instance?.ShowEffect(item.durationDarken);
                     break;
             }
         }

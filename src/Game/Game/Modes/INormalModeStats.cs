@@ -1,11 +1,9 @@
-using Game.Game.Combat;
-
 namespace Game.Game.Modes;
 
 /// <summary>
-/// What normal mode reads of the hero's computed stats: the reward multipliers, the fever gauge and the boss
-/// timer, and the step that gives a new hero its numbers. The hero's stat sheet provides it; until one is
-/// registered the stage runs on <see cref="NormalModeBaseStats"/>.
+/// What normal mode's rewards read of the hero's computed stats: the reward multipliers, the fever gauge and the
+/// boss timer. The hero's stat sheet provides it; the reward rules take it rather than the sheet so that they stay
+/// plain.
 /// </summary>
 public interface INormalModeStats
 {
@@ -32,7 +30,4 @@ public interface INormalModeStats
 
     /// <summary>The fever gauge, read and written by kills.</summary>
     float fever_power { get; set; }
-
-    /// <summary>Gives a new hero of normal mode its numbers and fills its hit points.</summary>
-    void SetupStatsForActor(Actor actor);
 }

@@ -10,6 +10,8 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Game.Hero;
+using Game.Game.Models;
 using Game.Services;
 
 namespace Game.Game.Modes;
@@ -19,18 +21,27 @@ public sealed partial class NormalModeController
     public const string HeroTemplate = "Hero";
     public const float DeadBodySeconds = 3f;
 
-    /// <summary>Creates the hero at the map's start spot and hands it to the hero's controller.</summary>
+    /// <summary>
+    /// Creates the hero at the map's start spot with the life of the main-character table, binds it to the hero's
+    /// stat sheet for normal mode and hands both to the hero's controller.
+    /// </summary>
     public async Task<Actor> SpawnHero()
     {
         var template = await resourceContext!.LoadPrefab(ResourceExtentions.Heroes, HeroTemplate);
         var actor = Instance(template);
         actor.IsLocalCharacter = true;
+        var life = app!.configs.mcConfigs.hp_max;
+        if (life > 0 && double.IsFinite(life))
+        {
+            actor.stats.max_hp.BaseValue = life;
+        }
         actor.stats.Init();
         var spot = mapDefine!.DefaultPlayerSpot.Position;
         actor.Transform.Position = new Vector3(spot.X, spot.Y, 0f);
-        var s = stats;
-        s.SetupStatsForActor(actor);
-        playerController?.Init(actor, s);
+        var sheet = mcStats ?? throw new InvalidOperationException("the hero stat sheet is not registered");
+        sheet.allowAdsBuffRx.Value = true;
+        sheet.SetupStatsForActor(actor, GameMode.Normal, app.persistents.character);
+        playerController?.Init(actor, sheet);
         return actor;
     }
 
@@ -76,6 +87,11 @@ public sealed partial class NormalModeController
         var template = await context.LoadPrefabCompanions(name);
         var actor = PlaceFollower(hero, template);
         actor.teamType = TeamType.Undefined;
+        var services = Locator<GameApp>.instance?.services;
+        if (services?.Get<MCCompanionStat>(ServiceProvideOptions.nested) is { } fellows && services.Get<MCStats>(ServiceProvideOptions.nested) is { } sheet)
+        {
+            fellows.SetupStatsForActor(strId, actor, GameMode.Normal, sheet);
+        }
         return actor;
     }
 

@@ -10,6 +10,7 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Game.Hero;
 using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Services;
@@ -39,7 +40,7 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     /// <summary>The pending load of the main scene that <see cref="LoadToGame"/> started.</summary>
     public static SceneLoadOperation? sceneLoadOperation;
 
-    public IStageHeroController? playerController;
+    public PlayerController? playerController;
     public string? currentStageName;
     public Actor? boss;
     public Actor? hero;
@@ -55,7 +56,6 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     private Task _loadChain = Task.CompletedTask;
     private int _loadsRunning;
     private bool _refilling;
-    private NormalModeBaseStats? _baseStats;
 
     public Cooldown fightBossCooldown { get; set; } = null!;
 
@@ -76,15 +76,11 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
 
     public NormalModeRewards? rewards { get; private set; }
 
-    /// <summary>The hero's computed stats, or the base numbers while no stat sheet is registered.</summary>
-    public INormalModeStats stats =>
-        services?.Get<INormalModeStats>(ServiceProvideOptions.nested)
-        ?? (_baseStats ??= new NormalModeBaseStats(app?.configs.mcConfigs, HeroAttack));
+    /// <summary>The local hero's stat sheet; none until its host has built it.</summary>
+    public MCStats? mcStats => services?.Get<MCStats>(ServiceProvideOptions.nested) is { isDisposed: false } sheet ? sheet : null;
 
-    private double? HeroAttack() =>
-        app is { } game && services?.Get<MainCharacterStatsController>(ServiceProvideOptions.nested)?.rules is { } rules
-            ? rules.GetCurrentStat(StatType.BaseDamage, game.persistents.character)
-            : null;
+    /// <summary>The numbers the rewards read: the hero's stat sheet.</summary>
+    public INormalModeStats stats => mcStats ?? throw new InvalidOperationException("the hero stat sheet is not registered");
 
     private NormalModeModel normalMode => app!.persistents.normalMode;
 
@@ -118,11 +114,6 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     protected override void Update()
     {
         UpdateSkillUnlocks();
-        if (Runtime.Time.FrameCount % 30 == 0 && stats is NormalModeBaseStats baseStats && hero is not null && hero.IsAlive)
-        {
-            // Without a stat sheet the hero's attack follows the levels bought, checked twice a second.
-            baseStats.RefreshAttack(hero);
-        }
         if (!spawnMonsterCooldown.isFinished)
         {
             return;
@@ -231,6 +222,7 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
         battleCamera = Runtime.FindObjectOfType<BattleCameraFollow>();
         SetCameraPosition(Runtime, mapDefine);
         InitAstar(Runtime, mapDefine);
+        await Runtime.Waits.WaitUntil(() => mcStats is not null, token);
         foreach (var spot in mapDefine.Spots)
         {
             if (spot.GameObject.ActiveInHierarchy)

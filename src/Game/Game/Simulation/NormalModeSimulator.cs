@@ -7,6 +7,7 @@ using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Game.Hero;
 using Game.Game.Modes;
 
 namespace Game.Game.Simulation;
@@ -23,7 +24,7 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
     public const string MODE_MINION = "minion";
     public const string MODE_BOSS = "boss";
 
-    public IStageHeroController? playerController;
+    public PlayerController? playerController;
     public string currentMapName = "";
     public List<MonsterCampData> monsterSpotDatas { get; } = [];
     public Actor? hero;
@@ -118,7 +119,16 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
         actor.stats.Init();
         var spot = mapDefine!.DefaultPlayerSpot.Position;
         actor.Transform.Position = new Vector3(spot.X, spot.Y, 0f);
-        playerController?.Init(actor, null);
+        if (playerController is { } controller)
+        {
+            controller.Init(actor, null);
+            double[] cooldowns = [row.skill_1_cooldown_duration, row.skill_2_cooldown_duration, row.skill_3_cooldown_duration];
+            for (var i = 0; i < cooldowns.Length; i++)
+            {
+                controller.skillCooldowns[i].duration = (float)cooldowns[i];
+            }
+            controller.ResetSkillCooldown();
+        }
         var stats = actor.stats;
         stats.atk_dmg.BaseValue = row.atk_dmg;
         stats.move_spd.BaseValue = (float)row.movement_speed;
@@ -127,16 +137,17 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
         stats.dead_strike_chance.BaseValue = 0;
         stats.doom_strike_chance.BaseValue = 0;
         var memory = actor.memory;
-        // A hero without attack damage deals nothing with its skills either, rather than dividing by zero.
+        // A hero without attack damage deals nothing with its skills either, rather than dividing by zero. The
+        // damage factors go under the names the skills read.
         double PerAttack(double damage) => row.atk_dmg > 0 ? damage / row.atk_dmg : 0;
-        memory.Remember("skill_1_dmg_multi", PerAttack(row.skill_1_dmg));
+        memory.Remember("skill_1_dmg_mult", PerAttack(row.skill_1_dmg));
         memory.Remember("skill_1_aoe_radius", row.skill_1_aoe_radius);
         memory.Remember("skill_1_knockback_chance", row.skill_1_knockback_chance);
         memory.Remember("skill_1_knockback_distance", row.skill_1_knockback_distance);
-        memory.Remember("skill_2_dmg_multi", PerAttack(row.skill_2_dmg));
+        memory.Remember("skill_2_dmg_mult", PerAttack(row.skill_2_dmg));
         memory.Remember("skill_2_dash_distance", row.skill_2_dash_distance);
         memory.Remember("skill_2_dash_width", row.skill_2_dash_width);
-        memory.Remember("skill_3_dmg_multi", PerAttack(row.skill_3_dmg));
+        memory.Remember("skill_3_dmg_mult", PerAttack(row.skill_3_dmg));
         memory.Remember("skill_3_burn_dmg_mult", PerAttack(row.skill_3_burn_dmg));
         memory.Remember("skill_3_hit_count", row.skill_3_hit_count);
         memory.Remember("skill_3_burn_duration", row.skill_3_burn_duration);

@@ -16,7 +16,7 @@ public sealed class NormalModeRewardsTests : IClassFixture<RunningGame>
         _rewards = new NormalModeRewards(game.App.configs, new GameRandom(1));
     }
 
-    private static NormalModeBaseStats Stats(double goldMult = 1) => new(null) { gold_normal_mult = goldMult };
+    private static NormalModeBaseStats Stats(double goldMult = 1) => new() { gold_normal_mult = goldMult };
 
     [Theory]
     // Stage 1-1 pays 3 gold a minion kill: halves go to the even neighbour.
@@ -74,10 +74,10 @@ public sealed class NormalModeRewardsTests : IClassFixture<RunningGame>
 
     [Theory]
     [InlineData(100f, 100.0, 100f)]
-    [InlineData(99.5f, 100.0, 100f)]
+    [InlineData(0.99f, 1.0, 1f)]
     [InlineData(3f, -5.0, 0f)]
     public void The_fever_gauge_is_held_between_0_and_its_limit(float power, double limit, float expected) =>
-        Assert.Equal(expected, NormalModeRewards.ChargeFever(power, new NormalModeBaseStats(null) { fever_requirement_div = limit }));
+        Assert.Equal(expected, NormalModeRewards.ChargeFever(power, new NormalModeBaseStats() { fever_requirement_div = limit }));
 
     [Fact]
     public void Equipment_rolls_with_a_zero_multiplier_never_drop()

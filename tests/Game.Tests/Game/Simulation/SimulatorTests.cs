@@ -69,7 +69,7 @@ public sealed class SimulatorTests : IDisposable
 
         Assert.Equal(first, second);
         // The fight with the seed of this table; a change to how the stage fights shows here first.
-        Assert.Equal("test_id, dmg_to_enemies, kills, world, stage\n1, 294, 0, 1, 1\n2, 87, 0, 2, 5\n3, 146.25, 0, 1, 3\n", first);
+        Assert.Equal("test_id, dmg_to_enemies, kills, world, stage\n1, 1416, 0, 1, 1\n2, 777, 0, 2, 5\n3, 298.25, 0, 1, 3\n", first);
     }
 
     [Theory]

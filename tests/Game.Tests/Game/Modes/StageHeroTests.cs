@@ -1,0 +1,66 @@
+using Game.Framework.Services;
+using Game.Game.Combat;
+using Game.Game.Hero;
+using Game.Game.Modes;
+using Game.Game.Progression;
+using Game.Game.StateMachine;
+
+namespace Game.Tests.Game.Modes;
+
+[Collection("Global")]
+public sealed class StageHeroTests
+{
+    [Fact]
+    public void The_stage_hero_plays_by_itself_on_the_sheet_s_numbers_casts_every_skill_darkening_the_scene_and_kills()
+    {
+        using var game = new StageGame(location: 1001);
+        var c = game.Controller!;
+        var hero = c.hero!;
+        var sheet = game.App.services.Get<MCStats>(ServiceProvideOptions.nested)!;
+        Assert.Same(sheet, c.mcStats);
+        Assert.Same(hero, c.playerController!.agent);
+        Assert.Equal(sheet.atk_dmg.Value, hero.stats.atk_dmg.Value);
+        Assert.Equal(game.App.configs.mcConfigs.hp_max * sheet.hp_mult.Value, hero.stats.max_hp.Value);
+        Assert.Equal(sheet.skill_1_dmg_mult.Value, hero.memory.Get("skill_1_dmg_mult", 0.0));
+
+        var cast = new HashSet<int>();
+        var darkened = false;
+        var kills = 0;
+        foreach (var monster in c.monsterSpotDatas.SelectMany(s => s.monsters))
+        {
+            monster.stats.onHPChanged += (_, after) => kills += after <= 0 ? 1 : 0;
+        }
+        game.StepUntil(() =>
+        {
+            if (c.playerController.CurrentStateType == StateType.CastSkill)
+            {
+                cast.Add(c.playerController.castSkillIndex);
+            }
+            darkened |= Locator<DarkenScreenController>.instance is { timeEffectLeft: > 0 };
+            return cast.Count == 3 && darkened && kills > 0;
+        }, 3600);
+
+        Assert.Equal([0, 1, 2], cast.Order());
+        Assert.True(darkened, "no skill darkened the scene");
+        Assert.True(kills > 0, "the hero killed nothing");
+    }
+
+    [Fact]
+    public void A_fallen_hero_is_replaced_by_a_new_one_when_the_stage_loads_again()
+    {
+        using var game = new StageGame(location: 1001);
+        var c = game.Controller!;
+        var first = c.hero!;
+
+        first.stats.SetHP(0);
+        game.Step(2);
+        Assert.False(first.isAlive);
+        Assert.True(first.memory.Get(NormalModeController.ForceIdleKey, false));
+        game.StepUntil(() => c.hero != first && c.hero is { isAlive: true } && !c.isLoading, 900);
+
+        Assert.NotSame(first, c.hero);
+        Assert.Equal(1, game.Heroes);
+        Assert.Same(c.hero, c.playerController!.agent);
+        Assert.Equal(c.hero!.stats.max_hp.Value, c.hero.stats.hp);
+    }
+}
