@@ -1,6 +1,6 @@
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Game.Modes;
 
 namespace Game.Game.Hero;
 
@@ -41,6 +41,8 @@ public sealed class MCStatsHost : MonoBehaviourApp<GameApp>
             power = new BackendPowerSink(p.player, p.commands),
             statistic = p.statistic,
             companions = fellows,
+            arena = p.arenaMode,
+            stage = () => game.services.Get<NormalModeController>(ServiceProvideOptions.nested),
         };
         var built = new MCStats(env);
         _owner = game;
