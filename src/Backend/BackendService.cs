@@ -394,7 +394,21 @@ public sealed partial class BackendService : IDisposable
         var result = new InventoryResult();
         foreach (var (code, amount) in call.tx.GetCurrencies(call.playerId))
         {
-            result.VirtualCurrency[code] = (int)Math.Clamp(amount, int.MinValue, int.MaxValue);
+            result.VirtualCurrency[code] = amount;
+        }
+        // The balances keep whole units; the currency record keeps the fractions the models hold, and refines a
+        // balance it agrees with.
+        var key = Game.Extentions.Const.Key.CURRENCY;
+        if (call.tx.GetData(call.playerId, DataKind.ReadOnly, [key]).TryGetValue(key, out var record))
+        {
+            foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(record.value) ?? [])
+            {
+                if (double.IsFinite(amount) && result.VirtualCurrency.TryGetValue(code, out var balance)
+                    && (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue) == (long)balance)
+                {
+                    result.VirtualCurrency[code] = amount;
+                }
+            }
         }
         return result;
     }

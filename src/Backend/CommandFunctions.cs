@@ -20,7 +20,7 @@ namespace Backend;
 /// written) and the client, told it is out of sync, restarts from the service's state. Client-claimed balances and
 /// kill rewards are checked against what the service computes; a difference is logged and the service's value holds.
 /// </summary>
-internal sealed class CommandFunctions(BackendService service)
+internal sealed partial class CommandFunctions(BackendService service)
 {
     /// <summary>How many applied batch ids a player keeps for telling replays apart.</summary>
     public const int KeptBatchIds = 32;
@@ -96,10 +96,12 @@ internal sealed class CommandFunctions(BackendService service)
         var applier = new Applier(this, player, call);
         try
         {
+            applier.Begin(request.data);
             foreach (var command in request.data)
             {
                 applier.Apply(command);
             }
+            applier.Finish();
         }
         catch (Refusal e)
         {
@@ -109,6 +111,7 @@ internal sealed class CommandFunctions(BackendService service)
         CheckClaim(call, "gold", request.goldRemain, player.state.currency.gold);
         CheckClaim(call, "soul", request.soulRemain, player.state.currency.soul);
         player.Save();
+        applier.Saved();
         ids.Add(request.batchId.ToLowerInvariant());
         if (ids.Count > KeptBatchIds)
         {
@@ -150,9 +153,11 @@ internal sealed class CommandFunctions(BackendService service)
 
         public void AddCommand(CommandName name, object args) => queued.Add((name, args));
 
-        public void AddCommandGuideMissionRequired(GuideMissionType type, int amount)
-        {
-        }
+        /// <summary>The guide-mission steps the service's own rules counted in this batch.</summary>
+        public readonly Dictionary<GuideMissionType, int> guideCounted = [];
+
+        public void AddCommandGuideMissionRequired(GuideMissionType type, int amount) =>
+            guideCounted[type] = guideCounted.GetValueOrDefault(type) + amount;
 
         public void AddCommandQuestCoolDown(string questId, double coolDown)
         {
@@ -186,7 +191,7 @@ internal sealed class CommandFunctions(BackendService service)
         }
     }
 
-    private sealed class Applier
+    private sealed partial class Applier
     {
         private readonly CommandFunctions _owner;
         private readonly StoredPlayer _player;
@@ -195,6 +200,8 @@ internal sealed class CommandFunctions(BackendService service)
         private readonly ProgressionContext _context;
         private readonly InventoryRules _rules;
         private readonly MainCharacterRules _hero;
+        private readonly ResourceRules _resources;
+        private readonly TutorialRules _tutorial;
 
         public Applier(CommandFunctions owner, StoredPlayer player, BackendService.Call call)
         {
@@ -207,13 +214,15 @@ internal sealed class CommandFunctions(BackendService service)
             };
             _rules = new InventoryRules(_context);
             _hero = new MainCharacterRules(_context);
+            _resources = new ResourceRules(_context);
+            _tutorial = new TutorialRules(_context, new TutorialState());
         }
 
         // The client's cost divisor comes from its hero's bonuses, which the service does not compute: a divisor
-        // beyond what bonuses can give is held to the largest, so a forged one cannot make levels cheap.
+        // outside what bonuses can give is held to the nearest bound, so a forged one cannot make levels cheap.
         private double Divisor(string what, double claimed)
         {
-            var held = double.IsFinite(claimed) && claimed > 0 ? Math.Min(claimed, MaxCostDivisor) : 1;
+            var held = double.IsFinite(claimed) && claimed > 0 ? Math.Clamp(claimed, MinCostDivisor, MaxCostDivisor) : 1;
             if (held != claimed)
             {
                 Log.Warning(BackendService.Invariant($"backend: {_call.playerId} claims the {what} cost divisor {claimed}; held to {held}"));
@@ -424,8 +433,7 @@ internal sealed class CommandFunctions(BackendService service)
                     break;
                 }
                 default:
-                    // Not applied by this service yet: the client keeps its change, the stored state does not follow.
-                    Log.Warning("backend: " + _call.playerId + " sent " + command.commandName + ", which the service does not apply yet");
+                    ApplyProgress(command, name, count);
                     break;
             }
         }

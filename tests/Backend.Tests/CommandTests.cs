@@ -2,7 +2,9 @@ using Backend.Store;
 using Engine.Mathematics;
 using Engine.Timing;
 using Game.Framework.Persistence;
+using Game.Game.Configs;
 using Game.Game.Models;
+using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
@@ -116,25 +118,41 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
 
     /// <summary>
     /// Runs <paramref name="operation"/> on a client copy of the stored state (its rules drawing
-    /// <paramref name="draw"/>), sends the commands it queued as one batch and answers the client's records.
+    /// <paramref name="draw"/>), sends the commands it queued as one batch, merged records first as the client
+    /// sends them, and answers the client's records.
     /// </summary>
     private async Task<(ExecuteCommandResult answer, Dictionary<string, string> client, ExecuteCommandRequest batch)> Play(
-        Player player, Action<InventoryRules, ProgressionState> operation, int draw = 1, string? batchId = null)
+        Player player, Action<InventoryRules, StoredPlayer> operation, int draw = 1, string? batchId = null)
     {
         var queue = new PendingModelCommands();
         Dictionary<string, string> records = [];
         double gold = 0, soul = 0;
+        var merged = new PendingModelCommands();
         WithStored(player, stored =>
         {
-            var context = new ProgressionContext(player.service.gameConfigs, stored.state, new ProgressionBackendQueue(queue), clock, new GameRandom(SeedDrawing(draw)));
-            operation(new InventoryRules(context), stored.state);
+            var backend = new ProgressionBackendQueue(queue);
+            var context = new ProgressionContext(player.service.gameConfigs, stored.state, backend, clock, new GameRandom(SeedDrawing(draw)));
+            operation(new InventoryRules(context), stored);
             records = stored.Records();
             (gold, soul) = (stored.state.currency.gold, stored.state.currency.soul);
+            // The client's batch begins with its merged records: guide steps, quest payouts, quest timers.
+            if (backend.guideMissionRequired.requiredDic.Count > 0)
+            {
+                merged.AddCommand(CommandName.AddRequiredGuideMission, backend.guideMissionRequired.Clone());
+            }
+            if (backend.questReward.rewardDic.Count > 0)
+            {
+                merged.AddCommand(CommandName.QuestReward, backend.questReward);
+            }
+            if (backend.questCoolDown.coolDownDic.Count > 0)
+            {
+                merged.AddCommand(CommandName.UpdateCoolDownQuest, backend.questCoolDown.Clone());
+            }
         }, queue);
         var batch = new ExecuteCommandRequest
         {
             batchId = batchId ?? Guid.NewGuid().ToString("N"),
-            data = queue.TakeAll().Select(c => new CommandStackingData
+            data = merged.TakeAll().Concat(queue.TakeAll()).Select(c => new CommandStackingData
             {
                 commandName = c.name.ToString(),
                 count = c.count,
@@ -161,10 +179,45 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         "gold upgrade x10", "failed gold upgrades x3", "gem upgrade", "wing bone x10", "wing soul x10", "mount food x10",
         "fellow gold x10", "demon soul x10", "sell fellow", "lantern success", "lantern failure", "equip and slots", "new items",
         "stat x5", "skill gold x10",
+        "stage win", "quest upgrades x10", "quest payouts", "fever", "buff", "all buffs", "buy soul", "register",
+        "buy mount", "power", "guide mission reward", "tutorial", "growth support", "played minutes and reward", "first clear",
+        "daily mission", "notification",
     };
 
-    private static void Run(string name, InventoryRules rules, ProgressionState state)
+    /// <summary>The stored state some operations need before they can run at all.</summary>
+    private static void Seed(string operation, ProgressionState state)
     {
+        var items = state.inventory;
+        switch (operation)
+        {
+            case "failed gold upgrades x3":
+                // Past the first levels an attempt can fail.
+                items.GetInventoryItem("WN_1")!.lv = 50;
+                break;
+            case "gem upgrade":
+                items.GetInventoryItem("WN_1")!.lv = InventoryRules.MAX_LEVEL_EQUIPMENT_UPGRADE_GOLD;
+                break;
+            case "quest upgrades x10" or "quest payouts":
+                state.quests.quests.Add(new QuestItem { id = "1", level = 1 });
+                break;
+            case "buy soul" or "register":
+                items.SetOrCreateInventoryItem(new InventoryItem("MI_1_1", 0, 12));
+                break;
+            case "growth support":
+                state.statistic.monsterKillRx.Value = 150;
+                break;
+            case "daily mission":
+                state.statistic.SetValue(StatisticType.kill_normal, 600);
+                break;
+        }
+    }
+
+    private static void Run(string name, InventoryRules rules, StoredPlayer stored)
+    {
+        var state = stored.state;
+        var context = rules.context;
+        var resources = new ResourceRules(context);
+        var hero = new MainCharacterRules(context);
         switch (name)
         {
             case "gold upgrade x10":
@@ -211,17 +264,106 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 state.equipment.SetMainDemon("PT_1");
                 break;
             case "stat x5":
-                new MainCharacterRules(rules.context).UpgradeStatLevel(StatType.BaseDamage, 5);
+                hero.UpgradeStatLevel(StatType.BaseDamage, 5);
                 break;
             case "skill gold x10":
-                new MainCharacterRules(rules.context).UpgradeSkillLevel(Game.Game.Configs.SkillName.skill_1, 10);
+                hero.UpgradeSkillLevel(SkillName.skill_1, 10);
                 break;
             case "new items":
                 state.equipment.AddNewItem("MT_1");
                 state.equipment.AddNewItem("WS_1");
                 state.equipment.RemoveNewItem("MT_1");
                 break;
+            case "stage win":
+                Kill(context, killBoss: 1);
+                state.normalMode.currentLocation = state.normalMode.unlockedLocation = 1002;
+                context.backend.AddCommand(CommandName.UpdateStageNormal, new StageNormalArgs { currentLocation = 1002, unlockLocation = 1002 });
+                break;
+            case "quest upgrades x10":
+                for (var i = 0; i < 10; i++)
+                {
+                    resources.UpgradeQuest("1", 1);
+                }
+                Assert.Equal(11, state.quests.GetQuest("1")!.level);
+                break;
+            case "quest payouts":
+                // Ten seconds a cycle: 35 s of timer pay three times and leave 5 s on the clock.
+                for (var i = 0; i < 35; i++)
+                {
+                    resources.TickQuests(1);
+                }
+                resources.UpgradeQuest("1", 2);
+                resources.TickQuests(5);
+                break;
+            case "fever":
+                state.currency.Add(VirtualCurrency.GD, 120 * 5, ChangeMoneySource.fever);
+                context.backend.AddCommand(CommandName.ClaimFeverReward, new { amount = 600.0 });
+                context.AddGuideMissionRequired(GuideMissionType.collect_fever, 1);
+                break;
+            case "buff":
+                hero.BuffStat(BuffType.gold);
+                break;
+            case "all buffs":
+                hero.BuffAllStat();
+                break;
+            case "buy soul":
+                Assert.True(rules.BuySoul(2));
+                break;
+            case "register":
+                // 5 items pay the first level; the second takes the 7 left and gems for 3 more.
+                Assert.True(rules.RegisterMonsterItem("MI_1_1"));
+                Assert.True(rules.RegisterMonsterItem("MI_1_1"));
+                break;
+            case "buy mount":
+                Assert.True(rules.BuyItem("MT_2").GetAwaiter().GetResult());
+                break;
+            case "power":
+                state.normalMode.unlockedPower = 1234.5;
+                context.backend.AddCommand(CommandName.UpdatePower, new List<KeyValuePair<GameMode, double>> { new(GameMode.Normal, 1234.5) });
+                break;
+            case "guide mission reward":
+                Kill(context, kills: 20);
+                for (var i = 0; i < 20; i++)
+                {
+                    context.AddGuideMissionRequired(GuideMissionType.kill, 1);
+                }
+                Assert.True(resources.IsEnoughCompleteGuideMission());
+                resources.GetGuideMissionReward();
+                break;
+            case "tutorial":
+                new TutorialRules(context, new TutorialState()).DoneTutorial(GuideMissionType.atk_lv);
+                break;
+            case "growth support":
+                resources.GetGrowthSupportReward(GrowthSupportType.monster, 1, GetGrowthSupportType.free);
+                break;
+            case "played minutes and reward":
+                for (var i = 0; i < 5; i++)
+                {
+                    stored.playTimeReward.AddPlayedMinute(state.statistic, stored.environment);
+                }
+                Assert.True(stored.playTimeReward.ClaimReward(5, 10, state.currency, stored.environment));
+                break;
+            case "first clear":
+                state.normalMode.stageClaimedFirstRewards.Add(1001);
+                state.currency.Add(VirtualCurrency.GM, 10, ChangeMoneySource.claim_first_time_clear_stage);
+                context.backend.AddCommand(CommandName.ClaimFirstTimeClearStage, new { location = 1001 });
+                break;
+            case "daily mission":
+                Assert.True(stored.dailyMission.Claim("kill_normal", true, 10, state.currency, stored.environment));
+                break;
+            case "notification":
+                context.backend.AddCommand(CommandName.UpdateNotification, new UpdateNotificationArgs { notification = false });
+                break;
         }
+    }
+
+    /// <summary>A kill record as the stage sends it, with the gold, experience and counts it also gives the client.</summary>
+    private static void Kill(ProgressionContext context, int kills = 0, int killBoss = 0)
+    {
+        var gold = 3.0 * (kills + killBoss);
+        context.state.currency.Add(VirtualCurrency.GD, gold, ChangeMoneySource.kill_monster);
+        context.state.statistic.monsterKillRx.Value += kills + killBoss;
+        context.backend.AddCommand(CommandName.MonsterKill, new MonsterKillArgs { world = 1, stage = 1, gold = gold, killMinionTier1 = kills, killBoss = killBoss });
     }
 
     [SkippableTheory]
@@ -229,20 +371,11 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     public async Task Each_command_leaves_the_stored_models_equal_to_the_clients(string operation)
     {
         var service = NewService();
-        var player = await NewPlayer(service, state =>
-        {
-            if (operation == "failed gold upgrades x3")
-            {
-                // Past the first levels an attempt can fail.
-                state.inventory.GetInventoryItem("WN_1")!.lv = 50;
-            }
-            if (operation == "gem upgrade")
-            {
-                state.inventory.GetInventoryItem("WN_1")!.lv = InventoryRules.MAX_LEVEL_EQUIPMENT_UPGRADE_GOLD;
-            }
-        });
+        var player = await NewPlayer(service, state => Seed(operation, state));
+        // The client played ten minutes before sending; the service's clock moved with it.
+        clock.Advance(TimeSpan.FromMinutes(10));
         var draw = operation is "failed gold upgrades x3" or "lantern failure" ? 100 : 1;
-        var (answer, client, batch) = await Play(player, (rules, state) => Run(operation, rules, state), draw);
+        var (answer, client, batch) = await Play(player, (rules, stored) => Run(operation, rules, stored), draw);
 
         Assert.True(answer.result, answer.message);
         Assert.NotEmpty(batch.data);
@@ -258,7 +391,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var before = StoredLevel(player, "WS_1");
         var (answer, _, batch) = await Play(player, (rules, _) => rules.UpgradeWing("WS_1", 10, VirtualCurrency.BE));
         Assert.True(answer.result);
-        Assert.Equal(10, Assert.Single(batch.data).count);
+        Assert.Equal(10, Assert.Single(batch.data, c => c.commandName == "UpgradeEquipment").count);
         Assert.Equal(before + 10, StoredLevel(player, "WS_1"));
 
         var replay = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
@@ -291,6 +424,16 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         { "UpdateCurrency", 1, new { virtualCurrency = "GM", amount = 1e9 } },
         { "NoSuchCommand", 1, null },
         { "UpgradeFellow", -3, new { id = "CN_1", upgradeCostType = "Gold" } },
+        // A stage past the next one, a quest payout at a level never bought, a first clear of a stage not reached,
+        // a merge the tables do not offer, a guide reward not earned, a played-time reward not reached.
+        { "UpdateStageNormal", 1, new { currentLocation = 1003, unlockLocation = 1003, community = 0 } },
+        { "UpdateStageNormal", 1, new { currentLocation = 1002, unlockLocation = 1001, community = 0 } },
+        { "QuestReward", 1, new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 9, amount = 1, buff = 1.0 }] } } },
+        { "ClaimFirstTimeClearStage", 1, new { location = 1005 } },
+        { "MergeEquipment", 1, new { inventoryId = "WN_1" } },
+        { "GetRewardGuideMission", 1, new { missionPosition = 0, currentMissionSelectType = "one_time", nextMissionSelectType = "default_normal" } },
+        { "ClaimPlaytimeReward", 1, new { minutes = 5 } },
+        { "UpdateDuplicate", 1, null },
     };
 
     [SkippableTheory]
@@ -328,6 +471,88 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var locked = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
             Batch("MonsterKill", 0, new MonsterKillArgs { world = 9, stage = 1, gold = 5, killMinionTier1 = 1 }));
         Assert.False(locked.result);
+    }
+
+    [SkippableFact]
+    public async Task Claimed_quest_fever_and_buff_amounts_are_held_to_the_tables_and_the_services_clock()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, state => state.quests.quests.Add(new QuestItem { id = "1", level = 1 }));
+        double Gold()
+        {
+            var gold = 0.0;
+            WithStored(player, stored => gold = stored.state.currency.gold);
+            return gold;
+        }
+        var before = Gold();
+        var row = service.gameConfigs.questBaseConfigs.GetConfig("1")!;
+        // 100 payouts at a 1000-fold multiplier, claimed at once: the timer allows one cycle since the last batch.
+        var quests = new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 100, buff = 1000.0 }] } };
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("QuestReward", 1, quests));
+        Assert.True(answer.result, answer.message);
+        double perCycle = 0;
+        WithStored(player, stored => perCycle = new ResourceRules(new ProgressionContext(service.gameConfigs, stored.state, new ProgressionBackendQueue(new PendingModelCommands()), clock))
+            .GetGoldQuest("1", CommandFunctions.MaxQuestRewardMultiplier, 0));
+        Assert.Equal(before + perCycle, Gold());
+
+        // A minute later the same claim is held to the cycles a minute runs, at the fastest speed-up.
+        clock.Advance(TimeSpan.FromMinutes(1));
+        await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("QuestReward", 1, quests));
+        var cycles = Math.Floor(60 * CommandFunctions.MaxQuestSpeedup / row.time) + 1;
+        Assert.Equal(before + perCycle * (1 + cycles), Gold());
+
+        var fever = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
+        before = Gold();
+        await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("ClaimFeverReward", 1, new { amount = 1e15 }));
+        Assert.Equal(before + fever * CommandFunctions.MaxFeverMultiplier * CommandFunctions.FeverAdvertMultiplier, Gold());
+
+        // A buff said to start tomorrow starts now, on the service's clock.
+        await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
+            Batch("UpdateCoolDownBuff", 1, new { buffType = "gold", utcTime = clock.UtcNow.AddDays(1) }));
+        WithStored(player, stored => Assert.Equal(
+            clock.UtcNow.AddMinutes(service.gameConfigs.mainConfigs.Int("normal_buff_minutes")), stored.state.normalMode.endTimeBuffGold));
+    }
+
+    [SkippableFact]
+    public async Task A_stage_win_moves_the_stored_and_ranked_stage_one_step_and_only_with_boss_wins()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var win = new ExecuteCommandRequest
+        {
+            batchId = Guid.NewGuid().ToString("N"),
+            data =
+            [
+                new CommandStackingData { commandName = "UpdateStageNormal", count = 1, args = JToken.FromObject(new { currentLocation = 1002, unlockLocation = 1002, community = 0 }) },
+                new CommandStackingData { commandName = "UpdateStageNormal", count = 1, args = JToken.FromObject(new { currentLocation = 1003, unlockLocation = 1003, community = 0 }) },
+            ],
+        };
+        // Two unlocks need a boss win in the batch: without one the batch is refused.
+        Assert.False((await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win)).result);
+        win.batchId = Guid.NewGuid().ToString("N");
+        win.data.Insert(0, new CommandStackingData
+        {
+            commandName = "MonsterKill",
+            args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 2, gold = 1, killBoss = 1 }),
+        });
+        // The kill names a stage the player has not unlocked yet when it applies: kills come before the stage moves.
+        Assert.False((await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win)).result);
+        win.batchId = Guid.NewGuid().ToString("N");
+        win.data[0].args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 1, gold = 1, killBoss = 1 });
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win);
+        Assert.True(answer.result, answer.message);
+        WithStored(player, stored => Assert.Equal((1003, 1003), (stored.state.normalMode.currentLocation, stored.state.normalMode.unlockedLocation)));
+        Assert.Equal(1003, service.store.Run(tx => tx.GetStatistics(player.playerId, ["c0_unlockedLocation"])["c0_unlockedLocation"]));
+    }
+
+    [SkippableFact]
+    public async Task The_downloaded_balances_keep_amounts_past_the_32_bit_range_and_their_fractions()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, state => state.currency.gold = 5_000_000_000.5);
+        var balances = (await player.client.GetUserInventoryAsync()).VirtualCurrency;
+        Assert.Equal(5_000_000_000.5, balances["GD"]);
+        Assert.Equal(1e12, balances["GM"]);
     }
 
     [SkippableFact]

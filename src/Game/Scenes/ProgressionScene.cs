@@ -39,6 +39,7 @@ public static class ProgressionScene
         stage.AddComponent<StageBossTrigger>();
         stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
         stage.AddComponent<global::Game.Game.Progression.MainCharacterStatsController>();
+        stage.AddComponent<global::Game.Game.Progression.InventoryController>();
 
         var hud = new GameObject(runtime, "StageHud");
         var line = new GameObject(runtime, "StageLine", hud.Transform).AddComponent<TextRenderer>();
@@ -56,8 +57,8 @@ public static class ProgressionScene
         overlay.SortingOrder = 1;
         var darken = hud.AddComponent<global::Game.Game.Progression.DarkenScreenController>();
         darken.effectObj = overlay;
-        Ui.UiRoot.Compose(runtime);
-        Ui.MainScreenContent.Compose(runtime);
+        var ui = Ui.UiRoot.Compose(runtime);
+        Ui.MainScreenContent.Compose(runtime, ui);
         // The main screen shows the stage, kills and currencies; the heads-up line keeps only its notices.
         line.GameObject.SetActive(false);
 

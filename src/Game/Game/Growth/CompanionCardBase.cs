@@ -86,22 +86,15 @@ public abstract class CompanionCardBase : MonoBehaviourApp<GameApp>
     /// <summary>Puts the companion into a free slot.</summary>
     protected abstract void AddToSlot(GrowthScreenContext s, string id);
 
-    protected override void OnEnable()
+    protected override void OnEnable() => TryStart();
+
+    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
+    private void TryStart()
     {
         if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
         {
             StartBindings();
         }
-        else if (!_started)
-        {
-            WaitForScreen().Forget(GetType().Name);
-        }
-    }
-
-    private async Task WaitForScreen()
-    {
-        await Runtime.Waits.WaitUntil(() => (screen ??= GrowthScreenContext.FromGame(app)) is not null, DestroyCancellationToken);
-        StartBindings();
     }
 
     public void StartBindings()
@@ -268,11 +261,15 @@ public abstract class CompanionCardBase : MonoBehaviourApp<GameApp>
         UpdateEquipLine(s, row, level);
         foreach (var (type, effect) in row.ceEffect)
         {
-            ceStat?.Init(type, effect.CalculateValue(level), effect.CalculateValue(level + 1));
+            ceStat?.Init(type, effect.CalculateValue(level, s.configs.exponentConfigs), effect.CalculateValue(level + 1, s.configs.exponentConfigs));
         }
     }
 
-    protected override void Update() => _holds.Advance(Runtime.Time.DeltaTime);
+    protected override void Update()
+    {
+        TryStart();
+        _holds.Advance(Runtime.Time.DeltaTime);
+    }
 
     protected override void OnDestroy()
     {

@@ -37,7 +37,7 @@ public sealed class CompanionItemPresenter : CompanionCardBase
     {
         foreach (var (type, effect) in row.eeEffect)
         {
-            eeStat?.Init(type, effect.CalculateValue(level), effect.CalculateValue(level + 1));
+            eeStat?.Init(type, effect.CalculateValue(level, s.configs.exponentConfigs), effect.CalculateValue(level + 1, s.configs.exponentConfigs));
         }
     }
 

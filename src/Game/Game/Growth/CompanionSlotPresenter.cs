@@ -42,7 +42,12 @@ public abstract class CompanionSlotPresenter : MonoBehaviourApp<GameApp>
     private Engine.Reactive.ReactiveCollection<string> SlotList(GrowthScreenContext s) =>
         kind == InventoryType.demon ? s.equipment.demonSlotsRx : s.equipment.fellowSlotsRx;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => TryStart();
+
+    protected override void Update() => TryStart();
+
+    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
+    private void TryStart()
     {
         if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
         {

@@ -66,12 +66,15 @@ public sealed class EquipmentDetailPresenter : MonoBehaviourApp<GameApp>
 
     public void Show(bool isShow) => GameObject.SetActive(isShow);
 
-    protected override void Start() => Setup().Forget(nameof(EquipmentDetailPresenter));
+    protected override void Start() => TryStart();
 
-    private async Task Setup()
+    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
+    private void TryStart()
     {
-        await Runtime.Waits.WaitUntil(() => (screen ??= GrowthScreenContext.FromGame(app)) is not null, DestroyCancellationToken);
-        StartBindings();
+        if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
+        {
+            StartBindings();
+        }
     }
 
     /// <summary>Binds the panel now (its own start does this once the controllers are there).</summary>
@@ -235,14 +238,14 @@ public sealed class EquipmentDetailPresenter : MonoBehaviourApp<GameApp>
         {
             if (containerEquipEffect is not null)
             {
-                createStatLine(containerEquipEffect).Init(type, effect.CalculateValue(level), effect.CalculateValue(level + 1));
+                createStatLine(containerEquipEffect).Init(type, effect.CalculateValue(level, s.configs.exponentConfigs), effect.CalculateValue(level + 1, s.configs.exponentConfigs));
             }
         }
         foreach (var (type, effect) in effects.ceEffect)
         {
             if (containerCollectEffect is not null)
             {
-                createStatLine(containerCollectEffect).Init(type, effect.CalculateValue(level), effect.CalculateValue(level + 1));
+                createStatLine(containerCollectEffect).Init(type, effect.CalculateValue(level, s.configs.exponentConfigs), effect.CalculateValue(level + 1, s.configs.exponentConfigs));
             }
         }
     }
@@ -265,7 +268,11 @@ public sealed class EquipmentDetailPresenter : MonoBehaviourApp<GameApp>
         }
     }
 
-    protected override void Update() => _holds.Advance(Runtime.Time.DeltaTime);
+    protected override void Update()
+    {
+        TryStart();
+        _holds.Advance(Runtime.Time.DeltaTime);
+    }
 
     protected override void OnDestroy()
     {

@@ -194,12 +194,19 @@ public sealed class ContainerEquipPresenter : MonoBehaviourApp<GameApp>
     /// <summary>Makes one card under a parent; the screen's layout supplies it, as a template would.</summary>
     public Func<Transform, EquipmentItemPresenter>? createCard;
 
+    /// <summary>Makes one mount, wing or costume card under a parent.</summary>
+    public Func<Transform, MountItemPresenter>? createMountCard;
+    public Func<Transform, WingItemPresenter>? createWingCard;
+    public Func<Transform, CostumeItemPresenter>? createCostumeCard;
+
     public GrowthScreenContext? screen;
     public InventoryModel? inventory;
 
     public List<InventoryItem>? items { get; private set; }
 
     public List<EquipmentItemPresenter> cards { get; } = [];
+
+    public List<GearItemCard> gearCards { get; } = [];
 
     protected override void Start()
     {
@@ -214,6 +221,26 @@ public sealed class ContainerEquipPresenter : MonoBehaviourApp<GameApp>
     public void LoadData(List<InventoryItem> list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        switch (inventoryType)
+        {
+            case InventoryType.mount:
+                LoadGear(list, createMountCard, ButtonTutorialType.button_mount_valid);
+                break;
+            case InventoryType.wing:
+                LoadGear(list, createWingCard, ButtonTutorialType.button_wing_valid);
+                break;
+            case InventoryType.costume:
+                LoadGear(list, createCostumeCard, null);
+                break;
+            default:
+                LoadEquipment(list);
+                break;
+        }
+    }
+
+    public void LoadEquipment(List<InventoryItem> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
         if (createCard is null || trfContainer is null)
         {
             return;
@@ -226,6 +253,34 @@ public sealed class ContainerEquipPresenter : MonoBehaviourApp<GameApp>
             card.onEnable = OnEquipItemEnable;
             OnEquipItemEnable(card);
             cards.Add(card);
+        }
+    }
+
+    private void LoadGear<T>(List<InventoryItem> list, Func<Transform, T>? create, ButtonTutorialType? key) where T : GearItemCard
+    {
+        if (create is null || trfContainer is null)
+        {
+            return;
+        }
+        foreach (var item in list)
+        {
+            var card = create(trfContainer);
+            card.screen ??= screen;
+            card.itemModel = item;
+            if (key is { } k)
+            {
+                void Hook(GearItemCard c)
+                {
+                    if (GrowthTutorial.IsTutorialItem(c.itemModel))
+                    {
+                        GuideMissionTutorialController.RegisterButton(k, c.GameObject);
+                        c.onDestroyed = OnEquipItemDestroyed;
+                    }
+                }
+                card.onEnable = Hook;
+                Hook(card);
+            }
+            gearCards.Add(card);
         }
     }
 

@@ -41,6 +41,12 @@ public sealed class GrowthScreenContext(InventoryRules rules, EquipmentModel equ
     /// <summary>Shows the floating notice of an upgrade attempt; the common notice unless a screen sets another.</summary>
     public Func<bool, Task> upgradeNotice { get; init; } = static success => UICore.NotifyPresenter.ShowUpgradeResult(success);
 
+    /// <summary>Opens the shop on a tab (mounts 4, wings 5, costumes 6) after closing every popup; the shop screens hook in here.</summary>
+    public Action<int>? openShop { get; init; }
+
+    /// <summary>Shows the hero wearing a look, on the detail panels' preview; the hero preview hooks in here.</summary>
+    public Action<PlayFab.PlayerDisplayMeta>? heroPreview { get; init; }
+
     /// <summary>The running game's: null until its inventory controller is registered.</summary>
     public static GrowthScreenContext? FromGame(GameApp? app)
     {

@@ -171,7 +171,8 @@ public sealed class StatisticsResult
 
 public sealed class InventoryResult
 {
-    public Dictionary<string, int> VirtualCurrency = [];
+    /// <summary>The balances by currency code, as doubles: gold passes the 32-bit range early in the game.</summary>
+    public Dictionary<string, double> VirtualCurrency = [];
 }
 
 public sealed class ProfileRequest

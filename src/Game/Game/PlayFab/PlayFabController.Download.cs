@@ -138,7 +138,7 @@ public sealed partial class PlayFabController
     }
 
     /// <summary>The back end's balances; never fails (an error gives an empty map).</summary>
-    public async Task<Dictionary<string, int>> DownloadCurrency()
+    public async Task<Dictionary<string, double>> DownloadCurrency()
     {
         try
         {

@@ -1,31 +1,57 @@
+using System.Numerics;
+using Engine.Async;
 using Engine.Core;
+using Engine.Logging;
+using Engine.UI;
 using Engine.UI.Selectables;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Game.Growth;
+using Game.Game.Hero;
 using Game.Game.Models;
 using Game.Game.Modes;
+using Game.Game.Progression;
 using R3;
 
 namespace Game.Game.UICore;
 
 /// <summary>
-/// The heads-up layer of normal mode and the hub of its menu buttons. It registers itself while it exists, copies
-/// the popup manager's "no popup open" state into its flag every frame, announces collected items, and answers
-/// every menu button: refused with a notice during a boss fight, otherwise the screen it opens.
+/// The heads-up layer of normal mode and the hub of its menu buttons. It registers itself while it exists, runs its
+/// start-up once the player's data is there (version line, buttons, combat power, item-drop notices), copies the
+/// popup manager's "no popup open" state into its flag every frame, and then walks the entry popups once per run.
 /// </summary>
-public sealed class UIMainNormalPresenter : Presenter<GameApp>
+public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
 {
-    /// <summary>The menu buttons by the screen they open; a screen not built yet answers with the "coming soon" notice.</summary>
-    public readonly List<(string screen, Button button)> menuButtons = [];
+    public UiText? txtPowerStat;
+    public UiText? txtVersion;
+
+    /// <summary>Where item-drop notices appear; the notice template is copied there for each item.</summary>
+    public RectTransform? containerNotify;
+    public Template? notifyCollectPresenter;
+
+    /// <summary>The two growth popups kept in the scene and shown by activating them.</summary>
+    public GameObject? popupEquipment;
+    public GameObject? popupStatsSkill;
+
+    /// <summary>The currency bar's own canvas; its override sorting puts it above popups.</summary>
+    public Canvas? cvsCurrency;
+
+    public RectTransform? rightTopContent;
 
     public readonly ReactiveProperty<InventoryItem?> collectItemRx = new(null);
 
     private ServiceProvider? _registeredIn;
-    private bool _bound;
+    private bool _started;
+
+    /// <summary>The start-up sequence, for tests and for screens that wait on it; finished once the entry chain has been started.</summary>
+    public Task startup { get; private set; } = Task.CompletedTask;
 
     public NormalModeController? normalModeController => services?.Get<NormalModeController>(ServiceProvideOptions.nested);
+
+    public bool isCurrencyShowOnTop => cvsCurrency?.OverrideSorting ?? false;
 
     protected override void Update()
     {
@@ -34,13 +60,26 @@ public sealed class UIMainNormalPresenter : Presenter<GameApp>
             registry.Set<UIMainNormalPresenter>(this);
             _registeredIn = registry;
         }
-        if (!_bound && app is not null)
+        if (!_started && app is not null)
         {
-            Bind();
+            _started = true;
+            startup = StartUp();
+            startup.Forget("main screen start-up");
         }
-        if (UIManagers.Of(this) is { } manager)
+        var manager = UIManagers.Of(this);
+        var empty = manager?.IsEmptyPopup ?? false;
+        var tutorial = GuideMissionTutorialController.shared;
+        if (empty)
         {
-            manager.isEmptyPopupRx.Value = manager.IsEmptyPopup;
+            tutorial.currentTutorialType = ElementTutorialType.main;
+        }
+        else if (tutorial.currentTutorialType is ElementTutorialType.main or ElementTutorialType.tab_more)
+        {
+            tutorial.currentTutorialType = ElementTutorialType.undefined;
+        }
+        if (manager is not null)
+        {
+            manager.isEmptyPopupRx.Value = empty;
         }
     }
 
@@ -48,42 +87,160 @@ public sealed class UIMainNormalPresenter : Presenter<GameApp>
     {
         _registeredIn?.Unset<UIMainNormalPresenter>(this);
         _registeredIn = null;
+        _unlockQueue.Clear();
     }
 
-    private void Bind()
+    private async Task StartUp()
     {
-        _bound = true;
-        foreach (var (screen, button) in menuButtons)
+        var game = app!;
+        var token = DestroyCancellationToken;
+        if (txtVersion is not null)
         {
-            button.OnClick.AddListener(() => OnMenu(screen));
+            txtVersion.Text = StringHelper.Format("{0} {1}", game.persistents.authen.serverType, Runtime.Application.Version);
         }
+        // Without a back end (a headless run on its own) there is no download to wait for.
+        if (game.playfab?.backend is not null)
+        {
+            await Runtime.Waits.WaitUntil(() => game.persistents.player.isDownloadedData, token).ConfigureAwait(true);
+        }
+        var aspect = Runtime.Input.ScreenWidth / (float)Math.Max(1, Runtime.Input.ScreenHeight);
+        if (rightTopContent is not null)
+        {
+            FlexibleButtonOnAspectRatio(rightTopContent, aspect, 0.9f, -100f);
+        }
+        BindButtons();
         collectItemRx.Where(static i => i is not null).Subscribe(this, static (item, p) => p.ShowItemDrop(item!)).AddTo(bindingContext);
+        // The hero's stats come with the hero; the power line follows them once they are there without holding up the rest.
+        BindPower(token).Forget("main screen power");
+        Log.Info("[Game] Normal mode scene");
+        OnLoaded().Forget(nameof(OnLoaded));
     }
 
-    /// <summary>Whether a boss fight refuses the menu now; the refusal shows its notice.</summary>
-    public bool GuardBossFight()
+    private async Task BindPower(CancellationToken token)
     {
-        if (normalModeController is not { isFightingBoss: true })
+        MCStats? stats = null;
+        await Runtime.Waits.WaitUntil(() => (stats = services?.Get<MCStats>(ServiceProvideOptions.nested)) is not null, token).ConfigureAwait(true);
+        if (txtPowerStat is { } text)
         {
-            return false;
+            var template = LanguageConfigs.Localize("text_mainscreen_ui_text_power", "Power {0}");
+            stats!.powerNormal.Subscribe(text, (power, t) => t.Text = StringHelper.Format(template, StringHelper.AlphabetRound(power, 3))).AddTo(bindingContext);
         }
-        Notify(LanguageConfigs.Localize("text_notify_fightingboss", "You are fighting a boss!"));
-        return true;
     }
 
-    private void OnMenu(string screen)
+    // ---- operations other screens call ----
+
+    /// <summary>Raises the currency bar above popups (and hides its add buttons) or lowers it again.</summary>
+    public void ShowCurrencyOnTop(bool isShow)
     {
-        if (GuardBossFight())
+        if (cvsCurrency is not null)
+        {
+            cvsCurrency.OverrideSorting = isShow;
+        }
+    }
+
+    /// <summary>Opens the stat and skill popup on a tab: 0 stats, 1 skills.</summary>
+    public async Task ShowStatSkill(int tabIndex)
+    {
+        await Runtime.Waits.NextFrame(DestroyCancellationToken).ConfigureAwait(true);
+        if (OpenStatSkill() is { } popup)
+        {
+            popup.indexTabRx.Value = tabIndex;
+        }
+    }
+
+    /// <summary>Opens the skill tab and, a frame later, the transcendence panel of the skill.</summary>
+    public async Task ShowSkillTranscend(SkillModel skillModel)
+    {
+        if (OpenStatSkill() is not { } popup)
         {
             return;
         }
-        Notify(LanguageConfigs.Localize("text_popup_comming_soon", "Coming soon"));
+        popup.indexTabRx.Value = 1;
+        await Runtime.Waits.NextFrame(DestroyCancellationToken).ConfigureAwait(true);
+        if (services?.Get<MainCharacterStatsController>(ServiceProvideOptions.nested) is { } controller)
+        {
+            controller.skillTranscendSelectedRx.Value = skillModel;
+        }
+        popup.transcendSelectedRx.Value = skillModel;
+    }
+
+    private PopupStatSkill? OpenStatSkill()
+    {
+        if (popupStatsSkill is null || UIManagers.Of(this) is not { } manager || manager.ShowPopupActive<PopupStatSkill>(popupStatsSkill) is not { } popup)
+        {
+            return null;
+        }
+        popup.Show();
+        return popup;
+    }
+
+    /// <summary>Opens the equipment popup on the tab of <paramref name="defaultTab"/>; any other kind keeps the tab it had.</summary>
+    public void ShowEquip(InventoryType defaultTab)
+    {
+        if (popupEquipment is null || UIManagers.Of(this) is not { } manager || manager.ShowPopupActive<PopupEquip>(popupEquipment) is not { } popup)
+        {
+            return;
+        }
+        popup.Show();
+        if (EquipTab(defaultTab) is { } tab)
+        {
+            popup.indexTab = tab;
+        }
+    }
+
+    public static int? EquipTab(InventoryType type) => type switch
+    {
+        InventoryType.weapon => 0,
+        InventoryType.armor => 1,
+        InventoryType.helmet => 2,
+        InventoryType.mount => 3,
+        InventoryType.wing => 4,
+        InventoryType.costume => 5,
+        _ => null,
+    };
+
+    /// <summary>The display name of an item id: a monster item by its registry row, anything else by tier and kind.</summary>
+    public string GetItemName(string id)
+    {
+        var type = InventoryItem.GetInventoryType(id);
+        if (type == InventoryType.monster_item && app?.configs.registryConfigs is { } registry)
+        {
+            var key = StringHelper.Format("text_item_detail_name_monsteritems{0}", registry.GetIndexConfig(id) + 1);
+            return LanguageConfigs.Localize(key, key);
+        }
+        var tier = app?.configs.GetTierEquipmentType(id) ?? string.Empty;
+        var kind = LanguageConfigs.Localize(StringHelper.Format("text_popup_equip_header_{0}", type), string.Empty);
+        return tier + " " + kind;
+    }
+
+    /// <summary>
+    /// Fits a button group to the screen: a ratio up to 1.8 (16:9 is 1.78) scales it by <paramref name="scaleRatio"/>;
+    /// every ratio moves it by <paramref name="valueMoveHorizon"/> on x.
+    /// </summary>
+    public static void FlexibleButtonOnAspectRatio(Transform transform, float screenAspecRatio, float scaleRatio, float valueMoveHorizon)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var ratio = Math.Round((double)screenAspecRatio, 2, MidpointRounding.ToEven);
+        var threshold = Math.Round((double)1.8f, 2, MidpointRounding.ToEven);
+        if (ratio <= threshold)
+        {
+            transform.LocalScale *= scaleRatio;
+        }
+        transform.LocalPosition += new Vector3(valueMoveHorizon, 0f, 0f);
     }
 
     private void ShowItemDrop(InventoryItem item)
     {
-        var text = LanguageConfigs.Localize("text_mainscreen_ui_text_itemdrop", "You've got {0}");
-        Notify(Extentions.StringHelper.Format(text, item.id));
+        var text = StringHelper.Format(LanguageConfigs.Localize("text_mainscreen_ui_text_itemdrop", "You've got {0}"), GetItemName(item.id));
+        // Copies, not popups: drops that come close together overlap, and none of them holds up the boss button.
+        if (notifyCollectPresenter is not null && containerNotify is not null)
+        {
+            var copy = Runtime.Instantiate(notifyCollectPresenter, containerNotify);
+            copy.Transform.Position = containerNotify.Position;
+            copy.GetComponent<NotifyPresenter>()?.Set(text);
+            return;
+        }
+        Notify(text);
     }
 
     private void Notify(string text) =>

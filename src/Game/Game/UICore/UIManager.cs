@@ -70,6 +70,8 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
     {
         // A root made before the application object registers as soon as there is one.
         Register();
+        // A popup kept in the scene closes itself by hiding; once hidden it no longer counts as open.
+        listActivePopups.RemoveAll(static e => e.isActivePopup && EngineObject.IsLive(e.popup) && !e.popup.ActiveSelf);
         inputBlockLocker.RefreshLock();
         UpdateBlocker();
         if (Runtime.Input.BackPressed)

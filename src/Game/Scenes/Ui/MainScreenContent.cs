@@ -4,6 +4,7 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Services;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;
@@ -11,26 +12,34 @@ namespace Game.Scenes.Ui;
 /// <summary>The normal-mode main screen over the battle: stage and kill progress, boss panel, currency bar and the menu.</summary>
 public static class MainScreenContent
 {
-    /// <summary>The menu buttons, top to bottom, by the screen each opens and its label.</summary>
-    public static readonly (string screen, string key, string label)[] Menu =
+    /// <summary>The menu buttons, top to bottom, by the presenter's field and its label.</summary>
+    public static readonly (string name, string key, string label)[] Menu =
     [
-        ("PopupEquip", "text_mainscreen_ui_button_equip", "Equipment"),
-        ("PopupStatSkill", "text_mainscreen_ui_button_stat", "Stats"),
-        ("PopupSelectNormalStage", "text_mainscreen_ui_button_stage", "Stages"),
-        ("PopupQuest", "text_mainscreen_ui_button_quest", "Quests"),
-        ("PopupShop", "text_mainscreen_ui_button_shop", "Shop"),
-        ("PopupMailBox", "text_mainscreen_ui_button_mail", "Mail"),
-        ("PopupRaidMode", "text_mainscreen_ui_button_raid", "Raid"),
-        ("PopupArenaMode", "text_mainscreen_ui_button_arena", "Arena"),
-        ("PopupDefenseMode", "text_mainscreen_ui_button_defense", "Defence"),
+        ("btnEquip", "text_mainscreen_ui_button_equip", "Equipment"),
+        ("btnStat", "text_mainscreen_ui_button_stat", "Stats"),
+        ("btnSelectStage", "text_mainscreen_ui_button_stage", "Stages"),
+        ("btnQuest", "text_mainscreen_ui_button_quest", "Quests"),
+        ("btnShop", "text_mainscreen_ui_button_shop", "Shop"),
+        ("btnMail", "text_mainscreen_ui_button_mail", "Mail"),
+        ("btnRaidMode", "text_mainscreen_ui_button_raid", "Raid"),
+        ("btnArenaMode", "text_mainscreen_ui_button_arena", "Arena"),
+        ("btnDefenseMode", "text_mainscreen_ui_button_defense", "Defence"),
     ];
 
-    public static UIMainNormalPresenter Compose(EngineRuntime runtime)
+    /// <summary>The main screen over the battle; the growth popups it keeps go under <paramref name="ui"/>'s popup container.</summary>
+    public static UIMainNormalPresenter Compose(EngineRuntime runtime, UIManager? ui = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var canvas = runtime.UI.CreateCanvas("MainNormalCanvas", 10);
         var root = canvas.RectTransform;
         var main = canvas.GameObject.AddComponent<UIMainNormalPresenter>();
+
+        // Combat power and the version line, left.
+        main.txtPowerStat = Label("Power", root, TopLeft, new Vector2(130, -30), new Vector2(240, 40), "", 22, Gold, TextAnchor.MiddleLeft);
+        main.txtPowerStat.Bold = true;
+        main.txtVersion = Label("Version", root, BottomLeft, new Vector2(130, 14), new Vector2(240, 20), "", 13, Muted, TextAnchor.MiddleLeft);
+        main.containerNotify = Rect("NotifyContainer", root, Center, new Vector2(0, 140), new Vector2(10, 10));
+        main.notifyCollectPresenter = runtime.Templates.Contains(PopupTemplates.Address<NotifyPresenter>()) ? NoticeTemplate : null;
 
         // Stage and kill progress, top centre.
         var battle = canvas.GameObject.AddComponent<NormalModePresenter>();
@@ -64,20 +73,56 @@ public static class MainScreenContent
         fight.txtTime = Label("Time", panel.Transform, BottomRight, new Vector2(-28, 18), new Vector2(50, 24), "", 18, UiKit.Text);
         panel.GameObject.SetActive(false);
 
-        // Currency bar, top right.
+        // Currency bar, top right, on a canvas of its own that can rise above popups.
+        var bar = Stretch("CurrencyCanvas", root);
+        main.cvsCurrency = bar.GameObject.AddComponent<Canvas>();
+        main.cvsCurrency.SortingOrder = UiRoot.SortingOrder + 1;
         var currency = canvas.GameObject.AddComponent<CurrencyPresenter>();
-        currency.txtGold = CurrencyBox(root, "Gold", -380, Gold);
-        currency.txtGem = CurrencyBox(root, "Gem", -245, Accent);
-        currency.txtSoul = CurrencyBox(root, "Soul", -110, Good);
+        currency.txtGold = CurrencyBox(bar, "Gold", -380, Gold);
+        currency.txtGem = CurrencyBox(bar, "Gem", -245, Accent);
+        currency.txtSoul = CurrencyBox(bar, "Soul", -110, Good);
 
         // Menu, right edge.
+        var menu = Rect("RightTopContent", root, TopRight, new Vector2(-80, -316), new Vector2(140, 480));
+        main.rightTopContent = menu;
         for (var i = 0; i < Menu.Length; i++)
         {
-            var (screen, key, label) = Menu[i];
-            var button = Button(screen, root, TopRight, new Vector2(-80, -100 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
-            main.menuButtons.Add((screen, button));
+            var (name, key, label) = Menu[i];
+            var button = Button(name, menu, Top, new Vector2(0, -23 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
+            typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
+        main.notificationEquipment = Box("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(14, 14), Warn).GameObject;
+        main.notificationEquipment.SetActive(false);
+
+        if (ui?.popupParent is { } popups)
+        {
+            main.popupStatsSkill = GrowthPopupsContent.StatSkill(popups).GameObject;
+            main.popupEquipment = GrowthPopupsContent.Equip(popups).GameObject;
+        }
+        AdCover(runtime);
         return main;
+    }
+
+    private static readonly Template NoticeTemplate = Template("ItemDropNotice", root =>
+    {
+        Rect(root).Set(Center, Center, Center, Vector2.Zero, new Vector2(10, 10));
+        var notice = root.AddComponent<NotifyPresenter>();
+        notice.txtDesc = Label("Desc", root.Transform, Center, Vector2.Zero, new Vector2(700, 40), "", 24, Good);
+        notice.txtDesc.Bold = true;
+    });
+
+    /// <summary>The rewarded-video stand-in and its cover, above every other canvas.</summary>
+    private static MyAdManager AdCover(EngineRuntime runtime)
+    {
+        var canvas = runtime.UI.CreateCanvas("AdCanvas", 1000);
+        var ads = canvas.GameObject.AddComponent<MyAdManager>();
+        var cover = Image(Stretch("AdCover", canvas.RectTransform), new Engine.Mathematics.Color(0.02f, 0.02f, 0.04f, 0.94f));
+        ads.txtCountdown = Label("Countdown", cover.Transform, Center, Vector2.Zero, new Vector2(900, 60), "", 30, UiKit.Text);
+        Label("Note", cover.Transform, Center, new Vector2(0, -60), new Vector2(900, 30),
+            LanguageConfigs.Localize("text_ads_standin_note", "No advertising network here: the reward is granted when the countdown ends."), 18, Muted);
+        ads.coverObj = cover.GameObject;
+        cover.GameObject.SetActive(false);
+        return ads;
     }
 
     private static UiText CurrencyBox(RectTransform root, string name, float x, Engine.Mathematics.Color color)

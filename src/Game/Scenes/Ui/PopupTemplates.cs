@@ -21,6 +21,7 @@ public static class PopupTemplates
         Register<NotifyPresenter>(runtime, Notify);
         Register<PopupNetworkError>(runtime, NetworkError);
         Register<PopupStoryLine>(runtime, StoryLine);
+        MainScreenPopups.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
     }
 

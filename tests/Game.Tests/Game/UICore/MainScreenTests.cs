@@ -51,7 +51,7 @@ public sealed class MainScreenTests
         var manager = game.App.uiManager!;
         var button = game.Battle.bossBattleButton!;
 
-        var shop = game.Main!.menuButtons.First(b => b.screen == "PopupShop").button;
+        var shop = game.Main!.menuButtons.First(b => b.name == "btnShop").button;
         EngineContext.Start(game.Host.Runtime, () => { shop.OnClick.Invoke(); return 0; });
         game.Host.Host.Step(3);
         var notice = manager.GetPopup<NotifyPresenter>();
@@ -77,6 +77,101 @@ public sealed class MainScreenTests
             Assert.Equal("You are fighting a boss!", game.App.uiManager!.GetPopup<NotifyPresenter>()?.desc);
         }
         game.Controller.isFightingBoss = false;
+    }
+
+    private static void Click(MainGame game, global::Engine.UI.Selectables.Button button)
+    {
+        EngineContext.Start(game.Host.Runtime, () => { button.OnClick.Invoke(); return 0; });
+        game.Host.Host.Step(3);
+    }
+
+    [Fact]
+    public void Equipment_and_stats_open_their_scene_popups_through_the_manager_and_closing_frees_the_boss_button()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var manager = game.App.uiManager!;
+
+        Click(game, main.btnEquip!);
+        var equip = manager.GetPopup<global::Game.Game.Growth.PopupEquip>();
+        var bossWhileOpen = game.Battle.bossBattleButton!.Interactable;
+        equip!.Close();
+        game.Host.Host.Step(30);
+        var emptyAfterClose = manager.IsEmptyPopup;
+        var bossAfterClose = game.Battle.bossBattleButton.Interactable;
+        Click(game, main.btnStat!);
+        var stat = manager.GetPopup<global::Game.Game.Growth.PopupStatSkill>();
+
+        Assert.Same(main.popupEquipment, equip.GameObject);
+        Assert.False(bossWhileOpen);
+        Assert.True(emptyAfterClose);
+        Assert.True(bossAfterClose);
+        Assert.Same(main.popupStatsSkill, stat?.GameObject);
+        Assert.Equal(0, stat!.indexTabRx.Value);
+    }
+
+    [Theory]
+    [InlineData(global::Game.Game.Models.InventoryType.helmet, 2)]
+    [InlineData(global::Game.Game.Models.InventoryType.costume, 5)]
+    [InlineData(global::Game.Game.Models.InventoryType.undefined, 3)]
+    public void ShowEquip_picks_the_tab_of_the_kind_and_keeps_the_tab_for_any_other(global::Game.Game.Models.InventoryType kind, int expected)
+    {
+        using var game = new MainGame();
+        var popup = game.Main!.popupEquipment!.GetComponent<global::Game.Game.Growth.PopupEquip>()!;
+        popup.indexTab = 3;
+
+        EngineContext.Start(game.Host.Runtime, () => { game.Main.ShowEquip(kind); return 0; });
+
+        Assert.Equal(expected, popup.indexTab);
+    }
+
+    [Fact]
+    public void A_mode_below_its_unlock_stage_names_the_stage_and_at_it_is_no_longer_refused()
+    {
+        using var game = new MainGame();
+        var row = game.App.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.defense)!;
+        var manager = game.App.uiManager!;
+
+        game.App.persistents.normalMode.unlockedLocation = row.location - 1;
+        Click(game, game.Main!.btnDefenseMode!);
+        var below = manager.GetPopup<NotifyPresenter>()?.desc;
+        game.App.persistents.normalMode.unlockedLocation = row.location;
+        Click(game, game.Main.btnDefenseMode!);
+        var at = manager.GetPopup<NotifyPresenter>()?.desc;
+
+        Assert.Equal($"Unlock at world {row.world} - stage {row.stage}", below);
+        Assert.Equal("Coming soon", at);
+    }
+
+    [Fact]
+    public void A_new_helmet_lights_the_equipment_dot_and_a_new_demon_does_not()
+    {
+        using var game = new MainGame();
+        var newIds = game.App.persistents.equipment.newItemIdsRx;
+        var dot = game.Main!.notificationEquipment!;
+
+        newIds.Add("DT_1");
+        var withDemon = dot.ActiveSelf;
+        newIds.Add("HT_2");
+
+        Assert.False(withDemon);
+        Assert.True(dot.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2.0f, 1f, 100f)]
+    [InlineData(16f / 9f, 0.9f, 100f)]
+    public void The_button_group_scales_on_screens_up_to_1_8_wide_and_always_shifts(float aspect, float scale, float x)
+    {
+        var runtime = new EngineRuntime(new global::Engine.Hosting.EngineOptions());
+        var go = new GameObject(runtime, "group");
+        go.Transform.LocalPosition = new System.Numerics.Vector3(200, 0, 0);
+
+        UIMainNormalPresenter.FlexibleButtonOnAspectRatio(go.Transform, aspect, 0.9f, -100f);
+
+        Assert.Equal(scale, go.Transform.LocalScale.X, 4);
+        Assert.Equal(x, go.Transform.LocalPosition.X, 4);
+        runtime.Dispose();
     }
 
     [Fact]

@@ -1,0 +1,555 @@
+using Engine.Logging;
+using Game.Extentions;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend;
+
+// Stage progress, quests, buffs, guide missions, growth support and the reward claims: each applied with the game's
+// own rules, the client's claimed numbers held to what the tables and the service's clock allow.
+internal sealed partial class CommandFunctions
+{
+    /// <summary>The service's own record of when a player's last batch was applied, for the time-bound claims.</summary>
+    public const string CommandClockKey = "CommandClock";
+
+    /// <summary>The notification choice of the settings screen, kept for the push service.</summary>
+    public const string NotificationKey = "NotificationSetting";
+
+    /// <summary>The smallest upgrade-cost divisor the hero's bonuses may give; a smaller claim is held to it.</summary>
+    public const double MinCostDivisor = 0.1;
+
+    /// <summary>The largest quest-gold multiplier the hero's collection may give.</summary>
+    public const double MaxQuestRewardMultiplier = 50;
+
+    /// <summary>How much faster than the service's clock quest timers may run (speed buffs and duration bonuses).</summary>
+    public const double MaxQuestSpeedup = 4;
+
+    /// <summary>The largest gold multiplier a fever reward may carry over the stage's table amount (bonuses, not the advert).</summary>
+    public const double MaxFeverMultiplier = 100;
+
+    /// <summary>A fever reward paid after an advertisement is this many times the plain one.</summary>
+    public const double FeverAdvertMultiplier = 5;
+
+    /// <summary>The most guide-mission steps of one kind a batch may report beyond what the service counted itself.</summary>
+    public const int MaxGuideStepsPerBatch = 10_000;
+
+    /// <summary>How far a buff's start may lie before the service's clock (a batch travels up to a minute after it).</summary>
+    public static readonly TimeSpan MaxBuffAge = TimeSpan.FromHours(1);
+
+    private sealed class CommandClock
+    {
+        public long lastBatchTicks;
+    }
+
+    // The one-field records of the fever and first-clear claims, read from the wire only.
+    private sealed class AmountArgs
+    {
+        public double amount { get; set; }
+    }
+
+    private sealed class LocationArgs
+    {
+        public int location { get; set; }
+    }
+
+    private sealed partial class Applier
+    {
+        private int _unlocksLeft = 1;
+        private long _batchKills;
+        private readonly Dictionary<string, long> _questLevelsBought = new(StringComparer.Ordinal);
+        private TimeSpan _sinceLastBatch;
+        private int _minutesLeft;
+        private readonly Dictionary<GuideMissionType, int> _guideClaimed = [];
+        private readonly List<Action> _afterSave = [];
+
+        private ConfigManager configs => _owner.configs;
+
+        private void Mismatch(FormattableString text) => Log.Warning("backend: " + _call.playerId + " " + BackendService.Invariant(text));
+
+        /// <summary>
+        /// Reads what the whole batch allows before any of it is applied: the boss wins that may unlock stages, the
+        /// kills that bound guide steps, the quest levels bought (a payout may name a level bought later in the
+        /// batch, since merged records travel first) and the time since the last batch.
+        /// </summary>
+        public void Begin(List<CommandStackingData> data)
+        {
+            foreach (var command in data)
+            {
+                try
+                {
+                    switch (command.commandName)
+                    {
+                        case nameof(CommandName.MonsterKill) when command.args?.ToObject<MonsterKillArgs>() is { } kill:
+                            _unlocksLeft += Math.Max(0, kill.killBoss);
+                            _batchKills += Math.Max(0L, kill.killMinionTier1) + Math.Max(0, kill.killMinionTier2) + Math.Max(0, kill.killMinionTier3) + Math.Max(0, kill.killBoss);
+                            break;
+                        case nameof(CommandName.UpgradeQuest) when command.args?.ToObject<UpgradeQuestArgs>() is { id: not null } quest:
+                            _questLevelsBought[quest.id] = _questLevelsBought.GetValueOrDefault(quest.id) + (long)Math.Max(0, quest.loop) * Math.Max(0, command.count);
+                            break;
+                    }
+                }
+                catch (JsonException)
+                {
+                    // The command itself is refused when its turn comes.
+                }
+            }
+            var stored = _call.tx.GetData(_call.playerId, Store.DataKind.ReadOnly, [CommandClockKey]);
+            var last = stored.TryGetValue(CommandClockKey, out var record)
+                ? JsonConvert.DeserializeObject<CommandClock>(record.value)?.lastBatchTicks ?? 0
+                : 0;
+            var since = last > 0 ? new DateTime(last, DateTimeKind.Utc) : new DateTime(_call.account.createdTicks, DateTimeKind.Utc);
+            _sinceLastBatch = _call.now > since ? _call.now - since : TimeSpan.Zero;
+            // A played minute is reported once a minute; one more covers a minute begun before the last batch.
+            _minutesLeft = (int)Math.Min(int.MaxValue, Math.Floor(_sinceLastBatch.TotalMinutes) + 1);
+        }
+
+        /// <summary>
+        /// After the last command: the guide steps the service's rules counted while applying the batch are taken
+        /// back where the client's report holds them already, so no step counts twice.
+        /// </summary>
+        public void Finish()
+        {
+            foreach (var (type, counted) in _queued.guideCounted)
+            {
+                var claimed = _guideClaimed.GetValueOrDefault(type);
+                if (counted > claimed)
+                {
+                    Mismatch($"reports {claimed} {type} guide steps, the service counted {counted}");
+                }
+                var counter = state.guideMission.Get(type);
+                counter.Value = Math.Max(0, counter.Value - Math.Min(counted, claimed));
+            }
+        }
+
+        /// <summary>The writes that are not the player's models, made once the batch is known to apply.</summary>
+        public void Saved()
+        {
+            foreach (var write in _afterSave)
+            {
+                write();
+            }
+            _call.tx.SetData(_call.playerId, Store.DataKind.ReadOnly, CommandClockKey,
+                JsonConvert.SerializeObject(new CommandClock { lastBatchTicks = _call.now.Ticks }), _call.now.Ticks);
+        }
+
+        private void ApplyProgress(CommandStackingData command, CommandName name, int count)
+        {
+            switch (name)
+            {
+                case CommandName.UpdateStageNormal:
+                    UpdateStage(Args<StageNormalArgs>(command));
+                    break;
+                case CommandName.UpgradeQuest:
+                {
+                    var args = Args<UpgradeQuestArgs>(command);
+                    _context.hero = new PlainHeroMultipliers { quest_upgrade_cost_div = Divisor("quest", args.costDiv) };
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _resources.UpgradeQuest(args.id ?? "", args.loop));
+                    }
+                    break;
+                }
+                case CommandName.QuestReward:
+                    QuestReward(Args<QuestRewardArgs>(command));
+                    break;
+                case CommandName.UpdateCoolDownQuest:
+                    foreach (var (id, coolDown) in Args<QuestCoolDownArgs>(command).coolDownDic)
+                    {
+                        if (state.quests.GetQuest(id) is not { } quest || configs.questBaseConfigs.GetConfig(id) is not { } row)
+                        {
+                            throw new Refusal("UpdateCoolDownQuest names the quest " + id + ", which the player does not have.");
+                        }
+                        // A timer past the quest's length would have paid; it is held to it.
+                        quest.coolDown = double.IsFinite(coolDown) ? Math.Clamp(coolDown, 0, row.time) : 0;
+                    }
+                    break;
+                case CommandName.ClaimFeverReward:
+                    for (var i = 0; i < count; i++)
+                    {
+                        Fever(Args<AmountArgs>(command).amount);
+                    }
+                    break;
+                case CommandName.UpdateCoolDownBuff:
+                    Buff(Args<UpdateCoolDownBuffArgs>(command));
+                    break;
+                case CommandName.BuySoul:
+                {
+                    var args = Args<BuySoulArgs>(command);
+                    if (state.inventory.GetInventoryItem(InventoryType.monster_item)?.id != args.inventoryId)
+                    {
+                        throw new Refusal("BuySoul pays with " + args.inventoryId + ", which is not the player's monster-item stack.");
+                    }
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _rules.BuySoul(args.amount));
+                    }
+                    break;
+                }
+                case CommandName.MergeEquipment:
+                {
+                    var id = Args<MergeEquipmentArgs>(command).inventoryId ?? "";
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _ = state.inventory.GetInventoryItem(id) is { } item && _rules.MergeItem(item, false));
+                    }
+                    break;
+                }
+                case CommandName.Register:
+                {
+                    var args = Args<RegistryArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        if (state.inventory.GetInventoryItem(args.inventoryId)?.lv != args.level)
+                        {
+                            throw new Refusal("Register starts from a level the stored item does not have.");
+                        }
+                        var before = _queued.queued.Count;
+                        Rule(command, name, 1, () => _rules.RegisterMonsterItem(args.inventoryId));
+                        if (_queued.queued[before].args is RegistryArgs made && made.monsterItemAmount != args.monsterItemAmount)
+                        {
+                            throw new Refusal("Register claims items consumed that the stored stack and gems do not give.");
+                        }
+                    }
+                    break;
+                }
+                case CommandName.BuyMountWing:
+                {
+                    var id = Args<BuyMountWingArgs>(command).inventoryId ?? "";
+                    if (InventoryItem.GetInventoryType(id) != InventoryType.mount)
+                    {
+                        // Wings are bought through their own server function, which draws their stats.
+                        throw new Refusal("BuyMountWing buys mounts only.");
+                    }
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _rules.BuyItem(id).GetAwaiter().GetResult());
+                    }
+                    break;
+                }
+                case CommandName.UpdatePower:
+                    foreach (var (mode, power) in Args<List<KeyValuePair<GameMode, double>>>(command))
+                    {
+                        // The hero's power is the client's reckoning; the service keeps it for display and the power track.
+                        if (!double.IsFinite(power) || power < 0)
+                        {
+                            throw new Refusal("UpdatePower carries a power that is not a finite amount.");
+                        }
+                        if (mode == GameMode.Normal)
+                        {
+                            state.normalMode.unlockedPower = power;
+                        }
+                    }
+                    break;
+                case CommandName.AddRequiredGuideMission:
+                    GuideSteps(Args<GuideMissionRequiredArgs>(command));
+                    break;
+                case CommandName.GetRewardGuideMission:
+                {
+                    var args = Args<GetRewardGuideMissionArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        var before = _queued.queued.Count;
+                        Rule(command, name, 1, _resources.GetGuideMissionReward);
+                        var made = (GetRewardGuideMissionArgs)_queued.queued[before].args;
+                        if (made.missionPosition != args.missionPosition || made.currentMissionSelectType != args.currentMissionSelectType
+                            || made.nextMissionSelectType != args.nextMissionSelectType)
+                        {
+                            throw new Refusal("GetRewardGuideMission names a mission step the stored chain is not at.");
+                        }
+                    }
+                    break;
+                }
+                case CommandName.ChangeTypeGuideMission:
+                {
+                    var type = Args<ChangeTypeGuideMissionArgs>(command).type;
+                    var before = _queued.queued.Count;
+                    Rule(command, name, 1, _resources.ChangeGuideMission);
+                    if (((ChangeTypeGuideMissionArgs)_queued.queued[before].args).type != type)
+                    {
+                        throw new Refusal("ChangeTypeGuideMission moves to a kind the stored chain does not.");
+                    }
+                    break;
+                }
+                case CommandName.DoneTutorial:
+                {
+                    var type = Args<DoneTutorialArgs>(command).missionType;
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _tutorial.DoneTutorial(type));
+                    }
+                    break;
+                }
+                case CommandName.GetGrowthSupport:
+                {
+                    var args = Args<GetGrowthSupportArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _resources.GetGrowthSupportReward(args.type, args.index, args.getType));
+                    }
+                    break;
+                }
+                case CommandName.UpdatePlayTime:
+                    for (var i = 0; i < count; i++)
+                    {
+                        PlayedMinute(Args<UpdatePlayTimeArgs>(command));
+                    }
+                    break;
+                case CommandName.ClaimPlaytimeReward:
+                {
+                    var minute = Args<ClaimPlaytimeRewardArgs>(command).minutes;
+                    var row = configs.playTimeRewardConfigs.GetConfig(ConfigParse.Invariant(minute))
+                        ?? throw new Refusal("ClaimPlaytimeReward names a minute mark with no reward.");
+                    if (!_player.playTimeReward.ClaimReward(minute, row.rewardAmount, state.currency, _player.environment))
+                    {
+                        throw new Refusal("ClaimPlaytimeReward claims a mark not reached today or claimed already.");
+                    }
+                    break;
+                }
+                case CommandName.ClaimFirstTimeClearStage:
+                    FirstClear(Args<LocationArgs>(command).location);
+                    break;
+                case CommandName.UpdateNotification:
+                {
+                    var on = Args<UpdateNotificationArgs>(command).notification;
+                    state.setting.notification = on;
+                    _afterSave.Add(() => _call.tx.SetData(_call.playerId, Store.DataKind.ReadOnly, NotificationKey, on ? "true" : "false", _call.now.Ticks));
+                    break;
+                }
+                case CommandName.ClaimDailyMission:
+                    DailyMission(Args<ClaimDailyMissionArgs>(command).id ?? "");
+                    break;
+                case CommandName.UpdateDuplicate:
+                    throw new Refusal("UpdateDuplicate is not a command the game sends.");
+                default:
+                    // Not applied by this service yet: the client keeps its change, the stored state does not follow.
+                    Log.Warning("backend: " + _call.playerId + " sent " + command.commandName + ", which the service does not apply yet");
+                    break;
+            }
+        }
+
+        /// <summary>
+        /// Stage progress: the stage shown must be unlocked and the unlocked stage moves on one stage at a time, once
+        /// for each boss win of the batch and once more (the win's kill record may have gone in the batch before);
+        /// it never falls back.
+        /// </summary>
+        private void UpdateStage(StageNormalArgs args)
+        {
+            var table = configs.normalModeConfigs;
+            if (table.GetConfigByLocation(args.currentLocation) is null || table.GetConfigByLocation(args.unlockLocation) is null)
+            {
+                throw new Refusal(BackendService.Invariant($"UpdateStageNormal names the stages {args.currentLocation} and {args.unlockLocation}; one has no table row."));
+            }
+            var model = state.normalMode;
+            var unlocked = model.unlockedLocation;
+            if (args.unlockLocation > unlocked)
+            {
+                if (args.unlockLocation != NextLocation(unlocked))
+                {
+                    throw new Refusal(BackendService.Invariant($"UpdateStageNormal unlocks {args.unlockLocation}, which is not the stage after {unlocked}."));
+                }
+                if (_unlocksLeft <= 0)
+                {
+                    throw new Refusal("UpdateStageNormal unlocks more stages than the batch has boss wins.");
+                }
+                _unlocksLeft--;
+                model.unlockedLocation = args.unlockLocation;
+            }
+            else if (args.unlockLocation < unlocked)
+            {
+                Mismatch($"claims the unlocked stage {args.unlockLocation}; the service holds {unlocked}");
+            }
+            if (args.currentLocation > model.unlockedLocation)
+            {
+                throw new Refusal(BackendService.Invariant($"UpdateStageNormal shows the stage {args.currentLocation}, past the unlocked {model.unlockedLocation}."));
+            }
+            model.currentLocation = args.currentLocation;
+            var community = Math.Clamp(state.statistic.communityRx.Value, 0, (int)CommunityType.Count - 1);
+            if (args.community != community)
+            {
+                Mismatch($"claims the community {args.community}; the service holds {community}");
+            }
+            var board = StatisticModel.GetNormalKey((CommunityType)community);
+            var reached = model.unlockedLocation;
+            _afterSave.Add(() => _call.tx.SetStatistic(_call.playerId, board, reached));
+        }
+
+        /// <summary>The stage a boss win at <paramref name="location"/> opens: the next of its world, else the next world's first.</summary>
+        private int NextLocation(int location)
+        {
+            var table = configs.normalModeConfigs;
+            var world = WorldLocation.GetWorld(location);
+            var stage = WorldLocation.GetStage(location);
+            if (stage < table.GetStageCount(world))
+            {
+                return WorldLocation.GetLocation(world, stage + 1);
+            }
+            return world < table.GetWorldCount() ? WorldLocation.GetLocation(world + 1, 1) : location;
+        }
+
+        /// <summary>
+        /// Quest payouts: each is priced from the quest table at its level and the (held) multiplier, and the
+        /// number of payouts is held to what the quest's timer could run since the last batch.
+        /// </summary>
+        private void QuestReward(QuestRewardArgs args)
+        {
+            foreach (var (id, infos) in args.rewardDic)
+            {
+                if (state.quests.GetQuest(id) is not { } quest || configs.questBaseConfigs.GetConfig(id) is not { } row || row.time <= 0)
+                {
+                    throw new Refusal("QuestReward names the quest " + id + ", which the player does not have.");
+                }
+                var highest = quest.level + _questLevelsBought.GetValueOrDefault(id);
+                var allowed = Math.Floor((quest.coolDown + _sinceLastBatch.TotalSeconds) * MaxQuestSpeedup / row.time) + 1;
+                var claimed = 0.0;
+                foreach (var info in infos ?? [])
+                {
+                    if (info.level < 1 || info.level > highest || info.amount < 0 || !double.IsFinite(info.buff) || info.buff <= 0)
+                    {
+                        throw new Refusal(BackendService.Invariant($"QuestReward pays {id} at level {info.level}, which the stored quest does not reach."));
+                    }
+                    var buff = Math.Min(info.buff, MaxQuestRewardMultiplier);
+                    var payouts = Math.Min(info.amount, Math.Max(0, allowed - claimed));
+                    if (payouts < info.amount || buff < info.buff)
+                    {
+                        Mismatch($"claims {info.amount} payouts of {id} at x{info.buff}; held to {payouts} at x{buff}");
+                    }
+                    claimed += payouts;
+                    var gold = _resources.GetGoldQuest(id, buff, info.level - quest.level) * payouts;
+                    state.currency.Add(VirtualCurrency.GD, gold, ChangeMoneySource.quest);
+                }
+            }
+        }
+
+        /// <summary>A fever reward: the stage's table amount times the bonuses, five times with an advert, at an unlocked stage.</summary>
+        private void Fever(double amount)
+        {
+            if (!double.IsFinite(amount) || amount < 0)
+            {
+                throw new Refusal("ClaimFeverReward carries no finite amount.");
+            }
+            var table = configs.normalModeConfigs;
+            var row = table.GetConfigByLocation(state.normalMode.unlockedLocation) ?? table.GetConfigByLocation(state.normalMode.currentLocation);
+            var most = (row?.fever_gold ?? 0) * MaxFeverMultiplier * FeverAdvertMultiplier;
+            var paid = Math.Min(amount, most);
+            if (paid < amount)
+            {
+                Mismatch($"claims {amount} fever gold; held to {paid}");
+            }
+            state.currency.Add(VirtualCurrency.GD, paid, ChangeMoneySource.fever);
+        }
+
+        private int _buffRun;
+        private DateTime _buffRunStart;
+
+        /// <summary>
+        /// A buff switched on: it runs the table's minutes from when the client says, but never from later than
+        /// now nor from long before. Four buffs switched on at one moment, in order, are the all-buffs advert.
+        /// </summary>
+        private void Buff(UpdateCoolDownBuffArgs args)
+        {
+            if (args.buffType is < BuffType.atk or >= BuffType.Count)
+            {
+                throw new Refusal("UpdateCoolDownBuff names no buff.");
+            }
+            var claimed = args.utcTime.Kind == DateTimeKind.Local ? args.utcTime.ToUniversalTime() : DateTime.SpecifyKind(args.utcTime, DateTimeKind.Utc);
+            var start = claimed > _call.now ? _call.now : claimed < _call.now - MaxBuffAge ? _call.now - MaxBuffAge : claimed;
+            if (start != claimed)
+            {
+                Mismatch($"switches {args.buffType} on at {claimed:O}; held to {start:O}");
+            }
+            state.normalMode.SetEndTimeBuff(args.buffType, start.AddMinutes(Math.Max(0, _context.MainInt("normal_buff_minutes"))));
+            var continues = (int)args.buffType == _buffRun && (_buffRun == 0 || start == _buffRunStart);
+            _buffRun = continues ? _buffRun + 1 : args.buffType == BuffType.atk ? 1 : 0;
+            _buffRunStart = start;
+            if (_buffRun == (int)BuffType.Count)
+            {
+                state.normalMode.isGetFreeBuffAds = true;
+                _buffRun = 0;
+            }
+        }
+
+        /// <summary>
+        /// Guide-mission steps the client counted. Steps of kills are held to the batch's kills, others to a
+        /// generous bound; the service's own rules count again as the batch's commands apply, and
+        /// <see cref="Finish"/> takes that second count back.
+        /// </summary>
+        private void GuideSteps(GuideMissionRequiredArgs args)
+        {
+            foreach (var (key, amount) in args.requiredDic)
+            {
+                if (!Enum.TryParse<GuideMissionType>(key, false, out var type) || !GuideMissionModel.IsCounted(type) || int.TryParse(key, out _))
+                {
+                    throw new Refusal("AddRequiredGuideMission counts " + key + ", which is not a counted guide mission.");
+                }
+                if (amount < 0)
+                {
+                    throw new Refusal("AddRequiredGuideMission counts a negative number of steps.");
+                }
+                var most = type == GuideMissionType.kill ? (int)Math.Min(_batchKills, MaxGuideStepsPerBatch) : MaxGuideStepsPerBatch;
+                var steps = Math.Min(amount, most);
+                if (steps < amount)
+                {
+                    Mismatch($"reports {amount} {type} guide steps; held to {steps}");
+                }
+                _guideClaimed[type] = _guideClaimed.GetValueOrDefault(type) + steps;
+                state.guideMission.AddRequired(type, steps);
+            }
+        }
+
+        /// <summary>One minute of play, at most one for each minute the service's clock has run since the last batch.</summary>
+        private void PlayedMinute(UpdatePlayTimeArgs args)
+        {
+            if (_minutesLeft <= 0)
+            {
+                Mismatch($"reports more minutes played than have passed");
+                return;
+            }
+            _minutesLeft--;
+            _player.playTimeReward.AddPlayedMinute(state.statistic, _player.environment);
+            var total = state.statistic.GetValue(StatisticType.minutesPlayed);
+            if (args.playTime != total)
+            {
+                Mismatch($"reports {args.playTime} minutes played in all; the service counts {total}");
+            }
+        }
+
+        /// <summary>A stage's first-clear reward: gems from its table row, once, for a stage the player has reached.</summary>
+        private void FirstClear(int location)
+        {
+            var row = configs.normalModeConfigs.GetConfigByLocation(location)
+                ?? throw new Refusal(BackendService.Invariant($"ClaimFirstTimeClearStage names the stage {location}, which does not exist."));
+            var model = state.normalMode;
+            if (location > model.unlockedLocation || model.stageClaimedFirstRewards.Contains(location))
+            {
+                throw new Refusal(BackendService.Invariant($"ClaimFirstTimeClearStage claims the stage {location}, not reached or claimed already."));
+            }
+            model.stageClaimedFirstRewards.Add(location);
+            state.currency.Add(VirtualCurrency.GM, row.firstClearRewardAmount, ChangeMoneySource.claim_first_time_clear_stage);
+        }
+
+        /// <summary>A daily mission: offered today, complete by the stored statistics, not claimed in this period.</summary>
+        private void DailyMission(string id)
+        {
+            var table = configs.dailyMissionConfigs;
+            var unlocks = configs.unlockConfigs;
+            var offered = DailyMissionModel.GetUnlockTypes(
+                u => unlocks.GetConfig(u)?.IsUnlock(state.normalMode.unlockedLocation) ?? true,
+                i => table.GetConfig(i) is not null);
+            if (!offered.Contains(id))
+            {
+                throw new Refusal("ClaimDailyMission names a mission not offered today.");
+            }
+            double Requirement(string i) => table.GetConfig(i)?.requirement ?? double.MaxValue;
+            var complete = _player.dailyMission.IsComplete(id, state.statistic, offered, Requirement);
+            if (!_player.dailyMission.Claim(id, complete, table.GetConfig(id)!.reward_gem, state.currency, _player.environment))
+            {
+                throw new Refusal("ClaimDailyMission claims a mission not complete or claimed already today.");
+            }
+        }
+    }
+}

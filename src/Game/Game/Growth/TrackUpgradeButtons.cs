@@ -1,0 +1,106 @@
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Extentions.Tessaly;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Services;
+using R3;
+
+namespace Game.Game.Growth;
+
+/// <summary>
+/// The two one-level upgrade buttons of a mount or wing, each paid in its own currency: enabled while affordable,
+/// repeating while held past the hold time as long as the button and the action group stay interactable, and
+/// registered with the guided tutorial (the first currency's button first).
+/// </summary>
+public static class TrackUpgradeButtons
+{
+    public sealed record Spec(
+        Button? first, VirtualCurrency firstCurrency, Observable<MEncryptedDouble> firstBalance,
+        Button? second, VirtualCurrency secondCurrency, Observable<MEncryptedDouble> secondBalance,
+        Func<string, int, VirtualCurrency, bool> isEnough, Action<string, int, VirtualCurrency> upgrade, ButtonTutorialType tutorialKey);
+
+    public static void Bind(Spec spec, GrowthScreenContext s, InventoryItem item, CanvasGroup? actions, CompositeDisposable binding, HoldButtons holds)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(s);
+        ArgumentNullException.ThrowIfNull(item);
+        var id = item.id;
+        void Tutorial() => GrowthTutorial.RegisterUpgrade(spec.tutorialKey,
+            spec.first?.GameObject, spec.isEnough(id, 1, spec.firstCurrency), spec.second?.GameObject, spec.isEnough(id, 1, spec.secondCurrency));
+        item.lvRx.CombineLatest(spec.firstBalance, item.isUsableRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
+        {
+            spec.first?.Interactable = spec.isEnough(id, 1, spec.firstCurrency);
+            Tutorial();
+        }).AddTo(binding);
+        item.lvRx.CombineLatest(spec.secondBalance, item.isUsableRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
+        {
+            spec.second?.Interactable = spec.isEnough(id, 1, spec.secondCurrency);
+            Tutorial();
+        }).AddTo(binding);
+        foreach (var (button, currency) in new[] { (spec.first, spec.firstCurrency), (spec.second, spec.secondCurrency) })
+        {
+            button?.OnClick.RemoveAllListeners();
+            button?.OnClick.AddListener(() => spec.upgrade(id, 1, currency));
+            holds.Add(button, s.autoTapSpeed, () => spec.upgrade(id, 1, currency), () => actions?.Interactable ?? true);
+        }
+    }
+
+    /// <summary>Cost texts and the maximum-level sign, on every level.</summary>
+    public static void BindCosts(GrowthScreenContext s, InventoryItem item, Func<string, int, VirtualCurrency, double> cost,
+        (UiText? text, VirtualCurrency currency) a, (UiText? text, VirtualCurrency currency) b, Button? first, Button? second,
+        Engine.Core.GameObject? goMaxLevel, Action onLevel, CompositeDisposable binding)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        ArgumentNullException.ThrowIfNull(item);
+        item.lvRx.Subscribe(_ =>
+        {
+            onLevel();
+            a.text?.Text = StringHelper.AlphabetRound(cost(item.id, 1, a.currency), 3);
+            b.text?.Text = StringHelper.AlphabetRound(cost(item.id, 1, b.currency), 3);
+            var max = s.rules.IsEquipmentMaxLevel(item.id);
+            first?.GameObject.SetActive(!max);
+            second?.GameObject.SetActive(!max);
+            goMaxLevel?.SetActive(max);
+        }).AddTo(binding);
+    }
+
+    /// <summary>Equip is enabled and shown while another item of the kind is equipped; unequip shows while this one is.</summary>
+    public static void BindEquip(GrowthScreenContext s, InventoryType kind, string id, Button? btnEquip, Button? btnUnEquip, CompositeDisposable binding)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        void Refresh()
+        {
+            var equipped = s.equipment.IsEquip(kind, id);
+            btnEquip?.Interactable = !equipped;
+            btnEquip?.GameObject.SetActive(!equipped);
+            btnUnEquip?.GameObject.SetActive(equipped);
+        }
+        Refresh();
+        s.equipment.equipDicRx.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ => Refresh()).AddTo(binding);
+        s.equipment.equipDicRx.ObserveReplace().Subscribe(_ => Refresh()).AddTo(binding);
+        btnEquip?.OnClick.RemoveAllListeners();
+        btnUnEquip?.OnClick.RemoveAllListeners();
+        btnEquip?.OnClick.AddListener(() => s.equipment.SetEquipItem(kind, id, true));
+        btnUnEquip?.OnClick.AddListener(() => s.equipment.SetUnEquipItem(kind, true));
+    }
+
+    /// <summary>The hero preview with the item in its kind's slot, over the hero's shown looks.</summary>
+    public static void Preview(GrowthScreenContext s, InventoryType kind, string id)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        if (s.heroPreview is null)
+        {
+            return;
+        }
+        var meta = new PlayFab.PlayerDisplayMeta();
+        meta.Set(s.equipment, true);
+        meta.SetEquip(kind, id);
+        s.heroPreview(meta);
+    }
+
+    /// <summary>Writes a balance into a text as it changes.</summary>
+    public static void Balance(Observable<MEncryptedDouble> balance, UiText? text, CompositeDisposable lifetime) =>
+        balance.Subscribe(v => text?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(lifetime);
+}

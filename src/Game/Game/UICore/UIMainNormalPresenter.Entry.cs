@@ -1,0 +1,140 @@
+using Engine.Async;
+using Engine.Core;
+using Game.Extentions;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using R3;
+
+namespace Game.Game.UICore;
+
+// The entry popups, shown once per run on the first entry into normal mode, and the two watchers of the highest
+// stage reached: feature announcements and the one free buff offer.
+public sealed partial class UIMainNormalPresenter
+{
+    /// <summary>The pause after one announcement has closed before the next opens.</summary>
+    public const int AnnouncementGapMs = 200;
+
+    /// <summary>The pause after the free buff offer has closed before the buffs start.</summary>
+    public const int FreeBuffDelayMs = 3000;
+
+    private readonly Queue<UnlockType> _unlockQueue = new();
+    private bool _announcing;
+
+    /// <summary>Announcements waiting for the one on screen to close.</summary>
+    public int pendingAnnouncements => _unlockQueue.Count;
+
+    /// <summary>The chain of entry popups; it does nothing after its first run in an application run.</summary>
+    public async Task OnLoaded()
+    {
+        if (app is not { } game || game.persistents.offlineModel.isOnline)
+        {
+            return;
+        }
+        game.persistents.offlineModel.isOnline = true;
+        var token = DestroyCancellationToken;
+        var normalMode = game.persistents.normalMode;
+
+        if (game.playfab is { backend: not null } client)
+        {
+            await AdditionalDataFunctions.PeriodsResetAditionalData(client).ConfigureAwait(true);
+        }
+
+        var minutes = OfflineFunctions.CalculateOfflineMinus(game.persistents.offlineModel, Runtime.Clock.UtcNow, 1.0, game.configs);
+        if (minutes >= PopupOfflineReward.MinMinutes && UIManagers.Of(this) is { } manager)
+        {
+            var offline = await manager.ShowPopupAsync<PopupOfflineReward>(p => p.onClose += () => ShowCurrencyOnTop(false)).ConfigureAwait(true);
+            if (offline is not null)
+            {
+                ShowCurrencyOnTop(true);
+                await WaitClosed(offline, token).ConfigureAwait(true);
+            }
+        }
+
+        normalMode.unlockedLocationRx.Skip(1).Subscribe(this, static (location, p) => p.AnnounceUnlocks(location)).AddTo(bindingContext);
+        normalMode.unlockedLocationRx.Subscribe(this, static (location, p) => p.OfferFreeBuff(location).Forget(nameof(OfferFreeBuff))).AddTo(bindingContext);
+    }
+
+    /// <summary>
+    /// Queues the announced features that open at <paramref name="location"/>, in table order; they show one at a
+    /// time, so a stage reached while one is open still gets its own.
+    /// </summary>
+    public void AnnounceUnlocks(int location)
+    {
+        if (app is not { } game)
+        {
+            return;
+        }
+        foreach (var row in game.configs.unlockConfigs.GetUnlockInStage(WorldLocation.GetWorld(location), WorldLocation.GetStage(location), true))
+        {
+            _unlockQueue.Enqueue(row.unlockType);
+        }
+        if (!_announcing && _unlockQueue.Count > 0)
+        {
+            RunAnnouncements().Forget(nameof(RunAnnouncements));
+        }
+    }
+
+    private async Task RunAnnouncements()
+    {
+        _announcing = true;
+        var token = DestroyCancellationToken;
+        try
+        {
+            while (_unlockQueue.Count > 0 && UIManagers.Of(this) is { } manager)
+            {
+                var type = _unlockQueue.Dequeue();
+                // Single-instance shows hand back an open one; waiting for none to be open keeps every announcement.
+                await Runtime.Waits.WaitUntil(() => manager.GetPopup<PopupUnlockAnnouncement>() is null, token).ConfigureAwait(true);
+                var popup = await manager.ShowPopupAsync<PopupUnlockAnnouncement>(p => p.Init(type)).ConfigureAwait(true);
+                await WaitClosed(popup, token).ConfigureAwait(true);
+                await Runtime.Waits.Delay(AnnouncementGapMs / 1000f, false, token).ConfigureAwait(true);
+            }
+        }
+        finally
+        {
+            _announcing = false;
+        }
+    }
+
+    /// <summary>The one free activation of all four buffs, offered on reaching exactly the stage that unlocks them.</summary>
+    public async Task OfferFreeBuff(int location)
+    {
+        if (app is not { } game)
+        {
+            return;
+        }
+        var inGame = game.persistents.inGameModel;
+        var normalMode = game.persistents.normalMode;
+        if (inGame.isRunningFreeBuffAds)
+        {
+            return;
+        }
+        var row = game.configs.unlockConfigs.GetConfig(UnlockType.tutorial_ad_buff);
+        if (row is null || !row.IsUnlockCorrectly(location) || !Const.UNLOCK_FEATURES || normalMode.isGetFreeBuffAds)
+        {
+            return;
+        }
+        inGame.isRunningFreeBuffAds = true;
+        try
+        {
+            var token = DestroyCancellationToken;
+            if (UIManagers.Of(this) is { } manager)
+            {
+                await WaitClosed(await manager.ShowPopupAsync<PopupUnlockBuffAds>().ConfigureAwait(true), token).ConfigureAwait(true);
+            }
+            await Runtime.Waits.Delay(FreeBuffDelayMs / 1000f, false, token).ConfigureAwait(true);
+            services?.Get<MainCharacterStatsController>(ServiceProvideOptions.nested)?.rules?.BuffAllStat();
+        }
+        finally
+        {
+            inGame.isRunningFreeBuffAds = false;
+        }
+    }
+
+    /// <summary>Waits, a frame at a time, until the popup's object is gone; a popup that was not shown ends the wait at once.</summary>
+    private Task WaitClosed(Component? popup, CancellationToken token) =>
+        popup is null ? Task.CompletedTask : Runtime.Waits.WaitUntil(() => !EngineObject.IsLive(popup.GameObject) || popup.GameObject.IsDestroying, token);
+}

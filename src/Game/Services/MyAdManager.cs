@@ -1,0 +1,120 @@
+using Engine.Async;
+using Engine.Core;
+using Engine.UI;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Game.Configs;
+using Game.Game.UICore;
+
+namespace Game.Services;
+
+/// <summary>
+/// Rewarded videos on a machine without an advertising network: a "video" is a full-screen cover counting down a
+/// few seconds, after which the reward is earned. <see cref="outcome"/> makes videos end closed or unavailable,
+/// so the refusal paths can be seen and tested. The ad-free pack skips the video and grants at once.
+/// </summary>
+public sealed class MyAdManager : MonoBehaviourApp<GameApp>
+{
+    public const float DefaultVideoSeconds = 3f;
+
+    public static MyAdManager? Instance { get; private set; }
+
+    /// <summary>True from the moment a video covers the screen until its result has been delivered.</summary>
+    public static bool isShowingAds { get; private set; }
+
+    /// <summary>No consent form is ever shown here.</summary>
+    public bool IsShowingUMP => false;
+
+    public GameObject? coverObj;
+    public UiText? txtCountdown;
+    public float videoSeconds = DefaultVideoSeconds;
+    public AdOutcome outcome = AdOutcome.Rewarded;
+
+    /// <summary>How many videos have been watched to their end in this run.</summary>
+    public int rewardedViews { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        services?.Set<MyAdManager>(this);
+        coverObj?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        services?.Unset<MyAdManager>(this);
+        if (Instance == this)
+        {
+            Instance = null;
+            isShowingAds = false;
+        }
+    }
+
+    /// <summary>Plays a video; <paramref name="doneCallback"/> runs once with whether the reward was earned.</summary>
+    public void ShowVideoAds(AdsType adsType, Action<bool> doneCallback, bool isApplyRemoveAds = true)
+    {
+        ArgumentNullException.ThrowIfNull(doneCallback);
+        Run(adsType, isApplyRemoveAds).ContinueWith(t => doneCallback(t.IsCompletedSuccessfully && t.Result),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Current).Forget(nameof(ShowVideoAds));
+    }
+
+    public Task<bool> ShowVideoAdsAsync(AdsType adsType, bool isApplyRemoveAds = true) => Run(adsType, isApplyRemoveAds);
+
+    private async Task<bool> Run(AdsType adsType, bool isApplyRemoveAds)
+    {
+        if (isApplyRemoveAds && app?.persistents?.shopModel is { boughtAdsPack: true })
+        {
+            return true;
+        }
+        if (outcome == AdOutcome.Unavailable || isShowingAds)
+        {
+            await ShowNoAds();
+            return false;
+        }
+        var token = DestroyCancellationToken;
+        isShowingAds = true;
+        coverObj?.SetActive(true);
+        coverObj?.Transform.SetAsLastSibling();
+        try
+        {
+            var shown = -1;
+            for (var left = videoSeconds; left > 0f; left -= Runtime.Time.UnscaledDeltaTime)
+            {
+                var whole = (int)MathF.Ceiling(left);
+                if (whole != shown && txtCountdown is not null)
+                {
+                    shown = whole;
+                    txtCountdown.Text = StringHelper.Format(LanguageConfigs.Localize("text_ads_standin_countdown", "Rewarded video ({0}) - {1}"), adsType, whole);
+                }
+                await Runtime.Waits.NextFrame(token).ConfigureAwait(true);
+                if (outcome == AdOutcome.Closed)
+                {
+                    return false;
+                }
+            }
+            rewardedViews++;
+            if (app?.persistents?.statistic is { } statistic)
+            {
+                statistic.watchMonsterAdsRx.Value++;
+            }
+            return true;
+        }
+        finally
+        {
+            coverObj?.SetActive(false);
+            isShowingAds = false;
+        }
+    }
+
+    private async Task ShowNoAds()
+    {
+        var confirmed = new TaskCompletionSource();
+        if (await PopupYesNoOk.ShowOk(LanguageConfigs.Localize("text_dialog_msg_no_ads", "No video is available right now."), () => confirmed.TrySetResult()).ConfigureAwait(true) is not { } dialog)
+        {
+            return;
+        }
+        // A dialog closed by other means (the back key) counts as confirmed.
+        await Runtime.Waits.WaitUntil(() => confirmed.Task.IsCompleted || !EngineObject.IsLive(dialog) || dialog.IsDestroying, DestroyCancellationToken)
+            .ConfigureAwait(true);
+    }
+}
