@@ -38,7 +38,7 @@ public sealed class MCStatsHost : MonoBehaviourApp<GameApp>
         fellows.Init();
         var env = new HeroStatsEnvironment(game.configs, Runtime.FrameProvider, models)
         {
-            power = new BackendPowerSink(p.player, p.commands),
+            power = new BackendPowerSink(() => game.playfab, () => game.persistents.player),
             statistic = p.statistic,
             companions = fellows,
             arena = p.arenaMode,

@@ -84,4 +84,21 @@ public sealed class StageHeroTests
         Assert.Equal(row.monster_item_type_weights[0] * c.rewards.GetChanceMonsterItemDrop(1007, false, false, 1, sheet), item.Value, 9);
         Assert.Equal(0, sheet.OverallStat_mi_monster_tier4!.Value);
     }
+
+    [Fact]
+    public void A_bought_attack_level_reaches_the_hero_and_the_next_batch_carries_the_new_power()
+    {
+        using var game = new StageGame(location: 1001);
+        var c = game.Controller!;
+        var sheet = c.mcStats!;
+        var before = c.hero!.stats.atk_dmg.Value;
+
+        game.App.persistents.character.levelAtkDmg += 20;
+        game.Step(2);
+
+        Assert.True(c.hero.stats.atk_dmg.Value > before);
+        Assert.Equal(sheet.atk_dmg.Value, c.hero.stats.atk_dmg.Value);
+        var power = Assert.Single(game.App.playfab!.CookCommandData(take: false)!, e => e.commandName == nameof(global::Game.Game.Models.CommandName.UpdatePower));
+        Assert.Contains(sheet.powerNormal.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), power.args!.ToString(Newtonsoft.Json.Formatting.None), StringComparison.Ordinal);
+    }
 }
