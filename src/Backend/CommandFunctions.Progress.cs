@@ -232,7 +232,11 @@ internal sealed partial class CommandFunctions
                     break;
                 }
                 case CommandName.UpdatePower:
-                    foreach (var (mode, power) in Args<List<KeyValuePair<GameMode, double>>>(command))
+                    // The hero's stat sheet sends its power record; a merged batch sends (mode, power) pairs.
+                    var powers = command.args is JObject
+                        ? Args<UpdatePowerArgs>(command).powerDic.ToList()
+                        : Args<List<KeyValuePair<GameMode, double>>>(command);
+                    foreach (var (mode, power) in powers)
                     {
                         // The hero's power is the client's reckoning; the service keeps it for display and the power track.
                         if (!double.IsFinite(power) || power < 0)

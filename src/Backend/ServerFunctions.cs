@@ -18,6 +18,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly CommandFunctions _commands = new(service);
     private readonly PlayerFunctions _player = new(service);
     private readonly ItemFunctions _items = new(service);
+    private readonly RewardFunctions _rewards = new(service);
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -75,6 +76,9 @@ internal sealed class ServerFunctions(BackendService service)
             "ChangeDisplayName" => Player(_player.ChangeDisplayName),
             "UpdateStatistic" => Player(_player.UpdateStatistic),
             "InventoryClearNewItem" => Player(_player.InventoryClearNewItem),
+            "ClaimMailbox" => Player(_rewards.ClaimMailbox),
+            "ClaimFirstRewards" => Player(_rewards.ClaimFirstRewards),
+            "DeletePlayer" => Player(_rewards.DeletePlayer),
             "Crafting" => Player(_items.Crafting),
             "BuyWing" => Player(_items.BuyWing),
             "RollWingStats" => Player(_items.RollWingStats),
@@ -220,12 +224,13 @@ internal sealed class ServerFunctions(BackendService service)
             var moved = NextResets(now);
             if (info.isResetDay)
             {
-                foreach (var name in new[] { nameof(DailyMissionModel), nameof(PlayTimeRewardModel) })
+                foreach (var (name, text) in _rewards.DailyReset(call))
                 {
-                    var text = Json(AdditionalModelFactories[name]());
-                    call.tx.SetData(call.playerId, DataKind.ReadOnly, name, text, now.Ticks);
                     result[name] = text;
                 }
+                var playTime = Json(new PlayTimeRewardModel());
+                call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(PlayTimeRewardModel), playTime, now.Ticks);
+                result[nameof(PlayTimeRewardModel)] = playTime;
             }
             next.SetFromOther(moved);
             call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(NextTimeResetModel), Json(next), now.Ticks);

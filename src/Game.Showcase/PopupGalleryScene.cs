@@ -56,6 +56,7 @@ public sealed class PopupGalleryDriver : Behaviour
             progress.stageClaimedFirstRewards.AddRange([1001, 1002, 1003]);
             m.ShowPopup<PopupSelectNormalStage>(p => p.world = 1, conformSafeArea: true);
         },
+        m => m.ShowPopup<PopupFeverReward>(),
     ];
 
     private static void Dialog(PopupYesNoOk d, string text, bool yesNo)

@@ -1,6 +1,7 @@
 using Backend.Store;
 using Engine.Timing;
 using Game.Game.Models;
+using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Newtonsoft.Json.Linq;
 
@@ -150,6 +151,57 @@ public sealed class CommandQueueTests : IDisposable
         Assert.Contains("HT_1", second.App.persistents.equipment.newItemIdsRx);
         Assert.False(second.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey));
         Assert.False(second.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
+    }
+
+    [Fact]
+    public void A_restart_after_play_and_a_flush_downloads_the_stage_and_gold_the_player_left()
+    {
+        var service = NewService();
+        Directory.CreateDirectory(_folder);
+        int unlocked, current;
+        double gold;
+        var replies = new List<string>();
+        var transport = new RecordingTransport((op, body, ticket) =>
+        {
+            var reply = service.Handle(op, ticket, body).body;
+            if (body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal))
+            {
+                replies.Add(body + "\n=> " + reply);
+            }
+            return Task.FromResult(reply);
+        });
+        using (var first = new GameOnBackend(transport, _folder))
+        {
+            var app = first.Start();
+            first.StepUntil(() => app.persistents.player.isDownloadedData);
+            NormalModeController? stage = null;
+            first.StepUntil(() => (stage = app.services.Get<NormalModeController>(Game.Framework.Services.ServiceProvideOptions.nested)) is not null, 30f);
+            var goldAtStart = app.persistents.currency.gold;
+            // The hero hunts the first stage, then wins its boss fight and moves on.
+            first.StepSeconds(20);
+            Assert.True(app.persistents.currency.gold > goldAtStart, "the hunt paid no gold");
+            var fight = first.OnMain(() => stage!.FightBoss());
+            first.StepUntil(() => fight.IsCompleted, 60f);
+            Assert.Equal(1002, app.persistents.normalMode.unlockedLocation);
+            first.StepSeconds(3);
+            var request = first.Controller.RequestFlush(0);
+            first.StepUntil(() => first.Controller.IsRequestFlushed(request) && !first.Controller.isRunningFunction, 5f);
+            Assert.False(first.Controller.isStopped, string.Join("\n", replies));
+            (unlocked, current, gold) = (app.persistents.normalMode.unlockedLocation, app.persistents.normalMode.currentLocation, app.persistents.currency.gold);
+        }
+        // The device forgets the stage and the balances: only the download can bring them back.
+        using (var settings = Engine.Storage.StoredSettings.Open(_folder))
+        {
+            foreach (var model in new[] { typeof(NormalModeModel), typeof(CurrencyModel) })
+            {
+                settings.DeleteKey(Game.Framework.Persistence.PesistentManagerBase.GetKeyName(model));
+            }
+            settings.Save();
+        }
+        using var second = Downloaded(service, out _, _folder);
+        var models = second.App.persistents;
+        Assert.Equal((unlocked, current), (models.normalMode.unlockedLocation, models.normalMode.currentLocation));
+        Assert.True(gold == models.currency.gold, gold + " != " + models.currency.gold + "\n" + string.Join("\n", replies));
     }
 
     [Fact]

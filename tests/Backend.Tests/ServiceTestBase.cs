@@ -25,7 +25,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected BackendService NewService(string? developerCredential = null)
+    protected BackendService NewService(string? developerCredential = null, string? accountDeletionPassPhrase = null)
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         var service = new BackendService(factory.Create(), new BackendOptions
@@ -33,6 +33,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
             clock = clock,
             titleTablesFolder = BackendOptions.DefaultTablesFolder,
             developerCredential = developerCredential,
+            accountDeletionPassPhrase = accountDeletionPassPhrase,
             randomSeed = 11,
         });
         _services.Add(service);

@@ -147,7 +147,7 @@ public abstract class StoreContractTests : IDisposable
         { BackendOperations.SetProfileLanguage, "{\"Language\":\"en'--\"}", "own", BackendErrorCode.InvalidRequest },
         { BackendOperations.LoginWithCustomID, "{\"CustomId\":\"' OR 1=1 --\",\"CreateAccount\":true}", null, BackendErrorCode.InvalidCredential },
         { BackendOperations.LoginWithCustomID, "{\"CustomId\":\"admin\",\"CreateAccount\":true}", null, BackendErrorCode.InvalidCredential },
-        { BackendOperations.ExecuteFunction, "{\"FunctionName\":\"DeletePlayer\"}", "own", BackendErrorCode.FunctionNotFound },
+        { BackendOperations.ExecuteFunction, "{\"FunctionName\":\"DeleteEveryone\"}", "own", BackendErrorCode.FunctionNotFound },
         { "DropEverything", "{}", "own", BackendErrorCode.UnknownOperation },
     };
 

@@ -57,6 +57,9 @@ public interface IStoreTransaction
 
     void DeleteSessionsOf(string playerId);
 
+    /// <summary>Removes the player's account with its credentials, sessions, data, statistics and balances.</summary>
+    void DeletePlayer(string playerId);
+
     Dictionary<string, DataRecord> GetData(string playerId, DataKind kind, IReadOnlyCollection<string>? keys);
 
     void SetData(string playerId, DataKind kind, string key, string value, long nowTicks);

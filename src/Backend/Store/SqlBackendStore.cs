@@ -196,6 +196,15 @@ public abstract class SqlBackendStore : IBackendStore
 
         public void DeleteSessionsOf(string playerId) => Exec("DELETE FROM sessions WHERE player_id = @id", ("@id", playerId));
 
+        public void DeletePlayer(string playerId)
+        {
+            foreach (var table in new[] { "sessions", "credentials", "player_data", "statistics", "currencies", "accounts" })
+            {
+                // The table names are the fixed ones above; only the id comes from outside, as a parameter.
+                Exec("DELETE FROM " + table + " WHERE player_id = @id", ("@id", playerId));
+            }
+        }
+
         public Dictionary<string, DataRecord> GetData(string playerId, DataKind kind, IReadOnlyCollection<string>? keys)
         {
             var result = new Dictionary<string, DataRecord>(StringComparer.Ordinal);

@@ -95,6 +95,12 @@ public sealed class SkeletonAnimation : Behaviour
         }
     }
 
+    /// <summary>
+    /// What goes on while no camera sees the skeleton (or nothing is drawn at all): off screen, a skeleton that
+    /// only keeps its animation status skips posing its layers, which is most of its cost.
+    /// </summary>
+    public SkeletonUpdateMode UpdateWhenInvisible { get; set; } = SkeletonUpdateMode.FullUpdate;
+
     /// <summary>Added to the object's y for isometric sorting (every layer sorts at that one height).</summary>
     public float SortOffsetY { get; set; }
 
@@ -283,7 +289,24 @@ public sealed class SkeletonAnimation : Behaviour
     }
 
     /// <summary>Places the layers and points for the current clip time; the late update calls it.</summary>
-    public void ApplyPose()
+    public void ApplyPose() => ApplyPose(layers: true);
+
+    /// <summary>Whether a camera's view meets the skeleton's reach around its object; false while nothing is drawn.</summary>
+    public bool IsVisible()
+    {
+        if (_data is null)
+        {
+            return false;
+        }
+        var p = Transform.Position;
+        var scale = Transform.LossyScale;
+        var reach = _data.Reach * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var input = Runtime.Input;
+        var aspect = input.ScreenHeight > 0 ? input.ScreenWidth / (float)input.ScreenHeight : 16f / 9f;
+        return Runtime.Render.AnyCameraSees(new Vector2(p.X - reach, p.Y - reach), new Vector2(p.X + reach, p.Y + reach), aspect);
+    }
+
+    private void ApplyPose(bool layers)
     {
         if (_data is null)
         {
@@ -294,7 +317,7 @@ public sealed class SkeletonAnimation : Behaviour
         var slots = _data.Slots;
         var carried = IsDressed(_carrierSlot);
         var mirror = ScaleX < 0f ? -1f : 1f;
-        for (var i = 0; i < slots.Count; i++)
+        for (var i = 0; layers && i < slots.Count; i++)
         {
             PlaceSlot(slots[i], in pose, carried, out var joint, out var angle, out var scale);
             var r = _renderers[i];
@@ -317,12 +340,16 @@ public sealed class SkeletonAnimation : Behaviour
             var pos = joint + Rotate(_data.Points[i].Offset * scale, angle);
             _points[i].LocalPosition = new Vector3(pos.X * ScaleX, pos.Y, 0f);
         }
-        AlignSorting();
+        if (layers)
+        {
+            AlignSorting();
+        }
     }
 
     protected internal override void Update() => Advance(Runtime.Time.DeltaTime);
 
-    protected internal override void LateUpdate() => ApplyPose();
+    protected internal override void LateUpdate() =>
+        ApplyPose(UpdateWhenInvisible == SkeletonUpdateMode.FullUpdate || IsVisible());
 
     private AnimationClipData Resolve(string animationName)
     {

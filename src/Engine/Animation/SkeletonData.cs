@@ -46,10 +46,20 @@ public sealed class SkeletonData
         }
         VisibleAtRest = visibleAtRest;
         RiderLift = riderLift;
+        var reach = 0f;
+        foreach (var slot in Slots)
+        {
+            reach = MathF.Max(reach, slot.Joint.Length() + slot.SpriteOffset.Length() + slot.Size);
+        }
+        // Room for sprites drawn at their own size, poses that lift or push the body and a rider's lift.
+        Reach = reach + riderLift + 2f;
         _variantPrefixes = variantPrefixes?.ToArray() ?? [];
     }
 
     public string Name { get; }
+
+    /// <summary>How far from the object's origin any layer may reach, in the object's units (a generous bound).</summary>
+    public float Reach { get; }
 
     public IReadOnlyCollection<AnimationClipData> Clips => _clips.Values;
 

@@ -16,6 +16,7 @@ public class Transform : Component
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
     private bool _worldDirty = true;
+    private int _version;
 
     public Transform? Parent
     {
@@ -24,6 +25,12 @@ public class Transform : Component
     }
 
     public int ChildCount => _children.Count;
+
+    /// <summary>
+    /// Changes whenever the world placement (position, angle or scale, its own or a parent's) may have changed
+    /// since it was last read, so a caller can keep something derived from it until the number moves.
+    /// </summary>
+    public int Version => _version;
 
     public Transform GetChild(int index)
     {
@@ -297,6 +304,7 @@ public class Transform : Component
             return;
         }
         _worldDirty = true;
+        _version++;
         OnTransformChanged();
         foreach (var c in _children)
         {

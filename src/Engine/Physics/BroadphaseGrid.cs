@@ -25,6 +25,7 @@ internal sealed class BroadphaseGrid
     {
         CellRange(c.WorldBounds, out c.CellMinX, out c.CellMinY, out c.CellMaxX, out c.CellMaxY);
         c.InGrid = true;
+        c.GridStale = false;
         if (CellCount(c.CellMinX, c.CellMinY, c.CellMaxX, c.CellMaxY) > LargeCellCount)
         {
             c.InLargeList = true;
@@ -74,6 +75,7 @@ internal sealed class BroadphaseGrid
     /// <summary>Moves a collider to the cells of its current box; nothing happens while it stays in the same cells.</summary>
     public void Update(Collider c)
     {
+        c.GridStale = false;
         CellRange(c.WorldBounds, out var minX, out var minY, out var maxX, out var maxY);
         if (c.InGrid && minX == c.CellMinX && minY == c.CellMinY && maxX == c.CellMaxX && maxY == c.CellMaxY)
         {

@@ -14,6 +14,7 @@ public abstract class Collider : Behaviour
     private Matrix3x2 _syncedMatrix;
     private int _shapeVersion;
     private int _syncedVersion = -1;
+    private int _syncedTransformVersion;
     private Vector2[] _worldPoints = [];
 
     // Bookkeeping of the physics world; kept on the collider so that queries need no lookup tables.
@@ -25,6 +26,8 @@ public abstract class Collider : Behaviour
     internal bool InLargeList;
     internal bool InGrid;
     internal bool ShapePending;
+    // The world shape moved since the broadphase last placed it.
+    internal bool GridStale = true;
 
     internal ColliderShapeKind Kind;
     internal Vector2 WorldCenter;
@@ -129,7 +132,14 @@ public abstract class Collider : Behaviour
     /// <summary>Brings the world shape up to date with the transform and the shape's own values.</summary>
     internal void Refresh()
     {
-        var m = Transform.LocalToWorld;
+        var transform = Transform;
+        // An unchanged transform number means the matrix read last time still holds: still scenery costs no matrix.
+        if (_syncedVersion == _shapeVersion && transform.Version == _syncedTransformVersion)
+        {
+            return;
+        }
+        var m = transform.LocalToWorld;
+        _syncedTransformVersion = transform.Version;
         if (_syncedVersion == _shapeVersion && m == _syncedMatrix)
         {
             return;
@@ -137,6 +147,7 @@ public abstract class Collider : Behaviour
         _syncedMatrix = m;
         _syncedVersion = _shapeVersion;
         BuildWorldShape(m);
+        GridStale = true;
     }
 
     internal static float MatrixScale(in Matrix3x2 m) =>

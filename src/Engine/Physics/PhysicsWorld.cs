@@ -78,7 +78,10 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             c.Refresh();
-            _grid.Update(c);
+            if (c.GridStale || !c.InGrid)
+            {
+                _grid.Update(c);
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -19,6 +20,36 @@ public sealed class RenderWorld
     public int RendererCount => _renderers.Count;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>
+    /// True when nothing of this world is ever drawn or looked at (a balance simulation): work that only shows,
+    /// such as posing off-screen skeletons or revealing tiles, may be skipped. Every camera then sees nothing.
+    /// </summary>
+    public bool NothingDrawn { get; set; }
+
+    /// <summary>
+    /// Whether the world box from <paramref name="min"/> to <paramref name="max"/> meets any camera's view, for a
+    /// screen of width ÷ height <paramref name="aspect"/>; always false while <see cref="NothingDrawn"/>.
+    /// </summary>
+    public bool AnyCameraSees(Vector2 min, Vector2 max, float aspect)
+    {
+        if (NothingDrawn)
+        {
+            return false;
+        }
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            var c = camera.ViewCenter;
+            var halfH = camera.OrthographicSize;
+            var halfW = halfH * aspect;
+            if (max.X >= c.X - halfW && min.X <= c.X + halfW && max.Y >= c.Y - halfH && min.Y <= c.Y + halfH)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The enabled camera with the lowest depth, or null.</summary>
     public Camera? MainCamera

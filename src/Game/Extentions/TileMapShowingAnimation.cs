@@ -28,7 +28,14 @@ public sealed class TileMapShowingAnimation : Behaviour
     public string[] containerNames = [];
     public bool restart;
     private PlayingData[] datas = [];
-    private int startIndex;
+    // Indices of the entries still waiting or moving; a finished tile stays in place and costs nothing more.
+    private int[] pending = [];
+    private int pendingCount;
+    private Vector4[] views = new Vector4[2];
+    // A waiting tile's bounds as (min x, min y, max x, max y), kept until its transform or sprite changes.
+    private Vector4[] bounds = [];
+    private int[] boundsVersion = [];
+    private Sprite?[] boundsSprite = [];
 
     public IReadOnlyList<PlayingData> Entries => datas;
 
@@ -61,7 +68,24 @@ public sealed class TileMapShowingAnimation : Behaviour
             entry.offsetYVariation = offsetYVariation * (seeded.Range(0, 100) * 0.01f);
         }
         datas = [.. list];
-        startIndex = 0;
+        ResetPending();
+    }
+
+    private void ResetPending()
+    {
+        if (pending.Length != datas.Length)
+        {
+            pending = new int[datas.Length];
+            bounds = new Vector4[datas.Length];
+            boundsVersion = new int[datas.Length];
+            boundsSprite = new Sprite?[datas.Length];
+        }
+        Array.Clear(boundsSprite);
+        for (var i = 0; i < datas.Length; i++)
+        {
+            pending[i] = i;
+        }
+        pendingCount = datas.Length;
     }
 
     /// <summary>Puts every tile back to waiting; sprites keep their colour and place until their reveal runs again.</summary>
@@ -72,11 +96,13 @@ public sealed class TileMapShowingAnimation : Behaviour
             d.elapsedTime = 0f;
             d.dirty = false;
         }
+        ResetPending();
     }
 
     protected override void Update()
     {
-        if (datas.Length == 0)
+        // With nothing drawn no camera ever sees a tile, so none starts; skipping the pass gives the same.
+        if (datas.Length == 0 || Runtime.Render.NothingDrawn)
         {
             return;
         }
@@ -86,16 +112,20 @@ public sealed class TileMapShowingAnimation : Behaviour
             Restart();
         }
         var dt = Runtime.Time.DeltaTime;
-        for (var i = startIndex; i < datas.Length; i++)
+        var viewCount = GatherViews();
+        var keep = 0;
+        for (var i = 0; i < pendingCount; i++)
         {
-            var d = datas[i];
+            var index = pending[i];
+            var d = datas[index];
             if (!d.renderer.IsAlive)
             {
                 continue;
             }
             if (!d.dirty)
             {
-                d.dirty = IsVisible(d.renderer);
+                d.dirty = IsVisible(index, viewCount);
+                pending[keep++] = index;
                 continue;
             }
             d.elapsedTime += dt;
@@ -107,7 +137,12 @@ public sealed class TileMapShowingAnimation : Behaviour
             {
                 d.transform.Position = d.origin;
             }
+            else
+            {
+                pending[keep++] = index;
+            }
         }
+        pendingCount = keep;
     }
 
     /// <summary>Stores the containers' names so they can be found again.</summary>
@@ -128,29 +163,51 @@ public sealed class TileMapShowingAnimation : Behaviour
         return (int)product;
     }
 
-    /// <summary>Whether any enabled camera's view overlaps the sprite.</summary>
-    private bool IsVisible(SpriteRenderer renderer)
+    /// <summary>Each camera's view this frame as (centre x, centre y, half width, half height).</summary>
+    private int GatherViews()
     {
+        var input = Runtime.Input;
+        var aspect = input.ScreenHeight > 0 ? input.ScreenWidth / (float)input.ScreenHeight : 16f / 9f;
+        var cameras = Runtime.Render.Cameras;
+        if (views.Length < cameras.Count)
+        {
+            views = new Vector4[cameras.Count];
+        }
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i].ViewCenter;
+            var halfH = cameras[i].OrthographicSize;
+            views[i] = new Vector4(c.X, c.Y, halfH * aspect, halfH);
+        }
+        return cameras.Count;
+    }
+
+    /// <summary>Whether any enabled camera's view overlaps the sprite.</summary>
+    private bool IsVisible(int index, int viewCount)
+    {
+        var renderer = datas[index].renderer;
         if (!renderer.IsActiveAndEnabled || renderer.Sprite is not { } sprite)
         {
             return false;
         }
-        var input = Runtime.Input;
-        var aspect = input.ScreenHeight > 0 ? input.ScreenWidth / (float)input.ScreenHeight : 16f / 9f;
-        var p = renderer.Transform.Position;
-        var scale = renderer.Transform.LossyScale;
-        var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        var min = new Vector2(p.X, p.Y) - size * sprite.Pivot;
-        var max = min + size;
-        // Indexed: a foreach over the read-only list would allocate an enumerator for every waiting tile, every frame.
-        var cameras = Runtime.Render.Cameras;
-        for (var i = 0; i < cameras.Count; i++)
+        var transform = renderer.Transform;
+        if (!ReferenceEquals(boundsSprite[index], sprite) || boundsVersion[index] != transform.Version)
         {
-            var camera = cameras[i];
-            var c = camera.ViewCenter;
-            var halfH = camera.OrthographicSize;
-            var halfW = halfH * aspect;
-            if (max.X >= c.X - halfW && min.X <= c.X + halfW && max.Y >= c.Y - halfH && min.Y <= c.Y + halfH)
+            var p = transform.Position;
+            var scale = transform.LossyScale;
+            var size = sprite.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var min = new Vector2(p.X, p.Y) - size * sprite.Pivot;
+            var max = min + size;
+            bounds[index] = new Vector4(min.X, min.Y, max.X, max.Y);
+            boundsSprite[index] = sprite;
+            // Read after the position: reading settles the transform, and the number it has then is the one to keep.
+            boundsVersion[index] = transform.Version;
+        }
+        var b = bounds[index];
+        for (var i = 0; i < viewCount; i++)
+        {
+            var v = views[i];
+            if (b.Z >= v.X - v.Z && b.X <= v.X + v.Z && b.W >= v.Y - v.W && b.Y <= v.Y + v.W)
             {
                 return true;
             }

@@ -173,6 +173,25 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
+    public void A_move_whose_shape_was_read_before_the_step_still_reaches_the_broadphase()
+    {
+        var c = Add<CircleCollider>("c", Vector2.Zero, Obstacle);
+        var parent = new GameObject(Runtime, "parent");
+        var child = Add<CircleCollider>("child", new Vector2(0f, 5f), Obstacle);
+        child.Transform.SetParent(parent.Transform, true);
+        _host.Step(2);
+
+        c.Transform.Position = new Vector3(30f, 0f, 0f);
+        Assert.Equal(30f, c.Bounds.Center.X, 3);
+        parent.Transform.Position = new Vector3(-30f, 0f, 0f);
+        _host.Step(2);
+
+        Assert.Null(World.OverlapPoint(Vector2.Zero, LayerMask.Everything));
+        Assert.Equal(c, World.OverlapPoint(new Vector2(30.2f, 0f), LayerMask.Everything));
+        Assert.Equal(child, World.OverlapPoint(new Vector2(-30f, 5f), LayerMask.Everything));
+    }
+
+    [Fact]
     public void Body_velocity_moves_the_object_once_per_fixed_step()
     {
         using var host = new HeadlessHost(new EngineOptions(), frameDelta: 0.02f);

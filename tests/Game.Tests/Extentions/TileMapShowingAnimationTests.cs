@@ -84,6 +84,25 @@ public sealed class TileMapShowingAnimationTests : IDisposable
         Assert.Equal(new Vector3(200f, 0f, 0f), tiles[1].Transform.Position);
     }
 
+    [Fact]
+    public void A_restart_drops_finished_tiles_again_and_nothing_starts_while_nothing_is_drawn()
+    {
+        var (reveal, tiles) = Build(new Vector3(1f, 1f, 0f));
+        _host.Step(40);
+        Assert.Equal(new Vector3(1f, 1f, 0f), tiles[0].Transform.Position);
+
+        reveal.Restart();
+        _host.Step(2);
+        Assert.True(tiles[0].Transform.Position.Y > 1f);
+
+        _host.Step(40);
+        _host.Runtime.Render.NothingDrawn = true;
+        reveal.Restart();
+        _host.Step(40);
+        Assert.False(reveal.Entries[0].dirty);
+        Assert.Equal(new Vector3(1f, 1f, 0f), tiles[0].Transform.Position);
+    }
+
     [Theory]
     [InlineData(2.5f, 3f, 7)]
     [InlineData(-1.5f, 3f, -4)]

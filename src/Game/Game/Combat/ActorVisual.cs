@@ -38,6 +38,9 @@ public sealed class ActorVisual : Behaviour
     public float diePushbackRange = 1f;
     public float baseMoveSpd = 1.5f;
     public float flipTime = 0.08f;
+
+    /// <summary>How the skeleton updates while off screen; handed to it every frame.</summary>
+    public SkeletonUpdateMode skeletonUpdateInvisible = SkeletonUpdateMode.OnlyAnimationStatus;
     public readonly ReactiveProperty<bool> flipXRx = new(false);
     public Actor? actor;
     public string? currentAnimation;
@@ -199,7 +202,12 @@ public sealed class ActorVisual : Behaviour
     // The mirroring eases in place rather than through a tween object, so turning allocates nothing.
     protected override void Update()
     {
-        if (_skeletonAnim is null || _flipElapsed > flipTime)
+        if (_skeletonAnim is null)
+        {
+            return;
+        }
+        _skeletonAnim.UpdateWhenInvisible = skeletonUpdateInvisible;
+        if (_flipElapsed > flipTime)
         {
             return;
         }

@@ -36,7 +36,7 @@ public sealed partial class NormalModeController
             BattleVFXSpawner.SpawnCoinHit(enemy.Transform.Position);
         }
         game.persistents.currency.Add(VirtualCurrency.GD, amount, ChangeMoneySource.hit_monster);
-        MonsterKillArgs.Enqueue(monsterKillQueue, NewRecord(s, amount));
+        game.playfab.AddCommandMonsterKillOwned(NewRecord(s, amount));
     }
 
     private MonsterKillArgs NewRecord(INormalModeStats s, double gold) => new()
@@ -121,7 +121,7 @@ public sealed partial class NormalModeController
         {
             p.character.AddHeroExp(exp, ReachXp);
         }
-        MonsterKillArgs.Enqueue(monsterKillQueue, record);
+        game.playfab!.AddCommandMonsterKillOwned(record);
         PlayCoinSound().Forget("coin sound");
     }
 

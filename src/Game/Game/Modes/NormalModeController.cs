@@ -50,9 +50,6 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     public IsometricMapDefine? mapDefine;
     private Cooldown spawnMonsterCooldown = null!;
 
-    /// <summary>Kill and hit records waiting for the back-end client, merged as they come.</summary>
-    public readonly List<MonsterKillArgs> monsterKillQueue = [];
-
     private Task _loadChain = Task.CompletedTask;
     private int _loadsRunning;
     private bool _refilling;

@@ -56,6 +56,9 @@ public sealed partial class PlayFabController
         MonsterKillArgs.Enqueue(monsterKillQueue, copy);
     }
 
+    /// <summary>A kill record the caller made for the queue and never touches again: it is merged in without a copy.</summary>
+    public void AddCommandMonsterKillOwned(MonsterKillArgs args) => MonsterKillArgs.Enqueue(monsterKillQueue, args);
+
     public void AddCommandQuestCoolDown(string id, double coolDown) => progressionRecords?.AddCommandQuestCoolDown(id, coolDown);
 
     public void AddCommandQuestReward(string id, int level, double buff, int amount = 1) => progressionRecords?.AddCommandQuestReward(id, level, buff, amount);

@@ -83,6 +83,8 @@ public static class SimulationRun
         using var runtime = new EngineRuntime(new EngineOptions { DataPath = data, Seed = seed });
         runtime.UseSettings(StoredSettings.Open(data));
         using var host = new HeadlessHost(runtime, FrameDelta);
+        // Nobody looks at a simulation: the work that only shows (posing skeletons, revealing tiles) is skipped.
+        runtime.Render.NothingDrawn = true;
         SimulatorScene.Register(runtime);
         var app = new GameApp(runtime);
         var failures = 0;

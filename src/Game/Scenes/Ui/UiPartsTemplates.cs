@@ -18,6 +18,25 @@ public static class UiPartsTemplates
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Register<PopupSelectNormalStage>(runtime, SelectNormalStage);
+        Register<PopupFeverReward>(runtime, FeverReward);
+    }
+
+    /// <summary>The fever bar with its chest, for a screen's battle layer; <paramref name="position"/> is from the bottom centre.</summary>
+    public static FeverBarPresenter FeverBar(RectTransform parent, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var root = Rect("FeverBar", parent, Bottom, position, new Vector2(420, 56));
+        var bar = root.GameObject.AddComponent<FeverBarPresenter>();
+        var track = Box("Track", root, new Vector2(0f, 0.5f), new Vector2(180, 0), new Vector2(340, 26), new Color(0f, 0f, 0f, 0.6f));
+        var slider = track.GameObject.AddComponent<Engine.UI.Selectables.Slider>();
+        slider.Interactable = false;
+        slider.FillRect = Image(Stretch("Fill", Stretch("Fill Area", track.Transform)), new Color(0.95f, 0.45f, 0.15f), raycast: false).RectTransform;
+        bar.feverSlider = slider;
+        bar.statusTxt = Fill("Status", track.Transform, "0%", 18, UiKit.Text);
+        bar.statusTxt.Bold = true;
+        bar.feverChestBtn = Button("Chest", root, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(56, 56), "", Gold);
+        Label("Lid", bar.feverChestBtn.Transform, Center, Vector2.Zero, new Vector2(56, 56), "♦", 30, new Color(0.45f, 0.25f, 0.05f));
+        return bar;
     }
 
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
@@ -63,6 +82,25 @@ public static class UiPartsTemplates
         stages.viewPort = view.RectTransform;
         stages.containerItem = list;
         stages.selectStageItemPresenter = Template("SelectStageItem", StageRow);
+    }
+
+    private static void FeverReward(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(560, 380), Panel).RectTransform;
+        var popup = root.AddComponent<CommonPopupPresenter>();
+        popup.content = content;
+        var fever = root.AddComponent<PopupFeverReward>();
+        fever.popup = popup;
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 44), T("text_popup_fever_title", "Fever reward"), 28, Gold).Bold = true;
+        Box("Gold", content, Center, new Vector2(-90, 40), new Vector2(40, 40), Gold);
+        fever.goldText = Label("Amount", content, Center, new Vector2(40, 40), new Vector2(200, 50), "", 32, UiKit.Text, TextAnchor.MiddleLeft);
+        fever.goldText.Bold = true;
+        fever.claimGoldButton = Button("Claim", content, Bottom, new Vector2(-130, 60), new Vector2(220, 64), T("text_popup_fever_btn_claim", "CLAIM"), Good, 20);
+        fever.claimAllButton = Button("ClaimAds", content, Bottom, new Vector2(130, 60), new Vector2(220, 64), "", Accent, 20);
+        fever.adsText = ButtonText(fever.claimAllButton);
+        fever.closeBtns = [Button("Close", content, TopRight, new Vector2(-34, -34), new Vector2(48, 48), "X", Warn, 22)];
     }
 
     private static void StageRow(GameObject root)

@@ -218,7 +218,8 @@ public sealed class NormalModeStageTests
         var monster = c.monsterSpotDatas[0].monsters[0];
         var gold = game.App.persistents.currency.gold;
         var kills = game.App.persistents.statistic.monsterKillRx.Value;
-        c.monsterKillQueue.Clear();
+        var playfab = game.App.playfab!;
+        playfab.CookCommandData();
 
         monster.TakeAttack(new DamageInfo(1e9, c.hero, DamageType.normal), false);
 
@@ -226,9 +227,10 @@ public sealed class NormalModeStageTests
         Assert.True(game.App.persistents.currency.gold > gold);
         Assert.Equal(kills + 1, game.App.persistents.statistic.monsterKillRx.Value);
         Assert.Equal(1, game.App.persistents.inGameModel.cooldownFightBossRx.Value);
-        var record = Assert.Single(c.monsterKillQueue);
-        Assert.Equal(game.App.persistents.currency.gold - gold, record.gold);
-        Assert.Equal(1, record.killMinionTier1 + record.killMinionTier2 + record.killMinionTier3);
+        // The record goes to the back-end client's queue, merged with the killing hit's.
+        var record = Assert.Single(playfab.CookCommandData(take: false)!, c => c.commandName == "MonsterKill").args!;
+        Assert.Equal(game.App.persistents.currency.gold - gold, (double)record["gold"]!);
+        Assert.Equal(1, (int)record["killMinionTier1"]! + (int)record["killMinionTier2"]! + (int)record["killMinionTier3"]!);
     }
 
     [Fact]
