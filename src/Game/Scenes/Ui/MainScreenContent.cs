@@ -99,6 +99,7 @@ public static class MainScreenContent
         GuideMission(root);
         Buffs(root);
         News(root, battle);
+        UiPartsTemplates.FeverBar(root, new Vector2(0, 44));
 
         if (ui?.popupParent is { } popups)
         {
@@ -142,6 +143,7 @@ public static class MainScreenContent
         popup.goBorder.Transform.SetAsFirstSibling();
         popup.goBorder.GetComponent<Image>()!.RaycastTarget = false;
         var mission = panel.GameObject.AddComponent<GuideMissionPresenter>();
+        mission.goBorder = popup.goBorder;
         Label("Heading", panel.Transform, TopLeft, new Vector2(80, -14), new Vector2(150, 22), LanguageConfigs.Localize("text_mainscreen_ui_text_guidemission", "Mission"), 15, Gold, TextAnchor.MiddleLeft).Bold = true;
         popup.btnClose = Button("Fold", panel.Transform, TopRight, new Vector2(-18, -14), new Vector2(28, 22), "<", PanelLight, 14);
         mission.txtName = Label("Name", panel.Transform, TopLeft, new Vector2(170, -44), new Vector2(330, 34), "", 16, UiKit.Text, TextAnchor.MiddleLeft);
