@@ -41,7 +41,8 @@ public static class ProgressionScene
         stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
         stage.AddComponent<global::Game.Game.Progression.MainCharacterStatsController>();
         stage.AddComponent<global::Game.Game.Progression.InventoryController>();
-        stage.AddComponent<global::Game.Game.Progression.LinenewsController>();
+
+        new GameObject(runtime, "LinenewsController").AddComponent<global::Game.Game.Progression.LinenewsController>();
 
         var hud = new GameObject(runtime, "StageHud");
         var line = new GameObject(runtime, "StageLine", hud.Transform).AddComponent<TextRenderer>();
