@@ -7,6 +7,7 @@ using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using R3;
 
 namespace Backend;
 
@@ -37,6 +38,13 @@ internal sealed partial class CommandFunctions
 
     /// <summary>The most guide-mission steps of one kind a batch may report beyond what the service counted itself.</summary>
     public const int MaxGuideStepsPerBatch = 10_000;
+
+    /// <summary>
+    /// Guide steps the service counts itself when it runs the server function behind them (crafting packs): the
+    /// client counts them too and reports them with its next batch, which must not count them again.
+    /// </summary>
+    public static readonly IReadOnlySet<GuideMissionType> CountedByServerFunctions =
+        new HashSet<GuideMissionType> { GuideMissionType.craft_soul, GuideMissionType.craft_food, GuideMissionType.craft_bone };
 
     /// <summary>How far a buff's start may lie before the service's clock (a batch travels up to a minute after it).</summary>
     public static readonly TimeSpan MaxBuffAge = TimeSpan.FromHours(1);
@@ -327,6 +335,66 @@ internal sealed partial class CommandFunctions
                 case CommandName.ClaimDailyMission:
                     DailyMission(Args<ClaimDailyMissionArgs>(command).id ?? "");
                     break;
+                case CommandName.ClaimAchievement:
+                {
+                    var type = Args<ClaimAchievementArgs>(command).type;
+                    for (var i = 0; i < count; i++)
+                    {
+                        Achievement(type).Claim(false, AchievementServices(), out var claimed, out _);
+                        if (!claimed)
+                        {
+                            throw new Refusal("ClaimAchievement claims a level of " + type + " the stored statistics do not reach.");
+                        }
+                    }
+                    break;
+                }
+                case CommandName.SelectAchievementTitle:
+                {
+                    var type = Args<ClaimAchievementArgs>(command).type;
+                    if (type != ExponentType.undefined && !Achievement(type).IsTitleUnlocked(AchievementServices()))
+                    {
+                        throw new Refusal("SelectAchievementTitle shows the title of " + type + ", which the player has not earned.");
+                    }
+                    state.achievement.SelectTitle(type, _player.environment);
+                    break;
+                }
+                case CommandName.RaidUpgradeTrophy:
+                {
+                    var args = Args<RaidUpgradeTrophyArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        UpgradeTrophy(args);
+                    }
+                    break;
+                }
+                case CommandName.RaidSellTrophy:
+                {
+                    var args = Args<RaidSellTrophyArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        SellTrophy(args);
+                    }
+                    break;
+                }
+                case CommandName.BuyDefenseShop:
+                case CommandName.BuyRaidShop:
+                {
+                    var args = Args<BuyDefenseShopArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        ModeShop(args, name == CommandName.BuyRaidShop);
+                    }
+                    break;
+                }
+                case CommandName.BuyArenaShop:
+                {
+                    var args = Args<BuyArenaShopArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        ArenaShop(args);
+                    }
+                    break;
+                }
                 case CommandName.UpdateDuplicate:
                     throw new Refusal("UpdateDuplicate is not a command the game sends.");
                 default:
@@ -494,6 +562,10 @@ internal sealed partial class CommandFunctions
                 {
                     throw new Refusal("AddRequiredGuideMission counts a negative number of steps.");
                 }
+                if (CountedByServerFunctions.Contains(type))
+                {
+                    continue;
+                }
                 var most = type == GuideMissionType.kill ? (int)Math.Min(_batchKills, MaxGuideStepsPerBatch) : MaxGuideStepsPerBatch;
                 var steps = Math.Min(amount, most);
                 if (steps < amount)
@@ -536,6 +608,257 @@ internal sealed partial class CommandFunctions
             state.currency.Add(VirtualCurrency.GM, row.firstClearRewardAmount, ChangeMoneySource.claim_first_time_clear_stage);
         }
 
+        private RaidTrophyItem Trophy(int type, int rarity)
+        {
+            if (!Enum.IsDefined((RarityType)rarity) || (RarityType)rarity is RarityType.undefined or RarityType.COUNT
+                || configs.raidTrophyConfigs.GetConfig(type) is null || state.raidMode.GetRaidTrophyItem(type, rarity) is not { } item)
+            {
+                throw new Refusal(BackendService.Invariant($"There is no raid trophy {type} of rarity {rarity} in the player's raid record."));
+            }
+            return item;
+        }
+
+        /// <summary>
+        /// One trophy level, paid in souls at the soul price of the next soul upgrade (times the held divisor) or in
+        /// duplicates at the duplicate price, up to the cap of its soul price row.
+        /// </summary>
+        private void UpgradeTrophy(RaidUpgradeTrophyArgs args)
+        {
+            var item = Trophy(args.type, args.rarity);
+            var rarity = (RarityType)args.rarity;
+            var cap = configs.exponentConfigs.GetConfig(TrophyRules.Row(args.type, rarity, "cost_soul"))?.change_cap ?? 0;
+            if (cap != 0 && item.level > cap)
+            {
+                throw new Refusal("RaidUpgradeTrophy raises a trophy past its highest level.");
+            }
+            var rules = new TrophyRules(configs);
+            if (args.isSoul)
+            {
+                var price = state.raidMode.GetCostUpgradeSoul(args.type, args.rarity, 1, rules) * Divisor("raid trophy soul", args.soulCostDiv);
+                if (!state.currency.Subtract(VirtualCurrency.SL, price, ChangeMoneySource.upgrade_raid_trophy))
+                {
+                    throw new Refusal("RaidUpgradeTrophy costs more souls than the player holds.");
+                }
+            }
+            else if (item.duplicates < RaidModeModel.CostUpgradeDuplicate(args.type, rarity, item.numUpgradeDuplicate, rules))
+            {
+                throw new Refusal("RaidUpgradeTrophy costs more duplicates than the trophy has.");
+            }
+            state.raidMode.UpgradeTrophy(args.type, args.rarity, args.isSoul, 1, rules);
+        }
+
+        /// <summary>Duplicates sold for souls at the rarity's sell price.</summary>
+        private void SellTrophy(RaidSellTrophyArgs args)
+        {
+            var item = Trophy(args.type, args.rarity);
+            if (args.buyCount < 1 || args.buyCount > item.duplicates)
+            {
+                throw new Refusal("RaidSellTrophy sells more duplicates than the trophy has.");
+            }
+            var row = configs.raidTrophyConfigs.GetTrophyStat(args.type, (RarityType)args.rarity)
+                ?? throw new Refusal("RaidSellTrophy names a rarity the trophy table lacks.");
+            state.raidMode.SellTrophy(args.type, args.rarity, args.buyCount);
+            state.currency.Add(VirtualCurrency.SL, row.sellBase * args.buyCount, ChangeMoneySource.sell_raid_trophy);
+        }
+
+        /// <summary>
+        /// A defence or raid shop purchase at the price its tables give after the item's purchases of the period,
+        /// within the group's limit. Monster items belong to their tier's group; other packs name their group.
+        /// </summary>
+        private void ModeShop(BuyDefenseShopArgs args, bool raid)
+        {
+            var shop = raid ? "BuyRaidShop" : "BuyDefenseShop";
+            var record = raid ? state.raidMode.dicBoughtItems : state.defenseMode.dicBoughtItems;
+            var groups = raid ? MainConfig.raid_group_reset_day : MainConfig.defense_group_reset_day;
+            var growth = raid ? configs.exponentConfigs.GetRaidShopPrice(args.itemType) : configs.exponentConfigs.GetDefenseShopPrice(args.itemType);
+            double Price(double baseCost, int bought) =>
+                growth is null ? baseCost : Math.Truncate(RaidModeModel.CostUpgrade(baseCost, growth.expo_mult, bought, growth.expo));
+            GroupItemByResetTime? Group(int id)
+            {
+                if (id < 0)
+                {
+                    return null;
+                }
+                if (!groups.ContainsKey(id))
+                {
+                    throw new Refusal(BackendService.Invariant($"{shop} names the purchase group {id}, which the shop does not have."));
+                }
+                var group = record.GetOrCreate(id);
+                if (group.numPurchase >= MainConfig.game_mode_shop_purchase_limit)
+                {
+                    throw new Refusal(shop + " buys past the group's purchase limit for the period.");
+                }
+                return group;
+            }
+            T Table<T>(Func<T> read)
+            {
+                try
+                {
+                    return read();
+                }
+                catch (KeyNotFoundException)
+                {
+                    throw new Refusal(shop + " names a pack the shop's table does not have.");
+                }
+            }
+            VirtualCurrency paidWith;
+            double price;
+            GroupItemByResetTime? counted;
+            string key;
+            Action grant;
+            if (args.itemType == DefenseShopItemType.monster_item)
+            {
+                var parts = (args.itemId ?? "").Split('-');
+                if (raid || parts.Length != 2 || !int.TryParse(parts[0], out var world) || !int.TryParse(parts[1], out var tier)
+                    || world < 1 || world > configs.normalModeConfigs.GetMaxWorld() || tier is < 1 or > 3)
+                {
+                    throw new Refusal(shop + " names no monster item of a world and tier.");
+                }
+                var amount = args.buyCount;
+                if (!double.IsFinite(amount) || amount < 1 || amount != Math.Floor(amount) || args.groupId != (tier < 3 ? 1 : 2))
+                {
+                    throw new Refusal(shop + " buys a monster-item amount or group the shop does not sell.");
+                }
+                counted = Group(args.groupId)!;
+                key = BackendService.Invariant($"{DefenseShopItemType.monster_item}-{world}-{tier}");
+                var pack = Table(() => configs.defenseUIConfig.GetMonsterItemAmount(tier));
+                if (pack <= 0)
+                {
+                    throw new Refusal(shop + " names a monster-item pack with no amount.");
+                }
+                var unit = Price(Table(() => configs.defenseUIConfig.GetMonsterItemCost(world, tier)), counted.GetOrAddItem(key).numPurchase) / pack;
+                (paidWith, price) = (VirtualCurrency.DM, unit * amount);
+                grant = () => state.inventory.AddMonsterItem(world, tier, amount);
+            }
+            else
+            {
+                if (!int.TryParse(args.itemId, out var id) || args.buyCount != 1)
+                {
+                    throw new Refusal(shop + " names no pack of the shop.");
+                }
+                double baseCost = Table(() => raid ? configs.raidUIConfigs.GetCost(args.itemType, id) : configs.defenseUIConfig.GetCost(args.itemType, id));
+                double amount = Table(() => raid ? configs.raidUIConfigs.GetAmount(args.itemType, id) : configs.defenseUIConfig.GetAmount(args.itemType, id));
+                paidWith = !raid ? VirtualCurrency.DM : args.itemType switch
+                {
+                    DefenseShopItemType.food or DefenseShopItemType.bone => VirtualCurrency.RG,
+                    DefenseShopItemType.raid_ticket => VirtualCurrency.GM,
+                    _ => throw new Refusal(shop + " sells no " + args.itemType + "."),
+                };
+                if (amount <= 0)
+                {
+                    throw new Refusal(shop + " names a pack with no amount.");
+                }
+                counted = Group(args.groupId);
+                key = BackendService.Invariant($"{args.itemType}-{id}");
+                price = counted is null ? baseCost : Price(baseCost, counted.GetOrAddItem(key).numPurchase);
+                grant = args.itemType switch
+                {
+                    DefenseShopItemType.food => () => state.currency.Add(VirtualCurrency.FD, amount, ChangeMoneySource.gamemode_shop),
+                    DefenseShopItemType.bone => () => state.currency.Add(VirtualCurrency.BE, amount, ChangeMoneySource.gamemode_shop),
+                    DefenseShopItemType.soul => () => state.currency.Add(VirtualCurrency.SL, amount, ChangeMoneySource.gamemode_shop),
+                    DefenseShopItemType.gold => () => state.currency.Add(VirtualCurrency.GD, amount, ChangeMoneySource.gamemode_shop),
+                    DefenseShopItemType.raid_ticket => () => state.raidMode.ticketCount += (int)amount,
+                    _ => throw new Refusal(shop + " sells no " + args.itemType + "."),
+                };
+            }
+            if (!state.currency.Subtract(paidWith, price, ChangeMoneySource.gamemode_shop))
+            {
+                throw new Refusal(shop + " costs more than the player holds.");
+            }
+            grant();
+            if (counted is not null)
+            {
+                counted.numPurchase++;
+                counted.GetOrAddItem(key).numPurchase++;
+            }
+        }
+
+        /// <summary>
+        /// An arena shop purchase: a soul pack or one demon of a listed tier, for arena gems at the price the
+        /// period's purchases have raised it to, within the period's limit.
+        /// </summary>
+        private void ArenaShop(BuyArenaShopArgs args)
+        {
+            var table = configs.arenaUIConfigs;
+            string pack;
+            ReactiveProperty<int> counter;
+            PeriodsType period;
+            switch (args.itemType)
+            {
+                case ArenaShopItemType.soul:
+                    pack = args.itemId ?? "";
+                    period = table.GetLimitPeriods(ArenaShopItemType.soul, pack);
+                    counter = state.arenaMode.GetSoulBuyCount(period)!;
+                    break;
+                case ArenaShopItemType.demon:
+                    pack = configs.demonBaseConfigs.GetConfig(args.itemId)?.tierType.ToString() ?? "";
+                    period = PeriodsType.monthly;
+                    counter = state.arenaMode.demonBuyCountRx;
+                    break;
+                default:
+                    throw new Refusal("BuyArenaShop sells no " + args.itemType + ".");
+            }
+            if (pack.Length == 0 || table.GetConfig(BackendService.Invariant($"arena_{args.itemType}_pack_{pack}_cost")) is null)
+            {
+                throw new Refusal("BuyArenaShop names a pack the arena shop does not list.");
+            }
+            if (counter.Value >= _context.MainInt(BackendService.Invariant($"arena_shop_buy_limit_{period}")))
+            {
+                throw new Refusal("BuyArenaShop buys past the period's purchase limit.");
+            }
+            var baseCost = table.GetShopCost(args.itemType, pack);
+            var price = configs.exponentConfigs.GetArenaShopExpo(args.itemType)?.CalculateRound(baseCost, counter.Value + 1, 0) ?? baseCost;
+            if (!state.currency.Subtract(VirtualCurrency.AM, price, ChangeMoneySource.arena_shop))
+            {
+                throw new Refusal("BuyArenaShop costs more arena gems than the player holds.");
+            }
+            if (args.itemType == ArenaShopItemType.soul)
+            {
+                state.currency.Add(VirtualCurrency.SL, table.GetShopAmount(ArenaShopItemType.soul, pack), ChangeMoneySource.arena_shop);
+            }
+            else
+            {
+                var tracks = new Dictionary<int, int> { [0] = 1, [1] = 1, [2] = 1 };
+                if (state.inventory.GetInventoryItem(args.itemId!) is not null)
+                {
+                    state.inventory.AddInventoryItem(args.itemId!, 1, tracks);
+                }
+                else
+                {
+                    var demon = new InventoryItem(args.itemId!, 1, 1);
+                    foreach (var (track, level) in tracks)
+                    {
+                        demon.customDataRx[track] = level;
+                    }
+                    state.inventory.SetOrCreateInventoryItem(demon);
+                }
+            }
+            counter.Value++;
+        }
+
+        /// <summary>The stored achievement of a kind with a table row, made at level 0 when the player has none yet.</summary>
+        private AchievementItemModel Achievement(ExponentType type)
+        {
+            if (AchievementRule(type) is null)
+            {
+                throw new Refusal("There is no achievement " + type + ".");
+            }
+            if (state.achievement.GetAchievementItem(type) is { } item)
+            {
+                return item;
+            }
+            var made = new AchievementItemModel { type = type };
+            state.achievement.lAchievements.Add(made);
+            return made;
+        }
+
+        private AchievementRule? AchievementRule(ExponentType type) =>
+            configs.achievementConfig.GetConfig(type.ToString()) is { } row && configs.exponentConfigs.GetConfig(type) is { } curve
+                ? new AchievementRule(row.statisticType, row.requirementLvl1, row.rewardGem, row.titleRequirement, curve.expo_mult, curve.expo)
+                : null;
+
+        private AchievementServices AchievementServices() => new(state.statistic, state.currency, AchievementRule, _player.environment);
+
         /// <summary>A daily mission: offered today, complete by the stored statistics, not claimed in this period.</summary>
         private void DailyMission(string id)
         {
@@ -555,5 +878,25 @@ internal sealed partial class CommandFunctions
                 throw new Refusal("ClaimDailyMission claims a mission not complete or claimed already today.");
             }
         }
+    }
+
+    /// <summary>The raid trophy table and its exponent rows, as the trophy operations read them.</summary>
+    internal sealed class TrophyRules(ConfigManager configs) : IRaidTrophyRules
+    {
+        public static string Row(int type, RarityType rarity, string kind) => BackendService.Invariant($"raid_trophy_{type}_{rarity}_{kind}");
+
+        private RaidTrophyStat Stat(int type, RarityType rarity) =>
+            configs.raidTrophyConfigs.GetTrophyStat(type, rarity) ?? throw new Refusal("The trophy table lacks this rarity.");
+
+        private (double, double, double) Curve(double baseCost, int type, RarityType rarity, string kind) =>
+            configs.exponentConfigs.GetConfig(Row(type, rarity, kind)) is { } row ? (baseCost, row.expo_mult, row.expo) : (baseCost, 0, 1);
+
+        public int GenHours(int type, RarityType rarity) => Stat(type, rarity).genHours;
+
+        public (double baseCost, double expoMult, double expo) SoulCost(int type, RarityType rarity) =>
+            Curve(Stat(type, rarity).upgradeCostBaseSoul, type, rarity, "cost_soul");
+
+        public (double baseCost, double expoMult, double expo) DuplicateCost(int type, RarityType rarity) =>
+            Curve(Stat(type, rarity).upgradeCostBaseDuplicate, type, rarity, "cost_duplicate");
     }
 }

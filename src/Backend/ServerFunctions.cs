@@ -19,6 +19,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly PlayerFunctions _player = new(service);
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
+    private readonly ModeFunctions _modes = new(service);
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -79,6 +80,13 @@ internal sealed class ServerFunctions(BackendService service)
             "ClaimMailbox" => Player(_rewards.ClaimMailbox),
             "ClaimFirstRewards" => Player(_rewards.ClaimFirstRewards),
             "DeletePlayer" => Player(_rewards.DeletePlayer),
+            "EndMatchRaid" => Player(_modes.EndMatchRaid),
+            "EndMatchDefense" => Player(_modes.EndMatchDefense),
+            "RaidClaimResources" => Player(_modes.RaidClaimResources),
+            "ArenaUploadMatch" => Player(_modes.ArenaUploadMatch),
+            "ArenaClaimPeriodsReward" => Player(_modes.ArenaClaimPeriodsReward),
+            "ArenaEnterArena" => Player(_modes.ArenaEnterArena),
+            "ArenaChangeDuelOpener" => Player(_modes.ArenaChangeDuelOpener),
             "Crafting" => Player(_items.Crafting),
             "BuyWing" => Player(_items.BuyWing),
             "RollWingStats" => Player(_items.RollWingStats),

@@ -181,7 +181,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         "stat x5", "skill gold x10",
         "stage win", "quest upgrades x10", "quest payouts", "fever", "buff", "all buffs", "buy soul", "register",
         "buy mount", "power", "guide mission reward", "tutorial", "growth support", "played minutes and reward", "first clear",
-        "daily mission", "notification",
+        "daily mission", "notification", "achievement claims x2 and title", "trophy upgrades and sale",
     };
 
     /// <summary>The stored state some operations need before they can run at all.</summary>
@@ -206,7 +206,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             case "growth support":
                 state.statistic.monsterKillRx.Value = 150;
                 break;
-            case "daily mission":
+            case "trophy upgrades and sale":
+                state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 0, level = 1, duplicates = 6 });
+                break;
+            case "daily mission" or "achievement claims x2 and title":
                 state.statistic.SetValue(StatisticType.kill_normal, 600);
                 break;
         }
@@ -354,6 +357,42 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             case "notification":
                 context.backend.AddCommand(CommandName.UpdateNotification, new UpdateNotificationArgs { notification = false });
                 break;
+            case "trophy upgrades and sale":
+            {
+                var trophies = new CommandFunctions.TrophyRules(context.configs);
+                var raid = state.raidMode;
+                for (var i = 0; i < 2; i++)
+                {
+                    state.currency.Subtract(VirtualCurrency.SL, raid.GetCostUpgradeSoul(1, 0, 1, trophies), ChangeMoneySource.upgrade_raid_trophy);
+                    raid.UpgradeTrophy(1, 0, true, 1, trophies);
+                    context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = true, soulCostDiv = 1 });
+                }
+                raid.UpgradeTrophy(1, 0, false, 1, trophies);
+                context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = false, soulCostDiv = 1 });
+                var left = raid.GetRaidTrophyItem(1, 0)!.duplicates;
+                raid.SellTrophy(1, 0, left);
+                state.currency.Add(VirtualCurrency.SL, context.configs.raidTrophyConfigs.GetTrophyStat(1, RarityType.common)!.sellBase * left, ChangeMoneySource.sell_raid_trophy);
+                context.backend.AddCommand(CommandName.RaidSellTrophy, new RaidSellTrophyArgs { type = 1, rarity = 0, buyCount = left });
+                break;
+            }
+            case "achievement claims x2 and title":
+            {
+                var configs = context.configs;
+                AchievementRule? Rule(ExponentType type) =>
+                    configs.achievementConfig.GetConfig(type.ToString()) is { } row && configs.exponentConfigs.GetConfig(type) is { } curve
+                        ? new AchievementRule(row.statisticType, row.requirementLvl1, row.rewardGem, row.titleRequirement, curve.expo_mult, curve.expo)
+                        : null;
+                var services = new AchievementServices(state.statistic, state.currency, Rule, stored.environment);
+                var item = new AchievementItemModel { type = ExponentType.achieve_kill };
+                state.achievement.lAchievements.Add(item);
+                for (var i = 0; i < 2; i++)
+                {
+                    item.Claim(false, services, out var claimed, out _);
+                    Assert.True(claimed);
+                }
+                state.achievement.SelectTitle(ExponentType.achieve_kill, stored.environment);
+                break;
+            }
         }
     }
 
@@ -553,6 +592,70 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var balances = (await player.client.GetUserInventoryAsync()).VirtualCurrency;
         Assert.Equal(5_000_000_000.5, balances["GD"]);
         Assert.Equal(1e12, balances["GM"]);
+    }
+
+    [SkippableFact]
+    public async Task Mode_shop_purchases_pay_the_price_their_period_has_risen_to_and_stop_at_the_limit()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, state =>
+        {
+            foreach (var type in new[] { VirtualCurrency.DM, VirtualCurrency.RG, VirtualCurrency.AM })
+            {
+                state.currency.SetValue(type, 1e6);
+            }
+        });
+        (double dm, double rg, double am, double fd, double sl) Balances()
+        {
+            (double, double, double, double, double) b = default;
+            WithStored(player, stored =>
+            {
+                var c = stored.state.currency;
+                b = (c.GetValue(VirtualCurrency.DM), c.GetValue(VirtualCurrency.RG), c.GetValue(VirtualCurrency.AM), c.food, c.soul);
+            });
+            return b;
+        }
+        async Task<bool> Buy(string command, int count, object args) =>
+            (await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch(command, count, args))).result;
+        var before = Balances();
+
+        // Two food packs of group 1: 50, then 10 % more.
+        Assert.True(await Buy("BuyDefenseShop", 2, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 1 }));
+        Assert.True(await Buy("BuyRaidShop", 2, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 1 }));
+        var after = Balances();
+        Assert.Equal((before.dm - 105, before.rg - 105, before.fd + 400), (after.dm, after.rg, after.fd));
+
+        var soulRow = service.gameConfigs.exponentConfigs.GetArenaShopExpo(Game.Game.Configs.ArenaShopItemType.soul)!;
+        Assert.True(await Buy("BuyArenaShop", 2, new { itemType = "soul", itemId = "1", buyCount = 0.0 }));
+        Assert.Equal(before.am - soulRow.CalculateRound(100, 1, 0) - soulRow.CalculateRound(100, 2, 0), Balances().am);
+        Assert.Equal(after.sl + 400, Balances().sl);
+
+        // Past the weekly limit of the soul packs, a monster item in the wrong group, a raid shop's monster item,
+        // a pack the table does not have, a group the shop does not have.
+        Assert.False(await Buy("BuyArenaShop", 4, new { itemType = "soul", itemId = "2", buyCount = 0.0 }));
+        Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "monster_item", itemId = "1-3", buyCount = 5.0, groupId = 1 }));
+        Assert.False(await Buy("BuyRaidShop", 1, new { itemType = "monster_item", itemId = "1-1", buyCount = 5.0, groupId = 1 }));
+        Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "9", buyCount = 1.0, groupId = -1 }));
+        Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 9 }));
+
+        // A demon of a listed tier; the demons share a monthly limit of two.
+        var demon = service.gameConfigs.demonBaseConfigs.GetConfigByTier(Game.Game.Configs.TierEquipmentType.D1)!.Id;
+        var held = 0.0;
+        WithStored(player, stored => held = stored.state.inventory.GetInventoryItem(demon)!.amount);
+        Assert.True(await Buy("BuyArenaShop", 2, new { itemType = "demon", itemId = demon, buyCount = 0.0 }));
+        Assert.False(await Buy("BuyArenaShop", 1, new { itemType = "demon", itemId = demon, buyCount = 0.0 }));
+        WithStored(player, stored => Assert.Equal(held + 2, stored.state.inventory.GetInventoryItem(demon)!.amount));
+
+        var dm = Balances().dm;
+        Assert.True(await Buy("BuyDefenseShop", 1, new { itemType = "monster_item", itemId = "1-3", buyCount = 4.0, groupId = 2 }));
+        var unit = service.gameConfigs.defenseUIConfig.GetMonsterItemCost(1, 3) / (double)service.gameConfigs.defenseUIConfig.GetMonsterItemAmount(3);
+        Assert.Equal(dm - unit * 4, Balances().dm, 6);
+        WithStored(player, stored =>
+        {
+            Assert.Equal(4, stored.state.inventory.GetInventoryItem("MI_1_3")!.amount);
+            Assert.Equal(2, stored.state.defenseMode.dicBoughtItems[1].numPurchase);
+            Assert.Equal(1, stored.state.defenseMode.dicBoughtItems[2].numPurchase);
+        });
     }
 
     [SkippableFact]

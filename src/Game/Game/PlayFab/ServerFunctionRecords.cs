@@ -118,10 +118,18 @@ public sealed class ArenaClaimRewardResult
     public double gemWeekly;
     public int tier;
     public string? rank;
+
+    /// <summary>When the service counted this claim; the arena model records it.</summary>
+    [Newtonsoft.Json.JsonProperty(NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore)]
+    public DateTime? lastTimeClaim;
 }
 
 /// <summary>The answer of "ArenaEnterArena": the rank given on entering.</summary>
 public sealed class EnterArenaResponse
 {
     public string? rank;
+
+    /// <summary>The start of the player's first reward period, on the service's clock.</summary>
+    [Newtonsoft.Json.JsonProperty(NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore)]
+    public DateTime? lastTimeClaim;
 }

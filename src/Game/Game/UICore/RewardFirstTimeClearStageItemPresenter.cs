@@ -14,7 +14,7 @@ public sealed class RewardFirstTimeClearStageItemPresenter : Presenter
     public readonly ReactiveProperty<double> rewardAmountRx = new(0);
     public readonly ReactiveProperty<bool> rewardClaimedRx = new(false);
 
-    protected override void Awake()
+    protected override void Start()
     {
         rewardAmountRx.Subscribe(this, static (v, p) =>
         {

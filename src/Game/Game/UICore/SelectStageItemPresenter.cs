@@ -47,15 +47,11 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
 
     public int location => cfg is { } c ? WorldLocation.GetLocation(c.world, c.stage) : 0;
 
-    protected override void Awake()
-    {
-        btnClaimReward?.OnClick.AddListener(OnClaimButton);
-        btnGo?.OnClick.AddListener(OnGoButton);
-    }
-
     protected override void Start()
     {
         _started = true;
+        btnClaimReward?.OnClick.AddListener(OnClaimButton);
+        btnGo?.OnClick.AddListener(OnGoButton);
         isClaimedRx.Subscribe(this, static (claimed, p) =>
         {
             p.selectAndHunting?.SetActive(claimed);

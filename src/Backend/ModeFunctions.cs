@@ -1,0 +1,442 @@
+using System.Globalization;
+using Engine.Logging;
+using Engine.Timing;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend;
+
+/// <summary>
+/// Match ends, raid resources and the arena, decided by the service. A match itself runs on the clients, so what a
+/// report claims is checked against what the stored state allows: a raid win beyond the next stage the player may
+/// fight, or a duel against no ranked player of the community, is logged and counted as a loss; a defence wave
+/// beyond the table is held to its last; reward multipliers are held to what the hero's bonuses can give. Rewards
+/// come from the service's tables, and each answer carries the models as stored after it.
+/// </summary>
+internal sealed class ModeFunctions(BackendService service)
+{
+    /// <summary>The largest reward multiplier a hero's bonuses may give; a larger claim is held to it.</summary>
+    public const double MaxRewardMultiplier = 5;
+
+    /// <summary>The share of a win's arena rewards a defeat pays, before the hero's defeat multiplier.</summary>
+    public const double DefeatShare = 0.2;
+
+    /// <summary>The arena score a win adds and a defeat takes; the ranking follows the score.</summary>
+    public const int WinScore = 20;
+    public const int DefeatScore = 10;
+
+    /// <summary>The most defence match reports the stored model keeps, newest first.</summary>
+    public const int MaxDefenseRecords = 10;
+
+    public const int MaxDuelOpenerLength = 60;
+
+    public const string DuelOpenerKey = "DuelOpener";
+
+    private ConfigManager configs => service.gameConfigs;
+
+    private sealed class FixedClock(DateTime now) : IUtcClock
+    {
+        public DateTime UtcNow => now;
+    }
+
+    private static StoredPlayer Load(BackendService.Call call) => new(call, new FixedClock(call.now));
+
+    // "EndMatchRaid" and "EndMatchDefense" carry their report as JSON text; an object is taken as well.
+    private static T Report<T>(JToken? parameter) where T : class
+    {
+        try
+        {
+            var token = parameter is { Type: JTokenType.String } text ? JToken.Parse((string)text!) : parameter;
+            return token?.ToObject<T>(JsonSerializer.Create(BackendOperations.StrictSettings)) ?? throw new PlayerFunctions.Refused("The report is missing.");
+        }
+        catch (JsonException e)
+        {
+            throw new PlayerFunctions.Refused("The report is not readable: " + e.Message);
+        }
+    }
+
+    private static double Multiplier(BackendService.Call call, string what, double claimed)
+    {
+        var held = double.IsFinite(claimed) ? Math.Clamp(claimed, 1, MaxRewardMultiplier) : 1;
+        if (held != claimed)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the {what} multiplier {claimed}; held to {held}"));
+        }
+        return held;
+    }
+
+    // ---- raid ----
+
+    public JToken EndMatchRaid(BackendService.Call call, JToken? parameter)
+    {
+        var input = Report<EndMatchRaid_input>(parameter);
+        if (input.heroId is < 1 or > 3 || configs.raidStageConfig.GetConfig(input.stage) is not { } row)
+        {
+            throw new PlayerFunctions.Refused("There is no raid of that boss and stage.");
+        }
+        var player = Load(call);
+        var raid = player.state.raidMode;
+        var output = new EndMatchRaid_output();
+        var best = Math.Max(raid.GetHighestSlainBossSolo(input.heroId), raid.GetHighestSlainBossAlly(input.heroId));
+        var win = input.isWin;
+        if (win && input.stage > Math.Max(best, 0) + 1)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims a raid win at stage {input.stage} of boss {input.heroId}, the best slain is {best}; counted as a loss"));
+            win = false;
+        }
+        if (win && raid.ticketCount < raid.matchCost)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims a raid win with {raid.ticketCount} tickets for a cost of {raid.matchCost}; counted as a loss"));
+            win = false;
+        }
+        if (win)
+        {
+            var other = Multiplier(call, "raid reward", input.buffOtherReward);
+            var soul = Multiplier(call, "raid soul", input.buffSoulReward);
+            output.rewardGold = row.rewardGold * other;
+            output.rewardGem = row.rewardGem * other;
+            output.rewardSoul = row.rewardSoul * soul;
+            output.rewardRaidGem = row.rewardRaidGem * other;
+            output.rewardTrophy = row.rewardTrophy;
+            var state = player.state;
+            state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.end_battle);
+            state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
+            state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
+            state.currency.Add(VirtualCurrency.RG, output.rewardRaidGem, ChangeMoneySource.end_battle);
+            GrantTrophies(raid, input.heroId, row, (int)Math.Max(0, row.rewardTrophy));
+            raid.ticketCount -= raid.matchCost;
+            raid.winCount++;
+            raid.matchCost = configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
+            SetSlain(raid, input.heroId, input.nPlayers <= 1, input.stage);
+            // The client raises its ticket statistic by the answered model's cost; the stored one follows the same rule.
+            state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
+            player.Save();
+        }
+        output.isWin = win;
+        output.raidModel = raid;
+        return JToken.Parse(ModelJson.ToRecordJson(output));
+    }
+
+    private void GrantTrophies(RaidModeModel raid, int type, RaidStageConfig row, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        var weights = new List<(RarityType rarity, double weight)>
+        {
+            (RarityType.common, row.trophyProbCommon), (RarityType.rare, row.trophyProbRare),
+            (RarityType.epic, row.trophyProbEpic), (RarityType.legend, row.trophyProbLegend),
+        };
+        var picked = service.random.Pick(weights.Select(w => Tuple.Create(w.rarity, w.weight)).ToList(), w => w.Item2)?.Item1 ?? RarityType.common;
+        if (raid.GetRaidTrophyItem(type, (int)picked) is { } held)
+        {
+            held.duplicates += count;
+        }
+        else
+        {
+            raid.raidTrophyItems.Add(new RaidTrophyItem { type = type, rarity = (int)picked, level = 1, duplicates = count - 1 });
+        }
+    }
+
+    private static void SetSlain(RaidModeModel raid, int boss, bool solo, int stage)
+    {
+        var current = solo ? raid.GetHighestSlainBossSolo(boss) : raid.GetHighestSlainBossAlly(boss);
+        if (stage <= current)
+        {
+            return;
+        }
+        switch (boss, solo)
+        {
+            case (1, true): raid.highestSlainBoss1Solo = stage; break;
+            case (1, false): raid.highestSlainBoss1Ally = stage; break;
+            case (2, true): raid.highestSlainBoss2Solo = stage; break;
+            case (2, false): raid.highestSlainBoss2Ally = stage; break;
+            case (3, true): raid.highestSlainBoss3Solo = stage; break;
+            default: raid.highestSlainBoss3Ally = stage; break;
+        }
+    }
+
+    /// <summary>What the placed trophies made since their last claim, each whole period at its row's amount.</summary>
+    public JToken RaidClaimResources(BackendService.Call call, JToken? parameter)
+    {
+        var player = Load(call);
+        var raid = player.state.raidMode;
+        var output = new RaidClaimResources_output();
+        var now = call.now.Ticks;
+        foreach (var trophy in raid.raidTrophyItems)
+        {
+            if (trophy.timeUse <= 0 || configs.raidTrophyConfigs.GetTrophyStat(trophy.type, (RarityType)trophy.rarity) is not { genHours: > 0 } stat)
+            {
+                continue;
+            }
+            var periods = Periods(trophy, now, stat.genHours) - Periods(trophy, Math.Max(trophy.timeClaim, trophy.timeUse), stat.genHours);
+            if (periods <= 0)
+            {
+                continue;
+            }
+            var amount = periods * stat.genBase;
+            switch (stat.genType)
+            {
+                case RaidTrophyGenType.gold: output.rewardGold += amount; break;
+                case RaidTrophyGenType.gem: output.rewardGem += amount; break;
+                default: output.rewardSoul += amount; break;
+            }
+            trophy.timeClaim = now;
+        }
+        player.state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.claim_raid_resource);
+        player.state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.claim_raid_resource);
+        player.state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.claim_raid_resource);
+        player.Save();
+        output.model = raid;
+        return JToken.Parse(ModelJson.ToRecordJson(output));
+    }
+
+    private static long Periods(RaidTrophyItem trophy, long time, int genHours) =>
+        time <= trophy.timeUse ? 0 : (long)TimeSpan.FromTicks(time - trophy.timeUse).TotalHours / genHours;
+
+    // ---- defence ----
+
+    /// <summary>
+    /// A defence match (the wave reached) or a sweep (stage −1: the best wave again): one ticket, and the rewards of
+    /// every wave up to it. Without a ticket nothing is paid and the stored model is answered as it stands.
+    /// </summary>
+    public JToken EndMatchDefense(BackendService.Call call, JToken? parameter)
+    {
+        var input = Report<EndMatchDefense_input>(parameter);
+        var player = Load(call);
+        var defense = player.state.defenseMode;
+        var output = new EndMatchDefense_output();
+        var last = configs.defenseStageConfigs.itemList.Count;
+        var sweep = input.stage < 0;
+        var stage = sweep ? defense.highestStage : input.stage;
+        if (stage > last)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims defence wave {stage}; held to the last wave {last}"));
+            stage = last;
+        }
+        if (defense.ticketCount < 1 || stage < 1)
+        {
+            output.matchRecords = defense;
+            return JToken.Parse(ModelJson.ToRecordJson(output));
+        }
+        var other = Multiplier(call, "defence reward", input.buffOtherReward);
+        var soul = Multiplier(call, "defence soul", input.buffSoulReward);
+        foreach (var row in configs.defenseStageConfigs.itemList.Where(r => r.stage <= stage))
+        {
+            output.rewardGem += row.rewardGem * other;
+            output.rewardSoul += row.rewardSoul * soul;
+            output.rewardDefGem += row.rewardDefenseGem * other;
+        }
+        var state = player.state;
+        state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.DM, output.rewardDefGem, ChangeMoneySource.end_battle);
+        defense.ticketCount--;
+        if (!sweep)
+        {
+            defense.highestStage = Math.Max(defense.highestStage, stage);
+            var report = new EndMatchDefense_input
+            {
+                stage = stage,
+                timeEnd = call.now.Ticks,
+                teammate = new TeammateMode
+                {
+                    name = ChatMessage.Clean(input.teammate?.name, 32),
+                    power = double.IsFinite(input.teammate?.power ?? 0) ? input.teammate?.power ?? 0 : 0,
+                    rank = input.teammate?.rank ?? 0,
+                    equipment = input.teammate?.equipment ?? new EquipmentModel(),
+                },
+                power = Math.Max(0, input.power),
+                buffSoulReward = soul,
+                buffOtherReward = other,
+            };
+            var records = defense.matchRecords ?? [];
+            records.Insert(0, report);
+            if (records.Count > MaxDefenseRecords)
+            {
+                records.RemoveRange(MaxDefenseRecords, records.Count - MaxDefenseRecords);
+            }
+            defense.matchRecords = records;
+        }
+        player.Save();
+        output.matchRecords = defense;
+        return JToken.Parse(ModelJson.ToRecordJson(output));
+    }
+
+    // ---- arena ----
+
+    private static string ScoreName(int community) => "c" + community.ToString(CultureInfo.InvariantCulture) + "_arenaScore";
+
+    private static int Community(BackendService.Call call, int claimed)
+    {
+        var stored = (int)call.tx.GetStatistics(call.playerId, [nameof(StatisticType.community)]).GetValueOrDefault(nameof(StatisticType.community));
+        if (stored != claimed)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims community {claimed}, the service holds {stored}"));
+        }
+        return stored;
+    }
+
+    private static long? Score(BackendService.Call call, string playerId, int community) =>
+        call.tx.GetStatistics(playerId, [ScoreName(community)]).TryGetValue(ScoreName(community), out var score) ? score : null;
+
+    /// <summary>The player's place on the community's arena ladder as "place/players".</summary>
+    private static string Rank(BackendService.Call call, int community)
+    {
+        var row = call.tx.GetLeaderboardAround(ScoreName(community), call.playerId, 1).FirstOrDefault(r => r.playerId == call.playerId);
+        var total = Math.Max(call.tx.CountPlayersByCommunity().GetValueOrDefault(community), row is null ? 0 : row.position + 1);
+        return ArenaModeModel.ComposeRank(row is null ? 0 : row.position + 1, total);
+    }
+
+    private static int Community(JToken? parameter) =>
+        parameter is JObject && parameter["community"] is { Type: JTokenType.Integer } value ? (int)value : throw new PlayerFunctions.Refused("The argument carries the community.");
+
+    public JToken ArenaEnterArena(BackendService.Call call, JToken? parameter)
+    {
+        var community = Community(call, Community(parameter));
+        var player = Load(call);
+        var arena = player.state.arenaMode;
+        if (Score(call, call.playerId, community) is null)
+        {
+            call.tx.SetStatistic(call.playerId, ScoreName(community), 0);
+            arena.lastTimeClaim = call.now;
+        }
+        arena.rank = Rank(call, community);
+        player.Save();
+        return JObject.FromObject(new EnterArenaResponse { rank = arena.rank, lastTimeClaim = arena.lastTimeClaim });
+    }
+
+    public JToken ArenaUploadMatch(BackendService.Call call, JToken? parameter)
+    {
+        UploadArenaMatchRequest request;
+        try
+        {
+            request = parameter?.ToObject<UploadArenaMatchRequest>(JsonSerializer.Create(BackendOperations.StrictSettings)) ?? throw new PlayerFunctions.Refused("The report is missing.");
+        }
+        catch (JsonException e)
+        {
+            throw new PlayerFunctions.Refused("The report is not readable: " + e.Message);
+        }
+        var community = Community(call, request.community);
+        var player = Load(call);
+        var arena = player.state.arenaMode;
+        if (arena.ticketCount < 1)
+        {
+            return JObject.FromObject(new ArenaUploadMatchResult { result = false, error = ArenaError.not_enough_ticket });
+        }
+        var own = Score(call, call.playerId, community);
+        if (own is null)
+        {
+            return JObject.FromObject(new ArenaUploadMatchResult { result = false });
+        }
+        var opponent = request.opponentId is { Length: > 0 } id && id != call.playerId ? call.tx.FindAccount(id) : null;
+        var win = request.isWin;
+        if (win && (opponent is null || Score(call, opponent.playerId, community) is null))
+        {
+            Log.Warning("backend: " + call.playerId + " claims a duel win over " + request.opponentId + ", who is no ranked player of community " + community + "; counted as a defeat");
+            win = false;
+        }
+        var row = configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
+        var share = win ? Multiplier(call, "arena win", request.rewardMult) : DefeatShare * Multiplier(call, "arena defeat", request.defeatRewardMult);
+        var answer = new ArenaUploadMatchResult
+        {
+            result = true,
+            arenaGem = (row?.win_arena_gem ?? 0) * share,
+            gem = (row?.win_gem ?? 0) * share,
+            soul = (row?.win_soul ?? 0) * share * Multiplier(call, "arena soul", request.soulMult),
+        };
+        var state = player.state;
+        state.currency.Add(VirtualCurrency.AM, answer.arenaGem, ChangeMoneySource.arena_match);
+        state.currency.Add(VirtualCurrency.SL, answer.soul, ChangeMoneySource.arena_match);
+        state.currency.Add(VirtualCurrency.GM, answer.gem, ChangeMoneySource.arena_match);
+        call.tx.SetStatistic(call.playerId, ScoreName(community), Math.Max(0, own.Value + (win ? WinScore : -DefeatScore)));
+        var prev = arena.rank;
+        arena.rank = Rank(call, community);
+        arena.ticketCount--;
+        answer.record = new ArenaMatchRecord
+        {
+            dateTime = call.now,
+            isWin = win,
+            displayName = opponent?.displayName,
+            avatarUrl = opponent?.avatarUrl,
+            opponentPlayfabId = opponent?.playerId,
+            prevRank = prev,
+            newRank = arena.rank,
+            opponentRank = Math.Max(0, request.opponentRank),
+        };
+        ModeClaims.InsertRecord(arena, answer.record);
+        player.Save();
+        return JToken.Parse(ModelJson.ToRecordJson(answer));
+    }
+
+    /// <summary>
+    /// The period rewards of the arena: for each daily, weekly or monthly boundary passed since the last claim on the
+    /// service's clock, the rewards of the player's bracket; the shop's weekly and monthly counts start over.
+    /// </summary>
+    public JToken ArenaClaimPeriodsReward(BackendService.Call call, JToken? parameter)
+    {
+        var community = Community(call, Community(parameter));
+        if (Score(call, call.playerId, community) is null)
+        {
+            throw new PlayerFunctions.Refused("The player has not entered the arena.");
+        }
+        var player = Load(call);
+        var arena = player.state.arenaMode;
+        var time = service.serverTime;
+        var now = call.now;
+        var last = arena.lastTimeClaim;
+        var answer = new ArenaClaimRewardResult
+        {
+            resetDaily = time.GetNextResetTimeDaily(last, 0) < time.GetNextResetTimeDaily(now, 0),
+            resetWeekly = time.GetNextResetTimeWeekly(last, 0) < time.GetNextResetTimeWeekly(now, 0),
+            resetMonthly = time.GetNextResetTimeMonthly(last, 0) < time.GetNextResetTimeMonthly(now, 0),
+        };
+        var row = configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
+        var state = player.state;
+        if (answer.resetDaily && row is not null)
+        {
+            (answer.arenaGemDaily, answer.gemDaily) = (row.daily_arena_gem, row.daily_gem);
+            state.currency.Add(VirtualCurrency.AM, row.daily_arena_gem, ChangeMoneySource.arena_reward);
+            state.currency.Add(VirtualCurrency.GM, row.daily_gem, ChangeMoneySource.arena_reward);
+        }
+        if (answer.resetWeekly)
+        {
+            arena.weeklySoulBuyCount = 0;
+            if (row is not null)
+            {
+                (answer.arenaGemWeekly, answer.gemWeekly) = (row.weekly_arena_gem, row.weekly_gem);
+                state.currency.Add(VirtualCurrency.AM, row.weekly_arena_gem, ChangeMoneySource.arena_reward);
+                state.currency.Add(VirtualCurrency.GM, row.weekly_gem, ChangeMoneySource.arena_reward);
+            }
+        }
+        if (answer.resetMonthly)
+        {
+            arena.monthlySoulBuyCount = 0;
+            arena.demonBuyCount = 0;
+        }
+        if (answer.resetDaily || answer.resetWeekly || answer.resetMonthly)
+        {
+            arena.lastTimeClaim = now;
+        }
+        arena.rank = Rank(call, community);
+        answer.tier = arena.tier;
+        answer.rank = arena.rank;
+        answer.lastTimeClaim = arena.lastTimeClaim;
+        player.Save();
+        return JObject.FromObject(answer);
+    }
+
+    /// <summary>The line the hero says when a duel opens: outside input, so length-limited and stripped of tags.</summary>
+    public JToken ArenaChangeDuelOpener(BackendService.Call call, JToken? parameter)
+    {
+        var text = parameter is JObject && parameter["text"] is { Type: JTokenType.String } value
+            ? ChatMessage.Clean((string?)value, MaxDuelOpenerLength) ?? ""
+            : throw new PlayerFunctions.Refused("The argument carries the text.");
+        call.tx.SetData(call.playerId, Backend.Store.DataKind.ReadOnly, DuelOpenerKey, JsonConvert.SerializeObject(text), call.now.Ticks);
+        return true;
+    }
+}

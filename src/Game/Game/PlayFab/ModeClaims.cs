@@ -1,0 +1,163 @@
+using Game.Game.Models;
+using Game.Game.Progression;
+using Newtonsoft.Json;
+
+namespace Game.Game.PlayFab;
+
+/// <summary>
+/// The mode functions the service decides (match ends, raid resources, the arena): the caller sends its report and
+/// applies only what the service answered, the way the service applied it to the stored models. A failed call, a
+/// refused duel or a match the service did not count as won changes nothing it should not.
+/// </summary>
+public static class ModeClaims
+{
+    /// <summary>The most duels the arena model keeps, newest first.</summary>
+    public const int MaxArenaRecords = 20;
+
+    /// <summary>Ends a raid; the answer when the service counted a win (rewards granted, raid model taken), else null.</summary>
+    public static async Task<EndMatchRaid_output?> EndMatchRaid(IProgressionBackend backend, ProgressionState state, EndMatchRaid_input input,
+        CancellationToken token = default)
+    {
+        var answer = ServerAnswer.Read<EndMatchRaid_output>(
+            await backend.ExecuteFunctionAsync("EndMatchRaid", JsonConvert.SerializeObject(input), token).ConfigureAwait(true));
+        if (answer is not { isWin: true, raidModel: { } raid })
+        {
+            return null;
+        }
+        AddPositive(state, VirtualCurrency.GD, answer.rewardGold, ChangeMoneySource.end_battle);
+        AddPositive(state, VirtualCurrency.GM, answer.rewardGem, ChangeMoneySource.end_battle);
+        AddPositive(state, VirtualCurrency.SL, answer.rewardSoul, ChangeMoneySource.end_battle);
+        AddPositive(state, VirtualCurrency.RG, answer.rewardRaidGem, ChangeMoneySource.end_battle);
+        state.raidMode.SetFromOther(raid);
+        state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
+        return answer;
+    }
+
+    /// <summary>Ends a defence match or sweep (stage −1): the rewards granted and the defence model taken, or null.</summary>
+    public static async Task<EndMatchDefense_output?> EndMatchDefense(IProgressionBackend backend, ProgressionState state, EndMatchDefense_input input,
+        CancellationToken token = default)
+    {
+        var answer = ServerAnswer.Read<EndMatchDefense_output>(
+            await backend.ExecuteFunctionAsync("EndMatchDefense", JsonConvert.SerializeObject(input), token).ConfigureAwait(true));
+        if (answer?.matchRecords is not { } defense)
+        {
+            return null;
+        }
+        AddPositive(state, VirtualCurrency.GM, answer.rewardGem, ChangeMoneySource.end_battle);
+        AddPositive(state, VirtualCurrency.SL, answer.rewardSoul, ChangeMoneySource.end_battle);
+        AddPositive(state, VirtualCurrency.DM, answer.rewardDefGem, ChangeMoneySource.end_battle);
+        state.defenseMode.SetFromOther(defense);
+        return answer;
+    }
+
+    /// <summary>Claims what the placed raid trophies made: granted and the raid model taken, or null.</summary>
+    public static async Task<RaidClaimResources_output?> RaidClaimResources(IProgressionBackend backend, ProgressionState state, CancellationToken token = default)
+    {
+        var answer = ServerAnswer.Read<RaidClaimResources_output>(await backend.ExecuteFunctionAsync("RaidClaimResources", new { }, token).ConfigureAwait(true));
+        if (answer?.model is not { } raid)
+        {
+            return null;
+        }
+        AddPositive(state, VirtualCurrency.GM, answer.rewardGem, ChangeMoneySource.claim_raid_resource);
+        AddPositive(state, VirtualCurrency.SL, answer.rewardSoul, ChangeMoneySource.claim_raid_resource);
+        AddPositive(state, VirtualCurrency.GD, answer.rewardGold, ChangeMoneySource.claim_raid_resource);
+        state.raidMode.SetFromOther(raid);
+        return answer;
+    }
+
+    /// <summary>
+    /// Reports a duel. Only a duel the service took (<see cref="ArenaUploadMatchResult.isApplied"/>) grants, uses a
+    /// ticket, moves the rank and is recorded; a refusal such as <c>not_enough_ticket</c> changes nothing.
+    /// </summary>
+    public static async Task<ArenaUploadMatchResult?> ArenaUploadMatch(IProgressionBackend backend, ProgressionState state, UploadArenaMatchRequest request,
+        CancellationToken token = default)
+    {
+        var answer = ServerAnswer.Read<ArenaUploadMatchResult>(await backend.ExecuteFunctionAsync("ArenaUploadMatch", request, token).ConfigureAwait(true));
+        if (answer is not { isApplied: true, record: { } record })
+        {
+            return answer;
+        }
+        var arena = state.arenaMode;
+        AddPositive(state, VirtualCurrency.AM, answer.arenaGem, ChangeMoneySource.arena_match);
+        AddPositive(state, VirtualCurrency.SL, answer.soul, ChangeMoneySource.arena_match);
+        AddPositive(state, VirtualCurrency.GM, answer.gem, ChangeMoneySource.arena_match);
+        arena.rank = record.newRank ?? arena.rank;
+        arena.ticketCount = Math.Max(0, arena.ticketCount - 1);
+        InsertRecord(arena, record);
+        return answer;
+    }
+
+    /// <summary>Puts a duel first in the arena model's records and drops the oldest beyond the kept number.</summary>
+    public static void InsertRecord(ArenaModeModel arena, ArenaMatchRecord record)
+    {
+        arena.matchRecordsRx.Insert(0, record);
+        while (arena.matchRecordsRx.Count > MaxArenaRecords)
+        {
+            arena.matchRecordsRx.RemoveAt(arena.matchRecordsRx.Count - 1);
+        }
+    }
+
+    /// <summary>Claims the arena's period rewards for a ranked player; the rewards granted, or null.</summary>
+    public static async Task<ArenaClaimRewardResult?> ArenaClaimPeriodsReward(IProgressionBackend backend, ProgressionState state, int community,
+        CancellationToken token = default)
+    {
+        var answer = ServerAnswer.Read<ArenaClaimRewardResult>(
+            await backend.ExecuteFunctionAsync("ArenaClaimPeriodsReward", new { community }, token).ConfigureAwait(true));
+        if (answer is null)
+        {
+            return null;
+        }
+        var arena = state.arenaMode;
+        if (answer.resetWeekly)
+        {
+            arena.weeklySoulBuyCount = 0;
+        }
+        if (answer.resetMonthly)
+        {
+            arena.monthlySoulBuyCount = 0;
+            arena.demonBuyCount = 0;
+        }
+        arena.tier = answer.tier;
+        arena.rank = answer.rank ?? arena.rank;
+        if (answer.lastTimeClaim is { } claimed)
+        {
+            arena.lastTimeClaim = claimed;
+        }
+        if (answer.resetDaily)
+        {
+            AddPositive(state, VirtualCurrency.AM, answer.arenaGemDaily, ChangeMoneySource.arena_reward);
+            AddPositive(state, VirtualCurrency.GM, answer.gemDaily, ChangeMoneySource.arena_reward);
+        }
+        if (answer.resetWeekly)
+        {
+            AddPositive(state, VirtualCurrency.AM, answer.arenaGemWeekly, ChangeMoneySource.arena_reward);
+            AddPositive(state, VirtualCurrency.GM, answer.gemWeekly, ChangeMoneySource.arena_reward);
+        }
+        return answer;
+    }
+
+    /// <summary>Enters the arena: the rank the service gave is stored, or null after a failure.</summary>
+    public static async Task<EnterArenaResponse?> ArenaEnterArena(IProgressionBackend backend, ProgressionState state, int community,
+        CancellationToken token = default)
+    {
+        var answer = ServerAnswer.Read<EnterArenaResponse>(await backend.ExecuteFunctionAsync("ArenaEnterArena", new { community }, token).ConfigureAwait(true));
+        if (answer?.rank is not { } rank)
+        {
+            return null;
+        }
+        state.arenaMode.rank = rank;
+        if (answer.lastTimeClaim is { } claimed)
+        {
+            state.arenaMode.lastTimeClaim = claimed;
+        }
+        return answer;
+    }
+
+    private static void AddPositive(ProgressionState state, VirtualCurrency currency, double amount, ChangeMoneySource source)
+    {
+        if (amount > 0 && double.IsFinite(amount))
+        {
+            state.currency.Add(currency, amount, source);
+        }
+    }
+}

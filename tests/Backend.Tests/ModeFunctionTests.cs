@@ -1,0 +1,158 @@
+using Game.Game.Models;
+using Game.Game.PlayFab;
+
+namespace Backend.Tests;
+
+/// <summary>Match ends, raid resources and the arena: rewards from the service's tables, claims checked, both sides equal.</summary>
+public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    [SkippableFact]
+    public async Task A_raid_win_pays_the_stage_with_held_multipliers_and_a_win_beyond_reach_counts_as_a_loss()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var client = Client(player);
+        var row = service.gameConfigs.raidStageConfig.GetConfig(1)!;
+        var gold = client.state.currency.gold;
+
+        var won = await ModeClaims.EndMatchRaid(client.context.backend, client.state,
+            new EndMatchRaid_input { heroId = 2, stage = 1, isWin = true, buffOtherReward = 100, buffSoulReward = 2, nPlayers = 1 });
+
+        Assert.NotNull(won);
+        Assert.Equal(row.rewardGold * ModeFunctions.MaxRewardMultiplier, won.rewardGold);
+        Assert.Equal(row.rewardSoul * 2, won.rewardSoul);
+        Assert.Equal(gold + won.rewardGold, Stored(player, s => s.state.currency.gold));
+        Assert.Equal((1, 1), Stored(player, s => (s.state.raidMode.winCount, s.state.raidMode.highestSlainBoss2Solo)));
+        AssertSameRecords(client.Records(), StoredRecords(player));
+        Assert.Equal(client.state.statistic.use_ticket_raidRx.Value, Stored(player, s => s.state.statistic.use_ticket_raidRx.Value));
+
+        var before = StoredRecords(player);
+        Assert.Null(await ModeClaims.EndMatchRaid(client.context.backend, client.state,
+            new EndMatchRaid_input { heroId = 2, stage = 9, isWin = true, buffOtherReward = 1, buffSoulReward = 1, nPlayers = 1 }));
+        AssertSameRecords(before, StoredRecords(player));
+        AssertSameRecords(before, client.Records());
+        await Refusal(player.client, "EndMatchRaid", "{\"heroId\":7,\"stage\":1,\"isWin\":true}");
+    }
+
+    [SkippableFact]
+    public async Task A_defence_match_and_a_sweep_pay_every_wave_up_to_theirs_for_a_ticket_and_none_without()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, stored => stored.state.defenseMode.ticketCount = 2);
+        var client = Client(player);
+        var rows = service.gameConfigs.defenseStageConfigs.itemList.Where(r => r.stage <= 3).ToList();
+        var souls = client.state.currency.soul;
+
+        var match = await ModeClaims.EndMatchDefense(client.context.backend, client.state,
+            new EndMatchDefense_input { stage = 3, power = 40, buffSoulReward = 1, buffOtherReward = 1, teammate = new TeammateMode { name = "<b>Ally</b>" } });
+        var sweep = await ModeClaims.EndMatchDefense(client.context.backend, client.state, new EndMatchDefense_input { stage = -1 });
+
+        Assert.Equal(rows.Sum(r => r.rewardSoul), match!.rewardSoul, 6);
+        Assert.Equal(match.rewardDefGem, sweep!.rewardDefGem, 6);
+        Assert.Equal(souls + 2 * match.rewardSoul, Stored(player, s => s.state.currency.soul), 6);
+        var stored = Stored(player, s => (s.state.defenseMode.ticketCount, s.state.defenseMode.highestStage, s.state.defenseMode.matchRecords!.Count));
+        Assert.Equal((0, 3, 1), stored);
+        Assert.Equal("Ally", Stored(player, s => s.state.defenseMode.matchRecords![0].teammate.name));
+        AssertSameRecords(client.Records(), StoredRecords(player));
+
+        var none = await ModeClaims.EndMatchDefense(client.context.backend, client.state, new EndMatchDefense_input { stage = 5 });
+        Assert.Equal(0, none!.rewardSoul + none.rewardGem + none.rewardDefGem);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task Placed_raid_trophies_pay_each_whole_period_once()
+    {
+        var service = NewService();
+        var stat = service.gameConfigs.raidTrophyConfigs.GetTrophyStat(1, Game.Game.Configs.RarityType.common)!;
+        var player = await NewPlayer(service, stored => stored.state.raidMode.raidTrophyItems.Add(new RaidTrophyItem
+        {
+            type = 1, rarity = 0, level = 1, slotId = 1, timeUse = clock.UtcNow.AddHours(-2.5 * stat.genHours).Ticks,
+        }));
+        var client = Client(player);
+
+        var first = await ModeClaims.RaidClaimResources(client.context.backend, client.state);
+        var again = await ModeClaims.RaidClaimResources(client.context.backend, client.state);
+
+        Assert.Equal(2 * stat.genBase, first!.rewardGold + first.rewardGem + first.rewardSoul);
+        Assert.Empty(again!.ListReward);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    private async Task<(Player player, ClientSide client)> Entered(BackendService service, int tickets)
+    {
+        var player = await NewPlayer(service, stored => stored.state.arenaMode.ticketCount = tickets);
+        var client = Client(player);
+        Assert.NotNull(await ModeClaims.ArenaEnterArena(client.context.backend, client.state, 0));
+        return (player, client);
+    }
+
+    [SkippableFact]
+    public async Task A_duel_is_taken_only_with_a_ticket_and_a_win_over_no_ranked_player_counts_as_a_defeat()
+    {
+        var service = NewService();
+        var (a, clientA) = await Entered(service, tickets: 2);
+        var (b, _) = await Entered(service, tickets: 0);
+        var gems = clientA.state.currency.arenaGem;
+
+        var won = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state,
+            new UploadArenaMatchRequest { opponentId = b.playerId, isWin = true, rewardMult = 1, soulMult = 1, defeatRewardMult = 1 });
+        Assert.True(won!.isApplied);
+        Assert.True(won.record!.isWin);
+        Assert.Equal("1/2", Stored(a, s => s.state.arenaMode.rank));
+        Assert.True(clientA.state.currency.arenaGem > gems);
+
+        var forged = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state,
+            new UploadArenaMatchRequest { opponentId = "0000000000000000", isWin = true, rewardMult = 1, soulMult = 1, defeatRewardMult = 1 });
+        Assert.False(forged!.record!.isWin);
+        Assert.Equal(2, clientA.state.arenaMode.matchRecordsRx.Count);
+        AssertSameRecords(clientA.Records(), StoredRecords(a));
+
+        // No ticket left: refused, and the caller spends nothing, moves no rank and records nothing.
+        var before = clientA.Records();
+        var refused = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state,
+            new UploadArenaMatchRequest { opponentId = b.playerId, isWin = true, rewardMult = 1, soulMult = 1, defeatRewardMult = 1 });
+        Assert.Equal((false, ArenaError.not_enough_ticket), (refused!.result, refused.error!.Value));
+        AssertSameRecords(before, clientA.Records());
+        AssertSameRecords(before, StoredRecords(a));
+    }
+
+    [SkippableFact]
+    public async Task Period_rewards_are_paid_once_per_boundary_of_the_services_clock()
+    {
+        var service = NewService();
+        var (player, client) = await Entered(service, tickets: 0);
+        var first = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
+        Assert.False(first!.resetDaily);
+
+        clock.Advance(TimeSpan.FromHours(23));
+        var gems = client.state.currency.arenaGem;
+        var daily = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
+        var again = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
+
+        Assert.True(daily!.resetDaily);
+        Assert.True(daily.arenaGemDaily > 0);
+        Assert.False(again!.resetDaily);
+        Assert.Equal(gems + daily.arenaGemDaily + daily.arenaGemWeekly, client.state.currency.arenaGem);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+        var outsider = await NewPlayer(service);
+        await Refusal(outsider.client, "ArenaClaimPeriodsReward", new { community = 0 });
+    }
+
+    [SkippableFact]
+    public async Task The_duel_opener_is_stored_without_tags_and_within_its_length()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        Assert.True(await Function<bool>(player.client, "ArenaChangeDuelOpener", new { text = "<color=red>Come</color> " + new string('x', 100) }));
+        var stored = service.store.Run(tx => tx.GetData(player.playerId, Backend.Store.DataKind.ReadOnly, [ModeFunctions.DuelOpenerKey]))[ModeFunctions.DuelOpenerKey].value;
+        var text = Newtonsoft.Json.JsonConvert.DeserializeObject<string>(stored)!;
+        Assert.StartsWith("Come x", text);
+        Assert.True(text.Length <= ModeFunctions.MaxDuelOpenerLength);
+    }
+}
+
+public sealed class SqliteModeFunctionTests(SqliteStoreFactory factory) : ModeFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresModeFunctionTests(PostgresStoreFactory factory) : ModeFunctionTests(factory);
