@@ -31,14 +31,14 @@ public sealed class HoldButtons
     /// <summary>The list whose buttons repeat one at a time; none lets every button repeat on its own.</summary>
     public HoldGroup? group { get; set; }
 
-    public HoldRepeat? Add(Button? button, int autoTapSpeed, Action repeat, Func<bool>? gate = null)
+    public HoldRepeat? Add(Button? button, int autoTapSpeed, Action repeat, Func<bool>? gate = null, float periodScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(repeat);
         if (button is null)
         {
             return null;
         }
-        var hold = new HoldRepeat(autoTapSpeed) { group = group };
+        var hold = new HoldRepeat(autoTapSpeed, periodScale) { group = group };
         RerarOz.GetOrAddComponent<HoldPointer>(button.GameObject).hold = hold;
         _entries.Add(new Entry(button, hold, repeat, gate));
         return hold;

@@ -17,6 +17,9 @@ public sealed class HoldRepeat
 
     public HoldRepeat(int autoTapSpeed) => _periodSeconds = PeriodMilliseconds(autoTapSpeed) / 1000f;
 
+    /// <param name="periodScale">How many periods of the auto-tap speed one repeat takes (lanterns repeat ten times slower).</param>
+    public HoldRepeat(int autoTapSpeed, float periodScale) => _periodSeconds = PeriodMilliseconds(autoTapSpeed) * periodScale / 1000f;
+
     public static float PeriodMilliseconds(int autoTapSpeed) => 1000f / (autoTapSpeed > 0 ? autoTapSpeed : DefaultSpeed);
 
     public bool isPressed { get; private set; }

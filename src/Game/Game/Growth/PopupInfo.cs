@@ -1,0 +1,62 @@
+using Engine.UI;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Game.Configs;
+using Game.Game.UICore;
+
+namespace Game.Game.Growth;
+
+/// <summary>The rules popup of the defence, raid and arena screens: a title and a text with the mode's numbers filled in.</summary>
+public sealed class PopupInfo : MonoBehaviourApp<GameApp>
+{
+    public UiText? txtTitle;
+    public UiText? txtContent;
+
+    public string titleKey { get; set; } = "";
+
+    /// <summary>The content, translated and formatted when the popup was asked for.</summary>
+    public string content { get; set; } = "";
+
+    protected override void Start()
+    {
+        txtTitle?.Text = LanguageConfigs.Localize(titleKey, titleKey);
+        txtContent?.Text = content;
+    }
+
+    public static (string titleKey, string content) DefenseInfo(ConfigManager configs)
+    {
+        ArgumentNullException.ThrowIfNull(configs);
+        return ("text_popup_defense_mainheader_defense",
+            StringHelper.Format(configs.languageConfigs.Translate("text_popup_defense_text_fighttab_information"), configs.mainConfigs.Int("defense_enemy_count_threshold")));
+    }
+
+    public static (string titleKey, string content) RaidInfo(ConfigManager configs)
+    {
+        ArgumentNullException.ThrowIfNull(configs);
+        return ("text_popup_raid_mainheader_raid",
+            StringHelper.Format(configs.languageConfigs.Translate("text_popup_raid_btn_trophiestab_information"),
+                configs.raidUIConfigs.raid_cost_initial, configs.raidUIConfigs.raid_cost_initial_count, 5, 2, 50));
+    }
+
+    public static (string titleKey, string content) ArenaInfo() =>
+        ("text_popup_setting_tabheader_arena", LanguageConfigs.Localize("text_popup_arena_information"));
+
+    public static Task ShowDefenseInfo() => Show(GameApp.Default?.configs is { } c ? DefenseInfo(c) : null);
+
+    public static Task ShowRaidInfo() => Show(GameApp.Default?.configs is { } c ? RaidInfo(c) : null);
+
+    public static Task ShowArenaInfo() => Show(ArenaInfo());
+
+    private static async Task Show((string titleKey, string content)? info)
+    {
+        if (info is not { } i || UIManagers.Registered is not { } ui)
+        {
+            return;
+        }
+        await ui.ShowPopupAsync<PopupInfo>(p =>
+        {
+            p.titleKey = i.titleKey;
+            p.content = i.content;
+        });
+    }
+}
