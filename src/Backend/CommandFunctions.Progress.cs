@@ -38,6 +38,13 @@ internal sealed partial class CommandFunctions
     /// <summary>The most guide-mission steps of one kind a batch may report beyond what the service counted itself.</summary>
     public const int MaxGuideStepsPerBatch = 10_000;
 
+    /// <summary>
+    /// Guide steps the service counts itself when it runs the server function behind them (crafting packs): the
+    /// client counts them too and reports them with its next batch, which must not count them again.
+    /// </summary>
+    public static readonly IReadOnlySet<GuideMissionType> CountedByServerFunctions =
+        new HashSet<GuideMissionType> { GuideMissionType.craft_soul, GuideMissionType.craft_food, GuideMissionType.craft_bone };
+
     /// <summary>How far a buff's start may lie before the service's clock (a batch travels up to a minute after it).</summary>
     public static readonly TimeSpan MaxBuffAge = TimeSpan.FromHours(1);
 
@@ -327,6 +334,47 @@ internal sealed partial class CommandFunctions
                 case CommandName.ClaimDailyMission:
                     DailyMission(Args<ClaimDailyMissionArgs>(command).id ?? "");
                     break;
+                case CommandName.ClaimAchievement:
+                {
+                    var type = Args<ClaimAchievementArgs>(command).type;
+                    for (var i = 0; i < count; i++)
+                    {
+                        Achievement(type).Claim(false, AchievementServices(), out var claimed, out _);
+                        if (!claimed)
+                        {
+                            throw new Refusal("ClaimAchievement claims a level of " + type + " the stored statistics do not reach.");
+                        }
+                    }
+                    break;
+                }
+                case CommandName.SelectAchievementTitle:
+                {
+                    var type = Args<ClaimAchievementArgs>(command).type;
+                    if (type != ExponentType.undefined && !Achievement(type).IsTitleUnlocked(AchievementServices()))
+                    {
+                        throw new Refusal("SelectAchievementTitle shows the title of " + type + ", which the player has not earned.");
+                    }
+                    state.achievement.SelectTitle(type, _player.environment);
+                    break;
+                }
+                case CommandName.RaidUpgradeTrophy:
+                {
+                    var args = Args<RaidUpgradeTrophyArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        UpgradeTrophy(args);
+                    }
+                    break;
+                }
+                case CommandName.RaidSellTrophy:
+                {
+                    var args = Args<RaidSellTrophyArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        SellTrophy(args);
+                    }
+                    break;
+                }
                 case CommandName.UpdateDuplicate:
                     throw new Refusal("UpdateDuplicate is not a command the game sends.");
                 default:
@@ -494,6 +542,10 @@ internal sealed partial class CommandFunctions
                 {
                     throw new Refusal("AddRequiredGuideMission counts a negative number of steps.");
                 }
+                if (CountedByServerFunctions.Contains(type))
+                {
+                    continue;
+                }
                 var most = type == GuideMissionType.kill ? (int)Math.Min(_batchKills, MaxGuideStepsPerBatch) : MaxGuideStepsPerBatch;
                 var steps = Math.Min(amount, most);
                 if (steps < amount)
@@ -536,6 +588,82 @@ internal sealed partial class CommandFunctions
             state.currency.Add(VirtualCurrency.GM, row.firstClearRewardAmount, ChangeMoneySource.claim_first_time_clear_stage);
         }
 
+        private RaidTrophyItem Trophy(int type, int rarity)
+        {
+            if (!Enum.IsDefined((RarityType)rarity) || (RarityType)rarity is RarityType.undefined or RarityType.COUNT
+                || configs.raidTrophyConfigs.GetConfig(type) is null || state.raidMode.GetRaidTrophyItem(type, rarity) is not { } item)
+            {
+                throw new Refusal(BackendService.Invariant($"There is no raid trophy {type} of rarity {rarity} in the player's raid record."));
+            }
+            return item;
+        }
+
+        /// <summary>
+        /// One trophy level, paid in souls at the soul price of the next soul upgrade (times the held divisor) or in
+        /// duplicates at the duplicate price, up to the cap of its soul price row.
+        /// </summary>
+        private void UpgradeTrophy(RaidUpgradeTrophyArgs args)
+        {
+            var item = Trophy(args.type, args.rarity);
+            var rarity = (RarityType)args.rarity;
+            var cap = configs.exponentConfigs.GetConfig(TrophyRules.Row(args.type, rarity, "cost_soul"))?.change_cap ?? 0;
+            if (cap != 0 && item.level > cap)
+            {
+                throw new Refusal("RaidUpgradeTrophy raises a trophy past its highest level.");
+            }
+            var rules = new TrophyRules(configs);
+            if (args.isSoul)
+            {
+                var price = state.raidMode.GetCostUpgradeSoul(args.type, args.rarity, 1, rules) * Divisor("raid trophy soul", args.soulCostDiv);
+                if (!state.currency.Subtract(VirtualCurrency.SL, price, ChangeMoneySource.upgrade_raid_trophy))
+                {
+                    throw new Refusal("RaidUpgradeTrophy costs more souls than the player holds.");
+                }
+            }
+            else if (item.duplicates < RaidModeModel.CostUpgradeDuplicate(args.type, rarity, item.numUpgradeDuplicate, rules))
+            {
+                throw new Refusal("RaidUpgradeTrophy costs more duplicates than the trophy has.");
+            }
+            state.raidMode.UpgradeTrophy(args.type, args.rarity, args.isSoul, 1, rules);
+        }
+
+        /// <summary>Duplicates sold for souls at the rarity's sell price.</summary>
+        private void SellTrophy(RaidSellTrophyArgs args)
+        {
+            var item = Trophy(args.type, args.rarity);
+            if (args.buyCount < 1 || args.buyCount > item.duplicates)
+            {
+                throw new Refusal("RaidSellTrophy sells more duplicates than the trophy has.");
+            }
+            var row = configs.raidTrophyConfigs.GetTrophyStat(args.type, (RarityType)args.rarity)
+                ?? throw new Refusal("RaidSellTrophy names a rarity the trophy table lacks.");
+            state.raidMode.SellTrophy(args.type, args.rarity, args.buyCount);
+            state.currency.Add(VirtualCurrency.SL, row.sellBase * args.buyCount, ChangeMoneySource.sell_raid_trophy);
+        }
+
+        /// <summary>The stored achievement of a kind with a table row, made at level 0 when the player has none yet.</summary>
+        private AchievementItemModel Achievement(ExponentType type)
+        {
+            if (AchievementRule(type) is null)
+            {
+                throw new Refusal("There is no achievement " + type + ".");
+            }
+            if (state.achievement.GetAchievementItem(type) is { } item)
+            {
+                return item;
+            }
+            var made = new AchievementItemModel { type = type };
+            state.achievement.lAchievements.Add(made);
+            return made;
+        }
+
+        private AchievementRule? AchievementRule(ExponentType type) =>
+            configs.achievementConfig.GetConfig(type.ToString()) is { } row && configs.exponentConfigs.GetConfig(type) is { } curve
+                ? new AchievementRule(row.statisticType, row.requirementLvl1, row.rewardGem, row.titleRequirement, curve.expo_mult, curve.expo)
+                : null;
+
+        private AchievementServices AchievementServices() => new(state.statistic, state.currency, AchievementRule, _player.environment);
+
         /// <summary>A daily mission: offered today, complete by the stored statistics, not claimed in this period.</summary>
         private void DailyMission(string id)
         {
@@ -555,5 +683,25 @@ internal sealed partial class CommandFunctions
                 throw new Refusal("ClaimDailyMission claims a mission not complete or claimed already today.");
             }
         }
+    }
+
+    /// <summary>The raid trophy table and its exponent rows, as the trophy operations read them.</summary>
+    internal sealed class TrophyRules(ConfigManager configs) : IRaidTrophyRules
+    {
+        public static string Row(int type, RarityType rarity, string kind) => BackendService.Invariant($"raid_trophy_{type}_{rarity}_{kind}");
+
+        private RaidTrophyStat Stat(int type, RarityType rarity) =>
+            configs.raidTrophyConfigs.GetTrophyStat(type, rarity) ?? throw new Refusal("The trophy table lacks this rarity.");
+
+        private (double, double, double) Curve(double baseCost, int type, RarityType rarity, string kind) =>
+            configs.exponentConfigs.GetConfig(Row(type, rarity, kind)) is { } row ? (baseCost, row.expo_mult, row.expo) : (baseCost, 0, 1);
+
+        public int GenHours(int type, RarityType rarity) => Stat(type, rarity).genHours;
+
+        public (double baseCost, double expoMult, double expo) SoulCost(int type, RarityType rarity) =>
+            Curve(Stat(type, rarity).upgradeCostBaseSoul, type, rarity, "cost_soul");
+
+        public (double baseCost, double expoMult, double expo) DuplicateCost(int type, RarityType rarity) =>
+            Curve(Stat(type, rarity).upgradeCostBaseDuplicate, type, rarity, "cost_duplicate");
     }
 }

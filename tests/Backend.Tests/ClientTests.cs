@@ -8,8 +8,7 @@ using Newtonsoft.Json;
 namespace Backend.Tests;
 
 /// <summary>The game's back-end client inside a running game: its queue, failures, start-up load and checks.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class ClientTests : IDisposable
+public abstract class ClientTests(IStoreFactory factory) : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
 
@@ -32,10 +31,12 @@ public sealed class ClientTests : IDisposable
         public DateTime UtcNow => inner.UtcNow + skew;
     }
 
-    private BackendService NewService(IUtcClock? clock = null, TimeSpan offset = default) =>
-        Own(new BackendService(
-            new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "client-tests-" + Guid.NewGuid().ToString("N") + ".db")),
+    private BackendService NewService(IUtcClock? clock = null, TimeSpan offset = default)
+    {
+        Skip.If(factory.unavailable is not null, factory.unavailable);
+        return Own(new BackendService(factory.Create(),
             new BackendOptions { clock = clock ?? new ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder, resetTimeOffset = offset }));
+    }
 
     // A game whose login never answers: the load waits at its login while the request queue runs.
     private GameOnBackend GameWithSilentBackend()
@@ -46,7 +47,7 @@ public sealed class ClientTests : IDisposable
         return game;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Queued_requests_start_a_tenth_of_a_second_apart_without_waiting_for_each_other()
     {
         var game = GameWithSilentBackend();
@@ -79,7 +80,7 @@ public sealed class ClientTests : IDisposable
         Assert.All(new[] { a, b, c, d, e }, t => Assert.True(t.IsCompletedSuccessfully));
     }
 
-    [Fact]
+    [SkippableFact]
     public void After_clear_and_stop_nothing_is_sent_not_even_a_request_waiting_for_its_cooldown()
     {
         var game = GameWithSilentBackend();
@@ -108,7 +109,7 @@ public sealed class ClientTests : IDisposable
         { new InvalidOperationException(""), NetworkErrorType.ConnectionFailed },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Failures))]
     public async Task A_failed_request_stops_the_client_with_the_notice_of_its_error_code(Exception failure, NetworkErrorType expected)
     {
@@ -121,7 +122,7 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(expected, game.Controller.noticeRx.Value?.errorType);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_function_that_fails_on_the_server_returns_its_answer_and_stops_the_client()
     {
         var answer = JsonConvert.SerializeObject(new BackendEnvelope
@@ -149,7 +150,7 @@ public sealed class ClientTests : IDisposable
         Assert.Equal("GetServerTime", LogPlayfabErrorParams.pending?.message);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_fresh_database_and_a_guest_login_reach_the_last_step_with_the_data_downloaded()
     {
         var service = NewService();
@@ -198,7 +199,7 @@ public sealed class ClientTests : IDisposable
         Assert.False(game.Controller.isStopped);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_new_configuration_hash_gives_one_download_and_one_restart_and_a_damaged_table_falls_back()
     {
         var service = NewService();
@@ -225,7 +226,7 @@ public sealed class ClientTests : IDisposable
         Assert.NotEqual("", settings.GetString(tables.Single(t => t.FileName == "unlock").EncryptFileName));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(299, true)]
     [InlineData(-299, true)]
     [InlineData(300, false)]
@@ -241,7 +242,7 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(passes ? null : NetworkErrorType.TimeSync, game.Controller.noticeRx.Value?.errorType);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_second_device_on_the_account_waits_ten_seconds_and_another_devices_ticket_kicks_this_one_out()
     {
         var service = NewService();
@@ -271,7 +272,7 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(NetworkErrorType.KickOutByOther, game.Controller.noticeRx.Value?.errorType);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Maintenance_in_the_title_data_stops_the_load_before_the_download()
     {
         var service = NewService();
@@ -289,7 +290,7 @@ public sealed class ClientTests : IDisposable
         Assert.Equal(0, transport.Count(BackendOperations.GetUserReadOnlyData));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_failed_login_keeps_the_guest_id_so_the_next_start_reaches_the_same_account()
     {
         var service = NewService();
@@ -318,7 +319,7 @@ public sealed class ClientTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_test_screen_shows_the_player_id_and_reloads_the_inventory_only_after_the_login()
     {
         var service = NewService();
@@ -352,3 +353,10 @@ public sealed class ClientTests : IDisposable
         game.StepUntilReal(() => app.persistents.inventory.IsValidModel(), TimeSpan.FromSeconds(10));
     }
 }
+
+// The game's start-up is process-wide, so both stores' runs share the one collection that serialises them.
+[Collection(PostgresCollection.Name)]
+public sealed class SqliteClientTests(SqliteStoreFactory factory) : ClientTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresClientTests(PostgresStoreFactory factory) : ClientTests(factory);

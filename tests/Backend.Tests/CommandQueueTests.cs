@@ -8,8 +8,7 @@ using Newtonsoft.Json.Linq;
 namespace Backend.Tests;
 
 /// <summary>The game's command queue in a running game: stacking, order, flush requests, refusals and crash recovery.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class CommandQueueTests : IDisposable
+public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "command-queue-tests-" + Guid.NewGuid().ToString("N"));
@@ -33,10 +32,12 @@ public sealed class CommandQueueTests : IDisposable
         return item;
     }
 
-    private BackendService NewService() =>
-        Own(new BackendService(
-            new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "command-queue-" + Guid.NewGuid().ToString("N") + ".db")),
+    private BackendService NewService()
+    {
+        Skip.If(factory.unavailable is not null, factory.unavailable);
+        return Own(new BackendService(factory.Create(),
             new BackendOptions { clock = new ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder }));
+    }
 
     private GameOnBackend Downloaded(BackendService service, out RecordingTransport transport, string? dataPath = null)
     {
@@ -51,7 +52,7 @@ public sealed class CommandQueueTests : IDisposable
     private static string StoredEquipment(BackendService service, string playerId) =>
         service.store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, ["ET"])["ET"].value);
 
-    [Fact]
+    [SkippableFact]
     public void A_batch_lists_the_merged_records_first_then_kills_newest_first_then_the_queue_with_equal_neighbours_stacked()
     {
         var game = Own(Downloaded(NewService(), out _));
@@ -86,7 +87,7 @@ public sealed class CommandQueueTests : IDisposable
         Assert.Equal(batch.Count, controller.CookCommandData(take: false)!.Count);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_flush_asked_for_now_is_served_at_the_next_frame_and_the_service_holds_the_change()
     {
         var service = NewService();
@@ -114,7 +115,7 @@ public sealed class CommandQueueTests : IDisposable
         Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_batch_the_service_refuses_stops_the_client_out_of_sync()
     {
         var game = Own(Downloaded(NewService(), out _));
@@ -127,7 +128,7 @@ public sealed class CommandQueueTests : IDisposable
         Assert.False(game.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Progress_queued_before_a_crash_is_sent_once_at_the_next_start_and_the_download_brings_it_back()
     {
         var service = NewService();
@@ -153,7 +154,7 @@ public sealed class CommandQueueTests : IDisposable
         Assert.False(second.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_restart_after_play_and_a_flush_downloads_the_stage_and_gold_the_player_left()
     {
         var service = NewService();
@@ -204,7 +205,7 @@ public sealed class CommandQueueTests : IDisposable
         Assert.True(gold == models.currency.gold, gold + " != " + models.currency.gold + "\n" + string.Join("\n", replies));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_batch_sent_but_unanswered_is_sent_again_with_its_id_and_applied_once()
     {
         var service = NewService();
@@ -237,3 +238,10 @@ public sealed class CommandQueueTests : IDisposable
         Assert.False(second.Controller.isStopped);
     }
 }
+
+// The game's start-up is process-wide, so both stores' runs share the one collection that serialises them.
+[Collection(PostgresCollection.Name)]
+public sealed class SqliteCommandQueueTests(SqliteStoreFactory factory) : CommandQueueTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresCommandQueueTests(PostgresStoreFactory factory) : CommandQueueTests(factory);

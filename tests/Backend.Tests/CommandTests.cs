@@ -181,7 +181,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         "stat x5", "skill gold x10",
         "stage win", "quest upgrades x10", "quest payouts", "fever", "buff", "all buffs", "buy soul", "register",
         "buy mount", "power", "guide mission reward", "tutorial", "growth support", "played minutes and reward", "first clear",
-        "daily mission", "notification",
+        "daily mission", "notification", "achievement claims x2 and title", "trophy upgrades and sale",
     };
 
     /// <summary>The stored state some operations need before they can run at all.</summary>
@@ -206,7 +206,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             case "growth support":
                 state.statistic.monsterKillRx.Value = 150;
                 break;
-            case "daily mission":
+            case "trophy upgrades and sale":
+                state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 0, level = 1, duplicates = 6 });
+                break;
+            case "daily mission" or "achievement claims x2 and title":
                 state.statistic.SetValue(StatisticType.kill_normal, 600);
                 break;
         }
@@ -354,6 +357,42 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             case "notification":
                 context.backend.AddCommand(CommandName.UpdateNotification, new UpdateNotificationArgs { notification = false });
                 break;
+            case "trophy upgrades and sale":
+            {
+                var trophies = new CommandFunctions.TrophyRules(context.configs);
+                var raid = state.raidMode;
+                for (var i = 0; i < 2; i++)
+                {
+                    state.currency.Subtract(VirtualCurrency.SL, raid.GetCostUpgradeSoul(1, 0, 1, trophies), ChangeMoneySource.upgrade_raid_trophy);
+                    raid.UpgradeTrophy(1, 0, true, 1, trophies);
+                    context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = true, soulCostDiv = 1 });
+                }
+                raid.UpgradeTrophy(1, 0, false, 1, trophies);
+                context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = false, soulCostDiv = 1 });
+                var left = raid.GetRaidTrophyItem(1, 0)!.duplicates;
+                raid.SellTrophy(1, 0, left);
+                state.currency.Add(VirtualCurrency.SL, context.configs.raidTrophyConfigs.GetTrophyStat(1, RarityType.common)!.sellBase * left, ChangeMoneySource.sell_raid_trophy);
+                context.backend.AddCommand(CommandName.RaidSellTrophy, new RaidSellTrophyArgs { type = 1, rarity = 0, buyCount = left });
+                break;
+            }
+            case "achievement claims x2 and title":
+            {
+                var configs = context.configs;
+                AchievementRule? Rule(ExponentType type) =>
+                    configs.achievementConfig.GetConfig(type.ToString()) is { } row && configs.exponentConfigs.GetConfig(type) is { } curve
+                        ? new AchievementRule(row.statisticType, row.requirementLvl1, row.rewardGem, row.titleRequirement, curve.expo_mult, curve.expo)
+                        : null;
+                var services = new AchievementServices(state.statistic, state.currency, Rule, stored.environment);
+                var item = new AchievementItemModel { type = ExponentType.achieve_kill };
+                state.achievement.lAchievements.Add(item);
+                for (var i = 0; i < 2; i++)
+                {
+                    item.Claim(false, services, out var claimed, out _);
+                    Assert.True(claimed);
+                }
+                state.achievement.SelectTitle(ExponentType.achieve_kill, stored.environment);
+                break;
+            }
         }
     }
 

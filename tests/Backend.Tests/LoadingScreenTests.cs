@@ -6,18 +6,27 @@ using Game.Game.UICore;
 namespace Backend.Tests;
 
 /// <summary>The loading screen over a real back end: the login choice, its progress and what the next start remembers.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class LoadingScreenTests : IDisposable
+public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
 {
-    private readonly string _db = Path.Combine(Path.GetTempPath(), "loading-screen-" + Guid.NewGuid().ToString("N") + ".db");
-    private readonly BackendService _service;
+    private BackendService? _made;
 
-    public LoadingScreenTests() =>
-        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { clock = new Engine.Timing.ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+    private BackendService _service
+    {
+        get
+        {
+            Skip.If(factory.unavailable is not null, factory.unavailable);
+            return _made ??= new BackendService(factory.Create(),
+                new BackendOptions { clock = new Engine.Timing.ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+        }
+    }
 
-    public void Dispose() => _service.Dispose();
+    public void Dispose()
+    {
+        _made?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
-    [Fact]
+    [SkippableFact]
     public void A_fresh_start_asks_for_a_login_a_guest_login_is_kept_and_the_next_start_skips_the_choice()
     {
         var folder = Path.Combine(Path.GetTempPath(), "loading-screen-" + Guid.NewGuid().ToString("N"));
@@ -90,7 +99,7 @@ public sealed class LoadingScreenTests : IDisposable
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(-1, 0)]
     [InlineData(0, 0)]
     [InlineData(1, 14)]
@@ -101,3 +110,9 @@ public sealed class LoadingScreenTests : IDisposable
     public void The_progress_reads_whole_per_cents_of_seven_steps_inside_0_to_100(int step, int percent) =>
         Assert.Equal(percent, LoadingPresenter.Percent(step));
 }
+
+[Collection(PostgresCollection.Name)]
+public sealed class SqliteLoadingScreenTests(SqliteStoreFactory factory) : LoadingScreenTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresLoadingScreenTests(PostgresStoreFactory factory) : LoadingScreenTests(factory);
