@@ -4,6 +4,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Engine.UI;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;
@@ -57,7 +58,63 @@ public sealed class PopupGalleryDriver : Behaviour
             m.ShowPopup<PopupSelectNormalStage>(p => p.world = 1, conformSafeArea: true);
         },
         m => m.ShowPopup<PopupFeverReward>(),
+        BattleWidgets,
     ];
+
+    /// <summary>The battle layer's widgets on one screen: fever bar (full), stick marks (pushed right), combat buttons and lock overlays.</summary>
+    private static void BattleWidgets(UIManager m)
+    {
+        var app = Locator<GameApp>.instance!;
+        app.services.Set<global::Game.Game.Modes.INormalModeStats>(new FullGauge());
+        app.persistents.normalMode.unlockedLocation = 1005;
+        var root = UiKit.Stretch("BattleWidgets", m.popupParent!);
+        UiPartsTemplates.FeverBar(root, new System.Numerics.Vector2(0, 40));
+        var marks = UiPartsTemplates.JoystickMarks(root, new System.Numerics.Vector2(140, 140));
+        marks.joystick = marks.GameObject.AddComponent<PushedStick>();
+        UiPartsTemplates.CombatButtons(root, out _);
+        var locked = UiKit.Box("Feature", root, UiKit.Center, new System.Numerics.Vector2(-160, 60), new System.Numerics.Vector2(260, 90), UiKit.PanelLight);
+        UiKit.Fill("Text", locked.Transform, "Gold pack", 20, UiKit.Text);
+        UiPartsTemplates.LockOverlay(root, new System.Numerics.Vector2(-160, 60), new System.Numerics.Vector2(260, 90),
+            global::Game.Game.Configs.UnlockType.shop, global::Game.Game.Configs.UnlockItemType.gold_pack, 3, 4);
+        var level = UiKit.Box("Mount", root, UiKit.Center, new System.Numerics.Vector2(160, 60), new System.Numerics.Vector2(260, 90), UiKit.PanelLight);
+        UiKit.Fill("Text", level.Transform, "Mount", 20, UiKit.Text);
+        UiPartsTemplates.LockOverlay(root, new System.Numerics.Vector2(160, 60), new System.Numerics.Vector2(260, 90),
+            global::Game.Game.Configs.UnlockType.mount, global::Game.Game.Configs.UnlockItemType.mount, 1, 1);
+        m.ShowPopupActive<RectTransform>(root.GameObject);
+    }
+
+    /// <summary>A stat sheet whose fever gauge is full, for the bar's preview.</summary>
+    private sealed class FullGauge : global::Game.Game.Modes.INormalModeStats
+    {
+        public double gold_normal_mult => 1;
+        public double gold_drop_minion_mult => 1;
+        public double gold_drop_boss_mult => 1;
+        public double gold_drop_t1_mult => 1;
+        public double gold_drop_t2_mult => 1;
+        public double gold_drop_t3_mult => 1;
+        public double gold_drop_hit_mult => 1;
+        public double gold_drop_kill_mult => 1;
+        public double fever_charge_speed_mult => 1;
+        public double fever_requirement_div => 100;
+        public double equipment_drop_chance_minions_mult => 1;
+        public double equipment_drop_chance_bosses_mult => 1;
+        public double monster_item_drop_chance_minions_mult => 1;
+        public double monster_item_t1_drop_mult => 1;
+        public double monster_item_t2_drop_mult => 1;
+        public double monster_item_t3_drop_mult => 1;
+        public double monster_item_drop_chance_bosses_mult => 1;
+        public double boss_timer_duration => 30;
+        public float fever_power { get; set; } = 100;
+        public void SetupStatsForActor(global::Game.Game.Combat.Actor actor) { }
+    }
+
+    /// <summary>A stick held to the right, so the preview shows which mark that lights.</summary>
+    private sealed class PushedStick : Behaviour, global::Game.Game.Hero.IJoystick
+    {
+        public System.Numerics.Vector2 Direction => new(1f, -0.05f);
+
+        public bool IsHeld => true;
+    }
 
     private static void Dialog(PopupYesNoOk d, string text, bool yesNo)
     {

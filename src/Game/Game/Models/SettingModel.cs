@@ -36,6 +36,9 @@ public sealed class SettingModel : IPersistentModel
     [JsonProperty] public bool raidNotice { get => raidNoticeRx.Value; set => raidNoticeRx.Value = value; }
     [JsonProperty] public bool isAutoCombat { get => isAutoCombatRx.Value; set => isAutoCombatRx.Value = value; }
 
+    /// <summary>The player's own auto-combat choice, kept aside while a screen forces auto combat on; empty until first set, never stored.</summary>
+    public bool? CacheIsAutoCombat { get; set; }
+
     /// <summary>The request to review the game has been shown.</summary>
     [JsonProperty] public bool isShowedReview { get; set; }
 

@@ -86,9 +86,9 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
         return amount;
     }
 
-    /// <summary>The stats that hold the fever gauge: the stage controller's, or a stat sheet registered on its own.</summary>
+    /// <summary>The stats that hold the fever gauge: the hero's stat sheet once it is registered, or another registered sheet.</summary>
     public static INormalModeStats? FeverStats(GameApp app) =>
-        app.services.Get<NormalModeController>(ServiceProvideOptions.nested)?.stats ?? app.services.Get<INormalModeStats>(ServiceProvideOptions.nested);
+        (INormalModeStats?)app.services.Get<MCStats>(ServiceProvideOptions.nested) ?? app.services.Get<INormalModeStats>(ServiceProvideOptions.nested);
 
     public double GetAmount() => app is { } game ? GetFeverGold(game.persistents.normalMode.currentLocation) : 0;
 

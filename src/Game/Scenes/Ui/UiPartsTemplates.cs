@@ -45,7 +45,82 @@ public static class UiPartsTemplates
     private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
 
     private static readonly Color Row = new(0.18f, 0.2f, 0.27f);
-    private static readonly Color LockShade = new(0.05f, 0.06f, 0.09f, 0.78f);
+    private static readonly Color LockShade = new(0.05f, 0.06f, 0.09f, 0.9f);
+
+    /// <summary>
+    /// The direction marks around the stick: four marks, clockwise from straight up, lit by where the stick points.
+    /// On the desktop the stick is the mouse drag of <see cref="Game.Game.Hero.DesktopBattleControls"/>.
+    /// </summary>
+    public static JoyStickFocus JoystickMarks(RectTransform parent, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var root = Rect("JoystickFocus", parent, BottomLeft, position, new Vector2(160, 160));
+        Image(Stretch("Ring", root), new Color(1f, 1f, 1f, 0.08f), raycast: false);
+        var focus = root.GameObject.AddComponent<JoyStickFocus>();
+        focus.startAngle = 90;
+        Vector2[] places = [new(0, 62), new(62, 0), new(0, -62), new(-62, 0)];
+        for (var i = 0; i < places.Length; i++)
+        {
+            var mark = Box("Focus" + i, root, Center, places[i], new Vector2(34, 34), new Color(1f, 0.85f, 0.35f));
+            mark.RaycastTarget = false;
+            focus.focusImages.Add(mark);
+        }
+        Box("Knob", root, Center, Vector2.Zero, new Vector2(46, 46), new Color(1f, 1f, 1f, 0.25f)).RaycastTarget = false;
+        return focus;
+    }
+
+    /// <summary>The combat buttons at the lower right: three skill buttons and the auto-combat toggle.</summary>
+    public static CombatButtonPresenter CombatButtons(RectTransform parent, out SkillButtonPresenter[] skills)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var group = Rect("PlayerButtonR", parent, BottomRight, new Vector2(-200, 120), new Vector2(360, 200));
+        var combat = group.GameObject.AddComponent<CombatButtonPresenter>();
+        combat.playerButtonRContent = group;
+        skills = new SkillButtonPresenter[3];
+        Vector2[] places = [new(-110, -40), new(0, -40), new(110, -40)];
+        for (var i = 0; i < skills.Length; i++)
+        {
+            var frame = Box("Skill" + (i + 1), group, Center, places[i], new Vector2(92, 92), PanelLight);
+            var skill = frame.GameObject.AddComponent<SkillButtonPresenter>();
+            skill.skillType = (SkillType)i;
+            skill.button = frame.GameObject.AddComponent<Engine.UI.Selectables.Button>();
+            // The frame fills from the bottom as the cooldown runs out; it is full when the skill is ready.
+            var fill = Image(Stretch("Progress", frame.Transform), Gold, raycast: false);
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Vertical;
+            skill.progressImg = fill;
+            skill.imgIcon = Box("Icon", frame.Transform, Center, Vector2.Zero, new Vector2(72, 72), new Color(0.45f, 0.28f, 0.75f));
+            skill.imgIcon.RaycastTarget = false;
+            Label("Key", frame.Transform, TopLeft, new Vector2(16, -16), new Vector2(24, 24), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 16, UiKit.Text);
+            skill.secondText = Fill("Seconds", frame.Transform, "", 22, UiKit.Text);
+            skill.secondText.Bold = true;
+            skill.imgLock = Box("Lock", frame.Transform, Center, Vector2.Zero, new Vector2(40, 40), Muted);
+            skills[i] = skill;
+        }
+        var toggleBox = Box("AutoCombat", group, Center, new Vector2(0, 60), new Vector2(170, 46), Panel);
+        var toggle = toggleBox.GameObject.AddComponent<Engine.UI.Selectables.Toggle>();
+        var check = Box("Check", toggleBox.Transform, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(26, 26), Good);
+        check.RaycastTarget = false;
+        toggle.Graphic = check;
+        Label("Label", toggleBox.Transform, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(120, 40), T("text_mainscreen_ui_btn_auto", "AUTO"), 20, UiKit.Text).Bold = true;
+        combat.autoCombatBtn = toggle;
+        return combat;
+    }
+
+    /// <summary>A shade over a locked feature of <paramref name="size"/>, naming the stage or hero level that opens it.</summary>
+    public static LockByLevelPresenter LockOverlay(RectTransform parent, Vector2 position, Vector2 size, UnlockType type, UnlockItemType itemType, int min, int max)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var shade = Box("LockByLevel", parent, Center, position, size, LockShade);
+        var overlay = shade.GameObject.AddComponent<LockByLevelPresenter>();
+        overlay.unlockType = type;
+        overlay.unlockItemType = itemType;
+        overlay.min = min;
+        overlay.max = max;
+        overlay.txtUnlockAt = Fill("UnlockAt", shade.Transform, "", 16, UiKit.Text);
+        overlay.txtUnlockAt.Bold = true;
+        return overlay;
+    }
 
     private static void SelectNormalStage(GameObject root)
     {
