@@ -88,6 +88,8 @@ internal sealed partial class CommandFunctions(BackendService service)
         var ids = call.tx.GetData(call.playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var kept)
             ? JsonConvert.DeserializeObject<List<string>>(kept.value) ?? []
             : [];
+        // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
+        var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.updatedTicks, DateTimeKind.Utc);
         var player = new StoredPlayer(call, new FixedClock(call.now));
         if (ids.Contains(request.batchId, StringComparer.OrdinalIgnoreCase))
         {
@@ -96,7 +98,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         var applier = new Applier(this, player, call);
         try
         {
-            applier.Begin(request.data);
+            applier.Begin(request.data, lastBatch);
             foreach (var command in request.data)
             {
                 applier.Apply(command);
@@ -202,6 +204,9 @@ internal sealed partial class CommandFunctions(BackendService service)
         private readonly MainCharacterRules _hero;
         private readonly ResourceRules _resources;
         private readonly TutorialRules _tutorial;
+
+        /// <summary>The furthest stage a kill record of this batch may name; see <see cref="Begin"/>.</summary>
+        private int killReach;
 
         public Applier(CommandFunctions owner, StoredPlayer player, BackendService.Call call)
         {
@@ -539,7 +544,7 @@ internal sealed partial class CommandFunctions(BackendService service)
             var row = _owner.configs.normalModeConfigs.GetConfigByLocation(args.world, args.stage)
                 ?? throw new Refusal(BackendService.Invariant($"MonsterKill names the stage {args.world}-{args.stage}, which does not exist."));
             var location = WorldLocation.GetLocation(row.GetId());
-            if (location > state.normalMode.unlockedLocationRx.Value)
+            if (location > Math.Max(state.normalMode.unlockedLocationRx.Value, killReach))
             {
                 throw new Refusal(BackendService.Invariant($"MonsterKill names the stage {location}, which the player has not unlocked."));
             }
