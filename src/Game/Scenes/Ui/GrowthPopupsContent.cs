@@ -165,6 +165,7 @@ public static class GrowthPopupsContent
             view.GameObject.SetActive(false);
             popup.containerItems.Add(page);
         }
+        GrowthDetailContent.Attach(popup, content);
         return popup;
     }
 
