@@ -105,6 +105,7 @@ public static class CombatBenchmark
         Print($"combat_scaling_frame_mean_{actors}_actors", stats.Mean, "ms");
         Print($"combat_scaling_per_actor_{actors}_actors", stats.Mean * 1000 / Math.Max(1, n), "us");
         Print($"combat_scaling_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
+        Print($"combat_draw_order_{actors}_actors", DrawOrder(host, 200), "ms");
         Reset();
     }
 
@@ -129,6 +130,22 @@ public static class CombatBenchmark
             Reset();
             return mean;
         }
+    }
+
+    /// <summary>Mean time to build the drawing order after each frame, as the window host does before drawing.</summary>
+    private static double DrawOrder(HeadlessHost host, int frames)
+    {
+        host.RunFrame();
+        host.Runtime.Render.InDrawingOrder();
+        var watch = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+            watch.Start();
+            host.Runtime.Render.InDrawingOrder();
+            watch.Stop();
+        }
+        return watch.Elapsed.TotalMilliseconds / frames;
     }
 
     private readonly record struct Figures(double Mean, double P99, double BytesPerFrame, double MedianBytes, double ZeroShare);

@@ -7,6 +7,7 @@ using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using R3;
 
 namespace Backend;
 
@@ -375,6 +376,25 @@ internal sealed partial class CommandFunctions
                     }
                     break;
                 }
+                case CommandName.BuyDefenseShop:
+                case CommandName.BuyRaidShop:
+                {
+                    var args = Args<BuyDefenseShopArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        ModeShop(args, name == CommandName.BuyRaidShop);
+                    }
+                    break;
+                }
+                case CommandName.BuyArenaShop:
+                {
+                    var args = Args<BuyArenaShopArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        ArenaShop(args);
+                    }
+                    break;
+                }
                 case CommandName.UpdateDuplicate:
                     throw new Refusal("UpdateDuplicate is not a command the game sends.");
                 default:
@@ -639,6 +659,181 @@ internal sealed partial class CommandFunctions
                 ?? throw new Refusal("RaidSellTrophy names a rarity the trophy table lacks.");
             state.raidMode.SellTrophy(args.type, args.rarity, args.buyCount);
             state.currency.Add(VirtualCurrency.SL, row.sellBase * args.buyCount, ChangeMoneySource.sell_raid_trophy);
+        }
+
+        /// <summary>
+        /// A defence or raid shop purchase at the price its tables give after the item's purchases of the period,
+        /// within the group's limit. Monster items belong to their tier's group; other packs name their group.
+        /// </summary>
+        private void ModeShop(BuyDefenseShopArgs args, bool raid)
+        {
+            var shop = raid ? "BuyRaidShop" : "BuyDefenseShop";
+            var record = raid ? state.raidMode.dicBoughtItems : state.defenseMode.dicBoughtItems;
+            var groups = raid ? MainConfig.raid_group_reset_day : MainConfig.defense_group_reset_day;
+            var growth = raid ? configs.exponentConfigs.GetRaidShopPrice(args.itemType) : configs.exponentConfigs.GetDefenseShopPrice(args.itemType);
+            double Price(double baseCost, int bought) =>
+                growth is null ? baseCost : Math.Truncate(RaidModeModel.CostUpgrade(baseCost, growth.expo_mult, bought, growth.expo));
+            GroupItemByResetTime? Group(int id)
+            {
+                if (id < 0)
+                {
+                    return null;
+                }
+                if (!groups.ContainsKey(id))
+                {
+                    throw new Refusal(BackendService.Invariant($"{shop} names the purchase group {id}, which the shop does not have."));
+                }
+                var group = record.GetOrCreate(id);
+                if (group.numPurchase >= MainConfig.game_mode_shop_purchase_limit)
+                {
+                    throw new Refusal(shop + " buys past the group's purchase limit for the period.");
+                }
+                return group;
+            }
+            T Table<T>(Func<T> read)
+            {
+                try
+                {
+                    return read();
+                }
+                catch (KeyNotFoundException)
+                {
+                    throw new Refusal(shop + " names a pack the shop's table does not have.");
+                }
+            }
+            VirtualCurrency paidWith;
+            double price;
+            GroupItemByResetTime? counted;
+            string key;
+            Action grant;
+            if (args.itemType == DefenseShopItemType.monster_item)
+            {
+                var parts = (args.itemId ?? "").Split('-');
+                if (raid || parts.Length != 2 || !int.TryParse(parts[0], out var world) || !int.TryParse(parts[1], out var tier)
+                    || world < 1 || world > configs.normalModeConfigs.GetMaxWorld() || tier is < 1 or > 3)
+                {
+                    throw new Refusal(shop + " names no monster item of a world and tier.");
+                }
+                var amount = args.buyCount;
+                if (!double.IsFinite(amount) || amount < 1 || amount != Math.Floor(amount) || args.groupId != (tier < 3 ? 1 : 2))
+                {
+                    throw new Refusal(shop + " buys a monster-item amount or group the shop does not sell.");
+                }
+                counted = Group(args.groupId)!;
+                key = BackendService.Invariant($"{DefenseShopItemType.monster_item}-{world}-{tier}");
+                var pack = Table(() => configs.defenseUIConfig.GetMonsterItemAmount(tier));
+                if (pack <= 0)
+                {
+                    throw new Refusal(shop + " names a monster-item pack with no amount.");
+                }
+                var unit = Price(Table(() => configs.defenseUIConfig.GetMonsterItemCost(world, tier)), counted.GetOrAddItem(key).numPurchase) / pack;
+                (paidWith, price) = (VirtualCurrency.DM, unit * amount);
+                grant = () => state.inventory.AddMonsterItem(world, tier, amount);
+            }
+            else
+            {
+                if (!int.TryParse(args.itemId, out var id) || args.buyCount != 1)
+                {
+                    throw new Refusal(shop + " names no pack of the shop.");
+                }
+                double baseCost = Table(() => raid ? configs.raidUIConfigs.GetCost(args.itemType, id) : configs.defenseUIConfig.GetCost(args.itemType, id));
+                double amount = Table(() => raid ? configs.raidUIConfigs.GetAmount(args.itemType, id) : configs.defenseUIConfig.GetAmount(args.itemType, id));
+                paidWith = !raid ? VirtualCurrency.DM : args.itemType switch
+                {
+                    DefenseShopItemType.food or DefenseShopItemType.bone => VirtualCurrency.RG,
+                    DefenseShopItemType.raid_ticket => VirtualCurrency.GM,
+                    _ => throw new Refusal(shop + " sells no " + args.itemType + "."),
+                };
+                if (amount <= 0)
+                {
+                    throw new Refusal(shop + " names a pack with no amount.");
+                }
+                counted = Group(args.groupId);
+                key = BackendService.Invariant($"{args.itemType}-{id}");
+                price = counted is null ? baseCost : Price(baseCost, counted.GetOrAddItem(key).numPurchase);
+                grant = args.itemType switch
+                {
+                    DefenseShopItemType.food => () => state.currency.Add(VirtualCurrency.FD, amount, ChangeMoneySource.gamemode_shop),
+                    DefenseShopItemType.bone => () => state.currency.Add(VirtualCurrency.BE, amount, ChangeMoneySource.gamemode_shop),
+                    DefenseShopItemType.soul => () => state.currency.Add(VirtualCurrency.SL, amount, ChangeMoneySource.gamemode_shop),
+                    DefenseShopItemType.gold => () => state.currency.Add(VirtualCurrency.GD, amount, ChangeMoneySource.gamemode_shop),
+                    DefenseShopItemType.raid_ticket => () => state.raidMode.ticketCount += (int)amount,
+                    _ => throw new Refusal(shop + " sells no " + args.itemType + "."),
+                };
+            }
+            if (!state.currency.Subtract(paidWith, price, ChangeMoneySource.gamemode_shop))
+            {
+                throw new Refusal(shop + " costs more than the player holds.");
+            }
+            grant();
+            if (counted is not null)
+            {
+                counted.numPurchase++;
+                counted.GetOrAddItem(key).numPurchase++;
+            }
+        }
+
+        /// <summary>
+        /// An arena shop purchase: a soul pack or one demon of a listed tier, for arena gems at the price the
+        /// period's purchases have raised it to, within the period's limit.
+        /// </summary>
+        private void ArenaShop(BuyArenaShopArgs args)
+        {
+            var table = configs.arenaUIConfigs;
+            string pack;
+            ReactiveProperty<int> counter;
+            PeriodsType period;
+            switch (args.itemType)
+            {
+                case ArenaShopItemType.soul:
+                    pack = args.itemId ?? "";
+                    period = table.GetLimitPeriods(ArenaShopItemType.soul, pack);
+                    counter = state.arenaMode.GetSoulBuyCount(period)!;
+                    break;
+                case ArenaShopItemType.demon:
+                    pack = configs.demonBaseConfigs.GetConfig(args.itemId)?.tierType.ToString() ?? "";
+                    period = PeriodsType.monthly;
+                    counter = state.arenaMode.demonBuyCountRx;
+                    break;
+                default:
+                    throw new Refusal("BuyArenaShop sells no " + args.itemType + ".");
+            }
+            if (pack.Length == 0 || table.GetConfig(BackendService.Invariant($"arena_{args.itemType}_pack_{pack}_cost")) is null)
+            {
+                throw new Refusal("BuyArenaShop names a pack the arena shop does not list.");
+            }
+            if (counter.Value >= _context.MainInt(BackendService.Invariant($"arena_shop_buy_limit_{period}")))
+            {
+                throw new Refusal("BuyArenaShop buys past the period's purchase limit.");
+            }
+            var baseCost = table.GetShopCost(args.itemType, pack);
+            var price = configs.exponentConfigs.GetArenaShopExpo(args.itemType)?.CalculateRound(baseCost, counter.Value + 1, 0) ?? baseCost;
+            if (!state.currency.Subtract(VirtualCurrency.AM, price, ChangeMoneySource.arena_shop))
+            {
+                throw new Refusal("BuyArenaShop costs more arena gems than the player holds.");
+            }
+            if (args.itemType == ArenaShopItemType.soul)
+            {
+                state.currency.Add(VirtualCurrency.SL, table.GetShopAmount(ArenaShopItemType.soul, pack), ChangeMoneySource.arena_shop);
+            }
+            else
+            {
+                var tracks = new Dictionary<int, int> { [0] = 1, [1] = 1, [2] = 1 };
+                if (state.inventory.GetInventoryItem(args.itemId!) is not null)
+                {
+                    state.inventory.AddInventoryItem(args.itemId!, 1, tracks);
+                }
+                else
+                {
+                    var demon = new InventoryItem(args.itemId!, 1, 1);
+                    foreach (var (track, level) in tracks)
+                    {
+                        demon.customDataRx[track] = level;
+                    }
+                    state.inventory.SetOrCreateInventoryItem(demon);
+                }
+            }
+            counter.Value++;
         }
 
         /// <summary>The stored achievement of a kind with a table row, made at level 0 when the player has none yet.</summary>

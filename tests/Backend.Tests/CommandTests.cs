@@ -595,6 +595,70 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
+    public async Task Mode_shop_purchases_pay_the_price_their_period_has_risen_to_and_stop_at_the_limit()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, state =>
+        {
+            foreach (var type in new[] { VirtualCurrency.DM, VirtualCurrency.RG, VirtualCurrency.AM })
+            {
+                state.currency.SetValue(type, 1e6);
+            }
+        });
+        (double dm, double rg, double am, double fd, double sl) Balances()
+        {
+            (double, double, double, double, double) b = default;
+            WithStored(player, stored =>
+            {
+                var c = stored.state.currency;
+                b = (c.GetValue(VirtualCurrency.DM), c.GetValue(VirtualCurrency.RG), c.GetValue(VirtualCurrency.AM), c.food, c.soul);
+            });
+            return b;
+        }
+        async Task<bool> Buy(string command, int count, object args) =>
+            (await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch(command, count, args))).result;
+        var before = Balances();
+
+        // Two food packs of group 1: 50, then 10 % more.
+        Assert.True(await Buy("BuyDefenseShop", 2, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 1 }));
+        Assert.True(await Buy("BuyRaidShop", 2, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 1 }));
+        var after = Balances();
+        Assert.Equal((before.dm - 105, before.rg - 105, before.fd + 400), (after.dm, after.rg, after.fd));
+
+        var soulRow = service.gameConfigs.exponentConfigs.GetArenaShopExpo(Game.Game.Configs.ArenaShopItemType.soul)!;
+        Assert.True(await Buy("BuyArenaShop", 2, new { itemType = "soul", itemId = "1", buyCount = 0.0 }));
+        Assert.Equal(before.am - soulRow.CalculateRound(100, 1, 0) - soulRow.CalculateRound(100, 2, 0), Balances().am);
+        Assert.Equal(after.sl + 400, Balances().sl);
+
+        // Past the weekly limit of the soul packs, a monster item in the wrong group, a raid shop's monster item,
+        // a pack the table does not have, a group the shop does not have.
+        Assert.False(await Buy("BuyArenaShop", 4, new { itemType = "soul", itemId = "2", buyCount = 0.0 }));
+        Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "monster_item", itemId = "1-3", buyCount = 5.0, groupId = 1 }));
+        Assert.False(await Buy("BuyRaidShop", 1, new { itemType = "monster_item", itemId = "1-1", buyCount = 5.0, groupId = 1 }));
+        Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "9", buyCount = 1.0, groupId = -1 }));
+        Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 9 }));
+
+        // A demon of a listed tier; the demons share a monthly limit of two.
+        var demon = service.gameConfigs.demonBaseConfigs.GetConfigByTier(Game.Game.Configs.TierEquipmentType.D1)!.Id;
+        var held = 0.0;
+        WithStored(player, stored => held = stored.state.inventory.GetInventoryItem(demon)!.amount);
+        Assert.True(await Buy("BuyArenaShop", 2, new { itemType = "demon", itemId = demon, buyCount = 0.0 }));
+        Assert.False(await Buy("BuyArenaShop", 1, new { itemType = "demon", itemId = demon, buyCount = 0.0 }));
+        WithStored(player, stored => Assert.Equal(held + 2, stored.state.inventory.GetInventoryItem(demon)!.amount));
+
+        var dm = Balances().dm;
+        Assert.True(await Buy("BuyDefenseShop", 1, new { itemType = "monster_item", itemId = "1-3", buyCount = 4.0, groupId = 2 }));
+        var unit = service.gameConfigs.defenseUIConfig.GetMonsterItemCost(1, 3) / (double)service.gameConfigs.defenseUIConfig.GetMonsterItemAmount(3);
+        Assert.Equal(dm - unit * 4, Balances().dm, 6);
+        WithStored(player, stored =>
+        {
+            Assert.Equal(4, stored.state.inventory.GetInventoryItem("MI_1_3")!.amount);
+            Assert.Equal(2, stored.state.defenseMode.dicBoughtItems[1].numPurchase);
+            Assert.Equal(1, stored.state.defenseMode.dicBoughtItems[2].numPurchase);
+        });
+    }
+
+    [SkippableFact]
     public async Task Currency_grants_are_a_developer_operation()
     {
         var service = NewService(developerCredential: "dev-secret");

@@ -55,6 +55,49 @@ public sealed class ApplicationInfo
     public void Quit() => QuitRequested = true;
 
     /// <summary>
+    /// Asked when the player closes the window. A handler that answers false keeps the application running, and
+    /// then owes the <see cref="Quit"/> itself, as a game does that saves before it goes.
+    /// </summary>
+    public event Func<bool>? WantsToQuit;
+
+    /// <summary>True once a close was asked for and a handler took it over.</summary>
+    public bool IsCloseDeferred { get; private set; }
+
+    /// <summary>
+    /// The player asked to close: quits at once unless a <see cref="WantsToQuit"/> handler takes the close over.
+    /// A handler that throws is logged and counts as agreeing. Returns whether the host should stop now.
+    /// </summary>
+    public bool RequestClose()
+    {
+        if (IsCloseDeferred)
+        {
+            return false;
+        }
+        var agreed = true;
+        if (WantsToQuit is { } handlers)
+        {
+            foreach (var handler in handlers.GetInvocationList())
+            {
+                try
+                {
+                    agreed &= ((Func<bool>)handler)();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "a close handler failed");
+                }
+            }
+        }
+        if (agreed)
+        {
+            QuitRequested = true;
+            return true;
+        }
+        IsCloseDeferred = true;
+        return false;
+    }
+
+    /// <summary>
     /// Asks the host to stop after this frame because the application cannot go on, so that whoever runs the
     /// host reports <paramref name="reason"/> and ends with a failure instead of a normal finish. The first reason stays.
     /// </summary>

@@ -34,11 +34,35 @@ public abstract class Host : IDisposable
         AfterFrame();
     }
 
-    /// <summary>Runs frames until the game quits, the window closes, or <paramref name="maxFrames"/> frames have run.</summary>
+    /// <summary>Real seconds a close taken over by the game may run before the host stops all the same.</summary>
+    public const double DeferredCloseLimitSeconds = 20;
+
+    /// <summary>
+    /// Runs frames until the game quits, the window closes, or <paramref name="maxFrames"/> frames have run. A close
+    /// of the window is offered to the game first (<see cref="Application.ApplicationInfo.RequestClose"/>); one it
+    /// takes over runs on until the game quits, at most <see cref="DeferredCloseLimitSeconds"/>.
+    /// </summary>
     public void Run(long? maxFrames = null)
     {
-        while (!Runtime.QuitRequested && !ShouldClose && (maxFrames is null || FramesRun < maxFrames))
+        System.Diagnostics.Stopwatch? deferred = null;
+        while (!Runtime.QuitRequested && (maxFrames is null || FramesRun < maxFrames))
         {
+            if (ShouldClose)
+            {
+                if (deferred is null)
+                {
+                    if (Runtime.Application.RequestClose())
+                    {
+                        break;
+                    }
+                    deferred = System.Diagnostics.Stopwatch.StartNew();
+                }
+                else if (deferred.Elapsed.TotalSeconds > DeferredCloseLimitSeconds)
+                {
+                    Logging.Log.Warning("the game did not finish quitting in time; closing anyway");
+                    break;
+                }
+            }
             RunFrame();
         }
     }

@@ -4,8 +4,8 @@ using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The render model: every enabled renderer and camera, and the drawing order the hosts use. Sorting reuses one
-/// list, so building the order each frame allocates nothing.
+/// The render model: every enabled renderer and camera, and the drawing order the hosts use. The order is kept
+/// from one frame to the next and repaired, so a frame in which little moved costs little, and nothing is allocated.
 /// </summary>
 public sealed class RenderWorld
 {
@@ -92,15 +92,64 @@ public sealed class RenderWorld
     /// <summary>Every enabled renderer in drawing order (first drawn first). Valid until the next call.</summary>
     public IReadOnlyList<Renderer> InDrawingOrder()
     {
-        _sorted.Clear();
-        _sorted.AddRange(_renderers);
-        // Read each position once: the comparer runs n log n times and a world position is not free.
+        var keep = 0;
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var r = _sorted[i];
+            if (r.InRenderWorld)
+            {
+                _sorted[keep++] = r;
+            }
+            else
+            {
+                r.InDrawList = false;
+            }
+        }
+        _sorted.RemoveRange(keep, _sorted.Count - keep);
+        foreach (var r in _renderers)
+        {
+            if (!r.InDrawList)
+            {
+                r.InDrawList = true;
+                _sorted.Add(r);
+            }
+        }
+        // Read each position once: the comparer runs many times and a world position is not free.
         foreach (var r in _sorted)
         {
             r.SortKeyY = r.Transform.Position.Y + r.SortOffsetY;
         }
-        _sorted.Sort(_order);
+        RepairOrder();
         return _sorted;
+    }
+
+    // Last frame's order is nearly right: an insertion sort mends it in about one pass. When too much moved (a whole
+    // layer re-ordered), a full sort finishes the job; the order is total, so both give the same list.
+    private void RepairOrder()
+    {
+        // About what a full sort would cost; past it the full sort is the cheaper way.
+        var budget = (long)_sorted.Count * Math.Max(8, BitOperations.Log2((uint)_sorted.Count + 1)) + 64;
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var r = _sorted[i];
+            var j = i - 1;
+            if (RenderOrder.Compare(_sorted[j], r) <= 0)
+            {
+                continue;
+            }
+            while (j >= 0 && RenderOrder.Compare(_sorted[j], r) > 0)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+                if (--budget < 0)
+                {
+                    _sorted[j + 1] = r;
+                    _sorted.Sort(_order);
+                    return;
+                }
+            }
+            _sorted[j + 1] = r;
+        }
     }
 
     internal void AdvanceCameras(float deltaTime, Mathematics.GameRandom random)

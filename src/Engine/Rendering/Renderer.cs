@@ -12,6 +12,9 @@ public abstract class Renderer : Behaviour
     internal float SortKeyY;
     internal bool InRenderWorld;
 
+    // Held in the render world's drawing order (or waiting to join it).
+    internal bool InDrawList;
+
     public Color Color { get; set; } = Color.White;
 
     public string SortingLayerName

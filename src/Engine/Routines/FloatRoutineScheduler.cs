@@ -12,7 +12,8 @@ public sealed class FloatRoutineScheduler
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Entry> _entries = [];
-    private readonly Predicate<Entry> _finished = static e => !e.Handle.IsRunning;
+    // Entries of ended routines, reused by later ones: a skill started every swing costs no bookkeeping object.
+    private readonly Stack<Entry> _free = new();
     private Entry? _current;
     private long _nextId;
     private bool _dirty;
@@ -25,7 +26,8 @@ public sealed class FloatRoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var handle = new FloatRoutineHandle(++_nextId, tag, this);
-        var entry = new Entry(routine, owner, handle) { ResumeFrame = _runtime.Time.FrameCount };
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Start(routine, owner, handle, _runtime.Time.FrameCount);
         _entries.Add(entry);
         Step(entry);
         return handle;
@@ -103,7 +105,21 @@ public sealed class FloatRoutineScheduler
         if (_dirty)
         {
             _dirty = false;
-            _entries.RemoveAll(_finished);
+            var keep = 0;
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Handle.IsRunning)
+                {
+                    _entries[keep++] = e;
+                }
+                else if (!ReferenceEquals(e, _current))
+                {
+                    e.Release();
+                    _free.Push(e);
+                }
+            }
+            _entries.RemoveRange(keep, _entries.Count - keep);
         }
     }
 
@@ -144,13 +160,31 @@ public sealed class FloatRoutineScheduler
         e.ResumeTime = wait > 0f ? _runtime.Time.Time + wait : double.MinValue;
     }
 
-    private sealed class Entry(IEnumerator<float> body, Component? owner, FloatRoutineHandle handle)
+    private sealed class Entry
     {
-        public IEnumerator<float> Body { get; } = body;
-        public Component? Owner { get; } = owner;
-        public FloatRoutineHandle Handle { get; } = handle;
+        public IEnumerator<float> Body { get; private set; } = null!;
+        public Component? Owner { get; private set; }
+        public FloatRoutineHandle Handle { get; private set; } = null!;
         public long ResumeFrame { get; set; }
         public double ResumeTime { get; set; } = double.MinValue;
         public FloatRoutineHandle? WaitingFor { get; set; }
+
+        public void Start(IEnumerator<float> body, Component? owner, FloatRoutineHandle handle, long frame)
+        {
+            Body = body;
+            Owner = owner;
+            Handle = handle;
+            ResumeFrame = frame;
+            ResumeTime = double.MinValue;
+            WaitingFor = null;
+        }
+
+        // Lets go of the routine and its owner, so a finished skill is not kept alive by the free list.
+        public void Release()
+        {
+            Body = null!;
+            Owner = null;
+            WaitingFor = null;
+        }
     }
 }

@@ -8,6 +8,9 @@ public sealed class VFXObject : VFXObjectBase
     public ParticleEmitter? system;
     public bool stopImmediate;
 
+    // Found again at every play and stop (the emitters below may change), into one list kept for the purpose.
+    private readonly List<ParticleEmitter> _systems = [];
+
     public VFXObject() => playOnAwake = true;
 
     protected override void OnPlay()
@@ -33,9 +36,17 @@ public sealed class VFXObject : VFXObjectBase
         }
     }
 
-    private ParticleEmitter[] Systems()
+    private List<ParticleEmitter> Systems()
     {
         system ??= GetComponentInChildren<ParticleEmitter>(includeInactive: true);
-        return system is null ? [] : system.GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
+        if (system is null)
+        {
+            _systems.Clear();
+        }
+        else
+        {
+            system.GameObject.GetComponentsInChildren(_systems, includeInactive: true);
+        }
+        return _systems;
     }
 }

@@ -36,10 +36,13 @@ public static class ProgressionScene
         controller.playerController = player.AddComponent<PlayerController>();
         player.AddComponent<DesktopBattleControls>().Attach(controller.playerController);
         stage.AddComponent<StageHeroRecovery>();
-        stage.AddComponent<StageBossTrigger>();
+        // The boss button calls the boss; the trigger keeps only its key.
+        stage.AddComponent<StageBossTrigger>().automatic = false;
         stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
         stage.AddComponent<global::Game.Game.Progression.MainCharacterStatsController>();
         stage.AddComponent<global::Game.Game.Progression.InventoryController>();
+
+        new GameObject(runtime, "LinenewsController").AddComponent<global::Game.Game.Progression.LinenewsController>();
 
         var hud = new GameObject(runtime, "StageHud");
         var line = new GameObject(runtime, "StageLine", hud.Transform).AddComponent<TextRenderer>();

@@ -25,4 +25,58 @@ public sealed class RenderOrderTests
 
         Assert.Equal(["flatMadeFirst", "flatMadeSecond", "high", "low"], order);
     }
+
+    [Fact]
+    public void The_order_kept_between_frames_matches_a_fresh_sort_through_moves_arrivals_departures_and_reorders()
+    {
+        var rt = new EngineRuntime();
+        var random = new Engine.Mathematics.GameRandom(3);
+        var renderers = new List<SpriteRenderer>();
+        SpriteRenderer Make()
+        {
+            var go = new GameObject(rt, $"r{renderers.Count}");
+            go.Transform.Position = new Vector3(0f, random.Range(-10f, 10f), 0f);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.IsometricSort = random.Value < 0.8f;
+            r.SortingOrder = random.Range(0, 3);
+            renderers.Add(r);
+            return r;
+        }
+        for (var i = 0; i < 300; i++)
+        {
+            Make();
+        }
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            foreach (var r in renderers)
+            {
+                if (random.Value < 0.3f)
+                {
+                    r.Transform.Position += new Vector3(0f, random.Range(-0.3f, 0.3f), 0f);
+                }
+            }
+            if (frame % 7 == 0)
+            {
+                renderers[random.Range(0, renderers.Count)].Enabled ^= true;
+                Make();
+            }
+            if (frame == 30)
+            {
+                // A whole layer re-ordered at once: more than a mend can do.
+                foreach (var r in renderers)
+                {
+                    r.SortingOrder = 2 - r.SortingOrder;
+                    r.Transform.Position = r.Transform.Position with { Y = -r.Transform.Position.Y };
+                }
+            }
+
+            var kept = rt.Render.InDrawingOrder().ToArray();
+
+            var expected = renderers.Where(r => r.Enabled)
+                .OrderBy(r => r.SortingLayerOrder).ThenBy(r => r.SortingOrder).ThenBy(r => r.IsometricSort)
+                .ThenByDescending(r => r.IsometricSort ? r.Transform.Position.Y + r.SortOffsetY : 0f).ThenBy(r => r.Sequence).ToArray();
+            Assert.Equal(expected, kept);
+        }
+    }
 }

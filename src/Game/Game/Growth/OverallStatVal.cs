@@ -159,13 +159,20 @@ public sealed class OverallStatVal
             case 44: Set(Of(s => s.OverallStat_raid_boss_time), "second", template: "default"); break;
             case 45: Set(null, "atkspeed", template: "default"); d.statFloat = stats?.atk_spd; break;
             case 46: Set(null, "movespeed", template: "default"); d.statFloat = stats?.movement_speed; break;
-            // The gold, offline-rate, fever-gold, arena-soul and drop-rate lines have no stat of their own on the
-            // hero sheet yet; they keep their texts and show "---" until it has them.
-            case >= 47 and <= 56: Set(null, template: "stage"); break;
+            case 47: Set(stats?.OverallStat_gold_monster_tier1_hit, template: "stage"); break;
+            case 48: Set(stats?.OverallStat_gold_monster_tier1_kill, template: "stage"); break;
+            case 49: Set(stats?.OverallStat_gold_monster_tier2_hit, template: "stage"); break;
+            case 50: Set(stats?.OverallStat_gold_monster_tier2_kill, template: "stage"); break;
+            case 51: Set(stats?.OverallStat_gold_monster_tier3_hit, template: "stage"); break;
+            case 52: Set(stats?.OverallStat_gold_monster_tier3_kill, template: "stage"); break;
+            case 53: Set(stats?.OverallStat_gold_monster_tier4_hit, template: "stage"); break;
+            case 54: Set(stats?.OverallStat_gold_monster_tier4_kill, template: "stage"); break;
+            case 55: Set(stats?.OverallStat_gold_boss_hit, template: "stage"); break;
+            case 56: Set(stats?.OverallStat_gold_boss_kill, template: "stage"); break;
             case 57: Set(Of(s => s.OverallStat_offline_limit), "minute", template: "default"); break;
-            case 58: Set(null, "goldpermin", template: "stage"); break;
+            case 58: Set(stats?.OverallStat_offline_rate, "goldpermin", template: "stage"); break;
             case 59: Set(Of(s => s.OverallStat_fever_charge_speed), "percentpersec", template: "default"); break;
-            case 60: Set(null, template: "stage"); break;
+            case 60: Set(stats?.OverallStat_gold_fever, template: "stage"); break;
             case 61: Set(Of(s => s.quest_duration_div), noVal: "questduration"); break;
             case 62: Set(Of(s => s.quest_reward_mult), noVal: "questreward"); break;
             case 63: Set(Of(s => s.quest_upgrade_cost_div), reduce: true, noVal: "upgradequest"); break;
@@ -176,12 +183,18 @@ public sealed class OverallStatVal
                 {
                     case GameMode.Defense: Set(Of(s => s.defense_combat_soul_buff), noVal: "soulnonarena"); break;
                     case GameMode.Raid: Set(Of(s => s.raid_combat_soul_buff), noVal: "soulnonarena"); break;
-                    case GameMode.Arena: Set(null, custom: Custom("soularena")); break;
+                    case GameMode.Arena: Set(stats?.OverallStat_arena_soul_reward, custom: Custom("soularena")); break;
                 }
                 break;
             case 67: Set(Of(s => s.raid_trophy_soul_upgrade_cost_div), reduce: true, noVal: "upgraderaidtrophy"); break;
-            case >= 68 and <= 76: Set(null, "percent", template: "stage"); break;
-            case 77 or 78: Set(null, "percent", percent: true, template: "stage"); break;
+            case 68 or 71: Set(stats?.OverallStat_mi_monster_tier1, "percent", template: "stage"); break;
+            case 69 or 72: Set(stats?.OverallStat_mi_monster_tier2, "percent", template: "stage"); break;
+            case 70 or 73: Set(stats?.OverallStat_mi_monster_tier3, "percent", template: "stage"); break;
+            case 74: Set(stats?.OverallStat_mi_boss_tier_1, "percent", template: "stage"); break;
+            case 75: Set(stats?.OverallStat_mi_boss_tier_2, "percent", template: "stage"); break;
+            case 76: Set(stats?.OverallStat_mi_boss_tier_3, "percent", template: "stage"); break;
+            case 77: Set(stats?.OverallStat_equipment_drop_minion, "percent", percent: true, template: "stage"); break;
+            case 78: Set(stats?.OverallStat_equipment_drop_boss, "percent", percent: true, template: "stage"); break;
             case 79: Set(Of(s => s.defense_raid_reward_mult), noVal: "combatrewards"); break;
         }
         return d;

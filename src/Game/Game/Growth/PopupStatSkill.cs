@@ -29,8 +29,15 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>
     /// <summary>The skill chosen for transcendence; the panel over the skill tab shows while one is chosen.</summary>
     public ReactiveProperty<object?> transcendSelectedRx { get; } = new(null);
 
+    /// <summary>
+    /// The shared skill selection the panel follows (the hero-growth controller's in the running game, found once it
+    /// is registered); closing the popup clears it.
+    /// </summary>
+    public ReactiveProperty<Game.Models.SkillModel?>? skillTranscendSelectedRx;
+
     private readonly CompositeDisposable _disposables = new();
     private bool _bound;
+    private bool _linked;
 
     /// <summary>How many times a close has run, for screens that wait on it.</summary>
     public int closeCount { get; private set; }
@@ -44,6 +51,27 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>
     protected override void Awake() => detailPanel?.SetActive(false);
 
     protected override void OnEnable() => Bind();
+
+    protected override void Update()
+    {
+        if (!_linked && (skillTranscendSelectedRx ??= services?.Get<Progression.MainCharacterStatsController>(ServiceProvideOptions.nested)?.skillTranscendSelectedRx) is { } selection)
+        {
+            Link(selection);
+        }
+    }
+
+    /// <summary>Shows the transcendence panel while the shared selection holds a skill.</summary>
+    public void Link(ReactiveProperty<Game.Models.SkillModel?> selection)
+    {
+        ArgumentNullException.ThrowIfNull(selection);
+        if (_linked)
+        {
+            return;
+        }
+        _linked = true;
+        skillTranscendSelectedRx = selection;
+        selection.Subscribe(this, static (skill, p) => p.transcendSelectedRx.Value = skill).AddTo(_disposables);
+    }
 
     /// <summary>Makes the bindings the first time only: reopening the popup must not add a second handler to any control.</summary>
     public void Bind()
@@ -83,6 +111,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>
     {
         closeCount++;
         services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
+        skillTranscendSelectedRx?.Value = null;
         transcendSelectedRx.Value = null;
         DOClose(0.25f);
     }

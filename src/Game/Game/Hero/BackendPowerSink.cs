@@ -4,26 +4,20 @@ using Game.Game.PlayFab;
 namespace Game.Game.Hero;
 
 /// <summary>
-/// Sends the local hero's power to the back end as a queued power command and writes it into the player's display
-/// record, which other players read.
+/// Sends the local hero's power to the back end through the client's pending power record, which becomes one
+/// power command at the head of the next batch, and writes it into the player's display record, which other
+/// players read. The client and the player record are looked up on each call, since both are made anew with the
+/// models.
 /// </summary>
-public sealed class BackendPowerSink(PlayFabPlayerModel player, IModelCommandQueue commands) : IHeroPowerSink
+public sealed class BackendPowerSink(Func<PlayFabController?> backend, Func<PlayFabPlayerModel> player) : IHeroPowerSink
 {
-    public bool isDataDownloaded => player.isDownloadedData;
+    public bool isDataDownloaded => player().isDownloadedData;
 
-    public void AddCommandPower(GameMode mode, double power)
-    {
-        var args = new UpdatePowerArgs();
-        args.SetPower(mode, power);
-        if (args.GetPower(mode) is not null)
-        {
-            commands.AddCommand(CommandName.UpdatePower, args);
-        }
-    }
+    public void AddCommandPower(GameMode mode, double power) => backend()?.AddCommandPower(mode, power);
 
     public void SetDisplayPower(GameMode mode, double power)
     {
-        var meta = player.displayMetaRx.Value;
+        var meta = player().displayMetaRx.Value;
         switch (mode)
         {
             case GameMode.Normal:

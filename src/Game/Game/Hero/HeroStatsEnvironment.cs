@@ -34,6 +34,12 @@ public sealed class HeroStatsEnvironment
 
     public StatisticModel? statistic { get; init; }
 
+    /// <summary>The player's arena record, whose tier and rank pick the arena soul reward; none shows no reward.</summary>
+    public ArenaModeModel? arena { get; init; }
+
+    /// <summary>The running normal-mode stage, which prices the gold and drop lines; none outside normal mode.</summary>
+    public Func<global::Game.Game.Modes.NormalModeController?>? stage { get; init; }
+
     /// <summary>The fellows' damages that the normal power adds; none adds nothing.</summary>
     public MCCompanionStat? companions { get; set; }
 }

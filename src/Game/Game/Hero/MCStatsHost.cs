@@ -1,6 +1,6 @@
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Game.Modes;
 
 namespace Game.Game.Hero;
 
@@ -38,9 +38,11 @@ public sealed class MCStatsHost : MonoBehaviourApp<GameApp>
         fellows.Init();
         var env = new HeroStatsEnvironment(game.configs, Runtime.FrameProvider, models)
         {
-            power = new BackendPowerSink(p.player, p.commands),
+            power = new BackendPowerSink(() => game.playfab, () => game.persistents.player),
             statistic = p.statistic,
             companions = fellows,
+            arena = p.arenaMode,
+            stage = () => game.services.Get<NormalModeController>(ServiceProvideOptions.nested),
         };
         var built = new MCStats(env);
         _owner = game;

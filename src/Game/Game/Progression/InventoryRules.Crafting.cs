@@ -118,8 +118,15 @@ public sealed partial class InventoryRules
         {
             return false;
         }
-        return step.cost <= item.amount || currency.IsEnough(VirtualCurrency.GM, (step.cost - item.amount) * GemSubstitute(id));
+        return step.cost <= item.amount || CanSubstitute(id, step.cost - item.amount);
     }
+
+    /// <summary>
+    /// Whether gems can pay for <paramref name="missing"/> items: a tier without a price (0 or less) has no
+    /// substitution, or a shortfall would cost nothing and a registration would be free.
+    /// </summary>
+    private bool CanSubstitute(string id, double missing) =>
+        GemSubstitute(id) > 0 && currency.IsEnough(VirtualCurrency.GM, missing * GemSubstitute(id));
 
     public (double monsterItems, double gems) GetRegisterCost(string id)
     {
@@ -131,8 +138,8 @@ public sealed partial class InventoryRules
         {
             return (step.cost, 0);
         }
-        var gems = (step.cost - item.amount) * GemSubstitute(id);
-        return currency.IsEnough(VirtualCurrency.GM, gems) ? (item.amount, gems) : (step.cost, 0);
+        var missing = step.cost - item.amount;
+        return CanSubstitute(id, missing) ? (item.amount, missing * GemSubstitute(id)) : (step.cost, 0);
     }
 
     public bool RegisterMonsterItem(string id)

@@ -8,6 +8,9 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Modes;
+using Game.Game.Progression;
+using Engine.Async;
+using Engine.Tweens;
 using R3;
 
 namespace Game.Game.UICore;
@@ -23,6 +26,14 @@ public sealed class NormalModePresenter : Presenter<GameApp>
     public Button? bossBattleButton;
     public Slider? sldBossButton;
     public UiText? txtCooldownBossButton;
+    public GameObject? objLinenews;
+    public UiText? txtLinenews;
+
+    /// <summary>Layout units a second at which a news text wider than its strip scrolls.</summary>
+    public float linenewsMoveSpeed = 100f;
+
+    /// <summary>The shortest time a news text stays on screen, in seconds.</summary>
+    public float minTimeShowLinenews = 4f;
 
     private NormalModeController? _controller;
     private IDisposable? _stageBinding;
@@ -59,7 +70,45 @@ public sealed class NormalModePresenter : Presenter<GameApp>
             manager.isEmptyPopupRx.Subscribe(bossBattleButton, static (empty, b) => b.Interactable = empty).AddTo(bindingContext);
         }
         bossBattleButton?.OnClick.AddListener(OnBossButton);
+        objLinenews?.SetActive(false);
+        if (services?.Get<LinenewsController>(ServiceProvideOptions.nested) is { } news)
+        {
+            news.linenewsTextRx.Subscribe(this, static (text, p) => p.ShowNews(news: text).Forget("line news")).AddTo(bindingContext);
+        }
     }
+
+    /// <summary>One news text: shown, scrolled to its end when wider than the strip (or held), hidden, then the next one asked for.</summary>
+    public async Task ShowNews(string? news)
+    {
+        if (string.IsNullOrEmpty(news) || txtLinenews is null || objLinenews is null)
+        {
+            return;
+        }
+        var token = DestroyCancellationToken;
+        var rect = txtLinenews.RectTransform;
+        txtLinenews.Text = news;
+        objLinenews.SetActive(true);
+        rect.KillTweens();
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = 0f };
+        // The layout measures the new text during this frame.
+        await Runtime.Waits.NextFrame(token).ConfigureAwait(true);
+        var overflow = rect.Rect.Width - ((RectTransform)objLinenews.Transform).Rect.Width;
+        var seconds = NewsSeconds(overflow, linenewsMoveSpeed, minTimeShowLinenews);
+        if (overflow > 0f)
+        {
+            await rect.TweenAnchorPosX(-overflow, seconds).SetTarget(rect).AsTask(completeOnKill: true).WaitAsync(token).ConfigureAwait(true);
+        }
+        else
+        {
+            await Runtime.Waits.Delay(seconds, false, token).ConfigureAwait(true);
+        }
+        objLinenews.SetActive(false);
+        services?.Get<LinenewsController>(ServiceProvideOptions.nested)?.ScheduleNextLineNews().Forget("next line news");
+    }
+
+    /// <summary>How long a news text shows: long enough to scroll its overflow at the speed, never less than the minimum.</summary>
+    public static float NewsSeconds(float overflow, float speed, float minimum) =>
+        overflow > 0f && speed > 0f ? Math.Max(minimum, overflow / speed) : minimum;
 
     /// <summary>Binds the stage label with the current language's text; a new binding replaces the old one, so a language change leaves no stale subscription.</summary>
     public void UpdateStage()

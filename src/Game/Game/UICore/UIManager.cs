@@ -82,6 +82,10 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
 
     protected override void OnDestroy()
     {
+        if (_registeredIn is not null)
+        {
+            Runtime.Application.WantsToQuit -= OnWantsToQuit;
+        }
         _registeredIn?.Unset<UIManager>(this);
         _registeredIn = null;
     }
@@ -92,7 +96,19 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
         {
             registry.Set<UIManager>(this);
             _registeredIn = registry;
+            Runtime.Application.WantsToQuit += OnWantsToQuit;
         }
+    }
+
+    /// <summary>The window's close button takes the game's own quit path, which saves before it goes.</summary>
+    private bool OnWantsToQuit()
+    {
+        if (app is not { } game || services?.Get<UIManager>(ServiceProvideOptions.nested) != this)
+        {
+            return true;
+        }
+        _ = PopupQuitGame.SaveAndQuit(game);
+        return false;
     }
 
     private bool isPlaying => IsAlive && !IsDestroying;

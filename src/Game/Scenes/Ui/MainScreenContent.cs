@@ -37,7 +37,9 @@ public static class MainScreenContent
         // Combat power and the version line, left.
         main.txtPowerStat = Label("Power", root, TopLeft, new Vector2(130, -30), new Vector2(240, 40), "", 22, Gold, TextAnchor.MiddleLeft);
         main.txtPowerStat.Bold = true;
-        main.txtVersion = Label("Version", root, BottomLeft, new Vector2(130, 14), new Vector2(240, 20), "", 13, Muted, TextAnchor.MiddleLeft);
+        var version = Box("VersionBox", root, BottomLeft, new Vector2(90, 14), new Vector2(172, 22), new Engine.Mathematics.Color(0f, 0f, 0f, 0.55f));
+        version.RaycastTarget = false;
+        main.txtVersion = Label("Version", version.Transform, Center, Vector2.Zero, new Vector2(160, 20), "", 13, UiKit.Text);
         main.containerNotify = Rect("NotifyContainer", root, Center, new Vector2(0, 140), new Vector2(10, 10));
         main.notifyCollectPresenter = runtime.Templates.Contains(PopupTemplates.Address<NotifyPresenter>()) ? NoticeTemplate : null;
 
@@ -94,6 +96,11 @@ public static class MainScreenContent
         main.notificationEquipment = Box("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(14, 14), Warn).GameObject;
         main.notificationEquipment.SetActive(false);
 
+        GuideMission(root);
+        Buffs(root);
+        News(root, battle);
+        UiPartsTemplates.FeverBar(root, new Vector2(0, 44));
+
         if (ui?.popupParent is { } popups)
         {
             main.popupStatsSkill = GrowthPopupsContent.StatSkill(popups).GameObject;
@@ -123,6 +130,83 @@ public static class MainScreenContent
         ads.coverObj = cover.GameObject;
         cover.GameObject.SetActive(false);
         return ads;
+    }
+
+    /// <summary>The guide mission panel, left under the power line, with the tab it folds to.</summary>
+    private static void GuideMission(RectTransform root)
+    {
+        var frame = Rect("GuideMission", root, TopLeft, new Vector2(190, -122), new Vector2(360, 116));
+        var popup = frame.GameObject.AddComponent<PopupGuideMission>();
+        var panel = Box("Panel", frame, Center, Vector2.Zero, new Vector2(360, 116), new Engine.Mathematics.Color(0f, 0f, 0f, 0.62f));
+        popup.popup = panel.RectTransform;
+        popup.goBorder = Box("Border", panel.Transform, Center, Vector2.Zero, new Vector2(366, 122), Gold).GameObject;
+        popup.goBorder.Transform.SetAsFirstSibling();
+        popup.goBorder.GetComponent<Image>()!.RaycastTarget = false;
+        var mission = panel.GameObject.AddComponent<GuideMissionPresenter>();
+        mission.goBorder = popup.goBorder;
+        Label("Heading", panel.Transform, TopLeft, new Vector2(80, -14), new Vector2(150, 22), LanguageConfigs.Localize("text_mainscreen_ui_text_guidemission", "Mission"), 15, Gold, TextAnchor.MiddleLeft).Bold = true;
+        popup.btnClose = Button("Fold", panel.Transform, TopRight, new Vector2(-18, -14), new Vector2(28, 22), "<", PanelLight, 14);
+        mission.txtName = Label("Name", panel.Transform, TopLeft, new Vector2(170, -44), new Vector2(330, 34), "", 16, UiKit.Text, TextAnchor.MiddleLeft);
+        var track = Box("Progress", panel.Transform, TopLeft, new Vector2(110, -78), new Vector2(200, 18), PanelLight);
+        mission.sldRequired = track.GameObject.AddComponent<Slider>();
+        mission.sldRequired.Interactable = false;
+        mission.sldRequired.FillRect = Image(Stretch("Fill", Stretch("Fill Area", track.Transform)), Good, raycast: false).RectTransform;
+        mission.txtRequired = Fill("Count", track.Transform, "", 13, UiKit.Text);
+        mission.btnGet = Button("Claim", panel.Transform, TopRight, new Vector2(-70, -90), new Vector2(120, 40), "", Good, 16);
+        var reward = ButtonText(mission.btnGet);
+        reward.Alignment = TextAnchor.MiddleRight;
+        reward.RectTransform.Set(Vector2.Zero, Vector2.One, Center, new Vector2(-10, 0), Vector2.Zero);
+        mission.txtReward = reward;
+        mission.imgIcon = Box("RewardIcon", mission.btnGet.Transform, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(20, 20), Gold);
+        mission.imgIcon.RaycastTarget = false;
+        popup.btnShow = Button("MissionTab", frame, TopLeft, new Vector2(50, -14), new Vector2(100, 28), LanguageConfigs.Localize("text_mainscreen_ui_text_guidemission", "Mission"), PanelLight, 14);
+    }
+
+    /// <summary>The four video buffs in a row under the mission panel, and the daily time buff's button beside them.</summary>
+    private static void Buffs(RectTransform root)
+    {
+        (BuffType type, string label, Engine.Mathematics.Color color)[] buffs =
+        [
+            (BuffType.atk, LanguageConfigs.Localize("text_mainscreen_ui_btn_buff_atk", "ATK"), Warn),
+            (BuffType.gold, LanguageConfigs.Localize("text_mainscreen_ui_btn_buff_gold", "GOLD"), new Engine.Mathematics.Color(0.78f, 0.6f, 0.16f)),
+            (BuffType.speed, LanguageConfigs.Localize("text_mainscreen_ui_btn_buff_speed", "SPD"), Accent),
+            (BuffType.move_speed, LanguageConfigs.Localize("text_mainscreen_ui_btn_buff_move", "MOVE"), Good),
+        ];
+        for (var i = 0; i < buffs.Length; i++)
+        {
+            var (type, label, color) = buffs[i];
+            var button = Button("Buff " + type, root, TopLeft, new Vector2(42 + i * 72, -230), new Vector2(64, 64), label, color, 15);
+            var text = ButtonText(button);
+            text.RectTransform.Set(Vector2.Zero, Vector2.One, Center, new Vector2(0, 10), Vector2.Zero);
+            var presenter = button.GameObject.AddComponent<ButtonBuffPresenter>();
+            presenter.buffType = type;
+            presenter.btnBuff = button;
+            presenter.goAd = Box("Ad", button.Transform, Bottom, new Vector2(0, 12), new Vector2(40, 18), new Engine.Mathematics.Color(0f, 0f, 0f, 0.55f)).GameObject;
+            Fill("Text", presenter.goAd.Transform, "AD", 12, Gold).Bold = true;
+            presenter.txtCoolDown = Label("CoolDown", button.Transform, Bottom, new Vector2(0, 12), new Vector2(64, 20), "", 13, UiKit.Text);
+            presenter.txtCoolDown.Bold = true;
+            presenter.goLock = Box("Lock", button.Transform, Center, Vector2.Zero, new Vector2(64, 64), new Engine.Mathematics.Color(0.05f, 0.05f, 0.08f, 0.9f)).GameObject;
+            Fill("Text", presenter.goLock.Transform, LanguageConfigs.Localize("text_common_ui_text_locked", "LOCKED"), 11, Muted);
+            presenter.goPointer = Label("Pointer", button.Transform, Top, new Vector2(0, 16), new Vector2(40, 24), "v", 22, Gold).GameObject;
+            presenter.goPointer.GetComponent<UiText>()!.Bold = true;
+        }
+        var local = Button("LocalBuff", root, TopLeft, new Vector2(82, -290), new Vector2(144, 36), "", PanelLight, 15);
+        var move = local.GameObject.AddComponent<ButtonBuffMovePresenter>();
+        move.btnBuff = local;
+        move.txtCoolDown = ButtonText(local);
+    }
+
+    /// <summary>The news strip under the stage label; a long text scrolls inside it.</summary>
+    private static void News(RectTransform root, NormalModePresenter battle)
+    {
+        var strip = Box("Linenews", root, Top, new Vector2(0, -150), new Vector2(560, 30), new Engine.Mathematics.Color(0f, 0f, 0f, 0.55f));
+        strip.GameObject.AddComponent<RectMask2D>();
+        strip.RaycastTarget = false;
+        var text = Label("Text", strip.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(560, 30), "", 17, Gold, TextAnchor.MiddleLeft);
+        text.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(560, 30));
+        text.GameObject.AddComponent<Engine.UI.Layout.ContentSizeFitter>().HorizontalFit = Engine.UI.Layout.ContentSizeFitter.FitMode.PreferredSize;
+        battle.objLinenews = strip.GameObject;
+        battle.txtLinenews = text;
     }
 
     private static UiText CurrencyBox(RectTransform root, string name, float x, Engine.Mathematics.Color color)

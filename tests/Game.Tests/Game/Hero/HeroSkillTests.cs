@@ -165,4 +165,38 @@ public sealed class HeroSkillTests : CombatFixture
         Assert.Equal(2, skill.slamCount);
         Assert.Equal(2, hits[monster].Count);
     }
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(2, 1, 0)]
+    [InlineData(3, 1, 3)]
+    public void Blazing_nova_kills_explode_from_transcendence_two_and_leave_burning_ground_at_three(int transcend, int explosions, int flameTicks)
+    {
+        var victim = NewActor("victim", TeamType.B, new Vector2(1.2f, 0) * global::Game.Extentions.Const.CART_2_ISO, 10);
+        victim.stats.onHPChanged += (_, after) => victim.isAlive = after > 0;
+        var bystander = Monster("bystander", new Vector2(2.6f, 0));
+        var hits = Hits(bystander);
+        hero.memory.Remember("skill_1_transcend", transcend);
+        hero.memory.Remember("skill_1_activate_count", 1.0);
+        hero.memory.Remember("skill_1_dmg_mult", 3.0);
+        hero.memory.Remember("skill_1_aoe_radius", 1.0);
+        hero.memory.Remember("skill_1_knockback_chance", 1.0);
+        hero.memory.Remember("skill_1_knockback_distance", 0.01);
+        hero.memory.Remember("skill_1_enemy_explode_radius", 3.0);
+        hero.memory.Remember("skill_1_enemy_explode_dmg_mult", 2.0);
+        hero.memory.Remember("skill_1_aoe_burn_radius", 3.0);
+        hero.memory.Remember("skill_1_aoe_burn_dmg_mult", 0.5);
+        hero.memory.Remember("skill_1_aoe_burn_duration", 0.9);
+        var skill = Skill<SK_S01_BlazingNova>();
+
+        skill.Execute(hero, null);
+        host.Step(300);
+
+        Assert.False(victim.isAlive);
+        // The slam's 30 (10 attack × 3) is out of the bystander's reach; the explosion deals twice it, each flame tick half.
+        Assert.Equal(explosions, hits[bystander].Count(d => d.value.Value == 60));
+        Assert.Equal(flameTicks, hits[bystander].Count(d => d.value.Value == 15));
+        Assert.Equal(explosions + flameTicks, hits[bystander].Count);
+        Assert.All(hits[bystander], d => Assert.Equal(DamageType.spell, d.dmgType));
+    }
 }

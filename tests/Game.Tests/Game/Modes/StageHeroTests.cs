@@ -63,4 +63,42 @@ public sealed class StageHeroTests
         Assert.Same(c.hero, c.playerController!.agent);
         Assert.Equal(c.hero!.stats.max_hp.Value, c.hero.stats.hp);
     }
+
+    [Fact]
+    public void Gold_and_drop_lines_show_what_the_stage_pays_from_its_base()
+    {
+        using var game = new StageGame(location: 1007);
+        var c = game.Controller!;
+        var sheet = c.mcStats!;
+        var row = game.App.configs.normalModeConfigs.GetConfigByLocation(1007)!;
+
+        var tier2 = sheet.OverallStat_gold_monster_tier2_hit!;
+        Assert.Equal(NormalModeRewards.RoundGold(NormalModeRewards.TierFactor(2) * row.minion_gold_hit), tier2.BaseValue);
+        Assert.Equal(c.rewards!.GetGoldHit(1007, false, false, 2, sheet), tier2.Value);
+        var boss = sheet.OverallStat_gold_boss_kill!;
+        Assert.Equal(NormalModeRewards.RoundGold(row.minion_gold_kill * global::Game.Game.Configs.MainConfig.normal_boss_mult_gold), boss.BaseValue);
+        Assert.Equal(c.rewards.GetGoldKill(1007, false, true, 0, sheet), boss.Value);
+
+        var item = sheet.OverallStat_mi_monster_tier1!;
+        Assert.Equal(row.monster_item_type_weights[0] * row.monster_item_chance, item.BaseValue, 5);
+        Assert.Equal(row.monster_item_type_weights[0] * c.rewards.GetChanceMonsterItemDrop(1007, false, false, 1, sheet), item.Value, 9);
+        Assert.Equal(0, sheet.OverallStat_mi_monster_tier4!.Value);
+    }
+
+    [Fact]
+    public void A_bought_attack_level_reaches_the_hero_and_the_next_batch_carries_the_new_power()
+    {
+        using var game = new StageGame(location: 1001);
+        var c = game.Controller!;
+        var sheet = c.mcStats!;
+        var before = c.hero!.stats.atk_dmg.Value;
+
+        game.App.persistents.character.levelAtkDmg += 20;
+        game.Step(2);
+
+        Assert.True(c.hero.stats.atk_dmg.Value > before);
+        Assert.Equal(sheet.atk_dmg.Value, c.hero.stats.atk_dmg.Value);
+        var power = Assert.Single(game.App.playfab!.CookCommandData(take: false)!, e => e.commandName == nameof(global::Game.Game.Models.CommandName.UpdatePower));
+        Assert.Contains(sheet.powerNormal.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), power.args!.ToString(Newtonsoft.Json.Formatting.None), StringComparison.Ordinal);
+    }
 }

@@ -73,6 +73,10 @@ public sealed class ControllerComponentTests
     {
         using var game = new GameHost();
         var app = game.Start();
+        // The main scene has a news controller of its own; this test watches only the ones it makes.
+        game.Host.StepUntil(() => game.Runtime.FindObjectOfType<LinenewsController>() is not null, 3000);
+        EngineObject.Destroy(game.Runtime.FindObjectOfType<LinenewsController>()!.GameObject);
+        game.Host.Step();
         app.services.Set<IProgressionBackend>(new ProgressionBackendQueue(app.persistents.commands));
         var now = game.Runtime.Clock.UtcNow;
         app.persistents.setting.linenewsDisplay.Clear();

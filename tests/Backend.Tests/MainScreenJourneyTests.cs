@@ -1,0 +1,190 @@
+using System.Numerics;
+using Backend.Store;
+using Engine.Core;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Framework.Services;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Game.UICore;
+using Game.Services;
+
+namespace Backend.Tests;
+
+/// <summary>The real screens over a real back end, played by clicks on named buttons through the pointer and the event system.</summary>
+[Collection(PostgresCollection.Name)]
+public sealed class MainScreenJourneyTests : IDisposable
+{
+    private readonly string _db = Path.Combine(Path.GetTempPath(), "main-screen-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "main-screen-" + Guid.NewGuid().ToString("N"));
+    private readonly BackendService _service;
+
+    public MainScreenJourneyTests() =>
+        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { clock = new Engine.Timing.ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+
+    public void Dispose()
+    {
+        _service.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private static UIMainNormalPresenter? MainScreen(GameOnBackend game) =>
+        game.App.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested);
+
+    /// <summary>The live, active button of that object name; the newest one when several are there.</summary>
+    private static Button? Find(GameOnBackend game, string name) =>
+        game.Runtime.FindObjectsOfType<Button>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroying);
+
+    /// <summary>Presses and releases the pointer on the middle of the named button, as a player's finger would.</summary>
+    private static void Click(GameOnBackend game, string name)
+    {
+        var button = Find(game, name) ?? throw new InvalidOperationException("no active button named " + name);
+        var rect = ((RectTransform)button.Transform).WorldRect;
+        var point = new Vector2(rect.XMin + rect.Width / 2f, game.Runtime.Input.ScreenHeight - (rect.YMin + rect.Height / 2f));
+        game.Host.Input.PressPointer(point);
+        game.Step(2);
+        game.Host.Input.ReleasePointer();
+        game.Step(2);
+    }
+
+    private void WaitForMain(GameOnBackend game) =>
+        game.StepUntil(() => MainScreen(game) is { } main && main.startup.IsCompleted && game.App.services.Get<NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false }, 60f);
+
+    [Fact]
+    public void A_fresh_start_is_played_by_clicks_through_the_story_the_login_the_menu_and_a_boss_to_the_second_stage()
+    {
+        using var game = new GameOnBackend(RecordingTransport.On(_service), _folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer);
+        var app = game.Start();
+
+        game.StepUntil(() => Find(game, "Close") is not null);
+        Click(game, "Close");
+        game.StepUntil(() => Find(game, "LoginGuest") is not null);
+        Click(game, "LoginGuest");
+        game.StepUntil(() => Find(game, "Yes") is not null);
+        Click(game, "Yes");
+        WaitForMain(game);
+        var main = MainScreen(game)!;
+        var manager = app.uiManager!;
+
+        Click(game, "btnEquip");
+        var equipOpened = manager.GetPopup<Game.Game.Growth.PopupEquip>() is not null;
+        // The side panel slides in before its close button stands still.
+        game.StepSeconds(0.5f);
+        Click(game, "Close");
+        game.StepSeconds(0.5f);
+        Click(game, "btnStat");
+        var statOpened = manager.GetPopup<Game.Game.Growth.PopupStatSkill>() is not null;
+        game.StepSeconds(0.5f);
+        Click(game, "Close");
+        game.StepSeconds(0.5f);
+        Click(game, "btnArenaMode");
+        var arenaNotice = manager.GetPopup<NotifyPresenter>()?.desc;
+
+        var controller = game.App.services.Get<NormalModeController>(ServiceProvideOptions.nested)!;
+        game.StepUntil(() => Find(game, "BossButton") is { Interactable: true }, 240f);
+        Click(game, "BossButton");
+        var fightStarted = controller.isFightingBoss;
+        game.StepUntil(() => app.persistents.normalMode.currentLocation == WorldLocation.GetLocation(1, 2), 120f);
+        // The second stage opens the battle buffs, and their one free round is offered.
+        game.StepUntil(() => Find(game, "Take") is not null, 20f);
+        Click(game, "Take");
+        game.StepUntil(() => app.persistents.normalMode.isGetFreeBuffAds, 10f);
+
+        Assert.True(equipOpened);
+        Assert.True(statOpened);
+        Assert.StartsWith("Unlock at world 1 - stage ", arenaNotice);
+        Assert.True(fightStarted);
+        Assert.Equal("World 1 - Stage 2", main.GetComponent<NormalModePresenter>()!.stageText!.Text);
+        Assert.True(app.persistents.normalMode.IsBuff(Game.Game.Configs.BuffType.gold));
+        Assert.False(controller.isFightingBoss);
+    }
+
+    /// <summary>Starts the game once to make the account, sets the service's offline count <paramref name="minutes"/> back, and starts again.</summary>
+    private GameOnBackend ReturnAfter(int minutes) => ReturnAfter(minutes, out _);
+
+    private GameOnBackend ReturnAfter(int minutes, out RecordingTransport transport)
+    {
+        string playerId;
+        using (var first = new GameOnBackend(RecordingTransport.On(_service), _folder))
+        {
+            first.Start();
+            WaitForMain(first);
+            playerId = first.App.persistents.player.playFabId!;
+        }
+        var stored = PesistentJson(new OfflineModel { checkTime = GameOnBackend.GameStart.AddMinutes(-minutes) });
+        _service.store.Run(tx =>
+        {
+            tx.SetData(playerId, DataKind.ReadOnly, "OfflineModel", stored, GameOnBackend.GameStart.Ticks);
+            return 0;
+        });
+        transport = RecordingTransport.On(_service);
+        var game = new GameOnBackend(transport, _folder);
+        game.Start();
+        WaitForMain(game);
+        game.StepSeconds(1f);
+        return game;
+    }
+
+    private static string PesistentJson(OfflineModel model) => Game.Framework.Persistence.PesistentManagerBase.SerializeObject(model);
+
+    private static void OnMain(GameOnBackend game, Action action) => game.OnMain(() => { action(); return 0; });
+
+    [Fact]
+    public void Nine_minutes_away_show_no_offline_reward()
+    {
+        using var game = ReturnAfter(9);
+
+        Assert.Null(game.App.uiManager!.GetPopup<PopupOfflineReward>());
+    }
+
+    [Fact]
+    public void Ten_minutes_away_show_the_reward_and_a_double_click_pays_once_what_the_service_decides()
+    {
+        using var game = ReturnAfter(10, out var transport);
+        var popup = game.App.uiManager!.GetPopup<PopupOfflineReward>()!;
+        var gold = game.App.persistents.currency.gold;
+        var shown = popup.shownGold;
+
+        OnMain(game, () =>
+        {
+            popup.claimGoldButton!.OnClick.Invoke();
+            popup.claimGoldButton.OnClick.Invoke();
+        });
+        game.StepUntil(() => !EngineObject.IsLive(popup) || popup.IsDestroying, 10f);
+        game.StepSeconds(0.5f);
+
+        Assert.True(shown > 0);
+        Assert.InRange(game.App.persistents.currency.gold - gold, shown, shown + 1000);
+        Assert.Equal(0, game.App.persistents.offlineModel.offlineTimeMinus);
+        Assert.Equal(0, Game.Game.PlayFab.OfflineFunctions.CalculateOfflineMinus(game.App.persistents.offlineModel, game.Runtime.Clock.UtcNow, 1, game.App.configs), 0);
+        Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "ClaimOfflineReward"));
+    }
+
+    [Fact]
+    public void A_closed_video_grants_nothing_and_leaves_the_popup_and_a_watched_one_pays_double()
+    {
+        using var game = ReturnAfter(10, out var transport);
+        var popup = game.App.uiManager!.GetPopup<PopupOfflineReward>()!;
+        var ads = game.App.services.Get<MyAdManager>(ServiceProvideOptions.nested)!;
+        var gold = game.App.persistents.currency.gold;
+
+        ads.outcome = AdOutcome.Closed;
+        Click(game, "ClaimAds");
+        game.StepSeconds(4f);
+        var afterClosed = (transport.Count(BackendOperations.ExecuteFunction, "ClaimOfflineReward"), EngineObject.IsLive(popup) && !popup.IsDestroying, popup.claimAllButton!.Interactable);
+        ads.outcome = AdOutcome.Rewarded;
+        Click(game, "ClaimAds");
+        game.StepUntil(() => !EngineObject.IsLive(popup) || popup.IsDestroying, 10f);
+        game.StepSeconds(0.5f);
+
+        Assert.Equal((0, true, true), afterClosed);
+        Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "\"adsWatched\":true"));
+        // Kills keep paying gold meanwhile, so the claim is at least the doubled amount shown.
+        Assert.InRange(game.App.persistents.currency.gold - gold, 2 * popup.shownGold, 2 * popup.shownGold + 1000);
+    }
+}

@@ -1,0 +1,246 @@
+using Engine.Core;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.UICore;
+
+namespace Game.Tests.Game.UICore;
+
+/// <summary>The main screen's own panels over a running stage without a back end: buffs, guide mission, news, entry popups.</summary>
+[Collection("Global")]
+public sealed class MainScreenPanelsTests
+{
+    private sealed class MainGame : IDisposable
+    {
+        public MainGame(Action<global::Game.Framework.App.GameApp>? beforeScene = null)
+        {
+            Host = new GameHost();
+            App = Host.Start();
+            beforeScene?.Invoke(App);
+            Host.Host.StepUntil(() => Main is not null && Controller is { hero: not null, isLoading: false }, 3000);
+            Host.Host.Step(5);
+        }
+
+        public GameHost Host { get; }
+        public global::Game.Framework.App.GameApp App { get; }
+        public UIMainNormalPresenter? Main => App.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested);
+        public NormalModeController? Controller => App.services.Get<NormalModeController>(ServiceProvideOptions.nested);
+        public UIManager Manager => App.uiManager!;
+
+        public void Step(int frames = 1) => Host.Host.Step(frames);
+
+        public void OnMain(Action action) => EngineContext.Start(Host.Runtime, () => { action(); return 0; });
+
+        public ButtonBuffPresenter Buff(BuffType type) => Host.Runtime.FindObjectsOfType<ButtonBuffPresenter>().Single(b => b.buffType == type);
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(59, "0:59")]
+    [InlineData(125.7, "2:05")]
+    [InlineData(600, "10:00")]
+    [InlineData(3725, "1:02:05")]
+    [InlineData(-3, "0:00")]
+    public void The_buff_countdown_keeps_the_hours(double seconds, string shown) =>
+        Assert.Equal(shown, ButtonBuffPresenter.CountDown(seconds));
+
+    [Fact]
+    public void A_buff_button_is_locked_below_its_stage_points_at_it_on_it_and_shows_its_time_once_taken()
+    {
+        using var game = new MainGame();
+        var row = game.App.configs.unlockConfigs.GetConfig(UnlockType.tutorial_ad_buff)!;
+        var normalMode = game.App.persistents.normalMode;
+        var atk = game.Buff(BuffType.atk);
+
+        normalMode.unlockedLocation = row.location - 1;
+        var below = (atk.goLock!.ActiveSelf, atk.btnBuff!.Interactable, atk.goPointer!.ActiveSelf);
+        normalMode.unlockedLocation = row.location;
+        var at = (atk.goLock.ActiveSelf, atk.btnBuff.Interactable, atk.goPointer.ActiveSelf);
+        normalMode.unlockedLocation = row.location + 1;
+        var past = atk.goPointer.ActiveSelf;
+        normalMode.SetEndTimeBuff(BuffType.atk, game.Host.Runtime.Clock.UtcNow.AddMinutes(65));
+
+        Assert.Equal((true, false, false), below);
+        Assert.Equal((false, true, true), at);
+        Assert.False(past);
+        Assert.False(atk.btnBuff.Interactable);
+        Assert.False(atk.goAd!.ActiveSelf);
+        Assert.True(atk.txtCoolDown!.GameObject.ActiveSelf);
+        Assert.StartsWith("1:0", atk.txtCoolDown.Text);
+    }
+
+    [Fact]
+    public void A_watched_video_starts_the_buff_and_a_closed_one_grants_nothing()
+    {
+        using var game = new MainGame();
+        game.App.persistents.normalMode.unlockedLocation = game.App.configs.unlockConfigs.GetConfig(UnlockType.tutorial_ad_buff)!.location + 1;
+        var ads = game.App.services.Get<global::Game.Services.MyAdManager>(ServiceProvideOptions.nested)!;
+        var gold = game.Buff(BuffType.gold);
+
+        ads.outcome = global::Game.Services.AdOutcome.Closed;
+        game.OnMain(gold.btnBuff!.OnClick.Invoke);
+        game.Step(60 * 4);
+        var afterClosed = game.App.persistents.normalMode.IsBuff(BuffType.gold);
+        ads.outcome = global::Game.Services.AdOutcome.Rewarded;
+        game.OnMain(gold.btnBuff.OnClick.Invoke);
+        game.Step(30);
+        var coverWhileWatching = ads.coverObj!.ActiveSelf;
+        game.Step(60 * 4);
+
+        Assert.False(afterClosed);
+        Assert.True(coverWhileWatching);
+        Assert.True(game.App.persistents.normalMode.IsBuff(BuffType.gold));
+        Assert.Equal(1, ads.rewardedViews);
+    }
+
+    [Fact]
+    public void The_guide_panel_counts_kills_and_its_claim_pays_once_and_moves_to_the_next_mission()
+    {
+        using var game = new MainGame();
+        var panel = game.Host.Runtime.FindObjectOfType<GuideMissionPresenter>()!;
+        var missions = game.App.persistents.guideMissionModel;
+        game.Step(2);
+        var index = missions.missionIndex;
+        var name = panel.txtName!.Text;
+        var kills = missions.Get(GuideMissionType.kill);
+
+        kills.Value = 3;
+        game.Step();
+        var partial = (panel.txtRequired!.Text, panel.btnGet!.Interactable);
+        kills.Value = 20;
+        game.Step();
+        var ready = (panel.btnGet.Interactable, panel.goBorder!.ActiveSelf);
+        var gems = game.App.persistents.currency.gem;
+        game.OnMain(panel.btnGet.OnClick.Invoke);
+        game.OnMain(panel.btnGet.OnClick.Invoke);
+        game.Step(2);
+
+        Assert.Equal("Defeat 20 monsters", name);
+        Assert.Equal(("3/20", false), partial);
+        Assert.Equal((true, true), ready);
+        Assert.Equal(index + 1, missions.missionIndex);
+        Assert.True(game.App.persistents.currency.gem > gems);
+        Assert.NotEqual(name, panel.txtName.Text);
+    }
+
+    [Fact]
+    public void Claiming_the_mission_during_a_boss_fight_shows_the_notice_and_keeps_the_mission()
+    {
+        using var game = new MainGame();
+        var panel = game.Host.Runtime.FindObjectOfType<GuideMissionPresenter>()!;
+        var missions = game.App.persistents.guideMissionModel;
+        missions.Get(GuideMissionType.kill).Value = 20;
+        game.Step(2);
+        var index = missions.missionIndex;
+        game.Controller!.isFightingBoss = true;
+
+        game.OnMain(panel.btnGet!.OnClick.Invoke);
+        game.Step(2);
+
+        Assert.Equal("You are fighting a boss!", game.Manager.GetPopup<NotifyPresenter>()?.desc);
+        Assert.Equal(index, missions.missionIndex);
+        game.Controller.isFightingBoss = false;
+    }
+
+    [Theory]
+    [InlineData(300f, 100f, 2f, 3f)]
+    [InlineData(100f, 100f, 2f, 2f)]
+    [InlineData(-40f, 100f, 2f, 2f)]
+    public void A_news_text_shows_for_its_scroll_time_and_never_less_than_the_minimum(float overflow, float speed, float minimum, float seconds) =>
+        Assert.Equal(seconds, NormalModePresenter.NewsSeconds(overflow, speed, minimum), 4);
+
+    [Fact]
+    public void A_long_news_text_scrolls_to_its_end_then_the_strip_hides()
+    {
+        using var game = new MainGame();
+        var battle = game.Main!.GetComponent<NormalModePresenter>()!;
+        var news = string.Concat(Enumerable.Repeat("Heroes gather at the gate of the old kingdom. ", 4));
+
+        game.OnMain(() => battle.ShowNews(news).GetAwaiter());
+        game.Step(3);
+        var shown = battle.objLinenews!.ActiveSelf;
+        game.Step(60 * 30);
+
+        Assert.True(shown);
+        Assert.True(battle.txtLinenews!.RectTransform.AnchoredPosition.X < -100f);
+        Assert.False(battle.objLinenews.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(23, 0, 2, "Every day 23:00 - 1:00")]
+    [InlineData(20, 30, 2, "Every day 20:30 - 22:30")]
+    public void The_closed_time_buff_window_reads_its_hours(int hour, int minute, int duration, string shown)
+    {
+        using var running = new RunningGame();
+        Assert.Equal(shown, PopupLocalBuff.WindowText(hour, minute, duration));
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void The_offline_reward_opens_from_ten_minutes_away(int minutes, bool opens)
+    {
+        using var game = new MainGame(app => app.persistents.offlineModel.checkTime = app.runtime.Clock.UtcNow.AddMinutes(-minutes));
+        game.Step(10);
+
+        var popup = game.Manager.GetPopup<PopupOfflineReward>();
+
+        Assert.Equal(opens, popup is not null);
+        Assert.Equal(opens, game.Main!.isCurrencyShowOnTop);
+        if (popup is not null)
+        {
+            Assert.Contains("10", popup.timeText!.Text);
+            game.OnMain(popup.Close);
+            game.Step(30);
+            Assert.False(game.Main.isCurrencyShowOnTop);
+        }
+    }
+
+    [Fact]
+    public void The_entry_chain_runs_once_per_run()
+    {
+        using var game = new MainGame(app => app.persistents.offlineModel.checkTime = app.runtime.Clock.UtcNow.AddMinutes(-30));
+        game.Step(10);
+        game.OnMain(game.Manager.CloseAllPopups);
+        game.Step(2);
+
+        game.OnMain(() => game.Main!.OnLoaded().GetAwaiter());
+        game.Step(10);
+
+        Assert.True(game.App.persistents.offlineModel.isOnline);
+        Assert.Null(game.Manager.GetPopup<PopupOfflineReward>());
+    }
+
+    [Fact]
+    public void Announcements_of_stages_reached_while_one_is_open_wait_their_turn_and_unannounced_kinds_are_skipped()
+    {
+        using var game = new MainGame();
+        var unlocks = game.App.configs.unlockConfigs;
+        var seen = new List<UnlockType>();
+        var mount = unlocks.GetConfig(UnlockType.mount)!.location;
+        var lantern = unlocks.GetConfig(UnlockType.soul_lantern)!.location;
+        var raid = unlocks.GetConfig(UnlockType.raid)!.location;
+
+        game.OnMain(() =>
+        {
+            game.Main!.AnnounceUnlocks(mount);
+            game.Main.AnnounceUnlocks(raid);
+            game.Main.AnnounceUnlocks(lantern);
+        });
+        for (var i = 0; i < 4; i++)
+        {
+            game.Step(5);
+            if (game.Manager.GetPopup<PopupUnlockAnnouncement>() is { } open)
+            {
+                seen.Add(open.unlockType);
+                game.OnMain(open.Close);
+            }
+            game.Step(30);
+        }
+
+        Assert.Equal([UnlockType.mount, UnlockType.soul_lantern], seen);
+        Assert.Equal(0, game.Main!.pendingAnnouncements);
+    }
+}
