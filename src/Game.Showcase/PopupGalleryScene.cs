@@ -59,7 +59,21 @@ public sealed class PopupGalleryDriver : Behaviour
         },
         m => m.ShowPopup<PopupFeverReward>(),
         BattleWidgets,
+        m => global::Game.Game.PlayFab.PlayFabController.Forget(Transition(m)),
     ];
+
+    private static async Task Transition(UIManager m)
+    {
+        if (await TransitionCanvas.Get(m.Runtime) is not { } overlay)
+        {
+            return;
+        }
+        overlay.titleText!.Text = global::Game.Game.Configs.LanguageConfigs.Localize("text_arena_ui_entering", "Entering the arena");
+        overlay.statusText!.Text = "Finding an opponent...";
+        // Registered so the next preview takes it away with the popups.
+        m.listActivePopups.Add(new PopupObject(overlay.GameObject, true));
+        await overlay.ShowInternal(0.2f);
+    }
 
     /// <summary>The battle layer's widgets on one screen: fever bar (full), stick marks (pushed right), combat buttons and lock overlays.</summary>
     private static void BattleWidgets(UIManager m)

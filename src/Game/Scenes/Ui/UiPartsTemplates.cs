@@ -19,6 +19,22 @@ public static class UiPartsTemplates
         ArgumentNullException.ThrowIfNull(runtime);
         Register<PopupSelectNormalStage>(runtime, SelectNormalStage);
         Register<PopupFeverReward>(runtime, FeverReward);
+        runtime.Templates.Register(TransitionCanvas.TemplateAddress, Template("TransitionCanvas", Transition));
+    }
+
+    /// <summary>Above every screen and popup: the transition covers them all.</summary>
+    public const int TransitionSortingOrder = 1000;
+
+    private static void Transition(GameObject root)
+    {
+        root.AddComponent<Canvas>().SortingOrder = TransitionSortingOrder;
+        var overlay = root.AddComponent<TransitionCanvas>();
+        var cover = Image(Stretch("Background", root.Transform), new Color(0.06f, 0.07f, 0.1f));
+        overlay.background = cover.GameObject.AddComponent<CanvasGroup>();
+        overlay.titleText = Label("Title", cover.Transform, Center, new Vector2(0, 30), new Vector2(900, 60), "", 34, Gold);
+        overlay.titleText.Bold = true;
+        overlay.statusText = Label("Status", cover.Transform, Center, new Vector2(0, -30), new Vector2(900, 40), "", 22, Muted);
+        overlay.overlayImg = Image(Stretch("Overlay", root.Transform), new Color(1f, 1f, 1f, 0f));
     }
 
     /// <summary>The fever bar with its chest, for a screen's battle layer; <paramref name="position"/> is from the bottom centre.</summary>
