@@ -88,7 +88,7 @@ internal static class CommandsBench
                         await WaitReady(http);
                         var row = await RowOfStageOne();
                         await Phase(kind, "ExecuteCommands", http, clients, TimeSpan.FromSeconds(1), row, Batch);
-                        Report(kind, "ExecuteCommands", await Phase(kind, "ExecuteCommands", http, clients, length, row, Batch), " (a minute of play: kills, upgrades, equipment)");
+                        Report(kind, "ExecuteCommands", await Phase(kind, "ExecuteCommands", http, clients, length, row, Batch), " (a minute of play: quest payouts, kills, upgrades, equipment)");
                         Report(kind, "GenerateGacha x10", await Phase(kind, "GenerateGacha", http, clients, length, row, Draw), "");
                     }
                     finally
@@ -159,14 +159,19 @@ internal static class CommandsBench
         data = [.. new[] { "GD", "GM", "SL" }.Select(c => Entry("UpdateCurrency", 1, new { virtualCurrency = c, amount = 1e15 }))],
     };
 
-    // A minute of play: one kill record of 60 minions, one gold upgrade of the weapon, a new-item mark, the equipment.
+    // A minute of play: six payouts of the first quest and its timer, one kill record of 60 minions, one gold
+    // upgrade of the weapon, a quest level, a new-item mark, the equipment. The payouts come faster than the
+    // service's clock allows, so it holds them and logs it, as it would for a client that claims too much.
     private static ExecuteCommandRequest Batch(NormalModeConfig row) => new()
     {
         batchId = Guid.NewGuid().ToString("N"),
         data =
         [
+            Entry("QuestReward", 1, new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 6, buff = 1.0 }] } }),
+            Entry("UpdateCoolDownQuest", 1, new { coolDownDic = new Dictionary<string, double> { ["1"] = 4 } }),
             Entry("MonsterKill", 0, new MonsterKillArgs { world = 1, stage = 1, killMinionTier1 = 60, gold = 60 * row.minion_gold_kill, exp = 60 * row.minion_xp_hero }),
             Entry("UpgradeEquipment", 1, new { upgradeType = "Gold", inventoryId = "WN_1", isSuccess = true }),
+            Entry("UpgradeQuest", 1, new { id = "1", loop = 1, costDiv = 1.0 }),
             Entry("NewItem", 1, new[] { "HT_1" }),
             Entry("Equip", 1, new[] { new { Key = "weapon", Value = "WN_1" }, new { Key = "helmet", Value = "HT_1" }, new { Key = "armor", Value = "AR_1" } }),
         ],

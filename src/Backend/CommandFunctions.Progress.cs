@@ -15,9 +15,6 @@ namespace Backend;
 // own rules, the client's claimed numbers held to what the tables and the service's clock allow.
 internal sealed partial class CommandFunctions
 {
-    /// <summary>The service's own record of when a player's last batch was applied, for the time-bound claims.</summary>
-    public const string CommandClockKey = "CommandClock";
-
     /// <summary>The notification choice of the settings screen, kept for the push service.</summary>
     public const string NotificationKey = "NotificationSetting";
 
@@ -49,11 +46,6 @@ internal sealed partial class CommandFunctions
     /// <summary>How far a buff's start may lie before the service's clock (a batch travels up to a minute after it).</summary>
     public static readonly TimeSpan MaxBuffAge = TimeSpan.FromHours(1);
 
-    private sealed class CommandClock
-    {
-        public long lastBatchTicks;
-    }
-
     // The one-field records of the fever and first-clear claims, read from the wire only.
     private sealed class AmountArgs
     {
@@ -84,7 +76,7 @@ internal sealed partial class CommandFunctions
         /// kills that bound guide steps, the quest levels bought (a payout may name a level bought later in the
         /// batch, since merged records travel first) and the time since the last batch.
         /// </summary>
-        public void Begin(List<CommandStackingData> data)
+        public void Begin(List<CommandStackingData> data, DateTime? lastBatch)
         {
             foreach (var command in data)
             {
@@ -106,11 +98,7 @@ internal sealed partial class CommandFunctions
                     // The command itself is refused when its turn comes.
                 }
             }
-            var stored = _call.tx.GetData(_call.playerId, Store.DataKind.ReadOnly, [CommandClockKey]);
-            var last = stored.TryGetValue(CommandClockKey, out var record)
-                ? JsonConvert.DeserializeObject<CommandClock>(record.value)?.lastBatchTicks ?? 0
-                : 0;
-            var since = last > 0 ? new DateTime(last, DateTimeKind.Utc) : new DateTime(_call.account.createdTicks, DateTimeKind.Utc);
+            var since = lastBatch ?? new DateTime(_call.account.createdTicks, DateTimeKind.Utc);
             _sinceLastBatch = _call.now > since ? _call.now - since : TimeSpan.Zero;
             // A played minute is reported once a minute; one more covers a minute begun before the last batch.
             _minutesLeft = (int)Math.Min(int.MaxValue, Math.Floor(_sinceLastBatch.TotalMinutes) + 1);
@@ -141,8 +129,6 @@ internal sealed partial class CommandFunctions
             {
                 write();
             }
-            _call.tx.SetData(_call.playerId, Store.DataKind.ReadOnly, CommandClockKey,
-                JsonConvert.SerializeObject(new CommandClock { lastBatchTicks = _call.now.Ticks }), _call.now.Ticks);
         }
 
         private void ApplyProgress(CommandStackingData command, CommandName name, int count)
@@ -155,6 +141,7 @@ internal sealed partial class CommandFunctions
                 case CommandName.UpgradeQuest:
                 {
                     var args = Args<UpgradeQuestArgs>(command);
+                    EnsureQuest(args.id);
                     _context.hero = new PlainHeroMultipliers { quest_upgrade_cost_div = Divisor("quest", args.costDiv) };
                     for (var i = 0; i < count; i++)
                     {
@@ -168,6 +155,7 @@ internal sealed partial class CommandFunctions
                 case CommandName.UpdateCoolDownQuest:
                     foreach (var (id, coolDown) in Args<QuestCoolDownArgs>(command).coolDownDic)
                     {
+                        EnsureQuest(id);
                         if (state.quests.GetQuest(id) is not { } quest || configs.questBaseConfigs.GetConfig(id) is not { } row)
                         {
                             throw new Refusal("UpdateCoolDownQuest names the quest " + id + ", which the player does not have.");
@@ -450,6 +438,25 @@ internal sealed partial class CommandFunctions
             _afterSave.Add(() => _call.tx.SetStatistic(_call.playerId, board, reached));
         }
 
+        /// <summary>
+        /// A player who has never bought a quest holds none: the quests of the table are added at level 0, in table
+        /// order, the first time a command names one of them, as the client makes them from the same table.
+        /// </summary>
+        private void EnsureQuest(string? id)
+        {
+            if (id is null || state.quests.GetQuest(id) is not null || configs.questBaseConfigs.GetConfig(id) is null)
+            {
+                return;
+            }
+            foreach (var row in configs.questBaseConfigs.itemList)
+            {
+                if (state.quests.GetQuest(row.GetId()) is null)
+                {
+                    state.quests.quests.Add(new QuestItem { id = row.GetId() });
+                }
+            }
+        }
+
         /// <summary>The stage a boss win at <paramref name="location"/> opens: the next of its world, else the next world's first.</summary>
         private int NextLocation(int location)
         {
@@ -471,6 +478,7 @@ internal sealed partial class CommandFunctions
         {
             foreach (var (id, infos) in args.rewardDic)
             {
+                EnsureQuest(id);
                 if (state.quests.GetQuest(id) is not { } quest || configs.questBaseConfigs.GetConfig(id) is not { } row || row.time <= 0)
                 {
                     throw new Refusal("QuestReward names the quest " + id + ", which the player does not have.");

@@ -88,6 +88,8 @@ internal sealed partial class CommandFunctions(BackendService service)
         var ids = call.tx.GetData(call.playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var kept)
             ? JsonConvert.DeserializeObject<List<string>>(kept.value) ?? []
             : [];
+        // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
+        var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.updatedTicks, DateTimeKind.Utc);
         var player = new StoredPlayer(call, new FixedClock(call.now));
         if (ids.Contains(request.batchId, StringComparer.OrdinalIgnoreCase))
         {
@@ -96,7 +98,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         var applier = new Applier(this, player, call);
         try
         {
-            applier.Begin(request.data);
+            applier.Begin(request.data, lastBatch);
             foreach (var command in request.data)
             {
                 applier.Apply(command);

@@ -181,7 +181,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         "stat x5", "skill gold x10",
         "stage win", "quest upgrades x10", "quest payouts", "fever", "buff", "all buffs", "buy soul", "register",
         "buy mount", "power", "guide mission reward", "tutorial", "growth support", "played minutes and reward", "first clear",
-        "daily mission", "notification", "achievement claims x2 and title", "trophy upgrades and sale",
+        "daily mission", "notification", "achievement claims x2 and title", "trophy upgrades and sale", "first quest bought",
     };
 
     /// <summary>The stored state some operations need before they can run at all.</summary>
@@ -288,6 +288,15 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                     resources.UpgradeQuest("1", 1);
                 }
                 Assert.Equal(11, state.quests.GetQuest("1")!.level);
+                break;
+            case "first quest bought":
+                // The client makes the table's quests at level 0; the service holds none yet.
+                foreach (var row in context.configs.questBaseConfigs.itemList)
+                {
+                    state.quests.quests.Add(new QuestItem { id = row.GetId() });
+                }
+                resources.UpgradeQuest("2", 1);
+                Assert.Equal(1, state.quests.GetQuest("2")!.level);
                 break;
             case "quest payouts":
                 // Ten seconds a cycle: 35 s of timer pay three times and leave 5 s on the clock.
