@@ -209,6 +209,17 @@ public sealed partial class BackendService : IDisposable
         }
     }
 
+    /// <summary>Whether a text has the form of a player id.</summary>
+    internal static bool IsPlayerId(string? text) => text is not null && PlayerIdForm().IsMatch(text);
+
+    internal static void CheckPlayerId(string? text)
+    {
+        if (!IsPlayerId(text))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "A player id is 16 upper-case hexadecimal digits.");
+        }
+    }
+
     internal static IReadOnlyCollection<string>? CheckKeys(List<string>? keys)
     {
         if (keys is null)

@@ -20,6 +20,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
+    private readonly ToolFunctions _tools = new();
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -87,6 +88,11 @@ internal sealed class ServerFunctions(BackendService service)
             "ArenaClaimPeriodsReward" => Player(_modes.ArenaClaimPeriodsReward),
             "ArenaEnterArena" => Player(_modes.ArenaEnterArena),
             "ArenaChangeDuelOpener" => Player(_modes.ArenaChangeDuelOpener),
+            "UploadConfigToPlayfab" => Player(_tools.UploadConfigToPlayfab),
+            "ToolCopyData" => Player(_tools.ToolCopyData),
+            "ToolSyncData" => Player(_tools.ToolSyncData),
+            "ToolUploadData" => Player(_tools.ToolUploadData),
+            "ToolSyncDataMultiPlayer" => Player(_tools.ToolSyncDataMultiPlayer),
             "Crafting" => Player(_items.Crafting),
             "BuyWing" => Player(_items.BuyWing),
             "RollWingStats" => Player(_items.RollWingStats),

@@ -1,0 +1,207 @@
+using Backend.Store;
+using Engine.Logging;
+using Game.Framework.Configs;
+using Game.Game.PlayFab;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend;
+
+/// <summary>
+/// The developer's functions: uploading title data and reading, copying and writing players' stored data. Each is
+/// refused unless the caller logged in with the developer role; every key and size is checked as for any write.
+/// </summary>
+internal sealed class ToolFunctions
+{
+    /// <summary>The most players one multi-player read or upload may name.</summary>
+    public const int MaxPlayers = 10;
+
+    public const string ReloadKey = "_reload_";
+
+    private static void RequireDeveloper(BackendService.Call call, string function)
+    {
+        if (!call.account.isDeveloper)
+        {
+            Log.Warning("backend: " + call.playerId + " called the developer function " + function + " without the developer role");
+            throw new ServiceError(BackendErrorCode.NotAuthorized, function + " is a developer function.");
+        }
+    }
+
+    // The tool sends some records as JSON text and others as objects; both are read the same way.
+    private static T Read<T>(JToken? parameter) where T : class
+    {
+        try
+        {
+            var token = parameter is { Type: JTokenType.String } text ? JToken.Parse((string)text!) : parameter;
+            return token?.ToObject<T>(JsonSerializer.Create(BackendOperations.StrictSettings)) ?? throw new PlayerFunctions.Refused("The argument is missing.");
+        }
+        catch (JsonException e)
+        {
+            throw new PlayerFunctions.Refused("The argument is not readable: " + e.Message);
+        }
+    }
+
+    private static void CheckValue(string key, string? value)
+    {
+        BackendService.CheckKey(key);
+        if (value is null || value.Length > BackendService.MaxValueLength)
+        {
+            throw new PlayerFunctions.Refused("The value of " + key + " is missing or longer than " + BackendService.MaxValueLength + " characters.");
+        }
+    }
+
+    /// <summary>
+    /// Stores title-data entries; the call that carries "_reload_" ends an upload, and the configuration hash is
+    /// then made again from the stored tables, so clients fetch the new ones at their next start.
+    /// </summary>
+    public JToken UploadConfigToPlayfab(BackendService.Call call, JToken? parameter)
+    {
+        RequireDeveloper(call, "UploadConfigToPlayfab");
+        var entries = Read<Dictionary<string, string>>(parameter);
+        var reload = entries.Remove(ReloadKey);
+        foreach (var (key, value) in entries)
+        {
+            CheckValue(key, value);
+            if (key == "config_hash")
+            {
+                throw new PlayerFunctions.Refused("The configuration hash is made by the service.");
+            }
+        }
+        foreach (var (key, value) in entries)
+        {
+            call.tx.SetTitleData(key, value);
+        }
+        if (reload)
+        {
+            var tables = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in call.tx.GetTitleData(null))
+            {
+                if (key.StartsWith("cfg_", StringComparison.Ordinal))
+                {
+                    try
+                    {
+                        tables[key["cfg_".Length..]] = GZipHelper.Decompress(value);
+                    }
+                    catch (Exception e) when (e is FormatException or InvalidDataException)
+                    {
+                        throw new PlayerFunctions.Refused("The table " + key + " is not gzip and Base64 text.");
+                    }
+                }
+            }
+            call.tx.SetTitleData("config_hash", TitleConfigHash.Compute(tables));
+        }
+        Log.Info("backend: " + call.playerId + " uploaded " + entries.Count + " title data entries" + (reload ? " and ended the upload" : ""));
+        return true;
+    }
+
+    private static AccountRecord Account(BackendService.Call call, string? playerId)
+    {
+        BackendService.CheckPlayerId(playerId);
+        call.tx.HoldPlayer(playerId!);
+        return call.tx.FindAccount(playerId!) ?? throw new PlayerFunctions.Refused("No account has the id " + playerId + ".");
+    }
+
+    private static Dictionary<string, int> Clamped(Dictionary<string, long> values) =>
+        values.ToDictionary(v => v.Key, v => (int)Math.Clamp(v.Value, int.MinValue, int.MaxValue), StringComparer.Ordinal);
+
+    private static DataSync Snapshot(BackendService.Call call, AccountRecord account) => new()
+    {
+        playfabId = account.playerId,
+        displayName = account.displayName,
+        avatarUrl = account.avatarUrl,
+        statisticData = Clamped(call.tx.GetStatistics(account.playerId, null)),
+        virtualCurrencyData = Clamped(call.tx.GetCurrencies(account.playerId)),
+        readonlyData = call.tx.GetData(account.playerId, DataKind.ReadOnly, null).ToDictionary(d => d.Key, d => d.Value.value, StringComparer.Ordinal),
+    };
+
+    private static void Write(BackendService.Call call, string playerId, Dictionary<string, int> statistics, Dictionary<string, int> currencies,
+        Dictionary<string, string> readonlyData)
+    {
+        foreach (var (key, value) in readonlyData)
+        {
+            CheckValue(key, value);
+        }
+        foreach (var key in statistics.Keys.Concat(currencies.Keys))
+        {
+            BackendService.CheckKey(key);
+        }
+        foreach (var (key, value) in readonlyData)
+        {
+            call.tx.SetData(playerId, DataKind.ReadOnly, key, value, call.now.Ticks);
+        }
+        foreach (var (name, value) in statistics)
+        {
+            call.tx.SetStatistic(playerId, name, value);
+        }
+        foreach (var (code, value) in currencies)
+        {
+            call.tx.SetCurrency(playerId, code, value);
+        }
+    }
+
+    /// <summary>Copies the requester's data onto the destination; answers the destination's data as it was, for reverting.</summary>
+    public JToken ToolCopyData(BackendService.Call call, JToken? parameter)
+    {
+        RequireDeveloper(call, "ToolCopyData");
+        var request = Read<DataCopy>(parameter);
+        var from = Account(call, request.playfabIdRequester?.Trim());
+        var to = Account(call, request.playfabIdDestination?.Trim());
+        var before = Snapshot(call, to);
+        var source = Snapshot(call, from);
+        Write(call, to.playerId, source.statisticData, source.virtualCurrencyData, source.readonlyData);
+        Log.Info("backend: " + call.playerId + " copied " + from.playerId + "'s data onto " + to.playerId);
+        return JObject.FromObject(new DataRevertSave
+        {
+            playfabId = before.playfabId,
+            displayName = before.displayName,
+            statisticData = before.statisticData,
+            virtualCurrencyData = before.virtualCurrencyData,
+            readonlyData = before.readonlyData,
+        });
+    }
+
+    public JToken ToolSyncData(BackendService.Call call, JToken? parameter)
+    {
+        RequireDeveloper(call, "ToolSyncData");
+        var id = parameter is { Type: JTokenType.String } text ? ((string?)text)?.Trim() : throw new PlayerFunctions.Refused("The argument is a player id.");
+        return JObject.FromObject(Snapshot(call, Account(call, id)));
+    }
+
+    public JToken ToolSyncDataMultiPlayer(BackendService.Call call, JToken? parameter)
+    {
+        RequireDeveloper(call, "ToolSyncDataMultiPlayer");
+        var request = Read<DataRequestSyncAgrs>(parameter);
+        if (request.playfabs.Count > MaxPlayers)
+        {
+            throw new PlayerFunctions.Refused("At most " + MaxPlayers + " players may be read at once.");
+        }
+        var result = new SyncDataMultiPlayer();
+        foreach (var id in request.playfabs.Select(p => p?.Trim()).Where(p => !string.IsNullOrEmpty(p)))
+        {
+            // A listed id without an account is left out of the answer rather than failing the others.
+            if (BackendService.IsPlayerId(id) && call.tx.FindAccount(id!) is { } account)
+            {
+                result.dataSyncs.Add(Snapshot(call, account));
+            }
+        }
+        return JObject.FromObject(result);
+    }
+
+    public JToken ToolUploadData(BackendService.Call call, JToken? parameter)
+    {
+        RequireDeveloper(call, "ToolUploadData");
+        var request = Read<DataUpload>(parameter);
+        var ids = request.playfabIds.Where(p => !string.IsNullOrEmpty(p)).ToList();
+        if (ids.Count > MaxPlayers)
+        {
+            throw new PlayerFunctions.Refused("At most " + MaxPlayers + " players may be written at once.");
+        }
+        var accounts = ids.Select(id => Account(call, id)).ToList();
+        foreach (var account in accounts)
+        {
+            Write(call, account.playerId, request.statisticData, request.virtualCurrencyData, request.readonlyData);
+        }
+        Log.Info("backend: " + call.playerId + " wrote data onto " + accounts.Count + " players");
+        return accounts.Count;
+    }
+}

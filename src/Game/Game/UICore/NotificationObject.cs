@@ -1,0 +1,11 @@
+using Engine.Core;
+using Game.Game.Models;
+
+namespace Game.Game.UICore;
+
+/// <summary>The badge for newly obtained items of one inventory type, one per tab of the equipment panel.</summary>
+public sealed class NotificationObject
+{
+    public InventoryType inventoryType;
+    public GameObject? goNotification;
+}
