@@ -47,7 +47,7 @@ public static class NormalModeBench
             File.WriteAllText(input, Header + "\n" + rows + "\n");
             SimulationRun.Execute(input, Path.Combine(folder, "out.csv"), 1, TextWriter.Null, Console.Error);
             var f = SimulationRun.lastFigures!;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sim_{label}_speed {f.gameSeconds / f.wallSeconds:0} simulated_s_per_wall_s ({f.gameSeconds:0} s in {f.wallSeconds:0.00} s, {f.frames} frames)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sim_{label}_speed {f.gameSeconds / f.wallSeconds:0} simulated_s_per_wall_s ({f.gameSeconds:0} s in {f.wallSeconds:0.00} s, {f.frames} frames, {f.allocatedBytes / (double)Math.Max(1, f.frames):0} bytes per frame with the map loads)"));
         }
         finally
         {

@@ -64,6 +64,12 @@ public sealed class GameObject : EngineObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), $"layer {value} of '{Name}' is outside 0..31");
             }
+            if (_layer != value)
+            {
+                // Queries read the layer when they run; a collider that changes layer changes what they find.
+                _runtime.Physics.LayerChanged(_layer);
+                _runtime.Physics.LayerChanged(value);
+            }
             _layer = value;
         }
     }

@@ -134,6 +134,12 @@ public sealed class ParticleEmitter : Behaviour
     public void Emit(int count)
     {
         var random = Random;
+        // Nobody sees particles while nothing is drawn; the source above is still taken now, so every other random
+        // draw of the frame stays what it would have been.
+        if (Runtime.Render.NothingDrawn)
+        {
+            return;
+        }
         var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
         for (var n = 0; n < count && _count < _particles.Length; n++)
         {

@@ -11,6 +11,7 @@ namespace Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private Vector2 _offset;
+    private bool _isTrigger;
     private Matrix3x2 _syncedMatrix;
     private int _shapeVersion;
     private int _syncedVersion = -1;
@@ -36,7 +37,15 @@ public abstract class Collider : Behaviour
     internal Bounds2D WorldBounds;
 
     /// <summary>A trigger reports overlaps to the behaviours of both objects; queries find it too unless the world says otherwise.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            Runtime.Physics.LayerChanged(GameObject.Layer);
+        }
+    }
 
     /// <summary>Shift of the shape from the object's origin, in the object's local units.</summary>
     public Vector2 Offset
@@ -148,6 +157,7 @@ public abstract class Collider : Behaviour
         _syncedVersion = _shapeVersion;
         BuildWorldShape(m);
         GridStale = true;
+        Runtime.Physics.LayerChanged(GameObject.Layer);
     }
 
     internal static float MatrixScale(in Matrix3x2 m) =>

@@ -13,6 +13,8 @@ public sealed class PhysicsWorld
     private readonly EngineRuntime _runtime;
     private readonly List<Collider> _colliders = [];
     private readonly List<Body> _bodies = [];
+    private readonly int[] _layerVersions = new int[32];
+    private bool _queriesHitTriggers = true;
     private readonly List<Collider> _candidates = [];
     private readonly List<Collider> _shapesChanged = [];
     private readonly BroadphaseGrid _grid;
@@ -41,7 +43,38 @@ public sealed class PhysicsWorld
     public bool AutoSyncTransforms { get; set; }
 
     /// <summary>Whether queries find trigger colliders (they always find solid ones).</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => _queriesHitTriggers;
+        set
+        {
+            _queriesHitTriggers = value;
+            for (var i = 0; i < _layerVersions.Length; i++)
+            {
+                _layerVersions[i]++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A number that changes whenever what a query on <paramref name="mask"/> can find may have changed: a collider
+    /// of those layers moved, changed shape, came, went, changed layer or trigger flag. While it and the query stay
+    /// the same, so does the answer (with <see cref="AutoSyncTransforms"/> off, since moves then wait for a sync).
+    /// </summary>
+    public long QueryStampOf(LayerMask mask)
+    {
+        long stamp = 0;
+        for (var i = 0; i < _layerVersions.Length; i++)
+        {
+            if (mask.Contains(i))
+            {
+                stamp += _layerVersions[i];
+            }
+        }
+        return stamp;
+    }
+
+    internal void LayerChanged(int layer) => _layerVersions[layer & 31]++;
 
     public int ColliderCount => _colliders.Count;
 
@@ -230,6 +263,7 @@ public sealed class PhysicsWorld
     /// <summary>Queues a collider whose size, points or offset changed, so the next query takes its new shape.</summary>
     internal void MarkShapeChanged(Collider c)
     {
+        LayerChanged(c.GameObject.Layer);
         if (!c.ShapePending)
         {
             c.ShapePending = true;
@@ -249,6 +283,7 @@ public sealed class PhysicsWorld
         }
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        LayerChanged(c.GameObject.Layer);
         c.Refresh();
         _grid.Insert(c);
     }
@@ -264,6 +299,7 @@ public sealed class PhysicsWorld
         last.WorldIndex = c.WorldIndex;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.WorldIndex = -1;
+        LayerChanged(c.GameObject.Layer);
         _grid.Remove(c);
         _triggers.EndAll(c);
         _triggers.Dispatch();

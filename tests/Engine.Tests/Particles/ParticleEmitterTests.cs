@@ -26,6 +26,31 @@ public sealed class ParticleEmitterTests
         }
     }
 
+    [Fact]
+    public void While_nothing_is_drawn_no_particle_is_made_but_the_shared_random_source_is_drawn_from_as_before()
+    {
+        double After(bool nothingDrawn, out int particles)
+        {
+            var runtime = new EngineRuntime(new EngineOptions { Seed = 3 });
+            runtime.Render.NothingDrawn = nothingDrawn;
+            var e = NewEmitter(runtime);
+            e.RateOverTime = 20f;
+            e.Play();
+            Run(e, 0.02f, 0.02f);
+            var before = runtime.Random.Value;
+            Run(e, 1f, 0.02f);
+            particles = e.ParticleCount;
+            return before + runtime.Random.Value;
+        }
+
+        var drawn = After(false, out var drawnParticles);
+        var hidden = After(true, out var hiddenParticles);
+
+        Assert.Equal(drawn, hidden);
+        Assert.True(drawnParticles > 0);
+        Assert.Equal(0, hiddenParticles);
+    }
+
     [Theory]
     [InlineData(0.05f)]
     [InlineData(1.6f)]

@@ -192,6 +192,40 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
+    public void The_query_stamp_of_a_layer_moves_with_every_change_there_and_only_there()
+    {
+        var wall = Add<BoxCollider>("wall", Vector2.Zero, Obstacle);
+        var actor = Add<CircleCollider>("actor", new Vector2(3f, 0f), Actor);
+        var obstacles = LayerMask.FromLayer(Obstacle);
+        _host.Step(2);
+        var stamp = World.QueryStampOf(obstacles);
+        long Changed()
+        {
+            var now = World.QueryStampOf(obstacles);
+            Assert.NotEqual(stamp, now);
+            return stamp = now;
+        }
+
+        actor.Transform.Position = new Vector3(4f, 0f, 0f);
+        _host.Step(2);
+        Assert.Equal(stamp, World.QueryStampOf(obstacles));
+
+        wall.Transform.Position = new Vector3(1f, 0f, 0f);
+        _host.Step(2);
+        Changed();
+        wall.Size = new Vector2(3f, 3f);
+        Changed();
+        wall.IsTrigger = true;
+        Changed();
+        actor.GameObject.Layer = Obstacle;
+        Changed();
+        Add<CircleCollider>("rock", new Vector2(9f, 9f), Obstacle);
+        Changed();
+        wall.Enabled = false;
+        Changed();
+    }
+
+    [Fact]
     public void Body_velocity_moves_the_object_once_per_fixed_step()
     {
         using var host = new HeadlessHost(new EngineOptions(), frameDelta: 0.02f);

@@ -23,6 +23,10 @@ public sealed class TargetRegistry : Behaviour
 
     private readonly PhysicsHit[] _hit = new PhysicsHit[1];
     private bool _built;
+    private bool _tested;
+    private Vector3 _testedAt;
+    private long _testedStamp;
+    private int _testedCount;
 
     public int count = 12;
     public float radius = 0.7f;
@@ -67,6 +71,16 @@ public sealed class TargetRegistry : Behaviour
         var from = new Vector2(origin.X, origin.Y);
         var mask = new LayerMask(Const.LayerMask.Obstacle);
         var physics = Runtime.Physics;
+        // A still target among still walls keeps last frame's answers: the tests are most of this component's cost.
+        var stamp = physics.QueryStampOf(mask);
+        if (_tested && origin == _testedAt && stamp == _testedStamp && entries.Count == _testedCount && !physics.AutoSyncTransforms)
+        {
+            return;
+        }
+        _tested = true;
+        _testedAt = origin;
+        _testedStamp = stamp;
+        _testedCount = entries.Count;
         for (var i = 0; i < entries.Count; i++)
         {
             RefreshEntry(entries[i], origin, from, mask, physics);

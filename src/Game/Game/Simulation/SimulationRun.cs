@@ -22,7 +22,7 @@ public static class SimulationRun
     public const float FrameDelta = 1f / 60f;
 
     /// <summary>Figures of the last run, for the benchmark.</summary>
-    public sealed record Figures(double gameSeconds, double wallSeconds, long frames, IReadOnlyList<double> fightSeconds);
+    public sealed record Figures(double gameSeconds, double wallSeconds, long frames, IReadOnlyList<double> fightSeconds, long allocatedBytes);
 
     public static Figures? lastFigures { get; private set; }
 
@@ -89,6 +89,7 @@ public static class SimulationRun
         var app = new GameApp(runtime);
         var failures = 0;
         var clock = Stopwatch.StartNew();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long frames = 0;
         double gameSeconds = 0;
         NormalModeSimulator? simulator = null;
@@ -122,7 +123,8 @@ public static class SimulationRun
         }
         finally
         {
-            lastFigures = new Figures(gameSeconds, clock.Elapsed.TotalSeconds, frames, [.. simulator?.fightSeconds ?? []]);
+            lastFigures = new Figures(gameSeconds, clock.Elapsed.TotalSeconds, frames, [.. simulator?.fightSeconds ?? []],
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             Actor.actors.Clear();
             TagBoss.bosses.Clear();
             Locator<GameApp>.Clear();
