@@ -60,6 +60,7 @@ internal sealed partial class CommandFunctions
     private sealed partial class Applier
     {
         private int _unlocksLeft = 1;
+        private readonly List<int> _claimedUnlocks = [];
         private long _batchKills;
         private readonly Dictionary<string, long> _questLevelsBought = new(StringComparer.Ordinal);
         private TimeSpan _sinceLastBatch;
@@ -88,6 +89,9 @@ internal sealed partial class CommandFunctions
                             _unlocksLeft += Math.Max(0, kill.killBoss);
                             _batchKills += Math.Max(0L, kill.killMinionTier1) + Math.Max(0, kill.killMinionTier2) + Math.Max(0, kill.killMinionTier3) + Math.Max(0, kill.killBoss);
                             break;
+                        case nameof(CommandName.UpdateStageNormal) when command.args?.ToObject<StageNormalArgs>() is { } stage:
+                            _claimedUnlocks.Add(stage.unlockLocation);
+                            break;
                         case nameof(CommandName.UpgradeQuest) when command.args?.ToObject<UpgradeQuestArgs>() is { id: not null } quest:
                             _questLevelsBought[quest.id] = _questLevelsBought.GetValueOrDefault(quest.id) + (long)Math.Max(0, quest.loop) * Math.Max(0, command.count);
                             break;
@@ -98,6 +102,14 @@ internal sealed partial class CommandFunctions
                     // The command itself is refused when its turn comes.
                 }
             }
+            // Kill records travel before the stage command of the same batch: a kill on a stage the batch goes on
+            // to unlock, one boss win at a time, counts as on an unlocked stage.
+            var reach = state.normalMode.unlockedLocation;
+            for (var step = 0; step < _unlocksLeft && _claimedUnlocks.Contains(NextLocation(reach)) && NextLocation(reach) != reach; step++)
+            {
+                reach = NextLocation(reach);
+            }
+            killReach = reach;
             var since = lastBatch ?? new DateTime(_call.account.createdTicks, DateTimeKind.Utc);
             _sinceLastBatch = _call.now > since ? _call.now - since : TimeSpan.Zero;
             // A played minute is reported once a minute; one more covers a minute begun before the last batch.

@@ -205,6 +205,9 @@ internal sealed partial class CommandFunctions(BackendService service)
         private readonly ResourceRules _resources;
         private readonly TutorialRules _tutorial;
 
+        /// <summary>The furthest stage a kill record of this batch may name; see <see cref="Begin"/>.</summary>
+        private int killReach;
+
         public Applier(CommandFunctions owner, StoredPlayer player, BackendService.Call call)
         {
             _owner = owner;
@@ -541,7 +544,7 @@ internal sealed partial class CommandFunctions(BackendService service)
             var row = _owner.configs.normalModeConfigs.GetConfigByLocation(args.world, args.stage)
                 ?? throw new Refusal(BackendService.Invariant($"MonsterKill names the stage {args.world}-{args.stage}, which does not exist."));
             var location = WorldLocation.GetLocation(row.GetId());
-            if (location > state.normalMode.unlockedLocationRx.Value)
+            if (location > Math.Max(state.normalMode.unlockedLocationRx.Value, killReach))
             {
                 throw new Refusal(BackendService.Invariant($"MonsterKill names the stage {location}, which the player has not unlocked."));
             }

@@ -24,6 +24,7 @@ for (var i = 0; i < args.Length; i++)
         case "--help":
             Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR]");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
+            Console.WriteLine("Accounts can be deleted only when BACKEND_ACCOUNT_DELETION_PASS_PHRASE is set.");
             return 0;
         default:
             rest.Add(args[i]);
@@ -42,6 +43,7 @@ using var service = new BackendService(
         resetTimeOffset = resetOffset,
         titleTablesFolder = tables,
         developerCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
+        accountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
     });
 var app = BackendHost.Build(service, rest.ToArray());
 Console.WriteLine("backend: store " + service.store.kind + ", ready");

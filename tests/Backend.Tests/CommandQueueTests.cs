@@ -178,8 +178,8 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             NormalModeController? stage = null;
             first.StepUntil(() => (stage = app.services.Get<NormalModeController>(Game.Framework.Services.ServiceProvideOptions.nested)) is not null, 30f);
             var goldAtStart = app.persistents.currency.gold;
-            // The hero hunts the first stage, then wins its boss fight and moves on.
-            first.StepSeconds(20);
+            // The hero hunts the first stage past two regular flushes, then wins its boss fight and moves on.
+            first.StepSeconds(130);
             Assert.True(app.persistents.currency.gold > goldAtStart, "the hunt paid no gold");
             var fight = first.OnMain(() => stage!.FightBoss());
             first.StepUntil(() => fight.IsCompleted, 60f);

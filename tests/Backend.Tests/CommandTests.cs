@@ -581,12 +581,13 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         win.data.Insert(0, new CommandStackingData
         {
             commandName = "MonsterKill",
-            args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 2, gold = 1, killBoss = 1 }),
+            args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 4, gold = 1, killBoss = 1 }),
         });
-        // The kill names a stage the player has not unlocked yet when it applies: kills come before the stage moves.
+        // A kill on a stage beyond what the batch goes on to unlock is refused.
         Assert.False((await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win)).result);
+        // Kill records travel first: the boss of 1-2, killed after the stage moved there, comes before the stage commands.
         win.batchId = Guid.NewGuid().ToString("N");
-        win.data[0].args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 1, gold = 1, killBoss = 1 });
+        win.data[0].args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 2, gold = 1, killBoss = 1 });
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win);
         Assert.True(answer.result, answer.message);
         WithStored(player, stored => Assert.Equal((1003, 1003), (stored.state.normalMode.currentLocation, stored.state.normalMode.unlockedLocation)));

@@ -122,6 +122,8 @@ public sealed partial class NormalModeController
             community = game.persistents.statistic.communityRx.Value,
         };
         game.persistents.commands.AddCommand(CommandName.UpdateStageNormal, args);
+        // Stage progress reaches the back end at the next frame rather than with the minute's batch.
+        game.playfab?.RequestFlush(0);
         model.Write();
         game.persistents.currency.Write();
     }

@@ -44,6 +44,7 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
     public readonly ReactiveProperty<InventoryItem?> collectItemRx = new(null);
 
     private ServiceProvider? _registeredIn;
+    private NormalModeController? _collectSource;
     private bool _started;
 
     /// <summary>The start-up sequence, for tests and for screens that wait on it; finished once the entry chain has been started.</summary>
@@ -88,7 +89,15 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         _registeredIn?.Unset<UIMainNormalPresenter>(this);
         _registeredIn = null;
         _unlockQueue.Clear();
+        if (_collectSource is not null)
+        {
+            _collectSource.onCollectItem -= OnCollectItem;
+        }
     }
+
+    // The stage hands over each collected item by id; the notice names the player's own stack of it.
+    private void OnCollectItem(string id, double amount) =>
+        collectItemRx.Value = app?.persistents.inventory.GetInventoryItem(id) ?? new InventoryItem(id, 0, (int)amount);
 
     private async Task StartUp()
     {
@@ -110,6 +119,10 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         }
         BindButtons();
         collectItemRx.Where(static i => i is not null).Subscribe(this, static (item, p) => p.ShowItemDrop(item!)).AddTo(bindingContext);
+        if ((_collectSource = normalModeController) is { } stage)
+        {
+            stage.onCollectItem += OnCollectItem;
+        }
         // The hero's stats come with the hero; the power line follows them once they are there without holding up the rest.
         BindPower(token).Forget("main screen power");
         Log.Info("[Game] Normal mode scene");

@@ -40,7 +40,7 @@ public static class MainScreenContent
         var version = Box("VersionBox", root, BottomLeft, new Vector2(90, 14), new Vector2(172, 22), new Engine.Mathematics.Color(0f, 0f, 0f, 0.55f));
         version.RaycastTarget = false;
         main.txtVersion = Label("Version", version.Transform, Center, Vector2.Zero, new Vector2(160, 20), "", 13, UiKit.Text);
-        main.containerNotify = Rect("NotifyContainer", root, Center, new Vector2(0, 140), new Vector2(10, 10));
+        main.containerNotify = Rect("NotifyContainer", root, Center, new Vector2(0, -150), new Vector2(10, 10));
         main.notifyCollectPresenter = runtime.Templates.Contains(PopupTemplates.Address<NotifyPresenter>()) ? NoticeTemplate : null;
 
         // Stage and kill progress, top centre.
@@ -114,7 +114,7 @@ public static class MainScreenContent
     {
         Rect(root).Set(Center, Center, Center, Vector2.Zero, new Vector2(10, 10));
         var notice = root.AddComponent<NotifyPresenter>();
-        notice.txtDesc = Label("Desc", root.Transform, Center, Vector2.Zero, new Vector2(700, 40), "", 24, Good);
+        notice.txtDesc = Label("Desc", root.Transform, Center, Vector2.Zero, new Vector2(700, 40), "", 24, UiKit.Text);
         notice.txtDesc.Bold = true;
     });
 
@@ -137,11 +137,17 @@ public static class MainScreenContent
     {
         var frame = Rect("GuideMission", root, TopLeft, new Vector2(190, -122), new Vector2(360, 116));
         var popup = frame.GameObject.AddComponent<PopupGuideMission>();
-        var panel = Box("Panel", frame, Center, Vector2.Zero, new Vector2(360, 116), new Engine.Mathematics.Color(0f, 0f, 0f, 0.62f));
+        var panel = Box("Panel", frame, Center, Vector2.Zero, new Vector2(360, 116), new Engine.Mathematics.Color(0.08f, 0.09f, 0.12f, 0.92f));
         popup.popup = panel.RectTransform;
-        popup.goBorder = Box("Border", panel.Transform, Center, Vector2.Zero, new Vector2(366, 122), Gold).GameObject;
-        popup.goBorder.Transform.SetAsFirstSibling();
-        popup.goBorder.GetComponent<Image>()!.RaycastTarget = false;
+        // The highlight of a finished mission: a gold frame along the panel's edges.
+        var border = Stretch("Border", panel.Transform);
+        foreach (var (anchor, size) in new[] { (Top, new Vector2(360, 3)), (Bottom, new Vector2(360, 3)), (new Vector2(0f, 0.5f), new Vector2(3, 116)), (new Vector2(1f, 0.5f), new Vector2(3, 116)) })
+        {
+            var edge = Box("Edge", border, anchor, Vector2.Zero, size, Gold);
+            edge.RectTransform.Pivot = anchor;
+            edge.RaycastTarget = false;
+        }
+        popup.goBorder = border.GameObject;
         var mission = panel.GameObject.AddComponent<GuideMissionPresenter>();
         mission.goBorder = popup.goBorder;
         Label("Heading", panel.Transform, TopLeft, new Vector2(80, -14), new Vector2(150, 22), LanguageConfigs.Localize("text_mainscreen_ui_text_guidemission", "Mission"), 15, Gold, TextAnchor.MiddleLeft).Bold = true;
@@ -175,7 +181,7 @@ public static class MainScreenContent
         for (var i = 0; i < buffs.Length; i++)
         {
             var (type, label, color) = buffs[i];
-            var button = Button("Buff " + type, root, TopLeft, new Vector2(42 + i * 72, -230), new Vector2(64, 64), label, color, 15);
+            var button = Button("Buff " + type, root, TopLeft, new Vector2(42 + i * 72, -244), new Vector2(64, 64), label, color, 15);
             var text = ButtonText(button);
             text.RectTransform.Set(Vector2.Zero, Vector2.One, Center, new Vector2(0, 10), Vector2.Zero);
             var presenter = button.GameObject.AddComponent<ButtonBuffPresenter>();
@@ -190,7 +196,7 @@ public static class MainScreenContent
             presenter.goPointer = Label("Pointer", button.Transform, Top, new Vector2(0, 16), new Vector2(40, 24), "v", 22, Gold).GameObject;
             presenter.goPointer.GetComponent<UiText>()!.Bold = true;
         }
-        var local = Button("LocalBuff", root, TopLeft, new Vector2(82, -290), new Vector2(144, 36), "", PanelLight, 15);
+        var local = Button("LocalBuff", root, TopLeft, new Vector2(82, -304), new Vector2(144, 36), "", PanelLight, 15);
         var move = local.GameObject.AddComponent<ButtonBuffMovePresenter>();
         move.btnBuff = local;
         move.txtCoolDown = ButtonText(local);

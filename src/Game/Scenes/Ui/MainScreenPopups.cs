@@ -17,6 +17,7 @@ public static class MainScreenPopups
         Register<PopupOfflineReward>(runtime, OfflineReward);
         Register<PopupUnlockAnnouncement>(runtime, UnlockAnnouncement);
         Register<PopupUnlockBuffAds>(runtime, UnlockBuffAds);
+        Register<PopupLocalBuff>(runtime, LocalBuff);
     }
 
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
@@ -79,5 +80,20 @@ public static class MainScreenPopups
         offer.txtDesc = Label("Desc", content, Top, new Vector2(0, -130), new Vector2(540, 110),
             T("text_popup_unlockbuff_desc", "Attack, gold, attack speed and movement speed buffs are open. Your first round of all four is free!"), 22, UiKit.Text);
         popup.btnClose = [Button("Take", content, Bottom, new Vector2(0, 46), new Vector2(240, 56), T("text_popup_unlockbuff_btn_take", "Take them"), Good)];
+    }
+
+    private static void LocalBuff(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(560, 340), T("text_popup_localbuff_title", "Happy hour"));
+        var buff = root.AddComponent<PopupLocalBuff>();
+        buff.popup = popup;
+        buff.txtBuffType1 = Label("Gold", content, Top, new Vector2(0, -96), new Vector2(500, 32), "", 22, UiKit.Gold);
+        buff.txtBuffType2 = Label("MonsterItem", content, Top, new Vector2(0, -134), new Vector2(500, 32), "", 22, Good);
+        var track = Box("TimeLeft", content, Top, new Vector2(0, -184), new Vector2(460, 20), PanelLight);
+        buff.progressTimeLeft = Image(Stretch("Fill", track.Transform), Accent, raycast: false);
+        buff.progressTimeLeft.Type = ImageType.Filled;
+        buff.progressTimeLeft.FillAmount = 0f;
+        buff.txtTimeLeft = Label("Time", content, Top, new Vector2(0, -222), new Vector2(500, 30), "", 20, UiKit.Text);
+        popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 44), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent)];
     }
 }

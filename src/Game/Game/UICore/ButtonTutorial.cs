@@ -1,0 +1,25 @@
+using Engine.Core;
+using Engine.UI.EventSystems;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Progression;
+
+namespace Game.Game.UICore;
+
+/// <summary>
+/// Marks a button the guided tutorial may point at: while its object is active the tutorial knows it by its kind,
+/// and a press is reported to the tutorial controller.
+/// </summary>
+public sealed class ButtonTutorial : MonoBehaviourApp<GameApp>, IPointerDownHandler
+{
+    public ButtonTutorialType buttonTutorial;
+
+    protected override void OnEnable() => GuideMissionTutorialController.shared.buttonTutorialDic[buttonTutorial] = GameObject;
+
+    // Whatever is registered under the kind goes: a second button of the same kind must be activated again to count.
+    protected override void OnDisable() => GuideMissionTutorialController.shared.buttonTutorialDic.Remove(buttonTutorial);
+
+    public void OnPointerDown(PointerEventData eventData) =>
+        services?.Get<GuideMissionTutorialController>(ServiceProvideOptions.nested)?.rules?.ClickButtonTurorial(buttonTutorial);
+}
