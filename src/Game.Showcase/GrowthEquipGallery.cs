@@ -24,14 +24,14 @@ internal static class GrowthEquipGallery
     /// <summary>From which frame each screen shows.</summary>
     public static readonly (int frame, string what)[] Phases =
     [
-        (150, "weapon tab, a weapon's detail"),
-        (200, "mount tab, a mount's detail"),
-        (250, "wing tab, a wing's detail with one slot locked"),
-        (300, "costume tab, a costume's detail"),
-        (350, "fellow and demon lists"),
-        (400, "demon slot chooser"),
-        (450, "lantern list"),
-        (500, "change-name popup"),
+        (450, "weapon tab, a weapon's detail"),
+        (500, "mount tab, a mount's detail"),
+        (550, "wing tab, a wing's detail with one slot locked"),
+        (600, "costume tab, a costume's detail"),
+        (650, "fellow and demon lists"),
+        (700, "demon slot chooser"),
+        (750, "lantern list"),
+        (800, "change-name popup"),
     ];
 
     private static readonly Color Light = new(0.92f, 0.93f, 0.96f);

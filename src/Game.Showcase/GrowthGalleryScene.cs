@@ -139,6 +139,8 @@ public static class GrowthGalleryScene
             row.Bind(new SkillUpgradeRow(name, rules, state.character, configs, () => 1), state.currency, () => 1, configs.mainConfigs.Int("others_speed_auto_tap"), resources);
         }
 
+        HeroGrowthGallery.Build(runtime, canvas.RectTransform, context, resources, popup);
+
         var driver = new GameObject(runtime, "Growth driver").AddComponent<GrowthGalleryDriver>();
         driver.popup = popup;
         driver.statPopup = popupObject;
@@ -153,8 +155,9 @@ public static class GrowthGalleryScene
 }
 
 /// <summary>
-/// Opens the stat popup on the first frame and turns to its skill tab at frame 60; from frame 150 on it walks the
-/// equipment popup's tabs and panels and then the companion, lantern and change-name screens.
+/// Opens the stat popup on the first frame and turns to its skill tab at frame 60; from frame 450 on (after the
+/// hero-growth pages) it walks the equipment popup's tabs and panels and then the companion, lantern and change-name
+/// screens.
 /// </summary>
 internal sealed class GrowthGalleryDriver : Behaviour
 {
@@ -188,48 +191,53 @@ internal sealed class GrowthGalleryDriver : Behaviour
             case 60 when popup is not null:
                 popup.indexTabRx.Value = 1;
                 break;
-            case 150:
+            case 450:
                 statPopup?.SetActive(false);
+                // The popups the hero-growth pages opened before make way.
+                foreach (var shown in equip?.Transform.Parent?.GetComponentsInChildren<PopupOverallStat>() ?? [])
+                {
+                    shown.GameObject.SetActive(false);
+                }
                 equip?.GameObject.SetActive(true);
                 break;
-            case 160:
+            case 460:
                 Select("WN_7");
                 break;
-            case 200:
+            case 500:
                 equip?.indexTab = 3;
                 break;
-            case 210:
+            case 510:
                 Select("MT_1");
                 break;
-            case 250:
+            case 550:
                 equip?.indexTab = 4;
                 break;
-            case 260:
+            case 560:
                 Select("WS_1");
                 break;
-            case 265:
+            case 565:
                 equip?.wingDetailPanel?.GetComponent<WingDetailPresenter>()?.wingStatInfos[1].isLock = true;
                 break;
-            case 300:
+            case 600:
                 equip?.indexTab = 5;
                 break;
-            case 310:
+            case 610:
                 Select("CT_2");
                 break;
-            case 350:
+            case 650:
                 equip?.GameObject.SetActive(false);
                 companions?.SetActive(true);
                 break;
-            case 400 when chooser is not null:
+            case 700 when chooser is not null:
                 chooser.inventoryType = InventoryType.demon;
                 chooser.Show();
                 break;
-            case 450:
+            case 750:
                 chooser?.GameObject.SetActive(false);
                 companions?.SetActive(false);
                 lanterns?.SetActive(true);
                 break;
-            case 500:
+            case 800:
                 lanterns?.SetActive(false);
                 changeName?.GameObject.SetActive(true);
                 break;
