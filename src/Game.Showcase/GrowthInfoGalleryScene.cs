@@ -1,3 +1,4 @@
+using Engine.Async;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -124,6 +125,47 @@ public static class GrowthInfoGalleryScene
         slider.Interactable = false;
         heroBar.sldExp = slider;
         heroBar.txtAddExp = b.Text("Gain", bar, 140, 66, 580, 30, "", 16, Light, TextAnchor.MiddleCenter);
+
+        BuildPlayerAndChances(b, root, configs);
+    }
+
+    /// <summary>Another player's portrait and decorated name, and the roll chances of a wing's first slot.</summary>
+    private static void BuildPlayerAndChances(Builder b, RectTransform root, ConfigManager configs)
+    {
+        var player = b.Panel(root, 780, 460, 480, 120, "Another player: portrait and name");
+        var avatar = player.GameObject.AddComponent<PlayerAvatarPresenter>();
+        avatar.isLocalPlayer = false;
+        avatar.configs = configs;
+        avatar.imgLeftWing = b.Image("LeftWing", player, 10, 34, 40, 70, Light);
+        avatar.imgRightWing = b.Image("RightWing", player, 82, 34, 40, 70, Light);
+        avatar.imgArmor = b.Image("Armor", player, 36, 54, 60, 60, Light);
+        avatar.imgHelmet = b.Image("Helmet", player, 46, 30, 40, 40, Light);
+        var meta = new PlayerDisplayMeta { armorId = 5, helmetId = 12, wingId = 2, displayName = "<size=80>Big</size>" };
+        avatar.Set(meta).Forget(nameof(PlayerAvatarPresenter));
+        var name = player.GameObject.AddComponent<PlayerNamePresenter>();
+        name.isLocalPlayer = false;
+        name.configs = configs;
+        name.nameColors = new NameColorSchemeData { colorScheme = [new NameColorSchemeItem { minRank = 1, color = new Color(0.99f, 0.42f, 0.01f) }, new NameColorSchemeItem { minRank = 4, color = Light }] };
+        name.txtUsername = b.Text("Name", player, 140, 50, 330, 40, "", 20, Light, TextAnchor.MiddleLeft);
+        name.SetName(0, meta.displayName, configs.achievementConfig.itemList[0].type);
+
+        var chances = b.Panel(root, 20, 590, 740, 120, "Wing WS_2, slot 1: what a roll can give");
+        var popup = chances.GameObject.AddComponent<PopupStatProbability>();
+        popup.configs = configs;
+        var grid = b.Rect("Rows", chances, 10, 30, 720, 84);
+        var layout = grid.GameObject.AddComponent<Engine.UI.Layout.GridLayoutGroup>();
+        layout.CellSize = new Vector2(356, 28);
+        layout.Spacing = new Vector2(8, 4);
+        popup.trfContainer = grid;
+        popup.createRow = parent =>
+        {
+            var row = b.Image("Row", parent, 0, 0, 356, 28, Slot);
+            var p = row.GameObject.AddComponent<StatProbabilityPresenter>();
+            p.txtTier = b.Text("Stat", row.Transform, 10, 0, 260, 28, "", 15, Light, TextAnchor.MiddleLeft);
+            p.txtChanges = b.Text("Chance", row.Transform, 270, 0, 76, 28, "", 15, Light, TextAnchor.MiddleRight);
+            return p;
+        };
+        popup.Show("WS_2", 1, isWing: true);
     }
 
     /// <summary>Loads one sprite and hands it over when it arrives.</summary>

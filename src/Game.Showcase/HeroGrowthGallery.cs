@@ -80,6 +80,10 @@ public sealed class HeroGrowthGallery : Behaviour
         {
             inventory.SetOrCreateInventoryItem(new InventoryItem(id, 3, 2) { isCollected = true });
         }
+        foreach (var (id, lv, amount) in new[] { ("RC_1", 3, 4.0), ("RC_2", 1, 1.0), ("RC_3", 5, 2.0) })
+        {
+            inventory.SetOrCreateInventoryItem(new InventoryItem(id, lv, amount) { isCollected = true });
+        }
         state.equipment.AddFellow("CN_1");
         state.equipment.AddFellow("CN_2");
         state.equipment.AddDemon("PT_1");
@@ -124,7 +128,14 @@ public sealed class HeroGrowthGallery : Behaviour
                 _shown[^1].GetComponent<PopupCompanion>()!.indexTab = 1;
                 break;
             case 300:
-                Open<PopupLantern>(p => p.screen = growth);
+                Open<PopupLantern>(p =>
+                {
+                    p.screen = growth;
+                    foreach (var list in p.containerItems)
+                    {
+                        list.GetComponent<ContainerLanternPresenter>()!.screen = growth;
+                    }
+                });
                 break;
             case 360:
                 Open<PopupOverallStat>(p =>
