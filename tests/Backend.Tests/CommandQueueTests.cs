@@ -162,6 +162,8 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         int unlocked, current;
         double gold;
         var replies = new List<string>();
+        var corrections = new LogLines();
+        using var sink = Engine.Logging.Log.AddSink(corrections);
         var transport = new RecordingTransport((op, body, ticket) =>
         {
             var reply = service.Handle(op, ticket, body).body;
@@ -188,6 +190,9 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             var request = first.Controller.RequestFlush(0);
             first.StepUntil(() => first.Controller.IsRequestFlushed(request) && !first.Controller.isRunningFunction, 5f);
             Assert.False(first.Controller.isStopped, string.Join("\n", replies));
+            // The service ran the same rules on the same records: it corrected nothing the client claimed.
+            var playerId = app.persistents.player.playFabId!;
+            Assert.DoesNotContain(corrections.lines, l => l.StartsWith("backend: " + playerId, StringComparison.Ordinal));
             (unlocked, current, gold) = (app.persistents.normalMode.unlockedLocation, app.persistents.normalMode.currentLocation, app.persistents.currency.gold);
         }
         // The device forgets the stage and the balances: only the download can bring them back.
@@ -236,6 +241,20 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         var ids = service.store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].value);
         Assert.Single(JArray.Parse(ids));
         Assert.False(second.Controller.isStopped);
+    }
+}
+
+/// <summary>The warnings logged while a test runs.</summary>
+internal sealed class LogLines : Engine.Logging.ILogSink
+{
+    public System.Collections.Concurrent.ConcurrentQueue<string> lines { get; } = new();
+
+    public void Write(Engine.Logging.LogLevel level, string message)
+    {
+        if (level >= Engine.Logging.LogLevel.Warning)
+        {
+            lines.Enqueue(message);
+        }
     }
 }
 
