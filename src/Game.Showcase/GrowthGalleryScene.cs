@@ -135,6 +135,7 @@ public static class GrowthGalleryScene
         }
 
         BuildWeaponPage(b, canvas.RectTransform, configs, context, state, resources);
+        HeroGrowthGallery.Build(runtime, canvas.RectTransform, context, resources, popup);
 
         var driver = new GameObject(runtime, "Growth driver").AddComponent<GrowthGalleryDriver>();
         driver.popup = popup;

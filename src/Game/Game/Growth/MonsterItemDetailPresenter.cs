@@ -111,9 +111,13 @@ public sealed class MonsterItemDetailPresenter : MonoBehaviourApp<GameApp>
             var max = s.Item1.screen!.configs.registryConfigs.GetMaxLevel(s.item.id);
             s.Item1.txtAmount?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_register_text_current", "Current registations : {0}/{1}"), lv, max);
             var tier = s.Item1.screen.configs.registryConfigs.GetConfig(s.item.id)?.tier ?? 0;
-            s.Item1.txtNote?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_register_text_note", "text_popup_register_text_note"), MainConfig.GetRegisterGem(tier));
+            s.Item1.txtNote?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_register_text_note", "text_popup_register_text_note"), s.Item1.GemPrice(tier));
         }).AddTo(_item);
     }
+
+    /// <summary>The gem price of one missing item of a tier, from the screen's own tables; 0 outside tiers 1 to 3.</summary>
+    public int GemPrice(int tier) =>
+        tier is >= 1 and <= 3 ? screen!.configs.mainConfigs.Int("registry_gem_substitute_tier_" + tier.ToString(System.Globalization.CultureInfo.InvariantCulture)) : 0;
 
     public void UpdateName(string id)
     {

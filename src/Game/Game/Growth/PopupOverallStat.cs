@@ -86,7 +86,8 @@ public sealed class OverallStatTabGeneral : Presenter
 
     private bool _bound;
 
-    protected override void OnEnable()
+    // Bound at the first frame, so whoever opens the page can give it its sources first.
+    protected override void Start()
     {
         sources ??= OverallStatSources.FromGame(GameApp.Default);
         if (_bound || sources is null)
@@ -150,7 +151,7 @@ public sealed class OverallStatTabPower : Presenter
 
     private bool _bound;
 
-    protected override void OnEnable()
+    protected override void Start()
     {
         sources ??= OverallStatSources.FromGame(GameApp.Default);
         if (!_bound && sources is not null)

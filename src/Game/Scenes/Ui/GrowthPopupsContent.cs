@@ -124,6 +124,7 @@ public static class GrowthPopupsContent
             row.txtCostUpgradeGem = Fill("Cost", row.btnUpgradeGem.Transform, "", 16, UiKit.Text);
             row.btnTranscend = Btn("Transcend", r, 388, 92, 140, 40, LanguageConfigs.Localize("text_popup_skill_btn_transcend", "Transcend"), Accent);
         }
+        popup.detailPanel = HeroGrowthTemplates.TranscendPanel(content, 0, 104, StatWidth, 610).GameObject;
         return popup;
     }
 

@@ -23,6 +23,7 @@ public static class PopupTemplates
         Register<PopupStoryLine>(runtime, StoryLine);
         MainScreenPopups.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
+        HeroGrowthTemplates.RegisterAll(runtime);
     }
 
     public static string Address<T>() => ResourceExtentions.Popups + "/" + typeof(T).Name + ".prefab";

@@ -118,6 +118,7 @@ public sealed class OverallStatPopupTests
         page.txtDesc = x.Text("desc", go.Transform);
         page.sources = new OverallStatSources(null, x.f.state, x.f.configs);
         go.SetActive(true);
+        x.Step();
 
         Assert.Equal("Combat power 0 · Arena 0 · Defence 0 · Raid 0 · Furthest stage 3-15 · Monsters defeated 1234 · Time played 59m", page.txtDesc.Text);
         x.f.state.statistic.monsterKillRx.Value = 1235;

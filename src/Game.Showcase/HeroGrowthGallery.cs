@@ -1,0 +1,158 @@
+using Engine.Core;
+using Game.Framework.Resources;
+using Game.Game.Configs;
+using Game.Game.Growth;
+using Game.Game.Models;
+using Game.Game.Progression;
+using Game.Scenes.Ui;
+using R3;
+
+namespace Game.Showcase;
+
+/// <summary>
+/// The growth popups opened by type, over the gallery's populated player, one after the other by frame: the skill
+/// transcendence panel from frame 120, the monster item collection with a selected item from 180, the companion
+/// popup on its fellows from 240 and its demons from 270, the lanterns from 300, the overall statistics' general
+/// page from 360 and its power page from 390.
+/// </summary>
+public sealed class HeroGrowthGallery : Behaviour
+{
+    private int _frames;
+    private readonly List<GameObject> _shown = [];
+
+    public Transform? root;
+    public PopupStatSkill? statSkill;
+    public HeroGrowthContext? screen;
+    public GrowthScreenContext? growth;
+    public OverallStatSources? sources;
+
+    public static void Build(EngineRuntime runtime, Transform root, ProgressionContext context, IResourceContext resources, PopupStatSkill statSkill)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(context);
+        var state = context.state;
+        if (Framework.Services.Locator<Framework.App.GameApp>.instance is null)
+        {
+            // The shipped texts come with an application object; the screens themselves read the gallery's own player.
+            new GameObject(runtime, "App").AddComponent<Framework.App.GameRunner>();
+        }
+        Populate(context);
+        var screen = new HeroGrowthContext(context, resources: resources) { confirm = static (_, yes) => yes(), closeAllPopups = static () => { } };
+        var detail = HeroGrowthTemplates.TranscendPanel(statSkill.content!, 0, 104, 580, 610);
+        statSkill.detailPanel = detail.GameObject;
+        detail.screen = screen;
+        statSkill.Link(screen.skillTranscendSelectedRx);
+        var growth = new GrowthScreenContext(new InventoryRules(context), state.equipment, screen.selectedItemRx, context.configs, resources)
+        {
+            slots = new CompanionSlotCounts(new ReactiveProperty<int>(3), new ReactiveProperty<int>(2)),
+            confirm = static (_, yes) => { yes(); return Task.CompletedTask; },
+            upgradeNotice = static _ => Task.CompletedTask,
+        };
+        var driver = new GameObject(runtime, "Hero growth gallery").AddComponent<HeroGrowthGallery>();
+        driver.root = root;
+        driver.statSkill = statSkill;
+        driver.screen = screen;
+        driver.growth = growth;
+        var sheet = new Game.Hero.MCStats(new Game.Hero.HeroStatsEnvironment(context.configs, ObservableSystem.DefaultFrameProvider,
+            new Game.Hero.HeroModels(state.normalMode, state.inventory, state.character, state.equipment)));
+        sheet.Start();
+        driver.sources = new OverallStatSources(sheet, state, context.configs);
+    }
+
+    /// <summary>Monster items of two worlds, some registered, one never collected; companions in slots; the skill ready to transcend.</summary>
+    private static void Populate(ProgressionContext context)
+    {
+        var state = context.state;
+        state.currency.gem = Math.Max(state.currency.gem, 1_200);
+        state.currency.arenaGem = 20;
+        state.currency.defenseGem = 12;
+        state.currency.raidGem = 20;
+        var inventory = state.inventory;
+        (int world, int tier, int lv, double amount, bool collected)[] items =
+        [
+            (1, 1, 2, 14, true), (1, 2, 0, 4, true), (1, 3, 4, 31, true), (2, 1, 1, 7, true), (2, 2, 0, 0, false), (2, 3, 0, 2, true),
+        ];
+        foreach (var (world, tier, lv, amount, collected) in items)
+        {
+            inventory.SetOrCreateInventoryItem(new InventoryItem(InventoryModel.MonsterItemId(world, tier), lv, amount) { isCollected = collected });
+        }
+        foreach (var id in new[] { "CN_1", "CN_2", "CN_3", "PT_1", "PT_2" })
+        {
+            inventory.SetOrCreateInventoryItem(new InventoryItem(id, 3, 2) { isCollected = true });
+        }
+        state.equipment.AddFellow("CN_1");
+        state.equipment.AddFellow("CN_2");
+        state.equipment.AddDemon("PT_1");
+        state.character.GetSkill(SkillName.skill_1).levelDmg = context.configs.mainConfigs.Int("skill_transcend_when");
+        state.normalMode.unlockedLocation = 1020;
+    }
+
+    protected override void Update()
+    {
+        _frames++;
+        switch (_frames)
+        {
+            case 110:
+                statSkill!.indexTabRx.Value = 1;
+                break;
+            case 120:
+                statSkill!.indexTabRx.Value = 1;
+                screen!.skillTranscendSelectedRx.Value = screen.state.character.GetSkill(SkillName.skill_1);
+                break;
+            case 180:
+                statSkill!.Close();
+                var monsters = Open<PopupMonsterItem>(p => p.screen = screen);
+                monsters.Build(screen!);
+                screen!.selectedMonsterItemRx.Value = screen.inventory.GetInventoryItem("MI_1_1");
+                break;
+            case 240:
+                Open<PopupCompanion>(p =>
+                {
+                    p.screen = growth;
+                    p.popupChooseReplace!.screen = growth;
+                    foreach (var c in p.containerItems)
+                    {
+                        c.screen = growth;
+                    }
+                    foreach (var slot in p.containerSlots.SelectMany(s => s.GetComponentsInChildren<CompanionSlotPresenter>()))
+                    {
+                        slot.screen = growth;
+                    }
+                });
+                break;
+            case 270:
+                _shown[^1].GetComponent<PopupCompanion>()!.indexTab = 1;
+                break;
+            case 300:
+                Open<PopupLantern>(p => p.screen = growth);
+                break;
+            case 360:
+                Open<PopupOverallStat>(p =>
+                {
+                    p.tabGeneral!.sources = sources;
+                    p.tabPower!.sources = sources;
+                });
+                break;
+            case 390:
+                var stat = _shown[^1].GetComponent<PopupOverallStat>()!;
+                stat.tabGeneral!.GameObject.SetActive(false);
+                stat.tabPower!.GameObject.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>A copy of the popup's registered template, configured before its first frame, in place of the one shown before.</summary>
+    private T Open<T>(Action<T> setup) where T : Component
+    {
+        foreach (var shown in _shown)
+        {
+            shown.SetActive(false);
+        }
+        var template = Runtime.Assets.Load<Template>(PopupTemplates.Address<T>());
+        var go = Runtime.Instantiate(template, root);
+        var popup = go.GetComponent<T>()!;
+        setup(popup);
+        _shown.Add(go);
+        return popup;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Framework.Persistence;
+using Game.Game.Configs;
+using Game.Game.Growth;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using R3;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// The monster-item registry, the skill transcendence and the companion replacement, each pressed with the pointer
+/// through the event system over a client copy of the stored state: once the commands they queued reach the
+/// service as one batch, the client's models and the service's stored state are the same.
+/// </summary>
+public abstract class CollectionScreenStateTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    private sealed class Screen : IDisposable
+    {
+        public readonly ScriptedInputSource input = new();
+        public readonly HeadlessHost host;
+        public readonly Canvas canvas;
+        public required ClientSide client;
+        public required HeroGrowthContext screen;
+
+        public Screen()
+        {
+            host = new HeadlessHost(new EngineRuntime(new EngineOptions { Seed = 1 }), 1f / 60f, input);
+            canvas = host.Runtime.UI.CreateCanvas("c");
+        }
+
+        public Button Button(string name, float x, float y)
+        {
+            var rt = (RectTransform)host.Runtime.UI.CreateObject(name, canvas.Transform).Transform;
+            rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(60, 40));
+            rt.GameObject.AddComponent<Image>();
+            return rt.GameObject.AddComponent<Button>();
+        }
+
+        public T Add<T>(string name) where T : Component, new() => host.Runtime.UI.CreateObject(name, canvas.Transform).AddComponent<T>();
+
+        public void Click(Button button)
+        {
+            host.Step();
+            var rt = (RectTransform)button.Transform;
+            input.PressPointer(RectTransformUtility.LocalPointToScreenPoint(rt, rt.Rect.Center));
+            host.Step();
+            input.ReleasePointer();
+            host.Step();
+        }
+
+        public void Dispose() => host.Dispose();
+    }
+
+    private async Task<(Player player, Screen s)> Open(Action<StoredPlayer> seed)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, seed);
+        var commands = new PendingModelCommands();
+        StoredPlayer copy = null!;
+        player.service.store.Run(tx =>
+        {
+            copy = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow), clock, commands);
+            return 0;
+        });
+        var context = new ProgressionContext(service.gameConfigs, copy.state, new ProgressionBackendQueue(commands), clock);
+        var client = new ClientSide(copy, context, commands);
+        var screen = new HeroGrowthContext(context) { confirm = (_, yes) => yes() };
+        return (player, new Screen { client = client, screen = screen });
+    }
+
+    /// <summary>Sends what the screen queued as the client does (the merged guide-mission record first) and compares both sides.</summary>
+    private async Task AssertStoredEqualsClient(Player player, ClientSide client)
+    {
+        var backend = (ProgressionBackendQueue)client.context.backend;
+        var merged = new PendingModelCommands();
+        if (backend.guideMissionRequired.requiredDic.Count > 0)
+        {
+            merged.AddCommand(CommandName.AddRequiredGuideMission, backend.guideMissionRequired.Clone());
+            backend.guideMissionRequired.requiredDic.Clear();
+        }
+        var commands = merged.TakeAll().Concat(client.commands.TakeAll()).ToList();
+        Assert.NotEmpty(commands);
+        var batch = new ExecuteCommandRequest
+        {
+            batchId = Guid.NewGuid().ToString("N"),
+            data = [.. commands.Select(c => new CommandStackingData
+            {
+                commandName = c.name.ToString(),
+                count = c.count,
+                args = PlayFabController.WireArgs(c.args?.GetType(), c.argsJson),
+            })],
+            goldRemain = client.state.currency.gold,
+            soulRemain = client.state.currency.soul,
+        };
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
+        Assert.True(answer.result, answer.message);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task Registering_with_items_and_then_with_gems_for_the_shortfall()
+    {
+        var (player, s) = await Open(stored => stored.state.inventory.SetOrCreateInventoryItem(new InventoryItem("MI_1_2", 0, 25) { isCollected = true }));
+        using var _ = s;
+        var button = s.Add<ButtonRegistryPresenter>("registry");
+        button.btnRegistry = s.Button("register", 100, 100);
+        button.Bind(s.screen);
+        var item = s.client.state.inventory.GetInventoryItem("MI_1_2")!;
+        s.screen.selectedMonsterItemRx.Value = item;
+        var gems = s.client.state.currency.gem;
+
+        // Level 1 costs 10 of the 25 held, level 2 20: the second registration pays 5 in gems.
+        s.Click(button.btnRegistry);
+        s.Click(button.btnRegistry);
+
+        Assert.Equal(2, item.lv);
+        Assert.Equal(0, item.amount);
+        Assert.Equal(gems - 5 * s.client.context.MainInt("registry_gem_substitute_tier_2"), s.client.state.currency.gem);
+        await AssertStoredEqualsClient(player, s.client);
+    }
+
+    [SkippableFact]
+    public async Task Transcending_a_skill_from_its_panel()
+    {
+        var (player, s) = await Open(stored =>
+        {
+            stored.state.inventory.SetOrCreateInventoryItem(new InventoryItem("MI_1_1", 0, 10) { isCollected = true });
+            stored.state.currency.arenaGem = 20;
+            stored.state.currency.defenseGem = 20;
+            stored.state.currency.raidGem = 20;
+            stored.state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+        });
+        using var _ = s;
+        var panel = s.Add<SkillTranscendDetail>("transcend");
+        panel.btnTranscend = s.Button("transcend", 100, 100);
+        panel.Bind(s.screen);
+        s.screen.skillTranscendSelectedRx.Value = s.client.state.character.GetSkill(SkillName.skill_1);
+
+        s.Click(panel.btnTranscend);
+
+        Assert.Equal(1, s.client.state.character.GetSkill(SkillName.skill_1).levelTranscend);
+        await AssertStoredEqualsClient(player, s.client);
+    }
+
+    [SkippableFact]
+    public async Task Replacing_the_main_demon_from_the_slot_chooser()
+    {
+        var (player, s) = await Open(stored =>
+        {
+            foreach (var id in new[] { "PT_1", "PT_2", "PT_3" })
+            {
+                var item = stored.state.inventory.GetInventoryItem(id) ?? new InventoryItem(id, 1, 1);
+                item.isCollected = true;
+                item.amount = Math.Max(item.amount, 1);
+                stored.state.inventory.SetOrCreateInventoryItem(item);
+            }
+            stored.state.equipment.AddDemon("PT_1");
+            stored.state.equipment.AddDemon("PT_2");
+        });
+        using var _ = s;
+        var growth = new GrowthScreenContext(s.client.inventory, s.client.state.equipment, new ReactiveProperty<InventoryItem?>(null), s.client.context.configs)
+        {
+            slots = new CompanionSlotCounts(new ReactiveProperty<int>(2), new ReactiveProperty<int>(2)),
+        };
+        var go = s.host.Runtime.UI.CreateObject("companion", s.canvas.Transform);
+        go.SetActive(false);
+        var popup = go.AddComponent<PopupCompanion>();
+        popup.screen = growth;
+        var chooser = s.host.Runtime.UI.CreateObject("chooser", go.Transform);
+        chooser.SetActive(false);
+        popup.popupChooseReplace = chooser.AddComponent<PopupChooseReplace>();
+        popup.popupChooseReplace.screen = growth;
+        var slots = new List<Button>();
+        popup.popupChooseReplace.containerItem = chooser.Transform;
+        popup.popupChooseReplace.createDemonSlot = parent =>
+        {
+            var b = s.Button("slot", 300 + slots.Count * 80, 200);
+            b.Transform.SetParent(parent);
+            slots.Add(b);
+            var slot = b.GameObject.AddComponent<DemonSlotPresenter>();
+            slot.btnSelect = b;
+            return slot;
+        };
+        go.SetActive(true);
+        s.host.Step();
+
+        popup.ReplaceItem(s.client.state.inventory.GetInventoryItem("PT_3")!);
+        s.Click(slots[0]);
+
+        Assert.Equal(["PT_3", "PT_2"], s.client.state.equipment.demonSlotsRx.ToList());
+        Assert.Equal("PT_3", s.client.state.equipment.mainDemon);
+        await AssertStoredEqualsClient(player, s.client);
+    }
+}
+
+public sealed class SqliteCollectionScreenStateTests(SqliteStoreFactory factory) : CollectionScreenStateTests(factory), IClassFixture<SqliteStoreFactory>;
