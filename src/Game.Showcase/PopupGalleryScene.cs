@@ -60,6 +60,8 @@ public sealed class PopupGalleryDriver : Behaviour
         m => m.ShowPopup<PopupFeverReward>(),
         BattleWidgets,
         m => global::Game.Game.PlayFab.PlayFabController.Forget(Transition(m)),
+        m => global::Game.Game.PlayFab.PlayFabController.Forget(PopupPowerSave.Open(m)),
+        m => global::Game.Game.PlayFab.PlayFabController.Forget(PopupYesNoOkUGUI.ShowOk("text_dialog_msg_no_network", null, false)),
     ];
 
     private static async Task Transition(UIManager m)

@@ -52,8 +52,12 @@ public sealed class MainScreenJourneyTests : IDisposable
         game.Step(2);
     }
 
-    private void WaitForMain(GameOnBackend game) =>
+    private void WaitForMain(GameOnBackend game)
+    {
         game.StepUntil(() => MainScreen(game) is { } main && main.startup.IsCompleted && game.App.services.Get<NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false }, 60f);
+        // The transition cover fades for a second after the start-up and takes the touches until it is gone.
+        game.StepSeconds(1.2f);
+    }
 
     [Fact]
     public void A_fresh_start_is_played_by_clicks_through_the_story_the_login_the_menu_and_a_boss_to_the_second_stage()

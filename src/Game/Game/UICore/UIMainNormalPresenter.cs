@@ -107,6 +107,7 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         {
             txtVersion.Text = StringHelper.Format("{0} {1}", game.persistents.authen.serverType, Runtime.Application.Version);
         }
+        await TransitionCanvas.Show(Runtime, 0.2f).ConfigureAwait(true);
         // Without a back end (a headless run on its own) there is no download to wait for.
         if (game.playfab?.backend is not null)
         {
@@ -125,6 +126,9 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         }
         // The hero's stats come with the hero; the power line follows them once they are there without holding up the rest.
         BindPower(token).Forget("main screen power");
+        // The stage settles under the cover for a second, then the cover fades while play starts.
+        await Runtime.Waits.Delay(1f, false, token).ConfigureAwait(true);
+        TransitionCanvas.Hide(1f).Forget("transition cover");
         Log.Info("[Game] Normal mode scene");
         OnLoaded().Forget(nameof(OnLoaded));
     }

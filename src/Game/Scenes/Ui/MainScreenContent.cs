@@ -100,6 +100,8 @@ public static class MainScreenContent
         Buffs(root);
         News(root, battle);
         UiPartsTemplates.FeverBar(root, new Vector2(0, 44));
+        UiPartsTemplates.CombatButtons(root, out _);
+        UiPartsTemplates.JoystickMarks(root, new Vector2(110, 150));
 
         if (ui?.popupParent is { } popups)
         {

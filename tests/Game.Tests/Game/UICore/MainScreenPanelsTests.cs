@@ -18,7 +18,7 @@ public sealed class MainScreenPanelsTests
             Host = new GameHost();
             App = Host.Start();
             beforeScene?.Invoke(App);
-            Host.Host.StepUntil(() => Main is not null && Controller is { hero: not null, isLoading: false }, 3000);
+            Host.Host.StepUntil(() => Main is { startup.IsCompleted: true } && Controller is { hero: not null, isLoading: false }, 3000);
             Host.Host.Step(5);
         }
 

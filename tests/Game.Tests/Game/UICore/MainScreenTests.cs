@@ -14,7 +14,7 @@ public sealed class MainScreenTests
         {
             Host = new GameHost();
             App = Host.Start();
-            Host.Host.StepUntil(() => Main is not null && Controller is { hero: not null, isLoading: false }, 3000);
+            Host.Host.StepUntil(() => Main is { startup.IsCompleted: true } && Controller is { hero: not null, isLoading: false }, 3000);
             Host.Host.Step(5);
         }
 

@@ -1,0 +1,72 @@
+using Game.Game.UICore;
+
+namespace Game.Tests.Game.UICore;
+
+[Collection("Global")]
+public sealed class PowerSaveTests
+{
+    [Theory]
+    [InlineData(0f, 5, 0)]
+    [InlineData(1f, 5, 4)]
+    [InlineData(0.5f, 5, 2)]     // 1.5 rounds to the even 2
+    [InlineData(0.3f, 1, 0)]
+    public void The_battery_icon_runs_from_empty_to_full(float level, int icons, int index) =>
+        Assert.Equal(index, PopupPowerSave.BatteryIconIndex(level, icons));
+
+    [Fact]
+    public void The_mode_dims_mutes_and_lowers_the_settings_and_a_full_pull_puts_everything_back()
+    {
+        using var game = new UiGame();
+        var setting = game.App.persistents.setting;
+        setting.effects = true;
+        setting.fps = 60;
+        var status = DeviceStatus.Get(game.Runtime);
+        status.brightness = 0.8f;
+        var popup = game.Await(EngineContext.Start(game.Runtime, () => PopupPowerSave.Open(game.Manager)))!;
+        game.Step(2);
+        var during = (setting.effects, setting.fps);
+        var litAfterStart = status.brightness;
+        game.StepSeconds(6f);
+        var dimmed = status.brightness;
+
+        popup.sword!.Pull(-50f);
+        popup.sword.OnEndDrag(new Engine.UI.EventSystems.PointerEventData());
+        game.StepSeconds(0.3f);
+        var halfPull = (popup.IsAlive, popup.sword.valueRx.Value);
+        popup.sword.Pull(-1000f);
+        game.StepSeconds(0.7f);
+
+        Assert.Equal((false, 30), during);
+        Assert.Equal(0.8f, litAfterStart);
+        Assert.Equal(0.3f, dimmed);
+        Assert.Equal((true, 0f), halfPull);
+        Assert.False(popup.IsAlive);
+        Assert.Equal((true, 60), (setting.effects, setting.fps));
+        Assert.Equal(0.8f, status.brightness);
+        Assert.Null(game.Manager.GetPopup<PopupPowerSave>());
+    }
+
+    [Fact]
+    public void A_screen_already_darker_than_the_dimming_is_not_brightened_and_the_clock_and_battery_read_the_device()
+    {
+        using var game = new UiGame();
+        using var supplies = new TempFolder();
+        var battery = Directory.CreateDirectory(Path.Combine(supplies.Path, "BAT0")).FullName;
+        File.WriteAllText(Path.Combine(battery, "type"), "Battery\n");
+        File.WriteAllText(Path.Combine(battery, "capacity"), "42\n");
+        File.WriteAllText(Path.Combine(battery, "status"), "Charging\n");
+        var status = DeviceStatus.Get(game.Runtime);
+        status.powerSupplyRoot = supplies.Path;
+        status.brightness = 0.1f;
+        var popup = game.Await(EngineContext.Start(game.Runtime, () => PopupPowerSave.Open(game.Manager)))!;
+        game.Step(2);
+
+        popup.Refresh(new DateTime(2026, 1, 1, 7, 5, 3, DateTimeKind.Local));
+
+        Assert.Equal(0.1f, popup.brighnessTarget);
+        Assert.Equal(("07", "05"), (popup.hourText!.Text, popup.minusText!.Text));
+        Assert.Equal(1f, popup.timeColon!.Color.A);
+        Assert.Equal("42%", popup.batteryText!.Text);
+        Assert.True(popup.charging!.ActiveSelf);
+    }
+}
