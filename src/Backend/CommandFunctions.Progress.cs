@@ -86,7 +86,7 @@ internal sealed partial class CommandFunctions
                     switch (command.commandName)
                     {
                         case nameof(CommandName.MonsterKill) when command.args?.ToObject<MonsterKillArgs>() is { } kill:
-                            _unlocksLeft += Math.Max(0, kill.killBoss);
+                            _unlocksLeft = (int)Math.Min(int.MaxValue, (long)_unlocksLeft + Math.Max(0, kill.killBoss));
                             _batchKills += Math.Max(0L, kill.killMinionTier1) + Math.Max(0, kill.killMinionTier2) + Math.Max(0, kill.killMinionTier3) + Math.Max(0, kill.killBoss);
                             break;
                         case nameof(CommandName.UpdateStageNormal) when command.args?.ToObject<StageNormalArgs>() is { } stage:

@@ -42,6 +42,9 @@ internal sealed partial class CommandFunctions(BackendService service)
 
     private ConfigManager configs => service.gameConfigs;
 
+    /// <summary>The service's reset boundaries, which the daily claims count against.</summary>
+    private ServerTime serverTime => service.serverTime;
+
     public JToken ExecuteCommands(BackendService.Call call, JToken? parameter) => JToken.FromObject(Apply(call, parameter));
 
     /// <summary>The last save before quitting: applied as a batch, answered with a boolean.</summary>
@@ -219,6 +222,8 @@ internal sealed partial class CommandFunctions(BackendService service)
             };
             _rules = new InventoryRules(_context);
             _hero = new MainCharacterRules(_context);
+            // The models' periods end where the service's do.
+            player.environment.serverTime.resetTimeOffset = owner.serverTime.resetTimeOffset;
             _resources = new ResourceRules(_context);
             _tutorial = new TutorialRules(_context, new TutorialState());
         }

@@ -30,7 +30,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private BackendService NewService(string? developerCredential = null)
+    private BackendService NewService(string? developerCredential = null, TimeSpan resetTimeOffset = default)
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         var service = new BackendService(factory.Create(), new BackendOptions
@@ -38,6 +38,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             clock = clock,
             titleTablesFolder = BackendOptions.DefaultTablesFolder,
             developerCredential = developerCredential,
+            resetTimeOffset = resetTimeOffset,
         });
         _services.Add(service);
         return service;
@@ -666,6 +667,22 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             Assert.Equal(2, stored.state.defenseMode.dicBoughtItems[1].numPurchase);
             Assert.Equal(1, stored.state.defenseMode.dicBoughtItems[2].numPurchase);
         });
+    }
+
+    [SkippableFact]
+    public async Task A_daily_mission_is_claimed_once_a_period_and_the_period_turns_at_the_services_reset_time()
+    {
+        // The day turns at 03:00 here; the clock stands at 02:00.
+        var service = NewService(resetTimeOffset: TimeSpan.FromHours(3));
+        var player = await NewPlayer(service, state => state.statistic.SetValue(StatisticType.kill_normal, 600));
+        async Task<bool> Claim() =>
+            (await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("ClaimDailyMission", 1, new { id = "kill_normal" }))).result;
+
+        Assert.True(await Claim());
+        clock.Advance(TimeSpan.FromMinutes(59));
+        Assert.False(await Claim());
+        clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.True(await Claim());
     }
 
     [SkippableFact]

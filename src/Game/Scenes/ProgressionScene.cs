@@ -41,6 +41,7 @@ public static class ProgressionScene
         stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
         stage.AddComponent<global::Game.Game.Progression.MainCharacterStatsController>();
         stage.AddComponent<global::Game.Game.Progression.InventoryController>();
+        stage.AddComponent<global::Game.Game.Progression.GuideMissionTutorialController>();
 
         new GameObject(runtime, "LinenewsController").AddComponent<global::Game.Game.Progression.LinenewsController>();
 

@@ -487,6 +487,11 @@ public class PlayerController : MonoBehaviourApp<GameApp>
 
     private static void FaceEnemy(Actor actor)
     {
+        // The machine finishes its state when the hero goes with its map; a hero being removed faces nowhere.
+        if (actor.IsDestroying || !actor.IsAlive)
+        {
+            return;
+        }
         var target = actor.memory.Get<Actor?>("enemy");
         if (Actor.IsActiveAndAlive(target))
         {

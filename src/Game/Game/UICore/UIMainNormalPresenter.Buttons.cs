@@ -5,6 +5,8 @@ using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Game.Configs;
 using Game.Game.Models;
+using Game.Framework.Services;
+using Game.Services;
 using R3;
 
 namespace Game.Game.UICore;
@@ -21,6 +23,7 @@ public sealed partial class UIMainNormalPresenter
     public Button? btnRaidMode;
     public Button? btnArenaMode;
     public Button? btnDefenseMode;
+    public Button? btnPowerSave;
     public GameObject? notificationEquipment;
 
     private static readonly InventoryType[] EquippableKinds = [InventoryType.weapon, InventoryType.helmet, InventoryType.armor, InventoryType.mount, InventoryType.wing];
@@ -56,6 +59,11 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
         Bind(btnMail, ComingSoon);
+        Bind(btnPowerSave, () =>
+        {
+            services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
+            UIManagers.Of(this)?.ShowPopup<PopupPowerSave>();
+        });
         if (notificationEquipment is { } dot && app?.persistents.equipment is { } equipment)
         {
             Observable.Merge(equipment.newItemIdsRx.ObserveCountChanged(notifyCurrentCount: true).Select(static _ => Unit.Default),

@@ -78,6 +78,7 @@ public static class GrowthPopupsContent
         for (var i = 0; i < tabs.Length; i++)
         {
             popup.buttons.Add(Btn("Tab" + i, content, 20 + i * 140, 58, 130, 34, tabs[i], PanelLight));
+            MainScreenContent.Guide(popup.buttons[i], i == 0 ? ButtonTutorialType.button_tab_stat : ButtonTutorialType.button_tab_skill);
             popup.goSelects.Add(Panel("Selected", content, 20 + i * 140, 94, 130, 4, UiKit.Gold).GameObject);
         }
         var statTab = At("StatTab", content, 0, 104, StatWidth, 610);
@@ -99,6 +100,10 @@ public static class GrowthPopupsContent
             row.txtInfo.RichText = true;
             row.btnUpgrade = Btn("Upgrade", r, StatWidth - 160, 18, 116, 44, "", Accent);
             row.txtCost = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.Text);
+            if (StatGuide(type) is { } guide)
+            {
+                MainScreenContent.Guide(row.btnUpgrade, guide);
+            }
             row.goMax = Text("Max", r, StatWidth - 160, 18, 116, 44, "MAX", 18, MaxMark, TextAnchor.MiddleCenter).GameObject;
             row.goMax.SetActive(false);
         }
@@ -120,6 +125,7 @@ public static class GrowthPopupsContent
             row.txtLevel = Text("Level", r, 12, 82, 64, 20, "", 14, Muted, TextAnchor.MiddleCenter);
             row.btnUpgrade = Btn("Upgrade", r, 88, 92, 140, 40, "", UiKit.Gold);
             row.txtCostUpgrade = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.Text);
+            MainScreenContent.Guide(row.btnUpgrade, ButtonTutorialType.button_upgrade_skill1 + i);
             row.btnUpgradeGem = Btn("UpgradeGem", r, 88, 92, 140, 40, "", Gem);
             row.txtCostUpgradeGem = Fill("Cost", row.btnUpgradeGem.Transform, "", 16, UiKit.Text);
             row.btnTranscend = Btn("Transcend", r, 388, 92, 140, 40, LanguageConfigs.Localize("text_popup_skill_btn_transcend", "Transcend"), Accent);
@@ -137,12 +143,17 @@ public static class GrowthPopupsContent
         popup.txtTitle.Bold = true;
         popup.btnCloses.Add(Btn("Close", content, EquipWidth - 60, 10, 44, 34, "X", Warn));
         popup.btnMergeAll = Btn("MergeAll", content, EquipWidth - 140, 664, 124, 44, LanguageConfigs.Localize("text_popup_equip_btn_mergeall", "Merge all"), Good);
+        MainScreenContent.Guide(popup.btnMergeAll, ButtonTutorialType.button_merge);
         const float tabWidth = (EquipWidth - 32) / 6f;
         for (var i = 0; i < PopupEquip.Tabs.Length; i++)
         {
             var (kind, key, fallback) = PopupEquip.Tabs[i];
             var tab = Btn("Tab " + kind, content, 16 + i * tabWidth, 52, tabWidth - 4, 32, LanguageConfigs.Localize(key, fallback), PanelLight, 14);
             popup.buttonItems.Add(tab);
+            if (TabGuide(kind) is { } guide)
+            {
+                MainScreenContent.Guide(tab, guide);
+            }
             popup.goSelects.Add(Panel("Selected", content, 16 + i * tabWidth, 86, tabWidth - 4, 3, UiKit.Gold).GameObject);
             var badge = Panel("Badge", tab.Transform, tabWidth - 18, 2, 10, 10, Badge).GameObject;
             popup.notificationItems.Add(new NotificationObject { inventoryType = kind, goNotification = badge });
@@ -168,6 +179,25 @@ public static class GrowthPopupsContent
         }
         return popup;
     }
+
+    private static ButtonTutorialType? StatGuide(StatType type) => type switch
+    {
+        StatType.BaseDamage => ButtonTutorialType.button_upgrade_atk,
+        StatType.StrikeDamage => ButtonTutorialType.button_upgrade_strike,
+        StatType.DeathStrikeDamage => ButtonTutorialType.button_upgrade_death_strike,
+        StatType.DoomStrikeDamage => ButtonTutorialType.button_upgrade_doom_strike,
+        _ => null,
+    };
+
+    private static ButtonTutorialType? TabGuide(InventoryType kind) => kind switch
+    {
+        InventoryType.weapon => ButtonTutorialType.button_tab_weapon,
+        InventoryType.armor => ButtonTutorialType.button_tab_armor,
+        InventoryType.helmet => ButtonTutorialType.button_tab_helmet,
+        InventoryType.mount => ButtonTutorialType.button_tab_mount,
+        InventoryType.wing => ButtonTutorialType.button_tab_wing,
+        _ => null,
+    };
 
     private static EquipmentItemPresenter Card(Transform parent)
     {

@@ -5,6 +5,7 @@ using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Services;
+using Engine.Tweens;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;
@@ -93,6 +94,11 @@ public static class MainScreenContent
             var button = Button(name, menu, Top, new Vector2(0, -23 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
             typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
+        Guide(main.btnStat!, ButtonTutorialType.button_stat);
+        Guide(main.btnEquip!, ButtonTutorialType.button_equip);
+        Guide(main.btnQuest!, ButtonTutorialType.button_quest);
+        main.btnPowerSave = Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15);
         main.notificationEquipment = Box("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(14, 14), Warn).GameObject;
         main.notificationEquipment.SetActive(false);
 
@@ -109,6 +115,7 @@ public static class MainScreenContent
             main.popupEquipment = GrowthPopupsContent.Equip(popups).GameObject;
         }
         AdCover(runtime);
+        TutorialPointer(runtime);
         return main;
     }
 
@@ -119,6 +126,22 @@ public static class MainScreenContent
         notice.txtDesc = Label("Desc", root.Transform, Center, Vector2.Zero, new Vector2(700, 40), "", 24, UiKit.Text);
         notice.txtDesc.Bold = true;
     });
+
+    /// <summary>Lets the guided tutorial point at <paramref name="button"/> by its kind.</summary>
+    public static void Guide(Button button, ButtonTutorialType type) => button.GameObject.AddComponent<ButtonTutorial>().buttonTutorial = type;
+
+    /// <summary>The tutorial's pointer, on a canvas above the popups so it can point into them.</summary>
+    private static void TutorialPointer(EngineRuntime runtime)
+    {
+        var canvas = runtime.UI.CreateCanvas("TutorialCanvas", UiRoot.SortingOrder + 5);
+        var presenter = canvas.GameObject.AddComponent<GuideMissionTutorialPresenter>();
+        var pointer = Rect("TutorialPointer", canvas.RectTransform, Center, Vector2.Zero, new Vector2(10, 10));
+        var arrow = Label("Arrow", pointer, Center, new Vector2(0, 40), new Vector2(60, 50), "v", 40, Gold);
+        arrow.Bold = true;
+        _ = arrow.RectTransform.TweenAnchorPosY(52, 0.5f).SetLoops(-1, Engine.Tweens.LoopType.Yoyo);
+        presenter.pointer = pointer.GameObject;
+        pointer.GameObject.SetActive(false);
+    }
 
     /// <summary>The rewarded-video stand-in and its cover, above every other canvas.</summary>
     private static MyAdManager AdCover(EngineRuntime runtime)

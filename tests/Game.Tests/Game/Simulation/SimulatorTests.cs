@@ -51,10 +51,11 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_bytes_and_a_device_with_a_decimal_comma_writes_points()
+    public void The_same_seed_gives_the_same_bytes_and_a_device_with_a_decimal_comma_writes_points_without_an_error()
     {
         var text = Header + "\n" + Row("1", "4", "0.5", "10.5", "minion", "1", "1") + "\n" + Row("2", "8", "0.25", "7.25", "minion", "2", "5") + "\n" + Row("3", "2", "0", "9.75", "boss", "1", "3") + "\n";
         var culture = CultureInfo.CurrentCulture;
+        using var log = new MemoryLogSinkScope();
         string first, second;
         try
         {
@@ -68,6 +69,7 @@ public sealed class SimulatorTests : IDisposable
         second = Run(text, seed: 5).output;
 
         Assert.Equal(first, second);
+        Assert.DoesNotContain(log.Sink.Lines, l => l.Level >= global::Engine.Logging.LogLevel.Error);
         // The fight with the seed of this table; a change to how the stage fights shows here first.
         Assert.Equal("test_id, dmg_to_enemies, kills, world, stage\n1, 1416, 0, 1, 1\n2, 777, 0, 2, 5\n3, 298.25, 0, 1, 3\n", first);
     }
