@@ -25,6 +25,7 @@ public static class Program
             Console.WriteLine("Game.Bench --normal [--hours H]  prints the simulator's speed on a minion and a boss row, and H hours (24) of headless play spending on attack: stages reached, wall time, peak memory, bytes per frame");
             Console.WriteLine("Game.Bench --audio [--device]  prints the time and memory to render every generated sound, and a frame's cost with music and 16 sounds playing");
             Console.WriteLine("Game.Bench --equip               prints the time and bytes to open the weapon page with 500 items and the cost of a scrolled frame (headless)");
+            Console.WriteLine("Game.Bench --equip-popup [--window]  the same for the whole equipment popup as the main screen builds it; --window draws every frame in a window");
             Console.WriteLine("Game.Bench --mainscreen [--window] [--frames N]  prints the time to the first playable frame, a frame's cost with the main screen against the battle alone and bytes per steady frame (600 frames)");
             Console.WriteLine("Game.Bench --hero [--rounds N]  prints the median time and bytes of a full hero stat-sheet build and of one source change (101 rounds)");
             return 0;
@@ -39,6 +40,10 @@ public static class Program
                 return 1;
             }
             return MainScreenBench.Run(args.Contains("--window"), mainFrames);
+        }
+        if (args.Contains("--equip-popup"))
+        {
+            return EquipPopupBench.Run(500, args.Contains("--window"));
         }
         if (args.Contains("--equip"))
         {
