@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Async;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
@@ -7,6 +8,7 @@ using Engine.Storage;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.Progression;
@@ -17,7 +19,8 @@ namespace Game.Bench;
 
 /// <summary>
 /// Normal mode's figures: the simulator's speed on a minion row and a boss row (simulated seconds per wall
-/// second), and a long headless run of the real game that spends all gold on attack (the data note's baseline),
+/// second), and a long headless run of the real game that spends all gold on attack and calls the boss once the
+/// kills reach the summon count (the data note's baseline),
 /// with its wall time, peak memory, bytes allocated per frame and the stage reached after 10 minutes, 1 hour and
 /// the whole run.
 /// </summary>
@@ -25,13 +28,16 @@ public static class NormalModeBench
 {
     private const string Header = "test_id,sim_speed,sim_timer_minutes,atk_dmg,movement_speed,atk_spd,skill_slot_1,skill_slot_2,skill_slot_3,skill_1_dmg,skill_1_cooldown_duration,skill_1_knockback_distance,skill_1_aoe_radius,skill_1_knockback_chance,skill_1_bonus_dmg,skill_2_dmg,skill_2_cooldown_duration,skill_2_dash_distance,skill_2_dash_width,skill_3_dmg,skill_3_cooldown_duration,skill_3_hit_count,skill_3_burn_duration,skill_3_burn_dmg,combat_type,world,stage_normal,hp,hp_recovery_speed,stage_defense,stage_raid,boss_raid,skill_1_transcend,skill_2_transcend,skill_3_transcend";
 
-    public static int Run(double hours, float scale)
+    public static int Run(double hours, float scale, bool playOnly = false, bool trace = false)
     {
         Log.SetConsoleLevel(LogLevel.Error);
-        SimSpeed("minion", "minion", 1, 10);
-        SimSpeed("boss", "boss", 1, 20);
-        SimSpeed("minion_x8", "minion", 8, 10);
-        Play(hours, scale);
+        if (!playOnly)
+        {
+            SimSpeed("minion", "minion", 1, 10);
+            SimSpeed("boss", "boss", 1, 20);
+            SimSpeed("minion_x8", "minion", 8, 10);
+        }
+        Play(hours, scale, trace);
         return 0;
     }
 
@@ -55,7 +61,22 @@ public static class NormalModeBench
         }
     }
 
-    private static void Play(double hours, float scale)
+    /// <summary>Starts the boss fight as the button does, on the engine's context so that it resumes in the frames.</summary>
+    private static void PressBossButton(EngineRuntime runtime, NormalModeController controller)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(runtime.SynchronizationContext);
+        try
+        {
+            controller.FightBoss().Forget("boss fight");
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private static void Play(double hours, float scale, bool trace)
     {
         var data = Path.Combine(Path.GetTempPath(), "playbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -81,6 +102,23 @@ public static class NormalModeBench
             long allocatedStart = GC.GetTotalAllocatedBytes(true);
             var nextSpend = 0.0;
             var mark = 0;
+            int wins = 0, losses = 0;
+            Action<string> onNotice = text =>
+            {
+                if (text == LanguageConfigs.Localize("text_popup_boss_success", "Success"))
+                {
+                    wins++;
+                }
+                else if (text == LanguageConfigs.Localize("text_popup_boss_fail", "Defeat"))
+                {
+                    losses++;
+                }
+                if (trace)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {runtime.Time.Time - start:0.0} {text} at {app.persistents.normalMode.currentLocation} kills {app.persistents.inGameModel.cooldownFightBossRx.Value} atk {controller.hero?.stats.atk_dmg.Value:0}"));
+                }
+            };
+            NormalModeController.onNotice += onNotice;
             while (runtime.Time.Time < end)
             {
                 host.Step();
@@ -96,11 +134,18 @@ public static class NormalModeBench
                         rules.UpgradeStatLevel(StatType.BaseDamage, 1);
                     }
                 }
+                // The main screen has no automatic boss call: the player presses the boss button once it shows,
+                // at the kills the tables ask for.
+                if (!controller.isFightingBoss && !controller.isLoading && controller.hero is { isAlive: true }
+                    && app.persistents.inGameModel.cooldownFightBossRx.Value >= Math.Max(1, MainConfig.normal_boss_kills_to_summon))
+                {
+                    PressBossButton(runtime, controller);
+                }
                 while (mark < marks.Count && played >= marks[mark].at)
                 {
                     var m = app.persistents.normalMode;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"play_stage_after_{marks[mark].label.Replace(' ', '_')} {m.currentWorld}-{m.currentStage} (attack level {app.persistents.character.GetLevelStatValue(StatType.BaseDamage)}, gold {app.persistents.currency.gold:0})"));
+                        $"play_stage_after_{marks[mark].label.Replace(' ', '_')} {m.currentWorld}-{m.currentStage} (attack level {app.persistents.character.GetLevelStatValue(StatType.BaseDamage)}, gold {app.persistents.currency.gold:0}, boss fights won {wins}, lost {losses})"));
                     mark++;
                 }
             }
@@ -108,6 +153,7 @@ public static class NormalModeBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play_wall_time {clock.Elapsed.TotalSeconds:0.0} s for {hours * 3600:0} s of play at time scale {scale} ({frames} frames, {clock.Elapsed.TotalMilliseconds / frames:0.000} ms per frame)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play_peak_memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play_bytes_per_frame {allocated / (double)frames:0}"));
+            NormalModeController.onNotice -= onNotice;
             GC.KeepAlive(controller);
         }
         finally

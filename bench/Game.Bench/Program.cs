@@ -22,9 +22,10 @@ public static class Program
             Console.WriteLine("Game.Bench --csv-peak FILE NAME  prints the reader's peak memory on one table text (Linux)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
             Console.WriteLine("Game.Bench --progression [--operations N]  prints upgrade operations per second, bytes per operation and the stacked command batch (10,000 operations)");
-            Console.WriteLine("Game.Bench --normal [--hours H]  prints the simulator's speed on a minion and a boss row, and H hours (24) of headless play spending on attack: stages reached, wall time, peak memory, bytes per frame");
+            Console.WriteLine("Game.Bench --normal [--hours H] [--play-only] [--trace]  prints the simulator's speed on a minion and a boss row, and H hours (24) of headless play spending on attack and calling the boss at the summon kills: stages reached, boss fights won and lost, wall time, peak memory, bytes per frame; --play-only skips the simulator rows, --trace prints every boss fight's end");
             Console.WriteLine("Game.Bench --audio [--device]  prints the time and memory to render every generated sound, and a frame's cost with music and 16 sounds playing");
             Console.WriteLine("Game.Bench --equip               prints the time and bytes to open the weapon page with 500 items and the cost of a scrolled frame (headless)");
+            Console.WriteLine("Game.Bench --equip-popup [--window]  the same for the whole equipment popup as the main screen builds it; --window draws every frame in a window");
             Console.WriteLine("Game.Bench --mainscreen [--window] [--frames N]  prints the time to the first playable frame, a frame's cost with the main screen against the battle alone and bytes per steady frame (600 frames)");
             Console.WriteLine("Game.Bench --hero [--rounds N]  prints the median time and bytes of a full hero stat-sheet build and of one source change (101 rounds)");
             return 0;
@@ -39,6 +40,10 @@ public static class Program
                 return 1;
             }
             return MainScreenBench.Run(args.Contains("--window"), mainFrames);
+        }
+        if (args.Contains("--equip-popup"))
+        {
+            return EquipPopupBench.Run(500, args.Contains("--window"));
         }
         if (args.Contains("--equip"))
         {
@@ -64,7 +69,7 @@ public static class Program
                 Console.Error.WriteLine("--hours needs a positive number");
                 return 1;
             }
-            return NormalModeBench.Run(hours, 10f);
+            return NormalModeBench.Run(hours, 10f, args.Contains("--play-only"), args.Contains("--trace"));
         }
         if (args.Contains("--progression"))
         {

@@ -48,6 +48,11 @@ public static class GrowthGalleryScene
 
     public static void Build(EngineRuntime runtime)
     {
+        if (global::Game.Framework.Services.Locator<global::Game.Framework.App.GameApp>.instance is null)
+        {
+            // The running application gives the screens their texts; the screens themselves read this scene's player.
+            new GameObject(runtime, "App").AddComponent<global::Game.Framework.App.GameRunner>();
+        }
         var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>().BackgroundColor = Background;
 
@@ -134,122 +139,108 @@ public static class GrowthGalleryScene
             row.Bind(new SkillUpgradeRow(name, rules, state.character, configs, () => 1), state.currency, () => 1, configs.mainConfigs.Int("others_speed_auto_tap"), resources);
         }
 
-        BuildWeaponPage(b, canvas.RectTransform, configs, context, state, resources);
         HeroGrowthGallery.Build(runtime, canvas.RectTransform, context, resources, popup);
 
         var driver = new GameObject(runtime, "Growth driver").AddComponent<GrowthGalleryDriver>();
         driver.popup = popup;
-    }
-
-    private static void BuildWeaponPage(Builder b, RectTransform root, ConfigManager configs, ProgressionContext context, ProgressionState state,
-        global::Game.Framework.Resources.IResourceContext resources)
-    {
-        for (var i = 1; i <= 12; i++)
+        driver.statPopup = popupObject;
+        GrowthEquipGallery.Populate(state);
+        var selected = new R3.ReactiveProperty<InventoryItem?>(null);
+        var screen = new GrowthScreenContext(new InventoryRules(context), state.equipment, selected, configs, resources)
         {
-            state.inventory.SetOrCreateInventoryItem(new InventoryItem("WN_" + i, 1 + i * 7 % 60, i % 4 + (i == 2 ? 7 : 0)) { isCollected = i != 11 });
-        }
-        state.equipment.SetEquipItem(InventoryType.weapon, "WN_3", false);
-        state.equipment.newItemIdsRx.Add("WN_5");
-        var selected = new R3.ReactiveProperty<InventoryItem?>(state.inventory.GetInventoryItem("WN_7"));
-        var screen = new GrowthScreenContext(new InventoryRules(context), state.equipment, selected, configs, resources);
-
-        state.inventory.SetOrCreateInventoryItem(new InventoryItem("MT_1", 3, 1) { isCollected = true });
-        state.inventory.SetOrCreateInventoryItem(new InventoryItem("AR_4", 12, 2) { isCollected = true });
-        state.normalMode.unlockedLocation = 0;
-
-        var popupObject = b.Rect("PopupEquip", root, 0, 0, 690, 720).GameObject;
-        popupObject.SetActive(false);
-        var popup = popupObject.AddComponent<PopupEquip>();
-        var content = b.Image("Content", popupObject.Transform, 16, 64, 668, 640, new Color(0.16f, 0.18f, 0.24f)).RectTransform;
-        popup.content = content;
-        popup.screen = screen;
-        popup.progression = context;
-        popup.txtTitle = b.Text("Title", content, 12, 6, 300, 28, "", 20, Light, TextAnchor.MiddleLeft);
-        popup.txtTitle.Bold = true;
-        var notice = b.Text("Notice", content, 320, 6, 340, 28, "", 14, new Color(0.95f, 0.65f, 0.25f), TextAnchor.MiddleRight);
-        popup.showNotice = text => notice.Text = text;
-        popup.btnMergeAll = b.Button(content, 548, 600, 110, 30, "Merge all");
-        for (var i = 0; i < PopupEquip.Tabs.Length; i++)
-        {
-            var (kind, _, fallback) = PopupEquip.Tabs[i];
-            popup.buttonItems.Add(b.Button(content, 12 + i * 108, 40, 102, 28, fallback));
-            popup.goSelects.Add(b.Image("Selected", content, 12 + i * 108, 70, 102, 3, Gold).GameObject);
-            var badge = b.Image("Badge", popup.buttonItems[i].Transform, 88, 2, 10, 10, new Color(0.95f, 0.3f, 0.3f)).GameObject;
-            popup.notificationItems.Add(new NotificationObject { inventoryType = kind, goNotification = badge });
-            var grid = b.Rect("Page " + kind, content, 10, 80, 648, 510);
-            var layout = grid.GameObject.AddComponent<Engine.UI.Layout.GridLayoutGroup>();
-            layout.CellSize = new Vector2(104, 140);
-            layout.Spacing = new Vector2(4, 8);
-            var page = grid.GameObject.AddComponent<ContainerEquipPresenter>();
-            page.inventoryType = kind;
-            page.trfContainer = grid;
-            page.screen = screen;
-            page.inventory = state.inventory;
-            page.createCard = parent => Card(b, parent);
-            grid.GameObject.SetActive(false);
-            popup.containerItems.Add(page);
-        }
-        var detail = b.Image("Detail", content, 10, 600, 530, 30, new Color(0.1f, 0.11f, 0.15f));
-        b.Text("Text", detail.Transform, 8, 0, 520, 30, "detail panel of the selected weapon", 13, Muted, TextAnchor.MiddleLeft);
-        popup.detailPanel = detail.GameObject;
-        popupObject.SetActive(true);
-        popup.RequestTab(3);
-        GrowthGalleryDriver.afterOpening = () => selected.Value = state.inventory.GetInventoryItem("WN_7");
-    }
-
-    private static EquipmentItemPresenter Card(Builder b, Transform parent)
-    {
-        var frame = b.Image("Card", parent, 0, 0, 104, 140, new Color(0.12f, 0.13f, 0.17f));
-        var r = frame.RectTransform;
-        var card = frame.GameObject.AddComponent<EquipmentItemPresenter>();
-        card.goSelect = b.Image("Select", r, 0, 0, 104, 140, Gold).GameObject;
-        card.imgCard = b.Image("Tier", r, 4, 4, 96, 96, Light);
-        card.imgAvatar = b.Image("Avatar", r, 14, 14, 76, 76, Light);
-        card.txtName = b.Text("Tier", r, 8, 6, 50, 18, "", 14, Light, TextAnchor.MiddleLeft);
-        card.txtName.Bold = true;
-        card.goEquip = b.Text("Equip", r, 74, 6, 24, 18, "E", 14, MaxMark, TextAnchor.MiddleCenter).GameObject;
-        card.goEquip.GetComponent<UiText>()!.Bold = true;
-        card.goNew = b.Text("New", r, 74, 78, 24, 18, "N", 14, new Color(0.95f, 0.3f, 0.3f), TextAnchor.MiddleCenter).GameObject;
-        card.goNew.GetComponent<UiText>()!.Bold = true;
-        card.goNew.SetActive(false);
-        card.goBlack = b.Image("Black", r, 4, 4, 96, 96, new Color(0, 0, 0, 0.6f)).GameObject;
-        card.txtLv = b.Text("Level", r, 4, 102, 96, 16, "", 13, Light, TextAnchor.MiddleCenter);
-        var slider = b.Image("Amount", r, 8, 120, 88, 14, new Color(0.05f, 0.05f, 0.08f)).GameObject.AddComponent<Slider>();
-        var area = b.Rect("Fill Area", slider.Transform, 0, 0, 0, 0);
-        area.Stretch();
-        slider.FillRect = b.Image("Fill", area, 0, 0, 0, 0, new Color(0.27f, 0.5f, 0.88f)).RectTransform;
-        slider.Interactable = false;
-        card.sldAmount = slider;
-        card.txtAmount = b.Text("Count", slider.Transform, 0, -1, 88, 16, "", 12, Light, TextAnchor.MiddleCenter);
-        card.btnSelect = frame.GameObject.AddComponent<Button>();
-        return card;
+            slots = new CompanionSlotCounts(new R3.ReactiveProperty<int>(2), new R3.ReactiveProperty<int>(2)),
+        };
+        GrowthEquipGallery.Build(b, canvas.RectTransform, context, screen, driver);
     }
 }
 
-/// <summary>Opens the popup on the first frame and turns to the skill tab at frame 60.</summary>
+/// <summary>
+/// Opens the stat popup on the first frame and turns to its skill tab at frame 60; from frame 450 on (after the
+/// hero-growth pages) it walks the equipment popup's tabs and panels and then the companion, lantern and change-name
+/// screens.
+/// </summary>
 internal sealed class GrowthGalleryDriver : Behaviour
 {
     public PopupStatSkill? popup;
+    public GameObject? statPopup;
+    public PopupEquip? equip;
+    public GameObject? companions;
+    public PopupChooseReplace? chooser;
+    public GameObject? lanterns;
+    public PopupChangeName? changeName;
+    public GrowthScreenContext? screen;
+    public ProgressionState? state;
     private int _frames;
 
-    /// <summary>Runs once a few frames in, after the popups have cleared their selection on opening.</summary>
-    public static Action? afterOpening;
+    private void Select(string id)
+    {
+        if (screen is not null && state is not null)
+        {
+            screen.selectedItemRx.Value = state.inventory.GetInventoryItem(id);
+        }
+    }
 
     protected override void Update()
     {
         _frames++;
-        if (_frames == 1)
+        switch (_frames)
         {
-            popup?.Show();
-        }
-        if (_frames == 5)
-        {
-            afterOpening?.Invoke();
-            afterOpening = null;
-        }
-        if (_frames == 60 && popup is not null)
-        {
-            popup.indexTabRx.Value = 1;
+            case 1:
+                popup?.Show();
+                break;
+            case 60 when popup is not null:
+                popup.indexTabRx.Value = 1;
+                break;
+            case 450:
+                statPopup?.SetActive(false);
+                // The popups the hero-growth pages opened before make way.
+                foreach (var shown in equip?.Transform.Parent?.GetComponentsInChildren<PopupOverallStat>() ?? [])
+                {
+                    shown.GameObject.SetActive(false);
+                }
+                equip?.GameObject.SetActive(true);
+                break;
+            case 460:
+                Select("WN_7");
+                break;
+            case 500:
+                equip?.indexTab = 3;
+                break;
+            case 510:
+                Select("MT_1");
+                break;
+            case 550:
+                equip?.indexTab = 4;
+                break;
+            case 560:
+                Select("WS_1");
+                break;
+            case 565:
+                equip?.wingDetailPanel?.GetComponent<WingDetailPresenter>()?.wingStatInfos[1].isLock = true;
+                break;
+            case 600:
+                equip?.indexTab = 5;
+                break;
+            case 610:
+                Select("CT_2");
+                break;
+            case 650:
+                equip?.GameObject.SetActive(false);
+                companions?.SetActive(true);
+                break;
+            case 700 when chooser is not null:
+                chooser.inventoryType = InventoryType.demon;
+                chooser.Show();
+                break;
+            case 750:
+                chooser?.GameObject.SetActive(false);
+                companions?.SetActive(false);
+                lanterns?.SetActive(true);
+                break;
+            case 800:
+                lanterns?.SetActive(false);
+                changeName?.GameObject.SetActive(true);
+                break;
         }
     }
 }

@@ -124,6 +124,48 @@ public static class GrowthInfoGalleryScene
         slider.Interactable = false;
         heroBar.sldExp = slider;
         heroBar.txtAddExp = b.Text("Gain", bar, 140, 66, 580, 30, "", 16, Light, TextAnchor.MiddleCenter);
+
+        // Arena records: a climb, a fall, and an opponent whose name carries a tag.
+        var records = b.Panel(root, 780, 460, 480, 240, "Arena records");
+        var colors = new NameColorSchemeData
+        {
+            colorScheme =
+            [
+                new() { minRank = 0, color = new Color(1f, 0.84f, 0f) },
+                new() { minRank = 1, color = new Color(0.82f, 0.85f, 0.9f) },
+                new() { minRank = 3, color = new Color(0.8f, 0.5f, 0.2f) },
+                new() { minRank = 10, color = Color.White },
+            ],
+        };
+        (int rank, string name, bool win, string before, string after)[] duels =
+        [
+            (1, "Orla", true, "12/500", "9/500"),
+            (7, "<size=80>Big", false, "9/500", "12/500"),
+            (42, "Brenna", true, "", ""),
+        ];
+        for (var i = 0; i < duels.Length; i++)
+        {
+            var d = duels[i];
+            var rowBack = b.Image("Record", records, 10, 30 + i * 68, 460, 62, Slot);
+            var row = rowBack.GameObject.AddComponent<ItemArenaRecord>();
+            row.nameColors = colors;
+            row.userNameText = b.Text("Name", rowBack.Transform, 10, 4, 280, 26, "", 17, Light, TextAnchor.MiddleLeft);
+            row.powerText = b.Text("Power", rowBack.Transform, 300, 4, 150, 26, "", 15, Muted, TextAnchor.MiddleRight);
+            row.rankChangeText = b.Text("Rank", rowBack.Transform, 10, 32, 300, 26, "", 14, Light, TextAnchor.MiddleLeft);
+            row.winGo = b.Text("Win", rowBack.Transform, 330, 32, 120, 26, "WIN", 15, new Color(0.3f, 0.75f, 0.45f), TextAnchor.MiddleRight).GameObject;
+            row.loseGo = b.Text("Lose", rowBack.Transform, 330, 32, 120, 26, "LOSE", 15, new Color(0.86f, 0.36f, 0.3f), TextAnchor.MiddleRight).GameObject;
+            var opponent = new PlayerDisplayMeta { powerArena = 125_000 * (i + 1), weaponId = 3 };
+            row.recordRx.Value = new global::Game.Game.Models.ArenaMatchRecord
+            {
+                opponentRank = d.rank, displayName = d.name, avatarUrl = opponent.ComposeMetaString(), isWin = d.win, prevRank = d.before, newRank = d.after,
+                dateTime = new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc),
+            };
+        }
+
+        // The defence rules popup's text, as the information button opens it.
+        var info = b.Panel(root, 20, 600, 740, 100, "Mode information: defence");
+        var (_, content) = PopupInfo.DefenseInfo(configs);
+        b.Text("Content", info, 10, 28, 720, 66, content, 15, Light, TextAnchor.UpperLeft);
     }
 
     /// <summary>Loads one sprite and hands it over when it arrives.</summary>

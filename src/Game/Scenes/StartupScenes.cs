@@ -20,6 +20,7 @@ public static class StartupScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Ui.PopupTemplates.RegisterAll(runtime);
+        Ui.GrowthPopupTemplates.RegisterAll(runtime);
         var scenes = runtime.Scenes;
         Register(scenes, Start, 0, _ => StartScene.Build(runtime));
         Register(scenes, Loading, 1, _ => LoadingScene.Build(runtime));

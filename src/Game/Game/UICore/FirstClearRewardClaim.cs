@@ -1,19 +1,22 @@
+using Game.Framework.App;
+using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Game.Models;
 using Game.Game.PlayFab;
 
 namespace Game.Game.UICore;
 
-/// <summary>The argument of "ClaimFirstRewards" for a stage's first-clear reward.</summary>
-public sealed class ClaimFirstRewards_input
+/// <summary>The argument of the "ClaimFirstTimeClearStage" command: the stage's location.</summary>
+public sealed class ClaimFirstTimeClearStageArgs
 {
     public int location;
 }
 
 /// <summary>
-/// The service's answer to a first-clear claim: whether the stage's reward now counts as taken (also when it was
-/// taken before), and what it paid this time, in the reward type the stage row names.
+/// The answer to a first-clear claim: whether the stage's reward now counts as taken (also when it was taken
+/// before), and what it pays this time, in the reward type the stage row names.
 /// </summary>
-public sealed class ClaimFirstRewards_output
+public sealed class FirstClearReward
 {
     public bool claimed;
     public int location;
@@ -21,35 +24,42 @@ public sealed class ClaimFirstRewards_output
     public double amount;
 }
 
-/// <summary>Who decides a stage's first-clear reward: the service, through the back-end client.</summary>
+/// <summary>Who grants a stage's first-clear reward; the stage selection asks it and pays only what it answers.</summary>
 public interface IFirstClearRewards
 {
-    /// <summary>The service's answer, or null when it gave none (the back-end client reports that failure itself).</summary>
-    Task<ClaimFirstRewards_output?> ClaimFirstRewards(int location);
+    /// <summary>The answer, or null when there is none (the back-end client reports such failures itself).</summary>
+    Task<FirstClearReward?> ClaimFirstRewards(int location);
 }
 
-/// <summary>The first-clear claim through the back-end client's server function "ClaimFirstRewards".</summary>
-public sealed class BackendFirstClearRewards(PlayFabController controller) : IFirstClearRewards
+/// <summary>
+/// The first-clear claim as a queued command: checked here against the table and the player's progress, then
+/// "ClaimFirstTimeClearStage" goes to the service, which checks it again against its own state (the stage exists,
+/// is reached and is not yet claimed) before it pays; a refusal there puts the game out of sync and reloads it.
+/// </summary>
+public sealed class CommandFirstClearRewards(GameApp app) : IFirstClearRewards
 {
-    public const string FunctionName = "ClaimFirstRewards";
-
-    public async Task<ClaimFirstRewards_output?> ClaimFirstRewards(int location)
+    public Task<FirstClearReward?> ClaimFirstRewards(int location)
     {
-        var answer = await controller.ExecuteFunctionAsync(FunctionName, new ClaimFirstRewards_input { location = location });
-        if (answer is null || answer.Error is not null || answer.FunctionResult is not { } result)
+        var progress = app.persistents.normalMode;
+        if (progress.stageClaimedFirstRewards.Contains(location))
         {
-            return null;
+            return Task.FromResult<FirstClearReward?>(new FirstClearReward { claimed = true, location = location });
         }
-        try
+        if (app.configs.normalModeConfigs.GetConfigByLocation(location) is not { } row || progress.unlockedLocation < location)
         {
-            return result.Type == Newtonsoft.Json.Linq.JTokenType.String
-                ? Newtonsoft.Json.JsonConvert.DeserializeObject<ClaimFirstRewards_output>((string)result!)
-                : result.ToObject<ClaimFirstRewards_output>();
+            return Task.FromResult<FirstClearReward?>(null);
         }
-        catch (Newtonsoft.Json.JsonException e)
+        var args = new ClaimFirstTimeClearStageArgs { location = location };
+        if (app.services.Get<PlayFabController>(ServiceProvideOptions.nested) is { } client)
         {
-            Engine.Logging.Log.Error("backend: " + FunctionName + " gave an unreadable answer: " + e.Message);
-            return null;
+            client.AddCommand(CommandName.ClaimFirstTimeClearStage, args);
+            client.RequestFlushSyncCurrency();
         }
+        else
+        {
+            app.persistents.commands.AddCommand(CommandName.ClaimFirstTimeClearStage, args);
+        }
+        var type = row.firstClearRewardType == RewardType.undefined ? RewardType.gem : row.firstClearRewardType;
+        return Task.FromResult<FirstClearReward?>(new FirstClearReward { claimed = true, location = location, rewardType = type, amount = row.firstClearRewardAmount });
     }
 }

@@ -121,8 +121,8 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
 
     /// <summary>
     /// Takes the row's first-clear reward: only for a stage that is reached and not yet taken, one claim at a time.
-    /// The service decides what is paid and in which currency; the row shows the check mark while it waits and
-    /// takes it back when the service gave no answer.
+    /// The claimer decides what is paid and in which currency (the service checks the claim again); the row shows
+    /// the check mark while it waits and takes it back when there was no answer.
     /// </summary>
     public async Task ClaimFirstTimeClearStage()
     {
@@ -169,7 +169,7 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
         }
     }
 
-    private void Pay(GameApp game, ClaimFirstRewards_output answer)
+    private void Pay(GameApp game, FirstClearReward answer)
     {
         if (answer.rewardType is RewardType.gem or RewardType.soul or RewardType.gold)
         {
@@ -187,7 +187,5 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
     }
 
     private static IFirstClearRewards Claimer(GameApp game) =>
-        game.services.Get<IFirstClearRewards>(ServiceProvideOptions.nested)
-        ?? new BackendFirstClearRewards(game.services.Get<PlayFabController>(ServiceProvideOptions.nested)
-                                        ?? throw new InvalidOperationException("no back-end client is registered to claim a first-clear reward"));
+        game.services.Get<IFirstClearRewards>(ServiceProvideOptions.nested) ?? new CommandFirstClearRewards(game);
 }

@@ -177,6 +177,7 @@ public static class GrowthPopupsContent
             view.GameObject.SetActive(false);
             popup.containerItems.Add(page);
         }
+        GrowthDetailContent.Attach(popup, content);
         return popup;
     }
 

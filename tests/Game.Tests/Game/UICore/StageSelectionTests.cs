@@ -10,9 +10,9 @@ public sealed class StageSelectionTests
     private sealed class ScriptedClaims : IFirstClearRewards
     {
         public readonly List<int> asked = [];
-        public TaskCompletionSource<ClaimFirstRewards_output?> next = new();
+        public TaskCompletionSource<FirstClearReward?> next = new();
 
-        public Task<ClaimFirstRewards_output?> ClaimFirstRewards(int location)
+        public Task<FirstClearReward?> ClaimFirstRewards(int location)
         {
             asked.Add(location);
             return next.Task;
@@ -91,7 +91,7 @@ public sealed class StageSelectionTests
         row.btnClaimReward.OnClick.Invoke();
         game.Step();
         var waiting = (row.isClaiming, row.rewardFirstTimeClearStageItemPresenter!.check!.ActiveSelf);
-        claims.next.SetResult(new ClaimFirstRewards_output { claimed = true, location = 1002, rewardType = RewardType.soul, amount = 25 });
+        claims.next.SetResult(new FirstClearReward { claimed = true, location = 1002, rewardType = RewardType.soul, amount = 25 });
         game.Step(2);
         row.btnClaimReward.OnClick.Invoke();
         game.Step();
@@ -129,6 +129,28 @@ public sealed class StageSelectionTests
         Assert.False(reached.rewardFirstTimeClearStageItemPresenter!.check!.ActiveSelf);
         Assert.Empty(game.App.persistents.normalMode.stageClaimedFirstRewards);
         Assert.Equal(gems, game.App.persistents.currency.gem);
+    }
+
+    [Fact]
+    public void The_games_own_claim_queues_one_command_for_the_service_and_pays_the_rows_reward()
+    {
+        using var game = new UiGame();
+        var model = game.App.persistents.normalMode;
+        model.unlockedLocation = 1002;
+        var gems = game.App.persistents.currency.gem;
+        var popup = Open(game, 1, 2);
+        var row = Row(popup, 2);
+
+        EngineContext.Start(game.Runtime, () => { row.btnClaimReward!.OnClick.Invoke(); row.btnClaimReward.OnClick.Invoke(); return 0; });
+        game.Step(2);
+
+        var queued = ((global::Game.Framework.Persistence.PendingModelCommands)game.App.persistents.commands).commands
+            .Where(c => c.name == global::Game.Game.Models.CommandName.ClaimFirstTimeClearStage).ToList();
+        Assert.Single(queued);
+        Assert.Equal(1, queued[0].count);
+        Assert.Contains("1002", queued[0].argsJson);
+        Assert.Equal(gems + game.App.configs.normalModeConfigs.GetConfigByLocation(1002)!.firstClearRewardAmount, game.App.persistents.currency.gem);
+        Assert.Equal([1002], model.stageClaimedFirstRewards);
     }
 
     [Fact]
