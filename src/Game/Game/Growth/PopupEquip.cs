@@ -158,7 +158,15 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>
             && context.configs.unlockConfigs.GetConfig(feature) is { } row && !row.IsUnlock(context.state.normalMode.unlockedLocation))
         {
             lastNotice = StringHelper.Format(Const.UNLOCK_NOTIFY, row.world, row.stage);
-            showNotice?.Invoke(lastNotice);
+            if (showNotice is not null)
+            {
+                showNotice(lastNotice);
+            }
+            else if (UICore.UIManagers.Of(this) is { } ui)
+            {
+                var text = lastNotice;
+                ui.ShowPopup<UICore.NotifyPresenter>(n => n.Set(text), allowReplace: true);
+            }
             return;
         }
         indexRx.Value = index;
