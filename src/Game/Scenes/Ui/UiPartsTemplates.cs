@@ -63,7 +63,7 @@ public static class UiPartsTemplates
     private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
 
     private static readonly Color Row = new(0.18f, 0.2f, 0.27f);
-    private static readonly Color LockShade = new(0.05f, 0.06f, 0.09f, 0.9f);
+    private static readonly Color LockShade = new(0.05f, 0.06f, 0.09f, 0.96f);
 
     /// <summary>
     /// The direction marks around the stick: four marks, clockwise from straight up, lit by where the stick points.
