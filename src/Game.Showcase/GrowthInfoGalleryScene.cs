@@ -1,3 +1,4 @@
+using Engine.Async;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -166,6 +167,29 @@ public static class GrowthInfoGalleryScene
         var info = b.Panel(root, 20, 600, 740, 100, "Mode information: defence");
         var (_, content) = PopupInfo.DefenseInfo(configs);
         b.Text("Content", info, 10, 28, 720, 66, content, 15, Light, TextAnchor.UpperLeft);
+
+        BuildOtherPlayer(b, root, configs);
+    }
+
+    /// <summary>Another player's portrait and decorated name.</summary>
+    private static void BuildOtherPlayer(Builder b, RectTransform root, ConfigManager configs)
+    {
+        var player = b.Panel(root, 20, 250, 300, 200, "Another player: portrait, name");
+        var avatar = player.GameObject.AddComponent<PlayerAvatarPresenter>();
+        avatar.isLocalPlayer = false;
+        avatar.configs = configs;
+        avatar.imgLeftWing = b.Image("LeftWing", player, 10, 34, 40, 70, Light);
+        avatar.imgRightWing = b.Image("RightWing", player, 82, 34, 40, 70, Light);
+        avatar.imgArmor = b.Image("Armor", player, 36, 54, 60, 60, Light);
+        avatar.imgHelmet = b.Image("Helmet", player, 46, 30, 40, 40, Light);
+        var meta = new PlayerDisplayMeta { armorId = 5, helmetId = 12, wingId = 2, displayName = "<size=80>Big</size>" };
+        avatar.Set(meta).Forget(nameof(PlayerAvatarPresenter));
+        var name = player.GameObject.AddComponent<PlayerNamePresenter>();
+        name.isLocalPlayer = false;
+        name.configs = configs;
+        name.nameColors = new NameColorSchemeData { colorScheme = [new NameColorSchemeItem { minRank = 1, color = new Color(0.99f, 0.42f, 0.01f) }, new NameColorSchemeItem { minRank = 4, color = Light }] };
+        name.txtUsername = b.Text("Name", player, 140, 34, 150, 150, "", 18, Light, TextAnchor.UpperLeft);
+        name.SetName(0, meta.displayName, configs.achievementConfig.itemList[0].type);
     }
 
     /// <summary>Loads one sprite and hands it over when it arrives.</summary>

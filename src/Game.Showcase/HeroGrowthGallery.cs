@@ -13,7 +13,7 @@ namespace Game.Showcase;
 /// The growth popups opened by type, over the gallery's populated player, one after the other by frame: the skill
 /// transcendence panel from frame 120, the monster item collection with a selected item from 180, the companion
 /// popup on its fellows from 240 and its demons from 270, the lanterns from 300, the overall statistics' general
-/// page from 360 and its power page from 390.
+/// page from 360 and its power page from 390, and the roll chances of a wing slot from 420 to 444.
 /// </summary>
 public sealed class HeroGrowthGallery : Behaviour
 {
@@ -80,6 +80,10 @@ public sealed class HeroGrowthGallery : Behaviour
         {
             inventory.SetOrCreateInventoryItem(new InventoryItem(id, 3, 2) { isCollected = true });
         }
+        foreach (var (id, lv, amount) in new[] { ("RC_1", 3, 4.0), ("RC_2", 1, 1.0), ("RC_3", 5, 2.0) })
+        {
+            inventory.SetOrCreateInventoryItem(new InventoryItem(id, lv, amount) { isCollected = true });
+        }
         state.equipment.AddFellow("CN_1");
         state.equipment.AddFellow("CN_2");
         state.equipment.AddDemon("PT_1");
@@ -124,7 +128,14 @@ public sealed class HeroGrowthGallery : Behaviour
                 _shown[^1].GetComponent<PopupCompanion>()!.indexTab = 1;
                 break;
             case 300:
-                Open<PopupLantern>(p => p.screen = growth);
+                Open<PopupLantern>(p =>
+                {
+                    p.screen = growth;
+                    foreach (var list in p.containerItems)
+                    {
+                        list.GetComponent<ContainerLanternPresenter>()!.screen = growth;
+                    }
+                });
                 break;
             case 360:
                 Open<PopupOverallStat>(p =>
@@ -133,12 +144,52 @@ public sealed class HeroGrowthGallery : Behaviour
                     p.tabPower!.sources = sources;
                 });
                 break;
+            case 420:
+                ShowChances();
+                break;
+            case 445:
+                // The equipment screens of the gallery take over from frame 450.
+                foreach (var shown in _shown)
+                {
+                    shown.SetActive(false);
+                }
+                break;
             case 390:
                 var stat = _shown[^1].GetComponent<PopupOverallStat>()!;
                 stat.tabGeneral!.GameObject.SetActive(false);
                 stat.tabPower!.GameObject.SetActive(true);
                 break;
         }
+    }
+
+    /// <summary>The stat probability panel of a wing's first slot, as the wing detail opens it.</summary>
+    private void ShowChances()
+    {
+        foreach (var shown in _shown)
+        {
+            shown.SetActive(false);
+        }
+        var frame = HeroGrowthTemplates.Panel("PopupStatProbability", root!, 700, 200, 520, 200, new Engine.Mathematics.Color(0.16f, 0.18f, 0.24f));
+        HeroGrowthTemplates.Text("Title", frame.Transform, 16, 8, 480, 30, "Wing WS_2, slot 1: what a roll can give", 18,
+            new Engine.Mathematics.Color(0.96f, 0.78f, 0.28f));
+        var popup = frame.GameObject.AddComponent<PopupStatProbability>();
+        popup.configs = screen!.configs;
+        var rows = HeroGrowthTemplates.At("Rows", frame.Transform, 16, 44, 488, 140);
+        var layout = rows.GameObject.AddComponent<Engine.UI.Layout.VerticalLayoutGroup>();
+        layout.ChildForceExpandHeight = false;
+        layout.Spacing = 4;
+        popup.trfContainer = rows;
+        popup.createRow = parent =>
+        {
+            var row = HeroGrowthTemplates.Panel("Row", parent, 0, 0, 488, 30, new Engine.Mathematics.Color(0.1f, 0.11f, 0.15f));
+            row.GameObject.AddComponent<Engine.UI.Layout.LayoutElement>().PreferredHeight = 30;
+            var p = row.GameObject.AddComponent<StatProbabilityPresenter>();
+            p.txtTier = HeroGrowthTemplates.Text("Stat", row.Transform, 10, 0, 360, 30, "", 15, Engine.Mathematics.Color.White);
+            p.txtChanges = HeroGrowthTemplates.Text("Chance", row.Transform, 380, 0, 98, 30, "", 15, Engine.Mathematics.Color.White, Engine.UI.TextAnchor.MiddleRight);
+            return p;
+        };
+        popup.Show("WS_2", 1, isWing: true);
+        _shown.Add(frame.GameObject);
     }
 
     /// <summary>A copy of the popup's registered template, configured before its first frame, in place of the one shown before.</summary>

@@ -59,6 +59,17 @@ public sealed class MainScreenJourneyTests : IDisposable
         game.StepSeconds(1.2f);
     }
 
+    /// <summary>A player without a name is asked for one first; the entry popups wait until it is given.</summary>
+    private static void EnterName(GameOnBackend game, string name)
+    {
+        game.StepUntil(() => Find(game, "Create") is not null, 10f);
+        game.StepSeconds(0.5f);
+        OnMain(game, () => game.Runtime.FindObjectOfType<Game.Game.Growth.PopupChangeName>()!.inputName!.Text = name);
+        Click(game, "Create");
+        game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.Growth.PopupChangeName>() is null, 10f);
+        game.StepSeconds(0.5f);
+    }
+
     [Fact]
     public void A_fresh_start_is_played_by_clicks_through_the_story_the_login_the_menu_and_a_boss_to_the_second_stage()
     {
@@ -72,6 +83,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         game.StepUntil(() => Find(game, "Yes") is not null);
         Click(game, "Yes");
         WaitForMain(game);
+        EnterName(game, "Knight7");
         var main = MainScreen(game)!;
         var manager = app.uiManager!;
 
@@ -99,6 +111,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         Click(game, "Take");
         game.StepUntil(() => app.persistents.normalMode.isGetFreeBuffAds, 10f);
 
+        Assert.Equal("Knight7", app.persistents.player.userNameRx.Value);
         Assert.True(equipOpened);
         Assert.True(statOpened);
         Assert.StartsWith("Unlock at world 1 - stage ", arenaNotice);
@@ -118,6 +131,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         {
             first.Start();
             WaitForMain(first);
+            EnterName(first, "Wanderer");
             playerId = first.App.persistents.player.playFabId!;
         }
         var stored = PesistentJson(new OfflineModel { checkTime = GameOnBackend.GameStart.AddMinutes(-minutes) });

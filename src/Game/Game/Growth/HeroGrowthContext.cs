@@ -67,6 +67,21 @@ public sealed class HeroGrowthContext
         {
             return null;
         }
-        return new HeroGrowthContext(context, inventory.selectedMonsterItemRx, inventory.selectedItemRx, character?.skillTranscendSelectedRx, app.resources);
+        var selection = character?.skillTranscendSelectedRx;
+        return new HeroGrowthContext(context, inventory.selectedMonsterItemRx, inventory.selectedItemRx, selection, app.resources)
+        {
+            openStage = static location => PopupSelectNormalStage.OpenMe(Modes.WorldLocation.GetWorld(location), Modes.WorldLocation.GetStage(location)).Forget(nameof(PopupSelectNormalStage)),
+            showSkillTranscend = skill =>
+            {
+                if (app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested) is { } main)
+                {
+                    main.ShowSkillTranscend(skill).Forget(nameof(UIMainNormalPresenter.ShowSkillTranscend));
+                }
+                else if (selection is not null)
+                {
+                    selection.Value = skill;
+                }
+            },
+        };
     }
 }

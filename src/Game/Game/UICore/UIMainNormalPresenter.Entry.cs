@@ -37,6 +37,11 @@ public sealed partial class UIMainNormalPresenter
         var token = DestroyCancellationToken;
         var normalMode = game.persistents.normalMode;
 
+        if (string.IsNullOrEmpty(game.persistents.player.userNameRx.Value) && UIManagers.Of(this) is { } names)
+        {
+            await WaitClosed(await names.ShowPopupAsync<Growth.PopupChangeName>(static p => p.SetFirstTime()).ConfigureAwait(true), token).ConfigureAwait(true);
+        }
+
         if (game.playfab is { backend: not null } client)
         {
             await AdditionalDataFunctions.PeriodsResetAditionalData(client).ConfigureAwait(true);

@@ -415,10 +415,36 @@ public static class HeroGrowthTemplates
         {
             var list = At("List" + i, content, 20, 108, Width - 40, 600);
             Grid(list, new Vector2(172, 220), new Vector2(8, 8));
+            var container = list.GameObject.AddComponent<ContainerLanternPresenter>();
+            container.inventoryType = PopupLantern.KindOf(i);
+            container.trfContainer = list;
+            container.createCard = LanternCard;
             popup.containerItems.Add(list.GameObject);
         }
         popup.txtUnlock = Text("Unlock", content, 20, 300, Width - 40, 60, "", 22, Muted, TextAnchor.MiddleCenter);
         return popup;
+    }
+
+    private static LanternItemPresenter LanternCard(Transform parent)
+    {
+        var frame = Panel("Lantern", parent, 0, 0, 172, 220, Row);
+        var card = frame.GameObject.AddComponent<LanternItemPresenter>();
+        var r = frame.Transform;
+        card.imgIcons = [Panel("Icon", r, 50, 8, 72, 72, UiKit.Text)];
+        card.txtTier = Text("Tier", r, 8, 6, 40, 20, "", 13, UiKit.Gold);
+        card.txtLevel = Text("Level", r, 8, 84, 156, 20, "", 14, UiKit.Text, TextAnchor.MiddleCenter);
+        card.sldAmount = Bar(r, 16, 108, 140, 14, Accent);
+        card.txtAmount = Text("Amount", r, 16, 107, 140, 16, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
+        card.txtChance = Text("Chance", r, 8, 126, 156, 18, "", 12, Muted, TextAnchor.MiddleCenter);
+        card.btnUpgradeDuplicate = Btn("Upgrade", r, 8, 148, 156, 30, "", Good, 12);
+        card.txtDuplicateCost = ButtonText(card.btnUpgradeDuplicate);
+        card.btnSell = Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12);
+        card.txtSell = ButtonText(card.btnSell);
+        card.goMaxLevel = Text("Max", r, 8, 148, 156, 30, "MAX", 16, UiKit.Gold, TextAnchor.MiddleCenter).GameObject;
+        card.goMaxLevel.SetActive(false);
+        card.goLock = Panel("Lock", r, 0, 0, 172, 220, Lock).GameObject;
+        card.goLock.GetComponent<Image>()!.RaycastTarget = false;
+        return card;
     }
 
     // ---- overall statistics ----

@@ -175,6 +175,24 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void A_collected_item_floats_a_notice_with_its_name_that_holds_up_no_button_and_the_same_stack_twice_gives_one()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var item = new global::Game.Game.Models.InventoryItem("WN_3", 1, 1);
+
+        main.collectItemRx.Value = item;
+        main.collectItemRx.Value = item;
+        game.Host.Host.Step(2);
+        var notices = main.containerNotify!.GetComponentsInChildren<NotifyPresenter>();
+
+        Assert.Single(notices);
+        Assert.Equal("You've got " + main.GetItemName("WN_3"), notices[0].desc);
+        Assert.EndsWith(" WEAPON", notices[0].desc);
+        Assert.True(game.App.uiManager!.IsEmptyPopup);
+    }
+
+    [Fact]
     public void Rebinding_the_stage_label_follows_the_current_location()
     {
         using var game = new MainGame();
