@@ -90,6 +90,8 @@ internal static class CommandsBench
                         await Phase(kind, "ExecuteCommands", http, clients, TimeSpan.FromSeconds(1), row, Batch);
                         Report(kind, "ExecuteCommands", await Phase(kind, "ExecuteCommands", http, clients, length, row, Batch), " (a minute of play: quest payouts, kills, upgrades, equipment)");
                         Report(kind, "GenerateGacha x10", await Phase(kind, "GenerateGacha", http, clients, length, row, Draw), "");
+                        Report(kind, "RollWingStats", await Phase(kind, "RollWingStats", http, clients, length, row, Roll), " (one slot locked; each player buys the wing first)");
+                        Report(kind, "Crafting", await Phase(kind, "Crafting", http, clients, length, row, Craft), " (a soul pack; each player is given the materials first)");
                     }
                     finally
                     {
@@ -235,6 +237,34 @@ internal static class CommandsBench
 
     private static Task Draw(BackendClient client, NormalModeConfig row) =>
         Check(client, "GenerateGacha", new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = GachaAmountType.gacha_10 });
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<BackendClient, bool> Prepared = new();
+
+    private static async Task Roll(BackendClient client, NormalModeConfig row)
+    {
+        if (Prepared.TryAdd(client, true))
+        {
+            await Check(client, "BuyWing", new RollStatsRequestArgs { id = "WS_1" });
+        }
+        await Check(client, "RollWingStats", new RollStatsRequestArgs { id = "WS_1", lockIndexs = [1] });
+    }
+
+    private static async Task Craft(BackendClient client, NormalModeConfig row)
+    {
+        if (Prepared.TryAdd(client, true))
+        {
+            // Monster items for a thousand soul packs, through the developer's data tool.
+            var id = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+            var (key, record) = (await client.GetUserReadOnlyDataAsync(InventoryModel.groupDic.Keys)).Data.First(d => d.Value.Value.Contains("MI_1_1", StringComparison.Ordinal));
+            var items = JToken.Parse(record.Value);
+            foreach (var item in items.Where(i => (string?)i["id"] == "MI_1_1"))
+            {
+                item["at"] = 5000;
+            }
+            await Check(client, "ToolUploadData", new DataUpload { playfabIds = [id], readonlyData = new() { [key] = items.ToString(Newtonsoft.Json.Formatting.None) } });
+        }
+        await Check(client, "Crafting", new CraftingArgs { id = "pack_soul_1" });
+    }
 
     private static async Task InProcess(string kind, string storeText, TimeSpan length)
     {
