@@ -26,6 +26,12 @@ public static class WorldLocation
 
     public static int GetStage(int location) => location > 999 ? location % 1000 : location % 100;
 
+    /// <summary>The world of a location read in the older form whatever its size.</summary>
+    public static int GetWorldOld(int location) => location / 100;
+
+    /// <summary>The stage of a location read in the older form whatever its size.</summary>
+    public static int GetStageOld(int location) => location % 100;
+
     /// <summary>The running stage number across worlds.</summary>
     public static int GetLocationIndex(int world, int stage) => stage + MainConfig.normal_stages_per_world * (world - 1);
 
