@@ -62,6 +62,7 @@ public sealed class PopupGalleryDriver : Behaviour
         m => global::Game.Game.PlayFab.PlayFabController.Forget(Transition(m)),
         m => global::Game.Game.PlayFab.PlayFabController.Forget(PopupPowerSave.Open(m)),
         m => global::Game.Game.PlayFab.PlayFabController.Forget(PopupYesNoOkUGUI.ShowOk("text_dialog_msg_no_network", null, false)),
+        HeroPreviews,
     ];
 
     private static async Task Transition(UIManager m)
@@ -75,6 +76,38 @@ public sealed class PopupGalleryDriver : Behaviour
         // Registered so the next preview takes it away with the popups.
         m.listActivePopups.Add(new PopupObject(overlay.GameObject, true));
         await overlay.ShowInternal(0.2f);
+    }
+
+    /// <summary>Two hero previews side by side: walking with wings, and mounted; the first plays its show-off once.</summary>
+    private static void HeroPreviews(UIManager m)
+    {
+        var root = new GameObject(m.Runtime, "HeroPreviews");
+        var walking = HeroPreview(m.Runtime, root, new System.Numerics.Vector3(-2.5f, -1f, 0f));
+        walking.Set(new PlayerDisplayMeta { wingId = 1, helmetId = 2, weaponId = 2, armorId = 2 });
+        walking.PlayShowOffAnim();
+        HeroPreview(m.Runtime, root, new System.Numerics.Vector3(2.5f, -1f, 0f)).Set(new PlayerDisplayMeta { mountId = 1, helmetId = 1 });
+        m.listActivePopups.Add(new PopupObject(root, true));
+    }
+
+    private static HeroPresenterUI HeroPreview(EngineRuntime runtime, GameObject parent, System.Numerics.Vector3 at)
+    {
+        var go = new GameObject(runtime, "HeroPreview", parent.Transform);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+        var preview = go.AddComponent<HeroPresenterUI>();
+        preview.actorWingMixer = Rig(runtime, go, "Walking");
+        preview.actorMountMixer = Rig(runtime, go, "Mounted");
+        return preview;
+    }
+
+    private static global::Game.Game.Hero.MainCharacterSkinMixer Rig(EngineRuntime runtime, GameObject hero, string name)
+    {
+        var go = new GameObject(runtime, name, hero.Transform);
+        var skeleton = go.AddComponent<Engine.Animation.SkeletonAnimation>();
+        skeleton.Initialize(global::Game.Skeletons.SkeletonCatalog.Load("hero"), a => runtime.Art.TryGetSprite(a, out var sprite) ? sprite : null);
+        var mixer = go.AddComponent<global::Game.Game.Hero.MainCharacterSkinMixer>();
+        mixer.skeletonAnimation = skeleton;
+        return mixer;
     }
 
     /// <summary>The battle layer's widgets on one screen: fever bar (full), stick marks (pushed right), combat buttons and lock overlays.</summary>

@@ -190,14 +190,7 @@ public sealed class PopupPowerSave : Presenter<GameApp>
         {
             return;
         }
-        _closing = true;
-        SetScreens(true);
-        if (app?.persistents?.setting is { } setting)
-        {
-            setting.effects = settingEffectsBk;
-            setting.fps = settingFPSBk;
-        }
-        DeviceStatus.Get(Runtime).brightness = brightnessBk;
+        Restore();
         var group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.TweenAlpha(0f, 0.5f).SetTarget(group).OnComplete(() =>
         {
@@ -205,5 +198,32 @@ public sealed class PopupPowerSave : Presenter<GameApp>
             UIManagers.Of(this)?.ClosePopupActive(GameObject);
             EngineObject.Destroy(GameObject);
         });
+    }
+
+    protected override void OnDestroy()
+    {
+        // Taken away by other means (every popup closed, a scene change): the player's settings, the screens and
+        // the sound must not stay as the mode left them.
+        if (!_closing && touchCooldown is not null)
+        {
+            Restore();
+            services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(false);
+        }
+        base.OnDestroy();
+    }
+
+    private void Restore()
+    {
+        _closing = true;
+        SetScreens(true);
+        if (app?.persistents?.setting is { } setting)
+        {
+            setting.effects = settingEffectsBk;
+            setting.fps = settingFPSBk;
+        }
+        if (DeviceStatus.instance is { IsAlive: true } status)
+        {
+            status.brightness = brightnessBk;
+        }
     }
 }

@@ -47,6 +47,23 @@ public sealed class PowerSaveTests
     }
 
     [Fact]
+    public void A_mode_taken_away_without_its_sword_still_puts_the_settings_back()
+    {
+        using var game = new UiGame();
+        var setting = game.App.persistents.setting;
+        setting.fps = 60;
+        DeviceStatus.Get(game.Runtime).brightness = 1f;
+        game.Await(EngineContext.Start(game.Runtime, () => PopupPowerSave.Open(game.Manager)));
+        game.StepSeconds(6f);
+
+        game.Manager.CloseAllPopups();
+        game.Step(2);
+
+        Assert.Equal(60, setting.fps);
+        Assert.Equal(1f, DeviceStatus.Get(game.Runtime).brightness);
+    }
+
+    [Fact]
     public void A_screen_already_darker_than_the_dimming_is_not_brightened_and_the_clock_and_battery_read_the_device()
     {
         using var game = new UiGame();
