@@ -63,6 +63,7 @@ public static class ProgressionScene
         darken.effectObj = overlay;
         var ui = Ui.UiRoot.Compose(runtime);
         Ui.MainScreenContent.Compose(runtime, ui);
+        WireCombatControls(runtime, controller.playerController);
         // The main screen shows the stage, kills and currencies; the heads-up line keeps only its notices.
         line.GameObject.SetActive(false);
 
@@ -71,5 +72,16 @@ public static class ProgressionScene
         view.controller = controller;
         view.line = line;
         view.notice = notice;
+    }
+
+    /// <summary>Hands the main screen's skill buttons (in skill order) and its automatic-play switch to the hero's controller.</summary>
+    private static void WireCombatControls(EngineRuntime runtime, PlayerController player)
+    {
+        var skills = runtime.FindObjectsOfType<global::Game.Game.UICore.SkillButtonPresenter>().OrderBy(s => (int)s.skillType).ToArray();
+        if (skills.Length == 3)
+        {
+            player.skillButtons = skills;
+        }
+        player.autoToggle = runtime.FindObjectOfType<global::Game.Game.UICore.CombatButtonPresenter>();
     }
 }

@@ -18,7 +18,8 @@ namespace Game.Scenes;
 /// The templates of the actors a stage creates, by the addresses the spawners load: "Prefabs/Heroes/Hero.prefab",
 /// "Prefabs/Monsters/{monster or boss model}.prefab", "Prefabs/Pets/pet_{nn}.prefab" and
 /// "Prefabs/Companions/companion_{nn}.prefab". Each carries a dressed skeleton, a body, stats, a health bar and
-/// the stage's fighting behaviour. Installed after the code-built templates, so a template registered there wins.
+/// its attacks; monsters, pets and companions bring their AI, the hero is driven by the scene's player controller.
+/// Installed after the code-built templates, so a template registered there wins.
 /// </summary>
 public static class StageActorTemplates
 {

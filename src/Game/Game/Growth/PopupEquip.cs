@@ -9,6 +9,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Services;
+using Game.Game.UICore;
 using R3;
 
 namespace Game.Game.Growth;
@@ -25,7 +26,7 @@ public sealed class NotificationObject
 /// three gear kinds, a badge per tab and one detail panel shown by the kind of the selected item. Its controls are
 /// bound once, however often it opens; locked feature tabs are refused with the stage that unlocks them.
 /// </summary>
-public sealed class PopupEquip : MonoBehaviourApp<GameApp>
+public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
 {
     public RectTransform? content;
     public Button? btnMergeAll;

@@ -6,6 +6,7 @@ using Game.Game.Configs;
 using Game.Services;
 using Game.Framework.Services;
 using Game.Framework.App;
+using Game.Game.UICore;
 using R3;
 
 namespace Game.Game.Growth;
@@ -14,7 +15,7 @@ namespace Game.Game.Growth;
 /// The side popup in which the hero's stats (tab 0) and skills (tab 1) grow. It slides in from the right edge and is
 /// shown and hidden again and again; its controls are bound once, however often it opens.
 /// </summary>
-public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>
+public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
 {
     public RectTransform? content;
     public List<Button> btnCloses = [];

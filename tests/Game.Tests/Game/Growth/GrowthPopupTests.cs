@@ -94,7 +94,8 @@ public sealed class GrowthPopupTests
         popup.StartBindings();
         popup.inputName.Text = "Orla";
 
-        popup.btnChangeNameHasCost.OnClick.Invoke();
+        // Pressed inside the engine's context, as the event system presses it, so the awaited answer resumes in a stepped frame.
+        EngineContext.Start(u.host.Runtime, () => { popup.btnChangeNameHasCost.OnClick.Invoke(); return 0; });
         Assert.True(popup.isBusy);
         Assert.False(popup.btnChangeNameHasCost.Interactable);
         Assert.False(popup.btnChangeName.Interactable);

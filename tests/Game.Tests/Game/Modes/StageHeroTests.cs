@@ -101,4 +101,26 @@ public sealed class StageHeroTests
         var power = Assert.Single(game.App.playfab!.CookCommandData(take: false)!, e => e.commandName == nameof(global::Game.Game.Models.CommandName.UpdatePower));
         Assert.Contains(sheet.powerNormal.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), power.args!.ToString(Newtonsoft.Json.Formatting.None), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_main_screen_s_auto_switch_and_skill_buttons_drive_the_hero()
+    {
+        using var game = new StageGame(location: 1001);
+        var player = game.Controller!.playerController!;
+        var buttons = player.skillButtons.Cast<global::Game.Game.UICore.SkillButtonPresenter>().ToArray();
+        Assert.Equal([0, 1, 2], buttons.Select(b => (int)b.skillType));
+        var auto = Assert.IsType<global::Game.Game.UICore.CombatButtonPresenter>(player.autoToggle);
+
+        auto.autoCombatBtn!.IsOn = false;
+        game.Step(12);
+        Assert.Null(player.enemy);
+        Assert.NotEqual(StateType.CastSkill, player.CurrentStateType);
+
+        game.StepUntil(() => buttons[1].Interactable, 60);
+        buttons[1].button!.OnClick.Invoke();
+        game.StepUntil(() => player.CurrentStateType == StateType.CastSkill, 120);
+        Assert.Equal(StateType.CastSkill, player.CurrentStateType);
+        Assert.Equal(1, player.castSkillIndex);
+        Assert.True(player.skillCooldowns[1].isCooling);
+    }
 }

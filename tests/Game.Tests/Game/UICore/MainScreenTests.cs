@@ -111,6 +111,29 @@ public sealed class MainScreenTests
     }
 
     [Theory]
+    [InlineData("btnEquip")]
+    [InlineData("btnStat")]
+    public void The_back_key_closes_the_equipment_or_stats_popup_and_frees_the_boss_button(string which)
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var manager = game.App.uiManager!;
+        var popup = which == "btnEquip" ? main.popupEquipment! : main.popupStatsSkill!;
+
+        Click(game, which == "btnEquip" ? main.btnEquip! : main.btnStat!);
+        var openBefore = (manager.GetTopPopup() == popup, popup.ActiveSelf);
+        game.Host.Host.Input.SetKey(global::Engine.Input.Key.Escape, true);
+        game.Host.Host.Step(24);
+        game.Host.Host.Input.SetKey(global::Engine.Input.Key.Escape, false);
+        game.Host.Host.Step(30);
+
+        Assert.Equal((true, true), openBefore);
+        Assert.False(popup.ActiveSelf);
+        Assert.True(manager.IsEmptyPopup);
+        Assert.True(game.Battle.bossBattleButton!.Interactable);
+    }
+
+    [Theory]
     [InlineData(global::Game.Game.Models.InventoryType.helmet, 2)]
     [InlineData(global::Game.Game.Models.InventoryType.costume, 5)]
     [InlineData(global::Game.Game.Models.InventoryType.undefined, 3)]

@@ -19,6 +19,11 @@ public sealed class StageSelectionTests
         }
     }
 
+    // A claim awaits its answer: pressed inside the engine's context, as the event system presses it, the rest of
+    // the claim runs in the frames the test steps instead of on a test-runner thread.
+    private static void Click(UiGame game, Engine.UI.Selectables.Button button) =>
+        EngineContext.Start(game.Runtime, () => { button.OnClick.Invoke(); return 0; });
+
     private static PopupSelectNormalStage Open(UiGame game, int world, int stage)
     {
         var popup = game.Await(EngineContext.Start(game.Runtime, () => PopupSelectNormalStage.OpenMe(world, stage)))!;
@@ -87,13 +92,13 @@ public sealed class StageSelectionTests
         var row = Row(popup, 2);
         var before = (row.rewardFirstTime!.ActiveSelf, row.selectAndHunting!.ActiveSelf);
 
-        row.btnClaimReward!.OnClick.Invoke();
-        row.btnClaimReward.OnClick.Invoke();
+        Click(game, row.btnClaimReward!);
+        Click(game, row.btnClaimReward!);
         game.Step();
         var waiting = (row.isClaiming, row.rewardFirstTimeClearStageItemPresenter!.check!.ActiveSelf);
         claims.next.SetResult(new FirstClearReward { claimed = true, location = 1002, rewardType = RewardType.soul, amount = 25 });
         game.Step(2);
-        row.btnClaimReward.OnClick.Invoke();
+        Click(game, row.btnClaimReward!);
         game.Step();
 
         Assert.Equal((true, false), before);
@@ -116,9 +121,9 @@ public sealed class StageSelectionTests
         var gems = game.App.persistents.currency.gem;
         var popup = Open(game, 1, 1);
 
-        Row(popup, 2).btnClaimReward!.OnClick.Invoke();
+        Click(game, Row(popup, 2).btnClaimReward!);
         var reached = Row(popup, 1);
-        reached.btnClaimReward!.OnClick.Invoke();
+        Click(game, reached.btnClaimReward!);
         game.Step();
         claims.next.SetResult(null);
         game.Step(2);
