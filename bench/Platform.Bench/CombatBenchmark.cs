@@ -27,6 +27,8 @@ public static class CombatBenchmark
           --frames N     measured frames after 300 warm-up frames (default 600)
           --seed N       random seed (default 1)
           --no-window    headless only, even when a display is there
+          --real-hero    also the headline fight with the game's own hero (controller, stat sheet, skills) in place of
+                         the showcase fighter, headless
           --help         this text
 
         Prints "name: value unit" lines; the window figures need a display (run it under xvfb-run).
@@ -39,6 +41,7 @@ public static class CombatBenchmark
         int actors = 300, frames = 600, seed = 1;
         int[] sizes = [100, 300, 1000, 3000];
         var window = true;
+        var realHero = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -55,6 +58,9 @@ public static class CombatBenchmark
                 case "--no-window":
                     window = false;
                     break;
+                case "--real-hero":
+                    realHero = true;
+                    break;
                 default:
                     Console.Error.WriteLine($"bad option '{args[i]}'; see combat --help");
                     return 1;
@@ -62,6 +68,10 @@ public static class CombatBenchmark
         }
 
         Headless(seed, actors, frames, headline: true);
+        if (realHero)
+        {
+            RealHero(seed, actors, frames);
+        }
         foreach (var size in sizes.Where(s => s != actors))
         {
             Headless(seed, size, frames, headline: false);
@@ -106,6 +116,22 @@ public static class CombatBenchmark
         Print($"combat_scaling_per_actor_{actors}_actors", stats.Mean * 1000 / Math.Max(1, n), "us");
         Print($"combat_scaling_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
         Print($"combat_draw_order_{actors}_actors", DrawOrder(host, 200), "ms");
+        Reset();
+    }
+
+    private static void RealHero(int seed, int actors, int frames)
+    {
+        Reset();
+        using var host = new HeadlessHost(new EngineOptions { Seed = seed });
+        GameArtPainter.Install(host.Runtime);
+        var camps = Math.Max(1, (actors - 1) / Const.NUM_MONSTER);
+        HeroTestScene.Build(host.Runtime, new HeroTestScene.HeroTestOptions { camps = camps, monstersPerCamp = Const.NUM_MONSTER });
+        var stats = Measure(host, frames, 300);
+        Print($"combat_real_hero_frame_mean_{actors}_actors", stats.Mean, "ms");
+        Print($"combat_real_hero_frame_p99_{actors}_actors", stats.P99, "ms");
+        Print($"combat_real_hero_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
+        Print($"combat_real_hero_alloc_median_frame_{actors}_actors", stats.MedianBytes, "bytes");
+        Print($"combat_real_hero_actors", Actor.actors.Count, "actors");
         Reset();
     }
 
