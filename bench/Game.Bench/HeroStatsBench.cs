@@ -51,6 +51,7 @@ public static class HeroStatsBench
         var weapon = player.inventory.GetInventoryItem(player.equipment.GetEquipItem(InventoryType.weapon)!)!;
         var change = new List<(double ms, long bytes)>();
         var idle = new List<long>();
+        var attackBefore = live.atk_dmg.Value;
         for (var i = 0; i < rounds + 5; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -67,12 +68,15 @@ public static class HeroStatsBench
                 change.Add((watch.Elapsed.TotalMilliseconds, bytes));
             }
         }
+        // The upgrades must have reached the sheet, or the figures above timed frames that did nothing.
+        var attackAfter = live.atk_dmg.Value;
         live.Dispose();
 
         Console.WriteLine($"hero_sheet_full_build_median {Median(build.Select(b => b.ms)):F3} ms");
         Console.WriteLine($"hero_sheet_full_build_bytes_median {Median(build.Select(b => (double)b.bytes)):F0} bytes");
         Console.WriteLine($"hero_sheet_source_change_median {Median(change.Select(b => b.ms)):F3} ms");
         Console.WriteLine($"hero_sheet_source_change_bytes_median {Median(change.Select(b => (double)b.bytes)):F0} bytes");
+        Console.WriteLine($"hero_sheet_source_change_attack {attackBefore:G6} -> {attackAfter:G6} over {rounds + 5} weapon levels");
         Console.WriteLine($"hero_sheet_steady_frame_bytes_median {Median(idle.Select(b => (double)b)):F0} bytes");
         return 0;
     }
@@ -90,7 +94,7 @@ public static class HeroStatsBench
             }
             foreach (var row in rows.Take(10))
             {
-                inventory.SetOrCreateInventoryItem(new InventoryItem(row.Id, 5, 1) { isCollected = true });
+                inventory.SetOrCreateInventoryItem(new InventoryItem { id = row.Id, lv = 5, amount = 1, isCollected = true });
             }
             if (type is InventoryType.weapon or InventoryType.armor or InventoryType.helmet or InventoryType.mount or InventoryType.wing && rows.Count > 0)
             {
@@ -99,7 +103,7 @@ public static class HeroStatsBench
         }
         foreach (var row in configs.registryConfigs.itemList.Take(20))
         {
-            inventory.SetOrCreateInventoryItem(new InventoryItem(row.id, 3, 10));
+            inventory.SetOrCreateInventoryItem(new InventoryItem { id = row.id, lv = 3, amount = 10, isCollected = true });
         }
         return new HeroModels(new NormalModeModel { environment = env }, inventory, new CharacterModel(), equipment);
     }

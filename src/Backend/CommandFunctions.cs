@@ -115,6 +115,8 @@ internal sealed partial class CommandFunctions(BackendService service)
         }
         CheckClaim(call, "gold", request.goldRemain, player.state.currency.gold);
         CheckClaim(call, "soul", request.soulRemain, player.state.currency.soul);
+        // An applied batch means the player is playing: offline time counts from the last one.
+        player.offline.SetCheckTime(call.now, force: false);
         player.Save();
         applier.Saved();
         ids.Add(request.batchId.ToLowerInvariant());

@@ -2,6 +2,7 @@ using Backend.Store;
 using Engine.Logging;
 using Engine.Timing;
 using Game.Extentions;
+using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -103,6 +104,34 @@ internal sealed class PlayerFunctions(BackendService service)
         player.offline.SetCheckTime(now, force: true);
         player.Save();
         return JObject.FromObject(result);
+    }
+
+    /// <summary>
+    /// At each login the time away since the player was last seen playing (the stored check time, which every
+    /// applied command batch moves forward) becomes carried offline minutes, and counting restarts at the service's
+    /// now; a check time never set starts counting now (a new player's record is made, counting from now, when the
+    /// start-up asks for its models). The client's estimate at start-up reads this record,
+    /// and the claim pays the carried minutes once.
+    /// </summary>
+    public void CountTimeAway(BackendService.Call call)
+    {
+        var now = call.now;
+        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, [nameof(OfflineModel)]);
+        if (!stored.TryGetValue(nameof(OfflineModel), out var record))
+        {
+            return;
+        }
+        var model = new OfflineModel();
+        PesistentManagerBase.PopulateObject(record.value, model);
+        if (model.checkTime != default && model.checkTime < now)
+        {
+            // Held to the widest cap any hero reaches, so minutes never claimed cannot pile up without end.
+            var ceiling = (long)Math.Floor(Math.Max(0, configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey)) * MaxOfflineMultiplier);
+            var away = (long)Math.Floor((now - model.checkTime).TotalMinutes);
+            model.offlineTimeMinus = (int)Math.Clamp(model.offlineTimeMinus + away, 0, Math.Min(ceiling, int.MaxValue));
+        }
+        model.SetCheckTime(now, force: true);
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(OfflineModel), ModelJson.ToRecordJson(model), now.Ticks);
     }
 
     private static double Plausible(BackendService.Call call, string name, double value)

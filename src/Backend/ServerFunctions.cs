@@ -161,9 +161,11 @@ internal sealed class ServerFunctions(BackendService service)
         return added;
     }
 
-    // A new player gets the default items, the initialisation date and the first reset times; true only then.
+    // Every login counts the time away; a new player also gets the default items, the initialisation date and
+    // the first reset times, and only then is the answer true.
     private JToken InitUser(BackendService.Call call, JToken? parameter)
     {
+        _player.CountTimeAway(call);
         if (call.tx.GetData(call.playerId, DataKind.ReadOnly, ["initializedDate"]).Count > 0)
         {
             return false;
@@ -209,7 +211,13 @@ internal sealed class ServerFunctions(BackendService service)
         {
             if (!stored.TryGetValue(name, out var record))
             {
-                var text = name == nameof(NextTimeResetModel) ? Json(NextResets(call.now)) : Json(AdditionalModelFactories[name]());
+                var text = name switch
+                {
+                    nameof(NextTimeResetModel) => Json(NextResets(call.now)),
+                    // Offline time counts from the moment the player is first seen.
+                    nameof(OfflineModel) => Json(new OfflineModel { checkTime = call.now }),
+                    _ => Json(AdditionalModelFactories[name]()),
+                };
                 call.tx.SetData(call.playerId, DataKind.ReadOnly, name, text, call.now.Ticks);
                 result[name] = text;
             }

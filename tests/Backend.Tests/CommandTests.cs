@@ -168,7 +168,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
 
     private static void AssertSameRecords(Dictionary<string, string> expected, Dictionary<string, string> actual)
     {
-        foreach (var (key, text) in expected)
+        // The offline check time is the service's own last-seen stamp, which every applied batch moves.
+        foreach (var (key, text) in expected.Where(r => r.Key != nameof(OfflineModel)))
         {
             Assert.True(actual.TryGetValue(key, out var stored), key + " is not stored");
             Assert.True(text == stored, key + " differs:\nclient  " + text + "\nservice " + stored);

@@ -129,7 +129,8 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
 
     protected static void AssertSameRecords(Dictionary<string, string> expected, Dictionary<string, string> actual)
     {
-        foreach (var (key, text) in expected)
+        // The offline check time is the service's own last-seen stamp, which every applied batch moves.
+        foreach (var (key, text) in expected.Where(r => r.Key != nameof(OfflineModel)))
         {
             Assert.True(actual.TryGetValue(key, out var stored), key + " is not stored");
             Assert.True(text == stored, key + " differs:\nexpected " + text + "\nstored   " + stored);

@@ -1,0 +1,99 @@
+using Game.Framework.Persistence;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.UICore;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// The time away as the service stores it and the client reads it at start-up: counted from the last batch the
+/// player sent, turned into carried minutes at the next login, and paid once by the claim.
+/// </summary>
+public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    private static async Task<BackendClient> LogIn(BackendService service, string customId)
+    {
+        var client = new BackendClient(new InProcessBackendTransport(service));
+        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true });
+        client.sessionTicket = login.SessionTicket;
+        await Function<bool>(client, "InitUser");
+        return client;
+    }
+
+    // What the main screen decides its popup from: the stored record as the start-up download reads it.
+    private static async Task<OfflineModel> StoredModel(BackendClient client)
+    {
+        var data = (await client.GetUserReadOnlyDataAsync([nameof(OfflineModel)])).Data;
+        var text = data.TryGetValue(nameof(OfflineModel), out var record)
+            ? record.Value
+            : (await Function<Dictionary<string, string>>(client, "InitAdditionalData", new[] { nameof(OfflineModel) }))[nameof(OfflineModel)];
+        var model = new OfflineModel();
+        PesistentManagerBase.PopulateObject(text, model);
+        return model;
+    }
+
+    private async Task<double> Estimate(BackendService service, BackendClient client) =>
+        OfflineFunctions.CalculateOfflineMinus(await StoredModel(client), clock.UtcNow, 1, service.gameConfigs);
+
+    private static ExecuteCommandRequest EmptyBatch() => new() { batchId = Guid.NewGuid().ToString("N"), data = [] };
+
+    [SkippableTheory]
+    [InlineData("ExecuteCommands", 15)]
+    [InlineData("SaveToQuit", 15)]
+    [InlineData("ExecuteCommands", 9)]
+    public async Task The_time_away_counts_from_the_last_batch_and_is_paid_once(string lastBatch, int minutesAway)
+    {
+        var service = NewService();
+        var customId = Guid.NewGuid().ToString("N");
+        var client = await LogIn(service, customId);
+        Assert.Equal(0, await Estimate(service, client));
+
+        // Forty minutes of play, then the player leaves; the time played is not offline time.
+        clock.Advance(TimeSpan.FromMinutes(20));
+        await client.ExecuteFunctionAsync("ExecuteCommands", EmptyBatch());
+        clock.Advance(TimeSpan.FromMinutes(20));
+        Assert.Null((await client.ExecuteFunctionAsync(lastBatch, EmptyBatch())).Error);
+        clock.Advance(TimeSpan.FromMinutes(minutesAway).Add(TimeSpan.FromSeconds(30)));
+
+        client = await LogIn(service, customId);
+        var estimate = await Estimate(service, client);
+        Assert.Equal(minutesAway, estimate);
+        Assert.Equal(minutesAway >= PopupOfflineReward.MinMinutes, estimate >= PopupOfflineReward.MinMinutes);
+
+        // A batch sent before the claim keeps the minutes carried from the login.
+        clock.Advance(TimeSpan.FromSeconds(20));
+        await client.ExecuteFunctionAsync("ExecuteCommands", EmptyBatch());
+        var claim = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow, limitMult = 1, rateMult = 1 };
+        var paid = await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", claim);
+        var rate = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
+        Assert.Equal(rate * minutesAway, paid.gold, 6);
+
+        client = await LogIn(service, customId);
+        Assert.Equal(0, await Estimate(service, client));
+        Assert.Equal(0, (await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", claim)).gold);
+    }
+
+    [SkippableFact]
+    public async Task Minutes_never_claimed_are_held_to_the_widest_cap()
+    {
+        var service = NewService();
+        var customId = Guid.NewGuid().ToString("N");
+        await StoredModel(await LogIn(service, customId));
+        var max = service.gameConfigs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey);
+        Assert.True(max > 0);
+        for (var login = 0; login < 4; login++)
+        {
+            clock.Advance(TimeSpan.FromMinutes(max * 2));
+            await LogIn(service, customId);
+        }
+        var client = await LogIn(service, customId);
+
+        Assert.Equal(max, await Estimate(service, client));
+        Assert.Equal((int)(max * PlayerFunctions.MaxOfflineMultiplier), (await StoredModel(client)).offlineTimeMinus);
+    }
+}
+
+public sealed class SqliteOfflineTimeTests(SqliteStoreFactory factory) : OfflineTimeTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresOfflineTimeTests(PostgresStoreFactory factory) : OfflineTimeTests(factory);
