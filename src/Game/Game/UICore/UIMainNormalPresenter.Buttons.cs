@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Game.Configs;
+using Game.Game.Growth;
 using Game.Game.Models;
 using Game.Framework.Services;
 using Game.Services;
@@ -24,6 +25,10 @@ public sealed partial class UIMainNormalPresenter
     public Button? btnArenaMode;
     public Button? btnDefenseMode;
     public Button? btnPowerSave;
+    public Button? btnRegister;
+    public Button? btnCompanion;
+    public Button? btnLantern;
+    public Button? btnOverallStats;
     public GameObject? notificationEquipment;
 
     private static readonly InventoryType[] EquippableKinds = [InventoryType.weapon, InventoryType.helmet, InventoryType.armor, InventoryType.mount, InventoryType.wing];
@@ -38,6 +43,8 @@ public sealed partial class UIMainNormalPresenter
                          (nameof(btnDefenseMode), btnDefenseMode), (nameof(btnShop), btnShop), (nameof(btnRaidMode), btnRaidMode),
                          (nameof(btnArenaMode), btnArenaMode), (nameof(btnStat), btnStat), (nameof(btnEquip), btnEquip),
                          (nameof(btnSelectStage), btnSelectStage), (nameof(btnQuest), btnQuest), (nameof(btnMail), btnMail),
+                         (nameof(btnRegister), btnRegister), (nameof(btnCompanion), btnCompanion), (nameof(btnLantern), btnLantern),
+                         (nameof(btnOverallStats), btnOverallStats),
                      })
             {
                 if (entry.Item2 is { } button)
@@ -59,6 +66,10 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
         Bind(btnMail, ComingSoon);
+        Bind(btnRegister, () => UIManagers.Of(this)?.ShowPopup<PopupMonsterItem>(conformSafeArea: true));
+        Bind(btnCompanion, () => UIManagers.Of(this)?.ShowPopup<PopupCompanion>(conformSafeArea: true));
+        Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
+        Bind(btnOverallStats, () => UIManagers.Of(this)?.ShowPopup<PopupOverallStat>(conformSafeArea: true));
         Bind(btnPowerSave, () =>
         {
             services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);

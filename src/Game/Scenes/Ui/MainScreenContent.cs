@@ -27,6 +27,15 @@ public static class MainScreenContent
         ("btnDefenseMode", "text_mainscreen_ui_button_defense", "Defence"),
     ];
 
+    /// <summary>The growth buttons, in a second column left of the menu, top to bottom.</summary>
+    public static readonly (string name, string key, string label)[] GrowthMenu =
+    [
+        ("btnRegister", "text_mainscreen_ui_button_register", "Collection"),
+        ("btnCompanion", "text_mainscreen_ui_button_companion", "Companions"),
+        ("btnLantern", "text_mainscreen_ui_button_lantern", "Lanterns"),
+        ("btnOverallStats", "text_mainscreen_ui_button_overallstats", "Statistics"),
+    ];
+
     /// <summary>The main screen over the battle; the growth popups it keeps go under <paramref name="ui"/>'s popup container.</summary>
     public static UIMainNormalPresenter Compose(EngineRuntime runtime, UIManager? ui = null)
     {
@@ -92,6 +101,14 @@ public static class MainScreenContent
         {
             var (name, key, label) = Menu[i];
             var button = Button(name, menu, Top, new Vector2(0, -23 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
+            typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
+        }
+        // Inside the menu so it scales and shifts with it; low enough to clear the news strip, high enough to clear the combat buttons.
+        var growth = Rect("GrowthContent", menu, Top, new Vector2(-150, -110 - GrowthMenu.Length * 27), new Vector2(140, GrowthMenu.Length * 54));
+        for (var i = 0; i < GrowthMenu.Length; i++)
+        {
+            var (name, key, label) = GrowthMenu[i];
+            var button = Button(name, growth, Top, new Vector2(0, -23 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
             typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
         Guide(main.btnStat!, ButtonTutorialType.button_stat);

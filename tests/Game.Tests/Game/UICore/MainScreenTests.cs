@@ -111,6 +111,34 @@ public sealed class MainScreenTests
     }
 
     [Theory]
+    [InlineData("btnRegister", typeof(global::Game.Game.Growth.PopupMonsterItem))]
+    [InlineData("btnCompanion", typeof(global::Game.Game.Growth.PopupCompanion))]
+    [InlineData("btnLantern", typeof(global::Game.Game.Growth.PopupLantern))]
+    [InlineData("btnOverallStats", typeof(global::Game.Game.Growth.PopupOverallStat))]
+    public void A_growth_button_opens_its_popup_once_and_not_during_a_boss_fight(string name, Type popupType)
+    {
+        using var game = new MainGame();
+        var manager = game.App.uiManager!;
+        var button = game.Main!.menuButtons.Single(b => b.name == name).button;
+        var getPopups = typeof(UIManager).GetMethod(nameof(UIManager.GetPopups), Type.EmptyTypes)!.MakeGenericMethod(popupType);
+        int Open() => ((Array)getPopups.Invoke(manager, null)!).Length;
+
+        game.Controller!.isFightingBoss = true;
+        Click(game, button);
+        var duringFight = (Open(), manager.GetPopup<NotifyPresenter>()?.desc);
+        game.Controller.isFightingBoss = false;
+        manager.CloseAllPopups();
+        game.Host.Host.Step(2);
+        Click(game, button);
+        Click(game, button);
+        game.Host.Host.Step(5);
+
+        Assert.Equal((0, "You are fighting a boss!"), duringFight);
+        Assert.Equal(1, Open());
+        Assert.False(game.Battle.bossBattleButton!.Interactable);
+    }
+
+    [Theory]
     [InlineData("btnEquip")]
     [InlineData("btnStat")]
     public void The_back_key_closes_the_equipment_or_stats_popup_and_frees_the_boss_button(string which)
