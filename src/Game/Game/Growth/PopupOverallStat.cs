@@ -72,7 +72,17 @@ public sealed class PopupOverallStat : SidePopup
     public OverallStatTabPower? tabPower;
     public CommonPopupPresenter? popup;
 
-    public void Close() => popup?.Close();
+    public override void Close()
+    {
+        if (popup is not null)
+        {
+            popup.Close();
+        }
+        else
+        {
+            base.Close();
+        }
+    }
 }
 
 /// <summary>The general page: combat power per mode, the furthest stage, monsters defeated and time played, in one text.</summary>

@@ -162,6 +162,28 @@ public sealed class MainScreenTests
     }
 
     [Theory]
+    [InlineData("btnRegister")]
+    [InlineData("btnCompanion")]
+    [InlineData("btnLantern")]
+    [InlineData("btnOverallStats")]
+    public void The_back_key_closes_a_growth_popup_opened_from_the_menu(string name)
+    {
+        using var game = new MainGame();
+        var manager = game.App.uiManager!;
+        Click(game, game.Main!.menuButtons.Single(b => b.name == name).button);
+        game.Host.Host.Step(30);
+        var open = manager.IsEmptyPopup;
+        game.Host.Host.Input.SetKey(global::Engine.Input.Key.Escape, true);
+        game.Host.Host.Step(24);
+        game.Host.Host.Input.SetKey(global::Engine.Input.Key.Escape, false);
+        game.Host.Host.Step(60);
+
+        Assert.False(open);
+        Assert.True(manager.IsEmptyPopup);
+        Assert.True(game.Battle.bossBattleButton!.Interactable);
+    }
+
+    [Theory]
     [InlineData(global::Game.Game.Models.InventoryType.helmet, 2)]
     [InlineData(global::Game.Game.Models.InventoryType.costume, 5)]
     [InlineData(global::Game.Game.Models.InventoryType.undefined, 3)]
