@@ -184,6 +184,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         "stage win", "quest upgrades x10", "quest payouts", "fever", "buff", "all buffs", "buy soul", "register",
         "buy mount", "power", "guide mission reward", "tutorial", "growth support", "played minutes and reward", "first clear",
         "daily mission", "notification", "achievement claims x2 and title", "trophy upgrades and sale", "first quest bought",
+        "transcend equipment", "skill gem x3", "transcend skill", "sell demon", "sell lantern",
     };
 
     /// <summary>The stored state some operations need before they can run at all.</summary>
@@ -207,6 +208,22 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "growth support":
                 state.statistic.monsterKillRx.Value = 150;
+                break;
+            case "transcend equipment":
+                items.GetInventoryItem("WN_1")!.lv = 20;
+                items.GetInventoryItem("WN_1")!.levelTranscend = 1;
+                items.GetInventoryItem("WN_1")!.amount = 100;
+                break;
+            case "skill gem x3":
+                state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+                break;
+            case "transcend skill":
+                state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+                items.SetOrCreateInventoryItem(new InventoryItem("MI_1_1", 0, 12));
+                state.currency.arenaGem = state.currency.defenseGem = state.currency.raidGem = 100;
+                break;
+            case "sell lantern":
+                items.GetInventoryItem("RC_1")!.lv = 20;
                 break;
             case "trophy upgrades and sale":
                 state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 0, level = 1, duplicates = 6 });
@@ -270,6 +287,23 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "stat x5":
                 hero.UpgradeStatLevel(StatType.BaseDamage, 5);
+                break;
+            case "transcend equipment":
+                Assert.True(rules.TranscendItem("WN_1"));
+                break;
+            case "skill gem x3":
+                hero.UpgradeSkillLevelGem(SkillName.skill_1, 3);
+                Assert.Equal(53, state.character.GetSkill(SkillName.skill_1).levelDmg);
+                break;
+            case "transcend skill":
+                hero.TranscendSkillLevel(SkillName.skill_1);
+                Assert.Equal(1, state.character.GetSkill(SkillName.skill_1).levelTranscend);
+                break;
+            case "sell demon":
+                Assert.True(rules.SellDemon("PT_1"));
+                break;
+            case "sell lantern":
+                rules.SellLantern("RC_1");
                 break;
             case "skill gold x10":
                 hero.UpgradeSkillLevel(SkillName.skill_1, 10);
