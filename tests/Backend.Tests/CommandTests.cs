@@ -185,6 +185,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         "buy mount", "power", "guide mission reward", "tutorial", "growth support", "played minutes and reward", "first clear",
         "daily mission", "notification", "achievement claims x2 and title", "trophy upgrades and sale", "first quest bought",
         "transcend equipment", "skill gem x3", "transcend skill", "sell demon", "sell lantern",
+        "change guide mission", "shown looks",
     };
 
     /// <summary>The stored state some operations need before they can run at all.</summary>
@@ -224,6 +225,11 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "sell lantern":
                 items.GetInventoryItem("RC_1")!.lv = 20;
+                break;
+            case "change guide mission":
+                // A row of the chain without a one-time task.
+                state.guideMission.missionIndex = 31;
+                state.guideMission.missionType = GuideMissionSelectType.one_time;
                 break;
             case "trophy upgrades and sale":
                 state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 0, level = 1, duplicates = 6 });
@@ -304,6 +310,15 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "sell lantern":
                 rules.SellLantern("RC_1");
+                break;
+            case "change guide mission":
+                resources.ChangeGuideMission();
+                Assert.Equal(GuideMissionSelectType.default_normal, state.guideMission.missionType);
+                break;
+            case "shown looks":
+                state.equipment.SetEquipVisual(InventoryType.wing, "WS_1", false);
+                state.equipment.SetHideEquipVisual(InventoryType.helmet, false);
+                context.backend.AddCommand(CommandName.UpdateEquipVisual, state.equipment.equipVisualDic.ToList());
                 break;
             case "skill gold x10":
                 hero.UpgradeSkillLevel(SkillName.skill_1, 10);
