@@ -558,6 +558,30 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_claimed_cost_divisor_below_what_bonuses_can_give_is_held_to_the_smallest_one()
+    {
+        var service = NewService();
+        async Task<double> Spent(double claimed)
+        {
+            var player = await NewPlayer(service);
+            double before = 0, after = 0;
+            WithStored(player, stored => before = stored.state.currency.gold);
+            var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
+                Batch("UpgradeStat", 100, new { statType = 0, buff = claimed }));
+            Assert.True(answer.result, answer.message);
+            WithStored(player, stored => after = stored.state.currency.gold);
+            return before - after;
+        }
+
+        var held = await Spent(CommandFunctions.MinCostDivisor);
+        Assert.Equal(held, await Spent(0.001), 6);
+        // No bonus at all (a divisor of 1) pays more; a claim that is no divisor at all pays as if there were no bonus.
+        var plain = await Spent(1);
+        Assert.True(plain > held);
+        Assert.Equal(plain, await Spent(-3), 6);
+    }
+
+    [SkippableFact]
     public async Task Claimed_quest_fever_and_buff_amounts_are_held_to_the_tables_and_the_services_clock()
     {
         var service = NewService();
