@@ -56,7 +56,7 @@ internal sealed class PlayerFunctions(BackendService service)
         {
             throw new Refused("There is no draw of that kind and size.");
         }
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         var state = player.state;
         var cost = configs.gachaConfigs.GetGachaCost(request.inventoryType, request.gachaAmountType);
         if (!state.currency.Subtract(VirtualCurrency.GM, cost, ChangeMoneySource.open_chest))
@@ -95,7 +95,7 @@ internal sealed class PlayerFunctions(BackendService service)
         }
         var limitMult = Plausible(call, "limitMult", request.limitMult);
         var rateMult = Plausible(call, "rateMult", request.rateMult);
-        var player = new StoredPlayer(call, new FixedClock(now));
+        var player = StoredPlayer.Load(call);
         var minutes = OfflineFunctions.CalculateOfflineMinus(player.offline, now, limitMult, configs);
         var result = OfflineFunctions.CalculateOfflineReward(player.state.normalMode.unlockedLocationRx.Value, minutes, rateMult, request.adsWatched, configs);
         player.state.currency.Add(VirtualCurrency.GD, result.gold, ChangeMoneySource.offline);
@@ -151,7 +151,7 @@ internal sealed class PlayerFunctions(BackendService service)
     public JToken DailyCheckIn(BackendService.Call call, JToken? parameter)
     {
         var now = call.now;
-        var player = new StoredPlayer(call, new FixedClock(now));
+        var player = StoredPlayer.Load(call);
         var model = player.dailyCheckIn;
         if (!model.IsDue(now, service.serverTime))
         {
@@ -187,7 +187,7 @@ internal sealed class PlayerFunctions(BackendService service)
     public JToken FetchNewItem(BackendService.Call call, JToken? parameter)
     {
         var pending = PendingItems(call);
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         var granted = new List<InventoryItem>();
         foreach (var item in pending)
         {
@@ -242,7 +242,7 @@ internal sealed class PlayerFunctions(BackendService service)
     {
         var request = Read<ChangeDisplayNameArgs>(parameter);
         var name = (ChatMessage.Clean(request.displayName, int.MaxValue) ?? "").Trim();
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         ChangeDisplayNameRespone Refuse(string why) => new() { errorMessage = why, gemRemain = player.state.currency.gem };
         var answer = name.Length is < MinNameLength or > MaxNameLength
             ? Refuse(BackendService.Invariant($"A name has {MinNameLength} to {MaxNameLength} characters."))
