@@ -95,9 +95,10 @@ internal sealed class PlayerFunctions(BackendService service)
         }
         var limitMult = Plausible(call, "limitMult", request.limitMult);
         var rateMult = Plausible(call, "rateMult", request.rateMult);
+        var adsWatched = request.adsWatched && AdViewForClaim(call);
         var player = StoredPlayer.Load(call);
         var minutes = OfflineFunctions.CalculateOfflineMinus(player.offline, now, limitMult, configs);
-        var result = OfflineFunctions.CalculateOfflineReward(player.state.normalMode.unlockedLocationRx.Value, minutes, rateMult, request.adsWatched, configs);
+        var result = OfflineFunctions.CalculateOfflineReward(player.state.normalMode.unlockedLocationRx.Value, minutes, rateMult, adsWatched, configs);
         player.state.currency.Add(VirtualCurrency.GD, result.gold, ChangeMoneySource.offline);
         // Counting starts afresh: however often the player claims, the minutes paid never exceed the time that passed.
         player.offline.offlineTimeMinus = 0;
@@ -132,6 +133,40 @@ internal sealed class PlayerFunctions(BackendService service)
         }
         model.SetCheckTime(now, force: true);
         call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(OfflineModel), ModelJson.ToRecordJson(model), now.Ticks);
+    }
+
+    /// <summary>The service's count of reported advertisement views that offline claims have doubled a reward for.</summary>
+    public const string OfflineAdViewsKey = "OfflineAdViews";
+
+    /// <summary>
+    /// Whether a claim made "after an advertisement" may be doubled. The service sees no advertisement, but each
+    /// view the player earns is reported ("UpdateStatistic", one view a report) before the claim is sent, and a claim
+    /// follows one view: so a doubled claim needs a view reported since the last doubled claim. The ad-free pack
+    /// grants the reward without a view. A claim that fits neither is paid plainly and logged.
+    /// </summary>
+    private static bool AdViewForClaim(BackendService.Call call)
+    {
+        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, [nameof(ShopModel), OfflineAdViewsKey]);
+        if (stored.TryGetValue(nameof(ShopModel), out var shopRecord))
+        {
+            var shop = new ShopModel();
+            PesistentManagerBase.PopulateObject(shopRecord.value, shop);
+            if (shop.boughtAdsPack)
+            {
+                return true;
+            }
+        }
+        var name = nameof(StatisticType.watchMonsterAds);
+        var views = call.tx.GetStatistics(call.playerId, [name]).GetValueOrDefault(name);
+        var spent = stored.TryGetValue(OfflineAdViewsKey, out var spentRecord)
+            && long.TryParse(spentRecord.value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count) ? count : 0;
+        if (views <= spent)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the offline reward after an advertisement, but no view was reported since the last such claim ({views} views, {spent} used); paid once"));
+            return false;
+        }
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, OfflineAdViewsKey, views.ToString(System.Globalization.CultureInfo.InvariantCulture), call.now.Ticks);
+        return true;
     }
 
     private static double Plausible(BackendService.Call call, string name, double value)
