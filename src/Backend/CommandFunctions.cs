@@ -215,6 +215,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         private readonly MainCharacterRules _hero;
         private readonly ResourceRules _resources;
         private readonly TutorialRules _tutorial;
+        private readonly ShopRules _shop;
 
         /// <summary>The furthest stage a kill record of this batch may name; see <see cref="Begin"/>.</summary>
         private int killReach;
@@ -234,6 +235,7 @@ internal sealed partial class CommandFunctions(BackendService service)
             player.environment.serverTime.resetTimeOffset = owner.serverTime.resetTimeOffset;
             _resources = new ResourceRules(_context);
             _tutorial = new TutorialRules(_context, new TutorialState());
+            _shop = new ShopRules(_context);
         }
 
         // The hero's cost divisors come from the collection effects of the stored items alone, so the service
@@ -403,6 +405,20 @@ internal sealed partial class CommandFunctions(BackendService service)
                     for (var i = 0; i < count; i++)
                     {
                         Rule(command, name, 1, () => _rules.AddCurrency(args.virtualCurrency, args.amount));
+                    }
+                    break;
+                }
+                case CommandName.GrantShopPack:
+                {
+                    // A build without a store grants packs as a developer tool; nobody else may be given one.
+                    if (!_player.isDeveloper)
+                    {
+                        throw new Refusal("GrantShopPack is a developer operation.");
+                    }
+                    var args = Args<GrantShopPackArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _shop.Grant(args));
                     }
                     break;
                 }

@@ -46,10 +46,15 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
 
     private static BackendClient Client(BackendService service) => new(new InProcessBackendTransport(service));
 
-    private static async Task<BackendClient> LoggedIn(BackendService service)
+    private static async Task<BackendClient> LoggedIn(BackendService service, string? developerCredential = null)
     {
         var client = Client(service);
-        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
+        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest
+        {
+            CustomId = Guid.NewGuid().ToString("N"),
+            DeveloperCredential = developerCredential,
+            CreateAccount = true,
+        });
         client.sessionTicket = login.SessionTicket;
         return client;
     }
@@ -68,9 +73,9 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         public string playerId { get; } = playerId;
     }
 
-    private async Task<Player> NewPlayer(BackendService service, Action<ProgressionState>? seed = null)
+    private async Task<Player> NewPlayer(BackendService service, Action<ProgressionState>? seed = null, string? developerCredential = null)
     {
-        var client = await LoggedIn(service);
+        var client = await LoggedIn(service, developerCredential);
         Assert.True(await Function<bool>(client, "InitUser"));
         var id = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
         var player = new Player(service, client, id);
@@ -124,7 +129,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     /// </summary>
     private async Task<(ExecuteCommandResult answer, Dictionary<string, string> client, ExecuteCommandRequest batch)> Play(
         Player player, Action<InventoryRules, StoredPlayer> operation, int draw = 1, string? batchId = null,
-        Func<StoredPlayer, IHeroMultipliers>? hero = null, Action<ExecuteCommandRequest>? forge = null)
+        Func<StoredPlayer, IHeroMultipliers>? hero = null, Action<ExecuteCommandRequest>? forge = null, bool developerBuild = false)
     {
         var queue = new PendingModelCommands();
         Dictionary<string, string> records = [];
@@ -133,7 +138,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         WithStored(player, stored =>
         {
             var backend = new ProgressionBackendQueue(queue);
-            var context = new ProgressionContext(player.service.gameConfigs, stored.state, backend, clock, new GameRandom(SeedDrawing(draw)), hero: hero?.Invoke(stored));
+            var context = new ProgressionContext(player.service.gameConfigs, stored.state, backend, clock, new GameRandom(SeedDrawing(draw)), hero: hero?.Invoke(stored))
+            {
+                developerBuild = developerBuild,
+            };
             operation(new InventoryRules(context), stored);
             records = stored.Records();
             (gold, soul) = (stored.state.currency.gold, stored.state.currency.soul);
@@ -828,6 +836,51 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.True(answer.result, answer.message);
         var gems = service.store.Run(tx => tx.GetCurrencies(login.PlayFabId)["GM"]);
         Assert.Equal(100, gems);
+    }
+
+    [SkippableFact]
+    public async Task A_developer_pack_grant_reaches_the_service_so_its_gems_can_be_spent_and_nobody_else_is_granted_one()
+    {
+        var service = NewService(developerCredential: "dev-secret");
+        void Seeded(ProgressionState state)
+        {
+            // Only the granted gems can pay for the gem levels that follow the grants.
+            state.currency.SetValue(VirtualCurrency.GM, 0);
+            state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+            state.inventory.SetOrCreateInventoryItem(new InventoryItem("WN_5", 1, 1));
+        }
+        void GrantAndSpend(InventoryRules rules, StoredPlayer stored)
+        {
+            var shop = new ShopRules(rules.context);
+            Assert.True(shop.RewardIapGem(1, "t"));
+            Assert.True(shop.RewardIapGem(1, "t"));
+            Assert.True(shop.RewardIapOfferPackage(2, "t"));
+            Assert.True(shop.RewardIapPackage(ShopPackageType.daily, 1, "t"));
+            Assert.True(shop.RewardIapPackage(ShopPackageType.no_ads, -1, "t"));
+            Assert.True(shop.RewardIapPass(GrowthSupportType.monster, "t"));
+            Assert.True(shop.RewardIapPass(GrowthSupportType.stage, "t"));
+            var granted = stored.state.currency.gem;
+            var hero = new MainCharacterRules(rules.context);
+            var price = hero.GetSkillUpgradeGemCost(SkillName.skill_1, 3, 1);
+            Assert.InRange(price, 1, granted);
+            hero.UpgradeSkillLevelGem(SkillName.skill_1, 3);
+            Assert.Equal(granted - price, stored.state.currency.gem);
+        }
+
+        var developer = await NewPlayer(service, Seeded, "dev-secret");
+        var (answer, client, batch) = await Play(developer, GrantAndSpend, developerBuild: true);
+        Assert.True(answer.result, answer.message);
+        Assert.Contains(batch.data, c => c.commandName == "GrantShopPack" && c.count == 2);
+        AssertSameRecords(client, StoredRecords(developer));
+        Assert.Contains("ShopModel", client.Keys);
+
+        // A developer build logged in without the developer role is granted nothing: the whole batch is refused.
+        var player = await NewPlayer(service, Seeded);
+        var before = StoredRecords(player);
+        (answer, _, _) = await Play(player, GrantAndSpend, developerBuild: true);
+        Assert.False(answer.result);
+        Assert.Contains("developer", answer.message);
+        AssertSameRecords(before, StoredRecords(player));
     }
 
     [SkippableFact]
