@@ -57,9 +57,10 @@ public sealed class ShopGrantTests
         var queued = developer.Queued(CommandName.GrantShopPack);
         Assert.Equal(3, queued.Count);
         Assert.All(queued, q => Assert.Equal(1, q.count));
-        Assert.Contains("\"kind\":\"package\"", queued[1].args);
-        Assert.Contains("\"packageType\":\"daily\"", queued[1].args);
-        Assert.Contains("\"growthSupportType\":\"stage\"", queued[2].args);
+        var args = queued.Select(q => Newtonsoft.Json.JsonConvert.DeserializeObject<GrantShopPackArgs>(q.args)!).ToList();
+        Assert.Equal([ShopGrantKind.gem, ShopGrantKind.package, ShopGrantKind.pass], args.Select(a => a.kind));
+        Assert.Equal((1, ShopPackageType.daily), (args[1].packageId, args[1].packageType));
+        Assert.Equal(GrowthSupportType.stage, args[2].growthSupportType);
 
         // A store's purchase is its own record: the back end is not asked to grant it.
         var store = new Store();
