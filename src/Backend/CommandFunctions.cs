@@ -130,8 +130,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         // An applied batch means the player is playing: offline time counts from the last one.
         player.offline.SetCheckTime(call.now, force: false);
         ids.Add(batchId);
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, BatchIdsKey, ids.ToText(), call.now.Ticks);
-        player.Save();
+        player.Save([new KeyValuePair<string, string>(BatchIdsKey, ids.ToText())]);
         applier.Saved();
         return Answer(player, true, null);
     }

@@ -278,10 +278,14 @@ internal sealed class StoredPlayer
         return records;
     }
 
-    /// <summary>Writes every record, statistic and balance that differs from what was read or last written.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes every record, statistic and balance that differs from what was read or last written; the records in
+    /// one statement, with <paramref name="alsoWrite"/> (records of the player this object does not hold).
+    /// </summary>
+    public void Save(IReadOnlyCollection<KeyValuePair<string, string>>? alsoWrite = null)
     {
         var now = _call.now.Ticks;
+        var changed = new List<KeyValuePair<string, string>>(alsoWrite ?? []);
         var groups = GroupValues();
         var records = state.inventory.ToGroupRecords();
         foreach (var (key, values) in groups)
@@ -291,15 +295,16 @@ internal sealed class StoredPlayer
             {
                 continue;
             }
-            Write(key, ModelJson.ToRecordJson(records[key]), now);
+            Changed(changed, key, ModelJson.ToRecordJson(records[key]));
             _groupsBefore[key] = values;
         }
         foreach (var (key, model) in Models())
         {
-            Write(key, ModelJson.ToRecordJson(model), now);
+            Changed(changed, key, ModelJson.ToRecordJson(model));
         }
         var balances = state.currency.ToRecord();
-        Write(Const.Key.CURRENCY, ModelJson.ToRecordJson(balances), now);
+        Changed(changed, Const.Key.CURRENCY, ModelJson.ToRecordJson(balances));
+        _call.tx.SetData(_call.playerId, DataKind.ReadOnly, changed, now);
         foreach (var (code, amount) in balances)
         {
             var whole = (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue);
@@ -321,11 +326,11 @@ internal sealed class StoredPlayer
         _savedWrites = _call.tx.WritesOf(_call.playerId);
     }
 
-    private void Write(string key, string text, long now)
+    private void Changed(List<KeyValuePair<string, string>> changed, string key, string text)
     {
         if (!_before.TryGetValue(key, out var old) || old != text)
         {
-            _call.tx.SetData(_call.playerId, DataKind.ReadOnly, key, text, now);
+            changed.Add(new KeyValuePair<string, string>(key, text));
             _before[key] = text;
         }
     }

@@ -74,6 +74,9 @@ public interface IStoreTransaction
 
     void SetData(string playerId, DataKind kind, string key, string value, long nowTicks);
 
+    /// <summary>Writes several records of one player at once (one statement).</summary>
+    void SetData(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks);
+
     Dictionary<string, long> GetStatistics(string playerId, IReadOnlyCollection<string>? names);
 
     void SetStatistic(string playerId, string name, long value);

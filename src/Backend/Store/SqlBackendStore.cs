@@ -137,14 +137,14 @@ public abstract class SqlBackendStore : IBackendStore
 
         // The first write of a transaction to a player's state moves the stamp on, at once, so that a reader later
         // in this transaction sees it moved; the account row it changes also orders this writer after the others.
-        private void Wrote(string playerId)
+        private void Wrote(string playerId, int writes = 1)
         {
             var count = _writes.GetValueOrDefault(playerId);
-            _writes[playerId] = count + 1;
+            _writes[playerId] = count + writes;
             if (count == 0)
             {
-                Exec("UPDATE accounts SET data_stamp = data_stamp + 1 WHERE player_id = @id", ("@id", playerId));
-                _stamps.Remove(playerId);
+                var moved = Scalar(connection, transaction, "UPDATE accounts SET data_stamp = data_stamp + 1 WHERE player_id = @id RETURNING data_stamp", ("@id", playerId));
+                _stamps[playerId] = moved is null or DBNull ? -1 : Convert.ToInt64(moved, System.Globalization.CultureInfo.InvariantCulture);
             }
         }
 
@@ -168,27 +168,34 @@ public abstract class SqlBackendStore : IBackendStore
             return (column + " IN (" + string.Join(", ", names) + ")", parameters);
         }
 
-        private const string AccountColumns = "a.player_id, a.created_at, a.is_developer, a.is_banned, a.display_name, a.avatar_url, a.language";
+        private const string AccountColumns = "a.player_id, a.created_at, a.is_developer, a.is_banned, a.display_name, a.avatar_url, a.language, a.data_stamp";
 
         public AccountRecord? FindAccount(string playerId) =>
-            ReadAccount("SELECT " + AccountColumns + " FROM accounts a WHERE a.player_id = @id", [("@id", playerId)]);
+            ReadAccount("SELECT " + AccountColumns + " FROM accounts a WHERE a.player_id = @id", [("@id", playerId)], holds: false);
 
         public AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks) =>
             ReadAccount(
                 "SELECT " + AccountColumns + " FROM sessions s JOIN accounts a ON a.player_id = s.player_id WHERE s.ticket = @t AND s.expires_at > @now" + store.HoldAccountRows,
-                [("@t", ticketDigest), ("@now", nowTicks)]);
+                [("@t", ticketDigest), ("@now", nowTicks)],
+                holds: true);
 
         public AccountRecord? FindCredentialAccount(string credentialDigest) =>
             ReadAccount(
                 "SELECT " + AccountColumns + " FROM credentials c JOIN accounts a ON a.player_id = c.player_id WHERE c.credential = @c" + store.HoldAccountRows,
-                [("@c", credentialDigest)]);
+                [("@c", credentialDigest)],
+                holds: true);
 
-        private AccountRecord? ReadAccount(string sql, IEnumerable<(string, object?)> parameters)
+        private AccountRecord? ReadAccount(string sql, IEnumerable<(string, object?)> parameters, bool holds)
         {
             using var reader = Query(sql, parameters);
             if (!reader.Read())
             {
                 return null;
+            }
+            if (holds && !_writes.ContainsKey(reader.GetString(0)))
+            {
+                // The row is held from here to the end of the transaction: its stamp cannot move under it.
+                _stamps[reader.GetString(0)] = reader.GetInt64(7);
             }
             return new AccountRecord(
                 reader.GetString(0),
@@ -264,20 +271,37 @@ public abstract class SqlBackendStore : IBackendStore
             return result;
         }
 
-        public void SetData(string playerId, DataKind kind, string key, string value, long nowTicks)
+        public void SetData(string playerId, DataKind kind, string key, string value, long nowTicks) =>
+            SetData(playerId, kind, [new KeyValuePair<string, string>(key, value)], nowTicks);
+
+        // One statement for all the records: "VALUES (...), (...)" with parameters named by position only.
+        public void SetData(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks)
         {
+            if (records.Count == 0)
+            {
+                return;
+            }
             if (kind == DataKind.ReadOnly)
             {
-                Wrote(playerId);
+                Wrote(playerId, records.Count);
             }
-            Exec(
-                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, @at) " +
+            var parameters = new List<(string, object?)> { ("@id", playerId), ("@kind", (int)kind), ("@at", nowTicks) };
+            var rows = new List<string>(records.Count);
+            var i = 0;
+            foreach (var (key, value) in records)
+            {
+                var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rows.Add("(@id, @kind, @k" + n + ", @v" + n + ", @at)");
+                parameters.Add(("@k" + n, key));
+                parameters.Add(("@v" + n, value));
+                i++;
+            }
+            Execute(
+                connection,
+                transaction,
+                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES " + string.Join(", ", rows) + " " +
                 "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
-                ("@id", playerId),
-                ("@kind", (int)kind),
-                ("@key", key),
-                ("@value", value),
-                ("@at", nowTicks));
+                [.. parameters]);
         }
 
         public Dictionary<string, long> GetStatistics(string playerId, IReadOnlyCollection<string>? names)
