@@ -7,8 +7,8 @@ using static Engine.Art.ArtDraw;
 namespace Game.Art;
 
 /// <summary>
-/// Interface pieces by name: button, panel (frame, popup, window), bar (fill, slider, progress), slot (cell)
-/// and round icon backs, in the colour a word of the name gives (red, green, blue …) or one from the id.
+/// Interface pieces by name: button, panel (frame, popup, window), bar (fill, slider, progress), slot (cell),
+/// padlock (lock), tick (check), open ring (ring) and round icon backs, in the colour a word of the name gives (red, green, blue …) or one from the id.
 /// </summary>
 internal static class UiPainter
 {
@@ -40,6 +40,39 @@ internal static class UiPainter
         bool Has(string s) => w.Contains(s, StringComparison.Ordinal);
         var centre = new Vector2(0.5f, 0.5f);
 
+        if (Has("lock"))
+        {
+            // A padlock: grey steel unless the name gives a colour.
+            var steel = NamedColor(w) ?? new Color(0.72f, 0.75f, 0.8f);
+            return ArtPainters.Make(r, 96, 96, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                c.StrokeRoundedRect(28, 10, 40, 50, 20, 9, Paint.Vertical(ArtColors.Lighten(steel, 0.3f), ArtColors.Darken(steel, 0.3f), 10, 60));
+                c.FillRoundedRect(16, 42, 64, 46, 8, Paint.Vertical(ArtColors.Lighten(ArtPalette.Gold, 0.25f), ArtColors.Darken(ArtPalette.Gold, 0.35f), 42, 88));
+                c.FillCircle(48, 60, 7, ArtColors.Outline);
+                c.DrawLine(48, 62, 48, 76, 5, ArtColors.Outline);
+                c.OutlineSilhouette(ArtColors.Outline, 2.5f);
+            });
+        }
+        if (Has("check"))
+        {
+            var tick = NamedColor(w) ?? new Color(0.3f, 0.76f, 0.3f);
+            return ArtPainters.Make(r, 96, 96, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                c.FillPolygon([V(8, 50), V(24, 34), V(40, 52), V(76, 10), V(92, 26), V(40, 86)], Paint.Vertical(ArtColors.Lighten(tick, 0.35f), ArtColors.Darken(tick, 0.2f), 10, 86));
+                c.OutlineSilhouette(ArtColors.Outline, 2.5f);
+            });
+        }
+        if (Has("ring"))
+        {
+            // An open ring, for a joystick's base or a target; the name's colour, white by default.
+            var line = NamedColor(w) ?? Color.White;
+            return ArtPainters.Make(r, 128, 128, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                c.FillCircle(64, 64, 60, line.WithAlpha(0.12f));
+                c.StrokeCircle(64, 64, 58, 5, line.WithAlpha(0.55f));
+                c.StrokeCircle(64, 64, 40, 2, line.WithAlpha(0.25f));
+            });
+        }
         if (Has("button") || Has("btn"))
         {
             return ArtPainters.Make(r, 192, 72, centre, ArtPainters.IconPixelsPerUnit, c =>

@@ -54,6 +54,26 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void The_currency_bar_buffs_skills_locks_and_mission_reward_show_their_pictures()
+    {
+        using var game = new MainGame();
+        var root = game.Main!.Transform;
+        string? Picture(string path) => root.Find(path)?.GameObject.GetComponent<Engine.UI.Image>()?.Sprite?.Name;
+        var mission = game.Main.GetComponentInChildren<GuideMissionPresenter>()!;
+        var skill = game.Main.GetComponentsInChildren<SkillButtonPresenter>().First(s => s.skillType == SkillType.Skill2);
+
+        Assert.Equal("icon_gold icon_gem icon_soul",
+            string.Join(' ', new[] { "CurrencyCanvas/Gold/Icon", "CurrencyCanvas/Gem/Icon", "CurrencyCanvas/Soul/Icon" }.Select(Picture)));
+        Assert.Equal("icon_buff_atk", Picture("Buff atk/Icon"));
+        Assert.Equal("lock_grey", Picture("Buff move_speed/Lock/Padlock"));
+        Assert.Equal("icon_chest", game.Main.GetComponentInChildren<FeverBarPresenter>()!.feverChestBtn!.TargetGraphic is Engine.UI.Image chest ? chest.Sprite?.Name : null);
+        Assert.Equal(("icon_skill_2_trans_0", "icon_skill_2_trans_5"), (skill.icons[0]?.Name, skill.icons[5]?.Name));
+        Assert.Equal(skill.icons[0], skill.imgIcon!.Sprite);
+        Assert.Contains(mission.imgIcon!.Sprite, new[] { mission.sprGold, mission.sprGem, mission.sprSoul });
+        Assert.NotNull(mission.sprGem);
+    }
+
+    [Fact]
     public void An_open_popup_makes_the_boss_button_refuse_and_menu_buttons_answer_with_a_notice()
     {
         using var game = new MainGame();
