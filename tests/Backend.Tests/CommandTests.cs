@@ -184,6 +184,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         "stage win", "quest upgrades x10", "quest payouts", "fever", "buff", "all buffs", "buy soul", "register",
         "buy mount", "power", "guide mission reward", "tutorial", "growth support", "played minutes and reward", "first clear",
         "daily mission", "notification", "achievement claims x2 and title", "trophy upgrades and sale", "first quest bought",
+        "transcend equipment", "skill gem x3", "transcend skill", "sell demon", "sell lantern",
+        "change guide mission", "shown looks",
     };
 
     /// <summary>The stored state some operations need before they can run at all.</summary>
@@ -207,6 +209,27 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "growth support":
                 state.statistic.monsterKillRx.Value = 150;
+                break;
+            case "transcend equipment":
+                items.GetInventoryItem("WN_1")!.lv = 20;
+                items.GetInventoryItem("WN_1")!.levelTranscend = 1;
+                items.GetInventoryItem("WN_1")!.amount = 100;
+                break;
+            case "skill gem x3":
+                state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+                break;
+            case "transcend skill":
+                state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+                items.SetOrCreateInventoryItem(new InventoryItem("MI_1_1", 0, 12));
+                state.currency.arenaGem = state.currency.defenseGem = state.currency.raidGem = 100;
+                break;
+            case "sell lantern":
+                items.GetInventoryItem("RC_1")!.lv = 20;
+                break;
+            case "change guide mission":
+                // A row of the chain without a one-time task.
+                state.guideMission.missionIndex = 31;
+                state.guideMission.missionType = GuideMissionSelectType.one_time;
                 break;
             case "trophy upgrades and sale":
                 state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 0, level = 1, duplicates = 6 });
@@ -270,6 +293,32 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "stat x5":
                 hero.UpgradeStatLevel(StatType.BaseDamage, 5);
+                break;
+            case "transcend equipment":
+                Assert.True(rules.TranscendItem("WN_1"));
+                break;
+            case "skill gem x3":
+                hero.UpgradeSkillLevelGem(SkillName.skill_1, 3);
+                Assert.Equal(53, state.character.GetSkill(SkillName.skill_1).levelDmg);
+                break;
+            case "transcend skill":
+                hero.TranscendSkillLevel(SkillName.skill_1);
+                Assert.Equal(1, state.character.GetSkill(SkillName.skill_1).levelTranscend);
+                break;
+            case "sell demon":
+                Assert.True(rules.SellDemon("PT_1"));
+                break;
+            case "sell lantern":
+                rules.SellLantern("RC_1");
+                break;
+            case "change guide mission":
+                resources.ChangeGuideMission();
+                Assert.Equal(GuideMissionSelectType.default_normal, state.guideMission.missionType);
+                break;
+            case "shown looks":
+                state.equipment.SetEquipVisual(InventoryType.wing, "WS_1", false);
+                state.equipment.SetHideEquipVisual(InventoryType.helmet, false);
+                context.backend.AddCommand(CommandName.UpdateEquipVisual, state.equipment.equipVisualDic.ToList());
                 break;
             case "skill gold x10":
                 hero.UpgradeSkillLevel(SkillName.skill_1, 10);
@@ -521,6 +570,30 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var locked = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
             Batch("MonsterKill", 0, new MonsterKillArgs { world = 9, stage = 1, gold = 5, killMinionTier1 = 1 }));
         Assert.False(locked.result);
+    }
+
+    [SkippableFact]
+    public async Task A_claimed_cost_divisor_below_what_bonuses_can_give_is_held_to_the_smallest_one()
+    {
+        var service = NewService();
+        async Task<double> Spent(double claimed)
+        {
+            var player = await NewPlayer(service);
+            double before = 0, after = 0;
+            WithStored(player, stored => before = stored.state.currency.gold);
+            var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
+                Batch("UpgradeStat", 100, new { statType = 0, buff = claimed }));
+            Assert.True(answer.result, answer.message);
+            WithStored(player, stored => after = stored.state.currency.gold);
+            return before - after;
+        }
+
+        var held = await Spent(CommandFunctions.MinCostDivisor);
+        Assert.Equal(held, await Spent(0.001), 6);
+        // No bonus at all (a divisor of 1) pays more; a claim that is no divisor at all pays as if there were no bonus.
+        var plain = await Spent(1);
+        Assert.True(plain > held);
+        Assert.Equal(plain, await Spent(-3), 6);
     }
 
     [SkippableFact]
