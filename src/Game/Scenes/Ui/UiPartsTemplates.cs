@@ -203,15 +203,16 @@ public static class UiPartsTemplates
         var battery = Box("Battery", root.Transform, Center, new Vector2(-90, 50), new Vector2(70, 30), new Color(0.25f, 0.27f, 0.3f));
         save.batteryImg = Image(Stretch("Level", battery.Transform), Good, raycast: false);
         save.batteryImg.Type = ImageType.Filled;
-        save.batteryText = Label("BatteryText", root.Transform, Center, new Vector2(-10, 50), new Vector2(90, 34), "", 22, UiKit.Text, TextAnchor.MiddleLeft);
+        save.batteryText = Label("BatteryText", root.Transform, Center, new Vector2(0, 50), new Vector2(90, 34), "", 22, UiKit.Text, TextAnchor.MiddleLeft);
         save.charging = Label("Charging", root.Transform, Center, new Vector2(-150, 50), new Vector2(40, 34), "+", 26, Gold).GameObject;
         save.networkText = Label("Network", root.Transform, Center, new Vector2(110, 50), new Vector2(100, 34), "", 22, Muted);
         Label("Title", root.Transform, Top, new Vector2(0, -50), new Vector2(800, 40), T("text_popup_powersave_title", "Power saving"), 26, Muted);
         Label("Hint", root.Transform, Top, new Vector2(0, -90), new Vector2(800, 34), T("text_popup_powersave_hint", "Pull the sword down to return"), 20, Muted);
         var track = Box("Track", root.Transform, Bottom, new Vector2(0, 170), new Vector2(16, 300), new Color(1f, 1f, 1f, 0.08f));
         track.RaycastTarget = false;
-        var blade = Box("Sword", root.Transform, Bottom, new Vector2(0, 245), new Vector2(54, 150), new Color(0.75f, 0.8f, 0.9f));
-        Box("Hilt", blade.Transform, Top, new Vector2(0, 0), new Vector2(90, 18), Gold).RaycastTarget = false;
+        // The clear box takes the drag; the picture inside it is the sword the player sees.
+        var blade = Box("Sword", root.Transform, Bottom, new Vector2(0, 245), new Vector2(90, 170), new Color(0f, 0f, 0f, 0f));
+        Icon("Picture", blade.Transform, Center, Vector2.Zero, new Vector2(90, 170), "Sprites/UI/sword_vertical.png");
         var sword = blade.GameObject.AddComponent<PowerSaveSword>();
         sword.swordTransform = blade.RectTransform;
         sword.maxDistance = 200f;
