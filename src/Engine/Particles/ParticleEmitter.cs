@@ -118,6 +118,18 @@ public sealed class ParticleEmitter : Behaviour
         IsEmitting = true;
     }
 
+    /// <summary>
+    /// Lets go of the stream forked off the runtime's source, so the next emission forks a new one as a fresh copy
+    /// would: an effect reused from a pool then draws from the runtime's source just as often as new copies did.
+    /// </summary>
+    public void ForkStreamAgain()
+    {
+        if (Seed is null)
+        {
+            _random = null;
+        }
+    }
+
     /// <summary>Stops emitting; live particles run out their lifetime.</summary>
     public void Stop() => IsEmitting = false;
 
