@@ -36,6 +36,20 @@ public static class MainScreenContent
         ("btnOverallStats", "text_mainscreen_ui_button_overallstats", "Statistics"),
     ];
 
+    /// <summary>The "more" sub-menu's buttons, in reading order over two columns.</summary>
+    public static readonly (string name, string key, string label)[] MoreMenu =
+    [
+        ("btnGacha", "text_mainscreen_ui_button_gacha", "Draw"),
+        ("btnGrowth", "text_mainscreen_ui_button_growth", "Growth support"),
+        ("btnAchievement", "text_mainscreen_ui_button_achievement", "Achievements"),
+        ("btnRanking", "text_mainscreen_ui_button_ranking", "Ranking"),
+        ("btnCrafting", "text_mainscreen_ui_button_crafting", "Crafting"),
+        ("btnGuild", "text_mainscreen_ui_button_guild", "Guild"),
+        ("btnDailyCheckin", "text_mainscreen_ui_button_dailycheckin", "Daily check-in"),
+        ("btnChangeName", "text_mainscreen_ui_button_changename", "Change name"),
+        ("btnSetting", "text_mainscreen_ui_button_setting", "Settings"),
+    ];
+
     /// <summary>The main screen over the battle; the growth popups it keeps go under <paramref name="ui"/>'s popup container.</summary>
     public static UIMainNormalPresenter Compose(EngineRuntime runtime, UIManager? ui = null)
     {
@@ -90,9 +104,9 @@ public static class MainScreenContent
         main.cvsCurrency = bar.GameObject.AddComponent<Canvas>();
         main.cvsCurrency.SortingOrder = UiRoot.SortingOrder + 1;
         var currency = canvas.GameObject.AddComponent<CurrencyPresenter>();
-        currency.txtGold = CurrencyBox(bar, "Gold", -380, "gold");
-        currency.txtGem = CurrencyBox(bar, "Gem", -245, "gem");
-        currency.txtSoul = CurrencyBox(bar, "Soul", -110, "soul");
+        currency.txtGold = CurrencyBox(bar, "Gold", -380, "gold", out main.btnAddGold);
+        currency.txtGem = CurrencyBox(bar, "Gem", -245, "gem", out main.btnAddGem);
+        currency.txtSoul = CurrencyBox(bar, "Soul", -110, "soul", out _);
 
         // Menu, right edge.
         var menu = Rect("RightTopContent", root, TopRight, new Vector2(-80, -316), new Vector2(140, 480));
@@ -111,11 +125,17 @@ public static class MainScreenContent
             var button = Button(name, growth, Top, new Vector2(0, -23 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
             typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
+        main.btnMore = Button("btnMore", menu, Top, new Vector2(-150, -110 - GrowthMenu.Length * 54 - 23), new Vector2(140, 46),
+            LanguageConfigs.Localize("text_mainscreen_ui_button_more", "More  +"), PanelLight, 18);
         Guide(main.btnStat!, ButtonTutorialType.button_stat);
         Guide(main.btnEquip!, ButtonTutorialType.button_equip);
         Guide(main.btnQuest!, ButtonTutorialType.button_quest);
         main.btnPowerSave = Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
             LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15);
+        main.btnFirstRewards = Button("btnFirstRewards", root, TopLeft, new Vector2(82, -392), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_firstrewards", "First rewards"), PanelLight, 15);
+        main.btnPlaytimeRewards = Button("btnPlaytimeRewards", root, TopLeft, new Vector2(82, -436), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15);
         main.notificationEquipment = Icon("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png").GameObject;
         main.notificationEquipment.SetActive(false);
 
@@ -125,6 +145,7 @@ public static class MainScreenContent
         UiPartsTemplates.FeverBar(root, new Vector2(0, 44));
         UiPartsTemplates.CombatButtons(root, out _);
         UiPartsTemplates.JoystickMarks(root, new Vector2(110, 150));
+        SubMenu(root, main);
 
         if (ui?.popupParent is { } popups)
         {
@@ -258,10 +279,41 @@ public static class MainScreenContent
         battle.txtLinenews = text;
     }
 
-    private static UiText CurrencyBox(RectTransform root, string name, float x, string kind)
+    /// <summary>
+    /// The "more" sub-menu: a dimmer over the screen and, above it, a panel of the less used buttons with the
+    /// button that folds it again; both start hidden.
+    /// </summary>
+    private static void SubMenu(RectTransform root, UIMainNormalPresenter main)
+    {
+        var dim = Image(Stretch("SubMenuDim", root), new Engine.Mathematics.Color(0f, 0f, 0f, 0.5f));
+        main.goDim = dim.GameObject;
+        var panel = Box("SubMenu", root, TopRight, new Vector2(-510, -300), new Vector2(400, 330), new Engine.Mathematics.Color(0.08f, 0.09f, 0.12f, 0.95f));
+        main.goSubMenu = panel.GameObject;
+        main.subMoreContent = panel.RectTransform;
+        Label("Title", panel.Transform, Top, new Vector2(-40, -24), new Vector2(300, 30), LanguageConfigs.Localize("text_mainscreen_ui_text_more", "More"), 20, Gold).Bold = true;
+        main.btnLess = Button("btnLess", panel.Transform, TopRight, new Vector2(-34, -24), new Vector2(52, 36), "-", PanelLight, 22);
+        for (var i = 0; i < MoreMenu.Length; i++)
+        {
+            var (name, key, label) = MoreMenu[i];
+            var position = new Vector2(i % 2 == 0 ? -96 : 96, -74 - i / 2 * 54);
+            var button = Button(name, panel.Transform, Top, position, new Vector2(180, 46), LanguageConfigs.Localize(key, label), Panel, 17);
+            typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
+        }
+        dim.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        main.btnLess.GameObject.SetActive(false);
+    }
+
+    private static UiText CurrencyBox(RectTransform root, string name, float x, string kind, out Button? add)
     {
         var box = Box(name, root, TopRight, new Vector2(x, -30), new Vector2(125, 40), new Engine.Mathematics.Color(0f, 0f, 0f, 0.55f));
         Icon("Icon", box.Transform, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(30, 30), CurrencyIcon(kind));
+        add = null;
+        if (kind is "gold" or "gem")
+        {
+            add = Button("btnAdd" + name, box.Transform, new Vector2(1f, 0.5f), new Vector2(-13, 0), new Vector2(22, 22), "+", Good, 16);
+            return Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-61, 0), new Vector2(76, 36), "0", 20, UiKit.Text, TextAnchor.MiddleRight);
+        }
         return Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(90, 36), "0", 20, UiKit.Text, TextAnchor.MiddleRight);
     }
 }

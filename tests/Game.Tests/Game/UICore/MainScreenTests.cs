@@ -76,6 +76,51 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void The_more_button_opens_the_sub_menu_over_a_dimmer_and_the_first_rewards_button_comes_back_only_while_some_are_left()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var firstRewards = game.App.persistents.firstRewardsModel;
+        var tutorial = global::Game.Game.Progression.GuideMissionTutorialController.shared;
+        bool Shown(global::Engine.UI.Selectables.Button? b) => b!.GameObject.ActiveSelf;
+
+        Click(game, main.btnMore!);
+        var open = (main.goSubMenu!.ActiveSelf, main.goDim!.ActiveSelf, Shown(main.btnLess), Shown(main.btnMore), Shown(main.btnFirstRewards), Shown(main.btnPlaytimeRewards));
+        var element = tutorial.currentTutorialType;
+        Click(game, main.btnLess!);
+        var closed = (main.goSubMenu.ActiveSelf, Shown(main.btnMore), Shown(main.btnFirstRewards), Shown(main.btnPlaytimeRewards));
+        Click(game, main.btnMore!);
+        firstRewards.day = game.App.configs.firstRewardsConfig.Count + 1;
+        Click(game, main.btnLess!);
+
+        Assert.Equal((true, true, true, false, false, false), open);
+        Assert.Equal(global::Game.Game.Configs.ElementTutorialType.tab_more, element);
+        Assert.Equal((false, true, true, true), closed);
+        Assert.False(Shown(main.btnFirstRewards));
+        Assert.Equal(global::Game.Game.Configs.ElementTutorialType.main, tutorial.currentTutorialType);
+    }
+
+    [Fact]
+    public void The_add_buttons_hide_and_refuse_while_the_currency_bar_is_raised()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var manager = game.App.uiManager!;
+
+        main.ShowCurrencyOnTop(true);
+        var hidden = !main.btnAddGold!.GameObject.ActiveSelf && !main.btnAddGem!.GameObject.ActiveSelf;
+        Click(game, main.btnAddGold);
+        var whileRaised = manager.GetPopup<NotifyPresenter>();
+        main.ShowCurrencyOnTop(false);
+        Click(game, main.btnAddGem!);
+
+        Assert.True(hidden);
+        Assert.Null(whileRaised);
+        Assert.Equal("Coming soon", manager.GetPopup<NotifyPresenter>()?.desc);
+        Assert.True(main.btnAddGold.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void An_open_popup_makes_the_boss_button_refuse_and_menu_buttons_answer_with_a_notice()
     {
         using var game = new MainGame();
