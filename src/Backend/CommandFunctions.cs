@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Timing;
 using Game.Game.Configs;
+using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -37,10 +38,15 @@ internal sealed partial class CommandFunctions(BackendService service)
 
     public const string BatchIdsKey = "CommandBatchIds";
 
-    /// <summary>The largest upgrade-cost divisor the hero's bonuses may give; a larger claim is held to it.</summary>
-    public const double MaxCostDivisor = 10;
+    /// <summary>How far a claimed cost divisor may lie from the service's before the difference is logged.</summary>
+    public const double DivisorTolerance = 1e-9;
 
     private ConfigManager configs => service.gameConfigs;
+
+    private IEquipmentStatSource? _statRows;
+
+    /// <summary>The gear tables as the hero's stat sheet reads them, for the cost divisors.</summary>
+    private IEquipmentStatSource statRows => _statRows ??= new ConfigEquipmentStatSource(configs);
 
     /// <summary>The service's reset boundaries, which the daily claims count against.</summary>
     private ServerTime serverTime => service.serverTime;
@@ -209,6 +215,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         private readonly MainCharacterRules _hero;
         private readonly ResourceRules _resources;
         private readonly TutorialRules _tutorial;
+        private readonly ShopRules _shop;
 
         /// <summary>The furthest stage a kill record of this batch may name; see <see cref="Begin"/>.</summary>
         private int killReach;
@@ -228,18 +235,21 @@ internal sealed partial class CommandFunctions(BackendService service)
             player.environment.serverTime.resetTimeOffset = owner.serverTime.resetTimeOffset;
             _resources = new ResourceRules(_context);
             _tutorial = new TutorialRules(_context, new TutorialState());
+            _shop = new ShopRules(_context);
         }
 
-        // The client's cost divisor comes from its hero's bonuses, which the service does not compute: a divisor
-        // outside what bonuses can give is held to the nearest bound, so a forged one cannot make levels cheap.
-        private double Divisor(string what, double claimed)
+        // The hero's cost divisors come from the collection effects of the stored items alone, so the service
+        // computes them itself, at the command's place in the batch. The client's claim only tells whether the two
+        // copies have drifted apart.
+        private HeroCostDivisors Divisors() => HeroCostDivisors.From(state.equipment, state.inventory, _owner.statRows);
+
+        private double Divisor(string what, double claimed, double computed)
         {
-            var held = double.IsFinite(claimed) && claimed > 0 ? Math.Clamp(claimed, MinCostDivisor, MaxCostDivisor) : 1;
-            if (held != claimed)
+            if (!(Math.Abs(claimed - computed) <= DivisorTolerance))
             {
-                Log.Warning(BackendService.Invariant($"backend: {_call.playerId} claims the {what} cost divisor {claimed}; held to {held}"));
+                Log.Warning(BackendService.Invariant($"backend: {_call.playerId} claims the {what} cost divisor {claimed}; the service uses {computed}"));
             }
-            return held;
+            return computed;
         }
 
         private ProgressionState state => _player.state;
@@ -290,7 +300,7 @@ internal sealed partial class CommandFunctions(BackendService service)
                 case CommandName.UpgradeStat:
                 {
                     var args = Args<UpgradeStatArgs>(command);
-                    _context.hero = new PlainHeroMultipliers { stat_upgrade_cost_div = Divisor("stat", args.buff) };
+                    _context.hero = new PlainHeroMultipliers { stat_upgrade_cost_div = Divisor("stat", args.buff, Divisors().stat) };
                     Rule(command, name, count, () => _hero.UpgradeStatLevel(args.statType, count));
                     break;
                 }
@@ -298,7 +308,7 @@ internal sealed partial class CommandFunctions(BackendService service)
                 case CommandName.UpgradeSkillGem:
                 {
                     var args = Args<UpgradeSkillArgs>(command);
-                    _context.hero = new PlainHeroMultipliers { skill_upgrade_cost_div = Divisor("skill", args.buff) };
+                    _context.hero = new PlainHeroMultipliers { skill_upgrade_cost_div = Divisor("skill", args.buff, Divisors().skill) };
                     Rule(command, name, count, () =>
                     {
                         if (name == CommandName.UpgradeSkill)
@@ -395,6 +405,20 @@ internal sealed partial class CommandFunctions(BackendService service)
                     for (var i = 0; i < count; i++)
                     {
                         Rule(command, name, 1, () => _rules.AddCurrency(args.virtualCurrency, args.amount));
+                    }
+                    break;
+                }
+                case CommandName.GrantShopPack:
+                {
+                    // A build without a store grants packs as a developer tool; nobody else may be given one.
+                    if (!_player.isDeveloper)
+                    {
+                        throw new Refusal("GrantShopPack is a developer operation.");
+                    }
+                    var args = Args<GrantShopPackArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _shop.Grant(args));
                     }
                     break;
                 }

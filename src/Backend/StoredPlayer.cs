@@ -17,7 +17,7 @@ internal sealed class StoredPlayer
     [
         "ET", "ST", Const.Key.NORMAL_STAGE, Const.Key.QUEST, Const.Key.CURRENCY, "GuideMissionModel", "GrowthSupportModel",
         "ArenaModeModel", "AchievementModel", "DailyMissionModel", "DailyCheckInModel", "OfflineModel", "FirstRewardsModel",
-        "PlayTimeRewardModel", "RaidModeModel", "DefenseModeModel", "MailboxModel",
+        "PlayTimeRewardModel", "RaidModeModel", "DefenseModeModel", "MailboxModel", "ShopModel",
     ];
 
     private readonly BackendService.Call _call;
@@ -109,6 +109,7 @@ internal sealed class StoredPlayer
         yield return (Const.Key.QUEST, state.quests);
         yield return ("GuideMissionModel", state.guideMission);
         yield return ("GrowthSupportModel", state.growthSupport);
+        yield return ("ShopModel", state.shop);
         yield return ("ArenaModeModel", state.arenaMode);
         yield return ("AchievementModel", state.achievement);
         yield return ("RaidModeModel", state.raidMode);
