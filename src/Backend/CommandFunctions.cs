@@ -23,8 +23,8 @@ namespace Backend;
 /// </summary>
 internal sealed partial class CommandFunctions(BackendService service)
 {
-    /// <summary>How many applied batch ids a player keeps for telling replays apart.</summary>
-    public const int KeptBatchIds = 32;
+    /// <summary>How many applied batch ids a player keeps; older ones are told by the floor (see <see cref="AppliedBatches"/>).</summary>
+    public const int KeptBatchIds = 100;
 
     public const int MaxCommandsPerBatch = 2000;
 
@@ -81,7 +81,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         try
         {
             request = ParseRequest(parameter);
-            if (request.batchId is null || request.batchId.Length != 32 || !request.batchId.All(Uri.IsHexDigit))
+            if (!CommandBatchIds.IsWellFormed(request.batchId))
             {
                 throw new Refusal("A batch id is 32 hexadecimal digits.");
             }
@@ -94,15 +94,21 @@ internal sealed partial class CommandFunctions(BackendService service)
         {
             return new ExecuteCommandResult { result = false, message = e.Message };
         }
-        var ids = call.tx.GetData(call.playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var kept)
-            ? JsonConvert.DeserializeObject<List<string>>(kept.value) ?? []
-            : [];
+        var kept = call.tx.GetData(call.playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var record) ? record : null;
+        var ids = AppliedBatches.Read(kept?.value);
         // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
         var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.updatedTicks, DateTimeKind.Utc);
-        var player = new StoredPlayer(call, new FixedClock(call.now));
-        if (ids.Contains(request.batchId, StringComparer.OrdinalIgnoreCase))
+        var player = StoredPlayer.Load(call);
+        var batchId = request.batchId!.ToLowerInvariant();
+        if (ids.ids.Contains(batchId))
         {
             return Answer(player, true, "The batch was applied before.", replayed: true);
+        }
+        if (string.CompareOrdinal(batchId, ids.floor) <= 0)
+        {
+            // Every applied batch is kept or sorts at or below the floor, so this one may have been applied.
+            Log.Warning("backend: " + call.playerId + " batch " + batchId + " is older than the batches kept; it is not applied");
+            return Answer(player, true, "The batch is older than the batches kept: applied before or passed by later ones.", replayed: true);
         }
         var applier = new Applier(this, player, call);
         try
@@ -123,15 +129,53 @@ internal sealed partial class CommandFunctions(BackendService service)
         CheckClaim(call, "soul", request.soulRemain, player.state.currency.soul);
         // An applied batch means the player is playing: offline time counts from the last one.
         player.offline.SetCheckTime(call.now, force: false);
-        player.Save();
+        ids.Add(batchId);
+        player.Save([new KeyValuePair<string, string>(BatchIdsKey, ids.ToText())]);
         applier.Saved();
-        ids.Add(request.batchId.ToLowerInvariant());
-        if (ids.Count > KeptBatchIds)
-        {
-            ids.RemoveRange(0, ids.Count - KeptBatchIds);
-        }
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, BatchIdsKey, JsonConvert.SerializeObject(ids), call.now.Ticks);
         return Answer(player, true, null);
+    }
+
+    /// <summary>
+    /// The applied batch ids a player keeps, the newest <see cref="KeptBatchIds"/> in id order, and the floor: the
+    /// greatest id ever dropped from them. Every batch applied is kept or sorts at or below the floor, so a batch
+    /// that is not kept and sorts above the floor has never been applied. Ids begin with the time the client began
+    /// the batch, so the floor passes only batches begun long before the newest ones.
+    /// </summary>
+    internal sealed class AppliedBatches
+    {
+        public string floor = "";
+        public List<string> ids = [];
+
+        public static AppliedBatches Read(string? text)
+        {
+            if (text is null)
+            {
+                return new AppliedBatches();
+            }
+            var token = JToken.Parse(text);
+            if (token is JArray legacy)
+            {
+                // The first form: the newest ids in the order applied, no floor.
+                return new AppliedBatches { ids = [.. legacy.Select(t => (string?)t ?? "").Order(StringComparer.Ordinal)] };
+            }
+            return token.ToObject<AppliedBatches>() ?? new AppliedBatches();
+        }
+
+        public void Add(string id)
+        {
+            var at = ids.BinarySearch(id, StringComparer.Ordinal);
+            ids.Insert(at < 0 ? ~at : at, id);
+            while (ids.Count > KeptBatchIds)
+            {
+                if (string.CompareOrdinal(ids[0], floor) > 0)
+                {
+                    floor = ids[0];
+                }
+                ids.RemoveAt(0);
+            }
+        }
+
+        public string ToText() => JsonConvert.SerializeObject(this);
     }
 
     private ExecuteCommandResult Answer(StoredPlayer player, bool result, string? message, bool replayed = false) => new()

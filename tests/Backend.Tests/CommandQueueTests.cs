@@ -256,7 +256,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         using var second = Downloaded(service, out var secondTransport, _folder);
         Assert.Equal(1, secondTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
         var ids = service.store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].value);
-        Assert.Single(JArray.Parse(ids));
+        Assert.Single(CommandFunctions.AppliedBatches.Read(ids).ids);
         Assert.False(second.Controller.isStopped);
     }
 }

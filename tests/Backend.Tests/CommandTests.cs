@@ -941,6 +941,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             stored.Save();
         });
         var gold = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold;
+        // The advertisement the claim follows was reported; without it the claim is paid once (OfflineTimeTests).
+        await Function<long>(player.client, "UpdateStatistic", new { StatisticName = nameof(StatisticType.watchMonsterAds), Value = 1 });
         var forged = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow.AddDays(3), adsWatched = true, limitMult = 1000, rateMult = 1000 };
         var first = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
 

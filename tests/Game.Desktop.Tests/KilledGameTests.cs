@@ -89,7 +89,7 @@ public sealed class KilledGameTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_data, DesktopApp.LogFileName));
         Assert.DoesNotContain("refused", log);
         Assert.DoesNotContain(playerId + " claims", log);
-        var applied = JArray.Parse((string)Query("backend.db", $"SELECT value FROM player_data WHERE player_id = '{playerId}' AND data_key = 'CommandBatchIds'")!);
+        var applied = (JArray)JObject.Parse((string)Query("backend.db", $"SELECT value FROM player_data WHERE player_id = '{playerId}' AND data_key = 'CommandBatchIds'")!)["ids"]!;
         foreach (var batchId in stored.Select(b => (string)b["request"]!["batchId"]!))
         {
             Assert.Single(log.Split('\n'), l => l.Contains("sending the stored batch " + batchId, StringComparison.Ordinal));

@@ -16,7 +16,14 @@ public sealed class PostgresBackendStore : SqlBackendStore
     public PostgresBackendStore(string connectionString)
     {
         ArgumentException.ThrowIfNullOrEmpty(connectionString);
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!settings.ContainsKey("Max Auto Prepare"))
+        {
+            // The service sends the same few statements over and over: the server parses and plans each once.
+            settings.MaxAutoPrepare = 64;
+            settings.AutoPrepareMinUsages = 2;
+        }
+        _dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
     }
 
     public override string kind => "postgres";
