@@ -357,6 +357,60 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.True(replayed is { result: true, replayed: true }, replay);
         Assert.Equal(gold, StoredGold());
     }
+
+    [SkippableFact]
+    public void Batches_a_device_stored_before_another_played_many_go_at_its_next_start_the_unsent_one_applied_the_sent_one_warned_of()
+    {
+        var service = NewService();
+        var (folderA, folderB) = (Path.Combine(_folder, "a"), Path.Combine(_folder, "b"));
+        var batches = new List<(string body, ExecuteCommandResult answer)>();
+        string playerId;
+        string lostId;
+        using (var b = Downloaded(service, out _, folderB))
+        {
+            playerId = b.App.persistents.player.playFabId!;
+            b.StepSeconds(1);
+            b.App.persistents.equipment.AddNewItem("HT_1");
+            b.Step(2);
+            Assert.True(b.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey));
+            // A batch sent before the open one, whose request never reached the service; the process ends here.
+            lostId = CommandBatchIds.New(b.clock.UtcNow.AddSeconds(-1), 0);
+            var lost = new ExecuteCommandRequest { batchId = lostId, data = [new() { commandName = nameof(CommandName.MainDemon), count = 1, args = JToken.FromObject(new MainDemonArgs()) }] };
+            b.Runtime.Settings.SetString(PlayFabController.SentBatchKey, Newtonsoft.Json.JsonConvert.SerializeObject(new StoredCommandBatch { playerId = playerId, request = lost }));
+            b.Runtime.Settings.Save();
+        }
+        AnotherDevice(folderB, folderA);
+        using (var a = new GameOnBackend(Answering(service, batches, _ => { }), folderA))
+        {
+            var app = a.Start();
+            a.StepUntil(() => app.persistents.player.isDownloadedData, 60f);
+            a.clock.Advance(TimeSpan.FromHours(1));
+            for (var i = 0; i < CommandFunctions.KeptBatchIds + 8; i++)
+            {
+                a.Controller.AddCommandMonsterKill(new MonsterKillArgs { world = 1, stage = 1, gold = 1, killMinionTier1 = 1 });
+                Flush(a);
+            }
+        }
+        var fromA = batches.Count;
+        Assert.DoesNotContain("HT_1", StoredEquipment(service, playerId));
+
+        var warnings = new LogLines();
+        using var sink = Engine.Logging.Log.AddSink(warnings);
+        using var again = new GameOnBackend(Answering(service, batches, _ => { }), folderB);
+        var models = again.Start().persistents;
+        again.StepUntil(() => models.player.isDownloadedData, 60f);
+
+        var sent = batches.Skip(fromA).Select(x => (id: JObject.Parse(x.body)["FunctionParameter"]!["batchId"]!.ToString(), x.answer)).ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.True(sent[0] is { id: var first, answer: { result: true, replayed: true } } && first == lostId, sent[0].answer.message);
+        Assert.Contains(warnings.lines, l => l.Contains(lostId, StringComparison.Ordinal) && l.StartsWith("backend: the batch", StringComparison.Ordinal));
+        // The unsent batch went under a new id above every batch of A and was applied.
+        Assert.True(sent[1].answer is { result: true, replayed: false }, sent[1].answer.message);
+        Assert.True(string.CompareOrdinal(sent[1].id, batches[fromA - 1].answer.lastBatchId) > 0);
+        Assert.Contains("HT_1", StoredEquipment(service, playerId));
+        Assert.Contains("HT_1", models.equipment.newItemIdsRx);
+        Assert.False(again.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey) || again.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
+    }
 }
 
 /// <summary>The warnings logged while a test runs.</summary>
