@@ -157,7 +157,7 @@ internal static class CommandsBench
 
     private static ExecuteCommandRequest Seed() => new()
     {
-        batchId = Guid.NewGuid().ToString("N"),
+        batchId = CommandBatchIds.New(DateTime.UtcNow),
         data = [.. new[] { "GD", "GM", "SL" }.Select(c => Entry("UpdateCurrency", 1, new { virtualCurrency = c, amount = 1e15 }))],
     };
 
@@ -166,7 +166,7 @@ internal static class CommandsBench
     // service's clock allows, so it holds them and logs it, as it would for a client that claims too much.
     private static ExecuteCommandRequest Batch(NormalModeConfig row) => new()
     {
-        batchId = Guid.NewGuid().ToString("N"),
+        batchId = CommandBatchIds.New(DateTime.UtcNow),
         data =
         [
             Entry("QuestReward", 1, new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 6, buff = 1.0 }] } }),

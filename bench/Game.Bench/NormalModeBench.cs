@@ -28,16 +28,30 @@ public static class NormalModeBench
 {
     private const string Header = "test_id,sim_speed,sim_timer_minutes,atk_dmg,movement_speed,atk_spd,skill_slot_1,skill_slot_2,skill_slot_3,skill_1_dmg,skill_1_cooldown_duration,skill_1_knockback_distance,skill_1_aoe_radius,skill_1_knockback_chance,skill_1_bonus_dmg,skill_2_dmg,skill_2_cooldown_duration,skill_2_dash_distance,skill_2_dash_width,skill_3_dmg,skill_3_cooldown_duration,skill_3_hit_count,skill_3_burn_duration,skill_3_burn_dmg,combat_type,world,stage_normal,hp,hp_recovery_speed,stage_defense,stage_raid,boss_raid,skill_1_transcend,skill_2_transcend,skill_3_transcend";
 
-    public static int Run(double hours, float scale, bool playOnly = false, bool trace = false)
+    public static int Run(double hours, float scale, bool playOnly = false, bool trace = false, bool simOnly = false)
     {
         Log.SetConsoleLevel(LogLevel.Error);
         if (!playOnly)
         {
-            SimSpeed("minion", "minion", 1, 10);
-            SimSpeed("boss", "boss", 1, 20);
-            SimSpeed("minion_x8", "minion", 8, 10);
+            // The simulator's rows run in a process set up as the simulate command's is.
+            if (!SimulatorProcess.IsTuned && SimulatorProcess.RunTuned(["--normal", "--sim-only"]) is { } code)
+            {
+                if (code != 0)
+                {
+                    return code;
+                }
+            }
+            else
+            {
+                SimSpeed("minion", "minion", 1, 10);
+                SimSpeed("boss", "boss", 1, 20);
+                SimSpeed("minion_x8", "minion", 8, 10);
+            }
         }
-        Play(hours, scale, trace);
+        if (!simOnly)
+        {
+            Play(hours, scale, trace);
+        }
         return 0;
     }
 
@@ -54,6 +68,16 @@ public static class NormalModeBench
             SimulationRun.Execute(input, Path.Combine(folder, "out.csv"), 1, TextWriter.Null, Console.Error);
             var f = SimulationRun.lastFigures!;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sim_{label}_speed {f.gameSeconds / f.wallSeconds:0} simulated_s_per_wall_s ({f.gameSeconds:0} s in {f.wallSeconds:0.00} s, {f.frames} frames, {f.allocatedBytes / (double)Math.Max(1, f.frames):0} bytes per frame with the map loads)"));
+            // The first row also pays for the game's start (tables, templates, compiling); each later row is what
+            // one more row of a table costs, its map load and clean-up included.
+            var later = Enumerable.Range(1, f.rowWallSeconds.Count - 1).ToList();
+            if (later.Count > 0)
+            {
+                var game = later.Sum(i => f.rowGameSeconds[i]);
+                var wall = later.Sum(i => f.rowWallSeconds[i]);
+                var slowest = later.Max(i => f.rowWallSeconds[i]);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sim_{label}_row_speed {game / wall:0} simulated_s_per_wall_s (rows 2-{repeats}: {game / later.Count:0.0} s each in {wall / later.Count * 1000:0.0} ms, the slowest {slowest * 1000:0.0} ms; the first with the start {f.rowWallSeconds[0] * 1000:0} ms)"));
+            }
         }
         finally
         {

@@ -22,7 +22,7 @@ public static class Program
             Console.WriteLine("Game.Bench --csv-peak FILE NAME  prints the reader's peak memory on one table text (Linux)");
             Console.WriteLine("Game.Bench --models [--rounds N]  prints the median time and bytes to save the 500-item inventory and to restore all 31 stored models (201 rounds)");
             Console.WriteLine("Game.Bench --progression [--operations N]  prints upgrade operations per second, bytes per operation and the stacked command batch (10,000 operations)");
-            Console.WriteLine("Game.Bench --normal [--hours H] [--time-scale S] [--play-only] [--trace]  prints the simulator's speed on a minion and a boss row, and H hours (24) of headless play spending on attack and calling the boss at the summon kills: stages reached, boss fights won and lost, wall time, peak memory, bytes per frame; S (1) is the game's time scale at 60 frames a second (10 runs ten times faster but steps 1/6 s a frame, which slows the fights); --play-only skips the simulator rows, --trace prints every boss fight's end");
+            Console.WriteLine("Game.Bench --normal [--hours H] [--time-scale S] [--play-only] [--trace]  prints the simulator's speed on a minion and a boss row, and H hours (24) of headless play spending on attack and calling the boss at the summon kills: stages reached, boss fights won and lost, wall time, peak memory, bytes per frame; S (1) is the game's time scale at 60 frames a second (10 runs ten times faster but steps 1/6 s a frame, which slows the fights); --play-only skips the simulator rows, --sim-only the play, --trace prints every boss fight's end; the simulator rows run in a process of their own set up as the simulate command's is");
             Console.WriteLine("Game.Bench --audio [--device]  prints the time and memory to render every generated sound, and a frame's cost with music and 16 sounds playing");
             Console.WriteLine("Game.Bench --equip               prints the time and bytes to open the weapon page with 500 items and the cost of a scrolled frame (headless)");
             Console.WriteLine("Game.Bench --equip-popup [--window]  the same for the whole equipment popup as the main screen builds it; --window draws every frame in a window");
@@ -77,7 +77,7 @@ public static class Program
                 Console.Error.WriteLine("--time-scale needs a positive number");
                 return 1;
             }
-            return NormalModeBench.Run(hours, scale, args.Contains("--play-only"), args.Contains("--trace"));
+            return NormalModeBench.Run(hours, scale, args.Contains("--play-only"), args.Contains("--trace"), args.Contains("--sim-only"));
         }
         if (args.Contains("--progression"))
         {

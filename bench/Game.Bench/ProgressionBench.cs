@@ -11,8 +11,11 @@ namespace Game.Bench;
 
 /// <summary>
 /// A long headless session of upgrades on the shipped tables: equipment gold and gem upgrades, wing, mount,
-/// fellow, demon and lantern levels, hero stats and skills, quests, merges, registrations, transcendence and buffs,
-/// in runs of 25 per track. Prints operations per second, bytes allocated per operation and the size of the stacked batch.
+/// fellow, demon and lantern levels, hero stats, skills in gold, then gems and transcendence, quests, armour levels
+/// with transcendence when due and buffs, in runs of 25 per track, after every registration the tables hold. Prints
+/// operations per second, bytes allocated per operation, how many of them changed the models, and the size of the
+/// stacked batch. Merges are left out: every weapon, helmet and armour of the shipped tables has a recipe, so none
+/// can merge.
 /// </summary>
 public static class ProgressionBench
 {
@@ -32,12 +35,14 @@ public static class ProgressionBench
         {
             configs.mainConfigs.Row($"general_item_lv_max_{kind}").value = "1000000";
         }
-        Session(configs, 2_000, out _); // warm up the JIT and the tables' lazy lookups
+        Session(configs, 2_000, false, out _, out _); // warm up the JIT and the tables' lazy lookups
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        Session(configs, operations, out var commands);
+        Session(configs, operations, false, out var commands, out _);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The same session again, untimed, counting the operations that queued a command (every change does).
+        Session(configs, operations, true, out _, out var applied);
 
         var entries = commands.commands.Count;
         var represented = commands.commands.Sum(c => c.count);
@@ -45,13 +50,14 @@ public static class ProgressionBench
         Console.WriteLine($"progression_operations {operations}");
         Console.WriteLine($"progression_ops_per_second {operations / watch.Elapsed.TotalSeconds:F0}");
         Console.WriteLine($"progression_bytes_per_op {allocated / (double)operations:F0}");
+        Console.WriteLine($"progression_operations_applied {applied}");
         Console.WriteLine($"progression_commands_queued {represented}");
         Console.WriteLine($"progression_batch_entries {entries}");
         Console.WriteLine($"progression_batch_json_bytes {batchBytes}");
         return 0;
     }
 
-    private static void Session(ConfigManager configs, int operations, out PendingModelCommands commands)
+    private static void Session(ConfigManager configs, int operations, bool countApplied, out PendingModelCommands commands, out int applied)
     {
         commands = new PendingModelCommands();
         var clock = new ManualUtcClock(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc));
@@ -66,6 +72,11 @@ public static class ProgressionBench
         {
             state.inventory.SetOrCreateInventoryItem(new InventoryItem(id, 1, 1_000_000) { isCollected = true });
         }
+        var monsterItems = configs.registryConfigs.itemList.Select(r => r.id).ToArray();
+        foreach (var id in monsterItems)
+        {
+            state.inventory.SetOrCreateInventoryItem(new InventoryItem(id, 0, 1_000_000) { isCollected = true });
+        }
         state.quests.quests.Add(new QuestItem { id = "1", level = 1 });
         var rich = 1e300;
         state.currency.gold = rich;
@@ -73,6 +84,7 @@ public static class ProgressionBench
         state.currency.soul = rich;
         state.currency.bone = rich;
         state.currency.food = rich;
+        state.currency.arenaGem = state.currency.defenseGem = state.currency.raidGem = rich;
 
         Func<bool>[] tracks =
         [
@@ -84,18 +96,47 @@ public static class ProgressionBench
             () => { inventory.UpgradeDemon("PT_1", 1, UpgradeCostType.Soul); return true; },
             () => inventory.UpgradeLantern("RC_1") || true,
             () => { hero.UpgradeStatLevel(StatType.BaseDamage, 1); return true; },
-            () => { hero.UpgradeSkillLevel(SkillName.skill_1, 1); return true; },
+            () =>
+            {
+                // Gold to the transcend step, then gems, transcending whenever the step is reached.
+                if (hero.IsEnoughTranscendSkill(SkillName.skill_1))
+                {
+                    hero.TranscendSkillLevel(SkillName.skill_1);
+                }
+                else if (hero.IsSkillEnoughUpgrade(SkillName.skill_1, 1))
+                {
+                    hero.UpgradeSkillLevel(SkillName.skill_1, 1);
+                }
+                else
+                {
+                    hero.UpgradeSkillLevelGem(SkillName.skill_1, 1);
+                }
+                return true;
+            },
             () => { resources.UpgradeQuest("1", 1); return true; },
-            () => inventory.MergeItem(state.inventory.GetInventoryItem("WN_2")!, false),
-            () => inventory.RegisterMonsterItem("MI_1_1"),
-            () => inventory.TranscendItem("AR_1"),
+            () => inventory.IsCanTranscend("AR_1") ? inventory.TranscendItem("AR_1") : inventory.UpgradeEquipment("AR_1", 1) || true,
             () => { hero.BuffStat(BuffType.gold); return true; },
         ];
         state.inventory.GetInventoryItem("HT_1")!.lv = 100;
         // A player presses one button several times before moving on: runs of 25 operations per track.
+        // The tables hold a few dozen registrations in a whole game: the session starts with all of them.
+        var registrations = configs.registryConfigs.itemList.Sum(r => configs.registryConfigs.GetMaxLevel(r.id));
+        applied = 0;
         for (var i = 0; i < operations; i++)
         {
-            tracks[i / 25 % tracks.Length]();
+            var queued = countApplied ? commands.commands.Sum(c => c.count) : 0;
+            if (i < registrations)
+            {
+                inventory.RegisterMonsterItem(Array.Find(monsterItems, inventory.IsCanRegister)!);
+            }
+            else
+            {
+                tracks[(i - registrations) / 25 % tracks.Length]();
+            }
+            if (countApplied && commands.commands.Sum(c => c.count) > queued)
+            {
+                applied++;
+            }
         }
         backend.FlushRecords();
     }

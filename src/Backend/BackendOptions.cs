@@ -29,6 +29,12 @@ public sealed class BackendOptions
     /// <summary>A seed for the service's draws and rolls, for repeatable tests; none draws unpredictably.</summary>
     public int? randomSeed { get; init; }
 
+    /// <summary>
+    /// How many players' decoded items the service keeps between their requests; 0 reads every request's player
+    /// from the store. An entry serves only while the player's stamp in the store is unchanged.
+    /// </summary>
+    public int cachedPlayers { get; init; } = 2000;
+
     /// <summary>How long a session ticket stays valid.</summary>
     public TimeSpan sessionLifetime { get; init; } = TimeSpan.FromHours(24);
 

@@ -38,12 +38,16 @@ public sealed partial class BackendService : IDisposable
         _options = options ?? new BackendOptions();
         serverTime = new ServerTime(_options.clock) { resetTimeOffset = _options.resetTimeOffset };
         random = new ServiceRandom(_options.randomSeed);
+        players = new PlayerCache(_options.cachedPlayers);
         _functions = new ServerFunctions(this);
         store.Migrate();
         SeedTitleData();
     }
 
     public IBackendStore store { get; }
+
+    /// <summary>The players served lately, decoded, for the next request of the same player.</summary>
+    internal PlayerCache players { get; }
 
     public BackendOptions options => _options;
 
@@ -156,22 +160,47 @@ public sealed partial class BackendService : IDisposable
         }
         var digest = Digest("ticket:" + ticket);
         var now = utcNow;
-        return JToken.FromObject(store.Run(tx =>
+        var keep = new List<(string playerId, PlayerCache.Entry entry)>();
+        var answer = JToken.FromObject(store.Run(tx =>
         {
+            keep.Clear();
             var account = tx.FindSessionAccount(digest, now.Ticks)
                 ?? throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The session ticket is unknown or has expired.");
             if (account.isBanned)
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
-            return handler(new Call(tx, account, now), body);
+            var call = new Call(tx, account, now) { players = players };
+            var result = handler(call, body);
+            // The last player loaded that still matches the store; its stamp is read before the commit.
+            foreach (var player in Enumerable.Reverse(call.loaded))
+            {
+                if (player.ToKeep() is { } entry)
+                {
+                    keep.Add((call.playerId, entry));
+                    break;
+                }
+            }
+            return result;
         }), JsonSerializer.Create(BackendOperations.LenientSettings));
+        // Kept only once committed: a request that failed leaves no entry, and the next one reads the store.
+        foreach (var (playerId, entry) in keep)
+        {
+            players.Put(playerId, entry);
+        }
+        return answer;
     }
 
     /// <summary>The context of one authenticated request.</summary>
     internal sealed record Call(IStoreTransaction tx, AccountRecord account, DateTime now)
     {
         public string playerId => account.playerId;
+
+        /// <summary>The service's cache of decoded players; none reads every player from the store.</summary>
+        public PlayerCache? players { get; init; }
+
+        /// <summary>The players this request loaded through <see cref="StoredPlayer.Load"/>.</summary>
+        public List<StoredPlayer> loaded { get; } = [];
     }
 
     private static T Parse<T>(string body) where T : class

@@ -18,9 +18,6 @@ internal sealed partial class CommandFunctions
     /// <summary>The notification choice of the settings screen, kept for the push service.</summary>
     public const string NotificationKey = "NotificationSetting";
 
-    /// <summary>The smallest upgrade-cost divisor the hero's bonuses may give; a smaller claim is held to it.</summary>
-    public const double MinCostDivisor = 0.1;
-
     /// <summary>The largest quest-gold multiplier the hero's collection may give.</summary>
     public const double MaxQuestRewardMultiplier = 50;
 
@@ -154,7 +151,7 @@ internal sealed partial class CommandFunctions
                 {
                     var args = Args<UpgradeQuestArgs>(command);
                     EnsureQuest(args.id);
-                    _context.hero = new PlainHeroMultipliers { quest_upgrade_cost_div = Divisor("quest", args.costDiv) };
+                    _context.hero = new PlainHeroMultipliers { quest_upgrade_cost_div = Divisor("quest", args.costDiv, Divisors().quest) };
                     for (var i = 0; i < count; i++)
                     {
                         Rule(command, name, 1, () => _resources.UpgradeQuest(args.id ?? "", args.loop));
@@ -639,7 +636,7 @@ internal sealed partial class CommandFunctions
         }
 
         /// <summary>
-        /// One trophy level, paid in souls at the soul price of the next soul upgrade (times the held divisor) or in
+        /// One trophy level, paid in souls at the soul price of the next soul upgrade (times the hero's divisor) or in
         /// duplicates at the duplicate price, up to the cap of its soul price row.
         /// </summary>
         private void UpgradeTrophy(RaidUpgradeTrophyArgs args)
@@ -654,7 +651,7 @@ internal sealed partial class CommandFunctions
             var rules = new TrophyRules(configs);
             if (args.isSoul)
             {
-                var price = state.raidMode.GetCostUpgradeSoul(args.type, args.rarity, 1, rules) * Divisor("raid trophy soul", args.soulCostDiv);
+                var price = state.raidMode.GetCostUpgradeSoul(args.type, args.rarity, 1, rules) * Divisor("raid trophy soul", args.soulCostDiv, Divisors().raidTrophySoul);
                 if (!state.currency.Subtract(VirtualCurrency.SL, price, ChangeMoneySource.upgrade_raid_trophy))
                 {
                     throw new Refusal("RaidUpgradeTrophy costs more souls than the player holds.");

@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Mathematics;
 using Engine.Timing;
 using Game.Game.Configs;
+using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -22,7 +23,7 @@ namespace Backend;
 /// </summary>
 internal sealed partial class CommandFunctions(BackendService service)
 {
-    /// <summary>How many applied batch ids a player keeps for telling replays apart.</summary>
+    /// <summary>How many applied batch ids a player keeps; older ones are told by the floor (see <see cref="AppliedBatches"/>).</summary>
     public const int KeptBatchIds = 32;
 
     public const int MaxCommandsPerBatch = 2000;
@@ -37,10 +38,15 @@ internal sealed partial class CommandFunctions(BackendService service)
 
     public const string BatchIdsKey = "CommandBatchIds";
 
-    /// <summary>The largest upgrade-cost divisor the hero's bonuses may give; a larger claim is held to it.</summary>
-    public const double MaxCostDivisor = 10;
+    /// <summary>How far a claimed cost divisor may lie from the service's before the difference is logged.</summary>
+    public const double DivisorTolerance = 1e-9;
 
     private ConfigManager configs => service.gameConfigs;
+
+    private IEquipmentStatSource? _statRows;
+
+    /// <summary>The gear tables as the hero's stat sheet reads them, for the cost divisors.</summary>
+    private IEquipmentStatSource statRows => _statRows ??= new ConfigEquipmentStatSource(configs);
 
     /// <summary>The service's reset boundaries, which the daily claims count against.</summary>
     private ServerTime serverTime => service.serverTime;
@@ -75,7 +81,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         try
         {
             request = ParseRequest(parameter);
-            if (request.batchId is null || request.batchId.Length != 32 || !request.batchId.All(Uri.IsHexDigit))
+            if (!CommandBatchIds.IsWellFormed(request.batchId))
             {
                 throw new Refusal("A batch id is 32 hexadecimal digits.");
             }
@@ -88,15 +94,21 @@ internal sealed partial class CommandFunctions(BackendService service)
         {
             return new ExecuteCommandResult { result = false, message = e.Message };
         }
-        var ids = call.tx.GetData(call.playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var kept)
-            ? JsonConvert.DeserializeObject<List<string>>(kept.value) ?? []
-            : [];
+        var player = StoredPlayer.Load(call);
+        var kept = player.Side(BatchIdsKey);
+        var ids = AppliedBatches.Read(kept?.value);
         // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
         var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.updatedTicks, DateTimeKind.Utc);
-        var player = new StoredPlayer(call, new FixedClock(call.now));
-        if (ids.Contains(request.batchId, StringComparer.OrdinalIgnoreCase))
+        var batchId = request.batchId!.ToLowerInvariant();
+        if (ids.ids.Contains(batchId))
         {
             return Answer(player, true, "The batch was applied before.", replayed: true);
+        }
+        if (string.CompareOrdinal(batchId, ids.floor) <= 0)
+        {
+            // Every applied batch is kept or sorts at or below the floor, so this one may have been applied.
+            Log.Warning("backend: " + call.playerId + " batch " + batchId + " is older than the batches kept; it is not applied");
+            return Answer(player, true, "The batch is older than the batches kept: applied before or passed by later ones.", replayed: true);
         }
         var applier = new Applier(this, player, call);
         try
@@ -117,15 +129,53 @@ internal sealed partial class CommandFunctions(BackendService service)
         CheckClaim(call, "soul", request.soulRemain, player.state.currency.soul);
         // An applied batch means the player is playing: offline time counts from the last one.
         player.offline.SetCheckTime(call.now, force: false);
-        player.Save();
+        ids.Add(batchId);
+        player.Save([new KeyValuePair<string, string>(BatchIdsKey, ids.ToText())]);
         applier.Saved();
-        ids.Add(request.batchId.ToLowerInvariant());
-        if (ids.Count > KeptBatchIds)
-        {
-            ids.RemoveRange(0, ids.Count - KeptBatchIds);
-        }
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, BatchIdsKey, JsonConvert.SerializeObject(ids), call.now.Ticks);
         return Answer(player, true, null);
+    }
+
+    /// <summary>
+    /// The applied batch ids a player keeps, the newest <see cref="KeptBatchIds"/> in id order, and the floor: the
+    /// greatest id ever dropped from them. Every batch applied is kept or sorts at or below the floor, so a batch
+    /// that is not kept and sorts above the floor has never been applied. Ids begin with the time the client began
+    /// the batch, so the floor passes only batches begun long before the newest ones.
+    /// </summary>
+    internal sealed class AppliedBatches
+    {
+        public string floor = "";
+        public List<string> ids = [];
+
+        public static AppliedBatches Read(string? text)
+        {
+            if (text is null)
+            {
+                return new AppliedBatches();
+            }
+            var token = JToken.Parse(text);
+            if (token is JArray legacy)
+            {
+                // The first form: the newest ids in the order applied, no floor.
+                return new AppliedBatches { ids = [.. legacy.Select(t => (string?)t ?? "").Order(StringComparer.Ordinal)] };
+            }
+            return token.ToObject<AppliedBatches>() ?? new AppliedBatches();
+        }
+
+        public void Add(string id)
+        {
+            var at = ids.BinarySearch(id, StringComparer.Ordinal);
+            ids.Insert(at < 0 ? ~at : at, id);
+            while (ids.Count > KeptBatchIds)
+            {
+                if (string.CompareOrdinal(ids[0], floor) > 0)
+                {
+                    floor = ids[0];
+                }
+                ids.RemoveAt(0);
+            }
+        }
+
+        public string ToText() => JsonConvert.SerializeObject(this);
     }
 
     private ExecuteCommandResult Answer(StoredPlayer player, bool result, string? message, bool replayed = false) => new()
@@ -209,6 +259,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         private readonly MainCharacterRules _hero;
         private readonly ResourceRules _resources;
         private readonly TutorialRules _tutorial;
+        private readonly ShopRules _shop;
 
         /// <summary>The furthest stage a kill record of this batch may name; see <see cref="Begin"/>.</summary>
         private int killReach;
@@ -228,18 +279,21 @@ internal sealed partial class CommandFunctions(BackendService service)
             player.environment.serverTime.resetTimeOffset = owner.serverTime.resetTimeOffset;
             _resources = new ResourceRules(_context);
             _tutorial = new TutorialRules(_context, new TutorialState());
+            _shop = new ShopRules(_context);
         }
 
-        // The client's cost divisor comes from its hero's bonuses, which the service does not compute: a divisor
-        // outside what bonuses can give is held to the nearest bound, so a forged one cannot make levels cheap.
-        private double Divisor(string what, double claimed)
+        // The hero's cost divisors come from the collection effects of the stored items alone, so the service
+        // computes them itself, at the command's place in the batch. The client's claim only tells whether the two
+        // copies have drifted apart.
+        private HeroCostDivisors Divisors() => HeroCostDivisors.From(state.equipment, state.inventory, _owner.statRows);
+
+        private double Divisor(string what, double claimed, double computed)
         {
-            var held = double.IsFinite(claimed) && claimed > 0 ? Math.Clamp(claimed, MinCostDivisor, MaxCostDivisor) : 1;
-            if (held != claimed)
+            if (!(Math.Abs(claimed - computed) <= DivisorTolerance))
             {
-                Log.Warning(BackendService.Invariant($"backend: {_call.playerId} claims the {what} cost divisor {claimed}; held to {held}"));
+                Log.Warning(BackendService.Invariant($"backend: {_call.playerId} claims the {what} cost divisor {claimed}; the service uses {computed}"));
             }
-            return held;
+            return computed;
         }
 
         private ProgressionState state => _player.state;
@@ -290,7 +344,7 @@ internal sealed partial class CommandFunctions(BackendService service)
                 case CommandName.UpgradeStat:
                 {
                     var args = Args<UpgradeStatArgs>(command);
-                    _context.hero = new PlainHeroMultipliers { stat_upgrade_cost_div = Divisor("stat", args.buff) };
+                    _context.hero = new PlainHeroMultipliers { stat_upgrade_cost_div = Divisor("stat", args.buff, Divisors().stat) };
                     Rule(command, name, count, () => _hero.UpgradeStatLevel(args.statType, count));
                     break;
                 }
@@ -298,7 +352,7 @@ internal sealed partial class CommandFunctions(BackendService service)
                 case CommandName.UpgradeSkillGem:
                 {
                     var args = Args<UpgradeSkillArgs>(command);
-                    _context.hero = new PlainHeroMultipliers { skill_upgrade_cost_div = Divisor("skill", args.buff) };
+                    _context.hero = new PlainHeroMultipliers { skill_upgrade_cost_div = Divisor("skill", args.buff, Divisors().skill) };
                     Rule(command, name, count, () =>
                     {
                         if (name == CommandName.UpgradeSkill)
@@ -395,6 +449,20 @@ internal sealed partial class CommandFunctions(BackendService service)
                     for (var i = 0; i < count; i++)
                     {
                         Rule(command, name, 1, () => _rules.AddCurrency(args.virtualCurrency, args.amount));
+                    }
+                    break;
+                }
+                case CommandName.GrantShopPack:
+                {
+                    // A build without a store grants packs as a developer tool; nobody else may be given one.
+                    if (!_player.isDeveloper)
+                    {
+                        throw new Refusal("GrantShopPack is a developer operation.");
+                    }
+                    var args = Args<GrantShopPackArgs>(command);
+                    for (var i = 0; i < count; i++)
+                    {
+                        Rule(command, name, 1, () => _shop.Grant(args));
                     }
                     break;
                 }

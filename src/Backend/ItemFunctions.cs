@@ -125,7 +125,7 @@ internal sealed class ItemFunctions(BackendService service)
             throw new PlayerFunctions.Refused("There is no " + kind + " of that id.");
         }
         var locks = Locks(request, options);
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         if (player.state.inventory.GetInventoryItem(request.id!) is not { isCollected: true })
         {
             throw new PlayerFunctions.Refused("The player does not hold that item.");
@@ -151,7 +151,7 @@ internal sealed class ItemFunctions(BackendService service)
         {
             throw new PlayerFunctions.Refused("There is no wing of that id.");
         }
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         var rolled = Roll(row.wingStats, Slots(row.wingStats));
         var done = Run(player, new DecidedAnswer("BuyWing", new RollStatsArgs { statDic = rolled }), rules => rules.BuyItem(request.id!));
         if (!done)
@@ -175,7 +175,7 @@ internal sealed class ItemFunctions(BackendService service)
         {
             throw new PlayerFunctions.Refused("There is no recipe of that id.");
         }
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         var result = new CraftingResult { itemCraftingType = row.itemCraftingType };
         switch (row.itemCraftingType)
         {

@@ -42,7 +42,7 @@ internal sealed class ModeFunctions(BackendService service)
         public DateTime UtcNow => now;
     }
 
-    private static StoredPlayer Load(BackendService.Call call) => new(call, new FixedClock(call.now));
+    private static StoredPlayer Load(BackendService.Call call) => StoredPlayer.Load(call);
 
     // "EndMatchRaid" and "EndMatchDefense" carry their report as JSON text; an object is taken as well.
     private static T Report<T>(JToken? parameter) where T : class

@@ -56,7 +56,7 @@ internal sealed class PlayerFunctions(BackendService service)
         {
             throw new Refused("There is no draw of that kind and size.");
         }
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         var state = player.state;
         var cost = configs.gachaConfigs.GetGachaCost(request.inventoryType, request.gachaAmountType);
         if (!state.currency.Subtract(VirtualCurrency.GM, cost, ChangeMoneySource.open_chest))
@@ -95,9 +95,10 @@ internal sealed class PlayerFunctions(BackendService service)
         }
         var limitMult = Plausible(call, "limitMult", request.limitMult);
         var rateMult = Plausible(call, "rateMult", request.rateMult);
-        var player = new StoredPlayer(call, new FixedClock(now));
+        var adsWatched = request.adsWatched && AdViewForClaim(call);
+        var player = StoredPlayer.Load(call);
         var minutes = OfflineFunctions.CalculateOfflineMinus(player.offline, now, limitMult, configs);
-        var result = OfflineFunctions.CalculateOfflineReward(player.state.normalMode.unlockedLocationRx.Value, minutes, rateMult, request.adsWatched, configs);
+        var result = OfflineFunctions.CalculateOfflineReward(player.state.normalMode.unlockedLocationRx.Value, minutes, rateMult, adsWatched, configs);
         player.state.currency.Add(VirtualCurrency.GD, result.gold, ChangeMoneySource.offline);
         // Counting starts afresh: however often the player claims, the minutes paid never exceed the time that passed.
         player.offline.offlineTimeMinus = 0;
@@ -134,6 +135,40 @@ internal sealed class PlayerFunctions(BackendService service)
         call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(OfflineModel), ModelJson.ToRecordJson(model), now.Ticks);
     }
 
+    /// <summary>The service's count of reported advertisement views that offline claims have doubled a reward for.</summary>
+    public const string OfflineAdViewsKey = "OfflineAdViews";
+
+    /// <summary>
+    /// Whether a claim made "after an advertisement" may be doubled. The service sees no advertisement, but each
+    /// view the player earns is reported ("UpdateStatistic", one view a report) before the claim is sent, and a claim
+    /// follows one view: so a doubled claim needs a view reported since the last doubled claim. The ad-free pack
+    /// grants the reward without a view. A claim that fits neither is paid plainly and logged.
+    /// </summary>
+    private static bool AdViewForClaim(BackendService.Call call)
+    {
+        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, [nameof(ShopModel), OfflineAdViewsKey]);
+        if (stored.TryGetValue(nameof(ShopModel), out var shopRecord))
+        {
+            var shop = new ShopModel();
+            PesistentManagerBase.PopulateObject(shopRecord.value, shop);
+            if (shop.boughtAdsPack)
+            {
+                return true;
+            }
+        }
+        var name = nameof(StatisticType.watchMonsterAds);
+        var views = call.tx.GetStatistics(call.playerId, [name]).GetValueOrDefault(name);
+        var spent = stored.TryGetValue(OfflineAdViewsKey, out var spentRecord)
+            && long.TryParse(spentRecord.value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count) ? count : 0;
+        if (views <= spent)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the offline reward after an advertisement, but no view was reported since the last such claim ({views} views, {spent} used); paid once"));
+            return false;
+        }
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, OfflineAdViewsKey, views.ToString(System.Globalization.CultureInfo.InvariantCulture), call.now.Ticks);
+        return true;
+    }
+
     private static double Plausible(BackendService.Call call, string name, double value)
     {
         var held = double.IsFinite(value) ? Math.Clamp(value, 1, MaxOfflineMultiplier) : 1;
@@ -151,7 +186,7 @@ internal sealed class PlayerFunctions(BackendService service)
     public JToken DailyCheckIn(BackendService.Call call, JToken? parameter)
     {
         var now = call.now;
-        var player = new StoredPlayer(call, new FixedClock(now));
+        var player = StoredPlayer.Load(call);
         var model = player.dailyCheckIn;
         if (!model.IsDue(now, service.serverTime))
         {
@@ -187,7 +222,7 @@ internal sealed class PlayerFunctions(BackendService service)
     public JToken FetchNewItem(BackendService.Call call, JToken? parameter)
     {
         var pending = PendingItems(call);
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         var granted = new List<InventoryItem>();
         foreach (var item in pending)
         {
@@ -242,7 +277,7 @@ internal sealed class PlayerFunctions(BackendService service)
     {
         var request = Read<ChangeDisplayNameArgs>(parameter);
         var name = (ChatMessage.Clean(request.displayName, int.MaxValue) ?? "").Trim();
-        var player = new StoredPlayer(call, new FixedClock(call.now));
+        var player = StoredPlayer.Load(call);
         ChangeDisplayNameRespone Refuse(string why) => new() { errorMessage = why, gemRemain = player.state.currency.gem };
         var answer = name.Length is < MinNameLength or > MaxNameLength
             ? Refuse(BackendService.Invariant($"A name has {MinNameLength} to {MaxNameLength} characters."))

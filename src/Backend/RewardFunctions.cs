@@ -25,7 +25,7 @@ internal sealed class RewardFunctions(BackendService service)
         public DateTime UtcNow => now;
     }
 
-    private StoredPlayer Load(BackendService.Call call) => new(call, new FixedClock(call.now));
+    private StoredPlayer Load(BackendService.Call call) => StoredPlayer.Load(call);
 
     // ---- mail ----
 

@@ -17,18 +17,37 @@ internal sealed class StoredPlayer
     [
         "ET", "ST", Const.Key.NORMAL_STAGE, Const.Key.QUEST, Const.Key.CURRENCY, "GuideMissionModel", "GrowthSupportModel",
         "ArenaModeModel", "AchievementModel", "DailyMissionModel", "DailyCheckInModel", "OfflineModel", "FirstRewardsModel",
-        "PlayTimeRewardModel", "RaidModeModel", "DefenseModeModel", "MailboxModel",
+        "PlayTimeRewardModel", "RaidModeModel", "DefenseModeModel", "MailboxModel", "ShopModel",
     ];
 
     private readonly BackendService.Call _call;
-    private readonly Dictionary<string, string> _before = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _before;
+    private readonly Dictionary<string, long> _balancesBefore;
+    private readonly Dictionary<string, long> _statisticsStored;
+
+    // Records of the player that functions read and write beside the models (the applied batch ids), as read or saved.
+    private readonly Dictionary<string, DataRecord?> _side;
     private readonly Dictionary<StatisticType, int> _statisticsBefore = [];
 
+    // The items of each record as last read or written; a record whose items still have these values makes the
+    // same text, so it is neither serialised nor written again.
+    private readonly Dictionary<string, ItemValues[]> _groupsBefore;
+
+    // This transaction's count of writes to the player right after the last save; -1 before any save.
+    private int _savedWrites = -1;
+
+    /// <summary>The player as stored now, read from the store in the call's transaction.</summary>
     public StoredPlayer(BackendService.Call call, IUtcClock clock, IModelCommandQueue? commands = null)
+        : this(call, clock, commands, null)
+    {
+    }
+
+    private StoredPlayer(BackendService.Call call, IUtcClock clock, IModelCommandQueue? commands, PlayerCache.Entry? cached)
     {
         _call = call;
         environment = new ModelEnvironment(clock, commands);
-        state = ProgressionState.Fresh(environment);
+        var fresh = ProgressionState.Fresh(environment);
+        state = cached is null ? fresh : WithInventory(fresh, cached.inventory);
         dailyMission = new DailyMissionModel();
         dailyCheckIn = new DailyCheckInModel();
         offline = new OfflineModel();
@@ -36,39 +55,54 @@ internal sealed class StoredPlayer
         playTimeReward = new PlayTimeRewardModel();
         mailbox = new MailboxModel();
 
-        var keys = InventoryModel.groupDic.Keys.Concat(ModelKeys).ToList();
-        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, keys);
-        foreach (var (key, record) in stored)
+        if (cached is null)
         {
-            _before[key] = record.value;
-        }
-        var items = new List<InventoryItem>();
-        foreach (var key in InventoryModel.groupDic.Keys)
-        {
-            if (stored.TryGetValue(key, out var record))
+            _before = new Dictionary<string, string>(StringComparer.Ordinal);
+            var keys = InventoryModel.groupDic.Keys.Concat(ModelKeys).ToList();
+            foreach (var (key, record) in call.tx.GetData(call.playerId, DataKind.ReadOnly, keys))
             {
-                items.AddRange(PesistentManagerBase.DeserializeObject<List<InventoryItem>>(record.value) ?? []);
+                _before[key] = record.value;
             }
+            _balancesBefore = call.tx.GetCurrencies(call.playerId);
+            _statisticsStored = call.tx.GetStatistics(call.playerId, null);
+            _side = new Dictionary<string, DataRecord?>(StringComparer.Ordinal);
+            var items = new List<InventoryItem>();
+            foreach (var key in InventoryModel.groupDic.Keys)
+            {
+                if (_before.TryGetValue(key, out var text))
+                {
+                    items.AddRange(PesistentManagerBase.DeserializeObject<List<InventoryItem>>(text) ?? []);
+                }
+            }
+            state.inventory.InitWith(items);
+            _groupsBefore = GroupValues();
         }
-        state.inventory.InitWith(items);
+        else
+        {
+            // The cached items were written with these texts and nothing has written the player since.
+            _before = cached.texts;
+            _balancesBefore = cached.balances;
+            _statisticsStored = cached.statistics;
+            _groupsBefore = cached.groups;
+            _side = cached.side;
+        }
 
         var balances = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var (code, amount) in call.tx.GetCurrencies(call.playerId))
+        foreach (var (code, amount) in _balancesBefore)
         {
             balances[code] = amount;
         }
-        if (stored.TryGetValue(Const.Key.CURRENCY, out var currencyRecord))
+        if (_before.TryGetValue(Const.Key.CURRENCY, out var currencyText))
         {
             // The record keeps fractions and amounts beyond the balances' range; it wins over them.
-            foreach (var (code, amount) in Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, double>>(currencyRecord.value) ?? [])
+            foreach (var (code, amount) in Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, double>>(currencyText) ?? [])
             {
                 balances[code] = amount;
             }
         }
         state.currency.InitWith(balances);
 
-        var statistics = call.tx.GetStatistics(call.playerId, null);
-        state.statistic.InitWith(statistics.Select(s => new StatisticValue { StatisticName = s.Key, Value = (int)Math.Clamp(s.Value, int.MinValue, int.MaxValue) }));
+        state.statistic.InitWith(_statisticsStored.Select(s => new StatisticValue { StatisticName = s.Key, Value = (int)Math.Clamp(s.Value, int.MinValue, int.MaxValue) }));
         foreach (var (type, value) in state.statistic.statistics)
         {
             _statisticsBefore[type] = value.Value;
@@ -76,12 +110,123 @@ internal sealed class StoredPlayer
 
         foreach (var (key, model) in Models())
         {
-            if (stored.TryGetValue(key, out var record))
+            if (_before.TryGetValue(key, out var text))
             {
-                PesistentManagerBase.PopulateObject(record.value, model);
+                PesistentManagerBase.PopulateObject(text, model);
             }
         }
     }
+
+    /// <summary>
+    /// The player for a service request: from the service's cache when nothing has written the player since it was
+    /// kept there, else from the store. A player the request saves last is kept again once the request commits.
+    /// </summary>
+    public static StoredPlayer Load(BackendService.Call call)
+    {
+        var clock = new FixedClock(call.now);
+        if (call.players is not { capacity: > 0 } players)
+        {
+            return new StoredPlayer(call, clock);
+        }
+        var cached = players.Take(call.playerId, call.tx.DataStamp(call.playerId));
+        var player = new StoredPlayer(call, clock, null, cached);
+        call.loaded.Add(player);
+        return player;
+    }
+
+    /// <summary>
+    /// The cache entry of this player as the request leaves it, taken inside its transaction: only when this player
+    /// saved, nothing wrote the player after that save, and its items are still as saved.
+    /// </summary>
+    internal PlayerCache.Entry? ToKeep()
+    {
+        if (_savedWrites < 0 || _call.tx.WritesOf(_call.playerId) != _savedWrites || !SameValues(_groupsBefore, GroupValues()))
+        {
+            return null;
+        }
+        var stamp = _call.tx.DataStamp(_call.playerId);
+        return stamp < 0 ? null : new PlayerCache.Entry(stamp, state.inventory, _before, _balancesBefore, _statisticsStored, _groupsBefore, _side);
+    }
+
+    private sealed class FixedClock(DateTime now) : IUtcClock
+    {
+        public DateTime UtcNow => now;
+    }
+
+    private static ProgressionState WithInventory(ProgressionState fresh, InventoryModel inventory) => new()
+    {
+        currency = fresh.currency,
+        inventory = inventory,
+        statistic = fresh.statistic,
+        character = fresh.character,
+        equipment = fresh.equipment,
+        guideMission = fresh.guideMission,
+        normalMode = fresh.normalMode,
+        quests = fresh.quests,
+        shop = fresh.shop,
+        growthSupport = fresh.growthSupport,
+        arenaMode = fresh.arenaMode,
+        defenseMode = fresh.defenseMode,
+        raidMode = fresh.raidMode,
+        inGame = fresh.inGame,
+        logEvent = fresh.logEvent,
+        achievement = fresh.achievement,
+        setting = fresh.setting,
+        lineNews = fresh.lineNews,
+    };
+
+    /// <summary>Every stored member of one item, as its record text shows it.</summary>
+    internal readonly record struct ItemValues(string id, int lv, int lt, long at, bool ic, KeyValuePair<int, int>[] cd)
+    {
+        public static ItemValues Of(InventoryItem item) => new(
+            item.id,
+            item.lv,
+            item.levelTranscend,
+            // The bits, so that -0 and 0 (written differently) differ.
+            BitConverter.DoubleToInt64Bits(item.amount),
+            item.isCollected,
+            item.customDataRx.Count == 0 ? [] : [.. item.customDataRx]);
+
+        public bool Same(ItemValues other) =>
+            id == other.id && lv == other.lv && lt == other.lt && at == other.at && ic == other.ic && cd.AsSpan().SequenceEqual(other.cd);
+    }
+
+    private Dictionary<string, ItemValues[]> GroupValues()
+    {
+        var groups = new Dictionary<string, ItemValues[]>(StringComparer.Ordinal);
+        foreach (var (key, types) in InventoryModel.groupDic)
+        {
+            var values = new List<ItemValues>();
+            foreach (var type in types)
+            {
+                foreach (var item in state.inventory.GetItemList(type))
+                {
+                    values.Add(ItemValues.Of(item));
+                }
+            }
+            groups[key] = [.. values];
+        }
+        return groups;
+    }
+
+    private static bool SameValues(ItemValues[] a, ItemValues[] b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (!a[i].Same(b[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool SameValues(Dictionary<string, ItemValues[]> a, Dictionary<string, ItemValues[]> b) =>
+        a.Count == b.Count && a.All(g => b.TryGetValue(g.Key, out var other) && SameValues(g.Value, other));
 
     public ModelEnvironment environment { get; }
 
@@ -109,6 +254,7 @@ internal sealed class StoredPlayer
         yield return (Const.Key.QUEST, state.quests);
         yield return ("GuideMissionModel", state.guideMission);
         yield return ("GrowthSupportModel", state.growthSupport);
+        yield return ("ShopModel", state.shop);
         yield return ("ArenaModeModel", state.arenaMode);
         yield return ("AchievementModel", state.achievement);
         yield return ("RaidModeModel", state.raidMode);
@@ -137,29 +283,77 @@ internal sealed class StoredPlayer
         return records;
     }
 
-    /// <summary>Writes every record, statistic and balance that differs from what was read.</summary>
-    public void Save()
+    /// <summary>A record of the player beside the models, as stored; it is written with <see cref="Save"/>.</summary>
+    public DataRecord? Side(string key)
+    {
+        if (!_side.TryGetValue(key, out var record))
+        {
+            record = _call.tx.GetData(_call.playerId, DataKind.ReadOnly, [key]).GetValueOrDefault(key);
+            _side[key] = record;
+        }
+        return record;
+    }
+
+    /// <summary>
+    /// Writes every record, statistic and balance that differs from what was read or last written; the records in
+    /// one statement, with <paramref name="alsoWrite"/> (records of the player this object does not hold).
+    /// </summary>
+    public void Save(IReadOnlyCollection<KeyValuePair<string, string>>? alsoWrite = null)
     {
         var now = _call.now.Ticks;
-        foreach (var (key, text) in Records())
+        var changed = new List<KeyValuePair<string, string>>(alsoWrite ?? []);
+        var groups = GroupValues();
+        var records = state.inventory.ToGroupRecords();
+        foreach (var (key, values) in groups)
         {
-            if (!_before.TryGetValue(key, out var old) || old != text)
+            // Unchanged items make the text already stored; a record never written is written once.
+            if (_before.ContainsKey(key) && SameValues(values, _groupsBefore[key]))
             {
-                _call.tx.SetData(_call.playerId, DataKind.ReadOnly, key, text, now);
-                _before[key] = text;
+                continue;
+            }
+            Changed(changed, key, ModelJson.ToRecordJson(records[key]));
+            _groupsBefore[key] = values;
+        }
+        foreach (var (key, model) in Models())
+        {
+            Changed(changed, key, ModelJson.ToRecordJson(model));
+        }
+        var balances = state.currency.ToRecord();
+        Changed(changed, Const.Key.CURRENCY, ModelJson.ToRecordJson(balances));
+        var changedBalances = new List<KeyValuePair<string, long>>();
+        foreach (var (code, amount) in balances)
+        {
+            var whole = (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue);
+            if (!_balancesBefore.TryGetValue(code, out var old) || old != whole)
+            {
+                changedBalances.Add(new KeyValuePair<string, long>(code, whole));
+                _balancesBefore[code] = whole;
             }
         }
-        foreach (var (code, amount) in state.currency.ToRecord())
-        {
-            _call.tx.SetCurrency(_call.playerId, code, (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue));
-        }
+        var changedStatistics = new List<KeyValuePair<string, long>>();
         foreach (var (type, value) in state.statistic.statistics)
         {
             if (!_statisticsBefore.TryGetValue(type, out var old) || old != value.Value)
             {
-                _call.tx.SetStatistic(_call.playerId, type.ToString(), value.Value);
+                changedStatistics.Add(new KeyValuePair<string, long>(type.ToString(), value.Value));
                 _statisticsBefore[type] = value.Value;
+                _statisticsStored[type.ToString()] = value.Value;
             }
+        }
+        _call.tx.SetPlayerState(_call.playerId, changed, changedBalances, changedStatistics, now);
+        foreach (var (key, text) in alsoWrite ?? [])
+        {
+            _side[key] = new DataRecord(text, now);
+        }
+        _savedWrites = _call.tx.WritesOf(_call.playerId);
+    }
+
+    private void Changed(List<KeyValuePair<string, string>> changed, string key, string text)
+    {
+        if (!_before.TryGetValue(key, out var old) || old != text)
+        {
+            changed.Add(new KeyValuePair<string, string>(key, text));
+            _before[key] = text;
         }
     }
 }

@@ -20,9 +20,10 @@ public sealed class CombatTemplates
         HeroSwings = stage.HeroSwings;
         MonsterStrike = stage.MonsterStrike;
         DamageStyles = stage.DamageStyles;
-        CoinHit = Effect("vfx_coin_hit", p => Small(ParticlePresets.CoinBurst(runtime, p)));
-        CoinKill = Effect("vfx_coin_kill", p => ParticlePresets.CoinBurst(runtime, p));
-        CoinKillBoss = Effect("vfx_coin_kill_boss", p => ParticlePresets.Explosion(runtime, p));
+        // The coins are spawned without a duration, so nothing else would give them back.
+        CoinHit = Effect("vfx_coin_hit", p => Small(ParticlePresets.CoinBurst(runtime, p)), releaseWhenFinished: true);
+        CoinKill = Effect("vfx_coin_kill", p => ParticlePresets.CoinBurst(runtime, p), releaseWhenFinished: true);
+        CoinKillBoss = Effect("vfx_coin_kill_boss", p => ParticlePresets.Explosion(runtime, p), releaseWhenFinished: true);
         BossWarning = Effect("vfx_boss_warning", p => ParticlePresets.ClosingRings(runtime, p));
         ProjectileImpact = Effect("vfx_projectile_impact", p => ParticlePresets.Shock(runtime, p));
         CompanionShot = new Template("sk_c01_projectile", go =>
@@ -62,10 +63,14 @@ public sealed class CombatTemplates
         return emitter;
     }
 
-    private static Template Effect(string name, Func<Transform, ParticleEmitter> make) => new(name, go =>
+    private static Template Effect(string name, Func<Transform, ParticleEmitter> make, bool releaseWhenFinished = false) => new(name, go =>
     {
         var emitter = make(go.Transform);
         var vfx = go.AddComponent<VFXObject>();
         vfx.system = emitter;
+        if (releaseWhenFinished)
+        {
+            go.AddComponent<ReleaseWhenFinished>();
+        }
     });
 }

@@ -1,8 +1,10 @@
 using Backend.Store;
 using Engine.Timing;
+using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
+using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;
@@ -73,16 +75,31 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         controller.AddCommandPower(GameMode.Arena, 9);
         controller.AddCommandPower(GameMode.Defense, 8);
         controller.AddCommandEquipVisual(new() { [InventoryType.weapon] = "WN_1" });
+        // The progression controllers' merged records: guide-mission steps, quest payouts and quest timers.
+        game.App.services.Set<IProgressionBackend>(new ProgressionBackendQueue(game.App.persistents.commands));
+        controller.AddCommandGuideMissionRequired(GuideMissionType.kill, 2);
+        controller.AddCommandGuideMissionRequired(GuideMissionType.kill, 3);
+        controller.AddCommandQuestReward("1", 1, 1.0);
+        controller.AddCommandQuestReward("1", 1, 1.0);
+        controller.AddCommandQuestReward("1", 1, 2.0);
+        controller.AddCommandQuestCoolDown("1", 4);
+        controller.AddCommandQuestCoolDown("1", 3);
 
         var batch = controller.CookCommandData(take: false)!;
         Assert.Equal(
-            ["UpdateEquipVisual:1", "UpdatePower:1", "MonsterKill:0", "MonsterKill:0", "MainDemon:2", "NewItem:1", "MainDemon:1"],
+            [
+                "UpdateEquipVisual:1", "AddRequiredGuideMission:1", "UpdatePower:1", "QuestReward:1", "UpdateCoolDownQuest:1",
+                "MonsterKill:0", "MonsterKill:0", "MainDemon:2", "NewItem:1", "MainDemon:1",
+            ],
             batch.Select(c => c.commandName + ":" + c.count));
-        Assert.Equal(["Defense", "Arena"], batch[1].args!.Select(p => (string)p["Key"]!));
-        Assert.Equal((7d, 2), ((double)batch[2].args!["gold"]!, (int)batch[2].args!["stage"]!));
-        Assert.Equal((5d, 2), ((double)batch[3].args!["gold"]!, (int)batch[3].args!["killMinionTier1"]!));
         Assert.Equal("weapon", (string)batch[0].args![0]!["Key"]!);
-        Assert.All(new[] { batch[4], batch[6] }, c => Assert.Equal("PT_1", (string)c.args!["id"]!));
+        Assert.Equal(5, (int)batch[1].args!["requiredDic"]!["kill"]!);
+        Assert.Equal(["Defense", "Arena"], batch[2].args!.Select(p => (string)p["Key"]!));
+        Assert.Equal([(2, 1.0), (1, 2.0)], batch[3].args!["rewardDic"]!["1"]!.Select(q => ((int)q["amount"]!, (double)q["buff"]!)));
+        Assert.Equal(3d, (double)batch[4].args!["coolDownDic"]!["1"]!);
+        Assert.Equal((7d, 2), ((double)batch[5].args!["gold"]!, (int)batch[5].args!["stage"]!));
+        Assert.Equal((5d, 2), ((double)batch[6].args!["gold"]!, (int)batch[6].args!["killMinionTier1"]!));
+        Assert.All(new[] { batch[7], batch[9] }, c => Assert.Equal("PT_1", (string)c.args!["id"]!));
         // Looking does not take: the same batch is made again.
         Assert.Equal(batch.Count, controller.CookCommandData(take: false)!.Count);
     }
@@ -239,7 +256,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         using var second = Downloaded(service, out var secondTransport, _folder);
         Assert.Equal(1, secondTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
         var ids = service.store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].value);
-        Assert.Single(JArray.Parse(ids));
+        Assert.Single(CommandFunctions.AppliedBatches.Read(ids).ids);
         Assert.False(second.Controller.isStopped);
     }
 }

@@ -46,10 +46,15 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
 
     private static BackendClient Client(BackendService service) => new(new InProcessBackendTransport(service));
 
-    private static async Task<BackendClient> LoggedIn(BackendService service)
+    private static async Task<BackendClient> LoggedIn(BackendService service, string? developerCredential = null)
     {
         var client = Client(service);
-        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
+        var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest
+        {
+            CustomId = Guid.NewGuid().ToString("N"),
+            DeveloperCredential = developerCredential,
+            CreateAccount = true,
+        });
         client.sessionTicket = login.SessionTicket;
         return client;
     }
@@ -68,9 +73,9 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         public string playerId { get; } = playerId;
     }
 
-    private async Task<Player> NewPlayer(BackendService service, Action<ProgressionState>? seed = null)
+    private async Task<Player> NewPlayer(BackendService service, Action<ProgressionState>? seed = null, string? developerCredential = null)
     {
-        var client = await LoggedIn(service);
+        var client = await LoggedIn(service, developerCredential);
         Assert.True(await Function<bool>(client, "InitUser"));
         var id = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
         var player = new Player(service, client, id);
@@ -123,7 +128,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     /// sends them, and answers the client's records.
     /// </summary>
     private async Task<(ExecuteCommandResult answer, Dictionary<string, string> client, ExecuteCommandRequest batch)> Play(
-        Player player, Action<InventoryRules, StoredPlayer> operation, int draw = 1, string? batchId = null)
+        Player player, Action<InventoryRules, StoredPlayer> operation, int draw = 1, string? batchId = null,
+        Func<StoredPlayer, IHeroMultipliers>? hero = null, Action<ExecuteCommandRequest>? forge = null, bool developerBuild = false)
     {
         var queue = new PendingModelCommands();
         Dictionary<string, string> records = [];
@@ -132,7 +138,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         WithStored(player, stored =>
         {
             var backend = new ProgressionBackendQueue(queue);
-            var context = new ProgressionContext(player.service.gameConfigs, stored.state, backend, clock, new GameRandom(SeedDrawing(draw)));
+            var context = new ProgressionContext(player.service.gameConfigs, stored.state, backend, clock, new GameRandom(SeedDrawing(draw)), hero: hero?.Invoke(stored))
+            {
+                developerBuild = developerBuild,
+            };
             operation(new InventoryRules(context), stored);
             records = stored.Records();
             (gold, soul) = (stored.state.currency.gold, stored.state.currency.soul);
@@ -162,6 +171,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             goldRemain = gold,
             soulRemain = soul,
         };
+        forge?.Invoke(batch);
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
         return (answer, records, batch);
     }
@@ -184,6 +194,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         "stage win", "quest upgrades x10", "quest payouts", "fever", "buff", "all buffs", "buy soul", "register",
         "buy mount", "power", "guide mission reward", "tutorial", "growth support", "played minutes and reward", "first clear",
         "daily mission", "notification", "achievement claims x2 and title", "trophy upgrades and sale", "first quest bought",
+        "transcend equipment", "skill gem x3", "transcend skill", "sell demon", "sell lantern",
+        "change guide mission", "shown looks",
     };
 
     /// <summary>The stored state some operations need before they can run at all.</summary>
@@ -207,6 +219,27 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "growth support":
                 state.statistic.monsterKillRx.Value = 150;
+                break;
+            case "transcend equipment":
+                items.GetInventoryItem("WN_1")!.lv = 20;
+                items.GetInventoryItem("WN_1")!.levelTranscend = 1;
+                items.GetInventoryItem("WN_1")!.amount = 100;
+                break;
+            case "skill gem x3":
+                state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+                break;
+            case "transcend skill":
+                state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+                items.SetOrCreateInventoryItem(new InventoryItem("MI_1_1", 0, 12));
+                state.currency.arenaGem = state.currency.defenseGem = state.currency.raidGem = 100;
+                break;
+            case "sell lantern":
+                items.GetInventoryItem("RC_1")!.lv = 20;
+                break;
+            case "change guide mission":
+                // A row of the chain without a one-time task.
+                state.guideMission.missionIndex = 31;
+                state.guideMission.missionType = GuideMissionSelectType.one_time;
                 break;
             case "trophy upgrades and sale":
                 state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 0, level = 1, duplicates = 6 });
@@ -270,6 +303,32 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "stat x5":
                 hero.UpgradeStatLevel(StatType.BaseDamage, 5);
+                break;
+            case "transcend equipment":
+                Assert.True(rules.TranscendItem("WN_1"));
+                break;
+            case "skill gem x3":
+                hero.UpgradeSkillLevelGem(SkillName.skill_1, 3);
+                Assert.Equal(53, state.character.GetSkill(SkillName.skill_1).levelDmg);
+                break;
+            case "transcend skill":
+                hero.TranscendSkillLevel(SkillName.skill_1);
+                Assert.Equal(1, state.character.GetSkill(SkillName.skill_1).levelTranscend);
+                break;
+            case "sell demon":
+                Assert.True(rules.SellDemon("PT_1"));
+                break;
+            case "sell lantern":
+                rules.SellLantern("RC_1");
+                break;
+            case "change guide mission":
+                resources.ChangeGuideMission();
+                Assert.Equal(GuideMissionSelectType.default_normal, state.guideMission.missionType);
+                break;
+            case "shown looks":
+                state.equipment.SetEquipVisual(InventoryType.wing, "WS_1", false);
+                state.equipment.SetHideEquipVisual(InventoryType.helmet, false);
+                context.backend.AddCommand(CommandName.UpdateEquipVisual, state.equipment.equipVisualDic.ToList());
                 break;
             case "skill gold x10":
                 hero.UpgradeSkillLevel(SkillName.skill_1, 10);
@@ -372,14 +431,15 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             {
                 var trophies = new CommandFunctions.TrophyRules(context.configs);
                 var raid = state.raidMode;
+                var soulDiv = (context.hero as ClientSheet)?.divisors.raidTrophySoul ?? 1;
                 for (var i = 0; i < 2; i++)
                 {
-                    state.currency.Subtract(VirtualCurrency.SL, raid.GetCostUpgradeSoul(1, 0, 1, trophies), ChangeMoneySource.upgrade_raid_trophy);
+                    state.currency.Subtract(VirtualCurrency.SL, raid.GetCostUpgradeSoul(1, 0, 1, trophies) * soulDiv, ChangeMoneySource.upgrade_raid_trophy);
                     raid.UpgradeTrophy(1, 0, true, 1, trophies);
-                    context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = true, soulCostDiv = 1 });
+                    context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = true, soulCostDiv = soulDiv });
                 }
                 raid.UpgradeTrophy(1, 0, false, 1, trophies);
-                context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = false, soulCostDiv = 1 });
+                context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = false, soulCostDiv = soulDiv });
                 var left = raid.GetRaidTrophyItem(1, 0)!.duplicates;
                 raid.SellTrophy(1, 0, left);
                 state.currency.Add(VirtualCurrency.SL, context.configs.raidTrophyConfigs.GetTrophyStat(1, RarityType.common)!.sellBase * left, ChangeMoneySource.sell_raid_trophy);
@@ -521,6 +581,84 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var locked = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
             Batch("MonsterKill", 0, new MonsterKillArgs { world = 9, stage = 1, gold = 5, killMinionTier1 = 1 }));
         Assert.False(locked.result);
+    }
+
+    /// <summary>The client's hero multipliers as its stat sheet gives them: the cost divisors of its own collection.</summary>
+    private sealed class ClientSheet(ProgressionState state, IEquipmentStatSource rows) : IHeroMultipliers
+    {
+        public static Func<StoredPlayer, IHeroMultipliers> On(ConfigManager configs) =>
+            stored => new ClientSheet(stored.state, new Game.Game.Hero.ConfigEquipmentStatSource(configs));
+
+        public Game.Game.Hero.HeroCostDivisors divisors => Game.Game.Hero.HeroCostDivisors.From(state.equipment, state.inventory, rows);
+
+        public double stat_upgrade_cost_div => divisors.stat;
+        public double skill_upgrade_cost_div => divisors.skill;
+        public double quest_duration_div => 1;
+        public double quest_reward_mult => 1;
+        public double quest_upgrade_cost_div => divisors.quest;
+        public float feverRatio => 0;
+    }
+
+    /// <summary>Collection bonuses on the weapon every new player holds: each cost divisor below 1.</summary>
+    private static void GiveCostBonuses(BackendService service)
+    {
+        var weapon = service.gameConfigs.GetEquipmentConfig("WN_1")!.ceEffect;
+        weapon[CEType.stat_upgrade_cost_div] = new EquipmentEffect(ExponentType.undefined, -0.2);
+        weapon[CEType.skill_upgrade_cost_div] = new EquipmentEffect(ExponentType.undefined, -0.3);
+        weapon[CEType.quest_upgrade_cost_div] = new EquipmentEffect(ExponentType.undefined, -0.25);
+        weapon[CEType.raid_trophy_soul_upgrade_cost_div] = new EquipmentEffect(ExponentType.undefined, -0.4);
+    }
+
+    private static readonly string[] DivisorFields = ["buff", "costDiv", "soulCostDiv"];
+
+    private static IEnumerable<double> ClaimedDivisors(ExecuteCommandRequest batch) =>
+        batch.data.Where(c => c.commandName is not "QuestReward" && c.args is JObject)
+            .SelectMany(c => DivisorFields.Select(f => c.args![f]).OfType<JValue>().Select(v => (double)v));
+
+    public static TheoryData<string> DivisorOperations => new()
+    {
+        "stat x5", "skill gold x10", "skill gem x3", "quest upgrades x10", "trophy upgrades and sale",
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(DivisorOperations))]
+    public async Task Upgrades_are_priced_with_the_cost_divisor_the_stored_collection_gives_whatever_the_client_claims(string operation)
+    {
+        var service = NewService();
+        GiveCostBonuses(service);
+        void Seeded(ProgressionState state)
+        {
+            Seed(operation, state);
+            state.inventory.GetInventoryItem("WN_1")!.isCollected = true;
+        }
+
+        // An honest client prices with its collection's divisor, and the service, computing its own, agrees.
+        var honest = await NewPlayer(service, Seeded);
+        var (answer, client, batch) = await Play(honest, (rules, stored) => Run(operation, rules, stored), hero: ClientSheet.On(service.gameConfigs));
+        Assert.True(answer.result, answer.message);
+        var claims = ClaimedDivisors(batch).ToList();
+        Assert.NotEmpty(claims);
+        Assert.All(claims, c => Assert.InRange(c, 0.55, 0.85));
+        AssertSameRecords(client, StoredRecords(honest));
+
+        // A forged claim, a tenth or ten times over, pays the same: the stored state is still the honest client's.
+        foreach (var forged in new[] { 0.1, 10.0 })
+        {
+            var cheat = await NewPlayer(service, Seeded);
+            (answer, client, batch) = await Play(cheat, (rules, stored) => Run(operation, rules, stored), hero: ClientSheet.On(service.gameConfigs), forge: sent =>
+            {
+                foreach (var args in sent.data.Where(c => c.commandName is not "QuestReward").Select(c => c.args).OfType<JObject>())
+                {
+                    foreach (var field in DivisorFields.Where(args.ContainsKey))
+                    {
+                        args[field] = forged;
+                    }
+                }
+            });
+            Assert.True(answer.result, answer.message);
+            Assert.All(ClaimedDivisors(batch), c => Assert.Equal(forged, c));
+            AssertSameRecords(client, StoredRecords(cheat));
+        }
     }
 
     [SkippableFact]
@@ -701,6 +839,51 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_developer_pack_grant_reaches_the_service_so_its_gems_can_be_spent_and_nobody_else_is_granted_one()
+    {
+        var service = NewService(developerCredential: "dev-secret");
+        void Seeded(ProgressionState state)
+        {
+            // Only the granted gems can pay for the gem levels that follow the grants.
+            state.currency.SetValue(VirtualCurrency.GM, 0);
+            state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+            state.inventory.SetOrCreateInventoryItem(new InventoryItem("WN_5", 1, 1));
+        }
+        void GrantAndSpend(InventoryRules rules, StoredPlayer stored)
+        {
+            var shop = new ShopRules(rules.context);
+            Assert.True(shop.RewardIapGem(1, "t"));
+            Assert.True(shop.RewardIapGem(1, "t"));
+            Assert.True(shop.RewardIapOfferPackage(2, "t"));
+            Assert.True(shop.RewardIapPackage(ShopPackageType.daily, 1, "t"));
+            Assert.True(shop.RewardIapPackage(ShopPackageType.no_ads, -1, "t"));
+            Assert.True(shop.RewardIapPass(GrowthSupportType.monster, "t"));
+            Assert.True(shop.RewardIapPass(GrowthSupportType.stage, "t"));
+            var granted = stored.state.currency.gem;
+            var hero = new MainCharacterRules(rules.context);
+            var price = hero.GetSkillUpgradeGemCost(SkillName.skill_1, 3, 1);
+            Assert.InRange(price, 1, granted);
+            hero.UpgradeSkillLevelGem(SkillName.skill_1, 3);
+            Assert.Equal(granted - price, stored.state.currency.gem);
+        }
+
+        var developer = await NewPlayer(service, Seeded, "dev-secret");
+        var (answer, client, batch) = await Play(developer, GrantAndSpend, developerBuild: true);
+        Assert.True(answer.result, answer.message);
+        Assert.Contains(batch.data, c => c.commandName == "GrantShopPack" && c.count == 2);
+        AssertSameRecords(client, StoredRecords(developer));
+        Assert.Contains("ShopModel", client.Keys);
+
+        // A developer build logged in without the developer role is granted nothing: the whole batch is refused.
+        var player = await NewPlayer(service, Seeded);
+        var before = StoredRecords(player);
+        (answer, _, _) = await Play(player, GrantAndSpend, developerBuild: true);
+        Assert.False(answer.result);
+        Assert.Contains("developer", answer.message);
+        AssertSameRecords(before, StoredRecords(player));
+    }
+
+    [SkippableFact]
     public async Task SaveToQuit_answers_a_boolean_and_a_malformed_batch_is_refused()
     {
         var service = NewService();
@@ -758,6 +941,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             stored.Save();
         });
         var gold = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold;
+        // The advertisement the claim follows was reported; without it the claim is paid once (OfflineTimeTests).
+        await Function<long>(player.client, "UpdateStatistic", new { StatisticName = nameof(StatisticType.watchMonsterAds), Value = 1 });
         var forged = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow.AddDays(3), adsWatched = true, limitMult = 1000, rateMult = 1000 };
         var first = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
 

@@ -74,6 +74,38 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
     }
 
     [SkippableFact]
+    public async Task A_claim_after_an_advertisement_is_doubled_once_per_view_reported_since_the_last_and_always_with_the_ad_free_pack()
+    {
+        var service = NewService();
+        var client = await LogIn(service, Guid.NewGuid().ToString("N"));
+        var playerId = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+        var rate = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
+        var views = 0;
+        async Task<double> Claim(bool viewFirst)
+        {
+            if (viewFirst)
+            {
+                await Function<long>(client, "UpdateStatistic", new { StatisticName = nameof(StatisticType.watchMonsterAds), Value = ++views });
+            }
+            clock.Advance(TimeSpan.FromMinutes(20));
+            var claim = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow, adsWatched = true, limitMult = 1, rateMult = 1 };
+            return (await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", claim)).gold / (20 * rate);
+        }
+
+        // A new player's first claim starts the count.
+        await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow, limitMult = 1, rateMult = 1 });
+        var paid = new List<double> { await Claim(false), await Claim(true), await Claim(false), await Claim(true) };
+        service.store.Run(tx =>
+        {
+            tx.SetData(playerId, Backend.Store.DataKind.ReadOnly, nameof(ShopModel), ModelJson.ToRecordJson(new ShopModel { boughtAdsPack = true }), clock.UtcNow.Ticks);
+            return 0;
+        });
+        paid.Add(await Claim(false));
+
+        Assert.Equal([1, 2, 1, 2, 2], paid.Select(p => Math.Round(p, 6)));
+    }
+
+    [SkippableFact]
     public async Task Minutes_never_claimed_are_held_to_the_widest_cap()
     {
         var service = NewService();

@@ -40,6 +40,19 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         return service;
     }
 
+    /// <summary>A second service on the database of <paramref name="first"/>, as another process would run it.</summary>
+    protected BackendService SecondProcess(BackendService first)
+    {
+        var service = new BackendService(factory.Reopen(first.store), new BackendOptions
+        {
+            clock = clock,
+            titleTablesFolder = BackendOptions.DefaultTablesFolder,
+            randomSeed = 12,
+        });
+        _services.Add(service);
+        return service;
+    }
+
     protected sealed class Player(BackendService service, BackendClient client, string playerId)
     {
         public BackendService service { get; } = service;

@@ -9,6 +9,9 @@ public interface IStoreFactory
     string? unavailable { get; }
 
     IBackendStore Create();
+
+    /// <summary>A second store on the database of <paramref name="store"/>, as another service process opens it.</summary>
+    IBackendStore Reopen(IBackendStore store);
 }
 
 public sealed class SqliteStoreFactory : IStoreFactory, IDisposable
@@ -20,6 +23,8 @@ public sealed class SqliteStoreFactory : IStoreFactory, IDisposable
     public string? unavailable => null;
 
     public IBackendStore Create() => new SqliteBackendStore(Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".db"));
+
+    public IBackendStore Reopen(IBackendStore store) => new SqliteBackendStore(((SqliteBackendStore)store).path);
 
     public void Dispose()
     {
@@ -64,8 +69,15 @@ public sealed class PostgresStoreFactory : IStoreFactory, IDisposable
             command.CommandText = "CREATE SCHEMA " + schema;
             command.ExecuteNonQuery();
         }
-        return new PostgresBackendStore(cluster.ConnectionString(schema));
+        var store = new PostgresBackendStore(cluster.ConnectionString(schema));
+        _connections.AddOrUpdate(store, cluster.ConnectionString(schema));
+        return store;
     }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBackendStore, string> _connections = [];
+
+    public IBackendStore Reopen(IBackendStore store) =>
+        new PostgresBackendStore(_connections.TryGetValue(store, out var connection) ? connection : throw new ArgumentException("not a store of this factory"));
 
     public void Dispose() => _cluster?.Dispose();
 }

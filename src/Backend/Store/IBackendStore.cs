@@ -60,9 +60,30 @@ public interface IStoreTransaction
     /// <summary>Removes the player's account with its credentials, sessions, data, statistics and balances.</summary>
     void DeletePlayer(string playerId);
 
+    /// <summary>
+    /// A number that moves with every committed transaction that wrote the player's read-only data, statistics or
+    /// balances, from any process; -1 for no such player. A transaction's own first such write moves it at once.
+    /// Read it while holding the player, so no other writer moves it before this transaction ends.
+    /// </summary>
+    long DataStamp(string playerId);
+
+    /// <summary>How many writes this transaction has made to the player's read-only data, statistics and balances.</summary>
+    int WritesOf(string playerId);
+
     Dictionary<string, DataRecord> GetData(string playerId, DataKind kind, IReadOnlyCollection<string>? keys);
 
     void SetData(string playerId, DataKind kind, string key, string value, long nowTicks);
+
+    /// <summary>Writes several records of one player at once (one statement).</summary>
+    void SetData(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks);
+
+    /// <summary>Writes read-only records, balances and statistics of one player together, in one round trip where the database allows.</summary>
+    void SetPlayerState(
+        string playerId,
+        IReadOnlyCollection<KeyValuePair<string, string>> records,
+        IReadOnlyCollection<KeyValuePair<string, long>> balances,
+        IReadOnlyCollection<KeyValuePair<string, long>> statistics,
+        long nowTicks);
 
     Dictionary<string, long> GetStatistics(string playerId, IReadOnlyCollection<string>? names);
 

@@ -16,7 +16,20 @@ public sealed class PostgresBackendStore : SqlBackendStore
     public PostgresBackendStore(string connectionString)
     {
         ArgumentException.ThrowIfNullOrEmpty(connectionString);
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!settings.ContainsKey("Max Auto Prepare"))
+        {
+            // The service sends the same few statements over and over: the server parses and plans each once.
+            settings.MaxAutoPrepare = 64;
+            settings.AutoPrepareMinUsages = 2;
+        }
+        if (!settings.ContainsKey("No Reset On Close"))
+        {
+            // The service keeps no session state on a connection (no settings, temporary tables or locks past a
+            // transaction), so a pooled connection needs no reset between requests.
+            settings.NoResetOnClose = true;
+        }
+        _dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
     }
 
     public override string kind => "postgres";

@@ -10,7 +10,7 @@ namespace Backend.Store;
 /// </summary>
 public abstract class SqlBackendStore : IBackendStore
 {
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     public abstract string kind { get; }
 
@@ -41,7 +41,7 @@ public abstract class SqlBackendStore : IBackendStore
         string[] schema =
         [
             "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)",
-            $"CREATE TABLE IF NOT EXISTS accounts (player_id TEXT PRIMARY KEY, created_at {big} NOT NULL, is_developer INTEGER NOT NULL DEFAULT 0, is_banned INTEGER NOT NULL DEFAULT 0, display_name TEXT, avatar_url TEXT, language TEXT)",
+            $"CREATE TABLE IF NOT EXISTS accounts (player_id TEXT PRIMARY KEY, created_at {big} NOT NULL, is_developer INTEGER NOT NULL DEFAULT 0, is_banned INTEGER NOT NULL DEFAULT 0, display_name TEXT, avatar_url TEXT, language TEXT, data_stamp {big} NOT NULL DEFAULT 0)",
             "CREATE TABLE IF NOT EXISTS credentials (credential TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id))",
             $"CREATE TABLE IF NOT EXISTS sessions (ticket TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id), expires_at {big} NOT NULL)",
             "CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id)",
@@ -63,7 +63,11 @@ public abstract class SqlBackendStore : IBackendStore
         }
         if (current < SchemaVersion)
         {
-            // Later versions add their changes here, each from the version before it.
+            // Each version's changes, from the version before it. A fresh database has the current tables already.
+            if (current == 1)
+            {
+                Execute(connection, transaction, $"ALTER TABLE accounts ADD COLUMN data_stamp {big} NOT NULL DEFAULT 0");
+            }
             Execute(connection, transaction, "DELETE FROM schema_version");
             Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));
         }
@@ -95,6 +99,53 @@ public abstract class SqlBackendStore : IBackendStore
         return command.ExecuteScalar();
     }
 
+    /// <summary>
+    /// Runs the statements in order, in one round trip where the driver batches them; answers the first value of
+    /// the first statement's first row, if it has one.
+    /// </summary>
+    protected static object? ExecuteAll(DbConnection connection, DbTransaction transaction, IReadOnlyList<(string sql, List<(string name, object? value)> parameters)> statements)
+    {
+        if (statements.Count == 1 || !connection.CanCreateBatch)
+        {
+            object? first = null;
+            for (var i = 0; i < statements.Count; i++)
+            {
+                using var command = Command(connection, transaction, statements[i].sql, statements[i].parameters);
+                if (i == 0)
+                {
+                    first = command.ExecuteScalar();
+                }
+                else
+                {
+                    command.ExecuteNonQuery();
+                }
+            }
+            return first;
+        }
+        using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var (sql, parameters) in statements)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        using var reader = batch.ExecuteReader();
+        var result = reader.Read() ? reader.GetValue(0) : null;
+        // Every statement's outcome is read, so a failure of a later one surfaces here.
+        while (reader.NextResult())
+        {
+        }
+        return result;
+    }
+
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, IEnumerable<(string name, object? value)> parameters)
     {
         var command = connection.CreateCommand();
@@ -112,7 +163,126 @@ public abstract class SqlBackendStore : IBackendStore
 
     private sealed class Transaction(SqlBackendStore store, DbConnection connection, DbTransaction transaction) : IStoreTransaction
     {
+        // Per player: the writes of this transaction to its state, and its stamp as last read or moved here.
+        private readonly Dictionary<string, int> _writes = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, long> _stamps = new(StringComparer.Ordinal);
+
         public void HoldPlayer(string playerId) => store.HoldPlayer(connection, transaction, playerId);
+
+        public long DataStamp(string playerId)
+        {
+            if (!_stamps.TryGetValue(playerId, out var stamp))
+            {
+                var value = Scalar(connection, transaction, "SELECT data_stamp FROM accounts WHERE player_id = @id", ("@id", playerId));
+                stamp = value is null or DBNull ? -1 : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+                _stamps[playerId] = stamp;
+            }
+            return stamp;
+        }
+
+        public int WritesOf(string playerId) => _writes.GetValueOrDefault(playerId);
+
+        // The first write of a transaction to a player's state moves the stamp on, at once, so that a reader later
+        // in this transaction sees it moved; the account row it changes also orders this writer after the others.
+        private const string MoveStamp = "UPDATE accounts SET data_stamp = data_stamp + 1 WHERE player_id = @id RETURNING data_stamp";
+
+        // Counts the writes; true for the transaction's first write to the player, which must move the stamp.
+        private bool Count(string playerId, int writes)
+        {
+            var count = _writes.GetValueOrDefault(playerId);
+            _writes[playerId] = count + writes;
+            return count == 0;
+        }
+
+        private void Moved(string playerId, object? stamp) =>
+            _stamps[playerId] = stamp is null or DBNull ? -1 : Convert.ToInt64(stamp, System.Globalization.CultureInfo.InvariantCulture);
+
+        private void Wrote(string playerId, int writes = 1)
+        {
+            if (Count(playerId, writes))
+            {
+                Moved(playerId, Scalar(connection, transaction, MoveStamp, ("@id", playerId)));
+            }
+        }
+
+        public void SetPlayerState(
+            string playerId,
+            IReadOnlyCollection<KeyValuePair<string, string>> records,
+            IReadOnlyCollection<KeyValuePair<string, long>> balances,
+            IReadOnlyCollection<KeyValuePair<string, long>> statistics,
+            long nowTicks)
+        {
+            var writes = records.Count + balances.Count + statistics.Count;
+            if (writes == 0)
+            {
+                return;
+            }
+            var move = Count(playerId, writes);
+            var statements = new List<(string, List<(string, object?)>)>();
+            if (move)
+            {
+                statements.Add((MoveStamp, [("@id", playerId)]));
+            }
+            if (records.Count > 0)
+            {
+                statements.Add(DataUpsert(playerId, DataKind.ReadOnly, records, nowTicks));
+            }
+            if (balances.Count > 0)
+            {
+                statements.Add(Upsert(
+                    "INSERT INTO currencies (player_id, code, amount) VALUES ",
+                    " ON CONFLICT (player_id, code) DO UPDATE SET amount = excluded.amount",
+                    playerId,
+                    balances));
+            }
+            if (statistics.Count > 0)
+            {
+                statements.Add(Upsert(
+                    "INSERT INTO statistics (player_id, name, value) VALUES ",
+                    " ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value",
+                    playerId,
+                    statistics));
+            }
+            var stamp = ExecuteAll(connection, transaction, statements);
+            if (move)
+            {
+                Moved(playerId, stamp);
+            }
+        }
+
+        // "(@id, @k0, @v0), (@id, @k1, @v1)": only parameter names are built.
+        private static (string, List<(string, object?)>) Upsert(string head, string tail, string playerId, IReadOnlyCollection<KeyValuePair<string, long>> values)
+        {
+            var parameters = new List<(string, object?)> { ("@id", playerId) };
+            var rows = new List<string>(values.Count);
+            var i = 0;
+            foreach (var (key, value) in values)
+            {
+                var n = i++.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rows.Add("(@id, @k" + n + ", @v" + n + ")");
+                parameters.Add(("@k" + n, key));
+                parameters.Add(("@v" + n, value));
+            }
+            return (head + string.Join(", ", rows) + tail, parameters);
+        }
+
+        private static (string, List<(string, object?)>) DataUpsert(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks)
+        {
+            var parameters = new List<(string, object?)> { ("@id", playerId), ("@kind", (int)kind), ("@at", nowTicks) };
+            var rows = new List<string>(records.Count);
+            var i = 0;
+            foreach (var (key, value) in records)
+            {
+                var n = i++.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rows.Add("(@id, @kind, @k" + n + ", @v" + n + ", @at)");
+                parameters.Add(("@k" + n, key));
+                parameters.Add(("@v" + n, value));
+            }
+            return (
+                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES " + string.Join(", ", rows) + " " +
+                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
+                parameters);
+        }
 
         private int Exec(string sql, params (string, object?)[] p) => Execute(connection, transaction, sql, p);
 
@@ -134,27 +304,34 @@ public abstract class SqlBackendStore : IBackendStore
             return (column + " IN (" + string.Join(", ", names) + ")", parameters);
         }
 
-        private const string AccountColumns = "a.player_id, a.created_at, a.is_developer, a.is_banned, a.display_name, a.avatar_url, a.language";
+        private const string AccountColumns = "a.player_id, a.created_at, a.is_developer, a.is_banned, a.display_name, a.avatar_url, a.language, a.data_stamp";
 
         public AccountRecord? FindAccount(string playerId) =>
-            ReadAccount("SELECT " + AccountColumns + " FROM accounts a WHERE a.player_id = @id", [("@id", playerId)]);
+            ReadAccount("SELECT " + AccountColumns + " FROM accounts a WHERE a.player_id = @id", [("@id", playerId)], holds: false);
 
         public AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks) =>
             ReadAccount(
                 "SELECT " + AccountColumns + " FROM sessions s JOIN accounts a ON a.player_id = s.player_id WHERE s.ticket = @t AND s.expires_at > @now" + store.HoldAccountRows,
-                [("@t", ticketDigest), ("@now", nowTicks)]);
+                [("@t", ticketDigest), ("@now", nowTicks)],
+                holds: true);
 
         public AccountRecord? FindCredentialAccount(string credentialDigest) =>
             ReadAccount(
                 "SELECT " + AccountColumns + " FROM credentials c JOIN accounts a ON a.player_id = c.player_id WHERE c.credential = @c" + store.HoldAccountRows,
-                [("@c", credentialDigest)]);
+                [("@c", credentialDigest)],
+                holds: true);
 
-        private AccountRecord? ReadAccount(string sql, IEnumerable<(string, object?)> parameters)
+        private AccountRecord? ReadAccount(string sql, IEnumerable<(string, object?)> parameters, bool holds)
         {
             using var reader = Query(sql, parameters);
             if (!reader.Read())
             {
                 return null;
+            }
+            if (holds && !_writes.ContainsKey(reader.GetString(0)))
+            {
+                // The row is held from here to the end of the transaction: its stamp cannot move under it.
+                _stamps[reader.GetString(0)] = reader.GetInt64(7);
             }
             return new AccountRecord(
                 reader.GetString(0),
@@ -198,6 +375,8 @@ public abstract class SqlBackendStore : IBackendStore
 
         public void DeletePlayer(string playerId)
         {
+            _writes[playerId] = _writes.GetValueOrDefault(playerId) + 1;
+            _stamps.Remove(playerId);
             foreach (var table in new[] { "sessions", "credentials", "player_data", "statistics", "currencies", "accounts" })
             {
                 // The table names are the fixed ones above; only the id comes from outside, as a parameter.
@@ -229,14 +408,21 @@ public abstract class SqlBackendStore : IBackendStore
         }
 
         public void SetData(string playerId, DataKind kind, string key, string value, long nowTicks) =>
-            Exec(
-                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, @at) " +
-                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
-                ("@id", playerId),
-                ("@kind", (int)kind),
-                ("@key", key),
-                ("@value", value),
-                ("@at", nowTicks));
+            SetData(playerId, kind, [new KeyValuePair<string, string>(key, value)], nowTicks);
+
+        public void SetData(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks)
+        {
+            if (records.Count == 0)
+            {
+                return;
+            }
+            if (kind == DataKind.ReadOnly)
+            {
+                Wrote(playerId, records.Count);
+            }
+            var (sql, parameters) = DataUpsert(playerId, kind, records, nowTicks);
+            Execute(connection, transaction, sql, [.. parameters]);
+        }
 
         public Dictionary<string, long> GetStatistics(string playerId, IReadOnlyCollection<string>? names)
         {
@@ -261,12 +447,15 @@ public abstract class SqlBackendStore : IBackendStore
             return result;
         }
 
-        public void SetStatistic(string playerId, string name, long value) =>
+        public void SetStatistic(string playerId, string name, long value)
+        {
+            Wrote(playerId);
             Exec(
                 "INSERT INTO statistics (player_id, name, value) VALUES (@id, @name, @value) ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value",
                 ("@id", playerId),
                 ("@name", name),
                 ("@value", value));
+        }
 
         // Ranked by value, highest first; equal values by player id. The player's own entry is in the middle.
         public List<LeaderboardRow> GetLeaderboardAround(string statisticName, string playerId, int maxResults)
@@ -358,12 +547,15 @@ public abstract class SqlBackendStore : IBackendStore
             return result;
         }
 
-        public void SetCurrency(string playerId, string code, long amount) =>
+        public void SetCurrency(string playerId, string code, long amount)
+        {
+            Wrote(playerId);
             Exec(
                 "INSERT INTO currencies (player_id, code, amount) VALUES (@id, @code, @amount) ON CONFLICT (player_id, code) DO UPDATE SET amount = excluded.amount",
                 ("@id", playerId),
                 ("@code", code),
                 ("@amount", amount));
+        }
 
         public Dictionary<string, string> GetTitleData(IReadOnlyCollection<string>? keys)
         {

@@ -72,16 +72,28 @@ public sealed class RenderWorld
     {
         r.Sequence = ++_sequence;
         r.InRenderWorld = true;
+        r.RenderWorldIndex = _renderers.Count;
         _renderers.Add(r);
     }
 
-    // A destroyed renderer leaves when its destroy is asked for and is disabled later: the flag spares the second search.
+    // A destroyed renderer leaves when its destroy is asked for and is disabled later: the flag spares the second
+    // removal. The last renderer takes the leaver's place, so unloading a map of thousands of tiles or pooling a
+    // burst of effects is not a search each; the drawing order is sorted on its own and does not hang on this one.
     internal void Remove(Renderer r)
     {
         if (r.InRenderWorld)
         {
             r.InRenderWorld = false;
-            _renderers.Remove(r);
+            var index = r.RenderWorldIndex;
+            var last = _renderers.Count - 1;
+            if (index != last)
+            {
+                var moved = _renderers[last];
+                _renderers[index] = moved;
+                moved.RenderWorldIndex = index;
+            }
+            _renderers.RemoveAt(last);
+            r.RenderWorldIndex = -1;
         }
     }
 

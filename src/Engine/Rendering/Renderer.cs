@@ -12,6 +12,9 @@ public abstract class Renderer : Behaviour
     internal float SortKeyY;
     internal bool InRenderWorld;
 
+    // Place in the render world's list while in it.
+    internal int RenderWorldIndex = -1;
+
     // Held in the render world's drawing order (or waiting to join it).
     internal bool InDrawList;
 

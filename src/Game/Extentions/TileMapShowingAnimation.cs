@@ -31,6 +31,8 @@ public sealed class TileMapShowingAnimation : Behaviour
     // Indices of the entries still waiting or moving; a finished tile stays in place and costs nothing more.
     private int[] pending = [];
     private int pendingCount;
+    private bool offsetsPending;
+    private float pendingVariation;
     private Vector4[] views = new Vector4[2];
     // A waiting tile's bounds as (min x, min y, max x, max y), kept until its transform or sprite changes.
     private Vector4[] bounds = [];
@@ -62,13 +64,31 @@ public sealed class TileMapShowingAnimation : Behaviour
         foreach (var entry in list)
         {
             var p = entry.origin;
-            var seeded = new GameRandom(PositionSeed(p.X, p.Y));
             var d = DelayPerUnit * Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(p.X, p.Y));
             entry.startTime = MathF.Min(d, MaxDistanceDelay) + Runtime.Random.Value * delayVariation;
-            entry.offsetYVariation = offsetYVariation * (seeded.Range(0, 100) * 0.01f);
         }
         datas = [.. list];
+        // Each tile's own offset comes from a source seeded by its position, which draws nothing from the shared
+        // one; seeding one per tile is costly, so it waits until a frame is drawn.
+        offsetsPending = true;
+        pendingVariation = offsetYVariation;
+        if (!Runtime.Render.NothingDrawn)
+        {
+            SetOffsets();
+        }
         ResetPending();
+    }
+
+    private void SetOffsets()
+    {
+        offsetsPending = false;
+        foreach (var entry in datas)
+        {
+            var p = entry.origin;
+            entry.offsetYVariation = pendingVariation == 0f
+                ? 0f
+                : pendingVariation * (new GameRandom(PositionSeed(p.X, p.Y)).Range(0, 100) * 0.01f);
+        }
     }
 
     private void ResetPending()
@@ -105,6 +125,10 @@ public sealed class TileMapShowingAnimation : Behaviour
         if (datas.Length == 0 || Runtime.Render.NothingDrawn)
         {
             return;
+        }
+        if (offsetsPending)
+        {
+            SetOffsets();
         }
         if (restart)
         {

@@ -95,7 +95,9 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
             rewardedViews++;
             if (app?.persistents?.statistic is { } statistic)
             {
-                statistic.watchMonsterAdsRx.Value++;
+                var views = ++statistic.watchMonsterAdsRx.Value;
+                // The service counts the view before the reward is claimed: this request goes ahead of the claim.
+                app.playfab?.ExecuteFunctionAsync("UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = views }).Forget("UpdateStatistic");
             }
             return true;
         }

@@ -79,4 +79,42 @@ public sealed class RenderOrderTests
             Assert.Equal(expected, kept);
         }
     }
+
+    [Fact]
+    public void Renderers_leaving_in_any_order_leave_every_other_one_drawn_once()
+    {
+        var rt = new EngineRuntime();
+        var random = new Engine.Mathematics.GameRandom(11);
+        var renderers = new List<SpriteRenderer>();
+        for (var i = 0; i < 200; i++)
+        {
+            var go = new GameObject(rt, $"r{i}");
+            go.Transform.Position = new Vector3(0f, random.Range(-10f, 10f), 0f);
+            renderers.Add(go.AddComponent<SpriteRenderer>());
+        }
+        var destroyed = new HashSet<SpriteRenderer>();
+        for (var round = 0; round < 6; round++)
+        {
+            foreach (var r in renderers.Where(r => !destroyed.Contains(r)).ToList())
+            {
+                var roll = random.Value;
+                if (roll < 0.3f)
+                {
+                    r.GameObject.SetActive(!r.GameObject.ActiveSelf);
+                }
+                else if (roll < 0.35f)
+                {
+                    EngineObject.DestroyImmediate(r.GameObject);
+                    destroyed.Add(r);
+                }
+            }
+
+            var drawn = rt.Render.InDrawingOrder().ToList();
+
+            var expected = renderers.Where(r => !destroyed.Contains(r) && r.GameObject.ActiveSelf).ToHashSet<Renderer>();
+            Assert.Equal(expected.Count, drawn.Count);
+            Assert.True(expected.SetEquals(drawn));
+            Assert.Equal(expected.Count, rt.Render.RendererCount);
+        }
+    }
 }

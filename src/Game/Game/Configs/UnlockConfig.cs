@@ -41,7 +41,10 @@ public sealed class UnlockConfigTable : ConfigTable<UnlockConfig>
         UnlockType.soul_lantern, UnlockType.costume, UnlockType.ancient_lantern, UnlockType.wing,
     ];
 
-    public UnlockConfig? GetConfig(UnlockType unlockType) => GetConfig(unlockType.ToString());
+    // The hero's rating reads two rows every frame; an enum's text is a new string each time, so it is made once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<UnlockType, string> Ids = new();
+
+    public UnlockConfig? GetConfig(UnlockType unlockType) => GetConfig(Ids.GetOrAdd(unlockType, static t => t.ToString()));
 
     public UnlockConfig? GetLanternUnlock(InventoryType inventoryType) => GetConfig(GetLanternUnlockType(inventoryType));
 

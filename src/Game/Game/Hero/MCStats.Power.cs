@@ -28,9 +28,9 @@ public partial class MCStats
         var g = IsUnlockDoomStrike(character) ? doom_strike_chance.Value / 100 : 0;
         var e = ExpectedHit(a, s, d, o, c, f, g);
 
-        OverallStat_skill_1_dmg = new StatDouble(e, e * skill_1_dmg_mult.Value, skill_1_dmg_mult.Value, StatModType.Mul);
-        OverallStat_skill_2_dmg = new StatDouble(e, e * skill_2_dmg_mult.Value, skill_2_dmg_mult.Value, StatModType.Mul);
-        OverallStat_skill_3_dmg = new StatDouble(e, e * skill_3_dmg_mult.Value, skill_3_dmg_mult.Value, StatModType.Mul);
+        OverallStat_skill_1_dmg = SkillDamageStat(OverallStat_skill_1_dmg, e, skill_1_dmg_mult.Value);
+        OverallStat_skill_2_dmg = SkillDamageStat(OverallStat_skill_2_dmg, e, skill_2_dmg_mult.Value);
+        OverallStat_skill_3_dmg = SkillDamageStat(OverallStat_skill_3_dmg, e, skill_3_dmg_mult.Value);
         var t1 = OverallStat_skill_1_dmg.Value;
         var t2 = OverallStat_skill_2_dmg.Value;
         var t3 = OverallStat_skill_3_dmg.Value;
@@ -57,6 +57,19 @@ public partial class MCStats
 
         var fellows = env.companions?.GetEquipedFellowDmgs(env.player.equipment) ?? 0;
         return fellows + (((p1 + p0) + p2) + p3);
+    }
+
+    // The local sheet rates itself every frame: a display stat whose hit and multiplier did not move is kept, so
+    // that a steady frame makes no new objects.
+    private static StatDouble SkillDamageStat(StatDouble current, double hit, double mult)
+    {
+        if (current.isOverrideVal && current.BaseValue == hit && current.overrideVal == hit * mult && current.statModifiers.Count == 1
+            && current.statModifiers[0] is { } only && only.Value == mult && only.Type == StatModType.Mul && only.Source is null
+            && only.StatSource == OverallStatSource.NONE)
+        {
+            return current;
+        }
+        return new StatDouble(hit, hit * mult, mult, StatModType.Mul);
     }
 
     /// <summary>The expected damage of one normal hit under the three strike levels.</summary>

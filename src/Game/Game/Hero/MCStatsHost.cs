@@ -1,13 +1,14 @@
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;
+using Game.Game.Progression;
 
 namespace Game.Game.Hero;
 
 /// <summary>
 /// Keeps the local player's hero stat sheet and the fellows' damages for the life of the scene: once the application
 /// exists it builds both from the persistent models, registers them as the <see cref="MCStats"/> and
-/// <see cref="MCCompanionStat"/> services, and when the scene ends it removes and ends them.
+/// <see cref="MCCompanionStat"/> services (the sheet also as the progression rules' <see cref="IHeroMultipliers"/>), and when the scene ends it removes and ends them.
 /// </summary>
 public sealed class MCStatsHost : MonoBehaviourApp<GameApp>
 {
@@ -50,6 +51,8 @@ public sealed class MCStatsHost : MonoBehaviourApp<GameApp>
         sheet = built;
         game.services.Set<MCCompanionStat>(fellows);
         game.services.Set<MCStats>(built);
+        // The progression rules price upgrades and run quests with the sheet's multipliers.
+        game.services.Set<IHeroMultipliers>(built);
         built.Start();
     }
 
@@ -60,6 +63,7 @@ public sealed class MCStatsHost : MonoBehaviourApp<GameApp>
             if (sheet is not null)
             {
                 game.services.Unset<MCStats>(sheet);
+                game.services.Unset<IHeroMultipliers>(sheet);
             }
             if (companions is not null)
             {

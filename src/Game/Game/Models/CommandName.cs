@@ -52,4 +52,7 @@ public enum CommandName
     ClaimFirstTimeClearStage = 46,
     SellFellow = 47,
     SellDemon = 48,
+
+    /// <summary>A pack granted by a developer build, which has no store; the back end refuses it from anyone else.</summary>
+    GrantShopPack = 49,
 }

@@ -23,6 +23,35 @@ public sealed class ExecuteCommandRequest
     public double soulRemain;
 }
 
+/// <summary>
+/// Batch ids: 32 lower-case hexadecimal digits, the first 16 the UTC ticks at which the batch was begun, the rest
+/// random. Read as text they sort in the order the batches were begun, which lets the service tell a batch older than
+/// every batch id it keeps.
+/// </summary>
+public static class CommandBatchIds
+{
+    private static long _lastTicks;
+
+    /// <summary>A new id; within one process each id sorts after the one before, even on a clock that stands still.</summary>
+    public static string New(DateTime utcNow)
+    {
+        long ticks;
+        long last;
+        do
+        {
+            last = Interlocked.Read(ref _lastTicks);
+            ticks = Math.Max(utcNow.ToUniversalTime().Ticks, last + 1);
+        }
+        while (Interlocked.CompareExchange(ref _lastTicks, ticks, last) != last);
+        Span<byte> random = stackalloc byte[8];
+        System.Security.Cryptography.RandomNumberGenerator.Fill(random);
+        return ticks.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + Convert.ToHexStringLower(random);
+    }
+
+    /// <summary>Whether <paramref name="id"/> has the form of a batch id.</summary>
+    public static bool IsWellFormed(string? id) => id is { Length: 32 } && id.All(Uri.IsHexDigit);
+}
+
 /// <summary>The answer of "ExecuteCommands".</summary>
 public sealed class ExecuteCommandResult
 {

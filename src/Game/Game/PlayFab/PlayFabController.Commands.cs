@@ -183,7 +183,7 @@ public sealed partial class PlayFabController
         soulRemain = app.persistents.currency.soul,
     };
 
-    private static string NewBatchId() => Guid.NewGuid().ToString("N");
+    private string NewBatchId() => CommandBatchIds.New(Runtime.Clock.UtcNow);
 
     /// <summary>One flush: the batch is stored before it is sent and forgotten only once the service has answered it.</summary>
     public async Task FlushCommandQueue()

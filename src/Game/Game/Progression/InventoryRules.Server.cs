@@ -56,6 +56,7 @@ public sealed partial class InventoryRules
         {
             return false;
         }
+        var heldWhenAsked = currency.gem;
         RollStatsArgs? stats;
         try
         {
@@ -75,18 +76,19 @@ public sealed partial class InventoryRules
         {
             item.customDataRx[slot] = value;
         }
-        TakeGemBalance(stats);
+        TakeGemBalance(stats, heldWhenAsked);
         context.effects.PlaySound(AudioKey.SOUND_EQUIP);
         return true;
     }
 
-    // The service charged the roll or purchase itself: its balance is the one that holds (the caller has had the
-    // queued commands flushed first, so nothing spent here is still on its way).
-    private void TakeGemBalance(RollStatsArgs stats)
+    // The service charged the roll or purchase itself on the state the flush before the call left it: its balance
+    // holds, plus whatever the client's gems did while it waited, since those changes are queued and reach the
+    // service only with the next batch.
+    private void TakeGemBalance(RollStatsArgs stats, double heldWhenAsked)
     {
         if (stats.gemRemain is { } gems && double.IsFinite(gems) && gems >= 0)
         {
-            currency.SetValue(VirtualCurrency.GM, gems);
+            currency.SetValue(VirtualCurrency.GM, Math.Max(0, gems + (currency.gem - heldWhenAsked)));
         }
     }
 
@@ -110,8 +112,9 @@ public sealed partial class InventoryRules
     }
 
     /// <summary>
-    /// Buys a wing or a mount with gems. A wing is bought on the server, which draws its bonus stats; only when it
-    /// answers is the wing charged, added and given its stats, so a failed purchase leaves both sides as they were.
+    /// Buys a wing or a mount with gems. A wing is bought on the server, which charges it and draws its bonus stats:
+    /// the price is reserved while the server is asked and given back when it fails, so a failed purchase leaves both
+    /// sides as they were; when it answers, the wing is added with its stats and the server's balance is taken.
     /// </summary>
     public async Task<bool> BuyItem(string inventoryId, CancellationToken token = default)
     {
@@ -122,16 +125,36 @@ public sealed partial class InventoryRules
         var price = GetCostBuyItem(inventoryId);
         if (InventoryItem.GetInventoryType(inventoryId) == InventoryType.wing)
         {
-            var stats = await GetBuyWing(inventoryId, token).ConfigureAwait(true);
-            if (stats is null || !IsEnoughBuyItem(inventoryId) || !currency.Subtract(VirtualCurrency.GM, price, ChangeMoneySource.upgrade_card))
+            if (!currency.Subtract(VirtualCurrency.GM, price, ChangeMoneySource.upgrade_card))
             {
                 return false;
             }
-            inventory.AddInventoryItem(inventoryId, 1);
-            foreach (var (slot, value) in stats.statDic)
+            var heldWhenAsked = currency.gem;
+            RollStatsArgs? stats;
+            try
             {
-                Item(inventoryId)!.customDataRx[slot] = value;
+                stats = await GetBuyWing(inventoryId, token).ConfigureAwait(true);
             }
+            catch
+            {
+                currency.Add(VirtualCurrency.GM, price, ChangeMoneySource.upgrade_card);
+                throw;
+            }
+            if (stats is null)
+            {
+                currency.Add(VirtualCurrency.GM, price, ChangeMoneySource.upgrade_card);
+                return false;
+            }
+            // The server has bought it: the wing is the player's whatever happened here while it answered.
+            inventory.AddInventoryItem(inventoryId, 1);
+            if (Item(inventoryId) is { } wing)
+            {
+                foreach (var (slot, value) in stats.statDic)
+                {
+                    wing.customDataRx[slot] = value;
+                }
+            }
+            TakeGemBalance(stats, heldWhenAsked);
             return true;
         }
         if (!currency.Subtract(VirtualCurrency.GM, price, ChangeMoneySource.upgrade_card))

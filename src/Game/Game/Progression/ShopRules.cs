@@ -7,7 +7,8 @@ namespace Game.Game.Progression;
 /// <summary>
 /// Grants the contents of shop packs, growth passes and costume packs, and holds the tables that turn a reward's
 /// tier code into an item id. A pack is granted only for a purchase the store confirmed; a build without a store
-/// grants only as a developer tool.
+/// grants only as a developer tool, and such a grant is queued for the back end, which grants the same with these
+/// rules, so that what it holds stays the client's.
 /// </summary>
 public sealed class ShopRules(ProgressionContext context, IStorePurchases? store = null)
 {
@@ -42,7 +43,28 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
     private ProgressionState state => context.state;
 
     /// <summary>Whether the purchase of a product may be granted now; a developer build grants without a store.</summary>
-    private bool Confirmed(string productKey) => store?.ConsumeConfirmed(productKey) == true || (store is null && context.developerBuild);
+    private bool Confirmed(string productKey) => store?.ConsumeConfirmed(productKey) == true || developerGrant;
+
+    private bool developerGrant => store is null && context.developerBuild;
+
+    private void Mirror(GrantShopPackArgs args)
+    {
+        if (developerGrant)
+        {
+            context.backend.AddCommand(CommandName.GrantShopPack, args);
+        }
+    }
+
+    /// <summary>Runs the granting operation a developer grant names; how the back end repeats one.</summary>
+    public bool Grant(GrantShopPackArgs args, string titleKey = "") => args.kind switch
+    {
+        ShopGrantKind.gem => RewardIapGem(args.packageId, titleKey),
+        ShopGrantKind.offer => RewardIapOfferPackage(args.packageId, titleKey),
+        ShopGrantKind.package => RewardIapPackage(args.packageType, args.packageId, titleKey),
+        ShopGrantKind.pass => RewardIapPass(args.growthSupportType, titleKey),
+        ShopGrantKind.costume => RewardIapInventoryItem(InventoryType.costume, args.classId ?? "", titleKey),
+        _ => false,
+    };
 
     private void RewardPlayer(ShopConfig cfg)
     {
@@ -91,6 +113,7 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
         item.buyLeft = Math.Max(item.buyLeft - 1, 0);
         state.currency.Add(VirtualCurrency.GM, amount, ChangeMoneySource.shop);
         state.currency.Add(VirtualCurrency.RK, cfg.rubyKey, ChangeMoneySource.shop);
+        Mirror(new GrantShopPackArgs { kind = ShopGrantKind.gem, packageId = packageId });
         Close(titleKey, [new ShopRewardConfig(ShopRewardType.gem, null, amount), new ShopRewardConfig(ShopRewardType.rubyKey, null, cfg.rubyKey)]);
         return true;
     }
@@ -104,6 +127,7 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
         RewardPlayer(cfg);
         state.currency.Add(VirtualCurrency.RK, cfg.rubyKey, ChangeMoneySource.shop);
         state.shop.GetOfferItem(packageId).numBoughts += 1;
+        Mirror(new GrantShopPackArgs { kind = ShopGrantKind.offer, packageId = packageId });
         Close(titleKey, cfg.allReward);
         return true;
     }
@@ -132,6 +156,7 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
             state.shop.boughtAdsPack = true;
         }
         item.numBoughts += 1;
+        Mirror(new GrantShopPackArgs { kind = ShopGrantKind.package, packageType = packageType, packageId = packageId });
         Close(titleKey, cfg.allReward);
         return true;
     }
@@ -145,6 +170,7 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
         }
         state.currency.Add(VirtualCurrency.RK, cfg.rubyKey, ChangeMoneySource.buy_growth_pass);
         state.growthSupport.SetUnlockPaid(type, context.clock.UtcNow.AddDays(30));
+        Mirror(new GrantShopPackArgs { kind = ShopGrantKind.pass, growthSupportType = type });
         var pass = type == GrowthSupportType.stage ? ShopRewardType.unlockStagePass : ShopRewardType.unlockPowerPass;
         Close(titleKey, [new ShopRewardConfig(pass, null, 0), new ShopRewardConfig(ShopRewardType.rubyKey, null, cfg.rubyKey)]);
         return true;
@@ -158,6 +184,7 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
         }
         RewardPlayer(cfg);
         state.currency.Add(VirtualCurrency.RK, cfg.rubyKey, ChangeMoneySource.shop);
+        Mirror(new GrantShopPackArgs { kind = ShopGrantKind.costume, classId = classId });
         Close(titleKey, cfg.allReward);
         return true;
     }

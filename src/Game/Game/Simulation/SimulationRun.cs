@@ -22,7 +22,9 @@ public static class SimulationRun
     public const float FrameDelta = 1f / 60f;
 
     /// <summary>Figures of the last run, for the benchmark.</summary>
-    public sealed record Figures(double gameSeconds, double wallSeconds, long frames, IReadOnlyList<double> fightSeconds, long allocatedBytes);
+    /// <summary>Figures of a run; the per-row lists hold each row's game and wall seconds, its map load and clean-up included.</summary>
+    public sealed record Figures(double gameSeconds, double wallSeconds, long frames, IReadOnlyList<double> fightSeconds, long allocatedBytes,
+        IReadOnlyList<double> rowGameSeconds, IReadOnlyList<double> rowWallSeconds);
 
     public static Figures? lastFigures { get; private set; }
 
@@ -92,6 +94,8 @@ public static class SimulationRun
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long frames = 0;
         double gameSeconds = 0;
+        var rowGame = new List<double>();
+        var rowWall = new List<double>();
         NormalModeSimulator? simulator = null;
         try
         {
@@ -101,9 +105,10 @@ public static class SimulationRun
             for (var i = 0; i < rows.Count; i++)
             {
                 var row = rows[i];
+                var rowStart = clock.Elapsed.TotalSeconds;
+                var before = runtime.Time.Time;
                 try
                 {
-                    var before = runtime.Time.Time;
                     var result = Await(runtime, host, () => simulator!.RunSim(row), ref frames);
                     gameSeconds += runtime.Time.Time - before;
                     writer.WriteLine(result.ToString());
@@ -118,13 +123,15 @@ public static class SimulationRun
                 finally
                 {
                     Await(runtime, host, async () => { await simulator!.Cleanup(); return 0; }, ref frames);
+                    rowGame.Add(runtime.Time.Time - before);
+                    rowWall.Add(clock.Elapsed.TotalSeconds - rowStart);
                 }
             }
         }
         finally
         {
             lastFigures = new Figures(gameSeconds, clock.Elapsed.TotalSeconds, frames, [.. simulator?.fightSeconds ?? []],
-                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, rowGame, rowWall);
             Actor.actors.Clear();
             TagBoss.bosses.Clear();
             Locator<GameApp>.Clear();

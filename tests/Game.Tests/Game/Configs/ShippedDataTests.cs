@@ -277,6 +277,20 @@ public sealed class ShippedDataTests
     }
 
     [Fact]
+    public void Each_stat_row_is_named_and_described_by_the_shipped_text_of_its_own_kind()
+    {
+        // The row keys are not numbered in the rows' order, so a table that follows the order names chances as damages.
+        foreach (var type in Enum.GetValues<StatType>().Where(t => t is not (StatType.Undefined or StatType.COUNT)))
+        {
+            var (key, fallback) = global::Game.Game.Growth.StatUpgradeRow.NameKey(type);
+            Assert.Equal(fallback, _configs.textConfigs.GetConfig(key)?.en);
+        }
+        Assert.Equal("x Attack Damage", _configs.textConfigs.GetConfig("text_popup_stat_text_desc_strike")?.en);
+        Assert.Equal("x Strike Damage", _configs.textConfigs.GetConfig("text_popup_stat_text_desc_death_strike")?.en);
+        Assert.Equal("x Death Strike Damage", _configs.textConfigs.GetConfig("text_popup_stat_text_desc_doom_strike")?.en);
+    }
+
+    [Fact]
     public void No_english_text_is_a_key_and_formatted_texts_take_the_placeholders_their_callers_fill()
     {
         var texts = _configs.textConfigs.itemList;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
+using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Models;
 using Game.Tests.Game.Combat;
@@ -44,6 +45,35 @@ public sealed class HeroActorBindingTests : CombatFixture
         var (_, actor) = Bound(GameMode.Normal, 800);
         Assert.Equal(actor.stats.max_hp.Value, actor.stats.hp);
         Assert.Equal(800, actor.stats.hp, 9);
+    }
+
+    [Fact]
+    public void An_item_upgrade_reaches_sheet_actor_and_power_once_and_leaves_the_other_sources_alone()
+    {
+        f.rows.equip["WN_1"] = [(CEType.dmg_mult, 0.2)];
+        f.inventory.SetOrCreateInventoryItem(new InventoryItem { id = "WN_1", lv = 1, amount = 1, isCollected = true });
+        var weapon = f.inventory.GetInventoryItem("WN_1")!;
+        f.equipment.equipDicRx[InventoryType.weapon] = "WN_1";
+        var (sheet, actor) = Bound(GameMode.Normal);
+        f.normalMode.coolDownBuffAtkRx.Value = 60;
+        f.frames.Advance();
+        var others = sheet.atk_dmg.statModifiers.Where(m => m.StatSource is not (OverallStatSource.equipment or OverallStatSource.collection)).ToList();
+        Assert.Contains(others, m => m.StatSource == OverallStatSource.ad_buff);
+        var before = actor.stats.atk_dmg.Value;
+        var published = f.sink.commands.Count(c => c.mode == GameMode.Normal);
+
+        f.rows.equip["WN_1"] = [(CEType.dmg_mult, 0.5)];
+        weapon.lv += 1;
+        f.frames.Advance();
+        f.frames.Advance();
+        f.frames.Advance();
+
+        Assert.Equal(before * 1.5 / 1.2, actor.stats.atk_dmg.Value, 9);
+        Assert.Equal(sheet.atk_dmg.Value, actor.stats.atk_dmg.Value, 9);
+        Assert.Equal(published + 1, f.sink.commands.Count(c => c.mode == GameMode.Normal));
+        var after = sheet.atk_dmg.statModifiers.Where(m => m.StatSource is not (OverallStatSource.equipment or OverallStatSource.collection)).ToList();
+        Assert.Equal(others.Count, after.Count);
+        Assert.All(others.Zip(after), p => Assert.Same(p.First, p.Second));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Models;
+using Game.Game.Progression;
 
 namespace Game.Tests.Game.Hero;
 
@@ -91,6 +92,40 @@ public sealed class MCStatsTests : IDisposable
         f.frames.Advance();
         Assert.Equal(sheet.atk_dmg_base.Value, sheet.atk_dmg.Value, 9);
         Assert.Contains(sheet.atk_dmg.statModifiers, m => m.StatSource == OverallStatSource.equipment && m.Value == 0);
+    }
+
+    [Fact]
+    public void The_cost_divisors_the_rules_read_off_the_sheet_are_the_ones_the_stored_collection_gives()
+    {
+        // Two collected items add into one factor; an item not collected gives nothing.
+        f.rows.collection["WN_1"] = [(CEType.stat_upgrade_cost_div, -0.1), (CEType.skill_upgrade_cost_div, -0.2), (CEType.quest_upgrade_cost_div, -0.3)];
+        f.rows.collection["HT_1"] = [(CEType.stat_upgrade_cost_div, -0.15), (CEType.raid_trophy_soul_upgrade_cost_div, -0.4)];
+        f.rows.collection["AR_1"] = [(CEType.stat_upgrade_cost_div, -0.5)];
+        // A live item, as stored data gives: its collected flag reaches the sheet.
+        var armour = new InventoryItem { id = "AR_1", lv = 1, amount = 1 };
+        f.inventory.SetOrCreateInventoryItem(armour);
+        f.Give("WN_1");
+        f.Give("HT_1");
+        var sheet = f.Start();
+        IHeroMultipliers rules = sheet;
+
+        void Same()
+        {
+            var expected = HeroCostDivisors.From(f.equipment, f.inventory, f.rows);
+            Assert.Equal(expected.stat, rules.stat_upgrade_cost_div);
+            Assert.Equal(expected.skill, rules.skill_upgrade_cost_div);
+            Assert.Equal(expected.quest, rules.quest_upgrade_cost_div);
+            Assert.Equal(expected.raidTrophySoul, sheet.raid_trophy_soul_upgrade_cost_div.Value);
+        }
+        Same();
+        Assert.Equal(0.75, rules.stat_upgrade_cost_div, 12);
+        Assert.Equal(0.6, sheet.raid_trophy_soul_upgrade_cost_div.Value, 12);
+
+        armour.isCollected = true;
+        f.frames.Advance();
+        Same();
+        Assert.Equal(0.25, rules.stat_upgrade_cost_div, 12);
+        Assert.Equal(HeroCostDivisors.None, HeroCostDivisors.From(f.equipment, new InventoryModel(), f.rows));
     }
 
     [Fact]

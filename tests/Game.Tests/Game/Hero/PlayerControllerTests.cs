@@ -93,14 +93,35 @@ public sealed class PlayerControllerTests : CombatFixture
         Assert.True(controller.isAuto);
     }
 
-    [Fact]
-    public void Arrow_keys_steer_like_the_stick_when_it_is_idle()
+    [Theory]
+    [InlineData(Key.Up, 0, 1)]
+    [InlineData(Key.W, 0, 1)]
+    [InlineData(Key.A, -1, 0)]
+    [InlineData(Key.D, 1, 0)]
+    public void Arrow_keys_and_wasd_steer_like_the_stick_when_it_is_idle(Key key, float x, float y)
     {
         controller.joyStick = new Stick();
-        host.Input.SetKey(Key.Up, true);
+        host.Input.SetKey(key, true);
         host.Step();
-        Assert.Equal(new Vector2(0, 1), controller.movement);
+        Assert.Equal(new Vector2(x, y), controller.movement);
         Assert.False(controller.isAuto);
+    }
+
+    [Fact]
+    public void A_number_key_casts_its_skill_when_automatic_play_would_not()
+    {
+        new GameObject(runtime, "controls").AddComponent<DesktopBattleControls>().Attach(controller);
+        Array.Fill(controller.skillUnlocks, false);
+        Monster("m", new Vector2(1.0f, 0), 1000);
+        host.Step(10);
+        Assert.All(controller.skillCooldowns, c => Assert.False(c.isCooling));
+
+        host.Input.SetKey(Key.Digit2, true);
+        host.Step(10);
+
+        Assert.False(controller.skillCooldowns[0].isCooling);
+        Assert.True(controller.skillCooldowns[1].isCooling);
+        Assert.False(controller.skillCooldowns[2].isCooling);
     }
 
     [Fact]

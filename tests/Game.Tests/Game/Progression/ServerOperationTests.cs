@@ -170,6 +170,35 @@ public sealed class ServerOperationTests
         Assert.False(f.inventory.IsEnoughBuyItem("WS_2"));
     }
 
+    [Theory]
+    [InlineData(30, 0)]
+    [InlineData(500, 470)]
+    public async Task Gems_spent_while_the_server_buys_a_wing_keep_the_wing_and_the_servers_balance_holds(double serverRemain, double clientAfter)
+    {
+        var f = new ProgressionFixture();
+        var price = f.configs.wingBaseConfigs.GetConfig("WS_2")!.buy_cost;
+        Assert.True(price > 30);
+        f.Give("WS_2", amount: 0, collected: false);
+        f.state.currency.gem = price + 30;
+        double whileAsked = -1;
+        f.server.answers["BuyWing"] = _ =>
+        {
+            // The price is held back while the server answers; 30 gems are spent on something else meanwhile.
+            whileAsked = f.state.currency.gem;
+            Assert.True(f.state.currency.Subtract(VirtualCurrency.GM, 30, ChangeMoneySource.upgrade_card));
+            return Json(new RollStatsArgs { statDic = new() { [0] = 4 }, gemRemain = serverRemain });
+        };
+
+        Assert.True(await f.inventory.BuyItem("WS_2"));
+
+        Assert.Equal(30, whileAsked);
+        var wing = f.state.inventory.GetInventoryItem("WS_2")!;
+        Assert.True(wing.isCollected);
+        Assert.Equal(4, wing.customData[0]);
+        // The service's balance after its charge, less the 30 it has yet to hear of.
+        Assert.Equal(clientAfter, f.state.currency.gem);
+    }
+
     [Fact]
     public async Task An_unowned_mount_is_bought_for_its_price_in_gems_and_reported()
     {

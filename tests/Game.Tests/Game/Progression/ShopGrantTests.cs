@@ -44,6 +44,33 @@ public sealed class ShopGrantTests
     }
 
     [Fact]
+    public void Only_a_developer_grant_is_queued_for_the_back_end_and_a_refused_one_queues_nothing()
+    {
+        var developer = new ProgressionFixture(developerBuild: true);
+        var shop = new ShopRules(developer.context);
+        Assert.True(shop.RewardIapGem(1, "t"));
+        Assert.True(shop.RewardIapPackage(ShopPackageType.daily, 1, "t"));
+        Assert.False(shop.RewardIapPackage(ShopPackageType.daily, 1, "t"));
+        Assert.True(shop.RewardIapPass(GrowthSupportType.stage, "t"));
+        Assert.False(shop.RewardIapInventoryItem(InventoryType.wing, "WS_1", "t"));
+
+        var queued = developer.Queued(CommandName.GrantShopPack);
+        Assert.Equal(3, queued.Count);
+        Assert.All(queued, q => Assert.Equal(1, q.count));
+        var args = queued.Select(q => Newtonsoft.Json.JsonConvert.DeserializeObject<GrantShopPackArgs>(q.args)!).ToList();
+        Assert.Equal([ShopGrantKind.gem, ShopGrantKind.package, ShopGrantKind.pass], args.Select(a => a.kind));
+        Assert.Equal((1, ShopPackageType.daily), (args[1].packageId, args[1].packageType));
+        Assert.Equal(GrowthSupportType.stage, args[2].growthSupportType);
+
+        // A store's purchase is its own record: the back end is not asked to grant it.
+        var store = new Store();
+        store.confirmed.Add("shop_gem_1");
+        var bought = new ProgressionFixture(developerBuild: true);
+        Assert.True(new ShopRules(bought.context, store).RewardIapGem(1, "t"));
+        Assert.Empty(bought.Queued(CommandName.GrantShopPack));
+    }
+
+    [Fact]
     public void The_first_time_bonus_of_a_gem_pack_is_paid_once_and_shown_in_the_total()
     {
         var f = new ProgressionFixture(developerBuild: true);

@@ -1,0 +1,77 @@
+using Game.Game.Models;
+
+namespace Backend;
+
+/// <summary>
+/// The decoded part of recently served players that is costly to rebuild (the items), with the stored texts,
+/// balances and statistics it was read or written with, each under the player's data stamp. A request takes the
+/// entry only when the stamp it reads in its own transaction is the entry's: any write to the player's state since,
+/// from this process or another, has moved the stamp and the player is read from the store afresh. An entry is
+/// taken out while a request uses it and put back only after that request committed.
+/// </summary>
+internal sealed class PlayerCache(int capacity)
+{
+    internal sealed record Entry(
+        long stamp,
+        InventoryModel inventory,
+        Dictionary<string, string> texts,
+        Dictionary<string, long> balances,
+        Dictionary<string, long> statistics,
+        Dictionary<string, StoredPlayer.ItemValues[]> groups,
+        Dictionary<string, Store.DataRecord?> side);
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, LinkedListNode<(string playerId, Entry entry)>> _entries = new(StringComparer.Ordinal);
+
+    // Most recently put first; the last is dropped when the cache is full.
+    private readonly LinkedList<(string playerId, Entry entry)> _order = new();
+
+    public int capacity { get; } = Math.Max(0, capacity);
+
+    public int count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _entries.Count;
+            }
+        }
+    }
+
+    /// <summary>Removes the player's entry and answers it when it was made at <paramref name="stamp"/>.</summary>
+    public Entry? Take(string playerId, long stamp)
+    {
+        lock (_gate)
+        {
+            if (!_entries.Remove(playerId, out var node))
+            {
+                return null;
+            }
+            _order.Remove(node);
+            return node.Value.entry.stamp == stamp ? node.Value.entry : null;
+        }
+    }
+
+    public void Put(string playerId, Entry entry)
+    {
+        if (capacity == 0)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            if (_entries.Remove(playerId, out var old))
+            {
+                _order.Remove(old);
+            }
+            _entries[playerId] = _order.AddFirst((playerId, entry));
+            while (_entries.Count > capacity)
+            {
+                var last = _order.Last!;
+                _order.RemoveLast();
+                _entries.Remove(last.Value.playerId);
+            }
+        }
+    }
+}

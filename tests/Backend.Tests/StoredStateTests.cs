@@ -1,0 +1,139 @@
+using Backend.Store;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// What a request reads as the player's state: the service keeps decoded players between requests, and that copy
+/// must never hide a write from another service process, from a direct store write, or from a refused batch. And
+/// batch ids: a replay of any batch applied before is answered and not applied, however many came after it.
+/// </summary>
+public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    private static CommandStackingData Upgrade(string id = "WN_1") => new()
+    {
+        commandName = nameof(CommandName.UpgradeEquipment),
+        count = 1,
+        args = JToken.FromObject(new { upgradeType = "Gold", inventoryId = id, isSuccess = true }),
+    };
+
+    private static ExecuteCommandRequest Batch(string batchId, params CommandStackingData[] data) => new() { batchId = batchId, data = [.. data] };
+
+    private ExecuteCommandRequest Batch(params CommandStackingData[] data) => Batch(CommandBatchIds.New(clock.UtcNow), data);
+
+    private static async Task<ExecuteCommandResult> Send(BackendClient client, ExecuteCommandRequest batch) =>
+        await Function<ExecuteCommandResult>(client, "ExecuteCommands", batch);
+
+    private int Level(Player player, string id = "WN_1") => Stored(player, s => s.state.inventory.GetInventoryItem(id)!.lv);
+
+    private static BackendClient SameSession(BackendService service, Player player) =>
+        new(new InProcessBackendTransport(service)) { sessionTicket = player.client.sessionTicket };
+
+    [SkippableFact]
+    public async Task Batches_through_two_service_processes_and_a_direct_write_each_build_on_the_state_the_others_left()
+    {
+        var first = NewService();
+        var second = SecondProcess(first);
+        var player = await NewPlayer(first);
+        var clients = new[] { player.client, SameSession(second, player) };
+        var level = Level(player);
+
+        var levels = new List<int>();
+        var golds = new List<double>();
+        for (var i = 0; i < 6; i++)
+        {
+            if (i == 3)
+            {
+                // Another writer of the same database: a developer's tool, an older process, a test.
+                WithStored(player, stored =>
+                {
+                    stored.state.inventory.UpgradeInventoryItem("WN_1", 5);
+                    stored.state.currency.SetValue(VirtualCurrency.GD, 5e5);
+                    stored.Save();
+                });
+            }
+            var answer = await Send(clients[i % 2 == 0 ? 0 : i == 5 ? 0 : 1], Batch(Upgrade()));
+            Assert.True(answer.result, answer.message);
+            levels.Add(Level(player));
+            golds.Add(answer.goldRemain);
+        }
+
+        Assert.Equal([level + 1, level + 2, level + 3, level + 9, level + 10, level + 11], levels);
+        Assert.True(golds[3] < 5e5 && golds[4] < golds[3] && golds[5] < golds[4], string.Join(", ", golds));
+        Assert.Equal(golds[5], Stored(player, s => s.state.currency.gold));
+        Assert.True(first.players.count + second.players.count > 0, "no request kept a decoded player");
+    }
+
+    [SkippableFact]
+    public async Task A_refused_batch_leaves_nothing_of_what_it_changed_before_its_refusal_for_the_next_request()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var twin = await NewPlayer(service);
+        Assert.True((await Send(player.client, Batch(Upgrade()))).result);
+        Assert.True((await Send(twin.client, Batch(Upgrade()))).result);
+        var level = Level(player);
+
+        // The first command changes the decoded items and the gold; the second refuses the batch.
+        var refused = await Send(player.client, Batch(Upgrade(), Upgrade("WN_999")));
+        var next = await Send(player.client, Batch(Upgrade()));
+        var plain = await Send(twin.client, Batch(Upgrade()));
+
+        Assert.False(refused.result);
+        Assert.True(next.result, next.message);
+        Assert.Equal(level + 1, Level(player));
+        Assert.Equal(plain.goldRemain, next.goldRemain);
+        Assert.Equal(next.goldRemain, Stored(player, s => s.state.currency.gold));
+    }
+
+    [SkippableFact]
+    public async Task A_batch_replayed_after_many_newer_ones_is_answered_and_not_applied()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var early = Batch(Upgrade());
+        Assert.True((await Send(player.client, early)).result);
+        // Begun before every batch after it, never sent until now: it too sorts below the ids kept.
+        var neverSent = Batch(new DateTime(clock.UtcNow.Ticks + 1, DateTimeKind.Utc).Ticks.ToString("x16") + "0123456789abcdef", Upgrade());
+        for (var i = 0; i < CommandFunctions.KeptBatchIds + 20; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(60));
+            Assert.True((await Send(player.client, Batch())).result);
+        }
+        var level = Level(player);
+
+        var replay = await Send(player.client, early);
+        var stale = await Send(player.client, neverSent);
+        var fresh = await Send(player.client, Batch(Upgrade()));
+
+        Assert.True(replay is { result: true, replayed: true }, replay.message);
+        Assert.True(stale is { result: true, replayed: true }, stale.message);
+        Assert.True(fresh is { result: true, replayed: false }, fresh.message);
+        Assert.Equal(level + 1, Level(player));
+        var kept = CommandFunctions.AppliedBatches.Read(service.store.Run(tx =>
+            tx.GetData(player.playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].value));
+        Assert.Equal(CommandFunctions.KeptBatchIds, kept.ids.Count);
+        Assert.True(string.CompareOrdinal(kept.floor, kept.ids[0]) < 0 && string.CompareOrdinal(early.batchId, kept.floor) <= 0);
+    }
+
+    [Fact]
+    public void Batch_ids_sort_in_the_order_they_were_made_even_on_a_clock_that_stands_still()
+    {
+        var now = new DateTime(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc);
+        var ids = Enumerable.Range(0, 50).Select(_ => CommandBatchIds.New(now)).ToList();
+        var later = CommandBatchIds.New(now.AddHours(1));
+
+        Assert.All(ids, id => Assert.True(CommandBatchIds.IsWellFormed(id) && id == id.ToLowerInvariant()));
+        Assert.Equal(ids, ids.Order(StringComparer.Ordinal));
+        Assert.True(string.CompareOrdinal(ids[^1], later) < 0);
+        // Ids made elsewhere in this process may have moved the time on; never back.
+        Assert.True(long.Parse(later[..16], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) >= now.AddHours(1).Ticks);
+    }
+}
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresStoredStateTests(PostgresStoreFactory factory) : StoredStateTests(factory);
+
+public sealed class SqliteStoredStateTests(SqliteStoreFactory factory) : StoredStateTests(factory), IClassFixture<SqliteStoreFactory>;

@@ -1,0 +1,313 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Framework.Persistence;
+using Game.Game.Configs;
+using Game.Game.Growth;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using R3;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// The stat popup's stat and skill rows, the lantern cards and the equipment popup's merge-all and crafting, each
+/// pressed with the pointer through the event system over a client copy of the stored state: once the commands they
+/// queued reach the service as one batch (and a server function a button called has answered), the client's models
+/// and the service's stored state are the same.
+/// </summary>
+public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    private sealed class Screen : IDisposable
+    {
+        public readonly ScriptedInputSource input = new();
+        public readonly HeadlessHost host;
+        public readonly Canvas canvas;
+        public required ClientSide client;
+        public required GrowthScreenContext growth;
+
+        public Screen()
+        {
+            host = new HeadlessHost(new EngineRuntime(new EngineOptions { Seed = 1 }), 1f / 60f, input);
+            canvas = host.Runtime.UI.CreateCanvas("c");
+            // The rows watch their cost divisor once per frame, on this host's frames.
+            host.InstallReactiveDefaults();
+        }
+
+        public Button Button(string name, float x, float y)
+        {
+            var rt = (RectTransform)host.Runtime.UI.CreateObject(name, canvas.Transform).Transform;
+            rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(60, 40));
+            rt.GameObject.AddComponent<Image>();
+            return rt.GameObject.AddComponent<Button>();
+        }
+
+        public T Add<T>(string name) where T : Component, new() => host.Runtime.UI.CreateObject(name, canvas.Transform).AddComponent<T>();
+
+        public void Press(Button button)
+        {
+            host.Step();
+            var rt = (RectTransform)button.Transform;
+            input.PressPointer(RectTransformUtility.LocalPointToScreenPoint(rt, rt.Rect.Center));
+            host.Step();
+        }
+
+        public void Release()
+        {
+            input.ReleasePointer();
+            host.Step();
+        }
+
+        public void Click(Button button)
+        {
+            Press(button);
+            Release();
+        }
+
+        /// <summary>Steps frames until a server call that a button started has finished: its answer comes back on a frame.</summary>
+        public async Task<T> Frames<T>(Task<T> call)
+        {
+            for (var i = 0; i < 400 && !call.IsCompleted; i++)
+            {
+                host.Step();
+                await Task.Delay(5);
+            }
+            Assert.True(call.IsCompleted, "the server call did not finish");
+            return await call;
+        }
+
+        public void Dispose() => host.Dispose();
+    }
+
+    /// <param name="tables">Changes the service's tables (which the client shares) before the player is made.</param>
+    private async Task<(Player player, Screen s)> Open(Action<StoredPlayer> seed, Action<ConfigManager>? tables = null)
+    {
+        var service = NewService();
+        tables?.Invoke(service.gameConfigs);
+        var player = await NewPlayer(service, seed);
+        var commands = new PendingModelCommands();
+        StoredPlayer copy = null!;
+        player.service.store.Run(tx =>
+        {
+            copy = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow), clock, commands);
+            return 0;
+        });
+        var backend = new ProgressionBackendQueue(commands, async (name, parameter, _) =>
+            GameProgression.FunctionText(await player.client.ExecuteFunctionAsync(name, parameter)));
+        var context = new ProgressionContext(service.gameConfigs, copy.state, backend, clock);
+        var client = new ClientSide(copy, context, commands);
+        var growth = new GrowthScreenContext(client.inventory, copy.state.equipment, new ReactiveProperty<InventoryItem?>(null), service.gameConfigs)
+        {
+            upgradeNotice = _ => Task.CompletedTask,
+        };
+        return (player, new Screen { client = client, growth = growth });
+    }
+
+    /// <summary>Sends what the screen queued as the client does (the merged guide-mission record first) and compares both sides.</summary>
+    private async Task AssertStoredEqualsClient(Player player, ClientSide client)
+    {
+        var backend = (ProgressionBackendQueue)client.context.backend;
+        var merged = new PendingModelCommands();
+        if (backend.guideMissionRequired.requiredDic.Count > 0)
+        {
+            merged.AddCommand(CommandName.AddRequiredGuideMission, backend.guideMissionRequired.Clone());
+            backend.guideMissionRequired.requiredDic.Clear();
+        }
+        var commands = merged.TakeAll().Concat(client.commands.TakeAll()).ToList();
+        if (commands.Count > 0)
+        {
+            var batch = new ExecuteCommandRequest
+            {
+                batchId = Guid.NewGuid().ToString("N"),
+                data = [.. commands.Select(c => new CommandStackingData
+                {
+                    commandName = c.name.ToString(),
+                    count = c.count,
+                    args = PlayFabController.WireArgs(c.args?.GetType(), c.argsJson),
+                })],
+                goldRemain = client.state.currency.gold,
+                soulRemain = client.state.currency.soul,
+            };
+            var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
+            Assert.True(answer.result, answer.message);
+        }
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    private static void Give(StoredPlayer stored, string id, int lv, double amount)
+    {
+        var item = stored.state.inventory.GetInventoryItem(id) ?? new InventoryItem(id, lv, amount);
+        item.lv = lv;
+        item.amount = amount;
+        item.isCollected = true;
+        stored.state.inventory.SetOrCreateInventoryItem(item);
+    }
+
+    [SkippableFact]
+    public async Task Stat_and_skill_rows_of_the_stat_popup_tapped_and_held()
+    {
+        // The second skill stands in its gem band: one transcendence done, at the first band's end (the shipped step is 50).
+        const int w = 50;
+        var (player, s) = await Open(stored =>
+        {
+            stored.state.character.levelAtkDmg = 10;
+            var gemSkill = stored.state.character.GetSkill(SkillName.skill_2);
+            gemSkill.levelTranscend = 1;
+            gemSkill.levelDmg = w;
+        });
+        using var _ = s;
+        var context = s.client.context;
+        var character = s.client.state.character;
+        Assert.Equal(w, context.MainInt("skill_transcend_when"));
+        var rules = new MainCharacterRules(context);
+        var speed = context.MainInt("others_speed_auto_tap");
+
+        var attack = s.Add<StatPresenter>("attack");
+        attack.btnUpgrade = s.Button("attack up", 100, 100);
+        attack.Bind(new StatUpgradeRow(StatType.BaseDamage, rules, character, () => context.hero.stat_upgrade_cost_div),
+            character, s.client.state.currency, () => context.hero.stat_upgrade_cost_div, speed);
+        var strike = s.Add<StatPresenter>("strike");
+        strike.statType = StatType.StrikeChance;
+        strike.btnUpgrade = s.Button("strike up", 200, 100);
+        strike.Bind(new StatUpgradeRow(StatType.StrikeChance, rules, character, () => context.hero.stat_upgrade_cost_div),
+            character, s.client.state.currency, () => context.hero.stat_upgrade_cost_div, speed);
+        var goldSkill = s.Add<SkillPresenter>("skill 1");
+        goldSkill.btnUpgrade = s.Button("skill 1 gold", 100, 200);
+        goldSkill.Bind(new SkillUpgradeRow(SkillName.skill_1, rules, character, context.configs, () => context.hero.skill_upgrade_cost_div),
+            s.client.state.currency, () => context.hero.skill_upgrade_cost_div, speed);
+        var gemSkill = s.Add<SkillPresenter>("skill 2");
+        gemSkill.skillName = SkillName.skill_2;
+        gemSkill.btnUpgrade = s.Button("skill 2 gold", 200, 200);
+        gemSkill.btnUpgradeGem = s.Button("skill 2 gem", 300, 200);
+        gemSkill.Bind(new SkillUpgradeRow(SkillName.skill_2, rules, character, context.configs, () => context.hero.skill_upgrade_cost_div),
+            s.client.state.currency, () => context.hero.skill_upgrade_cost_div, speed);
+        var skill1 = character.GetSkill(SkillName.skill_1).levelDmg;
+
+        s.Click(attack.btnUpgrade);
+        s.Click(strike.btnUpgrade);
+        // Held for a second: past the hold time it repeats at the tap speed.
+        s.Press(attack.btnUpgrade);
+        s.host.Step(60);
+        s.Release();
+        s.Click(goldSkill.btnUpgrade);
+        s.Click(gemSkill.btnUpgradeGem);
+        s.Click(gemSkill.btnUpgradeGem);
+
+        Assert.True(character.levelAtkDmg > 12, "the held button bought no further levels");
+        Assert.Equal(2, character.levelStrikeChance);
+        Assert.Equal(skill1 + 1, character.GetSkill(SkillName.skill_1).levelDmg);
+        Assert.Equal(w + 2, character.GetSkill(SkillName.skill_2).levelDmg);
+        await AssertStoredEqualsClient(player, s.client);
+    }
+
+    [SkippableFact]
+    public async Task Lantern_cards_upgrade_with_duplicates_and_sell_at_the_maximum_level()
+    {
+        var (player, s) = await Open(stored =>
+        {
+            Give(stored, "RC_1", 1, 6);
+            Give(stored, "RC_2", 20, 2);
+        });
+        using var _ = s;
+        var cards = new Dictionary<string, LanternItemPresenter>();
+        foreach (var (id, x) in new[] { ("RC_1", 100f), ("RC_2", 300f) })
+        {
+            var card = s.Add<LanternItemPresenter>("lantern " + id);
+            card.screen = s.growth;
+            card.btnUpgradeDuplicate = s.Button("upgrade " + id, x, 100);
+            card.btnSell = s.Button("sell " + id, x, 200);
+            card.itemModel = s.client.state.inventory.GetInventoryItem(id);
+            card.StartBindings();
+            cards[id] = card;
+        }
+        var gems = s.client.state.currency.gem;
+        var low = s.client.state.inventory.GetInventoryItem("RC_1")!;
+        var top = s.client.state.inventory.GetInventoryItem("RC_2")!;
+
+        s.Click(cards["RC_1"].btnUpgradeDuplicate!);
+        s.Click(cards["RC_1"].btnUpgradeDuplicate!);
+        s.Click(cards["RC_1"].btnSell!);
+        s.Click(cards["RC_2"].btnSell!);
+
+        Assert.Equal(6 - 2 * s.growth.rules.GetCostUpgradeLantern("RC_1"), low.amount);
+        Assert.Equal(1, top.amount);
+        Assert.Equal(gems + s.client.context.MainInt("soul_lantern_sell"), s.client.state.currency.gem);
+        await AssertStoredEqualsClient(player, s.client);
+    }
+
+    /// <summary>Every weapon of the shipped tables is crafted from the one before, so nothing merges there; without recipes the copies merge on.</summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Merge_all_of_the_equipment_popup(bool withoutRecipes)
+    {
+        var (player, s) = await Open(
+            stored =>
+            {
+                Give(stored, "WN_1", 1, 12);
+                Give(stored, "WN_2", 1, 3);
+            },
+            withoutRecipes ? tables =>
+            {
+                tables.craftingConfigs.itemList.Clear();
+                tables.craftingConfigs.itemDic.Clear();
+            } : null);
+        using var _ = s;
+        var go = s.host.Runtime.UI.CreateObject("equip", s.canvas.Transform);
+        go.SetActive(false);
+        var popup = go.AddComponent<PopupEquip>();
+        popup.screen = s.growth;
+        popup.progression = s.client.context;
+        foreach (var (kind, _, _) in PopupEquip.Tabs)
+        {
+            var page = s.host.Runtime.UI.CreateObject("page " + kind, go.Transform).AddComponent<ContainerEquipPresenter>();
+            page.inventoryType = kind;
+            popup.containerItems.Add(page);
+        }
+        popup.btnMergeAll = s.Button("merge all", 100, 100);
+        go.SetActive(true);
+
+        s.Click(popup.btnMergeAll);
+
+        var inventory = s.client.state.inventory;
+        Assert.Equal(withoutRecipes ? (2.0, 0.0) : (12.0, 3.0), (inventory.GetInventoryItem("WN_1")!.amount, inventory.GetInventoryItem("WN_2")!.amount));
+        await AssertStoredEqualsClient(player, s.client);
+    }
+
+    [SkippableFact]
+    public async Task Crafting_from_the_equipment_detail_panel()
+    {
+        var (player, s) = await Open(stored =>
+        {
+            Give(stored, "WN_1", 1, 7);
+            Give(stored, "WN_2", 1, 0);
+            stored.state.inventory.GetInventoryItem("WN_2")!.isCollected = false;
+            Give(stored, "MI_1_2", 0, 5);
+        });
+        using var _ = s;
+        var panel = s.Add<EquipmentDetailPresenter>("detail");
+        panel.screen = s.growth;
+        panel.btnCrafting = s.Button("crafting", 100, 100);
+        Task<CraftingResult?>? crafting = null;
+        // The crafting popup belongs to the shop screens; its craft button makes the same call.
+        panel.openCrafting = recipe => crafting = s.growth.rules.CraftingItem(recipe!.id);
+        panel.StartBindings();
+        s.growth.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("WN_2");
+        Assert.True(panel.btnCrafting.GameObject.ActiveSelf);
+
+        s.Click(panel.btnCrafting);
+        Assert.NotNull(await s.Frames(crafting!));
+
+        var inventory = s.client.state.inventory;
+        Assert.Equal(2, inventory.GetInventoryItem("WN_1")!.amount);
+        Assert.Equal(1, inventory.GetInventoryItem("WN_2")!.amount);
+        Assert.True(inventory.GetInventoryItem("WN_2")!.isCollected);
+        await AssertStoredEqualsClient(player, s.client);
+    }
+}
+
+public sealed class SqliteUpgradeScreenStateTests(SqliteStoreFactory factory) : UpgradeScreenStateTests(factory), IClassFixture<SqliteStoreFactory>;
