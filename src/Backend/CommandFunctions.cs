@@ -141,7 +141,8 @@ internal sealed partial class CommandFunctions(BackendService service)
     /// The applied batch ids a player keeps, the newest <see cref="KeptBatchIds"/> in id order, and the floor: the
     /// greatest id ever dropped from them. Every batch applied is kept or sorts at or below the floor, so a batch
     /// that is not kept and sorts above the floor has never been applied. Ids begin with the time the client began
-    /// the batch, so the floor passes only batches begun long before the newest ones.
+    /// the batch, and the client begins them above the highest id it was told of (<see cref="Highest"/>, in the
+    /// login and every answer), so the floor passes only batches begun before many newer ones were applied.
     /// </summary>
     internal sealed class AppliedBatches
     {
