@@ -27,8 +27,8 @@ public sealed class PopupLocalBuff : Presenter<GameApp>
             return;
         }
         var events = game.configs.eventConfig;
-        txtBuffType1?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_localbuff_type1", "Gold gain +{0}%"), Plain(events.GetLocalBuffGold()));
-        txtBuffType2?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_localbuff_type2", "Monster item gain +{0}%"), Plain(events.GetLocalBuffMonster()));
+        txtBuffType1?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_localbuff_type1", "Gold ×{0}"), Plain(events.GetLocalBuffGold()));
+        txtBuffType2?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_localbuff_type2", "Monster items ×{0}"), Plain(events.GetLocalBuffMonster()));
     }
 
     protected override void Update()

@@ -319,6 +319,9 @@ public sealed class ShippedDataTests
         Assert.All(Enum.GetValues<UnlockType>().Where(t => t != UnlockType.undefined), t => Assert.NotNull(_configs.unlockConfigs.GetConfig(t)));
         Assert.NotNull(_configs.soundConfigs.GetSoundByKey(SoundConfig.AudioKey.OpenClose_OpenPopup));
         Assert.True(_configs.eventConfig.GetLocalBuffGold() > 0);
+        // The happy hour multiplies gold and monster-item gains, so a shipped value below 1 would take them away.
+        Assert.True(_configs.eventConfig.GetLocalBuffGold() > 1);
+        Assert.True(_configs.eventConfig.GetLocalBuffMonster() > 1);
         Assert.True(_configs.guideMissionTutorialConfigs.Count > 0);
         Assert.Equal(WorldLocation.GetLocation(1, 20), _configs.unlockConfigs.GetConfig(UnlockType.arena)!.location);
     }
