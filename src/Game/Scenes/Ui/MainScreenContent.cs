@@ -93,6 +93,8 @@ public static class MainScreenContent
         currency.txtGold = CurrencyBox(bar, "Gold", -380, Gold);
         currency.txtGem = CurrencyBox(bar, "Gem", -245, Accent);
         currency.txtSoul = CurrencyBox(bar, "Soul", -110, Good);
+        // Under the currency bar, as wide as it, above the menu.
+        UiPartsTemplates.HeroLevelBar(root, TopRight, new Vector2(-245, -72));
 
         // Menu, right edge.
         var menu = Rect("RightTopContent", root, TopRight, new Vector2(-80, -316), new Vector2(140, 480));
