@@ -8,6 +8,7 @@ using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Showcase;
+using R3;
 
 namespace Platform.Bench;
 
@@ -24,7 +25,8 @@ public static class CombatBenchmark
         Options:
           --actors N     actors of the headline figures (default 300)
           --sizes LIST   comma-separated actor counts of the scaling figures (default 100,300,1000,3000)
-          --frames N     measured frames after 300 warm-up frames (default 600)
+          --frames N     measured frames (default 600)
+          --warm-up N    frames run before measuring, while the pools fill (default 300)
           --seed N       random seed (default 1)
           --no-window    headless only, even when a display is there
           --real-hero    also the headline fight with the game's own hero (controller, stat sheet, skills) in place of
@@ -36,9 +38,12 @@ public static class CombatBenchmark
 
     private const int Companions = 2;
 
+    private static int _warmUp = 300;
+
     public static int Run(string[] args)
     {
         int actors = 300, frames = 600, seed = 1;
+        _warmUp = 300;
         int[] sizes = [100, 300, 1000, 3000];
         var window = true;
         var realHero = false;
@@ -52,6 +57,7 @@ public static class CombatBenchmark
                 case "--actors" when TryInt(args, ++i, out actors) && actors > 8:
                 case "--frames" when TryInt(args, ++i, out frames) && frames > 0:
                 case "--seed" when TryInt(args, ++i, out seed):
+                case "--warm-up" when TryInt(args, ++i, out _warmUp) && _warmUp >= 0:
                     break;
                 case "--sizes" when i + 1 < args.Length && TryList(args[++i], out sizes):
                     break;
@@ -100,7 +106,7 @@ public static class CombatBenchmark
         GameArtPainter.Install(host.Runtime);
         var camps = Math.Max(1, (actors - 2 - Companions) / Const.NUM_MONSTER);
         var fight = CombatFight.OnOpenGround(host.Runtime, camps, Const.NUM_MONSTER, Companions, pet: true, respawn: true);
-        var stats = Measure(host, frames, 300);
+        var stats = Measure(host, frames, _warmUp);
         var n = Actor.actors.Count;
         if (headline)
         {
@@ -109,12 +115,16 @@ public static class CombatBenchmark
             Print($"combat_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
             Print($"combat_alloc_median_frame_{actors}_actors", stats.MedianBytes, "bytes");
             Print($"combat_frames_without_alloc_{actors}_actors", stats.ZeroShare * 100, "%");
+            Print($"combat_alloc_per_frame_without_spawn_{actors}_actors", stats.BytesWithoutSpawn, "bytes");
             Print($"combat_hits_{actors}_actors", fight.Rules.hits, "hits");
             Print($"combat_kills_{actors}_actors", fight.Rules.kills.Count, "kills");
         }
         Print($"combat_scaling_frame_mean_{actors}_actors", stats.Mean, "ms");
+        Print($"combat_scaling_frame_p99_{actors}_actors", stats.P99, "ms");
         Print($"combat_scaling_per_actor_{actors}_actors", stats.Mean * 1000 / Math.Max(1, n), "us");
         Print($"combat_scaling_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
+        Print($"combat_scaling_alloc_per_frame_without_spawn_{actors}_actors", stats.BytesWithoutSpawn, "bytes");
+        Print($"combat_scaling_frames_with_spawn_{actors}_actors", stats.SpawnShare * 100, "%");
         Print($"combat_draw_order_{actors}_actors", DrawOrder(host, 200), "ms");
         Reset();
     }
@@ -126,11 +136,13 @@ public static class CombatBenchmark
         GameArtPainter.Install(host.Runtime);
         var camps = Math.Max(1, (actors - 1) / Const.NUM_MONSTER);
         HeroTestScene.Build(host.Runtime, new HeroTestScene.HeroTestOptions { camps = camps, monstersPerCamp = Const.NUM_MONSTER });
-        var stats = Measure(host, frames, 300);
+        var stats = Measure(host, frames, _warmUp);
         Print($"combat_real_hero_frame_mean_{actors}_actors", stats.Mean, "ms");
         Print($"combat_real_hero_frame_p99_{actors}_actors", stats.P99, "ms");
         Print($"combat_real_hero_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
         Print($"combat_real_hero_alloc_median_frame_{actors}_actors", stats.MedianBytes, "bytes");
+        Print($"combat_real_hero_frames_without_alloc_{actors}_actors", stats.ZeroShare * 100, "%");
+        Print($"combat_real_hero_alloc_per_frame_without_spawn_{actors}_actors", stats.BytesWithoutSpawn, "bytes");
         Print($"combat_real_hero_actors", Actor.actors.Count, "actors");
         Reset();
     }
@@ -174,7 +186,9 @@ public static class CombatBenchmark
         return watch.Elapsed.TotalMilliseconds / frames;
     }
 
-    private readonly record struct Figures(double Mean, double P99, double BytesPerFrame, double MedianBytes, double ZeroShare);
+    /// <param name="BytesWithoutSpawn">Bytes per frame over the frames in which no actor was made: a respawned monster is built anew, which no pooling of hits and effects removes.</param>
+    private readonly record struct Figures(double Mean, double P99, double BytesPerFrame, double MedianBytes, double ZeroShare, double BytesWithoutSpawn,
+        double SpawnShare);
 
     private static Figures Measure(Host host, int frames, int warmUp)
     {
@@ -184,6 +198,9 @@ public static class CombatBenchmark
         }
         var times = new double[frames];
         var bytes = new long[frames];
+        var spawned = new bool[frames];
+        var made = 0;
+        using var adds = Actor.actors.ObserveAdd().Subscribe(_ => made++);
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
@@ -192,13 +209,25 @@ public static class CombatBenchmark
             host.RunFrame();
             times[i] = watch.Elapsed.TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            spawned[i] = made > 0;
+            made = 0;
         }
         var mean = times.Average();
         var total = bytes.Sum();
         var zero = bytes.Count(b => b == 0) / (double)frames;
+        long quiet = 0, quietFrames = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            if (!spawned[i])
+            {
+                quiet += bytes[i];
+                quietFrames++;
+            }
+        }
         Array.Sort(times);
         Array.Sort(bytes);
-        return new Figures(mean, times[Math.Min(frames - 1, (int)(frames * 0.99))], total / (double)frames, bytes[frames / 2], zero);
+        return new Figures(mean, times[Math.Min(frames - 1, (int)(frames * 0.99))], total / (double)frames, bytes[frames / 2], zero,
+            quietFrames == 0 ? 0 : quiet / (double)quietFrames, 1 - quietFrames / (double)frames);
     }
 
     private static void Reset()

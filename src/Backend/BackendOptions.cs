@@ -30,10 +30,12 @@ public sealed class BackendOptions
     public int? randomSeed { get; init; }
 
     /// <summary>
-    /// How many players' decoded items the service keeps between their requests; 0 reads every request's player
-    /// from the store. An entry serves only while the player's stamp in the store is unchanged.
+    /// How many players' decoded items the service keeps between their requests (about 0.4 MiB each with the
+    /// shipped item tables); 0 reads every request's player from the store. An entry serves only while the
+    /// player's stamp in the store is unchanged. A player sends a batch a minute, so this many players playing at
+    /// once are served from memory.
     /// </summary>
-    public int cachedPlayers { get; init; } = 2000;
+    public int cachedPlayers { get; init; } = 500;
 
     /// <summary>How long a session ticket stays valid.</summary>
     public TimeSpan sessionLifetime { get; init; } = TimeSpan.FromHours(24);

@@ -24,7 +24,7 @@ namespace Backend;
 internal sealed partial class CommandFunctions(BackendService service)
 {
     /// <summary>How many applied batch ids a player keeps; older ones are told by the floor (see <see cref="AppliedBatches"/>).</summary>
-    public const int KeptBatchIds = 100;
+    public const int KeptBatchIds = 32;
 
     public const int MaxCommandsPerBatch = 2000;
 
@@ -94,11 +94,11 @@ internal sealed partial class CommandFunctions(BackendService service)
         {
             return new ExecuteCommandResult { result = false, message = e.Message };
         }
-        var kept = call.tx.GetData(call.playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var record) ? record : null;
+        var player = StoredPlayer.Load(call);
+        var kept = player.Side(BatchIdsKey);
         var ids = AppliedBatches.Read(kept?.value);
         // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
         var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.updatedTicks, DateTimeKind.Utc);
-        var player = StoredPlayer.Load(call);
         var batchId = request.batchId!.ToLowerInvariant();
         if (ids.ids.Contains(batchId))
         {

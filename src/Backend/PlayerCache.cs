@@ -17,7 +17,8 @@ internal sealed class PlayerCache(int capacity)
         Dictionary<string, string> texts,
         Dictionary<string, long> balances,
         Dictionary<string, long> statistics,
-        Dictionary<string, StoredPlayer.ItemValues[]> groups);
+        Dictionary<string, StoredPlayer.ItemValues[]> groups,
+        Dictionary<string, Store.DataRecord?> side);
 
     private readonly object _gate = new();
     private readonly Dictionary<string, LinkedListNode<(string playerId, Entry entry)>> _entries = new(StringComparer.Ordinal);

@@ -6,6 +6,7 @@ using Backend.Store;
 var storeSpec = "sqlite:" + Path.Combine(Environment.CurrentDirectory, "backend.db");
 var resetOffset = TimeSpan.Zero;
 string? tables = BackendOptions.DefaultTablesFolder;
+var cachedPlayers = new BackendOptions().cachedPlayers;
 var rest = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -21,8 +22,11 @@ for (var i = 0; i < args.Length; i++)
         case "--tables":
             tables = Value();
             break;
+        case "--cached-players":
+            cachedPlayers = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
+            break;
         case "--help":
-            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR]");
+            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N]");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
             Console.WriteLine("Accounts can be deleted only when BACKEND_ACCOUNT_DELETION_PASS_PHRASE is set.");
             return 0;
@@ -42,6 +46,7 @@ using var service = new BackendService(
     {
         resetTimeOffset = resetOffset,
         titleTablesFolder = tables,
+        cachedPlayers = cachedPlayers,
         developerCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
         accountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
     });

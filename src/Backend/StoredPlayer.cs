@@ -24,6 +24,9 @@ internal sealed class StoredPlayer
     private readonly Dictionary<string, string> _before;
     private readonly Dictionary<string, long> _balancesBefore;
     private readonly Dictionary<string, long> _statisticsStored;
+
+    // Records of the player that functions read and write beside the models (the applied batch ids), as read or saved.
+    private readonly Dictionary<string, DataRecord?> _side;
     private readonly Dictionary<StatisticType, int> _statisticsBefore = [];
 
     // The items of each record as last read or written; a record whose items still have these values makes the
@@ -62,6 +65,7 @@ internal sealed class StoredPlayer
             }
             _balancesBefore = call.tx.GetCurrencies(call.playerId);
             _statisticsStored = call.tx.GetStatistics(call.playerId, null);
+            _side = new Dictionary<string, DataRecord?>(StringComparer.Ordinal);
             var items = new List<InventoryItem>();
             foreach (var key in InventoryModel.groupDic.Keys)
             {
@@ -80,6 +84,7 @@ internal sealed class StoredPlayer
             _balancesBefore = cached.balances;
             _statisticsStored = cached.statistics;
             _groupsBefore = cached.groups;
+            _side = cached.side;
         }
 
         var balances = new Dictionary<string, double>(StringComparer.Ordinal);
@@ -140,7 +145,7 @@ internal sealed class StoredPlayer
             return null;
         }
         var stamp = _call.tx.DataStamp(_call.playerId);
-        return stamp < 0 ? null : new PlayerCache.Entry(stamp, state.inventory, _before, _balancesBefore, _statisticsStored, _groupsBefore);
+        return stamp < 0 ? null : new PlayerCache.Entry(stamp, state.inventory, _before, _balancesBefore, _statisticsStored, _groupsBefore, _side);
     }
 
     private sealed class FixedClock(DateTime now) : IUtcClock
@@ -278,6 +283,17 @@ internal sealed class StoredPlayer
         return records;
     }
 
+    /// <summary>A record of the player beside the models, as stored; it is written with <see cref="Save"/>.</summary>
+    public DataRecord? Side(string key)
+    {
+        if (!_side.TryGetValue(key, out var record))
+        {
+            record = _call.tx.GetData(_call.playerId, DataKind.ReadOnly, [key]).GetValueOrDefault(key);
+            _side[key] = record;
+        }
+        return record;
+    }
+
     /// <summary>
     /// Writes every record, statistic and balance that differs from what was read or last written; the records in
     /// one statement, with <paramref name="alsoWrite"/> (records of the player this object does not hold).
@@ -304,24 +320,30 @@ internal sealed class StoredPlayer
         }
         var balances = state.currency.ToRecord();
         Changed(changed, Const.Key.CURRENCY, ModelJson.ToRecordJson(balances));
-        _call.tx.SetData(_call.playerId, DataKind.ReadOnly, changed, now);
+        var changedBalances = new List<KeyValuePair<string, long>>();
         foreach (var (code, amount) in balances)
         {
             var whole = (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue);
             if (!_balancesBefore.TryGetValue(code, out var old) || old != whole)
             {
-                _call.tx.SetCurrency(_call.playerId, code, whole);
+                changedBalances.Add(new KeyValuePair<string, long>(code, whole));
                 _balancesBefore[code] = whole;
             }
         }
+        var changedStatistics = new List<KeyValuePair<string, long>>();
         foreach (var (type, value) in state.statistic.statistics)
         {
             if (!_statisticsBefore.TryGetValue(type, out var old) || old != value.Value)
             {
-                _call.tx.SetStatistic(_call.playerId, type.ToString(), value.Value);
+                changedStatistics.Add(new KeyValuePair<string, long>(type.ToString(), value.Value));
                 _statisticsBefore[type] = value.Value;
                 _statisticsStored[type.ToString()] = value.Value;
             }
+        }
+        _call.tx.SetPlayerState(_call.playerId, changed, changedBalances, changedStatistics, now);
+        foreach (var (key, text) in alsoWrite ?? [])
+        {
+            _side[key] = new DataRecord(text, now);
         }
         _savedWrites = _call.tx.WritesOf(_call.playerId);
     }

@@ -72,6 +72,22 @@ public sealed class PopupGalleryDriver : Behaviour
         m => global::Game.Game.PlayFab.PlayFabController.Forget(PopupPowerSave.Open(m)),
         m => global::Game.Game.PlayFab.PlayFabController.Forget(PopupYesNoOkUGUI.ShowOk("text_dialog_msg_no_network", null, false)),
         HeroPreviews,
+        m => m.ShowPopup<PopupInformHasOnlineAccount>(p => p.CooldownTime = 10),
+        m =>
+        {
+            m.Runtime.Settings.SetString(PlayFabController.RequireVersionKey, "2.0.0");
+            m.ShowPopup<PopupUpdate>();
+        },
+        m => m.ShowPopup<PopupGameBan>(),
+        m => m.ShowPopup<PopupStartupNotice>(),
+        m =>
+        {
+            Locator<GameApp>.instance!.persistents.offlineModel.checkTime = m.Runtime.Clock.UtcNow.AddHours(-3);
+            m.ShowPopup<PopupOfflineReward>();
+        },
+        m => m.ShowPopup<PopupUnlockAnnouncement>(p => p.Init(global::Game.Game.Configs.UnlockType.wing)),
+        m => m.ShowPopup<PopupUnlockBuffAds>(),
+        m => m.ShowPopup<PopupLocalBuff>(),
     ];
 
     private static async Task Transition(UIManager m)

@@ -60,13 +60,25 @@ public sealed class MainScreenJourneyTests : IDisposable
     }
 
     /// <summary>A player without a name is asked for one first; the entry popups wait until it is given.</summary>
-    private static void EnterName(GameOnBackend game, string name)
+    /// <param name="dismissNotice">Whether to wait for the start-up notice that follows and close it; otherwise it is left open.</param>
+    private static void EnterName(GameOnBackend game, string name, bool dismissNotice = true)
     {
         game.StepUntil(() => Find(game, "Create") is not null, 10f);
         game.StepSeconds(0.5f);
         OnMain(game, () => game.Runtime.FindObjectOfType<Game.Game.Growth.PopupChangeName>()!.inputName!.Text = name);
         Click(game, "Create");
         game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.Growth.PopupChangeName>() is null, 10f);
+        game.StepSeconds(0.5f);
+        if (!dismissNotice)
+        {
+            return;
+        }
+        // The start-up notice comes next; the player hides it for a day and closes it.
+        game.StepUntil(() => game.Runtime.FindObjectOfType<PopupStartupNotice>() is not null, 10f);
+        game.StepSeconds(0.5f);
+        OnMain(game, () => game.Runtime.FindObjectOfType<PopupStartupNotice>()!.toggleNotShow!.IsOn = true);
+        Click(game, "Close");
+        game.StepUntil(() => game.Runtime.FindObjectOfType<PopupStartupNotice>() is null, 10f);
         game.StepSeconds(0.5f);
     }
 
@@ -131,7 +143,14 @@ public sealed class MainScreenJourneyTests : IDisposable
         {
             first.Start();
             WaitForMain(first);
-            EnterName(first, "Wanderer");
+            // The player has hidden the start-up notice, so the return opens on the offline reward; leaving at once
+            // keeps the last batch, from which the time away counts, at the start of this run.
+            OnMain(first, () =>
+            {
+                first.App.persistents.setting.timeDontShowNotice = first.Runtime.Clock.UtcNow.ToLocalTime();
+                first.App.persistents.WriteModel(first.App.persistents.setting);
+            });
+            EnterName(first, "Wanderer", dismissNotice: false);
             playerId = first.App.persistents.player.playFabId!;
         }
         var stored = PesistentJson(new OfflineModel { checkTime = GameOnBackend.GameStart.AddMinutes(-minutes) });

@@ -342,6 +342,49 @@ public abstract class StoreContractTests : IDisposable
         var bad = await client.ExecuteFunctionAsync("InitAdditionalData", new JArray("NoSuchModel"));
         Assert.NotNull(bad.Error);
     }
+
+    [SkippableFact]
+    public void The_data_stamp_moves_once_with_each_transaction_that_writes_the_players_state_and_the_writes_land_together()
+    {
+        var store = NewService().store;
+        var id = "00000000000000AA";
+        store.Run(tx =>
+        {
+            tx.InsertAccount(new AccountRecord(id, Start.Ticks, false, false, null, null, null));
+            return 0;
+        });
+        long Stamp() => store.Run(tx => tx.DataStamp(id));
+        var start = Stamp();
+
+        var inside = store.Run(tx =>
+        {
+            var before = (tx.DataStamp(id), tx.WritesOf(id));
+            tx.SetPlayerState(id, [new("ET", "{}"), new("ST", "{}")], [new("GD", 5)], [new("heroLevel", 3)], Start.Ticks);
+            var after = (tx.DataStamp(id), tx.WritesOf(id));
+            tx.SetData(id, DataKind.ReadOnly, "QuestModel", "{}", Start.Ticks);
+            return (before, after, moved: tx.DataStamp(id), writes: tx.WritesOf(id));
+        });
+        var afterState = Stamp();
+        store.Run(tx =>
+        {
+            tx.SetData(id, DataKind.User, "sessionTicketId", "x", Start.Ticks);
+            return 0;
+        });
+        var afterUserData = Stamp();
+        store.Run(tx => tx.GetData(id, DataKind.ReadOnly, null));
+        Assert.Throws<InvalidOperationException>(() => store.Run<int>(tx =>
+        {
+            tx.SetCurrency(id, "GM", 1);
+            throw new InvalidOperationException("rolled back");
+        }));
+
+        Assert.Equal(((start, 0), (start + 1, 4), start + 1, 5), inside);
+        Assert.Equal([start + 1, start + 1, start + 1], new[] { afterState, afterUserData, Stamp() });
+        Assert.Equal(-1, store.Run(tx => tx.DataStamp("00000000000000BB")));
+        var data = store.Run(tx => tx.GetData(id, DataKind.ReadOnly, null));
+        Assert.Equal(["ET", "QuestModel", "ST"], data.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal((5L, 3L), store.Run(tx => (tx.GetCurrencies(id)["GD"], tx.GetStatistics(id, ["heroLevel"])["heroLevel"])));
+    }
 }
 
 public sealed class SqliteStoreTests(SqliteStoreFactory factory) : StoreContractTests(factory), IClassFixture<SqliteStoreFactory>;

@@ -77,6 +77,14 @@ public interface IStoreTransaction
     /// <summary>Writes several records of one player at once (one statement).</summary>
     void SetData(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks);
 
+    /// <summary>Writes read-only records, balances and statistics of one player together, in one round trip where the database allows.</summary>
+    void SetPlayerState(
+        string playerId,
+        IReadOnlyCollection<KeyValuePair<string, string>> records,
+        IReadOnlyCollection<KeyValuePair<string, long>> balances,
+        IReadOnlyCollection<KeyValuePair<string, long>> statistics,
+        long nowTicks);
+
     Dictionary<string, long> GetStatistics(string playerId, IReadOnlyCollection<string>? names);
 
     void SetStatistic(string playerId, string name, long value);

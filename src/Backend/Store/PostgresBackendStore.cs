@@ -23,6 +23,12 @@ public sealed class PostgresBackendStore : SqlBackendStore
             settings.MaxAutoPrepare = 64;
             settings.AutoPrepareMinUsages = 2;
         }
+        if (!settings.ContainsKey("No Reset On Close"))
+        {
+            // The service keeps no session state on a connection (no settings, temporary tables or locks past a
+            // transaction), so a pooled connection needs no reset between requests.
+            settings.NoResetOnClose = true;
+        }
         _dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
     }
 

@@ -99,6 +99,53 @@ public abstract class SqlBackendStore : IBackendStore
         return command.ExecuteScalar();
     }
 
+    /// <summary>
+    /// Runs the statements in order, in one round trip where the driver batches them; answers the first value of
+    /// the first statement's first row, if it has one.
+    /// </summary>
+    protected static object? ExecuteAll(DbConnection connection, DbTransaction transaction, IReadOnlyList<(string sql, List<(string name, object? value)> parameters)> statements)
+    {
+        if (statements.Count == 1 || !connection.CanCreateBatch)
+        {
+            object? first = null;
+            for (var i = 0; i < statements.Count; i++)
+            {
+                using var command = Command(connection, transaction, statements[i].sql, statements[i].parameters);
+                if (i == 0)
+                {
+                    first = command.ExecuteScalar();
+                }
+                else
+                {
+                    command.ExecuteNonQuery();
+                }
+            }
+            return first;
+        }
+        using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var (sql, parameters) in statements)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        using var reader = batch.ExecuteReader();
+        var result = reader.Read() ? reader.GetValue(0) : null;
+        // Every statement's outcome is read, so a failure of a later one surfaces here.
+        while (reader.NextResult())
+        {
+        }
+        return result;
+    }
+
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, IEnumerable<(string name, object? value)> parameters)
     {
         var command = connection.CreateCommand();
@@ -137,15 +184,104 @@ public abstract class SqlBackendStore : IBackendStore
 
         // The first write of a transaction to a player's state moves the stamp on, at once, so that a reader later
         // in this transaction sees it moved; the account row it changes also orders this writer after the others.
-        private void Wrote(string playerId, int writes = 1)
+        private const string MoveStamp = "UPDATE accounts SET data_stamp = data_stamp + 1 WHERE player_id = @id RETURNING data_stamp";
+
+        // Counts the writes; true for the transaction's first write to the player, which must move the stamp.
+        private bool Count(string playerId, int writes)
         {
             var count = _writes.GetValueOrDefault(playerId);
             _writes[playerId] = count + writes;
-            if (count == 0)
+            return count == 0;
+        }
+
+        private void Moved(string playerId, object? stamp) =>
+            _stamps[playerId] = stamp is null or DBNull ? -1 : Convert.ToInt64(stamp, System.Globalization.CultureInfo.InvariantCulture);
+
+        private void Wrote(string playerId, int writes = 1)
+        {
+            if (Count(playerId, writes))
             {
-                var moved = Scalar(connection, transaction, "UPDATE accounts SET data_stamp = data_stamp + 1 WHERE player_id = @id RETURNING data_stamp", ("@id", playerId));
-                _stamps[playerId] = moved is null or DBNull ? -1 : Convert.ToInt64(moved, System.Globalization.CultureInfo.InvariantCulture);
+                Moved(playerId, Scalar(connection, transaction, MoveStamp, ("@id", playerId)));
             }
+        }
+
+        public void SetPlayerState(
+            string playerId,
+            IReadOnlyCollection<KeyValuePair<string, string>> records,
+            IReadOnlyCollection<KeyValuePair<string, long>> balances,
+            IReadOnlyCollection<KeyValuePair<string, long>> statistics,
+            long nowTicks)
+        {
+            var writes = records.Count + balances.Count + statistics.Count;
+            if (writes == 0)
+            {
+                return;
+            }
+            var move = Count(playerId, writes);
+            var statements = new List<(string, List<(string, object?)>)>();
+            if (move)
+            {
+                statements.Add((MoveStamp, [("@id", playerId)]));
+            }
+            if (records.Count > 0)
+            {
+                statements.Add(DataUpsert(playerId, DataKind.ReadOnly, records, nowTicks));
+            }
+            if (balances.Count > 0)
+            {
+                statements.Add(Upsert(
+                    "INSERT INTO currencies (player_id, code, amount) VALUES ",
+                    " ON CONFLICT (player_id, code) DO UPDATE SET amount = excluded.amount",
+                    playerId,
+                    balances));
+            }
+            if (statistics.Count > 0)
+            {
+                statements.Add(Upsert(
+                    "INSERT INTO statistics (player_id, name, value) VALUES ",
+                    " ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value",
+                    playerId,
+                    statistics));
+            }
+            var stamp = ExecuteAll(connection, transaction, statements);
+            if (move)
+            {
+                Moved(playerId, stamp);
+            }
+        }
+
+        // "(@id, @k0, @v0), (@id, @k1, @v1)": only parameter names are built.
+        private static (string, List<(string, object?)>) Upsert(string head, string tail, string playerId, IReadOnlyCollection<KeyValuePair<string, long>> values)
+        {
+            var parameters = new List<(string, object?)> { ("@id", playerId) };
+            var rows = new List<string>(values.Count);
+            var i = 0;
+            foreach (var (key, value) in values)
+            {
+                var n = i++.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rows.Add("(@id, @k" + n + ", @v" + n + ")");
+                parameters.Add(("@k" + n, key));
+                parameters.Add(("@v" + n, value));
+            }
+            return (head + string.Join(", ", rows) + tail, parameters);
+        }
+
+        private static (string, List<(string, object?)>) DataUpsert(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks)
+        {
+            var parameters = new List<(string, object?)> { ("@id", playerId), ("@kind", (int)kind), ("@at", nowTicks) };
+            var rows = new List<string>(records.Count);
+            var i = 0;
+            foreach (var (key, value) in records)
+            {
+                var n = i++.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rows.Add("(@id, @kind, @k" + n + ", @v" + n + ", @at)");
+                parameters.Add(("@k" + n, key));
+                parameters.Add(("@v" + n, value));
+            }
+            return (
+                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES " + string.Join(", ", rows) + " " +
+                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
+                parameters);
         }
 
         private int Exec(string sql, params (string, object?)[] p) => Execute(connection, transaction, sql, p);
@@ -274,7 +410,6 @@ public abstract class SqlBackendStore : IBackendStore
         public void SetData(string playerId, DataKind kind, string key, string value, long nowTicks) =>
             SetData(playerId, kind, [new KeyValuePair<string, string>(key, value)], nowTicks);
 
-        // One statement for all the records: "VALUES (...), (...)" with parameters named by position only.
         public void SetData(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks)
         {
             if (records.Count == 0)
@@ -285,23 +420,8 @@ public abstract class SqlBackendStore : IBackendStore
             {
                 Wrote(playerId, records.Count);
             }
-            var parameters = new List<(string, object?)> { ("@id", playerId), ("@kind", (int)kind), ("@at", nowTicks) };
-            var rows = new List<string>(records.Count);
-            var i = 0;
-            foreach (var (key, value) in records)
-            {
-                var n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                rows.Add("(@id, @kind, @k" + n + ", @v" + n + ", @at)");
-                parameters.Add(("@k" + n, key));
-                parameters.Add(("@v" + n, value));
-                i++;
-            }
-            Execute(
-                connection,
-                transaction,
-                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES " + string.Join(", ", rows) + " " +
-                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
-                [.. parameters]);
+            var (sql, parameters) = DataUpsert(playerId, kind, records, nowTicks);
+            Execute(connection, transaction, sql, [.. parameters]);
         }
 
         public Dictionary<string, long> GetStatistics(string playerId, IReadOnlyCollection<string>? names)

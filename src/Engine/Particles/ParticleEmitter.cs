@@ -19,6 +19,7 @@ public sealed class ParticleEmitter : Behaviour
     private float _time;
     private float _rateCarry;
     private GameRandom? _random;
+    private bool _forkAgain;
     private ParticleRenderer? _renderer;
 
     public int MaxParticles
@@ -110,7 +111,15 @@ public sealed class ParticleEmitter : Behaviour
         }
         if (Seed is { } seed)
         {
-            _random = new GameRandom(seed);
+            _forkAgain = false;
+            if (_random is null)
+            {
+                _random = new GameRandom(seed);
+            }
+            else
+            {
+                _random.Reseed(seed);
+            }
         }
         _time = 0f;
         _rateCarry = 0f;
@@ -124,9 +133,9 @@ public sealed class ParticleEmitter : Behaviour
     /// </summary>
     public void ForkStreamAgain()
     {
-        if (Seed is null)
+        if (Seed is null && _random is not null)
         {
-            _random = null;
+            _forkAgain = true;
         }
     }
 
@@ -178,7 +187,26 @@ public sealed class ParticleEmitter : Behaviour
     protected internal override void Update() =>
         Simulate(UseUnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
 
-    private GameRandom Random => _random ??= Seed is { } seed ? new GameRandom(seed) : Runtime.Random.Fork();
+    private GameRandom Random
+    {
+        get
+        {
+            if (_forkAgain)
+            {
+                // The stream is seeded again in place: the same draw from the runtime's source as a fork, no new object.
+                _forkAgain = false;
+                if (Seed is { } fixedSeed)
+                {
+                    _random!.Reseed(fixedSeed);
+                }
+                else
+                {
+                    _random!.ReseedFrom(Runtime.Random);
+                }
+            }
+            return _random ??= Seed is { } seed ? new GameRandom(seed) : Runtime.Random.Fork();
+        }
+    }
 
     private ParticleRenderer AttachRenderer()
     {

@@ -1,7 +1,7 @@
 namespace Engine.Routines;
 
-/// <summary>Names one routine of the float scheduler.</summary>
-public sealed class FloatRoutineHandle
+/// <summary>Names one routine of the float scheduler; disposing it kills the routine.</summary>
+public sealed class FloatRoutineHandle : IDisposable
 {
     private readonly FloatRoutineScheduler _scheduler;
 
@@ -17,4 +17,6 @@ public sealed class FloatRoutineHandle
     public bool IsRunning { get; internal set; } = true;
 
     public void Kill() => _scheduler.Kill(this);
+
+    void IDisposable.Dispose() => Kill();
 }

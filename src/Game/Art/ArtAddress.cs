@@ -11,7 +11,8 @@ namespace Game.Art;
 /// can take its art from its own address.
 /// Pictures the game's data does not name get these addresses: "Sprites/CommonIcons/icon_{currency}.png"
 /// (gold, gem, soul, bone, food, ruby_key, ticket_arena …), "Sprites/Tiles/[world_{n}/]{terrain}_{n}.png",
-/// "Sprites/Props/[world_{n}/]{prop}_{n}.png", "Sprites/FX/{effect}[_{tier}].png" and "Sprites/UI/{piece}_{colour}.png".
+/// "Sprites/Props/[world_{n}/]{prop}_{n}.png", "Sprites/FX/{effect}[_{tier}].png", "Sprites/Buffs/icon_buff_{buff}.png" (atk, gold, speed, move_speed, time)
+/// and "Sprites/UI/{piece}_{colour}.png".
 /// </summary>
 public static partial class ArtAddress
 {
@@ -164,6 +165,10 @@ public static partial class ArtAddress
             };
         }
 
+        if (n.StartsWith("icon_buff_", StringComparison.Ordinal) || In("buffs"))
+        {
+            return new ArtRequest(ArtKind.Buff, address, name) { Word = n.StartsWith("icon_buff_", StringComparison.Ordinal) ? n[10..] : n };
+        }
         if (n.StartsWith("icon_", StringComparison.Ordinal) && CurrencyPainter.Knows(n[5..]))
         {
             return new ArtRequest(ArtKind.Currency, address, name) { Word = n[5..] };

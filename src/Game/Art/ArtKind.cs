@@ -27,6 +27,7 @@ public enum ArtKind
     SoulPack,
     MonsterItem,
     Skill,
+    Buff,
     Tile,
     Prop,
     Effect,

@@ -6,13 +6,13 @@ namespace Game.Art;
 
 /// <summary>
 /// Currency and resource icons by name: gold coin, gem, soul, bone, food, key, ticket, trophy, shard,
-/// pass and experience star; tickets and gems of a mode take the mode's colour (arena red, defence green,
+/// pass, experience star and reward chest; tickets and gems of a mode take the mode's colour (arena red, defence green,
 /// raid purple, war orange). An unknown name gets a coin with its initials.
 /// </summary>
 internal static class CurrencyPainter
 {
     private static readonly string[] Symbols =
-        ["trophy", "pass", "shard", "ticket", "key", "gem", "diamond", "gold", "coin", "soul", "bone", "food", "meat", "exp", "xp", "star"];
+        ["chest", "trophy", "pass", "shard", "ticket", "key", "gem", "diamond", "gold", "coin", "soul", "bone", "food", "meat", "exp", "xp", "star"];
 
     public static bool Knows(string word) => Symbol(word) != null;
 
@@ -73,6 +73,9 @@ internal static class CurrencyPainter
                 break;
             case "ticket":
                 Ticket(c, mode ?? new Color(0.95f, 0.75f, 0.2f));
+                break;
+            case "chest":
+                Chest(c);
                 break;
             case "trophy":
                 Trophy(c, mode);
@@ -202,6 +205,23 @@ internal static class CurrencyPainter
             c.DrawLine(38 + i * 1.2f, 38 + i * 10 - 4, 39 + i * 1.2f, 38 + i * 10 + 2, 2, ArtColors.Darken(color, 0.45f));
         }
         c.FillPolygon(Star(80, 62, 20, 8, 5), Color.White.WithAlpha(0.9f));
+    }
+
+    private static void Chest(PixelCanvas c)
+    {
+        var wood = Paint.Vertical(new Color(0.78f, 0.48f, 0.24f), new Color(0.42f, 0.22f, 0.1f), 50, 116);
+        var lid = Paint.Vertical(new Color(0.86f, 0.56f, 0.28f), new Color(0.55f, 0.3f, 0.14f), 22, 56);
+        var band = Paint.Vertical(ArtColors.Lighten(ArtPalette.Gold, 0.35f), ArtColors.Darken(ArtPalette.Gold, 0.3f), 20, 116);
+        Glow(c, 64, 50, 50, new Color(1f, 0.85f, 0.4f), 0.35f);
+        c.FillRoundedRect(14, 54, 100, 62, 6, wood);
+        c.FillRoundedRect(14, 24, 100, 36, 18, lid);
+        c.FillRoundedRect(14, 52, 100, 8, 2, band);
+        c.FillRoundedRect(30, 24, 10, 92, 2, band);
+        c.FillRoundedRect(88, 24, 10, 92, 2, band);
+        c.FillRoundedRect(54, 50, 20, 24, 4, band);
+        c.FillCircle(64, 60, 3.5f, ArtColors.Outline);
+        c.DrawLine(64, 62, 64, 68, 2.5f, ArtColors.Outline);
+        Sparkle(c, 100, 22, 8, Color.White);
     }
 
     private static void Trophy(PixelCanvas c, Color? mode)

@@ -75,6 +75,7 @@ internal static class ArtPainters
         ArtKind.SoulPack => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => CurrencyPainter.DrawSoulPack(c, r)),
         ArtKind.MonsterItem => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => ItemPainter.Draw(c, r)),
         ArtKind.Skill => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => SkillPainter.Draw(c, r)),
+        ArtKind.Buff => Make(r, 128, 128, Centre, IconPixelsPerUnit, c => BuffPainter.Draw(c, r)),
         ArtKind.Tile => Make(r, 128, 64, Centre, WorldPixelsPerUnit, c => TilePainter.Draw(c, r)),
         ArtKind.Prop => Make(r, 128, 160, Feet(160, 12), WorldPixelsPerUnit, c => PropPainter.Draw(c, r)),
         ArtKind.Effect => Make(r, 128, 128, Centre, WorldPixelsPerUnit, c => EffectPainter.Draw(c, r)),

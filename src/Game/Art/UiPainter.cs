@@ -7,8 +7,8 @@ using static Engine.Art.ArtDraw;
 namespace Game.Art;
 
 /// <summary>
-/// Interface pieces by name: button, panel (frame, popup, window), bar (fill, slider, progress), slot (cell)
-/// and round icon backs, in the colour a word of the name gives (red, green, blue …) or one from the id.
+/// Interface pieces by name: button, panel (frame, popup, window), bar (fill, slider, progress), slot (cell),
+/// padlock (lock), tick (check), upright sword (sword), open ring (ring) and round icon backs, in the colour a word of the name gives (red, green, blue …) or one from the id.
 /// </summary>
 internal static class UiPainter
 {
@@ -40,6 +40,55 @@ internal static class UiPainter
         bool Has(string s) => w.Contains(s, StringComparison.Ordinal);
         var centre = new Vector2(0.5f, 0.5f);
 
+        if (Has("lock"))
+        {
+            // A padlock: grey steel unless the name gives a colour.
+            var steel = NamedColor(w) ?? new Color(0.72f, 0.75f, 0.8f);
+            return ArtPainters.Make(r, 96, 96, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                c.StrokeRoundedRect(28, 10, 40, 50, 20, 9, Paint.Vertical(ArtColors.Lighten(steel, 0.3f), ArtColors.Darken(steel, 0.3f), 10, 60));
+                c.FillRoundedRect(16, 42, 64, 46, 8, Paint.Vertical(ArtColors.Lighten(ArtPalette.Gold, 0.25f), ArtColors.Darken(ArtPalette.Gold, 0.35f), 42, 88));
+                c.FillCircle(48, 60, 7, ArtColors.Outline);
+                c.DrawLine(48, 62, 48, 76, 5, ArtColors.Outline);
+                c.OutlineSilhouette(ArtColors.Outline, 2.5f);
+            });
+        }
+        if (Has("check"))
+        {
+            var tick = NamedColor(w) ?? new Color(0.3f, 0.76f, 0.3f);
+            return ArtPainters.Make(r, 96, 96, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                c.FillPolygon([V(8, 50), V(24, 34), V(40, 52), V(76, 10), V(92, 26), V(40, 86)], Paint.Vertical(ArtColors.Lighten(tick, 0.35f), ArtColors.Darken(tick, 0.2f), 10, 86));
+                c.OutlineSilhouette(ArtColors.Outline, 2.5f);
+            });
+        }
+        if (Has("sword"))
+        {
+            // An upright sword, hilt at the top and point at the bottom, for a handle the player pulls down.
+            return ArtPainters.Make(r, 96, 192, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                var steel = Paint.Vertical(new Color(0.98f, 0.99f, 1f), new Color(0.6f, 0.66f, 0.76f), 44, 188);
+                c.FillPolygon([V(36, 44), V(60, 44), V(60, 160), V(48, 188), V(36, 160)], steel);
+                c.DrawLine(48, 48, 48, 178, 2, new Color(0.45f, 0.5f, 0.6f));
+                var gold = Paint.Vertical(ArtColors.Lighten(ArtPalette.Gold, 0.35f), ArtColors.Darken(ArtPalette.Gold, 0.3f), 32, 48);
+                c.FillRoundedRect(8, 32, 80, 14, 6, gold);
+                c.FillRoundedRect(40, 8, 16, 26, 4, Paint.Vertical(new Color(0.5f, 0.3f, 0.18f), new Color(0.3f, 0.16f, 0.08f), 8, 34));
+                c.FillCircle(48, 8, 7, gold);
+                c.FillCircle(48, 39, 4, new Color(0.3f, 0.6f, 1f));
+                c.OutlineSilhouette(ArtColors.Outline, 2.5f);
+            });
+        }
+        if (Has("ring"))
+        {
+            // An open ring, for a joystick's base or a target; the name's colour, white by default.
+            var line = NamedColor(w) ?? Color.White;
+            return ArtPainters.Make(r, 128, 128, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                c.FillCircle(64, 64, 60, line.WithAlpha(0.12f));
+                c.StrokeCircle(64, 64, 58, 5, line.WithAlpha(0.55f));
+                c.StrokeCircle(64, 64, 40, 2, line.WithAlpha(0.25f));
+            });
+        }
         if (Has("button") || Has("btn"))
         {
             return ArtPainters.Make(r, 192, 72, centre, ArtPainters.IconPixelsPerUnit, c =>

@@ -66,6 +66,9 @@ public sealed class GameArtTests
     [InlineData("Prefabs/Pets/pet_01.prefab", "Prefabs/Pets/pet_02.prefab")]
     [InlineData("Sprites/Tiles/grass_1.png", "Sprites/Tiles/grass_2.png")]
     [InlineData("Sprites/Skill/icon_skill_1_trans_0.png", "Sprites/Skill/icon_skill_1_trans_1.png")]
+    [InlineData("Sprites/Buffs/icon_buff_atk.png", "Sprites/Buffs/icon_buff_speed.png")]
+    [InlineData("Sprites/Buffs/icon_buff_gold.png", "Sprites/CommonIcons/icon_gold.png")]
+    [InlineData("Sprites/UI/lock_grey.png", "Sprites/UI/check_green.png")]
     public void Different_addresses_give_different_pictures(string a, string b)
     {
         var art = new GeneratedArt(new GameArtPainter());

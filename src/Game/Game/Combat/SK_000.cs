@@ -11,6 +11,8 @@ namespace Game.Game.Combat;
 public abstract class SK_000 : Behaviour
 {
     private Action? _returnToPool;
+    private ExecuteRun? _execution;
+    private FloatRoutineHandle? _executionHandle;
 
     public bool isChanneling = true;
     public int trancend;
@@ -36,20 +38,17 @@ public abstract class SK_000 : Behaviour
         frame = 0;
         elapseTime = 0f;
         isChanneling = true;
-        return Runtime.FloatRoutines.Run(ExecuteInternal(spawner, onComplete), this);
-    }
-
-    private IEnumerator<float> ExecuteInternal(Actor agent, Action? onComplete)
-    {
-        var run = Runtime.FloatRoutines.Run(OnExecute(agent), this);
-        if (run.IsRunning)
+        // A pooled instance runs one use at a time, so the run that wraps it is kept and started again; one still
+        // going (a use started from inside the last one's completion) gets a run of its own.
+        var run = _execution is not null && !_executionHandle!.IsRunning ? _execution : new ExecuteRun(this);
+        run.Begin(spawner, onComplete);
+        var handle = Runtime.FloatRoutines.Run(run, this);
+        if (_execution is null || ReferenceEquals(run, _execution))
         {
-            yield return Runtime.FloatRoutines.WaitUntilDone(run);
+            _execution = run;
+            _executionHandle = handle;
         }
-        if (!IsDestroying && IsAlive && GameObject.ActiveInHierarchy)
-        {
-            onComplete?.Invoke();
-        }
+        return handle;
     }
 
     protected override void LateUpdate()
@@ -67,6 +66,62 @@ public abstract class SK_000 : Behaviour
         while (!owner.IsDestroying && owner.IsAlive && owner.GameObject.ActiveInHierarchy && routine.MoveNext())
         {
             yield return routine.Current;
+        }
+    }
+
+    /// <summary>
+    /// One use: runs the skill's own sequence, waits for it to end and then reports completion, unless the skill's
+    /// object went away meanwhile.
+    /// </summary>
+    private sealed class ExecuteRun(SK_000 skill) : IEnumerator<float>
+    {
+        private Actor _agent = null!;
+        private Action? _onComplete;
+        private int _step;
+
+        public float Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(Actor agent, Action? onComplete)
+        {
+            _agent = agent;
+            _onComplete = onComplete;
+            _step = 0;
+            Current = 0f;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                var routines = skill.Runtime.FloatRoutines;
+                var run = routines.Run(skill.OnExecute(_agent), skill);
+                if (run.IsRunning)
+                {
+                    Current = routines.WaitUntilDone(run);
+                    return true;
+                }
+            }
+            if (_step == 1)
+            {
+                _step = 2;
+                var onComplete = _onComplete;
+                _onComplete = null;
+                _agent = null!;
+                if (!skill.IsDestroying && skill.IsAlive && skill.GameObject.ActiveInHierarchy)
+                {
+                    onComplete?.Invoke();
+                }
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
         }
     }
 

@@ -6,7 +6,15 @@ namespace Game.Game.StateMachine;
 /// </summary>
 public sealed class Memory : Engine.Core.Behaviour
 {
+    private const int RecentMask = 15;
+
     private readonly Dictionary<string, Slot> _memory = new(StringComparer.Ordinal);
+
+    // The slots last found, by the key object they were asked with: the states and AI ask for the same few literal
+    // keys many times a frame, and comparing the object spares hashing the text. Only slots found are kept, and a
+    // slot replaced (a value of another type) empties the whole table, since another object may hold the same text.
+    private readonly string?[] _recentKeys = new string?[RecentMask + 1];
+    private readonly Slot?[] _recentSlots = new Slot?[RecentMask + 1];
     private List<IDisposable>? _boundToLifetime;
 
     public bool isDestroyed { get; private set; }
@@ -16,7 +24,7 @@ public sealed class Memory : Engine.Core.Behaviour
     /// <summary>The stored value, or <paramref name="defautVal"/> when the key was never stored.</summary>
     public T Get<T>(string key, T defautVal)
     {
-        if (!_memory.TryGetValue(key, out var slot))
+        if (!TryGetSlot(key, out var slot))
         {
             return defautVal;
         }
@@ -40,12 +48,39 @@ public sealed class Memory : Engine.Core.Behaviour
     public void Remember<T>(string key, T value)
     {
         // Reusing the slot of the same type keeps per-frame writes (the joystick direction) free of allocation.
-        if (_memory.TryGetValue(key, out var slot) && slot is Slot<T> typed)
+        if (TryGetSlot(key, out var slot) && slot is Slot<T> typed)
         {
             typed.value = value;
             return;
         }
         _memory[key] = new Slot<T> { value = value };
+        if (slot is not null)
+        {
+            Array.Clear(_recentKeys);
+            Array.Clear(_recentSlots);
+        }
+    }
+
+    private bool TryGetSlot(string key, out Slot slot)
+    {
+        if (key is not null)
+        {
+            var i = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key) & RecentMask;
+            if (ReferenceEquals(_recentKeys[i], key))
+            {
+                slot = _recentSlots[i]!;
+                return true;
+            }
+            if (_memory.TryGetValue(key, out slot!))
+            {
+                _recentKeys[i] = key;
+                _recentSlots[i] = slot;
+                return true;
+            }
+            return false;
+        }
+        // A missing key is refused as the table refuses it.
+        return _memory.TryGetValue(key!, out slot!);
     }
 
     public bool Contains(string key) => _memory.ContainsKey(key);

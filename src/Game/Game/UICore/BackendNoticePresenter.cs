@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.PlayFab;
@@ -42,7 +43,28 @@ public sealed class BackendNoticePresenter : Presenter<GameApp>
             manager.ShowPopup<PopupNetworkError>(p => p.errorTypeRx.Value = type);
             return;
         }
-        var text = notice.text ?? (notice.textKey is { } key ? app?.language.Translate(key) : null) ?? DefaultText(notice.popup);
+        PlayFabController.Forget(ShowNotice(manager, notice));
+    }
+
+    /// <summary>The account popups by their names; any other notice, or one whose popup is missing, is an OK dialog.</summary>
+    private async Task ShowNotice(UIManager manager, BackendNotice notice)
+    {
+        Component? shown = notice.popup switch
+        {
+            "PopupGameBan" => await manager.ShowPopupAsync<PopupGameBan>().ConfigureAwait(true),
+            "PopupUpdate" => await manager.ShowPopupAsync<PopupUpdate>().ConfigureAwait(true),
+            "PopupInformHasOnlineAccount" => await manager.ShowPopupAsync<PopupInformHasOnlineAccount>(p =>
+                p.CooldownTime = int.TryParse(notice.text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s)
+                    ? s
+                    : PlayFabController.WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE).ConfigureAwait(true),
+            _ => null,
+        };
+        if (shown is not null)
+        {
+            return;
+        }
+        var text = (notice.popup == "PopupInformHasOnlineAccount" ? null : notice.text)
+                   ?? (notice.textKey is { } key ? app?.language.Translate(key) : null) ?? DefaultText(notice.popup);
         Action? after = notice.endsGame ? () => Runtime.Application.Quit() : null;
         _ = PopupYesNoOk.ShowOk(text, after);
     }

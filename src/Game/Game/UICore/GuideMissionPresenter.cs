@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -28,6 +29,11 @@ public sealed class GuideMissionPresenter : Presenter<GameApp>
     public UiText? txtRequired;
     public Slider? sldRequired;
 
+    public Sprite? sprGold;
+    public Sprite? sprGem;
+    public Sprite? sprSoul;
+
+    /// <summary>Used for a reward kind that has no icon.</summary>
     public Color colorGold = new(0.96f, 0.78f, 0.28f);
     public Color colorGem = new(0.27f, 0.5f, 0.88f);
     public Color colorSoul = new(0.3f, 0.68f, 0.42f);
@@ -88,12 +94,17 @@ public sealed class GuideMissionPresenter : Presenter<GameApp>
         var missions = game.persistents.guideMissionModel;
         var row = table.GetConfigIndex(missions.GetMissionPosition(table.Count));
         txtReward?.Text = StringHelper.AlphabetRound(r.GetRewardGuideMission(row.rewardType, missions.missionIndex), 3);
-        imgIcon?.Color = row.rewardType switch
+        if (imgIcon is not null)
         {
-            RewardType.gem => colorGem,
-            RewardType.soul => colorSoul,
-            _ => colorGold,
-        };
+            var (sprite, color) = row.rewardType switch
+            {
+                RewardType.gem => (sprGem, colorGem),
+                RewardType.soul => (sprSoul, colorSoul),
+                _ => (sprGold, colorGold),
+            };
+            imgIcon.Sprite = sprite;
+            imgIcon.Color = sprite is null ? color : Color.White;
+        }
         txtName?.Text = MissionName(r, type, required);
     }
 

@@ -165,7 +165,9 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
         var earned = ads is not null && await ads.ShowVideoAdsAsync(AdsType.Fever);
         if (app is { } game)
         {
+            // Only this device keeps the cooldown, so it is stored at once: a restart must not shorten it.
             game.persistents.adsTimerModel.claimFeverTime = Runtime.Clock.UtcNow;
+            game.persistents.WriteModel(game.persistents.adsTimerModel);
         }
         if (earned && IsAlive && !IsDestroying)
         {

@@ -9,6 +9,7 @@ public sealed class PopupUnlockAnnouncement : Presenter
 {
     public CommonPopupPresenter? popup;
     public UiText? txtName;
+    public Image? imgIcon;
     public UnlockType unlockType = UnlockType.undefined;
 
     /// <summary>The opener's set-up: the feature to announce.</summary>
@@ -16,7 +17,26 @@ public sealed class PopupUnlockAnnouncement : Presenter
     {
         unlockType = type;
         txtName?.Text = FeatureName(type);
+        if (imgIcon is not null && Runtime.Art.TryGetSprite(FeatureIcon(type), out var sprite))
+        {
+            imgIcon.Sprite = sprite;
+        }
     }
+
+    /// <summary>The picture of an announced feature: the first item of an equipment kind, a mode's ticket, the quest scroll.</summary>
+    public static string FeatureIcon(UnlockType type) => type switch
+    {
+        UnlockType.mount => "Sprites/Equipment/mount/mount_1.png",
+        UnlockType.wing => "Sprites/Equipment/wing/wing_1.png",
+        UnlockType.costume => "Sprites/Equipment/costume/costume_1.png",
+        UnlockType.soul_lantern => "Sprites/Equipment/soul_lantern/soul_lantern_1.png",
+        UnlockType.ancient_lantern => "Sprites/Equipment/ancient_lantern/ancient_lantern_1.png",
+        UnlockType.arena => "Sprites/CommonIcons/icon_ticket_arena.png",
+        UnlockType.defense => "Sprites/CommonIcons/icon_ticket_defense.png",
+        UnlockType.raid => "Sprites/CommonIcons/icon_ticket_raid.png",
+        UnlockType.quest => "Sprites/CommonIcons/icon_pass.png",
+        _ => "Sprites/CommonIcons/icon_chest.png",
+    };
 
     public static string FeatureName(UnlockType type) => LanguageConfigs.Localize("text_popup_unlock_name_" + type, type switch
     {

@@ -85,6 +85,7 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
         if (rewardFirstTimeClearStageItemPresenter is { } badge)
         {
             badge.rewardAmountRx.Value = row.firstClearRewardAmount;
+            badge.ShowRewardType(row.firstClearRewardType);
             badge.rewardClaimedRx.Value = isClaimed;
         }
         model.currentLocationRx.Subscribe(this, (current, p) =>

@@ -25,6 +25,9 @@ public sealed class SkillButtonPresenter : Presenter<GameApp>, ISkillControl
     public Image? imgLock;
     public Image? imgIcon;
     public UiText? secondText;
+
+    /// <summary>Optional: a shade over the icon, shown with the seconds so they stay readable on any icon.</summary>
+    public GameObject? goCooling;
     public Sprite?[] icons = [];
     public ReactiveProperty<float>? fillProgressRx;
 
@@ -95,6 +98,7 @@ public sealed class SkillButtonPresenter : Presenter<GameApp>, ISkillControl
         {
             _shownCooling = cooling;
             secondText?.GameObject.SetActive(cooling);
+            goCooling?.SetActive(cooling);
         }
         if (cooling && secondText is not null)
         {

@@ -1,6 +1,7 @@
 using Engine.Async;
 using Engine.Core;
 using Engine.Logging;
+using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Game.Configs;
@@ -29,7 +30,27 @@ public sealed partial class UIMainNormalPresenter
     public Button? btnCompanion;
     public Button? btnLantern;
     public Button? btnOverallStats;
+    public Button? btnChangeName;
+    public Button? btnGrowth;
+    public Button? btnGacha;
+    public Button? btnMore;
+    public Button? btnLess;
+    public Button? btnAddGold;
+    public Button? btnAddGem;
+    public Button? btnSetting;
+    public Button? btnGuild;
+    public Button? btnRanking;
+    public Button? btnAchievement;
+    public Button? btnCrafting;
+    public Button? btnDailyCheckin;
+    public Button? btnFirstRewards;
+    public Button? btnPlaytimeRewards;
     public GameObject? notificationEquipment;
+
+    /// <summary>The dimmer under the "more" sub-menu, and the sub-menu panel.</summary>
+    public GameObject? goDim;
+    public GameObject? goSubMenu;
+    public RectTransform? subMoreContent;
 
     private static readonly InventoryType[] EquippableKinds = [InventoryType.weapon, InventoryType.helmet, InventoryType.armor, InventoryType.mount, InventoryType.wing];
 
@@ -44,7 +65,11 @@ public sealed partial class UIMainNormalPresenter
                          (nameof(btnArenaMode), btnArenaMode), (nameof(btnStat), btnStat), (nameof(btnEquip), btnEquip),
                          (nameof(btnSelectStage), btnSelectStage), (nameof(btnQuest), btnQuest), (nameof(btnMail), btnMail),
                          (nameof(btnRegister), btnRegister), (nameof(btnCompanion), btnCompanion), (nameof(btnLantern), btnLantern),
-                         (nameof(btnOverallStats), btnOverallStats),
+                         (nameof(btnOverallStats), btnOverallStats), (nameof(btnGuild), btnGuild), (nameof(btnAchievement), btnAchievement),
+                         (nameof(btnGrowth), btnGrowth), (nameof(btnRanking), btnRanking), (nameof(btnCrafting), btnCrafting),
+                         (nameof(btnPlaytimeRewards), btnPlaytimeRewards), (nameof(btnGacha), btnGacha), (nameof(btnChangeName), btnChangeName),
+                         (nameof(btnAddGold), btnAddGold), (nameof(btnAddGem), btnAddGem), (nameof(btnSetting), btnSetting),
+                         (nameof(btnFirstRewards), btnFirstRewards), (nameof(btnDailyCheckin), btnDailyCheckin),
                      })
             {
                 if (entry.Item2 is { } button)
@@ -58,23 +83,29 @@ public sealed partial class UIMainNormalPresenter
     private void BindButtons()
     {
         Bind(btnDefenseMode, () => OpenMode(UnlockType.defense));
+        Bind(btnGuild, ComingSoon);
         Bind(btnShop, ComingSoon);
+        Bind(btnAchievement, ComingSoon);
         Bind(btnRaidMode, () => OpenMode(UnlockType.raid));
         Bind(btnArenaMode, () => OpenMode(UnlockType.arena));
         Bind(btnStat, () => ShowStatSkill(0).Forget(nameof(ShowStatSkill)));
         Bind(btnEquip, () => ShowEquip(InventoryType.undefined));
+        Bind(btnGrowth, ComingSoon);
         Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
         Bind(btnMail, ComingSoon);
         Bind(btnRegister, () => UIManagers.Of(this)?.ShowPopup<PopupMonsterItem>(conformSafeArea: true));
         Bind(btnCompanion, () => UIManagers.Of(this)?.ShowPopup<PopupCompanion>(conformSafeArea: true));
         Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
+        Bind(btnRanking, ComingSoon);
         Bind(btnOverallStats, () => UIManagers.Of(this)?.ShowPopup<PopupOverallStat>(conformSafeArea: true));
+        Bind(btnCrafting, ComingSoon);
         Bind(btnPowerSave, () =>
         {
             services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
             UIManagers.Of(this)?.ShowPopup<PopupPowerSave>();
         });
+        Bind(btnPlaytimeRewards, ComingSoon);
         if (notificationEquipment is { } dot && app?.persistents.equipment is { } equipment)
         {
             Observable.Merge(equipment.newItemIdsRx.ObserveCountChanged(notifyCurrentCount: true).Select(static _ => Unit.Default),
@@ -82,6 +113,47 @@ public sealed partial class UIMainNormalPresenter
                 .Subscribe((dot, equipment), static (_, s) => s.dot.SetActive(HasNewEquippable(s.equipment)))
                 .AddTo(bindingContext);
         }
+        // The draw screen comes with the shop; when it does, it raises the currency bar while it is up.
+        Bind(btnGacha, ComingSoon);
+        btnMore?.OnClick.AddListener(() => ShowSubMenu(!(goSubMenu?.ActiveSelf ?? false)));
+        btnLess?.OnClick.AddListener(() => ShowSubMenu(!(goSubMenu?.ActiveSelf ?? false)));
+        Bind(btnChangeName, () => UIManagers.Of(this)?.ShowPopup<PopupChangeName>());
+        Bind(btnAddGold, AddCurrency);
+        Bind(btnAddGem, AddCurrency);
+        Bind(btnSetting, ComingSoon);
+        Bind(btnFirstRewards, ComingSoon);
+        Bind(btnDailyCheckin, ComingSoon);
+        if (btnFirstRewards is { } first && app is { } game)
+        {
+            game.persistents.firstRewardsModel.checkedDayRx
+                .Subscribe((first, game), static (_, s) => s.first.GameObject.SetActive(!FirstRewardsClaimedAll(s.game)))
+                .AddTo(bindingContext);
+        }
+    }
+
+    private static bool FirstRewardsClaimedAll(global::Game.Framework.App.GameApp game) =>
+        game.persistents.firstRewardsModel.IsClaimedAll(game.configs.firstRewardsConfig.Count);
+
+    /// <summary>Opens or closes the "more" sub-menu; the two reward buttons beside it make room while it is open.</summary>
+    public void ShowSubMenu(bool isShow)
+    {
+        goSubMenu?.SetActive(isShow);
+        goDim?.SetActive(isShow);
+        btnLess?.GameObject.SetActive(isShow);
+        btnMore?.GameObject.SetActive(!isShow);
+        btnPlaytimeRewards?.GameObject.SetActive(!isShow);
+        btnFirstRewards?.GameObject.SetActive(!isShow && app is { } game && !FirstRewardsClaimedAll(game));
+    }
+
+    // The shop's gold and gem tabs come with the shop; the buttons already refuse while the bar is raised.
+    private void AddCurrency()
+    {
+        if (isCurrencyShowOnTop)
+        {
+            return;
+        }
+        UIManagers.Of(this)?.CloseAllPopups();
+        ComingSoon();
     }
 
     private void Bind(Button? button, Action action) => button?.OnClick.AddListener(() => HandleClickButtonUI(action));

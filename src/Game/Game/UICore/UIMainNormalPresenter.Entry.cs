@@ -42,10 +42,17 @@ public sealed partial class UIMainNormalPresenter
             await WaitClosed(await names.ShowPopupAsync<Growth.PopupChangeName>(static p => p.SetFirstTime()).ConfigureAwait(true), token).ConfigureAwait(true);
         }
 
+        if (PopupStartupNotice.IsDue(game.persistents.setting.timeDontShowNotice, Runtime.Clock.UtcNow.ToLocalTime()) && UIManagers.Of(this) is { } notices)
+        {
+            await WaitClosed(await notices.ShowPopupAsync<PopupStartupNotice>().ConfigureAwait(true), token).ConfigureAwait(true);
+        }
+
         if (game.playfab is { backend: not null } client)
         {
             await AdditionalDataFunctions.PeriodsResetAditionalData(client).ConfigureAwait(true);
         }
+        // The first rewards, the daily check-in and their reset watcher come with the screens of those popups; until
+        // then the chain goes straight on to the offline reward.
 
         var minutes = OfflineFunctions.CalculateOfflineMinus(game.persistents.offlineModel, Runtime.Clock.UtcNow, 1.0, game.configs);
         if (minutes >= PopupOfflineReward.MinMinutes && UIManagers.Of(this) is { } manager)

@@ -72,7 +72,7 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         var tutorial = GuideMissionTutorialController.shared;
         if (empty)
         {
-            tutorial.currentTutorialType = ElementTutorialType.main;
+            tutorial.currentTutorialType = goSubMenu is { ActiveSelf: true } ? ElementTutorialType.tab_more : ElementTutorialType.main;
         }
         else if (tutorial.currentTutorialType is ElementTutorialType.main or ElementTutorialType.tab_more)
         {
@@ -118,6 +118,10 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         {
             FlexibleButtonOnAspectRatio(rightTopContent, aspect, 0.9f, -100f);
         }
+        if (subMoreContent is not null)
+        {
+            FlexibleButtonOnAspectRatio(subMoreContent, aspect, 0.9f, -100f);
+        }
         BindButtons();
         collectItemRx.Where(static i => i is not null).Subscribe(this, static (item, p) => p.ShowItemDrop(item!)).AddTo(bindingContext);
         if ((_collectSource = normalModeController) is { } stage)
@@ -153,6 +157,8 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         {
             cvsCurrency.OverrideSorting = isShow;
         }
+        btnAddGold?.GameObject.SetActive(!isShow);
+        btnAddGem?.GameObject.SetActive(!isShow);
     }
 
     /// <summary>Opens the stat and skill popup on a tab: 0 stats, 1 skills.</summary>

@@ -36,6 +36,20 @@ public static class MainScreenContent
         ("btnOverallStats", "text_mainscreen_ui_button_overallstats", "Statistics"),
     ];
 
+    /// <summary>The "more" sub-menu's buttons, in reading order over two columns.</summary>
+    public static readonly (string name, string key, string label)[] MoreMenu =
+    [
+        ("btnGacha", "text_mainscreen_ui_button_gacha", "Draw"),
+        ("btnGrowth", "text_mainscreen_ui_button_growth", "Growth support"),
+        ("btnAchievement", "text_mainscreen_ui_button_achievement", "Achievements"),
+        ("btnRanking", "text_mainscreen_ui_button_ranking", "Ranking"),
+        ("btnCrafting", "text_mainscreen_ui_button_crafting", "Crafting"),
+        ("btnGuild", "text_mainscreen_ui_button_guild", "Guild"),
+        ("btnDailyCheckin", "text_mainscreen_ui_button_dailycheckin", "Daily check-in"),
+        ("btnChangeName", "text_mainscreen_ui_button_changename", "Change name"),
+        ("btnSetting", "text_mainscreen_ui_button_setting", "Settings"),
+    ];
+
     /// <summary>The main screen over the battle; the growth popups it keeps go under <paramref name="ui"/>'s popup container.</summary>
     public static UIMainNormalPresenter Compose(EngineRuntime runtime, UIManager? ui = null)
     {
@@ -90,9 +104,9 @@ public static class MainScreenContent
         main.cvsCurrency = bar.GameObject.AddComponent<Canvas>();
         main.cvsCurrency.SortingOrder = UiRoot.SortingOrder + 1;
         var currency = canvas.GameObject.AddComponent<CurrencyPresenter>();
-        currency.txtGold = CurrencyBox(bar, "Gold", -380, Gold);
-        currency.txtGem = CurrencyBox(bar, "Gem", -245, Accent);
-        currency.txtSoul = CurrencyBox(bar, "Soul", -110, Good);
+        currency.txtGold = CurrencyBox(bar, "Gold", -380, "gold", out main.btnAddGold);
+        currency.txtGem = CurrencyBox(bar, "Gem", -245, "gem", out main.btnAddGem);
+        currency.txtSoul = CurrencyBox(bar, "Soul", -110, "soul", out _);
         // Under the currency bar, as wide as it, above the menu.
         UiPartsTemplates.HeroLevelBar(root, TopRight, new Vector2(-245, -72));
 
@@ -113,12 +127,18 @@ public static class MainScreenContent
             var button = Button(name, growth, Top, new Vector2(0, -23 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
             typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
+        main.btnMore = Button("btnMore", menu, Top, new Vector2(-150, -110 - GrowthMenu.Length * 54 - 23), new Vector2(140, 46),
+            LanguageConfigs.Localize("text_mainscreen_ui_button_more", "More  +"), PanelLight, 18);
         Guide(main.btnStat!, ButtonTutorialType.button_stat);
         Guide(main.btnEquip!, ButtonTutorialType.button_equip);
         Guide(main.btnQuest!, ButtonTutorialType.button_quest);
         main.btnPowerSave = Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
             LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15);
-        main.notificationEquipment = Box("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(14, 14), Warn).GameObject;
+        main.btnFirstRewards = Button("btnFirstRewards", root, TopLeft, new Vector2(82, -392), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_firstrewards", "First rewards"), PanelLight, 15);
+        main.btnPlaytimeRewards = Button("btnPlaytimeRewards", root, TopLeft, new Vector2(82, -436), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15);
+        main.notificationEquipment = Icon("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png").GameObject;
         main.notificationEquipment.SetActive(false);
 
         GuideMission(root);
@@ -127,6 +147,7 @@ public static class MainScreenContent
         UiPartsTemplates.FeverBar(root, new Vector2(0, 44));
         UiPartsTemplates.CombatButtons(root, out _);
         UiPartsTemplates.JoystickMarks(root, new Vector2(110, 150));
+        SubMenu(root, main);
 
         if (ui?.popupParent is { } popups)
         {
@@ -207,27 +228,28 @@ public static class MainScreenContent
         reward.Alignment = TextAnchor.MiddleRight;
         reward.RectTransform.Set(Vector2.Zero, Vector2.One, Center, new Vector2(-10, 0), Vector2.Zero);
         mission.txtReward = reward;
-        mission.imgIcon = Box("RewardIcon", mission.btnGet.Transform, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(20, 20), Gold);
-        mission.imgIcon.RaycastTarget = false;
+        mission.imgIcon = Icon("RewardIcon", mission.btnGet.Transform, new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(28, 28), CurrencyIcon("gold"));
+        mission.sprGold = mission.imgIcon.Sprite;
+        mission.sprGem = Picture(panel.Transform, CurrencyIcon("gem"));
+        mission.sprSoul = Picture(panel.Transform, CurrencyIcon("soul"));
         popup.btnShow = Button("MissionTab", frame, TopLeft, new Vector2(50, -14), new Vector2(100, 28), LanguageConfigs.Localize("text_mainscreen_ui_text_guidemission", "Mission"), PanelLight, 14);
     }
 
     /// <summary>The four video buffs in a row under the mission panel, and the daily time buff's button beside them.</summary>
     private static void Buffs(RectTransform root)
     {
-        (BuffType type, string label, Engine.Mathematics.Color color)[] buffs =
+        (BuffType type, Engine.Mathematics.Color color)[] buffs =
         [
-            (BuffType.atk, LanguageConfigs.Localize("text_mainscreen_ui_btn_buff_atk", "ATK"), Warn),
-            (BuffType.gold, LanguageConfigs.Localize("text_mainscreen_ui_btn_buff_gold", "GOLD"), new Engine.Mathematics.Color(0.78f, 0.6f, 0.16f)),
-            (BuffType.speed, LanguageConfigs.Localize("text_mainscreen_ui_btn_buff_speed", "SPD"), Accent),
-            (BuffType.move_speed, LanguageConfigs.Localize("text_mainscreen_ui_btn_buff_move", "MOVE"), Good),
+            (BuffType.atk, Warn),
+            (BuffType.gold, new Engine.Mathematics.Color(0.78f, 0.6f, 0.16f)),
+            (BuffType.speed, Accent),
+            (BuffType.move_speed, Good),
         ];
         for (var i = 0; i < buffs.Length; i++)
         {
-            var (type, label, color) = buffs[i];
-            var button = Button("Buff " + type, root, TopLeft, new Vector2(42 + i * 72, -244), new Vector2(64, 64), label, color, 15);
-            var text = ButtonText(button);
-            text.RectTransform.Set(Vector2.Zero, Vector2.One, Center, new Vector2(0, 10), Vector2.Zero);
+            var (type, color) = buffs[i];
+            var button = Button("Buff " + type, root, TopLeft, new Vector2(42 + i * 72, -244), new Vector2(64, 64), "", color, 15);
+            Icon("Icon", button.Transform, Center, new Vector2(0, 8), new Vector2(42, 42), "Sprites/Buffs/icon_buff_" + type + ".png");
             var presenter = button.GameObject.AddComponent<ButtonBuffPresenter>();
             presenter.buffType = type;
             presenter.btnBuff = button;
@@ -235,8 +257,8 @@ public static class MainScreenContent
             Fill("Text", presenter.goAd.Transform, "AD", 12, Gold).Bold = true;
             presenter.txtCoolDown = Label("CoolDown", button.Transform, Bottom, new Vector2(0, 12), new Vector2(64, 20), "", 13, UiKit.Text);
             presenter.txtCoolDown.Bold = true;
-            presenter.goLock = Box("Lock", button.Transform, Center, Vector2.Zero, new Vector2(64, 64), new Engine.Mathematics.Color(0.05f, 0.05f, 0.08f, 0.9f)).GameObject;
-            Fill("Text", presenter.goLock.Transform, LanguageConfigs.Localize("text_common_ui_text_locked", "LOCKED"), 11, Muted);
+            presenter.goLock = Box("Lock", button.Transform, Center, Vector2.Zero, new Vector2(64, 64), new Engine.Mathematics.Color(0.05f, 0.05f, 0.08f, 0.78f)).GameObject;
+            Icon("Padlock", presenter.goLock.Transform, Center, Vector2.Zero, new Vector2(34, 34), "Sprites/UI/lock_grey.png");
             presenter.goPointer = Label("Pointer", button.Transform, Top, new Vector2(0, 16), new Vector2(40, 24), "v", 22, Gold).GameObject;
             presenter.goPointer.GetComponent<UiText>()!.Bold = true;
         }
@@ -259,10 +281,41 @@ public static class MainScreenContent
         battle.txtLinenews = text;
     }
 
-    private static UiText CurrencyBox(RectTransform root, string name, float x, Engine.Mathematics.Color color)
+    /// <summary>
+    /// The "more" sub-menu: a dimmer over the screen and, above it, a panel of the less used buttons with the
+    /// button that folds it again; both start hidden.
+    /// </summary>
+    private static void SubMenu(RectTransform root, UIMainNormalPresenter main)
+    {
+        var dim = Image(Stretch("SubMenuDim", root), new Engine.Mathematics.Color(0f, 0f, 0f, 0.5f));
+        main.goDim = dim.GameObject;
+        var panel = Box("SubMenu", root, TopRight, new Vector2(-510, -300), new Vector2(400, 330), new Engine.Mathematics.Color(0.08f, 0.09f, 0.12f, 0.95f));
+        main.goSubMenu = panel.GameObject;
+        main.subMoreContent = panel.RectTransform;
+        Label("Title", panel.Transform, Top, new Vector2(-40, -24), new Vector2(300, 30), LanguageConfigs.Localize("text_mainscreen_ui_text_more", "More"), 20, Gold).Bold = true;
+        main.btnLess = Button("btnLess", panel.Transform, TopRight, new Vector2(-34, -24), new Vector2(52, 36), "-", PanelLight, 22);
+        for (var i = 0; i < MoreMenu.Length; i++)
+        {
+            var (name, key, label) = MoreMenu[i];
+            var position = new Vector2(i % 2 == 0 ? -96 : 96, -74 - i / 2 * 54);
+            var button = Button(name, panel.Transform, Top, position, new Vector2(180, 46), LanguageConfigs.Localize(key, label), Panel, 17);
+            typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
+        }
+        dim.GameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
+        main.btnLess.GameObject.SetActive(false);
+    }
+
+    private static UiText CurrencyBox(RectTransform root, string name, float x, string kind, out Button? add)
     {
         var box = Box(name, root, TopRight, new Vector2(x, -30), new Vector2(125, 40), new Engine.Mathematics.Color(0f, 0f, 0f, 0.55f));
-        Box("Icon", box.Transform, new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(22, 22), color);
+        Icon("Icon", box.Transform, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(30, 30), CurrencyIcon(kind));
+        add = null;
+        if (kind is "gold" or "gem")
+        {
+            add = Button("btnAdd" + name, box.Transform, new Vector2(1f, 0.5f), new Vector2(-13, 0), new Vector2(22, 22), "+", Good, 16);
+            return Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-61, 0), new Vector2(76, 36), "0", 20, UiKit.Text, TextAnchor.MiddleRight);
+        }
         return Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(90, 36), "0", 20, UiKit.Text, TextAnchor.MiddleRight);
     }
 }

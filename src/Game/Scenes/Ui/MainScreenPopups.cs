@@ -50,7 +50,7 @@ public static class MainScreenPopups
         reward.timeSlider = slider;
         reward.maxTimeText = Label("MaxTime", content, Top, new Vector2(0, -168), new Vector2(520, 28), "", 18, Muted);
         var gold = Box("Gold", content, Top, new Vector2(0, -224), new Vector2(300, 56), new Engine.Mathematics.Color(0f, 0f, 0f, 0.35f));
-        Box("Icon", gold.Transform, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(30, 30), UiKit.Gold);
+        Icon("Icon", gold.Transform, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(40, 40), CurrencyIcon("gold"));
         reward.goldText = Label("Amount", gold.Transform, Center, new Vector2(20, 0), new Vector2(220, 50), "0", 30, UiKit.Gold);
         reward.goldText.Bold = true;
         reward.claimGoldButton = Button("ClaimGold", content, Bottom, new Vector2(-140, 56), new Vector2(240, 64), T("text_popup_offlinegold_btn_claim", "Claim"), Good, 22);
@@ -66,7 +66,7 @@ public static class MainScreenPopups
         var (popup, content) = Dialog(root, new Vector2(520, 300), T("text_popup_unlock_title", "New feature unlocked!"));
         var announcement = root.AddComponent<PopupUnlockAnnouncement>();
         announcement.popup = popup;
-        Box("Icon", content, Top, new Vector2(0, -112), new Vector2(64, 64), UiKit.Gold);
+        announcement.imgIcon = Icon("Icon", content, Top, new Vector2(0, -112), new Vector2(72, 72), CurrencyIcon("chest"));
         announcement.txtName = Label("Name", content, Top, new Vector2(0, -176), new Vector2(460, 40), "", 26, UiKit.Text);
         announcement.txtName.Bold = true;
         popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 46), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent)];

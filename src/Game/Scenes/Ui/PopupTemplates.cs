@@ -21,6 +21,10 @@ public static class PopupTemplates
         Register<NotifyPresenter>(runtime, Notify);
         Register<PopupNetworkError>(runtime, NetworkError);
         Register<PopupStoryLine>(runtime, StoryLine);
+        Register<PopupInformHasOnlineAccount>(runtime, HasOnlineAccount);
+        Register<PopupGameBan>(runtime, GameBan);
+        Register<PopupUpdate>(runtime, UpdateRequired);
+        Register<PopupStartupNotice>(runtime, StartupNotice);
         MainScreenPopups.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
@@ -74,6 +78,54 @@ public static class PopupTemplates
         Label("Message", content, Top, new Vector2(0, -100), new Vector2(480, 70), T("text_dialog_msg_quit_game", "Do you want to quit the game?"), 22, UiKit.Text);
         quit.btnYes = Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Warn);
         quit.btnNo = Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Accent);
+    }
+
+    private static void HasOnlineAccount(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(560, 240));
+        popup.isCanCloseWithBackKey = false;
+        var inform = root.AddComponent<PopupInformHasOnlineAccount>();
+        inform.popup = popup;
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), T("text_popup_has_online_account_title", "Signed in elsewhere"), 26, Gold).Bold = true;
+        inform.txtCountdown = Label("Countdown", content, Center, new Vector2(0, -20), new Vector2(500, 120), "", 22, UiKit.Text);
+    }
+
+    private static void GameBan(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(560, 260));
+        popup.isCanCloseWithBackKey = false;
+        var ban = root.AddComponent<PopupGameBan>();
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), T("text_popup_game_ban_title", "Account banned"), 26, Warn).Bold = true;
+        Label("Message", content, Top, new Vector2(0, -105), new Vector2(500, 80), T("text_popup_game_ban", "Your account has been banned."), 22, UiKit.Text);
+        ban.btnCustomerService = Button("Support", content, Bottom, new Vector2(-110, 50), new Vector2(200, 56), T("text_popup_game_ban_btn_support", "Support"), Accent);
+        ban.btnExit = Button("Exit", content, Bottom, new Vector2(110, 50), new Vector2(200, 56), T("text_popup_game_ban_btn_exit", "Exit"), Warn);
+    }
+
+    private static void UpdateRequired(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(560, 260));
+        popup.isCanCloseWithBackKey = false;
+        var update = root.AddComponent<PopupUpdate>();
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), T("text_popup_update_title", "Update required"), 26, Gold).Bold = true;
+        update.messageText = Label("Message", content, Top, new Vector2(0, -105), new Vector2(500, 80), "", 22, UiKit.Text);
+        update.updateBtn = Button("Update", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_popup_update_btn", "Update"), Good);
+    }
+
+    private static void StartupNotice(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(620, 380));
+        var notice = root.AddComponent<PopupStartupNotice>();
+        notice.popup = popup;
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(560, 40), T("text_popup_startup_notice_title", "Notice"), 28, Gold).Bold = true;
+        Label("Message", content, Top, new Vector2(0, -140), new Vector2(560, 150), T("text_popup_startup_notice_content",
+            "Welcome back, hero! Clear stages to open new modes and features, and check your mission panel for rewards."), 22, UiKit.Text);
+        var box = Box("NotShow", content, BottomLeft, new Vector2(50, 54), new Vector2(30, 30), new Engine.Mathematics.Color(0f, 0f, 0f, 0.45f));
+        var toggle = box.GameObject.AddComponent<Engine.UI.Selectables.Toggle>();
+        toggle.Graphic = Icon("Check", box.Transform, Center, new Vector2(2, 2), new Vector2(30, 30), "Sprites/UI/check_green.png");
+        toggle.SetIsOnWithoutNotify(false);
+        notice.toggleNotShow = toggle;
+        Label("NotShowText", content, BottomLeft, new Vector2(200, 54), new Vector2(260, 34), T("text_popup_startup_notice_toggle", "Don't show for a day"), 18, Muted, TextAnchor.MiddleLeft);
+        popup.btnClose = [Button("Close", content, BottomRight, new Vector2(-120, 54), new Vector2(180, 56), T("text_common_ui_text_ok", "OK"), Accent)];
     }
 
     private static void Notify(GameObject root)

@@ -61,6 +61,25 @@ public static class UiKit
     public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
         Image(Rect(name, parent, anchor, position, size), color);
 
+    /// <summary>
+    /// A picture drawn from its art address (see the game's art grammar), in its own colours and proportions,
+    /// that lets touches through to what lies under it.
+    /// </summary>
+    public static Image Icon(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string address)
+    {
+        var image = Image(Rect(name, parent, anchor, position, size), Color.White, raycast: false);
+        image.Sprite = Picture(parent, address);
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    /// <summary>The picture at <paramref name="address"/>, or null when the runtime's art has none.</summary>
+    public static Engine.Rendering.Sprite? Picture(Transform anyObject, string address) =>
+        anyObject.GameObject.Runtime.Art.TryGetSprite(address, out var sprite) ? sprite : null;
+
+    /// <summary>The currency bar's and rewards' icon of a currency or reward kind (gold, gem, soul, chest …).</summary>
+    public static string CurrencyIcon(string kind) => "Sprites/CommonIcons/icon_" + kind + ".png";
+
     /// <summary>A full-size backdrop that darkens what lies behind and swallows its touches.</summary>
     public static Image Backdrop(Transform parent, Color color) => Image(Stretch("Backdrop", parent), color);
 

@@ -52,8 +52,9 @@ public static class UiPartsTemplates
         bar.feverSlider = slider;
         bar.statusTxt = Fill("Status", track.Transform, "0%", 18, UiKit.Text);
         bar.statusTxt.Bold = true;
-        bar.feverChestBtn = Button("Chest", root, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(56, 56), "", Gold);
-        Label("Lid", bar.feverChestBtn.Transform, Center, Vector2.Zero, new Vector2(56, 56), "♦", 30, new Color(0.45f, 0.25f, 0.05f));
+        bar.feverChestBtn = Button("Chest", root, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(60, 60), "", new Color(0f, 0f, 0f, 0f));
+        // The chest is the tinted graphic, so a gauge not yet full shows it faded.
+        bar.feverChestBtn.TargetGraphic = Icon("Picture", bar.feverChestBtn.Transform, Center, Vector2.Zero, new Vector2(60, 60), CurrencyIcon("chest"));
         return bar;
     }
 
@@ -95,19 +96,25 @@ public static class UiPartsTemplates
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = Rect("JoystickFocus", parent, BottomLeft, position, new Vector2(160, 160));
-        Image(Stretch("Ring", root), new Color(1f, 1f, 1f, 0.08f), raycast: false);
+        var ring = Image(Stretch("Ring", root), Color.White, raycast: false);
+        ring.Sprite = Picture(root, "Sprites/UI/pad_ring_white.png");
         var focus = root.GameObject.AddComponent<JoyStickFocus>();
         focus.startAngle = 90;
         Vector2[] places = [new(0, 62), new(62, 0), new(0, -62), new(-62, 0)];
         for (var i = 0; i < places.Length; i++)
         {
-            var mark = Box("Focus" + i, root, Center, places[i], new Vector2(34, 34), new Color(1f, 0.85f, 0.35f));
-            mark.RaycastTarget = false;
+            var mark = Icon("Focus" + i, root, Center, places[i], new Vector2(30, 30), "Sprites/UI/dot_round_yellow.png");
             focus.focusImages.Add(mark);
         }
-        Box("Knob", root, Center, Vector2.Zero, new Vector2(46, 46), new Color(1f, 1f, 1f, 0.25f)).RaycastTarget = false;
+        Icon("Knob", root, Center, Vector2.Zero, new Vector2(46, 46), "Sprites/UI/knob_round_white.png").Color = new Color(1f, 1f, 1f, 0.35f);
         return focus;
     }
+
+    /// <summary>Transcendence levels 0 … 5 each have their skill icon.</summary>
+    private const int SkillIconLevels = 6;
+
+    private static string SkillIcon(int skill, int level) =>
+        "Sprites/Skill/" + global::Game.Game.Growth.TranscenablePresenter.IconName((global::Game.Game.Configs.SkillName)skill, level) + ".png";
 
     /// <summary>The combat buttons at the lower right: three skill buttons and the auto-combat toggle.</summary>
     public static CombatButtonPresenter CombatButtons(RectTransform parent, out SkillButtonPresenter[] skills)
@@ -129,18 +136,25 @@ public static class UiPartsTemplates
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Vertical;
             skill.progressImg = fill;
-            skill.imgIcon = Box("Icon", frame.Transform, Center, Vector2.Zero, new Vector2(72, 72), new Color(0.45f, 0.28f, 0.75f));
-            skill.imgIcon.RaycastTarget = false;
+            skill.icons = new Engine.Rendering.Sprite?[SkillIconLevels];
+            for (var level = 0; level < SkillIconLevels; level++)
+            {
+                skill.icons[level] = Picture(frame.Transform, SkillIcon(i, level));
+            }
+            skill.imgIcon = Icon("Icon", frame.Transform, Center, Vector2.Zero, new Vector2(74, 74), SkillIcon(i, 0));
             Label("Key", frame.Transform, TopLeft, new Vector2(16, -16), new Vector2(24, 24), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 16, UiKit.Text);
-            skill.secondText = Fill("Seconds", frame.Transform, "", 22, UiKit.Text);
+            var shade = Icon("Cooling", frame.Transform, Center, Vector2.Zero, new Vector2(74, 74), "Sprites/UI/shade_round_black.png");
+            shade.Color = new Color(1f, 1f, 1f, 0.6f);
+            skill.goCooling = shade.GameObject;
+            skill.secondText = Fill("Seconds", frame.Transform, "", 24, UiKit.Text);
             skill.secondText.Bold = true;
-            skill.imgLock = Box("Lock", frame.Transform, Center, Vector2.Zero, new Vector2(40, 40), Muted);
+            skill.imgLock = Icon("Lock", frame.Transform, Center, Vector2.Zero, new Vector2(44, 44), "Sprites/UI/lock_grey.png");
             skills[i] = skill;
         }
         var toggleBox = Box("AutoCombat", group, Center, new Vector2(0, 60), new Vector2(170, 46), Panel);
         var toggle = toggleBox.GameObject.AddComponent<Engine.UI.Selectables.Toggle>();
-        var check = Box("Check", toggleBox.Transform, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(26, 26), Good);
-        check.RaycastTarget = false;
+        Box("CheckBox", toggleBox.Transform, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(28, 28), new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
+        var check = Icon("Check", toggleBox.Transform, new Vector2(0f, 0.5f), new Vector2(26, 2), new Vector2(30, 30), "Sprites/UI/check_green.png");
         toggle.Graphic = check;
         Label("Label", toggleBox.Transform, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(120, 40), T("text_mainscreen_ui_btn_auto", "AUTO"), 20, UiKit.Text).Bold = true;
         combat.autoCombatBtn = toggle;
@@ -211,15 +225,16 @@ public static class UiPartsTemplates
         var battery = Box("Battery", root.Transform, Center, new Vector2(-90, 50), new Vector2(70, 30), new Color(0.25f, 0.27f, 0.3f));
         save.batteryImg = Image(Stretch("Level", battery.Transform), Good, raycast: false);
         save.batteryImg.Type = ImageType.Filled;
-        save.batteryText = Label("BatteryText", root.Transform, Center, new Vector2(-10, 50), new Vector2(90, 34), "", 22, UiKit.Text, TextAnchor.MiddleLeft);
+        save.batteryText = Label("BatteryText", root.Transform, Center, new Vector2(0, 50), new Vector2(90, 34), "", 22, UiKit.Text, TextAnchor.MiddleLeft);
         save.charging = Label("Charging", root.Transform, Center, new Vector2(-150, 50), new Vector2(40, 34), "+", 26, Gold).GameObject;
         save.networkText = Label("Network", root.Transform, Center, new Vector2(110, 50), new Vector2(100, 34), "", 22, Muted);
         Label("Title", root.Transform, Top, new Vector2(0, -50), new Vector2(800, 40), T("text_popup_powersave_title", "Power saving"), 26, Muted);
         Label("Hint", root.Transform, Top, new Vector2(0, -90), new Vector2(800, 34), T("text_popup_powersave_hint", "Pull the sword down to return"), 20, Muted);
         var track = Box("Track", root.Transform, Bottom, new Vector2(0, 170), new Vector2(16, 300), new Color(1f, 1f, 1f, 0.08f));
         track.RaycastTarget = false;
-        var blade = Box("Sword", root.Transform, Bottom, new Vector2(0, 245), new Vector2(54, 150), new Color(0.75f, 0.8f, 0.9f));
-        Box("Hilt", blade.Transform, Top, new Vector2(0, 0), new Vector2(90, 18), Gold).RaycastTarget = false;
+        // The clear box takes the drag; the picture inside it is the sword the player sees.
+        var blade = Box("Sword", root.Transform, Bottom, new Vector2(0, 245), new Vector2(90, 170), new Color(0f, 0f, 0f, 0f));
+        Icon("Picture", blade.Transform, Center, Vector2.Zero, new Vector2(90, 170), "Sprites/UI/sword_vertical.png");
         var sword = blade.GameObject.AddComponent<PowerSaveSword>();
         sword.swordTransform = blade.RectTransform;
         sword.maxDistance = 200f;
@@ -251,7 +266,7 @@ public static class UiPartsTemplates
         var fever = root.AddComponent<PopupFeverReward>();
         fever.popup = popup;
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 44), T("text_popup_fever_title", "Fever reward"), 28, Gold).Bold = true;
-        Box("Gold", content, Center, new Vector2(-90, 40), new Vector2(40, 40), Gold);
+        Icon("Gold", content, Center, new Vector2(-90, 40), new Vector2(48, 48), CurrencyIcon("gold"));
         fever.goldText = Label("Amount", content, Center, new Vector2(40, 40), new Vector2(200, 50), "", 32, UiKit.Text, TextAnchor.MiddleLeft);
         fever.goldText.Bold = true;
         fever.claimGoldButton = Button("Claim", content, Bottom, new Vector2(-130, 60), new Vector2(220, 64), T("text_popup_fever_btn_claim", "CLAIM"), Good, 20);
@@ -277,7 +292,7 @@ public static class UiPartsTemplates
         var reward = Rect("RewardFirstTime", rect, right, new Vector2(-130, 0), new Vector2(240, 80));
         item.rewardFirstTime = reward.GameObject;
         var badge = reward.GameObject.AddComponent<RewardFirstTimeClearStageItemPresenter>();
-        Box("Gem", reward, left, new Vector2(22, 0), new Vector2(28, 28), Accent);
+        badge.imgIcon = Icon("Gem", reward, left, new Vector2(22, 0), new Vector2(32, 32), CurrencyIcon("gem"));
         badge.txtAmount = Label("Amount", reward, left, new Vector2(80, 0), new Vector2(80, 34), "", 20, UiKit.Text, TextAnchor.MiddleLeft);
         item.btnClaimReward = Button("Claim", reward, right, new Vector2(-55, 0), new Vector2(110, 50), T("text_common_ui_btn_claim", "Claim"), Good, 18);
         var check = Label("Check", reward, right, new Vector2(-55, 0), new Vector2(110, 50), "✓", 30, Good);

@@ -86,4 +86,24 @@ public sealed class MemoryTests
         subject.OnNext(5);
         Assert.False(_memory.Contains("k"));
     }
+
+    [Fact]
+    public void A_key_built_at_run_time_reads_and_replaces_the_slot_of_the_same_text()
+    {
+        // Literal keys and keys built from parts are the same key; a value of another type stored under one is
+        // what the other reads next, even after both were read many times.
+        var built = string.Concat("ene", "my");
+        Assert.NotSame("enemy", built);
+        _memory.Remember("enemy", 1);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(1, _memory.Get<int>("enemy"));
+            Assert.Equal(1, _memory.Get<int>(built));
+        }
+        _memory.Remember(built, "a text");
+        Assert.Equal("a text", _memory.Get<string>("enemy"));
+        _memory.Remember("enemy", 2.5);
+        Assert.Equal(2.5, _memory.Get<double>(built));
+        Assert.Throws<ArgumentNullException>(() => _memory.Get<int>(null!));
+    }
 }

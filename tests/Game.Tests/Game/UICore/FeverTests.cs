@@ -37,9 +37,9 @@ public sealed class FeverTests
         public void SetupStatsForActor(Actor actor) { }
     }
 
-    private static (UiGame game, Gauge gauge, FeverBarPresenter bar) Bar()
+    private static (UiGame game, Gauge gauge, FeverBarPresenter bar) Bar(string? dataPath = null)
     {
-        var game = new UiGame();
+        var game = new UiGame(dataPath);
         var gauge = new Gauge();
         game.App.services.Set<INormalModeStats>(gauge);
         var bar = global::Game.Scenes.Ui.UiPartsTemplates.FeverBar((Engine.UI.RectTransform)game.Manager.Transform, System.Numerics.Vector2.Zero);
@@ -142,6 +142,30 @@ public sealed class FeverTests
         Assert.Equal(game.Runtime.Clock.UtcNow, model.adsTimerModel.claimFeverTime, TimeSpan.FromSeconds(5));
         Assert.Equal(closed, game.Manager.GetPopup<PopupFeverReward>() is null);
         Assert.Equal(fails ? 0 : 1, FeverCommands(game));
+    }
+
+    [Fact]
+    public void The_video_cooldown_started_by_a_watched_claim_survives_a_restart()
+    {
+        using var folder = new TempFolder();
+        var (first, gauge, _) = Bar(folder.Path);
+        using (first)
+        {
+            first.Manager.GameObject.AddComponent<MyAdManager>().outcome = AdOutcome.Rewarded;
+            gauge.fever_power = 10f;
+            var claimed = first.Open<PopupFeverReward>()!;
+            first.Step();
+            Click(first, claimed.claimAllButton!);
+            first.StepSeconds(MyAdManager.DefaultVideoSeconds + 0.5f);
+        }
+
+        var (game, _, _) = Bar(folder.Path);
+        using var __ = game;
+        var popup = game.Open<PopupFeverReward>()!;
+        game.Step();
+
+        Assert.False(popup.claimAllButton!.Interactable);
+        Assert.True(popup.RemainSeconds() > 0);
     }
 
     [Fact]

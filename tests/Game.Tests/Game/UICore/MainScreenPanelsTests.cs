@@ -13,10 +13,15 @@ public sealed class MainScreenPanelsTests
 {
     private sealed class MainGame : IDisposable
     {
-        public MainGame(Action<global::Game.Framework.App.GameApp>? beforeScene = null)
+        /// <param name="noticeDue">Whether the start-up notice is due; by default the player hid it a moment ago.</param>
+        public MainGame(Action<global::Game.Framework.App.GameApp>? beforeScene = null, bool noticeDue = false)
         {
             Host = new GameHost();
             App = Host.Start();
+            if (!noticeDue)
+            {
+                App.persistents.setting.timeDontShowNotice = App.runtime.Clock.UtcNow.ToLocalTime();
+            }
             beforeScene?.Invoke(App);
             bool Ready() => Main is { startup.IsCompleted: true } && Controller is { hero: not null, isLoading: false };
             Host.Host.StepUntil(Ready, 3000);
@@ -205,6 +210,22 @@ public sealed class MainScreenPanelsTests
             game.Step(30);
             Assert.False(game.Main.isCurrencyShowOnTop);
         }
+    }
+
+    [Fact]
+    public void A_due_start_up_notice_comes_before_the_offline_reward_which_waits_for_it_to_close()
+    {
+        using var game = new MainGame(app => app.persistents.offlineModel.checkTime = app.runtime.Clock.UtcNow.AddMinutes(-30), noticeDue: true);
+        game.Step(10);
+        var notice = game.Manager.GetPopup<PopupStartupNotice>();
+        var offlineMeanwhile = game.Manager.GetPopup<PopupOfflineReward>();
+
+        game.OnMain(() => notice!.popup!.Close());
+        game.Step(60);
+
+        Assert.NotNull(notice);
+        Assert.Null(offlineMeanwhile);
+        Assert.NotNull(game.Manager.GetPopup<PopupOfflineReward>());
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public sealed class MainScreenTests
         {
             Host = new GameHost();
             App = Host.Start();
+            // The player hid the start-up notice a moment ago, so the menu is free at once.
+            App.persistents.setting.timeDontShowNotice = App.runtime.Clock.UtcNow.ToLocalTime();
             bool Ready() => Main is { startup.IsCompleted: true } && Controller is { hero: not null, isLoading: false };
             Host.Host.StepUntil(Ready, 3000);
             // Start-up work also runs on worker threads: on a busy machine it can need more than those frames, so go on
@@ -51,6 +53,71 @@ public sealed class MainScreenTests
         Assert.False(battle.sldBossButton.GameObject.ActiveSelf);
         Assert.True(battle.bossBattleButton.GameObject.ActiveSelf);
         Assert.StartsWith("World ", battle.stageText!.Text);
+    }
+
+    [Fact]
+    public void The_currency_bar_buffs_skills_locks_and_mission_reward_show_their_pictures()
+    {
+        using var game = new MainGame();
+        var root = game.Main!.Transform;
+        string? Picture(string path) => root.Find(path)?.GameObject.GetComponent<Engine.UI.Image>()?.Sprite?.Name;
+        var mission = game.Main.GetComponentInChildren<GuideMissionPresenter>()!;
+        var skill = game.Main.GetComponentsInChildren<SkillButtonPresenter>().First(s => s.skillType == SkillType.Skill2);
+
+        Assert.Equal("icon_gold icon_gem icon_soul",
+            string.Join(' ', new[] { "CurrencyCanvas/Gold/Icon", "CurrencyCanvas/Gem/Icon", "CurrencyCanvas/Soul/Icon" }.Select(Picture)));
+        Assert.Equal("icon_buff_atk", Picture("Buff atk/Icon"));
+        Assert.Equal("lock_grey", Picture("Buff move_speed/Lock/Padlock"));
+        Assert.Equal("icon_chest", game.Main.GetComponentInChildren<FeverBarPresenter>()!.feverChestBtn!.TargetGraphic is Engine.UI.Image chest ? chest.Sprite?.Name : null);
+        Assert.Equal(("icon_skill_2_trans_0", "icon_skill_2_trans_5"), (skill.icons[0]?.Name, skill.icons[5]?.Name));
+        Assert.Equal(skill.icons[0], skill.imgIcon!.Sprite);
+        Assert.Contains(mission.imgIcon!.Sprite, new[] { mission.sprGold, mission.sprGem, mission.sprSoul });
+        Assert.NotNull(mission.sprGem);
+    }
+
+    [Fact]
+    public void The_more_button_opens_the_sub_menu_over_a_dimmer_and_the_first_rewards_button_comes_back_only_while_some_are_left()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var firstRewards = game.App.persistents.firstRewardsModel;
+        var tutorial = global::Game.Game.Progression.GuideMissionTutorialController.shared;
+        bool Shown(global::Engine.UI.Selectables.Button? b) => b!.GameObject.ActiveSelf;
+
+        Click(game, main.btnMore!);
+        var open = (main.goSubMenu!.ActiveSelf, main.goDim!.ActiveSelf, Shown(main.btnLess), Shown(main.btnMore), Shown(main.btnFirstRewards), Shown(main.btnPlaytimeRewards));
+        var element = tutorial.currentTutorialType;
+        Click(game, main.btnLess!);
+        var closed = (main.goSubMenu.ActiveSelf, Shown(main.btnMore), Shown(main.btnFirstRewards), Shown(main.btnPlaytimeRewards));
+        Click(game, main.btnMore!);
+        firstRewards.day = game.App.configs.firstRewardsConfig.Count + 1;
+        Click(game, main.btnLess!);
+
+        Assert.Equal((true, true, true, false, false, false), open);
+        Assert.Equal(global::Game.Game.Configs.ElementTutorialType.tab_more, element);
+        Assert.Equal((false, true, true, true), closed);
+        Assert.False(Shown(main.btnFirstRewards));
+        Assert.Equal(global::Game.Game.Configs.ElementTutorialType.main, tutorial.currentTutorialType);
+    }
+
+    [Fact]
+    public void The_add_buttons_hide_and_refuse_while_the_currency_bar_is_raised()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var manager = game.App.uiManager!;
+
+        main.ShowCurrencyOnTop(true);
+        var hidden = !main.btnAddGold!.GameObject.ActiveSelf && !main.btnAddGem!.GameObject.ActiveSelf;
+        Click(game, main.btnAddGold);
+        var whileRaised = manager.GetPopup<NotifyPresenter>();
+        main.ShowCurrencyOnTop(false);
+        Click(game, main.btnAddGem!);
+
+        Assert.True(hidden);
+        Assert.Null(whileRaised);
+        Assert.Equal("Coming soon", manager.GetPopup<NotifyPresenter>()?.desc);
+        Assert.True(main.btnAddGold.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -163,6 +163,24 @@ public sealed class UIManagerTests
         Assert.NotNull(map.GetPopup<PopupQuitGame>());
     }
 
+    [Theory]
+    [InlineData("normal_map-3", true)]
+    [InlineData("scn_loading", true)]
+    [InlineData("scn_progression", false)]
+    [InlineData("scn_start", false)]
+    [InlineData("LogConsole", false)]
+    public void The_quit_question_belongs_to_the_normal_maps_and_the_loading_scene(string scene, bool allowed)
+    {
+        using var runtime = new EngineRuntime(new Engine.Hosting.EngineOptions());
+        using var host = new Engine.Hosting.HeadlessHost(runtime);
+        runtime.Scenes.Register(scene, _ => { });
+        runtime.Scenes.LoadScene(scene);
+        host.Step(2);
+
+        Assert.Equal(scene, runtime.Scenes.ActiveScene?.Name);
+        Assert.Equal(allowed, UIManager.CanShowQuitPopup(runtime));
+    }
+
     [Fact]
     public void Input_locks_count_their_holders_expire_on_game_time_and_never_at_time_scale_zero()
     {
