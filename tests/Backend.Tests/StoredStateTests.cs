@@ -129,7 +129,10 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.Equal(ids, ids.Order(StringComparer.Ordinal));
         Assert.True(string.CompareOrdinal(ids[^1], later) < 0);
         // Ids made elsewhere in this process may have moved the time on; never back.
-        Assert.True(long.Parse(later[..16], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) >= now.AddHours(1).Ticks);
+        Assert.True(CommandBatchIds.TicksOf(later) >= now.AddHours(1).Ticks);
+        // An earlier run's last id, saved with its batch, keeps the next run's ids above it on a clock set back.
+        Assert.True(CommandBatchIds.TicksOf(CommandBatchIds.New(now, afterTicks: now.AddDays(2).Ticks)) > now.AddDays(2).Ticks);
+        Assert.Equal(0, CommandBatchIds.TicksOf("not an id"));
     }
 }
 

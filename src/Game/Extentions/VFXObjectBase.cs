@@ -1,6 +1,4 @@
-using System.Collections;
 using Engine.Core;
-using Engine.Routines;
 
 namespace Game.Extentions;
 
@@ -14,10 +12,24 @@ public abstract class VFXObjectBase : Behaviour
     public BindableEvent onPlay = new();
     public BindableEvent onStop = new();
     public bool playOnAwake = true;
-    protected Routine? timer;
+    /// <summary>The pending timed stop: from which frame and game time on the effect stops itself; none when not timed.</summary>
+    protected TimedStop? timer;
     public Transform? targetLocator;
 
-    protected override void Update() => UpdatePosition();
+    /// <summary>When a timed stop falls due: no earlier than <paramref name="Frame"/>, once game time reaches <paramref name="Time"/>.</summary>
+    protected readonly record struct TimedStop(long Frame, double Time);
+
+    protected override void Update()
+    {
+        UpdatePosition();
+        // The countdown is a due time kept here rather than a routine: every timed hit effect would otherwise make
+        // a routine and its wait. It falls due on the frame a wait of that many scaled seconds would end.
+        if (timer is { } due && Runtime.Time.FrameCount >= due.Frame && Runtime.Time.Time >= due.Time)
+        {
+            timer = null;
+            Stop();
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -44,7 +56,7 @@ public abstract class VFXObjectBase : Behaviour
         if (duration > 0f)
         {
             StopTimer();
-            timer = StartRoutine(StopDelayInternal(duration));
+            StopDelayInternal(duration);
         }
     }
 
@@ -63,24 +75,21 @@ public abstract class VFXObjectBase : Behaviour
         }
     }
 
-    protected IEnumerator StopDelayInternal(float delay)
+    /// <summary>Arms the timed stop: <paramref name="delay"/> seconds of scaled game time from now, and not before the next frame.</summary>
+    protected void StopDelayInternal(float delay) => timer = new TimedStop(Runtime.Time.FrameCount + 1, Runtime.Time.Time + delay);
+
+    // Switched off, an effect forgets its countdown, as a routine on it would end.
+    protected override void OnDisable()
     {
-        yield return new WaitForSeconds(delay);
-        // Forget the routine first, so Stop does not stop the routine that is running it.
-        timer = null;
-        Stop();
+        if (!GameObject.ActiveInHierarchy || IsDestroying)
+        {
+            timer = null;
+        }
     }
 
     protected abstract void OnPlay();
 
     protected abstract void OnStop();
 
-    private void StopTimer()
-    {
-        if (timer is not null)
-        {
-            StopRoutine(timer);
-            timer = null;
-        }
-    }
+    private void StopTimer() => timer = null;
 }

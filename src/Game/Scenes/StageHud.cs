@@ -21,6 +21,7 @@ public sealed class StageHud : Behaviour
     private string? _noticeText;
     private float _noticeUntil;
     private string _shown = "";
+    private HudValues? _shownFrom;
 
     protected override void OnEnable() => NormalModeController.onNotice += OnNotice;
 
@@ -53,20 +54,34 @@ public sealed class StageHud : Behaviour
         }
         var mode = game.persistents.normalMode;
         var gold = game.persistents.currency.gold;
-        string status;
-        if (c.isFightingBoss && c.boss is { } b && b.IsAlive)
+        var level = game.persistents.character.heroLevel;
+        var fighting = c.isFightingBoss && c.boss is { IsAlive: true } alive ? alive : null;
+        // Most frames show what the last one did: the line is written again only when a value in it changed
+        // (compared bit for bit, so the same values always give the same text).
+        var values = fighting is { } boss
+            ? new HudValues(mode.currentWorld, mode.currentStage, BitConverter.DoubleToInt64Bits(gold), level, true,
+                BitConverter.DoubleToInt64Bits(boss.stats.hp), BitConverter.DoubleToInt64Bits(boss.stats.max_hp.Value),
+                BitConverter.SingleToInt32Bits(c.fightBossCooldown.remain), 0, 0)
+            : new HudValues(mode.currentWorld, mode.currentStage, BitConverter.DoubleToInt64Bits(gold), level, false, 0, 0, 0,
+                game.persistents.inGameModel.cooldownFightBossRx.Value, MainConfig.normal_boss_kills_to_summon);
+        if (_shownFrom != values)
         {
-            status = string.Create(CultureInfo.InvariantCulture, $"BOSS {b.stats.hp:0}/{b.stats.max_hp.Value:0}   {c.fightBossCooldown.remain:0.0}s");
-        }
-        else
-        {
-            status = string.Create(CultureInfo.InvariantCulture, $"kills {game.persistents.inGameModel.cooldownFightBossRx.Value}/{MainConfig.normal_boss_kills_to_summon}");
-        }
-        var text = string.Create(CultureInfo.InvariantCulture, $"World {mode.currentWorld} - Stage {mode.currentStage}    Gold {gold:0}    Lv {game.persistents.character.heroLevel}    {status}");
-        if (text != _shown)
-        {
-            _shown = text;
-            line.Text = text;
+            _shownFrom = values;
+            string status;
+            if (fighting is { } b)
+            {
+                status = string.Create(CultureInfo.InvariantCulture, $"BOSS {b.stats.hp:0}/{b.stats.max_hp.Value:0}   {c.fightBossCooldown.remain:0.0}s");
+            }
+            else
+            {
+                status = string.Create(CultureInfo.InvariantCulture, $"kills {values.Kills}/{values.Needed}");
+            }
+            var text = string.Create(CultureInfo.InvariantCulture, $"World {mode.currentWorld} - Stage {mode.currentStage}    Gold {gold:0}    Lv {level}    {status}");
+            if (text != _shown)
+            {
+                _shown = text;
+                line.Text = text;
+            }
         }
         if (notice is not null)
         {
@@ -76,3 +91,7 @@ public sealed class StageHud : Behaviour
         }
     }
 }
+
+/// <summary>What the heads-up line was made from: every value it prints, the real ones as their bits.</summary>
+internal readonly record struct HudValues(int World, int Stage, long GoldBits, int Level, bool Boss, long HpBits, long MaxHpBits,
+    int RemainBits, int Kills, int Needed);

@@ -43,6 +43,33 @@ public sealed class VFXObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_countdown_is_forgotten_when_the_object_is_switched_off_and_a_timed_play_allocates_nothing()
+    {
+        var vfx = NewEffect();
+        vfx.Play(1f);
+        _host.Step(2);
+        vfx.GameObject.SetActive(false);
+        _host.Step(8);
+        vfx.GameObject.SetActive(true);
+        _host.Step(8);
+        Assert.Equal(0, _stops);
+
+        vfx.Play(1f);
+        _host.Step(6);
+        Assert.Equal(1, _stops);
+
+        // Without listeners (as the battle's hit effects are), a timed play and its stop make no objects.
+        var quiet = ParticlePresets.Hit(_host.Runtime).GameObject.AddComponent<VFXObject>();
+        quiet.Play(1f);
+        _host.Step(6);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        quiet.Play(1f);
+        _host.Step(6);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(quiet.system!.IsEmitting);
+    }
+
+    [Fact]
     public void An_untimed_play_leaves_the_pending_stop_running()
     {
         var vfx = NewEffect();

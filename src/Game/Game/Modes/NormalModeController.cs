@@ -128,7 +128,8 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
             return;
         }
         var character = game.persistents.character;
-        SkillName[] names = [SkillName.skill_1, SkillName.skill_2, SkillName.skill_3];
+        // Every frame: the names are read from a span, not a new array each time.
+        ReadOnlySpan<SkillName> names = [SkillName.skill_1, SkillName.skill_2, SkillName.skill_3];
         for (var i = 0; i < names.Length && i < unlocks.Length; i++)
         {
             unlocks[i] = character.GetSkill(names[i]).IsUnlock();

@@ -32,21 +32,30 @@ public static class CommandBatchIds
 {
     private static long _lastTicks;
 
-    /// <summary>A new id; within one process each id sorts after the one before, even on a clock that stands still.</summary>
-    public static string New(DateTime utcNow)
+    /// <summary>
+    /// A new id; within one process each id sorts after the one before, even on a clock that stands still, and
+    /// after <paramref name="afterTicks"/> (the time of the last id an earlier run made), even on a clock set back.
+    /// </summary>
+    public static string New(DateTime utcNow, long afterTicks = 0)
     {
         long ticks;
         long last;
         do
         {
             last = Interlocked.Read(ref _lastTicks);
-            ticks = Math.Max(utcNow.ToUniversalTime().Ticks, last + 1);
+            ticks = Math.Max(Math.Max(utcNow.ToUniversalTime().Ticks, last + 1), afterTicks + 1);
         }
         while (Interlocked.CompareExchange(ref _lastTicks, ticks, last) != last);
         Span<byte> random = stackalloc byte[8];
         System.Security.Cryptography.RandomNumberGenerator.Fill(random);
         return ticks.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + Convert.ToHexStringLower(random);
     }
+
+    /// <summary>The time an id was begun at, as its first 16 digits give it; 0 for a text that is not an id.</summary>
+    public static long TicksOf(string? id) =>
+        IsWellFormed(id) && long.TryParse(id.AsSpan(0, 16), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out var ticks)
+            ? ticks
+            : 0;
 
     /// <summary>Whether <paramref name="id"/> has the form of a batch id.</summary>
     public static bool IsWellFormed(string? id) => id is { Length: 32 } && id.All(Uri.IsHexDigit);

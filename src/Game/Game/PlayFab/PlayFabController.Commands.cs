@@ -183,7 +183,20 @@ public sealed partial class PlayFabController
         soulRemain = app.persistents.currency.soul,
     };
 
-    private string NewBatchId() => CommandBatchIds.New(Runtime.Clock.UtcNow);
+    /// <summary>The time of the last batch id this install made; ids go on above it when the clock is set back.</summary>
+    public const string BatchClockKey = "command_batch_clock";
+
+    // The service answers a batch that sorts below the ids it keeps as a replay, so ids must keep rising across
+    // runs; the time is saved with the batch that carries the id.
+    private string NewBatchId()
+    {
+        var settings = Runtime.Settings;
+        var after = settings.TryGetString(BatchClockKey, out var text)
+            && long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var last) ? last : 0;
+        var id = CommandBatchIds.New(Runtime.Clock.UtcNow, after);
+        settings.SetString(BatchClockKey, CommandBatchIds.TicksOf(id).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return id;
+    }
 
     /// <summary>One flush: the batch is stored before it is sent and forgotten only once the service has answered it.</summary>
     public async Task FlushCommandQueue()
