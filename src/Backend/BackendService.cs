@@ -323,6 +323,8 @@ public sealed partial class BackendService : IDisposable
                 NewlyCreated = created,
                 IsDeveloper = account.isDeveloper,
                 DisplayName = account.displayName,
+                // The client begins its batch ids above this, whatever its clock says.
+                LastBatchId = created ? null : CommandFunctions.AppliedBatches.HighestOf(tx, playerId),
             };
         });
     }

@@ -102,13 +102,15 @@ internal sealed partial class CommandFunctions(BackendService service)
         var batchId = request.batchId!.ToLowerInvariant();
         if (ids.ids.Contains(batchId))
         {
-            return Answer(player, true, "The batch was applied before.", replayed: true);
+            return Answer(player, ids, true, "The batch was applied before.", replayed: true);
         }
         if (string.CompareOrdinal(batchId, ids.floor) <= 0)
         {
-            // Every applied batch is kept or sorts at or below the floor, so this one may have been applied.
+            // Every applied batch is kept or sorts at or below the floor, so this one may have been applied. Telling
+            // a dropped id from one never seen would take every id ever applied; the client's ids begin above the
+            // highest applied one it is told of, so only a batch it began before another device played lands here.
             Log.Warning("backend: " + call.playerId + " batch " + batchId + " is older than the batches kept; it is not applied");
-            return Answer(player, true, "The batch is older than the batches kept: applied before or passed by later ones.", replayed: true);
+            return Answer(player, ids, true, ExecuteCommandResult.PassedByMessage, replayed: true);
         }
         var applier = new Applier(this, player, call);
         try
@@ -123,7 +125,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         catch (Refusal e)
         {
             Log.Warning("backend: " + call.playerId + " batch " + request.batchId + " refused: " + e.Message);
-            return Answer(player, false, e.Message);
+            return Answer(player, ids, false, e.Message);
         }
         CheckClaim(call, "gold", request.goldRemain, player.state.currency.gold);
         CheckClaim(call, "soul", request.soulRemain, player.state.currency.soul);
@@ -132,14 +134,15 @@ internal sealed partial class CommandFunctions(BackendService service)
         ids.Add(batchId);
         player.Save([new KeyValuePair<string, string>(BatchIdsKey, ids.ToText())]);
         applier.Saved();
-        return Answer(player, true, null);
+        return Answer(player, ids, true, null);
     }
 
     /// <summary>
     /// The applied batch ids a player keeps, the newest <see cref="KeptBatchIds"/> in id order, and the floor: the
     /// greatest id ever dropped from them. Every batch applied is kept or sorts at or below the floor, so a batch
     /// that is not kept and sorts above the floor has never been applied. Ids begin with the time the client began
-    /// the batch, so the floor passes only batches begun long before the newest ones.
+    /// the batch, and the client begins them above the highest id it was told of (<see cref="Highest"/>, in the
+    /// login and every answer), so the floor passes only batches begun before many newer ones were applied.
     /// </summary>
     internal sealed class AppliedBatches
     {
@@ -176,15 +179,23 @@ internal sealed partial class CommandFunctions(BackendService service)
         }
 
         public string ToText() => JsonConvert.SerializeObject(this);
+
+        /// <summary>The highest id applied: the last one kept (the floor lies below every kept id); null before any.</summary>
+        public string? Highest() => ids.Count > 0 ? ids[^1] : floor.Length > 0 ? floor : null;
+
+        /// <summary>The highest batch id applied for a player, from the stored record; null before any.</summary>
+        public static string? HighestOf(IStoreTransaction tx, string playerId) =>
+            tx.GetData(playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var record) ? Read(record.value).Highest() : null;
     }
 
-    private ExecuteCommandResult Answer(StoredPlayer player, bool result, string? message, bool replayed = false) => new()
+    private static ExecuteCommandResult Answer(StoredPlayer player, AppliedBatches ids, bool result, string? message, bool replayed = false) => new()
     {
         result = result,
         message = message,
         replayed = replayed,
         goldRemain = player.state.currency.gold,
         soulRemain = player.state.currency.soul,
+        lastBatchId = ids.Highest(),
     };
 
     private static void CheckClaim(BackendService.Call call, string what, double claimed, double held)

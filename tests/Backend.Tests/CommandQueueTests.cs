@@ -259,6 +259,158 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.Single(CommandFunctions.AppliedBatches.Read(ids).ids);
         Assert.False(second.Controller.isStopped);
     }
+
+    // A service whose ExecuteCommands answers are kept, with the session ticket of the last request.
+    private static RecordingTransport Answering(BackendService service, List<(string body, ExecuteCommandResult answer)> batches, Action<string?> ticket) =>
+        new((op, body, session) =>
+        {
+            ticket(session);
+            var reply = service.Handle(op, session, body).body;
+            if (body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal))
+            {
+                batches.Add((body, JObject.Parse(reply)["data"]!["FunctionResult"]!.ToObject<ExecuteCommandResult>()!));
+            }
+            return Task.FromResult(reply);
+        });
+
+    private static void Flush(GameOnBackend game)
+    {
+        var request = game.Controller.RequestFlush(0);
+        game.StepUntil(() => game.Controller.IsRequestFlushed(request) && !game.Controller.isRunningFunction, 5f);
+    }
+
+    // The same account on another device: the first one's data with an installation id and a batch clock of its own.
+    private static void AnotherDevice(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        using var settings = Engine.Storage.StoredSettings.Open(to);
+        var key = Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(AuthenModel));
+        var cipher = new Game.Extentions.SaveDataCipher();
+        Assert.True(cipher.TryDecrypt(settings.GetString(key, ""), out var plain));
+        var authen = JObject.Parse(plain);
+        authen["uid"] = Guid.NewGuid().ToString("D");
+        settings.SetString(key, cipher.Encrypt(authen.ToString(Newtonsoft.Json.Formatting.None)));
+        foreach (var own in new[] { PlayFabController.BatchClockKey, PlayFabController.SentBatchKey, PlayFabController.OpenBatchKey })
+        {
+            settings.DeleteKey(own);
+        }
+        settings.Save();
+    }
+
+    [SkippableFact]
+    public void A_device_an_hour_behind_another_that_played_many_batches_has_its_own_applied_and_a_true_replay_is_not()
+    {
+        var service = NewService();
+        var (folderA, folderB) = (Path.Combine(_folder, "a"), Path.Combine(_folder, "b"));
+        Directory.CreateDirectory(folderA);
+        var batches = new List<(string body, ExecuteCommandResult answer)>();
+        string? ticket = null;
+        string playerId;
+        using (var a = new GameOnBackend(Answering(service, batches, t => ticket = t), folderA))
+        {
+            var app = a.Start();
+            a.StepUntil(() => app.persistents.player.isDownloadedData);
+            playerId = app.persistents.player.playFabId!;
+            // The start checks the device's clock against the service's; the player sets it an hour ahead after that.
+            a.clock.Advance(TimeSpan.FromHours(1));
+            for (var i = 0; i < 40; i++)
+            {
+                a.Controller.AddCommandMonsterKill(new MonsterKillArgs { world = 1, stage = 1, gold = 1, killMinionTier1 = 1 });
+                Flush(a);
+            }
+            Assert.False(a.Controller.isStopped);
+        }
+        var fromA = batches.Count;
+        Assert.True(fromA >= 40 && batches.All(b => b.answer is { result: true, replayed: false }), string.Join("\n", batches.Select(b => b.answer.message)));
+
+        AnotherDevice(folderA, folderB);
+        // B's clock is right: an hour behind the one A played on.
+        using var b = new GameOnBackend(Answering(service, batches, t => ticket = t), folderB);
+        var models = b.Start().persistents;
+        b.StepUntil(() => models.player.isDownloadedData, 60f);
+        // B hunts past a regular flush, collects a helmet and flushes again.
+        b.StepSeconds(65);
+        models.equipment.AddNewItem("HT_1");
+        b.Step(2);
+        Flush(b);
+        Assert.False(b.Controller.isStopped);
+
+        var fromB = batches.Skip(fromA).ToList();
+        Assert.True(fromB.Count >= 2, fromB.Count + " batches from B");
+        Assert.All(fromB, x => Assert.True(x.answer is { result: true, replayed: false }, x.answer.message));
+        Assert.Contains("HT_1", StoredEquipment(service, playerId));
+        Assert.Equal(Game.Game.Models.ModelJson.ToRecordJson(models.equipment), StoredEquipment(service, playerId));
+        double StoredGold() => (double)JObject.Parse(service.store.Run(tx =>
+            tx.GetData(playerId, DataKind.ReadOnly, [Game.Extentions.Const.Key.CURRENCY])[Game.Extentions.Const.Key.CURRENCY].value))["GD"]!;
+        var gold = StoredGold();
+        Assert.Equal(models.currency.gold, gold);
+        // Every answer named the highest batch applied: the one it answered.
+        Assert.All(batches, x => Assert.Equal(JObject.Parse(x.body)["FunctionParameter"]!["batchId"]!.ToString(), x.answer.lastBatchId));
+
+        // A's first batch, sent again after many newer ones: answered, not applied.
+        var replay = service.Handle(BackendOperations.ExecuteFunction, ticket, batches[0].body).body;
+        var replayed = JObject.Parse(replay)["data"]!["FunctionResult"]!.ToObject<ExecuteCommandResult>()!;
+        Assert.True(replayed is { result: true, replayed: true }, replay);
+        Assert.Equal(gold, StoredGold());
+    }
+
+    [SkippableFact]
+    public void Batches_a_device_stored_before_another_played_many_go_at_its_next_start_the_unsent_one_applied_the_sent_one_warned_of()
+    {
+        var service = NewService();
+        var (folderA, folderB) = (Path.Combine(_folder, "a"), Path.Combine(_folder, "b"));
+        var batches = new List<(string body, ExecuteCommandResult answer)>();
+        string playerId;
+        string lostId;
+        using (var b = Downloaded(service, out _, folderB))
+        {
+            playerId = b.App.persistents.player.playFabId!;
+            b.StepSeconds(1);
+            b.App.persistents.equipment.AddNewItem("HT_1");
+            b.Step(2);
+            Assert.True(b.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey));
+            // A batch sent before the open one, whose request never reached the service; the process ends here.
+            lostId = CommandBatchIds.New(b.clock.UtcNow.AddSeconds(-1), 0);
+            var lost = new ExecuteCommandRequest { batchId = lostId, data = [new() { commandName = nameof(CommandName.MainDemon), count = 1, args = JToken.FromObject(new MainDemonArgs()) }] };
+            b.Runtime.Settings.SetString(PlayFabController.SentBatchKey, Newtonsoft.Json.JsonConvert.SerializeObject(new StoredCommandBatch { playerId = playerId, request = lost }));
+            b.Runtime.Settings.Save();
+        }
+        AnotherDevice(folderB, folderA);
+        using (var a = new GameOnBackend(Answering(service, batches, _ => { }), folderA))
+        {
+            var app = a.Start();
+            a.StepUntil(() => app.persistents.player.isDownloadedData, 60f);
+            a.clock.Advance(TimeSpan.FromHours(1));
+            for (var i = 0; i < CommandFunctions.KeptBatchIds + 8; i++)
+            {
+                a.Controller.AddCommandMonsterKill(new MonsterKillArgs { world = 1, stage = 1, gold = 1, killMinionTier1 = 1 });
+                Flush(a);
+            }
+        }
+        var fromA = batches.Count;
+        Assert.DoesNotContain("HT_1", StoredEquipment(service, playerId));
+
+        var warnings = new LogLines();
+        using var sink = Engine.Logging.Log.AddSink(warnings);
+        using var again = new GameOnBackend(Answering(service, batches, _ => { }), folderB);
+        var models = again.Start().persistents;
+        again.StepUntil(() => models.player.isDownloadedData, 60f);
+
+        var sent = batches.Skip(fromA).Select(x => (id: JObject.Parse(x.body)["FunctionParameter"]!["batchId"]!.ToString(), x.answer)).ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.True(sent[0] is { id: var first, answer: { result: true, replayed: true } } && first == lostId, sent[0].answer.message);
+        Assert.Contains(warnings.lines, l => l.Contains(lostId, StringComparison.Ordinal) && l.StartsWith("backend: the batch", StringComparison.Ordinal));
+        // The unsent batch went under a new id above every batch of A and was applied.
+        Assert.True(sent[1].answer is { result: true, replayed: false }, sent[1].answer.message);
+        Assert.True(string.CompareOrdinal(sent[1].id, batches[fromA - 1].answer.lastBatchId) > 0);
+        Assert.Contains("HT_1", StoredEquipment(service, playerId));
+        Assert.Contains("HT_1", models.equipment.newItemIdsRx);
+        Assert.False(again.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey) || again.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
+    }
 }
 
 /// <summary>The warnings logged while a test runs.</summary>

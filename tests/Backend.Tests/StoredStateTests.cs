@@ -106,16 +106,45 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
 
         var replay = await Send(player.client, early);
         var stale = await Send(player.client, neverSent);
-        var fresh = await Send(player.client, Batch(Upgrade()));
+        var freshBatch = Batch(Upgrade());
+        var fresh = await Send(player.client, freshBatch);
 
         Assert.True(replay is { result: true, replayed: true }, replay.message);
-        Assert.True(stale is { result: true, replayed: true }, stale.message);
+        Assert.True(stale is { result: true, replayed: true, message: ExecuteCommandResult.PassedByMessage }, stale.message);
         Assert.True(fresh is { result: true, replayed: false }, fresh.message);
+        // Each answer names the highest batch applied, whichever batch it answered.
+        Assert.Equal(replay.lastBatchId, stale.lastBatchId);
+        Assert.True(string.CompareOrdinal(replay.lastBatchId, early.batchId) > 0);
+        Assert.Equal(freshBatch.batchId, fresh.lastBatchId);
         Assert.Equal(level + 1, Level(player));
         var kept = CommandFunctions.AppliedBatches.Read(service.store.Run(tx =>
             tx.GetData(player.playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].value));
         Assert.Equal(CommandFunctions.KeptBatchIds, kept.ids.Count);
         Assert.True(string.CompareOrdinal(kept.floor, kept.ids[0]) < 0 && string.CompareOrdinal(early.batchId, kept.floor) <= 0);
+    }
+
+    [SkippableFact]
+    public async Task A_login_names_the_highest_batch_applied_for_the_player_and_none_for_a_new_one()
+    {
+        var service = NewService();
+        var client = new BackendClient(new InProcessBackendTransport(service));
+        var login = new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true };
+        var first = await client.LoginWithCustomIdAsync(login);
+        client.sessionTicket = first.SessionTicket;
+        Assert.True(await Function<bool>(client, "InitUser"));
+        // A device whose clock ran an hour ahead: its ids sort above what the service's clock gives.
+        var ahead = Enumerable.Range(0, 3).Select(i => Batch(CommandBatchIds.New(clock.UtcNow.AddHours(1).AddSeconds(i), 0))).ToList();
+        foreach (var batch in ahead)
+        {
+            Assert.True((await Send(client, batch)).result);
+        }
+        // An older id arrives last: the highest stays the highest.
+        Assert.True((await Send(client, Batch())).result);
+
+        var again = await client.LoginWithCustomIdAsync(login);
+
+        Assert.Null(first.LastBatchId);
+        Assert.Equal(ahead[^1].batchId, again.LastBatchId);
     }
 
     [Fact]
@@ -130,8 +159,10 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.True(string.CompareOrdinal(ids[^1], later) < 0);
         // Ids made elsewhere in this process may have moved the time on; never back.
         Assert.True(CommandBatchIds.TicksOf(later) >= now.AddHours(1).Ticks);
-        // An earlier run's last id, saved with its batch, keeps the next run's ids above it on a clock set back.
+        // An earlier run's last id, saved with its batch, or the service's highest keeps the next ids above it on a
+        // clock set back; the device's own memory does that, not this process's.
         Assert.True(CommandBatchIds.TicksOf(CommandBatchIds.New(now, afterTicks: now.AddDays(2).Ticks)) > now.AddDays(2).Ticks);
+        Assert.Equal(now.Ticks, CommandBatchIds.TicksOf(CommandBatchIds.New(now, afterTicks: 0)));
         Assert.Equal(0, CommandBatchIds.TicksOf("not an id"));
     }
 }

@@ -101,6 +101,9 @@ public sealed class LoginResult
     public bool NewlyCreated;
     public bool IsDeveloper;
     public string? DisplayName;
+
+    /// <summary>The highest command batch id the service has applied for the player; the client's ids begin above it.</summary>
+    public string? LastBatchId;
 }
 
 public sealed class LinkCustomIdRequest

@@ -32,20 +32,30 @@ public static class CommandBatchIds
 {
     private static long _lastTicks;
 
-    /// <summary>
-    /// A new id; within one process each id sorts after the one before, even on a clock that stands still, and
-    /// after <paramref name="afterTicks"/> (the time of the last id an earlier run made), even on a clock set back.
-    /// </summary>
-    public static string New(DateTime utcNow, long afterTicks = 0)
+    /// <summary>A new id; within one process each id sorts after the one before, even on a clock that stands still.</summary>
+    public static string New(DateTime utcNow)
     {
         long ticks;
         long last;
         do
         {
             last = Interlocked.Read(ref _lastTicks);
-            ticks = Math.Max(Math.Max(utcNow.ToUniversalTime().Ticks, last + 1), afterTicks + 1);
+            ticks = Math.Max(utcNow.ToUniversalTime().Ticks, last + 1);
         }
         while (Interlocked.CompareExchange(ref _lastTicks, ticks, last) != last);
+        return Make(ticks);
+    }
+
+    /// <summary>
+    /// A new id that sorts after every id whose time is at most <paramref name="afterTicks"/>, even on a clock set
+    /// back: the device passes the last time it gave an id and the service's highest applied one, so its own memory,
+    /// not this process's, keeps its ids rising.
+    /// </summary>
+    public static string New(DateTime utcNow, long afterTicks) =>
+        Make(Math.Max(utcNow.ToUniversalTime().Ticks, afterTicks == long.MaxValue ? afterTicks : afterTicks + 1));
+
+    private static string Make(long ticks)
+    {
         Span<byte> random = stackalloc byte[8];
         System.Security.Cryptography.RandomNumberGenerator.Fill(random);
         return ticks.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + Convert.ToHexStringLower(random);
@@ -76,6 +86,15 @@ public sealed class ExecuteCommandResult
     /// <summary>The balances the service holds after the batch.</summary>
     public double goldRemain;
     public double soulRemain;
+
+    /// <summary>The highest batch id the service has applied for the player; the client's next ids begin above it.</summary>
+    public string? lastBatchId;
+
+    /// <summary>
+    /// The message of a replay answer for a batch that sorts at or below every id the service keeps: it may have
+    /// been applied before, or passed by another device's newer batches and never applied.
+    /// </summary>
+    public const string PassedByMessage = "The batch is older than the batches kept: applied before or passed by later ones.";
 }
 
 /// <summary>A batch kept on the device until the service has answered it, with the player it belongs to.</summary>

@@ -186,14 +186,23 @@ public sealed partial class PlayFabController
     /// <summary>The time of the last batch id this install made; ids go on above it when the clock is set back.</summary>
     public const string BatchClockKey = "command_batch_clock";
 
-    // The service answers a batch that sorts below the ids it keeps as a replay, so ids must keep rising across
-    // runs; the time is saved with the batch that carries the id.
+    // The time of the highest batch id the service has applied for the player, as its last answer told it: another
+    // device, its clock ahead of this one's, may have applied many.
+    private long _serviceBatchTicks;
+
+    /// <summary>Takes in the highest batch id the service says it applied; the next ids begin above it.</summary>
+    public void NoteServiceBatchId(string? lastBatchId) =>
+        _serviceBatchTicks = Math.Max(_serviceBatchTicks, CommandBatchIds.TicksOf(lastBatchId));
+
+    // The service answers a batch that sorts at or below the ids it keeps as a replay, so ids must keep rising
+    // across runs and across devices: above this install's last id (saved with the batch that carries the id) and
+    // above the highest the service has applied.
     private string NewBatchId()
     {
         var settings = Runtime.Settings;
         var after = settings.TryGetString(BatchClockKey, out var text)
             && long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var last) ? last : 0;
-        var id = CommandBatchIds.New(Runtime.Clock.UtcNow, after);
+        var id = CommandBatchIds.New(Runtime.Clock.UtcNow, Math.Max(after, _serviceBatchTicks));
         settings.SetString(BatchClockKey, CommandBatchIds.TicksOf(id).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return id;
     }
@@ -230,6 +239,13 @@ public sealed partial class PlayFabController
             : answer.FunctionResult.ToObject<ExecuteCommandResult>()!;
         // Answered either way: a refused batch is not sent again, the restart's download brings the service's state.
         ForgetBatch(SentBatchKey);
+        NoteServiceBatchId(result.lastBatchId);
+        if (result.replayed && result.message == ExecuteCommandResult.PassedByMessage)
+        {
+            // The service cannot tell such a batch from one it applied before; if it never was, its commands are lost.
+            Log.Warning("backend: the batch " + request.batchId + " sorts below every batch the service keeps and was answered as a replay; "
+                + "if it was not applied before, its commands are dropped");
+        }
         if (!result.result)
         {
             Log.Error("backend: commands refused: " + result.message);
@@ -266,16 +282,27 @@ public sealed partial class PlayFabController
     /// </summary>
     public async Task SendStoredBatches()
     {
+        var sentId = ReadBatch(SentBatchKey)?.request.batchId;
         foreach (var key in new[] { SentBatchKey, OpenBatchKey })
         {
             if (isExitedGame || ReadBatch(key) is not { } stored)
             {
                 continue;
             }
-            if (stored.playerId != player.playFabId || stored.request.data.Count == 0)
+            if (stored.playerId != player.playFabId || stored.request.data.Count == 0 || (key == OpenBatchKey && stored.request.batchId == sentId))
             {
+                // An open batch under the sent one's id is an earlier copy of it, left by a stop between the two writes.
                 ForgetBatch(key);
                 continue;
+            }
+            if (key == OpenBatchKey && CommandBatchIds.TicksOf(stored.request.batchId) <= _serviceBatchTicks)
+            {
+                // Never sent, so no id of it was applied: a device that played since may have passed it by far enough
+                // that the service takes it for a replay. It goes under a new id, kept before it is sent.
+                var renamed = stored.request.batchId;
+                stored.request.batchId = NewBatchId();
+                StoreBatch(OpenBatchKey, stored.request);
+                Log.Info("backend: the stored batch " + renamed + " was begun before the service's last batch; it goes as " + stored.request.batchId);
             }
             if (key == OpenBatchKey)
             {

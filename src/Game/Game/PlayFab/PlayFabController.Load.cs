@@ -194,6 +194,7 @@ public sealed partial class PlayFabController
         if (loginResult is not null)
         {
             Backend.sessionTicket = loginResult.SessionTicket;
+            NoteServiceBatchId(loginResult.LastBatchId);
             player.loginResultRx.Value = loginResult;
             Log.Info("backend: logged in as " + loginResult.PlayFabId);
         }

@@ -56,6 +56,28 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void With_no_kills_needed_the_boss_button_shows_at_once_and_nothing_divides_by_zero()
+    {
+        using var game = new MainGame();
+        var row = game.App.configs.mainConfigs.Row("normal_boss_kills_to_summon");
+        var kept = row.value;
+        row.value = "0";
+        try
+        {
+            game.Battle.ShowKills(0);
+
+            Assert.Equal("0/0", game.Battle.txtCooldownBossButton!.Text);
+            Assert.Equal(1f, game.Battle.sldBossButton!.Value);
+            Assert.False(game.Battle.sldBossButton.GameObject.ActiveSelf);
+            Assert.True(game.Battle.bossBattleButton!.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            row.value = kept;
+        }
+    }
+
+    [Fact]
     public void The_currency_bar_buffs_skills_locks_and_mission_reward_show_their_pictures()
     {
         using var game = new MainGame();
