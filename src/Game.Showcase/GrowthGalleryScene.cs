@@ -46,13 +46,11 @@ public static class GrowthGalleryScene
         return configs;
     }
 
-    public static void Build(EngineRuntime runtime)
+    /// <summary>The running application gives the screens their texts; the screens themselves read this scene's player.</summary>
+    public static void Build(EngineRuntime runtime) => GalleryApp.BuildWhenRunning(runtime, () => BuildScreens(runtime));
+
+    private static void BuildScreens(EngineRuntime runtime)
     {
-        if (global::Game.Framework.Services.Locator<global::Game.Framework.App.GameApp>.instance is null)
-        {
-            // The running application gives the screens their texts; the screens themselves read this scene's player.
-            new GameObject(runtime, "App").AddComponent<global::Game.Framework.App.GameRunner>();
-        }
         var cameraObject = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         cameraObject.AddComponent<Camera>().BackgroundColor = Background;
 

@@ -27,7 +27,10 @@ public static class GrowthInfoGalleryScene
     private static readonly Color Muted = new(0.6f, 0.64f, 0.72f);
     private static readonly Color Slot = new(0.1f, 0.11f, 0.15f);
 
-    public static void Build(EngineRuntime runtime)
+    /// <summary>The running application gives the pieces their texts, from the game's text table.</summary>
+    public static void Build(EngineRuntime runtime) => GalleryApp.BuildWhenRunning(runtime, () => BuildPieces(runtime));
+
+    private static void BuildPieces(EngineRuntime runtime)
     {
         new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().BackgroundColor = new Color(0.09f, 0.1f, 0.14f);
         var configs = GrowthGalleryScene.ShippedConfigs();

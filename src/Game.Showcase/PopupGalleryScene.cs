@@ -45,7 +45,16 @@ public sealed class PopupGalleryDriver : Behaviour
         m => m.ShowPopup<PopupLoading>(),
         m => m.ShowPopup<PopupQuitGame>(),
         m => m.ShowPopup<PopupNetworkError>(p => p.errorTypeRx.Value = NetworkErrorType.ConnectionFailed),
-        m => m.ShowPopup<PopupNetworkError>(p => p.errorTypeRx.Value = NetworkErrorType.Maintenance),
+        m =>
+        {
+            // An announced window, as the title data gives it.
+            Locator<GameApp>.instance!.persistents.authen.maintenanceInfo = new global::Game.Game.Models.MaintenanceInfo
+            {
+                begin = new DateTime(2027, 1, 1, 2, 0, 0, DateTimeKind.Utc),
+                end = new DateTime(2027, 1, 1, 4, 30, 0, DateTimeKind.Utc),
+            };
+            m.ShowPopup<PopupNetworkError>(p => p.errorTypeRx.Value = NetworkErrorType.Maintenance);
+        },
         m => m.ShowPopup<NotifyPresenter>(n => n.Set("You are fighting a boss!"), allowReplace: true),
         m => m.ShowPopup<PopupStoryLine>(),
         m =>

@@ -115,11 +115,13 @@ internal sealed class Destroyer
     private static void MarkSubtree(GameObject go)
     {
         go.IsDestroying = true;
-        foreach (var c in go.ComponentList)
+        // Marking cancels the behaviours' destroy tokens, whose callbacks can run awaiting code at once (at shutdown
+        // the main-thread context is current), and that code may add or remove components or children: walk copies.
+        foreach (var c in go.ComponentList.ToArray())
         {
             MarkComponent(c);
         }
-        foreach (var child in go.Transform.ChildList)
+        foreach (var child in go.Transform.ChildList.ToArray())
         {
             MarkSubtree(child.GameObject);
         }

@@ -11,7 +11,8 @@ public static class RichTextColors
         ["white"] = Color.White,
         ["black"] = Color.Black,
         ["red"] = Color.Red,
-        ["green"] = Color.FromBytes(0x00, 0x80, 0x00),
+        // The bright green of game text renderers, not the web's dark #008000, which is unreadable on dark panels.
+        ["green"] = Color.FromBytes(0x00, 0xFF, 0x00),
         ["blue"] = Color.Blue,
         ["yellow"] = Color.FromBytes(0xFF, 0xFF, 0x00),
         ["cyan"] = Color.Cyan,

@@ -6,8 +6,10 @@ using static Engine.Art.ArtDraw;
 namespace Game.Art;
 
 /// <summary>
-/// Weapon icons: sword, axe, bow, staff, spear, dagger or hammer by id, laid on the diagonal; the tier
-/// colours the gem and trim, and from tier A up the metal takes the tier's tint and a glow.
+/// Weapon icons laid on the diagonal; the tier colours the gem and trim, and from tier A up the metal takes the
+/// tier's tint and a glow. A numbered weapon of the game's table is the blade its name gives: the table names them
+/// in a cycle of four (rusty blade, iron sword, steel saber, knight sword) from weapon 1 on. Other weapons get a
+/// sword, axe, bow, staff, spear, dagger or hammer by their name's hash.
 /// </summary>
 internal static class WeaponPainter
 {
@@ -28,6 +30,53 @@ internal static class WeaponPainter
         {
             Glow(c, 64, 64, 62, tierColor, high ? 0.55f : 0.3f);
         }
+        if (r.Number >= 1)
+        {
+            Blade(c, (r.Number - 1) % 4, metal, metalPaint, tierColor, wood);
+        }
+        else
+        {
+            Random(c, type, metal, metalPaint, tierColor, wood);
+        }
+        if (r.Tier >= ArtTier.S)
+        {
+            Sparkle(c, 96, 24, 10, Color.White);
+            Sparkle(c, 26, 96, 7, Color.White);
+        }
+        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
+    }
+
+    /// <summary>The four blades of the weapon table, in the order its names cycle through them.</summary>
+    private static void Blade(PixelCanvas c, int kind, Color metal, Paint metalPaint, Color gem, Color wood)
+    {
+        switch (kind)
+        {
+            case 0:
+                // Rusty blade: short and broad, its metal gone brown.
+                var rust = Color.Lerp(metal, new Color(0.62f, 0.36f, 0.2f), 0.5f);
+                var rustPaint = Paint.Vertical(ArtColors.Lighten(rust, 0.35f), ArtColors.Darken(rust, 0.3f), 20, 100);
+                Poly(c, rustPaint, V(53, 78), V(53, 36), V(64, 20), V(75, 36), V(75, 78));
+                Line(c, V(60, 70), V(60, 40), 2f, ArtColors.Darken(rust, 0.35f));
+                Hilt(c, gem, wood, 78, 36);
+                break;
+            case 1:
+                Sword(c, metalPaint, metal, gem, wood, 84);
+                break;
+            case 2:
+                // Steel saber: a narrow blade that curves to its point.
+                Poly(c, metalPaint, V(58, 84), V(57, 52), V(60, 30), V(68, 12), V(76, 6), V(74, 22), V(70, 44), V(70, 84));
+                Line(c, V(66, 78), V(67, 40), 2f, ArtColors.Lighten(metal, 0.6f));
+                Hilt(c, gem, wood, 84, 40);
+                break;
+            default:
+                // Knight sword: long, with a wide cross-guard.
+                Sword(c, metalPaint, metal, gem, wood, 94, 2);
+                break;
+        }
+    }
+
+    private static void Random(PixelCanvas c, int type, Color metal, Paint metalPaint, Color tierColor, Color wood)
+    {
         switch (type)
         {
             case 0:
@@ -76,19 +125,19 @@ internal static class WeaponPainter
                 Poly(c, tierColor, V(58, 14), V(70, 14), V(70, 46), V(58, 46));
                 break;
         }
-        if (r.Tier >= ArtTier.S)
-        {
-            Sparkle(c, 96, 24, 10, Color.White);
-            Sparkle(c, 26, 96, 7, Color.White);
-        }
-        c.OutlineSilhouette(ArtColors.Outline, 2.5f);
     }
 
     private static void Sword(PixelCanvas c, Paint metalPaint, Color metal, Color gem, Color wood, float guardY, float tipY = 8)
     {
         Poly(c, metalPaint, V(56, guardY), V(56, tipY + 16), V(64, tipY), V(72, tipY + 16), V(72, guardY));
         Line(c, V(64, guardY - 4), V(64, tipY + 18), 2.5f, ArtColors.Lighten(metal, 0.6f));
-        Poly(c, ArtPalette.Gold, V(42, guardY), V(86, guardY), V(82, guardY + 9), V(46, guardY + 9));
+        Hilt(c, gem, wood, guardY, guardY >= 90 ? 26 : 22);
+    }
+
+    /// <summary>Cross-guard, grip and pommel below a blade that ends at <paramref name="guardY"/>.</summary>
+    private static void Hilt(PixelCanvas c, Color gem, Color wood, float guardY, float halfGuard)
+    {
+        Poly(c, ArtPalette.Gold, V(64 - halfGuard, guardY), V(64 + halfGuard, guardY), V(60 + halfGuard, guardY + 9), V(68 - halfGuard, guardY + 9));
         Line(c, V(64, guardY + 9), V(64, guardY + 30), 8, wood);
         var pommel = Rot(V(64, guardY + 34));
         c.FillCircle(pommel.X, pommel.Y, 7, gem);

@@ -51,7 +51,10 @@ public sealed class HeroLevelPresenter : Presenter
         var token = DestroyCancellationToken;
         await Runtime.Waits.WaitUntil(() => reachXp is not null || mainCharacterStatsController is not null, token);
         var model = character ?? GameApp.Default?.persistents?.character;
-        await group.TweenAlpha(1, 0.5f).AsTask().WaitAsync(token);
+        // Awaited as it stands: a WaitAsync in between would resume through the thread pool, a wall-clock delay
+        // that can hold the bar back for frames. A bar destroyed during the fade stops here.
+        await group.TweenAlpha(1, 0.5f).AsTask();
+        token.ThrowIfCancellationRequested();
         Destroy(group);
         if (model is null)
         {

@@ -58,7 +58,17 @@ public sealed class PopupNetworkError : Presenter<GameApp>
         }
         restartTime = -1;
         var window = app?.persistents?.authen?.maintenanceInfo ?? new Models.MaintenanceInfo();
-        var text = LanguageConfigs.Localize("text_popup_server_mainternance", "Sorry, our server is under mainternance!");
+        const string Fallback = "Sorry, our server is under mainternance!";
+        var text = LanguageConfigs.Localize("text_popup_server_mainternance", Fallback);
+        // Maintenance can also be learnt from a refused call, without any announced window: the year-one dates of
+        // an unset window would mislead, so the message then stands without its time lines.
+        if (!(window.end > window.begin))
+        {
+            var lines = text.Split('\n').Where(static l => !l.Contains("{0}", StringComparison.Ordinal) && !l.Contains("{1}", StringComparison.Ordinal));
+            var plain = string.Join("\n", lines).Trim();
+            info.infoText.Text = plain.Length > 0 ? plain : Fallback;
+            return;
+        }
         // The player must learn when to come back, also from a translation that leaves the window out.
         if (!text.Contains("{0}", StringComparison.Ordinal))
         {

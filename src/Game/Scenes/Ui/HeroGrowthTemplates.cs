@@ -302,6 +302,10 @@ public static class HeroGrowthTemplates
             Height(row.GameObject, 32);
             var p = row.GameObject.AddComponent<MaterialTranscendPresenter>();
             p.imgAvatar = Panel("Icon", row.Transform, 4, 2, 28, 28, UiKit.Text);
+            // The mode gems are painted like the other currency icons, each in its mode's colour.
+            p.sprArenaGem = CurrencyIcon(row.GameObject, "arena_gem");
+            p.sprDefenseGem = CurrencyIcon(row.GameObject, "defense_gem");
+            p.sprRaidGem = CurrencyIcon(row.GameObject, "raid_gem");
             p.txtName = Text("Name", row.Transform, 40, 0, w - 180, 32, "", 14, UiKit.Text);
             p.txtAmount = Text("Amount", row.Transform, w - 140, 0, 100, 32, "", 15, UiKit.Text, TextAnchor.MiddleRight);
             p.txtAmount.RichText = true;
@@ -312,6 +316,9 @@ public static class HeroGrowthTemplates
         frame.GameObject.SetActive(false);
         return detail;
     }
+
+    private static Engine.Rendering.Sprite? CurrencyIcon(GameObject on, string currency) =>
+        on.Runtime.Art.TryGetSprite("Sprites/CommonIcons/icon_" + currency + ".png", out var sprite) ? sprite : null;
 
     // ---- companions and lanterns ----
 

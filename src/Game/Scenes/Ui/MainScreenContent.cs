@@ -107,6 +107,8 @@ public static class MainScreenContent
         currency.txtGold = CurrencyBox(bar, "Gold", -380, "gold", out main.btnAddGold);
         currency.txtGem = CurrencyBox(bar, "Gem", -245, "gem", out main.btnAddGem);
         currency.txtSoul = CurrencyBox(bar, "Soul", -110, "soul", out _);
+        // Under the currency bar, as wide as it, above the menu.
+        UiPartsTemplates.HeroLevelBar(root, TopRight, new Vector2(-245, -72));
 
         // Menu, right edge.
         var menu = Rect("RightTopContent", root, TopRight, new Vector2(-80, -316), new Vector2(140, 480));

@@ -58,6 +58,28 @@ public static class UiPartsTemplates
         return bar;
     }
 
+    /// <summary>The hero's level and experience bar, with the floating gain over it; it fades in once the hero's stats are there.</summary>
+    public static global::Game.Game.Growth.HeroLevelPresenter HeroLevelBar(RectTransform parent, Vector2 anchor, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var root = Rect("HeroLevelBar", parent, anchor, position, new Vector2(395, 30));
+        var bar = root.GameObject.AddComponent<global::Game.Game.Growth.HeroLevelPresenter>();
+        var plate = Box("Plate", root, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(80, 30), new Color(0f, 0f, 0f, 0.55f));
+        plate.RaycastTarget = false;
+        bar.txtLevel = Fill("Level", plate.Transform, "", 16, UiKit.Text);
+        bar.txtLevel.Bold = true;
+        var track = Box("Exp", root, new Vector2(1f, 0.5f), new Vector2(-155, 0), new Vector2(310, 18), new Color(0f, 0f, 0f, 0.6f));
+        track.RaycastTarget = false;
+        var slider = track.GameObject.AddComponent<Engine.UI.Selectables.Slider>();
+        slider.Interactable = false;
+        slider.FillRect = Image(Stretch("Fill", Stretch("Fill Area", track.Transform)), Good, raycast: false).RectTransform;
+        bar.sldExp = slider;
+        bar.txtAddExp = Fill("Gain", track.Transform, "", 14, UiKit.Text);
+        bar.txtAddExp.Bold = true;
+        bar.txtAddExp.Color = bar.txtAddExp.Color with { A = 0f };
+        return bar;
+    }
+
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
         runtime.Templates.Register(PopupTemplates.Address<T>(), Template(typeof(T).Name, build));
 

@@ -156,6 +156,20 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void Maintenance_without_an_announced_window_shows_the_message_alone()
+    {
+        using var game = new UiGame();
+        game.App.persistents.authen.maintenanceInfo = new global::Game.Game.Models.MaintenanceInfo();
+        var maintenance = OpenError(game, NetworkErrorType.Maintenance);
+        game.Step();
+
+        var text = maintenance.infoTexts.Single(i => i.type == NetworkErrorType.Maintenance).infoText.Text;
+        Assert.DoesNotContain("0001", text);
+        Assert.DoesNotContain("{", text);
+        Assert.Contains("maint", text, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public void The_story_line_shows_once_per_device_and_holds_the_caller_until_closed()
     {
         using var folder = new TempFolder();
