@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Input;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Persistence;
@@ -19,90 +15,15 @@ namespace Backend.Tests;
 /// through the event system over a client copy of the stored state: once the commands they queued reach the
 /// service as one batch, the client's models and the service's stored state are the same.
 /// </summary>
-public abstract class CollectionScreenStateTests(IStoreFactory factory) : ServiceTestBase(factory)
+public abstract class CollectionScreenStateTests(IStoreFactory factory) : ScreenStateTestBase<HeroGrowthContext>(factory)
 {
-    private sealed class Screen : IDisposable
-    {
-        public readonly ScriptedInputSource input = new();
-        public readonly HeadlessHost host;
-        public readonly Canvas canvas;
-        public required ClientSide client;
-        public required HeroGrowthContext screen;
+    // Only queued commands reach the service: the client's queue forwards no server function, and every case queues some.
+    private protected override bool forwardsFunctions => false;
 
-        public Screen()
-        {
-            host = new HeadlessHost(new EngineRuntime(new EngineOptions { Seed = 1 }), 1f / 60f, input);
-            canvas = host.Runtime.UI.CreateCanvas("c");
-        }
+    private protected override bool queuesCommands => true;
 
-        public Button Button(string name, float x, float y)
-        {
-            var rt = (RectTransform)host.Runtime.UI.CreateObject(name, canvas.Transform).Transform;
-            rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(60, 40));
-            rt.GameObject.AddComponent<Image>();
-            return rt.GameObject.AddComponent<Button>();
-        }
-
-        public T Add<T>(string name) where T : Component, new() => host.Runtime.UI.CreateObject(name, canvas.Transform).AddComponent<T>();
-
-        public void Click(Button button)
-        {
-            host.Step();
-            var rt = (RectTransform)button.Transform;
-            input.PressPointer(RectTransformUtility.LocalPointToScreenPoint(rt, rt.Rect.Center));
-            host.Step();
-            input.ReleasePointer();
-            host.Step();
-        }
-
-        public void Dispose() => host.Dispose();
-    }
-
-    private async Task<(Player player, Screen s)> Open(Action<StoredPlayer> seed)
-    {
-        var service = NewService();
-        var player = await NewPlayer(service, seed);
-        var commands = new PendingModelCommands();
-        StoredPlayer copy = null!;
-        player.service.store.Run(tx =>
-        {
-            copy = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow), clock, commands);
-            return 0;
-        });
-        var context = new ProgressionContext(service.gameConfigs, copy.state, new ProgressionBackendQueue(commands), clock);
-        var client = new ClientSide(copy, context, commands);
-        var screen = new HeroGrowthContext(context) { confirm = (_, yes) => yes() };
-        return (player, new Screen { client = client, screen = screen });
-    }
-
-    /// <summary>Sends what the screen queued as the client does (the merged guide-mission record first) and compares both sides.</summary>
-    private async Task AssertStoredEqualsClient(Player player, ClientSide client)
-    {
-        var backend = (ProgressionBackendQueue)client.context.backend;
-        var merged = new PendingModelCommands();
-        if (backend.guideMissionRequired.requiredDic.Count > 0)
-        {
-            merged.AddCommand(CommandName.AddRequiredGuideMission, backend.guideMissionRequired.Clone());
-            backend.guideMissionRequired.requiredDic.Clear();
-        }
-        var commands = merged.TakeAll().Concat(client.commands.TakeAll()).ToList();
-        Assert.NotEmpty(commands);
-        var batch = new ExecuteCommandRequest
-        {
-            batchId = Guid.NewGuid().ToString("N"),
-            data = [.. commands.Select(c => new CommandStackingData
-            {
-                commandName = c.name.ToString(),
-                count = c.count,
-                args = PlayFabController.WireArgs(c.args?.GetType(), c.argsJson),
-            })],
-            goldRemain = client.state.currency.gold,
-            soulRemain = client.state.currency.soul,
-        };
-        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
-        Assert.True(answer.result, answer.message);
-        AssertSameRecords(client.Records(), StoredRecords(player));
-    }
+    private protected override HeroGrowthContext NewScreen(ClientSide client, ConfigManager tables) =>
+        new(client.context) { confirm = (_, yes) => yes() };
 
     [SkippableFact]
     public async Task Registering_with_items_and_then_with_gems_for_the_shortfall()

@@ -1,8 +1,8 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Persistence;
+using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -16,26 +16,8 @@ namespace Backend.Tests;
 /// they queued reach the service as one batch, or the server function they called has answered, the client's
 /// models and the service's stored state are the same.
 /// </summary>
-public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTestBase(factory)
+public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStateTestBase<GrowthScreenContext>(factory)
 {
-    private sealed class Screens : IDisposable
-    {
-        public required HeadlessHost host;
-        public required ClientSide client;
-        public required GrowthScreenContext screen;
-        public required ReactiveProperty<InventoryItem?> selected;
-
-        public GameObject Obj(string name, Transform parent) => host.Runtime.UI.CreateObject(name, parent);
-
-        public T Add<T>(string name, Transform parent) where T : Component, new() => Obj(name, parent).AddComponent<T>();
-
-        public Transform canvas => _canvas ??= host.Runtime.UI.CreateCanvas("c").Transform;
-
-        private Transform? _canvas;
-
-        public void Dispose() => host.Dispose();
-    }
-
     private static void Seed(StoredPlayer stored)
     {
         var items = stored.state.inventory;
@@ -54,13 +36,8 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTes
         }
     }
 
-    private async Task<(Player player, Screens screens)> Open()
-    {
-        var service = NewService();
-        var player = await NewPlayer(service, Seed);
-        var client = ClientQueuingModelCommands(player);
-        var selected = new ReactiveProperty<InventoryItem?>(null);
-        var screen = new GrowthScreenContext(client.inventory, client.state.equipment, selected, service.gameConfigs)
+    private protected override GrowthScreenContext NewScreen(ClientSide client, ConfigManager tables) =>
+        new(client.inventory, client.state.equipment, new ReactiveProperty<InventoryItem?>(null), tables)
         {
             slots = new CompanionSlotCounts(new ReactiveProperty<int>(2), new ReactiveProperty<int>(2)),
             confirm = (_, yes) =>
@@ -70,71 +47,24 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTes
             },
             upgradeNotice = _ => Task.CompletedTask,
         };
-        return (player, new Screens { host = new HeadlessHost(), client = client, screen = screen, selected = selected });
-    }
 
-    /// <summary>A client copy whose models queue their own commands (equip, slots, looks) with the rules' commands.</summary>
-    private ClientSide ClientQueuingModelCommands(Player player)
-    {
-        var commands = new PendingModelCommands();
-        StoredPlayer copy = null!;
-        player.service.store.Run(tx =>
-        {
-            copy = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow), clock, commands);
-            return 0;
-        });
-        var backend = new ProgressionBackendQueue(commands, async (name, parameter, _) =>
-            GameProgression.FunctionText(await player.client.ExecuteFunctionAsync(name, parameter)));
-        return new ClientSide(copy, new ProgressionContext(player.service.gameConfigs, copy.state, backend, clock), commands);
-    }
-
-    /// <summary>Sends what the screens queued as the client does (merged records first) and compares both sides.</summary>
-    private async Task AssertStoredEqualsClient(Player player, ClientSide client)
-    {
-        var backend = (ProgressionBackendQueue)client.context.backend;
-        var merged = new PendingModelCommands();
-        if (backend.guideMissionRequired.requiredDic.Count > 0)
-        {
-            merged.AddCommand(CommandName.AddRequiredGuideMission, backend.guideMissionRequired.Clone());
-            backend.guideMissionRequired.requiredDic.Clear();
-        }
-        // The game's client sends the shown looks as one merged record; the copy's models have no client to tell.
+    // The game's client sends the shown looks as one merged record; the copy's models have no client to tell.
+    private protected override void MergeRecords(ClientSide client, PendingModelCommands merged) =>
         merged.AddCommand(CommandName.UpdateEquipVisual, client.state.equipment.equipVisualDic.ToList());
-        var commands = merged.TakeAll().Concat(client.commands.TakeAll()).ToList();
-        {
-            var batch = new ExecuteCommandRequest
-            {
-                batchId = Guid.NewGuid().ToString("N"),
-                data = commands.Select(c => new CommandStackingData
-                {
-                    commandName = c.name.ToString(),
-                    count = c.count,
-                    args = PlayFabController.WireArgs(c.args?.GetType(), c.argsJson),
-                }).ToList(),
-                goldRemain = client.state.currency.gold,
-                soulRemain = client.state.currency.soul,
-            };
-            var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
-            Assert.True(answer.result, answer.message);
-        }
-        AssertSameRecords(client.Records(), StoredRecords(player));
-    }
 
-    private static UiText Text(Screens s, string name, Transform parent) => s.Add<UiText>(name, parent);
-
-    private static Button Btn(Screens s, string name, Transform parent) => s.Add<Button>(name, parent);
+    private static Button Btn(Screen s, string name, Transform parent) => s.Add<Button>(name, parent);
 
     [SkippableFact]
     public async Task Gear_panel_upgrade_and_equip()
     {
-        var (player, s) = await Open();
+        var (player, s) = await Open(Seed);
         using var _ = s;
-        var panel = s.Add<EquipmentDetailPresenter>("detail", s.canvas);
+        var panel = s.Add<EquipmentDetailPresenter>("detail");
         panel.screen = s.screen;
         panel.btnUpgradeGold = Btn(s, "gold", panel.Transform);
         panel.btnEquip = Btn(s, "equip", panel.Transform);
         panel.StartBindings();
-        s.selected.Value = s.client.state.inventory.GetInventoryItem("WN_2");
+        s.screen.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("WN_2");
 
         panel.btnUpgradeGold.OnClick.Invoke();
         panel.btnUpgradeGold.OnClick.Invoke();
@@ -147,12 +77,12 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTes
     [SkippableFact]
     public async Task Companion_cards_use_set_main_upgrade_and_sell()
     {
-        var (player, s) = await Open();
+        var (player, s) = await Open(Seed);
         using var _ = s;
         var demons = new List<CompanionItemPresenter>();
         foreach (var id in new[] { "PT_1", "PT_2" })
         {
-            var card = s.Add<CompanionItemPresenter>("demon " + id, s.canvas);
+            var card = s.Add<CompanionItemPresenter>("demon " + id);
             card.screen = s.screen;
             card.btnUse = Btn(s, "use", card.Transform);
             card.btnSetMain = Btn(s, "main", card.Transform);
@@ -162,7 +92,7 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTes
             card.StartBindings();
             demons.Add(card);
         }
-        var fellow = s.Add<FellowItemPresenter>("fellow", s.canvas);
+        var fellow = s.Add<FellowItemPresenter>("fellow");
         fellow.screen = s.screen;
         fellow.btnUse = Btn(s, "use", fellow.Transform);
         fellow.btnUpgradeSoul = Btn(s, "soul", fellow.Transform);
@@ -184,15 +114,15 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTes
     [SkippableFact]
     public async Task Mount_and_wing_panels_upgrade_equip_show_and_roll()
     {
-        var (player, s) = await Open();
+        var (player, s) = await Open(Seed);
         using var _ = s;
-        var mount = s.Add<MountDetailPresenter>("mount", s.canvas);
+        var mount = s.Add<MountDetailPresenter>("mount");
         mount.screen = s.screen;
         mount.btnUpgradeFood = Btn(s, "food", mount.Transform);
         mount.btnEquip = Btn(s, "equip", mount.Transform);
         mount.btnHideEquipVisual = Btn(s, "hide", mount.Transform);
         mount.StartBindings();
-        var wing = s.Add<WingDetailPresenter>("wing", s.canvas);
+        var wing = s.Add<WingDetailPresenter>("wing");
         wing.screen = s.screen;
         wing.btnUpgradeBone = Btn(s, "bone", wing.Transform);
         wing.btnEquip = Btn(s, "equip", wing.Transform);
@@ -205,19 +135,19 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTes
         }
         wing.StartBindings();
 
-        s.selected.Value = s.client.state.inventory.GetInventoryItem("MT_1");
+        s.screen.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("MT_1");
         mount.btnUpgradeFood.OnClick.Invoke();
         mount.btnEquip.OnClick.Invoke();
-        s.selected.Value = s.client.state.inventory.GetInventoryItem("WS_1");
+        s.screen.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("WS_1");
         wing.btnUpgradeBone.OnClick.Invoke();
         wing.btnEquip.OnClick.Invoke();
         await AssertStoredEqualsClient(player, s.client);
 
         // A look hidden in the same batch as an equip would be undone by it: the batch lists the looks first.
-        s.selected.Value = s.client.state.inventory.GetInventoryItem("MT_1");
+        s.screen.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("MT_1");
         mount.btnHideEquipVisual.OnClick.Invoke();
         await AssertStoredEqualsClient(player, s.client);
-        s.selected.Value = s.client.state.inventory.GetInventoryItem("WS_1");
+        s.screen.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("WS_1");
 
         wing.wingStatInfoPresenters[1].btnLock!.OnClick.Invoke();
         var gems = s.client.state.currency.gem;
@@ -229,14 +159,14 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTes
     [SkippableFact]
     public async Task The_costume_roll_and_a_rename_leave_the_client_on_the_services_state()
     {
-        var (player, s) = await Open();
+        var (player, s) = await Open(Seed);
         using var _ = s;
-        var costume = s.Add<CostumeDetailPresenter>("costume", s.canvas);
+        var costume = s.Add<CostumeDetailPresenter>("costume");
         costume.screen = s.screen;
         costume.btnRoll = Btn(s, "roll", costume.Transform);
         costume.btnEquip = Btn(s, "equip", costume.Transform);
         costume.StartBindings();
-        s.selected.Value = s.client.state.inventory.GetInventoryItem("CT_1");
+        s.screen.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("CT_1");
         costume.btnEquip.OnClick.Invoke();
         var gems = s.client.state.currency.gem;
         costume.btnRoll.OnClick.Invoke();
@@ -244,7 +174,7 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ServiceTes
         await AssertStoredEqualsClient(player, s.client);
 
         var name = new PlayFabPlayerModel();
-        var popup = s.Add<PopupChangeName>("name", s.canvas);
+        var popup = s.Add<PopupChangeName>("name");
         popup.context = new ChangeNameContext(name, new AuthenModel(), s.client.state.currency, s.client.context.backend,
             player.service.gameConfigs.mainConfigs.Int("others_change_name_gem"));
         popup.inputName = s.Add<InputField>("input", popup.Transform);

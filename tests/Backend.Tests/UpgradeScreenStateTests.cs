@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Input;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Persistence;
@@ -20,123 +16,16 @@ namespace Backend.Tests;
 /// queued reach the service as one batch (and a server function a button called has answered), the client's models
 /// and the service's stored state are the same.
 /// </summary>
-public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ServiceTestBase(factory)
+public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenStateTestBase<GrowthScreenContext>(factory)
 {
-    private sealed class Screen : IDisposable
-    {
-        public readonly ScriptedInputSource input = new();
-        public readonly HeadlessHost host;
-        public readonly Canvas canvas;
-        public required ClientSide client;
-        public required GrowthScreenContext growth;
+    // The rows watch their cost divisor once per frame, on this host's frames.
+    private protected override bool reactiveDefaults => true;
 
-        public Screen()
-        {
-            host = new HeadlessHost(new EngineRuntime(new EngineOptions { Seed = 1 }), 1f / 60f, input);
-            canvas = host.Runtime.UI.CreateCanvas("c");
-            // The rows watch their cost divisor once per frame, on this host's frames.
-            host.InstallReactiveDefaults();
-        }
-
-        public Button Button(string name, float x, float y)
-        {
-            var rt = (RectTransform)host.Runtime.UI.CreateObject(name, canvas.Transform).Transform;
-            rt.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(60, 40));
-            rt.GameObject.AddComponent<Image>();
-            return rt.GameObject.AddComponent<Button>();
-        }
-
-        public T Add<T>(string name) where T : Component, new() => host.Runtime.UI.CreateObject(name, canvas.Transform).AddComponent<T>();
-
-        public void Press(Button button)
-        {
-            host.Step();
-            var rt = (RectTransform)button.Transform;
-            input.PressPointer(RectTransformUtility.LocalPointToScreenPoint(rt, rt.Rect.Center));
-            host.Step();
-        }
-
-        public void Release()
-        {
-            input.ReleasePointer();
-            host.Step();
-        }
-
-        public void Click(Button button)
-        {
-            Press(button);
-            Release();
-        }
-
-        /// <summary>Steps frames until a server call that a button started has finished: its answer comes back on a frame.</summary>
-        public async Task<T> Frames<T>(Task<T> call)
-        {
-            for (var i = 0; i < 400 && !call.IsCompleted; i++)
-            {
-                host.Step();
-                await Task.Delay(5);
-            }
-            Assert.True(call.IsCompleted, "the server call did not finish");
-            return await call;
-        }
-
-        public void Dispose() => host.Dispose();
-    }
-
-    /// <param name="tables">Changes the service's tables (which the client shares) before the player is made.</param>
-    private async Task<(Player player, Screen s)> Open(Action<StoredPlayer> seed, Action<ConfigManager>? tables = null)
-    {
-        var service = NewService();
-        tables?.Invoke(service.gameConfigs);
-        var player = await NewPlayer(service, seed);
-        var commands = new PendingModelCommands();
-        StoredPlayer copy = null!;
-        player.service.store.Run(tx =>
-        {
-            copy = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow), clock, commands);
-            return 0;
-        });
-        var backend = new ProgressionBackendQueue(commands, async (name, parameter, _) =>
-            GameProgression.FunctionText(await player.client.ExecuteFunctionAsync(name, parameter)));
-        var context = new ProgressionContext(service.gameConfigs, copy.state, backend, clock);
-        var client = new ClientSide(copy, context, commands);
-        var growth = new GrowthScreenContext(client.inventory, copy.state.equipment, new ReactiveProperty<InventoryItem?>(null), service.gameConfigs)
+    private protected override GrowthScreenContext NewScreen(ClientSide client, ConfigManager tables) =>
+        new(client.inventory, client.state.equipment, new ReactiveProperty<InventoryItem?>(null), tables)
         {
             upgradeNotice = _ => Task.CompletedTask,
         };
-        return (player, new Screen { client = client, growth = growth });
-    }
-
-    /// <summary>Sends what the screen queued as the client does (the merged guide-mission record first) and compares both sides.</summary>
-    private async Task AssertStoredEqualsClient(Player player, ClientSide client)
-    {
-        var backend = (ProgressionBackendQueue)client.context.backend;
-        var merged = new PendingModelCommands();
-        if (backend.guideMissionRequired.requiredDic.Count > 0)
-        {
-            merged.AddCommand(CommandName.AddRequiredGuideMission, backend.guideMissionRequired.Clone());
-            backend.guideMissionRequired.requiredDic.Clear();
-        }
-        var commands = merged.TakeAll().Concat(client.commands.TakeAll()).ToList();
-        if (commands.Count > 0)
-        {
-            var batch = new ExecuteCommandRequest
-            {
-                batchId = Guid.NewGuid().ToString("N"),
-                data = [.. commands.Select(c => new CommandStackingData
-                {
-                    commandName = c.name.ToString(),
-                    count = c.count,
-                    args = PlayFabController.WireArgs(c.args?.GetType(), c.argsJson),
-                })],
-                goldRemain = client.state.currency.gold,
-                soulRemain = client.state.currency.soul,
-            };
-            var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
-            Assert.True(answer.result, answer.message);
-        }
-        AssertSameRecords(client.Records(), StoredRecords(player));
-    }
 
     private static void Give(StoredPlayer stored, string id, int lv, double amount)
     {
@@ -217,7 +106,7 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ServiceTe
         foreach (var (id, x) in new[] { ("RC_1", 100f), ("RC_2", 300f) })
         {
             var card = s.Add<LanternItemPresenter>("lantern " + id);
-            card.screen = s.growth;
+            card.screen = s.screen;
             card.btnUpgradeDuplicate = s.Button("upgrade " + id, x, 100);
             card.btnSell = s.Button("sell " + id, x, 200);
             card.itemModel = s.client.state.inventory.GetInventoryItem(id);
@@ -233,7 +122,7 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ServiceTe
         s.Click(cards["RC_1"].btnSell!);
         s.Click(cards["RC_2"].btnSell!);
 
-        Assert.Equal(6 - 2 * s.growth.rules.GetCostUpgradeLantern("RC_1"), low.amount);
+        Assert.Equal(6 - 2 * s.screen.rules.GetCostUpgradeLantern("RC_1"), low.amount);
         Assert.Equal(1, top.amount);
         Assert.Equal(gems + s.client.context.MainInt("soul_lantern_sell"), s.client.state.currency.gem);
         await AssertStoredEqualsClient(player, s.client);
@@ -260,7 +149,7 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ServiceTe
         var go = s.host.Runtime.UI.CreateObject("equip", s.canvas.Transform);
         go.SetActive(false);
         var popup = go.AddComponent<PopupEquip>();
-        popup.screen = s.growth;
+        popup.screen = s.screen;
         popup.progression = s.client.context;
         foreach (var (kind, _, _) in PopupEquip.Tabs)
         {
@@ -290,13 +179,13 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ServiceTe
         });
         using var _ = s;
         var panel = s.Add<EquipmentDetailPresenter>("detail");
-        panel.screen = s.growth;
+        panel.screen = s.screen;
         panel.btnCrafting = s.Button("crafting", 100, 100);
         Task<CraftingResult?>? crafting = null;
         // The crafting popup belongs to the shop screens; its craft button makes the same call.
-        panel.openCrafting = recipe => crafting = s.growth.rules.CraftingItem(recipe!.id);
+        panel.openCrafting = recipe => crafting = s.screen.rules.CraftingItem(recipe!.id);
         panel.StartBindings();
-        s.growth.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("WN_2");
+        s.screen.selectedItemRx.Value = s.client.state.inventory.GetInventoryItem("WN_2");
         Assert.True(panel.btnCrafting.GameObject.ActiveSelf);
 
         s.Click(panel.btnCrafting);
