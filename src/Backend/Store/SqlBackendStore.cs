@@ -128,13 +128,7 @@ public abstract class SqlBackendStore : IBackendStore
         {
             var command = batch.CreateBatchCommand();
             command.CommandText = sql;
-            foreach (var (name, value) in parameters)
-            {
-                var parameter = command.CreateParameter();
-                parameter.ParameterName = name;
-                parameter.Value = value ?? DBNull.Value;
-                command.Parameters.Add(parameter);
-            }
+            AddParameters(command.Parameters, command.CreateParameter, parameters);
             batch.BatchCommands.Add(command);
         }
         using var reader = batch.ExecuteReader();
@@ -151,14 +145,20 @@ public abstract class SqlBackendStore : IBackendStore
         var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
+        AddParameters(command.Parameters, command.CreateParameter, parameters);
+        return command;
+    }
+
+    /// <summary>Fills a command's parameters (of a lone command or of one in a batch); a null value is the database's NULL.</summary>
+    private static void AddParameters(DbParameterCollection target, Func<DbParameter> create, IEnumerable<(string name, object? value)> parameters)
+    {
         foreach (var (name, value) in parameters)
         {
-            var parameter = command.CreateParameter();
+            var parameter = create();
             parameter.ParameterName = name;
             parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
+            target.Add(parameter);
         }
-        return command;
     }
 
     private sealed class Transaction(SqlBackendStore store, DbConnection connection, DbTransaction transaction) : IStoreTransaction
@@ -250,38 +250,35 @@ public abstract class SqlBackendStore : IBackendStore
             }
         }
 
-        // "(@id, @k0, @v0), (@id, @k1, @v1)": only parameter names are built.
         private static (string, List<(string, object?)>) Upsert(string head, string tail, string playerId, IReadOnlyCollection<KeyValuePair<string, long>> values)
         {
             var parameters = new List<(string, object?)> { ("@id", playerId) };
-            var rows = new List<string>(values.Count);
-            var i = 0;
-            foreach (var (key, value) in values)
-            {
-                var n = i++.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                rows.Add("(@id, @k" + n + ", @v" + n + ")");
-                parameters.Add(("@k" + n, key));
-                parameters.Add(("@v" + n, value));
-            }
-            return (head + string.Join(", ", rows) + tail, parameters);
+            return (head + Rows(values, "(@id, ", ")", parameters) + tail, parameters);
         }
 
         private static (string, List<(string, object?)>) DataUpsert(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks)
         {
             var parameters = new List<(string, object?)> { ("@id", playerId), ("@kind", (int)kind), ("@at", nowTicks) };
-            var rows = new List<string>(records.Count);
+            return (
+                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES " + Rows(records, "(@id, @kind, ", ", @at)", parameters) + " " +
+                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
+                parameters);
+        }
+
+        // "(@id, @k0, @v0), (@id, @k1, @v1)": each row's key and value go in as numbered parameters, added to
+        // the parameters; only parameter names are built into the text.
+        private static string Rows<T>(IReadOnlyCollection<KeyValuePair<string, T>> values, string rowHead, string rowTail, List<(string, object?)> parameters)
+        {
+            var rows = new List<string>(values.Count);
             var i = 0;
-            foreach (var (key, value) in records)
+            foreach (var (key, value) in values)
             {
                 var n = i++.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                rows.Add("(@id, @kind, @k" + n + ", @v" + n + ", @at)");
+                rows.Add(rowHead + "@k" + n + ", @v" + n + rowTail);
                 parameters.Add(("@k" + n, key));
                 parameters.Add(("@v" + n, value));
             }
-            return (
-                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES " + string.Join(", ", rows) + " " +
-                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at",
-                parameters);
+            return string.Join(", ", rows);
         }
 
         private int Exec(string sql, params (string, object?)[] p) => Execute(connection, transaction, sql, p);
