@@ -35,4 +35,9 @@ internal static class KeyMap
         (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.LeftBracket, Key.LeftBracket),
         (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave),
     ];
+
+    private static readonly Dictionary<int, Key> ByNative = Pairs.ToDictionary(p => (int)p.Native, p => p.Key);
+
+    /// <summary>The engine key for a Raylib key code, or <see cref="Key.None"/> for a key the engine does not know.</summary>
+    public static Key Find(int native) => ByNative.GetValueOrDefault(native, Key.None);
 }

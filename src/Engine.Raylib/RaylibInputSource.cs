@@ -33,6 +33,15 @@ internal sealed class RaylibInputSource : IInputSource
                 snapshot.Keys[(int)key] = true;
             }
         }
+        // A key pressed and let go between two samples is no longer down, but the window queued its press: it counts
+        // as held for this frame, so a quick tap on a slow frame still reaches the game as a press and a release.
+        for (var native = RL.GetKeyPressed(); native != 0; native = RL.GetKeyPressed())
+        {
+            if (KeyMap.Find(native) is var key and not Key.None)
+            {
+                snapshot.Keys[(int)key] = true;
+            }
+        }
 
         Span<char> utf16 = stackalloc char[2];
         for (var codepoint = RL.GetCharPressed(); codepoint != 0; codepoint = RL.GetCharPressed())

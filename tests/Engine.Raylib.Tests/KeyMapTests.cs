@@ -14,4 +14,14 @@ public sealed class KeyMapTests
         Assert.Empty(unmapped);
         Assert.All(KeyMap.Pairs, p => Assert.InRange((int)p.Key, 1, InputSnapshot.KeyCount - 1));
     }
+
+    [Theory]
+    [InlineData(256, Key.Escape)]
+    [InlineData(335, Key.Enter)]
+    [InlineData(257, Key.Enter)]
+    [InlineData(66, Key.B)]
+    [InlineData(0, Key.None)]
+    [InlineData(161, Key.None)]
+    public void A_queued_window_key_code_finds_its_engine_key(int native, Key key) =>
+        Assert.Equal(key, KeyMap.Find(native));
 }

@@ -6,8 +6,8 @@ using Game.Game.Configs;
 namespace Game.Game.Modes;
 
 /// <summary>
-/// Starts the boss fight when the stage's kills reach the tables' count, or at once on the B key; the desktop
-/// game has no boss button yet, so this is how play moves from stage to stage.
+/// Starts the boss fight when the stage's kills reach the tables' count, or at once on the B key, the desktop's
+/// shortcut for the main screen's boss button.
 /// </summary>
 public sealed class StageBossTrigger : Behaviour
 {

@@ -4,6 +4,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
+using Game.Game.Combat;
 using Game.Game.Modes;
 
 namespace Game.Game.UICore;
@@ -23,7 +24,9 @@ public sealed class FightBossPanelPresenter : Presenter<GameApp>
     protected override void Update()
     {
         var c = services?.Get<NormalModeController>(ServiceProvideOptions.nested);
-        var fighting = c is { IsAlive: true, isFightingBoss: true };
+        // The fight stays on through the win's notice and the next stage's load; its panel goes once the boss is
+        // beaten, or it would count down a finished fight over the new stage.
+        var fighting = c is { IsAlive: true, isFightingBoss: true } && (c.boss is null || Actor.IsActiveAndAlive(c.boss));
         if (fighting != _shown)
         {
             _shown = fighting;

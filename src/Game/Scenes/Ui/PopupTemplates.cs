@@ -118,7 +118,7 @@ public static class PopupTemplates
         notice.popup = popup;
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(560, 40), T("text_popup_startup_notice_title", "Notice"), 28, Gold).Bold = true;
         Label("Message", content, Top, new Vector2(0, -140), new Vector2(560, 150), T("text_popup_startup_notice_content",
-            "Welcome back, hero! Clear stages to open new modes and features, and check your mission panel for rewards."), 22, UiKit.Text);
+            "Welcome, hero! Clear stages to open new modes and features, and check your mission panel for rewards."), 22, UiKit.Text);
         var box = Box("NotShow", content, BottomLeft, new Vector2(50, 54), new Vector2(30, 30), new Engine.Mathematics.Color(0f, 0f, 0f, 0.45f));
         var toggle = box.GameObject.AddComponent<Engine.UI.Selectables.Toggle>();
         toggle.Graphic = Icon("Check", box.Transform, Center, new Vector2(2, 2), new Vector2(30, 30), "Sprites/UI/check_green.png");

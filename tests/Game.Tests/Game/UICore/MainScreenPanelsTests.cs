@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Framework.Services;
+using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Modes;
@@ -155,6 +156,26 @@ public sealed class MainScreenPanelsTests
 
         Assert.Equal("You are fighting a boss!", game.Manager.GetPopup<NotifyPresenter>()?.desc);
         Assert.Equal(index, missions.missionIndex);
+        game.Controller.isFightingBoss = false;
+    }
+
+    [Fact]
+    public void The_boss_panel_goes_once_the_boss_is_beaten_though_the_fight_runs_on_into_the_next_stage()
+    {
+        using var game = new MainGame();
+        var panel = game.Host.Runtime.FindObjectOfType<FightBossPanelPresenter>()!.panel!;
+        var boss = game.Controller!.monsterSpotDatas.SelectMany(s => s.monsters).First(m => Actor.IsActiveAndAlive(m));
+        game.Controller.isFightingBoss = true;
+        game.Controller.boss = boss;
+        game.Step(2);
+        var shownWhileAlive = panel.ActiveSelf;
+
+        boss.isAlive = false;
+        game.Step(2);
+
+        Assert.True(shownWhileAlive);
+        Assert.False(panel.ActiveSelf);
+        game.Controller.boss = null;
         game.Controller.isFightingBoss = false;
     }
 
