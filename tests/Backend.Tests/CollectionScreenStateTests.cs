@@ -122,3 +122,6 @@ public abstract class CollectionScreenStateTests(IStoreFactory factory) : Screen
 }
 
 public sealed class SqliteCollectionScreenStateTests(SqliteStoreFactory factory) : CollectionScreenStateTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresCollectionScreenStateTests(PostgresStoreFactory factory) : CollectionScreenStateTests(factory);

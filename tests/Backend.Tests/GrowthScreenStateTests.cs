@@ -200,3 +200,6 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
 }
 
 public sealed class SqliteGrowthScreenStateTests(SqliteStoreFactory factory) : GrowthScreenStateTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresGrowthScreenStateTests(PostgresStoreFactory factory) : GrowthScreenStateTests(factory);

@@ -200,3 +200,6 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenSta
 }
 
 public sealed class SqliteUpgradeScreenStateTests(SqliteStoreFactory factory) : UpgradeScreenStateTests(factory), IClassFixture<SqliteStoreFactory>;
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresUpgradeScreenStateTests(PostgresStoreFactory factory) : UpgradeScreenStateTests(factory);
