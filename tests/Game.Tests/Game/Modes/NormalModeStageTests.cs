@@ -48,10 +48,12 @@ public sealed class NormalModeStageTests
         Assert.DoesNotContain(held.monsters, Actor.IsActiveAndAlive);
     }
 
-    [Fact]
-    public void A_boss_win_moves_to_the_next_stage_with_one_stage_command_and_the_kill_counter_at_zero()
+    [Theory]
+    [InlineData(3007, 3008, "normal_map-3")]
+    [InlineData(1050, 2001, "normal_map-2")]   // the last stage of a world leads to the next world's first
+    public void A_boss_win_moves_to_the_next_stage_with_one_stage_command_and_the_kill_counter_at_zero(int from, int to, string map)
     {
-        using var game = new StageGame(location: 3007);
+        using var game = new StageGame(location: from);
         var c = game.Controller!;
         game.App.persistents.inGameModel.cooldownFightBossRx.Value = 5;
         var before = game.Commands(CommandName.UpdateStageNormal).Count();
@@ -66,11 +68,13 @@ public sealed class NormalModeStageTests
 
         Assert.True(StageGame.Done(fight));
         Assert.False(c.isFightingBoss);
-        Assert.Equal(3008, game.App.persistents.normalMode.currentLocation);
-        Assert.Equal(3008, game.App.persistents.normalMode.unlockedLocation);
+        Assert.Equal(to, game.App.persistents.normalMode.currentLocation);
+        Assert.Equal(to, game.App.persistents.normalMode.unlockedLocation);
         var commands = game.Commands(CommandName.UpdateStageNormal).Skip(before).ToList();
         var args = Assert.IsType<StageNormalArgs>(Assert.Single(commands).args);
-        Assert.Equal(3008, args.currentLocation);
+        Assert.Equal(to, args.currentLocation);
+        game.StepUntil(() => !c.isLoading);
+        Assert.Equal(map, c.currentStageName);
         Assert.Equal(0, game.App.persistents.inGameModel.cooldownFightBossRx.Value);
         Assert.False(c.hero!.memory.Get(NormalModeController.ForceIdleKey, false));
         Assert.Equal(1, game.Heroes);
