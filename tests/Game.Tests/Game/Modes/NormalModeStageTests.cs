@@ -81,6 +81,35 @@ public sealed class NormalModeStageTests
     }
 
     [Fact]
+    public void A_boss_drop_without_a_registry_row_is_skipped_and_logged_and_the_win_still_counts()
+    {
+        using var log = new MemoryLogSinkScope();
+        using var game = new StageGame(location: 3007);
+        var c = game.Controller!;
+        var row = game.App.configs.normalModeConfigs.GetConfigByLocation(3007)!;
+        var chance = row.monster_item_chance;
+        row.monster_item_chance = 1e6f;   // every kill rolls a monster item
+        try
+        {
+            var fight = game.Run(c.FightBoss);
+            game.StepUntil(() => c.boss is not null && c.boss.isAlive);
+            c.boss!.stats.tier = 9;   // no registry row has this tier
+            var kills = game.App.persistents.statistic.monsterKillRx.Value;
+            c.boss.TakeAttack(new DamageInfo(1e9, c.hero, DamageType.normal), false);
+            game.StepUntil(() => fight.IsCompleted);
+
+            Assert.True(StageGame.Done(fight));
+            Assert.True(log.Sink.Contains("tier 9; the kill drops no monster item"));
+            Assert.Equal(kills + 1, game.App.persistents.statistic.monsterKillRx.Value);
+            Assert.Equal(3008, game.App.persistents.normalMode.currentLocation);
+        }
+        finally
+        {
+            row.monster_item_chance = chance;
+        }
+    }
+
+    [Fact]
     public void A_boss_timeout_keeps_the_stage_destroys_the_boss_and_releases_everyone()
     {
         using var game = new StageGame(location: 1003);
