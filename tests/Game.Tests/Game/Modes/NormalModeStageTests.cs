@@ -110,6 +110,47 @@ public sealed class NormalModeStageTests
     }
 
     [Fact]
+    public void The_scene_start_subscriptions_end_with_their_component_so_restarts_do_not_pile_them_up()
+    {
+        using var game = new StageGame();
+        // Counts the live subscriptions that a stage controller's scene start opened.
+        static int Open()
+        {
+            var n = 0;
+            R3.ObservableTracker.ForEachActiveTask(s =>
+            {
+                if (s.StackTrace.Contains("NormalModeController.StartFlow", StringComparison.Ordinal))
+                {
+                    n++;
+                }
+            });
+            return n;
+        }
+        R3.ObservableTracker.EnableTracking = true;
+        R3.ObservableTracker.EnableStackTrace = true;
+        try
+        {
+            var counts = new List<int>();
+            for (var i = 0; i < 3; i++)
+            {
+                var old = game.Controller;
+                game.Host.Runtime.Scenes.LoadSceneAsync(NormalModeController.MainSceneName);
+                game.StepUntil(() => game.Controller is { hero: not null, isLoading: false } c && !ReferenceEquals(c, old));
+                game.Step(2);
+                counts.Add(Open());
+            }
+            // The first start opened before tracking began; each restart must leave exactly the live component's set.
+            Assert.True(counts[0] > 0);
+            Assert.All(counts, n => Assert.Equal(counts[0], n));
+        }
+        finally
+        {
+            R3.ObservableTracker.EnableTracking = false;
+            R3.ObservableTracker.EnableStackTrace = false;
+        }
+    }
+
+    [Fact]
     public void A_boss_timeout_keeps_the_stage_destroys_the_boss_and_releases_everyone()
     {
         using var game = new StageGame(location: 1003);
