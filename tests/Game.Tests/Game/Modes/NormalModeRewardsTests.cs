@@ -46,6 +46,27 @@ public sealed class NormalModeRewardsTests : IClassFixture<RunningGame>
     }
 
     [Fact]
+    public void A_table_chance_of_37_percent_drops_on_37_of_100_seeded_draws()
+    {
+        // Seed 224's first 100 draws hold 37 draws of 1 … 37, among them one 37 and one 38, so a chance read
+        // off by one either way, or drawn from the wrong range, changes the count.
+        var row = _game.App.configs.normalModeConfigs.GetConfigByLocation(1001)!;
+        var chance = row.monster_item_chance;
+        row.monster_item_chance = 37f;
+        try
+        {
+            var rewards = new NormalModeRewards(_game.App.configs, new GameRandom(224));
+            var p = rewards.GetChanceMonsterItemDrop(1001, false, false, 1, Stats());
+            Assert.Equal(37, p);
+            Assert.Equal(37, Enumerable.Range(0, 100).Count(_ => rewards.RollPercent(p)));
+        }
+        finally
+        {
+            row.monster_item_chance = chance;
+        }
+    }
+
+    [Fact]
     public void Equal_weights_each_keep_their_share_and_zero_weights_are_never_chosen()
     {
         var random = new GameRandom(7);
