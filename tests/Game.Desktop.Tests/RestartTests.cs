@@ -2,7 +2,10 @@ using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Models;
+using Game.Game.Modes;
 using Game.Tests.Game.Models;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json.Linq;
 
 namespace Game.Desktop.Tests;
 
@@ -19,6 +22,7 @@ public sealed class RestartTests : IDisposable
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
+        SqliteConnection.ClearAllPools();
         if (Directory.Exists(_data))
         {
             Directory.Delete(_data, recursive: true);
@@ -66,6 +70,80 @@ public sealed class RestartTests : IDisposable
         Assert.All(third.persistents.modelList, model => Assert.Equal(saved[model.GetType()], PesistentManagerBase.SerializeObject(model)));
     }
 
+    [Fact]
+    public void A_headless_process_that_plays_on_a_reached_stage_is_continued_by_the_next_at_that_stage_with_its_currencies()
+    {
+        // The stage is reached through the game's own flow: a session moves on four stages and its progress reaches the service.
+        using (var first = StartSession())
+        {
+            var c = RunUntil(first, () => Controller(first) is { hero: not null, isLoading: false } n ? n : null);
+            for (var i = 0; i < 4; i++)
+            {
+                // Started as a frame would start it, so that the flow resumes on the engine's thread.
+                var previous = SynchronizationContext.Current;
+                SynchronizationContext.SetSynchronizationContext(first.desktop.Host.Runtime.SynchronizationContext);
+                Task moving;
+                try
+                {
+                    moving = c.NextStage(false);
+                }
+                finally
+                {
+                    SynchronizationContext.SetSynchronizationContext(previous);
+                }
+                RunUntil(first, () => moving.IsCompletedSuccessfully && !c.isLoading ? c : null);
+            }
+            Assert.Equal(1005, first.persistents.normalMode.currentLocation);
+            RunUntil(first, () => Stored("backend.db", "NormalModeModel") is { } m && (int)m["currentLocation"]! == 1005 ? m : null, 60 * 60);
+        }
+
+        // The executable plays 100 s of game time on that stage and leaves its last kills stored unsent.
+        var run = GameProcess.Run(null, "--headless", "--frames", "6000", "--seed", "5", "--data-dir", _data);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var left = JObject.Parse((string)Query("settings.db", "SELECT value FROM settings WHERE key = 'command_batch_open'")!)["request"]!;
+        var (gold, soul) = ((double)left["goldRemain"]!, (double)left["soulRemain"]!);
+        Assert.True(gold > 0, "the run earned no gold");
+        Assert.Contains(left["data"]!, c => (string?)c["commandName"] == "MonsterKill" && (int)c["args"]!["world"]! == 1 && (int)c["args"]!["stage"]! == 5);
+
+        using var next = StartSession();
+        var stage = RunUntil(next, () => Controller(next) is { hero: not null, isLoading: false } n ? n : null);
+        Assert.Equal(1005, next.persistents.normalMode.currentLocation);
+        Assert.Equal("normal_map-1", stage.currentStageName);
+        Assert.Equal((gold, soul), (next.persistents.currency.gold, next.persistents.currency.soul));
+    }
+
+    private static NormalModeController? Controller(Session s) => s.app.services.Get<NormalModeController>(ServiceProvideOptions.nested);
+
+    private static T RunUntil<T>(Session s, Func<T?> found, int frames = 2000) where T : class
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (found() is { } value)
+            {
+                return value;
+            }
+            s.desktop.Host.RunFrame();
+        }
+        return found() ?? throw new Xunit.Sdk.XunitException($"not reached within {frames} frames");
+    }
+
+    private JObject? Stored(string file, string key) =>
+        Query(file, $"SELECT value FROM player_data WHERE data_key = '{key}'") is string text ? JObject.Parse(text) : null;
+
+    private object? Query(string file, string sql)
+    {
+        var path = Path.Combine(_data, file);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar() is var value and not DBNull ? value : null;
+    }
+
     /// <summary>Starts the executable's composition headless in this process and runs frames until the game's application exists.</summary>
     private Session StartSession()
     {
@@ -91,6 +169,10 @@ public sealed class RestartTests : IDisposable
 
     private sealed class Session(DesktopApp desktop, GameApp app) : IDisposable
     {
+        public DesktopApp desktop { get; } = desktop;
+
+        public GameApp app { get; } = app;
+
         public PersistentManager persistents => app.persistents;
 
         public void Dispose() => desktop.Dispose();
