@@ -88,6 +88,8 @@ public sealed class PopupGalleryDriver : Behaviour
         m => m.ShowPopup<PopupUnlockAnnouncement>(p => p.Init(global::Game.Game.Configs.UnlockType.wing)),
         m => m.ShowPopup<PopupUnlockBuffAds>(),
         m => m.ShowPopup<PopupLocalBuff>(),
+        m => m.ShowPopup<PopupDisconnect>(),
+        m => m.ShowPopup<PopupInformBeKick>(),
     ];
 
     private static async Task Transition(UIManager m)

@@ -145,3 +145,28 @@ public sealed class PopupStartupNotice : Presenter<GameApp>
         });
     }
 }
+
+/// <summary>A notice whose only button quits the game; <see cref="Close"/> takes it away without quitting.</summary>
+public abstract class QuitNoticePopup : Presenter
+{
+    public CommonPopupPresenter? popup;
+    public Button? btnOk;
+
+    protected override void Start() => btnOk?.OnClick.AddListener(Runtime.Application.Quit);
+
+    public void Close()
+    {
+        if (popup is not null)
+        {
+            popup.Close();
+            return;
+        }
+        UIManagers.Of(this)?.ClosePopup(GameObject);
+    }
+}
+
+/// <summary>The connection to the game's service is gone for good: acknowledging it quits.</summary>
+public sealed class PopupDisconnect : QuitNoticePopup;
+
+/// <summary>The player was put out of the game: acknowledging it quits.</summary>
+public sealed class PopupInformBeKick : QuitNoticePopup;

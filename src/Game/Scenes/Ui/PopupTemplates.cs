@@ -25,6 +25,10 @@ public static class PopupTemplates
         Register<PopupGameBan>(runtime, GameBan);
         Register<PopupUpdate>(runtime, UpdateRequired);
         Register<PopupStartupNotice>(runtime, StartupNotice);
+        Register<PopupDisconnect>(runtime, root => QuitNotice<PopupDisconnect>(root, T("text_popup_disconnect_title", "Disconnected"),
+            T("text_popup_disconnect_content", "The connection to the game was lost. The game will close.")));
+        Register<PopupInformBeKick>(runtime, root => QuitNotice<PopupInformBeKick>(root, T("text_popup_be_kick_title", "Signed out"),
+            T("text_popup_be_kick_content", "You were signed out of the game. The game will close.")));
         MainScreenPopups.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
@@ -88,6 +92,16 @@ public static class PopupTemplates
         inform.popup = popup;
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), T("text_popup_has_online_account_title", "Signed in elsewhere"), 26, Gold).Bold = true;
         inform.txtCountdown = Label("Countdown", content, Center, new Vector2(0, -20), new Vector2(500, 120), "", 22, UiKit.Text);
+    }
+
+    private static void QuitNotice<TNotice>(GameObject root, string title, string message) where TNotice : QuitNoticePopup, new()
+    {
+        var (popup, content) = Dialog(root, new Vector2(560, 240));
+        var notice = root.AddComponent<TNotice>();
+        notice.popup = popup;
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), title, 26, Gold).Bold = true;
+        Label("Message", content, Top, new Vector2(0, -100), new Vector2(500, 70), message, 22, UiKit.Text);
+        notice.btnOk = Button("Ok", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent);
     }
 
     private static void GameBan(GameObject root)

@@ -81,6 +81,35 @@ public sealed class AccountPopupsTests
         Assert.Null(game.Manager.GetPopup<PopupQuitGame>());
     }
 
+    [Theory]
+    [InlineData(typeof(PopupDisconnect), true)]
+    [InlineData(typeof(PopupInformBeKick), true)]
+    [InlineData(typeof(PopupDisconnect), false)]
+    [InlineData(typeof(PopupInformBeKick), false)]
+    public void A_quit_notice_quits_on_its_button_and_its_close_takes_it_away_without_quitting(Type type, bool pressOk)
+    {
+        using var game = new UiGame();
+        QuitNoticePopup popup = type == typeof(PopupDisconnect) ? game.Open<PopupDisconnect>()! : game.Open<PopupInformBeKick>()!;
+        game.Step();
+
+        EngineContext.Start(game.Runtime, () =>
+        {
+            if (pressOk)
+            {
+                popup.btnOk!.OnClick.Invoke();
+            }
+            else
+            {
+                popup.Close();
+            }
+            return 0;
+        });
+        game.StepSeconds(1f);
+
+        Assert.Equal(pressOk, game.Runtime.QuitRequested);
+        Assert.Equal(pressOk, EngineObject.IsLive(popup) && !popup.IsDestroying);
+    }
+
     [Fact]
     public void The_ban_popups_support_button_opens_the_support_page_and_then_quits()
     {
