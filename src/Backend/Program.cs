@@ -3,7 +3,7 @@ using Backend;
 using Backend.Store;
 
 // The standalone service: the same operations as the in-process one, over HTTP.
-var storeSpec = "sqlite:" + Path.Combine(Environment.CurrentDirectory, "backend.db");
+var storeOption = "sqlite:" + Path.Combine(Environment.CurrentDirectory, "backend.db");
 var resetOffset = TimeSpan.Zero;
 string? tables = BackendOptions.DefaultTablesFolder;
 var cachedPlayers = new BackendOptions().cachedPlayers;
@@ -14,7 +14,7 @@ for (var i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--store":
-            storeSpec = Value();
+            storeOption = Value();
             break;
         case "--reset-offset":
             resetOffset = TimeSpan.Parse(Value(), CultureInfo.InvariantCulture);
@@ -41,7 +41,7 @@ ThreadPool.GetMinThreads(out var workers, out var ports);
 ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
 
 using var service = new BackendService(
-    BackendStores.Open(storeSpec),
+    BackendStores.Open(storeOption),
     new BackendOptions
     {
         resetTimeOffset = resetOffset,

@@ -93,7 +93,7 @@ public sealed class MountDetailPresenter : MonoBehaviourApp<GameApp>
         }).AddTo(_binding);
         TrackUpgradeButtons.BindCosts(s, item, s.rules.GetUpgradeMountCost, (txtFoodCost, VirtualCurrency.FD), (txtSoulCost, VirtualCurrency.SL),
             btnUpgradeFood, btnUpgradeSoul, goMaxLevel, () => UpdateStatInfo(id), _binding);
-        TrackUpgradeButtons.Bind(new TrackUpgradeButtons.Spec(
+        TrackUpgradeButtons.Bind(new TrackUpgradeButtons.UpgradePair(
             btnUpgradeFood, VirtualCurrency.FD, s.currency.foodRx, btnUpgradeSoul, VirtualCurrency.SL, s.currency.soulRx,
             s.rules.IsEnoughUpgradeMount, s.rules.UpgradeMount, ButtonTutorialType.button_mount_upgrade), s, item, cvsButton, _binding, _holds);
         TrackUpgradeButtons.BindEquip(s, InventoryType.mount, id, btnEquip, btnUnEquip, _binding);

@@ -290,7 +290,7 @@ public sealed class WingDetailPresenter : SlotStatDetailPresenter
         GrowthTutorial.PointAtDetail(s, item, GuideMissionType.upgrade_wing, ElementTutorialType.popup_wing_detail);
         TrackUpgradeButtons.BindCosts(s, item, s.rules.GetUpgradeWingCost, (txtBoneCost, VirtualCurrency.BE), (txtSoulCost, VirtualCurrency.SL),
             btnUpgradeBone, btnUpgradeSoul, goMaxLevel, () => UpdateStatInfo(item.id, false), binding);
-        TrackUpgradeButtons.Bind(new TrackUpgradeButtons.Spec(
+        TrackUpgradeButtons.Bind(new TrackUpgradeButtons.UpgradePair(
             btnUpgradeBone, VirtualCurrency.BE, s.currency.boneRx, btnUpgradeSoul, VirtualCurrency.SL, s.currency.soulRx,
             s.rules.IsEnoughUpgradeWing, s.rules.UpgradeWing, ButtonTutorialType.button_wing_upgrade), s, item, cvsButton, binding, _holds);
     }

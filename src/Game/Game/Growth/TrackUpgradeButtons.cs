@@ -16,34 +16,34 @@ namespace Game.Game.Growth;
 /// </summary>
 public static class TrackUpgradeButtons
 {
-    public sealed record Spec(
+    public sealed record UpgradePair(
         Button? first, VirtualCurrency firstCurrency, Observable<MEncryptedDouble> firstBalance,
         Button? second, VirtualCurrency secondCurrency, Observable<MEncryptedDouble> secondBalance,
         Func<string, int, VirtualCurrency, bool> isEnough, Action<string, int, VirtualCurrency> upgrade, ButtonTutorialType tutorialKey);
 
-    public static void Bind(Spec spec, GrowthScreenContext s, InventoryItem item, CanvasGroup? actions, CompositeDisposable binding, HoldButtons holds)
+    public static void Bind(UpgradePair pair, GrowthScreenContext s, InventoryItem item, CanvasGroup? actions, CompositeDisposable binding, HoldButtons holds)
     {
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(pair);
         ArgumentNullException.ThrowIfNull(s);
         ArgumentNullException.ThrowIfNull(item);
         var id = item.id;
-        void Tutorial() => GrowthTutorial.RegisterUpgrade(spec.tutorialKey,
-            spec.first?.GameObject, spec.isEnough(id, 1, spec.firstCurrency), spec.second?.GameObject, spec.isEnough(id, 1, spec.secondCurrency));
-        item.lvRx.CombineLatest(spec.firstBalance, item.isUsableRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
+        void Tutorial() => GrowthTutorial.RegisterUpgrade(pair.tutorialKey,
+            pair.first?.GameObject, pair.isEnough(id, 1, pair.firstCurrency), pair.second?.GameObject, pair.isEnough(id, 1, pair.secondCurrency));
+        item.lvRx.CombineLatest(pair.firstBalance, item.isUsableRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
         {
-            spec.first?.Interactable = spec.isEnough(id, 1, spec.firstCurrency);
+            pair.first?.Interactable = pair.isEnough(id, 1, pair.firstCurrency);
             Tutorial();
         }).AddTo(binding);
-        item.lvRx.CombineLatest(spec.secondBalance, item.isUsableRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
+        item.lvRx.CombineLatest(pair.secondBalance, item.isUsableRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
         {
-            spec.second?.Interactable = spec.isEnough(id, 1, spec.secondCurrency);
+            pair.second?.Interactable = pair.isEnough(id, 1, pair.secondCurrency);
             Tutorial();
         }).AddTo(binding);
-        foreach (var (button, currency) in new[] { (spec.first, spec.firstCurrency), (spec.second, spec.secondCurrency) })
+        foreach (var (button, currency) in new[] { (pair.first, pair.firstCurrency), (pair.second, pair.secondCurrency) })
         {
             button?.OnClick.RemoveAllListeners();
-            button?.OnClick.AddListener(() => spec.upgrade(id, 1, currency));
-            holds.Add(button, s.autoTapSpeed, () => spec.upgrade(id, 1, currency), () => actions?.Interactable ?? true);
+            button?.OnClick.AddListener(() => pair.upgrade(id, 1, currency));
+            holds.Add(button, s.autoTapSpeed, () => pair.upgrade(id, 1, currency), () => actions?.Interactable ?? true);
         }
     }
 
