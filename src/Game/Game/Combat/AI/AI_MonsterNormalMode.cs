@@ -139,7 +139,8 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
     void IPoolingObject.OnPoolingDestroy()
     {
         ReleaseEntry();
-        if (agent is not null && agent.memory.Get<MonsterCampData?>("monsterSpotData") is { } camp)
+        // A monster destroyed for good is left to whoever destroys it, who may be walking its camp's list.
+        if (!IsDestroying && agent is not null && agent.memory.Get<MonsterCampData?>("monsterSpotData") is { } camp)
         {
             camp.monsters.Remove(agent);
         }
