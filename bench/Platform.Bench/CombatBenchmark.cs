@@ -116,6 +116,7 @@ public static class CombatBenchmark
             Print($"combat_alloc_median_frame_{actors}_actors", stats.MedianBytes, "bytes");
             Print($"combat_frames_without_alloc_{actors}_actors", stats.ZeroShare * 100, "%");
             Print($"combat_alloc_per_frame_without_spawn_{actors}_actors", stats.BytesWithoutSpawn, "bytes");
+            Print($"combat_alloc_per_spawn_frame_{actors}_actors", stats.BytesWithSpawn, "bytes");
             Print($"combat_hits_{actors}_actors", fight.Rules.hits, "hits");
             Print($"combat_kills_{actors}_actors", fight.Rules.kills.Count, "kills");
         }
@@ -124,6 +125,7 @@ public static class CombatBenchmark
         Print($"combat_scaling_per_actor_{actors}_actors", stats.Mean * 1000 / Math.Max(1, n), "us");
         Print($"combat_scaling_alloc_per_frame_{actors}_actors", stats.BytesPerFrame, "bytes");
         Print($"combat_scaling_alloc_per_frame_without_spawn_{actors}_actors", stats.BytesWithoutSpawn, "bytes");
+        Print($"combat_scaling_alloc_per_spawn_frame_{actors}_actors", stats.BytesWithSpawn, "bytes");
         Print($"combat_scaling_frames_with_spawn_{actors}_actors", stats.SpawnShare * 100, "%");
         Print($"combat_draw_order_{actors}_actors", DrawOrder(host, 200), "ms");
         Reset();
@@ -143,6 +145,7 @@ public static class CombatBenchmark
         Print($"combat_real_hero_alloc_median_frame_{actors}_actors", stats.MedianBytes, "bytes");
         Print($"combat_real_hero_frames_without_alloc_{actors}_actors", stats.ZeroShare * 100, "%");
         Print($"combat_real_hero_alloc_per_frame_without_spawn_{actors}_actors", stats.BytesWithoutSpawn, "bytes");
+        Print($"combat_real_hero_alloc_per_spawn_frame_{actors}_actors", stats.BytesWithSpawn, "bytes");
         Print($"combat_real_hero_actors", Actor.actors.Count, "actors");
         Reset();
     }
@@ -186,9 +189,10 @@ public static class CombatBenchmark
         return watch.Elapsed.TotalMilliseconds / frames;
     }
 
-    /// <param name="BytesWithoutSpawn">Bytes per frame over the frames in which no actor was made: a respawned monster is built anew, which no pooling of hits and effects removes.</param>
+    /// <param name="BytesWithoutSpawn">Bytes per frame over the frames in which no actor joined the live list.</param>
+    /// <param name="BytesWithSpawn">Bytes per frame over the frames in which one did (a respawn, taken from its pool); 0 when none.</param>
     private readonly record struct Figures(double Mean, double P99, double BytesPerFrame, double MedianBytes, double ZeroShare, double BytesWithoutSpawn,
-        double SpawnShare);
+        double BytesWithSpawn, double SpawnShare);
 
     private static Figures Measure(Host host, int frames, int warmUp)
     {
@@ -226,8 +230,10 @@ public static class CombatBenchmark
         }
         Array.Sort(times);
         Array.Sort(bytes);
+        var spawnFrames = frames - quietFrames;
         return new Figures(mean, times[Math.Min(frames - 1, (int)(frames * 0.99))], total / (double)frames, bytes[frames / 2], zero,
-            quietFrames == 0 ? 0 : quiet / (double)quietFrames, 1 - quietFrames / (double)frames);
+            quietFrames == 0 ? 0 : quiet / (double)quietFrames, spawnFrames == 0 ? 0 : (total - quiet) / (double)spawnFrames,
+            1 - quietFrames / (double)frames);
     }
 
     private static void Reset()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Modes;
 
@@ -7,12 +8,15 @@ namespace Game.Showcase;
 
 /// <summary>
 /// A stand-in for the normal-mode controller in the showcase fights: it owns the death rule (an actor whose HP
-/// reaches 0 is no longer alive), shows the coins of hits and kills, removes the dead 3 s later, keeps the log of
-/// kills and, when asked, brings a camp's monster back a few seconds after it fell.
+/// reaches 0 is no longer alive), shows the coins of hits and kills, gives the dead back to their pool 3 s later,
+/// keeps the log of kills and, when asked, brings a camp's monster back a few seconds after it fell.
 /// </summary>
 public sealed class BattleRules : Behaviour
 {
+    public const float DeadBodySeconds = 3f;
+
     private readonly List<(double At, Action Spawn)> _respawns = [];
+    private readonly Dictionary<Actor, MonsterWatch> _watches = [];
 
     /// <summary>Every kill in order: when, and who.</summary>
     public readonly List<(double Time, string Name)> kills = [];
@@ -21,40 +25,70 @@ public sealed class BattleRules : Behaviour
     public bool respawn;
     public int hits;
 
-    /// <summary>Follows a monster's hits and death; <paramref name="spawnAgain"/> makes its replacement.</summary>
+    /// <summary>
+    /// Follows a monster's hits and death for its current life; <paramref name="spawnAgain"/> makes its replacement.
+    /// A pooled monster forgets its listeners when it goes back, so each life is registered once, and its watch is
+    /// kept for the next life rather than made anew.
+    /// </summary>
     public void RegisterMonster(Actor monster, Action? spawnAgain = null)
     {
-        var stats = monster.stats;
-        stats.onTakeDamage += damage =>
+        if (!_watches.TryGetValue(monster, out var watch))
         {
-            if (damage.dmgType is not (DamageType.dmg_over_time or DamageType.heal))
-            {
-                hits++;
-                BattleVFXSpawner.SpawnCoinHit(monster.Transform.Position);
-            }
-        };
-        stats.onHPChanged += (_, after) =>
+            watch = new MonsterWatch(this, monster);
+            _watches.Add(monster, watch);
+        }
+        watch.spawnAgain = spawnAgain;
+        monster.stats.onTakeDamage += watch.onHit;
+        monster.stats.onHPChanged += watch.onHPChanged;
+    }
+
+    private void OnHit(Actor monster, DamageInfo damage)
+    {
+        if (damage.dmgType is not (DamageType.dmg_over_time or DamageType.heal))
         {
-            if (after > 0 || !monster.isAlive)
-            {
-                return;
-            }
-            monster.isAlive = false;
-            kills.Add((Runtime.Time.Time, monster.Name));
-            if (monster.GetComponent<TagBoss>() is not null)
-            {
-                BattleVFXSpawner.SpawnCoinKillBoss(monster.Transform.Position);
-            }
-            else
-            {
-                BattleVFXSpawner.SpawnCoinKill(monster.Transform.Position);
-            }
-            Destroy(monster.GameObject, 3f);
-            if (respawn && spawnAgain is not null)
-            {
-                _respawns.Add((Runtime.Time.Time + respawnDelay, spawnAgain));
-            }
-        };
+            hits++;
+            BattleVFXSpawner.SpawnCoinHit(monster.Transform.Position);
+        }
+    }
+
+    private void OnHPChanged(MonsterWatch watch, double after)
+    {
+        var monster = watch.monster;
+        if (after > 0 || !monster.isAlive)
+        {
+            return;
+        }
+        monster.isAlive = false;
+        kills.Add((Runtime.Time.Time, monster.Name));
+        if (monster.GetComponent<TagBoss>() is not null)
+        {
+            BattleVFXSpawner.SpawnCoinKillBoss(monster.Transform.Position);
+        }
+        else
+        {
+            BattleVFXSpawner.SpawnCoinKill(monster.Transform.Position);
+        }
+        ObjectPool.Destroy(monster.GameObject, DeadBodySeconds);
+        if (respawn && watch.spawnAgain is not null)
+        {
+            _respawns.Add((Runtime.Time.Time + respawnDelay, watch.spawnAgain));
+        }
+    }
+
+    /// <summary>The listeners of one monster, made once for all of its lives.</summary>
+    private sealed class MonsterWatch
+    {
+        public readonly Actor monster;
+        public readonly OnTakeDamageDelegate onHit;
+        public readonly OnStatChangedDelegate onHPChanged;
+        public Action? spawnAgain;
+
+        public MonsterWatch(BattleRules rules, Actor monster)
+        {
+            this.monster = monster;
+            onHit = damage => rules.OnHit(monster, damage);
+            onHPChanged = (_, after) => rules.OnHPChanged(this, after);
+        }
     }
 
     public void RegisterHero(Actor hero)

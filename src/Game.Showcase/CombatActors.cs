@@ -34,8 +34,14 @@ public static class CombatActors
 
     private static Actor NewActor(EngineRuntime runtime, string name, Transform? parent, Vector2 at, TeamType team, string skeletonName)
     {
-        var go = new GameObject(runtime, name, parent) { Layer = Const.Layer.Actor };
+        var go = new GameObject(runtime, name, parent);
         go.Transform.Position = new Vector3(at, 0f);
+        return BuildActor(runtime, go, team, skeletonName);
+    }
+
+    private static Actor BuildActor(EngineRuntime runtime, GameObject go, TeamType team, string skeletonName)
+    {
+        go.Layer = Const.Layer.Actor;
         go.AddComponent<Body>();
         var skeleton = go.AddComponent<SkeletonAnimation>();
         skeleton.Initialize(SkeletonCatalog.Load(skeletonName), a => ArtOf(runtime, a));
@@ -168,31 +174,49 @@ public static class CombatActors
         return pet;
     }
 
-    /// <summary>A camp monster of <paramref name="model"/> and <paramref name="tier"/>, placed in its camp with its AI.</summary>
-    public static Actor Monster(EngineRuntime runtime, Transform? parent, string name, string model, int tier, MonsterCampData camp, Vector2 at,
-        CombatTemplates templates, bool boss = false)
+    /// <summary>
+    /// The template of a camp monster of <paramref name="model"/> (a boss when <paramref name="boss"/>): everything a
+    /// monster carries for all of its lives. Its copies come from the template's pool, so a respawn builds nothing.
+    /// </summary>
+    public static Template MonsterTemplate(EngineRuntime runtime, string model, bool boss, CombatTemplates templates) =>
+        new(boss ? "Boss " + model : model, go =>
+        {
+            var monster = BuildActor(runtime, go, TeamType.B, boss ? "boss" : "monster");
+            monster.GetComponent<SkeletonAnimation>()!.SetAttachment("body", $"Prefabs/Monsters/{model}.prefab");
+            if (boss)
+            {
+                go.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+                go.AddComponent<TagBoss>();
+            }
+            AddPathing(monster, 0.25f, 0.25f);
+            monster.memory.Remember<Template?>("skillPrefab", templates.MonsterStrike);
+            monster.AddComponent<AI_MonsterNormalMode>();
+            AddHealthBar(runtime, monster, boss ? 1.9f : 1.05f);
+        });
+
+    /// <summary>
+    /// A camp monster from <paramref name="template"/>'s pool (see <see cref="MonsterTemplate"/>), of
+    /// <paramref name="tier"/>, placed in its camp; it wakes only once its stats and camp are set.
+    /// </summary>
+    public static Actor Monster(EngineRuntime runtime, Template template, Transform? parent, string name, int tier, MonsterCampData camp, Vector2 at,
+        bool boss = false)
     {
-        var monster = NewActor(runtime, name, parent, at, TeamType.B, boss ? "boss" : "monster");
-        var skeleton = monster.GetComponent<SkeletonAnimation>()!;
-        skeleton.SetAttachment("body", $"Prefabs/Monsters/{model}.prefab");
-        skeleton.TimeScale = runtime.Random.Range(0.9f, 1.1f);
+        var go = ObjectPool.Instantiate(runtime, template, parent, setActive: false);
+        go.Name = name;
+        go.Transform.Position = new Vector3(at, 0f);
+        var monster = go.GetComponent<Actor>()!;
+        monster.GetComponent<SkeletonAnimation>()!.TimeScale = runtime.Random.Range(0.9f, 1.1f);
         var stats = monster.stats;
         stats.tier = tier;
-        stats.config = new ActorStats.DefaultConfig { move_spd = runtime.Random.Range(0.8f, 1.2f) * (boss ? 0.8f : 1f), atk_rng = boss ? 1.6f : 1.2f, atk_interval = boss ? 2.2f : 1.8f };
-        stats.max_hp = new StatDouble((boss ? 2400 : 160) * tier);
-        stats.atk_dmg = new StatDouble((boss ? 30 : 7) * tier);
-        stats.armor = new StatDouble(boss ? 0.25 : 0.05);
+        stats.config.move_spd = runtime.Random.Range(0.8f, 1.2f) * (boss ? 0.8f : 1f);
+        stats.config.atk_rng = boss ? 1.6f : 1.2f;
+        stats.config.atk_interval = boss ? 2.2f : 1.8f;
+        stats.max_hp.BaseValue = (boss ? 2400 : 160) * tier;
+        stats.atk_dmg.BaseValue = (boss ? 30 : 7) * tier;
+        stats.armor.BaseValue = boss ? 0.25 : 0.05;
         stats.Init();
-        if (boss)
-        {
-            monster.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
-            monster.AddComponent<TagBoss>();
-        }
-        AddPathing(monster, 0.25f, 0.25f);
         monster.memory.Remember("monsterSpotData", camp);
-        monster.memory.Remember<Template?>("skillPrefab", templates.MonsterStrike);
-        monster.AddComponent<AI_MonsterNormalMode>();
-        AddHealthBar(runtime, monster, boss ? 1.9f : 1.05f);
+        go.SetActive(true);
         return monster;
     }
 }

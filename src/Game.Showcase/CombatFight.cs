@@ -20,6 +20,7 @@ public sealed class CombatFight
     private readonly EngineRuntime _runtime;
     private readonly CombatTemplates _templates;
     private readonly Transform _monsters;
+    private readonly Dictionary<(string Model, bool Boss), Template> _monsterTemplates = [];
     private int _spawned;
 
     private CombatFight(EngineRuntime runtime)
@@ -128,18 +129,34 @@ public sealed class CombatFight
         {
             for (var m = 0; m < perCamp; m++)
             {
-                SpawnMonster(camps[c], c, boss: bossInFirstCamp && c == 0 && m == 0);
+                var camp = camps[c];
+                var campIndex = c;
+                var boss = bossInFirstCamp && c == 0 && m == 0;
+                // One spawner per place in a camp, made once: each respawn of the place reuses it.
+                Action spawn = null!;
+                spawn = () => SpawnMonster(camp, campIndex, boss, spawn);
+                spawn();
             }
         }
     }
 
-    private void SpawnMonster(MonsterCampData camp, int campIndex, bool boss)
+    private void SpawnMonster(MonsterCampData camp, int campIndex, bool boss, Action spawnAgain)
     {
         var model = boss ? "boss_01-05" : Models[campIndex % Models.Length];
         var tier = 1 + campIndex % 3;
         var at = BattleRules.PlaceInCamp(_runtime, camp);
         var name = boss ? $"Boss #{_spawned++}" : $"{model} #{_spawned++}";
-        var monster = CombatActors.Monster(_runtime, _monsters, name, model, tier, camp, at, _templates, boss);
-        Rules.RegisterMonster(monster, () => SpawnMonster(camp, campIndex, boss));
+        var monster = CombatActors.Monster(_runtime, TemplateOf(model, boss), _monsters, name, tier, camp, at, boss);
+        Rules.RegisterMonster(monster, spawnAgain);
+    }
+
+    private Template TemplateOf(string model, bool boss)
+    {
+        if (!_monsterTemplates.TryGetValue((model, boss), out var template))
+        {
+            template = CombatActors.MonsterTemplate(_runtime, model, boss, _templates);
+            _monsterTemplates.Add((model, boss), template);
+        }
+        return template;
     }
 }

@@ -203,6 +203,8 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             var fight = first.OnMain(() => stage!.FightBoss());
             first.StepUntil(() => fight.IsCompleted, 60f);
             Assert.Equal(1002, app.persistents.normalMode.unlockedLocation);
+            // The fight is held before the last flush: a kill made while the batch is on its way would stay on the device.
+            stage!.SetActorForceIdle(true);
             first.StepSeconds(3);
             var request = first.Controller.RequestFlush(0);
             first.StepUntil(() => first.Controller.IsRequestFlushed(request) && !first.Controller.isRunningFunction, 5f);

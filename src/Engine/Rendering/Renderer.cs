@@ -9,14 +9,14 @@ public abstract class Renderer : Behaviour
     private string _sortingLayerName = "Default";
     internal int SortingLayerOrder;
     internal long Sequence;
-    internal float SortKeyY;
     internal bool InRenderWorld;
 
     // Place in the render world's list while in it.
     internal int RenderWorldIndex = -1;
 
-    // Held in the render world's drawing order (or waiting to join it).
+    // Held in the render world's drawing order, or waiting to join it at this place of its waiting list.
     internal bool InDrawList;
+    internal int JoinIndex = -1;
 
     public Color Color { get; set; } = Color.White;
 

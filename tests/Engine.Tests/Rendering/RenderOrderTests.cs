@@ -117,4 +117,133 @@ public sealed class RenderOrderTests
             Assert.Equal(expected.Count, rt.Render.RendererCount);
         }
     }
+
+    private static Renderer[] FreshOrder(IEnumerable<Renderer> renderers) =>
+        renderers.Where(r => r.Enabled && r.GameObject.ActiveInHierarchy)
+            .OrderBy(r => r.SortingLayerOrder).ThenBy(r => r.SortingOrder).ThenBy(r => r.IsometricSort)
+            .ThenByDescending(r => r.IsometricSort ? r.Transform.Position.Y + r.SortOffsetY : 0f).ThenBy(r => r.Sequence).ToArray();
+
+    [Fact]
+    public void Runs_of_equal_height_moving_together_near_and_far_keep_the_fresh_sort_order()
+    {
+        // Characters: runs of layers at one height, which march up and down the list as one block.
+        var rt = new EngineRuntime();
+        var random = new Engine.Mathematics.GameRandom(5);
+        var characters = new List<(Transform Root, SpriteRenderer[] Layers)>();
+        for (var c = 0; c < 120; c++)
+        {
+            var root = new GameObject(rt, $"c{c}").Transform;
+            root.Position = new Vector3(0f, random.Range(-20f, 20f), 0f);
+            var layers = new SpriteRenderer[random.Range(1, 8)];
+            for (var l = 0; l < layers.Length; l++)
+            {
+                var layer = new GameObject(rt, $"c{c}.{l}", root);
+                layer.Transform.LocalPosition = new Vector3(0f, l * 0.1f, 0f);
+                layers[l] = layer.AddComponent<SpriteRenderer>();
+                layers[l].SortOffsetY = -l * 0.1f;
+            }
+            characters.Add((root, layers));
+        }
+        var all = characters.SelectMany(c => c.Layers).ToArray();
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            foreach (var (root, _) in characters)
+            {
+                var roll = random.Value;
+                var step = roll < 0.1f ? random.Range(-15f, 15f) : roll < 0.8f ? random.Range(-0.4f, 0.4f) : 0f;
+                root.Position += new Vector3(0f, step, 0f);
+            }
+
+            Assert.Equal(FreshOrder(all), rt.Render.InDrawingOrder().ToArray());
+        }
+    }
+
+    [Fact]
+    public void Heights_without_a_plain_order_sort_as_float_comparison_does()
+    {
+        var rt = new EngineRuntime();
+        float[] heights = [float.NaN, 0f, -0f, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon, -float.Epsilon, 1f, float.NaN, -0f];
+        var renderers = new List<Renderer>();
+        foreach (var y in heights)
+        {
+            var go = new GameObject(rt, $"y{y}");
+            go.Transform.Position = new Vector3(0f, y, 0f);
+            renderers.Add(go.AddComponent<SpriteRenderer>());
+        }
+        renderers[0].SortingOrder = int.MinValue;
+        renderers[3].SortingOrder = int.MaxValue;
+
+        var drawn = rt.Render.InDrawingOrder().ToArray();
+
+        // Within an order, higher first, NaN last, and the two zeros tie and fall back to creation.
+        Assert.Equal(new[] { 0, 7, 5, 1, 2, 9, 6, 4, 8, 3 }.Select(i => renderers[i]), drawn);
+        Assert.Equal(FreshOrder(renderers), drawn);
+    }
+
+    [Fact]
+    public void Enabling_and_disabling_between_two_orders_leaves_the_last_state_drawn_once()
+    {
+        var rt = new EngineRuntime();
+        SpriteRenderer Make(string name)
+        {
+            var r = new GameObject(rt, name).AddComponent<SpriteRenderer>();
+            r.Transform.Position = Vector3.Zero;
+            return r;
+        }
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        rt.Render.InDrawingOrder();
+
+        // a leaves and comes back (so it is newer than its equals now), b leaves, d comes and goes, e comes.
+        a.Enabled = false;
+        a.Enabled = true;
+        b.Enabled = false;
+        var d = Make("d");
+        d.Enabled = false;
+        var e = Make("e");
+        d.Enabled = true;
+        d.Enabled = false;
+
+        Assert.Equal(["c", "a", "e"], rt.Render.InDrawingOrder().Select(r => r.Name));
+        b.Enabled = true;
+        Assert.Equal(["c", "a", "e", "b"], rt.Render.InDrawingOrder().Select(r => r.Name));
+    }
+
+    [Fact]
+    public void Keeping_the_order_through_moves_and_turnover_allocates_nothing()
+    {
+        var rt = new EngineRuntime();
+        var random = new Engine.Mathematics.GameRandom(7);
+        var renderers = new List<SpriteRenderer>();
+        for (var i = 0; i < 500; i++)
+        {
+            var r = new GameObject(rt, "r").AddComponent<SpriteRenderer>();
+            r.Transform.Position = new Vector3(0f, random.Range(-10f, 10f), 0f);
+            renderers.Add(r);
+        }
+        // Only the builds are counted: enabling and disabling are the engine's and not at stake here. The same
+        // twenty renderers come and go in turn, so that after a warm-up no list has to grow any more.
+        var frame = 0;
+        long Frame()
+        {
+            foreach (var r in renderers)
+            {
+                r.Transform.Position += new Vector3(0f, random.Range(-0.5f, 0.5f), 0f);
+            }
+            renderers[frame++ % 20].Enabled ^= true;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rt.Render.InDrawingOrder();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (var i = 0; i < 40; i++)
+        {
+            Frame();
+        }
+
+        var allocated = Enumerable.Range(0, 50).Sum(_ => Frame());
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -16,7 +16,7 @@ namespace Game.Game.Combat;
 /// and the hit and death streams that the modes, AI and replicas follow. Distances use unscaled positions
 /// (world × (1, 2)), since the map is drawn isometrically.
 /// </summary>
-public sealed partial class Actor : Behaviour
+public sealed partial class Actor : Behaviour, IPoolingObject
 {
     /// <summary>The actor's skill templates (each builds an object carrying an <see cref="SK_000"/>); <see cref="attacks"/> is the basic-attack combo in order.</summary>
     public sealed class Skills
@@ -35,6 +35,11 @@ public sealed partial class Actor : Behaviour
     private Memory? _memory;
     private Transform? _moveTarget;
     private SpriteRenderer[]? _listSortingGroup;
+    private bool _listed;
+    private bool _templateTaken;
+    private TeamType _templateTeam;
+    private float _templatePriority;
+    private bool _templateLocked;
 
     public AudioKey atkSound = AudioKey.NONE;
     public Body? rigidbody;
@@ -113,11 +118,13 @@ public sealed partial class Actor : Behaviour
         stats ??= GetComponent<ActorStats>() ?? AddComponent<ActorStats>();
         visual ??= GetComponentInChildren<ActorVisual>(true);
         actors.Add(this);
+        _listed = true;
     }
 
     protected override void OnDestroy()
     {
         actors.Remove(this);
+        _listed = false;
         if (_moveTarget is not null && _moveTarget.IsAlive)
         {
             Destroy(_moveTarget.GameObject);
@@ -134,6 +141,87 @@ public sealed partial class Actor : Behaviour
         if (__pushVelocity.LengthSquared() >= PushEpsilon && rigidbody is not null)
         {
             rigidbody.Velocity = __pushVelocity;
+        }
+    }
+
+    /// <summary>
+    /// A copy taken from its pool comes back as the template made it: alive, facing right, on its template's side,
+    /// with a clean body and path, and at the end of the live list, as a newly created actor would be.
+    /// </summary>
+    void IPoolingObject.OnPoolingCreate()
+    {
+        var avoidance = GetComponent<AvoidanceAgent>();
+        if (!_templateTaken)
+        {
+            _templateTaken = true;
+            _templateTeam = teamType;
+            _templatePriority = avoidance?.Priority ?? 0f;
+            _templateLocked = avoidance?.Locked ?? false;
+        }
+        else
+        {
+            teamType = _templateTeam;
+            lookVector = new Vector2(1f, 0f);
+            NetworkedId = -1;
+            IsRemoteCharacter = false;
+            IsLocalCharacter = false;
+            if (avoidance is not null)
+            {
+                avoidance.Priority = _templatePriority;
+                avoidance.Locked = _templateLocked;
+                avoidance.Enabled = true;
+            }
+            if (GetComponent<PathFollower>() is { } follower)
+            {
+                follower.Enabled = true;
+                follower.IsStopped = false;
+                follower.Destination = new Vector3(float.PositiveInfinity);
+            }
+            if (GetComponent<DestinationSetter>() is { } setter)
+            {
+                setter.Target = null;
+            }
+        }
+        isAlive = true;
+        if (!_listed)
+        {
+            actors.Add(this);
+            _listed = true;
+        }
+    }
+
+    /// <summary>
+    /// A copy going back to its pool leaves the live list and every hold on it: nobody keeps it as their enemy and
+    /// no chaser keeps a place around it, so its next life is not mistaken for this one.
+    /// </summary>
+    void IPoolingObject.OnPoolingDestroy()
+    {
+        isAlive = false;
+        if (_listed)
+        {
+            actors.Remove(this);
+            _listed = false;
+        }
+        foreach (var other in actors)
+        {
+            if (other._memory is { } m && ReferenceEquals(m.Get<Actor?>("enemy"), this))
+            {
+                m.Remember<Actor?>("enemy", null);
+            }
+        }
+        if (GetComponent<TargetRegistry>() is { } registry)
+        {
+            foreach (var entry in registry.entries)
+            {
+                entry.actors.Clear();
+            }
+            registry.center.actors.Clear();
+        }
+        _pushes.Clear();
+        __pushVelocity = Vector2.Zero;
+        if (rigidbody is not null)
+        {
+            rigidbody.Velocity = Vector2.Zero;
         }
     }
 

@@ -1,13 +1,15 @@
 using Engine.Core;
+using Game.Extentions;
 using Game.Framework.StatVariable;
 
 namespace Game.Game.Combat;
 
 /// <summary>
 /// An actor's combat values and hit points. The values are modifiable stats so that equipment, buffs and skills
-/// raise them without losing the base; incoming hits lose armour, are rounded and move HP within [0, max].
+/// raise them without losing the base; incoming hits lose armour, are rounded and move HP within [0, max]. A pooled
+/// copy starts each life with its template's values, no modifier and nobody listening from an earlier life.
 /// </summary>
-public sealed class ActorStats : Behaviour
+public sealed class ActorStats : Behaviour, IPoolingObject
 {
     /// <summary>Per-template base speed, range and attack interval.</summary>
     public sealed class DefaultConfig
@@ -46,6 +48,8 @@ public sealed class ActorStats : Behaviour
     public event OnStatChangedDelegate? onHPChanged;
 
     public bool initialized;
+
+    private Snapshot? _template;
 
     public bool isStunned => stun_remain > 0f;
 
@@ -112,4 +116,96 @@ public sealed class ActorStats : Behaviour
 
     /// <summary>Declared for mana; nothing raises it yet.</summary>
     internal void RaiseManaChanged(double before, double after) => onManaChanged?.Invoke(before, after);
+
+    /// <summary>The first time the copy is taken its values are the template's; every later time they are put back.</summary>
+    void IPoolingObject.OnPoolingCreate()
+    {
+        if (_template is null)
+        {
+            _template = new Snapshot(this);
+            return;
+        }
+        _template.Restore(this);
+    }
+
+    /// <summary>
+    /// Whoever listened in the life that ends (a mode's kill rule, a simulator's damage count) hears nothing of the
+    /// next: the copy's own visual listens again when it is taken.
+    /// </summary>
+    void IPoolingObject.OnPoolingDestroy()
+    {
+        onTakeDamage = null;
+        onTakeFinalDamage = null;
+        onManaChanged = null;
+        onHPChanged = null;
+    }
+
+    /// <summary>The values a template gave its copy, kept in place so that putting them back allocates nothing.</summary>
+    private sealed class Snapshot
+    {
+        private readonly bool _isImmortal;
+        private readonly float _acceleration;
+        private readonly float _configMoveSpd;
+        private readonly float _configAtkRng;
+        private readonly float _configAtkInterval;
+        private readonly int _tier;
+        private readonly double _hp;
+        private readonly float _stunRemain;
+        private readonly float _atkInterval;
+        private readonly bool _initialized;
+        private readonly double[] _doubles;
+        private readonly float[] _floats;
+
+        public Snapshot(ActorStats s)
+        {
+            _isImmortal = s.isImmortal;
+            _acceleration = s.acceleration;
+            _configMoveSpd = s.config.move_spd;
+            _configAtkRng = s.config.atk_rng;
+            _configAtkInterval = s.config.atk_interval;
+            _tier = s.tier;
+            _hp = s.hp;
+            _stunRemain = s.stun_remain;
+            _atkInterval = s.atk_interval;
+            _initialized = s.initialized;
+            _doubles =
+            [
+                s.atk_dmg.BaseValue, s.max_hp.BaseValue, s.armor.BaseValue, s.strike_dmg_mult.BaseValue, s.dead_strike_dmg_mult.BaseValue,
+                s.doom_strike_dmg_mult.BaseValue, s.strike_chance.BaseValue, s.dead_strike_chance.BaseValue, s.doom_strike_chance.BaseValue,
+            ];
+            _floats = [s.move_spd.BaseValue, s.atk_rng.BaseValue, s.atk_spd.BaseValue];
+        }
+
+        public void Restore(ActorStats s)
+        {
+            s.isImmortal = _isImmortal;
+            s.acceleration = _acceleration;
+            s.config.move_spd = _configMoveSpd;
+            s.config.atk_rng = _configAtkRng;
+            s.config.atk_interval = _configAtkInterval;
+            s.tier = _tier;
+            s.stun_remain = _stunRemain;
+            s.atk_interval = _atkInterval;
+            s.initialized = _initialized;
+            Clean(s.atk_dmg, _doubles[0]);
+            Clean(s.max_hp, _doubles[1]);
+            Clean(s.armor, _doubles[2]);
+            Clean(s.strike_dmg_mult, _doubles[3]);
+            Clean(s.dead_strike_dmg_mult, _doubles[4]);
+            Clean(s.doom_strike_dmg_mult, _doubles[5]);
+            Clean(s.strike_chance, _doubles[6]);
+            Clean(s.dead_strike_chance, _doubles[7]);
+            Clean(s.doom_strike_chance, _doubles[8]);
+            Clean(s.move_spd, _floats[0]);
+            Clean(s.atk_rng, _floats[1]);
+            Clean(s.atk_spd, _floats[2]);
+            s.hp = _hp;
+        }
+
+        private static void Clean<T>(Stat<T> stat, T baseValue)
+        {
+            stat.isOverrideVal = false;
+            stat.Reset(baseValue);
+        }
+    }
 }

@@ -10,8 +10,9 @@ namespace Game.Game.Combat;
 /// <summary>
 /// The presentation side of an actor: plays its skeleton's clips by name (behind the character's prefix), mirrors
 /// it when its facing changes, places effects at its hip and shows a damage number for every hit its stats apply.
+/// A pooled copy is taken again unflipped, at rest, with its shadow and its size drawn anew as a new copy would be.
 /// </summary>
-public sealed class ActorVisual : Behaviour
+public sealed class ActorVisual : Behaviour, IPoolingObject
 {
     private SkeletonAnimation? _skeletonAnim;
     private float _flipFrom = 1f;
@@ -21,11 +22,18 @@ public sealed class ActorVisual : Behaviour
     private ActorStats? _subscribedStats;
     private readonly Action<TrackEntry> _raiseComplete;
     private readonly Action<TrackEntry, AnimationEventData> _raiseEvent;
+    private readonly OnFinalDamageDelegate _showDamage;
+    private bool _started;
+    private bool _templateTaken;
+    private Vector3 _templateScale;
+    private Engine.Rendering.Renderer? _shadow;
+    private Engine.Mathematics.Color _shadowColor;
 
     public ActorVisual()
     {
         _raiseComplete = RaiseComplete;
         _raiseEvent = RaiseEvent;
+        _showDamage = ShowDamage;
     }
 
     public string _idle = "idle";
@@ -81,6 +89,7 @@ public sealed class ActorVisual : Behaviour
 
     protected override void Start()
     {
+        _started = true;
         _skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(true);
         var scale = Runtime.Random.Range(0.95f, 1.05f);
         Transform.LocalScale *= scale;
@@ -88,16 +97,58 @@ public sealed class ActorVisual : Behaviour
         if (actor?.stats is { } stats)
         {
             _subscribedStats = stats;
-            stats.onTakeFinalDamage += ShowDamage;
+            stats.onTakeFinalDamage += _showDamage;
         }
         _flipSubscription = flipXRx.Subscribe(this, static (flip, visual) => visual.Mirror(flip));
+    }
+
+    void IPoolingObject.OnPoolingCreate()
+    {
+        if (!_templateTaken)
+        {
+            _templateTaken = true;
+            _templateScale = Transform.LocalScale;
+            _shadow = GetComponentInChildren<ActorShadow>(true)?.shadowRenderer;
+            _shadowColor = _shadow?.Color ?? default;
+            return;
+        }
+        flipXRx.Value = false;
+        _flipElapsed = float.PositiveInfinity;
+        currentTrack = null;
+        currentAnimation = null;
+        if (_skeletonAnim is not null)
+        {
+            _skeletonAnim.ScaleX = 1f;
+            _skeletonAnim.ClearTracks();
+        }
+        FindHipTransform();
+        if (_shadow is not null && _shadow.IsAlive)
+        {
+            _shadow.KillTweens();
+            _shadow.Color = _shadowColor;
+        }
+        if (!_started)
+        {
+            // Start has still to come: it varies the size and listens to the stats itself.
+            return;
+        }
+        Transform.LocalScale = _templateScale * Runtime.Random.Range(0.95f, 1.05f);
+        if (_subscribedStats is not null)
+        {
+            // The stats forgot every listener when the copy went back.
+            _subscribedStats.onTakeFinalDamage += _showDamage;
+        }
+    }
+
+    void IPoolingObject.OnPoolingDestroy()
+    {
     }
 
     protected override void OnDestroy()
     {
         if (_subscribedStats is not null)
         {
-            _subscribedStats.onTakeFinalDamage -= ShowDamage;
+            _subscribedStats.onTakeFinalDamage -= _showDamage;
         }
         _flipSubscription?.Dispose();
         flipXRx.Dispose();

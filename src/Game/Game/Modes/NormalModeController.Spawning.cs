@@ -217,7 +217,8 @@ public sealed partial class NormalModeController
                 {
                     var tier = tierTable.RandomElementByWeight(t => t.weight, runtime.Random).tier;
                     var position = RandomMonsterPosition(camp);
-                    var monster = runtime.Instantiate(template).GetComponent<Actor>() ?? throw new InvalidOperationException($"template '{template.Name}' has no actor");
+                    var reused = Pool.GetPool(runtime, template).Count > 0;
+                    var monster = TakeMonster(runtime, template);
                     monster.stats.Init();
                     monster.Transform.Position = new Vector3(position, 0f);
                     monster.stats.hp = hp;
@@ -226,8 +227,13 @@ public sealed partial class NormalModeController
                     monster.SetLook(position - camp.spot.position, false);
                     monster.memory.Remember("monsterSpotData", camp);
                     monster.memory.Remember("spawnPosition", position);
-                    AddMonsterBehaviour?.Invoke(monster);
+                    if (!reused)
+                    {
+                        // A monster back from its pool already carries what the hook gave it in its first life.
+                        AddMonsterBehaviour?.Invoke(monster);
+                    }
                     camp.monsters.Add(monster);
+                    monster.GameObject.SetActive(true);
                     result.Add(monster);
                 }
             }
@@ -257,16 +263,32 @@ public sealed partial class NormalModeController
         Locator<GameApp>.instance?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SUMMON_BOSS);
         await runtime.Waits.Delay(0.2f, false, token);
         var template = await context.LoadPrefabMonster(name);
-        var boss = runtime.Instantiate(template).GetComponent<Actor>() ?? throw new InvalidOperationException($"template '{template.Name}' has no actor");
+        var reused = Pool.GetPool(runtime, template).Count > 0;
+        var boss = TakeMonster(runtime, template);
         boss.Transform.Position = new Vector3(position, 0f);
         boss.stats.Init();
         boss.stats.hp = hp;
         boss.stats.max_hp.BaseValue = hp;
         var h = hero.Transform.Position;
         boss.SetLook(new Vector2(h.X - position.X, h.Y - position.Y), false);
-        AddMonsterBehaviour?.Invoke(boss);
+        if (!reused)
+        {
+            AddMonsterBehaviour?.Invoke(boss);
+        }
         boss.GameObject.GetOrAddComponent<TagBoss>();
+        boss.GameObject.SetActive(true);
         return boss;
+    }
+
+    /// <summary>
+    /// A monster from its template's pool, where the fallen ones go back (<see cref="DeadBodySeconds"/> after
+    /// their death), so a refill or a boss builds nothing anew. It stays inactive until the caller has placed and
+    /// filled it; a new copy starts active, as the template does.
+    /// </summary>
+    private static Actor TakeMonster(EngineRuntime runtime, Template template)
+    {
+        var go = ObjectPool.Instantiate(runtime, template, null, setActive: false, allowNullParent: true);
+        return go.GetComponent<Actor>() ?? throw new InvalidOperationException($"template '{template.Name}' has no actor");
     }
 
     /// <summary>A free point at the boss distance from the hero, or the hero's own place when every way is blocked.</summary>
@@ -308,7 +330,11 @@ public sealed partial class NormalModeController
         return centre;
     }
 
-    /// <summary>Counted hits pay through <see cref="OnEnemyHit"/>; the death pays once through <see cref="OnEnemyDie"/> and the body goes 3 s later.</summary>
+    /// <summary>
+    /// Counted hits pay through <see cref="OnEnemyHit"/>; the death pays once through <see cref="OnEnemyDie"/> and the
+    /// body goes back to its pool 3 s later. A pooled monster's stats forget their listeners when it goes back, so
+    /// these hear one life only and a monster taken again is registered anew.
+    /// </summary>
     public void RegisterMonster(Actor monster)
     {
         monster.stats.onTakeDamage += info =>
@@ -328,7 +354,7 @@ public sealed partial class NormalModeController
             if (monster.isDead)
             {
                 OnEnemyDie(monster);
-                Destroy(monster.GameObject, DeadBodySeconds);
+                ObjectPool.Destroy(monster.GameObject, DeadBodySeconds);
             }
         };
     }

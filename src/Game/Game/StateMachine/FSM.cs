@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
+using Game.Extentions;
 using Game.Framework.Deterministic;
 
 namespace Game.Game.StateMachine;
@@ -10,9 +11,10 @@ namespace Game.Game.StateMachine;
 /// any-state transition and then one transition of the state that is current, re-enters a finished looping state,
 /// and executes the current state unless it has finished. As a component the engine's frame ticks it, and
 /// disabling, deactivating or destroying its object finishes the current state; it can also run detached, ticked by
-/// its owner.
+/// its owner. A pooled copy's machine forgets its state when the copy goes back, so its next life starts again
+/// from the initial state.
 /// </summary>
-public class FSM : Behaviour
+public class FSM : Behaviour, IPoolingObject
 {
     public string fsmName = "fsm";
     /// <summary>Nesting depth: 0 for an actor's own machine, one more for each machine nested in a state.</summary>
@@ -216,6 +218,22 @@ public class FSM : Behaviour
             UpdateFSM(FP.FromFloat(deltaTime));
         }
     }
+
+    /// <summary>
+    /// Finishes a running current state and forgets it, so the next tick enters the initial state. Its exit runs as a
+    /// leave through a transition does, without the machine's notification.
+    /// </summary>
+    public void ResetToInitialState()
+    {
+        FinishCurrent();
+        _currentState = null;
+    }
+
+    void IPoolingObject.OnPoolingCreate()
+    {
+    }
+
+    void IPoolingObject.OnPoolingDestroy() => ResetToInitialState();
 
     /// <summary>Marks a detached machine destroyed; routines of its states stop at their next resumption.</summary>
     public void MarkDestroyed() => _destroyed = true;

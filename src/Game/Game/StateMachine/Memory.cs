@@ -1,10 +1,13 @@
+using Game.Extentions;
+
 namespace Game.Game.StateMachine;
 
 /// <summary>
 /// The blackboard of an actor: named values of any type shared by its state machine, its states, its skills and the
-/// controllers that spawn it. Values keep their own type; reading one as another type is a caller error.
+/// controllers that spawn it. Values keep their own type; reading one as another type is a caller error. On a pooled
+/// copy the memory goes back to what its template remembered each time the copy is taken again.
 /// </summary>
-public sealed class Memory : Engine.Core.Behaviour
+public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
 {
     private const int RecentMask = 15;
 
@@ -17,6 +20,7 @@ public sealed class Memory : Engine.Core.Behaviour
     // stored for the first time empties the whole table, since another object may hold the same text.
     private RecentTable _recent;
     private List<IDisposable>? _boundToLifetime;
+    private bool _templateTaken;
 
     public bool isDestroyed { get; private set; }
 
@@ -25,7 +29,7 @@ public sealed class Memory : Engine.Core.Behaviour
     /// <summary>The stored value, or <paramref name="defautVal"/> when the key was never stored.</summary>
     public T Get<T>(string key, T defautVal)
     {
-        if (!TryGetSlot(key, out var slot))
+        if (!TryGetSlot(key, out var slot) || !slot.present)
         {
             return defautVal;
         }
@@ -52,9 +56,10 @@ public sealed class Memory : Engine.Core.Behaviour
         if (TryGetSlot(key, out var slot) && slot is Slot<T> typed)
         {
             typed.value = value;
+            typed.present = true;
             return;
         }
-        _memory[key] = new Slot<T> { value = value };
+        _memory[key] = new Slot<T> { value = value, present = true };
         _recent = default;
     }
 
@@ -77,7 +82,29 @@ public sealed class Memory : Engine.Core.Behaviour
         return _memory.TryGetValue(key!, out slot!);
     }
 
-    public bool Contains(string key) => _memory.ContainsKey(key);
+    public bool Contains(string key) => _memory.TryGetValue(key, out var slot) && slot.present;
+
+    /// <summary>The first time the copy is taken its values are the template's; every later time they are put back.</summary>
+    void IPoolingObject.OnPoolingCreate()
+    {
+        if (!_templateTaken)
+        {
+            _templateTaken = true;
+            foreach (var slot in _memory.Values)
+            {
+                slot.KeepAsTemplate();
+            }
+            return;
+        }
+        // Slots stay in the table, marked absent, so the next life's writes of the same keys allocate nothing.
+        foreach (var slot in _memory.Values)
+        {
+            slot.RestoreTemplate();
+        }
+    }
+
+    /// <summary>What was bound to the life that ends goes with it.</summary>
+    void IPoolingObject.OnPoolingDestroy() => DisposeBound();
 
     /// <summary>Ends <paramref name="subscription"/> when this memory's object is destroyed (at once if it already is).</summary>
     public void DisposeOnDestroy(IDisposable subscription)
@@ -100,6 +127,11 @@ public sealed class Memory : Engine.Core.Behaviour
             return;
         }
         isDestroyed = true;
+        DisposeBound();
+    }
+
+    private void DisposeBound()
+    {
         var bound = _boundToLifetime;
         _boundToLifetime = null;
         if (bound is null)
@@ -126,14 +158,32 @@ public sealed class Memory : Engine.Core.Behaviour
 
     private abstract class Slot
     {
+        /// <summary>False once a pooled copy's new life forgot a value its template did not have.</summary>
+        public bool present;
         public abstract object? Boxed { get; }
         public abstract Type StoredType { get; }
+        public abstract void KeepAsTemplate();
+        public abstract void RestoreTemplate();
     }
 
     private sealed class Slot<T> : Slot
     {
+        private bool _inTemplate;
+        private T _templateValue = default!;
         public T value = default!;
         public override object? Boxed => value;
         public override Type StoredType => typeof(T);
+
+        public override void KeepAsTemplate()
+        {
+            _inTemplate = present;
+            _templateValue = value;
+        }
+
+        public override void RestoreTemplate()
+        {
+            present = _inTemplate;
+            value = _inTemplate ? _templateValue : default!;
+        }
     }
 }

@@ -308,6 +308,38 @@ public sealed class NormalModeStageTests
     }
 
     [Fact]
+    public void A_killed_camp_comes_back_from_the_pool_with_its_own_bodies_each_in_one_camp_and_paying_one_kill_each()
+    {
+        using var game = new StageGame();
+        var c = game.Controller!;
+        var hero = c.hero!;
+        hero.memory.Remember(NormalModeController.ForceIdleKey, true);
+        hero.Transform.Position = new System.Numerics.Vector3(-100, -100, 0);
+        var camp = c.monsterSpotDatas[0];
+        var bodies = camp.monsters.ToArray();
+        foreach (var monster in bodies)
+        {
+            monster.stats.armor.AddModifier(new global::Game.Framework.StatVariable.StatDouble.Modifier(0.5, global::Game.Framework.StatVariable.StatModType.Flat));
+            monster.TakeAttack(new DamageInfo(1e9, hero, DamageType.normal), false);
+        }
+        var kills = game.App.persistents.statistic.monsterKillRx.Value;
+
+        game.StepUntil(() => camp.monsters.Count(Actor.IsActiveAndAlive) == bodies.Length, 60 * 15);
+
+        Assert.Equal(bodies.OrderBy(b => b.GetHashCode()), camp.monsters.OrderBy(b => b.GetHashCode()));
+        Assert.All(bodies, m =>
+        {
+            Assert.Single(c.monsterSpotDatas, other => other.monsters.Contains(m));
+            Assert.Equal(m.stats.max_hp.Value, m.stats.hp);
+            Assert.Empty(m.stats.armor.statModifiers);
+        });
+        var again = bodies[0];
+        again.TakeAttack(new DamageInfo(1e9, hero, DamageType.normal), false);
+        Assert.False(again.isAlive);
+        Assert.Equal(kills + 1, game.App.persistents.statistic.monsterKillRx.Value);
+    }
+
+    [Fact]
     public void A_boss_that_cannot_be_made_leaves_no_fight_running_and_nobody_held()
     {
         using var game = new StageGame();

@@ -14,15 +14,17 @@ namespace Game.Game.Combat;
 /// Makes a normal-mode monster fight: builds its state machine, picks its enemy (nearest within reach while it is
 /// on screen, or the enemy of a nearby ally), holds a standing place around that enemy, decides when it may
 /// strike, and sends it home when it strays from its camp. Its per-frame step only prepares the memory that the
-/// machine's conditions and states read; the machine runs after it in the same frame.
+/// machine's conditions and states read; the machine runs after it in the same frame. A pooled monster leaves its
+/// place and its camp when it goes back, and starts its next life with the timers of a new one.
 /// </summary>
-public class AI_MonsterNormalMode : Behaviour
+public class AI_MonsterNormalMode : Behaviour, IPoolingObject
 {
     private const float ScreenHalfWidth = 7f;
     private const float ScreenHalfHeight = 4.5f;
 
     private readonly PhysicsHit[] raycastHitCache = new PhysicsHit[10];
     private IDisposable? _hitSubscription;
+    private bool _templateTaken;
 
     public Engine.Physics.Collider? obstacleCollider;
     public float seekingRange = 3f;
@@ -118,6 +120,30 @@ public class AI_MonsterNormalMode : Behaviour
             Destroy(fsm);
         }
         ReleaseEntry();
+    }
+
+    void IPoolingObject.OnPoolingCreate()
+    {
+        if (!_templateTaken)
+        {
+            _templateTaken = true;
+            return;
+        }
+        reEntryCooldown.Restart(0.5f);
+        attackCooldown.End();
+        findEnemyCooldown.Restart(0.1f);
+        checkOutOfSpotCooldown.Restart(2f);
+        hitFrame = long.MinValue / 2;
+    }
+
+    void IPoolingObject.OnPoolingDestroy()
+    {
+        ReleaseEntry();
+        // A monster destroyed for good is left to whoever destroys it, who may be walking its camp's list.
+        if (!IsDestroying && agent is not null && agent.memory.Get<MonsterCampData?>("monsterSpotData") is { } camp)
+        {
+            camp.monsters.Remove(agent);
+        }
     }
 
     protected void InitFSM()
