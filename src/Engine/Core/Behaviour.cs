@@ -13,6 +13,10 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal BehaviourOverrides Overrides;
+    // Where the behaviour stands in each per-frame call list (-1 when it is not in it), so that it can be moved.
+    internal int UpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
 
     public bool Enabled
     {
@@ -62,6 +66,13 @@ public abstract class Behaviour : Component
 
     /// <summary>Runs when a destroy is asked for, before the disable call that comes at the end of the frame.</summary>
     internal virtual void EngineDestroying() { }
+
+    /// <summary>
+    /// Moves the behaviour to the end of the per-frame call order, where a behaviour added now would go: a component
+    /// that is kept and switched back on in place of being added again keeps the order the added one would have had.
+    /// If a pass of calls is under way, the behaviour is not called again in it.
+    /// </summary>
+    public void MoveToEndOfCallOrder() => Runtime.Lifecycle.MoveToBack(this);
 
     public Routines.Routine StartRoutine(System.Collections.IEnumerator routine) => Runtime.Routines.Start(this, routine);
 

@@ -47,16 +47,47 @@ internal sealed class Lifecycle
         _all.Add(b);
         if ((b.Overrides & BehaviourOverrides.Update) != 0)
         {
+            b.UpdateSlot = _updaters.Count;
             _updaters.Add(b);
         }
         if ((b.Overrides & BehaviourOverrides.FixedUpdate) != 0)
         {
+            b.FixedUpdateSlot = _fixedUpdaters.Count;
             _fixedUpdaters.Add(b);
         }
         if ((b.Overrides & BehaviourOverrides.LateUpdate) != 0)
         {
+            b.LateUpdateSlot = _lateUpdaters.Count;
             _lateUpdaters.Add(b);
         }
+    }
+
+    /// <summary>
+    /// Gives a behaviour the place in the per-frame calls that one added now would get: after every other, and not
+    /// in a pass already under way. Its old place is left empty until the next compaction.
+    /// </summary>
+    public void MoveToBack(Behaviour b)
+    {
+        if (b.IsDestroyed)
+        {
+            return;
+        }
+        b.UpdateSlot = MoveToBack(_updaters, b, b.UpdateSlot);
+        b.FixedUpdateSlot = MoveToBack(_fixedUpdaters, b, b.FixedUpdateSlot);
+        b.LateUpdateSlot = MoveToBack(_lateUpdaters, b, b.LateUpdateSlot);
+    }
+
+    private int MoveToBack(List<Behaviour> list, Behaviour b, int slot)
+    {
+        // Even a behaviour already last moves: a pass under way may not have reached it yet.
+        if (slot < 0)
+        {
+            return slot;
+        }
+        list[slot] = Vacated.Instance;
+        _needsCompaction = true;
+        list.Add(b);
+        return list.Count - 1;
     }
 
     /// <summary>Brings one behaviour's calls in line with its object's state.</summary>
@@ -209,9 +240,36 @@ internal sealed class Lifecycle
         }
         _needsCompaction = false;
         _all.RemoveAll(_isGone);
-        _updaters.RemoveAll(_isGone);
-        _fixedUpdaters.RemoveAll(_isGone);
-        _lateUpdaters.RemoveAll(_isGone);
+        CompactCalls(_updaters, static (b, slot) => b.UpdateSlot = slot);
+        CompactCalls(_fixedUpdaters, static (b, slot) => b.FixedUpdateSlot = slot);
+        CompactCalls(_lateUpdaters, static (b, slot) => b.LateUpdateSlot = slot);
+    }
+
+    /// <summary>Drops the gone behaviours and the vacated places, in order, and tells each behaviour left its new place.</summary>
+    private static void CompactCalls(List<Behaviour> list, Action<Behaviour, int> setSlot)
+    {
+        var keep = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.IsDestroyed)
+            {
+                continue;
+            }
+            if (keep != i)
+            {
+                list[keep] = b;
+                setSlot(b, keep);
+            }
+            keep++;
+        }
+        list.RemoveRange(keep, list.Count - keep);
+    }
+
+    /// <summary>Stands in the place a behaviour moved out of; it never starts, so no pass calls it, and it goes at compaction.</summary>
+    private sealed class Vacated : Behaviour
+    {
+        public static readonly Vacated Instance = new() { IsDestroyed = true };
     }
 
     private enum Call

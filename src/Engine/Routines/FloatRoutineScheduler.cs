@@ -25,19 +25,21 @@ public sealed class FloatRoutineScheduler
     public FloatRoutineHandle Run(IEnumerator<float> routine, Component? owner = null, string? tag = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var handle = new FloatRoutineHandle(++_nextId, tag, this);
-        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
-        entry.Start(routine, owner, handle, _runtime.Time.FrameCount);
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry(this);
+        entry.Start(routine, owner, ++_nextId, tag, _runtime.Time.FrameCount);
+        var handle = new FloatRoutineHandle(entry, entry.Id, tag);
         _entries.Add(entry);
         Step(entry);
         return handle;
     }
 
-    public void Kill(FloatRoutineHandle handle)
+    public void Kill(FloatRoutineHandle handle) => handle.Kill();
+
+    internal void Kill(Entry entry)
     {
-        if (handle.IsRunning)
+        if (entry.Running)
         {
-            handle.IsRunning = false;
+            entry.Running = false;
             _dirty = true;
         }
     }
@@ -48,9 +50,9 @@ public sealed class FloatRoutineScheduler
         var n = 0;
         foreach (var e in _entries)
         {
-            if (e.Handle.IsRunning && e.Handle.Tag == tag)
+            if (e.Running && e.Tag == tag)
             {
-                Kill(e.Handle);
+                Kill(e);
                 n++;
             }
         }
@@ -61,7 +63,7 @@ public sealed class FloatRoutineScheduler
     {
         foreach (var e in _entries)
         {
-            Kill(e.Handle);
+            Kill(e);
         }
     }
 
@@ -73,6 +75,7 @@ public sealed class FloatRoutineScheduler
             throw new InvalidOperationException("WaitUntilDone is only valid inside a running float routine");
         }
         _current.WaitingFor = other;
+        _current.Waiting = true;
         return float.NaN;
     }
 
@@ -84,17 +87,18 @@ public sealed class FloatRoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (!e.Handle.IsRunning)
+            if (!e.Running)
             {
                 continue;
             }
-            if (e.WaitingFor is not null)
+            if (e.Waiting)
             {
                 if (e.WaitingFor.IsRunning)
                 {
                     continue;
                 }
-                e.WaitingFor = null;
+                e.Waiting = false;
+                e.WaitingFor = default;
             }
             else if (e.ResumeFrame > frame || now < e.ResumeTime)
             {
@@ -109,7 +113,7 @@ public sealed class FloatRoutineScheduler
             for (var i = 0; i < _entries.Count; i++)
             {
                 var e = _entries[i];
-                if (e.Handle.IsRunning)
+                if (e.Running)
                 {
                     _entries[keep++] = e;
                 }
@@ -127,7 +131,7 @@ public sealed class FloatRoutineScheduler
     {
         if (e.Owner is not null && (e.Owner.IsDestroying || !e.Owner.GameObject.ActiveInHierarchy))
         {
-            Kill(e.Handle);
+            Kill(e);
             return;
         }
         var previous = _current;
@@ -148,11 +152,11 @@ public sealed class FloatRoutineScheduler
         }
         if (!moved)
         {
-            Kill(e.Handle);
+            Kill(e);
             return;
         }
         var wait = e.Body.Current;
-        if (float.IsNaN(wait) && e.WaitingFor is not null)
+        if (float.IsNaN(wait) && e.Waiting)
         {
             return;
         }
@@ -160,23 +164,32 @@ public sealed class FloatRoutineScheduler
         e.ResumeTime = wait > 0f ? _runtime.Time.Time + wait : double.MinValue;
     }
 
-    private sealed class Entry
+    /// <summary>One slot of the scheduler; a routine's run holds it from start to end, then a later run may take it over.</summary>
+    internal sealed class Entry(FloatRoutineScheduler scheduler)
     {
+        public FloatRoutineScheduler Scheduler { get; } = scheduler;
         public IEnumerator<float> Body { get; private set; } = null!;
         public Component? Owner { get; private set; }
-        public FloatRoutineHandle Handle { get; private set; } = null!;
+        /// <summary>The run that holds the slot; handles of earlier runs carry another id.</summary>
+        public long Id { get; private set; }
+        public string? Tag { get; private set; }
+        public bool Running { get; set; }
         public long ResumeFrame { get; set; }
         public double ResumeTime { get; set; } = double.MinValue;
-        public FloatRoutineHandle? WaitingFor { get; set; }
+        public bool Waiting { get; set; }
+        public FloatRoutineHandle WaitingFor { get; set; }
 
-        public void Start(IEnumerator<float> body, Component? owner, FloatRoutineHandle handle, long frame)
+        public void Start(IEnumerator<float> body, Component? owner, long id, string? tag, long frame)
         {
             Body = body;
             Owner = owner;
-            Handle = handle;
+            Id = id;
+            Tag = tag;
+            Running = true;
             ResumeFrame = frame;
             ResumeTime = double.MinValue;
-            WaitingFor = null;
+            Waiting = false;
+            WaitingFor = default;
         }
 
         // Lets go of the routine and its owner, so a finished skill is not kept alive by the free list.
@@ -184,7 +197,9 @@ public sealed class FloatRoutineScheduler
         {
             Body = null!;
             Owner = null;
-            WaitingFor = null;
+            Tag = null;
+            Waiting = false;
+            WaitingFor = default;
         }
     }
 }

@@ -118,6 +118,31 @@ public sealed class LifecycleTests
         Assert.Equal(["N.Start", "A.Update", "N.Update", "A.LateUpdate", "N.LateUpdate"], log.Lines);
     }
 
+    [Theory]
+    [InlineData("A", new[] { "A.Update", "B.Update", "C.Update" }, new[] { "B.Update", "C.Update", "A.Update" })]
+    [InlineData("C", new[] { "A.Update", "B.Update" }, new[] { "A.Update", "B.Update", "C.Update" })]
+    public void A_behaviour_moved_to_the_end_of_the_call_order_is_called_last_and_not_again_in_the_pass_under_way(
+        string moved, string[] frameOfMove, string[] frameAfter)
+    {
+        var (host, _) = Setup();
+        var probes = new[] { "A", "B", "C" }.Select(n => Probes.Add(new GameObject(host.Runtime, n))).ToArray();
+        host.Step();
+        var log = new CallLog();
+        foreach (var p in probes)
+        {
+            p.Log = log;
+        }
+        var target = probes.Single(p => p.Name == moved);
+        probes[1].OnUpdate = _ => target.MoveToEndOfCallOrder();
+        host.Step();
+        Assert.Equal(frameOfMove, log.Lines.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)));
+        log.Clear();
+        probes[1].OnUpdate = null;
+        host.Step();
+        host.Step();
+        Assert.Equal(frameAfter.Concat(frameAfter), log.Lines.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Disabling_during_update_skips_later_updates_that_frame()
     {

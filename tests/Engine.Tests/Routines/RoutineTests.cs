@@ -145,4 +145,28 @@ public sealed class RoutineTests
         Assert.False(h.IsRunning);
         Assert.Equal(4, ticks);
     }
+
+    [Fact]
+    public void A_float_routine_handle_stays_ended_when_a_later_routine_takes_its_slot()
+    {
+        var host = Hosts.New();
+        var scheduler = host.Runtime.FloatRoutines;
+        IEnumerator<float> Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                yield return 0f;
+            }
+        }
+        var first = scheduler.Run(Frames(1));
+        host.Step(2);
+        var second = scheduler.Run(Frames(100));
+
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        Assert.NotEqual(first, second);
+        first.Kill();
+        host.Step();
+        Assert.True(second.IsRunning, "killing an ended routine's handle must not reach the routine that took its slot");
+    }
 }

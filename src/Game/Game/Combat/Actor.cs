@@ -32,6 +32,8 @@ public sealed partial class Actor : Behaviour, IPoolingObject
 
     private const float PushEpsilon = 1e-10f;
     private readonly List<PushRun> _pushes = new(2);
+    private readonly List<MessageTakeDamage> _hitMessages = new(1);
+    private int _hitDepth;
     private Memory? _memory;
     private Transform? _moveTarget;
     private SpriteRenderer[]? _listSortingGroup;
@@ -252,26 +254,49 @@ public sealed partial class Actor : Behaviour, IPoolingObject
         {
             return;
         }
-        var message = new MessageTakeDamage { damageInfo = damageInfo, taker = this, takeFromRemote = takeFromRemote };
-        if (damageInfo.owner is Actor attacker)
+        if (damageInfo.owner is Actor remote && (IsRemoteCharacter || remote.IsRemoteCharacter) && !takeFromRemote)
         {
-            if ((IsRemoteCharacter || attacker.IsRemoteCharacter) && !takeFromRemote)
-            {
-                return;
-            }
-            if (!attacker.IsDestroying && attacker.IsAlive)
+            return;
+        }
+        var message = NextHitMessage(damageInfo, takeFromRemote);
+        _hitDepth++;
+        try
+        {
+            if (damageInfo.owner is Actor attacker && !attacker.IsDestroying && attacker.IsAlive)
             {
                 attacker.onAttackReachedCmd.Execute(message);
             }
+            onBeforeTakeDamageCmd.Execute(message);
+            var before = stats.hp;
+            stats.TakeDamage(damageInfo);
+            if (before > 0 && stats.hp <= 0)
+            {
+                onDieCmd.Execute(this);
+            }
+            onAfterTakeDamageCmd.Execute(message);
         }
-        onBeforeTakeDamageCmd.Execute(message);
-        var before = stats.hp;
-        stats.TakeDamage(damageInfo);
-        if (before > 0 && stats.hp <= 0)
+        finally
         {
-            onDieCmd.Execute(this);
+            _hitDepth--;
         }
-        onAfterTakeDamageCmd.Execute(message);
+    }
+
+    /// <summary>
+    /// The message of the hit being applied. Subscribers read it during the hit and keep none, so each actor refills
+    /// one per nesting depth: a hit applied from inside another's subscribers gets its own.
+    /// </summary>
+    private MessageTakeDamage NextHitMessage(DamageInfo damageInfo, bool takeFromRemote)
+    {
+        if (_hitDepth == _hitMessages.Count)
+        {
+            _hitMessages.Add(new MessageTakeDamage());
+        }
+        var message = _hitMessages[_hitDepth];
+        message.damageInfo = damageInfo;
+        message.finalDamage = 0f;
+        message.taker = this;
+        message.takeFromRemote = takeFromRemote;
+        return message;
     }
 
     public float CalculateTimeScaleAnim_idle() => Math.Clamp(stats.move_spd.Value, 0.5f, 2f) + Runtime.Random.Range(-0.2f, 0.2f);

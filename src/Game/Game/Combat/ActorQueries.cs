@@ -67,6 +67,19 @@ public sealed partial class Actor
     /// </summary>
     public static DamageInfo GenerateDamage(Actor agent, Actor enemy, double atk_dmg, DamageType defaultType)
     {
+        var (damage, type) = RollDamage(agent, enemy, atk_dmg, defaultType);
+        return new DamageInfo(damage, agent, type);
+    }
+
+    /// <summary>The same rolls, refilling <paramref name="into"/> (an attack's own reused hit) instead of making a new one.</summary>
+    public static DamageInfo GenerateDamage(Actor agent, Actor enemy, double atk_dmg, DamageType defaultType, DamageInfo into)
+    {
+        var (damage, type) = RollDamage(agent, enemy, atk_dmg, defaultType);
+        return into.Refill(damage, agent, type);
+    }
+
+    private static (double Damage, DamageType Type) RollDamage(Actor agent, Actor enemy, double atk_dmg, DamageType defaultType)
+    {
         var s = agent.stats;
         var random = agent.Runtime.Random;
         var chanceDiv = enemy.memory.Get("strike_intake_chance_div", 1.0);
@@ -94,7 +107,7 @@ public sealed partial class Actor
             damage *= 1 + s.doom_strike_dmg_mult.Value;
             type = DamageType.critical_ultra;
         }
-        return new DamageInfo(damage, agent, type);
+        return (damage, type);
     }
 
     /// <summary>The living actors of <paramref name="team"/> within <paramref name="radius"/> (bound included) of a point.</summary>

@@ -10,9 +10,9 @@ namespace Game.Game.Combat;
 /// </summary>
 public abstract class SK_000 : Behaviour
 {
+    private readonly List<BoundRun> _boundRuns = [];
     private Action? _returnToPool;
     private ExecuteRun? _execution;
-    private FloatRoutineHandle? _executionHandle;
 
     public bool isChanneling = true;
     public int trancend;
@@ -40,14 +40,14 @@ public abstract class SK_000 : Behaviour
         isChanneling = true;
         // A pooled instance runs one use at a time, so the run that wraps it is kept and started again; one still
         // going (a use started from inside the last one's completion) gets a run of its own.
-        var run = _execution is not null && !_executionHandle!.IsRunning ? _execution : new ExecuteRun(this);
+        if (_execution is not { isFree: true })
+        {
+            _execution = new ExecuteRun(this);
+        }
+        var run = _execution;
         run.Begin(spawner, onComplete);
         var handle = Runtime.FloatRoutines.Run(run, this);
-        if (_execution is null || ReferenceEquals(run, _execution))
-        {
-            _execution = run;
-            _executionHandle = handle;
-        }
+        run.handle = handle;
         return handle;
     }
 
@@ -58,14 +58,66 @@ public abstract class SK_000 : Behaviour
     }
 
     /// <summary>Starts <paramref name="routine"/> bound to this skill and, when given, to <paramref name="alsoBoundTo"/>: it ends when either goes or is switched off.</summary>
-    protected FloatRoutineHandle RunBound(IEnumerator<float> routine, Component? alsoBoundTo) =>
-        Runtime.FloatRoutines.Run(alsoBoundTo is null ? routine : BoundTo(routine, alsoBoundTo), this);
-
-    private static IEnumerator<float> BoundTo(IEnumerator<float> routine, Component owner)
+    protected FloatRoutineHandle RunBound(IEnumerator<float> routine, Component? alsoBoundTo)
     {
-        while (!owner.IsDestroying && owner.IsAlive && owner.GameObject.ActiveInHierarchy && routine.MoveNext())
+        FloatRoutineHandle handle;
+        if (alsoBoundTo is null)
         {
-            yield return routine.Current;
+            handle = Runtime.FloatRoutines.Run(routine, this);
+        }
+        else
+        {
+            var bound = FreeBoundRun();
+            bound.Begin(routine, alsoBoundTo);
+            handle = Runtime.FloatRoutines.Run(bound, this);
+            bound.handle = handle;
+        }
+        if (routine is ReusableRoutine reusable)
+        {
+            reusable.handle = handle;
+        }
+        return handle;
+    }
+
+    private BoundRun FreeBoundRun()
+    {
+        foreach (var run in _boundRuns)
+        {
+            if (run.isFree)
+            {
+                return run;
+            }
+        }
+        var made = new BoundRun();
+        _boundRuns.Add(made);
+        return made;
+    }
+
+    /// <summary>Steps a routine while another component is alive, active and not going; the skill keeps these for reuse.</summary>
+    private sealed class BoundRun : ReusableRoutine
+    {
+        private IEnumerator<float>? _routine;
+        private Component? _owner;
+
+        public void Begin(IEnumerator<float> routine, Component owner)
+        {
+            Restart();
+            _routine = routine;
+            _owner = owner;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            var owner = _owner!;
+            if (owner.IsDestroying || !owner.IsAlive || !owner.GameObject.ActiveInHierarchy || !_routine!.MoveNext())
+            {
+                _routine = null;
+                _owner = null;
+                return false;
+            }
+            wait = _routine.Current;
+            return true;
         }
     }
 
@@ -73,55 +125,45 @@ public abstract class SK_000 : Behaviour
     /// One use: runs the skill's own sequence, waits for it to end and then reports completion, unless the skill's
     /// object went away meanwhile.
     /// </summary>
-    private sealed class ExecuteRun(SK_000 skill) : IEnumerator<float>
+    private sealed class ExecuteRun(SK_000 skill) : ReusableRoutine
     {
         private Actor _agent = null!;
         private Action? _onComplete;
-        private int _step;
-
-        public float Current { get; private set; }
-
-        object System.Collections.IEnumerator.Current => Current;
 
         public void Begin(Actor agent, Action? onComplete)
         {
+            Restart();
             _agent = agent;
             _onComplete = onComplete;
-            _step = 0;
-            Current = 0f;
         }
 
-        public bool MoveNext()
+        protected override bool Advance(out float wait)
         {
-            if (_step == 0)
+            wait = 0f;
+            if (step == 0)
             {
-                _step = 1;
+                step = 1;
                 var routines = skill.Runtime.FloatRoutines;
-                var run = routines.Run(skill.OnExecute(_agent), skill);
+                var body = skill.OnExecute(_agent);
+                var run = routines.Run(body, skill);
+                if (body is ReusableRoutine reusable)
+                {
+                    reusable.handle = run;
+                }
                 if (run.IsRunning)
                 {
-                    Current = routines.WaitUntilDone(run);
+                    wait = routines.WaitUntilDone(run);
                     return true;
                 }
             }
-            if (_step == 1)
+            var onComplete = _onComplete;
+            _onComplete = null;
+            _agent = null!;
+            if (!skill.IsDestroying && skill.IsAlive && skill.GameObject.ActiveInHierarchy)
             {
-                _step = 2;
-                var onComplete = _onComplete;
-                _onComplete = null;
-                _agent = null!;
-                if (!skill.IsDestroying && skill.IsAlive && skill.GameObject.ActiveInHierarchy)
-                {
-                    onComplete?.Invoke();
-                }
+                onComplete?.Invoke();
             }
             return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Routines;
 
 namespace Game.Game.Combat;
 
@@ -11,6 +12,9 @@ namespace Game.Game.Combat;
 public class SK_A01_MeleeAttack : SK_000
 {
     protected readonly List<Actor> targets = [];
+    private readonly DamageInfo _damage = new(0, null, DamageType.normal);
+    private Swing? _swing;
+    private Impact? _impact;
 
     public Template? vfxImpactPrefab;
     public float atkRangeAdd;
@@ -23,6 +27,16 @@ public class SK_A01_MeleeAttack : SK_000
     public Actor? agent;
 
     protected override IEnumerator<float> OnExecute(Actor agent)
+    {
+        if (_swing is not { isFree: true })
+        {
+            _swing = new Swing(this);
+        }
+        _swing.Begin(agent);
+        return _swing;
+    }
+
+    private float StartSwing(Actor agent)
     {
         this.agent = agent;
         var target = agent.memory.Get<Actor?>("enemy");
@@ -40,16 +54,25 @@ public class SK_A01_MeleeAttack : SK_000
         }
         var swing = d * Math.Clamp(1f - durCutOff, 0f, 1f);
         RunBound(RunImpact(agent, swing), agent);
-        yield return swing;
-        isChanneling = false;
+        return swing;
     }
 
+    /// <summary>The hit: after <see cref="impactTime"/> of the swing, every enemy in the sector in front of the user.</summary>
     protected IEnumerator<float> RunImpact(Actor agent, float duration)
     {
-        yield return impactTime * duration;
+        if (_impact is not { isFree: true })
+        {
+            _impact = new Impact(this);
+        }
+        _impact.Begin(agent, duration);
+        return _impact;
+    }
+
+    private void Hit(Actor agent)
+    {
         if (!TryGetEnemySide(agent, out var side))
         {
-            yield break;
+            return;
         }
         var direction = CombatMath.Normalized(agent.lookVector);
         Actor.GetActorsWithin(side, agent.positionUnscaled, direction, agent.stats.atk_rng.Value + atkRangeAdd, arcDegree).CopyTo(targets);
@@ -61,8 +84,12 @@ public class SK_A01_MeleeAttack : SK_000
         targets.Clear();
     }
 
-    /// <summary>The damage of one target: the user's attack damage with the strike rolls.</summary>
-    protected virtual DamageInfo GenerateDamage(Actor agent, Actor target) => Actor.GenerateDamage(agent, target);
+    /// <summary>
+    /// The damage of one target: the user's attack damage with the strike rolls. One instance serves every hit of
+    /// this skill: the hit's listeners read it while it is being applied and keep none, so it is refilled for the next.
+    /// </summary>
+    protected virtual DamageInfo GenerateDamage(Actor agent, Actor target) =>
+        Actor.GenerateDamage(agent, target, agent.stats.atk_dmg.Value, DamageType.normal, _damage);
 
     /// <summary>Rides along with the user instead of counting frames.</summary>
     protected override void LateUpdate()
@@ -70,6 +97,57 @@ public class SK_A01_MeleeAttack : SK_000
         if (agent is not null && agent.IsAlive)
         {
             Transform.Position = agent.Transform.Position;
+        }
+    }
+
+    /// <summary>The run: faces the target, plays the swing with its overlay, starts the hit and holds the user for the swing.</summary>
+    private sealed class Swing(SK_A01_MeleeAttack skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+
+        public void Begin(Actor agent)
+        {
+            Restart();
+            _agent = agent;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step++ == 0)
+            {
+                wait = skill.StartSwing(_agent);
+                return true;
+            }
+            skill.isChanneling = false;
+            _agent = null!;
+            return false;
+        }
+    }
+
+    private sealed class Impact(SK_A01_MeleeAttack skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private float _duration;
+
+        public void Begin(Actor agent, float duration)
+        {
+            Restart();
+            _agent = agent;
+            _duration = duration;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step++ == 0)
+            {
+                wait = skill.impactTime * _duration;
+                return true;
+            }
+            skill.Hit(_agent);
+            _agent = null!;
+            return false;
         }
     }
 }

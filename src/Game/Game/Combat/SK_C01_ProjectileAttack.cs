@@ -13,7 +13,10 @@ namespace Game.Game.Combat;
 public sealed class SK_C01_ProjectileAttack : SK_000
 {
     private const float MaxFlight = 3f;
+    private readonly DamageInfo _damage = new(0, null, DamageType.normal);
     private Transform? fireTip;
+    private Shot? _shot;
+    private Flight? _flight;
 
     public VFXObjectBase? vfxProjectile;
     public Template? vfxImpactPrefab;
@@ -28,6 +31,17 @@ public sealed class SK_C01_ProjectileAttack : SK_000
 
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
+        if (_shot is not { isFree: true })
+        {
+            _shot = new Shot(this);
+        }
+        _shot.Begin(agent);
+        return _shot;
+    }
+
+    /// <summary>Turns the user to its target, plays the swing and starts the release; gives the swing's length.</summary>
+    private float StartSwing(Actor agent, out FloatRoutineHandle impact)
+    {
         vfxProjectile?.Stop();
         enemy = agent.memory.Get<Actor?>("enemy");
         fireTip = FindFireTip(agent.Transform);
@@ -40,13 +54,13 @@ public sealed class SK_C01_ProjectileAttack : SK_000
         var s = MathF.Max(agent.stats.atk_spd.Value, 0.0001f);
         var d = PlaySwing(agent, animName, s);
         var swing = d * Math.Clamp(1f - durCutOff, 0f, 1f);
-        var impact = RunBound(RunImpact(agent, swing), agent);
-        yield return swing;
-        isChanneling = false;
-        if (impact.IsRunning)
+        if (_flight is not { isFree: true })
         {
-            yield return Runtime.FloatRoutines.WaitUntilDone(impact);
+            _flight = new Flight(this);
         }
+        _flight.Begin(agent, swing);
+        impact = RunBound(_flight, agent);
+        return swing;
     }
 
     /// <summary>The first descendant, depth first, whose name in lower case is "firetip".</summary>
@@ -67,46 +81,122 @@ public sealed class SK_C01_ProjectileAttack : SK_000
         return null;
     }
 
-    private IEnumerator<float> RunImpact(Actor agent, float duration)
+    /// <summary>Places the projectile at the launch point and lets it fly.</summary>
+    private void Launch(Actor agent)
     {
-        yield return impactTime * duration;
         fireTip ??= agent.visual?.hipTransform;
         var launch = fireTip is not null && fireTip.IsAlive ? fireTip.Position : agent.Transform.Position + new Vector3(0f, 0.3f, 0f);
         Transform.Position = launch;
         vfxProjectile?.Play();
-        var flight = new CooldownManual(MaxFlight);
-        yield return 0f;
-        while (true)
+    }
+
+    /// <summary>One frame of flight toward the target's hip; true once the projectile has arrived.</summary>
+    private bool Fly()
+    {
+        if (Actor.IsActiveAndAlive(enemy))
         {
-            if (Actor.IsActiveAndAlive(enemy))
+            targetPosition = enemy!.visual?.GetHipPosition() ?? enemy.Transform.Position;
+        }
+        var p = Transform.Position;
+        var from = new Vector2(p.X, p.Y);
+        var to = new Vector2(targetPosition.X, targetPosition.Y);
+        var step = moveSpd * Runtime.Time.DeltaTime;
+        var remaining = Vector2.Distance(from, to);
+        var next = remaining <= step ? to : from + (to - from) / remaining * step;
+        Transform.Position = new Vector3(next, 0f);
+        var look = targetPosition - p;
+        if (look.X != 0f || look.Y != 0f)
+        {
+            Transform.LocalAngle = MathF.Atan2(look.Y, look.X) * (180f / MathF.PI);
+        }
+        return Vector2.DistanceSquared(next, to) <= 0.1f;
+    }
+
+    /// <summary>The end of the flight: the impact effect where the target was, and the hit if it still lives.</summary>
+    private void Land(Actor agent)
+    {
+        vfxProjectile?.Stop();
+        BattleVFXSpawner.SpawnVFX(vfxImpactPrefab, targetPosition, 1f, 1f);
+        if (Actor.IsActiveAndAlive(enemy))
+        {
+            enemy!.TakeAttack(Actor.GenerateDamage(agent, enemy, agent.stats.atk_dmg.Value, DamageType.normal, _damage), false);
+        }
+    }
+
+    /// <summary>The run: the swing holds the user, then the run waits for the flight to end.</summary>
+    private sealed class Shot(SK_C01_ProjectileAttack skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private FloatRoutineHandle _impact;
+
+        public void Begin(Actor agent)
+        {
+            Restart();
+            _agent = agent;
+            _impact = default;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            switch (step)
             {
-                targetPosition = enemy!.visual?.GetHipPosition() ?? enemy.Transform.Position;
+                case 0:
+                    step = 1;
+                    wait = skill.StartSwing(_agent, out _impact);
+                    return true;
+                case 1:
+                    skill.isChanneling = false;
+                    if (_impact.IsRunning)
+                    {
+                        step = 2;
+                        wait = skill.Runtime.FloatRoutines.WaitUntilDone(_impact);
+                        return true;
+                    }
+                    break;
             }
-            var p = Transform.Position;
-            var from = new Vector2(p.X, p.Y);
-            var to = new Vector2(targetPosition.X, targetPosition.Y);
-            var step = moveSpd * Runtime.Time.DeltaTime;
-            var remaining = Vector2.Distance(from, to);
-            var next = remaining <= step ? to : from + (to - from) / remaining * step;
-            Transform.Position = new Vector3(next, 0f);
-            var look = targetPosition - p;
-            if (look.X != 0f || look.Y != 0f)
+            _agent = null!;
+            return false;
+        }
+    }
+
+    /// <summary>Release, flight and hit: at most <see cref="MaxFlight"/> seconds of frames in the air.</summary>
+    private sealed class Flight(SK_C01_ProjectileAttack skill) : ReusableRoutine
+    {
+        private readonly CooldownManual _timer = new(MaxFlight);
+        private Actor _agent = null!;
+        private float _duration;
+
+        public void Begin(Actor agent, float duration)
+        {
+            Restart();
+            _agent = agent;
+            _duration = duration;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            switch (step)
             {
-                Transform.LocalAngle = MathF.Atan2(look.Y, look.X) * (180f / MathF.PI);
+                case 0:
+                    step = 1;
+                    wait = skill.impactTime * _duration;
+                    return true;
+                case 1:
+                    step = 2;
+                    skill.Launch(_agent);
+                    _timer.elapse = 0f;
+                    return true;
             }
-            if (Vector2.DistanceSquared(next, to) > 0.1f && flight.isCooling)
+            if (!skill.Fly() && _timer.isCooling)
             {
-                flight.Update(Runtime.Time.DeltaTime);
-                yield return 0f;
-                continue;
+                _timer.Update(skill.Runtime.Time.DeltaTime);
+                return true;
             }
-            vfxProjectile?.Stop();
-            BattleVFXSpawner.SpawnVFX(vfxImpactPrefab, targetPosition, 1f, 1f);
-            if (Actor.IsActiveAndAlive(enemy))
-            {
-                enemy!.TakeAttack(Actor.GenerateDamage(agent, enemy), false);
-            }
-            yield break;
+            skill.Land(_agent);
+            _agent = null!;
+            return false;
         }
     }
 }

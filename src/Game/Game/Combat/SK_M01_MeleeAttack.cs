@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Routines;
 
 namespace Game.Game.Combat;
 
@@ -9,6 +10,9 @@ namespace Game.Game.Combat;
 public sealed class SK_M01_MeleeAttack : SK_000
 {
     private readonly List<Actor> _targets = [];
+    private readonly DamageInfo _damage = new(0, null, DamageType.normal);
+    private Swing? _swing;
+    private Impact? _impact;
 
     public Template? vfxImpactPrefab;
     public float atkRangeAdd;
@@ -19,6 +23,16 @@ public sealed class SK_M01_MeleeAttack : SK_000
 
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
+        if (_swing is not { isFree: true })
+        {
+            _swing = new Swing(this);
+        }
+        _swing.Begin(agent);
+        return _swing;
+    }
+
+    private float StartSwing(Actor agent)
+    {
         this.agent = agent;
         var target = agent.memory.Get<Actor?>("enemy");
         if (Actor.IsActiveAndAlive(target))
@@ -27,17 +41,20 @@ public sealed class SK_M01_MeleeAttack : SK_000
         }
         var d = PlaySwing(agent, agent.visual?.attack ?? "attack", 1f);
         var swing = d * Math.Clamp(1f - durCutOff, 0f, 1f);
-        RunBound(RunImpact(agent, swing), null);
-        yield return swing;
-        isChanneling = false;
+        if (_impact is not { isFree: true })
+        {
+            _impact = new Impact(this);
+        }
+        _impact.Begin(agent, swing);
+        RunBound(_impact, null);
+        return swing;
     }
 
-    private IEnumerator<float> RunImpact(Actor agent, float duration)
+    private void Hit(Actor agent)
     {
-        yield return impactTime * duration;
         if (!TryGetEnemySide(agent, out var side))
         {
-            yield break;
+            return;
         }
         var direction = CombatMath.Normalized(agent.lookVector);
         Actor.GetActorsWithin(side, agent.positionUnscaled, direction, agent.stats.atk_rng.Value + atkRangeAdd, arcDegree).CopyTo(_targets);
@@ -49,6 +66,61 @@ public sealed class SK_M01_MeleeAttack : SK_000
         _targets.Clear();
     }
 
-    /// <summary>The user's attack damage as it stands, without strike rolls.</summary>
-    private static DamageInfo GenerateDamage(Actor agent) => new(agent.stats.atk_dmg.Value, agent, DamageType.normal);
+    /// <summary>
+    /// The user's attack damage as it stands, without strike rolls. One instance serves every hit of this skill:
+    /// the hit's listeners read it while it is being applied and keep none, so it is refilled for the next.
+    /// </summary>
+    private DamageInfo GenerateDamage(Actor agent) => _damage.Refill(agent.stats.atk_dmg.Value, agent, DamageType.normal);
+
+    /// <summary>The run: faces the enemy, plays the attack clip, starts the hit and holds the user for the swing.</summary>
+    private sealed class Swing(SK_M01_MeleeAttack skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+
+        public void Begin(Actor agent)
+        {
+            Restart();
+            _agent = agent;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step++ == 0)
+            {
+                wait = skill.StartSwing(_agent);
+                return true;
+            }
+            skill.isChanneling = false;
+            _agent = null!;
+            return false;
+        }
+    }
+
+    /// <summary>The hit, part-way through the swing.</summary>
+    private sealed class Impact(SK_M01_MeleeAttack skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private float _duration;
+
+        public void Begin(Actor agent, float duration)
+        {
+            Restart();
+            _agent = agent;
+            _duration = duration;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step++ == 0)
+            {
+                wait = skill.impactTime * _duration;
+                return true;
+            }
+            skill.Hit(_agent);
+            _agent = null!;
+            return false;
+        }
+    }
 }

@@ -291,6 +291,5 @@ public class FSM : Behaviour, IPoolingObject
 /// <summary>Runs a machine's state routines on the engine's float scheduler, ending them with the machine's object.</summary>
 internal sealed class EngineRoutineScheduler(FSM fsm) : IFloatRoutineScheduler
 {
-    // The engine's handle kills its routine when disposed, so a state entry wraps nothing around it.
-    public IDisposable RunCoroutine(IEnumerator<float> routine) => fsm.Runtime.FloatRoutines.Run(routine, fsm);
+    public FloatRoutineHandle RunCoroutine(IEnumerator<float> routine) => fsm.Runtime.FloatRoutines.Run(routine, fsm);
 }

@@ -1,10 +1,12 @@
+using Engine.Routines;
+
 namespace Game.Game.StateMachine;
 
 /// <summary>
 /// The engine's scheduler of routines that yield their waits as float seconds. States run their timed work on it;
-/// disposing the handle stops the routine.
+/// killing the handle stops the routine. A scheduler that keeps no handles may return the default one.
 /// </summary>
 public interface IFloatRoutineScheduler
 {
-    IDisposable RunCoroutine(IEnumerator<float> routine);
+    FloatRoutineHandle RunCoroutine(IEnumerator<float> routine);
 }

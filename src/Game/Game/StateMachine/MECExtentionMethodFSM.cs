@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Routines;
 
 namespace Game.Game.StateMachine;
 
@@ -6,45 +7,73 @@ namespace Game.Game.StateMachine;
 public static class MECExtentionMethodFSM
 {
     public static IEnumerator<float> CancelWith(this IEnumerator<float> routine, State state) => new StateBoundRoutine(routine, state);
+}
 
-    private sealed class StateBoundRoutine(IEnumerator<float> routine, State state) : IEnumerator<float>
+/// <summary>
+/// The state-bound wrapper. It cannot be reset from outside; its state re-arms it for a later routine once the
+/// scheduler is done with it, so that a state entered every few frames binds its routines without a new wrapper.
+/// </summary>
+internal sealed class StateBoundRoutine : IEnumerator<float>
+{
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+    private readonly State _state;
+    private IEnumerator<float> _routine;
+    private FSM? _fsm;
+    private bool _started;
+    private bool _ended;
+
+    public StateBoundRoutine(IEnumerator<float> routine, State state)
     {
-        private readonly int _mainThread = Environment.CurrentManagedThreadId;
-        private FSM? _fsm;
-        private bool _started;
-        private bool _ended;
-
-        public float Current { get; private set; }
-
-        object IEnumerator.Current => Current;
-
-        public bool MoveNext()
-        {
-            if (_ended)
-            {
-                return false;
-            }
-            if (Environment.CurrentManagedThreadId != _mainThread)
-            {
-                return true; // off the main thread nothing is tested or advanced; the last value stands
-            }
-            if (!_started)
-            {
-                _started = true;
-                _fsm = state.fsm;
-            }
-            if (_fsm is null || _fsm.isDestroyed || !_fsm.isSceneObjectActiveNow || !_fsm.enabled
-                || !state.isRunning || !routine.MoveNext())
-            {
-                _ended = true;
-                return false;
-            }
-            Current = routine.Current;
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException("a state-bound routine cannot be reset");
-
-        public void Dispose() => routine.Dispose();
+        _routine = routine;
+        _state = state;
     }
+
+    /// <summary>The handle the scheduler gave for the latest run, when the state started it.</summary>
+    internal FloatRoutineHandle handle;
+
+    /// <summary>Whether the wrapper may be re-armed: it has ended, or the engine's scheduler has dropped it.</summary>
+    internal bool isFree => _ended || (handle.IsValid && !handle.IsRunning);
+
+    internal void Rearm(IEnumerator<float> routine)
+    {
+        _routine = routine;
+        _fsm = null;
+        _started = false;
+        _ended = false;
+        handle = default;
+        Current = 0f;
+    }
+
+    public float Current { get; private set; }
+
+    object IEnumerator.Current => Current;
+
+    public bool MoveNext()
+    {
+        if (_ended)
+        {
+            return false;
+        }
+        if (Environment.CurrentManagedThreadId != _mainThread)
+        {
+            return true; // off the main thread nothing is tested or advanced; the last value stands
+        }
+        if (!_started)
+        {
+            _started = true;
+            _fsm = _state.fsm;
+        }
+        if (_fsm is null || _fsm.isDestroyed || !_fsm.isSceneObjectActiveNow || !_fsm.enabled
+            || !_state.isRunning || !_routine.MoveNext())
+        {
+            _ended = true;
+            return false;
+        }
+        Current = _routine.Current;
+        return true;
+    }
+
+    public void Reset() => throw new NotSupportedException("a state-bound routine cannot be reset");
+
+    public void Dispose() => _routine.Dispose();
 }

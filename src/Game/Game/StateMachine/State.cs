@@ -1,3 +1,4 @@
+using Engine.Routines;
 using Game.Framework.Deterministic;
 
 namespace Game.Game.StateMachine;
@@ -19,6 +20,7 @@ public abstract class State
     private readonly List<Transition> _transitions = [];
     private int _frame;
     private FP _elapseTime;
+    private StateBoundRoutine? _bound;
 
     /// <summary>A finished looping state is entered again by the machine.</summary>
     public virtual bool isLoop { get; set; }
@@ -83,11 +85,26 @@ public abstract class State
     }
 
     /// <summary>Starts a routine on the machine's scheduler that stops by itself once this state stops running.</summary>
-    public IDisposable RunCoroutine(IEnumerator<float> routine)
+    public FloatRoutineHandle RunCoroutine(IEnumerator<float> routine)
     {
         var scheduler = _fsm?.routineScheduler
             ?? throw new InvalidOperationException($"{this} has no routine scheduler: enter it through a machine that has one");
-        return scheduler.RunCoroutine(routine.CancelWith(this));
+        // The wrapper of the last routine is taken again once the scheduler is done with it; a routine of an
+        // earlier entry that is still scheduled keeps its own.
+        StateBoundRoutine bound;
+        if (_bound is { isFree: true })
+        {
+            bound = _bound;
+            bound.Rearm(routine);
+        }
+        else
+        {
+            bound = new StateBoundRoutine(routine, this);
+            _bound ??= bound;
+        }
+        var handle = scheduler.RunCoroutine(bound);
+        bound.handle = handle;
+        return handle;
     }
 
     public void DebugLog(string message) => _fsm?.LogDebug(message);

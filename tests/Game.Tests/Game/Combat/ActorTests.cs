@@ -123,6 +123,30 @@ public sealed class ActorTests : CombatFixture
     }
 
     [Fact]
+    public void A_hit_applied_from_inside_another_hits_subscribers_leaves_the_outer_message_as_it_was()
+    {
+        var hero = NewActor("hero", TeamType.A, Vector2.Zero);
+        var monster = NewActor("monster", TeamType.B, Vector2.One);
+        var outer = new DamageInfo(10, hero, DamageType.normal);
+        var inner = new DamageInfo(5, hero, DamageType.critical);
+        var after = new List<(DamageInfo Damage, Actor Taker)>();
+        monster.onBeforeTakeDamageCmd.Subscribe(m =>
+        {
+            if (ReferenceEquals(m.damageInfo, outer))
+            {
+                monster.TakeAttack(inner, false);
+            }
+        });
+        monster.onAfterTakeDamageCmd.Subscribe(m => after.Add((m.damageInfo, m.taker)));
+
+        monster.TakeAttack(outer, false);
+        monster.TakeAttack(inner, false);
+
+        Assert.Equal([(inner, monster), (outer, monster), (inner, monster)], after);
+        Assert.Equal(80, monster.stats.hp);
+    }
+
+    [Fact]
     public void A_cross_device_hit_is_applied_only_when_the_room_reports_it()
     {
         var remote = NewActor("remote", TeamType.A, Vector2.Zero);

@@ -96,6 +96,23 @@ public sealed class SkillTests : CombatFixture
     }
 
     [Fact]
+    public void A_modifier_a_listener_puts_on_one_hit_does_not_carry_into_the_next_hit_of_the_same_skill()
+    {
+        var monster = Dressed("monster", TeamType.B, Vector2.Zero, "monster");
+        monster.stats.atk_dmg = new StatDouble(4);
+        var first = Dressed("first", TeamType.A, new Vector2(1f, 0f), "hero");
+        Dressed("second", TeamType.A, new Vector2(-1f, 0f), "hero");
+        first.stats.onTakeDamage += d => d.value.AddModifier(new StatDouble.Modifier(1, StatModType.PAdd));
+        var template = SkillTemplate<SK_M01_MeleeAttack>(_ => { });
+        Run(template, monster);
+        host.Step(100);
+        Run(template, monster);
+        host.Step(100);
+
+        Assert.Equal([("first", 8.0), ("second", 4.0), ("first", 8.0), ("second", 4.0)], _hits.Select(h => (h.Target, h.Damage)));
+    }
+
+    [Fact]
     public void A_projectile_reaches_a_target_three_units_away_in_about_a_second()
     {
         var hero = Dressed("hero", TeamType.A, Vector2.Zero, "hero");

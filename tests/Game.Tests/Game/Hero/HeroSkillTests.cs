@@ -27,7 +27,8 @@ public sealed class HeroSkillTests : CombatFixture
         foreach (var t in targets)
         {
             var list = hits[t] = [];
-            t.stats.onTakeDamage += d => list.Add(d);
+            // A hit is read while it lands; attacks refill theirs for the next hit, so the list keeps copies.
+            t.stats.onTakeDamage += d => list.Add(new DamageInfo(d.value.Value, d.owner, d.dmgType));
         }
         return hits;
     }

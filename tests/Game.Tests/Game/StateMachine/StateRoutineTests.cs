@@ -10,10 +10,10 @@ public sealed class StateRoutineTests
     {
         public readonly List<IEnumerator<float>> routines = [];
 
-        public IDisposable RunCoroutine(IEnumerator<float> routine)
+        public Engine.Routines.FloatRoutineHandle RunCoroutine(IEnumerator<float> routine)
         {
             routines.Add(routine);
-            return R3.Disposable.Empty;
+            return default;
         }
 
         public bool Step() => routines[0].MoveNext();

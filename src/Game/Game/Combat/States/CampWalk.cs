@@ -31,17 +31,32 @@ internal static class CampWalk
         return c + d * r * 0.3f + u * Const.CART_2_ISO * r * 0.7f;
     }
 
-    public static FSM AddSubMachine(Actor agent, FSM? owner, string name)
+    /// <summary>
+    /// The walk's nested machine, on the monster's own object and sharing its memory. It is made at the state's first
+    /// entry and kept, switched off, between entries, so that a monster that patrols every few seconds adds and
+    /// destroys no component; each entry moves it to the end of the frame's call order, where a machine added on
+    /// entry would stand, so it is ticked in the same place from the next frame on.
+    /// </summary>
+    public static FSM EnterSubMachine(Actor agent, FSM? owner, string name, ref FSM? kept, State initial)
     {
-        var sub = agent.AddComponent<FSM>();
-        sub.fsmName = name;
-        sub.memory = agent.memory;
-        sub.level = (owner?.level ?? 0) + 1;
-        return sub;
+        if (kept is null || !kept.IsAlive || kept.IsDestroying)
+        {
+            kept = agent.AddComponent<FSM>();
+            kept.fsmName = name;
+            kept.memory = agent.memory;
+        }
+        else
+        {
+            kept.MoveToEndOfCallOrder();
+        }
+        kept.level = (owner?.level ?? 0) + 1;
+        kept.Init(agent, initial);
+        kept.enabled = true;
+        return kept;
     }
 
-    /// <summary>Ends the nested machine: its running state is left at once (stopping the walk), the component goes at the end of the frame.</summary>
-    public static void RemoveSubMachine(ref FSM? sub)
+    /// <summary>Ends the nested machine: its running state is left at once (stopping the walk), and it is switched off until the next entry.</summary>
+    public static void LeaveSubMachine(ref FSM? sub)
     {
         if (sub is null)
         {
@@ -50,7 +65,7 @@ internal static class CampWalk
         if (sub.IsAlive)
         {
             sub.enabled = false;
-            EngineObject.Destroy(sub);
+            sub.Init(sub.agent, sub.initState);
         }
         sub = null;
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Routines;
 using Game.Game.StateMachine;
 
 namespace Game.Game.Combat;
@@ -9,7 +11,11 @@ namespace Game.Game.Combat;
 /// </summary>
 public sealed class State_Patrol : ActorStateBase
 {
+    private FSM? _keptMachine;
+    private PatrolWalk? _walk;
+
     public Vector2 targetPos;
+    /// <summary>The nested machine while the state is entered; none otherwise.</summary>
     public FSM? subFSM;
     public State_Idle? stateIdle;
     public State_Move? stateMove;
@@ -17,46 +23,93 @@ public sealed class State_Patrol : ActorStateBase
     public override void OnEnter()
     {
         var a = Agent;
-        subFSM = CampWalk.AddSubMachine(a, fsm, "State_Patrol");
-        stateIdle = new State_Idle();
-        stateMove = new State_Move();
-        stateIdle.AddTransition(stateMove);
-        stateMove.AddTransition(stateIdle);
-        subFSM.Init(a, stateIdle);
-        RunCoroutine(Patrol(a));
-    }
-
-    private IEnumerator<float> Patrol(Actor a)
-    {
-        var m = a.GetMoveTarget();
-        var random = a.Runtime.Random;
-        yield return random.Range(0f, 2f);
-        while (true)
+        if (stateIdle is null || stateMove is null)
         {
-            var sub = subFSM;
-            if (sub is null)
-            {
-                yield break;
-            }
-            targetPos = CampWalk.FindNextPosition(a);
-            sub.Remember("moveTarget", m);
-            CampWalk.Place(m, targetPos);
-            stateIdle!.Exit();
-            while (Vector2.Distance(new Vector2(a.Transform.Position.X, a.Transform.Position.Y), targetPos) > 0.3f
-                   && stateMove!.elapseTime < 3f && ReferenceEquals(sub.currentState, stateMove))
-            {
-                CampWalk.Place(m, targetPos);
-                yield return 0f;
-            }
-            if (ReferenceEquals(sub.currentState, stateMove))
-            {
-                stateMove!.Exit();
-            }
-            yield return random.Range(0f, 2f);
+            stateIdle = new State_Idle();
+            stateMove = new State_Move();
+            stateIdle.AddTransition(stateMove);
+            stateMove.AddTransition(stateIdle);
         }
+        subFSM = CampWalk.EnterSubMachine(a, fsm, "State_Patrol", ref _keptMachine, stateIdle);
+        if (_walk is not { isFree: true })
+        {
+            _walk = new PatrolWalk(this);
+        }
+        _walk.Begin(a);
+        _walk.handle = RunCoroutine(_walk);
     }
 
-    public override void OnExit() => CampWalk.RemoveSubMachine(ref subFSM);
+    public override void OnExit() => CampWalk.LeaveSubMachine(ref subFSM);
 
     public override StateType GetStateType() => StateType.Patrol;
+
+    /// <summary>
+    /// The patrol: waits 0 to 2 s, picks a point and walks to it, keeping the move target on it until arrival, 3 s of
+    /// walking or the end of the walk, then stops the walk and waits again.
+    /// </summary>
+    private sealed class PatrolWalk(State_Patrol state) : ReusableRoutine
+    {
+        private const int ChooseNext = 1;
+        private const int Walking = 2;
+
+        private Actor _agent = null!;
+        private Transform _moveTarget = null!;
+        private FSM _sub = null!;
+
+        public void Begin(Actor agent)
+        {
+            Restart();
+            _agent = agent;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            var a = _agent;
+            wait = 0f;
+            switch (step)
+            {
+                case 0:
+                    _moveTarget = a.GetMoveTarget();
+                    step = ChooseNext;
+                    wait = a.Runtime.Random.Range(0f, 2f);
+                    return true;
+                case ChooseNext:
+                    if (state.subFSM is not { } sub)
+                    {
+                        return End();
+                    }
+                    _sub = sub;
+                    state.targetPos = CampWalk.FindNextPosition(a);
+                    sub.Remember("moveTarget", _moveTarget);
+                    CampWalk.Place(_moveTarget, state.targetPos);
+                    state.stateIdle!.Exit();
+                    step = Walking;
+                    goto case Walking;
+                case Walking:
+                    var move = state.stateMove!;
+                    if (Vector2.Distance(new Vector2(a.Transform.Position.X, a.Transform.Position.Y), state.targetPos) > 0.3f
+                        && move.elapseTime < 3f && ReferenceEquals(_sub.currentState, move))
+                    {
+                        CampWalk.Place(_moveTarget, state.targetPos);
+                        return true;
+                    }
+                    if (ReferenceEquals(_sub.currentState, move))
+                    {
+                        move.Exit();
+                    }
+                    step = ChooseNext;
+                    wait = a.Runtime.Random.Range(0f, 2f);
+                    return true;
+            }
+            return End();
+        }
+
+        private bool End()
+        {
+            _agent = null!;
+            _moveTarget = null!;
+            _sub = null!;
+            return false;
+        }
+    }
 }

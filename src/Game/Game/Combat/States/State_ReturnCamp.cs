@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Routines;
 using Game.Game.StateMachine;
 
 namespace Game.Game.Combat;
@@ -10,37 +12,73 @@ namespace Game.Game.Combat;
 public sealed class State_ReturnCamp : ActorStateBase
 {
     private State_Move? _move;
+    private FSM? _keptMachine;
+    private ReturnWalk? _walk;
 
     public Vector2 targetPos;
+    /// <summary>The nested machine while the state is entered; none otherwise.</summary>
     public FSM? subFSM;
 
     public override void OnEnter()
     {
         var a = Agent;
-        subFSM = CampWalk.AddSubMachine(a, fsm, "State_ReturnCamp");
-        _move = new State_Move();
-        subFSM.Init(a, _move);
-        RunCoroutine(Return(a));
-    }
-
-    private IEnumerator<float> Return(Actor a)
-    {
-        var m = a.GetMoveTarget();
-        yield return a.Runtime.Random.Range(0f, 2f);
-        targetPos = CampWalk.FindNextPosition(a);
-        subFSM?.Remember("moveTarget", m);
-        CampWalk.Place(m, targetPos);
-        while (subFSM is { } sub
-               && Vector2.Distance(new Vector2(a.Transform.Position.X, a.Transform.Position.Y), targetPos) > 0.3f
-               && sub.currentState is { } walking && walking.elapseTime < 10f && !walking.isFinished)
+        _move ??= new State_Move();
+        subFSM = CampWalk.EnterSubMachine(a, fsm, "State_ReturnCamp", ref _keptMachine, _move);
+        if (_walk is not { isFree: true })
         {
-            CampWalk.Place(m, targetPos);
-            yield return 0f;
+            _walk = new ReturnWalk(this);
         }
-        Exit();
+        _walk.Begin(a);
+        _walk.handle = RunCoroutine(_walk);
     }
 
-    public override void OnExit() => CampWalk.RemoveSubMachine(ref subFSM);
+    public override void OnExit() => CampWalk.LeaveSubMachine(ref subFSM);
 
     public override StateType GetStateType() => StateType.ReturnCamp;
+
+    /// <summary>The return: waits 0 to 2 s, picks a point in the camp and keeps the move target on it until the walk is over.</summary>
+    private sealed class ReturnWalk(State_ReturnCamp state) : ReusableRoutine
+    {
+        private const int Walking = 1;
+
+        private Actor _agent = null!;
+        private Transform _moveTarget = null!;
+
+        public void Begin(Actor agent)
+        {
+            Restart();
+            _agent = agent;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            var a = _agent;
+            wait = 0f;
+            if (step == 0)
+            {
+                _moveTarget = a.GetMoveTarget();
+                step = Walking;
+                wait = a.Runtime.Random.Range(0f, 2f);
+                return true;
+            }
+            if (step == Walking)
+            {
+                state.targetPos = CampWalk.FindNextPosition(a);
+                state.subFSM?.Remember("moveTarget", _moveTarget);
+                CampWalk.Place(_moveTarget, state.targetPos);
+                step = Walking + 1;
+            }
+            if (state.subFSM is { } sub
+                && Vector2.Distance(new Vector2(a.Transform.Position.X, a.Transform.Position.Y), state.targetPos) > 0.3f
+                && sub.currentState is { } walking && walking.elapseTime < 10f && !walking.isFinished)
+            {
+                CampWalk.Place(_moveTarget, state.targetPos);
+                return true;
+            }
+            _agent = null!;
+            _moveTarget = null!;
+            state.Exit();
+            return false;
+        }
+    }
 }
