@@ -9,6 +9,10 @@ namespace Engine.Core;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // Kept beside the object: every frame call reaches the transform and the runtime, and going through the object
+    // for them is one more memory load per call.
+    private Transform? _transform;
+    private EngineRuntime? _runtime;
     private CancellationTokenSource? _destroyCts;
     private List<IDisposable>? _disposeOnDestroy;
 
@@ -17,9 +21,9 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? GameObject.Transform;
 
-    public override EngineRuntime Runtime => GameObject.Runtime;
+    public override EngineRuntime Runtime => _runtime ?? GameObject.Runtime;
 
     public override string Name
     {
@@ -64,7 +68,12 @@ public abstract class Component : EngineObject
 
     public Scene Scene => GameObject.Scene;
 
-    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+    internal void Attach(GameObject gameObject)
+    {
+        _gameObject = gameObject;
+        _transform = gameObject.Transform;
+        _runtime = gameObject.Runtime;
+    }
 
     /// <summary>Keeps a disposable until this component is destroyed, then disposes it.</summary>
     internal void DisposeOnDestroy(IDisposable disposable)

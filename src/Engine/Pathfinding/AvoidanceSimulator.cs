@@ -23,6 +23,9 @@ internal sealed class AvoidanceSimulator
     private int[] _cellStart = [];
     private int[] _agentCell = [];
     private AvoidanceAgent[] _cellAgents = [];
+    // The transforms of _cellAgents, side by side: most agents a search examines are out of reach, and reading
+    // their place straight from here spares loading the agent itself.
+    private Core.Transform[] _cellTransforms = [];
     private Vector2 _gridOrigin;
     private float _cellSize = CellSize;
     private int _columns;
@@ -114,6 +117,7 @@ internal sealed class AvoidanceSimulator
         if (_cellAgents.Length < count)
         {
             _cellAgents = new AvoidanceAgent[Math.Max(count, _cellAgents.Length * 2)];
+            _cellTransforms = new Core.Transform[_cellAgents.Length];
             _agentCell = new int[_cellAgents.Length];
         }
         Array.Clear(_cellStart, 0, cells + 1);
@@ -132,7 +136,9 @@ internal sealed class AvoidanceSimulator
         {
             // Each cell's agents end in list order, so neighbour order does not depend on the cell layout.
             var cell = _agentCell[i];
-            _cellAgents[_cellStart[cell]++] = _agents[i];
+            var slot = _cellStart[cell]++;
+            _cellAgents[slot] = _agents[i];
+            _cellTransforms[slot] = _agents[i].Transform;
         }
         for (var c = cells; c > 0; c--)
         {
@@ -256,13 +262,14 @@ internal sealed class AvoidanceSimulator
                         return count;
                     }
                     var n = _cellAgents[i];
-                    if (ReferenceEquals(n, self) || n.SimulatorIndex < 0)
+                    if (ReferenceEquals(n, self))
                     {
                         continue;
                     }
-                    var p = n.Position;
+                    var p3 = _cellTransforms[i].Position;
+                    var p = new Vector2(p3.X, p3.Y);
                     var d = Vector2.DistanceSquared(p, position);
-                    if (d <= reachSquared)
+                    if (d <= reachSquared && n.SimulatorIndex >= 0)
                     {
                         count = Insert(n, p, d, count);
                     }

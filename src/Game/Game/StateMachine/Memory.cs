@@ -13,11 +13,12 @@ public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
 
     private readonly Dictionary<string, Slot> _memory = new(StringComparer.Ordinal);
 
-    // The slots last found, by the key object they were asked with: the states and AI ask for the same few literal
-    // keys many times a frame, and comparing the object spares hashing the text. Only slots found are kept, and a
-    // slot replaced (a value of another type) empties the whole table, since another object may hold the same text.
-    private readonly string?[] _recentKeys = new string?[RecentMask + 1];
-    private readonly Slot?[] _recentSlots = new Slot?[RecentMask + 1];
+    // The answers last given, by the key object they were asked with: the states and AI ask for the same few literal
+    // keys many times a frame, and comparing the object spares hashing the text. Keys never stored are kept too
+    // (with no slot), since conditions ask for flags that are mostly never set. The table lives inside this object,
+    // so an answer costs no load beyond the memory and its slot. A slot replaced (a value of another type) or a key
+    // stored for the first time empties the whole table, since another object may hold the same text.
+    private RecentTable _recent;
     private List<IDisposable>? _boundToLifetime;
     private bool _templateTaken;
 
@@ -59,30 +60,23 @@ public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
             return;
         }
         _memory[key] = new Slot<T> { value = value, present = true };
-        if (slot is not null)
-        {
-            Array.Clear(_recentKeys);
-            Array.Clear(_recentSlots);
-        }
+        _recent = default;
     }
 
     private bool TryGetSlot(string key, out Slot slot)
     {
         if (key is not null)
         {
-            var i = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key) & RecentMask;
-            if (ReferenceEquals(_recentKeys[i], key))
+            ref var recent = ref _recent[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key) & RecentMask];
+            if (ReferenceEquals(recent.key, key))
             {
-                slot = _recentSlots[i]!;
-                return true;
+                slot = recent.slot!;
+                return slot is not null;
             }
-            if (_memory.TryGetValue(key, out slot!))
-            {
-                _recentKeys[i] = key;
-                _recentSlots[i] = slot;
-                return true;
-            }
-            return false;
+            var found = _memory.TryGetValue(key, out slot!);
+            recent.key = key;
+            recent.slot = found ? slot : null;
+            return found;
         }
         // A missing key is refused as the table refuses it.
         return _memory.TryGetValue(key!, out slot!);
@@ -148,6 +142,18 @@ public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
         {
             subscription.Dispose();
         }
+    }
+
+    private struct Recent
+    {
+        public string? key;
+        public Slot? slot;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(RecentMask + 1)]
+    private struct RecentTable
+    {
+        private Recent _first;
     }
 
     private abstract class Slot

@@ -106,4 +106,19 @@ public sealed class MemoryTests
         Assert.Equal(2.5, _memory.Get<double>(built));
         Assert.Throws<ArgumentNullException>(() => _memory.Get<int>(null!));
     }
+
+    [Fact]
+    public void A_key_read_while_absent_is_found_once_stored_under_another_object_of_the_same_text()
+    {
+        var built = string.Concat("force_", "idle");
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(_memory.Get<bool>("force_idle"));
+            Assert.Equal(7, _memory.Get(built, 7));
+        }
+        _memory.Remember(built, true);
+        Assert.True(_memory.Get<bool>("force_idle"));
+        _memory.Remember("force_idle", false);
+        Assert.False(_memory.Get(built, true));
+    }
 }

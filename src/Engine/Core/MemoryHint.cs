@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Asks the processor to start loading an object before it is used. The frame's lists visit thousands of objects
+/// spread over the heap, and waiting for each in turn is most of their cost once the heap outgrows the caches;
+/// loads asked for a few items ahead overlap. Only a hint: the object may move or go away, which does no harm.
+/// </summary>
+internal static class MemoryHint
+{
+    /// <summary>The first two cache lines of <paramref name="obj"/>: its header and the fields a frame call reads first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(object? obj)
+    {
+        if (Sse.IsSupported && obj is not null)
+        {
+            var p = (byte*)Unsafe.As<object, nint>(ref obj);
+            Sse.Prefetch0(p);
+            Sse.Prefetch0(p + 64);
+        }
+    }
+}
