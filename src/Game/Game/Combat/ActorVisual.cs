@@ -295,6 +295,6 @@ public sealed class ActorVisual : Behaviour, IPoolingObject
             direction = CombatMath.Normalized(owner.Transform.Position - Transform.Position);
         }
         var position = GetHipPosition() + new Vector3(0f, 0.5f, 0f) + direction * 0.2f;
-        DamageTextSpawner.ShowDamageText(damage.dmgType, DamageTextSpawner.FormatDamage(finalDamage), position);
+        DamageTextSpawner.ShowDamageText(damage.dmgType, finalDamage, position);
     }
 }
