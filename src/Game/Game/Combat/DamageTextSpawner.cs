@@ -21,7 +21,11 @@ public sealed class DamageTextSpawner : Behaviour
         public Template? template;
     }
 
+    private const int RecentSlots = 61;
+
     private static readonly string[] SmallNumbers = BuildSmallNumbers();
+    private readonly double[] _recentDamages = new double[RecentSlots];
+    private readonly string?[] _recentTexts = new string?[RecentSlots];
 
     public List<DamageCfg> damages = [];
 
@@ -38,6 +42,34 @@ public sealed class DamageTextSpawner : Behaviour
     }
 
     protected override void OnDestroy() => Locator<DamageTextSpawner>.Unset(this);
+
+    /// <summary>
+    /// The number of a damage, formatted once for the damages this spawner showed lately: a fight repeats the same
+    /// few amounts (one attacker's hit on one armour), and an amount from 1000 on would otherwise make its text anew
+    /// on every hit.
+    /// </summary>
+    public static DamageText? ShowDamageText(DamageType dmgType, double damage, Vector3 position)
+    {
+        var spawner = Locator<DamageTextSpawner>.instance;
+        if (spawner is null || !spawner.IsAlive || spawner.settingModel is { hideDamage: true })
+        {
+            return null;
+        }
+        return ShowDamageText(dmgType, spawner.RecentlyFormatted(damage), position);
+    }
+
+    private string RecentlyFormatted(double damage)
+    {
+        var slot = (int)((ulong)BitConverter.DoubleToInt64Bits(damage) % RecentSlots);
+        if (_recentTexts[slot] is { } text && _recentDamages[slot].Equals(damage))
+        {
+            return text;
+        }
+        text = FormatDamage(damage);
+        _recentDamages[slot] = damage;
+        _recentTexts[slot] = text;
+        return text;
+    }
 
     /// <summary>A number of the style of <paramref name="dmgType"/> at <paramref name="position"/>; null when nothing is shown.</summary>
     public static DamageText? ShowDamageText(DamageType dmgType, string text, Vector3 position)

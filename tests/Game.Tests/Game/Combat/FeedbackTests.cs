@@ -51,6 +51,18 @@ public sealed class FeedbackTests : CombatFixture
     }
 
     [Fact]
+    public void A_large_damage_shows_its_own_number_whatever_was_shown_before_it()
+    {
+        // Far more amounts than the spawner keeps texts for, so that amounts meet in its table.
+        var amounts = Enumerable.Range(0, 300).Select(i => 1000.0 + i * 977).ToArray();
+        foreach (var amount in amounts.Concat(amounts.Reverse()))
+        {
+            var shown = DamageTextSpawner.ShowDamageText(DamageType.normal, amount, Vector3.Zero);
+            Assert.Equal(DamageTextSpawner.FormatDamage(amount), shown!.text);
+        }
+    }
+
+    [Fact]
     public void The_hide_damage_setting_silences_numbers_while_hits_still_apply()
     {
         _spawner.settingModel = new SettingModel { hideDamage = true };

@@ -15,6 +15,12 @@ public abstract class HeroSkillBase : SK_000
     public Actor? agent;
     public double atk_dmg;
 
+    /// <summary>
+    /// The damage record every hit of this skill is refilled into: the hit's listeners read it while it lands and
+    /// keep none, so one serves all the skill's hits.
+    /// </summary>
+    protected readonly DamageInfo damage = new(0, null, DamageType.spell);
+
     /// <summary>The memory key of the skill's transcendence level.</summary>
     protected abstract string transcendKey { get; }
 

@@ -47,6 +47,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
     public double skill_1_bonus_dmg_mult;
 
     private readonly List<Actor> _targets = [];
+    private readonly List<Actor> _hits = [];
     private float channelingDuration;
     private float skillLifeTime;
 
@@ -122,7 +123,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
         foreach (var target in _targets)
         {
             var knock = RandomEx.Roll(random, skill_1_knockback_chance * 100);
-            target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell), false);
+            target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell, damage), false);
             target.visual?.SpawnVFX(vfxImpactPrefab, true, false, 1f, 1f);
             if (!knock)
             {
@@ -159,13 +160,14 @@ public class SK_S01_BlazingNova : HeroSkillBase
         enemy.visual?.SpawnVFX(vfxExplodeGroundPrefab, false, false, 0f, 1f);
         var side = enemy.teamType;
         var at = enemy.positionUnscaled;
-        var hits = new List<Actor>();
+        var hits = _hits;
         Actor.GetActorsWithin(side, at, (float)skill_1_enemy_explode_radius).CopyTo(hits);
         var amount = finalDmg * skill_1_enemy_explode_dmg_mult;
         foreach (var target in hits)
         {
-            target.TakeAttack(new DamageInfo(amount, agent, DamageType.spell), false);
+            target.TakeAttack(damage.Refill(amount, agent, DamageType.spell), false);
         }
+        hits.Clear();
         if (trancend >= 3)
         {
             RunBound(AoeFlame(side, at), null);
@@ -181,7 +183,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
             BattleVFXSpawner.SpawnVFX(vfxFlamePrefab, World(positionUnscale), duration, 1f);
         }
         var amount = finalDmg * skill_1_aoe_burn_dmg_mult;
-        var hits = new List<Actor>();
+        var hits = _hits;
         var interval = MathF.Max(flameInterval, 0.1f);
         for (var t = 0f; t < duration; t += interval)
         {
@@ -189,7 +191,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
             Actor.GetActorsWithin(enemyTeam, positionUnscale, burnRadius).CopyTo(hits);
             foreach (var target in hits)
             {
-                target.TakeAttack(new DamageInfo(amount, agent, DamageType.spell), false);
+                target.TakeAttack(damage.Refill(amount, agent, DamageType.spell), false);
             }
             hits.Clear();
         }

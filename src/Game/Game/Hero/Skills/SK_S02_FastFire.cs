@@ -178,7 +178,7 @@ public class SK_S02_FastFire : HeroSkillBase
             foreach (var target in _hit)
             {
                 _candidates.Remove(target);
-                target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell), false);
+                target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell, damage), false);
                 target.visual?.SpawnVFX(vfxImpactPrefab, true, false, 1f, 1f);
             }
             if (elapseTime >= start + duration)
@@ -231,7 +231,7 @@ public class SK_S02_FastFire : HeroSkillBase
             {
                 continue;
             }
-            enemy.TakeAttack(new DamageInfo(shockDamage, user, DamageType.spell), false);
+            enemy.TakeAttack(damage.Refill(shockDamage, user, DamageType.spell), false);
             enemy.visual?.SpawnVFX(vfxElectricShockPrefab, true, false, 1f, 1f);
         }
         if (trancend < 3)

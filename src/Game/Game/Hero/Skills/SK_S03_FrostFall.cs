@@ -39,6 +39,8 @@ public class SK_S03_FrostFall : HeroSkillBase
     public double skill_3_burn_another_radius;
 
     private readonly List<Actor> _candidates = [];
+    private readonly List<Actor> _near = [];
+    private readonly List<Actor> _struck = [];
     private float channelingDuration;
     private float skillLifeTime;
 
@@ -115,11 +117,16 @@ public class SK_S03_FrostFall : HeroSkillBase
             (_candidates[i], _candidates[j]) = (_candidates[j], _candidates[i]);
         }
         var count = Math.Min(_candidates.Count, double.IsFinite(skill_3_hit_count) ? Math.Max(0, (int)skill_3_hit_count) : 0);
-        var targets = _candidates.GetRange(0, count);
+        var targets = _struck;
+        targets.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            targets.Add(_candidates[i]);
+        }
         _candidates.Clear();
         foreach (var target in targets)
         {
-            target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell), false);
+            target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell, damage), false);
             target.visual?.SpawnVFX(vfxImpactPrefab, true, false, 1f, 1f);
         }
         burningActors.RemoveAll(static a => !Actor.IsActiveAndAlive(a));
@@ -130,6 +137,7 @@ public class SK_S03_FrostFall : HeroSkillBase
                 Runtime.FloatRoutines.Run(Burn(target, 1));
             }
         }
+        targets.Clear();
     }
 
     private IEnumerator<float> Burn(Actor enemy, int recursive)
@@ -148,15 +156,17 @@ public class SK_S03_FrostFall : HeroSkillBase
             {
                 break;
             }
-            enemy.TakeAttack(new DamageInfo(amount, user, DamageType.dmg_over_time), false);
+            enemy.TakeAttack(damage.Refill(amount, user, DamageType.dmg_over_time), false);
             if (trancend >= 3 && recursive > 0 && user is not null && RandomEx.Roll(user.Runtime.Random, skill_3_burn_another_chance))
             {
-                var near = new List<Actor>();
+                var near = _near;
                 Actor.GetActorsWithin(enemy.teamType, enemy.positionUnscaled, (float)skill_3_burn_another_radius).CopyTo(near);
                 near.RemoveAll(static a => burningActors.Contains(a));
                 if (near.Count > 0)
                 {
-                    RunBound(Burn(near[user.Runtime.Random.Range(0, near.Count)], 0), user);
+                    var next = near[user.Runtime.Random.Range(0, near.Count)];
+                    near.Clear();
+                    RunBound(Burn(next, 0), user);
                 }
             }
         }
