@@ -20,7 +20,26 @@ public sealed class PoolingObject : Behaviour
     /// <summary>The copy's components that hear the pooling calls, in hierarchy order; gathered once.</summary>
     public IPoolingObject[]? pollings;
 
-    protected override void Awake() => pollings ??= Gather();
+    // Gathered again when the copy wakes: a copy made while waking is held back (a scene being built) is taken before
+    // its parts have added what they add when they wake, such as a monster AI's state machine, which would then
+    // never hear that its copy went back. Such late parts hear the taking they missed, as they would have on a copy
+    // made at any other time.
+    protected override void Awake()
+    {
+        var early = pollings;
+        pollings = Gather();
+        if (early is null || !isInitialized || isDestroyed)
+        {
+            return;
+        }
+        foreach (var p in pollings)
+        {
+            if (Array.IndexOf(early, p) < 0)
+            {
+                p.OnPoolingCreate();
+            }
+        }
+    }
 
     protected override void OnDestroy() => OnPoolingDestroy();
 

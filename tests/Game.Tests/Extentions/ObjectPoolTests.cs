@@ -203,6 +203,46 @@ public sealed class ObjectPoolTests
         Assert.Equal(["create", "destroy"], effect.Calls);
     }
 
+    // Adds a part of its own when it wakes, as a monster AI adds its state machine.
+    private sealed class Owner : Behaviour, IPoolingObject
+    {
+        public Effect? added;
+
+        protected override void Awake() => added = AddComponent<Effect>();
+
+        public void OnPoolingCreate()
+        {
+        }
+
+        public void OnPoolingDestroy()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_part_added_when_the_copy_wakes_hears_its_returns_also_for_a_copy_made_while_a_scene_is_built(bool inScene)
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Monster", go => go.AddComponent<Owner>());
+        GameObject? copy = null;
+        if (inScene)
+        {
+            // A scene's objects wake only once the whole scene is built.
+            host.Runtime.Scenes.Register("camp", _ => copy = ObjectPool.Instantiate(host.Runtime, template));
+            host.Runtime.Scenes.LoadScene("camp");
+        }
+        else
+        {
+            copy = ObjectPool.Instantiate(host.Runtime, template);
+        }
+        var added = copy!.GetComponent<Owner>()!.added!;
+        ObjectPool.Destroy(copy);
+        Assert.Same(copy, ObjectPool.Instantiate(host.Runtime, template));
+        Assert.Equal(["create", "destroy", "create"], added.Calls);
+    }
+
     [Fact]
     public void Returning_an_object_no_pool_made_names_it()
     {

@@ -25,6 +25,7 @@ public sealed class ActorVisual : Behaviour, IPoolingObject
     private readonly OnFinalDamageDelegate _showDamage;
     private bool _started;
     private bool _templateTaken;
+    private bool _shadowTaken;
     private Vector3 _templateScale;
     private Engine.Rendering.Renderer? _shadow;
     private Engine.Mathematics.Color _shadowColor;
@@ -85,6 +86,20 @@ public sealed class ActorVisual : Behaviour, IPoolingObject
     {
         _skeletonAnim ??= GetComponentInChildren<SkeletonAnimation>(true);
         FindHipTransform();
+        TakeShadow();
+    }
+
+    // The shadow's colour as the copy was made, before any death fades it: a copy taken again wears it anew. A
+    // copy built while waking is held back is asked by its pool before it wakes, so whichever comes first takes it.
+    private void TakeShadow()
+    {
+        if (_shadowTaken)
+        {
+            return;
+        }
+        _shadowTaken = true;
+        _shadow = GetComponentInChildren<ActorShadow>(true)?.shadowRenderer;
+        _shadowColor = _shadow?.Color ?? default;
     }
 
     protected override void Start()
@@ -104,12 +119,18 @@ public sealed class ActorVisual : Behaviour, IPoolingObject
 
     void IPoolingObject.OnPoolingCreate()
     {
+        TakeShadow();
+        // Also on a copy's first call, which comes only at its first reuse when it was made outside its pool; on a
+        // new copy it changes nothing. A fade started as the copy went back would run on while it is idle.
+        if (_shadow is not null && _shadow.IsAlive)
+        {
+            _shadow.KillTweens();
+            _shadow.Color = _shadowColor;
+        }
         if (!_templateTaken)
         {
             _templateTaken = true;
             _templateScale = Transform.LocalScale;
-            _shadow = GetComponentInChildren<ActorShadow>(true)?.shadowRenderer;
-            _shadowColor = _shadow?.Color ?? default;
             return;
         }
         flipXRx.Value = false;
@@ -122,11 +143,6 @@ public sealed class ActorVisual : Behaviour, IPoolingObject
             _skeletonAnim.ClearTracks();
         }
         FindHipTransform();
-        if (_shadow is not null && _shadow.IsAlive)
-        {
-            _shadow.KillTweens();
-            _shadow.Color = _shadowColor;
-        }
         if (!_started)
         {
             // Start has still to come: it varies the size and listens to the stats itself.

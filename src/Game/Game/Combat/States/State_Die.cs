@@ -5,16 +5,21 @@ namespace Game.Game.Combat;
 
 /// <summary>
 /// The death: plays the die clip once, slides the body back from where it faced and fades the shadow out as the
-/// clip ends. Never finishes by itself; leaving it (a revival) brings the shadow and avoidance back.
+/// clip ends. Never finishes by itself; leaving it (a revival) brings the shadow back to the alpha it had before the
+/// death, and avoidance back.
 /// </summary>
 public sealed class State_Die : ActorStateBase
 {
     private bool _wasAvoiding;
+    private bool _shadowFaded;
+    private float _shadowAlpha;
+    private Tween? _shadowRestore;
 
     public override void OnEnter()
     {
         var a = Agent;
         _wasAvoiding = false;
+        _shadowFaded = false;
         if (a.visual is null || a.visual.FindAnimation(a.visual.die) is null)
         {
             return;
@@ -26,19 +31,28 @@ public sealed class State_Die : ActorStateBase
         a.InternalPush(-a.lookVector, random.Range(0f, a.visual.diePushbackRange), 1f);
         if (ShadowOf(a) is { } shadow)
         {
+            // A death right after a revival finds the shadow still coming back: keep the alpha it is coming back to.
+            if (_shadowRestore is not { IsActive: true })
+            {
+                _shadowAlpha = shadow.Color.A;
+            }
             shadow.KillTweens();
             shadow.TweenAlpha(0f, 1f).SetDelay(MathF.Max(0f, (entry?.Duration ?? 0f) / scale - 1f));
+            _shadowFaded = true;
         }
     }
 
     public override void OnExit()
     {
         var a = Agent;
-        if (ShadowOf(a) is { } shadow)
+        // Only a shadow this death faded comes back, and to its own alpha: full opacity would turn a see-through
+        // shadow solid.
+        if (_shadowFaded && ShadowOf(a) is { } shadow)
         {
             shadow.KillTweens();
-            shadow.TweenAlpha(1f, 0.1f);
+            _shadowRestore = shadow.TweenAlpha(_shadowAlpha, 0.1f);
         }
+        _shadowFaded = false;
         RestoreAvoidance(a, _wasAvoiding);
     }
 
