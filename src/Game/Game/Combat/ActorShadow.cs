@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 
 namespace Game.Game.Combat;
@@ -8,6 +9,9 @@ public sealed class ActorShadow : Behaviour
     public Transform? hipTransform;
     public Transform? shadowTransform;
 
+    // The character's skeleton, whose view test tells whether anyone can see the shadow.
+    private SkeletonAnimation? _skeleton;
+
     /// <summary>The renderer the die state fades.</summary>
     public Engine.Rendering.Renderer? shadowRenderer => (shadowTransform ?? Transform).GameObject.GetComponent<Engine.Rendering.Renderer>();
 
@@ -15,11 +19,18 @@ public sealed class ActorShadow : Behaviour
     {
         hipTransform ??= Transform.Parent?.Find("Hip") ?? GetComponentInParent<ActorVisual>()?.hipTransform;
         shadowTransform ??= Transform;
+        _skeleton = GetComponentInParent<ActorVisual>()?.skeletonAnim ?? GetComponentInParent<SkeletonAnimation>();
     }
 
     protected override void LateUpdate()
     {
         if (hipTransform is null || !hipTransform.IsAlive || shadowTransform is null)
+        {
+            return;
+        }
+        // Off screen the shadow waits where it is and catches up in the first frame it is seen: nothing else reads
+        // it, and reading the hip's place every frame would keep the whole skeleton's placement computed for nobody.
+        if (_skeleton is not null && _skeleton.IsAlive && !_skeleton.IsVisible())
         {
             return;
         }

@@ -25,6 +25,8 @@ public class FSM : Behaviour, IPoolingObject
     private Memory? _memory;
 
     private readonly List<Transition> _anystateTransition = [];
+    private TransitionCheck[] _anystateChecks = [];
+    private int _anystateCheckCount;
     private object? _agent;
     private State? _currentState;
     private bool _manualUpdate;
@@ -111,11 +113,14 @@ public class FSM : Behaviour, IPoolingObject
         _initState = initState;
         _currentState = null;
         _anystateTransition.Clear();
+        Array.Clear(_anystateChecks);
+        _anystateCheckCount = 0;
     }
 
     public Transition AddAnystateTransition(Transition transition)
     {
         _anystateTransition.Add(transition);
+        TransitionCheck.Append(ref _anystateChecks, ref _anystateCheckCount, transition);
         return transition;
     }
 
@@ -132,12 +137,26 @@ public class FSM : Behaviour, IPoolingObject
                 return;
             }
         }
-        CheckForTransition(_anystateTransition);
-        if (_currentState is null)
+        // The compact copies of the transitions, read afresh each turn as the lists were: a condition may add or clear.
+        for (var i = 0; i < _anystateCheckCount; i++)
+        {
+            if (Fire(_anystateChecks[i]))
+            {
+                break;
+            }
+        }
+        var current = _currentState;
+        if (current is null)
         {
             return;
         }
-        CheckForTransition(_currentState.transitions);
+        for (var i = 0; i < current.checkCount; i++)
+        {
+            if (Fire(current.checks[i]))
+            {
+                break;
+            }
+        }
         var state = _currentState;
         if (state is null)
         {
@@ -188,6 +207,21 @@ public class FSM : Behaviour, IPoolingObject
                 return;
             }
         }
+    }
+
+    // One turn of the check above, over a compact copy; true when the transition fired.
+    private bool Fire(in TransitionCheck check)
+    {
+        if (check.hasExitTime && _currentState is { isFinished: false })
+        {
+            return false;
+        }
+        if (!check.condition())
+        {
+            return false;
+        }
+        ChangeState(check.nextState);
+        return true;
     }
 
     public T Get<T>(string key) => memory.Get<T>(key);

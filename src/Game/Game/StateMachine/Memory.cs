@@ -9,7 +9,11 @@ namespace Game.Game.StateMachine;
 /// </summary>
 public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
 {
-    private const int RecentMask = 15;
+    // Eight sets of four: which set a key falls in depends on its object's identity hash, which changes from run to
+    // run (it follows whatever was hashed before), and one entry per set let two hot keys that met push each other out
+    // on every call.
+    private const int RecentSets = 8;
+    private const int RecentWays = 4;
 
     private readonly Dictionary<string, Slot> _memory = new(StringComparer.Ordinal);
 
@@ -67,15 +71,23 @@ public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
     {
         if (key is not null)
         {
-            ref var recent = ref _recent[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key) & RecentMask];
-            if (ReferenceEquals(recent.key, key))
+            var set = (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key) & (RecentSets - 1)) * RecentWays;
+            for (var way = set; way < set + RecentWays; way++)
             {
-                slot = recent.slot!;
-                return slot is not null;
+                ref var recent = ref _recent[way];
+                if (ReferenceEquals(recent.key, key))
+                {
+                    slot = recent.slot!;
+                    return slot is not null;
+                }
             }
             var found = _memory.TryGetValue(key, out slot!);
-            recent.key = key;
-            recent.slot = found ? slot : null;
+            // The newest answer goes first in its set and the oldest drops out.
+            for (var way = set + RecentWays - 1; way > set; way--)
+            {
+                _recent[way] = _recent[way - 1];
+            }
+            _recent[set] = new Recent { key = key, slot = found ? slot : null };
             return found;
         }
         // A missing key is refused as the table refuses it.
@@ -150,7 +162,7 @@ public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
         public Slot? slot;
     }
 
-    [System.Runtime.CompilerServices.InlineArray(RecentMask + 1)]
+    [System.Runtime.CompilerServices.InlineArray(RecentSets * RecentWays)]
     private struct RecentTable
     {
         private Recent _first;

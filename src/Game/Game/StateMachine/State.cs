@@ -18,6 +18,8 @@ public abstract class State
     private object? _agent;
     private StateStatus _status;
     private readonly List<Transition> _transitions = [];
+    internal TransitionCheck[] checks = [];
+    internal int checkCount;
     private int _frame;
     private FP _elapseTime;
     private StateBoundRoutine? _bound;
@@ -44,6 +46,7 @@ public abstract class State
     public Transition AddTransition(Transition transition)
     {
         _transitions.Add(transition);
+        TransitionCheck.Append(ref checks, ref checkCount, transition);
         return transition;
     }
 

@@ -140,4 +140,30 @@ public sealed class FeedbackTests : CombatFixture
         host.Step();
         Assert.Equal(new Vector3(1f, 2f, -10f), go.Transform.Position);
     }
+
+    [Fact]
+    public void A_shadow_follows_its_point_while_seen_and_waits_out_of_view_until_seen_again()
+    {
+        var camera = new GameObject(runtime, "camera");
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().OrthographicSize = 5f;
+        var monster = NewActor("monster", TeamType.B, new Vector2(100f, 0f));
+        var skeleton = monster.AddComponent<Engine.Animation.SkeletonAnimation>();
+        skeleton.Initialize(global::Game.Skeletons.SkeletonCatalog.Load("monster"));
+        // A point beside the body, so that mirroring the skeleton moves it sideways.
+        var tip = skeleton.FindPoint("fire_tip")!;
+        var shadow = new GameObject(runtime, "Shadow", monster.Transform).AddComponent<ActorShadow>();
+        shadow.hipTransform = tip;
+        skeleton.ScaleX = -1f;
+        host.Step(2);
+        Assert.NotEqual(tip.Position.X, shadow.Transform.Position.X);
+
+        monster.Transform.Position = Vector3.Zero;
+        host.Step();
+        Assert.Equal(tip.Position.X, shadow.Transform.Position.X, 5);
+        skeleton.ScaleX = 1f;
+        host.Step();
+        Assert.Equal(tip.Position.X, shadow.Transform.Position.X, 5);
+        Assert.True(tip.Position.X > 0.1f);
+    }
 }

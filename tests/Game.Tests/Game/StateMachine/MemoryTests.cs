@@ -121,4 +121,22 @@ public sealed class MemoryTests
         _memory.Remember("force_idle", false);
         Assert.False(_memory.Get(built, true));
     }
+
+    [Fact]
+    public void Many_keys_read_in_turn_keep_their_own_values_and_absences()
+    {
+        // More keys than the recent table holds, so they share its sets and push each other out.
+        var keys = Enumerable.Range(0, 64).Select(i => $"key{i}").ToArray();
+        for (var i = 0; i < keys.Length; i += 2)
+        {
+            _memory.Remember(keys[i], i);
+        }
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < keys.Length; i++)
+            {
+                Assert.Equal(i % 2 == 0 ? i : -1, _memory.Get(keys[i], -1));
+            }
+        }
+    }
 }
