@@ -100,6 +100,14 @@ public sealed class CombatFight
         return follow;
     }
 
+    private static float SwingSeconds(Actor companion)
+    {
+        var visual = companion.visual;
+        var clip = visual?.GetComponent<Engine.Animation.SkeletonAnimation>()?.FindAnimation(visual.GetCombinedAnimName(CombatTemplates.CompanionShotClip));
+        var swing = clip is null ? 0f : clip.Duration / MathF.Max(companion.stats.atk_spd.Value, 0.0001f);
+        return swing > 0f ? swing : companion.stats.atk_interval;
+    }
+
     private MonsterCampData NewCamp(Vector2 at, float radius, float restrict)
     {
         var go = new GameObject(_runtime, $"Camp {Camps.Count}");
@@ -138,6 +146,49 @@ public sealed class CombatFight
                 spawn();
             }
         }
+        KeepPools(camps, perCamp).AddTo(_runtime);
+    }
+
+    /// <summary>
+    /// The pools this fight draws on, sized for the monsters of one view fighting the hero's team at once. The
+    /// hero's swing strikes every foe in its arc: at most the chasers standing around it, one per standing place.
+    /// </summary>
+    private FightPools KeepPools(List<MonsterCampData> camps, int perCamp)
+    {
+        var centres = camps.Select(c => new Vector2(c.spot.Transform.Position.X, c.spot.Transform.Position.Y)).ToList();
+        var monsters = FightPools.MonstersInView(centres, perCamp);
+        var monsterInterval = float.MaxValue;
+        foreach (var actor in Actor.actors)
+        {
+            if (actor.teamType == TeamType.B && actor.stats.config.atk_interval > 0f)
+            {
+                monsterInterval = MathF.Min(monsterInterval, actor.stats.config.atk_interval);
+            }
+        }
+        var heroInterval = Hero.stats.config.atk_interval;
+        const int heroTargets = TargetRegistry.DefaultCount;
+        var shooters = Companions.Count;
+        // A companion shoots again as soon as its swing ends, so its swing, not its interval, sets its pace.
+        var shotInterval = shooters > 0 ? Companions.Min(SwingSeconds) : 0f;
+        var pools = new FightPools()
+            .Keep(_templates.MonsterStrike, monsters, monsterInterval, monsterInterval)
+            // A shot is out for its swing and its flight.
+            .Keep(_templates.CompanionShot, shooters, shotInterval, shotInterval + SK_C01_ProjectileAttack.MaxFlight)
+            .Keep(_templates.HitEffect, monsters, monsterInterval, FightPools.HitEffectSeconds)
+            .Keep(_templates.HitEffect, 1, heroInterval, FightPools.HitEffectSeconds, heroTargets)
+            .Keep(_templates.ProjectileImpact, shooters, shotInterval, FightPools.HitEffectSeconds)
+            .Keep(_templates.CoinHit, 1, heroInterval, CombatTemplates.CoinSeconds, heroTargets)
+            .Keep(_templates.CoinHit, shooters, shotInterval, CombatTemplates.CoinSeconds)
+            // A monster dies once a life, and its body lies a while before its place is filled again.
+            .Keep(_templates.CoinKill, monsters, BattleRules.DeadBodySeconds, CombatTemplates.CoinSeconds)
+            .KeepDamageNumbers(_templates.DamageStyles, monsters, monsterInterval)
+            .KeepDamageNumbers(_templates.DamageStyles, 1, heroInterval, heroTargets)
+            .KeepDamageNumbers(_templates.DamageStyles, shooters, shotInterval);
+        foreach (var swing in _templates.HeroSwings)
+        {
+            pools.Keep(swing, 1, heroInterval, heroInterval);
+        }
+        return pools;
     }
 
     private void SpawnMonster(MonsterCampData camp, int campIndex, bool boss, Action spawnAgain)

@@ -31,7 +31,7 @@ public sealed class CombatTemplates
             var skill = go.AddComponent<SK_C01_ProjectileAttack>();
             skill.impactTime = 0.5f;
             skill.moveSpd = 7f;
-            skill.animName = "attack2";
+            skill.animName = CompanionShotClip;
             skill.vfxImpactPrefab = ProjectileImpact;
             var flame = ParticlePresets.Flame(runtime, go.Transform);
             flame.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1f);
@@ -41,6 +41,12 @@ public sealed class CombatTemplates
             skill.vfxProjectile = vfx;
         });
     }
+
+    /// <summary>Seconds a coin burst is out: it throws for a second, and its last coin lands a little later.</summary>
+    public const float CoinSeconds = 2.1f;
+
+    /// <summary>The clip of the companion's shot.</summary>
+    public const string CompanionShotClip = "attack2";
 
     public static CombatTemplates For(EngineRuntime runtime) => new(runtime);
 

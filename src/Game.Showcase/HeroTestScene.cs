@@ -77,6 +77,7 @@ public static class HeroTestScene
 
         var hero = BuildHero(runtime, at, templates, models.equipment);
         fight.Rules.RegisterHero(hero);
+        KeepSkillPools(hero, templates).AddTo(runtime);
         sheet.SetupStatsForActor(hero, GameMode.Normal, models.character);
         var controllerGo = new GameObject(runtime, "Player Controller");
         var controller = controllerGo.AddComponent<PlayerController>();
@@ -172,6 +173,24 @@ public static class HeroTestScene
         presenter.actorMountMixer = mount;
         presenter.equipmentModel = equipment;
         return actor;
+    }
+
+    /// <summary>
+    /// The skills' own copies, one out while the next cast starts, and their hit effects: a cast strikes every foe
+    /// around the hero, at most one per standing place, as often as the hero swings.
+    /// </summary>
+    private static FightPools KeepSkillPools(Actor hero, CombatTemplates templates)
+    {
+        var interval = hero.stats.atk_interval;
+        var pools = new FightPools()
+            .Keep(templates.HitEffect, 2, interval, FightPools.HitEffectSeconds, TargetRegistry.DefaultCount)
+            .Keep(templates.ProjectileImpact, 1, interval, FightPools.HitEffectSeconds, TargetRegistry.DefaultCount)
+            .KeepDamageNumbers(templates.DamageStyles, 3, interval, TargetRegistry.DefaultCount);
+        foreach (var skill in hero.skills.skills1.Concat(hero.skills.skills2).Concat(hero.skills.skills3))
+        {
+            pools.Keep(skill, 1, interval, interval);
+        }
+        return pools;
     }
 
     private static MainCharacterSkinMixer Mixer(EngineRuntime runtime, GameObject hero, string name)

@@ -44,4 +44,20 @@ public sealed class CampFightTests : IDisposable
         Assert.NotEqual(first.Kills, other.Kills);
         Assert.NotEqual(first.Hash, other.Hash);
     }
+
+    [Fact]
+    public void A_fight_fills_its_pools_at_its_start_and_makes_no_copy_while_it_is_fought()
+    {
+        Clear();
+        using var host = new HeadlessHost(new EngineOptions { Seed = 21 });
+        var fight = CombatFight.OnOpenGround(host.Runtime, camps: 1, monstersPerCamp: 5, companions: 2, pet: true, respawn: true);
+        host.Step(1);
+        var atStart = host.Runtime.FindObjectsOfType<PoolingObject>(includeInactive: true).Length;
+
+        host.StepUntil(() => fight.Rules.kills.Count >= 10, 20_000);
+
+        Assert.Equal(10, fight.Rules.kills.Count);
+        Assert.True(fight.Rules.hits >= 20, $"only {fight.Rules.hits} hits");
+        Assert.Equal(atStart, host.Runtime.FindObjectsOfType<PoolingObject>(includeInactive: true).Length);
+    }
 }

@@ -12,7 +12,8 @@ namespace Game.Game.Combat;
 /// </summary>
 public sealed class SK_C01_ProjectileAttack : SK_000
 {
-    private const float MaxFlight = 3f;
+    /// <summary>Seconds a shot may fly before it lands wherever it is.</summary>
+    public const float MaxFlight = 3f;
     private readonly DamageInfo _damage = new(0, null, DamageType.normal);
     private Transform? fireTip;
     private Shot? _shot;

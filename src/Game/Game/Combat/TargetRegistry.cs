@@ -28,7 +28,10 @@ public sealed class TargetRegistry : Behaviour
     private long _testedStamp;
     private int _testedCount;
 
-    public int count = 12;
+    /// <summary>Places in a ring unless a scene sets its own count.</summary>
+    public const int DefaultCount = 12;
+
+    public int count = DefaultCount;
     public float radius = 0.7f;
     public List<Entry> entries = [];
     public Vector2 scale = new(1f, 0.5f);

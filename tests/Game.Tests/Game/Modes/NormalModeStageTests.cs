@@ -113,41 +113,36 @@ public sealed class NormalModeStageTests
     public void The_scene_start_subscriptions_end_with_their_component_so_restarts_do_not_pile_them_up()
     {
         using var game = new StageGame();
-        // Counts the live subscriptions that a stage controller's scene start opened.
-        static int Open()
+        var previous = new List<WeakReference>();
+        for (var i = 0; i < 3; i++)
         {
-            var n = 0;
-            R3.ObservableTracker.ForEachActiveTask(s =>
-            {
-                if (s.StackTrace.Contains("NormalModeController.StartFlow", StringComparison.Ordinal))
-                {
-                    n++;
-                }
-            });
-            return n;
+            previous.Add(RestartScene(game));
         }
-        R3.ObservableTracker.EnableTracking = true;
-        R3.ObservableTracker.EnableStackTrace = true;
-        try
-        {
-            var counts = new List<int>();
-            for (var i = 0; i < 3; i++)
-            {
-                var old = game.Controller;
-                game.Host.Runtime.Scenes.LoadSceneAsync(NormalModeController.MainSceneName);
-                game.StepUntil(() => game.Controller is { hero: not null, isLoading: false } c && !ReferenceEquals(c, old));
-                game.Step(2);
-                counts.Add(Open());
-            }
-            // The first start opened before tracking began; each restart must leave exactly the live component's set.
-            Assert.True(counts[0] > 0);
-            Assert.All(counts, n => Assert.Equal(counts[0], n));
-        }
-        finally
-        {
-            R3.ObservableTracker.EnableTracking = false;
-            R3.ObservableTracker.EnableStackTrace = false;
-        }
+        // The scene start subscribes the controller to the player's equipment, which outlives every scene: a
+        // subscription left open keeps its destroyed controller reachable from there.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(previous, old => Assert.False(old.IsAlive, "a replaced controller is still reachable"));
+
+        // The live controller's own subscriptions still act: a new main pet follows its hero.
+        var c = game.Controller!;
+        game.App.persistents.equipment.mainDemon = "PT_1";
+        game.StepUntil(() => c.pet is not null);
+        Assert.True(Actor.IsActiveAndAlive(c.pet));
+        Assert.Same(c.hero, c.pet!.memory.Get<Actor?>("hero", null));
+    }
+
+    // Kept out of the test's own frame so that no local keeps the replaced controller alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RestartScene(StageGame game)
+    {
+        var old = game.Controller!;
+        game.Host.Runtime.Scenes.LoadSceneAsync(NormalModeController.MainSceneName);
+        game.StepUntil(() => game.Controller is { hero: not null, isLoading: false } c && !ReferenceEquals(c, old));
+        game.Step(2);
+        Assert.False(old.IsAlive);
+        return new WeakReference(old);
     }
 
     [Fact]

@@ -19,8 +19,9 @@ namespace Game.Game.Combat;
 /// </summary>
 public class AI_MonsterNormalMode : Behaviour, IPoolingObject
 {
-    private const float ScreenHalfWidth = 7f;
-    private const float ScreenHalfHeight = 4.5f;
+    /// <summary>Half the view a monster fights in, around the camera; beyond it a monster has no enemy.</summary>
+    public const float ScreenHalfWidth = 7f;
+    public const float ScreenHalfHeight = 4.5f;
 
     private readonly PhysicsHit[] raycastHitCache = new PhysicsHit[10];
     private IDisposable? _hitSubscription;
