@@ -100,14 +100,6 @@ public sealed class CombatFight
         return follow;
     }
 
-    private static float SwingSeconds(Actor companion)
-    {
-        var visual = companion.visual;
-        var clip = visual?.GetComponent<Engine.Animation.SkeletonAnimation>()?.FindAnimation(visual.GetCombinedAnimName(CombatTemplates.CompanionShotClip));
-        var swing = clip is null ? 0f : clip.Duration / MathF.Max(companion.stats.atk_spd.Value, 0.0001f);
-        return swing > 0f ? swing : companion.stats.atk_interval;
-    }
-
     private MonsterCampData NewCamp(Vector2 at, float radius, float restrict)
     {
         var go = new GameObject(_runtime, $"Camp {Camps.Count}");
@@ -169,7 +161,7 @@ public sealed class CombatFight
         const int heroTargets = TargetRegistry.DefaultCount;
         var shooters = Companions.Count;
         // A companion shoots again as soon as its swing ends, so its swing, not its interval, sets its pace.
-        var shotInterval = shooters > 0 ? Companions.Min(SwingSeconds) : 0f;
+        var shotInterval = shooters > 0 ? Companions.Min(c => FightPools.SwingSeconds(c, CombatTemplates.CompanionShotClip)) : 0f;
         var pools = new FightPools()
             .Keep(_templates.MonsterStrike, monsters, monsterInterval, monsterInterval)
             // A shot is out for its swing and its flight.

@@ -77,6 +77,39 @@ public sealed class StageCombatTemplates
     public Template MonsterStrike { get; }
     public DamageTextSpawner.DamageCfg[] DamageStyles { get; }
 
+    /// <summary>
+    /// The pools a stage's fight draws on, sized for the monsters of one view fighting the hero and its
+    /// companions at once. The hero's swings and skills strike every foe around it: at most the chasers standing
+    /// around it, one per standing place.
+    /// </summary>
+    public FightPools KeepPools(IReadOnlyList<Vector2> campCentres, int monstersPerCamp, float monsterInterval, Actor hero, IReadOnlyCollection<Actor> companions)
+    {
+        var monsters = FightPools.MonstersInView(campCentres, monstersPerCamp);
+        var heroInterval = hero.stats.atk_interval;
+        const int heroTargets = TargetRegistry.DefaultCount;
+        var companionPace = companions.Count > 0 ? companions.Min(c => FightPools.SwingSeconds(c, c.visual?.attack ?? "attack")) : 0f;
+        // The swings, and the three skills, each hitting as often as the hero swings.
+        const int heroStrikes = 4;
+        var pools = new FightPools()
+            .Keep(MonsterStrike, monsters, monsterInterval, monsterInterval)
+            .Keep(MonsterStrike, companions.Count, companionPace, companionPace)
+            .Keep(HitEffect, monsters, monsterInterval, FightPools.HitEffectSeconds)
+            .Keep(HitEffect, companions.Count, companionPace, FightPools.HitEffectSeconds)
+            .Keep(HitEffect, heroStrikes, heroInterval, FightPools.HitEffectSeconds, heroTargets)
+            .KeepDamageNumbers(DamageStyles, monsters, monsterInterval)
+            .KeepDamageNumbers(DamageStyles, companions.Count, companionPace)
+            .KeepDamageNumbers(DamageStyles, heroStrikes, heroInterval, heroTargets);
+        foreach (var swing in HeroSwings)
+        {
+            pools.Keep(swing, 1, heroInterval, heroInterval);
+        }
+        foreach (var skill in (ReadOnlySpan<Template>)[HeroSkill1, HeroSkill2, HeroSkill3])
+        {
+            pools.Keep(skill, 1, heroInterval, heroInterval);
+        }
+        return pools;
+    }
+
     private Template Swing(string name, string clip, float impact) => new(name, go =>
     {
         var skill = go.AddComponent<SK_A01_MeleeAttack>();

@@ -69,6 +69,18 @@ public sealed class FightPools
         return this;
     }
 
+    /// <summary>
+    /// Seconds between the attacks of a fighter that strikes again as soon as its swing ends (a companion): the
+    /// swing clip's length at its attack speed, or its attack interval when the clip is not there.
+    /// </summary>
+    public static float SwingSeconds(Actor fighter, string clip)
+    {
+        var visual = fighter.visual;
+        var found = visual?.GetComponent<Engine.Animation.SkeletonAnimation>()?.FindAnimation(visual.GetCombinedAnimName(clip));
+        var swing = found is null ? 0f : found.Duration / MathF.Max(fighter.stats.atk_spd.Value, 0.0001f);
+        return swing > 0f ? MathF.Min(swing, fighter.stats.atk_interval) : fighter.stats.atk_interval;
+    }
+
     /// <summary>Keeps a number of every style for the hits of <paramref name="fighters"/>: any hit may roll any style.</summary>
     public FightPools KeepDamageNumbers(IEnumerable<DamageTextSpawner.DamageCfg> styles, int fighters, float interval, int perSwing = 1)
     {

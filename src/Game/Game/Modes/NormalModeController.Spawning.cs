@@ -241,6 +241,34 @@ public sealed partial class NormalModeController
         return result;
     }
 
+    /// <summary>
+    /// Fills the pools of the stage's effects, damage numbers and attack copies once its camps, hero and
+    /// companions stand, so the fight takes copies instead of making them while it builds up. A later stage tops
+    /// the same pools up to what it needs.
+    /// </summary>
+    private void KeepPools(Actor hero)
+    {
+        var centres = new List<System.Numerics.Vector2>(monsterSpotDatas.Count);
+        var perCamp = 0;
+        var monsterInterval = float.MaxValue;
+        foreach (var camp in monsterSpotDatas)
+        {
+            centres.Add(camp.spot.position);
+            perCamp = Math.Max(perCamp, camp.monsters.Count);
+            foreach (var monster in camp.monsters)
+            {
+                if (monster.stats.atk_interval > 0f)
+                {
+                    monsterInterval = MathF.Min(monsterInterval, monster.stats.atk_interval);
+                }
+            }
+        }
+        var companions = companionDic.Values.Where(c => c.IsAlive).ToList();
+        global::Game.Scenes.StageCombatTemplates.For(Runtime)
+            .KeepPools(centres, perCamp, monsterInterval == float.MaxValue ? 0f : monsterInterval, hero, companions)
+            .AddTo(Runtime);
+    }
+
     /// <summary>Gives a new camp monster its normal-mode behaviour; the combat code sets it when its monster AI is there.</summary>
     public static Action<Actor>? AddMonsterBehaviour { get; set; }
 

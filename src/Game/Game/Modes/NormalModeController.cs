@@ -238,6 +238,7 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
         }
         await SpawnEquipPet();
         await SpawnEquipCompanions();
+        KeepPools(hero);
         await MaybeShowReview(world, stage);
     }
 

@@ -48,6 +48,21 @@ public sealed class NormalModeStageTests
         Assert.DoesNotContain(held.monsters, Actor.IsActiveAndAlive);
     }
 
+    [Fact]
+    public void Once_its_fighters_stand_the_stage_has_its_effects_numbers_and_strikes_waiting_in_their_pools()
+    {
+        using var game = new StageGame(location: 3007);
+        var runtime = game.Host.Runtime;
+        game.Step(2);
+        var templates = global::Game.Scenes.StageCombatTemplates.For(runtime);
+        var wave = WaveSize(game);
+
+        foreach (var template in new[] { templates.HitEffect, templates.MonsterStrike, templates.DamageStyles[0].template!, templates.HeroSkill1 })
+        {
+            Assert.True(global::Game.Extentions.Pool.GetPool(runtime, template).Count >= (template == templates.HeroSkill1 ? 1 : wave), template.Name);
+        }
+    }
+
     [Theory]
     [InlineData(3007, 3008, "normal_map-3")]
     [InlineData(1050, 2001, "normal_map-2")]   // the last stage of a world leads to the next world's first
