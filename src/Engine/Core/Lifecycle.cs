@@ -179,18 +179,15 @@ internal sealed class Lifecycle
 
     public void RunLateUpdate() => Run(_lateUpdaters, Call.LateUpdate);
 
-    // Far enough ahead for the load to land before the call, near enough that it is still in cache then.
-    private const int PrefetchAhead = 4;
-
     private void Run(List<Behaviour> list, Call call)
     {
         // Behaviours added during the loop sit past the end it started with, and have not started anyway.
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
         {
-            if (i + PrefetchAhead < list.Count)
+            if (i + MemoryHint.Ahead < list.Count)
             {
-                MemoryHint.Prefetch(list[i + PrefetchAhead]);
+                MemoryHint.Prefetch(list[i + MemoryHint.Ahead]);
             }
             var b = list[i];
             if (b.Started && b.EnableCalled && !b.IsDestroying)

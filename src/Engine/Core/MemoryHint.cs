@@ -10,6 +10,9 @@ namespace Engine.Core;
 /// </summary>
 internal static class MemoryHint
 {
+    /// <summary>How many items ahead a loop asks: far enough for the load to land before the item's turn, near enough that it is still in cache then.</summary>
+    public const int Ahead = 4;
+
     /// <summary>The first two cache lines of <paramref name="obj"/>: its header and the fields a frame call reads first.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Prefetch(object? obj)

@@ -88,8 +88,19 @@ internal sealed class AvoidanceSimulator
         }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var a in _agents)
+        for (var i = 0; i < count; i++)
         {
+            // Each agent leads to its transform: ask for the agents further ahead than for their transforms, whose
+            // agents have arrived by then.
+            if (i + 2 * Core.MemoryHint.Ahead < count)
+            {
+                Core.MemoryHint.Prefetch(_agents[i + 2 * Core.MemoryHint.Ahead]);
+            }
+            if (i + Core.MemoryHint.Ahead < count)
+            {
+                Core.MemoryHint.Prefetch(_agents[i + Core.MemoryHint.Ahead].Transform);
+            }
+            var a = _agents[i];
             var p = a.Position;
             if (a.SteeredFrame < frame - 1 && deltaTime > 0f)
             {

@@ -91,6 +91,10 @@ public sealed class PhysicsWorld
         var dt = _runtime.Time.FixedDeltaTime;
         for (var i = 0; i < _bodies.Count; i++)
         {
+            if (i + Core.MemoryHint.Ahead < _bodies.Count)
+            {
+                Core.MemoryHint.Prefetch(_bodies[i + Core.MemoryHint.Ahead]);
+            }
             _bodies[i].Integrate(dt);
         }
         SyncTransforms();
