@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Engine.Routines;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
@@ -41,6 +42,9 @@ public class SK_S03_FrostFall : HeroSkillBase
     private readonly List<Actor> _candidates = [];
     private readonly List<Actor> _near = [];
     private readonly List<Actor> _struck = [];
+    private readonly List<Impact> _impacts = [];
+    private readonly List<BurnRun> _burns = [];
+    private Cast? _cast;
     private float channelingDuration;
     private float skillLifeTime;
 
@@ -71,21 +75,36 @@ public class SK_S03_FrostFall : HeroSkillBase
 
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
+        if (_cast is not { isFree: true })
+        {
+            _cast = new Cast(this);
+        }
+        _cast.Begin(agent);
+        return _cast;
+    }
+
+    private float StartCasting(Actor agent, out int casts)
+    {
         this.agent = agent;
         RefreshParams(agent);
         castCount = 0;
         var animDuration = PlaySwing(agent, animName, 1f);
         channelingDuration = ChannelingDuration(animDuration, cutOffDuration);
         skillLifeTime = channelingDuration;
-        var casts = double.IsFinite(skill_3_activate_count) && skill_3_activate_count >= 1 ? (int)skill_3_activate_count : 0;
-        for (var i = 0; i < casts; i++)
-        {
-            PlayOverlay(slashAnim, slashName, 1f, agent, clear: true);
-            PlayOverlay(groundAnim, groundName, 1f, agent, clear: true);
-            castCount++;
-            RunBound(RunImpact(agent, animDuration), null);
-            yield return secondCastDelay;
-        }
+        casts = double.IsFinite(skill_3_activate_count) && skill_3_activate_count >= 1 ? (int)skill_3_activate_count : 0;
+        return animDuration;
+    }
+
+    private void CastOnce(Actor agent, float animDuration)
+    {
+        PlayOverlay(slashAnim, slashName, 1f, agent, clear: true);
+        PlayOverlay(groundAnim, groundName, 1f, agent, clear: true);
+        castCount++;
+        RunBound(RunImpact(agent, animDuration), null);
+    }
+
+    private void ExtendLife()
+    {
         if (trancend >= 1)
         {
             skillLifeTime += 1f;
@@ -94,20 +113,20 @@ public class SK_S03_FrostFall : HeroSkillBase
         {
             skillLifeTime += (float)skill_3_burn_duration;
         }
-        while (elapseTime < skillLifeTime)
-        {
-            yield return 0f;
-        }
-        yield return 1f;
     }
 
     protected IEnumerator<float> RunImpact(Actor agent, float animDuration)
     {
-        skillLifeTime = elapseTime + animDuration;
-        yield return impactTime * animDuration;
+        var impact = RoutineFreeList.Take(_impacts, this, static skill => new Impact(skill));
+        impact.Begin(agent, animDuration);
+        return impact;
+    }
+
+    private void Strike(Actor agent)
+    {
         if (!TryGetEnemySide(agent, out var side))
         {
-            yield break;
+            return;
         }
         Actor.GetActorsWithin(side, agent.positionUnscaled, radius).CopyTo(_candidates);
         var random = agent.Runtime.Random;
@@ -134,46 +153,176 @@ public class SK_S03_FrostFall : HeroSkillBase
         {
             foreach (var target in targets)
             {
-                Runtime.FloatRoutines.Run(Burn(target, 1));
+                var burn = Burn(target, 1);
+                burn.handle = Runtime.FloatRoutines.Run(burn);
             }
         }
         targets.Clear();
     }
 
-    private IEnumerator<float> Burn(Actor enemy, int recursive)
+    private BurnRun Burn(Actor enemy, int recursive)
     {
-        burningActors.Add(enemy);
-        var duration = (float)skill_3_burn_duration;
-        var vfx = enemy.visual?.SpawnVFX(vfxFireBurnPrefab, false, true, duration, 1f);
-        skillLifeTime = MathF.Max(skillLifeTime, elapseTime + duration + burnInterval);
-        var ticks = BurnTicks(duration, burnInterval);
-        var amount = finalDmg * skill_3_burn_dmg_mult;
-        var user = agent;
-        for (var i = 0; i < ticks; i++)
+        var burn = RoutineFreeList.Take(_burns, this, static skill => new BurnRun(skill));
+        burn.Begin(enemy, recursive);
+        return burn;
+    }
+
+    /// <summary>One burn tick: false when the enemy is gone and the burn ends early.</summary>
+    private bool BurnTick(Actor enemy, int recursive, double amount, Actor? user)
+    {
+        if (!Actor.IsActiveAndAlive(enemy))
         {
-            yield return burnInterval;
-            if (!Actor.IsActiveAndAlive(enemy))
+            return false;
+        }
+        enemy.TakeAttack(damage.Refill(amount, user, DamageType.dmg_over_time), false);
+        if (trancend >= 3 && recursive > 0 && user is not null && RandomEx.Roll(user.Runtime.Random, skill_3_burn_another_chance))
+        {
+            var near = _near;
+            Actor.GetActorsWithin(enemy.teamType, enemy.positionUnscaled, (float)skill_3_burn_another_radius).CopyTo(near);
+            near.RemoveAll(static a => burningActors.Contains(a));
+            if (near.Count > 0)
             {
-                break;
+                var next = near[user.Runtime.Random.Range(0, near.Count)];
+                near.Clear();
+                RunBound(Burn(next, 0), user);
             }
-            enemy.TakeAttack(damage.Refill(amount, user, DamageType.dmg_over_time), false);
-            if (trancend >= 3 && recursive > 0 && user is not null && RandomEx.Roll(user.Runtime.Random, skill_3_burn_another_chance))
+        }
+        return true;
+    }
+
+    /// <summary>The whole cast: the strikes one after another, then the wait until the last burn can be over.</summary>
+    private sealed class Cast(SK_S03_FrostFall skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private float _animDuration;
+        private int _casts;
+        private int _cast;
+
+        public void Begin(Actor agent)
+        {
+            Restart();
+            _agent = agent;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step == 0)
             {
-                var near = _near;
-                Actor.GetActorsWithin(enemy.teamType, enemy.positionUnscaled, (float)skill_3_burn_another_radius).CopyTo(near);
-                near.RemoveAll(static a => burningActors.Contains(a));
-                if (near.Count > 0)
+                _animDuration = skill.StartCasting(_agent, out _casts);
+                _cast = 0;
+                step = 1;
+            }
+            if (step == 1)
+            {
+                if (_cast < _casts)
                 {
-                    var next = near[user.Runtime.Random.Range(0, near.Count)];
-                    near.Clear();
-                    RunBound(Burn(next, 0), user);
+                    _cast++;
+                    skill.CastOnce(_agent, _animDuration);
+                    wait = skill.secondCastDelay;
+                    return true;
                 }
+                skill.ExtendLife();
+                step = 2;
             }
+            if (step == 2)
+            {
+                if (skill.elapseTime < skill.skillLifeTime)
+                {
+                    return true;
+                }
+                step = 3;
+                wait = 1f;
+                return true;
+            }
+            _agent = null!;
+            return false;
         }
-        if (vfx is not null && vfx.IsAlive)
+    }
+
+    /// <summary>One strike: keeps the skill alive for the clip, waits for the impact and strikes.</summary>
+    private sealed class Impact(SK_S03_FrostFall skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private float _animDuration;
+
+        public void Begin(Actor agent, float animDuration)
         {
-            vfx.Stop();
+            Restart();
+            _agent = agent;
+            _animDuration = animDuration;
         }
-        burningActors.Remove(enemy);
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step++ == 0)
+            {
+                skill.skillLifeTime = skill.elapseTime + _animDuration;
+                wait = skill.impactTime * _animDuration;
+                return true;
+            }
+            skill.Strike(_agent);
+            _agent = null!;
+            return false;
+        }
+    }
+
+    /// <summary>One enemy's burn: a tick every interval for its duration, each of which may spread it once.</summary>
+    private sealed class BurnRun(SK_S03_FrostFall skill) : ReusableRoutine
+    {
+        private Actor _enemy = null!;
+        private Actor? _user;
+        private VFXObjectBase? _vfx;
+        private int _recursive;
+        private int _ticks;
+        private int _tick;
+        private double _amount;
+
+        public void Begin(Actor enemy, int recursive)
+        {
+            Restart();
+            _enemy = enemy;
+            _recursive = recursive;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step == 0)
+            {
+                burningActors.Add(_enemy);
+                var duration = (float)skill.skill_3_burn_duration;
+                _vfx = _enemy.visual?.SpawnVFX(skill.vfxFireBurnPrefab, false, true, duration, 1f);
+                skill.skillLifeTime = MathF.Max(skill.skillLifeTime, skill.elapseTime + duration + skill.burnInterval);
+                _ticks = BurnTicks(duration, skill.burnInterval);
+                _amount = skill.finalDmg * skill.skill_3_burn_dmg_mult;
+                _user = skill.agent;
+                _tick = 0;
+                step = 1;
+            }
+            else if (!skill.BurnTick(_enemy, _recursive, _amount, _user))
+            {
+                _tick = _ticks;
+            }
+            else
+            {
+                _tick++;
+            }
+            if (_tick < _ticks)
+            {
+                wait = skill.burnInterval;
+                return true;
+            }
+            if (_vfx is not null && _vfx.IsAlive)
+            {
+                _vfx.Stop();
+            }
+            burningActors.Remove(_enemy);
+            _vfx = null;
+            _enemy = null!;
+            _user = null;
+            return false;
+        }
     }
 }
