@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Routines;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
 
@@ -48,6 +49,10 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     private readonly List<Actor> _targets = [];
     private readonly List<Actor> _hits = [];
+    private readonly List<Slam> _slams = [];
+    private readonly List<Explosion> _explosions = [];
+    private readonly List<Flame> _flames = [];
+    private Cast? _cast;
     private float channelingDuration;
     private float skillLifeTime;
 
@@ -77,25 +82,39 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
+        if (_cast is not { isFree: true })
+        {
+            _cast = new Cast(this);
+        }
+        _cast.Begin(agent);
+        return _cast;
+    }
+
+    private float StartCasting(Actor agent)
+    {
         this.agent = agent;
         RefreshParams(agent);
         slamCount = 0;
         var duration = PlaySwing(agent, animName, TimeScale);
         channelingDuration = ChannelingDuration(duration, cutOffDuration);
         skillLifeTime = channelingDuration + secondSlamDelay * (int)skill_1_activate_count;
-        yield return slashDelay;
-        for (var i = 0; skill_1_activate_count > i; i++)
+        return duration;
+    }
+
+    private void SlamOnce(Actor agent, float duration)
+    {
+        PlayOverlay(slashAnim, slashName, TimeScale, agent);
+        if (groundAnim is not null)
         {
-            PlayOverlay(slashAnim, slashName, TimeScale, agent);
-            if (groundAnim is not null)
-            {
-                groundAnim.Transform.LocalPosition = new Vector3(distance * FacingSign(agent), 0f, 0f);
-                PlayOverlay(groundAnim, groundName, TimeScale, agent);
-            }
-            slamCount++;
-            RunBound(RunImpact(agent, duration), null);
-            yield return secondSlamDelay;
+            groundAnim.Transform.LocalPosition = new Vector3(distance * FacingSign(agent), 0f, 0f);
+            PlayOverlay(groundAnim, groundName, TimeScale, agent);
         }
+        slamCount++;
+        RunBound(RunImpact(agent, duration), null);
+    }
+
+    private void ExtendLife()
+    {
         if (trancend >= 1)
         {
             skillLifeTime += 1f;
@@ -104,18 +123,20 @@ public class SK_S01_BlazingNova : HeroSkillBase
         {
             skillLifeTime += (float)skill_1_aoe_burn_duration;
         }
-        while (elapseTime < skillLifeTime)
-        {
-            yield return 0f;
-        }
     }
 
     protected IEnumerator<float> RunImpact(Actor agent, float duration)
     {
-        yield return impactTime * duration;
+        var slam = RoutineFreeList.Take(_slams, this, static skill => new Slam(skill));
+        slam.Begin(agent, duration);
+        return slam;
+    }
+
+    private void Hit(Actor agent)
+    {
         if (!TryGetEnemySide(agent, out var side))
         {
-            yield break;
+            return;
         }
         var centre = agent.positionUnscaled + agent.lookVector;
         Actor.GetActorsWithin(side, centre, (float)skill_1_aoe_radius).CopyTo(_targets);
@@ -132,7 +153,8 @@ public class SK_S01_BlazingNova : HeroSkillBase
             Knockback(target, target.positionUnscaled - centre);
             if (trancend >= 2 && target.stats.hp == 0)
             {
-                Runtime.FloatRoutines.Run(Explode(target));
+                var explosion = Explode(target);
+                explosion.handle = Runtime.FloatRoutines.Run(explosion);
             }
         }
         _targets.Clear();
@@ -149,12 +171,18 @@ public class SK_S01_BlazingNova : HeroSkillBase
         enemy.Push(dir, (float)skill_1_knockback_distance, 1f);
     }
 
-    protected IEnumerator<float> Explode(Actor enemy)
+    protected ReusableRoutine Explode(Actor enemy)
     {
-        yield return explodeDelay;
+        var explosion = RoutineFreeList.Take(_explosions, this, static skill => new Explosion(skill));
+        explosion.Begin(enemy);
+        return explosion;
+    }
+
+    private void Blow(Actor enemy)
+    {
         if (!enemy.IsAlive || !enemy.isDead)
         {
-            yield break;
+            return;
         }
         enemy.visual?.SpawnVFX(vfxExplodePrefab, false, false, 0f, 1f);
         enemy.visual?.SpawnVFX(vfxExplodeGroundPrefab, false, false, 0f, 1f);
@@ -176,24 +204,170 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected IEnumerator<float> AoeFlame(TeamType enemyTeam, Vector2 positionUnscale)
     {
-        var burnRadius = (float)skill_1_aoe_burn_radius;
-        var duration = (float)skill_1_aoe_burn_duration;
+        var flame = RoutineFreeList.Take(_flames, this, static skill => new Flame(skill));
+        flame.Begin(enemyTeam, positionUnscale);
+        return flame;
+    }
+
+    /// <summary>Lights the burning area; gives the damage of each of its ticks.</summary>
+    private double StartFlame(Vector2 positionUnscale, float duration)
+    {
         if (vfxFlamePrefab is not null)
         {
             BattleVFXSpawner.SpawnVFX(vfxFlamePrefab, World(positionUnscale), duration, 1f);
         }
-        var amount = finalDmg * skill_1_aoe_burn_dmg_mult;
+        return finalDmg * skill_1_aoe_burn_dmg_mult;
+    }
+
+    private void FlameTick(TeamType enemyTeam, Vector2 positionUnscale, float burnRadius, double amount)
+    {
         var hits = _hits;
-        var interval = MathF.Max(flameInterval, 0.1f);
-        for (var t = 0f; t < duration; t += interval)
+        Actor.GetActorsWithin(enemyTeam, positionUnscale, burnRadius).CopyTo(hits);
+        foreach (var target in hits)
         {
-            yield return interval;
-            Actor.GetActorsWithin(enemyTeam, positionUnscale, burnRadius).CopyTo(hits);
-            foreach (var target in hits)
+            target.TakeAttack(damage.Refill(amount, agent, DamageType.spell), false);
+        }
+        hits.Clear();
+    }
+
+    /// <summary>The whole cast: the slams one after another, then the wait for the explosions and burning areas.</summary>
+    private sealed class Cast(SK_S01_BlazingNova skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private float _duration;
+        private int _slam;
+
+        public void Begin(Actor agent)
+        {
+            Restart();
+            _agent = agent;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step == 0)
             {
-                target.TakeAttack(damage.Refill(amount, agent, DamageType.spell), false);
+                _duration = skill.StartCasting(_agent);
+                _slam = 0;
+                step = 1;
+                wait = skill.slashDelay;
+                return true;
             }
-            hits.Clear();
+            if (step == 1)
+            {
+                if (skill.skill_1_activate_count > _slam)
+                {
+                    _slam++;
+                    skill.SlamOnce(_agent, _duration);
+                    wait = skill.secondSlamDelay;
+                    return true;
+                }
+                skill.ExtendLife();
+                step = 2;
+            }
+            if (skill.elapseTime < skill.skillLifeTime)
+            {
+                return true;
+            }
+            _agent = null!;
+            return false;
+        }
+    }
+
+    /// <summary>One slam: waits for the impact and hits.</summary>
+    private sealed class Slam(SK_S01_BlazingNova skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private float _duration;
+
+        public void Begin(Actor agent, float duration)
+        {
+            Restart();
+            _agent = agent;
+            _duration = duration;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step++ == 0)
+            {
+                wait = skill.impactTime * _duration;
+                return true;
+            }
+            skill.Hit(_agent);
+            _agent = null!;
+            return false;
+        }
+    }
+
+    /// <summary>A knocked-back enemy's explosion, a while after the blow that killed it.</summary>
+    private sealed class Explosion(SK_S01_BlazingNova skill) : ReusableRoutine
+    {
+        private Actor _enemy = null!;
+
+        public void Begin(Actor enemy)
+        {
+            Restart();
+            _enemy = enemy;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step++ == 0)
+            {
+                wait = skill.explodeDelay;
+                return true;
+            }
+            skill.Blow(_enemy);
+            _enemy = null!;
+            return false;
+        }
+    }
+
+    /// <summary>An explosion's burning area: a tick every interval for its duration.</summary>
+    private sealed class Flame(SK_S01_BlazingNova skill) : ReusableRoutine
+    {
+        private TeamType _team;
+        private Vector2 _at;
+        private double _amount;
+        private float _radius;
+        private float _duration;
+        private float _interval;
+        private float _t;
+
+        public void Begin(TeamType team, Vector2 at)
+        {
+            Restart();
+            _team = team;
+            _at = at;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step == 0)
+            {
+                _radius = (float)skill.skill_1_aoe_burn_radius;
+                _duration = (float)skill.skill_1_aoe_burn_duration;
+                _amount = skill.StartFlame(_at, _duration);
+                _interval = MathF.Max(skill.flameInterval, 0.1f);
+                _t = 0f;
+                step = 1;
+            }
+            else
+            {
+                skill.FlameTick(_team, _at, _radius, _amount);
+                _t += _interval;
+            }
+            if (_t < _duration)
+            {
+                wait = _interval;
+                return true;
+            }
+            return false;
         }
     }
 }
