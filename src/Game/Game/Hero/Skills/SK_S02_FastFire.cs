@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Pathfinding;
+using Engine.Routines;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
@@ -41,6 +42,10 @@ public class SK_S02_FastFire : HeroSkillBase
 
     private readonly List<Actor> _candidates = [];
     private readonly List<Actor> _hit = [];
+    private readonly List<ShockRun> _shocks = [];
+    private readonly List<ShockChain> _chains = [];
+    private Cast? _cast;
+    private DashRun? _dash;
     private float channelingTime;
     private float timeScale = 1f;
     private float lifeTime;
@@ -70,6 +75,16 @@ public class SK_S02_FastFire : HeroSkillBase
 
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
+        if (_cast is not { isFree: true })
+        {
+            _cast = new Cast(this);
+        }
+        _cast.Begin(agent);
+        return _cast;
+    }
+
+    private float StartCasting(Actor agent, out int dashes)
+    {
         this.agent = agent;
         lifeTime = 0f;
         dashCount = 0;
@@ -90,31 +105,16 @@ public class SK_S02_FastFire : HeroSkillBase
             follower.Enabled = false;
         }
         channelingTime = elapseTime + duration;
-        var boss = TagBoss.GetAliveBoss();
-        var dashes = double.IsFinite(skill_2_activate_count) ? (int)skill_2_activate_count : 0;
-        for (var i = 0; i < dashes; i++)
-        {
-            if (i >= 1)
-            {
-                yield return 0f;
-                if (!Actor.IsActiveAndAlive(agent))
-                {
-                    yield break;
-                }
-                Reaim(agent, boss);
-            }
-            dashCount++;
-            var dash = RunBound(Dash(agent, duration, i == dashes - 1 && trancend >= 2), agent);
-            if (dash.IsRunning)
-            {
-                yield return Runtime.FloatRoutines.WaitUntilDone(dash);
-            }
-        }
-        channelingTime = elapseTime;
-        while (elapseTime < lifeTime)
-        {
-            yield return 0f;
-        }
+        dashes = double.IsFinite(skill_2_activate_count) ? (int)skill_2_activate_count : 0;
+        return duration;
+    }
+
+    private FloatRoutineHandle StartDash(Actor agent, float duration, bool isElectricShock)
+    {
+        dashCount++;
+        var dash = _dash is { isFree: true } ? _dash : _dash = new DashRun(this);
+        dash.Begin(agent, duration, isElectricShock);
+        return RunBound(dash, agent);
     }
 
     private void Reaim(Actor agent, Actor? boss)
@@ -133,7 +133,7 @@ public class SK_S02_FastFire : HeroSkillBase
         agent.SetLook(agent.memory.Get("movement", Vector2.Zero), false);
     }
 
-    private IEnumerator<float> Dash(Actor agent, float duration, bool isElectricShock)
+    private void StartDashMove(Actor agent, float duration)
     {
         var look = agent.lookVector;
         var angle = MathF.Atan2(look.Y, look.X) * 57.29578f;
@@ -161,47 +161,76 @@ public class SK_S02_FastFire : HeroSkillBase
         }
         agent.Push(look, range, duration);
         channelingTime = elapseTime + duration + 1f;
-        var start = elapseTime;
-        while (true)
+    }
+
+    /// <summary>Hits the enemies the dashing user passes now.</summary>
+    private void DashHits(Actor agent, float width)
+    {
+        _candidates.RemoveAll(static c => !Actor.IsActiveAndAlive(c));
+        var at = new Vector2(agent.Transform.Position.X, agent.Transform.Position.Y);
+        _hit.Clear();
+        foreach (var c in _candidates)
         {
-            _candidates.RemoveAll(static c => !Actor.IsActiveAndAlive(c));
-            var at = new Vector2(agent.Transform.Position.X, agent.Transform.Position.Y);
-            _hit.Clear();
-            foreach (var c in _candidates)
+            var p = new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
+            if (Vector2.DistanceSquared(p, at) <= width * width)
             {
-                var p = new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
-                if (Vector2.DistanceSquared(p, at) <= width * width)
-                {
-                    _hit.Add(c);
-                }
+                _hit.Add(c);
             }
-            foreach (var target in _hit)
-            {
-                _candidates.Remove(target);
-                target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell, damage), false);
-                target.visual?.SpawnVFX(vfxImpactPrefab, true, false, 1f, 1f);
-            }
-            if (elapseTime >= start + duration)
-            {
-                break;
-            }
-            yield return 0.05f;
         }
-        if (isElectricShock)
+        foreach (var target in _hit)
         {
-            Runtime.FloatRoutines.Run(ElectricShock(agent.positionUnscaled, (float)skill_2_shock_radius, 100, finalDmg * skill_2_shock_dmg_mult, []));
+            _candidates.Remove(target);
+            target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell, damage), false);
+            target.visual?.SpawnVFX(vfxImpactPrefab, true, false, 1f, 1f);
         }
     }
 
-    private IEnumerator<float> ElectricShock(Vector2 unscaledPosition, float radius, double percentage, double shockDamage, List<Actor> shockedEnemies)
+    private void StartShock(Vector2 unscaledPosition, float radius, double percentage, double shockDamage, ShockChain? chain)
+    {
+        if (chain is null)
+        {
+            foreach (var c in _chains)
+            {
+                if (ChainIsFree(c))
+                {
+                    chain = c;
+                    break;
+                }
+            }
+            if (chain is null)
+            {
+                chain = new ShockChain();
+                _chains.Add(chain);
+            }
+            chain.shocked.Clear();
+        }
+        var shock = RoutineFreeList.Take(_shocks, this, static skill => new ShockRun(skill));
+        shock.Begin(unscaledPosition, radius, percentage, shockDamage, chain);
+        shock.handle = Runtime.FloatRoutines.Run(shock);
+    }
+
+    // A chain's list of shocked enemies is shared by every shock of the chain: free once none of them runs.
+    private bool ChainIsFree(ShockChain chain)
+    {
+        foreach (var shock in _shocks)
+        {
+            if (!shock.isFree && shock.chain == chain)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A shock's first half: picks and chains the enemies it shocks; false when it has none.</summary>
+    private bool ShockPick(Vector2 unscaledPosition, float radius, double percentage, List<Actor> shockedEnemies, List<Actor> candidates, List<Actor> shocking, out Actor? user)
     {
         lifeTime = MathF.Max(lifeTime, elapseTime + 1f);
-        var user = agent;
+        user = agent;
         if (user is null || !TryGetEnemySide(user, out var side))
         {
-            yield break;
+            return false;
         }
-        var candidates = new List<Actor>();
         Actor.GetActorsWithin(side, unscaledPosition, radius).CopyTo(candidates);
         if (TagBoss.GetAliveBoss() is { } boss && !candidates.Contains(boss))
         {
@@ -209,9 +238,8 @@ public class SK_S02_FastFire : HeroSkillBase
         }
         if (candidates.Count == 0)
         {
-            yield break;
+            return false;
         }
-        var shocking = new List<Actor>();
         var random = user.Runtime.Random;
         foreach (var c in candidates)
         {
@@ -224,7 +252,11 @@ public class SK_S02_FastFire : HeroSkillBase
                 SpawnElectricChain(from, to);
             }
         }
-        yield return 0.2f;
+        return true;
+    }
+
+    private void ShockStrike(List<Actor> shocking, double shockDamage, Actor user)
+    {
         foreach (var enemy in shocking)
         {
             if (!enemy.IsAlive)
@@ -233,16 +265,6 @@ public class SK_S02_FastFire : HeroSkillBase
             }
             enemy.TakeAttack(damage.Refill(shockDamage, user, DamageType.spell), false);
             enemy.visual?.SpawnVFX(vfxElectricShockPrefab, true, false, 1f, 1f);
-        }
-        if (trancend < 3)
-        {
-            yield break;
-        }
-        foreach (var enemy in shocking)
-        {
-            var at = enemy.IsAlive ? enemy.positionUnscaled : unscaledPosition;
-            yield return 0.5f;
-            Runtime.FloatRoutines.Run(ElectricShock(at, (float)skill_2_shock_another_radius, skill_2_shock_another_chance * 100, shockDamage, shockedEnemies));
         }
     }
 
@@ -262,5 +284,205 @@ public class SK_S02_FastFire : HeroSkillBase
         vfx.Transform.Angle = delta.LengthSquared() > 0f ? MathF.Atan2(delta.Y, delta.X) * 57.29578f : 0f;
         var scale = vfx.Transform.LocalScale;
         vfx.Transform.LocalScale = new Vector3(delta.Length(), scale.Y, scale.Z);
+    }
+
+    /// <summary>The whole cast: the dashes one after another, each re-aimed, then the wait for the last shocks.</summary>
+    private sealed class Cast(SK_S02_FastFire skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private Actor? _boss;
+        private float _duration;
+        private int _dashes;
+        private int _dash;
+
+        public void Begin(Actor agent)
+        {
+            Restart();
+            _agent = agent;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            while (true)
+            {
+                switch (step)
+                {
+                    case 0:
+                        _duration = skill.StartCasting(_agent, out _dashes);
+                        _boss = TagBoss.GetAliveBoss();
+                        _dash = 0;
+                        step = 1;
+                        break;
+                    case 1:
+                        if (_dash >= _dashes)
+                        {
+                            skill.channelingTime = skill.elapseTime;
+                            step = 4;
+                            break;
+                        }
+                        if (_dash >= 1)
+                        {
+                            step = 2;
+                            return true;
+                        }
+                        step = 3;
+                        break;
+                    case 2:
+                        if (!Actor.IsActiveAndAlive(_agent))
+                        {
+                            return End();
+                        }
+                        skill.Reaim(_agent, _boss);
+                        step = 3;
+                        break;
+                    case 3:
+                        var dash = skill.StartDash(_agent, _duration, _dash == _dashes - 1 && skill.trancend >= 2);
+                        _dash++;
+                        step = 1;
+                        if (dash.IsRunning)
+                        {
+                            wait = skill.Runtime.FloatRoutines.WaitUntilDone(dash);
+                            return true;
+                        }
+                        break;
+                    default:
+                        if (skill.elapseTime < skill.lifeTime)
+                        {
+                            return true;
+                        }
+                        return End();
+                }
+            }
+        }
+
+        private bool End()
+        {
+            _agent = null!;
+            _boss = null;
+            return false;
+        }
+    }
+
+    /// <summary>One dash: pushes the user along its look, hitting whoever it passes every 0.05 s, and may end in a shock.</summary>
+    private sealed class DashRun(SK_S02_FastFire skill) : ReusableRoutine
+    {
+        private Actor _agent = null!;
+        private float _duration;
+        private bool _isElectricShock;
+        private float _width;
+        private float _start;
+
+        public void Begin(Actor agent, float duration, bool isElectricShock)
+        {
+            Restart();
+            _agent = agent;
+            _duration = duration;
+            _isElectricShock = isElectricShock;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step == 0)
+            {
+                skill.StartDashMove(_agent, _duration);
+                _width = (float)skill.skill_2_dash_width;
+                _start = skill.elapseTime;
+                step = 1;
+            }
+            skill.DashHits(_agent, _width);
+            if (skill.elapseTime < _start + _duration)
+            {
+                wait = 0.05f;
+                return true;
+            }
+            if (_isElectricShock)
+            {
+                skill.StartShock(_agent.positionUnscaled, (float)skill.skill_2_shock_radius, 100, skill.finalDmg * skill.skill_2_shock_dmg_mult, null);
+            }
+            _agent = null!;
+            return false;
+        }
+    }
+
+    /// <summary>The enemies one chain of shocks has reached, so that no shock of it strikes one twice.</summary>
+    private sealed class ShockChain
+    {
+        public readonly List<Actor> shocked = [];
+    }
+
+    /// <summary>One shock: chains to enemies around a point, strikes them, and with transcendence 3 may jump on from each.</summary>
+    private sealed class ShockRun(SK_S02_FastFire skill) : ReusableRoutine
+    {
+        private readonly List<Actor> _candidates = [];
+        private readonly List<Actor> _shocking = [];
+        private Vector2 _at;
+        private Vector2 _jumpFrom;
+        private float _radius;
+        private double _percentage;
+        private double _damage;
+        private Actor? _user;
+        private int _next;
+
+        public ShockChain? chain { get; private set; }
+
+        public void Begin(Vector2 at, float radius, double percentage, double damage, ShockChain chain)
+        {
+            Restart();
+            _at = at;
+            _radius = radius;
+            _percentage = percentage;
+            _damage = damage;
+            this.chain = chain;
+            _candidates.Clear();
+            _shocking.Clear();
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            switch (step)
+            {
+                case 0:
+                    if (!skill.ShockPick(_at, _radius, _percentage, chain!.shocked, _candidates, _shocking, out _user))
+                    {
+                        return End();
+                    }
+                    step = 1;
+                    wait = 0.2f;
+                    return true;
+                case 1:
+                    skill.ShockStrike(_shocking, _damage, _user!);
+                    if (skill.trancend < 3)
+                    {
+                        return End();
+                    }
+                    _next = 0;
+                    step = 2;
+                    break;
+                default:
+                    // Resumed after the wait for the jump from the last enemy.
+                    skill.StartShock(_jumpFrom, (float)skill.skill_2_shock_another_radius, skill.skill_2_shock_another_chance * 100, _damage, chain);
+                    break;
+            }
+            if (_next < _shocking.Count)
+            {
+                var enemy = _shocking[_next++];
+                _jumpFrom = enemy.IsAlive ? enemy.positionUnscaled : _at;
+                wait = 0.5f;
+                return true;
+            }
+            return End();
+        }
+
+        private bool End()
+        {
+            _candidates.Clear();
+            _shocking.Clear();
+            _user = null;
+            chain = null;
+            return false;
+        }
     }
 }
