@@ -36,6 +36,10 @@ public sealed class BattleRules : Behaviour
         {
             watch = new MonsterWatch(this, monster);
             _watches.Add(monster, watch);
+            // Room for each monster's pending return and for a first round of kills, reserved as the monster joins,
+            // so that deaths in the fight do not grow the lists.
+            _respawns.EnsureCapacity(_watches.Count);
+            kills.EnsureCapacity(_watches.Count + 1);
         }
         watch.spawnAgain = spawnAgain;
         monster.stats.onTakeDamage += watch.onHit;

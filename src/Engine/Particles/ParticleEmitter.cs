@@ -182,7 +182,18 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
-    protected internal override void Awake() => _ = Renderer;
+    protected internal override void Awake()
+    {
+        _ = Renderer;
+        // The stream object is made with the emitter, not at its first emission, so a copy filled into a pool
+        // before a fight emits for the first time without making one; it still takes its seed at that emission,
+        // the same draw from the runtime's source as a fork then.
+        if (_random is null)
+        {
+            _random = new GameRandom(0);
+            _forkAgain = true;
+        }
+    }
 
     protected internal override void Update() =>
         Simulate(UseUnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);

@@ -14,6 +14,7 @@ public sealed class Pool : Behaviour
 
     private readonly List<PoolingObject> _poolingObjects = [];
     private readonly List<PoolingObject> _delayPoolingObjects = [];
+    private int _made;
 
     /// <summary>The template this pool copies.</summary>
     public Template? prefab;
@@ -74,6 +75,7 @@ public sealed class Pool : Behaviour
     public GameObject Create(Transform? parent)
     {
         var copy = Runtime.Instantiate(Template, parent);
+        Made();
         var po = RerarOz.GetOrAddComponent<PoolingObject>(copy);
         po.prefab = Template;
         po.OnPoolingCreate();
@@ -148,6 +150,7 @@ public sealed class Pool : Behaviour
         for (var i = _poolingObjects.Count; i < number; i++)
         {
             var copy = Runtime.Instantiate(Template, null);
+            Made();
             var po = RerarOz.GetOrAddComponent<PoolingObject>(copy);
             po.prefab = Template;
             Push(po);
@@ -185,6 +188,17 @@ public sealed class Pool : Behaviour
         {
             registry.Pools.Remove(prefab);
         }
+    }
+
+    /// <summary>
+    /// Counts a new copy and makes room for it in both lists: a pool never holds more idle or pending copies than
+    /// it made, so returning a copy, at once or later, never grows a list in the middle of play.
+    /// </summary>
+    private void Made()
+    {
+        _made++;
+        _poolingObjects.EnsureCapacity(_made);
+        _delayPoolingObjects.EnsureCapacity(_made);
     }
 
     private Template Template => prefab ?? throw new InvalidOperationException($"pool '{Name}' has no template");
