@@ -28,6 +28,7 @@ public sealed class ActorVisual : Behaviour, IPoolingObject
     private bool _shadowTaken;
     private Vector3 _templateScale;
     private Engine.Rendering.Renderer? _shadow;
+    private ActorShadow? _shadowFader;
     private Engine.Mathematics.Color _shadowColor;
 
     public ActorVisual()
@@ -98,7 +99,8 @@ public sealed class ActorVisual : Behaviour, IPoolingObject
             return;
         }
         _shadowTaken = true;
-        _shadow = GetComponentInChildren<ActorShadow>(true)?.shadowRenderer;
+        _shadowFader = GetComponentInChildren<ActorShadow>(true);
+        _shadow = _shadowFader?.shadowRenderer;
         _shadowColor = _shadow?.Color ?? default;
     }
 
@@ -124,6 +126,7 @@ public sealed class ActorVisual : Behaviour, IPoolingObject
         // new copy it changes nothing. A fade started as the copy went back would run on while it is idle.
         if (_shadow is not null && _shadow.IsAlive)
         {
+            _shadowFader?.StopFade();
             _shadow.KillTweens();
             _shadow.Color = _shadowColor;
         }

@@ -1,4 +1,3 @@
-using Engine.Tweens;
 using Game.Game.StateMachine;
 
 namespace Game.Game.Combat;
@@ -6,14 +5,14 @@ namespace Game.Game.Combat;
 /// <summary>
 /// The death: plays the die clip once, slides the body back from where it faced and fades the shadow out as the
 /// clip ends. Never finishes by itself; leaving it (a revival) brings the shadow back to the alpha it had before the
-/// death, and avoidance back.
+/// death, and avoidance back. The fades run on the actor's <see cref="ActorShadow"/>, which carries the way back on
+/// after the state is left.
 /// </summary>
 public sealed class State_Die : ActorStateBase
 {
     private bool _wasAvoiding;
     private bool _shadowFaded;
     private float _shadowAlpha;
-    private Tween? _shadowRestore;
 
     public override void OnEnter()
     {
@@ -29,15 +28,14 @@ public sealed class State_Die : ActorStateBase
         var entry = a.visual.SetAnimation(a.visual.die, false, scale);
         _wasAvoiding = StopPathing(a);
         a.InternalPush(-a.lookVector, random.Range(0f, a.visual.diePushbackRange), 1f);
-        if (ShadowOf(a) is { } shadow)
+        if (ShadowOf(a) is { } shadow && shadow.shadowRenderer is { } renderer)
         {
             // A death right after a revival finds the shadow still coming back: keep the alpha it is coming back to.
-            if (_shadowRestore is not { IsActive: true })
+            if (!shadow.IsFading)
             {
-                _shadowAlpha = shadow.Color.A;
+                _shadowAlpha = renderer.Color.A;
             }
-            shadow.KillTweens();
-            shadow.TweenAlpha(0f, 1f).SetDelay(MathF.Max(0f, (entry?.Duration ?? 0f) / scale - 1f));
+            shadow.FadeAlpha(0f, 1f, MathF.Max(0f, (entry?.Duration ?? 0f) / scale - 1f));
             _shadowFaded = true;
         }
     }
@@ -49,14 +47,13 @@ public sealed class State_Die : ActorStateBase
         // shadow solid.
         if (_shadowFaded && ShadowOf(a) is { } shadow)
         {
-            shadow.KillTweens();
-            _shadowRestore = shadow.TweenAlpha(_shadowAlpha, 0.1f);
+            shadow.FadeAlpha(_shadowAlpha, 0.1f);
         }
         _shadowFaded = false;
         RestoreAvoidance(a, _wasAvoiding);
     }
 
-    private static Engine.Rendering.Renderer? ShadowOf(Actor a) => a.GetComponentInChildren<ActorShadow>()?.shadowRenderer;
+    private static ActorShadow? ShadowOf(Actor a) => a.GetComponentInChildren<ActorShadow>();
 
     public override StateType GetStateType() => StateType.Die;
 }
