@@ -13,7 +13,10 @@ internal static class MemoryHint
     /// <summary>How many items ahead a loop asks: far enough for the load to land before the item's turn, near enough that it is still in cache then.</summary>
     public const int Ahead = 4;
 
-    /// <summary>The first two cache lines of <paramref name="obj"/>: its header and the fields a frame call reads first.</summary>
+    /// <summary>
+    /// The first four cache lines of <paramref name="obj"/>: its header and the fields a frame call reads. The big
+    /// behaviours (an AI, a path follower, a skeleton) keep fields that far in, and two lines proved too few.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Prefetch(object? obj)
     {
@@ -22,6 +25,8 @@ internal static class MemoryHint
             var p = (byte*)Unsafe.As<object, nint>(ref obj);
             Sse.Prefetch0(p);
             Sse.Prefetch0(p + 64);
+            Sse.Prefetch0(p + 128);
+            Sse.Prefetch0(p + 192);
         }
     }
 }
