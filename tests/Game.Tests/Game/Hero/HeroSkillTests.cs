@@ -70,23 +70,29 @@ public sealed class HeroSkillTests : CombatFixture
         Assert.All(hits.Values.SelectMany(h => h), d => Assert.True(d.value.Value >= 20));
     }
 
-    [Fact]
-    public void Frost_fall_burns_struck_enemies_from_transcendence_two()
+    // A second cast of the same copy reuses its routines: each of several burns at once still ticks on its own.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Frost_fall_burns_struck_enemies_from_transcendence_two(int casts)
     {
-        var monster = Monster("m", new Vector2(1, 0));
-        var hits = Hits(monster);
+        var monsters = Enumerable.Range(0, 3).Select(i => Monster($"m{i}", new Vector2(1, 0.2f * i))).ToArray();
+        var hits = Hits(monsters);
         hero.memory.Remember("skill_3_dmg_mult", 1.0);
         hero.memory.Remember("skill_3_activate_count", 1.0);
-        hero.memory.Remember("skill_3_hit_count", 1.0);
+        hero.memory.Remember("skill_3_hit_count", 3.0);
         hero.memory.Remember("skill_3_burn_duration", 2.5);
         hero.memory.Remember("skill_3_burn_dmg_mult", 0.5);
         hero.memory.Remember("skill_3_transcend", 2);
         var skill = Skill<SK_S03_FrostFall>();
 
-        skill.Execute(hero, null);
-        host.Step(300);
+        for (var i = 0; i < casts; i++)
+        {
+            skill.Execute(hero, null);
+            host.Step(300);
+        }
 
-        Assert.Equal(2, hits[monster].Count(d => d.dmgType == DamageType.dmg_over_time));
+        Assert.All(monsters, m => Assert.Equal(2 * casts, hits[m].Count(d => d.dmgType == DamageType.dmg_over_time)));
         Assert.Empty(SK_S03_FrostFall.burningActors);
     }
 
@@ -108,8 +114,11 @@ public sealed class HeroSkillTests : CombatFixture
         Assert.False(skill.isChanneling);
     }
 
-    [Fact]
-    public void A_shock_chain_hits_each_enemy_once()
+    // A later cast starts a chain of its own: the enemies the last one reached are shocked again.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_shock_chain_hits_each_enemy_once(int casts)
     {
         var near = Enumerable.Range(0, 4).Select(i => Monster($"m{i}", new Vector2(0.3f * i - 0.45f, 0.3f))).ToArray();
         var hits = Hits(near);
@@ -124,10 +133,13 @@ public sealed class HeroSkillTests : CombatFixture
         hero.memory.Remember("skill_2_transcend", 3);
         var skill = Skill<SK_S02_FastFire>();
 
-        skill.Execute(hero, null);
-        host.Step(600);
+        for (var i = 0; i < casts; i++)
+        {
+            skill.Execute(hero, null);
+            host.Step(600);
+        }
 
-        Assert.All(near, m => Assert.Equal(1, hits[m].Count(d => d.dmgType == DamageType.spell)));
+        Assert.All(near, m => Assert.Equal(casts, hits[m].Count(d => d.dmgType == DamageType.spell)));
     }
 
     [Fact]
