@@ -13,8 +13,8 @@ public class SK_A01_MeleeAttack : SK_000
 {
     protected readonly List<Actor> targets = [];
     private readonly DamageInfo _damage = new(0, null, DamageType.normal);
-    private Swing? _swing;
-    private Impact? _impact;
+    private WaitThenAct? _swing;
+    private WaitThenAct? _impact;
 
     public Template? vfxImpactPrefab;
     public float atkRangeAdd;
@@ -30,13 +30,14 @@ public class SK_A01_MeleeAttack : SK_000
     {
         if (_swing is not { isFree: true })
         {
-            _swing = new Swing(this);
+            _swing = new WaitThenAct(StartSwing, EndSwing);
         }
         _swing.Begin(agent);
         return _swing;
     }
 
-    private float StartSwing(Actor agent)
+    /// <summary>The run's start: faces the target, plays the swing with its overlay, starts the hit and holds the user for the swing.</summary>
+    private float StartSwing(Actor agent, float _)
     {
         this.agent = agent;
         var target = agent.memory.Get<Actor?>("enemy");
@@ -62,11 +63,15 @@ public class SK_A01_MeleeAttack : SK_000
     {
         if (_impact is not { isFree: true })
         {
-            _impact = new Impact(this);
+            _impact = new WaitThenAct(ImpactWait, Hit);
         }
         _impact.Begin(agent, duration);
         return _impact;
     }
+
+    private float ImpactWait(Actor agent, float duration) => impactTime * duration;
+
+    private void EndSwing(Actor agent) => isChanneling = false;
 
     private void Hit(Actor agent)
     {
@@ -97,57 +102,6 @@ public class SK_A01_MeleeAttack : SK_000
         if (agent is not null && agent.IsAlive)
         {
             Transform.Position = agent.Transform.Position;
-        }
-    }
-
-    /// <summary>The run: faces the target, plays the swing with its overlay, starts the hit and holds the user for the swing.</summary>
-    private sealed class Swing(SK_A01_MeleeAttack skill) : ReusableRoutine
-    {
-        private Actor _agent = null!;
-
-        public void Begin(Actor agent)
-        {
-            Restart();
-            _agent = agent;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step++ == 0)
-            {
-                wait = skill.StartSwing(_agent);
-                return true;
-            }
-            skill.isChanneling = false;
-            _agent = null!;
-            return false;
-        }
-    }
-
-    private sealed class Impact(SK_A01_MeleeAttack skill) : ReusableRoutine
-    {
-        private Actor _agent = null!;
-        private float _duration;
-
-        public void Begin(Actor agent, float duration)
-        {
-            Restart();
-            _agent = agent;
-            _duration = duration;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step++ == 0)
-            {
-                wait = skill.impactTime * _duration;
-                return true;
-            }
-            skill.Hit(_agent);
-            _agent = null!;
-            return false;
         }
     }
 }

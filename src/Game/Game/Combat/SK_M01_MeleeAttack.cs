@@ -11,8 +11,8 @@ public sealed class SK_M01_MeleeAttack : SK_000
 {
     private readonly List<Actor> _targets = [];
     private readonly DamageInfo _damage = new(0, null, DamageType.normal);
-    private Swing? _swing;
-    private Impact? _impact;
+    private WaitThenAct? _swing;
+    private WaitThenAct? _impact;
 
     public Template? vfxImpactPrefab;
     public float atkRangeAdd;
@@ -25,13 +25,14 @@ public sealed class SK_M01_MeleeAttack : SK_000
     {
         if (_swing is not { isFree: true })
         {
-            _swing = new Swing(this);
+            _swing = new WaitThenAct(StartSwing, EndSwing);
         }
         _swing.Begin(agent);
         return _swing;
     }
 
-    private float StartSwing(Actor agent)
+    /// <summary>The run's start: faces the enemy, plays the attack clip, starts the hit and holds the user for the swing.</summary>
+    private float StartSwing(Actor agent, float _)
     {
         this.agent = agent;
         var target = agent.memory.Get<Actor?>("enemy");
@@ -43,12 +44,16 @@ public sealed class SK_M01_MeleeAttack : SK_000
         var swing = d * Math.Clamp(1f - durCutOff, 0f, 1f);
         if (_impact is not { isFree: true })
         {
-            _impact = new Impact(this);
+            _impact = new WaitThenAct(ImpactWait, Hit);
         }
         _impact.Begin(agent, swing);
         RunBound(_impact, null);
         return swing;
     }
+
+    private float ImpactWait(Actor agent, float duration) => impactTime * duration;
+
+    private void EndSwing(Actor agent) => isChanneling = false;
 
     private void Hit(Actor agent)
     {
@@ -71,56 +76,4 @@ public sealed class SK_M01_MeleeAttack : SK_000
     /// the hit's listeners read it while it is being applied and keep none, so it is refilled for the next.
     /// </summary>
     private DamageInfo GenerateDamage(Actor agent) => _damage.Refill(agent.stats.atk_dmg.Value, agent, DamageType.normal);
-
-    /// <summary>The run: faces the enemy, plays the attack clip, starts the hit and holds the user for the swing.</summary>
-    private sealed class Swing(SK_M01_MeleeAttack skill) : ReusableRoutine
-    {
-        private Actor _agent = null!;
-
-        public void Begin(Actor agent)
-        {
-            Restart();
-            _agent = agent;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step++ == 0)
-            {
-                wait = skill.StartSwing(_agent);
-                return true;
-            }
-            skill.isChanneling = false;
-            _agent = null!;
-            return false;
-        }
-    }
-
-    /// <summary>The hit, part-way through the swing.</summary>
-    private sealed class Impact(SK_M01_MeleeAttack skill) : ReusableRoutine
-    {
-        private Actor _agent = null!;
-        private float _duration;
-
-        public void Begin(Actor agent, float duration)
-        {
-            Restart();
-            _agent = agent;
-            _duration = duration;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step++ == 0)
-            {
-                wait = skill.impactTime * _duration;
-                return true;
-            }
-            skill.Hit(_agent);
-            _agent = null!;
-            return false;
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using Engine.Routines;
 using Game.Game.StateMachine;
 
 namespace Game.Game.Combat;
@@ -6,7 +5,7 @@ namespace Game.Game.Combat;
 /// <summary>The flinch: plays the hit clip once at a random speed and finishes; at once when the character has no hit clip.</summary>
 public sealed class State_GetHit : ActorStateBase
 {
-    private Flinch? _flinch;
+    private WaitThenAct? _flinch;
 
     public override void OnEnter()
     {
@@ -18,7 +17,7 @@ public sealed class State_GetHit : ActorStateBase
         }
         if (_flinch is not { isFree: true })
         {
-            _flinch = new Flinch(this);
+            _flinch = new WaitThenAct(PlayHit, Finish);
         }
         _flinch.Begin(a);
         _flinch.handle = RunCoroutine(_flinch);
@@ -26,30 +25,13 @@ public sealed class State_GetHit : ActorStateBase
 
     public override StateType GetStateType() => StateType.GetHit;
 
-    private sealed class Flinch(State_GetHit state) : ReusableRoutine
+    /// <summary>Plays the hit clip at a random speed and waits for it.</summary>
+    private static float PlayHit(Actor a, float _)
     {
-        private Actor _agent = null!;
-
-        public void Begin(Actor agent)
-        {
-            Restart();
-            _agent = agent;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step++ == 0)
-            {
-                var a = _agent;
-                var scale = a.Runtime.Random.Range(0.7f, 1.5f);
-                var entry = a.visual!.SetAnimation(a.visual.hit, false, scale);
-                wait = (entry?.Duration ?? 0f) / scale;
-                return true;
-            }
-            _agent = null!;
-            state.Exit();
-            return false;
-        }
+        var scale = a.Runtime.Random.Range(0.7f, 1.5f);
+        var entry = a.visual!.SetAnimation(a.visual.hit, false, scale);
+        return (entry?.Duration ?? 0f) / scale;
     }
+
+    private void Finish(Actor _) => Exit();
 }

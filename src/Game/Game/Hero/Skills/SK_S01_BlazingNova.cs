@@ -49,8 +49,8 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     private readonly List<Actor> _targets = [];
     private readonly List<Actor> _hits = [];
-    private readonly List<Slam> _slams = [];
-    private readonly List<Explosion> _explosions = [];
+    private readonly List<WaitThenAct> _slams = [];
+    private readonly List<WaitThenAct> _explosions = [];
     private readonly List<Flame> _flames = [];
     private Cast? _cast;
     private float channelingDuration;
@@ -127,10 +127,13 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected IEnumerator<float> RunImpact(Actor agent, float duration)
     {
-        var slam = RoutineFreeList.Take(_slams, this, static skill => new Slam(skill));
+        var slam = RoutineFreeList.Take(_slams, this, static skill => new WaitThenAct(skill.SlamWait, skill.Hit));
         slam.Begin(agent, duration);
         return slam;
     }
+
+    /// <summary>One slam waits for the impact of its clip, then hits.</summary>
+    private float SlamWait(Actor agent, float duration) => impactTime * duration;
 
     private void Hit(Actor agent)
     {
@@ -173,10 +176,13 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected ReusableRoutine Explode(Actor enemy)
     {
-        var explosion = RoutineFreeList.Take(_explosions, this, static skill => new Explosion(skill));
+        var explosion = RoutineFreeList.Take(_explosions, this, static skill => new WaitThenAct(skill.ExplodeWait, skill.Blow));
         explosion.Begin(enemy);
         return explosion;
     }
+
+    /// <summary>A knocked-back enemy explodes a while after the blow that killed it.</summary>
+    private float ExplodeWait(Actor enemy, float _) => explodeDelay;
 
     private void Blow(Actor enemy)
     {
@@ -271,58 +277,6 @@ public class SK_S01_BlazingNova : HeroSkillBase
                 return true;
             }
             _agent = null!;
-            return false;
-        }
-    }
-
-    /// <summary>One slam: waits for the impact and hits.</summary>
-    private sealed class Slam(SK_S01_BlazingNova skill) : ReusableRoutine
-    {
-        private Actor _agent = null!;
-        private float _duration;
-
-        public void Begin(Actor agent, float duration)
-        {
-            Restart();
-            _agent = agent;
-            _duration = duration;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step++ == 0)
-            {
-                wait = skill.impactTime * _duration;
-                return true;
-            }
-            skill.Hit(_agent);
-            _agent = null!;
-            return false;
-        }
-    }
-
-    /// <summary>A knocked-back enemy's explosion, a while after the blow that killed it.</summary>
-    private sealed class Explosion(SK_S01_BlazingNova skill) : ReusableRoutine
-    {
-        private Actor _enemy = null!;
-
-        public void Begin(Actor enemy)
-        {
-            Restart();
-            _enemy = enemy;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step++ == 0)
-            {
-                wait = skill.explodeDelay;
-                return true;
-            }
-            skill.Blow(_enemy);
-            _enemy = null!;
             return false;
         }
     }

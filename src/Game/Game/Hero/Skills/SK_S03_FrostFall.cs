@@ -42,7 +42,7 @@ public class SK_S03_FrostFall : HeroSkillBase
     private readonly List<Actor> _candidates = [];
     private readonly List<Actor> _near = [];
     private readonly List<Actor> _struck = [];
-    private readonly List<Impact> _impacts = [];
+    private readonly List<WaitThenAct> _impacts = [];
     private readonly List<BurnRun> _burns = [];
     private Cast? _cast;
     private float channelingDuration;
@@ -117,9 +117,16 @@ public class SK_S03_FrostFall : HeroSkillBase
 
     protected IEnumerator<float> RunImpact(Actor agent, float animDuration)
     {
-        var impact = RoutineFreeList.Take(_impacts, this, static skill => new Impact(skill));
+        var impact = RoutineFreeList.Take(_impacts, this, static skill => new WaitThenAct(skill.StrikeWait, skill.Strike));
         impact.Begin(agent, animDuration);
         return impact;
+    }
+
+    /// <summary>One strike keeps the skill alive for the clip, waits for the impact, then strikes.</summary>
+    private float StrikeWait(Actor agent, float animDuration)
+    {
+        skillLifeTime = elapseTime + animDuration;
+        return impactTime * animDuration;
     }
 
     private void Strike(Actor agent)
@@ -235,34 +242,6 @@ public class SK_S03_FrostFall : HeroSkillBase
                 wait = 1f;
                 return true;
             }
-            _agent = null!;
-            return false;
-        }
-    }
-
-    /// <summary>One strike: keeps the skill alive for the clip, waits for the impact and strikes.</summary>
-    private sealed class Impact(SK_S03_FrostFall skill) : ReusableRoutine
-    {
-        private Actor _agent = null!;
-        private float _animDuration;
-
-        public void Begin(Actor agent, float animDuration)
-        {
-            Restart();
-            _agent = agent;
-            _animDuration = animDuration;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step++ == 0)
-            {
-                skill.skillLifeTime = skill.elapseTime + _animDuration;
-                wait = skill.impactTime * _animDuration;
-                return true;
-            }
-            skill.Strike(_agent);
             _agent = null!;
             return false;
         }
