@@ -13,8 +13,8 @@ public class SK_A01_MeleeAttack : SK_000
 {
     protected readonly List<Actor> targets = [];
     private readonly DamageInfo _damage = new(0, null, DamageType.normal);
-    private WaitThenAct? _swing;
-    private WaitThenAct? _impact;
+    private WaitThenAct<SK_A01_MeleeAttack, SwingSteps>? _swing;
+    private WaitThenActWithValue<SK_A01_MeleeAttack, ImpactSteps>? _impact;
 
     public Template? vfxImpactPrefab;
     public float atkRangeAdd;
@@ -30,7 +30,7 @@ public class SK_A01_MeleeAttack : SK_000
     {
         if (_swing is not { isFree: true })
         {
-            _swing = new WaitThenAct(StartSwing, EndSwing);
+            _swing = new(this);
         }
         _swing.Begin(agent);
         return _swing;
@@ -63,7 +63,7 @@ public class SK_A01_MeleeAttack : SK_000
     {
         if (_impact is not { isFree: true })
         {
-            _impact = new WaitThenAct(ImpactWait, Hit);
+            _impact = new(this);
         }
         _impact.Begin(agent, duration);
         return _impact;
@@ -103,5 +103,19 @@ public class SK_A01_MeleeAttack : SK_000
         {
             Transform.Position = agent.Transform.Position;
         }
+    }
+
+    private struct SwingSteps : IWaitThenActSteps<SK_A01_MeleeAttack>
+    {
+        public static float Wait(SK_A01_MeleeAttack owner, Actor actor, float value) => owner.StartSwing(actor, value);
+
+        public static void Act(SK_A01_MeleeAttack owner, Actor actor) => owner.EndSwing(actor);
+    }
+
+    private struct ImpactSteps : IWaitThenActSteps<SK_A01_MeleeAttack>
+    {
+        public static float Wait(SK_A01_MeleeAttack owner, Actor actor, float value) => owner.ImpactWait(actor, value);
+
+        public static void Act(SK_A01_MeleeAttack owner, Actor actor) => owner.Hit(actor);
     }
 }

@@ -11,8 +11,8 @@ public sealed class SK_M01_MeleeAttack : SK_000
 {
     private readonly List<Actor> _targets = [];
     private readonly DamageInfo _damage = new(0, null, DamageType.normal);
-    private WaitThenAct? _swing;
-    private WaitThenAct? _impact;
+    private WaitThenAct<SK_M01_MeleeAttack, SwingSteps>? _swing;
+    private WaitThenActWithValue<SK_M01_MeleeAttack, ImpactSteps>? _impact;
 
     public Template? vfxImpactPrefab;
     public float atkRangeAdd;
@@ -25,7 +25,7 @@ public sealed class SK_M01_MeleeAttack : SK_000
     {
         if (_swing is not { isFree: true })
         {
-            _swing = new WaitThenAct(StartSwing, EndSwing);
+            _swing = new(this);
         }
         _swing.Begin(agent);
         return _swing;
@@ -44,7 +44,7 @@ public sealed class SK_M01_MeleeAttack : SK_000
         var swing = d * Math.Clamp(1f - durCutOff, 0f, 1f);
         if (_impact is not { isFree: true })
         {
-            _impact = new WaitThenAct(ImpactWait, Hit);
+            _impact = new(this);
         }
         _impact.Begin(agent, swing);
         RunBound(_impact, null);
@@ -76,4 +76,18 @@ public sealed class SK_M01_MeleeAttack : SK_000
     /// the hit's listeners read it while it is being applied and keep none, so it is refilled for the next.
     /// </summary>
     private DamageInfo GenerateDamage(Actor agent) => _damage.Refill(agent.stats.atk_dmg.Value, agent, DamageType.normal);
+
+    private struct SwingSteps : IWaitThenActSteps<SK_M01_MeleeAttack>
+    {
+        public static float Wait(SK_M01_MeleeAttack owner, Actor actor, float value) => owner.StartSwing(actor, value);
+
+        public static void Act(SK_M01_MeleeAttack owner, Actor actor) => owner.EndSwing(actor);
+    }
+
+    private struct ImpactSteps : IWaitThenActSteps<SK_M01_MeleeAttack>
+    {
+        public static float Wait(SK_M01_MeleeAttack owner, Actor actor, float value) => owner.ImpactWait(actor, value);
+
+        public static void Act(SK_M01_MeleeAttack owner, Actor actor) => owner.Hit(actor);
+    }
 }

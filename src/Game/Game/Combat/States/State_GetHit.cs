@@ -5,7 +5,7 @@ namespace Game.Game.Combat;
 /// <summary>The flinch: plays the hit clip once at a random speed and finishes; at once when the character has no hit clip.</summary>
 public sealed class State_GetHit : ActorStateBase
 {
-    private WaitThenAct? _flinch;
+    private WaitThenAct<State_GetHit, FlinchSteps>? _flinch;
 
     public override void OnEnter()
     {
@@ -17,7 +17,7 @@ public sealed class State_GetHit : ActorStateBase
         }
         if (_flinch is not { isFree: true })
         {
-            _flinch = new WaitThenAct(PlayHit, Finish);
+            _flinch = new(this);
         }
         _flinch.Begin(a);
         _flinch.handle = RunCoroutine(_flinch);
@@ -26,7 +26,7 @@ public sealed class State_GetHit : ActorStateBase
     public override StateType GetStateType() => StateType.GetHit;
 
     /// <summary>Plays the hit clip at a random speed and waits for it.</summary>
-    private static float PlayHit(Actor a, float _)
+    private float PlayHit(Actor a, float _)
     {
         var scale = a.Runtime.Random.Range(0.7f, 1.5f);
         var entry = a.visual!.SetAnimation(a.visual.hit, false, scale);
@@ -34,4 +34,11 @@ public sealed class State_GetHit : ActorStateBase
     }
 
     private void Finish(Actor _) => Exit();
+
+    private struct FlinchSteps : IWaitThenActSteps<State_GetHit>
+    {
+        public static float Wait(State_GetHit owner, Actor actor, float value) => owner.PlayHit(actor, value);
+
+        public static void Act(State_GetHit owner, Actor actor) => owner.Finish(actor);
+    }
 }

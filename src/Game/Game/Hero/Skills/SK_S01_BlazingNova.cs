@@ -49,8 +49,8 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     private readonly List<Actor> _targets = [];
     private readonly List<Actor> _hits = [];
-    private readonly List<WaitThenAct> _slams = [];
-    private readonly List<WaitThenAct> _explosions = [];
+    private readonly List<WaitThenActWithValue<SK_S01_BlazingNova, SlamSteps>> _slams = [];
+    private readonly List<WaitThenAct<SK_S01_BlazingNova, ExplosionSteps>> _explosions = [];
     private readonly List<Flame> _flames = [];
     private Cast? _cast;
     private float channelingDuration;
@@ -127,7 +127,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected IEnumerator<float> RunImpact(Actor agent, float duration)
     {
-        var slam = RoutineFreeList.Take(_slams, this, static skill => new WaitThenAct(skill.SlamWait, skill.Hit));
+        var slam = RoutineFreeList.Take(_slams, this, static skill => new WaitThenActWithValue<SK_S01_BlazingNova, SlamSteps>(skill));
         slam.Begin(agent, duration);
         return slam;
     }
@@ -176,7 +176,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected ReusableRoutine Explode(Actor enemy)
     {
-        var explosion = RoutineFreeList.Take(_explosions, this, static skill => new WaitThenAct(skill.ExplodeWait, skill.Blow));
+        var explosion = RoutineFreeList.Take(_explosions, this, static skill => new WaitThenAct<SK_S01_BlazingNova, ExplosionSteps>(skill));
         explosion.Begin(enemy);
         return explosion;
     }
@@ -323,5 +323,19 @@ public class SK_S01_BlazingNova : HeroSkillBase
             }
             return false;
         }
+    }
+
+    private struct SlamSteps : IWaitThenActSteps<SK_S01_BlazingNova>
+    {
+        public static float Wait(SK_S01_BlazingNova owner, Actor actor, float value) => owner.SlamWait(actor, value);
+
+        public static void Act(SK_S01_BlazingNova owner, Actor actor) => owner.Hit(actor);
+    }
+
+    private struct ExplosionSteps : IWaitThenActSteps<SK_S01_BlazingNova>
+    {
+        public static float Wait(SK_S01_BlazingNova owner, Actor actor, float value) => owner.ExplodeWait(actor, value);
+
+        public static void Act(SK_S01_BlazingNova owner, Actor actor) => owner.Blow(actor);
     }
 }

@@ -42,7 +42,7 @@ public class SK_S03_FrostFall : HeroSkillBase
     private readonly List<Actor> _candidates = [];
     private readonly List<Actor> _near = [];
     private readonly List<Actor> _struck = [];
-    private readonly List<WaitThenAct> _impacts = [];
+    private readonly List<WaitThenActWithValue<SK_S03_FrostFall, StrikeSteps>> _impacts = [];
     private readonly List<BurnRun> _burns = [];
     private Cast? _cast;
     private float channelingDuration;
@@ -117,7 +117,7 @@ public class SK_S03_FrostFall : HeroSkillBase
 
     protected IEnumerator<float> RunImpact(Actor agent, float animDuration)
     {
-        var impact = RoutineFreeList.Take(_impacts, this, static skill => new WaitThenAct(skill.StrikeWait, skill.Strike));
+        var impact = RoutineFreeList.Take(_impacts, this, static skill => new WaitThenActWithValue<SK_S03_FrostFall, StrikeSteps>(skill));
         impact.Begin(agent, animDuration);
         return impact;
     }
@@ -303,5 +303,12 @@ public class SK_S03_FrostFall : HeroSkillBase
             _user = null;
             return false;
         }
+    }
+
+    private struct StrikeSteps : IWaitThenActSteps<SK_S03_FrostFall>
+    {
+        public static float Wait(SK_S03_FrostFall owner, Actor actor, float value) => owner.StrikeWait(actor, value);
+
+        public static void Act(SK_S03_FrostFall owner, Actor actor) => owner.Strike(actor);
     }
 }
