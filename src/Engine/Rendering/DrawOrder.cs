@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -124,8 +123,8 @@ internal sealed class DrawOrder
             if (i + Ahead < entries.Length)
             {
                 var ahead = entries[i + Ahead].Slot;
-                Prefetch(renderers[ahead]!);
-                Prefetch(transforms[ahead]!);
+                MemoryHint.Prefetch(renderers[ahead]);
+                MemoryHint.Prefetch(transforms[ahead]);
             }
             var slot = entries[i].Slot;
             var r = renderers[slot]!;
@@ -159,19 +158,6 @@ internal sealed class DrawOrder
         _renderers[slot] = r;
         _transforms[slot] = r.Transform;
         return slot;
-    }
-
-    // A hint only: should the collector move the object in between, the read that follows is merely slower.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(object o)
-    {
-        if (Sse.IsSupported)
-        {
-            var p = (byte*)Unsafe.As<object, nint>(ref o);
-            Sse.Prefetch0(p);
-            Sse.Prefetch0(p + 64);
-            Sse.Prefetch0(p + 128);
-        }
     }
 
     // Walks the table once, keeping in place a run that is in order and taking every entry that breaks it out into
