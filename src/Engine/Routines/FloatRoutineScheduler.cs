@@ -24,6 +24,7 @@ public sealed class FloatRoutineScheduler
     private readonly Stack<Entry> _free = new();
     private Entry? _current;
     private long _nextId;
+    private bool _updating;
 
     internal FloatRoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
 
@@ -37,7 +38,16 @@ public sealed class FloatRoutineScheduler
         entry.Start(++_nextId, tag);
         if (_slotCount == _slots.Length)
         {
-            Array.Resize(ref _slots, _slots.Length * 2);
+            // Clearing the ended slots makes room without a larger array, but not while the frame's pass is going
+            // through them by place.
+            if (!_updating && _dead * 32 >= _slotCount)
+            {
+                Compact();
+            }
+            else
+            {
+Array.Resize(ref _slots, _slots.Length * 2);
+            }
         }
         entry.Index = _slotCount;
         _slots[_slotCount++] = new Slot
@@ -59,13 +69,27 @@ public sealed class FloatRoutineScheduler
 
     internal void Kill(Entry entry)
     {
-        if (entry.Running)
+        if (!entry.Running)
         {
-            entry.Running = false;
-            _slots[entry.Index].State = SlotState.Dead;
-            _dead++;
-            _live--;
+            return;
         }
+        entry.Running = false;
+        // The slot lets go of the routine and its owner at once; it leaves the array at the next clearing.
+        _slots[entry.Index] = default;
+        _dead++;
+        _live--;
+        if (!entry.Stepping)
+        {
+            Free(entry);
+        }
+    }
+
+    // An entry goes back for reuse as soon as its run has ended, unless that run is still inside its step (it ended
+    // itself, or a routine it started ended it): then when the step returns.
+    private void Free(Entry entry)
+    {
+        entry.Release();
+        _free.Push(entry);
     }
 
     /// <summary>Kills every routine with this tag; returns how many.</summary>
@@ -75,7 +99,7 @@ public sealed class FloatRoutineScheduler
         for (var i = 0; i < _slotCount; i++)
         {
             var e = _slots[i].Entry;
-            if (e.Running && e.Tag == tag)
+            if (e is not null && e.Running && e.Tag == tag)
             {
                 Kill(e);
                 n++;
@@ -88,7 +112,10 @@ public sealed class FloatRoutineScheduler
     {
         for (var i = 0; i < _slotCount; i++)
         {
-            Kill(_slots[i].Entry);
+            if (_slots[i].Entry is { } e)
+            {
+                Kill(e);
+            }
         }
     }
 
@@ -112,7 +139,7 @@ public sealed class FloatRoutineScheduler
         var count = _slotCount;
         if (_due.Length < count)
         {
-            _due = new int[Math.Max(count, _due.Length * 2)];
+_due = new int[Math.Max(count, _due.Length * 2)];
         }
         var due = 0;
         for (var i = 0; i < count; i++)
@@ -125,6 +152,25 @@ public sealed class FloatRoutineScheduler
         }
         // A step can end a later routine (which then is not stepped) or the one a later one waits for (which then
         // goes on in this pass), but it cannot make a timed routine due: each routine sets only its own wait.
+        _updating = true;
+        try
+        {
+            StepDue(due);
+        }
+        finally
+        {
+            _updating = false;
+        }
+        // Ended routines leave their slots once enough have gathered, so a frame in which one routine ends does not
+        // move all the others; until then the scan skips them.
+        if (_dead > 0 && _dead * 8 >= _slotCount)
+        {
+            Compact();
+        }
+    }
+
+    private void StepDue(int due)
+    {
         for (var k = 0; k < due; k++)
         {
             if (k + MemoryHint.Ahead < due)
@@ -156,12 +202,6 @@ public sealed class FloatRoutineScheduler
             }
             Step(i);
         }
-        // Ended routines leave their slots once enough have gathered, so a frame in which one routine ends does not
-        // move all the others; until then the scan skips them.
-        if (_dead > 0 && _dead * 8 >= _slotCount)
-        {
-            Compact();
-        }
     }
 
     private void Compact()
@@ -178,11 +218,6 @@ public sealed class FloatRoutineScheduler
                     s.Entry.Index = keep;
                 }
                 keep++;
-            }
-            else if (!ReferenceEquals(s.Entry, _current))
-            {
-                s.Entry.Release();
-                _free.Push(s.Entry);
             }
         }
         Array.Clear(_slots, keep, _slotCount - keep);
@@ -202,6 +237,7 @@ public sealed class FloatRoutineScheduler
         var body = _slots[index].Body;
         var previous = _current;
         _current = e;
+        e.Stepping = true;
         bool moved;
         try
         {
@@ -215,14 +251,20 @@ public sealed class FloatRoutineScheduler
         finally
         {
             _current = previous;
+            e.Stepping = false;
+        }
+        if (!e.Running)
+        {
+            Free(e);
+            return;
         }
         if (!moved)
         {
             Kill(e);
             return;
         }
-        // The step may have started routines, and the slots may have grown: look the slot up again.
-        ref var s = ref _slots[index];
+        // The step may have started routines, and the slots may have grown or been cleared: look the slot up again.
+        ref var s = ref _slots[e.Index];
         var wait = body.Current;
         // A routine that asked to wait for another (or has ended meanwhile) keeps that state whatever it yielded.
         if (s.State != SlotState.Timed)
@@ -258,6 +300,8 @@ public sealed class FloatRoutineScheduler
         public long Id { get; private set; }
         public string? Tag { get; private set; }
         public bool Running { get; set; }
+        /// <summary>Set while the run's body is being stepped.</summary>
+        public bool Stepping { get; set; }
         /// <summary>Where the run's slot stands in the scheduler's slots.</summary>
         public int Index { get; set; }
         public FloatRoutineHandle WaitingFor { get; set; }
@@ -267,6 +311,7 @@ public sealed class FloatRoutineScheduler
             Id = id;
             Tag = tag;
             Running = true;
+            Stepping = false;
             WaitingFor = default;
         }
 

@@ -246,4 +246,41 @@ public sealed class RoutineTests
         Assert.False(victim.IsRunning);
         Assert.Equal(0, scheduler.Count);
     }
+    [Fact]
+    public void A_float_routine_that_starts_others_in_its_first_step_keeps_its_own_wait()
+    {
+        var host = Hosts.New();
+        var scheduler = host.Runtime.FloatRoutines;
+        IEnumerator<float> Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                yield return 0f;
+            }
+        }
+        // Ended slots among running ones, so that starting more clears them while the starter is in its step.
+        for (var i = 0; i < 14; i++)
+        {
+            scheduler.Run(Frames(1000));
+        }
+        scheduler.Run(Frames(1));
+        host.Step(2);
+        var resumed = -1L;
+        IEnumerator<float> Starter()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                scheduler.Run(Frames(1000));
+            }
+            yield return 0.5f;
+            resumed = host.Runtime.Time.FrameCount;
+        }
+        var started = host.Runtime.Time.FrameCount;
+        scheduler.Run(Starter());
+        host.Step(5);
+        Assert.Equal(-1, resumed);
+        host.Step(60);
+        Assert.True(resumed > started + 5, $"resumed at frame {resumed}");
+        Assert.Equal(17, scheduler.Count);
+    }
 }
