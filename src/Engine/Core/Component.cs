@@ -22,6 +22,9 @@ public abstract class Component : EngineObject
     /// <summary>The object, or null before it is attached; for memory hints, which must not throw.</summary>
     internal GameObject? GameObjectOrNull => _gameObject;
 
+    /// <summary>The transform, or null before it is attached; for memory hints, which must not throw.</summary>
+    internal Transform? TransformOrNull => _transform;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     public Transform Transform => _transform ?? GameObject.Transform;
