@@ -132,9 +132,12 @@ public sealed class CombatFight
                 var camp = camps[c];
                 var campIndex = c;
                 var boss = bossInFirstCamp && c == 0 && m == 0;
-                // One spawner per place in a camp, made once: each respawn of the place reuses it.
+                // One spawner and one name per place in a camp, made once: each respawn of the place reuses them,
+                // and the kill log tells the place's lives apart by their number.
+                var name = boss ? $"Boss #{_spawned++}" : $"{ModelOf(campIndex, boss)} #{_spawned++}";
+                var life = 0;
                 Action spawn = null!;
-                spawn = () => SpawnMonster(camp, campIndex, boss, spawn);
+                spawn = () => SpawnMonster(camp, campIndex, boss, name, ++life, spawn);
                 spawn();
             }
         }
@@ -183,14 +186,15 @@ public sealed class CombatFight
         return pools;
     }
 
-    private void SpawnMonster(MonsterCampData camp, int campIndex, bool boss, Action spawnAgain)
+    private static string ModelOf(int campIndex, bool boss) => boss ? "boss_01-05" : Models[campIndex % Models.Length];
+
+    private void SpawnMonster(MonsterCampData camp, int campIndex, bool boss, string name, int life, Action spawnAgain)
     {
-        var model = boss ? "boss_01-05" : Models[campIndex % Models.Length];
+        var model = ModelOf(campIndex, boss);
         var tier = 1 + campIndex % 3;
         var at = BattleRules.PlaceInCamp(_runtime, camp);
-        var name = boss ? $"Boss #{_spawned++}" : $"{model} #{_spawned++}";
         var monster = CombatActors.Monster(_runtime, TemplateOf(model, boss), _monsters, name, tier, camp, at, boss);
-        Rules.RegisterMonster(monster, spawnAgain);
+        Rules.RegisterMonster(monster, spawnAgain, life);
     }
 
     private Template TemplateOf(string model, bool boss)
