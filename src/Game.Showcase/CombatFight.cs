@@ -166,6 +166,8 @@ public sealed class CombatFight
         // A companion shoots again as soon as its swing ends, so its swing, not its interval, sets its pace.
         var shotInterval = shooters > 0 ? Companions.Min(c => FightPools.SwingSeconds(c, CombatTemplates.CompanionShotClip)) : 0f;
         var pools = new FightPools()
+            // The monsters of one view against the hero, its companions and its pet.
+            .KeepRoutines(Actor.actors.Count, monsters + 2 + shooters)
             .Keep(_templates.MonsterStrike, monsters, monsterInterval, monsterInterval)
             // A shot is out for its swing and its flight.
             .Keep(_templates.CompanionShot, shooters, shotInterval, shotInterval + SK_C01_ProjectileAttack.MaxFlight)
