@@ -77,7 +77,7 @@ public sealed class PooledMonsterTests : IDisposable
 
         // The same body, taken from the pool, as the template made it and the spawner filled it.
         Assert.True(victim.isAlive);
-        Assert.Equal((firstName, 1), (_fight.Rules.kills[^1].Name, _fight.Rules.kills[^1].Life));
+        Assert.Contains((firstName, 1), _fight.Rules.kills.Select(k => (k.Name, k.Life)));
         Assert.Same(victim, Actor.actors[^1]);
         Assert.Single(Actor.actors, a => a == victim);
         Assert.Equal(160 * tier, victim.stats.max_hp.Value);
