@@ -109,6 +109,12 @@ public abstract class State
         return handle;
     }
 
+    /// <summary>
+    /// Makes the wrapper of this state's routines now rather than at its first run: a state that runs a routine at
+    /// every entry then starts its first one without making anything.
+    /// </summary>
+    protected void KeepRoutineWrapper() => _bound ??= new StateBoundRoutine(this);
+
     public void DebugLog(string message) => _fsm?.LogDebug(message);
 
     /// <summary>The agent given at the latest entry (the machine's agent at that time).</summary>
