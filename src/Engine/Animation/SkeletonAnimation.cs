@@ -17,15 +17,20 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>The attachment name that leaves a slot bare (a layer taken off).</summary>
     public const string HiddenAttachment = "hide";
 
+    // Entries kept ready from the start, with room in the lists for twice as many: a clip change retires one entry
+    // while it takes another, so a skeleton's first changes of clip (a fight's first steps, swings and hits) take
+    // these instead of making entries.
+    private const int SpareEntries = 2;
+
     // Arrays with counts kept here rather than lists: the frame's calls then read the counts without a load of a
     // list object of their own.
     private TrackEntry?[] _tracks = [];
     private int _trackCount;
     // Entries that left their tracks wait here until the next step (a callback of theirs may still be running),
     // then go to the free list for later clips, so starting a clip allocates nothing once the lists have grown.
-    private TrackEntry[] _retired = [];
+    private TrackEntry[] _retired = new TrackEntry[SpareEntries * 2];
     private int _retiredCount;
-    private TrackEntry[] _free = [];
+    private TrackEntry[] _free = new TrackEntry[SpareEntries * 2];
     private int _freeCount;
     private readonly Action<TrackEntry> _raiseComplete;
     private readonly Action<TrackEntry, AnimationEventData> _raiseEvent;
@@ -131,6 +136,13 @@ public sealed class SkeletonAnimation : Behaviour
             DestroyImmediate(_layerRoot);
         }
         _data = data;
+        if (_freeCount == 0 && data.Clips.FirstOrDefault() is { } anyClip)
+        {
+            for (var i = 0; i < SpareEntries; i++)
+            {
+                Push(ref _free, ref _freeCount, new TrackEntry(0, anyClip, false, 0f));
+            }
+        }
         _layerRoot = new GameObject(Runtime, "Layers", Transform);
         var slots = data.Slots;
         _layers = new Transform[slots.Count];

@@ -65,6 +65,29 @@ Array.Resize(ref _slots, _slots.Length * 2);
         return handle;
     }
 
+    /// <summary>
+    /// Makes slots ahead for <paramref name="running"/> routines at once, so a scene that builds up to that many
+    /// takes slots instead of making them while it plays.
+    /// </summary>
+    public void Reserve(int running)
+    {
+        // Ended routines keep their slots for a while (up to an eighth of them before a clearing): room for those too.
+        var slots = running + running / 8 + 16;
+        if (_slots.Length < slots)
+        {
+            Array.Resize(ref _slots, slots);
+        }
+        if (_due.Length < slots)
+        {
+            _due = new int[slots];
+        }
+        _free.EnsureCapacity(running);
+        for (var n = _live + _free.Count; n < running; n++)
+        {
+            _free.Push(new Entry(this));
+        }
+    }
+
     public void Kill(FloatRoutineHandle handle) => handle.Kill();
 
     internal void Kill(Entry entry)
