@@ -18,8 +18,7 @@ public abstract class State
     private object? _agent;
     private StateStatus _status;
     private readonly List<Transition> _transitions = [];
-    internal TransitionCheck[] checks = [];
-    internal int checkCount;
+    internal TransitionCheckList checks;
     private int _frame;
     private FP _elapseTime;
     private StateBoundRoutine? _bound;
@@ -46,7 +45,7 @@ public abstract class State
     public Transition AddTransition(Transition transition)
     {
         _transitions.Add(transition);
-        TransitionCheck.Append(ref checks, ref checkCount, transition);
+        checks.Append(transition);
         return transition;
     }
 
