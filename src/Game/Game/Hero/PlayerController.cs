@@ -42,7 +42,9 @@ public class PlayerController : MonoBehaviourApp<GameApp>
     private Cooldown comboCooldown = null!;
     private Cooldown reTargetEnemyCooldown = null!;
     private Cooldown findEnemyInterval = null!;
-    private readonly List<Actor> _candidates = [];
+    private static readonly Predicate<Cooldown> IsCooling = static t => t.isCooling;
+    // Room for the foes within reach of a crowded fight, so the first search grows nothing.
+    private readonly List<Actor> _candidates = new(32);
     private readonly List<Action> _clickHandlers = [];
     private CompositeDisposable? _initContext;
     private FSM? fsm;
@@ -220,7 +222,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
 
     private void OnCastEntering(Actor actor)
     {
-        castSkillIndex = Array.FindIndex(skillTriggers, static t => t.isCooling);
+        castSkillIndex = Array.FindIndex(skillTriggers, IsCooling);
         if (castSkillIndex < 0)
         {
             castSkillIndex = 0;
