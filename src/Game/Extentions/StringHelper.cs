@@ -45,6 +45,13 @@ public static class StringHelper
         return r.ToString(CultureInfo.CurrentCulture) + alphabet_units[unit];
     }
 
+    /// <summary>The letters of a unit that <see cref="AlphabetRoundParts"/> gave.</summary>
+    public static string AlphabetUnit(int unit)
+    {
+        CreateAlphabetLettersIfEmpty();
+        return alphabet_units[unit];
+    }
+
     /// <summary>The number and the unit (its index) that <see cref="AlphabetRound"/> shows, without making the text.</summary>
     public static double AlphabetRoundParts(double value, int decimalDigit, out int unit)
     {

@@ -73,7 +73,7 @@ public sealed class DamageTextSpawner : Behaviour
         {
             _shownTexts.Clear();
         }
-        text = FormatDamage(damage);
+        text = Format(number, unit);
         _shownTexts.Add((number, unit), text);
         return text;
     }
@@ -121,7 +121,24 @@ public sealed class DamageTextSpawner : Behaviour
         {
             return SmallNumbers[(int)damage];
         }
-        return StringHelper.AlphabetRound(damage, 3).ToUpperInvariant();
+        var number = StringHelper.AlphabetRoundParts(damage, 3, out var unit);
+        return Format(number, unit);
+    }
+
+    // The letter-unit text in upper case, put together on the stack so that only the text itself is made.
+    private static string Format(double number, int unit)
+    {
+        var unitText = StringHelper.AlphabetUnit(unit);
+        Span<char> text = stackalloc char[64];
+        if (!number.TryFormat(text, out var length, default, CultureInfo.CurrentCulture) || length + unitText.Length > text.Length)
+        {
+            return (number.ToString(CultureInfo.CurrentCulture) + unitText).ToUpperInvariant();
+        }
+        unitText.CopyTo(text[length..]);
+        length += unitText.Length;
+        Span<char> upper = stackalloc char[64];
+        MemoryExtensions.ToUpperInvariant(text[..length], upper);
+        return new string(upper[..length]);
     }
 
     private static string[] BuildSmallNumbers()
