@@ -42,7 +42,8 @@ public class PlayerController : MonoBehaviourApp<GameApp>
     private Cooldown comboCooldown = null!;
     private Cooldown reTargetEnemyCooldown = null!;
     private Cooldown findEnemyInterval = null!;
-    private static readonly Predicate<Cooldown> IsCooling = static t => t.isCooling;
+    // Made with the controller, not at its first cast.
+    private readonly Predicate<Cooldown> _isCooling = static t => t.isCooling;
     // Room for the foes within reach of a crowded fight, so the first search grows nothing.
     private readonly List<Actor> _candidates = new(32);
     private readonly List<Action> _clickHandlers = [];
@@ -222,7 +223,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
 
     private void OnCastEntering(Actor actor)
     {
-        castSkillIndex = Array.FindIndex(skillTriggers, IsCooling);
+        castSkillIndex = Array.FindIndex(skillTriggers, _isCooling);
         if (castSkillIndex < 0)
         {
             castSkillIndex = 0;
