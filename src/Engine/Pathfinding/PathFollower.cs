@@ -133,10 +133,9 @@ public sealed class PathFollower : Behaviour
         if (agent is not null && simulator is not null)
         {
             simulator.BeginFrame(frame, dt);
-            agent.SteeredFrame = frame;
+            simulator.MarkSteered(agent, frame);
             velocity = simulator.Steer(agent, position, wanted, MaxSpeed, dt);
             next = simulator.Resolve(agent, position + velocity * dt, frame);
-            agent.UpdatedFrame = frame;
         }
         else
         {
@@ -152,6 +151,10 @@ public sealed class PathFollower : Behaviour
         if (next != position)
         {
             Transform.Position = new Vector3(next, position3.Z);
+        }
+        if (agent is not null && simulator is not null)
+        {
+            simulator.MarkUpdated(agent, frame);
         }
     }
 
