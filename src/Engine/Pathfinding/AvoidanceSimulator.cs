@@ -150,7 +150,8 @@ internal sealed class AvoidanceSimulator
         PositionOf(i);
     }
 
-    internal bool IsLocked(AvoidanceAgent agent) => _states[agent.SimulatorIndex].Locked;
+    /// <summary>Where the agent stands now in the plane.</summary>
+    internal Vector2 PlaceOf(AvoidanceAgent agent) => PositionOf(agent.SimulatorIndex);
 
     private Vector2 PositionOf(int index)
     {
