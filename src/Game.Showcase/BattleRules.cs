@@ -18,8 +18,8 @@ public sealed class BattleRules : Behaviour
     private readonly List<(double At, Action Spawn)> _respawns = [];
     private readonly Dictionary<Actor, MonsterWatch> _watches = [];
 
-    /// <summary>Every kill in order: when, and who.</summary>
-    public readonly List<(double Time, string Name)> kills = [];
+    /// <summary>Every kill in order: when, who, and which of its place's lives it was (the first is 1).</summary>
+    public readonly List<(double Time, string Name, int Life)> kills = [];
 
     public float respawnDelay = 4f;
     public bool respawn;
@@ -28,9 +28,10 @@ public sealed class BattleRules : Behaviour
     /// <summary>
     /// Follows a monster's hits and death for its current life; <paramref name="spawnAgain"/> makes its replacement.
     /// A pooled monster forgets its listeners when it goes back, so each life is registered once, and its watch is
-    /// kept for the next life rather than made anew.
+    /// kept for the next life rather than made anew. <paramref name="life"/> numbers the lives of one place, whose
+    /// monsters share a name.
     /// </summary>
-    public void RegisterMonster(Actor monster, Action? spawnAgain = null)
+    public void RegisterMonster(Actor monster, Action? spawnAgain = null, int life = 1)
     {
         if (!_watches.TryGetValue(monster, out var watch))
         {
@@ -42,6 +43,7 @@ public sealed class BattleRules : Behaviour
             kills.EnsureCapacity(_watches.Count + 1);
         }
         watch.spawnAgain = spawnAgain;
+        watch.life = life;
         monster.stats.onTakeDamage += watch.onHit;
         monster.stats.onHPChanged += watch.onHPChanged;
     }
@@ -63,7 +65,7 @@ public sealed class BattleRules : Behaviour
             return;
         }
         monster.isAlive = false;
-        kills.Add((Runtime.Time.Time, monster.Name));
+        kills.Add((Runtime.Time.Time, monster.Name, watch.life));
         if (monster.GetComponent<TagBoss>() is not null)
         {
             BattleVFXSpawner.SpawnCoinKillBoss(monster.Transform.Position);
@@ -86,6 +88,7 @@ public sealed class BattleRules : Behaviour
         public readonly OnTakeDamageDelegate onHit;
         public readonly OnStatChangedDelegate onHPChanged;
         public Action? spawnAgain;
+        public int life;
 
         public MonsterWatch(BattleRules rules, Actor monster)
         {
@@ -102,7 +105,7 @@ public sealed class BattleRules : Behaviour
             if (after <= 0 && hero.isAlive)
             {
                 hero.isAlive = false;
-                kills.Add((Runtime.Time.Time, hero.Name));
+                kills.Add((Runtime.Time.Time, hero.Name, 1));
             }
         };
     }

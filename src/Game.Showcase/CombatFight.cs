@@ -132,9 +132,12 @@ public sealed class CombatFight
                 var camp = camps[c];
                 var campIndex = c;
                 var boss = bossInFirstCamp && c == 0 && m == 0;
-                // One spawner per place in a camp, made once: each respawn of the place reuses it.
+                // One spawner and one name per place in a camp, made once: each respawn of the place reuses them,
+                // and the kill log tells the place's lives apart by their number.
+                var name = boss ? $"Boss #{_spawned++}" : $"{ModelOf(campIndex, boss)} #{_spawned++}";
+                var life = 0;
                 Action spawn = null!;
-                spawn = () => SpawnMonster(camp, campIndex, boss, spawn);
+                spawn = () => SpawnMonster(camp, campIndex, boss, name, ++life, spawn);
                 spawn();
             }
         }
@@ -163,6 +166,8 @@ public sealed class CombatFight
         // A companion shoots again as soon as its swing ends, so its swing, not its interval, sets its pace.
         var shotInterval = shooters > 0 ? Companions.Min(c => FightPools.SwingSeconds(c, CombatTemplates.CompanionShotClip)) : 0f;
         var pools = new FightPools()
+            // The monsters of one view against the hero, its companions and its pet.
+            .KeepRoutines(Actor.actors.Count, monsters + 2 + shooters)
             .Keep(_templates.MonsterStrike, monsters, monsterInterval, monsterInterval)
             // A shot is out for its swing and its flight.
             .Keep(_templates.CompanionShot, shooters, shotInterval, shotInterval + SK_C01_ProjectileAttack.MaxFlight)
@@ -183,14 +188,15 @@ public sealed class CombatFight
         return pools;
     }
 
-    private void SpawnMonster(MonsterCampData camp, int campIndex, bool boss, Action spawnAgain)
+    private static string ModelOf(int campIndex, bool boss) => boss ? "boss_01-05" : Models[campIndex % Models.Length];
+
+    private void SpawnMonster(MonsterCampData camp, int campIndex, bool boss, string name, int life, Action spawnAgain)
     {
-        var model = boss ? "boss_01-05" : Models[campIndex % Models.Length];
+        var model = ModelOf(campIndex, boss);
         var tier = 1 + campIndex % 3;
         var at = BattleRules.PlaceInCamp(_runtime, camp);
-        var name = boss ? $"Boss #{_spawned++}" : $"{model} #{_spawned++}";
         var monster = CombatActors.Monster(_runtime, TemplateOf(model, boss), _monsters, name, tier, camp, at, boss);
-        Rules.RegisterMonster(monster, spawnAgain);
+        Rules.RegisterMonster(monster, spawnAgain, life);
     }
 
     private Template TemplateOf(string model, bool boss)

@@ -77,7 +77,7 @@ public sealed class PooledMonsterTests : IDisposable
 
         // The same body, taken from the pool, as the template made it and the spawner filled it.
         Assert.True(victim.isAlive);
-        Assert.NotEqual(firstName, victim.Name);
+        Assert.Contains((firstName, 1), _fight.Rules.kills.Select(k => (k.Name, k.Life)));
         Assert.Same(victim, Actor.actors[^1]);
         Assert.Single(Actor.actors, a => a == victim);
         Assert.Equal(160 * tier, victim.stats.max_hp.Value);
@@ -117,7 +117,8 @@ public sealed class PooledMonsterTests : IDisposable
         Assert.Equal(hits + 1, _fight.Rules.hits);
         Kill(victim);
         Assert.Equal(kills + 1, _fight.Rules.kills.Count);
-        Assert.Equal(victim.Name, _fight.Rules.kills[^1].Name);
+        // Its place keeps its name; the kill log tells the lives apart by their number.
+        Assert.Equal((firstName, 2), (_fight.Rules.kills[^1].Name, _fight.Rules.kills[^1].Life));
         Assert.Equal(heardAtDeath, strangerHeard);
         _host.Step(2);
         Assert.Equal(StateType.Die, StateOf(victim));

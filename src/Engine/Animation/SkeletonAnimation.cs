@@ -17,11 +17,16 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>The attachment name that leaves a slot bare (a layer taken off).</summary>
     public const string HiddenAttachment = "hide";
 
+    // Entries kept ready from the start, with room in the lists for twice as many: a clip change retires one entry
+    // while it takes another, so a skeleton's first changes of clip (a fight's first steps, swings and hits) take
+    // these instead of making entries.
+    private const int SpareEntries = 2;
+
     private readonly List<TrackEntry?> _tracks = [];
     // Entries that left their tracks wait here until the next step (a callback of theirs may still be running),
     // then go to the free list for later clips, so starting a clip allocates nothing once the lists have grown.
-    private readonly List<TrackEntry> _retired = [];
-    private readonly List<TrackEntry> _free = [];
+    private readonly List<TrackEntry> _retired = new(SpareEntries * 2);
+    private readonly List<TrackEntry> _free = new(SpareEntries * 2);
     private readonly Action<TrackEntry> _raiseComplete;
     private readonly Action<TrackEntry, AnimationEventData> _raiseEvent;
     private SkeletonData? _data;
@@ -127,6 +132,13 @@ public sealed class SkeletonAnimation : Behaviour
             DestroyImmediate(_layerRoot);
         }
         _data = data;
+        if (_free.Count == 0 && data.Clips.FirstOrDefault() is { } anyClip)
+        {
+            for (var i = 0; i < SpareEntries; i++)
+            {
+                _free.Add(new TrackEntry(0, anyClip, false, 0f));
+            }
+        }
         _layerRoot = new GameObject(Runtime, "Layers", Transform);
         var slots = data.Slots;
         _layers = new Transform[slots.Count];

@@ -15,6 +15,8 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _lateUpdaters = [];
     private readonly List<Behaviour> _startQueue = [];
     private readonly Predicate<Behaviour> _isGone = static b => b.IsDestroyed;
+    // Made with the lifecycle, not at the first move mid-play.
+    private readonly Vacated _vacated = new() { IsDestroyed = true };
     private int _suspended;
     private bool _needsCompaction;
 
@@ -84,7 +86,7 @@ internal sealed class Lifecycle
         {
             return slot;
         }
-        list[slot] = Vacated.Instance;
+        list[slot] = _vacated;
         _needsCompaction = true;
         list.Add(b);
         return list.Count - 1;
@@ -264,10 +266,7 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Stands in the place a behaviour moved out of; it never starts, so no pass calls it, and it goes at compaction.</summary>
-    private sealed class Vacated : Behaviour
-    {
-        public static readonly Vacated Instance = new() { IsDestroyed = true };
-    }
+    private sealed class Vacated : Behaviour;
 
     private enum Call
     {

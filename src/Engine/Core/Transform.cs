@@ -30,6 +30,9 @@ public class Transform : Component
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so a holder that takes that many back (a pool) grows nothing as it does.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     /// <summary>
     /// Changes whenever the world placement (position, angle or scale, its own or a parent's) may have changed
     /// since it was last read, so a caller can keep something derived from it until the number moves.

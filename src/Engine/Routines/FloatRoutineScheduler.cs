@@ -33,6 +33,20 @@ public sealed class FloatRoutineScheduler
         return handle;
     }
 
+    /// <summary>
+    /// Makes slots ahead for <paramref name="running"/> routines at once, so a scene that builds up to that many
+    /// takes slots instead of making them while it plays.
+    /// </summary>
+    public void Reserve(int running)
+    {
+        _entries.EnsureCapacity(running);
+        _free.EnsureCapacity(running);
+        for (var n = _entries.Count + _free.Count; n < running; n++)
+        {
+            _free.Push(new Entry(this));
+        }
+    }
+
     public void Kill(FloatRoutineHandle handle) => handle.Kill();
 
     internal void Kill(Entry entry)

@@ -191,14 +191,16 @@ public sealed class Pool : Behaviour
     }
 
     /// <summary>
-    /// Counts a new copy and makes room for it in both lists: a pool never holds more idle or pending copies than
-    /// it made, so returning a copy, at once or later, never grows a list in the middle of play.
+    /// Counts a new copy and makes room for it in both lists and among the pool's children: a pool never holds more
+    /// idle or pending copies than it made, so returning a copy, at once or later, never grows a list in the middle
+    /// of play.
     /// </summary>
     private void Made()
     {
         _made++;
         _poolingObjects.EnsureCapacity(_made);
         _delayPoolingObjects.EnsureCapacity(_made);
+        Transform.EnsureChildCapacity(_made);
     }
 
     private Template Template => prefab ?? throw new InvalidOperationException($"pool '{Name}' has no template");

@@ -91,6 +91,7 @@ public sealed class StageCombatTemplates
         // The swings, and the three skills, each hitting as often as the hero swings.
         const int heroStrikes = 4;
         var pools = new FightPools()
+            .KeepRoutines(Actor.actors.Count, monsters + companions.Count + 1)
             .Keep(MonsterStrike, monsters, monsterInterval, monsterInterval)
             .Keep(MonsterStrike, companions.Count, companionPace, companionPace)
             .Keep(HitEffect, monsters, monsterInterval, FightPools.HitEffectSeconds)

@@ -32,7 +32,7 @@ public sealed partial class Actor : Behaviour, IPoolingObject
 
     private const float PushEpsilon = 1e-10f;
     private readonly List<PushRun> _pushes = new(2);
-    private readonly List<MessageTakeDamage> _hitMessages = new(1);
+    private readonly List<MessageTakeDamage> _hitMessages = [new()];
     private int _hitDepth;
     private Memory? _memory;
     private Transform? _moveTarget;

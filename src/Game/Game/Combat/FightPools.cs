@@ -19,6 +19,10 @@ public sealed class FightPools
     public const float DamageNumberSeconds = 0.9f;
 
     private readonly List<PopulatingObject> _entries = [];
+    private int _routines;
+
+    /// <summary>Routines one fighter may have running at once: its attack or flinch, its skill's run, the swing's hit and a shot's flight.</summary>
+    public const int RoutinesPerFighter = 4;
 
     /// <summary>
     /// The most monsters that can be fighting at once: those of the camps that stand within one fighting view
@@ -91,12 +95,23 @@ public sealed class FightPools
         return this;
     }
 
+    /// <summary>
+    /// Keeps slots on the routine scheduler for every actor's state routine (a walk, a wait) and for what
+    /// <paramref name="fighters"/> run while they fight.
+    /// </summary>
+    public FightPools KeepRoutines(int actors, int fighters)
+    {
+        _routines += actors + fighters * RoutinesPerFighter;
+        return this;
+    }
+
     /// <summary>The amount kept for <paramref name="template"/>; 0 when none is.</summary>
     public int AmountOf(Template template) => _entries.FirstOrDefault(e => ReferenceEquals(e.prefab, template))?.amount ?? 0;
 
     /// <summary>A populator in the scene that fills the pools when the scene starts.</summary>
     public PoolPopulator AddTo(EngineRuntime runtime)
     {
+        runtime.FloatRoutines.Reserve(_routines);
         var populator = new GameObject(runtime, "Pool Populator").AddComponent<PoolPopulator>();
         populator.populatingPrefabs.AddRange(_entries);
         return populator;

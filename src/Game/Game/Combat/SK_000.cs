@@ -11,8 +11,8 @@ namespace Game.Game.Combat;
 public abstract class SK_000 : Behaviour
 {
     private readonly List<BoundRun> _boundRuns = [];
-    private Action? _returnToPool;
-    private ExecuteRun? _execution;
+    private readonly Action _returnToPool;
+    private ExecuteRun _execution;
 
     public bool isChanneling = true;
     public int trancend;
@@ -20,7 +20,14 @@ public abstract class SK_000 : Behaviour
     protected float elapseTime;
 
     /// <summary>Gives this instance back to its template's pool; the attack state passes it as the completion.</summary>
-    public Action returnToPool => _returnToPool ??= ReturnToPool;
+    public Action returnToPool => _returnToPool;
+
+    // A pooled copy's run and completion are made with it, so its first use, deep into a fight, makes nothing.
+    protected SK_000()
+    {
+        _returnToPool = ReturnToPool;
+        _execution = new ExecuteRun(this);
+    }
 
     private void ReturnToPool() => global::Game.Extentions.ObjectPool.Destroy(GameObject);
 
@@ -40,7 +47,7 @@ public abstract class SK_000 : Behaviour
         isChanneling = true;
         // A pooled instance runs one use at a time, so the run that wraps it is kept and started again; one still
         // going (a use started from inside the last one's completion) gets a run of its own.
-        if (_execution is not { isFree: true })
+        if (!_execution.isFree)
         {
             _execution = new ExecuteRun(this);
         }
@@ -78,6 +85,9 @@ public abstract class SK_000 : Behaviour
         }
         return handle;
     }
+
+    /// <summary>Makes one run of <see cref="RunBound"/> ahead, for a skill that binds a routine at every use.</summary>
+    protected void KeepBoundRun() => _boundRuns.Add(new BoundRun());
 
     private BoundRun FreeBoundRun()
     {

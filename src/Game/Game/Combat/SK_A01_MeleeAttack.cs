@@ -11,10 +11,17 @@ namespace Game.Game.Combat;
 /// </summary>
 public class SK_A01_MeleeAttack : SK_000
 {
-    protected readonly List<Actor> targets = [];
+    // Room for the foes of a crowded swing, and the routines made with the copy: its first swing makes nothing.
+    protected readonly List<Actor> targets = new(32);
     private readonly DamageInfo _damage = new(0, null, DamageType.normal);
-    private WaitThenAct<SK_A01_MeleeAttack, SwingSteps>? _swing;
-    private WaitThenActWithValue<SK_A01_MeleeAttack, ImpactSteps>? _impact;
+    private WaitThenAct<SK_A01_MeleeAttack, SwingSteps> _swing;
+    private WaitThenActWithValue<SK_A01_MeleeAttack, ImpactSteps> _impact;
+
+    public SK_A01_MeleeAttack()
+    {
+        _swing = new(this);
+        _impact = new(this);
+    }
 
     public Template? vfxImpactPrefab;
     public float atkRangeAdd;
@@ -28,7 +35,7 @@ public class SK_A01_MeleeAttack : SK_000
 
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
-        if (_swing is not { isFree: true })
+        if (!_swing.isFree)
         {
             _swing = new(this);
         }
@@ -61,7 +68,7 @@ public class SK_A01_MeleeAttack : SK_000
     /// <summary>The hit: after <see cref="impactTime"/> of the swing, every enemy in the sector in front of the user.</summary>
     protected IEnumerator<float> RunImpact(Actor agent, float duration)
     {
-        if (_impact is not { isFree: true })
+        if (!_impact.isFree)
         {
             _impact = new(this);
         }

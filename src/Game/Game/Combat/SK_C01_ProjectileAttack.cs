@@ -16,8 +16,8 @@ public sealed class SK_C01_ProjectileAttack : SK_000
     public const float MaxFlight = 3f;
     private readonly DamageInfo _damage = new(0, null, DamageType.normal);
     private Transform? fireTip;
-    private Shot? _shot;
-    private Flight? _flight;
+    private Shot _shot;
+    private Flight _flight;
 
     public VFXObjectBase? vfxProjectile;
     public Template? vfxImpactPrefab;
@@ -30,9 +30,17 @@ public sealed class SK_C01_ProjectileAttack : SK_000
     public Vector3 targetPosition;
     public bool rotateProjectile;
 
+    // The routines are made with the copy, so its first shot, deep into a fight, makes nothing.
+    public SK_C01_ProjectileAttack()
+    {
+        _shot = new Shot(this);
+        _flight = new Flight(this);
+        KeepBoundRun();
+    }
+
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
-        if (_shot is not { isFree: true })
+        if (!_shot.isFree)
         {
             _shot = new Shot(this);
         }
@@ -55,7 +63,7 @@ public sealed class SK_C01_ProjectileAttack : SK_000
         var s = MathF.Max(agent.stats.atk_spd.Value, 0.0001f);
         var d = PlaySwing(agent, animName, s);
         var swing = d * Math.Clamp(1f - durCutOff, 0f, 1f);
-        if (_flight is not { isFree: true })
+        if (!_flight.isFree)
         {
             _flight = new Flight(this);
         }

@@ -9,10 +9,18 @@ namespace Game.Game.Combat;
 /// </summary>
 public sealed class SK_M01_MeleeAttack : SK_000
 {
-    private readonly List<Actor> _targets = [];
+    // Room for every foe a monster can strike at once (a hero's team), and the routines made with the copy: its
+    // first swing, deep into a fight, makes nothing.
+    private readonly List<Actor> _targets = new(8);
     private readonly DamageInfo _damage = new(0, null, DamageType.normal);
-    private WaitThenAct<SK_M01_MeleeAttack, SwingSteps>? _swing;
-    private WaitThenActWithValue<SK_M01_MeleeAttack, ImpactSteps>? _impact;
+    private WaitThenAct<SK_M01_MeleeAttack, SwingSteps> _swing;
+    private WaitThenActWithValue<SK_M01_MeleeAttack, ImpactSteps> _impact;
+
+    public SK_M01_MeleeAttack()
+    {
+        _swing = new(this);
+        _impact = new(this);
+    }
 
     public Template? vfxImpactPrefab;
     public float atkRangeAdd;
@@ -23,7 +31,7 @@ public sealed class SK_M01_MeleeAttack : SK_000
 
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
-        if (_swing is not { isFree: true })
+        if (!_swing.isFree)
         {
             _swing = new(this);
         }
@@ -42,7 +50,7 @@ public sealed class SK_M01_MeleeAttack : SK_000
         }
         var d = PlaySwing(agent, agent.visual?.attack ?? "attack", 1f);
         var swing = d * Math.Clamp(1f - durCutOff, 0f, 1f);
-        if (_impact is not { isFree: true })
+        if (!_impact.isFree)
         {
             _impact = new(this);
         }

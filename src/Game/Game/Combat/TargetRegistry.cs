@@ -15,7 +15,8 @@ public sealed class TargetRegistry : Behaviour
     /// <summary>One standing place: who holds it, its offset from the target, where it is this frame and whether it is blocked.</summary>
     public sealed class Entry
     {
-        public readonly List<Actor> actors = [];
+        // Room from the start for the chasers a place usually holds, so the first to take it grows nothing.
+        public readonly List<Actor> actors = new(4);
         public Vector3 localPosition;
         public Vector3 position;
         public bool isInvalid;

@@ -25,8 +25,7 @@ public class FSM : Behaviour, IPoolingObject
     private Memory? _memory;
 
     private readonly List<Transition> _anystateTransition = [];
-    private TransitionCheck[] _anystateChecks = [];
-    private int _anystateCheckCount;
+    private TransitionCheckList _anystateChecks;
     private object? _agent;
     private State? _currentState;
     private bool _manualUpdate;
@@ -113,14 +112,13 @@ public class FSM : Behaviour, IPoolingObject
         _initState = initState;
         _currentState = null;
         _anystateTransition.Clear();
-        Array.Clear(_anystateChecks);
-        _anystateCheckCount = 0;
+        _anystateChecks.Clear();
     }
 
     public Transition AddAnystateTransition(Transition transition)
     {
         _anystateTransition.Add(transition);
-        TransitionCheck.Append(ref _anystateChecks, ref _anystateCheckCount, transition);
+        _anystateChecks.Append(transition);
         return transition;
     }
 
@@ -138,7 +136,7 @@ public class FSM : Behaviour, IPoolingObject
             }
         }
         // The compact copies of the transitions, read afresh each turn as the lists were: a condition may add or clear.
-        for (var i = 0; i < _anystateCheckCount; i++)
+        for (var i = 0; i < _anystateChecks.count; i++)
         {
             if (Fire(_anystateChecks[i]))
             {
@@ -150,7 +148,7 @@ public class FSM : Behaviour, IPoolingObject
         {
             return;
         }
-        for (var i = 0; i < current.checkCount; i++)
+        for (var i = 0; i < current.checks.count; i++)
         {
             if (Fire(current.checks[i]))
             {

@@ -28,6 +28,16 @@ internal sealed class StateBoundRoutine : IEnumerator<float>
         _state = state;
     }
 
+    /// <summary>A wrapper made ahead of its first routine: free, to be re-armed.</summary>
+    public StateBoundRoutine(State state)
+    {
+        _routine = None;
+        _state = state;
+        _ended = true;
+    }
+
+    private static readonly IEnumerator<float> None = Enumerable.Empty<float>().GetEnumerator();
+
     /// <summary>The handle the scheduler gave for the latest run, when the state started it.</summary>
     internal FloatRoutineHandle handle;
 

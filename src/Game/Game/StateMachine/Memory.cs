@@ -63,8 +63,30 @@ public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
             typed.present = true;
             return;
         }
+        if (slot is not null)
+        {
+            slot.replaced = true;
+        }
         _memory[key] = new Slot<T> { value = value, present = true };
         _recent = default;
+    }
+
+    /// <summary>
+    /// The place where <paramref name="key"/> keeps a value of type <typeparamref name="T"/>, for a reader that asks
+    /// for the same key every frame: reading it costs one load instead of a lookup in the table and its recent answers.
+    /// A key never stored gets an empty place (it still reads as absent). Reading the key as another type, or a
+    /// value of another type stored under it later, is served by <see cref="Get{T}(string, T)"/> as before.
+    /// </summary>
+    public Cell<T> CellOf<T>(string key)
+    {
+        if (TryGetSlot(key, out var slot))
+        {
+            return slot as Slot<T> is { } typed ? new Cell<T>(this, key, typed) : new Cell<T>(this, key, null);
+        }
+        var created = new Slot<T>();
+        _memory[key] = created;
+        _recent = default;
+        return new Cell<T>(this, key, created);
     }
 
     private bool TryGetSlot(string key, out Slot slot)
@@ -168,17 +190,66 @@ public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
         private Recent _first;
     }
 
-    private abstract class Slot
+    /// <summary>
+    /// A reader's handle on one key of a memory (see <see cref="CellOf{T}"/>). It reads exactly what
+    /// <see cref="Memory.Get{T}(string, T)"/> would and writes what <see cref="Memory.Remember{T}"/> would; held by
+    /// value in its reader, next to the reader's other fields.
+    /// </summary>
+    public readonly struct Cell<T>
+    {
+        private readonly Memory? _memory;
+        private readonly string _key;
+        private readonly Slot<T>? _slot;
+
+        internal Cell(Memory memory, string key, Slot<T>? slot)
+        {
+            _memory = memory;
+            _key = key;
+            _slot = slot;
+        }
+
+        /// <summary>Whether the cell was made from a memory; a default cell reads defaults and ignores writes.</summary>
+        public bool isBound => _memory is not null;
+
+        /// <summary>Whether the cell still serves <paramref name="memory"/> directly, so a reader may keep it.</summary>
+        public bool IsOf(Memory memory) => ReferenceEquals(_memory, memory) && _slot is { replaced: false };
+
+        public T Get(T defaultValue = default!)
+        {
+            var slot = _slot;
+            if (slot is not null && !slot.replaced)
+            {
+                return slot.present ? slot.value : defaultValue;
+            }
+            return _memory is null ? defaultValue : _memory.Get(_key, defaultValue);
+        }
+
+        public void Set(T value)
+        {
+            var slot = _slot;
+            if (slot is not null && !slot.replaced)
+            {
+                slot.value = value;
+                slot.present = true;
+                return;
+            }
+            _memory?.Remember(_key, value);
+        }
+    }
+
+    internal abstract class Slot
     {
         /// <summary>False once a pooled copy's new life forgot a value its template did not have.</summary>
         public bool present;
+        /// <summary>Set when a value of another type took the key: handles on this slot go back to the table.</summary>
+        public bool replaced;
         public abstract object? Boxed { get; }
         public abstract Type StoredType { get; }
         public abstract void KeepAsTemplate();
         public abstract void RestoreTemplate();
     }
 
-    private sealed class Slot<T> : Slot
+    internal sealed class Slot<T> : Slot
     {
         private bool _inTemplate;
         private T _templateValue = default!;

@@ -18,8 +18,7 @@ public abstract class State
     private object? _agent;
     private StateStatus _status;
     private readonly List<Transition> _transitions = [];
-    internal TransitionCheck[] checks = [];
-    internal int checkCount;
+    internal TransitionCheckList checks;
     private int _frame;
     private FP _elapseTime;
     private StateBoundRoutine? _bound;
@@ -46,7 +45,7 @@ public abstract class State
     public Transition AddTransition(Transition transition)
     {
         _transitions.Add(transition);
-        TransitionCheck.Append(ref checks, ref checkCount, transition);
+        checks.Append(transition);
         return transition;
     }
 
@@ -109,6 +108,12 @@ public abstract class State
         bound.handle = handle;
         return handle;
     }
+
+    /// <summary>
+    /// Makes the wrapper of this state's routines now rather than at its first run: a state that runs a routine at
+    /// every entry then starts its first one without making anything.
+    /// </summary>
+    protected void KeepRoutineWrapper() => _bound ??= new StateBoundRoutine(this);
 
     public void DebugLog(string message) => _fsm?.LogDebug(message);
 

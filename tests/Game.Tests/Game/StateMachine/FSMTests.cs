@@ -240,4 +240,35 @@ public sealed class FSMTests
         Assert.True(_fsm.Get<bool>("force_idle"));
         Assert.Equal(3, _fsm.Get("skill_1_transcend", 3));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(13)]
+    public void Long_transition_lists_are_checked_in_order_to_their_last(int count)
+    {
+        var idle = NewState("idle");
+        var polled = new List<int>();
+        var targets = new List<Probe>();
+        _fsm.Init(null, idle);
+        for (var i = 0; i < count; i++)
+        {
+            var n = i;
+            var target = NewState($"t{n}");
+            targets.Add(target);
+            idle.AddTransition(target, () => { polled.Add(n); return n == count - 1; }, false);
+            _fsm.AddAnystateTransition(target, () => { polled.Add(100 + n); return false; }, false);
+        }
+        Tick();
+        Assert.Equal(Enumerable.Range(100, count).Concat(Enumerable.Range(0, count)), polled);
+        Assert.Same(targets[^1], _fsm.currentState);
+        Assert.Equal(count, idle.transitions.Count);
+        Assert.Equal(count, _fsm.anystateTransition.Count);
+        // A new Init forgets the any-state checks, however many there were.
+        polled.Clear();
+        _fsm.Init(null, idle);
+        Tick();
+        Assert.Equal(Enumerable.Range(0, count), polled);
+    }
 }

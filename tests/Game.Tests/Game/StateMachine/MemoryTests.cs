@@ -1,3 +1,4 @@
+using Game.Extentions;
 using System.Numerics;
 using Game.Framework.StatVariable;
 using Game.Game.StateMachine;
@@ -138,5 +139,62 @@ public sealed class MemoryTests
                 Assert.Equal(i % 2 == 0 ? i : -1, _memory.Get(keys[i], -1));
             }
         }
+    }
+
+    [Fact]
+    public void A_cell_reads_and_writes_what_the_table_does()
+    {
+        var flag = _memory.CellOf<bool>("force_idle");
+        Assert.False(flag.Get());
+        Assert.True(flag.Get(true));
+        // Making the cell stores nothing: the key is still absent.
+        Assert.False(_memory.Contains("force_idle"));
+        Assert.True(_memory.Get("force_idle", true));
+        _memory.Remember("force_idle", true);
+        Assert.True(flag.Get());
+        flag.Set(false);
+        Assert.False(_memory.Get("force_idle", true));
+        Assert.True(_memory.Contains("force_idle"));
+        var enemy = new object();
+        var early = _memory.CellOf<object?>("enemy");
+        _memory.Remember<object?>("enemy", enemy);
+        Assert.Same(enemy, early.Get());
+        Assert.Same(enemy, _memory.CellOf<object?>("enemy").Get());
+    }
+
+    [Fact]
+    public void A_cell_follows_its_key_when_a_value_of_another_type_takes_it()
+    {
+        var cell = _memory.CellOf<int>("reset");
+        cell.Set(3);
+        _memory.Remember("reset", true);
+        Assert.False(cell.IsOf(_memory));
+        Assert.Throws<InvalidCastException>(() => cell.Get());
+        _memory.Remember("reset", 5);
+        Assert.Equal(5, cell.Get());
+        cell.Set(6);
+        Assert.Equal(6, _memory.Get<int>("reset"));
+        // A cell asked for as another type than the stored one serves through the table.
+        var asObject = _memory.CellOf<object>("reset");
+        Assert.Equal(6, asObject.Get());
+        Assert.False(default(Memory.Cell<int>).isBound);
+        Assert.Equal(4, default(Memory.Cell<int>).Get(4));
+    }
+
+    [Fact]
+    public void A_pooled_copy_forgets_through_its_cells_what_its_template_did_not_have()
+    {
+        var pooled = (IPoolingObject)_memory;
+        _memory.Remember("tier", 2);
+        pooled.OnPoolingCreate();
+        var outOfSpot = _memory.CellOf<bool>("outOfSpot");
+        var tier = _memory.CellOf<int>("tier");
+        outOfSpot.Set(true);
+        tier.Set(9);
+        pooled.OnPoolingDestroy();
+        pooled.OnPoolingCreate();
+        Assert.False(outOfSpot.Get());
+        Assert.False(_memory.Contains("outOfSpot"));
+        Assert.Equal(2, tier.Get());
     }
 }

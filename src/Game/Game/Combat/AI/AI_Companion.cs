@@ -14,8 +14,6 @@ namespace Game.Game.Combat;
 public sealed class AI_Companion : Behaviour
 {
     private readonly List<Actor> _candidates = [];
-    private readonly List<Actor> _right = [];
-    private readonly List<Actor> _left = [];
 
     public float folowDistance = 2f;
     public float atkRange = 3f;
@@ -164,35 +162,29 @@ public sealed class AI_Companion : Behaviour
             enemy = null;
             return;
         }
-        _right.Clear();
-        _left.Clear();
+        // The weakest foe of the hero's more crowded side (one straight above or below counts on both), counted
+        // in one pass: the first found wins a tie, as it would in a list of each side.
+        int right = 0, left = 0;
+        Actor? weakestRight = null, weakestLeft = null;
         foreach (var d in Actor.GetActorsWithin(Actor.GetEnemyTeam(h.teamType), h.positionUnscaled, detectRange))
         {
+            var candidate = d.actor!;
             if (d.distanceVector.X >= 0f)
             {
-                _right.Add(d.actor!);
+                right++;
+                weakestRight = Weaker(weakestRight, candidate);
             }
             if (d.distanceVector.X <= 0f)
             {
-                _left.Add(d.actor!);
+                left++;
+                weakestLeft = Weaker(weakestLeft, candidate);
             }
         }
-        if (_right.Count == 0 && _left.Count == 0)
-        {
-            enemy = null;
-            return;
-        }
-        var side = _right.Count > _left.Count ? _right : _left;
-        Actor? weakest = null;
-        foreach (var candidate in side)
-        {
-            if (weakest is null || candidate.stats.hp < weakest.stats.hp)
-            {
-                weakest = candidate;
-            }
-        }
-        enemy = weakest;
+        enemy = right > left ? weakestRight : weakestLeft;
     }
+
+    private static Actor Weaker(Actor? weakest, Actor candidate) =>
+        weakest is null || candidate.stats.hp < weakest.stats.hp ? candidate : weakest;
 
     private IEnumerator<float> RunOutOfCameraChecker()
     {

@@ -50,10 +50,34 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
     public long hitFrame = long.MinValue / 2;
     public FSM fsm = null!;
 
+    // The memory entries the AI and its conditions read every frame, held where they are read (see Memory.CellOf).
+    private Memory.Cell<Actor?> _enemy;
+    private Memory.Cell<bool> _forceIdle;
+    private Memory.Cell<bool> _outOfSpot;
+    private Memory.Cell<Transform?> _moveTargetEntry;
+
     public Actor? enemy
     {
-        get => agent?.memory.Get<Actor?>("enemy");
-        set => agent?.memory.Remember("enemy", value);
+        get => _enemy.isBound ? _enemy.Get() : agent?.memory.Get<Actor?>("enemy");
+        set
+        {
+            if (_enemy.isBound)
+            {
+                _enemy.Set(value);
+            }
+            else
+            {
+                agent?.memory.Remember("enemy", value);
+            }
+        }
+    }
+
+    private void BindMemory(Memory memory)
+    {
+        _enemy = memory.CellOf<Actor?>("enemy");
+        _forceIdle = memory.CellOf<bool>("force_idle");
+        _outOfSpot = memory.CellOf<bool>("outOfSpot");
+        _moveTargetEntry = memory.CellOf<Transform?>("moveTarget");
     }
 
     protected override void Awake()
@@ -79,6 +103,7 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
         {
             return;
         }
+        BindMemory(agent.memory);
         InitFSM();
         astarAI = agent.GetComponent<PathFollower>();
         if (obstacleCollider is not null)
@@ -162,7 +187,7 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
         InitFSMTransition();
         stateReturnCamp.onStateExited += _ =>
         {
-            agent!.memory.Remember("outOfSpot", false);
+            _outOfSpot.Set(false);
             enemy = null;
         };
         stateAttack.onStateEntering += _ =>
@@ -177,42 +202,48 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
 
     protected virtual void InitFSMTransition()
     {
+        // Each condition is made once, and those polled every frame by a patrolling or idle monster first, so that
+        // they lie together in memory.
         Condition dying = () => agent!.isDead && fsm.currentState != stateDie;
         // A frozen fight holds the lose state; re-entering it every frame would only redraw its idle speed.
-        Condition frozen = () => fsm.currentState != stateDie && fsm.currentState != stateLose && agent!.memory.Get<bool>("force_idle");
-        Condition released = () => !agent!.memory.Get<bool>("force_idle");
-        Condition noEnemy = () => enemy is null || !enemy.IsAlive;
+        Condition frozen = () => fsm.currentState != stateDie && fsm.currentState != stateLose && ForceIdle();
         Condition hasEnemy = () => enemy is not null && enemy.IsAlive;
+        Condition beingHit = ConditionBeingHit;
+        Condition noEnemy = () => enemy is null || !enemy.IsAlive;
+        Condition returnCamp = ConditionReturnCamp;
+        Condition attackEnemy = ConditionAttackEnemy;
+        Condition moveTowardEnemy = ConditionMoveTowardEnemy;
         Condition stunned = () => agent!.stats.stun_remain > 0f;
-        Condition notStunned = () => !agent!.stats.isStunned;
         Condition lostOrReached = () => !Actor.IsActiveAndAlive(enemy) || IsEnemyInAttackRange();
+        Condition notStunned = () => !agent!.stats.isStunned;
         Condition revived = () => agent!.isAlive;
+        Condition released = () => !ForceIdle();
 
         fsm.AddAnystateTransition(stateDie, dying, false);
         fsm.AddAnystateTransition(stateLose, frozen, false);
 
         stateIdle.AddTransition(statePatrol, noEnemy, false);
-        stateIdle.AddTransition(stateReturnCamp, ConditionReturnCamp, false);
-        stateIdle.AddTransition(stateAttack, ConditionAttackEnemy, false);
-        stateIdle.AddTransition(stateMove, ConditionMoveTowardEnemy, false);
-        stateIdle.AddTransition(stateHit, ConditionBeingHit, false);
+        stateIdle.AddTransition(stateReturnCamp, returnCamp, false);
+        stateIdle.AddTransition(stateAttack, attackEnemy, false);
+        stateIdle.AddTransition(stateMove, moveTowardEnemy, false);
+        stateIdle.AddTransition(stateHit, beingHit, false);
         stateIdle.AddTransition(stateStun, stunned, false);
 
         statePatrol.AddTransition(stateIdle, hasEnemy, false);
-        statePatrol.AddTransition(stateHit, ConditionBeingHit, false);
+        statePatrol.AddTransition(stateHit, beingHit, false);
 
-        stateMove.AddTransition(stateReturnCamp, ConditionReturnCamp, false);
-        stateMove.AddTransition(stateAttack, ConditionAttackEnemy, false);
+        stateMove.AddTransition(stateReturnCamp, returnCamp, false);
+        stateMove.AddTransition(stateAttack, attackEnemy, false);
         stateMove.AddTransition(stateIdle, lostOrReached, false);
         stateMove.AddTransition(stateStun, stunned, false);
 
-        stateAttack.AddTransition(stateReturnCamp, ConditionReturnCamp, true);
-        stateAttack.AddTransition(stateAttack, ConditionAttackEnemy, true);
-        stateAttack.AddTransition(stateMove, ConditionMoveTowardEnemy, true);
+        stateAttack.AddTransition(stateReturnCamp, returnCamp, true);
+        stateAttack.AddTransition(stateAttack, attackEnemy, true);
+        stateAttack.AddTransition(stateMove, moveTowardEnemy, true);
         stateAttack.AddTransition(stateIdle, null, true);
         stateAttack.AddTransition(stateStun, stunned, false);
 
-        stateHit.AddTransition(stateAttack, ConditionAttackEnemy, false);
+        stateHit.AddTransition(stateAttack, attackEnemy, false);
         stateHit.AddTransition(stateIdle, null, true);
         stateHit.AddTransition(stateStun, stunned, false);
 
@@ -232,7 +263,9 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
 
     public bool ConditionMoveTowardEnemy() => Actor.IsActiveAndAlive(enemy) && !IsEnemyInAttackRange();
 
-    public bool ConditionReturnCamp() => agent!.memory.Get<bool>("outOfSpot");
+    public bool ConditionReturnCamp() => _outOfSpot.isBound ? _outOfSpot.Get() : agent!.memory.Get<bool>("outOfSpot");
+
+    private bool ForceIdle() => _forceIdle.isBound ? _forceIdle.Get() : agent!.memory.Get<bool>("force_idle");
 
     public bool ConditionBeingHit() => hitFrame + 1 >= Runtime.Time.FrameCount && agent!.GetComponent<TagBoss>() is null;
 
@@ -245,12 +278,16 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
             return;
         }
         var memory = a.memory;
+        if (!_enemy.isBound)
+        {
+            BindMemory(memory);
+        }
         if (!checkOutOfSpotCooldown.isCooling)
         {
             checkOutOfSpotCooldown.Restart(2f);
             var camp = memory.Get<MonsterCampData?>("monsterSpotData");
-            var outOfSpot = memory.Get<bool>("outOfSpot") || (camp is not null && !camp.IsTransformInRestrictArea(a.Transform));
-            memory.Remember("outOfSpot", outOfSpot);
+            var outOfSpot = _outOfSpot.Get() || (camp is not null && !camp.IsTransformInRestrictArea(a.Transform));
+            _outOfSpot.Set(outOfSpot);
         }
         if (!findEnemyCooldown.isCooling)
         {
@@ -268,7 +305,7 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
         var state = fsm.currentState;
         if (state != statePatrol && state != stateReturnCamp)
         {
-            memory.Remember("moveTarget", Actor.IsActiveAndAlive(enemy) ? moveTarget : null);
+            _moveTargetEntry.Set(Actor.IsActiveAndAlive(enemy) ? moveTarget : null);
         }
     }
 

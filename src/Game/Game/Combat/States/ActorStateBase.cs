@@ -10,6 +10,18 @@ public abstract class ActorStateBase : State<Actor>
 
     protected static Actor? EnemyOf(Actor actor) => actor.memory.Get<Actor?>("enemy");
 
+    /// <summary>
+    /// Points <paramref name="cell"/> at <paramref name="key"/> of <paramref name="memory"/> unless it already does: a
+    /// state that reads an entry every frame binds it on entry and then reads it without a lookup.
+    /// </summary>
+    protected static void Bind<T>(ref Memory.Cell<T> cell, Memory memory, string key)
+    {
+        if (!cell.IsOf(memory))
+        {
+            cell = memory.CellOf<T>(key);
+        }
+    }
+
     protected static void FaceEnemy(Actor actor)
     {
         var enemy = EnemyOf(actor);

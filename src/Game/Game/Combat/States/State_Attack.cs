@@ -11,13 +11,20 @@ namespace Game.Game.Combat;
 /// </summary>
 public class State_Attack : ActorStateBase
 {
-    private AttackRun? _run;
+    private AttackRun _run;
+
+    // The routine and its wrapper are made with the state, so an actor's first attack, deep into a fight, makes nothing.
+    public State_Attack()
+    {
+        _run = new AttackRun(this);
+        KeepRoutineWrapper();
+    }
 
     public override void OnEnter()
     {
         // An attack entered every couple of seconds keeps its routine; one of an earlier entry that the scheduler
         // has not dropped yet keeps running as it would, and this entry gets a routine of its own.
-        if (_run is not { isFree: true })
+        if (!_run.isFree)
         {
             _run = new AttackRun(this);
         }

@@ -5,7 +5,14 @@ namespace Game.Game.Combat;
 /// <summary>The flinch: plays the hit clip once at a random speed and finishes; at once when the character has no hit clip.</summary>
 public sealed class State_GetHit : ActorStateBase
 {
-    private WaitThenAct<State_GetHit, FlinchSteps>? _flinch;
+    private WaitThenAct<State_GetHit, FlinchSteps> _flinch;
+
+    // The routine and its wrapper are made with the state, so an actor's first flinch, deep into a fight, makes nothing.
+    public State_GetHit()
+    {
+        _flinch = new(this);
+        KeepRoutineWrapper();
+    }
 
     public override void OnEnter()
     {
@@ -15,7 +22,7 @@ public sealed class State_GetHit : ActorStateBase
             Exit();
             return;
         }
-        if (_flinch is not { isFree: true })
+        if (!_flinch.isFree)
         {
             _flinch = new(this);
         }

@@ -20,6 +20,12 @@ public sealed class State_Move : ActorStateBase
     public AvoidanceAgent? rvo;
     public DestinationSetter? aiDestinationSetter;
 
+    // The entries read every frame, bound on entry.
+    private Memory.Cell<Vector2> _movement;
+    private Memory.Cell<GameObject?> _obstacleCollider;
+    private Memory.Cell<Transform?> _moveTarget;
+    private Memory.Cell<Actor?> _enemy;
+
     private static bool IsAutomatic(Vector2 movement) => movement.LengthSquared() < HandSteerThreshold;
 
     public override void OnEnter()
@@ -28,7 +34,12 @@ public sealed class State_Move : ActorStateBase
         astarAI = a.GetComponent<PathFollower>();
         rvo = a.GetComponent<AvoidanceAgent>();
         aiDestinationSetter = a.GetComponent<DestinationSetter>();
-        var movement = a.memory.Get<Vector2>("movement");
+        var m = a.memory;
+        Bind(ref _movement, m, "movement");
+        Bind(ref _obstacleCollider, m, "obstacleCollider");
+        Bind(ref _moveTarget, m, "moveTarget");
+        Bind(ref _enemy, m, "enemy");
+        var movement = _movement.Get();
         var automatic = IsAutomatic(movement);
         if (astarAI is not null)
         {
@@ -43,7 +54,7 @@ public sealed class State_Move : ActorStateBase
         }
         if (automatic)
         {
-            var target = a.memory.Get<Transform?>("moveTarget");
+            var target = _moveTarget.Get();
             if (target is not null && astarAI is not null)
             {
                 astarAI.Destination = target.Position;
@@ -59,15 +70,14 @@ public sealed class State_Move : ActorStateBase
     public override void OnExecute(FP deltaTime)
     {
         var a = Agent;
-        var memory = a.memory;
-        var movement = memory.Get<Vector2>("movement");
+        var movement = _movement.Get();
         var automatic = IsAutomatic(movement);
         if (astarAI is not null)
         {
             astarAI.Enabled = automatic;
             astarAI.MaxSpeed = a.stats.move_spd.Value;
         }
-        if (memory.Get<GameObject?>("obstacleCollider") is { } obstacle)
+        if (_obstacleCollider.Get() is { } obstacle)
         {
             obstacle.SetActive(!automatic);
         }
@@ -77,7 +87,7 @@ public sealed class State_Move : ActorStateBase
         {
             if (aiDestinationSetter is not null)
             {
-                aiDestinationSetter.Target = memory.Get<Transform?>("moveTarget");
+                aiDestinationSetter.Target = _moveTarget.Get();
             }
             if (elapseTime < 0.5f)
             {
@@ -90,7 +100,7 @@ public sealed class State_Move : ActorStateBase
             var v = astarAI?.Velocity ?? Vector3.Zero;
             velocity = new Vector2(v.X, v.Y);
             look = velocity;
-            var enemy = EnemyOf(a);
+            var enemy = _enemy.Get();
             if (Actor.IsActiveAndAlive(enemy) && Vector2.Distance(a.positionUnscaled, enemy!.positionUnscaled) < 2f)
             {
                 look = enemy.bodyPosition - a.bodyPosition;

@@ -20,15 +20,30 @@ public sealed class State_Patrol : ActorStateBase
     public State_Idle? stateIdle;
     public State_Move? stateMove;
 
+    // The sub-states and the walk are made with the state, next to the AI's other states, rather than at the first
+    // patrol: the nested machine ticks them every frame of every patrolling monster, and objects made late sit
+    // apart from the rest of the actor in memory.
+    public State_Patrol()
+    {
+        MakeSubStates();
+        _walk = new PatrolWalk(this);
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(stateIdle), nameof(stateMove))]
+    private void MakeSubStates()
+    {
+        stateIdle = new State_Idle();
+        stateMove = new State_Move();
+        stateIdle.AddTransition(stateMove);
+        stateMove.AddTransition(stateIdle);
+    }
+
     public override void OnEnter()
     {
         var a = Agent;
         if (stateIdle is null || stateMove is null)
         {
-            stateIdle = new State_Idle();
-            stateMove = new State_Move();
-            stateIdle.AddTransition(stateMove);
-            stateMove.AddTransition(stateIdle);
+            MakeSubStates();
         }
         subFSM = CampWalk.EnterSubMachine(a, fsm, "State_Patrol", ref _keptMachine, stateIdle);
         if (_walk is not { isFree: true })

@@ -19,6 +19,13 @@ public sealed class State_ReturnCamp : ActorStateBase
     /// <summary>The nested machine while the state is entered; none otherwise.</summary>
     public FSM? subFSM;
 
+    // Made with the state, next to the AI's other states, rather than at the first return (see the patrol).
+    public State_ReturnCamp()
+    {
+        _move = new State_Move();
+        _walk = new ReturnWalk(this);
+    }
+
     public override void OnEnter()
     {
         var a = Agent;
