@@ -22,11 +22,16 @@ public sealed class SkeletonAnimation : Behaviour
     // these instead of making entries.
     private const int SpareEntries = 2;
 
-    private readonly List<TrackEntry?> _tracks = [];
+    // Arrays with counts kept here rather than lists: the frame's calls then read the counts without a load of a
+    // list object of their own.
+    private TrackEntry?[] _tracks = [];
+    private int _trackCount;
     // Entries that left their tracks wait here until the next step (a callback of theirs may still be running),
     // then go to the free list for later clips, so starting a clip allocates nothing once the lists have grown.
-    private readonly List<TrackEntry> _retired = new(SpareEntries * 2);
-    private readonly List<TrackEntry> _free = new(SpareEntries * 2);
+    private TrackEntry[] _retired = new TrackEntry[SpareEntries * 2];
+    private int _retiredCount;
+    private TrackEntry[] _free = new TrackEntry[SpareEntries * 2];
+    private int _freeCount;
     private readonly Action<TrackEntry> _raiseComplete;
     private readonly Action<TrackEntry, AnimationEventData> _raiseEvent;
     private SkeletonData? _data;
@@ -34,7 +39,6 @@ public sealed class SkeletonAnimation : Behaviour
     private SpriteRenderer[] _renderers = [];
     private string?[] _attachments = [];
     private Transform[] _points = [];
-    private int[] _pointSlots = [];
     private GameObject? _layerRoot;
     private PoseSample _mixFrom = PoseSample.Rest(true);
     private PoseSample _lastPose = PoseSample.Rest(true);
@@ -132,11 +136,11 @@ public sealed class SkeletonAnimation : Behaviour
             DestroyImmediate(_layerRoot);
         }
         _data = data;
-        if (_free.Count == 0 && data.Clips.FirstOrDefault() is { } anyClip)
+        if (_freeCount == 0 && data.Clips.FirstOrDefault() is { } anyClip)
         {
             for (var i = 0; i < SpareEntries; i++)
             {
-                _free.Add(new TrackEntry(0, anyClip, false, 0f));
+                Push(ref _free, ref _freeCount, new TrackEntry(0, anyClip, false, 0f));
             }
         }
         _layerRoot = new GameObject(Runtime, "Layers", Transform);
@@ -151,11 +155,9 @@ public sealed class SkeletonAnimation : Behaviour
             _renderers[i] = go.AddComponent<SpriteRenderer>();
         }
         _points = new Transform[data.Points.Count];
-        _pointSlots = new int[data.Points.Count];
         for (var i = 0; i < _points.Length; i++)
         {
             _points[i] = new GameObject(Runtime, data.Points[i].Name, _layerRoot.Transform).Transform;
-            _pointSlots[i] = data.SlotIndexOf(data.Points[i].Slot);
         }
         _carrierSlot = FindSlotByRole(SlotRole.Carrier);
         _flapSlot = FindSlotByRole(SlotRole.Flap);
@@ -177,7 +179,7 @@ public sealed class SkeletonAnimation : Behaviour
     public bool HasAnimation(string? name) => FindAnimation(name) is not null;
 
     /// <summary>The entry playing on a track, or null.</summary>
-    public TrackEntry? GetCurrent(int trackIndex) => (uint)trackIndex < (uint)_tracks.Count ? _tracks[trackIndex] : null;
+    public TrackEntry? GetCurrent(int trackIndex) => (uint)trackIndex < (uint)_trackCount ? _tracks[trackIndex] : null;
 
     /// <summary>Starts a clip at once on a track, dropping what played and was queued there.</summary>
     public TrackEntry SetAnimation(int trackIndex, string animationName, bool loop) =>
@@ -210,7 +212,7 @@ public sealed class SkeletonAnimation : Behaviour
     /// <summary>Empties every track at once; the layers go straight to rest.</summary>
     public void ClearTracks()
     {
-        for (var i = 0; i < _tracks.Count; i++)
+        for (var i = 0; i < _trackCount; i++)
         {
             ClearTrack(i);
         }
@@ -220,7 +222,7 @@ public sealed class SkeletonAnimation : Behaviour
 
     public void ClearTrack(int trackIndex)
     {
-        if ((uint)trackIndex >= (uint)_tracks.Count)
+        if ((uint)trackIndex >= (uint)_trackCount)
         {
             return;
         }
@@ -294,7 +296,7 @@ public sealed class SkeletonAnimation : Behaviour
             return;
         }
         var delta = deltaTime * TimeScale;
-        for (var i = 0; i < _tracks.Count; i++)
+        for (var i = 0; i < _trackCount; i++)
         {
             AdvanceTrack(i, delta);
         }
@@ -326,10 +328,10 @@ public sealed class SkeletonAnimation : Behaviour
         }
         var pose = SamplePose();
         _lastPose = pose;
-        var slots = _data.Slots;
+        var slots = _data.SlotArray;
         var carried = IsDressed(_carrierSlot);
         var mirror = ScaleX < 0f ? -1f : 1f;
-        for (var i = 0; layers && i < slots.Count; i++)
+        for (var i = 0; layers && i < slots.Length; i++)
         {
             PlaceSlot(slots[i], in pose, carried, out var joint, out var angle, out var scale);
             var r = _renderers[i];
@@ -345,11 +347,12 @@ public sealed class SkeletonAnimation : Behaviour
             r.FlipX = sx < 0f != slot.Mirror;
             r.Color = Color * pose.Tint;
         }
+        var points = _data.PointArray;
+        var pointSlots = _data.PointSlots;
         for (var i = 0; i < _points.Length; i++)
         {
-            var slot = _pointSlots[i];
-            PlaceSlot(slots[slot], in pose, carried, out var joint, out var angle, out var scale);
-            var pos = joint + Rotate(_data.Points[i].Offset * scale, angle);
+            PlaceSlot(slots[pointSlots[i]], in pose, carried, out var joint, out var angle, out var scale);
+            var pos = joint + Rotate(points[i].Offset * scale, angle);
             _points[i].LocalPosition = new Vector3(pos.X * ScaleX, pos.Y, 0f);
         }
         if (layers)
@@ -359,6 +362,36 @@ public sealed class SkeletonAnimation : Behaviour
     }
 
     protected internal override void Update() => Advance(Runtime.Time.DeltaTime);
+
+    // The calls read the skeleton's fields past the lines the frame asks for, the tracks and their entries, and in
+    // the late update the object's transform and the named points' transforms too.
+    internal override void AskAhead(BehaviourOverrides call, int stage)
+    {
+        if (stage == 0)
+        {
+            MemoryHint.Prefetch(this, 256, 2);
+            MemoryHint.Prefetch(_tracks, 0, 1);
+            if (call == BehaviourOverrides.LateUpdate)
+            {
+                MemoryHint.Prefetch(TransformOrNull);
+                MemoryHint.Prefetch(_points, 0, 1);
+            }
+            return;
+        }
+        var tracks = _tracks;
+        for (var i = 0; i < _trackCount && i < tracks.Length; i++)
+        {
+            MemoryHint.Prefetch(tracks[i], 0, 2);
+        }
+        if (call == BehaviourOverrides.LateUpdate)
+        {
+            var points = _points;
+            for (var i = 0; i < points.Length; i++)
+            {
+                MemoryHint.Prefetch(points[i]);
+            }
+        }
+    }
 
     protected internal override void LateUpdate() =>
         ApplyPose(UpdateWhenInvisible == SkeletonUpdateMode.FullUpdate || IsVisible());
@@ -376,9 +409,13 @@ public sealed class SkeletonAnimation : Behaviour
     private TrackEntry SetEntry(int trackIndex, TrackEntry entry)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
-        while (_tracks.Count <= trackIndex)
+        if (_trackCount <= trackIndex)
         {
-            _tracks.Add(null);
+            if (_tracks.Length <= trackIndex)
+            {
+                Array.Resize(ref _tracks, Math.Max(trackIndex + 1, _tracks.Length * 2));
+            }
+            _trackCount = trackIndex + 1;
         }
         var previous = _tracks[trackIndex];
         EndChain(previous);
@@ -439,28 +476,41 @@ public sealed class SkeletonAnimation : Behaviour
         if (!entry.Ended)
         {
             entry.Ended = true;
-            _retired.Add(entry);
+            Push(ref _retired, ref _retiredCount, entry);
         }
     }
 
     private void RecycleRetired()
     {
-        if (_retired.Count == 0)
+        if (_retiredCount == 0)
         {
             return;
         }
-        _free.AddRange(_retired);
-        _retired.Clear();
+        for (var i = 0; i < _retiredCount; i++)
+        {
+            Push(ref _free, ref _freeCount, _retired[i]);
+            _retired[i] = null!;
+        }
+        _retiredCount = 0;
+    }
+
+    private static void Push(ref TrackEntry[] list, ref int count, TrackEntry entry)
+    {
+        if (count == list.Length)
+        {
+            Array.Resize(ref list, Math.Max(4, list.Length * 2));
+        }
+        list[count++] = entry;
     }
 
     private TrackEntry Rent(int trackIndex, AnimationClipData animation, bool loop)
     {
-        if (_free.Count == 0)
+        if (_freeCount == 0)
         {
             return new TrackEntry(trackIndex, animation, loop, 0f);
         }
-        var entry = _free[^1];
-        _free.RemoveAt(_free.Count - 1);
+        var entry = _free[--_freeCount];
+        _free[_freeCount] = null!;
         entry.Reset(trackIndex, animation, loop);
         return entry;
     }
@@ -616,8 +666,8 @@ public sealed class SkeletonAnimation : Behaviour
 
     private int FindSlotByRole(SlotRole role)
     {
-        var slots = _data!.Slots;
-        for (var i = 0; i < slots.Count; i++)
+        var slots = _data!.SlotArray;
+        for (var i = 0; i < slots.Length; i++)
         {
             if (slots[i].Role == role)
             {

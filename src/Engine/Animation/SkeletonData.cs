@@ -36,10 +36,14 @@ public sealed class SkeletonData
                 throw new ArgumentException($"skeleton '{name}' lists slot '{Slots[i].Name}' twice", nameof(slots));
             }
         }
-        Points = points.ToArray();
-        foreach (var p in Points)
+        SlotArray = (SlotData[])Slots;
+        PointArray = points.ToArray();
+        Points = PointArray;
+        PointSlots = new int[PointArray.Length];
+        for (var i = 0; i < PointArray.Length; i++)
         {
-            if (!_slotIndex.ContainsKey(p.Slot))
+            var p = PointArray[i];
+            if (!_slotIndex.TryGetValue(p.Slot, out PointSlots[i]))
             {
                 throw new ArgumentException($"point '{p.Name}' of skeleton '{name}' hangs on unknown slot '{p.Slot}'", nameof(points));
             }
@@ -67,6 +71,13 @@ public sealed class SkeletonData
     public IReadOnlyList<SlotData> Slots { get; }
 
     public IReadOnlyList<SkeletonPointData> Points { get; }
+
+    // The same lists as arrays, and each point's slot index, for the skeletons' per-frame placing.
+    internal SlotData[] SlotArray { get; }
+
+    internal SkeletonPointData[] PointArray { get; }
+
+    internal int[] PointSlots { get; }
 
     /// <summary>False for effect skeletons: their layers show only while a clip plays.</summary>
     public bool VisibleAtRest { get; }

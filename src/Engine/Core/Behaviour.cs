@@ -58,6 +58,14 @@ public abstract class Behaviour : Component
 
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// Called a few places before this behaviour's turn in a pass of frame calls (<paramref name="call"/> names the
+    /// pass), once with <paramref name="stage"/> 0 and once, nearer, with 1: a behaviour whose call reads objects of
+    /// its own beyond itself asks for them here (<see cref="MemoryHint"/>), the nearer ones through the farther ones.
+    /// Only hints: nothing may change here.
+    /// </summary>
+    internal virtual void AskAhead(BehaviourOverrides call, int stage) { }
+
     /// <summary>Engine-side registration (renderers, UI graphics) that runs before <see cref="OnEnable"/>.</summary>
     internal virtual void EngineEnabled() { }
 

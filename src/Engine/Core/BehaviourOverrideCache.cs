@@ -25,6 +25,11 @@ internal static class BehaviourOverrideCache
         {
             result |= BehaviourOverrides.LateUpdate;
         }
+        var ask = type.GetMethod(nameof(Behaviour.AskAhead), BindingFlags.Instance | BindingFlags.NonPublic, [typeof(BehaviourOverrides), typeof(int)]);
+        if (ask is not null && ask.DeclaringType != typeof(Behaviour))
+        {
+            result |= BehaviourOverrides.AsksAhead;
+        }
         return result;
     }
 

@@ -8,4 +8,7 @@ internal enum BehaviourOverrides
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+
+    /// <summary>The type asks for the memory its next frame call reads a few places before its turn.</summary>
+    AsksAhead = 8,
 }

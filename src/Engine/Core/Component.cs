@@ -19,6 +19,12 @@ public abstract class Component : EngineObject
     /// <summary>False only while a transform is being built, before its object takes it.</summary>
     internal bool IsAttached => _gameObject is not null;
 
+    /// <summary>The object, or null before it is attached; for memory hints, which must not throw.</summary>
+    internal GameObject? GameObjectOrNull => _gameObject;
+
+    /// <summary>The transform, or null before it is attached; for memory hints, which must not throw.</summary>
+    internal Transform? TransformOrNull => _transform;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     public Transform Transform => _transform ?? GameObject.Transform;

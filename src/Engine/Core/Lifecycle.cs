@@ -183,13 +183,29 @@ internal sealed class Lifecycle
 
     private void Run(List<Behaviour> list, Call call)
     {
+        var kind = call switch
+        {
+            Call.Update => BehaviourOverrides.Update,
+            Call.FixedUpdate => BehaviourOverrides.FixedUpdate,
+            _ => BehaviourOverrides.LateUpdate,
+        };
         // Behaviours added during the loop sit past the end it started with, and have not started anyway.
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
         {
-            if (i + MemoryHint.Ahead < list.Count)
+            var n = list.Count;
+            if (i + MemoryHint.Ahead < n)
             {
                 MemoryHint.Prefetch(list[i + MemoryHint.Ahead]);
+            }
+            // The objects asked for above have come in by now: those that read more than themselves ask for it.
+            if (i + 2 < n && (list[i + 2].Overrides & BehaviourOverrides.AsksAhead) != 0)
+            {
+                list[i + 2].AskAhead(kind, 0);
+            }
+            if (i + 1 < n && (list[i + 1].Overrides & BehaviourOverrides.AsksAhead) != 0)
+            {
+                list[i + 1].AskAhead(kind, 1);
             }
             var b = list[i];
             if (b.Started && b.EnableCalled && !b.IsDestroying)

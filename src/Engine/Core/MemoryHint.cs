@@ -29,4 +29,18 @@ internal static class MemoryHint
             Sse.Prefetch0(p + 192);
         }
     }
+
+    /// <summary><paramref name="lines"/> cache lines of <paramref name="obj"/> from <paramref name="offset"/> bytes past its start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(object? obj, int offset, int lines)
+    {
+        if (Sse.IsSupported && obj is not null)
+        {
+            var p = (byte*)Unsafe.As<object, nint>(ref obj) + offset;
+            for (var i = 0; i < lines; i++)
+            {
+                Sse.Prefetch0(p + i * 64);
+            }
+        }
+    }
 }

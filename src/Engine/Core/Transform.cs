@@ -15,6 +15,8 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
+    // The product of the scales from the root down, kept with the world matrix and made at the same time.
+    private Vector3 _lossyScale = Vector3.One;
     private bool _worldDirty = true;
     private int _version;
 
@@ -129,7 +131,14 @@ public class Transform : Component
     }
 
     /// <summary>The product of the scales from the root down to this object.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return _lossyScale;
+        }
+    }
 
     public Matrix3x2 LocalToWorld
     {
@@ -333,12 +342,14 @@ public class Transform : Component
         {
             _world = local;
             _worldZ = _localPosition.Z;
+            _lossyScale = _localScale;
         }
         else
         {
             _parent.EnsureWorld();
             _world = local * _parent._world;
             _worldZ = _parent._worldZ + _localPosition.Z;
+            _lossyScale = _parent._lossyScale * _localScale;
         }
         _worldDirty = false;
     }

@@ -11,25 +11,57 @@ namespace Engine.Routines;
 public sealed class FloatRoutineScheduler
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<Entry> _entries = [];
+    // One slot per routine in start order. The frame's scan reads only these (when each is due and what it needs
+    // to step), so with thousands of routines of which few are due it never visits the entries or bodies of the
+    // waiting ones, which lie all over the heap.
+    private Slot[] _slots = new Slot[16];
+    private int _slotCount;
+    private int _dead;
+    private int _live;
+    // The slots due this frame, in order; stepped in a second pass that asks for the next ones' objects ahead.
+    private int[] _due = new int[16];
     // Entries of ended routines, reused by later ones: a skill started every swing costs no bookkeeping object.
     private readonly Stack<Entry> _free = new();
     private Entry? _current;
     private long _nextId;
-    private bool _dirty;
+    private bool _updating;
 
     internal FloatRoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
 
-    public int Count => _entries.Count;
+    /// <summary>How many routines are running.</summary>
+    public int Count => _live;
 
     public FloatRoutineHandle Run(IEnumerator<float> routine, Component? owner = null, string? tag = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var entry = _free.Count > 0 ? _free.Pop() : new Entry(this);
-        entry.Start(routine, owner, ++_nextId, tag, _runtime.Time.FrameCount);
+        entry.Start(++_nextId, tag);
+        if (_slotCount == _slots.Length)
+        {
+            // Clearing the ended slots makes room without a larger array, but not while the frame's pass is going
+            // through them by place.
+            if (!_updating && _dead * 32 >= _slotCount)
+            {
+                Compact();
+            }
+            else
+            {
+Array.Resize(ref _slots, _slots.Length * 2);
+            }
+        }
+        entry.Index = _slotCount;
+        _slots[_slotCount++] = new Slot
+        {
+            Entry = entry,
+            Body = routine,
+            Owner = owner,
+            ResumeFrame = _runtime.Time.FrameCount,
+            ResumeTime = double.MinValue,
+            State = SlotState.Timed,
+        };
+        _live++;
         var handle = new FloatRoutineHandle(entry, entry.Id, tag);
-        _entries.Add(entry);
-        Step(entry);
+        Step(entry.Index);
         return handle;
     }
 
@@ -39,9 +71,18 @@ public sealed class FloatRoutineScheduler
     /// </summary>
     public void Reserve(int running)
     {
-        _entries.EnsureCapacity(running);
+        // Ended routines keep their slots for a while (up to an eighth of them before a clearing): room for those too.
+        var slots = running + running / 8 + 16;
+        if (_slots.Length < slots)
+        {
+            Array.Resize(ref _slots, slots);
+        }
+        if (_due.Length < slots)
+        {
+            _due = new int[slots];
+        }
         _free.EnsureCapacity(running);
-        for (var n = _entries.Count + _free.Count; n < running; n++)
+        for (var n = _live + _free.Count; n < running; n++)
         {
             _free.Push(new Entry(this));
         }
@@ -51,20 +92,37 @@ public sealed class FloatRoutineScheduler
 
     internal void Kill(Entry entry)
     {
-        if (entry.Running)
+        if (!entry.Running)
         {
-            entry.Running = false;
-            _dirty = true;
+            return;
         }
+        entry.Running = false;
+        // The slot lets go of the routine and its owner at once; it leaves the array at the next clearing.
+        _slots[entry.Index] = default;
+        _dead++;
+        _live--;
+        if (!entry.Stepping)
+        {
+            Free(entry);
+        }
+    }
+
+    // An entry goes back for reuse as soon as its run has ended, unless that run is still inside its step (it ended
+    // itself, or a routine it started ended it): then when the step returns.
+    private void Free(Entry entry)
+    {
+        entry.Release();
+        _free.Push(entry);
     }
 
     /// <summary>Kills every routine with this tag; returns how many.</summary>
     public int KillAll(string tag)
     {
         var n = 0;
-        foreach (var e in _entries)
+        for (var i = 0; i < _slotCount; i++)
         {
-            if (e.Running && e.Tag == tag)
+            var e = _slots[i].Entry;
+            if (e is not null && e.Running && e.Tag == tag)
             {
                 Kill(e);
                 n++;
@@ -75,9 +133,12 @@ public sealed class FloatRoutineScheduler
 
     public void KillAll()
     {
-        foreach (var e in _entries)
+        for (var i = 0; i < _slotCount; i++)
         {
-            Kill(e);
+            if (_slots[i].Entry is { } e)
+            {
+                Kill(e);
+            }
         }
     }
 
@@ -89,7 +150,7 @@ public sealed class FloatRoutineScheduler
             throw new InvalidOperationException("WaitUntilDone is only valid inside a running float routine");
         }
         _current.WaitingFor = other;
-        _current.Waiting = true;
+        _slots[_current.Index].State = SlotState.Waiting;
         return float.NaN;
     }
 
@@ -97,63 +158,113 @@ public sealed class FloatRoutineScheduler
     {
         var frame = _runtime.Time.FrameCount;
         var now = _runtime.Time.Time;
-        var count = _entries.Count;
+        // Routines started from here on sit past this count and wait for the next frame, as they stepped at start.
+        var count = _slotCount;
+        if (_due.Length < count)
+        {
+_due = new int[Math.Max(count, _due.Length * 2)];
+        }
+        var due = 0;
         for (var i = 0; i < count; i++)
         {
-            var e = _entries[i];
-            if (!e.Running)
+            ref var s = ref _slots[i];
+            if (s.State == SlotState.Waiting || (s.State == SlotState.Timed && s.ResumeFrame <= frame && now >= s.ResumeTime))
             {
-                continue;
+                _due[due++] = i;
             }
-            if (e.Waiting)
+        }
+        // A step can end a later routine (which then is not stepped) or the one a later one waits for (which then
+        // goes on in this pass), but it cannot make a timed routine due: each routine sets only its own wait.
+        _updating = true;
+        try
+        {
+            StepDue(due);
+        }
+        finally
+        {
+            _updating = false;
+        }
+        // Ended routines leave their slots once enough have gathered, so a frame in which one routine ends does not
+        // move all the others; until then the scan skips them.
+        if (_dead > 0 && _dead * 8 >= _slotCount)
+        {
+            Compact();
+        }
+    }
+
+    private void StepDue(int due)
+    {
+        for (var k = 0; k < due; k++)
+        {
+            if (k + MemoryHint.Ahead < due)
             {
+                ref var ahead = ref _slots[_due[k + MemoryHint.Ahead]];
+                MemoryHint.Prefetch(ahead.Body);
+                MemoryHint.Prefetch(ahead.Owner);
+            }
+            // Two places ahead the owner asked for above has come in: ask for its object, which the step tests.
+            if (k + MemoryHint.Ahead / 2 < due && _slots[_due[k + MemoryHint.Ahead / 2]].Owner is { } near)
+            {
+                MemoryHint.Prefetch(near.GameObjectOrNull);
+            }
+            var i = _due[k];
+            ref var s = ref _slots[i];
+            if (s.State == SlotState.Waiting)
+            {
+                var e = s.Entry;
                 if (e.WaitingFor.IsRunning)
                 {
                     continue;
                 }
-                e.Waiting = false;
+                s.State = SlotState.Timed;
                 e.WaitingFor = default;
             }
-            else if (e.ResumeFrame > frame || now < e.ResumeTime)
+            else if (s.State != SlotState.Timed)
             {
                 continue;
             }
-            Step(e);
-        }
-        if (_dirty)
-        {
-            _dirty = false;
-            var keep = 0;
-            for (var i = 0; i < _entries.Count; i++)
-            {
-                var e = _entries[i];
-                if (e.Running)
-                {
-                    _entries[keep++] = e;
-                }
-                else if (!ReferenceEquals(e, _current))
-                {
-                    e.Release();
-                    _free.Push(e);
-                }
-            }
-            _entries.RemoveRange(keep, _entries.Count - keep);
+            Step(i);
         }
     }
 
-    private void Step(Entry e)
+    private void Compact()
     {
-        if (e.Owner is not null && (e.Owner.IsDestroying || !e.Owner.GameObject.ActiveInHierarchy))
+        var keep = 0;
+        for (var i = 0; i < _slotCount; i++)
+        {
+            ref var s = ref _slots[i];
+            if (s.State != SlotState.Dead)
+            {
+                if (keep != i)
+                {
+                    _slots[keep] = s;
+                    s.Entry.Index = keep;
+                }
+                keep++;
+            }
+        }
+        Array.Clear(_slots, keep, _slotCount - keep);
+        _slotCount = keep;
+        _dead = 0;
+    }
+
+    private void Step(int index)
+    {
+        var owner = _slots[index].Owner;
+        var e = _slots[index].Entry;
+        if (owner is not null && (owner.IsDestroying || !owner.GameObject.ActiveInHierarchy))
         {
             Kill(e);
             return;
         }
+        var body = _slots[index].Body;
         var previous = _current;
         _current = e;
+        e.Stepping = true;
         bool moved;
         try
         {
-            moved = e.Body.MoveNext();
+            moved = body.MoveNext();
         }
         catch (Exception ex)
         {
@@ -163,56 +274,74 @@ public sealed class FloatRoutineScheduler
         finally
         {
             _current = previous;
+            e.Stepping = false;
+        }
+        if (!e.Running)
+        {
+            Free(e);
+            return;
         }
         if (!moved)
         {
             Kill(e);
             return;
         }
-        var wait = e.Body.Current;
-        if (float.IsNaN(wait) && e.Waiting)
+        // The step may have started routines, and the slots may have grown or been cleared: look the slot up again.
+        ref var s = ref _slots[e.Index];
+        var wait = body.Current;
+        // A routine that asked to wait for another (or has ended meanwhile) keeps that state whatever it yielded.
+        if (s.State != SlotState.Timed)
         {
             return;
         }
-        e.ResumeFrame = _runtime.Time.FrameCount + 1;
-        e.ResumeTime = wait > 0f ? _runtime.Time.Time + wait : double.MinValue;
+        s.ResumeFrame = _runtime.Time.FrameCount + 1;
+        s.ResumeTime = wait > 0f ? _runtime.Time.Time + wait : double.MinValue;
+    }
+
+    private enum SlotState : byte
+    {
+        Dead,
+        Timed,
+        Waiting,
+    }
+
+    private struct Slot
+    {
+        public Entry Entry;
+        public IEnumerator<float> Body;
+        public Component? Owner;
+        public long ResumeFrame;
+        public double ResumeTime;
+        public SlotState State;
     }
 
     /// <summary>One slot of the scheduler; a routine's run holds it from start to end, then a later run may take it over.</summary>
     internal sealed class Entry(FloatRoutineScheduler scheduler)
     {
         public FloatRoutineScheduler Scheduler { get; } = scheduler;
-        public IEnumerator<float> Body { get; private set; } = null!;
-        public Component? Owner { get; private set; }
         /// <summary>The run that holds the slot; handles of earlier runs carry another id.</summary>
         public long Id { get; private set; }
         public string? Tag { get; private set; }
         public bool Running { get; set; }
-        public long ResumeFrame { get; set; }
-        public double ResumeTime { get; set; } = double.MinValue;
-        public bool Waiting { get; set; }
+        /// <summary>Set while the run's body is being stepped.</summary>
+        public bool Stepping { get; set; }
+        /// <summary>Where the run's slot stands in the scheduler's slots.</summary>
+        public int Index { get; set; }
         public FloatRoutineHandle WaitingFor { get; set; }
 
-        public void Start(IEnumerator<float> body, Component? owner, long id, string? tag, long frame)
+        public void Start(long id, string? tag)
         {
-            Body = body;
-            Owner = owner;
             Id = id;
             Tag = tag;
             Running = true;
-            ResumeFrame = frame;
-            ResumeTime = double.MinValue;
-            Waiting = false;
+            Stepping = false;
             WaitingFor = default;
         }
 
-        // Lets go of the routine and its owner, so a finished skill is not kept alive by the free list.
+        // Lets go of what the run referred to, so a finished skill is not kept alive by the free list.
         public void Release()
         {
-            Body = null!;
-            Owner = null;
             Tag = null;
-            Waiting = false;
             WaitingFor = default;
         }
     }

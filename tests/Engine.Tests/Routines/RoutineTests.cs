@@ -169,4 +169,118 @@ public sealed class RoutineTests
         host.Step();
         Assert.True(second.IsRunning, "killing an ended routine's handle must not reach the routine that took its slot");
     }
+    [Fact]
+    public void Float_routines_step_in_start_order_while_many_end_around_them()
+    {
+        var host = Hosts.New();
+        var scheduler = host.Runtime.FloatRoutines;
+        var log = new List<int>();
+        IEnumerator<float> Named(int id, int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                yield return 0f;
+                log.Add(id);
+            }
+        }
+        // Short ones end among long ones, so ended slots pile up between the running ones before they are cleared.
+        for (var i = 0; i < 40; i++)
+        {
+            scheduler.Run(Named(i, i % 3 == 0 ? 50 : 1 + i % 5));
+        }
+        for (var frame = 0; frame < 12; frame++)
+        {
+            log.Clear();
+            host.Step();
+            Assert.Equal(log.OrderBy(x => x), log);
+        }
+        Assert.Equal(Enumerable.Range(0, 40).Where(i => i % 3 == 0), log);
+        Assert.Equal(14, scheduler.Count);
+        var late = new List<int>();
+        IEnumerator<float> Late()
+        {
+            while (true)
+            {
+                late.Add(log.Count);
+                yield return 0f;
+            }
+        }
+        scheduler.Run(Late());
+        log.Clear();
+        late.Clear();
+        host.Step();
+        Assert.Equal([14], late);
+    }
+
+    [Fact]
+    public void A_float_routine_ended_by_an_earlier_one_in_the_frame_does_not_step_and_its_waiter_goes_on_at_once()
+    {
+        var host = Hosts.New();
+        var scheduler = host.Runtime.FloatRoutines;
+        var log = new List<string>();
+        FloatRoutineHandle victim = default;
+        IEnumerator<float> Killer()
+        {
+            yield return 0f;
+            victim.Kill();
+            log.Add("killed");
+        }
+        IEnumerator<float> Victim()
+        {
+            while (true)
+            {
+                yield return 0f;
+                log.Add("victim");
+            }
+        }
+        scheduler.Run(Killer());
+        victim = scheduler.Run(Victim());
+        IEnumerator<float> Waiter()
+        {
+            yield return scheduler.WaitUntilDone(victim);
+            log.Add("waiter");
+        }
+        scheduler.Run(Waiter());
+        host.Step();
+        Assert.Equal(["killed", "waiter"], log);
+        Assert.False(victim.IsRunning);
+        Assert.Equal(0, scheduler.Count);
+    }
+    [Fact]
+    public void A_float_routine_that_starts_others_in_its_first_step_keeps_its_own_wait()
+    {
+        var host = Hosts.New();
+        var scheduler = host.Runtime.FloatRoutines;
+        IEnumerator<float> Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                yield return 0f;
+            }
+        }
+        // Ended slots among running ones, so that starting more clears them while the starter is in its step.
+        for (var i = 0; i < 14; i++)
+        {
+            scheduler.Run(Frames(1000));
+        }
+        scheduler.Run(Frames(1));
+        host.Step(2);
+        var resumed = -1L;
+        IEnumerator<float> Starter()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                scheduler.Run(Frames(1000));
+            }
+            yield return 0.5f;
+            resumed = host.Runtime.Time.FrameCount;
+        }
+        var started = host.Runtime.Time.FrameCount;
+        scheduler.Run(Starter());
+        host.Step(5);
+        Assert.Equal(-1, resumed);
+        host.Step(60);
+        Assert.True(resumed > started + 5, $"resumed at frame {resumed}");
+        Assert.Equal(17, scheduler.Count);
+    }
 }
