@@ -90,8 +90,8 @@ public class SK_S01_BlazingNova : HeroSkillBase
     {
         _cast = new Cast(this);
         RoutineFreeList.Keep(_slams, this, MakeSlam, 2);
-        RoutineFreeList.Keep(_explosions, this, MakeExplosion, 2);
-        RoutineFreeList.Keep(_flames, this, MakeFlame, 2);
+        RoutineFreeList.Keep(_explosions, this, MakeExplosion, 6);
+        RoutineFreeList.Keep(_flames, this, MakeFlame, 6);
     }
 
     protected override IEnumerator<float> OnExecute(Actor agent)
