@@ -20,6 +20,10 @@ public class Transform : Component
     private bool _worldDirty = true;
     private int _version;
 
+    // Told the first time the world placement goes stale after it was read: a reader that keeps a copy of the
+    // place (the crowd avoidance) reads the transform again only after this.
+    internal IPlacementWatcher? PlacementWatcher;
+
     public Transform? Parent
     {
         get => _parent;
@@ -317,6 +321,7 @@ public class Transform : Component
         }
         _worldDirty = true;
         _version++;
+        PlacementWatcher?.PlacementChanged();
         OnTransformChanged();
         foreach (var c in _children)
         {
@@ -356,4 +361,10 @@ public class Transform : Component
         list.Remove(item);
         list.Insert(Math.Clamp(index, 0, list.Count), item);
     }
+}
+
+/// <summary>Hears when a transform's world placement may have changed since it was last read.</summary>
+internal interface IPlacementWatcher
+{
+    void PlacementChanged();
 }

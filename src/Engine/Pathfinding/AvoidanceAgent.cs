@@ -9,13 +9,16 @@ namespace Engine.Pathfinding;
 /// never moved by avoidance and others give it all the room. An agent without an enabled follower on its object
 /// (a leader moved by hand) is an obstacle the followers avoid in full.
 /// </summary>
-public sealed class AvoidanceAgent : Behaviour
+public sealed class AvoidanceAgent : Behaviour, IPlacementWatcher
 {
     private float _radius = 0.3f;
     private float _priority = 0.5f;
+    private bool _locked;
+    private Vector2 _velocity;
 
     internal AvoidanceSimulator? Simulator;
     internal int SimulatorIndex = -1;
+    // While the agent belongs to a simulator these four live in its arrays; the fields hold them in between.
     internal Vector2 LastPosition;
     internal long UpdatedFrame = -1;
     internal long SteeredFrame = -1;
@@ -30,6 +33,7 @@ public sealed class AvoidanceAgent : Behaviour
                 throw new ArgumentOutOfRangeException(nameof(value), $"avoidance radius of '{Name}' must be finite and >= 0, got {value}");
             }
             _radius = value;
+            Simulator?.Refresh(this);
         }
     }
 
@@ -37,13 +41,40 @@ public sealed class AvoidanceAgent : Behaviour
     public float Priority
     {
         get => _priority;
-        set => _priority = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _priority = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Simulator?.Refresh(this);
+        }
     }
 
-    public bool Locked { get; set; }
+    public bool Locked
+    {
+        get => _locked;
+        set
+        {
+            _locked = value;
+            Simulator?.Refresh(this);
+        }
+    }
 
     /// <summary>The agent's velocity in the plane as the avoidance sees it (the follower's, or measured from its moves).</summary>
-    public Vector2 Velocity { get; internal set; }
+    public Vector2 Velocity
+    {
+        get => Simulator is { } s ? s.VelocityOf(SimulatorIndex) : _velocity;
+        internal set
+        {
+            _velocity = value;
+            Simulator?.SetVelocity(SimulatorIndex, value);
+        }
+    }
+
+    /// <summary>The velocity kept on the agent itself, which the simulator takes when the agent joins and gives back when it leaves.</summary>
+    internal Vector2 OwnVelocity
+    {
+        get => _velocity;
+        set => _velocity = value;
+    }
 
     internal Vector2 Position
     {
@@ -64,12 +95,28 @@ public sealed class AvoidanceAgent : Behaviour
         pathfinder.Avoidance.Add(this);
     }
 
+    /// <summary>Whether this agent hears of its transform's moves (a second agent on the same object does not).</summary>
+    internal bool WatchesPlacement => ReferenceEquals(Transform.PlacementWatcher, this);
+
+    void IPlacementWatcher.PlacementChanged() => Simulator?.PlacementChanged(SimulatorIndex);
+
     internal override void EngineEnabled()
     {
+        Transform.PlacementWatcher ??= this;
         LastPosition = Position;
         Velocity = Vector2.Zero;
         Join(Pathfinder.FindIn(Runtime));
     }
 
-    internal override void EngineDisabled() => Simulator?.Remove(this);
+    // Others give an agent that is being destroyed all the room, in the frame whose end removes it.
+    internal override void EngineDestroying() => Simulator?.Refresh(this);
+
+    internal override void EngineDisabled()
+    {
+        Simulator?.Remove(this);
+        if (WatchesPlacement)
+        {
+            Transform.PlacementWatcher = null;
+        }
+    }
 }

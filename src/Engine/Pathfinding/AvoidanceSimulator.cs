@@ -9,6 +9,12 @@ namespace Engine.Pathfinding;
 /// still overlaps. Neighbours are found through a grid of cells over the agents, sorted into flat arrays at the
 /// first move of each frame.
 /// </summary>
+/// <remarks>
+/// What the searches read of each agent (its place, velocity, size, priority and frames) is kept here in arrays by
+/// the agent's index rather than on the agents and their transforms, which lie all over the heap: a search looks at
+/// dozens of agents, and in a large crowd each of those objects would be a miss of the cache. A place is copied from
+/// the transform when it is read after the transform said it moved, so it is always the transform's current one.
+/// </remarks>
 internal sealed class AvoidanceSimulator
 {
     private const float CellSize = 2f;
@@ -19,30 +25,65 @@ internal sealed class AvoidanceSimulator
     // density. Beyond this many candidates the search keeps to the cells nearest the agent.
     private const int MaxExamined = 48;
     private readonly List<AvoidanceAgent> _agents = [];
+    private Core.Transform[] _transforms = [];
+    // The place of each agent as last read from its transform; NaN once the transform moved since.
+    private Vector2[] _positions = [];
+    private AgentState[] _states = [];
+    private readonly int[] _neighbours = new int[MaxNeighbours];
     private readonly Vector2[] _neighbourPositions = new Vector2[MaxNeighbours];
+    private readonly float[] _neighbourDistances = new float[MaxNeighbours];
     private int[] _cellStart = [];
     private int[] _agentCell = [];
-    private AvoidanceAgent[] _cellAgents = [];
-    // The transforms of _cellAgents, side by side: most agents a search examines are out of reach, and reading
-    // their place straight from here spares loading the agent itself.
-    private Core.Transform[] _cellTransforms = [];
+    // The agents of each cell by index, cell after cell.
+    private int[] _cellAgents = [];
     private Vector2 _gridOrigin;
     private float _cellSize = CellSize;
     private int _columns;
     private int _rows;
-    private readonly AvoidanceAgent?[] _neighbours = new AvoidanceAgent?[MaxNeighbours];
-    private readonly float[] _neighbourDistances = new float[MaxNeighbours];
     private long _builtFrame = -1;
     private float _maxRadius;
     private float _maxSpeed;
+
+    private struct AgentState
+    {
+        public Vector2 Velocity;
+        public Vector2 LastPosition;
+        public long SteeredFrame;
+        public long UpdatedFrame;
+        public float Radius;
+        public float Priority;
+        public bool Locked;
+        // Being destroyed: it still stands there until the end of the frame, and others give it all the room.
+        public bool Inactive;
+        // Another agent on the same object hears of the transform's moves; this one reads its place every time.
+        public bool Unwatched;
+    }
 
     public int AgentCount => _agents.Count;
 
     public void Add(AvoidanceAgent agent)
     {
+        var i = _agents.Count;
         agent.Simulator = this;
-        agent.SimulatorIndex = _agents.Count;
+        agent.SimulatorIndex = i;
         _agents.Add(agent);
+        if (_transforms.Length <= i)
+        {
+            var size = Math.Max(16, _transforms.Length * 2);
+            Array.Resize(ref _transforms, size);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _states, size);
+        }
+        _transforms[i] = agent.Transform;
+        _positions[i] = new Vector2(float.NaN);
+        _states[i] = new AgentState
+        {
+            Velocity = agent.OwnVelocity,
+            LastPosition = agent.LastPosition,
+            SteeredFrame = agent.SteeredFrame,
+            UpdatedFrame = agent.UpdatedFrame,
+        };
+        Refresh(agent);
         _builtFrame = -1;
     }
 
@@ -53,10 +94,21 @@ internal sealed class AvoidanceSimulator
         {
             return;
         }
-        var last = _agents[^1];
+        // The agent takes back what the arrays kept for it, as it may join again.
+        ref var state = ref _states[i];
+        agent.OwnVelocity = state.Velocity;
+        agent.LastPosition = state.LastPosition;
+        agent.SteeredFrame = state.SteeredFrame;
+        agent.UpdatedFrame = state.UpdatedFrame;
+        var lastIndex = _agents.Count - 1;
+        var last = _agents[lastIndex];
         _agents[i] = last;
+        _transforms[i] = _transforms[lastIndex];
+        _positions[i] = _positions[lastIndex];
+        _states[i] = _states[lastIndex];
         last.SimulatorIndex = i;
-        _agents.RemoveAt(_agents.Count - 1);
+        _agents.RemoveAt(lastIndex);
+        _transforms[lastIndex] = null!;
         agent.SimulatorIndex = -1;
         agent.Simulator = null;
         _builtFrame = -1;
@@ -68,6 +120,52 @@ internal sealed class AvoidanceSimulator
         {
             Remove(_agents[i]);
         }
+    }
+
+    /// <summary>Takes in an agent's size, priority, lock and liveness after one of them changed.</summary>
+    internal void Refresh(AvoidanceAgent agent)
+    {
+        ref var state = ref _states[agent.SimulatorIndex];
+        state.Radius = agent.Radius;
+        state.Priority = agent.Priority;
+        state.Locked = agent.Locked;
+        state.Inactive = !agent.IsActiveAndEnabled;
+        state.Unwatched = !agent.WatchesPlacement;
+    }
+
+    internal Vector2 VelocityOf(int index) => _states[index].Velocity;
+
+    internal void SetVelocity(int index, Vector2 velocity) => _states[index].Velocity = velocity;
+
+    internal void PlacementChanged(int index) => _positions[index] = new Vector2(float.NaN);
+
+    /// <summary>The follower of an agent is about to steer it.</summary>
+    internal void MarkSteered(AvoidanceAgent agent, long frame) => _states[agent.SimulatorIndex].SteeredFrame = frame;
+
+    /// <summary>The follower of an agent moved it (or left it where it was) this frame; its new place is read at once, while the transform is at hand.</summary>
+    internal void MarkUpdated(AvoidanceAgent agent, long frame)
+    {
+        var i = agent.SimulatorIndex;
+        _states[i].UpdatedFrame = frame;
+        PositionOf(i);
+    }
+
+    /// <summary>Where the agent stands now in the plane.</summary>
+    internal Vector2 PlaceOf(AvoidanceAgent agent) => PositionOf(agent.SimulatorIndex);
+
+    private Vector2 PositionOf(int index)
+    {
+        var p = _positions[index];
+        if (float.IsNaN(p.X))
+        {
+            var p3 = _transforms[index].Position;
+            p = new Vector2(p3.X, p3.Y);
+            if (!_states[index].Unwatched)
+            {
+                _positions[index] = p;
+            }
+        }
+        return p;
     }
 
     /// <summary>Sorts the agents into cells once per frame and measures the velocity of agents nobody steers.</summary>
@@ -88,20 +186,11 @@ internal sealed class AvoidanceSimulator
         }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var states = _states;
         for (var i = 0; i < count; i++)
         {
-            // Each agent leads to its transform: ask for the agents further ahead than for their transforms, whose
-            // agents have arrived by then.
-            if (i + 2 * Core.MemoryHint.Ahead < count)
-            {
-                Core.MemoryHint.Prefetch(_agents[i + 2 * Core.MemoryHint.Ahead]);
-            }
-            if (i + Core.MemoryHint.Ahead < count)
-            {
-                Core.MemoryHint.Prefetch(_agents[i + Core.MemoryHint.Ahead].Transform);
-            }
-            var a = _agents[i];
-            var p = a.Position;
+            var p = PositionOf(i);
+            ref var a = ref states[i];
             if (a.SteeredFrame < frame - 1 && deltaTime > 0f)
             {
                 // A jump of more than a unit in one frame is a teleport, not a speed to plan around.
@@ -127,14 +216,13 @@ internal sealed class AvoidanceSimulator
         }
         if (_cellAgents.Length < count)
         {
-            _cellAgents = new AvoidanceAgent[Math.Max(count, _cellAgents.Length * 2)];
-            _cellTransforms = new Core.Transform[_cellAgents.Length];
+            _cellAgents = new int[Math.Max(count, _cellAgents.Length * 2)];
             _agentCell = new int[_cellAgents.Length];
         }
         Array.Clear(_cellStart, 0, cells + 1);
         for (var i = 0; i < count; i++)
         {
-            var p = _agents[i].LastPosition;
+            var p = states[i].LastPosition;
             var cell = CellIndex(Column(p.X), Row(p.Y));
             _agentCell[i] = cell;
             _cellStart[cell + 1]++;
@@ -146,10 +234,7 @@ internal sealed class AvoidanceSimulator
         for (var i = 0; i < count; i++)
         {
             // Each cell's agents end in list order, so neighbour order does not depend on the cell layout.
-            var cell = _agentCell[i];
-            var slot = _cellStart[cell]++;
-            _cellAgents[slot] = _agents[i];
-            _cellTransforms[slot] = _agents[i].Transform;
+            _cellAgents[_cellStart[_agentCell[i]]++] = i;
         }
         for (var c = cells; c > 0; c--)
         {
@@ -161,17 +246,19 @@ internal sealed class AvoidanceSimulator
     /// <summary>Bends the wanted velocity away from the neighbours it would collide with; the result is no faster than <paramref name="maxSpeed"/>.</summary>
     public Vector2 Steer(AvoidanceAgent self, Vector2 position, Vector2 wanted, float maxSpeed, float deltaTime)
     {
-        if (self.Locked)
+        var selfIndex = self.SimulatorIndex;
+        ref readonly var me = ref _states[selfIndex];
+        if (me.Locked)
         {
             return wanted;
         }
-        var reach = self.Radius + _maxRadius + (wanted.Length() + _maxSpeed) * Horizon;
-        var count = FindNeighbours(self, position, reach);
+        var reach = me.Radius + _maxRadius + (wanted.Length() + _maxSpeed) * Horizon;
+        var count = FindNeighbours(selfIndex, position, reach);
         var v = wanted;
         for (var i = 0; i < count; i++)
         {
-            var n = _neighbours[i]!;
-            var share = Responsibility(self, n);
+            ref readonly var n = ref _states[_neighbours[i]];
+            var share = Responsibility(in me, in n);
             if (share <= 0f)
             {
                 continue;
@@ -188,7 +275,7 @@ internal sealed class AvoidanceSimulator
             {
                 continue;
             }
-            var combined = self.Radius + n.Radius;
+            var combined = me.Radius + n.Radius;
             var closest = rel - relV * t;
             var miss = closest.Length();
             if (miss >= combined)
@@ -205,35 +292,38 @@ internal sealed class AvoidanceSimulator
     /// <summary>Pushes a new position out of overlapping neighbours: in full against those that already moved this frame, by share otherwise.</summary>
     public Vector2 Resolve(AvoidanceAgent self, Vector2 position, long frame)
     {
-        if (self.Locked)
+        var selfIndex = self.SimulatorIndex;
+        ref readonly var me = ref _states[selfIndex];
+        if (me.Locked)
         {
             return position;
         }
-        var count = FindNeighbours(self, position, self.Radius + _maxRadius);
+        var count = FindNeighbours(selfIndex, position, me.Radius + _maxRadius);
         for (var i = 0; i < count; i++)
         {
-            var n = _neighbours[i]!;
+            var index = _neighbours[i];
+            ref readonly var n = ref _states[index];
             var offset = position - _neighbourPositions[i];
-            var combined = self.Radius + n.Radius;
+            var combined = me.Radius + n.Radius;
             var distance = offset.Length();
             if (distance >= combined)
             {
                 continue;
             }
-            var share = n.UpdatedFrame == frame ? 1f : Responsibility(self, n);
-            var direction = distance > 1e-5f ? offset / distance : (self.SimulatorIndex < n.SimulatorIndex ? Vector2.UnitY : -Vector2.UnitY);
+            var share = n.UpdatedFrame == frame ? 1f : Responsibility(in me, in n);
+            var direction = distance > 1e-5f ? offset / distance : (selfIndex < index ? Vector2.UnitY : -Vector2.UnitY);
             position += direction * ((combined - distance) * share);
         }
         return position;
     }
 
-    private static float Responsibility(AvoidanceAgent self, AvoidanceAgent other)
+    private static float Responsibility(in AgentState self, in AgentState other)
     {
         if (self.Locked)
         {
             return 0f;
         }
-        if (other.Locked || !other.IsActiveAndEnabled || other.SteeredFrame < self.SteeredFrame - 1)
+        if (other.Locked || other.Inactive || other.SteeredFrame < self.SteeredFrame - 1)
         {
             return 1f;
         }
@@ -242,7 +332,7 @@ internal sealed class AvoidanceSimulator
     }
 
     /// <summary>Fills the neighbour buffers with the nearest agents within <paramref name="reach"/>, nearest first.</summary>
-    private int FindNeighbours(AvoidanceAgent self, Vector2 position, float reach)
+    private int FindNeighbours(int self, Vector2 position, float reach)
     {
         if (_columns == 0)
         {
@@ -261,35 +351,34 @@ internal sealed class AvoidanceSimulator
             ShrinkWindow(position, ref minX, ref maxX, ref minY, ref maxY);
         }
         var examined = 0;
+        var cellStart = _cellStart;
+        var cellAgents = _cellAgents;
         for (var y = minY; y <= maxY; y++)
         {
             var rowStart = y * _columns;
-            for (var c = rowStart + minX; c <= rowStart + maxX; c++)
+            // The cells of a row lie side by side, so the row's agents are one run of the array.
+            var end = cellStart[rowStart + maxX + 1];
+            for (var i = cellStart[rowStart + minX]; i < end; i++)
             {
-                for (var i = _cellStart[c]; i < _cellStart[c + 1]; i++)
+                if (++examined > MaxExamined)
                 {
-                    if (++examined > MaxExamined)
-                    {
-                        return count;
-                    }
-                    var n = _cellAgents[i];
-                    if (ReferenceEquals(n, self))
-                    {
-                        continue;
-                    }
-                    var p3 = _cellTransforms[i].Position;
-                    var p = new Vector2(p3.X, p3.Y);
-                    var d = Vector2.DistanceSquared(p, position);
-                    if (d <= reachSquared && n.SimulatorIndex >= 0)
-                    {
-                        count = Insert(n, p, d, count);
-                    }
+                    return count;
+                }
+                var n = cellAgents[i];
+                if (n == self)
+                {
+                    continue;
+                }
+                var p = PositionOf(n);
+                var d = Vector2.DistanceSquared(p, position);
+                if (d <= reachSquared)
+                {
+                    count = Insert(n, p, d, count);
                 }
             }
         }
         return count;
     }
-
     /// <summary>Agents sorted into the cells of a window (the cells of a row lie side by side in the flat array).</summary>
     private int CountIn(int minX, int maxX, int minY, int maxY)
     {
@@ -323,7 +412,7 @@ internal sealed class AvoidanceSimulator
         (minX, maxX, minY, maxY) = (x0, x1, y0, y1);
     }
 
-    private int Insert(AvoidanceAgent agent, Vector2 position, float distance, int count)
+    private int Insert(int agent, Vector2 position, float distance, int count)
     {
         var i = count;
         if (count == MaxNeighbours)

@@ -72,9 +72,12 @@ public sealed class PathFollower : Behaviour
                 return false;
             }
             var p = Transform.Position;
-            return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(_destination.X, _destination.Y)) <= EndReachedDistance + 1e-4f;
+            return Reached(new Vector2(p.X, p.Y));
         }
     }
+
+    private bool Reached(Vector2 position) =>
+        HasDestination && Vector2.Distance(position, new Vector2(_destination.X, _destination.Y)) <= EndReachedDistance + 1e-4f;
 
     /// <summary>True when the last search found no way to the destination; the follower waits for the next one.</summary>
     public bool PathFailed => _pathFailed;
@@ -105,9 +108,6 @@ public sealed class PathFollower : Behaviour
             return;
         }
         var frame = Runtime.Time.FrameCount;
-        var position3 = Transform.Position;
-        var position = new Vector2(position3.X, position3.Y);
-
         if (_setter is null || !_setter.IsAlive)
         {
             _setter = GetComponent<DestinationSetter>();
@@ -118,9 +118,20 @@ public sealed class PathFollower : Behaviour
             _agent = GetComponent<AvoidanceAgent>();
         }
         var agent = _agent is not null && _agent.IsActiveAndEnabled ? _agent : null;
+        var simulator = agent?.Simulator;
+        // The avoidance keeps the place of its agents and knows when it is stale; the transform is read only then.
+        Vector2 position;
+        if (agent is not null && simulator is not null)
+        {
+            position = simulator.PlaceOf(agent);
+        }
+        else
+        {
+            var p = Transform.Position;
+            position = new Vector2(p.X, p.Y);
+        }
 
         SearchIfDue(position);
-        var simulator = agent?.Simulator;
         if (agent is not null && simulator is null)
         {
             agent.Join(_pathfinder);
@@ -133,10 +144,9 @@ public sealed class PathFollower : Behaviour
         if (agent is not null && simulator is not null)
         {
             simulator.BeginFrame(frame, dt);
-            agent.SteeredFrame = frame;
+            simulator.MarkSteered(agent, frame);
             velocity = simulator.Steer(agent, position, wanted, MaxSpeed, dt);
             next = simulator.Resolve(agent, position + velocity * dt, frame);
-            agent.UpdatedFrame = frame;
         }
         else
         {
@@ -151,7 +161,11 @@ public sealed class PathFollower : Behaviour
         }
         if (next != position)
         {
-            Transform.Position = new Vector3(next, position3.Z);
+            Transform.Position = new Vector3(next, Transform.Position.Z);
+        }
+        if (agent is not null && simulator is not null)
+        {
+            simulator.MarkUpdated(agent, frame);
         }
     }
 
@@ -168,7 +182,7 @@ public sealed class PathFollower : Behaviour
         var due = !_searched ||
                   (Vector2.Distance(destination, _pathDestination) > RepathDistance && sinceLast >= MinRepathInterval) ||
                   (_pathfinder?.Grid is { } grid && grid.Version != _pathGraphVersion && sinceLast >= MinRepathInterval) ||
-                  (sinceLast >= RepathInterval && !ReachedDestination);
+                  (sinceLast >= RepathInterval && !Reached(position));
         if (!due)
         {
             return;
@@ -232,7 +246,7 @@ public sealed class PathFollower : Behaviour
 
     private Vector2 WantedVelocity(Vector2 position, float dt)
     {
-        if (IsStopped || !HasDestination || _pathFailed || _path.Count == 0 || ReachedDestination)
+        if (IsStopped || !HasDestination || _pathFailed || _path.Count == 0 || Reached(position))
         {
             return Vector2.Zero;
         }

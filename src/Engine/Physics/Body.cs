@@ -9,9 +9,19 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Body : Behaviour
 {
+    private Vector2 _velocity;
     internal int WorldIndex = -1;
+    internal PhysicsWorld? World;
 
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = value;
+            World?.SetVelocity(WorldIndex, value);
+        }
+    }
 
     /// <summary>The world position in the plane; setting it keeps the transform's depth.</summary>
     public Vector2 Position
@@ -24,13 +34,8 @@ public sealed class Body : Behaviour
         set => Transform.Position = new Vector3(value, Transform.Position.Z);
     }
 
-    internal void Integrate(float deltaTime)
+    internal void Integrate(Vector2 v, float deltaTime)
     {
-        var v = Velocity;
-        if (v == Vector2.Zero)
-        {
-            return;
-        }
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X + v.X * deltaTime, p.Y + v.Y * deltaTime, p.Z);
     }

@@ -13,6 +13,8 @@ public sealed class PhysicsWorld
     private readonly EngineRuntime _runtime;
     private readonly List<Collider> _colliders = [];
     private readonly List<Body> _bodies = [];
+    // The velocity of each body by its index: most bodies stand still, and the step looks at only the ones that move.
+    private Vector2[] _bodyVelocities = new Vector2[16];
     private readonly int[] _layerVersions = new int[32];
     private bool _queriesHitTriggers = true;
     private readonly List<Collider> _candidates = [];
@@ -89,13 +91,14 @@ public sealed class PhysicsWorld
     public void Step()
     {
         var dt = _runtime.Time.FixedDeltaTime;
+        var velocities = _bodyVelocities;
         for (var i = 0; i < _bodies.Count; i++)
         {
-            if (i + Core.MemoryHint.Ahead < _bodies.Count)
+            var v = velocities[i];
+            if (v != Vector2.Zero)
             {
-                Core.MemoryHint.Prefetch(_bodies[i + Core.MemoryHint.Ahead]);
+                _bodies[i].Integrate(v, dt);
             }
-            _bodies[i].Integrate(dt);
         }
         SyncTransforms();
         _step++;
@@ -315,9 +318,18 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        b.WorldIndex = _bodies.Count;
+        var i = _bodies.Count;
+        if (_bodyVelocities.Length <= i)
+        {
+            Array.Resize(ref _bodyVelocities, _bodyVelocities.Length * 2);
+        }
+        b.WorldIndex = i;
+        b.World = this;
         _bodies.Add(b);
+        _bodyVelocities[i] = b.Velocity;
     }
+
+    internal void SetVelocity(int index, Vector2 velocity) => _bodyVelocities[index] = velocity;
 
     internal void Remove(Body b)
     {
@@ -325,11 +337,14 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        var last = _bodies[^1];
+        var lastIndex = _bodies.Count - 1;
+        var last = _bodies[lastIndex];
         _bodies[b.WorldIndex] = last;
+        _bodyVelocities[b.WorldIndex] = _bodyVelocities[lastIndex];
         last.WorldIndex = b.WorldIndex;
-        _bodies.RemoveAt(_bodies.Count - 1);
+        _bodies.RemoveAt(lastIndex);
         b.WorldIndex = -1;
+        b.World = null;
     }
 
     private void DetectTriggers()

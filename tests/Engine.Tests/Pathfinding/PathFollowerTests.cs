@@ -127,4 +127,74 @@ public sealed class PathFollowerTests : IDisposable
         Assert.Equal(new Vector2(0.2f, 0f), Flat(standing.Transform.Position));
         Assert.True(closest >= 0.6f - 1e-3f, $"came within {closest}");
     }
+
+    private AvoidanceAgent Obstacle(string name, Vector2 at, Transform? parent = null)
+    {
+        var go = new GameObject(Runtime, name, parent);
+        go.Transform.Position = new Vector3(at, 0f);
+        var agent = go.AddComponent<AvoidanceAgent>();
+        agent.Radius = 0.3f;
+        return agent;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_follower_is_pushed_out_of_an_agent_moved_by_hand_since_it_last_looked(bool throughParent)
+    {
+        var pathfinder = new GameObject(Runtime, "Pathfinder").AddComponent<Pathfinder>();
+        pathfinder.AddGridGraph(20, 20, 1f).Scan();
+        var holder = new GameObject(Runtime, "holder");
+        var standing = Follower("standing", Vector2.Zero);
+        var obstacle = Obstacle("obstacle", new Vector2(3f, 0f), throughParent ? holder.Transform : null);
+        _host.Step(5);
+        Assert.Equal(Vector2.Zero, Flat(standing.Transform.Position));
+
+        if (throughParent)
+        {
+            holder.Transform.Position = new Vector3(-2.9f, 0f, 0f);
+        }
+        else
+        {
+            obstacle.Transform.Position = new Vector3(0.1f, 0f, 0f);
+        }
+        _host.Step();
+
+        var gap = Vector2.Distance(Flat(standing.Transform.Position), Flat(obstacle.Transform.Position));
+        Assert.Equal(0.6f, gap, 3);
+        Assert.True(standing.Transform.Position.X < 0f);
+    }
+
+    [Fact]
+    public void A_follower_moved_by_hand_walks_on_from_where_it_was_put()
+    {
+        var pathfinder = new GameObject(Runtime, "Pathfinder").AddComponent<Pathfinder>();
+        pathfinder.AddGridGraph(20, 20, 1f).Scan();
+        var walker = Follower("walker", new Vector2(2f, 0f));
+        walker.Destination = new Vector3(2f, 0f, 0f);
+        _host.Step(5);
+        Assert.True(walker.ReachedDestination);
+
+        walker.Transform.Position = new Vector3(-3f, 0f, 0f);
+        _host.Step();
+
+        var x = walker.Transform.Position.X;
+        Assert.InRange(x, -2.99f, -2.8f);
+    }
+
+    [Fact]
+    public void A_neighbour_that_grows_pushes_a_follower_further_off()
+    {
+        var pathfinder = new GameObject(Runtime, "Pathfinder").AddComponent<Pathfinder>();
+        pathfinder.AddGridGraph(20, 20, 1f).Scan();
+        var standing = Follower("standing", Vector2.Zero);
+        var obstacle = Obstacle("obstacle", new Vector2(0.8f, 0f));
+        _host.Step(3);
+        Assert.Equal(Vector2.Zero, Flat(standing.Transform.Position));
+
+        obstacle.Radius = 1f;
+        _host.Step();
+
+        Assert.Equal(-0.5f, standing.Transform.Position.X, 3);
+    }
 }

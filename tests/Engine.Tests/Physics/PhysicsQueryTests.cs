@@ -238,4 +238,31 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(2f, body.Position.X, 3);
         Assert.Equal(-1f, body.Position.Y, 3);
     }
+
+    [Fact]
+    public void Bodies_keep_their_own_velocities_as_others_come_and_go()
+    {
+        using var host = new HeadlessHost(new EngineOptions(), frameDelta: 0.02f);
+        Body NewBody(string name, Vector2 velocity)
+        {
+            var body = new GameObject(host.Runtime, name).AddComponent<Body>();
+            body.Velocity = velocity;
+            return body;
+        }
+        var first = NewBody("first", new Vector2(1f, 0f));
+        var second = NewBody("second", new Vector2(0f, 2f));
+        var third = NewBody("third", new Vector2(-1f, 0f));
+        // Set while away from the world, kept for when it comes back.
+        second.Enabled = false;
+        second.Velocity = new Vector2(0f, 1f);
+        first.Enabled = false;
+
+        host.Step(50);
+        second.Enabled = true;
+        host.Step(50);
+
+        Assert.Equal(Vector2.Zero, first.Position);
+        Assert.Equal(1f, second.Position.Y, 3);
+        Assert.Equal(-2f, third.Position.X, 3);
+    }
 }

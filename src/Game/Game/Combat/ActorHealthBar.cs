@@ -43,12 +43,15 @@ public sealed class ActorHealthBar : Behaviour
             _shownMax = max;
             healthBar.Set(_shownHp, _shownMax);
         }
-        var mode = currentGameMode?.Invoke() ?? GameMode.Normal;
-        var show = actor.isAlive && stats.hp < max && (mode != GameMode.Normal || actor.teamType == TeamType.B);
+        // Most actors are unhurt: their HP alone hides the bar, and nothing else of the actor is read for them.
+        var show = stats.hp < max && actor.isAlive && IsShownInMode(actor);
         if (show != _visible)
         {
             _visible = show;
             healthBar.SetVisible(show);
         }
     }
+
+    private static bool IsShownInMode(Actor actor) =>
+        (currentGameMode?.Invoke() ?? GameMode.Normal) != GameMode.Normal || actor.teamType == TeamType.B;
 }

@@ -78,6 +78,10 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
         _forceIdle = memory.CellOf<bool>("force_idle");
         _outOfSpot = memory.CellOf<bool>("outOfSpot");
         _moveTargetEntry = memory.CellOf<Transform?>("moveTarget");
+        // The move states read these two every frame and never find them on a monster; their empty places are made
+        // here, beside the others, instead of at the first walk.
+        memory.CellOf<Vector2>("movement");
+        memory.CellOf<GameObject?>("obstacleCollider");
     }
 
     protected override void Awake()

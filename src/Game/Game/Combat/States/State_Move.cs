@@ -70,14 +70,21 @@ public sealed class State_Move : ActorStateBase
     public override void OnExecute(FP deltaTime)
     {
         var a = Agent;
+        // What the step reads is fetched up front, in one go: a patrol's move is ticked late in the frame, when the
+        // actor's objects have left the cache, and reads started together wait for memory together, not in turn.
         var movement = _movement.Get();
+        var obstacle = _obstacleCollider.Get();
+        var target = _moveTarget.Get();
+        var enemy = _enemy.Get();
+        var visual = a.visual;
+        var speed = a.stats.move_spd.Value;
         var automatic = IsAutomatic(movement);
         if (astarAI is not null)
         {
             astarAI.Enabled = automatic;
-            astarAI.MaxSpeed = a.stats.move_spd.Value;
+            astarAI.MaxSpeed = speed;
         }
-        if (_obstacleCollider.Get() is { } obstacle)
+        if (obstacle is not null)
         {
             obstacle.SetActive(!automatic);
         }
@@ -87,7 +94,7 @@ public sealed class State_Move : ActorStateBase
         {
             if (aiDestinationSetter is not null)
             {
-                aiDestinationSetter.Target = _moveTarget.Get();
+                aiDestinationSetter.Target = target;
             }
             if (elapseTime < 0.5f)
             {
@@ -100,7 +107,6 @@ public sealed class State_Move : ActorStateBase
             var v = astarAI?.Velocity ?? Vector3.Zero;
             velocity = new Vector2(v.X, v.Y);
             look = velocity;
-            var enemy = _enemy.Get();
             if (Actor.IsActiveAndAlive(enemy) && Vector2.Distance(a.positionUnscaled, enemy!.positionUnscaled) < 2f)
             {
                 look = enemy.bodyPosition - a.bodyPosition;
@@ -108,7 +114,7 @@ public sealed class State_Move : ActorStateBase
         }
         else
         {
-            velocity = movement * a.stats.move_spd.Value;
+            velocity = movement * speed;
             if (a.rigidbody is not null)
             {
                 a.rigidbody.Velocity = velocity;
@@ -116,7 +122,7 @@ public sealed class State_Move : ActorStateBase
             look = movement;
         }
         a.SetLook(look, false);
-        if (a.visual is { } visual)
+        if (visual is not null)
         {
             var scale = a.CalculateTimeScaleAnim_move();
             visual.SetAnimation(velocity.Length() > 0.1f ? visual.move : visual.idle, true, scale);
