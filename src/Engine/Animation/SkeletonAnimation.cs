@@ -20,7 +20,7 @@ public sealed class SkeletonAnimation : Behaviour
     // Entries kept ready from the start, with room in the lists for twice as many: a clip change retires one entry
     // while it takes another, so a skeleton's first changes of clip (a fight's first steps, swings and hits) take
     // these instead of making entries.
-    private const int SpareEntries = 2;
+    private const int SpareEntries = 3;
 
     // Arrays with counts kept here rather than lists: the frame's calls then read the counts without a load of a
     // list object of their own.

@@ -41,6 +41,20 @@ public static class StringHelper
     /// <summary>The letter-unit form; <paramref name="decimalDigit"/> − 1 decimals, ties to even.</summary>
     public static string AlphabetRound(double value, int decimalDigit)
     {
+        var r = AlphabetRoundParts(value, decimalDigit, out var unit);
+        return r.ToString(CultureInfo.CurrentCulture) + alphabet_units[unit];
+    }
+
+    /// <summary>The letters of a unit that <see cref="AlphabetRoundParts"/> gave.</summary>
+    public static string AlphabetUnit(int unit)
+    {
+        CreateAlphabetLettersIfEmpty();
+        return alphabet_units[unit];
+    }
+
+    /// <summary>The number and the unit (its index) that <see cref="AlphabetRound"/> shows, without making the text.</summary>
+    public static double AlphabetRoundParts(double value, int decimalDigit, out int unit)
+    {
         CreateAlphabetLettersIfEmpty();
         if (double.IsPositiveInfinity(value))
         {
@@ -66,7 +80,8 @@ public static class StringHelper
             double q = MathF.Pow(10f, decimalDigit);
             r = Math.Round(sign * a / alphabet_values[i] * q, MidpointRounding.ToEven) / q;
         }
-        return r.ToString(CultureInfo.CurrentCulture) + alphabet_units[i];
+        unit = i;
+        return r;
     }
 
     public static string FormatIntWithComma(double amount) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", amount);

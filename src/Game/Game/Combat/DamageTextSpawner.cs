@@ -21,11 +21,11 @@ public sealed class DamageTextSpawner : Behaviour
         public Template? template;
     }
 
-    private const int RecentSlots = 61;
+    // More shown forms than a long fight meets; past it the table starts again rather than grow without end.
+    private const int MostShownForms = 4096;
 
     private static readonly string[] SmallNumbers = BuildSmallNumbers();
-    private readonly double[] _recentDamages = new double[RecentSlots];
-    private readonly string?[] _recentTexts = new string?[RecentSlots];
+    private readonly Dictionary<(double Number, int Unit), string> _shownTexts = new(256);
 
     public List<DamageCfg> damages = [];
 
@@ -44,9 +44,9 @@ public sealed class DamageTextSpawner : Behaviour
     protected override void OnDestroy() => Locator<DamageTextSpawner>.Unset(this);
 
     /// <summary>
-    /// The number of a damage, formatted once for the damages this spawner showed lately: a fight repeats the same
-    /// few amounts (one attacker's hit on one armour), and an amount from 1000 on would otherwise make its text anew
-    /// on every hit.
+    /// The number of a damage, formatted once for each form this spawner showed: an amount from 1000 on shows only
+    /// three digits and a unit, so the many amounts of a fight (rolls, criticals, armours) share a few hundred forms,
+    /// and each would otherwise make its text anew on every hit.
     /// </summary>
     public static DamageText? ShowDamageText(DamageType dmgType, double damage, Vector3 position)
     {
@@ -60,16 +60,25 @@ public sealed class DamageTextSpawner : Behaviour
 
     private string RecentlyFormatted(double damage)
     {
-        var slot = (int)((ulong)BitConverter.DoubleToInt64Bits(damage) % RecentSlots);
-        if (_recentTexts[slot] is { } text && _recentDamages[slot].Equals(damage))
+        if (IsSmallNumber(damage))
+        {
+            return SmallNumbers[(int)damage];
+        }
+        var number = StringHelper.AlphabetRoundParts(damage, 3, out var unit);
+        if (_shownTexts.TryGetValue((number, unit), out var text))
         {
             return text;
         }
-        text = FormatDamage(damage);
-        _recentDamages[slot] = damage;
-        _recentTexts[slot] = text;
+        if (_shownTexts.Count >= MostShownForms)
+        {
+            _shownTexts.Clear();
+        }
+        text = Format(number, unit);
+        _shownTexts.Add((number, unit), text);
         return text;
     }
+
+    private static bool IsSmallNumber(double damage) => damage >= 0 && damage < SmallNumbers.Length && damage == Math.Floor(damage);
 
     /// <summary>A number of the style of <paramref name="dmgType"/> at <paramref name="position"/>; null when nothing is shown.</summary>
     public static DamageText? ShowDamageText(DamageType dmgType, string text, Vector3 position)
@@ -108,11 +117,28 @@ public sealed class DamageTextSpawner : Behaviour
     /// <summary>The shown form of a damage: letter units with three digits, in upper case; whole numbers below 1000 come from a table.</summary>
     public static string FormatDamage(double damage)
     {
-        if (damage >= 0 && damage < SmallNumbers.Length && damage == Math.Floor(damage))
+        if (IsSmallNumber(damage))
         {
             return SmallNumbers[(int)damage];
         }
-        return StringHelper.AlphabetRound(damage, 3).ToUpperInvariant();
+        var number = StringHelper.AlphabetRoundParts(damage, 3, out var unit);
+        return Format(number, unit);
+    }
+
+    // The letter-unit text in upper case, put together on the stack so that only the text itself is made.
+    private static string Format(double number, int unit)
+    {
+        var unitText = StringHelper.AlphabetUnit(unit);
+        Span<char> text = stackalloc char[64];
+        if (!number.TryFormat(text, out var length, default, CultureInfo.CurrentCulture) || length + unitText.Length > text.Length)
+        {
+            return (number.ToString(CultureInfo.CurrentCulture) + unitText).ToUpperInvariant();
+        }
+        unitText.CopyTo(text[length..]);
+        length += unitText.Length;
+        Span<char> upper = stackalloc char[64];
+        MemoryExtensions.ToUpperInvariant(text[..length], upper);
+        return new string(upper[..length]);
     }
 
     private static string[] BuildSmallNumbers()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Routines;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
@@ -37,10 +38,14 @@ public class PlayerController : MonoBehaviourApp<GameApp>
     private State_Attack stateAttack = new();
     private State_CastSkill stateCastSkill = new();
     private Cooldown attackCooldown = null!;
+    private SkillEffectsRun _skillEffects;
     private Cooldown comboCooldown = null!;
     private Cooldown reTargetEnemyCooldown = null!;
     private Cooldown findEnemyInterval = null!;
-    private readonly List<Actor> _candidates = [];
+    // Made with the controller, not at its first cast.
+    private readonly Predicate<Cooldown> _isCooling = static t => t.isCooling;
+    // Room for the foes within reach of a crowded fight, so the first search grows nothing.
+    private readonly List<Actor> _candidates = new(32);
     private readonly List<Action> _clickHandlers = [];
     private CompositeDisposable? _initContext;
     private FSM? fsm;
@@ -52,6 +57,8 @@ public class PlayerController : MonoBehaviourApp<GameApp>
     public Actor? enemy { get; set; }
 
     public int comboIndex { get; set; }
+
+    public PlayerController() => _skillEffects = new SkillEffectsRun(this);
 
     public int castSkillIndex { get; set; }
 
@@ -216,7 +223,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
 
     private void OnCastEntering(Actor actor)
     {
-        castSkillIndex = Array.FindIndex(skillTriggers, static t => t.isCooling);
+        castSkillIndex = Array.FindIndex(skillTriggers, _isCooling);
         if (castSkillIndex < 0)
         {
             castSkillIndex = 0;
@@ -234,7 +241,13 @@ public class PlayerController : MonoBehaviourApp<GameApp>
         {
             FaceEnemy(actor);
         }
-        Runtime.FloatRoutines.Run(SkillEffects(castSkillIndex), this);
+        // One cast's effects at a time: a cast begun while the last one's still wait gets a run of its own.
+        if (!_skillEffects.isFree)
+        {
+            _skillEffects = new SkillEffectsRun(this);
+        }
+        _skillEffects.Begin(castSkillIndex);
+        _skillEffects.handle = Runtime.FloatRoutines.Run(_skillEffects, this);
     }
 
     private void OnAttackEntering(Actor actor)
@@ -272,36 +285,75 @@ public class PlayerController : MonoBehaviourApp<GameApp>
         }
     }
 
-    private IEnumerator<float> SkillEffects(int index)
+    private void PlaySkillEffect(SkillEffectDataItem item, int index, int kind)
     {
-        var item = services?.Get<GameConfigsController>(ServiceProvideOptions.nested)?.skillEffectData.Get((SkillName)index);
-        if (item is null)
+        switch (kind)
         {
-            yield break;
+            case 0:
+                services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SKILL_1 + index);
+                break;
+            case 1:
+                Locator<CameraShake>.instance?.Shake(item.durationShake, item.intensityShake);
+                break;
+            case 2:
+                Locator<DarkenScreenController>.instance?.ShowEffect(item.durationDarken);
+                break;
         }
-        // The three effects run side by side, each after its own delay.
-        var steps = new (float at, int kind)[] { (item.delayPlayAudio, 0), (item.delayShake, 1), (item.delayDarken, 2) };
-        Array.Sort(steps, static (a, b) => a.at.CompareTo(b.at));
-        var now = 0f;
-        foreach (var (at, kind) in steps)
+    }
+
+    /// <summary>
+    /// The sound, shake and darkening of a cast, side by side, each after its own delay. The controller keeps one
+    /// and starts it again at every cast, so casting makes nothing.
+    /// </summary>
+    private sealed class SkillEffectsRun(PlayerController controller) : ReusableRoutine
+    {
+        private readonly (float at, int kind)[] _steps = new (float at, int kind)[3];
+        private SkillEffectDataItem? _item;
+        private int _index;
+        private int _next;
+        private float _now;
+
+        public void Begin(int index)
         {
-            if (at > now)
+            Restart();
+            _index = index;
+        }
+
+        protected override bool Advance(out float wait)
+        {
+            wait = 0f;
+            if (step == 0)
             {
-                yield return at - now;
-                now = at;
+                _item = controller.services?.Get<GameConfigsController>(ServiceProvideOptions.nested)?.skillEffectData.Get((SkillName)_index);
+                if (_item is null)
+                {
+                    return false;
+                }
+                _steps[0] = (_item.delayPlayAudio, 0);
+                _steps[1] = (_item.delayShake, 1);
+                _steps[2] = (_item.delayDarken, 2);
+                Array.Sort(_steps, static (a, b) => a.at.CompareTo(b.at));
+                _next = 0;
+                _now = 0f;
+                step = 1;
             }
-            switch (kind)
+            while (_next < _steps.Length)
             {
-                case 0:
-                    services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SKILL_1 + index);
-                    break;
-                case 1:
-                    Locator<CameraShake>.instance?.Shake(item.durationShake, item.intensityShake);
-                    break;
-                case 2:
-                    Locator<DarkenScreenController>.instance?.ShowEffect(item.durationDarken);
-                    break;
+                var (at, kind) = _steps[_next];
+                // Step 1: this effect's delay is still ahead; step 2: it has been waited for.
+                if (step == 1 && at > _now)
+                {
+                    wait = at - _now;
+                    _now = at;
+                    step = 2;
+                    return true;
+                }
+                step = 1;
+                controller.PlaySkillEffect(_item!, _index, kind);
+                _next++;
             }
+            _item = null;
+            return false;
         }
     }
 

@@ -59,6 +59,7 @@ public sealed class FeedbackTests : CombatFixture
         {
             var shown = DamageTextSpawner.ShowDamageText(DamageType.normal, amount, Vector3.Zero);
             Assert.Equal(DamageTextSpawner.FormatDamage(amount), shown!.text);
+            Assert.Equal(global::Game.Extentions.StringHelper.AlphabetRound(amount, 3).ToUpperInvariant(), shown.text);
         }
     }
 

@@ -8,6 +8,16 @@ namespace Game.Game.Hero.Skills;
 /// </summary>
 internal static class RoutineFreeList
 {
+    /// <summary>Makes copies ahead until there are <paramref name="count"/>, for the runs of a skill's first cast.</summary>
+    public static void Keep<T, TOwner>(List<T> copies, TOwner owner, Func<TOwner, T> make, int count) where T : ReusableRoutine
+    {
+        copies.EnsureCapacity(count);
+        while (copies.Count < count)
+        {
+            copies.Add(make(owner));
+        }
+    }
+
     public static T Take<T, TOwner>(List<T> copies, TOwner owner, Func<TOwner, T> make) where T : ReusableRoutine
     {
         foreach (var copy in copies)

@@ -47,12 +47,16 @@ public class SK_S01_BlazingNova : HeroSkillBase
     public double skill_1_knockback_chance;
     public double skill_1_bonus_dmg_mult;
 
-    private readonly List<Actor> _targets = [];
-    private readonly List<Actor> _hits = [];
+    private static readonly Func<SK_S01_BlazingNova, WaitThenActWithValue<SK_S01_BlazingNova, SlamSteps>> MakeSlam = static skill => new(skill);
+    private static readonly Func<SK_S01_BlazingNova, WaitThenAct<SK_S01_BlazingNova, ExplosionSteps>> MakeExplosion = static skill => new(skill);
+    private static readonly Func<SK_S01_BlazingNova, Flame> MakeFlame = static skill => new Flame(skill);
+
+    private readonly List<Actor> _targets = new(32);
+    private readonly List<Actor> _hits = new(32);
     private readonly List<WaitThenActWithValue<SK_S01_BlazingNova, SlamSteps>> _slams = [];
     private readonly List<WaitThenAct<SK_S01_BlazingNova, ExplosionSteps>> _explosions = [];
     private readonly List<Flame> _flames = [];
-    private Cast? _cast;
+    private Cast _cast;
     private float channelingDuration;
     private float skillLifeTime;
 
@@ -80,9 +84,19 @@ public class SK_S01_BlazingNova : HeroSkillBase
         skill_1_bonus_dmg_mult = Number(memory, "skill_1_bonus_dmg_mult");
     }
 
+    // A copy makes its cast and a first few of its slams, explosions and burns with itself, so its first cast makes
+    // nothing; a cast that overlaps more of them makes the rest.
+    public SK_S01_BlazingNova()
+    {
+        _cast = new Cast(this);
+        RoutineFreeList.Keep(_slams, this, MakeSlam, 2);
+        RoutineFreeList.Keep(_explosions, this, MakeExplosion, 6);
+        RoutineFreeList.Keep(_flames, this, MakeFlame, 6);
+    }
+
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
-        if (_cast is not { isFree: true })
+        if (!_cast.isFree)
         {
             _cast = new Cast(this);
         }
@@ -127,7 +141,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected IEnumerator<float> RunImpact(Actor agent, float duration)
     {
-        var slam = RoutineFreeList.Take(_slams, this, static skill => new WaitThenActWithValue<SK_S01_BlazingNova, SlamSteps>(skill));
+        var slam = RoutineFreeList.Take(_slams, this, MakeSlam);
         slam.Begin(agent, duration);
         return slam;
     }
@@ -176,7 +190,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected ReusableRoutine Explode(Actor enemy)
     {
-        var explosion = RoutineFreeList.Take(_explosions, this, static skill => new WaitThenAct<SK_S01_BlazingNova, ExplosionSteps>(skill));
+        var explosion = RoutineFreeList.Take(_explosions, this, MakeExplosion);
         explosion.Begin(enemy);
         return explosion;
     }
@@ -210,7 +224,7 @@ public class SK_S01_BlazingNova : HeroSkillBase
 
     protected IEnumerator<float> AoeFlame(TeamType enemyTeam, Vector2 positionUnscale)
     {
-        var flame = RoutineFreeList.Take(_flames, this, static skill => new Flame(skill));
+        var flame = RoutineFreeList.Take(_flames, this, MakeFlame);
         flame.Begin(enemyTeam, positionUnscale);
         return flame;
     }

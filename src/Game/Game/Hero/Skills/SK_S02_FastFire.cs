@@ -40,12 +40,15 @@ public class SK_S02_FastFire : HeroSkillBase
     public double skill_2_shock_another_radius;
     public double skill_2_dash_width;
 
-    private readonly List<Actor> _candidates = [];
-    private readonly List<Actor> _hit = [];
+    private static readonly Func<SK_S02_FastFire, ShockRun> MakeShock = static skill => new ShockRun(skill);
+    private static readonly Predicate<Actor> IsGone = static c => !Actor.IsActiveAndAlive(c);
+
+    private readonly List<Actor> _candidates = new(32);
+    private readonly List<Actor> _hit = new(32);
     private readonly List<ShockRun> _shocks = [];
     private readonly List<ShockChain> _chains = [];
-    private Cast? _cast;
-    private DashRun? _dash;
+    private Cast _cast;
+    private DashRun _dash;
     private float channelingTime;
     private float timeScale = 1f;
     private float lifeTime;
@@ -73,9 +76,20 @@ public class SK_S02_FastFire : HeroSkillBase
         skill_2_dash_width = Number(memory, "skill_2_dash_width");
     }
 
+    // A copy makes its cast, its dash and a first chain of shocks with itself, so its first cast makes nothing; a cast
+    // whose shocks overlap more makes the rest.
+    public SK_S02_FastFire()
+    {
+        _cast = new Cast(this);
+        _dash = new DashRun(this);
+        KeepBoundRun();
+        RoutineFreeList.Keep(_shocks, this, MakeShock, 2);
+        _chains.Add(new ShockChain());
+    }
+
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
-        if (_cast is not { isFree: true })
+        if (!_cast.isFree)
         {
             _cast = new Cast(this);
         }
@@ -112,7 +126,7 @@ public class SK_S02_FastFire : HeroSkillBase
     private FloatRoutineHandle StartDash(Actor agent, float duration, bool isElectricShock)
     {
         dashCount++;
-        var dash = _dash is { isFree: true } ? _dash : _dash = new DashRun(this);
+        var dash = _dash.isFree ? _dash : _dash = new DashRun(this);
         dash.Begin(agent, duration, isElectricShock);
         return RunBound(dash, agent);
     }
@@ -166,7 +180,7 @@ public class SK_S02_FastFire : HeroSkillBase
     /// <summary>Hits the enemies the dashing user passes now.</summary>
     private void DashHits(Actor agent, float width)
     {
-        _candidates.RemoveAll(static c => !Actor.IsActiveAndAlive(c));
+        _candidates.RemoveAll(IsGone);
         var at = new Vector2(agent.Transform.Position.X, agent.Transform.Position.Y);
         _hit.Clear();
         foreach (var c in _candidates)
@@ -204,7 +218,7 @@ public class SK_S02_FastFire : HeroSkillBase
             }
             chain.shocked.Clear();
         }
-        var shock = RoutineFreeList.Take(_shocks, this, static skill => new ShockRun(skill));
+        var shock = RoutineFreeList.Take(_shocks, this, MakeShock);
         shock.Begin(unscaledPosition, radius, percentage, shockDamage, chain);
         shock.handle = Runtime.FloatRoutines.Run(shock);
     }
@@ -409,14 +423,14 @@ public class SK_S02_FastFire : HeroSkillBase
     /// <summary>The enemies one chain of shocks has reached, so that no shock of it strikes one twice.</summary>
     private sealed class ShockChain
     {
-        public readonly List<Actor> shocked = [];
+        public readonly List<Actor> shocked = new(16);
     }
 
     /// <summary>One shock: chains to enemies around a point, strikes them, and with transcendence 3 may jump on from each.</summary>
     private sealed class ShockRun(SK_S02_FastFire skill) : ReusableRoutine
     {
-        private readonly List<Actor> _candidates = [];
-        private readonly List<Actor> _shocking = [];
+        private readonly List<Actor> _candidates = new(16);
+        private readonly List<Actor> _shocking = new(16);
         private Vector2 _at;
         private Vector2 _jumpFrom;
         private float _radius;

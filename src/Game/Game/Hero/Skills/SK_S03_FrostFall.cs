@@ -15,7 +15,7 @@ namespace Game.Game.Hero.Skills;
 public class SK_S03_FrostFall : HeroSkillBase
 {
     /// <summary>The enemies burning now, across every instance; pruned of the dead at every strike.</summary>
-    public static readonly List<Actor> burningActors = [];
+    public static readonly List<Actor> burningActors = new(64);
 
     public string animName = "skill3";
     public float cutOffDuration = 0.1f;
@@ -39,12 +39,17 @@ public class SK_S03_FrostFall : HeroSkillBase
     public double skill_3_burn_another_chance;
     public double skill_3_burn_another_radius;
 
-    private readonly List<Actor> _candidates = [];
-    private readonly List<Actor> _near = [];
-    private readonly List<Actor> _struck = [];
+    private static readonly Func<SK_S03_FrostFall, WaitThenActWithValue<SK_S03_FrostFall, StrikeSteps>> MakeImpact = static skill => new(skill);
+    private static readonly Func<SK_S03_FrostFall, BurnRun> MakeBurn = static skill => new BurnRun(skill);
+    private static readonly Predicate<Actor> IsGone = static a => !Actor.IsActiveAndAlive(a);
+    private static readonly Predicate<Actor> IsBurning = static a => burningActors.Contains(a);
+
+    private readonly List<Actor> _candidates = new(32);
+    private readonly List<Actor> _near = new(32);
+    private readonly List<Actor> _struck = new(32);
     private readonly List<WaitThenActWithValue<SK_S03_FrostFall, StrikeSteps>> _impacts = [];
     private readonly List<BurnRun> _burns = [];
-    private Cast? _cast;
+    private Cast _cast;
     private float channelingDuration;
     private float skillLifeTime;
 
@@ -73,9 +78,18 @@ public class SK_S03_FrostFall : HeroSkillBase
     public static int BurnTicks(double duration, double interval) =>
         interval > 0 && double.IsFinite(duration) ? (int)Math.Round(duration / interval, MidpointRounding.ToEven) : 0;
 
+    // A copy makes its cast and a first few of its strikes and burns with itself, so its first cast makes nothing;
+    // a cast that overlaps more of them makes the rest.
+    public SK_S03_FrostFall()
+    {
+        _cast = new Cast(this);
+        RoutineFreeList.Keep(_impacts, this, MakeImpact, 2);
+        RoutineFreeList.Keep(_burns, this, MakeBurn, 8);
+    }
+
     protected override IEnumerator<float> OnExecute(Actor agent)
     {
-        if (_cast is not { isFree: true })
+        if (!_cast.isFree)
         {
             _cast = new Cast(this);
         }
@@ -117,7 +131,7 @@ public class SK_S03_FrostFall : HeroSkillBase
 
     protected IEnumerator<float> RunImpact(Actor agent, float animDuration)
     {
-        var impact = RoutineFreeList.Take(_impacts, this, static skill => new WaitThenActWithValue<SK_S03_FrostFall, StrikeSteps>(skill));
+        var impact = RoutineFreeList.Take(_impacts, this, MakeImpact);
         impact.Begin(agent, animDuration);
         return impact;
     }
@@ -155,7 +169,7 @@ public class SK_S03_FrostFall : HeroSkillBase
             target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell, damage), false);
             target.visual?.SpawnVFX(vfxImpactPrefab, true, false, 1f, 1f);
         }
-        burningActors.RemoveAll(static a => !Actor.IsActiveAndAlive(a));
+        burningActors.RemoveAll(IsGone);
         if (trancend >= 2)
         {
             foreach (var target in targets)
@@ -169,7 +183,7 @@ public class SK_S03_FrostFall : HeroSkillBase
 
     private BurnRun Burn(Actor enemy, int recursive)
     {
-        var burn = RoutineFreeList.Take(_burns, this, static skill => new BurnRun(skill));
+        var burn = RoutineFreeList.Take(_burns, this, MakeBurn);
         burn.Begin(enemy, recursive);
         return burn;
     }
@@ -186,7 +200,7 @@ public class SK_S03_FrostFall : HeroSkillBase
         {
             var near = _near;
             Actor.GetActorsWithin(enemy.teamType, enemy.positionUnscaled, (float)skill_3_burn_another_radius).CopyTo(near);
-            near.RemoveAll(static a => burningActors.Contains(a));
+            near.RemoveAll(IsBurning);
             if (near.Count > 0)
             {
                 var next = near[user.Runtime.Random.Range(0, near.Count)];
