@@ -94,6 +94,10 @@ public abstract class Component : EngineObject
 
     internal void ReleaseOnDestroy()
     {
+        if (this is Transform { PlaceSlot: >= 0 } transform)
+        {
+            Runtime.Places.Release(transform);
+        }
         if (_destroyCts is not null)
         {
             try

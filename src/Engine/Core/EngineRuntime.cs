@@ -99,6 +99,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The colliders, bodies and physics queries of this runtime; stepped in every fixed step.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The places of the transforms that crowd searches look at, side by side.</summary>
+    public PlaceTable Places { get; } = new();
+
     /// <summary>The tweens of this runtime; they advance in the tween step of every frame.</summary>
     public Tweener Tweens { get; }
 

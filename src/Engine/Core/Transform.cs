@@ -20,9 +20,9 @@ public class Transform : Component
     private bool _worldDirty = true;
     private int _version;
 
-    // Told the first time the world placement goes stale after it was read: a reader that keeps a copy of the
-    // place (the crowd avoidance) reads the transform again only after this.
-    internal IPlacementWatcher? PlacementWatcher;
+    // The slot of this transform in its runtime's place table, told the first time the world placement goes
+    // stale after it was read; -1 when nobody asked for it.
+    internal int PlaceSlot = -1;
 
     public Transform? Parent
     {
@@ -321,7 +321,10 @@ public class Transform : Component
         }
         _worldDirty = true;
         _version++;
-        PlacementWatcher?.PlacementChanged();
+        if (PlaceSlot >= 0)
+        {
+            Runtime.Places.Changed(PlaceSlot);
+        }
         OnTransformChanged();
         foreach (var c in _children)
         {
@@ -361,10 +364,4 @@ public class Transform : Component
         list.Remove(item);
         list.Insert(Math.Clamp(index, 0, list.Count), item);
     }
-}
-
-/// <summary>Hears when a transform's world placement may have changed since it was last read.</summary>
-internal interface IPlacementWatcher
-{
-    void PlacementChanged();
 }

@@ -9,7 +9,7 @@ namespace Engine.Pathfinding;
 /// never moved by avoidance and others give it all the room. An agent without an enabled follower on its object
 /// (a leader moved by hand) is an obstacle the followers avoid in full.
 /// </summary>
-public sealed class AvoidanceAgent : Behaviour, IPlacementWatcher
+public sealed class AvoidanceAgent : Behaviour
 {
     private float _radius = 0.3f;
     private float _priority = 0.5f;
@@ -95,14 +95,8 @@ public sealed class AvoidanceAgent : Behaviour, IPlacementWatcher
         pathfinder.Avoidance.Add(this);
     }
 
-    /// <summary>Whether this agent hears of its transform's moves (a second agent on the same object does not).</summary>
-    internal bool WatchesPlacement => ReferenceEquals(Transform.PlacementWatcher, this);
-
-    void IPlacementWatcher.PlacementChanged() => Simulator?.PlacementChanged(SimulatorIndex);
-
     internal override void EngineEnabled()
     {
-        Transform.PlacementWatcher ??= this;
         LastPosition = Position;
         Velocity = Vector2.Zero;
         Join(Pathfinder.FindIn(Runtime));
@@ -111,12 +105,5 @@ public sealed class AvoidanceAgent : Behaviour, IPlacementWatcher
     // Others give an agent that is being destroyed all the room, in the frame whose end removes it.
     internal override void EngineDestroying() => Simulator?.Refresh(this);
 
-    internal override void EngineDisabled()
-    {
-        Simulator?.Remove(this);
-        if (WatchesPlacement)
-        {
-            Transform.PlacementWatcher = null;
-        }
-    }
+    internal override void EngineDisabled() => Simulator?.Remove(this);
 }

@@ -10,10 +10,10 @@ namespace Engine.Pathfinding;
 /// first move of each frame.
 /// </summary>
 /// <remarks>
-/// What the searches read of each agent (its place, velocity, size, priority and frames) is kept here in arrays by
-/// the agent's index rather than on the agents and their transforms, which lie all over the heap: a search looks at
-/// dozens of agents, and in a large crowd each of those objects would be a miss of the cache. A place is copied from
-/// the transform when it is read after the transform said it moved, so it is always the transform's current one.
+/// What the searches read of each agent (its velocity, size, priority and frames) is kept here in arrays by the
+/// agent's index rather than on the agents, and places come from the runtime's place table rather than the
+/// transforms: a search looks at dozens of agents, and in a large crowd each of those objects, which lie all over
+/// the heap, would be a miss of the cache.
 /// </remarks>
 internal sealed class AvoidanceSimulator
 {
@@ -25,9 +25,9 @@ internal sealed class AvoidanceSimulator
     // density. Beyond this many candidates the search keeps to the cells nearest the agent.
     private const int MaxExamined = 48;
     private readonly List<AvoidanceAgent> _agents = [];
-    private Core.Transform[] _transforms = [];
-    // The place of each agent as last read from its transform; NaN once the transform moved since.
-    private Vector2[] _positions = [];
+    private Core.PlaceTable? _places;
+    // Each agent's slot in the place table.
+    private int[] _placeSlots = [];
     private AgentState[] _states = [];
     private readonly int[] _neighbours = new int[MaxNeighbours];
     private readonly Vector2[] _neighbourPositions = new Vector2[MaxNeighbours];
@@ -55,8 +55,6 @@ internal sealed class AvoidanceSimulator
         public bool Locked;
         // Being destroyed: it still stands there until the end of the frame, and others give it all the room.
         public bool Inactive;
-        // Another agent on the same object hears of the transform's moves; this one reads its place every time.
-        public bool Unwatched;
     }
 
     public int AgentCount => _agents.Count;
@@ -67,15 +65,15 @@ internal sealed class AvoidanceSimulator
         agent.Simulator = this;
         agent.SimulatorIndex = i;
         _agents.Add(agent);
-        if (_transforms.Length <= i)
+        if (_placeSlots.Length <= i)
         {
-            var size = Math.Max(16, _transforms.Length * 2);
-            Array.Resize(ref _transforms, size);
-            Array.Resize(ref _positions, size);
+            var size = Math.Max(16, _placeSlots.Length * 2);
+            Array.Resize(ref _placeSlots, size);
             Array.Resize(ref _states, size);
         }
-        _transforms[i] = agent.Transform;
-        _positions[i] = new Vector2(float.NaN);
+        // The agents of one path-finding object share its runtime.
+        _places ??= agent.Runtime.Places;
+        _placeSlots[i] = _places.Track(agent.Transform);
         _states[i] = new AgentState
         {
             Velocity = agent.OwnVelocity,
@@ -103,12 +101,10 @@ internal sealed class AvoidanceSimulator
         var lastIndex = _agents.Count - 1;
         var last = _agents[lastIndex];
         _agents[i] = last;
-        _transforms[i] = _transforms[lastIndex];
-        _positions[i] = _positions[lastIndex];
+        _placeSlots[i] = _placeSlots[lastIndex];
         _states[i] = _states[lastIndex];
         last.SimulatorIndex = i;
         _agents.RemoveAt(lastIndex);
-        _transforms[lastIndex] = null!;
         agent.SimulatorIndex = -1;
         agent.Simulator = null;
         _builtFrame = -1;
@@ -130,19 +126,16 @@ internal sealed class AvoidanceSimulator
         state.Priority = agent.Priority;
         state.Locked = agent.Locked;
         state.Inactive = !agent.IsActiveAndEnabled;
-        state.Unwatched = !agent.WatchesPlacement;
     }
 
     internal Vector2 VelocityOf(int index) => _states[index].Velocity;
 
     internal void SetVelocity(int index, Vector2 velocity) => _states[index].Velocity = velocity;
 
-    internal void PlacementChanged(int index) => _positions[index] = new Vector2(float.NaN);
-
     /// <summary>The follower of an agent is about to steer it.</summary>
     internal void MarkSteered(AvoidanceAgent agent, long frame) => _states[agent.SimulatorIndex].SteeredFrame = frame;
 
-    /// <summary>The follower of an agent moved it (or left it where it was) this frame; its new place is read at once, while the transform is at hand.</summary>
+    /// <summary>The follower of an agent moved it (or left it where it was) this frame; its new place is taken at once, while the transform is at hand.</summary>
     internal void MarkUpdated(AvoidanceAgent agent, long frame)
     {
         var i = agent.SimulatorIndex;
@@ -153,20 +146,7 @@ internal sealed class AvoidanceSimulator
     /// <summary>Where the agent stands now in the plane.</summary>
     internal Vector2 PlaceOf(AvoidanceAgent agent) => PositionOf(agent.SimulatorIndex);
 
-    private Vector2 PositionOf(int index)
-    {
-        var p = _positions[index];
-        if (float.IsNaN(p.X))
-        {
-            var p3 = _transforms[index].Position;
-            p = new Vector2(p3.X, p3.Y);
-            if (!_states[index].Unwatched)
-            {
-                _positions[index] = p;
-            }
-        }
-        return p;
-    }
+    private Vector2 PositionOf(int index) => _places!.PlaceOf(_placeSlots[index]);
 
     /// <summary>Sorts the agents into cells once per frame and measures the velocity of agents nobody steers.</summary>
     public void BeginFrame(long frame, float deltaTime)

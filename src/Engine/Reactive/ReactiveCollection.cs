@@ -13,6 +13,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
     private Subject<CollectionMoveEvent<T>>? _move;
     private Subject<Unit>? _reset;
     private Subject<int>? _count;
+    private int _version;
 
     public ReactiveCollection() => _items = [];
 
@@ -22,6 +23,9 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
 
     public bool IsReadOnly => false;
 
+    /// <summary>Changes with every change of the items, so that a holder of something derived from them can tell when to redo it.</summary>
+    public int Version => _version;
+
     public T this[int index]
     {
         get => _items[index];
@@ -29,6 +33,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
         {
             var old = _items[index];
             _items[index] = value;
+            _version++;
             _replace?.OnNext(new CollectionReplaceEvent<T>(index, old, value));
         }
     }
@@ -46,6 +51,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
     public void Insert(int index, T item)
     {
         _items.Insert(index, item);
+        _version++;
         _add?.OnNext(new CollectionAddEvent<T>(index, item));
         _count?.OnNext(_items.Count);
     }
@@ -65,6 +71,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
     {
         var item = _items[index];
         _items.RemoveAt(index);
+        _version++;
         _remove?.OnNext(new CollectionRemoveEvent<T>(index, item));
         _count?.OnNext(_items.Count);
     }
@@ -74,6 +81,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
         var item = _items[oldIndex];
         _items.RemoveAt(oldIndex);
         _items.Insert(newIndex, item);
+        _version++;
         _move?.OnNext(new CollectionMoveEvent<T>(oldIndex, newIndex, item));
     }
 
@@ -81,6 +89,7 @@ public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposa
     {
         var had = _items.Count;
         _items.Clear();
+        _version++;
         _reset?.OnNext(Unit.Default);
         if (had > 0)
         {

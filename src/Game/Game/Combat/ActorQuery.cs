@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Game.Extentions;
 
 namespace Game.Game.Combat;
 
@@ -29,6 +30,26 @@ public readonly struct ActorQuery : IEnumerable<Actor.DistancedActor>
         _sqrRadius = float.IsPositiveInfinity(radius) ? float.PositiveInfinity : radius * radius;
         _direction = direction;
         _halfArc = arcDegree < 360f ? arcDegree / 2f : float.NaN;
+    }
+
+    /// <summary>
+    /// Whether the query reads the live actor list within a radius, where the places kept beside the list can turn
+    /// away the actors out of reach before the actors themselves are looked at.
+    /// </summary>
+    private bool ReadsPlaces => _distanced && float.IsFinite(_sqrRadius) && ReferenceEquals(_source, Actor.actors);
+
+    /// <summary>
+    /// False when the place kept for the list's actor at <paramref name="index"/> lies beyond the radius: the same
+    /// test as <see cref="Accepts"/> makes on the same numbers, so it turns away exactly the actors it would.
+    /// </summary>
+    private bool MayReach(int index, Actor actor)
+    {
+        if (!ActorQueryPlaces.TryPlaceOf(index, actor, out var p))
+        {
+            return true;
+        }
+        var vector = new Vector2(p.X * Const.ISO_2_CART.X, p.Y * Const.ISO_2_CART.Y) - _origin;
+        return vector.LengthSquared() <= _sqrRadius;
     }
 
     internal bool Accepts(Actor actor, out Actor.DistancedActor distanced)
@@ -107,11 +128,18 @@ public readonly struct ActorQuery : IEnumerable<Actor.DistancedActor>
         private readonly ActorQuery _query;
         private int _index;
 
+        private readonly bool _readsPlaces;
+
         internal Enumerator(ActorQuery query)
         {
             _query = query;
             _index = -1;
             Current = default;
+            _readsPlaces = query.ReadsPlaces;
+            if (_readsPlaces)
+            {
+                ActorQueryPlaces.Sync(Actor.actors);
+            }
         }
 
         public Actor.DistancedActor Current { get; private set; }
@@ -123,7 +151,12 @@ public readonly struct ActorQuery : IEnumerable<Actor.DistancedActor>
             var list = _query.source;
             while (++_index < list.Count)
             {
-                if (_query.Accepts(list[_index], out var d))
+                var actor = list[_index];
+                if (_readsPlaces && !_query.MayReach(_index, actor))
+                {
+                    continue;
+                }
+                if (_query.Accepts(actor, out var d))
                 {
                     Current = d;
                     return true;

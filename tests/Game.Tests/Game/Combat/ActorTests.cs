@@ -199,4 +199,34 @@ public sealed class ActorTests : CombatFixture
         host.Step(10);
         Assert.Equal(0f, b.Transform.Position.X);
     }
+
+    [Fact]
+    public void Radius_queries_follow_actors_moved_by_hand_or_through_a_parent_and_changes_of_the_list()
+    {
+        var hero = NewActorUnscaled("hero", TeamType.A, Vector2.Zero);
+        var near = NewActorUnscaled("near", TeamType.B, new Vector2(1, 0));
+        var walker = NewActorUnscaled("walker", TeamType.B, new Vector2(5, 0));
+        var carried = NewActorUnscaled("carried", TeamType.B, new Vector2(0, 1));
+        var leaving = NewActorUnscaled("leaving", TeamType.B, new Vector2(-1, 0));
+        var holder = new GameObject(runtime, "holder");
+        carried.Transform.SetParent(holder.Transform);
+        var found = new List<Actor>();
+        List<Actor> Expected(float radius) => Actor.actors
+            .Where(a => a.teamType == TeamType.B && Actor.IsActiveAndAlive(a) && (a.positionUnscaled - hero.positionUnscaled).LengthSquared() <= radius * radius)
+            .ToList();
+
+        Actor.GetActorsWithin(TeamType.B, hero.positionUnscaled, 2f).CopyTo(found);
+        Assert.Equal([near, carried, leaving], found);
+
+        walker.Transform.Position = near.Transform.Position;
+        holder.Transform.Position = new Vector3(20f, 0f, 0f);
+        leaving.GameObject.SetActive(false);
+        var late = NewActorUnscaled("late", TeamType.B, new Vector2(0, -1));
+        Actor.GetActorsWithin(TeamType.B, hero.positionUnscaled, 2f).CopyTo(found);
+
+        Assert.Equal([near, walker, late], found);
+        Assert.Equal(Expected(2f), found);
+        // Equally near: the one earlier in the list.
+        Assert.Same(near, Actor.GetNearestActor(TeamType.B, hero.positionUnscaled, 2f).actor);
+    }
 }
