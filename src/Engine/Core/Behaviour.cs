@@ -17,6 +17,8 @@ public abstract class Behaviour : Component
     internal int UpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    // Where it stands in the list of every behaviour.
+    internal int AllSlot = -1;
 
     public bool Enabled
     {

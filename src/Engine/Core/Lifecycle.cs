@@ -14,11 +14,16 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _fixedUpdaters = [];
     private readonly List<Behaviour> _lateUpdaters = [];
     private readonly List<Behaviour> _startQueue = [];
-    private readonly Predicate<Behaviour> _isGone = static b => b.IsDestroyed;
     // Made with the lifecycle, not at the first move mid-play.
     private readonly Vacated _vacated = new() { IsDestroyed = true };
     private int _suspended;
     private bool _needsCompaction;
+    // The first place in each list that may hold a gone behaviour or a vacated place: a compaction starts there, so
+    // removing a few behaviours made late (effects, numbers) does not visit the thousands made before them.
+    private int _allFrom = int.MaxValue;
+    private int _updateFrom = int.MaxValue;
+    private int _fixedFrom = int.MaxValue;
+    private int _lateFrom = int.MaxValue;
 
     public Lifecycle(EngineRuntime runtime) => _runtime = runtime;
 
@@ -46,6 +51,7 @@ internal sealed class Lifecycle
     public void Register(Behaviour b)
     {
         b.Overrides = BehaviourOverrideCache.For(b.GetType());
+        b.AllSlot = _all.Count;
         _all.Add(b);
         if ((b.Overrides & BehaviourOverrides.Update) != 0)
         {
@@ -74,12 +80,12 @@ internal sealed class Lifecycle
         {
             return;
         }
-        b.UpdateSlot = MoveToBack(_updaters, b, b.UpdateSlot);
-        b.FixedUpdateSlot = MoveToBack(_fixedUpdaters, b, b.FixedUpdateSlot);
-        b.LateUpdateSlot = MoveToBack(_lateUpdaters, b, b.LateUpdateSlot);
+        b.UpdateSlot = MoveToBack(_updaters, b, b.UpdateSlot, ref _updateFrom);
+        b.FixedUpdateSlot = MoveToBack(_fixedUpdaters, b, b.FixedUpdateSlot, ref _fixedFrom);
+        b.LateUpdateSlot = MoveToBack(_lateUpdaters, b, b.LateUpdateSlot, ref _lateFrom);
     }
 
-    private int MoveToBack(List<Behaviour> list, Behaviour b, int slot)
+    private int MoveToBack(List<Behaviour> list, Behaviour b, int slot, ref int from)
     {
         // Even a behaviour already last moves: a pass under way may not have reached it yet.
         if (slot < 0)
@@ -87,6 +93,7 @@ internal sealed class Lifecycle
             return slot;
         }
         list[slot] = _vacated;
+        from = Math.Min(from, slot);
         _needsCompaction = true;
         list.Add(b);
         return list.Count - 1;
@@ -243,6 +250,23 @@ internal sealed class Lifecycle
         }
         _runtime.Routines.StopAll(b);
         _needsCompaction = true;
+        // Every behaviour that goes away is retired first, so its places are known here.
+        if (b.AllSlot >= 0)
+        {
+            _allFrom = Math.Min(_allFrom, b.AllSlot);
+        }
+        if (b.UpdateSlot >= 0)
+        {
+            _updateFrom = Math.Min(_updateFrom, b.UpdateSlot);
+        }
+        if (b.FixedUpdateSlot >= 0)
+        {
+            _fixedFrom = Math.Min(_fixedFrom, b.FixedUpdateSlot);
+        }
+        if (b.LateUpdateSlot >= 0)
+        {
+            _lateFrom = Math.Min(_lateFrom, b.LateUpdateSlot);
+        }
     }
 
     public void MarkForCompaction() => _needsCompaction = true;
@@ -254,17 +278,22 @@ internal sealed class Lifecycle
             return;
         }
         _needsCompaction = false;
-        _all.RemoveAll(_isGone);
-        CompactCalls(_updaters, static (b, slot) => b.UpdateSlot = slot);
-        CompactCalls(_fixedUpdaters, static (b, slot) => b.FixedUpdateSlot = slot);
-        CompactCalls(_lateUpdaters, static (b, slot) => b.LateUpdateSlot = slot);
+        CompactCalls(_all, ref _allFrom, static (b, slot) => b.AllSlot = slot);
+        CompactCalls(_updaters, ref _updateFrom, static (b, slot) => b.UpdateSlot = slot);
+        CompactCalls(_fixedUpdaters, ref _fixedFrom, static (b, slot) => b.FixedUpdateSlot = slot);
+        CompactCalls(_lateUpdaters, ref _lateFrom, static (b, slot) => b.LateUpdateSlot = slot);
     }
 
-    /// <summary>Drops the gone behaviours and the vacated places, in order, and tells each behaviour left its new place.</summary>
-    private static void CompactCalls(List<Behaviour> list, Action<Behaviour, int> setSlot)
+    /// <summary>
+    /// Drops the gone behaviours and the vacated places from <paramref name="from"/> on, in order, and tells each
+    /// behaviour left its new place.
+    /// </summary>
+    private static void CompactCalls(List<Behaviour> list, ref int from, Action<Behaviour, int> setSlot)
     {
-        var keep = 0;
-        for (var i = 0; i < list.Count; i++)
+        var start = Math.Min(from, list.Count);
+        from = int.MaxValue;
+        var keep = start;
+        for (var i = start; i < list.Count; i++)
         {
             var b = list[i];
             if (b.IsDestroyed)

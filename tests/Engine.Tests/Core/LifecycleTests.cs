@@ -144,6 +144,48 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Behaviours_gone_or_moved_at_any_place_over_several_frames_leave_the_others_called_once_each_in_order()
+    {
+        var (host, _) = Setup();
+        var names = Enumerable.Range(0, 12).Select(i => $"P{i:00}").ToList();
+        var probes = names.Select(n => Probes.Add(new GameObject(host.Runtime, n))).ToList();
+        host.Step();
+        var log = new CallLog();
+        foreach (var p in probes)
+        {
+            p.Log = log;
+        }
+        var expected = new List<string>(names);
+        void Frame(Action change)
+        {
+            change();
+            host.Step();
+            log.Clear();
+            host.Step();
+            Assert.Equal(expected.Select(n => n + ".Update"), log.Lines.Where(l => l.EndsWith(".Update", StringComparison.Ordinal)));
+        }
+        // A late one goes, then an early one and a middle one together, then one moves back and the one before it goes.
+        Frame(() => { EngineObject.Destroy(probes[11].GameObject); expected.Remove("P11"); });
+        Frame(() =>
+        {
+            EngineObject.Destroy(probes[7].GameObject);
+            EngineObject.Destroy(probes[1].GameObject);
+            expected.Remove("P07");
+            expected.Remove("P01");
+        });
+        Frame(() =>
+        {
+            probes[4].MoveToEndOfCallOrder();
+            expected.Remove("P04");
+            expected.Add("P04");
+            EngineObject.Destroy(probes[3].GameObject);
+            expected.Remove("P03");
+        });
+        Frame(() => { EngineObject.Destroy(probes[4].GameObject); expected.Remove("P04"); });
+        Assert.Equal(expected.Count, host.Runtime.BehaviourCount);
+    }
+
+    [Fact]
     public void Disabling_during_update_skips_later_updates_that_frame()
     {
         var (host, log) = Setup();
