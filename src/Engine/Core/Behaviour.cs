@@ -64,7 +64,27 @@ public abstract class Behaviour : Component
     /// its own beyond itself asks for them here (<see cref="MemoryHint"/>), the nearer ones through the farther ones.
     /// Only hints: nothing may change here.
     /// </summary>
-    internal virtual void AskAhead(BehaviourOverrides call, int stage) { }
+    internal virtual void AskAhead(BehaviourOverrides call, int stage)
+    {
+        if (call == BehaviourOverrides.Update)
+        {
+            AskAheadOfUpdate(stage);
+        }
+        else if (call == BehaviourOverrides.LateUpdate)
+        {
+            AskAheadOfLateUpdate(stage);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="AskAhead"/> for behaviours outside the engine, in the update pass: stage 0 comes two places before
+    /// the behaviour's turn, 1 the place before. Only hints (<see cref="MemoryHint"/>): nothing may change here, and
+    /// nothing may throw.
+    /// </summary>
+    protected virtual void AskAheadOfUpdate(int stage) { }
+
+    /// <summary>As <see cref="AskAheadOfUpdate"/>, in the late-update pass.</summary>
+    protected virtual void AskAheadOfLateUpdate(int stage) { }
 
     /// <summary>Engine-side registration (renderers, UI graphics) that runs before <see cref="OnEnable"/>.</summary>
     internal virtual void EngineEnabled() { }

@@ -26,11 +26,20 @@ internal static class BehaviourOverrideCache
             result |= BehaviourOverrides.LateUpdate;
         }
         var ask = type.GetMethod(nameof(Behaviour.AskAhead), BindingFlags.Instance | BindingFlags.NonPublic, [typeof(BehaviourOverrides), typeof(int)]);
-        if (ask is not null && ask.DeclaringType != typeof(Behaviour))
+        // Behaviours outside the engine ask through their own hook, which the engine's forwards to.
+        if ((ask is not null && ask.DeclaringType != typeof(Behaviour))
+            || DeclaredBelowBehaviour(type, "AskAheadOfUpdate")
+            || DeclaredBelowBehaviour(type, "AskAheadOfLateUpdate"))
         {
             result |= BehaviourOverrides.AsksAhead;
         }
         return result;
+    }
+
+    private static bool DeclaredBelowBehaviour(Type type, string hook)
+    {
+        var m = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 
     private static bool Overrides(Type type, string name)

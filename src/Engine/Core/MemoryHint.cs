@@ -8,7 +8,7 @@ namespace Engine.Core;
 /// spread over the heap, and waiting for each in turn is most of their cost once the heap outgrows the caches;
 /// loads asked for a few items ahead overlap. Only a hint: the object may move or go away, which does no harm.
 /// </summary>
-internal static class MemoryHint
+public static class MemoryHint
 {
     /// <summary>How many items ahead a loop asks: far enough for the load to land before the item's turn, near enough that it is still in cache then.</summary>
     public const int Ahead = 4;

@@ -165,4 +165,54 @@ public sealed class FrameOrderTests
         rt.AddPhaseCallback(FramePhase.Tweens, () => log.Add($"{rt.Time.FrameCount} tweens"));
         return log;
     }
+
+    private sealed class AskingProbe : Behaviour
+    {
+        public List<string> log = null!;
+
+        protected internal override void Update() => log.Add($"{Name} update");
+
+        protected internal override void LateUpdate() => log.Add($"{Name} late");
+
+        protected override void AskAheadOfUpdate(int stage) => log.Add($"{Name} ask update {stage}");
+
+        protected override void AskAheadOfLateUpdate(int stage) => log.Add($"{Name} ask late {stage}");
+    }
+
+    [Fact]
+    public void A_game_behaviour_is_asked_ahead_twice_before_each_of_its_turns()
+    {
+        var rt = new EngineRuntime();
+        var log = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            new GameObject(rt, $"b{i}").AddComponent<AskingProbe>().log = log;
+        }
+        rt.BeginFrame(1f / 60f, null);
+        rt.EndFrame();
+        log.Clear();
+
+        rt.BeginFrame(1f / 60f, null);
+        rt.EndFrame();
+
+        foreach (var pass in new[] { "update", "late" })
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var turn = log.IndexOf($"b{i} {pass}");
+                var first = log.IndexOf($"b{i} ask {pass} 0");
+                var second = log.IndexOf($"b{i} ask {pass} 1");
+                Assert.True(turn >= 0, $"b{i} {pass} ran");
+                // The first in a pass has no place before it to be asked from.
+                if (i >= 2)
+                {
+                    Assert.InRange(first, 0, second - 1);
+                }
+                if (i >= 1)
+                {
+                    Assert.InRange(second, 0, turn - 1);
+                }
+            }
+        }
+    }
 }

@@ -12,6 +12,9 @@ public sealed class ActorHealthBar : Behaviour
     private double _shownHp = double.NaN;
     private double _shownMax = double.NaN;
     private bool _visible = true;
+    // What the last check read, for asking ahead only: the check itself always goes through the actor.
+    private ActorStats? _seenStats;
+    private object? _seenMaxHp;
 
     public HealthBar? healthBar;
     public Actor? actor;
@@ -29,6 +32,17 @@ public sealed class ActorHealthBar : Behaviour
     // A once-a-frame check of HP and max HP, emitting only on change, in place of two watch streams.
     protected override void LateUpdate() => Refresh();
 
+    // With thousands of actors the actor, its stats and its maximum are out of the cache by the bar's turn.
+    protected override void AskAheadOfLateUpdate(int stage)
+    {
+        if (stage == 0)
+        {
+            MemoryHint.Prefetch(actor, 0, 2);
+            MemoryHint.Prefetch(_seenStats, 0, 2);
+            MemoryHint.Prefetch(_seenMaxHp, 0, 1);
+        }
+    }
+
     private void Refresh()
     {
         if (actor is null || healthBar is null || actor.stats is null)
@@ -36,6 +50,8 @@ public sealed class ActorHealthBar : Behaviour
             return;
         }
         var stats = actor.stats;
+        _seenStats = stats;
+        _seenMaxHp = stats.max_hp;
         var max = stats.max_hp.Value;
         if (stats.hp != _shownHp || max != _shownMax)
         {

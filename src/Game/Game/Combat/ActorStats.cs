@@ -114,6 +114,16 @@ public sealed class ActorStats : Behaviour, IPoolingObject
 
     protected override void Update() => Tick(Runtime.Time.DeltaTime);
 
+    // The frame's refresh reads the template's config and the attack speed, which lie apart from the component.
+    protected override void AskAheadOfUpdate(int stage)
+    {
+        if (stage == 0)
+        {
+            MemoryHint.Prefetch(config, 0, 1);
+            MemoryHint.Prefetch(atk_spd, 0, 1);
+        }
+    }
+
     /// <summary>Declared for mana; nothing raises it yet.</summary>
     internal void RaiseManaChanged(double before, double after) => onManaChanged?.Invoke(before, after);
 

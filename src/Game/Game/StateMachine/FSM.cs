@@ -294,6 +294,33 @@ public class FSM : Behaviour, IPoolingObject
 
     protected override void Update() => Update(Runtime.Time.DeltaTime);
 
+    // With thousands of actors the machine's state, agent and conditions are out of the cache by its turn (a nested
+    // machine's turn comes at the end of the frame, long after its actor's other behaviours): they are asked for in
+    // two steps, the state and agent first, then what they point to.
+    protected override void AskAheadOfUpdate(int stage)
+    {
+        if (_manualUpdate)
+        {
+            return;
+        }
+        var state = _currentState;
+        if (stage == 0)
+        {
+            MemoryHint.Prefetch(state);
+            MemoryHint.Prefetch(_agent, 0, 2);
+            return;
+        }
+        for (var i = 0; i < _anystateChecks.count; i++)
+        {
+            MemoryHint.Prefetch(_anystateChecks[i].condition, 0, 1);
+        }
+        if (state is not null)
+        {
+            state.AskAheadForChecks();
+            state.AskAhead();
+        }
+    }
+
     /// <summary>The current state is entered again, without the machine's notification.</summary>
     protected override void OnEnable() => EnterCurrentAgain();
 

@@ -211,6 +211,9 @@ public sealed class Memory : Engine.Core.Behaviour, IPoolingObject
         /// <summary>Whether the cell was made from a memory; a default cell reads defaults and ignores writes.</summary>
         public bool isBound => _memory is not null;
 
+        /// <summary>Asks the processor for the cell's value ahead of its use (a hint only).</summary>
+        public void AskAhead() => Engine.Core.MemoryHint.Prefetch(_slot, 0, 1);
+
         /// <summary>Whether the cell still serves <paramref name="memory"/> directly, so a reader may keep it.</summary>
         public bool IsOf(Memory memory) => ReferenceEquals(_memory, memory) && _slot is { replaced: false };
 

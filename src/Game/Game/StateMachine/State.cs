@@ -136,5 +136,23 @@ public abstract class State
     {
     }
 
+    /// <summary>
+    /// Called by the machine shortly before a tick in which this state is current, once the state itself has come
+    /// into the cache: a state whose step reads other objects asks for them here (<see cref="Engine.Core.MemoryHint"/>).
+    /// Only hints: nothing may change here, and nothing may throw.
+    /// </summary>
+    protected internal virtual void AskAhead()
+    {
+    }
+
+    /// <summary>Asks for the condition of each check of this state (see <see cref="AskAhead"/>).</summary>
+    internal void AskAheadForChecks()
+    {
+        for (var i = 0; i < checks.count; i++)
+        {
+            Engine.Core.MemoryHint.Prefetch(checks[i].condition, 0, 1);
+        }
+    }
+
     public abstract StateType GetStateType();
 }

@@ -313,6 +313,22 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
         }
     }
 
+    // The step reads the actor, two timers and the memory's enemy, and the machine after it the flags: with thousands
+    // of monsters they are out of the cache by the AI's turn, so they are asked for a little before it.
+    protected override void AskAheadOfUpdate(int stage)
+    {
+        if (stage != 0)
+        {
+            return;
+        }
+        MemoryHint.Prefetch(agent, 0, 2);
+        MemoryHint.Prefetch(checkOutOfSpotCooldown, 0, 1);
+        MemoryHint.Prefetch(findEnemyCooldown, 0, 1);
+        _enemy.AskAhead();
+        _forceIdle.AskAhead();
+        _moveTargetEntry.AskAhead();
+    }
+
     /// <summary>Keeps the enemy while it lives; otherwise the nearest foe within reach, or the foe of a nearby ally. Off screen, none.</summary>
     protected virtual void SetEnemy()
     {

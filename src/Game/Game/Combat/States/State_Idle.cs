@@ -26,5 +26,7 @@ public class State_Idle : ActorStateBase
         }
     }
 
+    protected internal override void AskAhead() => _enemy.AskAhead();
+
     public override StateType GetStateType() => StateType.Idle;
 }

@@ -133,6 +133,21 @@ public sealed class State_Move : ActorStateBase
         }
     }
 
+    protected internal override void AskAhead()
+    {
+        _movement.AskAhead();
+        _obstacleCollider.AskAhead();
+        _moveTarget.AskAhead();
+        _enemy.AskAhead();
+        MemoryHint.Prefetch(astarAI);
+        MemoryHint.Prefetch(aiDestinationSetter, 0, 2);
+        if (agent is { } a)
+        {
+            MemoryHint.Prefetch(a.stats, 0, 2);
+            MemoryHint.Prefetch(a.visual, 0, 2);
+        }
+    }
+
     public override void OnExit()
     {
         var a = Agent;
