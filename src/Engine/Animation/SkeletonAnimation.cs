@@ -26,6 +26,8 @@ public sealed class SkeletonAnimation : Behaviour
     // list object of their own.
     private TrackEntry?[] _tracks = [];
     private int _trackCount;
+    // Track 0's entry, also here: the entry every frame call reads is then known without the array.
+    private TrackEntry? _track0;
     // Entries that left their tracks wait here until the next step (a callback of theirs may still be running),
     // then go to the free list for later clips, so starting a clip allocates nothing once the lists have grown.
     private TrackEntry[] _retired = new TrackEntry[SpareEntries * 2];
@@ -227,7 +229,7 @@ public sealed class SkeletonAnimation : Behaviour
             return;
         }
         EndChain(_tracks[trackIndex]);
-        _tracks[trackIndex] = null;
+        SetTrack(trackIndex, null);
     }
 
     /// <summary>
@@ -370,6 +372,7 @@ public sealed class SkeletonAnimation : Behaviour
         if (stage == 0)
         {
             MemoryHint.Prefetch(this, 256, 2);
+            MemoryHint.Prefetch(_track0, 0, 2);
             MemoryHint.Prefetch(_tracks, 0, 1);
             if (call == BehaviourOverrides.LateUpdate)
             {
@@ -379,7 +382,7 @@ public sealed class SkeletonAnimation : Behaviour
             return;
         }
         var tracks = _tracks;
-        for (var i = 0; i < _trackCount && i < tracks.Length; i++)
+        for (var i = 1; i < _trackCount && i < tracks.Length; i++)
         {
             MemoryHint.Prefetch(tracks[i], 0, 2);
         }
@@ -421,7 +424,7 @@ public sealed class SkeletonAnimation : Behaviour
         EndChain(previous);
         entry.MixDuration = previous is null ? 0f : DefaultMix;
         Hook(entry);
-        _tracks[trackIndex] = entry;
+        SetTrack(trackIndex, entry);
         if (trackIndex == 0)
         {
             _mixFrom = _lastPose;
@@ -455,6 +458,15 @@ public sealed class SkeletonAnimation : Behaviour
         Hook(entry);
         last.Next = entry;
         return entry;
+    }
+
+    private void SetTrack(int index, TrackEntry? entry)
+    {
+        _tracks[index] = entry;
+        if (index == 0)
+        {
+            _track0 = entry;
+        }
     }
 
     private void Hook(TrackEntry entry)
@@ -553,7 +565,7 @@ public sealed class SkeletonAnimation : Behaviour
             entry.Next = null;
             Retire(entry);
             next.Delay = 0f;
-            _tracks[index] = next;
+            SetTrack(index, next);
             if (index == 0)
             {
                 _mixFrom = _lastPose;
@@ -570,7 +582,7 @@ public sealed class SkeletonAnimation : Behaviour
     private PoseSample SamplePose()
     {
         var visibleAtRest = _data!.VisibleAtRest;
-        var entry = GetCurrent(0);
+        var entry = _track0;
         if (entry is null)
         {
             return PoseSample.Rest(visibleAtRest);

@@ -29,11 +29,15 @@ public sealed class SkeletonCatalogTests
     }
 
     [Fact]
-    public void An_unshipped_skeleton_fails_naming_it()
+    public void An_unshipped_skeleton_fails_naming_it_every_time_and_a_shipped_one_is_read_once()
     {
-        var e = Assert.Throws<ArgumentException>(() => SkeletonCatalog.Load("dragon"));
-
-        Assert.Contains("dragon", e.Message);
+        for (var i = 0; i < 2; i++)
+        {
+            var e = Assert.Throws<ArgumentException>(() => SkeletonCatalog.Load("dragon"));
+            Assert.Contains("dragon", e.Message);
+        }
+        Assert.Same(SkeletonCatalog.Load("monster"), SkeletonCatalog.Load("monster"));
+        Assert.NotSame(SkeletonCatalog.Load("monster"), SkeletonCatalog.Load("boss"));
     }
 
     [Fact]

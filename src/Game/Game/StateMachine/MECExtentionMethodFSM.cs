@@ -19,6 +19,9 @@ internal sealed class StateBoundRoutine : IEnumerator<float>
     private readonly State _state;
     private IEnumerator<float> _routine;
     private FSM? _fsm;
+    // The entry of the state that started the routine: left and entered again between two steps, the state is
+    // running once more, but this run belongs to the entry that ended and must not go on beside the new one.
+    private int _entry;
     private bool _started;
     private bool _ended;
 
@@ -26,6 +29,7 @@ internal sealed class StateBoundRoutine : IEnumerator<float>
     {
         _routine = routine;
         _state = state;
+        _entry = state.entries;
     }
 
     /// <summary>A wrapper made ahead of its first routine: free, to be re-armed.</summary>
@@ -47,6 +51,7 @@ internal sealed class StateBoundRoutine : IEnumerator<float>
     internal void Rearm(IEnumerator<float> routine)
     {
         _routine = routine;
+        _entry = _state.entries;
         _fsm = null;
         _started = false;
         _ended = false;
@@ -74,7 +79,7 @@ internal sealed class StateBoundRoutine : IEnumerator<float>
             _fsm = _state.fsm;
         }
         if (_fsm is null || _fsm.isDestroyed || !_fsm.isSceneObjectActiveNow || !_fsm.enabled
-            || !_state.isRunning || !_routine.MoveNext())
+            || !_state.isRunning || _state.entries != _entry || !_routine.MoveNext())
         {
             _ended = true;
             return false;

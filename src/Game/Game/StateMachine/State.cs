@@ -22,6 +22,7 @@ public abstract class State
     private int _frame;
     private FP _elapseTime;
     private StateBoundRoutine? _bound;
+    private int _entries;
 
     /// <summary>A finished looping state is entered again by the machine.</summary>
     public virtual bool isLoop { get; set; }
@@ -34,6 +35,8 @@ public abstract class State
     public bool isFinished => _status == StateStatus.finished;
     /// <summary>Ticks executed since the last entry.</summary>
     public int frame => _frame;
+    /// <summary>How many times the state has been entered; tells one entry's routines from the next one's.</summary>
+    internal int entries => _entries;
     public float elapseTime => _elapseTime.ToFloat();
     public FP elapseTimeFP => _elapseTime;
 
@@ -58,6 +61,7 @@ public abstract class State
     {
         _fsm = fsm;
         _agent = agent;
+        _entries++;
         _frame = 0;
         _status = StateStatus.running;
         _elapseTime = FP.Zero;

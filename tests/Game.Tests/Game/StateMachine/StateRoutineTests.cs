@@ -67,6 +67,18 @@ public sealed class StateRoutineTests
     }
 
     [Fact]
+    public void A_state_left_and_entered_again_between_two_steps_ends_the_old_entrys_routine()
+    {
+        _scheduler.Step();
+        _state.Exit();
+        _state.Enter(_fsm, null);
+        _state.RunCoroutine(Endless());
+        Assert.False(_scheduler.Step()); // the first entry's run ends without another step
+        Assert.True(_scheduler.routines[1].MoveNext()); // the new entry's run goes on alone
+        Assert.Equal(2, _steps);
+    }
+
+    [Fact]
     public void It_stops_when_the_machine_is_disabled()
     {
         _fsm.enabled = false;
