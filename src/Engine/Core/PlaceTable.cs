@@ -12,6 +12,8 @@ public sealed class PlaceTable
     private Transform?[] _transforms = new Transform?[16];
     // NaN in x once the transform changed since the place was read.
     private Vector2[] _places = new Vector2[16];
+    // Moves on with every change of the slot's transform after its place was read.
+    private int[] _stamps = new int[16];
     private int[] _free = new int[16];
     private int _freeCount;
     private int _used;
@@ -36,6 +38,7 @@ public sealed class PlaceTable
             {
                 Array.Resize(ref _transforms, slot * 2);
                 Array.Resize(ref _places, slot * 2);
+                Array.Resize(ref _stamps, slot * 2);
             }
         }
         _transforms[slot] = transform;
@@ -60,7 +63,17 @@ public sealed class PlaceTable
         return p;
     }
 
-    internal void Changed(int slot) => _places[slot] = new Vector2(float.NaN);
+    /// <summary>
+    /// A number that moves on whenever the slot's transform changes after it was last read (by anyone), so a reader
+    /// that keeps the whole position it read can tell, without the transform, that it still holds.
+    /// </summary>
+    public int StampOf(int slot) => _stamps[slot];
+
+    internal void Changed(int slot)
+    {
+        _places[slot] = new Vector2(float.NaN);
+        _stamps[slot]++;
+    }
 
     internal void Release(Transform transform)
     {

@@ -197,4 +197,35 @@ public sealed class PathFollowerTests : IDisposable
 
         Assert.Equal(-0.5f, standing.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_destination_follows_its_target_through_moves_of_the_target_and_its_parent_until_it_is_destroyed()
+    {
+        var holder = new GameObject(Runtime, "holder").Transform;
+        var target = new GameObject(Runtime, "target", holder).Transform;
+        target.LocalPosition = new Vector3(3f, 1f, 2f);
+        var follower = Follower("chaser", Vector2.Zero, avoid: false);
+        var setter = follower.AddComponent<DestinationSetter>();
+        setter.Target = target;
+        _host.Step();
+        Assert.Equal(new Vector3(3f, 1f, 2f), follower.Destination);
+
+        target.LocalPosition = new Vector3(3f, 1f, 5f);
+        _host.Step();
+        Assert.Equal(new Vector3(3f, 1f, 5f), follower.Destination);
+        holder.Position = new Vector3(-1f, 0f, 0f);
+        _host.Step();
+        Assert.Equal(new Vector3(2f, 1f, 5f), follower.Destination);
+
+        var other = new GameObject(Runtime, "other").Transform;
+        other.Position = new Vector3(0f, 4f, 0f);
+        setter.Target = other;
+        _host.Step();
+        Assert.Equal(new Vector3(0f, 4f, 0f), follower.Destination);
+
+        EngineObject.DestroyImmediate(other.GameObject);
+        follower.Destination = new Vector3(1f, 1f, 0f);
+        _host.Step();
+        Assert.Equal(new Vector3(1f, 1f, 0f), follower.Destination);
+    }
 }
