@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Core;
 using Engine.Routines;
 
 namespace Game.Game.StateMachine;
@@ -7,6 +8,15 @@ namespace Game.Game.StateMachine;
 public static class MECExtentionMethodFSM
 {
     public static IEnumerator<float> CancelWith(this IEnumerator<float> routine, State state) => new StateBoundRoutine(routine, state);
+}
+
+/// <summary>
+/// A state routine whose step reads objects of its own (its actor, its transforms, a nested machine): it names them
+/// here, to be asked for a step ahead of its turn. Only hints: nothing may change here, and nothing may throw.
+/// </summary>
+public interface IAskAheadRoutine
+{
+    void AskAhead();
 }
 
 /// <summary>
@@ -24,6 +34,13 @@ internal sealed class StateBoundRoutine : IEnumerator<float>
     private int _entry;
     private bool _started;
     private bool _ended;
+
+    // The wrapper that stepped after this one in the last pass. State routines step in the scheduler's order, which
+    // stays the same from one frame to the next, so it is most likely the one stepping after this one again: a step
+    // asks for what the next two need (the scheduler itself only asks for the wrapper and its machine), since with
+    // thousands of actors the state, the routine and what the routine reads are out of the cache by their turn.
+    private StateBoundRoutine? _next;
+    [ThreadStatic] private static StateBoundRoutine? s_lastStepped;
 
     public StateBoundRoutine(IEnumerator<float> routine, State state)
     {
@@ -53,6 +70,7 @@ internal sealed class StateBoundRoutine : IEnumerator<float>
         _routine = routine;
         _entry = _state.entries;
         _fsm = null;
+        _next = null;
         _started = false;
         _ended = false;
         handle = default;
@@ -78,14 +96,41 @@ internal sealed class StateBoundRoutine : IEnumerator<float>
             _started = true;
             _fsm = _state.fsm;
         }
+        LinkAndAskAhead();
         if (_fsm is null || _fsm.isDestroyed || !_fsm.isSceneObjectActiveNow || !_fsm.enabled
             || !_state.isRunning || _state.entries != _entry || !_routine.MoveNext())
         {
             _ended = true;
+            _next = null;
             return false;
         }
         Current = _routine.Current;
         return true;
+    }
+
+    private void LinkAndAskAhead()
+    {
+        var last = s_lastStepped;
+        if (last is not null && !ReferenceEquals(last, this))
+        {
+            last._next = this;
+        }
+        s_lastStepped = this;
+        if (_next is not { } next)
+        {
+            return;
+        }
+        // The one after next: its state and routine. The next: what its routine reads (its state and routine were
+        // asked for a step ago).
+        if (next._next is { } after)
+        {
+            MemoryHint.Prefetch(after._state, 0, 2);
+            MemoryHint.Prefetch(after._routine, 0, 1);
+        }
+        if (!next._ended && next._routine is IAskAheadRoutine ahead)
+        {
+            ahead.AskAhead();
+        }
     }
 
     public void Reset() => throw new NotSupportedException("a state-bound routine cannot be reset");

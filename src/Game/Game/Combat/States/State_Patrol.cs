@@ -62,19 +62,36 @@ public sealed class State_Patrol : ActorStateBase
     /// The patrol: waits 0 to 2 s, picks a point and walks to it, keeping the move target on it until arrival, 3 s of
     /// walking or the end of the walk, then stops the walk and waits again.
     /// </summary>
-    private sealed class PatrolWalk(State_Patrol state) : ReusableRoutine
+    private sealed class PatrolWalk(State_Patrol state) : ReusableRoutine, IAskAheadRoutine
     {
         private const int ChooseNext = 1;
         private const int Walking = 2;
 
         private Actor _agent = null!;
+        // What a walking step reads, held here: the step runs every frame of the walk, late in the frame, and going
+        // through the actor and the state for them cost a wait for memory each.
+        private Transform _self = null!;
         private Transform _moveTarget = null!;
         private FSM _sub = null!;
+        private State_Move _move = null!;
 
         public void Begin(Actor agent)
         {
             Restart();
             _agent = agent;
+            _self = agent.Transform;
+        }
+
+        public void AskAhead()
+        {
+            if (step != Walking)
+            {
+                return;
+            }
+            MemoryHint.Prefetch(_self);
+            MemoryHint.Prefetch(_moveTarget);
+            MemoryHint.Prefetch(_sub);
+            MemoryHint.Prefetch(_move, 0, 2);
         }
 
         protected override bool Advance(out float wait)
@@ -94,6 +111,7 @@ public sealed class State_Patrol : ActorStateBase
                         return End();
                     }
                     _sub = sub;
+                    _move = state.stateMove!;
                     state.targetPos = CampWalk.FindNextPosition(a);
                     sub.Remember("moveTarget", _moveTarget);
                     CampWalk.Place(_moveTarget, state.targetPos);
@@ -101,8 +119,9 @@ public sealed class State_Patrol : ActorStateBase
                     step = Walking;
                     goto case Walking;
                 case Walking:
-                    var move = state.stateMove!;
-                    if (Vector2.Distance(new Vector2(a.Transform.Position.X, a.Transform.Position.Y), state.targetPos) > 0.3f
+                    var move = _move;
+                    var p = _self.Position;
+                    if (Vector2.Distance(new Vector2(p.X, p.Y), state.targetPos) > 0.3f
                         && move.elapseTime < 3f && ReferenceEquals(_sub.currentState, move))
                     {
                         CampWalk.Place(_moveTarget, state.targetPos);
@@ -122,8 +141,10 @@ public sealed class State_Patrol : ActorStateBase
         private bool End()
         {
             _agent = null!;
+            _self = null!;
             _moveTarget = null!;
             _sub = null!;
+            _move = null!;
             return false;
         }
     }

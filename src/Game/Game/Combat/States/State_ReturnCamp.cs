@@ -44,17 +44,35 @@ public sealed class State_ReturnCamp : ActorStateBase
     public override StateType GetStateType() => StateType.ReturnCamp;
 
     /// <summary>The return: waits 0 to 2 s, picks a point in the camp and keeps the move target on it until the walk is over.</summary>
-    private sealed class ReturnWalk(State_ReturnCamp state) : ReusableRoutine
+    private sealed class ReturnWalk(State_ReturnCamp state) : ReusableRoutine, IAskAheadRoutine
     {
         private const int Walking = 1;
 
         private Actor _agent = null!;
+        // The actor's transform, read every step of the walk, held here rather than reached through the actor.
+        private Transform _self = null!;
         private Transform _moveTarget = null!;
 
         public void Begin(Actor agent)
         {
             Restart();
             _agent = agent;
+            _self = agent.Transform;
+        }
+
+        public void AskAhead()
+        {
+            if (step <= Walking)
+            {
+                return;
+            }
+            MemoryHint.Prefetch(_self);
+            MemoryHint.Prefetch(_moveTarget);
+            if (state.subFSM is { } sub)
+            {
+                MemoryHint.Prefetch(sub);
+                MemoryHint.Prefetch(sub.currentState, 0, 2);
+            }
         }
 
         protected override bool Advance(out float wait)
@@ -75,14 +93,16 @@ public sealed class State_ReturnCamp : ActorStateBase
                 CampWalk.Place(_moveTarget, state.targetPos);
                 step = Walking + 1;
             }
+            var p = _self.Position;
             if (state.subFSM is { } sub
-                && Vector2.Distance(new Vector2(a.Transform.Position.X, a.Transform.Position.Y), state.targetPos) > 0.3f
+                && Vector2.Distance(new Vector2(p.X, p.Y), state.targetPos) > 0.3f
                 && sub.currentState is { } walking && walking.elapseTime < 10f && !walking.isFinished)
             {
                 CampWalk.Place(_moveTarget, state.targetPos);
                 return true;
             }
             _agent = null!;
+            _self = null!;
             _moveTarget = null!;
             state.Exit();
             return false;
