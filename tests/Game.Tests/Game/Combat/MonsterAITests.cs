@@ -68,6 +68,34 @@ public sealed class MonsterAITests : CombatFixture
         Assert.InRange(farthest, 0.05f, 1.3f);
     }
 
+    [Theory]
+    [InlineData(1f, 2f, 1f, 2f, false)]
+    [InlineData(1f, 2f, 1f, 2.5f, true)]
+    [InlineData(0f, 2f, float.NegativeZero, 2f, true)]
+    public void A_walk_moves_its_target_only_when_it_stands_off_the_point(float fromX, float fromY, float toX, float toY, bool moves)
+    {
+        var target = new GameObject(runtime, "target").Transform;
+        target.Position = new Vector3(fromX, fromY, 0f);
+        _ = target.Position; // read, as its destination setter does, so that a move counts again
+        var version = target.Version;
+        CampWalk.Place(target, new Vector2(toX, toY));
+        Assert.Equal(moves, target.Version != version);
+        Assert.Equal(BitConverter.SingleToInt32Bits(toX), BitConverter.SingleToInt32Bits(target.LocalPosition.X));
+        Assert.Equal(toY, target.Position.Y);
+    }
+
+    [Fact]
+    public void A_walk_target_under_a_parent_is_placed_in_world_terms()
+    {
+        var parent = new GameObject(runtime, "parent").Transform;
+        parent.Position = new Vector3(5f, 0f, 0f);
+        var target = new GameObject(runtime, "target").Transform;
+        target.Parent = parent;
+        target.LocalPosition = new Vector3(1f, 2f, 0f);
+        CampWalk.Place(target, new Vector2(1f, 2f));
+        Assert.Equal(new Vector3(1f, 2f, 0f), target.Position);
+    }
+
     [Fact]
     public void A_monster_that_strays_walks_home_and_forgets_its_enemy()
     {
