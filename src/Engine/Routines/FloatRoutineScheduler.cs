@@ -46,7 +46,10 @@ public sealed class FloatRoutineScheduler
             }
             else
             {
-Array.Resize(ref _slots, _slots.Length * 2);
+                Array.Resize(ref _slots, _slots.Length * 2);
+                // The list of due slots keeps the slots' size, so a pass never has to grow it; it keeps its contents,
+                // as this may be a pass under way.
+                Array.Resize(ref _due, _slots.Length);
             }
         }
         entry.Index = _slotCount;
@@ -77,9 +80,9 @@ Array.Resize(ref _slots, _slots.Length * 2);
         {
             Array.Resize(ref _slots, slots);
         }
-        if (_due.Length < slots)
+        if (_due.Length < _slots.Length)
         {
-            _due = new int[slots];
+            Array.Resize(ref _due, _slots.Length);
         }
         _free.EnsureCapacity(running);
         for (var n = _live + _free.Count; n < running; n++)
@@ -160,10 +163,6 @@ Array.Resize(ref _slots, _slots.Length * 2);
         var now = _runtime.Time.Time;
         // Routines started from here on sit past this count and wait for the next frame, as they stepped at start.
         var count = _slotCount;
-        if (_due.Length < count)
-        {
-_due = new int[Math.Max(count, _due.Length * 2)];
-        }
         var due = 0;
         for (var i = 0; i < count; i++)
         {
