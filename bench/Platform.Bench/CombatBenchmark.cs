@@ -127,7 +127,9 @@ public static class CombatBenchmark
         Print($"combat_scaling_alloc_per_frame_without_spawn_{actors}_actors", stats.BytesWithoutSpawn, "bytes");
         Print($"combat_scaling_alloc_per_spawn_frame_{actors}_actors", stats.BytesWithSpawn, "bytes");
         Print($"combat_scaling_frames_with_spawn_{actors}_actors", stats.SpawnShare * 100, "%");
-        Print($"combat_draw_order_{actors}_actors", DrawOrder(host, 200), "ms");
+        var (orderMs, orderBytes) = DrawOrder(host, 200);
+        Print($"combat_draw_order_{actors}_actors", orderMs, "ms");
+        Print($"combat_draw_order_alloc_per_build_{actors}_actors", orderBytes, "bytes");
         Reset();
     }
 
@@ -173,20 +175,26 @@ public static class CombatBenchmark
         }
     }
 
-    /// <summary>Mean time to build the drawing order after each frame, as the window host does before drawing.</summary>
-    private static double DrawOrder(HeadlessHost host, int frames)
+    /// <summary>
+    /// Mean time to build the drawing order after each frame, as the window host does before drawing, and the bytes
+    /// a build allocates on average (only the builds are counted, not the frames between them).
+    /// </summary>
+    private static (double Ms, double Bytes) DrawOrder(HeadlessHost host, int frames)
     {
         host.RunFrame();
         host.Runtime.Render.InDrawingOrder();
         var watch = new Stopwatch();
+        long bytes = 0;
         for (var i = 0; i < frames; i++)
         {
             host.RunFrame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Start();
             host.Runtime.Render.InDrawingOrder();
             watch.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return watch.Elapsed.TotalMilliseconds / frames;
+        return (watch.Elapsed.TotalMilliseconds / frames, bytes / (double)frames);
     }
 
     /// <param name="BytesWithoutSpawn">Bytes per frame over the frames in which no actor joined the live list.</param>

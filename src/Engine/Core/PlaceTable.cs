@@ -44,6 +44,7 @@ public sealed class PlaceTable
         _transforms[slot] = transform;
         _places[slot] = new Vector2(float.NaN);
         transform.PlaceSlot = slot;
+        transform.MarkPlaceAbove();
         return slot;
     }
 

@@ -17,11 +17,19 @@ public class Transform : Component
     private float _worldZ;
     // The product of the scales from the root down, kept with the world matrix and made at the same time.
     private Vector3 _lossyScale = Vector3.One;
-    private bool _worldDirty = true;
+    // A move marks only the moved transform: the ones below find out when their world is read, by the parent's
+    // version no longer being the one they made theirs from. Walking the whole tree of layers, points and marks
+    // under an actor on every step touched a dozen objects nothing read before the next step.
+    private bool _localChanged = true;
+    // Moves on every time the world values are made again.
     private int _version;
+    // The parent's version when this transform's world values were made from it.
+    private int _parentVersionSeen;
+    // Set once some transform below held a place slot; the places below are told of a move from here.
+    private bool _placeBelow;
 
-    // The slot of this transform in its runtime's place table, told the first time the world placement goes
-    // stale after it was read; -1 when nobody asked for it.
+    // The slot of this transform in its runtime's place table, told of every move of it or one above it after its
+    // world was read; -1 when nobody asked for it.
     internal int PlaceSlot = -1;
 
     public Transform? Parent
@@ -39,7 +47,14 @@ public class Transform : Component
     /// Changes whenever the world placement (position, angle or scale, its own or a parent's) may have changed
     /// since it was last read, so a caller can keep something derived from it until the number moves.
     /// </summary>
-    public int Version => _version;
+    public int Version
+    {
+        get
+        {
+            EnsureWorld();
+            return _version;
+        }
+    }
 
     public Transform GetChild(int index)
     {
@@ -282,6 +297,10 @@ public class Transform : Component
         else
         {
             parent._children.Add(this);
+            if (PlaceSlot >= 0 || _placeBelow)
+            {
+                MarkPlaceAbove();
+            }
             if (!ReferenceEquals(parent.GameObject.Scene, GameObject.Scene))
             {
                 GameObject.MoveSubtreeToScene(parent.GameObject.Scene);
@@ -310,51 +329,80 @@ public class Transform : Component
     /// <summary>Called after this object's sibling order changed.</summary>
     protected virtual void OnSiblingOrderChanged() { }
 
-    /// <summary>Called when a local value or an ancestor changed.</summary>
-    protected virtual void OnTransformChanged() { }
+    // Called when this transform took a place slot or came under a new parent with places below: every transform
+    // above learns that a move of it has places to tell. The mark stays; a stale one costs a walk, never a miss.
+    internal void MarkPlaceAbove()
+    {
+        for (var t = _parent; t is not null && !t._placeBelow; t = t._parent)
+        {
+            t._placeBelow = true;
+        }
+    }
 
     private void MarkDirty()
     {
-        if (_worldDirty)
+        // Still marked: nothing at or below here was read since the last move (a read below makes this world
+        // first), so every place below was already told and holds no value to clear.
+        if (_localChanged)
         {
             return;
         }
-        _worldDirty = true;
-        _version++;
+        _localChanged = true;
+        if (PlaceSlot >= 0 || _placeBelow)
+        {
+            TellPlaces(Runtime.Places);
+        }
+    }
+
+    private void TellPlaces(PlaceTable places)
+    {
         if (PlaceSlot >= 0)
         {
-            Runtime.Places.Changed(PlaceSlot);
+            places.Changed(PlaceSlot);
         }
-        OnTransformChanged();
-        foreach (var c in _children)
+        if (_placeBelow)
         {
-            c.MarkDirty();
+            foreach (var c in _children)
+            {
+                c.TellPlaces(places);
+            }
         }
     }
 
     private void EnsureWorld()
     {
-        if (!_worldDirty)
+        var parent = _parent;
+        if (parent is null)
         {
-            return;
-        }
-        var radians = _localAngle * (MathF.PI / 180f);
-        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(radians) *
-                    Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
-        if (_parent is null)
-        {
-            _world = local;
+            if (!_localChanged)
+            {
+                return;
+            }
+            _world = LocalMatrix();
             _worldZ = _localPosition.Z;
             _lossyScale = _localScale;
         }
         else
         {
-            _parent.EnsureWorld();
-            _world = local * _parent._world;
-            _worldZ = _parent._worldZ + _localPosition.Z;
-            _lossyScale = _parent._lossyScale * _localScale;
+            parent.EnsureWorld();
+            if (!_localChanged && parent._version == _parentVersionSeen)
+            {
+                return;
+            }
+            _world = LocalMatrix() * parent._world;
+            _worldZ = parent._worldZ + _localPosition.Z;
+            _lossyScale = parent._lossyScale * _localScale;
+            _parentVersionSeen = parent._version;
         }
-        _worldDirty = false;
+        _localChanged = false;
+        _version++;
+    }
+
+    private Matrix3x2 LocalMatrix()
+    {
+        var radians = _localAngle * (MathF.PI / 180f);
+        return Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(radians) *
+               Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
     }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;

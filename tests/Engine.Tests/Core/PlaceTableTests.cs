@@ -28,6 +28,37 @@ public sealed class PlaceTableTests
     }
 
     [Fact]
+    public void A_deep_place_is_told_of_moves_above_it_and_of_a_new_parent_that_moves()
+    {
+        var rt = new EngineRuntime();
+        var top = new GameObject(rt, "top").Transform;
+        var mid = new GameObject(rt, "mid", top).Transform;
+        var low = new GameObject(rt, "low", mid).Transform;
+        var places = rt.Places;
+        var slot = places.Track(low);
+        Assert.Equal(Vector2.Zero, places.PlaceOf(slot));
+
+        var stamp = places.StampOf(slot);
+        top.LocalPosition = new Vector3(3, 4, 0);
+        Assert.NotEqual(stamp, places.StampOf(slot));
+        Assert.Equal(new Vector2(3, 4), places.PlaceOf(slot));
+        // Read as a whole position, not through the table: the next move above still moves the stamp on.
+        Assert.Equal(new Vector3(3, 4, 0), low.Position);
+        stamp = places.StampOf(slot);
+        top.LocalPosition = new Vector3(5, 4, 0);
+        Assert.NotEqual(stamp, places.StampOf(slot));
+
+        // Its middle one goes under a root that never had a place below it; that root's moves reach it.
+        var other = new GameObject(rt, "other").Transform;
+        mid.SetParent(other, false);
+        Assert.Equal(Vector2.Zero, places.PlaceOf(slot));
+        other.LocalPosition = new Vector3(0, 7, 0);
+        Assert.Equal(new Vector2(0, 7), places.PlaceOf(slot));
+        other.LocalAngle = 90;
+        Assert.Equal(new Vector2(low.Position.X, low.Position.Y), places.PlaceOf(slot));
+    }
+
+    [Fact]
     public void A_destroyed_transform_gives_its_slot_up_for_the_next_one()
     {
         var rt = new EngineRuntime();

@@ -50,6 +50,114 @@ public sealed class TransformTests
         }
     }
 
+    // The world of each transform made again from scratch: a fresh chain with the same local values.
+    private static Transform Rebuilt(EngineRuntime rt, Transform t)
+    {
+        var chain = new List<Transform>();
+        for (var a = t; a is not null; a = a.Parent)
+        {
+            chain.Insert(0, a);
+        }
+        Transform? copy = null;
+        foreach (var a in chain)
+        {
+            copy = new GameObject(rt, "copy", copy).Transform;
+            copy.LocalPosition = a.LocalPosition;
+            copy.LocalAngle = a.LocalAngle;
+            copy.LocalScale = a.LocalScale;
+        }
+        return copy!;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_world_value_matches_a_fresh_chain_through_moves_reads_and_reparents(int seed)
+    {
+        var rt = new EngineRuntime();
+        var scratch = new EngineRuntime();
+        var random = new Random(seed);
+        var nodes = new List<Transform>();
+        for (var i = 0; i < 12; i++)
+        {
+            // Deep chains and wide fans both: each new node goes under one of the earlier ones or stays a root.
+            var parent = i == 0 || random.Next(5) == 0 ? null : nodes[random.Next(nodes.Count)];
+            nodes.Add(new GameObject(rt, $"n{i}", parent).Transform);
+        }
+        var versions = new int[nodes.Count];
+        var worlds = new Matrix3x2[nodes.Count];
+        for (var step = 0; step < 400; step++)
+        {
+            var t = nodes[random.Next(nodes.Count)];
+            switch (random.Next(6))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(random.Next(-50, 50) * 0.37f, random.Next(-50, 50) * 0.53f, random.Next(-5, 5));
+                    break;
+                case 1:
+                    t.LocalAngle = random.Next(-360, 360) * 0.7f;
+                    break;
+                case 2:
+                    t.LocalScale = new Vector3(random.Next(1, 9) * 0.25f, random.Next(1, 9) * 0.5f, 1f);
+                    break;
+                case 3:
+                    var other = nodes[random.Next(nodes.Count)];
+                    if (!other.IsChildOf(t))
+                    {
+                        t.SetParent(random.Next(4) == 0 ? null : other, random.Next(2) == 0);
+                    }
+                    break;
+                default:
+                    // Reads at random places, so some subtrees are stale and some fresh when the next move comes.
+                    var i = nodes.IndexOf(t);
+                    var world = t.LocalToWorld;
+                    if (world != worlds[i])
+                    {
+                        Assert.NotEqual(versions[i], t.Version);
+                    }
+                    worlds[i] = world;
+                    versions[i] = t.Version;
+                    break;
+            }
+            if (step % 10 == 9)
+            {
+                foreach (var n in nodes)
+                {
+                    var fresh = Rebuilt(scratch, n);
+                    Assert.Equal(fresh.LocalToWorld, n.LocalToWorld);
+                    Assert.Equal(fresh.Position, n.Position);
+                    Assert.Equal(fresh.LossyScale, n.LossyScale);
+                    Assert.Equal(fresh.Angle, n.Angle);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_grandchild_sees_its_grandparent_move_after_its_parent_was_read()
+    {
+        var rt = new EngineRuntime();
+        var top = new GameObject(rt, "top").Transform;
+        var mid = new GameObject(rt, "mid", top).Transform;
+        var low = new GameObject(rt, "low", mid).Transform;
+        low.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), low.Position);
+        var version = low.Version;
+
+        top.LocalPosition = new Vector3(10, 0, 0);
+        // The middle one is made first, on its own: the one below must still tell the move.
+        Assert.Equal(new Vector3(10, 0, 0), mid.Position);
+        Assert.NotEqual(version, low.Version);
+        Assert.Equal(new Vector3(11, 0, 0), low.Position);
+
+        // Moved itself, then its parent, before any read.
+        low.LocalPosition = new Vector3(2, 0, 0);
+        mid.LocalPosition = new Vector3(0, 3, 0);
+        Assert.Equal(new Vector3(12, 3, 0), low.Position);
+        Assert.Equal(low.Version, low.Version);
+    }
+
     [Fact]
     public void Parenting_under_own_descendant_is_refused()
     {

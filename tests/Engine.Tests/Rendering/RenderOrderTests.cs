@@ -242,7 +242,9 @@ public sealed class RenderOrderTests
             Frame();
         }
 
-        var allocated = Enumerable.Range(0, 50).Sum(_ => Frame());
+        // The least of three rounds, as Allocations.Least takes it: the runtime's own one-off work (a method
+        // compiled mid-round while other tests load the machine) shows in one round at most.
+        var allocated = Enumerable.Range(0, 3).Min(_ => Enumerable.Range(0, 20).Sum(_ => Frame()));
 
         Assert.Equal(0, allocated);
     }

@@ -152,7 +152,7 @@ public sealed class FeedbackTests : CombatFixture
         var skeleton = monster.AddComponent<Engine.Animation.SkeletonAnimation>();
         skeleton.Initialize(global::Game.Skeletons.SkeletonCatalog.Load("monster"));
         // A point beside the body, so that mirroring the skeleton moves it sideways.
-        var tip = skeleton.FindPoint("fire_tip")!;
+        var tip = skeleton.FindPoint("firetip")!;
         var shadow = new GameObject(runtime, "Shadow", monster.Transform).AddComponent<ActorShadow>();
         shadow.hipTransform = tip;
         skeleton.ScaleX = -1f;

@@ -133,6 +133,26 @@ public sealed class SkillTests : CombatFixture
     }
 
     [Fact]
+    public void A_shot_leaves_from_the_shooters_fire_tip_rather_than_its_hip()
+    {
+        var hero = Dressed("hero", TeamType.A, Vector2.Zero, "hero");
+        var target = Dressed("target", TeamType.B, new Vector2(3f, 0f), "monster");
+        hero.memory.Remember<Actor?>("enemy", target);
+        var tip = hero.GetComponent<SkeletonAnimation>()!.FindPoint("firetip")!;
+        var skill = Run(SkillTemplate<SK_C01_ProjectileAttack>(s => s.durCutOff = 0.9f), hero);
+        var start = skill.Transform.Position;
+        var launched = start;
+        for (var i = 0; i < 100 && launched == start; i++)
+        {
+            host.Step();
+            launched = skill.Transform.Position;
+        }
+        // Within one frame's flight of the tip, and clear of the hip it used to fall back on.
+        Assert.InRange(Vector3.Distance(launched, tip.Position), 0f, 0.05f);
+        Assert.True(Vector3.Distance(launched, hero.visual!.GetHipPosition()) > 0.1f);
+    }
+
+    [Fact]
     public void A_pooled_skill_starts_fresh_and_one_returned_early_never_completes()
     {
         var hero = Dressed("hero", TeamType.A, Vector2.Zero, "hero");

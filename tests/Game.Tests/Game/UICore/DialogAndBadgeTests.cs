@@ -24,7 +24,7 @@ public sealed class DialogAndBadgeTests
         var afterBack = (dialog.IsAlive, dialog.txtMsg!.Text, second.IsCompleted);
         dialog.btnOk!.OnClick.Invoke();
         game.StepSeconds(0.5f);
-        game.Await(second.ContinueWith(_ => 0, TaskScheduler.Default));
+        game.Await(second);
         var next = game.Manager.GetPopup<PopupYesNoOkUGUI>()!;
         game.Step();
         next.btnYes!.OnClick.Invoke();

@@ -61,6 +61,13 @@ public sealed class UiGame : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Runs frames until the task ends, and throws what it failed with.</summary>
+    public void Await(Task task)
+    {
+        Host.Host.StepUntil(() => task.IsCompleted, 600);
+        task.GetAwaiter().GetResult();
+    }
+
     public T? Open<T>(Action<T>? setup = null, bool alowMultiple = false, bool allowReplace = false) where T : class =>
         Await(EngineContext.Start(Runtime, () => Manager.ShowPopupAsync(setup, alowMultiple, allowReplace)));
 
