@@ -32,6 +32,9 @@ public sealed partial class Actor : Behaviour, IPoolingObject
 
     private const float PushEpsilon = 1e-10f;
     private readonly List<PushRun> _pushes = new(2);
+    // Whether any push runs, kept beside the actor's other fields: most actors are never pushed, and with thousands
+    // of them the list itself is one more object to wait for in every fixed step.
+    private bool _pushing;
     private readonly List<MessageTakeDamage> _hitMessages = [new()];
     private int _hitDepth;
     private Memory? _memory;
@@ -139,7 +142,10 @@ public sealed partial class Actor : Behaviour, IPoolingObject
 
     protected override void FixedUpdate()
     {
-        StepPushes(Runtime.Time.FixedDeltaTime);
+        if (_pushing)
+        {
+            StepPushes(Runtime.Time.FixedDeltaTime);
+        }
         if (__pushVelocity.LengthSquared() >= PushEpsilon && rigidbody is not null)
         {
             rigidbody.Velocity = __pushVelocity;
@@ -220,6 +226,7 @@ public sealed partial class Actor : Behaviour, IPoolingObject
             registry.center.actors.Clear();
         }
         _pushes.Clear();
+        _pushing = false;
         __pushVelocity = Vector2.Zero;
         if (rigidbody is not null)
         {
@@ -337,8 +344,11 @@ public sealed partial class Actor : Behaviour, IPoolingObject
     /// <summary>Slides the body along <paramref name="pushBackDir"/> (its length scales the distance) with an ease-out over <paramref name="duration"/>.</summary>
     public void Push(Vector2 pushBackDir, float range, float duration) => InternalPush(pushBackDir, range, duration);
 
-    public void InternalPush(Vector2 pushBackDir, float range, float duration) =>
+    public void InternalPush(Vector2 pushBackDir, float range, float duration)
+    {
         _pushes.Add(new PushRun(pushBackDir, range, MathF.Max(duration, float.Epsilon)));
+        _pushing = true;
+    }
 
     private void StepPushes(float step)
     {
@@ -363,6 +373,7 @@ public sealed partial class Actor : Behaviour, IPoolingObject
             run.elapsed += step;
             _pushes[i] = run;
         }
+        _pushing = _pushes.Count > 0;
     }
 
     private struct PushRun(Vector2 direction, float range, float duration)
