@@ -396,7 +396,7 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
     {
         if (moveTarget is not null)
         {
-            moveTarget.Position = position;
+            MoveTargets.Place(moveTarget, position);
         }
     }
 

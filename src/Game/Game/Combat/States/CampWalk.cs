@@ -70,23 +70,5 @@ internal static class CampWalk
         sub = null;
     }
 
-    /// <summary>
-    /// Puts the move target on <paramref name="point"/>. The walks put it back every frame, and it mostly stands there
-    /// already: a move to the very same place would only tell its watchers (the destination setter) that it moved,
-    /// and they would read it again for nothing, so it is left alone then.
-    /// </summary>
-    public static void Place(Transform moveTarget, Vector2 point)
-    {
-        var at = new Vector3(point, 0f);
-        if (moveTarget.Parent is null && SameBits(moveTarget.LocalPosition, at))
-        {
-            return;
-        }
-        moveTarget.Position = at;
-    }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    public static void Place(Transform moveTarget, Vector2 point) => MoveTargets.Place(moveTarget, new Vector3(point, 0f));
 }
