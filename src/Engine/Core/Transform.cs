@@ -371,6 +371,25 @@ public class Transform : Component
 
     private void EnsureWorld()
     {
+        // Most reads find the whole chain current: check it in one loop up to the root before making anything.
+        for (var t = this; !t._localChanged; )
+        {
+            var p = t._parent;
+            if (p is null)
+            {
+                return;
+            }
+            if (p._version != t._parentVersionSeen)
+            {
+                break;
+            }
+            t = p;
+        }
+        MakeWorld();
+    }
+
+    private void MakeWorld()
+    {
         var parent = _parent;
         if (parent is null)
         {
@@ -384,7 +403,7 @@ public class Transform : Component
         }
         else
         {
-            parent.EnsureWorld();
+            parent.MakeWorld();
             if (!_localChanged && parent._version == _parentVersionSeen)
             {
                 return;
