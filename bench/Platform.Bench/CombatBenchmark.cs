@@ -127,9 +127,10 @@ public static class CombatBenchmark
         Print($"combat_scaling_alloc_per_frame_without_spawn_{actors}_actors", stats.BytesWithoutSpawn, "bytes");
         Print($"combat_scaling_alloc_per_spawn_frame_{actors}_actors", stats.BytesWithSpawn, "bytes");
         Print($"combat_scaling_frames_with_spawn_{actors}_actors", stats.SpawnShare * 100, "%");
-        var (orderMs, orderBytes) = DrawOrder(host, 200);
+        var (orderMs, orderBytes, orderQuiet) = DrawOrder(host, 200);
         Print($"combat_draw_order_{actors}_actors", orderMs, "ms");
         Print($"combat_draw_order_alloc_per_build_{actors}_actors", orderBytes, "bytes");
+        Print($"combat_draw_order_builds_without_alloc_{actors}_actors", orderQuiet * 100, "%");
         Reset();
     }
 
@@ -176,15 +177,17 @@ public static class CombatBenchmark
     }
 
     /// <summary>
-    /// Mean time to build the drawing order after each frame, as the window host does before drawing, and the bytes
-    /// a build allocates on average (only the builds are counted, not the frames between them).
+    /// Mean time to build the drawing order after each frame, as the window host does before drawing; the bytes a
+    /// build allocates on average (only the builds are counted, not the frames between them); and the share of builds
+    /// that allocate nothing, since the mean also holds the rare doubling of the order's tables as renderers join.
     /// </summary>
-    private static (double Ms, double Bytes) DrawOrder(HeadlessHost host, int frames)
+    private static (double Ms, double Bytes, double QuietShare) DrawOrder(HeadlessHost host, int frames)
     {
         host.RunFrame();
         host.Runtime.Render.InDrawingOrder();
         var watch = new Stopwatch();
         long bytes = 0;
+        var quiet = 0;
         for (var i = 0; i < frames; i++)
         {
             host.RunFrame();
@@ -192,9 +195,11 @@ public static class CombatBenchmark
             watch.Start();
             host.Runtime.Render.InDrawingOrder();
             watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            quiet += made == 0 ? 1 : 0;
         }
-        return (watch.Elapsed.TotalMilliseconds / frames, bytes / (double)frames);
+        return (watch.Elapsed.TotalMilliseconds / frames, bytes / (double)frames, quiet / (double)frames);
     }
 
     /// <param name="BytesWithoutSpawn">Bytes per frame over the frames in which no actor joined the live list.</param>
