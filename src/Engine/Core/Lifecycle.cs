@@ -208,11 +208,11 @@ internal sealed class Lifecycle
             // The objects asked for above have come in by now: those that read more than themselves ask for it.
             if (i + 2 < n && (list[i + 2].Overrides & BehaviourOverrides.AsksAhead) != 0)
             {
-                list[i + 2].AskAhead(kind, 0);
+                AskAhead(list[i + 2], kind, 0);
             }
             if (i + 1 < n && (list[i + 1].Overrides & BehaviourOverrides.AsksAhead) != 0)
             {
-                list[i + 1].AskAhead(kind, 1);
+                AskAhead(list[i + 1], kind, 1);
             }
             var b = list[i];
             if (b.Started && b.EnableCalled && !b.IsDestroying)
@@ -324,6 +324,19 @@ internal sealed class Lifecycle
         OnDisable,
         OnDestroy,
         OnApplicationQuit,
+    }
+
+    // Only a hint, but game code: a faulty one must not stop the frame any more than a faulty update may.
+    private static void AskAhead(Behaviour b, BehaviourOverrides kind, int stage)
+    {
+        try
+        {
+            b.AskAhead(kind, stage);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"asking ahead for {b.GetType().Name} on '{SafeName(b)}'");
+        }
     }
 
     private static void Invoke(Behaviour b, Call call)

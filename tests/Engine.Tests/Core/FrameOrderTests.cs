@@ -215,4 +215,28 @@ public sealed class FrameOrderTests
             }
         }
     }
+
+    private sealed class FaultyAsker : Behaviour
+    {
+        public int updates;
+
+        protected internal override void Update() => updates++;
+
+        protected override void AskAheadOfUpdate(int stage) => throw new InvalidOperationException("faulty hint");
+    }
+
+    [Fact]
+    public void A_faulty_ask_ahead_stops_neither_the_frame_nor_the_behaviours_around_it()
+    {
+        var rt = new EngineRuntime();
+        var probes = Enumerable.Range(0, 4).Select(i => new GameObject(rt, $"f{i}").AddComponent<FaultyAsker>()).ToList();
+
+        for (var frame = 0; frame < 2; frame++)
+        {
+            rt.BeginFrame(1f / 60f, null);
+            rt.EndFrame();
+        }
+
+        Assert.All(probes, p => Assert.Equal(2, p.updates));
+    }
 }
