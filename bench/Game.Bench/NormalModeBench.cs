@@ -3,7 +3,7 @@ using System.Globalization;
 using Engine.Async;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Storage;
 using Game.Framework.App;
 using Game.Framework.Services;

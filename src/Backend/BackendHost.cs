@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Foundation.Logging;
 
 namespace Backend;
 
@@ -14,7 +15,7 @@ public static class BackendHost
     {
         ArgumentNullException.ThrowIfNull(service);
         var builder = WebApplication.CreateSlimBuilder(args);
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
         var app = builder.Build();
         app.MapPost("/{operation}", async (HttpContext context, string operation) =>

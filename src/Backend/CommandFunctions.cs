@@ -1,6 +1,6 @@
 using Backend.Store;
 using Engine.Reactive;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Mathematics;
 using Engine.Timing;
 using Game.Game.Configs;
@@ -11,6 +11,9 @@ using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
+using Foundation.Reactive;
+using Foundation.Mathematics;
 
 namespace Backend;
 

@@ -4,6 +4,7 @@ using Game.Game.Models;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 

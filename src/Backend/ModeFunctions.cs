@@ -1,11 +1,12 @@
 using System.Globalization;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Timing;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 

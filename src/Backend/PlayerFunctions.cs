@@ -1,5 +1,5 @@
 using Backend.Store;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Timing;
 using Game.Extentions;
 using Game.Framework.Persistence;
@@ -9,6 +9,7 @@ using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 

@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Backend.Store;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Timing;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 

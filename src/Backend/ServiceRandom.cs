@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Engine.Mathematics;
+using Foundation.Mathematics;
 
 namespace Backend;
 

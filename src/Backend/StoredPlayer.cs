@@ -4,6 +4,7 @@ using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Game.Models;
 using Game.Game.Progression;
+using Foundation.Timing;
 
 namespace Backend;
 

@@ -12,6 +12,7 @@ using Game.Game.Growth;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Foundation.Timing;
 
 namespace Game.Showcase;
 

@@ -8,6 +8,8 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
+using Foundation.Mathematics;
 
 namespace Backend.Tests;
 

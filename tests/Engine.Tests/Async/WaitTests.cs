@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Foundation.Logging;
 
 namespace Engine.Tests.Async;
 
@@ -128,8 +129,8 @@ public sealed class WaitTests
     [Fact]
     public void Forget_logs_a_failure()
     {
-        var sink = new Engine.Logging.MemoryLogSink();
-        using (Engine.Logging.Log.AddSink(sink))
+        var sink = new Foundation.Logging.MemoryLogSink();
+        using (Foundation.Logging.Log.AddSink(sink))
         {
             Engine.Async.TaskForgetExtensions.Forget(Task.FromException(new InvalidOperationException("boom-forget")), "ctx");
         }

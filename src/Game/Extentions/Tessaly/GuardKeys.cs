@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Game.Extentions.Tessaly;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Assets;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Game.Framework.Configs;
 

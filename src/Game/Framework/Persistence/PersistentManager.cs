@@ -3,6 +3,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Game.Extentions;
 using Game.Game.Models;
+using Foundation.Timing;
 
 namespace Game.Framework.Persistence;
 

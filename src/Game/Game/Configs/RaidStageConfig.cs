@@ -1,6 +1,7 @@
 using Engine.Mathematics;
 using Game.Extentions;
 using Game.Framework.Configs;
+using Foundation.Mathematics;
 
 namespace Game.Game.Configs;
 

@@ -1,5 +1,6 @@
 using Engine.Reactive;
 using Newtonsoft.Json;
+using Foundation.Reactive;
 
 namespace Game.Game.Models;
 

@@ -1,5 +1,6 @@
 using Engine.Reactive;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Game.Models;
 

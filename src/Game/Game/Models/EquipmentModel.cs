@@ -3,6 +3,7 @@ using Engine.Reactive;
 using Game.Game.Configs;
 using Newtonsoft.Json;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Game.Models;
 

@@ -4,6 +4,7 @@ using Game.Extentions;
 using Game.Game.Configs;
 using Newtonsoft.Json;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Game.Models;
 

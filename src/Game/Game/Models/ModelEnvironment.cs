@@ -1,5 +1,6 @@
 using Engine.Timing;
 using Game.Game.Configs;
+using Foundation.Timing;
 
 namespace Game.Game.Models;
 

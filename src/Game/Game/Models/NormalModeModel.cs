@@ -3,6 +3,7 @@ using Game.Game.Modes;
 using Engine.Reactive;
 using Newtonsoft.Json;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Game.Models;
 

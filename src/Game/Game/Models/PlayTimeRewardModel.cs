@@ -1,6 +1,7 @@
 using Engine.Reactive;
 using Newtonsoft.Json;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Game.Models;
 

@@ -1,6 +1,6 @@
 using Engine.Async;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Scenes;
 using Game.Framework.App;
 using Game.Framework.Persistence;

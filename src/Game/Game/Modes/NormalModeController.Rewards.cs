@@ -1,5 +1,5 @@
 using Engine.Async;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;

@@ -1,6 +1,6 @@
 using Engine.Async;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Reactive;
 using Engine.Scenes;
 using Game.Extentions;

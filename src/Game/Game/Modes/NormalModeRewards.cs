@@ -1,7 +1,8 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Mathematics;
 using Game.Extentions;
 using Game.Game.Configs;
+using Foundation.Mathematics;
 
 namespace Game.Game.Modes;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 using Engine.Rendering;
 using Engine.UI.Selectables;

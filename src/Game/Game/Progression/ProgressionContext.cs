@@ -1,6 +1,8 @@
 using Engine.Mathematics;
 using Engine.Timing;
 using Game.Game.Configs;
+using Foundation.Timing;
+using Foundation.Mathematics;
 
 namespace Game.Game.Progression;
 

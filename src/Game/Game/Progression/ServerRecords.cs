@@ -1,6 +1,7 @@
 using Game.Game.Configs;
 using Game.Game.Models;
 using Newtonsoft.Json;
+using Foundation.Logging;
 
 namespace Game.Game.Progression;
 
@@ -34,7 +35,7 @@ public static class ServerAnswer
         }
         catch (JsonException e)
         {
-            Engine.Logging.Log.Warning($"Unreadable server answer for {typeof(T).Name}: {e.Message}");
+            Foundation.Logging.Log.Warning($"Unreadable server answer for {typeof(T).Name}: {e.Message}");
             return null;
         }
     }

@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Presenters;

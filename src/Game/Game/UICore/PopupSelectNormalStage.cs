@@ -11,6 +11,7 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Modes;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Game.UICore;
 

@@ -1,6 +1,7 @@
 using Engine.Mathematics;
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Foundation.Mathematics;
 
 namespace Game.Tests.Game.Modes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Mathematics;
+namespace Foundation.Mathematics;
 
 /// <summary>
 /// The seedable random source of the engine. Everything random in a run draws from one of these, so a seed

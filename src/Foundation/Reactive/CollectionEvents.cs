@@ -1,4 +1,4 @@
-namespace Engine.Reactive;
+namespace Foundation.Reactive;
 
 /// <summary>An item inserted at <c>Index</c> of a <see cref="ReactiveCollection{T}"/>.</summary>
 public readonly record struct CollectionAddEvent<T>(int Index, T Value);

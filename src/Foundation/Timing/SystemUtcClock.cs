@@ -1,4 +1,4 @@
-namespace Engine.Timing;
+namespace Foundation.Timing;
 
 /// <summary>The machine's own UTC clock, for the windowed game.</summary>
 public sealed class SystemUtcClock : IUtcClock

@@ -1,4 +1,4 @@
-namespace Engine.Logging;
+namespace Foundation.Logging;
 
 /// <summary>Receives every line the process logs at or above its own level.</summary>
 public interface ILogSink

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using R3;
 
-namespace Engine.Reactive;
+namespace Foundation.Reactive;
 
 /// <summary>A dictionary that reports additions, removals, replacements, resets and count changes as streams.</summary>
 public sealed class ReactiveDictionary<TKey, TValue> : IDictionary<TKey, TValue>, IReadOnlyDictionary<TKey, TValue>, IDisposable

@@ -1,7 +1,7 @@
 using System.Collections;
 using R3;
 
-namespace Engine.Reactive;
+namespace Foundation.Reactive;
 
 /// <summary>A list that reports additions, removals, replacements, moves, resets and count changes as streams.</summary>
 public sealed class ReactiveCollection<T> : IList<T>, IReadOnlyList<T>, IDisposable

@@ -1,4 +1,4 @@
-namespace Engine.Logging;
+namespace Foundation.Logging;
 
 /// <summary>Keeps lines in memory; tests read them to check what the game reported.</summary>
 public sealed class MemoryLogSink(LogLevel minimum = LogLevel.Debug) : ILogSink

@@ -1,4 +1,4 @@
-namespace Engine.Logging;
+namespace Foundation.Logging;
 
 /// <summary>Appends every line to a log file in the data folder (mode 600), flushed per line so a crash keeps the tail.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -12,7 +12,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = path;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         // The log names the player's folders and what went wrong with their data: for its owner's eyes only.
-        _writer = new StreamWriter(Storage.OwnerOnlyFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _writer = new StreamWriter(Foundation.Storage.OwnerOnlyFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
     public string Path { get; }

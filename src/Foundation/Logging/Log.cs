@@ -1,4 +1,4 @@
-namespace Engine.Logging;
+namespace Foundation.Logging;
 
 /// <summary>
 /// The one logger of the process. Game code and the engine both write here; hosts and tests

@@ -1,4 +1,4 @@
-namespace Engine.Logging;
+namespace Foundation.Logging;
 
 /// <summary>How serious a log line is; sinks can filter on it.</summary>
 public enum LogLevel

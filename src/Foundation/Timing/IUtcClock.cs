@@ -1,4 +1,4 @@
-namespace Engine.Timing;
+namespace Foundation.Timing;
 
 /// <summary>Where code reads the wall-clock date; tests and the headless host put a fixed or stepped clock here.</summary>
 public interface IUtcClock

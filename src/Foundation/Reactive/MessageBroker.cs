@@ -1,6 +1,6 @@
 using R3;
 
-namespace Engine.Reactive;
+namespace Foundation.Reactive;
 
 /// <summary>Publishes messages by their type to whoever receives that type.</summary>
 public sealed class MessageBroker : IDisposable

@@ -1,4 +1,4 @@
-namespace Engine.Logging;
+namespace Foundation.Logging;
 
 /// <summary>Writes lines at or above its level to standard error, so standard output stays for tools.</summary>
 public sealed class ConsoleLogSink(LogLevel minimum) : ILogSink

@@ -1,6 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 
-namespace Engine.Storage;
+namespace Foundation.Storage;
 
 /// <summary>
 /// Opens the game's own files in the data folder (stored settings, the log) so that only their owner can read

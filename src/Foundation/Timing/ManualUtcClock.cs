@@ -1,4 +1,4 @@
-namespace Engine.Timing;
+namespace Foundation.Timing;
 
 /// <summary>A UTC clock that moves only when told to; deterministic runs and tests use it.</summary>
 public sealed class ManualUtcClock(DateTime start) : IUtcClock
