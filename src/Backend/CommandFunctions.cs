@@ -1,10 +1,6 @@
 using Backend.Store;
-using Engine.Reactive;
 using Foundation.Logging;
-using Engine.Mathematics;
-using Engine.Timing;
 using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -14,6 +10,7 @@ using Newtonsoft.Json.Linq;
 using Foundation.Timing;
 using Foundation.Reactive;
 using Foundation.Mathematics;
+using Game.Game.Hero;
 
 namespace Backend;
 

@@ -1,4 +1,3 @@
-using Engine.Timing;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;

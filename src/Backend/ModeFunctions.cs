@@ -1,6 +1,5 @@
 using System.Globalization;
 using Foundation.Logging;
-using Engine.Timing;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;

@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Backend.Store;
 using Foundation.Logging;
-using Engine.Timing;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -121,7 +120,7 @@ internal sealed class RewardFunctions(BackendService service)
         var mailbox = new MailboxModel();
         if (tx.GetData(playerId, DataKind.ReadOnly, [nameof(MailboxModel)]).TryGetValue(nameof(MailboxModel), out var record))
         {
-            Game.Framework.Persistence.PesistentManagerBase.PopulateObject(record.value, mailbox);
+            ModelJson.Populate(record.value, mailbox);
         }
         var ids = tx.GetData(playerId, DataKind.ReadOnly, [MailIdKey]).TryGetValue(MailIdKey, out var last)
             ? int.Parse(last.value, CultureInfo.InvariantCulture)

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Engine.Mathematics;
 using Foundation.Mathematics;
 
 namespace Backend;

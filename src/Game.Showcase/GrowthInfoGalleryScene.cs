@@ -13,6 +13,7 @@ using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Foundation.Timing;
+using Foundation.Async;
 
 namespace Game.Showcase;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Foundation.Logging;
+using Foundation.Async;
 
 namespace Engine.Tests.Async;
 
@@ -132,7 +133,7 @@ public sealed class WaitTests
         var sink = new Foundation.Logging.MemoryLogSink();
         using (Foundation.Logging.Log.AddSink(sink))
         {
-            Engine.Async.TaskForgetExtensions.Forget(Task.FromException(new InvalidOperationException("boom-forget")), "ctx");
+            Foundation.Async.TaskForgetExtensions.Forget(Task.FromException(new InvalidOperationException("boom-forget")), "ctx");
         }
         Assert.True(sink.Contains("boom-forget"));
     }

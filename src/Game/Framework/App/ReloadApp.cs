@@ -3,6 +3,7 @@ using Engine.Core;
 using Foundation.Logging;
 using Engine.Scenes;
 using Game.Framework.Services;
+using Foundation.Async;
 
 namespace Game.Framework.App;
 

@@ -9,6 +9,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using R3;
 using Foundation.Reactive;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

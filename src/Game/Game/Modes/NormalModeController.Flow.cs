@@ -9,6 +9,7 @@ using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Services;
+using Foundation.Async;
 
 namespace Game.Game.Modes;
 

@@ -15,6 +15,7 @@ using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Modes;
 

@@ -14,6 +14,7 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

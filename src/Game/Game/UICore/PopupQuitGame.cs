@@ -4,6 +4,7 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -12,6 +12,7 @@ using Game.Game.Configs;
 using Game.Game.Modes;
 using R3;
 using Foundation.Reactive;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -13,6 +13,7 @@ using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

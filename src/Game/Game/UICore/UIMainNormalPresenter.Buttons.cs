@@ -10,6 +10,7 @@ using Game.Game.Models;
 using Game.Framework.Services;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

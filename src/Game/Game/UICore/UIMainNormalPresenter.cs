@@ -15,6 +15,7 @@ using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 
