@@ -2,6 +2,7 @@ using Engine.Async;
 using Engine.Core;
 using Engine.Input;
 using Game.Game.Configs;
+using Foundation.Async;
 
 namespace Game.Game.Modes;
 
@@ -26,7 +27,7 @@ public sealed class StageBossTrigger : Behaviour
             return;
         }
         var kills = game.persistents.inGameModel.cooldownFightBossRx.Value;
-        var needed = Math.Max(1, MainConfig.normal_boss_kills_to_summon);
+        var needed = Math.Max(1, game.configs.mainConfig.normal_boss_kills_to_summon);
         if ((automatic && kills >= needed) || Runtime.Input.GetKeyDown(Key.B))
         {
             c.FightBoss().Forget("boss fight");
