@@ -177,7 +177,7 @@ public sealed class DesktopApp : IDisposable
         IDisposable? backend;
         try
         {
-            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless);
+            backend = DesktopBackend.Connect(runtime, options.Backend, dataPath, runtime.Clock, inline: options.Headless);
         }
         catch (Exception e)
         {

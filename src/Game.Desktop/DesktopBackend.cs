@@ -1,3 +1,4 @@
+using Engine.Core;
 using Backend;
 using Backend.Store;
 using Foundation.Logging;
@@ -20,21 +21,22 @@ public static class DesktopBackend
     public const string DeveloperCredentialVariable = "BACKEND_DEVELOPER_CREDENTIAL";
 
     /// <summary>Sets the game's back-end connection; the returned object ends it. Inline requests suit headless replays.</summary>
-    public static IDisposable Connect(Uri? url, string dataPath, IUtcClock clock, bool inline)
+    public static IDisposable Connect(EngineRuntime runtime, Uri? url, string dataPath, IUtcClock clock, bool inline)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         var shippedHash = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
         var developer = Environment.GetEnvironmentVariable(DeveloperCredentialVariable) is { Length: > 0 } credential ? credential : null;
         if (url is not null)
         {
             var http = new HttpBackendTransport(url);
-            Locator<BackendConnection>.Set(new BackendConnection(http, shippedHash, developer));
+            Locator<BackendConnection>.Set(runtime, new BackendConnection(http, shippedHash, developer));
             Log.Info("back end: " + url);
             return new Connection(http);
         }
         var service = new BackendService(
             new SqliteBackendStore(Path.Combine(dataPath, StoreFileName)),
             new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder, developerCredential = developer });
-        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer));
+        Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(service);
     }
@@ -43,7 +45,6 @@ public static class DesktopBackend
     {
         public void Dispose()
         {
-            Locator<BackendConnection>.Clear();
             inner.Dispose();
         }
     }

@@ -16,7 +16,6 @@ public sealed class BattleCameraFollowTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Locator<BattleCameraFollow>.Clear();
     }
 
     private BattleCameraFollow NewFollow(Vector3 position, int screenWidth = 1000, int screenHeight = 500)

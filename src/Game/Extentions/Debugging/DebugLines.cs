@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 
 namespace Game.Extentions.Debugging;
@@ -12,7 +13,23 @@ public static class DebugLines
     /// <summary>One debug line.</summary>
     public readonly record struct Line(Vector3 From, Vector3 To, Color Color);
 
-    private static readonly List<Line> Pending = [];
+    // The lines, pen colour and developer interface of one game, kept on its runtime (or, where no game runs on the
+    // thread, for that thread), so games side by side never draw into each other.
+    internal sealed class State
+    {
+        public readonly List<Line> pending = [];
+        public Color color = Color.White;
+        public IImmediateGui? gui;
+    }
+
+    [ThreadStatic]
+    private static State? t_unhosted;
+
+    internal static State Current => EngineRuntime.Current is { } runtime
+        ? runtime.Instances.GetOrAdd(static () => new State())
+        : t_unhosted ??= new State();
+
+    private static List<Line> Pending => Current.pending;
 
     public static IReadOnlyList<Line> Lines => Pending;
 

@@ -124,7 +124,7 @@ public sealed class AppBaseTests
 
         runtime.Shutdown();
 
-        Assert.True(AppBase.isQuiting);
+        Assert.True(app.isQuiting);
         Assert.Equal(["quit", "quit"], app.calls);
         runtime.Dispose();
     }

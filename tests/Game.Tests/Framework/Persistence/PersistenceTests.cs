@@ -296,7 +296,7 @@ public sealed class PersistenceTests : IDisposable
 
         Assert.Equal(500, manager.wallet.gold);
         Assert.Equal("Local", manager.profile.name);
-        Assert.Null(PesistentManagerBase.cloudSaveData);
+        Assert.Null(manager.cloudSaveData);
         var reread = NewManager();
         reread.LoadData(false);
         Assert.Equal(500, reread.wallet.gold);
@@ -337,7 +337,7 @@ public sealed class PersistenceTests : IDisposable
         var manager = NewManager();
 
         Assert.False(manager.SetModelJson(json));
-        Assert.Null(PesistentManagerBase.cloudSaveData);
+        Assert.Null(manager.cloudSaveData);
     }
 
     [Fact]

@@ -74,6 +74,5 @@ public sealed class AdaptiveCombatViewTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Locator<AdaptiveCombatView>.Clear();
     }
 }

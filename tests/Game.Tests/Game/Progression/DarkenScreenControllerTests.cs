@@ -56,7 +56,6 @@ public sealed class DarkenScreenControllerTests : CombatFixture
 
     public override void Dispose()
     {
-        global::Game.Framework.Services.Locator<DarkenScreenController>.Clear();
         base.Dispose();
     }
 }
