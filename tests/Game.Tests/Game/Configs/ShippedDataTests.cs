@@ -310,6 +310,10 @@ public sealed class ShippedDataTests
         }
         Assert.All(_configs.achievementConfig.itemList, a => Assert.Contains("{0}", English(a.localizedKey)));
         Assert.All(_configs.achievementConfig.itemList, a => Assert.DoesNotContain("{", English(a.localizedTitleKey)));
+        // The name-length refusal is filled with both bounds, so its text names both.
+        var nameRefusal = English("text_dialog_msg_input_name_failed");
+        Assert.Contains("{0}", nameRefusal);
+        Assert.Contains("{1}", nameRefusal);
     }
 
     [Fact]
