@@ -317,6 +317,30 @@ public sealed class ShippedDataTests
     }
 
     [Fact]
+    public void Each_monster_item_lists_stages_of_its_world_where_its_tier_drops_at_the_best_chance_there()
+    {
+        foreach (var row in _configs.registryConfigs.itemList)
+        {
+            double Availability(NormalModeConfig stage)
+            {
+                var weights = _configs.monsterItemDropConfigs.GetConfig(stage.world, stage.stage)!.percents;
+                var all = stage.monsterModelCfg.lMinions.Sum(m => m.amount);
+                var tier = stage.monsterModelCfg.lMinions.Where(m => m.id.Contains($"-{row.tier:D2}.", StringComparison.Ordinal)).Sum(m => m.amount);
+                return all == 0 || weights.Sum() <= 0 ? 0 : stage.monster_item_chance * tier / all * weights[row.world - 1] / weights.Sum();
+            }
+            var stages = _configs.normalModeConfigs.itemList.Where(s => s.world == row.world).ToList();
+            var best = stages.Max(Availability);
+            Assert.NotEmpty(row.mostAvailables);
+            foreach (var listed in row.mostAvailables)
+            {
+                var stage = _configs.normalModeConfigs.GetConfigByLocation(WorldLocation.GetLocation(listed))!;
+                Assert.True(Availability(stage) > 0, $"{row.id} never drops on {listed}");
+                Assert.True(Availability(stage) >= best * 0.6, $"{row.id} is listed on {listed}, where it drops far less than its best stage");
+            }
+        }
+    }
+
+    [Fact]
     public void Statistic_and_unlock_names_in_the_data_parse()
     {
         Assert.All(_configs.dailyMissionConfigs.itemList, m => ConfigParse.AnyCase<StatisticType>(m.id));
