@@ -9,6 +9,7 @@ using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
+using Foundation.Logging;
 
 /// <summary>
 /// "commands": command batches and draws. Over HTTP on loopback with the service pinned to one core, per store:
@@ -269,7 +270,7 @@ internal static class CommandsBench
     private static async Task InProcess(string kind, string storeText, TimeSpan length)
     {
         // The batches claim no balances, so the service logs a correction for each; only errors are shown here.
-        Engine.Logging.Log.SetConsoleLevel(Engine.Logging.LogLevel.Error);
+        Foundation.Logging.Log.SetConsoleLevel(Foundation.Logging.LogLevel.Error);
         using var service = new BackendService(BackendStores.Open(storeText), new BackendOptions
         {
             titleTablesFolder = BackendOptions.DefaultTablesFolder,

@@ -1,4 +1,4 @@
-using Engine.Timing;
+using Foundation.Timing;
 
 namespace Backend;
 

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using Backend.Store;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;

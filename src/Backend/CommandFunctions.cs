@@ -1,16 +1,16 @@
 using Backend.Store;
-using Engine.Reactive;
-using Engine.Logging;
-using Engine.Mathematics;
-using Engine.Timing;
+using Foundation.Logging;
 using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
+using Foundation.Reactive;
+using Foundation.Mathematics;
+using Game.Game.Hero;
 
 namespace Backend;
 

@@ -1,9 +1,9 @@
-using Engine.Timing;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
-using Engine.Logging;
-using Engine.Timing;
+using Foundation.Logging;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 

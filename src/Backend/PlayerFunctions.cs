@@ -1,14 +1,13 @@
 using Backend.Store;
-using Engine.Logging;
-using Engine.Timing;
+using Foundation.Logging;
 using Game.Extentions;
-using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 
@@ -123,7 +122,7 @@ internal sealed class PlayerFunctions(BackendService service)
             return;
         }
         var model = new OfflineModel();
-        PesistentManagerBase.PopulateObject(record.value, model);
+        ModelJson.Populate(record.value, model);
         if (model.checkTime != default && model.checkTime < now)
         {
             // Held to the widest cap any hero reaches, so minutes never claimed cannot pile up without end.
@@ -150,7 +149,7 @@ internal sealed class PlayerFunctions(BackendService service)
         if (stored.TryGetValue(nameof(ShopModel), out var shopRecord))
         {
             var shop = new ShopModel();
-            PesistentManagerBase.PopulateObject(shopRecord.value, shop);
+            ModelJson.Populate(shopRecord.value, shop);
             if (shop.boughtAdsPack)
             {
                 return true;
@@ -237,26 +236,26 @@ internal sealed class PlayerFunctions(BackendService service)
             granted.Add(stack);
         }
         player.Save();
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[]", call.now.Ticks);
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[]", call.now.Ticks);
         return JToken.Parse(ModelJson.ToRecordJson(granted));
     }
 
     /// <summary>Empties the pending list; a fetch has already done so, so a second clear changes nothing.</summary>
     public JToken InventoryClearNewItem(BackendService.Call call, JToken? parameter)
     {
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[]", call.now.Ticks);
+        call.tx.SetData(call.playerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[]", call.now.Ticks);
         return true;
     }
 
-    private static List<PlayFabController.CollectItem> PendingItems(BackendService.Call call)
+    private static List<CollectItem> PendingItems(BackendService.Call call)
     {
-        if (!call.tx.GetData(call.playerId, DataKind.ReadOnly, [PlayFabController.NewItemsKey]).TryGetValue(PlayFabController.NewItemsKey, out var record))
+        if (!call.tx.GetData(call.playerId, DataKind.ReadOnly, [CollectItem.NewItemsKey]).TryGetValue(CollectItem.NewItemsKey, out var record))
         {
             return [];
         }
         try
         {
-            return JsonConvert.DeserializeObject<List<PlayFabController.CollectItem>>(record.value) ?? [];
+            return JsonConvert.DeserializeObject<List<CollectItem>>(record.value) ?? [];
         }
         catch (JsonException e)
         {

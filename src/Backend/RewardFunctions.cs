@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Backend.Store;
-using Engine.Logging;
-using Engine.Timing;
+using Foundation.Logging;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 
@@ -120,7 +120,7 @@ internal sealed class RewardFunctions(BackendService service)
         var mailbox = new MailboxModel();
         if (tx.GetData(playerId, DataKind.ReadOnly, [nameof(MailboxModel)]).TryGetValue(nameof(MailboxModel), out var record))
         {
-            Game.Framework.Persistence.PesistentManagerBase.PopulateObject(record.value, mailbox);
+            ModelJson.Populate(record.value, mailbox);
         }
         var ids = tx.GetData(playerId, DataKind.ReadOnly, [MailIdKey]).TryGetValue(MailIdKey, out var last)
             ? int.Parse(last.value, CultureInfo.InvariantCulture)

@@ -1,9 +1,9 @@
 using Backend.Store;
-using Engine.Timing;
 using Game.Extentions;
-using Game.Framework.Persistence;
 using Game.Game.Models;
 using Game.Game.Progression;
+using Foundation.Timing;
+using Newtonsoft.Json;
 
 namespace Backend;
 
@@ -71,7 +71,7 @@ internal sealed class StoredPlayer
             {
                 if (_before.TryGetValue(key, out var text))
                 {
-                    items.AddRange(PesistentManagerBase.DeserializeObject<List<InventoryItem>>(text) ?? []);
+                    items.AddRange(JsonConvert.DeserializeObject<List<InventoryItem>>(text, ModelJson.DeviceSettings) ?? []);
                 }
             }
             state.inventory.InitWith(items);
@@ -112,7 +112,7 @@ internal sealed class StoredPlayer
         {
             if (_before.TryGetValue(key, out var text))
             {
-                PesistentManagerBase.PopulateObject(text, model);
+                ModelJson.Populate(text, model);
             }
         }
     }

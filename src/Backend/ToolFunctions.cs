@@ -1,5 +1,5 @@
 using Backend.Store;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework.Configs;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;

@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Raylib;
 using Engine.Storage;
 using Engine.Timing;
+using Foundation.Timing;
 
 namespace Game.Desktop;
 

@@ -1,9 +1,10 @@
 using Backend;
 using Backend.Store;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Timing;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Game.Desktop;
 

@@ -4,6 +4,7 @@ using Game.Framework.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 

@@ -6,6 +6,8 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
+using Foundation.Logging;
 
 namespace Backend.Tests;
 
@@ -180,7 +182,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         double gold;
         var replies = new List<string>();
         var corrections = new LogLines();
-        using var sink = Engine.Logging.Log.AddSink(corrections);
+        using var sink = Foundation.Logging.Log.AddSink(corrections);
         var transport = new RecordingTransport((op, body, ticket) =>
         {
             var reply = service.Handle(op, ticket, body).body;
@@ -397,7 +399,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.DoesNotContain("HT_1", StoredEquipment(service, playerId));
 
         var warnings = new LogLines();
-        using var sink = Engine.Logging.Log.AddSink(warnings);
+        using var sink = Foundation.Logging.Log.AddSink(warnings);
         using var again = new GameOnBackend(Answering(service, batches, _ => { }), folderB);
         var models = again.Start().persistents;
         again.StepUntil(() => models.player.isDownloadedData, 60f);
@@ -416,13 +418,13 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
 }
 
 /// <summary>The warnings logged while a test runs.</summary>
-internal sealed class LogLines : Engine.Logging.ILogSink
+internal sealed class LogLines : Foundation.Logging.ILogSink
 {
     public System.Collections.Concurrent.ConcurrentQueue<string> lines { get; } = new();
 
-    public void Write(Engine.Logging.LogLevel level, string message)
+    public void Write(Foundation.Logging.LogLevel level, string message)
     {
-        if (level >= Engine.Logging.LogLevel.Warning)
+        if (level >= Foundation.Logging.LogLevel.Warning)
         {
             lines.Enqueue(message);
         }

@@ -8,6 +8,8 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
+using Foundation.Mathematics;
 
 namespace Backend.Tests;
 
@@ -981,10 +983,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var player = await NewPlayer(service);
         service.store.Run(tx =>
         {
-            tx.SetData(player.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[{\"id\":\"MT_2\",\"amount\":2},{\"id\":\"nothing\",\"amount\":1}]", 0);
+            tx.SetData(player.playerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[{\"id\":\"MT_2\",\"amount\":2},{\"id\":\"nothing\",\"amount\":1}]", 0);
             return 0;
         });
-        var forged = new[] { new PlayFabController.CollectItem("WN_28", 99) };
+        var forged = new[] { new CollectItem("WN_28", 99) };
 
         var granted = await Function<List<InventoryItem>>(player.client, "FetchNewItem", forged);
         Assert.Equal(("MT_2", 2d), (Assert.Single(granted).id, granted[0].amount));

@@ -2,6 +2,7 @@ using Backend.Store;
 using Engine.Timing;
 using Game.Game.Models;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 

@@ -7,6 +7,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Scenes;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 

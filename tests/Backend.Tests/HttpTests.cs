@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Backend.Store;
 using Engine.Timing;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 

@@ -9,6 +9,7 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Services;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -21,7 +22,7 @@ public sealed class MainScreenJourneyTests : IDisposable
     private readonly BackendService _service;
 
     public MainScreenJourneyTests() =>
-        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { clock = new Engine.Timing.ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { clock = new Foundation.Timing.ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using Backend.Store;
 using Engine.Timing;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 

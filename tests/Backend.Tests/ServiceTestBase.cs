@@ -3,6 +3,7 @@ using Game.Framework.Persistence;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Foundation.Logging;
 
 namespace Engine.UI.EventSystems;
 
@@ -95,7 +96,7 @@ public sealed class EventSystem
             }
             catch (Exception e)
             {
-                Logging.Log.Exception(e, "the world raycaster failed");
+                Foundation.Logging.Log.Exception(e, "the world raycaster failed");
             }
         }
         _pointer.PointerCurrentRaycast = hit;

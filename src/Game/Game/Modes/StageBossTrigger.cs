@@ -2,6 +2,7 @@ using Engine.Async;
 using Engine.Core;
 using Engine.Input;
 using Game.Game.Configs;
+using Foundation.Async;
 using Game.Game.Hero;
 
 namespace Game.Game.Modes;
@@ -27,7 +28,7 @@ public sealed class StageBossTrigger : Behaviour
             return;
         }
         var kills = game.persistents.inGameModel.cooldownFightBossRx.Value;
-        var needed = Math.Max(1, MainConfig.normal_boss_kills_to_summon);
+        var needed = Math.Max(1, game.configs.mainConfig.normal_boss_kills_to_summon);
         // The key stands for the boss button, so it acts only when the button is offered: enough kills, no popup over
         // the map and no text field taking the keys.
         if (kills >= needed && (automatic || (BattleKeys.GetKeyDown(Runtime, Key.B) && NoPopupOpen(game))))

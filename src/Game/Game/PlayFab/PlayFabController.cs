@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Async;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -15,6 +15,7 @@ using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -4,6 +4,7 @@ using Game.Framework.Configs;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Modes;
+using Foundation.Logging;
 
 namespace Game.Tests.Game.Configs;
 
@@ -386,7 +387,7 @@ public sealed class DeliveredTablesTests
         var shipped = ConfigTestData.ShippedManager();
         var delivered = ConfigTestData.DeliveredManager();
 
-        Assert.DoesNotContain(log.Sink.Lines, e => e.Level >= Engine.Logging.LogLevel.Warning);
+        Assert.DoesNotContain(log.Sink.Lines, e => e.Level >= Foundation.Logging.LogLevel.Warning);
         for (var i = 0; i < 44; i++)
         {
             Assert.Equal(ShippedDataTests.RowCount(shipped.configList[i]), ShippedDataTests.RowCount(delivered.configList[i]));

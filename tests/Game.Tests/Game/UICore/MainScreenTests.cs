@@ -43,7 +43,7 @@ public sealed class MainScreenTests
     {
         using var game = new MainGame();
         var battle = game.Battle;
-        var needed = global::Game.Game.Configs.MainConfig.normal_boss_kills_to_summon;
+        var needed = game.App.configs.mainConfig.normal_boss_kills_to_summon;
 
         game.App.persistents.inGameModel.cooldownFightBoss = needed - 1;
         var before = (battle.txtCooldownBossButton!.Text, battle.sldBossButton!.GameObject.ActiveSelf, battle.bossBattleButton!.GameObject.ActiveSelf);
