@@ -98,6 +98,8 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
             .Subscribe(this, (s, p) =>
             {
                 p.goLock?.SetActive(s.unlocked < loc);
+                // The lock label takes the claim button's place rather than printing over it.
+                p.btnClaimReward?.GameObject.SetActive(s.unlocked >= loc);
                 p.selectAndHunting?.SetActive(s.unlocked >= loc && s.claimed);
                 p.rewardFirstTime?.SetActive(!s.claimed);
             }).AddTo(_stageBindings);
