@@ -126,6 +126,7 @@ public sealed class StageSelectionTests
         Assert.Equal([1002], claims.asked);
         Assert.Equal([1002], model.stageClaimedFirstRewards);
         Assert.Equal(soul + 25, game.App.persistents.currency.soul);
+        Assert.Equal("Claimed!\n+25 Souls", game.Manager.GetPopup<PopupYesNoOk>()!.txtMsg!.Text);
         Assert.False(row.rewardFirstTime.ActiveSelf);
         Assert.True(row.selectAndHunting.ActiveSelf);
         Assert.True(row.btnGo!.GameObject.ActiveSelf);
