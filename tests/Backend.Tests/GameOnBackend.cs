@@ -25,7 +25,6 @@ public sealed class GameOnBackend : IDisposable
     public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
         Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless)
     {
-        PlayFabController.loginResult = null;
         _ownFolder = dataPath is null;
         _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -115,7 +114,6 @@ public sealed class GameOnBackend : IDisposable
     {
         Host.Dispose();
         Runtime.Dispose();
-        PlayFabController.loginResult = null;
         if (_ownFolder)
         {
             Directory.Delete(_folder, recursive: true);
@@ -129,7 +127,7 @@ public sealed class RecordingTransport(Func<string, string, string?, Task<string
     public ConcurrentQueue<(string operation, string body)> requests { get; } = new();
 
     public static RecordingTransport On(BackendService service) =>
-        new((operation, body, ticket) => Task.FromResult(service.Handle(operation, ticket, body).body));
+        new((operation, body, ticket) => Task.FromResult(service.Handle(operation, ticket, body).Body));
 
     public Task<string> SendAsync(string operation, string? sessionTicket, string body, CancellationToken cancellationToken = default)
     {
