@@ -21,7 +21,13 @@ public static class AdditionalDataFunctions
 
     /// <summary>Raised after every applied reset of the calling code's game.</summary>
     public static Subject<Unit> onAfterPeriodsReset =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("no game runs on this thread")).Instances.GetOrAdd(static () => new Subject<Unit>());
+        (EngineRuntime.Current ?? throw new InvalidOperationException("no game runs on this thread")).Instances.GetOrAdd(static () => new Resets()).subject;
+
+    // Each game announces its own resets, on its runtime.
+    private sealed class Resets
+    {
+        public readonly Subject<Unit> subject = new();
+    }
 
     public static T? GetModel<T>(IReadOnlyDictionary<string, string> modelsData) where T : class =>
         modelsData.TryGetValue(typeof(T).Name, out var text) ? PesistentManagerBase.DeserializeObject<T>(text) : null;
