@@ -8,7 +8,6 @@ using Game.Framework.Services;
 namespace Game.Tests.Extentions;
 
 /// <summary>The follower registers itself in the service locator, so these share the process-wide collection.</summary>
-[Collection("Global")]
 public sealed class BattleCameraFollowTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameDelta: 0.1f);

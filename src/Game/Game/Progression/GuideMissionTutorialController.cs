@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Framework.App;
 using Game.Game.Configs;
 
@@ -9,7 +10,9 @@ namespace Game.Game.Progression;
 /// </summary>
 public sealed class GuideMissionTutorialController : MonoBehaviourApp<GameApp>
 {
-    public static TutorialState shared { get; } = new();
+    /// <summary>The tutorial state of the calling code's game; each runtime keeps its own.</summary>
+    public static TutorialState shared =>
+        (EngineRuntime.Current ?? throw new InvalidOperationException("no game runs on this thread")).Instances.GetOrAdd(static () => new TutorialState());
 
     private TutorialRules? _rules;
 

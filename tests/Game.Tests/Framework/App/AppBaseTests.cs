@@ -6,7 +6,6 @@ using Foundation.Logging;
 
 namespace Game.Tests.Framework.App;
 
-[Collection("Global")]
 public sealed class AppBaseTests
 {
     private sealed class RecordingApp(EngineRuntime runtime) : AppBase(runtime)

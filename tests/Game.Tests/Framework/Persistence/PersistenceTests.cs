@@ -42,7 +42,6 @@ public sealed class TestManager(StoredSettings storage) : PesistentManagerBase(s
     protected override void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel) => Register();
 }
 
-[Collection("Global")]
 public sealed class PersistenceTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -8,7 +8,6 @@ using Game.Game.Hero;
 
 namespace Game.Tests.Game.Hero;
 
-[Collection("Global")]
 public sealed class AdaptiveCombatViewTests : IDisposable
 {
     private readonly HeadlessHost host = new(new EngineOptions { Seed = 1 });

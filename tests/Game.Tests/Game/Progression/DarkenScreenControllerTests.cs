@@ -6,7 +6,6 @@ using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Progression;
 
-[Collection("Global")]
 public sealed class DarkenScreenControllerTests : CombatFixture
 {
     private readonly DarkenScreenController _darken;
