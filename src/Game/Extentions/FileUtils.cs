@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Core;
+using Game.Framework.Services;
 using Foundation.Logging;
 using Newtonsoft.Json;
 
@@ -27,12 +28,7 @@ public static partial class FileUtils
         public string? filesDir;
     }
 
-    [ThreadStatic]
-    private static Settings? t_unhosted;
-
-    private static Settings State => EngineRuntime.Current is { } runtime
-        ? runtime.Instances.GetOrAdd(static () => new Settings())
-        : t_unhosted ??= new Settings();
+    private static Settings State => PerGame<Settings>.Current;
 
     /// <summary>
     /// Sets the player's data folder (the host's persistent data path), the deployment's cipher keys and the cipher of
@@ -44,7 +40,7 @@ public static partial class FileUtils
 
     /// <summary>Configures the file helpers of <paramref name="runtime"/>'s game.</summary>
     public static void Configure(EngineRuntime runtime, string persistentDataPath, ISaveDataCipher? cipher = null, CipherKeys? keys = null) =>
-        Configure(runtime.Instances.GetOrAdd(static () => new Settings()), persistentDataPath, cipher, keys);
+        Configure(PerGame<Settings>.Of(runtime), persistentDataPath, cipher, keys);
 
     private static void Configure(Settings state, string persistentDataPath, ISaveDataCipher? cipher, CipherKeys? keys)
     {

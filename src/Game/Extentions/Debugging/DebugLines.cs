@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Mathematics;
+using Game.Framework.Services;
 
 namespace Game.Extentions.Debugging;
 
@@ -22,12 +22,7 @@ public static class DebugLines
         public IImmediateGui? gui;
     }
 
-    [ThreadStatic]
-    private static State? t_unhosted;
-
-    internal static State Current => EngineRuntime.Current is { } runtime
-        ? runtime.Instances.GetOrAdd(static () => new State())
-        : t_unhosted ??= new State();
+    internal static State Current => PerGame<State>.Current;
 
     private static List<Line> Pending => Current.pending;
 

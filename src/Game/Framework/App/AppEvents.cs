@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Framework.Services;
 
 namespace Game.Framework.App;
 
@@ -14,9 +15,8 @@ public sealed class AppEvents
 
     public void RaiseLoadingCompleted() => loadingCompleted?.Invoke();
 
-    public static AppEvents Of(EngineRuntime runtime) => runtime.Instances.GetOrAdd(static () => new AppEvents());
+    public static AppEvents Of(EngineRuntime runtime) => PerGame<AppEvents>.Of(runtime);
 
     /// <summary>The hooks of the game the calling code runs in (<see cref="EngineRuntime.Current"/>).</summary>
-    public static AppEvents Current =>
-        Of(EngineRuntime.Current ?? throw new InvalidOperationException("no game runs on this thread"));
+    public static AppEvents Current => PerGame<AppEvents>.Current;
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Foundation.Reactive;
+using Game.Framework.Services;
 using Game.Game.Models;
 
 namespace Game.Game.Combat;
@@ -26,14 +27,8 @@ public sealed class CombatWorld
     public Func<GameMode>? currentGameMode { get; set; }
 
     /// <summary>The world of <paramref name="runtime"/>'s game, made on first use.</summary>
-    public static CombatWorld Of(EngineRuntime runtime) => runtime.Instances.GetOrAdd(static () => new CombatWorld());
+    public static CombatWorld Of(EngineRuntime runtime) => PerGame<CombatWorld>.Of(runtime);
 
-    /// <summary>
-    /// The world of the game the calling code runs in (<see cref="EngineRuntime.Current"/>); a detached empty world
-    /// where no game runs on the thread.
-    /// </summary>
-    public static CombatWorld Current => EngineRuntime.Current is { } runtime ? Of(runtime) : Detached;
-
-    // Only read where no runtime exists, and never added to: code that lists actors finds none.
-    private static readonly CombatWorld Detached = new();
+    /// <summary>The world of the game the calling code runs in (<see cref="EngineRuntime.Current"/>).</summary>
+    public static CombatWorld Current => PerGame<CombatWorld>.Current;
 }

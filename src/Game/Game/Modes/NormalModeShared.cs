@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Scenes;
+using Game.Framework.Services;
 using Game.Game.Combat;
 
 namespace Game.Game.Modes;
@@ -23,9 +24,8 @@ public sealed class NormalModeShared
 
     public void RaiseNotice(string text) => onNotice?.Invoke(text);
 
-    public static NormalModeShared Of(EngineRuntime runtime) => runtime.Instances.GetOrAdd(static () => new NormalModeShared());
+    public static NormalModeShared Of(EngineRuntime runtime) => PerGame<NormalModeShared>.Of(runtime);
 
     /// <summary>The state of the game the calling code runs in (<see cref="EngineRuntime.Current"/>).</summary>
-    public static NormalModeShared Current =>
-        Of(EngineRuntime.Current ?? throw new InvalidOperationException("no game runs on this thread"));
+    public static NormalModeShared Current => PerGame<NormalModeShared>.Current;
 }

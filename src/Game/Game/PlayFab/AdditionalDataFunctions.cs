@@ -1,4 +1,4 @@
-using Engine.Core;
+using Game.Framework.Services;
 using Game.Framework.Persistence;
 using Game.Game.Models;
 using Newtonsoft.Json;
@@ -20,8 +20,7 @@ public static class AdditionalDataFunctions
     ];
 
     /// <summary>Raised after every applied reset of the calling code's game.</summary>
-    public static Subject<Unit> onAfterPeriodsReset =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("no game runs on this thread")).Instances.GetOrAdd(static () => new Resets()).subject;
+    public static Subject<Unit> onAfterPeriodsReset => PerGame<Resets>.Current.subject;
 
     // Each game announces its own resets, on its runtime.
     private sealed class Resets

@@ -1,4 +1,4 @@
-using Engine.Core;
+using Game.Framework.Services;
 using Game.Game.Models;
 
 namespace Game.Game.PlayFab;
@@ -26,14 +26,8 @@ public sealed class LogPlayfabErrorParams
     /// <summary>The calling code's game's one report waiting to be sent; a later failure replaces it.</summary>
     public static LogPlayfabErrorParams? pending
     {
-        get => EngineRuntime.Current?.Instances.Get<Pending>()?.report;
-        set
-        {
-            if (EngineRuntime.Current is { } runtime)
-            {
-                runtime.Instances.GetOrAdd(static () => new Pending()).report = value;
-            }
-        }
+        get => PerGame<Pending>.Current.report;
+        set => PerGame<Pending>.Current.report = value;
     }
 
     // Each game keeps its own report, on its runtime.

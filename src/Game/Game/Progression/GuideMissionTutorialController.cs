@@ -1,5 +1,5 @@
-using Engine.Core;
 using Game.Framework.App;
+using Game.Framework.Services;
 using Game.Game.Configs;
 
 namespace Game.Game.Progression;
@@ -11,8 +11,7 @@ namespace Game.Game.Progression;
 public sealed class GuideMissionTutorialController : MonoBehaviourApp<GameApp>
 {
     /// <summary>The tutorial state of the calling code's game; each runtime keeps its own.</summary>
-    public static TutorialState shared =>
-        (EngineRuntime.Current ?? throw new InvalidOperationException("no game runs on this thread")).Instances.GetOrAdd(static () => new TutorialState());
+    public static TutorialState shared => PerGame<TutorialState>.Current;
 
     private TutorialRules? _rules;
 
