@@ -656,6 +656,10 @@ internal sealed partial class CommandFunctions(BackendService service)
             state.currency.Add(VirtualCurrency.GD, gold, ChangeMoneySource.kill_monster);
             state.statistic.monsterKillRx.Value += (int)Math.Min(kills, int.MaxValue - (double)state.statistic.monsterKillRx.Value);
             _hero.AddHeroExp(exp);
+            foreach (var id in KillDrops.Accepted(_owner.configs, row, args, text => Log.Warning("backend: " + _call.PlayerId + " " + text)))
+            {
+                state.inventory.AddInventoryItem(id, 1);
+            }
         }
     }
 }
