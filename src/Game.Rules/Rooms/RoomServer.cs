@@ -305,14 +305,14 @@ public sealed class RoomServer
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.JoinFailedPeerAlreadyJoined, "already a member of " + name);
                     return;
                 }
-                if (!isRejoin && !room.isOpen)
-                {
-                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameClosed, "the room " + name + " is closed");
-                    return;
-                }
                 if (!room.Holds(peer.userId) && room.MemberCount >= room.maxPlayers)
                 {
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameFull, "the room " + name + " is full");
+                    return;
+                }
+                if (!isRejoin && !room.isOpen)
+                {
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameClosed, "the room " + name + " is closed");
                     return;
                 }
                 Enter(room, peer);
