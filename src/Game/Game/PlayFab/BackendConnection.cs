@@ -15,4 +15,10 @@ public sealed class BackendConnection(IBackendTransport transport, string shippe
 
     /// <summary>The room service of the same back end; none when the host offers no rooms.</summary>
     public global::Game.Game.RealTime.RoomServiceConnection? rooms { get; } = rooms;
+
+    /// <summary>
+    /// The game's last successful login on this connection, so a restart of the game's scenes (a new client)
+    /// goes on in the same session; held in memory only.
+    /// </summary>
+    public LoginResult? lastLogin { get; set; }
 }
