@@ -228,6 +228,11 @@ public sealed class RoomServer
 
     private string? CheckOptions(RoomOptions options, string lobbyName, string? name)
     {
+        if (options.maxPlayers == 0)
+        {
+            // A room made with default options takes as many as the service allows.
+            options.maxPlayers = limits.maxRoomSize;
+        }
         if (options.maxPlayers < 1 || options.maxPlayers > limits.maxRoomSize)
         {
             return "the room size must be 1 to " + limits.maxRoomSize;

@@ -37,6 +37,7 @@ public sealed partial class PhotonController : MonoBehaviourApp<GameApp>, IRoomC
     public GameMode gameMode;
 
     private readonly CompositeDisposable _subscriptions = new();
+    private bool _registered;
 
     public ReactiveProperty<MatchmakingState> matchmakingStateRx { get; } = new(MatchmakingState.s1_diconnected);
 
@@ -118,17 +119,18 @@ public sealed partial class PhotonController : MonoBehaviourApp<GameApp>, IRoomC
         client.AddCallbackTarget(this);
     }
 
-    protected override void Start()
-    {
-        services?.Set<PhotonController>(this);
-        if (client is null && GameRoomMatchHost.TryCreate(this) is { } made)
-        {
-            Setup(made.client, made.host, made.settings, Runtime.Application.Version, made.logicBuildNumber, made.random);
-        }
-    }
-
     protected override void Update()
     {
+        if (!_registered && services is { } registry)
+        {
+            // The application object may come after the controller; it registers (and finds its client) once it is there.
+            registry.Set<PhotonController>(this);
+            _registered = true;
+            if (client is null && GameRoomMatchHost.TryCreate(this) is { } made)
+            {
+                Setup(made.client, made.host, made.settings, Runtime.Application.Version, made.logicBuildNumber, made.random);
+            }
+        }
         if (client is null)
         {
             return;
@@ -144,7 +146,10 @@ public sealed partial class PhotonController : MonoBehaviourApp<GameApp>, IRoomC
     {
         _subscriptions.Dispose();
         client?.RemoveCallbackTarget(this);
-        services?.Unset<PhotonController>(this);
+        if (_registered)
+        {
+            services?.Unset<PhotonController>(this);
+        }
     }
 
     public static string RandomRoomCode(GameRandom random)
