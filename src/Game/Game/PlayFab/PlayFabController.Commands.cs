@@ -223,7 +223,7 @@ public sealed partial class PlayFabController
     // Takes everything queued into the held commands, when the client stops.
     private void HoldQueuedCommands()
     {
-        if (!player.isLoggedIn || _queuedDiscarded)
+        if (_queuedDiscarded)
         {
             commandQueue.DropQueuedCommands();
             return;
