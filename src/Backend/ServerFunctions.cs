@@ -1,5 +1,5 @@
-using Backend.Commands;
 using System.Globalization;
+using Backend.Commands;
 using Backend.Store;
 using Game.Framework.Configs;
 using Game.Game.Configs;

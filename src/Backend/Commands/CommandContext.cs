@@ -150,7 +150,7 @@ internal sealed class CommandContext
         var name = _currentName;
         var before = Queued.Queued.Count;
         rule();
-        var made = Queued.Queued.Skip(before).Count(q => q.name == name);
+        var made = Queued.Queued.Skip(before).Count(q => q.Name == name);
         if (made != expected)
         {
             throw new CommandRefusal(BackendService.Invariant($"{command.commandName} x{command.count} does not fit the stored state ({made} of {expected} applied)."));

@@ -7,7 +7,7 @@ namespace Backend.Commands;
 /// <summary>The commands the game's rules queue while the service applies one; they must match the claim.</summary>
 internal sealed class RuleCommands : IProgressionBackend
 {
-    public List<(CommandName name, object args)> Queued { get; } = [];
+    public List<(CommandName Name, object Args)> Queued { get; } = [];
 
     /// <summary>The guide-mission steps the service's own rules counted in this batch.</summary>
     public Dictionary<GuideMissionType, int> GuideCounted { get; } = [];

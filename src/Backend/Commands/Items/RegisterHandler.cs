@@ -17,7 +17,7 @@ internal sealed class RegisterHandler : CommandHandler<RegistryArgs>
             }
             var before = context.Queued.Queued.Count;
             context.Rule(1, () => context.InventoryRules.RegisterMonsterItem(arguments.inventoryId));
-            if (context.Queued.Queued[before].args is RegistryArgs made && made.monsterItemAmount != arguments.monsterItemAmount)
+            if (context.Queued.Queued[before].Args is RegistryArgs made && made.monsterItemAmount != arguments.monsterItemAmount)
             {
                 throw new CommandRefusal("Register claims items consumed that the stored stack and gems do not give.");
             }

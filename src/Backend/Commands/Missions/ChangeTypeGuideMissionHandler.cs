@@ -11,7 +11,7 @@ internal sealed class ChangeTypeGuideMissionHandler : CommandHandler<ChangeTypeG
     {
         var before = context.Queued.Queued.Count;
         context.Rule(1, context.ResourceRules.ChangeGuideMission);
-        if (((ChangeTypeGuideMissionArgs)context.Queued.Queued[before].args).type != arguments.type)
+        if (((ChangeTypeGuideMissionArgs)context.Queued.Queued[before].Args).type != arguments.type)
         {
             throw new CommandRefusal("ChangeTypeGuideMission moves to a kind the stored chain does not.");
         }

@@ -13,7 +13,7 @@ internal sealed class GetRewardGuideMissionHandler : CommandHandler<GetRewardGui
         {
             var before = context.Queued.Queued.Count;
             context.Rule(1, context.ResourceRules.GetGuideMissionReward);
-            var made = (GetRewardGuideMissionArgs)context.Queued.Queued[before].args;
+            var made = (GetRewardGuideMissionArgs)context.Queued.Queued[before].Args;
             if (made.missionPosition != arguments.missionPosition || made.currentMissionSelectType != arguments.currentMissionSelectType
                 || made.nextMissionSelectType != arguments.nextMissionSelectType)
             {
