@@ -1,7 +1,7 @@
 using Game.Game.Configs;
 using Game.Game.Models;
 
-namespace Backend;
+namespace Backend.Commands.Stage;
 
 /// <summary>
 /// The items a kill record may carry, from the service's own stage tables: a monster item of a world the stage's
