@@ -121,9 +121,9 @@ internal static class CommandsBench
     {
         using var service = new BackendService(
             new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "commands-bench-tables-" + Guid.NewGuid().ToString("N") + ".db")),
-            new BackendOptions { titleTablesFolder = BackendOptions.DefaultTablesFolder });
+            new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         await Task.CompletedTask;
-        return service.gameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        return service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
     }
 
     private static int FreePort()
@@ -273,11 +273,11 @@ internal static class CommandsBench
         Foundation.Logging.Log.SetConsoleLevel(Foundation.Logging.LogLevel.Error);
         using var service = new BackendService(BackendStores.Open(storeText), new BackendOptions
         {
-            titleTablesFolder = BackendOptions.DefaultTablesFolder,
-            developerCredential = Credential,
+            TitleTablesFolder = BackendOptions.DefaultTablesFolder,
+            DeveloperCredential = Credential,
         });
         var transport = new InProcessBackendTransport(service);
-        var row = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
         await Phase(kind, "ExecuteCommands", transport, 1, TimeSpan.FromSeconds(1), row, Batch);
         Report(kind, "in-process batch", await Phase(kind, "ExecuteCommands", transport, 1, length, row, Batch), " (one client, no HTTP: the apply time of one batch)");
     }

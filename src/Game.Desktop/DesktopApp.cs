@@ -190,7 +190,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e)
         {
-            Log.Debug($"opening the window failed: {e}");
+            Log.Error($"opening the window failed: {e}");
             error.WriteLine($"error: {e.Message}");
             runtime.Dispose();
             logSink.Dispose();

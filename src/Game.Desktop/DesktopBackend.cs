@@ -46,7 +46,7 @@ public static class DesktopBackend
         {
             service = new BackendService(
                 store,
-                new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder, developerCredential = developer });
+                new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = developer });
         }
         catch
         {

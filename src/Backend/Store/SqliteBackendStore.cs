@@ -28,12 +28,12 @@ public sealed class SqliteBackendStore : SqlBackendStore
     public SqliteBackendStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        this.path = path;
+        this.Path = path;
         PrepareFile(path);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -121,7 +121,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
         }
     }
 
-    public string path { get; }
+    public string Path { get; }
 
     // SQLite has one writer per file; requests of this process wait their turn here rather than in SQLite's busy
     // handler, which sleeps and retries. Other processes on the same file still meet the busy handler.
@@ -150,7 +150,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
         source.BackupDatabase(destination);
     }
 
-    public override string kind => "sqlite";
+    public override string Kind => "sqlite";
 
     protected override string BigIntType => "INTEGER";
 
