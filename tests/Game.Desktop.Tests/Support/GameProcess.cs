@@ -68,7 +68,7 @@ internal static class GameProcess
         {
             var name = Path.GetFileName(entry);
             var target = Path.Combine(folder, name);
-            if (name == "Game")
+            if (name is "Game" or "TitleData")
             {
                 CopyFolder(entry, target);
             }
