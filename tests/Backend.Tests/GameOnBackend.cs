@@ -27,7 +27,6 @@ public sealed class GameOnBackend : IDisposable
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
-        PlayFabController.loginResult = null;
         _ownFolder = dataPath is null;
         _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -120,7 +119,6 @@ public sealed class GameOnBackend : IDisposable
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
         Locator<BackendConnection>.Clear();
-        PlayFabController.loginResult = null;
         if (_ownFolder)
         {
             Directory.Delete(_folder, recursive: true);

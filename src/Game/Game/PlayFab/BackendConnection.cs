@@ -12,4 +12,10 @@ public sealed class BackendConnection(IBackendTransport transport, string shippe
 
     /// <summary>Held in memory only; never logged or stored.</summary>
     public string? developerCredential { get; } = developerCredential;
+
+    /// <summary>
+    /// The game's last successful login on this connection, so a restart of the game's scenes (a new client)
+    /// goes on in the same session; held in memory only.
+    /// </summary>
+    public LoginResult? lastLogin { get; set; }
 }
