@@ -25,6 +25,8 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
     private static readonly string CurrencyKey = PesistentManagerBase.GetKeyName(typeof(CurrencyModel));
     private static readonly string CharacterKey = PesistentManagerBase.GetKeyName(typeof(CharacterModel));
     private static readonly string InventoryKey = PesistentManagerBase.GetKeyName(typeof(InventoryModel));
+    private static readonly string SettingKey = PesistentManagerBase.GetKeyName(typeof(SettingModel));
+    private static readonly string AuthenKey = PesistentManagerBase.GetKeyName(typeof(AuthenModel));
     private static readonly SaveDataCipher Cipher = new();
 
     /// <summary>
@@ -57,6 +59,10 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
         ["stored balance 1e400"] = Hostile(CurrencyKey, "soul", "1e400", "is not a finite number"),
         ["stored balance negative"] = Hostile(CurrencyKey, "gold", "-5", "is below 0"),
         ["stored level negative"] = Hostile(CharacterKey, "heroLevel", "-3", "is below 1"),
+        ["stored frame rate negative"] = Hostile(SettingKey, "fps", "-60", "is outside 10 to 1000; set to 60"),
+        ["stored language negative"] = Hostile(SettingKey, "language", "-5", "is not one of its values; set to Unknown"),
+        ["stored chat language past the list"] = Hostile(SettingKey, "chat", "4242", "is not one of its values; set to Unknown"),
+        ["stored login type unknown"] = Hostile(AuthenKey, "authenType", "99", "is not one of its values; set to None"),
         ["stored entry an integer"] = Stored(CurrencyKey, 12345L, 1, "Stored data of CurrencyModel is not a text"),
         ["stored entry NULL"] = Stored(CurrencyKey, null, 1, "Stored data of CurrencyModel is not a text"),
         ["stored entry a BLOB"] = Stored(CurrencyKey, new byte[] { 0x00, 0xFF, 0xC3, 0x28, 0x80, 0x7F }, 1, "Stored data of CurrencyModel is not a text"),
