@@ -5,6 +5,8 @@ using Engine.Timing;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Foundation.Timing;
+using Game.Game.RealTime;
+using Game.Rooms;
 
 namespace Game.Desktop;
 
@@ -18,6 +20,12 @@ public static class DesktopBackend
 
     /// <summary>The environment variable that holds the developer credential of a developer build; never logged.</summary>
     public const string DeveloperCredentialVariable = "BACKEND_DEVELOPER_CREDENTIAL";
+
+    /// <summary>The application id the game connects to the room service with.</summary>
+    public const string RoomAppId = "ActionRpg";
+
+    // Only the names of rooms the embedded service names itself come from it.
+    private const int RoomSeed = 17;
 
     /// <summary>How often the embedded service copies its store while the game runs (and once more at a clean quit).</summary>
     public static readonly TimeSpan SnapshotInterval = TimeSpan.FromMinutes(5);
@@ -53,7 +61,9 @@ public static class DesktopBackend
             store.Dispose();
             throw;
         }
-        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer));
+        // The room service inside the game, on the same sessions; a single player can open a raid or search a defence partner.
+        var rooms = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(RoomSeed));
+        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId)));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(service, new SnapshotTaker(store, snapshots));
     }

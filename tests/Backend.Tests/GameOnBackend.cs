@@ -23,7 +23,7 @@ public sealed class GameOnBackend : IDisposable
     private readonly bool _ownFolder;
 
     public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
-        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless)
+        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null)
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
@@ -35,7 +35,7 @@ public sealed class GameOnBackend : IDisposable
         Runtime.UseSettings(StoredSettings.Open(_folder));
         Host = new HeadlessHost(Runtime);
         StartupScenes.RegisterAll(Runtime);
-        Locator<BackendConnection>.Set(new BackendConnection(transport, ShippedHash, developerCredential));
+        Locator<BackendConnection>.Set(new BackendConnection(transport, ShippedHash, developerCredential, rooms));
     }
 
     public static string ShippedHash { get; } = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));

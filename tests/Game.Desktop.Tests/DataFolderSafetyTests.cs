@@ -245,4 +245,43 @@ public sealed class DataFolderSafetyTests : IDisposable
         }
         return ids;
     }
+
+    public static TheoryData<string, string> DamagedRows => new()
+    {
+        { "CommandBatchIds", "{\"ids\":[" },
+        { "CurrencyModel", "not JSON" },
+        { "ET", "[1,2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRows))]
+    public void A_damaged_row_of_the_service_is_kept_aside_and_the_next_start_logs_in_and_plays_on(string key, string damaged)
+    {
+        var data = Path.Combine(_root, "data");
+        Assert.Equal(0, GameProcess.Run(null, "--headless", "--frames", "200", "--seed", "1", "--data-dir", data).ExitCode);
+        var store = Path.Combine(data, DesktopBackend.StoreFileName);
+        var player = Assert.Single(Accounts(store));
+        SqliteConnection.ClearAllPools();
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store, Pooling = false }.ToString()))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES ($p, 1, $k, $v, 0) "
+                                  + "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value";
+            command.Parameters.AddWithValue("$p", player);
+            command.Parameters.AddWithValue("$k", key);
+            command.Parameters.AddWithValue("$v", damaged);
+            command.ExecuteNonQuery();
+        }
+
+        var run = GameProcess.Run(null, "--headless", "--frames", "4000", "--seed", "2", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(Path.Combine(data, DesktopApp.LogFileName));
+        Assert.Contains($"backend: player {player}'s stored record '{key}' is damaged", log);
+        Assert.DoesNotContain("ConnectionFailed", log);
+        Assert.DoesNotContain("failed: ", log.Split('\n').Where(l => l.Contains("backend", StringComparison.Ordinal)).DefaultIfEmpty("").Aggregate((a, b) => a + b));
+        SqliteConnection.ClearAllPools();
+        Assert.Equal([player], Accounts(store));
+    }
 }

@@ -28,6 +28,12 @@ public sealed class InMemoryRoomHub : IRoomTransportFactory
 
     public string defaultAddress => server.address;
 
+    /// <summary>How much later than sent the events reach clients that connect from now on.</summary>
+    public TimeSpan eventDelay { get; set; }
+
+    /// <summary>Connections opened so far, refused ones included.</summary>
+    public int connectionAttempts { get; private set; }
+
     /// <summary>Connection attempts still to be refused as if the network were down.</summary>
     public int refuseConnections { get; set; }
 
@@ -43,6 +49,7 @@ public sealed class InMemoryRoomHub : IRoomTransportFactory
 
     public IRoomTransport Open(string address, string? ticket)
     {
+        connectionAttempts++;
         var hub = _network.GetValueOrDefault(string.IsNullOrEmpty(address) ? defaultAddress : address);
         if (hub is null || refuseConnections > 0)
         {
@@ -50,7 +57,7 @@ public sealed class InMemoryRoomHub : IRoomTransportFactory
             {
                 refuseConnections--;
             }
-            var failed = new InMemoryRoomTransport(this, address);
+            var failed = new InMemoryRoomTransport(this, address) { delay = eventDelay };
             failed.Enqueue(new RoomEvent { kind = RoomEventKind.Disconnected, cause = DisconnectCause.ExceptionOnConnect });
             return failed;
         }
@@ -59,7 +66,7 @@ public sealed class InMemoryRoomHub : IRoomTransportFactory
 
     private InMemoryRoomTransport Accept(string? ticket)
     {
-        var transport = new InMemoryRoomTransport(this, defaultAddress);
+        var transport = new InMemoryRoomTransport(this, defaultAddress) { delay = eventDelay };
         _transports.RemoveAll(t => t.isClosed);
         if (_authenticate(ticket) is not { Length: > 0 } userId)
         {

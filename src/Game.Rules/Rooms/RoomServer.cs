@@ -228,6 +228,11 @@ public sealed class RoomServer
 
     private string? CheckOptions(RoomOptions options, string lobbyName, string? name)
     {
+        if (options.maxPlayers == 0)
+        {
+            // A room made with default options takes as many as the service allows.
+            options.maxPlayers = limits.maxRoomSize;
+        }
         if (options.maxPlayers < 1 || options.maxPlayers > limits.maxRoomSize)
         {
             return "the room size must be 1 to " + limits.maxRoomSize;
@@ -305,14 +310,14 @@ public sealed class RoomServer
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.JoinFailedPeerAlreadyJoined, "already a member of " + name);
                     return;
                 }
-                if (!isRejoin && !room.isOpen)
-                {
-                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameClosed, "the room " + name + " is closed");
-                    return;
-                }
                 if (!room.Holds(peer.userId) && room.MemberCount >= room.maxPlayers)
                 {
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameFull, "the room " + name + " is full");
+                    return;
+                }
+                if (!isRejoin && !room.isOpen)
+                {
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameClosed, "the room " + name + " is closed");
                     return;
                 }
                 Enter(room, peer);
