@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backend.Commands;
 using Backend.Store;
 using Game.Framework.Configs;
 using Game.Game.Configs;
@@ -15,8 +16,11 @@ namespace Backend;
 /// </summary>
 internal sealed class ServerFunctions(BackendService service)
 {
-    private readonly CommandFunctions _commands = new(service);
+    private readonly CommandBatch _commands = new(service);
     private readonly PlayerFunctions _player = new(service);
+
+    /// <summary>Turns the time since the player was last seen playing into carried offline minutes; every login does it first.</summary>
+    internal void CountTimeAway(BackendService.Call call) => _player.CountTimeAway(call);
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
@@ -161,8 +165,8 @@ internal sealed class ServerFunctions(BackendService service)
         return added;
     }
 
-    // Every login counts the time away; a new player also gets the default items, the initialisation date and
-    // the first reset times, and only then is the answer true.
+    // The login counted the time away already (this counts only the moments since); a new player also gets the
+    // default items, the initialisation date and the first reset times, and only then is the answer true.
     private JToken InitUser(BackendService.Call call, JToken? parameter)
     {
         _player.CountTimeAway(call);

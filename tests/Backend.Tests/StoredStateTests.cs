@@ -1,3 +1,4 @@
+using Backend.Commands;
 using Backend.Store;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -97,7 +98,7 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.True((await Send(player.client, early)).result);
         // Begun before every batch after it, never sent until now: it too sorts below the ids kept.
         var neverSent = Batch(new DateTime(clock.UtcNow.Ticks + 1, DateTimeKind.Utc).Ticks.ToString("x16") + "0123456789abcdef", Upgrade());
-        for (var i = 0; i < CommandFunctions.KeptBatchIds + 20; i++)
+        for (var i = 0; i < AppliedBatches.Kept + 20; i++)
         {
             clock.Advance(TimeSpan.FromSeconds(60));
             Assert.True((await Send(player.client, Batch())).result);
@@ -117,10 +118,48 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.True(string.CompareOrdinal(replay.lastBatchId, early.batchId) > 0);
         Assert.Equal(freshBatch.batchId, fresh.lastBatchId);
         Assert.Equal(level + 1, Level(player));
-        var kept = CommandFunctions.AppliedBatches.Read(service.Store.Run(tx =>
-            tx.GetData(player.playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].Value));
-        Assert.Equal(CommandFunctions.KeptBatchIds, kept.Ids.Count);
+        var kept = AppliedBatches.Read(service.Store.Run(tx =>
+            tx.GetData(player.playerId, DataKind.ReadOnly, [AppliedBatches.Key])[AppliedBatches.Key].Value));
+        Assert.Equal(AppliedBatches.Kept, kept.Ids.Count);
         Assert.True(string.CompareOrdinal(kept.Floor, kept.Ids[0]) < 0 && string.CompareOrdinal(early.batchId, kept.Floor) <= 0);
+    }
+
+    public static TheoryData<string, string> DamagedRecords => new()
+    {
+        { Backend.Commands.AppliedBatches.Key, "{\"ids\":[\"abc\"" },
+        { Game.Extentions.Const.Key.CURRENCY, "{\"GD\":[1,2]}" },
+        { "ET", "not JSON at all" },
+        { Game.Game.Models.InventoryModel.groupDic.Keys.First(), "[{\"id\":" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(DamagedRecords))]
+    public async Task A_damaged_record_is_kept_aside_and_logged_and_the_players_batches_still_apply(string key, string damaged)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        Assert.True((await Send(player.client, Batch(Upgrade()))).result);
+        service.Store.Run(tx =>
+        {
+            tx.SetData(player.playerId, DataKind.ReadOnly, key, damaged, clock.UtcNow.Ticks);
+            return 0;
+        });
+        var fresh = SecondProcess(service);
+        var client = SameSession(fresh, player);
+        var log = new Foundation.Logging.MemoryLogSink();
+        using var sink = Foundation.Logging.Log.AddSink(log);
+
+        var first = await Send(client, Batch());
+        clock.Advance(TimeSpan.FromSeconds(60));
+        var second = await Send(client, Batch());
+
+        Assert.True(first.result && second.result, first.message + " / " + second.message);
+        Assert.True(log.Contains($"backend: player {player.playerId}'s stored record '{key}' is damaged"));
+        var records = fresh.Store.Run(tx => tx.GetData(player.playerId, DataKind.ReadOnly, null));
+        Assert.Contains(records, r => r.Key.StartsWith(key + ".damaged-", StringComparison.Ordinal) && r.Value.Value == damaged);
+        // The next save wrote the record afresh, so it is reported once, not at every batch.
+        Assert.NotEqual(damaged, records[key].Value);
+        Assert.Single(log.Lines, l => l.Message.Contains(player.playerId + "'s stored record", StringComparison.Ordinal));
     }
 
     [SkippableFact]
