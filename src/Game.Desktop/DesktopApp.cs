@@ -20,9 +20,11 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopOptions _options;
     private readonly IDisposable _logSink;
     private readonly IDisposable? _backend;
+    private readonly IDisposable _milestone;
 
-    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend)
+    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend, IDisposable milestone)
     {
+        _milestone = milestone;
         _backend = backend;
         _options = options;
         DataPath = dataPath;
@@ -160,7 +162,7 @@ public sealed class DesktopApp : IDisposable
         {
             host = options.Headless
                 ? new HeadlessHost(runtime)
-                : new RaylibHost(runtime, new WindowSettings { Title = WindowTitle, Msaa = true });
+                : new RaylibHost(runtime, new WindowSettings { Title = WindowTitle, Msaa = WindowSettings.MultisamplingPaysOff() });
         }
         catch (Exception e)
         {
@@ -190,9 +192,10 @@ public sealed class DesktopApp : IDisposable
         }
 
         Log.Info($"starting {GameName} {runtime.Application.Version} ({(options.Headless ? "headless" : "window")}), scene '{sceneName}', seed {seed}, data folder '{dataPath}'");
+        var milestone = StartupMilestone.Watch(runtime);
         runtime.Scenes.LoadScene(sceneName);
         exitCode = 0;
-        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend);
+        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend, milestone);
     }
 
     /// <summary>
@@ -233,6 +236,7 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _milestone.Dispose();
         Host.Dispose();
         Runtime.Dispose();
         _backend?.Dispose();
