@@ -9,6 +9,7 @@ using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
+using Foundation.Logging;
 
 /// <summary>
 /// "commands": command batches and draws. Over HTTP on loopback with the service pinned to one core, per store:
@@ -120,9 +121,9 @@ internal static class CommandsBench
     {
         using var service = new BackendService(
             new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "commands-bench-tables-" + Guid.NewGuid().ToString("N") + ".db")),
-            new BackendOptions { titleTablesFolder = BackendOptions.DefaultTablesFolder });
+            new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         await Task.CompletedTask;
-        return service.gameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        return service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
     }
 
     private static int FreePort()
@@ -269,14 +270,14 @@ internal static class CommandsBench
     private static async Task InProcess(string kind, string storeText, TimeSpan length)
     {
         // The batches claim no balances, so the service logs a correction for each; only errors are shown here.
-        Engine.Logging.Log.SetConsoleLevel(Engine.Logging.LogLevel.Error);
+        Foundation.Logging.Log.SetConsoleLevel(Foundation.Logging.LogLevel.Error);
         using var service = new BackendService(BackendStores.Open(storeText), new BackendOptions
         {
-            titleTablesFolder = BackendOptions.DefaultTablesFolder,
-            developerCredential = Credential,
+            TitleTablesFolder = BackendOptions.DefaultTablesFolder,
+            DeveloperCredential = Credential,
         });
         var transport = new InProcessBackendTransport(service);
-        var row = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
         await Phase(kind, "ExecuteCommands", transport, 1, TimeSpan.FromSeconds(1), row, Batch);
         Report(kind, "in-process batch", await Phase(kind, "ExecuteCommands", transport, 1, length, row, Batch), " (one client, no HTTP: the apply time of one batch)");
     }

@@ -13,6 +13,8 @@ using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Scenes.Ui;
 using R3;
+using Foundation.Timing;
+using Foundation.Mathematics;
 
 namespace Game.Bench;
 

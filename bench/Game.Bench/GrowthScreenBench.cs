@@ -11,6 +11,8 @@ using Game.Game.Growth;
 using Game.Game.Models;
 using Game.Game.Progression;
 using R3;
+using Foundation.Timing;
+using Foundation.Mathematics;
 
 namespace Game.Bench;
 

@@ -4,6 +4,7 @@ using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Models;
 using R3;
+using Foundation.Timing;
 
 namespace Game.Bench;
 
@@ -83,7 +84,7 @@ public static class HeroStatsBench
 
     private static HeroModels Player(ConfigManager configs)
     {
-        var env = new ModelEnvironment(new Engine.Timing.ManualUtcClock(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        var env = new ModelEnvironment(new Foundation.Timing.ManualUtcClock(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
         var inventory = new InventoryModel();
         var equipment = new EquipmentModel { environment = env };
         foreach (var type in EquipmentModel.collectionTypes)

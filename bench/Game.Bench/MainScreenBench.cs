@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Raylib;
 using Engine.Storage;
 using Engine.Timing;
@@ -13,6 +13,7 @@ using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Scenes;
+using Foundation.Timing;
 
 namespace Game.Bench;
 

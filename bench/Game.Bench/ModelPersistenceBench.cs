@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Storage;
 using Engine.Timing;
 using Game.Framework.Persistence;
 using Game.Game.Models;
+using Foundation.Timing;
 
 namespace Game.Bench;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using Engine.Async;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Storage;
 using Game.Framework.App;
 using Game.Framework.Services;
@@ -14,6 +14,7 @@ using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.Simulation;
 using Game.Scenes;
+using Foundation.Async;
 
 namespace Game.Bench;
 
@@ -161,7 +162,7 @@ public static class NormalModeBench
                 // The main screen has no automatic boss call: the player presses the boss button once it shows,
                 // at the kills the tables ask for.
                 if (!controller.isFightingBoss && !controller.isLoading && controller.hero is { isAlive: true }
-                    && app.persistents.inGameModel.cooldownFightBossRx.Value >= Math.Max(1, MainConfig.normal_boss_kills_to_summon))
+                    && app.persistents.inGameModel.cooldownFightBossRx.Value >= Math.Max(1, app.configs.mainConfig.normal_boss_kills_to_summon))
                 {
                     PressBossButton(runtime, controller);
                 }

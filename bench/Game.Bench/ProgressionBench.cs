@@ -6,6 +6,8 @@ using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
+using Foundation.Timing;
+using Foundation.Mathematics;
 
 namespace Game.Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Storage;
 using Game.Art;
 using Game.Framework.App;

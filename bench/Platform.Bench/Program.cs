@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Pathfinding;
 using Engine.Physics;
+using Foundation.Mathematics;
 
 namespace Platform.Bench;
 

@@ -14,7 +14,7 @@ public static class BackendHost
     {
         ArgumentNullException.ThrowIfNull(service);
         var builder = WebApplication.CreateSlimBuilder(args);
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
         var app = builder.Build();
         app.MapPost("/{operation}", async (HttpContext context, string operation) =>

@@ -29,7 +29,7 @@ public static class BackendHttp
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    public static (int status, string body) TooLarge() =>
+    public static (int Status, string Body) TooLarge() =>
         (413, JsonConvert.SerializeObject(new BackendEnvelope
         {
             errorCode = (int)BackendErrorCode.RequestTooLarge,

@@ -1,4 +1,4 @@
-using Engine.Timing;
+using Foundation.Timing;
 
 namespace Backend;
 
@@ -6,28 +6,28 @@ namespace Backend;
 public sealed class BackendOptions
 {
     /// <summary>The service's own clock.</summary>
-    public IUtcClock clock { get; init; } = new SystemUtcClock();
+    public IUtcClock Clock { get; init; } = new SystemUtcClock();
 
     /// <summary>The shift of every daily, weekly, monthly and yearly reset boundary.</summary>
-    public TimeSpan resetTimeOffset { get; init; } = TimeSpan.Zero;
+    public TimeSpan ResetTimeOffset { get; init; } = TimeSpan.Zero;
 
     /// <summary>
     /// The credential that a developer login must carry. Without one the service offers no developer login, and
     /// custom ids are accepted only in the guest form (32 lower-case hexadecimal digits).
     /// </summary>
-    public string? developerCredential { get; init; }
+    public string? DeveloperCredential { get; init; }
 
     /// <summary>The folder of the game's CSV tables that seed the title data; none seeds no tables.</summary>
-    public string? titleTablesFolder { get; init; }
+    public string? TitleTablesFolder { get; init; }
 
     /// <summary>
     /// The pass phrase an account deletion must carry, a deployment setting the game's build shares; none offers
     /// no deletion.
     /// </summary>
-    public string? accountDeletionPassPhrase { get; init; }
+    public string? AccountDeletionPassPhrase { get; init; }
 
     /// <summary>A seed for the service's draws and rolls, for repeatable tests; none draws unpredictably.</summary>
-    public int? randomSeed { get; init; }
+    public int? RandomSeed { get; init; }
 
     /// <summary>
     /// How many players' decoded items the service keeps between their requests (about 0.4 MiB each with the
@@ -35,10 +35,10 @@ public sealed class BackendOptions
     /// player's stamp in the store is unchanged. A player sends a batch a minute, so this many players playing at
     /// once are served from memory.
     /// </summary>
-    public int cachedPlayers { get; init; } = 500;
+    public int CachedPlayers { get; init; } = 500;
 
     /// <summary>How long a session ticket stays valid.</summary>
-    public TimeSpan sessionLifetime { get; init; } = TimeSpan.FromHours(24);
+    public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(24);
 
     /// <summary>The folder next to the service's assembly where its build copies the game's tables.</summary>
     /// <summary>Kestrel's own limit; the service refuses anything over its request limit before that.</summary>

@@ -9,7 +9,7 @@ public sealed partial class BackendService
     private readonly object _configsLock = new();
 
     /// <summary>The game's tables loaded from the title data's texts, made once: the rules the service runs read them.</summary>
-    public ConfigManager gameConfigs
+    public ConfigManager GameConfigs
     {
         get
         {
@@ -17,7 +17,7 @@ public sealed partial class BackendService
             {
                 if (_gameConfigs is null)
                 {
-                    var manager = new ConfigManager(new TitleTableSource(tables));
+                    var manager = new ConfigManager(new TitleTableSource(Tables));
                     manager.Init();
                     _gameConfigs = manager;
                 }

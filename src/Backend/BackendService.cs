@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using Backend.Store;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -34,35 +34,35 @@ public sealed partial class BackendService : IDisposable
 
     public BackendService(IBackendStore store, BackendOptions? options = null)
     {
-        this.store = store ?? throw new ArgumentNullException(nameof(store));
+        this.Store = store ?? throw new ArgumentNullException(nameof(store));
         _options = options ?? new BackendOptions();
-        serverTime = new ServerTime(_options.clock) { resetTimeOffset = _options.resetTimeOffset };
-        random = new ServiceRandom(_options.randomSeed);
-        players = new PlayerCache(_options.cachedPlayers);
+        ServerTime = new ServerTime(_options.Clock) { resetTimeOffset = _options.ResetTimeOffset };
+        Random = new ServiceRandom(_options.RandomSeed);
+        Players = new PlayerCache(_options.CachedPlayers);
         _functions = new ServerFunctions(this);
         store.Migrate();
         SeedTitleData();
     }
 
-    public IBackendStore store { get; }
+    public IBackendStore Store { get; }
 
     /// <summary>The players served lately, decoded, for the next request of the same player.</summary>
-    internal PlayerCache players { get; }
+    internal PlayerCache Players { get; }
 
-    public BackendOptions options => _options;
+    public BackendOptions Options => _options;
 
     /// <summary>The service's reset boundaries, on its own clock and offset.</summary>
-    public ServerTime serverTime { get; }
+    public ServerTime ServerTime { get; }
 
-    public DateTime utcNow => _options.clock.UtcNow;
+    public DateTime UtcNow => _options.Clock.UtcNow;
 
     /// <summary>The random source of every draw, roll and crafted amount.</summary>
-    public ServiceRandom random { get; }
+    public ServiceRandom Random { get; }
 
     /// <summary>The shipped tables, file name → CSV text, as seeded into the title data.</summary>
-    public IReadOnlyDictionary<string, string> tables { get; private set; } = new Dictionary<string, string>();
+    public IReadOnlyDictionary<string, string> Tables { get; private set; } = new Dictionary<string, string>();
 
-    public void Dispose() => store.Dispose();
+    public void Dispose() => Store.Dispose();
 
     // Compressing every table takes a while; services started in one process share the results.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Compressed = new(StringComparer.Ordinal);
@@ -73,14 +73,14 @@ public sealed partial class BackendService : IDisposable
     /// </summary>
     private void SeedTitleData()
     {
-        var folder = _options.titleTablesFolder;
-        tables = folder is null ? new Dictionary<string, string>() : TitleConfigHash.ReadFolder(folder);
-        var hash = TitleConfigHash.Compute(tables);
-        store.Run(tx =>
+        var folder = _options.TitleTablesFolder;
+        Tables = folder is null ? new Dictionary<string, string>() : TitleConfigHash.ReadFolder(folder);
+        var hash = TitleConfigHash.Compute(Tables);
+        Store.Run(tx =>
         {
-            if (tables.Count > 0)
+            if (Tables.Count > 0)
             {
-                foreach (var (name, text) in tables)
+                foreach (var (name, text) in Tables)
                 {
                     tx.SetTitleData("cfg_" + name, Compressed.GetOrAdd(text, GZipHelper.Compress));
                 }
@@ -95,7 +95,7 @@ public sealed partial class BackendService : IDisposable
     }
 
     /// <summary>Answers one request: the envelope's JSON text and the HTTP status that goes with it.</summary>
-    public (int status, string body) Handle(string operation, string? sessionTicket, string body)
+    public (int Status, string Body) Handle(string operation, string? sessionTicket, string body)
     {
         try
         {
@@ -108,7 +108,7 @@ public sealed partial class BackendService : IDisposable
         }
         catch (ServiceError e)
         {
-            return (StatusOf(e.code), Error(e.code, e.Message));
+            return (StatusOf(e.Code), Error(e.Code, e.Message));
         }
         catch (Exception e)
         {
@@ -159,25 +159,25 @@ public sealed partial class BackendService : IDisposable
             throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The request carries no valid session ticket.");
         }
         var digest = Digest("ticket:" + ticket);
-        var now = utcNow;
+        var now = UtcNow;
         var keep = new List<(string playerId, PlayerCache.Entry entry)>();
-        var answer = JToken.FromObject(store.Run(tx =>
+        var answer = JToken.FromObject(Store.Run(tx =>
         {
             keep.Clear();
             var account = tx.FindSessionAccount(digest, now.Ticks)
                 ?? throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The session ticket is unknown or has expired.");
-            if (account.isBanned)
+            if (account.IsBanned)
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
-            var call = new Call(tx, account, now) { players = players };
+            var call = new Call(tx, account, now) { Players = Players };
             var result = handler(call, body);
             // The last player loaded that still matches the store; its stamp is read before the commit.
-            foreach (var player in Enumerable.Reverse(call.loaded))
+            foreach (var player in Enumerable.Reverse(call.Loaded))
             {
                 if (player.ToKeep() is { } entry)
                 {
-                    keep.Add((call.playerId, entry));
+                    keep.Add((call.PlayerId, entry));
                     break;
                 }
             }
@@ -186,21 +186,21 @@ public sealed partial class BackendService : IDisposable
         // Kept only once committed: a request that failed leaves no entry, and the next one reads the store.
         foreach (var (playerId, entry) in keep)
         {
-            players.Put(playerId, entry);
+            Players.Put(playerId, entry);
         }
         return answer;
     }
 
     /// <summary>The context of one authenticated request.</summary>
-    internal sealed record Call(IStoreTransaction tx, AccountRecord account, DateTime now)
+    internal sealed record Call(IStoreTransaction Tx, AccountRecord Account, DateTime Now)
     {
-        public string playerId => account.playerId;
+        public string PlayerId => Account.PlayerId;
 
         /// <summary>The service's cache of decoded players; none reads every player from the store.</summary>
-        public PlayerCache? players { get; init; }
+        public PlayerCache? Players { get; init; }
 
         /// <summary>The players this request loaded through <see cref="StoredPlayer.Load"/>.</summary>
-        public List<StoredPlayer> loaded { get; } = [];
+        public List<StoredPlayer> Loaded { get; } = [];
     }
 
     private static T Parse<T>(string body) where T : class
@@ -272,7 +272,7 @@ public sealed partial class BackendService : IDisposable
         var developer = request.DeveloperCredential is not null;
         if (developer)
         {
-            var expected = _options.developerCredential;
+            var expected = _options.DeveloperCredential;
             if (string.IsNullOrEmpty(expected)
                 || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(request.DeveloperCredential!)))
             {
@@ -288,9 +288,9 @@ public sealed partial class BackendService : IDisposable
             throw new ServiceError(BackendErrorCode.InvalidCredential, "A custom id must be a guest credential of 32 lower-case hexadecimal digits.");
         }
         var credential = Digest((developer ? "developer:" : "custom:") + customId);
-        var now = utcNow;
+        var now = UtcNow;
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        return store.Run(tx =>
+        return Store.Run(tx =>
         {
             var account = tx.FindCredentialAccount(credential);
             var created = false;
@@ -302,27 +302,27 @@ public sealed partial class BackendService : IDisposable
                 }
                 account = new AccountRecord(Convert.ToHexString(RandomNumberGenerator.GetBytes(8)), now.Ticks, developer, false, null, null, null);
                 tx.InsertAccount(account);
-                if (!tx.InsertCredential(credential, account.playerId))
+                if (!tx.InsertCredential(credential, account.PlayerId))
                 {
                     // Another request registered the same id at the same moment: this one gives way.
                     throw new ServiceError(BackendErrorCode.InvalidRequest, "The id was registered by another request; log in again.");
                 }
                 created = true;
             }
-            var playerId = account.playerId;
-            if (account.isBanned)
+            var playerId = account.PlayerId;
+            if (account.IsBanned)
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
-            tx.InsertSession(Digest("ticket:" + ticket), playerId, (now + _options.sessionLifetime).Ticks);
+            tx.InsertSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks);
             return new LoginResult
             {
                 PlayFabId = playerId,
                 EntityId = playerId,
                 SessionTicket = ticket,
                 NewlyCreated = created,
-                IsDeveloper = account.isDeveloper,
-                DisplayName = account.displayName,
+                IsDeveloper = account.IsDeveloper,
+                DisplayName = account.DisplayName,
                 // The client begins its batch ids above this, whatever its clock says.
                 LastBatchId = created ? null : CommandFunctions.AppliedBatches.HighestOf(tx, playerId),
             };
@@ -335,7 +335,7 @@ public sealed partial class BackendService : IDisposable
         {
             throw new ServiceError(BackendErrorCode.InvalidCredential, "A custom id must be a guest credential of 32 lower-case hexadecimal digits.");
         }
-        if (!call.tx.InsertCredential(Digest("custom:" + request.CustomId), call.playerId))
+        if (!call.Tx.InsertCredential(Digest("custom:" + request.CustomId), call.PlayerId))
         {
             throw new ServiceError(BackendErrorCode.InvalidCredential, "The id is linked to an account already.");
         }
@@ -343,15 +343,15 @@ public sealed partial class BackendService : IDisposable
     }
 
     private static object GetTitleData(Call call, KeysRequest request) =>
-        new TitleDataResult { Data = call.tx.GetTitleData(CheckKeys(request.Keys)) };
+        new TitleDataResult { Data = call.Tx.GetTitleData(CheckKeys(request.Keys)) };
 
     private static object GetTitleNews(TitleNewsRequest request) => new TitleNewsResult();
 
     private static string TargetPlayer(Call call, string? playFabId)
     {
-        if (string.IsNullOrEmpty(playFabId) || playFabId == call.playerId)
+        if (string.IsNullOrEmpty(playFabId) || playFabId == call.PlayerId)
         {
-            return call.playerId;
+            return call.PlayerId;
         }
         if (!PlayerIdForm().IsMatch(playFabId))
         {
@@ -364,22 +364,22 @@ public sealed partial class BackendService : IDisposable
     {
         var keys = CheckKeys(request.Keys);
         var target = TargetPlayer(call, request.PlayFabId);
-        if (target != call.playerId)
+        if (target != call.PlayerId)
         {
             // Another player's hero is public; nothing else of theirs is.
             if (kind != DataKind.ReadOnly || keys is null || keys.Any(k => !PublicReadOnlyKeys.Contains(k)))
             {
                 throw new ServiceError(BackendErrorCode.NotAuthorized, "Only another player's hero records may be read.");
             }
-            if (call.tx.FindAccount(target) is null)
+            if (call.Tx.FindAccount(target) is null)
             {
                 throw new ServiceError(BackendErrorCode.AccountNotFound, "No account has this id.");
             }
         }
         var result = new UserDataResult();
-        foreach (var (key, record) in call.tx.GetData(target, kind, keys))
+        foreach (var (key, record) in call.Tx.GetData(target, kind, keys))
         {
-            result.Data[key] = new UserDataRecord { Value = record.value, LastUpdated = new DateTime(record.updatedTicks, DateTimeKind.Utc) };
+            result.Data[key] = new UserDataRecord { Value = record.Value, LastUpdated = new DateTime(record.UpdatedTicks, DateTimeKind.Utc) };
         }
         return result;
     }
@@ -415,7 +415,7 @@ public sealed partial class BackendService : IDisposable
         }
         foreach (var (key, value) in request.Data)
         {
-            call.tx.SetData(call.playerId, DataKind.User, key, value, call.now.Ticks);
+            call.Tx.SetData(call.PlayerId, DataKind.User, key, value, call.Now.Ticks);
         }
         return new EmptyResult();
     }
@@ -424,7 +424,7 @@ public sealed partial class BackendService : IDisposable
     {
         var names = CheckKeys(request.StatisticNames);
         var result = new StatisticsResult();
-        foreach (var (name, value) in call.tx.GetStatistics(call.playerId, names))
+        foreach (var (name, value) in call.Tx.GetStatistics(call.PlayerId, names))
         {
             result.Statistics.Add(new StatisticValue { StatisticName = name, Value = (int)Math.Clamp(value, int.MinValue, int.MaxValue) });
         }
@@ -434,16 +434,16 @@ public sealed partial class BackendService : IDisposable
     private static object GetInventory(Call call, EmptyRequest request)
     {
         var result = new InventoryResult();
-        foreach (var (code, amount) in call.tx.GetCurrencies(call.playerId))
+        foreach (var (code, amount) in call.Tx.GetCurrencies(call.PlayerId))
         {
             result.VirtualCurrency[code] = amount;
         }
         // The balances keep whole units; the currency record keeps the fractions the models hold, and refines a
         // balance it agrees with.
         var key = Game.Extentions.Const.Key.CURRENCY;
-        if (call.tx.GetData(call.playerId, DataKind.ReadOnly, [key]).TryGetValue(key, out var record))
+        if (call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [key]).TryGetValue(key, out var record))
         {
-            foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(record.value) ?? [])
+            foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(record.Value) ?? [])
             {
                 if (double.IsFinite(amount) && result.VirtualCurrency.TryGetValue(code, out var balance)
                     && (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue) == (long)balance)
@@ -458,11 +458,11 @@ public sealed partial class BackendService : IDisposable
     private static object GetProfile(Call call, ProfileRequest request)
     {
         var target = TargetPlayer(call, request.PlayFabId);
-        var account = target == call.playerId ? call.account : call.tx.FindAccount(target)
+        var account = target == call.PlayerId ? call.Account : call.Tx.FindAccount(target)
             ?? throw new ServiceError(BackendErrorCode.AccountNotFound, "No account has this id.");
         return new ProfileResult
         {
-            PlayerProfile = new PlayerProfile { PlayerId = account.playerId, DisplayName = account.displayName, AvatarUrl = account.avatarUrl },
+            PlayerProfile = new PlayerProfile { PlayerId = account.PlayerId, DisplayName = account.DisplayName, AvatarUrl = account.AvatarUrl },
         };
     }
 
@@ -471,15 +471,15 @@ public sealed partial class BackendService : IDisposable
         CheckKey(request.StatisticName);
         var max = Math.Clamp(request.MaxResultsCount, 1, 100);
         var result = new LeaderboardResult();
-        foreach (var row in call.tx.GetLeaderboardAround(request.StatisticName, call.playerId, max))
+        foreach (var row in call.Tx.GetLeaderboardAround(request.StatisticName, call.PlayerId, max))
         {
             result.Leaderboard.Add(new PlayerLeaderboardEntry
             {
-                PlayFabId = row.playerId,
-                DisplayName = row.displayName,
-                AvatarUrl = row.avatarUrl,
-                Position = row.position,
-                StatValue = (int)Math.Clamp(row.value, int.MinValue, int.MaxValue),
+                PlayFabId = row.PlayerId,
+                DisplayName = row.DisplayName,
+                AvatarUrl = row.AvatarUrl,
+                Position = row.Position,
+                StatValue = (int)Math.Clamp(row.Value, int.MinValue, int.MaxValue),
             });
         }
         return result;
@@ -494,7 +494,7 @@ public sealed partial class BackendService : IDisposable
         {
             throw new ServiceError(BackendErrorCode.InvalidRequest, "A language is an ISO code such as en or zh-Hans.");
         }
-        call.tx.UpdateProfile(call.playerId, null, null, request.Language ?? "");
+        call.Tx.UpdateProfile(call.PlayerId, null, null, request.Language ?? "");
         return new EmptyResult();
     }
 
@@ -508,7 +508,7 @@ public sealed partial class BackendService : IDisposable
         }
         try
         {
-            return JsonConvert.DeserializeObject<MaintenanceInfo>(text)?.IsMaintenance(utcNow) ?? false;
+            return JsonConvert.DeserializeObject<MaintenanceInfo>(text)?.IsMaintenance(UtcNow) ?? false;
         }
         catch (JsonException)
         {

@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Game.Configs;
 using Game.Game.Models;
@@ -46,12 +46,14 @@ internal sealed partial class CommandFunctions
     // The one-field records of the fever and first-clear claims, read from the wire only.
     private sealed class AmountArgs
     {
-        public double amount { get; set; }
+        [JsonProperty("amount")]
+        public double Amount { get; set; }
     }
 
     private sealed class LocationArgs
     {
-        public int location { get; set; }
+        [JsonProperty("location")]
+        public int Location { get; set; }
     }
 
     private sealed partial class Applier
@@ -67,7 +69,7 @@ internal sealed partial class CommandFunctions
 
         private ConfigManager configs => _owner.configs;
 
-        private void Mismatch(FormattableString text) => Log.Warning("backend: " + _call.playerId + " " + BackendService.Invariant(text));
+        private void Mismatch(FormattableString text) => Log.Warning("backend: " + _call.PlayerId + " " + BackendService.Invariant(text));
 
         /// <summary>
         /// Reads what the whole batch allows before any of it is applied: the boss wins that may unlock stages, the
@@ -107,8 +109,8 @@ internal sealed partial class CommandFunctions
                 reach = NextLocation(reach);
             }
             killReach = reach;
-            var since = lastBatch ?? new DateTime(_call.account.createdTicks, DateTimeKind.Utc);
-            _sinceLastBatch = _call.now > since ? _call.now - since : TimeSpan.Zero;
+            var since = lastBatch ?? new DateTime(_call.Account.CreatedTicks, DateTimeKind.Utc);
+            _sinceLastBatch = _call.Now > since ? _call.Now - since : TimeSpan.Zero;
             // A played minute is reported once a minute; one more covers a minute begun before the last batch.
             _minutesLeft = (int)Math.Min(int.MaxValue, Math.Floor(_sinceLastBatch.TotalMinutes) + 1);
         }
@@ -176,7 +178,7 @@ internal sealed partial class CommandFunctions
                 case CommandName.ClaimFeverReward:
                     for (var i = 0; i < count; i++)
                     {
-                        Fever(Args<AmountArgs>(command).amount);
+                        Fever(Args<AmountArgs>(command).Amount);
                     }
                     break;
                 case CommandName.UpdateCoolDownBuff:
@@ -313,20 +315,20 @@ internal sealed partial class CommandFunctions
                     var minute = Args<ClaimPlaytimeRewardArgs>(command).minutes;
                     var row = configs.playTimeRewardConfigs.GetConfig(ConfigParse.Invariant(minute))
                         ?? throw new Refusal("ClaimPlaytimeReward names a minute mark with no reward.");
-                    if (!_player.playTimeReward.ClaimReward(minute, row.rewardAmount, state.currency, _player.environment))
+                    if (!_player.PlayTimeReward.ClaimReward(minute, row.rewardAmount, state.currency, _player.Environment))
                     {
                         throw new Refusal("ClaimPlaytimeReward claims a mark not reached today or claimed already.");
                     }
                     break;
                 }
                 case CommandName.ClaimFirstTimeClearStage:
-                    FirstClear(Args<LocationArgs>(command).location);
+                    FirstClear(Args<LocationArgs>(command).Location);
                     break;
                 case CommandName.UpdateNotification:
                 {
                     var on = Args<UpdateNotificationArgs>(command).notification;
                     state.setting.notification = on;
-                    _afterSave.Add(() => _call.tx.SetData(_call.playerId, Store.DataKind.ReadOnly, NotificationKey, on ? "true" : "false", _call.now.Ticks));
+                    _afterSave.Add(() => _call.Tx.SetData(_call.PlayerId, Store.DataKind.ReadOnly, NotificationKey, on ? "true" : "false", _call.Now.Ticks));
                     break;
                 }
                 case CommandName.ClaimDailyMission:
@@ -352,7 +354,7 @@ internal sealed partial class CommandFunctions
                     {
                         throw new Refusal("SelectAchievementTitle shows the title of " + type + ", which the player has not earned.");
                     }
-                    state.achievement.SelectTitle(type, _player.environment);
+                    state.achievement.SelectTitle(type, _player.Environment);
                     break;
                 }
                 case CommandName.RaidUpgradeTrophy:
@@ -396,7 +398,7 @@ internal sealed partial class CommandFunctions
                     throw new Refusal("UpdateDuplicate is not a command the game sends.");
                 default:
                     // Not applied by this service yet: the client keeps its change, the stored state does not follow.
-                    Log.Warning("backend: " + _call.playerId + " sent " + command.commandName + ", which the service does not apply yet");
+                    Log.Warning("backend: " + _call.PlayerId + " sent " + command.commandName + ", which the service does not apply yet");
                     break;
             }
         }
@@ -444,7 +446,7 @@ internal sealed partial class CommandFunctions
             }
             var board = StatisticModel.GetNormalKey((CommunityType)community);
             var reached = model.unlockedLocation;
-            _afterSave.Add(() => _call.tx.SetStatistic(_call.playerId, board, reached));
+            _afterSave.Add(() => _call.Tx.SetStatistic(_call.PlayerId, board, reached));
         }
 
         /// <summary>
@@ -546,7 +548,7 @@ internal sealed partial class CommandFunctions
                 throw new Refusal("UpdateCoolDownBuff names no buff.");
             }
             var claimed = args.utcTime.Kind == DateTimeKind.Local ? args.utcTime.ToUniversalTime() : DateTime.SpecifyKind(args.utcTime, DateTimeKind.Utc);
-            var start = claimed > _call.now ? _call.now : claimed < _call.now - MaxBuffAge ? _call.now - MaxBuffAge : claimed;
+            var start = claimed > _call.Now ? _call.Now : claimed < _call.Now - MaxBuffAge ? _call.Now - MaxBuffAge : claimed;
             if (start != claimed)
             {
                 Mismatch($"switches {args.buffType} on at {claimed:O}; held to {start:O}");
@@ -603,7 +605,7 @@ internal sealed partial class CommandFunctions
                 return;
             }
             _minutesLeft--;
-            _player.playTimeReward.AddPlayedMinute(state.statistic, _player.environment);
+            _player.PlayTimeReward.AddPlayedMinute(state.statistic, _player.Environment);
             var total = state.statistic.GetValue(StatisticType.minutesPlayed);
             if (args.playTime != total)
             {
@@ -874,7 +876,7 @@ internal sealed partial class CommandFunctions
                 ? new AchievementRule(row.statisticType, row.requirementLvl1, row.rewardGem, row.titleRequirement, curve.expo_mult, curve.expo)
                 : null;
 
-        private AchievementServices AchievementServices() => new(state.statistic, state.currency, AchievementRule, _player.environment);
+        private AchievementServices AchievementServices() => new(state.statistic, state.currency, AchievementRule, _player.Environment);
 
         /// <summary>A daily mission: offered today, complete by the stored statistics, not claimed in this period.</summary>
         private void DailyMission(string id)
@@ -889,8 +891,8 @@ internal sealed partial class CommandFunctions
                 throw new Refusal("ClaimDailyMission names a mission not offered today.");
             }
             double Requirement(string i) => table.GetConfig(i)?.requirement ?? double.MaxValue;
-            var complete = _player.dailyMission.IsComplete(id, state.statistic, offered, Requirement);
-            if (!_player.dailyMission.Claim(id, complete, table.GetConfig(id)!.reward_gem, state.currency, _player.environment))
+            var complete = _player.DailyMission.IsComplete(id, state.statistic, offered, Requirement);
+            if (!_player.DailyMission.Claim(id, complete, table.GetConfig(id)!.reward_gem, state.currency, _player.Environment))
             {
                 throw new Refusal("ClaimDailyMission claims a mission not complete or claimed already today.");
             }

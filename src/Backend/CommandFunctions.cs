@@ -1,16 +1,16 @@
 using Backend.Store;
-using Engine.Reactive;
-using Engine.Logging;
-using Engine.Mathematics;
-using Engine.Timing;
+using Foundation.Logging;
 using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
+using Foundation.Reactive;
+using Foundation.Mathematics;
+using Game.Game.Hero;
 
 namespace Backend;
 
@@ -41,7 +41,7 @@ internal sealed partial class CommandFunctions(BackendService service)
     /// <summary>How far a claimed cost divisor may lie from the service's before the difference is logged.</summary>
     public const double DivisorTolerance = 1e-9;
 
-    private ConfigManager configs => service.gameConfigs;
+    private ConfigManager configs => service.GameConfigs;
 
     private IEquipmentStatSource? _statRows;
 
@@ -49,7 +49,7 @@ internal sealed partial class CommandFunctions(BackendService service)
     private IEquipmentStatSource statRows => _statRows ??= new ConfigEquipmentStatSource(configs);
 
     /// <summary>The service's reset boundaries, which the daily claims count against.</summary>
-    private ServerTime serverTime => service.serverTime;
+    private ServerTime serverTime => service.ServerTime;
 
     public JToken ExecuteCommands(BackendService.Call call, JToken? parameter) => JToken.FromObject(Apply(call, parameter));
 
@@ -96,20 +96,20 @@ internal sealed partial class CommandFunctions(BackendService service)
         }
         var player = StoredPlayer.Load(call);
         var kept = player.Side(BatchIdsKey);
-        var ids = AppliedBatches.Read(kept?.value);
+        var ids = AppliedBatches.Read(kept?.Value);
         // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
-        var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.updatedTicks, DateTimeKind.Utc);
+        var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.UpdatedTicks, DateTimeKind.Utc);
         var batchId = request.batchId!.ToLowerInvariant();
-        if (ids.ids.Contains(batchId))
+        if (ids.Ids.Contains(batchId))
         {
             return Answer(player, ids, true, "The batch was applied before.", replayed: true);
         }
-        if (string.CompareOrdinal(batchId, ids.floor) <= 0)
+        if (string.CompareOrdinal(batchId, ids.Floor) <= 0)
         {
             // Every applied batch is kept or sorts at or below the floor, so this one may have been applied. Telling
             // a dropped id from one never seen would take every id ever applied; the client's ids begin above the
             // highest applied one it is told of, so only a batch it began before another device played lands here.
-            Log.Warning("backend: " + call.playerId + " batch " + batchId + " is older than the batches kept; it is not applied");
+            Log.Warning("backend: " + call.PlayerId + " batch " + batchId + " is older than the batches kept; it is not applied");
             return Answer(player, ids, true, ExecuteCommandResult.PassedByMessage, replayed: true);
         }
         var applier = new Applier(this, player, call);
@@ -124,13 +124,13 @@ internal sealed partial class CommandFunctions(BackendService service)
         }
         catch (Refusal e)
         {
-            Log.Warning("backend: " + call.playerId + " batch " + request.batchId + " refused: " + e.Message);
+            Log.Warning("backend: " + call.PlayerId + " batch " + request.batchId + " refused: " + e.Message);
             return Answer(player, ids, false, e.Message);
         }
-        CheckClaim(call, "gold", request.goldRemain, player.state.currency.gold);
-        CheckClaim(call, "soul", request.soulRemain, player.state.currency.soul);
+        CheckClaim(call, "gold", request.goldRemain, player.State.currency.gold);
+        CheckClaim(call, "soul", request.soulRemain, player.State.currency.soul);
         // An applied batch means the player is playing: offline time counts from the last one.
-        player.offline.SetCheckTime(call.now, force: false);
+        player.Offline.SetCheckTime(call.Now, force: false);
         ids.Add(batchId);
         player.Save([new KeyValuePair<string, string>(BatchIdsKey, ids.ToText())]);
         applier.Saved();
@@ -146,8 +146,11 @@ internal sealed partial class CommandFunctions(BackendService service)
     /// </summary>
     internal sealed class AppliedBatches
     {
-        public string floor = "";
-        public List<string> ids = [];
+        [JsonProperty("floor")]
+        public string Floor = "";
+
+        [JsonProperty("ids")]
+        public List<string> Ids = [];
 
         public static AppliedBatches Read(string? text)
         {
@@ -159,33 +162,33 @@ internal sealed partial class CommandFunctions(BackendService service)
             if (token is JArray legacy)
             {
                 // The first form: the newest ids in the order applied, no floor.
-                return new AppliedBatches { ids = [.. legacy.Select(t => (string?)t ?? "").Order(StringComparer.Ordinal)] };
+                return new AppliedBatches { Ids = [.. legacy.Select(t => (string?)t ?? "").Order(StringComparer.Ordinal)] };
             }
             return token.ToObject<AppliedBatches>() ?? new AppliedBatches();
         }
 
         public void Add(string id)
         {
-            var at = ids.BinarySearch(id, StringComparer.Ordinal);
-            ids.Insert(at < 0 ? ~at : at, id);
-            while (ids.Count > KeptBatchIds)
+            var at = Ids.BinarySearch(id, StringComparer.Ordinal);
+            Ids.Insert(at < 0 ? ~at : at, id);
+            while (Ids.Count > KeptBatchIds)
             {
-                if (string.CompareOrdinal(ids[0], floor) > 0)
+                if (string.CompareOrdinal(Ids[0], Floor) > 0)
                 {
-                    floor = ids[0];
+                    Floor = Ids[0];
                 }
-                ids.RemoveAt(0);
+                Ids.RemoveAt(0);
             }
         }
 
         public string ToText() => JsonConvert.SerializeObject(this);
 
         /// <summary>The highest id applied: the last one kept (the floor lies below every kept id); null before any.</summary>
-        public string? Highest() => ids.Count > 0 ? ids[^1] : floor.Length > 0 ? floor : null;
+        public string? Highest() => Ids.Count > 0 ? Ids[^1] : Floor.Length > 0 ? Floor : null;
 
         /// <summary>The highest batch id applied for a player, from the stored record; null before any.</summary>
         public static string? HighestOf(IStoreTransaction tx, string playerId) =>
-            tx.GetData(playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var record) ? Read(record.value).Highest() : null;
+            tx.GetData(playerId, DataKind.ReadOnly, [BatchIdsKey]).TryGetValue(BatchIdsKey, out var record) ? Read(record.Value).Highest() : null;
     }
 
     private static ExecuteCommandResult Answer(StoredPlayer player, AppliedBatches ids, bool result, string? message, bool replayed = false) => new()
@@ -193,8 +196,8 @@ internal sealed partial class CommandFunctions(BackendService service)
         result = result,
         message = message,
         replayed = replayed,
-        goldRemain = player.state.currency.gold,
-        soulRemain = player.state.currency.soul,
+        goldRemain = player.State.currency.gold,
+        soulRemain = player.State.currency.soul,
         lastBatchId = ids.Highest(),
     };
 
@@ -203,7 +206,7 @@ internal sealed partial class CommandFunctions(BackendService service)
         // The client's balance is its own view; the service's holds. A difference beyond rounding is worth a log line.
         if (!double.IsFinite(claimed) || Math.Abs(claimed - held) > Math.Max(1, Math.Abs(held) * 1e-9))
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims {what} {claimed}, the service holds {held}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims {what} {claimed}, the service holds {held}"));
         }
     }
 
@@ -280,14 +283,14 @@ internal sealed partial class CommandFunctions(BackendService service)
             _owner = owner;
             _player = player;
             _call = call;
-            _context = new ProgressionContext(owner.configs, player.state, _queued, player.environment.clock, new GameRandom(0))
+            _context = new ProgressionContext(owner.configs, player.State, _queued, player.Environment.clock, new GameRandom(0))
             {
-                developerBuild = player.isDeveloper,
+                developerBuild = player.IsDeveloper,
             };
             _rules = new InventoryRules(_context);
             _hero = new MainCharacterRules(_context);
             // The models' periods end where the service's do.
-            player.environment.serverTime.resetTimeOffset = owner.serverTime.resetTimeOffset;
+            player.Environment.serverTime.resetTimeOffset = owner.serverTime.resetTimeOffset;
             _resources = new ResourceRules(_context);
             _tutorial = new TutorialRules(_context, new TutorialState());
             _shop = new ShopRules(_context);
@@ -302,12 +305,12 @@ internal sealed partial class CommandFunctions(BackendService service)
         {
             if (!(Math.Abs(claimed - computed) <= DivisorTolerance))
             {
-                Log.Warning(BackendService.Invariant($"backend: {_call.playerId} claims the {what} cost divisor {claimed}; the service uses {computed}"));
+                Log.Warning(BackendService.Invariant($"backend: {_call.PlayerId} claims the {what} cost divisor {claimed}; the service uses {computed}"));
             }
             return computed;
         }
 
-        private ProgressionState state => _player.state;
+        private ProgressionState state => _player.State;
 
         private static T Args<T>(CommandStackingData command) where T : class
         {
@@ -448,7 +451,7 @@ internal sealed partial class CommandFunctions(BackendService service)
                 }
                 case CommandName.UpdateCurrency:
                 {
-                    if (!_player.isDeveloper)
+                    if (!_player.IsDeveloper)
                     {
                         throw new Refusal("UpdateCurrency is a developer operation.");
                     }
@@ -466,7 +469,7 @@ internal sealed partial class CommandFunctions(BackendService service)
                 case CommandName.GrantShopPack:
                 {
                     // A build without a store grants packs as a developer tool; nobody else may be given one.
-                    if (!_player.isDeveloper)
+                    if (!_player.IsDeveloper)
                     {
                         throw new Refusal("GrantShopPack is a developer operation.");
                     }
@@ -648,7 +651,7 @@ internal sealed partial class CommandFunctions(BackendService service)
             if (gold < args.gold || exp < args.exp)
             {
                 Log.Warning(BackendService.Invariant(
-                    $"backend: {_call.playerId} claims {args.gold} gold and {args.exp} experience for {kills} kills at {location}; held to {gold} and {exp}"));
+                    $"backend: {_call.PlayerId} claims {args.gold} gold and {args.exp} experience for {kills} kills at {location}; held to {gold} and {exp}"));
             }
             state.currency.Add(VirtualCurrency.GD, gold, ChangeMoneySource.kill_monster);
             state.statistic.monsterKillRx.Value += (int)Math.Min(kills, int.MaxValue - (double)state.statistic.monsterKillRx.Value);

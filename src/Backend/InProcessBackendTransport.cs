@@ -9,17 +9,17 @@ namespace Backend;
 /// </summary>
 public sealed class InProcessBackendTransport(BackendService service, bool inline = false) : IBackendTransport
 {
-    public BackendService service { get; } = service ?? throw new ArgumentNullException(nameof(service));
+    public BackendService Service { get; } = service ?? throw new ArgumentNullException(nameof(service));
 
-    public bool inline { get; } = inline;
+    public bool Inline { get; } = inline;
 
     public Task<string> SendAsync(string operation, string? sessionTicket, string body, CancellationToken cancellationToken = default)
     {
-        if (!inline)
+        if (!Inline)
         {
-            return Task.Run(() => service.Handle(operation, sessionTicket, body).body, cancellationToken);
+            return Task.Run(() => Service.Handle(operation, sessionTicket, body).Body, cancellationToken);
         }
         cancellationToken.ThrowIfCancellationRequested();
-        return Task.FromResult(service.Handle(operation, sessionTicket, body).body);
+        return Task.FromResult(Service.Handle(operation, sessionTicket, body).Body);
     }
 }

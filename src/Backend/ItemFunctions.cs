@@ -1,9 +1,9 @@
-using Engine.Timing;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 
@@ -16,7 +16,7 @@ namespace Backend;
 /// </summary>
 internal sealed class ItemFunctions(BackendService service)
 {
-    private ConfigManager configs => service.gameConfigs;
+    private ConfigManager Configs => service.GameConfigs;
 
     private sealed class FixedClock(DateTime now) : IUtcClock
     {
@@ -26,7 +26,7 @@ internal sealed class ItemFunctions(BackendService service)
     /// <summary>The back end of a rule run on the service: the one decided answer, and nothing queued.</summary>
     private sealed class DecidedAnswer(string function, object answer) : IProgressionBackend
     {
-        public bool asked { get; private set; }
+        public bool Asked { get; private set; }
 
         public bool isDownloadedData => true;
 
@@ -48,7 +48,7 @@ internal sealed class ItemFunctions(BackendService service)
 
         public Task<string?> ExecuteFunctionAsync(string functionName, object parameter, CancellationToken cancellationToken = default)
         {
-            asked = true;
+            Asked = true;
             return Task.FromResult<string?>(functionName == function ? ModelJson.ToRecordJson(answer) : null);
         }
 
@@ -72,7 +72,7 @@ internal sealed class ItemFunctions(BackendService service)
     // since nothing it awaits is pending.
     private TResult Run<TResult>(StoredPlayer player, DecidedAnswer answer, Func<InventoryRules, Task<TResult>> operation)
     {
-        var context = new ProgressionContext(configs, player.state, answer, player.environment.clock);
+        var context = new ProgressionContext(Configs, player.State, answer, player.Environment.clock);
         var task = operation(new InventoryRules(context));
         if (!task.IsCompleted)
         {
@@ -91,7 +91,7 @@ internal sealed class ItemFunctions(BackendService service)
         var rolled = new Dictionary<int, int>();
         foreach (var slot in slots)
         {
-            if (service.random.Pick(options.Where(o => o.slotId == slot).ToList(), o => o.weight) is { } option)
+            if (service.Random.Pick(options.Where(o => o.slotId == slot).ToList(), o => o.weight) is { } option)
             {
                 rolled[slot] = option.slotIndex;
             }
@@ -118,15 +118,15 @@ internal sealed class ItemFunctions(BackendService service)
     {
         var request = Read<RollStatsRequestArgs>(parameter);
         SlotStat[]? options = kind == InventoryType.wing
-            ? configs.wingBaseConfigs.GetConfig(request.id ?? "")?.wingStats
-            : configs.costumeBaseConfig.GetConfig(request.id ?? "")?.costumeStats;
+            ? Configs.wingBaseConfigs.GetConfig(request.id ?? "")?.wingStats
+            : Configs.costumeBaseConfig.GetConfig(request.id ?? "")?.costumeStats;
         if (options is null || InventoryItem.GetInventoryType(request.id ?? "") != kind)
         {
             throw new PlayerFunctions.Refused("There is no " + kind + " of that id.");
         }
         var locks = Locks(request, options);
         var player = StoredPlayer.Load(call);
-        if (player.state.inventory.GetInventoryItem(request.id!) is not { isCollected: true })
+        if (player.State.inventory.GetInventoryItem(request.id!) is not { isCollected: true })
         {
             throw new PlayerFunctions.Refused("The player does not hold that item.");
         }
@@ -140,14 +140,14 @@ internal sealed class ItemFunctions(BackendService service)
             throw new PlayerFunctions.Refused("The roll is not allowed: every slot locked, or too few gems.");
         }
         player.Save();
-        return JObject.FromObject(new RollStatsArgs { statDic = rolled, gemRemain = player.state.currency.gem });
+        return JObject.FromObject(new RollStatsArgs { statDic = rolled, gemRemain = player.State.currency.gem });
     }
 
     /// <summary>Buys a wing for its gem price; the service draws a stat for every slot of the new wing.</summary>
     public JToken BuyWing(BackendService.Call call, JToken? parameter)
     {
         var request = Read<RollStatsRequestArgs>(parameter);
-        if (configs.wingBaseConfigs.GetConfig(request.id ?? "") is not { } row || InventoryItem.GetInventoryType(request.id!) != InventoryType.wing)
+        if (Configs.wingBaseConfigs.GetConfig(request.id ?? "") is not { } row || InventoryItem.GetInventoryType(request.id!) != InventoryType.wing)
         {
             throw new PlayerFunctions.Refused("There is no wing of that id.");
         }
@@ -159,7 +159,7 @@ internal sealed class ItemFunctions(BackendService service)
             throw new PlayerFunctions.Refused("The wing is held already or costs more gems than the player holds.");
         }
         player.Save();
-        return JObject.FromObject(new RollStatsArgs { statDic = rolled, gemRemain = player.state.currency.gem });
+        return JObject.FromObject(new RollStatsArgs { statDic = rolled, gemRemain = player.State.currency.gem });
     }
 
     // ---- crafting ----
@@ -171,7 +171,7 @@ internal sealed class ItemFunctions(BackendService service)
     public JToken Crafting(BackendService.Call call, JToken? parameter)
     {
         var request = Read<CraftingArgs>(parameter);
-        if (configs.craftingConfigs.GetConfig(request.id ?? "") is not { } row)
+        if (Configs.craftingConfigs.GetConfig(request.id ?? "") is not { } row)
         {
             throw new PlayerFunctions.Refused("There is no recipe of that id.");
         }
@@ -181,9 +181,9 @@ internal sealed class ItemFunctions(BackendService service)
         {
             case ItemCraftingType.weapon or ItemCraftingType.armor or ItemCraftingType.helmet:
                 var kind = Enum.Parse<InventoryType>(row.itemCraftingType.ToString());
-                var id = new InventoryRules(new ProgressionContext(configs, player.state, new DecidedAnswer("", 0), player.environment.clock))
+                var id = new InventoryRules(new ProgressionContext(Configs, player.State, new DecidedAnswer("", 0), player.Environment.clock))
                     .GetCraftingEquipmentId(kind, row.tier);
-                if (id.Length == 0 || player.state.inventory.GetInventoryItem(id) is null)
+                if (id.Length == 0 || player.State.inventory.GetInventoryItem(id) is null)
                 {
                     throw new PlayerFunctions.Refused("The recipe makes nothing the player can hold.");
                 }
@@ -193,7 +193,7 @@ internal sealed class ItemFunctions(BackendService service)
             case ItemCraftingType.pack_soul or ItemCraftingType.pack_food or ItemCraftingType.pack_bone:
                 var least = Math.Ceiling(Math.Min(row.pack_min, row.pack_max));
                 var most = Math.Floor(Math.Max(row.pack_min, row.pack_max));
-                result.amount = least + service.random.Next((int)Math.Max(0, most - least) + 1);
+                result.amount = least + service.Random.Next((int)Math.Max(0, most - least) + 1);
                 break;
             default:
                 throw new PlayerFunctions.Refused("The recipe makes nothing.");

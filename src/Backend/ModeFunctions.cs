@@ -1,11 +1,11 @@
 using System.Globalization;
-using Engine.Logging;
-using Engine.Timing;
+using Foundation.Logging;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 
@@ -35,7 +35,7 @@ internal sealed class ModeFunctions(BackendService service)
 
     public const string DuelOpenerKey = "DuelOpener";
 
-    private ConfigManager configs => service.gameConfigs;
+    private ConfigManager Configs => service.GameConfigs;
 
     private sealed class FixedClock(DateTime now) : IUtcClock
     {
@@ -63,7 +63,7 @@ internal sealed class ModeFunctions(BackendService service)
         var held = double.IsFinite(claimed) ? Math.Clamp(claimed, 1, MaxRewardMultiplier) : 1;
         if (held != claimed)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the {what} multiplier {claimed}; held to {held}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the {what} multiplier {claimed}; held to {held}"));
         }
         return held;
     }
@@ -73,23 +73,23 @@ internal sealed class ModeFunctions(BackendService service)
     public JToken EndMatchRaid(BackendService.Call call, JToken? parameter)
     {
         var input = Report<EndMatchRaid_input>(parameter);
-        if (input.heroId is < 1 or > 3 || configs.raidStageConfig.GetConfig(input.stage) is not { } row)
+        if (input.heroId is < 1 or > 3 || Configs.raidStageConfig.GetConfig(input.stage) is not { } row)
         {
             throw new PlayerFunctions.Refused("There is no raid of that boss and stage.");
         }
         var player = Load(call);
-        var raid = player.state.raidMode;
+        var raid = player.State.raidMode;
         var output = new EndMatchRaid_output();
         var best = Math.Max(raid.GetHighestSlainBossSolo(input.heroId), raid.GetHighestSlainBossAlly(input.heroId));
         var win = input.isWin;
         if (win && input.stage > Math.Max(best, 0) + 1)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims a raid win at stage {input.stage} of boss {input.heroId}, the best slain is {best}; counted as a loss"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims a raid win at stage {input.stage} of boss {input.heroId}, the best slain is {best}; counted as a loss"));
             win = false;
         }
         if (win && raid.ticketCount < raid.matchCost)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims a raid win with {raid.ticketCount} tickets for a cost of {raid.matchCost}; counted as a loss"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims a raid win with {raid.ticketCount} tickets for a cost of {raid.matchCost}; counted as a loss"));
             win = false;
         }
         if (win)
@@ -101,7 +101,7 @@ internal sealed class ModeFunctions(BackendService service)
             output.rewardSoul = row.rewardSoul * soul;
             output.rewardRaidGem = row.rewardRaidGem * other;
             output.rewardTrophy = row.rewardTrophy;
-            var state = player.state;
+            var state = player.State;
             state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.end_battle);
             state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
             state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
@@ -109,7 +109,7 @@ internal sealed class ModeFunctions(BackendService service)
             GrantTrophies(raid, input.heroId, row, (int)Math.Max(0, row.rewardTrophy));
             raid.ticketCount -= raid.matchCost;
             raid.winCount++;
-            raid.matchCost = configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
+            raid.matchCost = Configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
             SetSlain(raid, input.heroId, input.nPlayers <= 1, input.stage);
             // The client raises its ticket statistic by the answered model's cost; the stored one follows the same rule.
             state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
@@ -131,7 +131,7 @@ internal sealed class ModeFunctions(BackendService service)
             (RarityType.common, row.trophyProbCommon), (RarityType.rare, row.trophyProbRare),
             (RarityType.epic, row.trophyProbEpic), (RarityType.legend, row.trophyProbLegend),
         };
-        var picked = service.random.Pick(weights.Select(w => Tuple.Create(w.rarity, w.weight)).ToList(), w => w.Item2)?.Item1 ?? RarityType.common;
+        var picked = service.Random.Pick(weights.Select(w => Tuple.Create(w.rarity, w.weight)).ToList(), w => w.Item2)?.Item1 ?? RarityType.common;
         if (raid.GetRaidTrophyItem(type, (int)picked) is { } held)
         {
             held.duplicates += count;
@@ -164,12 +164,12 @@ internal sealed class ModeFunctions(BackendService service)
     public JToken RaidClaimResources(BackendService.Call call, JToken? parameter)
     {
         var player = Load(call);
-        var raid = player.state.raidMode;
+        var raid = player.State.raidMode;
         var output = new RaidClaimResources_output();
-        var now = call.now.Ticks;
+        var now = call.Now.Ticks;
         foreach (var trophy in raid.raidTrophyItems)
         {
-            if (trophy.timeUse <= 0 || configs.raidTrophyConfigs.GetTrophyStat(trophy.type, (RarityType)trophy.rarity) is not { genHours: > 0 } stat)
+            if (trophy.timeUse <= 0 || Configs.raidTrophyConfigs.GetTrophyStat(trophy.type, (RarityType)trophy.rarity) is not { genHours: > 0 } stat)
             {
                 continue;
             }
@@ -187,9 +187,9 @@ internal sealed class ModeFunctions(BackendService service)
             }
             trophy.timeClaim = now;
         }
-        player.state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.claim_raid_resource);
-        player.state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.claim_raid_resource);
-        player.state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.claim_raid_resource);
+        player.State.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.claim_raid_resource);
+        player.State.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.claim_raid_resource);
+        player.State.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.claim_raid_resource);
         player.Save();
         output.model = raid;
         return JToken.Parse(ModelJson.ToRecordJson(output));
@@ -208,14 +208,14 @@ internal sealed class ModeFunctions(BackendService service)
     {
         var input = Report<EndMatchDefense_input>(parameter);
         var player = Load(call);
-        var defense = player.state.defenseMode;
+        var defense = player.State.defenseMode;
         var output = new EndMatchDefense_output();
-        var last = configs.defenseStageConfigs.itemList.Count;
+        var last = Configs.defenseStageConfigs.itemList.Count;
         var sweep = input.stage < 0;
         var stage = sweep ? defense.highestStage : input.stage;
         if (stage > last)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims defence wave {stage}; held to the last wave {last}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims defence wave {stage}; held to the last wave {last}"));
             stage = last;
         }
         if (defense.ticketCount < 1 || stage < 1)
@@ -225,13 +225,13 @@ internal sealed class ModeFunctions(BackendService service)
         }
         var other = Multiplier(call, "defence reward", input.buffOtherReward);
         var soul = Multiplier(call, "defence soul", input.buffSoulReward);
-        foreach (var row in configs.defenseStageConfigs.itemList.Where(r => r.stage <= stage))
+        foreach (var row in Configs.defenseStageConfigs.itemList.Where(r => r.stage <= stage))
         {
             output.rewardGem += row.rewardGem * other;
             output.rewardSoul += row.rewardSoul * soul;
             output.rewardDefGem += row.rewardDefenseGem * other;
         }
-        var state = player.state;
+        var state = player.State;
         state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
         state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
         state.currency.Add(VirtualCurrency.DM, output.rewardDefGem, ChangeMoneySource.end_battle);
@@ -242,7 +242,7 @@ internal sealed class ModeFunctions(BackendService service)
             var report = new EndMatchDefense_input
             {
                 stage = stage,
-                timeEnd = call.now.Ticks,
+                timeEnd = call.Now.Ticks,
                 teammate = new TeammateMode
                 {
                     name = ChatMessage.Clean(input.teammate?.name, 32),
@@ -273,23 +273,23 @@ internal sealed class ModeFunctions(BackendService service)
 
     private static int Community(BackendService.Call call, int claimed)
     {
-        var stored = (int)call.tx.GetStatistics(call.playerId, [nameof(StatisticType.community)]).GetValueOrDefault(nameof(StatisticType.community));
+        var stored = (int)call.Tx.GetStatistics(call.PlayerId, [nameof(StatisticType.community)]).GetValueOrDefault(nameof(StatisticType.community));
         if (stored != claimed)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims community {claimed}, the service holds {stored}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims community {claimed}, the service holds {stored}"));
         }
         return stored;
     }
 
     private static long? Score(BackendService.Call call, string playerId, int community) =>
-        call.tx.GetStatistics(playerId, [ScoreName(community)]).TryGetValue(ScoreName(community), out var score) ? score : null;
+        call.Tx.GetStatistics(playerId, [ScoreName(community)]).TryGetValue(ScoreName(community), out var score) ? score : null;
 
     /// <summary>The player's place on the community's arena ladder as "place/players".</summary>
     private static string Rank(BackendService.Call call, int community)
     {
-        var row = call.tx.GetLeaderboardAround(ScoreName(community), call.playerId, 1).FirstOrDefault(r => r.playerId == call.playerId);
-        var total = Math.Max(call.tx.CountPlayersByCommunity().GetValueOrDefault(community), row is null ? 0 : row.position + 1);
-        return ArenaModeModel.ComposeRank(row is null ? 0 : row.position + 1, total);
+        var row = call.Tx.GetLeaderboardAround(ScoreName(community), call.PlayerId, 1).FirstOrDefault(r => r.PlayerId == call.PlayerId);
+        var total = Math.Max(call.Tx.CountPlayersByCommunity().GetValueOrDefault(community), row is null ? 0 : row.Position + 1);
+        return ArenaModeModel.ComposeRank(row is null ? 0 : row.Position + 1, total);
     }
 
     private static int Community(JToken? parameter) =>
@@ -299,11 +299,11 @@ internal sealed class ModeFunctions(BackendService service)
     {
         var community = Community(call, Community(parameter));
         var player = Load(call);
-        var arena = player.state.arenaMode;
-        if (Score(call, call.playerId, community) is null)
+        var arena = player.State.arenaMode;
+        if (Score(call, call.PlayerId, community) is null)
         {
-            call.tx.SetStatistic(call.playerId, ScoreName(community), 0);
-            arena.lastTimeClaim = call.now;
+            call.Tx.SetStatistic(call.PlayerId, ScoreName(community), 0);
+            arena.lastTimeClaim = call.Now;
         }
         arena.rank = Rank(call, community);
         player.Save();
@@ -323,24 +323,24 @@ internal sealed class ModeFunctions(BackendService service)
         }
         var community = Community(call, request.community);
         var player = Load(call);
-        var arena = player.state.arenaMode;
+        var arena = player.State.arenaMode;
         if (arena.ticketCount < 1)
         {
             return JObject.FromObject(new ArenaUploadMatchResult { result = false, error = ArenaError.not_enough_ticket });
         }
-        var own = Score(call, call.playerId, community);
+        var own = Score(call, call.PlayerId, community);
         if (own is null)
         {
             return JObject.FromObject(new ArenaUploadMatchResult { result = false });
         }
-        var opponent = request.opponentId is { Length: > 0 } id && id != call.playerId ? call.tx.FindAccount(id) : null;
+        var opponent = request.opponentId is { Length: > 0 } id && id != call.PlayerId ? call.Tx.FindAccount(id) : null;
         var win = request.isWin;
-        if (win && (opponent is null || Score(call, opponent.playerId, community) is null))
+        if (win && (opponent is null || Score(call, opponent.PlayerId, community) is null))
         {
-            Log.Warning("backend: " + call.playerId + " claims a duel win over " + request.opponentId + ", who is no ranked player of community " + community + "; counted as a defeat");
+            Log.Warning("backend: " + call.PlayerId + " claims a duel win over " + request.opponentId + ", who is no ranked player of community " + community + "; counted as a defeat");
             win = false;
         }
-        var row = configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
+        var row = Configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
         var share = win ? Multiplier(call, "arena win", request.rewardMult) : DefeatShare * Multiplier(call, "arena defeat", request.defeatRewardMult);
         var answer = new ArenaUploadMatchResult
         {
@@ -349,21 +349,21 @@ internal sealed class ModeFunctions(BackendService service)
             gem = (row?.win_gem ?? 0) * share,
             soul = (row?.win_soul ?? 0) * share * Multiplier(call, "arena soul", request.soulMult),
         };
-        var state = player.state;
+        var state = player.State;
         state.currency.Add(VirtualCurrency.AM, answer.arenaGem, ChangeMoneySource.arena_match);
         state.currency.Add(VirtualCurrency.SL, answer.soul, ChangeMoneySource.arena_match);
         state.currency.Add(VirtualCurrency.GM, answer.gem, ChangeMoneySource.arena_match);
-        call.tx.SetStatistic(call.playerId, ScoreName(community), Math.Max(0, own.Value + (win ? WinScore : -DefeatScore)));
+        call.Tx.SetStatistic(call.PlayerId, ScoreName(community), Math.Max(0, own.Value + (win ? WinScore : -DefeatScore)));
         var prev = arena.rank;
         arena.rank = Rank(call, community);
         arena.ticketCount--;
         answer.record = new ArenaMatchRecord
         {
-            dateTime = call.now,
+            dateTime = call.Now,
             isWin = win,
-            displayName = opponent?.displayName,
-            avatarUrl = opponent?.avatarUrl,
-            opponentPlayfabId = opponent?.playerId,
+            displayName = opponent?.DisplayName,
+            avatarUrl = opponent?.AvatarUrl,
+            opponentPlayfabId = opponent?.PlayerId,
             prevRank = prev,
             newRank = arena.rank,
             opponentRank = Math.Max(0, request.opponentRank),
@@ -380,14 +380,14 @@ internal sealed class ModeFunctions(BackendService service)
     public JToken ArenaClaimPeriodsReward(BackendService.Call call, JToken? parameter)
     {
         var community = Community(call, Community(parameter));
-        if (Score(call, call.playerId, community) is null)
+        if (Score(call, call.PlayerId, community) is null)
         {
             throw new PlayerFunctions.Refused("The player has not entered the arena.");
         }
         var player = Load(call);
-        var arena = player.state.arenaMode;
-        var time = service.serverTime;
-        var now = call.now;
+        var arena = player.State.arenaMode;
+        var time = service.ServerTime;
+        var now = call.Now;
         var last = arena.lastTimeClaim;
         var answer = new ArenaClaimRewardResult
         {
@@ -395,8 +395,8 @@ internal sealed class ModeFunctions(BackendService service)
             resetWeekly = time.GetNextResetTimeWeekly(last, 0) < time.GetNextResetTimeWeekly(now, 0),
             resetMonthly = time.GetNextResetTimeMonthly(last, 0) < time.GetNextResetTimeMonthly(now, 0),
         };
-        var row = configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
-        var state = player.state;
+        var row = Configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
+        var state = player.State;
         if (answer.resetDaily && row is not null)
         {
             (answer.arenaGemDaily, answer.gemDaily) = (row.daily_arena_gem, row.daily_gem);
@@ -436,7 +436,7 @@ internal sealed class ModeFunctions(BackendService service)
         var text = parameter is JObject && parameter["text"] is { Type: JTokenType.String } value
             ? ChatMessage.Clean((string?)value, MaxDuelOpenerLength) ?? ""
             : throw new PlayerFunctions.Refused("The argument carries the text.");
-        call.tx.SetData(call.playerId, Backend.Store.DataKind.ReadOnly, DuelOpenerKey, JsonConvert.SerializeObject(text), call.now.Ticks);
+        call.Tx.SetData(call.PlayerId, Backend.Store.DataKind.ReadOnly, DuelOpenerKey, JsonConvert.SerializeObject(text), call.Now.Ticks);
         return true;
     }
 }

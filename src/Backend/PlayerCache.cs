@@ -12,13 +12,13 @@ namespace Backend;
 internal sealed class PlayerCache(int capacity)
 {
     internal sealed record Entry(
-        long stamp,
-        InventoryModel inventory,
-        Dictionary<string, string> texts,
-        Dictionary<string, long> balances,
-        Dictionary<string, long> statistics,
-        Dictionary<string, StoredPlayer.ItemValues[]> groups,
-        Dictionary<string, Store.DataRecord?> side);
+        long Stamp,
+        InventoryModel Inventory,
+        Dictionary<string, string> Texts,
+        Dictionary<string, long> Balances,
+        Dictionary<string, long> Statistics,
+        Dictionary<string, StoredPlayer.ItemValues[]> Groups,
+        Dictionary<string, Store.DataRecord?> Side);
 
     private readonly object _gate = new();
     private readonly Dictionary<string, LinkedListNode<(string playerId, Entry entry)>> _entries = new(StringComparer.Ordinal);
@@ -26,9 +26,9 @@ internal sealed class PlayerCache(int capacity)
     // Most recently put first; the last is dropped when the cache is full.
     private readonly LinkedList<(string playerId, Entry entry)> _order = new();
 
-    public int capacity { get; } = Math.Max(0, capacity);
+    public int Capacity { get; } = Math.Max(0, capacity);
 
-    public int count
+    public int Count
     {
         get
         {
@@ -49,7 +49,7 @@ internal sealed class PlayerCache(int capacity)
                 return null;
             }
             _order.Remove(node);
-            return node.Value.entry.stamp == stamp ? node.Value.entry : null;
+            return node.Value.entry.Stamp == stamp ? node.Value.entry : null;
         }
     }
 

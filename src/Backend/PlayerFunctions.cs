@@ -1,14 +1,13 @@
 using Backend.Store;
-using Engine.Logging;
-using Engine.Timing;
+using Foundation.Logging;
 using Game.Extentions;
-using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 
@@ -25,7 +24,7 @@ internal sealed class PlayerFunctions(BackendService service)
     /// <summary>How far ahead of the service's clock a client's claimed time may run before it is worth a log line.</summary>
     public static readonly TimeSpan ClockTolerance = TimeSpan.FromMinutes(5);
 
-    private ConfigManager configs => service.gameConfigs;
+    private ConfigManager Configs => service.GameConfigs;
 
     /// <summary>A function's refusal of its argument or of the player's state; the client is told and nothing changes.</summary>
     public sealed class Refused(string message) : Exception(message);
@@ -51,14 +50,14 @@ internal sealed class PlayerFunctions(BackendService service)
     public JToken GenerateGacha(BackendService.Call call, JToken? parameter)
     {
         var request = Read<GachaRequest>(parameter);
-        if (!Enum.IsDefined(request.gachaAmountType) || configs.gachaConfigs.GetConfig(request.inventoryType) is null
-            || configs.GetEquipmentConfigs(request.inventoryType) is not { Count: > 0 } rows)
+        if (!Enum.IsDefined(request.gachaAmountType) || Configs.gachaConfigs.GetConfig(request.inventoryType) is null
+            || Configs.GetEquipmentConfigs(request.inventoryType) is not { Count: > 0 } rows)
         {
             throw new Refused("There is no draw of that kind and size.");
         }
         var player = StoredPlayer.Load(call);
-        var state = player.state;
-        var cost = configs.gachaConfigs.GetGachaCost(request.inventoryType, request.gachaAmountType);
+        var state = player.State;
+        var cost = Configs.gachaConfigs.GetGachaCost(request.inventoryType, request.gachaAmountType);
         if (!state.currency.Subtract(VirtualCurrency.GM, cost, ChangeMoneySource.open_chest))
         {
             throw new Refused("The draw costs more gems than the player holds.");
@@ -68,11 +67,11 @@ internal sealed class PlayerFunctions(BackendService service)
         var items = new List<ItemGacha>();
         for (var pull = 0; pull < (int)request.gachaAmountType; pull++)
         {
-            var level = configs.gachaConfigs.GetGachaLevel(request.inventoryType, drawn + pull);
-            var tier = service.random.Pick(level.tierGachas.Where(t => rows.Any(r => r.tier == t.tier)).ToList(), t => t.weight)
+            var level = Configs.gachaConfigs.GetGachaLevel(request.inventoryType, drawn + pull);
+            var tier = service.Random.Pick(level.tierGachas.Where(t => rows.Any(r => r.tier == t.tier)).ToList(), t => t.weight)
                 ?? throw new Refused("The draw table offers nothing at this level.");
             var candidates = rows.Where(r => r.tier == tier.tier).ToList();
-            var row = candidates[service.random.Next(candidates.Count)];
+            var row = candidates[service.Random.Next(candidates.Count)];
             state.inventory.AddInventoryItem(row.Id, 1);
             items.Add(new ItemGacha { id = row.Id, amount = 1 });
         }
@@ -88,21 +87,21 @@ internal sealed class PlayerFunctions(BackendService service)
     public JToken ClaimOfflineReward(BackendService.Call call, JToken? parameter)
     {
         var request = Read<OfflineFunctions.OfflineRequest>(parameter);
-        var now = call.now;
+        var now = call.Now;
         if (request.utcNow.ToUniversalTime() > now + ClockTolerance)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the offline reward at {request.utcNow:o}, the service's time is {now:o}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline reward at {request.utcNow:o}, the service's time is {now:o}"));
         }
         var limitMult = Plausible(call, "limitMult", request.limitMult);
         var rateMult = Plausible(call, "rateMult", request.rateMult);
         var adsWatched = request.adsWatched && AdViewForClaim(call);
         var player = StoredPlayer.Load(call);
-        var minutes = OfflineFunctions.CalculateOfflineMinus(player.offline, now, limitMult, configs);
-        var result = OfflineFunctions.CalculateOfflineReward(player.state.normalMode.unlockedLocationRx.Value, minutes, rateMult, adsWatched, configs);
-        player.state.currency.Add(VirtualCurrency.GD, result.gold, ChangeMoneySource.offline);
+        var minutes = OfflineFunctions.CalculateOfflineMinus(player.Offline, now, limitMult, Configs);
+        var result = OfflineFunctions.CalculateOfflineReward(player.State.normalMode.unlockedLocationRx.Value, minutes, rateMult, adsWatched, Configs);
+        player.State.currency.Add(VirtualCurrency.GD, result.gold, ChangeMoneySource.offline);
         // Counting starts afresh: however often the player claims, the minutes paid never exceed the time that passed.
-        player.offline.offlineTimeMinus = 0;
-        player.offline.SetCheckTime(now, force: true);
+        player.Offline.offlineTimeMinus = 0;
+        player.Offline.SetCheckTime(now, force: true);
         player.Save();
         return JObject.FromObject(result);
     }
@@ -116,23 +115,23 @@ internal sealed class PlayerFunctions(BackendService service)
     /// </summary>
     public void CountTimeAway(BackendService.Call call)
     {
-        var now = call.now;
-        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, [nameof(OfflineModel)]);
+        var now = call.Now;
+        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(OfflineModel)]);
         if (!stored.TryGetValue(nameof(OfflineModel), out var record))
         {
             return;
         }
         var model = new OfflineModel();
-        PesistentManagerBase.PopulateObject(record.value, model);
+        ModelJson.Populate(record.Value, model);
         if (model.checkTime != default && model.checkTime < now)
         {
             // Held to the widest cap any hero reaches, so minutes never claimed cannot pile up without end.
-            var ceiling = (long)Math.Floor(Math.Max(0, configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey)) * MaxOfflineMultiplier);
+            var ceiling = (long)Math.Floor(Math.Max(0, Configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey)) * MaxOfflineMultiplier);
             var away = (long)Math.Floor((now - model.checkTime).TotalMinutes);
             model.offlineTimeMinus = (int)Math.Clamp(model.offlineTimeMinus + away, 0, Math.Min(ceiling, int.MaxValue));
         }
         model.SetCheckTime(now, force: true);
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(OfflineModel), ModelJson.ToRecordJson(model), now.Ticks);
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, nameof(OfflineModel), ModelJson.ToRecordJson(model), now.Ticks);
     }
 
     /// <summary>The service's count of reported advertisement views that offline claims have doubled a reward for.</summary>
@@ -146,26 +145,26 @@ internal sealed class PlayerFunctions(BackendService service)
     /// </summary>
     private static bool AdViewForClaim(BackendService.Call call)
     {
-        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, [nameof(ShopModel), OfflineAdViewsKey]);
+        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(ShopModel), OfflineAdViewsKey]);
         if (stored.TryGetValue(nameof(ShopModel), out var shopRecord))
         {
             var shop = new ShopModel();
-            PesistentManagerBase.PopulateObject(shopRecord.value, shop);
+            ModelJson.Populate(shopRecord.Value, shop);
             if (shop.boughtAdsPack)
             {
                 return true;
             }
         }
         var name = nameof(StatisticType.watchMonsterAds);
-        var views = call.tx.GetStatistics(call.playerId, [name]).GetValueOrDefault(name);
+        var views = call.Tx.GetStatistics(call.PlayerId, [name]).GetValueOrDefault(name);
         var spent = stored.TryGetValue(OfflineAdViewsKey, out var spentRecord)
-            && long.TryParse(spentRecord.value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count) ? count : 0;
+            && long.TryParse(spentRecord.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count) ? count : 0;
         if (views <= spent)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the offline reward after an advertisement, but no view was reported since the last such claim ({views} views, {spent} used); paid once"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline reward after an advertisement, but no view was reported since the last such claim ({views} views, {spent} used); paid once"));
             return false;
         }
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, OfflineAdViewsKey, views.ToString(System.Globalization.CultureInfo.InvariantCulture), call.now.Ticks);
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, OfflineAdViewsKey, views.ToString(System.Globalization.CultureInfo.InvariantCulture), call.Now.Ticks);
         return true;
     }
 
@@ -174,7 +173,7 @@ internal sealed class PlayerFunctions(BackendService service)
         var held = double.IsFinite(value) ? Math.Clamp(value, 1, MaxOfflineMultiplier) : 1;
         if (held != value)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} claims the offline {name} {value}; held to {held}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline {name} {value}; held to {held}"));
         }
         return held;
     }
@@ -185,14 +184,14 @@ internal sealed class PlayerFunctions(BackendService service)
     /// </summary>
     public JToken DailyCheckIn(BackendService.Call call, JToken? parameter)
     {
-        var now = call.now;
+        var now = call.Now;
         var player = StoredPlayer.Load(call);
-        var model = player.dailyCheckIn;
-        if (!model.IsDue(now, service.serverTime))
+        var model = player.DailyCheckIn;
+        if (!model.IsDue(now, service.ServerTime))
         {
             return model.day;
         }
-        var rows = configs.dailyCheckInConfigs.itemList;
+        var rows = Configs.dailyCheckInConfigs.itemList;
         var next = model.day >= rows.Count ? 1 : model.day + 1;
         model.ApplyCheckIn(next, rows.Count, now);
         var row = rows.FirstOrDefault(r => r.day == next) ?? rows[next - 1];
@@ -205,7 +204,7 @@ internal sealed class PlayerFunctions(BackendService service)
         };
         if (currency is { } type)
         {
-            player.state.currency.Add(type, row.value, ChangeMoneySource.daily_check_in);
+            player.State.currency.Add(type, row.value, ChangeMoneySource.daily_check_in);
         }
         else
         {
@@ -228,39 +227,39 @@ internal sealed class PlayerFunctions(BackendService service)
         {
             if (item.amount <= 0 || InventoryItem.GetInventoryType(item.id) == InventoryType.undefined)
             {
-                Log.Warning("backend: " + call.playerId + " has a pending grant of " + item.amount + " " + item.id + ", which is dropped");
+                Log.Warning("backend: " + call.PlayerId + " has a pending grant of " + item.amount + " " + item.id + ", which is dropped");
                 continue;
             }
-            player.state.inventory.AddInventoryItem(item.id, item.amount);
-            var stack = player.state.inventory.GetInventoryItem(item.id)!;
+            player.State.inventory.AddInventoryItem(item.id, item.amount);
+            var stack = player.State.inventory.GetInventoryItem(item.id)!;
             granted.RemoveAll(g => g.id == stack.id);
             granted.Add(stack);
         }
         player.Save();
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[]", call.now.Ticks);
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[]", call.Now.Ticks);
         return JToken.Parse(ModelJson.ToRecordJson(granted));
     }
 
     /// <summary>Empties the pending list; a fetch has already done so, so a second clear changes nothing.</summary>
     public JToken InventoryClearNewItem(BackendService.Call call, JToken? parameter)
     {
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[]", call.now.Ticks);
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[]", call.Now.Ticks);
         return true;
     }
 
-    private static List<PlayFabController.CollectItem> PendingItems(BackendService.Call call)
+    private static List<CollectItem> PendingItems(BackendService.Call call)
     {
-        if (!call.tx.GetData(call.playerId, DataKind.ReadOnly, [PlayFabController.NewItemsKey]).TryGetValue(PlayFabController.NewItemsKey, out var record))
+        if (!call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [CollectItem.NewItemsKey]).TryGetValue(CollectItem.NewItemsKey, out var record))
         {
             return [];
         }
         try
         {
-            return JsonConvert.DeserializeObject<List<PlayFabController.CollectItem>>(record.value) ?? [];
+            return JsonConvert.DeserializeObject<List<CollectItem>>(record.Value) ?? [];
         }
         catch (JsonException e)
         {
-            Log.Error("backend: " + call.playerId + "'s pending grants are unreadable and are dropped: " + e.Message);
+            Log.Error("backend: " + call.PlayerId + "'s pending grants are unreadable and are dropped: " + e.Message);
             return [];
         }
     }
@@ -278,25 +277,25 @@ internal sealed class PlayerFunctions(BackendService service)
         var request = Read<ChangeDisplayNameArgs>(parameter);
         var name = (ChatMessage.Clean(request.displayName, int.MaxValue) ?? "").Trim();
         var player = StoredPlayer.Load(call);
-        ChangeDisplayNameRespone Refuse(string why) => new() { errorMessage = why, gemRemain = player.state.currency.gem };
+        ChangeDisplayNameRespone Refuse(string why) => new() { errorMessage = why, gemRemain = player.State.currency.gem };
         var answer = name.Length is < MinNameLength or > MaxNameLength
             ? Refuse(BackendService.Invariant($"A name has {MinNameLength} to {MaxNameLength} characters."))
-            : name == call.account.displayName
+            : name == call.Account.DisplayName
                 ? Refuse("That is the name already.")
                 : null;
         if (answer is null)
         {
-            var free = request.isFirst && string.IsNullOrEmpty(call.account.displayName);
-            var cost = free ? 0 : configs.mainConfigs.Int("others_change_name_gem");
-            if (!free && !player.state.currency.Subtract(VirtualCurrency.GM, cost, ChangeMoneySource.change_display_name))
+            var free = request.isFirst && string.IsNullOrEmpty(call.Account.DisplayName);
+            var cost = free ? 0 : Configs.mainConfigs.Int("others_change_name_gem");
+            if (!free && !player.State.currency.Subtract(VirtualCurrency.GM, cost, ChangeMoneySource.change_display_name))
             {
                 answer = Refuse("A rename costs more gems than the player holds.");
             }
             else
             {
-                call.tx.UpdateProfile(call.playerId, name, null, null);
+                call.Tx.UpdateProfile(call.PlayerId, name, null, null);
                 player.Save();
-                answer = new ChangeDisplayNameRespone { isSuccess = true, gemRemain = player.state.currency.gem };
+                answer = new ChangeDisplayNameRespone { isSuccess = true, gemRemain = player.State.currency.gem };
             }
         }
         return JObject.FromObject(answer);
@@ -317,15 +316,15 @@ internal sealed class PlayerFunctions(BackendService service)
             throw new Refused("Only the advertisement count may be reported, as a whole number.");
         }
         var claimed = (long)token;
-        var stored = call.tx.GetStatistics(call.playerId, [name]).GetValueOrDefault(name);
+        var stored = call.Tx.GetStatistics(call.PlayerId, [name]).GetValueOrDefault(name);
         var value = Math.Min(claimed, stored + 1);
         if (value != claimed)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.playerId} reports {name} {claimed}, the service held {stored}; set to {value}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports {name} {claimed}, the service held {stored}; set to {value}"));
         }
         if (value > stored)
         {
-            call.tx.SetStatistic(call.playerId, name, value);
+            call.Tx.SetStatistic(call.PlayerId, name, value);
         }
         return Math.Max(value, stored);
     }

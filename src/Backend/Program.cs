@@ -6,7 +6,7 @@ using Backend.Store;
 var storeOption = "sqlite:" + Path.Combine(Environment.CurrentDirectory, "backend.db");
 var resetOffset = TimeSpan.Zero;
 string? tables = BackendOptions.DefaultTablesFolder;
-var cachedPlayers = new BackendOptions().cachedPlayers;
+var cachedPlayers = new BackendOptions().CachedPlayers;
 var rest = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -44,13 +44,13 @@ using var service = new BackendService(
     BackendStores.Open(storeOption),
     new BackendOptions
     {
-        resetTimeOffset = resetOffset,
-        titleTablesFolder = tables,
-        cachedPlayers = cachedPlayers,
-        developerCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
-        accountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
+        ResetTimeOffset = resetOffset,
+        TitleTablesFolder = tables,
+        CachedPlayers = cachedPlayers,
+        DeveloperCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
+        AccountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
     });
 var app = BackendHost.Build(service, rest.ToArray());
-Console.WriteLine("backend: store " + service.store.kind + ", ready");
+Console.WriteLine("backend: store " + service.Store.Kind + ", ready");
 app.Run();
 return 0;

@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Backend.Store;
-using Engine.Logging;
-using Engine.Timing;
+using Foundation.Logging;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend;
 
@@ -18,7 +18,7 @@ namespace Backend;
 /// </summary>
 internal sealed class RewardFunctions(BackendService service)
 {
-    private ConfigManager configs => service.gameConfigs;
+    private ConfigManager Configs => service.GameConfigs;
 
     private sealed class FixedClock(DateTime now) : IUtcClock
     {
@@ -42,9 +42,9 @@ internal sealed class RewardFunctions(BackendService service)
         }
         var id = (int)idToken;
         var player = Load(call);
-        var mailbox = player.mailbox;
-        mailbox.environment = player.environment;
-        var now = call.now;
+        var mailbox = player.Mailbox;
+        mailbox.environment = player.Environment;
+        var now = call.Now;
         List<MailboxItemModel> claimed;
         string? error = null;
         if (id < 0)
@@ -69,12 +69,12 @@ internal sealed class RewardFunctions(BackendService service)
         var items = Merge(claimed.Select(m => m.dicReward));
         try
         {
-            RewardDictionary.Grant(player.state, items);
+            RewardDictionary.Grant(player.State, items);
         }
         catch (FormatException e)
         {
             // A mail the service wrote itself is unreadable: the claim is refused so the mail stays for a fix.
-            Log.Error("backend: " + call.playerId + "'s mail rewards are unreadable: " + e.Message);
+            Log.Error("backend: " + call.PlayerId + "'s mail rewards are unreadable: " + e.Message);
             throw new PlayerFunctions.Refused("The mail's rewards are unreadable.");
         }
         player.Save();
@@ -120,10 +120,10 @@ internal sealed class RewardFunctions(BackendService service)
         var mailbox = new MailboxModel();
         if (tx.GetData(playerId, DataKind.ReadOnly, [nameof(MailboxModel)]).TryGetValue(nameof(MailboxModel), out var record))
         {
-            Game.Framework.Persistence.PesistentManagerBase.PopulateObject(record.value, mailbox);
+            ModelJson.Populate(record.Value, mailbox);
         }
         var ids = tx.GetData(playerId, DataKind.ReadOnly, [MailIdKey]).TryGetValue(MailIdKey, out var last)
-            ? int.Parse(last.value, CultureInfo.InvariantCulture)
+            ? int.Parse(last.Value, CultureInfo.InvariantCulture)
             : 0;
         mail.id = Math.Max(ids, mailbox.lMessages.Select(m => m.id).DefaultIfEmpty(0).Max()) + 1;
         mail.isClaimed = false;
@@ -146,16 +146,16 @@ internal sealed class RewardFunctions(BackendService service)
     public JToken ClaimFirstRewards(BackendService.Call call, JToken? parameter)
     {
         var player = Load(call);
-        var model = player.firstRewards;
-        var rows = configs.firstRewardsConfig.itemList.Count;
-        if (model.IsClaimedAll(rows) || !model.CanClaim(call.now, service.serverTime) || configs.firstRewardsConfig.GetDayConfig(model.day) is not { } row)
+        var model = player.FirstRewards;
+        var rows = Configs.firstRewardsConfig.itemList.Count;
+        if (model.IsClaimedAll(rows) || !model.CanClaim(call.Now, service.ServerTime) || Configs.firstRewardsConfig.GetDayConfig(model.day) is not { } row)
         {
             return JObject.FromObject(new ClaimFirstRewardsResult { day = model.day });
         }
-        player.state.currency.Add(VirtualCurrency.GM, row.amount, ChangeMoneySource.daily_check_in);
-        var day = model.Claim(call.now);
+        player.State.currency.Add(VirtualCurrency.GM, row.amount, ChangeMoneySource.daily_check_in);
+        var day = model.Claim(call.Now);
         player.Save();
-        return JObject.FromObject(new ClaimFirstRewardsResult { isSuccess = true, day = day, gem = row.amount, checkedUTC = call.now });
+        return JObject.FromObject(new ClaimFirstRewardsResult { isSuccess = true, day = day, gem = row.amount, checkedUTC = call.Now });
     }
 
     // ---- account deletion ----
@@ -163,15 +163,15 @@ internal sealed class RewardFunctions(BackendService service)
     /// <summary>Deletes the caller's own account when the pass phrase matches the deployment's; answers true then.</summary>
     public JToken DeletePlayer(BackendService.Call call, JToken? parameter)
     {
-        var expected = service.options.accountDeletionPassPhrase;
+        var expected = service.Options.AccountDeletionPassPhrase;
         var given = parameter is JObject ? (string?)parameter["passwords"] : null;
         if (string.IsNullOrEmpty(expected) || given is null
             || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(given)))
         {
             throw new PlayerFunctions.Refused("The account is not deleted: the pass phrase does not match.");
         }
-        call.tx.DeletePlayer(call.playerId);
-        Log.Info("backend: " + call.playerId + " deleted their account");
+        call.Tx.DeletePlayer(call.PlayerId);
+        Log.Info("backend: " + call.PlayerId + " deleted their account");
         return true;
     }
 
@@ -186,17 +186,17 @@ internal sealed class RewardFunctions(BackendService service)
         var player = Load(call);
         foreach (var type in Enum.GetValues<StatisticType>())
         {
-            if (player.dailyMission.Get(type) is { } mission)
+            if (player.DailyMission.Get(type) is { } mission)
             {
-                mission.beginVal = player.state.statistic.GetValue(type);
+                mission.beginVal = player.State.statistic.GetValue(type);
                 mission.claimUtc = DateTime.MinValue;
             }
         }
-        player.dailyMission.complete_other_dailies.beginVal = 0;
-        player.dailyMission.complete_other_dailies.claimUtc = DateTime.MinValue;
-        if (player.dailyCheckIn.day >= configs.dailyCheckInConfigs.itemList.Count)
+        player.DailyMission.complete_other_dailies.beginVal = 0;
+        player.DailyMission.complete_other_dailies.claimUtc = DateTime.MinValue;
+        if (player.DailyCheckIn.day >= Configs.dailyCheckInConfigs.itemList.Count)
         {
-            player.dailyCheckIn.day = 0;
+            player.DailyCheckIn.day = 0;
         }
         player.Save();
         var records = player.Records();

@@ -99,7 +99,7 @@ internal sealed class ServerFunctions(BackendService service)
             "RollCostumeStats" => Player(_items.RollCostumeStats),
             _ => throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name."),
         };
-        if (!call.account.isDeveloper && service.IsMaintenance(call.tx))
+        if (!call.Account.IsDeveloper && service.IsMaintenance(call.Tx))
         {
             throw new ServiceError(BackendErrorCode.TitleMaintenance, "Action not authorized by title");
         }
@@ -125,7 +125,7 @@ internal sealed class ServerFunctions(BackendService service)
     private DefaultItemConfigTable DefaultItems()
     {
         var table = new DefaultItemConfigTable();
-        if (service.tables.TryGetValue(table.FileName, out var text))
+        if (service.Tables.TryGetValue(table.FileName, out var text))
         {
             table.Load(new CsvConfigReader(text, table.FileName));
         }
@@ -136,13 +136,13 @@ internal sealed class ServerFunctions(BackendService service)
     private int AddMissingDefaultItems(BackendService.Call call)
     {
         var keys = InventoryModel.groupDic.Keys.ToList();
-        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, keys);
+        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, keys);
         var inventory = new InventoryModel();
         foreach (var key in keys)
         {
             if (stored.TryGetValue(key, out var record))
             {
-                inventory.SetOrCreateInventoryItems(JsonConvert.DeserializeObject<List<InventoryItem>>(record.value, ModelJson.DeviceSettings) ?? []);
+                inventory.SetOrCreateInventoryItems(JsonConvert.DeserializeObject<List<InventoryItem>>(record.Value, ModelJson.DeviceSettings) ?? []);
             }
         }
         var added = 0;
@@ -156,7 +156,7 @@ internal sealed class ServerFunctions(BackendService service)
         }
         foreach (var (key, items) in inventory.ToGroupRecords())
         {
-            call.tx.SetData(call.playerId, DataKind.ReadOnly, key, Json(items), call.now.Ticks);
+            call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, key, Json(items), call.Now.Ticks);
         }
         return added;
     }
@@ -166,31 +166,31 @@ internal sealed class ServerFunctions(BackendService service)
     private JToken InitUser(BackendService.Call call, JToken? parameter)
     {
         _player.CountTimeAway(call);
-        if (call.tx.GetData(call.playerId, DataKind.ReadOnly, ["initializedDate"]).Count > 0)
+        if (call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, ["initializedDate"]).Count > 0)
         {
             return false;
         }
         AddMissingDefaultItems(call);
-        var now = call.now;
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, "initializedDate", now.ToString("o", CultureInfo.InvariantCulture), now.Ticks);
-        call.tx.SetData(call.playerId, DataKind.ReadOnly, "CurrencyModel", "{}", now.Ticks);
-        call.tx.SetStatistic(call.playerId, nameof(StatisticType.community), 0);
-        call.tx.SetStatistic(call.playerId, "c0_unlockedLocation", 0);
+        var now = call.Now;
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, "initializedDate", now.ToString("o", CultureInfo.InvariantCulture), now.Ticks);
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, "CurrencyModel", "{}", now.Ticks);
+        call.Tx.SetStatistic(call.PlayerId, nameof(StatisticType.community), 0);
+        call.Tx.SetStatistic(call.PlayerId, "c0_unlockedLocation", 0);
         return true;
     }
 
     private JToken GetServerTime(BackendService.Call call, JToken? parameter) => new JObject
     {
-        ["utcNow"] = call.now.ToString("o", CultureInfo.InvariantCulture),
-        ["resetTimeOffset"] = service.serverTime.resetTimeOffset.ToString("c", CultureInfo.InvariantCulture),
+        ["utcNow"] = call.Now.ToString("o", CultureInfo.InvariantCulture),
+        ["resetTimeOffset"] = service.ServerTime.resetTimeOffset.ToString("c", CultureInfo.InvariantCulture),
     };
 
     private NextTimeResetModel NextResets(DateTime now) => new()
     {
-        nextDay = service.serverTime.GetNextResetTimeDaily(now),
-        nextWeek = service.serverTime.GetNextResetTimeWeekly(now),
-        nextMonth = service.serverTime.GetNextResetTimeMonthly(now),
-        nextYear = service.serverTime.GetNextResetTimeYearly(now),
+        nextDay = service.ServerTime.GetNextResetTimeDaily(now),
+        nextWeek = service.ServerTime.GetNextResetTimeWeekly(now),
+        nextMonth = service.ServerTime.GetNextResetTimeMonthly(now),
+        nextYear = service.ServerTime.GetNextResetTimeYearly(now),
     };
 
     // Creates the named models the player lacks and answers name → JSON for each asked name.
@@ -205,7 +205,7 @@ internal sealed class ServerFunctions(BackendService service)
         {
             throw new FunctionFailure("There is no additional model named " + unknown + ".");
         }
-        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, names);
+        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, names);
         var result = new JObject();
         foreach (var name in names)
         {
@@ -213,17 +213,17 @@ internal sealed class ServerFunctions(BackendService service)
             {
                 var text = name switch
                 {
-                    nameof(NextTimeResetModel) => Json(NextResets(call.now)),
+                    nameof(NextTimeResetModel) => Json(NextResets(call.Now)),
                     // Offline time counts from the moment the player is first seen.
-                    nameof(OfflineModel) => Json(new OfflineModel { checkTime = call.now }),
+                    nameof(OfflineModel) => Json(new OfflineModel { checkTime = call.Now }),
                     _ => Json(AdditionalModelFactories[name]()),
                 };
-                call.tx.SetData(call.playerId, DataKind.ReadOnly, name, text, call.now.Ticks);
+                call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, name, text, call.Now.Ticks);
                 result[name] = text;
             }
             else
             {
-                result[name] = record.value;
+                result[name] = record.Value;
             }
         }
         return result;
@@ -232,12 +232,12 @@ internal sealed class ServerFunctions(BackendService service)
     // Resets the models of every period that has run out on the service's clock and moves the next times on.
     private JToken PeriodsResetAdditionalData(BackendService.Call call, JToken? parameter)
     {
-        var now = call.now;
-        var stored = call.tx.GetData(call.playerId, DataKind.ReadOnly, [nameof(NextTimeResetModel)]);
+        var now = call.Now;
+        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(NextTimeResetModel)]);
         var next = new NextTimeResetModel();
         if (stored.TryGetValue(nameof(NextTimeResetModel), out var record))
         {
-            ModelJson.Populate(record.value, next);
+            ModelJson.Populate(record.Value, next);
         }
         var info = next.CreateResetInfo(now);
         var result = new JObject();
@@ -251,11 +251,11 @@ internal sealed class ServerFunctions(BackendService service)
                     result[name] = text;
                 }
                 var playTime = Json(new PlayTimeRewardModel());
-                call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(PlayTimeRewardModel), playTime, now.Ticks);
+                call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, nameof(PlayTimeRewardModel), playTime, now.Ticks);
                 result[nameof(PlayTimeRewardModel)] = playTime;
             }
             next.SetFromOther(moved);
-            call.tx.SetData(call.playerId, DataKind.ReadOnly, nameof(NextTimeResetModel), Json(next), now.Ticks);
+            call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, nameof(NextTimeResetModel), Json(next), now.Ticks);
         }
         result[nameof(NextTimeResetModel)] = Json(next);
         return result;
@@ -263,7 +263,7 @@ internal sealed class ServerFunctions(BackendService service)
 
     private JToken GetTotalPlayer(BackendService.Call call, JToken? parameter)
     {
-        var counts = call.tx.CountPlayersByCommunity();
+        var counts = call.Tx.CountPlayersByCommunity();
         var length = counts.Count == 0 ? 1 : counts.Keys.Max() + 1;
         var array = new JArray();
         for (var community = 0; community < length; community++)

@@ -5,5 +5,5 @@ namespace Backend;
 /// <summary>A refused request: its error code and the message the client is shown.</summary>
 public sealed class ServiceError(BackendErrorCode code, string message) : Exception(message)
 {
-    public BackendErrorCode code { get; } = code;
+    public BackendErrorCode Code { get; } = code;
 }

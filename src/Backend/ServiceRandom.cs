@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Engine.Mathematics;
+using Foundation.Mathematics;
 
 namespace Backend;
 

@@ -1,9 +1,9 @@
 using Backend.Store;
-using Engine.Timing;
 using Game.Extentions;
-using Game.Framework.Persistence;
 using Game.Game.Models;
 using Game.Game.Progression;
+using Foundation.Timing;
+using Newtonsoft.Json;
 
 namespace Backend;
 
@@ -45,46 +45,46 @@ internal sealed class StoredPlayer
     private StoredPlayer(BackendService.Call call, IUtcClock clock, IModelCommandQueue? commands, PlayerCache.Entry? cached)
     {
         _call = call;
-        environment = new ModelEnvironment(clock, commands);
-        var fresh = ProgressionState.Fresh(environment);
-        state = cached is null ? fresh : WithInventory(fresh, cached.inventory);
-        dailyMission = new DailyMissionModel();
-        dailyCheckIn = new DailyCheckInModel();
-        offline = new OfflineModel();
-        firstRewards = new FirstRewardsModel();
-        playTimeReward = new PlayTimeRewardModel();
-        mailbox = new MailboxModel();
+        Environment = new ModelEnvironment(clock, commands);
+        var fresh = ProgressionState.Fresh(Environment);
+        State = cached is null ? fresh : WithInventory(fresh, cached.Inventory);
+        DailyMission = new DailyMissionModel();
+        DailyCheckIn = new DailyCheckInModel();
+        Offline = new OfflineModel();
+        FirstRewards = new FirstRewardsModel();
+        PlayTimeReward = new PlayTimeRewardModel();
+        Mailbox = new MailboxModel();
 
         if (cached is null)
         {
             _before = new Dictionary<string, string>(StringComparer.Ordinal);
             var keys = InventoryModel.groupDic.Keys.Concat(ModelKeys).ToList();
-            foreach (var (key, record) in call.tx.GetData(call.playerId, DataKind.ReadOnly, keys))
+            foreach (var (key, record) in call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, keys))
             {
-                _before[key] = record.value;
+                _before[key] = record.Value;
             }
-            _balancesBefore = call.tx.GetCurrencies(call.playerId);
-            _statisticsStored = call.tx.GetStatistics(call.playerId, null);
+            _balancesBefore = call.Tx.GetCurrencies(call.PlayerId);
+            _statisticsStored = call.Tx.GetStatistics(call.PlayerId, null);
             _side = new Dictionary<string, DataRecord?>(StringComparer.Ordinal);
             var items = new List<InventoryItem>();
             foreach (var key in InventoryModel.groupDic.Keys)
             {
                 if (_before.TryGetValue(key, out var text))
                 {
-                    items.AddRange(PesistentManagerBase.DeserializeObject<List<InventoryItem>>(text) ?? []);
+                    items.AddRange(JsonConvert.DeserializeObject<List<InventoryItem>>(text, ModelJson.DeviceSettings) ?? []);
                 }
             }
-            state.inventory.InitWith(items);
+            State.inventory.InitWith(items);
             _groupsBefore = GroupValues();
         }
         else
         {
             // The cached items were written with these texts and nothing has written the player since.
-            _before = cached.texts;
-            _balancesBefore = cached.balances;
-            _statisticsStored = cached.statistics;
-            _groupsBefore = cached.groups;
-            _side = cached.side;
+            _before = cached.Texts;
+            _balancesBefore = cached.Balances;
+            _statisticsStored = cached.Statistics;
+            _groupsBefore = cached.Groups;
+            _side = cached.Side;
         }
 
         var balances = new Dictionary<string, double>(StringComparer.Ordinal);
@@ -100,10 +100,10 @@ internal sealed class StoredPlayer
                 balances[code] = amount;
             }
         }
-        state.currency.InitWith(balances);
+        State.currency.InitWith(balances);
 
-        state.statistic.InitWith(_statisticsStored.Select(s => new StatisticValue { StatisticName = s.Key, Value = (int)Math.Clamp(s.Value, int.MinValue, int.MaxValue) }));
-        foreach (var (type, value) in state.statistic.statistics)
+        State.statistic.InitWith(_statisticsStored.Select(s => new StatisticValue { StatisticName = s.Key, Value = (int)Math.Clamp(s.Value, int.MinValue, int.MaxValue) }));
+        foreach (var (type, value) in State.statistic.statistics)
         {
             _statisticsBefore[type] = value.Value;
         }
@@ -112,7 +112,7 @@ internal sealed class StoredPlayer
         {
             if (_before.TryGetValue(key, out var text))
             {
-                PesistentManagerBase.PopulateObject(text, model);
+                ModelJson.Populate(text, model);
             }
         }
     }
@@ -123,14 +123,14 @@ internal sealed class StoredPlayer
     /// </summary>
     public static StoredPlayer Load(BackendService.Call call)
     {
-        var clock = new FixedClock(call.now);
-        if (call.players is not { capacity: > 0 } players)
+        var clock = new FixedClock(call.Now);
+        if (call.Players is not { Capacity: > 0 } players)
         {
             return new StoredPlayer(call, clock);
         }
-        var cached = players.Take(call.playerId, call.tx.DataStamp(call.playerId));
+        var cached = players.Take(call.PlayerId, call.Tx.DataStamp(call.PlayerId));
         var player = new StoredPlayer(call, clock, null, cached);
-        call.loaded.Add(player);
+        call.Loaded.Add(player);
         return player;
     }
 
@@ -140,12 +140,12 @@ internal sealed class StoredPlayer
     /// </summary>
     internal PlayerCache.Entry? ToKeep()
     {
-        if (_savedWrites < 0 || _call.tx.WritesOf(_call.playerId) != _savedWrites || !SameValues(_groupsBefore, GroupValues()))
+        if (_savedWrites < 0 || _call.Tx.WritesOf(_call.PlayerId) != _savedWrites || !SameValues(_groupsBefore, GroupValues()))
         {
             return null;
         }
-        var stamp = _call.tx.DataStamp(_call.playerId);
-        return stamp < 0 ? null : new PlayerCache.Entry(stamp, state.inventory, _before, _balancesBefore, _statisticsStored, _groupsBefore, _side);
+        var stamp = _call.Tx.DataStamp(_call.PlayerId);
+        return stamp < 0 ? null : new PlayerCache.Entry(stamp, State.inventory, _before, _balancesBefore, _statisticsStored, _groupsBefore, _side);
     }
 
     private sealed class FixedClock(DateTime now) : IUtcClock
@@ -176,7 +176,7 @@ internal sealed class StoredPlayer
     };
 
     /// <summary>Every stored member of one item, as its record text shows it.</summary>
-    internal readonly record struct ItemValues(string id, int lv, int lt, long at, bool ic, KeyValuePair<int, int>[] cd)
+    internal readonly record struct ItemValues(string Id, int Lv, int Lt, long At, bool Ic, KeyValuePair<int, int>[] Cd)
     {
         public static ItemValues Of(InventoryItem item) => new(
             item.id,
@@ -188,7 +188,7 @@ internal sealed class StoredPlayer
             item.customDataRx.Count == 0 ? [] : [.. item.customDataRx]);
 
         public bool Same(ItemValues other) =>
-            id == other.id && lv == other.lv && lt == other.lt && at == other.at && ic == other.ic && cd.AsSpan().SequenceEqual(other.cd);
+            Id == other.Id && Lv == other.Lv && Lt == other.Lt && At == other.At && Ic == other.Ic && Cd.AsSpan().SequenceEqual(other.Cd);
     }
 
     private Dictionary<string, ItemValues[]> GroupValues()
@@ -199,7 +199,7 @@ internal sealed class StoredPlayer
             var values = new List<ItemValues>();
             foreach (var type in types)
             {
-                foreach (var item in state.inventory.GetItemList(type))
+                foreach (var item in State.inventory.GetItemList(type))
                 {
                     values.Add(ItemValues.Of(item));
                 }
@@ -228,50 +228,50 @@ internal sealed class StoredPlayer
     private static bool SameValues(Dictionary<string, ItemValues[]> a, Dictionary<string, ItemValues[]> b) =>
         a.Count == b.Count && a.All(g => b.TryGetValue(g.Key, out var other) && SameValues(g.Value, other));
 
-    public ModelEnvironment environment { get; }
+    public ModelEnvironment Environment { get; }
 
-    public ProgressionState state { get; }
+    public ProgressionState State { get; }
 
-    public DailyMissionModel dailyMission { get; }
+    public DailyMissionModel DailyMission { get; }
 
-    public DailyCheckInModel dailyCheckIn { get; }
+    public DailyCheckInModel DailyCheckIn { get; }
 
-    public OfflineModel offline { get; }
+    public OfflineModel Offline { get; }
 
-    public FirstRewardsModel firstRewards { get; }
+    public FirstRewardsModel FirstRewards { get; }
 
-    public PlayTimeRewardModel playTimeReward { get; }
+    public PlayTimeRewardModel PlayTimeReward { get; }
 
-    public MailboxModel mailbox { get; }
+    public MailboxModel Mailbox { get; }
 
-    public bool isDeveloper => _call.account.isDeveloper;
+    public bool IsDeveloper => _call.Account.IsDeveloper;
 
     private IEnumerable<(string key, object model)> Models()
     {
-        yield return ("ET", state.equipment);
-        yield return ("ST", state.character);
-        yield return (Const.Key.NORMAL_STAGE, state.normalMode);
-        yield return (Const.Key.QUEST, state.quests);
-        yield return ("GuideMissionModel", state.guideMission);
-        yield return ("GrowthSupportModel", state.growthSupport);
-        yield return ("ShopModel", state.shop);
-        yield return ("ArenaModeModel", state.arenaMode);
-        yield return ("AchievementModel", state.achievement);
-        yield return ("RaidModeModel", state.raidMode);
-        yield return ("DefenseModeModel", state.defenseMode);
-        yield return ("DailyMissionModel", dailyMission);
-        yield return ("DailyCheckInModel", dailyCheckIn);
-        yield return ("OfflineModel", offline);
-        yield return ("FirstRewardsModel", firstRewards);
-        yield return ("PlayTimeRewardModel", playTimeReward);
-        yield return ("MailboxModel", mailbox);
+        yield return ("ET", State.equipment);
+        yield return ("ST", State.character);
+        yield return (Const.Key.NORMAL_STAGE, State.normalMode);
+        yield return (Const.Key.QUEST, State.quests);
+        yield return ("GuideMissionModel", State.guideMission);
+        yield return ("GrowthSupportModel", State.growthSupport);
+        yield return ("ShopModel", State.shop);
+        yield return ("ArenaModeModel", State.arenaMode);
+        yield return ("AchievementModel", State.achievement);
+        yield return ("RaidModeModel", State.raidMode);
+        yield return ("DefenseModeModel", State.defenseMode);
+        yield return ("DailyMissionModel", DailyMission);
+        yield return ("DailyCheckInModel", DailyCheckIn);
+        yield return ("OfflineModel", Offline);
+        yield return ("FirstRewardsModel", FirstRewards);
+        yield return ("PlayTimeRewardModel", PlayTimeReward);
+        yield return ("MailboxModel", Mailbox);
     }
 
     /// <summary>The stored texts the models make now, key by key, as <see cref="Save"/> would write them.</summary>
     public Dictionary<string, string> Records()
     {
         var records = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, items) in state.inventory.ToGroupRecords())
+        foreach (var (key, items) in State.inventory.ToGroupRecords())
         {
             records[key] = ModelJson.ToRecordJson(items);
         }
@@ -279,7 +279,7 @@ internal sealed class StoredPlayer
         {
             records[key] = ModelJson.ToRecordJson(model);
         }
-        records[Const.Key.CURRENCY] = ModelJson.ToRecordJson(state.currency.ToRecord());
+        records[Const.Key.CURRENCY] = ModelJson.ToRecordJson(State.currency.ToRecord());
         return records;
     }
 
@@ -288,7 +288,7 @@ internal sealed class StoredPlayer
     {
         if (!_side.TryGetValue(key, out var record))
         {
-            record = _call.tx.GetData(_call.playerId, DataKind.ReadOnly, [key]).GetValueOrDefault(key);
+            record = _call.Tx.GetData(_call.PlayerId, DataKind.ReadOnly, [key]).GetValueOrDefault(key);
             _side[key] = record;
         }
         return record;
@@ -300,10 +300,10 @@ internal sealed class StoredPlayer
     /// </summary>
     public void Save(IReadOnlyCollection<KeyValuePair<string, string>>? alsoWrite = null)
     {
-        var now = _call.now.Ticks;
+        var now = _call.Now.Ticks;
         var changed = new List<KeyValuePair<string, string>>(alsoWrite ?? []);
         var groups = GroupValues();
-        var records = state.inventory.ToGroupRecords();
+        var records = State.inventory.ToGroupRecords();
         foreach (var (key, values) in groups)
         {
             // Unchanged items make the text already stored; a record never written is written once.
@@ -318,7 +318,7 @@ internal sealed class StoredPlayer
         {
             Changed(changed, key, ModelJson.ToRecordJson(model));
         }
-        var balances = state.currency.ToRecord();
+        var balances = State.currency.ToRecord();
         Changed(changed, Const.Key.CURRENCY, ModelJson.ToRecordJson(balances));
         var changedBalances = new List<KeyValuePair<string, long>>();
         foreach (var (code, amount) in balances)
@@ -331,7 +331,7 @@ internal sealed class StoredPlayer
             }
         }
         var changedStatistics = new List<KeyValuePair<string, long>>();
-        foreach (var (type, value) in state.statistic.statistics)
+        foreach (var (type, value) in State.statistic.statistics)
         {
             if (!_statisticsBefore.TryGetValue(type, out var old) || old != value.Value)
             {
@@ -340,12 +340,12 @@ internal sealed class StoredPlayer
                 _statisticsStored[type.ToString()] = value.Value;
             }
         }
-        _call.tx.SetPlayerState(_call.playerId, changed, changedBalances, changedStatistics, now);
+        _call.Tx.SetPlayerState(_call.PlayerId, changed, changedBalances, changedStatistics, now);
         foreach (var (key, text) in alsoWrite ?? [])
         {
             _side[key] = new DataRecord(text, now);
         }
-        _savedWrites = _call.tx.WritesOf(_call.playerId);
+        _savedWrites = _call.Tx.WritesOf(_call.PlayerId);
     }
 
     private void Changed(List<KeyValuePair<string, string>> changed, string key, string text)

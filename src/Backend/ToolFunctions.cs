@@ -1,5 +1,5 @@
 using Backend.Store;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework.Configs;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
@@ -20,9 +20,9 @@ internal sealed class ToolFunctions
 
     private static void RequireDeveloper(BackendService.Call call, string function)
     {
-        if (!call.account.isDeveloper)
+        if (!call.Account.IsDeveloper)
         {
-            Log.Warning("backend: " + call.playerId + " called the developer function " + function + " without the developer role");
+            Log.Warning("backend: " + call.PlayerId + " called the developer function " + function + " without the developer role");
             throw new ServiceError(BackendErrorCode.NotAuthorized, function + " is a developer function.");
         }
     }
@@ -69,12 +69,12 @@ internal sealed class ToolFunctions
         }
         foreach (var (key, value) in entries)
         {
-            call.tx.SetTitleData(key, value);
+            call.Tx.SetTitleData(key, value);
         }
         if (reload)
         {
             var tables = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var (key, value) in call.tx.GetTitleData(null))
+            foreach (var (key, value) in call.Tx.GetTitleData(null))
             {
                 if (key.StartsWith("cfg_", StringComparison.Ordinal))
                 {
@@ -88,17 +88,17 @@ internal sealed class ToolFunctions
                     }
                 }
             }
-            call.tx.SetTitleData("config_hash", TitleConfigHash.Compute(tables));
+            call.Tx.SetTitleData("config_hash", TitleConfigHash.Compute(tables));
         }
-        Log.Info("backend: " + call.playerId + " uploaded " + entries.Count + " title data entries" + (reload ? " and ended the upload" : ""));
+        Log.Info("backend: " + call.PlayerId + " uploaded " + entries.Count + " title data entries" + (reload ? " and ended the upload" : ""));
         return true;
     }
 
     private static AccountRecord Account(BackendService.Call call, string? playerId)
     {
         BackendService.CheckPlayerId(playerId);
-        call.tx.HoldPlayer(playerId!);
-        return call.tx.FindAccount(playerId!) ?? throw new PlayerFunctions.Refused("No account has the id " + playerId + ".");
+        call.Tx.HoldPlayer(playerId!);
+        return call.Tx.FindAccount(playerId!) ?? throw new PlayerFunctions.Refused("No account has the id " + playerId + ".");
     }
 
     private static Dictionary<string, int> Clamped(Dictionary<string, long> values) =>
@@ -106,12 +106,12 @@ internal sealed class ToolFunctions
 
     private static DataSync Snapshot(BackendService.Call call, AccountRecord account) => new()
     {
-        playfabId = account.playerId,
-        displayName = account.displayName,
-        avatarUrl = account.avatarUrl,
-        statisticData = Clamped(call.tx.GetStatistics(account.playerId, null)),
-        virtualCurrencyData = Clamped(call.tx.GetCurrencies(account.playerId)),
-        readonlyData = call.tx.GetData(account.playerId, DataKind.ReadOnly, null).ToDictionary(d => d.Key, d => d.Value.value, StringComparer.Ordinal),
+        playfabId = account.PlayerId,
+        displayName = account.DisplayName,
+        avatarUrl = account.AvatarUrl,
+        statisticData = Clamped(call.Tx.GetStatistics(account.PlayerId, null)),
+        virtualCurrencyData = Clamped(call.Tx.GetCurrencies(account.PlayerId)),
+        readonlyData = call.Tx.GetData(account.PlayerId, DataKind.ReadOnly, null).ToDictionary(d => d.Key, d => d.Value.Value, StringComparer.Ordinal),
     };
 
     private static void Write(BackendService.Call call, string playerId, Dictionary<string, int> statistics, Dictionary<string, int> currencies,
@@ -127,15 +127,15 @@ internal sealed class ToolFunctions
         }
         foreach (var (key, value) in readonlyData)
         {
-            call.tx.SetData(playerId, DataKind.ReadOnly, key, value, call.now.Ticks);
+            call.Tx.SetData(playerId, DataKind.ReadOnly, key, value, call.Now.Ticks);
         }
         foreach (var (name, value) in statistics)
         {
-            call.tx.SetStatistic(playerId, name, value);
+            call.Tx.SetStatistic(playerId, name, value);
         }
         foreach (var (code, value) in currencies)
         {
-            call.tx.SetCurrency(playerId, code, value);
+            call.Tx.SetCurrency(playerId, code, value);
         }
     }
 
@@ -148,8 +148,8 @@ internal sealed class ToolFunctions
         var to = Account(call, request.playfabIdDestination?.Trim());
         var before = Snapshot(call, to);
         var source = Snapshot(call, from);
-        Write(call, to.playerId, source.statisticData, source.virtualCurrencyData, source.readonlyData);
-        Log.Info("backend: " + call.playerId + " copied " + from.playerId + "'s data onto " + to.playerId);
+        Write(call, to.PlayerId, source.statisticData, source.virtualCurrencyData, source.readonlyData);
+        Log.Info("backend: " + call.PlayerId + " copied " + from.PlayerId + "'s data onto " + to.PlayerId);
         return JObject.FromObject(new DataRevertSave
         {
             playfabId = before.playfabId,
@@ -179,7 +179,7 @@ internal sealed class ToolFunctions
         foreach (var id in request.playfabs.Select(p => p?.Trim()).Where(p => !string.IsNullOrEmpty(p)))
         {
             // A listed id without an account is left out of the answer rather than failing the others.
-            if (BackendService.IsPlayerId(id) && call.tx.FindAccount(id!) is { } account)
+            if (BackendService.IsPlayerId(id) && call.Tx.FindAccount(id!) is { } account)
             {
                 result.dataSyncs.Add(Snapshot(call, account));
             }
@@ -199,9 +199,9 @@ internal sealed class ToolFunctions
         var accounts = ids.Select(id => Account(call, id)).ToList();
         foreach (var account in accounts)
         {
-            Write(call, account.playerId, request.statisticData, request.virtualCurrencyData, request.readonlyData);
+            Write(call, account.PlayerId, request.statisticData, request.virtualCurrencyData, request.readonlyData);
         }
-        Log.Info("backend: " + call.playerId + " wrote data onto " + accounts.Count + " players");
+        Log.Info("backend: " + call.PlayerId + " wrote data onto " + accounts.Count + " players");
         return accounts.Count;
     }
 }

@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Raylib;
 using Engine.Storage;
 using Engine.Timing;
+using Foundation.Timing;
 
 namespace Game.Desktop;
 
@@ -166,7 +167,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e)
         {
-            Log.Debug($"opening the window failed: {e}");
+            Log.Error($"opening the window failed: {e}");
             error.WriteLine($"error: {e.Message}");
             runtime.Dispose();
             logSink.Dispose();

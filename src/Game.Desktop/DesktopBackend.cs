@@ -1,9 +1,10 @@
 using Backend;
 using Backend.Store;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Timing;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Game.Desktop;
 
@@ -32,7 +33,7 @@ public static class DesktopBackend
         }
         var service = new BackendService(
             new SqliteBackendStore(Path.Combine(dataPath, StoreFileName)),
-            new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder, developerCredential = developer });
+            new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = developer });
         Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(service);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Game.Simulation;
+using Foundation.Logging;
 
 namespace Game.Desktop;
 
@@ -56,7 +57,7 @@ internal static class SimulateCommand
             return 2;
         }
         // The simulator's own lines are the output; the game's chatter stays out of the console.
-        Engine.Logging.Log.SetConsoleLevel(Engine.Logging.LogLevel.Error);
+        Foundation.Logging.Log.SetConsoleLevel(Foundation.Logging.LogLevel.Error);
         return SimulationRun.Execute(input, outputPath, seed, output, error);
     }
 }

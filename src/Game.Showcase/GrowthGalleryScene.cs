@@ -11,6 +11,7 @@ using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Models;
 using Game.Game.Progression;
+using Foundation.Timing;
 
 namespace Game.Showcase;
 

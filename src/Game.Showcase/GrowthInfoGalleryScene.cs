@@ -12,6 +12,8 @@ using Game.Game.Growth;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Foundation.Timing;
+using Foundation.Async;
 
 namespace Game.Showcase;
 

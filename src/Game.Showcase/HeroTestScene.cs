@@ -15,6 +15,7 @@ using Game.Game.Hero;
 using Game.Game.Hero.Skills;
 using Game.Game.Models;
 using Game.Skeletons;
+using Foundation.Timing;
 
 namespace Game.Showcase;
 
@@ -106,7 +107,7 @@ public static class HeroTestScene
 
     private static HeroModels Models(HeroTestOptions options)
     {
-        var env = new ModelEnvironment(new Engine.Timing.ManualUtcClock(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        var env = new ModelEnvironment(new Foundation.Timing.ManualUtcClock(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
         var character = new CharacterModel { levelAtkDmg = 30, levelStrikeChance = 20, levelStrikeDmg = 15 };
         foreach (var skill in (ReadOnlySpan<SkillModel>)[character.skill01, character.skill02, character.skill03])
         {

@@ -6,6 +6,7 @@ using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Engine.UI;
 using Game.Scenes.Ui;
+using Foundation.Async;
 
 namespace Game.Showcase;
 

@@ -4,6 +4,7 @@ using Game.Framework.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -35,7 +36,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         return Own(new BackendService(factory.Create(),
-            new BackendOptions { clock = clock ?? new ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder, resetTimeOffset = offset }));
+            new BackendOptions { Clock = clock ?? new ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder, ResetTimeOffset = offset }));
     }
 
     // A game whose login never answers: the load waits at its login while the request queue runs.
@@ -157,7 +158,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
         string? playerId = null;
         var transport = new RecordingTransport((operation, body, ticket) =>
         {
-            var reply = service.Handle(operation, ticket, body).body;
+            var reply = service.Handle(operation, ticket, body).Body;
             if (operation == BackendOperations.LoginWithCustomID)
             {
                 playerId = JsonConvert.DeserializeObject<BackendEnvelope>(reply)!.data!["PlayFabId"]!.ToString();
@@ -165,7 +166,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
             if (operation == BackendOperations.ExecuteFunction && body.Contains("\"InitUser\"", StringComparison.Ordinal))
             {
                 // What the service holds for this player besides the new player's records.
-                service.store.Run(tx =>
+                service.Store.Run(tx =>
                 {
                     tx.SetData(playerId!, DataKind.ReadOnly, "CurrencyModel", "{\"GD\":5.0}", 0);
                     tx.SetCurrency(playerId!, "GD", 7);
@@ -203,11 +204,11 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
     public void A_new_configuration_hash_gives_one_download_and_one_restart_and_a_damaged_table_falls_back()
     {
         var service = NewService();
-        service.store.Run(tx =>
+        service.Store.Run(tx =>
         {
             tx.SetTitleData("config_hash", "published-later");
             tx.SetTitleData("cfg_default_items", "not a compressed table");
-            tx.SetTitleData("cfg_unlock", GZipHelper.Compress(service.tables["unlock"]));
+            tx.SetTitleData("cfg_unlock", GZipHelper.Compress(service.Tables["unlock"]));
             return 0;
         });
         var transport = RecordingTransport.On(service);
@@ -233,7 +234,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
     public void A_device_clock_off_by_five_minutes_stops_the_client(int skewSeconds, bool passes)
     {
         BackendService? service = null;
-        var game = Own(new GameOnBackend(new RecordingTransport((op, body, ticket) => Task.FromResult(service!.Handle(op, ticket, body).body))));
+        var game = Own(new GameOnBackend(new RecordingTransport((op, body, ticket) => Task.FromResult(service!.Handle(op, ticket, body).Body))));
         service = NewService(new SkewedClock(game.clock, TimeSpan.FromSeconds(skewSeconds)));
         var app = game.Start();
         game.StepUntil(() => app.persistents.player.isDownloadedData || game.Controller.isStopped);
@@ -280,7 +281,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
     public void Maintenance_in_the_title_data_stops_the_load_before_the_download()
     {
         var service = NewService();
-        service.store.Run(tx =>
+        service.Store.Run(tx =>
         {
             tx.SetTitleData("MaintenanceInfo", JsonConvert.SerializeObject(new MaintenanceInfo { begin = GameOnBackend.GameStart.AddHours(-1), end = GameOnBackend.GameStart.AddHours(1) }));
             return 0;
@@ -302,7 +303,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
         var transport = new RecordingTransport((op, body, ticket) =>
             op == BackendOperations.LoginWithCustomID && !reachable.Task.IsCompleted
                 ? throw new BackendException(BackendErrorCode.ConnectionFailed, "The back end cannot be reached")
-                : Task.FromResult(service.Handle(op, ticket, body).body));
+                : Task.FromResult(service.Handle(op, ticket, body).Body));
         var folder = Path.Combine(Path.GetTempPath(), "failed-login-" + Guid.NewGuid().ToString("N"));
         var game = Own(new GameOnBackend(transport, folder));
         var app = game.Start();
@@ -334,7 +335,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
             {
                 await login.Task;
             }
-            return service.Handle(op, ticket, body).body;
+            return service.Handle(op, ticket, body).Body;
         });
         var game = Own(new GameOnBackend(transport));
         var app = game.Start();

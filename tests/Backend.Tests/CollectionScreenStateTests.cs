@@ -28,7 +28,7 @@ public abstract class CollectionScreenStateTests(IStoreFactory factory) : Screen
     [SkippableFact]
     public async Task Registering_with_items_and_then_with_gems_for_the_shortfall()
     {
-        var (player, s) = await Open(stored => stored.state.inventory.SetOrCreateInventoryItem(new InventoryItem("MI_1_2", 0, 25) { isCollected = true }));
+        var (player, s) = await Open(stored => stored.State.inventory.SetOrCreateInventoryItem(new InventoryItem("MI_1_2", 0, 25) { isCollected = true }));
         using var _ = s;
         var button = s.Add<ButtonRegistryPresenter>("registry");
         button.btnRegistry = s.Button("register", 100, 100);
@@ -52,11 +52,11 @@ public abstract class CollectionScreenStateTests(IStoreFactory factory) : Screen
     {
         var (player, s) = await Open(stored =>
         {
-            stored.state.inventory.SetOrCreateInventoryItem(new InventoryItem("MI_1_1", 0, 10) { isCollected = true });
-            stored.state.currency.arenaGem = 20;
-            stored.state.currency.defenseGem = 20;
-            stored.state.currency.raidGem = 20;
-            stored.state.character.GetSkill(SkillName.skill_1).levelDmg = 50;
+            stored.State.inventory.SetOrCreateInventoryItem(new InventoryItem("MI_1_1", 0, 10) { isCollected = true });
+            stored.State.currency.arenaGem = 20;
+            stored.State.currency.defenseGem = 20;
+            stored.State.currency.raidGem = 20;
+            stored.State.character.GetSkill(SkillName.skill_1).levelDmg = 50;
         });
         using var _ = s;
         var panel = s.Add<SkillTranscendDetail>("transcend");
@@ -77,13 +77,13 @@ public abstract class CollectionScreenStateTests(IStoreFactory factory) : Screen
         {
             foreach (var id in new[] { "PT_1", "PT_2", "PT_3" })
             {
-                var item = stored.state.inventory.GetInventoryItem(id) ?? new InventoryItem(id, 1, 1);
+                var item = stored.State.inventory.GetInventoryItem(id) ?? new InventoryItem(id, 1, 1);
                 item.isCollected = true;
                 item.amount = Math.Max(item.amount, 1);
-                stored.state.inventory.SetOrCreateInventoryItem(item);
+                stored.State.inventory.SetOrCreateInventoryItem(item);
             }
-            stored.state.equipment.AddDemon("PT_1");
-            stored.state.equipment.AddDemon("PT_2");
+            stored.State.equipment.AddDemon("PT_1");
+            stored.State.equipment.AddDemon("PT_2");
         });
         using var _ = s;
         var growth = new GrowthScreenContext(s.client.inventory, s.client.state.equipment, new ReactiveProperty<InventoryItem?>(null), s.client.context.configs)

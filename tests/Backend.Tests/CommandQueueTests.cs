@@ -6,6 +6,8 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
+using Foundation.Logging;
 
 namespace Backend.Tests;
 
@@ -38,7 +40,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         return Own(new BackendService(factory.Create(),
-            new BackendOptions { clock = new ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder }));
+            new BackendOptions { Clock = new ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder }));
     }
 
     private GameOnBackend Downloaded(BackendService service, out RecordingTransport transport, string? dataPath = null)
@@ -52,7 +54,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
     }
 
     private static string StoredEquipment(BackendService service, string playerId) =>
-        service.store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, ["ET"])["ET"].value);
+        service.Store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, ["ET"])["ET"].Value);
 
     [SkippableFact]
     public void A_batch_lists_the_merged_records_first_then_kills_newest_first_then_the_queue_with_equal_neighbours_stacked()
@@ -180,10 +182,10 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         double gold;
         var replies = new List<string>();
         var corrections = new LogLines();
-        using var sink = Engine.Logging.Log.AddSink(corrections);
+        using var sink = Foundation.Logging.Log.AddSink(corrections);
         var transport = new RecordingTransport((op, body, ticket) =>
         {
-            var reply = service.Handle(op, ticket, body).body;
+            var reply = service.Handle(op, ticket, body).Body;
             if (body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal))
             {
                 replies.Add(body + "\n=> " + reply);
@@ -238,7 +240,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         string playerId;
         var transport = new RecordingTransport((op, body, ticket) =>
         {
-            var answer = service.Handle(op, ticket, body).body;
+            var answer = service.Handle(op, ticket, body).Body;
             // The service applies the batch, but its answer never arrives.
             return lose && body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal)
                 ? Task.FromException<string>(new BackendException(BackendErrorCode.ConnectionFailed, "lost"))
@@ -257,8 +259,8 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         lose = false;
         using var second = Downloaded(service, out var secondTransport, _folder);
         Assert.Equal(1, secondTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
-        var ids = service.store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].value);
-        Assert.Single(CommandFunctions.AppliedBatches.Read(ids).ids);
+        var ids = service.Store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].Value);
+        Assert.Single(CommandFunctions.AppliedBatches.Read(ids).Ids);
         Assert.False(second.Controller.isStopped);
     }
 
@@ -267,7 +269,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         new((op, body, session) =>
         {
             ticket(session);
-            var reply = service.Handle(op, session, body).body;
+            var reply = service.Handle(op, session, body).Body;
             if (body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal))
             {
                 batches.Add((body, JObject.Parse(reply)["data"]!["FunctionResult"]!.ToObject<ExecuteCommandResult>()!));
@@ -346,15 +348,15 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.All(fromB, x => Assert.True(x.answer is { result: true, replayed: false }, x.answer.message));
         Assert.Contains("HT_1", StoredEquipment(service, playerId));
         Assert.Equal(Game.Game.Models.ModelJson.ToRecordJson(models.equipment), StoredEquipment(service, playerId));
-        double StoredGold() => (double)JObject.Parse(service.store.Run(tx =>
-            tx.GetData(playerId, DataKind.ReadOnly, [Game.Extentions.Const.Key.CURRENCY])[Game.Extentions.Const.Key.CURRENCY].value))["GD"]!;
+        double StoredGold() => (double)JObject.Parse(service.Store.Run(tx =>
+            tx.GetData(playerId, DataKind.ReadOnly, [Game.Extentions.Const.Key.CURRENCY])[Game.Extentions.Const.Key.CURRENCY].Value))["GD"]!;
         var gold = StoredGold();
         Assert.Equal(models.currency.gold, gold);
         // Every answer named the highest batch applied: the one it answered.
         Assert.All(batches, x => Assert.Equal(JObject.Parse(x.body)["FunctionParameter"]!["batchId"]!.ToString(), x.answer.lastBatchId));
 
         // A's first batch, sent again after many newer ones: answered, not applied.
-        var replay = service.Handle(BackendOperations.ExecuteFunction, ticket, batches[0].body).body;
+        var replay = service.Handle(BackendOperations.ExecuteFunction, ticket, batches[0].body).Body;
         var replayed = JObject.Parse(replay)["data"]!["FunctionResult"]!.ToObject<ExecuteCommandResult>()!;
         Assert.True(replayed is { result: true, replayed: true }, replay);
         Assert.Equal(gold, StoredGold());
@@ -397,7 +399,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.DoesNotContain("HT_1", StoredEquipment(service, playerId));
 
         var warnings = new LogLines();
-        using var sink = Engine.Logging.Log.AddSink(warnings);
+        using var sink = Foundation.Logging.Log.AddSink(warnings);
         using var again = new GameOnBackend(Answering(service, batches, _ => { }), folderB);
         var models = again.Start().persistents;
         again.StepUntil(() => models.player.isDownloadedData, 60f);
@@ -416,13 +418,13 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
 }
 
 /// <summary>The warnings logged while a test runs.</summary>
-internal sealed class LogLines : Engine.Logging.ILogSink
+internal sealed class LogLines : Foundation.Logging.ILogSink
 {
     public System.Collections.Concurrent.ConcurrentQueue<string> lines { get; } = new();
 
-    public void Write(Engine.Logging.LogLevel level, string message)
+    public void Write(Foundation.Logging.LogLevel level, string message)
     {
-        if (level >= Engine.Logging.LogLevel.Warning)
+        if (level >= Foundation.Logging.LogLevel.Warning)
         {
             lines.Enqueue(message);
         }

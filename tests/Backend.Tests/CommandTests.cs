@@ -8,6 +8,8 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
+using Foundation.Mathematics;
 
 namespace Backend.Tests;
 
@@ -35,10 +37,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Skip.If(factory.unavailable is not null, factory.unavailable);
         var service = new BackendService(factory.Create(), new BackendOptions
         {
-            clock = clock,
-            titleTablesFolder = BackendOptions.DefaultTablesFolder,
-            developerCredential = developerCredential,
-            resetTimeOffset = resetTimeOffset,
+            Clock = clock,
+            TitleTablesFolder = BackendOptions.DefaultTablesFolder,
+            DeveloperCredential = developerCredential,
+            ResetTimeOffset = resetTimeOffset,
         });
         _services.Add(service);
         return service;
@@ -81,23 +83,23 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var player = new Player(service, client, id);
         WithStored(player, stored =>
         {
-            var currency = stored.state.currency;
+            var currency = stored.State.currency;
             foreach (var type in new[] { VirtualCurrency.GD, VirtualCurrency.GM, VirtualCurrency.SL, VirtualCurrency.FD, VirtualCurrency.BE })
             {
                 currency.SetValue(type, 1e12);
             }
             foreach (var id in new[] { "WS_1", "MT_1", "CN_1", "PT_1", "RC_1" })
             {
-                stored.state.inventory.SetOrCreateInventoryItem(new InventoryItem(id, 1, 50));
+                stored.State.inventory.SetOrCreateInventoryItem(new InventoryItem(id, 1, 50));
             }
-            seed?.Invoke(stored.state);
+            seed?.Invoke(stored.State);
             stored.Save();
         });
         return player;
     }
 
     private void WithStored(Player player, Action<StoredPlayer> work, IModelCommandQueue? commands = null) =>
-        player.service.store.Run(tx =>
+        player.service.Store.Run(tx =>
         {
             var call = new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow);
             work(new StoredPlayer(call, clock, commands));
@@ -138,13 +140,13 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         WithStored(player, stored =>
         {
             var backend = new ProgressionBackendQueue(queue);
-            var context = new ProgressionContext(player.service.gameConfigs, stored.state, backend, clock, new GameRandom(SeedDrawing(draw)), hero: hero?.Invoke(stored))
+            var context = new ProgressionContext(player.service.GameConfigs, stored.State, backend, clock, new GameRandom(SeedDrawing(draw)), hero: hero?.Invoke(stored))
             {
                 developerBuild = developerBuild,
             };
             operation(new InventoryRules(context), stored);
             records = stored.Records();
-            (gold, soul) = (stored.state.currency.gold, stored.state.currency.soul);
+            (gold, soul) = (stored.State.currency.gold, stored.State.currency.soul);
             // The client's batch begins with its merged records: guide steps, quest payouts, quest timers.
             if (backend.guideMissionRequired.requiredDic.Count > 0)
             {
@@ -252,7 +254,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
 
     private static void Run(string name, InventoryRules rules, StoredPlayer stored)
     {
-        var state = stored.state;
+        var state = stored.State;
         var context = rules.context;
         var resources = new ResourceRules(context);
         var hero = new MainCharacterRules(context);
@@ -412,9 +414,9 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             case "played minutes and reward":
                 for (var i = 0; i < 5; i++)
                 {
-                    stored.playTimeReward.AddPlayedMinute(state.statistic, stored.environment);
+                    stored.PlayTimeReward.AddPlayedMinute(state.statistic, stored.Environment);
                 }
-                Assert.True(stored.playTimeReward.ClaimReward(5, 10, state.currency, stored.environment));
+                Assert.True(stored.PlayTimeReward.ClaimReward(5, 10, state.currency, stored.Environment));
                 break;
             case "first clear":
                 state.normalMode.stageClaimedFirstRewards.Add(1001);
@@ -422,7 +424,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 context.backend.AddCommand(CommandName.ClaimFirstTimeClearStage, new { location = 1001 });
                 break;
             case "daily mission":
-                Assert.True(stored.dailyMission.Claim("kill_normal", true, 10, state.currency, stored.environment));
+                Assert.True(stored.DailyMission.Claim("kill_normal", true, 10, state.currency, stored.Environment));
                 break;
             case "notification":
                 context.backend.AddCommand(CommandName.UpdateNotification, new UpdateNotificationArgs { notification = false });
@@ -453,7 +455,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                     configs.achievementConfig.GetConfig(type.ToString()) is { } row && configs.exponentConfigs.GetConfig(type) is { } curve
                         ? new AchievementRule(row.statisticType, row.requirementLvl1, row.rewardGem, row.titleRequirement, curve.expo_mult, curve.expo)
                         : null;
-                var services = new AchievementServices(state.statistic, state.currency, Rule, stored.environment);
+                var services = new AchievementServices(state.statistic, state.currency, Rule, stored.Environment);
                 var item = new AchievementItemModel { type = ExponentType.achieve_kill };
                 state.achievement.lAchievements.Add(item);
                 for (var i = 0; i < 2; i++)
@@ -461,7 +463,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                     item.Claim(false, services, out var claimed, out _);
                     Assert.True(claimed);
                 }
-                state.achievement.SelectTitle(ExponentType.achieve_kill, stored.environment);
+                state.achievement.SelectTitle(ExponentType.achieve_kill, stored.Environment);
                 break;
             }
         }
@@ -513,7 +515,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     private int StoredLevel(Player player, string id)
     {
         var level = 0;
-        WithStored(player, stored => level = stored.state.inventory.GetInventoryItem(id)!.lv);
+        WithStored(player, stored => level = stored.State.inventory.GetInventoryItem(id)!.lv);
         return level;
     }
 
@@ -565,16 +567,16 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var service = NewService();
         var player = await NewPlayer(service);
         var goldBefore = 0.0;
-        WithStored(player, stored => goldBefore = stored.state.currency.gold);
-        var row = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        WithStored(player, stored => goldBefore = stored.State.currency.gold);
+        var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
         var kill = new MonsterKillArgs { world = 1, stage = 1, gold = 1e15, exp = 1, killMinionTier1 = 3 };
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("MonsterKill", 0, kill));
         Assert.True(answer.result, answer.message);
         var cap = 3 * (row.minion_gold_kill + row.minion_gold_hit * CommandFunctions.MaxGoldHitsPerKill) * CommandFunctions.MaxKillRewardMultiplier;
         WithStored(player, stored =>
         {
-            Assert.Equal(goldBefore + cap, stored.state.currency.gold, 6);
-            Assert.Equal(3, stored.state.statistic.monsterKillRx.Value);
+            Assert.Equal(goldBefore + cap, stored.State.currency.gold, 6);
+            Assert.Equal(3, stored.State.statistic.monsterKillRx.Value);
         });
         Assert.Equal(goldBefore + cap, answer.goldRemain, 6);
 
@@ -587,7 +589,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     private sealed class ClientSheet(ProgressionState state, IEquipmentStatSource rows) : IHeroMultipliers
     {
         public static Func<StoredPlayer, IHeroMultipliers> On(ConfigManager configs) =>
-            stored => new ClientSheet(stored.state, new Game.Game.Hero.ConfigEquipmentStatSource(configs));
+            stored => new ClientSheet(stored.State, new Game.Game.Hero.ConfigEquipmentStatSource(configs));
 
         public Game.Game.Hero.HeroCostDivisors divisors => Game.Game.Hero.HeroCostDivisors.From(state.equipment, state.inventory, rows);
 
@@ -602,7 +604,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     /// <summary>Collection bonuses on the weapon every new player holds: each cost divisor below 1.</summary>
     private static void GiveCostBonuses(BackendService service)
     {
-        var weapon = service.gameConfigs.GetEquipmentConfig("WN_1")!.ceEffect;
+        var weapon = service.GameConfigs.GetEquipmentConfig("WN_1")!.ceEffect;
         weapon[CEType.stat_upgrade_cost_div] = new EquipmentEffect(ExponentType.undefined, -0.2);
         weapon[CEType.skill_upgrade_cost_div] = new EquipmentEffect(ExponentType.undefined, -0.3);
         weapon[CEType.quest_upgrade_cost_div] = new EquipmentEffect(ExponentType.undefined, -0.25);
@@ -634,7 +636,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
 
         // An honest client prices with its collection's divisor, and the service, computing its own, agrees.
         var honest = await NewPlayer(service, Seeded);
-        var (answer, client, batch) = await Play(honest, (rules, stored) => Run(operation, rules, stored), hero: ClientSheet.On(service.gameConfigs));
+        var (answer, client, batch) = await Play(honest, (rules, stored) => Run(operation, rules, stored), hero: ClientSheet.On(service.GameConfigs));
         Assert.True(answer.result, answer.message);
         var claims = ClaimedDivisors(batch).ToList();
         Assert.NotEmpty(claims);
@@ -645,7 +647,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         foreach (var forged in new[] { 0.1, 10.0 })
         {
             var cheat = await NewPlayer(service, Seeded);
-            (answer, client, batch) = await Play(cheat, (rules, stored) => Run(operation, rules, stored), hero: ClientSheet.On(service.gameConfigs), forge: sent =>
+            (answer, client, batch) = await Play(cheat, (rules, stored) => Run(operation, rules, stored), hero: ClientSheet.On(service.GameConfigs), forge: sent =>
             {
                 foreach (var args in sent.data.Where(c => c.commandName is not "QuestReward").Select(c => c.args).OfType<JObject>())
                 {
@@ -669,17 +671,17 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         double Gold()
         {
             var gold = 0.0;
-            WithStored(player, stored => gold = stored.state.currency.gold);
+            WithStored(player, stored => gold = stored.State.currency.gold);
             return gold;
         }
         var before = Gold();
-        var row = service.gameConfigs.questBaseConfigs.GetConfig("1")!;
+        var row = service.GameConfigs.questBaseConfigs.GetConfig("1")!;
         // 100 payouts at a 1000-fold multiplier, claimed at once: the timer allows one cycle since the last batch.
         var quests = new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 100, buff = 1000.0 }] } };
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("QuestReward", 1, quests));
         Assert.True(answer.result, answer.message);
         double perCycle = 0;
-        WithStored(player, stored => perCycle = new ResourceRules(new ProgressionContext(service.gameConfigs, stored.state, new ProgressionBackendQueue(new PendingModelCommands()), clock))
+        WithStored(player, stored => perCycle = new ResourceRules(new ProgressionContext(service.GameConfigs, stored.State, new ProgressionBackendQueue(new PendingModelCommands()), clock))
             .GetGoldQuest("1", CommandFunctions.MaxQuestRewardMultiplier, 0));
         Assert.Equal(before + perCycle, Gold());
 
@@ -689,7 +691,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var cycles = Math.Floor(60 * CommandFunctions.MaxQuestSpeedup / row.time) + 1;
         Assert.Equal(before + perCycle * (1 + cycles), Gold());
 
-        var fever = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
+        var fever = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
         before = Gold();
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("ClaimFeverReward", 1, new { amount = 1e15 }));
         Assert.Equal(before + fever * CommandFunctions.MaxFeverMultiplier * CommandFunctions.FeverAdvertMultiplier, Gold());
@@ -698,7 +700,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
             Batch("UpdateCoolDownBuff", 1, new { buffType = "gold", utcTime = clock.UtcNow.AddDays(1) }));
         WithStored(player, stored => Assert.Equal(
-            clock.UtcNow.AddMinutes(service.gameConfigs.mainConfigs.Int("normal_buff_minutes")), stored.state.normalMode.endTimeBuffGold));
+            clock.UtcNow.AddMinutes(service.GameConfigs.mainConfigs.Int("normal_buff_minutes")), stored.State.normalMode.endTimeBuffGold));
     }
 
     [SkippableFact]
@@ -730,8 +732,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         win.data[0].args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 2, gold = 1, killBoss = 1 });
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win);
         Assert.True(answer.result, answer.message);
-        WithStored(player, stored => Assert.Equal((1003, 1003), (stored.state.normalMode.currentLocation, stored.state.normalMode.unlockedLocation)));
-        Assert.Equal(1003, service.store.Run(tx => tx.GetStatistics(player.playerId, ["c0_unlockedLocation"])["c0_unlockedLocation"]));
+        WithStored(player, stored => Assert.Equal((1003, 1003), (stored.State.normalMode.currentLocation, stored.State.normalMode.unlockedLocation)));
+        Assert.Equal(1003, service.Store.Run(tx => tx.GetStatistics(player.playerId, ["c0_unlockedLocation"])["c0_unlockedLocation"]));
     }
 
     [SkippableFact]
@@ -760,7 +762,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             (double, double, double, double, double) b = default;
             WithStored(player, stored =>
             {
-                var c = stored.state.currency;
+                var c = stored.State.currency;
                 b = (c.GetValue(VirtualCurrency.DM), c.GetValue(VirtualCurrency.RG), c.GetValue(VirtualCurrency.AM), c.food, c.soul);
             });
             return b;
@@ -775,7 +777,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var after = Balances();
         Assert.Equal((before.dm - 105, before.rg - 105, before.fd + 400), (after.dm, after.rg, after.fd));
 
-        var soulRow = service.gameConfigs.exponentConfigs.GetArenaShopExpo(Game.Game.Configs.ArenaShopItemType.soul)!;
+        var soulRow = service.GameConfigs.exponentConfigs.GetArenaShopExpo(Game.Game.Configs.ArenaShopItemType.soul)!;
         Assert.True(await Buy("BuyArenaShop", 2, new { itemType = "soul", itemId = "1", buyCount = 0.0 }));
         Assert.Equal(before.am - soulRow.CalculateRound(100, 1, 0) - soulRow.CalculateRound(100, 2, 0), Balances().am);
         Assert.Equal(after.sl + 400, Balances().sl);
@@ -789,22 +791,22 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 9 }));
 
         // A demon of a listed tier; the demons share a monthly limit of two.
-        var demon = service.gameConfigs.demonBaseConfigs.GetConfigByTier(Game.Game.Configs.TierEquipmentType.D1)!.Id;
+        var demon = service.GameConfigs.demonBaseConfigs.GetConfigByTier(Game.Game.Configs.TierEquipmentType.D1)!.Id;
         var held = 0.0;
-        WithStored(player, stored => held = stored.state.inventory.GetInventoryItem(demon)!.amount);
+        WithStored(player, stored => held = stored.State.inventory.GetInventoryItem(demon)!.amount);
         Assert.True(await Buy("BuyArenaShop", 2, new { itemType = "demon", itemId = demon, buyCount = 0.0 }));
         Assert.False(await Buy("BuyArenaShop", 1, new { itemType = "demon", itemId = demon, buyCount = 0.0 }));
-        WithStored(player, stored => Assert.Equal(held + 2, stored.state.inventory.GetInventoryItem(demon)!.amount));
+        WithStored(player, stored => Assert.Equal(held + 2, stored.State.inventory.GetInventoryItem(demon)!.amount));
 
         var dm = Balances().dm;
         Assert.True(await Buy("BuyDefenseShop", 1, new { itemType = "monster_item", itemId = "1-3", buyCount = 4.0, groupId = 2 }));
-        var unit = service.gameConfigs.defenseUIConfig.GetMonsterItemCost(1, 3) / (double)service.gameConfigs.defenseUIConfig.GetMonsterItemAmount(3);
+        var unit = service.GameConfigs.defenseUIConfig.GetMonsterItemCost(1, 3) / (double)service.GameConfigs.defenseUIConfig.GetMonsterItemAmount(3);
         Assert.Equal(dm - unit * 4, Balances().dm, 6);
         WithStored(player, stored =>
         {
-            Assert.Equal(4, stored.state.inventory.GetInventoryItem("MI_1_3")!.amount);
-            Assert.Equal(2, stored.state.defenseMode.dicBoughtItems[1].numPurchase);
-            Assert.Equal(1, stored.state.defenseMode.dicBoughtItems[2].numPurchase);
+            Assert.Equal(4, stored.State.inventory.GetInventoryItem("MI_1_3")!.amount);
+            Assert.Equal(2, stored.State.defenseMode.dicBoughtItems[1].numPurchase);
+            Assert.Equal(1, stored.State.defenseMode.dicBoughtItems[2].numPurchase);
         });
     }
 
@@ -834,7 +836,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.True(await Function<bool>(client, "InitUser"));
         var answer = await Function<ExecuteCommandResult>(client, "ExecuteCommands", Batch("UpdateCurrency", 2, new { virtualCurrency = "GM", amount = 50 }));
         Assert.True(answer.result, answer.message);
-        var gems = service.store.Run(tx => tx.GetCurrencies(login.PlayFabId)["GM"]);
+        var gems = service.Store.Run(tx => tx.GetCurrencies(login.PlayFabId)["GM"]);
         Assert.Equal(100, gems);
     }
 
@@ -859,12 +861,12 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             Assert.True(shop.RewardIapPackage(ShopPackageType.no_ads, -1, "t"));
             Assert.True(shop.RewardIapPass(GrowthSupportType.monster, "t"));
             Assert.True(shop.RewardIapPass(GrowthSupportType.stage, "t"));
-            var granted = stored.state.currency.gem;
+            var granted = stored.State.currency.gem;
             var hero = new MainCharacterRules(rules.context);
             var price = hero.GetSkillUpgradeGemCost(SkillName.skill_1, 3, 1);
             Assert.InRange(price, 1, granted);
             hero.UpgradeSkillLevelGem(SkillName.skill_1, 3);
-            Assert.Equal(granted - price, stored.state.currency.gem);
+            Assert.Equal(granted - price, stored.State.currency.gem);
         }
 
         var developer = await NewPlayer(service, Seeded, "dev-secret");
@@ -898,9 +900,9 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     {
         (double, double, List<InventoryItem>, int) result = default;
         WithStored(player, stored => result = (
-            stored.state.currency.gem, stored.state.currency.gold,
-            stored.state.inventory.GetItemList(kind).Select(i => new InventoryItem(i.id, i.lv, i.amount)).ToList(),
-            stored.state.statistic.GetValue(statistic)));
+            stored.State.currency.gem, stored.State.currency.gold,
+            stored.State.inventory.GetItemList(kind).Select(i => new InventoryItem(i.id, i.lv, i.amount)).ToList(),
+            stored.State.statistic.GetValue(statistic)));
         return result;
     }
 
@@ -916,13 +918,13 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var after = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon);
         Assert.Equal(10, drawn.Count);
         Assert.All(drawn, d => Assert.Equal(InventoryType.weapon, InventoryItem.GetInventoryType(d.id)));
-        Assert.Equal(service.gameConfigs.gachaConfigs.GetGachaCost(InventoryType.weapon, Game.Game.Configs.GachaAmountType.gacha_10), before.gems - after.gems);
+        Assert.Equal(service.GameConfigs.gachaConfigs.GetGachaCost(InventoryType.weapon, Game.Game.Configs.GachaAmountType.gacha_10), before.gems - after.gems);
         Assert.Equal(before.items.Sum(i => i.amount) + 10, after.items.Sum(i => i.amount));
         Assert.Equal(before.statistic + 10, after.statistic);
 
         WithStored(player, stored =>
         {
-            stored.state.currency.gem = 0;
+            stored.State.currency.gem = 0;
             stored.Save();
         });
         var broke = await player.client.ExecuteFunctionAsync("GenerateGacha", new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = Game.Game.Configs.GachaAmountType.gacha_100 });
@@ -937,7 +939,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var player = await NewPlayer(service);
         WithStored(player, stored =>
         {
-            stored.offline.checkTime = clock.UtcNow.AddMinutes(-100);
+            stored.Offline.checkTime = clock.UtcNow.AddMinutes(-100);
             stored.Save();
         });
         var gold = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold;
@@ -946,7 +948,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var forged = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow.AddDays(3), adsWatched = true, limitMult = 1000, rateMult = 1000 };
         var first = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
 
-        var rate = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
+        var rate = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
         Assert.Equal(rate * 100 * PlayerFunctions.MaxOfflineMultiplier * 2, first.gold, 6);
         Assert.Equal(gold + first.gold, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold, 6);
 
@@ -960,7 +962,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     {
         var service = NewService();
         var player = await NewPlayer(service);
-        var row = service.gameConfigs.dailyCheckInConfigs.itemList[0];
+        var row = service.GameConfigs.dailyCheckInConfigs.itemList[0];
         Assert.Equal(Game.Game.Configs.RewardType.gem, row.rewardType);
         var gems = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems;
 
@@ -979,12 +981,12 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     {
         var service = NewService();
         var player = await NewPlayer(service);
-        service.store.Run(tx =>
+        service.Store.Run(tx =>
         {
-            tx.SetData(player.playerId, DataKind.ReadOnly, PlayFabController.NewItemsKey, "[{\"id\":\"MT_2\",\"amount\":2},{\"id\":\"nothing\",\"amount\":1}]", 0);
+            tx.SetData(player.playerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[{\"id\":\"MT_2\",\"amount\":2},{\"id\":\"nothing\",\"amount\":1}]", 0);
             return 0;
         });
-        var forged = new[] { new PlayFabController.CollectItem("WN_28", 99) };
+        var forged = new[] { new CollectItem("WN_28", 99) };
 
         var granted = await Function<List<InventoryItem>>(player.client, "FetchNewItem", forged);
         Assert.Equal(("MT_2", 2d), (Assert.Single(granted).id, granted[0].amount));
@@ -992,8 +994,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.True(await Function<bool>(player.client, "InventoryClearNewItem"));
         WithStored(player, stored =>
         {
-            Assert.Equal(2, stored.state.inventory.GetInventoryItem("MT_2")!.amount);
-            Assert.Equal(0, stored.state.inventory.GetInventoryItem("WN_28")?.amount ?? 0);
+            Assert.Equal(2, stored.State.inventory.GetInventoryItem("MT_2")!.amount);
+            Assert.Equal(0, stored.State.inventory.GetInventoryItem("WN_28")?.amount ?? 0);
         });
     }
 
@@ -1002,7 +1004,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     {
         var service = NewService();
         var player = await NewPlayer(service);
-        var cost = service.gameConfigs.mainConfigs.Int("others_change_name_gem");
+        var cost = service.GameConfigs.mainConfigs.Int("others_change_name_gem");
         double Gems() => Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems;
         async Task<ChangeDisplayNameRespone> Name(string name, bool first) =>
             await Function<ChangeDisplayNameRespone>(player.client, "ChangeDisplayName", new ChangeDisplayNameArgs { displayName = name, isFirst = first });
@@ -1022,7 +1024,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.NotNull((await Name("Orla", false)).errorMessage);
         WithStored(player, stored =>
         {
-            stored.state.currency.gem = cost - 1;
+            stored.State.currency.gem = cost - 1;
             stored.Save();
         });
         Assert.NotNull((await Name("Brenna", false)).errorMessage);
@@ -1039,7 +1041,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.Equal(2, await Function<long>(player.client, "UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = 0 }));
         var forged = await player.client.ExecuteFunctionAsync("UpdateStatistic", new { StatisticName = "c0_unlockedLocation", Value = 99999 });
         Assert.NotNull(forged.Error);
-        Assert.Equal(0, service.store.Run(tx => tx.GetStatistics(player.playerId, ["c0_unlockedLocation"]).GetValueOrDefault("c0_unlockedLocation")));
+        Assert.Equal(0, service.Store.Run(tx => tx.GetStatistics(player.playerId, ["c0_unlockedLocation"]).GetValueOrDefault("c0_unlockedLocation")));
     }
 }
 

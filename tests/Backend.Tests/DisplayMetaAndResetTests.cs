@@ -1,6 +1,7 @@
 using Engine.Timing;
 using Game.Game.Models;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 

@@ -2,6 +2,7 @@ using Backend.Store;
 using Engine.Timing;
 using Game.Game.Models;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -28,7 +29,7 @@ public sealed class FunctionFlushTests : IDisposable
     {
         var service = new BackendService(
             new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "function-flush-" + Guid.NewGuid().ToString("N") + ".db")),
-            new BackendOptions { clock = new ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+            new BackendOptions { Clock = new ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         _owned.Add(service);
         var transport = RecordingTransport.On(service);
         var game = new GameOnBackend(transport);
@@ -48,7 +49,7 @@ public sealed class FunctionFlushTests : IDisposable
             .Where(r => r != "other").ToList();
         Assert.Equal("commands", order[^2]);
         Assert.Equal("function", order[^1]);
-        var stored = service.store.Run(tx => tx.GetData(app.persistents.player.playFabId!, DataKind.ReadOnly, ["ET"])["ET"].value);
+        var stored = service.Store.Run(tx => tx.GetData(app.persistents.player.playFabId!, DataKind.ReadOnly, ["ET"])["ET"].Value);
         Assert.Contains("HT_1", stored, StringComparison.Ordinal);
         Assert.False(controller.isStopped);
     }

@@ -7,6 +7,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Scenes;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -133,7 +134,7 @@ public sealed class RecordingTransport(Func<string, string, string?, Task<string
     public ConcurrentQueue<(string operation, string body)> requests { get; } = new();
 
     public static RecordingTransport On(BackendService service) =>
-        new((operation, body, ticket) => Task.FromResult(service.Handle(operation, ticket, body).body));
+        new((operation, body, ticket) => Task.FromResult(service.Handle(operation, ticket, body).Body));
 
     public Task<string> SendAsync(string operation, string? sessionTicket, string body, CancellationToken cancellationToken = default)
     {

@@ -20,7 +20,7 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
 {
     private static void Seed(StoredPlayer stored)
     {
-        var items = stored.state.inventory;
+        var items = stored.State.inventory;
         foreach (var id in new[] { "PT_1", "PT_2", "CN_1", "MT_1", "WS_1", "CT_1", "WN_2" })
         {
             var item = items.GetInventoryItem(id) ?? new InventoryItem(id, 1, 1);
@@ -152,7 +152,7 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
         wing.wingStatInfoPresenters[1].btnLock!.OnClick.Invoke();
         var gems = s.client.state.currency.gem;
         wing.btnRoll.OnClick.Invoke();
-        await TaskUntil(() => Stored(player, st => st.state.currency.gem) is var g && g != gems && g == s.client.state.currency.gem);
+        await TaskUntil(() => Stored(player, st => st.State.currency.gem) is var g && g != gems && g == s.client.state.currency.gem);
         await AssertStoredEqualsClient(player, s.client);
     }
 
@@ -170,13 +170,13 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
         costume.btnEquip.OnClick.Invoke();
         var gems = s.client.state.currency.gem;
         costume.btnRoll.OnClick.Invoke();
-        await TaskUntil(() => Stored(player, st => st.state.currency.gem) is var g && g != gems && g == s.client.state.currency.gem);
+        await TaskUntil(() => Stored(player, st => st.State.currency.gem) is var g && g != gems && g == s.client.state.currency.gem);
         await AssertStoredEqualsClient(player, s.client);
 
         var name = new PlayFabPlayerModel();
         var popup = s.Add<PopupChangeName>("name");
         popup.context = new ChangeNameContext(name, new AuthenModel(), s.client.state.currency, s.client.context.backend,
-            player.service.gameConfigs.mainConfigs.Int("others_change_name_gem"));
+            player.service.GameConfigs.mainConfigs.Int("others_change_name_gem"));
         popup.inputName = s.Add<InputField>("input", popup.Transform);
         popup.btnChangeNameHasCost = Btn(s, "paid", popup.Transform);
         popup.StartBindings();
@@ -185,7 +185,7 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
 
         Assert.Equal("Orla", name.userNameRx.Value);
         Assert.Equal("Orla", (await player.client.GetPlayerProfileAsync()).PlayerProfile.DisplayName);
-        Assert.Equal(Stored(player, st => st.state.currency.gem), s.client.state.currency.gem);
+        Assert.Equal(Stored(player, st => st.State.currency.gem), s.client.state.currency.gem);
     }
 
     /// <summary>Waits for a server call that a button started without waiting for it.</summary>

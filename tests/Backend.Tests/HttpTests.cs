@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Backend.Store;
 using Engine.Timing;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -54,7 +55,7 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IDisposable
             store = new SqliteBackendStore(Path.Combine(_folder, "backend.db"));
         }
         var clock = new FollowingClock();
-        using var service = new BackendService(store, new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder });
+        using var service = new BackendService(store, new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         var url = "http://127.0.0.1:" + FreePort();
         await using var host = BackendHost.Build(service, ["--urls", url]);
         await host.StartAsync();

@@ -16,7 +16,7 @@ public abstract class ItemFunctionTests(IStoreFactory factory) : ServiceTestBase
 
     private static void Seed(StoredPlayer stored)
     {
-        var inventory = stored.state.inventory;
+        var inventory = stored.State.inventory;
         inventory.SetOrCreateInventoryItem(new InventoryItem("WS_1", 1, 1));
         inventory.GetInventoryItem("WS_1")!.customDataRx.Clear();
         foreach (var (slot, index) in AllSlots)
@@ -28,11 +28,11 @@ public abstract class ItemFunctionTests(IStoreFactory factory) : ServiceTestBase
         inventory.GetInventoryItem("CT_1")!.isCollected = true;
         inventory.GetInventoryItem("MI_1_1")!.amount = 12;
         inventory.GetInventoryItem("MI_1_2")!.amount = 12;
-        var weaponD1 = stored.state.inventory.GetItemList(InventoryType.weapon).First(i => i.id == "WN_1");
+        var weaponD1 = stored.State.inventory.GetItemList(InventoryType.weapon).First(i => i.id == "WN_1");
         weaponD1.amount = 7;
     }
 
-    private static CraftingConfig Recipe(BackendService service, ItemCraftingType type) => service.gameConfigs.craftingConfigs.GetConfigs(type)[0];
+    private static CraftingConfig Recipe(BackendService service, ItemCraftingType type) => service.GameConfigs.craftingConfigs.GetConfigs(type)[0];
 
     public static TheoryData<string> Operations => new() { "roll wing", "roll wing keeping two", "roll costume", "buy wing", "craft soul pack", "craft weapon" };
 
@@ -60,7 +60,7 @@ public abstract class ItemFunctionTests(IStoreFactory factory) : ServiceTestBase
 
         Assert.NotEqual(before, client.Records());
         AssertSameRecords(client.Records(), StoredRecords(player));
-        Assert.Equal(client.state.statistic.craftSoulPacksRx.Value, Stored(player, s => s.state.statistic.craftSoulPacksRx.Value));
+        Assert.Equal(client.state.statistic.craftSoulPacksRx.Value, Stored(player, s => s.State.statistic.craftSoulPacksRx.Value));
     }
 
     [SkippableFact]
@@ -72,21 +72,21 @@ public abstract class ItemFunctionTests(IStoreFactory factory) : ServiceTestBase
         // The service holds 40 gems more than the client knows of (a grant the client has not seen yet).
         WithStored(player, stored =>
         {
-            stored.state.currency.gem += 40;
+            stored.State.currency.gem += 40;
             stored.Save();
         });
-        var row = service.gameConfigs.wingBaseConfigs.GetConfig("WS_1")!;
+        var row = service.GameConfigs.wingBaseConfigs.GetConfig("WS_1")!;
         var price = row.roll_cost_base + 2 * row.roll_cost_add_per_lock;
-        var stored = Stored(player, s => s.state.currency.gem);
+        var stored = Stored(player, s => s.State.currency.gem);
 
         for (var roll = 0; roll < 5; roll++)
         {
             Assert.True(await client.inventory.RollWingStats("WS_1", [1, 3]));
         }
 
-        Assert.Equal(stored - 5 * price, Stored(player, s => s.state.currency.gem));
+        Assert.Equal(stored - 5 * price, Stored(player, s => s.State.currency.gem));
         Assert.Equal(stored - 5 * price, client.state.currency.gem);
-        var slots = Stored(player, s => s.state.inventory.GetInventoryItem("WS_1")!.customData);
+        var slots = Stored(player, s => s.State.inventory.GetInventoryItem("WS_1")!.customData);
         Assert.Equal((1, 1), (slots[1], slots[3]));
         Assert.Equal(slots, client.state.inventory.GetInventoryItem("WS_1")!.customData);
     }
@@ -129,7 +129,7 @@ public abstract class ItemFunctionTests(IStoreFactory factory) : ServiceTestBase
         // The client believes it can pay; the service knows the gems were spent.
         WithStored(player, stored =>
         {
-            stored.state.currency.gem = 1;
+            stored.State.currency.gem = 1;
             stored.Save();
         });
         var before = client.Records();
@@ -138,8 +138,8 @@ public abstract class ItemFunctionTests(IStoreFactory factory) : ServiceTestBase
         Assert.False(await client.inventory.BuyItem("WS_2"));
 
         AssertSameRecords(before, client.Records());
-        Assert.Equal(1, Stored(player, s => s.state.currency.gem));
-        Assert.False(Stored(player, s => s.state.inventory.GetInventoryItem("WS_2")!.isCollected));
+        Assert.Equal(1, Stored(player, s => s.State.currency.gem));
+        Assert.False(Stored(player, s => s.State.inventory.GetInventoryItem("WS_2")!.isCollected));
     }
 }
 

@@ -2,6 +2,7 @@ using Backend.Store;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -16,7 +17,7 @@ public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
         {
             Skip.If(factory.unavailable is not null, factory.unavailable);
             return _made ??= new BackendService(factory.Create(),
-                new BackendOptions { clock = new Engine.Timing.ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+                new BackendOptions { Clock = new Foundation.Timing.ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         }
     }
 

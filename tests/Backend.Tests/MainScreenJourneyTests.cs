@@ -9,6 +9,7 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Services;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -21,7 +22,7 @@ public sealed class MainScreenJourneyTests : IDisposable
     private readonly BackendService _service;
 
     public MainScreenJourneyTests() =>
-        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { clock = new Engine.Timing.ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { Clock = new Foundation.Timing.ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
 
     public void Dispose()
     {
@@ -154,7 +155,7 @@ public sealed class MainScreenJourneyTests : IDisposable
             playerId = first.App.persistents.player.playFabId!;
         }
         var stored = PesistentJson(new OfflineModel { checkTime = GameOnBackend.GameStart.AddMinutes(-minutes) });
-        _service.store.Run(tx =>
+        _service.Store.Run(tx =>
         {
             tx.SetData(playerId, DataKind.ReadOnly, "OfflineModel", stored, GameOnBackend.GameStart.Ticks);
             return 0;

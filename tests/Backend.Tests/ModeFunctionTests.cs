@@ -12,7 +12,7 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
         var service = NewService();
         var player = await NewPlayer(service);
         var client = Client(player);
-        var row = service.gameConfigs.raidStageConfig.GetConfig(1)!;
+        var row = service.GameConfigs.raidStageConfig.GetConfig(1)!;
         var gold = client.state.currency.gold;
 
         var won = await ModeClaims.EndMatchRaid(client.context.backend, client.state,
@@ -21,10 +21,10 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
         Assert.NotNull(won);
         Assert.Equal(row.rewardGold * ModeFunctions.MaxRewardMultiplier, won.rewardGold);
         Assert.Equal(row.rewardSoul * 2, won.rewardSoul);
-        Assert.Equal(gold + won.rewardGold, Stored(player, s => s.state.currency.gold));
-        Assert.Equal((1, 1), Stored(player, s => (s.state.raidMode.winCount, s.state.raidMode.highestSlainBoss2Solo)));
+        Assert.Equal(gold + won.rewardGold, Stored(player, s => s.State.currency.gold));
+        Assert.Equal((1, 1), Stored(player, s => (s.State.raidMode.winCount, s.State.raidMode.highestSlainBoss2Solo)));
         AssertSameRecords(client.Records(), StoredRecords(player));
-        Assert.Equal(client.state.statistic.use_ticket_raidRx.Value, Stored(player, s => s.state.statistic.use_ticket_raidRx.Value));
+        Assert.Equal(client.state.statistic.use_ticket_raidRx.Value, Stored(player, s => s.State.statistic.use_ticket_raidRx.Value));
 
         var before = StoredRecords(player);
         Assert.Null(await ModeClaims.EndMatchRaid(client.context.backend, client.state,
@@ -38,9 +38,9 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
     public async Task A_defence_match_and_a_sweep_pay_every_wave_up_to_theirs_for_a_ticket_and_none_without()
     {
         var service = NewService();
-        var player = await NewPlayer(service, stored => stored.state.defenseMode.ticketCount = 2);
+        var player = await NewPlayer(service, stored => stored.State.defenseMode.ticketCount = 2);
         var client = Client(player);
-        var rows = service.gameConfigs.defenseStageConfigs.itemList.Where(r => r.stage <= 3).ToList();
+        var rows = service.GameConfigs.defenseStageConfigs.itemList.Where(r => r.stage <= 3).ToList();
         var souls = client.state.currency.soul;
 
         var match = await ModeClaims.EndMatchDefense(client.context.backend, client.state,
@@ -49,10 +49,10 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
 
         Assert.Equal(rows.Sum(r => r.rewardSoul), match!.rewardSoul, 6);
         Assert.Equal(match.rewardDefGem, sweep!.rewardDefGem, 6);
-        Assert.Equal(souls + 2 * match.rewardSoul, Stored(player, s => s.state.currency.soul), 6);
-        var stored = Stored(player, s => (s.state.defenseMode.ticketCount, s.state.defenseMode.highestStage, s.state.defenseMode.matchRecords!.Count));
+        Assert.Equal(souls + 2 * match.rewardSoul, Stored(player, s => s.State.currency.soul), 6);
+        var stored = Stored(player, s => (s.State.defenseMode.ticketCount, s.State.defenseMode.highestStage, s.State.defenseMode.matchRecords!.Count));
         Assert.Equal((0, 3, 1), stored);
-        Assert.Equal("Ally", Stored(player, s => s.state.defenseMode.matchRecords![0].teammate.name));
+        Assert.Equal("Ally", Stored(player, s => s.State.defenseMode.matchRecords![0].teammate.name));
         AssertSameRecords(client.Records(), StoredRecords(player));
 
         var none = await ModeClaims.EndMatchDefense(client.context.backend, client.state, new EndMatchDefense_input { stage = 5 });
@@ -64,8 +64,8 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
     public async Task Placed_raid_trophies_pay_each_whole_period_once()
     {
         var service = NewService();
-        var stat = service.gameConfigs.raidTrophyConfigs.GetTrophyStat(1, Game.Game.Configs.RarityType.common)!;
-        var player = await NewPlayer(service, stored => stored.state.raidMode.raidTrophyItems.Add(new RaidTrophyItem
+        var stat = service.GameConfigs.raidTrophyConfigs.GetTrophyStat(1, Game.Game.Configs.RarityType.common)!;
+        var player = await NewPlayer(service, stored => stored.State.raidMode.raidTrophyItems.Add(new RaidTrophyItem
         {
             type = 1, rarity = 0, level = 1, slotId = 1, timeUse = clock.UtcNow.AddHours(-2.5 * stat.genHours).Ticks,
         }));
@@ -81,7 +81,7 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
 
     private async Task<(Player player, ClientSide client)> Entered(BackendService service, int tickets)
     {
-        var player = await NewPlayer(service, stored => stored.state.arenaMode.ticketCount = tickets);
+        var player = await NewPlayer(service, stored => stored.State.arenaMode.ticketCount = tickets);
         var client = Client(player);
         Assert.NotNull(await ModeClaims.ArenaEnterArena(client.context.backend, client.state, 0));
         return (player, client);
@@ -99,7 +99,7 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
             new UploadArenaMatchRequest { opponentId = b.playerId, isWin = true, rewardMult = 1, soulMult = 1, defeatRewardMult = 1 });
         Assert.True(won!.isApplied);
         Assert.True(won.record!.isWin);
-        Assert.Equal("1/2", Stored(a, s => s.state.arenaMode.rank));
+        Assert.Equal("1/2", Stored(a, s => s.State.arenaMode.rank));
         Assert.True(clientA.state.currency.arenaGem > gems);
 
         var forged = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state,
@@ -145,7 +145,7 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
         var service = NewService();
         var player = await NewPlayer(service);
         Assert.True(await Function<bool>(player.client, "ArenaChangeDuelOpener", new { text = "<color=red>Come</color> " + new string('x', 100) }));
-        var stored = service.store.Run(tx => tx.GetData(player.playerId, Backend.Store.DataKind.ReadOnly, [ModeFunctions.DuelOpenerKey]))[ModeFunctions.DuelOpenerKey].value;
+        var stored = service.Store.Run(tx => tx.GetData(player.playerId, Backend.Store.DataKind.ReadOnly, [ModeFunctions.DuelOpenerKey]))[ModeFunctions.DuelOpenerKey].Value;
         var text = Newtonsoft.Json.JsonConvert.DeserializeObject<string>(stored)!;
         Assert.StartsWith("Come x", text);
         Assert.True(text.Length <= ModeFunctions.MaxDuelOpenerLength);

@@ -33,7 +33,7 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
     }
 
     private async Task<double> Estimate(BackendService service, BackendClient client) =>
-        OfflineFunctions.CalculateOfflineMinus(await StoredModel(client), clock.UtcNow, 1, service.gameConfigs);
+        OfflineFunctions.CalculateOfflineMinus(await StoredModel(client), clock.UtcNow, 1, service.GameConfigs);
 
     private static ExecuteCommandRequest EmptyBatch() => new() { batchId = Guid.NewGuid().ToString("N"), data = [] };
 
@@ -65,7 +65,7 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
         await client.ExecuteFunctionAsync("ExecuteCommands", EmptyBatch());
         var claim = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow, limitMult = 1, rateMult = 1 };
         var paid = await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", claim);
-        var rate = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
+        var rate = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
         Assert.Equal(rate * minutesAway, paid.gold, 6);
 
         client = await LogIn(service, customId);
@@ -79,7 +79,7 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
         var service = NewService();
         var client = await LogIn(service, Guid.NewGuid().ToString("N"));
         var playerId = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
-        var rate = service.gameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
+        var rate = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
         var views = 0;
         async Task<double> Claim(bool viewFirst)
         {
@@ -95,7 +95,7 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
         // A new player's first claim starts the count.
         await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow, limitMult = 1, rateMult = 1 });
         var paid = new List<double> { await Claim(false), await Claim(true), await Claim(false), await Claim(true) };
-        service.store.Run(tx =>
+        service.Store.Run(tx =>
         {
             tx.SetData(playerId, Backend.Store.DataKind.ReadOnly, nameof(ShopModel), ModelJson.ToRecordJson(new ShopModel { boughtAdsPack = true }), clock.UtcNow.Ticks);
             return 0;
@@ -111,7 +111,7 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
         var service = NewService();
         var customId = Guid.NewGuid().ToString("N");
         await StoredModel(await LogIn(service, customId));
-        var max = service.gameConfigs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey);
+        var max = service.GameConfigs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey);
         Assert.True(max > 0);
         for (var login = 0; login < 4; login++)
         {

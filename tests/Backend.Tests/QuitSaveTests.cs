@@ -1,6 +1,7 @@
 using Backend.Store;
 using Engine.Timing;
 using Game.Game.PlayFab;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -22,7 +23,7 @@ public sealed class QuitSaveTests(SqliteStoreFactory factory) : IClassFixture<Sq
     private (BackendService service, RecordingTransport transport, GameOnBackend game) Downloaded()
     {
         var service = new BackendService(factory.Create(),
-            new BackendOptions { clock = new ManualUtcClock(GameOnBackend.GameStart), titleTablesFolder = BackendOptions.DefaultTablesFolder });
+            new BackendOptions { Clock = new ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         _owned.Add(service);
         var transport = RecordingTransport.On(service);
         var game = new GameOnBackend(transport);
@@ -54,7 +55,7 @@ public sealed class QuitSaveTests(SqliteStoreFactory factory) : IClassFixture<Sq
         Assert.True(answer.amount > 0);
         Assert.Equal((true, 0d), (again.claimed, again.amount));
         Assert.False(game.Controller.isStopped);
-        var stored = service.store.Run(tx => tx.GetData(app.persistents.player.playFabId!, DataKind.ReadOnly, ["NormalModeModel"])["NormalModeModel"].value);
+        var stored = service.Store.Run(tx => tx.GetData(app.persistents.player.playFabId!, DataKind.ReadOnly, ["NormalModeModel"])["NormalModeModel"].Value);
         Assert.Equal([1001], Newtonsoft.Json.Linq.JObject.Parse(stored)["stageClaimedFirstRewards"]!.Select(t => (int)t));
         Assert.Equal(gems + answer.amount, app.persistents.currency.gem);
     }
@@ -72,7 +73,7 @@ public sealed class QuitSaveTests(SqliteStoreFactory factory) : IClassFixture<Sq
 
         Assert.False(closesNow);
         Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "SaveToQuit"));
-        Assert.Contains("HT_1", service.store.Run(tx => tx.GetData(app.persistents.player.playFabId!, DataKind.ReadOnly, ["ET"])["ET"].value));
+        Assert.Contains("HT_1", service.Store.Run(tx => tx.GetData(app.persistents.player.playFabId!, DataKind.ReadOnly, ["ET"])["ET"].Value));
         Assert.False(game.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
     }
 }

@@ -8,7 +8,7 @@ namespace Backend.Tests;
 public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
 {
     private int Send(Player player, Dictionary<string, string> rewards, int expireAfterHours = 0, int ageHours = 0) =>
-        player.service.store.Run(tx => RewardFunctions.SendMail(tx, player.playerId, new MailboxItemModel
+        player.service.Store.Run(tx => RewardFunctions.SendMail(tx, player.playerId, new MailboxItemModel
         {
             title = "t",
             dicReward = rewards,
@@ -21,29 +21,29 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
     {
         var service = NewService();
         var player = await NewPlayer(service);
-        var gems = Stored(player, s => s.state.currency.gem);
+        var gems = Stored(player, s => s.State.currency.gem);
         var first = Send(player, new() { ["gem"] = "50", ["mi-1-1"] = "3" });
         Send(player, new() { ["gem"] = "25", ["raidticket"] = "4", ["stage"] = "1_5" });
         Send(player, new() { ["gem"] = "1000" }, expireAfterHours: 2, ageHours: 3);
         Send(player, new() { ["stage"] = "1_3", ["weapon-S1"] = "2" });
         var client = Client(player);
-        client.copy.mailbox.environment = client.copy.environment;
+        client.copy.Mailbox.environment = client.copy.Environment;
 
-        var one = await RewardClaims.ClaimMailbox(client.context.backend, client.state, client.copy.mailbox, first);
+        var one = await RewardClaims.ClaimMailbox(client.context.backend, client.state, client.copy.Mailbox, first);
         Assert.Equal(2, one!.Count);
-        Assert.Equal(gems + 50, Stored(player, s => s.state.currency.gem));
+        Assert.Equal(gems + 50, Stored(player, s => s.State.currency.gem));
         // A second claim of the same mail pays nothing.
         var again = await Function<RedeemCouponOutput>(player.client, "ClaimMailbox", first);
         Assert.Empty(again.items);
         Assert.False(again.isSuccess);
 
-        var all = await RewardClaims.ClaimMailbox(client.context.backend, client.state, client.copy.mailbox, -1);
+        var all = await RewardClaims.ClaimMailbox(client.context.backend, client.state, client.copy.Mailbox, -1);
         Assert.NotNull(all);
-        Assert.Equal(gems + 75, Stored(player, s => s.state.currency.gem));
-        Assert.Equal(4, Stored(player, s => s.state.raidMode.ticketCount));
-        Assert.Equal(1005, Stored(player, s => s.state.normalMode.unlockedLocation));
-        Assert.Equal(2, Stored(player, s => s.state.inventory.GetInventoryItem("WN_17")!.amount));
-        Assert.Empty(Stored(player, s => s.mailbox.lMessages));
+        Assert.Equal(gems + 75, Stored(player, s => s.State.currency.gem));
+        Assert.Equal(4, Stored(player, s => s.State.raidMode.ticketCount));
+        Assert.Equal(1005, Stored(player, s => s.State.normalMode.unlockedLocation));
+        Assert.Equal(2, Stored(player, s => s.State.inventory.GetInventoryItem("WN_17")!.amount));
+        Assert.Empty(Stored(player, s => s.Mailbox.lMessages));
         AssertSameRecords(client.Records(), StoredRecords(player));
         Assert.Empty((await Function<RedeemCouponOutput>(player.client, "ClaimMailbox", -1)).items);
     }
@@ -68,18 +68,18 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
         var service = NewService();
         var player = await NewPlayer(service);
         var client = Client(player);
-        var rows = service.gameConfigs.firstRewardsConfig;
+        var rows = service.GameConfigs.firstRewardsConfig;
         var gems = client.state.currency.gem;
 
-        Assert.True(await RewardClaims.ClaimFirstRewards(client.context.backend, client.state, client.copy.firstRewards));
-        Assert.False(await RewardClaims.ClaimFirstRewards(client.context.backend, client.state, client.copy.firstRewards));
+        Assert.True(await RewardClaims.ClaimFirstRewards(client.context.backend, client.state, client.copy.FirstRewards));
+        Assert.False(await RewardClaims.ClaimFirstRewards(client.context.backend, client.state, client.copy.FirstRewards));
         Assert.Equal(gems + rows.GetDayConfig(1)!.amount, client.state.currency.gem);
         AssertSameRecords(client.Records(), StoredRecords(player));
 
         clock.Advance(TimeSpan.FromHours(23));
-        Assert.True(await RewardClaims.ClaimFirstRewards(client.context.backend, client.state, client.copy.firstRewards));
-        Assert.Equal(3, Stored(player, s => s.firstRewards.day));
-        Assert.Equal(gems + rows.GetDayConfig(1)!.amount + rows.GetDayConfig(2)!.amount, Stored(player, s => s.state.currency.gem));
+        Assert.True(await RewardClaims.ClaimFirstRewards(client.context.backend, client.state, client.copy.FirstRewards));
+        Assert.Equal(3, Stored(player, s => s.FirstRewards.day));
+        Assert.Equal(gems + rows.GetDayConfig(1)!.amount + rows.GetDayConfig(2)!.amount, Stored(player, s => s.State.currency.gem));
         AssertSameRecords(client.Records(), StoredRecords(player));
     }
 
@@ -89,11 +89,11 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
         var service = NewService();
         var player = await NewPlayer(service, stored =>
         {
-            stored.state.statistic.SetValue(StatisticType.kill_normal, 50);
-            stored.state.statistic.SetValue(StatisticType.upgrade_wing, 7);
-            stored.dailyMission.kill_normal.claimUtc = clock.UtcNow;
-            stored.dailyCheckIn.day = service.gameConfigs.dailyCheckInConfigs.itemList.Count;
-            stored.dailyCheckIn.checkedUTC = clock.UtcNow;
+            stored.State.statistic.SetValue(StatisticType.kill_normal, 50);
+            stored.State.statistic.SetValue(StatisticType.upgrade_wing, 7);
+            stored.DailyMission.kill_normal.claimUtc = clock.UtcNow;
+            stored.DailyCheckIn.day = service.GameConfigs.dailyCheckInConfigs.itemList.Count;
+            stored.DailyCheckIn.checkedUTC = clock.UtcNow;
         });
         await Function<Dictionary<string, string>>(player.client, "InitAdditionalData", new[] { nameof(NextTimeResetModel) });
         Assert.Single(await Function<Dictionary<string, string>>(player.client, "PeriodsResetAdditionalData"));
@@ -104,8 +104,8 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
         var missions = JsonConvert.DeserializeObject<DailyMissionModel>(reset[nameof(DailyMissionModel)])!;
         Assert.Equal((50, 7, 0), (missions.kill_normal.beginVal, missions.upgrade_wing.beginVal, missions.upgrade_mount.beginVal));
         Assert.Equal(DateTime.MinValue, missions.kill_normal.claimUtc);
-        Assert.Equal(0, Stored(player, s => s.dailyCheckIn.day));
-        Assert.Equal(50, Stored(player, s => s.dailyMission.kill_normal.beginVal));
+        Assert.Equal(0, Stored(player, s => s.DailyCheckIn.day));
+        Assert.Equal(50, Stored(player, s => s.DailyMission.kill_normal.beginVal));
         Assert.Equal(1, await Function<int>(player.client, "DailyCheckIn"));
     }
 
@@ -118,14 +118,14 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
             var bystander = await NewPlayer(service);
             await Refusal(player.client, "DeletePlayer", new SecureArgs { passwords = "guess" });
             await Refusal(player.client, "DeletePlayer", "k3y-Phrase!");
-            Assert.NotNull(service.store.Run(tx => tx.FindAccount(player.playerId)));
+            Assert.NotNull(service.Store.Run(tx => tx.FindAccount(player.playerId)));
 
             Assert.True(await Function<bool>(player.client, "DeletePlayer", new SecureArgs { passwords = "k3y-Phrase!" }));
 
-            Assert.Null(service.store.Run(tx => tx.FindAccount(player.playerId)));
-            Assert.Empty(service.store.Run(tx => tx.GetData(player.playerId, Backend.Store.DataKind.ReadOnly, null)));
+            Assert.Null(service.Store.Run(tx => tx.FindAccount(player.playerId)));
+            Assert.Empty(service.Store.Run(tx => tx.GetData(player.playerId, Backend.Store.DataKind.ReadOnly, null)));
             await Assert.ThrowsAsync<BackendException>(() => player.client.GetPlayerProfileAsync());
-            Assert.NotEmpty(service.store.Run(tx => tx.GetData(bystander.playerId, Backend.Store.DataKind.ReadOnly, null)));
+            Assert.NotEmpty(service.Store.Run(tx => tx.GetData(bystander.playerId, Backend.Store.DataKind.ReadOnly, null)));
         }
     }
 
@@ -135,7 +135,7 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
         var service = NewService();
         var player = await NewPlayer(service);
         await Refusal(player.client, "DeletePlayer", new SecureArgs { passwords = "" });
-        Assert.NotNull(service.store.Run(tx => tx.FindAccount(player.playerId)));
+        Assert.NotNull(service.Store.Run(tx => tx.FindAccount(player.playerId)));
     }
 }
 

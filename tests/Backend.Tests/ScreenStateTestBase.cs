@@ -107,10 +107,10 @@ public abstract class ScreenStateTestBase<TScreen>(IStoreFactory factory) : Serv
     private protected async Task<(Player player, Screen s)> Open(Action<StoredPlayer> seed, Action<ConfigManager>? tables = null)
     {
         var service = NewService();
-        tables?.Invoke(service.gameConfigs);
+        tables?.Invoke(service.GameConfigs);
         var player = await NewPlayer(service, seed);
         var client = ClientQueuingModelCommands(player);
-        var screen = NewScreen(client, service.gameConfigs);
+        var screen = NewScreen(client, service.GameConfigs);
         return (player, new Screen(reactiveDefaults) { client = client, screen = screen });
     }
 
@@ -119,7 +119,7 @@ public abstract class ScreenStateTestBase<TScreen>(IStoreFactory factory) : Serv
     {
         var commands = new PendingModelCommands();
         StoredPlayer copy = null!;
-        player.service.store.Run(tx =>
+        player.service.Store.Run(tx =>
         {
             copy = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow), clock, commands);
             return 0;
@@ -128,7 +128,7 @@ public abstract class ScreenStateTestBase<TScreen>(IStoreFactory factory) : Serv
             ? new ProgressionBackendQueue(commands, async (name, parameter, _) =>
                 GameProgression.FunctionText(await player.client.ExecuteFunctionAsync(name, parameter)))
             : new ProgressionBackendQueue(commands);
-        return new ClientSide(copy, new ProgressionContext(player.service.gameConfigs, copy.state, backend, clock), commands);
+        return new ClientSide(copy, new ProgressionContext(player.service.GameConfigs, copy.State, backend, clock), commands);
     }
 
     /// <summary>Sends what the screen queued as the client does (merged records first) and compares both sides.</summary>

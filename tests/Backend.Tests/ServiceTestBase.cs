@@ -3,6 +3,7 @@ using Game.Framework.Persistence;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -30,11 +31,11 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         Skip.If(factory.unavailable is not null, factory.unavailable);
         var service = new BackendService(factory.Create(), new BackendOptions
         {
-            clock = clock,
-            titleTablesFolder = BackendOptions.DefaultTablesFolder,
-            developerCredential = developerCredential,
-            accountDeletionPassPhrase = accountDeletionPassPhrase,
-            randomSeed = 11,
+            Clock = clock,
+            TitleTablesFolder = BackendOptions.DefaultTablesFolder,
+            DeveloperCredential = developerCredential,
+            AccountDeletionPassPhrase = accountDeletionPassPhrase,
+            RandomSeed = 11,
         });
         _services.Add(service);
         return service;
@@ -43,11 +44,11 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
     /// <summary>A second service on the database of <paramref name="first"/>, as another process would run it.</summary>
     protected BackendService SecondProcess(BackendService first)
     {
-        var service = new BackendService(factory.Reopen(first.store), new BackendOptions
+        var service = new BackendService(factory.Reopen(first.Store), new BackendOptions
         {
-            clock = clock,
-            titleTablesFolder = BackendOptions.DefaultTablesFolder,
-            randomSeed = 12,
+            Clock = clock,
+            TitleTablesFolder = BackendOptions.DefaultTablesFolder,
+            RandomSeed = 12,
         });
         _services.Add(service);
         return service;
@@ -91,7 +92,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         {
             foreach (var type in new[] { VirtualCurrency.GD, VirtualCurrency.GM, VirtualCurrency.SL, VirtualCurrency.FD, VirtualCurrency.BE })
             {
-                stored.state.currency.SetValue(type, 1e6);
+                stored.State.currency.SetValue(type, 1e6);
             }
             seed?.Invoke(stored);
             stored.Save();
@@ -100,7 +101,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
     }
 
     private protected void WithStored(Player player, Action<StoredPlayer> work) =>
-        player.service.store.Run(tx =>
+        player.service.Store.Run(tx =>
         {
             var call = new BackendService.Call(tx, tx.FindAccount(player.playerId)!, clock.UtcNow);
             work(new StoredPlayer(call, clock));
@@ -125,7 +126,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         public StoredPlayer copy { get; } = copy;
         public ProgressionContext context { get; } = context;
         public PendingModelCommands commands { get; } = commands;
-        public ProgressionState state => copy.state;
+        public ProgressionState state => copy.State;
         public InventoryRules inventory => new(context);
         public Dictionary<string, string> Records() => copy.Records();
     }
@@ -137,7 +138,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         WithStored(player, stored => copy = stored);
         var backend = new ProgressionBackendQueue(commands, async (name, parameter, _) =>
             GameProgression.FunctionText(await player.client.ExecuteFunctionAsync(name, parameter)));
-        return new ClientSide(copy, new ProgressionContext(player.service.gameConfigs, copy.state, backend, clock), commands);
+        return new ClientSide(copy, new ProgressionContext(player.service.GameConfigs, copy.State, backend, clock), commands);
     }
 
     protected static void AssertSameRecords(Dictionary<string, string> expected, Dictionary<string, string> actual)

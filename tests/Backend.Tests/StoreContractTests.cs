@@ -5,6 +5,7 @@ using Game.Game.Models;
 using Game.Game.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -38,10 +39,10 @@ public abstract class StoreContractTests : IDisposable
         Skip.If(_factory.unavailable is not null, _factory.unavailable);
         var service = new BackendService(store ?? _factory.Create(), new BackendOptions
         {
-            clock = clock,
-            titleTablesFolder = BackendOptions.DefaultTablesFolder,
-            developerCredential = developerCredential,
-            resetTimeOffset = offset,
+            Clock = clock,
+            TitleTablesFolder = BackendOptions.DefaultTablesFolder,
+            DeveloperCredential = developerCredential,
+            ResetTimeOffset = offset,
         });
         _services.Add(service);
         return service;
@@ -60,7 +61,7 @@ public abstract class StoreContractTests : IDisposable
     }
 
     protected static BackendEnvelope Raw(BackendService service, string operation, string? ticket, string body) =>
-        JsonConvert.DeserializeObject<BackendEnvelope>(service.Handle(operation, ticket, body).body)!;
+        JsonConvert.DeserializeObject<BackendEnvelope>(service.Handle(operation, ticket, body).Body)!;
 
     protected static async Task<T> Function<T>(BackendClient client, string name, object? parameter = null)
     {
@@ -94,7 +95,7 @@ public abstract class StoreContractTests : IDisposable
         inventory.InitWith(InventoryModel.groupDic.Keys.SelectMany(k =>
             JsonConvert.DeserializeObject<List<InventoryItem>>(data.Data[k].Value, ModelJson.DeviceSettings)!));
         var defaults = new Game.Game.Configs.DefaultItemConfigTable();
-        defaults.Load(new CsvConfigReader(service.tables["default_items"], "default_items"));
+        defaults.Load(new CsvConfigReader(service.Tables["default_items"], "default_items"));
         Assert.True(inventory.IsValidModel());
         Assert.True(inventory.IsEnoughItem(defaults.NumItems));
     }
@@ -105,8 +106,8 @@ public abstract class StoreContractTests : IDisposable
         var service = NewService();
         var client = await LoggedIn(service);
         var all = (await client.GetTitleDataAsync(null)).Data;
-        Assert.Equal(service.tables.Count, all.Keys.Count(k => k.StartsWith("cfg_", StringComparison.Ordinal)));
-        Assert.Equal(service.tables["default_items"], GZipHelper.Decompress(all["cfg_default_items"]));
+        Assert.Equal(service.Tables.Count, all.Keys.Count(k => k.StartsWith("cfg_", StringComparison.Ordinal)));
+        Assert.Equal(service.Tables["default_items"], GZipHelper.Decompress(all["cfg_default_items"]));
         Assert.Equal(TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder)), all["config_hash"]);
         foreach (var key in new[] { "MaintenanceInfo", "require_version", "linenews_version", "linenews" })
         {
@@ -123,7 +124,7 @@ public abstract class StoreContractTests : IDisposable
         var service = NewService(store);
         var id = GuestId();
         var first = await Client(service).LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
-        var reopened = new BackendService(store, new BackendOptions { clock = clock, titleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var reopened = new BackendService(store, new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         var again = await Client(reopened).LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = false });
         Assert.Equal(first.PlayFabId, again.PlayFabId);
     }
@@ -157,7 +158,7 @@ public abstract class StoreContractTests : IDisposable
     {
         Skip.If(_factory.unavailable is not null, _factory.unavailable);
         // One service for all the rows: each row makes its own players and compares the store before and after.
-        var service = SharedServices.GetValue(_factory, f => new BackendService(f.Create(), new BackendOptions { titleTablesFolder = BackendOptions.DefaultTablesFolder }));
+        var service = SharedServices.GetValue(_factory, f => new BackendService(f.Create(), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder }));
         var own = await LoggedIn(service);
         var other = await LoggedIn(service);
         var otherId = (await other.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
@@ -184,7 +185,7 @@ public abstract class StoreContractTests : IDisposable
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IStoreFactory, BackendService> SharedServices = new();
 
     // Every stored row, as one text, to see that a refused request changed nothing.
-    private static string Snapshot(BackendService service, params string[] players) => service.store.Run(tx =>
+    private static string Snapshot(BackendService service, params string[] players) => service.Store.Run(tx =>
         string.Join("|", tx.CountPlayersByCommunity().OrderBy(p => p.Key).Select(p => p.Key + ":" + p.Value)) + "#" +
         string.Join("|", tx.GetTitleData(null).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value.Length)) + "#" +
         string.Join("#", players.Select(id =>
@@ -246,7 +247,7 @@ public abstract class StoreContractTests : IDisposable
         var id = GuestId();
         var client = await LoggedIn(service, id);
         var playerId = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
-        service.store.Run(tx =>
+        service.Store.Run(tx =>
         {
             tx.SetRoles(playerId, isDeveloper: false, isBanned: true);
             return 0;
@@ -263,7 +264,7 @@ public abstract class StoreContractTests : IDisposable
     {
         var service = NewService();
         var client = await LoggedIn(service);
-        service.store.Run(tx =>
+        service.Store.Run(tx =>
         {
             tx.SetTitleData("MaintenanceInfo", JsonConvert.SerializeObject(new MaintenanceInfo { begin = Start.AddHours(-1), end = Start.AddHours(1) }));
             return 0;
@@ -285,7 +286,7 @@ public abstract class StoreContractTests : IDisposable
             var client = await LoggedIn(service);
             await Function<bool>(client, "InitUser");
             var id = (await client.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
-            service.store.Run(tx =>
+            service.Store.Run(tx =>
             {
                 tx.SetStatistic(id, "c0_unlockedLocation", (i + 1) * 10);
                 return 0;
@@ -346,7 +347,7 @@ public abstract class StoreContractTests : IDisposable
     [SkippableFact]
     public void The_data_stamp_moves_once_with_each_transaction_that_writes_the_players_state_and_the_writes_land_together()
     {
-        var store = NewService().store;
+        var store = NewService().Store;
         var id = "00000000000000AA";
         store.Run(tx =>
         {

@@ -24,7 +24,7 @@ public sealed class SqliteStoreFactory : IStoreFactory, IDisposable
 
     public IBackendStore Create() => new SqliteBackendStore(Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".db"));
 
-    public IBackendStore Reopen(IBackendStore store) => new SqliteBackendStore(((SqliteBackendStore)store).path);
+    public IBackendStore Reopen(IBackendStore store) => new SqliteBackendStore(((SqliteBackendStore)store).Path);
 
     public void Dispose()
     {

@@ -26,7 +26,7 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
     private static async Task<ExecuteCommandResult> Send(BackendClient client, ExecuteCommandRequest batch) =>
         await Function<ExecuteCommandResult>(client, "ExecuteCommands", batch);
 
-    private int Level(Player player, string id = "WN_1") => Stored(player, s => s.state.inventory.GetInventoryItem(id)!.lv);
+    private int Level(Player player, string id = "WN_1") => Stored(player, s => s.State.inventory.GetInventoryItem(id)!.lv);
 
     private static BackendClient SameSession(BackendService service, Player player) =>
         new(new InProcessBackendTransport(service)) { sessionTicket = player.client.sessionTicket };
@@ -49,8 +49,8 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
                 // Another writer of the same database: a developer's tool, an older process, a test.
                 WithStored(player, stored =>
                 {
-                    stored.state.inventory.UpgradeInventoryItem("WN_1", 5);
-                    stored.state.currency.SetValue(VirtualCurrency.GD, 5e5);
+                    stored.State.inventory.UpgradeInventoryItem("WN_1", 5);
+                    stored.State.currency.SetValue(VirtualCurrency.GD, 5e5);
                     stored.Save();
                 });
             }
@@ -62,8 +62,8 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
 
         Assert.Equal([level + 1, level + 2, level + 3, level + 9, level + 10, level + 11], levels);
         Assert.True(golds[3] < 5e5 && golds[4] < golds[3] && golds[5] < golds[4], string.Join(", ", golds));
-        Assert.Equal(golds[5], Stored(player, s => s.state.currency.gold));
-        Assert.True(first.players.count + second.players.count > 0, "no request kept a decoded player");
+        Assert.Equal(golds[5], Stored(player, s => s.State.currency.gold));
+        Assert.True(first.Players.Count + second.Players.Count > 0, "no request kept a decoded player");
     }
 
     [SkippableFact]
@@ -85,7 +85,7 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.True(next.result, next.message);
         Assert.Equal(level + 1, Level(player));
         Assert.Equal(plain.goldRemain, next.goldRemain);
-        Assert.Equal(next.goldRemain, Stored(player, s => s.state.currency.gold));
+        Assert.Equal(next.goldRemain, Stored(player, s => s.State.currency.gold));
     }
 
     [SkippableFact]
@@ -117,10 +117,10 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.True(string.CompareOrdinal(replay.lastBatchId, early.batchId) > 0);
         Assert.Equal(freshBatch.batchId, fresh.lastBatchId);
         Assert.Equal(level + 1, Level(player));
-        var kept = CommandFunctions.AppliedBatches.Read(service.store.Run(tx =>
-            tx.GetData(player.playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].value));
-        Assert.Equal(CommandFunctions.KeptBatchIds, kept.ids.Count);
-        Assert.True(string.CompareOrdinal(kept.floor, kept.ids[0]) < 0 && string.CompareOrdinal(early.batchId, kept.floor) <= 0);
+        var kept = CommandFunctions.AppliedBatches.Read(service.Store.Run(tx =>
+            tx.GetData(player.playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].Value));
+        Assert.Equal(CommandFunctions.KeptBatchIds, kept.Ids.Count);
+        Assert.True(string.CompareOrdinal(kept.Floor, kept.Ids[0]) < 0 && string.CompareOrdinal(early.batchId, kept.Floor) <= 0);
     }
 
     [SkippableFact]

@@ -9,9 +9,9 @@ namespace Backend.Tests;
 public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
 {
     private (Dictionary<string, string> title, Dictionary<string, string> data) Everything(BackendService service, params Player[] players) =>
-        service.store.Run(tx => (
+        service.Store.Run(tx => (
             tx.GetTitleData(null),
-            players.SelectMany(p => tx.GetData(p.playerId, DataKind.ReadOnly, null).Select(d => (p.playerId + "/" + d.Key, d.Value.value)))
+            players.SelectMany(p => tx.GetData(p.playerId, DataKind.ReadOnly, null).Select(d => (p.playerId + "/" + d.Key, d.Value.Value)))
                 .ToDictionary(d => d.Item1, d => d.Item2)));
 
     public static TheoryData<string, string> DeveloperFunctions => new()
@@ -46,7 +46,7 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
     {
         var service = NewService(developerCredential: "dev-secret");
         var developer = await NewPlayer(service, developerId: "tester");
-        var a = await NewPlayer(service, stored => stored.state.normalMode.unlockedLocation = 2007);
+        var a = await NewPlayer(service, stored => stored.State.normalMode.unlockedLocation = 2007);
         var b = await NewPlayer(service);
         var bBefore = Stored(b, s => s.Records());
 
@@ -57,7 +57,7 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
             JsonConvert.SerializeObject(new DataCopy { playfabIdRequester = a.playerId, playfabIdDestination = b.playerId }));
         Assert.Equal(b.playerId, backup.playfabId);
         Assert.Equal(bBefore["NormalModeModel"], backup.readonlyData["NormalModeModel"]);
-        Assert.Equal(2007, Stored(b, s => s.state.normalMode.unlockedLocation));
+        Assert.Equal(2007, Stored(b, s => s.State.normalMode.unlockedLocation));
 
         var written = await Function<int>(developer.client, "ToolUploadData", new DataUpload
         {
@@ -66,7 +66,7 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
             statisticData = new() { ["kill_normal"] = 12 },
         });
         Assert.Equal(2, written);
-        Assert.Equal((1001, 12), Stored(a, s => (s.state.normalMode.unlockedLocation, s.state.statistic.GetValue(Game.Game.Models.StatisticType.kill_normal))));
+        Assert.Equal((1001, 12), Stored(a, s => (s.State.normalMode.unlockedLocation, s.State.statistic.GetValue(Game.Game.Models.StatisticType.kill_normal))));
 
         var many = await Function<SyncDataMultiPlayer>(developer.client, "ToolSyncDataMultiPlayer",
             new DataRequestSyncAgrs { playfabs = [a.playerId, "0000000000000000", "", b.playerId] });
@@ -81,7 +81,7 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
     {
         var service = NewService(developerCredential: "dev-secret");
         var developer = await NewPlayer(service, developerId: "tester");
-        string Hash() => service.store.Run(tx => tx.GetTitleData(["config_hash"])["config_hash"]);
+        string Hash() => service.Store.Run(tx => tx.GetTitleData(["config_hash"])["config_hash"]);
         var hash = Hash();
         var table = GZipHelper.Compress("id,value\n1,2\n");
 
@@ -90,7 +90,7 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
         Assert.True(await Function<bool>(developer.client, "UploadConfigToPlayfab", new Dictionary<string, string> { ["cfg_more"] = table, ["_reload_"] = "reload" }));
 
         Assert.NotEqual(hash, Hash());
-        var title = service.store.Run(tx => tx.GetTitleData(null));
+        var title = service.Store.Run(tx => tx.GetTitleData(null));
         Assert.Equal(("3", table), (title["linenews_version"], title["cfg_more"]));
         Assert.False(title.ContainsKey("_reload_"));
         await Refusal(developer.client, "UploadConfigToPlayfab", new Dictionary<string, string> { ["config_hash"] = "x" });

@@ -29,11 +29,11 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenSta
 
     private static void Give(StoredPlayer stored, string id, int lv, double amount)
     {
-        var item = stored.state.inventory.GetInventoryItem(id) ?? new InventoryItem(id, lv, amount);
+        var item = stored.State.inventory.GetInventoryItem(id) ?? new InventoryItem(id, lv, amount);
         item.lv = lv;
         item.amount = amount;
         item.isCollected = true;
-        stored.state.inventory.SetOrCreateInventoryItem(item);
+        stored.State.inventory.SetOrCreateInventoryItem(item);
     }
 
     [SkippableFact]
@@ -43,8 +43,8 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenSta
         const int w = 50;
         var (player, s) = await Open(stored =>
         {
-            stored.state.character.levelAtkDmg = 10;
-            var gemSkill = stored.state.character.GetSkill(SkillName.skill_2);
+            stored.State.character.levelAtkDmg = 10;
+            var gemSkill = stored.State.character.GetSkill(SkillName.skill_2);
             gemSkill.levelTranscend = 1;
             gemSkill.levelDmg = w;
         });
@@ -174,7 +174,7 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenSta
         {
             Give(stored, "WN_1", 1, 7);
             Give(stored, "WN_2", 1, 0);
-            stored.state.inventory.GetInventoryItem("WN_2")!.isCollected = false;
+            stored.State.inventory.GetInventoryItem("WN_2")!.isCollected = false;
             Give(stored, "MI_1_2", 0, 5);
         });
         using var _ = s;

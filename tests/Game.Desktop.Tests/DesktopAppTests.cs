@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Scenes;
 using Game.Showcase;
+using Foundation.Logging;
 
 namespace Game.Desktop.Tests;
 
@@ -72,8 +73,8 @@ public sealed class DesktopAppTests : IDisposable
     [Fact]
     public void The_widget_gallery_runs_headless_with_a_label_per_ease_and_logs_no_warning()
     {
-        var log = new Engine.Logging.MemoryLogSink(Engine.Logging.LogLevel.Warning);
-        using var sink = Engine.Logging.Log.AddSink(log);
+        var log = new Foundation.Logging.MemoryLogSink(Foundation.Logging.LogLevel.Warning);
+        using var sink = Foundation.Logging.Log.AddSink(log);
         using var app = DesktopApp.Start(Headless(seed: 1, frames: 1) with { Scene = UiGalleryScene.Name }, new StringWriter(), out _)!;
 
         for (var i = 0; i < 90; i++)

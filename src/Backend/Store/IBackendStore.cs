@@ -8,7 +8,7 @@ namespace Backend.Store;
 public interface IBackendStore : IDisposable
 {
     /// <summary>A short name for logs: "sqlite" or "postgres".</summary>
-    string kind { get; }
+    string Kind { get; }
 
     /// <summary>Creates the schema or brings it to the current version.</summary>
     void Migrate();
@@ -24,11 +24,11 @@ public enum DataKind
     ReadOnly = 1,
 }
 
-public sealed record AccountRecord(string playerId, long createdTicks, bool isDeveloper, bool isBanned, string? displayName, string? avatarUrl, string? language);
+public sealed record AccountRecord(string PlayerId, long CreatedTicks, bool IsDeveloper, bool IsBanned, string? DisplayName, string? AvatarUrl, string? Language);
 
-public sealed record DataRecord(string value, long updatedTicks);
+public sealed record DataRecord(string Value, long UpdatedTicks);
 
-public sealed record LeaderboardRow(string playerId, string? displayName, string? avatarUrl, int position, long value);
+public sealed record LeaderboardRow(string PlayerId, string? DisplayName, string? AvatarUrl, int Position, long Value);
 
 /// <summary>The operations of one transaction. Every text reaches the database as a parameter.</summary>
 public interface IStoreTransaction

@@ -32,7 +32,7 @@ public sealed class PostgresBackendStore : SqlBackendStore
         _dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
     }
 
-    public override string kind => "postgres";
+    public override string Kind => "postgres";
 
     protected override string BigIntType => "BIGINT";
 

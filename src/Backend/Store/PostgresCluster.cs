@@ -19,15 +19,15 @@ public sealed class PostgresCluster : IDisposable
     {
         _bin = bin;
         _folder = folder;
-        this.port = port;
+        this.Port = port;
         _asPostgresUser = asPostgresUser;
     }
 
-    public int port { get; }
+    public int Port { get; }
 
     /// <summary>A connection string to the cluster's "postgres" database, optionally with its own schema.</summary>
     public string ConnectionString(string? schema = null) =>
-        "Host=127.0.0.1;Port=" + port + ";Username=postgres;Database=postgres;Pooling=true;Maximum Pool Size=64" +
+        "Host=127.0.0.1;Port=" + Port + ";Username=postgres;Database=postgres;Pooling=true;Maximum Pool Size=64" +
         (schema is null ? "" : ";Search Path=" + schema);
 
     /// <summary>The folder of the server programs, or null when PostgreSQL's server is not installed.</summary>

@@ -12,7 +12,7 @@ public abstract class SqlBackendStore : IBackendStore
 {
     public const int SchemaVersion = 2;
 
-    public abstract string kind { get; }
+    public abstract string Kind { get; }
 
     /// <summary>The integer type of 64-bit columns.</summary>
     protected abstract string BigIntType { get; }
@@ -343,13 +343,13 @@ public abstract class SqlBackendStore : IBackendStore
         public void InsertAccount(AccountRecord account) =>
             Exec(
                 "INSERT INTO accounts (player_id, created_at, is_developer, is_banned, display_name, avatar_url, language) VALUES (@id, @at, @dev, @ban, @name, @avatar, @lang)",
-                ("@id", account.playerId),
-                ("@at", account.createdTicks),
-                ("@dev", account.isDeveloper ? 1 : 0),
-                ("@ban", account.isBanned ? 1 : 0),
-                ("@name", account.displayName),
-                ("@avatar", account.avatarUrl),
-                ("@lang", account.language));
+                ("@id", account.PlayerId),
+                ("@at", account.CreatedTicks),
+                ("@dev", account.IsDeveloper ? 1 : 0),
+                ("@ban", account.IsBanned ? 1 : 0),
+                ("@name", account.DisplayName),
+                ("@avatar", account.AvatarUrl),
+                ("@lang", account.Language));
 
         public bool InsertCredential(string credentialDigest, string playerId) =>
             Exec("INSERT INTO credentials (credential, player_id) VALUES (@c, @id) ON CONFLICT (credential) DO NOTHING", ("@c", credentialDigest), ("@id", playerId)) == 1;

@@ -14,12 +14,12 @@ public sealed class SqliteBackendStore : SqlBackendStore
     public SqliteBackendStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        this.path = path;
+        this.Path = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -37,7 +37,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
         }
     }
 
-    public string path { get; }
+    public string Path { get; }
 
     // SQLite has one writer per file; requests of this process wait their turn here rather than in SQLite's busy
     // handler, which sleeps and retries. Other processes on the same file still meet the busy handler.
@@ -56,7 +56,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
         public void Dispose() => Interlocked.Exchange(ref _gate, null)?.Release();
     }
 
-    public override string kind => "sqlite";
+    public override string Kind => "sqlite";
 
     protected override string BigIntType => "INTEGER";
 

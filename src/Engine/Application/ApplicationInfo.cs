@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Reflection;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Engine.Application;
 

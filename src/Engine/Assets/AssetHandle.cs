@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Routines;
+using Foundation.Logging;
 
 namespace Engine.Assets;
 
@@ -99,7 +100,7 @@ public sealed class AssetHandle<T> : IYieldWait where T : class
             }
             catch (Exception e)
             {
-                Logging.Log.Exception(e, $"a listener of the load of '{Address}' failed");
+                Foundation.Logging.Log.Exception(e, $"a listener of the load of '{Address}' failed");
             }
         }
     }

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Engine.Async;
 

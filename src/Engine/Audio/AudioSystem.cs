@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Timing;
 
 namespace Engine.Audio;

@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Foundation.Logging;
 
 namespace Engine.Core;
 
@@ -106,7 +107,7 @@ public abstract class Component : EngineObject
             }
             catch (AggregateException e)
             {
-                Logging.Log.Exception(e, $"cancellation callbacks of {this} failed");
+                Foundation.Logging.Log.Exception(e, $"cancellation callbacks of {this} failed");
             }
         }
         if (_disposeOnDestroy is not null)
@@ -119,7 +120,7 @@ public abstract class Component : EngineObject
                 }
                 catch (Exception e)
                 {
-                    Logging.Log.Exception(e, $"disposing a subscription of {this} failed");
+                    Foundation.Logging.Log.Exception(e, $"disposing a subscription of {this} failed");
                 }
             }
             _disposeOnDestroy = null;

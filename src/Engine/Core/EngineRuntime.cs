@@ -15,6 +15,10 @@ using Engine.Storage;
 using Engine.Text;
 using Engine.Timing;
 using Engine.Tweens;
+using Foundation.Timing;
+using Foundation.Reactive;
+using Foundation.Mathematics;
+using Foundation.Logging;
 
 namespace Engine.Core;
 
@@ -444,7 +448,7 @@ public sealed class EngineRuntime : IDisposable
             }
             catch (Exception e)
             {
-                Logging.Log.Exception(e, $"engine system in phase {phase}");
+                Foundation.Logging.Log.Exception(e, $"engine system in phase {phase}");
             }
         }
     }

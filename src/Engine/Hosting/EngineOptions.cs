@@ -1,4 +1,5 @@
 using Engine.Timing;
+using Foundation.Timing;
 
 namespace Engine.Hosting;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Foundation.Logging;
 
 namespace Engine.Hosting;
 
@@ -20,7 +21,7 @@ public abstract class Host : IDisposable
     {
         R3.ObservableSystem.DefaultFrameProvider = Runtime.FrameProvider;
         R3.ObservableSystem.DefaultTimeProvider = Runtime.TimeProvider;
-        R3.ObservableSystem.RegisterUnhandledExceptionHandler(e => Logging.Log.Exception(e, "unhandled error in a stream"));
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(e => Foundation.Logging.Log.Exception(e, "unhandled error in a stream"));
     }
 
     /// <summary>Runs one frame: input, update, draw, end of frame.</summary>
@@ -59,7 +60,7 @@ public abstract class Host : IDisposable
                 }
                 else if (deferred.Elapsed.TotalSeconds > DeferredCloseLimitSeconds)
                 {
-                    Logging.Log.Warning("the game did not finish quitting in time; closing anyway");
+                    Foundation.Logging.Log.Warning("the game did not finish quitting in time; closing anyway");
                     break;
                 }
             }

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Engine.Physics;
 

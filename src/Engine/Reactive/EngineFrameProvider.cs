@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using R3;
 
 namespace Engine.Reactive;

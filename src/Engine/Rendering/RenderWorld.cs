@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Foundation.Mathematics;
 
 namespace Engine.Rendering;
 
@@ -106,7 +107,7 @@ public sealed class RenderWorld
     /// <summary>Every enabled renderer in drawing order (first drawn first). Valid until the next call.</summary>
     public IReadOnlyList<Renderer> InDrawingOrder() => _drawOrder.Build();
 
-    internal void AdvanceCameras(float deltaTime, Mathematics.GameRandom random)
+    internal void AdvanceCameras(float deltaTime, Foundation.Mathematics.GameRandom random)
     {
         foreach (var c in _cameras)
         {

@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Engine.Routines;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Routines;
+using Foundation.Logging;
 
 namespace Engine.Scenes;
 
@@ -65,7 +66,7 @@ public sealed class SceneLoadOperation : IYieldWait
         catch (Exception e)
         {
             // The awaiters below must still hear of the end.
-            Logging.Log.Exception(e, $"a completion handler of loading '{SceneName}' failed");
+            Foundation.Logging.Log.Exception(e, $"a completion handler of loading '{SceneName}' failed");
         }
     }
 

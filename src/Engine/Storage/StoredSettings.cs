@@ -1,6 +1,8 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Timing;
 using Microsoft.Data.Sqlite;
+using Foundation.Timing;
+using Foundation.Storage;
 
 namespace Engine.Storage;
 

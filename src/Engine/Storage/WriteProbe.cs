@@ -1,3 +1,4 @@
+using Foundation.Logging;
 namespace Engine.Storage;
 
 /// <summary>
@@ -36,7 +37,7 @@ public static class WriteProbe
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Logging.Log.Warning($"Could not remove the write probe '{probe}': {e.Message}");
+                    Foundation.Logging.Log.Warning($"Could not remove the write probe '{probe}': {e.Message}");
                 }
             }
         }

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Engine.Tweens;
 

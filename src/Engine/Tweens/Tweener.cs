@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Mathematics;
+using Foundation.Mathematics;
 
 namespace Engine.Tweens;
 

@@ -1,3 +1,4 @@
+using Foundation.Logging;
 namespace Engine.UI;
 
 /// <summary>
@@ -41,7 +42,7 @@ public sealed class UiEvent
             }
             catch (Exception e)
             {
-                Logging.Log.Exception(e, "a UI event listener failed");
+                Foundation.Logging.Log.Exception(e, "a UI event listener failed");
             }
         }
     }
@@ -85,7 +86,7 @@ public sealed class UiEvent<T>
             }
             catch (Exception e)
             {
-                Logging.Log.Exception(e, "a UI event listener failed");
+                Foundation.Logging.Log.Exception(e, "a UI event listener failed");
             }
         }
     }

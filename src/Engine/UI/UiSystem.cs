@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.UI.Drawing;
 using Engine.UI.EventSystems;
 using Engine.UI.Layout;
+using Foundation.Logging;
 
 namespace Engine.UI;
 
@@ -279,7 +280,7 @@ public sealed class UiSystem
             if (!graphic.DrawFailureLogged)
             {
                 graphic.DrawFailureLogged = true;
-                Logging.Log.Exception(e, $"drawing {graphic.GetType().Name} on '{graphic.Name}'");
+                Foundation.Logging.Log.Exception(e, $"drawing {graphic.GetType().Name} on '{graphic.Name}'");
             }
         }
     }

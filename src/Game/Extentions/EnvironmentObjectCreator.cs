@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Routines;
 
 namespace Game.Extentions;

@@ -1,5 +1,5 @@
 using System.Text;
-using Engine.Logging;
+using Foundation.Logging;
 using Newtonsoft.Json;
 
 namespace Game.Extentions;

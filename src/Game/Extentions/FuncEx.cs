@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Game.Extentions;
 

@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Foundation.Mathematics;
 
 namespace Game.Extentions;
 

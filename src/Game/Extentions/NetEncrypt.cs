@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Game.Extentions;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Rendering;
+using Foundation.Mathematics;
 
 namespace Game.Extentions;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Maps;
 using Engine.Rendering;
 

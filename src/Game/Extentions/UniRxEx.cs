@@ -1,9 +1,10 @@
 using System.Globalization;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Rendering;
 using Game.Extentions.Tessaly;
 using Game.Framework.Presenters;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Extentions;
 
@@ -41,7 +42,7 @@ public static class UniRxEx
     }
 
     /// <summary>Raises the notification once per element held now; later changes of the collection are not followed.</summary>
-    public static Engine.Reactive.ReactiveCollection<U> PublishValueChange<U>(this IRaiseDataChanged model, string name, Engine.Reactive.ReactiveCollection<U> collection)
+    public static Foundation.Reactive.ReactiveCollection<U> PublishValueChange<U>(this IRaiseDataChanged model, string name, Foundation.Reactive.ReactiveCollection<U> collection)
     {
         foreach (var _ in collection.ToArray())
         {

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Game.Extentions;
 

@@ -2,6 +2,7 @@ using Engine.Async;
 using Engine.Audio;
 using Engine.Core;
 using Game.Services;
+using Foundation.Async;
 
 namespace Game.Scenes;
 

@@ -63,7 +63,7 @@ public sealed class StageHud : Behaviour
                 BitConverter.DoubleToInt64Bits(boss.stats.hp), BitConverter.DoubleToInt64Bits(boss.stats.max_hp.Value),
                 BitConverter.SingleToInt32Bits(c.fightBossCooldown.remain), 0, 0)
             : new HudValues(mode.currentWorld, mode.currentStage, BitConverter.DoubleToInt64Bits(gold), level, false, 0, 0, 0,
-                game.persistents.inGameModel.cooldownFightBossRx.Value, MainConfig.normal_boss_kills_to_summon);
+                game.persistents.inGameModel.cooldownFightBossRx.Value, game.configs.mainConfig.normal_boss_kills_to_summon);
         if (_shownFrom != values)
         {
             _shownFrom = values;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Reactive;
 using Game.Framework.App;
 using Game.Game.Configs;

@@ -5,6 +5,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Foundation.Async;
 
 namespace Game.Services;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Art;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Rendering;
 
 namespace Engine.Tests.Art;

@@ -1,5 +1,5 @@
 using Engine.Assets;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Rendering;
 
 namespace Engine.Tests.Assets;

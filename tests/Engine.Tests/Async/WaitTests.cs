@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
+using Foundation.Logging;
+using Foundation.Async;
 
 namespace Engine.Tests.Async;
 
@@ -128,10 +130,10 @@ public sealed class WaitTests
     [Fact]
     public void Forget_logs_a_failure()
     {
-        var sink = new Engine.Logging.MemoryLogSink();
-        using (Engine.Logging.Log.AddSink(sink))
+        var sink = new Foundation.Logging.MemoryLogSink();
+        using (Foundation.Logging.Log.AddSink(sink))
         {
-            Engine.Async.TaskForgetExtensions.Forget(Task.FromException(new InvalidOperationException("boom-forget")), "ctx");
+            Foundation.Async.TaskForgetExtensions.Forget(Task.FromException(new InvalidOperationException("boom-forget")), "ctx");
         }
         Assert.True(sink.Contains("boom-forget"));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Foundation.Mathematics;
 
 namespace Engine.Tests.Rendering;
 
@@ -30,7 +31,7 @@ public sealed class RenderOrderTests
     public void The_order_kept_between_frames_matches_a_fresh_sort_through_moves_arrivals_departures_and_reorders()
     {
         var rt = new EngineRuntime();
-        var random = new Engine.Mathematics.GameRandom(3);
+        var random = new Foundation.Mathematics.GameRandom(3);
         var renderers = new List<SpriteRenderer>();
         SpriteRenderer Make()
         {
@@ -84,7 +85,7 @@ public sealed class RenderOrderTests
     public void Renderers_leaving_in_any_order_leave_every_other_one_drawn_once()
     {
         var rt = new EngineRuntime();
-        var random = new Engine.Mathematics.GameRandom(11);
+        var random = new Foundation.Mathematics.GameRandom(11);
         var renderers = new List<SpriteRenderer>();
         for (var i = 0; i < 200; i++)
         {
@@ -128,7 +129,7 @@ public sealed class RenderOrderTests
     {
         // Characters: runs of layers at one height, which march up and down the list as one block.
         var rt = new EngineRuntime();
-        var random = new Engine.Mathematics.GameRandom(5);
+        var random = new Foundation.Mathematics.GameRandom(5);
         var characters = new List<(Transform Root, SpriteRenderer[] Layers)>();
         for (var c = 0; c < 120; c++)
         {
@@ -215,7 +216,7 @@ public sealed class RenderOrderTests
     public void Keeping_the_order_through_moves_and_turnover_allocates_nothing()
     {
         var rt = new EngineRuntime();
-        var random = new Engine.Mathematics.GameRandom(7);
+        var random = new Foundation.Mathematics.GameRandom(7);
         var renderers = new List<SpriteRenderer>();
         for (var i = 0; i < 500; i++)
         {

@@ -1,7 +1,8 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Storage;
 using Engine.Timing;
 using Microsoft.Data.Sqlite;
+using Foundation.Timing;
 
 namespace Engine.Tests.Storage;
 

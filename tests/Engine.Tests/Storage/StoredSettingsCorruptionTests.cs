@@ -1,6 +1,7 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Storage;
 using Engine.Timing;
+using Foundation.Timing;
 
 namespace Engine.Tests.Storage;
 

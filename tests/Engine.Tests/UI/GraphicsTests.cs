@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Text;
 using Engine.UI;
 using Engine.UI.Drawing;
+using Foundation.Logging;
 
 namespace Engine.Tests.UI;
 
@@ -249,8 +250,8 @@ public sealed class DrawFailureTests
     [Fact]
     public void A_graphic_that_fails_to_draw_is_logged_once_and_the_rest_still_draws()
     {
-        var sink = new Engine.Logging.MemoryLogSink();
-        using var _ = Engine.Logging.Log.AddSink(sink);
+        var sink = new Foundation.Logging.MemoryLogSink();
+        using var _ = Foundation.Logging.Log.AddSink(sink);
         using var ui = new UiFixture();
         ui.Add<BrokenGraphic>("Broken", 0, 0, 10, 10);
         ui.Add<Image>("Fine", 20, 0, 10, 10);

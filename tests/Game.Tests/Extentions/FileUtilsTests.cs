@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 
 namespace Game.Tests.Extentions;

@@ -1,5 +1,6 @@
 using Engine.Mathematics;
 using Game.Extentions;
+using Foundation.Mathematics;
 
 namespace Game.Tests.Extentions;
 

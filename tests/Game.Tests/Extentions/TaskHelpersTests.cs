@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Game.Extentions;
+using Foundation.Logging;
 
 namespace Game.Tests.Extentions;
 
@@ -132,7 +133,7 @@ public sealed class TaskHelpersTests
         FuncEx.Loop(3, null);
         FuncEx.SafeCall(() => throw new InvalidOperationException("inner"));
         FuncEx.SafeCall(null);
-        Assert.Equal(2, log.Sink.Lines.Count(l => l.Level >= Engine.Logging.LogLevel.Error));
+        Assert.Equal(2, log.Sink.Lines.Count(l => l.Level >= Foundation.Logging.LogLevel.Error));
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Maps;
 using Engine.Rendering;
 using Game.Extentions;

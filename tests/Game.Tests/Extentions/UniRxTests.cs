@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.Presenters;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Tests.Extentions;
 
@@ -79,8 +80,8 @@ public sealed class UniRxTests
         var model = new CountingModel();
         var property = model.PublishValueChange("gold", new ReactiveProperty<int>(1));
         property.Value = 2;
-        model.PublishValueChange("empty", new Engine.Reactive.ReactiveCollection<int>());
-        var items = model.PublishValueChange("items", new Engine.Reactive.ReactiveCollection<int>([1, 2]));
+        model.PublishValueChange("empty", new Foundation.Reactive.ReactiveCollection<int>());
+        var items = model.PublishValueChange("items", new Foundation.Reactive.ReactiveCollection<int>([1, 2]));
         items.Add(3);
 
         Assert.Equal(["gold", "gold", "items", "items"], model.raised);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Foundation.Logging;
 
 namespace Engine.UI.EventSystems;
 
@@ -44,6 +45,15 @@ public sealed class EventSystem
     /// <summary>The object with keyboard focus, or null.</summary>
     public GameObject? CurrentSelectedGameObject => _selected is not null && _selected.IsAlive ? _selected : null;
 
+    /// <summary>
+    /// The text field taking typed keys, or null. While one has focus, keys belong to it: game code that reads
+    /// letters, digits or the space bar as commands checks this first.
+    /// </summary>
+    public Selectables.InputField? FocusedInputField =>
+        FocusedField is { IsFocused: true, IsActiveAndEnabled: true } input && input.GameObject.IsAlive ? input : null;
+
+    internal Selectables.InputField? FocusedField { get; set; }
+
     /// <summary>True when the pointer is over anything that takes pointer events: a UI target or a world object found by <see cref="WorldRaycaster"/>.</summary>
     public bool IsPointerOverGameObject() => _pointer.PointerCurrentRaycast is { IsAlive: true };
 
@@ -86,7 +96,7 @@ public sealed class EventSystem
             }
             catch (Exception e)
             {
-                Logging.Log.Exception(e, "the world raycaster failed");
+                Foundation.Logging.Log.Exception(e, "the world raycaster failed");
             }
         }
         _pointer.PointerCurrentRaycast = hit;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Foundation.Logging;
 
 namespace Engine.UI.EventSystems;
 
@@ -47,7 +48,7 @@ public static class ExecuteEvents
             }
             catch (Exception e)
             {
-                Logging.Log.Exception(e, $"{typeof(T).Name} on '{target.Name}'");
+                Foundation.Logging.Log.Exception(e, $"{typeof(T).Name} on '{target.Name}'");
             }
         }
         return handled;

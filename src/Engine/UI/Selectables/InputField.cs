@@ -137,6 +137,10 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         IsFocused = true;
+        if (Runtime.HasUI)
+        {
+            Runtime.UI.Events.FocusedField = this;
+        }
         EnsureCaret();
         RestartBlink();
         KeepCaretInView();
@@ -149,6 +153,10 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         IsFocused = false;
+        if (Runtime.HasUI && ReferenceEquals(Runtime.UI.Events.FocusedField, this))
+        {
+            Runtime.UI.Events.FocusedField = null;
+        }
         _caret0 = _anchor = 0;
         KeepCaretInView();
         OnEndEdit.Invoke(_text);

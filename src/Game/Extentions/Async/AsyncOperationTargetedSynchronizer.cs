@@ -1,6 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 
 namespace Game.Extentions.Async;
 

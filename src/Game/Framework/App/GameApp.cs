@@ -41,6 +41,7 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : Ap
     protected internal override void OnInit()
     {
         Locator<GameApp>.Set(this);
+        LanguageConfigs.Current = static () => Default?.configs?.languageConfigs;
         // The file helpers work under the player's data folder; a runtime without one leaves them unconfigured.
         var cipher = new SaveDataCipher(_keys);
         if (runtime.Application.DataPath.Length > 0)

@@ -1,6 +1,7 @@
 using Engine.Async;
 using Engine.Core;
 using Game.Framework.Services;
+using Foundation.Async;
 
 namespace Game.Framework.App;
 

@@ -1,8 +1,9 @@
 using Engine.Async;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Scenes;
 using Game.Framework.Services;
+using Foundation.Async;
 
 namespace Game.Framework.App;
 

@@ -8,5 +8,16 @@ public sealed class StoredConfigTextSource(StoredSettings settings, AssetStore a
 {
     public string? GetDeliveredText(string key) => settings.GetString(key, string.Empty);
 
-    public byte[] GetShippedBytes(string address) => assets.Load<byte[]>(address);
+    /// <summary>The shipped table at <paramref name="address"/>; a missing one fails as a missing file, as the table loader expects.</summary>
+    public byte[] GetShippedBytes(string address)
+    {
+        try
+        {
+            return assets.Load<byte[]>(address);
+        }
+        catch (AssetNotFoundException e)
+        {
+            throw new FileNotFoundException(e.Message, address, e);
+        }
+    }
 }

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Routines;
 
 namespace Game.Framework.Deterministic;

@@ -3,6 +3,8 @@ using Engine.Storage;
 using Engine.Timing;
 using Game.Extentions;
 using Game.Game.Models;
+using Game.Game.Progression;
+using Foundation.Timing;
 
 namespace Game.Framework.Persistence;
 
@@ -10,7 +12,7 @@ namespace Game.Framework.Persistence;
 /// The game's persistence manager: one field per persistent model, created, registered and restored in a fixed
 /// order, each model connected to the game's clock, command queue and saving.
 /// </summary>
-public sealed class PersistentManager : PesistentManagerBase
+public sealed class PersistentManager : PesistentManagerBase, IPlayerModelSource
 {
     public ChatBanModel chatBanModel = null!;
     public ShopModel shopModel = null!;
@@ -115,4 +117,23 @@ public sealed class PersistentManager : PesistentManagerBase
     protected override void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel) => Register();
 
     protected override void OnSaveFailed(IPersistentModel model, string reason) => environment.host.SaveFailed(model, reason);
+
+    CurrencyModel IPlayerModelSource.currency => currency;
+    InventoryModel IPlayerModelSource.inventory => inventory;
+    StatisticModel IPlayerModelSource.statistic => statistic;
+    CharacterModel IPlayerModelSource.character => character;
+    EquipmentModel IPlayerModelSource.equipment => equipment;
+    GuideMissionModel IPlayerModelSource.guideMissionModel => guideMissionModel;
+    NormalModeModel IPlayerModelSource.normalMode => normalMode;
+    QuestModel IPlayerModelSource.questModel => questModel;
+    ShopModel IPlayerModelSource.shopModel => shopModel;
+    GrowthSupportModel IPlayerModelSource.growthSupportModel => growthSupportModel;
+    ArenaModeModel IPlayerModelSource.arenaMode => arenaMode;
+    DefenseModeModel IPlayerModelSource.defenseMode => defenseMode;
+    RaidModeModel IPlayerModelSource.raidMode => raidMode;
+    InGameModel IPlayerModelSource.inGameModel => inGameModel;
+    LogEventModel IPlayerModelSource.logEventModel => logEventModel;
+    AchievementModel IPlayerModelSource.achievementModel => achievementModel;
+    SettingModel IPlayerModelSource.setting => setting;
+    LineNewsModel IPlayerModelSource.lineNewsModel => lineNewsModel;
 }

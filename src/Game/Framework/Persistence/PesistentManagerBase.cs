@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Storage;
 using Game.Extentions;
 using Game.Game.Models;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Reactive;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Framework.Presenters;
 

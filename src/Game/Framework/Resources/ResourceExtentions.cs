@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Rendering;
 using Game.Game.Configs;
 using Game.Game.Models;

@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.StateMachine;
 using R3;
+using Foundation.Reactive;
 
 namespace Game.Game.Combat;
 

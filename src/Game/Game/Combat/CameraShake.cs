@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Framework.Services;
+using Foundation.Mathematics;
 
 namespace Game.Game.Combat;
 
@@ -64,7 +65,7 @@ public sealed class CameraShake : Behaviour
         }
     }
 
-    private static Vector3 InsideUnitSphere(Engine.Mathematics.GameRandom random)
+    private static Vector3 InsideUnitSphere(Foundation.Mathematics.GameRandom random)
     {
         while (true)
         {

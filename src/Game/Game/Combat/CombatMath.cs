@@ -1,4 +1,5 @@
 using System.Numerics;
+using Foundation.Mathematics;
 
 namespace Game.Game.Combat;
 
@@ -30,5 +31,5 @@ public static class CombatMath
     }
 
     /// <summary>A uniform point inside the unit disc from two draws of the seeded source.</summary>
-    public static Vector2 InsideUnitCircle(Engine.Mathematics.GameRandom random) => random.InsideUnitCircle();
+    public static Vector2 InsideUnitCircle(Foundation.Mathematics.GameRandom random) => random.InsideUnitCircle();
 }

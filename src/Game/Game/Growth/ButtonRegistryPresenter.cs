@@ -8,6 +8,7 @@ using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Models;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

@@ -11,6 +11,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

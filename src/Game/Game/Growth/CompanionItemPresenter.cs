@@ -49,7 +49,8 @@ public sealed class CompanionItemPresenter : CompanionCardBase
         {
             var inSlot = equipment.demonSlotsRx.Contains(item.id);
             var main = equipment.mainDemon == item.id;
-            btnUse?.Interactable = !inSlot;
+            // A demon the player does not hold cannot take a slot.
+            btnUse?.Interactable = !inSlot && item.isCollected;
             btnSetMain?.Interactable = inSlot && !main;
             btnSetMain?.GameObject.SetActive(!main);
             btnIsMain?.GameObject.SetActive(main);
@@ -57,6 +58,7 @@ public sealed class CompanionItemPresenter : CompanionCardBase
         equipment.demonSlotsRx.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ => Refresh()).AddTo(binding);
         equipment.demonSlotsRx.ObserveReplace().Subscribe(_ => Refresh()).AddTo(binding);
         equipment.mainDemonRx.Subscribe(_ => Refresh()).AddTo(binding);
+        item.isCollectedRx.Subscribe(_ => Refresh()).AddTo(binding);
         btnSetMain?.OnClick.AddListener(() => equipment.SetMainDemon(item.id));
     }
 }

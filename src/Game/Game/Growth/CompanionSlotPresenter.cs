@@ -8,6 +8,8 @@ using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Models;
 using R3;
+using Foundation.Reactive;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 
@@ -39,7 +41,7 @@ public abstract class CompanionSlotPresenter : MonoBehaviourApp<GameApp>
 
     protected abstract string unlockKey { get; }
 
-    private Engine.Reactive.ReactiveCollection<string> SlotList(GrowthScreenContext s) =>
+    private Foundation.Reactive.ReactiveCollection<string> SlotList(GrowthScreenContext s) =>
         kind == InventoryType.demon ? s.equipment.demonSlotsRx : s.equipment.fellowSlotsRx;
 
     protected override void OnEnable() => TryStart();

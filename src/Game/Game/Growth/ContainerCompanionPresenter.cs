@@ -3,6 +3,7 @@ using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

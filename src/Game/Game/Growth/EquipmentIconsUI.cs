@@ -7,6 +7,7 @@ using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

@@ -40,8 +40,9 @@ public sealed class FellowItemPresenter : CompanionCardBase
         var equipment = s.equipment;
         var usable = s.slots.fellow;
         // The usable count is read when the slot list changes; a change of the count alone does not redraw Use.
-        void Refresh() => btnUse?.Interactable = usable.CurrentValue > 0 && !equipment.fellowSlotsRx.Contains(item.id);
+        void Refresh() => btnUse?.Interactable = usable.CurrentValue > 0 && !equipment.fellowSlotsRx.Contains(item.id) && item.isCollected;
         equipment.fellowSlotsRx.ObserveCountChanged(notifyCurrentCount: true).Subscribe(_ => Refresh()).AddTo(binding);
         equipment.fellowSlotsRx.ObserveReplace().Subscribe(_ => Refresh()).AddTo(binding);
+        item.isCollectedRx.Subscribe(_ => Refresh()).AddTo(binding);
     }
 }

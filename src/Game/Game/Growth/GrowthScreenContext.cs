@@ -38,6 +38,9 @@ public sealed class GrowthScreenContext(InventoryRules rules, EquipmentModel equ
     /// <summary>Opens the confirm dialog of a sale; the common yes/no dialog unless a screen sets another.</summary>
     public Func<string, Action, Task> confirm { get; init; } = static async (text, yes) => await UICore.PopupYesNoOk.ShowYesNo(text, yes);
 
+    /// <summary>Tells the player why a press did nothing; the common OK dialog unless a screen sets another.</summary>
+    public Action<string> showOk { get; init; } = static text => Foundation.Async.TaskForgetExtensions.Forget(UICore.PopupYesNoOk.ShowOk(text), "reason dialog");
+
     /// <summary>Shows the floating notice of an upgrade attempt; the common notice unless a screen sets another.</summary>
     public Func<bool, Task> upgradeNotice { get; init; } = static success => UICore.NotifyPresenter.ShowUpgradeResult(success);
 

@@ -7,6 +7,7 @@ using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

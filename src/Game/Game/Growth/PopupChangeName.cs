@@ -13,6 +13,7 @@ using Game.Game.Progression;
 using Game.Game.UICore;
 using Newtonsoft.Json;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

@@ -8,6 +8,7 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

@@ -149,6 +149,17 @@ public sealed class PopupCompanion : TabbedSidePopup
         {
             return;
         }
+        // The chooser lists the filled slots only; with none there is nothing to give up, so say why instead.
+        if (screen is { } s && FilledSlots(s, inventoryItem.type) == 0)
+        {
+            replaceItem = null;
+            var key = inventoryItem.type == InventoryType.demon ? "text_popup_companions_text_no_demon_slot" : "text_popup_companions_text_no_fellow_slot";
+            var fallback = inventoryItem.type == InventoryType.demon
+                ? "No demon slot is open yet. Equip a better armor to open one."
+                : "No fellow slot is open yet. Equip a better helmet to open one.";
+            s.showOk(LanguageConfigs.Localize(key, fallback));
+            return;
+        }
         popupChooseReplace.screen ??= screen;
         popupChooseReplace.inventoryType = inventoryItem.type;
         if (UIManagers.Of(this) is { } manager)
@@ -157,6 +168,9 @@ public sealed class PopupCompanion : TabbedSidePopup
         }
         popupChooseReplace.Show();
     }
+
+    private static int FilledSlots(GrowthScreenContext s, InventoryType type) =>
+        type == InventoryType.demon ? s.equipment.demonSlotsRx.Count : s.equipment.fellowSlotsRx.Count;
 
     /// <summary>Puts the waiting companion into the slot that held <paramref name="id"/>, at that slot's place.</summary>
     public void SelectReplaceItem(string id)

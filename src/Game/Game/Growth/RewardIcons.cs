@@ -8,6 +8,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Models;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

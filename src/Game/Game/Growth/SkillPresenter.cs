@@ -10,6 +10,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 
@@ -130,7 +131,7 @@ public sealed class SkillPresenter : MonoBehaviourApp<GameApp>
         }
         onTranscend ??= skill => controller.skillTranscendSelectedRx.Value = skill;
         Bind(new SkillUpgradeRow(skillName, new MainCharacterRules(context), context.state.character, context.configs, () => context.hero.skill_upgrade_cost_div),
-            context.state.currency, () => context.hero.skill_upgrade_cost_div, MainConfig.others_speed_auto_tap);
+            context.state.currency, () => context.hero.skill_upgrade_cost_div, context.configs.mainConfig.others_speed_auto_tap);
     }
 
     protected override void Update()

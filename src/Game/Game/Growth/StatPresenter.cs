@@ -10,6 +10,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 
@@ -94,7 +95,7 @@ public sealed class StatPresenter : MonoBehaviourApp<GameApp>
         }
         var rules = new MainCharacterRules(context);
         Bind(new StatUpgradeRow(statType, rules, context.state.character, () => context.hero.stat_upgrade_cost_div),
-            context.state.character, context.state.currency, () => context.hero.stat_upgrade_cost_div, MainConfig.others_speed_auto_tap);
+            context.state.character, context.state.currency, () => context.hero.stat_upgrade_cost_div, context.configs.mainConfig.others_speed_auto_tap);
         BindLock(context);
     }
 

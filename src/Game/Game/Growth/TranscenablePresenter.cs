@@ -5,6 +5,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Game.Configs;
+using Foundation.Async;
 
 namespace Game.Game.Growth;
 

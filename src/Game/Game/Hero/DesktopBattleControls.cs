@@ -26,7 +26,7 @@ public sealed class DesktopBattleControls : Behaviour, IJoystick, IHoldControl
 
     public bool IsHeld => _dragging;
 
-    bool IHoldControl.IsHeld => Runtime.Input.GetKey(Key.Space);
+    bool IHoldControl.IsHeld => BattleKeys.GetKey(Runtime, Key.Space);
 
     public bool Interactable => true;
 
@@ -53,15 +53,15 @@ public sealed class DesktopBattleControls : Behaviour, IJoystick, IHoldControl
         Direction = _dragging ? StickDirection(input.PointerPosition - _origin) : Vector2.Zero;
         if (controller is { } c)
         {
-            if (input.GetKeyDown(Key.Digit1))
+            if (BattleKeys.GetKeyDown(Runtime, Key.Digit1))
             {
                 c.RequestSkill(0);
             }
-            if (input.GetKeyDown(Key.Digit2))
+            if (BattleKeys.GetKeyDown(Runtime, Key.Digit2))
             {
                 c.RequestSkill(1);
             }
-            if (input.GetKeyDown(Key.Digit3))
+            if (BattleKeys.GetKeyDown(Runtime, Key.Digit3))
             {
                 c.RequestSkill(2);
             }

@@ -46,7 +46,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
     private readonly Predicate<Cooldown> _isCooling = static t => t.isCooling;
     // Room for the foes within reach of a crowded fight, so the first search grows nothing.
     private readonly List<Actor> _candidates = new(32);
-    private readonly List<Action> _clickHandlers = [];
+    private readonly List<(ISkillControl button, Action handler)> _clickHandlers = [];
     private CompositeDisposable? _initContext;
     private FSM? fsm;
 
@@ -113,7 +113,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
             var index = i;
             void Handler() => RequestSkill(index);
             button.Clicked += Handler;
-            _clickHandlers.Add(Handler);
+            _clickHandlers.Add((button, Handler));
         }
     }
 
@@ -380,7 +380,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
             var dir = joyStick.Direction;
             if (dir.LengthSquared() == 0f)
             {
-                dir = Runtime.Input.Axes;
+                dir = BattleKeys.Axes(Runtime);
             }
             movement = dir.Length() > 1e-5f ? Vector2.Normalize(dir) : Vector2.Zero;
         }
@@ -566,13 +566,12 @@ public class PlayerController : MonoBehaviourApp<GameApp>
 
     protected override void OnDestroy()
     {
-        for (var i = 0; i < _clickHandlers.Count && i < skillButtons.Length; i++)
+        // Each handler leaves the button it was added to: an empty slot leaves no gap between the two lists.
+        foreach (var (button, handler) in _clickHandlers)
         {
-            if (skillButtons[i] is { } button)
-            {
-                button.Clicked -= _clickHandlers[i];
-            }
+            button.Clicked -= handler;
         }
+        _clickHandlers.Clear();
         _initContext?.Dispose();
         if (fsm is not null)
         {

@@ -30,7 +30,7 @@ public sealed partial class NormalModeController
         var final = hit
             ? rewards.GetGoldHit(location, localBuff, isBoss, tier, s)
             : rewards.GetGoldKill(location, localBuff, isBoss, tier, s);
-        var b = NormalModeRewards.RoundGold(isBoss ? baseGold * MainConfig.normal_boss_mult_gold : NormalModeRewards.TierFactor(tier) * baseGold);
+        var b = NormalModeRewards.RoundGold(isBoss ? baseGold * rewards.configs.mainConfig.normal_boss_mult_gold : rewards.TierFactor(tier) * baseGold);
         List<StatDouble> sources = [isBoss ? s.gold_drop_boss_mult : s.gold_drop_minion_mult, hit ? s.gold_drop_hit_mult : s.gold_drop_kill_mult, s.gold_normal_mult];
         if (!isBoss && TierGoldStat(s, tier) is { } t)
         {

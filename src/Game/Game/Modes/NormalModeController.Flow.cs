@@ -1,6 +1,6 @@
 using Engine.Async;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Scenes;
 using Game.Framework.App;
 using Game.Framework.Persistence;
@@ -9,6 +9,7 @@ using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Services;
+using Foundation.Async;
 
 namespace Game.Game.Modes;
 

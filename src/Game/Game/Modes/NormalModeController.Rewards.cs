@@ -1,5 +1,5 @@
 using Engine.Async;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
@@ -7,6 +7,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Services;
+using Foundation.Async;
 
 namespace Game.Game.Modes;
 
@@ -79,7 +80,7 @@ public sealed partial class NormalModeController
         var gold = rewards!.GetGoldKill(location, localBuff, isBoss, tier, s);
         var record = NewRecord(s, gold);
         p.statistic.monsterKillRx.Value++;
-        s.fever_power = NormalModeRewards.ChargeFever(s.fever_power, s);
+        s.fever_power = rewards.ChargeFever(s.fever_power, s);
         if (isBoss)
         {
             BattleVFXSpawner.SpawnCoinKillBoss(enemy.Transform.Position);
@@ -115,7 +116,7 @@ public sealed partial class NormalModeController
             record.killMinionTier2 = tier == 2 ? 1 : 0;
             record.killMinionTier3 = tier == 3 ? 1 : 0;
         }
-        var exp = row.minion_xp_hero * (isBoss ? MainConfig.normal_boss_mult_xp_hero : NormalModeRewards.TierFactor(tier));
+        var exp = row.minion_xp_hero * (isBoss ? rewards!.configs.mainConfig.normal_boss_mult_xp_hero : rewards!.TierFactor(tier));
         record.exp = exp;
         if (double.IsFinite(exp) && exp > 0)
         {
@@ -127,7 +128,7 @@ public sealed partial class NormalModeController
 
     private double ReachXp(int level)
     {
-        var base2 = MainConfig.general_hero_level_xp_reach_lv2;
+        var base2 = (app ?? throw new InvalidOperationException("No application object: the hero curve is read from its tables.")).configs.mainConfig.general_hero_level_xp_reach_lv2;
         var curve = app?.configs.exponentConfigs.GetConfig(ExponentType.hero_level_xp_to_reach_lv2);
         var need = curve?.Calculate(base2 > 0 ? base2 : 10, level) ?? (base2 > 0 ? base2 : 10) * level;
         return need > 0 && double.IsFinite(need) ? need : double.MaxValue;

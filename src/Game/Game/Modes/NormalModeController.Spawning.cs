@@ -13,6 +13,7 @@ using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Models;
 using Game.Services;
+using Foundation.Logging;
 
 namespace Game.Game.Modes;
 
@@ -157,7 +158,7 @@ public sealed partial class NormalModeController
             var row = app.configs.normalModeConfigs.GetConfigByLocation(normalMode.currentLocation);
             if (row is null)
             {
-                Engine.Logging.Log.Warning($"no stage row for location {normalMode.currentLocation}; the camps stay empty");
+                Foundation.Logging.Log.Warning($"no stage row for location {normalMode.currentLocation}; the camps stay empty");
                 return;
             }
             var tiers = TierTable(row.monster_item_type_weights);

@@ -1,6 +1,6 @@
 using Engine.Async;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Reactive;
 using Engine.Scenes;
 using Game.Extentions;
@@ -15,6 +15,7 @@ using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Modes;
 

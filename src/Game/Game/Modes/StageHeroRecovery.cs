@@ -3,6 +3,7 @@ using Engine.Core;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Hero;
+using Foundation.Async;
 
 namespace Game.Game.Modes;
 

@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Game.Models;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework;
 using Game.Framework.App;
 using Game.Framework.Configs;

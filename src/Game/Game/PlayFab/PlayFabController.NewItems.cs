@@ -10,24 +10,7 @@ namespace Game.Game.PlayFab;
 // Items the service granted outside play ("NEW_ITEMS"): taken in one service call that grants and empties the list.
 public sealed partial class PlayFabController
 {
-    public const string NewItemsKey = "NEW_ITEMS";
-
-    /// <summary>One pending grant: an item id and its amount.</summary>
-    public sealed class CollectItem
-    {
-        public string id = "";
-        public int amount;
-
-        public CollectItem()
-        {
-        }
-
-        public CollectItem(string id, int amount)
-        {
-            this.id = id;
-            this.amount = amount;
-        }
-    }
+    public const string NewItemsKey = CollectItem.NewItemsKey;
 
     /// <summary>Raised after each completed sync; the stat screens recompute on it.</summary>
     public ReactiveProperty<int> numSynItemRx { get; } = new(0);

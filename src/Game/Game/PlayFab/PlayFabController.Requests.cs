@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Game.Models;
 
 namespace Game.Game.PlayFab;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Game.Models;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;

@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
@@ -84,7 +84,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
         connection = Locator<BackendConnection>.instance;
         backend = connection is null ? null : new BackendClient(connection.transport);
         services?.Set<PlayFabController>(this);
-        loadStepRx.Subscribe(step => Log.Info("loadProgressRx: " + step + "!")).AddTo(_subscriptions);
+        loadStepRx.Subscribe(step => Log.Debug("loadProgressRx: " + step + "!")).AddTo(_subscriptions);
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Extentions;
 using Engine.Rendering;
 using Engine.UI.Selectables;
@@ -9,6 +9,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Models;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.PlayFab;
 

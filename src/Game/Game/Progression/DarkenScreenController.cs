@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Foundation.Async;
 
 namespace Game.Game.Progression;
 

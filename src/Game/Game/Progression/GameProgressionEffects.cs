@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;

@@ -1,6 +1,7 @@
 using Engine.Async;
 using Game.Framework.App;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Progression;
 

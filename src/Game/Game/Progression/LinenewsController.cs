@@ -3,6 +3,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Progression;
 

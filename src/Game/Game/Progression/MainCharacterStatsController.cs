@@ -2,6 +2,7 @@ using Engine.Async;
 using Game.Framework.App;
 using Game.Game.Models;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.Progression;
 

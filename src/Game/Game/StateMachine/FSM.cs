@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Routines;
 using Game.Extentions;
 using Game.Framework.Deterministic;

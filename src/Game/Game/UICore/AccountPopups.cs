@@ -6,6 +6,7 @@ using Game.Framework.Persistence;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.PlayFab;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

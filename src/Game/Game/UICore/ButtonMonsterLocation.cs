@@ -5,6 +5,7 @@ using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.Modes;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

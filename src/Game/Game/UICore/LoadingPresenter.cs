@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Application;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
@@ -14,6 +14,7 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

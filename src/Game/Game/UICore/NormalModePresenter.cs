@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -12,6 +12,7 @@ using Game.Game.Progression;
 using Engine.Async;
 using Engine.Tweens;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 
@@ -127,7 +128,7 @@ public sealed class NormalModePresenter : Presenter<GameApp>
     /// <summary>The kills shown as "k/n"; the bar becomes the boss button at k ≥ n, and a needed count of 0 shows the button at once.</summary>
     public void ShowKills(int kills)
     {
-        var needed = MainConfig.normal_boss_kills_to_summon;
+        var needed = (app ?? throw new InvalidOperationException("No application object: the kills needed are read from its tables.")).configs.mainConfig.normal_boss_kills_to_summon;
         if (txtCooldownBossButton is not null)
         {
             txtCooldownBossButton.Text = StringHelper.Format("{0}/{1}", kills, needed);

@@ -11,6 +11,7 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Services;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 
@@ -119,7 +120,7 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
 
     /// <summary>Seconds left before the next fever video may be watched.</summary>
     public int RemainSeconds() => app is { } game
-        ? (int)Math.Ceiling(game.persistents.adsTimerModel.RemainSeconds(Runtime.Clock.UtcNow, MainConfig.fever_ad_timer_duration))
+        ? (int)Math.Ceiling(game.persistents.adsTimerModel.RemainSeconds(Runtime.Clock.UtcNow, game.configs.mainConfig.fever_ad_timer_duration))
         : 0;
 
     private void RefreshAds()

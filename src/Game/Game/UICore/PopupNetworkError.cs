@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;

@@ -1,5 +1,5 @@
 using Engine.Async;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -10,6 +10,7 @@ using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.PlayFab;
 using Game.Services;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 
@@ -106,7 +107,7 @@ public sealed class PopupOfflineReward : Presenter<GameApp>
                     Log.Warning("offline reward: no back-end client to claim from");
                     return;
                 }
-                await OfflineFunctions.ClaimOfflineReward(client, watchAds, utcNow, rateMult, limitMult).ConfigureAwait(true);
+                await client.ClaimOfflineReward(game, watchAds, utcNow, rateMult, limitMult).ConfigureAwait(true);
                 // The minutes paid are spent: the next count starts at this claim, as the service's does.
                 game.persistents.offlineModel.SetCheckTime(utcNow, force: true);
             }

@@ -9,6 +9,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

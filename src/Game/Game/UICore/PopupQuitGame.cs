@@ -1,9 +1,10 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

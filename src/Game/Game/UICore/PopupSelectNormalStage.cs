@@ -11,6 +11,8 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Modes;
 using R3;
+using Foundation.Reactive;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

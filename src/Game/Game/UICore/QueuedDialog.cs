@@ -99,6 +99,24 @@ public abstract class QueuedDialog<TDialog, TRequest> : Presenter
         btnOk?.OnClick.AddListener(() => Answer(okAction));
     }
 
+    /// <summary>Enter answers the dialog on top as its Yes or OK button does, unless a text field takes the key.</summary>
+    protected override void Update()
+    {
+        if (!_filled || !Runtime.Input.GetKeyDown(Engine.Input.Key.Enter) || Hero.BattleKeys.IsTyping(Runtime))
+        {
+            return;
+        }
+        if (UIManagers.Of(this)?.GetTopPopup() != GameObject)
+        {
+            return;
+        }
+        var confirm = btnYes is { GameObject.ActiveSelf: true } ? btnYes : btnOk is { GameObject.ActiveSelf: true } ? btnOk : null;
+        if (confirm is { } button && button.IsInteractable())
+        {
+            button.OnClick.Invoke();
+        }
+    }
+
     private void Answer(Action? action)
     {
         if (popup is { isClosed: true })

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -13,6 +13,7 @@ using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -1,6 +1,6 @@
 using Engine.Async;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -10,6 +10,7 @@ using Game.Game.Models;
 using Game.Framework.Services;
 using Game.Services;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -7,6 +7,7 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Async;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -15,6 +15,7 @@ using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using R3;
+using Foundation.Async;
 
 namespace Game.Game.UICore;
 
@@ -95,9 +96,10 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         }
     }
 
-    // The stage hands over each collected item by id; the notice names the player's own stack of it.
-    private void OnCollectItem(string id, double amount) =>
-        collectItemRx.Value = app?.persistents.inventory.GetInventoryItem(id) ?? new InventoryItem(id, 0, (int)amount);
+    // The stage hands over each collected item by id. Each drop is a value of its own: handing over the player's
+    // stack would make a second drop of a held item the same value, and the property would not tell it.
+    internal void OnCollectItem(string id, double amount) =>
+        collectItemRx.Value = new InventoryItem(id, app?.persistents.inventory.GetInventoryItem(id)?.lv ?? 0, (int)amount);
 
     private async Task StartUp()
     {
@@ -231,6 +233,12 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
             var key = StringHelper.Format("text_item_detail_name_monsteritems{0}", registry.GetIndexConfig(id) + 1);
             return LanguageConfigs.Localize(key, key);
         }
+        // Gear has a name of its own; the tier and kind stand in only for an item the texts do not name.
+        var named = LanguageConfigs.Localize(StringHelper.Format("text_item_detail_name_{0}{1}", type, id.Split('_')[^1]), string.Empty);
+        if (named.Length > 0)
+        {
+            return named;
+        }
         var tier = app?.configs.GetTierEquipmentType(id) ?? string.Empty;
         var kind = LanguageConfigs.Localize(StringHelper.Format("text_popup_equip_header_{0}", type), string.Empty);
         return tier + " " + kind;
@@ -252,14 +260,19 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         transform.LocalPosition += new Vector3(valueMoveHorizon, 0f, 0f);
     }
 
+    private const float DropNoticeSpacing = 40f;
+    private const int DropNoticeLines = 4;
+
     private void ShowItemDrop(InventoryItem item)
     {
         var text = StringHelper.Format(LanguageConfigs.Localize("text_mainscreen_ui_text_itemdrop", "You've got {0}"), GetItemName(item.id));
-        // Copies, not popups: drops that come close together overlap, and none of them holds up the boss button.
+        // Copies, not popups, so none of them holds up the boss button; drops that come close together stack one
+        // line apart instead of printing over each other.
         if (notifyCollectPresenter is not null && containerNotify is not null)
         {
+            var stacked = containerNotify.ChildCount;
             var copy = Runtime.Instantiate(notifyCollectPresenter, containerNotify);
-            copy.Transform.Position = containerNotify.Position;
+            copy.Transform.Position = containerNotify.Position - new Vector3(0f, DropNoticeSpacing * (stacked % DropNoticeLines), 0f);
             copy.GetComponent<NotifyPresenter>()?.Set(text);
             return;
         }

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.UI;
 using Game.Extentions;
 using Game.Framework.App;
@@ -172,6 +172,7 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
         if (!isActive)
         {
             go.Transform.SetAsLastSibling();
+            BringContainerToFront(go.Transform.Parent);
         }
         var popup = go.GetComponent<T>();
         onChangePopup?.Invoke();
@@ -181,6 +182,23 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
         }
         listActivePopups.Add(new PopupObject(go, isActive));
         return popup;
+    }
+
+    /// <summary>
+    /// The two popup containers draw one above the other, so a popup opened in one must lift its container above the
+    /// other: a dialog opened from a side panel in the safe area then shows, and takes presses, on top of it.
+    /// </summary>
+    private void BringContainerToFront(Transform? container)
+    {
+        if (container is null || (container != popupParent && container != popupParentSafeArea))
+        {
+            return;
+        }
+        container.SetAsLastSibling();
+        if (inputBlock is { IsAlive: true, ActiveSelf: true })
+        {
+            inputBlock.Transform.SetAsLastSibling();
+        }
     }
 
     private Transform? Parent(bool conformSafeArea) => conformSafeArea ? popupParentSafeArea ?? popupParent : popupParent ?? popupParentSafeArea;

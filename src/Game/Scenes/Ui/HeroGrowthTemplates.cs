@@ -350,9 +350,18 @@ public static class HeroGrowthTemplates
                 CompanionSlot(slots, kind, n);
             }
             popup.containerSlots.Add(slots.GameObject);
-            var list = At("List " + kind, content, 20, 200, Width - 40, 510);
+            // The cards scroll inside the panel (wheel or drag); the container sits on the view so a tab switch hides both.
+            var view = At("Page " + kind, content, 20, 200, Width - 40, 510);
+            view.GameObject.AddComponent<RectMask2D>();
+            Image(view, new Color(0f, 0f, 0f, 0.01f));
+            var scroll = view.GameObject.AddComponent<ScrollRect>();
+            scroll.Horizontal = false;
+            var list = At("List " + kind, view, 0, 0, Width - 40, 510);
+            scroll.Content = list;
+            scroll.Viewport = view;
             Grid(list, new Vector2(172, 220), new Vector2(8, 8));
-            var container = list.GameObject.AddComponent<ContainerCompanionPresenter>();
+            list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            var container = view.GameObject.AddComponent<ContainerCompanionPresenter>();
             container.inventoryType = kind;
             container.trfContainer = list;
             container.createDemonCard = parent => CompanionCard<CompanionItemPresenter>(parent);

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Game.Framework.App;
 using Game.Framework.Events;
+using Foundation.Logging;
 
 namespace Game.Tests.Framework.App;
 
@@ -53,7 +54,7 @@ public sealed class AppBaseTests
 
         Assert.False(runner.Enabled);
         Assert.Equal(0, host.FramesRun);
-        var error = Assert.Single(log.Sink.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
+        var error = Assert.Single(log.Sink.Lines, l => l.Level == Foundation.Logging.LogLevel.Error);
         Assert.Equal("the application could not start: shipped table 'general_stats' ends inside a row", error.Message);
         Assert.Equal(error.Message, runtime.Application.Failure);
     }

@@ -74,6 +74,6 @@ public sealed class StoredConfigTextSourceTests : IDisposable
     {
         var e = Assert.Throws<FileNotFoundException>(Load);
 
-        Assert.IsType<AssetNotFoundException>(e.InnerException);
+        Assert.IsType<AssetNotFoundException>(e.InnerException!.InnerException);
     }
 }

@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework.Events;
 
 namespace Game.Tests.Framework.Events;

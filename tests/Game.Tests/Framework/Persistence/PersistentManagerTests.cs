@@ -4,6 +4,7 @@ using Engine.Timing;
 using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Game.Models;
+using Foundation.Timing;
 
 namespace Game.Tests.Framework.Persistence;
 

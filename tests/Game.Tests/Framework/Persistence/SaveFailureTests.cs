@@ -4,6 +4,7 @@ using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Game.Models;
 using R3;
+using Foundation.Timing;
 
 namespace Game.Tests.Framework.Persistence;
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Reactive;
 using Game.Framework.Presenters;
+using Foundation.Reactive;
 
 namespace Game.Tests.Framework.Presenters;
 

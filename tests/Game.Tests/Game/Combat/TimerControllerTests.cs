@@ -5,6 +5,7 @@ using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Tests.Game.Models;
+using Foundation.Timing;
 
 namespace Game.Tests.Game.Combat;
 

@@ -2,6 +2,7 @@ using Engine.Mathematics;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Foundation.Mathematics;
 
 namespace Game.Tests.Game.Combat;
 

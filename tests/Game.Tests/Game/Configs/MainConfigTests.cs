@@ -22,7 +22,7 @@ public sealed class MainConfigTests(RunningGame game) : IClassFixture<RunningGam
     {
         Rows($"normal_stages_per_world,\"{value}\"");
 
-        Assert.Equal(expected, MainConfig.normal_stages_per_world);
+        Assert.Equal(expected, _configs.mainConfig.normal_stages_per_world);
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class MainConfigTests(RunningGame game) : IClassFixture<RunningGam
     {
         Rows("other,1");
 
-        var error = Assert.Throws<KeyNotFoundException>(() => MainConfig.normal_boss_timer_seconds);
+        var error = Assert.Throws<KeyNotFoundException>(() => _configs.mainConfig.normal_boss_timer_seconds);
         Assert.Contains("normal_boss_timer_seconds", error.Message);
     }
 
@@ -43,7 +43,7 @@ public sealed class MainConfigTests(RunningGame game) : IClassFixture<RunningGam
     {
         Rows("arena_stage_tier_1,2_1\narena_stage_tier_2,5_1\narena_stage_tier_3,9_1");
 
-        Assert.Equal(tier, MainConfig.GetArenaTierIdByLocation(location));
+        Assert.Equal(tier, _configs.mainConfig.GetArenaTierIdByLocation(location));
     }
 
     [Fact]
@@ -51,13 +51,13 @@ public sealed class MainConfigTests(RunningGame game) : IClassFixture<RunningGam
     {
         Rows("soul_lantern_sell,7\narena_shop_buy_limit_monthly,2\nequipment_upgrade_gem_helmet,40\nregistry_gem_substitute_tier_3,9");
 
-        Assert.Equal(7, MainConfig.GetSellGemLantern(InventoryType.soul_lantern));
-        Assert.Equal(2, MainConfig.GetArenaShopBuyLimit(PeriodsType.monthly));
-        Assert.Equal(40, MainConfig.GetUpgradeGem(InventoryType.helmet));
-        Assert.Equal(0, MainConfig.GetUpgradeGem(InventoryType.mount));
-        Assert.Equal(9, MainConfig.GetRegisterGem(3));
-        Assert.Equal(0, MainConfig.GetRegisterGem(4));
-        Assert.Throws<NotImplementedException>(() => MainConfig.GetStatMultBuff(BuffType.Count));
+        Assert.Equal(7, _configs.mainConfig.GetSellGemLantern(InventoryType.soul_lantern));
+        Assert.Equal(2, _configs.mainConfig.GetArenaShopBuyLimit(PeriodsType.monthly));
+        Assert.Equal(40, _configs.mainConfig.GetUpgradeGem(InventoryType.helmet));
+        Assert.Equal(0, _configs.mainConfig.GetUpgradeGem(InventoryType.mount));
+        Assert.Equal(9, _configs.mainConfig.GetRegisterGem(3));
+        Assert.Equal(0, _configs.mainConfig.GetRegisterGem(4));
+        Assert.Throws<NotImplementedException>(() => _configs.mainConfig.GetStatMultBuff(BuffType.Count));
         Assert.Equal(10, MainConfig.game_mode_shop_purchase_limit);
         Assert.NotSame(MainConfig.defense_group_reset_day, MainConfig.defense_group_reset_day);
     }
@@ -68,7 +68,7 @@ public sealed class MainConfigTests(RunningGame game) : IClassFixture<RunningGam
         Rows("normal_buff_minutes,30");
         _configs.mainConfigs.GetConfig("normal_buff_minutes")!.value = "45";
 
-        Assert.Equal(45, MainConfig.normal_buff_minutes);
+        Assert.Equal(45, _configs.mainConfig.normal_buff_minutes);
     }
 
     [Fact]
@@ -76,11 +76,11 @@ public sealed class MainConfigTests(RunningGame game) : IClassFixture<RunningGam
     {
         Rows("others_speed_auto_tap,4");
 
-        Assert.Equal(250f, Const.INTERVAL_UPGRADE_MILISECOND);
-        Assert.Equal(2500f, Const.INTERVAL_UPGRADE_LANTERN_MILISECOND);
+        Assert.Equal(250f, Const.INTERVAL_UPGRADE_MILISECOND(_configs.mainConfig));
+        Assert.Equal(2500f, Const.INTERVAL_UPGRADE_LANTERN_MILISECOND(_configs.mainConfig));
 
         _configs.mainConfigs.GetConfig("others_speed_auto_tap")!.value = "10";
-        Assert.Equal(100f, Const.INTERVAL_UPGRADE_MILISECOND);
+        Assert.Equal(100f, Const.INTERVAL_UPGRADE_MILISECOND(_configs.mainConfig));
     }
 
     [Fact]

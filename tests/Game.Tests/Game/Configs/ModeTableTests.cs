@@ -1,5 +1,6 @@
 using Engine.Mathematics;
 using Game.Game.Configs;
+using Foundation.Mathematics;
 
 namespace Game.Tests.Game.Configs;
 

@@ -4,6 +4,7 @@ using Game.Framework.Configs;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Modes;
+using Foundation.Logging;
 
 namespace Game.Tests.Game.Configs;
 
@@ -310,6 +311,34 @@ public sealed class ShippedDataTests
         }
         Assert.All(_configs.achievementConfig.itemList, a => Assert.Contains("{0}", English(a.localizedKey)));
         Assert.All(_configs.achievementConfig.itemList, a => Assert.DoesNotContain("{", English(a.localizedTitleKey)));
+        // The name-length refusal is filled with both bounds, so its text names both.
+        var nameRefusal = English("text_dialog_msg_input_name_failed");
+        Assert.Contains("{0}", nameRefusal);
+        Assert.Contains("{1}", nameRefusal);
+    }
+
+    [Fact]
+    public void Each_monster_item_lists_stages_of_its_world_where_its_tier_drops_at_the_best_chance_there()
+    {
+        foreach (var row in _configs.registryConfigs.itemList)
+        {
+            double Availability(NormalModeConfig stage)
+            {
+                var weights = _configs.monsterItemDropConfigs.GetConfig(stage.world, stage.stage)!.percents;
+                var all = stage.monsterModelCfg.lMinions.Sum(m => m.amount);
+                var tier = stage.monsterModelCfg.lMinions.Where(m => m.id.Contains($"-{row.tier:D2}.", StringComparison.Ordinal)).Sum(m => m.amount);
+                return all == 0 || weights.Sum() <= 0 ? 0 : stage.monster_item_chance * tier / all * weights[row.world - 1] / weights.Sum();
+            }
+            var stages = _configs.normalModeConfigs.itemList.Where(s => s.world == row.world).ToList();
+            var best = stages.Max(Availability);
+            Assert.NotEmpty(row.mostAvailables);
+            foreach (var listed in row.mostAvailables)
+            {
+                var stage = _configs.normalModeConfigs.GetConfigByLocation(WorldLocation.GetLocation(listed))!;
+                Assert.True(Availability(stage) > 0, $"{row.id} never drops on {listed}");
+                Assert.True(Availability(stage) >= best * 0.6, $"{row.id} is listed on {listed}, where it drops far less than its best stage");
+            }
+        }
     }
 
     [Fact]
@@ -358,7 +387,7 @@ public sealed class DeliveredTablesTests
         var shipped = ConfigTestData.ShippedManager();
         var delivered = ConfigTestData.DeliveredManager();
 
-        Assert.DoesNotContain(log.Sink.Lines, e => e.Level >= Engine.Logging.LogLevel.Warning);
+        Assert.DoesNotContain(log.Sink.Lines, e => e.Level >= Foundation.Logging.LogLevel.Warning);
         for (var i = 0; i < 44; i++)
         {
             Assert.Equal(ShippedDataTests.RowCount(shipped.configList[i]), ShippedDataTests.RowCount(delivered.configList[i]));

@@ -25,24 +25,24 @@ public sealed class StartUpTablesTests
     public void The_shipped_tunables_read_through_the_running_app_are_usable()
     {
         using var game = new GameHost();
-        game.Start();
+        var app = game.Start();
 
-        Assert.Equal(50, MainConfig.normal_stages_per_world);
+        Assert.Equal(50, app.configs.mainConfig.normal_stages_per_world);
         foreach (var type in new[] { InventoryType.weapon, InventoryType.helmet, InventoryType.armor })
         {
-            Assert.True(MainConfig.GetEquipmentUpgradeSuccess(type) > 0);
-            Assert.True(MainConfig.GetMaxLevelEquipment(type) > 0);
+            Assert.True(app.configs.mainConfig.GetEquipmentUpgradeSuccess(type) > 0);
+            Assert.True(app.configs.mainConfig.GetMaxLevelEquipment(type) > 0);
         }
         foreach (var type in new[] { InventoryType.mount, InventoryType.wing, InventoryType.demon, InventoryType.fellow, InventoryType.soul_lantern, InventoryType.ancient_lantern })
         {
-            Assert.True(MainConfig.GetMaxLevelEquipment(type) > 0, type.ToString());
+            Assert.True(app.configs.mainConfig.GetMaxLevelEquipment(type) > 0, type.ToString());
         }
-        Assert.True(MainConfig.GetSellGemLantern(InventoryType.soul_lantern) > 0);
-        Assert.True(MainConfig.GetSellGemLantern(InventoryType.ancient_lantern) > 0);
-        Assert.True(MainConfig.GetArenaShopBuyLimit(PeriodsType.weekly) > 0);
-        Assert.True(MainConfig.GetArenaShopBuyLimit(PeriodsType.monthly) > 0);
-        Assert.Equal([1, 2, 3], new[] { 1020, 2001, 3001 }.Select(MainConfig.GetArenaTierIdByLocation));
-        Assert.Equal(0, MainConfig.RaidUnlockSlotCost(1));
+        Assert.True(app.configs.mainConfig.GetSellGemLantern(InventoryType.soul_lantern) > 0);
+        Assert.True(app.configs.mainConfig.GetSellGemLantern(InventoryType.ancient_lantern) > 0);
+        Assert.True(app.configs.mainConfig.GetArenaShopBuyLimit(PeriodsType.weekly) > 0);
+        Assert.True(app.configs.mainConfig.GetArenaShopBuyLimit(PeriodsType.monthly) > 0);
+        Assert.Equal([1, 2, 3], new[] { 1020, 2001, 3001 }.Select(app.configs.mainConfig.GetArenaTierIdByLocation));
+        Assert.Equal(0, app.configs.mainConfig.RaidUnlockSlotCost(1));
     }
 }
 

@@ -171,6 +171,7 @@ public sealed class CompanionCardTests
         Assert.True(card.goLock!.ActiveSelf);
         Assert.False(card.btnUpgrade!.Interactable);
         Assert.False(card.btnUpgradeSoul!.Interactable);
+        Assert.False(card.btnUse!.Interactable);
 
         var souls = u.f.state.currency.soul;
         card.btnSell!.OnClick.Invoke();

@@ -108,6 +108,22 @@ public sealed class CompanionLanternPopupTests
         }
     }
 
+    [Theory]
+    [InlineData(InventoryType.fellow)]
+    [InlineData(InventoryType.demon)]
+    public void Use_with_no_filled_slot_to_give_up_says_why_and_opens_no_empty_chooser(InventoryType kind)
+    {
+        using var x = new GrowthUiFixture();
+        var popup = Companion(x);
+        var incoming = x.f.Give(kind == InventoryType.fellow ? "CN_1" : "PT_1");
+
+        popup.containerItems[kind == InventoryType.fellow ? 0 : 1].onReplaceItem!(incoming);
+
+        Assert.False(popup.popupChooseReplace!.GameObject.ActiveSelf);
+        Assert.Null(popup.replaceItem);
+        Assert.Contains(kind == InventoryType.fellow ? "fellow slot" : "demon slot", Assert.Single(x.reasons));
+    }
+
     [Fact]
     public void A_locked_lantern_tab_shows_only_its_unlock_stage_until_the_location_reaches_it()
     {

@@ -1,4 +1,4 @@
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework.Services;
 using Game.Game.Growth;
 using Game.Game.Modes;

@@ -36,6 +36,7 @@ internal sealed class GrowthUiFixture : IDisposable
                 notices.Add(success);
                 return Task.CompletedTask;
             },
+            showOk = reasons.Add,
         };
     }
 
@@ -46,6 +47,9 @@ internal sealed class GrowthUiFixture : IDisposable
     public ReactiveProperty<int> demonSlotsRx { get; }
     public ReactiveProperty<int> fellowSlotsRx { get; }
     public GrowthScreenContext screen { get; }
+
+    /// <summary>The reasons shown to the player for presses that did nothing, in order.</summary>
+    public List<string> reasons { get; } = [];
     public List<string> confirms { get; } = [];
     public List<bool> notices { get; } = [];
     public bool answerYes { get; set; } = true;

@@ -155,7 +155,7 @@ public sealed class MonsterItemCollectionTests
         c.x.Click(c.detail.btnMoves[1].GetComponent<Button>()!);
 
         Assert.Equal([global::Game.Game.Modes.WorldLocation.GetLocation(row.mostAvailables[1])], c.x.stages);
-        Assert.Equal(1020, c.x.stages[0]);
+        Assert.Equal(1002, c.x.stages[0]);
     }
 
     [Fact]

@@ -165,4 +165,54 @@ public sealed class PlayerControllerTests : CombatFixture
         host.Step(2);
         Assert.Equal(Vector2.Zero, controller.movement);
     }
+
+    [Fact]
+    public void While_a_text_field_has_focus_no_battle_key_steers_attacks_or_casts()
+    {
+        var controls = new GameObject(runtime, "controls").AddComponent<DesktopBattleControls>();
+        controls.Attach(controller);
+        Array.Fill(controller.skillUnlocks, false);
+        var canvas = runtime.UI.CreateCanvas("typing", 0);
+        var field = new GameObject(runtime, "name", canvas.Transform).AddComponent<Engine.UI.Selectables.InputField>();
+        host.Step();
+        field.ActivateInputField();
+
+        foreach (var key in new[] { Key.W, Key.D, Key.Space, Key.Digit1 })
+        {
+            host.Input.SetKey(key, true);
+        }
+        host.Step(3);
+
+        Assert.Equal(Vector2.Zero, controller.movement);
+        Assert.False(((IHoldControl)controls).IsHeld);
+        Assert.All(controller.skillCooldowns, c => Assert.False(c.isCooling));
+    }
+
+    private sealed class SlotButton : ISkillControl
+    {
+        public event Action? Clicked;
+
+        public bool Interactable => true;
+
+        public bool IsLocked => false;
+
+        public int Subscribers => Clicked?.GetInvocationList().Length ?? 0;
+    }
+
+    [Fact]
+    public void Destroying_the_controller_unsubscribes_every_skill_button_even_after_an_empty_slot()
+    {
+        var second = new SlotButton();
+        var third = new SlotButton();
+        var other = new GameObject(runtime, "other").AddComponent<PlayerController>();
+        other.skillButtons = [null, second, third];
+        host.Step();
+        var wired = (second.Subscribers, third.Subscribers);
+
+        Engine.Core.EngineObject.Destroy(other.GameObject);
+        host.Step();
+
+        Assert.Equal((1, 1), wired);
+        Assert.Equal((0, 0), (second.Subscribers, third.Subscribers));
+    }
 }

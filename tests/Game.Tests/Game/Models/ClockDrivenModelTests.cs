@@ -1,6 +1,7 @@
 using Engine.Timing;
 using Game.Game.Configs;
 using Game.Game.Models;
+using Foundation.Timing;
 
 namespace Game.Tests.Game.Models;
 

@@ -2,6 +2,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Game.Framework.Persistence;
 using Game.Game.Models;
+using Foundation.Timing;
 
 namespace Game.Tests.Game.Models;
 

@@ -2,6 +2,7 @@ using Engine.Timing;
 using Game.Extentions;
 using Game.Game.Configs;
 using Game.Game.Models;
+using Foundation.Timing;
 
 namespace Game.Tests.Game.Models;
 

@@ -14,7 +14,7 @@ public sealed class BossBalanceTests
         var sheet = c.mcStats!;
         var row = game.App.configs.normalModeConfigs.GetConfigByLocation(1001)!;
         Assert.Equal(game.App.configs.mcConfigs.GetDouble("atk_dmg"), c.hero!.stats.atk_dmg.Value);
-        Assert.Equal(global::Game.Game.Configs.MainConfig.normal_boss_timer_seconds, sheet.boss_timer_duration.Value);
+        Assert.Equal(game.App.configs.mainConfig.normal_boss_timer_seconds, sheet.boss_timer_duration.Value);
 
         var fight = game.Run(c.FightBoss);
         game.StepUntil(() => c.boss is not null);

@@ -1,6 +1,7 @@
 using Engine.Mathematics;
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Foundation.Mathematics;
 
 namespace Game.Tests.Game.Modes;
 
@@ -98,7 +99,7 @@ public sealed class NormalModeRewardsTests : IClassFixture<RunningGame>
     [InlineData(0.99f, 1.0, 1f)]
     [InlineData(3f, -5.0, 0f)]
     public void The_fever_gauge_is_held_between_0_and_its_limit(float power, double limit, float expected) =>
-        Assert.Equal(expected, NormalModeRewards.ChargeFever(power, new NormalModeBaseStats() { fever_requirement_div = limit }));
+        Assert.Equal(expected, _rewards.ChargeFever(power, new NormalModeBaseStats() { fever_requirement_div = limit }));
 
     [Fact]
     public void Equipment_rolls_with_a_zero_multiplier_never_drop()

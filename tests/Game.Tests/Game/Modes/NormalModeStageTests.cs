@@ -380,4 +380,26 @@ public sealed class NormalModeStageTests
         game.StepUntil(() => again.IsCompleted);
         Assert.Single(log.Sink.Lines, l => l.Message.StartsWith("review prompt", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(19, true, false)]
+    [InlineData(20, true, true)]
+    [InlineData(20, false, false)]   // the start-up notice is still over the map, so the boss button is off
+    public void The_boss_key_calls_the_boss_only_when_the_boss_button_is_offered(int kills, bool closePopups, bool called)
+    {
+        using var game = new StageGame();
+        var c = game.Controller!;
+        if (closePopups)
+        {
+            game.App.services.Get<global::Game.Game.UICore.UIManager>(global::Game.Framework.Services.ServiceProvideOptions.nested)!.CloseAllPopups();
+        }
+        game.App.persistents.inGameModel.cooldownFightBossRx.Value = kills;
+
+        game.Host.Host.Input.SetKey(global::Engine.Input.Key.B, true);
+        game.Step(2);
+        game.Host.Host.Input.SetKey(global::Engine.Input.Key.B, false);
+
+        Assert.Equal(called, c.isFightingBoss);
+    }
 }

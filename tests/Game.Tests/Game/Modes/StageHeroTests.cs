@@ -73,10 +73,10 @@ public sealed class StageHeroTests
         var row = game.App.configs.normalModeConfigs.GetConfigByLocation(1007)!;
 
         var tier2 = sheet.OverallStat_gold_monster_tier2_hit!;
-        Assert.Equal(NormalModeRewards.RoundGold(NormalModeRewards.TierFactor(2) * row.minion_gold_hit), tier2.BaseValue);
+        Assert.Equal(NormalModeRewards.RoundGold(c.rewards!.TierFactor(2) * row.minion_gold_hit), tier2.BaseValue);
         Assert.Equal(c.rewards!.GetGoldHit(1007, false, false, 2, sheet), tier2.Value);
         var boss = sheet.OverallStat_gold_boss_kill!;
-        Assert.Equal(NormalModeRewards.RoundGold(row.minion_gold_kill * global::Game.Game.Configs.MainConfig.normal_boss_mult_gold), boss.BaseValue);
+        Assert.Equal(NormalModeRewards.RoundGold(row.minion_gold_kill * game.App.configs.mainConfig.normal_boss_mult_gold), boss.BaseValue);
         Assert.Equal(c.rewards.GetGoldKill(1007, false, true, 0, sheet), boss.Value);
 
         var item = sheet.OverallStat_mi_monster_tier1!;

@@ -6,6 +6,8 @@ using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Services;
 using Game.Tests.Game.Configs;
+using Foundation.Timing;
+using Foundation.Mathematics;
 
 namespace Game.Tests.Game.Progression;
 

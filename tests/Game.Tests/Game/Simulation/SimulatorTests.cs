@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Game.Simulation;
+using Foundation.Logging;
 
 namespace Game.Tests.Game.Simulation;
 
@@ -69,7 +70,7 @@ public sealed class SimulatorTests : IDisposable
         second = Run(text, seed: 5).output;
 
         Assert.Equal(first, second);
-        Assert.DoesNotContain(log.Sink.Lines, l => l.Level >= global::Engine.Logging.LogLevel.Error);
+        Assert.DoesNotContain(log.Sink.Lines, l => l.Level >= global::Foundation.Logging.LogLevel.Error);
         // The fight with the seed of this table; a change to how the stage fights shows here first.
         Assert.Equal("test_id, dmg_to_enemies, kills, world, stage\n1, 1634, 0, 1, 1\n2, 785, 0, 2, 5\n3, 278.75, 0, 1, 3\n", first);
     }

@@ -190,4 +190,50 @@ public sealed class DialogTests
         Assert.True(again.IsCompleted);
         Assert.Null(next.Manager.GetPopup<PopupStoryLine>());
     }
+
+    public sealed class FullPanel : SidePopup;
+
+    private static void PointerClick(UiGame game, Engine.UI.Selectables.Button button)
+    {
+        game.Step();
+        var rt = (Engine.UI.RectTransform)button.Transform;
+        game.Host.Host.Input.PressPointer(Engine.UI.RectTransformUtility.LocalPointToScreenPoint(rt, rt.Rect.Center));
+        game.Step();
+        game.Host.Host.Input.ReleasePointer();
+        game.Step();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dialog_opened_from_a_side_panel_in_the_safe_area_is_on_top_and_answers_a_click_or_enter(bool enter)
+    {
+        using var game = new UiGame();
+        game.Register<FullPanel>(go =>
+        {
+            global::Game.Scenes.Ui.UiKit.StretchRoot(go);
+            go.AddComponent<Engine.UI.Image>();
+            go.AddComponent<FullPanel>();
+        });
+        game.Await(EngineContext.Start(game.Runtime, () => game.Manager.ShowPopupAsync<FullPanel>(conformSafeArea: true)));
+        var yes = 0;
+        var dialog = Run(game, () => PopupYesNoOk.ShowYesNo("Register?", () => yes++))!;
+        game.StepSeconds(0.5f);
+
+        if (enter)
+        {
+            game.Host.Host.Input.SetKey(Engine.Input.Key.Enter, true);
+            game.Step();
+            game.Host.Host.Input.SetKey(Engine.Input.Key.Enter, false);
+        }
+        else
+        {
+            PointerClick(game, dialog.btnYes!);
+        }
+        game.StepSeconds(0.5f);
+
+        Assert.Equal(1, yes);
+        Assert.False(dialog.IsAlive);
+        Assert.NotNull(game.Manager.GetPopup<FullPanel>());
+    }
 }

@@ -43,7 +43,7 @@ public sealed class MainScreenTests
     {
         using var game = new MainGame();
         var battle = game.Battle;
-        var needed = global::Game.Game.Configs.MainConfig.normal_boss_kills_to_summon;
+        var needed = game.App.configs.mainConfig.normal_boss_kills_to_summon;
 
         game.App.persistents.inGameModel.cooldownFightBoss = needed - 1;
         var before = (battle.txtCooldownBossButton!.Text, battle.sldBossButton!.GameObject.ActiveSelf, battle.bossBattleButton!.GameObject.ActiveSelf);
@@ -359,8 +359,26 @@ public sealed class MainScreenTests
 
         Assert.Single(notices);
         Assert.Equal("You've got " + main.GetItemName("WN_3"), notices[0].desc);
-        Assert.EndsWith(" WEAPON", notices[0].desc);
+        Assert.Equal("You've got Worn Steel Saber", notices[0].desc);
         Assert.True(game.App.uiManager!.IsEmptyPopup);
+    }
+
+    [Fact]
+    public void A_second_drop_of_an_item_already_held_floats_a_second_notice_a_line_below_the_first()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        game.App.persistents.inventory.AddMonsterItem(1, 1, 1);
+        var id = global::Game.Game.Models.InventoryModel.MonsterItemId(1, 1);
+
+        main.OnCollectItem(id, 1);
+        main.OnCollectItem(id, 1);
+        game.Host.Host.Step(2);
+        var notices = main.containerNotify!.GetComponentsInChildren<NotifyPresenter>();
+
+        Assert.Equal(2, notices.Length);
+        Assert.All(notices, n => Assert.Equal("You've got Forest Fang", n.desc));
+        Assert.NotEqual(notices[0].Transform.Position.Y, notices[1].Transform.Position.Y);
     }
 
     [Fact]

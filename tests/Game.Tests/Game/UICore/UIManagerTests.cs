@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Game.UICore;
 using static Game.Tests.Game.UICore.UiGame;
+using Foundation.Logging;
 
 namespace Game.Tests.Game.UICore;
 
@@ -84,7 +85,7 @@ public sealed class UIManagerTests
         var later = game.Open<LatePopup>();
 
         Assert.Null(missing);
-        Assert.Contains(log.Sink.Lines, e => e.Level == Engine.Logging.LogLevel.Error && e.Message.Contains("LatePopup"));
+        Assert.Contains(log.Sink.Lines, e => e.Level == Foundation.Logging.LogLevel.Error && e.Message.Contains("LatePopup"));
         Assert.NotNull(later);
         Assert.False(game.Manager.inputBlock!.ActiveSelf);
     }

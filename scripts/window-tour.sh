@@ -1,0 +1,170 @@
+#!/usr/bin/env bash
+# Plays the first start of the game in its window under Xvfb and writes a screenshot of every screen on the way:
+# the story line, the title and guest screens, the name popup, the start-up notice, then every menu button of the
+# main screen with its tabs, each closed again with Escape.
+#
+# usage: scripts/window-tour.sh [--size WxH] [--dll PATH] [--seed N] OUTDIR
+#   --size  the virtual screen and window size (default 1280x720); presses are given for 1280x720 and scaled,
+#           so keep to 16:9 sizes (1600x900, 1920x1080)
+#   --dll   the game to run (default: the Debug build of src/Game.Desktop, built first)
+# Needs Xvfb, xdotool, xwd and ImageMagick's convert (Debian: xvfb xdotool x11-apps imagemagick).
+set -euo pipefail
+
+size=1280x720
+dll=""
+seed=1
+while (($# > 0)); do
+    case "$1" in
+        --size) size="$2"; shift 2 ;;
+        --dll) dll="$2"; shift 2 ;;
+        --seed) seed="$2"; shift 2 ;;
+        -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -*) echo "unknown option: $1" >&2; exit 2 ;;
+        *) break ;;
+    esac
+done
+if (($# != 1)); then
+    echo "usage: $0 [--size WxH] [--dll PATH] [--seed N] OUTDIR" >&2
+    exit 2
+fi
+out="$1"
+for tool in Xvfb xdotool xwd convert; do
+    command -v "$tool" >/dev/null || { echo "missing: $tool (apt-get install xvfb xdotool x11-apps imagemagick)" >&2; exit 1; }
+done
+root="$(cd "$(dirname "$0")/.." && pwd)"
+if [[ -z "$dll" ]]; then
+    dotnet build "$root/src/Game.Desktop" -v q >/dev/null
+    dll="$root/src/Game.Desktop/bin/Debug/net10.0/Game.Desktop.dll"
+fi
+width=${size%x*}
+height=${size#*x}
+mkdir -p "$out"
+work="$(mktemp -d)"
+
+display=:$((90 + RANDOM % 100))
+Xvfb "$display" -screen 0 "${width}x${height}x24" -nolisten tcp >"$work/xvfb.log" 2>&1 &
+xvfb=$!
+game=""
+cleanup() {
+    [[ -n "$game" ]] && kill "$game" 2>/dev/null || true
+    kill "$xvfb" 2>/dev/null || true
+    rm -rf "$work"
+}
+trap cleanup EXIT
+export DISPLAY="$display"
+sleep 1
+
+dotnet "$dll" --data-dir "$work/data" --seed "$seed" >"$work/game.log" 2>&1 &
+game=$!
+window=""
+for _ in $(seq 1 60); do
+    window=$(xdotool search --name "Action RPG" 2>/dev/null | head -1 || true)
+    [[ -n "$window" ]] && break
+    sleep 0.5
+done
+if [[ -z "$window" ]]; then
+    echo "the game window did not open" >&2
+    cat "$work/game.log" >&2
+    exit 1
+fi
+if [[ "$size" != 1280x720 ]]; then
+    xdotool windowmove "$window" 0 0 windowsize "$window" "$width" "$height"
+fi
+
+count=0
+# shot NAME: writes OUTDIR/NN-NAME.png of the whole screen.
+shot() {
+    count=$((count + 1))
+    local file
+    file=$(printf '%s/%02d-%s.png' "$out" "$count" "$1")
+    xwd -root -silent | convert xwd:- "$file"
+    echo "$file"
+}
+# press X Y: a press of the left button at a point of the 1280x720 layout, held long enough for a frame to see it.
+press() {
+    local x=$(($1 * width / 1280)) y=$(($2 * height / 720))
+    xdotool mousemove "$x" "$y"
+    sleep 0.2
+    xdotool mousedown 1
+    sleep 0.25
+    xdotool mouseup 1
+}
+key() {
+    xdotool keydown "$1"
+    sleep 0.2
+    xdotool keyup "$1"
+}
+back() { key Escape; sleep 1; }
+# open NAME X Y [WAIT]: presses a button, waits for the screen and shoots it.
+open() {
+    press "$2" "$3"
+    sleep "${4:-2}"
+    shot "$1"
+}
+
+sleep 6
+shot story
+open title 640 540 4
+open guest-question 640 540 3
+open main-first 530 440 14
+press 640 318
+sleep 0.5
+# Typed keys belong to the name field, not the battle ("b" would call the boss, WASD steer, 1-3 cast).
+xdotool type --delay 120 "bwasd12"
+shot name-typed
+press 640 440
+sleep 3
+shot startup-notice
+press 830 496
+sleep 3
+shot main
+
+open equipment 1100 120
+for tab in 0 1 2 3 4 5; do
+    open "equipment-tab$tab" $((705 + tab * 101)) 68 1.5
+done
+back
+open stats 1100 169
+back
+open stages 1100 218 3
+back
+open quests 1100 266
+back
+open shop 1100 315
+back
+open mail 1100 363
+back
+open raid 1100 412
+back
+open arena 1100 460
+back
+open defence 1100 509
+back
+open collection 965 219
+press 579 188
+sleep 1.5
+shot collection-item
+back
+open companions 965 268
+open companions-demons 790 75 1.5
+back
+open lanterns 965 316
+open lanterns-ancient 790 75 1.5
+back
+open statistics 965 365
+back
+open more 965 413
+back
+open happy-hour 82 304
+back
+open power-save 82 348
+back
+open first-rewards 82 392
+back
+open play-time 82 436
+back
+open mission 190 120
+back
+sleep 20
+shot main-later
+echo "screenshots: $count in $out"

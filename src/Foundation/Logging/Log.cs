@@ -1,0 +1,78 @@
+namespace Foundation.Logging;
+
+/// <summary>
+/// The one logger of the process. Game code and the engine both write here; hosts and tests
+/// decide where lines go by adding sinks.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] _sinks = [new ConsoleLogSink(LogLevel.Info)];
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception, string? context = null) =>
+        Write(LogLevel.Error, context is null ? exception.ToString() : context + ": " + exception);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var sinks = Volatile.Read(ref _sinks);
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception e)
+            {
+                // A broken sink must not take the game down; report it where the console can see it.
+                System.Console.Error.WriteLine($"log sink {sink.GetType().Name} failed: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Adds a sink; disposing the result removes it again.</summary>
+    public static IDisposable AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            _sinks = [.. _sinks, sink];
+        }
+        return new Removal(sink);
+    }
+
+    /// <summary>Replaces the console sink's level (the default shows Info and above).</summary>
+    public static void SetConsoleLevel(LogLevel level)
+    {
+        lock (Gate)
+        {
+            _sinks = _sinks.Select(s => s is ConsoleLogSink ? new ConsoleLogSink(level) : s).ToArray();
+        }
+    }
+
+    private static void Remove(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        }
+    }
+
+    private sealed class Removal(ILogSink sink) : IDisposable
+    {
+        private ILogSink? _sink = sink;
+
+        public void Dispose()
+        {
+            var s = Interlocked.Exchange(ref _sink, null);
+            if (s is not null)
+            {
+                Remove(s);
+                (s as IDisposable)?.Dispose();
+            }
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Game.Game.Configs;
+using System.Globalization;
+using Newtonsoft.Json;
+using R3;
+using Foundation.Reactive;
+
+namespace Game.Game.Models;
+
+/// <summary>The player's arena record: tier, tickets, rank text "current/total", shop counts and duel history; plus the duel being fought.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class ArenaModeModel : IPersistentModel
+{
+    public ReactiveProperty<int> tierRx { get; } = new(1);
+    public ReactiveProperty<int> ticketCountRx { get; } = new(0);
+    public ReactiveProperty<long> lastTimeRefillTicketRx { get; } = new(0);
+    public ReactiveProperty<DateTime> lastTimeClaimRx { get; } = new(default);
+    public ReactiveProperty<string> rankRx { get; } = new("0/0");
+    public ReactiveProperty<int> demonBuyCountRx { get; } = new(0);
+    public ReactiveProperty<int> monthlySoulBuyCountRx { get; } = new(0);
+    public ReactiveProperty<int> weeklySoulBuyCountRx { get; } = new(0);
+
+    /// <summary>The line the player's hero says when a duel opens; not stored.</summary>
+    public ReactiveProperty<string> duelOpenerTextRx { get; } = new("");
+
+    public ArenaMatchModel battleModel { get; } = new();
+
+    [JsonProperty("matchRecords"), JsonConverter(typeof(ListContentsConverter))]
+    public ReactiveCollection<ArenaMatchRecord> matchRecordsRx { get; } = new();
+
+    [JsonProperty, StoredRange(1)] public int tier { get => tierRx.Value; set => tierRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int ticketCount { get => ticketCountRx.Value; set => ticketCountRx.Value = value; }
+    [JsonProperty] public long lastTimeRefillTicket { get => lastTimeRefillTicketRx.Value; set => lastTimeRefillTicketRx.Value = value; }
+    [JsonProperty] public DateTime lastTimeClaim { get => lastTimeClaimRx.Value; set => lastTimeClaimRx.Value = value; }
+    [JsonProperty] public string rank { get => rankRx.Value; set => rankRx.Value = value ?? "0/0"; }
+    [JsonProperty, StoredRange(0)] public int demonBuyCount { get => demonBuyCountRx.Value; set => demonBuyCountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int weeklySoulBuyCount { get => weeklySoulBuyCountRx.Value; set => weeklySoulBuyCountRx.Value = value; }
+    [JsonProperty, StoredRange(0)] public int monthlySoulBuyCount { get => monthlySoulBuyCountRx.Value; set => monthlySoulBuyCountRx.Value = value; }
+
+    public ReactiveProperty<int>? GetSoulBuyCount(PeriodsType type) => type switch
+    {
+        PeriodsType.weekly => weeklySoulBuyCountRx,
+        PeriodsType.monthly => monthlySoulBuyCountRx,
+        _ => null,
+    };
+
+    /// <summary>(current, total) of a rank text; empty counts as "0/0", anything not "whole/whole" fails with a format error.</summary>
+    public static (int current, int total) ParseRank(string? rank)
+    {
+        if (string.IsNullOrEmpty(rank))
+        {
+            rank = "0/0";
+        }
+        var parts = rank.Split('/');
+        if (parts.Length != 2)
+        {
+            throw new FormatException($"arena rank '{rank}' is not current/total");
+        }
+        return (int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture),
+            int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture));
+    }
+
+    public static string ComposeRank(int current, int total) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", current, total);
+
+    public (int current, int total) GetRank() => ParseRank(rank);
+
+    /// <summary>Sets the current rank; without <paramref name="total"/> the stored total stays.</summary>
+    public void SetRank(int current, int? total = null) => rank = ComposeRank(current, total ?? GetRank().total);
+}

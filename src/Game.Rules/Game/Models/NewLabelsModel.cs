@@ -1,0 +1,42 @@
+using Newtonsoft.Json;
+using R3;
+using Foundation.Reactive;
+
+namespace Game.Game.Models;
+
+/// <summary>"New" marks by key; only keys whose mark is on are held. Every change is published application-wide.</summary>
+[JsonObject(MemberSerialization.OptIn)]
+public sealed class NewLabelsModel : IPersistentModel
+{
+    /// <summary>The application-wide broker on which mark changes are published.</summary>
+    public static MessageBroker broker { get; } = new();
+
+    [JsonProperty("_items")]
+    private readonly Dictionary<string, bool> _items = [];
+
+    public bool Get(string key) => _items.ContainsKey(key);
+
+    public void Set(string key, bool value)
+    {
+        if (Get(key) == value)
+        {
+            return;
+        }
+        if (value)
+        {
+            _items[key] = true;
+        }
+        else
+        {
+            _items.Remove(key);
+        }
+        broker.Publish(new Message(key, value));
+    }
+
+    public static Observable<Message> Observe() => broker.Receive<Message>();
+
+    public static Observable<bool> ObseveKey(string key) => Observe().Where(m => m.key == key).Select(m => m.value);
+
+    /// <summary>One change of a mark.</summary>
+    public readonly record struct Message(string key, bool value);
+}
