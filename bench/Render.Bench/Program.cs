@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Engine.Logging;
+using Foundation.Logging;
 using Engine.Raylib;
 using Engine.Storage;
 using Game.Desktop;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Engine.Core;
-using Engine.Logging;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;
