@@ -324,7 +324,7 @@ public sealed partial class BackendService : IDisposable
                 IsDeveloper = account.IsDeveloper,
                 DisplayName = account.DisplayName,
                 // The client begins its batch ids above this, whatever its clock says.
-                LastBatchId = created ? null : CommandFunctions.AppliedBatches.HighestOf(tx, playerId),
+                LastBatchId = created ? null : Commands.AppliedBatches.HighestOf(tx, playerId),
             };
         });
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backend.Commands;
 using Backend.Store;
 using Game.Framework.Configs;
 using Game.Game.Configs;
@@ -15,7 +16,7 @@ namespace Backend;
 /// </summary>
 internal sealed class ServerFunctions(BackendService service)
 {
-    private readonly CommandFunctions _commands = new(service);
+    private readonly CommandBatch _commands = new(service);
     private readonly PlayerFunctions _player = new(service);
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);

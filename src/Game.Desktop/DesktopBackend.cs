@@ -5,6 +5,8 @@ using Engine.Timing;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Foundation.Timing;
+using Game.Game.RealTime;
+using Game.Rooms;
 
 namespace Game.Desktop;
 
@@ -18,6 +20,12 @@ public static class DesktopBackend
 
     /// <summary>The environment variable that holds the developer credential of a developer build; never logged.</summary>
     public const string DeveloperCredentialVariable = "BACKEND_DEVELOPER_CREDENTIAL";
+
+    /// <summary>The application id the game connects to the room service with.</summary>
+    public const string RoomAppId = "ActionRpg";
+
+    // Only the names of rooms the embedded service names itself come from it.
+    private const int RoomSeed = 17;
 
     /// <summary>Sets the game's back-end connection; the returned object ends it. Inline requests suit headless replays.</summary>
     public static IDisposable Connect(Uri? url, string dataPath, IUtcClock clock, bool inline)
@@ -34,7 +42,9 @@ public static class DesktopBackend
         var service = new BackendService(
             new SqliteBackendStore(Path.Combine(dataPath, StoreFileName)),
             new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = developer });
-        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer));
+        // The room service inside the game, on the same sessions; a single player can open a raid or search a defence partner.
+        var rooms = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(RoomSeed));
+        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId)));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(service);
     }

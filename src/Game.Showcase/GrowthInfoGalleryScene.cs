@@ -111,7 +111,7 @@ public static class GrowthInfoGalleryScene
         }
         (icons2.imgCardWeapon, icons2.imgCardArmor, icons2.imgCardHelmet, icons2.imgCardMount, icons2.imgCardWing) = (cards[0], cards[1], cards[2], cards[3], cards[4]);
         (icons2.imgWeapon, icons2.imgArmor, icons2.imgHelmet, icons2.imgMount, icons2.imgWing) = (pics[0], pics[1], pics[2], pics[3], pics[4]);
-        var meta = new PlayerDisplayMeta { weaponId = 20, armorId = 5, helmetId = 12, mountId = 9999, wingId = 2, displayName = "<size=80>Big</size>" };
+        var meta = new PlayerDisplayMeta { weaponId = 20, armorId = 5, helmetId = 12, mountId = 9999, wingId = 2, displayName = "Tamsin" };
         icons2.Set(meta);
         b.Text("Name", strip, 10, 134, 460, 30, "Name: " + meta.shownName, 16, Light, TextAnchor.MiddleLeft).RichText = true;
 
@@ -146,7 +146,7 @@ public static class GrowthInfoGalleryScene
         (int rank, string name, bool win, string before, string after)[] duels =
         [
             (1, "Orla", true, "12/500", "9/500"),
-            (7, "<size=80>Big", false, "9/500", "12/500"),
+            (7, "Garrick", false, "9/500", "12/500"),
             (42, "Brenna", true, "", ""),
         ];
         for (var i = 0; i < duels.Length; i++)
@@ -187,7 +187,7 @@ public static class GrowthInfoGalleryScene
         avatar.imgRightWing = b.Image("RightWing", player, 82, 34, 40, 70, Light);
         avatar.imgArmor = b.Image("Armor", player, 36, 54, 60, 60, Light);
         avatar.imgHelmet = b.Image("Helmet", player, 46, 30, 40, 40, Light);
-        var meta = new PlayerDisplayMeta { armorId = 5, helmetId = 12, wingId = 2, displayName = "<size=80>Big</size>" };
+        var meta = new PlayerDisplayMeta { armorId = 5, helmetId = 12, wingId = 2, displayName = "Tamsin" };
         avatar.Set(meta).Forget(nameof(PlayerAvatarPresenter));
         var name = player.GameObject.AddComponent<PlayerNamePresenter>();
         name.isLocalPlayer = false;

@@ -1,3 +1,4 @@
+using Backend.Commands;
 using Backend.Store;
 using Engine.Timing;
 using Game.Game.Configs;
@@ -259,8 +260,8 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         lose = false;
         using var second = Downloaded(service, out var secondTransport, _folder);
         Assert.Equal(1, secondTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
-        var ids = service.Store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].Value);
-        Assert.Single(CommandFunctions.AppliedBatches.Read(ids).Ids);
+        var ids = service.Store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [AppliedBatches.Key])[AppliedBatches.Key].Value);
+        Assert.Single(AppliedBatches.Read(ids).Ids);
         Assert.False(second.Controller.isStopped);
     }
 
@@ -389,7 +390,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             var app = a.Start();
             a.StepUntil(() => app.persistents.player.isDownloadedData, 60f);
             a.clock.Advance(TimeSpan.FromHours(1));
-            for (var i = 0; i < CommandFunctions.KeptBatchIds + 8; i++)
+            for (var i = 0; i < AppliedBatches.Kept + 8; i++)
             {
                 a.Controller.AddCommandMonsterKill(new MonsterKillArgs { world = 1, stage = 1, gold = 1, killMinionTier1 = 1 });
                 Flush(a);

@@ -1,3 +1,6 @@
+using Backend.Commands.Modes;
+using Backend.Commands.Quests;
+using Backend.Commands.Stage;
 using Backend.Store;
 using Engine.Mathematics;
 using Engine.Timing;
@@ -431,7 +434,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "trophy upgrades and sale":
             {
-                var trophies = new CommandFunctions.TrophyRules(context.configs);
+                var trophies = new TrophyRules(context.configs);
                 var raid = state.raidMode;
                 var soulDiv = (context.hero as ClientSheet)?.divisors.raidTrophySoul ?? 1;
                 for (var i = 0; i < 2; i++)
@@ -561,6 +564,36 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         AssertSameRecords(before, StoredRecords(player));
     }
 
+    private static CommandStackingData Command(string name, string args) =>
+        new() { commandName = name, count = 1, args = JToken.Parse(args) };
+
+    public static TheoryData<string, string, string, string, string> RefusalOrder => new()
+    {
+        // Arguments are read before the batch applies, yet an unreadable record is refused at its own turn.
+        { "MainDemon", "{\"id\":\"PT_9\"}", "Equip", "{\"bad\":true}", "MainDemon names a demon the player does not own." },
+        { "Equip", "{\"bad\":true}", "MainDemon", "{\"id\":\"PT_9\"}", "Equip has unreadable arguments: " },
+        { "MainDemon", "{\"id\":null}", "Equip", "null", "Equip carries no arguments." },
+        // Who may send a command is checked before what it carries.
+        { "MainDemon", "{\"id\":null}", "UpdateCurrency", "{\"bogus\":1}", "UpdateCurrency is a developer operation." },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(RefusalOrder))]
+    public async Task A_refused_batch_names_its_first_refused_command(string first, string firstArgs, string second, string secondArgs, string message)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var before = StoredRecords(player);
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", new ExecuteCommandRequest
+        {
+            batchId = Guid.NewGuid().ToString("N"),
+            data = [Command(first, firstArgs), Command(second, secondArgs)],
+        });
+        Assert.False(answer.result);
+        Assert.StartsWith(message, answer.message);
+        AssertSameRecords(before, StoredRecords(player));
+    }
+
     [SkippableFact]
     public async Task Kill_gold_beyond_what_the_stage_pays_is_held_to_the_table_and_the_kills_count()
     {
@@ -572,7 +605,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var kill = new MonsterKillArgs { world = 1, stage = 1, gold = 1e15, exp = 1, killMinionTier1 = 3 };
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("MonsterKill", 0, kill));
         Assert.True(answer.result, answer.message);
-        var cap = 3 * (row.minion_gold_kill + row.minion_gold_hit * CommandFunctions.MaxGoldHitsPerKill) * CommandFunctions.MaxKillRewardMultiplier;
+        var cap = 3 * (row.minion_gold_kill + row.minion_gold_hit * MonsterKillHandler.MaxGoldHitsPerKill) * MonsterKillHandler.MaxKillRewardMultiplier;
         WithStored(player, stored =>
         {
             Assert.Equal(goldBefore + cap, stored.State.currency.gold, 6);
@@ -682,19 +715,19 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.True(answer.result, answer.message);
         double perCycle = 0;
         WithStored(player, stored => perCycle = new ResourceRules(new ProgressionContext(service.GameConfigs, stored.State, new ProgressionBackendQueue(new PendingModelCommands()), clock))
-            .GetGoldQuest("1", CommandFunctions.MaxQuestRewardMultiplier, 0));
+            .GetGoldQuest("1", QuestRewardHandler.MaxQuestRewardMultiplier, 0));
         Assert.Equal(before + perCycle, Gold());
 
         // A minute later the same claim is held to the cycles a minute runs, at the fastest speed-up.
         clock.Advance(TimeSpan.FromMinutes(1));
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("QuestReward", 1, quests));
-        var cycles = Math.Floor(60 * CommandFunctions.MaxQuestSpeedup / row.time) + 1;
+        var cycles = Math.Floor(60 * QuestRewardHandler.MaxQuestSpeedup / row.time) + 1;
         Assert.Equal(before + perCycle * (1 + cycles), Gold());
 
         var fever = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
         before = Gold();
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("ClaimFeverReward", 1, new { amount = 1e15 }));
-        Assert.Equal(before + fever * CommandFunctions.MaxFeverMultiplier * CommandFunctions.FeverAdvertMultiplier, Gold());
+        Assert.Equal(before + fever * ClaimFeverRewardHandler.MaxFeverMultiplier * ClaimFeverRewardHandler.FeverAdvertMultiplier, Gold());
 
         // A buff said to start tomorrow starts now, on the service's clock.
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",

@@ -23,11 +23,10 @@ public sealed class GameOnBackend : IDisposable
     private readonly bool _ownFolder;
 
     public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
-        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless)
+        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null)
     {
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
-        PlayFabController.loginResult = null;
         _ownFolder = dataPath is null;
         _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -36,7 +35,7 @@ public sealed class GameOnBackend : IDisposable
         Runtime.UseSettings(StoredSettings.Open(_folder));
         Host = new HeadlessHost(Runtime);
         StartupScenes.RegisterAll(Runtime);
-        Locator<BackendConnection>.Set(new BackendConnection(transport, ShippedHash, developerCredential));
+        Locator<BackendConnection>.Set(new BackendConnection(transport, ShippedHash, developerCredential, rooms));
     }
 
     public static string ShippedHash { get; } = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
@@ -120,7 +119,6 @@ public sealed class GameOnBackend : IDisposable
         Locator<GameApp>.Clear();
         Locator<GameRunner>.Clear();
         Locator<BackendConnection>.Clear();
-        PlayFabController.loginResult = null;
         if (_ownFolder)
         {
             Directory.Delete(_folder, recursive: true);

@@ -1,3 +1,4 @@
+using Backend.Commands;
 using Backend.Store;
 using Game.Game.Models;
 using Game.Game.PlayFab;
@@ -97,7 +98,7 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.True((await Send(player.client, early)).result);
         // Begun before every batch after it, never sent until now: it too sorts below the ids kept.
         var neverSent = Batch(new DateTime(clock.UtcNow.Ticks + 1, DateTimeKind.Utc).Ticks.ToString("x16") + "0123456789abcdef", Upgrade());
-        for (var i = 0; i < CommandFunctions.KeptBatchIds + 20; i++)
+        for (var i = 0; i < AppliedBatches.Kept + 20; i++)
         {
             clock.Advance(TimeSpan.FromSeconds(60));
             Assert.True((await Send(player.client, Batch())).result);
@@ -117,9 +118,9 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.True(string.CompareOrdinal(replay.lastBatchId, early.batchId) > 0);
         Assert.Equal(freshBatch.batchId, fresh.lastBatchId);
         Assert.Equal(level + 1, Level(player));
-        var kept = CommandFunctions.AppliedBatches.Read(service.Store.Run(tx =>
-            tx.GetData(player.playerId, DataKind.ReadOnly, [CommandFunctions.BatchIdsKey])[CommandFunctions.BatchIdsKey].Value));
-        Assert.Equal(CommandFunctions.KeptBatchIds, kept.Ids.Count);
+        var kept = AppliedBatches.Read(service.Store.Run(tx =>
+            tx.GetData(player.playerId, DataKind.ReadOnly, [AppliedBatches.Key])[AppliedBatches.Key].Value));
+        Assert.Equal(AppliedBatches.Kept, kept.Ids.Count);
         Assert.True(string.CompareOrdinal(kept.Floor, kept.Ids[0]) < 0 && string.CompareOrdinal(early.batchId, kept.Floor) <= 0);
     }
 

@@ -25,6 +25,7 @@ public static class LoadingScene
         runner.AddComponent<GameRunner>();
         // The back-end client lives and dies with the runner, so a restart of the game makes a new one.
         runner.AddComponent<Game.PlayFab.PlayFabController>();
+        runner.AddComponent<Game.RealTime.PhotonController>();
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
 

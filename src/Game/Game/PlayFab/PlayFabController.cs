@@ -26,8 +26,21 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     /// <summary>The longest pause between server checks after failures.</summary>
     public const float MAX_CHECK_BACKOFF = 60f;
 
-    /// <summary>The last successful login of this process; it outlives a restart of the game's scenes.</summary>
-    public static LoginResult? loginResult { get; set; }
+    /// <summary>
+    /// This game's last successful login, kept with its connection so that it outlives a restart of the game's
+    /// scenes; setting it to null forgets the login.
+    /// </summary>
+    public LoginResult? loginResult
+    {
+        get => connection?.lastLogin;
+        set
+        {
+            if (connection is not null)
+            {
+                connection.lastLogin = value;
+            }
+        }
+    }
 
     private readonly CancellationTokenSource _destroyed = new();
     private readonly CompositeDisposable _subscriptions = new();
@@ -99,7 +112,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     {
         // The commands not yet sent stay stored; the next start sends them.
         StoreOpenCommands();
-        modelCommands?.TakeAll();
+        commandQueue.DropQueuedCommands();
         requestQueue.Clear();
         isExitedGame = true;
         pause = true;

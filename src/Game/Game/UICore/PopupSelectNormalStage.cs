@@ -113,6 +113,13 @@ public sealed class PopupSelectNormalStage : SidePopup
         {
             _rows.Add(row);
         }
+        // Another world's list starts at its top: the place scrolled to in the last world means nothing here.
+        scrollMap?.StopMovement();
+        if (containerItem is not null)
+        {
+            containerItem.KillTweens();
+            containerItem.LocalPosition = containerItem.LocalPosition with { Y = 0f };
+        }
     }
 
     private SelectStageItemPresenter? CreateRow(NormalModeConfig row)

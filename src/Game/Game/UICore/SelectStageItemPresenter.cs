@@ -98,6 +98,8 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
             .Subscribe(this, (s, p) =>
             {
                 p.goLock?.SetActive(s.unlocked < loc);
+                // The lock label takes the claim button's place rather than printing over it.
+                p.btnClaimReward?.GameObject.SetActive(s.unlocked >= loc);
                 p.selectAndHunting?.SetActive(s.unlocked >= loc && s.claimed);
                 p.rewardFirstTime?.SetActive(!s.claimed);
             }).AddTo(_stageBindings);
@@ -182,10 +184,22 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
             // Tickets live on the service only; the next download shows them.
             Log.Info("first-clear reward of " + answer.rewardType + " is kept by the service");
         }
-        var text = LanguageConfigs.Localize("text_popup_shop_text_common_claimcomplete", "Claimed!") + " +" + StringHelper.AlphabetRound(answer.amount, 3) +
-                   " " + answer.rewardType;
-        UIManagers.Of(this)?.ShowPopup<NotifyPresenter>(n => n.Set(text), allowReplace: true);
+        // The reward summary: a dialog the player closes, not a notice that floats away over the list.
+        PopupYesNoOk.ShowOk(RewardSummary(answer.rewardType, answer.amount)).Forget(nameof(SelectStageItemPresenter));
         services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLAIM);
+    }
+
+    /// <summary>"Claimed!" with the amount and the reward's name, on two lines.</summary>
+    public static string RewardSummary(RewardType type, double amount)
+    {
+        var name = type switch
+        {
+            RewardType.gem => LanguageConfigs.Localize("text_popup_stageselect_text_reward_gem", "Gems"),
+            RewardType.soul => LanguageConfigs.Localize("text_popup_stageselect_text_reward_soul", "Souls"),
+            RewardType.gold => LanguageConfigs.Localize("text_popup_stageselect_text_reward_gold", "Gold"),
+            _ => type.ToString(),
+        };
+        return LanguageConfigs.Localize("text_popup_shop_text_common_claimcomplete", "Claimed!") + "\n+" + StringHelper.AlphabetRound(amount, 3) + " " + name;
     }
 
     private static IFirstClearRewards Claimer(GameApp game) =>

@@ -51,6 +51,20 @@ public sealed class ActorTests : CombatFixture
         Assert.Equal(25, hit.value.Value);
     }
 
+    [Theory]
+    [InlineData(0.0, DamageType.normal)]     // 50 + (0 - 1) × 50: the enemy takes away the whole base chance
+    [InlineData(3.0, DamageType.critical)]   // 50 + (3 - 1) × 50 = 150: every roll strikes
+    public void The_enemy_strike_chance_factor_scales_the_base_chance(double chanceDiv, DamageType expected)
+    {
+        var hero = NewActor("hero", TeamType.A, Vector2.Zero);
+        var monster = NewActor("monster", TeamType.B, Vector2.One);
+        hero.stats.atk_dmg = new StatDouble(10);
+        hero.stats.strike_chance = new StatDouble(50);
+        monster.memory.Remember("strike_intake_chance_div", chanceDiv);
+
+        Assert.All(Enumerable.Range(0, 40), _ => Assert.Equal(expected, Actor.GenerateDamage(hero, monster).dmgType));
+    }
+
     [Fact]
     public void Nearest_ties_go_to_the_first_created_and_except_skips_to_the_next()
     {

@@ -133,6 +133,29 @@ public sealed class SkillTests : CombatFixture
     }
 
     [Fact]
+    public void A_projectile_lands_after_at_most_three_seconds_of_flight_however_far_the_target()
+    {
+        var hero = Dressed("hero", TeamType.A, Vector2.Zero, "hero");
+        var target = Dressed("target", TeamType.B, new Vector2(60f, 0f), "monster");
+        hero.memory.Remember<Actor?>("enemy", target);
+        var completed = 0;
+        var skill = Run(SkillTemplate<SK_C01_ProjectileAttack>(s => s.durCutOff = 0.9f), hero, () => completed++);
+
+        // Sixty units at three a second would take twenty seconds; the flight is cut off after three, so the shot ends
+        // with its swing and those three seconds.
+        var frames = 0;
+        while (completed == 0 && frames < 60 * 40)
+        {
+            host.Step();
+            frames++;
+        }
+
+        Assert.True(frames < 60 * 8, $"landed after {frames} frames");
+        Assert.Equal(1, completed);
+        Assert.False(skill.isChanneling);
+    }
+
+    [Fact]
     public void A_shot_leaves_from_the_shooters_fire_tip_rather_than_its_hip()
     {
         var hero = Dressed("hero", TeamType.A, Vector2.Zero, "hero");

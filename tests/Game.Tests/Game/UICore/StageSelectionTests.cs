@@ -46,6 +46,26 @@ public sealed class StageSelectionTests
         Assert.Equal(game.App.configs.normalModeConfigs.GetStageCount(3), popup.rows.Count());
         Assert.InRange(fromCentre, -1f, 1f);
         Assert.True(Row(popup, 7).goLock!.ActiveSelf);
+        Assert.False(Row(popup, 7).btnClaimReward!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Paging_to_another_world_starts_its_list_at_the_top()
+    {
+        using var game = new UiGame();
+        var popup = Open(game, 2, 30);
+        var scrolled = popup.containerItem!.LocalPosition.Y;
+
+        popup.btnPrevious!.OnClick.Invoke();
+        game.StepSeconds(0.5f);
+
+        var paged = popup.containerItem.LocalPosition.Y;
+        using var fresh = new UiGame();
+        var top = Open(fresh, 1, 1).containerItem!.LocalPosition.Y;
+
+        Assert.NotEqual(top, scrolled);
+        Assert.Equal("WORLD 1", popup.txtWorld!.Text);
+        Assert.Equal(top, paged);
     }
 
     [Fact]
@@ -106,6 +126,7 @@ public sealed class StageSelectionTests
         Assert.Equal([1002], claims.asked);
         Assert.Equal([1002], model.stageClaimedFirstRewards);
         Assert.Equal(soul + 25, game.App.persistents.currency.soul);
+        Assert.Equal("Claimed!\n+25 Souls", game.Manager.GetPopup<PopupYesNoOk>()!.txtMsg!.Text);
         Assert.False(row.rewardFirstTime.ActiveSelf);
         Assert.True(row.selectAndHunting.ActiveSelf);
         Assert.True(row.btnGo!.GameObject.ActiveSelf);

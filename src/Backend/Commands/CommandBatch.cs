@@ -1,0 +1,199 @@
+using Foundation.Logging;
+using Game.Game.Hero;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Commands;
+
+/// <summary>
+/// "ExecuteCommands" and "SaveToQuit": the service applies a client's command batch to the player's stored models
+/// with the game's own rules, tables and its own clock, one <see cref="ICommandHandler"/> per command. A batch is
+/// applied once: its id is kept, and a replay is answered without change. The batch is one unit in the request's
+/// transaction: a command the stored state does not allow refuses the whole batch (nothing is written) and the
+/// client, told it is out of sync, restarts from the service's state. Client-claimed balances are checked against
+/// what the service computes; a difference is logged and the service's value holds.
+/// </summary>
+internal sealed class CommandBatch(BackendService service, CommandRegistry registry)
+{
+    public const int MaxCommandsPerBatch = 2000;
+
+    /// <summary>The most repetitions one command record may carry.</summary>
+    public const int MaxCount = 100_000;
+
+    private IEquipmentStatSource? _statRows;
+
+    public CommandBatch(BackendService service)
+        : this(service, CommandRegistry.Shipped)
+    {
+    }
+
+    /// <summary>The gear tables as the hero's stat sheet reads them, for the cost divisors.</summary>
+    private IEquipmentStatSource StatRows => _statRows ??= new ConfigEquipmentStatSource(service.GameConfigs);
+
+    public JToken ExecuteCommands(BackendService.Call call, JToken? parameter) => JToken.FromObject(Apply(call, parameter));
+
+    /// <summary>The last save before quitting: applied as a batch, answered with a boolean.</summary>
+    public JToken SaveToQuit(BackendService.Call call, JToken? parameter) => Apply(call, parameter).result;
+
+    /// <summary>One command of the batch as read before any applies: its handler and arguments, or why it is refused.</summary>
+    private sealed record Prepared(CommandStackingData Command, CommandName Name, ICommandHandler? Handler, object? Arguments, CommandRefusal? Refusal);
+
+    private static ExecuteCommandRequest ParseRequest(JToken? parameter)
+    {
+        if (parameter is not JObject)
+        {
+            throw new CommandRefusal("The argument is a command batch.");
+        }
+        try
+        {
+            return parameter.ToObject<ExecuteCommandRequest>(JsonSerializer.Create(BackendOperations.StrictSettings))
+                ?? throw new CommandRefusal("The argument is a command batch.");
+        }
+        catch (JsonException e)
+        {
+            throw new CommandRefusal("The command batch is not readable: " + e.Message);
+        }
+    }
+
+    private ExecuteCommandResult Apply(BackendService.Call call, JToken? parameter)
+    {
+        ExecuteCommandRequest request;
+        try
+        {
+            request = ParseRequest(parameter);
+            if (!CommandBatchIds.IsWellFormed(request.batchId))
+            {
+                throw new CommandRefusal("A batch id is 32 hexadecimal digits.");
+            }
+            if (request.data is null || request.data.Count > MaxCommandsPerBatch)
+            {
+                throw new CommandRefusal("A batch holds 0 to " + MaxCommandsPerBatch + " commands.");
+            }
+        }
+        catch (CommandRefusal e)
+        {
+            return new ExecuteCommandResult { result = false, message = e.Message };
+        }
+        var player = StoredPlayer.Load(call);
+        var kept = player.Side(AppliedBatches.Key);
+        var ids = AppliedBatches.Read(kept?.Value);
+        // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
+        var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.UpdatedTicks, DateTimeKind.Utc);
+        var batchId = request.batchId!.ToLowerInvariant();
+        if (ids.Ids.Contains(batchId))
+        {
+            return Answer(player, ids, true, "The batch was applied before.", replayed: true);
+        }
+        if (string.CompareOrdinal(batchId, ids.Floor) <= 0)
+        {
+            // Every applied batch is kept or sorts at or below the floor, so this one may have been applied. Telling
+            // a dropped id from one never seen would take every id ever applied; the client's ids begin above the
+            // highest applied one it is told of, so only a batch it began before another device played lands here.
+            Log.Warning("backend: " + call.PlayerId + " batch " + batchId + " is older than the batches kept; it is not applied");
+            return Answer(player, ids, true, ExecuteCommandResult.PassedByMessage, replayed: true);
+        }
+        var commands = request.data.Select(Prepare).ToList();
+        var survey = new BatchSurvey();
+        foreach (var command in commands)
+        {
+            if (command is { Handler: { } handler, Arguments: { } arguments })
+            {
+                handler.Survey(arguments, command.Command.count, survey);
+            }
+        }
+        var context = new CommandContext(player, call, service.GameConfigs, StatRows, service.ServerTime, survey, lastBatch);
+        try
+        {
+            foreach (var command in commands)
+            {
+                ApplyOne(context, command);
+            }
+            context.Finish();
+        }
+        catch (CommandRefusal e)
+        {
+            Log.Warning("backend: " + call.PlayerId + " batch " + request.batchId + " refused: " + e.Message);
+            return Answer(player, ids, false, e.Message);
+        }
+        CheckClaim(call, "gold", request.goldRemain, player.State.currency.gold);
+        CheckClaim(call, "soul", request.soulRemain, player.State.currency.soul);
+        // An applied batch means the player is playing: offline time counts from the last one.
+        player.Offline.SetCheckTime(call.Now, force: false);
+        ids.Add(batchId);
+        player.Save([new KeyValuePair<string, string>(AppliedBatches.Key, ids.ToText())]);
+        context.Saved();
+        return Answer(player, ids, true, null);
+    }
+
+    /// <summary>Finds the command's handler and reads its arguments, once; a refusal waits for the command's turn.</summary>
+    private Prepared Prepare(CommandStackingData command)
+    {
+        if (!Enum.TryParse<CommandName>(command.commandName, false, out var name) || !Enum.IsDefined(name) || int.TryParse(command.commandName, out _))
+        {
+            return new Prepared(command, name, null, null, new CommandRefusal("There is no command " + command.commandName + "."));
+        }
+        if (registry.Find(name) is not { } handler)
+        {
+            return new Prepared(command, name, null, null, null);
+        }
+        try
+        {
+            return new Prepared(command, name, handler, handler.Parse(command), null);
+        }
+        catch (CommandRefusal e)
+        {
+            return new Prepared(command, name, handler, null, e);
+        }
+    }
+
+    private static void ApplyOne(CommandContext context, Prepared prepared)
+    {
+        var (command, name, handler, arguments, refusal) = prepared;
+        if (handler is null && refusal is not null)
+        {
+            throw refusal;
+        }
+        var count = command.count;
+        if (count < 0 || count > MaxCount || (count == 0 && handler is not { AllowsZeroCount: true }))
+        {
+            throw new CommandRefusal(BackendService.Invariant($"{command.commandName} has the count {count}."));
+        }
+        if (handler is null)
+        {
+            // Not applied by this service yet: the client keeps its change, the stored state does not follow.
+            Log.Warning("backend: " + context.Call.PlayerId + " sent " + command.commandName + ", which the service does not apply yet");
+            return;
+        }
+        if (handler.IsDeveloperOnly && !context.Player.IsDeveloper)
+        {
+            throw new CommandRefusal(name + " is a developer operation.");
+        }
+        if (refusal is not null)
+        {
+            throw refusal;
+        }
+        context.Begin(command, name);
+        handler.Apply(context, arguments!, count);
+    }
+
+    private static ExecuteCommandResult Answer(StoredPlayer player, AppliedBatches ids, bool result, string? message, bool replayed = false) => new()
+    {
+        result = result,
+        message = message,
+        replayed = replayed,
+        goldRemain = player.State.currency.gold,
+        soulRemain = player.State.currency.soul,
+        lastBatchId = ids.Highest(),
+    };
+
+    private static void CheckClaim(BackendService.Call call, string what, double claimed, double held)
+    {
+        // The client's balance is its own view; the service's holds. A difference beyond rounding is worth a log line.
+        if (!double.IsFinite(claimed) || Math.Abs(claimed - held) > Math.Max(1, Math.Abs(held) * 1e-9))
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims {what} {claimed}, the service holds {held}"));
+        }
+    }
+}

@@ -1,0 +1,235 @@
+using Foundation.Logging;
+using Foundation.Mathematics;
+using Game.Game.Configs;
+using Game.Game.Hero;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+
+namespace Backend.Commands;
+
+/// <summary>
+/// What the commands of one batch apply against: the player's stored models, the game's rules bound to them, the
+/// tables, the service's clock, what the batch's survey found, and the little each handler must remember from one
+/// command of the batch to the next.
+/// </summary>
+internal sealed class CommandContext
+{
+    /// <summary>How far a claimed cost divisor may lie from the service's before the difference is logged.</summary>
+    public const double DivisorTolerance = 1e-9;
+
+    /// <summary>
+    /// Seeds whose first draw of 1 to 100 is 1 and 100: a chance-based rule run with them gives the outcome the
+    /// client rolled whenever the odds allow that outcome at all, and refuses it when they do not.
+    /// </summary>
+    private static readonly int SuccessSeed = FindSeed(1);
+    private static readonly int FailureSeed = FindSeed(100);
+
+    private readonly IEquipmentStatSource _statRows;
+    private readonly List<Action> _afterSave = [];
+    private readonly Dictionary<Type, object> _handlerState = [];
+    private readonly Dictionary<GuideMissionType, int> _guideClaimed = [];
+    private CommandStackingData? _current;
+    private CommandName _currentName;
+
+    public CommandContext(StoredPlayer player, BackendService.Call call, ConfigManager configs, IEquipmentStatSource statRows, ServerTime serverTime,
+        BatchSurvey survey, DateTime? lastBatch)
+    {
+        Player = player;
+        Call = call;
+        Configs = configs;
+        Survey = survey;
+        _statRows = statRows;
+        Progression = new ProgressionContext(configs, player.State, Queued, player.Environment.clock, new GameRandom(0))
+        {
+            developerBuild = player.IsDeveloper,
+        };
+        InventoryRules = new InventoryRules(Progression);
+        HeroRules = new MainCharacterRules(Progression);
+        // The models' periods end where the service's do.
+        player.Environment.serverTime.resetTimeOffset = serverTime.resetTimeOffset;
+        ResourceRules = new ResourceRules(Progression);
+        TutorialRules = new TutorialRules(Progression, new TutorialState());
+        ShopRules = new ShopRules(Progression);
+
+        UnlocksLeft = survey.Unlocks;
+        // Kill records travel before the stage command of the same batch: a kill on a stage the batch goes on to
+        // unlock, one boss win at a time, counts as on an unlocked stage.
+        var reach = State.normalMode.unlockedLocation;
+        for (var step = 0; step < UnlocksLeft && survey.ClaimedUnlocks.Contains(NextLocation(reach)) && NextLocation(reach) != reach; step++)
+        {
+            reach = NextLocation(reach);
+        }
+        KillReach = reach;
+        var since = lastBatch ?? new DateTime(call.Account.CreatedTicks, DateTimeKind.Utc);
+        SinceLastBatch = call.Now > since ? call.Now - since : TimeSpan.Zero;
+    }
+
+    public StoredPlayer Player { get; }
+
+    public BackendService.Call Call { get; }
+
+    public ProgressionState State => Player.State;
+
+    public ConfigManager Configs { get; }
+
+    /// <summary>The game's rules, bound to the player's models; their commands go to <see cref="Queued"/>.</summary>
+    public ProgressionContext Progression { get; }
+
+    public InventoryRules InventoryRules { get; }
+
+    public MainCharacterRules HeroRules { get; }
+
+    public ResourceRules ResourceRules { get; }
+
+    public TutorialRules TutorialRules { get; }
+
+    public ShopRules ShopRules { get; }
+
+    public RuleCommands Queued { get; } = new();
+
+    public BatchSurvey Survey { get; }
+
+    /// <summary>How many more stages this batch may unlock.</summary>
+    public int UnlocksLeft { get; set; }
+
+    /// <summary>The furthest stage a kill record of this batch may name.</summary>
+    public int KillReach { get; }
+
+    /// <summary>The service's time since the player's last applied batch (since the account was made before any).</summary>
+    public TimeSpan SinceLastBatch { get; }
+
+    /// <summary>The command being applied.</summary>
+    public CommandStackingData Current => _current ?? throw new InvalidOperationException("No command is being applied.");
+
+    internal void Begin(CommandStackingData command, CommandName name)
+    {
+        _current = command;
+        _currentName = name;
+    }
+
+    /// <summary>The state a handler keeps across the commands of this batch, made on first use.</summary>
+    public T HandlerState<T>() where T : class, new()
+    {
+        if (!_handlerState.TryGetValue(typeof(T), out var state))
+        {
+            state = new T();
+            _handlerState[typeof(T)] = state;
+        }
+        return (T)state;
+    }
+
+    /// <summary>A write that is not the player's models, made once the batch is known to apply.</summary>
+    public void AfterSave(Action write) => _afterSave.Add(write);
+
+    /// <summary>Guide steps the client reported in this batch, which the service's own count is set against.</summary>
+    public void AddGuideClaimed(GuideMissionType type, int steps) => _guideClaimed[type] = _guideClaimed.GetValueOrDefault(type) + steps;
+
+    /// <summary>A client claim that differs from what the service holds: worth a log line, not a refusal.</summary>
+    public void Mismatch(FormattableString text) => Log.Warning("backend: " + Call.PlayerId + " " + BackendService.Invariant(text));
+
+    // The hero's cost divisors come from the collection effects of the stored items alone, so the service
+    // computes them itself, at the command's place in the batch. The client's claim only tells whether the two
+    // copies have drifted apart.
+    public HeroCostDivisors Divisors() => HeroCostDivisors.From(State.equipment, State.inventory, _statRows);
+
+    public double Divisor(string what, double claimed, double computed)
+    {
+        if (!(Math.Abs(claimed - computed) <= DivisorTolerance))
+        {
+            Log.Warning(BackendService.Invariant($"backend: {Call.PlayerId} claims the {what} cost divisor {claimed}; the service uses {computed}"));
+        }
+        return computed;
+    }
+
+    /// <summary>Runs a rule and checks that it queued the current command <paramref name="expected"/> times: a rule that refused queues nothing.</summary>
+    public void Rule(int expected, Action rule)
+    {
+        var command = Current;
+        var name = _currentName;
+        var before = Queued.Queued.Count;
+        rule();
+        var made = Queued.Queued.Skip(before).Count(q => q.Name == name);
+        if (made != expected)
+        {
+            throw new CommandRefusal(BackendService.Invariant($"{command.commandName} x{command.count} does not fit the stored state ({made} of {expected} applied)."));
+        }
+    }
+
+    /// <summary>Makes the next chance-based rule give the outcome the client claims, where the odds allow it.</summary>
+    public void Roll(bool success) => Progression.random.Reseed(success ? SuccessSeed : FailureSeed);
+
+    public bool Owns(string id, InventoryType type) =>
+        InventoryItem.GetInventoryType(id) == type && State.inventory.GetInventoryItem(id) is { isCollected: true };
+
+    /// <summary>
+    /// A player who has never bought a quest holds none: the quests of the table are added at level 0, in table
+    /// order, the first time a command names one of them, as the client makes them from the same table.
+    /// </summary>
+    public void EnsureQuest(string? id)
+    {
+        if (id is null || State.quests.GetQuest(id) is not null || Configs.questBaseConfigs.GetConfig(id) is null)
+        {
+            return;
+        }
+        foreach (var row in Configs.questBaseConfigs.itemList)
+        {
+            if (State.quests.GetQuest(row.GetId()) is null)
+            {
+                State.quests.quests.Add(new QuestItem { id = row.GetId() });
+            }
+        }
+    }
+
+    /// <summary>The stage a boss win at <paramref name="location"/> opens: the next of its world, else the next world's first.</summary>
+    public int NextLocation(int location)
+    {
+        var table = Configs.normalModeConfigs;
+        var world = WorldLocation.GetWorld(location);
+        var stage = WorldLocation.GetStage(location);
+        if (stage < table.GetStageCount(world))
+        {
+            return WorldLocation.GetLocation(world, stage + 1);
+        }
+        return world < table.GetWorldCount() ? WorldLocation.GetLocation(world + 1, 1) : location;
+    }
+
+    /// <summary>
+    /// After the last command: the guide steps the service's rules counted while applying the batch are taken
+    /// back where the client's report holds them already, so no step counts twice.
+    /// </summary>
+    internal void Finish()
+    {
+        foreach (var (type, counted) in Queued.GuideCounted)
+        {
+            var claimed = _guideClaimed.GetValueOrDefault(type);
+            if (counted > claimed)
+            {
+                Mismatch($"reports {claimed} {type} guide steps, the service counted {counted}");
+            }
+            var counter = State.guideMission.Get(type);
+            counter.Value = Math.Max(0, counter.Value - Math.Min(counted, claimed));
+        }
+    }
+
+    /// <summary>The writes that are not the player's models, once the batch has been saved.</summary>
+    internal void Saved()
+    {
+        foreach (var write in _afterSave)
+        {
+            write();
+        }
+    }
+
+    private static int FindSeed(int draw)
+    {
+        for (var seed = 0; ; seed++)
+        {
+            if (new GameRandom(seed).Range(1, 101) == draw)
+            {
+                return seed;
+            }
+        }
+    }
+}

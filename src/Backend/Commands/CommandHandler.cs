@@ -1,0 +1,63 @@
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json;
+
+namespace Backend.Commands;
+
+/// <summary>
+/// One command with arguments of type <typeparamref name="TArguments"/>: read once, surveyed with the whole batch,
+/// checked, then applied with the game's own rules against the player's stored models. A handler keeps no state of
+/// its own between batches; what a batch needs to remember lives in the <see cref="CommandContext"/>.
+/// </summary>
+internal abstract class CommandHandler<TArguments> : ICommandHandler where TArguments : class
+{
+    public abstract CommandName Name { get; }
+
+    public virtual bool IsDeveloperOnly => false;
+
+    public virtual bool AllowsZeroCount => false;
+
+    /// <summary>Reads the arguments as the wire carries them.</summary>
+    protected virtual TArguments Parse(CommandStackingData command) => Read<TArguments>(command);
+
+    /// <summary>What this command tells the rest of the batch before anything applies; nothing by default.</summary>
+    protected virtual void Survey(TArguments arguments, int count, BatchSurvey survey)
+    {
+    }
+
+    /// <summary>
+    /// Refuses the command before it changes anything: what the stored state, the tables and the service's clock
+    /// allow it to claim. Nothing by default.
+    /// </summary>
+    protected virtual void Check(CommandContext context, TArguments arguments, int count)
+    {
+    }
+
+    /// <summary>Applies the command; a step that depends on the ones before it may still refuse here.</summary>
+    protected abstract void Apply(CommandContext context, TArguments arguments, int count);
+
+    /// <summary>The command's arguments as <typeparamref name="T"/>, read strictly: an unknown member refuses them.</summary>
+    protected static T Read<T>(CommandStackingData command) where T : class
+    {
+        try
+        {
+            return command.args?.ToObject<T>(JsonSerializer.Create(BackendOperations.StrictSettings))
+                ?? throw new CommandRefusal(command.commandName + " carries no arguments.");
+        }
+        catch (JsonException e)
+        {
+            throw new CommandRefusal(command.commandName + " has unreadable arguments: " + e.Message);
+        }
+    }
+
+    object ICommandHandler.Parse(CommandStackingData command) => Parse(command);
+
+    void ICommandHandler.Survey(object arguments, int count, BatchSurvey survey) => Survey((TArguments)arguments, count, survey);
+
+    void ICommandHandler.Apply(CommandContext context, object arguments, int count)
+    {
+        var typed = (TArguments)arguments;
+        Check(context, typed, count);
+        Apply(context, typed, count);
+    }
+}

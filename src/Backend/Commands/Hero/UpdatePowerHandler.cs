@@ -1,0 +1,38 @@
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Commands.Hero;
+
+/// <summary>
+/// The hero's power, the client's reckoning: the service keeps it for display and the power track. The hero's stat
+/// sheet sends its power record; a merged batch sends (mode, power) pairs.
+/// </summary>
+internal sealed class UpdatePowerHandler : CommandHandler<List<KeyValuePair<GameMode, double>>>
+{
+    public override CommandName Name => CommandName.UpdatePower;
+
+    protected override List<KeyValuePair<GameMode, double>> Parse(CommandStackingData command) =>
+        command.args is JObject
+            ? Read<UpdatePowerArgs>(command).powerDic.ToList()
+            : Read<List<KeyValuePair<GameMode, double>>>(command);
+
+    protected override void Check(CommandContext context, List<KeyValuePair<GameMode, double>> arguments, int count)
+    {
+        if (arguments.Any(p => !double.IsFinite(p.Value) || p.Value < 0))
+        {
+            throw new CommandRefusal("UpdatePower carries a power that is not a finite amount.");
+        }
+    }
+
+    protected override void Apply(CommandContext context, List<KeyValuePair<GameMode, double>> arguments, int count)
+    {
+        foreach (var (mode, power) in arguments)
+        {
+            if (mode == GameMode.Normal)
+            {
+                context.State.normalMode.unlockedPower = power;
+            }
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using Game.Game.Configs;
+using Game.Game.Models;
+
+namespace Backend.Commands.Hero;
+
+/// <summary>Skill levels bought with gems.</summary>
+internal sealed class UpgradeSkillGemHandler : SkillUpgradeHandler
+{
+    public override CommandName Name => CommandName.UpgradeSkillGem;
+
+    protected override void Upgrade(CommandContext context, SkillName skillName, int count) => context.HeroRules.UpgradeSkillLevelGem(skillName, count);
+}

@@ -1,0 +1,29 @@
+using Game.Game.Models;
+using Game.Game.PlayFab;
+
+namespace Backend.Commands;
+
+/// <summary>
+/// How the service applies one command of a batch. The batch reads every command's arguments once, lets each
+/// command tell it what it claims before any command applies, then checks and applies them in order. Derive from
+/// <see cref="CommandHandler{TArguments}"/>, which gives the arguments their type.
+/// </summary>
+internal interface ICommandHandler
+{
+    CommandName Name { get; }
+
+    /// <summary>Whether only a developer's account may send the command; checked before its arguments.</summary>
+    bool IsDeveloperOnly { get; }
+
+    /// <summary>Whether a record of no repetitions is meaningful (a kill record may carry only hits).</summary>
+    bool AllowsZeroCount { get; }
+
+    /// <summary>The command's arguments in their type; throws <see cref="CommandRefusal"/> when they do not read.</summary>
+    object Parse(CommandStackingData command);
+
+    /// <summary>Adds what the command claims to the batch's survey, before any command applies.</summary>
+    void Survey(object arguments, int count, BatchSurvey survey);
+
+    /// <summary>Checks the command against the stored state and applies it <paramref name="count"/> times.</summary>
+    void Apply(CommandContext context, object arguments, int count);
+}

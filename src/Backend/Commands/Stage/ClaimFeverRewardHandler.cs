@@ -1,0 +1,48 @@
+using Game.Game.Models;
+using Newtonsoft.Json;
+
+namespace Backend.Commands.Stage;
+
+/// <summary>A fever reward: the stage's table amount times the bonuses, five times with an advert, at an unlocked stage.</summary>
+internal sealed class ClaimFeverRewardHandler : CommandHandler<ClaimFeverRewardHandler.Arguments>
+{
+    /// <summary>The largest gold multiplier a fever reward may carry over the stage's table amount (bonuses, not the advert).</summary>
+    public const double MaxFeverMultiplier = 100;
+
+    /// <summary>A fever reward paid after an advertisement is this many times the plain one.</summary>
+    public const double FeverAdvertMultiplier = 5;
+
+    /// <summary>The claim as the wire carries it.</summary>
+    internal sealed class Arguments
+    {
+        [JsonProperty("amount")]
+        public double Amount { get; set; }
+    }
+
+    public override CommandName Name => CommandName.ClaimFeverReward;
+
+    protected override void Check(CommandContext context, Arguments arguments, int count)
+    {
+        if (!double.IsFinite(arguments.Amount) || arguments.Amount < 0)
+        {
+            throw new CommandRefusal("ClaimFeverReward carries no finite amount.");
+        }
+    }
+
+    protected override void Apply(CommandContext context, Arguments arguments, int count)
+    {
+        var state = context.State;
+        var table = context.Configs.normalModeConfigs;
+        for (var i = 0; i < count; i++)
+        {
+            var row = table.GetConfigByLocation(state.normalMode.unlockedLocation) ?? table.GetConfigByLocation(state.normalMode.currentLocation);
+            var most = (row?.fever_gold ?? 0) * MaxFeverMultiplier * FeverAdvertMultiplier;
+            var paid = Math.Min(arguments.Amount, most);
+            if (paid < arguments.Amount)
+            {
+                context.Mismatch($"claims {arguments.Amount} fever gold; held to {paid}");
+            }
+            state.currency.Add(VirtualCurrency.GD, paid, ChangeMoneySource.fever);
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Game.Rooms;
+
+/// <summary>
+/// The directory of rooms that every service process shares: one process keeps it in memory, several keep it in
+/// their common store. Room names are unique in it.
+/// </summary>
+public interface IRoomLobby
+{
+    /// <summary>Lists a new room; false when a room of that name is listed already.</summary>
+    bool TryAdd(RoomListing listing);
+
+    /// <summary>Replaces the listing of a room its owner holds.</summary>
+    void Update(RoomListing listing);
+
+    /// <summary>Takes a room off the list, when <paramref name="owner"/> holds it.</summary>
+    void Remove(string name, string owner);
+
+    RoomListing? Find(string name);
+
+    /// <summary>
+    /// The rooms of <paramref name="lobby"/> and <paramref name="appVersion"/> that are open, visible and not full
+    /// (of size <paramref name="expectedMaxPlayers"/> when that is above 0), oldest first.
+    /// </summary>
+    IReadOnlyList<RoomListing> Candidates(string lobby, string appVersion, int expectedMaxPlayers);
+}

@@ -1,0 +1,236 @@
+namespace Game.Rooms;
+
+/// <summary>
+/// One room held by this service process: members by actor number, the master, the flags and properties, the
+/// objects made in it and the scene. The server changes it under <see cref="gate"/>; it sends nothing itself
+/// beyond the fan-out helpers.
+/// </summary>
+public sealed class Room
+{
+    private readonly SortedDictionary<int, Slot> _members = [];
+    private readonly Dictionary<string, int> _actorsOfUsers = new(StringComparer.Ordinal);
+    private readonly List<RoomView> _views = [];
+    private int _nextActor = 1;
+    private int _nextViewId = 1;
+
+    internal Room(string name, string lobby, string appVersion, RoomOptions options, long createdTicks)
+    {
+        this.name = name;
+        this.lobby = lobby;
+        this.appVersion = appVersion;
+        maxPlayers = options.maxPlayers;
+        isOpen = options.isOpen;
+        isVisible = options.isVisible;
+        playerTtlMs = options.playerTtlMs;
+        customProperties = new Dictionary<string, int>(options.customProperties, StringComparer.Ordinal);
+        lobbyKeys = options.lobbyProperties.Where(customProperties.ContainsKey).ToHashSet(StringComparer.Ordinal);
+        this.createdTicks = createdTicks;
+    }
+
+    internal object gate { get; } = new();
+
+    public string name { get; }
+
+    public string lobby { get; }
+
+    public string appVersion { get; }
+
+    public int maxPlayers { get; }
+
+    public bool isOpen { get; internal set; }
+
+    public bool isVisible { get; }
+
+    public int playerTtlMs { get; }
+
+    public IReadOnlyDictionary<string, int> customProperties { get; }
+
+    public IReadOnlySet<string> lobbyKeys { get; }
+
+    public long createdTicks { get; }
+
+    public int masterActor { get; private set; }
+
+    public string? scene { get; internal set; }
+
+    /// <summary>True once the last member has gone; a removed room takes no one in.</summary>
+    public bool isRemoved { get; internal set; }
+
+    public int ActiveCount { get; private set; }
+
+    /// <summary>Members counted against the size: the active ones and the inactive ones still within their time-to-live.</summary>
+    public int MemberCount => _members.Count;
+
+    public IReadOnlyList<RoomView> views => _views;
+
+    public Dictionary<string, int> ListedProperties() =>
+        customProperties.Where(p => lobbyKeys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+
+    public RoomListing Listing(string owner) =>
+        new(name, lobby, appVersion, maxPlayers, _members.Count, isOpen, isVisible, ListedProperties(), owner, createdTicks);
+
+    public bool Holds(string userId) => _actorsOfUsers.TryGetValue(userId, out var actor) && _members.ContainsKey(actor);
+
+    /// <summary>The actor number this player had or has in the room; 0 when it never was a member.</summary>
+    public int ActorOf(string userId) => _actorsOfUsers.GetValueOrDefault(userId);
+
+    public RoomPeer? PeerOf(int actor) => _members.TryGetValue(actor, out var slot) ? slot.peer : null;
+
+    public RoomView? View(int viewId)
+    {
+        foreach (var v in _views)
+        {
+            if (v.viewId == viewId)
+            {
+                return v;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Seats <paramref name="peer"/>: under its old actor number when it was a member, else under a new one.</summary>
+    internal RoomMember Seat(RoomPeer peer)
+    {
+        var actor = _actorsOfUsers.TryGetValue(peer.userId, out var old) ? old : _nextActor++;
+        _actorsOfUsers[peer.userId] = actor;
+        var member = new RoomMember { actorNumber = actor, userId = peer.userId, nickName = peer.nickName };
+        if (_members.TryGetValue(actor, out var slot) && slot.peer is not null)
+        {
+            slot.peer.room = null;
+        }
+        _members[actor] = new Slot(member, peer, 0);
+        peer.room = this;
+        peer.actor = actor;
+        Recount();
+        if (masterActor == 0 || !IsActive(masterActor))
+        {
+            masterActor = actor;
+        }
+        return member;
+    }
+
+    /// <summary>
+    /// Takes a member's connection away: it stays inactive until <paramref name="inactiveUntilTicks"/>, or goes at
+    /// once (its own objects with it) when that is 0. Answers whether the master changed.
+    /// </summary>
+    internal bool Unseat(int actor, long inactiveUntilTicks, List<int> destroyedViews)
+    {
+        if (!_members.TryGetValue(actor, out var slot))
+        {
+            return false;
+        }
+        if (slot.peer is not null && ReferenceEquals(slot.peer.room, this))
+        {
+            slot.peer.room = null;
+        }
+        if (inactiveUntilTicks > 0)
+        {
+            slot.member.isInactive = true;
+            _members[actor] = slot with { peer = null, inactiveUntilTicks = inactiveUntilTicks };
+        }
+        else
+        {
+            _members.Remove(actor);
+            for (var i = _views.Count - 1; i >= 0; i--)
+            {
+                if (_views[i].ownerActor == actor)
+                {
+                    destroyedViews.Add(_views[i].viewId);
+                    _views.RemoveAt(i);
+                }
+            }
+        }
+        Recount();
+        if (masterActor != actor)
+        {
+            return false;
+        }
+        masterActor = 0;
+        foreach (var (number, s) in _members)
+        {
+            if (s.peer is not null)
+            {
+                masterActor = number;
+                break;
+            }
+        }
+        return masterActor != 0;
+    }
+
+    /// <summary>The inactive members whose time-to-live ended before <paramref name="nowTicks"/>.</summary>
+    internal List<int> Expired(long nowTicks)
+    {
+        var expired = new List<int>();
+        foreach (var (number, slot) in _members)
+        {
+            if (slot.peer is null && slot.inactiveUntilTicks <= nowTicks)
+            {
+                expired.Add(number);
+            }
+        }
+        return expired;
+    }
+
+    internal RoomView AddView(RoomView template, int owner)
+    {
+        var view = new RoomView
+        {
+            viewId = _nextViewId++,
+            ownerActor = owner,
+            prefab = template.prefab,
+            x = template.x,
+            y = template.y,
+            z = template.z,
+            rotation = template.rotation,
+            data = template.data,
+        };
+        _views.Add(view);
+        return view;
+    }
+
+    internal bool RemoveView(int viewId) => _views.RemoveAll(v => v.viewId == viewId) > 0;
+
+    public bool IsActive(int actor) => _members.TryGetValue(actor, out var slot) && slot.peer is not null;
+
+    /// <summary>The room as a member sees it on joining.</summary>
+    public RoomInfo Info() => new()
+    {
+        name = name,
+        maxPlayers = maxPlayers,
+        isOpen = isOpen,
+        isVisible = isVisible,
+        playerTtlMs = playerTtlMs,
+        masterActor = masterActor,
+        customProperties = new Dictionary<string, int>(customProperties, StringComparer.Ordinal),
+        members = _members.Values.Select(s => new RoomMember { actorNumber = s.member.actorNumber, userId = s.member.userId, nickName = s.member.nickName, isInactive = s.peer is null }).ToList(),
+        scene = scene,
+        views = _views.Select(v => new RoomView { viewId = v.viewId, ownerActor = v.ownerActor, prefab = v.prefab, x = v.x, y = v.y, z = v.z, rotation = v.rotation, data = v.data }).ToList(),
+    };
+
+    /// <summary>Sends to every connected member but <paramref name="except"/> (0 for none).</summary>
+    internal void SendOthers(int except, RoomEvent e)
+    {
+        foreach (var (number, slot) in _members)
+        {
+            if (number != except && slot.peer is { } peer)
+            {
+                peer.sink.Send(e);
+            }
+        }
+    }
+
+    private void Recount()
+    {
+        var n = 0;
+        foreach (var slot in _members.Values)
+        {
+            if (slot.peer is not null)
+            {
+                n++;
+            }
+        }
+        ActiveCount = n;
+    }
+
+    private sealed record Slot(RoomMember member, RoomPeer? peer, long inactiveUntilTicks);
+}

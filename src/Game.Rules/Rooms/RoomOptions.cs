@@ -1,0 +1,19 @@
+namespace Game.Rooms;
+
+/// <summary>How a room is made: its size, lobby visibility, member time-to-live and the integer properties the lobby lists.</summary>
+public sealed class RoomOptions
+{
+    public int maxPlayers { get; set; }
+
+    public bool isVisible { get; set; } = true;
+
+    public bool isOpen { get; set; } = true;
+
+    /// <summary>How long a dropped member stays inactive before it is removed; 0 removes it at once.</summary>
+    public int playerTtlMs { get; set; }
+
+    public Dictionary<string, int> customProperties { get; set; } = [];
+
+    /// <summary>The keys of <see cref="customProperties"/> that the lobby lists and its filter can test.</summary>
+    public List<string> lobbyProperties { get; set; } = [];
+}

@@ -1,0 +1,590 @@
+using Foundation.Timing;
+
+namespace Game.Rooms;
+
+/// <summary>
+/// The room service's logic, free of any transport: it takes the messages of authenticated connections, checks
+/// them (membership, ownership, master rights, sizes and rates), changes the rooms this process holds, keeps the
+/// shared lobby up to date and fans events out to the members. Hubs (SignalR, in-memory) carry it.
+/// Thread-safe: the room table is changed under one lock, each room under its own (table lock first), so relays
+/// of different rooms never wait on each other or on the lobby.
+/// </summary>
+public sealed class RoomServer
+{
+    public const string DefaultLobby = "";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<long>> _failedJoins = new(StringComparer.Ordinal);
+    private readonly IUtcClock _clock;
+    private readonly Random _random;
+
+    /// <param name="address">How clients reach this process; the lobby names it as the owner of the rooms made here.</param>
+    public RoomServer(IRoomLobby lobby, IUtcClock clock, Random random, string address, RoomLimits? limits = null)
+    {
+        this.lobby = lobby ?? throw new ArgumentNullException(nameof(lobby));
+        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        _random = random ?? throw new ArgumentNullException(nameof(random));
+        this.address = address ?? "";
+        this.limits = limits ?? new RoomLimits();
+    }
+
+    public IRoomLobby lobby { get; }
+
+    public string address { get; }
+
+    public RoomLimits limits { get; }
+
+    /// <summary>Messages relayed to members (streams and calls), for the service's figures.</summary>
+    public long relayed => Interlocked.Read(ref _relayed);
+
+    private long _relayed;
+
+    public int RoomCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _rooms.Count;
+            }
+        }
+    }
+
+    public Room? FindRoom(string name)
+    {
+        lock (_gate)
+        {
+            return _rooms.GetValueOrDefault(name);
+        }
+    }
+
+    /// <summary>A connection whose ticket the hub has checked; it may send nothing but a connect until it is connected.</summary>
+    public RoomPeer Attach(string userId, IRoomPeerSink sink)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(userId);
+        return new RoomPeer(userId, sink, limits.messageBurst, _clock.UtcNow.Ticks);
+    }
+
+    /// <summary>The connection ended, for <paramref name="cause"/>: its member stays inactive for the room's time-to-live.</summary>
+    public void Detach(RoomPeer peer, DisconnectCause cause)
+    {
+        peer.isClosed = true;
+        LeaveRoom(peer, asInactive: true, tell: false);
+    }
+
+    /// <summary>Ends a connection from the service side, telling the client why.</summary>
+    public void Drop(RoomPeer peer, DisconnectCause cause)
+    {
+        if (peer.isClosed)
+        {
+            return;
+        }
+        Detach(peer, cause);
+        peer.sink.Close(cause);
+    }
+
+    /// <summary>Removes the inactive members whose time-to-live has run out, and rooms left empty.</summary>
+    public void Tick()
+    {
+        List<Room> rooms;
+        lock (_gate)
+        {
+            rooms = _rooms.Values.ToList();
+        }
+        var now = _clock.UtcNow.Ticks;
+        foreach (var room in rooms)
+        {
+            lock (_gate)
+            {
+                lock (room.gate)
+                {
+                    foreach (var actor in room.Expired(now))
+                    {
+                        RemoveMember(room, actor, 0);
+                    }
+                }
+            }
+        }
+    }
+
+    public void Receive(RoomPeer peer, RoomRequest request)
+    {
+        if (peer.isClosed)
+        {
+            return;
+        }
+        if (request is null || request.Size() > limits.maxMessageChars)
+        {
+            Drop(peer, DisconnectCause.MessageTooLarge);
+            return;
+        }
+        if (!peer.TakeToken(_clock.UtcNow.Ticks, limits.messagesPerSecond, limits.messageBurst))
+        {
+            Drop(peer, DisconnectCause.MessageRateExceeded);
+            return;
+        }
+        if (request.op == RoomOperation.Connect)
+        {
+            Connect(peer, request);
+            return;
+        }
+        if (!peer.isConnected)
+        {
+            Drop(peer, DisconnectCause.InvalidAppVersion);
+            return;
+        }
+        switch (request.op)
+        {
+            case RoomOperation.CreateRoom:
+                CreateRoom(peer, request);
+                break;
+            case RoomOperation.JoinRoom:
+                JoinRoom(peer, request);
+                break;
+            case RoomOperation.JoinRandomRoom:
+                JoinRandomRoom(peer, request);
+                break;
+            case RoomOperation.LeaveRoom:
+                LeaveRoom(peer, request.asInactive, tell: true);
+                break;
+            case RoomOperation.SetRoomOpen:
+                SetRoomOpen(peer, request.isOpen);
+                break;
+            case RoomOperation.LoadScene:
+                LoadScene(peer, request.name);
+                break;
+            case RoomOperation.Instantiate:
+                Instantiate(peer, request);
+                break;
+            case RoomOperation.RemoteCall:
+            case RoomOperation.Stream:
+                Relay(peer, request);
+                break;
+            case RoomOperation.Destroy:
+                DestroyView(peer, request.viewId);
+                break;
+            default:
+                Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.InvalidOperation, "unknown operation");
+                break;
+        }
+    }
+
+    private void Connect(RoomPeer peer, RoomRequest request)
+    {
+        if (peer.isConnected || string.IsNullOrEmpty(request.appId) || string.IsNullOrEmpty(request.appVersion)
+            || request.appId.Length > limits.maxNameLength || request.appVersion.Length > limits.maxNameLength)
+        {
+            Drop(peer, DisconnectCause.InvalidAppVersion);
+            return;
+        }
+        peer.appVersion = request.appId + "/" + request.appVersion;
+        var nick = request.nickName ?? "";
+        peer.nickName = nick.Length > limits.maxNameLength ? nick[..limits.maxNameLength] : nick;
+        peer.sink.Send(new RoomEvent { kind = RoomEventKind.ConnectedToMaster });
+    }
+
+    private void CreateRoom(RoomPeer peer, RoomRequest request)
+    {
+        var options = request.options ?? new RoomOptions();
+        var lobbyName = request.lobby ?? DefaultLobby;
+        if (peer.room is not null)
+        {
+            Refuse(peer, RoomEventKind.CreateRoomFailed, RoomErrorCode.OperationNotAllowed, "already in a room");
+            return;
+        }
+        if (CheckOptions(options, lobbyName, request.name) is { } problem)
+        {
+            Refuse(peer, RoomEventKind.CreateRoomFailed, RoomErrorCode.InvalidArguments, problem);
+            return;
+        }
+        lock (_gate)
+        {
+            var name = request.name;
+            if (string.IsNullOrEmpty(name))
+            {
+                lock (_random)
+                {
+                    name = "room-" + _random.NextInt64().ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            var room = new Room(name, lobbyName, peer.appVersion!, options, _clock.UtcNow.Ticks);
+            if (_rooms.ContainsKey(name) || !lobby.TryAdd(room.Listing(address)))
+            {
+                Refuse(peer, RoomEventKind.CreateRoomFailed, RoomErrorCode.GameIdAlreadyExists, "a room named " + name + " exists");
+                return;
+            }
+            _rooms.Add(name, room);
+            lock (room.gate)
+            {
+                room.Seat(peer);
+                lobby.Update(room.Listing(address));
+                var info = room.Info();
+                peer.sink.Send(new RoomEvent { kind = RoomEventKind.RoomCreated, room = info, actor = peer.actor });
+                peer.sink.Send(new RoomEvent { kind = RoomEventKind.RoomJoined, room = info, actor = peer.actor });
+            }
+        }
+    }
+
+    private string? CheckOptions(RoomOptions options, string lobbyName, string? name)
+    {
+        if (options.maxPlayers == 0)
+        {
+            // A room made with default options takes as many as the service allows.
+            options.maxPlayers = limits.maxRoomSize;
+        }
+        if (options.maxPlayers < 1 || options.maxPlayers > limits.maxRoomSize)
+        {
+            return "the room size must be 1 to " + limits.maxRoomSize;
+        }
+        if (options.playerTtlMs < 0 || options.playerTtlMs > limits.maxPlayerTtlMs)
+        {
+            return "the member time-to-live must be 0 to " + limits.maxPlayerTtlMs + " ms";
+        }
+        if (options.customProperties.Count > limits.maxProperties || options.lobbyProperties.Count > limits.maxProperties)
+        {
+            return "a room has at most " + limits.maxProperties + " properties";
+        }
+        if (options.customProperties.Keys.Any(k => string.IsNullOrEmpty(k) || k.Length > 32) || options.lobbyProperties.Any(k => string.IsNullOrEmpty(k) || k.Length > 32))
+        {
+            return "property keys are 1 to 32 characters";
+        }
+        if (lobbyName.Length > limits.maxNameLength || (name?.Length ?? 0) > limits.maxNameLength)
+        {
+            return "names are at most " + limits.maxNameLength + " characters";
+        }
+        return null;
+    }
+
+    private void JoinRoom(RoomPeer peer, RoomRequest request)
+    {
+        var name = request.name;
+        if (peer.room is not null)
+        {
+            Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.OperationNotAllowed, "already in a room");
+            return;
+        }
+        if (string.IsNullOrEmpty(name) || name.Length > limits.maxNameLength)
+        {
+            Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.InvalidArguments, "no room name");
+            return;
+        }
+        lock (_gate)
+        {
+            var now = _clock.UtcNow.Ticks;
+            if (!request.rejoin && FailedJoins(peer.userId, now).Count >= limits.failedJoinsPerMinute)
+            {
+                Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.TooManyJoinAttempts, "too many joins of missing rooms; wait a minute");
+                return;
+            }
+            if (!_rooms.TryGetValue(name, out var room))
+            {
+                if (lobby.Find(name) is { } elsewhere && elsewhere.owner != address && elsewhere.appVersion == peer.appVersion)
+                {
+                    peer.sink.Send(new RoomEvent { kind = RoomEventKind.Redirect, address = elsewhere.owner, request = request });
+                    return;
+                }
+                if (!request.rejoin)
+                {
+                    FailedJoins(peer.userId, now).Enqueue(now);
+                }
+                Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "no room named " + name);
+                return;
+            }
+            lock (room.gate)
+            {
+                if (room.appVersion != peer.appVersion)
+                {
+                    FailedJoins(peer.userId, now).Enqueue(now);
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "no room named " + name);
+                    return;
+                }
+                var isRejoin = request.rejoin && room.ActorOf(peer.userId) != 0;
+                if (request.rejoin && !isRejoin)
+                {
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "not a member of " + name);
+                    return;
+                }
+                if (!isRejoin && room.Holds(peer.userId))
+                {
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.JoinFailedPeerAlreadyJoined, "already a member of " + name);
+                    return;
+                }
+                if (!room.Holds(peer.userId) && room.MemberCount >= room.maxPlayers)
+                {
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameFull, "the room " + name + " is full");
+                    return;
+                }
+                if (!isRejoin && !room.isOpen)
+                {
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameClosed, "the room " + name + " is closed");
+                    return;
+                }
+                Enter(room, peer);
+            }
+        }
+    }
+
+    private Queue<long> FailedJoins(string userId, long now)
+    {
+        if (!_failedJoins.TryGetValue(userId, out var times))
+        {
+            times = new Queue<long>();
+            _failedJoins[userId] = times;
+        }
+        while (times.Count > 0 && times.Peek() <= now - TimeSpan.TicksPerMinute)
+        {
+            times.Dequeue();
+        }
+        if (times.Count == 0 && _failedJoins.Count > 10_000)
+        {
+            _failedJoins.Remove(userId);
+            _failedJoins[userId] = times;
+        }
+        return times;
+    }
+
+    private void JoinRandomRoom(RoomPeer peer, RoomRequest request)
+    {
+        if (peer.room is not null)
+        {
+            Refuse(peer, RoomEventKind.JoinRandomFailed, RoomErrorCode.OperationNotAllowed, "already in a room");
+            return;
+        }
+        var filter = LobbyFilter.TryParse(request.filter, out var error);
+        if (filter is null)
+        {
+            Refuse(peer, RoomEventKind.JoinRandomFailed, RoomErrorCode.InvalidArguments, "bad filter: " + error);
+            return;
+        }
+        lock (_gate)
+        {
+            var candidates = lobby.Candidates(request.lobby ?? DefaultLobby, peer.appVersion!, request.expectedMaxPlayers);
+            foreach (var alternative in filter.Alternatives)
+            {
+                foreach (var listing in candidates)
+                {
+                    if (!LobbyFilter.Matches(alternative, listing.listed))
+                    {
+                        continue;
+                    }
+                    if (listing.owner != address)
+                    {
+                        var follow = new RoomRequest { op = RoomOperation.JoinRoom, name = listing.name };
+                        peer.sink.Send(new RoomEvent { kind = RoomEventKind.Redirect, address = listing.owner, request = follow });
+                        return;
+                    }
+                    if (!_rooms.TryGetValue(listing.name, out var room))
+                    {
+                        continue;
+                    }
+                    lock (room.gate)
+                    {
+                        if (room.isOpen && room.isVisible && room.MemberCount < room.maxPlayers && !room.Holds(peer.userId))
+                        {
+                            Enter(room, peer);
+                            return;
+                        }
+                    }
+                }
+            }
+            Refuse(peer, RoomEventKind.JoinRandomFailed, RoomErrorCode.NoRandomMatchFound, "no room matches");
+        }
+    }
+
+    private void Enter(Room room, RoomPeer peer)
+    {
+        var previousMaster = room.masterActor;
+        var member = room.Seat(peer);
+        lobby.Update(room.Listing(address));
+        peer.sink.Send(new RoomEvent { kind = RoomEventKind.RoomJoined, room = room.Info(), actor = peer.actor });
+        room.SendOthers(peer.actor, new RoomEvent { kind = RoomEventKind.PlayerEntered, actor = peer.actor, member = member });
+        if (room.masterActor != previousMaster)
+        {
+            room.SendOthers(peer.actor, new RoomEvent { kind = RoomEventKind.MasterChanged, actor = room.masterActor });
+        }
+    }
+
+    private void LeaveRoom(RoomPeer peer, bool asInactive, bool tell)
+    {
+        lock (_gate)
+        {
+            if (peer.room is not { } room)
+            {
+                if (tell)
+                {
+                    Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "not in a room");
+                }
+                return;
+            }
+            lock (room.gate)
+            {
+                var keep = asInactive && room.playerTtlMs > 0;
+                var until = keep ? _clock.UtcNow.Ticks + room.playerTtlMs * TimeSpan.TicksPerMillisecond : 0;
+                RemoveMember(room, peer.actor, until);
+            }
+            if (tell)
+            {
+                peer.sink.Send(new RoomEvent { kind = RoomEventKind.LeftRoom });
+                peer.sink.Send(new RoomEvent { kind = RoomEventKind.ConnectedToMaster });
+            }
+        }
+    }
+
+    // Holds both locks.
+    private void RemoveMember(Room room, int actor, long inactiveUntil)
+    {
+        var destroyed = new List<int>();
+        var masterChanged = room.Unseat(actor, inactiveUntil, destroyed);
+        room.SendOthers(actor, new RoomEvent { kind = RoomEventKind.PlayerLeft, actor = actor, inactive = inactiveUntil > 0 });
+        foreach (var viewId in destroyed)
+        {
+            room.SendOthers(actor, new RoomEvent { kind = RoomEventKind.Destroyed, viewId = viewId });
+        }
+        if (masterChanged)
+        {
+            room.SendOthers(actor, new RoomEvent { kind = RoomEventKind.MasterChanged, actor = room.masterActor });
+        }
+        if (room.MemberCount == 0)
+        {
+            room.isRemoved = true;
+            _rooms.Remove(room.name);
+            lobby.Remove(room.name, address);
+        }
+        else
+        {
+            lobby.Update(room.Listing(address));
+        }
+    }
+
+    private void SetRoomOpen(RoomPeer peer, bool isOpen)
+    {
+        lock (_gate)
+        {
+            if (peer.room is not { } room)
+            {
+                Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "not in a room");
+                return;
+            }
+            lock (room.gate)
+            {
+                if (room.isOpen == isOpen)
+                {
+                    return;
+                }
+                room.isOpen = isOpen;
+                lobby.Update(room.Listing(address));
+                var e = new RoomEvent { kind = RoomEventKind.RoomOpenChanged, isOpen = isOpen };
+                room.SendOthers(0, e);
+            }
+        }
+    }
+
+    private void LoadScene(RoomPeer peer, string? scene)
+    {
+        if (peer.room is not { } room)
+        {
+            Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "not in a room");
+            return;
+        }
+        lock (room.gate)
+        {
+            if (!ReferenceEquals(peer.room, room) || room.masterActor != peer.actor)
+            {
+                Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "only the master loads scenes");
+                return;
+            }
+            if (string.IsNullOrEmpty(scene) || scene.Length > limits.maxNameLength)
+            {
+                Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.InvalidArguments, "no scene name");
+                return;
+            }
+            room.scene = scene;
+            room.SendOthers(peer.actor, new RoomEvent { kind = RoomEventKind.SceneLoaded, scene = scene, sender = peer.actor });
+        }
+    }
+
+    private void Instantiate(RoomPeer peer, RoomRequest request)
+    {
+        if (peer.room is not { } room || request.view is null || string.IsNullOrEmpty(request.view.prefab) || request.view.prefab.Length > limits.maxNameLength)
+        {
+            Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.InvalidArguments, "no room or no template");
+            return;
+        }
+        lock (room.gate)
+        {
+            if (!ReferenceEquals(peer.room, room))
+            {
+                return;
+            }
+            if (request.roomObject && room.masterActor != peer.actor)
+            {
+                Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "only the master makes room objects");
+                return;
+            }
+            var view = room.AddView(request.view, request.roomObject ? 0 : peer.actor);
+            var e = new RoomEvent { kind = RoomEventKind.Instantiated, view = view, sender = peer.actor };
+            room.SendOthers(0, e);
+        }
+    }
+
+    private void DestroyView(RoomPeer peer, int viewId)
+    {
+        if (peer.room is not { } room)
+        {
+            return;
+        }
+        lock (room.gate)
+        {
+            if (!ReferenceEquals(peer.room, room) || room.View(viewId) is not { } view || !MayDrive(room, peer, view))
+            {
+                Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "not an object of this member");
+                return;
+            }
+            room.RemoveView(viewId);
+            room.SendOthers(0, new RoomEvent { kind = RoomEventKind.Destroyed, viewId = viewId, sender = peer.actor });
+        }
+    }
+
+    private static bool MayDrive(Room room, RoomPeer peer, RoomView view) =>
+        view.ownerActor == peer.actor || (view.isRoomObject && room.masterActor == peer.actor);
+
+    private void Relay(RoomPeer peer, RoomRequest request)
+    {
+        if (peer.room is not { } room)
+        {
+            Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "not in a room");
+            return;
+        }
+        var isCall = request.op == RoomOperation.RemoteCall;
+        lock (room.gate)
+        {
+            if (!ReferenceEquals(peer.room, room) || room.View(request.viewId) is not { } view)
+            {
+                Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "no such object in the room");
+                return;
+            }
+            // Anyone may call a room object (the boss takes everybody's hits); a member's own objects are its own.
+            var allowed = isCall ? view.isRoomObject || view.ownerActor == peer.actor : MayDrive(room, peer, view);
+            if (!allowed || (isCall && string.IsNullOrEmpty(request.method)))
+            {
+                Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "not an object of this member");
+                return;
+            }
+            var e = new RoomEvent
+            {
+                kind = isCall ? RoomEventKind.RemoteCall : RoomEventKind.Stream,
+                viewId = view.viewId,
+                sender = peer.actor,
+                method = isCall ? request.method : null,
+                data = request.data,
+            };
+            var except = isCall && request.target == RpcTarget.All ? 0 : peer.actor;
+            room.SendOthers(except, e);
+            Interlocked.Add(ref _relayed, room.ActiveCount - (except == 0 ? 0 : 1));
+        }
+    }
+
+    private static void Refuse(RoomPeer peer, RoomEventKind kind, int code, string message) =>
+        peer.sink.Send(RoomEvent.Fail(kind, code, message));
+}

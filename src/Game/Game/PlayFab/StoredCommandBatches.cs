@@ -1,0 +1,131 @@
+using System.Globalization;
+using Engine.Storage;
+using Foundation.Logging;
+using Foundation.Timing;
+using Game.Game.Models;
+using Newtonsoft.Json;
+
+namespace Game.Game.PlayFab;
+
+/// <summary>
+/// The command batches kept in the device's stored settings until the service has answered them: the one sent and
+/// not yet answered, and the commands queued since, so a crash or a stop loses none. It also hands out the batch
+/// ids, which must keep rising across runs and devices because the service answers an id at or below the ones it
+/// keeps as a replay.
+/// </summary>
+public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcClock clock, Func<string?> playerId)
+{
+    /// <summary>The stored batch that was sent and not yet answered.</summary>
+    public const string SentBatchKey = "command_batch_sent";
+
+    /// <summary>The commands queued since the last flush, kept so a crash or a stop loses none of them.</summary>
+    public const string OpenBatchKey = "command_batch_open";
+
+    /// <summary>The time of the last batch id this install made; ids go on above it when the clock is set back.</summary>
+    public const string BatchClockKey = "command_batch_clock";
+
+    // The time of the highest batch id the service has applied for the player, as its last answer told it: another
+    // device, its clock ahead of this one's, may have applied many.
+    private long _serviceBatchTicks;
+    private string _openSignature = "";
+
+    /// <summary>The id the stored open batch goes under; it stays until that batch is sent.</summary>
+    public string? openBatchId { get; private set; }
+
+    public long serviceBatchTicks => _serviceBatchTicks;
+
+    /// <summary>Takes in the highest batch id the service says it applied; the next ids begin above it.</summary>
+    public void NoteServiceBatchId(string? lastBatchId) =>
+        _serviceBatchTicks = Math.Max(_serviceBatchTicks, CommandBatchIds.TicksOf(lastBatchId));
+
+    /// <summary>A new id above this install's last one (kept at once) and above the highest the service has applied.</summary>
+    public string NewBatchId()
+    {
+        var store = settings();
+        var after = store.TryGetString(BatchClockKey, out var text)
+            && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var last) ? last : 0;
+        var id = CommandBatchIds.New(clock.UtcNow, Math.Max(after, _serviceBatchTicks));
+        store.SetString(BatchClockKey, CommandBatchIds.TicksOf(id).ToString(CultureInfo.InvariantCulture));
+        return id;
+    }
+
+    /// <summary>The id for the batch about to be sent: the open batch's, so a stored copy and the sent one agree.</summary>
+    public string IdForSending() => openBatchId ?? NewBatchId();
+
+    /// <summary>The batch is kept as sent before it travels; the open copy of its commands goes.</summary>
+    public void MarkSending(ExecuteCommandRequest request)
+    {
+        Store(SentBatchKey, request);
+        openBatchId = null;
+        Forget(OpenBatchKey);
+        _openSignature = "";
+    }
+
+    /// <summary>Forgets the open batch: what was queued rests on a state the service does not hold.</summary>
+    public void DropOpen()
+    {
+        Forget(OpenBatchKey);
+        openBatchId = null;
+    }
+
+    /// <summary>
+    /// Keeps the commands queued since the last send, when <paramref name="signature"/> says they changed:
+    /// <paramref name="cook"/> gives them (null when nothing is queued) and <paramref name="batch"/> makes the
+    /// stored batch of them under its id.
+    /// </summary>
+    public void StoreOpen(string signature, Func<List<CommandStackingData>?> cook, Func<List<CommandStackingData>, string, ExecuteCommandRequest> batch)
+    {
+        if (signature == _openSignature)
+        {
+            return;
+        }
+        _openSignature = signature;
+        if (cook() is not { } data)
+        {
+            Forget(OpenBatchKey);
+            return;
+        }
+        openBatchId ??= NewBatchId();
+        Store(OpenBatchKey, batch(data, openBatchId));
+    }
+
+    public void Store(string key, ExecuteCommandRequest request)
+    {
+        var store = settings();
+        store.SetString(key, JsonConvert.SerializeObject(new StoredCommandBatch { playerId = playerId() ?? "", request = request }));
+        store.Save();
+    }
+
+    public void Forget(string key)
+    {
+        var store = settings();
+        if (store.HasKey(key))
+        {
+            store.DeleteKey(key);
+            store.Save();
+        }
+    }
+
+    /// <summary>The stored batch under <paramref name="key"/>; an unreadable one is logged and forgotten.</summary>
+    public StoredCommandBatch? Read(string key)
+    {
+        if (!settings().TryGetString(key, out var text))
+        {
+            return null;
+        }
+        try
+        {
+            var stored = JsonConvert.DeserializeObject<StoredCommandBatch>(text);
+            if (stored?.request?.batchId is { Length: > 0 })
+            {
+                return stored;
+            }
+        }
+        catch (JsonException e)
+        {
+            Log.Error("backend: the stored batch " + key + " is unreadable and is dropped: " + e.Message);
+        }
+        Forget(key);
+        return null;
+    }
+}

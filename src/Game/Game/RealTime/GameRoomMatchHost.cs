@@ -1,0 +1,71 @@
+using Engine.Core;
+using Foundation.Logging;
+using Foundation.Mathematics;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Hero;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.UICore;
+using Game.Rooms;
+
+namespace Game.Game.RealTime;
+
+/// <summary>The room controller's view of the running game: its models, its back-end client, its transition screen and scenes.</summary>
+public sealed class GameRoomMatchHost(GameApp app, EngineRuntime runtime) : IRoomMatchHost
+{
+    private PlayFabController? playfab => app.playfab;
+
+    public StatisticModel statistic => app.persistents.statistic;
+
+    public RaidModeMatchModel? raidMatch { get => app.persistents.raidMatch; set => app.persistents.raidMatch = value; }
+
+    public DefenseModeMatchModel? defenseMatch { get => app.persistents.defenseMatch; set => app.persistents.defenseMatch = value; }
+
+    public float raidStageSeconds =>
+        (float)(app.configs.mainConfig.raid_duration_seconds * (app.services.Get<MCStats>(ServiceProvideOptions.nested)?.raid_boss_timer_duration.Value ?? 1));
+
+    public Task<List<PlayerLeaderboardEntry>> GetLeaderboardAroundPlayer(string statisticName, int maxResults) =>
+        playfab is { } client ? client.GetLeaderBoardAroundPlayer(statisticName, includeSelf: false, maxResultCount: maxResults) : Task.FromResult(new List<PlayerLeaderboardEntry>());
+
+    public Task<PlayFabOtherPlayerModel> GetOtherData(string playerId) =>
+        playfab is { } client ? client.GetOtherData(playerId) : Task.FromResult(new PlayFabOtherPlayerModel());
+
+    public PlayFabOtherPlayerModel OwnTeammate() => new()
+    {
+        name = app.language.Get("text_defense_opponent_name_its_me"),
+        powerDefense = app.services.Get<MCStats>(ServiceProvideOptions.nested)?.powerDefense.Value ?? 0,
+        rank = app.persistents.player.normalRankRx.Value,
+        inventory = app.persistents.inventory,
+        character = app.persistents.character,
+        equipment = app.persistents.equipment,
+    };
+
+    public Task ShowTransition(float seconds) => TransitionCanvas.Show(runtime, seconds);
+
+    public void LoadScene(string scene)
+    {
+        if (!runtime.Scenes.IsRegistered(scene))
+        {
+            Log.Error("photon: the scene " + scene + " is not in this build");
+            return;
+        }
+        runtime.Scenes.LoadScene(scene);
+    }
+
+    /// <summary>The controller's client and host in the running game; none while the host gives no room service.</summary>
+    public static (RoomClient client, IRoomMatchHost host, RoomAppSettings settings, int logicBuildNumber, GameRandom random)? TryCreate(PhotonController controller)
+    {
+        if (controller.app is not { } app || app.playfab?.connection?.rooms is not { } rooms)
+        {
+            return null;
+        }
+        var playfab = app.playfab;
+        var client = new RoomClient(rooms.transports, () => playfab.backend?.sessionTicket)
+        {
+            nickName = app.persistents.player.userNameRx.Value ?? "",
+        };
+        var random = new GameRandom(controller.Runtime.Random.Range(0, int.MaxValue));
+        return (client, new GameRoomMatchHost(app, controller.Runtime), new RoomAppSettings { appId = rooms.appId }, rooms.logicBuildNumber, random);
+    }
+}

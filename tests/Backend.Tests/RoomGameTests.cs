@@ -1,0 +1,48 @@
+using Foundation.Timing;
+using Game.Framework.Services;
+using Game.Game.RealTime;
+using Game.Rooms;
+
+namespace Backend.Tests;
+
+/// <summary>The game on its embedded back end and room service, as the desktop game runs by default.</summary>
+[Collection(PostgresCollection.Name)]
+public sealed class RoomGameTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
+{
+    private static (GameOnBackend game, BackendService service, PhotonController photon) Started(SqliteStoreFactory factory)
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
+        var game = new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"));
+        var app = game.Start();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntil(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 5f);
+        return (game, service, app.services.Get<PhotonController>(ServiceProvideOptions.nested)!);
+    }
+
+    private static bool Succeeded(Task<bool> task) => task.IsCompletedSuccessfully && task.Result;
+
+    [Fact]
+    public void A_single_player_opens_a_raid_room_and_a_defence_search_ends_with_its_own_hero_as_teammate()
+    {
+        var (game, service, photon) = Started(factory);
+        using var _ = service;
+        using var __ = game;
+
+        var raid = game.OnMain(() => photon.FindMatchRaid(1, null, 1));
+        game.StepUntil(() => raid.IsCompleted, 10f);
+        Assert.True(Succeeded(raid));
+        Assert.True(PhotonController.ValidateRoomCode(photon.GetCurrentRoomCode()));
+
+        var left = game.OnMain(() => photon.Disconnect());
+        game.StepUntil(() => left.IsCompleted, 5f);
+        var defence = game.OnMain(() => photon.FindMatchDefense(1));
+        game.StepUntil(() => defence.IsCompleted, 60f);
+        game.Step(5);
+
+        Assert.NotNull(photon.botProfile);
+        Assert.Equal(game.App.language.Get("text_defense_opponent_name_its_me"), photon.botProfile!.name);
+        Assert.Equal(MatchmakingState.s4_fighting, photon.matchmakingState);
+    }
+}
