@@ -21,10 +21,13 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopOptions _options;
     private readonly IDisposable _logSink;
     private readonly IDisposable? _backend;
+    private readonly DataFolderLock _folderLock;
     private readonly IDisposable _milestone;
 
-    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend, IDisposable milestone)
+    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend, DataFolderLock folderLock,
+        IDisposable milestone)
     {
+        _folderLock = folderLock;
         _milestone = milestone;
         _backend = backend;
         _options = options;
@@ -114,6 +117,29 @@ public sealed class DesktopApp : IDisposable
             return null;
         }
 
+        // Taken before the log opens, so a second game on the folder leaves no line in the first one's log.
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataPath);
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            exitCode = 1;
+            return null;
+        }
+        var app = StartLocked(options, sceneName, dataPath, folderLock, error, out exitCode);
+        if (app is null)
+        {
+            folderLock.Dispose();
+        }
+        return app;
+    }
+
+    private static DesktopApp? StartLocked(DesktopOptions options, string sceneName, string dataPath, DataFolderLock folderLock, TextWriter error, out int exitCode)
+    {
+
         IDisposable logSink;
         try
         {
@@ -179,7 +205,9 @@ public sealed class DesktopApp : IDisposable
         IDisposable? backend;
         try
         {
-            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless);
+            // A login stored on this device means the store should hold its account.
+            var accountExpected = settings.HasKey(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(global::Game.Game.Models.AuthenModel)));
+            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless, accountExpected);
         }
         catch (Exception e)
         {
@@ -196,7 +224,7 @@ public sealed class DesktopApp : IDisposable
         var milestone = StartupMilestone.Watch(runtime);
         runtime.Scenes.LoadScene(sceneName);
         exitCode = 0;
-        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend, milestone);
+        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend, folderLock, milestone);
     }
 
     /// <summary>
@@ -243,6 +271,8 @@ public sealed class DesktopApp : IDisposable
         _backend?.Dispose();
         Log.Info($"{GameName} stopped");
         _logSink.Dispose();
+        // Last: until here this process still writes in the folder.
+        _folderLock.Dispose();
     }
 
     private static string DefaultDataPathForHelp()
