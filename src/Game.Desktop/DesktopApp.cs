@@ -21,9 +21,11 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopOptions _options;
     private readonly IDisposable _logSink;
     private readonly IDisposable? _backend;
+    private readonly DataFolderLock _folderLock;
 
-    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend)
+    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend, DataFolderLock folderLock)
     {
+        _folderLock = folderLock;
         _backend = backend;
         _options = options;
         DataPath = dataPath;
@@ -112,6 +114,29 @@ public sealed class DesktopApp : IDisposable
             return null;
         }
 
+        // Taken before the log opens, so a second game on the folder leaves no line in the first one's log.
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataPath);
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            exitCode = 1;
+            return null;
+        }
+        var app = StartLocked(options, sceneName, dataPath, folderLock, error, out exitCode);
+        if (app is null)
+        {
+            folderLock.Dispose();
+        }
+        return app;
+    }
+
+    private static DesktopApp? StartLocked(DesktopOptions options, string sceneName, string dataPath, DataFolderLock folderLock, TextWriter error, out int exitCode)
+    {
+
         IDisposable logSink;
         try
         {
@@ -177,7 +202,9 @@ public sealed class DesktopApp : IDisposable
         IDisposable? backend;
         try
         {
-            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless);
+            // A login stored on this device means the store should hold its account.
+            var accountExpected = settings.HasKey(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(global::Game.Game.Models.AuthenModel)));
+            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless, accountExpected);
         }
         catch (Exception e)
         {
@@ -193,7 +220,7 @@ public sealed class DesktopApp : IDisposable
         Log.Info($"starting {GameName} {runtime.Application.Version} ({(options.Headless ? "headless" : "window")}), scene '{sceneName}', seed {seed}, data folder '{dataPath}'");
         runtime.Scenes.LoadScene(sceneName);
         exitCode = 0;
-        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend);
+        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend, folderLock);
     }
 
     /// <summary>
@@ -239,6 +266,8 @@ public sealed class DesktopApp : IDisposable
         _backend?.Dispose();
         Log.Info($"{GameName} stopped");
         _logSink.Dispose();
+        // Last: until here this process still writes in the folder.
+        _folderLock.Dispose();
     }
 
     private static string DefaultDataPathForHelp()

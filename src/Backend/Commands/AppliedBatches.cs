@@ -60,6 +60,21 @@ internal sealed class AppliedBatches
     public string? Highest() => Ids.Count > 0 ? Ids[^1] : Floor.Length > 0 ? Floor : null;
 
     /// <summary>The highest batch id applied for a player, from the stored record; null before any.</summary>
-    public static string? HighestOf(IStoreTransaction tx, string playerId) =>
-        tx.GetData(playerId, DataKind.ReadOnly, [Key]).TryGetValue(Key, out var record) ? Read(record.Value).Highest() : null;
+    public static string? HighestOf(IStoreTransaction tx, string playerId)
+    {
+        if (!tx.GetData(playerId, DataKind.ReadOnly, [Key]).TryGetValue(Key, out var record))
+        {
+            return null;
+        }
+        try
+        {
+            return Read(record.Value).Highest();
+        }
+        catch (JsonException e)
+        {
+            // A login must not fail on it: the player's next batch keeps the damaged record aside and writes it afresh.
+            Foundation.Logging.Log.Error($"backend: player {playerId}'s stored record '{Key}' is damaged ({Foundation.Logging.ConsoleLogSink.OneLine(e.Message)}); the login names no batch as applied.");
+            return null;
+        }
+    }
 }

@@ -7,7 +7,8 @@ namespace Foundation.Logging;
 public static class Log
 {
     private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [new ConsoleLogSink(LogLevel.Info)];
+    // Warnings and errors only: the rest is for the log file, where a host adds one.
+    private static ILogSink[] _sinks = [new ConsoleLogSink(LogLevel.Warning)];
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -44,7 +45,7 @@ public static class Log
         return new Removal(sink);
     }
 
-    /// <summary>Replaces the console sink's level (the default shows Info and above).</summary>
+    /// <summary>Replaces the console sink's level (the default shows warnings and errors).</summary>
     public static void SetConsoleLevel(LogLevel level)
     {
         lock (Gate)
