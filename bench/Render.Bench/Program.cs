@@ -161,7 +161,6 @@ public static class Program
                 width = host.ScreenWidth;
                 height = host.ScreenHeight;
             }
-            Locator<GameApp>.Clear();
 
             var idealMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120));
             var name = scene == "main" ? "main_screen" : scene;
