@@ -69,8 +69,6 @@ public static class Program
         var folder = Path.Combine(Path.GetTempPath(), "game-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Locator<GameApp>.Clear();
-            Locator<GameRunner>.Clear();
             var errors = new MemoryLogSink(LogLevel.Error);
             using var capture = Log.AddSink(errors);
             var watch = Stopwatch.StartNew();

@@ -162,7 +162,6 @@ public static class Program
                 width = host.ScreenWidth;
                 height = host.ScreenHeight;
             }
-            Locator<GameApp>.Clear();
 
             var idealMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120), spread: false);
             var spreadMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120), spread: true);

@@ -207,7 +207,7 @@ public sealed class DesktopApp : IDisposable
         {
             // A login stored on this device means the store should hold its account.
             var accountExpected = settings.HasKey(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(global::Game.Game.Models.AuthenModel)));
-            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless, accountExpected);
+            backend = DesktopBackend.Connect(runtime, options.Backend, dataPath, runtime.Clock, inline: options.Headless, accountExpected);
         }
         catch (Exception e)
         {
