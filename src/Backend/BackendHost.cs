@@ -1,3 +1,4 @@
+using Backend.Rooms;
 using Game.Game.PlayFab;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -9,14 +10,21 @@ namespace Backend;
 /// <summary>The service's HTTP transport: every operation is a POST of its JSON request to "/{operation}".</summary>
 public static class BackendHost
 {
-    /// <summary>A web application serving <paramref name="service"/>; <paramref name="args"/> take the host's own options such as --urls.</summary>
-    public static WebApplication Build(BackendService service, string[] args)
+    /// <summary>
+    /// A web application serving <paramref name="service"/> and its room hub; <paramref name="args"/> take the host's
+    /// own options such as --urls. <paramref name="rooms"/> gives the shared lobby of several processes.
+    /// </summary>
+    public static WebApplication Build(BackendService service, string[] args, RoomHubSettings? rooms = null)
     {
         ArgumentNullException.ThrowIfNull(service);
         var builder = WebApplication.CreateSlimBuilder(args);
         builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
+        builder.Services.AddRealtimeHubs();
+        var address = (builder.Configuration["urls"] ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
+        var roomServer = builder.Services.AddRooms(rooms ?? new RoomHubSettings(), address);
         var app = builder.Build();
+        app.MapRooms(service, roomServer);
         app.MapPost("/{operation}", async (HttpContext context, string operation) =>
         {
             var body = await BackendHttp.ReadBodyAsync(context.Request, context.RequestAborted);

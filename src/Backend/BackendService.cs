@@ -319,6 +319,12 @@ public sealed partial class BackendService : IDisposable
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
             tx.InsertSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks);
+            if (!created)
+            {
+                // Before anything the new session sends: a batch the last run left stored would otherwise move the
+                // last play to now and the time away would count nothing.
+                _functions.CountTimeAway(new Call(tx, account, now) { Players = Players });
+            }
             return new LoginResult
             {
                 PlayFabId = playerId,

@@ -18,6 +18,9 @@ internal sealed class ServerFunctions(BackendService service)
 {
     private readonly CommandBatch _commands = new(service);
     private readonly PlayerFunctions _player = new(service);
+
+    /// <summary>Turns the time since the player was last seen playing into carried offline minutes; every login does it first.</summary>
+    internal void CountTimeAway(BackendService.Call call) => _player.CountTimeAway(call);
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
@@ -162,8 +165,8 @@ internal sealed class ServerFunctions(BackendService service)
         return added;
     }
 
-    // Every login counts the time away; a new player also gets the default items, the initialisation date and
-    // the first reset times, and only then is the answer true.
+    // The login counted the time away already (this counts only the moments since); a new player also gets the
+    // default items, the initialisation date and the first reset times, and only then is the answer true.
     private JToken InitUser(BackendService.Call call, JToken? parameter)
     {
         _player.CountTimeAway(call);

@@ -42,7 +42,7 @@ public static class DesktopBackend
         if (url is not null)
         {
             var http = new HttpBackendTransport(url);
-            Locator<BackendConnection>.Set(new BackendConnection(http, shippedHash, developer));
+            Locator<BackendConnection>.Set(new BackendConnection(http, shippedHash, developer, new RoomServiceConnection(new SignalRRoomTransportFactory(url), RoomAppId)));
             Log.Info("back end: " + url);
             return new Connection(http, null);
         }

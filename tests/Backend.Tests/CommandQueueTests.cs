@@ -265,6 +265,119 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.False(second.Controller.isStopped);
     }
 
+    [SkippableFact]
+    public void A_change_made_while_a_batch_is_on_its_way_is_stored_at_once_and_the_next_start_sends_both()
+    {
+        var service = NewService();
+        Directory.CreateDirectory(_folder);
+        var held = new TaskCompletionSource<string>();
+        string playerId;
+        var transport = new RecordingTransport((op, body, ticket) => body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal)
+            ? held.Task
+            : Task.FromResult(service.Handle(op, ticket, body).Body));
+        using (var first = new GameOnBackend(transport, _folder))
+        {
+            var app = first.Start();
+            first.StepUntil(() => app.persistents.player.isDownloadedData);
+            playerId = app.persistents.player.playFabId!;
+            app.persistents.equipment.AddNewItem("HT_1");
+            first.Controller.RequestFlush(0);
+            first.StepUntil(() => transport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands") == 1, 3f);
+            // The service takes its time; meanwhile the player goes on.
+            app.persistents.equipment.AddNewItem("WN_1");
+            first.Step(2);
+            var open = (string)first.Runtime.Settings.GetString(PlayFabController.OpenBatchKey);
+            Assert.Contains("WN_1", open);
+            // The process dies before the answer arrives.
+        }
+
+        using var second = Downloaded(service, out _, _folder);
+        var stored = StoredEquipment(service, playerId);
+        Assert.Contains("HT_1", stored);
+        Assert.Contains("WN_1", stored);
+    }
+
+    [SkippableFact]
+    public void Play_behind_the_connection_error_is_kept_on_the_device_and_the_next_start_applies_it_once()
+    {
+        var service = NewService();
+        Directory.CreateDirectory(_folder);
+        var lose = true;
+        string playerId;
+        var transport = new RecordingTransport((op, body, ticket) => lose && body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal)
+            ? Task.FromException<string>(new BackendException(BackendErrorCode.ConnectionFailed, "no route"))
+            : Task.FromResult(service.Handle(op, ticket, body).Body));
+        using (var first = new GameOnBackend(transport, _folder))
+        {
+            var app = first.Start();
+            first.StepUntil(() => app.persistents.player.isDownloadedData);
+            playerId = app.persistents.player.playFabId!;
+            app.persistents.equipment.AddNewItem("HT_1");
+            first.Controller.RequestFlush(0);
+            first.StepUntil(() => first.Controller.isStopped, 3f);
+            Assert.Equal(NetworkErrorType.ConnectionFailed, first.Controller.noticeRx.Value?.errorType);
+            // The notice counts down before the restart; the player plays on behind it.
+            app.persistents.equipment.AddNewItem("WN_1");
+            first.Step(2);
+            first.Controller.ClearAndStop();
+            first.Step(2);
+        }
+
+        lose = false;
+        using var second = Downloaded(service, out var secondTransport, _folder);
+        var stored = StoredEquipment(service, playerId);
+        Assert.Contains("HT_1", stored);
+        Assert.Contains("WN_1", stored);
+        Assert.Contains("WN_1", second.App.persistents.equipment.newItemIdsRx);
+        Assert.Equal(2, secondTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
+        Assert.False(second.Runtime.Settings.HasKey(PlayFabController.OpenBatchKey));
+    }
+
+    [SkippableFact]
+    public void A_full_disk_tells_the_player_keeps_the_flushes_going_and_storing_resumes_once_room_returns()
+    {
+        var service = NewService();
+        var game = Own(Downloaded(service, out _));
+        var controller = game.Controller;
+        var settings = game.Runtime.Settings;
+        var playerId = game.App.persistents.player.playFabId!;
+        game.StepSeconds(1);
+        settings.LimitFileSize(0);
+        // Another program fills what room the file has left, down to the last small gap.
+        var fillers = 0;
+        foreach (var size in new[] { 4096, 512, 64 })
+        {
+            try
+            {
+                while (fillers < 10_000)
+                {
+                    settings.SetString("filler_" + fillers++, new string('x', size));
+                }
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        game.App.persistents.equipment.AddNewItem("HT_1");
+        game.Step(2);
+        Assert.True(controller.cannotSaveRx.Value);
+        Assert.Equal(PlayFabController.CannotSaveTextKey, controller.noticeRx.Value?.textKey);
+        var request = controller.RequestFlush(0);
+        game.StepUntil(() => controller.IsRequestFlushed(request) && !controller.isRunningFunction, 5f);
+        Assert.Contains("HT_1", StoredEquipment(service, playerId));
+
+        foreach (var key in settings.Keys.Where(k => k.StartsWith("filler_", StringComparison.Ordinal)).ToList())
+        {
+            settings.DeleteKey(key);
+        }
+        game.App.persistents.equipment.AddNewItem("WN_1");
+        game.Step(2);
+        Assert.False(controller.cannotSaveRx.Value);
+        Assert.Contains("WN_1", settings.GetString(PlayFabController.OpenBatchKey));
+        Assert.False(controller.isStopped);
+    }
+
     // A service whose ExecuteCommands answers are kept, with the session ticket of the last request.
     private static RecordingTransport Answering(BackendService service, List<(string body, ExecuteCommandResult answer)> batches, Action<string?> ticket) =>
         new((op, body, session) =>

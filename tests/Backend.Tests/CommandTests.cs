@@ -618,6 +618,38 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.False(locked.result);
     }
 
+    [SkippableFact]
+    public async Task Kill_drops_the_stage_can_give_are_stored_one_a_kill_and_the_rest_left_out()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var configs = service.GameConfigs;
+        var row = configs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        var weights = configs.monsterItemDropConfigs.GetConfig(1, 1)!.percents;
+        var item = InventoryModel.MonsterItemId(weights.FindIndex(w => w > 0) + 1, 1);
+        var gear = configs.weaponBaseConfigs.GetConfig(row.equipment_tier)!.id;
+        var otherGear = configs.weaponBaseConfigs.itemList.First(w => w.tierType != row.equipment_tier).id;
+        double Amount(StoredPlayer stored, string id) => stored.State.inventory.GetInventoryItem(id)?.amount ?? 0;
+        (double item, double gear, double other) Amounts()
+        {
+            (double, double, double) read = default;
+            WithStored(player, stored => read = (Amount(stored, item), Amount(stored, gear), Amount(stored, otherGear)));
+            return read;
+        }
+        var before = Amounts();
+
+        // Two tier-1 kills: two monster items and two pieces of equipment at most, of this stage's kinds only.
+        var kill = new MonsterKillArgs
+        {
+            world = 1, stage = 1, gold = 1, killMinionTier1 = 2,
+            dropItemIds = [item, item, item, gear, otherGear, "MI_99_1", InventoryModel.MonsterItemId(1, 3), gear, gear],
+        };
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("MonsterKill", 0, kill));
+
+        Assert.True(answer.result, answer.message);
+        Assert.Equal((before.item + 2, before.gear + 2, before.other), Amounts());
+    }
+
     /// <summary>The client's hero multipliers as its stat sheet gives them: the cost divisors of its own collection.</summary>
     private sealed class ClientSheet(ProgressionState state, IEquipmentStatSource rows) : IHeroMultipliers
     {

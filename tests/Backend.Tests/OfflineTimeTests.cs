@@ -11,12 +11,15 @@ namespace Backend.Tests;
 /// </summary>
 public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(factory)
 {
-    private static async Task<BackendClient> LogIn(BackendService service, string customId)
+    private static async Task<BackendClient> LogIn(BackendService service, string customId, bool initUser = true)
     {
         var client = new BackendClient(new InProcessBackendTransport(service));
         var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true });
         client.sessionTicket = login.SessionTicket;
-        await Function<bool>(client, "InitUser");
+        if (initUser)
+        {
+            await Function<bool>(client, "InitUser");
+        }
         return client;
     }
 
@@ -71,6 +74,24 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
         client = await LogIn(service, customId);
         Assert.Equal(0, await Estimate(service, client));
         Assert.Equal(0, (await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", claim)).gold);
+    }
+
+    [SkippableFact]
+    public async Task A_batch_the_last_run_left_and_the_next_start_sends_before_InitUser_leaves_the_time_away_counted()
+    {
+        var service = NewService();
+        var customId = Guid.NewGuid().ToString("N");
+        var client = await LogIn(service, customId);
+        clock.Advance(TimeSpan.FromMinutes(20));
+        await client.ExecuteFunctionAsync("ExecuteCommands", EmptyBatch());
+        clock.Advance(TimeSpan.FromMinutes(180).Add(TimeSpan.FromSeconds(30)));
+
+        // The run was killed with play stored unsent: the next start sends it first, then asks InitUser.
+        client = await LogIn(service, customId, initUser: false);
+        Assert.Null((await client.ExecuteFunctionAsync("ExecuteCommands", EmptyBatch())).Error);
+        await Function<bool>(client, "InitUser");
+
+        Assert.Equal(180, await Estimate(service, client));
     }
 
     [SkippableFact]

@@ -45,4 +45,33 @@ public sealed class RoomGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
         Assert.Equal(game.App.language.Get("text_defense_opponent_name_its_me"), photon.botProfile!.name);
         Assert.Equal(MatchmakingState.s4_fighting, photon.matchmakingState);
     }
+
+    [Fact]
+    public async Task Against_the_standalone_service_a_raid_made_by_one_game_is_joined_by_code_from_a_second_client()
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        await using var host = await RoomServiceHost.Start(service);
+        using var http = new Game.Game.PlayFab.HttpBackendTransport(new Uri(host.Url));
+        using var game = new GameOnBackend(http, rooms: new RoomServiceConnection(new SignalRRoomTransportFactory(new Uri(host.Url)), "ActionRpg"));
+        var app = game.Start();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, TimeSpan.FromSeconds(5));
+        var photon = app.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+
+        var raid = game.OnMain(() => photon.FindMatchRaid(1, null, 1));
+        game.StepUntilReal(() => raid.IsCompleted, TimeSpan.FromSeconds(15));
+        Assert.True(Succeeded(raid));
+        var roomName = photon.client!.CurrentRoom!.name;
+        var ticket = await host.NewTicket();
+        var joiner = new NetPlayer(new RoomClient(new SignalRRoomTransportFactory(new Uri(host.Url)), () => ticket));
+        joiner.Client.ConnectUsingSettings(new RoomAppSettings { appId = "ActionRpg", appVersion = Game.Game.RealTime.ConnectTask.AppVersion(game.Runtime.Application.Version, 1) });
+        await joiner.Until(() => joiner.Client.IsConnectedAndReady);
+        joiner.Client.JoinRoom(roomName);
+        await joiner.Until(() => joiner.Client.InRoom);
+        game.StepUntilReal(() => photon.nPlayersInRoom == 2, TimeSpan.FromSeconds(10));
+
+        Assert.True(photon.isMasterClient);
+        Assert.Equal(2, app.persistents.raidMatch!.dicPlayers.Count);
+    }
 }

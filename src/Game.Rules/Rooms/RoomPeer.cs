@@ -3,15 +3,13 @@ namespace Game.Rooms;
 /// <summary>One authenticated connection to the room service, as the service sees it.</summary>
 public sealed class RoomPeer
 {
-    private double _tokens;
-    private long _lastTicks;
+    private readonly MessageAllowance _allowance;
 
-    internal RoomPeer(string userId, IRoomPeerSink sink, double burst, long nowTicks)
+    internal RoomPeer(string userId, IRoomPeerSink sink, RoomLimits limits, long nowTicks)
     {
+        _allowance = new MessageAllowance(limits.messagesPerSecond, limits.messageBurst, nowTicks);
         this.userId = userId;
         this.sink = sink;
-        _tokens = burst;
-        _lastTicks = nowTicks;
     }
 
     /// <summary>The back-end player id the connection's ticket belongs to.</summary>
@@ -32,17 +30,5 @@ public sealed class RoomPeer
 
     public int actor { get; internal set; }
 
-    /// <summary>Takes one message from the connection's allowance; false when it has none left.</summary>
-    internal bool TakeToken(long nowTicks, double perSecond, double burst)
-    {
-        var elapsed = (nowTicks - _lastTicks) / (double)TimeSpan.TicksPerSecond;
-        _lastTicks = nowTicks;
-        _tokens = Math.Min(burst, _tokens + Math.Max(0, elapsed) * perSecond);
-        if (_tokens < 1)
-        {
-            return false;
-        }
-        _tokens -= 1;
-        return true;
-    }
+    internal bool TakeToken(long nowTicks) => _allowance.Take(nowTicks);
 }

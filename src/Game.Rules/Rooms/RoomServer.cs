@@ -63,7 +63,7 @@ public sealed class RoomServer
     public RoomPeer Attach(string userId, IRoomPeerSink sink)
     {
         ArgumentException.ThrowIfNullOrEmpty(userId);
-        return new RoomPeer(userId, sink, limits.messageBurst, _clock.UtcNow.Ticks);
+        return new RoomPeer(userId, sink, limits, _clock.UtcNow.Ticks);
     }
 
     /// <summary>The connection ended, for <paramref name="cause"/>: its member stays inactive for the room's time-to-live.</summary>
@@ -119,7 +119,7 @@ public sealed class RoomServer
             Drop(peer, DisconnectCause.MessageTooLarge);
             return;
         }
-        if (!peer.TakeToken(_clock.UtcNow.Ticks, limits.messagesPerSecond, limits.messageBurst))
+        if (!peer.TakeToken(_clock.UtcNow.Ticks))
         {
             Drop(peer, DisconnectCause.MessageRateExceeded);
             return;

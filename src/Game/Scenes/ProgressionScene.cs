@@ -43,6 +43,8 @@ public static class ProgressionScene
         stage.AddComponent<global::Game.Game.Progression.InventoryController>();
         stage.AddComponent<global::Game.Game.Progression.GuideMissionTutorialController>();
 
+        // Counts the minutes played while the main scene runs and reports each to the service.
+        new GameObject(runtime, "TimerController").AddComponent<TimerController>();
         new GameObject(runtime, "LinenewsController").AddComponent<global::Game.Game.Progression.LinenewsController>();
 
         var hud = new GameObject(runtime, "StageHud");

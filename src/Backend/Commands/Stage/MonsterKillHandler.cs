@@ -6,7 +6,8 @@ namespace Backend.Commands.Stage;
 
 /// <summary>
 /// Kill rewards: the stage must be unlocked, and gold and experience are held to what the kills can pay at that
-/// stage's table row; an excess is cut off and logged.
+/// stage's table row; an excess is cut off and logged. The items dropped are added as far as the stage and the
+/// kills can give them.
 /// </summary>
 internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
 {
@@ -56,5 +57,9 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
         state.currency.Add(VirtualCurrency.GD, gold, ChangeMoneySource.kill_monster);
         state.statistic.monsterKillRx.Value += (int)Math.Min(kills, int.MaxValue - (double)state.statistic.monsterKillRx.Value);
         context.HeroRules.AddHeroExp(exp);
+        foreach (var id in KillDrops.Accepted(context.Configs, row, arguments, text => Log.Warning("backend: " + context.Call.PlayerId + " " + text)))
+        {
+            state.inventory.AddInventoryItem(id, 1);
+        }
     }
 }

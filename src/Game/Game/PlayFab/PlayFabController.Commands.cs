@@ -32,6 +32,13 @@ public sealed partial class PlayFabController
     private bool _isWatchingCurrencies;
     private PlayFabCommandQueue? _commandQueue;
     private StoredCommandBatches? _storedBatches;
+    private bool _queuedDiscarded;
+
+    /// <summary>The text key of the notice that the device cannot keep the player's progress for now.</summary>
+    public const string CannotSaveTextKey = "text_dialog_msg_cannot_save";
+
+    /// <summary>True while the device's storage refuses the queued commands; they are then held in memory and tried again.</summary>
+    public ReactiveProperty<bool> cannotSaveRx { get; } = new(false);
 
     private CooldownRealtime flushCooldown => _flushCooldown ??= new CooldownRealtime(Runtime.Time, 0f, 0f);
 
@@ -95,7 +102,7 @@ public sealed partial class PlayFabController
         }
         _isNeedFlushForVirtualCurrency = false;
         var request = NewBatch(data, storedBatches.IdForSending());
-        storedBatches.MarkSending(request);
+        TryStore(() => storedBatches.MarkSending(request));
         await SendBatch(request);
     }
 
@@ -113,7 +120,7 @@ public sealed partial class PlayFabController
             ? JsonConvert.DeserializeObject<ExecuteCommandResult>((string)answer.FunctionResult!)!
             : answer.FunctionResult.ToObject<ExecuteCommandResult>()!;
         // Answered either way: a refused batch is not sent again, the restart's download brings the service's state.
-        storedBatches.Forget(SentBatchKey);
+        TryStore(() => storedBatches.Forget(SentBatchKey));
         NoteServiceBatchId(result.lastBatchId);
         if (result.replayed && result.message == ExecuteCommandResult.PassedByMessage)
         {
@@ -131,9 +138,10 @@ public sealed partial class PlayFabController
         }
         if (!result.result && duringPlay)
         {
-            ClearAndStop();
             // What was queued after a refused batch rests on a state the service does not hold: the restart's download replaces it.
-            storedBatches.DropOpen();
+            _queuedDiscarded = true;
+            ClearAndStop();
+            TryStore(storedBatches.DropOpen);
             ShowNetworkError(NetworkErrorType.OutOfSync);
             LogPlayfabErrorParams.pending = new LogPlayfabErrorParams("command", result.message, result.exception, result.stacktrace, app?.persistents?.currency);
         }
@@ -189,25 +197,74 @@ public sealed partial class PlayFabController
         }
     }
 
-    /// <summary>Keeps the commands queued since the last flush in the stored settings whenever they change.</summary>
+    /// <summary>
+    /// Keeps the commands queued since the last flush in the stored settings whenever they change, whatever batch
+    /// is in flight; once the client has stopped, what is queued joins the commands held for the next start.
+    /// </summary>
     public void StoreOpenCommands()
     {
-        if (isExitedGame || !player.isLoggedIn)
+        if (!player.isLoggedIn || _queuedDiscarded)
         {
             return;
         }
+        if (isExitedGame)
+        {
+            var data = commandQueue.CookCommandData();
+            if (data is not null || cannotSaveRx.Value)
+            {
+                TryStore(() => storedBatches.Hold(data, NewBatch));
+            }
+            return;
+        }
         var queue = commandQueue;
-        storedBatches.StoreOpen(queue.Signature(), () => queue.CookCommandData(take: false), NewBatch);
+        TryStore(() => storedBatches.StoreOpen(queue.Signature(), () => queue.CookCommandData(take: false), NewBatch));
+    }
+
+    // Takes everything queued into the held commands, when the client stops.
+    private void HoldQueuedCommands()
+    {
+        if (_queuedDiscarded)
+        {
+            commandQueue.DropQueuedCommands();
+            return;
+        }
+        var data = commandQueue.CookCommandData();
+        TryStore(() => storedBatches.Hold(data, NewBatch));
+    }
+
+    // A write the device's storage refuses (a full disk) is tried again later; the player is told once, until a
+    // write succeeds again.
+    private void TryStore(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (IOException e)
+        {
+            if (!cannotSaveRx.Value)
+            {
+                cannotSaveRx.Value = true;
+                Log.Error("backend: the queued commands cannot be stored on this device: " + e.Message);
+                ShowNotice(new BackendNotice("PopupYesNoOk", textKey: CannotSaveTextKey));
+            }
+            return;
+        }
+        if (cannotSaveRx.Value)
+        {
+            cannotSaveRx.Value = false;
+            Log.Info("backend: the queued commands are stored again");
+        }
     }
 
     /// <summary>The flush loop: every 60 s, or sooner on request; a flush that fails ends it for good.</summary>
     public async Task ProcessCommandQueue()
     {
         await WaitUntil(() => player.isDownloadedData);
+        Observable.EveryUpdate(Runtime.FrameProvider).Subscribe(this, static (_, c) => c.StoreOpenCommands()).AddTo(_subscriptions);
         while (IsAlive)
         {
             await Runtime.Waits.NextFrame(_destroyed.Token);
-            StoreOpenCommands();
             if (pause || flushCooldown.isCooling)
             {
                 continue;
@@ -249,20 +306,21 @@ public sealed partial class PlayFabController
     /// <summary>The last save before quitting: whatever is queued goes to "SaveToQuit" directly; false on any failure.</summary>
     public async Task<bool> SaveToQuit()
     {
-        var data = CookCommandData();
+        // Everything queued is held as the open batch first, so a failed last save leaves it for the next start.
         ClearAndStop();
-        if (data is null)
+        var data = storedBatches.Held();
+        if (data.Count == 0)
         {
             return true;
         }
         var request = NewBatch(data, storedBatches.IdForSending());
-        storedBatches.MarkSending(request);
+        TryStore(() => storedBatches.MarkSending(request));
         try
         {
             var answer = await Backend.ExecuteFunctionAsync("SaveToQuit", request);
             if (answer.Error is null && answer.FunctionResult is { Type: JTokenType.Boolean } flag)
             {
-                storedBatches.Forget(SentBatchKey);
+                TryStore(() => storedBatches.Forget(SentBatchKey));
                 return (bool)flag;
             }
             Log.Error("backend: SaveToQuit gave no boolean: " + (answer.Error?.Message ?? answer.FunctionResult?.ToString()));

@@ -107,12 +107,15 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
         services?.Unset<PlayFabController>(this);
     }
 
-    /// <summary>Stops the client for good: both queues emptied (their callers never resumed), nothing sent any more.</summary>
+    /// <summary>
+    /// Stops the client for good: the request queue emptied (its callers never resumed), nothing sent any more. The
+    /// commands queued are taken out of the queue and kept on the device, and so is whatever the player earns
+    /// behind the notice that follows, so the next start sends it all once; only after a refused batch are they
+    /// dropped, since they rest on a state the service does not hold.
+    /// </summary>
     public void ClearAndStop()
     {
-        // The commands not yet sent stay stored; the next start sends them.
-        StoreOpenCommands();
-        commandQueue.DropQueuedCommands();
+        HoldQueuedCommands();
         requestQueue.Clear();
         isExitedGame = true;
         pause = true;

@@ -27,7 +27,10 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
     // The time of the highest batch id the service has applied for the player, as its last answer told it: another
     // device, its clock ahead of this one's, may have applied many.
     private long _serviceBatchTicks;
+    // The last id this object gave, so ids keep rising while the clock cannot be written.
+    private long _lastTicks;
     private string _openSignature = "";
+    private readonly List<CommandStackingData> _held = [];
 
     /// <summary>The id the stored open batch goes under; it stays until that batch is sent.</summary>
     public string? openBatchId { get; private set; }
@@ -38,35 +41,73 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
     public void NoteServiceBatchId(string? lastBatchId) =>
         _serviceBatchTicks = Math.Max(_serviceBatchTicks, CommandBatchIds.TicksOf(lastBatchId));
 
-    /// <summary>A new id above this install's last one (kept at once) and above the highest the service has applied.</summary>
+    /// <summary>
+    /// A new id above this install's last one (kept at once) and above the highest the service has applied. A
+    /// clock that cannot be written is logged; the id is still good, as the ids of this run keep rising.
+    /// </summary>
     public string NewBatchId()
     {
         var store = settings();
         var after = store.TryGetString(BatchClockKey, out var text)
             && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var last) ? last : 0;
-        var id = CommandBatchIds.New(clock.UtcNow, Math.Max(after, _serviceBatchTicks));
-        store.SetString(BatchClockKey, CommandBatchIds.TicksOf(id).ToString(CultureInfo.InvariantCulture));
+        var id = CommandBatchIds.New(clock.UtcNow, Math.Max(Math.Max(after, _lastTicks), _serviceBatchTicks));
+        _lastTicks = CommandBatchIds.TicksOf(id);
+        try
+        {
+            store.SetString(BatchClockKey, _lastTicks.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (IOException e)
+        {
+            Log.Error("backend: the batch clock could not be stored: " + e.Message);
+        }
         return id;
     }
+
 
     /// <summary>The id for the batch about to be sent: the open batch's, so a stored copy and the sent one agree.</summary>
     public string IdForSending() => openBatchId ?? NewBatchId();
 
-    /// <summary>The batch is kept as sent before it travels; the open copy of its commands goes.</summary>
+    /// <summary>
+    /// The batch is kept as sent before it travels; the open copy of its commands goes. The batch travels whether
+    /// or not it could be kept, so a failed write throws only after the batch is taken.
+    /// </summary>
     public void MarkSending(ExecuteCommandRequest request)
     {
-        Store(SentBatchKey, request);
         openBatchId = null;
-        Forget(OpenBatchKey);
         _openSignature = "";
+        _held.Clear();
+        Store(SentBatchKey, request);
+        Forget(OpenBatchKey);
     }
 
     /// <summary>Forgets the open batch: what was queued rests on a state the service does not hold.</summary>
     public void DropOpen()
     {
-        Forget(OpenBatchKey);
         openBatchId = null;
+        _held.Clear();
+        Forget(OpenBatchKey);
     }
+
+    /// <summary>
+    /// Adds commands to the ones held while the client is stopped, and keeps them all as the open batch, so the
+    /// next start sends everything the player did, behind an error notice too, once.
+    /// </summary>
+    public void Hold(List<CommandStackingData>? data, Func<List<CommandStackingData>, string, ExecuteCommandRequest> batch)
+    {
+        if (data is not null)
+        {
+            _held.AddRange(data);
+        }
+        if (_held.Count == 0)
+        {
+            return;
+        }
+        openBatchId ??= NewBatchId();
+        Store(OpenBatchKey, batch([.. _held], openBatchId));
+    }
+
+    /// <summary>The commands held since the client stopped, for one last send.</summary>
+    public List<CommandStackingData> Held() => [.. _held];
 
     /// <summary>
     /// Keeps the commands queued since the last send, when <paramref name="signature"/> says they changed:
@@ -80,13 +121,22 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
             return;
         }
         _openSignature = signature;
-        if (cook() is not { } data)
+        try
         {
-            Forget(OpenBatchKey);
-            return;
+            if (cook() is not { } data)
+            {
+                Forget(OpenBatchKey);
+                return;
+            }
+            openBatchId ??= NewBatchId();
+            Store(OpenBatchKey, batch(data, openBatchId));
         }
-        openBatchId ??= NewBatchId();
-        Store(OpenBatchKey, batch(data, openBatchId));
+        catch (IOException)
+        {
+            // Tried again at the next change or call, until the store takes it.
+            _openSignature = "";
+            throw;
+        }
     }
 
     public void Store(string key, ExecuteCommandRequest request)

@@ -1,4 +1,4 @@
-using Engine.Core;
+using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Game.Models;
 using R3;
@@ -8,8 +8,9 @@ namespace Game.Game.Combat;
 /// <summary>
 /// The application-wide clock of timed events and play minutes: every frame each event's countdown is refreshed on
 /// the UTC clock (none outside its window), and every 60 s of game time a played minute is counted and reported.
+/// What is not set before it starts it takes from the running game: its event table and the player's models.
 /// </summary>
-public sealed class TimerController : Behaviour
+public sealed class TimerController : MonoBehaviourApp<GameApp>
 {
     public readonly Dictionary<EventConfigType, ReactiveProperty<TimeSpan?>> dicEvents = [];
 
@@ -27,6 +28,16 @@ public sealed class TimerController : Behaviour
 
     protected override void Start()
     {
+        if (app is { } game)
+        {
+            if (events.Count == 0)
+            {
+                events = game.configs.eventConfig.itemList;
+            }
+            statisticModel ??= game.persistents.statistic;
+            playTimeRewardModel ??= game.persistents.playTimeRewardModel;
+            environment ??= game.persistents.environment;
+        }
         foreach (var row in events)
         {
             dicEvents.TryAdd(row.type, new ReactiveProperty<TimeSpan?>(null));

@@ -1,0 +1,52 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Backend.Rooms;
+
+/// <summary>
+/// The authentication of the service's real-time hubs: a connection to a hub path must carry a back-end session
+/// ticket (the WebSocket's access token, or a bearer header); an unknown, expired or banned one is answered 401
+/// before the hub sees it. The hub then reads the authenticated player from the request, never from a message.
+/// </summary>
+public static class HubTickets
+{
+    private const string PlayerKey = "hub.playerId";
+
+    /// <summary>Checks tickets on every request under <paramref name="path"/>.</summary>
+    public static void UseHubTickets(this WebApplication app, PathString path, Func<string?, string?> playerOfTicket)
+    {
+        app.Use(async (context, next) =>
+        {
+            if (context.Request.Path.StartsWithSegments(path))
+            {
+                var ticket = context.Request.Query["access_token"].ToString();
+                if (ticket.Length == 0 && context.Request.Headers.Authorization.ToString() is { } header && header.StartsWith("Bearer ", StringComparison.Ordinal))
+                {
+                    ticket = header["Bearer ".Length..];
+                }
+                string? playerId;
+                try
+                {
+                    playerId = playerOfTicket(ticket.Length == 0 ? null : ticket);
+                }
+                catch (Exception e)
+                {
+                    // The store failed; the client may try again later.
+                    Foundation.Logging.Log.Warning("hub: a ticket could not be checked: " + e.GetType().Name);
+                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    return;
+                }
+                if (playerId is null)
+                {
+                    context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                    return;
+                }
+                context.Items[PlayerKey] = playerId;
+            }
+            await next(context);
+        });
+    }
+
+    /// <summary>The player the connection's ticket belongs to.</summary>
+    public static string? PlayerOf(HttpContext? context) => context?.Items[PlayerKey] as string;
+}

@@ -1,0 +1,43 @@
+using Game.Rooms;
+using Microsoft.AspNetCore.SignalR;
+
+namespace Backend.Rooms;
+
+/// <summary>The room service over SignalR: one method in, one event stream out; the room logic is <see cref="RoomServer"/>'s.</summary>
+public sealed class RoomHub(RoomServer server) : Hub
+{
+    private const string PeerKey = "room.peer";
+    private const string SinkKey = "room.sink";
+
+    public override Task OnConnectedAsync()
+    {
+        var playerId = HubTickets.PlayerOf(Context.GetHttpContext());
+        if (playerId is null)
+        {
+            Context.Abort();
+            return Task.CompletedTask;
+        }
+        var sink = new SignalRPeerSink(Clients.Caller, Context);
+        Context.Items[SinkKey] = sink;
+        Context.Items[PeerKey] = server.Attach(playerId, sink);
+        return Task.CompletedTask;
+    }
+
+    public void Send(RoomRequest request)
+    {
+        if (Context.Items[PeerKey] is RoomPeer peer)
+        {
+            server.Receive(peer, request);
+        }
+    }
+
+    public override Task OnDisconnectedAsync(Exception? exception)
+    {
+        if (Context.Items[PeerKey] is RoomPeer peer)
+        {
+            server.Detach(peer, exception is null ? DisconnectCause.DisconnectByClientLogic : DisconnectCause.Exception);
+        }
+        (Context.Items[SinkKey] as SignalRPeerSink)?.Stop();
+        return Task.CompletedTask;
+    }
+}

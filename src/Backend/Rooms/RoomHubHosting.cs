@@ -1,0 +1,74 @@
+using Foundation.Timing;
+using Game.Rooms;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace Backend.Rooms;
+
+/// <summary>How this process takes part in the room service: its lobby (shared by every process on one store) and the address clients reach it at.</summary>
+public sealed class RoomHubSettings
+{
+    public IRoomLobby? lobby { get; init; }
+
+    /// <summary>The address other processes send clients to; by default the first of the host's URLs.</summary>
+    public string? address { get; init; }
+
+    public RoomLimits limits { get; init; } = new();
+}
+
+/// <summary>
+/// Hosts the real-time hubs on the service's port: ticket authentication, the message size limit and the timers.
+/// A second hub (chat) is mapped the same way through <see cref="MapRealtimeHub{THub}"/>.
+/// </summary>
+public static class RoomHubHosting
+{
+    /// <summary>The largest hub message SignalR reads; the room service's own, smaller limit names its cause.</summary>
+    public const long MaxHubMessageBytes = 64 * 1024;
+
+    public static void AddRealtimeHubs(this IServiceCollection services) =>
+        services.AddSignalR(o =>
+        {
+            o.MaximumReceiveMessageSize = MaxHubMessageBytes;
+            o.EnableDetailedErrors = false;
+            o.MaximumParallelInvocationsPerClient = 1;
+        });
+
+    /// <summary>Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets.</summary>
+    public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, string?> playerOfTicket) where THub : Hub
+    {
+        app.UseHubTickets(new PathString(path), playerOfTicket);
+        app.MapHub<THub>(path, o => o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets);
+    }
+
+    public static RoomServer AddRooms(this IServiceCollection services, RoomHubSettings settings, string address)
+    {
+        var server = new RoomServer(settings.lobby ?? new InMemoryRoomLobby(), new SystemUtcClock(), new Random(), settings.address ?? address, settings.limits);
+        services.AddSingleton(server);
+        return server;
+    }
+
+    /// <summary>Maps the room hub and runs its time-to-live timer for as long as the application runs.</summary>
+    public static void MapRooms(this WebApplication app, BackendService service, RoomServer server)
+    {
+        app.UseWebSockets();
+        app.MapRealtimeHub<RoomHub>("/rooms", service.PlayerOfTicket);
+        var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        _ = Task.Run(async () =>
+        {
+            using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+            try
+            {
+                while (await timer.WaitForNextTickAsync(stopping))
+                {
+                    server.Tick();
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+    }
+}

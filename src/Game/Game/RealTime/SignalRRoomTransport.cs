@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Net;
+using System.Threading.Channels;
+using Foundation.Logging;
+using Game.Rooms;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Game.Game.RealTime;
+
+/// <summary>
+/// One connection to the room hub of a back-end service over WebSockets, authenticated with the session ticket.
+/// Requests leave in the order sent (one writer); events wait in a queue for the client's frame.
+/// </summary>
+public sealed class SignalRRoomTransport : IRoomTransport
+{
+    public const string HubPath = "/rooms";
+    public const string EventMethod = "e";
+    public const string SendMethod = "Send";
+
+    private readonly HubConnection _connection;
+    private readonly ConcurrentQueue<RoomEvent> _events = new();
+    private readonly Channel<RoomRequest> _outgoing = Channel.CreateUnbounded<RoomRequest>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly CancellationTokenSource _stop = new();
+    private volatile bool _ended;
+
+    public SignalRRoomTransport(string address, string? ticket)
+    {
+        this.address = address;
+        _connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(new Uri(address), HubPath), options =>
+            {
+                options.Transports = HttpTransportType.WebSockets;
+                // Negotiating first costs a round trip but answers a refused ticket with a plain 401.
+                options.AccessTokenProvider = () => Task.FromResult(ticket);
+            })
+            .Build();
+        _connection.On<RoomEvent>(EventMethod, e =>
+        {
+            if (e.kind == RoomEventKind.Disconnected)
+            {
+                _ended = true;
+            }
+            _events.Enqueue(e);
+        });
+        _connection.Closed += _ =>
+        {
+            End(DisconnectCause.Exception);
+            return Task.CompletedTask;
+        };
+        _ = Task.Run(WriteAsync);
+    }
+
+    public string address { get; }
+
+    public void Send(RoomRequest request) => _outgoing.Writer.TryWrite(request);
+
+    public bool TryReceive([NotNullWhen(true)] out RoomEvent? e) => _events.TryDequeue(out e);
+
+    private async Task WriteAsync()
+    {
+        try
+        {
+            await _connection.StartAsync(_stop.Token).ConfigureAwait(false);
+        }
+        catch (HttpRequestException e) when (e.StatusCode == HttpStatusCode.Unauthorized)
+        {
+            End(DisconnectCause.InvalidAuthentication);
+            return;
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !_stop.IsCancellationRequested)
+        {
+            Log.Warning("photon: no connection to " + address + ": " + e.GetType().Name);
+            End(DisconnectCause.ExceptionOnConnect);
+            return;
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        try
+        {
+            await foreach (var request in _outgoing.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+            {
+                await _connection.SendAsync(SendMethod, request, _stop.Token).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            Log.Warning("photon: sending to " + address + " failed: " + e.GetType().Name);
+            End(DisconnectCause.Exception);
+        }
+    }
+
+    // The first ending is the one the client hears; the service's own reason comes as an event before the close.
+    private void End(DisconnectCause cause)
+    {
+        if (_ended)
+        {
+            return;
+        }
+        _ended = true;
+        _events.Enqueue(new RoomEvent { kind = RoomEventKind.Disconnected, cause = cause });
+    }
+
+    public void Dispose()
+    {
+        _ended = true;
+        _stop.Cancel();
+        _outgoing.Writer.TryComplete();
+        _ = _connection.DisposeAsync().AsTask().ContinueWith(t => t.Exception, TaskScheduler.Default);
+    }
+}
+
+/// <summary>Opens <see cref="SignalRRoomTransport"/>s; the default address is the back-end service's own.</summary>
+public sealed class SignalRRoomTransportFactory(Uri service) : IRoomTransportFactory
+{
+    public string defaultAddress { get; } = service.GetLeftPart(UriPartial.Authority);
+
+    public IRoomTransport Open(string address, string? ticket) => new SignalRRoomTransport(string.IsNullOrEmpty(address) ? defaultAddress : address, ticket);
+}

@@ -1,0 +1,97 @@
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Microsoft.Data.Sqlite;
+
+namespace Game.Desktop.Tests;
+
+/// <summary>
+/// What a player earns in a session started the executable's way, and ended without the quit popup, is what the
+/// next session on the same data folder shows once the service's data is downloaded.
+/// </summary>
+[Collection("Global")]
+public sealed class ProgressKeptTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "progress-kept-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Locator<GameApp>.Clear();
+        Locator<GameRunner>.Clear();
+        SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    private sealed record Progress(string items, double gold, double soul, int kills, int minutes);
+
+    private static Progress Read(GameApp app)
+    {
+        var p = app.persistents;
+        var owned = p.inventory.GetItemList(InventoryType.monster_item)
+            .Concat(p.inventory.GetItemList(InventoryType.weapon))
+            .Concat(p.inventory.GetItemList(InventoryType.armor))
+            .Concat(p.inventory.GetItemList(InventoryType.helmet))
+            .Where(i => i.amount > 0)
+            .OrderBy(i => i.id, StringComparer.Ordinal)
+            .Select(i => i.id + " x" + i.amount);
+        return new Progress(string.Join(", ", owned), p.currency.gold, p.currency.soul,
+            p.statistic.monsterKillRx.Value, p.statistic.minutesPlayedRx.Value);
+    }
+
+    [Fact]
+    public void Drops_kills_balances_and_minutes_played_come_back_exactly_after_a_restart()
+    {
+        Progress before;
+        int dropsSeen;
+        using (var first = Start())
+        {
+            var stage = RunUntil(first, () => Stage(first) is { hero: not null, isLoading: false } n ? n : null);
+            var drops = 0;
+            stage.onCollectItem += (_, count) => drops += (int)count;
+            // Past one minute of play and a regular flush, ended between two flushes.
+            for (var frame = 0; frame < 75 * 60; frame++)
+            {
+                first.Host.RunFrame();
+            }
+            dropsSeen = drops;
+            before = Read(GameApp.Default!);
+        }
+        Assert.True(dropsSeen > 0, "no item dropped in 75 s of play");
+        Assert.True(before.minutes >= 1, "no minute of play was counted");
+
+        using var next = Start();
+        RunUntil(next, () => Stage(next) is { hero: not null, isLoading: false } n ? n : null);
+        Assert.Equal(before, Read(GameApp.Default!));
+    }
+
+    private static NormalModeController? Stage(DesktopApp desktop) =>
+        GameApp.Default?.persistents.player.isDownloadedData == true
+            ? GameApp.Default.services.Get<NormalModeController>(ServiceProvideOptions.nested)
+            : null;
+
+    private static T RunUntil<T>(DesktopApp desktop, Func<T?> found, int frames = 3000) where T : class
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (found() is { } value)
+            {
+                return value;
+            }
+            desktop.Host.RunFrame();
+        }
+        return found() ?? throw new Xunit.Sdk.XunitException($"not reached within {frames} frames");
+    }
+
+    private DesktopApp Start()
+    {
+        Locator<GameApp>.Clear();
+        var errors = new StringWriter();
+        var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 11, DataDir = _data }, errors, out var code);
+        Assert.True(desktop is not null, $"start failed with {code}: {errors}");
+        return desktop;
+    }
+}
