@@ -298,7 +298,8 @@ public sealed class DataFolderSafetyTests : IDisposable
             connection.Open();
             using var command = connection.CreateCommand();
             // JSON, but not the record's shape: the service cannot tell what to keep of it.
-            command.CommandText = "UPDATE player_data SET value = '{\"ids\":5}' WHERE player_id = $p AND data_key = 'CommandBatchIds'";
+            command.CommandText = "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES ($p, 1, 'CommandBatchIds', '{\"ids\":5}', 0) "
+                                  + "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value";
             command.Parameters.AddWithValue("$p", player);
             Assert.Equal(1, command.ExecuteNonQuery());
         }
