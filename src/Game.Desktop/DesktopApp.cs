@@ -22,10 +22,13 @@ public sealed class DesktopApp : IDisposable
     private readonly IDisposable _logSink;
     private readonly IDisposable? _backend;
     private readonly DataFolderLock _folderLock;
+    private readonly IDisposable _milestone;
 
-    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend, DataFolderLock folderLock)
+    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend, DataFolderLock folderLock,
+        IDisposable milestone)
     {
         _folderLock = folderLock;
+        _milestone = milestone;
         _backend = backend;
         _options = options;
         DataPath = dataPath;
@@ -186,7 +189,7 @@ public sealed class DesktopApp : IDisposable
         {
             host = options.Headless
                 ? new HeadlessHost(runtime)
-                : new RaylibHost(runtime, new WindowSettings { Title = WindowTitle, Msaa = true });
+                : new RaylibHost(runtime, new WindowSettings { Title = WindowTitle, Msaa = WindowSettings.MultisamplingPaysOff() });
         }
         catch (Exception e)
         {
@@ -204,7 +207,7 @@ public sealed class DesktopApp : IDisposable
         {
             // A login stored on this device means the store should hold its account.
             var accountExpected = settings.HasKey(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(global::Game.Game.Models.AuthenModel)));
-            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless, accountExpected);
+            backend = DesktopBackend.Connect(runtime, options.Backend, dataPath, runtime.Clock, inline: options.Headless, accountExpected);
         }
         catch (Exception e)
         {
@@ -218,9 +221,10 @@ public sealed class DesktopApp : IDisposable
         }
 
         Log.Info($"starting {GameName} {runtime.Application.Version} ({(options.Headless ? "headless" : "window")}), scene '{sceneName}', seed {seed}, data folder '{dataPath}'");
+        var milestone = StartupMilestone.Watch(runtime);
         runtime.Scenes.LoadScene(sceneName);
         exitCode = 0;
-        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend, folderLock);
+        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend, folderLock, milestone);
     }
 
     /// <summary>
@@ -261,6 +265,7 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _milestone.Dispose();
         Host.Dispose();
         Runtime.Dispose();
         _backend?.Dispose();

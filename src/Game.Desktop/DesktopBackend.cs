@@ -1,3 +1,4 @@
+using Engine.Core;
 using Backend;
 using Backend.Store;
 using Foundation.Logging;
@@ -35,16 +36,18 @@ public static class DesktopBackend
     /// <paramref name="accountExpected"/> says that this device has logged in before, so a missing or empty store
     /// is a loss to put right from a snapshot rather than a first start.
     /// </summary>
-    public static IDisposable Connect(Uri? url, string dataPath, IUtcClock clock, bool inline, bool accountExpected = false)
+    public static IDisposable Connect(EngineRuntime runtime, Uri? url, string dataPath, IUtcClock clock, bool inline, bool accountExpected = false)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(runtime);
         var shippedHash = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
         var developer = Environment.GetEnvironmentVariable(DeveloperCredentialVariable) is { Length: > 0 } credential ? credential : null;
         if (url is not null)
         {
             var http = new HttpBackendTransport(url);
-            Locator<BackendConnection>.Set(new BackendConnection(http, shippedHash, developer, new RoomServiceConnection(new SignalRRoomTransportFactory(url), RoomAppId)));
+            Locator<BackendConnection>.Set(runtime, new BackendConnection(http, shippedHash, developer, new RoomServiceConnection(new SignalRRoomTransportFactory(url), RoomAppId)));
             Log.Info("back end: " + url);
-            return new Connection(http, null);
+            return new Connection(runtime, http, null);
         }
         var path = Path.Combine(dataPath, StoreFileName);
         var snapshots = new SqliteSnapshots(path);
@@ -63,9 +66,9 @@ public static class DesktopBackend
         }
         // The room service inside the game, on the same sessions; a single player can open a raid or search a defence partner.
         var rooms = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(RoomSeed));
-        Locator<BackendConnection>.Set(new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId)));
+        Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId)));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
-        return new Connection(service, new SnapshotTaker(store, snapshots));
+        return new Connection(runtime, service, new SnapshotTaker(store, snapshots));
     }
 
     /// <summary>
@@ -189,11 +192,11 @@ public static class DesktopBackend
         }
     }
 
-    private sealed class Connection(IDisposable inner, SnapshotTaker? snapshots) : IDisposable
+    private sealed class Connection(EngineRuntime runtime, IDisposable inner, SnapshotTaker? snapshots) : IDisposable
     {
         public void Dispose()
         {
-            Locator<BackendConnection>.Clear();
+            Locator<BackendConnection>.Clear(runtime);
             // The clean quit's snapshot, before the store closes.
             snapshots?.Dispose();
             inner.Dispose();

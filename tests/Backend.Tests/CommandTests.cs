@@ -1112,5 +1112,4 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
 
 public sealed class SqliteCommandTests(SqliteStoreFactory factory) : CommandTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresCommandTests(PostgresStoreFactory factory) : CommandTests(factory);
+public sealed class PostgresCommandTests(PostgresStoreFactory factory) : CommandTests(factory), IClassFixture<PostgresStoreFactory>;

@@ -112,8 +112,6 @@ public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
         Assert.Equal(percent, LoadingPresenter.Percent(step));
 }
 
-[Collection(PostgresCollection.Name)]
 public sealed class SqliteLoadingScreenTests(SqliteStoreFactory factory) : LoadingScreenTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresLoadingScreenTests(PostgresStoreFactory factory) : LoadingScreenTests(factory);
+public sealed class PostgresLoadingScreenTests(PostgresStoreFactory factory) : LoadingScreenTests(factory), IClassFixture<PostgresStoreFactory>;

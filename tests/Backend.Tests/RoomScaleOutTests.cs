@@ -4,8 +4,7 @@ using Game.Rooms;
 namespace Backend.Tests;
 
 /// <summary>Two service processes on one PostgreSQL: the lobby is shared and a join follows it to the room's process.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class RoomScaleOutTests(PostgresStoreFactory postgres)
+public sealed class RoomScaleOutTests(PostgresStoreFactory postgres) : IClassFixture<PostgresStoreFactory>
 {
     [SkippableFact]
     public async Task A_raid_made_through_one_process_is_joined_by_code_through_another_and_a_defence_room_is_found_through_it()

@@ -414,5 +414,4 @@ public abstract class StoreContractTests : IDisposable
 
 public sealed class SqliteStoreTests(SqliteStoreFactory factory) : StoreContractTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresStoreTests(PostgresStoreFactory factory) : StoreContractTests(factory);
+public sealed class PostgresStoreTests(PostgresStoreFactory factory) : StoreContractTests(factory), IClassFixture<PostgresStoreFactory>;

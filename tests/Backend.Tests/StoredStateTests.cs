@@ -206,7 +206,6 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
     }
 }
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresStoredStateTests(PostgresStoreFactory factory) : StoredStateTests(factory);
+public sealed class PostgresStoredStateTests(PostgresStoreFactory factory) : StoredStateTests(factory), IClassFixture<PostgresStoreFactory>;
 
 public sealed class SqliteStoredStateTests(SqliteStoreFactory factory) : StoredStateTests(factory), IClassFixture<SqliteStoreFactory>;

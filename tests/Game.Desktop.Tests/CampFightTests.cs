@@ -14,9 +14,6 @@ public sealed class CampFightTests : IDisposable
 
     private static void Clear()
     {
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
     }

@@ -163,7 +163,6 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
     /// <summary>A session of the game on the folder whose store runs out of room while the inventory is saved; the game must go on running.</summary>
     private static void FailASave(string data)
     {
-        Locator<GameApp>.Clear();
         using var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 4, DataDir = data }, new StringWriter(), out var code);
         Assert.True(desktop is not null, $"start failed with {code}");
         try
@@ -189,8 +188,6 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
         }
         finally
         {
-            Locator<GameApp>.Clear();
-            Locator<GameRunner>.Clear();
         }
     }
 

@@ -35,9 +35,6 @@ public sealed class PooledMonsterTests : IDisposable
 
     private static void Clear()
     {
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
     }

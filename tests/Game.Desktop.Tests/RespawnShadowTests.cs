@@ -18,9 +18,6 @@ public sealed class RespawnShadowTests : IDisposable
 
     private static void Clear()
     {
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
     }

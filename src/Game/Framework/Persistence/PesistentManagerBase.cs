@@ -50,7 +50,7 @@ public class PesistentManagerBase
     public List<IPersistentModel> modelList { get; } = [];
 
     /// <summary>Plain model texts by key name from a cloud save; while held, reads take a model's text from here.</summary>
-    public static Dictionary<string, string>? cloudSaveData { get; private set; }
+    public Dictionary<string, string>? cloudSaveData { get; private set; }
 
     public StoredSettings storage => _storage;
 

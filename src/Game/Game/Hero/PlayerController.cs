@@ -293,10 +293,10 @@ public class PlayerController : MonoBehaviourApp<GameApp>
                 services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SKILL_1 + index);
                 break;
             case 1:
-                Locator<CameraShake>.instance?.Shake(item.durationShake, item.intensityShake);
+                Locator<CameraShake>.Get(Runtime)?.Shake(item.durationShake, item.intensityShake);
                 break;
             case 2:
-                Locator<DarkenScreenController>.instance?.ShowEffect(item.durationDarken);
+                Locator<DarkenScreenController>.Get(Runtime)?.ShowEffect(item.durationDarken);
                 break;
         }
     }

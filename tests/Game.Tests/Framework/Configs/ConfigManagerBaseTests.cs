@@ -4,7 +4,6 @@ using Game.Framework.Configs;
 
 namespace Game.Tests.Framework.Configs;
 
-[Collection("Global")]
 public sealed class ConfigManagerBaseTests
 {
     private const string SampleText = "id,a,b\n1,5,x\n,6,\n2,7,y";

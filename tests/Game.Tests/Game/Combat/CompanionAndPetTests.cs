@@ -5,7 +5,6 @@ using Game.Game.Combat;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class CompanionAndPetTests : CombatFixture
 {
     private Actor NewFollower(string name, Actor hero, Vector2 at)

@@ -9,7 +9,6 @@ using Game.Skeletons;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class DieStateTests : CombatFixture
 {
     public DieStateTests() : base(frameDelta: 0.02f)

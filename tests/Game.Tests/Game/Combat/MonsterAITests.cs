@@ -9,7 +9,6 @@ using Game.Game.StateMachine;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class MonsterAITests : CombatFixture
 {
     private readonly BattleCameraFollow _camera;

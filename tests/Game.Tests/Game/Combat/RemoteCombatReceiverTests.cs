@@ -5,7 +5,6 @@ using Game.Game.Combat;
 namespace Game.Tests.Game.Combat;
 
 /// <summary>A fake room: actor 1 is the master, actor 2 another player; each hero's networked id is its owner's number.</summary>
-[Collection("Global")]
 public sealed class RemoteCombatReceiverTests : CombatFixture
 {
     private const int Master = 1;

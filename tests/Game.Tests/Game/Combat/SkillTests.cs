@@ -8,7 +8,6 @@ using Game.Skeletons;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class SkillTests : CombatFixture
 {
     private readonly List<(double Time, string Target, double Damage)> _hits = [];

@@ -333,7 +333,7 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
     protected virtual void SetEnemy()
     {
         var a = agent!;
-        var camera = Locator<BattleCameraFollow>.instance;
+        var camera = Locator<BattleCameraFollow>.Get(Runtime);
         if (camera is null || !camera.IsAlive)
         {
             enemy = null;
