@@ -312,5 +312,10 @@ public sealed class DataFolderSafetyTests : IDisposable
         Assert.Single(second, l => l.Contains("the game does not retry it on its own", StringComparison.Ordinal));
         Assert.Single(second, l => l.Contains("backend: login as", StringComparison.Ordinal));
         Assert.DoesNotContain(second, l => l.Contains("NetworkError: ConnectionFailed", StringComparison.Ordinal));
+        // The log holds the service's stack trace; standard error has one line per warning or error and nothing else.
+        Assert.Contains(second, l => l.StartsWith("   at ", StringComparison.Ordinal));
+        var errorLines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(errorLines, l => l.Contains("the game does not retry it on its own", StringComparison.Ordinal));
+        Assert.All(errorLines, l => Assert.True(l.StartsWith("[warn] ", StringComparison.Ordinal) || l.StartsWith("[error] ", StringComparison.Ordinal), l));
     }
 }
