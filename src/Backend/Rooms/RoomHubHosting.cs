@@ -37,7 +37,7 @@ public static class RoomHubHosting
             o.MaximumReceiveMessageSize = MaxHubMessageBytes;
             o.EnableDetailedErrors = false;
             o.MaximumParallelInvocationsPerClient = 1;
-        });
+        }).AddJsonProtocol(o => o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull);
 
     /// <summary>Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets.</summary>
     public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, string?> playerOfTicket) where THub : Hub
