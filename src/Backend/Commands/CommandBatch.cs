@@ -96,7 +96,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         // ids is rewritten with each), else from the account's making.
         var created = new DateTime(call.Account.CreatedTicks, DateTimeKind.Utc);
         var lastBatch = kept is null ? created : new DateTime(Math.Max(kept.UpdatedTicks, call.Account.CreatedTicks), DateTimeKind.Utc);
-        var clock = PlayClock.Read(player.Side(PlayClock.Key)?.Value, lastBatch);
+        var clock = PlayClock.Read(player.Side(PlayClock.Key)?.Value, lastBatch).Within(call.Now);
         var commands = request.data.Select(Prepare).ToList();
         var survey = new BatchSurvey();
         foreach (var command in commands)

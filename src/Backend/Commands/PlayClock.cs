@@ -60,10 +60,23 @@ internal sealed class PlayClock
     /// </summary>
     public void SkipTo(DateTime now)
     {
-        if (Until < now - Slack)
+        if (Until < now - Slack || Until > now)
         {
             UntilTicks = (now - Slack).Ticks;
         }
+    }
+
+    /// <summary>
+    /// A mark past <paramref name="now"/> means the service's clock was set back (every mark is at most the time it
+    /// was written); play is then accounted from now, less one slack, rather than from a time that has not come.
+    /// </summary>
+    public PlayClock Within(DateTime now)
+    {
+        if (Until > now)
+        {
+            UntilTicks = (now - Slack).Ticks;
+        }
+        return this;
     }
 
     public string ToText() => JsonConvert.SerializeObject(this);
