@@ -37,7 +37,11 @@ public static class RoomHubHosting
             o.MaximumReceiveMessageSize = MaxHubMessageBytes;
             o.EnableDetailedErrors = false;
             o.MaximumParallelInvocationsPerClient = 1;
-        }).AddJsonProtocol(o => o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull);
+        }).AddJsonProtocol(o =>
+        {
+            o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
+            o.PayloadSerializerOptions.Converters.Add(new RoomEventConverter());
+        });
 
     /// <summary>Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets.</summary>
     public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, string?> playerOfTicket) where THub : Hub
