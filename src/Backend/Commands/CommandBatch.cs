@@ -78,7 +78,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         }
         var player = StoredPlayer.Load(call);
         var kept = player.Side(AppliedBatches.Key);
-        var ids = AppliedBatches.Read(kept?.Value);
+        var ids = AppliedBatches.ReadOrRepair(player, kept);
         var batchId = request.batchId!.ToLowerInvariant();
         if (ids.Ids.Contains(batchId))
         {
