@@ -73,6 +73,23 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// Gives an image the painted frame at <paramref name="address"/> (a "Sprites/UI/panel_…" or "button_…" piece),
+    /// cut in nine so its corners keep their size at any rect; the image's colour then tints the painting.
+    /// </summary>
+    public static Image Framed(Image image, string address = "Sprites/UI/panel.png", float border = 18f)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (Picture(image.Transform, address) is not { } sprite)
+        {
+            return image;
+        }
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Border = new System.Numerics.Vector4(border);
+        return image;
+    }
+
     /// <summary>The picture at <paramref name="address"/>, or null when the runtime's art has none.</summary>
     public static Engine.Rendering.Sprite? Picture(Transform anyObject, string address) =>
         anyObject.GameObject.Runtime.Art.TryGetSprite(address, out var sprite) ? sprite : null;
