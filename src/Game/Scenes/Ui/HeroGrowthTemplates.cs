@@ -328,7 +328,10 @@ public static class HeroGrowthTemplates
         for (var i = 0; i < 2; i++)
         {
             popup.buttonItems.Add(Btn("Tab" + i, content, 20 + i * 170, 58, 160, 34, names[i], PanelLight));
-            popup.goSelects.Add(Panel("Selected", content, 20 + i * 170, 94, 160, 4, UiKit.Gold).GameObject);
+            var mark = Panel("Selected", content, 20 + i * 170, 94, 160, 4, UiKit.Gold).GameObject;
+            // The popup marks its open tab when it binds; until then the first tab is the open one.
+            mark.SetActive(i == 0);
+            popup.goSelects.Add(mark);
         }
     }
 

@@ -81,7 +81,7 @@ public static class MainScreenContent
         {
             Icon("Icon", image.Transform, new Vector2(0f, 0.5f), new Vector2(21, 0), new Vector2(30, 30), address!);
         }
-        var text = Label("Text", image.Transform, new Vector2(0f, 0.5f), new Vector2(hasIcon ? 88 : 70, 0), new Vector2(hasIcon ? 100 : 130, 40), label, hasIcon ? 15 : 16,
+        var text = Label("Text", image.Transform, new Vector2(0f, 0.5f), new Vector2(hasIcon ? 89 : 70, 0), new Vector2(hasIcon ? 104 : 130, 40), label, hasIcon ? 14 : 16,
             UiKit.Text, hasIcon ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
         text.Bold = true;
         return image.GameObject.AddComponent<Button>();
@@ -169,12 +169,12 @@ public static class MainScreenContent
         Guide(main.btnStat!, ButtonTutorialType.button_stat);
         Guide(main.btnEquip!, ButtonTutorialType.button_equip);
         Guide(main.btnQuest!, ButtonTutorialType.button_quest);
-        main.btnPowerSave = Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15);
-        main.btnFirstRewards = Button("btnFirstRewards", root, TopLeft, new Vector2(82, -392), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_firstrewards", "First rewards"), PanelLight, 15);
-        main.btnPlaytimeRewards = Button("btnPlaytimeRewards", root, TopLeft, new Vector2(82, -436), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15);
+        main.btnPowerSave = Painted(Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15));
+        main.btnFirstRewards = Painted(Button("btnFirstRewards", root, TopLeft, new Vector2(82, -392), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_firstrewards", "First rewards"), PanelLight, 15));
+        main.btnPlaytimeRewards = Painted(Button("btnPlaytimeRewards", root, TopLeft, new Vector2(82, -436), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15));
         main.notificationEquipment = Icon("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png").GameObject;
         main.notificationEquipment.SetActive(false);
 
@@ -299,7 +299,7 @@ public static class MainScreenContent
             presenter.goPointer = Label("Pointer", button.Transform, Top, new Vector2(0, 16), new Vector2(40, 24), "v", 22, Gold).GameObject;
             presenter.goPointer.GetComponent<UiText>()!.Bold = true;
         }
-        var local = Button("LocalBuff", root, TopLeft, new Vector2(82, -304), new Vector2(144, 36), "", PanelLight, 15);
+        var local = Painted(Button("LocalBuff", root, TopLeft, new Vector2(82, -304), new Vector2(144, 36), "", PanelLight, 15));
         var move = local.GameObject.AddComponent<ButtonBuffMovePresenter>();
         move.btnBuff = local;
         move.txtCoolDown = ButtonText(local);

@@ -90,6 +90,20 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A button made by <see cref="Button"/> in the painted button frame, its flat colour kept as the tint.</summary>
+    public static Button Painted(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.GetComponent<Image>() is { } image)
+        {
+            var c = image.Color;
+            // The painting is mid-grey; lifting the flat colour keeps the button as light as it was.
+            image.Color = new Color(Math.Min(1f, c.R * 1.9f), Math.Min(1f, c.G * 1.9f), Math.Min(1f, c.B * 1.9f), 0.94f);
+            Framed(image, "Sprites/UI/button_grey.png", 16f);
+        }
+        return button;
+    }
+
     /// <summary>The picture at <paramref name="address"/>, or null when the runtime's art has none.</summary>
     public static Engine.Rendering.Sprite? Picture(Transform anyObject, string address) =>
         anyObject.GameObject.Runtime.Art.TryGetSprite(address, out var sprite) ? sprite : null;
