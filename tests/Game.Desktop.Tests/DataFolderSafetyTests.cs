@@ -251,6 +251,7 @@ public sealed class DataFolderSafetyTests : IDisposable
         { "CommandBatchIds", "{\"ids\":[" },
         { "CurrencyModel", "not JSON" },
         { "ET", "[1,2" },
+        { "CommandBatchIds", "{\"ids\":5}" },
     };
 
     [Theory]
@@ -281,6 +282,10 @@ public sealed class DataFolderSafetyTests : IDisposable
         Assert.Contains($"backend: player {player}'s stored record '{key}' is damaged", log);
         Assert.DoesNotContain("ConnectionFailed", log);
         Assert.DoesNotContain("failed: ", log.Split('\n').Where(l => l.Contains("backend", StringComparison.Ordinal)).DefaultIfEmpty("").Aggregate((a, b) => a + b));
+        // Standard error has the warning or error lines, each one line, and nothing else.
+        var errorLines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(errorLines, l => l.Contains("is damaged", StringComparison.Ordinal));
+        Assert.All(errorLines, l => Assert.True(l.StartsWith("[warn] ", StringComparison.Ordinal) || l.StartsWith("[error] ", StringComparison.Ordinal), l));
         SqliteConnection.ClearAllPools();
         Assert.Equal([player], Accounts(store));
     }
