@@ -9,6 +9,7 @@ using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
 using Game.Showcase;
+using Game.Game.Combat.AI;
 
 namespace Game.Desktop.Tests;
 
