@@ -97,6 +97,7 @@ internal sealed class ServerFunctions(BackendService service)
             "ToolSyncData" => Player(_tools.ToolSyncData),
             "ToolUploadData" => Player(_tools.ToolUploadData),
             "ToolSyncDataMultiPlayer" => Player(_tools.ToolSyncDataMultiPlayer),
+            "ToolSendMail" => Player(_tools.ToolSendMail),
             "Crafting" => Player(_items.Crafting),
             "BuyWing" => Player(_items.BuyWing),
             "RollWingStats" => Player(_items.RollWingStats),
