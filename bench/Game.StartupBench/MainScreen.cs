@@ -6,13 +6,15 @@ using Game.Game.UICore;
 namespace Game.StartupBench;
 
 /// <summary>
-/// Process start to the main screen's first frame (the main screen up with the hero on its loaded map), as a player
-/// starts the game: the play build's executable, its own back end inside it, a new process each run. The game logs
-/// the moment itself; the figure is the time until that line arrives, the game's own figure beside it.
+/// Process start to the main screen's first frame over its loaded map, and to the main screen ready to play (hero
+/// and camps on the revealed ground), as a player starts the game: the play build's executable, its own back end
+/// inside it, a new process each run. The game logs both moments itself; the figures are the times until those
+/// lines arrive, the game's own figures beside them.
 /// </summary>
 internal static class MainScreen
 {
-    private const string Milestone = "first main-screen frame";
+    private const string FirstFrame = "first main-screen frame";
+    private const string Ready = "main screen ready";
 
     public static int Run(int runs, string? game)
     {
@@ -53,30 +55,32 @@ internal static class MainScreen
         }
     }
 
-    private static void Report(string name, int runs, Func<(double Wall, double Own)?> start)
+    private static void Report(string name, int runs, Func<Times?> start)
     {
         start(); // the first also fills the system's file cache
-        var walls = new List<double>();
-        var owns = new List<double>();
+        var all = new List<Times>();
         for (var i = 0; i < runs; i++)
         {
             if (start() is { } t)
             {
-                walls.Add(t.Wall);
-                owns.Add(t.Own);
+                all.Add(t);
             }
         }
-        if (walls.Count == 0)
+        if (all.Count == 0)
         {
             Console.WriteLine($"{name} failed");
             return;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}_ms_median {Median(walls):F0} (the game's own figure {Median(owns):F0} ms; {walls.Count} runs, {string.Join(" ", walls.Select(w => w.ToString("F0", CultureInfo.InvariantCulture)))})"));
+            $"{name}_first_frame_ms_median {Median(all.Select(t => t.Wall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.Own).ToList()):F0} ms; {all.Count} runs, {string.Join(" ", all.Select(t => t.Wall.ToString("F0", CultureInfo.InvariantCulture)))})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}_ready_ms_median {Median(all.Select(t => t.ReadyWall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.ReadyOwn).ToList()):F0} ms)"));
     }
 
-    /// <summary>Runs the game until it logs its first main-screen frame, then stops it; null when it never does.</summary>
-    private static (double Wall, double Own)? Start(string game, string? template, bool headless)
+    private readonly record struct Times(double Wall, double Own, double ReadyWall, double ReadyOwn);
+
+    /// <summary>Runs the game until it logs its main screen ready, then stops it; null when it never does.</summary>
+    private static Times? Start(string game, string? template, bool headless)
     {
         var folder = Path.Combine(Path.GetTempPath(), "game-startup-run-" + Guid.NewGuid().ToString("N"));
         try
@@ -103,31 +107,49 @@ internal static class MainScreen
             }
             var watch = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start '{game}'");
-            var seen = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-            void Watch(object? _, DataReceivedEventArgs e)
-            {
-                if (e.Data is { } line && line.Contains(Milestone, StringComparison.Ordinal))
-                {
-                    seen.TrySetResult(line);
-                }
-            }
-            process.OutputDataReceived += Watch;
-            process.ErrorDataReceived += Watch;
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            var done = Task.WhenAny(seen.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(120))).Result;
-            var wall = watch.Elapsed.TotalMilliseconds;
+            // The game logs to its data folder: read the log as it grows until the main screen is ready.
+            var log = Path.Combine(data, "game.log");
+            string firstLine = "", readyLine = "";
+            double firstWall = 0, wall = 0;
+            var text = "";
+            while (watch.Elapsed < TimeSpan.FromSeconds(120) && !process.HasExited)
+            {
+                Thread.Sleep(5);
+                try
+                {
+                    using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                    text = reader.ReadToEnd();
+                }
+                catch (IOException)
+                {
+                    continue;
+                }
+                if (firstLine.Length == 0 && Line(text, FirstFrame) is { } first)
+                {
+                    firstLine = first;
+                    firstWall = watch.Elapsed.TotalMilliseconds;
+                }
+                if (Line(text, Ready) is { } ready)
+                {
+                    readyLine = ready;
+                    wall = watch.Elapsed.TotalMilliseconds;
+                    break;
+                }
+            }
             if (!process.HasExited)
             {
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
             }
-            if (done != seen.Task)
+            if (readyLine.Length == 0 || firstLine.Length == 0)
             {
                 return null;
             }
-            var own = seen.Task.Result.Split(Milestone)[1].Trim().Split(' ')[0];
-            return (wall, double.Parse(own, CultureInfo.InvariantCulture));
+            static double Own(string line, string milestone) =>
+                double.Parse(line.Split(milestone)[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            return new Times(firstWall, Own(firstLine, FirstFrame), wall, Own(readyLine, Ready));
         }
         finally
         {
@@ -136,6 +158,17 @@ internal static class MainScreen
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    private static string? Line(string text, string milestone)
+    {
+        var at = text.IndexOf(milestone, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return null;
+        }
+        var end = text.IndexOf('\n', at);
+        return end < 0 ? null : text[at..end];
     }
 
     /// <summary>The executable the README's play command builds and runs, found from the repository root.</summary>
@@ -157,7 +190,8 @@ internal static class MainScreen
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from))
+        // The log stays behind: each run starts a log of its own, which is read for the moments.
+        foreach (var file in Directory.EnumerateFiles(from).Where(f => Path.GetFileName(f) != "game.log"))
         {
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         }

@@ -118,7 +118,7 @@ public static class Program
             List<CapturedQuad> quads = [];
             double engineMs;
             bool msaa;
-            int textureChanges, nativeTextures, uploaded, width, height;
+            int textureChanges, scissorChanges, nativeTextures, uploaded, width, height;
             long allBytes, mainBytes;
             using (var app = DesktopApp.Start(options, Console.Error, out var code))
             {
@@ -156,21 +156,28 @@ public static class Program
                 host.RunFrame();
                 host.Drawer.Stats.Capture = null;
                 textureChanges = host.Drawer.Stats.TextureChanges;
+                scissorChanges = host.Drawer.Stats.ScissorChanges;
                 nativeTextures = host.Drawer.NativeTextureCount;
                 uploaded = host.Drawer.UploadedTextureCount;
                 width = host.ScreenWidth;
                 height = host.ScreenHeight;
             }
 
-            var idealMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120));
+            var idealMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120), spread: false);
+            var spreadMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120), spread: true);
             var name = scene == "main" ? "main_screen" : scene;
             Print($"render_{name}_msaa", msaa ? 1 : 0, "on");
             Print($"render_{name}_quads_per_frame", quads.Count, "quads");
             Print($"render_{name}_texture_changes_per_frame", textureChanges, "changes");
+            Print($"render_{name}_scissor_changes_per_frame", scissorChanges, "changes");
             Print($"render_{name}_gpu_textures", nativeTextures, $"textures (holding {uploaded} engine textures)");
             Print($"render_{name}_engine_frame_median", engineMs, "ms");
             Print($"render_{name}_ideal_frame_median", idealMs, "ms");
             Print($"render_{name}_engine_over_ideal", engineMs / idealMs, "x");
+            // The same bare loop, but each quad reads its own 64-pixel square of one 2048-pixel texture, as distinct
+            // pictures do: what sampling that many different pictures costs a software renderer by itself.
+            Print($"render_{name}_ideal_distinct_pictures_frame_median", spreadMs, "ms");
+            Print($"render_{name}_engine_over_ideal_distinct_pictures", engineMs / spreadMs, "x");
             Print($"render_{name}_bytes_per_frame_all_threads", allBytes, "bytes");
             Print($"render_{name}_bytes_per_frame_main_thread", mainBytes, "bytes");
             return 0;
@@ -212,8 +219,11 @@ public static class Program
         return false;
     }
 
-    /// <summary>The bare loop: the recorded quads, each from the same small texture, in a plain window without multisampling.</summary>
-    private static double Ideal(List<CapturedQuad> quads, int width, int height, int frames, int warmup)
+    /// <summary>
+    /// The bare loop: the recorded quads, each from the same small texture (or, <paramref name="spread"/>, each from its
+    /// own square of one large texture), in a plain window without multisampling.
+    /// </summary>
+    private static double Ideal(List<CapturedQuad> quads, int width, int height, int frames, int warmup, bool spread)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(0);
@@ -221,7 +231,8 @@ public static class Program
         try
         {
             RL.SetTargetFPS(0);
-            var image = RL.GenImageGradientRadial(64, 64, 0.5f, Color.White, Color.Blank);
+            var big = spread;
+            var image = big ? RL.GenImageGradientRadial(2048, 2048, 0.5f, Color.White, Color.Blank) : RL.GenImageGradientRadial(64, 64, 0.5f, Color.White, Color.Blank);
             var texture = RL.LoadTextureFromImage(image);
             RL.UnloadImage(image);
             RL.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -231,17 +242,27 @@ public static class Program
                 RL.ClearBackground(Color.Black);
                 Rlgl.SetTexture(texture.Id);
                 Rlgl.Begin(DrawMode.Quads);
+                var k = 0;
                 foreach (var q in quads)
                 {
+                    k++;
+                    float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
+                    if (big)
+                    {
+                        u0 = k * 67 % 1984 / 2048f;
+                        v0 = k * 131 % 1984 / 2048f;
+                        u1 = u0 + 64 / 2048f;
+                        v1 = v0 + 64 / 2048f;
+                    }
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
-                    Rlgl.TexCoord2f(0f, 0f);
+                    Rlgl.TexCoord2f(u0, v0);
                     Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
-                    Rlgl.TexCoord2f(0f, 1f);
+                    Rlgl.TexCoord2f(u0, v1);
                     Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
-                    Rlgl.TexCoord2f(1f, 1f);
+                    Rlgl.TexCoord2f(u1, v1);
                     Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
-                    Rlgl.TexCoord2f(1f, 0f);
+                    Rlgl.TexCoord2f(u1, v0);
                     Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
                 }
                 Rlgl.End();

@@ -19,6 +19,9 @@ public sealed class DrawStats
 
     public int TextureChanges { get; private set; }
 
+    /// <summary>Scissor rectangles set or cleared (each also ends a draw call); an unchanged clip is not set again.</summary>
+    public int ScissorChanges { get; private set; }
+
     /// <summary>Where to record the frame's quads; null (the default) records nothing.</summary>
     public List<CapturedQuad>? Capture { get; set; }
 
@@ -26,9 +29,12 @@ public sealed class DrawStats
     {
         Quads = 0;
         TextureChanges = 0;
+        ScissorChanges = 0;
         _texture = 0;
         Capture?.Clear();
     }
+
+    internal void ScissorChange() => ScissorChanges++;
 
     internal void Texture(uint id)
     {

@@ -30,6 +30,8 @@ public static class UiDrawing
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var scissor = false;
+        // Every scissor change ends a GPU draw call; consecutive commands under the same clip keep the one set.
+        var current = (X: 0, Y: 0, W: 0, H: 0);
         foreach (ref readonly var command in commands)
         {
             if (command.Clipped)
@@ -43,12 +45,18 @@ public static class UiDrawing
                 {
                     continue;
                 }
-                Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+                if (!scissor || current != (x, y, w, h))
+                {
+                    Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+                    current = (x, y, w, h);
+                    stats?.ScissorChange();
+                }
                 scissor = true;
             }
             else if (scissor)
             {
                 Raylib_cs.Raylib.EndScissorMode();
+                stats?.ScissorChange();
                 scissor = false;
             }
 

@@ -10,33 +10,49 @@ using R3;
 namespace Game.Desktop;
 
 /// <summary>
-/// Logs once how long the start took: from the process's start to the first frame that shows the main screen
-/// with the hero on its loaded map (the cover that then fades out over it is the game's own pacing, not start-up).
-/// Only watched until then.
+/// Logs how long the start took, from the process's start: to the first frame of the main screen over its loaded
+/// map (what the player first sees of the game), and to the frame the main screen is ready to play (the ground
+/// revealed, the camps and the hero on it; the game's own pacing, its cover and reveal, lies between the two).
+/// Watched only until both are seen.
 /// </summary>
 internal static class StartupMilestone
 {
-    public const string Message = "first main-screen frame";
+    public const string FirstFrame = "first main-screen frame";
+    public const string Ready = "main screen ready";
 
     public static IDisposable Watch(EngineRuntime runtime)
     {
         var started = ProcessStart();
-        return Observable.EveryUpdate(runtime.FrameProvider)
-            .Where(_ => IsPlayable())
-            .Take(1)
-            .Subscribe(_ => Log.Info($"{Message} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started"));
+        var first = false;
+        IDisposable? subscription = null;
+        subscription = Observable.EveryUpdate(runtime.FrameProvider).Subscribe(_ =>
+        {
+            var (shown, ready) = State();
+            if (shown && !first)
+            {
+                first = true;
+                Log.Info($"{FirstFrame} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started");
+            }
+            if (ready)
+            {
+                Log.Info($"{Ready} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started");
+                subscription?.Dispose();
+            }
+        });
+        return Disposable.Create(() => subscription.Dispose());
     }
 
-    private static bool IsPlayable()
+    private static (bool Shown, bool Ready) State()
     {
         var services = Locator<GameApp>.instance?.services;
         if (services is null)
         {
-            return false;
+            return (false, false);
         }
         var main = services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested);
         var stage = services.Get<NormalModeController>(ServiceProvideOptions.nested);
-        return main is { IsActiveAndEnabled: true } && stage is { hero: not null, isLoading: false };
+        var shown = main is { IsActiveAndEnabled: true } && stage is { mapDefine: not null };
+        return (shown, shown && stage is { hero: not null, isLoading: false });
     }
 
     private static DateTime ProcessStart()

@@ -5,6 +5,7 @@ using Game.Showcase;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Game.Combat.AI;
 
 namespace Game.Desktop.Tests;
 

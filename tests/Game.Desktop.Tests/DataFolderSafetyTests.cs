@@ -7,7 +7,6 @@ namespace Game.Desktop.Tests;
 /// The game run as a process on a data folder that another process shares, that others may have planted links in,
 /// whose files the player made read-only, or whose store another program holds locked.
 /// </summary>
-[Collection("Global")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderSafetyTests : IDisposable
 {
@@ -251,6 +250,7 @@ public sealed class DataFolderSafetyTests : IDisposable
         { "CommandBatchIds", "{\"ids\":[" },
         { "CurrencyModel", "not JSON" },
         { "ET", "[1,2" },
+        { "CommandBatchIds", "{\"ids\":5}" },
     };
 
     [Theory]
@@ -281,6 +281,10 @@ public sealed class DataFolderSafetyTests : IDisposable
         Assert.Contains($"backend: player {player}'s stored record '{key}' is damaged", log);
         Assert.DoesNotContain("ConnectionFailed", log);
         Assert.DoesNotContain("failed: ", log.Split('\n').Where(l => l.Contains("backend", StringComparison.Ordinal)).DefaultIfEmpty("").Aggregate((a, b) => a + b));
+        // Standard error has the warning or error lines, each one line, and nothing else.
+        var errorLines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(errorLines, l => l.Contains("is damaged", StringComparison.Ordinal));
+        Assert.All(errorLines, l => Assert.True(l.StartsWith("[warn] ", StringComparison.Ordinal) || l.StartsWith("[error] ", StringComparison.Ordinal), l));
         SqliteConnection.ClearAllPools();
         Assert.Equal([player], Accounts(store));
     }

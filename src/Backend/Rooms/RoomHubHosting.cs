@@ -37,6 +37,10 @@ public static class RoomHubHosting
             o.MaximumReceiveMessageSize = MaxHubMessageBytes;
             o.EnableDetailedErrors = false;
             o.MaximumParallelInvocationsPerClient = 1;
+        }).AddJsonProtocol(o =>
+        {
+            o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
+            o.PayloadSerializerOptions.Converters.Add(new RoomEventConverter());
         });
 
     /// <summary>Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets.</summary>

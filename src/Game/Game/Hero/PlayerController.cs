@@ -11,6 +11,7 @@ using Game.Game.Progression;
 using Game.Game.StateMachine;
 using Game.Services;
 using R3;
+using Game.Game.Combat.States;
 
 namespace Game.Game.Hero;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Pathfinding;
 using Game.Game.Combat;
+using Game.Game.Combat.AI;
 
 namespace Game.Tests.Game.Combat;
 

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
 using Game.Skeletons;
+using Game.Game.Combat.States;
 
 namespace Game.Tests.Game.Combat;
 

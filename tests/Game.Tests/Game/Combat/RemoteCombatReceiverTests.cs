@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
+using Game.Game.Combat.Remote;
 
 namespace Game.Tests.Game.Combat;
 

@@ -5,6 +5,7 @@ using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
 using Game.Skeletons;
+using Game.Game.Combat.States;
 
 namespace Game.Tests.Game.Combat;
 

@@ -7,8 +7,9 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
 using R3;
+using Game.Game.Combat.States;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.AI;
 
 /// <summary>
 /// Makes a normal-mode monster fight: builds its state machine, picks its enemy (nearest within reach while it is
