@@ -158,14 +158,14 @@ public static class UiBenchmark
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
         RL.InitWindow(1280, 720, "ui bench");
         var textures = new UiDrawing.Textures();
-        Func<Engine.Rendering.Texture2D, Raylib_cs.Texture2D> resolve = textures.Get;
+        Func<Engine.Rendering.Texture2D, TextureSlot> resolve = textures.Get;
         var drawMs = 0.0;
         void Draw()
         {
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.DarkGray);
             var start = Stopwatch.GetTimestamp();
-            UiDrawing.Draw(ui.DrawList, resolve);
+            UiDrawing.Draw(ui.DrawList, resolve, textures.White);
             drawMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             RL.EndDrawing();
         }

@@ -30,7 +30,6 @@ public static class MainScreenBench
         Log.SetConsoleLevel(LogLevel.Error);
         var data = Path.Combine(Path.GetTempPath(), "mainscreenbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        Locator<GameApp>.Clear();
         Actor.actors.Clear();
         var mode = window ? "window" : "headless";
         try
@@ -87,7 +86,6 @@ public static class MainScreenBench
         }
         finally
         {
-            Locator<GameApp>.Clear();
             try
             {
                 Directory.Delete(data, true);

@@ -105,7 +105,6 @@ public static class NormalModeBench
     {
         var data = Path.Combine(Path.GetTempPath(), "playbench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        Locator<GameApp>.Clear();
         Actor.actors.Clear();
         try
         {
@@ -183,7 +182,6 @@ public static class NormalModeBench
         }
         finally
         {
-            Locator<GameApp>.Clear();
             Actor.actors.Clear();
             try
             {

@@ -25,7 +25,15 @@ public static class Program
         {
             Console.WriteLine("Game.StartupBench [--runs N] [--cold-runs N]");
             Console.WriteLine("  prints the median warm start-up (in this process) and cold start-up (a new game process) to the loading scene's first frame");
+            Console.WriteLine("Game.StartupBench --main [--cold-runs N] [--game PATH/Game.Desktop.dll]");
+            Console.WriteLine("  prints the median time from starting the play build's process to the main screen's first frame, against the game's");
+            Console.WriteLine("  own back end: a first start (guest login, headless) and a returning player's start, headless and (under a display) in the window");
             return 0;
+        }
+        if (args.Contains("--main"))
+        {
+            var gameAt = Array.IndexOf(args, "--game");
+            return TryCount(args, "--cold-runs", 5, out var mainRuns) ? MainScreen.Run(mainRuns, gameAt >= 0 && gameAt + 1 < args.Length ? args[gameAt + 1] : null) : 1;
         }
         if (!TryCount(args, "--runs", 20, out var runs) || !TryCount(args, "--cold-runs", 10, out var coldRuns))
         {
@@ -61,8 +69,6 @@ public static class Program
         var folder = Path.Combine(Path.GetTempPath(), "game-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Locator<GameApp>.Clear();
-            Locator<GameRunner>.Clear();
             var errors = new MemoryLogSink(LogLevel.Error);
             using var capture = Log.AddSink(errors);
             var watch = Stopwatch.StartNew();

@@ -253,9 +253,6 @@ public static class CombatBenchmark
     {
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
     }
 
     private static bool TryInt(string[] args, int i, out int value)

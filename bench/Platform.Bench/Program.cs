@@ -26,6 +26,7 @@ public static class Program
         Commands:
           battle [--help] frame time of the battle test scene with 300 animated actors
           combat [--help] frame cost of the fight: 300 actors with AI, attacks and projectiles, and how it grows
+          warmup [--help] a fresh process's first 1,000 frames of the 300-actor fight against its steady frames
 
         Prints one "name: value unit" line per figure; exits 1 on a bad option.
         """;
@@ -35,6 +36,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "battle")
         {
             return BattleSceneBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "warmup")
+        {
+            return WarmUpBenchmark.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "combat")
         {

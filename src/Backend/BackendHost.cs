@@ -22,7 +22,7 @@ public static class BackendHost
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
         builder.Services.AddRealtimeHubs();
         var address = (builder.Configuration["urls"] ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
-        var roomServer = builder.Services.AddRooms(rooms ?? new RoomHubSettings(), address);
+        var roomServer = builder.Services.AddRooms(service, rooms ?? new RoomHubSettings(), address);
         var app = builder.Build();
         app.MapRooms(service, roomServer);
         app.MapPost("/{operation}", async (HttpContext context, string operation) =>

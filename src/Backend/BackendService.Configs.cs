@@ -26,6 +26,56 @@ public sealed partial class BackendService
         }
     }
 
+    // A folder's tables are checked once per process and text set; the services of one test run share them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> CheckedTables = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Refuses title tables that the game would refuse as shipped tables: every table the game registers must be
+    /// in <paramref name="folder"/> as "{file name}.csv", hold rows and read whole. Throws
+    /// <see cref="InvalidDataException"/> (or <see cref="FileNotFoundException"/>) naming the file, so a service never
+    /// starts on tables that would make it refuse every batch.
+    /// </summary>
+    public static void CheckTitleTables(string folder, IReadOnlyDictionary<string, string> tables)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(tables);
+        if (CheckedTables.ContainsKey(Game.Game.PlayFab.TitleConfigHash.Compute(tables)))
+        {
+            return;
+        }
+        var manager = new ConfigManager(new TitleTableSource(tables));
+        manager.RegisterConfigs();
+        foreach (var table in manager.configList.Append(manager.soundConfigs))
+        {
+            var path = Path.Combine(folder, table.FileName + ".csv");
+            if (!tables.TryGetValue(table.FileName, out var text))
+            {
+                throw new FileNotFoundException($"Title data table missing! '{path}'", path);
+            }
+            var reader = new CsvConfigReader(text, table.FileName);
+            try
+            {
+                if (reader.idCount <= 0)
+                {
+                    throw new InvalidDataException("The table has no rows.");
+                }
+                table.Load(reader);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw new InvalidDataException(string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "Title data table damaged! '{0}' col:{1}({2}) row:{3}: {4}",
+                    path,
+                    reader.currentFieldIndex + 1,
+                    ConfigManagerBase.ColumnLetters(reader.currentFieldIndex),
+                    reader.currentIdIndex + 1,
+                    e.Message), e);
+            }
+        }
+        CheckedTables[Game.Game.PlayFab.TitleConfigHash.Compute(tables)] = true;
+    }
+
     /// <summary>The tables by their storage keys, as the game's loader asks for delivered texts.</summary>
     private sealed class TitleTableSource(IReadOnlyDictionary<string, string> tables) : IConfigTextSource
     {

@@ -75,6 +75,10 @@ public sealed partial class BackendService : IDisposable
     {
         var folder = _options.TitleTablesFolder;
         Tables = folder is null ? new Dictionary<string, string>() : TitleConfigHash.ReadFolder(folder);
+        if (folder is not null)
+        {
+            CheckTitleTables(folder, Tables);
+        }
         var hash = TitleConfigHash.Compute(Tables);
         Store.Run(tx =>
         {

@@ -7,6 +7,7 @@ var storeOption = "sqlite:" + Path.Combine(Environment.CurrentDirectory, "backen
 var resetOffset = TimeSpan.Zero;
 string? tables = BackendOptions.DefaultTablesFolder;
 var cachedPlayers = new BackendOptions().CachedPlayers;
+string? publicUrl = null;
 var rest = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -22,11 +23,15 @@ for (var i = 0; i < args.Length; i++)
         case "--tables":
             tables = Value();
             break;
+        case "--public-url":
+            publicUrl = Value();
+            break;
         case "--cached-players":
             cachedPlayers = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
             break;
         case "--help":
-            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N]");
+            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N] [--public-url URL]");
+            Console.WriteLine("On a postgres store the room lobby is shared with the other processes on it; --public-url is where they send clients to this one (default: the first --urls).");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
             Console.WriteLine("Accounts can be deleted only when BACKEND_ACCOUNT_DELETION_PASS_PHRASE is set.");
             return 0;
@@ -40,17 +45,29 @@ for (var i = 0; i < args.Length; i++)
 ThreadPool.GetMinThreads(out var workers, out var ports);
 ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
 
-using var service = new BackendService(
-    BackendStores.Open(storeOption),
-    new BackendOptions
-    {
-        ResetTimeOffset = resetOffset,
-        TitleTablesFolder = tables,
-        CachedPlayers = cachedPlayers,
-        DeveloperCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
-        AccountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
-    });
-var app = BackendHost.Build(service, rest.ToArray());
+BackendService service;
+try
+{
+    service = new BackendService(
+        BackendStores.Open(storeOption),
+        new BackendOptions
+        {
+            ResetTimeOffset = resetOffset,
+            TitleTablesFolder = tables,
+            CachedPlayers = cachedPlayers,
+            DeveloperCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
+            AccountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
+        });
+}
+catch (Exception e) when (e is StoreFileException or InvalidDataException or FileNotFoundException)
+{
+    // A damaged title table or an unusable store file: one line naming it, and no service that would refuse every batch.
+    Console.Error.WriteLine("error: " + e.Message);
+    return 1;
+}
+using var ownedService = service;
+var rooms = new Backend.Rooms.RoomHubSettings { address = publicUrl, lobbyInStore = service.Store.Kind == "postgres" };
+var app = BackendHost.Build(service, rest.ToArray(), rooms);
 Console.WriteLine("backend: store " + service.Store.Kind + ", ready");
 app.Run();
 return 0;

@@ -71,7 +71,7 @@ internal sealed class StoredPlayer
             {
                 if (_before.TryGetValue(key, out var text))
                 {
-                    items.AddRange(JsonConvert.DeserializeObject<List<InventoryItem>>(text, ModelJson.DeviceSettings) ?? []);
+                    ReadRecord(key, text, t => items.AddRange(JsonConvert.DeserializeObject<List<InventoryItem>>(t, ModelJson.DeviceSettings) ?? []));
                 }
             }
             State.inventory.InitWith(items);
@@ -94,11 +94,15 @@ internal sealed class StoredPlayer
         }
         if (_before.TryGetValue(Const.Key.CURRENCY, out var currencyText))
         {
-            // The record keeps fractions and amounts beyond the balances' range; it wins over them.
-            foreach (var (code, amount) in Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, double>>(currencyText) ?? [])
+            // The record keeps fractions and amounts beyond the balances' range; it wins over them. A damaged one
+            // leaves the balances as they are.
+            ReadRecord(Const.Key.CURRENCY, currencyText, t =>
             {
-                balances[code] = amount;
-            }
+                foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(t) ?? [])
+                {
+                    balances[code] = amount;
+                }
+            });
         }
         State.currency.InitWith(balances);
 
@@ -112,10 +116,38 @@ internal sealed class StoredPlayer
         {
             if (_before.TryGetValue(key, out var text))
             {
-                ModelJson.Populate(text, model);
+                ReadRecord(key, text, t => ModelJson.Populate(t, model));
             }
         }
     }
+
+    /// <summary>
+    /// Reads one stored record of the player with <paramref name="read"/>. One that does not read is copied beside
+    /// it (see <see cref="KeepDamaged"/>) and left out, so the player goes on from the other records and the next
+    /// save writes it afresh instead of failing every request.
+    /// </summary>
+    private void ReadRecord(string key, string text, Action<string> read)
+    {
+        try
+        {
+            read(text);
+        }
+        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            KeepDamaged(key, text, e.Message);
+            _before.Remove(key);
+        }
+    }
+
+    /// <summary>Copies a damaged record of the player to "{key}.damaged-{ticks}" in this transaction and logs it.</summary>
+    internal void KeepDamaged(string key, string text, string why)
+    {
+        var backup = key + ".damaged-" + _call.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _call.Tx.SetData(_call.PlayerId, DataKind.ReadOnly, backup, text, _call.Now.Ticks);
+        Foundation.Logging.Log.Error($"backend: player {_call.PlayerId}'s stored record '{key}' is damaged ({ConsoleLine(why)}); it was copied to '{backup}' and the player goes on from the other records.");
+    }
+
+    private static string ConsoleLine(string text) => Foundation.Logging.ConsoleLogSink.OneLine(text);
 
     /// <summary>
     /// The player for a service request: from the service's cache when nothing has written the player since it was
@@ -289,9 +321,28 @@ internal sealed class StoredPlayer
         if (!_side.TryGetValue(key, out var record))
         {
             record = _call.Tx.GetData(_call.PlayerId, DataKind.ReadOnly, [key]).GetValueOrDefault(key);
+            if (record is not null && !IsJson(record.Value))
+            {
+                // Read as missing: the function that owns it starts it afresh and its save replaces the damaged one.
+                KeepDamaged(key, record.Value, "not JSON");
+                record = null;
+            }
             _side[key] = record;
         }
         return record;
+    }
+
+    private static bool IsJson(string text)
+    {
+        try
+        {
+            Newtonsoft.Json.Linq.JToken.Parse(text);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

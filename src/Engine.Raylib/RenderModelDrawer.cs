@@ -17,7 +17,7 @@ public sealed class RenderModelDrawer : IDisposable
     private const int CircleSegments = 48;
 
     private readonly TextureCache _textures = new();
-    private readonly Func<EngineTexture, Raylib_cs.Texture2D> _textureOf;
+    private readonly Func<EngineTexture, TextureSlot> _textureOf;
     private Vector2[] _points = new Vector2[16];
     private Vector2 _viewCenter;
     private float _pixelsPerUnit = 1f;
@@ -27,10 +27,20 @@ public sealed class RenderModelDrawer : IDisposable
     public RenderModelDrawer() => _textureOf = _textures.Get;
 
     /// <summary>Draws the UI's draw list over the world, sharing the world's texture uploads.</summary>
-    public void DrawUi(Engine.UI.Drawing.UiDrawList list) => UiDrawing.Draw(list, _textureOf);
+    public void DrawUi(Engine.UI.Drawing.UiDrawList list)
+    {
+        var (shapes, white) = _textures.Shapes;
+        UiDrawing.Draw(list, _textureOf, new TextureSlot(shapes, (int)white.X, (int)white.Y), Stats);
+    }
 
-    /// <summary>Textures currently held on the GPU.</summary>
+    /// <summary>Engine textures currently held on the GPU, on atlas pages or on their own.</summary>
     public int UploadedTextureCount => _textures.Count;
+
+    /// <summary>GPU textures currently held: atlas pages and the textures too large for one.</summary>
+    public int NativeTextureCount => _textures.NativeTextureCount;
+
+    /// <summary>Quads and texture changes of the frame drawn last (or being drawn).</summary>
+    public DrawStats Stats { get; } = new();
 
     /// <summary>Renderers skipped in the last frame because they lay wholly outside the screen.</summary>
     public int CulledLastFrame { get; private set; }
@@ -40,6 +50,8 @@ public sealed class RenderModelDrawer : IDisposable
     {
         var camera = world.MainCamera;
         RL.ClearBackground(ToNative(camera?.BackgroundColor ?? EngineColor.Black));
+        _textures.UseForShapes();
+        Stats.BeginFrame();
         CulledLastFrame = 0;
         if (camera is not null)
         {
@@ -104,12 +116,15 @@ public sealed class RenderModelDrawer : IDisposable
     /// </summary>
     public void DrawTexturedQuad(EngineTexture texture, RectInt source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, EngineColor tint)
     {
-        var native = _textures.Get(texture);
-        var u0 = source.X / (float)texture.Width;
-        var v0 = source.Y / (float)texture.Height;
-        var u1 = (source.X + source.Width) / (float)texture.Width;
-        var v1 = (source.Y + source.Height) / (float)texture.Height;
+        var slot = _textures.Get(texture);
+        var native = slot.Native;
+        var u0 = (slot.X + source.X) / (float)native.Width;
+        var v0 = (slot.Y + source.Y) / (float)native.Height;
+        var u1 = (slot.X + source.X + source.Width) / (float)native.Width;
+        var v1 = (slot.Y + source.Y + source.Height) / (float)native.Height;
         var (r, g, b, a) = tint.ToBytes();
+        Stats.Texture(native.Id);
+        Stats.Quad(topLeft, topRight, bottomRight, bottomLeft, new Color(r, g, b, a));
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(native.Id);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -162,7 +177,14 @@ public sealed class RenderModelDrawer : IDisposable
             CulledLastFrame++;
             return;
         }
-        RL.DrawTexturePro(_textures.Get(sprite.Texture), placement.Source, placement.Destination, placement.Origin, placement.Rotation, ToNative(renderer.Color));
+        var slot = _textures.Get(sprite.Texture);
+        var source = placement.Source;
+        source.X += slot.X;
+        source.Y += slot.Y;
+        var tint = ToNative(renderer.Color);
+        Stats.Texture(slot.Native.Id);
+        Stats.Quad(placement.Destination, placement.Origin, placement.Rotation, tint);
+        RL.DrawTexturePro(slot.Native, source, placement.Destination, placement.Origin, placement.Rotation, tint);
     }
 
     /// <summary>Draws laid-out glyphs around the object: text pixels (y down) become world units (y up) through the transform.</summary>
@@ -227,10 +249,11 @@ public sealed class RenderModelDrawer : IDisposable
                     var radius = half.X * MathF.Abs(transform.LossyScale.X) * _pixelsPerUnit;
                     if (shape.Filled)
                     {
-                        RL.DrawCircleV(center, radius, color);
+                        Circle(center, radius, color);
                     }
                     else
                     {
+                        Stats.Circle(center, radius, _textures.Shapes.Texture.Id, color);
                         RL.DrawRing(center, MathF.Max(0f, radius - thickness), radius, 0f, 360f, CircleSegments, color);
                     }
                     break;
@@ -244,10 +267,10 @@ public sealed class RenderModelDrawer : IDisposable
                     }
                     for (var i = 1; i < points.Length; i++)
                     {
-                        RL.DrawLineEx(_points[i - 1], _points[i], thickness, color);
+                        DrawLine(_points[i - 1], _points[i], thickness, color);
                         if (i + 1 < points.Length)
                         {
-                            RL.DrawCircleV(_points[i], thickness * 0.5f, color);
+                            Circle(_points[i], thickness * 0.5f, color);
                         }
                     }
                     break;
@@ -297,7 +320,7 @@ public sealed class RenderModelDrawer : IDisposable
             switch (renderer.Shape)
             {
                 case ParticleShape.Circle:
-                    RL.DrawCircleV(center, half, color);
+                    Circle(center, half, color);
                     break;
                 case ParticleShape.Square:
                     SetScreenPoint(0, center - right - down);
@@ -337,17 +360,65 @@ public sealed class RenderModelDrawer : IDisposable
             // Back-face culling is off in this host, so the corners may wind either way.
             for (var i = 1; i + 1 < count; i++)
             {
-                RL.DrawTriangle(_points[0], _points[i], _points[i + 1], color);
+                FillQuad(_points[0], _points[i], _points[i + 1], _points[i + 1], color);
             }
             return;
         }
         for (var i = 0; i < count; i++)
         {
-            RL.DrawLineEx(_points[i], _points[(i + 1) % count], thickness, color);
+            DrawLine(_points[i], _points[(i + 1) % count], thickness, color);
 
             // Round joints: thick lines alone leave a notch at every corner.
-            RL.DrawCircleV(_points[i], thickness * 0.5f, color);
+            Circle(_points[i], thickness * 0.5f, color);
         }
+    }
+
+    /// <summary>A filled circle through Raylib, which draws it with the shapes texture set up by the texture cache.</summary>
+    private void Circle(Vector2 center, float radius, Color color)
+    {
+        Stats.Circle(center, radius, _textures.Shapes.Texture.Id, color);
+        RL.DrawCircleV(center, radius, color);
+    }
+
+    /// <summary>A line <paramref name="thickness"/> pixels wide, as one quad: the rectangle Raylib's own thick line fills.</summary>
+    private void DrawLine(Vector2 start, Vector2 end, float thickness, Color color)
+    {
+        var delta = end - start;
+        var length = delta.Length();
+        if (length <= 0f || thickness <= 0f)
+        {
+            return;
+        }
+        var scale = thickness / (2f * length);
+        var side = new Vector2(-delta.Y * scale, delta.X * scale);
+        FillQuad(start - side, start + side, end + side, end - side, color);
+    }
+
+    /// <summary>
+    /// Fills four screen corners (a triangle repeats its last) with the white block of the shapes texture: shapes
+    /// stay in the same batch as the sprites of that page instead of breaking it for a texture of their own.
+    /// </summary>
+    private void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        var (texture, white) = _textures.Shapes;
+        var u = (white.X + 1f) / texture.Width;
+        var v = (white.Y + 1f) / texture.Height;
+        Stats.Texture(texture.Id);
+        Stats.Quad(a, b, c, d, color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     internal static Color ToNative(EngineColor color)

@@ -13,8 +13,11 @@ public static class UiDrawing
     /// <summary>Vertices sent per batch check, whole quads well under Raylib's batch size.</summary>
     private const int Chunk = 4 * 1024;
 
-    /// <summary>Draws <paramref name="list"/>; <paramref name="textureOf"/> gives the uploaded texture for an engine texture.</summary>
-    public static void Draw(UiDrawList list, Func<EngineTexture, Texture2D> textureOf)
+    /// <summary>
+    /// Draws <paramref name="list"/>; <paramref name="textureOf"/> gives where an engine texture was uploaded (an atlas
+    /// page or a texture of its own), and untextured commands fill from the white pixels at <paramref name="white"/>.
+    /// </summary>
+    public static void Draw(UiDrawList list, Func<EngineTexture, TextureSlot> textureOf, TextureSlot white, DrawStats? stats = null)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(textureOf);
@@ -27,6 +30,8 @@ public static class UiDrawing
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var scissor = false;
+        // Every scissor change ends a GPU draw call; consecutive commands under the same clip keep the one set.
+        var current = (X: 0, Y: 0, W: 0, H: 0);
         foreach (ref readonly var command in commands)
         {
             if (command.Clipped)
@@ -40,17 +45,48 @@ public static class UiDrawing
                 {
                     continue;
                 }
-                Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+                if (!scissor || current != (x, y, w, h))
+                {
+                    Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+                    current = (x, y, w, h);
+                    stats?.ScissorChange();
+                }
                 scissor = true;
             }
             else if (scissor)
             {
                 Raylib_cs.Raylib.EndScissorMode();
+                stats?.ScissorChange();
                 scissor = false;
             }
 
-            var textureId = command.Texture is null ? Rlgl.GetTextureIdDefault() : textureOf(command.Texture).Id;
+            var texture = command.Texture;
+            var slot = texture is null ? white : textureOf(texture);
+            var textureId = slot.Native.Id;
+            // The engine texture's 0..1 coordinates land on its place on the page: u' = offsetU + u × scaleU.
+            float scaleU, scaleV, offsetU, offsetV;
+            if (texture is null)
+            {
+                (scaleU, scaleV) = (0f, 0f);
+                (offsetU, offsetV) = ((white.X + 1f) / white.Native.Width, (white.Y + 1f) / white.Native.Height);
+            }
+            else
+            {
+                scaleU = texture.Width / (float)slot.Native.Width;
+                scaleV = texture.Height / (float)slot.Native.Height;
+                offsetU = slot.X / (float)slot.Native.Width;
+                offsetV = slot.Y / (float)slot.Native.Height;
+            }
             var end = command.FirstVertex + command.VertexCount;
+            if (stats is not null)
+            {
+                stats.Texture(textureId);
+                for (var i = command.FirstVertex; i + 3 < end; i += 4)
+                {
+                    var (r, g, b, a) = vertices[i].Color.ToBytes();
+                    stats.Quad(vertices[i].Position, vertices[i + 1].Position, vertices[i + 2].Position, vertices[i + 3].Position, new Color(r, g, b, a));
+                }
+            }
             for (var start = command.FirstVertex; start < end; start += Chunk)
             {
                 var count = Math.Min(Chunk, end - start);
@@ -63,7 +99,7 @@ public static class UiDrawing
                     ref readonly var v = ref vertices[i];
                     var (r, g, b, a) = v.Color.ToBytes();
                     Rlgl.Color4ub(r, g, b, a);
-                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.TexCoord2f(offsetU + v.Uv.X * scaleU, offsetV + v.Uv.Y * scaleV);
                     Rlgl.Vertex2f(v.Position.X, v.Position.Y);
                 }
                 Rlgl.End();
@@ -88,7 +124,17 @@ public static class UiDrawing
         // Nothing ever sweeps it: without EndFrame calls the cache keeps every upload until disposed.
         private readonly TextureCache _cache = new();
 
-        public Texture2D Get(EngineTexture texture) => _cache.Get(texture);
+        public TextureSlot Get(EngineTexture texture) => _cache.Get(texture);
+
+        /// <summary>The white pixels untextured commands fill from.</summary>
+        public TextureSlot White
+        {
+            get
+            {
+                var (texture, source) = _cache.Shapes;
+                return new TextureSlot(texture, (int)source.X, (int)source.Y);
+            }
+        }
 
         public void Dispose() => _cache.Dispose();
     }

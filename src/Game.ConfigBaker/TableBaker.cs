@@ -102,7 +102,7 @@ public static class TableBaker
             var converted = (IConfigTable)Activator.CreateInstance(table.GetType())!;
             converted.Load(new ConvertConfigReader(text, writer, table.FileName));
         }
-        return new BakedTable(table.FileName, table.EncryptFileName, memory.ToArray(), checking.idCount, errors);
+        return new BakedTable(table.FileName, table.EncryptFileName, TableChecksum.Seal(memory.ToArray()), checking.idCount, errors);
     }
 
     /// <summary>The first place where the header differs from the table's columns, or null when it names them all in order.</summary>

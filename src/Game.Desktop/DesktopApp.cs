@@ -21,9 +21,14 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopOptions _options;
     private readonly IDisposable _logSink;
     private readonly IDisposable? _backend;
+    private readonly DataFolderLock _folderLock;
+    private readonly IDisposable _milestone;
 
-    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend)
+    private DesktopApp(DesktopOptions options, string dataPath, int seed, EngineRuntime runtime, Host host, IDisposable logSink, IDisposable? backend, DataFolderLock folderLock,
+        IDisposable milestone)
     {
+        _folderLock = folderLock;
+        _milestone = milestone;
         _backend = backend;
         _options = options;
         DataPath = dataPath;
@@ -112,6 +117,29 @@ public sealed class DesktopApp : IDisposable
             return null;
         }
 
+        // Taken before the log opens, so a second game on the folder leaves no line in the first one's log.
+        DataFolderLock folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataPath);
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"error: {e.Message}");
+            exitCode = 1;
+            return null;
+        }
+        var app = StartLocked(options, sceneName, dataPath, folderLock, error, out exitCode);
+        if (app is null)
+        {
+            folderLock.Dispose();
+        }
+        return app;
+    }
+
+    private static DesktopApp? StartLocked(DesktopOptions options, string sceneName, string dataPath, DataFolderLock folderLock, TextWriter error, out int exitCode)
+    {
+
         IDisposable logSink;
         try
         {
@@ -161,7 +189,7 @@ public sealed class DesktopApp : IDisposable
         {
             host = options.Headless
                 ? new HeadlessHost(runtime)
-                : new RaylibHost(runtime, new WindowSettings { Title = WindowTitle, Msaa = true });
+                : new RaylibHost(runtime, new WindowSettings { Title = WindowTitle, Msaa = WindowSettings.MultisamplingPaysOff() });
         }
         catch (Exception e)
         {
@@ -177,7 +205,9 @@ public sealed class DesktopApp : IDisposable
         IDisposable? backend;
         try
         {
-            backend = DesktopBackend.Connect(options.Backend, dataPath, runtime.Clock, inline: options.Headless);
+            // A login stored on this device means the store should hold its account.
+            var accountExpected = settings.HasKey(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(global::Game.Game.Models.AuthenModel)));
+            backend = DesktopBackend.Connect(runtime, options.Backend, dataPath, runtime.Clock, inline: options.Headless, accountExpected);
         }
         catch (Exception e)
         {
@@ -191,9 +221,10 @@ public sealed class DesktopApp : IDisposable
         }
 
         Log.Info($"starting {GameName} {runtime.Application.Version} ({(options.Headless ? "headless" : "window")}), scene '{sceneName}', seed {seed}, data folder '{dataPath}'");
+        var milestone = StartupMilestone.Watch(runtime);
         runtime.Scenes.LoadScene(sceneName);
         exitCode = 0;
-        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend);
+        return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend, folderLock, milestone);
     }
 
     /// <summary>
@@ -234,11 +265,14 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _milestone.Dispose();
         Host.Dispose();
         Runtime.Dispose();
         _backend?.Dispose();
         Log.Info($"{GameName} stopped");
         _logSink.Dispose();
+        // Last: until here this process still writes in the folder.
+        _folderLock.Dispose();
     }
 
     private static string DefaultDataPathForHelp()

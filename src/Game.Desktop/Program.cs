@@ -1,7 +1,9 @@
 using Game.Game.Simulation;
 
-// The simulator runs in a process of its own compilation settings; see SimulatorProcess.
-if (args is [Game.Desktop.SimulateCommand.Name, ..] && !SimulatorProcess.IsTuned && SimulatorProcess.RunTuned(args) is { } code)
+// The simulator runs in a process of its own compilation settings; see SimulatorProcess. A build compiled ahead of
+// time runs optimised code from its first call already, and a second process start would cost more than it saves.
+if (args is [Game.Desktop.SimulateCommand.Name, ..] && !Game.Desktop.BuildInfo.ReadyToRun && !SimulatorProcess.IsTuned
+    && SimulatorProcess.RunTuned(args) is { } code)
 {
     return code;
 }

@@ -10,6 +10,7 @@ using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Skeletons;
+using Game.Game.Combat.AI;
 
 namespace Game.Showcase;
 

@@ -13,7 +13,7 @@ internal static class GalleryApp
 {
     public static void BuildWhenRunning(EngineRuntime runtime, Action build)
     {
-        if (Locator<GameApp>.instance is not null)
+        if (Locator<GameApp>.Get(runtime) is not null)
         {
             build();
             return;

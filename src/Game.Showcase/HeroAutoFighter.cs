@@ -3,6 +3,7 @@ using Engine.Core;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
+using Game.Game.Combat.States;
 
 namespace Game.Showcase;
 

@@ -31,7 +31,7 @@ public sealed class HeroGrowthGallery : Behaviour
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(context);
         var state = context.state;
-        if (Framework.Services.Locator<Framework.App.GameApp>.instance is null)
+        if (Framework.Services.Locator<Framework.App.GameApp>.Get(runtime) is null)
         {
             // The shipped texts come with an application object; the screens themselves read the gallery's own player.
             new GameObject(runtime, "App").AddComponent<Framework.App.GameRunner>();

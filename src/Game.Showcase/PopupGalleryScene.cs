@@ -23,7 +23,7 @@ public static class PopupGalleryScene
     {
         var camera = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.3f, 0.25f);
-        if (Locator<GameApp>.instance is null)
+        if (Locator<GameApp>.Get(runtime) is null)
         {
             // The panels beyond the plain dialogs read the player's models and the tables: a fresh application gives both.
             new GameObject(runtime, "App").AddComponent<GameRunner>();
@@ -49,7 +49,7 @@ public sealed class PopupGalleryDriver : Behaviour
         m =>
         {
             // An announced window, as the title data gives it.
-            Locator<GameApp>.instance!.persistents.authen.maintenanceInfo = new global::Game.Game.Models.MaintenanceInfo
+            Locator<GameApp>.Get(m.Runtime)!.persistents.authen.maintenanceInfo = new global::Game.Game.Models.MaintenanceInfo
             {
                 begin = new DateTime(2027, 1, 1, 2, 0, 0, DateTimeKind.Utc),
                 end = new DateTime(2027, 1, 1, 4, 30, 0, DateTimeKind.Utc),
@@ -60,7 +60,7 @@ public sealed class PopupGalleryDriver : Behaviour
         m => m.ShowPopup<PopupStoryLine>(),
         m =>
         {
-            var progress = Locator<GameApp>.instance!.persistents.normalMode;
+            var progress = Locator<GameApp>.Get(m.Runtime)!.persistents.normalMode;
             progress.unlockedLocation = 1004;
             progress.currentLocation = 1002;
             progress.stageClaimedFirstRewards.Clear();
@@ -83,7 +83,7 @@ public sealed class PopupGalleryDriver : Behaviour
         m => m.ShowPopup<PopupStartupNotice>(),
         m =>
         {
-            Locator<GameApp>.instance!.persistents.offlineModel.checkTime = m.Runtime.Clock.UtcNow.AddHours(-3);
+            Locator<GameApp>.Get(m.Runtime)!.persistents.offlineModel.checkTime = m.Runtime.Clock.UtcNow.AddHours(-3);
             m.ShowPopup<PopupOfflineReward>();
         },
         m => m.ShowPopup<PopupUnlockAnnouncement>(p => p.Init(global::Game.Game.Configs.UnlockType.wing)),
@@ -141,7 +141,7 @@ public sealed class PopupGalleryDriver : Behaviour
     /// <summary>The battle layer's widgets on one screen: fever bar (full), stick marks (pushed right), combat buttons and lock overlays.</summary>
     private static void BattleWidgets(UIManager m)
     {
-        var app = Locator<GameApp>.instance!;
+        var app = Locator<GameApp>.Get(m.Runtime)!;
         app.services.Set<global::Game.Game.Modes.INormalModeStats>(new FullGauge());
         app.persistents.normalMode.unlockedLocation = 1005;
         var root = UiKit.Stretch("BattleWidgets", m.popupParent!);

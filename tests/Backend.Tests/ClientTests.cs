@@ -360,8 +360,6 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
 }
 
 // The game's start-up is process-wide, so both stores' runs share the one collection that serialises them.
-[Collection(PostgresCollection.Name)]
 public sealed class SqliteClientTests(SqliteStoreFactory factory) : ClientTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresClientTests(PostgresStoreFactory factory) : ClientTests(factory);
+public sealed class PostgresClientTests(PostgresStoreFactory factory) : ClientTests(factory), IClassFixture<PostgresStoreFactory>;

@@ -123,5 +123,4 @@ public abstract class CollectionScreenStateTests(IStoreFactory factory) : Screen
 
 public sealed class SqliteCollectionScreenStateTests(SqliteStoreFactory factory) : CollectionScreenStateTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresCollectionScreenStateTests(PostgresStoreFactory factory) : CollectionScreenStateTests(factory);
+public sealed class PostgresCollectionScreenStateTests(PostgresStoreFactory factory) : CollectionScreenStateTests(factory), IClassFixture<PostgresStoreFactory>;

@@ -183,7 +183,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         double gold;
         var replies = new List<string>();
         var corrections = new LogLines();
-        using var sink = Foundation.Logging.Log.AddSink(corrections);
+        using var sink = Foundation.Logging.Log.AddLocalSink(corrections);
         var transport = new RecordingTransport((op, body, ticket) =>
         {
             var reply = service.Handle(op, ticket, body).Body;
@@ -513,7 +513,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.DoesNotContain("HT_1", StoredEquipment(service, playerId));
 
         var warnings = new LogLines();
-        using var sink = Foundation.Logging.Log.AddSink(warnings);
+        using var sink = Foundation.Logging.Log.AddLocalSink(warnings);
         using var again = new GameOnBackend(Answering(service, batches, _ => { }), folderB);
         var models = again.Start().persistents;
         again.StepUntil(() => models.player.isDownloadedData, 60f);
@@ -546,8 +546,6 @@ internal sealed class LogLines : Foundation.Logging.ILogSink
 }
 
 // The game's start-up is process-wide, so both stores' runs share the one collection that serialises them.
-[Collection(PostgresCollection.Name)]
 public sealed class SqliteCommandQueueTests(SqliteStoreFactory factory) : CommandQueueTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresCommandQueueTests(PostgresStoreFactory factory) : CommandQueueTests(factory);
+public sealed class PostgresCommandQueueTests(PostgresStoreFactory factory) : CommandQueueTests(factory), IClassFixture<PostgresStoreFactory>;

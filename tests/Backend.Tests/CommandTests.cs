@@ -454,10 +454,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             case "achievement claims x2 and title":
             {
                 var configs = context.configs;
-                AchievementRule? Rule(ExponentType type) =>
-                    configs.achievementConfig.GetConfig(type.ToString()) is { } row && configs.exponentConfigs.GetConfig(type) is { } curve
-                        ? new AchievementRule(row.statisticType, row.requirementLvl1, row.rewardGem, row.titleRequirement, curve.expo_mult, curve.expo)
-                        : null;
+                AchievementRule? Rule(ExponentType type) => AchievementRule.Of(configs, type);
                 var services = new AchievementServices(state.statistic, state.currency, Rule, stored.Environment);
                 var item = new AchievementItemModel { type = ExponentType.achieve_kill };
                 state.achievement.lAchievements.Add(item);
@@ -892,6 +889,29 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
+    public async Task An_achievement_round_past_its_cap_is_refused_and_changes_nothing()
+    {
+        var service = NewService();
+        // Base 100 with a cap of 1 ends the rounds at 200: level 0 and 1 need 100, level 2 needs 200, level 3 would need 300.
+        var curve = service.GameConfigs.exponentConfigs.GetConfig(ExponentType.achieve_kill)!;
+        (curve.expo_mult, curve.expo, curve.change_cap) = (1, 1, 1);
+        var player = await NewPlayer(service, state => state.statistic.SetValue(StatisticType.kill_normal, 5_000));
+        async Task<bool> Claim(int count)
+        {
+            var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("ClaimAchievement", count, new { type = ExponentType.achieve_kill }));
+            return answer.result ? true : answer.message is { } m && m.Contains("ClaimAchievement", StringComparison.Ordinal) && count == 1 ? false : throw new InvalidOperationException(answer.message);
+        }
+        double Gems() => service.Store.Run(tx => tx.GetCurrencies(player.playerId)["GM"]);
+
+        Assert.True(await Claim(3));
+        var gems = Gems();
+        Assert.False(await Claim(1));
+
+        Assert.Equal(gems, Gems());
+        WithStored(player, stored => Assert.Equal(3, stored.State.achievement.GetAchievementItem(ExponentType.achieve_kill)!.requirementLvl));
+    }
+
+    [SkippableFact]
     public async Task Currency_grants_are_a_developer_operation()
     {
         var service = NewService(developerCredential: "dev-secret");
@@ -1112,5 +1132,4 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
 
 public sealed class SqliteCommandTests(SqliteStoreFactory factory) : CommandTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresCommandTests(PostgresStoreFactory factory) : CommandTests(factory);
+public sealed class PostgresCommandTests(PostgresStoreFactory factory) : CommandTests(factory), IClassFixture<PostgresStoreFactory>;

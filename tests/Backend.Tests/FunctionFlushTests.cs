@@ -10,7 +10,6 @@ namespace Backend.Tests;
 /// A server function that charges answers with the balance, which the client takes: so the commands queued before
 /// it are sent and answered first, and the function finds every earlier change applied.
 /// </summary>
-[Collection(PostgresCollection.Name)]
 public sealed class FunctionFlushTests : IDisposable
 {
     private readonly List<IDisposable> _owned = [];

@@ -25,8 +25,6 @@ public sealed class GameOnBackend : IDisposable
     public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
         Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null)
     {
-        Locator<GameApp>.Clear();
-        Locator<GameRunner>.Clear();
         _ownFolder = dataPath is null;
         _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -35,7 +33,7 @@ public sealed class GameOnBackend : IDisposable
         Runtime.UseSettings(StoredSettings.Open(_folder));
         Host = new HeadlessHost(Runtime);
         StartupScenes.RegisterAll(Runtime);
-        Locator<BackendConnection>.Set(new BackendConnection(transport, ShippedHash, developerCredential, rooms));
+        Locator<BackendConnection>.Set(Runtime, new BackendConnection(transport, ShippedHash, developerCredential, rooms));
     }
 
     public static string ShippedHash { get; } = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
@@ -48,14 +46,14 @@ public sealed class GameOnBackend : IDisposable
 
     public string DataPath => _folder;
 
-    public GameApp App => Locator<GameApp>.instance ?? throw new InvalidOperationException("the game has not started");
+    public GameApp App => Locator<GameApp>.Get(Runtime) ?? throw new InvalidOperationException("the game has not started");
 
     public PlayFabController Controller => App.playfab ?? throw new InvalidOperationException("no back-end client");
 
     public GameApp Start()
     {
         Runtime.Scenes.LoadScene(StartupScenes.Start);
-        Host.StepUntil(() => Locator<GameApp>.instance?.playfab is not null, 20);
+        Host.StepUntil(() => Locator<GameApp>.Get(Runtime)?.playfab is not null, 20);
         return App;
     }
 
@@ -116,9 +114,6 @@ public sealed class GameOnBackend : IDisposable
     {
         Host.Dispose();
         Runtime.Dispose();
-        Locator<GameApp>.Clear();
-        Locator<GameRunner>.Clear();
-        Locator<BackendConnection>.Clear();
         if (_ownFolder)
         {
             Directory.Delete(_folder, recursive: true);

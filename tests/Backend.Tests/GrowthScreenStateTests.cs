@@ -191,7 +191,9 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
     /// <summary>Waits for a server call that a button started without waiting for it.</summary>
     private static async Task TaskUntil(Func<bool> done)
     {
-        for (var i = 0; i < 200 && !done(); i++)
+        // Generous: the call runs on the thread pool, which a loaded machine running other tests beside may starve.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!done() && DateTime.UtcNow < deadline)
         {
             await Task.Delay(5);
         }
@@ -201,5 +203,4 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
 
 public sealed class SqliteGrowthScreenStateTests(SqliteStoreFactory factory) : GrowthScreenStateTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresGrowthScreenStateTests(PostgresStoreFactory factory) : GrowthScreenStateTests(factory);
+public sealed class PostgresGrowthScreenStateTests(PostgresStoreFactory factory) : GrowthScreenStateTests(factory), IClassFixture<PostgresStoreFactory>;

@@ -9,8 +9,7 @@ using Foundation.Timing;
 namespace Backend.Tests;
 
 /// <summary>The game against the standalone HTTP service, on each store; a second game process joins it.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class HttpTests(PostgresStoreFactory postgres) : IDisposable
+public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<PostgresStoreFactory>, IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "http-tests-" + Guid.NewGuid().ToString("N"));
 

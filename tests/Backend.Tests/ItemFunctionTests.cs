@@ -145,5 +145,4 @@ public abstract class ItemFunctionTests(IStoreFactory factory) : ServiceTestBase
 
 public sealed class SqliteItemFunctionTests(SqliteStoreFactory factory) : ItemFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresItemFunctionTests(PostgresStoreFactory factory) : ItemFunctionTests(factory);
+public sealed class PostgresItemFunctionTests(PostgresStoreFactory factory) : ItemFunctionTests(factory), IClassFixture<PostgresStoreFactory>;

@@ -14,7 +14,6 @@ using Foundation.Timing;
 namespace Backend.Tests;
 
 /// <summary>The real screens over a real back end, played by clicks on named buttons through the pointer and the event system.</summary>
-[Collection(PostgresCollection.Name)]
 public sealed class MainScreenJourneyTests : IDisposable
 {
     private readonly string _db = Path.Combine(Path.GetTempPath(), "main-screen-" + Guid.NewGuid().ToString("N") + ".db");

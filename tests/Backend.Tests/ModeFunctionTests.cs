@@ -154,5 +154,4 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
 
 public sealed class SqliteModeFunctionTests(SqliteStoreFactory factory) : ModeFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresModeFunctionTests(PostgresStoreFactory factory) : ModeFunctionTests(factory);
+public sealed class PostgresModeFunctionTests(PostgresStoreFactory factory) : ModeFunctionTests(factory), IClassFixture<PostgresStoreFactory>;

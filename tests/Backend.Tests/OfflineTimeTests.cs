@@ -148,5 +148,4 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
 
 public sealed class SqliteOfflineTimeTests(SqliteStoreFactory factory) : OfflineTimeTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresOfflineTimeTests(PostgresStoreFactory factory) : OfflineTimeTests(factory);
+public sealed class PostgresOfflineTimeTests(PostgresStoreFactory factory) : OfflineTimeTests(factory), IClassFixture<PostgresStoreFactory>;

@@ -6,7 +6,6 @@ using Foundation.Timing;
 namespace Backend.Tests;
 
 /// <summary>Screens of the interface core against the in-process service: the quit path's last save and the first-clear claim.</summary>
-[Collection(PostgresCollection.Name)]
 public sealed class QuitSaveTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>, IDisposable
 {
     private readonly List<IDisposable> _owned = [];

@@ -141,5 +141,4 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
 
 public sealed class SqliteRewardFunctionTests(SqliteStoreFactory factory) : RewardFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresRewardFunctionTests(PostgresStoreFactory factory) : RewardFunctionTests(factory);
+public sealed class PostgresRewardFunctionTests(PostgresStoreFactory factory) : RewardFunctionTests(factory), IClassFixture<PostgresStoreFactory>;

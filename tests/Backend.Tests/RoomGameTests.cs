@@ -6,7 +6,6 @@ using Game.Rooms;
 namespace Backend.Tests;
 
 /// <summary>The game on its embedded back end and room service, as the desktop game runs by default.</summary>
-[Collection(PostgresCollection.Name)]
 public sealed class RoomGameTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
 {
     private static (GameOnBackend game, BackendService service, PhotonController photon) Started(SqliteStoreFactory factory)

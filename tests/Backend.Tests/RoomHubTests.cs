@@ -4,7 +4,6 @@ using Game.Rooms;
 namespace Backend.Tests;
 
 /// <summary>The room service over SignalR on loopback: the same paths as in memory, and what it refuses.</summary>
-[Collection(PostgresCollection.Name)]
 public sealed class RoomHubTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
 {
     private Task<RoomServiceHost> Start() => RoomServiceHost.Start(factory.Create());

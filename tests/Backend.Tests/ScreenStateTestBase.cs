@@ -74,7 +74,9 @@ public abstract class ScreenStateTestBase<TScreen>(IStoreFactory factory) : Serv
         /// <summary>Steps frames until a server call that a button started has finished: its answer comes back on a frame.</summary>
         public async Task<T> Frames<T>(Task<T> call)
         {
-            for (var i = 0; i < 400 && !call.IsCompleted; i++)
+            // Bounded by wall time, generously: the answer comes from the thread pool, which a loaded machine may starve.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (!call.IsCompleted && DateTime.UtcNow < deadline)
             {
                 host.Step();
                 await Task.Delay(5);

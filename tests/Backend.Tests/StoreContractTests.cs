@@ -386,9 +386,32 @@ public abstract class StoreContractTests : IDisposable
         Assert.Equal(["ET", "QuestModel", "ST"], data.Keys.Order(StringComparer.Ordinal));
         Assert.Equal((5L, 3L), store.Run(tx => (tx.GetCurrencies(id)["GD"], tx.GetStatistics(id, ["heroLevel"])["heroLevel"])));
     }
+
+    [SkippableFact]
+    public void The_room_lobby_keeps_names_unique_lets_only_owners_change_a_listing_and_lists_open_rooms_oldest_first()
+    {
+        var store = NewService().Store;
+        Game.Rooms.RoomListing Room(string name, long created, string owner = "p1", int count = 1, bool open = true) =>
+            new(name, "sqlLobby", "v1", 2, count, open, true, new Dictionary<string, int> { ["C2"] = 8 }, owner, created);
+
+        Assert.True(store.Run(tx => tx.InsertRoomListing(Room("b", 20))));
+        Assert.True(store.Run(tx => tx.InsertRoomListing(Room("a", 10))));
+        Assert.True(store.Run(tx => tx.InsertRoomListing(Room("full", 5, count: 2))));
+        Assert.True(store.Run(tx => tx.InsertRoomListing(Room("shut", 6, open: false))));
+        Assert.False(store.Run(tx => tx.InsertRoomListing(Room("a", 30, owner: "p2"))));
+        store.Run(tx => { tx.UpdateRoomListing(Room("b", 20, owner: "p2", count: 2)); return 0; });
+        store.Run(tx => { tx.DeleteRoomListing("a", "p2"); return 0; });
+
+        var candidates = store.Run(tx => tx.RoomCandidates("sqlLobby", "v1", 2, 10));
+        Assert.Equal(["a", "b"], candidates.Select(r => r.name));
+        Assert.Equal(8, candidates[0].listed["C2"]);
+        Assert.Empty(store.Run(tx => tx.RoomCandidates("sqlLobby", "v2", 2, 10)));
+
+        store.Run(tx => { tx.DeleteRoomListingsOf("p1"); return 0; });
+        Assert.Null(store.Run(tx => tx.FindRoomListing("b")));
+    }
 }
 
 public sealed class SqliteStoreTests(SqliteStoreFactory factory) : StoreContractTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresStoreTests(PostgresStoreFactory factory) : StoreContractTests(factory);
+public sealed class PostgresStoreTests(PostgresStoreFactory factory) : StoreContractTests(factory), IClassFixture<PostgresStoreFactory>;

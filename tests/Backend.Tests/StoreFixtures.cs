@@ -33,28 +33,35 @@ public sealed class SqliteStoreFactory : IStoreFactory, IDisposable
     }
 }
 
-/// <summary>One throwaway cluster for the whole test run; each test gets a schema of its own.</summary>
+/// <summary>
+/// One throwaway cluster for the whole test run, started by the first class that asks and stopped when the test
+/// process ends; each test gets a schema of its own, so classes on it run side by side.
+/// </summary>
 public sealed class PostgresStoreFactory : IStoreFactory, IDisposable
 {
-    private readonly PostgresCluster? _cluster;
+    private static readonly Lazy<(PostgresCluster? cluster, string? unavailable)> Shared = new(StartShared);
 
-    public PostgresStoreFactory()
+    private readonly PostgresCluster? _cluster = Shared.Value.cluster;
+
+    public string? unavailable { get; } = Shared.Value.unavailable;
+
+    private static (PostgresCluster?, string?) StartShared()
     {
-        unavailable = PostgresCluster.Unavailable();
-        if (unavailable is null)
+        if (PostgresCluster.Unavailable() is { } reason)
         {
-            try
-            {
-                _cluster = PostgresCluster.Start();
-            }
-            catch (Exception e)
-            {
-                unavailable = "the throwaway PostgreSQL cluster did not start: " + e.Message;
-            }
+            return (null, reason);
+        }
+        try
+        {
+            var cluster = PostgresCluster.Start();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => cluster.Dispose();
+            return (cluster, null);
+        }
+        catch (Exception e)
+        {
+            return (null, "the throwaway PostgreSQL cluster did not start: " + e.Message);
         }
     }
-
-    public string? unavailable { get; }
 
     public PostgresCluster cluster => _cluster ?? throw new InvalidOperationException(unavailable);
 
@@ -79,11 +86,9 @@ public sealed class PostgresStoreFactory : IStoreFactory, IDisposable
     public IBackendStore Reopen(IBackendStore store) =>
         new PostgresBackendStore(_connections.TryGetValue(store, out var connection) ? connection : throw new ArgumentException("not a store of this factory"));
 
-    public void Dispose() => _cluster?.Dispose();
+    // The cluster outlives each class that uses it; the process's end stops it.
+    public void Dispose()
+    {
+    }
 }
 
-[CollectionDefinition(Name)]
-public sealed class PostgresCollection : ICollectionFixture<PostgresStoreFactory>
-{
-    public const string Name = "PostgreSQL cluster";
-}

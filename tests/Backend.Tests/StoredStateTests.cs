@@ -124,6 +124,44 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
         Assert.True(string.CompareOrdinal(kept.Floor, kept.Ids[0]) < 0 && string.CompareOrdinal(early.batchId, kept.Floor) <= 0);
     }
 
+    public static TheoryData<string, string> DamagedRecords => new()
+    {
+        { Backend.Commands.AppliedBatches.Key, "{\"ids\":[\"abc\"" },
+        { Game.Extentions.Const.Key.CURRENCY, "{\"GD\":[1,2]}" },
+        { "ET", "not JSON at all" },
+        { Game.Game.Models.InventoryModel.groupDic.Keys.First(), "[{\"id\":" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(DamagedRecords))]
+    public async Task A_damaged_record_is_kept_aside_and_logged_and_the_players_batches_still_apply(string key, string damaged)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        Assert.True((await Send(player.client, Batch(Upgrade()))).result);
+        service.Store.Run(tx =>
+        {
+            tx.SetData(player.playerId, DataKind.ReadOnly, key, damaged, clock.UtcNow.Ticks);
+            return 0;
+        });
+        var fresh = SecondProcess(service);
+        var client = SameSession(fresh, player);
+        var log = new Foundation.Logging.MemoryLogSink();
+        using var sink = Foundation.Logging.Log.AddSink(log);
+
+        var first = await Send(client, Batch());
+        clock.Advance(TimeSpan.FromSeconds(60));
+        var second = await Send(client, Batch());
+
+        Assert.True(first.result && second.result, first.message + " / " + second.message);
+        Assert.True(log.Contains($"backend: player {player.playerId}'s stored record '{key}' is damaged"));
+        var records = fresh.Store.Run(tx => tx.GetData(player.playerId, DataKind.ReadOnly, null));
+        Assert.Contains(records, r => r.Key.StartsWith(key + ".damaged-", StringComparison.Ordinal) && r.Value.Value == damaged);
+        // The next save wrote the record afresh, so it is reported once, not at every batch.
+        Assert.NotEqual(damaged, records[key].Value);
+        Assert.Single(log.Lines, l => l.Message.Contains(player.playerId + "'s stored record", StringComparison.Ordinal));
+    }
+
     [SkippableFact]
     public async Task A_login_names_the_highest_batch_applied_for_the_player_and_none_for_a_new_one()
     {
@@ -168,7 +206,6 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
     }
 }
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresStoredStateTests(PostgresStoreFactory factory) : StoredStateTests(factory);
+public sealed class PostgresStoredStateTests(PostgresStoreFactory factory) : StoredStateTests(factory), IClassFixture<PostgresStoreFactory>;
 
 public sealed class SqliteStoredStateTests(SqliteStoreFactory factory) : StoredStateTests(factory), IClassFixture<SqliteStoreFactory>;

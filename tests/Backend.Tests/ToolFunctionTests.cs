@@ -99,5 +99,4 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
 
 public sealed class SqliteToolFunctionTests(SqliteStoreFactory factory) : ToolFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresToolFunctionTests(PostgresStoreFactory factory) : ToolFunctionTests(factory);
+public sealed class PostgresToolFunctionTests(PostgresStoreFactory factory) : ToolFunctionTests(factory), IClassFixture<PostgresStoreFactory>;

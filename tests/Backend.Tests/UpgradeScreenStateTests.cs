@@ -201,5 +201,4 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenSta
 
 public sealed class SqliteUpgradeScreenStateTests(SqliteStoreFactory factory) : UpgradeScreenStateTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresUpgradeScreenStateTests(PostgresStoreFactory factory) : UpgradeScreenStateTests(factory);
+public sealed class PostgresUpgradeScreenStateTests(PostgresStoreFactory factory) : UpgradeScreenStateTests(factory), IClassFixture<PostgresStoreFactory>;

@@ -5,6 +5,7 @@ using Game.Showcase;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Game.Combat.AI;
 
 namespace Game.Desktop.Tests;
 
@@ -16,9 +17,6 @@ public sealed class BattleTestSceneTests : IDisposable
 
     public void Dispose()
     {
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
         if (Directory.Exists(_root))
@@ -80,7 +78,6 @@ public sealed class BattleTestSceneTests : IDisposable
 
     private DesktopApp Start(int seed)
     {
-        Locator<BattleCameraFollow>.Clear();
         var options = new DesktopOptions { Headless = true, Seed = seed, Frames = 120, DataDir = Path.Combine(_root, $"data-{seed}"), Scene = BattleTestScene.Name };
         return DesktopApp.Start(options, new StringWriter(), out _) ?? throw new InvalidOperationException("the battle test scene did not start");
     }

@@ -6,17 +6,13 @@ using Game.Showcase;
 
 namespace Game.Desktop.Tests;
 
-/// <summary>One hero against a camp of five on open ground, headless with a fixed step; the live actor list is process-wide.</summary>
-[Collection("Global")]
+/// <summary>One hero against a camp of five on open ground, headless with a fixed step.</summary>
 public sealed class CampFightTests : IDisposable
 {
     public void Dispose() => Clear();
 
     private static void Clear()
     {
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
     }

@@ -25,6 +25,8 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
     private static readonly string CurrencyKey = PesistentManagerBase.GetKeyName(typeof(CurrencyModel));
     private static readonly string CharacterKey = PesistentManagerBase.GetKeyName(typeof(CharacterModel));
     private static readonly string InventoryKey = PesistentManagerBase.GetKeyName(typeof(InventoryModel));
+    private static readonly string SettingKey = PesistentManagerBase.GetKeyName(typeof(SettingModel));
+    private static readonly string AuthenKey = PesistentManagerBase.GetKeyName(typeof(AuthenModel));
     private static readonly SaveDataCipher Cipher = new();
 
     /// <summary>
@@ -43,6 +45,11 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
         ["shipped table flipped"] = ShippedTable(bytes => [(byte)~bytes[0], .. bytes[1..]], $"Binary table damaged! '{Table}'"),
         ["shipped table zero-length"] = ShippedTable(_ => [], $"Binary table damaged! '{Table}'", "The table is empty."),
         ["shipped table deleted"] = new([(install, _) => File.Delete(Path.Combine(install, TableFile))], 1, [$"Shipped table missing! '{Table}'"], [], 0),
+        ["shipped table flipped inside"] = ShippedTable(bytes => [.. bytes[..(bytes.Length / 2)], (byte)(bytes[bytes.Length / 2] ^ 0x01), .. bytes[(bytes.Length / 2 + 1)..]],
+            $"Binary table damaged! '{Table}'", "checksum mismatch"),
+        ["service table empty"] = TitleTable(_ => "", "Title data table damaged! ", "The table has no rows."),
+        ["service table random"] = TitleTable(_ => new string(Enumerable.Range(0, 3000).Select(i => (char)(33 + (i * 7919 % 90))).ToArray()), "Title data table damaged! "),
+        ["service table deleted"] = TitleTable(null, "Title data table missing! "),
 
         ["stored entry not a cipher text"] = Stored(CurrencyKey, "not a cipher text", 1, "Stored data of CurrencyModel could not be deciphered"),
         ["stored entry not the model's JSON"] = Stored(CurrencyKey, Cipher.Encrypt("{\"gold\":[1,2]}"), 1, "Stored data of CurrencyModel could not be applied"),
@@ -52,6 +59,10 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
         ["stored balance 1e400"] = Hostile(CurrencyKey, "soul", "1e400", "is not a finite number"),
         ["stored balance negative"] = Hostile(CurrencyKey, "gold", "-5", "is below 0"),
         ["stored level negative"] = Hostile(CharacterKey, "heroLevel", "-3", "is below 1"),
+        ["stored frame rate negative"] = Hostile(SettingKey, "fps", "-60", "is outside 10 to 1000; set to 60"),
+        ["stored language negative"] = Hostile(SettingKey, "language", "-5", "is not one of its values; set to Unknown"),
+        ["stored chat language past the list"] = Hostile(SettingKey, "chat", "4242", "is not one of its values; set to Unknown"),
+        ["stored login type unknown"] = Hostile(AuthenKey, "authenType", "99", "is not one of its values; set to None"),
         ["stored entry an integer"] = Stored(CurrencyKey, 12345L, 1, "Stored data of CurrencyModel is not a text"),
         ["stored entry NULL"] = Stored(CurrencyKey, null, 1, "Stored data of CurrencyModel is not a text"),
         ["stored entry a BLOB"] = Stored(CurrencyKey, new byte[] { 0x00, 0xFF, 0xC3, 0x28, 0x80, 0x7F }, 1, "Stored data of CurrencyModel is not a text"),
@@ -120,6 +131,21 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
             File.WriteAllBytes(path, change(File.ReadAllBytes(path)));
         }], 1, logLines, [], 0);
 
+    /// <summary>The service's copy of the gacha table replaced by <paramref name="change"/>'s text, or deleted when it is null.</summary>
+    private static Damage TitleTable(Func<string, string>? change, params string[] logLines) =>
+        new([(install, _) =>
+        {
+            var path = Path.Combine(install, "TitleData", Table + ".csv");
+            if (change is null)
+            {
+                File.Delete(path);
+            }
+            else
+            {
+                File.WriteAllText(path, change(File.ReadAllText(path)));
+            }
+        }], 1, [.. logLines, $"TitleData/{Table}.csv'"], [], 0);
+
     private static Damage Stored(string key, object? raw, int unrestored, params string[] logLines) =>
         new([(_, data) => SeededDataFolder.StoreRaw(data, key, raw)], 0, logLines, [key], unrestored);
 
@@ -137,7 +163,6 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
     /// <summary>A session of the game on the folder whose store runs out of room while the inventory is saved; the game must go on running.</summary>
     private static void FailASave(string data)
     {
-        Locator<GameApp>.Clear();
         using var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 4, DataDir = data }, new StringWriter(), out var code);
         Assert.True(desktop is not null, $"start failed with {code}");
         try
@@ -163,8 +188,6 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
         }
         finally
         {
-            Locator<GameApp>.Clear();
-            Locator<GameRunner>.Clear();
         }
     }
 

@@ -9,11 +9,11 @@ using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
 using Game.Showcase;
+using Game.Game.Combat.AI;
 
 namespace Game.Desktop.Tests;
 
-/// <summary>A showcase fight whose fallen monsters go back to their pool and come back as respawns; the live actor list is process-wide.</summary>
-[Collection("Global")]
+/// <summary>A showcase fight whose fallen monsters go back to their pool and come back as respawns.</summary>
 public sealed class PooledMonsterTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -35,9 +35,6 @@ public sealed class PooledMonsterTests : IDisposable
 
     private static void Clear()
     {
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
     }

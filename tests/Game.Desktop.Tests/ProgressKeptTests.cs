@@ -17,8 +17,6 @@ public sealed class ProgressKeptTests : IDisposable
 
     public void Dispose()
     {
-        Locator<GameApp>.Clear();
-        Locator<GameRunner>.Clear();
         SqliteConnection.ClearAllPools();
         if (Directory.Exists(_data))
         {
@@ -88,7 +86,6 @@ public sealed class ProgressKeptTests : IDisposable
 
     private DesktopApp Start()
     {
-        Locator<GameApp>.Clear();
         var errors = new StringWriter();
         var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 11, DataDir = _data }, errors, out var code);
         Assert.True(desktop is not null, $"start failed with {code}: {errors}");

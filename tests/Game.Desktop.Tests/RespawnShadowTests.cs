@@ -5,11 +5,11 @@ using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
 using Game.Showcase;
+using Game.Game.Combat.AI;
 
 namespace Game.Desktop.Tests;
 
 /// <summary>A fallen monster taken again from its pool, in a fight built directly and in one built as a scene (as the window host loads it).</summary>
-[Collection("Global")]
 public sealed class RespawnShadowTests : IDisposable
 {
     public RespawnShadowTests() => Clear();
@@ -18,9 +18,6 @@ public sealed class RespawnShadowTests : IDisposable
 
     private static void Clear()
     {
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
     }

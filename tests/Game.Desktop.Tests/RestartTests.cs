@@ -20,8 +20,6 @@ public sealed class RestartTests : IDisposable
 
     public void Dispose()
     {
-        Locator<GameApp>.Clear();
-        Locator<GameRunner>.Clear();
         SqliteConnection.ClearAllPools();
         if (Directory.Exists(_data))
         {
@@ -147,7 +145,6 @@ public sealed class RestartTests : IDisposable
     /// <summary>Starts the executable's composition headless in this process and runs frames until the game's application exists.</summary>
     private Session StartSession()
     {
-        Locator<GameApp>.Clear();
         var errors = new StringWriter();
         var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 5, DataDir = _data }, errors, out var code);
         Assert.True(desktop is not null, $"start failed with {code}: {errors}");

@@ -40,6 +40,24 @@ internal sealed class AppliedBatches
         return token.ToObject<AppliedBatches>() ?? new AppliedBatches();
     }
 
+    /// <summary>
+    /// The player's record as <see cref="Read"/> reads it. One that does not read is kept aside and logged by the
+    /// player, and replaced by a record with no ids whose floor lies at the time the record was last written: every
+    /// batch begun by then may have been applied, and any begun later has not.
+    /// </summary>
+    public static AppliedBatches ReadOrRepair(StoredPlayer player, DataRecord? record)
+    {
+        try
+        {
+            return Read(record?.Value);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException)
+        {
+            player.KeepDamaged(Key, record!.Value, e.Message);
+            return new AppliedBatches { Floor = record.UpdatedTicks.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + new string('f', 16) };
+        }
+    }
+
     public void Add(string id)
     {
         var at = Ids.BinarySearch(id, StringComparer.Ordinal);
@@ -60,6 +78,21 @@ internal sealed class AppliedBatches
     public string? Highest() => Ids.Count > 0 ? Ids[^1] : Floor.Length > 0 ? Floor : null;
 
     /// <summary>The highest batch id applied for a player, from the stored record; null before any.</summary>
-    public static string? HighestOf(IStoreTransaction tx, string playerId) =>
-        tx.GetData(playerId, DataKind.ReadOnly, [Key]).TryGetValue(Key, out var record) ? Read(record.Value).Highest() : null;
+    public static string? HighestOf(IStoreTransaction tx, string playerId)
+    {
+        if (!tx.GetData(playerId, DataKind.ReadOnly, [Key]).TryGetValue(Key, out var record))
+        {
+            return null;
+        }
+        try
+        {
+            return Read(record.Value).Highest();
+        }
+        catch (JsonException e)
+        {
+            // A login must not fail on it: the player's next batch keeps the damaged record aside and writes it afresh.
+            Foundation.Logging.Log.Error($"backend: player {playerId}'s stored record '{Key}' is damaged ({Foundation.Logging.ConsoleLogSink.OneLine(e.Message)}); the login names no batch as applied.");
+            return null;
+        }
+    }
 }

@@ -23,9 +23,14 @@ public sealed class RoomHub(RoomServer server) : Hub
         return Task.CompletedTask;
     }
 
-    public void Send(RoomRequest request)
+    /// <summary>The requests a client sent since its last message, in order; each counts against its allowance.</summary>
+    public void Send(RoomRequest[] requests)
     {
-        if (Context.Items[PeerKey] is RoomPeer peer)
+        if (Context.Items[PeerKey] is not RoomPeer peer || requests is null)
+        {
+            return;
+        }
+        foreach (var request in requests)
         {
             server.Receive(peer, request);
         }

@@ -13,6 +13,9 @@ public sealed class RoomHubSettings
 {
     public IRoomLobby? lobby { get; init; }
 
+    /// <summary>Keep the lobby in the service's store, for several processes on one database.</summary>
+    public bool lobbyInStore { get; init; }
+
     /// <summary>The address other processes send clients to; by default the first of the host's URLs.</summary>
     public string? address { get; init; }
 
@@ -34,6 +37,10 @@ public static class RoomHubHosting
             o.MaximumReceiveMessageSize = MaxHubMessageBytes;
             o.EnableDetailedErrors = false;
             o.MaximumParallelInvocationsPerClient = 1;
+        }).AddJsonProtocol(o =>
+        {
+            o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
+            o.PayloadSerializerOptions.Converters.Add(new RoomEventConverter());
         });
 
     /// <summary>Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets.</summary>
@@ -43,9 +50,11 @@ public static class RoomHubHosting
         app.MapHub<THub>(path, o => o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets);
     }
 
-    public static RoomServer AddRooms(this IServiceCollection services, RoomHubSettings settings, string address)
+    public static RoomServer AddRooms(this IServiceCollection services, BackendService service, RoomHubSettings settings, string address)
     {
-        var server = new RoomServer(settings.lobby ?? new InMemoryRoomLobby(), new SystemUtcClock(), new Random(), settings.address ?? address, settings.limits);
+        var own = settings.address ?? address;
+        var lobby = settings.lobby ?? (settings.lobbyInStore ? new StoreRoomLobby(service.Store, own) : new InMemoryRoomLobby());
+        var server = new RoomServer(lobby, new SystemUtcClock(), new Random(), own, settings.limits);
         services.AddSingleton(server);
         return server;
     }

@@ -12,6 +12,9 @@ public sealed class SignalRPeerSink : IRoomPeerSink
 {
     public const string EventMethod = "e";
 
+    /// <summary>The most events one message carries.</summary>
+    public const int MaxBatch = 64;
+
     private readonly Channel<RoomEvent> _events = Channel.CreateUnbounded<RoomEvent>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ISingleClientProxy _client;
     private readonly HubCallerContext _context;
@@ -36,11 +39,19 @@ public sealed class SignalRPeerSink : IRoomPeerSink
 
     private async Task WriteAsync()
     {
+        // Whatever queued while the last write was under way leaves as one message: under load a connection's
+        // events go out in batches, with one frame and one flush each, rather than one per event.
+        var batch = new List<RoomEvent>(MaxBatch);
         try
         {
-            await foreach (var e in _events.Reader.ReadAllAsync(_context.ConnectionAborted))
+            while (await _events.Reader.WaitToReadAsync(_context.ConnectionAborted))
             {
-                await _client.SendAsync(EventMethod, e, _context.ConnectionAborted);
+                while (batch.Count < MaxBatch && _events.Reader.TryRead(out var e))
+                {
+                    batch.Add(e);
+                }
+                await _client.SendAsync(EventMethod, batch.ToArray(), _context.ConnectionAborted);
+                batch.Clear();
             }
         }
         catch (OperationCanceledException)

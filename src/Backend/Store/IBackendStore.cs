@@ -103,4 +103,20 @@ public interface IStoreTransaction
     void SetTitleData(string key, string value);
 
     void InsertTitleDataIfAbsent(string key, string value);
+
+    /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
+    bool InsertRoomListing(Game.Rooms.RoomListing listing);
+
+    /// <summary>Replaces a listing, when <c>listing.owner</c> holds it.</summary>
+    void UpdateRoomListing(Game.Rooms.RoomListing listing);
+
+    void DeleteRoomListing(string name, string owner);
+
+    /// <summary>Takes every room of <paramref name="owner"/> off the lobby (a process starting again holds none).</summary>
+    void DeleteRoomListingsOf(string owner);
+
+    Game.Rooms.RoomListing? FindRoomListing(string name);
+
+    /// <summary>Open, visible, not full rooms of a lobby and version (and size, when above 0), oldest first, at most <paramref name="max"/>.</summary>
+    List<Game.Rooms.RoomListing> RoomCandidates(string lobby, string appVersion, int maxPlayers, int max);
 }

@@ -8,7 +8,7 @@ namespace Backend.Store;
 /// "ON CONFLICT" upserts); a subclass gives the connection, the schema's column types and how a transaction
 /// begins and holds a player. Every value travels as a parameter; only fixed texts and parameter names are built.
 /// </summary>
-public abstract class SqlBackendStore : IBackendStore
+public abstract partial class SqlBackendStore : IBackendStore
 {
     public const int SchemaVersion = 2;
 
@@ -50,6 +50,7 @@ public abstract class SqlBackendStore : IBackendStore
             "CREATE INDEX IF NOT EXISTS statistics_rank ON statistics (name, value, player_id)",
             $"CREATE TABLE IF NOT EXISTS currencies (player_id TEXT NOT NULL REFERENCES accounts(player_id), code TEXT NOT NULL, amount {big} NOT NULL, PRIMARY KEY (player_id, code))",
             "CREATE TABLE IF NOT EXISTS title_data (data_key TEXT PRIMARY KEY, value TEXT NOT NULL)",
+            .. RoomLobbySchema(big),
         ];
         foreach (var statement in schema)
         {
@@ -161,7 +162,7 @@ public abstract class SqlBackendStore : IBackendStore
         }
     }
 
-    private sealed class Transaction(SqlBackendStore store, DbConnection connection, DbTransaction transaction) : IStoreTransaction
+    private sealed partial class Transaction(SqlBackendStore store, DbConnection connection, DbTransaction transaction) : IStoreTransaction
     {
         // Per player: the writes of this transaction to its state, and its stamp as last read or moved here.
         private readonly Dictionary<string, int> _writes = new(StringComparer.Ordinal);

@@ -11,6 +11,20 @@ public sealed class SqliteBackendStore : SqlBackendStore
 {
     private readonly string _connectionString;
 
+    /// <summary>SQLite's answers for a file that is not a database or is damaged, and for a lock held elsewhere.</summary>
+    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteReadOnly = 8, SqliteCannotOpen = 14;
+
+    /// <summary>The log files SQLite keeps beside the database, under its name with these endings.</summary>
+    public static readonly IReadOnlyList<string> Companions = ["-wal", "-shm", "-journal"];
+
+    /// <summary>How long the opening waits for a lock held by another process before it says so.</summary>
+    public static readonly TimeSpan OpenLockWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// Opens the store's file, creating it owner-only when missing. An existing file keeps the mode its owner gave
+    /// it. Throws <see cref="StoreFileException"/> naming the file when it is a link, may not be written, is damaged
+    /// or is locked by another process for longer than <see cref="OpenLockWait"/>.
+    /// </summary>
     public SqliteBackendStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -20,20 +34,90 @@ public sealed class SqliteBackendStore : SqlBackendStore
             Directory.CreateDirectory(folder);
         }
         this.Path = path;
+        PrepareFile(path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = SqliteOpenMode.ReadWrite,
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        Execute(connection, null, "PRAGMA journal_mode=WAL");
-        if (!OperatingSystem.IsWindows())
+        var opening = new SqliteConnectionStringBuilder(_connectionString) { DefaultTimeout = (int)OpenLockWait.TotalSeconds, Pooling = false }.ToString();
+        try
         {
-            // The store holds login credentials' digests and session tickets' digests: the owner only.
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            using var connection = new SqliteConnection(opening);
+            connection.Open();
+            Execute(connection, null, "PRAGMA journal_mode=WAL");
+            // A damaged file often opens and even reads its first page; the quick check walks it all once.
+            var check = Convert.ToString(Scalar(connection, null, "PRAGMA quick_check"), System.Globalization.CultureInfo.InvariantCulture);
+            if (check != "ok")
+            {
+                throw new StoreFileException(path, StoreFileProblem.Damaged, $"The back end's store '{path}' is damaged (quick_check: {check}).");
+            }
+            // Takes the write lock once, so a lock held elsewhere shows now and not at the first request.
+            using var transaction = connection.BeginTransaction(deferred: false);
+            transaction.Rollback();
+        }
+        catch (SqliteException e)
+        {
+            throw Explain(path, e);
+        }
+    }
+
+    /// <summary>Why the store's file cannot be used, in one line that names it.</summary>
+    public static StoreFileException Explain(string path, SqliteException e) => e.SqliteErrorCode switch
+    {
+        SqliteBusy or SqliteLocked => new StoreFileException(path, StoreFileProblem.Locked,
+            $"The back end's store '{path}' is locked by another process (waited {OpenLockWait.TotalSeconds:0} s); close the other program that uses it.", e),
+        SqliteCorrupt or SqliteNotADatabase => new StoreFileException(path, StoreFileProblem.Damaged, $"The back end's store '{path}' is damaged ({e.Message}).", e),
+        SqliteReadOnly or SqliteCannotOpen => new StoreFileException(path, StoreFileProblem.NotWritable, $"The back end's store '{path}' cannot be written ({e.Message}).", e),
+        _ => new StoreFileException(path, StoreFileProblem.NotWritable, $"The back end's store '{path}' cannot be opened ({e.Message}).", e),
+    };
+
+    /// <summary>
+    /// Refuses links under the file's and its logs' names (SQLite follows them, and would create a missing
+    /// target), creates a missing file with mode 600, and refuses a file whose owner took away its own write right:
+    /// that choice is the owner's, so it is said rather than undone.
+    /// </summary>
+    private static void PrepareFile(string path)
+    {
+        foreach (var name in Companions.Select(c => path + c).Prepend(path))
+        {
+            if (new FileInfo(name).LinkTarget is not null)
+            {
+                throw new StoreFileException(path, StoreFileProblem.NotWritable,
+                    $"The back end's store '{path}' cannot be opened: '{name}' is a symbolic link; the game opens its own files only as plain files.");
+            }
+        }
+        try
+        {
+            if (!File.Exists(path))
+            {
+                // The store holds login credentials' digests and session tickets' digests: the owner only, and so are
+                // the log files SQLite makes beside it, which copy its mode.
+                using (Foundation.Storage.OwnerOnlyFile.Open(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite))
+                {
+                }
+                return;
+            }
+            if (!OperatingSystem.IsWindows())
+            {
+                foreach (var name in Companions.Select(c => path + c).Prepend(path).Where(File.Exists))
+                {
+                    if ((File.GetUnixFileMode(name) & UnixFileMode.UserWrite) == 0)
+                    {
+                        throw new StoreFileException(path, StoreFileProblem.NotWritable,
+                            $"The back end's store '{path}' cannot be written: '{name}' is read-only (mode {Convert.ToString((int)File.GetUnixFileMode(name), 8)}); give its owner the right to write it.");
+                    }
+                }
+            }
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StoreFileException)
+        {
+            throw new StoreFileException(path, StoreFileProblem.NotWritable, $"The back end's store '{path}' cannot be written: {e.Message}", e);
         }
     }
 
@@ -54,6 +138,16 @@ public sealed class SqliteBackendStore : SqlBackendStore
         private SemaphoreSlim? _gate = gate;
 
         public void Dispose() => Interlocked.Exchange(ref _gate, null)?.Release();
+    }
+
+    /// <summary>Copies the whole database into <paramref name="destination"/> between two requests (SQLite's online backup).</summary>
+    public void BackUpTo(SqliteConnection destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        using var gate = EnterRequest();
+        using var source = new SqliteConnection(_connectionString);
+        source.Open();
+        source.BackupDatabase(destination);
     }
 
     public override string Kind => "sqlite";

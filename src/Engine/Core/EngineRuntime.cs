@@ -35,10 +35,14 @@ public sealed class EngineRuntime : IDisposable
     private UI.UiSystem? _ui;
     private readonly List<GameObject> _rootsScratch = [];
 
+    [ThreadStatic]
+    private static EngineRuntime? t_current;
+
     public EngineRuntime(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Options = options;
+        t_current = this;
         Time = new GameTime(options.RealtimeSource);
         Clock = options.UtcClock ?? new ManualUtcClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         Random = new GameRandom(options.Seed);
@@ -81,6 +85,16 @@ public sealed class EngineRuntime : IDisposable
     }
 
     public EngineOptions Options { get; }
+
+    /// <summary>
+    /// The runtime whose game the calling code belongs to: the one running a frame on this thread, else the one that
+    /// last ran a frame or was made on it; null on a thread no runtime has used. For the static helpers of the game
+    /// that name no object; components reach their own runtime directly.
+    /// </summary>
+    public static EngineRuntime? Current => t_current;
+
+    /// <summary>This game's single instances by type (its application object and services among them).</summary>
+    public InstanceRegistry Instances { get; } = new();
     public GameTime Time { get; }
     public IUtcClock Clock { get; }
     public GameRandom Random { get; }
@@ -299,6 +313,7 @@ public sealed class EngineRuntime : IDisposable
             throw new InvalidOperationException("a frame is already running; EndFrame was not called");
         }
         InFrame = true;
+        t_current = this;
         _outerContext = System.Threading.SynchronizationContext.Current;
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         SynchronizationContext.BindToCurrentThread();
@@ -409,6 +424,7 @@ public sealed class EngineRuntime : IDisposable
         }
         var previous = System.Threading.SynchronizationContext.Current;
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        t_current = this;
         try
         {
             Application.RaiseQuitting();
@@ -435,6 +451,10 @@ public sealed class EngineRuntime : IDisposable
         Audio.Dispose();
         Messages.Dispose();
         _settings?.Dispose();
+        if (ReferenceEquals(t_current, this))
+        {
+            t_current = null;
+        }
     }
 
     private void RunPhase(FramePhase phase)

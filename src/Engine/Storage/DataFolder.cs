@@ -24,7 +24,8 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Creates <paramref name="path"/> when missing, with mode 700 from its first moment, and checks that files can be
+    /// Creates <paramref name="path"/> when missing, with mode 700 from its first moment (and so are the folders above
+    /// it that this creates), and checks that files can be
     /// written in it. A folder that already exists keeps its mode: it may be shared or sticky on purpose, and
     /// <see cref="OthersCanWrite"/> tells whether to warn about it. Returns the full path. Throws
     /// <see cref="DataFolderException"/> naming the folder otherwise.
@@ -48,7 +49,7 @@ public static class DataFolder
             }
             else
             {
-                Directory.CreateDirectory(full, OwnerOnly);
+                CreateOwnerOnly(full);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,6 +79,34 @@ public static class DataFolder
         }
         mode = File.GetUnixFileMode(folder);
         return (mode & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0;
+    }
+
+    /// <summary>
+    /// Creates every missing folder on the way to <paramref name="full"/> one at a time with mode 700, so that the
+    /// parents it makes are as private as the folder itself whatever the umask (a one-call create would give them
+    /// 777 less the umask).
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void CreateOwnerOnly(string full)
+    {
+        var missing = new Stack<string>();
+        for (var current = full; !Directory.Exists(current); current = Path.GetDirectoryName(current)!)
+        {
+            missing.Push(current);
+            if (Path.GetDirectoryName(current) is null)
+            {
+                break;
+            }
+        }
+        while (missing.TryPop(out var folder))
+        {
+            Directory.CreateDirectory(folder, OwnerOnly);
+            // mkdir's mode is masked by the umask, which may take the owner's own rights away.
+            if ((File.GetUnixFileMode(folder) & OwnerOnly) != OwnerOnly)
+            {
+                File.SetUnixFileMode(folder, OwnerOnly);
+            }
+        }
     }
 
     private static string UserDataRoot()

@@ -466,12 +466,22 @@ public sealed class StoredSettings : IDisposable
             {
                 throw new StoredSettingsException(path, $"Stored settings file '{path}' cannot be opened: a folder of that name is in the way.");
             }
+            // SQLite follows links, also to its log files and to a target that does not exist yet (which it
+            // creates), so a link under any of their names is refused before SQLite sees the folder.
+            foreach (var companion in Companions)
+            {
+                OwnerOnlyFile.RefuseLink(path + companion);
+            }
             // SQLite would quietly open a write-protected file read-only and fail only at the first write, so the
             // file is opened for writing here. A missing one is made with CreateNew, which never creates a file at
             // the far end of a link left under its name.
             using (OwnerOnlyFile.Open(path, File.Exists(path) ? FileMode.OpenOrCreate : FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite))
             {
             }
+        }
+        catch (LinkedFileException e)
+        {
+            throw new StoredSettingsException(path, $"Stored settings file '{path}' cannot be opened: {e.Message}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StoredSettingsException)
         {

@@ -10,7 +10,8 @@ namespace Engine.Text;
 /// </summary>
 public sealed class GlyphAtlas
 {
-    public const int DefaultPageSize = 1024;
+    /// <summary>With the window host's atlas border around it, two pages sit side by side on a 2048-pixel GPU page.</summary>
+    public const int DefaultPageSize = 1020;
 
     /// <summary>Empty pixels kept around each glyph so filtering never picks up a neighbour.</summary>
     private const int Padding = 1;

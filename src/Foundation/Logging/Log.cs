@@ -7,7 +7,12 @@ namespace Foundation.Logging;
 public static class Log
 {
     private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [new ConsoleLogSink(LogLevel.Info)];
+    // Warnings and errors only: the rest is for the log file, where a host adds one.
+    private static ILogSink[] _sinks = [new ConsoleLogSink(LogLevel.Warning)];
+
+    // Sinks that hear only the lines written in the flow that added them (and the tasks and continuations it
+    // starts), so a test can read its own game's lines while other games log beside it.
+    private static readonly AsyncLocal<ILogSink[]?> LocalSinks = new();
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -19,7 +24,15 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var sinks = Volatile.Read(ref _sinks);
+        WriteTo(Volatile.Read(ref _sinks), level, message);
+        if (LocalSinks.Value is { } local)
+        {
+            WriteTo(local, level, message);
+        }
+    }
+
+    private static void WriteTo(ILogSink[] sinks, LogLevel level, string message)
+    {
         foreach (var sink in sinks)
         {
             try
@@ -34,6 +47,18 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Adds a sink that hears only what the calling flow writes from now on: this thread's code, the tasks it starts
+    /// and the continuations of what it awaits. Disposing the result removes it again.
+    /// </summary>
+    public static IDisposable AddLocalSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var before = LocalSinks.Value;
+        LocalSinks.Value = before is null ? [sink] : [.. before, sink];
+        return new LocalRemoval(sink);
+    }
+
     /// <summary>Adds a sink; disposing the result removes it again.</summary>
     public static IDisposable AddSink(ILogSink sink)
     {
@@ -44,7 +69,7 @@ public static class Log
         return new Removal(sink);
     }
 
-    /// <summary>Replaces the console sink's level (the default shows Info and above).</summary>
+    /// <summary>Replaces the console sink's level (the default shows warnings and errors).</summary>
     public static void SetConsoleLevel(LogLevel level)
     {
         lock (Gate)
@@ -58,6 +83,23 @@ public static class Log
         lock (Gate)
         {
             _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        }
+    }
+
+    private sealed class LocalRemoval(ILogSink sink) : IDisposable
+    {
+        private ILogSink? _sink = sink;
+
+        public void Dispose()
+        {
+            var s = Interlocked.Exchange(ref _sink, null);
+            if (s is null)
+            {
+                return;
+            }
+            var left = LocalSinks.Value?.Where(x => !ReferenceEquals(x, s)).ToArray();
+            LocalSinks.Value = left is { Length: > 0 } ? left : null;
+            (s as IDisposable)?.Dispose();
         }
     }
 

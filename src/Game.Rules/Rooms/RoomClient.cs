@@ -10,6 +10,7 @@ public sealed class RoomClient
     private readonly IRoomTransportFactory _factory;
     private readonly Func<string?> _ticket;
     private readonly List<IRoomCallbacks> _targets = [];
+    private IRoomCallbacks[] _snapshot = [];
     private readonly Queue<RoomEvent> _local = new();
     private readonly Dictionary<int, RoomView> _views = [];
     private IRoomTransport? _transport;
@@ -59,10 +60,17 @@ public sealed class RoomClient
         if (!_targets.Contains(target))
         {
             _targets.Add(target);
+            _snapshot = [.. _targets];
         }
     }
 
-    public void RemoveCallbackTarget(IRoomCallbacks target) => _targets.Remove(target);
+    public void RemoveCallbackTarget(IRoomCallbacks target)
+    {
+        if (_targets.Remove(target))
+        {
+            _snapshot = [.. _targets];
+        }
+    }
 
     public bool ConnectUsingSettings(RoomAppSettings settings)
     {
@@ -377,11 +385,24 @@ public sealed class RoomClient
                     Tell(t => t.OnDestroyed(e.viewId));
                 }
                 break;
+            // The frequent ones go without a delegate, so a match's steady traffic allocates nothing here.
             case RoomEventKind.Stream when CurrentRoom is not null:
-                Tell(t => t.OnStream(e.viewId, e.sender, e.data));
+                foreach (var target in _snapshot)
+                {
+                    if (_targets.Contains(target))
+                    {
+                        target.OnStream(e.viewId, e.sender, e.data);
+                    }
+                }
                 break;
             case RoomEventKind.RemoteCall when CurrentRoom is not null && e.method is not null:
-                Tell(t => t.OnRemoteCall(e.viewId, e.sender, e.method, e.data));
+                foreach (var target in _snapshot)
+                {
+                    if (_targets.Contains(target))
+                    {
+                        target.OnRemoteCall(e.viewId, e.sender, e.method, e.data);
+                    }
+                }
                 break;
             case RoomEventKind.OperationRefused:
                 var refusedCode = e.code;
@@ -411,11 +432,7 @@ public sealed class RoomClient
 
     private void Tell(Action<IRoomCallbacks> call)
     {
-        if (_targets.Count == 0)
-        {
-            return;
-        }
-        foreach (var target in _targets.ToArray())
+        foreach (var target in _snapshot)
         {
             if (_targets.Contains(target))
             {

@@ -46,5 +46,8 @@ public sealed class RoomEvent
 
     public RoomRequest? request { get; set; }
 
+    /// <summary>The event as a hub last wrote it: one relay goes to several members, and is encoded once.</summary>
+    internal byte[]? encoded;
+
     public static RoomEvent Fail(RoomEventKind kind, int code, string message) => new() { kind = kind, code = code, message = message };
 }

@@ -93,6 +93,14 @@ public sealed class RoomServer
             rooms = _rooms.Values.ToList();
         }
         var now = _clock.UtcNow.Ticks;
+        lock (_gate)
+        {
+            // Players whose last miss is more than a minute old need no record.
+            foreach (var (userId, times) in _failedJoins.Where(p => p.Value.Count == 0 || p.Value.Last() <= now - TimeSpan.TicksPerMinute).ToList())
+            {
+                _failedJoins.Remove(userId);
+            }
+        }
         foreach (var room in rooms)
         {
             lock (_gate)
@@ -114,7 +122,12 @@ public sealed class RoomServer
         {
             return;
         }
-        if (request is null || request.Size() > limits.maxMessageChars)
+        if (request is null)
+        {
+            Drop(peer, DisconnectCause.DisconnectByServerLogic);
+            return;
+        }
+        if (request.Size() > limits.maxMessageChars)
         {
             Drop(peer, DisconnectCause.MessageTooLarge);
             return;
@@ -335,11 +348,6 @@ public sealed class RoomServer
         while (times.Count > 0 && times.Peek() <= now - TimeSpan.TicksPerMinute)
         {
             times.Dequeue();
-        }
-        if (times.Count == 0 && _failedJoins.Count > 10_000)
-        {
-            _failedJoins.Remove(userId);
-            _failedJoins[userId] = times;
         }
         return times;
     }

@@ -50,11 +50,11 @@ public sealed class BattleCameraFollow : Behaviour
         }
     }
 
-    protected override void Awake() => Locator<BattleCameraFollow>.Set(this);
+    protected override void Awake() => Locator<BattleCameraFollow>.Set(Runtime, this);
 
     protected override void Start() => startingPosition = Transform.Position;
 
-    protected override void OnDestroy() => Locator<BattleCameraFollow>.Unset(this);
+    protected override void OnDestroy() => Locator<BattleCameraFollow>.Unset(Runtime, this);
 
     protected override void FixedUpdate()
     {

@@ -11,7 +11,7 @@ public static partial class FileUtils
     public static string EncryptKey => Keys.SaveDataKey;
 
     /// <summary>The deployment's cipher keys as start-up configured them (<see cref="Configure"/>); the defaults before.</summary>
-    public static CipherKeys Keys => Volatile.Read(ref _keys);
+    public static CipherKeys Keys => State.keys;
 
     public static string? Encrypt(string value)
     {

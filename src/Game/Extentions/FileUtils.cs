@@ -1,4 +1,6 @@
 using System.Text;
+using Engine.Core;
+using Game.Framework.Services;
 using Foundation.Logging;
 using Newtonsoft.Json;
 
@@ -15,33 +17,48 @@ public static partial class FileUtils
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static string? _persistentDataPath;
-    private static ISaveDataCipher? _cipher;
-    private static CipherKeys _keys = new();
-    private static string _savePath = "";
-    private static string? _FilesDir;
+    // What start-up configured: kept per game, on its runtime, so games side by side keep their own data folders;
+    // on a thread that runs no game (tools, tests of the helpers alone) it is kept for that thread.
+    private sealed class Settings
+    {
+        public string? persistentDataPath;
+        public ISaveDataCipher? cipher;
+        public CipherKeys keys = new();
+        public string savePath = "";
+        public string? filesDir;
+    }
+
+    private static Settings State => PerGame<Settings>.Current;
 
     /// <summary>
     /// Sets the player's data folder (the host's persistent data path), the deployment's cipher keys and the cipher of
-    /// enciphered files, by default the save-data cipher under those keys; forgets cached folders.
+    /// enciphered files, by default the save-data cipher under those keys, for the calling code's game; forgets
+    /// cached folders.
     /// </summary>
-    public static void Configure(string persistentDataPath, ISaveDataCipher? cipher = null, CipherKeys? keys = null)
+    public static void Configure(string persistentDataPath, ISaveDataCipher? cipher = null, CipherKeys? keys = null) =>
+        Configure(State, persistentDataPath, cipher, keys);
+
+    /// <summary>Configures the file helpers of <paramref name="runtime"/>'s game.</summary>
+    public static void Configure(EngineRuntime runtime, string persistentDataPath, ISaveDataCipher? cipher = null, CipherKeys? keys = null) =>
+        Configure(PerGame<Settings>.Of(runtime), persistentDataPath, cipher, keys);
+
+    private static void Configure(Settings state, string persistentDataPath, ISaveDataCipher? cipher, CipherKeys? keys)
     {
-        _persistentDataPath = Path.GetFullPath(persistentDataPath).Replace('\\', '/').TrimEnd('/');
-        Volatile.Write(ref _keys, keys ?? new CipherKeys());
-        _cipher = cipher ?? new SaveDataCipher(_keys);
-        _savePath = "";
-        _FilesDir = null;
+        state.persistentDataPath = Path.GetFullPath(persistentDataPath).Replace('\\', '/').TrimEnd('/');
+        state.keys = keys ?? new CipherKeys();
+        state.cipher = cipher ?? new SaveDataCipher(state.keys);
+        state.savePath = "";
+        state.filesDir = null;
     }
 
     private static string PersistentDataPath =>
-        _persistentDataPath ?? throw new InvalidOperationException("FileUtils has no data folder: call FileUtils.Configure at start-up");
+        State.persistentDataPath ?? throw new InvalidOperationException("FileUtils has no data folder: call FileUtils.Configure at start-up");
 
     private static ISaveDataCipher Cipher =>
-        _cipher ?? throw new InvalidOperationException("FileUtils has no save-data cipher: call FileUtils.Configure at start-up");
+        State.cipher ?? throw new InvalidOperationException("FileUtils has no save-data cipher: call FileUtils.Configure at start-up");
 
     /// <summary>The player's data folder, found once and kept.</summary>
-    public static string GetDataFolder() => _FilesDir ??= PersistentDataPath;
+    public static string GetDataFolder() => State.filesDir ??= PersistentDataPath;
 
     /// <summary>The parent of the persistent data folder.</summary>
     public static string GetPublicDataFolder() => PersistentDataPath + "/..";
@@ -50,11 +67,12 @@ public static partial class FileUtils
     {
         get
         {
-            if (_savePath.Length == 0)
+            var state = State;
+            if (state.savePath.Length == 0)
             {
-                _savePath = string.Format("{0}/Save", GetDataFolder());
+                state.savePath = string.Format("{0}/Save", GetDataFolder());
             }
-            return _savePath;
+            return state.savePath;
         }
     }
 

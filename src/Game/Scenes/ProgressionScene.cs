@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Game.Game.Combat;
 using Game.Game.Hero;
 using Game.Game.Modes;
+using Game.Game.Combat.Timing;
 
 namespace Game.Scenes;
 

@@ -11,6 +11,7 @@ using Game.Framework.Resources;
 using Game.Game.Combat;
 using Game.Game.Hero;
 using Game.Skeletons;
+using Game.Game.Combat.AI;
 
 namespace Game.Scenes;
 

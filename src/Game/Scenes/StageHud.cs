@@ -23,9 +23,9 @@ public sealed class StageHud : Behaviour
     private string _shown = "";
     private HudValues? _shownFrom;
 
-    protected override void OnEnable() => NormalModeController.onNotice += OnNotice;
+    protected override void OnEnable() => NormalModeShared.Of(Runtime).onNotice += OnNotice;
 
-    protected override void OnDisable() => NormalModeController.onNotice -= OnNotice;
+    protected override void OnDisable() => NormalModeShared.Of(Runtime).onNotice -= OnNotice;
 
     private void OnNotice(string text)
     {

@@ -6,6 +6,7 @@ using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Game.UICore;
 using Foundation.Async;
+using Game.Framework.Services;
 
 namespace Game.Services;
 
@@ -18,10 +19,12 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
 {
     public const float DefaultVideoSeconds = 3f;
 
-    public static MyAdManager? Instance { get; private set; }
+    public static MyAdManager? Instance => Locator<MyAdManager>.instance;
 
-    /// <summary>True from the moment a video covers the screen until its result has been delivered.</summary>
-    public static bool isShowingAds { get; private set; }
+    /// <summary>True from the moment a video of the calling code's game covers the screen until its result has been delivered.</summary>
+    public static bool isShowingAds => Instance?._showing ?? false;
+
+    private bool _showing;
 
     /// <summary>No consent form is ever shown here.</summary>
     public bool IsShowingUMP => false;
@@ -36,7 +39,7 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
 
     protected override void Awake()
     {
-        Instance = this;
+        Locator<MyAdManager>.Set(Runtime, this);
         services?.Set<MyAdManager>(this);
         coverObj?.SetActive(false);
     }
@@ -44,10 +47,10 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
     protected override void OnDestroy()
     {
         services?.Unset<MyAdManager>(this);
-        if (Instance == this)
+        if (ReferenceEquals(Locator<MyAdManager>.Get(Runtime), this))
         {
-            Instance = null;
-            isShowingAds = false;
+            Locator<MyAdManager>.Unset(Runtime, this);
+            _showing = false;
         }
     }
 
@@ -67,13 +70,13 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
         {
             return true;
         }
-        if (outcome == AdOutcome.Unavailable || isShowingAds)
+        if (outcome == AdOutcome.Unavailable || _showing)
         {
             await ShowNoAds();
             return false;
         }
         var token = DestroyCancellationToken;
-        isShowingAds = true;
+        _showing = true;
         coverObj?.SetActive(true);
         coverObj?.Transform.SetAsLastSibling();
         try
@@ -105,7 +108,7 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
         finally
         {
             coverObj?.SetActive(false);
-            isShowingAds = false;
+            _showing = false;
         }
     }
 

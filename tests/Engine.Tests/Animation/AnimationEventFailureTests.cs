@@ -2,14 +2,13 @@ using Foundation.Logging;
 
 namespace Engine.Tests.Animation;
 
-[Collection("Global")]
 public sealed class AnimationEventFailureTests
 {
     [Fact]
     public void A_throwing_entry_handler_is_logged_and_the_skeleton_still_hears_every_event_and_the_end()
     {
         var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
+        using var _ = Log.AddLocalSink(sink);
         var (host, skeleton) = SkeletonFixture.Create();
         var heard = new List<string>();
         skeleton.Event += (_, e) => heard.Add(e.Name);

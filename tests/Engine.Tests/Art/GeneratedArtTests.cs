@@ -6,7 +6,6 @@ using Engine.Rendering;
 namespace Engine.Tests.Art;
 
 /// <summary>The painting log is process-wide, so these share the "Global" collection.</summary>
-[Collection("Global")]
 public sealed class GeneratedArtTests
 {
     [Theory]
@@ -74,7 +73,7 @@ public sealed class GeneratedArtTests
     public void A_failing_painter_is_logged_and_the_address_gets_the_labelled_tile()
     {
         var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
+        using var _ = Log.AddLocalSink(sink);
         var art = new GeneratedArt(new CountingPainter { Fails = true });
 
         var sprite = art.GetSprite("Pictures/broken.png");

@@ -4,14 +4,13 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Assets;
 
-[Collection("Global")]
 public sealed class AssetListenerFailureTests
 {
     [Fact]
     public void A_throwing_listener_is_logged_and_the_load_still_succeeds_once_for_everyone()
     {
         var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
+        using var _ = Log.AddLocalSink(sink);
         var host = Hosts.New();
         const string address = "Pictures/card_3.png";
         var handle = host.Runtime.Assets.LoadAsync<Sprite>(address);

@@ -131,7 +131,7 @@ public sealed class WaitTests
     public void Forget_logs_a_failure()
     {
         var sink = new Foundation.Logging.MemoryLogSink();
-        using (Foundation.Logging.Log.AddSink(sink))
+        using (Foundation.Logging.Log.AddLocalSink(sink))
         {
             Foundation.Async.TaskForgetExtensions.Forget(Task.FromException(new InvalidOperationException("boom-forget")), "ctx");
         }

@@ -2,13 +2,12 @@ using Foundation.Logging;
 
 namespace Engine.Tests.Core;
 
-[Collection("Global")]
 public sealed class SceneLoadFailureTests
 {
     [Fact]
     public void A_scene_whose_build_throws_is_logged_and_its_operation_completes_faulted()
     {
-        using var _ = Log.AddSink(new MemoryLogSink());
+        using var _ = Log.AddLocalSink(new MemoryLogSink());
         using var host = Hosts.New();
         var rt = host.Runtime;
         rt.Scenes.Register("broken", _ => throw new InvalidOperationException("boom"));
@@ -27,7 +26,7 @@ public sealed class SceneLoadFailureTests
     public void Throwing_scene_event_handlers_are_logged_and_the_load_still_completes()
     {
         var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
+        using var _ = Log.AddLocalSink(sink);
         using var host = Hosts.New();
         var rt = host.Runtime;
         rt.Scenes.Register("one", _ => new Engine.Core.GameObject(rt, "InOne"));

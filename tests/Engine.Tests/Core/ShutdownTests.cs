@@ -3,14 +3,13 @@ using Foundation.Logging;
 
 namespace Engine.Tests.Core;
 
-[Collection("Global")]
 public sealed class ShutdownTests
 {
     [Fact]
     public void A_failing_quitting_handler_is_logged_and_every_behaviour_still_gets_its_quit_and_destroy()
     {
         var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
+        using var _ = Log.AddLocalSink(sink);
         var host = Hosts.New();
         var rt = host.Runtime;
         var log = Probes.SharedLog(rt);

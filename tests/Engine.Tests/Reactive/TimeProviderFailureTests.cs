@@ -2,14 +2,13 @@ using Foundation.Logging;
 
 namespace Engine.Tests.Reactive;
 
-[Collection("Global")]
 public sealed class TimeProviderFailureTests
 {
     [Fact]
     public void A_throwing_timer_callback_is_logged_and_the_frame_and_other_timers_go_on()
     {
         var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
+        using var _ = Log.AddLocalSink(sink);
         using var host = Hosts.New();
         var rt = host.Runtime;
         var probe = Probes.Add(new Engine.Core.GameObject(rt, "A"));

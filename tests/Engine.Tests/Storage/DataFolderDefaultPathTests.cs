@@ -2,7 +2,6 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-[Collection("Global")]
 public sealed class DataFolderDefaultPathTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Foundation.Timing;
 
 namespace Engine.Tests.Storage;
 
-[Collection("Global")]
 public sealed class StoredSettingsBackupTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
@@ -47,7 +46,7 @@ public sealed class StoredSettingsBackupTests : IDisposable
     {
         WriteRaw("model", kind, value);
         var log = new MemoryLogSink();
-        using var sink = Log.AddSink(log);
+        using var sink = Log.AddLocalSink(log);
 
         using var settings = StoredSettings.Open(_temp.Path, _clock);
         var backup = settings.BackUp("model", out var alreadyKept);

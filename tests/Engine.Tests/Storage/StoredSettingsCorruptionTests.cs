@@ -5,7 +5,6 @@ using Foundation.Timing;
 
 namespace Engine.Tests.Storage;
 
-[Collection("Global")]
 public sealed class StoredSettingsCorruptionTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
@@ -24,7 +23,7 @@ public sealed class StoredSettingsCorruptionTests : IDisposable
         File.WriteAllBytes(SettingsPath, garbage);
         File.WriteAllBytes(SettingsPath + "-wal", walGarbage);
         var log = new MemoryLogSink();
-        using var _ = Log.AddSink(log);
+        using var _ = Log.AddLocalSink(log);
 
         using (var settings = StoredSettings.Open(_temp.Path, _clock))
         {
@@ -59,7 +58,7 @@ public sealed class StoredSettingsCorruptionTests : IDisposable
             bytes[i] = (byte)(i * 31);
         }
         File.WriteAllBytes(SettingsPath, bytes);
-        using var _ = Log.AddSink(new MemoryLogSink());
+        using var _ = Log.AddLocalSink(new MemoryLogSink());
 
         using (var settings = StoredSettings.Open(_temp.Path, _clock))
         {
@@ -75,7 +74,7 @@ public sealed class StoredSettingsCorruptionTests : IDisposable
         var first = SettingsPath + ".corrupt-20260304050607";
         File.WriteAllText(first, "first");
         File.WriteAllText(SettingsPath, "second, also garbage");
-        using var _ = Log.AddSink(new MemoryLogSink());
+        using var _ = Log.AddLocalSink(new MemoryLogSink());
 
         StoredSettings.Open(_temp.Path, _clock).Dispose();
 

@@ -158,7 +158,7 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void An_existing_settings_file_others_can_read_is_narrowed_but_a_linked_one_is_left_as_it_is()
+    public void An_existing_settings_file_others_can_read_is_narrowed_but_a_linked_one_is_refused_and_left_as_it_is()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -180,14 +180,17 @@ public sealed class StoredSettingsTests : IDisposable
         Directory.CreateDirectory(linkedFolder);
         File.CreateSymbolicLink(Path.Combine(linkedFolder, StoredSettings.FileName), target);
 
-        using (var plain = StoredSettings.Open(plainFolder))
-        using (var linked = StoredSettings.Open(linkedFolder))
-        {
-            linked.SetInt("key", 1);
-        }
+        var before = File.ReadAllBytes(target);
 
+        using (StoredSettings.Open(plainFolder))
+        {
+        }
+        var e = Assert.Throws<StoredSettingsException>(() => StoredSettings.Open(linkedFolder));
+
+        Assert.Contains("is a symbolic link", e.Message);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(plainFolder, StoredSettings.FileName)));
         Assert.Equal(wide, File.GetUnixFileMode(target));
+        Assert.Equal(before, File.ReadAllBytes(target));
     }
 
     [Fact]

@@ -3,14 +3,13 @@ using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
 
-[Collection("Global")]
 public sealed class TweenFailureTests
 {
     [Fact]
     public void A_failing_callback_is_logged_and_other_tweens_go_on()
     {
         var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
+        using var _ = Log.AddLocalSink(sink);
         using var host = TweenHosts.New();
         float a = 0f, b = 0f;
         var failing = host.Runtime.Tweens.To(() => a, v => a = v, 1f, 0.25f).OnComplete(() => throw new InvalidOperationException("boom"));

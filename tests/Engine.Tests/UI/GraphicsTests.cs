@@ -244,14 +244,13 @@ public sealed class BrokenGraphic : Graphic
     protected internal override void PopulateMesh(UiMeshBuilder mesh) => throw new InvalidOperationException("broken on purpose");
 }
 
-[Collection("Global")]
 public sealed class DrawFailureTests
 {
     [Fact]
     public void A_graphic_that_fails_to_draw_is_logged_once_and_the_rest_still_draws()
     {
         var sink = new Foundation.Logging.MemoryLogSink();
-        using var _ = Foundation.Logging.Log.AddSink(sink);
+        using var _ = Foundation.Logging.Log.AddLocalSink(sink);
         using var ui = new UiFixture();
         ui.Add<BrokenGraphic>("Broken", 0, 0, 10, 10);
         ui.Add<Image>("Fine", 20, 0, 10, 10);

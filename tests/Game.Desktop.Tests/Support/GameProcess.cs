@@ -11,20 +11,38 @@ internal static class GameProcess
     }
 
     /// <summary>The executable beside the tests, or the one in <paramref name="installFolder"/>.</summary>
-    public static Result Run(string? installFolder, params string[] args)
+    public static Result Run(string? installFolder, params string[] args) => Run(Start(installFolder, null, args));
+
+    /// <summary>The executable beside the tests, started by a shell after <paramref name="shellCommand"/> (such as "umask 000").</summary>
+    public static Result RunAfter(string shellCommand, params string[] args) => Run(Start(null, shellCommand, args));
+
+    /// <summary>Starts the executable with its output redirected; the caller reads it and ends it.</summary>
+    public static ProcessStartInfo Start(string? installFolder, string? shellCommand, params string[] args)
     {
         var game = Path.Combine(installFolder ?? AppContext.BaseDirectory, "Game.Desktop.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(shellCommand is null ? host : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (shellCommand is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(shellCommand + " && exec \"$0\" \"$@\"");
+            start.ArgumentList.Add(host);
+        }
         start.ArgumentList.Add(game);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
+        return start;
+    }
+
+    private static Result Run(ProcessStartInfo start)
+    {
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -50,7 +68,7 @@ internal static class GameProcess
         {
             var name = Path.GetFileName(entry);
             var target = Path.Combine(folder, name);
-            if (name == "Game")
+            if (name is "Game" or "TitleData")
             {
                 CopyFolder(entry, target);
             }

@@ -18,7 +18,6 @@ public sealed class SeededDataFolder : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "seeded-" + Guid.NewGuid().ToString("N"));
         Template = Path.Combine(Root, "template");
-        Locator<GameApp>.Clear();
         var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 5, DataDir = Template }, new StringWriter(), out var code)
                       ?? throw new InvalidOperationException($"the seeding session did not start ({code})");
         try
@@ -38,8 +37,6 @@ public sealed class SeededDataFolder : IDisposable
         finally
         {
             desktop.Dispose();
-            Locator<GameApp>.Clear();
-            Locator<GameRunner>.Clear();
         }
         File.Delete(Path.Combine(Template, DesktopApp.LogFileName));
         Entries = ReadEntries(Template);

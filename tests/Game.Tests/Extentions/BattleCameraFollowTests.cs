@@ -8,7 +8,6 @@ using Game.Framework.Services;
 namespace Game.Tests.Extentions;
 
 /// <summary>The follower registers itself in the service locator, so these share the process-wide collection.</summary>
-[Collection("Global")]
 public sealed class BattleCameraFollowTests : IDisposable
 {
     private readonly HeadlessHost _host = new(frameDelta: 0.1f);
@@ -16,7 +15,6 @@ public sealed class BattleCameraFollowTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Locator<BattleCameraFollow>.Clear();
     }
 
     private BattleCameraFollow NewFollow(Vector3 position, int screenWidth = 1000, int screenHeight = 500)

@@ -41,7 +41,6 @@ public sealed class CipherKeysTests
 }
 
 /// <summary>The static ciphers read the keys start-up gave the file helpers, which are process-wide.</summary>
-[Collection("Global")]
 public sealed class ConfiguredCipherKeysTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Game.Extentions;
 namespace Game.Tests.Extentions;
 
 /// <summary>Reads the running application's texts, so it runs where no other test starts one meanwhile.</summary>
-[Collection("Global")]
 public sealed class ConstTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Game.Extentions;
 namespace Game.Tests.Extentions;
 
 /// <summary>FileUtils keeps its folders in static fields, so these tests share one non-parallel collection.</summary>
-[Collection("Global")]
 public sealed class FileUtilsTests : IDisposable
 {
     /// <summary>A stand-in cipher: reversible, Base64 out, and it refuses texts it did not make.</summary>
@@ -118,7 +117,7 @@ public sealed class FileUtilsTests : IDisposable
         FileUtils.CreateFileOverride("d/f", [9, 9]);
         File.WriteAllBytes(FileUtils.GetEncryptFullPath("d/f"), [1, 2, 3]);
         var log = new MemoryLogSink();
-        using var _ = Log.AddSink(log);
+        using var _ = Log.AddLocalSink(log);
         Assert.Null(FileUtils.GetFileBytes("d", "f"));
         Assert.True(log.Contains("FileUtils.GetFileBytes"));
     }
@@ -187,7 +186,7 @@ public sealed class FileUtilsTests : IDisposable
         Assert.Equal("", FileUtils.GetXmlFileString("absent.json"));
         File.WriteAllText(FileUtils.GetSavePath("bad.json"), "not a cipher text");
         var log = new MemoryLogSink();
-        using var _ = Log.AddSink(log);
+        using var _ = Log.AddLocalSink(log);
         Assert.Equal("", FileUtils.GetXmlFileString("bad.json"));
         Assert.Single(log.Lines, l => l.Message.Contains("GetXmlFileString failed!!!!!!!!!!!!!!!!!!!!!! "));
     }
@@ -197,7 +196,7 @@ public sealed class FileUtilsTests : IDisposable
     {
         File.WriteAllText(FileUtils.GetSavePath("broken.json"), "{\"name\": \"secret-id\", ");
         var log = new MemoryLogSink();
-        using var _ = Log.AddSink(log);
+        using var _ = Log.AddLocalSink(log);
         Assert.Equal("default", FileUtils.GetXml<Model>("broken.json").name);
         Assert.True(log.Contains("FileUtils.DeserializeObject"));
         Assert.False(log.Contains("secret-id"));
@@ -210,7 +209,7 @@ public sealed class FileUtilsTests : IDisposable
         FileUtils.CreateWriteXML(path, new Model { level = 1 });
         var cyclic = new List<object>();
         cyclic.Add(cyclic);
-        using var _ = Log.AddSink(new MemoryLogSink());
+        using var _ = Log.AddLocalSink(new MemoryLogSink());
         Assert.Throws<InvalidOperationException>(() => FileUtils.CreateWriteXML(path, cyclic));
         Assert.Equal(1, FileUtils.ReadXmlFile<Model>(path).level);
     }

@@ -9,7 +9,6 @@ namespace Game.Tests.Extentions;
 /// Number texts follow the current culture, so these run under English; the texts come from the running
 /// application, whose localisation each test sets.
 /// </summary>
-[Collection("Global")]
 public sealed class StringHelperTests : IClassFixture<RunningGame>, IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;

@@ -4,7 +4,6 @@ using Foundation.Logging;
 
 namespace Game.Tests.Extentions;
 
-[Collection("Global")]
 public sealed class TaskHelpersTests
 {
     [Fact]

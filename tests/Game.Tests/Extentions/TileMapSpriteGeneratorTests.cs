@@ -8,7 +8,6 @@ using Game.Extentions;
 namespace Game.Tests.Extentions;
 
 /// <summary>Captures the log, so it shares the process-wide collection.</summary>
-[Collection("Global")]
 public sealed class TileMapSpriteGeneratorTests
 {
     [Theory]
@@ -22,7 +21,7 @@ public sealed class TileMapSpriteGeneratorTests
     public void Tiles_without_pictures_are_logged_and_get_no_sprite()
     {
         var sink = new MemoryLogSink();
-        using var _ = Log.AddSink(sink);
+        using var _ = Log.AddLocalSink(sink);
         using var host = new HeadlessHost();
         var runtime = host.Runtime;
         var grid = new GameObject(runtime, "Grid");

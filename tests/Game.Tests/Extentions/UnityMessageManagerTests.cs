@@ -4,7 +4,6 @@ using Game.Extentions;
 
 namespace Game.Tests.Extentions;
 
-[Collection("Global")]
 public sealed class UnityMessageManagerTests
 {
     private class Hit

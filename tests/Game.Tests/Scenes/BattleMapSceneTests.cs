@@ -7,11 +7,8 @@ using Game.Scenes;
 
 namespace Game.Tests.Scenes;
 
-/// <summary>The map's camera registers in the service locator, so these share the process-wide collection.</summary>
-[Collection("Global")]
-public sealed class BattleMapSceneTests : IDisposable
+public sealed class BattleMapSceneTests
 {
-    public void Dispose() => Locator<BattleCameraFollow>.Clear();
 
     public static TheoryData<string> MapNames() => [.. MapCatalog.Names];
 
@@ -19,7 +16,6 @@ public sealed class BattleMapSceneTests : IDisposable
     [MemberData(nameof(MapNames))]
     public void A_map_scene_loaded_by_name_holds_the_map_its_camera_over_the_first_spot_and_the_reveal(string name)
     {
-        Locator<BattleCameraFollow>.Clear();
         using var host = new HeadlessHost();
         var runtime = host.Runtime;
         BattleMapScene.RegisterAll(runtime);

@@ -4,7 +4,6 @@ using Game.Tests.Game.Modes;
 
 namespace Game.Tests.Scenes;
 
-[Collection("Global")]
 public sealed class StageHudTests
 {
     [Fact]

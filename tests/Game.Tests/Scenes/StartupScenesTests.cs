@@ -4,7 +4,6 @@ using Game.Scenes;
 
 namespace Game.Tests.Scenes;
 
-[Collection("Global")]
 public sealed class StartupScenesTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Key = Game.Game.Configs.SoundConfig.AudioKey;
 
 namespace Game.Tests.Services;
 
-[Collection("Global")]
 public sealed class AudioServiceTests
 {
     private sealed class Game : IDisposable

@@ -21,8 +21,6 @@ public sealed class GameHost : IDisposable
     /// <param name="platform">A windowed platform has a player in front of it: the loading screen then asks and waits.</param>
     public GameHost(string? dataPath = null, Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless)
     {
-        Locator<GameApp>.Clear();
-        Locator<GameRunner>.Clear();
         if (dataPath is null)
         {
             _folder = new TempFolder();
@@ -46,8 +44,8 @@ public sealed class GameHost : IDisposable
     public GameApp Start()
     {
         Runtime.Scenes.LoadScene(StartupScenes.Start);
-        Host.StepUntil(() => Locator<GameApp>.instance is not null, 10);
-        return Locator<GameApp>.instance!;
+        Host.StepUntil(() => Locator<GameApp>.Get(Runtime) is not null, 10);
+        return Locator<GameApp>.Get(Runtime)!;
     }
 
     public void Dispose()
@@ -59,8 +57,6 @@ public sealed class GameHost : IDisposable
         _disposed = true;
         Host.Dispose();
         Runtime.Dispose();
-        Locator<GameApp>.Clear();
-        Locator<GameRunner>.Clear();
         _folder?.Dispose();
     }
 }

@@ -26,8 +26,5 @@ internal static class Achievements
     public static AchievementServices Services(CommandContext context) =>
         new(context.State.statistic, context.State.currency, type => Rule(context, type), context.Player.Environment);
 
-    private static AchievementRule? Rule(CommandContext context, ExponentType type) =>
-        context.Configs.achievementConfig.GetConfig(type.ToString()) is { } row && context.Configs.exponentConfigs.GetConfig(type) is { } curve
-            ? new AchievementRule(row.statisticType, row.requirementLvl1, row.rewardGem, row.titleRequirement, curve.expo_mult, curve.expo)
-            : null;
+    private static AchievementRule? Rule(CommandContext context, ExponentType type) => AchievementRule.Of(context.Configs, type);
 }

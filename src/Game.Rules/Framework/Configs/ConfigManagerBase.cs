@@ -76,7 +76,7 @@ public class ConfigManagerBase(IConfigTextSource source)
     }
 
     /// <summary>
-    /// Loads the binary table shipped under the table's hashed name. A missing, unreadable, empty or damaged one
+    /// Loads the binary table shipped under the table's hashed name, after its checksum. A missing, unreadable, empty or damaged one
     /// cannot be recovered here: the failure is logged by the table's file name (and, when damaged, where it broke)
     /// and passes on to start-up with the same text.
     /// </summary>
@@ -101,15 +101,19 @@ public class ConfigManagerBase(IConfigTextSource source)
             throw new IOException(message, e);
         }
 
-        using var binaryReader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
+        // Every table the game ships has rows (the baker refuses one without), so no bytes means a lost file.
+        var why = "The table is empty.";
+        var rows = bytes.Length == 0 ? null : TableChecksum.RowsLength(bytes, out why);
+        if (rows is null)
+        {
+            var message = $"Binary table damaged! '{configTable.FileName}' ({address}): {why}";
+            Log.Error(message);
+            throw new InvalidDataException(message);
+        }
+        using var binaryReader = new BinaryReader(new MemoryStream(bytes, 0, rows.Value, writable: false), Encoding.UTF8);
         var shipped = new BinaryConfigReader(binaryReader, configTable.FileName);
         try
         {
-            // Every table the game ships has rows (the baker refuses one without), so no bytes means a lost file.
-            if (bytes.Length == 0)
-            {
-                throw new EndOfStreamException("The table is empty.");
-            }
             configTable.Load(shipped);
         }
         catch (Exception e)

@@ -24,10 +24,16 @@ public sealed class AchievementItemModel
     public double GetRequirement(AchievementRule rule) =>
         Math.Round(rule.expoMult * rule.requirementLvl1 * Math.Pow(Math.Max(requirementLvl, 1), rule.expo), 0, MidpointRounding.ToEven);
 
-    /// <summary>The statistic has reached the next requirement; a requirement of 0 or less (broken table data) never can, so claim-all ends.</summary>
+    /// <summary>
+    /// The statistic has reached the next requirement and that requirement is within the cap; a requirement of 0
+    /// or less (broken table data) never can, so claim-all ends.
+    /// </summary>
     public bool CanClaim(AchievementServices services) =>
-        services.rules(type) is { } rule && GetRequirement(rule) is var need && need > 0 &&
+        services.rules(type) is { } rule && GetRequirement(rule) is var need && need > 0 && need <= rule.maxProgress &&
         services.statistic.GetValue(rule.statisticType) >= need;
+
+    /// <summary>Every round up to the cap is claimed: the next target lies beyond it.</summary>
+    public bool IsMax(AchievementRule rule) => GetRequirement(rule) > rule.maxProgress;
 
     public bool IsTitleUnlocked(AchievementServices services) =>
         services.rules(type) is { } rule && services.statistic.GetValue(rule.statisticType) >= rule.titleRequirement;

@@ -31,7 +31,7 @@ public sealed class AuthenModel : IPersistentModel, IUsesModelEnvironment
 
     public ReactiveProperty<MaintenanceInfo> maintenanceInfoRx { get; } = new(new MaintenanceInfo());
 
-    [JsonProperty("authenType")]
+    [JsonProperty("authenType"), StoredRange(0, (int)AuthenType.Anonymous, ResetToDefault = true)]
     public AuthenType authenType
     {
         get => authenTypeRx.Value;

@@ -10,17 +10,32 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class InventoryItem : IPersistentModel
 {
+    // The class-wide notices are kept per thread: a game changes and watches its items on its own main thread, so
+    // games on threads side by side (the tests, the service's workers) never hear each other's items.
+    [ThreadStatic]
+    private static Notices? t_notices;
+
+    private static Notices notices => t_notices ??= new Notices();
+
+    private sealed class Notices
+    {
+        public readonly ReactiveProperty<string?> value = new(null);
+        public readonly ReactiveProperty<string?> amount = new(null);
+        public readonly ReactiveProperty<string?> collected = new(null);
+        public readonly ReactiveProperty<string?> customData = new(null);
+    }
+
     /// <summary>"id/level/transcend" of the latest level change of any live item; the hero sheet recomputes on it.</summary>
-    public static ReactiveProperty<string?> onValueChangedRx { get; } = new(null);
+    public static ReactiveProperty<string?> onValueChangedRx => notices.value;
 
     /// <summary>"id/amount" of the latest amount change of any live item.</summary>
-    public static ReactiveProperty<string?> onAmountChangedRx { get; } = new(null);
+    public static ReactiveProperty<string?> onAmountChangedRx => notices.amount;
 
     /// <summary>The id of the latest item whose collected flag changed.</summary>
-    public static ReactiveProperty<string?> onCollectedChangedRx { get; } = new(null);
+    public static ReactiveProperty<string?> onCollectedChangedRx => notices.collected;
 
     /// <summary>"id/(key_value)…" of the latest custom-data change of any live item.</summary>
-    public static ReactiveProperty<string?> onCustomDataChangedRx { get; } = new(null);
+    public static ReactiveProperty<string?> onCustomDataChangedRx => notices.customData;
 
     /// <summary>A live item, the kind read from stored data: it publishes every change to the class-wide notices.</summary>
     public InventoryItem()

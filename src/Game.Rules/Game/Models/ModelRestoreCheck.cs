@@ -52,7 +52,16 @@ public static class ModelRestoreCheck
                     }
                     var value = provider.GetValue(obj);
                     var name = new Path(path, property.PropertyName, null);
-                    if (TryRead(value, out var number, out var floating))
+                    if (value is Enum choice)
+                    {
+                        var range = Ranges.GetOrAdd(property, static p => p.AttributeProvider?.GetAttributes(typeof(StoredRangeAttribute), true).OfType<StoredRangeAttribute>().FirstOrDefault());
+                        if (range is not null && SoundChoice(choice, range, out var why) is { } sound && property.Writable)
+                        {
+                            provider.SetValue(obj, sound);
+                            found.Add($"{name} {why}");
+                        }
+                    }
+                    else if (TryRead(value, out var number, out var floating))
                     {
                         var range = Ranges.GetOrAdd(property, static p => p.AttributeProvider?.GetAttributes(typeof(StoredRangeAttribute), true).OfType<StoredRangeAttribute>().FirstOrDefault());
                         if (Sound(number, floating, range, out var why) is { } sound)
@@ -144,6 +153,21 @@ public static class ModelRestoreCheck
         }
     }
 
+    /// <summary>The member's default when <paramref name="choice"/> is not a named value of its type or lies outside the range; null when it is sound.</summary>
+    private static object? SoundChoice(Enum choice, StoredRangeAttribute range, out string why)
+    {
+        var type = choice.GetType();
+        var number = System.Convert.ToInt64(choice, CultureInfo.InvariantCulture);
+        if (Enum.IsDefined(type, choice) && number >= range.Min && number <= range.Max)
+        {
+            why = "";
+            return null;
+        }
+        var sound = Enum.ToObject(type, (long)range.SoundDefault);
+        why = $"= {number} is not one of its values; set to {sound}";
+        return sound;
+    }
+
     /// <summary>The sound value for <paramref name="number"/>, or null when it is sound already.</summary>
     private static double? Sound(double number, bool floating, StoredRangeAttribute? range, out string why)
     {
@@ -152,6 +176,11 @@ public static class ModelRestoreCheck
             var sound = range?.SoundDefault ?? 0;
             why = $"= {Text(number)} is not a finite number; set to {Text(sound)}";
             return sound;
+        }
+        if (range is { ResetToDefault: true } && (number < range.Min || number > range.Max))
+        {
+            why = $"= {Text(number)} is outside {Text(range.Min)} to {Text(range.Max)}; set to {Text(range.SoundDefault)}";
+            return range.SoundDefault;
         }
         if (range is not null && number < range.Min)
         {

@@ -8,8 +8,14 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class NewLabelsModel : IPersistentModel
 {
-    /// <summary>The application-wide broker on which mark changes are published.</summary>
-    public static MessageBroker broker { get; } = new();
+    /// <summary>
+    /// The broker on which mark changes are published, one per thread: a game marks and watches on its own main
+    /// thread, so games on threads side by side never hear each other's marks.
+    /// </summary>
+    public static MessageBroker broker => t_broker ??= new MessageBroker();
+
+    [ThreadStatic]
+    private static MessageBroker? t_broker;
 
     [JsonProperty("_items")]
     private readonly Dictionary<string, bool> _items = [];

@@ -8,6 +8,9 @@ namespace Game.Game.Models;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class SettingModel : IPersistentModel
 {
+    /// <summary>The frame rates a stored setting may hold; the settings popup's own list lies within them.</summary>
+    public const int MinFps = 10, MaxFps = 1000;
+
     public ReactiveProperty<SystemLanguage> languageRx { get; } = new(SystemLanguage.Unknown);
     public ReactiveProperty<SystemLanguage> chatRx { get; } = new(SystemLanguage.Unknown);
     public ReactiveProperty<bool> notificationRx { get; } = new(true);
@@ -22,13 +25,13 @@ public sealed class SettingModel : IPersistentModel
     public ReactiveProperty<bool> raidNoticeRx { get; } = new(true);
     public ReactiveProperty<bool> isAutoCombatRx { get; } = new(true);
 
-    [JsonProperty] public SystemLanguage language { get => languageRx.Value; set => languageRx.Value = value; }
-    [JsonProperty] public SystemLanguage chat { get => chatRx.Value; set => chatRx.Value = value; }
+    [JsonProperty, StoredRange(0, (int)SystemLanguage.Unknown, Default = (int)SystemLanguage.Unknown, ResetToDefault = true)] public SystemLanguage language { get => languageRx.Value; set => languageRx.Value = value; }
+    [JsonProperty, StoredRange(0, (int)SystemLanguage.Unknown, Default = (int)SystemLanguage.Unknown, ResetToDefault = true)] public SystemLanguage chat { get => chatRx.Value; set => chatRx.Value = value; }
     [JsonProperty] public bool notification { get => notificationRx.Value; set => notificationRx.Value = value; }
     [JsonProperty] public bool vibration { get => vibrationRx.Value; set => vibrationRx.Value = value; }
     [JsonProperty] public bool sound { get => soundRx.Value; set => soundRx.Value = value; }
     [JsonProperty] public bool music { get => musicRx.Value; set => musicRx.Value = value; }
-    [JsonProperty] public int fps { get => fpsRx.Value; set => fpsRx.Value = value; }
+    [JsonProperty, StoredRange(MinFps, MaxFps, Default = 60, ResetToDefault = true)] public int fps { get => fpsRx.Value; set => fpsRx.Value = value; }
     [JsonProperty] public bool effects { get => effectsRx.Value; set => effectsRx.Value = value; }
     [JsonProperty] public bool showFps { get => showFpsRx.Value; set => showFpsRx.Value = value; }
     [JsonProperty] public bool hideDamage { get => hideDamageRx.Value; set => hideDamageRx.Value = value; }

@@ -16,4 +16,11 @@ public sealed class StoredRangeAttribute(double min, double max = double.MaxValu
     public double Default { get; set; } = double.NaN;
 
     public double SoundDefault => double.IsNaN(Default) ? Math.Clamp(0, Min, Max) : Default;
+
+    /// <summary>
+    /// Puts a value outside the range back to <see cref="Default"/> rather than to the nearest bound: for a choice
+    /// (a frame rate, a language) whose bound is no better a guess than any other value. An enumeration member must
+    /// also be one of its type's named values.
+    /// </summary>
+    public bool ResetToDefault { get; set; }
 }

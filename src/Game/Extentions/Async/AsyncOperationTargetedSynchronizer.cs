@@ -13,23 +13,31 @@ public static class AsyncOperationTargetedSynchronizer
     /// <summary>Above this many targets an <see cref="Add{T}"/> first drops the destroyed ones.</summary>
     public const int PruneThreshold = 100;
 
-    private static readonly Dictionary<Component, List<IAsyncOperation>> _operationQueueDic = new(ReferenceEqualityComparer.Instance);
+    // Each game keeps its own queues, on its runtime, so one game's quit empties only its own.
+    private sealed class Queues
+    {
+        public readonly Dictionary<Component, List<IAsyncOperation>> byTarget = new(ReferenceEqualityComparer.Instance);
+    }
 
-    internal static int TargetCount => _operationQueueDic.Count;
+    private static Dictionary<Component, List<IAsyncOperation>> QueuesOf(EngineRuntime runtime) =>
+        runtime.Instances.GetOrAdd(static () => new Queues()).byTarget;
+
+    internal static int TargetCount(EngineRuntime runtime) => QueuesOf(runtime).Count;
 
     /// <summary>Queues a load for <paramref name="target"/>; add a listener to the result's <c>Completed</c> right away.</summary>
     public static AsyncOperation<T> Add<T>(Component target, AssetHandle<T> handle) where T : class
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(handle);
-        if (_operationQueueDic.Count > PruneThreshold)
+        var queues = QueuesOf(target.Runtime);
+        if (queues.Count > PruneThreshold)
         {
-            GC();
+            GC(target.Runtime);
         }
-        if (!_operationQueueDic.TryGetValue(target, out var queue))
+        if (!queues.TryGetValue(target, out var queue))
         {
             queue = [];
-            _operationQueueDic.Add(target, queue);
+            queues.Add(target, queue);
         }
         var operation = new AsyncOperation<T>(queue, handle);
         queue.Add(operation);
@@ -37,11 +45,12 @@ public static class AsyncOperationTargetedSynchronizer
         return operation;
     }
 
-    /// <summary>Forgets every target that has been destroyed, with its queue.</summary>
-    public static void GC()
+    /// <summary>Forgets every target of <paramref name="runtime"/>'s game that has been destroyed, with its queue.</summary>
+    public static void GC(EngineRuntime runtime)
     {
+        var queues = QueuesOf(runtime);
         List<Component>? gone = null;
-        foreach (var target in _operationQueueDic.Keys)
+        foreach (var target in queues.Keys)
         {
             if (!target.IsAlive)
             {
@@ -54,15 +63,15 @@ public static class AsyncOperationTargetedSynchronizer
         }
         foreach (var target in gone)
         {
-            _operationQueueDic.Remove(target);
+            queues.Remove(target);
         }
     }
 
-    /// <summary>Drops the destroyed targets and empties every queue; queued loads then deliver nothing.</summary>
-    public static void Clear()
+    /// <summary>Drops the destroyed targets and empties every queue of <paramref name="runtime"/>'s game; queued loads then deliver nothing.</summary>
+    public static void Clear(EngineRuntime runtime)
     {
-        GC();
-        foreach (var queue in _operationQueueDic.Values)
+        GC(runtime);
+        foreach (var queue in QueuesOf(runtime).Values)
         {
             queue.Clear();
         }

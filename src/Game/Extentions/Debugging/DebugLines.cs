@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Game.Framework.Services;
 
 namespace Game.Extentions.Debugging;
 
@@ -12,7 +13,18 @@ public static class DebugLines
     /// <summary>One debug line.</summary>
     public readonly record struct Line(Vector3 From, Vector3 To, Color Color);
 
-    private static readonly List<Line> Pending = [];
+    // The lines, pen colour and developer interface of one game, kept on its runtime (or, where no game runs on the
+    // thread, for that thread), so games side by side never draw into each other.
+    internal sealed class State
+    {
+        public readonly List<Line> pending = [];
+        public Color color = Color.White;
+        public IImmediateGui? gui;
+    }
+
+    internal static State Current => PerGame<State>.Current;
+
+    private static List<Line> Pending => Current.pending;
 
     public static IReadOnlyList<Line> Lines => Pending;
 

@@ -6,7 +6,7 @@ public static class GUILayoutEx
     private const float GroupSpace = 10f;
 
     /// <summary>The interface drawn into; with none, every call draws nothing and returns what it was given.</summary>
-    public static IImmediateGui? gui { get; set; }
+    public static IImmediateGui? gui { get => DebugLines.Current.gui; set => DebugLines.Current.gui = value; }
 
     public static bool FoldoutHeaderGroup(bool isOpen, string label, Action? onGui)
     {

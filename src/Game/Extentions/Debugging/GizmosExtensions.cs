@@ -19,7 +19,7 @@ public static class GizmosExtensions
 
     public static Vector3[]? circlePoints { get; private set; }
 
-    public static Color color { get; set; } = Color.White;
+    public static Color color { get => DebugLines.Current.color; set => DebugLines.Current.color = value; }
 
     public static void InitMesh()
     {

@@ -40,8 +40,8 @@ public abstract class AppBase
         _attached = true;
     }
 
-    /// <summary>False until the engine announces that the application is quitting, then true for the rest of the process.</summary>
-    public static bool isQuiting { get; private set; }
+    /// <summary>False until the engine announces that this application is quitting, then true for the rest of its run.</summary>
+    public bool isQuiting { get; private set; }
 
     /// <summary>The engine this application runs in: its settings, assets, scenes and clocks.</summary>
     public EngineRuntime runtime { get; }
@@ -97,7 +97,7 @@ public abstract class AppBase
     private void HandleQuitting()
     {
         isQuiting = true;
-        AsyncOperationTargetedSynchronizer.Clear();
+        AsyncOperationTargetedSynchronizer.Clear(runtime);
         OnQuit();
     }
 }

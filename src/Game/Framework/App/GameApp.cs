@@ -21,7 +21,10 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : Ap
     // Field initialisers run before the base constructor, which runs the set-up that needs the keys.
     private readonly CipherKeys _keys = keys ?? new CipherKeys();
 
-    /// <summary>The application object in force, as held by <see cref="Locator{T}"/>.</summary>
+    /// <summary>
+    /// The application object of the game the calling code runs in (<see cref="EngineRuntime.Current"/>), for the
+    /// static helpers that name no object; components use their own <c>app</c>.
+    /// </summary>
     public static GameApp? Default => Locator<GameApp>.instance;
 
     public PersistentManager persistents { get; private set; } = null!;
@@ -40,13 +43,13 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : Ap
 
     protected internal override void OnInit()
     {
-        Locator<GameApp>.Set(this);
+        Locator<GameApp>.Set(runtime, this);
         LanguageConfigs.Current = static () => Default?.configs?.languageConfigs;
         // The file helpers work under the player's data folder; a runtime without one leaves them unconfigured.
         var cipher = new SaveDataCipher(_keys);
         if (runtime.Application.DataPath.Length > 0)
         {
-            FileUtils.Configure(runtime.Application.DataPath, cipher, _keys);
+            FileUtils.Configure(runtime, runtime.Application.DataPath, cipher, _keys);
         }
         services.Set<PersistentManager>(new PersistentManager(runtime.Settings, runtime.Application.Version, runtime.Clock, cipher: cipher));
         services.Set<ConfigManager>(new ConfigManager(new StoredConfigTextSource(runtime.Settings, runtime.Assets)));

@@ -22,7 +22,7 @@ public sealed class GameAppObjectActivator : Behaviour
 
     private async Task ActivateWhenAppExists()
     {
-        await Runtime.Waits.WaitUntil(static () => Locator<GameApp>.instance is not null, DestroyCancellationToken);
+        await Runtime.Waits.WaitUntil(() => Locator<GameApp>.Get(Runtime) is not null, DestroyCancellationToken);
         foreach (var go in gameObjects)
         {
             if (go.IsAlive)

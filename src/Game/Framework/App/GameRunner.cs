@@ -11,8 +11,12 @@ public sealed class GameRunner : AppRunner
     /// <summary>The scene that a restart opens; it creates a new runner.</summary>
     public const int RestartBuildIndex = 1;
 
-    /// <summary>Raised when the runner starts, before its first frame.</summary>
-    public static event Action? OnLoadingCompleted;
+    /// <summary>Raised in the calling code's game when its runner starts, before its first frame.</summary>
+    public static event Action? OnLoadingCompleted
+    {
+        add => AppEvents.Current.loadingCompleted += value;
+        remove => AppEvents.Current.loadingCompleted -= value;
+    }
 
     /// <summary>The application object, with the cipher keys the deployment sets in its environment (read once, here).</summary>
     protected override AppBase CreateApp() => new GameApp(Runtime, CipherKeys.FromSettings(Environment.GetEnvironmentVariable));
@@ -20,10 +24,10 @@ public sealed class GameRunner : AppRunner
     protected override void Awake()
     {
         base.Awake();
-        Locator<GameRunner>.Set(this);
+        Locator<GameRunner>.Set(Runtime, this);
     }
 
-    protected override void Start() => OnLoadingCompleted?.Invoke();
+    protected override void Start() => AppEvents.Of(Runtime).RaiseLoadingCompleted();
 
     /// <summary>Destroys the running runner's object and opens the scene with build index 1 again.</summary>
     public static void ReloadGame()

@@ -32,12 +32,16 @@ public sealed class ReloadApp : Behaviour
     {
         ArgumentNullException.ThrowIfNull(runtime);
         // A load held back by a game mode would otherwise keep waiting under the reload scene.
-        ReleaseHeldSceneLoad?.Invoke();
+        AppEvents.Of(runtime).releaseHeldSceneLoad?.Invoke();
         await LoadIfNotLoaded(runtime, ReloadScene);
     }
 
-    /// <summary>Set by the game mode that holds a scene load back, so a reload can let it finish.</summary>
-    public static Action? ReleaseHeldSceneLoad { get; set; }
+    /// <summary>Set by the game mode of the calling code's game that holds a scene load back, so a reload can let it finish.</summary>
+    public static Action? ReleaseHeldSceneLoad
+    {
+        get => AppEvents.Current.releaseHeldSceneLoad;
+        set => AppEvents.Current.releaseHeldSceneLoad = value;
+    }
 
     protected override void Start() => Run().Forget("reloading the game");
 

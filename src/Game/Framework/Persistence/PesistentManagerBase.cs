@@ -38,12 +38,19 @@ public class PesistentManagerBase
         _storage = storage ?? throw new ArgumentNullException(nameof(storage));
         _appVersion = appVersion ?? string.Empty;
         _cipher = cipher ?? new SaveDataCipher();
+        var folder = Path.GetDirectoryName(storage.FilePath);
+        _loginCopy = string.IsNullOrEmpty(folder) ? null : new LoginCopy(Path.Combine(folder, LoginCopy.FileName), _cipher);
     }
+
+    private readonly LoginCopy? _loginCopy;
+
+    /// <summary>True when the stored login and its copy were both lost or damaged: the player has to choose how to log in again.</summary>
+    public bool loginLost { get; private set; }
 
     public List<IPersistentModel> modelList { get; } = [];
 
     /// <summary>Plain model texts by key name from a cloud save; while held, reads take a model's text from here.</summary>
-    public static Dictionary<string, string>? cloudSaveData { get; private set; }
+    public Dictionary<string, string>? cloudSaveData { get; private set; }
 
     public StoredSettings storage => _storage;
 
@@ -271,6 +278,74 @@ public class PesistentManagerBase
         if (!reset)
         {
             Log.Info($"Restored {restored} of {models.Length} models from stored data; the others keep their defaults.");
+            CheckLogin();
+        }
+    }
+
+    /// <summary>
+    /// Puts the login back from its copy when the stored one holds none (its entry or the whole settings file was
+    /// lost or damaged), and otherwise keeps the copy up to date. When neither holds a login but the copy was there,
+    /// the player is told through the log and <see cref="loginLost"/>.
+    /// </summary>
+    private void CheckLogin()
+    {
+        if (_loginCopy is null || GetModel<AuthenModel>() is not { } authen)
+        {
+            return;
+        }
+        var copy = _loginCopy.Read(out var damage);
+        if (Usable(authen.authenType, authen.customId))
+        {
+            if (copy is null || copy.Value.customId != authen.customId || copy.Value.type != authen.authenType)
+            {
+                SaveLoginCopy(authen);
+            }
+            if (damage is not null)
+            {
+                Log.Warning($"The copy of the login '{_loginCopy.Path}' was damaged ({damage}); it was written again from the stored login.");
+            }
+            return;
+        }
+        var what = authen.customId.Length == 0 ? "holds no login" : "holds a login that cannot be used";
+        if (copy is { } sound && Usable(sound.type, sound.customId))
+        {
+            authen.customId = sound.customId;
+            authen.authenType = sound.type;
+            Log.Warning($"The stored login {what}; restored it from its copy '{_loginCopy.Path}'.");
+            WriteModel(authen);
+            return;
+        }
+        if (damage is not null)
+        {
+            loginLost = true;
+            Log.Error($"The stored login {what} and its copy '{_loginCopy.Path}' is unreadable ({damage}); the account cannot be found again from this device, so the player chooses how to log in.");
+        }
+        else if (authen.customId.Length > 0)
+        {
+            Log.Warning($"The stored login {what} and there is no copy of an earlier one; the next login makes a new guest account.");
+        }
+    }
+
+    /// <summary>A login worth keeping: an id of a sane length, and in the guest form for a guest.</summary>
+    private static bool Usable(AuthenType type, string customId) =>
+        customId.Length is > 0 and <= MaxCustomIdLength && Enum.IsDefined(type)
+        && (type != AuthenType.Anonymous || global::Game.Game.PlayFab.PlayFabController.IsGuestId(customId));
+
+    private const int MaxCustomIdLength = 256;
+
+    private void SaveLoginCopy(AuthenModel authen)
+    {
+        if (_loginCopy is null || !Usable(authen.authenType, authen.customId))
+        {
+            return;
+        }
+        try
+        {
+            _loginCopy.Write(authen.authenType, authen.customId);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the copy of the login '{_loginCopy.Path}': {e.Message}; the login stays in the stored settings only.");
         }
     }
 
@@ -408,6 +483,10 @@ public class PesistentManagerBase
         if (_unsaved.Remove(model))
         {
             Log.Info($"Saving {type.Name} worked on a later try.");
+        }
+        if (model is AuthenModel authen)
+        {
+            SaveLoginCopy(authen);
         }
         return true;
     }

@@ -28,8 +28,11 @@ public sealed partial class Actor : Behaviour, IPoolingObject
         public List<Template> skills3 = [];
     }
 
-    /// <summary>Every actor that exists, in order of creation.</summary>
-    public static readonly ReactiveCollection<Actor> actors = new();
+    /// <summary>Every actor of the game the calling code runs in, in order of creation.</summary>
+    public static ReactiveCollection<Actor> actors => CombatWorld.Current.actors;
+
+    // The world this actor lists itself in: its own runtime's, whichever game the calling thread last ran.
+    private CombatWorld? _world;
 
     private const float PushEpsilon = 1e-10f;
     private readonly List<PushRun> _pushes = new(2);
@@ -123,13 +126,14 @@ public sealed partial class Actor : Behaviour, IPoolingObject
         rigidbody ??= GetComponent<Body>();
         stats ??= GetComponent<ActorStats>() ?? AddComponent<ActorStats>();
         visual ??= GetComponentInChildren<ActorVisual>(true);
-        actors.Add(this);
+        _world = CombatWorld.Of(Runtime);
+        _world.actors.Add(this);
         _listed = true;
     }
 
     protected override void OnDestroy()
     {
-        actors.Remove(this);
+        _world?.actors.Remove(this);
         _listed = false;
         if (_moveTarget is not null && _moveTarget.IsAlive)
         {
@@ -194,7 +198,7 @@ public sealed partial class Actor : Behaviour, IPoolingObject
         isAlive = true;
         if (!_listed)
         {
-            actors.Add(this);
+            (_world ??= CombatWorld.Of(Runtime)).actors.Add(this);
             _listed = true;
         }
     }
@@ -206,12 +210,13 @@ public sealed partial class Actor : Behaviour, IPoolingObject
     void IPoolingObject.OnPoolingDestroy()
     {
         isAlive = false;
+        var world = _world ??= CombatWorld.Of(Runtime);
         if (_listed)
         {
-            actors.Remove(this);
+            world.actors.Remove(this);
             _listed = false;
         }
-        foreach (var other in actors)
+        foreach (var other in world.actors)
         {
             if (other._memory is { } m && ReferenceEquals(m.Get<Actor?>("enemy"), this))
             {

@@ -20,7 +20,11 @@ public sealed class ActorHealthBar : Behaviour
     public Actor? actor;
 
     /// <summary>The mode being played, as the real-time controller reports it; normal mode until one says otherwise.</summary>
-    public static Func<GameMode>? currentGameMode { get; set; }
+    public static Func<GameMode>? currentGameMode
+    {
+        get => CombatWorld.Current.currentGameMode;
+        set => CombatWorld.Current.currentGameMode = value;
+    }
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Foundation.Reactive;
 using Game.Extentions;
 
 namespace Game.Game.Combat;
@@ -36,15 +37,23 @@ public readonly struct ActorQuery : IEnumerable<Actor.DistancedActor>
     /// Whether the query reads the live actor list within a radius, where the places kept beside the list can turn
     /// away the actors out of reach before the actors themselves are looked at.
     /// </summary>
-    private bool ReadsPlaces => _distanced && float.IsFinite(_sqrRadius) && ReferenceEquals(_source, Actor.actors);
+    private ActorQueryPlaces? PlacesRead()
+    {
+        if (!_distanced || !float.IsFinite(_sqrRadius))
+        {
+            return null;
+        }
+        var world = CombatWorld.Current;
+        return ReferenceEquals(_source, world.actors) ? world.places : null;
+    }
 
     /// <summary>
     /// False when the place kept for the list's actor at <paramref name="index"/> lies beyond the radius: the same
     /// test as <see cref="Accepts"/> makes on the same numbers, so it turns away exactly the actors it would.
     /// </summary>
-    private bool MayReach(int index, Actor actor)
+    private bool MayReach(ActorQueryPlaces places, int index, Actor actor)
     {
-        if (!ActorQueryPlaces.TryPlaceOf(index, actor, out var p))
+        if (!places.TryPlaceOf(index, actor, out var p))
         {
             return true;
         }
@@ -128,17 +137,17 @@ public readonly struct ActorQuery : IEnumerable<Actor.DistancedActor>
         private readonly ActorQuery _query;
         private int _index;
 
-        private readonly bool _readsPlaces;
+        private readonly ActorQueryPlaces? _places;
 
         internal Enumerator(ActorQuery query)
         {
             _query = query;
             _index = -1;
             Current = default;
-            _readsPlaces = query.ReadsPlaces;
-            if (_readsPlaces)
+            _places = query.PlacesRead();
+            if (_places is not null)
             {
-                ActorQueryPlaces.Sync(Actor.actors);
+                _places.Sync((ReactiveCollection<Actor>)query._source);
             }
         }
 
@@ -152,7 +161,7 @@ public readonly struct ActorQuery : IEnumerable<Actor.DistancedActor>
             while (++_index < list.Count)
             {
                 var actor = list[_index];
-                if (_readsPlaces && !_query.MayReach(_index, actor))
+                if (_places is not null && !_query.MayReach(_places, _index, actor))
                 {
                     continue;
                 }

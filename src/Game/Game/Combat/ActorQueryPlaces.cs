@@ -10,18 +10,18 @@ namespace Game.Game.Combat;
 /// radius reads the places from there and looks at an actor itself only when it stands within reach, so that a
 /// search over thousands of actors does not load every one of them and their transforms.
 /// </summary>
-internal static class ActorQueryPlaces
+internal sealed class ActorQueryPlaces
 {
-    private static Actor?[] _actors = new Actor?[64];
-    private static Transform?[] _transforms = new Transform?[64];
-    private static PlaceTable?[] _tables = new PlaceTable?[64];
-    private static int[] _slots = new int[64];
-    private static int _count;
-    private static ReactiveCollection<Actor>? _synced;
-    private static int _syncedVersion;
+    private Actor?[] _actors = new Actor?[64];
+    private Transform?[] _transforms = new Transform?[64];
+    private PlaceTable?[] _tables = new PlaceTable?[64];
+    private int[] _slots = new int[64];
+    private int _count;
+    private ReactiveCollection<Actor>? _synced;
+    private int _syncedVersion;
 
     /// <summary>Brings the slots in line with the list after it changed; only the entries whose actor changed are looked up again.</summary>
-    public static void Sync(ReactiveCollection<Actor> list)
+    public void Sync(ReactiveCollection<Actor> list)
     {
         if (ReferenceEquals(list, _synced) && list.Version == _syncedVersion)
         {
@@ -74,7 +74,7 @@ internal static class ActorQueryPlaces
     /// The world x and y of the actor at <paramref name="index"/> of the list, when the slots know it for that very
     /// actor (false when the list changed since the last <see cref="Sync"/> or the actor has no slot).
     /// </summary>
-    public static bool TryPlaceOf(int index, Actor actor, out Vector2 place)
+    public bool TryPlaceOf(int index, Actor actor, out Vector2 place)
     {
         if (index < _count && ReferenceEquals(_actors[index], actor) && _tables[index] is { } table &&
             ReferenceEquals(table.TransformAt(_slots[index]), _transforms[index]))

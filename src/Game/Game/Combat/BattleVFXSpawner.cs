@@ -1,26 +1,27 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
+using Game.Framework.Services;
 
 namespace Game.Game.Combat;
 
 /// <summary>One-off battle effects at a point or on a target: impacts, coins from hit and killed monsters and the boss warning.</summary>
 public sealed class BattleVFXSpawner : Behaviour
 {
-    public static BattleVFXSpawner? instance { get; private set; }
+    public static BattleVFXSpawner? instance => Locator<BattleVFXSpawner>.instance;
 
     public Template? bossPreSpawnPrefab;
     public Template? coinHitPrefab;
     public Template? coinKillPrefab;
     public Template? coinKillBossPrefab;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Locator<BattleVFXSpawner>.Set(Runtime, this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Locator<BattleVFXSpawner>.Get(Runtime), this))
         {
-            instance = null;
+            Locator<BattleVFXSpawner>.Unset(Runtime, this);
         }
     }
 

@@ -23,11 +23,11 @@ public sealed class CameraShake : Behaviour
 
     public float intensity { get; private set; }
 
-    protected override void Awake() => Locator<CameraShake>.Set(this);
+    protected override void Awake() => Locator<CameraShake>.Set(Runtime, this);
 
     protected override void Start() => originalPos = Transform.LocalPosition;
 
-    protected override void OnDestroy() => Locator<CameraShake>.Unset(this);
+    protected override void OnDestroy() => Locator<CameraShake>.Unset(Runtime, this);
 
     public void Shake(float duration, float intensity)
     {

@@ -38,10 +38,10 @@ public sealed class DamageTextSpawner : Behaviour
         {
             cfg.name = cfg.dmgType.ToString();
         }
-        Locator<DamageTextSpawner>.Set(this);
+        Locator<DamageTextSpawner>.Set(Runtime, this);
     }
 
-    protected override void OnDestroy() => Locator<DamageTextSpawner>.Unset(this);
+    protected override void OnDestroy() => Locator<DamageTextSpawner>.Unset(Runtime, this);
 
     /// <summary>
     /// The number of a damage, formatted once for each form this spawner showed: an amount from 1000 on shows only

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
+using Game.Game.Combat.AI;
 
 namespace Game.Game.Combat;
 

@@ -5,16 +5,16 @@ namespace Game.Game.Combat;
 /// <summary>Marks a boss actor, so that heroes, companions and skills can prefer the living boss over the nearest monster.</summary>
 public sealed class TagBoss : Behaviour
 {
-    /// <summary>Every enabled tag, in order of enabling.</summary>
-    public static readonly List<TagBoss> bosses = [];
+    /// <summary>Every enabled tag of the game the calling code runs in, in order of enabling.</summary>
+    public static List<TagBoss> bosses => CombatWorld.Current.bosses;
 
     public Actor? actor;
 
     protected override void Awake() => actor ??= GetComponent<Actor>();
 
-    protected override void OnEnable() => bosses.Add(this);
+    protected override void OnEnable() => CombatWorld.Of(Runtime).bosses.Add(this);
 
-    protected override void OnDisable() => bosses.Remove(this);
+    protected override void OnDisable() => CombatWorld.Of(Runtime).bosses.Remove(this);
 
     /// <summary>The actor of the first listed tag that is active and alive; null when there is none.</summary>
     public static Actor? GetAliveBoss()

@@ -21,7 +21,7 @@ namespace Game.Game.Growth;
 /// lines, and the Use button that puts the companion into a slot or, when every usable slot is filled, asks the host
 /// to choose the slot to give up.
 /// </summary>
-public abstract class CompanionCardBase : MonoBehaviourApp<GameApp>
+public abstract class CompanionCardBase : GrowthScreenPresenter
 {
     public Image? imgCard;
     public Image[] imgAvatars = [];
@@ -51,8 +51,6 @@ public abstract class CompanionCardBase : MonoBehaviourApp<GameApp>
     public Action<GameObject>? onDestroyed;
     public Action<InventoryItem>? onReplaceItem;
 
-    public GrowthScreenContext? screen;
-
     /// <summary>The list's hold group; while one upgrade button of the list is held, another does not repeat.</summary>
     public HoldGroup? holdGroup;
 
@@ -62,7 +60,6 @@ public abstract class CompanionCardBase : MonoBehaviourApp<GameApp>
     private SpriteSlot[]? _avatars;
     private SpriteSlot? _card;
     private ResourceContext? _ownResources;
-    private bool _started;
 
     protected abstract InventoryType kind { get; }
 
@@ -89,22 +86,8 @@ public abstract class CompanionCardBase : MonoBehaviourApp<GameApp>
 
     protected override void OnEnable() => TryStart();
 
-    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
-    private void TryStart()
+    protected override void BindScreen(GrowthScreenContext s)
     {
-        if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
-        {
-            StartBindings();
-        }
-    }
-
-    public void StartBindings()
-    {
-        if (_started || screen is not { } s)
-        {
-            return;
-        }
-        _started = true;
         _holds.group = holdGroup;
         itemModelRx.Where(static i => i is not null).Subscribe(item => Bind(s, item!)).AddTo(_lifetime);
     }

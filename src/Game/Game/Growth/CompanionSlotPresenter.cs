@@ -17,7 +17,7 @@ namespace Game.Game.Growth;
 /// One demon or fellow slot: locked with the tier that unlocks it while its number is past the usable count,
 /// otherwise the picture of the companion in it. Tapping a usable, filled slot reports that companion's id.
 /// </summary>
-public abstract class CompanionSlotPresenter : MonoBehaviourApp<GameApp>
+public abstract class CompanionSlotPresenter : GrowthScreenPresenter
 {
     public Button? btnSelect;
     public Image? imgAvatar;
@@ -30,12 +30,9 @@ public abstract class CompanionSlotPresenter : MonoBehaviourApp<GameApp>
 
     public Action<string>? onItemSelect;
 
-    public GrowthScreenContext? screen;
-
     private readonly CompositeDisposable _lifetime = new();
     private SpriteSlot? _avatar;
     private ResourceContext? _ownResources;
-    private bool _started;
 
     protected abstract InventoryType kind { get; }
 
@@ -48,22 +45,8 @@ public abstract class CompanionSlotPresenter : MonoBehaviourApp<GameApp>
 
     protected override void Update() => TryStart();
 
-    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
-    private void TryStart()
+    protected override void BindScreen(GrowthScreenContext s)
     {
-        if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
-        {
-            StartBindings();
-        }
-    }
-
-    public void StartBindings()
-    {
-        if (_started || screen is not { } s)
-        {
-            return;
-        }
-        _started = true;
         var tier = s.configs.GetTierCompanionSlotUnlock(kind, slotIndex + 1);
         txtDesc?.Text = StringHelper.Format(LanguageConfigs.Localize(unlockKey, unlockKey), tier.ToString());
         btnSelect?.OnClick.AddListener(Select);

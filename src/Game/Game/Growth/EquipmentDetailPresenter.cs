@@ -20,7 +20,7 @@ namespace Game.Game.Growth;
 /// limit, transcend, equip, show its look). It follows the shared selection; a mount, wing or costume selection moves
 /// only the preview card and leaves the controls bound to the last gear item.
 /// </summary>
-public sealed class EquipmentDetailPresenter : MonoBehaviourApp<GameApp>
+public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
 {
     public EquipmentItemPresenter? equipmentItem;
     public Image? imgAvatar;
@@ -53,14 +53,11 @@ public sealed class EquipmentDetailPresenter : MonoBehaviourApp<GameApp>
     /// <summary>Opens crafting for a recipe; the shop screens hook in here.</summary>
     public Action<CraftingConfig?>? openCrafting;
 
-    public GrowthScreenContext? screen;
-
     private readonly CompositeDisposable _binding = new();
     private readonly CompositeDisposable _lifetime = new();
     private readonly HoldButtons _holds = new();
     private SpriteSlot? _avatar;
     private ResourceContext? _ownResources;
-    private bool _started;
 
     /// <summary>The gear item the controls are bound to.</summary>
     public InventoryItem? boundItem { get; private set; }
@@ -69,23 +66,8 @@ public sealed class EquipmentDetailPresenter : MonoBehaviourApp<GameApp>
 
     protected override void Start() => TryStart();
 
-    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
-    private void TryStart()
+    protected override void BindScreen(GrowthScreenContext s)
     {
-        if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
-        {
-            StartBindings();
-        }
-    }
-
-    /// <summary>Binds the panel now (its own start does this once the controllers are there).</summary>
-    public void StartBindings()
-    {
-        if (_started || screen is not { } s)
-        {
-            return;
-        }
-        _started = true;
         s.selectedItemRx.Where(static i => i is not null).Subscribe(item =>
         {
             if (equipmentItem is not null)

@@ -8,6 +8,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Foundation.Async;
+using Game.Framework.Services;
 
 namespace Game.Game.Growth;
 
@@ -40,7 +41,7 @@ public sealed class EquipmentIconsUI : Presenter
     /// <summary>The equipment rows an item number is checked against; the running game's tables when left empty.</summary>
     public ConfigManager? configs;
 
-    private ConfigManager? tables => configs ?? GameApp.Default?.configs;
+    private ConfigManager? tables => configs ?? Locator<GameApp>.Get(Runtime)?.configs;
 
     private IResourceContext resourceContext => _resourceContext ??= new ResourceContext(Runtime.Assets);
 

@@ -17,7 +17,7 @@ namespace Game.Game.Growth;
 /// The card of a mount, wing or costume on its tab of the equipment popup: tier, picture, level, a shop button while
 /// not owned, and the selected and shown-look marks. Tapping it selects the item, which opens the kind's detail panel.
 /// </summary>
-public abstract class GearItemCard : MonoBehaviourApp<GameApp>
+public abstract class GearItemCard : GrowthScreenPresenter
 {
     public Image? imgAvatar;
     public UiText? txtTier;
@@ -34,13 +34,10 @@ public abstract class GearItemCard : MonoBehaviourApp<GameApp>
     public Action<GearItemCard>? onEnable;
     public Action<GameObject>? onDestroyed;
 
-    public GrowthScreenContext? screen;
-
     protected readonly CompositeDisposable binding = new();
     private readonly CompositeDisposable _lifetime = new();
     private SpriteSlot? _avatar;
     private ResourceContext? _ownResources;
-    private bool _started;
 
     protected abstract InventoryType kind { get; }
 
@@ -60,22 +57,8 @@ public abstract class GearItemCard : MonoBehaviourApp<GameApp>
 
     protected override void Update() => TryStart();
 
-    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
-    private void TryStart()
+    protected override void BindScreen(GrowthScreenContext s)
     {
-        if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
-        {
-            StartBindings();
-        }
-    }
-
-    public void StartBindings()
-    {
-        if (_started || screen is not { } s)
-        {
-            return;
-        }
-        _started = true;
         itemModelRx.Where(static i => i is not null).Subscribe(item => Bind(s, item!)).AddTo(_lifetime);
     }
 

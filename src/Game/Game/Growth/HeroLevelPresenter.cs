@@ -31,7 +31,7 @@ public sealed class HeroLevelPresenter : Presenter
     public Func<int, double>? reachXp;
 
     public MainCharacterStatsController? mainCharacterStatsController =>
-        GameApp.Default?.services.Get<MainCharacterStatsController>(ServiceProvideOptions.nested);
+        Locator<GameApp>.Get(Runtime)?.services.Get<MainCharacterStatsController>(ServiceProvideOptions.nested);
 
     /// <summary>e / required at level l, clamped to 0…1 (a zero requirement with experience gives a full bar).</summary>
     public static float Fill(double exp, double required)
@@ -51,7 +51,7 @@ public sealed class HeroLevelPresenter : Presenter
         group.SetOpacity(0);
         var token = DestroyCancellationToken;
         await Runtime.Waits.WaitUntil(() => reachXp is not null || mainCharacterStatsController is not null, token);
-        var model = character ?? GameApp.Default?.persistents?.character;
+        var model = character ?? Locator<GameApp>.Get(Runtime)?.persistents?.character;
         // Awaited as it stands: a WaitAsync in between would resume through the thread pool, a wall-clock delay
         // that can hold the bar back for frames. A bar destroyed during the fade stops here.
         await group.TweenAlpha(1, 0.5f).AsTask();

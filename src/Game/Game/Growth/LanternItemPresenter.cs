@@ -20,7 +20,7 @@ namespace Game.Game.Growth;
 /// and at the next level. Upgrading spends duplicates (tap, or hold to repeat); at the maximum level a duplicate can be
 /// sold for gems instead.
 /// </summary>
-public sealed class LanternItemPresenter : MonoBehaviourApp<GameApp>
+public sealed class LanternItemPresenter : GrowthScreenPresenter
 {
     public UiText? txtLevel;
     public UiText? txtTier;
@@ -43,8 +43,6 @@ public sealed class LanternItemPresenter : MonoBehaviourApp<GameApp>
 
     public Action<GameObject>? onDestroyed;
 
-    public GrowthScreenContext? screen;
-
     /// <summary>The list's hold group.</summary>
     public HoldGroup? holdGroup;
 
@@ -54,25 +52,11 @@ public sealed class LanternItemPresenter : MonoBehaviourApp<GameApp>
     private SpriteSlot[]? _icons;
     private SpriteSlot? _card;
     private ResourceContext? _ownResources;
-    private bool _started;
 
     protected override void Start() => TryStart();
 
-    private void TryStart()
+    protected override void BindScreen(GrowthScreenContext s)
     {
-        if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
-        {
-            StartBindings();
-        }
-    }
-
-    public void StartBindings()
-    {
-        if (_started || screen is not { } s)
-        {
-            return;
-        }
-        _started = true;
         _holds.group = holdGroup;
         itemModelRx.Where(static i => i is not null).Subscribe(item => Bind(s, item!)).AddTo(_lifetime);
     }

@@ -15,7 +15,7 @@ namespace Game.Game.Growth;
 /// next level, the food and soul costs of the next level with their upgrade buttons (repeating while held), equip and
 /// unequip, and showing or hiding it on the hero. The last mount stays bound while the panel is hidden.
 /// </summary>
-public sealed class MountDetailPresenter : MonoBehaviourApp<GameApp>
+public sealed class MountDetailPresenter : GrowthScreenPresenter
 {
     public MountItemPresenter? mountItemPresenter;
     public UiText? txtName;
@@ -37,12 +37,9 @@ public sealed class MountDetailPresenter : MonoBehaviourApp<GameApp>
     public StatInfoPresenter? statCollectPresenter;
     public GameObject? goInfo;
 
-    public GrowthScreenContext? screen;
-
     private readonly CompositeDisposable _binding = new();
     private readonly CompositeDisposable _lifetime = new();
     private readonly HoldButtons _holds = new();
-    private bool _started;
 
     public InventoryItem? boundItem { get; private set; }
 
@@ -50,22 +47,8 @@ public sealed class MountDetailPresenter : MonoBehaviourApp<GameApp>
 
     protected override void OnEnable() => TryStart();
 
-    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
-    private void TryStart()
+    protected override void BindScreen(GrowthScreenContext s)
     {
-        if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
-        {
-            StartBindings();
-        }
-    }
-
-    public void StartBindings()
-    {
-        if (_started || screen is not { } s)
-        {
-            return;
-        }
-        _started = true;
         btnInfo?.OnClick.AddListener(() => goInfo?.SetActive(!goInfo.ActiveSelf));
         TrackUpgradeButtons.Balance(s.currency.foodRx, txtFood, _lifetime);
         s.selectedItemRx.Where(static i => i?.type == InventoryType.mount).Subscribe(item => Bind(s, item!)).AddTo(_lifetime);

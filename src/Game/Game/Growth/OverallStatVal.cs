@@ -57,7 +57,7 @@ public sealed class OverallStatVal
 
     /// <summary>The descriptor of a type in a mode, over the registered hero sheet.</summary>
     public static OverallStatVal GetStatVal(OverallStatType type, GameMode gameMode) =>
-        GetStatVal(type, gameMode, GameApp.Default?.services.Get<MCStats>(ServiceProvideOptions.nested));
+        GetStatVal(type, gameMode, Locator<GameApp>.instance?.services.Get<MCStats>(ServiceProvideOptions.nested));
 
     /// <summary>The descriptor of a type in a mode over <paramref name="stats"/>; a type outside the list gives an empty descriptor.</summary>
     public static OverallStatVal GetStatVal(OverallStatType type, GameMode gameMode, MCStats? stats)

@@ -8,6 +8,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Foundation.Async;
+using Game.Framework.Services;
 
 namespace Game.Game.Growth;
 
@@ -41,11 +42,11 @@ public sealed class PlayerAvatarPresenter : Presenter
     private int _drawing;
     private (string? armor, string? helmet, string? wing)? _shown;
 
-    private ConfigManager? tables => configs ?? GameApp.Default?.configs;
+    private ConfigManager? tables => configs ?? Locator<GameApp>.Get(Runtime)?.configs;
 
     protected override void Update()
     {
-        if (!isLocalPlayer || (equipment ??= GameApp.Default?.persistents.equipment) is not { } e)
+        if (!isLocalPlayer || (equipment ??= Locator<GameApp>.Get(Runtime)?.persistents.equipment) is not { } e)
         {
             return;
         }

@@ -44,7 +44,7 @@ public sealed class PlayerNamePresenter : Presenter
         {
             return;
         }
-        var app = GameApp.Default;
+        var app = Locator<GameApp>.Get(Runtime);
         player ??= app?.persistents.player;
         achievement ??= app?.persistents.achievementModel;
         setting ??= app?.persistents.setting;
@@ -67,10 +67,10 @@ public sealed class PlayerNamePresenter : Presenter
     public string FormatName(int rank, string? name, ExponentType title)
     {
         var rankText = "[" + StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_ranknumber", "{0}"), rank + 1) + "]";
-        var tables = configs ?? GameApp.Default?.configs;
+        var tables = configs ?? Locator<GameApp>.Get(Runtime)?.configs;
         var row = title == ExponentType.undefined ? null : tables?.achievementConfig.itemList.FirstOrDefault(a => a.type == title);
         var titleText = row is null ? string.Empty : ", " + LanguageConfigs.Localize(row.localizedTitleKey);
-        var colors = nameColors ?? GameApp.Default?.services.Get<GameConfigsController>(ServiceProvideOptions.nested)?.nameColorSchemeData;
+        var colors = nameColors ?? Locator<GameApp>.Get(Runtime)?.services.Get<GameConfigsController>(ServiceProvideOptions.nested)?.nameColorSchemeData;
         var badge = colors is { colorScheme.Count: > 0 } ? "<color=" + colors.GetColor(rank + 1) + ">" + rankText + "</color>" : rankText;
         return badge + " " + PlayerDisplayMeta.EscapeRichText(name) + titleText;
     }

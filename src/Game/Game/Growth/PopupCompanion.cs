@@ -8,6 +8,7 @@ using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using R3;
+using Game.Framework.Services;
 
 namespace Game.Game.Growth;
 
@@ -28,7 +29,7 @@ public abstract class TabbedSidePopup : SidePopup
 
     protected override void Start()
     {
-        screen ??= GrowthScreenContext.FromGame(GameApp.Default);
+        screen ??= GrowthScreenContext.FromGame(Locator<GameApp>.Get(Runtime));
         Bind();
     }
 

@@ -99,7 +99,7 @@ public sealed class OverallStatTabGeneral : Presenter
     // Bound at the first frame, so whoever opens the page can give it its sources first.
     protected override void Start()
     {
-        sources ??= OverallStatSources.FromGame(GameApp.Default);
+        sources ??= OverallStatSources.FromGame(Locator<GameApp>.Get(Runtime));
         if (_bound || sources is null)
         {
             return;
@@ -163,7 +163,7 @@ public sealed class OverallStatTabPower : Presenter
 
     protected override void Start()
     {
-        sources ??= OverallStatSources.FromGame(GameApp.Default);
+        sources ??= OverallStatSources.FromGame(Locator<GameApp>.Get(Runtime));
         if (!_bound && sources is not null)
         {
             Bind(sources);

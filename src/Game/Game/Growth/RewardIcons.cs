@@ -9,6 +9,7 @@ using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Foundation.Async;
+using Game.Framework.Services;
 
 namespace Game.Game.Growth;
 
@@ -111,7 +112,7 @@ public sealed class EquipmentRewardPresent : CommonRewardPresent
     /// <summary>Applies the item picture (none clears it), then the tier's card; completes when both are applied.</summary>
     public async Task SetImage(string id, TierType tier)
     {
-        var context = resources ?? GameApp.Default?.resources;
+        var context = resources ?? Locator<GameApp>.Get(Runtime)?.resources;
         _icon ??= new SpriteSlot(imgIcon);
         _bg ??= new SpriteSlot(imgBg);
         var kind = (InventoryType)type;

@@ -18,7 +18,7 @@ namespace Game.Game.Growth;
 /// slot, the gem roll of the unlocked slots (each lock raises its price, locking every rolled slot disables it), the
 /// owned state, equip and unequip, and the hero preview. Lock states live in the slot records, one per line.
 /// </summary>
-public abstract class SlotStatDetailPresenter : MonoBehaviourApp<GameApp>
+public abstract class SlotStatDetailPresenter : GrowthScreenPresenter
 {
     public UiText? txtName;
     public UiText? txtGem;
@@ -41,14 +41,11 @@ public abstract class SlotStatDetailPresenter : MonoBehaviourApp<GameApp>
     /// <summary>Closes the probability table at once.</summary>
     public Action? closeProbability;
 
-    public GrowthScreenContext? screen;
-
     public List<WingStatInfo> wingStatInfos { get; } = [];
 
     protected readonly CompositeDisposable binding = new();
     protected readonly CompositeDisposable lifetime = new();
     private readonly List<int> _locks = [];
-    private bool _started;
     private string? _rollText;
     private double _rollPrice = double.NaN;
 
@@ -78,22 +75,8 @@ public abstract class SlotStatDetailPresenter : MonoBehaviourApp<GameApp>
 
     protected override void OnEnable() => TryStart();
 
-    /// <summary>Binds once the growth screens' context is there; checked every frame until it is.</summary>
-    private void TryStart()
+    protected override void BindScreen(GrowthScreenContext s)
     {
-        if (!_started && (screen ??= GrowthScreenContext.FromGame(app)) is not null)
-        {
-            StartBindings();
-        }
-    }
-
-    public void StartBindings()
-    {
-        if (_started || screen is not { } s)
-        {
-            return;
-        }
-        _started = true;
         s.backend.RequestFlushSyncCurrency();
         InitWingStat();
         s.selectedItemRx.Where(i => i?.type == kind).Subscribe(item => Bind(s, item!)).AddTo(lifetime);

@@ -57,9 +57,9 @@ public sealed class AdaptiveCombatView : Behaviour
         }
     }
 
-    protected override void Start() => Locator<AdaptiveCombatView>.Set(this);
+    protected override void Start() => Locator<AdaptiveCombatView>.Set(Runtime, this);
 
-    protected override void OnDestroy() => Locator<AdaptiveCombatView>.Unset(this);
+    protected override void OnDestroy() => Locator<AdaptiveCombatView>.Unset(Runtime, this);
 
     public void AddRect(RectTransform rect)
     {

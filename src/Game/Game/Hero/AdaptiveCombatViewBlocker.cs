@@ -16,7 +16,7 @@ public sealed class AdaptiveCombatViewBlocker : Behaviour
     private IEnumerator<float> AddLater()
     {
         yield return 0f;
-        if (Enabled && GameObject.ActiveInHierarchy && Locator<AdaptiveCombatView>.instance is { } view && Transform is RectTransform rect)
+        if (Enabled && GameObject.ActiveInHierarchy && Locator<AdaptiveCombatView>.Get(Runtime) is { } view && Transform is RectTransform rect)
         {
             view.AddRect(rect);
         }
@@ -24,7 +24,7 @@ public sealed class AdaptiveCombatViewBlocker : Behaviour
 
     protected override void OnDisable()
     {
-        if (Locator<AdaptiveCombatView>.instance is { } view && Transform is RectTransform rect)
+        if (Locator<AdaptiveCombatView>.Get(Runtime) is { } view && Transform is RectTransform rect)
         {
             view.RemoveRect(rect);
         }

@@ -11,6 +11,7 @@ using Game.Game.Progression;
 using Game.Game.StateMachine;
 using Game.Services;
 using R3;
+using Game.Game.Combat.States;
 
 namespace Game.Game.Hero;
 
@@ -293,10 +294,10 @@ public class PlayerController : MonoBehaviourApp<GameApp>
                 services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SKILL_1 + index);
                 break;
             case 1:
-                Locator<CameraShake>.instance?.Shake(item.durationShake, item.intensityShake);
+                Locator<CameraShake>.Get(Runtime)?.Shake(item.durationShake, item.intensityShake);
                 break;
             case 2:
-                Locator<DarkenScreenController>.instance?.ShowEffect(item.durationDarken);
+                Locator<DarkenScreenController>.Get(Runtime)?.ShowEffect(item.durationDarken);
                 break;
         }
     }

@@ -15,8 +15,12 @@ namespace Game.Game.Modes;
 
 public sealed partial class NormalModeController
 {
-    /// <summary>Raised with the notice text the player would see after a boss fight or a refused jump.</summary>
-    public static event Action<string>? onNotice;
+    /// <summary>Raised in the calling code's game with the notice text the player would see after a boss fight or a refused jump.</summary>
+    public static event Action<string>? onNotice
+    {
+        add => NormalModeShared.Current.onNotice += value;
+        remove => NormalModeShared.Current.onNotice -= value;
+    }
 
     /// <summary>
     /// Summons the stage boss and fights it on the boss timer: a win moves to the next stage, a loss destroys the
@@ -77,7 +81,7 @@ public sealed partial class NormalModeController
     private static void Notice(string text)
     {
         Log.Info("notice: " + text);
-        onNotice?.Invoke(text);
+        NormalModeShared.Current.RaiseNotice(text);
     }
 
     /// <summary>Moves to the next stage (or the next world's first), raising the unlocked stage when passed; the last stage of the last world stays.</summary>
@@ -174,13 +178,13 @@ public sealed partial class NormalModeController
     public static async Task<Action> LoadToGame(EngineRuntime runtime, bool manualActiveScene)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var game = Locator<GameApp>.instance;
+        var game = Locator<GameApp>.Get(runtime);
         SceneLoadOperation? operation = null;
         if (runtime.Scenes.GetSceneByName(MainSceneName) is null)
         {
             operation = runtime.Scenes.LoadSceneAsync(MainSceneName, LoadSceneMode.Single);
             operation.AllowSceneActivation = false;
-            sceneLoadOperation = operation;
+            NormalModeShared.Of(runtime).sceneLoadOperation = operation;
         }
         if (game is not null && game.playfab?.backend is not null)
         {

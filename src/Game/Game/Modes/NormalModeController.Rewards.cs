@@ -97,7 +97,7 @@ public sealed partial class NormalModeController
             record.dropItemIds.Add(itemId);
             items.Add(itemId);
             p.inventory.AddMonsterItem(itemWorld, tier, 1);
-            NumCollectedMonsterItems++;
+            NormalModeShared.Of(Runtime).NumCollectedMonsterItems++;
         }
         var equipment = rewards.GetDropEquipments(location, s.equipment_drop_chance_bosses_mult, s.equipment_drop_chance_minions_mult, isBoss ? 1 : 0, isBoss ? 0 : 1);
         foreach (var id in equipment)

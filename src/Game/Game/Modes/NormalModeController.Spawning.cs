@@ -88,7 +88,7 @@ public sealed partial class NormalModeController
         var template = await context.LoadPrefabCompanions(name);
         var actor = PlaceFollower(hero, template);
         actor.teamType = TeamType.Undefined;
-        var services = Locator<GameApp>.instance?.services;
+        var services = Locator<GameApp>.Get(hero.Runtime)?.services;
         if (services?.Get<MCCompanionStat>(ServiceProvideOptions.nested) is { } fellows && services.Get<MCStats>(ServiceProvideOptions.nested) is { } sheet)
         {
             fellows.SetupStatsForActor(strId, actor, GameMode.Normal, sheet);
@@ -271,7 +271,11 @@ public sealed partial class NormalModeController
     }
 
     /// <summary>Gives a new camp monster its normal-mode behaviour; the combat code sets it when its monster AI is there.</summary>
-    public static Action<Actor>? AddMonsterBehaviour { get; set; }
+    public static Action<Actor>? AddMonsterBehaviour
+    {
+        get => NormalModeShared.Current.AddMonsterBehaviour;
+        set => NormalModeShared.Current.AddMonsterBehaviour = value;
+    }
 
     /// <summary>Creates the current stage's boss near the hero and registers it.</summary>
     public async Task<Actor> SpawnBoss()
@@ -289,7 +293,7 @@ public sealed partial class NormalModeController
         var runtime = hero.Runtime;
         var position = RandomBossPosition(hero);
         BattleVFXSpawner.SpawnBossPreSpawn(new Vector3(position, 0f));
-        Locator<GameApp>.instance?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SUMMON_BOSS);
+        Locator<GameApp>.Get(runtime)?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SUMMON_BOSS);
         await runtime.Waits.Delay(0.2f, false, token);
         var template = await context.LoadPrefabMonster(name);
         var reused = Pool.GetPool(runtime, template).Count > 0;

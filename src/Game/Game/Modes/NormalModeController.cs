@@ -32,14 +32,26 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     public const float SpawnMonsterInterval = 10f;
     public const string StorePackage = "com.kestrane.vhl";
 
-    /// <summary>Whether the main scene has been reached in this run; set once, never cleared.</summary>
-    public static bool loadedToGameplayScene;
+    /// <summary>Whether the calling code's game has reached the main scene in this run; set once, never cleared.</summary>
+    public static bool loadedToGameplayScene
+    {
+        get => NormalModeShared.Current.loadedToGameplayScene;
+        set => NormalModeShared.Current.loadedToGameplayScene = value;
+    }
 
-    /// <summary>Monster items collected since the back end last counted them.</summary>
-    public static int NumCollectedMonsterItems;
+    /// <summary>Monster items the calling code's game collected since the back end last counted them.</summary>
+    public static int NumCollectedMonsterItems
+    {
+        get => NormalModeShared.Current.NumCollectedMonsterItems;
+        set => NormalModeShared.Current.NumCollectedMonsterItems = value;
+    }
 
-    /// <summary>The pending load of the main scene that <see cref="LoadToGame"/> started.</summary>
-    public static SceneLoadOperation? sceneLoadOperation;
+    /// <summary>The pending load of the main scene that <see cref="LoadToGame"/> started in the calling code's game.</summary>
+    public static SceneLoadOperation? sceneLoadOperation
+    {
+        get => NormalModeShared.Current.sceneLoadOperation;
+        set => NormalModeShared.Current.sceneLoadOperation = value;
+    }
 
     public PlayerController? playerController;
     public string? currentStageName;
@@ -93,11 +105,11 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
 
     private async Task StartFlow()
     {
-        loadedToGameplayScene = true;
+        NormalModeShared.Of(Runtime).loadedToGameplayScene = true;
         var token = DestroyCancellationToken;
-        Locator<GameApp>.instance?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
+        Locator<GameApp>.Get(Runtime)?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
         resourceContext = new ResourceContext(Runtime.Assets);
-        await Runtime.Waits.WaitUntil(() => Locator<GameApp>.instance is not null, token);
+        await Runtime.Waits.WaitUntil(() => Locator<GameApp>.Get(Runtime) is not null, token);
         var game = app!;
         rewards = new NormalModeRewards(game.configs, Runtime.Random);
         var equipment = game.persistents.equipment;

@@ -1,3 +1,4 @@
+using Game.Framework.Services;
 using Game.Framework.Persistence;
 using Game.Game.Models;
 using Newtonsoft.Json;
@@ -18,8 +19,14 @@ public static class AdditionalDataFunctions
         nameof(MailboxModel), nameof(FirstRewardsModel), nameof(PlayTimeRewardModel),
     ];
 
-    /// <summary>Raised after every applied reset.</summary>
-    public static Subject<Unit> onAfterPeriodsReset { get; } = new();
+    /// <summary>Raised after every applied reset of the calling code's game.</summary>
+    public static Subject<Unit> onAfterPeriodsReset => PerGame<Resets>.Current.subject;
+
+    // Each game announces its own resets, on its runtime.
+    private sealed class Resets
+    {
+        public readonly Subject<Unit> subject = new();
+    }
 
     public static T? GetModel<T>(IReadOnlyDictionary<string, string> modelsData) where T : class =>
         modelsData.TryGetValue(typeof(T).Name, out var text) ? PesistentManagerBase.DeserializeObject<T>(text) : null;

@@ -4,6 +4,6 @@ namespace Game.Game.PlayFab;
 public static class LoadMessages
 {
     public const string login = "login to game";
-    public static string download_game_data = "loading game data";
-    public static string download_user_data = "retrieving player info";
+    public const string download_game_data = "loading game data";
+    public const string download_user_data = "retrieving player info";
 }

@@ -1,3 +1,4 @@
+using Game.Framework.Services;
 using Game.Game.Models;
 
 namespace Game.Game.PlayFab;
@@ -22,6 +23,16 @@ public sealed class LogPlayfabErrorParams
         lastSoul = currency?.soul ?? 0;
     }
 
-    /// <summary>The one report waiting to be sent; a later failure replaces it.</summary>
-    public static LogPlayfabErrorParams? pending { get; set; }
+    /// <summary>The calling code's game's one report waiting to be sent; a later failure replaces it.</summary>
+    public static LogPlayfabErrorParams? pending
+    {
+        get => PerGame<Pending>.Current.report;
+        set => PerGame<Pending>.Current.report = value;
+    }
+
+    // Each game keeps its own report, on its runtime.
+    private sealed class Pending
+    {
+        public LogPlayfabErrorParams? report;
+    }
 }

@@ -155,9 +155,28 @@ public sealed partial class PlayFabController
         {
             return;
         }
+        if (_serviceFailed)
+        {
+            // What fails after it (the caller that got no answer) is the same failure, already shown.
+            return;
+        }
         ClearAndStop();
+        if (exception is BackendException { code: BackendErrorCode.InternalError } failed)
+        {
+            _serviceFailed = true;
+            // The service failed on its own side: a restart would send the same and fail the same way, so the player
+            // is told once instead of reconnecting in a loop.
+            Log.Error("backend: the service failed on this player's request; the game does not retry it on its own: " + failed.Message.Replace('\n', ' '));
+            ShowNotice(new BackendNotice("PopupYesNoOk", text: ServiceFailedText));
+            return;
+        }
         ShowNetworkError(IsMaintenanceError(exception) ? NetworkErrorType.Maintenance : NetworkErrorType.ConnectionFailed);
     }
+
+    private bool _serviceFailed;
+
+    /// <summary>What the player reads when the service failed on its own side.</summary>
+    public const string ServiceFailedText = "The game's service could not handle your data and would fail the same way again; the details are in game.log in the data folder.";
 
     /// <summary>The service's refusal while the title is closed for maintenance, told by its error code.</summary>
     public static bool IsMaintenanceError(Exception? exception) =>

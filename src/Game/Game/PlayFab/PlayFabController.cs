@@ -94,7 +94,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
         var now = Runtime.Clock.UtcNow;
         secondRx.Value = now.Second;
         minuteRx.Value = now.Minute;
-        connection = Locator<BackendConnection>.instance;
+        connection = Locator<BackendConnection>.Get(Runtime);
         backend = connection is null ? null : new BackendClient(connection.transport);
         services?.Set<PlayFabController>(this);
         loadStepRx.Subscribe(step => Log.Debug("loadProgressRx: " + step + "!")).AddTo(_subscriptions);

@@ -31,9 +31,9 @@ public sealed class DarkenScreenController : Behaviour
     /// <summary>The value the overlay was last given ("time_fx_left").</summary>
     public float time_fx_left { get; private set; } = -1f;
 
-    protected override void Awake() => Locator<DarkenScreenController>.Set(this);
+    protected override void Awake() => Locator<DarkenScreenController>.Set(Runtime, this);
 
-    protected override void OnDestroy() => Locator<DarkenScreenController>.Unset(this);
+    protected override void OnDestroy() => Locator<DarkenScreenController>.Unset(Runtime, this);
 
     /// <summary>Starts the effect or lengthens the running one by <paramref name="duration"/> seconds.</summary>
     public void ShowEffect(float duration)

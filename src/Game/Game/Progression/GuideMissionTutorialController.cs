@@ -1,4 +1,5 @@
 using Game.Framework.App;
+using Game.Framework.Services;
 using Game.Game.Configs;
 
 namespace Game.Game.Progression;
@@ -9,7 +10,8 @@ namespace Game.Game.Progression;
 /// </summary>
 public sealed class GuideMissionTutorialController : MonoBehaviourApp<GameApp>
 {
-    public static TutorialState shared { get; } = new();
+    /// <summary>The tutorial state of the calling code's game; each runtime keeps its own.</summary>
+    public static TutorialState shared => PerGame<TutorialState>.Current;
 
     private TutorialRules? _rules;
 

@@ -11,7 +11,7 @@ namespace Game.Game.Progression;
 public sealed class InventoryController : MonoBehaviourApp<GameApp>
 {
     /// <summary>Raised with false before a crafting and with true when it has finished; the crafting entries listen.</summary>
-    public static readonly Subject<bool> onCompleteCrafting = new();
+    public Subject<bool> onCompleteCrafting { get; } = new();
 
     public ReactiveProperty<InventoryItem?> selectedItemRx { get; } = new(null);
 

@@ -146,6 +146,8 @@ public sealed partial class PhotonController : MonoBehaviourApp<GameApp>, IRoomC
     {
         _subscriptions.Dispose();
         client?.RemoveCallbackTarget(this);
+        // A restart of the game makes a new controller; the old connection must not stay behind as a member.
+        client?.Disconnect();
         if (_registered)
         {
             services?.Unset<PhotonController>(this);

@@ -6,6 +6,7 @@ using Foundation.Logging;
 using Game.Rooms;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Game.Game.RealTime;
 
@@ -18,6 +19,9 @@ public sealed class SignalRRoomTransport : IRoomTransport
     public const string HubPath = "/rooms";
     public const string EventMethod = "e";
     public const string SendMethod = "Send";
+
+    /// <summary>The most requests one message carries.</summary>
+    public const int MaxBatch = 16;
 
     private readonly HubConnection _connection;
     private readonly ConcurrentQueue<RoomEvent> _events = new();
@@ -35,14 +39,19 @@ public sealed class SignalRRoomTransport : IRoomTransport
                 // Negotiating first costs a round trip but answers a refused ticket with a plain 401.
                 options.AccessTokenProvider = () => Task.FromResult(ticket);
             })
+            // Absent fields are left out: most of a message's fields are empty for any one operation.
+            .AddJsonProtocol(o => o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)
             .Build();
-        _connection.On<RoomEvent>(EventMethod, e =>
+        _connection.On<RoomEvent[]>(EventMethod, batch =>
         {
-            if (e.kind == RoomEventKind.Disconnected)
+            foreach (var e in batch)
             {
-                _ended = true;
+                if (e.kind == RoomEventKind.Disconnected)
+                {
+                    _ended = true;
+                }
+                _events.Enqueue(e);
             }
-            _events.Enqueue(e);
         });
         _connection.Closed += _ =>
         {
@@ -81,9 +90,16 @@ public sealed class SignalRRoomTransport : IRoomTransport
         }
         try
         {
-            await foreach (var request in _outgoing.Reader.ReadAllAsync(_stop.Token).ConfigureAwait(false))
+            // What was sent while the last message was on its way leaves together.
+            var batch = new List<RoomRequest>(MaxBatch);
+            while (await _outgoing.Reader.WaitToReadAsync(_stop.Token).ConfigureAwait(false))
             {
-                await _connection.SendAsync(SendMethod, request, _stop.Token).ConfigureAwait(false);
+                while (batch.Count < MaxBatch && _outgoing.Reader.TryRead(out var request))
+                {
+                    batch.Add(request);
+                }
+                await _connection.SendAsync(SendMethod, batch.ToArray(), _stop.Token).ConfigureAwait(false);
+                batch.Clear();
             }
         }
         catch (OperationCanceledException)

@@ -21,12 +21,16 @@ public static class SimulationRun
 {
     public const float FrameDelta = 1f / 60f;
 
-    /// <summary>Figures of the last run, for the benchmark.</summary>
     /// <summary>Figures of a run; the per-row lists hold each row's game and wall seconds, its map load and clean-up included.</summary>
     public sealed record Figures(double gameSeconds, double wallSeconds, long frames, IReadOnlyList<double> fightSeconds, long allocatedBytes,
         IReadOnlyList<double> rowGameSeconds, IReadOnlyList<double> rowWallSeconds);
 
-    public static Figures? lastFigures { get; private set; }
+    /// <summary>Figures of the last run on this thread, for the benchmark.</summary>
+    public static Figures? lastFigures { get => t_lastFigures; private set => t_lastFigures = value; }
+
+    // Each thread's own last run: simulations on threads side by side never read each other's figures.
+    [ThreadStatic]
+    private static Figures? t_lastFigures;
 
     public static int Execute(string inputPath, string outputPath, int seed, TextWriter output, TextWriter error)
     {
@@ -81,7 +85,6 @@ public static class SimulationRun
 
     private static int RunRows(List<SimInputConfig> rows, string data, int seed, string inputPath, StreamWriter writer, TextWriter error)
     {
-        Locator<GameApp>.Clear();
         using var runtime = new EngineRuntime(new EngineOptions { DataPath = data, Seed = seed });
         runtime.UseSettings(StoredSettings.Open(data));
         using var host = new HeadlessHost(runtime, FrameDelta);
@@ -134,7 +137,7 @@ public static class SimulationRun
                 GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, rowGame, rowWall);
             Actor.actors.Clear();
             TagBoss.bosses.Clear();
-            Locator<GameApp>.Clear();
+            Locator<GameApp>.Clear(runtime);
             GC.KeepAlive(app);
         }
         return failures;

@@ -55,7 +55,7 @@ public sealed class CommonPopupPresenter : Presenter
             return;
         }
         isClosed = true;
-        Locator<GameApp>.instance?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
+        Locator<GameApp>.Get(Runtime)?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
         onBeforeClose?.Invoke();
         switch (animType)
         {

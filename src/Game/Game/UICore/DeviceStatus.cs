@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
+using Game.Framework.Services;
 
 namespace Game.Game.UICore;
 
@@ -29,7 +30,7 @@ public sealed class DeviceStatus : Behaviour
     private Image? _dim;
     private float _brightness = 1f;
 
-    public static DeviceStatus? instance { get; private set; }
+    public static DeviceStatus? instance => Locator<DeviceStatus>.instance;
 
     /// <summary>The status of this run, made on first use; it survives scene loads.</summary>
     public static DeviceStatus Get(EngineRuntime runtime)
@@ -50,13 +51,13 @@ public sealed class DeviceStatus : Behaviour
         return status;
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Locator<DeviceStatus>.Set(Runtime, this);
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (ReferenceEquals(Locator<DeviceStatus>.Get(Runtime), this))
         {
-            instance = null;
+            Locator<DeviceStatus>.Unset(Runtime, this);
         }
     }
 

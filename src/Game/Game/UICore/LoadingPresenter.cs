@@ -151,7 +151,9 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         loginIOSBtn?.OnClick.AddListener(() => ChooseLogin(AuthenType.Apple));
         loginGuestBtn?.OnClick.AddListener(AskGuestLogin);
 
-        if (online && unattended)
+        // A login lost with its copy is not replaced unasked: a new guest would be a new account, so the player
+        // chooses on the login panel.
+        if (online && unattended && app?.persistents?.loginLost != true)
         {
             PlayAsGuest();
         }

@@ -5,6 +5,7 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Game.Combat.Timing;
 
 namespace Game.Game.UICore;
 

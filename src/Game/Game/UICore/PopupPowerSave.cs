@@ -49,7 +49,7 @@ public sealed class PopupPowerSave : Presenter<GameApp>
     public static Task<PopupPowerSave?> Open(UIManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        Locator<GameApp>.instance?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
+        Locator<GameApp>.Get(manager.Runtime)?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
         return manager.ShowPopupAsync<PopupPowerSave>();
     }
 

@@ -25,7 +25,7 @@ public sealed class PopupQuitGame : Presenter
     {
         btnYes?.OnClick.AddListener(() =>
         {
-            if (Locator<GameApp>.instance is { } app)
+            if (Locator<GameApp>.Get(Runtime) is { } app)
             {
                 PlayFabController.Forget(SaveAndQuit(app));
             }

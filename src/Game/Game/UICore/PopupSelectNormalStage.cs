@@ -41,7 +41,7 @@ public sealed class PopupSelectNormalStage : SidePopup
     public IEnumerable<SelectStageItemPresenter> rows =>
         _collection?.items.Select(i => i.view).OfType<SelectStageItemPresenter>() ?? [];
 
-    private static NormalModeConfigTable? table => Locator<GameApp>.instance?.configs?.normalModeConfigs;
+    private NormalModeConfigTable? table => Locator<GameApp>.Get(Runtime)?.configs?.normalModeConfigs;
 
     /// <summary>
     /// Opens the stage selection; a negative world chooses the current location's world, a negative stage leaves the
@@ -57,7 +57,7 @@ public sealed class PopupSelectNormalStage : SidePopup
                 p.world = defaultWorld;
             }
         }, conformSafeArea: true);
-        if (shown is null || defaultWorld < 0 || defaultStage < 0 || table?.GetConfigByLocation(defaultWorld, defaultStage) is not { } row)
+        if (shown is null || defaultWorld < 0 || defaultStage < 0 || shown.table?.GetConfigByLocation(defaultWorld, defaultStage) is not { } row)
         {
             return shown;
         }
@@ -75,7 +75,7 @@ public sealed class PopupSelectNormalStage : SidePopup
         }
         if (world == 0)
         {
-            world = Locator<GameApp>.instance!.persistents.normalMode.currentWorld;
+            world = Locator<GameApp>.Get(Runtime)!.persistents.normalMode.currentWorld;
             PlayFab.PlayFabController.Forget(ScrollToCurrentAsync());
         }
         btnNext?.OnClick.AddListener(() =>
@@ -149,7 +149,7 @@ public sealed class PopupSelectNormalStage : SidePopup
     private async Task ScrollToCurrentAsync()
     {
         await Runtime.Waits.EndOfFrame(DestroyCancellationToken);
-        var stage = Locator<GameApp>.instance?.persistents.normalMode.currentStage ?? 1;
+        var stage = Locator<GameApp>.Get(Runtime)?.persistents.normalMode.currentStage ?? 1;
         if (table?.GetConfigByLocation(world, stage) is { } row)
         {
             ScrollToNode(row);

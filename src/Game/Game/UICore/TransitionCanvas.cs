@@ -2,6 +2,7 @@ using Engine.Core;
 using Foundation.Logging;
 using Engine.Tweens;
 using Engine.UI;
+using Game.Framework.Services;
 
 namespace Game.Game.UICore;
 
@@ -21,12 +22,12 @@ public sealed class TransitionCanvas : Behaviour
     /// <summary>No value before the first show or hide; then whether the last one to begin was a show.</summary>
     public bool? isShowed { get; private set; }
 
-    public static TransitionCanvas? instance { get; private set; }
+    public static TransitionCanvas? instance => Locator<TransitionCanvas>.instance;
 
     protected override void Awake()
     {
         // The template fills the fields after the component is added, so the set-up waits for its first enable.
-        instance = this;
+        Locator<TransitionCanvas>.Set(Runtime, this);
         GameObject.DontDestroyOnLoad();
     }
 
@@ -52,9 +53,9 @@ public sealed class TransitionCanvas : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (ReferenceEquals(Locator<TransitionCanvas>.Get(Runtime), this))
         {
-            instance = null;
+            Locator<TransitionCanvas>.Unset(Runtime, this);
         }
     }
 

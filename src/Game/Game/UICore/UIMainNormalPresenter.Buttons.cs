@@ -86,7 +86,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnDefenseMode, () => OpenMode(UnlockType.defense));
         Bind(btnGuild, ComingSoon);
         Bind(btnShop, ComingSoon);
-        Bind(btnAchievement, ComingSoon);
+        Bind(btnAchievement, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupAchievement>(conformSafeArea: true));
         Bind(btnRaidMode, () => OpenMode(UnlockType.raid));
         Bind(btnArenaMode, () => OpenMode(UnlockType.arena));
         Bind(btnStat, () => ShowStatSkill(0).Forget(nameof(ShowStatSkill)));

@@ -30,6 +30,7 @@ public static class PopupTemplates
         Register<PopupInformBeKick>(runtime, root => QuitNotice<PopupInformBeKick>(root, T("text_popup_be_kick_title", "Signed out"),
             T("text_popup_be_kick_content", "You were signed out of the game. The game will close.")));
         MainScreenPopups.RegisterAll(runtime);
+        MissionTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
     }

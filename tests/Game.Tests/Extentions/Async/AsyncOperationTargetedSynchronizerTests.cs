@@ -7,7 +7,6 @@ using Game.Framework.Presenters;
 
 namespace Game.Tests.Extentions.Async;
 
-[Collection("Global")]
 public sealed class AsyncOperationTargetedSynchronizerTests : IDisposable
 {
     private readonly EngineRuntime _runtime = new();
@@ -17,15 +16,12 @@ public sealed class AsyncOperationTargetedSynchronizerTests : IDisposable
     {
         _host = new HeadlessHost(_runtime);
         _runtime.Assets.AddResolver(new DelegateAssetResolver<string>(address => address));
-        AsyncOperationTargetedSynchronizer.GC();
     }
 
     public void Dispose()
     {
-        AsyncOperationTargetedSynchronizer.Clear();
         _host.Dispose();
         _runtime.Dispose();
-        AsyncOperationTargetedSynchronizer.GC();
     }
 
     [Fact]
@@ -89,7 +85,7 @@ public sealed class AsyncOperationTargetedSynchronizerTests : IDisposable
         var delivered = 0;
         AsyncOperationTargetedSynchronizer.Add(image, _runtime.Assets.LoadAsync<string>("x")).Completed += _ => delivered++;
 
-        AsyncOperationTargetedSynchronizer.Clear();
+        AsyncOperationTargetedSynchronizer.Clear(_runtime);
         _host.Step();
 
         Assert.Equal(0, delivered);
@@ -100,7 +96,7 @@ public sealed class AsyncOperationTargetedSynchronizerTests : IDisposable
     [InlineData(100, false)]
     public void Add_drops_destroyed_targets_only_when_more_than_100_are_held(int held, bool pruned)
     {
-        var start = AsyncOperationTargetedSynchronizer.TargetCount;
+        var start = AsyncOperationTargetedSynchronizer.TargetCount(_runtime);
         var targets = new List<Transform>();
         for (var i = start; i < held; i++)
         {
@@ -112,7 +108,7 @@ public sealed class AsyncOperationTargetedSynchronizerTests : IDisposable
 
         AsyncOperationTargetedSynchronizer.Add(new GameObject(_runtime, "new").Transform, _runtime.Assets.LoadAsync<string>("n"));
 
-        Assert.Equal(pruned ? held : held + 1, AsyncOperationTargetedSynchronizer.TargetCount);
+        Assert.Equal(pruned ? held : held + 1, AsyncOperationTargetedSynchronizer.TargetCount(_runtime));
     }
 
     [Fact]

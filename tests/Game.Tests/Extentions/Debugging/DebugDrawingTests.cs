@@ -7,7 +7,6 @@ using Game.Extentions.Debugging;
 
 namespace Game.Tests.Extentions.Debugging;
 
-[Collection("Global")]
 public sealed class DebugDrawingTests : IDisposable
 {
     public DebugDrawingTests() => DebugLines.Clear();

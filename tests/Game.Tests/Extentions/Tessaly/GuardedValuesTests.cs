@@ -160,7 +160,6 @@ public sealed class GuardedValuesTests
 }
 
 /// <summary>The integrity report goes to the process's one logger, once per process, so these run apart.</summary>
-[Collection("Global")]
 public sealed class GuardedValueReportTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Game.Extentions.Widgets;
 
 namespace Game.Tests.Extentions.Widgets;
 
-[Collection("Global")]
 public sealed class WidgetSoundTests
 {
     // The game's own audio service plays them; with no device its output records which clips started.

@@ -6,7 +6,6 @@ using Foundation.Logging;
 
 namespace Game.Tests.Framework.App;
 
-[Collection("Global")]
 public sealed class AppBaseTests
 {
     private sealed class RecordingApp(EngineRuntime runtime) : AppBase(runtime)
@@ -124,7 +123,7 @@ public sealed class AppBaseTests
 
         runtime.Shutdown();
 
-        Assert.True(AppBase.isQuiting);
+        Assert.True(app.isQuiting);
         Assert.Equal(["quit", "quit"], app.calls);
         runtime.Dispose();
     }

@@ -11,7 +11,6 @@ using Game.Scenes;
 
 namespace Game.Tests.Framework.App;
 
-[Collection("Global")]
 public sealed class GameAppTests
 {
     [Fact]

@@ -4,12 +4,14 @@ using Game.Framework.Configs;
 
 namespace Game.Tests.Framework.Configs;
 
-[Collection("Global")]
 public sealed class ConfigManagerBaseTests
 {
     private const string SampleText = "id,a,b\n1,5,x\n,6,\n2,7,y";
 
-    private static byte[] Bake(IConfigTable table, string text)
+    /// <summary>The table as the baker ships it: its rows and their checksum.</summary>
+    private static byte[] Bake(IConfigTable table, string text) => TableChecksum.Seal(Rows(table, text));
+
+    private static byte[] Rows(IConfigTable table, string text)
     {
         using var stream = new MemoryStream();
         using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
@@ -167,8 +169,9 @@ public sealed class ConfigManagerBaseTests
         using var log = new MemoryLogSinkScope();
         var source = new MemoryConfigSource();
         var table = new SampleConfigTable();
-        var bytes = Bake(new SampleConfigTable(), SampleText);
-        source.shipped["Game/Configs/" + table.EncryptFileName] = bytes[..^cut];
+        // Rows that end inside one, under a checksum that holds (a baker's fault, not the disk's).
+        var bytes = Rows(new SampleConfigTable(), SampleText);
+        source.shipped["Game/Configs/" + table.EncryptFileName] = TableChecksum.Seal(bytes[..^cut]);
         var manager = new ConfigManagerBase(source);
 
         var e = Assert.Throws<InvalidDataException>(() => manager.Load(table));
@@ -191,7 +194,39 @@ public sealed class ConfigManagerBaseTests
         var e = Assert.Throws<InvalidDataException>(() => manager.Load(table));
 
         Assert.StartsWith("Binary table damaged! 'sample_table' (", e.Message);
-        Assert.Contains("col:1(A) row:1: The table is empty.", e.Message);
+        Assert.EndsWith(": The table is empty.", e.Message);
+        Assert.Equal(0, table.loadedCalls);
+    }
+
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "a byte flipped inside", "checksum mismatch (stored " },
+        { "the last byte cut", "the table does not end with its checksum" },
+        { "rows without a checksum", "the table does not end with its checksum" },
+        { "shorter than a checksum", "bytes is too short for the table's checksum" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Shipped_table_whose_checksum_fails_is_damaged_and_loads_no_row(string damage, string why)
+    {
+        var source = new MemoryConfigSource();
+        var table = new SampleConfigTable();
+        var bytes = Bake(new SampleConfigTable(), SampleText);
+        var rows = Rows(new SampleConfigTable(), SampleText);
+        source.shipped["Game/Configs/" + table.EncryptFileName] = damage switch
+        {
+            "a byte flipped inside" => [.. bytes[..5], (byte)(bytes[5] ^ 0x10), .. bytes[6..]],
+            "the last byte cut" => bytes[..^1],
+            "rows without a checksum" => rows,
+            _ => bytes[..5],
+        };
+        var manager = new ConfigManagerBase(source);
+
+        var e = Assert.Throws<InvalidDataException>(() => manager.Load(table));
+
+        Assert.StartsWith($"Binary table damaged! 'sample_table' (Game/Configs/{table.EncryptFileName}): ", e.Message);
+        Assert.Contains(why, e.Message);
         Assert.Equal(0, table.loadedCalls);
     }
 
@@ -218,7 +253,7 @@ public sealed class ConfigManagerBaseTests
     {
         var source = new MemoryConfigSource();
         var table = new SampleConfigTable();
-        source.shipped["Game/Configs/" + table.EncryptFileName] = Bake(new SampleConfigTable(), SampleText)[..^16];
+        source.shipped["Game/Configs/" + table.EncryptFileName] = TableChecksum.Seal(Rows(new SampleConfigTable(), SampleText)[..^16]);
         var manager = new ConfigManagerBase(source);
 
         manager.Load(table);

@@ -44,7 +44,7 @@ public sealed class StoredConfigTextSourceTests : IDisposable
         {
             new SampleConfigTable().Load(new ConvertConfigReader(csv, writer, fileName));
         }
-        return stream.ToArray();
+        return TableChecksum.Seal(stream.ToArray());
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Game.Framework.Deterministic;
 
 namespace Game.Tests.Framework.Deterministic;
 
-[Collection("Global")]
 public sealed class CoroutineSchedulerTests
 {
     private readonly CoroutineScheduler _scheduler = new();
@@ -123,7 +122,7 @@ public sealed class CoroutineSchedulerTests
     public void A_frame_loop_wait_is_reported_and_resumes_at_the_next_pass_from_frame_one()
     {
         var log = new MemoryLogSink();
-        using var _ = Log.AddSink(log);
+        using var _ = Log.AddLocalSink(log);
         _scheduler.StartCoroutine(Steps("a", WaitForEndOfFrame.Instance));
         Pass(0, 0);
         Assert.True(log.Contains("error!"));

@@ -3,7 +3,6 @@ using Game.Framework.Events;
 
 namespace Game.Tests.Framework.Events;
 
-[Collection("Global")]
 public sealed class EventManagerTests
 {
     private static readonly EventTypeBase Tick = new("AppBase.TickEventType");

@@ -42,7 +42,6 @@ public sealed class TestManager(StoredSettings storage) : PesistentManagerBase(s
     protected override void OnModelReplaced(IPersistentModel oldModel, IPersistentModel newModel) => Register();
 }
 
-[Collection("Global")]
 public sealed class PersistenceTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -296,7 +295,7 @@ public sealed class PersistenceTests : IDisposable
 
         Assert.Equal(500, manager.wallet.gold);
         Assert.Equal("Local", manager.profile.name);
-        Assert.Null(PesistentManagerBase.cloudSaveData);
+        Assert.Null(manager.cloudSaveData);
         var reread = NewManager();
         reread.LoadData(false);
         Assert.Equal(500, reread.wallet.gold);
@@ -337,7 +336,7 @@ public sealed class PersistenceTests : IDisposable
         var manager = NewManager();
 
         Assert.False(manager.SetModelJson(json));
-        Assert.Null(PesistentManagerBase.cloudSaveData);
+        Assert.Null(manager.cloudSaveData);
     }
 
     [Fact]

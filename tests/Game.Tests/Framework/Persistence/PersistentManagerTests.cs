@@ -8,7 +8,6 @@ using Foundation.Timing;
 
 namespace Game.Tests.Framework.Persistence;
 
-[Collection("Global")]
 public sealed class PersistentManagerTests : IDisposable
 {
     private static readonly DateTime Now = new(2027, 3, 4, 5, 6, 7, DateTimeKind.Utc);
@@ -148,8 +147,10 @@ public sealed class PersistentManagerTests : IDisposable
 
         var recovered = Started();
 
-        Assert.Equal("", recovered.authen.customId);
+        // The login's own copy beside the settings brings it back, and neither says what it is.
+        Assert.Equal(Secret, recovered.authen.customId);
         Assert.True(log.Sink.Contains("Stored data of AuthenModel could not be applied"));
+        Assert.True(log.Sink.Contains("restored it from its copy"));
         Assert.False(log.Sink.Contains(Secret));
     }
 }

@@ -7,7 +7,6 @@ using Foundation.Timing;
 
 namespace Game.Tests.Framework.Persistence;
 
-[Collection("Global")]
 public sealed class RestoreCheckTests : IDisposable
 {
     private static readonly DateTime Now = new(2027, 3, 4, 5, 6, 7, DateTimeKind.Utc);

@@ -9,7 +9,6 @@ using Foundation.Timing;
 namespace Game.Tests.Framework.Persistence;
 
 /// <summary>Saves against a store capped at its present size, so the next write that needs room finds the disk full.</summary>
-[Collection("Global")]
 public sealed class SaveFailureTests : IDisposable
 {
     private static readonly DateTime Now = new(2027, 3, 4, 5, 6, 7, DateTimeKind.Utc);

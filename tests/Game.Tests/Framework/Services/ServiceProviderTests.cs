@@ -2,7 +2,6 @@ using Game.Framework.Services;
 
 namespace Game.Tests.Framework.Services;
 
-[Collection("Global")]
 public sealed class ServiceProviderTests
 {
     private class Manager;

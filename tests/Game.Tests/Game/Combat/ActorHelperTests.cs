@@ -7,7 +7,6 @@ using Game.Game.Combat;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class ActorHelperTests : CombatFixture
 {
     [Fact]

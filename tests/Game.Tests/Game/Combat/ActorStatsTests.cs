@@ -4,7 +4,6 @@ using Game.Game.Combat;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class ActorStatsTests : CombatFixture
 {
     [Theory]

@@ -43,9 +43,6 @@ public abstract class CombatFixture : IDisposable
         host.Dispose();
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
-        Locator<BattleCameraFollow>.Clear();
-        Locator<DamageTextSpawner>.Clear();
-        Locator<CameraShake>.Clear();
         GC.SuppressFinalize(this);
     }
 }

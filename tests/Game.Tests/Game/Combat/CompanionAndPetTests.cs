@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Pathfinding;
 using Game.Game.Combat;
+using Game.Game.Combat.AI;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class CompanionAndPetTests : CombatFixture
 {
     private Actor NewFollower(string name, Actor hero, Vector2 at)

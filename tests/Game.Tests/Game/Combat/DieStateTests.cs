@@ -6,10 +6,10 @@ using Engine.Rendering;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
 using Game.Skeletons;
+using Game.Game.Combat.States;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class DieStateTests : CombatFixture
 {
     public DieStateTests() : base(frameDelta: 0.02f)

@@ -6,7 +6,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class FeedbackTests : CombatFixture
 {
     private readonly DamageTextSpawner _spawner;

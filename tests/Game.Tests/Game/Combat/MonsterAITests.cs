@@ -6,10 +6,11 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
+using Game.Game.Combat.AI;
+using Game.Game.Combat.States;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class MonsterAITests : CombatFixture
 {
     private readonly BattleCameraFollow _camera;

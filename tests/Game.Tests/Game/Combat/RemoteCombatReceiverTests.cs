@@ -1,11 +1,11 @@
 using System.Numerics;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
+using Game.Game.Combat.Remote;
 
 namespace Game.Tests.Game.Combat;
 
 /// <summary>A fake room: actor 1 is the master, actor 2 another player; each hero's networked id is its owner's number.</summary>
-[Collection("Global")]
 public sealed class RemoteCombatReceiverTests : CombatFixture
 {
     private const int Master = 1;

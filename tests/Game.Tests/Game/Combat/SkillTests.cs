@@ -5,10 +5,10 @@ using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
 using Game.Skeletons;
+using Game.Game.Combat.States;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class SkillTests : CombatFixture
 {
     private readonly List<(double Time, string Target, double Damage)> _hits = [];

@@ -6,7 +6,6 @@ using Game.Game.Combat;
 
 namespace Game.Tests.Game.Combat;
 
-[Collection("Global")]
 public sealed class TargetRegistryTests : CombatFixture
 {
     [Fact]

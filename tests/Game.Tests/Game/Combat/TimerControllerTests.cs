@@ -6,6 +6,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Tests.Game.Models;
 using Foundation.Timing;
+using Game.Game.Combat.Timing;
 
 namespace Game.Tests.Game.Combat;
 

@@ -3,6 +3,7 @@ using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Foundation.Mathematics;
+using Game.Game.Combat.Timing;
 
 namespace Game.Tests.Game.Combat;
 

@@ -20,7 +20,9 @@ public sealed class ConfigBakerTests
 
         Assert.Empty(baked.errors);
         var table = new AchievementConfigTable();
-        using var reader = new BinaryReader(new MemoryStream(baked.bytes));
+        var rows = TableChecksum.RowsLength(baked.bytes, out var why);
+        Assert.True(rows is not null, why);
+        using var reader = new BinaryReader(new MemoryStream(baked.bytes, 0, rows.Value));
         table.Load(new BinaryConfigReader(reader));
         Assert.Equal([ExponentType.achieve_kill, ExponentType.achieve_dmg], table.itemList.Select(a => a.type));
         Assert.Equal(table.EncryptFileName, baked.encryptFileName);

@@ -3,7 +3,6 @@ using Game.Game.Configs;
 
 namespace Game.Tests.Game.Configs;
 
-[Collection("Global")]
 public sealed class LanguageConfigsTests
 {
     private sealed class Texts(Dictionary<string, string> texts) : ILocalizationSource

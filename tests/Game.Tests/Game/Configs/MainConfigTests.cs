@@ -6,7 +6,6 @@ using Game.Game.Models;
 namespace Game.Tests.Game.Configs;
 
 /// <summary>The tunables are read from the running application's table; each test puts its own rows there.</summary>
-[Collection("Global")]
 public sealed class MainConfigTests(RunningGame game) : IClassFixture<RunningGame>
 {
     private readonly ConfigManager _configs = game.App.configs;

@@ -377,7 +377,6 @@ public sealed class ShippedDataTests
 }
 
 /// <summary>Asserts that loading logs no warning, so it runs apart from tests that log.</summary>
-[Collection("Global")]
 public sealed class DeliveredTablesTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Configs;
 
-[Collection("Global")]
 public sealed class StartUpTablesTests
 {
     [Fact]
@@ -46,7 +45,6 @@ public sealed class StartUpTablesTests
     }
 }
 
-[Collection("Global")]
 public sealed class GameConfigsControllerTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class CompanionCardTests
 {
     private static T Card<T>(GrowthUiFixture u, Transform parent) where T : CompanionCardBase, new()

@@ -8,7 +8,6 @@ using Game.Game.Progression;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class CompanionLanternPopupTests
 {
     private static T Popup<T>(GrowthUiFixture x, int contents, Action<T, int, GameObject> content) where T : TabbedSidePopup, new()

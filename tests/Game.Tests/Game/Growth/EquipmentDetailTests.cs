@@ -5,7 +5,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class EquipmentDetailTests
 {
     private static EquipmentDetailPresenter Panel(GrowthUiFixture u)

@@ -5,7 +5,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class GearDetailTests
 {
     private static void Common(GrowthUiFixture u, SlotStatDetailPresenter panel)

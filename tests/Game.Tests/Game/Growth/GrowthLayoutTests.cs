@@ -5,7 +5,6 @@ using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class GrowthLayoutTests
 {
     [Fact]

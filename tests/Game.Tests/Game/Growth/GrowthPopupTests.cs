@@ -10,7 +10,6 @@ using Newtonsoft.Json;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class GrowthPopupTests
 {
     private static (PopupChangeName popup, List<string> dialogs) ChangeName(GrowthUiFixture u, bool first = false)

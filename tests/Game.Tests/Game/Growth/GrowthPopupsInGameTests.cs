@@ -8,7 +8,6 @@ using Game.Game.UICore;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class GrowthPopupsInGameTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class MonsterItemCollectionTests
 {
     /// <summary>The collection popup with its cells, detail view and register button, built as the scene would.</summary>

@@ -7,7 +7,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class MonsterItemRegistryTests
 {
     private sealed class Registry : IDisposable

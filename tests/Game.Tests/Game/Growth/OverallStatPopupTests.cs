@@ -8,7 +8,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class OverallStatPopupTests
 {
     private static OverallStatTabPower Page(GrowthScreenFixture x, OverallStatSources sources, OverallStatType first, OverallStatType last)

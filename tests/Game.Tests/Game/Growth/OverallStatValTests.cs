@@ -6,7 +6,6 @@ using Game.Tests.Game.Hero;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class OverallStatValTests : IDisposable
 {
     private const string Percent = "text_popup_characterstat_tab_power_stat_unit_percent";

@@ -7,7 +7,6 @@ using Game.Game.PlayFab;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class PlayerDisplayTests
 {
     /// <summary>An avatar whose loads finish only when the test says, each with its own sprite.</summary>

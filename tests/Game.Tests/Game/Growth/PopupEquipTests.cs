@@ -10,7 +10,6 @@ using R3;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class PopupEquipTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Growth;
 
-[Collection("Global")]
 public sealed class SkillTranscendTests
 {
     private sealed class Panel : IDisposable

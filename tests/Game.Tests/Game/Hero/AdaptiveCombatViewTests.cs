@@ -8,7 +8,6 @@ using Game.Game.Hero;
 
 namespace Game.Tests.Game.Hero;
 
-[Collection("Global")]
 public sealed class AdaptiveCombatViewTests : IDisposable
 {
     private readonly HeadlessHost host = new(new EngineOptions { Seed = 1 });
@@ -74,6 +73,5 @@ public sealed class AdaptiveCombatViewTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Locator<AdaptiveCombatView>.Clear();
     }
 }

@@ -9,7 +9,6 @@ using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Hero;
 
-[Collection("Global")]
 public sealed class HeroActorBindingTests : CombatFixture
 {
     private readonly HeroSheetFixture f = new();

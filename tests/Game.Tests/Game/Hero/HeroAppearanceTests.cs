@@ -10,7 +10,6 @@ using Game.Tests.Game.Models;
 
 namespace Game.Tests.Game.Hero;
 
-[Collection("Global")]
 public sealed class HeroAppearanceTests : CombatFixture
 {
     private readonly Actor hero;

@@ -7,7 +7,6 @@ using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Hero;
 
-[Collection("Global")]
 public sealed class HeroSkillTests : CombatFixture
 {
     private readonly Actor hero;

@@ -7,7 +7,6 @@ using Game.Game.Progression;
 
 namespace Game.Tests.Game.Hero;
 
-[Collection("Global")]
 public sealed class MCStatsTests : IDisposable
 {
     private readonly HeroSheetFixture f = new();

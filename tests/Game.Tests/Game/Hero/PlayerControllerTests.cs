@@ -8,7 +8,6 @@ using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Hero;
 
-[Collection("Global")]
 public sealed class PlayerControllerTests : CombatFixture
 {
     private sealed class Stick : IJoystick

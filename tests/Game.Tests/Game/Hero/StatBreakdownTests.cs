@@ -4,7 +4,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Hero;
 
-[Collection("Global")]
 public sealed class StatBreakdownTests : IDisposable
 {
     private readonly HeroSheetFixture f = new();

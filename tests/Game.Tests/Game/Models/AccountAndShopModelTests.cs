@@ -151,7 +151,6 @@ public sealed class AccountAndShopModelTests
     }
 }
 
-[Collection("Global")]
 public sealed class NewLabelsModelTests
 {
     [Fact]

@@ -149,7 +149,6 @@ public sealed class InventoryModelTests
     }
 }
 
-[Collection("Global")]
 public sealed class InventoryItemNoticeTests
 {
     [Fact]

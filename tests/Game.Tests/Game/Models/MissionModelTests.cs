@@ -109,6 +109,34 @@ public sealed class MissionModelTests
         Assert.Equal(2, model.lAchievements[0].requirementLvl);
     }
 
+    [Theory]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(4, 500)]
+    public void The_cap_of_rounds_is_the_base_times_one_more_than_the_exponent_cap(int changeCap, int expected) =>
+        Assert.Equal(expected, AchievementRule.MaxProgress(100, changeCap));
+
+    [Fact]
+    public void Claim_all_stops_at_the_cap_even_with_the_statistic_far_beyond_it()
+    {
+        var env = new RecordingEnvironment();
+        var stats = new StatisticModel();
+        var capped = new AchievementRule(StatisticType.kill_normal, 100, rewardGem: 5, titleRequirement: 100, expoMult: 1, expo: 1,
+            maxProgress: AchievementRule.MaxProgress(100, 4));
+        var services = new AchievementServices(stats, new CurrencyModel(), _ => capped, env.environment);
+        var model = new AchievementModel();
+        var item = new AchievementItemModel { type = ExponentType.achieve_kill, requirementLvl = 1 };
+        model.lAchievements.Add(item);
+        stats.SetValue(StatisticType.kill_normal, 100_000);
+
+        model.ClaimAll(services);
+
+        // Rounds 1 to 5 (targets 100 … 500) are paid; round 6 would need 600, past the cap.
+        Assert.Equal(6, item.requirementLvl);
+        Assert.Equal(5, env.commands.Count(c => c.name == CommandName.ClaimAchievement));
+        Assert.True(item.IsMax(capped));
+        Assert.False(item.CanClaim(services));
+    }
+
     [Fact]
     public void A_requirement_of_zero_never_claims_so_claim_all_ends()
     {

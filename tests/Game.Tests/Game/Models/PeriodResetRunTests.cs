@@ -2,7 +2,6 @@ using Game.Game.Models;
 
 namespace Game.Tests.Game.Models;
 
-[Collection("Global")]
 public sealed class PeriodResetRunTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Game.Game.Modes;
 
 namespace Game.Tests.Game.Modes;
 
-[Collection("Global")]
 public sealed class BossBalanceTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Foundation.Mathematics;
 
 namespace Game.Tests.Game.Modes;
 
-[Collection("Global")]
 public sealed class NormalModeRewardsTests : IClassFixture<RunningGame>
 {
     private readonly RunningGame _game;

@@ -4,7 +4,6 @@ using Game.Game.Modes;
 
 namespace Game.Tests.Game.Modes;
 
-[Collection("Global")]
 public sealed class NormalModeStageTests
 {
     private static int WaveSize(StageGame game) =>

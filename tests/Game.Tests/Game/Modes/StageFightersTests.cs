@@ -1,9 +1,9 @@
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Game.Game.Combat.AI;
 
 namespace Game.Tests.Game.Modes;
 
-[Collection("Global")]
 public sealed class StageFightersTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Game.Game.StateMachine;
 
 namespace Game.Tests.Game.Modes;
 
-[Collection("Global")]
 public sealed class StageHeroTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Game.Game.Progression;
 namespace Game.Tests.Game.Progression;
 
 /// <summary>The controllers as scene components in a started game.</summary>
-[Collection("Global")]
 public sealed class ControllerComponentTests
 {
     [Fact]

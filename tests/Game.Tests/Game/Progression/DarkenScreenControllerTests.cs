@@ -6,7 +6,6 @@ using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Progression;
 
-[Collection("Global")]
 public sealed class DarkenScreenControllerTests : CombatFixture
 {
     private readonly DarkenScreenController _darken;
@@ -56,7 +55,6 @@ public sealed class DarkenScreenControllerTests : CombatFixture
 
     public override void Dispose()
     {
-        global::Game.Framework.Services.Locator<DarkenScreenController>.Clear();
         base.Dispose();
     }
 }

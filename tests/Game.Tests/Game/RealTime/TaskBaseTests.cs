@@ -34,4 +34,21 @@ public sealed class TaskBaseTests
         Assert.Equal(TaskBase.State.none, task.state);
         Assert.False(task.Enabled);
     }
+
+    [Fact]
+    public void A_destroyed_controller_takes_its_player_out_of_the_room()
+    {
+        using var game = new RoomGame();
+        var a = game.Add("A");
+        var b = game.Add("B");
+        var made = game.Start(() => a.controller.FindMatchRaid(1, null, 1));
+        game.StepUntil(() => made.IsCompleted);
+        var joined = game.Start(() => b.controller.FindMatchRaid(-1, a.controller.GetCurrentRoomCode(), 1));
+        game.StepUntil(() => joined.IsCompleted);
+
+        Engine.Core.EngineObject.Destroy(b.controller.GameObject);
+        game.Step(3);
+
+        Assert.Equal(1, a.controller.nPlayersInRoom);
+    }
 }

@@ -1,5 +1,6 @@
 using Game.Framework.Deterministic;
 using Game.Game.StateMachine;
+using Game.Game.Combat.States;
 
 namespace Game.Tests.Game.StateMachine;
 

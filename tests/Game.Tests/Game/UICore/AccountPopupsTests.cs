@@ -4,7 +4,6 @@ using Game.Game.UICore;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class AccountPopupsTests
 {
     [Theory]

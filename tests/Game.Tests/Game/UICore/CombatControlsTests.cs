@@ -7,7 +7,6 @@ using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class CombatControlsTests
 {
     private sealed class Stick : Behaviour, IJoystick

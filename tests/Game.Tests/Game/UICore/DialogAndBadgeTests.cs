@@ -7,7 +7,6 @@ using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class DialogAndBadgeTests
 {
     [Fact]

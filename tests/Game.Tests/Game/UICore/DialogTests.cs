@@ -4,7 +4,6 @@ using Game.Game.UICore;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class DialogTests
 {
     private static T Run<T>(UiGame game, Func<Task<T>> start) => game.Await(EngineContext.Start(game.Runtime, start));

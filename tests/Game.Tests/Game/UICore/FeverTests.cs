@@ -8,7 +8,6 @@ using Game.Services;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class FeverTests
 {
     /// <summary>A stat sheet whose fever capacity the test sets; every multiplier is 1.</summary>

@@ -6,7 +6,6 @@ using Game.Game.UICore;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class HeroPreviewTests
 {
     private static HeroPresenterUI Preview(UiGame game)

@@ -6,7 +6,6 @@ using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class LockOverlayTests
 {
     [Theory]

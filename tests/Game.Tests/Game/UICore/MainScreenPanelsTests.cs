@@ -9,7 +9,6 @@ using Game.Game.UICore;
 namespace Game.Tests.Game.UICore;
 
 /// <summary>The main screen's own panels over a running stage without a back end: buffs, guide mission, news, entry popups.</summary>
-[Collection("Global")]
 public sealed class MainScreenPanelsTests
 {
     private sealed class MainGame : IDisposable

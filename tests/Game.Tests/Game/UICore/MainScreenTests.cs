@@ -5,7 +5,6 @@ using Game.Game.UICore;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class MainScreenTests
 {
     private sealed class MainGame : IDisposable

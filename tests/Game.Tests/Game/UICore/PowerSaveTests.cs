@@ -2,7 +2,6 @@ using Game.Game.UICore;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class PowerSaveTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Game.Game.UICore;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class StageSelectionTests
 {
     /// <summary>A service that answers each claim when the test says so, and counts the claims it was asked.</summary>

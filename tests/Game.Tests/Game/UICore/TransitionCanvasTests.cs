@@ -2,7 +2,6 @@ using Game.Game.UICore;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class TransitionCanvasTests
 {
     private static TransitionCanvas Made(UiGame game) => game.Await(EngineContext.Start(game.Runtime, () => TransitionCanvas.Get(game.Runtime)))!;

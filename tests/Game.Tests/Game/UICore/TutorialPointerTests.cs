@@ -8,7 +8,6 @@ using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class TutorialPointerTests
 {
     private static GameObject TutorialButton(UiGame game, string name, Vector2 at)

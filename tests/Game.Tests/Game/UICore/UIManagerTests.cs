@@ -5,7 +5,6 @@ using Foundation.Logging;
 
 namespace Game.Tests.Game.UICore;
 
-[Collection("Global")]
 public sealed class UIManagerTests
 {
     [Fact]

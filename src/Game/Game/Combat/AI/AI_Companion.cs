@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.StateMachine;
+using Game.Game.Combat.States;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.AI;
 
 /// <summary>
 /// A companion fighting beside the hero: it follows the hero, targets the living boss first and otherwise the

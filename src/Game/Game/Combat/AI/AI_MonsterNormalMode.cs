@@ -7,8 +7,9 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
 using R3;
+using Game.Game.Combat.States;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.AI;
 
 /// <summary>
 /// Makes a normal-mode monster fight: builds its state machine, picks its enemy (nearest within reach while it is
@@ -333,7 +334,7 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
     protected virtual void SetEnemy()
     {
         var a = agent!;
-        var camera = Locator<BattleCameraFollow>.instance;
+        var camera = Locator<BattleCameraFollow>.Get(Runtime);
         if (camera is null || !camera.IsAlive)
         {
             enemy = null;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
 using Game.Game.StateMachine;
+using Game.Game.Combat.States;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.AI;
 
 /// <summary>A pet trailing the hero: it keeps choosing a spot behind the hero, walks there, and while standing looks where the hero looks.</summary>
 public sealed class AI_Pet : Behaviour

@@ -3,7 +3,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Services;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.AI;
 
 /// <summary>Plays an actor's attack sound through the application's audio service, when there is one.</summary>
 internal static class CombatAudio

@@ -1,6 +1,6 @@
 using Foundation.Logging;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.Remote;
 
 /// <summary>
 /// Where hits and monster targets reported by a real-time room enter the fight. The room stamps every message with

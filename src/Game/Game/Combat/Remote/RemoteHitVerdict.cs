@@ -1,4 +1,4 @@
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.Remote;
 
 /// <summary>What became of a hit or a target message a room delivered.</summary>
 public enum RemoteHitVerdict

@@ -1,7 +1,7 @@
 using Engine.Pathfinding;
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>Helpers the actor states share: the agent's enemy and its path components.</summary>
 public abstract class ActorStateBase : State<Actor>

@@ -4,7 +4,7 @@ using Game.Extentions;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>What the patrol and return states share: the point they walk to next, and their nested machine's life.</summary>
 internal static class CampWalk

@@ -3,7 +3,7 @@ using Engine.Routines;
 using Game.Extentions;
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>
 /// One attack: the skill under "skillPrefab" taken from its pool (waiting while it holds the user), or without one

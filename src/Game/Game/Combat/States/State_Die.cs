@@ -1,6 +1,6 @@
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>
 /// The death: plays the die clip once, slides the body back from where it faced and fades the shadow out as the

@@ -1,6 +1,6 @@
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>The flinch: plays the hit clip once at a random speed and finishes; at once when the character has no hit clip.</summary>
 public sealed class State_GetHit : ActorStateBase

@@ -1,7 +1,7 @@
 using Game.Framework.Deterministic;
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>Stands still at the idle clip, facing the enemy while it lives; left only by its owner's transitions.</summary>
 public class State_Idle : ActorStateBase

@@ -4,7 +4,7 @@ using Engine.Pathfinding;
 using Game.Framework.Deterministic;
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>
 /// Walking: along paths to "moveTarget" when "movement" is (nearly) zero, else steered by hand along "movement".

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Routines;
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>
 /// An idle camp monster wandering in its camp: a nested machine of idle and move walks it from point to point,

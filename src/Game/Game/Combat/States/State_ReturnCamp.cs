@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Routines;
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>
 /// Walks a monster that strayed back into its camp; finishes on arrival within 0.3 of its point, when the walk

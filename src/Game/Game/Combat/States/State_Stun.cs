@@ -1,6 +1,6 @@
 using Game.Game.StateMachine;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.States;
 
 /// <summary>Stands stunned with path-finding and avoidance off; the owner leaves it once the stun is over, and avoidance comes back then.</summary>
 public sealed class State_Stun : ActorStateBase

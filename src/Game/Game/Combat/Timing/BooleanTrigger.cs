@@ -1,6 +1,6 @@
 using Game.Extentions;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.Timing;
 
 /// <summary>A latch: set by <see cref="Active"/> or by its event, cleared by <see cref="Reset"/> or a resetting check.</summary>
 public sealed class BooleanTrigger

@@ -1,6 +1,6 @@
 using Game.Framework.Deterministic;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.Timing;
 
 /// <summary>A start and a duration in fixed point, timed out from the moment start + duration is reached.</summary>
 public sealed class CooldownChecker

@@ -1,6 +1,6 @@
 using Game.Game.Configs;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.Timing;
 
 /// <summary>The rule of a daily timed event: the time left of its window at a moment, on the UTC clock.</summary>
 public static class EventWindow

@@ -1,7 +1,7 @@
 using Engine.Mathematics;
 using Foundation.Mathematics;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.Timing;
 
 /// <summary>Percentage rolls for status effects: a uniform draw in [0, 100] below the chance.</summary>
 public static class RandomEx

@@ -3,7 +3,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using R3;
 
-namespace Game.Game.Combat;
+namespace Game.Game.Combat.Timing;
 
 /// <summary>
 /// The application-wide clock of timed events and play minutes: every frame each event's countdown is refreshed on

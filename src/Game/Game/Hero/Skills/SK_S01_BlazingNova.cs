@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Routines;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
+using Game.Game.Combat.Timing;
 
 namespace Game.Game.Hero.Skills;
 

@@ -6,6 +6,7 @@ using Engine.Routines;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
+using Game.Game.Combat.Timing;
 
 namespace Game.Game.Hero.Skills;
 

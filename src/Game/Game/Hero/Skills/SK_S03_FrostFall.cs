@@ -4,6 +4,7 @@ using Engine.Routines;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.StateMachine;
+using Game.Game.Combat.Timing;
 
 namespace Game.Game.Hero.Skills;
 
@@ -14,8 +15,8 @@ namespace Game.Game.Hero.Skills;
 /// </summary>
 public class SK_S03_FrostFall : HeroSkillBase
 {
-    /// <summary>The enemies burning now, across every instance; pruned of the dead at every strike.</summary>
-    public static readonly List<Actor> burningActors = new(64);
+    /// <summary>The enemies burning now in the calling code's game, across every instance; pruned of the dead at every strike.</summary>
+    public static List<Actor> burningActors => CombatWorld.Current.burningActors;
 
     public string animName = "skill3";
     public float cutOffDuration = 0.1f;
@@ -169,7 +170,7 @@ public class SK_S03_FrostFall : HeroSkillBase
             target.TakeAttack(Actor.GenerateDamage(agent, target, finalDmg, DamageType.spell, damage), false);
             target.visual?.SpawnVFX(vfxImpactPrefab, true, false, 1f, 1f);
         }
-        burningActors.RemoveAll(IsGone);
+        CombatWorld.Of(Runtime).burningActors.RemoveAll(IsGone);
         if (trancend >= 2)
         {
             foreach (var target in targets)
@@ -284,7 +285,7 @@ public class SK_S03_FrostFall : HeroSkillBase
             wait = 0f;
             if (step == 0)
             {
-                burningActors.Add(_enemy);
+                CombatWorld.Of(skill.Runtime).burningActors.Add(_enemy);
                 var duration = (float)skill.skill_3_burn_duration;
                 _vfx = _enemy.visual?.SpawnVFX(skill.vfxFireBurnPrefab, false, true, duration, 1f);
                 skill.skillLifeTime = MathF.Max(skill.skillLifeTime, skill.elapseTime + duration + skill.burnInterval);
@@ -311,7 +312,7 @@ public class SK_S03_FrostFall : HeroSkillBase
             {
                 _vfx.Stop();
             }
-            burningActors.Remove(_enemy);
+            CombatWorld.Of(skill.Runtime).burningActors.Remove(_enemy);
             _vfx = null;
             _enemy = null!;
             _user = null;

@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Storage;
+using Game.Game.UICore;
+
+namespace Game.StartupBench;
+
+/// <summary>
+/// Process start to the main screen's first frame over its loaded map, and to the main screen ready to play (hero
+/// and camps on the revealed ground), as a player starts the game: the play build's executable, its own back end
+/// inside it, a new process each run. The game logs both moments itself; the figures are the times until those
+/// lines arrive, the game's own figures beside them.
+/// </summary>
+internal static class MainScreen
+{
+    private const string FirstFrame = "first main-screen frame";
+    private const string Ready = "main screen ready";
+
+    public static int Run(int runs, string? game)
+    {
+        game ??= PlayBuild();
+        if (game is null)
+        {
+            Console.Error.WriteLine("the play build is missing: run 'dotnet build -c Release src/Game.Desktop' (or the README's play command) first");
+            return 1;
+        }
+        // A returning player: logged in before (the guest id is kept) and past the story line.
+        var returning = Path.Combine(Path.GetTempPath(), "game-startup-main-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (Start(game, returning, headless: true) is null)
+            {
+                Console.Error.WriteLine("the game did not reach its main screen");
+                return 1;
+            }
+            using (var settings = StoredSettings.Open(returning))
+            {
+                settings.SetInt(PopupStoryLine.ShownKey, 1);
+            }
+            Report("startup_first_start_to_main_screen_headless", runs, () => Start(game, null, headless: true));
+            Report("startup_returning_to_main_screen_headless", runs, () => Start(game, returning, headless: true));
+            if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                Report("startup_returning_to_main_screen_window", runs, () => Start(game, returning, headless: false));
+            }
+            else
+            {
+                Console.Error.WriteLine("no display: window figure skipped (run under xvfb-run)");
+            }
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(returning, recursive: true);
+        }
+    }
+
+    private static void Report(string name, int runs, Func<Times?> start)
+    {
+        start(); // the first also fills the system's file cache
+        var all = new List<Times>();
+        for (var i = 0; i < runs; i++)
+        {
+            if (start() is { } t)
+            {
+                all.Add(t);
+            }
+        }
+        if (all.Count == 0)
+        {
+            Console.WriteLine($"{name} failed");
+            return;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}_first_frame_ms_median {Median(all.Select(t => t.Wall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.Own).ToList()):F0} ms; {all.Count} runs, {string.Join(" ", all.Select(t => t.Wall.ToString("F0", CultureInfo.InvariantCulture)))})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}_ready_ms_median {Median(all.Select(t => t.ReadyWall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.ReadyOwn).ToList()):F0} ms)"));
+    }
+
+    private readonly record struct Times(double Wall, double Own, double ReadyWall, double ReadyOwn);
+
+    /// <summary>Runs the game until it logs its main screen ready, then stops it; null when it never does.</summary>
+    private static Times? Start(string game, string? template, bool headless)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "game-startup-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (template is not null && Directory.Exists(template) && Directory.EnumerateFileSystemEntries(template).Any())
+            {
+                CopyFolder(template, folder);
+            }
+            var data = template is not null && !Directory.Exists(folder) ? template : folder;
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(game);
+            if (headless)
+            {
+                start.ArgumentList.Add("--headless");
+            }
+            foreach (var arg in new[] { "--seed", "1", "--data-dir", data })
+            {
+                start.ArgumentList.Add(arg);
+            }
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start '{game}'");
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            // The game logs to its data folder: read the log as it grows until the main screen is ready.
+            var log = Path.Combine(data, "game.log");
+            string firstLine = "", readyLine = "";
+            double firstWall = 0, wall = 0;
+            var text = "";
+            while (watch.Elapsed < TimeSpan.FromSeconds(120) && !process.HasExited)
+            {
+                Thread.Sleep(5);
+                try
+                {
+                    using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                    text = reader.ReadToEnd();
+                }
+                catch (IOException)
+                {
+                    continue;
+                }
+                if (firstLine.Length == 0 && Line(text, FirstFrame) is { } first)
+                {
+                    firstLine = first;
+                    firstWall = watch.Elapsed.TotalMilliseconds;
+                }
+                if (Line(text, Ready) is { } ready)
+                {
+                    readyLine = ready;
+                    wall = watch.Elapsed.TotalMilliseconds;
+                    break;
+                }
+            }
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            if (readyLine.Length == 0 || firstLine.Length == 0)
+            {
+                return null;
+            }
+            static double Own(string line, string milestone) =>
+                double.Parse(line.Split(milestone)[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            return new Times(firstWall, Own(firstLine, FirstFrame), wall, Own(readyLine, Ready));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static string? Line(string text, string milestone)
+    {
+        var at = text.IndexOf(milestone, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return null;
+        }
+        var end = text.IndexOf('\n', at);
+        return end < 0 ? null : text[at..end];
+    }
+
+    /// <summary>The executable the README's play command builds and runs, found from the repository root.</summary>
+    private static string? PlayBuild()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx")))
+            {
+                var bin = Path.Combine(dir.FullName, "src", "Game.Desktop", "bin", "Release");
+                return Directory.Exists(bin)
+                    ? Directory.EnumerateFiles(bin, "Game.Desktop.dll", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+                    : null;
+            }
+        }
+        return null;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        // The log stays behind: each run starts a log of its own, which is read for the moments.
+        foreach (var file in Directory.EnumerateFiles(from).Where(f => Path.GetFileName(f) != "game.log"))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        var n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}

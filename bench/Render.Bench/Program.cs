@@ -1,0 +1,307 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Foundation.Logging;
+using Engine.Raylib;
+using Engine.Storage;
+using Game.Desktop;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Framework.Persistence;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Game.UICore;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Render.Bench;
+
+/// <summary>
+/// The game's window frame against the ideal: the game runs a scene in its own window with its own graphics
+/// settings; one frame's quads (sprites, tiles, glyphs, UI and shapes) are recorded; then a bare Raylib loop draws
+/// those same quads from one texture without multisampling, in a window of the same size. Both are timed frame by
+/// frame in the same process, one after the other. Run it under a display (xvfb-run) and pinned to one core
+/// (taskset -c N) to compare with a player's single-core machine.
+/// </summary>
+public static class Program
+{
+    private const string Usage = """
+        Render.Bench: the game's window frame against a bare loop of the same quads.
+
+        Options:
+          --scene NAME   battle_test, main (the main screen after the real start) or all (default: all, each in a process of its own)
+          --frames N     measured frames of each (default 300)
+          --warmup N     frames run before measuring (default 600)
+          --help         this text
+
+        Prints "name: value unit" lines.
+        """;
+
+    public static int Main(string[] args)
+    {
+        string scene = "all";
+        int frames = 300, warmup = 600;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    Console.WriteLine(Usage);
+                    return 0;
+                case "--scene" when i + 1 < args.Length:
+                    scene = args[++i];
+                    break;
+                case "--frames" when TryInt(args, ++i, out frames) && frames > 0:
+                case "--warmup" when TryInt(args, ++i, out warmup) && warmup >= 0:
+                    break;
+                default:
+                    Console.Error.WriteLine($"bad option '{args[i]}'; see --help");
+                    return 1;
+            }
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 1;
+        }
+        if (scene == "all")
+        {
+            // Each scene in a fresh process: the game keeps process-wide state, and each window is a new GL context.
+            var code = 0;
+            foreach (var name in new[] { "battle_test", "main" })
+            {
+                code = Math.Max(code, RunChild(name, frames, warmup));
+            }
+            return code;
+        }
+        if (scene is not ("battle_test" or "main"))
+        {
+            Console.Error.WriteLine($"unknown scene '{scene}': battle_test, main or all");
+            return 1;
+        }
+        return Measure(scene, frames, warmup);
+    }
+
+    private static int RunChild(string scene, int frames, int warmup)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        }
+        foreach (var arg in new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the bench again");
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
+    private static int Measure(string scene, int frames, int warmup)
+    {
+        Log.SetConsoleLevel(Environment.GetEnvironmentVariable("RENDER_BENCH_LOG") is null ? LogLevel.Error : LogLevel.Info);
+        var data = Path.Combine(Path.GetTempPath(), "renderbench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (scene == "main")
+            {
+                // The story line was read before: the start goes straight to the main screen.
+                using var stored = StoredSettings.Open(Directory.CreateDirectory(data).FullName);
+                stored.SetInt(PopupStoryLine.ShownKey, 1);
+            }
+            var options = DesktopOptions.Parse(scene == "main"
+                ? ["--data-dir", data, "--seed", "1"]
+                : ["--scene", scene, "--data-dir", data, "--seed", "1"]).Options!;
+            List<CapturedQuad> quads = [];
+            double engineMs;
+            bool msaa;
+            int textureChanges, scissorChanges, nativeTextures, uploaded, width, height;
+            long allBytes, mainBytes;
+            using (var app = DesktopApp.Start(options, Console.Error, out var code))
+            {
+                if (app?.Host is not RaylibHost host)
+                {
+                    Console.Error.WriteLine($"the game did not open its window (exit code {code})");
+                    return 1;
+                }
+                msaa = host.Settings.Msaa;
+                var runtime = app.Runtime;
+                if (scene == "main" && !RunUntilMainScreen(host))
+                {
+                    Console.Error.WriteLine("the main screen did not come up");
+                    return 1;
+                }
+                for (var i = 0; i < warmup; i++)
+                {
+                    runtime.Application.TargetFrameRate = -1;
+                    host.RunFrame();
+                }
+                var times = new double[frames];
+                var allBefore = GC.GetTotalAllocatedBytes(precise: true);
+                var mainBefore = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < frames; i++)
+                {
+                    runtime.Application.TargetFrameRate = -1;
+                    var t = Stopwatch.GetTimestamp();
+                    host.RunFrame();
+                    times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                }
+                mainBytes = (GC.GetAllocatedBytesForCurrentThread() - mainBefore) / frames;
+                allBytes = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / frames;
+                engineMs = Median(times);
+                host.Drawer.Stats.Capture = quads;
+                host.RunFrame();
+                host.Drawer.Stats.Capture = null;
+                textureChanges = host.Drawer.Stats.TextureChanges;
+                scissorChanges = host.Drawer.Stats.ScissorChanges;
+                nativeTextures = host.Drawer.NativeTextureCount;
+                uploaded = host.Drawer.UploadedTextureCount;
+                width = host.ScreenWidth;
+                height = host.ScreenHeight;
+            }
+
+            var idealMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120), spread: false);
+            var spreadMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120), spread: true);
+            var name = scene == "main" ? "main_screen" : scene;
+            Print($"render_{name}_msaa", msaa ? 1 : 0, "on");
+            Print($"render_{name}_quads_per_frame", quads.Count, "quads");
+            Print($"render_{name}_texture_changes_per_frame", textureChanges, "changes");
+            Print($"render_{name}_scissor_changes_per_frame", scissorChanges, "changes");
+            Print($"render_{name}_gpu_textures", nativeTextures, $"textures (holding {uploaded} engine textures)");
+            Print($"render_{name}_engine_frame_median", engineMs, "ms");
+            Print($"render_{name}_ideal_frame_median", idealMs, "ms");
+            Print($"render_{name}_engine_over_ideal", engineMs / idealMs, "x");
+            // The same bare loop, but each quad reads its own 64-pixel square of one 2048-pixel texture, as distinct
+            // pictures do: what sampling that many different pictures costs a software renderer by itself.
+            Print($"render_{name}_ideal_distinct_pictures_frame_median", spreadMs, "ms");
+            Print($"render_{name}_engine_over_ideal_distinct_pictures", engineMs / spreadMs, "x");
+            Print($"render_{name}_bytes_per_frame_all_threads", allBytes, "bytes");
+            Print($"render_{name}_bytes_per_frame_main_thread", mainBytes, "bytes");
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static bool RunUntilMainScreen(RaylibHost host)
+    {
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed.TotalSeconds < 120)
+        {
+            host.Runtime.Application.TargetFrameRate = -1;
+            host.RunFrame();
+            // What a player does on the login panel: play as a guest (and confirm).
+            if (Locator<GameApp>.instance?.persistents?.authen is { authenType: AuthenType.None } authen)
+            {
+                authen.authenType = AuthenType.Anonymous;
+                authen.customId = PlayFabController.NewGuestId();
+                authen.Write();
+            }
+            var services = Locator<GameApp>.instance?.services;
+            var main = services?.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested);
+            var stage = services?.Get<NormalModeController>(ServiceProvideOptions.nested);
+            if (main is { startup.IsCompleted: true } && stage is { hero: not null, isLoading: false })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The bare loop: the recorded quads, each from the same small texture (or, <paramref name="spread"/>, each from its
+    /// own square of one large texture), in a plain window without multisampling.
+    /// </summary>
+    private static double Ideal(List<CapturedQuad> quads, int width, int height, int frames, int warmup, bool spread)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(0);
+        RL.InitWindow(width, height, "ideal");
+        try
+        {
+            RL.SetTargetFPS(0);
+            var big = spread;
+            var image = big ? RL.GenImageGradientRadial(2048, 2048, 0.5f, Color.White, Color.Blank) : RL.GenImageGradientRadial(64, 64, 0.5f, Color.White, Color.Blank);
+            var texture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+            void Frame()
+            {
+                RL.BeginDrawing();
+                RL.ClearBackground(Color.Black);
+                Rlgl.SetTexture(texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                var k = 0;
+                foreach (var q in quads)
+                {
+                    k++;
+                    float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
+                    if (big)
+                    {
+                        u0 = k * 67 % 1984 / 2048f;
+                        v0 = k * 131 % 1984 / 2048f;
+                        u1 = u0 + 64 / 2048f;
+                        v1 = v0 + 64 / 2048f;
+                    }
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                    Rlgl.TexCoord2f(u0, v0);
+                    Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
+                    Rlgl.TexCoord2f(u0, v1);
+                    Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
+                    Rlgl.TexCoord2f(u1, v1);
+                    Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
+                    Rlgl.TexCoord2f(u1, v0);
+                    Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                RL.EndDrawing();
+            }
+            for (var i = 0; i < warmup; i++)
+            {
+                Frame();
+            }
+            var times = new double[frames];
+            for (var i = 0; i < frames; i++)
+            {
+                var t = Stopwatch.GetTimestamp();
+                Frame();
+                times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
+            RL.UnloadTexture(texture);
+            return Median(times);
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        var n = values.Length;
+        return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
+    }
+
+    private static bool TryInt(string[] args, int i, out int value)
+    {
+        value = 0;
+        return i < args.Length && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
+}

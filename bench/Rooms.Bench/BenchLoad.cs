@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Game.Rooms;
+
+namespace Rooms.Bench;
+
+/// <summary>Brings the load's members into their rooms and drives them: sends when due, then takes what arrived.</summary>
+internal static class BenchLoad
+{
+    public static void Setup(List<BenchMember> load, Action pause)
+    {
+        var settings = new RoomAppSettings { appId = "bench", appVersion = "1" };
+        foreach (var m in load)
+        {
+            m.Client.ConnectUsingSettings(settings);
+        }
+        Until(load, m => m.Client.IsConnectedAndReady, pause);
+        for (var i = 0; i < load.Count; i += 8)
+        {
+            load[i].Client.CreateRoom("Bench-" + i, new RoomOptions { maxPlayers = 8, isVisible = false });
+        }
+        Until(load.Where((_, i) => i % 8 == 0).ToList(), m => m.Client.InRoom, pause);
+        for (var i = 0; i < load.Count; i++)
+        {
+            if (i % 8 != 0)
+            {
+                load[i].Client.JoinRoom("Bench-" + (i - i % 8));
+            }
+        }
+        Until(load, m => m.Client.InRoom, pause);
+        foreach (var m in load)
+        {
+            m.Client.Instantiate("hero", 0, 0, 0, 0);
+        }
+        Until(load, m => m.HeroView != 0 && m.Client.views.Count == Math.Min(8, m.Client.CurrentRoom!.ActiveCount), pause);
+    }
+
+    private static void Until(List<BenchMember> load, Func<BenchMember, bool> done, Action pause)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (true)
+        {
+            var all = true;
+            foreach (var m in load)
+            {
+                m.Client.Service();
+                all &= done(m);
+            }
+            if (all)
+            {
+                return;
+            }
+            if (deadline.Elapsed > TimeSpan.FromSeconds(120))
+            {
+                throw new TimeoutException("the members did not get ready: " + load.Count(done) + " of " + load.Count);
+            }
+            pause();
+        }
+    }
+
+    // Sends and services on the calling thread: two seconds to warm up, then the measured seconds.
+    public static (long sent, double elapsed) Drive(List<BenchMember> load, LatencyHistogram latencies, double seconds, Action pause)
+    {
+        var random = new Random(3);
+        var start = Stopwatch.GetTimestamp();
+        foreach (var m in load)
+        {
+            m.Start(start, random);
+        }
+        var warm = start + 2 * Stopwatch.Frequency;
+        var end = warm + (long)(seconds * Stopwatch.Frequency);
+        long sent = 0;
+        var measuring = false;
+        while (true)
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (now >= end)
+            {
+                break;
+            }
+            if (!measuring && now >= warm)
+            {
+                measuring = true;
+                latencies.Clear();
+                sent = 0;
+                foreach (var m in load)
+                {
+                    m.Measuring = true;
+                }
+            }
+            foreach (var m in load)
+            {
+                sent += m.Tick(now);
+            }
+            foreach (var m in load)
+            {
+                m.Client.Service();
+            }
+            pause();
+        }
+        foreach (var m in load)
+        {
+            m.Measuring = false;
+        }
+        return (sent, seconds);
+    }
+}

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Backend;
+using Backend.Store;
+using Foundation.Timing;
+using Game.Game.PlayFab;
+using Game.Game.RealTime;
+using Game.Rooms;
+using Rooms.Bench;
+
+// The room service under raid load: rooms of 8 members, each streaming its hero state at 10 Hz and sending a
+// damage call each second to the 7 others. For each number of members it reports the messages sent and relayed
+// per second and the relay latency (send to the receiver's frame). "memory" runs the in-memory hub, service and
+// clients on one thread; "signalr" runs the service as its own process pinned to one core (taskset) over
+// WebSockets on loopback, the clients from this process on the other cores.
+// Options: --mode memory|signalr|both (default both), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
+// --seconds N measured per step (default 5), --core N (default 1), --threads N client threads (default cores - 2).
+var modes = new[] { "memory", "signalr" };
+int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
+var seconds = 5.0;
+var core = 1;
+var threads = Math.Max(1, Environment.ProcessorCount - 2);
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--mode": modes = args[++i] == "both" ? modes : [args[i]]; break;
+        case "--members": steps = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
+        case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--help":
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|both] [--members 400,800,...] [--seconds N] [--core N] [--threads N]");
+            return 0;
+        default:
+            Console.Error.WriteLine("unknown option " + args[i]);
+            return 2;
+    }
+}
+const double Target = 50;
+foreach (var mode in modes)
+{
+    var held = 0;
+    Console.WriteLine(mode == "memory"
+        ? "rooms bench: in-memory hub, service and clients on one thread"
+        : $"rooms bench: SignalR on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + core : "not pinned (no taskset)")}, clients on {threads} threads");
+    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms");
+    await using var service = mode == "signalr" ? await NetService.Start(steps.Max(), core) : null;
+    foreach (var members in steps)
+    {
+        var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds) : await service.Run(members, seconds, threads);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}"));
+        if (p99 < Target)
+        {
+            held = members;
+        }
+        else
+        {
+            break;
+        }
+    }
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: members held on one core with p99 relay latency under {Target} ms: {held}"));
+}
+return 0;
+
+static (double sent, double relayed, double p50, double p99) RunMemory(int members, double seconds)
+{
+    var hub = new InMemoryRoomHub(t => t, new SystemUtcClock(), new Random(1));
+    var latencies = new LatencyHistogram();
+    var load = new List<BenchMember>();
+    for (var i = 0; i < members; i++)
+    {
+        var id = "u" + i;
+        var member = new BenchMember(new RoomClient(hub, () => id), latencies);
+        member.Client.AddCallbackTarget(member);
+        load.Add(member);
+    }
+    BenchLoad.Setup(load, () => { });
+    var (sent, elapsed) = BenchLoad.Drive(load, latencies, seconds, () => { });
+    var relayed = latencies.Count / elapsed;
+    return (sent / elapsed, relayed, latencies.Percentile(0.5), latencies.Percentile(0.99));
+}
+
+/// <summary>The standalone service as its own process, with accounts made beforehand for the load's members.</summary>
+internal sealed class NetService : IAsyncDisposable
+{
+    private readonly Process _process;
+    private readonly string _folder;
+
+    private NetService(Process process, string folder, string url, List<string> tickets)
+    {
+        _process = process;
+        _folder = folder;
+        Url = url;
+        Tickets = tickets;
+    }
+
+    public string Url { get; }
+
+    public List<string> Tickets { get; }
+
+    public static async Task<NetService> Start(int accounts, int core)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "rooms-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var db = Path.Combine(folder, "backend.db");
+        var tickets = new List<string>(accounts);
+        using (var service = new BackendService(new SqliteBackendStore(db), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder }))
+        {
+            var client = new BackendClient(new InProcessBackendTransport(service));
+            for (var i = 0; i < accounts; i++)
+            {
+                var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
+                tickets.Add(login.SessionTicket);
+            }
+        }
+        var url = "http://127.0.0.1:" + FreePort();
+        var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
+        var start = new ProcessStartInfo(pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (pin is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add("dotnet");
+        }
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", "sqlite:" + db })
+        {
+            start.ArgumentList.Add(a);
+        }
+        var process = Process.Start(start)!;
+        var ready = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                using var probe = new TcpClient();
+                await probe.ConnectAsync(IPAddress.Loopback, new Uri(url).Port);
+                break;
+            }
+            catch (SocketException) when (ready.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                await Task.Delay(100);
+            }
+        }
+        return new NetService(process, folder, url, tickets);
+    }
+
+    public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, int threads) => Task.Run(() =>
+    {
+        var latencies = new LatencyHistogram();
+        var factory = new SignalRRoomTransportFactory(new Uri(Url));
+        var load = new List<BenchMember>();
+        for (var i = 0; i < members; i++)
+        {
+            var ticket = Tickets[i];
+            var member = new BenchMember(new RoomClient(factory, () => ticket), latencies);
+            member.Client.AddCallbackTarget(member);
+            load.Add(member);
+        }
+        BenchLoad.Setup(load, () => Thread.Sleep(1));
+        var slices = Enumerable.Range(0, threads).Select(t => load.Where((_, i) => i % threads == t).ToList()).ToList();
+        var results = new (long sent, double elapsed)[threads];
+        var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, seconds, () => Thread.Sleep(1))) { IsBackground = true }).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+        var sent = results.Sum(r => r.sent) / seconds;
+        var relayed = latencies.Count / seconds;
+        foreach (var m in load)
+        {
+            m.Client.Disconnect();
+            m.Client.Service();
+        }
+        Thread.Sleep(1000);
+        return (sent, relayed, latencies.Percentile(0.5), latencies.Percentile(0.99));
+    });
+
+    public async ValueTask DisposeAsync()
+    {
+        _process.Kill(entireProcessTree: true);
+        await _process.WaitForExitAsync();
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

@@ -1,0 +1,21 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Game.Rooms;
+
+namespace Backend.Rooms;
+
+/// <summary>Writes a room event's JSON once and reuses it for every member the event goes to.</summary>
+public sealed class RoomEventConverter : JsonConverter<RoomEvent>
+{
+    private static readonly JsonSerializerOptions Plain = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+
+    public override RoomEvent? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        JsonSerializer.Deserialize<RoomEvent>(ref reader, Plain);
+
+    public override void Write(Utf8JsonWriter writer, RoomEvent value, JsonSerializerOptions options)
+    {
+        // Events are not changed once sent, so the first encoding stands for all of them.
+        var bytes = value.encoded ??= JsonSerializer.SerializeToUtf8Bytes(value, Plain);
+        writer.WriteRawValue(bytes, skipInputValidation: true);
+    }
+}

@@ -1,0 +1,84 @@
+using Engine.Core;
+using Engine.Rendering;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Missions;
+using Game.Game.Models;
+using Game.Game.UICore;
+using Game.Scenes.Ui;
+using Foundation.Async;
+
+namespace Game.Showcase;
+
+/// <summary>
+/// A preview of the reward screens over a player part-way through the day: each stays for
+/// <see cref="FramesEach"/> frames, so a screenshot after 30 + k × 60 frames shows the k-th one.
+/// </summary>
+public static class RewardGalleryScene
+{
+    public const string Name = "reward_gallery";
+    public const int FramesEach = 60;
+
+    public static void Build(EngineRuntime runtime)
+    {
+        var camera = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.25f, 0.3f);
+        if (Locator<GameApp>.Get(runtime) is null)
+        {
+            new GameObject(runtime, "App").AddComponent<GameRunner>();
+        }
+        var manager = UiRoot.Compose(runtime);
+        manager.GameObject.AddComponent<RewardGalleryDriver>().manager = manager;
+    }
+}
+
+/// <summary>Seeds the player's progress once, then opens the next reward screen every <see cref="RewardGalleryScene.FramesEach"/> frames.</summary>
+public sealed class RewardGalleryDriver : Behaviour
+{
+    public UIManager? manager;
+    private int _frame;
+    private bool _seeded;
+
+    private static void Seed(GameApp game)
+    {
+        var p = game.persistents;
+        p.normalMode.unlockedLocation = 3001;
+        var stats = p.statistic.statistics;
+        stats[StatisticType.kill_normal].Value = 640;
+        stats[StatisticType.upgrade_equipment].Value = 12;
+        stats[StatisticType.upgrade_companion].Value = 2;
+        stats[StatisticType.minutesPlayed].Value = 95;
+        stats[StatisticType.heroLevel].Value = 30;
+        p.dailyMissionModel.kill_normal.beginVal = 100;
+        p.dailyMissionModel.upgrade_equipment.beginVal = 2;
+        p.dailyMissionModel.upgrade_companion.beginVal = 0;
+    }
+
+    private static readonly Action<UIManager, GameApp>[] Shows =
+    [
+        (m, _) => m.ShowPopup<PopupAchievement>(p => p.tab!.indexTab = PopupAchievement.DailyMissionTab, conformSafeArea: true),
+        (m, _) => m.ShowPopup<PopupAchievement>(p => p.tab!.indexTab = PopupAchievement.AchievementTab, conformSafeArea: true),
+        (m, _) => m.ShowPopup<PopupAchievement>(p => p.tab!.indexTab = PopupAchievement.TitleTab, conformSafeArea: true),
+        (_, g) => DailyMissionItemPresenter.ClaimAll(g).Forget(nameof(RewardGalleryDriver)),
+    ];
+
+    protected override void Update()
+    {
+        if (manager is null || Locator<GameApp>.Get(Runtime) is not { configs: not null } game || game.persistents is null)
+        {
+            return;
+        }
+        if (!_seeded)
+        {
+            _seeded = true;
+            Seed(game);
+        }
+        if (_frame % RewardGalleryScene.FramesEach == 0 && _frame / RewardGalleryScene.FramesEach < Shows.Length)
+        {
+            manager.CloseAllPopups();
+            Shows[_frame / RewardGalleryScene.FramesEach](manager, game);
+        }
+        _frame++;
+    }
+}

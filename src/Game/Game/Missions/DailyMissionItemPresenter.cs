@@ -1,0 +1,214 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Presenters;
+using Game.Game.Configs;
+using Game.Game.Models;
+using R3;
+using Foundation.Async;
+
+namespace Game.Game.Missions;
+
+/// <summary>
+/// One daily mission row: its description, progress since the day began, gem reward and claim button; and the
+/// claims of one mission or of every claimable one, which the red dots also read.
+/// </summary>
+public sealed class DailyMissionItemPresenter : Presenter<GameApp>
+{
+    public static readonly IReadOnlyDictionary<string, string> keyNameDic = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [DailyMissionModel.CompleteOtherDailies] = "text_dailymission_all_name_complete",
+        ["kill_normal"] = "text_dailymission_normalmode_name_enemies",
+        ["upgrade_equipment"] = "text_dailymission_equipment_name_upgradeequipment",
+        ["upgrade_companion"] = "text_dailymission_equipment_name_upgradecompanion",
+        ["use_ticket_defense"] = "text_dailymission_resource_name_defenseticket",
+        ["upgrade_mount"] = "text_dailymission_equipment_name_upgrademount",
+        ["use_ticket_arena"] = "text_dailymission_resource_name_arenatickets",
+        ["use_ticket_raid"] = "text_dailymission_resource_name_raidtickets",
+        ["upgrade_lantern"] = "text_dailymission_equipment_name_upgradecollection",
+        ["upgrade_wing"] = "text_dailymission_equipment_name_upgradewing",
+        ["use_war_gem"] = "text_dailymission_resource_name_wargem",
+    };
+
+    // The English texts shown where the language table has none.
+    private static readonly IReadOnlyDictionary<string, string> Fallbacks = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [DailyMissionModel.CompleteOtherDailies] = "Complete all other daily missions",
+        ["kill_normal"] = "Defeat {0} monsters in normal mode",
+        ["upgrade_equipment"] = "Upgrade equipment {0} times",
+        ["upgrade_companion"] = "Upgrade companions {0} times",
+        ["use_ticket_defense"] = "Use {0} defense tickets",
+        ["use_ticket_arena"] = "Use {0} arena tickets",
+        ["use_ticket_raid"] = "Use {0} raid tickets",
+    };
+
+    public string itemId = "";
+    public Color enableColor;
+    public Color disableColor = new(0.12f, 0.13f, 0.16f);
+    public UiText? txtDesc;
+    public UiText? txtProgress;
+    public UiText? txtReward;
+    public Image? imgProgress;
+    public Button? btnClaim;
+    public Image? imgBg;
+    public GameObject? imgCheck;
+    public CanvasGroup? claimGroup;
+
+    /// <summary>Whether the row shows its mission as claimed in this daily period.</summary>
+    public bool isClaimed { get; private set; }
+
+    protected override void Start()
+    {
+        if (app is not { } game || game.configs.dailyMissionConfigs.GetConfig(itemId) is not { } row || game.persistents.dailyMissionModel.Get(itemId) is not { } entry)
+        {
+            return;
+        }
+        if (itemId == DailyMissionModel.CompleteOtherDailies)
+        {
+            BindCompleteOther(game);
+        }
+        else
+        {
+            BindStatistic(game, row, entry);
+        }
+        var key = keyNameDic.TryGetValue(itemId, out var k) ? k : itemId;
+        txtDesc?.Text = StringHelper.Format(LanguageConfigs.Localize(key, Fallbacks.TryGetValue(itemId, out var f) ? f : key), row.requirement);
+        txtReward?.Text = StringHelper.Format("{0}", row.reward_gem);
+        if (imgBg is not null)
+        {
+            enableColor = imgBg.Color;
+        }
+        var environment = game.persistents.environment;
+        var minute = game.playfab?.minuteRx.AsUnitObservable() ?? Observable.Empty<Unit>();
+        Observable.Merge(minute, entry.claimUtcRx.AsUnitObservable())
+            .Prepend(Unit.Default)
+            .Subscribe((this, entry, environment), static (_, s) => s.Item1.ShowClaimed(s.entry.IsClaimed(s.environment.utcNow, s.environment.serverTime)))
+            .AddTo(bindingContext);
+        btnClaim?.OnClick.AddListener(() => Claim(game, itemId, true).Forget(nameof(DailyMissionItemPresenter)));
+    }
+
+    /// <summary>Turns the row's claimed look on or off.</summary>
+    public void ShowClaimed(bool claimed)
+    {
+        isClaimed = claimed;
+        imgBg?.Color = claimed ? disableColor : enableColor;
+        if (claimGroup is not null)
+        {
+            claimGroup.Interactable = !claimed;
+            claimGroup.BlocksRaycasts = !claimed;
+            claimGroup.Alpha = claimed ? 0.25f : 1f;
+        }
+        imgCheck?.SetActive(claimed);
+    }
+
+    private void BindStatistic(GameApp game, DailyMissionConfig row, DailyMissionItemModel entry)
+    {
+        if (!StatisticModel.TryParseName(itemId, out var type))
+        {
+            return;
+        }
+        var begin = entry.beginVal;
+        var require = row.requirement;
+        game.persistents.statistic.statistics[type]
+            .Subscribe((this, begin, require), static (value, s) => s.Item1.ShowProgress(value - s.begin, s.require, StringHelper.Format("{0}", s.require)))
+            .AddTo(bindingContext);
+    }
+
+    private void BindCompleteOther(GameApp game)
+    {
+        var others = OfferedMissions(game).Where(id => id != DailyMissionModel.CompleteOtherDailies).ToList();
+        var statistic = game.persistents.statistic;
+        // Every listed mission's statistic refreshes the count, as does a new unlock (which changes what is offered).
+        var changes = others.Where(id => StatisticModel.TryParseName(id, out _))
+            .Select(id => { StatisticModel.TryParseName(id, out var t); return statistic.statistics[t].AsUnitObservable(); })
+            .Append(game.persistents.normalMode.unlockedLocationRx.AsUnitObservable());
+        Observable.Merge(changes)
+            .Prepend(Unit.Default)
+            .Subscribe((this, game, others), static (_, s) =>
+            {
+                var done = s.others.Count(id => IsCompleted(s.game, id));
+                s.Item1.ShowProgress(done, s.others.Count, s.others.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            })
+            .AddTo(bindingContext);
+    }
+
+    private void ShowProgress(double count, double require, string requireText)
+    {
+        imgProgress?.FillAmount = require > 0 ? (float)(count / require) : 1f;
+        txtProgress?.Text = ((long)count).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + requireText;
+        btnClaim?.Interactable = require <= count;
+    }
+
+    // ---- the claims ----
+
+    /// <summary>The missions offered today, in order, as the service offers them.</summary>
+    public static List<string> OfferedMissions(GameApp game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var unlocks = game.configs.unlockConfigs;
+        var location = game.persistents.normalMode.unlockedLocation;
+        var table = game.configs.dailyMissionConfigs;
+        return DailyMissionModel.GetUnlockTypes(u => unlocks.GetConfig(u)?.IsUnlock(location) ?? true, id => table.GetConfig(id) is not null);
+    }
+
+    private static double Requirement(GameApp game, string id) => game.configs.dailyMissionConfigs.GetConfig(id)?.requirement ?? double.MaxValue;
+
+    /// <summary>A listed mission is complete: its statistic grew by its requirement today, or every other listed one is.</summary>
+    public static bool IsCompleted(GameApp game, string id)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return game.persistents.dailyMissionModel.IsComplete(id, game.persistents.statistic, OfferedMissions(game), i => Requirement(game, i));
+    }
+
+    public static bool IsCompleteOther(GameApp game) => IsCompleted(game, DailyMissionModel.CompleteOtherDailies);
+
+    /// <summary>Some listed mission is complete and not claimed in this daily period.</summary>
+    public static bool IsCanClaim(GameApp game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var p = game.persistents;
+        return p.dailyMissionModel.CanClaimAny(p.environment.utcNow, p.environment.serverTime, p.statistic, OfferedMissions(game), i => Requirement(game, i));
+    }
+
+    /// <summary>
+    /// Claims one mission: pays its gems, stamps the claim, queues the command and asks for a send; with
+    /// <paramref name="isShowResult"/> also sounds and shows the claim popup. Answers the gems granted, 0 when the
+    /// mission is not complete or was claimed already today.
+    /// </summary>
+    public static async Task<double> Claim(GameApp game, string itemId, bool isShowResult)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        if (game.configs.dailyMissionConfigs.GetConfig(itemId) is not { } row || !OfferedMissions(game).Contains(itemId))
+        {
+            return 0;
+        }
+        var p = game.persistents;
+        if (!p.dailyMissionModel.Claim(itemId, IsCompleted(game, itemId), row.reward_gem, p.currency, p.environment))
+        {
+            return 0;
+        }
+        ClaimFeedback.RequestSend(game);
+        if (isShowResult)
+        {
+            await ClaimFeedback.Show(game, [new ShopRewardConfig(ShopRewardType.gem, null, row.reward_gem)]).ConfigureAwait(true);
+        }
+        return row.reward_gem;
+    }
+
+    /// <summary>Claims every claimable mission and shows one popup with their sum, even when it is 0.</summary>
+    public static async Task<double> ClaimAll(GameApp game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var total = 0d;
+        foreach (var id in OfferedMissions(game))
+        {
+            // Each claim without its popup finishes at once, so the loop ends within the frame of the click.
+            total += await Claim(game, id, false).ConfigureAwait(true);
+        }
+        await ClaimFeedback.Show(game, [new ShopRewardConfig(ShopRewardType.gem, null, total)]).ConfigureAwait(true);
+        return total;
+    }
+}

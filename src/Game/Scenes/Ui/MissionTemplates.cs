@@ -1,0 +1,237 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Selectables;
+using Game.Game.Configs;
+using Game.Game.Growth;
+using Game.Game.Missions;
+using Game.Game.UICore;
+using static Game.Scenes.Ui.HeroGrowthTemplates;
+using static Game.Scenes.Ui.UiKit;
+
+namespace Game.Scenes.Ui;
+
+/// <summary>The reward screens' popups: missions, achievements and titles, the claim popup, the mailbox and the check-in.</summary>
+public static class MissionTemplates
+{
+    private static readonly Color RowColor = new(0.2f, 0.23f, 0.3f);
+    private static readonly Color Cell = new(0.12f, 0.13f, 0.17f);
+    private static readonly Color Track = new(0.05f, 0.05f, 0.08f);
+
+    public const float RowHeight = 84f;
+
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Register<PopupAchievement>(runtime, Achievement);
+        Register<PopupClaimIAP>(runtime, ClaimIAP);
+    }
+
+    private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
+        runtime.Templates.Register(PopupTemplates.Address<T>(), Template(typeof(T).Name, build));
+
+    private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
+
+    private static (RectTransform content, Button close) SidePanel(GameObject root, string title)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, new Color(0f, 0f, 0f, 0.45f));
+        var content = Image(Rect("Content", root.Transform, TopRight, Vector2.Zero, new Vector2(Width, 720)), UiKit.Panel).RectTransform;
+        content.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(Width, 0));
+        Text("Title", content, 20, 12, 500, 36, title, 26, UiKit.Gold).Bold = true;
+        var close = Btn("Close", content, Width - 60, 14, 44, 34, "X", Warn);
+        return (content, close);
+    }
+
+    private static CommonPopupPresenter Common(GameObject root, RectTransform content, Button close)
+    {
+        var popup = root.AddComponent<CommonPopupPresenter>();
+        popup.content = content;
+        popup.animType = PopupTransitionAnimType.MoveRightToLeft;
+        popup.btnClose = [close];
+        return popup;
+    }
+
+    /// <summary>A clipped vertical scroll list; the returned content grows with its rows.</summary>
+    public static RectTransform ScrollList(string name, Transform parent, float x, float y, float w, float h, float spacing)
+    {
+        var frame = Panel(name, parent, x, y, w, h, Cell);
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        frame.GameObject.AddComponent<RectMask2D>();
+        var rows = At("Content", frame.Transform, 0, 0, w, 0);
+        var layout = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildForceExpandHeight = false;
+        layout.Spacing = spacing;
+        layout.Padding = new RectOffset(6, 6, 6, 6);
+        rows.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = rows;
+        return rows;
+    }
+
+    private static RectTransform RowRoot(GameObject root, float width, float height)
+    {
+        var rect = Rect(root);
+        rect.Set(TopLeft, TopLeft, TopLeft, Vector2.Zero, new Vector2(width, height));
+        root.AddComponent<LayoutElement>().PreferredHeight = height;
+        return rect;
+    }
+
+    private static Image Bar(Transform parent, float x, float y, float w, float h, Color fill)
+    {
+        var track = Panel("Bar", parent, x, y, w, h, Track);
+        track.RaycastTarget = false;
+        var image = Image(Stretch("Fill", track.Transform), fill, raycast: false);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0f;
+        return image;
+    }
+
+    // ---- missions, achievements and titles ----
+
+    private static void Achievement(GameObject root)
+    {
+        var (content, close) = SidePanel(root, T("text_popup_achievement_title", "Missions"));
+        var popup = root.AddComponent<PopupAchievement>();
+        Common(root, content, close);
+        popup.tab = root.AddComponent<TabPresenter>();
+        string[] names = [T("text_popup_achievement_tab_daily", "Daily"), T("text_popup_achievement_tab_achievement", "Achievements"), T("text_popup_achievement_tab_title", "Titles")];
+        var listWidth = Width - 40;
+        var pages = new List<RectTransform>();
+        for (var i = 0; i < names.Length; i++)
+        {
+            var page = At("Page" + i, content, 20, 108, listWidth, 530);
+            pages.Add(page);
+            popup.tabs.Add(new TabItemCfg
+            {
+                btnSelect = Btn("Tab" + i, content, 20 + i * 190, 58, 180, 34, names[i], PanelLight),
+                objSelect = Panel("Selected" + i, content, 20 + i * 190, 94, 180, 4, UiKit.Gold).GameObject,
+                objPanel = page.GameObject,
+            });
+        }
+        var daily = pages[0].GameObject.AddComponent<RewardTabDailyMissionPresenter>();
+        daily.parent = ScrollList("List", pages[0], 0, 0, listWidth, 530, 6);
+        daily.itemTemplate = Template("DailyMissionItem", r => DailyMissionRow(r, listWidth - 12));
+        var achievements = pages[1].GameObject.AddComponent<AchievementTabAchievementPresenter>();
+        achievements.parent = ScrollList("List", pages[1], 0, 0, listWidth, 530, 6);
+        achievements.itemTemplate = Template("AchievementItem", r => AchievementRow(r, listWidth - 12));
+        var titles = pages[2].GameObject.AddComponent<AchievementTabTitlePresenter>();
+        titles.parent = ScrollList("List", pages[2], 0, 0, listWidth, 530, 6);
+        titles.itemTemplate = Template("AchievementTitleItem", r => TitleRow(r, listWidth - 12));
+        popup.btnClaimAllDailyMission = Btn("ClaimAllDaily", content, Width - 240, 652, 220, 52, T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20);
+        daily.btnClaimAll = popup.btnClaimAllDailyMission;
+        popup.btnClaimAll = Btn("ClaimAll", content, Width - 240, 652, 220, 52, T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20);
+        achievements.btnClaimAll = popup.btnClaimAll;
+        popup.btnAddGem = Btn("AddGem", content, 20, 652, 60, 52, "+", Accent, 24);
+        Icon("Gem", content, TopLeft, new Vector2(110, -678), new Vector2(34, 34), CurrencyIcon("gem"));
+    }
+
+    private static void DailyMissionRow(GameObject root, float width)
+    {
+        var rect = RowRoot(root, width, RowHeight);
+        var row = root.AddComponent<DailyMissionItemPresenter>();
+        row.imgBg = Image(rect, RowColor);
+        row.txtDesc = Text("Desc", rect, 16, 8, width - 230, 34, "", 20, UiKit.Text);
+        row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
+        row.txtProgress = Text("Progress", rect, width - 306, 44, 90, 30, "", 18, Muted);
+        var claim = At("ClaimArea", rect, width - 200, 10, 190, 64);
+        row.claimGroup = claim.GameObject.AddComponent<CanvasGroup>();
+        Icon("Gem", claim, TopLeft, new Vector2(22, -32), new Vector2(30, 30), CurrencyIcon("gem"));
+        row.txtReward = Text("Reward", claim, 42, 16, 50, 32, "", 20, UiKit.Gold);
+        row.btnClaim = Btn("Claim", claim, 92, 6, 96, 52, T("text_common_ui_btn_claim", "Claim"), Good, 18);
+        var check = Label("Check", rect, TopRight, new Vector2(-58, -42), new Vector2(60, 60), "✓", 44, Good);
+        row.imgCheck = check.GameObject;
+        check.GameObject.SetActive(false);
+    }
+
+    private static void AchievementRow(GameObject root, float width)
+    {
+        var rect = RowRoot(root, width, RowHeight);
+        Image(rect, RowColor);
+        var row = root.AddComponent<AchievementItemPresenter>();
+        row.txtDesc = Text("Desc", rect, 16, 8, width - 230, 34, "", 20, UiKit.Text);
+        row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
+        row.txtProgress = Text("Progress", rect, width - 306, 44, 110, 30, "", 16, Muted);
+        var notMax = At("NotMax", rect, width - 200, 10, 190, 64);
+        row.objNotMax = notMax.GameObject;
+        Icon("Gem", notMax, TopLeft, new Vector2(22, -32), new Vector2(30, 30), CurrencyIcon("gem"));
+        row.txtReward = Text("Reward", notMax, 42, 16, 50, 32, "", 20, UiKit.Gold);
+        row.btnClaim = Btn("Claim", notMax, 92, 6, 96, 52, T("text_common_ui_btn_claim", "Claim"), Good, 18);
+        var max = Label("Max", rect, TopRight, new Vector2(-100, -42), new Vector2(180, 50), T("text_popup_achievement_text_max", "Completed"), 20, UiKit.Gold);
+        max.Bold = true;
+        row.objMax = max.GameObject;
+        max.GameObject.SetActive(false);
+    }
+
+    private static void TitleRow(GameObject root, float width)
+    {
+        var rect = RowRoot(root, width, RowHeight);
+        Image(rect, RowColor);
+        var row = root.AddComponent<AchievementTitleItemPresenter>();
+        row.txtTitle = Text("Title", rect, 16, 6, 260, 32, "", 20, UiKit.Gold);
+        row.txtTitle.Bold = true;
+        row.txtDesc = Text("Desc", rect, 280, 6, width - 460, 32, "", 17, Muted);
+        row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
+        row.imgProgressMax = Label("Earned", rect, TopLeft, new Vector2(width - 340, -60), new Vector2(30, 30), "★", 24, UiKit.Gold).GameObject;
+        row.txtProgress = Text("Progress", rect, width - 306, 44, 120, 30, "", 16, Muted);
+        row.btnSelect = Btn("Select", rect, width - 150, 16, 136, 52, "", Accent, 18);
+        row.txtSelect = ButtonText(row.btnSelect);
+    }
+
+    // ---- the claim popup ----
+
+    private static void ClaimIAP(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(560, 360), UiKit.Panel).RectTransform;
+        var popup = root.AddComponent<CommonPopupPresenter>();
+        popup.content = content;
+        var claim = root.AddComponent<PopupClaimIAP>();
+        claim.popup = popup;
+        claim.txtTitle = Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 44), "", 28, UiKit.Gold);
+        claim.txtTitle.Bold = true;
+        var list = Rect("Rewards", content, Top, new Vector2(0, -170), new Vector2(500, 190));
+        var layout = list.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(150, 90);
+        layout.Spacing = new Vector2(10, 10);
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        claim.containerReward = list;
+        claim.commonRewardTemplate = Template("CommonReward", r => RewardCell<CommonRewardPresent>(r));
+        claim.monsterItemRewardTemplate = Template("MonsterItemReward", r => RewardCell<MonsterItemRewardPresent>(r));
+        claim.unlockStageRewardTemplate = Template("UnlockStageReward", UnlockStageCell);
+        popup.btnClose = [Button("Ok", content, Bottom, new Vector2(0, 48), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent)];
+    }
+
+    /// <summary>A reward cell: icon, name and amount line.</summary>
+    public static TPresent RewardCell<TPresent>(GameObject root) where TPresent : CommonRewardPresent, new()
+    {
+        var rect = Rect(root);
+        rect.Set(TopLeft, TopLeft, Center, Vector2.Zero, new Vector2(150, 90));
+        Image(rect, RowColor);
+        var look = root.AddComponent<RewardRowLook>();
+        look.imgIcon = Icon("Icon", rect, TopLeft, new Vector2(36, -34), new Vector2(44, 44), CurrencyIcon("chest"));
+        look.txtName = Label("Name", rect, Bottom, new Vector2(0, 14), new Vector2(140, 24), "", 14, Muted);
+        var present = root.AddComponent<TPresent>();
+        present.txtAmount = Label("Amount", rect, TopLeft, new Vector2(104, -34), new Vector2(84, 36), "", 20, UiKit.Text);
+        present.txtAmount.Bold = true;
+        if (present is MonsterItemRewardPresent monster)
+        {
+            monster.imgIcon = look.imgIcon;
+            look.imgIcon = null;
+        }
+        return present;
+    }
+
+    public static void UnlockStageCell(GameObject root)
+    {
+        var rect = Rect(root);
+        rect.Set(TopLeft, TopLeft, Center, Vector2.Zero, new Vector2(150, 90));
+        Image(rect, RowColor);
+        var present = root.AddComponent<UnlockStageRewardPresent>();
+        present.txtReward = Fill("Text", rect, "", 16, UiKit.Text);
+    }
+}
