@@ -49,5 +49,4 @@ public abstract class PlayerDataDownloaderTests(IStoreFactory factory) : Service
 
 public sealed class SqlitePlayerDataDownloaderTests(SqliteStoreFactory factory) : PlayerDataDownloaderTests(factory), IClassFixture<SqliteStoreFactory>;
 
-[Collection(PostgresCollection.Name)]
-public sealed class PostgresPlayerDataDownloaderTests(PostgresStoreFactory factory) : PlayerDataDownloaderTests(factory);
+public sealed class PostgresPlayerDataDownloaderTests(PostgresStoreFactory factory) : PlayerDataDownloaderTests(factory), IClassFixture<PostgresStoreFactory>;
