@@ -7,7 +7,6 @@ namespace Game.Desktop.Tests;
 /// The game run as a process on a data folder that another process shares, that others may have planted links in,
 /// whose files the player made read-only, or whose store another program holds locked.
 /// </summary>
-[Collection("Global")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderSafetyTests : IDisposable
 {
