@@ -165,7 +165,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (IOException e)
         {
-            Log.Error(e.Message);
+            Log.Detail(LogLevel.Error, e.Message);
             error.WriteLine($"error: {e.Message}");
             logSink.Dispose();
             exitCode = 1;
@@ -193,7 +193,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"opening the window failed: {e}");
+            Log.Detail(LogLevel.Error, $"opening the window failed: {e}");
             error.WriteLine($"error: {e.Message}");
             runtime.Dispose();
             logSink.Dispose();
@@ -211,7 +211,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, "starting the back end");
+            Log.Detail(LogLevel.Error, "starting the back end: " + e);
             error.WriteLine($"error: the back end could not start: {e.Message}");
             host.Dispose();
             runtime.Dispose();
@@ -250,7 +250,7 @@ public sealed class DesktopApp : IDisposable
         catch (Exception e)
         {
             // One line where the player reads, the trace where a maintainer does.
-            Log.Error($"running the game failed: {e.Message}");
+            Log.Detail(LogLevel.Error, $"running the game failed: {e.Message}");
             Log.Debug(e.ToString());
             error.WriteLine($"error: {e.Message}");
             return 1;
