@@ -107,6 +107,12 @@ public interface IStoreTransaction
 
     void InsertTitleDataIfAbsent(string key, string value);
 
+    /// <summary>
+    /// The service's own secret of that name: the stored one, or <paramref name="candidate"/> stored now when there
+    /// is none, so every process on one store uses the same. Never part of the title data.
+    /// </summary>
+    string GetOrAddServiceSecret(string name, string candidate);
+
     /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
     bool InsertRoomListing(Game.Rooms.RoomListing listing);
 

@@ -51,6 +51,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             $"CREATE TABLE IF NOT EXISTS currencies (player_id TEXT NOT NULL REFERENCES accounts(player_id), code TEXT NOT NULL, amount {big} NOT NULL, PRIMARY KEY (player_id, code))",
             "CREATE TABLE IF NOT EXISTS title_data (data_key TEXT PRIMARY KEY, value TEXT NOT NULL)",
             .. RoomLobbySchema(big),
+            .. SecretsSchema,
         ];
         foreach (var statement in schema)
         {
