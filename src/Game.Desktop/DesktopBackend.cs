@@ -66,6 +66,7 @@ public static class DesktopBackend
         }
         // The room service inside the game, on the same sessions; a single player can open a raid or search a defence partner.
         var rooms = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(RoomSeed));
+        service.WatchRooms(rooms.server);
         Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId)));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(runtime, service, new SnapshotTaker(store, snapshots));
