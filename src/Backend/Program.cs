@@ -45,16 +45,27 @@ for (var i = 0; i < args.Length; i++)
 ThreadPool.GetMinThreads(out var workers, out var ports);
 ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
 
-using var service = new BackendService(
-    BackendStores.Open(storeOption),
-    new BackendOptions
-    {
-        ResetTimeOffset = resetOffset,
-        TitleTablesFolder = tables,
-        CachedPlayers = cachedPlayers,
-        DeveloperCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
-        AccountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
-    });
+BackendService service;
+try
+{
+    service = new BackendService(
+        BackendStores.Open(storeOption),
+        new BackendOptions
+        {
+            ResetTimeOffset = resetOffset,
+            TitleTablesFolder = tables,
+            CachedPlayers = cachedPlayers,
+            DeveloperCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
+            AccountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
+        });
+}
+catch (Exception e) when (e is StoreFileException or InvalidDataException or FileNotFoundException)
+{
+    // A damaged title table or an unusable store file: one line naming it, and no service that would refuse every batch.
+    Console.Error.WriteLine("error: " + e.Message);
+    return 1;
+}
+using var ownedService = service;
 var rooms = new Backend.Rooms.RoomHubSettings { address = publicUrl, lobbyInStore = service.Store.Kind == "postgres" };
 var app = BackendHost.Build(service, rest.ToArray(), rooms);
 Console.WriteLine("backend: store " + service.Store.Kind + ", ready");

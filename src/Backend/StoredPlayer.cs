@@ -140,7 +140,7 @@ internal sealed class StoredPlayer
     }
 
     /// <summary>Copies a damaged record of the player to "{key}.damaged-{ticks}" in this transaction and logs it.</summary>
-    private void KeepDamaged(string key, string text, string why)
+    internal void KeepDamaged(string key, string text, string why)
     {
         var backup = key + ".damaged-" + _call.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _call.Tx.SetData(_call.PlayerId, DataKind.ReadOnly, backup, text, _call.Now.Ticks);

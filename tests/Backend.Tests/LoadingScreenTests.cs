@@ -28,6 +28,29 @@ public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
+    public void A_request_the_service_fails_on_is_told_once_and_the_game_does_not_log_in_again_and_again()
+    {
+        var service = _service;
+        var failed = Newtonsoft.Json.JsonConvert.SerializeObject(new BackendEnvelope
+        {
+            errorCode = (int)BackendErrorCode.InternalError,
+            error = nameof(BackendErrorCode.InternalError),
+            errorMessage = "The service failed on this request.",
+        });
+        var transport = new RecordingTransport((operation, body, ticket) =>
+            Task.FromResult(operation == BackendOperations.ExecuteFunction ? failed : service.Handle(operation, ticket, body).Body));
+        using var game = new GameOnBackend(transport);
+        game.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+        game.Start();
+
+        game.StepSeconds(60f);
+
+        Assert.Equal(1, transport.Count(BackendOperations.LoginWithCustomID));
+        Assert.True(game.Runtime.FindObjectOfType<PopupYesNoOk>() is not null, "the failure was not shown");
+        Assert.Null(game.Runtime.FindObjectOfType<PopupNetworkError>());
+    }
+
+    [SkippableFact]
     public void A_fresh_start_asks_for_a_login_a_guest_login_is_kept_and_the_next_start_skips_the_choice()
     {
         var folder = Path.Combine(Path.GetTempPath(), "loading-screen-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,6 @@ namespace Game.Desktop.Tests;
 /// The game run as a process on a data folder that another process shares, that others may have planted links in,
 /// whose files the player made read-only, or whose store another program holds locked.
 /// </summary>
-[Collection("Global")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DataFolderSafetyTests : IDisposable
 {
@@ -251,6 +250,7 @@ public sealed class DataFolderSafetyTests : IDisposable
         { "CommandBatchIds", "{\"ids\":[" },
         { "CurrencyModel", "not JSON" },
         { "ET", "[1,2" },
+        { "CommandBatchIds", "{\"ids\":5}" },
     };
 
     [Theory]
@@ -281,41 +281,11 @@ public sealed class DataFolderSafetyTests : IDisposable
         Assert.Contains($"backend: player {player}'s stored record '{key}' is damaged", log);
         Assert.DoesNotContain("ConnectionFailed", log);
         Assert.DoesNotContain("failed: ", log.Split('\n').Where(l => l.Contains("backend", StringComparison.Ordinal)).DefaultIfEmpty("").Aggregate((a, b) => a + b));
+        // Standard error has the warning or error lines, each one line, and nothing else.
+        var errorLines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(errorLines, l => l.Contains("is damaged", StringComparison.Ordinal));
+        Assert.All(errorLines, l => Assert.True(l.StartsWith("[warn] ", StringComparison.Ordinal) || l.StartsWith("[error] ", StringComparison.Ordinal), l));
         SqliteConnection.ClearAllPools();
         Assert.Equal([player], Accounts(store));
-    }
-
-    [Fact]
-    public void A_request_the_service_fails_on_is_shown_once_instead_of_reconnecting_in_a_loop()
-    {
-        var data = Path.Combine(_root, "data");
-        Assert.Equal(0, GameProcess.Run(null, "--headless", "--frames", "200", "--seed", "1", "--data-dir", data).ExitCode);
-        var store = Path.Combine(data, DesktopBackend.StoreFileName);
-        var player = Assert.Single(Accounts(store));
-        SqliteConnection.ClearAllPools();
-        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store, Pooling = false }.ToString()))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            // JSON, but not the record's shape: the service cannot tell what to keep of it.
-            command.CommandText = "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES ($p, 1, 'CommandBatchIds', '{\"ids\":5}', 0) "
-                                  + "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value";
-            command.Parameters.AddWithValue("$p", player);
-            Assert.Equal(1, command.ExecuteNonQuery());
-        }
-
-        var run = GameProcess.Run(null, "--headless", "--frames", "4000", "--seed", "2", "--data-dir", data);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var log = File.ReadAllLines(Path.Combine(data, DesktopApp.LogFileName));
-        var second = log.SkipWhile(l => !l.Contains("seed 2", StringComparison.Ordinal)).ToArray();
-        Assert.Single(second, l => l.Contains("the game does not retry it on its own", StringComparison.Ordinal));
-        Assert.Single(second, l => l.Contains("backend: login as", StringComparison.Ordinal));
-        Assert.DoesNotContain(second, l => l.Contains("NetworkError: ConnectionFailed", StringComparison.Ordinal));
-        // The log holds the service's stack trace; standard error has one line per warning or error and nothing else.
-        Assert.Contains(second, l => l.StartsWith("   at ", StringComparison.Ordinal));
-        var errorLines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(errorLines, l => l.Contains("the game does not retry it on its own", StringComparison.Ordinal));
-        Assert.All(errorLines, l => Assert.True(l.StartsWith("[warn] ", StringComparison.Ordinal) || l.StartsWith("[error] ", StringComparison.Ordinal), l));
     }
 }

@@ -40,6 +40,24 @@ internal sealed class AppliedBatches
         return token.ToObject<AppliedBatches>() ?? new AppliedBatches();
     }
 
+    /// <summary>
+    /// The player's record as <see cref="Read"/> reads it. One that does not read is kept aside and logged by the
+    /// player, and replaced by a record with no ids whose floor lies at the time the record was last written: every
+    /// batch begun by then may have been applied, and any begun later has not.
+    /// </summary>
+    public static AppliedBatches ReadOrRepair(StoredPlayer player, DataRecord? record)
+    {
+        try
+        {
+            return Read(record?.Value);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException)
+        {
+            player.KeepDamaged(Key, record!.Value, e.Message);
+            return new AppliedBatches { Floor = record.UpdatedTicks.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + new string('f', 16) };
+        }
+    }
+
     public void Add(string id)
     {
         var at = Ids.BinarySearch(id, StringComparer.Ordinal);

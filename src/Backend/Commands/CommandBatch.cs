@@ -78,7 +78,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         }
         var player = StoredPlayer.Load(call);
         var kept = player.Side(AppliedBatches.Key);
-        var ids = AppliedBatches.Read(kept?.Value);
+        var ids = AppliedBatches.ReadOrRepair(player, kept);
         // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
         var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.UpdatedTicks, DateTimeKind.Utc);
         var batchId = request.batchId!.ToLowerInvariant();
