@@ -162,6 +162,7 @@ public sealed partial class BackendService : IDisposable
             BackendOperations.GetLeaderboardAroundPlayer => (c, b) => GetLeaderboardAround(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
             BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
+            BackendOperations.GetPhotonAuthenticationToken => (c, b) => PhotonToken(c, Parse<PhotonAuthenticationTokenRequest>(b)),
             _ => throw new ServiceError(BackendErrorCode.UnknownOperation, "There is no operation of that name."),
         };
         if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)

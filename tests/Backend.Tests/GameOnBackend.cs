@@ -23,7 +23,7 @@ public sealed class GameOnBackend : IDisposable
     private readonly bool _ownFolder;
 
     public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
-        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null)
+        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null, Game.Game.RealTime.ChatServiceConnection? chat = null)
     {
         _ownFolder = dataPath is null;
         _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +33,7 @@ public sealed class GameOnBackend : IDisposable
         Runtime.UseSettings(StoredSettings.Open(_folder));
         Host = new HeadlessHost(Runtime);
         StartupScenes.RegisterAll(Runtime);
-        Locator<BackendConnection>.Set(Runtime, new BackendConnection(transport, ShippedHash, developerCredential, rooms));
+        Locator<BackendConnection>.Set(Runtime, new BackendConnection(transport, ShippedHash, developerCredential, rooms, chat));
     }
 
     public static string ShippedHash { get; } = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));

@@ -110,33 +110,28 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
     }
 
     [SkippableFact]
-    public async Task An_account_is_deleted_only_with_the_deployments_pass_phrase()
+    public async Task An_account_is_deleted_only_when_confirmed_and_only_the_callers_own()
     {
-        var service = NewService(accountDeletionPassPhrase: "k3y-Phrase!");
+        var service = NewService();
         {
             var player = await NewPlayer(service);
             var bystander = await NewPlayer(service);
-            await Refusal(player.client, "DeletePlayer", new SecureArgs { passwords = "guess" });
-            await Refusal(player.client, "DeletePlayer", "k3y-Phrase!");
+            await Refusal(player.client, "DeletePlayer", new DeletePlayerArgs { confirm = false });
+            await Refusal(player.client, "DeletePlayer", "true");
+            await Refusal(player.client, "DeletePlayer");
             Assert.NotNull(service.Store.Run(tx => tx.FindAccount(player.playerId)));
 
-            Assert.True(await Function<bool>(player.client, "DeletePlayer", new SecureArgs { passwords = "k3y-Phrase!" }));
+            // A request naming another player still deletes only the session's own account.
+            Assert.True(await Function<bool>(player.client, "DeletePlayer", new { confirm = true, playfabId = bystander.playerId }));
 
             Assert.Null(service.Store.Run(tx => tx.FindAccount(player.playerId)));
             Assert.Empty(service.Store.Run(tx => tx.GetData(player.playerId, Backend.Store.DataKind.ReadOnly, null)));
             await Assert.ThrowsAsync<BackendException>(() => player.client.GetPlayerProfileAsync());
             Assert.NotEmpty(service.Store.Run(tx => tx.GetData(bystander.playerId, Backend.Store.DataKind.ReadOnly, null)));
+            Assert.NotNull(service.Store.Run(tx => tx.FindAccount(bystander.playerId)));
         }
     }
 
-    [SkippableFact]
-    public async Task Without_a_configured_pass_phrase_no_account_is_deleted()
-    {
-        var service = NewService();
-        var player = await NewPlayer(service);
-        await Refusal(player.client, "DeletePlayer", new SecureArgs { passwords = "" });
-        Assert.NotNull(service.Store.Run(tx => tx.FindAccount(player.playerId)));
-    }
 }
 
 public sealed class SqliteRewardFunctionTests(SqliteStoreFactory factory) : RewardFunctionTests(factory), IClassFixture<SqliteStoreFactory>;

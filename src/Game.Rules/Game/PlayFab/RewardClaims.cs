@@ -11,12 +11,27 @@ namespace Game.Game.PlayFab;
 /// </summary>
 public static class RewardClaims
 {
-    /// <summary>Claims one mail, or every mail for a negative id; the rewards granted, or none when the call failed.</summary>
+    /// <summary>
+    /// Claims one mail, or every mail for a negative id; the rewards granted, or none when the call failed or the
+    /// service refused the claim.
+    /// </summary>
     public static async Task<List<ShopRewardConfig>?> ClaimMailbox(IProgressionBackend backend, ProgressionState state, MailboxModel mailbox, int id,
         CancellationToken token = default)
     {
         var answer = ServerAnswer.Read<RedeemCouponOutput>(await backend.ExecuteFunctionAsync("ClaimMailbox", id, token).ConfigureAwait(true));
-        if (answer is null)
+        return answer is null ? null : ApplyMailbox(state, mailbox, id, answer);
+    }
+
+    /// <summary>
+    /// Follows the service's answer to a mail claim: a success grants its items and claims the mail here as the
+    /// service did; a refusal changes nothing and answers null, the mail staying for the player to see.
+    /// </summary>
+    public static List<ShopRewardConfig>? ApplyMailbox(ProgressionState state, MailboxModel mailbox, int id, RedeemCouponOutput answer)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(mailbox);
+        ArgumentNullException.ThrowIfNull(answer);
+        if (!answer.isSuccess)
         {
             return null;
         }
