@@ -200,21 +200,7 @@ internal sealed class PlayerFunctions(BackendService service)
         var next = model.day >= rows.Count ? 1 : model.day + 1;
         model.ApplyCheckIn(next, rows.Count, now);
         var row = rows.FirstOrDefault(r => r.day == next) ?? rows[next - 1];
-        var currency = row.rewardType switch
-        {
-            RewardType.gem => VirtualCurrency.GM,
-            RewardType.soul => VirtualCurrency.SL,
-            RewardType.gold => VirtualCurrency.GD,
-            _ => (VirtualCurrency?)null,
-        };
-        if (currency is { } type)
-        {
-            player.State.currency.Add(type, row.value, ChangeMoneySource.daily_check_in);
-        }
-        else
-        {
-            Log.Warning("backend: the check-in reward " + row.rewardType + " is kept by its mode's model, which the service does not write yet");
-        }
+        RewardClaims.GrantCheckIn(player.State, row);
         player.Save();
         return next;
     }

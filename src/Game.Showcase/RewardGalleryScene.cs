@@ -77,6 +77,13 @@ public sealed class RewardGalleryDriver : Behaviour
         (_, g) => DailyMissionItemPresenter.ClaimAll(g).Forget(nameof(RewardGalleryDriver)),
         (m, _) => m.ShowPopup<PopupMailBox>(conformSafeArea: true),
         (m, _) => m.ShowPopup<PopupMailBox>(p => p.tab!.indexTab = 1, conformSafeArea: true),
+        (m, g) =>
+        {
+            // Five days taken, the last yesterday: day 6 is due.
+            g.persistents.dailyCheckInModel.day = 5;
+            g.persistents.dailyCheckInModel.checkedUTC = g.persistents.environment.utcNow.AddDays(-1);
+            m.ShowPopup<PopupDailyCheckIn>(conformSafeArea: true);
+        },
     ];
 
     protected override void Update()

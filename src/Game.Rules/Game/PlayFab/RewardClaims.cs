@@ -47,6 +47,38 @@ public static class RewardClaims
         return rewards;
     }
 
+    /// <summary>
+    /// Grants a check-in day's reward to the player's models: currencies by their kind, tickets raised by the whole
+    /// part of the value. The service and the client grant the same row the same way.
+    /// </summary>
+    public static void GrantCheckIn(ProgressionState state, DailyCheckInConfig row)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(row);
+        var tickets = (int)Math.Clamp(Math.Truncate(row.value), 0, int.MaxValue);
+        switch (row.rewardType)
+        {
+            case RewardType.gem:
+                state.currency.Add(VirtualCurrency.GM, row.value, ChangeMoneySource.daily_check_in);
+                break;
+            case RewardType.soul:
+                state.currency.Add(VirtualCurrency.SL, row.value, ChangeMoneySource.daily_check_in);
+                break;
+            case RewardType.gold:
+                state.currency.Add(VirtualCurrency.GD, row.value, ChangeMoneySource.daily_check_in);
+                break;
+            case RewardType.defense_ticket:
+                state.defenseMode.ticketCount = (int)Math.Min(int.MaxValue, (long)state.defenseMode.ticketCount + tickets);
+                break;
+            case RewardType.arena_ticket:
+                state.arenaMode.ticketCount = (int)Math.Min(int.MaxValue, (long)state.arenaMode.ticketCount + tickets);
+                break;
+            case RewardType.raid_ticket:
+                state.raidMode.ticketCount = (int)Math.Min(int.MaxValue, (long)state.raidMode.ticketCount + tickets);
+                break;
+        }
+    }
+
     /// <summary>Claims the next first-days reward; the gems are added only when the service paid the day.</summary>
     public static async Task<bool> ClaimFirstRewards(IProgressionBackend backend, ProgressionState state, FirstRewardsModel model,
         CancellationToken token = default)

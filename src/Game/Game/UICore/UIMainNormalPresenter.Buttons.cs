@@ -123,7 +123,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnAddGem, AddCurrency);
         Bind(btnSetting, ComingSoon);
         Bind(btnFirstRewards, ComingSoon);
-        Bind(btnDailyCheckin, ComingSoon);
+        Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
         if (btnFirstRewards is { } first && app is { } game)
         {
             game.persistents.firstRewardsModel.checkedDayRx

@@ -28,6 +28,7 @@ public static class MissionTemplates
         Register<PopupAchievement>(runtime, Achievement);
         Register<PopupClaimIAP>(runtime, ClaimIAP);
         Register<PopupMailBox>(runtime, MailBox);
+        Register<PopupDailyCheckIn>(runtime, DailyCheckIn);
     }
 
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
@@ -310,5 +311,53 @@ public static class MissionTemplates
         title.Bold = true;
         var time = Text("Time", rect, 16, 38, width - 24, 26, "", 14, Muted);
         wire(row, title, time, button, selected);
+    }
+
+    // ---- the daily check-in ----
+
+    private static void DailyCheckIn(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(800, 600), UiKit.Panel).RectTransform;
+        var common = root.AddComponent<CommonPopupPresenter>();
+        common.content = content;
+        var popup = root.AddComponent<PopupDailyCheckIn>();
+        popup.titleText = Label("Title", content, Top, new Vector2(0, -40), new Vector2(800, 44), "", 28, UiKit.Text);
+        popup.titleText.Bold = true;
+        var close = Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22);
+        popup.closeBtns = [close];
+        var items = Rect("Days", content, Top, new Vector2(0, -266), new Vector2(720, 372));
+        var grid = items.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(96, 87);
+        grid.Spacing = new Vector2(8, 8);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        popup.itemContainer = items;
+        foreach (var (type, icon) in new[]
+                 {
+                     (RewardType.gem, "gem"), (RewardType.soul, "soul"), (RewardType.gold, "gold"), (RewardType.defense_ticket, "chest"),
+                     (RewardType.arena_ticket, "chest"), (RewardType.raid_ticket, "chest"),
+                 })
+        {
+            popup.itemTemplates.Add(new PopupDailyCheckIn.ItemReference { type = type, template = Template("CheckInDay " + type, r => CheckInDay(r, icon)) });
+        }
+        popup.claimBtn = Button("Claim", content, Bottom, new Vector2(0, 48), new Vector2(240, 58), T("text_popup_dailyreward_btn_claim", "Check in"), Good, 22);
+    }
+
+    private static void CheckInDay(GameObject root, string icon)
+    {
+        var rect = Rect(root);
+        rect.Set(TopLeft, TopLeft, Center, Vector2.Zero, new Vector2(96, 87));
+        var day = root.AddComponent<ItemDailyCheckIn>();
+        day.bgImg = Image(rect, RowColor);
+        var focus = Image(Stretch("Focus", rect), new Color(0.96f, 0.78f, 0.28f, 0.35f), raycast: false);
+        day.focus = focus.GameObject;
+        day.dayTxt = Label("Day", rect, Top, new Vector2(0, -12), new Vector2(90, 22), "", 15, Muted);
+        day.iconImg = Icon("Icon", rect, Center, new Vector2(0, 2), new Vector2(34, 34), CurrencyIcon(icon));
+        day.valueTxt = Label("Value", rect, Bottom, new Vector2(0, 13), new Vector2(90, 24), "", 17, UiKit.Text);
+        day.valueTxt.Bold = true;
+        var check = Label("Check", rect, Center, Vector2.Zero, new Vector2(70, 70), "✓", 44, Good);
+        day.check = check.GameObject;
+        check.GameObject.SetActive(false);
     }
 }
