@@ -60,6 +60,25 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
         await host.StopAsync();
     }
 
+    [Fact]
+    public async Task Logins_from_one_address_are_limited_past_a_burst()
+    {
+        using var service = Service();
+        var url = "http://127.0.0.1:" + FreePort();
+        await using var host = BackendHost.Build(service, ["--urls", url], loginsPerMinute: 8);
+        await host.StartAsync();
+        using var http = new HttpClient { BaseAddress = new Uri(url + "/") };
+        var statuses = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            using var answer = await http.PostAsync(BackendOperations.LoginWithCustomID, new StringContent(Login, System.Text.Encoding.UTF8, "application/json"));
+            statuses.Add((int)answer.StatusCode);
+        }
+        // A burst of a quarter of the minute's logins, then one now and then.
+        Assert.Equal([200, 200, 429, 429], statuses);
+        await host.StopAsync();
+    }
+
     [Theory]
     [InlineData("{\"statType\":\"BaseDamage\",\"buff\":1}", true)]
     [InlineData("{\"statType\":999,\"buff\":1}", false)]
@@ -105,9 +124,25 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
         Assert.Equal((int)BackendErrorCode.ConnectionFailed, (int)JObject.Parse(body)["errorCode"]!);
     }
 
-    private static (string ticket, string playerId) LogIn(BackendService service)
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public void A_new_login_ends_the_players_older_session(string kind)
     {
-        var (_, body) = service.Handle(BackendOperations.LoginWithCustomID, null, Login);
+        Skip.If(kind == "postgres" && postgres.unavailable is not null, postgres.unavailable);
+        using var service = Service(kind == "postgres" ? postgres.Create() : null);
+        var login = Login;
+        var (first, playerId) = LogIn(service, login);
+        var (second, again) = LogIn(service, login);
+        Assert.Equal(playerId, again);
+        var profile = "{}";
+        Assert.Equal(401, service.Handle(BackendOperations.GetPlayerProfile, first, profile).Status);
+        Assert.Equal(200, service.Handle(BackendOperations.GetPlayerProfile, second, profile).Status);
+    }
+
+    private static (string ticket, string playerId) LogIn(BackendService service, string? login = null)
+    {
+        var (_, body) = service.Handle(BackendOperations.LoginWithCustomID, null, login ?? Login);
         var data = JObject.Parse(body)["data"]!;
         return ((string)data["SessionTicket"]!, (string)data["PlayFabId"]!);
     }

@@ -63,6 +63,9 @@ public interface IStoreTransaction
 
     void DeleteSessionsOf(string playerId);
 
+    /// <summary>Removes every session that expired at or before <paramref name="nowTicks"/>.</summary>
+    void DeleteExpiredSessions(long nowTicks);
+
     /// <summary>Removes the player's account with its credentials, sessions, data, statistics and balances.</summary>
     void DeletePlayer(string playerId);
 
