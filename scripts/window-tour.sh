@@ -6,7 +6,7 @@
 # usage: scripts/window-tour.sh [--size WxH] [--dll PATH] [--seed N] OUTDIR
 #   --size  the virtual screen and window size (default 1280x720); presses are given for 1280x720 and scaled,
 #           so keep to 16:9 sizes (1600x900, 1920x1080)
-#   --dll   the game to run (default: the Debug build of src/Game.Desktop, built first)
+#   --dll   the game to run (default: src/Game.Desktop, built first in its play configuration)
 # Needs Xvfb, xdotool, xwd and ImageMagick's convert (Debian: xvfb xdotool x11-apps imagemagick).
 set -euo pipefail
 
@@ -34,7 +34,9 @@ done
 root="$(cd "$(dirname "$0")/.." && pwd)"
 if [[ -z "$dll" ]]; then
     dotnet build "$root/src/Game.Desktop" -v q >/dev/null
-    dll="$root/src/Game.Desktop/bin/Debug/net10.0/Game.Desktop.dll"
+    # The game builds in its play configuration (Release, for this machine's runtime); take the build just made.
+    dll=$(ls -t "$root"/src/Game.Desktop/bin/*/net10.0/Game.Desktop.dll "$root"/src/Game.Desktop/bin/*/net10.0/*/Game.Desktop.dll 2>/dev/null | head -1 || true)
+    [[ -n "$dll" ]] || { echo "no Game.Desktop.dll under src/Game.Desktop/bin after the build" >&2; exit 1; }
 fi
 width=${size%x*}
 height=${size#*x}

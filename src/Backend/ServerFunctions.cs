@@ -98,6 +98,7 @@ internal sealed class ServerFunctions(BackendService service)
             "ToolSyncData" => Player(_tools.ToolSyncData),
             "ToolUploadData" => Player(_tools.ToolUploadData),
             "ToolSyncDataMultiPlayer" => Player(_tools.ToolSyncDataMultiPlayer),
+            "ToolSendMail" => Player(_tools.ToolSendMail),
             "Crafting" => Player(_items.Crafting),
             "BanPlayerChat" => Player(_chat.BanPlayerChat),
             "UnbanPlayerChat" => Player(_chat.UnbanPlayerChat),

@@ -33,14 +33,14 @@ public static class BattleTestScene
     ];
 
     /// <summary>Builds the fight with about <paramref name="monsters"/> monsters shared out over the camps; everything random comes from the runtime's seeded source.</summary>
-    public static CombatFight Build(EngineRuntime runtime, int monsters = DefaultMonsters, string mapName = MapName)
+    public static CombatFight Build(EngineRuntime runtime, int monsters = DefaultMonsters, string mapName = MapName, int companions = 1, bool pet = true)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var battle = BattleMapScene.Build(runtime, mapName);
         var map = battle.Map;
         AddPathfinder(runtime, map);
         battle.Camera.GameObject.AddComponent<CameraShake>();
-        var fight = CombatFight.OnMap(runtime, map, battle.Camera, monsters);
+        var fight = CombatFight.OnMap(runtime, map, battle.Camera, monsters, companions, pet);
         BuildAmbience(runtime, map);
         return fight;
     }

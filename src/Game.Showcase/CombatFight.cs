@@ -70,7 +70,7 @@ public sealed class CombatFight
     }
 
     /// <summary>The fight on a built map: one camp per marker, the hero at the first player spot, the camera already there.</summary>
-    public static CombatFight OnMap(EngineRuntime runtime, Engine.Maps.MapLayout map, BattleCameraFollow camera, int monsters)
+    public static CombatFight OnMap(EngineRuntime runtime, Engine.Maps.MapLayout map, BattleCameraFollow camera, int monsters, int companions = 1, bool pet = true)
     {
         var fight = new CombatFight(runtime);
         var camps = map.Camps.Select(marker =>
@@ -81,7 +81,7 @@ public sealed class CombatFight
             return new MonsterCampData(spot);
         }).ToList();
         var perCamp = camps.Count == 0 ? 0 : Math.Max(1, monsters / camps.Count);
-        fight.Build(camps, perCamp, new Vector2(map.DefaultPlayerSpot.Position.X, map.DefaultPlayerSpot.Position.Y), companions: 1, pet: true, respawn: true, bossInFirstCamp: true);
+        fight.Build(camps, perCamp, new Vector2(map.DefaultPlayerSpot.Position.X, map.DefaultPlayerSpot.Position.Y), companions, pet, respawn: true, bossInFirstCamp: true);
         camera.followTarget = fight.Hero.Transform;
         return fight;
     }

@@ -64,7 +64,8 @@ public static class HeroTestScene
     public static PlayerController Build(EngineRuntime runtime, HeroTestOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var fight = CombatFight.OnOpenGround(runtime, options.camps, options.monstersPerCamp, companions: 0, pet: false, respawn: true);
+        // On the first world's map, as the game shows its hero, rather than on bare ground.
+        var fight = BattleTestScene.Build(runtime, options.camps * options.monstersPerCamp, companions: 0, pet: false);
         var templates = CombatTemplates.For(runtime);
         var at = fight.Hero.bodyPosition;
         EngineObject.DestroyImmediate(fight.Hero.GameObject);
@@ -100,7 +101,7 @@ public static class HeroTestScene
         }
         if (options.sidePanel > 0f)
         {
-            BuildSidePanel(runtime, options.sidePanel);
+            BuildSidePanel(runtime, options.sidePanel, sheet);
         }
         return controller;
     }
@@ -204,7 +205,7 @@ public static class HeroTestScene
         return mixer;
     }
 
-    private static void BuildSidePanel(EngineRuntime runtime, float share)
+    private static void BuildSidePanel(EngineRuntime runtime, float share, MCStats sheet)
     {
         var canvas = runtime.UI.CreateCanvas("Hero Test Canvas", 10);
         var canvasRect = (RectTransform)canvas.Transform;
@@ -223,6 +224,68 @@ public static class HeroTestScene
         ((RectTransform)panel.Transform).Set(new Vector2(1 - share, 0.1f), new Vector2(0.98f, 0.9f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         panel.Color = new Color(0.2f, 0.25f, 0.35f, 0.95f);
         panel.GameObject.AddComponent<AdaptiveCombatViewBlocker>();
+        // What the narrowed view is for: a sheet beside the fight, here the hero's own figures.
+        var lines = new (string Name, Func<double> Value)[]
+        {
+            ("Combat power", () => sheet.powerNormal.Value),
+            ("Attack damage", () => sheet.atk_dmg.Value),
+            ("Strike chance %", () => sheet.strike_chance.Value),
+            ("Strike damage", () => sheet.strike_dmg_mult.Value),
+            ("Attack speed", () => sheet.atk_spd.Value),
+            ("Move speed", () => sheet.movement_speed.Value),
+        };
+        var title = runtime.UI.CreateObject("Title", panel.Transform).AddComponent<UiText>();
+        ((RectTransform)title.Transform).Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-40, 40));
+        title.Text = "Hero";
+        title.FontSize = 28;
+        title.Bold = true;
+        title.Color = new Color(0.96f, 0.78f, 0.28f);
+        var texts = new List<(UiText Value, Func<double> Read)>();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var row = runtime.UI.CreateObject("Row " + i, panel.Transform).AddComponent<Image>();
+            ((RectTransform)row.Transform).Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -70 - i * 52), new Vector2(-40, 44));
+            row.Color = i % 2 == 0 ? new Color(0.26f, 0.31f, 0.42f, 1f) : new Color(0.22f, 0.27f, 0.37f, 1f);
+            var name = runtime.UI.CreateObject("Name", row.Transform).AddComponent<UiText>();
+            ((RectTransform)name.Transform).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-10, 0), new Vector2(-20, 0));
+            name.Text = lines[i].Name;
+            name.FontSize = 18;
+            name.Alignment = TextAnchor.MiddleLeft;
+            name.Color = new Color(0.7f, 0.74f, 0.82f);
+            var value = runtime.UI.CreateObject("Value", row.Transform).AddComponent<UiText>();
+            ((RectTransform)value.Transform).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-12, 0), new Vector2(-24, 0));
+            value.FontSize = 20;
+            value.Bold = true;
+            value.Alignment = TextAnchor.MiddleRight;
+            value.Color = new Color(0.94f, 0.95f, 0.98f);
+            texts.Add((value, lines[i].Value));
+        }
+        panel.GameObject.AddComponent<SheetFigures>().rows = texts;
+    }
+
+    /// <summary>Keeps the side panel's figures on the sheet's values.</summary>
+    private sealed class SheetFigures : Behaviour
+    {
+        public List<(UiText Value, Func<double> Read)> rows = [];
+        private double[] _shown = [];
+
+        protected override void Update()
+        {
+            if (_shown.Length != rows.Count)
+            {
+                _shown = Enumerable.Repeat(double.NaN, rows.Count).ToArray();
+            }
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var value = rows[i].Read();
+                // A figure is written only when it changes, so a steady frame makes no text.
+                if (value != _shown[i])
+                {
+                    _shown[i] = value;
+                    rows[i].Value.Text = StringHelper.AlphabetRound(value, 3);
+                }
+            }
+        }
     }
 
     /// <summary>Ends the stat sheet's watches with the scene.</summary>

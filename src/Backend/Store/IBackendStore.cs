@@ -38,6 +38,9 @@ public interface IStoreTransaction
 
     AccountRecord? FindAccount(string playerId);
 
+    /// <summary>Up to <paramref name="max"/> player ids in id order, those after <paramref name="after"/> (from the first when null).</summary>
+    List<string> PlayerIds(string? after, int max);
+
     /// <summary>The account of an unexpired session, held for this transaction as <see cref="HoldPlayer"/> does.</summary>
     AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks);
 

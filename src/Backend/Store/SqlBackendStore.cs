@@ -308,6 +308,17 @@ public abstract partial class SqlBackendStore : IBackendStore
         public AccountRecord? FindAccount(string playerId) =>
             ReadAccount("SELECT " + AccountColumns + " FROM accounts a WHERE a.player_id = @id", [("@id", playerId)], holds: false);
 
+        public List<string> PlayerIds(string? after, int max)
+        {
+            var ids = new List<string>();
+            using var reader = Query("SELECT player_id FROM accounts WHERE player_id > @after ORDER BY player_id LIMIT @max", [("@after", after ?? ""), ("@max", max)]);
+            while (reader.Read())
+            {
+                ids.Add(reader.GetString(0));
+            }
+            return ids;
+        }
+
         public AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks) =>
             ReadAccount(
                 "SELECT " + AccountColumns + " FROM sessions s JOIN accounts a ON a.player_id = s.player_id WHERE s.ticket = @t AND s.expires_at > @now" + store.HoldAccountRows,

@@ -56,6 +56,10 @@ public static class MapCatalog
     }
 
     /// <summary>Builds a shipped map by name, with the game's layer names and pictures.</summary>
-    public static MapLayout Build(EngineRuntime runtime, string name, Transform? parent = null) =>
-        MapBuilder.Build(runtime, Load(name), parent, BuildOptions);
+    public static MapLayout Build(EngineRuntime runtime, string name, Transform? parent = null)
+    {
+        var layout = MapBuilder.Build(runtime, Load(name), parent, BuildOptions);
+        MapApron.Lay(runtime, layout, BuildOptions);
+        return layout;
+    }
 }

@@ -7,6 +7,7 @@ using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Extentions;
 using Game.Game.UICore;
+using Color = Engine.Mathematics.Color;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes;
@@ -35,6 +36,7 @@ public static class LoadingScene
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
         camera.GameObject.Tag = "MainCamera";
         camera.BackgroundColor = new Engine.Mathematics.Color(0.07f, 0.08f, 0.12f);
+        TitleBackdrop.Compose(runtime, camera);
 
         Screen(runtime);
     }
@@ -43,29 +45,34 @@ public static class LoadingScene
     {
         var canvas = runtime.UI.CreateCanvas("LoadingCanvas");
         var root = canvas.RectTransform;
-        Image(Stretch("Background", root), new Engine.Mathematics.Color(0.07f, 0.08f, 0.12f), raycast: false);
+        // The map behind shows through a light shade that keeps the panels' text apart from the grass.
+        Image(Stretch("Background", root), new Engine.Mathematics.Color(0.02f, 0.03f, 0.06f, 0.3f), raycast: false);
         var loading = canvas.GameObject.AddComponent<LoadingPresenter>();
 
-        var logo = Rect("Logo en", root, Center, new Vector2(0, 130), new Vector2(900, 140));
-        var title = Fill("Title", logo, "ACTION RPG", 56, Gold);
+        var logo = Rect("Logo en", root, Center, new Vector2(0, 200), new Vector2(640, 150));
+        Framed(Image(logo, Color.White, raycast: false), "Sprites/UI/panel_black.png");
+        var title = Label("Title", logo, Top, new Vector2(0, -56), new Vector2(600, 80), "ACTION RPG", 56, Gold);
         title.Bold = true;
-        Label("Subtitle", logo, Bottom, new Vector2(0, -10), new Vector2(900, 34), "Hunt, grow, fight the bosses", 22, Muted);
+        Label("Subtitle", logo, Bottom, new Vector2(0, 28), new Vector2(600, 34), "Hunt, grow, fight the bosses", 22, Muted);
         loading.logoSprites = [new LangLogo(logo.GameObject, SystemLanguage.English)];
 
-        var waiting = Rect("DefaultPanel", root, Center, new Vector2(0, -140), new Vector2(600, 60));
+        var waiting = Rect("DefaultPanel", root, Center, new Vector2(0, -170), new Vector2(420, 64));
+        Framed(Image(waiting, Color.White, raycast: false), "Sprites/UI/panel_black.png");
         Fill("Text", waiting, Title + "...", 24, Muted);
         loading.defaultPanel = waiting.GameObject;
 
-        var login = Rect("LoginPanel", root, Center, new Vector2(0, -150), new Vector2(720, 140));
-        Label("Prompt", login, Top, new Vector2(0, -18), new Vector2(720, 36), LanguageConfigs.Localize("text_loading_choose_login", "Choose how to play"), 24, Ui.UiKit.Text);
+        var login = Rect("LoginPanel", root, Center, new Vector2(0, -150), new Vector2(720, 150));
+        Framed(Image(login, Color.White, raycast: false), "Sprites/UI/panel_black.png");
+        Label("Prompt", login, Top, new Vector2(0, -32), new Vector2(720, 36), LanguageConfigs.Localize("text_loading_choose_login", "Choose how to play"), 24, Ui.UiKit.Text);
         loading.loginGuestBtn = Button("LoginGuest", login, Bottom, new Vector2(0, 40), new Vector2(280, 60), LanguageConfigs.Localize("text_loading_login_guest", "Play as guest"), Accent, 22);
         loading.loginAndroidBtn = Button("LoginAndroid", login, Bottom, new Vector2(0, 40), new Vector2(280, 60), "Google", Good, 22);
         loading.loginIOSBtn = Button("LoginIOS", login, Bottom, new Vector2(-150, 40), new Vector2(280, 60), "Apple", PanelLight, 22);
         loading.loginDevBtn = Button("LoginDev", login, Bottom, new Vector2(300, 40), new Vector2(160, 60), "Developer", PanelLight, 18);
         loading.loginPanel = login.GameObject;
 
-        var download = Rect("DownloadingPanel", root, Center, new Vector2(0, -160), new Vector2(640, 90));
-        var track = Box("Slider", download, Top, new Vector2(0, -20), new Vector2(600, 22), PanelLight);
+        var download = Rect("DownloadingPanel", root, Center, new Vector2(0, -170), new Vector2(680, 110));
+        Framed(Image(download, Color.White, raycast: false), "Sprites/UI/panel_black.png");
+        var track = Box("Slider", download, Top, new Vector2(0, -28), new Vector2(600, 22), PanelLight);
         var slider = track.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
         var area = Stretch("Fill Area", track.Transform);
@@ -73,7 +80,7 @@ public static class LoadingScene
         slider.FillRect = fill.RectTransform;
         slider.Value = 0f;
         loading.downloadingSlider = slider;
-        loading.downloadingText = Label("Percent", download, Bottom, new Vector2(0, 18), new Vector2(600, 34), "0%", 24, Ui.UiKit.Text);
+        loading.downloadingText = Label("Percent", download, Bottom, new Vector2(0, 24), new Vector2(600, 34), "0%", 24, Ui.UiKit.Text);
         loading.downloadingPanel = download.GameObject;
 
         waiting.GameObject.SetActive(false);

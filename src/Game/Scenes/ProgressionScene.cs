@@ -20,6 +20,7 @@ public static class ProgressionScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         StageActorTemplates.Install(runtime);
+        new GameObject(runtime, "OpenedWithoutGame").AddComponent<OpenedWithoutGame>();
 
         var pathfinder = new GameObject(runtime, "Pathfinder").AddComponent<Pathfinder>();
         var grid = pathfinder.AddGridGraph(20, 20, 0.70710677f);

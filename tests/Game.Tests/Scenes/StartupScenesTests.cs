@@ -1,4 +1,5 @@
 using Game.Framework.App;
+using Game.Framework.Services;
 using Game.Game.UICore;
 using Game.Scenes;
 
@@ -15,6 +16,19 @@ public sealed class StartupScenesTests
         Assert.Equal(StartupScenes.Loading, game.Runtime.Scenes.NameOf(GameRunner.RestartBuildIndex));
         Assert.Equal(ReloadApp.LoadingScene, StartupScenes.Loading);
         Assert.Equal(ReloadApp.ReloadScene, StartupScenes.Reload);
+    }
+
+    [Fact]
+    public void The_main_scene_opened_on_its_own_goes_through_the_loading_scene_and_comes_back_with_the_game()
+    {
+        using var game = new GameHost();
+
+        game.Runtime.Scenes.LoadScene(StartupScenes.Progression);
+        game.Host.StepUntil(() => Locator<GameApp>.Get(game.Runtime) is not null, 10);
+        game.Host.StepUntil(() => game.Runtime.Scenes.IsLoaded(StartupScenes.Progression), 300);
+
+        Assert.NotNull(Locator<GameApp>.Get(game.Runtime));
+        Assert.NotNull(game.Runtime.FindObjectOfType<global::Game.Game.Modes.NormalModeController>());
     }
 
     [Fact]

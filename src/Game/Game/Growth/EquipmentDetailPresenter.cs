@@ -196,7 +196,9 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
         return s.upgradeNotice(s.rules.UpgradeEquipment(id, 1));
     }
 
-    private void OpenCraftingPopup(CraftingConfig? recipe) => UICore.UIManagers.Of(this)?.CloseAllPopups();
+    // No crafting screen is there to take over yet: closing every popup would only leave the player on the map.
+    private void OpenCraftingPopup(CraftingConfig? recipe) =>
+        UICore.NotifyPresenter.Show(this, LanguageConfigs.Localize("text_popup_comming_soon", "Coming soon"));
 
     private void RemoveClicks()
     {

@@ -56,8 +56,8 @@ public sealed class HeroGrowthContext
     /// <summary>Opens the stat and skill popup on a skill's transcendence panel; by default only selects the skill.</summary>
     public Action<SkillModel> showSkillTranscend { get; init; }
 
-    /// <summary>Opens the crafting popup on a recipe; nothing until a screen sets it.</summary>
-    public Action<CraftingConfig> gotoCrafting { get; init; } = static _ => { };
+    /// <summary>Opens the crafting popup on a recipe; null while no crafting screen is there to open.</summary>
+    public Action<CraftingConfig>? gotoCrafting { get; init; }
 
     /// <summary>The running game's: null until its inventory and hero-growth controllers are registered.</summary>
     public static HeroGrowthContext? FromGame(GameApp? app)

@@ -284,9 +284,15 @@ public sealed class CraftablePresenter : MonoBehaviourApp<GameApp>
         return resultTitleDic.TryGetValue(config.itemCraftingType, out var key) ? LanguageConfigs.Localize(key, key) : string.Empty;
     }
 
+    /// <summary>Leaves for the crafting popup on the recipe; with no crafting screen there, the panel stays and says so.</summary>
     public void GotoCrafting(CraftingConfig config)
     {
-        screen?.closeAllPopups();
-        screen?.gotoCrafting(config);
+        if (screen?.gotoCrafting is not { } open)
+        {
+            UICore.NotifyPresenter.Show(this, LanguageConfigs.Localize("text_popup_comming_soon", "Coming soon"));
+            return;
+        }
+        screen.closeAllPopups();
+        open(config);
     }
 }

@@ -56,6 +56,7 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
     public string? lastNotice { get; private set; }
 
     private readonly CompositeDisposable _disposables = new();
+    private readonly CompositeDisposable _mergeWatch = new();
     private bool _bound;
 
     public static readonly (InventoryType kind, string key, string fallback)[] Tabs =
@@ -92,6 +93,23 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
     /// Binds the controls the first time the screen context is there and, on every opening, clears the selection
     /// and retitles the tab; earlier runs of the set-up added a second click handler per opening.
     /// </summary>
+    /// <summary>Merge all is offered only while some item of the open tab holds enough copies to merge.</summary>
+    private void WatchMergeAll(GrowthScreenContext s)
+    {
+        _mergeWatch.Clear();
+        if (btnMergeAll is null || selectedType is not (InventoryType.weapon or InventoryType.armor or InventoryType.helmet))
+        {
+            return;
+        }
+        var items = s.inventory.GetItemList(selectedType);
+        void Refresh() => btnMergeAll.Interactable = items.Exists(s.rules.IsCanMerge);
+        foreach (var item in items)
+        {
+            item.amountRx.Subscribe(_ => Refresh()).AddTo(_mergeWatch);
+        }
+        Refresh();
+    }
+
     public bool Bind()
     {
         screen ??= GrowthScreenContext.FromGame(app);
@@ -119,6 +137,7 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
             OpenTab(index);
             SelectTab(index);
             btnMergeAll?.GameObject.SetActive(selectedType is InventoryType.weapon or InventoryType.armor or InventoryType.helmet);
+            WatchMergeAll(s);
             Retitle();
             s.selectedItemRx.Value = null;
         }).AddTo(_disposables);
@@ -230,6 +249,7 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
     protected override void OnDestroy()
     {
         _disposables.Dispose();
+        _mergeWatch.Dispose();
         base.OnDestroy();
     }
 }

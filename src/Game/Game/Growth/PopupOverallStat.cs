@@ -85,14 +85,21 @@ public sealed class PopupOverallStat : SidePopup
     }
 }
 
-/// <summary>The general page: combat power per mode, the furthest stage, monsters defeated and time played, in one text.</summary>
+/// <summary>
+/// The general page: combat power per mode, the furthest stage, monsters defeated and time played, in one text of
+/// one line each; a layout that gives rows shows each line in its row, split at its colon into a name and a value.
+/// </summary>
 public sealed class OverallStatTabGeneral : Presenter
 {
     public UiText? txtDesc;
 
+    /// <summary>Name and value texts of the rows, in line order; empty to show the one text as it is.</summary>
+    public List<(UiText name, UiText value)> rows = [];
+
     public OverallStatSources? sources;
 
-    public const string DefaultText = "Combat power {0} · Arena {1} · Defence {2} · Raid {3} · Furthest stage {4} · Monsters defeated {5} · Time played {6}";
+    public const string DefaultText =
+        "Combat power: {0}\nArena power: {1}\nDefence power: {2}\nRaid power: {3}\nFurthest stage: {4}\nMonsters defeated: {5}\nTime played: {6}";
 
     private bool _bound;
 
@@ -112,7 +119,26 @@ public sealed class OverallStatTabGeneral : Presenter
                 s.stats.powerDefense.Select(static _ => Unit.Default), s.stats.powerRaid.Select(static _ => Unit.Default));
         Observable.Merge(powers, s.state.normalMode.unlockedLocationRx.Select(static _ => Unit.Default),
                 s.state.statistic.monsterKillRx.Select(static _ => Unit.Default), s.state.statistic.minutesPlayedRx.Select(static _ => Unit.Default))
-            .Subscribe(this, static (_, p) => p.txtDesc?.Text = p.Text()).AddTo(bindingContext);
+            .Subscribe(this, static (_, p) => p.Show(p.Text())).AddTo(bindingContext);
+    }
+
+    private void Show(string text)
+    {
+        txtDesc?.Text = text;
+        if (rows.Count == 0)
+        {
+            return;
+        }
+        txtDesc?.GameObject.SetActive(false);
+        var lines = text.Split('\n');
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var line = i < lines.Length ? lines[i] : string.Empty;
+            var colon = line.LastIndexOf(':');
+            rows[i].name.Text = colon < 0 ? line : line[..colon];
+            rows[i].value.Text = colon < 0 ? string.Empty : line[(colon + 1)..].Trim();
+            rows[i].name.Transform.Parent!.GameObject.SetActive(line.Length > 0);
+        }
     }
 
     public string Text()

@@ -63,7 +63,6 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
         return id;
     }
 
-
     /// <summary>The id for the batch about to be sent: the open batch's, so a stored copy and the sent one agree.</summary>
     public string IdForSending() => openBatchId ?? NewBatchId();
 

@@ -33,6 +33,10 @@ public sealed class NotifyPresenter : Presenter, ISimplePopup
 
     public void Close() => UIManagers.Of(this)?.ClosePopup(GameObject);
 
+    /// <summary>Shows a notice through the popup manager of <paramref name="near"/>'s canvas, replacing an open one.</summary>
+    public static void Show(Engine.Core.Component near, string text) =>
+        UIManagers.Of(near)?.ShowPopup<NotifyPresenter>(n => n.Set(text), allowReplace: true);
+
     /// <summary>Announces an upgrade's result; the zero vector leaves the notice where its template puts it.</summary>
     public static async Task ShowUpgradeResult(bool isSuccess, Vector3 position = default)
     {

@@ -94,7 +94,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnGrowth, ComingSoon);
         Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
-        Bind(btnMail, ComingSoon);
+        Bind(btnMail, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupMailBox>(conformSafeArea: true));
         Bind(btnRegister, () => UIManagers.Of(this)?.ShowPopup<PopupMonsterItem>(conformSafeArea: true));
         Bind(btnCompanion, () => UIManagers.Of(this)?.ShowPopup<PopupCompanion>(conformSafeArea: true));
         Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
@@ -123,7 +123,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnAddGem, AddCurrency);
         Bind(btnSetting, ComingSoon);
         Bind(btnFirstRewards, ComingSoon);
-        Bind(btnDailyCheckin, ComingSoon);
+        Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
         if (btnFirstRewards is { } first && app is { } game)
         {
             game.persistents.firstRewardsModel.checkedDayRx

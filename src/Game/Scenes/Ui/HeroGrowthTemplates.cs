@@ -328,7 +328,10 @@ public static class HeroGrowthTemplates
         for (var i = 0; i < 2; i++)
         {
             popup.buttonItems.Add(Btn("Tab" + i, content, 20 + i * 170, 58, 160, 34, names[i], PanelLight));
-            popup.goSelects.Add(Panel("Selected", content, 20 + i * 170, 94, 160, 4, UiKit.Gold).GameObject);
+            var mark = Panel("Selected", content, 20 + i * 170, 94, 160, 4, UiKit.Gold).GameObject;
+            // The popup marks its open tab when it binds; until then the first tab is the open one.
+            mark.SetActive(i == 0);
+            popup.goSelects.Add(mark);
         }
     }
 
@@ -415,9 +418,23 @@ public static class HeroGrowthTemplates
         card.btnUse = Btn("Use", r, 8, 148, 76, 30, T("text_common_ui_text_use", "Use"), Accent, 13);
         card.btnUpgrade = Btn("Upgrade", r, 88, 148, 76, 30, "", Good, 12);
         card.txtGoldCost = ButtonText(card.btnUpgrade);
-        card.btnSell = Btn("Sell", r, 8, 184, 156, 28, T("text_common_ui_text_sell", "Sell"), Warn, 12);
+        // The cost names its currency: a coin ahead of the figure, the figure moved right of it.
+        if (CurrencyIcon(frame.GameObject, "gold") is { } coin)
+        {
+            var icon = Panel("Coin", card.btnUpgrade.Transform, 4, 6, 18, 18, Color.White);
+            icon.Sprite = coin;
+            icon.RaycastTarget = false;
+            card.txtGoldCost.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(-22, 0));
+        }
+        card.btnSell = Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12);
+        card.txtSoulGet = ButtonText(card.btnSell);
         card.goLock = Panel("Lock", r, 0, 0, 172, 220, Lock).GameObject;
         card.goLock.GetComponent<Image>()!.RaycastTarget = false;
+        // A companion not yet held says where one comes from, under its dimmed picture.
+        // Its band hides the level line, which means nothing before the first copy.
+        var band = Panel("HowToGet", card.goLock.Transform, 4, 104, 164, 20, new Color(0.08f, 0.08f, 0.12f, 1f));
+        band.RaycastTarget = false;
+        Text("Text", band.Transform, 0, 0, 164, 20, T("text_popup_companion_text_howtoget", "Get one from the shop's draws"), 11, UiKit.Gold, TextAnchor.MiddleCenter);
         return card;
     }
 
@@ -474,11 +491,29 @@ public static class HeroGrowthTemplates
         var power = At("Power", content, 20, 108, Width - 40, 600);
         var tabGeneral = Btn("TabGeneral", content, 20, 58, 160, 34, T("text_popup_characterstat_tab_general", "General"), PanelLight);
         var tabPower = Btn("TabPower", content, 190, 58, 160, 34, T("text_popup_characterstat_tab_power", "Power"), PanelLight);
-        tabGeneral.OnClick.AddListener(() => { general.GameObject.SetActive(true); power.GameObject.SetActive(false); });
-        tabPower.OnClick.AddListener(() => { general.GameObject.SetActive(false); power.GameObject.SetActive(true); });
+        var markGeneral = Panel("Selected", content, 20, 94, 160, 4, UiKit.Gold).GameObject;
+        var markPower = Panel("Selected", content, 190, 94, 160, 4, UiKit.Gold).GameObject;
+        markPower.SetActive(false);
+        void Page(bool showGeneral)
+        {
+            general.GameObject.SetActive(showGeneral);
+            power.GameObject.SetActive(!showGeneral);
+            markGeneral.SetActive(showGeneral);
+            markPower.SetActive(!showGeneral);
+        }
+        tabGeneral.OnClick.AddListener(() => Page(true));
+        tabPower.OnClick.AddListener(() => Page(false));
 
         var g = general.GameObject.AddComponent<OverallStatTabGeneral>();
         g.txtDesc = Text("Desc", general, 0, 0, Width - 40, 300, "", 20, UiKit.Text, TextAnchor.UpperLeft);
+        for (var i = 0; i < 7; i++)
+        {
+            var row = Panel("Row" + i, general, 0, i * 52, Width - 40, 46, i % 2 == 0 ? Row : Cell);
+            Panel("Accent", row.Transform, 0, 0, 4, 46, i < 4 ? UiKit.Gold : Accent);
+            g.rows.Add((Text("Name", row.Transform, 20, 0, 300, 46, "", 18, Muted),
+                Text("Value", row.Transform, 320, 0, Width - 380, 46, "", 20, UiKit.Text, TextAnchor.MiddleRight)));
+            g.rows[i].value.Bold = true;
+        }
         popup.tabGeneral = g;
 
         var p = power.GameObject.AddComponent<OverallStatTabPower>();

@@ -50,6 +50,43 @@ public static class MainScreenContent
         ("btnSetting", "text_mainscreen_ui_button_setting", "Settings"),
     ];
 
+    /// <summary>The painted picture on each menu button, by the presenter's field.</summary>
+    public static readonly IReadOnlyDictionary<string, string> MenuIcons = new Dictionary<string, string>
+    {
+        ["btnEquip"] = "Sprites/Equipment/weapon/weapon_6.png",
+        ["btnStat"] = "Sprites/Buffs/icon_buff_atk.png",
+        ["btnSelectStage"] = "Sprites/CommonIcons/icon_star.png",
+        ["btnQuest"] = "Sprites/CommonIcons/icon_pass.png",
+        ["btnShop"] = "Sprites/CommonIcons/icon_gem.png",
+        ["btnMail"] = "Sprites/CommonIcons/icon_chest.png",
+        ["btnRaidMode"] = "Sprites/CommonIcons/icon_ticket_raid.png",
+        ["btnArenaMode"] = "Sprites/CommonIcons/icon_ticket_arena.png",
+        ["btnDefenseMode"] = "Sprites/CommonIcons/icon_ticket_defense.png",
+        ["btnRegister"] = "Sprites/CommonIcons/icon_shard.png",
+        ["btnCompanion"] = "Sprites/Equipment/fellow/fellow_1.png",
+        ["btnLantern"] = "Sprites/Equipment/soul_lantern/soul_lantern_1.png",
+        ["btnOverallStats"] = "Sprites/CommonIcons/icon_trophy.png",
+    };
+
+    /// <summary>
+    /// A menu button: a painted frame that lets a little of the fight show through, its picture on the left and its
+    /// label beside it; without a picture the label takes the whole button.
+    /// </summary>
+    private static Button MenuButton(string name, Transform parent, Vector2 position, string label)
+    {
+        var image = Box(name, parent, Top, position, new Vector2(140, 46), new Engine.Mathematics.Color(0.62f, 0.68f, 0.85f, 0.92f));
+        Framed(image, "Sprites/UI/button_grey.png", 20f);
+        var hasIcon = MenuIcons.TryGetValue(name, out var address);
+        if (hasIcon)
+        {
+            Icon("Icon", image.Transform, new Vector2(0f, 0.5f), new Vector2(21, 0), new Vector2(30, 30), address!);
+        }
+        var text = Label("Text", image.Transform, new Vector2(0f, 0.5f), new Vector2(hasIcon ? 89 : 70, 0), new Vector2(hasIcon ? 104 : 130, 40), label, hasIcon ? 14 : 16,
+            UiKit.Text, hasIcon ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
+        text.Bold = true;
+        return image.GameObject.AddComponent<Button>();
+    }
+
     /// <summary>The main screen over the battle; the growth popups it keeps go under <paramref name="ui"/>'s popup container.</summary>
     public static UIMainNormalPresenter Compose(EngineRuntime runtime, UIManager? ui = null)
     {
@@ -116,7 +153,7 @@ public static class MainScreenContent
         for (var i = 0; i < Menu.Length; i++)
         {
             var (name, key, label) = Menu[i];
-            var button = Button(name, menu, Top, new Vector2(0, -23 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
+            var button = MenuButton(name, menu, new Vector2(0, -23 - i * 54), LanguageConfigs.Localize(key, label));
             typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
         // Inside the menu so it scales and shifts with it; low enough to clear the news strip, high enough to clear the combat buttons.
@@ -124,20 +161,20 @@ public static class MainScreenContent
         for (var i = 0; i < GrowthMenu.Length; i++)
         {
             var (name, key, label) = GrowthMenu[i];
-            var button = Button(name, growth, Top, new Vector2(0, -23 - i * 54), new Vector2(140, 46), LanguageConfigs.Localize(key, label), Panel, 18);
+            var button = MenuButton(name, growth, new Vector2(0, -23 - i * 54), LanguageConfigs.Localize(key, label));
             typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
-        main.btnMore = Button("btnMore", menu, Top, new Vector2(-150, -110 - GrowthMenu.Length * 54 - 23), new Vector2(140, 46),
-            LanguageConfigs.Localize("text_mainscreen_ui_button_more", "More  +"), PanelLight, 18);
+        main.btnMore = MenuButton("btnMore", menu, new Vector2(-150, -110 - GrowthMenu.Length * 54 - 23),
+            LanguageConfigs.Localize("text_mainscreen_ui_button_more", "More  +"));
         Guide(main.btnStat!, ButtonTutorialType.button_stat);
         Guide(main.btnEquip!, ButtonTutorialType.button_equip);
         Guide(main.btnQuest!, ButtonTutorialType.button_quest);
-        main.btnPowerSave = Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15);
-        main.btnFirstRewards = Button("btnFirstRewards", root, TopLeft, new Vector2(82, -392), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_firstrewards", "First rewards"), PanelLight, 15);
-        main.btnPlaytimeRewards = Button("btnPlaytimeRewards", root, TopLeft, new Vector2(82, -436), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15);
+        main.btnPowerSave = Painted(Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15));
+        main.btnFirstRewards = Painted(Button("btnFirstRewards", root, TopLeft, new Vector2(82, -392), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_firstrewards", "First rewards"), PanelLight, 15));
+        main.btnPlaytimeRewards = Painted(Button("btnPlaytimeRewards", root, TopLeft, new Vector2(82, -436), new Vector2(144, 36),
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15));
         main.notificationEquipment = Icon("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png").GameObject;
         main.notificationEquipment.SetActive(false);
 
@@ -262,7 +299,7 @@ public static class MainScreenContent
             presenter.goPointer = Label("Pointer", button.Transform, Top, new Vector2(0, 16), new Vector2(40, 24), "v", 22, Gold).GameObject;
             presenter.goPointer.GetComponent<UiText>()!.Bold = true;
         }
-        var local = Button("LocalBuff", root, TopLeft, new Vector2(82, -304), new Vector2(144, 36), "", PanelLight, 15);
+        var local = Painted(Button("LocalBuff", root, TopLeft, new Vector2(82, -304), new Vector2(144, 36), "", PanelLight, 15));
         var move = local.GameObject.AddComponent<ButtonBuffMovePresenter>();
         move.btnBuff = local;
         move.txtCoolDown = ButtonText(local);

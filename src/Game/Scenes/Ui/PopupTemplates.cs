@@ -48,7 +48,9 @@ public static class PopupTemplates
     {
         StretchRoot(root);
         Backdrop(root.Transform, Dim);
-        var content = Box("Content", root.Transform, Center, Vector2.Zero, size, Panel).RectTransform;
+        var box = Box("Content", root.Transform, Center, Vector2.Zero, size, Engine.Mathematics.Color.White);
+        Framed(box);
+        var content = box.RectTransform;
         var popup = root.AddComponent<CommonPopupPresenter>();
         popup.content = content;
         return (popup, content);

@@ -73,6 +73,37 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>
+    /// Gives an image the painted frame at <paramref name="address"/> (a "Sprites/UI/panel_…" or "button_…" piece),
+    /// cut in nine so its corners keep their size at any rect; the image's colour then tints the painting.
+    /// </summary>
+    public static Image Framed(Image image, string address = "Sprites/UI/panel.png", float border = 18f)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (Picture(image.Transform, address) is not { } sprite)
+        {
+            return image;
+        }
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Border = new System.Numerics.Vector4(border);
+        return image;
+    }
+
+    /// <summary>A button made by <see cref="Button"/> in the painted button frame, its flat colour kept as the tint.</summary>
+    public static Button Painted(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.GetComponent<Image>() is { } image)
+        {
+            var c = image.Color;
+            // The painting is mid-grey; lifting the flat colour keeps the button as light as it was.
+            image.Color = new Color(Math.Min(1f, c.R * 1.9f), Math.Min(1f, c.G * 1.9f), Math.Min(1f, c.B * 1.9f), 0.94f);
+            Framed(image, "Sprites/UI/button_grey.png", 16f);
+        }
+        return button;
+    }
+
     /// <summary>The picture at <paramref name="address"/>, or null when the runtime's art has none.</summary>
     public static Engine.Rendering.Sprite? Picture(Transform anyObject, string address) =>
         anyObject.GameObject.Runtime.Art.TryGetSprite(address, out var sprite) ? sprite : null;

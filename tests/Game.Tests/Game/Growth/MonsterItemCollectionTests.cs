@@ -208,6 +208,10 @@ public sealed class MonsterItemCollectionTests
 
         Assert.Equal(1, c.x.closedAll);
         Assert.Same(c.x.f.state.character.GetSkill(transcend[0].cfg!.skillName), c.x.screen.skillTranscendSelectedRx.Value);
+
+        // With no crafting screen to go to, Craft leaves the collection open instead of closing everything.
+        crafts[0].GotoCrafting(crafts[0].cfg!);
+        Assert.Equal(1, c.x.closedAll);
     }
 
     [Theory]

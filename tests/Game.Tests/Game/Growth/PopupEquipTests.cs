@@ -17,6 +17,9 @@ public sealed class PopupEquipTests
     {
         using var host = new HeadlessHost();
         var f = new ProgressionFixture();
+        // A weapon that has a recipe is crafted rather than merged; without recipes every weapon merges.
+        f.configs.craftingConfigs.itemList.Clear();
+        f.configs.craftingConfigs.itemDic.Clear();
         f.Give("WN_1");
         f.Give("MT_1");
         var ui = host.Runtime.UI;
@@ -75,5 +78,13 @@ public sealed class PopupEquipTests
         popup.indexTab = 3;
         Assert.True(popup.containerItems[3].GameObject.ActiveSelf);
         Assert.False(popup.btnMergeAll.GameObject.ActiveSelf);
+
+        // Merge all is offered while some weapon holds the copies a merge takes, and follows the count.
+        popup.indexTab = 0;
+        var weapon = f.state.inventory.GetInventoryItem("WN_1")!;
+        weapon.amount = InventoryRules.MERGE_DUPLICATES_AMOUNT - 1;
+        Assert.False(popup.btnMergeAll.Interactable);
+        weapon.amount = InventoryRules.MERGE_DUPLICATES_AMOUNT;
+        Assert.True(popup.btnMergeAll.Interactable);
     }
 }
