@@ -24,7 +24,7 @@ internal static class LaunchScenes
         runtime.Scenes.Register(GrowthInfoGalleryScene.Name, _ => GrowthInfoGalleryScene.Build(runtime));
         HeroTestScene.RegisterAll(runtime);
         runtime.Scenes.Register(PopupGalleryScene.Name, _ => PopupGalleryScene.Build(runtime));
-        runtime.Scenes.Register(ChatGalleryScene.Name, _ => ChatGalleryScene.Build(runtime));
         runtime.Scenes.Register(RewardGalleryScene.Name, _ => RewardGalleryScene.Build(runtime));
+        runtime.Scenes.Register(ChatGalleryScene.Name, _ => ChatGalleryScene.Build(runtime));
     }
 }
