@@ -19,6 +19,12 @@ namespace Backend;
 /// </summary>
 public sealed partial class BackendService : IDisposable
 {
+    /// <summary>The matches the room service saw begin, against which match results are credited.</summary>
+    public MatchLedger matches { get; } = new();
+
+    /// <summary>Lets the room service tell this back end which players begin a match together.</summary>
+    public void WatchRooms(Game.Rooms.RoomServer server) => server.sceneLoaded = matches.Started;
+
     /// <summary>The two user-data keys the client may write: its session ticket.</summary>
     public static readonly IReadOnlySet<string> ClientWritableKeys = new HashSet<string>(StringComparer.Ordinal) { "sessionTicketId", "sessionTicketTimestamp" };
 

@@ -68,6 +68,7 @@ public static class DesktopBackend
         }
         // The room service inside the game, on the same sessions; a single player can open a raid or search a defence partner.
         var rooms = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(RoomSeed));
+        service.WatchRooms(rooms.server);
         // And its chat service, whose channels this process holds; their history is kept in the same store.
         var chat = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(store), clock, new StoreChatHistory(store)) { saveEachLine = true };
         Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId), new ChatServiceConnection(chat, RoomAppId)));
