@@ -200,8 +200,14 @@ public static class MainScreenContent
     {
         Rect(root).Set(Center, Center, Center, Vector2.Zero, new Vector2(10, 10));
         var notice = root.AddComponent<NotifyPresenter>();
+        var band = Framed(Box("Band", root.Transform, Center, Vector2.Zero, new Vector2(10, 40), new Engine.Mathematics.Color(0.1f, 0.1f, 0.12f, 0.65f)),
+            "Sprites/UI/panel_black.png", 12f);
+        band.RaycastTarget = false;
         notice.txtDesc = Label("Desc", root.Transform, Center, Vector2.Zero, new Vector2(700, 40), "", 24, UiKit.Text);
         notice.txtDesc.Bold = true;
+        var backing = root.AddComponent<NoticeBacking>();
+        backing.text = notice.txtDesc;
+        backing.band = band;
     });
 
     /// <summary>Lets the guided tutorial point at <paramref name="button"/> by its kind.</summary>
