@@ -74,7 +74,8 @@ public static class UiPartsTemplates
         slider.Interactable = false;
         slider.FillRect = Image(Stretch("Fill", Stretch("Fill Area", track.Transform)), Good, raycast: false).RectTransform;
         bar.sldExp = slider;
-        bar.txtAddExp = Fill("Gain", track.Transform, "", 14, UiKit.Text);
+        // The gain shows under the level plate, in the clear, rather than over the bar it fills.
+        bar.txtAddExp = Label("Gain", root, new Vector2(0f, 0.5f), new Vector2(58, -26), new Vector2(116, 22), "", 15, UiKit.Gold, TextAnchor.MiddleLeft);
         bar.txtAddExp.Bold = true;
         bar.txtAddExp.Color = bar.txtAddExp.Color with { A = 0f };
         return bar;
