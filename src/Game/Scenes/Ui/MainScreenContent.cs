@@ -333,16 +333,16 @@ public static class MainScreenContent
     {
         var dim = Image(Stretch("SubMenuDim", root), new Engine.Mathematics.Color(0f, 0f, 0f, 0.5f));
         main.goDim = dim.GameObject;
-        var panel = Box("SubMenu", root, TopRight, new Vector2(-510, -300), new Vector2(400, 330), new Engine.Mathematics.Color(0.08f, 0.09f, 0.12f, 0.95f));
+        var panel = Framed(Box("SubMenu", root, TopRight, new Vector2(-510, -300), new Vector2(400, 330), new Engine.Mathematics.Color(0.85f, 0.88f, 1f, 0.97f)));
         main.goSubMenu = panel.GameObject;
         main.subMoreContent = panel.RectTransform;
         Label("Title", panel.Transform, Top, new Vector2(-40, -24), new Vector2(300, 30), LanguageConfigs.Localize("text_mainscreen_ui_text_more", "More"), 20, Gold).Bold = true;
-        main.btnLess = Button("btnLess", panel.Transform, TopRight, new Vector2(-34, -24), new Vector2(52, 36), "-", PanelLight, 22);
+        main.btnLess = Painted(Button("btnLess", panel.Transform, TopRight, new Vector2(-34, -24), new Vector2(52, 36), "-", PanelLight, 22));
         for (var i = 0; i < MoreMenu.Length; i++)
         {
             var (name, key, label) = MoreMenu[i];
             var position = new Vector2(i % 2 == 0 ? -96 : 96, -74 - i / 2 * 54);
-            var button = Button(name, panel.Transform, Top, position, new Vector2(180, 46), LanguageConfigs.Localize(key, label), Panel, 17);
+            var button = Painted(Button(name, panel.Transform, Top, position, new Vector2(180, 46), LanguageConfigs.Localize(key, label), PanelLight, 17));
             typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
         dim.GameObject.SetActive(false);
