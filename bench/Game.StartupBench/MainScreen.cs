@@ -172,7 +172,7 @@ internal static class MainScreen
     }
 
     /// <summary>The executable the README's play command builds and runs, found from the repository root.</summary>
-    private static string? PlayBuild()
+    public static string? PlayBuild()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -25,10 +25,23 @@ public static class Program
         {
             Console.WriteLine("Game.StartupBench [--runs N] [--cold-runs N]");
             Console.WriteLine("  prints the median warm start-up (in this process) and cold start-up (a new game process) to the loading scene's first frame");
+            Console.WriteLine("Game.StartupBench --simulate [--cold-runs N] [--game PATH/Game.Desktop.dll]");
+            Console.WriteLine("  prints the simulated seconds per wall second of the simulate command as a whole process, on a 20-row table");
             Console.WriteLine("Game.StartupBench --main [--cold-runs N] [--game PATH/Game.Desktop.dll]");
             Console.WriteLine("  prints the median time from starting the play build's process to the main screen's first frame, against the game's");
             Console.WriteLine("  own back end: a first start (guest login, headless) and a returning player's start, headless and (under a display) in the window");
             return 0;
+        }
+        if (args.Contains("--simulate"))
+        {
+            var gameAt = Array.IndexOf(args, "--game");
+            var simulator = gameAt >= 0 && gameAt + 1 < args.Length ? args[gameAt + 1] : MainScreen.PlayBuild();
+            if (simulator is null)
+            {
+                Console.Error.WriteLine("the play build is missing: run 'dotnet build -c Release src/Game.Desktop' first");
+                return 1;
+            }
+            return TryCount(args, "--cold-runs", 5, out var simRuns) ? SimulatorProcessBench.Run(simulator, simRuns) : 1;
         }
         if (args.Contains("--main"))
         {

@@ -68,7 +68,10 @@ public static class WarmUpBenchmark
         Print($"warmup_{tiered}_frames_1_to_100_{actors}_actors", Mean(cold, 0, 100), $"ms (again: {Mean(warm, 0, 100):0.###} ms)");
         Print($"warmup_{tiered}_frames_1_to_1000_{actors}_actors", Mean(cold, 0, 1000), $"ms (again: {Mean(warm, 0, 1000):0.###} ms)");
         Print($"warmup_{tiered}_frames_1001_to_2000_{actors}_actors", Mean(cold, 1000, 1000), $"ms (again: {Mean(warm, 1000, 1000):0.###} ms)");
-        Print($"warmup_{tiered}_frames_{steadyFrom}_to_{total}_{actors}_actors", Mean(cold, steadyFrom - 1, 1000), $"ms (again: {Mean(warm, steadyFrom - 1, 1000):0.###} ms)");
+        if (steadyFrom != 1001)
+        {
+            Print($"warmup_{tiered}_frames_{steadyFrom}_to_{total}_{actors}_actors", Mean(cold, steadyFrom - 1, 1000), $"ms (again: {Mean(warm, steadyFrom - 1, 1000):0.###} ms)");
+        }
         Print($"warmup_{tiered}_first_1000_over_same_frames_warm_{actors}_actors", Mean(cold, 0, 1000) / Mean(warm, 0, 1000), "x");
         Print($"warmup_{tiered}_first_1000_over_steady_{actors}_actors", Mean(cold, 0, 1000) / Mean(warm, steadyFrom - 1, 1000), "x");
         Print($"warmup_{tiered}_slowest_first_frames_{actors}_actors", cold.Max(), $"ms (again: {warm.Max():0.###} ms)");

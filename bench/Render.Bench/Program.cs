@@ -41,6 +41,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string scene = "all";
+        string? ideal = null;
         int frames = 300, warmup = 600;
         for (var i = 0; i < args.Length; i++)
         {
@@ -51,6 +52,9 @@ public static class Program
                     return 0;
                 case "--scene" when i + 1 < args.Length:
                     scene = args[++i];
+                    break;
+                case "--ideal" when i + 1 < args.Length:
+                    ideal = args[++i];
                     break;
                 case "--frames" when TryInt(args, ++i, out frames) && frames > 0:
                 case "--warmup" when TryInt(args, ++i, out warmup) && warmup >= 0:
@@ -64,6 +68,10 @@ public static class Program
         {
             Console.Error.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 1;
+        }
+        if (ideal is not null)
+        {
+            return RunIdeal(ideal, frames, warmup);
         }
         if (scene == "all")
         {
@@ -163,8 +171,9 @@ public static class Program
                 height = host.ScreenHeight;
             }
 
-            var idealMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120), spread: false);
-            var spreadMs = Ideal(quads, width, height, frames, warmup: Math.Min(warmup, 120), spread: true);
+            // In a process of its own: Raylib keeps the window flags of the game's window (multisampling among them)
+            // for any window opened after it in the same process.
+            var (idealMs, spreadMs) = IdealInChild(quads, width, height, frames, Math.Min(warmup, 120));
             var name = scene == "main" ? "main_screen" : scene;
             Print($"render_{name}_msaa", msaa ? 1 : 0, "on");
             Print($"render_{name}_quads_per_frame", quads.Count, "quads");
@@ -192,6 +201,80 @@ public static class Program
             {
             }
         }
+    }
+
+    private const string IdealMark = "ideal frame medians: ";
+
+    private static (double Ideal, double Spread) IdealInChild(List<CapturedQuad> quads, int width, int height, int frames, int warmup)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "renderbench-quads-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var writer = new BinaryWriter(File.Create(file)))
+            {
+                writer.Write(width);
+                writer.Write(height);
+                writer.Write(quads.Count);
+                foreach (var q in quads)
+                {
+                    foreach (var p in new[] { q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft })
+                    {
+                        writer.Write(p.X);
+                        writer.Write(p.Y);
+                    }
+                    writer.Write(q.Color.R);
+                    writer.Write(q.Color.G);
+                    writer.Write(q.Color.B);
+                    writer.Write(q.Color.A);
+                }
+            }
+            var self = Environment.ProcessPath ?? "dotnet";
+            var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            {
+                start.ArgumentList.Add(typeof(Program).Assembly.Location);
+            }
+            foreach (var arg in new[] { "--ideal", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) })
+            {
+                start.ArgumentList.Add(arg);
+            }
+            using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the bare loop");
+            var output = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            // Raylib writes its own warnings to the same output; the figures are on the line marked for them.
+            var line = output.Split('\n').Last(l => l.StartsWith(IdealMark, StringComparison.Ordinal));
+            var numbers = line[IdealMark.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return (double.Parse(numbers[0], CultureInfo.InvariantCulture), double.Parse(numbers[1], CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static int RunIdeal(string file, int frames, int warmup)
+    {
+        List<CapturedQuad> quads = [];
+        int width, height;
+        using (var reader = new BinaryReader(File.OpenRead(file)))
+        {
+            width = reader.ReadInt32();
+            height = reader.ReadInt32();
+            var count = reader.ReadInt32();
+            for (var i = 0; i < count; i++)
+            {
+                var p = new Vector2[4];
+                for (var k = 0; k < 4; k++)
+                {
+                    p[k] = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+                }
+                quads.Add(new CapturedQuad(p[0], p[1], p[2], p[3], new Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), reader.ReadByte())));
+            }
+        }
+        var ideal = Ideal(quads, width, height, frames, warmup, spread: false);
+        var spread = Ideal(quads, width, height, frames, warmup, spread: true);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{IdealMark}{ideal} {spread}"));
+        return 0;
     }
 
     private static bool RunUntilMainScreen(RaylibHost host)

@@ -1,3 +1,4 @@
+using Backend.Chat;
 using Backend.Rooms;
 using Game.Game.PlayFab;
 using Microsoft.AspNetCore.Builder;
@@ -14,7 +15,8 @@ public static class BackendHost
     /// A web application serving <paramref name="service"/> and its room hub; <paramref name="args"/> take the host's
     /// own options such as --urls. <paramref name="rooms"/> gives the shared lobby of several processes.
     /// </summary>
-    public static WebApplication Build(BackendService service, string[] args, RoomHubSettings? rooms = null)
+    /// <param name="chatRelay">Carries chat lines between the processes on one store; none for a process alone.</param>
+    public static WebApplication Build(BackendService service, string[] args, RoomHubSettings? rooms = null, Game.Chat.IChatRelay? chatRelay = null)
     {
         ArgumentNullException.ThrowIfNull(service);
         var builder = WebApplication.CreateSlimBuilder(args);
@@ -23,8 +25,10 @@ public static class BackendHost
         builder.Services.AddRealtimeHubs();
         var address = (builder.Configuration["urls"] ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
         var roomServer = builder.Services.AddRooms(service, rooms ?? new RoomHubSettings(), address);
+        var chatServer = builder.Services.AddChat(service, chatRelay);
         var app = builder.Build();
         app.MapRooms(service, roomServer);
+        app.MapChat(service, chatServer);
         app.MapPost("/{operation}", async (HttpContext context, string operation) =>
         {
             var body = await BackendHttp.ReadBodyAsync(context.Request, context.RequestAborted);

@@ -20,12 +20,6 @@ public sealed class BackendOptions
     /// <summary>The folder of the game's CSV tables that seed the title data; none seeds no tables.</summary>
     public string? TitleTablesFolder { get; init; }
 
-    /// <summary>
-    /// The pass phrase an account deletion must carry, a deployment setting the game's build shares; none offers
-    /// no deletion.
-    /// </summary>
-    public string? AccountDeletionPassPhrase { get; init; }
-
     /// <summary>A seed for the service's draws and rolls, for repeatable tests; none draws unpredictably.</summary>
     public int? RandomSeed { get; init; }
 

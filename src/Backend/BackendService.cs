@@ -19,6 +19,12 @@ namespace Backend;
 /// </summary>
 public sealed partial class BackendService : IDisposable
 {
+    /// <summary>The matches the room service saw begin, against which match results are credited.</summary>
+    public MatchLedger matches { get; } = new();
+
+    /// <summary>Lets the room service tell this back end which players begin a match together.</summary>
+    public void WatchRooms(Game.Rooms.RoomServer server) => server.sceneLoaded = matches.Started;
+
     /// <summary>The two user-data keys the client may write: its session ticket.</summary>
     public static readonly IReadOnlySet<string> ClientWritableKeys = new HashSet<string>(StringComparer.Ordinal) { "sessionTicketId", "sessionTicketTimestamp" };
 
@@ -156,6 +162,7 @@ public sealed partial class BackendService : IDisposable
             BackendOperations.GetLeaderboardAroundPlayer => (c, b) => GetLeaderboardAround(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
             BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
+            BackendOperations.GetPhotonAuthenticationToken => (c, b) => PhotonToken(c, Parse<PhotonAuthenticationTokenRequest>(b)),
             _ => throw new ServiceError(BackendErrorCode.UnknownOperation, "There is no operation of that name."),
         };
         if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)

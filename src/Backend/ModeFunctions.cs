@@ -218,6 +218,25 @@ internal sealed class ModeFunctions(BackendService service)
             Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims defence wave {stage}; held to the last wave {last}"));
             stage = last;
         }
+        if (!sweep && defense.ticketCount >= 1 && stage >= 1)
+        {
+            // A match counts only when the room service saw this player's room begin it, once; the wave claimed is
+            // held to what the time since then allows.
+            if (service.matches.Take(call.PlayerId, MatchLedger.DefenseScene) is not { } began)
+            {
+                Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports a defence match the room service has no open record of; nothing credited"));
+                stage = 0;
+            }
+            else
+            {
+                var reachable = DefenseWavesWithin(defense.highestStage, call.Now - began);
+                if (stage > reachable)
+                {
+                    Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims defence wave {stage} after {(call.Now - began).TotalSeconds:0} s; held to {reachable}"));
+                    stage = reachable;
+                }
+            }
+        }
         if (defense.ticketCount < 1 || stage < 1)
         {
             output.matchRecords = defense;
@@ -265,6 +284,31 @@ internal sealed class ModeFunctions(BackendService service)
         player.Save();
         output.matchRecords = defense;
         return JToken.Parse(ModelJson.ToRecordJson(output));
+    }
+
+    /// <summary>
+    /// The last wave a match can have begun within <paramref name="elapsed"/>, started at best just after
+    /// <paramref name="highest"/>: each wave lasts at least its spawning and the pause after it.
+    /// </summary>
+    public int DefenseWavesWithin(int highest, TimeSpan elapsed)
+    {
+        var main = Configs.mainConfig;
+        var rows = Configs.defenseStageConfigs.itemList;
+        var budget = elapsed.TotalSeconds + 1;
+        var wave = Math.Max(0, highest) + 1;
+        while (wave < rows.Count)
+        {
+            var row = rows.FirstOrDefault(r => r.stage == wave);
+            var spawning = row is null || row.enemyType == Game.Game.Configs.EnemyType.boss ? 0 : row.monsterModelCfg.lMinions.Sum(m => m.amount) * main.defense_seconds_to_spawn;
+            var length = spawning + main.defense_seconds_to_next_stage;
+            if (length > budget)
+            {
+                break;
+            }
+            budget -= length;
+            wave++;
+        }
+        return Math.Min(wave, rows.Count);
     }
 
     // ---- arena ----

@@ -33,7 +33,6 @@ for (var i = 0; i < args.Length; i++)
             Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N] [--public-url URL]");
             Console.WriteLine("On a postgres store the room lobby is shared with the other processes on it; --public-url is where they send clients to this one (default: the first --urls).");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
-            Console.WriteLine("Accounts can be deleted only when BACKEND_ACCOUNT_DELETION_PASS_PHRASE is set.");
             return 0;
         default:
             rest.Add(args[i]);
@@ -56,7 +55,6 @@ try
             TitleTablesFolder = tables,
             CachedPlayers = cachedPlayers,
             DeveloperCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
-            AccountDeletionPassPhrase = Environment.GetEnvironmentVariable("BACKEND_ACCOUNT_DELETION_PASS_PHRASE"),
         });
 }
 catch (Exception e) when (e is StoreFileException or InvalidDataException or FileNotFoundException)

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Backend.Store;
 using Foundation.Logging;
 using Game.Game.Configs;
@@ -160,15 +158,15 @@ internal sealed class RewardFunctions(BackendService service)
 
     // ---- account deletion ----
 
-    /// <summary>Deletes the caller's own account when the pass phrase matches the deployment's; answers true then.</summary>
+    /// <summary>
+    /// Deletes the caller's own account, and only that one, once the player has confirmed it; answers true then.
+    /// The session decides whose account it is: nothing in the request can name another.
+    /// </summary>
     public JToken DeletePlayer(BackendService.Call call, JToken? parameter)
     {
-        var expected = service.Options.AccountDeletionPassPhrase;
-        var given = parameter is JObject ? (string?)parameter["passwords"] : null;
-        if (string.IsNullOrEmpty(expected) || given is null
-            || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(given)))
+        if (parameter is not JObject request || request["confirm"] is not { Type: JTokenType.Boolean } confirm || !(bool)confirm)
         {
-            throw new PlayerFunctions.Refused("The account is not deleted: the pass phrase does not match.");
+            throw new PlayerFunctions.Refused("The account is not deleted: the deletion was not confirmed.");
         }
         call.Tx.DeletePlayer(call.PlayerId);
         Log.Info("backend: " + call.PlayerId + " deleted their account");

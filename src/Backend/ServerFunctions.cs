@@ -25,6 +25,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
     private readonly ToolFunctions _tools = new();
+    private readonly ChatFunctions _chat = new();
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -97,7 +98,10 @@ internal sealed class ServerFunctions(BackendService service)
             "ToolSyncData" => Player(_tools.ToolSyncData),
             "ToolUploadData" => Player(_tools.ToolUploadData),
             "ToolSyncDataMultiPlayer" => Player(_tools.ToolSyncDataMultiPlayer),
+            "ToolSendMail" => Player(_tools.ToolSendMail),
             "Crafting" => Player(_items.Crafting),
+            "BanPlayerChat" => Player(_chat.BanPlayerChat),
+            "UnbanPlayerChat" => Player(_chat.UnbanPlayerChat),
             "BuyWing" => Player(_items.BuyWing),
             "RollWingStats" => Player(_items.RollWingStats),
             "RollCostumeStats" => Player(_items.RollCostumeStats),

@@ -204,4 +204,73 @@ internal sealed class ToolFunctions
         Log.Info("backend: " + call.PlayerId + " wrote data onto " + accounts.Count + " players");
         return accounts.Count;
     }
+
+    /// <summary>The most players one mail send writes at once; a send to everyone pages through them.</summary>
+    public const int MailPage = 200;
+
+    /// <summary>
+    /// Puts a mail into one player's mailbox, or every player's for the id "*"; answers how many received it. The
+    /// rewards are checked readable first, so no player gets a mail the claim would refuse.
+    /// </summary>
+    public JToken ToolSendMail(BackendService.Call call, JToken? parameter)
+    {
+        RequireDeveloper(call, "ToolSendMail");
+        var request = Read<SendMailRequest>(parameter);
+        if (string.IsNullOrWhiteSpace(request.title) || request.title.Length > 200 || (request.content?.Length ?? 0) > 4000)
+        {
+            throw new PlayerFunctions.Refused("A mail needs a title of at most 200 characters and a text of at most 4000.");
+        }
+        if (request.expireAfterHours < 0)
+        {
+            throw new PlayerFunctions.Refused("A mail's expiry is 0 (never) or more hours.");
+        }
+        try
+        {
+            Game.Game.PlayFab.RewardDictionary.Convert(request.rewards);
+        }
+        catch (FormatException e)
+        {
+            throw new PlayerFunctions.Refused("The mail's rewards are unreadable: " + e.Message);
+        }
+        Game.Game.Models.MailboxItemModel Mail() => new()
+        {
+            title = request.title,
+            content = request.content,
+            dicReward = new Dictionary<string, string>(request.rewards, StringComparer.Ordinal),
+            expireAfterHours = request.expireAfterHours,
+            time2 = call.Now,
+        };
+        var sent = 0;
+        if (request.playfabId?.Trim() == "*")
+        {
+            string? after = null;
+            while (call.Tx.PlayerIds(after, MailPage) is { Count: > 0 } page)
+            {
+                foreach (var id in page)
+                {
+                    RewardFunctions.SendMail(call.Tx, id, Mail(), call.Now);
+                    sent++;
+                }
+                after = page[^1];
+            }
+        }
+        else
+        {
+            var account = Account(call, request.playfabId?.Trim());
+            RewardFunctions.SendMail(call.Tx, account.PlayerId, Mail(), call.Now);
+            sent = 1;
+        }
+        Log.Info("backend: " + call.PlayerId + " sent the mail \"" + request.title + "\" to " + sent + " players");
+        return sent;
+    }
+}
+
+/// <summary>The developer's mail: to one player id, or "*" for everyone.</summary>
+public sealed class SendMailRequest
+{
+    public string? playfabId;
+    public string? title;
+    public string? content;
+    public Dictionary<string, string> rewards = [];
+    public int expireAfterHours;
 }

@@ -8,6 +8,8 @@ using Game.Game.PlayFab;
 using Foundation.Timing;
 using Game.Game.RealTime;
 using Game.Rooms;
+using Game.Chat;
+using Backend.Chat;
 
 namespace Game.Desktop;
 
@@ -45,7 +47,7 @@ public static class DesktopBackend
         if (url is not null)
         {
             var http = new HttpBackendTransport(url);
-            Locator<BackendConnection>.Set(runtime, new BackendConnection(http, shippedHash, developer, new RoomServiceConnection(new SignalRRoomTransportFactory(url), RoomAppId)));
+            Locator<BackendConnection>.Set(runtime, new BackendConnection(http, shippedHash, developer, new RoomServiceConnection(new SignalRRoomTransportFactory(url), RoomAppId), new ChatServiceConnection(new SignalRChatTransportFactory(url), RoomAppId)));
             Log.Info("back end: " + url);
             return new Connection(runtime, http, null);
         }
@@ -66,7 +68,10 @@ public static class DesktopBackend
         }
         // The room service inside the game, on the same sessions; a single player can open a raid or search a defence partner.
         var rooms = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(RoomSeed));
-        Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId)));
+        service.WatchRooms(rooms.server);
+        // And its chat service, whose channels this process holds; their history is kept in the same store.
+        var chat = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(store), clock, new StoreChatHistory(store)) { saveEachLine = true };
+        Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId), new ChatServiceConnection(chat, RoomAppId)));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(runtime, service, new SnapshotTaker(store, snapshots));
     }
@@ -97,7 +102,8 @@ public static class DesktopBackend
         }
         catch (StoreFileException e) when (e.Problem == StoreFileProblem.Damaged)
         {
-            Log.Error(e.Message);
+            // For the log only: what follows (restored, or the start stops) tells the player.
+            Log.Detail(LogLevel.Error, e.Message);
             var moved = MoveAside(path);
             if (Restore(snapshots, moveFirst: false) is { } restored)
             {

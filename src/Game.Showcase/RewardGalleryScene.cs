@@ -53,6 +53,20 @@ public sealed class RewardGalleryDriver : Behaviour
         p.dailyMissionModel.kill_normal.beginVal = 100;
         p.dailyMissionModel.upgrade_equipment.beginVal = 2;
         p.dailyMissionModel.upgrade_companion.beginVal = 0;
+        var now = p.environment.utcNow;
+        p.mailboxModel.lMessages.AddRange([
+            new MailboxItemModel
+            {
+                id = 1, title = "Welcome gift", content = "Thank you for playing! Here is a little something to start your journey.",
+                time2 = now.AddHours(-2), expireAfterHours = 72, dicReward = new() { ["gem"] = "100", ["gold"] = "25000", ["mi-1-2"] = "3" },
+            },
+            new MailboxItemModel { id = 2, title = "Maintenance compensation", content = "Sorry for the wait.", time2 = now.AddDays(-1), dicReward = new() { ["gem"] = "50" } },
+            new MailboxItemModel { id = 3, title = "Arena season reward", content = "Your rank last season.", time2 = now.AddHours(-5), expireAfterHours = 24, dicReward = new() { ["arenaticket"] = "5" } },
+        ]);
+        p.serverNoticeModel.SetItems([
+            new TitleNewsItem { NewsId = "n1", Title = "Double gold weekend", Body = "All gold from monsters is doubled from Saturday 00:00 to Sunday 23:59 (UTC).", Timestamp = now.AddDays(-1) },
+            new TitleNewsItem { NewsId = "n2", Title = "Version 1.4", Body = "New world, wing upgrades and many fixes.", Timestamp = now.AddDays(-3) },
+        ]);
     }
 
     private static readonly Action<UIManager, GameApp>[] Shows =
@@ -61,6 +75,29 @@ public sealed class RewardGalleryDriver : Behaviour
         (m, _) => m.ShowPopup<PopupAchievement>(p => p.tab!.indexTab = PopupAchievement.AchievementTab, conformSafeArea: true),
         (m, _) => m.ShowPopup<PopupAchievement>(p => p.tab!.indexTab = PopupAchievement.TitleTab, conformSafeArea: true),
         (_, g) => DailyMissionItemPresenter.ClaimAll(g).Forget(nameof(RewardGalleryDriver)),
+        (m, _) => m.ShowPopup<PopupMailBox>(conformSafeArea: true),
+        (m, _) => m.ShowPopup<PopupMailBox>(p => p.tab!.indexTab = 1, conformSafeArea: true),
+        (m, g) =>
+        {
+            // Five days taken, the last yesterday: day 6 is due.
+            g.persistents.dailyCheckInModel.day = 5;
+            g.persistents.dailyCheckInModel.checkedUTC = g.persistents.environment.utcNow.AddDays(-1);
+            m.ShowPopup<PopupDailyCheckIn>(conformSafeArea: true);
+        },
+        (m, g) =>
+        {
+            // Days 1 and 2 taken, the last one yesterday: day 3 is due.
+            g.persistents.firstRewardsModel.day = 3;
+            g.persistents.firstRewardsModel.checkedUTC = g.persistents.environment.utcNow.AddDays(-1);
+            m.ShowPopup<PopupFirstRewards>(conformSafeArea: true);
+        },
+        (m, g) =>
+        {
+            // 35 minutes today, the 5-minute mark already taken.
+            g.persistents.playTimeRewardModel.continuousMinutePlayed = 35;
+            g.persistents.playTimeRewardModel.rewardClaimedRx.Add(5);
+            m.ShowPopup<PopupPlayTimeReward>(conformSafeArea: true);
+        },
     ];
 
     protected override void Update()

@@ -42,6 +42,7 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
         var client = Client(player);
         var rows = service.GameConfigs.defenseStageConfigs.itemList.Where(r => r.stage <= 3).ToList();
         var souls = client.state.currency.soul;
+        service.matches.Started("scn_defense_mode", [player.playerId], clock.UtcNow.AddMinutes(-30));
 
         var match = await ModeClaims.EndMatchDefense(client.context.backend, client.state,
             new EndMatchDefense_input { stage = 3, power = 40, buffSoulReward = 1, buffOtherReward = 1, teammate = new TeammateMode { name = "<b>Ally</b>" } });
@@ -55,9 +56,34 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
         Assert.Equal("Ally", Stored(player, s => s.State.defenseMode.matchRecords![0].teammate.name));
         AssertSameRecords(client.Records(), StoredRecords(player));
 
+        service.matches.Started("scn_defense_mode", [player.playerId], clock.UtcNow.AddMinutes(-30));
         var none = await ModeClaims.EndMatchDefense(client.context.backend, client.state, new EndMatchDefense_input { stage = 5 });
         Assert.Equal(0, none!.rewardSoul + none.rewardGem + none.rewardDefGem);
         AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableTheory]
+    [InlineData(false, 0, 3, 0)] // no match the room service saw begin: nothing, and the ticket stays
+    [InlineData(true, 0, 3, 1)] // a wave begun at once may always be reported
+    [InlineData(true, 1800, 3, 3)]
+    public async Task A_defence_report_is_credited_only_for_a_match_the_rooms_saw_once_and_no_further_than_its_time_allows(
+        bool seen, int secondsAgo, int claimed, int credited)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, stored => stored.State.defenseMode.ticketCount = 3);
+        var client = Client(player);
+        if (seen)
+        {
+            service.matches.Started("scn_defense_mode", [player.playerId], clock.UtcNow.AddSeconds(-secondsAgo));
+        }
+        var input = new EndMatchDefense_input { stage = claimed, buffSoulReward = 1, buffOtherReward = 1 };
+
+        await ModeClaims.EndMatchDefense(client.context.backend, client.state, input);
+        var again = await ModeClaims.EndMatchDefense(client.context.backend, client.state, input);
+
+        Assert.Equal(0, again!.rewardSoul + again.rewardGem + again.rewardDefGem);
+        var stored = Stored(player, s => (s.State.defenseMode.ticketCount, s.State.defenseMode.highestStage));
+        Assert.Equal((credited > 0 ? 2 : 3, credited), stored);
     }
 
     [SkippableFact]

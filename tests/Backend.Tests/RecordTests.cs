@@ -8,8 +8,19 @@ public sealed class RecordTests
     [Fact]
     public void A_chat_line_has_no_rank_until_set_and_a_text_without_one_reads_as_none()
     {
-        Assert.Equal("{\"id\":0,\"rank\":-1,\"playfabId\":null,\"sender\":null,\"msg\":null,\"type\":0,\"language\":0}", new ChatMessage().ToJson());
+        Assert.Equal("{\"id\":0,\"rk\":-1,\"pId\":null,\"sr\":null,\"msg\":null,\"type\":0,\"lang\":0}", new ChatMessage().ToJson());
         Assert.Equal(-1, ChatMessage.FromJson("{\"id\":5,\"msg\":\"hi\"}")!.rank);
+    }
+
+    [Fact]
+    public void A_chat_line_keeps_every_field_through_its_json_including_ticks_above_two_to_the_53()
+    {
+        var line = new ChatMessage { id = 639_000_000_000_000_123, rank = -7, playfabId = "0123456789ABCDEF", sender = "Ann", msg = "hi", type = ChatType.RaidNotice, language = 22 };
+
+        var back = ChatMessage.FromJson(line.ToJson())!;
+
+        Assert.Equal((line.id, line.rank, line.playfabId, line.sender, line.msg, line.type, line.language), (back.id, back.rank, back.playfabId, back.sender, back.msg, back.type, back.language));
+        Assert.Equal(ChatType.RaidNotice, ChatMessage.FromJson("{\"id\":1,\"type\":1,\"msg\":\"not a code\"}")!.type);
     }
 
     [Theory]

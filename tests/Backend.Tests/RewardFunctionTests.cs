@@ -110,33 +110,62 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
     }
 
     [SkippableFact]
-    public async Task An_account_is_deleted_only_with_the_deployments_pass_phrase()
+    public async Task An_account_is_deleted_only_when_confirmed_and_only_the_callers_own()
     {
-        var service = NewService(accountDeletionPassPhrase: "k3y-Phrase!");
+        var service = NewService();
         {
             var player = await NewPlayer(service);
             var bystander = await NewPlayer(service);
-            await Refusal(player.client, "DeletePlayer", new SecureArgs { passwords = "guess" });
-            await Refusal(player.client, "DeletePlayer", "k3y-Phrase!");
+            await Refusal(player.client, "DeletePlayer", new DeletePlayerArgs { confirm = false });
+            await Refusal(player.client, "DeletePlayer", "true");
+            await Refusal(player.client, "DeletePlayer");
             Assert.NotNull(service.Store.Run(tx => tx.FindAccount(player.playerId)));
 
-            Assert.True(await Function<bool>(player.client, "DeletePlayer", new SecureArgs { passwords = "k3y-Phrase!" }));
+            // A request naming another player still deletes only the session's own account.
+            Assert.True(await Function<bool>(player.client, "DeletePlayer", new { confirm = true, playfabId = bystander.playerId }));
 
             Assert.Null(service.Store.Run(tx => tx.FindAccount(player.playerId)));
             Assert.Empty(service.Store.Run(tx => tx.GetData(player.playerId, Backend.Store.DataKind.ReadOnly, null)));
             await Assert.ThrowsAsync<BackendException>(() => player.client.GetPlayerProfileAsync());
             Assert.NotEmpty(service.Store.Run(tx => tx.GetData(bystander.playerId, Backend.Store.DataKind.ReadOnly, null)));
+            Assert.NotNull(service.Store.Run(tx => tx.FindAccount(bystander.playerId)));
         }
     }
 
+
     [SkippableFact]
-    public async Task Without_a_configured_pass_phrase_no_account_is_deleted()
+    public async Task After_the_last_day_the_check_in_pays_row_one_and_ticket_days_pay_their_tickets_on_both_sides()
     {
         var service = NewService();
-        var player = await NewPlayer(service);
-        await Refusal(player.client, "DeletePlayer", new SecureArgs { passwords = "" });
-        Assert.NotNull(service.Store.Run(tx => tx.FindAccount(player.playerId)));
+        var rows = service.GameConfigs.dailyCheckInConfigs;
+        var player = await NewPlayer(service, stored =>
+        {
+            stored.DailyCheckIn.day = rows.Count;
+            stored.DailyCheckIn.checkedUTC = clock.UtcNow.AddDays(-1);
+        });
+        var gems = Stored(player, s => s.State.currency.gem);
+
+        Assert.Equal(1, await Function<int>(player.client, "DailyCheckIn"));
+        Assert.Equal(gems + rows.GetConfig("1")!.value, Stored(player, s => s.State.currency.gem));
+
+        // Day 4 is a defence-ticket day; the client grants the same row the same way from the service's answer.
+        WithStored(player, stored =>
+        {
+            stored.DailyCheckIn.day = 3;
+            stored.DailyCheckIn.checkedUTC = clock.UtcNow.AddDays(-1);
+            stored.Save();
+        });
+        var client = Client(player);
+        var tickets = Stored(player, s => s.State.defenseMode.ticketCount);
+        var day = await Function<int>(player.client, "DailyCheckIn");
+        var paid = client.copy.DailyCheckIn.ApplyCheckIn(day, rows.Count, clock.UtcNow);
+        RewardClaims.GrantCheckIn(client.state, rows.GetConfig(paid!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture))!);
+
+        Assert.Equal(4, day);
+        Assert.Equal(tickets + (int)rows.GetConfig("4")!.value, Stored(player, s => s.State.defenseMode.ticketCount));
+        Assert.Equal(client.state.defenseMode.ticketCount, Stored(player, s => s.State.defenseMode.ticketCount));
     }
+
 }
 
 public sealed class SqliteRewardFunctionTests(SqliteStoreFactory factory) : RewardFunctionTests(factory), IClassFixture<SqliteStoreFactory>;

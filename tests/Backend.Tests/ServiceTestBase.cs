@@ -26,7 +26,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected BackendService NewService(string? developerCredential = null, string? accountDeletionPassPhrase = null)
+    protected BackendService NewService(string? developerCredential = null)
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         var service = new BackendService(factory.Create(), new BackendOptions
@@ -34,7 +34,6 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
             Clock = clock,
             TitleTablesFolder = BackendOptions.DefaultTablesFolder,
             DeveloperCredential = developerCredential,
-            AccountDeletionPassPhrase = accountDeletionPassPhrase,
             RandomSeed = 11,
         });
         _services.Add(service);

@@ -21,7 +21,33 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
         { "ToolSyncData", "\"OTHER\"" },
         { "ToolUploadData", "{\"playfabIds\":[\"OTHER\"],\"readonlyData\":{\"CurrencyModel\":\"{\\\"GM\\\":1e9}\"}}" },
         { "ToolSyncDataMultiPlayer", "{\"playfabs\":[\"OTHER\"]}" },
+        { "ToolSendMail", "{\"playfabId\":\"*\",\"title\":\"Gift\",\"rewards\":{\"gem\":\"1000\"}}" },
     };
+
+    [SkippableFact]
+    public async Task A_developers_mail_reaches_one_player_or_all_and_pays_once_when_claimed()
+    {
+        var service = NewService(developerCredential: "dev-secret");
+        var developer = await NewPlayer(service, developerId: "tester");
+        var a = await NewPlayer(service);
+        var b = await NewPlayer(service);
+        async Task<int> Send(string to, string title) => await Function<int>(developer.client, "ToolSendMail",
+            new SendMailRequest { playfabId = to, title = title, content = "For you", rewards = new() { ["gem"] = "40" }, expireAfterHours = 24 });
+
+        Assert.Equal(1, await Send(a.playerId, "Only a"));
+        Assert.Equal(3, await Send("*", "Everyone"));
+        await Refusal(developer.client, "ToolSendMail", new SendMailRequest { playfabId = a.playerId, title = "Broken", rewards = new() { ["gem"] = "lots" } });
+        await Refusal(developer.client, "ToolSendMail", new SendMailRequest { playfabId = a.playerId, title = " " });
+
+        Assert.Equal(["Only a", "Everyone"], Stored(a, s => s.Mailbox.lMessages.Select(m => m.title!).ToList()));
+        Assert.Equal(["Everyone"], Stored(b, s => s.Mailbox.lMessages.Select(m => m.title!).ToList()));
+        var gems = Stored(b, s => s.State.currency.gem);
+        var mail = Stored(b, s => s.Mailbox.lMessages[0].id);
+        Assert.True((await Function<RedeemCouponOutput>(b.client, "ClaimMailbox", mail)).isSuccess);
+        var again = await Function<RedeemCouponOutput>(b.client, "ClaimMailbox", mail);
+        Assert.False(again.isSuccess);
+        Assert.Equal(gems + 40, Stored(b, s => s.State.currency.gem));
+    }
 
     [SkippableTheory]
     [MemberData(nameof(DeveloperFunctions))]

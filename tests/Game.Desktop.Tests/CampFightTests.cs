@@ -6,8 +6,7 @@ using Game.Showcase;
 
 namespace Game.Desktop.Tests;
 
-/// <summary>One hero against a camp of five on open ground, headless with a fixed step; the live actor list is process-wide.</summary>
-[Collection("Global")]
+/// <summary>One hero against a camp of five on open ground, headless with a fixed step.</summary>
 public sealed class CampFightTests : IDisposable
 {
     public void Dispose() => Clear();

@@ -8,7 +8,6 @@ namespace Game.Desktop.Tests;
 /// The game process killed outright (SIGKILL) while it plays against its own back end, between two flushes, then
 /// started again on the same data folder.
 /// </summary>
-[Collection("Global")]
 public sealed class KilledGameTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "killed-game-tests-" + Guid.NewGuid().ToString("N"));

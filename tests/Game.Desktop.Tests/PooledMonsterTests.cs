@@ -13,8 +13,7 @@ using Game.Game.Combat.AI;
 
 namespace Game.Desktop.Tests;
 
-/// <summary>A showcase fight whose fallen monsters go back to their pool and come back as respawns; the live actor list is process-wide.</summary>
-[Collection("Global")]
+/// <summary>A showcase fight whose fallen monsters go back to their pool and come back as respawns.</summary>
 public sealed class PooledMonsterTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -10,7 +10,6 @@ using Game.Game.Combat.AI;
 namespace Game.Desktop.Tests;
 
 /// <summary>A fallen monster taken again from its pool, in a fight built directly and in one built as a scene (as the window host loads it).</summary>
-[Collection("Global")]
 public sealed class RespawnShadowTests : IDisposable
 {
     public RespawnShadowTests() => Clear();

@@ -4,7 +4,6 @@ namespace Game.Desktop.Tests;
 /// The simulator starts only from its own command line: a table dropped where an input file could be looked for
 /// changes nothing about a normal start.
 /// </summary>
-[Collection("Global")]
 public sealed class SimulatorInputFileTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "sim-file-tests-" + Guid.NewGuid().ToString("N"));

@@ -10,7 +10,6 @@ namespace Game.Desktop.Tests;
 /// The game run as a process after it logged in once, with its stored login damaged in one way or another: the
 /// next start must log in to the same account, or, when the login is truly gone, make no new one unasked.
 /// </summary>
-[Collection("Global")]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class StoredLoginTests : IDisposable
 {

@@ -55,6 +55,7 @@ public static class RoomHubHosting
         var own = settings.address ?? address;
         var lobby = settings.lobby ?? (settings.lobbyInStore ? new StoreRoomLobby(service.Store, own) : new InMemoryRoomLobby());
         var server = new RoomServer(lobby, new SystemUtcClock(), new Random(), own, settings.limits);
+        service.WatchRooms(server);
         services.AddSingleton(server);
         return server;
     }

@@ -38,6 +38,9 @@ public interface IStoreTransaction
 
     AccountRecord? FindAccount(string playerId);
 
+    /// <summary>Up to <paramref name="max"/> player ids in id order, those after <paramref name="after"/> (from the first when null).</summary>
+    List<string> PlayerIds(string? after, int max);
+
     /// <summary>The account of an unexpired session, held for this transaction as <see cref="HoldPlayer"/> does.</summary>
     AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks);
 
@@ -103,6 +106,12 @@ public interface IStoreTransaction
     void SetTitleData(string key, string value);
 
     void InsertTitleDataIfAbsent(string key, string value);
+
+    /// <summary>
+    /// The service's own secret of that name: the stored one, or <paramref name="candidate"/> stored now when there
+    /// is none, so every process on one store uses the same. Never part of the title data.
+    /// </summary>
+    string GetOrAddServiceSecret(string name, string candidate);
 
     /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
     bool InsertRoomListing(Game.Rooms.RoomListing listing);

@@ -51,6 +51,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             $"CREATE TABLE IF NOT EXISTS currencies (player_id TEXT NOT NULL REFERENCES accounts(player_id), code TEXT NOT NULL, amount {big} NOT NULL, PRIMARY KEY (player_id, code))",
             "CREATE TABLE IF NOT EXISTS title_data (data_key TEXT PRIMARY KEY, value TEXT NOT NULL)",
             .. RoomLobbySchema(big),
+            .. SecretsSchema,
         ];
         foreach (var statement in schema)
         {
@@ -306,6 +307,17 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         public AccountRecord? FindAccount(string playerId) =>
             ReadAccount("SELECT " + AccountColumns + " FROM accounts a WHERE a.player_id = @id", [("@id", playerId)], holds: false);
+
+        public List<string> PlayerIds(string? after, int max)
+        {
+            var ids = new List<string>();
+            using var reader = Query("SELECT player_id FROM accounts WHERE player_id > @after ORDER BY player_id LIMIT @max", [("@after", after ?? ""), ("@max", max)]);
+            while (reader.Read())
+            {
+                ids.Add(reader.GetString(0));
+            }
+            return ids;
+        }
 
         public AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks) =>
             ReadAccount(

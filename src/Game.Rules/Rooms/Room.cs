@@ -74,6 +74,10 @@ public sealed class Room
     /// <summary>The actor number this player had or has in the room; 0 when it never was a member.</summary>
     public int ActorOf(string userId) => _actorsOfUsers.GetValueOrDefault(userId);
 
+    /// <summary>The back-end player ids of the members connected now, by actor number.</summary>
+    public IReadOnlyList<string> MemberUserIds() =>
+        [.. _members.Values.Where(slot => slot.peer is not null).Select(slot => slot.peer!.userId)];
+
     public RoomPeer? PeerOf(int actor) => _members.TryGetValue(actor, out var slot) ? slot.peer : null;
 
     public RoomView? View(int viewId)

@@ -31,6 +31,12 @@ public sealed class RoomServer
 
     public IRoomLobby lobby { get; }
 
+    /// <summary>
+    /// Told when a room's master loads a scene, with the back-end player ids of the members present then: the back
+    /// end learns from it who plays a match together and since when, which a client cannot make up.
+    /// </summary>
+    public Action<string, IReadOnlyList<string>, DateTime>? sceneLoaded { get; set; }
+
     public string address { get; }
 
     public RoomLimits limits { get; }
@@ -509,6 +515,7 @@ public sealed class RoomServer
             }
             room.scene = scene;
             room.SendOthers(peer.actor, new RoomEvent { kind = RoomEventKind.SceneLoaded, scene = scene, sender = peer.actor });
+            sceneLoaded?.Invoke(scene, room.MemberUserIds(), _clock.UtcNow);
         }
     }
 

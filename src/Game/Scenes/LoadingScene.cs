@@ -27,6 +27,7 @@ public static class LoadingScene
         // The back-end client lives and dies with the runner, so a restart of the game makes a new one.
         runner.AddComponent<Game.PlayFab.PlayFabController>();
         runner.AddComponent<Game.RealTime.PhotonController>();
+        runner.AddComponent<Game.RealTime.ChatManager>();
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
 

@@ -27,6 +27,7 @@ public static class StartupScenes
         Register(scenes, Reload, 2, _ => ReloadScene.Build(runtime));
         // The main scene and the stage maps it loads come after the fixed three.
         scenes.Register(Progression, _ => ProgressionScene.Build(runtime));
+        scenes.Register(DefenseModeScene.Name, _ => DefenseModeScene.Build(runtime));
         BattleMapScene.RegisterAll(runtime);
     }
 

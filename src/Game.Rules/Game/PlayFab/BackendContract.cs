@@ -23,6 +23,7 @@ public static class BackendOperations
     public const string GetLeaderboardAroundPlayer = "GetLeaderboardAroundPlayer";
     public const string SetProfileLanguage = "SetProfileLanguage";
     public const string ExecuteFunction = "ExecuteFunction";
+    public const string GetPhotonAuthenticationToken = "GetPhotonAuthenticationToken";
 
     /// <summary>The HTTP header and the in-process field that carry the session ticket.</summary>
     public const string TicketHeader = "X-Authorization";
@@ -109,6 +110,18 @@ public sealed class LoginResult
 public sealed class LinkCustomIdRequest
 {
     public string CustomId = "";
+}
+
+/// <summary>Asks for the chat token of the session's player, for the named real-time application.</summary>
+public sealed class PhotonAuthenticationTokenRequest
+{
+    public string? PhotonApplicationId;
+}
+
+/// <summary>The chat token: the chat service accepts it for this player only; held in memory, never logged.</summary>
+public sealed class PhotonAuthenticationTokenResult
+{
+    public string? PhotonCustomAuthenticationToken;
 }
 
 public sealed class KeysRequest

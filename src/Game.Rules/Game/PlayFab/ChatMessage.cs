@@ -20,15 +20,26 @@ public sealed class ChatMessage
     public const int MaxSenderLength = 32;
 
     /// <summary>The posting time in UTC ticks.</summary>
+    [JsonProperty("id", Order = 0)]
     public long id;
 
     /// <summary>The sender's normal-mode rank; -1 for none (also when the text has no rank).</summary>
+    [JsonProperty("rk", Order = 1)]
     public int rank;
 
+    [JsonProperty("pId", Order = 2)]
     public string? playfabId;
+
+    [JsonProperty("sr", Order = 3)]
     public string? sender;
+
+    [JsonProperty("msg", Order = 4)]
     public string? msg;
+
+    [JsonProperty("type", Order = 5)]
     public ChatType type;
+
+    [JsonProperty("lang", Order = 6)]
     public int language;
 
     public ChatMessage()
@@ -65,5 +76,18 @@ public sealed class ChatMessage
 
     public string ToJson() => JsonConvert.SerializeObject(this);
 
-    public static ChatMessage? FromJson(string text) => JsonConvert.DeserializeObject<ChatMessage>(text);
+    /// <summary>The record of a JSON text; none when the text is not one.</summary>
+    public static ChatMessage? FromJson(string text)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<ChatMessage>(text, ReadSettings);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static readonly JsonSerializerSettings ReadSettings = new() { MaxDepth = 4 };
 }

@@ -22,8 +22,8 @@ public sealed class ClaimFirstRewardsResult
     public DateTime checkedUTC;
 }
 
-/// <summary>The parameter of "DeletePlayer": the deployment's account-deletion pass phrase.</summary>
-public sealed class SecureArgs
+/// <summary>The parameter of "DeletePlayer": the player confirmed the deletion of their own account.</summary>
+public sealed class DeletePlayerArgs
 {
-    public string? passwords;
+    public bool confirm;
 }

@@ -31,8 +31,8 @@ public sealed class ChangeNameContext(PlayFabPlayerModel player, AuthenModel aut
     /// <summary>Shows an OK dialog with a text; the common dialog unless a screen sets another.</summary>
     public Func<string, Task> showOk { get; init; } = static async text => await PopupYesNoOk.ShowOk(text);
 
-    /// <summary>The first forbidden word of a name, or none; the chat's word filter hooks in here.</summary>
-    public Func<string, string?> findForbidden { get; init; } = static _ => null;
+    /// <summary>The first forbidden word of a name, or none.</summary>
+    public Func<string, string?> findForbidden { get; init; } = static name => RealTime.FobiddenText.FindBobiddenWithoutSpecialCharacter(name) is { Length: > 0 } word ? word : null;
 
     public static ChangeNameContext? FromGame(GameApp? app)
     {

@@ -81,6 +81,9 @@ public sealed class BackendClient(IBackendTransport transport)
         CallAsync<EmptyResult>(BackendOperations.SetProfileLanguage, new ProfileLanguageRequest { Language = language });
 
     /// <summary>Runs a server function; a record argument travels as an object of its fields, a text as a JSON string.</summary>
+    public Task<PhotonAuthenticationTokenResult> GetPhotonAuthenticationTokenAsync(string applicationId) =>
+        CallAsync<PhotonAuthenticationTokenResult>(BackendOperations.GetPhotonAuthenticationToken, new PhotonAuthenticationTokenRequest { PhotonApplicationId = applicationId });
+
     public Task<ExecuteFunctionResult> ExecuteFunctionAsync(string functionName, object? parameter = null) =>
         CallAsync<ExecuteFunctionResult>(
             BackendOperations.ExecuteFunction,

@@ -4,7 +4,7 @@ namespace Game.Game.PlayFab;
 /// What the host gives the game's back-end client: the transport to the service, the configuration hash of the
 /// tables the game ships, and (only for a developer build against a service that has one) the developer credential.
 /// </summary>
-public sealed class BackendConnection(IBackendTransport transport, string shippedConfigHash, string? developerCredential = null, global::Game.Game.RealTime.RoomServiceConnection? rooms = null)
+public sealed class BackendConnection(IBackendTransport transport, string shippedConfigHash, string? developerCredential = null, global::Game.Game.RealTime.RoomServiceConnection? rooms = null, global::Game.Game.RealTime.ChatServiceConnection? chat = null)
 {
     public IBackendTransport transport { get; } = transport ?? throw new ArgumentNullException(nameof(transport));
 
@@ -15,6 +15,9 @@ public sealed class BackendConnection(IBackendTransport transport, string shippe
 
     /// <summary>The room service of the same back end; none when the host offers no rooms.</summary>
     public global::Game.Game.RealTime.RoomServiceConnection? rooms { get; } = rooms;
+
+    /// <summary>The chat service of the same back end; none when the host offers no chat.</summary>
+    public global::Game.Game.RealTime.ChatServiceConnection? chat { get; } = chat;
 
     /// <summary>
     /// The game's last successful login on this connection, so a restart of the game's scenes (a new client)

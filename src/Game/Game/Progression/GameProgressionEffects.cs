@@ -1,4 +1,5 @@
 using Engine.Core;
+using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
@@ -9,8 +10,8 @@ namespace Game.Game.Progression;
 
 /// <summary>
 /// The running game's effects for one controller: sounds through the audio service, waits on the controller's
-/// game clock. The loading popup, chat and claim popup belong to screens that are not built yet; until they are,
-/// those effects are logged.
+/// game clock; rare finds are announced in chat once chat is ready. The loading popup and claim popup belong to
+/// screens that are not built yet; until they are, those effects are logged.
 /// </summary>
 public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IProgressionEffects
 {
@@ -18,7 +19,13 @@ public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IP
 
     public IDisposable ShowLoading() => NoProgressionEffects.Instance.ShowLoading();
 
-    public void PostSystemNotice(SystemNoticeType type, string itemId) => Log.Info($"{type}-{itemId}");
+    public void PostSystemNotice(SystemNoticeType type, string itemId)
+    {
+        if (owner.services?.Get<RealTime.ChatManager>(ServiceProvideOptions.nested) is { } chat)
+        {
+            chat.PostSystemMessage(type, itemId).Forget("chat notice");
+        }
+    }
 
     public void LogEvent(string eventName) => Log.Info("analytics " + eventName);
 

@@ -94,7 +94,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnGrowth, ComingSoon);
         Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
-        Bind(btnMail, ComingSoon);
+        Bind(btnMail, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupMailBox>(conformSafeArea: true));
         Bind(btnRegister, () => UIManagers.Of(this)?.ShowPopup<PopupMonsterItem>(conformSafeArea: true));
         Bind(btnCompanion, () => UIManagers.Of(this)?.ShowPopup<PopupCompanion>(conformSafeArea: true));
         Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
@@ -106,7 +106,7 @@ public sealed partial class UIMainNormalPresenter
             services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
             UIManagers.Of(this)?.ShowPopup<PopupPowerSave>();
         });
-        Bind(btnPlaytimeRewards, ComingSoon);
+        Bind(btnPlaytimeRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupPlayTimeReward>(conformSafeArea: true));
         if (notificationEquipment is { } dot && app?.persistents.equipment is { } equipment)
         {
             Observable.Merge(equipment.newItemIdsRx.ObserveCountChanged(notifyCurrentCount: true).Select(static _ => Unit.Default),
@@ -122,8 +122,8 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnAddGold, AddCurrency);
         Bind(btnAddGem, AddCurrency);
         Bind(btnSetting, ComingSoon);
-        Bind(btnFirstRewards, ComingSoon);
-        Bind(btnDailyCheckin, ComingSoon);
+        Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
+        Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
         if (btnFirstRewards is { } first && app is { } game)
         {
             game.persistents.firstRewardsModel.checkedDayRx

@@ -1,0 +1,46 @@
+using Backend.Rooms;
+using Foundation.Timing;
+using Game.Chat;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace Backend.Chat;
+
+/// <summary>Hosts the chat hub beside the room hub, on the same port, for holders of a chat token.</summary>
+public static class ChatHubHosting
+{
+    public const string HubPath = "/chat";
+
+    /// <summary>How often the channels that took lines are written to the store.</summary>
+    public static readonly TimeSpan SaveInterval = TimeSpan.FromSeconds(1);
+
+    public static ChatServer AddChat(this IServiceCollection services, BackendService service, IChatRelay? relay, ChatLimits? limits = null)
+    {
+        var server = new ChatServer(new BackendChatDirectory(service.Store), new SystemUtcClock(), new StoreChatHistory(service.Store), relay, limits);
+        services.AddSingleton(server);
+        return server;
+    }
+
+    /// <summary>Maps the chat hub and writes the channels' history once a second for as long as the application runs.</summary>
+    public static void MapChat(this WebApplication app, BackendService service, ChatServer server)
+    {
+        app.MapRealtimeHub<ChatHub>(HubPath, service.PlayerOfChatToken);
+        var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
+        lifetime.ApplicationStopped.Register(server.Tick);
+        _ = Task.Run(async () =>
+        {
+            using var timer = new PeriodicTimer(SaveInterval);
+            try
+            {
+                while (await timer.WaitForNextTickAsync(lifetime.ApplicationStopping))
+                {
+                    server.Tick();
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+    }
+}

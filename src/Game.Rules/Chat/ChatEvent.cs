@@ -1,0 +1,44 @@
+namespace Game.Chat;
+
+/// <summary>What the chat service tells a client.</summary>
+public enum ChatEventKind
+{
+    Connected = 0,
+    Subscribed = 1,
+    Unsubscribed = 2,
+    /// <summary>Messages of one channel: stored ones first on a subscription, then each live one.</summary>
+    Messages = 3,
+    /// <summary>A request was refused; <see cref="ChatEvent.error"/> says why.</summary>
+    Refused = 4,
+    Disconnected = 5,
+}
+
+/// <summary>Why the chat service refused a request.</summary>
+public enum ChatError
+{
+    None = 0,
+    NotAllowedChannel = 1,
+    NotSubscribed = 2,
+    TooFast = 3,
+    TooLong = 4,
+    NotReadable = 5,
+    Banned = 6,
+    TooManyRequests = 7,
+    InvalidAuthentication = 8,
+}
+
+/// <summary>One event of the chat service to a client.</summary>
+public sealed class ChatEvent
+{
+    public ChatEventKind kind { get; set; }
+
+    public string? channel { get; set; }
+
+    /// <summary>The players the service authenticated as the senders of <see cref="messages"/>, index by index.</summary>
+    public string[]? senders { get; set; }
+
+    /// <summary>The messages' JSON texts, as the service stamped them.</summary>
+    public string[]? messages { get; set; }
+
+    public ChatError error { get; set; }
+}

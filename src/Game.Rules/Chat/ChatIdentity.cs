@@ -1,0 +1,13 @@
+using Game.Game.Models;
+
+namespace Game.Chat;
+
+/// <summary>What the chat service knows of a player from the back end: the name it stamps, the community, and the rights.</summary>
+public sealed record ChatIdentity(string playerId, string displayName, CommunityType community, bool isBannedFromChat, bool isModerator);
+
+/// <summary>The back end's players as the chat service reads them; read again at each publish, so a ban takes hold at the next post.</summary>
+public interface IChatDirectory
+{
+    /// <summary>The player of that id; none for an unknown one.</summary>
+    ChatIdentity? Find(string playerId);
+}

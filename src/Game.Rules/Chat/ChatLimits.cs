@@ -1,0 +1,19 @@
+namespace Game.Chat;
+
+/// <summary>The chat service's limits on what one connection may send.</summary>
+public sealed class ChatLimits
+{
+    /// <summary>Lines one connection may publish a second; a faster line is refused.</summary>
+    public double publishesPerSecond { get; init; } = 1;
+
+    /// <summary>Requests of any kind a second, with a burst; a client beyond them is disconnected.</summary>
+    public double requestsPerSecond { get; init; } = 10;
+
+    public double requestBurst { get; init; } = 20;
+
+    /// <summary>The longest published JSON text read.</summary>
+    public int maxPayloadChars { get; init; } = 2048;
+
+    /// <summary>Channels one connection may hold at once.</summary>
+    public int maxChannelsPerPeer { get; init; } = 4;
+}

@@ -1,0 +1,34 @@
+namespace Game.Chat;
+
+/// <summary>The chat service's side of one authenticated connection.</summary>
+public sealed class ChatPeer
+{
+    internal ChatPeer(string userId, IChatPeerSink sink, MessageAllowanceClock allowances)
+    {
+        this.userId = userId;
+        this.sink = sink;
+        publishes = allowances.Publishes();
+        requests = allowances.Requests();
+    }
+
+    /// <summary>The player the connection authenticated as; every line it sends is stamped with it.</summary>
+    public string userId { get; }
+
+    internal IChatPeerSink sink { get; }
+
+    internal HashSet<string> channels { get; } = new(StringComparer.Ordinal);
+
+    internal Rooms.MessageAllowance publishes { get; }
+
+    internal Rooms.MessageAllowance requests { get; }
+
+    internal bool closed { get; set; }
+}
+
+/// <summary>Makes the per-connection allowances of a service at its current time.</summary>
+internal sealed class MessageAllowanceClock(ChatLimits limits, Func<long> nowTicks)
+{
+    public Rooms.MessageAllowance Publishes() => new(limits.publishesPerSecond, 1, nowTicks());
+
+    public Rooms.MessageAllowance Requests() => new(limits.requestsPerSecond, limits.requestBurst, nowTicks());
+}

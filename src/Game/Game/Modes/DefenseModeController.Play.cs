@@ -1,0 +1,488 @@
+using System.Numerics;
+using Engine.Core;
+using Foundation.Logging;
+using Foundation.Async;
+using Game.Framework.App;
+using Game.Framework.Resources;
+using Game.Framework.Services;
+using Game.Game.Missions;
+using Game.Game.Combat;
+using Game.Game.Combat.AI;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.RealTime;
+using Game.Game.UICore;
+using Game.Rooms;
+using R3;
+
+namespace Game.Game.Modes;
+
+public sealed partial class DefenseModeController
+{
+    private void OnCall(int sender, string method, double[] a)
+    {
+        var fromMaster = sender == channel!.masterActor;
+        switch (method)
+        {
+            case "RPC_StartMatch" when a.Length == 1 && (int)a[0] == sender:
+                ApplyStart(sender);
+                return;
+            case "RPC_LoadStage" when fromMaster:
+                RPC_LoadStage();
+                return;
+            case "RPC_SpawnMonsters" when fromMaster && a.Length == 5:
+                RPC_SpawnMonsters((float)a[0], (float)a[1], (int)a[2], (int)a[3], (int)a[4]);
+                return;
+            case "RPC_DespawnMonster" when fromMaster && a.Length == 2:
+                RPC_DespawnMonster((int)a[0], (int)a[1]);
+                return;
+            case "RPC_UpdateMonsterTarget" when fromMaster && a.Length == 3:
+                RPC_UpdateMonsterTargetAsync((int)a[0], (int)a[1], (int)a[2]).Forget("monster target");
+                return;
+            case "RPC_MonsterTakeDamage" when a.Length == 4:
+                _receiver!.ReceiveHit(sender, TeamType.A, (int)a[2], TeamType.B, (int)a[0], a[1], (DamageType)(int)a[3]);
+                return;
+            case "RPC_PlayerDealDamage" when fromMaster && a.Length == 2:
+                RPC_PlayerDealDamage((int)a[0], a[1]);
+                return;
+            case "RPC_EndMatch" when fromMaster:
+                RPC_EndMatch();
+                return;
+            case "RPC_ExitMatch" when a.Length == 1 && (int)a[0] == sender:
+                RPC_ExitMatch(sender);
+                return;
+            case "RPC_ConfirmExitMatch" when a.Length == 1 && channel.IsMember(sender):
+                RPC_ConfirmExitMatch((int)a[0]);
+                return;
+        }
+        Log.Warning($"defence: {method} from actor {sender} was dropped (not a call that member may make)");
+    }
+
+    // ---- readiness ----
+
+    public void StartMatch() => channel?.Send("RPC_StartMatch", RpcTarget.All, localActorNumber);
+
+    /// <summary>A participant is ready; once every one is, the match starts.</summary>
+    public void ApplyStart(int actorNumber)
+    {
+        var m = match;
+        if (!m.dicPlayers.TryGetValue(actorNumber, out var record))
+        {
+            return;
+        }
+        record.isReady = true;
+        if (!m.isMatchStarted && m.dicPlayers.Values.All(p => p.isReady))
+        {
+            m.isMatchStarted = true;
+        }
+    }
+
+    // ---- stages ----
+
+    public void LoadStage()
+    {
+        if (isMaster && !isEndMatch)
+        {
+            channel?.Send("RPC_LoadStage", RpcTarget.All);
+        }
+    }
+
+    public void RPC_LoadStage()
+    {
+        if (isEndMatch)
+        {
+            return;
+        }
+        match.stage += 1;
+        RPC_LoadStageAsync().Forget("defence stage");
+    }
+
+    public async Task RPC_LoadStageAsync()
+    {
+        var token = DestroyCancellationToken;
+        await SpawnMonsters();
+        var config = app!.configs;
+        await Runtime.Waits.Delay((float)config.mainConfig.defense_seconds_to_next_stage, false, token);
+        if (match.stage < config.defenseStageConfigs.GetStagesCount())
+        {
+            LoadStage();
+        }
+        else
+        {
+            EndMatch();
+        }
+    }
+
+    public async Task SpawnMonsters()
+    {
+        var token = DestroyCancellationToken;
+        await Runtime.Waits.WaitUntil(() => monsterSpotDatas is not null, token);
+        var config = app!.configs;
+        var row = config.defenseStageConfigs.GetConfig(match.stage);
+        if (row is null)
+        {
+            Log.Warning($"defence: no row for wave {match.stage}");
+            return;
+        }
+        if (row.enemyType == EnemyType.boss)
+        {
+            var at = RandomBossPosition(out var bossWorld);
+            if (isMaster && at is { } p)
+            {
+                SendSpawn(p, -1, bossWorld);
+            }
+            return;
+        }
+        var spots = monsterSpotDatas!;
+        if (spots.Count == 0)
+        {
+            return;
+        }
+        var world = Runtime.Random.Range(1, spots.Count + 1);
+        var spot = spots[world - 1];
+        var interval = (float)config.mainConfig.defense_seconds_to_spawn;
+        for (var kind = 0; kind < row.monsterModelCfg.lMinions.Count; kind++)
+        {
+            for (var i = 0; i < row.monsterModelCfg.lMinions[kind].amount; i++)
+            {
+                if (isEndMatch)
+                {
+                    return;
+                }
+                if (isMaster)
+                {
+                    SendSpawn(NormalModeController.RandomMonsterPosition(spot), kind, world);
+                }
+                await Runtime.Waits.Delay(interval, false, token);
+            }
+        }
+    }
+
+    /// <summary>The master numbers each monster as it announces it, so every client names it alike whatever order its loads finish in.</summary>
+    private void SendSpawn(Vector2 p, int kind, int world)
+    {
+        var id = nextMonsterId++;
+        channel!.Send("RPC_SpawnMonsters", RpcTarget.All, p.X, p.Y, kind, world, id);
+    }
+
+    public void RPC_SpawnMonsters(float x, float y, int kind, int world, int id)
+    {
+        if (isEndMatch)
+        {
+            return;
+        }
+        // A new master goes on numbering after every monster it has seen.
+        nextMonsterId = Math.Max(nextMonsterId, id + 1);
+        RPC_SpawnMonstersAsync(x, y, kind, world, id).Forget("defence spawn");
+    }
+
+    /// <summary>The template of a wave monster: the row's minion kind (or its boss for −1) of that spot's world, never a peer's text.</summary>
+    public static string? MonsterModelName(DefenseStageConfig row, int kind, int world)
+    {
+        if (world is < 1 or > 99)
+        {
+            return null;
+        }
+        if (kind == -1)
+        {
+            return row.monsterModelCfg.bossModel is { } boss ? MonsterModelConfig.AppendWorldToBoss(boss, world) : null;
+        }
+        var minions = row.monsterModelCfg.lMinions;
+        return kind >= 0 && kind < minions.Count ? MonsterModelConfig.AppendWorldToMinion(minions[kind].id, world) : null;
+    }
+
+    public async Task RPC_SpawnMonstersAsync(float x, float y, int kind, int world, int id)
+    {
+        var row = app!.configs.defenseStageConfigs.GetConfig(match.stage);
+        if (row is null || MonsterModelName(row, kind, world) is not { } name)
+        {
+            Log.Warning($"defence: spawn of kind {kind} in world {world} does not name a monster of wave {match.stage}");
+            return;
+        }
+        var template = await resourceContext!.LoadPrefabMonster(name);
+        if (isEndMatch || !IsAlive)
+        {
+            return;
+        }
+        var monster = Runtime.Instantiate(template).GetComponent<Actor>() ?? throw new InvalidOperationException($"template '{name}' has no actor");
+        monster.stats.Init();
+        monster.Transform.Position = new Vector3(x, y, 0f);
+        monster.stats.hp = row.GetEnemyHp();
+        monster.stats.max_hp.BaseValue = row.GetEnemyHp();
+        monster.stats.atk_dmg.BaseValue = row.GetEnemyDamage();
+        var ai = monster.GameObject.GetComponent<AI_MonsterDefenseMode>() ?? monster.AddComponent<AI_MonsterDefenseMode>();
+        ai.controller = this;
+        if (kind == -1)
+        {
+            monster.GameObject.GetOrAddComponent<TagBoss>();
+        }
+        monster.NetworkedId = id;
+        SetupMonstersDieCallback(monster);
+        SetupMonsterTakeDamageCallback(monster);
+        match.nMonsters += 1;
+    }
+
+    /// <summary>Where the boss comes: between two heroes where the way is free, by one hero as in normal mode; with it the nearest spot's number.</summary>
+    public Vector2? RandomBossPosition(out int world)
+    {
+        var heroes = Actor.GetActorsBy(TeamType.A).ToList();
+        Vector2? result = null;
+        if (heroes.Count == 2)
+        {
+            Vector2 Pos(int i) => new(heroes[i].actor!.Transform.Position.X, heroes[i].actor!.Transform.Position.Y);
+            var a = Pos(0);
+            var b = Pos(1);
+            result = a + 0.5f * (b - a);
+            for (var i = 0; i < 100; i++)
+            {
+                a = Pos(0);
+                b = Pos(1);
+                var p = a + Runtime.Random.Range(0f, 1f) * (b - a);
+                if (!Actor.CheckObstacle(Runtime, p))
+                {
+                    result = p;
+                    break;
+                }
+            }
+        }
+        else if (heroes.Count == 1)
+        {
+            result = NormalModeController.RandomBossPosition(heroes[0].actor!);
+        }
+        world = 1;
+        if (result is { } r && monsterSpotDatas is { } spots)
+        {
+            var best = float.MaxValue;
+            for (var i = 0; i < spots.Count; i++)
+            {
+                var d = Vector2.DistanceSquared(spots[i].spot.position, r);
+                if (d < best)
+                {
+                    best = d;
+                    world = i + 1;
+                }
+            }
+        }
+        return result;
+    }
+
+    // ---- deaths, targets, damage ----
+
+    public void SetupMonstersDieCallback(Actor monster) =>
+        monster.onDieCmd.Subscribe(m =>
+        {
+            if (isMaster)
+            {
+                channel?.Send("RPC_DespawnMonster", RpcTarget.All, m.NetworkedId, (int)TeamType.B);
+            }
+        }).AddTo(_watchers);
+
+    public void RPC_DespawnMonster(int monsterId, int monsterTeam)
+    {
+        if (Actor.GetActorByNetworkedId((TeamType)monsterTeam, monsterId) is not { } monster)
+        {
+            return;
+        }
+        monster.isAlive = false;
+        Destroy(monster.GameObject, DeadBodySeconds);
+        match.nMonsters = Math.Max(0, match.nMonsters - 1);
+    }
+
+    public void UpdateMonsterTarget(int monsterId, int monsterTeam, int targetId) =>
+        channel?.Send("RPC_UpdateMonsterTarget", RpcTarget.All, monsterId, monsterTeam, targetId);
+
+    public async Task RPC_UpdateMonsterTargetAsync(int monsterId, int monsterTeam, int targetId)
+    {
+        var token = DestroyCancellationToken;
+        var limit = Runtime.Time.RealtimeSinceStartup + 10f;
+        await Runtime.Waits.WaitUntil(() => Actor.GetActorByNetworkedId((TeamType)monsterTeam, monsterId) is not null || Runtime.Time.RealtimeSinceStartup > limit, token);
+        Actor.GetActorByNetworkedId((TeamType)monsterTeam, monsterId)?.GetComponent<AI_MonsterDefenseMode>()?.SetEnemyFromRemote(targetId);
+    }
+
+    public void SetupMonsterTakeDamageCallback(Actor monster)
+    {
+        monster.onBeforeTakeDamageCmd.Subscribe(message =>
+        {
+            if (message.takeFromRemote || message.damageInfo.owner is not Actor owner)
+            {
+                return;
+            }
+            channel?.Send("RPC_MonsterTakeDamage", RpcTarget.Others, monster.NetworkedId, message.damageInfo.value, owner.NetworkedId, (int)message.damageInfo.dmgType);
+        }).AddTo(_watchers);
+        monster.onAfterTakeDamageCmd.Subscribe(message =>
+        {
+            if (isMaster && message.damageInfo.owner is Actor owner)
+            {
+                channel?.Send("RPC_PlayerDealDamage", RpcTarget.All, owner.NetworkedId, message.damageInfo.value);
+            }
+        }).AddTo(_watchers);
+    }
+
+    public void RPC_PlayerDealDamage(int playerId, double damage)
+    {
+        if (damage > 0 && double.IsFinite(damage) && match.dicPlayers.TryGetValue(playerId, out var record))
+        {
+            record.dealtDamage += damage;
+        }
+    }
+
+    // ---- end ----
+
+    public void EndMatch()
+    {
+        if (isMaster && !isEndMatch)
+        {
+            channel?.Send("RPC_EndMatch", RpcTarget.All);
+        }
+    }
+
+    public void RPC_EndMatch()
+    {
+        if (isEndMatch)
+        {
+            return;
+        }
+        isEndMatch = true;
+        if (!match.isMatchStarted)
+        {
+            ExitGameMode(Runtime);
+            return;
+        }
+        SendEndMatchEvent(false).Forget("defence report");
+    }
+
+    public Task SendEndMatchEvent(bool isSweep)
+    {
+        reportsSent++;
+        return SendEndMatchEvent(Runtime, isSweep, localActorNumber, this);
+    }
+
+    /// <summary>
+    /// Reports the wave reached (or a sweep) to the service, grants what it answers and shows it. The loading cover
+    /// goes in every case; a flush that never completes stops waiting after a while and the report goes all the same.
+    /// </summary>
+    public static async Task<EndMatchDefense_output?> SendEndMatchEvent(EngineRuntime runtime, bool isSweep, int localActor, DefenseModeController? controller = null)
+    {
+        var game = Locator<GameApp>.Get(runtime);
+        if (game?.playfab is not { } playfab)
+        {
+            return null;
+        }
+        var ui = game.services.Get<UIManager>(ServiceProvideOptions.nested);
+        var defenseMatch = game.persistents.defenseMatch;
+        EndMatchDefense_output? output = null;
+        ui?.ShowLoading().Forget("loading");
+        try
+        {
+            var flush = playfab.RequestFlush(0);
+            var limit = runtime.Time.RealtimeSinceStartup + ReportFlushTimeoutSeconds;
+            await runtime.Waits.WaitUntil(() => playfab.IsRequestFlushed(flush) || runtime.Time.RealtimeSinceStartup > limit);
+            var sheet = game.services.Get<Hero.MCStats>(ServiceProvideOptions.nested);
+            var input = new EndMatchDefense_input
+            {
+                stage = isSweep ? -1 : defenseMatch?.stage ?? 0,
+                teammate = isSweep ? new TeammateMode { equipment = new EquipmentModel() }
+                    : defenseMatch?.GetPlayerModel(false, localActor)?.modelForMatchLog ?? new TeammateMode { equipment = new EquipmentModel() },
+                power = game.persistents.statistic.powerDefenseRx.Value,
+                buffSoulReward = sheet?.DefenseSoulRewardMul() ?? 1,
+                buffOtherReward = sheet?.DefenseOtherRewardMul() ?? 1,
+            };
+            var answer = await playfab.ExecuteFunctionAsync("EndMatchDefense", ModelJson.ToRecordJson(input));
+            if (answer?.FunctionResult is not { } result || answer.Error is not null)
+            {
+                return null;
+            }
+            output = result.ToObject<EndMatchDefense_output>();
+        }
+        finally
+        {
+            ui?.HideLoading();
+        }
+        if (output is null)
+        {
+            return null;
+        }
+        var currency = game.persistents.currency;
+        currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
+        currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
+        currency.Add(VirtualCurrency.DM, output.rewardDefGem, ChangeMoneySource.end_battle);
+        if (output.matchRecords is { } records)
+        {
+            game.persistents.defenseMode.SetFromOther(records);
+        }
+        game.persistents.statistic.use_ticket_defenseRx.Value += 1;
+        if (controller is not null)
+        {
+            controller.lastResult = output;
+        }
+        var rewards = new List<ShopRewardConfig>
+        {
+            new(ShopRewardType.gem, null, output.rewardGem),
+            new(ShopRewardType.soul, null, output.rewardSoul),
+            new(ShopRewardType.defenseGem, null, output.rewardDefGem),
+        };
+        var stage = isSweep ? game.persistents.defenseMode.highestStage : defenseMatch?.stage ?? 0;
+        var title = game.language.Get("text_popup_defense_text_fighttab_sweepheader").Replace("{0}", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Action? close = isSweep ? null : () => ExitGameMode(runtime);
+        var popup = ui is not null ? await PopupClaimIAP.OpenPopup(ui, title, rewards, close) : null;
+        if (!isSweep && (popup is null || controller is { automaticPlay: true }))
+        {
+            // Nobody is there to close the result (no screens, or the match plays itself): leave after a look at it.
+            await runtime.Waits.Delay(popup is null ? 0f : 3f, true);
+            ExitGameMode(runtime);
+        }
+        return output;
+    }
+
+    public static void ExitGameMode(EngineRuntime runtime)
+    {
+        var game = Locator<GameApp>.Get(runtime);
+        game?.services.Get<UIManager>(ServiceProvideOptions.nested)?.CloseAllPopups();
+        if (game?.services.Get<PhotonController>(ServiceProvideOptions.nested) is { } photon)
+        {
+            photon.Disconnect().Forget("disconnect");
+        }
+        NormalModeController.LoadToGame(runtime, false).Forget("back to normal mode");
+    }
+
+    // ---- leaving ----
+
+    public void ExitMatch()
+    {
+        if (channel is null || channel.playerCount <= 1)
+        {
+            RPC_EndMatch();
+            return;
+        }
+        channel.Send("RPC_ExitMatch", RpcTarget.Others, localActorNumber);
+    }
+
+    public void RPC_ExitMatch(int actorNumber)
+    {
+        if (match.dicPlayers.TryGetValue(actorNumber, out var record))
+        {
+            record.isExit = true;
+        }
+        channel?.Send("RPC_ConfirmExitMatch", RpcTarget.Others, actorNumber);
+    }
+
+    public void RPC_ConfirmExitMatch(int actorNumber)
+    {
+        if (actorNumber != localActorNumber)
+        {
+            return;
+        }
+        RPC_EndMatch();
+        DisconnectSoon().Forget("leave");
+    }
+
+    private async Task DisconnectSoon()
+    {
+        await Runtime.Waits.Delay(0.5f, true);
+        if (photon is { } p)
+        {
+            await p.Disconnect();
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Text;
+using Foundation.Logging;
+using Game.Rooms;
+
+namespace Game.Game.RealTime;
+
+/// <summary>
+/// The remote calls of one match controller. Each client sends through a networked object of its own (made once
+/// it is in the room), so every call reaches the others stamped by the room with its real sender; a match played
+/// without a room (a bot pairing when no room service answered) delivers its calls to "all" at once, locally.
+/// Arguments travel as invariant numbers separated by spaces: no call carries text a peer could make up.
+/// </summary>
+public sealed class MatchChannel : IRoomCallbacks, IDisposable
+{
+    private readonly RoomClient? _client;
+    private readonly string _kind;
+    private readonly List<(string method, RpcTarget target, string data)> _pending = [];
+    private int _viewId = -1;
+    private bool _asked;
+
+    /// <param name="client">The room client, or none for a match without a room.</param>
+    /// <param name="kind">The template name of the controller's networked object; the calls of objects of this kind are the controller's.</param>
+    public MatchChannel(RoomClient? client, string kind)
+    {
+        _client = client;
+        _kind = kind;
+        client?.AddCallbackTarget(this);
+    }
+
+    /// <summary>Receives (sender actor number, method, arguments) for every call addressed to this client.</summary>
+    public Action<int, string, double[]>? received;
+
+    public bool inRoom => _client is { InRoom: true };
+
+    public int localActor => _client is { InRoom: true } c ? c.LocalActorNumber : 1;
+
+    public int masterActor => _client is { InRoom: true, CurrentRoom: { } room } ? room.masterActor : localActor;
+
+    public bool isMaster => !inRoom || _client!.IsMasterClient;
+
+    public int playerCount => _client is { InRoom: true, CurrentRoom: { } room } ? room.ActiveCount : 1;
+
+    /// <summary>Whether the actor number names a member present in the room (always the local player without a room).</summary>
+    public bool IsMember(int actor) =>
+        _client is { InRoom: true, CurrentRoom: { } room } ? room.members.Exists(m => m.actorNumber == actor && !m.isInactive) : actor == localActor;
+
+    public void Send(string method, RpcTarget target, params double[] args)
+    {
+        var data = Encode(args);
+        if (!inRoom)
+        {
+            if (target == RpcTarget.All)
+            {
+                received?.Invoke(localActor, method, args);
+            }
+            return;
+        }
+        if (_viewId < 0)
+        {
+            EnsureView();
+            _pending.Add((method, target, data));
+            return;
+        }
+        _client!.RemoteCall(_viewId, method, target, data);
+    }
+
+    private void EnsureView()
+    {
+        if (!_asked && _client is { InRoom: true })
+        {
+            _asked = true;
+            _client.Instantiate(_kind, 0, 0, 0, 0);
+        }
+    }
+
+    /// <summary>Makes the networked object the calls go through ahead of the first call.</summary>
+    public void Open() => EnsureView();
+
+    public void OnInstantiated(RoomView view)
+    {
+        if (view.prefab != _kind || _client is null || view.ownerActor != _client.LocalActorNumber || _viewId >= 0)
+        {
+            return;
+        }
+        _viewId = view.viewId;
+        foreach (var (method, target, data) in _pending)
+        {
+            _client.RemoteCall(_viewId, method, target, data);
+        }
+        _pending.Clear();
+    }
+
+    public void OnRemoteCall(int viewId, int sender, string method, string? data)
+    {
+        if (_client is null || !_client.views.TryGetValue(viewId, out var view) || view.prefab != _kind)
+        {
+            return;
+        }
+        if (view.ownerActor != sender)
+        {
+            Log.Warning("match: a call through another member's object was dropped");
+            return;
+        }
+        if (!TryDecode(data, out var args))
+        {
+            Log.Warning($"match: a malformed {method} from actor {sender} was dropped");
+            return;
+        }
+        received?.Invoke(sender, method, args);
+    }
+
+    public void Dispose() => _client?.RemoveCallbackTarget(this);
+
+    public static string Encode(double[] args)
+    {
+        var b = new StringBuilder();
+        foreach (var a in args)
+        {
+            if (b.Length > 0)
+            {
+                b.Append(' ');
+            }
+            b.Append(a.ToString("R", CultureInfo.InvariantCulture));
+        }
+        return b.ToString();
+    }
+
+    public static bool TryDecode(string? data, out double[] args)
+    {
+        args = [];
+        if (string.IsNullOrWhiteSpace(data))
+        {
+            return true;
+        }
+        var parts = data.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length > 16)
+        {
+            return false;
+        }
+        var values = new double[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !double.IsFinite(values[i]))
+            {
+                return false;
+            }
+        }
+        args = values;
+        return true;
+    }
+}

@@ -1,0 +1,56 @@
+using Foundation.Timing;
+using Game.Framework.Services;
+using Game.Game.Modes;
+using Game.Game.RealTime;
+using Game.Rooms;
+
+namespace Backend.Tests;
+
+/// <summary>Defence matches of the game on its embedded back end and room service, played to their end.</summary>
+public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
+{
+    [Fact]
+    public void A_bot_match_starts_on_one_press_plays_to_its_end_and_is_credited_once()
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
+        service.WatchRooms(hub.server);
+        var transport = RecordingTransport.On(service);
+        using var game = new GameOnBackend(transport, rooms: new RoomServiceConnection(hub, "ActionRpg"));
+        var app = game.Start();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntil(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 5f);
+        var photon = app.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+        service.Store.Run(tx =>
+        {
+            var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
+            stored.State.defenseMode.ticketCount = 2;
+            stored.Save();
+            return 0;
+        });
+        const int tickets = 2;
+        var gems = app.persistents.currency.GetValue(Game.Game.Models.VirtualCurrency.DM);
+
+        var search = game.OnMain(() => photon.FindMatchDefense(0));
+        game.StepUntil(() => search.IsCompleted, 60f);
+        game.StepUntil(() => app.services.Get<DefenseModeController>(ServiceProvideOptions.nested) is { started.IsCompleted: true, hero: not null }, 20f);
+        var controller = app.services.Get<DefenseModeController>(ServiceProvideOptions.nested)!;
+        Assert.NotNull(controller.botHero);
+        var match = app.persistents.defenseMatch!;
+        Assert.Equal(2, match.dicPlayers.Count);
+        Assert.False(match.isMatchStarted);
+
+        game.OnMain(() => { controller.StartMatch(); return 0; });
+        game.Step(2);
+        Assert.True(match.isMatchStarted);
+
+        game.StepUntil(() => controller.isEndMatch, 900f);
+        game.StepUntil(() => controller.lastResult is not null, 30f);
+        Assert.Equal(1, controller.reportsSent);
+        Assert.Equal(1, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "EndMatchDefense"));
+        Assert.Equal(tickets - 1, app.persistents.defenseMode.ticketCount);
+        Assert.True(match.stage >= 1);
+        Assert.True(app.persistents.currency.GetValue(Game.Game.Models.VirtualCurrency.DM) > gems);
+    }
+}
