@@ -164,7 +164,14 @@ sleep 1
 open happy-hour 82 304
 back
 open power-save 82 348
-back
+# Power saving ends by pulling its sword all the way down.
+xdotool mousemove $((640 * width / 1280)) $((470 * height / 720)) mousedown 1
+for step in 1 2 3 4 5 6 7 8; do
+    xdotool mousemove $((640 * width / 1280)) $(((470 + step * 30) * height / 720))
+    sleep 0.05
+done
+xdotool mouseup 1
+sleep 1.5
 open first-rewards 82 392
 back
 open play-time 82 436
