@@ -177,6 +177,10 @@ public static class MainScreenContent
             LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15));
         main.notificationEquipment = Icon("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png").GameObject;
         main.notificationEquipment.SetActive(false);
+        root.GameObject.AddComponent<global::Game.Game.Missions.NotificationController>();
+        Badge(main.btnAchievement, NotificationType.Achievement, NotificationType.DailyMission);
+        Badge(main.btnMail, NotificationType.Mailbox);
+        Badge(main.btnPlaytimeRewards, NotificationType.DailyPlaytimeReward);
 
         GuideMission(root);
         Buffs(root);
@@ -354,5 +358,18 @@ public static class MainScreenContent
             return Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-61, 0), new Vector2(76, 36), "0", 20, UiKit.Text, TextAnchor.MiddleRight);
         }
         return Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(90, 36), "0", 20, UiKit.Text, TextAnchor.MiddleRight);
+    }
+
+    /// <summary>A red dot on a menu button, shown while any of the kinds has something to claim.</summary>
+    private static void Badge(Engine.UI.Selectables.Button? button, params NotificationType[] types)
+    {
+        if (button is null)
+        {
+            return;
+        }
+        var dot = Icon("Badge", button.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png");
+        var badge = dot.GameObject.AddComponent<NotificationPresenter>();
+        badge.canvasGroup = dot.GameObject.AddComponent<CanvasGroup>();
+        badge.types = [.. types];
     }
 }
