@@ -178,6 +178,10 @@ public static class MainScreenContent
             LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15));
         main.notificationEquipment = Icon("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png").GameObject;
         main.notificationEquipment.SetActive(false);
+        root.GameObject.AddComponent<global::Game.Game.Missions.NotificationController>();
+        Badge(main.btnAchievement, NotificationType.Achievement, NotificationType.DailyMission);
+        Badge(main.btnMail, NotificationType.Mailbox);
+        Badge(main.btnPlaytimeRewards, NotificationType.DailyPlaytimeReward);
 
         GuideMission(root);
         Buffs(root);
@@ -368,5 +372,18 @@ public static class MainScreenContent
         }
         amount.Wrap = false;
         return amount;
+    }
+
+    /// <summary>A red dot on a menu button, shown while any of the kinds has something to claim.</summary>
+    private static void Badge(Engine.UI.Selectables.Button? button, params NotificationType[] types)
+    {
+        if (button is null)
+        {
+            return;
+        }
+        var dot = Icon("Badge", button.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png");
+        var badge = dot.GameObject.AddComponent<NotificationPresenter>();
+        badge.canvasGroup = dot.GameObject.AddComponent<CanvasGroup>();
+        badge.types = [.. types];
     }
 }
