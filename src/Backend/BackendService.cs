@@ -344,8 +344,9 @@ public sealed partial class BackendService : IDisposable
             }
             if (!created)
             {
-                // One session a player: a new login ends the older ones, so rows do not pile up login by login.
-                tx.DeleteSessionsOf(playerId);
+                // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
+                // the device that held it may still be told, through it, that another device took the account over.
+                tx.KeepNewestSessionOf(playerId, now.Ticks);
             }
             tx.InsertSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks);
             if (Interlocked.Increment(ref _loginsSinceSweep) % SessionSweepLogins == 0)

@@ -15,6 +15,7 @@ namespace Backend.Tests;
 public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFixture<PostgresStoreFactory>, IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "request-shape-" + Guid.NewGuid().ToString("N"));
+    private readonly Foundation.Timing.ManualUtcClock _clock = new(GameOnBackend.GameStart);
 
     public void Dispose()
     {
@@ -36,7 +37,7 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
     {
         Directory.CreateDirectory(_folder);
         return new BackendService(store ?? new SqliteBackendStore(Path.Combine(_folder, "backend.db")),
-            new BackendOptions { Clock = new Foundation.Timing.ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+            new BackendOptions { Clock = _clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
     }
 
     private static string Login => "{\"CustomId\":\"" + Guid.NewGuid().ToString("N") + "\",\"CreateAccount\":true}";
@@ -127,17 +128,21 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
     [SkippableTheory]
     [InlineData("sqlite")]
     [InlineData("postgres")]
-    public void A_new_login_ends_the_players_older_session(string kind)
+    public void A_new_login_ends_the_players_sessions_but_the_last_one(string kind)
     {
         Skip.If(kind == "postgres" && postgres.unavailable is not null, postgres.unavailable);
         using var service = Service(kind == "postgres" ? postgres.Create() : null);
         var login = Login;
         var (first, playerId) = LogIn(service, login);
-        var (second, again) = LogIn(service, login);
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        var (second, _) = LogIn(service, login);
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        var (third, again) = LogIn(service, login);
         Assert.Equal(playerId, again);
         var profile = "{}";
         Assert.Equal(401, service.Handle(BackendOperations.GetPlayerProfile, first, profile).Status);
         Assert.Equal(200, service.Handle(BackendOperations.GetPlayerProfile, second, profile).Status);
+        Assert.Equal(200, service.Handle(BackendOperations.GetPlayerProfile, third, profile).Status);
     }
 
     private static (string ticket, string playerId) LogIn(BackendService service, string? login = null)

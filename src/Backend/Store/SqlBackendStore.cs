@@ -386,6 +386,10 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         public void DeleteSessionsOf(string playerId) => Exec("DELETE FROM sessions WHERE player_id = @id", ("@id", playerId));
 
+        public void KeepNewestSessionOf(string playerId, long nowTicks) =>
+            Exec("DELETE FROM sessions WHERE player_id = @id AND (expires_at <= @now OR ticket NOT IN "
+                + "(SELECT ticket FROM sessions WHERE player_id = @id ORDER BY expires_at DESC LIMIT 1))", ("@id", playerId), ("@now", nowTicks));
+
         public void DeleteExpiredSessions(long nowTicks) => Exec("DELETE FROM sessions WHERE expires_at <= @now", ("@now", nowTicks));
 
         public void DeletePlayer(string playerId)
