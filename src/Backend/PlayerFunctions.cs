@@ -116,6 +116,11 @@ internal sealed class PlayerFunctions(BackendService service)
     public void CountTimeAway(BackendService.Call call)
     {
         var now = call.Now;
+        // The time away is offline time, not play: a batch after this login claims play from now on.
+        var clockRecord = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [Commands.PlayClock.Key]).GetValueOrDefault(Commands.PlayClock.Key);
+        var clock = Commands.PlayClock.Read(clockRecord?.Value, now);
+        clock.SkipTo(now);
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, Commands.PlayClock.Key, clock.ToText(), now.Ticks);
         var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(OfflineModel)]);
         if (!stored.TryGetValue(nameof(OfflineModel), out var record))
         {
@@ -195,21 +200,7 @@ internal sealed class PlayerFunctions(BackendService service)
         var next = model.day >= rows.Count ? 1 : model.day + 1;
         model.ApplyCheckIn(next, rows.Count, now);
         var row = rows.FirstOrDefault(r => r.day == next) ?? rows[next - 1];
-        var currency = row.rewardType switch
-        {
-            RewardType.gem => VirtualCurrency.GM,
-            RewardType.soul => VirtualCurrency.SL,
-            RewardType.gold => VirtualCurrency.GD,
-            _ => (VirtualCurrency?)null,
-        };
-        if (currency is { } type)
-        {
-            player.State.currency.Add(type, row.value, ChangeMoneySource.daily_check_in);
-        }
-        else
-        {
-            Log.Warning("backend: the check-in reward " + row.rewardType + " is kept by its mode's model, which the service does not write yet");
-        }
+        RewardClaims.GrantCheckIn(player.State, row);
         player.Save();
         return next;
     }
@@ -304,9 +295,17 @@ internal sealed class PlayerFunctions(BackendService service)
     /// <summary>The statistics a client may report itself: the count of advertisements watched.</summary>
     public static readonly IReadOnlySet<string> ClientStatistics = new HashSet<string>(StringComparer.Ordinal) { nameof(StatisticType.watchMonsterAds) };
 
+    /// <summary>The shortest advertisement: a view reported sooner after the one before it was not watched.</summary>
+    public static readonly TimeSpan AdvertLength = TimeSpan.FromSeconds(3);
+
+    /// <summary>The service's time up to which the player's reported advertisement views are accounted.</summary>
+    public const string AdViewClockKey = "AdViewClock";
+
     /// <summary>
     /// A client-reported count. Only the listed statistics are open to it, and each report may raise the stored
-    /// count by one view at most; a larger claim is held to that and logged, a smaller one changes nothing.
+    /// count by one view at most, and only as far as advertisements of their shortest length fit in the service's
+    /// time (one view ahead, for a report that travels faster than the one before it); a larger claim is held to
+    /// that and logged, a smaller one changes nothing.
     /// </summary>
     public JToken UpdateStatistic(BackendService.Call call, JToken? parameter)
     {
@@ -318,13 +317,32 @@ internal sealed class PlayerFunctions(BackendService service)
         var claimed = (long)token;
         var stored = call.Tx.GetStatistics(call.PlayerId, [name]).GetValueOrDefault(name);
         var value = Math.Min(claimed, stored + 1);
-        if (value != claimed)
-        {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports {name} {claimed}, the service held {stored}; set to {value}"));
-        }
         if (value > stored)
         {
-            call.Tx.SetStatistic(call.PlayerId, name, value);
+            var clockRecord = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [AdViewClockKey]).GetValueOrDefault(AdViewClockKey);
+            var accounted = clockRecord is not null && long.TryParse(clockRecord.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks)
+                ? new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc)
+                : DateTime.MinValue;
+            // Idle time banks at most two views: one watched now and one whose report came in behind the next one's.
+            var floor = call.Now - AdvertLength;
+            if (accounted < floor)
+            {
+                accounted = floor;
+            }
+            if (accounted + AdvertLength > call.Now + AdvertLength)
+            {
+                value = stored;
+            }
+            else
+            {
+                call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, AdViewClockKey,
+                    (accounted + AdvertLength).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), call.Now.Ticks);
+                call.Tx.SetStatistic(call.PlayerId, name, value);
+            }
+        }
+        if (value != claimed)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports {name} {claimed}, the service held {stored}; set to {Math.Max(value, stored)}"));
         }
         return Math.Max(value, stored);
     }

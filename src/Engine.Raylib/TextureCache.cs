@@ -195,15 +195,25 @@ internal sealed class TextureCache : IDisposable
         {
             _pages.Add(default);
         }
-        var size = _packer.PageSize;
-        var image = RL.GenImageColor(size, size, Color.Blank);
-        var page = RL.LoadTextureFromImage(image);
-        RL.UnloadImage(image);
+        var page = NewPage(_packer.PageSize);
         RL.SetTextureFilter(page, TextureFilter.Bilinear);
         RL.SetTextureWrap(page, TextureWrap.Clamp);
         _pages[index] = page;
         NativeTextureCount++;
     }
+
+    /// <summary>
+    /// A page with no pixels sent: only the places handed out are ever written and sampled (their borders keep the
+    /// filter inside them), so clearing 16 MB on the CPU and uploading it at start-up would be wasted.
+    /// </summary>
+    private static unsafe Texture2D NewPage(int size) => new()
+    {
+        Id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1),
+        Width = size,
+        Height = size,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     private void Write(Entry entry, EngineTexture texture)
     {

@@ -165,7 +165,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (IOException e)
         {
-            Log.Error(e.Message);
+            Log.Detail(LogLevel.Error, e.Message);
             error.WriteLine($"error: {e.Message}");
             logSink.Dispose();
             exitCode = 1;
@@ -193,7 +193,7 @@ public sealed class DesktopApp : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"opening the window failed: {e}");
+            Log.Detail(LogLevel.Error, $"opening the window failed: {e}");
             error.WriteLine($"error: {e.Message}");
             runtime.Dispose();
             logSink.Dispose();
@@ -207,11 +207,14 @@ public sealed class DesktopApp : IDisposable
         {
             // A login stored on this device means the store should hold its account.
             var accountExpected = settings.HasKey(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(global::Game.Game.Models.AuthenModel)));
-            backend = DesktopBackend.Connect(runtime, options.Backend, dataPath, runtime.Clock, inline: options.Headless, accountExpected);
+            // The headless clock stands still so that runs replay; the service inside the game counts play time by
+            // it, so there it runs on with the fixed frames.
+            var serviceClock = options.Headless && options.Backend is null ? new FrameClock(runtime) : runtime.Clock;
+            backend = DesktopBackend.Connect(runtime, options.Backend, dataPath, serviceClock, inline: options.Headless, accountExpected);
         }
         catch (Exception e)
         {
-            Log.Exception(e, "starting the back end");
+            Log.Detail(LogLevel.Error, "starting the back end: " + e);
             error.WriteLine($"error: the back end could not start: {e.Message}");
             host.Dispose();
             runtime.Dispose();
@@ -228,6 +231,25 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
+    /// A headless run against a standalone back end: the fixed frames are paced to the wall clock, so the game's
+    /// time runs as the service's does and its play fits in the time the service sees pass.
+    /// </summary>
+    private void RunPaced(HeadlessHost headless, long? maxFrames)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var first = headless.FramesRun;
+        while (!Runtime.QuitRequested && (maxFrames is null || headless.FramesRun < maxFrames))
+        {
+            headless.RunFrame();
+            var ahead = TimeSpan.FromSeconds((headless.FramesRun - first) * (double)headless.FrameDelta) - wall.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
+        }
+    }
+
+    /// <summary>
     /// Runs frames until the frame budget, a quit or a closed window; then writes the screenshot and a summary, or,
     /// when the game gave up (its start-up failed), one line saying why and exit code 1.
     /// </summary>
@@ -235,7 +257,14 @@ public sealed class DesktopApp : IDisposable
     {
         try
         {
-            Host.Run(_options.Frames);
+            if (_options.Headless && _options.Backend is not null && Host is HeadlessHost headless)
+            {
+                RunPaced(headless, _options.Frames);
+            }
+            else
+            {
+                Host.Run(_options.Frames);
+            }
             if (Runtime.Application.Failure is { } failure)
             {
                 error.WriteLine($"error: {failure} (details in '{Path.Combine(DataPath, LogFileName)}')");
@@ -250,7 +279,7 @@ public sealed class DesktopApp : IDisposable
         catch (Exception e)
         {
             // One line where the player reads, the trace where a maintainer does.
-            Log.Error($"running the game failed: {e.Message}");
+            Log.Detail(LogLevel.Error, $"running the game failed: {e.Message}");
             Log.Debug(e.ToString());
             error.WriteLine($"error: {e.Message}");
             return 1;

@@ -102,7 +102,8 @@ public static class DesktopBackend
         }
         catch (StoreFileException e) when (e.Problem == StoreFileProblem.Damaged)
         {
-            Log.Error(e.Message);
+            // For the log only: what follows (restored, or the start stops) tells the player.
+            Log.Detail(LogLevel.Error, e.Message);
             var moved = MoveAside(path);
             if (Restore(snapshots, moveFirst: false) is { } restored)
             {

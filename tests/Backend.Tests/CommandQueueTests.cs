@@ -18,6 +18,9 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
     private readonly List<IDisposable> _owned = [];
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "command-queue-tests-" + Guid.NewGuid().ToString("N"));
 
+    // The service's own clock: it runs with the frames of whichever game is playing, never with a device's wrong clock.
+    private readonly ManualUtcClock _serviceClock = new(GameOnBackend.GameStart);
+
     public void Dispose()
     {
         foreach (var item in Enumerable.Reverse(_owned))
@@ -41,13 +44,13 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         return Own(new BackendService(factory.Create(),
-            new BackendOptions { Clock = new ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder }));
+            new BackendOptions { Clock = _serviceClock, TitleTablesFolder = BackendOptions.DefaultTablesFolder }));
     }
 
     private GameOnBackend Downloaded(BackendService service, out RecordingTransport transport, string? dataPath = null)
     {
         transport = RecordingTransport.On(service);
-        var game = new GameOnBackend(transport, dataPath);
+        var game = new GameOnBackend(transport, dataPath, serviceClock: _serviceClock);
         var app = game.Start();
         game.StepUntil(() => app.persistents.player.isDownloadedData || game.Controller.isStopped);
         Assert.True(app.persistents.player.isDownloadedData);
@@ -193,7 +196,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             }
             return Task.FromResult(reply);
         });
-        using (var first = new GameOnBackend(transport, _folder))
+        using (var first = new GameOnBackend(transport, _folder, serviceClock: _serviceClock))
         {
             var app = first.Start();
             first.StepUntil(() => app.persistents.player.isDownloadedData);
@@ -233,6 +236,55 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
+    public void Ten_minutes_of_honest_play_meet_no_bound_of_the_service()
+    {
+        var service = NewService();
+        var replies = new List<string>();
+        var corrections = new LogLines();
+        using var sink = Foundation.Logging.Log.AddLocalSink(corrections);
+        var transport = new RecordingTransport((op, body, ticket) =>
+        {
+            var reply = service.Handle(op, ticket, body).Body;
+            if (body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal) && !reply.Contains("\"result\":true", StringComparison.Ordinal))
+            {
+                replies.Add(body + "\n=> " + reply);
+            }
+            return Task.FromResult(reply);
+        });
+        using var game = new GameOnBackend(transport, _folder, serviceClock: _serviceClock);
+        var app = game.Start();
+        game.StepUntil(() => app.persistents.player.isDownloadedData);
+        NormalModeController? stage = null;
+        game.StepUntil(() => (stage = app.services.Get<NormalModeController>(Game.Framework.Services.ServiceProvideOptions.nested)) is not null, 30f);
+        if (stage!.GetComponent<StageBossTrigger>() is { } trigger)
+        {
+            trigger.automatic = true;
+        }
+        var fevers = 0;
+        // Ten minutes of play: the boss is fought whenever the kills call it, and every full fever gauge is claimed.
+        for (var second = 0; second < 600; second++)
+        {
+            game.StepSeconds(1);
+            if (Game.Game.UICore.PopupFeverReward.FeverStats(app) is { } fever && fever.fever_power >= fever.fever_requirement_div)
+            {
+                game.OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(Game.Game.UICore.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), false));
+                fevers++;
+            }
+        }
+        var request = game.Controller.RequestFlush(0);
+        game.StepUntil(() => game.Controller.IsRequestFlushed(request) && !game.Controller.isRunningFunction, 5f);
+        Assert.False(game.Controller.isStopped, string.Join("\n", replies));
+        Assert.Empty(replies);
+        var playerId = app.persistents.player.playFabId!;
+        Assert.DoesNotContain(corrections.lines, l => l.Contains("held", StringComparison.Ordinal) && l.Contains(playerId, StringComparison.Ordinal));
+        // The play was real: stages won, fevers claimed, and the service holds the stage the client reached.
+        Assert.True(app.persistents.normalMode.unlockedLocation > 1002, "unlocked " + app.persistents.normalMode.unlockedLocation);
+        Assert.True(fevers > 0);
+        var stored = service.Store.Run(tx => tx.GetStatistics(playerId, ["c0_unlockedLocation"]).GetValueOrDefault("c0_unlockedLocation"));
+        Assert.Equal(app.persistents.normalMode.unlockedLocation, stored);
+    }
+
+    [SkippableFact]
     public void A_batch_sent_but_unanswered_is_sent_again_with_its_id_and_applied_once()
     {
         var service = NewService();
@@ -247,7 +299,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
                 ? Task.FromException<string>(new BackendException(BackendErrorCode.ConnectionFailed, "lost"))
                 : Task.FromResult(answer);
         });
-        using (var first = new GameOnBackend(transport, _folder))
+        using (var first = new GameOnBackend(transport, _folder, serviceClock: _serviceClock))
         {
             var app = first.Start();
             first.StepUntil(() => app.persistents.player.isDownloadedData);
@@ -275,7 +327,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         var transport = new RecordingTransport((op, body, ticket) => body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal)
             ? held.Task
             : Task.FromResult(service.Handle(op, ticket, body).Body));
-        using (var first = new GameOnBackend(transport, _folder))
+        using (var first = new GameOnBackend(transport, _folder, serviceClock: _serviceClock))
         {
             var app = first.Start();
             first.StepUntil(() => app.persistents.player.isDownloadedData);
@@ -307,7 +359,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         var transport = new RecordingTransport((op, body, ticket) => lose && body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal)
             ? Task.FromException<string>(new BackendException(BackendErrorCode.ConnectionFailed, "no route"))
             : Task.FromResult(service.Handle(op, ticket, body).Body));
-        using (var first = new GameOnBackend(transport, _folder))
+        using (var first = new GameOnBackend(transport, _folder, serviceClock: _serviceClock))
         {
             var app = first.Start();
             first.StepUntil(() => app.persistents.player.isDownloadedData);
@@ -428,7 +480,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         var batches = new List<(string body, ExecuteCommandResult answer)>();
         string? ticket = null;
         string playerId;
-        using (var a = new GameOnBackend(Answering(service, batches, t => ticket = t), folderA))
+        using (var a = new GameOnBackend(Answering(service, batches, t => ticket = t), folderA, serviceClock: _serviceClock))
         {
             var app = a.Start();
             a.StepUntil(() => app.persistents.player.isDownloadedData);
@@ -447,7 +499,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
 
         AnotherDevice(folderA, folderB);
         // B's clock is right: an hour behind the one A played on.
-        using var b = new GameOnBackend(Answering(service, batches, t => ticket = t), folderB);
+        using var b = new GameOnBackend(Answering(service, batches, t => ticket = t), folderB, serviceClock: _serviceClock);
         var models = b.Start().persistents;
         b.StepUntil(() => models.player.isDownloadedData, 60f);
         // B hunts past a regular flush, collects a helmet and flushes again.
@@ -498,7 +550,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             b.Runtime.Settings.Save();
         }
         AnotherDevice(folderB, folderA);
-        using (var a = new GameOnBackend(Answering(service, batches, _ => { }), folderA))
+        using (var a = new GameOnBackend(Answering(service, batches, _ => { }), folderA, serviceClock: _serviceClock))
         {
             var app = a.Start();
             a.StepUntil(() => app.persistents.player.isDownloadedData, 60f);
@@ -514,7 +566,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
 
         var warnings = new LogLines();
         using var sink = Foundation.Logging.Log.AddLocalSink(warnings);
-        using var again = new GameOnBackend(Answering(service, batches, _ => { }), folderB);
+        using var again = new GameOnBackend(Answering(service, batches, _ => { }), folderB, serviceClock: _serviceClock);
         var models = again.Start().persistents;
         again.StepUntil(() => models.player.isDownloadedData, 60f);
 

@@ -1,3 +1,4 @@
+using Backend.Commands;
 using Backend.Commands.Modes;
 using Backend.Commands.Quests;
 using Backend.Commands.Stage;
@@ -374,6 +375,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 resources.TickQuests(5);
                 break;
             case "fever":
+                // The gauge fills from kills (40 at the tables' charge) before it may be claimed.
+                Kill(context, kills: 40);
                 state.currency.Add(VirtualCurrency.GD, 120 * 5, ChangeMoneySource.fever);
                 context.backend.AddCommand(CommandName.ClaimFeverReward, new { amount = 600.0 });
                 context.AddGuideMissionRequired(GuideMissionType.collect_fever, 1);
@@ -738,25 +741,24 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         }
         var before = Gold();
         var row = service.GameConfigs.questBaseConfigs.GetConfig("1")!;
-        // 100 payouts at a 1000-fold multiplier, claimed at once: the timer allows one cycle since the last batch.
+        // 100 payouts at a 1000-fold multiplier, claimed at once: the timer allows the cycles of one flush interval
+        // at the fastest speed-up, and a minute later the cycles of that minute; the service's state holds.
         var quests = new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 100, buff = 1000.0 }] } };
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("QuestReward", 1, quests));
-        Assert.True(answer.result, answer.message);
+        Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
         double perCycle = 0;
         WithStored(player, stored => perCycle = new ResourceRules(new ProgressionContext(service.GameConfigs, stored.State, new ProgressionBackendQueue(new PendingModelCommands()), clock))
             .GetGoldQuest("1", QuestRewardHandler.MaxQuestRewardMultiplier, 0));
-        Assert.Equal(before + perCycle, Gold());
-
-        // A minute later the same claim is held to the cycles a minute runs, at the fastest speed-up.
+        var cycles = Math.Floor(60 * QuestRewardHandler.MaxQuestSpeedup / row.time);
+        Assert.Equal(before + perCycle * cycles, Gold());
         clock.Advance(TimeSpan.FromMinutes(1));
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("QuestReward", 1, quests));
-        var cycles = Math.Floor(60 * QuestRewardHandler.MaxQuestSpeedup / row.time) + 1;
-        Assert.Equal(before + perCycle * (1 + cycles), Gold());
+        Assert.Equal(before + perCycle * 2 * cycles, Gold());
 
-        var fever = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
+        // A fever claim pays a gauge the kills filled; without kills it pays nothing.
         before = Gold();
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("ClaimFeverReward", 1, new { amount = 1e15 }));
-        Assert.Equal(before + fever * ClaimFeverRewardHandler.MaxFeverMultiplier * ClaimFeverRewardHandler.FeverAdvertMultiplier, Gold());
+        Assert.Equal(before, Gold());
 
         // A buff said to start tomorrow starts now, on the service's clock.
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands",
@@ -779,7 +781,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 new CommandStackingData { commandName = "UpdateStageNormal", count = 1, args = JToken.FromObject(new { currentLocation = 1003, unlockLocation = 1003, community = 0 }) },
             ],
         };
-        // Two unlocks need a boss win in the batch: without one the batch is refused.
+        // Each unlock needs a boss win on the stage it leaves: without one the batch is refused.
         Assert.False((await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win)).result);
         win.batchId = Guid.NewGuid().ToString("N");
         win.data.Insert(0, new CommandStackingData
@@ -790,8 +792,16 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         // A kill on a stage beyond what the batch goes on to unlock is refused.
         Assert.False((await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win)).result);
         // Kill records travel first: the boss of 1-2, killed after the stage moved there, comes before the stage commands.
+        // One win is not two steps.
         win.batchId = Guid.NewGuid().ToString("N");
         win.data[0].args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 2, gold = 1, killBoss = 1 });
+        Assert.False((await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win)).result);
+        win.batchId = Guid.NewGuid().ToString("N");
+        win.data.Insert(0, new CommandStackingData
+        {
+            commandName = "MonsterKill",
+            args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 1, gold = 1, killBoss = 1 }),
+        });
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", win);
         Assert.True(answer.result, answer.message);
         WithStored(player, stored => Assert.Equal((1003, 1003), (stored.State.normalMode.currentLocation, stored.State.normalMode.unlockedLocation)));

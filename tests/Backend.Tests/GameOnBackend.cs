@@ -22,9 +22,14 @@ public sealed class GameOnBackend : IDisposable
     private readonly string _folder;
     private readonly bool _ownFolder;
 
+    // The service's clock, run on with the game's frames as the wall clock runs both in play.
+    private readonly ManualUtcClock? _serviceClock;
+
     public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
-        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null, Game.Game.RealTime.ChatServiceConnection? chat = null)
+        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null,
+        Game.Game.RealTime.ChatServiceConnection? chat = null, ManualUtcClock? serviceClock = null)
     {
+        _serviceClock = serviceClock;
         _ownFolder = dataPath is null;
         _folder = dataPath ?? Path.Combine(Path.GetTempPath(), "game-on-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -90,6 +95,7 @@ public sealed class GameOnBackend : IDisposable
         {
             Host.Step();
             clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+            _serviceClock?.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
         }
     }
 

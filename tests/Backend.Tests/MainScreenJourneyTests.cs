@@ -20,8 +20,11 @@ public sealed class MainScreenJourneyTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "main-screen-" + Guid.NewGuid().ToString("N"));
     private readonly BackendService _service;
 
+    // The service's clock; a game given it runs it on with its frames, as the wall clock runs both in play.
+    private readonly ManualUtcClock _serviceClock = new(GameOnBackend.GameStart);
+
     public MainScreenJourneyTests() =>
-        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { Clock = new Foundation.Timing.ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        _service = new BackendService(new SqliteBackendStore(_db), new BackendOptions { Clock = _serviceClock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
 
     public void Dispose()
     {
@@ -131,6 +134,47 @@ public sealed class MainScreenJourneyTests : IDisposable
         Assert.Equal("World 1 - Stage 2", main.GetComponent<NormalModePresenter>()!.stageText!.Text);
         Assert.True(app.persistents.normalMode.IsBuff(Game.Game.Configs.BuffType.gold));
         Assert.False(controller.isFightingBoss);
+    }
+
+    [Fact]
+    public void Ten_minutes_of_play_in_the_window_meet_no_bound_of_the_service()
+    {
+        var corrections = new LogLines();
+        using var sink = Foundation.Logging.Log.AddLocalSink(corrections);
+        using var game = new GameOnBackend(RecordingTransport.On(_service), _folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer, serviceClock: _serviceClock);
+        var app = game.Start();
+        game.StepUntil(() => Find(game, "Close") is not null);
+        Click(game, "Close");
+        game.StepUntil(() => Find(game, "LoginGuest") is not null);
+        Click(game, "LoginGuest");
+        game.StepUntil(() => Find(game, "Yes") is not null);
+        Click(game, "Yes");
+        WaitForMain(game);
+        EnterName(game, "Knight7");
+        var fevers = 0;
+        // Ten minutes of play by the buttons: the boss whenever it is offered, and every full fever gauge claimed.
+        for (var second = 0; second < 600; second++)
+        {
+            game.StepSeconds(1);
+            if (Find(game, "BossButton") is { Interactable: true })
+            {
+                Click(game, "BossButton");
+            }
+            if (PopupFeverReward.FeverStats(app) is { } fever && fever.fever_power >= fever.fever_requirement_div)
+            {
+                OnMain(game, () => PopupFeverReward.ClaimFever(PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), false));
+                fevers++;
+            }
+        }
+        var request = game.Controller.RequestFlush(0);
+        game.StepUntil(() => game.Controller.IsRequestFlushed(request) && !game.Controller.isRunningFunction, 5f);
+        Assert.False(game.Controller.isStopped);
+        var playerId = app.persistents.player.playFabId!;
+        Assert.DoesNotContain(corrections.lines, l => l.Contains("held", StringComparison.Ordinal) && l.Contains(playerId, StringComparison.Ordinal));
+        Assert.True(app.persistents.normalMode.unlockedLocation > 1001, "unlocked " + app.persistents.normalMode.unlockedLocation);
+        Assert.True(fevers > 0);
+        Assert.Equal(app.persistents.normalMode.unlockedLocation,
+            _service.Store.Run(tx => tx.GetStatistics(playerId, ["c0_unlockedLocation"]).GetValueOrDefault("c0_unlockedLocation")));
     }
 
     /// <summary>Starts the game once to make the account, sets the service's offline count <paramref name="minutes"/> back, and starts again.</summary>

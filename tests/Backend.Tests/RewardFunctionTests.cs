@@ -132,6 +132,40 @@ public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBa
         }
     }
 
+
+    [SkippableFact]
+    public async Task After_the_last_day_the_check_in_pays_row_one_and_ticket_days_pay_their_tickets_on_both_sides()
+    {
+        var service = NewService();
+        var rows = service.GameConfigs.dailyCheckInConfigs;
+        var player = await NewPlayer(service, stored =>
+        {
+            stored.DailyCheckIn.day = rows.Count;
+            stored.DailyCheckIn.checkedUTC = clock.UtcNow.AddDays(-1);
+        });
+        var gems = Stored(player, s => s.State.currency.gem);
+
+        Assert.Equal(1, await Function<int>(player.client, "DailyCheckIn"));
+        Assert.Equal(gems + rows.GetConfig("1")!.value, Stored(player, s => s.State.currency.gem));
+
+        // Day 4 is a defence-ticket day; the client grants the same row the same way from the service's answer.
+        WithStored(player, stored =>
+        {
+            stored.DailyCheckIn.day = 3;
+            stored.DailyCheckIn.checkedUTC = clock.UtcNow.AddDays(-1);
+            stored.Save();
+        });
+        var client = Client(player);
+        var tickets = Stored(player, s => s.State.defenseMode.ticketCount);
+        var day = await Function<int>(player.client, "DailyCheckIn");
+        var paid = client.copy.DailyCheckIn.ApplyCheckIn(day, rows.Count, clock.UtcNow);
+        RewardClaims.GrantCheckIn(client.state, rows.GetConfig(paid!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture))!);
+
+        Assert.Equal(4, day);
+        Assert.Equal(tickets + (int)rows.GetConfig("4")!.value, Stored(player, s => s.State.defenseMode.ticketCount));
+        Assert.Equal(client.state.defenseMode.ticketCount, Stored(player, s => s.State.defenseMode.ticketCount));
+    }
+
 }
 
 public sealed class SqliteRewardFunctionTests(SqliteStoreFactory factory) : RewardFunctionTests(factory), IClassFixture<SqliteStoreFactory>;

@@ -107,7 +107,8 @@ public sealed class DataFolderSafetyTests : IDisposable
 
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.DoesNotContain("   at ", run.Error);
-        var error = Assert.Single(run.Error.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
+        var error = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", error);
         Assert.Contains(Path.Combine(data, name), error);
         Assert.Contains("symbolic link", error);
         if (dangling)
@@ -139,7 +140,8 @@ public sealed class DataFolderSafetyTests : IDisposable
             var run = GameProcess.Run(null, "--headless", "--frames", "2", "--seed", "1", "--data-dir", data);
 
             Assert.True(run.ExitCode == 1, run.ToString());
-            var error = Assert.Single(run.Error.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
+            var error = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("error: ", error);
             Assert.Contains($"'{store}' is read-only (mode 444)", error);
             Assert.Equal(readOnly, File.GetUnixFileMode(store));
             Assert.False(File.Exists(store + "-shm"));
@@ -163,7 +165,8 @@ public sealed class DataFolderSafetyTests : IDisposable
         var run = GameProcess.Run(null, "--headless", "--frames", "2", "--seed", "1", "--data-dir", data);
 
         Assert.True(run.ExitCode == 1, run.ToString());
-        var error = Assert.Single(run.Error.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
+        var error = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", error);
         Assert.Contains($"'{store}' is locked by another process", error);
     }
 
@@ -224,7 +227,8 @@ public sealed class DataFolderSafetyTests : IDisposable
         var run = GameProcess.Run(null, "--headless", "--frames", "2", "--seed", "1", "--data-dir", data);
 
         Assert.True(run.ExitCode == 1, run.ToString());
-        var error = Assert.Single(run.Error.Split('\n'), l => l.StartsWith("error: ", StringComparison.Ordinal));
+        var error = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", error);
         Assert.Contains($"'{store}' is damaged", error);
         Assert.Single(Directory.GetFiles(data, DesktopBackend.StoreFileName + ".corrupt-*"));
         Assert.Equal(0, GameProcess.Run(null, "--headless", "--frames", "2", "--seed", "1", "--data-dir", data).ExitCode);

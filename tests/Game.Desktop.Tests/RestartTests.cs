@@ -71,28 +71,28 @@ public sealed class RestartTests : IDisposable
     [Fact]
     public void A_headless_process_that_plays_on_a_reached_stage_is_continued_by_the_next_at_that_stage_with_its_currencies()
     {
-        // The stage is reached through the game's own flow: a session moves on four stages and its progress reaches the service.
+        // The stage is reached through the game's own flow: a session wins two boss fights and its progress reaches the service.
         using (var first = StartSession())
         {
             var c = RunUntil(first, () => Controller(first) is { hero: not null, isLoading: false } n ? n : null);
-            for (var i = 0; i < 4; i++)
+            for (var i = 0; i < 6 && first.persistents.normalMode.currentLocation < 1003; i++)
             {
                 // Started as a frame would start it, so that the flow resumes on the engine's thread.
                 var previous = SynchronizationContext.Current;
                 SynchronizationContext.SetSynchronizationContext(first.desktop.Host.Runtime.SynchronizationContext);
-                Task moving;
+                Task<bool> moving;
                 try
                 {
-                    moving = c.NextStage(false);
+                    moving = c.FightBoss();
                 }
                 finally
                 {
                     SynchronizationContext.SetSynchronizationContext(previous);
                 }
-                RunUntil(first, () => moving.IsCompletedSuccessfully && !c.isLoading ? c : null);
+                RunUntil(first, () => moving.IsCompletedSuccessfully && !c.isLoading ? c : null, 60 * 60);
             }
-            Assert.Equal(1005, first.persistents.normalMode.currentLocation);
-            RunUntil(first, () => Stored("backend.db", "NormalModeModel") is { } m && (int)m["currentLocation"]! == 1005 ? m : null, 60 * 60);
+            Assert.Equal(1003, first.persistents.normalMode.currentLocation);
+            RunUntil(first, () => Stored("backend.db", "NormalModeModel") is { } m && (int)m["currentLocation"]! == 1003 ? m : null, 60 * 60);
         }
 
         // The executable plays 100 s of game time on that stage and leaves its last kills stored unsent.
@@ -101,11 +101,11 @@ public sealed class RestartTests : IDisposable
         var left = JObject.Parse((string)Query("settings.db", "SELECT value FROM settings WHERE key = 'command_batch_open'")!)["request"]!;
         var (gold, soul) = ((double)left["goldRemain"]!, (double)left["soulRemain"]!);
         Assert.True(gold > 0, "the run earned no gold");
-        Assert.Contains(left["data"]!, c => (string?)c["commandName"] == "MonsterKill" && (int)c["args"]!["world"]! == 1 && (int)c["args"]!["stage"]! == 5);
+        Assert.Contains(left["data"]!, c => (string?)c["commandName"] == "MonsterKill" && (int)c["args"]!["world"]! == 1 && (int)c["args"]!["stage"]! == 3);
 
         using var next = StartSession();
         var stage = RunUntil(next, () => Controller(next) is { hero: not null, isLoading: false } n ? n : null);
-        Assert.Equal(1005, next.persistents.normalMode.currentLocation);
+        Assert.Equal(1003, next.persistents.normalMode.currentLocation);
         Assert.Equal("normal_map-1", stage.currentStageName);
         Assert.Equal((gold, soul), (next.persistents.currency.gold, next.persistents.currency.soul));
     }

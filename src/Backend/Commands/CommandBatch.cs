@@ -79,8 +79,6 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         var player = StoredPlayer.Load(call);
         var kept = player.Side(AppliedBatches.Key);
         var ids = AppliedBatches.ReadOrRepair(player, kept);
-        // The record of applied batch ids is rewritten with every batch: its time is the last batch's.
-        var lastBatch = kept is null ? (DateTime?)null : new DateTime(kept.UpdatedTicks, DateTimeKind.Utc);
         var batchId = request.batchId!.ToLowerInvariant();
         if (ids.Ids.Contains(batchId))
         {
@@ -94,6 +92,11 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
             Log.Warning("backend: " + call.PlayerId + " batch " + batchId + " is older than the batches kept; it is not applied");
             return Answer(player, ids, true, ExecuteCommandResult.PassedByMessage, replayed: true);
         }
+        // Before the first record of accounted play, play counts from the last batch (the record of applied batch
+        // ids is rewritten with each), else from the account's making.
+        var created = new DateTime(call.Account.CreatedTicks, DateTimeKind.Utc);
+        var lastBatch = kept is null ? created : new DateTime(Math.Max(kept.UpdatedTicks, call.Account.CreatedTicks), DateTimeKind.Utc);
+        var clock = PlayClock.Read(player.Side(PlayClock.Key)?.Value, lastBatch).Within(call.Now);
         var commands = request.data.Select(Prepare).ToList();
         var survey = new BatchSurvey();
         foreach (var command in commands)
@@ -103,7 +106,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
                 handler.Survey(arguments, command.Command.count, survey);
             }
         }
-        var context = new CommandContext(player, call, service.GameConfigs, StatRows, service.ServerTime, survey, lastBatch);
+        var context = new CommandContext(player, call, service.GameConfigs, StatRows, service.ServerTime, survey, clock);
         try
         {
             foreach (var command in commands)
@@ -114,18 +117,28 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         }
         catch (CommandRefusal e)
         {
+            context.WriteNotes(batchId);
             Log.Warning("backend: " + call.PlayerId + " batch " + request.batchId + " refused: " + e.Message);
             return Answer(player, ids, false, e.Message);
         }
-        CheckClaim(call, "gold", request.goldRemain, player.State.currency.gold);
-        CheckClaim(call, "soul", request.soulRemain, player.State.currency.soul);
+        CheckClaim(context, "gold", request.goldRemain, player.State.currency.gold);
+        CheckClaim(context, "soul", request.soulRemain, player.State.currency.soul);
+        context.WriteNotes(batchId);
         // An applied batch means the player is playing: offline time counts from the last one.
         player.Offline.SetCheckTime(call.Now, force: false);
         ids.Add(batchId);
-        player.Save([new KeyValuePair<string, string>(AppliedBatches.Key, ids.ToText())]);
+        player.Save([new KeyValuePair<string, string>(AppliedBatches.Key, ids.ToText()), new KeyValuePair<string, string>(PlayClock.Key, clock.ToText())]);
         context.Saved();
+        if (context.Budget.Held.Count > 0)
+        {
+            // Applied as held: the client's copy counted more than the service holds, so it takes the service's state.
+            return Answer(player, ids, false, HeldMessage);
+        }
         return Answer(player, ids, true, null);
     }
+
+    /// <summary>The answer to a batch that claimed more than its time allows: applied as held, the client reloads.</summary>
+    public const string HeldMessage = "The batch claims more than the time played allows; it was applied as far as it fits, and the service's state holds.";
 
     /// <summary>Finds the command's handler and reads its arguments, once; a refusal waits for the command's turn.</summary>
     private Prepared Prepare(CommandStackingData command)
@@ -163,7 +176,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         if (handler is null)
         {
             // Not applied by this service yet: the client keeps its change, the stored state does not follow.
-            Log.Warning("backend: " + context.Call.PlayerId + " sent " + command.commandName + ", which the service does not apply yet");
+            context.Note("sent " + command.commandName + ", which the service does not apply yet");
             return;
         }
         if (handler.IsDeveloperOnly && !context.Player.IsDeveloper)
@@ -188,12 +201,12 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         lastBatchId = ids.Highest(),
     };
 
-    private static void CheckClaim(BackendService.Call call, string what, double claimed, double held)
+    private static void CheckClaim(CommandContext context, string what, double claimed, double held)
     {
         // The client's balance is its own view; the service's holds. A difference beyond rounding is worth a log line.
         if (!double.IsFinite(claimed) || Math.Abs(claimed - held) > Math.Max(1, Math.Abs(held) * 1e-9))
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims {what} {claimed}, the service holds {held}"));
+            context.Mismatch($"claims {what} {claimed}, the service holds {held}");
         }
     }
 }

@@ -30,12 +30,18 @@ internal sealed class CommandContext
     private readonly List<Action> _afterSave = [];
     private readonly Dictionary<Type, object> _handlerState = [];
     private readonly Dictionary<GuideMissionType, int> _guideClaimed = [];
+    private readonly Dictionary<int, int> _bossWins = [];
+    private readonly List<string> _notes = [];
+    private int _notesLeftOut;
     private CommandStackingData? _current;
     private CommandName _currentName;
 
     public CommandContext(StoredPlayer player, BackendService.Call call, ConfigManager configs, IEquipmentStatSource statRows, ServerTime serverTime,
-        BatchSurvey survey, DateTime? lastBatch)
+        BatchSurvey survey, PlayClock clock)
     {
+        Clock = clock;
+        Budget = new PlayBudget(clock.Until, call.Now);
+        FeverFilled = clock.Fever;
         Player = player;
         Call = call;
         Configs = configs;
@@ -53,17 +59,14 @@ internal sealed class CommandContext
         TutorialRules = new TutorialRules(Progression, new TutorialState());
         ShopRules = new ShopRules(Progression);
 
-        UnlocksLeft = survey.Unlocks;
         // Kill records travel before the stage command of the same batch: a kill on a stage the batch goes on to
-        // unlock, one boss win at a time, counts as on an unlocked stage.
+        // unlock, each step after a boss win on the stage before it, counts as on an unlocked stage.
         var reach = State.normalMode.unlockedLocation;
-        for (var step = 0; step < UnlocksLeft && survey.ClaimedUnlocks.Contains(NextLocation(reach)) && NextLocation(reach) != reach; step++)
+        while ((survey.ClaimsBossWinAt(reach) || clock.PendingWin == reach) && survey.ClaimedUnlocks.Contains(NextLocation(reach)) && NextLocation(reach) != reach)
         {
             reach = NextLocation(reach);
         }
         KillReach = reach;
-        var since = lastBatch ?? new DateTime(call.Account.CreatedTicks, DateTimeKind.Utc);
-        SinceLastBatch = call.Now > since ? call.Now - since : TimeSpan.Zero;
     }
 
     public StoredPlayer Player { get; }
@@ -91,14 +94,17 @@ internal sealed class CommandContext
 
     public BatchSurvey Survey { get; }
 
-    /// <summary>How many more stages this batch may unlock.</summary>
-    public int UnlocksLeft { get; set; }
+    /// <summary>The player's accounted play time and what the last batch left for this one.</summary>
+    public PlayClock Clock { get; }
+
+    /// <summary>What the batch may claim in the time since the player's play was last accounted.</summary>
+    public PlayBudget Budget { get; }
+
+    /// <summary>The fever gauge the accepted kills of the batch filled so far, with what was left from before, in full gauges.</summary>
+    public double FeverFilled { get; set; }
 
     /// <summary>The furthest stage a kill record of this batch may name.</summary>
     public int KillReach { get; }
-
-    /// <summary>The service's time since the player's last applied batch (since the account was made before any).</summary>
-    public TimeSpan SinceLastBatch { get; }
 
     /// <summary>The command being applied.</summary>
     public CommandStackingData Current => _current ?? throw new InvalidOperationException("No command is being applied.");
@@ -107,6 +113,25 @@ internal sealed class CommandContext
     {
         _current = command;
         _currentName = name;
+    }
+
+    /// <summary>A boss win the batch's kills were granted at <paramref name="location"/>: one stage step from there.</summary>
+    public void AddBossWins(int location, int wins) => _bossWins[location] = _bossWins.GetValueOrDefault(location) + wins;
+
+    /// <summary>Spends a boss win at <paramref name="location"/> on the step to the next stage: one of this batch, else the one the last batch left.</summary>
+    public bool TakeBossWin(int location)
+    {
+        if (_bossWins.GetValueOrDefault(location) > 0)
+        {
+            _bossWins[location]--;
+            return true;
+        }
+        if (Clock.PendingWin == location)
+        {
+            Clock.PendingWin = 0;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The state a handler keeps across the commands of this batch, made on first use.</summary>
@@ -127,7 +152,41 @@ internal sealed class CommandContext
     public void AddGuideClaimed(GuideMissionType type, int steps) => _guideClaimed[type] = _guideClaimed.GetValueOrDefault(type) + steps;
 
     /// <summary>A client claim that differs from what the service holds: worth a log line, not a refusal.</summary>
-    public void Mismatch(FormattableString text) => Log.Warning("backend: " + Call.PlayerId + " " + BackendService.Invariant(text));
+    public void Mismatch(FormattableString text) => Note(BackendService.Invariant(text));
+
+    /// <summary>The most lines one batch writes to the log; the rest are counted in the last.</summary>
+    public const int MaxNotes = 4;
+
+    /// <summary>A line for the log about this batch; a batch writes a few of them, whatever it holds.</summary>
+    public void Note(string text)
+    {
+        if (_notes.Count < MaxNotes)
+        {
+            _notes.Add(text);
+        }
+        else
+        {
+            _notesLeftOut++;
+        }
+    }
+
+    /// <summary>Writes the batch's lines: what the batch claimed past its time, then the other differences.</summary>
+    internal void WriteNotes(string batchId)
+    {
+        var player = Call.PlayerId;
+        if (Budget.Held.Count > 0)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {player} batch {batchId} claims more than {Budget.Seconds:0.#} s of play can give; held: ") + string.Join("; ", Budget.Held));
+        }
+        foreach (var note in _notes)
+        {
+            Log.Warning("backend: " + player + " " + note);
+        }
+        if (_notesLeftOut > 0)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {player} batch {batchId}: {_notesLeftOut} more differences"));
+        }
+    }
 
     // The hero's cost divisors come from the collection effects of the stored items alone, so the service
     // computes them itself, at the command's place in the batch. The client's claim only tells whether the two
@@ -138,7 +197,7 @@ internal sealed class CommandContext
     {
         if (!(Math.Abs(claimed - computed) <= DivisorTolerance))
         {
-            Log.Warning(BackendService.Invariant($"backend: {Call.PlayerId} claims the {what} cost divisor {claimed}; the service uses {computed}"));
+            Note(BackendService.Invariant($"claims the {what} cost divisor {claimed}; the service uses {computed}"));
         }
         return computed;
     }
@@ -201,6 +260,18 @@ internal sealed class CommandContext
     /// </summary>
     internal void Finish()
     {
+        // A boss win at the furthest stage whose step has not come yet waits for the next batch; any other is spent.
+        var unlocked = State.normalMode.unlockedLocation;
+        if (_bossWins.GetValueOrDefault(unlocked) > 0)
+        {
+            Clock.PendingWin = unlocked;
+        }
+        else if (Clock.PendingWin != unlocked)
+        {
+            Clock.PendingWin = 0;
+        }
+        Clock.Fever = Math.Clamp(FeverFilled, 0, 1);
+        Clock.UntilTicks = Budget.Next(Call.Now).Ticks;
         foreach (var (type, counted) in Queued.GuideCounted)
         {
             var claimed = _guideClaimed.GetValueOrDefault(type);

@@ -22,19 +22,31 @@ public static class Log
     public static void Exception(Exception exception, string? context = null) =>
         Write(LogLevel.Error, context is null ? exception.ToString() : context + ": " + exception);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, console: true);
+
+    /// <summary>
+    /// A line for the log files only, for a caller that tells the person at the console itself (a tool's one
+    /// "error:" line): the console would otherwise show the same cause twice.
+    /// </summary>
+    public static void Detail(LogLevel level, string message) => Write(level, message, console: false);
+
+    private static void Write(LogLevel level, string message, bool console)
     {
-        WriteTo(Volatile.Read(ref _sinks), level, message);
+        WriteTo(Volatile.Read(ref _sinks), level, message, console);
         if (LocalSinks.Value is { } local)
         {
-            WriteTo(local, level, message);
+            WriteTo(local, level, message, console);
         }
     }
 
-    private static void WriteTo(ILogSink[] sinks, LogLevel level, string message)
+    private static void WriteTo(ILogSink[] sinks, LogLevel level, string message, bool console)
     {
         foreach (var sink in sinks)
         {
+            if (!console && sink is ConsoleLogSink)
+            {
+                continue;
+            }
             try
             {
                 sink.Write(level, message);

@@ -3,7 +3,10 @@ using Newtonsoft.Json;
 
 namespace Backend.Commands.Stage;
 
-/// <summary>A fever reward: the stage's table amount times the bonuses, five times with an advert, at an unlocked stage.</summary>
+/// <summary>
+/// A fever reward: the stage's table amount times the bonuses, five times with an advert, at an unlocked stage;
+/// one for each full gauge the accepted kills have filled.
+/// </summary>
 internal sealed class ClaimFeverRewardHandler : CommandHandler<ClaimFeverRewardHandler.Arguments>
 {
     /// <summary>The largest gold multiplier a fever reward may carry over the stage's table amount (bonuses, not the advert).</summary>
@@ -31,18 +34,25 @@ internal sealed class ClaimFeverRewardHandler : CommandHandler<ClaimFeverRewardH
 
     protected override void Apply(CommandContext context, Arguments arguments, int count)
     {
+        // Each claim empties a full gauge; a claim without one pays nothing.
+        var full = (int)Math.Min(count, Math.Floor(context.FeverFilled + 1e-9));
+        if (full < count)
+        {
+            context.Budget.Hold(BackendService.Invariant($"{count} fever claims of {arguments.Amount} gold ({full} kept)"));
+        }
+        context.FeverFilled = Math.Max(0, context.FeverFilled - full);
         var state = context.State;
         var table = context.Configs.normalModeConfigs;
-        for (var i = 0; i < count; i++)
+        var row = table.GetConfigByLocation(state.normalMode.unlockedLocation) ?? table.GetConfigByLocation(state.normalMode.currentLocation);
+        var most = (row?.fever_gold ?? 0) * MaxFeverMultiplier * FeverAdvertMultiplier;
+        var paid = Math.Min(arguments.Amount, most);
+        if (paid < arguments.Amount && full > 0)
         {
-            var row = table.GetConfigByLocation(state.normalMode.unlockedLocation) ?? table.GetConfigByLocation(state.normalMode.currentLocation);
-            var most = (row?.fever_gold ?? 0) * MaxFeverMultiplier * FeverAdvertMultiplier;
-            var paid = Math.Min(arguments.Amount, most);
-            if (paid < arguments.Amount)
-            {
-                context.Mismatch($"claims {arguments.Amount} fever gold; held to {paid}");
-            }
-            state.currency.Add(VirtualCurrency.GD, paid, ChangeMoneySource.fever);
+            context.Mismatch($"claims {arguments.Amount} fever gold; held to {paid}");
+        }
+        if (full > 0)
+        {
+            state.currency.Add(VirtualCurrency.GD, paid * full, ChangeMoneySource.fever);
         }
     }
 }

@@ -4,9 +4,9 @@ using Game.Game.Modes;
 namespace Backend.Commands.Stage;
 
 /// <summary>
-/// Stage progress: the stage shown must be unlocked and the unlocked stage moves on one stage at a time, once for
-/// each boss win of the batch and once more (the win's kill record may have gone in the batch before); it never
-/// falls back. The community's normal-mode board gets the stage reached.
+/// Stage progress: the stage shown must be unlocked and the unlocked stage moves on one stage at a time, each step
+/// after a boss win on the stage it leaves (kept in this batch's time, or left by the batch before when the step
+/// came after it was sent); it never falls back. The community's normal-mode board gets the stage reached.
 /// </summary>
 internal sealed class UpdateStageNormalHandler : CommandHandler<StageNormalArgs>
 {
@@ -35,11 +35,10 @@ internal sealed class UpdateStageNormalHandler : CommandHandler<StageNormalArgs>
             {
                 throw new CommandRefusal(BackendService.Invariant($"UpdateStageNormal unlocks {arguments.unlockLocation}, which is not the stage after {unlocked}."));
             }
-            if (context.UnlocksLeft <= 0)
+            if (!context.TakeBossWin(unlocked))
             {
-                throw new CommandRefusal("UpdateStageNormal unlocks more stages than the batch has boss wins.");
+                throw new CommandRefusal(BackendService.Invariant($"UpdateStageNormal unlocks {arguments.unlockLocation} without a boss win at {unlocked}."));
             }
-            context.UnlocksLeft--;
             model.unlockedLocation = arguments.unlockLocation;
         }
         else if (arguments.unlockLocation < unlocked)

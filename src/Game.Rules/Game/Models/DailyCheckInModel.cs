@@ -20,22 +20,18 @@ public sealed class DailyCheckInModel : IPersistentModel
         serverTime.GetNextResetTimeDaily(checkedUTC, 0) < serverTime.GetNextResetTimeDaily(utcNow, 0);
 
     /// <summary>
-    /// Applies the day number the server returned for a check-in and gives the number of the table row to pay, or
-    /// none when the server's day is the one already held. After the last row the calendar starts over.
+    /// Applies the day number the server returned for a check-in and gives the number of the table row to pay: the
+    /// server's day, which is the row it paid. None when the server's day is the one already held (a refusal) or
+    /// lies outside the table's rows; the model then stays as it was.
     /// </summary>
     public int? ApplyCheckIn(int serverDay, int rowCount, DateTime utcNow)
     {
-        if (serverDay == day)
+        if (serverDay == day || serverDay < 1 || serverDay > rowCount)
         {
             return null;
         }
-        if (day >= rowCount)
-        {
-            day = 0;
-        }
-        var row = day + 1;
         checkedUTC = utcNow;
         day = serverDay;
-        return row;
+        return serverDay;
     }
 }

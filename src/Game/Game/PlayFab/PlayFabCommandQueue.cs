@@ -52,17 +52,33 @@ public sealed class PlayFabCommandQueue(Func<PendingModelCommands?> modelCommand
     /// <summary>Drops the models' queued commands; the merged records stay for whoever cooks next.</summary>
     public void DropQueuedCommands() => commands?.TakeAll();
 
-    /// <summary>A short text that changes whenever something is queued, merged or taken, so a caller can tell when to store again.</summary>
-    public string Signature()
+    /// <summary>What tells two states of the queue apart: it changes whenever something is queued, merged or taken.</summary>
+    public readonly record struct QueueSignature(
+        int commands, int lastCount, int kills, double lastKillGold, int visuals, int powers, int guideSteps, int questRewards, int questCooldowns);
+
+    /// <summary>The queue's signature now; read every frame, so it allocates nothing.</summary>
+    public QueueSignature Signature()
     {
-        var queued = commands;
+        var queued = commands?.commands;
         var merged = records;
-        return string.Concat(
-            queued?.commands.Count, ":", queued?.commands.Count > 0 ? queued.commands[^1].count : 0, ":",
-            _monsterKills.Count, ":", _monsterKills.Count > 0 ? _monsterKills[^1].gold : 0, ":",
-            _equipVisuals.Count, ":", _updatePower.powerDic.Count, ":",
-            merged?.guideMissionRequired.requiredDic.Values.Sum(), ":", merged?.questReward.rewardDic.Count, ":", merged?.questCoolDown.coolDownDic.Count);
+        var guideSteps = 0;
+        if (merged is not null)
+        {
+            foreach (var steps in merged.guideMissionRequired.requiredDic.Values)
+            {
+                guideSteps += steps;
+            }
+        }
+        return new QueueSignature(
+            queued?.Count ?? 0, queued is { Count: > 0 } ? queued[^1].count : 0,
+            _monsterKills.Count, _monsterKills.Count > 0 ? _monsterKills[^1].gold : 0,
+            _equipVisuals.Count, PowersSet(),
+            guideSteps, merged?.questReward.rewardDic.Count ?? 0, merged?.questCoolDown.coolDownDic.Count ?? 0);
     }
+
+    private int PowersSet() =>
+        (_updatePower.GetPower(GameMode.Defense) is null ? 0 : 1) + (_updatePower.GetPower(GameMode.Normal) is null ? 0 : 1)
+        + (_updatePower.GetPower(GameMode.Arena) is null ? 0 : 1);
 
     private static CommandStackingData Entry(CommandName name, int count, object? args) => new()
     {

@@ -207,20 +207,27 @@ public sealed partial class PlayFabController
         {
             return;
         }
+        // Read every frame: nothing is made unless the queue changed or a write waits to be tried again.
+        var queue = commandQueue;
+        var signature = queue.Signature();
         if (isExitedGame)
         {
-            var data = commandQueue.CookCommandData();
-            if (data is not null || cannotSaveRx.Value)
+            if (signature != default || cannotSaveRx.Value)
             {
-                TryStore(() => storedBatches.Hold(data, NewBatch));
+                HoldQueuedCommands();
             }
             return;
         }
-        var queue = commandQueue;
-        TryStore(() => storedBatches.StoreOpen(queue.Signature(), () => queue.CookCommandData(take: false), NewBatch));
+        if (!storedBatches.IsStoredAt(signature))
+        {
+            StoreOpenBatch(queue, signature);
+        }
     }
 
-    // Takes everything queued into the held commands, when the client stops.
+    private void StoreOpenBatch(PlayFabCommandQueue queue, PlayFabCommandQueue.QueueSignature signature) =>
+        TryStore(() => storedBatches.StoreOpen(signature, () => queue.CookCommandData(take: false), NewBatch));
+
+    // Takes everything queued into the held commands, when the client stops and while it stays stopped.
     private void HoldQueuedCommands()
     {
         if (_queuedDiscarded)

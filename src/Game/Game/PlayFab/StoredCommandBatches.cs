@@ -29,7 +29,7 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
     private long _serviceBatchTicks;
     // The last id this object gave, so ids keep rising while the clock cannot be written.
     private long _lastTicks;
-    private string _openSignature = "";
+    private PlayFabCommandQueue.QueueSignature? _openSignature;
     private readonly List<CommandStackingData> _held = [];
 
     /// <summary>The id the stored open batch goes under; it stays until that batch is sent.</summary>
@@ -73,7 +73,7 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
     public void MarkSending(ExecuteCommandRequest request)
     {
         openBatchId = null;
-        _openSignature = "";
+        _openSignature = null;
         _held.Clear();
         Store(SentBatchKey, request);
         Forget(OpenBatchKey);
@@ -108,14 +108,17 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
     /// <summary>The commands held since the client stopped, for one last send.</summary>
     public List<CommandStackingData> Held() => [.. _held];
 
+    /// <summary>Whether the open batch stored last was stored at this signature of the queue.</summary>
+    public bool IsStoredAt(PlayFabCommandQueue.QueueSignature signature) => _openSignature == signature;
+
     /// <summary>
     /// Keeps the commands queued since the last send, when <paramref name="signature"/> says they changed:
     /// <paramref name="cook"/> gives them (null when nothing is queued) and <paramref name="batch"/> makes the
     /// stored batch of them under its id.
     /// </summary>
-    public void StoreOpen(string signature, Func<List<CommandStackingData>?> cook, Func<List<CommandStackingData>, string, ExecuteCommandRequest> batch)
+    public void StoreOpen(PlayFabCommandQueue.QueueSignature signature, Func<List<CommandStackingData>?> cook, Func<List<CommandStackingData>, string, ExecuteCommandRequest> batch)
     {
-        if (signature == _openSignature)
+        if (IsStoredAt(signature))
         {
             return;
         }
@@ -133,7 +136,7 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
         catch (IOException)
         {
             // Tried again at the next change or call, until the store takes it.
-            _openSignature = "";
+            _openSignature = null;
             throw;
         }
     }

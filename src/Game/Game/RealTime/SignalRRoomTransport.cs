@@ -27,6 +27,8 @@ public sealed class SignalRRoomTransport : IRoomTransport
     private readonly ConcurrentQueue<RoomEvent> _events = new();
     private readonly Channel<RoomRequest> _outgoing = Channel.CreateUnbounded<RoomRequest>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
+    // How long an ended connection waits for the service's reason before it reports a failure of its own.
+    private static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(500);
     private volatile bool _ended;
 
     public SignalRRoomTransport(string address, string? ticket)
@@ -53,10 +55,12 @@ public sealed class SignalRRoomTransport : IRoomTransport
                 _events.Enqueue(e);
             }
         });
-        _connection.Closed += _ =>
+        _connection.Closed += async _ =>
         {
+            // The service's own reason comes as an event just before it ends the connection, and its handler may
+            // still be running: give it a moment, so only an end nobody explained counts as a failure.
+            await Task.Delay(CloseGrace).ConfigureAwait(false);
             End(DisconnectCause.Exception);
-            return Task.CompletedTask;
         };
         _ = Task.Run(WriteAsync);
     }
@@ -108,6 +112,8 @@ public sealed class SignalRRoomTransport : IRoomTransport
         catch (Exception e)
         {
             Log.Warning("photon: sending to " + address + " failed: " + e.GetType().Name);
+            // A send fails when the service has just ended the connection, and its reason may still be on its way in.
+            await Task.Delay(CloseGrace).ConfigureAwait(false);
             End(DisconnectCause.Exception);
         }
     }

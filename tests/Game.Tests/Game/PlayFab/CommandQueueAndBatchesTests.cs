@@ -36,6 +36,8 @@ public sealed class CommandQueueAndBatchesTests : IDisposable
 
     private StoredCommandBatches Batches() => new(() => _settings, _clock, () => "P1");
 
+    private static PlayFabCommandQueue.QueueSignature Signature(int commands) => new(commands, 1, 0, 0, 0, 0, 0, 0, 0);
+
     private static ExecuteCommandRequest Batch(List<CommandStackingData> data, string id) => new() { batchId = id, data = data };
 
     [Fact]
@@ -101,10 +103,10 @@ public sealed class CommandQueueAndBatchesTests : IDisposable
             return [new CommandStackingData { commandName = "MainDemon", count = cooks }];
         }
 
-        batches.StoreOpen("a", Cook, Batch);
+        batches.StoreOpen(Signature(1), Cook, Batch);
         var id = batches.Read(StoredCommandBatches.OpenBatchKey)!.request.batchId;
-        batches.StoreOpen("a", Cook, Batch);
-        batches.StoreOpen("b", Cook, Batch);
+        batches.StoreOpen(Signature(1), Cook, Batch);
+        batches.StoreOpen(Signature(2), Cook, Batch);
         var open = batches.Read(StoredCommandBatches.OpenBatchKey)!;
         var sending = Batch(open.request.data, batches.IdForSending());
         batches.MarkSending(sending);

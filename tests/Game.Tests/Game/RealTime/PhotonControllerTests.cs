@@ -5,8 +5,6 @@ using Game.Rooms;
 
 namespace Game.Tests.Game.RealTime;
 
-// The room controller registers itself in the application's registry; the application holder is process-wide.
-[Collection("Global")]
 public sealed class PhotonControllerTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Game.Game.RealTime;
 
 namespace Game.Tests.Game.RealTime;
 
-[Collection("Global")]
 public sealed class TaskBaseTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Game.Tests.Rooms;
 
 namespace Game.Tests.Game.RealTime;
 
-[Collection("Global")]
 public sealed class TestPhotonTests
 {
     [Fact]

@@ -1,0 +1,99 @@
+using Game.Game.Configs;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Commands;
+
+/// <summary>
+/// What one batch may claim in the time since its player's play was last accounted: fighting (kills and boss
+/// fights, one after another), quest payouts and minutes played each fit in that window, side by side. What a
+/// handler takes from it is what the batch claimed; <see cref="Next"/> is where the accounted time stands after it.
+/// </summary>
+internal sealed class PlayBudget
+{
+    /// <summary>How often the camps of a stage are filled again.</summary>
+    public const double CampRefillSeconds = 10;
+
+    /// <summary>
+    /// The shortest boss fight: the boss is summoned half a second before it can be struck, and a win holds the
+    /// stage two seconds before the next one loads.
+    /// </summary>
+    public const double BossFightSeconds = 2.5;
+
+    private readonly DateTime _until;
+    private readonly List<string> _held = [];
+    private double _fighting;
+    private double _quests;
+    private double _minutes;
+
+    public PlayBudget(DateTime until, DateTime now)
+    {
+        _until = until;
+        Seconds = now > until ? (now - until).TotalSeconds : 0;
+    }
+
+    /// <summary>The window's length in seconds.</summary>
+    public double Seconds { get; }
+
+    public double FightingLeft => Math.Max(0, Seconds - _fighting);
+
+    public double QuestSecondsLeft => Math.Max(0, Seconds - _quests);
+
+    /// <summary>Whole minutes of play the batch may still report.</summary>
+    public long MinutesLeft => (long)Math.Floor(Math.Max(0, Seconds - _minutes) / 60);
+
+    /// <summary>What the batch claimed beyond its window, each as one phrase for the batch's log line.</summary>
+    public IReadOnlyList<string> Held => _held;
+
+    public void SpendFighting(double seconds) => _fighting += Math.Max(0, seconds);
+
+    public void SpendQuests(double seconds) => _quests = Math.Max(_quests, seconds);
+
+    public void SpendMinutes(long minutes) => _minutes += Math.Max(0, minutes) * 60.0;
+
+    public void Hold(string what) => _held.Add(what);
+
+    /// <summary>
+    /// The accounted time after the batch: moved on by the longest of the lines it claimed, and never left more
+    /// than one slack behind <paramref name="now"/>, so idle time does not pile up into a burst.
+    /// </summary>
+    public DateTime Next(DateTime now)
+    {
+        var used = TimeSpan.FromSeconds(Math.Min(Seconds, Math.Max(_fighting, Math.Max(_quests, _minutes))));
+        var next = _until + used;
+        var floor = now - PlayClock.Slack;
+        return next < floor ? floor : next > now ? now : next;
+    }
+}
+
+/// <summary>How many monsters a stage's camps hold when full: the map's camps times the stage's wave.</summary>
+internal static class StageCamps
+{
+    private static readonly Lazy<Dictionary<int, int>> CampsByWorld = new(Load);
+
+    /// <summary>The camps of a world's map; the most of any map for a world with no map of its own.</summary>
+    public static int Camps(int world)
+    {
+        var camps = CampsByWorld.Value;
+        return camps.TryGetValue(world, out var count) ? count : camps.Count > 0 ? camps.Values.Max() : 1;
+    }
+
+    public static double Capacity(NormalModeConfig row) =>
+        Math.Max(1, Camps(row.world) * Math.Max(1, row.monsterModelCfg.lMinions.Sum(m => Math.Max(0, m.amount))));
+
+    private static Dictionary<int, int> Load()
+    {
+        var camps = new Dictionary<int, int>();
+        var assembly = typeof(StageCamps).Assembly;
+        foreach (var name in assembly.GetManifestResourceNames().Where(n => n.StartsWith("Backend.Maps.", StringComparison.Ordinal)))
+        {
+            using var stream = assembly.GetManifestResourceStream(name)!;
+            using var reader = new StreamReader(stream);
+            var map = JObject.Parse(reader.ReadToEnd());
+            if (map["world"] is { Type: JTokenType.Integer } world && map["camps"] is JArray list)
+            {
+                camps[(int)world] = Math.Max(1, list.Count);
+            }
+        }
+        return camps;
+    }
+}

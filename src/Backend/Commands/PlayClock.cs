@@ -1,0 +1,83 @@
+using Newtonsoft.Json;
+
+namespace Backend.Commands;
+
+/// <summary>
+/// The service's time up to which a player's play has been accounted, kept beside the models. A batch may claim
+/// what the game's rules give in the time since then on the service's clock (plus one flush interval of slack);
+/// what it claims moves the mark on, so sending many small batches buys no more than sending one. It also keeps
+/// what one batch leaves for the next: a boss win whose stage step has not arrived yet, and the fever gauge the
+/// accepted kills filled and no claim has emptied.
+/// </summary>
+internal sealed class PlayClock
+{
+    /// <summary>The player's read-only record that holds it.</summary>
+    public const string Key = "PlayClock";
+
+    /// <summary>
+    /// One flush interval: the client sends its batch once a minute, so a batch may hold up to a minute of play
+    /// begun before the service saw the last one.
+    /// </summary>
+    public static readonly TimeSpan Slack = TimeSpan.FromSeconds(60);
+
+    [JsonProperty("until")]
+    public long UntilTicks { get; set; }
+
+    /// <summary>The stage of a boss win whose step to the next stage may still come; 0 for none.</summary>
+    [JsonProperty("win")]
+    public int PendingWin { get; set; }
+
+    /// <summary>The fever gauge filled and not yet claimed, in full gauges (0 to 1).</summary>
+    [JsonProperty("fever")]
+    public double Fever { get; set; }
+
+    [JsonIgnore]
+    public DateTime Until => new(Math.Clamp(UntilTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+
+    /// <summary>The stored record, or a new one accounted up to one slack before <paramref name="since"/> when there is none or it does not read.</summary>
+    public static PlayClock Read(string? text, DateTime since)
+    {
+        if (text is not null)
+        {
+            try
+            {
+                if (JsonConvert.DeserializeObject<PlayClock>(text) is { } read)
+                {
+                    read.Fever = double.IsFinite(read.Fever) ? Math.Clamp(read.Fever, 0, 1) : 0;
+                    return read;
+                }
+            }
+            catch (JsonException)
+            {
+            }
+        }
+        return new PlayClock { UntilTicks = (since - Slack).Ticks };
+    }
+
+    /// <summary>
+    /// Time away is not play: once the service has counted it as offline time (at a login or an offline claim),
+    /// play is accounted from now, less one slack for what the client queued before.
+    /// </summary>
+    public void SkipTo(DateTime now)
+    {
+        if (Until < now - Slack || Until > now)
+        {
+            UntilTicks = (now - Slack).Ticks;
+        }
+    }
+
+    /// <summary>
+    /// A mark past <paramref name="now"/> means the service's clock was set back (every mark is at most the time it
+    /// was written); play is then accounted from now, less one slack, rather than from a time that has not come.
+    /// </summary>
+    public PlayClock Within(DateTime now)
+    {
+        if (Until > now)
+        {
+            UntilTicks = (now - Slack).Ticks;
+        }
+        return this;
+    }
+
+    public string ToText() => JsonConvert.SerializeObject(this);
+}

@@ -1,0 +1,267 @@
+using Backend.Commands;
+using Backend.Commands.Stage;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// A batch claims no more than the game's rules give in the service's own time since the player's play was last
+/// accounted: kills, boss fights and stage steps, fever claims, quest payouts, minutes played and advertisement
+/// views. What exceeds it is held, logged once, and the client is told to take the service's state.
+/// </summary>
+public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    private static CommandStackingData Command(string name, object args, int count = 1) =>
+        new() { commandName = name, count = count, args = JToken.FromObject(args) };
+
+    private static ExecuteCommandRequest Batch(params CommandStackingData[] commands) =>
+        new() { batchId = Guid.NewGuid().ToString("N"), data = [.. commands] };
+
+    private static Task<ExecuteCommandResult> Send(Player player, ExecuteCommandRequest batch) =>
+        Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
+
+    private static CommandStackingData Kills(int world, int stage, int minions, int bosses = 0, double gold = 0) =>
+        Command("MonsterKill", new MonsterKillArgs { world = world, stage = stage, killMinionTier1 = minions, killBoss = bosses, gold = gold }, 0);
+
+    private (double gold, int kills, int level, int unlocked, double gems) Held(Player player) => Stored(player, s =>
+        (s.State.currency.gold, s.State.statistic.monsterKillRx.Value, s.State.character.heroLevelRx.Value, s.State.normalMode.unlockedLocation, s.State.currency.gem));
+
+    private double Capacity(BackendService service) => StageCamps.Capacity(service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!);
+
+    [SkippableTheory]
+    [InlineData(1_000_000_000)]
+    [InlineData(int.MaxValue)]
+    public async Task A_kill_record_keeps_only_the_kills_the_camps_refill_in_the_time_and_the_gold_they_pay(int minions)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var (gold, kills, level, _, _) = Held(player);
+        var log = new LogLines();
+        ExecuteCommandResult answer;
+        using (Foundation.Logging.Log.AddLocalSink(log))
+        {
+            answer = await Send(player, Batch(Kills(1, 1, minions, gold: 1e15), Kills(1, 1, minions, gold: 1e15), Kills(1, 1, minions, gold: 1e15), Kills(1, 1, minions, gold: 1e15)));
+        }
+        Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
+        // A new account's first batch has one flush interval of play: six refills of the stage's camps.
+        var most = (int)Math.Floor(PlayClock.Slack.TotalSeconds / PlayBudget.CampRefillSeconds * Capacity(service) + 1e-9);
+        var after = Held(player);
+        Assert.Equal(kills + most, after.kills);
+        var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!;
+        Assert.True(after.gold - gold <= most * (row.minion_gold_kill + row.minion_gold_hit * MonsterKillHandler.MaxGoldHitsPerKill) * MonsterKillHandler.MaxKillRewardMultiplier);
+        Assert.True(after.level < level + 30, "level " + level + " to " + after.level + " after " + (after.kills - kills));
+        Assert.Single(log.lines, l => l.Contains(player.playerId, StringComparison.Ordinal) && l.Contains("held", StringComparison.Ordinal));
+
+        // The time is spent: a second batch at once has none left, ten seconds later one refill more.
+        Assert.False((await Send(player, Batch(Kills(1, 1, 1)))).result);
+        clock.Advance(TimeSpan.FromSeconds(PlayBudget.CampRefillSeconds));
+        Assert.True((await Send(player, Batch(Kills(1, 1, (int)Capacity(service))))).result);
+        Assert.Equal(kills + most + (int)Capacity(service), Held(player).kills);
+    }
+
+    [SkippableFact]
+    public async Task Many_small_batches_buy_no_more_time_than_one()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var kills = Held(player).kills;
+        var perSecond = Capacity(service) / PlayBudget.CampRefillSeconds;
+        for (var i = 0; i < 30; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            await Send(player, Batch(Kills(1, 1, 1000)));
+        }
+        // One flush interval of slack, then the 30 s that passed.
+        var most = Math.Floor((PlayClock.Slack.TotalSeconds + 30) * perSecond + 1e-6);
+        Assert.InRange(Held(player).kills - kills, most - 30, most);
+    }
+
+    [SkippableFact]
+    public async Task Stage_steps_need_a_boss_win_on_each_stage_left_and_each_fight_takes_its_time()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        // The forged burst: 149 boss wins on the first stage and 149 steps, then every first-clear reward.
+        var configs = service.GameConfigs;
+        var burst = Batch([Kills(1, 1, 0, bosses: 149), .. Enumerable.Range(1, 149).Select(i => Step(configs, 1001, i)).Select(at => Command("UpdateStageNormal", new { currentLocation = at, unlockLocation = at, community = 0 }))]);
+        Assert.False((await Send(player, burst)).result);
+        Assert.Equal(1001, Held(player).unlocked);
+
+        // Boss wins stage by stage in one batch: the window holds so many fights, and the step past them is refused.
+        var location = 1001;
+        var commands = new List<CommandStackingData>();
+        var steps = new List<CommandStackingData>();
+        for (var i = 0; i < 40; i++)
+        {
+            var next = NextLocation(configs, location);
+            commands.Add(Kills(location / 1000, location % 1000, 0, bosses: 1));
+            steps.Add(Command("UpdateStageNormal", new { currentLocation = next, unlockLocation = next, community = 0 }));
+            location = next;
+        }
+        var fights = (int)Math.Floor(PlayClock.Slack.TotalSeconds / PlayBudget.BossFightSeconds);
+        Assert.True(fights < 40);
+        Assert.False((await Send(player, Batch([.. commands, .. steps]))).result);
+        Assert.Equal(1001, Held(player).unlocked);
+        var fitting = Batch([.. commands.Take(fights), .. steps.Take(fights)]);
+        Assert.True((await Send(player, fitting)).result);
+        var reached = Held(player).unlocked;
+        Assert.Equal(fights, StepsBetween(configs, 1001, reached));
+
+        // First clears pay the stages reached, once each; a stage past them is refused.
+        var gems = Held(player).gems;
+        foreach (var at in Enumerable.Range(0, fights + 1).Select(i => Step(configs, 1001, i)))
+        {
+            Assert.True((await Send(player, Batch(Command("ClaimFirstTimeClearStage", new { location = at })))).result);
+        }
+        Assert.False((await Send(player, Batch(Command("ClaimFirstTimeClearStage", new { location = NextLocation(configs, reached) })))).result);
+        var paid = Enumerable.Range(0, fights + 1).Sum(i => configs.normalModeConfigs.GetConfigByLocation(Step(configs, 1001, i))!.firstClearRewardAmount);
+        Assert.Equal(gems + paid, Held(player).gems);
+    }
+
+    [SkippableFact]
+    public async Task A_boss_win_sent_before_its_stage_step_carries_to_the_next_batch_once()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        Assert.True((await Send(player, Batch(Kills(1, 1, 20, bosses: 1)))).result);
+        clock.Advance(TimeSpan.FromSeconds(3));
+        var step = Command("UpdateStageNormal", new { currentLocation = 1002, unlockLocation = 1002, community = 0 });
+        Assert.True((await Send(player, Batch(step))).result);
+        Assert.Equal(1002, Held(player).unlocked);
+        clock.Advance(TimeSpan.FromSeconds(3));
+        Assert.False((await Send(player, Batch(Command("UpdateStageNormal", new { currentLocation = 1003, unlockLocation = 1003, community = 0 })))).result);
+    }
+
+    [SkippableFact]
+    public async Task Fever_claims_are_held_to_the_gauges_the_accepted_kills_fill()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!;
+        var gold = Held(player).gold;
+        var kills = 10;
+        var gauges = (int)Math.Floor(kills * service.GameConfigs.mainConfig.fever_recharge_rate * MonsterKillHandler.MaxFeverChargeSpeed + 1e-9);
+        var answer = await Send(player, Batch(Kills(1, 1, kills), Command("ClaimFeverReward", new { amount = row.fever_gold }, 100_000)));
+        Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
+        Assert.Equal(gold + gauges * row.fever_gold, Held(player).gold);
+    }
+
+    [SkippableFact]
+    public async Task Quest_payouts_are_held_across_the_whole_batch()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, s => s.State.quests.quests.Add(new QuestItem { id = "1", level = 1 }));
+        var gold = Held(player).gold;
+        var payout = new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 1, buff = 1.0 }] } };
+        var answer = await Send(player, Batch([.. Enumerable.Range(0, 2000).Select(_ => Command("QuestReward", payout))]));
+        Assert.False(answer.result);
+        var row = service.GameConfigs.questBaseConfigs.GetConfig("1")!;
+        var allowed = Math.Floor(PlayClock.Slack.TotalSeconds * Commands.Quests.QuestRewardHandler.MaxQuestSpeedup / row.time);
+        var perPayout = Stored(player, s => new Game.Game.Progression.ResourceRules(new Game.Game.Progression.ProgressionContext(
+            service.GameConfigs, s.State, new Game.Game.Progression.ProgressionBackendQueue(new Game.Framework.Persistence.PendingModelCommands()), clock)).GetGoldQuest("1", 1, 0));
+        Assert.Equal(gold + allowed * perPayout, Held(player).gold);
+    }
+
+    [SkippableFact]
+    public async Task Minutes_played_are_held_to_the_minutes_passed_without_work_or_log_lines_per_minute()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var log = new LogLines();
+        ExecuteCommandResult answer;
+        using (Foundation.Logging.Log.AddLocalSink(log))
+        {
+            answer = await Send(player, Batch([.. Enumerable.Range(0, 2000).Select(i => Command("UpdatePlayTime", new { playTime = 1, todayPlayedTime = 1 }, 100_000))]));
+        }
+        Assert.False(answer.result);
+        Assert.Equal(1, Stored(player, s => s.State.statistic.GetValue(StatisticType.minutesPlayed)));
+        Assert.InRange(log.lines.Count, 1, CommandContext.MaxNotes + 2);
+
+        // An honest minute a minute is never held.
+        for (var minute = 2; minute < 12; minute++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(60));
+            var honest = await Send(player, Batch(Command("UpdatePlayTime", new { playTime = minute, todayPlayedTime = 1 })));
+            Assert.True(honest.result, honest.message);
+        }
+        Assert.Equal(11, Stored(player, s => s.State.statistic.GetValue(StatisticType.minutesPlayed)));
+    }
+
+    [SkippableFact]
+    public async Task Advertisement_views_count_one_per_advertisement_length()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        async Task<long> Report(long value) => await Function<long>(player.client, "UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = value });
+        var views = 0L;
+        for (var i = 0; i < 50; i++)
+        {
+            views = await Report(views + 1);
+        }
+        // One view now and one whose report came in behind it.
+        Assert.Equal(2, views);
+        for (var i = 0; i < 10; i++)
+        {
+            clock.Advance(PlayerFunctions.AdvertLength);
+            views = await Report(views + 1);
+        }
+        Assert.Equal(12, views);
+    }
+
+    [SkippableFact]
+    public async Task Time_away_counted_at_a_login_is_not_play()
+    {
+        var service = NewService();
+        var customId = Guid.NewGuid().ToString("N");
+        async Task<Player> LogIn()
+        {
+            var client = new BackendClient(new InProcessBackendTransport(service));
+            var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = customId, CreateAccount = true });
+            client.sessionTicket = login.SessionTicket;
+            await Function<bool>(client, "InitUser");
+            return new Player(service, client, login.PlayFabId);
+        }
+        var player = await LogIn();
+        clock.Advance(TimeSpan.FromHours(5));
+        player = await LogIn();
+        var kills = Held(player).kills;
+        await Send(player, Batch(Kills(1, 1, 100_000)));
+        var most = Math.Floor(PlayClock.Slack.TotalSeconds / PlayBudget.CampRefillSeconds * Capacity(service) + 1e-9);
+        Assert.Equal(kills + most, Held(player).kills);
+    }
+
+    private static int NextLocation(Game.Game.Configs.ConfigManager configs, int location)
+    {
+        var table = configs.normalModeConfigs;
+        var world = WorldLocation.GetWorld(location);
+        var stage = WorldLocation.GetStage(location);
+        return stage < table.GetStageCount(world) ? WorldLocation.GetLocation(world, stage + 1) : WorldLocation.GetLocation(world + 1, 1);
+    }
+
+    private static int Step(Game.Game.Configs.ConfigManager configs, int from, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            from = NextLocation(configs, from);
+        }
+        return from;
+    }
+
+    private static int StepsBetween(Game.Game.Configs.ConfigManager configs, int from, int to)
+    {
+        var steps = 0;
+        while (from < to)
+        {
+            from = NextLocation(configs, from);
+            steps++;
+        }
+        return steps;
+    }
+}
+
+public sealed class SqlitePlayTimeBoundTests(SqliteStoreFactory factory) : PlayTimeBoundTests(factory), IClassFixture<SqliteStoreFactory>;
+
+public sealed class PostgresPlayTimeBoundTests(PostgresStoreFactory factory) : PlayTimeBoundTests(factory), IClassFixture<PostgresStoreFactory>;
