@@ -208,6 +208,14 @@ public sealed partial class UIMainNormalPresenter
             Notify(StringHelper.Format(Const.UNLOCK_NOTIFY, row.world, row.stage));
             return;
         }
+        if (type == UnlockType.defense && UIManagers.Of(this) is { } ui)
+        {
+            // Until the defence screen is there, its button searches for a match from the player's best wave.
+            var mode = app.persistents.defenseMode;
+            var start = Math.Max(0, mode.highestStage - app.configs.mainConfig.defense_play_X_waves_from_highest);
+            ui.ShowPopupAsync<PopupMatchMaking>(p => p.stage = start).Forget("matchmaking");
+            return;
+        }
         ComingSoon();
     }
 

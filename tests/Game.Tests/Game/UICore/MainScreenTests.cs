@@ -344,14 +344,14 @@ public sealed class MainScreenTests
     public void A_mode_below_its_unlock_stage_names_the_stage_and_at_it_is_no_longer_refused()
     {
         using var game = new MainGame();
-        var row = game.App.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.defense)!;
+        var row = game.App.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.raid)!;
         var manager = game.App.uiManager!;
 
         game.App.persistents.normalMode.unlockedLocation = row.location - 1;
-        Click(game, game.Main!.btnDefenseMode!);
+        Click(game, game.Main!.btnRaidMode!);
         var below = manager.GetPopup<NotifyPresenter>()?.desc;
         game.App.persistents.normalMode.unlockedLocation = row.location;
-        Click(game, game.Main.btnDefenseMode!);
+        Click(game, game.Main.btnRaidMode!);
         var at = manager.GetPopup<NotifyPresenter>()?.desc;
 
         Assert.Equal($"Unlock at world {row.world} - stage {row.stage}", below);
