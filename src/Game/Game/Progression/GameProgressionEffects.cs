@@ -32,8 +32,14 @@ public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IP
     public Task Delay(double seconds, CancellationToken cancellationToken) =>
         owner.Runtime.Waits.Delay((float)seconds, false, cancellationToken);
 
-    public void ShowClaimPopup(string titleKey, IReadOnlyList<ShopRewardConfig> rewards) =>
+    public void ShowClaimPopup(string titleKey, IReadOnlyList<ShopRewardConfig> rewards)
+    {
         Log.Info($"claim {titleKey}: {string.Join(", ", rewards.Select(r => $"{r.type} {r.amount}"))}");
+        if (owner.app?.uiManager is { } manager)
+        {
+            Missions.PopupClaimIAP.OpenPopup(manager, titleKey, rewards).Forget("claim popup");
+        }
+    }
 }
 
 /// <summary>Builds the progression context of a controller from the running application.</summary>
