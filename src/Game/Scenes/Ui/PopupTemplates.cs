@@ -32,6 +32,7 @@ public static class PopupTemplates
         MainScreenPopups.RegisterAll(runtime);
         MissionTemplates.RegisterAll(runtime);
         ShopTemplates.RegisterAll(runtime);
+        ChatTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
     }
