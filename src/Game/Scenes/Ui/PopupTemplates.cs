@@ -32,6 +32,7 @@ public static class PopupTemplates
             T("text_popup_be_kick_content", "You were signed out of the game. The game will close.")));
         MainScreenPopups.RegisterAll(runtime);
         MissionTemplates.RegisterAll(runtime);
+        ShopTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
