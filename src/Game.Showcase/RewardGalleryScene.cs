@@ -84,6 +84,20 @@ public sealed class RewardGalleryDriver : Behaviour
             g.persistents.dailyCheckInModel.checkedUTC = g.persistents.environment.utcNow.AddDays(-1);
             m.ShowPopup<PopupDailyCheckIn>(conformSafeArea: true);
         },
+        (m, g) =>
+        {
+            // Days 1 and 2 taken, the last one yesterday: day 3 is due.
+            g.persistents.firstRewardsModel.day = 3;
+            g.persistents.firstRewardsModel.checkedUTC = g.persistents.environment.utcNow.AddDays(-1);
+            m.ShowPopup<PopupFirstRewards>(conformSafeArea: true);
+        },
+        (m, g) =>
+        {
+            // 35 minutes today, the 5-minute mark already taken.
+            g.persistents.playTimeRewardModel.continuousMinutePlayed = 35;
+            g.persistents.playTimeRewardModel.rewardClaimedRx.Add(5);
+            m.ShowPopup<PopupPlayTimeReward>(conformSafeArea: true);
+        },
     ];
 
     protected override void Update()

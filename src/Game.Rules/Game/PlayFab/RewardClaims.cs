@@ -84,7 +84,19 @@ public static class RewardClaims
         CancellationToken token = default)
     {
         var answer = ServerAnswer.Read<ClaimFirstRewardsResult>(await backend.ExecuteFunctionAsync("ClaimFirstRewards", new { }, token).ConfigureAwait(true));
-        if (answer is not { isSuccess: true } || answer.day != model.day)
+        return answer is not null && ApplyFirstRewards(state, model, answer);
+    }
+
+    /// <summary>
+    /// Follows the service's answer to a first-days claim: the gems it paid are added and the day moves on only
+    /// when it paid the day this game is at; otherwise nothing changes.
+    /// </summary>
+    public static bool ApplyFirstRewards(ProgressionState state, FirstRewardsModel model, ClaimFirstRewardsResult answer)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(model);
+        ArgumentNullException.ThrowIfNull(answer);
+        if (!answer.isSuccess || answer.day != model.day)
         {
             return false;
         }

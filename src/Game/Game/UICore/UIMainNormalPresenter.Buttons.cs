@@ -106,7 +106,7 @@ public sealed partial class UIMainNormalPresenter
             services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
             UIManagers.Of(this)?.ShowPopup<PopupPowerSave>();
         });
-        Bind(btnPlaytimeRewards, ComingSoon);
+        Bind(btnPlaytimeRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupPlayTimeReward>(conformSafeArea: true));
         if (notificationEquipment is { } dot && app?.persistents.equipment is { } equipment)
         {
             Observable.Merge(equipment.newItemIdsRx.ObserveCountChanged(notifyCurrentCount: true).Select(static _ => Unit.Default),
@@ -122,7 +122,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnAddGold, AddCurrency);
         Bind(btnAddGem, AddCurrency);
         Bind(btnSetting, ComingSoon);
-        Bind(btnFirstRewards, ComingSoon);
+        Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
         Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
         if (btnFirstRewards is { } first && app is { } game)
         {

@@ -29,6 +29,8 @@ public static class MissionTemplates
         Register<PopupClaimIAP>(runtime, ClaimIAP);
         Register<PopupMailBox>(runtime, MailBox);
         Register<PopupDailyCheckIn>(runtime, DailyCheckIn);
+        Register<PopupFirstRewards>(runtime, FirstRewards);
+        Register<PopupPlayTimeReward>(runtime, PlayTimeReward);
     }
 
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
@@ -196,16 +198,35 @@ public static class MissionTemplates
         claim.popup = popup;
         claim.txtTitle = Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 44), "", 28, UiKit.Gold);
         claim.txtTitle.Bold = true;
-        var list = Rect("Rewards", content, Top, new Vector2(0, -170), new Vector2(500, 190));
-        var layout = list.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(150, 90);
-        layout.Spacing = new Vector2(10, 10);
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        claim.containerReward = list;
-        claim.commonRewardTemplate = Template("CommonReward", r => RewardCell<CommonRewardPresent>(r));
-        claim.monsterItemRewardTemplate = Template("MonsterItemReward", r => RewardCell<MonsterItemRewardPresent>(r));
-        claim.unlockStageRewardTemplate = Template("UnlockStageReward", UnlockStageCell);
+        var plain = Rect("Rewards", content, Top, new Vector2(0, -170), new Vector2(500, 190));
+        RewardGrid(plain);
+        claim.parentNoScroll = plain;
+        var frame = Rect("RewardsScroll", content, Top, new Vector2(0, -170), new Vector2(500, 190));
+        Image(frame, Cell);
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        frame.GameObject.AddComponent<RectMask2D>();
+        var rows = At("Content", frame, 0, 0, 500, 0);
+        RewardGrid(rows).Padding = new RectOffset(0, 0, 6, 6);
+        rows.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = rows;
+        claim.parentScroll = rows;
+        claim.objScroll = frame.GameObject;
+        var common = Template("CommonReward", r => RewardCell<CommonRewardPresent>(r));
+        claim.fallbackTemplate = common;
+        claim.lTemplates.AddRange(PlainRewards.Select(t => new ItemRewardCfg { type = t, template = common }));
+        claim.lTemplates.Add(new ItemRewardCfg { type = ShopRewardType.monsterItem, template = Template("MonsterItemReward", r => RewardCell<MonsterItemRewardPresent>(r)) });
+        claim.lTemplates.Add(new ItemRewardCfg { type = ShopRewardType.unlockStage, template = Template("UnlockStageReward", UnlockStageCell) });
         popup.btnClose = [Button("Ok", content, Bottom, new Vector2(0, 48), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent)];
+    }
+
+    private static GridLayoutGroup RewardGrid(RectTransform parent)
+    {
+        var grid = parent.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(150, 90);
+        grid.Spacing = new Vector2(10, 10);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        return grid;
     }
 
     /// <summary>A reward cell: icon, name and amount line.</summary>
@@ -359,5 +380,91 @@ public static class MissionTemplates
         var check = Label("Check", rect, Center, Vector2.Zero, new Vector2(70, 70), "✓", 44, Good);
         day.check = check.GameObject;
         check.GameObject.SetActive(false);
+    }
+
+    // ---- the first-days rewards ----
+
+    /// <summary>The days the popup shows; the table holds one row for each.</summary>
+    public const int FirstRewardDays = 7;
+
+    private static void FirstRewards(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(820, 460), UiKit.Panel).RectTransform;
+        var common = root.AddComponent<CommonPopupPresenter>();
+        common.content = content;
+        var popup = root.AddComponent<PopupFirstRewards>();
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(700, 44), T("text_popup_1st_reward_title", "Welcome rewards"), 28, UiKit.Gold).Bold = true;
+        popup.closeBtns = [Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22)];
+        popup.txtCurrentDay = Label("CurrentDay", content, Top, new Vector2(0, -86), new Vector2(700, 30), "", 20, UiKit.Text);
+        var days = Rect("Days", content, Top, new Vector2(0, -210), new Vector2(764, 170));
+        var row = days.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 8;
+        row.ChildForceExpandWidth = false;
+        row.ChildControlWidth = false;
+        for (var d = 1; d <= FirstRewardDays; d++)
+        {
+            popup.items.Add(FirstRewardDay(days, d));
+        }
+        popup.txtNextTime = Label("NextTime", content, Bottom, new Vector2(0, 70), new Vector2(700, 70), "", 19, Muted);
+    }
+
+    private static ItemFirstReward FirstRewardDay(RectTransform parent, int day)
+    {
+        var rect = Rect("Day" + day, parent, TopLeft, Vector2.Zero, new Vector2(102, 170));
+        rect.GameObject.AddComponent<LayoutElement>().PreferredWidth = 102;
+        var item = rect.GameObject.AddComponent<ItemFirstReward>();
+        item.day = day;
+        item.imgBg = Image(rect, RowColor);
+        item.txtCurrentDay = Label("Day", rect, Top, new Vector2(0, -16), new Vector2(96, 24), "", 16, Muted);
+        Icon("Gem", rect, Center, new Vector2(0, 22), new Vector2(40, 40), CurrencyIcon("gem"));
+        item.txtAmount = Label("Amount", rect, Center, new Vector2(0, -16), new Vector2(96, 28), "", 19, UiKit.Text);
+        item.txtAmount.Bold = true;
+        item.btnClaim = Button("Claim", rect, Bottom, new Vector2(0, 26), new Vector2(88, 38), T("text_common_ui_btn_claim", "Claim"), Good, 16);
+        var claimed = Label("Claimed", rect, Bottom, new Vector2(0, 26), new Vector2(88, 38), "✓", 32, Good);
+        item.objClaimed = claimed.GameObject;
+        claimed.GameObject.SetActive(false);
+        return item;
+    }
+
+    // ---- the play-time rewards ----
+
+    private static void PlayTimeReward(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(820, 520), UiKit.Panel).RectTransform;
+        var common = root.AddComponent<CommonPopupPresenter>();
+        common.content = content;
+        common.btnClose = [Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22)];
+        var popup = root.AddComponent<PopupPlayTimeReward>();
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(700, 44), T("text_popup_playtime_reward_title", "Play-time rewards"), 28, UiKit.Gold).Bold = true;
+        popup.txtContinuousPlayTime = Label("Minutes", content, Top, new Vector2(0, -86), new Vector2(700, 30), "", 20, UiKit.Text);
+        var items = Rect("Marks", content, Top, new Vector2(0, -250), new Vector2(760, 260));
+        var grid = items.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(180, 124);
+        grid.Spacing = new Vector2(10, 10);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        popup.parent = items;
+        popup.playtimeRewardItemPresenter = Template("PlaytimeRewardItem", PlaytimeMark);
+        popup.txtTimeReset = Label("Reset", content, Bottom, new Vector2(0, 100), new Vector2(700, 28), "", 17, Muted);
+        popup.btnClaimAll = Button("ClaimAll", content, Bottom, new Vector2(0, 46), new Vector2(240, 56), T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20);
+    }
+
+    private static void PlaytimeMark(GameObject root)
+    {
+        var rect = Rect(root);
+        rect.Set(TopLeft, TopLeft, Center, Vector2.Zero, new Vector2(180, 124));
+        var item = root.AddComponent<PlaytimeRewardItemPresenter>();
+        item.imgBg = Image(rect, RowColor);
+        item.txtPlayTime = Label("Minutes", rect, Top, new Vector2(0, -16), new Vector2(170, 24), "", 16, Muted);
+        Icon("Gem", rect, TopLeft, new Vector2(56, -52), new Vector2(32, 32), CurrencyIcon("gem"));
+        item.txtAmount = Label("Amount", rect, TopLeft, new Vector2(112, -52), new Vector2(70, 30), "", 19, UiKit.Text, TextAnchor.MiddleLeft);
+        item.txtAmount.Bold = true;
+        item.btnClaim = Button("Claim", rect, Bottom, new Vector2(0, 24), new Vector2(120, 36), T("text_common_ui_btn_claim", "Claim"), Good, 16);
+        var claimed = Label("Claimed", rect, Bottom, new Vector2(0, 24), new Vector2(120, 36), "✓", 30, Good);
+        item.objClaimed = claimed.GameObject;
+        claimed.GameObject.SetActive(false);
     }
 }

@@ -1,0 +1,191 @@
+using Engine.Core;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Foundation.Logging;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Presenters;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using Game.Game.UICore;
+using R3;
+using Foundation.Async;
+
+namespace Game.Game.Missions;
+
+/// <summary>Who answers a first-days claim; null when the call brought no answer.</summary>
+public interface IFirstDaysClaims
+{
+    Task<ClaimFirstRewardsResult?> ClaimFirstRewards();
+}
+
+/// <summary>The first-days claim through the back-end client's "ClaimFirstRewards" function.</summary>
+public sealed class ServerFirstDaysClaims(PlayFabController client) : IFirstDaysClaims
+{
+    public async Task<ClaimFirstRewardsResult?> ClaimFirstRewards()
+    {
+        try
+        {
+            return await client.Function<ClaimFirstRewardsResult>("ClaimFirstRewards", new { }).ConfigureAwait(true);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning("first-days rewards: no answer: " + e.Message);
+            return null;
+        }
+    }
+}
+
+/// <summary>The newcomer's gems, one day per daily period in order: the days, the current day and the time to the next.</summary>
+public sealed class PopupFirstRewards : SidePopup
+{
+    public UiText? txtCurrentDay;
+    public UiText? txtNextTime;
+    public Button[] closeBtns = [];
+    public List<ItemFirstReward> items = [];
+
+    private float _untilRefresh = 1f;
+
+    private GameApp? game => Locator<GameApp>.Get(Runtime);
+
+    protected override void Start()
+    {
+        foreach (var button in closeBtns)
+        {
+            button.OnClick.AddListener(Close);
+        }
+        if (game is not { } app)
+        {
+            return;
+        }
+        var model = app.persistents.firstRewardsModel;
+        model.checkedDayRx.Subscribe((this, app), static (_, s) => s.Item1.ShowCurrentDay(s.app)).AddTo(bindingContext);
+    }
+
+    private void ShowCurrentDay(GameApp app)
+    {
+        var p = app.persistents;
+        var model = p.firstRewardsModel;
+        var shown = model.IsClaimedAll(app.configs.firstRewardsConfig.Count)
+            ? "---"
+            : (model.CanClaim(p.environment.utcNow, p.environment.serverTime) ? model.day : model.day - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txtCurrentDay?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_1st_reward_current_day", "current day: {0}"), shown);
+    }
+
+    /// <summary>The time to the next claim, or "--:--" when one is possible now or none is left.</summary>
+    public string NextTime()
+    {
+        if (game is not { } app)
+        {
+            return "--:--";
+        }
+        var p = app.persistents;
+        var model = p.firstRewardsModel;
+        var now = p.environment.utcNow;
+        if (model.IsClaimedAll(app.configs.firstRewardsConfig.Count) || model.CanClaim(now, p.environment.serverTime))
+        {
+            return "--:--";
+        }
+        var left = p.environment.serverTime.GetNextResetTimeDaily(now, 0) - now;
+        return left > TimeSpan.Zero ? StringHelper.TimeSpanToString(left) : "--:--";
+    }
+
+    protected override void Update()
+    {
+        _untilRefresh -= Runtime.Time.DeltaTime;
+        if (_untilRefresh > 0f)
+        {
+            return;
+        }
+        _untilRefresh += 1f;
+        txtNextTime?.Text = StringHelper.Format(
+            LanguageConfigs.Localize("text_popup_1st_reward_nexttime", "next reward in {0}\neach reward is claimable once only"), NextTime());
+    }
+}
+
+/// <summary>One day of the first-days rewards: its gems and whether it is claimed, claimable now or still ahead.</summary>
+public sealed class ItemFirstReward : Presenter<GameApp>
+{
+    public int day;
+    public UiText? txtCurrentDay;
+    public UiText? txtAmount;
+    public Button? btnClaim;
+    public GameObject? objClaimed;
+    public Image? imgBg;
+    public Engine.Mathematics.Color colorClaimed = new(0.12f, 0.13f, 0.16f);
+    public Engine.Mathematics.Color colorCanClaim = new(0.3f, 0.45f, 0.3f);
+    public Engine.Mathematics.Color colorNotClaim = new(0.2f, 0.23f, 0.3f);
+
+    /// <summary>The look shown: claimed, claimable now.</summary>
+    public (bool claimed, bool claimable) look { get; private set; }
+
+    public FirstRewardsConfig? cfg => app?.configs.firstRewardsConfig.GetDayConfig(day);
+
+    protected override void Start()
+    {
+        if (app is not { } game || cfg is not { } row)
+        {
+            return;
+        }
+        txtCurrentDay?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_1st_reward_day", "day {0}"), day);
+        txtAmount?.Text = StringHelper.Format("x{0}", row.amount);
+        var model = game.persistents.firstRewardsModel;
+        var environment = game.persistents.environment;
+        Observable.CombineLatest(model.checkedDayRx, model.checkedUTCRx, static (d, _) => d)
+            .Subscribe((this, model, environment), static (d, s) =>
+            {
+                var claimed = s.Item1.day < d;
+                var claimable = d == s.Item1.day && s.model.CanClaim(s.environment.utcNow, s.environment.serverTime);
+                s.Item1.Show(claimed, claimable);
+            }).AddTo(bindingContext);
+        btnClaim?.OnClick.AddListener(() => OnClaim(game).Forget(nameof(ItemFirstReward)));
+    }
+
+    private void Show(bool claimed, bool claimable)
+    {
+        look = (claimed, claimable);
+        imgBg?.Color = claimed ? colorClaimed : claimable ? colorCanClaim : colorNotClaim;
+        objClaimed?.SetActive(claimed);
+        btnClaim?.GameObject.SetActive(!claimed);
+        btnClaim?.Interactable = claimable;
+    }
+
+    private async Task OnClaim(GameApp game)
+    {
+        btnClaim?.Interactable = false;
+        var manager = UIManagers.Of(this);
+        try
+        {
+            if (manager is not null)
+            {
+                await manager.ShowLoading().ConfigureAwait(true);
+            }
+            await Claim(game).ConfigureAwait(true);
+        }
+        finally
+        {
+            manager?.HideLoading();
+        }
+    }
+
+    /// <summary>Claims through the service; the gems and the next day follow only a claim the service paid.</summary>
+    public async Task<bool> Claim(GameApp game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var claims = game.services.Get<IFirstDaysClaims>(ServiceProvideOptions.nested) ?? (game.playfab is { } client ? new ServerFirstDaysClaims(client) : null);
+        if (claims is null || await claims.ClaimFirstRewards().ConfigureAwait(true) is not { } answer)
+        {
+            return false;
+        }
+        var p = game.persistents;
+        if (!RewardClaims.ApplyFirstRewards(ProgressionState.From(p), p.firstRewardsModel, answer))
+        {
+            return false;
+        }
+        ClaimFeedback.PlaySound(game);
+        return true;
+    }
+}
