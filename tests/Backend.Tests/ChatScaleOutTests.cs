@@ -13,11 +13,18 @@ public sealed class ChatScaleOutTests(PostgresStoreFactory postgres) : IClassFix
     private sealed class Player(SignalRChatTransport transport)
     {
         public readonly List<ChatEvent> events = [];
+        private readonly HashSet<ChatEvent> _answered = [];
 
         public SignalRChatTransport transport { get; } = transport;
 
+        /// <summary>The first event seen so far or arriving within 10 s that is wanted; each is answered once.</summary>
         public async Task<ChatEvent> Next(Func<ChatEvent, bool> wanted)
         {
+            if (events.FirstOrDefault(e => !_answered.Contains(e) && wanted(e)) is { } seen)
+            {
+                _answered.Add(seen);
+                return seen;
+            }
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
             while (DateTime.UtcNow < until)
             {
@@ -26,6 +33,7 @@ public sealed class ChatScaleOutTests(PostgresStoreFactory postgres) : IClassFix
                     events.Add(e);
                     if (wanted(e))
                     {
+                        _answered.Add(e);
                         return e;
                     }
                 }
