@@ -52,6 +52,8 @@ public static class BackendHost
         }
         var address = (builder.Configuration["urls"] ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
         var roomServer = builder.Services.AddRooms(service, rooms ?? new RoomHubSettings(), address);
+        // On PostgreSQL every process of the store hears every chat line; alone, a process needs no relay.
+        chatRelay ??= service.Store is Backend.Store.PostgresBackendStore postgres ? new PostgresChatRelay(postgres.ConnectionString) : null;
         var chatServer = builder.Services.AddChat(service, chatRelay);
         var app = builder.Build();
         if (loginsPerMinute > 0)

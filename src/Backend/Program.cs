@@ -37,6 +37,7 @@ for (var i = 0; i < args.Length; i++)
             Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N] [--public-url URL] [--logins-per-minute N]");
             Console.WriteLine("--logins-per-minute: logins and registrations one client address may make a minute (default " + BackendHost.DefaultLoginsPerMinute + "; 0 for no limit).");
             Console.WriteLine("On a postgres store the room lobby is shared with the other processes on it; --public-url is where they send clients to this one (default: the first --urls).");
+            Console.WriteLine("Chat (/chat) keeps each channel's history in the store; on a postgres store every process hears every line.");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
             return 0;
         default:

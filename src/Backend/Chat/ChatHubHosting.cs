@@ -27,7 +27,11 @@ public static class ChatHubHosting
     {
         app.MapRealtimeHub<ChatHub>(HubPath, service.PlayerOfChatToken);
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
-        lifetime.ApplicationStopped.Register(server.Tick);
+        lifetime.ApplicationStopped.Register(() =>
+        {
+            server.Tick();
+            server.Dispose();
+        });
         _ = Task.Run(async () =>
         {
             using var timer = new PeriodicTimer(SaveInterval);

@@ -46,7 +46,7 @@ public sealed class SignalRChatSink : IChatPeerSink
         {
             await foreach (var e in _events.Reader.ReadAllAsync(_context.ConnectionAborted))
             {
-                await _client.SendAsync(EventMethod, e, _context.ConnectionAborted);
+                await _client.SendAsync(EventMethod, e.ToWire(), _context.ConnectionAborted);
             }
         }
         catch (OperationCanceledException)

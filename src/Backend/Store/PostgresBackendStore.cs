@@ -30,7 +30,11 @@ public sealed class PostgresBackendStore : SqlBackendStore
             settings.NoResetOnClose = true;
         }
         _dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
+        ConnectionString = connectionString;
     }
+
+    /// <summary>What the store was opened with, for the service's own listeners on the same database; never logged.</summary>
+    public string ConnectionString { get; }
 
     public override string Kind => "postgres";
 

@@ -41,4 +41,29 @@ public sealed class ChatEvent
     public string[]? messages { get; set; }
 
     public ChatError error { get; set; }
+
+    private string? _wire;
+
+    /// <summary>
+    /// The event as the JSON text a network hub sends. One event goes to every subscriber of a channel, so it is
+    /// written once and the text is kept; an event is not changed once sent.
+    /// </summary>
+    public string ToWire() => _wire ??= System.Text.Json.JsonSerializer.Serialize(this);
+
+    /// <summary>The event of a hub's JSON text; none when the text is not one.</summary>
+    public static ChatEvent? FromWire(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+        try
+        {
+            return System.Text.Json.JsonSerializer.Deserialize<ChatEvent>(text);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
 }

@@ -3,8 +3,11 @@ namespace Game.Chat;
 /// <summary>The chat service's limits on what one connection may send.</summary>
 public sealed class ChatLimits
 {
-    /// <summary>Lines one connection may publish a second; a faster line is refused.</summary>
-    public double publishesPerSecond { get; init; } = 1;
+    /// <summary>
+    /// Lines one connection may publish a second; a faster line is refused. The game sends at most one a second;
+    /// the allowance is a fifth above that, so a line that the network held back does not get the next one refused.
+    /// </summary>
+    public double publishesPerSecond { get; init; } = 1.25;
 
     /// <summary>Requests of any kind a second, with a burst; a client beyond them is disconnected.</summary>
     public double requestsPerSecond { get; init; } = 10;

@@ -36,8 +36,13 @@ public sealed class SignalRChatTransport : IChatTransport
                 options.AccessTokenProvider = () => Task.FromResult<string?>(access);
             })
             .Build();
-        _connection.On<ChatEvent>(EventMethod, e =>
+        _connection.On<string>(EventMethod, text =>
         {
+            if (ChatEvent.FromWire(text) is not { } e)
+            {
+                Log.Warning("chat: an unreadable event was ignored");
+                return;
+            }
             if (e.kind == ChatEventKind.Disconnected)
             {
                 _ended = true;

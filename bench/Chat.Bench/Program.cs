@@ -1,0 +1,225 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Backend.Store;
+using Game.Chat;
+using Game.Game.PlayFab;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+
+// The chat service's fan-out over SignalR on loopback: one channel of N subscribers of whom M post once a second.
+// The service runs as its own process pinned to one core (taskset); the clients run here. "one" is one process on
+// SQLite; "two" is two processes on one PostgreSQL, each pinned to its own core, with half the clients on each, so
+// every line crosses through LISTEN/NOTIFY. Prints deliveries per second and the 99th-percentile delivery latency.
+// Options: --subscribers N (1000), --posters N (100), --seconds N (10), --core N (1), --mode one|two|both (both).
+var subscribers = 1000;
+var posters = 100;
+var seconds = 10.0;
+var core = 1;
+var modes = new[] { "one", "two" };
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--subscribers": subscribers = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--posters": posters = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--mode": modes = args[++i] == "both" ? modes : [args[i]]; break;
+        case "--help":
+            Console.WriteLine("Chat.Bench [--subscribers N] [--posters N] [--seconds N] [--core N] [--mode one|two|both]");
+            return 0;
+        default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+    }
+}
+ThreadPool.SetMinThreads(64, 64);
+var serviceDll = Path.Combine(AppContext.BaseDirectory, "Backend.dll");
+var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
+Console.WriteLine($"chat benchmark: {subscribers} subscribers, {posters} posting once a second, {seconds} s, {Environment.ProcessorCount} cores, service {(pin is null ? "not pinned (no taskset)" : "pinned")}");
+foreach (var mode in modes)
+{
+    PostgresCluster? cluster = null;
+    var folder = Path.Combine(Path.GetTempPath(), "chat-bench-" + Guid.NewGuid().ToString("N"));
+    Directory.CreateDirectory(folder);
+    var services = new List<Process>();
+    try
+    {
+        string storeText;
+        if (mode == "two")
+        {
+            if (PostgresCluster.Unavailable() is { } why)
+            {
+                Console.WriteLine("two processes: skipped, " + why);
+                continue;
+            }
+            cluster = PostgresCluster.Start();
+            storeText = "postgres:" + cluster.ConnectionString();
+        }
+        else
+        {
+            storeText = "sqlite:" + Path.Combine(folder, "backend.db");
+        }
+        var urls = new List<string>();
+        for (var p = 0; p < (mode == "two" ? 2 : 1); p++)
+        {
+            var url = "http://127.0.0.1:" + FreePort();
+            var start = new ProcessStartInfo(pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (pin is not null)
+            {
+                start.ArgumentList.Add("-c");
+                start.ArgumentList.Add((core + p).ToString(CultureInfo.InvariantCulture));
+                start.ArgumentList.Add("dotnet");
+            }
+            foreach (var a in new[] { serviceDll, "--urls", url, "--store", storeText })
+            {
+                start.ArgumentList.Add(a);
+            }
+            services.Add(Process.Start(start)!);
+            await WaitReady(url);
+            urls.Add(url);
+        }
+        var result = await Run(urls, subscribers, posters, TimeSpan.FromSeconds(seconds));
+        Console.WriteLine($"{(mode == "two" ? "two processes (PostgreSQL)" : "one process (SQLite)")}: {result.perSecond:F0} deliveries/s (expected {posters * (double)subscribers:F0}), p99 latency {result.p99:F1} ms, median {result.median:F1} ms, lines sent {result.sent}, refused {result.refused}");
+    }
+    finally
+    {
+        foreach (var service in services)
+        {
+            service.Kill(entireProcessTree: true);
+            await service.WaitForExitAsync();
+        }
+        cluster?.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+return 0;
+
+static int FreePort()
+{
+    using var listener = new TcpListener(IPAddress.Loopback, 0);
+    listener.Start();
+    return ((IPEndPoint)listener.LocalEndpoint).Port;
+}
+
+static async Task WaitReady(string url)
+{
+    var client = new BackendClient(new HttpBackendTransport(new Uri(url)));
+    for (var i = 0; i < 300; i++)
+    {
+        try
+        {
+            await client.GetTitleDataAsync(["config_hash"]);
+        }
+        catch (BackendException e) when (e.code == BackendErrorCode.InvalidSessionTicket)
+        {
+            return;
+        }
+        catch (BackendException)
+        {
+            await Task.Delay(100);
+        }
+    }
+    throw new TimeoutException("the service did not start");
+}
+
+static async Task<(double perSecond, double p99, double median, long sent, long refused)> Run(List<string> urls, int subscribers, int posters, TimeSpan length)
+{
+    const string channel = "global_Global";
+    var measuring = 0;
+    long delivered = 0;
+    long refused = 0;
+    long sent = 0;
+    var latencies = new ConcurrentBag<double>();
+    var connections = new HubConnection[subscribers];
+    var gate = new SemaphoreSlim(32);
+    var subscribed = new CountdownEvent(subscribers);
+    await Task.WhenAll(Enumerable.Range(0, subscribers).Select(async i =>
+    {
+        await gate.WaitAsync();
+        try
+        {
+            var url = urls[i % urls.Count];
+            var client = new BackendClient(new HttpBackendTransport(new Uri(url)));
+            var login = await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
+            client.sessionTicket = login.SessionTicket;
+            var access = login.PlayFabId + ":" + (await client.GetPhotonAuthenticationTokenAsync("ActionRpg")).PhotonCustomAuthenticationToken;
+            var connection = new HubConnectionBuilder()
+                .WithUrl(new Uri(new Uri(url), "/chat"), o =>
+                {
+                    o.Transports = HttpTransportType.WebSockets;
+                    o.AccessTokenProvider = () => Task.FromResult<string?>(access);
+                })
+                .Build();
+            connection.On<string>("e", wire =>
+            {
+                var e = ChatEvent.FromWire(wire)!;
+                switch (e.kind)
+                {
+                    case ChatEventKind.Subscribed:
+                        subscribed.Signal();
+                        break;
+                    case ChatEventKind.Refused:
+                        Interlocked.Increment(ref refused);
+                        break;
+                    case ChatEventKind.Messages when Volatile.Read(ref measuring) == 1 && e.messages is { Length: 1 } lines:
+                        if (ChatMessage.FromJson(lines[0])?.msg is { } text && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
+                        {
+                            Interlocked.Increment(ref delivered);
+                            latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+                        }
+                        break;
+                }
+            });
+            await connection.StartAsync();
+            await connection.SendAsync("Send", new ChatRequest { kind = ChatRequestKind.Subscribe, channel = channel });
+            connections[i] = connection;
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }));
+    if (!subscribed.Wait(TimeSpan.FromSeconds(60)))
+    {
+        throw new TimeoutException("not every client subscribed");
+    }
+    using var stop = new CancellationTokenSource();
+    // Spread over the second, a little slower than the service's one-a-second limit so timer jitter is not refused.
+    var period = TimeSpan.FromMilliseconds(1020);
+    var posting = Enumerable.Range(0, posters).Select(async p =>
+    {
+        await Task.Delay(TimeSpan.FromMilliseconds(p * period.TotalMilliseconds / posters));
+        using var timer = new PeriodicTimer(period);
+        do
+        {
+            var line = new ChatMessage { msg = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture), language = 10 }.ToJson();
+            await connections[p].SendAsync("Send", new ChatRequest { kind = ChatRequestKind.Publish, channel = channel, message = line });
+            if (Volatile.Read(ref measuring) == 1)
+            {
+                Interlocked.Increment(ref sent);
+            }
+        }
+        while (await timer.WaitForNextTickAsync(stop.Token).AsTask().ContinueWith(t => t.IsCompletedSuccessfully && t.Result));
+    }).ToList();
+    await Task.Delay(TimeSpan.FromSeconds(3));
+    Interlocked.Exchange(ref refused, 0);
+    Volatile.Write(ref measuring, 1);
+    var clock = Stopwatch.StartNew();
+    await Task.Delay(length);
+    Volatile.Write(ref measuring, 0);
+    var elapsed = clock.Elapsed.TotalSeconds;
+    stop.Cancel();
+    await Task.WhenAll(posting);
+    await Task.WhenAll(connections.Select(c => c.DisposeAsync().AsTask()));
+    var sorted = latencies.OrderBy(x => x).ToArray();
+    double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    return (Interlocked.Read(ref delivered) / elapsed, At(0.99), At(0.5), Interlocked.Read(ref sent), Interlocked.Read(ref refused));
+}
