@@ -73,7 +73,7 @@ internal static class CommandsBench
                     start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
                     start.ArgumentList.Add("dotnet");
                 }
-                foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", storeText })
+                foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", storeText, "--logins-per-minute", "0" })
                 {
                     start.ArgumentList.Add(a);
                 }

@@ -70,7 +70,8 @@ foreach (var kind in stores)
             start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add("dotnet");
         }
-        foreach (var a in new[] { serviceDll, "--urls", url, "--store", storeText })
+        // The service's capacity is measured: the load comes from one address, so the per-address login limit is off.
+        foreach (var a in new[] { serviceDll, "--urls", url, "--store", storeText, "--logins-per-minute", "0" })
         {
             start.ArgumentList.Add(a);
         }

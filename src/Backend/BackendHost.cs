@@ -5,30 +5,61 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
 
 namespace Backend;
 
 /// <summary>The service's HTTP transport: every operation is a POST of its JSON request to "/{operation}".</summary>
 public static class BackendHost
 {
+    /// <summary>The logins a client address may make in a minute unless the service is told otherwise.</summary>
+    public const int DefaultLoginsPerMinute = 60;
+
     /// <summary>
     /// A web application serving <paramref name="service"/> and its room hub; <paramref name="args"/> take the host's
     /// own options such as --urls. <paramref name="rooms"/> gives the shared lobby of several processes.
     /// </summary>
     /// <param name="chatRelay">Carries chat lines between the processes on one store; none for a process alone.</param>
-    public static WebApplication Build(BackendService service, string[] args, RoomHubSettings? rooms = null, Game.Chat.IChatRelay? chatRelay = null)
+    /// <param name="loginsPerMinute">
+    /// The logins and registrations one client address may make in a minute (a burst of a quarter of them at
+    /// once); 0 for no limit. A game logs in once at its start, so it never meets the limit.
+    /// </param>
+    public static WebApplication Build(BackendService service, string[] args, RoomHubSettings? rooms = null, Game.Chat.IChatRelay? chatRelay = null,
+        int loginsPerMinute = DefaultLoginsPerMinute)
     {
         ArgumentNullException.ThrowIfNull(service);
         var builder = WebApplication.CreateSlimBuilder(args);
         builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
         builder.Services.AddRealtimeHubs();
+        if (loginsPerMinute > 0)
+        {
+            builder.Services.AddRateLimiter(limiter =>
+            {
+                limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+                limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                    context.Request.Path.Equals("/" + BackendOperations.LoginWithCustomID, StringComparison.OrdinalIgnoreCase)
+                        ? RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions
+                        {
+                            TokenLimit = Math.Max(1, loginsPerMinute / 4),
+                            TokensPerPeriod = Math.Max(1, loginsPerMinute / 60),
+                            ReplenishmentPeriod = loginsPerMinute >= 60 ? TimeSpan.FromSeconds(1) : TimeSpan.FromSeconds(60.0 / loginsPerMinute),
+                            QueueLimit = 0,
+                        })
+                        : RateLimitPartition.GetNoLimiter(""));
+            });
+        }
         var address = (builder.Configuration["urls"] ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
         var roomServer = builder.Services.AddRooms(service, rooms ?? new RoomHubSettings(), address);
         // On PostgreSQL every process of the store hears every chat line; alone, a process needs no relay.
         chatRelay ??= service.Store is Backend.Store.PostgresBackendStore postgres ? new PostgresChatRelay(postgres.ConnectionString) : null;
         var chatServer = builder.Services.AddChat(service, chatRelay);
         var app = builder.Build();
+        if (loginsPerMinute > 0)
+        {
+            app.UseRateLimiter();
+        }
         app.MapRooms(service, roomServer);
         app.MapChat(service, chatServer);
         app.MapPost("/{operation}", async (HttpContext context, string operation) =>

@@ -133,6 +133,11 @@ public sealed partial class BackendService : IDisposable
         }
     }
 
+    /// <summary>How many logins pass between two sweeps of the expired sessions.</summary>
+    public const int SessionSweepLogins = 1000;
+
+    private int _loginsSinceSweep;
+
     /// <summary>The status of an answer given while the store cannot be reached; it goes with a retry hint.</summary>
     public const int ServiceUnavailable = 503;
 
@@ -337,7 +342,18 @@ public sealed partial class BackendService : IDisposable
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
+            if (!created)
+            {
+                // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
+                // the device that held it may still be told, through it, that another device took the account over.
+                tx.KeepNewestSessionOf(playerId, now.Ticks);
+            }
             tx.InsertSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks);
+            if (Interlocked.Increment(ref _loginsSinceSweep) % SessionSweepLogins == 0)
+            {
+                // Now and then the sessions that have run out go too: of players who never come back.
+                tx.DeleteExpiredSessions(now.Ticks);
+            }
             if (!created)
             {
                 // Before anything the new session sends: a batch the last run left stored would otherwise move the

@@ -478,7 +478,7 @@ internal sealed class ModeFunctions(BackendService service)
     public JToken ArenaChangeDuelOpener(BackendService.Call call, JToken? parameter)
     {
         var text = parameter is JObject && parameter["text"] is { Type: JTokenType.String } value
-            ? ChatMessage.Clean((string?)value, MaxDuelOpenerLength) ?? ""
+            ? PlayerText.Clean((string?)value, MaxDuelOpenerLength)
             : throw new PlayerFunctions.Refused("The argument carries the text.");
         call.Tx.SetData(call.PlayerId, Backend.Store.DataKind.ReadOnly, DuelOpenerKey, JsonConvert.SerializeObject(text), call.Now.Ticks);
         return true;

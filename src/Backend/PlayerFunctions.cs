@@ -266,7 +266,7 @@ internal sealed class PlayerFunctions(BackendService service)
     public JToken ChangeDisplayName(BackendService.Call call, JToken? parameter)
     {
         var request = Read<ChangeDisplayNameArgs>(parameter);
-        var name = (ChatMessage.Clean(request.displayName, int.MaxValue) ?? "").Trim();
+        var name = PlayerText.Clean(request.displayName, int.MaxValue).Trim();
         var player = StoredPlayer.Load(call);
         ChangeDisplayNameRespone Refuse(string why) => new() { errorMessage = why, gemRemain = player.State.currency.gem };
         var answer = name.Length is < MinNameLength or > MaxNameLength

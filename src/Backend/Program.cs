@@ -8,6 +8,7 @@ var resetOffset = TimeSpan.Zero;
 string? tables = BackendOptions.DefaultTablesFolder;
 var cachedPlayers = new BackendOptions().CachedPlayers;
 string? publicUrl = null;
+var loginsPerMinute = BackendHost.DefaultLoginsPerMinute;
 var rest = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -29,8 +30,12 @@ for (var i = 0; i < args.Length; i++)
         case "--cached-players":
             cachedPlayers = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
             break;
+        case "--logins-per-minute":
+            loginsPerMinute = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
+            break;
         case "--help":
-            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N] [--public-url URL]");
+            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N] [--public-url URL] [--logins-per-minute N]");
+            Console.WriteLine("--logins-per-minute: logins and registrations one client address may make a minute (default " + BackendHost.DefaultLoginsPerMinute + "; 0 for no limit).");
             Console.WriteLine("On a postgres store the room lobby is shared with the other processes on it; --public-url is where they send clients to this one (default: the first --urls).");
             Console.WriteLine("Chat (/chat) keeps each channel's history in the store; on a postgres store every process hears every line.");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
@@ -66,7 +71,7 @@ catch (Exception e) when (e is StoreFileException or InvalidDataException or Fil
 }
 using var ownedService = service;
 var rooms = new Backend.Rooms.RoomHubSettings { address = publicUrl, lobbyInStore = service.Store.Kind == "postgres" };
-var app = BackendHost.Build(service, rest.ToArray(), rooms);
+var app = BackendHost.Build(service, rest.ToArray(), rooms, loginsPerMinute: loginsPerMinute);
 Console.WriteLine("backend: store " + service.Store.Kind + ", ready");
 app.Run();
 return 0;

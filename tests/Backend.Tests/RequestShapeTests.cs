@@ -15,6 +15,7 @@ namespace Backend.Tests;
 public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFixture<PostgresStoreFactory>, IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "request-shape-" + Guid.NewGuid().ToString("N"));
+    private readonly Foundation.Timing.ManualUtcClock _clock = new(GameOnBackend.GameStart);
 
     public void Dispose()
     {
@@ -36,7 +37,7 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
     {
         Directory.CreateDirectory(_folder);
         return new BackendService(store ?? new SqliteBackendStore(Path.Combine(_folder, "backend.db")),
-            new BackendOptions { Clock = new Foundation.Timing.ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+            new BackendOptions { Clock = _clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
     }
 
     private static string Login => "{\"CustomId\":\"" + Guid.NewGuid().ToString("N") + "\",\"CreateAccount\":true}";
@@ -57,6 +58,25 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
         content.Headers.ContentType = contentType is null ? null : MediaTypeHeaderValue.Parse(contentType);
         using var answer = await http.PostAsync(BackendOperations.LoginWithCustomID, content);
         Assert.Equal(status, (int)answer.StatusCode);
+        await host.StopAsync();
+    }
+
+    [Fact]
+    public async Task Logins_from_one_address_are_limited_past_a_burst()
+    {
+        using var service = Service();
+        var url = "http://127.0.0.1:" + FreePort();
+        await using var host = BackendHost.Build(service, ["--urls", url], loginsPerMinute: 8);
+        await host.StartAsync();
+        using var http = new HttpClient { BaseAddress = new Uri(url + "/") };
+        var statuses = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            using var answer = await http.PostAsync(BackendOperations.LoginWithCustomID, new StringContent(Login, System.Text.Encoding.UTF8, "application/json"));
+            statuses.Add((int)answer.StatusCode);
+        }
+        // A burst of a quarter of the minute's logins, then one now and then.
+        Assert.Equal([200, 200, 429, 429], statuses);
         await host.StopAsync();
     }
 
@@ -105,9 +125,29 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
         Assert.Equal((int)BackendErrorCode.ConnectionFailed, (int)JObject.Parse(body)["errorCode"]!);
     }
 
-    private static (string ticket, string playerId) LogIn(BackendService service)
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public void A_new_login_ends_the_players_sessions_but_the_last_one(string kind)
     {
-        var (_, body) = service.Handle(BackendOperations.LoginWithCustomID, null, Login);
+        Skip.If(kind == "postgres" && postgres.unavailable is not null, postgres.unavailable);
+        using var service = Service(kind == "postgres" ? postgres.Create() : null);
+        var login = Login;
+        var (first, playerId) = LogIn(service, login);
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        var (second, _) = LogIn(service, login);
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        var (third, again) = LogIn(service, login);
+        Assert.Equal(playerId, again);
+        var profile = "{}";
+        Assert.Equal(401, service.Handle(BackendOperations.GetPlayerProfile, first, profile).Status);
+        Assert.Equal(200, service.Handle(BackendOperations.GetPlayerProfile, second, profile).Status);
+        Assert.Equal(200, service.Handle(BackendOperations.GetPlayerProfile, third, profile).Status);
+    }
+
+    private static (string ticket, string playerId) LogIn(BackendService service, string? login = null)
+    {
+        var (_, body) = service.Handle(BackendOperations.LoginWithCustomID, null, login ?? Login);
         var data = JObject.Parse(body)["data"]!;
         return ((string)data["SessionTicket"]!, (string)data["PlayFabId"]!);
     }

@@ -63,6 +63,12 @@ public interface IStoreTransaction
 
     void DeleteSessionsOf(string playerId);
 
+    /// <summary>Ends the player's sessions but its newest live one, before a login adds another.</summary>
+    void KeepNewestSessionOf(string playerId, long nowTicks);
+
+    /// <summary>Removes every session that expired at or before <paramref name="nowTicks"/>.</summary>
+    void DeleteExpiredSessions(long nowTicks);
+
     /// <summary>Removes the player's account with its credentials, sessions, data, statistics and balances.</summary>
     void DeletePlayer(string playerId);
 

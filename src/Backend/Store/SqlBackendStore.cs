@@ -45,6 +45,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             "CREATE TABLE IF NOT EXISTS credentials (credential TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id))",
             $"CREATE TABLE IF NOT EXISTS sessions (ticket TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id), expires_at {big} NOT NULL)",
             "CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id)",
+            "CREATE INDEX IF NOT EXISTS sessions_expiry ON sessions (expires_at)",
             $"CREATE TABLE IF NOT EXISTS player_data (player_id TEXT NOT NULL REFERENCES accounts(player_id), kind INTEGER NOT NULL, data_key TEXT NOT NULL, value TEXT NOT NULL, updated_at {big} NOT NULL, PRIMARY KEY (player_id, kind, data_key))",
             $"CREATE TABLE IF NOT EXISTS statistics (player_id TEXT NOT NULL REFERENCES accounts(player_id), name TEXT NOT NULL, value {big} NOT NULL, PRIMARY KEY (player_id, name))",
             "CREATE INDEX IF NOT EXISTS statistics_rank ON statistics (name, value, player_id)",
@@ -384,6 +385,12 @@ public abstract partial class SqlBackendStore : IBackendStore
             Exec("INSERT INTO sessions (ticket, player_id, expires_at) VALUES (@t, @id, @exp)", ("@t", ticketDigest), ("@id", playerId), ("@exp", expiresTicks));
 
         public void DeleteSessionsOf(string playerId) => Exec("DELETE FROM sessions WHERE player_id = @id", ("@id", playerId));
+
+        public void KeepNewestSessionOf(string playerId, long nowTicks) =>
+            Exec("DELETE FROM sessions WHERE player_id = @id AND (expires_at <= @now OR ticket NOT IN "
+                + "(SELECT ticket FROM sessions WHERE player_id = @id ORDER BY expires_at DESC LIMIT 1))", ("@id", playerId), ("@now", nowTicks));
+
+        public void DeleteExpiredSessions(long nowTicks) => Exec("DELETE FROM sessions WHERE expires_at <= @now", ("@now", nowTicks));
 
         public void DeletePlayer(string playerId)
         {
