@@ -208,6 +208,11 @@ public sealed partial class UIMainNormalPresenter
             Notify(StringHelper.Format(Const.UNLOCK_NOTIFY, row.world, row.stage));
             return;
         }
+        if (type == UnlockType.quest)
+        {
+            UIManagers.Of(this)?.ShowPopup<Missions.PopupQuest>(conformSafeArea: true);
+            return;
+        }
         ComingSoon();
     }
 
