@@ -125,7 +125,9 @@ open equipment 1100 120
 for tab in 0 1 2 3 4 5; do
     open "equipment-tab$tab" $((705 + tab * 101)) 68 1.5
 done
-back
+# The last tab's panel keeps the back key; the close button shuts the whole popup.
+press 1241 26
+sleep 1
 open stats 1100 169
 back
 open stages 1100 218 3
@@ -163,11 +165,20 @@ done
 back
 open check-in 583 363
 back
-back
+# The sub-menu is no popup: its own fold button closes it.
+press 819 173
+sleep 1
 open happy-hour 82 304
 back
 open power-save 82 348
-back
+# Power saving ends by pulling its sword all the way down.
+xdotool mousemove $((640 * width / 1280)) $((470 * height / 720)) mousedown 1
+for step in 1 2 3 4 5 6 7 8; do
+    xdotool mousemove $((640 * width / 1280)) $(((470 + step * 30) * height / 720))
+    sleep 0.05
+done
+xdotool mouseup 1
+sleep 1.5
 open first-rewards 82 392
 back
 open play-time 82 436

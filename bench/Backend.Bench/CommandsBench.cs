@@ -56,7 +56,9 @@ internal static class CommandsBench
                         Console.WriteLine("postgres: skipped, " + why);
                         continue;
                     }
-                    cluster = PostgresCluster.Start();
+                    // The service's figures are durable ones: PostgreSQL runs with its defaults (fsync, synchronous commits, full page writes).
+                    cluster = PostgresCluster.Start(durable: true);
+                    Console.WriteLine("postgres: durable (fsync, synchronous_commit and full_page_writes at their defaults, on)");
                     storeText = "postgres:" + cluster.ConnectionString();
                 }
                 else
@@ -163,8 +165,7 @@ internal static class CommandsBench
     };
 
     // A minute of play: six payouts of the first quest and its timer, one kill record of 60 minions, one gold
-    // upgrade of the weapon, a quest level, a new-item mark, the equipment. The payouts come faster than the
-    // service's clock allows, so it holds them and logs it, as it would for a client that claims too much.
+    // upgrade of the weapon, a quest level, a new-item mark, the equipment; all within the service's bounds.
     private static ExecuteCommandRequest Batch(NormalModeConfig row) => new()
     {
         batchId = CommandBatchIds.New(DateTime.UtcNow),
@@ -184,18 +185,30 @@ internal static class CommandsBench
         string kind, string function, IBackendTransport transport, int clients, TimeSpan length, NormalModeConfig row, Func<BackendClient, NormalModeConfig, Task> work)
     {
         var latencies = new List<double>[clients];
+        // A batch claims a minute's play, which the service holds to the time its player has played: each client
+        // takes turns among players of its own, made before the clock starts, so every batch stays within its bounds.
+        var players = await Task.WhenAll(Enumerable.Range(0, clients).Select(async _ =>
+        {
+            var own = new List<BackendClient>();
+            for (var i = 0; i < (function == "ExecuteCommands" ? PlayersPerClient : 1); i++)
+            {
+                own.Add(await NewPlayer(transport));
+            }
+            return own;
+        }));
         var watch = Stopwatch.StartNew();
         var workers = Enumerable.Range(0, clients).Select(n => Task.Run(async () =>
         {
             var own = latencies[n] = [];
-            var client = await NewPlayer(transport);
+            var pool = players[n];
             var batches = 0;
             while (watch.Elapsed < length)
             {
-                if (++batches % 90 == 0)
+                var client = pool[batches % pool.Count];
+                if (++batches % 90 == 0 && pool.Count == 1)
                 {
                     // The weapon's gold track ends at level 100: a fresh player goes on.
-                    client = await NewPlayer(transport);
+                    client = pool[0] = await NewPlayer(transport);
                 }
                 var started = Stopwatch.GetTimestamp();
                 await work(client, row);
@@ -205,6 +218,12 @@ internal static class CommandsBench
         await Task.WhenAll(workers);
         return (latencies.Sum(l => l.Count), watch.Elapsed.TotalSeconds, latencies.SelectMany(l => l).ToList());
     }
+
+    /// <summary>
+    /// The players each client takes turns among for batches: a batch claims 20 s of fighting on the first stage,
+    /// and a new player has one flush interval to claim, so each may send two in the run's seconds.
+    /// </summary>
+    private const int PlayersPerClient = 96;
 
     private static async Task<BackendClient> NewPlayer(IBackendTransport transport)
     {

@@ -52,7 +52,9 @@ foreach (var kind in stores)
                 Console.WriteLine("postgres: skipped, " + why);
                 continue;
             }
-            cluster = PostgresCluster.Start();
+            // The service's figures are durable ones: PostgreSQL runs with its defaults (fsync, synchronous commits, full page writes).
+                    cluster = PostgresCluster.Start(durable: true);
+                    Console.WriteLine("postgres: durable (fsync, synchronous_commit and full_page_writes at their defaults, on)");
             storeText = "postgres:" + cluster.ConnectionString();
         }
         else

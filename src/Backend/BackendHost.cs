@@ -31,11 +31,24 @@ public static class BackendHost
         app.MapChat(service, chatServer);
         app.MapPost("/{operation}", async (HttpContext context, string operation) =>
         {
+            // Only JSON is read: a form or plain text a web page may post without asking is refused unread.
+            if (!BackendHttp.IsJson(context.Request))
+            {
+                var (refused, text) = BackendHttp.NotJson();
+                context.Response.StatusCode = refused;
+                context.Response.ContentType = "application/json";
+                await context.Response.WriteAsync(text, context.RequestAborted);
+                return;
+            }
             var body = await BackendHttp.ReadBodyAsync(context.Request, context.RequestAborted);
             var ticket = context.Request.Headers[BackendOperations.TicketHeader].ToString();
             var (status, answer) = body is null
                 ? BackendHttp.TooLarge()
                 : service.Handle(operation, ticket.Length == 0 ? null : ticket, body);
+            if (status == BackendService.ServiceUnavailable)
+            {
+                context.Response.Headers.RetryAfter = BackendService.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
             context.Response.StatusCode = status;
             context.Response.ContentType = "application/json";
             await context.Response.WriteAsync(answer, context.RequestAborted);

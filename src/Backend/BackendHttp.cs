@@ -29,6 +29,19 @@ public static class BackendHttp
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
+    /// <summary>Whether the request says its body is JSON ("application/json", any parameters such as the charset).</summary>
+    public static bool IsJson(HttpRequest request) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+        && type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase);
+
+    public static (int Status, string Body) NotJson() =>
+        (415, JsonConvert.SerializeObject(new BackendEnvelope
+        {
+            errorCode = (int)BackendErrorCode.InvalidRequest,
+            error = nameof(BackendErrorCode.InvalidRequest),
+            errorMessage = "The request body must be sent as application/json.",
+        }));
+
     public static (int Status, string Body) TooLarge() =>
         (413, JsonConvert.SerializeObject(new BackendEnvelope
         {

@@ -120,12 +120,24 @@ public sealed partial class BackendService : IDisposable
         {
             return (StatusOf(e.Code), Error(e.Code, e.Message));
         }
+        catch (Exception e) when (Store.IsUnavailable(e))
+        {
+            // Not a fault of the request: the client treats it as the connection failure it is and tries again later.
+            Log.Warning("backend: " + operation + ": the store cannot be reached: " + Foundation.Logging.ConsoleLogSink.OneLine(e.Message));
+            return (ServiceUnavailable, Error(BackendErrorCode.ConnectionFailed, "The service's store cannot be reached; try again shortly."));
+        }
         catch (Exception e)
         {
             Log.Exception(e, "backend: " + operation + " failed");
             return (500, Error(BackendErrorCode.InternalError, "The service failed on this request."));
         }
     }
+
+    /// <summary>The status of an answer given while the store cannot be reached; it goes with a retry hint.</summary>
+    public const int ServiceUnavailable = 503;
+
+    /// <summary>The seconds after which a client may try again when the store could not be reached.</summary>
+    public const int RetryAfterSeconds = 5;
 
     private static string Error(BackendErrorCode code, string message) =>
         JsonConvert.SerializeObject(
@@ -218,7 +230,7 @@ public sealed partial class BackendService : IDisposable
     {
         try
         {
-            return JsonConvert.DeserializeObject<T>(body, BackendOperations.StrictSettings)
+            return JsonConvert.DeserializeObject<T>(body, BackendJson.Settings)
                 ?? throw new ServiceError(BackendErrorCode.InvalidRequest, "The request is empty.");
         }
         catch (JsonException e)

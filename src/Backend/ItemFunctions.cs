@@ -59,7 +59,7 @@ internal sealed class ItemFunctions(BackendService service)
     {
         try
         {
-            return parameter?.ToObject<T>(JsonSerializer.Create(Game.Game.PlayFab.BackendOperations.StrictSettings))
+            return parameter?.ToObject<T>(BackendJson.Serializer)
                 ?? throw new PlayerFunctions.Refused("The argument is missing.");
         }
         catch (JsonException e)

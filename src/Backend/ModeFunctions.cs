@@ -50,7 +50,7 @@ internal sealed class ModeFunctions(BackendService service)
         try
         {
             var token = parameter is { Type: JTokenType.String } text ? JToken.Parse((string)text!) : parameter;
-            return token?.ToObject<T>(JsonSerializer.Create(BackendOperations.StrictSettings)) ?? throw new PlayerFunctions.Refused("The report is missing.");
+            return token?.ToObject<T>(BackendJson.Serializer) ?? throw new PlayerFunctions.Refused("The report is missing.");
         }
         catch (JsonException e)
         {
@@ -359,7 +359,7 @@ internal sealed class ModeFunctions(BackendService service)
         UploadArenaMatchRequest request;
         try
         {
-            request = parameter?.ToObject<UploadArenaMatchRequest>(JsonSerializer.Create(BackendOperations.StrictSettings)) ?? throw new PlayerFunctions.Refused("The report is missing.");
+            request = parameter?.ToObject<UploadArenaMatchRequest>(BackendJson.Serializer) ?? throw new PlayerFunctions.Refused("The report is missing.");
         }
         catch (JsonException e)
         {

@@ -38,7 +38,7 @@ internal sealed class PlayerFunctions(BackendService service)
     {
         try
         {
-            return parameter?.ToObject<T>(JsonSerializer.Create(BackendOperations.StrictSettings)) ?? throw new Refused("The argument is missing.");
+            return parameter?.ToObject<T>(BackendJson.Serializer) ?? throw new Refused("The argument is missing.");
         }
         catch (JsonException e)
         {

@@ -33,7 +33,7 @@ internal sealed class ToolFunctions
         try
         {
             var token = parameter is { Type: JTokenType.String } text ? JToken.Parse((string)text!) : parameter;
-            return token?.ToObject<T>(JsonSerializer.Create(BackendOperations.StrictSettings)) ?? throw new PlayerFunctions.Refused("The argument is missing.");
+            return token?.ToObject<T>(BackendJson.Serializer) ?? throw new PlayerFunctions.Refused("The argument is missing.");
         }
         catch (JsonException e)
         {

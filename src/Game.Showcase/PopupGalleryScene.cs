@@ -91,7 +91,26 @@ public sealed class PopupGalleryDriver : Behaviour
         m => m.ShowPopup<PopupLocalBuff>(),
         m => m.ShowPopup<PopupDisconnect>(),
         m => m.ShowPopup<PopupInformBeKick>(),
+        m => ClaimPreview(m, 3),
+        m => ClaimPreview(m, 7),
     ];
+
+    /// <summary>The claim popup with a few rewards (in a row) or many (in the scrolling list).</summary>
+    private static void ClaimPreview(UIManager m, int count)
+    {
+        global::Game.Game.Configs.ShopRewardConfig[] all =
+        [
+            new(global::Game.Game.Configs.ShopRewardType.gem, null, 1500),
+            new(global::Game.Game.Configs.ShopRewardType.gold, null, 2_500_000),
+            new(global::Game.Game.Configs.ShopRewardType.monsterItem, "1-2", 3),
+            new(global::Game.Game.Configs.ShopRewardType.raidTicket, null, 2),
+            new(global::Game.Game.Configs.ShopRewardType.unlockStage, "2_5", 1),
+            new(global::Game.Game.Configs.ShopRewardType.soul, null, 40_000),
+            new(global::Game.Game.Configs.ShopRewardType.gem, null, 50),
+        ];
+        var title = count < global::Game.Game.Missions.PopupClaimIAP.ScrollFrom ? "text_popup_shop_text_common_purchasecomplete" : "text_popup_shop_text_common_claimcomplete";
+        global::Game.Game.PlayFab.PlayFabController.Forget(global::Game.Game.Missions.PopupClaimIAP.OpenPopup(m, title, all.Take(count).ToList()));
+    }
 
     private static async Task Transition(UIManager m)
     {

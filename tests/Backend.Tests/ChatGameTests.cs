@@ -121,4 +121,27 @@ public sealed class ChatGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
         Assert.Equal(attempts + ChatManager.maxConnectAttempts, s.hub.connectionAttempts);
         Assert.False(s.chat.CanPostMessage(ChatChannel.global));
     }
+
+    [Fact]
+    public void The_channel_view_sends_a_trimmed_censored_line_once_for_two_quick_clicks_and_nothing_for_spaces()
+    {
+        using var s = Started(factory);
+        var box = s.game.OnMain(() => Game.Scenes.Ui.ChatTemplates.ChatBox(s.game.Runtime.UI.CreateCanvas("Screen", 10).RectTransform, GameMode.Arena));
+        s.game.Step(3);
+        var view = box.globalChanel.chatPresenter!;
+
+        view.inputField!.Text = "   ";
+        var blank = s.game.OnMain(() => view.Submit());
+        Assert.False(view.isSubmitting);
+        view.inputField.Text = "  you shit  ";
+        var first = s.game.OnMain(() => view.Submit());
+        var second = s.game.OnMain(() => view.Submit());
+        s.game.StepSeconds(2);
+
+        Assert.True(blank.IsCompleted && first.IsCompleted && second.IsCompleted);
+        Assert.Equal(["you ****"], s.Global.messages.Select(m => m.msg));
+        Assert.Equal("", view.inputField.Text);
+        Assert.Single(view.chatItems);
+        Assert.Same(s.Global.messages[0], box.miniChatPresenter!.messageRx.Value);
+    }
 }

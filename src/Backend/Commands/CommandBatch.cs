@@ -48,7 +48,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         }
         try
         {
-            return parameter.ToObject<ExecuteCommandRequest>(JsonSerializer.Create(BackendOperations.StrictSettings))
+            return parameter.ToObject<ExecuteCommandRequest>(BackendJson.Serializer)
                 ?? throw new CommandRefusal("The argument is a command batch.");
         }
         catch (JsonException e)

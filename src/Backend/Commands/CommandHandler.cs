@@ -41,7 +41,7 @@ internal abstract class CommandHandler<TArguments> : ICommandHandler where TArgu
     {
         try
         {
-            return command.args?.ToObject<T>(JsonSerializer.Create(BackendOperations.StrictSettings))
+            return command.args?.ToObject<T>(BackendJson.Serializer)
                 ?? throw new CommandRefusal(command.commandName + " carries no arguments.");
         }
         catch (JsonException e)

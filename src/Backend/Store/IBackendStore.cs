@@ -15,6 +15,9 @@ public interface IBackendStore : IDisposable
 
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it, or rolls it back when it throws.</summary>
     T Run<T>(Func<IStoreTransaction, T> work);
+
+    /// <summary>Whether <paramref name="failure"/> says the database cannot be reached now, rather than that a request is wrong.</summary>
+    bool IsUnavailable(Exception failure) => false;
 }
 
 /// <summary>The two kinds of per-player data: what the client may write, and what only the service writes.</summary>

@@ -34,6 +34,25 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     public override string Kind => "postgres";
 
+    /// <summary>
+    /// A connection that cannot be opened or was lost, or a server that is shutting down, starting or out of
+    /// connections: the database is away, and the request may succeed later.
+    /// </summary>
+    public override bool IsUnavailable(Exception failure)
+    {
+        for (var e = failure; e is not null; e = e.InnerException)
+        {
+            switch (e)
+            {
+                case PostgresException p when p.SqlState.StartsWith("08", StringComparison.Ordinal) || p.SqlState is "57P01" or "57P02" or "57P03" or "53300":
+                case NpgsqlException { IsTransient: true } and not PostgresException:
+                case System.Net.Sockets.SocketException:
+                    return true;
+            }
+        }
+        return false;
+    }
+
     protected override string BigIntType => "BIGINT";
 
     protected override DbConnection OpenConnection() => _dataSource.OpenConnection();

@@ -71,7 +71,11 @@ public sealed class PostgresCluster : IDisposable
         return null;
     }
 
-    public static PostgresCluster Start()
+    /// <summary>
+    /// Makes and starts a cluster. A throwaway one for tests skips the disk flushes; a <paramref name="durable"/>
+    /// one keeps PostgreSQL's defaults (fsync, synchronous commits, full page writes), as a service runs it.
+    /// </summary>
+    public static PostgresCluster Start(bool durable = false)
     {
         var bin = FindPrograms() ?? throw new InvalidOperationException(Unavailable());
         var asPostgres = Environment.UserName == "root";
@@ -86,10 +90,13 @@ public sealed class PostgresCluster : IDisposable
         try
         {
             var data = Path.Combine(folder, "data");
-            cluster.RunProgram("initdb", ["-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-sync", "--no-instructions"]);
+            cluster.RunProgram("initdb", durable
+                ? ["-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-instructions"]
+                : ["-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-sync", "--no-instructions"]);
+            var flushes = durable ? "" : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off";
             cluster.RunProgram("pg_ctl", [
                 "-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "60", "-o",
-                "-p " + port + " -k " + folder + " -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200",
+                "-p " + port + " -k " + folder + " -c listen_addresses=127.0.0.1" + flushes + " -c max_connections=200",
                 "start",
             ]);
             return cluster;

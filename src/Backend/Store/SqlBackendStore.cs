@@ -79,6 +79,8 @@ public abstract partial class SqlBackendStore : IBackendStore
     /// <summary>Taken around each request's transaction; a store whose database has one writer queues its requests here.</summary>
     protected virtual IDisposable? EnterRequest() => null;
 
+    public virtual bool IsUnavailable(Exception failure) => false;
+
     public T Run<T>(Func<IStoreTransaction, T> work)
     {
         using var gate = EnterRequest();

@@ -109,7 +109,7 @@ public sealed class DamageTextSpawner : Behaviour
             return null;
         }
         damageText.text = text;
-        go.Transform.Position = position;
+        go.Transform.Position = spawner.Unstacked(position);
         damageText.Show();
         return damageText;
     }
@@ -139,6 +139,52 @@ public sealed class DamageTextSpawner : Behaviour
         Span<char> upper = stackalloc char[64];
         MemoryExtensions.ToUpperInvariant(text[..length], upper);
         return new string(upper[..length]);
+    }
+
+    /// <summary>How close, in map units, two numbers may start before the later one moves up.</summary>
+    public const float StackRadius = 0.35f;
+
+    /// <summary>How far a number moves up past one it would cover.</summary>
+    public const float StackStep = 0.3f;
+
+    /// <summary>How long a number keeps its place from the numbers after it.</summary>
+    public const float StackSeconds = 0.45f;
+
+    private const int RecentCount = 16;
+    private readonly Vector3[] _recentAt = new Vector3[RecentCount];
+    private readonly float[] _recentTime = new float[RecentCount];
+    private int _recentNext;
+
+    /// <summary>
+    /// Where a number starts: where asked, or stepped up past the numbers shown there in the last moment, so hits that
+    /// land together (a swing over a pack, a skill's many hits) read one above another instead of one on another.
+    /// </summary>
+    public Vector3 Unstacked(Vector3 position)
+    {
+        var now = (float)Runtime.Time.Time;
+        for (var step = 0; step < RecentCount; step++)
+        {
+            var covered = false;
+            for (var i = 0; i < RecentCount; i++)
+            {
+                if (now - _recentTime[i] <= StackSeconds && _recentTime[i] > 0f
+                    && MathF.Abs(_recentAt[i].X - position.X) < StackRadius && MathF.Abs(_recentAt[i].Y - position.Y) < StackStep * 0.9f)
+                {
+                    covered = true;
+                    break;
+                }
+            }
+            if (!covered)
+            {
+                break;
+            }
+            position.Y += StackStep;
+        }
+        _recentAt[_recentNext] = position;
+        // A zero time marks an empty slot, so the very first frame's numbers still count as shown.
+        _recentTime[_recentNext] = MathF.Max(now, float.Epsilon);
+        _recentNext = (_recentNext + 1) % RecentCount;
+        return position;
     }
 
     private static string[] BuildSmallNumbers()

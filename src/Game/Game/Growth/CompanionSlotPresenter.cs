@@ -38,6 +38,9 @@ public abstract class CompanionSlotPresenter : GrowthScreenPresenter
 
     protected abstract string unlockKey { get; }
 
+    /// <summary>The English unlock text, shown while no text table is loaded rather than the key.</summary>
+    protected abstract string unlockText { get; }
+
     private Foundation.Reactive.ReactiveCollection<string> SlotList(GrowthScreenContext s) =>
         kind == InventoryType.demon ? s.equipment.demonSlotsRx : s.equipment.fellowSlotsRx;
 
@@ -48,7 +51,7 @@ public abstract class CompanionSlotPresenter : GrowthScreenPresenter
     protected override void BindScreen(GrowthScreenContext s)
     {
         var tier = s.configs.GetTierCompanionSlotUnlock(kind, slotIndex + 1);
-        txtDesc?.Text = StringHelper.Format(LanguageConfigs.Localize(unlockKey, unlockKey), tier.ToString());
+        txtDesc?.Text = StringHelper.Format(LanguageConfigs.Localize(unlockKey, unlockText), tier.ToString());
         btnSelect?.OnClick.AddListener(Select);
         var usable = s.slots.Of(kind);
         var list = SlotList(s);
@@ -107,6 +110,8 @@ public sealed class DemonSlotPresenter : CompanionSlotPresenter
     protected override InventoryType kind => InventoryType.demon;
 
     protected override string unlockKey => "text_popup_companions_text_unlock_new_slot_armor";
+
+    protected override string unlockText => "Equip a {0} armor to open this slot";
 }
 
 /// <summary>A fellow slot; helmets unlock them.</summary>
@@ -115,4 +120,6 @@ public sealed class FellowSlotPresenter : CompanionSlotPresenter
     protected override InventoryType kind => InventoryType.fellow;
 
     protected override string unlockKey => "text_popup_companions_text_unlock_new_slot_helmet";
+
+    protected override string unlockText => "Equip a {0} helmet to open this slot";
 }

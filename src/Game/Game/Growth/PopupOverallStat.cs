@@ -86,20 +86,31 @@ public sealed class PopupOverallStat : SidePopup
 }
 
 /// <summary>
-/// The general page: combat power per mode, the furthest stage, monsters defeated and time played, in one text of
-/// one line each; a layout that gives rows shows each line in its row, split at its colon into a name and a value.
+/// The general page: combat power per mode, the furthest stage, monsters defeated and time played, in one text; a
+/// layout that gives rows shows each figure in its own row beside its name instead.
 /// </summary>
 public sealed class OverallStatTabGeneral : Presenter
 {
     public UiText? txtDesc;
 
-    /// <summary>Name and value texts of the rows, in line order; empty to show the one text as it is.</summary>
+    /// <summary>Name and value texts of the rows, one per figure in the text's order; empty to show the one text.</summary>
     public List<(UiText name, UiText value)> rows = [];
 
     public OverallStatSources? sources;
 
-    public const string DefaultText =
-        "Combat power: {0}\nArena power: {1}\nDefence power: {2}\nRaid power: {3}\nFurthest stage: {4}\nMonsters defeated: {5}\nTime played: {6}";
+    public const string DefaultText = "Combat power {0} · Arena {1} · Defence {2} · Raid {3} · Furthest stage {4} · Monsters defeated {5} · Time played {6}";
+
+    /// <summary>The rows' names, by localisation key and English text, in the order of the text's figures.</summary>
+    public static readonly (string key, string text)[] RowNames =
+    [
+        ("text_popup_characterstat_tab_general_power", "Combat power"),
+        ("text_popup_characterstat_tab_general_arena", "Arena power"),
+        ("text_popup_characterstat_tab_general_defense", "Defence power"),
+        ("text_popup_characterstat_tab_general_raid", "Raid power"),
+        ("text_popup_characterstat_tab_general_stage", "Furthest stage"),
+        ("text_popup_characterstat_tab_general_kills", "Monsters defeated"),
+        ("text_popup_characterstat_tab_general_playtime", "Time played"),
+    ];
 
     private bool _bound;
 
@@ -119,41 +130,46 @@ public sealed class OverallStatTabGeneral : Presenter
                 s.stats.powerDefense.Select(static _ => Unit.Default), s.stats.powerRaid.Select(static _ => Unit.Default));
         Observable.Merge(powers, s.state.normalMode.unlockedLocationRx.Select(static _ => Unit.Default),
                 s.state.statistic.monsterKillRx.Select(static _ => Unit.Default), s.state.statistic.minutesPlayedRx.Select(static _ => Unit.Default))
-            .Subscribe(this, static (_, p) => p.Show(p.Text())).AddTo(bindingContext);
+            .Subscribe(this, static (_, p) => p.Show()).AddTo(bindingContext);
     }
 
-    private void Show(string text)
+    private void Show()
     {
-        txtDesc?.Text = text;
+        var values = Values();
+        txtDesc?.Text = Text(values);
         if (rows.Count == 0)
         {
             return;
         }
         txtDesc?.GameObject.SetActive(false);
-        var lines = text.Split('\n');
-        for (var i = 0; i < rows.Count; i++)
+        for (var i = 0; i < rows.Count && i < values.Length; i++)
         {
-            var line = i < lines.Length ? lines[i] : string.Empty;
-            var colon = line.LastIndexOf(':');
-            rows[i].name.Text = colon < 0 ? line : line[..colon];
-            rows[i].value.Text = colon < 0 ? string.Empty : line[(colon + 1)..].Trim();
-            rows[i].name.Transform.Parent!.GameObject.SetActive(line.Length > 0);
+            rows[i].name.Text = LanguageConfigs.Localize(RowNames[i].key, RowNames[i].text);
+            rows[i].value.Text = values[i];
         }
     }
 
-    public string Text()
+    /// <summary>The seven figures, each read afresh: the four powers, the furthest stage, monsters killed, time played.</summary>
+    public string[] Values()
     {
         var s = sources!;
         var location = s.state.normalMode.unlockedLocation;
-        return StringHelper.Format(LanguageConfigs.Localize("text_popup_characterstat_tab_general_text", DefaultText),
+        return
+        [
             StringHelper.AlphabetRound(s.Power(GameMode.Normal), 3),
             StringHelper.AlphabetRound(s.Power(GameMode.Arena), 3),
             StringHelper.AlphabetRound(s.Power(GameMode.Defense), 3),
             StringHelper.AlphabetRound(s.Power(GameMode.Raid), 3),
             StringHelper.Format("{0}-{1}", WorldLocation.GetWorld(location), WorldLocation.GetStage(location)),
             s.state.statistic.monsterKillRx.Value.ToString(CultureInfo.InvariantCulture),
-            PlayTime(s.state.statistic.minutesPlayedRx.Value));
+            PlayTime(s.state.statistic.minutesPlayedRx.Value),
+        ];
     }
+
+    public string Text() => Text(Values());
+
+    private static string Text(string[] values) =>
+        StringHelper.Format(LanguageConfigs.Localize("text_popup_characterstat_tab_general_text", DefaultText), values);
 
     public static string PlayTime(int minutes) => StringHelper.TimeSpanToStringToMinutes(TimeSpan.FromMinutes(minutes));
 }

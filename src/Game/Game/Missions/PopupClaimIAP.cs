@@ -13,83 +13,89 @@ using Game.Services;
 namespace Game.Game.Missions;
 
 /// <summary>
-/// The common claim popup: a title and one row per granted reward, each made from the template of its kind
-/// (a monster item, a stage unlock, or the plain amount row for every other kind).
+/// The common claim popup: a title and one entry per granted reward, each copied from the template of its kind.
+/// Three entries or fewer sit in a plain container; four or more go into the scrolling one, where they fit.
 /// </summary>
 public sealed class PopupClaimIAP : Presenter
 {
+    /// <summary>From this many entries on, the rewards scroll.</summary>
+    public const int ScrollFrom = 4;
+
     public CommonPopupPresenter? popup;
     public UiText? txtTitle;
-    public RectTransform? containerReward;
-    public Template? commonRewardTemplate;
-    public Template? monsterItemRewardTemplate;
-    public Template? unlockStageRewardTemplate;
-    public Button? btnClose;
+    public RectTransform? parentScroll;
+    public RectTransform? parentNoScroll;
 
-    /// <summary>Runs once when the popup has closed.</summary>
-    public Action? onClose;
+    /// <summary>The scroll view around <see cref="parentScroll"/>, shown only while it holds the entries.</summary>
+    public GameObject? objScroll;
+
+    /// <summary>One entry template per reward kind; the first entry of a kind wins.</summary>
+    public List<ItemRewardCfg> lTemplates = [];
+
+    /// <summary>The plain amount entry, for a kind that has no template of its own, so no grant goes unshown.</summary>
+    public Template? fallbackTemplate;
 
     /// <summary>The rewards shown, in the order given.</summary>
     public IReadOnlyList<ShopRewardConfig> rewards { get; private set; } = [];
 
-    /// <summary>Opens the popup with <paramref name="titleKey"/>'s text and the rewards; the task ends once it is shown.</summary>
-    public static async Task<PopupClaimIAP?> OpenPopup(UIManager manager, string titleKey, IReadOnlyList<ShopRewardConfig> rewards, Action? onClose = null)
+    /// <summary>The container the entries went into.</summary>
+    public RectTransform? container { get; private set; }
+
+    /// <summary>
+    /// Opens a claim popup with <paramref name="titleKey"/>'s text and the rewards; the task ends once it is filled.
+    /// Each grant gets a popup of its own, stacked on any still open, so neither its entries nor its close action
+    /// mix with an earlier grant's.
+    /// </summary>
+    public static async Task<PopupClaimIAP?> OpenPopup(UIManager manager, string titleKey, IReadOnlyList<ShopRewardConfig> lRewards, Action? closeAction = null)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        ArgumentNullException.ThrowIfNull(rewards);
-        return await manager.ShowPopupAsync<PopupClaimIAP>(p => p.Fill(titleKey, rewards, onClose), alowMultiple: true).ConfigureAwait(true);
+        ArgumentNullException.ThrowIfNull(lRewards);
+        var shown = await manager.ShowPopupAsync<PopupClaimIAP>(alowMultiple: true).ConfigureAwait(true);
+        shown?.SetData(titleKey, lRewards, closeAction);
+        return shown;
     }
 
-    private void Fill(string titleKey, IReadOnlyList<ShopRewardConfig> list, Action? close)
+    /// <summary>Shows the title and one entry per reward; <paramref name="closeAction"/> runs once the popup has closed.</summary>
+    public void SetData(string titleKey, IReadOnlyList<ShopRewardConfig> lRewards, Action? closeAction)
     {
-        rewards = list.ToList();
-        onClose = close;
-        txtTitle?.Text = LanguageConfigs.Localize(titleKey, "Claimed!");
-        if (containerReward is null)
+        ArgumentNullException.ThrowIfNull(titleKey);
+        ArgumentNullException.ThrowIfNull(lRewards);
+        rewards = lRewards.ToList();
+        txtTitle?.Text = LanguageConfigs.Localize(titleKey, titleKey);
+        (objScroll ?? parentScroll?.GameObject)?.SetActive(rewards.Count >= ScrollFrom);
+        parentNoScroll?.GameObject.SetActive(rewards.Count < ScrollFrom);
+        container = rewards.Count < ScrollFrom ? parentNoScroll : parentScroll;
+        if (container is not null)
         {
-            return;
-        }
-        for (var i = containerReward.ChildCount - 1; i >= 0; i--)
-        {
-            Engine.Core.EngineObject.Destroy(containerReward.GetChild(i).GameObject);
-        }
-        foreach (var reward in rewards)
-        {
-            var template = reward.type switch
+            foreach (var reward in rewards)
             {
-                ShopRewardType.monsterItem => monsterItemRewardTemplate ?? commonRewardTemplate,
-                ShopRewardType.unlockStage => unlockStageRewardTemplate ?? commonRewardTemplate,
-                _ => commonRewardTemplate,
-            };
-            if (template is null)
-            {
-                continue;
+                var template = lTemplates.FirstOrDefault(t => t.type == reward.type)?.template ?? fallbackTemplate;
+                if (template is null)
+                {
+                    Foundation.Logging.Log.Warning($"claim popup: no entry for reward kind {reward.type}");
+                    continue;
+                }
+                var entry = Runtime.Instantiate(template, container, false);
+                entry.GetComponent<RewardRowLook>()?.Show(reward);
+                try
+                {
+                    entry.GetComponent<IRewardPresent>()?.SetData(reward);
+                }
+                catch (FormatException e)
+                {
+                    // A grant is already made when it is shown: a malformed id costs its entry's text, not the
+                    // entries after it or the close action.
+                    Foundation.Logging.Log.Warning("claim popup: " + e.Message);
+                }
             }
-            var row = Runtime.Instantiate(template, containerReward, false);
-            row.GetComponent<RewardRowLook>()?.Show(reward);
-            row.GetComponent<IRewardPresent>()?.SetData(reward);
+        }
+        if (popup is not null)
+        {
+            popup.onAfterClose = () => closeAction?.Invoke();
         }
     }
 
-    protected override void Start()
-    {
-        btnClose?.OnClick.AddListener(Close);
-        if (popup is not null)
-        {
-            popup.onAfterClose += () => onClose?.Invoke();
-        }
-    }
-
-    public void Close()
-    {
-        if (popup is not null)
-        {
-            popup.Close();
-            return;
-        }
-        UIManagers.Of(this)?.ClosePopup(GameObject);
-        onClose?.Invoke();
-    }
+    public void Close() => popup?.Close();
 }
 
 /// <summary>The icon and name a reward row shows beside its amount, by reward kind.</summary>

@@ -167,8 +167,17 @@ public sealed partial class NormalModeController
         AddStageCommand();
         game.persistents.inGameModel.cooldownFightBossRx.Value = 0;
         Log.Debug("loading stage " + world + "_" + stage);
-        // The loading cover is shown by the screens when there are screens; the load's failure reaches the log.
-        await LoadStage(false);
+        // The loading popup keeps the player's taps off the old stage while the new one loads.
+        var manager = game.services.Get<UICore.UIManager>(ServiceProvideOptions.nested);
+        var loading = manager is null ? null : await manager.ShowLoading();
+        try
+        {
+            await LoadStage(false);
+        }
+        finally
+        {
+            loading?.Close();
+        }
     }
 
     /// <summary>

@@ -108,8 +108,22 @@ public sealed partial class NormalModeController
         var x = h.X + MathF.Abs(r.X * Const.CART_2_ISO.X * 0.5f) * side;
         var y = h.Y + r.Y * Const.CART_2_ISO.Y * 0.5f;
         actor.Transform.Position = new Vector3(x, y, 0f);
+        // A follower never starts inside a rock or a tree: the first free place of its usual spread around the
+        // hero, else the place just behind the hero.
+        for (var i = 0; i < FreePlaceTries; i++)
+        {
+            var candidate = Combat.AI.AI_Pet.CalculateLocation(hero, 2.0f, 0.3f);
+            if (!Actor.CheckObstacle(runtime, candidate))
+            {
+                actor.Transform.Position = new Vector3(candidate, 0f);
+                break;
+            }
+        }
         return actor;
     }
+
+    /// <summary>How many places a search for a free spot tries before it falls back.</summary>
+    public const int FreePlaceTries = 100;
 
     public Task SpawnEquipCompanions()
     {

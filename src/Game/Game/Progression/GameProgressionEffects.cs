@@ -10,8 +10,8 @@ namespace Game.Game.Progression;
 
 /// <summary>
 /// The running game's effects for one controller: sounds through the audio service, waits on the controller's
-/// game clock; rare finds are announced in chat once chat is ready. The loading popup and claim popup belong to
-/// screens that are not built yet; until they are, those effects are logged.
+/// game clock; rare finds are announced in chat once chat is ready; grants open the claim popup of the scene's
+/// interface. The loading popup belongs to a screen that is not built yet; until it is, that effect is logged.
 /// </summary>
 public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IProgressionEffects
 {
@@ -32,8 +32,14 @@ public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IP
     public Task Delay(double seconds, CancellationToken cancellationToken) =>
         owner.Runtime.Waits.Delay((float)seconds, false, cancellationToken);
 
-    public void ShowClaimPopup(string titleKey, IReadOnlyList<ShopRewardConfig> rewards) =>
+    public void ShowClaimPopup(string titleKey, IReadOnlyList<ShopRewardConfig> rewards)
+    {
         Log.Info($"claim {titleKey}: {string.Join(", ", rewards.Select(r => $"{r.type} {r.amount}"))}");
+        if (owner.app?.uiManager is { } manager)
+        {
+            Missions.PopupClaimIAP.OpenPopup(manager, titleKey, rewards).Forget("claim popup");
+        }
+    }
 }
 
 /// <summary>Builds the progression context of a controller from the running application.</summary>

@@ -432,9 +432,9 @@ public static class HeroGrowthTemplates
         card.goLock.GetComponent<Image>()!.RaycastTarget = false;
         // A companion not yet held says where one comes from, under its dimmed picture.
         // Its band hides the level line, which means nothing before the first copy.
-        var band = Panel("HowToGet", card.goLock.Transform, 4, 104, 164, 20, new Color(0.08f, 0.08f, 0.12f, 1f));
+        var band = Panel("HowToGet", card.goLock.Transform, 4, 106, 164, 18, new Color(0.08f, 0.08f, 0.12f, 1f));
         band.RaycastTarget = false;
-        Text("Text", band.Transform, 0, 0, 164, 20, T("text_popup_companion_text_howtoget", "Get one from the shop's draws"), 11, UiKit.Gold, TextAnchor.MiddleCenter);
+        Text("Text", band.Transform, 0, 0, 164, 18, T("text_popup_companion_text_howtoget", "From the shop's draws"), 11, UiKit.Gold, TextAnchor.MiddleCenter);
         return card;
     }
 

@@ -122,14 +122,15 @@ public static class MainScreenContent
 
         // Boss fight panel, in place of the kill progress while a fight runs.
         var fight = canvas.GameObject.AddComponent<FightBossPanelPresenter>();
-        var panel = Box("FightBossPanel", root, Top, new Vector2(0, -96), new Vector2(420, 72), new Engine.Mathematics.Color(0f, 0f, 0f, 0.6f));
+        // Narrow enough to clear the level plate on its right.
+        var panel = Box("FightBossPanel", root, Top, new Vector2(0, -96), new Vector2(380, 72), new Engine.Mathematics.Color(0f, 0f, 0f, 0.6f));
         fight.panel = panel.GameObject;
-        var hp = Box("BossHp", panel.Transform, Top, new Vector2(0, -20), new Vector2(400, 26), PanelLight);
+        var hp = Box("BossHp", panel.Transform, Top, new Vector2(0, -20), new Vector2(360, 26), PanelLight);
         fight.bossHpSlider = hp.GameObject.AddComponent<Slider>();
         fight.bossHpSlider.Interactable = false;
         fight.bossHpSlider.FillRect = Image(Stretch("Fill", Stretch("Fill Area", hp.Transform)), Warn, raycast: false).RectTransform;
         fight.txtHp = Fill("Hp", hp.Transform, "", 16, UiKit.Text);
-        var timer = Box("BossTimer", panel.Transform, Bottom, new Vector2(-30, 18), new Vector2(340, 14), PanelLight);
+        var timer = Box("BossTimer", panel.Transform, Bottom, new Vector2(-26, 18), new Vector2(300, 14), PanelLight);
         fight.bossTimerSlider = timer.GameObject.AddComponent<Slider>();
         fight.bossTimerSlider.Interactable = false;
         fight.bossTimerSlider.FillRect = Image(Stretch("Fill", Stretch("Fill Area", timer.Transform)), Gold, raycast: false).RectTransform;
@@ -204,8 +205,14 @@ public static class MainScreenContent
     {
         Rect(root).Set(Center, Center, Center, Vector2.Zero, new Vector2(10, 10));
         var notice = root.AddComponent<NotifyPresenter>();
+        var band = Framed(Box("Band", root.Transform, Center, Vector2.Zero, new Vector2(10, 40), new Engine.Mathematics.Color(0.1f, 0.1f, 0.12f, 0.65f)),
+            "Sprites/UI/panel_black.png", 12f);
+        band.RaycastTarget = false;
         notice.txtDesc = Label("Desc", root.Transform, Center, Vector2.Zero, new Vector2(700, 40), "", 24, UiKit.Text);
         notice.txtDesc.Bold = true;
+        var backing = root.AddComponent<NoticeBacking>();
+        backing.text = notice.txtDesc;
+        backing.band = band;
     });
 
     /// <summary>Lets the guided tutorial point at <paramref name="button"/> by its kind.</summary>
@@ -330,16 +337,16 @@ public static class MainScreenContent
     {
         var dim = Image(Stretch("SubMenuDim", root), new Engine.Mathematics.Color(0f, 0f, 0f, 0.5f));
         main.goDim = dim.GameObject;
-        var panel = Box("SubMenu", root, TopRight, new Vector2(-510, -300), new Vector2(400, 330), new Engine.Mathematics.Color(0.08f, 0.09f, 0.12f, 0.95f));
+        var panel = Framed(Box("SubMenu", root, TopRight, new Vector2(-510, -300), new Vector2(400, 330), new Engine.Mathematics.Color(0.85f, 0.88f, 1f, 0.97f)));
         main.goSubMenu = panel.GameObject;
         main.subMoreContent = panel.RectTransform;
         Label("Title", panel.Transform, Top, new Vector2(-40, -24), new Vector2(300, 30), LanguageConfigs.Localize("text_mainscreen_ui_text_more", "More"), 20, Gold).Bold = true;
-        main.btnLess = Button("btnLess", panel.Transform, TopRight, new Vector2(-34, -24), new Vector2(52, 36), "-", PanelLight, 22);
+        main.btnLess = Painted(Button("btnLess", panel.Transform, TopRight, new Vector2(-34, -24), new Vector2(52, 36), "-", PanelLight, 22));
         for (var i = 0; i < MoreMenu.Length; i++)
         {
             var (name, key, label) = MoreMenu[i];
             var position = new Vector2(i % 2 == 0 ? -96 : 96, -74 - i / 2 * 54);
-            var button = Button(name, panel.Transform, Top, position, new Vector2(180, 46), LanguageConfigs.Localize(key, label), Panel, 17);
+            var button = Painted(Button(name, panel.Transform, Top, position, new Vector2(180, 46), LanguageConfigs.Localize(key, label), PanelLight, 17));
             typeof(UIMainNormalPresenter).GetField(name)!.SetValue(main, button);
         }
         dim.GameObject.SetActive(false);
@@ -350,14 +357,21 @@ public static class MainScreenContent
     private static UiText CurrencyBox(RectTransform root, string name, float x, string kind, out Button? add)
     {
         var box = Box(name, root, TopRight, new Vector2(x, -30), new Vector2(125, 40), new Engine.Mathematics.Color(0f, 0f, 0f, 0.55f));
-        Icon("Icon", box.Transform, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(30, 30), CurrencyIcon(kind));
+        Icon("Icon", box.Transform, new Vector2(0f, 0.5f), new Vector2(17, 0), new Vector2(26, 26), CurrencyIcon(kind));
         add = null;
+        // The amount keeps to the room between the coin and the add button: one line, a size at which "999.99a" fits.
+        UiText amount;
         if (kind is "gold" or "gem")
         {
             add = Button("btnAdd" + name, box.Transform, new Vector2(1f, 0.5f), new Vector2(-13, 0), new Vector2(22, 22), "+", Good, 16);
-            return Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-61, 0), new Vector2(76, 36), "0", 20, UiKit.Text, TextAnchor.MiddleRight);
+            amount = Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-59, 0), new Vector2(68, 36), "0", 17, UiKit.Text, TextAnchor.MiddleRight);
         }
-        return Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-50, 0), new Vector2(90, 36), "0", 20, UiKit.Text, TextAnchor.MiddleRight);
+        else
+        {
+            amount = Label("Amount", box.Transform, new Vector2(1f, 0.5f), new Vector2(-48, 0), new Vector2(86, 36), "0", 17, UiKit.Text, TextAnchor.MiddleRight);
+        }
+        amount.Wrap = false;
+        return amount;
     }
 
     /// <summary>A red dot on a menu button, shown while any of the kinds has something to claim.</summary>

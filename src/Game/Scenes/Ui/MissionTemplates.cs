@@ -199,16 +199,35 @@ public static class MissionTemplates
         claim.popup = popup;
         claim.txtTitle = Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 44), "", 28, UiKit.Gold);
         claim.txtTitle.Bold = true;
-        var list = Rect("Rewards", content, Top, new Vector2(0, -170), new Vector2(500, 190));
-        var layout = list.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(150, 90);
-        layout.Spacing = new Vector2(10, 10);
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        claim.containerReward = list;
-        claim.commonRewardTemplate = Template("CommonReward", r => RewardCell<CommonRewardPresent>(r));
-        claim.monsterItemRewardTemplate = Template("MonsterItemReward", r => RewardCell<MonsterItemRewardPresent>(r));
-        claim.unlockStageRewardTemplate = Template("UnlockStageReward", UnlockStageCell);
+        var plain = Rect("Rewards", content, Top, new Vector2(0, -170), new Vector2(500, 190));
+        RewardGrid(plain);
+        claim.parentNoScroll = plain;
+        var frame = Rect("RewardsScroll", content, Top, new Vector2(0, -170), new Vector2(500, 190));
+        Image(frame, Cell);
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        frame.GameObject.AddComponent<RectMask2D>();
+        var rows = At("Content", frame, 0, 0, 500, 0);
+        RewardGrid(rows).Padding = new RectOffset(0, 0, 6, 6);
+        rows.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = rows;
+        claim.parentScroll = rows;
+        claim.objScroll = frame.GameObject;
+        var common = Template("CommonReward", r => RewardCell<CommonRewardPresent>(r));
+        claim.fallbackTemplate = common;
+        claim.lTemplates.AddRange(PlainRewards.Select(t => new ItemRewardCfg { type = t, template = common }));
+        claim.lTemplates.Add(new ItemRewardCfg { type = ShopRewardType.monsterItem, template = Template("MonsterItemReward", r => RewardCell<MonsterItemRewardPresent>(r)) });
+        claim.lTemplates.Add(new ItemRewardCfg { type = ShopRewardType.unlockStage, template = Template("UnlockStageReward", UnlockStageCell) });
         popup.btnClose = [Button("Ok", content, Bottom, new Vector2(0, 48), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent)];
+    }
+
+    private static GridLayoutGroup RewardGrid(RectTransform parent)
+    {
+        var grid = parent.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(150, 90);
+        grid.Spacing = new Vector2(10, 10);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        return grid;
     }
 
     /// <summary>A reward cell: icon, name and amount line.</summary>

@@ -31,6 +31,7 @@ public static class PopupTemplates
             T("text_popup_be_kick_content", "You were signed out of the game. The game will close.")));
         MainScreenPopups.RegisterAll(runtime);
         MissionTemplates.RegisterAll(runtime);
+        ChatTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
     }
@@ -149,9 +150,15 @@ public static class PopupTemplates
     {
         StretchRoot(root);
         var notice = root.AddComponent<NotifyPresenter>();
+        var band = Framed(Box("Band", root.Transform, Center, new Vector2(0, 120), new Vector2(10, 60), new Engine.Mathematics.Color(0.1f, 0.1f, 0.12f, 0.65f)),
+            "Sprites/UI/panel_black.png", 14f);
+        band.RaycastTarget = false;
         var text = Label("Desc", root.Transform, Center, new Vector2(0, 120), new Vector2(900, 60), "", 28, UiKit.Gold);
         text.Bold = true;
         notice.txtDesc = text;
+        var backing = root.AddComponent<NoticeBacking>();
+        backing.text = text;
+        backing.band = band;
     }
 
     private static void NetworkError(GameObject root)

@@ -36,7 +36,8 @@ public static class UiPartsTemplates
         overlay.titleText = Label("Title", cover.Transform, Center, new Vector2(0, 30), new Vector2(900, 60), "", 34, Gold);
         overlay.titleText.Bold = true;
         overlay.statusText = Label("Status", cover.Transform, Center, new Vector2(0, -30), new Vector2(900, 40), "", 22, Muted);
-        overlay.overlayImg = Image(Stretch("Overlay", root.Transform), new Color(1f, 1f, 1f, 0f));
+        // The fade in and out of the cover goes through the cover's own dark, not through white and grey.
+        overlay.overlayImg = Image(Stretch("Overlay", root.Transform), new Color(0.06f, 0.07f, 0.1f, 0f));
     }
 
     /// <summary>The fever bar with its chest, for a screen's battle layer; <paramref name="position"/> is from the bottom centre.</summary>
@@ -74,7 +75,8 @@ public static class UiPartsTemplates
         slider.Interactable = false;
         slider.FillRect = Image(Stretch("Fill", Stretch("Fill Area", track.Transform)), Good, raycast: false).RectTransform;
         bar.sldExp = slider;
-        bar.txtAddExp = Fill("Gain", track.Transform, "", 14, UiKit.Text);
+        // The gain shows under the level plate, in the clear, rather than over the bar it fills.
+        bar.txtAddExp = Label("Gain", root, new Vector2(0f, 0.5f), new Vector2(58, -26), new Vector2(116, 22), "", 15, UiKit.Gold, TextAnchor.MiddleLeft);
         bar.txtAddExp.Bold = true;
         bar.txtAddExp.Color = bar.txtAddExp.Color with { A = 0f };
         return bar;

@@ -63,6 +63,25 @@ public sealed class FeedbackTests : CombatFixture
     }
 
     [Fact]
+    public void Numbers_that_land_together_stand_one_above_another_and_a_later_one_starts_where_asked()
+    {
+        host.Step();
+        var at = new Vector3(2f, 1f, 0f);
+        var first = _spawner.Unstacked(at);
+        var second = _spawner.Unstacked(at);
+        var third = _spawner.Unstacked(at + new Vector3(0.1f, 0f, 0f));
+        var apart = _spawner.Unstacked(at + new Vector3(1f, 0f, 0f));
+
+        Assert.Equal(at, first);
+        Assert.Equal(at.Y + DamageTextSpawner.StackStep, second.Y, 4);
+        Assert.Equal(at.Y + 2 * DamageTextSpawner.StackStep, third.Y, 4);
+        Assert.Equal(at.Y, apart.Y, 4);
+
+        host.Step((int)(DamageTextSpawner.StackSeconds * 60) + 5);
+        Assert.Equal(at, _spawner.Unstacked(at));
+    }
+
+    [Fact]
     public void The_hide_damage_setting_silences_numbers_while_hits_still_apply()
     {
         _spawner.settingModel = new SettingModel { hideDamage = true };

@@ -115,16 +115,19 @@ public sealed class OverallStatPopupTests
         go.SetActive(false);
         var page = go.AddComponent<OverallStatTabGeneral>();
         page.txtDesc = x.Text("desc", go.Transform);
-        var row = x.Rect("row", 0, 0, 10, 10, go.Transform);
-        page.rows.Add((x.Text("name", row), x.Text("value", row)));
+        for (var i = 0; i < OverallStatTabGeneral.RowNames.Length; i++)
+        {
+            var row = x.Rect("row" + i, 0, 0, 10, 10, go.Transform);
+            page.rows.Add((x.Text("name", row), x.Text("value", row)));
+        }
         page.sources = new OverallStatSources(null, x.f.state, x.f.configs);
         go.SetActive(true);
         x.Step();
 
         Assert.Equal(("Combat power", "0"), (page.rows[0].name.Text, page.rows[0].value.Text));
-        Assert.Equal("Combat power: 0\nArena power: 0\nDefence power: 0\nRaid power: 0\nFurthest stage: 3-15\nMonsters defeated: 1234\nTime played: 59m",
-            page.txtDesc.Text);
+        Assert.Equal(("Monsters defeated", "1234"), (page.rows[5].name.Text, page.rows[5].value.Text));
+        Assert.Equal("Combat power 0 · Arena 0 · Defence 0 · Raid 0 · Furthest stage 3-15 · Monsters defeated 1234 · Time played 59m", page.txtDesc.Text);
         x.f.state.statistic.monsterKillRx.Value = 1235;
-        Assert.Contains("Monsters defeated: 1235", page.txtDesc.Text, StringComparison.Ordinal);
+        Assert.Contains("Monsters defeated 1235", page.txtDesc.Text, StringComparison.Ordinal);
     }
 }

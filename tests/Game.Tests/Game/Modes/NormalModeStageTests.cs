@@ -214,6 +214,23 @@ public sealed class NormalModeStageTests
         Assert.Equal(0, game.App.persistents.inGameModel.cooldownFightBossRx.Value);
     }
 
+    [Fact]
+    public void A_jump_shows_the_loading_popup_while_the_stage_loads_and_closes_it_after()
+    {
+        using var game = new StageGame(location: 2010);
+        var c = game.Controller!;
+        bool Loading() => game.Host.Runtime.FindObjectsOfType<global::Game.Game.UICore.PopupLoading>().Any(p => p.GameObject.ActiveInHierarchy);
+
+        var jump = game.Run(() => c.JumpToStageAsync(1, 4));
+        var seen = false;
+        game.StepUntil(() => (seen |= Loading()) && jump.IsCompleted && !c.isLoading);
+        game.Step(2);
+
+        Assert.True(seen, "no loading popup while the stage loaded");
+        Assert.False(Loading());
+        Assert.Equal(1004, game.App.persistents.normalMode.currentLocation);
+    }
+
     [Theory]
     [InlineData(2, 11)]   // past the unlocked stage
     [InlineData(9, 1)]    // no such world in the tables

@@ -26,6 +26,33 @@ public sealed class StageFightersTests
     }
 
     [Fact]
+    public void A_pet_and_a_companion_never_start_inside_the_rock_behind_the_hero()
+    {
+        using var game = new StageGame(location: 3007);
+        var c = game.Controller!;
+        var hero = c.hero!;
+        hero.memory.Remember(NormalModeController.ForceIdleKey, true);
+        var at = hero.Transform.Position;
+        var behind = hero.lookVector.X >= 0 ? -1f : 1f;
+        // Right behind the hero, where a follower is first put; the hero's usual spread around it lies farther out.
+        var runtime = game.Host.Runtime;
+        var rock = new Engine.Core.GameObject(runtime, "rock") { Layer = global::Game.Extentions.Const.Layer.Obstacle };
+        rock.Transform.Position = at + new System.Numerics.Vector3(0.3f * behind, 0f, 0f);
+        rock.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector2(0.9f, 0.9f);
+        game.Step(2);
+
+        var petTask = game.Run(() => NormalModeController.SpawnPet(c.resourceContext!, hero, "1"));
+        var companionTask = game.Run(() => NormalModeController.SpawnCompanion(c.resourceContext!, hero, "1"));
+        game.StepUntil(() => petTask.IsCompleted && companionTask.IsCompleted, 300);
+
+        foreach (var follower in new[] { StageGame.Done(petTask), StageGame.Done(companionTask) })
+        {
+            var p = follower.Transform.Position;
+            Assert.False(Actor.CheckObstacle(runtime, new System.Numerics.Vector2(p.X, p.Y)), $"{follower.GameObject.Name} started inside the rock");
+        }
+    }
+
+    [Fact]
     public void A_pet_and_a_companion_run_their_ai_and_keep_up_with_a_hero_that_walks_away()
     {
         using var game = new StageGame(location: 3007);

@@ -37,6 +37,51 @@ public sealed class MainScreenTests
         public void Dispose() => Host.Dispose();
     }
 
+    private static readonly System.Text.RegularExpressions.Regex RawKey = new(@"\b(text|msg)_[a-z0-9]+_[a-z0-9_]+\b");
+    private static readonly System.Text.RegularExpressions.Regex RawTag = new(@"</?(color|size|b|i)(=[^>]*)?>");
+
+    /// <summary>What a player would read on screen that is no text of the game's: a text key, or a tag shown as it is.</summary>
+    private static IEnumerable<string> RawTexts(EngineRuntime runtime) =>
+        runtime.FindObjectsOfType<Engine.UI.UiText>()
+            .Where(t => t.GameObject.ActiveInHierarchy && t.Text.Length > 0)
+            .Where(t => RawKey.IsMatch(t.Text) || (!t.RichText && RawTag.IsMatch(t.Text)))
+            .Select(t => $"{t.GameObject.Name}: {t.Text}");
+
+    // Picture frames are laid out in the light text colour until their sprite comes; one still without it is a blank square.
+    private static IEnumerable<string> BlankPictures(EngineRuntime runtime) =>
+        runtime.FindObjectsOfType<Engine.UI.Image>()
+            .Where(i => i.GameObject.ActiveInHierarchy && i.Enabled && i.Sprite is null && i.Color == global::Game.Scenes.Ui.UiKit.Text && i.Color.A > 0f)
+            .Select(i => $"{i.GameObject.Transform.Parent?.GameObject.Name}/{i.GameObject.Name}");
+
+    [Fact]
+    public void Every_menu_button_opens_a_screen_without_a_raw_text_key_a_raw_tag_or_a_blank_picture()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var manager = UIManagers.Of(main)!;
+        var names = global::Game.Scenes.Ui.MainScreenContent.Menu.Concat(global::Game.Scenes.Ui.MainScreenContent.GrowthMenu)
+            .Concat(global::Game.Scenes.Ui.MainScreenContent.MoreMenu).Select(m => m.name);
+        var found = new List<string>(RawTexts(game.Host.Runtime).Select(t => "main screen: " + t));
+        var opened = 0;
+        foreach (var name in names)
+        {
+            if (typeof(UIMainNormalPresenter).GetField(name)?.GetValue(main) is not Engine.UI.Selectables.Button button)
+            {
+                continue;
+            }
+            button.OnClick.Invoke();
+            game.Host.Host.Step(30);
+            opened += manager.GetTopPopup() is null ? 0 : 1;
+            found.AddRange(RawTexts(game.Host.Runtime).Select(t => name + ": " + t));
+            found.AddRange(BlankPictures(game.Host.Runtime).Distinct().Select(t => name + ": blank picture " + t));
+            manager.CloseAllPopups();
+            game.Host.Host.Step(30);
+        }
+
+        Assert.Empty(found);
+        Assert.True(opened >= 10, $"only {opened} of the menu buttons opened a screen");
+    }
+
     [Fact]
     public void The_kill_bar_reads_k_of_n_and_becomes_the_boss_button_at_n()
     {

@@ -13,22 +13,13 @@ namespace Game.Game.Hero.Skills;
 /// with spell damage and maybe knocking them back and stunning them. With transcendence the slams repeat, enemies
 /// killed by a knock-back blow explode, and explosions leave a burning area.
 /// </summary>
-public class SK_S01_BlazingNova : HeroSkillBase
+public class SK_S01_BlazingNova : AreaCastSkill
 {
     private const float TimeScale = 0.8f;
 
-    public string animName = "skill1";
     public float distance = 1f;
-    public float impactTime = 0.3f;
     public float slashDelay = 0.3f;
-    public float radius = 3f;
-    public float cutOffDuration = 0.1f;
-    public Template? vfxImpactPrefab;
     public Template? vfxKnockbackPrefab;
-    public SkeletonAnimation? slashAnim;
-    public string slashName = "skill1_slash";
-    public SkeletonAnimation? groundAnim;
-    public string groundName = "skill1_ground";
     public float secondSlamDelay = 0.5f;
     public float explodeDelay = 0.5f;
     public Template? vfxExplodePrefab;
@@ -57,9 +48,6 @@ public class SK_S01_BlazingNova : HeroSkillBase
     private readonly List<WaitThenActWithValue<SK_S01_BlazingNova, SlamSteps>> _slams = [];
     private readonly List<WaitThenAct<SK_S01_BlazingNova, ExplosionSteps>> _explosions = [];
     private readonly List<Flame> _flames = [];
-    private Cast _cast;
-    private float channelingDuration;
-    private float skillLifeTime;
 
     /// <summary>Slams started by the current run, for tests and tools.</summary>
     public int slamCount { get; private set; }
@@ -67,8 +55,6 @@ public class SK_S01_BlazingNova : HeroSkillBase
     protected override string transcendKey => "skill_1_transcend";
 
     private double finalDmg => atk_dmg * skill_1_dmg_mult;
-
-    protected override bool IsChannelingAt(float elapsed) => elapsed <= channelingDuration;
 
     protected override void ReadNumbers(Memory memory)
     {
@@ -89,23 +75,16 @@ public class SK_S01_BlazingNova : HeroSkillBase
     // nothing; a cast that overlaps more of them makes the rest.
     public SK_S01_BlazingNova()
     {
-        _cast = new Cast(this);
+        animName = "skill1";
+        slashName = "skill1_slash";
+        groundName = "skill1_ground";
         RoutineFreeList.Keep(_slams, this, MakeSlam, 2);
         RoutineFreeList.Keep(_explosions, this, MakeExplosion, 6);
         RoutineFreeList.Keep(_flames, this, MakeFlame, 6);
     }
 
-    protected override IEnumerator<float> OnExecute(Actor agent)
-    {
-        if (!_cast.isFree)
-        {
-            _cast = new Cast(this);
-        }
-        _cast.Begin(agent);
-        return _cast;
-    }
 
-    private float StartCasting(Actor agent)
+    protected override float StartCasting(Actor agent)
     {
         this.agent = agent;
         RefreshParams(agent);
@@ -116,7 +95,15 @@ public class SK_S01_BlazingNova : HeroSkillBase
         return duration;
     }
 
-    private void SlamOnce(Actor agent, float duration)
+    protected override bool CastsAgain(int done) => skill_1_activate_count > done;
+
+    protected override float castInterval => secondSlamDelay;
+
+    protected override float? firstCastDelay => slashDelay;
+
+    protected override double burnDuration => skill_1_aoe_burn_duration;
+
+    protected override void CastOnce(Actor agent, float duration)
     {
         PlayOverlay(slashAnim, slashName, TimeScale, agent);
         if (groundAnim is not null)
@@ -128,17 +115,6 @@ public class SK_S01_BlazingNova : HeroSkillBase
         RunBound(RunImpact(agent, duration), null);
     }
 
-    private void ExtendLife()
-    {
-        if (trancend >= 1)
-        {
-            skillLifeTime += 1f;
-        }
-        if (trancend >= 3)
-        {
-            skillLifeTime += (float)skill_1_aoe_burn_duration;
-        }
-    }
 
     protected IEnumerator<float> RunImpact(Actor agent, float duration)
     {
@@ -252,49 +228,6 @@ public class SK_S01_BlazingNova : HeroSkillBase
     }
 
     /// <summary>The whole cast: the slams one after another, then the wait for the explosions and burning areas.</summary>
-    private sealed class Cast(SK_S01_BlazingNova skill) : ReusableRoutine
-    {
-        private Actor _agent = null!;
-        private float _duration;
-        private int _slam;
-
-        public void Begin(Actor agent)
-        {
-            Restart();
-            _agent = agent;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step == 0)
-            {
-                _duration = skill.StartCasting(_agent);
-                _slam = 0;
-                step = 1;
-                wait = skill.slashDelay;
-                return true;
-            }
-            if (step == 1)
-            {
-                if (skill.skill_1_activate_count > _slam)
-                {
-                    _slam++;
-                    skill.SlamOnce(_agent, _duration);
-                    wait = skill.secondSlamDelay;
-                    return true;
-                }
-                skill.ExtendLife();
-                step = 2;
-            }
-            if (skill.elapseTime < skill.skillLifeTime)
-            {
-                return true;
-            }
-            _agent = null!;
-            return false;
-        }
-    }
 
     /// <summary>An explosion's burning area: a tick every interval for its duration.</summary>
     private sealed class Flame(SK_S01_BlazingNova skill) : ReusableRoutine

@@ -13,20 +13,11 @@ namespace Game.Game.Hero.Skills;
 /// with transcendence; at transcendence 2 struck enemies burn for a while, and at 3 each burn tick may set one more
 /// enemy nearby alight.
 /// </summary>
-public class SK_S03_FrostFall : HeroSkillBase
+public class SK_S03_FrostFall : AreaCastSkill
 {
     /// <summary>The enemies burning now in the calling code's game, across every instance; pruned of the dead at every strike.</summary>
     public static List<Actor> burningActors => CombatWorld.Current.burningActors;
 
-    public string animName = "skill3";
-    public float cutOffDuration = 0.1f;
-    public float impactTime = 0.3f;
-    public float radius = 3f;
-    public SkeletonAnimation? slashAnim;
-    public string slashName = "skill3";
-    public SkeletonAnimation? groundAnim;
-    public string groundName = "skill3_ground";
-    public Template? vfxImpactPrefab;
     public float secondCastDelay = 0.5f;
     public float burnInterval = 1f;
     public Template? vfxFireBurnPrefab;
@@ -50,9 +41,7 @@ public class SK_S03_FrostFall : HeroSkillBase
     private readonly List<Actor> _struck = new(32);
     private readonly List<WaitThenActWithValue<SK_S03_FrostFall, StrikeSteps>> _impacts = [];
     private readonly List<BurnRun> _burns = [];
-    private Cast _cast;
-    private float channelingDuration;
-    private float skillLifeTime;
+    private int _casts;
 
     /// <summary>Casts started by the current run, for tests and tools.</summary>
     public int castCount { get; private set; }
@@ -60,8 +49,6 @@ public class SK_S03_FrostFall : HeroSkillBase
     protected override string transcendKey => "skill_3_transcend";
 
     private double finalDmg => atk_dmg * skill_3_dmg_mult;
-
-    protected override bool IsChannelingAt(float elapsed) => elapsed <= channelingDuration;
 
     protected override void ReadNumbers(Memory memory)
     {
@@ -83,22 +70,15 @@ public class SK_S03_FrostFall : HeroSkillBase
     // a cast that overlaps more of them makes the rest.
     public SK_S03_FrostFall()
     {
-        _cast = new Cast(this);
+        animName = "skill3";
+        slashName = "skill3";
+        groundName = "skill3_ground";
         RoutineFreeList.Keep(_impacts, this, MakeImpact, 2);
         RoutineFreeList.Keep(_burns, this, MakeBurn, 8);
     }
 
-    protected override IEnumerator<float> OnExecute(Actor agent)
-    {
-        if (!_cast.isFree)
-        {
-            _cast = new Cast(this);
-        }
-        _cast.Begin(agent);
-        return _cast;
-    }
 
-    private float StartCasting(Actor agent, out int casts)
+    protected override float StartCasting(Actor agent)
     {
         this.agent = agent;
         RefreshParams(agent);
@@ -106,11 +86,21 @@ public class SK_S03_FrostFall : HeroSkillBase
         var animDuration = PlaySwing(agent, animName, 1f);
         channelingDuration = ChannelingDuration(animDuration, cutOffDuration);
         skillLifeTime = channelingDuration;
-        casts = double.IsFinite(skill_3_activate_count) && skill_3_activate_count >= 1 ? (int)skill_3_activate_count : 0;
+        _casts = double.IsFinite(skill_3_activate_count) && skill_3_activate_count >= 1 ? (int)skill_3_activate_count : 0;
         return animDuration;
     }
 
-    private void CastOnce(Actor agent, float animDuration)
+    protected override bool CastsAgain(int done) => done < _casts;
+
+    protected override float castInterval => secondCastDelay;
+
+    protected override float? firstCastDelay => null;
+
+    protected override double burnDuration => skill_3_burn_duration;
+
+    protected override float lingerAfterLife => 1f;
+
+    protected override void CastOnce(Actor agent, float animDuration)
     {
         PlayOverlay(slashAnim, slashName, 1f, agent, clear: true);
         PlayOverlay(groundAnim, groundName, 1f, agent, clear: true);
@@ -118,17 +108,6 @@ public class SK_S03_FrostFall : HeroSkillBase
         RunBound(RunImpact(agent, animDuration), null);
     }
 
-    private void ExtendLife()
-    {
-        if (trancend >= 1)
-        {
-            skillLifeTime += 1f;
-        }
-        if (trancend >= 3)
-        {
-            skillLifeTime += (float)skill_3_burn_duration;
-        }
-    }
 
     protected IEnumerator<float> RunImpact(Actor agent, float animDuration)
     {
@@ -213,54 +192,6 @@ public class SK_S03_FrostFall : HeroSkillBase
     }
 
     /// <summary>The whole cast: the strikes one after another, then the wait until the last burn can be over.</summary>
-    private sealed class Cast(SK_S03_FrostFall skill) : ReusableRoutine
-    {
-        private Actor _agent = null!;
-        private float _animDuration;
-        private int _casts;
-        private int _cast;
-
-        public void Begin(Actor agent)
-        {
-            Restart();
-            _agent = agent;
-        }
-
-        protected override bool Advance(out float wait)
-        {
-            wait = 0f;
-            if (step == 0)
-            {
-                _animDuration = skill.StartCasting(_agent, out _casts);
-                _cast = 0;
-                step = 1;
-            }
-            if (step == 1)
-            {
-                if (_cast < _casts)
-                {
-                    _cast++;
-                    skill.CastOnce(_agent, _animDuration);
-                    wait = skill.secondCastDelay;
-                    return true;
-                }
-                skill.ExtendLife();
-                step = 2;
-            }
-            if (step == 2)
-            {
-                if (skill.elapseTime < skill.skillLifeTime)
-                {
-                    return true;
-                }
-                step = 3;
-                wait = 1f;
-                return true;
-            }
-            _agent = null!;
-            return false;
-        }
-    }
 
     /// <summary>One enemy's burn: a tick every interval for its duration, each of which may spread it once.</summary>
     private sealed class BurnRun(SK_S03_FrostFall skill) : ReusableRoutine

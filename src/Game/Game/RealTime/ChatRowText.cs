@@ -1,0 +1,75 @@
+using Game.Extentions;
+using Game.Game.Configs;
+using Game.Game.Growth;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+
+namespace Game.Game.RealTime;
+
+/// <summary>
+/// The one line of rich text a chat row shows: rank badge, name and text, or a raid or system notice. Everything a
+/// player typed (names, lines, room codes) has its tags broken, so only the badge and notice colours are markup.
+/// </summary>
+public static class ChatRowText
+{
+    /// <summary>What a row needs besides the message: who the player is now, the name colours and the item tables.</summary>
+    public sealed record Context(string? ownId, string? ownName, int ownRank, NameColorSchemeData? nameColors, ConfigManager? configs);
+
+    public static string Format(ChatMessage? message, Context context)
+    {
+        if (message is null)
+        {
+            return "";
+        }
+        var own = !string.IsNullOrEmpty(message.playfabId) && string.Equals(message.playfabId, context.ownId, StringComparison.Ordinal);
+        var name = PlayerDisplayMeta.EscapeRichText(own ? context.ownName : message.sender);
+        var rank = own ? context.ownRank : message.rank;
+        return message.type switch
+        {
+            ChatType.SystemNotice => SystemNotice(message.msg ?? "", name, context.configs),
+            ChatType.RaidNotice => Badge(rank, context.nameColors) + name + ": " + StringHelper.Format(
+                LanguageConfigs.Localize("text_system_alert_raid_notice", "Raid room {0} is open, join the fight!"), PlayerDisplayMeta.EscapeRichText(message.msg)),
+            // A kind this game does not know reads as a plain line rather than failing the row.
+            _ => Badge(rank, context.nameColors) + name + ": " + PlayerDisplayMeta.EscapeRichText(message.msg),
+        };
+    }
+
+    /// <summary>"[r-th] " in the colour of rank r = rank + 1; nothing for a rank below 0.</summary>
+    public static string Badge(int rank, NameColorSchemeData? nameColors)
+    {
+        var shown = rank + 1;
+        if (shown <= 0)
+        {
+            return "";
+        }
+        var color = nameColors is { colorScheme.Count: > 0 } ? nameColors.GetColor(shown) : "#FFFFFFFF";
+        return StringHelper.Format("<color={0}>[{1}{2}]</color> ", color, shown, PlayerNamePresenter.SuffixRank(shown));
+    }
+
+    /// <summary>A notice of a draw or craft: a coloured title and a sentence naming the player, the tier and the kind of item.</summary>
+    public static string SystemNotice(string msg, string name, ConfigManager? configs)
+    {
+        var dash = msg.IndexOf('-');
+        var typeText = dash < 0 ? msg : msg[..dash];
+        var itemId = dash < 0 ? "" : msg[(dash + 1)..];
+        var type = Enum.TryParse<SystemNoticeType>(typeText, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) ? parsed : SystemNoticeType.Summon;
+        var tier = configs?.GetEquipmentConfig(itemId)?.tier ?? TierType.undefined;
+        // Below S no notice is posted, so an unknown item or tier reads in plain white rather than failing.
+        var color = tier >= TierType.S ? PlayerNamePresenter.ColorTier(tier) : "#FFFFFFFF";
+        var kind = InventoryItem.GetInventoryType(itemId);
+        var key = type == SystemNoticeType.Craft ? "text_system_alert_craft" : "text_system_alert_summon";
+        var title = LanguageConfigs.Localize(key + "_title", type == SystemNoticeType.Craft ? "[Craft]" : "[Summon]");
+        var tierText = tier == TierType.undefined ? "" : tier.ToString();
+        var sentence = StringHelper.Format(LanguageConfigs.Localize(key, "{0} has found a {1} {2}!"), name, "<color=" + color + ">" + tierText, KindName(kind) + "</color>");
+        return "<color=" + color + ">" + title + "</color> " + sentence;
+    }
+
+    private static string KindName(InventoryType kind) => kind switch
+    {
+        InventoryType.weapon => LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_weapon", "Weapon"),
+        InventoryType.helmet => LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_helmet", "Helmet"),
+        InventoryType.armor => LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_armor", "Armor"),
+        _ => LanguageConfigs.Localize("text_common_ui_text_item", "item"),
+    };
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Selectables;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.RealTime;
+using static Game.Scenes.Ui.HeroGrowthTemplates;
+using static Game.Scenes.Ui.UiKit;
+
+namespace Game.Scenes.Ui;
+
+/// <summary>The chat box and the moderators' ban and chat-log popups, built by code.</summary>
+public static class ChatTemplates
+{
+    private static readonly Color Field = new(0.08f, 0.09f, 0.12f);
+    private static readonly Color Box = new(0.06f, 0.07f, 0.1f, 0.82f);
+
+    public const float RowWidth = 880f;
+
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Register<PopupChatBan>(runtime, ChatBan);
+        Register<PopupChatLog>(runtime, ChatLog);
+    }
+
+    private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
+        runtime.Templates.Register(PopupTemplates.Address<T>(), Template(typeof(T).Name, build));
+
+    private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
+
+    /// <summary>A chat box at the bottom left of <paramref name="parent"/>: full box with two tabs, compact one-line box and option buttons.</summary>
+    public static ChatPresenter ChatBox(Transform parent, GameMode mode, bool isRaidChat = false)
+    {
+        var root = Rect("ChatBox", parent, BottomLeft, Vector2.Zero, new Vector2(1000, 700));
+        root.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(12, 12), new Vector2(1000, 700));
+        var chat = root.GameObject.AddComponent<ChatPresenter>();
+        chat.gameMode = mode;
+        chat.isRaidChat = isRaidChat;
+        chat.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
+
+        var full = Rect("Full", root, BottomLeft, Vector2.Zero, ChatPresenter.SmallSize);
+        full.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(0, 52), ChatPresenter.SmallSize);
+        Image(full, Box);
+        chat.goChatBox = full.GameObject;
+        chat.goContentChat = full;
+        chat.globalChanel = new ChannelView
+        {
+            button = Tab(full, 0, T("text_chat_tab_global", "Global")),
+            chatPresenter = Channel(full, ChatChannel.global),
+        };
+        chat.raidChannel = new ChannelView
+        {
+            button = Tab(full, 1, T("text_chat_tab_raid", "Raid")),
+            chatPresenter = Channel(full, ChatChannel.raid),
+        };
+
+        var mini = Panel("Mini", root, 0, 700 - 96, 860, 40, Box);
+        mini.RectTransform.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(0, 52), new Vector2(860, 40));
+        chat.goChatBoxMini = mini.GameObject;
+        chat.miniChatPresenter = Row(mini.Transform, single: true);
+
+        var options = Rect("Options", root, BottomLeft, Vector2.Zero, new Vector2(500, 44));
+        options.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(150, 0), new Vector2(500, 44));
+        chat.goOption = options.GameObject;
+        chat.btnSize = Btn("Size", options, 0, 0, 140, 44, T("text_chat_btn_size", "Size"), PanelLight);
+        chat.btnBan = Btn("Ban", options, 150, 0, 140, 44, T("text_chat_btn_ban", "Ban"), Warn);
+        chat.chatOption = Btn("ShowHide", root, 0, 700 - 44, 140, 44, "", Accent);
+        chat.chatOption.RectTransform.Set(BottomLeft, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(140, 44));
+        chat.txtButtonShowHide = ButtonText(chat.chatOption);
+        return chat;
+    }
+
+    private static Button Tab(RectTransform full, int index, string text)
+    {
+        var tab = Btn("Tab" + index, full, 12 + index * 150, 10, 140, 40, text, PanelLight);
+        tab.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(12 + index * 150, -10), new Vector2(140, 40));
+        return tab;
+    }
+
+    private static ChatChannelPresenter Channel(RectTransform full, ChatChannel channel)
+    {
+        var view = Rect("Channel" + channel, full, Center, Vector2.Zero, Vector2.Zero);
+        view.Set(Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero);
+        var presenter = view.GameObject.AddComponent<ChatChannelPresenter>();
+        presenter.channelId = channel;
+
+        var frame = Rect("Scroll", view, Center, Vector2.Zero, Vector2.Zero);
+        frame.Set(Vector2.Zero, Vector2.One, Center, new Vector2(0, 10), Vector2.Zero);
+        frame.OffsetMin = new Vector2(12, 72);
+        frame.OffsetMax = new Vector2(-12, -58);
+        Image(frame, new Color(0, 0, 0, 0.25f));
+        frame.GameObject.AddComponent<RectMask2D>();
+        var scroll = frame.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = Rect("Content", frame, TopLeft, Vector2.Zero, Vector2.Zero);
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        scroll.Content = content;
+        scroll.Viewport = frame;
+        presenter.chatScroll = scroll;
+        presenter.rowFactory = parent => Row(parent, single: false);
+
+        var input = Rect("Input", view, BottomLeft, Vector2.Zero, Vector2.Zero);
+        input.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(12, 12), new Vector2(-160, 50));
+        Image(input, Field);
+        var field = input.GameObject.AddComponent<InputField>();
+        field.TextComponent = Text("Text", input, 12, 0, 640, 50, "", 20, UiKit.Text);
+        field.TextComponent.RichText = false;
+        field.CharacterLimit = global::Game.Game.PlayFab.ChatMessage.MaxMessageLength;
+        presenter.txtInputFiledPlaceHolder = Text("Placeholder", input, 12, 0, 640, 50, "", 20, Muted);
+        field.Placeholder = presenter.txtInputFiledPlaceHolder;
+        presenter.inputField = field;
+        presenter.sendButton = Btn("Send", view, 0, 0, 130, 50, T("text_chat_btn_send", "Send"), Good, 18);
+        presenter.sendButton.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(130, 50));
+        return presenter;
+    }
+
+    /// <summary>One message row; a compact box's row is one line that cuts what does not fit.</summary>
+    public static ChatMessagePresenter Row(Transform parent, bool single)
+    {
+        var rect = Rect("Row", parent, TopLeft, Vector2.Zero, new Vector2(RowWidth, 30));
+        rect.Set(TopLeft, TopLeft, TopLeft, Vector2.Zero, new Vector2(RowWidth, 30));
+        var row = rect.GameObject.AddComponent<ChatMessagePresenter>();
+        var label = rect.GameObject.AddComponent<UiText>();
+        label.FontSize = 20;
+        label.Color = UiKit.Text;
+        label.RaycastTarget = false;
+        label.Alignment = single ? TextAnchor.MiddleLeft : TextAnchor.UpperLeft;
+        label.Wrap = !single;
+        if (single)
+        {
+            rect.Stretch();
+            rect.OffsetMin = new Vector2(12, 0);
+            row.text = label;
+        }
+        else
+        {
+            row.text2 = label;
+        }
+        return row;
+    }
+
+    private static void ChatBan(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = UiKit.Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(760, 600), UiKit.Panel).RectTransform;
+        var popup = root.AddComponent<PopupChatBan>();
+        var frame = root.AddComponent<global::Game.Game.UICore.CommonPopupPresenter>();
+        frame.content = content;
+        frame.btnClose = [Btn("Close", content, 700, 14, 44, 34, "X", Warn)];
+        Text("Title", content, 24, 14, 500, 36, T("text_chatban_title", "Chat moderation"), 26, Gold).Bold = true;
+        var currentPage = At("Current", content, 20, 110, 720, 470);
+        var bannedPage = At("Banned", content, 20, 110, 720, 470);
+        popup.currentTab = currentPage.GameObject.AddComponent<ChatbanTabCurrentUsePresenter>();
+        popup.currentTab.parentItem = currentPage;
+        popup.currentTab.rowFactory = parent => BanRow(parent, ban: true);
+        popup.bannedTab = bannedPage.GameObject.AddComponent<ChatbanTabBannedUsePresenter>();
+        popup.bannedTab.parentItem = bannedPage;
+        popup.bannedTab.rowFactory = parent => BanRow(parent, ban: false);
+        var currentButton = Btn("TabCurrent", content, 20, 60, 200, 40, T("text_chatban_tab_current", "In the channel"), PanelLight);
+        var bannedButton = Btn("TabBanned", content, 230, 60, 200, 40, T("text_chatban_tab_banned", "Banned"), PanelLight);
+        void Show(bool current)
+        {
+            currentPage.GameObject.SetActive(current);
+            bannedPage.GameObject.SetActive(!current);
+            currentButton.Interactable = !current;
+            bannedButton.Interactable = current;
+        }
+        currentButton.OnClick.AddListener(() => Show(true));
+        bannedButton.OnClick.AddListener(() => Show(false));
+        popup.showTab = Show;
+        Show(true);
+    }
+
+    private static BanUserItemPresenter BanRow(Transform parent, bool ban)
+    {
+        var row = Panel("Row", parent, 0, 0, 720, 56, PanelLight);
+        var item = row.GameObject.AddComponent<BanUserItemPresenter>();
+        item.txtUserId = Text("Id", row.Transform, 14, 0, 230, 56, "", 18, Muted);
+        item.txtUserName = Text("Name", row.Transform, 250, 0, 220, 56, "", 20, UiKit.Text);
+        item.btnLog = Btn("Log", row.Transform, 480, 8, 110, 40, T("text_chatban_btn_log", "Log"), Accent);
+        if (ban)
+        {
+            item.btnBan = Btn("Ban", row.Transform, 600, 8, 110, 40, T("text_chatban_btn_ban", "Ban"), Warn);
+        }
+        else
+        {
+            item.btnUnban = Btn("Unban", row.Transform, 600, 8, 110, 40, T("text_chatban_btn_unban", "Unban"), Good);
+        }
+        return item;
+    }
+
+    private static void ChatLog(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = UiKit.Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(700, 560), UiKit.Panel).RectTransform;
+        var popup = root.AddComponent<PopupChatLog>();
+        var frame = root.AddComponent<global::Game.Game.UICore.CommonPopupPresenter>();
+        frame.content = content;
+        frame.btnClose = [Btn("Close", content, 640, 14, 44, 34, "X", Warn)];
+        Text("Title", content, 24, 14, 500, 36, T("text_chatlog_title", "Chat log"), 26, Gold).Bold = true;
+        popup.txtLog = Text("Log", content, 24, 64, 652, 480, "", 20, UiKit.Text, TextAnchor.UpperLeft);
+        popup.txtLog.Wrap = true;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Net;
+using Foundation.Timing;
+using Game.Chat;
+using Game.Framework.Services;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.RealTime;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Backend.Tests;
+
+/// <summary>The chat hub of the standalone service on loopback, with whole games as its clients.</summary>
+public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
+{
+    private static (GameOnBackend game, ChatManager chat) Game(RoomServiceHost host)
+    {
+        var http = new HttpBackendTransport(new Uri(host.Url));
+        var game = new GameOnBackend(http, chat: new ChatServiceConnection(new SignalRChatTransportFactory(new Uri(host.Url)), "ActionRpg"));
+        game.clock.Set(DateTime.UtcNow);
+        var app = game.Start();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is { } c && c.CanPostMessage(ChatChannel.raid) && c.CanPostMessage(ChatChannel.global), TimeSpan.FromSeconds(15));
+        return (game, app.services.Get<ChatManager>(ServiceProvideOptions.nested)!);
+    }
+
+    private static List<string?> Lines(GameOnBackend game, ChatChannel channel) =>
+        [.. game.App.persistents.chat.GetChannel(ChatManager.GetPlayFabChannelId(channel, CommunityType.Global)).messages.Select(m => m.msg)];
+
+    private static void Post(GameOnBackend game, ChatManager chat, ChatChannel channel, string text, ChatType type = ChatType.Normal)
+    {
+        game.clock.Set(DateTime.UtcNow);
+        game.OnMain(() => chat.PostChatMessage(channel, text, type, false));
+    }
+
+    [Fact]
+    public async Task Two_games_hear_each_other_in_both_channels_and_a_moderators_ban_stops_the_next_line()
+    {
+        using var service = new BackendService(factory.Create(), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = "dev-secret" });
+        await using var host = await RoomServiceHost.Start(service);
+        var (ann, annChat) = Game(host);
+        using var _ = ann;
+        var (mod, modChat) = Game(host);
+        using var __ = mod;
+
+        Post(ann, annChat, ChatChannel.global, "hello from ann");
+        Post(mod, modChat, ChatChannel.raid, "4821", ChatType.RaidNotice);
+        mod.StepUntilReal(() => Lines(mod, ChatChannel.global).Contains("hello from ann"), TimeSpan.FromSeconds(10));
+        ann.StepUntilReal(() => Lines(ann, ChatChannel.raid).Contains("4821") && Lines(ann, ChatChannel.global).Count == 1, TimeSpan.FromSeconds(10));
+
+        var annId = ann.App.persistents.player.playFabId!;
+        var moderator = new BackendClient(new HttpBackendTransport(new Uri(host.Url)));
+        moderator.sessionTicket = (await moderator.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = "moderator", DeveloperCredential = "dev-secret", CreateAccount = true })).SessionTicket;
+        var ban = await moderator.ExecuteFunctionAsync("BanPlayerChat", Newtonsoft.Json.JsonConvert.SerializeObject(new ChatBanItemModel { playerId = annId, playerName = "Ann" }));
+        Assert.Null(ban.Error);
+        await Task.Delay(1100);
+        Post(ann, annChat, ChatChannel.global, "muted line");
+        await Task.Delay(1100);
+        Post(mod, modChat, ChatChannel.global, "after the ban");
+        ann.StepUntilReal(() => Lines(ann, ChatChannel.global).Contains("after the ban"), TimeSpan.FromSeconds(10));
+
+        Assert.DoesNotContain("muted line", Lines(ann, ChatChannel.global));
+        Assert.DoesNotContain("muted line", Lines(mod, ChatChannel.global));
+        var heard = ann.App.persistents.chat.GetChannel(ChatManager.GetPlayFabChannelId(ChatChannel.global, CommunityType.Global)).messages;
+        Assert.Equal([annId, mod.App.persistents.player.playFabId], heard.Select(m => m.playfabId));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public async Task A_connection_without_a_valid_chat_token_is_refused(bool withToken, bool forged)
+    {
+        using var service = new BackendService(factory.Create(), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        await using var host = await RoomServiceHost.Start(service);
+        var ticket = await host.NewTicket();
+        var client = new BackendClient(new InProcessBackendTransport(service)) { sessionTicket = ticket };
+        var token = (await client.GetPhotonAuthenticationTokenAsync("ActionRpg")).PhotonCustomAuthenticationToken!;
+        var access = !withToken ? null : (forged ? "0000000000000000:" : "") + token;
+        var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(new Uri(host.Url), SignalRChatTransport.HubPath), o =>
+            {
+                o.Transports = HttpTransportType.WebSockets;
+                o.AccessTokenProvider = () => Task.FromResult(access);
+            })
+            .Build();
+
+        var refused = await Assert.ThrowsAsync<HttpRequestException>(() => connection.StartAsync());
+
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+        await connection.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task The_hub_refuses_an_oversized_message_and_another_communitys_channel_and_stores_nothing()
+    {
+        using var service = new BackendService(factory.Create(), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        await using var host = await RoomServiceHost.Start(service);
+        var client = new BackendClient(new InProcessBackendTransport(service)) { sessionTicket = await host.NewTicket() };
+        var login = service.Store.Run(tx => tx.FindSessionAccount(BackendService.Digest("ticket:" + client.sessionTicket), DateTime.UtcNow.Ticks))!.PlayerId;
+        var token = (await client.GetPhotonAuthenticationTokenAsync("ActionRpg")).PhotonCustomAuthenticationToken!;
+        using var transport = new SignalRChatTransport(host.Url, login, token);
+        var events = new List<ChatEvent>();
+        async Task<ChatEvent> Next(Func<ChatEvent, bool> wanted)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (DateTime.UtcNow < until)
+            {
+                while (transport.TryReceive(out var e))
+                {
+                    events.Add(e);
+                    if (wanted(e))
+                    {
+                        return e;
+                    }
+                }
+                await Task.Delay(10);
+            }
+            throw new TimeoutException("no such event; saw " + string.Join(", ", events.Select(e => e.kind + "/" + e.error)));
+        }
+
+        await Next(e => e.kind == ChatEventKind.Connected);
+        transport.Send(new ChatRequest { kind = ChatRequestKind.Subscribe, channel = "global_Korean" });
+        Assert.Equal(ChatError.NotAllowedChannel, (await Next(e => e.kind == ChatEventKind.Refused)).error);
+        transport.Send(new ChatRequest { kind = ChatRequestKind.Subscribe, channel = "global_Global" });
+        await Next(e => e.kind == ChatEventKind.Subscribed);
+        transport.Send(new ChatRequest { kind = ChatRequestKind.Publish, channel = "global_Global", message = new string('x', 100_000) });
+        await Next(e => e.kind == ChatEventKind.Disconnected);
+
+        var server = host.App.Services.GetService(typeof(ChatServer)) as ChatServer;
+        Assert.Empty(server!.Recent("global_Global"));
+        Assert.Empty(server.Recent("global_Korean"));
+    }
+}
