@@ -26,6 +26,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly ModeFunctions _modes = new(service);
     private readonly ToolFunctions _tools = new();
     private readonly ChatFunctions _chat = new();
+    private readonly ShopFunctions _shop = new(service);
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -100,6 +101,8 @@ internal sealed class ServerFunctions(BackendService service)
             "ToolSyncDataMultiPlayer" => Player(_tools.ToolSyncDataMultiPlayer),
             "ToolSendMail" => Player(_tools.ToolSendMail),
             "Crafting" => Player(_items.Crafting),
+            "BuyGoldByGem" => Player(_shop.BuyGoldByGem),
+            "BuyGemByRuby" => Player(_shop.BuyGemByRuby),
             "BanPlayerChat" => Player(_chat.BanPlayerChat),
             "UnbanPlayerChat" => Player(_chat.UnbanPlayerChat),
             "BuyWing" => Player(_items.BuyWing),

@@ -49,11 +49,12 @@ public static class LoadingScene
         Image(Stretch("Background", root), new Engine.Mathematics.Color(0.02f, 0.03f, 0.06f, 0.3f), raycast: false);
         var loading = canvas.GameObject.AddComponent<LoadingPresenter>();
 
-        var logo = Rect("Logo en", root, Center, new Vector2(0, 200), new Vector2(640, 150));
+        // Above the story's dialog, which opens in the middle while the logo stays.
+        var logo = Rect("Logo en", root, Center, new Vector2(0, 292), new Vector2(560, 108));
         Framed(Image(logo, Color.White, raycast: false), "Sprites/UI/panel_black.png");
-        var title = Label("Title", logo, Top, new Vector2(0, -56), new Vector2(600, 80), "ACTION RPG", 56, Gold);
+        var title = Label("Title", logo, Top, new Vector2(0, -40), new Vector2(520, 60), "ACTION RPG", 46, Gold);
         title.Bold = true;
-        Label("Subtitle", logo, Bottom, new Vector2(0, 28), new Vector2(600, 34), "Hunt, grow, fight the bosses", 22, Muted);
+        Label("Subtitle", logo, Bottom, new Vector2(0, 22), new Vector2(520, 28), "Hunt, grow, fight the bosses", 19, Muted);
         loading.logoSprites = [new LangLogo(logo.GameObject, SystemLanguage.English)];
 
         var waiting = Rect("DefaultPanel", root, Center, new Vector2(0, -170), new Vector2(420, 64));

@@ -43,6 +43,7 @@ public static class ProgressionScene
         stage.AddComponent<global::Game.Game.Progression.GenerateResouceController>();
         stage.AddComponent<global::Game.Game.Progression.MainCharacterStatsController>();
         stage.AddComponent<global::Game.Game.Progression.InventoryController>();
+        stage.AddComponent<global::Game.Game.Progression.ShopController>();
         stage.AddComponent<global::Game.Game.Progression.GuideMissionTutorialController>();
 
         // Counts the minutes played while the main scene runs and reports each to the service.

@@ -51,6 +51,12 @@ public sealed class UIMainDefensePresenter : MonoBehaviourApp<GameApp>
         {
             return;
         }
+        if (c.isEndMatch)
+        {
+            // The match is over here (a report that failed leaves the player on the map): straight back home.
+            DefenseModeController.ExitGameMode(Runtime);
+            return;
+        }
         _asking = true;
         PopupYesNoOk.ShowYesNoLean(QuitKey, () =>
         {

@@ -85,7 +85,7 @@ public sealed partial class UIMainNormalPresenter
     {
         Bind(btnDefenseMode, () => OpenMode(UnlockType.defense));
         Bind(btnGuild, ComingSoon);
-        Bind(btnShop, ComingSoon);
+        Bind(btnShop, () => OpenShop(-1));
         Bind(btnAchievement, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupAchievement>(conformSafeArea: true));
         Bind(btnRaidMode, () => OpenMode(UnlockType.raid));
         Bind(btnArenaMode, () => OpenMode(UnlockType.arena));
@@ -119,8 +119,8 @@ public sealed partial class UIMainNormalPresenter
         btnMore?.OnClick.AddListener(() => ShowSubMenu(!(goSubMenu?.ActiveSelf ?? false)));
         btnLess?.OnClick.AddListener(() => ShowSubMenu(!(goSubMenu?.ActiveSelf ?? false)));
         Bind(btnChangeName, () => UIManagers.Of(this)?.ShowPopup<PopupChangeName>());
-        Bind(btnAddGold, AddCurrency);
-        Bind(btnAddGem, AddCurrency);
+        Bind(btnAddGold, () => AddCurrency(Shop.PopupShop.GoldTab));
+        Bind(btnAddGem, () => AddCurrency(Shop.PopupShop.GemTab));
         Bind(btnSetting, ComingSoon);
         Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
         Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
@@ -146,15 +146,23 @@ public sealed partial class UIMainNormalPresenter
         btnFirstRewards?.GameObject.SetActive(!isShow && app is { } game && !FirstRewardsClaimedAll(game));
     }
 
-    // The shop's gold and gem tabs come with the shop; the buttons already refuse while the bar is raised.
-    private void AddCurrency()
+    // The buttons refuse while the currency bar is raised, since the shop would open under the screen that raised it.
+    private void AddCurrency(int tab)
     {
         if (isCurrencyShowOnTop)
         {
             return;
         }
         UIManagers.Of(this)?.CloseAllPopups();
-        ComingSoon();
+        OpenShop(tab);
+    }
+
+    private void OpenShop(int tab)
+    {
+        if (UIManagers.Of(this) is { } manager)
+        {
+            Shop.PopupShop.OpenMe(manager, tab);
+        }
     }
 
     private void Bind(Button? button, Action action) => button?.OnClick.AddListener(() => HandleClickButtonUI(action));
@@ -211,6 +219,14 @@ public sealed partial class UIMainNormalPresenter
         if (type == UnlockType.quest)
         {
             UIManagers.Of(this)?.ShowPopup<Missions.PopupQuest>(conformSafeArea: true);
+            return;
+        }
+        if (type == UnlockType.defense && UIManagers.Of(this) is { } ui)
+        {
+            // Until the defence screen is there, its button searches for a match from the player's best wave.
+            var mode = app.persistents.defenseMode;
+            var start = Math.Max(0, mode.highestStage - app.configs.mainConfig.defense_play_X_waves_from_highest);
+            ui.ShowPopupAsync<PopupMatchMaking>(p => p.stage = start).Forget("matchmaking");
             return;
         }
         ComingSoon();

@@ -25,12 +25,14 @@ public static class PopupTemplates
         Register<PopupGameBan>(runtime, GameBan);
         Register<PopupUpdate>(runtime, UpdateRequired);
         Register<PopupStartupNotice>(runtime, StartupNotice);
+        Register<PopupMatchMaking>(runtime, MatchMaking);
         Register<PopupDisconnect>(runtime, root => QuitNotice<PopupDisconnect>(root, T("text_popup_disconnect_title", "Disconnected"),
             T("text_popup_disconnect_content", "The connection to the game was lost. The game will close.")));
         Register<PopupInformBeKick>(runtime, root => QuitNotice<PopupInformBeKick>(root, T("text_popup_be_kick_title", "Signed out"),
             T("text_popup_be_kick_content", "You were signed out of the game. The game will close.")));
         MainScreenPopups.RegisterAll(runtime);
         MissionTemplates.RegisterAll(runtime);
+        ShopTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
@@ -75,6 +77,17 @@ public static class PopupTemplates
         var box = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(260, 90), Panel);
         Fill("Text", box.Transform, T("text_common_ui_text_loading", "Loading..."), 24, UiKit.Text);
         root.AddComponent<PopupLoading>();
+    }
+
+    private static void MatchMaking(GameObject root)
+    {
+        var (popup, content) = Dialog(root, new Vector2(520, 240));
+        popup.isCanCloseWithBackKey = false;
+        var search = root.AddComponent<PopupMatchMaking>();
+        search.popup = popup;
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(480, 40), T("text_popup_defense_title", "Defence"), 26, Gold).Bold = true;
+        search.txtMsg = Label("Message", content, Top, new Vector2(0, -100), new Vector2(480, 70), "", 22, UiKit.Text);
+        search.btnCancel = Button("Cancel", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_cancel", "Cancel"), Warn);
     }
 
     private static void QuitGame(GameObject root)

@@ -179,15 +179,16 @@ public sealed class MainScreenTests
         var whileRaised = manager.GetPopup<NotifyPresenter>();
         main.ShowCurrencyOnTop(false);
         Click(game, main.btnAddGem!);
+        game.Host.Host.Step(3);
 
         Assert.True(hidden);
         Assert.Null(whileRaised);
-        Assert.Equal("Coming soon", manager.GetPopup<NotifyPresenter>()?.desc);
+        Assert.Equal(global::Game.Game.Shop.PopupShop.GemTab, manager.GetPopup<global::Game.Game.Shop.PopupShop>()?.tab?.indexTab);
         Assert.True(main.btnAddGold.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void An_open_popup_makes_the_boss_button_refuse_and_menu_buttons_answer_with_a_notice()
+    public void The_shop_button_opens_the_shop_and_the_boss_button_refuses_while_it_is_open()
     {
         using var game = new MainGame();
         var manager = game.App.uiManager!;
@@ -196,12 +197,12 @@ public sealed class MainScreenTests
         var shop = game.Main!.menuButtons.First(b => b.name == "btnShop").button;
         EngineContext.Start(game.Host.Runtime, () => { shop.OnClick.Invoke(); return 0; });
         game.Host.Host.Step(3);
-        var notice = manager.GetPopup<NotifyPresenter>();
+        var opened = manager.GetPopup<global::Game.Game.Shop.PopupShop>();
         var whileOpen = button.Interactable;
         manager.CloseAllPopups();
         game.Host.Host.Step(2);
 
-        Assert.Equal("Coming soon", notice?.desc);
+        Assert.Equal(0, opened?.tab?.indexTab);
         Assert.False(whileOpen);
         Assert.True(button.Interactable);
     }
@@ -344,14 +345,14 @@ public sealed class MainScreenTests
     public void A_mode_below_its_unlock_stage_names_the_stage_and_at_it_is_no_longer_refused()
     {
         using var game = new MainGame();
-        var row = game.App.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.defense)!;
+        var row = game.App.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.raid)!;
         var manager = game.App.uiManager!;
 
         game.App.persistents.normalMode.unlockedLocation = row.location - 1;
-        Click(game, game.Main!.btnDefenseMode!);
+        Click(game, game.Main!.btnRaidMode!);
         var below = manager.GetPopup<NotifyPresenter>()?.desc;
         game.App.persistents.normalMode.unlockedLocation = row.location;
-        Click(game, game.Main.btnDefenseMode!);
+        Click(game, game.Main.btnRaidMode!);
         var at = manager.GetPopup<NotifyPresenter>()?.desc;
 
         Assert.Equal($"Unlock at world {row.world} - stage {row.stage}", below);

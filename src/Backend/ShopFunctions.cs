@@ -1,0 +1,43 @@
+using System.Globalization;
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.Progression;
+using Newtonsoft.Json.Linq;
+
+namespace Backend;
+
+/// <summary>
+/// The shop's currency purchases: the service charges and grants on the stored state with the game's own rule,
+/// and answers the balances it holds afterwards; a purchase the stored state does not allow changes nothing.
+/// </summary>
+internal sealed class ShopFunctions(BackendService service)
+{
+    private ConfigManager Configs => service.GameConfigs;
+
+    public JToken BuyGoldByGem(BackendService.Call call, JToken? parameter)
+    {
+        var text = parameter?.Type is JTokenType.String or JTokenType.Integer ? parameter.ToString() : "";
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var packId))
+        {
+            throw new PlayerFunctions.Refused("The gold pack is not a number.");
+        }
+        if (Configs.shopConfig.GetGoldCfg(packId) is null)
+        {
+            throw new PlayerFunctions.Refused("There is no gold pack of that number.");
+        }
+        var player = StoredPlayer.Load(call);
+        var result = ShopCurrencyRules.BuyGoldByGem(Configs, player.State, packId)
+            ?? throw new PlayerFunctions.Refused("Not enough gems, or the gold pack is locked.");
+        player.Save();
+        return JObject.FromObject(result);
+    }
+
+    public JToken BuyGemByRuby(BackendService.Call call, JToken? parameter)
+    {
+        var player = StoredPlayer.Load(call);
+        var result = ShopCurrencyRules.BuyGemByRuby(Configs, player.State)
+            ?? throw new PlayerFunctions.Refused("Not enough ruby keys, or the exchange is locked.");
+        player.Save();
+        return JObject.FromObject(result);
+    }
+}

@@ -1,0 +1,64 @@
+using Engine.Core;
+using Engine.Rendering;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Shop;
+using Game.Game.UICore;
+using Game.Scenes.Ui;
+
+namespace Game.Showcase;
+
+/// <summary>
+/// A preview of the shop's tabs over a player with some gems and ruby keys: each stays for
+/// <see cref="FramesEach"/> frames, so a screenshot after 30 + k × 60 frames shows the k-th one.
+/// </summary>
+public static class ShopGalleryScene
+{
+    public const string Name = "shop_gallery";
+    public const int FramesEach = 60;
+
+    public static void Build(EngineRuntime runtime)
+    {
+        var camera = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.25f, 0.3f);
+        if (Locator<GameApp>.Get(runtime) is null)
+        {
+            new GameObject(runtime, "App").AddComponent<GameRunner>();
+        }
+        var manager = UiRoot.Compose(runtime);
+        manager.GameObject.AddComponent<ShopGalleryDriver>().manager = manager;
+    }
+}
+
+/// <summary>Seeds the balances once, then opens the shop on its next tab every <see cref="ShopGalleryScene.FramesEach"/> frames.</summary>
+public sealed class ShopGalleryDriver : Behaviour
+{
+    public UIManager? manager;
+    private int _frame;
+    private bool _seeded;
+
+    // Packs, gems, gold; then gold again early in the first world, where the same gems buy less gold.
+    private static readonly (int tab, int location)[] Shows = [(0, 2005), (PopupShop.GemTab, 2005), (PopupShop.GoldTab, 2005), (PopupShop.GoldTab, 1003)];
+
+    protected override void Update()
+    {
+        if (manager is null || Locator<GameApp>.Get(Runtime) is not { configs: not null } game || game.persistents is null)
+        {
+            return;
+        }
+        if (!_seeded)
+        {
+            _seeded = true;
+            game.persistents.currency.gem = 300;
+            game.persistents.currency.rubyKey = 25;
+        }
+        if (_frame % ShopGalleryScene.FramesEach == 0 && _frame / ShopGalleryScene.FramesEach < Shows.Length)
+        {
+            var (tab, location) = Shows[_frame / ShopGalleryScene.FramesEach];
+            game.persistents.normalMode.unlockedLocation = location;
+            manager.CloseAllPopups();
+            PopupShop.OpenMe(manager, tab);
+        }
+        _frame++;
+    }
+}

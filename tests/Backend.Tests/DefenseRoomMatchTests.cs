@@ -1,0 +1,118 @@
+using Foundation.Timing;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Combat;
+using Game.Game.Modes;
+using Game.Game.RealTime;
+using Game.Rooms;
+
+namespace Backend.Tests;
+
+/// <summary>Two whole games on one service and one in-memory room service, meeting in a defence room and playing it out.</summary>
+public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
+{
+    private static DefenseModeController? Controller(GameOnBackend game) => game.App.services.Get<DefenseModeController>(ServiceProvideOptions.nested);
+
+    private static int[] MonsterIds(GameOnBackend game) =>
+        [.. PerGameActors(game).Where(a => a.teamType == TeamType.B && a.isAlive).Select(a => a.NetworkedId).Order()];
+
+    private static IEnumerable<Actor> PerGameActors(GameOnBackend game) => game.Runtime.FindObjectsOfType<Actor>();
+
+    [Fact]
+    public void Two_players_meet_see_the_same_monsters_and_damage_ignore_forged_calls_and_are_each_credited_once()
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
+        service.WatchRooms(hub.server);
+        var games = new[] { Game(service, hub), Game(service, hub) };
+        using var a = games[0];
+        using var b = games[1];
+        void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+                hub.Step();
+                a.Step();
+                b.Step();
+            }
+        }
+        void StepUntil(Func<bool> done, int frames)
+        {
+            for (var i = 0; i < frames && !done(); i++)
+            {
+                Step();
+            }
+            Assert.True(done(), "not reached within " + frames + " frames");
+        }
+        foreach (var g in games)
+        {
+            var app = g.Start();
+            StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
+            service.Store.Run(tx =>
+            {
+                var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
+                stored.State.defenseMode.ticketCount = 2;
+                stored.Save();
+                return 0;
+            });
+        }
+        var photonA = a.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+        var photonB = b.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+        a.OnMain(() => photonA.FindMatchDefense(0));
+        Step(90);
+        b.OnMain(() => photonB.FindMatchDefense(0));
+        StepUntil(() => Controller(a) is { started.IsCompletedSuccessfully: true } && Controller(b) is { started.IsCompletedSuccessfully: true }
+                        && a.App.persistents.defenseMatch!.dicPlayers.Count == 2 && b.App.persistents.defenseMatch!.dicPlayers.Count == 2, 3600);
+        var ca = Controller(a)!;
+        var cb = Controller(b)!;
+        Assert.Null(photonA.botProfile);
+        Assert.True(ca.isMaster ^ cb.isMaster);
+        var (master, member) = ca.isMaster ? (ca, cb) : (cb, ca);
+
+        // A member that is not the master can neither end the match nor spawn monsters for everyone.
+        member.channel!.Send("RPC_EndMatch", RpcTarget.All);
+        member.channel.Send("RPC_SpawnMonsters", RpcTarget.All, 0, 0, 0, 1, 500);
+        Step(10);
+        Assert.False(master.isEndMatch);
+        Assert.False(member.isEndMatch);
+        Assert.DoesNotContain(500, MonsterIds(a).Concat(MonsterIds(b)));
+
+        // Headless games play by themselves: each pressed start once its hero stood.
+        StepUntil(() => a.App.persistents.defenseMatch!.nMonsters >= 3 && b.App.persistents.defenseMatch!.nMonsters >= 3, 3600);
+        Step(30);
+        Assert.Equal(MonsterIds(a), MonsterIds(b));
+
+        // A hit claimed far beyond what the member's hero can deal is dropped on the master.
+        var target = MonsterIds(a)[0];
+        var masterGame = ca.isMaster ? a : b;
+        var hpBefore = PerGameActors(masterGame).First(x => x.teamType == TeamType.B && x.NetworkedId == target).stats.hp;
+        member.channel.Send("RPC_MonsterTakeDamage", RpcTarget.Others, target, 1e12, member.localActorNumber, 0);
+        Step(3);
+        Assert.Equal(hpBefore, PerGameActors(masterGame).First(x => x.teamType == TeamType.B && x.NetworkedId == target).stats.hp);
+
+        StepUntil(() => ca.lastResult is not null && cb.lastResult is not null, 60 * 60 * 20);
+        Step(10);
+        var pa = a.App.persistents.defenseMatch!;
+        var pb = b.App.persistents.defenseMatch!;
+        Assert.Equal(pa.stage, pb.stage);
+        foreach (var (number, record) in pa.dicPlayers)
+        {
+            Assert.Equal(record.dealtDamage, pb.dicPlayers[number].dealtDamage, 6);
+        }
+        Assert.True(pa.dicPlayers.Values.Sum(p => p.dealtDamage) > 0);
+        Assert.Equal(1, ca.reportsSent);
+        Assert.Equal(1, cb.reportsSent);
+        foreach (var g in games)
+        {
+            var id = g.App.persistents.player.playFabId!;
+            var tickets = service.Store.Run(tx => new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(id)!, clock.UtcNow), clock).State.defenseMode.ticketCount);
+            Assert.Equal(1, tickets);
+            Assert.False(service.matches.IsOpen(id, MatchLedger.DefenseScene));
+        }
+    }
+
+    private static GameOnBackend Game(BackendService service, InMemoryRoomHub hub) =>
+        new(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"));
+}

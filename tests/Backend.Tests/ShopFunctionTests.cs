@@ -1,0 +1,112 @@
+using Game.Game.Configs;
+using Game.Game.Progression;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// The shop's currency purchases: the service charges and grants from its own stored state, and the client
+/// changes its balances only on the service's success, after which both sides hold the same models.
+/// </summary>
+public abstract class ShopFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    private const int Location = 2005;
+
+    private static void Seed(StoredPlayer stored)
+    {
+        stored.State.currency.gem = 300;
+        stored.State.currency.rubyKey = 25;
+        stored.State.currency.gold = 1000;
+        stored.State.normalMode.unlockedLocation = Location;
+    }
+
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public async Task Gold_for_gems_is_charged_by_the_service_and_leaves_both_sides_equal(int packId)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, s =>
+        {
+            Seed(s);
+            s.State.currency.gem = 500;
+        });
+        var client = Client(player);
+        var cfg = service.GameConfigs.shopConfig.GetGoldCfg(packId)!;
+        var gold = ShopCurrencyRules.TotalGold(service.GameConfigs, cfg, Location);
+
+        Assert.True(await new ShopCurrencyPurchases(client.context).BuyGoldByGemAsync(packId));
+
+        Assert.True(gold > cfg.lRewards[0].amount);
+        Assert.Equal((1000 + gold, 500 - cfg.cost), (client.state.currency.gold, client.state.currency.gem));
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task Gems_for_ruby_keys_are_charged_by_the_service_and_leave_both_sides_equal()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, Seed);
+        var client = Client(player);
+        var purchases = new ShopCurrencyPurchases(client.context);
+
+        Assert.True(await purchases.BuyGemByRubyAsync());
+        Assert.True(await purchases.BuyGemByRubyAsync());
+
+        Assert.Equal((500, 5), (client.state.currency.gem, client.state.currency.rubyKey));
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_purchase_the_service_refuses_changes_nothing_on_either_side()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, Seed);
+        var client = Client(player);
+        // The client believes it can pay; the service knows the gems and keys were spent.
+        WithStored(player, stored =>
+        {
+            stored.State.currency.gem = 49;
+            stored.State.currency.rubyKey = 9;
+            stored.Save();
+        });
+        var clientBefore = client.Records();
+        var storedBefore = StoredRecords(player);
+        var purchases = new ShopCurrencyPurchases(client.context);
+
+        Assert.False(await purchases.BuyGoldByGemAsync(1));
+        Assert.False(await purchases.BuyGemByRubyAsync());
+
+        AssertSameRecords(clientBefore, client.Records());
+        AssertSameRecords(storedBefore, StoredRecords(player));
+    }
+
+    public static TheoryData<string, JToken?> RefusedCalls => new()
+    {
+        { "BuyGoldByGem", "9" },
+        { "BuyGoldByGem", "-1" },
+        { "BuyGoldByGem", "1.5" },
+        { "BuyGoldByGem", "one" },
+        { "BuyGoldByGem", null },
+        { "BuyGoldByGem", new JObject { ["packId"] = 1 } },
+        // 600 gems' worth of gold with 300 gems held.
+        { "BuyGoldByGem", "3" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(RefusedCalls))]
+    public async Task A_call_the_tables_or_the_stored_balance_do_not_allow_is_refused_and_changes_nothing(string function, JToken? parameter)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, Seed);
+        var before = StoredRecords(player);
+
+        await Refusal(player.client, function, parameter);
+
+        AssertSameRecords(before, StoredRecords(player));
+    }
+}
+
+public sealed class SqliteShopFunctionTests(SqliteStoreFactory factory) : ShopFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
+
+public sealed class PostgresShopFunctionTests(PostgresStoreFactory factory) : ShopFunctionTests(factory), IClassFixture<PostgresStoreFactory>;
