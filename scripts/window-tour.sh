@@ -158,6 +158,13 @@ back
 open statistics 965 365
 back
 open more 965 413
+open missions 583 266
+for tab in 1 2; do
+    open "missions-tab$tab" $((620 + tab * 190)) 75 1.5
+done
+back
+open check-in 583 363
+back
 # The sub-menu is no popup: its own fold button closes it.
 press 819 173
 sleep 1

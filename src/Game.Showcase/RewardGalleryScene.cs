@@ -98,6 +98,15 @@ public sealed class RewardGalleryDriver : Behaviour
             g.persistents.playTimeRewardModel.rewardClaimedRx.Add(5);
             m.ShowPopup<PopupPlayTimeReward>(conformSafeArea: true);
         },
+        (m, g) =>
+        {
+            g.persistents.questModel.quests.Clear();
+            g.persistents.questModel.quests.AddRange([
+                new QuestItem { id = "1", level = 12, coolDown = 4 }, new QuestItem { id = "2", level = 3, coolDown = 15 }, new QuestItem { id = "3", level = 0 },
+            ]);
+            g.persistents.currency.gold = 2_000;
+            m.ShowPopup<PopupQuest>(conformSafeArea: true);
+        },
     ];
 
     protected override void Update()

@@ -73,15 +73,23 @@ public sealed class ChatbanTabCurrentUsePresenter : ChatbanTabPresenter
     {
         var p = game!.persistents;
         var community = (CommunityType)Math.Clamp(p.statistic.communityRx.Value, 0, (int)CommunityType.Count - 1);
+        return CurrentUsers(p.chat.GetChannel(ChatManager.GetPlayFabChannelId(ChatChannel.global, community)), p.chatBanModel);
+    }
+
+    /// <summary>One entry per sender of the channel, in channel order, under the name of their earliest line; banned ones and lines without a sender left out.</summary>
+    public static List<ChatBanItemModel> CurrentUsers(ChatChannelModel channel, ChatBanModel bans)
+    {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var message in p.chat.GetChannel(ChatManager.GetPlayFabChannelId(ChatChannel.global, community)).messages)
+        var users = new List<ChatBanItemModel>();
+        foreach (var message in channel.messages)
         {
-            if (string.IsNullOrEmpty(message.playfabId) || !seen.Add(message.playfabId) || p.chatBanModel.IsBanned(message.playfabId))
+            if (string.IsNullOrEmpty(message.playfabId) || !seen.Add(message.playfabId) || bans.IsBanned(message.playfabId))
             {
                 continue;
             }
-            yield return new ChatBanItemModel { playerId = message.playfabId, playerName = message.sender ?? "" };
+            users.Add(new ChatBanItemModel { playerId = message.playfabId, playerName = message.sender ?? "" });
         }
+        return users;
     }
 }
 

@@ -216,6 +216,11 @@ public sealed partial class UIMainNormalPresenter
             Notify(StringHelper.Format(Const.UNLOCK_NOTIFY, row.world, row.stage));
             return;
         }
+        if (type == UnlockType.quest)
+        {
+            UIManagers.Of(this)?.ShowPopup<Missions.PopupQuest>(conformSafeArea: true);
+            return;
+        }
         if (type == UnlockType.defense && UIManagers.Of(this) is { } ui)
         {
             // Until the defence screen is there, its button searches for a match from the player's best wave.

@@ -31,6 +31,7 @@ public static class MissionTemplates
         Register<PopupDailyCheckIn>(runtime, DailyCheckIn);
         Register<PopupFirstRewards>(runtime, FirstRewards);
         Register<PopupPlayTimeReward>(runtime, PlayTimeReward);
+        Register<PopupQuest>(runtime, Quest);
     }
 
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
@@ -466,5 +467,50 @@ public static class MissionTemplates
         var claimed = Label("Claimed", rect, Bottom, new Vector2(0, 24), new Vector2(120, 36), "✓", 30, Good);
         item.objClaimed = claimed.GameObject;
         claimed.GameObject.SetActive(false);
+    }
+
+    // ---- the gold quests ----
+
+    private static void Quest(GameObject root)
+    {
+        var (content, close) = SidePanel(root, T("text_popup_quest_title", "Quests"));
+        var popup = root.AddComponent<PopupQuest>();
+        Common(root, content, close);
+        popup.btnLoop1 = Btn("Loop1", content, 20, 58, 110, 36, "", PanelLight);
+        popup.btnLoop10 = Btn("Loop10", content, 140, 58, 110, 36, "", PanelLight);
+        popup.btnLoop100 = Btn("Loop100", content, 260, 58, 110, 36, "", PanelLight);
+        (popup.txtLoop1, popup.txtLoop10, popup.txtLoop100) = (ButtonText(popup.btnLoop1), ButtonText(popup.btnLoop10), ButtonText(popup.btnLoop100));
+        popup.btnShowMax = Btn("ShowMax", content, Width - 180, 58, 160, 36, "", Accent);
+        popup.txtShowMax = ButtonText(popup.btnShowMax);
+        popup.containerItem = ScrollList("List", content, 20, 108, Width - 40, 596, 6);
+        popup.questItemPresenter = Template("QuestItem", r => QuestRow(r, Width - 52));
+    }
+
+    private static void QuestRow(GameObject root, float width)
+    {
+        var rect = RowRoot(root, width, 96);
+        Image(rect, RowColor);
+        var row = root.AddComponent<QuestItemPresenter>();
+        row.imgIcon = Icon("Icon", rect, TopLeft, new Vector2(48, -48), new Vector2(64, 64), CurrencyIcon("gold"));
+        row.txtName = Text("Name", rect, 92, 8, 260, 28, "", 19, UiKit.Text);
+        row.txtName.Bold = true;
+        row.txtLevel = Text("Level", rect, 360, 8, 90, 28, "", 17, UiKit.Gold);
+        row.txtGet = Text("Get", rect, 92, 38, 160, 24, "", 17, UiKit.Gold);
+        row.txtCooldown = Text("Cooldown", rect, 260, 38, 120, 24, "", 16, Muted);
+        var track = Panel("Timer", rect, 92, 68, 300, 14, Track);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = Image(Stretch("Fill", Stretch("Fill Area", track.Transform)), UiKit.Gold, raycast: false).RectTransform;
+        row.sldProgress = slider;
+        row.btnUpgrade = Btn("Upgrade", rect, width - 190, 12, 176, 72, "", Good, 16);
+        var label = ButtonText(row.btnUpgrade);
+        label.GameObject.SetActive(false);
+        row.txtGoldAdd = Text("GoldAdd", row.btnUpgrade.Transform, 8, 6, 160, 28, "", 16, UiKit.Text, TextAnchor.MiddleCenter);
+        Icon("Coin", row.btnUpgrade.Transform, TopLeft, new Vector2(40, -52), new Vector2(24, 24), CurrencyIcon("gold"));
+        row.txtCost = Text("Cost", row.btnUpgrade.Transform, 58, 38, 110, 28, "", 17, UiKit.Text);
+        var max = Label("Max", rect, TopRight, new Vector2(-102, -48), new Vector2(176, 60), "MAX", 26, UiKit.Gold);
+        max.Bold = true;
+        row.goMax = max.GameObject;
+        max.GameObject.SetActive(false);
     }
 }
