@@ -190,7 +190,8 @@ internal static class CommandsBench
         var players = await Task.WhenAll(Enumerable.Range(0, clients).Select(async _ =>
         {
             var own = new List<BackendClient>();
-            for (var i = 0; i < (function == "ExecuteCommands" ? PlayersPerClient : 1); i++)
+            // Fewer clients send faster each (in process, one sends alone), so each takes turns among more players.
+            for (var i = 0; i < (function == "ExecuteCommands" ? PlayersPerClient * Math.Max(1, 16 / clients) : 1); i++)
             {
                 own.Add(await NewPlayer(transport));
             }
