@@ -34,6 +34,7 @@ public static class PopupTemplates
         MissionTemplates.RegisterAll(runtime);
         ShopTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
+        SettingTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
     }
