@@ -35,6 +35,7 @@ public static class PopupTemplates
         ShopTemplates.RegisterAll(runtime);
         GachaTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
+        SettingTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
     }
