@@ -33,6 +33,7 @@ public static class PopupTemplates
         MainScreenPopups.RegisterAll(runtime);
         MissionTemplates.RegisterAll(runtime);
         ShopTemplates.RegisterAll(runtime);
+        GachaTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
