@@ -165,7 +165,11 @@ sleep 6
 shot story
 tap title 640 540 4
 tap guest-question 640 540 3
-tap main-first 530 440 14
+tap loading 530 440 1.5
+sleep 2
+shot loading-later
+sleep 10
+shot main-first
 press 640 318
 sleep 0.5
 # Typed keys belong to the name field, not the battle ("b" would call the boss, WASD steer, 1-3 cast).
@@ -198,7 +202,7 @@ tap equipment-tab0-again 705 68
 tap equipment-detail 738 115
 settle
 open stats 1100 169
-tap stats-skills 850 75
+tap stats-skills 920 75
 settle
 open stages 1100 218 3
 settle
