@@ -163,7 +163,7 @@ tap() {
 wait_for "[[ -s '$log' ]]" 30 || true
 sleep 6
 shot story
-tap title 640 540 4
+tap title 640 440 4
 tap guest-question 640 540 3
 tap loading 530 440 1.5
 sleep 2

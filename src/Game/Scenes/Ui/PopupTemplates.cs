@@ -206,6 +206,8 @@ public static class PopupTemplates
     {
         // As tall as its text needs: a taller panel left a blank band between the story and its button.
         var (popup, content) = Dialog(root, new Vector2(760, 350));
+        // Raised clear of the loading plate under it, which would otherwise peek out below its edge.
+        content.AnchoredPosition += new Vector2(0, 50);
         var story = root.AddComponent<PopupStoryLine>();
         story.popup = popup;
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(700, 44), T("text_popup_storyline_title", "The story so far"), 28, Gold).Bold = true;
