@@ -91,7 +91,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnArenaMode, () => OpenMode(UnlockType.arena));
         Bind(btnStat, () => ShowStatSkill(0).Forget(nameof(ShowStatSkill)));
         Bind(btnEquip, () => ShowEquip(InventoryType.undefined));
-        Bind(btnGrowth, ComingSoon);
+        Bind(btnGrowth, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupGrowthSupport>(conformSafeArea: true));
         Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
         Bind(btnMail, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupMailBox>(conformSafeArea: true));

@@ -36,6 +36,7 @@ public static class PopupTemplates
         GachaTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
         SettingTemplates.RegisterAll(runtime);
+        GrowthSupportTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
     }
