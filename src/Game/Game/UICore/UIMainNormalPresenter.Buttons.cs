@@ -121,8 +121,8 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnAddGold, () => AddCurrency(Shop.PopupShop.GoldTab));
         Bind(btnAddGem, () => AddCurrency(Shop.PopupShop.GemTab));
         Bind(btnSetting, () => UIManagers.Of(this)?.ShowPopup<Settings.PopupSetting>(conformSafeArea: true));
-        Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
-        Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
+        Bind(btnFirstRewards, () => WaitAndShowPopupFirstRewards().Forget(nameof(WaitAndShowPopupFirstRewards)));
+        Bind(btnDailyCheckin, () => WaitAndShowPopupDailyCheckin().Forget(nameof(WaitAndShowPopupDailyCheckin)));
         if (btnFirstRewards is { } first && app is { } game)
         {
             game.persistents.firstRewardsModel.checkedDayRx
