@@ -215,7 +215,7 @@ public sealed partial class UIMainNormalPresenter
     }
 
     /// <summary>A mode opens only from the stage its unlock row names; before that the notice says where.</summary>
-    private void OpenMode(UnlockType type)
+    public void OpenMode(UnlockType type)
     {
         if (app?.configs.unlockConfigs.GetConfig(type) is not { } row)
         {
