@@ -42,6 +42,11 @@ public sealed class CraftingResource : Presenter<GameApp>
         {
             held.amountRx.Subscribe(this, static (amount, p) => p.txtAmount?.Text = AmountText(amount, p.resourceItem!.amount)).AddTo(bindingContext);
         }
+        else
+        {
+            // An item never gained has no entry yet: none held.
+            txtAmount?.Text = AmountText(0, material.amount);
+        }
         _resources = new ResourceContext(Runtime.Assets);
         var type = InventoryItem.GetInventoryType(cost.inventoryId);
         if (type == InventoryType.monster_item)
