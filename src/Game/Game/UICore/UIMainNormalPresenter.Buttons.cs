@@ -126,7 +126,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnChangeName, () => UIManagers.Of(this)?.ShowPopup<PopupChangeName>());
         Bind(btnAddGold, () => AddCurrency(Shop.PopupShop.GoldTab));
         Bind(btnAddGem, () => AddCurrency(Shop.PopupShop.GemTab));
-        Bind(btnSetting, ComingSoon);
+        Bind(btnSetting, () => UIManagers.Of(this)?.ShowPopup<Settings.PopupSetting>(conformSafeArea: true));
         Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
         Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
         if (btnFirstRewards is { } first && app is { } game)

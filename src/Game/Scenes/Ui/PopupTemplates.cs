@@ -36,6 +36,7 @@ public static class PopupTemplates
         GachaTemplates.RegisterAll(runtime);
         CraftingTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
+        SettingTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
     }
