@@ -92,9 +92,14 @@ internal abstract class ModeShopHandler : CommandHandler<BuyDefenseShopArgs>
         }
         else
         {
-            if (!int.TryParse(arguments.itemId, out var id) || arguments.buyCount != 1)
+            if (!int.TryParse(arguments.itemId, out var id) || arguments.buyCount != 1
+                || Game.Game.Progression.ModeShopCatalog.Find(raid, arguments.itemType, id) is not { } offered)
             {
                 throw new CommandRefusal(shop + " names no pack of the shop.");
+            }
+            if (offered.groupId != arguments.groupId)
+            {
+                throw new CommandRefusal(BackendService.Invariant($"{shop} counts the pack in group {arguments.groupId}; it belongs to group {offered.groupId}."));
             }
             double baseCost = Table(() => raid ? configs.raidUIConfigs.GetCost(arguments.itemType, id) : configs.defenseUIConfig.GetCost(arguments.itemType, id));
             double amount = Table(() => raid ? configs.raidUIConfigs.GetAmount(arguments.itemType, id) : configs.defenseUIConfig.GetAmount(arguments.itemType, id));
