@@ -79,6 +79,10 @@ internal abstract class ModeShopHandler : CommandHandler<BuyDefenseShopArgs>
             {
                 throw new CommandRefusal(shop + " buys a monster-item amount or group the shop does not sell.");
             }
+            if (state.inventory.GetMonsterItem(world, tier) is null)
+            {
+                throw new CommandRefusal(shop + " buys a monster item the player's inventory does not list.");
+            }
             counted = Group(arguments.groupId)!;
             key = BackendService.Invariant($"{DefenseShopItemType.monster_item}-{world}-{tier}");
             var pack = Table(() => configs.defenseUIConfig.GetMonsterItemAmount(tier));

@@ -121,7 +121,8 @@ public sealed class ModeShopRules(ProgressionContext context, bool isRaid)
     public ShopRewardConfig? BuyMonsterItem(int world, int tier, double amount)
     {
         var group = MonsterGroup(tier);
-        if (isRaid || IsLocked(group) || amount < 1 || amount != Math.Floor(amount))
+        // An item the inventory does not list would take the gems and grant nothing.
+        if (isRaid || IsLocked(group) || amount < 1 || amount != Math.Floor(amount) || _context.state.inventory.GetMonsterItem(world, tier) is null)
         {
             return null;
         }
