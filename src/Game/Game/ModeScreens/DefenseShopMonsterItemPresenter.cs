@@ -62,6 +62,7 @@ public sealed class DefenseShopMonsterItemPresenter : Presenter
         {
             imageIcon.Sprite = sprite;
         }
+        imgProgressAmount?.FillAmount = 0;
         if (s.state.inventory.GetMonsterItem(w, t) is { } item)
         {
             item.amountRx.CombineLatest(item.lvRx, static (a, _) => a).Subscribe((this, item), static (amount, c) =>

@@ -24,6 +24,13 @@ public sealed class PopupDefenseMode : SidePopup
     /// <summary>The multi-touch setting found when the popup was made, given back when it goes.</summary>
     public bool isMultiTouch;
 
+    /// <summary>Shows a tab; the set-up step can run before the strip's own start, so the strip is bound here first.</summary>
+    public void GoToTab(int index)
+    {
+        tab?.SetupListItems(tabs);
+        tab?.GoToTab(index);
+    }
+
     protected override void Awake()
     {
         isMultiTouch = Runtime.Input.MultiTouchEnabled;

@@ -28,6 +28,9 @@ public sealed class PopupRaidMode : SidePopup
     public RectTransform? chat;
     public RectTransform? content;
 
+    /// <summary>The fight, trophy and ticket pages' tab strip.</summary>
+    public TabPresenter? tab;
+
     /// <summary>The multi-touch setting found when the popup was made, given back when it goes.</summary>
     public bool isMultiTouch;
 

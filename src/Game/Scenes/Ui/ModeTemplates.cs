@@ -41,7 +41,11 @@ public static class ModeTemplates
 
     private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
 
-    private static string TrophyPicture(int type) => "Sprites/Raid/trophy_" + type + ".png";
+    // The trophy of each type takes a colour of its own: orange, purple, green.
+    // What an equipment picture shows until the item's arrives, or when there is none.
+    private const string EmptyPicture = "Sprites/UI/panel_black.png";
+
+    private static string TrophyPicture(int type) => CurrencyIcon(type switch { 1 => "wartrophy", 2 => "raidtrophy", _ => "defensetrophy" });
 
     /// <summary>The dimmed root and the panel hanging from the right edge, with its title, close button and popup frame.</summary>
     private static (RectTransform content, CommonPopupPresenter popup) SidePanel(GameObject root, string title)
@@ -104,7 +108,7 @@ public static class ModeTemplates
         raid.txtTimeGenResource = Text("GenTime", content, 230, 56, 200, 32, "--/--", 20, UiKit.Text);
         raid.btnClaimResource = Painted(Btn("Claim", content, Width - 220, 54, 200, 36, T("text_common_ui_btn_claim", "Claim"), Good, 18));
         var tabs = Tabs(content, 98, [T("text_popup_raid_tab_fight", "Fight"), T("text_popup_raid_tab_trophies", "Trophies"), T("text_popup_raid_tab_ticket", "Tickets")]);
-        TabBar(content.GameObject, [.. tabs.Select(t => t.tab)]);
+        raid.tab = TabBar(content.GameObject, [.. tabs.Select(t => t.tab)]);
         RaidFight(tabs[0].page);
         RaidTrophies(tabs[1].page);
         RaidShop(tabs[2].page);
@@ -141,9 +145,10 @@ public static class ModeTemplates
         input.CharacterLimit = 4;
         input.Placeholder = Text("Placeholder", field.Transform, 14, 0, 272, 56, T("text_popup_raid_text_roomcode", "Room code"), 20, Muted);
         fight.inputRaidId = input;
-        var join = Painted(Btn("Join", page, 340, 416, w - 360, 56, T("text_popup_raid_btn_raidtab_raidid", "JOIN"), Accent, 20));
+        var join = Painted(Btn("Join", page, 340, 416, w - 360, 56, T("text_popup_raid_btn_joinraid", "JOIN RAID"), Accent, 20));
         fight.btnJoinRaid = join;
-        fight.txtCost.Add(Text("JoinCost", join.Transform, w - 460, 0, 80, 56, "0", 18, UiKit.Text));
+        Icon("JoinCostIcon", join.Transform, TopLeft, new Vector2(w - 470, -28), new Vector2(26, 26), CurrencyIcon("raidticket"));
+        fight.txtCost.Add(Text("JoinCost", join.Transform, w - 450, 0, 60, 56, "0", 18, UiKit.Text));
     }
 
     private static void RaidTrophies(RectTransform page)
@@ -308,7 +313,7 @@ public static class ModeTemplates
         var tabs = Tabs(content, 98, [T("text_popup_defense_tab_fight", "Fight"), T("text_popup_defense_tab_monsteritem", "Monster items"),
             T("text_popup_defense_tab_mountwing", "Mount & wing"), T("text_popup_defense_tab_others", "Others")]);
         defense.tabs = [.. tabs.Select(t => t.tab)];
-        defense.tab = content.GameObject.AddComponent<TabPresenter>();
+        defense.tab = TabBar(content.GameObject, defense.tabs);
         DefenseFight(tabs[0].page);
         DefenseMonsterItems(tabs[1].page);
         DefenseMountWing(tabs[2].page);
@@ -348,10 +353,10 @@ public static class ModeTemplates
         var avatarRoot = Panel("Avatar", body, 10, 10, 80, 80, Cell);
         var avatar = avatarRoot.GameObject.AddComponent<PlayerAvatarPresenter>();
         avatar.isLocalPlayer = false;
-        avatar.imgLeftWing = Icon("LeftWing", avatarRoot.Transform, Center, new Vector2(-18, 4), new Vector2(44, 60), "");
-        avatar.imgRightWing = Icon("RightWing", avatarRoot.Transform, Center, new Vector2(18, 4), new Vector2(44, 60), "");
-        avatar.imgArmor = Icon("Armor", avatarRoot.Transform, Center, new Vector2(0, -8), new Vector2(56, 56), "");
-        avatar.imgHelmet = Icon("Helmet", avatarRoot.Transform, Center, new Vector2(0, 22), new Vector2(40, 40), "");
+        avatar.imgLeftWing = Icon("LeftWing", avatarRoot.Transform, Center, new Vector2(-18, 4), new Vector2(44, 60), EmptyPicture);
+        avatar.imgRightWing = Icon("RightWing", avatarRoot.Transform, Center, new Vector2(18, 4), new Vector2(44, 60), EmptyPicture);
+        avatar.imgArmor = Icon("Armor", avatarRoot.Transform, Center, new Vector2(0, -8), new Vector2(56, 56), EmptyPicture);
+        avatar.imgHelmet = Icon("Helmet", avatarRoot.Transform, Center, new Vector2(0, 22), new Vector2(40, 40), EmptyPicture);
         panel.playerAvatar = avatar;
         var name = Text("Name", body, 102, 8, 260, 28, "", 20, UiKit.Text);
         var namePresenter = name.GameObject.AddComponent<PlayerNamePresenter>();
@@ -364,7 +369,7 @@ public static class ModeTemplates
         panel.txtDate = Text("Date", body, w - 230, 8, 220, 24, "", 15, Muted, TextAnchor.MiddleRight);
         var icons = At("Equipment", body, w - 330, 40, 320, 54).GameObject.AddComponent<EquipmentIconsUI>();
         Image Slot(string n, int i) => Panel(n, icons.Transform, i * 64, 0, 54, 54, Cell);
-        Image Pic(Image cell) => Icon("Icon", cell.Transform, Center, Vector2.Zero, new Vector2(46, 46), "");
+        Image Pic(Image cell) => Icon("Icon", cell.Transform, Center, Vector2.Zero, new Vector2(46, 46), EmptyPicture);
         var cells = new[] { Slot("Weapon", 0), Slot("Armor", 1), Slot("Helmet", 2), Slot("Mount", 3), Slot("Wing", 4) };
         (icons.imgCardWeapon, icons.imgCardArmor, icons.imgCardHelmet, icons.imgCardMount, icons.imgCardWing) = (cells[0], cells[1], cells[2], cells[3], cells[4]);
         (icons.imgWeapon, icons.imgArmor, icons.imgHelmet, icons.imgMount, icons.imgWing) = (Pic(cells[0]), Pic(cells[1]), Pic(cells[2]), Pic(cells[3]), Pic(cells[4]));
