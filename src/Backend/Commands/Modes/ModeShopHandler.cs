@@ -30,6 +30,7 @@ internal abstract class ModeShopHandler : CommandHandler<BuyDefenseShopArgs>
         var configs = context.Configs;
         var record = raid ? state.raidMode.dicBoughtItems : state.defenseMode.dicBoughtItems;
         var groups = raid ? MainConfig.raid_group_reset_day : MainConfig.defense_group_reset_day;
+        Game.Game.Progression.ModeShopRules.EnsureRecord(record, raid, configs.normalModeConfigs.GetMaxWorld());
         var growth = raid ? configs.exponentConfigs.GetRaidShopPrice(arguments.itemType) : configs.exponentConfigs.GetDefenseShopPrice(arguments.itemType);
         double Price(double baseCost, int bought) =>
             growth is null ? baseCost : Math.Truncate(RaidModeModel.CostUpgrade(baseCost, growth.expo_mult, bought, growth.expo));

@@ -33,8 +33,48 @@ public sealed class ModeShopRules(ProgressionContext context, bool isRaid)
     /// <summary>The group a monster item of a tier counts toward: tiers 1 and 2 weekly, tier 3 monthly.</summary>
     public static int MonsterGroup(int tier) => tier < 3 ? 1 : 2;
 
-    /// <summary>The group's counts, made empty when the record has none yet.</summary>
-    public GroupItemByResetTime Group(int groupId) => record.GetOrCreate(groupId);
+    private bool _ensured;
+
+    /// <summary>The group's counts; the record is first given every group and item entry the shop shows.</summary>
+    public GroupItemByResetTime Group(int groupId)
+    {
+        if (!_ensured)
+        {
+            _ensured = true;
+            EnsureRecord(record, isRaid, _context.configs.normalModeConfigs.GetMaxWorld());
+        }
+        return record.GetOrCreate(groupId);
+    }
+
+    /// <summary>
+    /// Gives a purchase record every group of its shop and every item entry its rows show, with 0, in one fixed
+    /// order: the screens and the service then hold records of the same shape, however the purchases came.
+    /// </summary>
+    public static void EnsureRecord(Dictionary<int, GroupItemByResetTime> record, bool isRaid, int worlds)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        foreach (var id in (isRaid ? MainConfig.raid_group_reset_day : MainConfig.defense_group_reset_day).Keys.Order())
+        {
+            record.GetOrCreate(id);
+        }
+        if (!isRaid)
+        {
+            for (var world = 1; world <= worlds; world++)
+            {
+                for (var tier = 1; tier <= 3; tier++)
+                {
+                    record[MonsterGroup(tier)].GetOrAddItem(MonsterKey(world, tier));
+                }
+            }
+        }
+        foreach (var row in isRaid ? ModeShopCatalog.Raid : ModeShopCatalog.DefenseMountWing.Concat(ModeShopCatalog.DefenseOthers))
+        {
+            if (row.groupId >= 0 && record.TryGetValue(row.groupId, out var group))
+            {
+                group.GetOrAddItem(ItemKey(row.itemType, row.itemId));
+            }
+        }
+    }
 
     public bool IsLocked(int groupId) => groupId >= 0 && record.TryGetValue(groupId, out var group) && group.numPurchase >= limit;
 
