@@ -100,7 +100,13 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
         Bind(btnRanking, ComingSoon);
         Bind(btnOverallStats, () => UIManagers.Of(this)?.ShowPopup<PopupOverallStat>(conformSafeArea: true));
-        Bind(btnCrafting, ComingSoon);
+        Bind(btnCrafting, () =>
+        {
+            if (UIManagers.Of(this) is { } manager)
+            {
+                Shop.PopupCrafting.OpenMe(manager, 0);
+            }
+        });
         Bind(btnPowerSave, () =>
         {
             services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);

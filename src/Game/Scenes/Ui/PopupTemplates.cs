@@ -34,6 +34,7 @@ public static class PopupTemplates
         MissionTemplates.RegisterAll(runtime);
         ShopTemplates.RegisterAll(runtime);
         GachaTemplates.RegisterAll(runtime);
+        CraftingTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
         SettingTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
