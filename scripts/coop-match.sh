@@ -35,6 +35,16 @@ play() { # data-dir match [extra...]
   last=$!
 }
 
+# Each player's first start makes its account; then both get tickets for the mode, as a shop or a reward would give.
+for dir in a b; do
+  dotnet "$game" --headless --backend "$url" --data-dir "$work/$dir" --frames 600 >"$work/$dir-first.out" 2>&1 &
+  pids+=($!)
+done
+wait "${pids[1]}" "${pids[2]}" || true
+model=$([[ "$mode" == raid ]] && echo RaidModeModel || echo DefenseModeModel)
+sqlite3 "$work/backend.db" "UPDATE player_data SET value = json_set(value, '$.ticketCount', 3) WHERE kind = 1 AND data_key = '$model';
+  UPDATE accounts SET data_stamp = data_stamp + 1;"
+
 if [[ "$mode" == raid ]]; then
   play a raid --match-players 2; a=$last
   code=""
