@@ -479,23 +479,9 @@ public sealed partial class BackendService : IDisposable
     private static object GetInventory(Call call, EmptyRequest request)
     {
         var result = new InventoryResult();
-        foreach (var (code, amount) in call.Tx.GetCurrencies(call.PlayerId))
+        foreach (var (code, amount) in PlayerBalances.Read(call.Tx, call.PlayerId))
         {
             result.VirtualCurrency[code] = amount;
-        }
-        // The balances keep whole units; the currency record keeps the fractions the models hold, and refines a
-        // balance it agrees with.
-        var key = Game.Extentions.Const.Key.CURRENCY;
-        if (call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [key]).TryGetValue(key, out var record))
-        {
-            foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(record.Value) ?? [])
-            {
-                if (double.IsFinite(amount) && result.VirtualCurrency.TryGetValue(code, out var balance)
-                    && (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue) == (long)balance)
-                {
-                    result.VirtualCurrency[code] = amount;
-                }
-            }
         }
         return result;
     }

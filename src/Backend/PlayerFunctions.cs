@@ -18,13 +18,18 @@ namespace Backend;
 /// </summary>
 internal sealed class PlayerFunctions(BackendService service)
 {
-    /// <summary>The widest hero multiplier of the offline reward's cap and rate the service accepts from a client.</summary>
+    /// <summary>The widest offline cap multiplier the carried minutes are kept to before a claim reads the hero's own.</summary>
     public const double MaxOfflineMultiplier = 5;
 
     /// <summary>How far ahead of the service's clock a client's claimed time may run before it is worth a log line.</summary>
     public static readonly TimeSpan ClockTolerance = TimeSpan.FromMinutes(5);
 
     private ConfigManager Configs => service.GameConfigs;
+
+    private Game.Game.Models.IEquipmentStatSource? _statRows;
+
+    /// <summary>The gear tables as the hero's stat sheet reads them.</summary>
+    private Game.Game.Models.IEquipmentStatSource StatRows => _statRows ??= new Game.Game.Hero.ConfigEquipmentStatSource(Configs);
 
     /// <summary>A function's refusal of its argument or of the player's state; the client is told and nothing changes.</summary>
     public sealed class Refused(string message) : Exception(message);
@@ -92,10 +97,12 @@ internal sealed class PlayerFunctions(BackendService service)
         {
             Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline reward at {request.utcNow:o}, the service's time is {now:o}"));
         }
-        var limitMult = Plausible(call, "limitMult", request.limitMult);
-        var rateMult = Plausible(call, "rateMult", request.rateMult);
-        var adsWatched = request.adsWatched && AdViewForClaim(call);
         var player = StoredPlayer.Load(call);
+        // The hero's multipliers come from the collected items the service holds; the client's are only compared.
+        var sheet = Game.Game.Hero.NormalModeStatSheet.From(Configs, player.State.equipment, player.State.inventory, StatRows, goldBuff: false);
+        var limitMult = Compared(call, "limitMult", request.limitMult, sheet.gold_offline_limit_mult);
+        var rateMult = Compared(call, "rateMult", request.rateMult, sheet.gold_offline_rate_mult);
+        var adsWatched = request.adsWatched && AdViewForClaim(call);
         var minutes = OfflineFunctions.CalculateOfflineMinus(player.Offline, now, limitMult, Configs);
         var result = OfflineFunctions.CalculateOfflineReward(player.State.normalMode.unlockedLocationRx.Value, minutes, rateMult, adsWatched, Configs);
         player.State.currency.Add(VirtualCurrency.GD, result.gold, ChangeMoneySource.offline);
@@ -173,12 +180,11 @@ internal sealed class PlayerFunctions(BackendService service)
         return true;
     }
 
-    private static double Plausible(BackendService.Call call, string name, double value)
+    private static double Compared(BackendService.Call call, string name, double claimed, double held)
     {
-        var held = double.IsFinite(value) ? Math.Clamp(value, 1, MaxOfflineMultiplier) : 1;
-        if (held != value)
+        if (!(Math.Abs(claimed - held) <= 1e-9 * Math.Max(1, Math.Abs(held))))
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline {name} {value}; held to {held}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline {name} {claimed}; the service's is {held}"));
         }
         return held;
     }

@@ -605,7 +605,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var kill = new MonsterKillArgs { world = 1, stage = 1, gold = 1e15, exp = 1, killMinionTier1 = 3 };
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("MonsterKill", 0, kill));
         Assert.True(answer.result, answer.message);
-        var cap = 3 * (row.minion_gold_kill + row.minion_gold_hit * MonsterKillHandler.MaxGoldHitsPerKill) * MonsterKillHandler.MaxKillRewardMultiplier;
+        var cap = 0.0;
+        WithStored(player, stored => cap = RuleGold.Kills(service.GameConfigs, stored, 1001, 3, MonsterKillHandler.MaxGoldHitsPerKill));
         WithStored(player, stored =>
         {
             Assert.Equal(goldBefore + cap, stored.State.currency.gold, 6);
@@ -911,7 +912,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("ClaimAchievement", count, new { type = ExponentType.achieve_kill }));
             return answer.result ? true : answer.message is { } m && m.Contains("ClaimAchievement", StringComparison.Ordinal) && count == 1 ? false : throw new InvalidOperationException(answer.message);
         }
-        double Gems() => service.Store.Run(tx => tx.GetCurrencies(player.playerId)["GM"]);
+        double Gems() => service.Store.Run(tx => PlayerBalances.Read(tx, player.playerId)["GM"]);
 
         Assert.True(await Claim(3));
         var gems = Gems();
@@ -931,7 +932,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.True(await Function<bool>(client, "InitUser"));
         var answer = await Function<ExecuteCommandResult>(client, "ExecuteCommands", Batch("UpdateCurrency", 2, new { virtualCurrency = "GM", amount = 50 }));
         Assert.True(answer.result, answer.message);
-        var gems = service.Store.Run(tx => tx.GetCurrencies(login.PlayFabId)["GM"]);
+        var gems = service.Store.Run(tx => PlayerBalances.Read(tx, login.PlayFabId)["GM"]);
         Assert.Equal(100, gems);
     }
 
@@ -1031,7 +1032,13 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     public async Task The_offline_reward_counts_the_services_time_since_the_last_claim_whatever_time_and_multipliers_the_client_claims()
     {
         var service = NewService();
-        var player = await NewPlayer(service);
+        // A collected armour raises the hero's offline gold rate; the service reads it from its own copy.
+        var armour = service.GameConfigs.armorBaseConfigs.GetConfig(TierEquipmentType.C1)!.id;
+        var player = await NewPlayer(service, state =>
+        {
+            state.inventory.AddInventoryItem(armour, 1);
+            state.inventory.GetInventoryItem(armour)!.isCollected = true;
+        });
         WithStored(player, stored =>
         {
             stored.Offline.checkTime = clock.UtcNow.AddMinutes(-100);
@@ -1044,7 +1051,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var first = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
 
         var rate = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
-        Assert.Equal(rate * 100 * PlayerFunctions.MaxOfflineMultiplier * 2, first.gold, 6);
+        Assert.Equal(rate * 100 * 1.06 * 2, first.gold, 6);
         Assert.Equal(gold + first.gold, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold, 6);
 
         // Claiming again at once pays nothing: only time that passed on the service's clock counts.

@@ -89,11 +89,10 @@ public interface IStoreTransaction
     /// <summary>Writes several records of one player at once (one statement).</summary>
     void SetData(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks);
 
-    /// <summary>Writes read-only records, balances and statistics of one player together, in one round trip where the database allows.</summary>
+    /// <summary>Writes read-only records (the balances among them) and statistics of one player together, in one round trip where the database allows.</summary>
     void SetPlayerState(
         string playerId,
         IReadOnlyCollection<KeyValuePair<string, string>> records,
-        IReadOnlyCollection<KeyValuePair<string, long>> balances,
         IReadOnlyCollection<KeyValuePair<string, long>> statistics,
         long nowTicks);
 
@@ -105,10 +104,6 @@ public interface IStoreTransaction
 
     /// <summary>Players per community number (the "community" statistic; players without one are community 0).</summary>
     Dictionary<int, int> CountPlayersByCommunity();
-
-    Dictionary<string, long> GetCurrencies(string playerId);
-
-    void SetCurrency(string playerId, string code, long amount);
 
     Dictionary<string, string> GetTitleData(IReadOnlyCollection<string>? keys);
 

@@ -10,7 +10,7 @@ namespace Backend.Store;
 /// </summary>
 public abstract partial class SqlBackendStore : IBackendStore
 {
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     public abstract string Kind { get; }
 
@@ -71,10 +71,71 @@ public abstract partial class SqlBackendStore : IBackendStore
             {
                 Execute(connection, transaction, $"ALTER TABLE accounts ADD COLUMN data_stamp {big} NOT NULL DEFAULT 0");
             }
+            if (current < 3)
+            {
+                FoldBalances(connection, transaction);
+            }
             Execute(connection, transaction, "DELETE FROM schema_version");
             Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));
         }
         transaction.Commit();
+    }
+
+    /// <summary>Runs one statement in a transaction of its own, outside any request: for maintenance by hand.</summary>
+    internal int ExecuteStatement(string sql, params (string name, object? value)[] parameters)
+    {
+        using var connection = OpenConnection();
+        using var transaction = Begin(connection);
+        var changed = Execute(connection, transaction, sql, parameters);
+        transaction.Commit();
+        return changed;
+    }
+
+    /// <summary>
+    /// Earlier versions kept each balance twice, in whole units in "currencies" beside the currency record. The
+    /// record is now its one form: each player's whole-unit balances join it by the one merge rule, and the rows go.
+    /// </summary>
+    private static void FoldBalances(DbConnection connection, DbTransaction transaction)
+    {
+        var balances = new Dictionary<string, Dictionary<string, double>>(StringComparer.Ordinal);
+        using (var command = Command(connection, transaction, "SELECT player_id, code, amount FROM currencies", []))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var playerId = reader.GetString(0);
+                if (!balances.TryGetValue(playerId, out var codes))
+                {
+                    balances[playerId] = codes = new Dictionary<string, double>(StringComparer.Ordinal);
+                }
+                codes[reader.GetString(1)] = reader.GetInt64(2);
+            }
+        }
+        var key = Game.Extentions.Const.Key.CURRENCY;
+        foreach (var (playerId, codes) in balances)
+        {
+            var text = Scalar(connection, transaction, "SELECT value FROM player_data WHERE player_id = @id AND kind = @kind AND data_key = @key",
+                ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key)) as string;
+            Dictionary<string, double> recorded;
+            try
+            {
+                recorded = Game.Game.Models.CurrencyBalances.Read(text);
+            }
+            catch (Newtonsoft.Json.JsonException)
+            {
+                // A damaged record is read as missing by the service too: it is kept aside and the balances take its place.
+                recorded = new Dictionary<string, double>(StringComparer.Ordinal);
+                Execute(connection, transaction,
+                    "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, 0) ON CONFLICT (player_id, kind, data_key) DO NOTHING",
+                    ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key + ".damaged-migrated"), ("@value", text!));
+            }
+            var merged = Game.Game.Models.CurrencyBalances.Merge(recorded, codes);
+            Execute(connection, transaction,
+                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, 0) " +
+                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value",
+                ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key), ("@value", Game.Game.Models.ModelJson.ToRecordJson(merged)));
+        }
+        Execute(connection, transaction, "DELETE FROM currencies");
     }
 
     /// <summary>Taken around each request's transaction; a store whose database has one writer queues its requests here.</summary>
@@ -213,11 +274,10 @@ public abstract partial class SqlBackendStore : IBackendStore
         public void SetPlayerState(
             string playerId,
             IReadOnlyCollection<KeyValuePair<string, string>> records,
-            IReadOnlyCollection<KeyValuePair<string, long>> balances,
             IReadOnlyCollection<KeyValuePair<string, long>> statistics,
             long nowTicks)
         {
-            var writes = records.Count + balances.Count + statistics.Count;
+            var writes = records.Count + statistics.Count;
             if (writes == 0)
             {
                 return;
@@ -231,14 +291,6 @@ public abstract partial class SqlBackendStore : IBackendStore
             if (records.Count > 0)
             {
                 statements.Add(DataUpsert(playerId, DataKind.ReadOnly, records, nowTicks));
-            }
-            if (balances.Count > 0)
-            {
-                statements.Add(Upsert(
-                    "INSERT INTO currencies (player_id, code, amount) VALUES ",
-                    " ON CONFLICT (player_id, code) DO UPDATE SET amount = excluded.amount",
-                    playerId,
-                    balances));
             }
             if (statistics.Count > 0)
             {
@@ -553,27 +605,6 @@ public abstract partial class SqlBackendStore : IBackendStore
                 }
             }
             return result;
-        }
-
-        public Dictionary<string, long> GetCurrencies(string playerId)
-        {
-            var result = new Dictionary<string, long>(StringComparer.Ordinal);
-            using var reader = Query("SELECT code, amount FROM currencies WHERE player_id = @id", [("@id", playerId)]);
-            while (reader.Read())
-            {
-                result[reader.GetString(0)] = reader.GetInt64(1);
-            }
-            return result;
-        }
-
-        public void SetCurrency(string playerId, string code, long amount)
-        {
-            Wrote(playerId);
-            Exec(
-                "INSERT INTO currencies (player_id, code, amount) VALUES (@id, @code, @amount) ON CONFLICT (player_id, code) DO UPDATE SET amount = excluded.amount",
-                ("@id", playerId),
-                ("@code", code),
-                ("@amount", amount));
         }
 
         public Dictionary<string, string> GetTitleData(IReadOnlyCollection<string>? keys)
