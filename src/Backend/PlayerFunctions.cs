@@ -270,7 +270,8 @@ internal sealed class PlayerFunctions(BackendService service)
     public const int MaxNameLength = 10;
 
     /// <summary>
-    /// Names the player. The name is outside input: tags and control characters go, the length must fit. The first
+    /// Names the player. The name is outside input: tags and control characters go, the length must fit, and it may
+    /// not pass for another player's (the same look, letters of other scripts or digits aside). The first
     /// naming is free only while the player has no name; a rename is charged here, from the stored gems, and the
     /// answer carries the balance the client then holds.
     /// </summary>
@@ -284,7 +285,9 @@ internal sealed class PlayerFunctions(BackendService service)
             ? Refuse(BackendService.Invariant($"A name has {MinNameLength} to {MaxNameLength} characters."))
             : name == call.Account.DisplayName
                 ? Refuse("That is the name already.")
-                : null;
+                : call.Tx.FindNameHolder(PlayerText.NameKey(name), call.PlayerId) is not null
+                    ? Refuse("Another player has that name or one that looks like it.")
+                    : null;
         if (answer is null)
         {
             var free = request.isFirst && string.IsNullOrEmpty(call.Account.DisplayName);

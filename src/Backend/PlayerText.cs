@@ -41,4 +41,47 @@ internal static class PlayerText
         }
         return result[..cut];
     }
+
+    // Letters of other scripts drawn like Latin ones, and Latin letters and digits drawn like each other.
+    private static readonly Dictionary<char, char> LookAlikes = new()
+    {
+        ['а'] = 'a', ['б'] = 'b', ['в'] = 'b', ['г'] = 'r', ['е'] = 'e', ['ё'] = 'e', ['з'] = '3', ['и'] = 'u', ['к'] = 'k', ['м'] = 'm',
+        ['н'] = 'h', ['о'] = 'o', ['п'] = 'n', ['р'] = 'p', ['с'] = 'c', ['т'] = 't', ['у'] = 'y', ['х'] = 'x', ['ь'] = 'b', ['ѕ'] = 's',
+        ['і'] = 'l', ['ї'] = 'l', ['ј'] = 'j', ['ԁ'] = 'd', ['ԛ'] = 'q', ['ԝ'] = 'w', ['ӏ'] = 'l', ['һ'] = 'h', ['ү'] = 'y',
+        ['α'] = 'a', ['β'] = 'b', ['γ'] = 'y', ['ε'] = 'e', ['η'] = 'n', ['ι'] = 'l', ['κ'] = 'k', ['μ'] = 'u', ['ν'] = 'v', ['ο'] = 'o',
+        ['ρ'] = 'p', ['τ'] = 't', ['υ'] = 'u', ['χ'] = 'x', ['ω'] = 'w', ['ζ'] = 'z', ['ς'] = 'c', ['σ'] = 'o',
+        ['ɑ'] = 'a', ['ɡ'] = 'g', ['ı'] = 'l', ['ȷ'] = 'j', ['ł'] = 'l', ['ø'] = 'o', ['đ'] = 'd', ['ħ'] = 'h',
+        ['0'] = 'o', ['1'] = 'l', ['i'] = 'l', ['|'] = 'l', ['!'] = 'l', ['5'] = 's', ['$'] = 's', ['@'] = 'a',
+    };
+
+    /// <summary>
+    /// What a name looks like, for telling whether two names would pass for each other: compatibility forms and case
+    /// folded, accents dropped, letters of other scripts and digits taken for the Latin letters they are drawn like,
+    /// "rn" for "m" and "vv" for "w", and runs of spaces as one.
+    /// </summary>
+    public static string NameKey(string name)
+    {
+        var folded = name.Normalize(NormalizationForm.FormKD).ToLowerInvariant();
+        var key = new StringBuilder(folded.Length);
+        var space = false;
+        foreach (var c in folded)
+        {
+            if (CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark)
+            {
+                continue;
+            }
+            if (char.IsWhiteSpace(c))
+            {
+                space = key.Length > 0;
+                continue;
+            }
+            if (space)
+            {
+                key.Append(' ');
+                space = false;
+            }
+            key.Append(LookAlikes.TryGetValue(c, out var latin) ? latin : c);
+        }
+        return key.Replace("rn", "m").Replace("vv", "w").ToString();
+    }
 }

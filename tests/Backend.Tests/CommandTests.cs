@@ -1133,6 +1133,57 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.Equal("Orla", (await player.client.GetPlayerProfileAsync()).PlayerProfile.DisplayName);
     }
 
+    public static TheoryData<string, int, int, string> OverlongRepeats => new()
+    {
+        // A sale of more demons than the stock holds (one is kept), refused before one is sold.
+        { "SellDemon", 1, 3, "SellDemon x3 is more than the stored state allows." },
+        // Repetitions past what one batch may carry in all, refused before anything is read.
+        { "SellDemon", 2, 60_000, "A batch holds at most 100000 repetitions in all." },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(OverlongRepeats))]
+    public async Task A_count_past_what_the_stored_state_or_a_batch_allows_is_refused_before_it_is_applied(string name, int commands, int count, string message)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, state =>
+        {
+            state.inventory.AddInventoryItem("PT_1", 3);
+            state.inventory.GetInventoryItem("PT_1")!.isCollected = true;
+        });
+        var before = StoredRecords(player);
+        var batch = Batch(name, count, new SellCompanionArgs { id = "PT_1" });
+        var entries = (JArray)batch["data"]!;
+        for (var i = 1; i < commands; i++)
+        {
+            entries.Add(entries[0].DeepClone());
+        }
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
+        Assert.Equal((false, message), (answer.result, answer.message));
+        AssertSameRecords(before, StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_name_that_passes_for_another_players_is_refused_and_a_player_may_restyle_its_own()
+    {
+        var service = NewService();
+        var first = await NewPlayer(service);
+        var second = await NewPlayer(service);
+        static async Task<string?> Name(Player player, string name) =>
+            (await Function<ChangeDisplayNameRespone>(player.client, "ChangeDisplayName", new ChangeDisplayNameArgs { displayName = name, isFirst = true })).errorMessage;
+
+        Assert.Null(await Name(first, "Knight"));
+        // The same name, Cyrillic look-alikes with a zero-width space, a digit for a letter: all refused.
+        Assert.NotNull(await Name(second, "Knight"));
+        Assert.NotNull(await Name(second, "K\u200Bn\u0456ght"));
+        Assert.NotNull(await Name(second, "KNIGHT"));
+        Assert.NotNull(await Name(second, "Kn1ght"));
+        Assert.Null(await Name(second, "Night"));
+        // The holder itself may change how its name is written.
+        Assert.Null(await Name(first, "KNIGHT"));
+        Assert.Equal(["KNIGHT", "Night"], new[] { first, second }.Select(p => service.Store.Run(tx => tx.FindAccount(p.playerId)!.DisplayName)));
+    }
+
     [SkippableFact]
     public async Task A_client_reports_only_its_advertisement_count_and_one_view_at_a_time()
     {

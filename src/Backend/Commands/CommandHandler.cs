@@ -33,6 +33,9 @@ internal abstract class CommandHandler<TArguments> : ICommandHandler where TArgu
     {
     }
 
+    /// <summary>The most repetitions the stored state allows the command (the stock a sale takes from); no bound by default.</summary>
+    protected virtual long MostRepeats(CommandContext context, TArguments arguments) => long.MaxValue;
+
     /// <summary>Applies the command; a step that depends on the ones before it may still refuse here.</summary>
     protected abstract void Apply(CommandContext context, TArguments arguments, int count);
 
@@ -57,6 +60,10 @@ internal abstract class CommandHandler<TArguments> : ICommandHandler where TArgu
     void ICommandHandler.Apply(CommandContext context, object arguments, int count)
     {
         var typed = (TArguments)arguments;
+        if (count > MostRepeats(context, typed))
+        {
+            throw new CommandRefusal(BackendService.Invariant($"{Name} x{count} is more than the stored state allows."));
+        }
         Check(context, typed, count);
         Apply(context, typed, count);
     }

@@ -24,6 +24,9 @@ internal interface ICommandHandler
     /// <summary>Adds what the command claims to the batch's survey, before any command applies.</summary>
     void Survey(object arguments, int count, BatchSurvey survey);
 
-    /// <summary>Checks the command against the stored state and applies it <paramref name="count"/> times.</summary>
+    /// <summary>
+    /// Checks the command against the stored state and applies it <paramref name="count"/> times; a count past what
+    /// the stored state allows is refused before any repetition runs.
+    /// </summary>
     void Apply(CommandContext context, object arguments, int count);
 }

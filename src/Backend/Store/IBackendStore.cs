@@ -57,7 +57,11 @@ public interface IStoreTransaction
 
     void SetRoles(string playerId, bool isDeveloper, bool isBanned);
 
+    /// <summary>Sets what is given (null keeps the stored value); a name is stored with its look (see <see cref="PlayerText.NameKey"/>).</summary>
     void UpdateProfile(string playerId, string? displayName, string? avatarUrl, string? language);
+
+    /// <summary>Another player whose name has the look <paramref name="nameKey"/>; null when none has.</summary>
+    string? FindNameHolder(string nameKey, string exceptPlayerId);
 
     void InsertSession(string ticketDigest, string playerId, long expiresTicks);
 

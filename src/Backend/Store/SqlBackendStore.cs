@@ -41,7 +41,7 @@ public abstract partial class SqlBackendStore : IBackendStore
         string[] schema =
         [
             "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)",
-            $"CREATE TABLE IF NOT EXISTS accounts (player_id TEXT PRIMARY KEY, created_at {big} NOT NULL, is_developer INTEGER NOT NULL DEFAULT 0, is_banned INTEGER NOT NULL DEFAULT 0, display_name TEXT, avatar_url TEXT, language TEXT, data_stamp {big} NOT NULL DEFAULT 0)",
+            $"CREATE TABLE IF NOT EXISTS accounts (player_id TEXT PRIMARY KEY, created_at {big} NOT NULL, is_developer INTEGER NOT NULL DEFAULT 0, is_banned INTEGER NOT NULL DEFAULT 0, display_name TEXT, avatar_url TEXT, language TEXT, data_stamp {big} NOT NULL DEFAULT 0, name_key TEXT)",
             "CREATE TABLE IF NOT EXISTS credentials (credential TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id))",
             $"CREATE TABLE IF NOT EXISTS sessions (ticket TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id), expires_at {big} NOT NULL)",
             "CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id)",
@@ -74,11 +74,35 @@ public abstract partial class SqlBackendStore : IBackendStore
             if (current < 3)
             {
                 FoldBalances(connection, transaction);
+                if (current > 0)
+                {
+                    AddNameKeys(connection, transaction);
+                }
             }
             Execute(connection, transaction, "DELETE FROM schema_version");
             Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));
         }
+        Execute(connection, transaction, "CREATE INDEX IF NOT EXISTS accounts_name_key ON accounts (name_key)");
         transaction.Commit();
+    }
+
+    /// <summary>Each named account gets the look of its name, by which a name that would pass for it is told.</summary>
+    private static void AddNameKeys(DbConnection connection, DbTransaction transaction)
+    {
+        Execute(connection, transaction, "ALTER TABLE accounts ADD COLUMN name_key TEXT");
+        var names = new List<(string id, string name)>();
+        using (var command = Command(connection, transaction, "SELECT player_id, display_name FROM accounts WHERE display_name IS NOT NULL", []))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                names.Add((reader.GetString(0), reader.GetString(1)));
+            }
+        }
+        foreach (var (id, name) in names)
+        {
+            Execute(connection, transaction, "UPDATE accounts SET name_key = @key WHERE player_id = @id", ("@key", PlayerText.NameKey(name)), ("@id", id));
+        }
     }
 
     /// <summary>Runs one statement in a transaction of its own, outside any request: for maintenance by hand.</summary>
@@ -410,7 +434,8 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         public void InsertAccount(AccountRecord account) =>
             Exec(
-                "INSERT INTO accounts (player_id, created_at, is_developer, is_banned, display_name, avatar_url, language) VALUES (@id, @at, @dev, @ban, @name, @avatar, @lang)",
+                "INSERT INTO accounts (player_id, created_at, is_developer, is_banned, display_name, avatar_url, language, name_key) VALUES (@id, @at, @dev, @ban, @name, @avatar, @lang, @key)",
+                ("@key", account.DisplayName is null ? null : PlayerText.NameKey(account.DisplayName)),
                 ("@id", account.PlayerId),
                 ("@at", account.CreatedTicks),
                 ("@dev", account.IsDeveloper ? 1 : 0),
@@ -425,10 +450,14 @@ public abstract partial class SqlBackendStore : IBackendStore
         public void SetRoles(string playerId, bool isDeveloper, bool isBanned) =>
             Exec("UPDATE accounts SET is_developer = @dev, is_banned = @ban WHERE player_id = @id", ("@dev", isDeveloper ? 1 : 0), ("@ban", isBanned ? 1 : 0), ("@id", playerId));
 
+        public string? FindNameHolder(string nameKey, string exceptPlayerId) =>
+            Scalar(connection, transaction, "SELECT player_id FROM accounts WHERE name_key = @key AND player_id <> @id LIMIT 1", ("@key", nameKey), ("@id", exceptPlayerId)) as string;
+
         public void UpdateProfile(string playerId, string? displayName, string? avatarUrl, string? language) =>
             Exec(
-                "UPDATE accounts SET display_name = COALESCE(@name, display_name), avatar_url = COALESCE(@avatar, avatar_url), language = COALESCE(@lang, language) WHERE player_id = @id",
+                "UPDATE accounts SET display_name = COALESCE(@name, display_name), name_key = COALESCE(@key, name_key), avatar_url = COALESCE(@avatar, avatar_url), language = COALESCE(@lang, language) WHERE player_id = @id",
                 ("@name", displayName),
+                ("@key", displayName is null ? null : PlayerText.NameKey(displayName)),
                 ("@avatar", avatarUrl),
                 ("@lang", language),
                 ("@id", playerId));
