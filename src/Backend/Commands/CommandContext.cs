@@ -45,7 +45,7 @@ internal sealed class CommandContext
     {
         Clock = clock;
         _windowStart = clock.Until;
-        Budget = new PlayBudget(clock.Until, call.Now);
+        Budget = new PlayBudget(clock.Until, clock.MinutesUntil, call.Now);
         FeverFilled = clock.Fever;
         Player = player;
         Call = call;
@@ -318,6 +318,7 @@ internal sealed class CommandContext
         }
         Clock.Fever = Math.Clamp(FeverFilled, 0, 1);
         Clock.UntilTicks = Budget.Next(Call.Now).Ticks;
+        Clock.MinutesUntilTicks = Budget.NextMinutes(Call.Now).Ticks;
         foreach (var (type, counted) in Queued.GuideCounted)
         {
             var claimed = _guideClaimed.GetValueOrDefault(type);
