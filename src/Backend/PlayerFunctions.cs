@@ -125,31 +125,34 @@ internal sealed class PlayerFunctions(BackendService service)
     /// start-up asks for its models). The client's estimate at start-up reads this record,
     /// and the claim pays the carried minutes once.
     /// </summary>
-    public void CountTimeAway(BackendService.Call call)
+    public void CountTimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord>? stored = null)
     {
         var now = call.Now;
+        stored ??= call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, TimeAwayKeys);
         // The time away is offline time, not play: a batch after this login claims play from now on.
-        var clockRecord = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [Commands.PlayClock.Key]).GetValueOrDefault(Commands.PlayClock.Key);
-        var clock = Commands.PlayClock.Read(clockRecord?.Value, now);
+        var clock = Commands.PlayClock.Read(stored.GetValueOrDefault(Commands.PlayClock.Key)?.Value, now);
         clock.SkipTo(now);
-        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, Commands.PlayClock.Key, clock.ToText(), now.Ticks);
-        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(OfflineModel)]);
-        if (!stored.TryGetValue(nameof(OfflineModel), out var record))
+        var writes = new List<KeyValuePair<string, string>> { new(Commands.PlayClock.Key, clock.ToText()) };
+        if (stored.TryGetValue(nameof(OfflineModel), out var record))
         {
-            return;
+            var model = new OfflineModel();
+            ModelJson.Populate(record.Value, model);
+            if (model.checkTime != default && model.checkTime < now)
+            {
+                // Held to the widest cap any hero reaches, so minutes never claimed cannot pile up without end.
+                var ceiling = (long)Math.Floor(Math.Max(0, Configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey)) * MaxOfflineMultiplier);
+                var away = (long)Math.Floor((now - model.checkTime).TotalMinutes);
+                model.offlineTimeMinus = (int)Math.Clamp(model.offlineTimeMinus + away, 0, Math.Min(ceiling, int.MaxValue));
+            }
+            model.SetCheckTime(now, force: true);
+            writes.Add(new(nameof(OfflineModel), ModelJson.ToRecordJson(model)));
         }
-        var model = new OfflineModel();
-        ModelJson.Populate(record.Value, model);
-        if (model.checkTime != default && model.checkTime < now)
-        {
-            // Held to the widest cap any hero reaches, so minutes never claimed cannot pile up without end.
-            var ceiling = (long)Math.Floor(Math.Max(0, Configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey)) * MaxOfflineMultiplier);
-            var away = (long)Math.Floor((now - model.checkTime).TotalMinutes);
-            model.offlineTimeMinus = (int)Math.Clamp(model.offlineTimeMinus + away, 0, Math.Min(ceiling, int.MaxValue));
-        }
-        model.SetCheckTime(now, force: true);
-        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, nameof(OfflineModel), ModelJson.ToRecordJson(model), now.Ticks);
+        // One round trip for both records.
+        call.Tx.SetPlayerState(call.PlayerId, writes, [], now.Ticks);
     }
+
+    /// <summary>The records <see cref="CountTimeAway"/> reads; a login reads them with the rest it needs in one query.</summary>
+    public static readonly IReadOnlyList<string> TimeAwayKeys = [Commands.PlayClock.Key, nameof(OfflineModel)];
 
     /// <summary>The service's count of reported advertisement views that offline claims have doubled a reward for.</summary>
     public const string OfflineAdViewsKey = "OfflineAdViews";

@@ -42,6 +42,14 @@ internal static class PlayerText
         return result[..cut];
     }
 
+    // Capitals of other scripts drawn like Latin ones (their small letters may be drawn otherwise: Μ and μ).
+    private static readonly Dictionary<char, char> CapitalLookAlikes = new()
+    {
+        ['Α'] = 'a', ['Β'] = 'b', ['Ε'] = 'e', ['Ζ'] = 'z', ['Η'] = 'h', ['Ι'] = 'l', ['Κ'] = 'k', ['Μ'] = 'm', ['Ν'] = 'n', ['Ο'] = 'o',
+        ['Ρ'] = 'p', ['Τ'] = 't', ['Υ'] = 'y', ['Χ'] = 'x', ['А'] = 'a', ['В'] = 'b', ['Е'] = 'e', ['К'] = 'k', ['М'] = 'm', ['Н'] = 'h',
+        ['О'] = 'o', ['Р'] = 'p', ['С'] = 'c', ['Т'] = 't', ['Х'] = 'x', ['У'] = 'y', ['Ѕ'] = 's', ['І'] = 'l', ['Ј'] = 'j',
+    };
+
     // Letters of other scripts drawn like Latin ones, and Latin letters and digits drawn like each other.
     private static readonly Dictionary<char, char> LookAlikes = new()
     {
@@ -61,11 +69,12 @@ internal static class PlayerText
     /// </summary>
     public static string NameKey(string name)
     {
-        var folded = name.Normalize(NormalizationForm.FormKD).ToLowerInvariant();
+        var folded = name.Normalize(NormalizationForm.FormKD);
         var key = new StringBuilder(folded.Length);
         var space = false;
-        foreach (var c in folded)
+        foreach (var letter in folded)
         {
+            var c = CapitalLookAlikes.TryGetValue(letter, out var capital) ? capital : char.ToLowerInvariant(letter);
             if (CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark)
             {
                 continue;

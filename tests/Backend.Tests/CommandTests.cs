@@ -1148,7 +1148,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var service = NewService();
         var player = await NewPlayer(service, state =>
         {
-            state.inventory.AddInventoryItem("PT_1", 3);
+            state.inventory.AddInventoryItem("PT_1", 1);
+            state.inventory.GetInventoryItem("PT_1")!.amount = 3;
             state.inventory.GetInventoryItem("PT_1")!.isCollected = true;
         });
         var before = StoredRecords(player);

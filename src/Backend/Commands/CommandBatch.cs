@@ -77,10 +77,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
             {
                 throw new CommandRefusal("A batch holds 0 to " + MaxCommandsPerBatch + " commands.");
             }
-            if (request.data.Sum(c => (long)Math.Max(0, c?.count ?? 0)) > MaxRepeatsPerBatch)
-            {
-                throw new CommandRefusal("A batch holds at most " + MaxRepeatsPerBatch + " repetitions in all.");
-            }
+
         }
         catch (CommandRefusal e)
         {
@@ -109,6 +106,12 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         var lastBatch = kept is null ? created : new DateTime(Math.Max(kept.UpdatedTicks, call.Account.CreatedTicks), DateTimeKind.Utc);
         var clock = PlayClock.Read(player.Side(PlayClock.Key)?.Value, lastBatch).Within(call.Now);
         var commands = request.data.Select(Prepare).ToList();
+        if (commands.Where(c => c.Handler is { RepeatsOneByOne: true }).Sum(c => (long)Math.Max(0, c.Command.count)) > MaxRepeatsPerBatch)
+        {
+            var tooMany = "A batch holds at most " + MaxRepeatsPerBatch + " repetitions in all.";
+            Log.Warning("backend: " + call.PlayerId + " batch " + batchId + " refused: " + tooMany);
+            return Answer(player, ids, false, tooMany);
+        }
         var survey = new BatchSurvey();
         foreach (var command in commands)
         {

@@ -17,6 +17,8 @@ internal abstract class CommandHandler<TArguments> : ICommandHandler where TArgu
 
     public virtual bool AllowsZeroCount => false;
 
+    public virtual bool RepeatsOneByOne => true;
+
     /// <summary>Reads the arguments as the wire carries them.</summary>
     protected virtual TArguments Parse(CommandStackingData command) => Read<TArguments>(command);
 

@@ -18,6 +18,9 @@ internal interface ICommandHandler
     /// <summary>Whether a record of no repetitions is meaningful (a kill record may carry only hits).</summary>
     bool AllowsZeroCount { get; }
 
+    /// <summary>Whether each repetition is a step of the rules, so its count is work the batch's bound on repetitions holds.</summary>
+    bool RepeatsOneByOne { get; }
+
     /// <summary>The command's arguments in their type; throws <see cref="CommandRefusal"/> when they do not read.</summary>
     object Parse(CommandStackingData command);
 

@@ -65,6 +65,12 @@ public interface IStoreTransaction
 
     void InsertSession(string ticketDigest, string playerId, long expiresTicks);
 
+    /// <summary>
+    /// Adds a session; with <paramref name="endOlder"/> it first ends the player's sessions but its newest live one
+    /// (as <see cref="KeepNewestSessionOf"/>), in the same round trip.
+    /// </summary>
+    void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder);
+
     void DeleteSessionsOf(string playerId);
 
     /// <summary>Ends the player's sessions but its newest live one, before a login adds another.</summary>

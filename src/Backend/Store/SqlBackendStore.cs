@@ -25,6 +25,9 @@ public abstract partial class SqlBackendStore : IBackendStore
     /// <summary>Makes the other requests of <paramref name="playerId"/> wait until this transaction ends.</summary>
     protected abstract void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId);
 
+    /// <summary>Whether the table has the column (a schema change of an earlier version may have been made by hand).</summary>
+    protected abstract bool HasColumn(DbConnection connection, DbTransaction transaction, string table, string column);
+
     /// <summary>What ends a query of the accounts table (alias "a") so that it holds the rows it reads; empty where the transaction holds everything.</summary>
     protected virtual string HoldAccountRows => "";
 
@@ -87,9 +90,12 @@ public abstract partial class SqlBackendStore : IBackendStore
     }
 
     /// <summary>Each named account gets the look of its name, by which a name that would pass for it is told.</summary>
-    private static void AddNameKeys(DbConnection connection, DbTransaction transaction)
+    private void AddNameKeys(DbConnection connection, DbTransaction transaction)
     {
-        Execute(connection, transaction, "ALTER TABLE accounts ADD COLUMN name_key TEXT");
+        if (!HasColumn(connection, transaction, "accounts", "name_key"))
+        {
+            Execute(connection, transaction, "ALTER TABLE accounts ADD COLUMN name_key TEXT");
+        }
         var names = new List<(string id, string name)>();
         using (var command = Command(connection, transaction, "SELECT player_id, display_name FROM accounts WHERE display_name IS NOT NULL", []))
         using (var reader = command.ExecuteReader())
@@ -467,9 +473,21 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         public void DeleteSessionsOf(string playerId) => Exec("DELETE FROM sessions WHERE player_id = @id", ("@id", playerId));
 
-        public void KeepNewestSessionOf(string playerId, long nowTicks) =>
-            Exec("DELETE FROM sessions WHERE player_id = @id AND (expires_at <= @now OR ticket NOT IN "
-                + "(SELECT ticket FROM sessions WHERE player_id = @id ORDER BY expires_at DESC LIMIT 1))", ("@id", playerId), ("@now", nowTicks));
+        private const string EndOlderSessions = "DELETE FROM sessions WHERE player_id = @id AND (expires_at <= @now OR ticket NOT IN "
+            + "(SELECT ticket FROM sessions WHERE player_id = @id ORDER BY expires_at DESC LIMIT 1))";
+
+        public void KeepNewestSessionOf(string playerId, long nowTicks) => Exec(EndOlderSessions, ("@id", playerId), ("@now", nowTicks));
+
+        public void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder)
+        {
+            var statements = new List<(string, List<(string, object?)>)>();
+            if (endOlder)
+            {
+                statements.Add((EndOlderSessions, [("@id", playerId), ("@now", nowTicks)]));
+            }
+            statements.Add(("INSERT INTO sessions (ticket, player_id, expires_at) VALUES (@t, @id, @exp)", [("@t", ticketDigest), ("@id", playerId), ("@exp", expiresTicks)]));
+            ExecuteAll(connection, transaction, statements);
+        }
 
         public void DeleteExpiredSessions(long nowTicks) => Exec("DELETE FROM sessions WHERE expires_at <= @now", ("@now", nowTicks));
 

@@ -31,6 +31,9 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
     // A record may carry only the gold of hits.
     public override bool AllowsZeroCount => true;
 
+    // A record is applied once, whatever its count.
+    public override bool RepeatsOneByOne => false;
+
     protected override void Survey(MonsterKillArgs arguments, int count, BatchSurvey survey)
     {
         survey.AddBossWins(WorldLocation.GetLocation(arguments.world, arguments.stage), arguments.killBoss);
