@@ -91,7 +91,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnArenaMode, () => OpenMode(UnlockType.arena));
         Bind(btnStat, () => ShowStatSkill(0).Forget(nameof(ShowStatSkill)));
         Bind(btnEquip, () => ShowEquip(InventoryType.undefined));
-        Bind(btnGrowth, ComingSoon);
+        Bind(btnGrowth, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupGrowthSupport>(conformSafeArea: true));
         Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
         Bind(btnMail, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupMailBox>(conformSafeArea: true));
@@ -100,7 +100,13 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
         Bind(btnRanking, ComingSoon);
         Bind(btnOverallStats, () => UIManagers.Of(this)?.ShowPopup<PopupOverallStat>(conformSafeArea: true));
-        Bind(btnCrafting, ComingSoon);
+        Bind(btnCrafting, () =>
+        {
+            if (UIManagers.Of(this) is { } manager)
+            {
+                Shop.PopupCrafting.OpenMe(manager, 0);
+            }
+        });
         Bind(btnPowerSave, () =>
         {
             services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
@@ -121,8 +127,8 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnAddGold, () => AddCurrency(Shop.PopupShop.GoldTab));
         Bind(btnAddGem, () => AddCurrency(Shop.PopupShop.GemTab));
         Bind(btnSetting, () => UIManagers.Of(this)?.ShowPopup<Settings.PopupSetting>(conformSafeArea: true));
-        Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
-        Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
+        Bind(btnFirstRewards, () => WaitAndShowPopupFirstRewards().Forget(nameof(WaitAndShowPopupFirstRewards)));
+        Bind(btnDailyCheckin, () => WaitAndShowPopupDailyCheckin().Forget(nameof(WaitAndShowPopupDailyCheckin)));
         if (btnFirstRewards is { } first && app is { } game)
         {
             game.persistents.firstRewardsModel.checkedDayRx
@@ -215,7 +221,7 @@ public sealed partial class UIMainNormalPresenter
     }
 
     /// <summary>A mode opens only from the stage its unlock row names; before that the notice says where.</summary>
-    private void OpenMode(UnlockType type)
+    public void OpenMode(UnlockType type)
     {
         if (app?.configs.unlockConfigs.GetConfig(type) is not { } row)
         {
@@ -232,12 +238,14 @@ public sealed partial class UIMainNormalPresenter
             UIManagers.Of(this)?.ShowPopup<Missions.PopupQuest>(conformSafeArea: true);
             return;
         }
-        if (type == UnlockType.defense && UIManagers.Of(this) is { } ui)
+        if (type == UnlockType.defense)
         {
-            // Until the defence screen is there, its button searches for a match from the player's best wave.
-            var mode = app.persistents.defenseMode;
-            var start = Math.Max(0, mode.highestStage - app.configs.mainConfig.defense_play_X_waves_from_highest);
-            ui.ShowPopupAsync<PopupMatchMaking>(p => p.stage = start).Forget("matchmaking");
+            UIManagers.Of(this)?.ShowPopup<ModeScreens.PopupDefenseMode>(conformSafeArea: true);
+            return;
+        }
+        if (type == UnlockType.raid)
+        {
+            UIManagers.Of(this)?.ShowPopup<ModeScreens.PopupRaidMode>(conformSafeArea: true);
             return;
         }
         ComingSoon();

@@ -34,10 +34,13 @@ public static class PopupTemplates
         MissionTemplates.RegisterAll(runtime);
         ShopTemplates.RegisterAll(runtime);
         GachaTemplates.RegisterAll(runtime);
+        CraftingTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
         SettingTemplates.RegisterAll(runtime);
+        GrowthSupportTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
+        ModeTemplates.RegisterAll(runtime);
     }
 
     public static string Address<T>() => ResourceExtentions.Popups + "/" + typeof(T).Name + ".prefab";
