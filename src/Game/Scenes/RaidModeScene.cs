@@ -139,6 +139,9 @@ public static class RaidModeScene
         var content = Rect("Content", panel.Transform, Top, new Vector2(0, -220), new Vector2(300, 420));
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 4;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildControlHeight = false;
+        layout.ChildControlWidth = false;
         var list = panel.GameObject.AddComponent<RaidListPlayerPresenter>();
         list.content = content;
         list.separatorTemplate = Template("Separator", go =>
