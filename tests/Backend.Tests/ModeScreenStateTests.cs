@@ -234,10 +234,11 @@ public abstract class ModeScreenStateTests(IStoreFactory factory) : ScreenStateT
 
     public static TheoryData<string, object> Forged => new()
     {
-        // A merge without the duplicates, a sale of more than are held, a pack counted in no group to dodge its
+        // A merge without the duplicates, a sale of more than are held, a trophy type the table lacks, a pack counted in no group to dodge its
         // limit and price, a monster item amount that is not whole, a pack the shop does not sell.
         { "RaidUpgradeTrophy", new RaidUpgradeTrophyArgs { type = 1, rarity = 1, isSoul = false, soulCostDiv = 1 } },
         { "RaidSellTrophy", new RaidSellTrophyArgs { type = 1, rarity = 0, buyCount = 6 } },
+        { "RaidUpgradeTrophy", new RaidUpgradeTrophyArgs { type = 9, rarity = 0, isSoul = true, soulCostDiv = 1 } },
         { "BuyDefenseShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.food, itemId = "1", buyCount = 1, groupId = -1 } },
         { "BuyDefenseShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.monster_item, itemId = "1-1", buyCount = 2.5, groupId = 1 } },
         { "BuyRaidShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.gold, itemId = "1", buyCount = 1, groupId = 1 } },

@@ -11,7 +11,8 @@ public sealed class RaidTrophyRules(ConfigManager configs) : IRaidTrophyRules
     private readonly ConfigManager _configs = configs ?? throw new ArgumentNullException(nameof(configs));
 
     /// <summary>The trophy row of a type and rarity, or null when the table has none.</summary>
-    public RaidTrophyStat? Stat(int type, RarityType rarity) => _configs.raidTrophyConfigs.GetTrophyStat(type, rarity);
+    public RaidTrophyStat? Stat(int type, RarityType rarity) =>
+        _configs.raidTrophyConfigs.GetConfig(type) is null ? null : _configs.raidTrophyConfigs.GetTrophyStat(type, rarity);
 
     private RaidTrophyStat Require(int type, RarityType rarity) =>
         Stat(type, rarity) ?? throw new KeyNotFoundException($"the raid trophy table has no row for type {type} and rarity {rarity}");
