@@ -30,6 +30,7 @@ public abstract class ModeScreenStateTests(IStoreFactory factory) : ScreenStateT
         state.raidMode.numSlotsUnlocked = 2;
         state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 0, level = 2, duplicates = 5 });
         state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 1, level = 1, duplicates = 0 });
+        state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 2, rarity = 3, level = 0 });
         for (var world = 1; world <= 3; world++)
         {
             for (var tier = 1; tier <= 3; tier++)
@@ -234,11 +235,12 @@ public abstract class ModeScreenStateTests(IStoreFactory factory) : ScreenStateT
 
     public static TheoryData<string, object> Forged => new()
     {
-        // A merge without the duplicates, a sale of more than are held, a trophy type the table lacks, a pack counted in no group to dodge its
+        // A merge without the duplicates, a sale of more than are held, a trophy type the table lacks, a trophy not owned (level 0) bought up with souls, a pack counted in no group to dodge its
         // limit and price, a monster item amount that is not whole, a pack the shop does not sell.
         { "RaidUpgradeTrophy", new RaidUpgradeTrophyArgs { type = 1, rarity = 1, isSoul = false, soulCostDiv = 1 } },
         { "RaidSellTrophy", new RaidSellTrophyArgs { type = 1, rarity = 0, buyCount = 6 } },
         { "RaidUpgradeTrophy", new RaidUpgradeTrophyArgs { type = 9, rarity = 0, isSoul = true, soulCostDiv = 1 } },
+        { "RaidUpgradeTrophy", new RaidUpgradeTrophyArgs { type = 2, rarity = 3, isSoul = true, soulCostDiv = 1 } },
         { "BuyDefenseShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.food, itemId = "1", buyCount = 1, groupId = -1 } },
         { "BuyDefenseShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.monster_item, itemId = "1-1", buyCount = 2.5, groupId = 1 } },
         { "BuyRaidShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.gold, itemId = "1", buyCount = 1, groupId = 1 } },
