@@ -318,6 +318,29 @@ public sealed class ModeScreenTests
         Assert.Equal(LanguageConfigs.Localize(wave1, "").Replace("{0}", "1"), fight.txtEnterFromWave1!.Text);
     }
 
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 0)]
+    public void Entering_searches_from_wave_1_or_from_the_wave_x_below_the_highest(bool fromX, int stage)
+    {
+        using var game = new UiGame();
+        (game.App.persistents.defenseMode.highestStage, game.App.persistents.defenseMode.ticketCount) = (12, 1);
+        var fight = Child<DefenseTabFightPresenter>(game.Open<PopupDefenseMode>()!);
+        game.Step(2);
+        int? asked = null;
+
+        var button = fromX ? fight.btnEnterFromXWave! : fight.btnEnterDefense!;
+        EngineContext.Start(game.Runtime, () =>
+        {
+            button.OnClick.Invoke();
+            return 0;
+        });
+        game.Host.Host.StepUntil(() => (asked = game.Manager.GetPopup<global::Game.Game.UICore.PopupMatchMaking>()?.stage) is not null, 60);
+
+        // Wave indexes count from 0: the button that reads wave 7 searches from index 6.
+        Assert.Equal(stage, asked);
+    }
+
     [Fact]
     public void The_sweep_button_stays_off_while_a_sweep_runs_and_a_second_tap_starts_none()
     {
