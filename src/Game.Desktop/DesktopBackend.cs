@@ -59,7 +59,7 @@ public static class DesktopBackend
         {
             service = new BackendService(
                 store,
-                new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = developer });
+                new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = developer, ArenaComputerOpponents = BackendOptions.ShippedArenaOpponents });
         }
         catch
         {
