@@ -37,7 +37,7 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
         var (a, clientA) = await Entered(service, tickets: 2);
         var (b, clientB) = await Entered(service, tickets: 1);
         var board = await a.client.GetLeaderboardAroundPlayerAsync(Board, 100);
-        Assert.Equal([a.playerId, b.playerId], board.Leaderboard.Select(e => e.PlayFabId).Order());
+        Assert.Equal(new[] { a.playerId, b.playerId }.Order(), board.Leaderboard.Select(e => e.PlayFabId).Order());
 
         var duel = await Start(clientA, b.playerId);
         Assert.True(duel.result);
