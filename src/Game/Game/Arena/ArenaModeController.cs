@@ -112,6 +112,12 @@ public sealed class ArenaModeController : MonoBehaviourApp<GameApp>
         catch (OperationCanceledException)
         {
         }
+        catch (Exception e)
+        {
+            // A failed set-up ends the match here; nothing was reported, so nothing was spent.
+            Log.Exception(e, "arena: the duel stopped");
+            throw;
+        }
     }
 
     private async Task ShowTransition()
@@ -216,6 +222,15 @@ public sealed class ArenaModeController : MonoBehaviourApp<GameApp>
         var theirs = match.players[1];
         var theirMeta = PlayerDisplayMeta.Decompose(opponent.DisplayName, opponent.AvatarUrl);
         theirs.playfabId = opponent.PlayFabId;
+        // The opponent's models are a copy for this duel: they read the time but queue nothing for the player.
+        var detached = new ModelEnvironment(Runtime.Clock, null);
+        foreach (var model in new object[] { otherData.equipment, otherData.inventory, otherData.character })
+        {
+            if (model is IUsesModelEnvironment uses)
+            {
+                uses.environment = detached;
+            }
+        }
         // The opponent wears what its profile shows.
         otherData.equipment.SetEquipItem(type => theirMeta.GetEquip(type), isOwnerData: false);
         theirs.Set(otherData.character, otherData.equipment, otherData.inventory);
