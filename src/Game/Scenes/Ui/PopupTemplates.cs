@@ -33,7 +33,10 @@ public static class PopupTemplates
         MainScreenPopups.RegisterAll(runtime);
         MissionTemplates.RegisterAll(runtime);
         ShopTemplates.RegisterAll(runtime);
+        GachaTemplates.RegisterAll(runtime);
+        CraftingTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
+        SettingTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
         ArenaTemplates.RegisterAll(runtime);
