@@ -121,8 +121,8 @@ internal static class ArenaLadder
         return true;
     }
 
-    /// <summary>The power a hero of that strength shows: a fresh hero's, growing by a quarter a step.</summary>
-    public static double Power(int strength) => Math.Round(120 * Math.Pow(1.25, strength));
+    /// <summary>The power a hero of that strength shows: about a fresh hero's, growing by a quarter a step.</summary>
+    public static double Power(int strength) => Math.Round(6000 * Math.Pow(1.25, strength));
 
     private sealed class ModeFunctionsClock(DateTime now) : Foundation.Timing.IUtcClock
     {

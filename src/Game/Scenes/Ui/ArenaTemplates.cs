@@ -182,7 +182,7 @@ public static class ArenaTemplates
         row.focusGo = Box("Focus", rect, 0, 0, 6, 80, Gold).GameObject;
         row.userNameText = Text("Name", rect, 16, 8, 300, 32, "", 20, UiKit.Text);
         row.powerText = Text("Power", rect, 16, 42, 200, 28, "", 17, Gold);
-        row.equipmentIcons = Equipment(rect, 330, 12, 56);
+        row.equipmentIcons = Equipment(rect, 300, 16, 48);
         if (row is ItemArenaSelf self)
         {
             self.focusGo?.SetActive(true);
