@@ -170,7 +170,8 @@ public sealed class MainScreenJourneyTests : IDisposable
         game.StepUntil(() => game.Controller.IsRequestFlushed(request) && !game.Controller.isRunningFunction, 5f);
         Assert.False(game.Controller.isStopped);
         var playerId = app.persistents.player.playFabId!;
-        Assert.DoesNotContain(corrections.lines, l => l.Contains("held", StringComparison.Ordinal) && l.Contains(playerId, StringComparison.Ordinal));
+        Assert.DoesNotContain(corrections.lines, l => l.Contains(playerId, StringComparison.Ordinal)
+            && (l.Contains("held", StringComparison.Ordinal) || l.Contains("reward rule", StringComparison.Ordinal) || l.Contains("claims gold", StringComparison.Ordinal)));
         Assert.True(app.persistents.normalMode.unlockedLocation > 1001, "unlocked " + app.persistents.normalMode.unlockedLocation);
         Assert.True(fevers > 0);
         Assert.Equal(app.persistents.normalMode.unlockedLocation,
