@@ -39,7 +39,7 @@ public sealed partial class BackendService : IDisposable
 
     /// <summary>The read-only keys of another player that anyone logged in may read: the hero's items, equipment and character.</summary>
     public static readonly IReadOnlySet<string> PublicReadOnlyKeys =
-        new HashSet<string>(InventoryModel.groupDic.Keys.Concat(["ET", "ST"]), StringComparer.Ordinal);
+        new HashSet<string>(InventoryModel.groupDic.Keys.Concat(["ET", "ST", Game.Extentions.Const.Key.ARENA_DUEL_OPENER]), StringComparer.Ordinal);
 
     public const int MaxKeys = 100;
     public const int MaxValueLength = 64 * 1024;
@@ -58,6 +58,7 @@ public sealed partial class BackendService : IDisposable
         _functions = new ServerFunctions(this);
         store.Migrate();
         SeedTitleData();
+        ArenaLadder.Seed(this, _options.ArenaComputerOpponents);
     }
 
     public IBackendStore Store { get; }
@@ -187,6 +188,7 @@ public sealed partial class BackendService : IDisposable
             BackendOperations.GetUserInventory => (c, b) => GetInventory(c, Parse<EmptyRequest>(b)),
             BackendOperations.GetPlayerProfile => (c, b) => GetProfile(c, Parse<ProfileRequest>(b)),
             BackendOperations.GetLeaderboardAroundPlayer => (c, b) => GetLeaderboardAround(c, Parse<LeaderboardAroundPlayerRequest>(b)),
+            BackendOperations.GetLeaderboard => (c, b) => GetLeaderboardTop(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
             BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
             BackendOperations.GetPhotonAuthenticationToken => (c, b) => PhotonToken(c, Parse<PhotonAuthenticationTokenRequest>(b)),
@@ -352,23 +354,22 @@ public sealed partial class BackendService : IDisposable
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
-            if (!created)
-            {
-                // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
-                // the device that held it may still be told, through it, that another device took the account over.
-                tx.KeepNewestSessionOf(playerId, now.Ticks);
-            }
-            tx.InsertSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks);
+            // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
+            // the device that held it may still be told, through it, that another device took the account over.
+            tx.StartSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks, now.Ticks, endOlder: !created);
             if (Interlocked.Increment(ref _loginsSinceSweep) % SessionSweepLogins == 0)
             {
                 // Now and then the sessions that have run out go too: of players who never come back.
                 tx.DeleteExpiredSessions(now.Ticks);
             }
+            Store.DataRecord? applied = null;
             if (!created)
             {
                 // Before anything the new session sends: a batch the last run left stored would otherwise move the
-                // last play to now and the time away would count nothing.
-                _functions.CountTimeAway(new Call(tx, account, now) { Players = Players });
+                // last play to now and the time away would count nothing. What the login reads comes in one query.
+                var stored = tx.GetData(playerId, DataKind.ReadOnly, [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key]);
+                applied = stored.GetValueOrDefault(Commands.AppliedBatches.Key);
+                _functions.CountTimeAway(new Call(tx, account, now) { Players = Players }, stored);
             }
             return new LoginResult
             {
@@ -379,7 +380,7 @@ public sealed partial class BackendService : IDisposable
                 IsDeveloper = account.IsDeveloper,
                 DisplayName = account.DisplayName,
                 // The client begins its batch ids above this, whatever its clock says.
-                LastBatchId = created ? null : Commands.AppliedBatches.HighestOf(tx, playerId),
+                LastBatchId = created ? null : Commands.AppliedBatches.HighestOf(playerId, applied),
             };
         });
     }
@@ -489,23 +490,9 @@ public sealed partial class BackendService : IDisposable
     private static object GetInventory(Call call, EmptyRequest request)
     {
         var result = new InventoryResult();
-        foreach (var (code, amount) in call.Tx.GetCurrencies(call.PlayerId))
+        foreach (var (code, amount) in PlayerBalances.Read(call.Tx, call.PlayerId))
         {
             result.VirtualCurrency[code] = amount;
-        }
-        // The balances keep whole units; the currency record keeps the fractions the models hold, and refines a
-        // balance it agrees with.
-        var key = Game.Extentions.Const.Key.CURRENCY;
-        if (call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [key]).TryGetValue(key, out var record))
-        {
-            foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(record.Value) ?? [])
-            {
-                if (double.IsFinite(amount) && result.VirtualCurrency.TryGetValue(code, out var balance)
-                    && (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue) == (long)balance)
-                {
-                    result.VirtualCurrency[code] = amount;
-                }
-            }
         }
         return result;
     }
@@ -525,8 +512,21 @@ public sealed partial class BackendService : IDisposable
     {
         CheckKey(request.StatisticName);
         var max = Math.Clamp(request.MaxResultsCount, 1, 100);
+        return Leaderboard(call.Tx.GetLeaderboardAround(request.StatisticName, call.PlayerId, max));
+    }
+
+    // The same request record: a statistic and a count, here of the first places.
+    private static object GetLeaderboardTop(Call call, LeaderboardAroundPlayerRequest request)
+    {
+        CheckKey(request.StatisticName);
+        var max = Math.Clamp(request.MaxResultsCount, 1, 100);
+        return Leaderboard(call.Tx.GetLeaderboardTop(request.StatisticName, max));
+    }
+
+    private static LeaderboardResult Leaderboard(List<LeaderboardRow> rows)
+    {
         var result = new LeaderboardResult();
-        foreach (var row in call.Tx.GetLeaderboardAround(request.StatisticName, call.PlayerId, max))
+        foreach (var row in rows)
         {
             result.Leaderboard.Add(new PlayerLeaderboardEntry
             {
