@@ -20,7 +20,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly PlayerFunctions _player = new(service);
 
     /// <summary>Turns the time since the player was last seen playing into carried offline minutes; every login does it first.</summary>
-    internal void CountTimeAway(BackendService.Call call) => _player.CountTimeAway(call);
+    internal void CountTimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord>? stored = null) => _player.CountTimeAway(call, stored);
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
