@@ -57,8 +57,8 @@ internal static class BenchLoad
         }
     }
 
-    // Sends and services on the calling thread: two seconds to warm up, then the measured seconds.
-    public static (long sent, double elapsed) Drive(List<BenchMember> load, LatencyHistogram latencies, double seconds, Action pause)
+    // Sends and services on the calling thread: the seconds of warming up, then the measured ones.
+    public static (long sent, double elapsed) Drive(List<BenchMember> load, LatencyHistogram latencies, double warmup, double seconds, Action pause)
     {
         var random = new Random(3);
         var start = Stopwatch.GetTimestamp();
@@ -66,7 +66,7 @@ internal static class BenchLoad
         {
             m.Start(start, random);
         }
-        var warm = start + 2 * Stopwatch.Frequency;
+        var warm = start + (long)(warmup * Stopwatch.Frequency);
         var end = warm + (long)(seconds * Stopwatch.Frequency);
         long sent = 0;
         var measuring = false;

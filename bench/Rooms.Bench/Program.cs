@@ -16,10 +16,11 @@ using Rooms.Bench;
 // clients on one thread; "signalr" runs the service as its own process pinned to one core (taskset) over
 // WebSockets on loopback, the clients from this process on the other cores.
 // Options: --mode memory|signalr|both (default both), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
-// --seconds N measured per step (default 5), --core N (default 1), --threads N client threads (default cores - 2).
+// --seconds N measured per step (default 5), --warmup N seconds before each (default 2), --core N (default 1), --threads N client threads (default cores - 2).
 var modes = new[] { "memory", "signalr" };
 int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
 var seconds = 5.0;
+var warmup = 2.0;
 var core = 1;
 var threads = Math.Max(1, Environment.ProcessorCount - 2);
 for (var i = 0; i < args.Length; i++)
@@ -29,10 +30,11 @@ for (var i = 0; i < args.Length; i++)
         case "--mode": modes = args[++i] == "both" ? modes : [args[i]]; break;
         case "--members": steps = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|both] [--members 400,800,...] [--seconds N] [--core N] [--threads N]");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N] [--threads N]");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -46,12 +48,19 @@ foreach (var mode in modes)
     Console.WriteLine(mode == "memory"
         ? "rooms bench: in-memory hub, service and clients on one thread"
         : $"rooms bench: SignalR on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + core : "not pinned (no taskset)")}, clients on {threads} threads");
-    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms");
+    if (File.Exists("/proc/loadavg"))
+    {
+        // The machine may be shared: its load says how far the figures can be trusted.
+        Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
+    }
+    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores"));
     await using var service = mode == "signalr" ? await NetService.Start(steps.Max(), core) : null;
     foreach (var members in steps)
     {
-        var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds) : await service.Run(members, seconds, threads);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}"));
+        var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup) : await service.Run(members, seconds, warmup, threads);
+        // Processor time per relayed message is the figure a shared machine disturbs least.
+        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}"));
         if (p99 < Target)
         {
             held = members;
@@ -65,7 +74,7 @@ foreach (var mode in modes)
 }
 return 0;
 
-static (double sent, double relayed, double p50, double p99) RunMemory(int members, double seconds)
+static (double sent, double relayed, double p50, double p99) RunMemory(int members, double seconds, double warmup)
 {
     var hub = new InMemoryRoomHub(t => t, new SystemUtcClock(), new Random(1));
     var latencies = new LatencyHistogram();
@@ -78,7 +87,7 @@ static (double sent, double relayed, double p50, double p99) RunMemory(int membe
         load.Add(member);
     }
     BenchLoad.Setup(load, () => { });
-    var (sent, elapsed) = BenchLoad.Drive(load, latencies, seconds, () => { });
+    var (sent, elapsed) = BenchLoad.Drive(load, latencies, warmup, seconds, () => { });
     var relayed = latencies.Count / elapsed;
     return (sent / elapsed, relayed, latencies.Percentile(0.5), latencies.Percentile(0.99));
 }
@@ -100,6 +109,24 @@ internal sealed class NetService : IAsyncDisposable
     public string Url { get; }
 
     public List<string> Tickets { get; }
+
+    /// <summary>The last step's processor use, in cores, of the service and of this process.</summary>
+    public double ServiceBusy { get; private set; }
+
+    public double LoadBusy { get; private set; }
+
+    private static double CpuSeconds(int pid)
+    {
+        // Fields 14 and 15 of /proc/PID/stat, after the command name in parentheses: user and system ticks.
+        var path = "/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/stat";
+        if (!File.Exists(path))
+        {
+            return double.NaN;
+        }
+        var text = File.ReadAllText(path);
+        var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
 
     public static async Task<NetService> Start(int accounts, int core)
     {
@@ -147,7 +174,7 @@ internal sealed class NetService : IAsyncDisposable
         return new NetService(process, folder, url, tickets);
     }
 
-    public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, int threads) => Task.Run(() =>
+    public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, double warmup, int threads) => Task.Run(() =>
     {
         var latencies = new LatencyHistogram();
         var factory = new SignalRRoomTransportFactory(new Uri(Url));
@@ -162,9 +189,16 @@ internal sealed class NetService : IAsyncDisposable
         BenchLoad.Setup(load, () => Thread.Sleep(1));
         var slices = Enumerable.Range(0, threads).Select(t => load.Where((_, i) => i % threads == t).ToList()).ToList();
         var results = new (long sent, double elapsed)[threads];
-        var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, seconds, () => Thread.Sleep(1))) { IsBackground = true }).ToList();
+        var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, warmup, seconds, () => Thread.Sleep(1))) { IsBackground = true }).ToList();
         workers.ForEach(w => w.Start());
+        // The service's and the load's processor time over the measured seconds (after the two of warming up):
+        // a service far from busy means the load, not the service, held the latency back.
+        Thread.Sleep(TimeSpan.FromSeconds(warmup));
+        var (serviceBefore, loadBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId));
+        var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
+        ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
+        LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         var sent = results.Sum(r => r.sent) / seconds;
         var relayed = latencies.Count / seconds;
         foreach (var m in load)

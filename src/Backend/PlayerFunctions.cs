@@ -72,6 +72,11 @@ internal sealed class PlayerFunctions(BackendService service)
                 ?? throw new Refused("The draw table offers nothing at this level.");
             var candidates = rows.Where(r => r.tier == tier.tier).ToList();
             var row = candidates[service.Random.Next(candidates.Count)];
+            // A first copy is marked new, as the device marks it on the same answer.
+            if (state.inventory.GetInventoryItem(row.Id) is { amount: <= 0 })
+            {
+                state.equipment.AddNewItem(row.Id);
+            }
             state.inventory.AddInventoryItem(row.Id, 1);
             items.Add(new ItemGacha { id = row.Id, amount = 1 });
         }

@@ -97,6 +97,8 @@ public sealed class NetPlayer : IRoomCallbacks
 
     public List<(int viewId, int sender, string? data)> Streams { get; } = [];
 
+    public List<(int viewId, int sender, string method)> Calls { get; } = [];
+
     /// <summary>Services the client until <paramref name="condition"/> holds; fails after a few seconds.</summary>
     public async Task Until(Func<bool> condition, params NetPlayer[] others)
     {
@@ -130,6 +132,12 @@ public sealed class NetPlayer : IRoomCallbacks
     public void OnPlayerLeftRoom(RoomMember member) => Log.Add("left " + member.actorNumber);
 
     public void OnOperationRefused(int code, string message) => Log.Add("refused " + code);
+
+    public void OnMasterClientSwitched(int actorNumber) => Log.Add("master " + actorNumber);
+
+    public void OnInstantiated(RoomView view) => Log.Add("made " + view.prefab + " by " + view.ownerActor);
+
+    public void OnRemoteCall(int viewId, int sender, string method, string? data) => Calls.Add((viewId, sender, method));
 
     public void OnStream(int viewId, int sender, string? data) => Streams.Add((viewId, sender, data));
 }

@@ -1,5 +1,8 @@
 using Game.Game.Configs;
+using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Game.PlayFab;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;
@@ -79,6 +82,77 @@ public abstract class ShopFunctionTests(IStoreFactory factory) : ServiceTestBase
 
         AssertSameRecords(clientBefore, client.Records());
         AssertSameRecords(storedBefore, StoredRecords(player));
+    }
+
+    [SkippableTheory]
+    [InlineData(InventoryType.weapon, GachaAmountType.gacha_10)]
+    [InlineData(InventoryType.fellow, GachaAmountType.gacha_1)]
+    [InlineData(InventoryType.soul_lantern, GachaAmountType.gacha_30)]
+    public async Task A_draw_is_made_and_charged_by_the_service_and_leaves_both_sides_equal(InventoryType kind, GachaAmountType amount)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, s =>
+        {
+            Seed(s);
+            s.State.currency.gem = 5000;
+        });
+        var client = Client(player);
+
+        var items = await new ResourceRules(client.context).GetGacha(kind, amount);
+
+        Assert.Equal((int)amount, items!.Count);
+        Assert.Equal(5000 - service.GameConfigs.gachaConfigs.GetGachaCost(kind, amount), client.state.currency.gem);
+        await SendQueued(player, client);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_draw_without_the_gems_the_service_holds_changes_nothing_on_either_side()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, s =>
+        {
+            Seed(s);
+            s.State.currency.gem = 5000;
+        });
+        var client = Client(player);
+        WithStored(player, stored =>
+        {
+            stored.State.currency.gem = 449;
+            stored.Save();
+        });
+        var clientBefore = client.Records();
+        var storedBefore = StoredRecords(player);
+
+        Assert.Null(await new ResourceRules(client.context).GetGacha(InventoryType.weapon, GachaAmountType.gacha_10));
+
+        AssertSameRecords(clientBefore, client.Records());
+        AssertSameRecords(storedBefore, StoredRecords(player));
+    }
+
+    // The guide-mission progress of a draw travels with the client's next batch, as the game sends it.
+    private async Task SendQueued(Player player, ClientSide client)
+    {
+        var backend = (ProgressionBackendQueue)client.context.backend;
+        if (backend.guideMissionRequired.requiredDic.Count == 0)
+        {
+            return;
+        }
+        var batch = new ExecuteCommandRequest
+        {
+            batchId = Guid.NewGuid().ToString("N"),
+            data = [new CommandStackingData
+            {
+                commandName = nameof(CommandName.AddRequiredGuideMission),
+                count = 1,
+                args = PlayFabController.WireArgs(typeof(GuideMissionRequiredArgs), JsonConvert.SerializeObject(backend.guideMissionRequired)),
+            }],
+            goldRemain = client.state.currency.gold,
+            soulRemain = client.state.currency.soul,
+        };
+        backend.guideMissionRequired.Clear();
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
+        Assert.True(answer.result, answer.message);
     }
 
     public static TheoryData<string, JToken?> RefusedCalls => new()

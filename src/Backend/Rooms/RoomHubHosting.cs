@@ -57,6 +57,7 @@ public static class RoomHubHosting
         var server = new RoomServer(lobby, new SystemUtcClock(), new Random(), own, settings.limits);
         service.WatchRooms(server);
         services.AddSingleton(server);
+        services.AddSingleton(new RoomSendTick());
         return server;
     }
 
@@ -66,6 +67,7 @@ public static class RoomHubHosting
         app.UseWebSockets();
         app.MapRealtimeHub<RoomHub>("/rooms", service.PlayerOfTicket);
         var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        _ = app.Services.GetRequiredService<RoomSendTick>().RunAsync(stopping);
         _ = Task.Run(async () =>
         {
             using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));

@@ -100,7 +100,13 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
         Bind(btnRanking, ComingSoon);
         Bind(btnOverallStats, () => UIManagers.Of(this)?.ShowPopup<PopupOverallStat>(conformSafeArea: true));
-        Bind(btnCrafting, ComingSoon);
+        Bind(btnCrafting, () =>
+        {
+            if (UIManagers.Of(this) is { } manager)
+            {
+                Shop.PopupCrafting.OpenMe(manager, 0);
+            }
+        });
         Bind(btnPowerSave, () =>
         {
             services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
@@ -114,14 +120,13 @@ public sealed partial class UIMainNormalPresenter
                 .Subscribe((dot, equipment), static (_, s) => s.dot.SetActive(HasNewEquippable(s.equipment)))
                 .AddTo(bindingContext);
         }
-        // The draw screen comes with the shop; when it does, it raises the currency bar while it is up.
-        Bind(btnGacha, ComingSoon);
+        Bind(btnGacha, OpenGacha);
         btnMore?.OnClick.AddListener(() => ShowSubMenu(!(goSubMenu?.ActiveSelf ?? false)));
         btnLess?.OnClick.AddListener(() => ShowSubMenu(!(goSubMenu?.ActiveSelf ?? false)));
         Bind(btnChangeName, () => UIManagers.Of(this)?.ShowPopup<PopupChangeName>());
         Bind(btnAddGold, () => AddCurrency(Shop.PopupShop.GoldTab));
         Bind(btnAddGem, () => AddCurrency(Shop.PopupShop.GemTab));
-        Bind(btnSetting, ComingSoon);
+        Bind(btnSetting, () => UIManagers.Of(this)?.ShowPopup<Settings.PopupSetting>(conformSafeArea: true));
         Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
         Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
         if (btnFirstRewards is { } first && app is { } game)
@@ -155,6 +160,18 @@ public sealed partial class UIMainNormalPresenter
         }
         UIManagers.Of(this)?.CloseAllPopups();
         OpenShop(tab);
+    }
+
+    // The gem balance stays in sight above the draw screen while it is up.
+    private void OpenGacha()
+    {
+        if (UIManagers.Of(this) is not { } manager)
+        {
+            return;
+        }
+        ShowCurrencyOnTop(true);
+        manager.ShowPopupAsync<Shop.PopupGacha>(p => p.onClose += () => ShowCurrencyOnTop(false), conformSafeArea: true)
+            .Forget(nameof(Shop.PopupGacha));
     }
 
     private void OpenShop(int tab)
@@ -221,12 +238,14 @@ public sealed partial class UIMainNormalPresenter
             UIManagers.Of(this)?.ShowPopup<Missions.PopupQuest>(conformSafeArea: true);
             return;
         }
-        if (type == UnlockType.defense && UIManagers.Of(this) is { } ui)
+        if (type == UnlockType.defense)
         {
-            // Until the defence screen is there, its button searches for a match from the player's best wave.
-            var mode = app.persistents.defenseMode;
-            var start = Math.Max(0, mode.highestStage - app.configs.mainConfig.defense_play_X_waves_from_highest);
-            ui.ShowPopupAsync<PopupMatchMaking>(p => p.stage = start).Forget("matchmaking");
+            UIManagers.Of(this)?.ShowPopup<ModeScreens.PopupDefenseMode>(conformSafeArea: true);
+            return;
+        }
+        if (type == UnlockType.raid)
+        {
+            UIManagers.Of(this)?.ShowPopup<ModeScreens.PopupRaidMode>(conformSafeArea: true);
             return;
         }
         ComingSoon();

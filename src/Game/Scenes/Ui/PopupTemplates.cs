@@ -33,9 +33,13 @@ public static class PopupTemplates
         MainScreenPopups.RegisterAll(runtime);
         MissionTemplates.RegisterAll(runtime);
         ShopTemplates.RegisterAll(runtime);
+        GachaTemplates.RegisterAll(runtime);
+        CraftingTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
+        SettingTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
+        ModeTemplates.RegisterAll(runtime);
     }
 
     public static string Address<T>() => ResourceExtentions.Popups + "/" + typeof(T).Name + ".prefab";
