@@ -30,6 +30,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly ChatFunctions _chat = new();
     private readonly ShopFunctions _shop = new(service);
     private readonly StoreFunctions _store = new(service);
+    private readonly CouponFunctions _coupons = new();
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -114,6 +115,8 @@ internal sealed class ServerFunctions(BackendService service)
             "BuyShopItem" => Player(_shop.BuyShopItem),
             "SimulateStorePurchase" => Player(_store.SimulateStorePurchase),
             "RedeemStoreReceipt" => Player(_store.RedeemStoreReceipt),
+            "RedemCoupon" => Player(_coupons.RedemCoupon),
+            "ToolCreateCoupon" => Player(_coupons.ToolCreateCoupon),
             "BanPlayerChat" => Player(_chat.BanPlayerChat),
             "UnbanPlayerChat" => Player(_chat.UnbanPlayerChat),
             "BuyWing" => Player(_items.BuyWing),

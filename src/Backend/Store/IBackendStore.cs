@@ -133,6 +133,15 @@ public interface IStoreTransaction
     /// </summary>
     string GetOrAddServiceSecret(string name, string candidate);
 
+    /// <summary>Adds a coupon to the catalogue, or replaces its rewards, limit and expiry (its use count stays).</summary>
+    void PutCoupon(string code, string rewards, long maxUses, long expiresTicks);
+
+    /// <summary>
+    /// Takes one use of a coupon that has not expired and has uses left, answering its rewards; null, taking
+    /// nothing, for any other code.
+    /// </summary>
+    string? TakeCouponUse(string code, long nowTicks);
+
     /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
     bool InsertRoomListing(Game.Rooms.RoomListing listing);
 

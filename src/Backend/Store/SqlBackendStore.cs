@@ -56,6 +56,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             "CREATE TABLE IF NOT EXISTS title_data (data_key TEXT PRIMARY KEY, value TEXT NOT NULL)",
             .. RoomLobbySchema(big),
             .. SecretsSchema,
+            .. CouponsSchema(big),
         ];
         foreach (var statement in schema)
         {
