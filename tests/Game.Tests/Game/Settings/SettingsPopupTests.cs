@@ -229,7 +229,11 @@ public sealed class SettingsPopupTests
 
         Assert.False(forPlayer);
         Assert.True(developer.btnGetCfg!.GameObject.ActiveSelf);
-        Assert.All(new[] { developer.btnUploadCfg, developer.btnCopyData, developer.btnDeleteAccount, developer.btnLoginGameCenter, developer.btnGDPR },
+#if DEBUG
+        Assert.True(developer.btnCopyData!.GameObject.ActiveSelf);
+#endif
+        Assert.False(player.btnCopyData!.GameObject.ActiveSelf);
+        Assert.All(new[] { developer.btnUploadCfg, developer.btnDeleteAccount, developer.btnLoginGameCenter, developer.btnGDPR },
             b => Assert.False(b!.GameObject.ActiveSelf));
     }
 }
