@@ -328,9 +328,13 @@ public sealed partial class PopupSetting : SidePopup
         SupportTools.Open(Runtime.Application, page);
     }
 
-    // The coupon screen comes with the shop; until it is there the button says so.
-    private void OpenCoupon() =>
-        NotifyPresenter.Show(this, LanguageConfigs.Localize("text_popup_comming_soon", "Coming soon"));
+    private void OpenCoupon()
+    {
+        if (UIManagers.Of(this) is { } manager)
+        {
+            manager.ShowPopupAsync<Shop.PopupCoupon>().Forget("the coupon popup");
+        }
+    }
 
     // ---- language and notifications ----
 
