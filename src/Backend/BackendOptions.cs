@@ -17,11 +17,23 @@ public sealed class BackendOptions
     /// </summary>
     public string? DeveloperCredential { get; init; }
 
+    /// <summary>
+    /// Whether any player may pay for a real-money product with a simulated payment (a developer build's stand-in
+    /// for the platform's store). Off, only developers may; a service that players share leaves it off.
+    /// </summary>
+    public bool SimulatedStorePurchases { get; init; }
+
     /// <summary>The folder of the game's CSV tables that seed the title data; none seeds no tables.</summary>
     public string? TitleTablesFolder { get; init; }
 
     /// <summary>A seed for the service's draws and rolls, for repeatable tests; none draws unpredictably.</summary>
     public int? RandomSeed { get; init; }
+
+    /// <summary>How many computer opponents a fresh service stores on each arena tier of every community; none by default.</summary>
+    public int ArenaComputerOpponents { get; init; }
+
+    /// <summary>The computer opponents per tier that the game's own services (embedded and standalone) start with.</summary>
+    public const int ShippedArenaOpponents = 12;
 
     /// <summary>
     /// How many players' decoded items the service keeps between their requests (about 0.4 MiB each with the
