@@ -53,8 +53,9 @@ public static class RoomHubHosting
     public static RoomServer AddRooms(this IServiceCollection services, BackendService service, RoomHubSettings settings, string address)
     {
         var own = settings.address ?? address;
-        var lobby = settings.lobby ?? (settings.lobbyInStore ? new StoreRoomLobby(service.Store, own) : new InMemoryRoomLobby());
-        var server = new RoomServer(lobby, new SystemUtcClock(), new Random(), own, settings.limits);
+        var clock = new SystemUtcClock();
+        var lobby = settings.lobby ?? (settings.lobbyInStore ? new StoreRoomLobby(service.Store, own, clock.UtcNow.Ticks) : new InMemoryRoomLobby());
+        var server = new RoomServer(lobby, clock, new Random(), own, settings.limits);
         service.WatchRooms(server);
         services.AddSingleton(server);
         services.AddSingleton(new RoomSendTick());
