@@ -74,6 +74,7 @@ if [[ "$size" != 1280x720 ]]; then
 fi
 
 count=0
+log="$work/data/game.log"
 # shot NAME: writes OUTDIR/NN-NAME.png of the whole screen.
 shot() {
     count=$((count + 1))
@@ -81,6 +82,24 @@ shot() {
     file=$(printf '%s/%02d-%s.png' "$out" "$count" "$1")
     xwd -root -silent | convert xwd:- "$file"
     echo "$file"
+}
+# The game logs every popup it shows and closes with the number left open ("ui: show X (2 open)"); the tour
+# follows those lines instead of trusting fixed waits, so one slow or refused press does not put it out of step.
+shown() { grep -c 'ui: show ' "$log" 2>/dev/null || true; }
+open_popups() {
+    local last
+    last=$(grep -o 'ui: \(show\|close\) .* ([0-9]* open)' "$log" 2>/dev/null | tail -1 || true)
+    [[ -n "$last" ]] && echo "$last" | sed 's/.*(\([0-9]*\) open)/\1/' || echo 0
+}
+last_shown() { grep -o 'ui: show [^ ]*' "$log" 2>/dev/null | tail -1 | cut -d' ' -f3 || true; }
+# wait_for CONDITION SECONDS: polls a shell condition ten times a second.
+wait_for() {
+    local tries=$(($2 * 10))
+    for _ in $(seq 1 "$tries"); do
+        eval "$1" && return 0
+        sleep 0.1
+    done
+    return 1
 }
 # press X Y: a press of the left button at a point of the 1280x720 layout, held long enough for a frame to see it.
 press() {
@@ -96,80 +115,120 @@ key() {
     sleep 0.2
     xdotool keyup "$1"
 }
-back() { key Escape; sleep 1; }
-# open NAME X Y [WAIT]: presses a button, waits for the screen and shoots it.
+# back: closes the top popup with the back key, but only when one is open (on the bare main screen the back key
+# asks to quit); a quit question that turns up all the same is answered with the back key too.
+back() {
+    local n
+    n=$(open_popups)
+    if ((n > 0)); then
+        key Escape
+        wait_for "(( \$(open_popups) < n ))" 3 || echo "back: a popup stayed open ($(last_shown))" >&2
+    fi
+    sleep 0.5
+    if [[ "$(last_shown)" == PopupQuitGame* ]] && (($(open_popups) > 0)); then
+        key Escape
+        sleep 0.5
+    fi
+}
+# settle: closes every popup left open, so the next step starts from the main screen.
+settle() {
+    for _ in 1 2 3 4 5 6; do
+        (($(open_popups) == 0)) && return 0
+        back
+    done
+    echo "settle: $(open_popups) popups still open" >&2
+}
+# open NAME X Y [WAIT]: presses a button, waits for the popup it opens (at most WAIT seconds, default 3) and for
+# its slide to end, then shoots it.
 open() {
+    local before
+    before=$(shown)
     press "$2" "$3"
-    sleep "${4:-2}"
+    wait_for "(( \$(shown) > before ))" "${4:-3}" || echo "$1: no popup opened" >&2
+    sleep 0.8
     shot "$1"
 }
 
+# tap NAME X Y [WAIT]: a press that opens no popup (a tab, a card), then a shot after WAIT seconds (default 1.5).
+tap() {
+    press "$2" "$3"
+    sleep "${4:-1.5}"
+    shot "$1"
+}
+
+# The first start: story, title, guest question, then the main screen with the name popup over it.
+wait_for "[[ -s '$log' ]]" 30 || true
 sleep 6
 shot story
-open title 640 540 4
-open guest-question 640 540 3
-open main-first 530 440 14
+tap title 640 540 4
+tap guest-question 640 540 3
+tap main-first 530 440 14
 press 640 318
 sleep 0.5
 # Typed keys belong to the name field, not the battle ("b" would call the boss, WASD steer, 1-3 cast).
 xdotool type --delay 120 "bwasd12"
 shot name-typed
+before=$(shown)
 press 640 440
-sleep 3
+wait_for "(( \$(shown) > before ))" 5 || true
+sleep 1
 shot startup-notice
 press 830 496
-sleep 3
+sleep 2
+settle
 shot main
 
 open equipment 1100 120
 for tab in 0 1 2 3 4 5; do
-    open "equipment-tab$tab" $((705 + tab * 101)) 68 1.5
+    tap "equipment-tab$tab" $((705 + tab * 101)) 68
+    # A locked tab answers with a notice over the panel; it goes before the next tab.
+    (($(open_popups) > 1)) && back
 done
-# The last tab's panel keeps the back key; the close button shuts the whole popup.
-press 1241 26
-sleep 1
+# The first weapon card opens its detail panel.
+tap equipment-tab0-again 705 68
+tap equipment-detail 738 115
+settle
 open stats 1100 169
-back
+tap stats-skills 850 75
+settle
 open stages 1100 218 3
-back
+settle
 open quests 1100 266
-back
+settle
 open shop 1100 315
-back
+settle
 open mail 1100 363
-back
+settle
 open raid 1100 412
-back
+settle
 open arena 1100 460
-back
+settle
 open defence 1100 509
-back
+settle
 open collection 965 219
-press 579 188
-sleep 1.5
-shot collection-item
-back
+tap collection-item 579 188
+settle
 open companions 965 268
-open companions-demons 790 75 1.5
-back
+tap companions-demons 790 75
+settle
 open lanterns 965 316
-open lanterns-ancient 790 75 1.5
-back
+tap lanterns-ancient 790 75
+settle
 open statistics 965 365
-back
-open more 965 413
+settle
+# The sub-menu is no popup: its own fold button closes it.
+tap more 965 413
 open missions 583 266
 for tab in 1 2; do
-    open "missions-tab$tab" $((620 + tab * 190)) 75 1.5
+    tap "missions-tab$tab" $((620 + tab * 190)) 75
 done
-back
+settle
 open check-in 583 363
-back
-# The sub-menu is no popup: its own fold button closes it.
+settle
 press 819 173
 sleep 1
 open happy-hour 82 304
-back
+settle
 open power-save 82 348
 # Power saving ends by pulling its sword all the way down.
 xdotool mousemove $((640 * width / 1280)) $((470 * height / 720)) mousedown 1
@@ -179,12 +238,14 @@ for step in 1 2 3 4 5 6 7 8; do
 done
 xdotool mouseup 1
 sleep 1.5
+settle
 open first-rewards 82 392
-back
+settle
 open play-time 82 436
-back
+settle
 open mission 190 120
-back
+settle
 sleep 20
+settle
 shot main-later
 echo "screenshots: $count in $out"

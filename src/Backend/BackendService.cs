@@ -20,10 +20,19 @@ namespace Backend;
 public sealed partial class BackendService : IDisposable
 {
     /// <summary>The matches the room service saw begin, against which match results are credited.</summary>
-    public MatchLedger matches { get; } = new();
+    public MatchLedger matches { get; }
+
+    /// <summary>The room service on this process, which tells who is a room's master; none until it is watched.</summary>
+    public Game.Rooms.RoomServer? rooms { get; private set; }
 
     /// <summary>Lets the room service tell this back end which players begin a match together.</summary>
-    public void WatchRooms(Game.Rooms.RoomServer server) => server.sceneLoaded = matches.Started;
+    public void WatchRooms(Game.Rooms.RoomServer server)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        rooms = server;
+        server.sceneLoaded = matches.Started;
+        server.matchBegan = matches.Began;
+    }
 
     /// <summary>The two user-data keys the client may write: its session ticket.</summary>
     public static readonly IReadOnlySet<string> ClientWritableKeys = new HashSet<string>(StringComparer.Ordinal) { "sessionTicketId", "sessionTicketTimestamp" };
@@ -41,6 +50,7 @@ public sealed partial class BackendService : IDisposable
     public BackendService(IBackendStore store, BackendOptions? options = null)
     {
         this.Store = store ?? throw new ArgumentNullException(nameof(store));
+        matches = new MatchLedger(store);
         _options = options ?? new BackendOptions();
         ServerTime = new ServerTime(_options.Clock) { resetTimeOffset = _options.ResetTimeOffset };
         Random = new ServiceRandom(_options.RandomSeed);

@@ -70,22 +70,97 @@ internal sealed class ModeFunctions(BackendService service)
 
     // ---- raid ----
 
+    /// <summary>The most the hero's timer bonuses may stretch a raid's time limit, and the slack a report may come after it.</summary>
+    public const double MaxRaidTimeFactor = 3;
+    public static readonly TimeSpan RaidReportSlack = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// The room master's word on the boss as it ends a raid. Taken only from the player who is the master of the
+    /// room the match runs in, for the boss and stage of the table at full health, within the time such a raid can
+    /// last: then every member's open match learns whether the boss fell. The reporter's own best fight bounds the stage.
+    /// </summary>
+    public JToken ReportRaidBoss(BackendService.Call call, JToken? parameter)
+    {
+        var input = Report<ReportRaidBoss_input>(parameter);
+        var answer = new ReportRaidBoss_output();
+        if (MatchLedger.Find(call.Tx, call.PlayerId) is not { scene: MatchLedger.RaidScene, room: { } room } entry)
+        {
+            Log.Warning("backend: " + call.PlayerId + " reports a raid boss without a raid the room service saw begin; ignored");
+            return JObject.FromObject(answer);
+        }
+        if (!IsRoomMaster(room, call.PlayerId))
+        {
+            Log.Warning("backend: " + call.PlayerId + " reports the boss of room " + room + " without being its master; ignored");
+            return JObject.FromObject(answer);
+        }
+        var row = input.heroId is >= 1 and <= 3 ? Configs.raidStageConfig.GetConfig(input.stage) : null;
+        var limit = TimeSpan.FromSeconds(Configs.mainConfig.raid_duration_seconds * MaxRaidTimeFactor) + RaidReportSlack;
+        var elapsed = call.Now - entry.began;
+        var defeated = double.IsFinite(input.bossHp) && input.bossHp <= 0;
+        var raid = Load(call).State.raidMode;
+        var best = input.heroId is >= 1 and <= 3 ? Math.Max(raid.GetHighestSlainBossSolo(input.heroId), raid.GetHighestSlainBossAlly(input.heroId)) : 0;
+        if (defeated && (row is null || Math.Abs(input.bossHpMax - row.hp) > 1e-6 * Math.Max(1, row.hp)))
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports boss {input.heroId} of stage {input.stage} with {input.bossHpMax} hit points, not the table's; counted as standing"));
+            defeated = false;
+        }
+        if (defeated && elapsed > limit)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports a boss down {elapsed.TotalSeconds:0} s after the raid began, beyond its {limit.TotalSeconds:0} s; counted as standing"));
+            defeated = false;
+        }
+        if (defeated && input.stage > Math.Max(best, 0) + 1)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports a raid win at stage {input.stage} of boss {input.heroId}, the best slain is {best}; counted as standing"));
+            defeated = false;
+        }
+        MatchLedger.Decide(call.Tx, entry, defeated, input.stage, input.heroId, call.Now);
+        answer.accepted = true;
+        answer.isWin = defeated;
+        return JObject.FromObject(answer);
+    }
+
+    /// <summary>Whether the player is the present master of the named room on this process's room service.</summary>
+    private bool IsRoomMaster(string room, string playerId)
+    {
+        if (service.rooms?.FindRoom(room) is not { } found)
+        {
+            return false;
+        }
+        var actor = found.ActorOf(playerId);
+        return actor != 0 && actor == found.masterActor && found.IsActive(actor);
+    }
+
+    /// <summary>
+    /// A raid result: the win is the one the master reported for the match the room service saw this player begin,
+    /// at that match's boss and stage, once; a report without such a match, or before the master's word, is a loss.
+    /// </summary>
     public JToken EndMatchRaid(BackendService.Call call, JToken? parameter)
     {
         var input = Report<EndMatchRaid_input>(parameter);
-        if (input.heroId is < 1 or > 3 || Configs.raidStageConfig.GetConfig(input.stage) is not { } row)
+        if (input.heroId is < 1 or > 3 || Configs.raidStageConfig.GetConfig(input.stage) is null)
         {
             throw new PlayerFunctions.Refused("There is no raid of that boss and stage.");
         }
+        var entry = MatchLedger.Take(call.Tx, call.PlayerId, MatchLedger.RaidScene, call.Now);
         var player = Load(call);
         var raid = player.State.raidMode;
         var output = new EndMatchRaid_output();
-        var best = Math.Max(raid.GetHighestSlainBossSolo(input.heroId), raid.GetHighestSlainBossAlly(input.heroId));
-        var win = input.isWin;
-        if (win && input.stage > Math.Max(best, 0) + 1)
+        var win = entry is { bossDefeated: true };
+        if (input.isWin && entry is null)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims a raid win at stage {input.stage} of boss {input.heroId}, the best slain is {best}; counted as a loss"));
-            win = false;
+            Log.Warning("backend: " + call.PlayerId + " claims a raid win without an open raid the room service saw begin; counted as a loss");
+        }
+        else if (input.isWin && !win)
+        {
+            Log.Warning("backend: " + call.PlayerId + " claims a raid win the room's master did not report; counted as a loss");
+        }
+        var heroId = win ? entry!.heroId : input.heroId;
+        var stage = win ? entry!.stage : input.stage;
+        var nPlayers = entry?.members.Count ?? 1;
+        if (Configs.raidStageConfig.GetConfig(stage) is not { } row)
+        {
+            throw new PlayerFunctions.Refused("There is no raid of that boss and stage.");
         }
         if (win && raid.ticketCount < raid.matchCost)
         {
@@ -106,11 +181,11 @@ internal sealed class ModeFunctions(BackendService service)
             state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
             state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
             state.currency.Add(VirtualCurrency.RG, output.rewardRaidGem, ChangeMoneySource.end_battle);
-            GrantTrophies(raid, input.heroId, row, (int)Math.Max(0, row.rewardTrophy));
+            GrantTrophies(raid, heroId, row, (int)Math.Max(0, row.rewardTrophy));
             raid.ticketCount -= raid.matchCost;
             raid.winCount++;
             raid.matchCost = Configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
-            SetSlain(raid, input.heroId, input.nPlayers <= 1, input.stage);
+            SetSlain(raid, heroId, nPlayers <= 1, stage);
             // The client raises its ticket statistic by the answered model's cost; the stored one follows the same rule.
             state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
             player.Save();
@@ -222,7 +297,7 @@ internal sealed class ModeFunctions(BackendService service)
         {
             // A match counts only when the room service saw this player's room begin it, once; the wave claimed is
             // held to what the time since then allows.
-            if (service.matches.Take(call.PlayerId, MatchLedger.DefenseScene) is not { } began)
+            if (MatchLedger.Take(call.Tx, call.PlayerId, MatchLedger.DefenseScene, call.Now)?.began is not { } began)
             {
                 Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports a defence match the room service has no open record of; nothing credited"));
                 stage = 0;

@@ -88,6 +88,7 @@ internal sealed class ServerFunctions(BackendService service)
             "ClaimFirstRewards" => Player(_rewards.ClaimFirstRewards),
             "DeletePlayer" => Player(_rewards.DeletePlayer),
             "EndMatchRaid" => Player(_modes.EndMatchRaid),
+            ReportRaidBoss_input.FunctionName => Player(_modes.ReportRaidBoss),
             "EndMatchDefense" => Player(_modes.EndMatchDefense),
             "RaidClaimResources" => Player(_modes.RaidClaimResources),
             "ArenaUploadMatch" => Player(_modes.ArenaUploadMatch),

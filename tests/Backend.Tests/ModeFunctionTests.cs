@@ -7,13 +7,19 @@ namespace Backend.Tests;
 public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
 {
     [SkippableFact]
-    public async Task A_raid_win_pays_the_stage_with_held_multipliers_and_a_win_beyond_reach_counts_as_a_loss()
+    public async Task A_raid_win_the_master_reported_pays_the_stage_with_held_multipliers_once_and_a_win_without_it_is_a_loss()
     {
         var service = NewService();
         var player = await NewPlayer(service);
         var client = Client(player);
         var row = service.GameConfigs.raidStageConfig.GetConfig(1)!;
         var gold = client.state.currency.gold;
+        service.matches.Began(MatchLedger.RaidScene, "Raid-1234", [player.playerId], clock.UtcNow.AddMinutes(-2));
+        service.Store.Run(tx =>
+        {
+            MatchLedger.Decide(tx, MatchLedger.Find(tx, player.playerId)!, true, 1, 2, clock.UtcNow);
+            return 0;
+        });
 
         var won = await ModeClaims.EndMatchRaid(client.context.backend, client.state,
             new EndMatchRaid_input { heroId = 2, stage = 1, isWin = true, buffOtherReward = 100, buffSoulReward = 2, nPlayers = 1 });
@@ -28,7 +34,7 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
 
         var before = StoredRecords(player);
         Assert.Null(await ModeClaims.EndMatchRaid(client.context.backend, client.state,
-            new EndMatchRaid_input { heroId = 2, stage = 9, isWin = true, buffOtherReward = 1, buffSoulReward = 1, nPlayers = 1 }));
+            new EndMatchRaid_input { heroId = 2, stage = 1, isWin = true, buffOtherReward = 1, buffSoulReward = 1, nPlayers = 1 }));
         AssertSameRecords(before, StoredRecords(player));
         AssertSameRecords(before, client.Records());
         await Refusal(player.client, "EndMatchRaid", "{\"heroId\":7,\"stage\":1,\"isWin\":true}");

@@ -191,6 +191,29 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
     }
 
     [SkippableFact]
+    public async Task A_minute_a_minute_is_kept_when_batches_full_of_fighting_come_every_ten_seconds()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var refill = (int)Capacity(service);
+        // The first batch spends all the fighting time there is; every later one fights its ten seconds to the full.
+        await Send(player, Batch(Kills(1, 1, 1_000_000)));
+        var minutes = Stored(player, s => s.State.statistic.GetValue(StatisticType.minutesPlayed));
+        for (var second = 10; second <= 180; second += 10)
+        {
+            clock.Advance(TimeSpan.FromSeconds(10));
+            var commands = new List<CommandStackingData> { Kills(1, 1, refill) };
+            if (second % 60 == 0)
+            {
+                commands.Add(Command("UpdatePlayTime", new { playTime = ++minutes, todayPlayedTime = 1 }));
+            }
+            var answer = await Send(player, Batch([.. commands]));
+            Assert.True(answer.result, second + " s: " + answer.message);
+        }
+        Assert.Equal(minutes, Stored(player, s => s.State.statistic.GetValue(StatisticType.minutesPlayed)));
+    }
+
+    [SkippableFact]
     public async Task Advertisement_views_count_one_per_advertisement_length()
     {
         var service = NewService();

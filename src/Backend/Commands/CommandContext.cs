@@ -40,7 +40,7 @@ internal sealed class CommandContext
         BatchSurvey survey, PlayClock clock)
     {
         Clock = clock;
-        Budget = new PlayBudget(clock.Until, call.Now);
+        Budget = new PlayBudget(clock.Until, clock.MinutesUntil, call.Now);
         FeverFilled = clock.Fever;
         Player = player;
         Call = call;
@@ -272,6 +272,7 @@ internal sealed class CommandContext
         }
         Clock.Fever = Math.Clamp(FeverFilled, 0, 1);
         Clock.UntilTicks = Budget.Next(Call.Now).Ticks;
+        Clock.MinutesUntilTicks = Budget.NextMinutes(Call.Now).Ticks;
         foreach (var (type, counted) in Queued.GuideCounted)
         {
             var claimed = _guideClaimed.GetValueOrDefault(type);

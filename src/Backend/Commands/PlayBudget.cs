@@ -5,8 +5,10 @@ namespace Backend.Commands;
 
 /// <summary>
 /// What one batch may claim in the time since its player's play was last accounted: fighting (kills and boss
-/// fights, one after another), quest payouts and minutes played each fit in that window, side by side. What a
-/// handler takes from it is what the batch claimed; <see cref="Next"/> is where the accounted time stands after it.
+/// fights, one after another) and quest payouts each fit in that window, side by side; minutes played fit in their
+/// own window, since whole minutes would never fit in the seconds that fighting leaves between frequent batches.
+/// What a handler takes from it is what the batch claimed; <see cref="Next"/> and <see cref="NextMinutes"/> are
+/// where the accounted times stand after it.
 /// </summary>
 internal sealed class PlayBudget
 {
@@ -25,10 +27,16 @@ internal sealed class PlayBudget
     private double _quests;
     private double _minutes;
 
-    public PlayBudget(DateTime until, DateTime now)
+    private readonly DateTime _minutesUntil;
+    private readonly double _minutesSeconds;
+
+    /// <param name="minutesUntil">Where minutes played were last accounted up to, on their own mark.</param>
+    public PlayBudget(DateTime until, DateTime minutesUntil, DateTime now)
     {
         _until = until;
         Seconds = now > until ? (now - until).TotalSeconds : 0;
+        _minutesUntil = minutesUntil;
+        _minutesSeconds = now > minutesUntil ? (now - minutesUntil).TotalSeconds : 0;
     }
 
     /// <summary>The window's length in seconds.</summary>
@@ -39,7 +47,7 @@ internal sealed class PlayBudget
     public double QuestSecondsLeft => Math.Max(0, Seconds - _quests);
 
     /// <summary>Whole minutes of play the batch may still report.</summary>
-    public long MinutesLeft => (long)Math.Floor(Math.Max(0, Seconds - _minutes) / 60);
+    public long MinutesLeft => (long)Math.Floor(Math.Max(0, _minutesSeconds - _minutes) / 60);
 
     /// <summary>What the batch claimed beyond its window, each as one phrase for the batch's log line.</summary>
     public IReadOnlyList<string> Held => _held;
@@ -52,13 +60,21 @@ internal sealed class PlayBudget
 
     public void Hold(string what) => _held.Add(what);
 
+    /// <summary>Where minutes played stand after the batch: moved on by the minutes it claimed, within one slack of now.</summary>
+    public DateTime NextMinutes(DateTime now)
+    {
+        var next = _minutesUntil + TimeSpan.FromSeconds(_minutes);
+        var floor = now - PlayClock.Slack;
+        return next < floor ? floor : next > now ? now : next;
+    }
+
     /// <summary>
-    /// The accounted time after the batch: moved on by the longest of the lines it claimed, and never left more
-    /// than one slack behind <paramref name="now"/>, so idle time does not pile up into a burst.
+    /// The accounted time of fighting and quests after the batch: moved on by the longer of the two, and never left
+    /// more than one slack behind <paramref name="now"/>, so idle time does not pile up into a burst.
     /// </summary>
     public DateTime Next(DateTime now)
     {
-        var used = TimeSpan.FromSeconds(Math.Min(Seconds, Math.Max(_fighting, Math.Max(_quests, _minutes))));
+        var used = TimeSpan.FromSeconds(Math.Min(Seconds, Math.Max(_fighting, _quests)));
         var next = _until + used;
         var floor = now - PlayClock.Slack;
         return next < floor ? floor : next > now ? now : next;

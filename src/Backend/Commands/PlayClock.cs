@@ -31,6 +31,16 @@ internal sealed class PlayClock
     [JsonProperty("fever")]
     public double Fever { get; set; }
 
+    /// <summary>
+    /// Where minutes played are accounted up to; 0 for a record written before minutes had their own mark. Minutes
+    /// tick on their own beside fighting, so batches sent more often than once a minute still carry them.
+    /// </summary>
+    [JsonProperty("minutes")]
+    public long MinutesUntilTicks { get; set; }
+
+    [JsonIgnore]
+    public DateTime MinutesUntil => MinutesUntilTicks <= 0 ? Until : new(Math.Clamp(MinutesUntilTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+
     [JsonIgnore]
     public DateTime Until => new(Math.Clamp(UntilTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
 
@@ -64,6 +74,10 @@ internal sealed class PlayClock
         {
             UntilTicks = (now - Slack).Ticks;
         }
+        if (MinutesUntil < now - Slack || MinutesUntil > now)
+        {
+            MinutesUntilTicks = (now - Slack).Ticks;
+        }
     }
 
     /// <summary>
@@ -75,6 +89,10 @@ internal sealed class PlayClock
         if (Until > now)
         {
             UntilTicks = (now - Slack).Ticks;
+        }
+        if (MinutesUntil > now)
+        {
+            MinutesUntilTicks = (now - Slack).Ticks;
         }
         return this;
     }

@@ -11,8 +11,11 @@ public sealed class Font
 {
     private const int Ellipsis = 0x2026;
 
-    private static readonly Lazy<Font> DefaultFont = new(() => LoadEmbedded("DejaVuSans.ttf", "DejaVu Sans"), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Font> DefaultBoldFont = new(() => LoadEmbedded("DejaVuSans-Bold.ttf", "DejaVu Sans Bold"), LazyThreadSafetyMode.ExecutionAndPublication);
+    // Hangul, kana and CJK characters, which DejaVu lacks, come from a face cut down to the characters the game uses.
+    private static readonly Lazy<Font> DefaultFont = new(() => LoadEmbedded("DejaVuSans.ttf", "DejaVu Sans",
+        LoadEmbedded("NotoSansCJK-Regular-Subset.otf", "Noto Sans CJK")), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Font> DefaultBoldFont = new(() => LoadEmbedded("DejaVuSans-Bold.ttf", "DejaVu Sans Bold",
+        LoadEmbedded("NotoSansCJK-Bold-Subset.otf", "Noto Sans CJK Bold")), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly float _scalePerPixel;
@@ -22,10 +25,11 @@ public sealed class Font
     private readonly int _fallbackGlyph;
     private readonly Lock _rasterLock = new();
 
-    private unsafe Font(StbTrueType.stbtt_fontinfo info, string name)
+    private unsafe Font(StbTrueType.stbtt_fontinfo info, string name, Font? fallback)
     {
         _info = info;
         Name = name;
+        Fallback = fallback;
         _scalePerPixel = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
@@ -44,8 +48,14 @@ public sealed class Font
 
     public string Name { get; }
 
-    /// <summary>Reads a TrueType font from its file bytes; the bytes are copied, so the caller may reuse the array.</summary>
-    public static Font FromBytes(byte[] data, string name = "")
+    /// <summary>The face that draws the characters this one lacks; null when there is none.</summary>
+    public Font? Fallback { get; }
+
+    /// <summary>
+    /// Reads a TrueType font from its file bytes; the bytes are copied, so the caller may reuse the array. A character
+    /// the font lacks is drawn by <paramref name="fallback"/> when that has it.
+    /// </summary>
+    public static Font FromBytes(byte[] data, string name = "", Font? fallback = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length < 12)
@@ -54,7 +64,7 @@ public sealed class Font
         }
         var info = StbTrueType.CreateFont(data, 0)
             ?? throw new ArgumentException($"font '{name}' is not a readable TrueType file", nameof(data));
-        return new Font(info, name);
+        return new Font(info, name, fallback);
     }
 
     /// <summary>Multiplier from font units to pixels at <paramref name="pixelSize"/>.</summary>
@@ -69,17 +79,32 @@ public sealed class Font
     /// <summary>True when the font draws <paramref name="codepoint"/> itself rather than a fallback.</summary>
     public bool HasGlyph(int codepoint) => FindGlyph(codepoint) != 0;
 
+    /// <summary>The face that draws <paramref name="codepoint"/>: this one, or its fallback when only that has it.</summary>
+    public Font FaceFor(int codepoint) =>
+        Fallback is { } fallback && FindGlyph(codepoint) == 0 && fallback.HasGlyph(codepoint) ? fallback : this;
+
     /// <summary>Horizontal pen advance of the glyph (or its fallback), in pixels.</summary>
-    public float GetAdvance(int codepoint, float pixelSize) => GetAdvanceUnits(GetGlyphIndex(codepoint)) * GetScale(pixelSize);
+    public float GetAdvance(int codepoint, float pixelSize)
+    {
+        var face = FaceFor(codepoint);
+        return face.GetAdvanceUnits(face.GetGlyphIndex(codepoint)) * face.GetScale(pixelSize);
+    }
 
     /// <summary>Adjustment to add between <paramref name="left"/> and <paramref name="right"/>, in pixels (usually negative or zero).</summary>
-    public float GetKerning(int left, int right, float pixelSize) =>
-        GetKerningUnits(GetGlyphIndex(left), GetGlyphIndex(right)) * GetScale(pixelSize);
+    public float GetKerning(int left, int right, float pixelSize)
+    {
+        var face = FaceFor(left);
+        return ReferenceEquals(face, FaceFor(right)) ? face.GetKerningUnits(face.GetGlyphIndex(left), face.GetGlyphIndex(right)) * face.GetScale(pixelSize) : 0f;
+    }
 
     /// <summary>Rasterises the glyph (or its fallback) at a whole pixel size, for a glyph atlas.</summary>
     public unsafe GlyphBitmap RenderGlyph(int codepoint, int pixelSize)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelSize);
+        if (FaceFor(codepoint) is var face && !ReferenceEquals(face, this))
+        {
+            return face.RenderGlyph(codepoint, pixelSize);
+        }
         var glyph = GetGlyphIndex(codepoint);
         var scale = GetScale(pixelSize);
         lock (_rasterLock)
@@ -122,14 +147,14 @@ public sealed class Font
     private int FindGlyph(int codepoint) =>
         codepoint is < 0 or > 0x10FFFF ? 0 : StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
 
-    private static Font LoadEmbedded(string fileName, string name)
+    private static Font LoadEmbedded(string fileName, string name, Font? fallback = null)
     {
         var resource = "Engine.Text.Fonts." + fileName;
         using var stream = typeof(Font).Assembly.GetManifestResourceStream(resource)
             ?? throw new InvalidOperationException($"embedded font '{resource}' is missing from {typeof(Font).Assembly.GetName().Name}");
         using var memory = new MemoryStream((int)stream.Length);
         stream.CopyTo(memory);
-        return FromBytes(memory.ToArray(), name);
+        return FromBytes(memory.ToArray(), name, fallback);
     }
 
     public override string ToString() => Name;

@@ -156,19 +156,22 @@ public sealed class TextLayout
                 };
                 var glyphIndex = 0;
                 var advance = 0f;
+                // A character the run's font lacks is measured and drawn by its fallback face.
+                var face = kind == GlyphKind.Visible ? font.FaceFor(codepoint) : font;
+                var faceScale = ReferenceEquals(face, font) ? scale : face.GetScale(size);
                 if (kind is GlyphKind.Space or GlyphKind.Visible)
                 {
-                    glyphIndex = font.GetGlyphIndex(codepoint == '\t' ? ' ' : codepoint);
-                    advance = font.GetAdvanceUnits(glyphIndex) * scale * (codepoint == '\t' ? TabWidthInSpaces : 1);
+                    glyphIndex = face.GetGlyphIndex(codepoint == '\t' ? ' ' : codepoint);
+                    advance = face.GetAdvanceUnits(glyphIndex) * faceScale * (codepoint == '\t' ? TabWidthInSpaces : 1);
                 }
 
                 var kern = 0f;
                 if (previous >= 0 && kind is GlyphKind.Space or GlyphKind.Visible)
                 {
                     ref var before = ref _glyphs[previous];
-                    if (ReferenceEquals(before.Font, font) && before.Size == size)
+                    if (ReferenceEquals(before.Font, face) && before.Size == size)
                     {
-                        kern = font.GetKerningUnits(before.GlyphIndex, glyphIndex) * scale;
+                        kern = face.GetKerningUnits(before.GlyphIndex, glyphIndex) * faceScale;
                     }
                 }
 
@@ -180,7 +183,7 @@ public sealed class TextLayout
                 {
                     Codepoint = codepoint,
                     GlyphIndex = glyphIndex,
-                    Font = font,
+                    Font = face,
                     Size = size,
                     Advance = advance,
                     Kern = kern,

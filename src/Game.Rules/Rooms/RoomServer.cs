@@ -37,6 +37,12 @@ public sealed class RoomServer
     /// </summary>
     public Action<string, IReadOnlyList<string>, DateTime>? sceneLoaded { get; set; }
 
+    /// <summary>
+    /// Told when a room that has loaded a scene closes to newcomers (its match begins there), with the scene, the
+    /// room's name and the back-end player ids of the members present then.
+    /// </summary>
+    public Action<string, string, IReadOnlyList<string>, DateTime>? matchBegan { get; set; }
+
     public string address { get; }
 
     public RoomLimits limits { get; }
@@ -491,6 +497,10 @@ public sealed class RoomServer
                 lobby.Update(room.Listing(address));
                 var e = new RoomEvent { kind = RoomEventKind.RoomOpenChanged, isOpen = isOpen };
                 room.SendOthers(0, e);
+                if (!isOpen && room.scene is { } scene)
+                {
+                    matchBegan?.Invoke(scene, room.name, room.MemberUserIds(), _clock.UtcNow);
+                }
             }
         }
     }

@@ -164,7 +164,7 @@ public static class StageActorTemplates
         return mixer;
     }
 
-    private static void BuildMonster(EngineRuntime runtime, GameObject go, string address, bool boss)
+    internal static void BuildMonster(EngineRuntime runtime, GameObject go, string address, bool boss, bool withAi = true)
     {
         go.Layer = Const.Layer.Actor;
         go.AddComponent<Body>();
@@ -195,7 +195,10 @@ public static class StageActorTemplates
         go.AddComponent<DestinationSetter>();
         HealthBarOf(runtime, go, boss ? 0.9f : 0.8f);
         actor.memory.Remember<Template?>("skillPrefab", StageCombatTemplates.For(runtime).MonsterStrike);
-        go.AddComponent<AI_MonsterNormalMode>();
+        if (withAi)
+        {
+            go.AddComponent<AI_MonsterNormalMode>();
+        }
     }
 
     private static void BuildFollower(EngineRuntime runtime, GameObject go, string address, bool companion)

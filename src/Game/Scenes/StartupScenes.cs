@@ -28,6 +28,7 @@ public static class StartupScenes
         // The main scene and the stage maps it loads come after the fixed three.
         scenes.Register(Progression, _ => ProgressionScene.Build(runtime));
         scenes.Register(DefenseModeScene.Name, _ => DefenseModeScene.Build(runtime));
+        scenes.Register(RaidModeScene.Name, _ => RaidModeScene.Build(runtime));
         BattleMapScene.RegisterAll(runtime);
     }
 

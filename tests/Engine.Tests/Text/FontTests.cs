@@ -56,6 +56,22 @@ public sealed class FontTests
         Assert.Equal(Font.Default.RenderGlyph('?', 16).Coverage, Font.Default.RenderGlyph(PrivateUse, 16).Coverage);
     }
 
+    [Theory]
+    [InlineData('한')]
+    [InlineData('語')]
+    [InlineData('（')]
+    public void Characters_the_regular_faces_lack_come_from_the_cjk_fallback_and_not_as_question_marks(char c)
+    {
+        foreach (var font in new[] { Font.Default, Font.DefaultBold })
+        {
+            Assert.False(font.HasGlyph(c));
+            Assert.Same(font.Fallback, font.FaceFor(c));
+            Assert.NotEqual(font.RenderGlyph('?', 20).Coverage, font.RenderGlyph(c, 20).Coverage);
+            Assert.Equal(font.Fallback!.GetAdvance(c, 20), font.GetAdvance(c, 20));
+            Assert.Same(font, font.FaceFor('A'));
+        }
+    }
+
     [Fact]
     public void Rendered_glyph_has_coverage_above_the_baseline_and_space_is_empty()
     {

@@ -44,6 +44,26 @@ public sealed class LanguageConfigs
 
     public string Get(string key) => GetInternal(key) ?? string.Empty;
 
+    /// <summary>The language the texts are given in; English until one is chosen.</summary>
+    public SystemLanguage currentLanguage => (_source() as TextTableLocalization)?.language ?? SystemLanguage.English;
+
+    /// <summary>Raised after the current language changed, so screens can take their texts again.</summary>
+    public event Action? languageChanged;
+
+    /// <summary>
+    /// Makes <paramref name="language"/> the language of every text from now on and tells the screens that follow
+    /// changes; choosing the language already current tells nobody.
+    /// </summary>
+    public void SetLanguage(SystemLanguage language)
+    {
+        if (_source() is not TextTableLocalization texts || texts.language == language)
+        {
+            return;
+        }
+        texts.language = language;
+        languageChanged?.Invoke();
+    }
+
     public string Get(string key, string[] replaces) => StringHelper.Format(Get(key), replaces);
 
     public string? GetSENameInternal(string id, bool isActive) =>

@@ -133,3 +133,21 @@ public sealed class EnterArenaResponse
     [Newtonsoft.Json.JsonProperty(NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore)]
     public DateTime? lastTimeClaim;
 }
+
+/// <summary>The raid room master's word on the boss when it ends a match, told to the service before the end is announced.</summary>
+public sealed class ReportRaidBoss_input
+{
+    public const string FunctionName = "ReportRaidBoss";
+
+    public int heroId;
+    public int stage;
+    public double bossHp;
+    public double bossHpMax;
+}
+
+/// <summary>Whether the service took the master's word as the match's outcome.</summary>
+public sealed class ReportRaidBoss_output
+{
+    public bool accepted;
+    public bool isWin;
+}

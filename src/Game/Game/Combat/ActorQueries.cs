@@ -134,6 +134,19 @@ public sealed partial class Actor
         return null;
     }
 
+    /// <summary>The actor of that team and number, fallen ones too: a hit it struck before it fell still counts.</summary>
+    public static Actor? GetActorByNetworkedIdIncludingFallen(TeamType team, int networkedId)
+    {
+        foreach (var d in new ActorQuery(actors, team, false, false, default, float.PositiveInfinity, default, 360f))
+        {
+            if (d.actor!.NetworkedId == networkedId && !IsGone(d.actor))
+            {
+                return d.actor;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The scene object of an actor is gone or going.</summary>
     internal static bool IsGone(EngineObject? o) => o is null || o.IsDestroying || !o.IsAlive;
 }

@@ -196,9 +196,16 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
         return s.upgradeNotice(s.rules.UpgradeEquipment(id, 1));
     }
 
-    // No crafting screen is there to take over yet: closing every popup would only leave the player on the map.
-    private void OpenCraftingPopup(CraftingConfig? recipe) =>
-        UICore.NotifyPresenter.Show(this, LanguageConfigs.Localize("text_popup_comming_soon", "Coming soon"));
+    // The crafting screen takes over: every popup closes first, as leaving for another screen does.
+    private void OpenCraftingPopup(CraftingConfig? recipe)
+    {
+        if (recipe is null || UICore.UIManagers.Of(this) is not { } manager)
+        {
+            return;
+        }
+        manager.CloseAllPopups();
+        Shop.PopupCrafting.OpenMe(manager, recipe);
+    }
 
     private void RemoveClicks()
     {

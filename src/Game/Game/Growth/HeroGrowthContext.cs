@@ -71,6 +71,13 @@ public sealed class HeroGrowthContext
         var selection = character?.skillTranscendSelectedRx;
         return new HeroGrowthContext(context, inventory.selectedMonsterItemRx, inventory.selectedItemRx, selection, app.resources)
         {
+            gotoCrafting = recipe =>
+            {
+                if (app.uiManager is { } manager)
+                {
+                    Shop.PopupCrafting.OpenMe(manager, recipe);
+                }
+            },
             openStage = static location => PopupSelectNormalStage.OpenMe(Modes.WorldLocation.GetWorld(location), Modes.WorldLocation.GetStage(location)).Forget(nameof(PopupSelectNormalStage)),
             showSkillTranscend = skill =>
             {

@@ -57,7 +57,9 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
 
     private readonly CompositeDisposable _disposables = new();
     private readonly CompositeDisposable _mergeWatch = new();
+    private IDisposable? _languageWatch;
     private bool _bound;
+    private bool _waitingForServices;
 
     public static readonly (InventoryType kind, string key, string fallback)[] Tabs =
     [
@@ -83,11 +85,33 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
 
     protected override void OnEnable()
     {
-        if (Bind())
+        _languageWatch?.Dispose();
+        _languageWatch = app?.persistents.setting.languageRx.Skip(1).Subscribe(this, static (_, p) => p.ReloadLocalization());
+        _waitingForServices = !Bind();
+        if (!_waitingForServices)
         {
             Show();
         }
     }
+
+    protected override void OnDisable()
+    {
+        _languageWatch?.Dispose();
+        _languageWatch = null;
+    }
+
+    // Opened before the growth controllers are registered, the popup binds on the first frame they are.
+    protected override void Update()
+    {
+        if (_waitingForServices && Bind())
+        {
+            _waitingForServices = false;
+            Show();
+        }
+    }
+
+    /// <summary>Retitles the open tab in the new language.</summary>
+    public void ReloadLocalization() => Retitle();
 
     /// <summary>
     /// Binds the controls the first time the screen context is there and, on every opening, clears the selection
@@ -202,6 +226,34 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
             }
             containerItems[p].GameObject.SetActive(p == index);
         }
+        BindingGuideMission();
+    }
+
+    /// <summary>
+    /// A gear, mount or wing mission points at its kind's tab while that tab is open and at the popup otherwise.
+    /// </summary>
+    public void BindingGuideMission()
+    {
+        if (screen is not { } s)
+        {
+            return;
+        }
+        GuideMissionTutorialController.shared.currentTutorialType = PointerFor(GrowthTutorial.CurrentMission(s), selectedType);
+    }
+
+    /// <summary>Where a mission puts the tutorial pointer while the tab of <paramref name="open"/> is shown.</summary>
+    public static ElementTutorialType PointerFor(GuideMissionType mission, InventoryType open)
+    {
+        (InventoryType kind, ElementTutorialType tab) = mission switch
+        {
+            GuideMissionType.merge_weapon or GuideMissionType.upgrade_weapon or GuideMissionType.equip_weapon => (InventoryType.weapon, ElementTutorialType.tab_weapon),
+            GuideMissionType.merge_armor or GuideMissionType.upgrade_armor or GuideMissionType.equip_armor => (InventoryType.armor, ElementTutorialType.tab_armor),
+            GuideMissionType.merge_helmet or GuideMissionType.upgrade_helmet or GuideMissionType.equip_helmet => (InventoryType.helmet, ElementTutorialType.tab_helmet),
+            GuideMissionType.upgrade_mount => (InventoryType.mount, ElementTutorialType.tab_mount),
+            GuideMissionType.upgrade_wing => (InventoryType.wing, ElementTutorialType.tab_wing),
+            _ => (InventoryType.undefined, ElementTutorialType.popup_equip),
+        };
+        return kind != InventoryType.undefined && kind == open ? tab : ElementTutorialType.popup_equip;
     }
 
     public void SelectTab(int index)
@@ -229,6 +281,7 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
             content.AnchoredPosition = content.AnchoredPosition with { X = content.SizeDelta.X };
             _ = content.TweenAnchorPosX(0, 0.15f);
         }
+        BindingGuideMission();
     }
 
     public bool CanCloseWithBackKey() => true;
@@ -248,6 +301,7 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
 
     protected override void OnDestroy()
     {
+        _languageWatch?.Dispose();
         _disposables.Dispose();
         _mergeWatch.Dispose();
         base.OnDestroy();

@@ -37,6 +37,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
     public ReactiveProperty<Game.Models.SkillModel?>? skillTranscendSelectedRx;
 
     private readonly CompositeDisposable _disposables = new();
+    private IDisposable? _languageWatch;
     private bool _bound;
     private bool _linked;
 
@@ -51,7 +52,53 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
 
     protected override void Awake() => detailPanel?.SetActive(false);
 
-    protected override void OnEnable() => Bind();
+    protected override void OnEnable()
+    {
+        Bind();
+        _languageWatch?.Dispose();
+        _languageWatch = app?.persistents.setting.languageRx.Skip(1).Subscribe(this, static (_, p) => p.ReloadLocalization());
+    }
+
+    protected override void OnDisable()
+    {
+        _languageWatch?.Dispose();
+        _languageWatch = null;
+    }
+
+    /// <summary>Retitles the open tab in the new language and replays the opening slide.</summary>
+    public void ReloadLocalization()
+    {
+        var titles = TitleNames();
+        var index = indexTabRx.Value;
+        txtTitle?.Text = index >= 0 && index < titles.Length ? titles[index] : string.Empty;
+        BindingGuideMission(index);
+        DOOpen(0.15f);
+    }
+
+    /// <summary>
+    /// While a stat (skill) mission runs, the tutorial points into the stat (skill) tab when it is open and at the
+    /// popup's tab bar otherwise; other missions leave the pointer where it is.
+    /// </summary>
+    public void BindingGuideMission(int index)
+    {
+        if (Progression.GameProgression.ContextOf(this) is not { } context)
+        {
+            return;
+        }
+        var shared = Progression.GuideMissionTutorialController.shared;
+        var mission = new Progression.TutorialRules(context, shared).currentGuideMission;
+        shared.currentTutorialType = PointerFor(mission, index) ?? shared.currentTutorialType;
+    }
+
+    /// <summary>Where a mission puts the tutorial pointer with tab <paramref name="index"/> open; null leaves it.</summary>
+    public static ElementTutorialType? PointerFor(GuideMissionType mission, int index) => mission switch
+    {
+        GuideMissionType.atk_lv or GuideMissionType.strike_lv or GuideMissionType.death_strike_lv or GuideMissionType.doom_strike_lv =>
+            index == 0 ? ElementTutorialType.tab_stat : ElementTutorialType.popup_stat,
+        GuideMissionType.skill_1_lv or GuideMissionType.skill_2_lv or GuideMissionType.skill_3_lv =>
+            index == 1 ? ElementTutorialType.tab_skill : ElementTutorialType.popup_stat,
+        _ => null,
+    };
 
     protected override void Update()
     {
@@ -103,6 +150,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
     public void Show()
     {
         GameObject.SetActive(true);
+        BindingGuideMission(indexTabRx.Value);
         DOOpen(0.15f);
     }
 
@@ -135,6 +183,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
                 .Append(button.TweenScale(new System.Numerics.Vector3(0.8f), 0.075f))
                 .Append(button.TweenScale(System.Numerics.Vector3.One, 0.075f).SetEase(Ease.OutBack));
         }
+        BindingGuideMission(index);
     }
 
     public void DOOpen(float time)
@@ -161,6 +210,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
 
     protected override void OnDestroy()
     {
+        _languageWatch?.Dispose();
         _disposables.Dispose();
         base.OnDestroy();
     }

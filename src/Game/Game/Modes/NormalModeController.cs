@@ -117,6 +117,11 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
         equipment.fellowSlotsRx.ObserveReplace().Subscribe(_ => SpawnEquipCompanions().Forget("companions")).AddTo(this);
         equipment.fellowSlotsRx.ObserveAdd().Subscribe(_ => SpawnEquipCompanions().Forget("companions")).AddTo(this);
         equipment.mainDemonRx.Skip(1).Subscribe(_ => SpawnEquipPet().Forget("pet")).AddTo(this);
+        // A new stage moves the player on the stage leaderboard; a new level should reach the back end soon.
+        game.persistents.normalMode.unlockedLocationRx.Skip(1)
+            .Subscribe(game, static (_, g) => g.playfab?.RefreshNormalRankWhenOnline()).AddTo(this);
+        game.persistents.character.heroLevelRx.Skip(1)
+            .Subscribe(game, static (_, g) => g.playfab?.RequestFlushWithin(10f)).AddTo(this);
         game.services.Set<NormalModeController>(this);
         await LoadStage(false);
     }

@@ -293,6 +293,13 @@ public sealed partial class PlayFabController
         return flushRequestId;
     }
 
+    /// <summary>
+    /// Asks for the queue to be sent within <paramref name="delay"/> seconds without putting off a send already due
+    /// sooner, as a plain <see cref="RequestFlush"/> would.
+    /// </summary>
+    public long RequestFlushWithin(float delay) =>
+        flushCooldown.remain <= delay ? flushRequestId : RequestFlush(delay);
+
     public long RequestFlushSyncCurrency() => _isNeedFlushForVirtualCurrency ? RequestFlush(0) : flushedRequestId;
 
     /// <summary>Starts watching the currencies whose change asks for a flush; once per controller.</summary>

@@ -145,6 +145,15 @@ public sealed partial class PlayFabController
         Log.Info("backend: normal rank " + player.normalRankRx.Value);
     }
 
+    /// <summary>Reloads the normal-stage rank when there is a signed-in back end to ask; an offline game keeps its queue.</summary>
+    public void RefreshNormalRankWhenOnline()
+    {
+        if (backend is not null && player.isLoggedIn)
+        {
+            Forget(RefreshNormalRank());
+        }
+    }
+
     /// <summary>The leaderboard around the player; never fails (an error gives an empty list).</summary>
     public async Task<List<PlayerLeaderboardEntry>> GetLeaderBoardAroundPlayer(string statisticName, bool includeSelf = false, int maxResultCount = 100)
     {

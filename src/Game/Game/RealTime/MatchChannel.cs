@@ -31,6 +31,11 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
     /// <summary>Receives (sender actor number, method, arguments) for every call addressed to this client.</summary>
     public Action<int, string, double[]>? received;
 
+    /// <summary>Receives (sender actor number, values) of every other member's stream through its object of this kind.</summary>
+    public Action<int, double[]>? streamReceived;
+
+    public int bytesSent { get; private set; }
+
     public bool inRoom => _client is { InRoom: true };
 
     public int localActor => _client is { InRoom: true } c ? c.LocalActorNumber : 1;
@@ -62,7 +67,35 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
             _pending.Add((method, target, data));
             return;
         }
+        bytesSent += data.Length + method.Length;
         _client!.RemoteCall(_viewId, method, target, data);
+    }
+
+    /// <summary>Sends values on this client's stream; nothing before its object exists or outside a room.</summary>
+    public void SendStream(params double[] values)
+    {
+        if (!inRoom || _viewId < 0)
+        {
+            return;
+        }
+        var data = Encode(values);
+        bytesSent += data.Length;
+        _client!.SendStream(_viewId, data);
+    }
+
+    public void OnStream(int viewId, int sender, string? data)
+    {
+        if (_client is null || streamReceived is null || !_client.views.TryGetValue(viewId, out var view) || view.prefab != _kind
+            || view.ownerActor != sender || sender == _client.LocalActorNumber)
+        {
+            return;
+        }
+        if (!TryDecode(data, out var values))
+        {
+            Log.Warning($"match: a malformed stream from actor {sender} was dropped");
+            return;
+        }
+        streamReceived(sender, values);
     }
 
     private void EnsureView()

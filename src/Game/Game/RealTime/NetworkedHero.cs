@@ -12,7 +12,7 @@ using Newtonsoft.Json;
 namespace Game.Game.RealTime;
 
 /// <summary>What a networked hero carries when it is made: its maximum hit points, name, defence power and rank.</summary>
-public sealed record HeroSpawnValues(double maxHp, string name, double power, int rank)
+public sealed record HeroSpawnValues(double maxHp, string name, double power, int rank, double atk = 0)
 {
     public string ToJson() => JsonConvert.SerializeObject(this);
 
@@ -64,6 +64,13 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
         }
     }
 
+    /// <summary>Sends the state at once, when it changed (a hero about to be removed tells its last hit points first).</summary>
+    public void SendNow()
+    {
+        _next = 0;
+        Update();
+    }
+
     protected override void Update()
     {
         if (_client is null || _actor is null || _viewId < 0 || Runtime.Time.Time < _next)
@@ -98,8 +105,17 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
 /// given hit points only by their owner's stream (the room relays a stream only from the object's owner, so a hero
 /// heals or falls only by its own player's word, and never above its maximum), and removed with the object.
 /// </summary>
-public sealed class HeroReplicas(DefenseModeController controller, RoomClient client) : IRoomCallbacks
+public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.ResourceContext?> resources, Func<IDictionary<int, PlayerInMatchModel>?> players,
+    RoomClient client) : IRoomCallbacks
 {
+    public HeroReplicas(DefenseModeController controller, RoomClient client)
+        : this(controller, () => controller.resourceContext, () => controller.match.dicPlayers, client)
+    {
+    }
+
+    /// <summary>Told of each replica once it stands: its actor and its owner's actor number.</summary>
+    public Action<Actor, int>? made;
+
     private readonly Dictionary<int, (Actor actor, int owner)> _replicas = [];
 
     public IReadOnlyDictionary<int, (Actor actor, int owner)> replicas => _replicas;
@@ -117,23 +133,33 @@ public sealed class HeroReplicas(DefenseModeController controller, RoomClient cl
     private async Task Make(RoomView view)
     {
         var values = HeroSpawnValues.Read(view.data) ?? new HeroSpawnValues(1, "", 0, 0);
-        var template = await Framework.Resources.ResourceExtentions.LoadPrefab(controller.resourceContext!, Framework.Resources.ResourceExtentions.Heroes, DefenseModeController.HeroTemplate);
-        if (!_replicas.ContainsKey(view.viewId) || !controller.IsAlive)
+        if (resources() is not { } context)
         {
             return;
         }
-        var actor = controller.Runtime.Instantiate(template).GetComponent<Actor>()!;
+        var template = await Framework.Resources.ResourceExtentions.LoadPrefab(context, Framework.Resources.ResourceExtentions.Heroes, DefenseModeController.HeroTemplate);
+        if (!_replicas.ContainsKey(view.viewId) || !owner.IsAlive || players() is not { } dic)
+        {
+            return;
+        }
+        var actor = owner.Runtime.Instantiate(template).GetComponent<Actor>()!;
         actor.IsRemoteCharacter = true;
         actor.NetworkedId = view.ownerActor;
         var maxHp = double.IsFinite(values.maxHp) && values.maxHp > 0 ? values.maxHp : 1;
         actor.stats.max_hp.BaseValue = maxHp;
+        // The owner's strike, so the hits it reports are held to what its hero deals rather than to the template's.
+        if (double.IsFinite(values.atk) && values.atk > 0)
+        {
+            actor.stats.atk_dmg.BaseValue = values.atk;
+        }
         actor.stats.Init();
         actor.stats.hp = maxHp;
         actor.Transform.Position = new Vector3(view.x, view.y, 0);
         actor.AddComponent<HeroReplicaMotion>();
-        var record = PlayerInMatchModel.AddPlayer(controller.match.dicPlayers, view.ownerActor);
+        var record = PlayerInMatchModel.AddPlayer(dic, view.ownerActor);
         record.Init(maxHp, values.name ?? "", double.IsFinite(values.power) ? values.power : 0, values.rank, new EquipmentModel());
         _replicas[view.viewId] = (actor, view.ownerActor);
+        made?.Invoke(actor, view.ownerActor);
     }
 
     public void OnStream(int viewId, int sender, string? data)
@@ -158,7 +184,7 @@ public sealed class HeroReplicas(DefenseModeController controller, RoomClient cl
         var max = actor.stats.max_hp.Value;
         actor.stats.hp = Math.Clamp(hp, 0, max);
         actor.isAlive = actor.stats.hp > 0;
-        if (controller.match.dicPlayers.TryGetValue(replica.owner, out var record))
+        if (players() is { } dic && dic.TryGetValue(replica.owner, out var record))
         {
             record.currentHp = Math.Clamp(hp, 0, record.maxHp);
         }

@@ -82,6 +82,8 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         }
         var current = Enum.TryParse<SystemLanguage>(CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0], true, out var parsed) ? parsed : SystemLanguage.Unknown;
         setting.ResolveLanguages(current);
+        // The texts follow the player's choice from the first screen on; the settings read the language back from them.
+        app?.language.SetLanguage(Settings.PopupSetting.IsOffered(setting.language) ? setting.language : SystemLanguage.English);
     }
 
     /// <summary>The percentage shown for a load step: step / 7 of 100, halves to the even neighbour, never outside 0 … 100.</summary>

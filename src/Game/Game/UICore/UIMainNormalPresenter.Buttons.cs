@@ -100,7 +100,13 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
         Bind(btnRanking, ComingSoon);
         Bind(btnOverallStats, () => UIManagers.Of(this)?.ShowPopup<PopupOverallStat>(conformSafeArea: true));
-        Bind(btnCrafting, ComingSoon);
+        Bind(btnCrafting, () =>
+        {
+            if (UIManagers.Of(this) is { } manager)
+            {
+                Shop.PopupCrafting.OpenMe(manager, 0);
+            }
+        });
         Bind(btnPowerSave, () =>
         {
             services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
@@ -120,7 +126,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnChangeName, () => UIManagers.Of(this)?.ShowPopup<PopupChangeName>());
         Bind(btnAddGold, () => AddCurrency(Shop.PopupShop.GoldTab));
         Bind(btnAddGem, () => AddCurrency(Shop.PopupShop.GemTab));
-        Bind(btnSetting, ComingSoon);
+        Bind(btnSetting, () => UIManagers.Of(this)?.ShowPopup<Settings.PopupSetting>(conformSafeArea: true));
         Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
         Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
         if (btnFirstRewards is { } first && app is { } game)

@@ -181,6 +181,8 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
             setupCallback?.Invoke(popup);
         }
         listActivePopups.Add(new PopupObject(go, isActive));
+        // Scripted window runs follow the popups through these lines.
+        Log.Debug("ui: show " + go.Name + " (" + listActivePopups.Count + " open)");
         return popup;
     }
 
@@ -413,8 +415,12 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
                 go.SetActive(false);
             }
         }
-        listActivePopups.RemoveAll(e => e.popup == go);
+        var removed = listActivePopups.RemoveAll(e => e.popup == go);
         Prune();
+        if (removed > 0)
+        {
+            Log.Debug("ui: close " + go.Name + " (" + listActivePopups.Count + " open)");
+        }
         onChangePopup?.Invoke();
     }
 

@@ -66,7 +66,7 @@ public static class GachaTemplates
         // The toggles of every page sit above the overlay while its reveal runs.
         foreach (var page in popup.containerItems)
         {
-            page.cvsAuto!.SortingOrder = 50;
+            page.cvsAuto!.SortingOrder = UiRoot.SortingOrder + 2;
         }
     }
 
@@ -75,14 +75,14 @@ public static class GachaTemplates
         var page = rect.GameObject.AddComponent<ContainerGachaPresenter>();
         for (var i = 0; i < kinds.Length; i++)
         {
-            var button = Btn("Kind" + i, rect, i * 190, 0, 180, 40, "", UiKit.Text, 14);
+            var button = Btn("Kind" + i, rect, i * 180, 0, 170, 40, "", UiKit.Text, 13);
             var label = button.GameObject.AddComponent<ButtonSelectGachaPresenter>();
             label.btnSelect = button;
             label.inventoryType = kinds[i];
             label.txtLevel = ButtonText(button);
             label.txtLevel.Color = new Color(0.1f, 0.1f, 0.14f);
             page.buttonItems.Add(button);
-            page.goSelects.Add(Panel("KindSelected" + i, rect, i * 190, 42, 180, 4, UiKit.Gold).GameObject);
+            page.goSelects.Add(Panel("KindSelected" + i, rect, i * 180, 42, 170, 4, UiKit.Gold).GameObject);
             page.containerItems.Add(DrawPanel(At("Panel" + i, rect, 0, 56, PageWidth, 544), kinds[i]));
         }
         var toggles = At("Toggles", rect, PageWidth - 300, 0, 300, 40);

@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Growth;
+using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Tests.Game.Progression;
@@ -87,4 +88,54 @@ public sealed class PopupEquipTests
         weapon.amount = InventoryRules.MERGE_DUPLICATES_AMOUNT;
         Assert.True(popup.btnMergeAll.Interactable);
     }
+
+    [Fact]
+    public void Opened_before_its_services_the_popup_binds_and_slides_in_once_they_are_there()
+    {
+        using var host = new HeadlessHost();
+        var f = new ProgressionFixture();
+        f.Give("WN_1");
+        var ui = host.Runtime.UI;
+        var go = ui.CreateObject("popup", ui.CreateCanvas("c").Transform);
+        go.SetActive(false);
+        var popup = go.AddComponent<PopupEquip>();
+        var content = (RectTransform)ui.CreateObject("content", go.Transform).Transform;
+        content.SizeDelta = new System.Numerics.Vector2(500, 700);
+        popup.content = content;
+        foreach (var (kind, _, _) in PopupEquip.Tabs)
+        {
+            var page = ui.CreateObject("page " + kind, go.Transform).AddComponent<ContainerEquipPresenter>();
+            page.inventoryType = kind;
+            popup.containerItems.Add(page);
+            popup.buttonItems.Add(ui.CreateObject("tab " + kind, go.Transform).AddComponent<Button>());
+        }
+
+        go.SetActive(true);
+        host.Step(2);
+        popup.buttonItems[1].OnClick.Invoke();
+        var tabBeforeServices = popup.indexTab;
+        var selected = new ReactiveProperty<InventoryItem?>(f.state.inventory.GetInventoryItem("WN_1"));
+        popup.screen = new GrowthScreenContext(new InventoryRules(f.context), f.state.equipment, selected, f.configs);
+        popup.progression = f.context;
+        host.Step();
+        var slideStarted = content.AnchoredPosition.X > 0;
+        host.Step(20);
+        popup.buttonItems[1].OnClick.Invoke();
+
+        Assert.Equal(0, tabBeforeServices);
+        Assert.True(slideStarted);
+        Assert.Equal(0, content.AnchoredPosition.X, 3);
+        Assert.Null(selected.Value);
+        Assert.Equal(1, popup.indexTab);
+    }
+
+    [Theory]
+    [InlineData(GuideMissionType.upgrade_mount, InventoryType.mount, ElementTutorialType.tab_mount)]
+    [InlineData(GuideMissionType.upgrade_mount, InventoryType.weapon, ElementTutorialType.popup_equip)]
+    [InlineData(GuideMissionType.equip_armor, InventoryType.armor, ElementTutorialType.tab_armor)]
+    [InlineData(GuideMissionType.merge_helmet, InventoryType.helmet, ElementTutorialType.tab_helmet)]
+    [InlineData(GuideMissionType.upgrade_wing, InventoryType.wing, ElementTutorialType.tab_wing)]
+    [InlineData(GuideMissionType.kill, InventoryType.weapon, ElementTutorialType.popup_equip)]
+    public void A_gear_mission_points_at_its_tab_only_while_that_tab_is_open(GuideMissionType mission, InventoryType open, ElementTutorialType pointer) =>
+        Assert.Equal(pointer, PopupEquip.PointerFor(mission, open));
 }

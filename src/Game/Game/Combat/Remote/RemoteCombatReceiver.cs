@@ -27,7 +27,7 @@ public sealed class RemoteCombatReceiver
     public RemoteHitVerdict ReceiveHit(int senderId, TeamType attackerTeam, int attackerId, TeamType targetTeam, int targetId, double amount,
         DamageType dmgType)
     {
-        var attacker = Actor.GetActorByNetworkedId(attackerTeam, attackerId);
+        var attacker = Actor.GetActorByNetworkedIdIncludingFallen(attackerTeam, attackerId);
         var target = Actor.GetActorByNetworkedId(targetTeam, targetId);
         if (attacker is null || target is null)
         {

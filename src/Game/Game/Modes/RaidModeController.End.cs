@@ -1,0 +1,224 @@
+using Engine.Core;
+using Foundation.Async;
+using Foundation.Logging;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Missions;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.RealTime;
+using Game.Game.UICore;
+using Game.Rooms;
+
+namespace Game.Game.Modes;
+
+public sealed partial class RaidModeController
+{
+    public const float ReportFlushTimeoutSeconds = 15f;
+    public const float BossReportTimeoutSeconds = 10f;
+    public const string VictoryKey = "text_popup_raid_text_raidtab_victorydesc";
+    public const string DefeatKey = "text_popup_raid_text_raidtab_defeateddesc";
+    public const string BossNameKey = "text_monster_raid_name_boss{0}";
+
+    private bool _reportingBoss;
+
+    /// <summary>
+    /// Asks the room to end the match. Only the master announces; a client that is not master sends nothing and keeps
+    /// no mark of the request, so if it becomes master while the end still holds, it announces then.
+    /// </summary>
+    public void EndMatch(bool isWin)
+    {
+        if (isSentEndMatchRPC || isEndMatch || _reportingBoss || !isMaster)
+        {
+            return;
+        }
+        if (channel is not { inRoom: true })
+        {
+            isSentEndMatchRPC = true;
+            RPC_EndMatch(isWin);
+            return;
+        }
+        _reportingBoss = true;
+        AnnounceEnd(isWin).Forget("raid end");
+    }
+
+    /// <summary>The master tells the service how the boss stands before it announces, so every member's report finds it there.</summary>
+    private async Task AnnounceEnd(bool isWin)
+    {
+        try
+        {
+            await ReportBoss();
+        }
+        finally
+        {
+            _reportingBoss = false;
+        }
+        if (isSentEndMatchRPC || !isMaster || !IsAlive)
+        {
+            return;
+        }
+        isSentEndMatchRPC = true;
+        channel?.Send("RPC_EndMatch", RpcTarget.All, isWin ? 1 : 0);
+    }
+
+    private async Task ReportBoss()
+    {
+        if (app?.playfab is not { } playfab)
+        {
+            return;
+        }
+        var m = match;
+        var input = new ReportRaidBoss_input { heroId = m.HeroIdRx.Value, stage = m.stage, bossHp = m.bossHp, bossHpMax = m.bossHpMax };
+        var call = playfab.ExecuteFunctionAsync(ReportRaidBoss_input.FunctionName, ModelJson.ToRecordJson(input));
+        var limit = Runtime.Time.RealtimeSinceStartup + BossReportTimeoutSeconds;
+        await Runtime.Waits.WaitUntil(() => call.IsCompleted || Runtime.Time.RealtimeSinceStartup > limit);
+        if (!call.IsCompleted)
+        {
+            Log.Warning("raid: the service did not answer the boss report in time; the end is announced all the same");
+        }
+    }
+
+    public void RPC_EndMatch(bool isWin) => RPC_EndMatchAsync(isWin).Forget("raid report");
+
+    public async Task RPC_EndMatchAsync(bool isWin)
+    {
+        if (isEndMatch)
+        {
+            return;
+        }
+        isEndMatch = true;
+        if (match.isMatchStarted)
+        {
+            await SendEndMatchEvent(isWin);
+        }
+        else
+        {
+            DefenseModeController.ExitGameMode(Runtime);
+        }
+    }
+
+    /// <summary>
+    /// Reports this client's result, grants what the service answers and shows the service's verdict. The loading
+    /// cover goes in every case; a flush that never completes stops waiting after a while and the report goes all the same.
+    /// </summary>
+    public async Task SendEndMatchEvent(bool isWin)
+    {
+        reportsSent++;
+        var game = app!;
+        var sheet = mcStats;
+        var m = match;
+        var ui = game.services.Get<UIManager>(ServiceProvideOptions.nested);
+        await Runtime.Waits.Delay(TIME_DIE, false);
+        EndMatchRaid_output? output = null;
+        ui?.ShowLoading().Forget("loading");
+        try
+        {
+            if (game.playfab is { } playfab)
+            {
+                var flush = playfab.RequestFlush(0);
+                var limit = Runtime.Time.RealtimeSinceStartup + ReportFlushTimeoutSeconds;
+                await Runtime.Waits.WaitUntil(() => playfab.IsRequestFlushed(flush) || Runtime.Time.RealtimeSinceStartup > limit);
+                var input = new EndMatchRaid_input
+                {
+                    heroId = m.HeroIdRx.Value,
+                    stage = m.stage,
+                    isWin = isWin,
+                    buffSoulReward = sheet?.RaidSoulRewardMul() ?? 1,
+                    buffOtherReward = sheet?.RaidOtherRewardMul() ?? 1,
+                    nPlayers = m.NPlayers,
+                };
+                var answer = await playfab.ExecuteFunctionAsync("EndMatchRaid", ModelJson.ToRecordJson(input));
+                if (answer?.FunctionResult is { } result && answer.Error is null)
+                {
+                    output = result.ToObject<EndMatchRaid_output>();
+                }
+            }
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Warning("raid: the report failed: " + e.Message);
+        }
+        finally
+        {
+            ui?.HideLoading();
+        }
+        lastResult = output;
+        var verdict = output?.isWin ?? false;
+        shownWin = verdict;
+        var rewards = verdict && output is not null ? Grant(game, output, m) : [];
+        var bossName = game.language.Get(string.Format(System.Globalization.CultureInfo.InvariantCulture, BossNameKey, m.HeroIdRx.Value));
+        var message = game.language.Get(verdict ? VictoryKey : DefeatKey)
+            .Replace("{0}", bossName, StringComparison.Ordinal)
+            .Replace("{1}", m.stage.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (ui is null)
+        {
+            DefenseModeController.ExitGameMode(Runtime);
+            return;
+        }
+        if (verdict)
+        {
+            await PopupClaimIAP.OpenPopup(ui, message, rewards, () => DefenseModeController.ExitGameMode(Runtime));
+        }
+        else
+        {
+            await PopupYesNoOk.ShowOkLean(message, () => DefenseModeController.ExitGameMode(Runtime));
+        }
+        if (automaticPlay)
+        {
+            // Nobody is there to close the result: leave after a look at it.
+            await Runtime.Waits.Delay(3f, true);
+            DefenseModeController.ExitGameMode(Runtime);
+        }
+    }
+
+    /// <summary>Adds the answered amounts and takes over the service's raid model; the rewards to show, positive amounts only.</summary>
+    public static List<ShopRewardConfig> Grant(GameApp game, EndMatchRaid_output output, RaidModeMatchModel m)
+    {
+        var rewards = new List<ShopRewardConfig>();
+        var currency = game.persistents.currency;
+        foreach (var (amount, code, type) in new[]
+                 {
+                     (output.rewardGold, VirtualCurrency.GD, ShopRewardType.gold),
+                     (output.rewardGem, VirtualCurrency.GM, ShopRewardType.gem),
+                     (output.rewardSoul, VirtualCurrency.SL, ShopRewardType.soul),
+                     (output.rewardRaidGem, VirtualCurrency.RG, ShopRewardType.raidGem),
+                 })
+        {
+            if (amount > 0)
+            {
+                currency.Add(code, amount, ChangeMoneySource.end_battle);
+                rewards.Add(new ShopRewardConfig(type, null, amount));
+            }
+        }
+        if (output.rewardTrophy > 0)
+        {
+            rewards.Add(new ShopRewardConfig(TrophyType(m.HeroIdRx.Value), null, output.rewardTrophy));
+        }
+        game.persistents.inGameModel.raidMostRecentlyStageCleared = m.stage;
+        if (output.raidModel is { } raid)
+        {
+            game.persistents.raidMode.SetFromOther(raid);
+            game.persistents.statistic.use_ticket_raidRx.Value += raid.matchCost;
+        }
+        return rewards;
+    }
+
+    public static ShopRewardType TrophyType(int heroId) => heroId switch
+    {
+        1 => ShopRewardType.trophyGold,
+        3 => ShopRewardType.trophySoul,
+        _ => ShopRewardType.trophyGem,
+    };
+
+    /// <summary>The local player leaves: its own match ends as a loss here, and the room is left half a second later.</summary>
+    public async Task ExitMatch()
+    {
+        RPC_EndMatchAsync(false).Forget("raid leave");
+        await Runtime.Waits.Delay(0.5f, true);
+        if (photon is { } p)
+        {
+            p.Disconnect().Forget("disconnect");
+        }
+    }
+}

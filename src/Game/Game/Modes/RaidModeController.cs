@@ -1,0 +1,528 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Foundation.Async;
+using Foundation.Logging;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Resources;
+using Game.Framework.Services;
+using Game.Framework.StatVariable;
+using Game.Game.Combat;
+using Game.Game.Combat.AI;
+using Game.Game.Combat.Remote;
+using Game.Game.Hero;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.RealTime;
+using Game.Rooms;
+using Game.Services;
+using R3;
+
+namespace Game.Game.Modes;
+
+/// <summary>
+/// Runs one co-operative raid on this client. The room master makes the boss as an object of the room, runs its AI,
+/// keeps the match clock, streams the stage, clock, time limit and boss number, and decides the end; every client
+/// places its own hero (the others get a replica of it), applies every hit on the boss once and reports its own result.
+/// A call is taken only from whoever may send it: the master's calls from the current master, a hit on the boss from
+/// the owner of the hero that struck, within what that hero can deal.
+/// </summary>
+public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoomCallbacks
+{
+    public const string ChannelKind = "RaidModeController";
+    public const string NetworkedHeroTemplate = DefenseModeController.NetworkedHeroTemplate;
+    public const string BossFolder = "Prefabs/NetworkedBosses";
+    public const string MapSceneFormat = "raid-map-{0}";
+    public const float TIME_DIE = 1.0f;
+    public const float SendInterval = 0.1f;
+    public const float HeroBodySeconds = 1f;
+
+    public PlayerController? playerController;
+    public Template? deathEffect;
+    public ResourceContext? resourceContext;
+    public IsometricMapDefine? mapDefine;
+    public BattleCameraFollow? battleCamera;
+    public bool isEndMatch;
+    public bool isSentEndMatchRPC;
+    public readonly List<string> lBossName = ["raidboss_01", "raidboss_02", "raidboss_03"];
+
+    /// <summary>Plays the raid without a player: the master starts once <see cref="automaticStartPlayers"/> stand in the room, the result closes itself.</summary>
+    public bool automaticPlay;
+
+    public int automaticStartPlayers = 1;
+
+    private readonly CompositeDisposable _watchers = new();
+    private readonly CompositeDisposable _matchWatchers = new();
+    private RemoteCombatReceiver? _receiver;
+    private HeroReplicas? _heroes;
+    private int _bossView = -1;
+    private bool _wasMaster;
+    private double _nextSend;
+    private (int stage, float time, float max, int boss) _sent = (int.MinValue, 0, 0, 0);
+    private bool _bossSetUp;
+    private bool _autoStarted;
+
+    public MatchChannel? channel { get; private set; }
+
+    public Actor? hero { get; private set; }
+
+    public Actor? boss { get; private set; }
+
+    /// <summary>Completes once the map and the local hero stand.</summary>
+    public Task started { get; private set; } = Task.CompletedTask;
+
+    public int reportsSent { get; private set; }
+
+    /// <summary>The service's answer to this client's report; none before it.</summary>
+    public EndMatchRaid_output? lastResult { get; private set; }
+
+    /// <summary>The result this client showed: the service's verdict.</summary>
+    public bool? shownWin { get; private set; }
+
+    public RaidModeMatchModel match => app!.persistents.raidMatch ??= new RaidModeMatchModel();
+
+    public PhotonController? photon => services?.Get<PhotonController>(ServiceProvideOptions.nested);
+
+    public int localActorNumber => channel?.localActor ?? 1;
+
+    public bool isMaster => channel?.isMaster ?? true;
+
+    public MCStats? mcStats => services?.Get<MCStats>(ServiceProvideOptions.nested) is { isDisposed: false } s ? s : null;
+
+    public int streamBytesSent => channel?.bytesSent ?? 0;
+
+    protected override void Start() => started = StartFlow();
+
+    protected override void OnDestroy()
+    {
+        _watchers.Dispose();
+        _matchWatchers.Dispose();
+        if (photon?.client is { } client)
+        {
+            client.RemoveCallbackTarget(this);
+            if (_heroes is not null)
+            {
+                client.RemoveCallbackTarget(_heroes);
+            }
+        }
+        channel?.Dispose();
+        resourceContext?.ReleaseAll();
+        app?.services.Unset<RaidModeController>(this);
+    }
+
+    private async Task StartFlow()
+    {
+        var token = DestroyCancellationToken;
+        await Runtime.Waits.WaitUntil(() => app is not null, token);
+        var game = app!;
+        resourceContext = new ResourceContext(Runtime.Assets);
+        game.services.Set<RaidModeController>(this);
+        automaticStartPlayers = Math.Max(automaticStartPlayers, PerGame<MatchLaunchOptions>.Of(Runtime).raidStartPlayers);
+        var client = photon?.client;
+        channel = new MatchChannel(client, ChannelKind) { received = OnCall, streamReceived = OnStateStream };
+        channel.Open();
+        _receiver = new RemoteCombatReceiver(() => channel.masterActor);
+        _wasMaster = false;
+        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_RAID_ARENA);
+        var m = match;
+        m.bossHpRx.Subscribe(_ =>
+        {
+            if (m.bossHp <= 0 && m.bossHpMax > 0)
+            {
+                EndMatch(true);
+            }
+        }).AddTo(_watchers);
+        if (client is not null)
+        {
+            _heroes = new HeroReplicas(this, () => resourceContext, () => match.dicPlayers, client);
+            client.AddCallbackTarget(_heroes);
+            client.AddCallbackTarget(this);
+        }
+        await LoadMap();
+        foreach (var view in client?.views.Values.ToList() ?? [])
+        {
+            OnInstantiated(view);
+            _heroes?.OnInstantiated(view);
+        }
+        HandleBossProp();
+        WatchDefeat().Forget("raid watchers");
+    }
+
+    private async Task WatchDefeat()
+    {
+        var token = DestroyCancellationToken;
+        var m = match;
+        await PostRoomNotice();
+        await Runtime.Waits.WaitUntil(() => m.isMatchStarted, token);
+        foreach (var (_, record) in m.dicPlayers.ToList())
+        {
+            record.currentHpRx.Subscribe(_ => CheckDefeat()).AddTo(_matchWatchers);
+        }
+    }
+
+    private async Task PostRoomNotice()
+    {
+        if (app?.persistents.setting is not { raidNotice: true } || !isMaster || channel is not { inRoom: true } || photon is not { } p)
+        {
+            return;
+        }
+        if (services?.Get<ChatManager>(ServiceProvideOptions.nested) is { } chat)
+        {
+            try
+            {
+                await chat.PostChatMessage(Game.Models.ChatChannel.raid, p.GetCurrentRoomCode(), Game.PlayFab.ChatType.RaidNotice, false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                Log.Warning("raid: the room notice was not posted: " + e.Message);
+            }
+        }
+    }
+
+    private void CheckDefeat()
+    {
+        var players = match.dicPlayers;
+        if (players.Count > 0 && PlayerInMatchModel.AllOut(players.Values))
+        {
+            EndMatch(false);
+        }
+    }
+
+    public async Task LoadMap()
+    {
+        var token = DestroyCancellationToken;
+        var mapName = string.Format(CultureInfo.InvariantCulture, MapSceneFormat, 1);
+        var scenes = Runtime.Scenes;
+        if (scenes.GetSceneByName(mapName) is null)
+        {
+            await scenes.LoadSceneAsync(mapName, Engine.Scenes.LoadSceneMode.Additive).Task;
+        }
+        token.ThrowIfCancellationRequested();
+        var mapScene = scenes.GetSceneByName(mapName) ?? throw new InvalidOperationException($"map scene '{mapName}' did not load");
+        scenes.SetActiveScene(mapScene);
+        foreach (var reveal in Runtime.FindObjectsOfType<TileMapShowingAnimation>())
+        {
+            reveal.Restart();
+        }
+        mapDefine = Runtime.FindObjectOfType<IsometricMapDefine>() ?? throw new InvalidOperationException($"map '{mapName}' has no map definition");
+        battleCamera = Runtime.FindObjectOfType<BattleCameraFollow>();
+        NormalModeController.SetCameraPosition(Runtime, mapDefine);
+        NormalModeController.InitAstar(Runtime, mapDefine);
+        hero = await SpawnHero();
+        SpawnBoss();
+    }
+
+    public async Task<Actor> SpawnHero()
+    {
+        var token = DestroyCancellationToken;
+        await Runtime.Waits.WaitUntil(() => mcStats is not null, token);
+        var sheet = mcStats!;
+        var game = app!;
+        var number = localActorNumber;
+        var hp = new StatDouble(game.configs.mcConfigs.hp_max);
+        hp.AddModifier(new StatDouble.Modifier(sheet.raid_hp_mult.Value, StatModType.Mul, sheet));
+        var maxHp = hp.Value;
+        var p = mapDefine!.GetPlayerSpot(number - 1).Position;
+        var spot = new Vector2(p.X, p.Y);
+        var template = await resourceContext!.LoadPrefab(ResourceExtentions.Heroes, DefenseModeController.HeroTemplate);
+        token.ThrowIfCancellationRequested();
+        var actor = Runtime.Instantiate(template).GetComponent<Actor>() ?? throw new InvalidOperationException("the hero template has no actor");
+        actor.Transform.Position = new Vector3(spot, 0f);
+        actor.IsLocalCharacter = true;
+        actor.NetworkedId = number;
+        actor.stats.max_hp.BaseValue = maxHp;
+        actor.stats.Init();
+        var record = PlayerInMatchModel.AddPlayer(match.dicPlayers, number);
+        var player = game.persistents.player;
+        record.Init(maxHp, player.userNameRx.Value ?? "", sheet.powerRaid.Value, player.normalRankRx.Value, game.persistents.equipment);
+        actor.stats.onHPChanged += (_, after) => record.currentHp = Math.Clamp(after, 0, Math.Max(0, record.maxHp));
+        actor.GameObject.AddComponent<SkillStats>();
+        actor.onDieCmd.Subscribe(dead =>
+        {
+            record.currentHp = 0;
+            if (deathEffect is not null)
+            {
+                Runtime.Instantiate(deathEffect).Transform.Position = dead.Transform.Position;
+            }
+            dead.GetComponent<NetworkedHeroOwner>()?.SendNow();
+            Destroy(dead.GameObject, HeroBodySeconds);
+        }).AddTo(_watchers);
+        if (playerController is not null)
+        {
+            playerController.Init(actor, sheet);
+        }
+        if (battleCamera is not null)
+        {
+            battleCamera.followTarget = actor.Transform;
+        }
+        sheet.SetupStatsForActor(actor, GameMode.Raid, game.persistents.character);
+        actor.stats.hp = actor.stats.max_hp.Value;
+        if (channel is { inRoom: true } && photon?.client is { } client)
+        {
+            var values = new HeroSpawnValues(maxHp, record.name, record.power, record.rank, actor.stats.atk_dmg.Value);
+            client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
+            actor.AddComponent<NetworkedHeroOwner>().Bind(client);
+        }
+        return actor;
+    }
+
+    /// <summary>The boss template of a boss number (1 to 3); none for any other number.</summary>
+    public string? BossName(int heroId) => heroId >= 1 && heroId <= lBossName.Count ? lBossName[heroId - 1] : null;
+
+    /// <summary>On the room master: asks the room for the boss as an object of the room, which stays when the master leaves.</summary>
+    public void SpawnBoss()
+    {
+        if (!isMaster || BossName(match.HeroIdRx.Value) is not { } name || boss is not null || _bossView >= 0)
+        {
+            return;
+        }
+        var at = mapDefine!.GetBossPosition();
+        if (channel is { inRoom: true } && photon?.client is { } client)
+        {
+            if (!client.views.Values.Any(v => v.isRoomObject && lBossName.Contains(v.prefab)))
+            {
+                client.Instantiate(name, at.X, at.Y, 0, 0, null, roomObject: true);
+            }
+            return;
+        }
+        MakeBoss(name, new Vector2(at.X, at.Y), -1).Forget("raid boss");
+    }
+
+    /// <summary>A boss object of the room: only a room object, only of a known boss template (the name is looked up, never used as given).</summary>
+    public void OnInstantiated(RoomView view)
+    {
+        if (!view.isRoomObject || _bossView >= 0)
+        {
+            return;
+        }
+        var index = lBossName.IndexOf(view.prefab);
+        if (index < 0)
+        {
+            return;
+        }
+        _bossView = view.viewId;
+        MakeBoss(lBossName[index], new Vector2(view.x, view.y), view.viewId).Forget("raid boss");
+    }
+
+    public void OnDestroyed(int viewId)
+    {
+        if (viewId == _bossView && boss is { IsAlive: true } b && !b.isAlive)
+        {
+            Destroy(b.GameObject, HeroBodySeconds);
+        }
+    }
+
+    private async Task MakeBoss(string name, Vector2 at, int viewId)
+    {
+        var template = await resourceContext!.LoadPrefab(BossFolder, name);
+        if (!IsAlive || boss is not null)
+        {
+            return;
+        }
+        var actor = Runtime.Instantiate(template).GetComponent<Actor>() ?? throw new InvalidOperationException($"template '{name}' has no actor");
+        actor.Transform.Position = new Vector3(at, 0f);
+        actor.NetworkedId = -1;
+        actor.stats.Init();
+        var net = actor.GetComponent<BossControllerNetworked>() ?? actor.AddComponent<BossControllerNetworked>();
+        net.match = match;
+        net.sendHit = (value, attacker, type) => channel?.Send("RPC_BossTakeDamage", RpcTarget.Others, value, attacker, (int)type);
+        net.Bind(photon?.client, viewId);
+        boss = actor;
+        if (match.isMatchStarted)
+        {
+            SetUpBoss();
+        }
+        if (isMaster)
+        {
+            TakeBossControl();
+        }
+    }
+
+    /// <summary>Both boss watchers: its stage values when the match starts, and its AI on whichever device is master.</summary>
+    public void HandleBossProp()
+    {
+        match.isMatchStartedRx.Where(s => s).Subscribe(_ => SetUpBoss()).AddTo(_watchers);
+        _wasMaster = isMaster;
+        if (_wasMaster)
+        {
+            TakeBossControl();
+        }
+    }
+
+    private void SetUpBoss()
+    {
+        var m = match;
+        if (app?.configs.raidStageConfig.GetConfig(m.stage) is not { } row)
+        {
+            Log.Warning($"raid: no row for stage {m.stage}");
+            return;
+        }
+        if (boss is { } b && !_bossSetUp)
+        {
+            _bossSetUp = true;
+            b.stats.Init();
+            b.stats.hp = row.hp;
+            b.stats.max_hp.BaseValue = row.hp;
+            b.stats.atk_dmg.BaseValue = row.dmg;
+        }
+        m.bossHpMax = row.hp;
+        m.bossHp = _bossSetUp ? boss!.stats.hp : row.hp;
+    }
+
+    private void TakeBossControl()
+    {
+        if (boss is not { } b || b.GetComponent<AI_BossRaidMode>() is not null)
+        {
+            return;
+        }
+        var ai = b.GameObject.GetOrAddComponent<AI_BossRaidMode>();
+        ai.match = match;
+        if (b.GetComponent<BossControllerNetworked>() is { } net)
+        {
+            net.ai = ai;
+        }
+        b.onDieCmd.Subscribe(dead =>
+        {
+            if (deathEffect is not null)
+            {
+                Runtime.Instantiate(deathEffect).Transform.Position = dead.Transform.Position;
+            }
+            if (_bossView >= 0 && photon?.client is { InRoom: true } client && isMaster)
+            {
+                client.Destroy(_bossView);
+            }
+        }).AddTo(_watchers);
+    }
+
+    // ---- clock and state stream ----
+
+    protected override void Update()
+    {
+        if (channel is null || app is null)
+        {
+            return;
+        }
+        var m = match;
+        var master = isMaster;
+        if (master && !_wasMaster)
+        {
+            OnBecameMaster();
+        }
+        _wasMaster = master;
+        if (!master)
+        {
+            return;
+        }
+        if (automaticPlay && !_autoStarted && !m.isMatchStarted && hero is not null && boss is not null && channel.playerCount >= automaticStartPlayers)
+        {
+            _autoStarted = true;
+            StartMatch();
+        }
+        if (m.isMatchStarted && !isEndMatch)
+        {
+            m.timeStage += Runtime.Time.DeltaTime;
+            // A limit of 0 or less is no limit: the match ends by the boss or the heroes.
+            if (m.maxTimeStage > 0 && m.timeStage >= m.maxTimeStage)
+            {
+                EndMatch(false);
+            }
+        }
+        if (Runtime.Time.Time >= _nextSend && channel.inRoom)
+        {
+            _nextSend = Runtime.Time.Time + SendInterval;
+            var now = (m.stage, m.timeStage, m.maxTimeStage, m.HeroIdRx.Value);
+            if (now != _sent)
+            {
+                _sent = now;
+                channel.SendStream(now.stage, now.timeStage, now.maxTimeStage, now.Item4);
+            }
+        }
+    }
+
+    /// <summary>The new master takes the boss, keeps the clock from the last streamed time, and may end what the old one did not.</summary>
+    private void OnBecameMaster()
+    {
+        Log.Info("raid: this client is the room master now");
+        _sent = (int.MinValue, 0, 0, 0);
+        TakeBossControl();
+        if (!match.isMatchStarted || isEndMatch)
+        {
+            return;
+        }
+        if (match.bossHp <= 0 && match.bossHpMax > 0)
+        {
+            EndMatch(true);
+        }
+        else
+        {
+            CheckDefeat();
+        }
+    }
+
+    private void OnStateStream(int sender, double[] v)
+    {
+        if (sender != channel!.masterActor || v.Length != 4)
+        {
+            Log.Warning($"raid: a match state from actor {sender} was dropped");
+            return;
+        }
+        var m = match;
+        var stages = app!.configs.raidStageConfig.itemList.Count;
+        var stage = (int)v[0];
+        var boss = (int)v[3];
+        if (stage < 1 || stage > stages || v[1] < 0 || v[2] < 0 || boss is < 1 or > 3)
+        {
+            Log.Warning($"raid: a match state out of bounds from actor {sender} was dropped");
+            return;
+        }
+        if (!m.isMatchStarted)
+        {
+            m.stage = stage;
+        }
+        m.timeStage = (float)v[1];
+        m.maxTimeStage = (float)v[2];
+        m.HeroIdRx.Value = boss;
+    }
+
+    // ---- calls ----
+
+    private void OnCall(int sender, string method, double[] a)
+    {
+        var fromMaster = sender == channel!.masterActor;
+        switch (method)
+        {
+            case "RPC_StartMatch" when fromMaster:
+                RPC_StartMatch();
+                return;
+            case "RPC_EndMatch" when fromMaster && a.Length == 1:
+                RPC_EndMatch(a[0] != 0);
+                return;
+            case "RPC_BossTakeDamage" when a.Length == 3:
+                _receiver!.ReceiveHit(sender, TeamType.A, (int)a[1], TeamType.B, -1, a[0], (DamageType)(int)a[2]);
+                return;
+        }
+        Log.Warning($"raid: {method} from actor {sender} was dropped (not a call that member may make)");
+    }
+
+    public void StartMatch() => channel?.Send("RPC_StartMatch", RpcTarget.All);
+
+    public void RPC_StartMatch()
+    {
+        var m = match;
+        if (m.isMatchStarted)
+        {
+            return;
+        }
+        if (photon?.client is { InRoom: true } client && client.IsMasterClient)
+        {
+            client.SetRoomOpen(false);
+        }
+        m.isMatchStarted = true;
+        m.NPlayers = channel?.playerCount ?? 1;
+        if (photon is { } p)
+        {
+            p.matchmakingState = MatchmakingState.s4_fighting;
+        }
+    }
+}

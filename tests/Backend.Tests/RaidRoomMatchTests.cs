@@ -1,0 +1,163 @@
+using Foundation.Timing;
+using Game.Framework.Services;
+using Game.Game.Combat;
+using Game.Game.Modes;
+using Game.Game.RealTime;
+using Game.Rooms;
+
+namespace Backend.Tests;
+
+/// <summary>Whole games on one service and one in-memory room service, meeting in a raid room by its code and fighting its boss.</summary>
+public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
+{
+    private const double BossHp = 1000;
+
+    private sealed class Table : IDisposable
+    {
+        public required ManualUtcClock clock;
+        public required BackendService service;
+        public required InMemoryRoomHub hub;
+        public required GameOnBackend[] games;
+
+        public void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+                hub.Step();
+                foreach (var g in games)
+                {
+                    g.Step();
+                }
+            }
+        }
+
+        public void StepUntil(Func<bool> done, int frames, Func<string>? state = null)
+        {
+            for (var i = 0; i < frames && !done(); i++)
+            {
+                Step();
+            }
+            Assert.True(done(), "not reached within " + frames + " frames" + (state is null ? "" : ": " + state()));
+        }
+
+        public T Stored<T>(GameOnBackend game, Func<StoredPlayer, T> read)
+        {
+            var id = game.App.persistents.player.playFabId!;
+            return service.Store.Run(tx => read(new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(id)!, clock.UtcNow), clock)));
+        }
+
+        public void Dispose()
+        {
+            foreach (var g in games)
+            {
+                g.Dispose();
+            }
+            service.Dispose();
+        }
+    }
+
+    private static RaidModeController? Controller(GameOnBackend game) => game.App.services.Get<RaidModeController>(ServiceProvideOptions.nested);
+
+    private static PhotonController Photon(GameOnBackend game) => game.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+
+    /// <summary>N games logged in with raid tickets, the first in a new raid room of boss 1, the others joined by its code, all standing in the lobby.</summary>
+    private Table Meet(int players)
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        // A boss the fresh heroes of a test can bring down; the service holds the same table.
+        service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = BossHp;
+        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(7));
+        service.WatchRooms(hub.server);
+        var games = Enumerable.Range(0, players).Select(_ => new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"))).ToArray();
+        var table = new Table { clock = clock, service = service, hub = hub, games = games };
+        foreach (var g in games)
+        {
+            // Nobody starts by themselves until a test lets the master (a room never holds one more).
+            PerGame<MatchLaunchOptions>.Of(g.Runtime).raidStartPlayers = players + 1;
+            var app = g.Start();
+            table.StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
+            app.configs.raidStageConfig.GetConfig(1)!.hp = BossHp;
+            service.Store.Run(tx =>
+            {
+                var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
+                stored.State.raidMode.ticketCount = 5;
+                stored.Save();
+                return 0;
+            });
+        }
+        var host = games[0];
+        host.OnMain(() => Search(Photon(host), 1, null));
+        table.StepUntil(() => Controller(host) is { started.IsCompletedSuccessfully: true, boss: not null }, 3600, () => Describe(host));
+        var code = Photon(host).GetCurrentRoomCode();
+        foreach (var g in games.Skip(1))
+        {
+            g.OnMain(() => Search(Photon(g), -1, code));
+            table.StepUntil(() => Controller(g) is { started.IsCompletedSuccessfully: true, boss: not null }, 3600);
+        }
+        return table;
+    }
+
+    private static string Describe(GameOnBackend g) =>
+        Controller(g) is not { } c ? "no controller, photon " + Photon(g).matchmakingState
+            : $"started {c.started.Status} {c.started.Exception?.InnerException} hero {c.hero is not null} boss {c.boss is not null} master {c.isMaster}";
+
+    private static async Task Search(PhotonController photon, int boss, string? code)
+    {
+        if (await photon.FindMatchRaid(boss, code, 1))
+        {
+            await photon.BeginMatch();
+        }
+    }
+
+    [Fact]
+    public void Two_players_fight_one_boss_agree_on_its_health_and_their_damage_ignore_forged_calls_and_are_each_credited_once()
+    {
+        using var t = Meet(2);
+        var (a, b) = (t.games[0], t.games[1]);
+        var master = Controller(a)!;
+        var member = Controller(b)!;
+        Assert.True(master.isMaster);
+        Assert.False(member.isMaster);
+
+        // Before the start only the master may start or end, and nobody may strike the boss beyond their hero's reach.
+        var hpBefore = master.boss!.stats.hp;
+        member.channel!.Send("RPC_StartMatch", RpcTarget.All);
+        member.channel.Send("RPC_EndMatch", RpcTarget.All, 1);
+        member.channel.Send("RPC_BossTakeDamage", RpcTarget.Others, 1e12, member.localActorNumber, 0);
+        member.channel.Send("RPC_BossTakeDamage", RpcTarget.Others, 10, master.localActorNumber, 0);
+        member.channel.SendStream(1, 0, 0, 1);
+        t.Step(5);
+        Assert.False(a.App.persistents.raidMatch!.isMatchStarted);
+        Assert.False(master.isEndMatch || member.isEndMatch);
+        Assert.Equal(hpBefore, master.boss!.stats.hp);
+
+        // The master starts once both stand (headless games play by themselves) and the room closes.
+        master.automaticStartPlayers = 2;
+        t.StepUntil(() => a.App.persistents.raidMatch!.isMatchStarted && b.App.persistents.raidMatch!.isMatchStarted, 600);
+        Assert.Equal(2, a.App.persistents.raidMatch!.NPlayers);
+        t.StepUntil(() => master.isEndMatch && member.isEndMatch, 60 * 200);
+        var ma = a.App.persistents.raidMatch!;
+        var mb = b.App.persistents.raidMatch!;
+        Assert.True(Math.Abs(ma.bossHp - mb.bossHp) < 1e-6, $"boss {ma.bossHp} vs {mb.bossHp}; damage " + string.Join(",", ma.dicPlayers.Select(p => $"{p.Key}:{p.Value.dealtDamage}/{mb.dicPlayers[p.Key].dealtDamage}")));
+        foreach (var (number, record) in ma.dicPlayers)
+        {
+            Assert.Equal(record.dealtDamage, mb.dicPlayers[number].dealtDamage, 6);
+            Assert.True(record.dealtDamage > 0, "each hero struck the boss");
+        }
+        Assert.True(ma.bossHp <= 0, "the boss fell");
+
+        t.StepUntil(() => master.lastResult is not null && member.lastResult is not null, 60 * 30);
+        Assert.True(master.shownWin);
+        Assert.True(member.shownWin);
+        Assert.Equal(1, master.reportsSent);
+        Assert.Equal(1, member.reportsSent);
+        foreach (var g in t.games)
+        {
+            Assert.Equal(1, t.Stored(g, s => s.State.raidMode.winCount));
+            Assert.Equal(1, t.Stored(g, s => s.State.raidMode.highestSlainBoss1Ally));
+            Assert.False(t.service.matches.IsOpen(g.App.persistents.player.playFabId!, MatchLedger.RaidScene));
+        }
+    }
+}

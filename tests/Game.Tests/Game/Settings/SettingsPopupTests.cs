@@ -1,0 +1,235 @@
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Game.Models;
+using Game.Game.Settings;
+using Game.Game.UICore;
+using Game.Tests.Game.UICore;
+
+namespace Game.Tests.Game.Settings;
+
+public sealed class SettingsPopupTests
+{
+    [Theory]
+    [InlineData(SystemLanguage.Korean, "ko", "한국어")]
+    [InlineData(SystemLanguage.ChineseTraditional, "zh-Hant", "中文（繁體）")]
+    [InlineData(SystemLanguage.Unknown, null, "Global")]
+    // A language the game does not offer is sent as English and shown as "Global".
+    [InlineData(SystemLanguage.Arabic, "en", "Global")]
+    public void The_language_table_gives_each_language_its_code_and_name(SystemLanguage language, string? iso, string text) =>
+        Assert.Equal((iso, text), (PopupSetting.GetIsoLang(language), PopupSetting.ToLanguageText(language)));
+
+    [Theory]
+    [InlineData(60, 30)]
+    [InlineData(30, 60)]
+    [InlineData(45, 30)]
+    public void The_frame_rate_steps_through_the_offered_rates(int stored, int next) =>
+        Assert.Equal(next, PopupSetting.NextFrameRate([30, 60], stored));
+
+    [Theory]
+    [InlineData(0, new int[0])]
+    [InlineData(1, new[] { 1 })]
+    [InlineData(5, new[] { 2, 2, 1 })]
+    [InlineData(4, new[] { 2, 2 })]
+    public void An_upload_sends_two_entries_a_call_and_marks_only_the_last_for_reload(int entries, int[] sizes)
+    {
+        var data = Enumerable.Range(0, entries).ToDictionary(i => "key" + i, i => "value" + i);
+
+        var groups = PopupSetting.UploadGroups(data);
+
+        Assert.Equal(sizes, groups.Select(g => g.Count(e => e.Key != "_reload_")));
+        Assert.Equal(groups.Select((_, i) => i == groups.Count - 1), groups.Select(g => g.ContainsKey("_reload_")));
+        Assert.Equal(data.Keys, groups.SelectMany(g => g.Keys).Where(k => k != "_reload_"));
+    }
+
+    private static PopupSetting Open(UiGame game)
+    {
+        var popup = game.Open<PopupSetting>()!;
+        game.Step(3);
+        return popup;
+    }
+
+    private static void Click(UiGame game, Button button)
+    {
+        EngineContext.Start(game.Runtime, () => { button.OnClick.Invoke(); return 0; });
+        game.Step(3);
+    }
+
+    // What the device holds for the settings; it is enciphered, so the tests see only that it changed.
+    private static string Stored(UiGame game) =>
+        game.Runtime.Settings.GetString(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(SettingModel)), "");
+
+    [Fact]
+    public void Each_option_flips_shows_its_state_and_is_written_to_the_device_at_once()
+    {
+        using var game = new UiGame();
+        var setting = game.App.persistents.setting;
+        var popup = Open(game);
+        var writes = new List<string> { Stored(game) };
+        var before = (popup.txtSound!.Text, popup.txtFps!.Text, popup.txtFrameRate!.Text, popup.btnSound!.GetComponent<Engine.UI.Image>()!.Sprite);
+
+        foreach (var button in new[] { popup.btnSound, popup.btnFps!, popup.btnFrameRate!, popup.btnHideDamage! })
+        {
+            Click(game, button);
+            writes.Add(Stored(game));
+        }
+
+        Assert.Equal(("ON", "OFF", "60 fps", popup.sprOn), before);
+        Assert.Equal(("OFF", "ON", "30 fps"), (popup.txtSound.Text, popup.txtFps.Text, popup.txtFrameRate.Text));
+        Assert.Same(popup.sprOff, popup.btnSound.GetComponent<Engine.UI.Image>()!.Sprite);
+        Assert.Equal((false, true, 30, true), (setting.sound, setting.showFps, setting.fps, setting.hideDamage));
+        Assert.Equal(writes.Count, writes.Distinct().Count());
+    }
+
+    [Fact]
+    public void Sound_switched_on_plays_the_button_sound_and_switched_off_plays_nothing()
+    {
+        using var game = new UiGame();
+        var popup = Open(game);
+        int Buttons() => game.Audio.StartedClips.Count(c => c == nameof(global::AudioKey.SOUND_BTN));
+        var before = Buttons();
+
+        Click(game, popup.btnSound!);
+        var whenOff = Buttons() - before;
+        Click(game, popup.btnSound!);
+
+        Assert.Equal(0, whenOff);
+        Assert.Equal(1, Buttons() - before);
+    }
+
+    [Fact]
+    public void The_game_language_is_chosen_without_global_and_every_on_off_text_follows_it_unclicked()
+    {
+        using var game = new UiGame();
+        var on = game.App.configs.textConfigs.GetConfig("text_popup_setting_status_on")!;
+        on.fr = "ACTIVÉ";
+        game.App.configs.textConfigs.GetConfig("text_popup_setting_tickbox_language")!.fr = "Langue";
+        var popup = Open(game);
+
+        Click(game, popup.btnLanguage!);
+        var choose = game.Manager.GetPopup<PopupChooseLanguage>()!;
+        var offered = (choose.btnGlobal!.GameObject.ActiveSelf, choose.txtTitle!.Text);
+        Click(game, choose.btnFrench!);
+        game.Step(30);
+
+        Assert.Equal((false, "Language"), offered);
+        Assert.Equal(SystemLanguage.French, game.App.persistents.setting.language);
+        Assert.Equal(SystemLanguage.French, game.App.language.currentLanguage);
+        Assert.Equal(("ACTIVÉ", "Français"), (popup.txtSound!.Text, popup.txtLanguage!.Text));
+        Assert.Equal(SystemLanguage.Unknown, game.App.persistents.setting.chat);
+        Assert.Null(game.Manager.GetPopup<PopupChooseLanguage>());
+    }
+
+    [Fact]
+    public void The_chat_language_offers_global_and_changes_only_the_chat()
+    {
+        using var game = new UiGame();
+        var popup = Open(game);
+        var texts = game.App.language.currentLanguage;
+
+        Click(game, popup.btnChat!);
+        var choose = game.Manager.GetPopup<PopupChooseLanguage>()!;
+        var offered = (choose.btnGlobal!.GameObject.ActiveSelf, choose.txtTitle!.Text);
+        Click(game, choose.btnJapanese!);
+        game.Step(30);
+
+        Assert.Equal((true, "Chat"), offered);
+        Assert.Equal((SystemLanguage.Japanese, "日本語"), (game.App.persistents.setting.chat, popup.txtChat!.Text));
+        Assert.Equal(texts, game.App.language.currentLanguage);
+    }
+
+    [Fact]
+    public void A_language_popup_title_follows_a_language_change_and_a_choice_before_the_callback_only_closes()
+    {
+        using var game = new UiGame();
+        game.App.configs.textConfigs.GetConfig("text_popup_setting_tickbox_chat")!.de = "Plaudern";
+        var choose = game.Open<PopupChooseLanguage>(p => p.SetTitlePopup(true))!;
+        game.Step(3);
+        EngineContext.Start(game.Runtime, () => { game.App.language.SetLanguage(SystemLanguage.German); return 0; });
+        var title = choose.txtTitle!.Text;
+
+        Click(game, choose.btnKorean!);
+        game.Step(30);
+
+        Assert.Equal("Plaudern", title);
+        Assert.Null(game.Manager.GetPopup<PopupChooseLanguage>());
+        Assert.Equal(SystemLanguage.German, game.App.language.currentLanguage);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Korean, true)]
+    [InlineData(SystemLanguage.English, false)]
+    public void Korean_players_get_the_naver_page_and_everyone_else_facebook(SystemLanguage language, bool naver)
+    {
+        using var game = new UiGame();
+        EngineContext.Start(game.Runtime, () => { game.App.language.SetLanguage(language); return 0; });
+        var popup = Open(game);
+
+        Assert.Equal((naver, !naver), (popup.btnNaver!.GameObject.ActiveSelf, popup.btnFacebook!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_link_pressed_within_a_second_of_coming_back_to_the_front_opens_nothing()
+    {
+        using var game = new UiGame();
+        var opened = new List<string>();
+        game.Runtime.Application.UrlOpened += opened.Add;
+        var popup = Open(game);
+        game.StepSeconds(2);
+
+        EngineContext.Start(game.Runtime, () => { popup.OnApplicationPause(false); return 0; });
+        Click(game, popup.btnHelp!);
+        var early = opened.Count;
+        game.StepSeconds(1.2f);
+        Click(game, popup.btnHelp!);
+
+        Assert.Equal(0, early);
+        Assert.Equal([global::Game.Services.Nv.SupportTools.HelpAddress], opened);
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not an address")]
+    public void Only_http_addresses_are_ever_opened(string address)
+    {
+        using var game = new UiGame();
+        var opened = new List<string>();
+        game.Runtime.Application.UrlOpened += opened.Add;
+
+        Assert.False(global::Game.Services.Nv.SupportTools.OpenAddress(game.Runtime.Application, address));
+        Assert.Empty(opened);
+    }
+
+    [Theory]
+    [InlineData(AuthenType.Anonymous, true)]
+    [InlineData(AuthenType.CustomId, true)]
+    public void Signing_out_of_a_guest_account_asks_first_and_changes_nothing_until_yes(AuthenType type, bool asks)
+    {
+        using var game = new UiGame();
+        game.App.persistents.authen.authenType = type;
+        var popup = Open(game);
+
+        Click(game, popup.btnLogout!);
+        game.Step(10);
+
+        Assert.Equal(asks, game.Manager.GetPopup<PopupYesNoOk>() is not null);
+        Assert.Equal(type, game.App.persistents.authen.authenType);
+    }
+
+    [Fact]
+    public void The_table_tool_is_offered_to_developers_only_and_the_hidden_actions_stay_hidden()
+    {
+        using var game = new UiGame();
+        var player = Open(game);
+        var forPlayer = player.btnGetCfg!.GameObject.ActiveSelf;
+        EngineContext.Start(game.Runtime, () => { player.Close(); return 0; });
+        game.Step(30);
+        game.App.persistents.authen.isDeveloper = true;
+        var developer = Open(game);
+
+        Assert.False(forPlayer);
+        Assert.True(developer.btnGetCfg!.GameObject.ActiveSelf);
+        Assert.All(new[] { developer.btnUploadCfg, developer.btnCopyData, developer.btnDeleteAccount, developer.btnLoginGameCenter, developer.btnGDPR },
+            b => Assert.False(b!.GameObject.ActiveSelf));
+    }
+}
