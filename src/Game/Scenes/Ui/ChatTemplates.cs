@@ -32,6 +32,25 @@ public static class ChatTemplates
 
     private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
 
+    /// <summary>
+    /// How large a screen's chat box is drawn: its sizes are those of a larger screen, and ours are laid out on a
+    /// 1280 by 720 one, where the box at full size would cover most of the battle.
+    /// </summary>
+    public const float ScreenScale = 0.6f;
+
+    /// <summary>
+    /// The chat box a screen carries, at <see cref="ScreenScale"/>: low on the left, clear of the column of buttons
+    /// at the left edge and above the fever bar.
+    /// </summary>
+    public static ChatPresenter ScreenChatBox(RectTransform screen, GameMode mode)
+    {
+        var chat = ChatBox(screen, mode);
+        var rect = (RectTransform)chat.Transform;
+        rect.AnchoredPosition = new Vector2(170, 80);
+        rect.LocalScale = new Vector3(ScreenScale, ScreenScale, 1f);
+        return chat;
+    }
+
     /// <summary>A chat box at the bottom left of <paramref name="parent"/>: full box with two tabs, compact one-line box and option buttons.</summary>
     public static ChatPresenter ChatBox(Transform parent, GameMode mode, bool isRaidChat = false)
     {
