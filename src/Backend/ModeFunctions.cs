@@ -235,7 +235,7 @@ internal sealed class ModeFunctions(BackendService service)
         }
     }
 
-    /// <summary>What the placed trophies made since their last claim, each whole period at its row's amount.</summary>
+    /// <summary>What the placed trophies made since their last claim, each whole period at its level's amount.</summary>
     public JToken RaidClaimResources(BackendService.Call call, JToken? parameter)
     {
         var player = Load(call);
@@ -253,7 +253,8 @@ internal sealed class ModeFunctions(BackendService service)
             {
                 continue;
             }
-            var amount = periods * stat.genBase;
+            // Each period makes what the trophy's level makes, as the trophy row shows it.
+            var amount = periods * new RaidTrophyRules(Configs).GenAmount(trophy.type, (RarityType)trophy.rarity, trophy.level);
             switch (stat.genType)
             {
                 case RaidTrophyGenType.gold: output.rewardGold += amount; break;
@@ -272,6 +273,29 @@ internal sealed class ModeFunctions(BackendService service)
 
     private static long Periods(RaidTrophyItem trophy, long time, int genHours) =>
         time <= trophy.timeUse ? 0 : (long)TimeSpan.FromTicks(time - trophy.timeUse).TotalHours / genHours;
+
+    /// <summary>
+    /// Starts the defence and raid shops' weekly or monthly purchase counts afresh for the periods that ran out;
+    /// answers the records it changed, which the client merges group by group.
+    /// </summary>
+    public Dictionary<string, string> ResetShopGroups(BackendService.Call call, PeriodResetInfo info)
+    {
+        var player = Load(call);
+        var answer = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Game.Game.Progression.ModeShopRules.ResetGroups(player.State.defenseMode.dicBoughtItems, MainConfig.defense_group_reset_day, info))
+        {
+            answer[nameof(DefenseModeModel)] = ModelJson.ToRecordJson(player.State.defenseMode);
+        }
+        if (Game.Game.Progression.ModeShopRules.ResetGroups(player.State.raidMode.dicBoughtItems, MainConfig.raid_group_reset_day, info))
+        {
+            answer[nameof(RaidModeModel)] = ModelJson.ToRecordJson(player.State.raidMode);
+        }
+        if (answer.Count > 0)
+        {
+            player.Save();
+        }
+        return answer;
+    }
 
     // ---- defence ----
 
@@ -311,6 +335,12 @@ internal sealed class ModeFunctions(BackendService service)
                     stage = reachable;
                 }
             }
+        }
+        var lastSweep = sweep ? LastSweep(call) : null;
+        if (lastSweep is { } swept && service.ServerTime.GetNextResetTimeDaily(swept, 0) == service.ServerTime.GetNextResetTimeDaily(call.Now, 0))
+        {
+            Log.Warning("backend: " + call.PlayerId + " sweeps the defence a second time in one day; nothing credited");
+            stage = 0;
         }
         if (defense.ticketCount < 1 || stage < 1)
         {
@@ -356,10 +386,19 @@ internal sealed class ModeFunctions(BackendService service)
             }
             defense.matchRecords = records;
         }
-        player.Save();
+        player.Save(sweep ? [new(LastSweepKey, call.Now.Ticks.ToString(CultureInfo.InvariantCulture))] : null);
         output.matchRecords = defense;
         return JToken.Parse(ModelJson.ToRecordJson(output));
     }
+
+    /// <summary>When the player last swept the defence, kept beside the models: one sweep a day is credited.</summary>
+    public const string LastSweepKey = "DefenseLastSweep";
+
+    private static DateTime? LastSweep(BackendService.Call call) =>
+        call.Tx.GetData(call.PlayerId, Backend.Store.DataKind.ReadOnly, [LastSweepKey]).TryGetValue(LastSweepKey, out var record)
+        && long.TryParse(record.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks) && ticks > 0
+            ? new DateTime(ticks, DateTimeKind.Utc)
+            : null;
 
     /// <summary>
     /// The last wave a match can have begun within <paramref name="elapsed"/>, started at best just after

@@ -24,6 +24,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
+    private readonly RaidFunctions _raid = new(service);
     private readonly ToolFunctions _tools = new();
     private readonly ChatFunctions _chat = new();
     private readonly ShopFunctions _shop = new(service);
@@ -91,6 +92,9 @@ internal sealed class ServerFunctions(BackendService service)
             ReportRaidBoss_input.FunctionName => Player(_modes.ReportRaidBoss),
             "EndMatchDefense" => Player(_modes.EndMatchDefense),
             "RaidClaimResources" => Player(_modes.RaidClaimResources),
+            "RaidEquipTrophy" => Player(_raid.RaidEquipTrophy),
+            "RaidUnEquipTrophy" => Player(_raid.RaidUnEquipTrophy),
+            "RaidUnlockTrophySlot" => Player(_raid.RaidUnlockTrophySlot),
             "ArenaUploadMatch" => Player(_modes.ArenaUploadMatch),
             "ArenaClaimPeriodsReward" => Player(_modes.ArenaClaimPeriodsReward),
             "ArenaEnterArena" => Player(_modes.ArenaEnterArena),
@@ -265,6 +269,10 @@ internal sealed class ServerFunctions(BackendService service)
                 var playTime = Json(new PlayTimeRewardModel());
                 call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, nameof(PlayTimeRewardModel), playTime, now.Ticks);
                 result[nameof(PlayTimeRewardModel)] = playTime;
+            }
+            foreach (var (name, text) in _modes.ResetShopGroups(call, info))
+            {
+                result[name] = text;
             }
             next.SetFromOther(moved);
             call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, nameof(NextTimeResetModel), Json(next), now.Ticks);

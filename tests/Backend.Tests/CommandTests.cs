@@ -437,7 +437,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 break;
             case "trophy upgrades and sale":
             {
-                var trophies = new TrophyRules(context.configs);
+                var trophies = new RaidTrophyRules(context.configs);
                 var raid = state.raidMode;
                 var soulDiv = (context.hero as ClientSheet)?.divisors.raidTrophySoul ?? 1;
                 for (var i = 0; i < 2; i++)
@@ -843,8 +843,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             (await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch(command, count, args))).result;
         var before = Balances();
 
-        // Two food packs of group 1: 50, then 10 % more.
-        Assert.True(await Buy("BuyDefenseShop", 2, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 1 }));
+        // Two food packs of their groups (3 in defence, 1 in the raid): 50, then 10 % more.
+        Assert.True(await Buy("BuyDefenseShop", 2, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 3 }));
         Assert.True(await Buy("BuyRaidShop", 2, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 1 }));
         var after = Balances();
         Assert.Equal((before.dm - 105, before.rg - 105, before.fd + 400), (after.dm, after.rg, after.fd));
@@ -855,12 +855,13 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.Equal(after.sl + 400, Balances().sl);
 
         // Past the weekly limit of the soul packs, a monster item in the wrong group, a raid shop's monster item,
-        // a pack the table does not have, a group the shop does not have.
+        // a pack the shop does not sell, a pack counted in another group than its own, or in none.
         Assert.False(await Buy("BuyArenaShop", 4, new { itemType = "soul", itemId = "2", buyCount = 0.0 }));
         Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "monster_item", itemId = "1-3", buyCount = 5.0, groupId = 1 }));
         Assert.False(await Buy("BuyRaidShop", 1, new { itemType = "monster_item", itemId = "1-1", buyCount = 5.0, groupId = 1 }));
         Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "9", buyCount = 1.0, groupId = -1 }));
         Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = 9 }));
+        Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = -1 }));
 
         // A demon of a listed tier; the demons share a monthly limit of two.
         var demon = service.GameConfigs.demonBaseConfigs.GetConfigByTier(Game.Game.Configs.TierEquipmentType.D1)!.Id;
@@ -877,7 +878,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         WithStored(player, stored =>
         {
             Assert.Equal(4, stored.State.inventory.GetInventoryItem("MI_1_3")!.amount);
-            Assert.Equal(2, stored.State.defenseMode.dicBoughtItems[1].numPurchase);
+            Assert.Equal(2, stored.State.defenseMode.dicBoughtItems[3].numPurchase);
             Assert.Equal(1, stored.State.defenseMode.dicBoughtItems[2].numPurchase);
         });
     }

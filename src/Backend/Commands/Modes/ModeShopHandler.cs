@@ -30,6 +30,7 @@ internal abstract class ModeShopHandler : CommandHandler<BuyDefenseShopArgs>
         var configs = context.Configs;
         var record = raid ? state.raidMode.dicBoughtItems : state.defenseMode.dicBoughtItems;
         var groups = raid ? MainConfig.raid_group_reset_day : MainConfig.defense_group_reset_day;
+        Game.Game.Progression.ModeShopRules.EnsureRecord(record, raid, configs.normalModeConfigs.GetMaxWorld());
         var growth = raid ? configs.exponentConfigs.GetRaidShopPrice(arguments.itemType) : configs.exponentConfigs.GetDefenseShopPrice(arguments.itemType);
         double Price(double baseCost, int bought) =>
             growth is null ? baseCost : Math.Truncate(RaidModeModel.CostUpgrade(baseCost, growth.expo_mult, bought, growth.expo));
@@ -79,6 +80,10 @@ internal abstract class ModeShopHandler : CommandHandler<BuyDefenseShopArgs>
             {
                 throw new CommandRefusal(shop + " buys a monster-item amount or group the shop does not sell.");
             }
+            if (state.inventory.GetMonsterItem(world, tier) is null)
+            {
+                throw new CommandRefusal(shop + " buys a monster item the player's inventory does not list.");
+            }
             counted = Group(arguments.groupId)!;
             key = BackendService.Invariant($"{DefenseShopItemType.monster_item}-{world}-{tier}");
             var pack = Table(() => configs.defenseUIConfig.GetMonsterItemAmount(tier));
@@ -92,9 +97,14 @@ internal abstract class ModeShopHandler : CommandHandler<BuyDefenseShopArgs>
         }
         else
         {
-            if (!int.TryParse(arguments.itemId, out var id) || arguments.buyCount != 1)
+            if (!int.TryParse(arguments.itemId, out var id) || arguments.buyCount != 1
+                || Game.Game.Progression.ModeShopCatalog.Find(raid, arguments.itemType, id) is not { } offered)
             {
                 throw new CommandRefusal(shop + " names no pack of the shop.");
+            }
+            if (offered.groupId != arguments.groupId)
+            {
+                throw new CommandRefusal(BackendService.Invariant($"{shop} counts the pack in group {arguments.groupId}; it belongs to group {offered.groupId}."));
             }
             double baseCost = Table(() => raid ? configs.raidUIConfigs.GetCost(arguments.itemType, id) : configs.defenseUIConfig.GetCost(arguments.itemType, id));
             double amount = Table(() => raid ? configs.raidUIConfigs.GetAmount(arguments.itemType, id) : configs.defenseUIConfig.GetAmount(arguments.itemType, id));

@@ -26,12 +26,11 @@ internal sealed class RaidUpgradeTrophyHandler : CommandHandler<RaidUpgradeTroph
         var configs = context.Configs;
         var item = TrophyRules.Trophy(context, arguments.type, arguments.rarity);
         var rarity = (RarityType)arguments.rarity;
-        var cap = configs.exponentConfigs.GetConfig(TrophyRules.Row(arguments.type, rarity, "cost_soul"))?.change_cap ?? 0;
-        if (cap != 0 && item.level > cap)
+        var rules = new RaidTrophyRules(configs);
+        if (!rules.CanUpgrade(arguments.type, rarity, item.level))
         {
             throw new CommandRefusal("RaidUpgradeTrophy raises a trophy past its highest level.");
         }
-        var rules = new TrophyRules(configs);
         if (arguments.isSoul)
         {
             var price = state.raidMode.GetCostUpgradeSoul(arguments.type, arguments.rarity, 1, rules)

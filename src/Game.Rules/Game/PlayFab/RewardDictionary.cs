@@ -124,13 +124,13 @@ public static class RewardDictionary
                 switch (reward.type)
                 {
                     case ShopRewardType.raidTicket:
-                        state.raidMode.ticketCount = (int)Math.Clamp(Math.Truncate(reward.amount), 0, int.MaxValue);
+                        state.raidMode.ticketCount = (int)Math.Clamp(state.raidMode.ticketCount + Math.Truncate(reward.amount), 0, int.MaxValue);
                         break;
                     case ShopRewardType.arenaTicket:
-                        state.arenaMode.ticketCount = (int)Math.Clamp(Math.Truncate(reward.amount), 0, int.MaxValue);
+                        state.arenaMode.ticketCount = (int)Math.Clamp(state.arenaMode.ticketCount + Math.Truncate(reward.amount), 0, int.MaxValue);
                         break;
                     case ShopRewardType.defenseTicket:
-                        state.defenseMode.ticketCount = (int)Math.Clamp(Math.Truncate(reward.amount), 0, int.MaxValue);
+                        state.defenseMode.ticketCount = (int)Math.Clamp(state.defenseMode.ticketCount + Math.Truncate(reward.amount), 0, int.MaxValue);
                         break;
                     case ShopRewardType.unlockStage:
                         var location = WorldLocation.GetLocation(reward.id ?? "");

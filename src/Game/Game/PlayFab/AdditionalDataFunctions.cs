@@ -1,3 +1,4 @@
+using Game.Extentions;
 using Game.Framework.Services;
 using Game.Framework.Persistence;
 using Game.Game.Models;
@@ -105,6 +106,8 @@ public static class AdditionalDataFunctions
             if (GetModel<RaidModeModel>(models) is { } raid)
             {
                 p.raidMode.SetFromOther(raid);
+                // A reset's counts of a new period replace the raid shop's group by group, as the defence shop's do.
+                p.raidMode.dicBoughtItems.TakeOver(raid.dicBoughtItems, static (own, theirs) => own.SetFromOther(theirs));
             }
             if (GetModel<ArenaModeModel>(models) is { } arena)
             {

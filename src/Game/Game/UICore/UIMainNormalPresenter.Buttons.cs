@@ -238,12 +238,14 @@ public sealed partial class UIMainNormalPresenter
             UIManagers.Of(this)?.ShowPopup<Missions.PopupQuest>(conformSafeArea: true);
             return;
         }
-        if (type == UnlockType.defense && UIManagers.Of(this) is { } ui)
+        if (type == UnlockType.defense)
         {
-            // Until the defence screen is there, its button searches for a match from the player's best wave.
-            var mode = app.persistents.defenseMode;
-            var start = Math.Max(0, mode.highestStage - app.configs.mainConfig.defense_play_X_waves_from_highest);
-            ui.ShowPopupAsync<PopupMatchMaking>(p => p.stage = start).Forget("matchmaking");
+            UIManagers.Of(this)?.ShowPopup<ModeScreens.PopupDefenseMode>(conformSafeArea: true);
+            return;
+        }
+        if (type == UnlockType.raid)
+        {
+            UIManagers.Of(this)?.ShowPopup<ModeScreens.PopupRaidMode>(conformSafeArea: true);
             return;
         }
         ComingSoon();

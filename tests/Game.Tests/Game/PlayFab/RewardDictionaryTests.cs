@@ -29,8 +29,8 @@ public sealed class RewardDictionaryTests
 
         Assert.Equal(5, f.state.inventory.GetInventoryItem("MI_3_7")!.amount);
         Assert.Equal(2, f.state.inventory.GetInventoryItem("WN_17")!.amount);
-        // A ticket count is set, not added; a stage below the one reached unlocks nothing.
-        Assert.Equal(3, f.state.raidMode.ticketCount);
+        // Tickets add to those held; a stage below the one reached unlocks nothing.
+        Assert.Equal(12, f.state.raidMode.ticketCount);
         Assert.Equal(2020, f.state.normalMode.unlockedLocation);
         Assert.Equal(1.5, f.state.currency.gem);
         Assert.Equal(

@@ -353,10 +353,9 @@ public sealed class MainScreenTests
         var below = manager.GetPopup<NotifyPresenter>()?.desc;
         game.App.persistents.normalMode.unlockedLocation = row.location;
         Click(game, game.Main.btnRaidMode!);
-        var at = manager.GetPopup<NotifyPresenter>()?.desc;
 
         Assert.Equal($"Unlock at world {row.world} - stage {row.stage}", below);
-        Assert.Equal("Coming soon", at);
+        Assert.NotNull(manager.GetPopup<global::Game.Game.ModeScreens.PopupRaidMode>());
     }
 
     [Fact]
