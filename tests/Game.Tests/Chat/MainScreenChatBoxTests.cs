@@ -1,4 +1,5 @@
 using Game.Framework.Services;
+using Game.Game.ModeScreens;
 using Game.Game.Models;
 using Game.Game.RealTime;
 using Game.Game.UICore;
@@ -7,17 +8,30 @@ namespace Game.Tests.Chat;
 
 public sealed class MainScreenChatBoxTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_main_screen_carries_a_normal_mode_chat_box_that_starts_as_the_player_left_it_and_keeps_a_toggle(bool shown)
+    private static (GameHost host, global::Game.Framework.App.GameApp app) MainScreen(bool shown)
     {
-        using var host = new GameHost();
+        var host = new GameHost();
         var app = host.Start();
         app.persistents.setting.timeDontShowNotice = app.runtime.Clock.UtcNow.ToLocalTime();
         app.persistents.inGameModel.isShowChatBox = shown;
         host.Host.StepUntil(() => app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested) is { startup.IsCompleted: true }, 3000);
         host.Host.Step(3);
+        return (host, app);
+    }
+
+    private static void Click(GameHost host, Engine.UI.Selectables.Button button)
+    {
+        EngineContext.Start(host.Runtime, () => { button.OnClick.Invoke(); return 0; });
+        host.Host.Step(3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_main_screen_carries_a_normal_mode_chat_box_that_starts_as_the_player_left_it_and_keeps_a_toggle(bool shown)
+    {
+        var (host, app) = MainScreen(shown);
+        using var _ = host;
 
         var box = app.runtime.FindObjectsOfType<ChatPresenter>().Single();
         Assert.Equal(GameMode.Normal, box.gameMode);
@@ -25,10 +39,33 @@ public sealed class MainScreenChatBoxTests
         Assert.Equal(shown, box.goChatBox!.ActiveSelf);
         Assert.Equal(!shown, box.goChatBoxMini!.ActiveSelf);
 
-        box.chatOption!.OnClick.Invoke();
-        host.Host.Step(1);
+        Click(host, box.chatOption!);
 
         Assert.Equal(!shown, app.persistents.inGameModel.isShowChatBox);
         Assert.Equal(!shown, box.goChatBox.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_raid_popup_carries_the_raid_chat_on_its_raid_tab_while_the_main_screens_box_steps_aside()
+    {
+        var (host, app) = MainScreen(shown: true);
+        using var _ = host;
+        var main = app.runtime.FindObjectsOfType<ChatPresenter>().Single();
+        var row = app.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.raid)!;
+        app.persistents.normalMode.unlockedLocation = row.location;
+
+        Click(host, app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested)!.btnRaidMode!);
+        var popup = app.uiManager!.GetPopup<PopupRaidMode>()!;
+        var raid = popup.GetComponentInChildren<ChatPresenter>()!;
+
+        Assert.True(raid.isRaidChat);
+        Assert.Equal(ChatChannel.raid, raid.activeChanelRx.Value);
+        Assert.Equal((1f, true), (raid.canvasGroup!.Alpha, raid.canvasGroup.BlocksRaycasts));
+        Assert.Equal((0f, false), (main.canvasGroup!.Alpha, main.canvasGroup.BlocksRaycasts));
+
+        popup.popup!.Close();
+        host.Host.Step(120);
+
+        Assert.Equal((1f, true), (main.canvasGroup.Alpha, main.canvasGroup.BlocksRaycasts));
     }
 }

@@ -51,6 +51,24 @@ public static class ChatTemplates
         return chat;
     }
 
+    /// <summary>
+    /// The raid popup's chat: a strip down the left of the popup, as wide as the popup's content leaves (the popup
+    /// fits it), with the raid chat box at its foot, on the raid tab.
+    /// </summary>
+    public static RectTransform RaidPopupChat(Transform popupRoot)
+    {
+        var strip = Rect("Chat", popupRoot, BottomLeft, Vector2.Zero, Vector2.Zero);
+        strip.Set(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(520, 0));
+        var chat = ChatBox(strip, GameMode.Raid, isRaidChat: true);
+        var rect = (RectTransform)chat.Transform;
+        rect.AnchoredPosition = new Vector2(12, 12);
+        rect.LocalScale = new Vector3(RaidScale, RaidScale, 1f);
+        return strip;
+    }
+
+    /// <summary>The raid popup's chat box fits beside the popup's content on a 1280-wide screen.</summary>
+    public const float RaidScale = 0.56f;
+
     /// <summary>A chat box at the bottom left of <paramref name="parent"/>: full box with two tabs, compact one-line box and option buttons.</summary>
     public static ChatPresenter ChatBox(Transform parent, GameMode mode, bool isRaidChat = false)
     {
