@@ -158,9 +158,16 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
                     o.AccessTokenProvider = () => Task.FromResult<string?>(access);
                 })
                 .Build();
-            connection.On<string>("e", wire =>
+            // The service sends what queued for a connection together, each event as its own text.
+            connection.On<string[]>("e", batch =>
             {
-                var e = ChatEvent.FromWire(wire)!;
+                foreach (var wire in batch)
+                {
+                    Take(ChatEvent.FromWire(wire)!);
+                }
+            });
+            void Take(ChatEvent e)
+            {
                 switch (e.kind)
                 {
                     case ChatEventKind.Subscribed:
@@ -177,7 +184,7 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
                         }
                         break;
                 }
-            });
+            }
             await connection.StartAsync();
             await connection.SendAsync("Send", new ChatRequest { kind = ChatRequestKind.Subscribe, channel = channel });
             connections[i] = connection;
