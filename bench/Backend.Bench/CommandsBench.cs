@@ -14,7 +14,7 @@ using Foundation.Logging;
 /// <summary>
 /// "commands": command batches and draws. Over HTTP on loopback with the service pinned to one core, per store:
 /// "ExecuteCommands" batches of a typical minute of play per second, and draws of 10 per second; then the same
-/// batch applied in process (no HTTP), its mean and 99th-percentile time per batch.
+/// batch applied in process (no HTTP), its mean, median and 99th-percentile time per batch.
 /// Options: --seconds N (default 5), --clients N (default 16), --core N (default 1), --store sqlite|postgres|both.
 /// </summary>
 internal static class CommandsBench
@@ -306,10 +306,10 @@ internal static class CommandsBench
     {
         var sorted = result.latencies.Order().ToList();
         var mean = sorted.Count == 0 ? 0 : sorted.Average();
-        var p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+        double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Count * p) - 1, 0, sorted.Count - 1)];
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p99 {4,7:F2} ms   ({5} in {6:F1} s){7}",
-            kind, what, result.count / result.seconds, mean, p99, result.count, result.seconds, note));
+            "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p50 {4,7:F2} ms   p99 {5,7:F2} ms   ({6} in {7:F1} s){8}",
+            kind, what, result.count / result.seconds, mean, Percentile(0.5), Percentile(0.99), result.count, result.seconds, note));
     }
 }

@@ -9,7 +9,7 @@ using Game.Game.PlayFab;
 
 // The back-end service's throughput over HTTP on loopback: the service runs as its own process pinned to one core
 // (taskset), the load comes from this process on the other cores. For each store: registrations, logins and
-// start-up downloads (every read a game makes after its login) per second, with mean and 99th-percentile latency.
+// start-up downloads (every read a game makes after its login) per second, with mean, median and 99th-percentile latency.
 // "commands" as the first argument runs the command-batch and draw benchmark instead (CommandsBench).
 // Options: --seconds N per phase (default 5), --clients N concurrent clients (default 32), --core N (default 1),
 // --store sqlite|postgres|both (default both).
@@ -194,11 +194,11 @@ static void Report(string kind, string what, (int count, double seconds, List<do
 {
     var sorted = result.latencies.Order().ToList();
     var mean = sorted.Count == 0 ? 0 : sorted.Average();
-    var p99 = sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
+    double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Count * p) - 1, 0, sorted.Count - 1)];
     Console.WriteLine(string.Format(
         CultureInfo.InvariantCulture,
-        "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p99 {4,7:F2} ms   ({5} in {6:F1} s){7}",
-        kind, what, result.count / result.seconds, mean, p99, result.count, result.seconds, note));
+        "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p50 {4,7:F2} ms   p99 {5,7:F2} ms   ({6} in {7:F1} s){8}",
+        kind, what, result.count / result.seconds, mean, Percentile(0.5), Percentile(0.99), result.count, result.seconds, note));
 }
 
 static async Task<(int count, double seconds, List<double> latencies)> Measure(HttpBackendTransport http, int clients, TimeSpan length, Func<BackendClient, Task> work)

@@ -17,6 +17,12 @@ public sealed class BackendOptions
     /// </summary>
     public string? DeveloperCredential { get; init; }
 
+    /// <summary>
+    /// Whether any player may pay for a real-money product with a simulated payment (a developer build's stand-in
+    /// for the platform's store). Off, only developers may; a service that players share leaves it off.
+    /// </summary>
+    public bool SimulatedStorePurchases { get; init; }
+
     /// <summary>The folder of the game's CSV tables that seed the title data; none seeds no tables.</summary>
     public string? TitleTablesFolder { get; init; }
 

@@ -352,23 +352,22 @@ public sealed partial class BackendService : IDisposable
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
-            if (!created)
-            {
-                // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
-                // the device that held it may still be told, through it, that another device took the account over.
-                tx.KeepNewestSessionOf(playerId, now.Ticks);
-            }
-            tx.InsertSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks);
+            // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
+            // the device that held it may still be told, through it, that another device took the account over.
+            tx.StartSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks, now.Ticks, endOlder: !created);
             if (Interlocked.Increment(ref _loginsSinceSweep) % SessionSweepLogins == 0)
             {
                 // Now and then the sessions that have run out go too: of players who never come back.
                 tx.DeleteExpiredSessions(now.Ticks);
             }
+            Store.DataRecord? applied = null;
             if (!created)
             {
                 // Before anything the new session sends: a batch the last run left stored would otherwise move the
-                // last play to now and the time away would count nothing.
-                _functions.CountTimeAway(new Call(tx, account, now) { Players = Players });
+                // last play to now and the time away would count nothing. What the login reads comes in one query.
+                var stored = tx.GetData(playerId, DataKind.ReadOnly, [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key]);
+                applied = stored.GetValueOrDefault(Commands.AppliedBatches.Key);
+                _functions.CountTimeAway(new Call(tx, account, now) { Players = Players }, stored);
             }
             return new LoginResult
             {
@@ -379,7 +378,7 @@ public sealed partial class BackendService : IDisposable
                 IsDeveloper = account.IsDeveloper,
                 DisplayName = account.DisplayName,
                 // The client begins its batch ids above this, whatever its clock says.
-                LastBatchId = created ? null : Commands.AppliedBatches.HighestOf(tx, playerId),
+                LastBatchId = created ? null : Commands.AppliedBatches.HighestOf(playerId, applied),
             };
         });
     }
@@ -489,23 +488,9 @@ public sealed partial class BackendService : IDisposable
     private static object GetInventory(Call call, EmptyRequest request)
     {
         var result = new InventoryResult();
-        foreach (var (code, amount) in call.Tx.GetCurrencies(call.PlayerId))
+        foreach (var (code, amount) in PlayerBalances.Read(call.Tx, call.PlayerId))
         {
             result.VirtualCurrency[code] = amount;
-        }
-        // The balances keep whole units; the currency record keeps the fractions the models hold, and refines a
-        // balance it agrees with.
-        var key = Game.Extentions.Const.Key.CURRENCY;
-        if (call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [key]).TryGetValue(key, out var record))
-        {
-            foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(record.Value) ?? [])
-            {
-                if (double.IsFinite(amount) && result.VirtualCurrency.TryGetValue(code, out var balance)
-                    && (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue) == (long)balance)
-                {
-                    result.VirtualCurrency[code] = amount;
-                }
-            }
         }
         return result;
     }

@@ -83,6 +83,18 @@ internal sealed class ItemFunctions(BackendService service)
 
     // ---- stat rolls ----
 
+    /// <summary>A fresh roll of every stat slot of a wing or costume; none for an item without stat slots.</summary>
+    internal Dictionary<int, int> RollFresh(string itemId)
+    {
+        SlotStat[]? options = InventoryItem.GetInventoryType(itemId) switch
+        {
+            InventoryType.wing => Configs.wingBaseConfigs.GetConfig(itemId)?.wingStats,
+            InventoryType.costume => Configs.costumeBaseConfig.GetConfig(itemId)?.costumeStats,
+            _ => null,
+        };
+        return options is null ? [] : Roll(options, Slots(options));
+    }
+
     private static IEnumerable<int> Slots(SlotStat[] options) => options.Select(o => o.slotId).Distinct().Order();
 
     /// <summary>A stat index for each slot, drawn by the options' weights; a slot without a weighted option keeps none.</summary>

@@ -3,8 +3,8 @@ using Game.Game.Models;
 namespace Backend;
 
 /// <summary>
-/// The decoded part of recently served players that is costly to rebuild (the items), with the stored texts,
-/// balances and statistics it was read or written with, each under the player's data stamp. A request takes the
+/// The decoded part of recently served players that is costly to rebuild (the items), with the stored texts
+/// and statistics it was read or written with, each under the player's data stamp. A request takes the
 /// entry only when the stamp it reads in its own transaction is the entry's: any write to the player's state since,
 /// from this process or another, has moved the stamp and the player is read from the store afresh. An entry is
 /// taken out while a request uses it and put back only after that request committed.
@@ -15,7 +15,6 @@ internal sealed class PlayerCache(int capacity)
         long Stamp,
         InventoryModel Inventory,
         Dictionary<string, string> Texts,
-        Dictionary<string, long> Balances,
         Dictionary<string, long> Statistics,
         Dictionary<string, StoredPlayer.ItemValues[]> Groups,
         Dictionary<string, Store.DataRecord?> Side);

@@ -18,13 +18,18 @@ namespace Backend;
 /// </summary>
 internal sealed class PlayerFunctions(BackendService service)
 {
-    /// <summary>The widest hero multiplier of the offline reward's cap and rate the service accepts from a client.</summary>
+    /// <summary>The widest offline cap multiplier the carried minutes are kept to before a claim reads the hero's own.</summary>
     public const double MaxOfflineMultiplier = 5;
 
     /// <summary>How far ahead of the service's clock a client's claimed time may run before it is worth a log line.</summary>
     public static readonly TimeSpan ClockTolerance = TimeSpan.FromMinutes(5);
 
     private ConfigManager Configs => service.GameConfigs;
+
+    private Game.Game.Models.IEquipmentStatSource? _statRows;
+
+    /// <summary>The gear tables as the hero's stat sheet reads them.</summary>
+    private Game.Game.Models.IEquipmentStatSource StatRows => _statRows ??= new Game.Game.Hero.ConfigEquipmentStatSource(Configs);
 
     /// <summary>A function's refusal of its argument or of the player's state; the client is told and nothing changes.</summary>
     public sealed class Refused(string message) : Exception(message);
@@ -97,10 +102,12 @@ internal sealed class PlayerFunctions(BackendService service)
         {
             Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline reward at {request.utcNow:o}, the service's time is {now:o}"));
         }
-        var limitMult = Plausible(call, "limitMult", request.limitMult);
-        var rateMult = Plausible(call, "rateMult", request.rateMult);
-        var adsWatched = request.adsWatched && AdViewForClaim(call);
         var player = StoredPlayer.Load(call);
+        // The hero's multipliers come from the collected items the service holds; the client's are only compared.
+        var sheet = Game.Game.Hero.NormalModeStatSheet.From(Configs, player.State.equipment, player.State.inventory, StatRows, goldBuff: false);
+        var limitMult = Compared(call, "limitMult", request.limitMult, sheet.gold_offline_limit_mult);
+        var rateMult = Compared(call, "rateMult", request.rateMult, sheet.gold_offline_rate_mult);
+        var adsWatched = request.adsWatched && AdViewForClaim(call);
         var minutes = OfflineFunctions.CalculateOfflineMinus(player.Offline, now, limitMult, Configs);
         var result = OfflineFunctions.CalculateOfflineReward(player.State.normalMode.unlockedLocationRx.Value, minutes, rateMult, adsWatched, Configs);
         player.State.currency.Add(VirtualCurrency.GD, result.gold, ChangeMoneySource.offline);
@@ -118,31 +125,34 @@ internal sealed class PlayerFunctions(BackendService service)
     /// start-up asks for its models). The client's estimate at start-up reads this record,
     /// and the claim pays the carried minutes once.
     /// </summary>
-    public void CountTimeAway(BackendService.Call call)
+    public void CountTimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord>? stored = null)
     {
         var now = call.Now;
+        stored ??= call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, TimeAwayKeys);
         // The time away is offline time, not play: a batch after this login claims play from now on.
-        var clockRecord = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [Commands.PlayClock.Key]).GetValueOrDefault(Commands.PlayClock.Key);
-        var clock = Commands.PlayClock.Read(clockRecord?.Value, now);
+        var clock = Commands.PlayClock.Read(stored.GetValueOrDefault(Commands.PlayClock.Key)?.Value, now);
         clock.SkipTo(now);
-        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, Commands.PlayClock.Key, clock.ToText(), now.Ticks);
-        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(OfflineModel)]);
-        if (!stored.TryGetValue(nameof(OfflineModel), out var record))
+        var writes = new List<KeyValuePair<string, string>> { new(Commands.PlayClock.Key, clock.ToText()) };
+        if (stored.TryGetValue(nameof(OfflineModel), out var record))
         {
-            return;
+            var model = new OfflineModel();
+            ModelJson.Populate(record.Value, model);
+            if (model.checkTime != default && model.checkTime < now)
+            {
+                // Held to the widest cap any hero reaches, so minutes never claimed cannot pile up without end.
+                var ceiling = (long)Math.Floor(Math.Max(0, Configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey)) * MaxOfflineMultiplier);
+                var away = (long)Math.Floor((now - model.checkTime).TotalMinutes);
+                model.offlineTimeMinus = (int)Math.Clamp(model.offlineTimeMinus + away, 0, Math.Min(ceiling, int.MaxValue));
+            }
+            model.SetCheckTime(now, force: true);
+            writes.Add(new(nameof(OfflineModel), ModelJson.ToRecordJson(model)));
         }
-        var model = new OfflineModel();
-        ModelJson.Populate(record.Value, model);
-        if (model.checkTime != default && model.checkTime < now)
-        {
-            // Held to the widest cap any hero reaches, so minutes never claimed cannot pile up without end.
-            var ceiling = (long)Math.Floor(Math.Max(0, Configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey)) * MaxOfflineMultiplier);
-            var away = (long)Math.Floor((now - model.checkTime).TotalMinutes);
-            model.offlineTimeMinus = (int)Math.Clamp(model.offlineTimeMinus + away, 0, Math.Min(ceiling, int.MaxValue));
-        }
-        model.SetCheckTime(now, force: true);
-        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, nameof(OfflineModel), ModelJson.ToRecordJson(model), now.Ticks);
+        // One round trip for both records.
+        call.Tx.SetPlayerState(call.PlayerId, writes, [], now.Ticks);
     }
+
+    /// <summary>The records <see cref="CountTimeAway"/> reads; a login reads them with the rest it needs in one query.</summary>
+    public static readonly IReadOnlyList<string> TimeAwayKeys = [Commands.PlayClock.Key, nameof(OfflineModel)];
 
     /// <summary>The service's count of reported advertisement views that offline claims have doubled a reward for.</summary>
     public const string OfflineAdViewsKey = "OfflineAdViews";
@@ -178,12 +188,11 @@ internal sealed class PlayerFunctions(BackendService service)
         return true;
     }
 
-    private static double Plausible(BackendService.Call call, string name, double value)
+    private static double Compared(BackendService.Call call, string name, double claimed, double held)
     {
-        var held = double.IsFinite(value) ? Math.Clamp(value, 1, MaxOfflineMultiplier) : 1;
-        if (held != value)
+        if (!(Math.Abs(claimed - held) <= 1e-9 * Math.Max(1, Math.Abs(held))))
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline {name} {value}; held to {held}"));
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline {name} {claimed}; the service's is {held}"));
         }
         return held;
     }
@@ -264,7 +273,8 @@ internal sealed class PlayerFunctions(BackendService service)
     public const int MaxNameLength = 10;
 
     /// <summary>
-    /// Names the player. The name is outside input: tags and control characters go, the length must fit. The first
+    /// Names the player. The name is outside input: tags and control characters go, the length must fit, and it may
+    /// not pass for another player's (the same look, letters of other scripts or digits aside). The first
     /// naming is free only while the player has no name; a rename is charged here, from the stored gems, and the
     /// answer carries the balance the client then holds.
     /// </summary>
@@ -278,7 +288,9 @@ internal sealed class PlayerFunctions(BackendService service)
             ? Refuse(BackendService.Invariant($"A name has {MinNameLength} to {MaxNameLength} characters."))
             : name == call.Account.DisplayName
                 ? Refuse("That is the name already.")
-                : null;
+                : call.Tx.FindNameHolder(PlayerText.NameKey(name), call.PlayerId) is not null
+                    ? Refuse("Another player has that name or one that looks like it.")
+                    : null;
         if (answer is null)
         {
             var free = request.isFirst && string.IsNullOrEmpty(call.Account.DisplayName);

@@ -41,4 +41,56 @@ internal static class PlayerText
         }
         return result[..cut];
     }
+
+    // Capitals of other scripts drawn like Latin ones (their small letters may be drawn otherwise: Μ and μ).
+    private static readonly Dictionary<char, char> CapitalLookAlikes = new()
+    {
+        ['Α'] = 'a', ['Β'] = 'b', ['Ε'] = 'e', ['Ζ'] = 'z', ['Η'] = 'h', ['Ι'] = 'l', ['Κ'] = 'k', ['Μ'] = 'm', ['Ν'] = 'n', ['Ο'] = 'o',
+        ['Ρ'] = 'p', ['Τ'] = 't', ['Υ'] = 'y', ['Χ'] = 'x', ['А'] = 'a', ['В'] = 'b', ['Е'] = 'e', ['К'] = 'k', ['М'] = 'm', ['Н'] = 'h',
+        ['О'] = 'o', ['Р'] = 'p', ['С'] = 'c', ['Т'] = 't', ['Х'] = 'x', ['У'] = 'y', ['Ѕ'] = 's', ['І'] = 'l', ['Ј'] = 'j',
+    };
+
+    // Letters of other scripts drawn like Latin ones, and Latin letters and digits drawn like each other.
+    private static readonly Dictionary<char, char> LookAlikes = new()
+    {
+        ['а'] = 'a', ['б'] = 'b', ['в'] = 'b', ['г'] = 'r', ['е'] = 'e', ['ё'] = 'e', ['з'] = '3', ['и'] = 'u', ['к'] = 'k', ['м'] = 'm',
+        ['н'] = 'h', ['о'] = 'o', ['п'] = 'n', ['р'] = 'p', ['с'] = 'c', ['т'] = 't', ['у'] = 'y', ['х'] = 'x', ['ь'] = 'b', ['ѕ'] = 's',
+        ['і'] = 'l', ['ї'] = 'l', ['ј'] = 'j', ['ԁ'] = 'd', ['ԛ'] = 'q', ['ԝ'] = 'w', ['ӏ'] = 'l', ['һ'] = 'h', ['ү'] = 'y',
+        ['α'] = 'a', ['β'] = 'b', ['γ'] = 'y', ['ε'] = 'e', ['η'] = 'n', ['ι'] = 'l', ['κ'] = 'k', ['μ'] = 'u', ['ν'] = 'v', ['ο'] = 'o',
+        ['ρ'] = 'p', ['τ'] = 't', ['υ'] = 'u', ['χ'] = 'x', ['ω'] = 'w', ['ζ'] = 'z', ['ς'] = 'c', ['σ'] = 'o',
+        ['ɑ'] = 'a', ['ɡ'] = 'g', ['ı'] = 'l', ['ȷ'] = 'j', ['ł'] = 'l', ['ø'] = 'o', ['đ'] = 'd', ['ħ'] = 'h',
+        ['0'] = 'o', ['1'] = 'l', ['i'] = 'l', ['|'] = 'l', ['!'] = 'l', ['5'] = 's', ['$'] = 's', ['@'] = 'a',
+    };
+
+    /// <summary>
+    /// What a name looks like, for telling whether two names would pass for each other: compatibility forms and case
+    /// folded, accents dropped, letters of other scripts and digits taken for the Latin letters they are drawn like,
+    /// "rn" for "m" and "vv" for "w", and runs of spaces as one.
+    /// </summary>
+    public static string NameKey(string name)
+    {
+        var folded = name.Normalize(NormalizationForm.FormKD);
+        var key = new StringBuilder(folded.Length);
+        var space = false;
+        foreach (var letter in folded)
+        {
+            var c = CapitalLookAlikes.TryGetValue(letter, out var capital) ? capital : char.ToLowerInvariant(letter);
+            if (CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark)
+            {
+                continue;
+            }
+            if (char.IsWhiteSpace(c))
+            {
+                space = key.Length > 0;
+                continue;
+            }
+            if (space)
+            {
+                key.Append(' ');
+                space = false;
+            }
+            key.Append(LookAlikes.TryGetValue(c, out var latin) ? latin : c);
+        }
+        return key.Replace("rn", "m").Replace("vv", "w").ToString();
+    }
 }

@@ -20,7 +20,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly PlayerFunctions _player = new(service);
 
     /// <summary>Turns the time since the player was last seen playing into carried offline minutes; every login does it first.</summary>
-    internal void CountTimeAway(BackendService.Call call) => _player.CountTimeAway(call);
+    internal void CountTimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord>? stored = null) => _player.CountTimeAway(call, stored);
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
@@ -28,6 +28,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly ToolFunctions _tools = new();
     private readonly ChatFunctions _chat = new();
     private readonly ShopFunctions _shop = new(service);
+    private readonly StoreFunctions _store = new(service);
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -108,6 +109,9 @@ internal sealed class ServerFunctions(BackendService service)
             "Crafting" => Player(_items.Crafting),
             "BuyGoldByGem" => Player(_shop.BuyGoldByGem),
             "BuyGemByRuby" => Player(_shop.BuyGemByRuby),
+            "BuyShopItem" => Player(_shop.BuyShopItem),
+            "SimulateStorePurchase" => Player(_store.SimulateStorePurchase),
+            "RedeemStoreReceipt" => Player(_store.RedeemStoreReceipt),
             "BanPlayerChat" => Player(_chat.BanPlayerChat),
             "UnbanPlayerChat" => Player(_chat.UnbanPlayerChat),
             "BuyWing" => Player(_items.BuyWing),

@@ -12,6 +12,8 @@ namespace Backend;
 /// </summary>
 internal sealed class ShopFunctions(BackendService service)
 {
+    private readonly ItemFunctions _items = new(service);
+
     private ConfigManager Configs => service.GameConfigs;
 
     public JToken BuyGoldByGem(BackendService.Call call, JToken? parameter)
@@ -30,6 +32,27 @@ internal sealed class ShopFunctions(BackendService service)
             ?? throw new PlayerFunctions.Refused("Not enough gems, or the gold pack is locked.");
         player.Save();
         return JObject.FromObject(result);
+    }
+
+    /// <summary>
+    /// Buys a mount, wing or costume for gems: the service rolls the item's stats, charges the row's price and
+    /// answers the stats with the gems left.
+    /// </summary>
+    public JToken BuyShopItem(BackendService.Call call, JToken? parameter)
+    {
+        var id = parameter?.Type == JTokenType.String ? (string)parameter! : "";
+        if (ShopItemRules.RowOf(Configs, id) is not { cost: > 0 })
+        {
+            throw new PlayerFunctions.Refused("No shop row sells that item for gems.");
+        }
+        var player = StoredPlayer.Load(call);
+        var stats = _items.RollFresh(id);
+        if (!ShopItemRules.BuyForGems(Configs, player.State, id, stats))
+        {
+            throw new PlayerFunctions.Refused("Not enough gems, or the item's row is locked.");
+        }
+        player.Save();
+        return JObject.FromObject(new RollStatsArgs { statDic = stats, gemRemain = player.State.currency.gem });
     }
 
     public JToken BuyGemByRuby(BackendService.Call call, JToken? parameter)

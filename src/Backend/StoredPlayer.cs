@@ -8,7 +8,7 @@ using Newtonsoft.Json;
 namespace Backend;
 
 /// <summary>
-/// One player's stored state as the game's own models, read from the read-only data, statistics and balances in
+/// One player's stored state as the game's own models, read from the read-only data (balances included) and statistics in
 /// one transaction; <see cref="Save"/> writes back only what changed. The service runs the game's rules on it.
 /// </summary>
 internal sealed class StoredPlayer
@@ -22,7 +22,6 @@ internal sealed class StoredPlayer
 
     private readonly BackendService.Call _call;
     private readonly Dictionary<string, string> _before;
-    private readonly Dictionary<string, long> _balancesBefore;
     private readonly Dictionary<string, long> _statisticsStored;
 
     // Records of the player that functions read and write beside the models (the applied batch ids), as read or saved.
@@ -63,7 +62,6 @@ internal sealed class StoredPlayer
             {
                 _before[key] = record.Value;
             }
-            _balancesBefore = call.Tx.GetCurrencies(call.PlayerId);
             _statisticsStored = call.Tx.GetStatistics(call.PlayerId, null);
             _side = new Dictionary<string, DataRecord?>(StringComparer.Ordinal);
             var items = new List<InventoryItem>();
@@ -81,28 +79,16 @@ internal sealed class StoredPlayer
         {
             // The cached items were written with these texts and nothing has written the player since.
             _before = cached.Texts;
-            _balancesBefore = cached.Balances;
             _statisticsStored = cached.Statistics;
             _groupsBefore = cached.Groups;
             _side = cached.Side;
         }
 
+        // The currency record is the balances' one stored form; a damaged one is kept aside and the balances start empty.
         var balances = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var (code, amount) in _balancesBefore)
-        {
-            balances[code] = amount;
-        }
         if (_before.TryGetValue(Const.Key.CURRENCY, out var currencyText))
         {
-            // The record keeps fractions and amounts beyond the balances' range; it wins over them. A damaged one
-            // leaves the balances as they are.
-            ReadRecord(Const.Key.CURRENCY, currencyText, t =>
-            {
-                foreach (var (code, amount) in JsonConvert.DeserializeObject<Dictionary<string, double>>(t) ?? [])
-                {
-                    balances[code] = amount;
-                }
-            });
+            ReadRecord(Const.Key.CURRENCY, currencyText, t => balances = CurrencyBalances.Read(t));
         }
         State.currency.InitWith(balances);
 
@@ -177,7 +163,7 @@ internal sealed class StoredPlayer
             return null;
         }
         var stamp = _call.Tx.DataStamp(_call.PlayerId);
-        return stamp < 0 ? null : new PlayerCache.Entry(stamp, State.inventory, _before, _balancesBefore, _statisticsStored, _groupsBefore, _side);
+        return stamp < 0 ? null : new PlayerCache.Entry(stamp, State.inventory, _before, _statisticsStored, _groupsBefore, _side);
     }
 
     private sealed class FixedClock(DateTime now) : IUtcClock
@@ -346,7 +332,7 @@ internal sealed class StoredPlayer
     }
 
     /// <summary>
-    /// Writes every record, statistic and balance that differs from what was read or last written; the records in
+    /// Writes every record and statistic that differs from what was read or last written; the records in
     /// one statement, with <paramref name="alsoWrite"/> (records of the player this object does not hold).
     /// </summary>
     public void Save(IReadOnlyCollection<KeyValuePair<string, string>>? alsoWrite = null)
@@ -369,18 +355,7 @@ internal sealed class StoredPlayer
         {
             Changed(changed, key, ModelJson.ToRecordJson(model));
         }
-        var balances = State.currency.ToRecord();
-        Changed(changed, Const.Key.CURRENCY, ModelJson.ToRecordJson(balances));
-        var changedBalances = new List<KeyValuePair<string, long>>();
-        foreach (var (code, amount) in balances)
-        {
-            var whole = (long)Math.Clamp(Math.Floor(amount), long.MinValue, long.MaxValue);
-            if (!_balancesBefore.TryGetValue(code, out var old) || old != whole)
-            {
-                changedBalances.Add(new KeyValuePair<string, long>(code, whole));
-                _balancesBefore[code] = whole;
-            }
-        }
+        Changed(changed, Const.Key.CURRENCY, ModelJson.ToRecordJson(State.currency.ToRecord()));
         var changedStatistics = new List<KeyValuePair<string, long>>();
         foreach (var (type, value) in State.statistic.statistics)
         {
@@ -391,7 +366,7 @@ internal sealed class StoredPlayer
                 _statisticsStored[type.ToString()] = value.Value;
             }
         }
-        _call.Tx.SetPlayerState(_call.PlayerId, changed, changedBalances, changedStatistics, now);
+        _call.Tx.SetPlayerState(_call.PlayerId, changed, changedStatistics, now);
         foreach (var (key, text) in alsoWrite ?? [])
         {
             _side[key] = new DataRecord(text, now);

@@ -110,7 +110,8 @@ internal sealed class ToolFunctions
         displayName = account.DisplayName,
         avatarUrl = account.AvatarUrl,
         statisticData = Clamped(call.Tx.GetStatistics(account.PlayerId, null)),
-        virtualCurrencyData = Clamped(call.Tx.GetCurrencies(account.PlayerId)),
+        virtualCurrencyData = PlayerBalances.Read(call.Tx, account.PlayerId).ToDictionary(
+            v => v.Key, v => (int)Math.Clamp(Math.Floor(v.Value), int.MinValue, int.MaxValue), StringComparer.Ordinal),
         readonlyData = call.Tx.GetData(account.PlayerId, DataKind.ReadOnly, null).ToDictionary(d => d.Key, d => d.Value.Value, StringComparer.Ordinal),
     };
 
@@ -133,10 +134,10 @@ internal sealed class ToolFunctions
         {
             call.Tx.SetStatistic(playerId, name, value);
         }
-        foreach (var (code, value) in currencies)
-        {
-            call.Tx.SetCurrency(playerId, code, value);
-        }
+        // The whole-unit balances a tool carries join the record (written above when it carried one) by the one
+        // rule: a recorded amount refines a balance it agrees with.
+        var merged = Game.Game.Models.CurrencyBalances.Merge(PlayerBalances.Read(call.Tx, playerId), currencies.Select(c => new KeyValuePair<string, double>(c.Key, c.Value)));
+        PlayerBalances.Set(call.Tx, playerId, merged, call.Now.Ticks);
     }
 
     /// <summary>Copies the requester's data onto the destination; answers the destination's data as it was, for reverting.</summary>

@@ -225,6 +225,11 @@ public sealed class DesktopApp : IDisposable
 
         Log.Info($"starting {GameName} {runtime.Application.Version} ({(options.Headless ? "headless" : "window")}), scene '{sceneName}', seed {seed}, data folder '{dataPath}'");
         var milestone = StartupMilestone.Watch(runtime);
+        if (options.Match is { } match)
+        {
+            global::Game.Framework.Services.PerGame<global::Game.Game.Modes.MatchLaunchOptions>.Of(runtime).raidStartPlayers = options.MatchPlayers;
+            global::Game.Game.Modes.MatchLauncher.Install(runtime, match, options.QuitAfterMatch);
+        }
         runtime.Scenes.LoadScene(sceneName);
         exitCode = 0;
         return new DesktopApp(options, dataPath, seed, runtime, host, logSink, backend, folderLock, milestone);

@@ -59,7 +59,14 @@ public static class DesktopBackend
         {
             service = new BackendService(
                 store,
-                new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = developer });
+                new BackendOptions
+                {
+                    Clock = clock,
+                    TitleTablesFolder = BackendOptions.DefaultTablesFolder,
+                    DeveloperCredential = developer,
+                    // The player's own service takes simulated payments only in a developer build.
+                    SimulatedStorePurchases = global::Game.Game.Shop.DesktopStore.IsDeveloperBuild,
+                });
         }
         catch
         {

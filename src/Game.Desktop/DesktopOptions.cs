@@ -26,11 +26,26 @@ public sealed record DesktopOptions
     /// <summary>The address of a standalone back-end service; null runs the service inside the game.</summary>
     public Uri? Backend { get; init; }
 
+    /// <summary>A developer's match to enter from the main screen ("raid", "raid:CODE", "defense"); none plays as a player does.</summary>
+    public string? Match { get; init; }
+
+    /// <summary>The players a raid room holds before its master starts by itself.</summary>
+    public int MatchPlayers { get; init; } = 1;
+
+    /// <summary>Quit once back from the developer's match.</summary>
+    public bool QuitAfterMatch { get; init; }
+
     /// <summary>Either options or the reason the command line was refused.</summary>
     public sealed record ParseResult(DesktopOptions? Options, string? Error)
     {
         public bool Ok => Options is not null;
     }
+
+#if DEBUG
+    public static bool DeveloperBuild => true;
+#else
+    public static bool DeveloperBuild => false;
+#endif
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -59,6 +74,11 @@ public sealed record DesktopOptions
                 name = arg;
             }
 
+            if (name == "--quit-after-match")
+            {
+                options = options with { QuitAfterMatch = true };
+                continue;
+            }
             if (name == "--headless")
             {
                 if (inlineValue is not null)
@@ -69,7 +89,7 @@ public sealed record DesktopOptions
                 continue;
             }
 
-            if (name is not ("--scene" or "--frames" or "--screenshot" or "--data-dir" or "--seed" or "--backend"))
+            if (name is not ("--scene" or "--frames" or "--screenshot" or "--data-dir" or "--seed" or "--backend" or "--match" or "--match-players"))
             {
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -125,6 +145,24 @@ public sealed record DesktopOptions
                     }
                     options = options with { Backend = backend };
                     break;
+                case "--match":
+                    if (!DeveloperBuild)
+                    {
+                        return Fail("--match is a developer option, only in a developer (Debug) build");
+                    }
+                    if (value is not ("raid" or "defense") && !(value.StartsWith("raid:", StringComparison.Ordinal) && value.Length == 9 && value[5..].All(char.IsAsciiDigit)))
+                    {
+                        return Fail($"--match needs raid, raid:CODE (four digits) or defense, got '{value}'");
+                    }
+                    options = options with { Match = value };
+                    break;
+                case "--match-players":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var players) || players is < 1 or > 8)
+                    {
+                        return Fail($"--match-players needs a whole number from 1 to 8, got '{value}'");
+                    }
+                    options = options with { MatchPlayers = players };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -158,6 +196,10 @@ public sealed record DesktopOptions
           --data-dir DIR      the player's data folder (default: {defaultDataDir})
           --seed N            seed of the random source (default: a new seed each run, written to the log)
           --backend URL       play against a standalone back-end service (default: the service runs inside the game)
+          --match M           developer builds: from the main screen enter the match M: raid (a new raid room; its
+                              code goes to the log as "match: raid room CODE"), raid:CODE (join that room) or defense
+          --match-players N   developer builds: the players a raid room holds before its master starts by itself (default 1)
+          --quit-after-match  developer builds: quit once back from that match
           --help              show this text
 
         Scenes:

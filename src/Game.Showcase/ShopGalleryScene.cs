@@ -36,9 +36,15 @@ public sealed class ShopGalleryDriver : Behaviour
     public UIManager? manager;
     private int _frame;
     private bool _seeded;
+    private Game.Progression.ShopController? _shop;
 
-    // Packs, gems, gold; then gold again early in the first world, where the same gems buy less gold.
-    private static readonly (int tab, int location)[] Shows = [(0, 2005), (PopupShop.GemTab, 2005), (PopupShop.GoldTab, 2005), (PopupShop.GoldTab, 1003)];
+    // Packs, gems, gold; then gold again early in the first world, where the same gems buy less gold; then offers,
+    // mounts, wings with a wing's detail panel, and costumes.
+    private static readonly (int tab, int location)[] Shows =
+    [
+        (PopupShop.PackTab, 2005), (PopupShop.GemTab, 2005), (PopupShop.GoldTab, 2005), (PopupShop.GoldTab, 1003),
+        (PopupShop.OfferTab, 2005), (PopupShop.MountTab, 2005), (PopupShop.WingTab, 2005), (PopupShop.CostumeTab, 2005),
+    ];
 
     protected override void Update()
     {
@@ -51,6 +57,19 @@ public sealed class ShopGalleryDriver : Behaviour
             _seeded = true;
             game.persistents.currency.gem = 300;
             game.persistents.currency.rubyKey = 25;
+            foreach (var id in new[] { "MT_1", "MT_2", "MT_3", "WS_1", "WS_2", "WS_3", "CT_1", "CT_2" })
+            {
+                if (game.persistents.inventory.GetInventoryItem(id) is null)
+                {
+                    game.persistents.inventory.SetOrCreateInventoryItem(new Game.Models.InventoryItem(id, 1, id.EndsWith('1') ? 1 : 0));
+                }
+            }
+            _shop = new GameObject(Runtime, "Shop").AddComponent<Game.Progression.ShopController>();
+        }
+        // The wing tab's second show opens the detail panel of the second wing.
+        if (_frame == 6 * ShopGalleryScene.FramesEach + 20 && _shop is not null)
+        {
+            _shop.selectedItemRx.Value = game.persistents.inventory.GetInventoryItem("WS_2");
         }
         if (_frame % ShopGalleryScene.FramesEach == 0 && _frame / ShopGalleryScene.FramesEach < Shows.Length)
         {

@@ -168,9 +168,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
                 // What the service holds for this player besides the new player's records.
                 service.Store.Run(tx =>
                 {
-                    tx.SetData(playerId!, DataKind.ReadOnly, "CurrencyModel", "{\"GD\":5.0}", 0);
-                    tx.SetCurrency(playerId!, "GD", 7);
-                    tx.SetCurrency(playerId!, "GM", 3);
+                    tx.SetData(playerId!, DataKind.ReadOnly, "CurrencyModel", "{\"GD\":7.25,\"GM\":3}", 0);
                     return 0;
                 });
             }
@@ -184,7 +182,7 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
         Assert.Equal(AuthenType.Anonymous, app.persistents.authen.authenType);
         Assert.True(PlayFabController.IsGuestId(app.persistents.authen.customId));
         Assert.Equal(playerId, app.persistents.player.playFabId);
-        Assert.Equal(7, app.persistents.currency.gold);
+        Assert.Equal(7.25, app.persistents.currency.gold);
         Assert.Equal(3, app.persistents.currency.gem);
         Assert.True(app.persistents.inventory.IsValidModel());
         Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "\"InitAdditionalData\""));

@@ -276,7 +276,9 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.False(game.Controller.isStopped, string.Join("\n", replies));
         Assert.Empty(replies);
         var playerId = app.persistents.player.playFabId!;
-        Assert.DoesNotContain(corrections.lines, l => l.Contains("held", StringComparison.Ordinal) && l.Contains(playerId, StringComparison.Ordinal));
+        // Nothing was held, and the service paid every kill and fever the gold the client paid itself.
+        Assert.DoesNotContain(corrections.lines, l => l.Contains(playerId, StringComparison.Ordinal)
+            && (l.Contains("held", StringComparison.Ordinal) || l.Contains("reward rule", StringComparison.Ordinal) || l.Contains("claims gold", StringComparison.Ordinal)));
         // The play was real: stages won, fevers claimed, and the service holds the stage the client reached.
         Assert.True(app.persistents.normalMode.unlockedLocation > 1002, "unlocked " + app.persistents.normalMode.unlockedLocation);
         Assert.True(fevers > 0);

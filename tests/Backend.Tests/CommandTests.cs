@@ -605,7 +605,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var kill = new MonsterKillArgs { world = 1, stage = 1, gold = 1e15, exp = 1, killMinionTier1 = 3 };
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("MonsterKill", 0, kill));
         Assert.True(answer.result, answer.message);
-        var cap = 3 * (row.minion_gold_kill + row.minion_gold_hit * MonsterKillHandler.MaxGoldHitsPerKill) * MonsterKillHandler.MaxKillRewardMultiplier;
+        var cap = 0.0;
+        WithStored(player, stored => cap = RuleGold.Kills(service.GameConfigs, stored, 1001, 3, MonsterKillHandler.MaxGoldHitsPerKill));
         WithStored(player, stored =>
         {
             Assert.Equal(goldBefore + cap, stored.State.currency.gold, 6);
@@ -912,7 +913,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("ClaimAchievement", count, new { type = ExponentType.achieve_kill }));
             return answer.result ? true : answer.message is { } m && m.Contains("ClaimAchievement", StringComparison.Ordinal) && count == 1 ? false : throw new InvalidOperationException(answer.message);
         }
-        double Gems() => service.Store.Run(tx => tx.GetCurrencies(player.playerId)["GM"]);
+        double Gems() => service.Store.Run(tx => PlayerBalances.Read(tx, player.playerId)["GM"]);
 
         Assert.True(await Claim(3));
         var gems = Gems();
@@ -932,7 +933,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.True(await Function<bool>(client, "InitUser"));
         var answer = await Function<ExecuteCommandResult>(client, "ExecuteCommands", Batch("UpdateCurrency", 2, new { virtualCurrency = "GM", amount = 50 }));
         Assert.True(answer.result, answer.message);
-        var gems = service.Store.Run(tx => tx.GetCurrencies(login.PlayFabId)["GM"]);
+        var gems = service.Store.Run(tx => PlayerBalances.Read(tx, login.PlayFabId)["GM"]);
         Assert.Equal(100, gems);
     }
 
@@ -1032,7 +1033,13 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     public async Task The_offline_reward_counts_the_services_time_since_the_last_claim_whatever_time_and_multipliers_the_client_claims()
     {
         var service = NewService();
-        var player = await NewPlayer(service);
+        // A collected armour raises the hero's offline gold rate; the service reads it from its own copy.
+        var armour = service.GameConfigs.armorBaseConfigs.GetConfig(TierEquipmentType.C1)!.id;
+        var player = await NewPlayer(service, state =>
+        {
+            state.inventory.AddInventoryItem(armour, 1);
+            state.inventory.GetInventoryItem(armour)!.isCollected = true;
+        });
         WithStored(player, stored =>
         {
             stored.Offline.checkTime = clock.UtcNow.AddMinutes(-100);
@@ -1045,7 +1052,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var first = await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", forged);
 
         var rate = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.offline_gold;
-        Assert.Equal(rate * 100 * PlayerFunctions.MaxOfflineMultiplier * 2, first.gold, 6);
+        Assert.Equal(rate * 100 * 1.06 * 2, first.gold, 6);
         Assert.Equal(gold + first.gold, Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gold, 6);
 
         // Claiming again at once pays nothing: only time that passed on the service's clock counts.
@@ -1125,6 +1132,58 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         });
         Assert.NotNull((await Name("Brenna", false)).errorMessage);
         Assert.Equal("Orla", (await player.client.GetPlayerProfileAsync()).PlayerProfile.DisplayName);
+    }
+
+    public static TheoryData<string, int, int, string> OverlongRepeats => new()
+    {
+        // A sale of more demons than the stock holds (one is kept), refused before one is sold.
+        { "SellDemon", 1, 3, "SellDemon x3 is more than the stored state allows." },
+        // Repetitions past what one batch may carry in all, refused before anything is read.
+        { "SellDemon", 2, 60_000, "A batch holds at most 100000 repetitions in all." },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(OverlongRepeats))]
+    public async Task A_count_past_what_the_stored_state_or_a_batch_allows_is_refused_before_it_is_applied(string name, int commands, int count, string message)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, state =>
+        {
+            state.inventory.AddInventoryItem("PT_1", 1);
+            state.inventory.GetInventoryItem("PT_1")!.amount = 3;
+            state.inventory.GetInventoryItem("PT_1")!.isCollected = true;
+        });
+        var before = StoredRecords(player);
+        var batch = Batch(name, count, new SellCompanionArgs { id = "PT_1" });
+        var entries = (JArray)batch["data"]!;
+        for (var i = 1; i < commands; i++)
+        {
+            entries.Add(entries[0].DeepClone());
+        }
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
+        Assert.Equal((false, message), (answer.result, answer.message));
+        AssertSameRecords(before, StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_name_that_passes_for_another_players_is_refused_and_a_player_may_restyle_its_own()
+    {
+        var service = NewService();
+        var first = await NewPlayer(service);
+        var second = await NewPlayer(service);
+        static async Task<string?> Name(Player player, string name) =>
+            (await Function<ChangeDisplayNameRespone>(player.client, "ChangeDisplayName", new ChangeDisplayNameArgs { displayName = name, isFirst = true })).errorMessage;
+
+        Assert.Null(await Name(first, "Knight"));
+        // The same name, Cyrillic look-alikes with a zero-width space, a digit for a letter: all refused.
+        Assert.NotNull(await Name(second, "Knight"));
+        Assert.NotNull(await Name(second, "K\u200Bn\u0456ght"));
+        Assert.NotNull(await Name(second, "KNIGHT"));
+        Assert.NotNull(await Name(second, "Kn1ght"));
+        Assert.Null(await Name(second, "Night"));
+        // The holder itself may change how its name is written.
+        Assert.Null(await Name(first, "KNIGHT"));
+        Assert.Equal(["KNIGHT", "Night"], new[] { first, second }.Select(p => service.Store.Run(tx => tx.FindAccount(p.playerId)!.DisplayName)));
     }
 
     [SkippableFact]

@@ -50,8 +50,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         var most = (int)Math.Floor(PlayClock.Slack.TotalSeconds / PlayBudget.CampRefillSeconds * Capacity(service) + 1e-9);
         var after = Held(player);
         Assert.Equal(kills + most, after.kills);
-        var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!;
-        Assert.True(after.gold - gold <= most * (row.minion_gold_kill + row.minion_gold_hit * MonsterKillHandler.MaxGoldHitsPerKill) * MonsterKillHandler.MaxKillRewardMultiplier);
+        Assert.True(after.gold - gold <= RuleKillGold(player, 1001, most, MonsterKillHandler.MaxGoldHitsPerKill));
         Assert.True(after.level < level + 30, "level " + level + " to " + after.level + " after " + (after.kills - kills));
         Assert.Single(log.lines, l => l.Contains(player.playerId, StringComparison.Ordinal) && l.Contains("held", StringComparison.Ordinal));
 
@@ -60,6 +59,36 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         clock.Advance(TimeSpan.FromSeconds(PlayBudget.CampRefillSeconds));
         Assert.True((await Send(player, Batch(Kills(1, 1, (int)Capacity(service))))).result);
         Assert.Equal(kills + most + (int)Capacity(service), Held(player).kills);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Kill_gold_is_what_the_reward_rule_pays_for_the_heros_own_multipliers(bool buffLater)
+    {
+        var service = NewService();
+        // A collected weapon whose collection effect raises all kill gold.
+        var weapon = service.GameConfigs.weaponBaseConfigs.GetConfig(Game.Game.Configs.TierEquipmentType.C1)!.id;
+        var player = await NewPlayer(service, s =>
+        {
+            s.State.inventory.AddInventoryItem(weapon, 1);
+            s.State.inventory.GetInventoryItem(weapon)!.isCollected = true;
+        });
+        var gold = Held(player).gold;
+        var plain = RuleKillGold(player, 1001, 5, 0);
+        // Every hit the kills can have taken, under the buff.
+        var buffed = RuleKillGold(player, 1001, 5, MonsterKillHandler.MaxGoldHitsPerKill, goldBuff: true);
+        Assert.True(buffed > plain && plain > 5 * service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.minion_gold_kill);
+
+        // The kill records travel before the command that switched the gold buff on: they are still paid under it.
+        var buff = Command("UpdateCoolDownBuff", new UpdateCoolDownBuffArgs { buffType = Game.Game.Configs.BuffType.gold, utcTime = clock.UtcNow });
+        var answer = await Send(player, buffLater ? Batch(Kills(1, 1, 5, gold: buffed), buff) : Batch(Kills(1, 1, 5, gold: 10 * buffed)));
+        Assert.True(answer.result, answer.message);
+        // Without the buff a forged claim is held to what the kills pay unbuffed, with every hit they can have taken.
+        var paid = buffLater ? buffed : RuleKillGold(player, 1001, 5, MonsterKillHandler.MaxGoldHitsPerKill);
+        Assert.True(paid < 10 * buffed);
+        Assert.Equal(gold + paid, Held(player).gold, 6);
+        Assert.Equal(Held(player).gold, answer.goldRemain, 6);
     }
 
     [SkippableFact]

@@ -17,4 +17,24 @@ public sealed class PlayerTextTests
         Assert.Equal(expected.Normalize(System.Text.NormalizationForm.FormC), cleaned);
         Assert.DoesNotContain('\uFFFD', cleaned);
     }
+
+    [Theory]
+    // Cyrillic and Greek letters drawn like Latin ones, digits for letters, accents, case, width and letter pairs.
+    [InlineData("Knight", "Кnіght")]
+    [InlineData("Mira", "Μіrа")]
+    [InlineData("Orla", "0rla")]
+    [InlineData("Bill", "BiI1")]
+    [InlineData("Rene", "René")]
+    [InlineData("Rowan", "ＲＯＷＡＮ")]
+    [InlineData("Worm", "VVorrn")]
+    [InlineData("Ash Ka", "Ash   Ka")]
+    public void Names_that_pass_for_each_other_have_one_look(string name, string lookAlike) =>
+        Assert.Equal(PlayerText.NameKey(name), PlayerText.NameKey(lookAlike));
+
+    [Theory]
+    [InlineData("Knight", "Night")]
+    [InlineData("Mira", "Mora")]
+    [InlineData("Ash Ka", "AshKa")]
+    public void Names_that_differ_to_the_eye_keep_their_looks_apart(string name, string other) =>
+        Assert.NotEqual(PlayerText.NameKey(name), PlayerText.NameKey(other));
 }

@@ -18,6 +18,7 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         public required BackendService service;
         public required InMemoryRoomHub hub;
         public required GameOnBackend[] games;
+        public readonly HashSet<GameOnBackend> stopped = [];
 
         public void Step(int frames = 1)
         {
@@ -27,7 +28,10 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
                 hub.Step();
                 foreach (var g in games)
                 {
-                    g.Step();
+                    if (!stopped.Contains(g))
+                    {
+                        g.Step();
+                    }
                 }
             }
         }
@@ -159,5 +163,38 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
             Assert.Equal(1, t.Stored(g, s => s.State.raidMode.highestSlainBoss1Ally));
             Assert.False(t.service.matches.IsOpen(g.App.persistents.player.playFabId!, MatchLedger.RaidScene));
         }
+    }
+
+    [Fact]
+    public void When_the_master_drops_mid_fight_a_member_takes_the_boss_and_the_clock_and_the_raid_still_ends_with_one_credit_each()
+    {
+        using var t = Meet(3);
+        var (a, b, c) = (t.games[0], t.games[1], t.games[2]);
+        Controller(a)!.automaticStartPlayers = 3;
+        t.StepUntil(() => t.games.All(g => g.App.persistents.raidMatch!.isMatchStarted), 600);
+        t.Step(60 * 5);
+        var clockBefore = b.App.persistents.raidMatch!.timeStage;
+        Assert.True(clockBefore > 3f);
+
+        // The master's game stops as a killed process would: its connection goes, nothing more of it runs.
+        Photon(a).client!.Disconnect();
+        t.stopped.Add(a);
+        t.StepUntil(() => Controller(b)!.isMaster || Controller(c)!.isMaster, 600);
+        var (master, other) = Controller(b)!.isMaster ? (b, c) : (c, b);
+        t.StepUntil(() => Controller(master)!.boss!.GetComponent<Game.Game.Combat.AI.AI_BossRaidMode>() is not null, 60);
+        t.Step(60);
+        Assert.True(master.App.persistents.raidMatch!.timeStage >= clockBefore, "the clock goes on from the last streamed time");
+        Assert.True(Controller(other)!.boss!.GetComponent<BossControllerNetworked>()!.replayedAttacks > 0, "the copies follow the new master's boss");
+
+        t.StepUntil(() => Controller(b)!.lastResult is not null && Controller(c)!.lastResult is not null, 60 * 200);
+        Assert.Equal(Controller(b)!.shownWin, Controller(c)!.shownWin);
+        foreach (var g in new[] { b, c })
+        {
+            Assert.Equal(1, Controller(g)!.reportsSent);
+            Assert.Equal(Controller(g)!.shownWin == true ? 1 : 0, t.Stored(g, s => s.State.raidMode.winCount));
+        }
+        // The dropped player reported nothing and got nothing; its match stays open until its next one replaces it.
+        Assert.Equal(0, t.Stored(a, s => s.State.raidMode.winCount));
+        Assert.Equal(5, t.Stored(a, s => s.State.raidMode.ticketCount));
     }
 }

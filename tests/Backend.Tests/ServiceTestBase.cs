@@ -114,6 +114,10 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         return value;
     }
 
+    /// <summary>What the game's reward rule pays tier-1 kills for the stored hero (see <see cref="RuleGold"/>).</summary>
+    private protected double RuleKillGold(Player player, int location, int minions, double hitsPerKill, bool goldBuff = false) =>
+        Stored(player, s => RuleGold.Kills(player.service.GameConfigs, s, location, minions, hitsPerKill, goldBuff));
+
     private protected Dictionary<string, string> StoredRecords(Player player) => Stored(player, s => s.Records());
 
     /// <summary>
@@ -148,5 +152,18 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
             Assert.True(actual.TryGetValue(key, out var stored), key + " is not stored");
             Assert.True(text == stored, key + " differs:\nexpected " + text + "\nstored   " + stored);
         }
+    }
+}
+
+/// <summary>The game's normal-mode gold rule for a stored hero, as the expected figure of a test.</summary>
+internal static class RuleGold
+{
+    /// <summary><paramref name="minions"/> tier-1 kills at <paramref name="location"/>, with <paramref name="hitsPerKill"/> hits each.</summary>
+    public static double Kills(Game.Game.Configs.ConfigManager configs, StoredPlayer s, int location, int minions, double hitsPerKill, bool goldBuff = false)
+    {
+        var sheet = Game.Game.Hero.NormalModeStatSheet.From(configs, s.State.equipment, s.State.inventory, new Game.Game.Hero.ConfigEquipmentStatSource(configs), goldBuff);
+        var rewards = new Game.Game.Modes.NormalModeRewards(configs, new Foundation.Mathematics.GameRandom(0));
+        var local = configs.eventConfig.GetLocalBuffGold() > 1;
+        return minions * (rewards.GetGoldKill(location, local, false, 1, sheet) + hitsPerKill * rewards.GetGoldHit(location, local, false, 1, sheet));
     }
 }

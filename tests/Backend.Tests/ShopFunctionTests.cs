@@ -130,6 +130,52 @@ public abstract class ShopFunctionTests(IStoreFactory factory) : ServiceTestBase
         AssertSameRecords(storedBefore, StoredRecords(player));
     }
 
+    [SkippableTheory]
+    [InlineData("MT_3")]
+    [InlineData("WS_2")]
+    [InlineData("CT_1")]
+    public async Task A_mount_wing_or_costume_is_rolled_and_charged_by_the_service_and_leaves_both_sides_equal(string itemId)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, s =>
+        {
+            Seed(s);
+            s.State.currency.gem = 5000;
+        });
+        var client = Client(player);
+        var cost = ShopItemRules.RowOf(service.GameConfigs, itemId)!.cost;
+
+        Assert.True(await new ShopItemPurchases(client.context).BuyForGemsAsync(itemId));
+
+        Assert.Equal(5000 - cost, client.state.currency.gem);
+        Assert.True(client.state.inventory.GetInventoryItem(itemId)!.isUsableRx.CurrentValue);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task An_item_the_service_finds_unaffordable_is_not_granted_on_either_side()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, s =>
+        {
+            Seed(s);
+            s.State.currency.gem = 5000;
+        });
+        var client = Client(player);
+        WithStored(player, stored =>
+        {
+            stored.State.currency.gem = 10;
+            stored.Save();
+        });
+        var clientBefore = client.Records();
+        var storedBefore = StoredRecords(player);
+
+        Assert.False(await new ShopItemPurchases(client.context).BuyForGemsAsync("WS_2"));
+
+        AssertSameRecords(clientBefore, client.Records());
+        AssertSameRecords(storedBefore, StoredRecords(player));
+    }
+
     // The guide-mission progress of a draw travels with the client's next batch, as the game sends it.
     private async Task SendQueued(Player player, ClientSide client)
     {
@@ -165,6 +211,12 @@ public abstract class ShopFunctionTests(IStoreFactory factory) : ServiceTestBase
         { "BuyGoldByGem", new JObject { ["packId"] = 1 } },
         // 600 gems' worth of gold with 300 gems held.
         { "BuyGoldByGem", "3" },
+        { "BuyShopItem", "MT_9" },
+        { "BuyShopItem", "WN_3" },
+        { "BuyShopItem", "MT_03" },
+        { "BuyShopItem", null },
+        // 4800 gems with 300 held.
+        { "BuyShopItem", "WS_5" },
     };
 
     [SkippableTheory]

@@ -191,8 +191,7 @@ public abstract class StoreContractTests : IDisposable
         string.Join("#", players.Select(id =>
             tx.FindAccount(id) + "|" +
             string.Join("|", tx.GetData(id, DataKind.User, null).Concat(tx.GetData(id, DataKind.ReadOnly, null)).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)) + "|" +
-            string.Join("|", tx.GetStatistics(id, null).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)) + "|" +
-            string.Join("|", tx.GetCurrencies(id).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)))));
+            string.Join("|", tx.GetStatistics(id, null).OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)))));
 
     [SkippableFact]
     public async Task The_client_writes_its_ticket_keys_and_another_player_sees_only_the_hero_records()
@@ -360,7 +359,7 @@ public abstract class StoreContractTests : IDisposable
         var inside = store.Run(tx =>
         {
             var before = (tx.DataStamp(id), tx.WritesOf(id));
-            tx.SetPlayerState(id, [new("ET", "{}"), new("ST", "{}")], [new("GD", 5)], [new("heroLevel", 3)], Start.Ticks);
+            tx.SetPlayerState(id, [new("ET", "{}"), new("ST", "{}"), new("CurrencyModel", "{\"GD\":5.5}")], [new("heroLevel", 3)], Start.Ticks);
             var after = (tx.DataStamp(id), tx.WritesOf(id));
             tx.SetData(id, DataKind.ReadOnly, "QuestModel", "{}", Start.Ticks);
             return (before, after, moved: tx.DataStamp(id), writes: tx.WritesOf(id));
@@ -375,7 +374,7 @@ public abstract class StoreContractTests : IDisposable
         store.Run(tx => tx.GetData(id, DataKind.ReadOnly, null));
         Assert.Throws<InvalidOperationException>(() => store.Run<int>(tx =>
         {
-            tx.SetCurrency(id, "GM", 1);
+            tx.SetData(id, DataKind.ReadOnly, "CurrencyModel", "{\"GM\":1}", Start.Ticks);
             throw new InvalidOperationException("rolled back");
         }));
 
@@ -383,8 +382,40 @@ public abstract class StoreContractTests : IDisposable
         Assert.Equal([start + 1, start + 1, start + 1], new[] { afterState, afterUserData, Stamp() });
         Assert.Equal(-1, store.Run(tx => tx.DataStamp("00000000000000BB")));
         var data = store.Run(tx => tx.GetData(id, DataKind.ReadOnly, null));
-        Assert.Equal(["ET", "QuestModel", "ST"], data.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal((5L, 3L), store.Run(tx => (tx.GetCurrencies(id)["GD"], tx.GetStatistics(id, ["heroLevel"])["heroLevel"])));
+        Assert.Equal(["CurrencyModel", "ET", "QuestModel", "ST"], data.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(("{\"GD\":5.5}", 3L), (data["CurrencyModel"].Value, store.Run(tx => tx.GetStatistics(id, ["heroLevel"])["heroLevel"])));
+    }
+
+    [SkippableFact]
+    public void A_store_of_the_version_that_kept_whole_unit_balances_apart_folds_them_into_the_currency_record()
+    {
+        var store = (SqlBackendStore)NewService().Store;
+        string[] ids = ["00000000000000C1", "00000000000000C2", "00000000000000C3"];
+        store.Run(tx =>
+        {
+            foreach (var id in ids)
+            {
+                tx.InsertAccount(new AccountRecord(id, Start.Ticks, false, false, null, null, null));
+            }
+            // The record refines the balance it agrees with; a tool later set the gems apart; a damaged record.
+            tx.SetData(ids[0], DataKind.ReadOnly, "CurrencyModel", "{\"GD\":12.75,\"GM\":4.0}", Start.Ticks);
+            tx.SetData(ids[2], DataKind.ReadOnly, "CurrencyModel", "not JSON", Start.Ticks);
+            return 0;
+        });
+        foreach (var (id, code, amount) in new[] { (ids[0], "GD", 12L), (ids[0], "GM", 9L), (ids[1], "SL", 5L), (ids[2], "GD", 3L) })
+        {
+            store.ExecuteStatement("INSERT INTO currencies (player_id, code, amount) VALUES (@id, @code, @amount)", ("@id", id), ("@code", code), ("@amount", amount));
+        }
+        store.ExecuteStatement("UPDATE schema_version SET version = 2");
+
+        store.Migrate();
+
+        var held = store.Run(tx => ids.Select(id => PlayerBalances.Read(tx, id)).ToList());
+        Assert.Equal(new Dictionary<string, double> { ["GD"] = 12.75, ["GM"] = 9 }, held[0]);
+        Assert.Equal(new Dictionary<string, double> { ["SL"] = 5 }, held[1]);
+        Assert.Equal(new Dictionary<string, double> { ["GD"] = 3 }, held[2]);
+        Assert.Equal("not JSON", store.Run(tx => tx.GetData(ids[2], DataKind.ReadOnly, ["CurrencyModel.damaged-migrated"]).Single().Value.Value));
+        Assert.Equal(0, store.ExecuteStatement("DELETE FROM currencies"));
     }
 
     [SkippableFact]

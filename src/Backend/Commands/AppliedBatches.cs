@@ -78,9 +78,12 @@ internal sealed class AppliedBatches
     public string? Highest() => Ids.Count > 0 ? Ids[^1] : Floor.Length > 0 ? Floor : null;
 
     /// <summary>The highest batch id applied for a player, from the stored record; null before any.</summary>
-    public static string? HighestOf(IStoreTransaction tx, string playerId)
+    public static string? HighestOf(IStoreTransaction tx, string playerId) => HighestOf(playerId, tx.GetData(playerId, DataKind.ReadOnly, [Key]).GetValueOrDefault(Key));
+
+    /// <summary>The highest batch id in the player's record as read already; null before any.</summary>
+    public static string? HighestOf(string playerId, DataRecord? record)
     {
-        if (!tx.GetData(playerId, DataKind.ReadOnly, [Key]).TryGetValue(Key, out var record))
+        if (record is null)
         {
             return null;
         }

@@ -22,6 +22,12 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
     /// <summary>The most repetitions one command record may carry.</summary>
     public const int MaxCount = 100_000;
 
+    /// <summary>
+    /// The most repetitions one batch may carry in all: each is a step of the game's rules, so this bounds a batch's
+    /// work whatever its commands; a minute of play by hand never comes near it.
+    /// </summary>
+    public const long MaxRepeatsPerBatch = 100_000;
+
     private IEquipmentStatSource? _statRows;
 
     public CommandBatch(BackendService service)
@@ -71,9 +77,11 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
             {
                 throw new CommandRefusal("A batch holds 0 to " + MaxCommandsPerBatch + " commands.");
             }
+
         }
         catch (CommandRefusal e)
         {
+            Log.Warning("backend: " + call.PlayerId + " batch refused before it was read: " + e.Message);
             return new ExecuteCommandResult { result = false, message = e.Message };
         }
         var player = StoredPlayer.Load(call);
@@ -98,6 +106,12 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         var lastBatch = kept is null ? created : new DateTime(Math.Max(kept.UpdatedTicks, call.Account.CreatedTicks), DateTimeKind.Utc);
         var clock = PlayClock.Read(player.Side(PlayClock.Key)?.Value, lastBatch).Within(call.Now);
         var commands = request.data.Select(Prepare).ToList();
+        if (commands.Where(c => c.Handler is { RepeatsOneByOne: true }).Sum(c => (long)Math.Max(0, c.Command.count)) > MaxRepeatsPerBatch)
+        {
+            var tooMany = "A batch holds at most " + MaxRepeatsPerBatch + " repetitions in all.";
+            Log.Warning("backend: " + call.PlayerId + " batch " + batchId + " refused: " + tooMany);
+            return Answer(player, ids, false, tooMany);
+        }
         var survey = new BatchSurvey();
         foreach (var command in commands)
         {

@@ -32,6 +32,10 @@ internal sealed class CommandContext
     private readonly Dictionary<GuideMissionType, int> _guideClaimed = [];
     private readonly Dictionary<int, int> _bossWins = [];
     private readonly List<string> _notes = [];
+    private readonly List<Stage.MonsterKillHandler.KillGold> _unpaidKillGold = [];
+    private readonly DateTime _windowStart;
+    private NormalModeStatSheet? _sheetBefore;
+    private NormalModeRewards? _rewards;
     private int _notesLeftOut;
     private CommandStackingData? _current;
     private CommandName _currentName;
@@ -40,6 +44,7 @@ internal sealed class CommandContext
         BatchSurvey survey, PlayClock clock)
     {
         Clock = clock;
+        _windowStart = clock.Until;
         Budget = new PlayBudget(clock.Until, clock.MinutesUntil, call.Now);
         FeverFilled = clock.Fever;
         Player = player;
@@ -105,6 +110,46 @@ internal sealed class CommandContext
 
     /// <summary>The furthest stage a kill record of this batch may name.</summary>
     public int KillReach { get; }
+
+    /// <summary>The game's normal-mode reward rule on the service's tables.</summary>
+    public NormalModeRewards Rewards => _rewards ??= new NormalModeRewards(Configs, new GameRandom(0));
+
+    /// <summary>Whether a timed event's gold buff may have run: the service does not know the player's local time, so any the tables hold.</summary>
+    public bool LocalGoldBuff
+    {
+        get
+        {
+            try
+            {
+                return Configs.eventConfig.GetLocalBuffGold() > 1;
+            }
+            catch (KeyNotFoundException)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The hero's normal-mode multipliers as the stored models gave them when the batch began.</summary>
+    public NormalModeStatSheet SheetBefore => _sheetBefore ??= StatSheet();
+
+    /// <summary>
+    /// The hero's normal-mode multipliers from the models as they stand now; the gold buff counts when it ran at any
+    /// time since play was last accounted, or the ads pack keeps it on.
+    /// </summary>
+    public NormalModeStatSheet StatSheet()
+    {
+        var mode = State.normalMode;
+        var buff = State.shop.boughtAdsPack || mode.endTimeBuffGold.Ticks > _windowStart.Ticks;
+        return NormalModeStatSheet.From(Configs, State.equipment, State.inventory, _statRows, buff);
+    }
+
+    /// <summary>
+    /// Kill gold claimed past what the hero's multipliers at the start of the batch give: the records travel before
+    /// the commands that collected the items or switched on the buff they were earned under, so the rest is paid
+    /// after the last command, by the multipliers then.
+    /// </summary>
+    public void AddUnpaidKillGold(Stage.MonsterKillHandler.KillGold claim) => _unpaidKillGold.Add(claim);
 
     /// <summary>The command being applied.</summary>
     public CommandStackingData Current => _current ?? throw new InvalidOperationException("No command is being applied.");
@@ -260,6 +305,7 @@ internal sealed class CommandContext
     /// </summary>
     internal void Finish()
     {
+        PayKillGold();
         // A boss win at the furthest stage whose step has not come yet waits for the next batch; any other is spent.
         var unlocked = State.normalMode.unlockedLocation;
         if (_bossWins.GetValueOrDefault(unlocked) > 0)
@@ -282,6 +328,27 @@ internal sealed class CommandContext
             }
             var counter = State.guideMission.Get(type);
             counter.Value = Math.Max(0, counter.Value - Math.Min(counted, claimed));
+        }
+    }
+
+    private void PayKillGold()
+    {
+        if (_unpaidKillGold.Count == 0)
+        {
+            return;
+        }
+        var sheet = NormalModeStatSheet.Max(SheetBefore, StatSheet());
+        double claimed = 0, paid = 0;
+        foreach (var claim in _unpaidKillGold)
+        {
+            var more = Math.Max(0, Stage.MonsterKillHandler.Within(claim.Claimed, claim.Most(this, sheet)) - claim.Paid);
+            State.currency.Add(VirtualCurrency.GD, more, ChangeMoneySource.kill_monster);
+            claimed += claim.Claimed;
+            paid += claim.Paid + more;
+        }
+        if (paid < claimed)
+        {
+            Mismatch($"claims {claimed} gold for kills; the reward rule pays {paid}");
         }
     }
 

@@ -17,6 +17,8 @@ internal abstract class CommandHandler<TArguments> : ICommandHandler where TArgu
 
     public virtual bool AllowsZeroCount => false;
 
+    public virtual bool RepeatsOneByOne => true;
+
     /// <summary>Reads the arguments as the wire carries them.</summary>
     protected virtual TArguments Parse(CommandStackingData command) => Read<TArguments>(command);
 
@@ -32,6 +34,9 @@ internal abstract class CommandHandler<TArguments> : ICommandHandler where TArgu
     protected virtual void Check(CommandContext context, TArguments arguments, int count)
     {
     }
+
+    /// <summary>The most repetitions the stored state allows the command (the stock a sale takes from); no bound by default.</summary>
+    protected virtual long MostRepeats(CommandContext context, TArguments arguments) => long.MaxValue;
 
     /// <summary>Applies the command; a step that depends on the ones before it may still refuse here.</summary>
     protected abstract void Apply(CommandContext context, TArguments arguments, int count);
@@ -57,6 +62,10 @@ internal abstract class CommandHandler<TArguments> : ICommandHandler where TArgu
     void ICommandHandler.Apply(CommandContext context, object arguments, int count)
     {
         var typed = (TArguments)arguments;
+        if (count > MostRepeats(context, typed))
+        {
+            throw new CommandRefusal(BackendService.Invariant($"{Name} x{count} is more than the stored state allows."));
+        }
         Check(context, typed, count);
         Apply(context, typed, count);
     }

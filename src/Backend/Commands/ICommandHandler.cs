@@ -18,12 +18,18 @@ internal interface ICommandHandler
     /// <summary>Whether a record of no repetitions is meaningful (a kill record may carry only hits).</summary>
     bool AllowsZeroCount { get; }
 
+    /// <summary>Whether each repetition is a step of the rules, so its count is work the batch's bound on repetitions holds.</summary>
+    bool RepeatsOneByOne { get; }
+
     /// <summary>The command's arguments in their type; throws <see cref="CommandRefusal"/> when they do not read.</summary>
     object Parse(CommandStackingData command);
 
     /// <summary>Adds what the command claims to the batch's survey, before any command applies.</summary>
     void Survey(object arguments, int count, BatchSurvey survey);
 
-    /// <summary>Checks the command against the stored state and applies it <paramref name="count"/> times.</summary>
+    /// <summary>
+    /// Checks the command against the stored state and applies it <paramref name="count"/> times; a count past what
+    /// the stored state allows is refused before any repetition runs.
+    /// </summary>
     void Apply(CommandContext context, object arguments, int count);
 }

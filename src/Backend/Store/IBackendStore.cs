@@ -57,9 +57,19 @@ public interface IStoreTransaction
 
     void SetRoles(string playerId, bool isDeveloper, bool isBanned);
 
+    /// <summary>Sets what is given (null keeps the stored value); a name is stored with its look (see <see cref="PlayerText.NameKey"/>).</summary>
     void UpdateProfile(string playerId, string? displayName, string? avatarUrl, string? language);
 
+    /// <summary>Another player whose name has the look <paramref name="nameKey"/>; null when none has.</summary>
+    string? FindNameHolder(string nameKey, string exceptPlayerId);
+
     void InsertSession(string ticketDigest, string playerId, long expiresTicks);
+
+    /// <summary>
+    /// Adds a session; with <paramref name="endOlder"/> it first ends the player's sessions but its newest live one
+    /// (as <see cref="KeepNewestSessionOf"/>), in the same round trip.
+    /// </summary>
+    void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder);
 
     void DeleteSessionsOf(string playerId);
 
@@ -89,11 +99,10 @@ public interface IStoreTransaction
     /// <summary>Writes several records of one player at once (one statement).</summary>
     void SetData(string playerId, DataKind kind, IReadOnlyCollection<KeyValuePair<string, string>> records, long nowTicks);
 
-    /// <summary>Writes read-only records, balances and statistics of one player together, in one round trip where the database allows.</summary>
+    /// <summary>Writes read-only records (the balances among them) and statistics of one player together, in one round trip where the database allows.</summary>
     void SetPlayerState(
         string playerId,
         IReadOnlyCollection<KeyValuePair<string, string>> records,
-        IReadOnlyCollection<KeyValuePair<string, long>> balances,
         IReadOnlyCollection<KeyValuePair<string, long>> statistics,
         long nowTicks);
 
@@ -105,10 +114,6 @@ public interface IStoreTransaction
 
     /// <summary>Players per community number (the "community" statistic; players without one are community 0).</summary>
     Dictionary<int, int> CountPlayersByCommunity();
-
-    Dictionary<string, long> GetCurrencies(string playerId);
-
-    void SetCurrency(string playerId, string code, long amount);
 
     Dictionary<string, string> GetTitleData(IReadOnlyCollection<string>? keys);
 

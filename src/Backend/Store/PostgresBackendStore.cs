@@ -68,6 +68,11 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     protected override string HoldAccountRows => " FOR UPDATE OF a";
 
+    protected override bool HasColumn(DbConnection connection, DbTransaction transaction, string table, string column) =>
+        Convert.ToInt64(Scalar(connection, transaction,
+            "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @t AND column_name = @c",
+            ("@t", table), ("@c", column)), System.Globalization.CultureInfo.InvariantCulture) > 0;
+
     public override void Dispose()
     {
         _dataSource.Dispose();

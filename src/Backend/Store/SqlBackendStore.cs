@@ -10,7 +10,7 @@ namespace Backend.Store;
 /// </summary>
 public abstract partial class SqlBackendStore : IBackendStore
 {
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     public abstract string Kind { get; }
 
@@ -24,6 +24,9 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     /// <summary>Makes the other requests of <paramref name="playerId"/> wait until this transaction ends.</summary>
     protected abstract void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId);
+
+    /// <summary>Whether the table has the column (a schema change of an earlier version may have been made by hand).</summary>
+    protected abstract bool HasColumn(DbConnection connection, DbTransaction transaction, string table, string column);
 
     /// <summary>What ends a query of the accounts table (alias "a") so that it holds the rows it reads; empty where the transaction holds everything.</summary>
     protected virtual string HoldAccountRows => "";
@@ -41,7 +44,7 @@ public abstract partial class SqlBackendStore : IBackendStore
         string[] schema =
         [
             "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)",
-            $"CREATE TABLE IF NOT EXISTS accounts (player_id TEXT PRIMARY KEY, created_at {big} NOT NULL, is_developer INTEGER NOT NULL DEFAULT 0, is_banned INTEGER NOT NULL DEFAULT 0, display_name TEXT, avatar_url TEXT, language TEXT, data_stamp {big} NOT NULL DEFAULT 0)",
+            $"CREATE TABLE IF NOT EXISTS accounts (player_id TEXT PRIMARY KEY, created_at {big} NOT NULL, is_developer INTEGER NOT NULL DEFAULT 0, is_banned INTEGER NOT NULL DEFAULT 0, display_name TEXT, avatar_url TEXT, language TEXT, data_stamp {big} NOT NULL DEFAULT 0, name_key TEXT)",
             "CREATE TABLE IF NOT EXISTS credentials (credential TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id))",
             $"CREATE TABLE IF NOT EXISTS sessions (ticket TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id), expires_at {big} NOT NULL)",
             "CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id)",
@@ -71,10 +74,98 @@ public abstract partial class SqlBackendStore : IBackendStore
             {
                 Execute(connection, transaction, $"ALTER TABLE accounts ADD COLUMN data_stamp {big} NOT NULL DEFAULT 0");
             }
+            if (current < 3)
+            {
+                FoldBalances(connection, transaction);
+                if (current > 0)
+                {
+                    AddNameKeys(connection, transaction);
+                }
+            }
             Execute(connection, transaction, "DELETE FROM schema_version");
             Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));
         }
+        Execute(connection, transaction, "CREATE INDEX IF NOT EXISTS accounts_name_key ON accounts (name_key)");
         transaction.Commit();
+    }
+
+    /// <summary>Each named account gets the look of its name, by which a name that would pass for it is told.</summary>
+    private void AddNameKeys(DbConnection connection, DbTransaction transaction)
+    {
+        if (!HasColumn(connection, transaction, "accounts", "name_key"))
+        {
+            Execute(connection, transaction, "ALTER TABLE accounts ADD COLUMN name_key TEXT");
+        }
+        var names = new List<(string id, string name)>();
+        using (var command = Command(connection, transaction, "SELECT player_id, display_name FROM accounts WHERE display_name IS NOT NULL", []))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                names.Add((reader.GetString(0), reader.GetString(1)));
+            }
+        }
+        foreach (var (id, name) in names)
+        {
+            Execute(connection, transaction, "UPDATE accounts SET name_key = @key WHERE player_id = @id", ("@key", PlayerText.NameKey(name)), ("@id", id));
+        }
+    }
+
+    /// <summary>Runs one statement in a transaction of its own, outside any request: for maintenance by hand.</summary>
+    internal int ExecuteStatement(string sql, params (string name, object? value)[] parameters)
+    {
+        using var connection = OpenConnection();
+        using var transaction = Begin(connection);
+        var changed = Execute(connection, transaction, sql, parameters);
+        transaction.Commit();
+        return changed;
+    }
+
+    /// <summary>
+    /// Earlier versions kept each balance twice, in whole units in "currencies" beside the currency record. The
+    /// record is now its one form: each player's whole-unit balances join it by the one merge rule, and the rows go.
+    /// </summary>
+    private static void FoldBalances(DbConnection connection, DbTransaction transaction)
+    {
+        var balances = new Dictionary<string, Dictionary<string, double>>(StringComparer.Ordinal);
+        using (var command = Command(connection, transaction, "SELECT player_id, code, amount FROM currencies", []))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var playerId = reader.GetString(0);
+                if (!balances.TryGetValue(playerId, out var codes))
+                {
+                    balances[playerId] = codes = new Dictionary<string, double>(StringComparer.Ordinal);
+                }
+                codes[reader.GetString(1)] = reader.GetInt64(2);
+            }
+        }
+        var key = Game.Extentions.Const.Key.CURRENCY;
+        foreach (var (playerId, codes) in balances)
+        {
+            var text = Scalar(connection, transaction, "SELECT value FROM player_data WHERE player_id = @id AND kind = @kind AND data_key = @key",
+                ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key)) as string;
+            Dictionary<string, double> recorded;
+            try
+            {
+                recorded = Game.Game.Models.CurrencyBalances.Read(text);
+            }
+            catch (Newtonsoft.Json.JsonException)
+            {
+                // A damaged record is read as missing by the service too: it is kept aside and the balances take its place.
+                recorded = new Dictionary<string, double>(StringComparer.Ordinal);
+                Execute(connection, transaction,
+                    "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, 0) ON CONFLICT (player_id, kind, data_key) DO NOTHING",
+                    ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key + ".damaged-migrated"), ("@value", text!));
+            }
+            var merged = Game.Game.Models.CurrencyBalances.Merge(recorded, codes);
+            Execute(connection, transaction,
+                "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, 0) " +
+                "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value",
+                ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key), ("@value", Game.Game.Models.ModelJson.ToRecordJson(merged)));
+        }
+        Execute(connection, transaction, "DELETE FROM currencies");
     }
 
     /// <summary>Taken around each request's transaction; a store whose database has one writer queues its requests here.</summary>
@@ -213,11 +304,10 @@ public abstract partial class SqlBackendStore : IBackendStore
         public void SetPlayerState(
             string playerId,
             IReadOnlyCollection<KeyValuePair<string, string>> records,
-            IReadOnlyCollection<KeyValuePair<string, long>> balances,
             IReadOnlyCollection<KeyValuePair<string, long>> statistics,
             long nowTicks)
         {
-            var writes = records.Count + balances.Count + statistics.Count;
+            var writes = records.Count + statistics.Count;
             if (writes == 0)
             {
                 return;
@@ -231,14 +321,6 @@ public abstract partial class SqlBackendStore : IBackendStore
             if (records.Count > 0)
             {
                 statements.Add(DataUpsert(playerId, DataKind.ReadOnly, records, nowTicks));
-            }
-            if (balances.Count > 0)
-            {
-                statements.Add(Upsert(
-                    "INSERT INTO currencies (player_id, code, amount) VALUES ",
-                    " ON CONFLICT (player_id, code) DO UPDATE SET amount = excluded.amount",
-                    playerId,
-                    balances));
             }
             if (statistics.Count > 0)
             {
@@ -358,7 +440,8 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         public void InsertAccount(AccountRecord account) =>
             Exec(
-                "INSERT INTO accounts (player_id, created_at, is_developer, is_banned, display_name, avatar_url, language) VALUES (@id, @at, @dev, @ban, @name, @avatar, @lang)",
+                "INSERT INTO accounts (player_id, created_at, is_developer, is_banned, display_name, avatar_url, language, name_key) VALUES (@id, @at, @dev, @ban, @name, @avatar, @lang, @key)",
+                ("@key", account.DisplayName is null ? null : PlayerText.NameKey(account.DisplayName)),
                 ("@id", account.PlayerId),
                 ("@at", account.CreatedTicks),
                 ("@dev", account.IsDeveloper ? 1 : 0),
@@ -373,10 +456,14 @@ public abstract partial class SqlBackendStore : IBackendStore
         public void SetRoles(string playerId, bool isDeveloper, bool isBanned) =>
             Exec("UPDATE accounts SET is_developer = @dev, is_banned = @ban WHERE player_id = @id", ("@dev", isDeveloper ? 1 : 0), ("@ban", isBanned ? 1 : 0), ("@id", playerId));
 
+        public string? FindNameHolder(string nameKey, string exceptPlayerId) =>
+            Scalar(connection, transaction, "SELECT player_id FROM accounts WHERE name_key = @key AND player_id <> @id LIMIT 1", ("@key", nameKey), ("@id", exceptPlayerId)) as string;
+
         public void UpdateProfile(string playerId, string? displayName, string? avatarUrl, string? language) =>
             Exec(
-                "UPDATE accounts SET display_name = COALESCE(@name, display_name), avatar_url = COALESCE(@avatar, avatar_url), language = COALESCE(@lang, language) WHERE player_id = @id",
+                "UPDATE accounts SET display_name = COALESCE(@name, display_name), name_key = COALESCE(@key, name_key), avatar_url = COALESCE(@avatar, avatar_url), language = COALESCE(@lang, language) WHERE player_id = @id",
                 ("@name", displayName),
+                ("@key", displayName is null ? null : PlayerText.NameKey(displayName)),
                 ("@avatar", avatarUrl),
                 ("@lang", language),
                 ("@id", playerId));
@@ -386,9 +473,21 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         public void DeleteSessionsOf(string playerId) => Exec("DELETE FROM sessions WHERE player_id = @id", ("@id", playerId));
 
-        public void KeepNewestSessionOf(string playerId, long nowTicks) =>
-            Exec("DELETE FROM sessions WHERE player_id = @id AND (expires_at <= @now OR ticket NOT IN "
-                + "(SELECT ticket FROM sessions WHERE player_id = @id ORDER BY expires_at DESC LIMIT 1))", ("@id", playerId), ("@now", nowTicks));
+        private const string EndOlderSessions = "DELETE FROM sessions WHERE player_id = @id AND (expires_at <= @now OR ticket NOT IN "
+            + "(SELECT ticket FROM sessions WHERE player_id = @id ORDER BY expires_at DESC LIMIT 1))";
+
+        public void KeepNewestSessionOf(string playerId, long nowTicks) => Exec(EndOlderSessions, ("@id", playerId), ("@now", nowTicks));
+
+        public void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder)
+        {
+            var statements = new List<(string, List<(string, object?)>)>();
+            if (endOlder)
+            {
+                statements.Add((EndOlderSessions, [("@id", playerId), ("@now", nowTicks)]));
+            }
+            statements.Add(("INSERT INTO sessions (ticket, player_id, expires_at) VALUES (@t, @id, @exp)", [("@t", ticketDigest), ("@id", playerId), ("@exp", expiresTicks)]));
+            ExecuteAll(connection, transaction, statements);
+        }
 
         public void DeleteExpiredSessions(long nowTicks) => Exec("DELETE FROM sessions WHERE expires_at <= @now", ("@now", nowTicks));
 
@@ -553,27 +652,6 @@ public abstract partial class SqlBackendStore : IBackendStore
                 }
             }
             return result;
-        }
-
-        public Dictionary<string, long> GetCurrencies(string playerId)
-        {
-            var result = new Dictionary<string, long>(StringComparer.Ordinal);
-            using var reader = Query("SELECT code, amount FROM currencies WHERE player_id = @id", [("@id", playerId)]);
-            while (reader.Read())
-            {
-                result[reader.GetString(0)] = reader.GetInt64(1);
-            }
-            return result;
-        }
-
-        public void SetCurrency(string playerId, string code, long amount)
-        {
-            Wrote(playerId);
-            Exec(
-                "INSERT INTO currencies (player_id, code, amount) VALUES (@id, @code, @amount) ON CONFLICT (player_id, code) DO UPDATE SET amount = excluded.amount",
-                ("@id", playerId),
-                ("@code", code),
-                ("@amount", amount));
         }
 
         public Dictionary<string, string> GetTitleData(IReadOnlyCollection<string>? keys)

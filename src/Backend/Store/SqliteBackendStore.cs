@@ -163,6 +163,10 @@ public sealed class SqliteBackendStore : SqlBackendStore
         return connection;
     }
 
+    protected override bool HasColumn(DbConnection connection, DbTransaction transaction, string table, string column) =>
+        Convert.ToInt64(Scalar(connection, transaction, "SELECT COUNT(*) FROM pragma_table_info(@t) WHERE name = @c", ("@t", table), ("@c", column)),
+            System.Globalization.CultureInfo.InvariantCulture) > 0;
+
     protected override DbTransaction Begin(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
 
     // An immediate transaction already holds the database's one write lock.

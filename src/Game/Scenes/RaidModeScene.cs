@@ -143,13 +143,13 @@ public static class RaidModeScene
         list.content = content;
         list.separatorTemplate = Template("Separator", go =>
         {
-            var r = go.AddComponent<RectTransform>();
+            var r = Rect(go);
             r.SizeDelta = new Vector2(300, 2);
             Image(r, PanelLight, false);
         });
         list.playerEntryTemplate = Template("RaidPlayerInfo", go =>
         {
-            var r = go.AddComponent<RectTransform>();
+            var r = Rect(go);
             r.SizeDelta = new Vector2(300, 48);
             var entry = go.AddComponent<RaidPlayerInfoPresenter>();
             var name = Label("Name", go.Transform, TopLeft, new Vector2(150, -10), new Vector2(290, 20), "", 15, Text, Engine.UI.TextAnchor.MiddleLeft);

@@ -7,6 +7,10 @@ internal sealed class SellDemonHandler : CommandHandler<SellCompanionArgs>
 {
     public override CommandName Name => CommandName.SellDemon;
 
+    // Each sale takes one from the stock, and a companion keeps one.
+    protected override long MostRepeats(CommandContext context, SellCompanionArgs arguments) =>
+        context.State.inventory.GetInventoryItem(arguments.id ?? "") is { } item ? (long)Math.Max(0, item.amount - 1) : 0;
+
     protected override void Apply(CommandContext context, SellCompanionArgs arguments, int count)
     {
         for (var i = 0; i < count; i++)

@@ -7,6 +7,10 @@ internal sealed class MergeEquipmentHandler : CommandHandler<MergeEquipmentArgs>
 {
     public override CommandName Name => CommandName.MergeEquipment;
 
+    // Each merge takes at least one from the stack.
+    protected override long MostRepeats(CommandContext context, MergeEquipmentArgs arguments) =>
+        context.State.inventory.GetInventoryItem(arguments.inventoryId ?? "") is { } item ? (long)Math.Max(0, item.amount) : 0;
+
     protected override void Apply(CommandContext context, MergeEquipmentArgs arguments, int count)
     {
         var id = arguments.inventoryId ?? "";

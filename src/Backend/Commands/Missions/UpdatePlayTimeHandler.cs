@@ -7,6 +7,9 @@ internal sealed class UpdatePlayTimeHandler : CommandHandler<UpdatePlayTimeArgs>
 {
     public override CommandName Name => CommandName.UpdatePlayTime;
 
+    // The minutes are held to the time passed before anything runs; a count costs no work.
+    public override bool RepeatsOneByOne => false;
+
     protected override void Apply(CommandContext context, UpdatePlayTimeArgs arguments, int count)
     {
         // What the window cannot hold is left out before any minute is counted, so a large count costs nothing.

@@ -1,17 +1,15 @@
+using Game.Game.Hero;
 using Game.Game.Models;
 using Newtonsoft.Json;
 
 namespace Backend.Commands.Stage;
 
 /// <summary>
-/// A fever reward: the stage's table amount times the bonuses, five times with an advert, at an unlocked stage;
+/// A fever reward: the stage's table amount times the hero's fever and gold multipliers, five times with an advert;
 /// one for each full gauge the accepted kills have filled.
 /// </summary>
 internal sealed class ClaimFeverRewardHandler : CommandHandler<ClaimFeverRewardHandler.Arguments>
 {
-    /// <summary>The largest gold multiplier a fever reward may carry over the stage's table amount (bonuses, not the advert).</summary>
-    public const double MaxFeverMultiplier = 100;
-
     /// <summary>A fever reward paid after an advertisement is this many times the plain one.</summary>
     public const double FeverAdvertMultiplier = 5;
 
@@ -43,12 +41,16 @@ internal sealed class ClaimFeverRewardHandler : CommandHandler<ClaimFeverRewardH
         context.FeverFilled = Math.Max(0, context.FeverFilled - full);
         var state = context.State;
         var table = context.Configs.normalModeConfigs;
-        var row = table.GetConfigByLocation(state.normalMode.unlockedLocation) ?? table.GetConfigByLocation(state.normalMode.currentLocation);
-        var most = (row?.fever_gold ?? 0) * MaxFeverMultiplier * FeverAdvertMultiplier;
-        var paid = Math.Min(arguments.Amount, most);
+        // The game's rule: the stage's fever gold times the hero's fever and normal gold multipliers, five times after
+        // an advertisement; at the furthest stage the hero may be on.
+        var feverGold = Math.Max(table.GetConfigByLocation(state.normalMode.unlockedLocation)?.fever_gold ?? 0,
+            table.GetConfigByLocation(state.normalMode.currentLocation)?.fever_gold ?? 0);
+        var sheet = NormalModeStatSheet.Max(context.SheetBefore, context.StatSheet());
+        var most = feverGold * sheet.gold_fever_mult * sheet.gold_normal_mult * FeverAdvertMultiplier;
+        var paid = MonsterKillHandler.Within(arguments.Amount, most);
         if (paid < arguments.Amount && full > 0)
         {
-            context.Mismatch($"claims {arguments.Amount} fever gold; held to {paid}");
+            context.Mismatch($"claims {arguments.Amount} fever gold; the reward rule pays {paid}");
         }
         if (full > 0)
         {

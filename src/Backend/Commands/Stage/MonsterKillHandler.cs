@@ -11,10 +11,13 @@ namespace Backend.Commands.Stage;
 /// </summary>
 internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
 {
-    /// <summary>The largest gold multiplier (buffs, fever, items) a kill record may carry over the stage's own rewards.</summary>
-    public const double MaxKillRewardMultiplier = 100;
+    /// <summary>How far a claim may lie above the rule's figure for the rounding of sums made in another order.</summary>
+    public const double RuleTolerance = 1e-9;
 
-    /// <summary>The most hits a kill may have paid gold for on top of the kill itself.</summary>
+    /// <summary>
+    /// The most hits a minion may have paid gold for on top of its kill; a boss takes as many more as its health is
+    /// above a minion's.
+    /// </summary>
     public const double MaxGoldHitsPerKill = 30;
 
     /// <summary>
@@ -27,6 +30,9 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
 
     // A record may carry only the gold of hits.
     public override bool AllowsZeroCount => true;
+
+    // A record is applied once, whatever its count.
+    public override bool RepeatsOneByOne => false;
 
     protected override void Survey(MonsterKillArgs arguments, int count, BatchSurvey survey)
     {
@@ -56,25 +62,29 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
         var kept = KeptInTime(context, row, location, arguments);
         double claimedKills = (long)arguments.killMinionTier1 + arguments.killMinionTier2 + arguments.killMinionTier3 + arguments.killBoss;
         double kills = (long)kept.killMinionTier1 + kept.killMinionTier2 + kept.killMinionTier3 + kept.killBoss;
-        // Hits pay gold before a kill: a record of hits alone may carry one kill's worth, in one kill's time.
-        var paying = kills;
+        // Hits pay gold before a kill: a record of hits alone (a boss fight sent before it ended) may carry the hits
+        // of one boss, in one boss fight's time.
+        var hitsAlone = false;
         if (claimedKills == 0 && arguments.gold > 0)
         {
-            var seconds = PlayBudget.CampRefillSeconds / StageCamps.Capacity(row);
-            paying = context.Budget.FightingLeft >= seconds ? 1 : 0;
-            context.Budget.SpendFighting(paying * seconds);
+            hitsAlone = context.Budget.FightingLeft >= PlayBudget.BossFightSeconds;
+            context.Budget.SpendFighting(hitsAlone ? PlayBudget.BossFightSeconds : 0);
         }
-        var maxGold = paying * (row.minion_gold_kill + row.minion_gold_hit * MaxGoldHitsPerKill) * MaxKillRewardMultiplier;
-        var maxExp = kills * row.minion_xp_hero * MaxKillRewardMultiplier;
-        var gold = Math.Min(arguments.gold, maxGold);
-        var exp = Math.Min(arguments.exp, maxExp);
-        if (kills < claimedKills || paying < 1 && arguments.gold > 0)
+        var claim = new KillGold(location, kept, hitsAlone, arguments.gold);
+        var gold = Within(arguments.gold, claim.Most(context, context.SheetBefore));
+        var exp = Within(arguments.exp, Experience(context, row, kept));
+        if (kills < claimedKills || !hitsAlone && claimedKills == 0 && arguments.gold > 0)
         {
-            context.Budget.Hold(BackendService.Invariant($"{claimedKills} kills at {location} ({kills} kept), {arguments.gold} gold ({gold} kept)"));
+            context.Budget.Hold(BackendService.Invariant($"{claimedKills} kills at {location} ({kills} kept), {arguments.gold} gold"));
         }
-        else if (gold < arguments.gold || exp < arguments.exp)
+        else if (exp < arguments.exp)
         {
-            context.Mismatch($"claims {arguments.gold} gold and {arguments.exp} experience for {kills} kills at {location}; held to {gold} and {exp}");
+            context.Mismatch($"claims {arguments.exp} experience for {kills} kills at {location}; held to {exp}");
+        }
+        if (gold < arguments.gold)
+        {
+            // The rest may be paid once the batch is applied, by the hero's multipliers as they stand then.
+            context.AddUnpaidKillGold(claim with { Paid = gold });
         }
         state.currency.Add(VirtualCurrency.GD, gold, ChangeMoneySource.kill_monster);
         state.statistic.monsterKillRx.Value += (int)Math.Min(kills, int.MaxValue - (double)state.statistic.monsterKillRx.Value);
@@ -84,6 +94,46 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
         foreach (var id in KillDrops.Accepted(context.Configs, row, kept, text => context.Note(text)))
         {
             state.inventory.AddInventoryItem(id, 1);
+        }
+    }
+
+    /// <summary>A claim as far as the rule's figure allows it: a claim above it only by rounding stands, any other is held to the figure.</summary>
+    internal static double Within(double claimed, double rule) => claimed <= rule * (1 + RuleTolerance) ? claimed : rule;
+
+    /// <summary>The experience the game's rule gives the kills: the stage's amount, times the boss multiplier or the tier factor.</summary>
+    private static double Experience(CommandContext context, Game.Game.Configs.NormalModeConfig row, MonsterKillArgs kills)
+    {
+        var rewards = context.Rewards;
+        return row.minion_xp_hero * (kills.killBoss * (double)context.Configs.mainConfig.normal_boss_mult_xp_hero
+            + kills.killMinionTier1 * rewards.TierFactor(1) + kills.killMinionTier2 * rewards.TierFactor(2) + kills.killMinionTier3 * rewards.TierFactor(3));
+    }
+
+    /// <summary>The gold a record's kept kills may carry, and what of it was paid.</summary>
+    internal sealed record KillGold(int Location, MonsterKillArgs Kills, bool HitsAlone, double Claimed)
+    {
+        public double Paid { get; init; }
+
+        /// <summary>
+        /// The most the game's reward rule pays the kills with the hero's multipliers of <paramref name="sheet"/>:
+        /// each kill's gold, and the gold of the hits it can have taken. A timed event's gold buff counts as running,
+        /// since the service does not know the player's local time.
+        /// </summary>
+        public double Most(CommandContext context, INormalModeStats sheet)
+        {
+            var rewards = context.Rewards;
+            var local = context.LocalGoldBuff;
+            var row = context.Configs.normalModeConfigs.GetConfigByLocation(Location)!;
+            var bossHits = MaxGoldHitsPerKill * Math.Max(1, row.minion_hp > 0 ? row.boss_hp / row.minion_hp : 1);
+            double Pay(int tier, bool boss, double count, double hits) => count <= 0 ? 0
+                : count * (rewards.GetGoldKill(Location, local, boss, tier, sheet) + hits * rewards.GetGoldHit(Location, local, boss, tier, sheet));
+            var most = Pay(0, true, Kills.killBoss, bossHits) + Pay(1, false, Kills.killMinionTier1, MaxGoldHitsPerKill)
+                + Pay(2, false, Kills.killMinionTier2, MaxGoldHitsPerKill) + Pay(3, false, Kills.killMinionTier3, MaxGoldHitsPerKill);
+            if (HitsAlone)
+            {
+                // A record of hits alone: a boss fight's hits, the most of any one kill.
+                most = bossHits * rewards.GetGoldHit(Location, local, true, 0, sheet);
+            }
+            return most;
         }
     }
 

@@ -104,7 +104,8 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
         }
         var item = state.shop.GetGemItem(packageId);
         var amount = cfg.lRewards[0].amount;
-        if (item.numBoughts == 0)
+        // A pack without a first-time bonus reads -1 there, which is no bonus, not one gem less.
+        if (item.numBoughts == 0 && cfg.addFirstTime > 0)
         {
             amount += cfg.addFirstTime;
         }

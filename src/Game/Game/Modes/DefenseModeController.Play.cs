@@ -74,6 +74,7 @@ public sealed partial class DefenseModeController
         record.isReady = true;
         if (!m.isMatchStarted && m.dicPlayers.Values.All(p => p.isReady))
         {
+            Log.Info($"defence: the match starts with {m.dicPlayers.Count} players");
             m.isMatchStarted = true;
         }
     }

@@ -88,6 +88,9 @@ public sealed partial class RaidModeController
             return;
         }
         isEndMatch = true;
+        var m = match;
+        Log.Info(System.FormattableString.Invariant($"raid: ended with the boss at {m.bossHp:0.###} of {m.bossHpMax:0.###}; damage ")
+                 + string.Join(", ", m.dicPlayers.OrderBy(p => p.Key).Select(p => System.FormattableString.Invariant($"{p.Key}: {p.Value.dealtDamage:0.###}"))));
         if (match.isMatchStarted)
         {
             await SendEndMatchEvent(isWin);
@@ -145,6 +148,8 @@ public sealed partial class RaidModeController
         }
         lastResult = output;
         var verdict = output?.isWin ?? false;
+        Log.Info(output is null ? "raid: the report got no answer" : System.FormattableString.Invariant(
+            $"raid: reported {(isWin ? "a win" : "a loss")}; the service says {(verdict ? "won" : "lost")}, gold {output.rewardGold}, gems {output.rewardGem}, souls {output.rewardSoul}, raid gems {output.rewardRaidGem}"));
         shownWin = verdict;
         var rewards = verdict && output is not null ? Grant(game, output, m) : [];
         var bossName = game.language.Get(string.Format(System.Globalization.CultureInfo.InvariantCulture, BossNameKey, m.HeroIdRx.Value));

@@ -414,7 +414,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         {
             return;
         }
-        if (automaticPlay && !_autoStarted && !m.isMatchStarted && hero is not null && boss is not null && channel.playerCount >= automaticStartPlayers)
+        if (automaticPlay && !_autoStarted && !m.isMatchStarted && !isEndMatch && hero is not null && boss is not null && HeroesStanding() >= automaticStartPlayers)
         {
             _autoStarted = true;
             StartMatch();
@@ -439,6 +439,10 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             }
         }
     }
+
+    /// <summary>The heroes whose players have the raid open: each places its hero once its scene is up.</summary>
+    private int HeroesStanding() =>
+        photon?.client is { InRoom: true } client ? client.views.Values.Count(v => v.prefab == NetworkedHeroTemplate) : 1;
 
     /// <summary>The new master takes the boss, keeps the clock from the last streamed time, and may end what the old one did not.</summary>
     private void OnBecameMaster()
@@ -483,6 +487,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         m.timeStage = (float)v[1];
         m.maxTimeStage = (float)v[2];
         m.HeroIdRx.Value = boss;
+        // A member whose scene came up after the start missed its call: a running clock in a closed room tells it.
+        if (!m.isMatchStarted && v[1] > 0 && photon?.client?.CurrentRoom is { isOpen: false })
+        {
+            RPC_StartMatch();
+        }
     }
 
     // ---- calls ----
@@ -510,7 +519,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
     public void RPC_StartMatch()
     {
         var m = match;
-        if (m.isMatchStarted)
+        if (m.isMatchStarted || isEndMatch)
         {
             return;
         }
@@ -520,6 +529,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         }
         m.isMatchStarted = true;
         m.NPlayers = channel?.playerCount ?? 1;
+        Log.Info($"raid: the match starts with {m.NPlayers} players, boss {m.HeroIdRx.Value} stage {m.stage}");
         if (photon is { } p)
         {
             p.matchmakingState = MatchmakingState.s4_fighting;

@@ -52,13 +52,8 @@ public sealed class PlayerDataDownloader(BackendClient backend, PersistentManage
             PesistentManagerBase.PopulateObject(chatBan.Value, persistents.chatBanModel);
         }
 
-        var amounts = data.TryGetValue(Const.Key.CURRENCY, out var stored)
-            ? JsonConvert.DeserializeObject<Dictionary<string, double>>(stored.Value) ?? []
-            : [];
-        foreach (var (code, amount) in currency.Result)
-        {
-            amounts[code] = amount;
-        }
+        var amounts = CurrencyBalances.Merge(
+            CurrencyBalances.Read(data.TryGetValue(Const.Key.CURRENCY, out var stored) ? stored.Value : null), currency.Result);
         persistents.currency.InitWith(amounts);
 
         persistents.inventory.InitWith(Items(data));

@@ -18,6 +18,14 @@ public sealed class ShopController : MonoBehaviourApp<GameApp>
         ? new ShopRules(context, services?.Get<IStorePurchases>(ServiceProvideOptions.nested))
         : null;
 
+    private StorePurchases? _store;
+
+    /// <summary>Real-money purchases: through the registered store, else the desktop's.</summary>
+    public StorePurchases? store => _store ??= GameProgression.ContextOf(this) is { } context
+        ? new StorePurchases(context, services?.Get<IStore>(ServiceProvideOptions.nested)
+            ?? new Shop.DesktopStore(context.backend, Shop.DesktopStore.IsDeveloperBuild, text => UICore.NotifyPresenter.Show(this, text)))
+        : null;
+
     protected override void Awake() => services?.Set<ShopController>(this);
 
     protected override void OnDestroy() => services?.Unset<ShopController>(this);

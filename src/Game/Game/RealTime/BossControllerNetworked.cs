@@ -43,6 +43,8 @@ public sealed class BossControllerNetworked : Behaviour, IRoomCallbacks
 
     public int bytesSent { get; private set; }
 
+    public int messagesSent { get; private set; }
+
     public int replayedAttacks { get; private set; }
 
     protected override void Awake()
@@ -111,6 +113,7 @@ public sealed class BossControllerNetworked : Behaviour, IRoomCallbacks
         _sent = now;
         var data = string.Create(CultureInfo.InvariantCulture, $"{now.Item1} {now.Item2}");
         bytesSent += data.Length;
+        messagesSent++;
         client.SendStream(_viewId, data);
     }
 

@@ -36,6 +36,8 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
 
     public int bytesSent { get; private set; }
 
+    public int messagesSent { get; private set; }
+
     public bool inRoom => _client is { InRoom: true };
 
     public int localActor => _client is { InRoom: true } c ? c.LocalActorNumber : 1;
@@ -68,6 +70,7 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
             return;
         }
         bytesSent += data.Length + method.Length;
+        messagesSent++;
         _client!.RemoteCall(_viewId, method, target, data);
     }
 
@@ -80,6 +83,7 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
         }
         var data = Encode(values);
         bytesSent += data.Length;
+        messagesSent++;
         _client!.SendStream(_viewId, data);
     }
 

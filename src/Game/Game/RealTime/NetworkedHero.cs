@@ -45,6 +45,8 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
 
     public int bytesSent { get; private set; }
 
+    public int messagesSent { get; private set; }
+
     public void Bind(RoomClient client)
     {
         _client = client;
@@ -87,6 +89,7 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
         _sent = now;
         var data = string.Create(CultureInfo.InvariantCulture, $"{now.Item1:R} {now.Item2:R} {now.Item3:R} {now.Item4:R}");
         bytesSent += data.Length;
+        messagesSent++;
         _client.SendStream(_viewId, data);
     }
 

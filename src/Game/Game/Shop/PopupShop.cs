@@ -22,6 +22,12 @@ public sealed class PopupShop : SidePopup
     public const int WingTab = 5;
     public const int CostumeTab = 6;
 
+    public const int PackTab = 0;
+    public const int OfferTab = 3;
+
+    public ShopMountDetailPresenter? mountDetailPanel;
+    public ShopWingDetailPresenter? wingDetailPanel;
+    public ShopCostumeDetailPresenter? costumeDetailPanel;
     public UiText? txtRubyKey;
     public TabPresenter? tab;
     public CommonPopupPresenter? popup;
@@ -55,6 +61,13 @@ public sealed class PopupShop : SidePopup
         tab.GoToTab(tabIndex);
     }
 
+    protected override void Awake()
+    {
+        mountDetailPanel?.Show(false);
+        wingDetailPanel?.Show(false);
+        costumeDetailPanel?.Show(false);
+    }
+
     protected override void Start()
     {
         if (game is not { } app)
@@ -78,6 +91,12 @@ public sealed class PopupShop : SidePopup
             return;
         }
         shop.selectedItemRx.Value = null;
+        shop.selectedItemRx.Subscribe(this, static (item, p) =>
+        {
+            p.mountDetailPanel?.Show(item?.type == InventoryType.mount);
+            p.wingDetailPanel?.Show(item?.type == InventoryType.wing);
+            p.costumeDetailPanel?.Show(item?.type == InventoryType.costume);
+        }).AddTo(bindingContext);
         shop.goToEquipRx.Value = InventoryType.undefined;
         shop.goToEquipRx.Subscribe(this, static (type, p) => p.GoToEquip(type)).AddTo(bindingContext);
     }

@@ -71,7 +71,7 @@ public static class HeroGrowthTemplates
         return image.GameObject.AddComponent<Button>();
     }
 
-    private static Slider Bar(Transform parent, float x, float y, float w, float h, Color fill)
+    internal static Slider Bar(Transform parent, float x, float y, float w, float h, Color fill)
     {
         var track = Panel("Bar", parent, x, y, w, h, new Color(0.05f, 0.05f, 0.08f));
         var slider = track.GameObject.AddComponent<Slider>();
@@ -81,7 +81,7 @@ public static class HeroGrowthTemplates
     }
 
     /// <summary>The dimmed root and the panel hanging from the right edge, with a title and a close button.</summary>
-    private static (RectTransform content, Button close) SidePanel(GameObject root, string title)
+    internal static (RectTransform content, Button close) SidePanel(GameObject root, string title)
     {
         StretchRoot(root);
         Backdrop(root.Transform, new Color(0f, 0f, 0f, 0.45f));
@@ -92,7 +92,7 @@ public static class HeroGrowthTemplates
         return (content, close);
     }
 
-    private static CommonPopupPresenter Common(GameObject root, RectTransform content, Button close)
+    internal static CommonPopupPresenter Common(GameObject root, RectTransform content, Button close)
     {
         var popup = root.AddComponent<CommonPopupPresenter>();
         popup.content = content;

@@ -37,6 +37,7 @@ public static class PopupTemplates
         CraftingTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
         SettingTemplates.RegisterAll(runtime);
+        GrowthSupportTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
         ModeTemplates.RegisterAll(runtime);

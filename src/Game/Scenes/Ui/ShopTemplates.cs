@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
+using Engine.UI.Layout;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Shop;
@@ -11,7 +12,7 @@ using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;
 
-/// <summary>The shop's popup: its tab strip, the gem tab's exchange row and the gold tab's rows.</summary>
+/// <summary>The shop's popup: its seven tabs of rows (packs, gems, gold, offers, mounts, wings, costumes) and the item detail panels.</summary>
 public static class ShopTemplates
 {
     private static readonly Color RowColor = new(0.2f, 0.23f, 0.3f);
@@ -44,26 +45,189 @@ public static class ShopTemplates
         popup.btnClose = [close];
         shop.popup = popup;
         shop.tab = root.AddComponent<TabPresenter>();
-        string[] names = [T("text_popup_shop_tab_package", "Packs"), T("text_popup_shop_tab_gem", "Gems"), T("text_popup_shop_tab_gold", "Gold")];
+        string[] names =
+        [
+            T("text_popup_shop_tab_package", "Packs"), T("text_popup_shop_tab_gem", "Gems"), T("text_popup_shop_tab_gold", "Gold"),
+            T("text_popup_shop_tab_offer", "Offers"), T("text_popup_shop_tab_mount", "Mounts"), T("text_popup_shop_tab_wing", "Wings"),
+            T("text_popup_shop_tab_costume", "Costumes"),
+        ];
         var listWidth = Width - 40;
+        var tabWidth = (listWidth - 6 * 6) / names.Length;
         var pages = new List<RectTransform>();
         for (var i = 0; i < names.Length; i++)
         {
-            var page = At("Page" + i, content, 20, 108, listWidth, 590);
+            var page = At("Page" + i, content, 20, 108, listWidth, 596);
             pages.Add(page);
             shop.tabs.Add(new TabItemCfg
             {
-                btnSelect = Btn("Tab" + i, content, 20 + i * 190, 58, 180, 34, names[i], PanelLight),
-                objSelect = Panel("Selected" + i, content, 20 + i * 190, 94, 180, 4, UiKit.Gold).GameObject,
+                btnSelect = Btn("Tab" + i, content, 20 + i * (tabWidth + 6), 58, tabWidth, 34, names[i], PanelLight, 14),
+                objSelect = Panel("Selected" + i, content, 20 + i * (tabWidth + 6), 94, tabWidth, 4, UiKit.Gold).GameObject,
                 objPanel = page.GameObject,
             });
         }
-        Text("ComingSoon", pages[0], 0, 0, listWidth, 80, T("text_popup_comming_soon", "Coming soon"), 24, Muted, TextAnchor.MiddleCenter);
-        GemRubyRow(New("GemExchange", pages[1], 0, listWidth));
+        PackPage(pages[PopupShop.PackTab], listWidth);
+        var gems = List(pages[PopupShop.GemTab], listWidth);
+        GemRubyRow(Row("GemExchange", gems, listWidth, RowHeight));
+        foreach (var pack in new[] { -1, 1, 2, 3, 4, 5, 6 })
+        {
+            GemPackRow(Row("GemPack" + pack, gems, listWidth, 130), pack);
+        }
         for (var pack = 1; pack <= GoldPacks; pack++)
         {
-            GoldRow(New("Gold" + pack, pages[2], (pack - 1) * (RowHeight + 10), listWidth), pack);
+            GoldRow(New("Gold" + pack, pages[PopupShop.GoldTab], (pack - 1) * (RowHeight + 10), listWidth), pack);
         }
+        OfferPage(pages[PopupShop.OfferTab], listWidth);
+        var mounts = List(pages[PopupShop.MountTab], listWidth);
+        var wings = List(pages[PopupShop.WingTab], listWidth);
+        var costumes = List(pages[PopupShop.CostumeTab], listWidth);
+        for (var n = 1; n <= 7; n++)
+        {
+            ItemRow<ShopMountPresenter>(Row("Mount" + n, mounts, listWidth, 120), n);
+            ItemRow<ShopWingPresenter>(Row("Wing" + n, wings, listWidth, 120), n);
+        }
+        for (var n = 1; n <= 6; n++)
+        {
+            ItemRow<ShopCostumePresenter>(Row("Costume" + n, costumes, listWidth, 120), n);
+        }
+        shop.mountDetailPanel = MountDetail(content);
+        shop.wingDetailPanel = WingDetail<ShopWingDetailPresenter>(content, "WingDetail");
+        shop.costumeDetailPanel = WingDetail<ShopCostumeDetailPresenter>(content, "CostumeDetail");
+    }
+
+    private const float DetailWidth = 440f;
+
+    private static RectTransform DetailFrame(RectTransform content, string name)
+    {
+        var frame = Image(At(name, content, -DetailWidth - 8, 0, DetailWidth, 720), new Color(0.13f, 0.15f, 0.2f)).RectTransform;
+        frame.GameObject.SetActive(false);
+        return frame;
+    }
+
+    private static ShopMountDetailPresenter MountDetail(RectTransform content)
+    {
+        var frame = DetailFrame(content, "MountDetail");
+        var panel = frame.GameObject.AddComponent<ShopMountDetailPresenter>();
+        panel.btnClose = Btn("Close", frame, DetailWidth - 60, 10, 44, 34, "X", Warn);
+        panel.txtName = Text("Name", frame, 20, 12, 300, 34, "", 22, UiKit.Gold);
+        panel.txtName.Bold = true;
+        Text("EquipHeader", frame, 20, 60, 300, 22, T("text_popup_equip_text_equip_effect", "Equip effects"), 15, Muted);
+        panel.statEquipPresenter = StatLine(At("Equip", frame, 20, 84, DetailWidth - 40, 28), DetailWidth - 40);
+        Text("CollectHeader", frame, 20, 124, 300, 22, T("text_popup_equip_text_collect_effect", "Collect effects"), 15, Muted);
+        panel.statCollectPresenter = StatLine(At("Collect", frame, 20, 148, DetailWidth - 40, 28), DetailWidth - 40);
+        panel.btnToggleHero = Btn("Hero", frame, 20, 660, 140, 40, T("text_popup_shop_btn_hero", "Hero"), PanelLight);
+        return panel;
+    }
+
+    private static TPanel WingDetail<TPanel>(RectTransform content, string name) where TPanel : ShopWingDetailPresenter, new()
+    {
+        var frame = DetailFrame(content, name);
+        var panel = frame.GameObject.AddComponent<TPanel>();
+        panel.btnClose = Btn("Close", frame, DetailWidth - 60, 10, 44, 34, "X", Warn);
+        panel.txtName = Text("Name", frame, 20, 12, 300, 34, "", 22, UiKit.Gold);
+        panel.txtName.Bold = true;
+        panel.sprNormal = Picture(frame, "Sprites/UI/panel.png");
+        for (var i = 0; i < 4; i++)
+        {
+            panel.lBtnSelect.Add(Btn("Slot" + i, frame, 20 + i * 102, 60, 96, 36, "", PanelLight, 14));
+        }
+        panel.txtStats = Text("Stats", frame, 20, 110, DetailWidth - 40, 520, "", 15, UiKit.Text, TextAnchor.UpperLeft);
+        panel.btnToggleHero = Btn("Hero", frame, 20, 660, 140, 40, T("text_popup_shop_btn_hero", "Hero"), PanelLight);
+        return panel;
+    }
+
+    private static RectTransform List(RectTransform page, float width) => MissionTemplates.ScrollList("List", page, 0, 0, width, 596, 10);
+
+    private static (GameObject root, RectTransform rect, float width) Row(string name, RectTransform list, float width, float height)
+    {
+        var rect = At(name, list, 0, 0, width, height);
+        rect.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        Image(rect, RowColor);
+        return (rect.GameObject, rect, width);
+    }
+
+    private static void PackPage(RectTransform page, float width)
+    {
+        var list = List(page, width);
+        var tab = page.GameObject.AddComponent<ShopTabPackagePresenter>();
+        for (var n = 1; n <= 3; n++)
+        {
+            var main = Row("Main" + n, list, width, 150);
+            PackRow(main, ShopPackageType.main, n);
+            tab.listMainPacks.Add(main.root);
+        }
+        PackRow(Row("NoAds", list, width, 150), ShopPackageType.no_ads, -1);
+        for (var n = 1; n <= 3; n++)
+        {
+            PackRow(Row("Daily" + n, list, width, 150), ShopPackageType.daily, n);
+        }
+        for (var n = 1; n <= 3; n++)
+        {
+            PackRow(Row("Weekly" + n, list, width, 150), ShopPackageType.weekly, n);
+        }
+    }
+
+    private static void PackRow((GameObject root, RectTransform rect, float width) row, ShopPackageType type, int id)
+    {
+        var pack = row.root.AddComponent<ShopPackPresenter>();
+        pack.packageType = type;
+        pack.packageId = id;
+        Text("Name", row.rect, 16, 8, 300, 26, T("text_popup_shop_packagename_" + type, type.ToString()), 18, UiKit.Gold).Bold = true;
+        pack.txtBenefit = Text("Benefit", row.rect, 16, 34, row.width - 260, 110, "", 15, UiKit.Text, TextAnchor.UpperLeft);
+        pack.btnBuy = Btn("Buy", row.rect, row.width - 220, 40, 204, 70, "", Good, 15);
+        pack.txtCost = ButtonText(pack.btnBuy);
+    }
+
+    private static void OfferPage(RectTransform page, float width)
+    {
+        var list = List(page, width);
+        var tab = page.GameObject.AddComponent<ShopTabOfferPresenter>();
+        tab.parentListPacks = list;
+        tab.objEmpty = Text("Empty", page, 0, 260, width, 60, T("text_popup_shop_text_offer_empty", "No offers right now"), 22, Muted, TextAnchor.MiddleCenter).GameObject;
+        for (var n = 2; n <= 7; n++)
+        {
+            var row = Row("Offer" + n, list, width, 150);
+            var offer = row.root.AddComponent<ShopOfferPresenter>();
+            offer.packageId = n;
+            offer.txtPackname = Text("Name", row.rect, 16, 8, 300, 26, "", 18, UiKit.Gold);
+            offer.txtPackname.Bold = true;
+            offer.txtTimeEnd = Text("TimeEnd", row.rect, 330, 8, 160, 26, "", 16, Warn);
+            offer.txtBenefit = Text("Benefit", row.rect, 16, 34, row.width - 260, 110, "", 15, UiKit.Text, TextAnchor.UpperLeft);
+            offer.btnBuy = Btn("Buy", row.rect, row.width - 220, 40, 204, 70, "", Good, 15);
+            offer.txtCost = ButtonText(offer.btnBuy);
+        }
+    }
+
+    private static void GemPackRow((GameObject root, RectTransform rect, float width) row, int packageId)
+    {
+        var pack = row.root.AddComponent<ShopGemIAPPresenter>();
+        pack.packageId = packageId;
+        Icon("Icon", row.rect, TopLeft, new Vector2(52, -65), new Vector2(64, 64), CurrencyIcon("gem"));
+        pack.txtAmount = Text("Amount", row.rect, 100, 8, row.width - 330, 114, "", 15, UiKit.Text, TextAnchor.MiddleLeft);
+        pack.btnBuy = Btn("Buy", row.rect, row.width - 220, 30, 204, 70, "", Good, 15);
+        pack.txtCost = ButtonText(pack.btnBuy);
+    }
+
+    private static void ItemRow<TRow>((GameObject root, RectTransform rect, float width) row, int number) where TRow : ShopMountPresenter, new()
+    {
+        var item = row.root.AddComponent<TRow>();
+        item.classId = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        item.imgCard = Panel("Card", row.rect, 12, 10, 100, 100, UiKit.Text);
+        item.imgAvatar = Panel("Avatar", row.rect, 22, 20, 80, 80, UiKit.Text);
+        item.txtName = Text("Name", row.rect, 126, 10, 300, 30, "", 20, UiKit.Gold);
+        item.txtName.Bold = true;
+        item.txtBenefit = Text("Benefit", row.rect, 126, 40, 280, 70, "", 14, UiKit.Text, TextAnchor.UpperLeft);
+        item.panelBought = Text("Owned", row.rect, 420, 10, 100, 30, T("text_popup_shop_text_owned", "Owned"), 16, Good).GameObject;
+        item.panelUnBought = Text("NotOwned", row.rect, 420, 10, 100, 30, "", 16, Muted).GameObject;
+        item.btnInfo = Btn("Info", row.rect, 420, 70, 44, 40, "i", PanelLight, 18);
+        item.btnGoto = Btn("Goto", row.rect, 470, 70, 44, 40, ">", PanelLight, 18);
+        item.btnBuy = Btn("Buy", row.rect, row.width - 200, 26, 184, 68, "", Good, 20);
+        var cost = At("Cost", item.btnBuy.Transform, 0, 0, 184, 68);
+        item.objCostIconParent = cost.GameObject;
+        Icon("CostIcon", cost, TopLeft, new Vector2(50, -34), new Vector2(30, 30), CurrencyIcon("gem"));
+        item.txtCost = Text("Cost", cost, 72, 0, 110, 68, "", 22, UiKit.Text);
+        item.txtCost.Bold = true;
+        item.txtCaption = Text("Caption", item.btnBuy.Transform, 0, 0, 184, 68, ShopGemIAPPresenter.BuyCaption, 20, UiKit.Text, TextAnchor.MiddleCenter);
+        item.txtUnlock = Text("Unlock", item.btnBuy.Transform, 8, 0, 168, 68, "", 15, Muted, TextAnchor.MiddleCenter);
     }
 
     private static (GameObject root, RectTransform rect, float width) New(string name, Transform parent, float y, float width)

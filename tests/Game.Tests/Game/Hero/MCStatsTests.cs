@@ -1,3 +1,4 @@
+using Game.Game.Modes;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Configs;
@@ -125,6 +126,33 @@ public sealed class MCStatsTests : IDisposable
         Same();
         Assert.Equal(0.25, rules.stat_upgrade_cost_div, 12);
         Assert.Equal(HeroCostDivisors.None, HeroCostDivisors.From(f.equipment, new InventoryModel(), f.rows));
+    }
+
+    [Fact]
+    public void The_reward_multipliers_the_service_reads_off_the_stored_models_are_the_sheets()
+    {
+        // Gold of both kinds of key, offline, fever and drop keys on two collected items; the fever charge from gear too.
+        f.rows.collection["WN_1"] = [(CEType.gold_drop_mult, 0.1), (CEType.gold_drop_minion_mult, 0.2), (CEType.gold_drop_t2_mult, 0.3),
+            (CEType.gold_drop_hit_mult, 0.05), (CEType.gold_offline_rate_mult, 0.06), (CEType.fever_charge_speed_mult, 0.5)];
+        f.rows.collection["HT_1"] = [(CEType.gold_drop_mult, 0.15), (CEType.gold_drop_boss_mult, 0.25), (CEType.gold_drop_kill_mult, 0.07),
+            (CEType.fever_gold_mult, 0.4), (CEType.gold_offline_limit_mult, 0.08), (CEType.monster_item_drop_mult, 0.09)];
+        f.rows.equip["WN_1"] = [(CEType.fever_charge_speed_mult, 0.25)];
+        f.Give("WN_1");
+        f.Give("HT_1");
+        f.equipment.equipDicRx[InventoryType.weapon] = "WN_1";
+        var sheet = f.Start();
+        f.frames.Advance();
+        INormalModeStats hero = sheet;
+        var stored = NormalModeStatSheet.From(f.configs, f.equipment, f.inventory, f.rows, goldBuff: false);
+        Assert.Equal(
+            (hero.gold_normal_mult, hero.gold_drop_minion_mult, hero.gold_drop_boss_mult, hero.gold_drop_t1_mult, hero.gold_drop_t2_mult, hero.gold_drop_t3_mult,
+                hero.gold_drop_hit_mult, hero.gold_drop_kill_mult, hero.fever_charge_speed_mult, hero.monster_item_drop_chance_minions_mult, hero.monster_item_drop_chance_bosses_mult),
+            (stored.gold_normal_mult, stored.gold_drop_minion_mult, stored.gold_drop_boss_mult, stored.gold_drop_t1_mult, stored.gold_drop_t2_mult, stored.gold_drop_t3_mult,
+                stored.gold_drop_hit_mult, stored.gold_drop_kill_mult, stored.fever_charge_speed_mult, stored.monster_item_drop_chance_minions_mult, stored.monster_item_drop_chance_bosses_mult));
+        Assert.Equal((sheet.gold_fever_mult.Value, sheet.gold_offline_rate_mult.Value, sheet.gold_offline_limit_mult.Value),
+            (stored.gold_fever_mult, stored.gold_offline_rate_mult, stored.gold_offline_limit_mult));
+        Assert.Equal(1.75, stored.fever_charge_speed_mult, 12);
+        Assert.Equal(1.45, stored.gold_drop_minion_mult, 12);
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+using Backend;
+using Backend.Store;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
+using Foundation.Timing;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Game.RealTime;
+using Game.Rooms;
+using Game.Scenes;
+
+// A raid of N whole games (default 8) on one in-memory room service and one back end in this process, and the same
+// fight played alone. After the room fills, a steady lobby (heroes standing) and then the fight are measured: the
+// mean and 95th-percentile frame time of the master and of a member, the bytes the replicas (hero and boss streams)
+// send per frame, and the messages per second each client sends and receives. Boss hit points are lowered so the
+// fight lasts the measured time. Options: --players N, --seconds N of fight measured (default 20), --help.
+var players = 8;
+var seconds = 20.0;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--players": players = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--help" or "-h":
+            Console.WriteLine("Raid.Bench [--players N] [--seconds N]: frame times, replica bytes and messages of a raid in one process.");
+            return 0;
+        default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+    }
+}
+
+var alone = Raid.Bench.RaidRun.Measure(1, seconds);
+var team = Raid.Bench.RaidRun.Measure(players, seconds);
+Console.WriteLine($"raid benchmark (in-memory hub, one process, {Environment.ProcessorCount} cores), fight measured {seconds:0} s");
+alone.Print("alone");
+team.Print(players + " players");
+var ratio = team.memberMean / alone.masterMean;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame: {ratio:0.00} (goal <= 1.30)"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replica bytes per steady frame: {team.steadyReplicaBytesPerFrame:0.###} (goal 0)"));
+return ratio <= 1.3 && team.steadyReplicaBytesPerFrame == 0 ? 0 : 1;

@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using Backend;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
+using Foundation.Timing;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using Game.Game.RealTime;
+using Game.Rooms;
+using Game.Scenes;
+
+namespace Raid.Bench;
+
+/// <summary>One measured raid: N headless games on one service and hub, stepped in turn, 60 frames a second of game time.</summary>
+public sealed class RaidRun
+{
+    public double masterMean;
+    public double masterP95;
+    public double memberMean;
+    public double memberP95;
+    public double steadyReplicaBytesPerFrame;
+    public double fightReplicaBytesPerFrame;
+    public double sentPerSecond;
+    public double receivedPerSecond;
+    public int players;
+
+    /// <summary>Counts what reaches one client from the room.</summary>
+    private sealed class Counter : IRoomCallbacks
+    {
+        public long received;
+
+        public void OnStream(int viewId, int sender, string? data) => received++;
+
+        public void OnRemoteCall(int viewId, int sender, string method, string? data) => received++;
+    }
+
+    private sealed class Player(EngineRuntime runtime, HeadlessHost host, string folder)
+    {
+        public EngineRuntime runtime = runtime;
+        public HeadlessHost host = host;
+        public string folder = folder;
+        public Counter counter = new();
+        public readonly List<double> frames = [];
+
+        public GameApp? app => Locator<GameApp>.Get(runtime);
+
+        public PhotonController? photon => app?.services.Get<PhotonController>(ServiceProvideOptions.nested);
+
+        public RaidModeController? raid => app?.services.Get<RaidModeController>(ServiceProvideOptions.nested);
+
+    }
+
+    public static RaidRun Measure(int count, double seconds)
+    {
+        var clock = new ManualUtcClock(new DateTime(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc));
+        var storeFolder = Path.Combine(Path.GetTempPath(), "raid-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(storeFolder);
+        using var service = new BackendService(Backend.Store.BackendStores.Open("sqlite:" + Path.Combine(storeFolder, "backend.db")),
+            new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(3));
+        service.WatchRooms(hub.server);
+        var hash = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
+        var list = new List<Player>();
+        for (var i = 0; i < count; i++)
+        {
+            var folder = Path.Combine(storeFolder, "p" + i);
+            Directory.CreateDirectory(folder);
+            var runtime = new EngineRuntime(new EngineOptions { DataPath = folder, UtcClock = clock, Seed = 11 + i });
+            runtime.UseSettings(StoredSettings.Open(folder));
+            var host = new HeadlessHost(runtime);
+            StartupScenes.RegisterAll(runtime);
+            var transport = new InProcessBackendTransport(service, inline: true);
+            Locator<BackendConnection>.Set(runtime, new BackendConnection(transport, hash, null, new RoomServiceConnection(hub, "ActionRpg")));
+            // Nobody starts by themselves: the run starts the fight once the lobby has been measured.
+            PerGame<MatchLaunchOptions>.Of(runtime).raidStartPlayers = count + 1;
+            runtime.Scenes.LoadScene(StartupScenes.Start);
+            list.Add(new Player(runtime, host, folder));
+        }
+        var measuring = false;
+        void Step()
+        {
+            clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+            hub.Step();
+            foreach (var p in list)
+            {
+                var t = Stopwatch.GetTimestamp();
+                p.host.Step();
+                if (measuring)
+                {
+                    p.frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+            }
+        }
+        void Until(Func<bool> done, int frames, string what)
+        {
+            for (var i = 0; i < frames && !done(); i++)
+            {
+                Step();
+            }
+            if (!done())
+            {
+                throw new InvalidOperationException("the raid did not reach: " + what);
+            }
+        }
+        Until(() => list.All(p => p.app is { persistents.player.isDownloadedData: true } && p.photon?.client is not null), 60 * 120, "every game logged in");
+        foreach (var p in list)
+        {
+            var row = p.app!.configs.raidStageConfig.GetConfig(1)!;
+            row.hp = 1e7;
+            p.photon!.client!.AddCallbackTarget(p.counter);
+        }
+        service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = 1e7;
+        var master = list[0];
+        Sync(master.runtime, () => Search(master.photon!, 1, null));
+        Until(() => master.raid is { started.IsCompletedSuccessfully: true, boss: not null }, 60 * 60, "the master's lobby");
+        var code = master.photon!.GetCurrentRoomCode();
+        foreach (var p in list.Skip(1))
+        {
+            Sync(p.runtime, () => Search(p.photon!, -1, code));
+            Until(() => p.raid is { started.IsCompletedSuccessfully: true, boss: not null }, 60 * 60, "a member's lobby");
+        }
+        Until(() => list.All(p => p.app!.persistents.raidMatch!.dicPlayers.Count == count), 60 * 30, "everyone sees everyone");
+        for (var i = 0; i < 120; i++)
+        {
+            Step();
+        }
+
+        // The lobby: heroes stand on their spots, nothing changes, nothing should be sent by the replicas.
+        var steadyFrames = 300;
+        var before = ReplicaBytes(list);
+        for (var i = 0; i < steadyFrames; i++)
+        {
+            Step();
+        }
+        var steady = (ReplicaBytes(list) - before) / (double)steadyFrames / count;
+
+        master.raid!.automaticStartPlayers = count;
+        Until(() => list.All(p => p.app!.persistents.raidMatch!.isMatchStarted), 600, "the start");
+        for (var i = 0; i < 120; i++)
+        {
+            Step();
+        }
+        var fightFrames = (int)(seconds * 60);
+        before = ReplicaBytes(list);
+        var received = list.Select(p => p.counter.received).ToArray();
+        var relayedBefore = hub.server.relayed;
+        var sentBefore = Sent(list);
+        measuring = true;
+        for (var i = 0; i < fightFrames && !list.Any(p => p.raid?.isEndMatch ?? true); i++)
+        {
+            Step();
+        }
+        measuring = false;
+        var frames = master.frames.Count;
+        var run = new RaidRun
+        {
+            players = count,
+            steadyReplicaBytesPerFrame = steady,
+            fightReplicaBytesPerFrame = (ReplicaBytes(list) - before) / (double)frames / count,
+            sentPerSecond = (Sent(list) - sentBefore) / (double)count / (frames / 60.0),
+            receivedPerSecond = list.Select((p, i) => p.counter.received - received[i]).Average() / (frames / 60.0),
+        };
+        (run.masterMean, run.masterP95) = Stats(master.frames);
+        var member = count > 1 ? list[1] : master;
+        (run.memberMean, run.memberP95) = Stats(member.frames);
+        foreach (var p in list)
+        {
+            p.host.Dispose();
+            p.runtime.Dispose();
+        }
+        return run;
+    }
+
+    private static (double mean, double p95) Stats(List<double> frames)
+    {
+        var sorted = frames.Order().ToList();
+        return (sorted.Average(), sorted[(int)(sorted.Count * 0.95)]);
+    }
+
+    private static long ReplicaBytes(List<Player> list) =>
+        list.Sum(p => p.runtime.FindObjectsOfType<NetworkedHeroOwner>().Sum(o => (long)o.bytesSent)
+                      + p.runtime.FindObjectsOfType<BossControllerNetworked>().Sum(b => (long)b.bytesSent));
+
+    // Messages a client sends: its calls and state stream (the channel), its hero's stream and, on the master, the boss's.
+    private static long Sent(List<Player> list) =>
+        list.Sum(p => (p.raid?.channel?.messagesSent ?? 0)
+                      + p.runtime.FindObjectsOfType<NetworkedHeroOwner>().Sum(o => (long)o.messagesSent)
+                      + p.runtime.FindObjectsOfType<BossControllerNetworked>().Sum(b => (long)b.messagesSent));
+
+    private static T Sync<T>(EngineRuntime runtime, Func<T> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(runtime.SynchronizationContext);
+        try
+        {
+            return call();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private static async Task Search(PhotonController photon, int boss, string? code)
+    {
+        if (await photon.FindMatchRaid(boss, code, 1))
+        {
+            await photon.BeginMatch();
+        }
+    }
+
+    public void Print(string label) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label,-10} master frame {masterMean:0.000} ms (p95 {masterP95:0.000}), member frame {memberMean:0.000} ms (p95 {memberP95:0.000}), replica bytes/frame steady {steadyReplicaBytesPerFrame:0.###} fight {fightReplicaBytesPerFrame:0.##}, messages/s per client sent {sentPerSecond:0.#} received {receivedPerSecond:0.#}"));
+}

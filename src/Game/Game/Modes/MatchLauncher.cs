@@ -1,0 +1,81 @@
+using Engine.Core;
+using Foundation.Async;
+using Foundation.Logging;
+using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.RealTime;
+using Game.Scenes;
+
+namespace Game.Game.Modes;
+
+/// <summary>
+/// A developer's way into a co-operative match without its unlock: once the game stands on its main screen it
+/// searches for the match named by <see cref="match"/> ("raid" makes a raid room of the first boss and writes its
+/// code to the log, "raid:CODE" joins that room, "defense" searches for a defence partner); with
+/// <see cref="quitAfter"/> the game quits once it is back from the match.
+/// </summary>
+public sealed class MatchLauncher : Behaviour
+{
+    public string match = "";
+    public bool quitAfter;
+
+    /// <summary>Keeps a launcher across the game's scenes.</summary>
+    public static MatchLauncher Install(EngineRuntime runtime, string match, bool quitAfter)
+    {
+        var go = new GameObject(runtime, "MatchLauncher");
+        go.DontDestroyOnLoad();
+        var launcher = go.AddComponent<MatchLauncher>();
+        launcher.match = match;
+        launcher.quitAfter = quitAfter;
+        return launcher;
+    }
+
+    protected override void Start() => Run().Forget("match launcher");
+
+    private GameApp? app => Locator<GameApp>.Get(Runtime);
+
+    private PhotonController? photon => app?.services.Get<PhotonController>(ServiceProvideOptions.nested);
+
+    private bool OnMainScreen => Runtime.Scenes.ActiveScene.Name == StartupScenes.Progression;
+
+    private async Task Run()
+    {
+        var token = DestroyCancellationToken;
+        await Runtime.Waits.WaitUntil(() => app is { persistents.player.isDownloadedData: true } && photon?.client is not null && OnMainScreen, token);
+        await Runtime.Waits.Delay(1f, true, token);
+        var p = photon!;
+        bool found;
+        if (match == "defense")
+        {
+            found = await p.FindMatchDefense(app!.persistents.defenseMode.highestStage);
+        }
+        else if (match == "raid" || match.StartsWith("raid:", StringComparison.Ordinal))
+        {
+            var code = match.Length > 5 ? match[5..] : null;
+            found = await p.FindMatchRaid(code is null ? 1 : -1, code, 1);
+            if (found)
+            {
+                // Scripts that start the others read the code from this line.
+                Log.Info("match: raid room " + p.GetCurrentRoomCode());
+                await p.BeginMatch();
+            }
+        }
+        else
+        {
+            Log.Warning("match: no match is called '" + match + "'");
+            return;
+        }
+        Log.Info("match: search " + (found ? "found a room" : "found nothing"));
+        if (!quitAfter)
+        {
+            return;
+        }
+        // A defence search that finds nobody still plays, with a bot; a search that ends nowhere quits at once.
+        var limit = Runtime.Time.RealtimeSinceStartup + 60f;
+        await Runtime.Waits.WaitUntil(() => !OnMainScreen || Runtime.Time.RealtimeSinceStartup > limit, token);
+        await Runtime.Waits.WaitUntil(() => OnMainScreen, token);
+        Log.Info("match: back from the match");
+        await Runtime.Waits.Delay(2f, true, token);
+        Runtime.Application.Quit();
+    }
+}

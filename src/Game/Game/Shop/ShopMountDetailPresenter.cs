@@ -1,0 +1,172 @@
+using System.Text;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Presenters;
+using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.Growth;
+using Game.Game.Models;
+using Game.Game.Progression;
+using R3;
+
+namespace Game.Game.Shop;
+
+/// <summary>The detail panel of a mount in the shop: its name and its equip and collect effects now and at the next level.</summary>
+public sealed class ShopMountDetailPresenter : Presenter<GameApp>
+{
+    public Button? btnToggleHero;
+    public Button? btnClose;
+    public UiText? txtName;
+    public StatInfoPresenter? statEquipPresenter;
+    public StatInfoPresenter? statCollectPresenter;
+
+    private ShopController? controller => services?.Get<ShopController>(ServiceProvideOptions.nested);
+
+    public void Show(bool isShow) => GameObject.SetActive(isShow);
+
+    protected override void Start()
+    {
+        btnToggleHero?.OnClick.AddListener(static () => { });
+        btnClose?.OnClick.AddListener(() => controller?.selectedItemRx.Value = null);
+        controller?.selectedItemRx.Where(static i => i?.type == InventoryType.mount).Subscribe(this, static (item, p) => p.Bind(item!)).AddTo(bindingContext);
+    }
+
+    private void Bind(InventoryItem item)
+    {
+        if (app is not { } game)
+        {
+            return;
+        }
+        if (game.configs.GetEquipmentConfig(item.id) is { } row)
+        {
+            txtName?.Text = MountBaseConfigTable.GetMountName(((int)row.tier).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        UpdateStatInfo(item.id);
+    }
+
+    /// <summary>The last equip effect and the last collect effect of the item, at its level and the next.</summary>
+    public void UpdateStatInfo(string inventoryId)
+    {
+        if (app is not { } game || game.configs.GetEquipmentConfig(inventoryId) is not { } row)
+        {
+            return;
+        }
+        var item = game.persistents.inventory.GetInventoryItem(inventoryId);
+        var level = item?.lv ?? 0;
+        var effects = row.EffectsOf(item?.customData ?? []);
+        foreach (var (type, effect) in effects.eeEffect)
+        {
+            statEquipPresenter?.Init(type, effect.CalculateValue(level, game.configs.exponentConfigs), effect.CalculateValue(level + 1, game.configs.exponentConfigs));
+        }
+        foreach (var (type, effect) in effects.ceEffect)
+        {
+            statCollectPresenter?.Init(type, effect.CalculateValue(level, game.configs.exponentConfigs), effect.CalculateValue(level + 1, game.configs.exponentConfigs));
+        }
+    }
+}
+
+/// <summary>
+/// The detail panel of a wing in the shop: its name and, one slot at a time, the stats a collected copy may roll
+/// in that slot with their weights. The costume panel derives from it.
+/// </summary>
+public class ShopWingDetailPresenter : Presenter<GameApp>
+{
+    public Button? btnToggleHero;
+    public Button? btnClose;
+    public UiText? txtName;
+    public List<Button> lBtnSelect = [];
+    public Sprite? sprNormal;
+    public Sprite? sprSelect;
+    public UiText? txtStats;
+
+    public ReactiveProperty<int> indexRx { get; } = new(0);
+
+    public int indexTab { get => indexRx.Value; set => indexRx.Value = value; }
+
+    protected ShopController? controller => services?.Get<ShopController>(ServiceProvideOptions.nested);
+
+    protected virtual InventoryType family => InventoryType.wing;
+
+    public void Show(bool isShow) => GameObject.SetActive(isShow);
+
+    protected override void Start()
+    {
+        btnToggleHero?.OnClick.AddListener(static () => { });
+        btnClose?.OnClick.AddListener(() => controller?.selectedItemRx.Value = null);
+        InitMore();
+        indexRx.Subscribe(this, static (index, p) =>
+        {
+            for (var i = 0; i < p.lBtnSelect.Count; i++)
+            {
+                if (p.lBtnSelect[i].GameObject.GetComponent<Image>() is { } image && (i == index ? p.sprSelect : p.sprNormal) is { } sprite)
+                {
+                    image.Sprite = sprite;
+                }
+            }
+        }).AddTo(bindingContext);
+        for (var i = 0; i < lBtnSelect.Count; i++)
+        {
+            var index = i;
+            lBtnSelect[i].OnClick.AddListener(() => indexTab = index);
+            lBtnSelect[i].GameObject.GetComponentInChildren<UiText>()?.Text =
+                StringHelper.Format(LanguageConfigs.Localize("text_popup_shop_btn_slot", "Slot {0}"), i + 1);
+        }
+    }
+
+    protected void InitMore()
+    {
+        if (controller is not { } c)
+        {
+            return;
+        }
+        c.selectedItemRx.Where(i => i?.type == family).Subscribe(this, static (item, p) =>
+        {
+            p.txtName?.Text = p.NameOf(item!.id);
+            var count = p.NumSlot(item!.id);
+            for (var i = 0; i < p.lBtnSelect.Count; i++)
+            {
+                p.lBtnSelect[i].GameObject.SetActive(i < count);
+            }
+            p.indexTab = 0;
+        }).AddTo(bindingContext);
+        c.selectedItemRx.CombineLatest(indexRx, static (item, index) => (item, index)).Where(v => v.item?.type == family)
+            .Subscribe(this, static (v, p) => p.txtStats?.Text = p.StatsText(v.item!.id, v.index + 1)).AddTo(bindingContext);
+    }
+
+    protected virtual string NameOf(string id) =>
+        app?.configs.wingBaseConfigs.GetConfig(id) is { } row ? WingBaseConfigTable.GetWingName(((int)row.tierType).ToString(System.Globalization.CultureInfo.InvariantCulture)) : id;
+
+    protected virtual int NumSlot(string id) => app?.configs.wingBaseConfigs.GetConfig(id)?.NumSlot() ?? -1;
+
+    protected virtual IEnumerable<SlotStat> Stats(string id, int slot) =>
+        app?.configs.wingBaseConfigs.GetConfig(id) is null ? [] : app.configs.wingBaseConfigs.GetWingStats(id, slot);
+
+    /// <summary>The heading, then one line per stat the slot may roll: its name, signed amount and weight.</summary>
+    public string StatsText(string id, int slot)
+    {
+        var text = new StringBuilder("<color=yellow>" + LanguageConfigs.Localize("text_popup_shop_text_statsuponcollect", "Stats upon collecting") + "</color>\n");
+        foreach (var stat in Stats(id, slot))
+        {
+            text.Append("- ").Append(StringHelper.CETypeToString(stat.cEType, stat.equipmentEffect.value, stat.weight)).Append('\n');
+        }
+        return text.ToString();
+    }
+}
+
+/// <summary>The detail panel of a costume in the shop.</summary>
+public sealed class ShopCostumeDetailPresenter : ShopWingDetailPresenter
+{
+    protected override InventoryType family => InventoryType.costume;
+
+    protected override string NameOf(string id) =>
+        app?.configs.costumeBaseConfig.GetConfig(id) is { } row ? CostumeBaseConfigTable.GetCostumeName(((int)row.tierType).ToString(System.Globalization.CultureInfo.InvariantCulture)) : id;
+
+    protected override int NumSlot(string id) => app?.configs.costumeBaseConfig.GetConfig(id)?.NumSlot() ?? -1;
+
+    protected override IEnumerable<SlotStat> Stats(string id, int slot) =>
+        app?.configs.costumeBaseConfig.GetConfig(id) is null ? [] : app.configs.costumeBaseConfig.GetCostumeStats(id, slot);
+}

@@ -1,0 +1,115 @@
+using Game.Game.Configs;
+using Game.Game.Models;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// Real-money products: the service grants a product only for a receipt it signed, once, on its stored state, and
+/// the client grants the same with the shop's rules afterwards.
+/// </summary>
+public abstract class StoreFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    /// <summary>A developer build's store: every payment is simulated by the service.</summary>
+    private sealed class SimulatedStore(BackendClient client) : IStore
+    {
+        public List<string> receipts { get; } = [];
+
+        public async Task<string?> PurchaseAsync(string productKey, GrantShopPackArgs product, CancellationToken cancellationToken = default)
+        {
+            var answer = await client.ExecuteFunctionAsync(StorePurchases.SimulateFunction, product);
+            var receipt = answer.Error is null ? answer.FunctionResult?.ToObject<string>() : null;
+            if (receipt is not null)
+            {
+                receipts.Add(receipt);
+            }
+            return receipt;
+        }
+    }
+
+    private async Task<(Player player, ClientSide client, SimulatedStore store)> Developer()
+    {
+        var service = NewService("dev-secret");
+        var player = await NewPlayer(service, s => s.State.normalMode.unlockedLocation = 2005, developerId: "tester");
+        return (player, Client(player), new SimulatedStore(player.client));
+    }
+
+    public static TheoryData<GrantShopPackArgs> Products => new()
+    {
+        new GrantShopPackArgs { kind = ShopGrantKind.gem, packageId = 2 },
+        new GrantShopPackArgs { kind = ShopGrantKind.gem, packageId = -1 },
+        new GrantShopPackArgs { kind = ShopGrantKind.package, packageType = ShopPackageType.daily, packageId = 1 },
+        new GrantShopPackArgs { kind = ShopGrantKind.package, packageType = ShopPackageType.no_ads, packageId = -1 },
+        new GrantShopPackArgs { kind = ShopGrantKind.offer, packageId = 2 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Products))]
+    public async Task A_paid_product_is_granted_by_the_service_and_leaves_both_sides_equal(GrantShopPackArgs product)
+    {
+        var (player, client, store) = await Developer();
+        var before = client.Records();
+
+        Assert.True(await new StorePurchases(client.context, store).BuyAsync(product));
+
+        Assert.NotEqual(before, client.Records());
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_receipt_is_granted_once_and_a_forged_or_borrowed_one_not_at_all()
+    {
+        var (player, client, store) = await Developer();
+        var gems = new GrantShopPackArgs { kind = ShopGrantKind.gem, packageId = 6 };
+        Assert.True(await new StorePurchases(client.context, store).BuyAsync(gems));
+        var receipt = store.receipts[0];
+        var stored = StoredRecords(player);
+
+        await Refusal(player.client, StorePurchases.RedeemFunction, receipt);
+
+        var forged = JsonConvert.DeserializeObject<StoreReceipt>(receipt)!;
+        forged.nonce = "another";
+        await Refusal(player.client, StorePurchases.RedeemFunction, JsonConvert.SerializeObject(forged));
+        forged = JsonConvert.DeserializeObject<StoreReceipt>(receipt)!;
+        forged.product.packageId = 5;
+        await Refusal(player.client, StorePurchases.RedeemFunction, JsonConvert.SerializeObject(forged));
+        await Refusal(player.client, StorePurchases.RedeemFunction, "not a receipt");
+        await Refusal(player.client, StorePurchases.RedeemFunction, new JObject { ["playerId"] = player.playerId });
+
+        var other = await NewPlayer(player.service);
+        await Refusal(other.client, StorePurchases.RedeemFunction, receipt);
+
+        AssertSameRecords(stored, StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_player_of_a_shared_service_cannot_simulate_a_payment_but_takes_the_free_gems_to_their_daily_limit()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var client = Client(player);
+        var purchases = new StorePurchases(client.context, new SimulatedStore(player.client));
+
+        Assert.False(await purchases.BuyGemPackAsync(1));
+        var left = client.state.shop.GetGemItem(-1).buyLeft;
+        Assert.InRange(left, 1, service.GameConfigs.shopConfig.GetGemCfg(-1)!.buyCountLimit);
+        for (var i = 0; i < left; i++)
+        {
+            Assert.True(await purchases.BuyGemPackAsync(-1));
+        }
+        var stored = StoredRecords(player);
+
+        Assert.False(await purchases.BuyGemPackAsync(-1));
+        await Refusal(player.client, StorePurchases.SimulateFunction, JObject.FromObject(new GrantShopPackArgs { kind = ShopGrantKind.gem, packageId = 1 }));
+
+        AssertSameRecords(stored, StoredRecords(player));
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+}
+
+public sealed class SqliteStoreFunctionTests(SqliteStoreFactory factory) : StoreFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
+
+public sealed class PostgresStoreFunctionTests(PostgresStoreFactory factory) : StoreFunctionTests(factory), IClassFixture<PostgresStoreFactory>;
