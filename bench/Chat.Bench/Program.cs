@@ -77,7 +77,13 @@ foreach (var mode in modes)
             {
                 start.ArgumentList.Add(a);
             }
-            services.Add(Process.Start(start)!);
+            var process = Process.Start(start)!;
+            // Read what the service writes, so a full pipe never holds it up.
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            services.Add(process);
             await WaitReady(url);
             urls.Add(url);
         }

@@ -91,7 +91,9 @@ public sealed class BatchedHubWriter<TEvent, TWire> : IHubBatchWriter
     private readonly Func<TEvent, bool> _ends;
     private readonly int _maxQueued;
     private readonly string _service;
-    private Task _writing = Task.CompletedTask;
+    private readonly object _gate = new();
+    private bool _writing;
+    private bool _flushAfterWrite;
     private int _scheduled;
     private int _queued;
     private volatile bool _closing;
@@ -152,40 +154,41 @@ public sealed class BatchedHubWriter<TEvent, TWire> : IHubBatchWriter
 
     public void Flush()
     {
-        if (_stopped)
-        {
-            return;
-        }
-        if (!_writing.IsCompleted)
-        {
-            // Still scheduled: the next round looks again.
-            _loop.Add(this);
-            return;
-        }
-        Volatile.Write(ref _scheduled, 0);
-        var count = Math.Min(_events.Count, MaxBatch);
-        if (count == 0)
-        {
-            return;
-        }
-        var batch = new TWire[count];
+        TWire[] batch;
         var ends = false;
-        var n = 0;
-        while (n < count && _events.TryDequeue(out var e))
+        lock (_gate)
         {
-            batch[n++] = _wire(e);
-            ends |= _ends(e);
+            if (_stopped)
+            {
+                return;
+            }
+            if (_writing)
+            {
+                // The end of the write in flight schedules the next one: nothing waits in the loop meanwhile.
+                _flushAfterWrite = true;
+                return;
+            }
+            Volatile.Write(ref _scheduled, 0);
+            var count = Math.Min(_events.Count, MaxBatch);
+            if (count == 0)
+            {
+                return;
+            }
+            batch = new TWire[count];
+            var n = 0;
+            while (n < count && _events.TryDequeue(out var e))
+            {
+                batch[n++] = _wire(e);
+                ends |= _ends(e);
+            }
+            if (n < count)
+            {
+                Array.Resize(ref batch, n);
+            }
+            Interlocked.Add(ref _queued, -n);
+            _writing = true;
         }
-        if (n < count)
-        {
-            Array.Resize(ref batch, n);
-        }
-        Interlocked.Add(ref _queued, -n);
-        _writing = Write(batch, ends);
-        if (!_events.IsEmpty)
-        {
-            Schedule();
-        }
+        _ = Write(batch, ends);
     }
 
     private async Task Write(TWire[] batch, bool ends)
@@ -193,6 +196,18 @@ public sealed class BatchedHubWriter<TEvent, TWire> : IHubBatchWriter
         try
         {
             await _client.SendAsync(_method, batch, _context.ConnectionAborted);
+            bool again;
+            lock (_gate)
+            {
+                _writing = false;
+                again = _flushAfterWrite || !_events.IsEmpty;
+                _flushAfterWrite = false;
+            }
+            if (again && !ends)
+            {
+                Volatile.Write(ref _scheduled, 0);
+                Schedule();
+            }
         }
         catch (OperationCanceledException)
         {

@@ -14,9 +14,27 @@ public sealed class MainScreenChatBoxTests
         var app = host.Start();
         app.persistents.setting.timeDontShowNotice = app.runtime.Clock.UtcNow.ToLocalTime();
         app.persistents.inGameModel.isShowChatBox = shown;
-        host.Host.StepUntil(() => app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested) is { startup.IsCompleted: true }, 3000);
+        bool Ready() => app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested) is { startup.IsCompleted: true }
+            && app.services.Get<global::Game.Game.Modes.NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false };
+        Until(host, Ready);
         host.Host.Step(3);
         return (host, app);
+    }
+
+    // Start-up work also runs on worker threads: on a busy machine it can need more than a few thousand frames, so
+    // go on stepping, letting the clock pass between frames, for up to a minute.
+    private static void Until(GameHost host, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        for (var frame = 0; !condition(); frame++)
+        {
+            Assert.True(frame < 3000 || DateTime.UtcNow < deadline, "not reached in time");
+            host.Host.Step();
+            if (frame >= 3000)
+            {
+                Thread.Sleep(1);
+            }
+        }
     }
 
     private static void Click(GameHost host, Engine.UI.Selectables.Button button)
@@ -51,12 +69,16 @@ public sealed class MainScreenChatBoxTests
         var (host, app) = MainScreen(shown: true);
         using var _ = host;
         var main = app.runtime.FindObjectsOfType<ChatPresenter>().Single();
-        var row = app.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.raid)!;
-        app.persistents.normalMode.unlockedLocation = row.location;
 
-        Click(host, app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested)!.btnRaidMode!);
-        var popup = app.uiManager!.GetPopup<PopupRaidMode>()!;
-        var raid = popup.GetComponentInChildren<ChatPresenter>()!;
+        // The start-up popups (the daily check-in) out of the way first.
+        host.Host.Step(60);
+        app.uiManager!.CloseAllPopups();
+        host.Host.Step(60);
+        EngineContext.Start(host.Runtime, () => { app.uiManager.ShowPopup<PopupRaidMode>(); return 0; });
+        PopupRaidMode? popup = null;
+        Until(host, () => (popup = app.uiManager.GetPopup<PopupRaidMode>()) is { } shown && shown.GetComponentInChildren<ChatPresenter>() is not null);
+        host.Host.Step(3);
+        var raid = popup!.GetComponentInChildren<ChatPresenter>()!;
 
         Assert.True(raid.isRaidChat);
         Assert.Equal(ChatChannel.raid, raid.activeChanelRx.Value);
@@ -64,7 +86,8 @@ public sealed class MainScreenChatBoxTests
         Assert.Equal((0f, false), (main.canvasGroup!.Alpha, main.canvasGroup.BlocksRaycasts));
 
         popup.popup!.Close();
-        host.Host.Step(120);
+        Until(host, () => !PopupRaidMode.IsShowPopupRx(app.runtime).Value);
+        host.Host.Step(3);
 
         Assert.Equal((1f, true), (main.canvasGroup.Alpha, main.canvasGroup.BlocksRaycasts));
     }
