@@ -67,9 +67,11 @@ public interface IStoreTransaction
 
     /// <summary>
     /// Adds a session; with <paramref name="endOlder"/> it first ends the player's sessions but its newest live one
-    /// (as <see cref="KeepNewestSessionOf"/>), in the same round trip.
+    /// (as <see cref="KeepNewestSessionOf"/>), and it writes the player's read-only <paramref name="records"/>, all
+    /// in the same round trip.
     /// </summary>
-    void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder);
+    void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder,
+        IReadOnlyCollection<KeyValuePair<string, string>>? records = null);
 
     void DeleteSessionsOf(string playerId);
 
