@@ -320,9 +320,7 @@ public sealed partial class PopupSetting : SidePopup
         SupportTools.Open(Runtime.Application, page);
     }
 
-    // The coupon screen comes with the shop; until it is there the button says so.
-    private void OpenCoupon() =>
-        NotifyPresenter.Show(this, LanguageConfigs.Localize("text_popup_comming_soon", "Coming soon"));
+    private void OpenCoupon() => UIManagers.Of(this)?.ShowPopupAsync<Shop.PopupCoupon>().Forget(nameof(Shop.PopupCoupon));
 
     // ---- language and notifications ----
 

@@ -232,4 +232,15 @@ public sealed class SettingsPopupTests
         Assert.All(new[] { developer.btnUploadCfg, developer.btnCopyData, developer.btnDeleteAccount, developer.btnLoginGameCenter, developer.btnGDPR },
             b => Assert.False(b!.GameObject.ActiveSelf));
     }
+
+    [Fact]
+    public void The_coupon_button_opens_the_coupon_screen()
+    {
+        using var game = new UiGame();
+        var popup = Open(game);
+
+        Click(game, popup.btnCoupon!);
+
+        Assert.Single(game.Manager.GetPopups<global::Game.Game.Shop.PopupCoupon>());
+    }
 }
