@@ -85,6 +85,30 @@ public abstract class StoreFunctionTests(IStoreFactory factory) : ServiceTestBas
         AssertSameRecords(stored, StoredRecords(player));
     }
 
+    [SkippableTheory]
+    [InlineData(49, 2005)]
+    [InlineData(0, 1005)]
+    public async Task The_service_grants_no_offer_past_its_time_or_before_its_location(double startedHoursAgo, int location)
+    {
+        var (player, _, store) = await Developer();
+        WithStored(player, stored =>
+        {
+            stored.State.normalMode.unlockedLocation = location;
+            if (startedHoursAgo > 0)
+            {
+                stored.State.shop.GetOfferItem(2).startTime = clock.UtcNow.AddHours(-startedHoursAgo);
+            }
+            stored.Save();
+        });
+        var offer = new GrantShopPackArgs { kind = ShopGrantKind.offer, packageId = 2 };
+        var receipt = await store.PurchaseAsync("offer_world_2", offer);
+        var before = StoredRecords(player);
+
+        await Refusal(player.client, StorePurchases.RedeemFunction, receipt!);
+
+        AssertSameRecords(before, StoredRecords(player));
+    }
+
     [SkippableFact]
     public async Task A_player_of_a_shared_service_cannot_simulate_a_payment_but_takes_the_free_gems_to_their_daily_limit()
     {
