@@ -24,6 +24,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
+    private readonly ArenaFunctions _arena = new(service);
     private readonly RaidFunctions _raid = new(service);
     private readonly ToolFunctions _tools = new();
     private readonly ChatFunctions _chat = new();
@@ -97,10 +98,11 @@ internal sealed class ServerFunctions(BackendService service)
             "RaidEquipTrophy" => Player(_raid.RaidEquipTrophy),
             "RaidUnEquipTrophy" => Player(_raid.RaidUnEquipTrophy),
             "RaidUnlockTrophySlot" => Player(_raid.RaidUnlockTrophySlot),
-            "ArenaUploadMatch" => Player(_modes.ArenaUploadMatch),
-            "ArenaClaimPeriodsReward" => Player(_modes.ArenaClaimPeriodsReward),
-            "ArenaEnterArena" => Player(_modes.ArenaEnterArena),
-            "ArenaChangeDuelOpener" => Player(_modes.ArenaChangeDuelOpener),
+            "ArenaStartMatch" => Player(_arena.ArenaStartMatch),
+            "ArenaUploadMatch" => Player(_arena.ArenaUploadMatch),
+            "ArenaClaimPeriodsReward" => Player(_arena.ArenaClaimPeriodsReward),
+            "ArenaEnterArena" => Player(_arena.ArenaEnterArena),
+            "ArenaChangeDuelOpener" => Player(_arena.ArenaChangeDuelOpener),
             "UploadConfigToPlayfab" => Player(_tools.UploadConfigToPlayfab),
             "ToolCopyData" => Player(_tools.ToolCopyData),
             "ToolSyncData" => Player(_tools.ToolSyncData),

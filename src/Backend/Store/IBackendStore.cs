@@ -112,6 +112,12 @@ public interface IStoreTransaction
 
     List<LeaderboardRow> GetLeaderboardAround(string statisticName, string playerId, int maxResults);
 
+    /// <summary>The first <paramref name="maxResults"/> places of a leaderboard, first place first.</summary>
+    List<LeaderboardRow> GetLeaderboardTop(string statisticName, int maxResults);
+
+    /// <summary>How many players hold the statistic: the places of its leaderboard.</summary>
+    int CountLeaderboard(string statisticName);
+
     /// <summary>Players per community number (the "community" statistic; players without one are community 0).</summary>
     Dictionary<int, int> CountPlayersByCommunity();
 
