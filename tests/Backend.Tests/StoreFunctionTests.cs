@@ -110,6 +110,27 @@ public abstract class StoreFunctionTests(IStoreFactory factory) : ServiceTestBas
     }
 
     [SkippableFact]
+    public async Task A_new_day_refills_the_daily_limits_of_what_was_bought()
+    {
+        var (player, client, store) = await Developer();
+        var purchases = new StorePurchases(client.context, store);
+        Assert.True(await purchases.BuyPackageAsync(ShopPackageType.daily, 1));
+        Assert.True(await purchases.BuyGemPackAsync(-1));
+        await Function<Dictionary<string, string>>(player.client, "InitAdditionalData", new[] { nameof(NextTimeResetModel) });
+        await Function<Dictionary<string, string>>(player.client, "PeriodsResetAdditionalData");
+
+        // The session lasts a day; the day's reset lies within it.
+        clock.Advance(TimeSpan.FromHours(23));
+        var reset = await Function<Dictionary<string, string>>(player.client, "PeriodsResetAdditionalData");
+
+        var shop = JsonConvert.DeserializeObject<ShopModel>(reset[nameof(ShopModel)])!;
+        var configs = player.service.GameConfigs.shopConfig;
+        Assert.Equal(configs.GetPackageCfg(ShopPackageType.daily, 1)!.buyCountLimit, shop.GetPackageItem(ShopPackageType.daily, 1).buyLeft);
+        Assert.Equal(configs.GetGemCfg(-1)!.buyCountLimit, Stored(player, s => s.State.shop.GetGemItem(-1).buyLeft));
+        Assert.False(Stored(player, s => s.State.shop.dicShopItems.ContainsKey(ShopModel.PackageItemId(ShopPackageType.daily, 2))));
+    }
+
+    [SkippableFact]
     public async Task A_player_of_a_shared_service_cannot_simulate_a_payment_but_takes_the_free_gems_to_their_daily_limit()
     {
         var service = NewService();
