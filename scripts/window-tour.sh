@@ -243,14 +243,21 @@ sleep 1
 open happy-hour 82 304
 settle
 open power-save 82 348
-# Power saving ends by pulling its sword all the way down.
-xdotool mousemove $((640 * width / 1280)) $((470 * height / 720)) mousedown 1
-for step in 1 2 3 4 5 6 7 8; do
-    xdotool mousemove $((640 * width / 1280)) $(((470 + step * 30) * height / 720))
-    sleep 0.05
+# Power saving ends by pulling its sword all the way down; a pull a busy frame missed is tried again.
+for _ in 1 2 3; do
+    [[ "$(last_shown)" == PopupPowerSave* ]] && (($(open_popups) > 0)) || break
+    xdotool mousemove $((640 * width / 1280)) $((470 * height / 720))
+    sleep 0.3
+    xdotool mousedown 1
+    sleep 0.3
+    for step in 1 2 3 4 5 6 7 8; do
+        xdotool mousemove $((640 * width / 1280)) $(((470 + step * 30) * height / 720))
+        sleep 0.1
+    done
+    sleep 0.3
+    xdotool mouseup 1
+    wait_for "(( \$(open_popups) == 0 ))" 3 || true
 done
-xdotool mouseup 1
-sleep 1.5
 settle
 open first-rewards 82 392
 settle

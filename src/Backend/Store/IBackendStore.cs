@@ -155,6 +155,12 @@ public interface IStoreTransaction
     /// <summary>Takes every room of <paramref name="owner"/> off the lobby (a process starting again holds none).</summary>
     void DeleteRoomListingsOf(string owner);
 
+    /// <summary>Notes that the process at <paramref name="owner"/> is alive at <paramref name="nowTicks"/>.</summary>
+    void MarkRoomProcessAlive(string owner, long nowTicks);
+
+    /// <summary>Takes off the lobby the rooms of every process not noted alive since <paramref name="seenSinceTicks"/>; the number taken off.</summary>
+    int DeleteRoomListingsOfSilentProcesses(long seenSinceTicks);
+
     Game.Rooms.RoomListing? FindRoomListing(string name);
 
     /// <summary>Open, visible, not full rooms of a lobby and version (and size, when above 0), oldest first, at most <paramref name="max"/>.</summary>
