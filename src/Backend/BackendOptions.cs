@@ -29,6 +29,12 @@ public sealed class BackendOptions
     /// <summary>A seed for the service's draws and rolls, for repeatable tests; none draws unpredictably.</summary>
     public int? RandomSeed { get; init; }
 
+    /// <summary>How many computer opponents a fresh service stores on each arena tier of every community; none by default.</summary>
+    public int ArenaComputerOpponents { get; init; }
+
+    /// <summary>The computer opponents per tier that the game's own services (embedded and standalone) start with.</summary>
+    public const int ShippedArenaOpponents = 12;
+
     /// <summary>
     /// How many players' decoded items the service keeps between their requests (about 0.4 MiB each with the
     /// shipped item tables); 0 reads every request's player from the store. An entry serves only while the

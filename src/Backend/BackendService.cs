@@ -39,7 +39,7 @@ public sealed partial class BackendService : IDisposable
 
     /// <summary>The read-only keys of another player that anyone logged in may read: the hero's items, equipment and character.</summary>
     public static readonly IReadOnlySet<string> PublicReadOnlyKeys =
-        new HashSet<string>(InventoryModel.groupDic.Keys.Concat(["ET", "ST"]), StringComparer.Ordinal);
+        new HashSet<string>(InventoryModel.groupDic.Keys.Concat(["ET", "ST", Game.Extentions.Const.Key.ARENA_DUEL_OPENER]), StringComparer.Ordinal);
 
     public const int MaxKeys = 100;
     public const int MaxValueLength = 64 * 1024;
@@ -58,6 +58,7 @@ public sealed partial class BackendService : IDisposable
         _functions = new ServerFunctions(this);
         store.Migrate();
         SeedTitleData();
+        ArenaLadder.Seed(this, _options.ArenaComputerOpponents);
     }
 
     public IBackendStore Store { get; }
@@ -187,6 +188,7 @@ public sealed partial class BackendService : IDisposable
             BackendOperations.GetUserInventory => (c, b) => GetInventory(c, Parse<EmptyRequest>(b)),
             BackendOperations.GetPlayerProfile => (c, b) => GetProfile(c, Parse<ProfileRequest>(b)),
             BackendOperations.GetLeaderboardAroundPlayer => (c, b) => GetLeaderboardAround(c, Parse<LeaderboardAroundPlayerRequest>(b)),
+            BackendOperations.GetLeaderboard => (c, b) => GetLeaderboardTop(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
             BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
             BackendOperations.GetPhotonAuthenticationToken => (c, b) => PhotonToken(c, Parse<PhotonAuthenticationTokenRequest>(b)),
@@ -510,8 +512,21 @@ public sealed partial class BackendService : IDisposable
     {
         CheckKey(request.StatisticName);
         var max = Math.Clamp(request.MaxResultsCount, 1, 100);
+        return Leaderboard(call.Tx.GetLeaderboardAround(request.StatisticName, call.PlayerId, max));
+    }
+
+    // The same request record: a statistic and a count, here of the first places.
+    private static object GetLeaderboardTop(Call call, LeaderboardAroundPlayerRequest request)
+    {
+        CheckKey(request.StatisticName);
+        var max = Math.Clamp(request.MaxResultsCount, 1, 100);
+        return Leaderboard(call.Tx.GetLeaderboardTop(request.StatisticName, max));
+    }
+
+    private static LeaderboardResult Leaderboard(List<LeaderboardRow> rows)
+    {
         var result = new LeaderboardResult();
-        foreach (var row in call.Tx.GetLeaderboardAround(request.StatisticName, call.PlayerId, max))
+        foreach (var row in rows)
         {
             result.Leaderboard.Add(new PlayerLeaderboardEntry
             {

@@ -10,9 +10,9 @@ using Foundation.Timing;
 namespace Backend;
 
 /// <summary>
-/// Match ends, raid resources and the arena, decided by the service. A match itself runs on the clients, so what a
+/// Match ends and raid resources, decided by the service. A match itself runs on the clients, so what a
 /// report claims is checked against what the stored state allows: a raid win beyond the next stage the player may
-/// fight, or a duel against no ranked player of the community, is logged and counted as a loss; a defence wave
+/// fight is logged and counted as a loss; a defence wave
 /// beyond the table is held to its last; reward multipliers are held to what the hero's bonuses can give. Rewards
 /// come from the service's tables, and each answer carries the models as stored after it.
 /// </summary>
@@ -21,19 +21,8 @@ internal sealed class ModeFunctions(BackendService service)
     /// <summary>The largest reward multiplier a hero's bonuses may give; a larger claim is held to it.</summary>
     public const double MaxRewardMultiplier = 5;
 
-    /// <summary>The share of a win's arena rewards a defeat pays, before the hero's defeat multiplier.</summary>
-    public const double DefeatShare = 0.2;
-
-    /// <summary>The arena score a win adds and a defeat takes; the ranking follows the score.</summary>
-    public const int WinScore = 20;
-    public const int DefeatScore = 10;
-
     /// <summary>The most defence match reports the stored model keeps, newest first.</summary>
     public const int MaxDefenseRecords = 10;
-
-    public const int MaxDuelOpenerLength = 60;
-
-    public const string DuelOpenerKey = "DuelOpener";
 
     private ConfigManager Configs => service.GameConfigs;
 
@@ -58,7 +47,7 @@ internal sealed class ModeFunctions(BackendService service)
         }
     }
 
-    private static double Multiplier(BackendService.Call call, string what, double claimed)
+    internal static double Multiplier(BackendService.Call call, string what, double claimed)
     {
         var held = double.IsFinite(claimed) ? Math.Clamp(claimed, 1, MaxRewardMultiplier) : 1;
         if (held != claimed)
@@ -244,7 +233,7 @@ internal sealed class ModeFunctions(BackendService service)
         var now = call.Now.Ticks;
         foreach (var trophy in raid.raidTrophyItems)
         {
-            if (trophy.timeUse <= 0 || Configs.raidTrophyConfigs.GetTrophyStat(trophy.type, (RarityType)trophy.rarity) is not { genHours: > 0 } stat)
+            if (trophy.timeUse <= 0 || new RaidTrophyRules(Configs).Stat(trophy.type, (RarityType)trophy.rarity) is not { genHours: > 0 } stat)
             {
                 continue;
             }
@@ -385,6 +374,9 @@ internal sealed class ModeFunctions(BackendService service)
                 records.RemoveRange(MaxDefenseRecords, records.Count - MaxDefenseRecords);
             }
             defense.matchRecords = records;
+            // The defence ranking ranks by the highest wave held.
+            var community = (CommunityType)Math.Clamp(state.statistic.communityRx.Value, 0, (int)CommunityType.Count - 1);
+            call.Tx.SetStatistic(call.PlayerId, StatisticModel.GetDefenseKey(community), defense.highestStage);
         }
         player.Save(sweep ? [new(LastSweepKey, call.Now.Ticks.ToString(CultureInfo.InvariantCulture))] : null);
         output.matchRecords = defense;
@@ -423,178 +415,5 @@ internal sealed class ModeFunctions(BackendService service)
             wave++;
         }
         return Math.Min(wave, rows.Count);
-    }
-
-    // ---- arena ----
-
-    private static string ScoreName(int community) => "c" + community.ToString(CultureInfo.InvariantCulture) + "_arenaScore";
-
-    private static int Community(BackendService.Call call, int claimed)
-    {
-        var stored = (int)call.Tx.GetStatistics(call.PlayerId, [nameof(StatisticType.community)]).GetValueOrDefault(nameof(StatisticType.community));
-        if (stored != claimed)
-        {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims community {claimed}, the service holds {stored}"));
-        }
-        return stored;
-    }
-
-    private static long? Score(BackendService.Call call, string playerId, int community) =>
-        call.Tx.GetStatistics(playerId, [ScoreName(community)]).TryGetValue(ScoreName(community), out var score) ? score : null;
-
-    /// <summary>The player's place on the community's arena ladder as "place/players".</summary>
-    private static string Rank(BackendService.Call call, int community)
-    {
-        var row = call.Tx.GetLeaderboardAround(ScoreName(community), call.PlayerId, 1).FirstOrDefault(r => r.PlayerId == call.PlayerId);
-        var total = Math.Max(call.Tx.CountPlayersByCommunity().GetValueOrDefault(community), row is null ? 0 : row.Position + 1);
-        return ArenaModeModel.ComposeRank(row is null ? 0 : row.Position + 1, total);
-    }
-
-    private static int Community(JToken? parameter) =>
-        parameter is JObject && parameter["community"] is { Type: JTokenType.Integer } value ? (int)value : throw new PlayerFunctions.Refused("The argument carries the community.");
-
-    public JToken ArenaEnterArena(BackendService.Call call, JToken? parameter)
-    {
-        var community = Community(call, Community(parameter));
-        var player = Load(call);
-        var arena = player.State.arenaMode;
-        if (Score(call, call.PlayerId, community) is null)
-        {
-            call.Tx.SetStatistic(call.PlayerId, ScoreName(community), 0);
-            arena.lastTimeClaim = call.Now;
-        }
-        arena.rank = Rank(call, community);
-        player.Save();
-        return JObject.FromObject(new EnterArenaResponse { rank = arena.rank, lastTimeClaim = arena.lastTimeClaim });
-    }
-
-    public JToken ArenaUploadMatch(BackendService.Call call, JToken? parameter)
-    {
-        UploadArenaMatchRequest request;
-        try
-        {
-            request = parameter?.ToObject<UploadArenaMatchRequest>(BackendJson.Serializer) ?? throw new PlayerFunctions.Refused("The report is missing.");
-        }
-        catch (JsonException e)
-        {
-            throw new PlayerFunctions.Refused("The report is not readable: " + e.Message);
-        }
-        var community = Community(call, request.community);
-        var player = Load(call);
-        var arena = player.State.arenaMode;
-        if (arena.ticketCount < 1)
-        {
-            return JObject.FromObject(new ArenaUploadMatchResult { result = false, error = ArenaError.not_enough_ticket });
-        }
-        var own = Score(call, call.PlayerId, community);
-        if (own is null)
-        {
-            return JObject.FromObject(new ArenaUploadMatchResult { result = false });
-        }
-        var opponent = request.opponentId is { Length: > 0 } id && id != call.PlayerId ? call.Tx.FindAccount(id) : null;
-        var win = request.isWin;
-        if (win && (opponent is null || Score(call, opponent.PlayerId, community) is null))
-        {
-            Log.Warning("backend: " + call.PlayerId + " claims a duel win over " + request.opponentId + ", who is no ranked player of community " + community + "; counted as a defeat");
-            win = false;
-        }
-        var row = Configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
-        var share = win ? Multiplier(call, "arena win", request.rewardMult) : DefeatShare * Multiplier(call, "arena defeat", request.defeatRewardMult);
-        var answer = new ArenaUploadMatchResult
-        {
-            result = true,
-            arenaGem = (row?.win_arena_gem ?? 0) * share,
-            gem = (row?.win_gem ?? 0) * share,
-            soul = (row?.win_soul ?? 0) * share * Multiplier(call, "arena soul", request.soulMult),
-        };
-        var state = player.State;
-        state.currency.Add(VirtualCurrency.AM, answer.arenaGem, ChangeMoneySource.arena_match);
-        state.currency.Add(VirtualCurrency.SL, answer.soul, ChangeMoneySource.arena_match);
-        state.currency.Add(VirtualCurrency.GM, answer.gem, ChangeMoneySource.arena_match);
-        call.Tx.SetStatistic(call.PlayerId, ScoreName(community), Math.Max(0, own.Value + (win ? WinScore : -DefeatScore)));
-        var prev = arena.rank;
-        arena.rank = Rank(call, community);
-        arena.ticketCount--;
-        answer.record = new ArenaMatchRecord
-        {
-            dateTime = call.Now,
-            isWin = win,
-            displayName = opponent?.DisplayName,
-            avatarUrl = opponent?.AvatarUrl,
-            opponentPlayfabId = opponent?.PlayerId,
-            prevRank = prev,
-            newRank = arena.rank,
-            opponentRank = Math.Max(0, request.opponentRank),
-        };
-        ModeClaims.InsertRecord(arena, answer.record);
-        player.Save();
-        return JToken.Parse(ModelJson.ToRecordJson(answer));
-    }
-
-    /// <summary>
-    /// The period rewards of the arena: for each daily, weekly or monthly boundary passed since the last claim on the
-    /// service's clock, the rewards of the player's bracket; the shop's weekly and monthly counts start over.
-    /// </summary>
-    public JToken ArenaClaimPeriodsReward(BackendService.Call call, JToken? parameter)
-    {
-        var community = Community(call, Community(parameter));
-        if (Score(call, call.PlayerId, community) is null)
-        {
-            throw new PlayerFunctions.Refused("The player has not entered the arena.");
-        }
-        var player = Load(call);
-        var arena = player.State.arenaMode;
-        var time = service.ServerTime;
-        var now = call.Now;
-        var last = arena.lastTimeClaim;
-        var answer = new ArenaClaimRewardResult
-        {
-            resetDaily = time.GetNextResetTimeDaily(last, 0) < time.GetNextResetTimeDaily(now, 0),
-            resetWeekly = time.GetNextResetTimeWeekly(last, 0) < time.GetNextResetTimeWeekly(now, 0),
-            resetMonthly = time.GetNextResetTimeMonthly(last, 0) < time.GetNextResetTimeMonthly(now, 0),
-        };
-        var row = Configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
-        var state = player.State;
-        if (answer.resetDaily && row is not null)
-        {
-            (answer.arenaGemDaily, answer.gemDaily) = (row.daily_arena_gem, row.daily_gem);
-            state.currency.Add(VirtualCurrency.AM, row.daily_arena_gem, ChangeMoneySource.arena_reward);
-            state.currency.Add(VirtualCurrency.GM, row.daily_gem, ChangeMoneySource.arena_reward);
-        }
-        if (answer.resetWeekly)
-        {
-            arena.weeklySoulBuyCount = 0;
-            if (row is not null)
-            {
-                (answer.arenaGemWeekly, answer.gemWeekly) = (row.weekly_arena_gem, row.weekly_gem);
-                state.currency.Add(VirtualCurrency.AM, row.weekly_arena_gem, ChangeMoneySource.arena_reward);
-                state.currency.Add(VirtualCurrency.GM, row.weekly_gem, ChangeMoneySource.arena_reward);
-            }
-        }
-        if (answer.resetMonthly)
-        {
-            arena.monthlySoulBuyCount = 0;
-            arena.demonBuyCount = 0;
-        }
-        if (answer.resetDaily || answer.resetWeekly || answer.resetMonthly)
-        {
-            arena.lastTimeClaim = now;
-        }
-        arena.rank = Rank(call, community);
-        answer.tier = arena.tier;
-        answer.rank = arena.rank;
-        answer.lastTimeClaim = arena.lastTimeClaim;
-        player.Save();
-        return JObject.FromObject(answer);
-    }
-
-    /// <summary>The line the hero says when a duel opens: outside input, so length-limited and stripped of tags.</summary>
-    public JToken ArenaChangeDuelOpener(BackendService.Call call, JToken? parameter)
-    {
-        var text = parameter is JObject && parameter["text"] is { Type: JTokenType.String } value
-            ? PlayerText.Clean((string?)value, MaxDuelOpenerLength)
-            : throw new PlayerFunctions.Refused("The argument carries the text.");
-        call.Tx.SetData(call.PlayerId, Backend.Store.DataKind.ReadOnly, DuelOpenerKey, JsonConvert.SerializeObject(text), call.Now.Ticks);
-        return true;
     }
 }

@@ -61,6 +61,7 @@ try
             TitleTablesFolder = tables,
             CachedPlayers = cachedPlayers,
             DeveloperCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
+            ArenaComputerOpponents = BackendOptions.ShippedArenaOpponents,
         });
 }
 catch (Exception e) when (e is StoreFileException or InvalidDataException or FileNotFoundException)

@@ -24,11 +24,13 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
+    private readonly ArenaFunctions _arena = new(service);
     private readonly RaidFunctions _raid = new(service);
     private readonly ToolFunctions _tools = new();
     private readonly ChatFunctions _chat = new();
     private readonly ShopFunctions _shop = new(service);
     private readonly StoreFunctions _store = new(service);
+    private readonly CouponFunctions _coupons = new();
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -96,10 +98,11 @@ internal sealed class ServerFunctions(BackendService service)
             "RaidEquipTrophy" => Player(_raid.RaidEquipTrophy),
             "RaidUnEquipTrophy" => Player(_raid.RaidUnEquipTrophy),
             "RaidUnlockTrophySlot" => Player(_raid.RaidUnlockTrophySlot),
-            "ArenaUploadMatch" => Player(_modes.ArenaUploadMatch),
-            "ArenaClaimPeriodsReward" => Player(_modes.ArenaClaimPeriodsReward),
-            "ArenaEnterArena" => Player(_modes.ArenaEnterArena),
-            "ArenaChangeDuelOpener" => Player(_modes.ArenaChangeDuelOpener),
+            "ArenaStartMatch" => Player(_arena.ArenaStartMatch),
+            "ArenaUploadMatch" => Player(_arena.ArenaUploadMatch),
+            "ArenaClaimPeriodsReward" => Player(_arena.ArenaClaimPeriodsReward),
+            "ArenaEnterArena" => Player(_arena.ArenaEnterArena),
+            "ArenaChangeDuelOpener" => Player(_arena.ArenaChangeDuelOpener),
             "UploadConfigToPlayfab" => Player(_tools.UploadConfigToPlayfab),
             "ToolCopyData" => Player(_tools.ToolCopyData),
             "ToolSyncData" => Player(_tools.ToolSyncData),
@@ -112,6 +115,8 @@ internal sealed class ServerFunctions(BackendService service)
             "BuyShopItem" => Player(_shop.BuyShopItem),
             "SimulateStorePurchase" => Player(_store.SimulateStorePurchase),
             "RedeemStoreReceipt" => Player(_store.RedeemStoreReceipt),
+            "RedemCoupon" => Player(_coupons.RedemCoupon),
+            "ToolCreateCoupon" => Player(_coupons.ToolCreateCoupon),
             "BanPlayerChat" => Player(_chat.BanPlayerChat),
             "UnbanPlayerChat" => Player(_chat.UnbanPlayerChat),
             "BuyWing" => Player(_items.BuyWing),

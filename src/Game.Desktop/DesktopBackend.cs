@@ -66,6 +66,7 @@ public static class DesktopBackend
                     DeveloperCredential = developer,
                     // The player's own service takes simulated payments only in a developer build.
                     SimulatedStorePurchases = global::Game.Game.Shop.DesktopStore.IsDeveloperBuild,
+                    ArenaComputerOpponents = BackendOptions.ShippedArenaOpponents,
                 });
         }
         catch

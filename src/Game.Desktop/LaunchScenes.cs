@@ -9,7 +9,7 @@ namespace Game.Desktop;
 internal static class LaunchScenes
 {
     /// <summary>The game's own scenes come first (the start-up scenes' build indexes are fixed), with the main scene and the battle maps, then the engine demo, the battle test and the widget gallery.</summary>
-    public static IReadOnlyList<string> Names { get; } = [StartupScenes.Start, StartupScenes.Loading, StartupScenes.Reload, StartupScenes.Progression, DefenseModeScene.Name, RaidModeScene.Name, .. BattleMapScene.Names, DemoScene.Name, BattleTestScene.Name, UiGalleryScene.Name, GrowthGalleryScene.Name, GrowthInfoGalleryScene.Name, .. HeroTestScene.Variants.Keys, PopupGalleryScene.Name, RewardGalleryScene.Name, ChatGalleryScene.Name, ShopGalleryScene.Name, DrawGalleryScene.Name, ModeGalleryScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [StartupScenes.Start, StartupScenes.Loading, StartupScenes.Reload, StartupScenes.Progression, DefenseModeScene.Name, RaidModeScene.Name, global::Game.Game.ArenaModeController.SceneName, .. BattleMapScene.Names, DemoScene.Name, BattleTestScene.Name, UiGalleryScene.Name, GrowthGalleryScene.Name, GrowthInfoGalleryScene.Name, .. HeroTestScene.Variants.Keys, PopupGalleryScene.Name, RewardGalleryScene.Name, ChatGalleryScene.Name, ShopGalleryScene.Name, DrawGalleryScene.Name, ModeGalleryScene.Name, .. ArenaGalleryScene.Variants];
 
     /// <summary>Gives the runtime the game's pictures, then registers every scene in build order.</summary>
     public static void Register(EngineRuntime runtime, Func<float> frameRate)
@@ -29,5 +29,6 @@ internal static class LaunchScenes
         runtime.Scenes.Register(ShopGalleryScene.Name, _ => ShopGalleryScene.Build(runtime));
         runtime.Scenes.Register(DrawGalleryScene.Name, _ => DrawGalleryScene.Build(runtime));
         runtime.Scenes.Register(ModeGalleryScene.Name, _ => ModeGalleryScene.Build(runtime));
+        ArenaGalleryScene.RegisterAll(runtime);
     }
 }

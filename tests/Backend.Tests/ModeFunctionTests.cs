@@ -3,7 +3,7 @@ using Game.Game.PlayFab;
 
 namespace Backend.Tests;
 
-/// <summary>Match ends, raid resources and the arena: rewards from the service's tables, claims checked, both sides equal.</summary>
+/// <summary>Match ends and raid resources: rewards from the service's tables, claims checked, both sides equal.</summary>
 public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
 {
     [SkippableFact]
@@ -109,78 +109,6 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
         Assert.Equal(2 * stat.genBase, first!.rewardGold + first.rewardGem + first.rewardSoul);
         Assert.Empty(again!.ListReward);
         AssertSameRecords(client.Records(), StoredRecords(player));
-    }
-
-    private async Task<(Player player, ClientSide client)> Entered(BackendService service, int tickets)
-    {
-        var player = await NewPlayer(service, stored => stored.State.arenaMode.ticketCount = tickets);
-        var client = Client(player);
-        Assert.NotNull(await ModeClaims.ArenaEnterArena(client.context.backend, client.state, 0));
-        return (player, client);
-    }
-
-    [SkippableFact]
-    public async Task A_duel_is_taken_only_with_a_ticket_and_a_win_over_no_ranked_player_counts_as_a_defeat()
-    {
-        var service = NewService();
-        var (a, clientA) = await Entered(service, tickets: 2);
-        var (b, _) = await Entered(service, tickets: 0);
-        var gems = clientA.state.currency.arenaGem;
-
-        var won = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state,
-            new UploadArenaMatchRequest { opponentId = b.playerId, isWin = true, rewardMult = 1, soulMult = 1, defeatRewardMult = 1 });
-        Assert.True(won!.isApplied);
-        Assert.True(won.record!.isWin);
-        Assert.Equal("1/2", Stored(a, s => s.State.arenaMode.rank));
-        Assert.True(clientA.state.currency.arenaGem > gems);
-
-        var forged = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state,
-            new UploadArenaMatchRequest { opponentId = "0000000000000000", isWin = true, rewardMult = 1, soulMult = 1, defeatRewardMult = 1 });
-        Assert.False(forged!.record!.isWin);
-        Assert.Equal(2, clientA.state.arenaMode.matchRecordsRx.Count);
-        AssertSameRecords(clientA.Records(), StoredRecords(a));
-
-        // No ticket left: refused, and the caller spends nothing, moves no rank and records nothing.
-        var before = clientA.Records();
-        var refused = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state,
-            new UploadArenaMatchRequest { opponentId = b.playerId, isWin = true, rewardMult = 1, soulMult = 1, defeatRewardMult = 1 });
-        Assert.Equal((false, ArenaError.not_enough_ticket), (refused!.result, refused.error!.Value));
-        AssertSameRecords(before, clientA.Records());
-        AssertSameRecords(before, StoredRecords(a));
-    }
-
-    [SkippableFact]
-    public async Task Period_rewards_are_paid_once_per_boundary_of_the_services_clock()
-    {
-        var service = NewService();
-        var (player, client) = await Entered(service, tickets: 0);
-        var first = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
-        Assert.False(first!.resetDaily);
-
-        clock.Advance(TimeSpan.FromHours(23));
-        var gems = client.state.currency.arenaGem;
-        var daily = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
-        var again = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
-
-        Assert.True(daily!.resetDaily);
-        Assert.True(daily.arenaGemDaily > 0);
-        Assert.False(again!.resetDaily);
-        Assert.Equal(gems + daily.arenaGemDaily + daily.arenaGemWeekly, client.state.currency.arenaGem);
-        AssertSameRecords(client.Records(), StoredRecords(player));
-        var outsider = await NewPlayer(service);
-        await Refusal(outsider.client, "ArenaClaimPeriodsReward", new { community = 0 });
-    }
-
-    [SkippableFact]
-    public async Task The_duel_opener_is_stored_without_tags_and_within_its_length()
-    {
-        var service = NewService();
-        var player = await NewPlayer(service);
-        Assert.True(await Function<bool>(player.client, "ArenaChangeDuelOpener", new { text = "<color=red>Come</color> " + new string('x', 100) }));
-        var stored = service.Store.Run(tx => tx.GetData(player.playerId, Backend.Store.DataKind.ReadOnly, [ModeFunctions.DuelOpenerKey]))[ModeFunctions.DuelOpenerKey].Value;
-        var text = Newtonsoft.Json.JsonConvert.DeserializeObject<string>(stored)!;
-        Assert.StartsWith("Come x", text);
-        Assert.True(text.Length <= ModeFunctions.MaxDuelOpenerLength);
     }
 }
 

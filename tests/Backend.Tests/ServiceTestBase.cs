@@ -26,7 +26,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected BackendService NewService(string? developerCredential = null)
+    protected BackendService NewService(string? developerCredential = null, int arenaComputerOpponents = 0)
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         var service = new BackendService(factory.Create(), new BackendOptions
@@ -35,19 +35,21 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
             TitleTablesFolder = BackendOptions.DefaultTablesFolder,
             DeveloperCredential = developerCredential,
             RandomSeed = 11,
+            ArenaComputerOpponents = arenaComputerOpponents,
         });
         _services.Add(service);
         return service;
     }
 
     /// <summary>A second service on the database of <paramref name="first"/>, as another process would run it.</summary>
-    protected BackendService SecondProcess(BackendService first)
+    protected BackendService SecondProcess(BackendService first, int arenaComputerOpponents = 0)
     {
         var service = new BackendService(factory.Reopen(first.Store), new BackendOptions
         {
             Clock = clock,
             TitleTablesFolder = BackendOptions.DefaultTablesFolder,
             RandomSeed = 12,
+            ArenaComputerOpponents = arenaComputerOpponents,
         });
         _services.Add(service);
         return service;

@@ -126,7 +126,7 @@ public sealed class RestartTests : IDisposable
     }
 
     private JObject? Stored(string file, string key) =>
-        Query(file, $"SELECT value FROM player_data WHERE data_key = '{key}'") is string text ? JObject.Parse(text) : null;
+        Query(file, $"SELECT value FROM player_data WHERE data_key = '{key}' AND player_id IN (SELECT player_id FROM credentials)") is string text ? JObject.Parse(text) : null;
 
     private object? Query(string file, string sql)
     {

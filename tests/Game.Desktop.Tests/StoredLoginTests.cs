@@ -108,7 +108,8 @@ public sealed class StoredLoginTests : IDisposable
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_data, DesktopBackend.StoreFileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT player_id FROM accounts ORDER BY player_id";
+        // The players who can log in: the computer arena opponents have no credential.
+        command.CommandText = "SELECT player_id FROM accounts WHERE player_id IN (SELECT player_id FROM credentials) ORDER BY player_id";
         using var reader = command.ExecuteReader();
         var ids = new List<string>();
         while (reader.Read())

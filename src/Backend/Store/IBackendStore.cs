@@ -112,6 +112,12 @@ public interface IStoreTransaction
 
     List<LeaderboardRow> GetLeaderboardAround(string statisticName, string playerId, int maxResults);
 
+    /// <summary>The first <paramref name="maxResults"/> places of a leaderboard, first place first.</summary>
+    List<LeaderboardRow> GetLeaderboardTop(string statisticName, int maxResults);
+
+    /// <summary>How many players hold the statistic: the places of its leaderboard.</summary>
+    int CountLeaderboard(string statisticName);
+
     /// <summary>Players per community number (the "community" statistic; players without one are community 0).</summary>
     Dictionary<int, int> CountPlayersByCommunity();
 
@@ -126,6 +132,15 @@ public interface IStoreTransaction
     /// is none, so every process on one store uses the same. Never part of the title data.
     /// </summary>
     string GetOrAddServiceSecret(string name, string candidate);
+
+    /// <summary>Adds a coupon to the catalogue, or replaces its rewards, limit and expiry (its use count stays).</summary>
+    void PutCoupon(string code, string rewards, long maxUses, long expiresTicks);
+
+    /// <summary>
+    /// Takes one use of a coupon that has not expired and has uses left, answering its rewards; null, taking
+    /// nothing, for any other code.
+    /// </summary>
+    string? TakeCouponUse(string code, long nowTicks);
 
     /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
     bool InsertRoomListing(Game.Rooms.RoomListing listing);

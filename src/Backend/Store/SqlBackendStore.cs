@@ -56,6 +56,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             "CREATE TABLE IF NOT EXISTS title_data (data_key TEXT PRIMARY KEY, value TEXT NOT NULL)",
             .. RoomLobbySchema(big),
             .. SecretsSchema,
+            .. CouponsSchema(big),
         ];
         foreach (var statement in schema)
         {
@@ -633,6 +634,28 @@ public abstract partial class SqlBackendStore : IBackendStore
             }
             return rows;
         }
+
+        public List<LeaderboardRow> GetLeaderboardTop(string statisticName, int maxResults)
+        {
+            var rows = new List<LeaderboardRow>();
+            if (maxResults <= 0)
+            {
+                return rows;
+            }
+            using var top = Query(
+                "SELECT s.player_id, a.display_name, a.avatar_url, s.value FROM statistics s JOIN accounts a ON a.player_id = s.player_id WHERE s.name = @name ORDER BY s.value DESC, s.player_id ASC LIMIT @max",
+                [("@name", statisticName), ("@max", maxResults)]);
+            var position = 0;
+            while (top.Read())
+            {
+                rows.Add(Row(top, position++));
+            }
+            return rows;
+        }
+
+        public int CountLeaderboard(string statisticName) =>
+            Convert.ToInt32(Scalar(connection, transaction, "SELECT COUNT(*) FROM statistics s JOIN accounts a ON a.player_id = s.player_id WHERE s.name = @name", ("@name", statisticName)),
+                System.Globalization.CultureInfo.InvariantCulture);
 
         private static LeaderboardRow Row(DbDataReader reader, int position) =>
             new(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), position, reader.GetInt64(3));

@@ -34,5 +34,21 @@ internal sealed class UpdatePowerHandler : CommandHandler<List<KeyValuePair<Game
                 context.State.normalMode.unlockedPower = power;
             }
         }
+        // Other players see the powers on the hero's profile, beside the equipment the service holds; the defence
+        // board of partner searches ranks by the digits of the defence power.
+        var call = context.Call;
+        var state = context.State;
+        var community = (CommunityType)Math.Clamp(state.statistic.communityRx.Value, 0, (int)CommunityType.Count - 1);
+        context.AfterSave(() =>
+        {
+            HeroProfile.Write(call.Tx, call.Account, state, arguments);
+            foreach (var (mode, power) in arguments)
+            {
+                if (mode == GameMode.Defense)
+                {
+                    call.Tx.SetStatistic(call.PlayerId, StatisticModel.GetDefensePowerKey(community), StatisticModel.PowerDigits(power));
+                }
+            }
+        });
     }
 }

@@ -32,6 +32,7 @@ public sealed class MainConfig(Func<MainConfigTable> table)
         "defense_play_X_waves_from_highest",
         "arena_opener_gem_cost",
         "arena_duel_records",
+        "arena_duel_seconds",
         "equipment_upgrade_gem_weapon",
         "equipment_upgrade_gem_armor",
         "equipment_upgrade_gem_helmet",
@@ -91,6 +92,9 @@ public sealed class MainConfig(Func<MainConfigTable> table)
     public int defense_play_X_waves_from_highest => Int("defense_play_X_waves_from_highest");
     public int arena_opener_gem_cost => Int("arena_opener_gem_cost");
     public int arena_duel_records => Int("arena_duel_records");
+
+    /// <summary>The duel's length in seconds.</summary>
+    public int arena_duel_seconds => Int("arena_duel_seconds");
     public int equipment_upgrade_gem_weapon => Int("equipment_upgrade_gem_weapon");
     public int equipment_upgrade_gem_armor => Int("equipment_upgrade_gem_armor");
     public int equipment_upgrade_gem_helmet => Int("equipment_upgrade_gem_helmet");

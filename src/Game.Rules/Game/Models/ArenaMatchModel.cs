@@ -7,6 +7,9 @@ public sealed class ArenaMatchModel
 {
     public LeaderboardEntry? opponentData { get; set; }
 
+    /// <summary>The duel the service opened against <see cref="opponentData"/>: its id, seed and length; none before.</summary>
+    public global::Game.Game.PlayFab.ArenaStartMatchResult? duel { get; set; }
+
     public PlayerModel[] players { get; } = [new PlayerModel(), new PlayerModel()];
 
     /// <summary>Seconds left in the duel.</summary>

@@ -43,21 +43,30 @@ public sealed class ArenaModeModel : IPersistentModel
         _ => null,
     };
 
-    /// <summary>(current, total) of a rank text; empty counts as "0/0", anything not "whole/whole" fails with a format error.</summary>
+    /// <summary>
+    /// (current, total) of a rank text; empty counts as "0/0". The text comes from stored data and the service, so
+    /// anything not "whole/whole" is logged and read as "0/0" (not ranked) instead of breaking the screens that show it.
+    /// </summary>
     public static (int current, int total) ParseRank(string? rank)
     {
         if (string.IsNullOrEmpty(rank))
         {
-            rank = "0/0";
+            return (0, 0);
         }
         var parts = rank.Split('/');
-        if (parts.Length != 2)
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var current)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var total))
         {
-            throw new FormatException($"arena rank '{rank}' is not current/total");
+            return (current, total);
         }
-        return (int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture),
-            int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture));
+        Foundation.Logging.Log.Warning("arena rank '" + rank + "' is not current/total; read as 0/0");
+        return (0, 0);
     }
+
+    /// <summary>Empties the duel history before a stored one is read, so that it replaces the history instead of adding to it.</summary>
+    [System.Runtime.Serialization.OnDeserializing]
+    internal void OnDeserializing(System.Runtime.Serialization.StreamingContext context) => matchRecordsRx.Clear();
 
     public static string ComposeRank(int current, int total) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", current, total);
 

@@ -7,4 +7,16 @@ public sealed class LeaderboardEntry
     public string? PlayFabId;
     public int Position;
     public int StatValue;
+
+    /// <summary>The profile's avatar field, which carries the player's packed display meta.</summary>
+    public string? AvatarUrl;
+
+    public static LeaderboardEntry From(global::Game.Game.PlayFab.PlayerLeaderboardEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        return new LeaderboardEntry
+        {
+            DisplayName = entry.DisplayName, PlayFabId = entry.PlayFabId, Position = entry.Position, StatValue = entry.StatValue, AvatarUrl = entry.AvatarUrl,
+        };
+    }
 }

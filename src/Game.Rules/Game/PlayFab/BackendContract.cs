@@ -21,6 +21,7 @@ public static class BackendOperations
     public const string GetUserInventory = "GetUserInventory";
     public const string GetPlayerProfile = "GetPlayerProfile";
     public const string GetLeaderboardAroundPlayer = "GetLeaderboardAroundPlayer";
+    public const string GetLeaderboard = "GetLeaderboard";
     public const string SetProfileLanguage = "SetProfileLanguage";
     public const string ExecuteFunction = "ExecuteFunction";
     public const string GetPhotonAuthenticationToken = "GetPhotonAuthenticationToken";

@@ -70,7 +70,7 @@ public static class ModeClaims
     /// ticket, moves the rank and is recorded; a refusal such as <c>not_enough_ticket</c> changes nothing.
     /// </summary>
     public static async Task<ArenaUploadMatchResult?> ArenaUploadMatch(IProgressionBackend backend, ProgressionState state, UploadArenaMatchRequest request,
-        CancellationToken token = default)
+        int recordCap = MaxArenaRecords, CancellationToken token = default)
     {
         var answer = ServerAnswer.Read<ArenaUploadMatchResult>(await backend.ExecuteFunctionAsync("ArenaUploadMatch", request, token).ConfigureAwait(true));
         if (answer is not { isApplied: true, record: { } record })
@@ -83,15 +83,17 @@ public static class ModeClaims
         AddPositive(state, VirtualCurrency.GM, answer.gem, ChangeMoneySource.arena_match);
         arena.rank = record.newRank ?? arena.rank;
         arena.ticketCount = Math.Max(0, arena.ticketCount - 1);
-        InsertRecord(arena, record);
+        state.statistic.use_ticket_arenaRx.Value++;
+        InsertRecord(arena, record, recordCap);
         return answer;
     }
 
     /// <summary>Puts a duel first in the arena model's records and drops the oldest beyond the kept number.</summary>
-    public static void InsertRecord(ArenaModeModel arena, ArenaMatchRecord record)
+    public static void InsertRecord(ArenaModeModel arena, ArenaMatchRecord record, int cap = MaxArenaRecords)
     {
+        ArgumentNullException.ThrowIfNull(arena);
         arena.matchRecordsRx.Insert(0, record);
-        while (arena.matchRecordsRx.Count > MaxArenaRecords)
+        while (arena.matchRecordsRx.Count > Math.Max(1, cap))
         {
             arena.matchRecordsRx.RemoveAt(arena.matchRecordsRx.Count - 1);
         }
@@ -149,6 +151,36 @@ public static class ModeClaims
         if (answer.lastTimeClaim is { } claimed)
         {
             state.arenaMode.lastTimeClaim = claimed;
+        }
+        return answer;
+    }
+
+    /// <summary>Opens a duel on the service; the answer (refused ones carry their error), or null after a failure.</summary>
+    public static async Task<ArenaStartMatchResult?> ArenaStartMatch(IProgressionBackend backend, ArenaStartMatchRequest request, CancellationToken token = default)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        return ServerAnswer.Read<ArenaStartMatchResult>(await backend.ExecuteFunctionAsync("ArenaStartMatch", request, token).ConfigureAwait(true));
+    }
+
+    /// <summary>
+    /// Sets the duel opener for its price. Only a change the service made is applied: the opener as it stored it, and
+    /// the gem balance it answered, so gems spent meanwhile never let the charge fall through or count twice.
+    /// </summary>
+    public static async Task<ArenaChangeDuelOpenerResult?> ArenaChangeDuelOpener(IProgressionBackend backend, ProgressionState state, string text,
+        CancellationToken token = default)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(state);
+        var answer = ServerAnswer.Read<ArenaChangeDuelOpenerResult>(
+            await backend.ExecuteFunctionAsync("ArenaChangeDuelOpener", new { text }, token).ConfigureAwait(true));
+        if (answer is not { result: true, text: { } stored })
+        {
+            return answer;
+        }
+        state.arenaMode.duelOpenerTextRx.Value = stored;
+        if (double.IsFinite(answer.gem) && answer.gem >= 0)
+        {
+            state.currency.SetValue(VirtualCurrency.GM, answer.gem);
         }
         return answer;
     }

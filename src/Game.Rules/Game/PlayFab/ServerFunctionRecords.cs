@@ -82,11 +82,42 @@ public sealed class UploadArenaMatchRequest
     public double defeatRewardMult;
     public double soulMult;
     public int community;
+
+    /// <summary>The duel the service opened for this report ("ArenaStartMatch").</summary>
+    public string? duelId;
 }
 
 public enum ArenaError
 {
     not_enough_ticket = 0,
+
+    /// <summary>The report names no duel the service opened, or one its stored heroes could not have ended so.</summary>
+    invalid_match = 1,
+}
+
+/// <summary>The parameter of "ArenaStartMatch": the opponent chosen from the player's arena board.</summary>
+public sealed class ArenaStartMatchRequest
+{
+    public string? opponentId;
+    public int community;
+}
+
+/// <summary>The answer of "ArenaStartMatch": the duel's id, the seed its fight runs on and its length.</summary>
+public sealed class ArenaStartMatchResult
+{
+    public bool result;
+    public string? duelId;
+    public int seed;
+    public int seconds;
+    public ArenaError? error;
+}
+
+/// <summary>The answer of "ArenaChangeDuelOpener": the opener as stored (cleaned and censored) and the gem balance after the charge.</summary>
+public sealed class ArenaChangeDuelOpenerResult
+{
+    public bool result;
+    public string? text;
+    public double gem;
 }
 
 /// <summary>The answer of "ArenaUploadMatch".</summary>

@@ -77,6 +77,12 @@ public sealed class BackendClient(IBackendTransport transport)
             BackendOperations.GetLeaderboardAroundPlayer,
             new LeaderboardAroundPlayerRequest { StatisticName = statisticName, MaxResultsCount = maxResultsCount });
 
+    /// <summary>The first places of a leaderboard.</summary>
+    public Task<LeaderboardResult> GetLeaderboardAsync(string statisticName, int maxResultsCount) =>
+        CallAsync<LeaderboardResult>(
+            BackendOperations.GetLeaderboard,
+            new LeaderboardAroundPlayerRequest { StatisticName = statisticName, MaxResultsCount = maxResultsCount });
+
     public Task<EmptyResult> SetProfileLanguageAsync(string? language) =>
         CallAsync<EmptyResult>(BackendOperations.SetProfileLanguage, new ProfileLanguageRequest { Language = language });
 

@@ -98,7 +98,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnRegister, () => UIManagers.Of(this)?.ShowPopup<PopupMonsterItem>(conformSafeArea: true));
         Bind(btnCompanion, () => UIManagers.Of(this)?.ShowPopup<PopupCompanion>(conformSafeArea: true));
         Bind(btnLantern, () => UIManagers.Of(this)?.ShowPopup<PopupLantern>(conformSafeArea: true));
-        Bind(btnRanking, ComingSoon);
+        Bind(btnRanking, () => UIManagers.Of(this)?.ShowPopup<Ranking.PopupRanking>(conformSafeArea: true));
         Bind(btnOverallStats, () => UIManagers.Of(this)?.ShowPopup<PopupOverallStat>(conformSafeArea: true));
         Bind(btnCrafting, () =>
         {
@@ -236,6 +236,11 @@ public sealed partial class UIMainNormalPresenter
         if (type == UnlockType.quest)
         {
             UIManagers.Of(this)?.ShowPopup<Missions.PopupQuest>(conformSafeArea: true);
+            return;
+        }
+        if (type == UnlockType.arena)
+        {
+            UIManagers.Of(this)?.ShowPopup<Arena.PopupArenaMode>(conformSafeArea: true);
             return;
         }
         if (type == UnlockType.defense)

@@ -169,13 +169,29 @@ public sealed class ModeModelTests
         Assert.Equal(expected, model.rank);
     }
 
-    [Fact]
-    public void Arena_rank_that_is_not_two_numbers_fails()
+    [Theory]
+    [InlineData("12")]
+    [InlineData("a/b")]
+    [InlineData("1/2/3")]
+    [InlineData("99999999999/1")]
+    public void Arena_rank_that_is_not_two_numbers_reads_as_unranked(string rank)
     {
         Assert.Equal((0, 0), new ArenaModeModel().GetRank());
-        Assert.Throws<FormatException>(() => ArenaModeModel.ParseRank("12"));
-        Assert.Throws<FormatException>(() => ArenaModeModel.ParseRank("a/b"));
+        Assert.Equal((0, 0), ArenaModeModel.ParseRank(rank));
+        Assert.Equal((0, 0), new ArenaModeModel { rank = rank }.GetRank());
         Assert.Null(new ArenaModeModel().GetSoulBuyCount((PeriodsType)5));
+    }
+
+    [Fact]
+    public void Loading_a_stored_duel_history_twice_keeps_one_copy_of_each_record()
+    {
+        var model = new ArenaModeModel();
+        var stored = "{\"rank\":\"3/9\",\"matchRecords\":[{\"displayName\":\"A\",\"isWin\":true},{\"displayName\":\"B\"}]}";
+
+        Newtonsoft.Json.JsonConvert.PopulateObject(stored, model);
+        Newtonsoft.Json.JsonConvert.PopulateObject(stored, model);
+
+        Assert.Equal(["A", "B"], model.matchRecordsRx.Select(r => r.displayName));
     }
 
     [Fact]

@@ -1,0 +1,28 @@
+using Game.Framework.App;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+
+namespace Game.Game.Arena;
+
+/// <summary>
+/// The arena's server functions as the shared rules call them: through the back-end client, without sending the
+/// queued commands first, an answer read only when the function ran.
+/// </summary>
+public static class ArenaCalls
+{
+    public static IProgressionBackend Backend(GameApp app, PlayFabController client)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(client);
+        return new ProgressionBackendQueue(
+            app.persistents.commands,
+            async (name, parameter, _) => GameProgression.FunctionText(await client.ExecuteFunctionAsync(name, parameter).ConfigureAwait(true)),
+            () => client.player.isDownloadedData);
+    }
+
+    public static ProgressionState State(GameApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return ProgressionState.From(app.persistents);
+    }
+}

@@ -1,0 +1,92 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Extentions;
+using Game.Framework.App;
+using Game.Framework.Configs;
+using Game.Framework.Presenters;
+using Game.Game.Configs;
+using Game.Game.Growth;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+using R3;
+
+namespace Game.Game.Ranking;
+
+/// <summary>One leaderboard row: "[rank] name", the power and stage of its page's kind, a medal or "#rank", and the own-row mark.</summary>
+public sealed class RankingItemPlayer : Presenter<GameApp>
+{
+    public UiText? userNameText;
+    public UiText? powerText;
+    public UiText? stageText;
+    public UiText? rankText;
+    public Image? rankImg;
+    public EquipmentIconsUI? equipmentIcons;
+    public GameObject? focusGo;
+    public PlayerAvatarPresenter? playerAvatar;
+    public Sprite?[] rankSprites = [];
+    public RankingType rankingType;
+
+    public ReactiveProperty<LeaderboardEntry?> playerDataRx { get; } = new(null);
+    public ReactiveProperty<PlayerDisplayMeta> displayMetaRx { get; } = new(new PlayerDisplayMeta());
+
+    public void SetData(LeaderboardEntry entry) => playerDataRx.Value = entry;
+
+    protected override void Start()
+    {
+        userNameText?.RichText = false;
+        playerDataRx.Subscribe(entry =>
+        {
+            if (entry is null)
+            {
+                return;
+            }
+            var meta = PlayerDisplayMeta.Decompose(entry.DisplayName, entry.AvatarUrl);
+            displayMetaRx.Value = meta;
+            var rank = entry.Position + 1;
+            userNameText?.Text = Arena.ItemArenaOpponent.NameText(rank, meta.displayName);
+            powerText?.Text = StringHelper.AlphabetRound(Power(rankingType, meta), 3);
+            stageText?.Text = StageText(rankingType, meta);
+            var medal = rank >= 1 && rank <= rankSprites.Length ? rankSprites[rank - 1] : null;
+            var hasMedal = rank >= 1 && rank <= rankSprites.Length;
+            rankImg?.GameObject.SetActive(hasMedal);
+            if (hasMedal && rankImg is not null)
+            {
+                rankImg.Sprite = medal;
+            }
+            rankText?.GameObject.SetActive(!hasMedal);
+            rankText?.Text = RankMark(rank);
+            focusGo?.SetActive(entry.PlayFabId == app?.playfab?.player.playFabId);
+        }).AddTo(bindingContext);
+        displayMetaRx.Subscribe(meta =>
+        {
+            equipmentIcons?.Set(meta);
+            playerAvatar?.Set(meta);
+        }).AddTo(bindingContext);
+    }
+
+    public static string RankMark(int rank) => "#" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static double Power(RankingType type, PlayerDisplayMeta meta)
+    {
+        ArgumentNullException.ThrowIfNull(meta);
+        return type switch
+        {
+            RankingType.Defense => meta.powerDefense,
+            RankingType.Arena => meta.powerArena,
+            _ => meta.powerNormal,
+        };
+    }
+
+    public static string StageText(RankingType type, PlayerDisplayMeta meta)
+    {
+        ArgumentNullException.ThrowIfNull(meta);
+        if (type == RankingType.Normal)
+        {
+            var stage = StringHelper.Format("{0}-{1}", WorldLocation.GetWorld(meta.normalStage), WorldLocation.GetStage(meta.normalStage));
+            return StringHelper.Format(LanguageConfigs.Localize("text_popup_stageselect_text_stage", "Stage {0}"), stage);
+        }
+        return StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_wavenumber", "Wave {0}"), meta.defenseStage);
+    }
+}

@@ -1,0 +1,61 @@
+using Foundation.Timing;
+using Game.Framework.Services;
+using Game.Game;
+using Game.Game.Arena;
+using Game.Game.Models;
+using Game.Game.UICore;
+
+namespace Backend.Tests;
+
+/// <summary>Arena duels of the game on its embedded back end: from the arena popup through the fight to the applied result.</summary>
+public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
+{
+    [Fact]
+    public void A_duel_against_a_computer_opponent_runs_its_length_and_the_service_applies_it_once()
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        using var service = new BackendService(factory.Create(),
+            new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, ArenaComputerOpponents = 3 });
+        var transport = RecordingTransport.On(service);
+        using var game = new GameOnBackend(transport, serviceClock: clock);
+        var app = game.Start();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        var playerId = app.persistents.player.playFabId!;
+        service.Store.Run(tx =>
+        {
+            var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(playerId)!, clock.UtcNow), clock);
+            stored.State.arenaMode.ticketCount = 2;
+            stored.Save();
+            return 0;
+        });
+        game.OnMain(() => app.persistents.arenaMode.ticketCount = 2);
+
+        var ui = app.services.Get<UIManager>(ServiceProvideOptions.nested)!;
+        game.OnMain(() => ui.ShowPopupAsync<PopupArenaMode>());
+        game.StepUntil(() => app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested) is { playersRx.Count: 4 }, 20f);
+        Assert.NotEqual("0/0", app.persistents.arenaMode.rank);
+        Assert.Equal(0, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "ArenaClaimPeriodsReward"));
+        var panel = app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested)!;
+        var opponent = panel.playersRx.First(e => e.PlayFabId != playerId);
+        var board = ArenaFunctions.Board(0, app.persistents.arenaMode.tier);
+        long Trophies(string id) => service.Store.Run(tx => tx.GetStatistics(id, [board]))[board];
+        var theirs = Trophies(opponent.PlayFabId!);
+
+        game.OnMain(() => { panel.challengePanel!.Show(opponent); return panel.challengePanel.StartDuel(); });
+        game.StepUntil(() => app.services.Get<ArenaModeController>(ServiceProvideOptions.nested) is not null, 20f);
+        var controller = app.services.Get<ArenaModeController>(ServiceProvideOptions.nested)!;
+        var match = app.persistents.arenaMode.battleModel;
+        game.StepUntil(() => controller.isWin is not null, 90f);
+        Assert.Equal(0, match.countdownRx.Value);
+        Assert.True(match.players[0].dealtDamage > 0 && match.players[1].dealtDamage > 0, "both heroes fought");
+        Assert.Equal(match.players[0].dealtDamage >= match.players[1].dealtDamage, controller.isWin);
+        game.StepUntil(() => controller.flow.IsCompleted || !controller.IsAlive, 30f);
+
+        Assert.True(controller.lastResult is { isApplied: true }, "the service applied the duel");
+        Assert.Equal(1, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "ArenaUploadMatch"));
+        Assert.Equal(1, service.Store.Run(tx => new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(playerId)!, clock.UtcNow), clock).State.arenaMode.ticketCount));
+        Assert.Equal(1, app.persistents.arenaMode.ticketCount);
+        Assert.Single(app.persistents.arenaMode.matchRecordsRx);
+        Assert.NotEqual(theirs, Trophies(opponent.PlayFabId!));
+    }
+}

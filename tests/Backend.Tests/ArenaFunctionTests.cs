@@ -1,0 +1,204 @@
+using Game.Extentions;
+using Game.Game.Models;
+using Game.Game.Modes;
+using Game.Game.PlayFab;
+
+namespace Backend.Tests;
+
+/// <summary>The arena on the service: boards per tier, duels opened and reported once within the heroes' reach, the opener and the computer ladder.</summary>
+public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    private static readonly string Board = ArenaFunctions.Board(0, 1);
+
+    private async Task<(Player player, ClientSide client)> Entered(BackendService service, int tickets)
+    {
+        var player = await NewPlayer(service, stored => stored.State.arenaMode.ticketCount = tickets);
+        var client = Client(player);
+        Assert.NotNull(await ModeClaims.ArenaEnterArena(client.context.backend, client.state, 0));
+        return (player, client);
+    }
+
+    private static long? Trophies(BackendService service, string playerId) =>
+        service.Store.Run(tx => tx.GetStatistics(playerId, [Board]).TryGetValue(Board, out var v) ? v : (long?)null);
+
+    private static async Task<ArenaStartMatchResult> Start(ClientSide client, string opponentId) =>
+        (await ModeClaims.ArenaStartMatch(client.context.backend, new ArenaStartMatchRequest { opponentId = opponentId }))!;
+
+    private static UploadArenaMatchRequest Report(ArenaStartMatchResult duel, string opponentId, bool isWin, double dealt, double taken) => new()
+    {
+        duelId = duel.duelId, opponentId = opponentId, isWin = isWin, maxDamage = dealt, opponentMaxDamage = taken,
+        rewardMult = 1, defeatRewardMult = 1, soulMult = 1,
+    };
+
+    [SkippableFact]
+    public async Task Two_players_see_each_other_and_a_duel_moves_both_ranks_and_spends_one_ticket()
+    {
+        var service = NewService();
+        var (a, clientA) = await Entered(service, tickets: 2);
+        var (b, clientB) = await Entered(service, tickets: 1);
+        var board = await a.client.GetLeaderboardAroundPlayerAsync(Board, 100);
+        Assert.Equal(new[] { a.playerId, b.playerId }.Order(), board.Leaderboard.Select(e => e.PlayFabId).Order());
+
+        var duel = await Start(clientA, b.playerId);
+        Assert.True(duel.result);
+        Assert.Equal(2, clientA.state.arenaMode.ticketCount);
+        clock.Advance(TimeSpan.FromSeconds(duel.seconds + 3));
+        var lost = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state, Report(duel, b.playerId, false, 100, 500));
+
+        Assert.True(lost!.isApplied);
+        Assert.Equal((0L, (long)ArenaDuelRules.DefendTrophies), (Trophies(service, a.playerId)!.Value, Trophies(service, b.playerId)!.Value));
+        Assert.Equal("2/2", clientA.state.arenaMode.rank);
+        Assert.Equal(1, clientA.state.arenaMode.ticketCount);
+        Assert.Equal(1, clientA.state.statistic.use_ticket_arenaRx.Value);
+        AssertSameRecords(clientA.Records(), StoredRecords(a));
+
+        // The defender challenges back and wins: the challenger climbs and the beaten hero loses trophies.
+        var back = await Start(clientB, a.playerId);
+        clock.Advance(TimeSpan.FromSeconds(back.seconds));
+        var won = await ModeClaims.ArenaUploadMatch(clientB.context.backend, clientB.state, Report(back, a.playerId, true, 800, 800));
+        Assert.True(won!.record!.isWin);
+        Assert.Equal(ArenaDuelRules.DefendTrophies + ArenaDuelRules.WinTrophies, Trophies(service, b.playerId));
+        Assert.Equal("1/2", clientB.state.arenaMode.rank);
+        Assert.Equal(2, won.record.opponentRank);
+        Assert.Equal("1/2", won.record.prevRank);
+    }
+
+    public static TheoryData<string, bool, double, double> Forgeries => new()
+    {
+        { "the opponent dealt nothing", true, 500, 0 },
+        { "more than the hero reaches", true, 1e12, 10 },
+        { "a win the totals deny", true, 10, 500 },
+        { "a total that is no number", false, double.NaN, 10 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Forgeries))]
+    public async Task A_report_the_stored_heroes_cannot_reach_is_refused_and_changes_nothing(string why, bool isWin, double dealt, double taken)
+    {
+        _ = why;
+        var service = NewService();
+        var (a, clientA) = await Entered(service, tickets: 1);
+        var (b, _) = await Entered(service, tickets: 0);
+        var duel = await Start(clientA, b.playerId);
+        clock.Advance(TimeSpan.FromSeconds(duel.seconds));
+        var before = clientA.Records();
+
+        var answer = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state, Report(duel, b.playerId, isWin, dealt, taken));
+
+        Assert.Equal((false, ArenaError.invalid_match), (answer!.result, answer.error!.Value));
+        AssertSameRecords(before, clientA.Records());
+        AssertSameRecords(before, StoredRecords(a));
+    }
+
+    [SkippableFact]
+    public async Task A_result_for_a_duel_never_opened_too_early_or_replayed_is_refused()
+    {
+        var service = NewService();
+        var (a, clientA) = await Entered(service, tickets: 3);
+        var (b, _) = await Entered(service, tickets: 0);
+        var never = new ArenaStartMatchResult { duelId = "0123456789abcdef0123456789abcdef" };
+        Assert.False((await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state, Report(never, b.playerId, false, 1, 2)))!.isApplied);
+
+        var duel = await Start(clientA, b.playerId);
+        var early = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state, Report(duel, b.playerId, false, 1, 2));
+        Assert.False(early!.isApplied);
+
+        clock.Advance(TimeSpan.FromSeconds(duel.seconds));
+        Assert.True((await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state, Report(duel, b.playerId, false, 1, 2)))!.isApplied);
+        var before = StoredRecords(a);
+        var replay = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state, Report(duel, b.playerId, false, 1, 2));
+        Assert.Equal(ArenaError.invalid_match, replay!.error);
+        AssertSameRecords(before, StoredRecords(a));
+        Assert.Equal(2, clientA.state.arenaMode.ticketCount);
+    }
+
+    [SkippableFact]
+    public async Task A_duel_opens_only_with_a_ticket_and_against_a_hero_of_the_board()
+    {
+        var service = NewService();
+        var (_, none) = await Entered(service, tickets: 0);
+        var (b, clientB) = await Entered(service, tickets: 1);
+        var outsider = await NewPlayer(service);
+
+        Assert.Equal(ArenaError.not_enough_ticket, (await Start(none, b.playerId)).error);
+        Assert.Equal(ArenaError.invalid_match, (await Start(clientB, outsider.playerId)).error);
+        Assert.Equal(ArenaError.invalid_match, (await Start(clientB, b.playerId)).error);
+    }
+
+    [SkippableFact]
+    public async Task Period_rewards_are_paid_once_per_boundary_of_the_services_clock()
+    {
+        var service = NewService();
+        var (player, client) = await Entered(service, tickets: 0);
+        var first = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
+        Assert.False(first!.resetDaily);
+
+        clock.Advance(TimeSpan.FromHours(23));
+        var gems = client.state.currency.arenaGem;
+        var daily = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
+        var again = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
+
+        Assert.True(daily!.resetDaily);
+        Assert.True(daily.arenaGemDaily > 0);
+        Assert.False(again!.resetDaily);
+        Assert.Equal(gems + daily.arenaGemDaily + daily.arenaGemWeekly, client.state.currency.arenaGem);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+        var outsider = await NewPlayer(service);
+        await Refusal(outsider.client, "ArenaClaimPeriodsReward", new { community = 0 });
+    }
+
+    [SkippableFact]
+    public async Task The_opener_is_cleaned_and_censored_on_the_service_charged_there_and_readable_by_challengers()
+    {
+        var service = NewService();
+        var price = service.GameConfigs.mainConfig.arena_opener_gem_cost;
+        var player = await NewPlayer(service, stored => stored.State.currency.SetValue(VirtualCurrency.GM, price + 1));
+        var client = Client(player);
+        var other = await NewPlayer(service);
+
+        var answer = await ModeClaims.ArenaChangeDuelOpener(client.context.backend, client.state, "<color=red>Come</color> here, shit " + new string('x', 100));
+
+        Assert.True(answer!.result);
+        Assert.StartsWith("Come here, **** x", answer.text);
+        Assert.True(answer.text!.Length <= ArenaFunctions.MaxDuelOpenerLength);
+        Assert.Equal((1.0, answer.text), (client.state.currency.gem, client.state.arenaMode.duelOpenerTextRx.Value));
+        var read = await other.client.GetUserReadOnlyDataAsync([Const.Key.ARENA_DUEL_OPENER], player.playerId);
+        Assert.Equal(answer.text, read.Data[Const.Key.ARENA_DUEL_OPENER].Value);
+
+        // Short of the price: nothing is stored or charged, and the client keeps its opener.
+        var poor = await ModeClaims.ArenaChangeDuelOpener(client.context.backend, client.state, "Again");
+        Assert.False(poor!.result);
+        Assert.Equal((1.0, answer.text), (client.state.currency.gem, client.state.arenaMode.duelOpenerTextRx.Value));
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_fresh_service_seeds_a_marked_computer_ladder_once_that_fills_the_arena_and_the_rankings()
+    {
+        var service = NewService(arenaComputerOpponents: 4);
+        var (player, client) = await Entered(service, tickets: 1);
+        Assert.Equal(0, ArenaLadder.Seed(SecondProcess(service, arenaComputerOpponents: 4), 4));
+
+        var board = (await player.client.GetLeaderboardAroundPlayerAsync(Board, 100)).Leaderboard;
+        Assert.Equal(5, board.Count);
+        Assert.Equal("5/5", client.state.arenaMode.rank);
+        var bot = board[0];
+        Assert.Equal(ArenaLadder.Name(0, 1, 0), bot.DisplayName);
+        Assert.True(PlayerDisplayMeta.Decompose(bot.DisplayName, bot.AvatarUrl).weaponId > 0);
+        var marked = service.Store.Run(tx => tx.GetData(bot.PlayFabId, Backend.Store.DataKind.ReadOnly, [ArenaLadder.MarkKey]));
+        Assert.True(marked.ContainsKey(ArenaLadder.MarkKey));
+        var top = await player.client.GetLeaderboardAsync(StatisticModel.GetNormalKey(CommunityType.Global), 20);
+        Assert.Equal(12, top.Leaderboard.Count(e => e.PlayFabId.StartsWith("C00", StringComparison.Ordinal)));
+
+        // A computer opponent is fought like a player: its stored hero is readable and the duel applies.
+        var other = await player.client.GetUserReadOnlyDataAsync(["ET", "ST"], bot.PlayFabId);
+        Assert.Equal(2, other.Data.Count);
+        var duel = await Start(client, bot.PlayFabId);
+        clock.Advance(TimeSpan.FromSeconds(duel.seconds));
+        Assert.True((await ModeClaims.ArenaUploadMatch(client.context.backend, client.state, Report(duel, bot.PlayFabId, false, 50, 4000)))!.isApplied);
+    }
+}
+
+public sealed class SqliteArenaFunctionTests(SqliteStoreFactory factory) : ArenaFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
+
+public sealed class PostgresArenaFunctionTests(PostgresStoreFactory factory) : ArenaFunctionTests(factory), IClassFixture<PostgresStoreFactory>;
