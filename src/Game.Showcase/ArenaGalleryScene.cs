@@ -83,6 +83,7 @@ public sealed class ArenaGalleryDriver : Behaviour
         _wait = 60;
         // A new player is asked for a name first; the preview leaves it unnamed.
         ui.ClosePopups<PopupChangeName>();
+        ui.ClosePopups<PopupStartupNotice>();
         var popup = ui.GetPopups<PopupArenaMode>().FirstOrDefault();
         var panel = game.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested);
         switch (_step)
