@@ -3,28 +3,31 @@
 # the story line, the title and guest screens, the name popup, the start-up notice, then every menu button of the
 # main screen with its tabs, each closed again with Escape.
 #
-# usage: scripts/window-tour.sh [--size WxH] [--dll PATH] [--seed N] OUTDIR
+# usage: scripts/window-tour.sh [--size WxH] [--dll PATH] [--seed N] [--steps FILE] OUTDIR
 #   --size  the virtual screen and window size (default 1280x720); presses are given for 1280x720 and scaled,
 #           so keep to 16:9 sizes (1600x900, 1920x1080)
 #   --dll   the game to run (default: src/Game.Desktop, built first in its play configuration)
+#   --steps a file of tour steps (open, tap, back, settle, shot …) run on the main screen instead of the whole tour
 # Needs Xvfb, xdotool, xwd and ImageMagick's convert (Debian: xvfb xdotool x11-apps imagemagick).
 set -euo pipefail
 
 size=1280x720
 dll=""
 seed=1
+steps=""
 while (($# > 0)); do
     case "$1" in
         --size) size="$2"; shift 2 ;;
         --dll) dll="$2"; shift 2 ;;
         --seed) seed="$2"; shift 2 ;;
+        --steps) steps="$(cd "$(dirname "$2")" && pwd)/$(basename "$2")"; shift 2 ;;
         -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         -*) echo "unknown option: $1" >&2; exit 2 ;;
         *) break ;;
     esac
 done
 if (($# != 1)); then
-    echo "usage: $0 [--size WxH] [--dll PATH] [--seed N] OUTDIR" >&2
+    echo "usage: $0 [--size WxH] [--dll PATH] [--seed N] [--steps FILE] OUTDIR" >&2
     exit 2
 fi
 out="$1"
@@ -160,9 +163,13 @@ tap() {
 wait_for "[[ -s '$log' ]]" 30 || true
 sleep 6
 shot story
-tap title 640 540 4
+tap title 640 440 4
 tap guest-question 640 540 3
-tap main-first 530 440 14
+tap loading 530 440 1.5
+sleep 2
+shot loading-later
+sleep 10
+shot main-first
 press 640 318
 sleep 0.5
 # Typed keys belong to the name field, not the battle ("b" would call the boss, WASD steer, 1-3 cast).
@@ -177,6 +184,12 @@ press 830 496
 sleep 2
 settle
 shot main
+if [[ -n "$steps" ]]; then
+    # shellcheck source=/dev/null
+    source "$steps"
+    echo "screenshots: $count in $out"
+    exit 0
+fi
 
 open equipment 1100 120
 for tab in 0 1 2 3 4 5; do
@@ -189,7 +202,7 @@ tap equipment-tab0-again 705 68
 tap equipment-detail 738 115
 settle
 open stats 1100 169
-tap stats-skills 850 75
+tap stats-skills 920 75
 settle
 open stages 1100 218 3
 settle

@@ -61,9 +61,9 @@ public static class WarmUpBenchmark
         var tiered = (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is "0" ? "tiered_off" : "tiered") + (paced ? "_paced" : "");
         _paced = paced;
         var total = steadyFrom + 999;
-        var (coldBuild, cold) = Fight(actors, seed, total);
+        var (coldBuild, cold, coldCpu) = Fight(actors, seed, total, steadyFrom);
         // The same fight again in the same process: the same frames with the code warm, so the difference is the warm-up.
-        var (warmBuild, warm) = Fight(actors, seed, total);
+        var (warmBuild, warm, warmCpu) = Fight(actors, seed, total, steadyFrom);
         Print($"warmup_{tiered}_fight_build_{actors}_actors", coldBuild, $"ms (again: {warmBuild:0.#} ms)");
         Print($"warmup_{tiered}_frames_1_to_100_{actors}_actors", Mean(cold, 0, 100), $"ms (again: {Mean(warm, 0, 100):0.###} ms)");
         Print($"warmup_{tiered}_frames_1_to_1000_{actors}_actors", Mean(cold, 0, 1000), $"ms (again: {Mean(warm, 0, 1000):0.###} ms)");
@@ -75,6 +75,11 @@ public static class WarmUpBenchmark
         Print($"warmup_{tiered}_first_1000_over_same_frames_warm_{actors}_actors", Mean(cold, 0, 1000) / Mean(warm, 0, 1000), "x");
         Print($"warmup_{tiered}_first_1000_over_steady_{actors}_actors", Mean(cold, 0, 1000) / Mean(warm, steadyFrom - 1, 1000), "x");
         Print($"warmup_{tiered}_slowest_first_frames_{actors}_actors", cold.Max(), $"ms (again: {warm.Max():0.###} ms)");
+        // The process's processor time (every thread, so the background compiler's too) over the same frames: on a
+        // shared machine the wall clock also counts the time other programs held the core, this does not.
+        Print($"warmup_{tiered}_cpu_frames_1_to_1000_{actors}_actors", coldCpu.First, $"ms (again: {warmCpu.First:0.###} ms)");
+        Print($"warmup_{tiered}_cpu_frames_{steadyFrom}_to_{total}_{actors}_actors", coldCpu.Steady, $"ms (again: {warmCpu.Steady:0.###} ms)");
+        Print($"warmup_{tiered}_cpu_first_1000_over_steady_{actors}_actors", coldCpu.First / warmCpu.Steady, "x");
         if (tieredOffToo && tiered == "tiered")
         {
             var self = Environment.ProcessPath ?? "dotnet";
@@ -100,7 +105,7 @@ public static class WarmUpBenchmark
 
     private static bool _paced;
 
-    private static (double BuildMs, double[] Times) Fight(int actors, int seed, int frames)
+    private static (double BuildMs, double[] Times, (double First, double Steady) Cpu) Fight(int actors, int seed, int frames, int steadyFrom)
     {
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
@@ -112,8 +117,16 @@ public static class WarmUpBenchmark
         var buildMs = build.Elapsed.TotalMilliseconds;
         var times = new double[frames];
         var clock = Stopwatch.StartNew();
+        using var process = Process.GetCurrentProcess();
+        TimeSpan firstFrom = default, firstTo = default, steadyStart = default, steadyEnd = default;
         for (var i = 0; i < frames; i++)
         {
+            if (i == 0 || i == 1000 || i == steadyFrom - 1)
+            {
+                process.Refresh();
+                var cpu = process.TotalProcessorTime;
+                (firstFrom, firstTo, steadyStart) = i == 0 ? (cpu, firstTo, steadyStart) : i == 1000 ? (firstFrom, cpu, steadyStart) : (firstFrom, firstTo, cpu);
+            }
             var t = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
@@ -126,9 +139,11 @@ public static class WarmUpBenchmark
                 }
             }
         }
+        process.Refresh();
+        steadyEnd = process.TotalProcessorTime;
         Actor.actors.Clear();
         TagBoss.bosses.Clear();
-        return (buildMs, times);
+        return (buildMs, times, ((firstTo - firstFrom).TotalMilliseconds / 1000, (steadyEnd - steadyStart).TotalMilliseconds / (frames - steadyFrom + 1)));
     }
 
     private static double Mean(double[] values, int from, int count) => values.AsSpan(from, count).ToArray().Average();

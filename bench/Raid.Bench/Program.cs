@@ -34,8 +34,10 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-var alone = Raid.Bench.RaidRun.Measure(1, seconds);
+// The first run warms the code up; the fight alone is measured after the team's.
+Raid.Bench.RaidRun.Measure(1, 5);
 var team = Raid.Bench.RaidRun.Measure(players, seconds);
+var alone = Raid.Bench.RaidRun.Measure(1, seconds);
 Console.WriteLine($"raid benchmark (in-memory hub, one process, {Environment.ProcessorCount} cores), fight measured {seconds:0} s");
 alone.Print("alone");
 team.Print(players + " players");

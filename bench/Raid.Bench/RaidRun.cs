@@ -29,7 +29,7 @@ public sealed class RaidRun
     public int players;
 
     /// <summary>Counts what reaches one client from the room.</summary>
-    private sealed class Counter : IRoomCallbacks
+    public sealed class Counter : IRoomCallbacks
     {
         public long received;
 
@@ -38,7 +38,7 @@ public sealed class RaidRun
         public void OnRemoteCall(int viewId, int sender, string method, string? data) => received++;
     }
 
-    private sealed class Player(EngineRuntime runtime, HeadlessHost host, string folder)
+    public sealed class Player(EngineRuntime runtime, HeadlessHost host, string folder)
     {
         public EngineRuntime runtime = runtime;
         public HeadlessHost host = host;
@@ -124,7 +124,7 @@ public sealed class RaidRun
             Until(() => p.raid is { started.IsCompletedSuccessfully: true, boss: not null }, 60 * 60, "a member's lobby");
         }
         Until(() => list.All(p => p.app!.persistents.raidMatch!.dicPlayers.Count == count), 60 * 30, "everyone sees everyone");
-        for (var i = 0; i < 120; i++)
+        for (var i = 0; i < 600; i++)
         {
             Step();
         }
@@ -137,6 +137,10 @@ public sealed class RaidRun
             Step();
         }
         var steady = (ReplicaBytes(list) - before) / (double)steadyFrames / count;
+        if (steady > 0)
+        {
+            Console.WriteLine($"lobby of {count}: hero stream bytes {HeroBytes(list)}, boss stream bytes {BossBytes(list)} so far");
+        }
 
         master.raid!.automaticStartPlayers = count;
         Until(() => list.All(p => p.app!.persistents.raidMatch!.isMatchStarted), 600, "the start");
@@ -181,9 +185,11 @@ public sealed class RaidRun
         return (sorted.Average(), sorted[(int)(sorted.Count * 0.95)]);
     }
 
-    private static long ReplicaBytes(List<Player> list) =>
-        list.Sum(p => p.runtime.FindObjectsOfType<NetworkedHeroOwner>().Sum(o => (long)o.bytesSent)
-                      + p.runtime.FindObjectsOfType<BossControllerNetworked>().Sum(b => (long)b.bytesSent));
+    private static long ReplicaBytes(List<Player> list) => HeroBytes(list) + BossBytes(list);
+
+    public static long HeroBytes(List<Player> list) => list.Sum(p => p.runtime.FindObjectsOfType<NetworkedHeroOwner>().Sum(o => (long)o.bytesSent));
+
+    public static long BossBytes(List<Player> list) => list.Sum(p => p.runtime.FindObjectsOfType<BossControllerNetworked>().Sum(b => (long)b.bytesSent));
 
     // Messages a client sends: its calls and state stream (the channel), its hero's stream and, on the master, the boss's.
     private static long Sent(List<Player> list) =>

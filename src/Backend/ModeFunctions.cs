@@ -233,7 +233,7 @@ internal sealed class ModeFunctions(BackendService service)
         var now = call.Now.Ticks;
         foreach (var trophy in raid.raidTrophyItems)
         {
-            if (trophy.timeUse <= 0 || Configs.raidTrophyConfigs.GetTrophyStat(trophy.type, (RarityType)trophy.rarity) is not { genHours: > 0 } stat)
+            if (trophy.timeUse <= 0 || new RaidTrophyRules(Configs).Stat(trophy.type, (RarityType)trophy.rarity) is not { genHours: > 0 } stat)
             {
                 continue;
             }

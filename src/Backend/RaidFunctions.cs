@@ -31,7 +31,7 @@ internal sealed class RaidFunctions(BackendService service)
         }
         var player = StoredPlayer.Load(call);
         var raid = player.State.raidMode;
-        if (Configs.raidTrophyConfigs.GetTrophyStat(input.type, (RarityType)input.rarity) is null
+        if (new RaidTrophyRules(Configs).Stat(input.type, (RarityType)input.rarity) is null
             || raid.GetRaidTrophyItem(input.type, input.rarity) is not { level: > 0 } trophy)
         {
             throw new PlayerFunctions.Refused("The player owns no such raid trophy.");

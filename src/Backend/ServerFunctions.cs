@@ -19,8 +19,8 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly CommandBatch _commands = new(service);
     private readonly PlayerFunctions _player = new(service);
 
-    /// <summary>Turns the time since the player was last seen playing into carried offline minutes; every login does it first.</summary>
-    internal void CountTimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord>? stored = null) => _player.CountTimeAway(call, stored);
+    /// <summary>The records that turn the time since the player was last seen playing into carried offline minutes; every login writes them first.</summary>
+    internal List<KeyValuePair<string, string>> TimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord> stored) => _player.TimeAway(call, stored);
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
@@ -30,6 +30,7 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly ChatFunctions _chat = new();
     private readonly ShopFunctions _shop = new(service);
     private readonly StoreFunctions _store = new(service);
+    private readonly CouponFunctions _coupons = new();
 
     // A player function's refusal answers as a failed function; nothing it computed has been written by then.
     private static Func<BackendService.Call, JToken?, JToken> Player(Func<BackendService.Call, JToken?, JToken> function) => (call, parameter) =>
@@ -114,6 +115,8 @@ internal sealed class ServerFunctions(BackendService service)
             "BuyShopItem" => Player(_shop.BuyShopItem),
             "SimulateStorePurchase" => Player(_store.SimulateStorePurchase),
             "RedeemStoreReceipt" => Player(_store.RedeemStoreReceipt),
+            "RedemCoupon" => Player(_coupons.RedemCoupon),
+            "ToolCreateCoupon" => Player(_coupons.ToolCreateCoupon),
             "BanPlayerChat" => Player(_chat.BanPlayerChat),
             "UnbanPlayerChat" => Player(_chat.UnbanPlayerChat),
             "BuyWing" => Player(_items.BuyWing),

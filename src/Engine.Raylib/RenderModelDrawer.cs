@@ -177,14 +177,88 @@ public sealed class RenderModelDrawer : IDisposable
             CulledLastFrame++;
             return;
         }
-        var slot = _textures.Get(sprite.Texture);
+        var slot = _textures.Get(sprite.Texture, sprite.Rect, out var outline);
         var source = placement.Source;
         source.X += slot.X;
         source.Y += slot.Y;
         var tint = ToNative(renderer.Color);
         Stats.Texture(slot.Native.Id);
         Stats.Quad(placement.Destination, placement.Origin, placement.Rotation, tint);
+        if (outline.IsEmpty)
+        {
+            return;
+        }
+        if (outline.IsTrimmed)
+        {
+            DrawOutlined(slot.Native, source, placement, outline, tint);
+            return;
+        }
         RL.DrawTexturePro(slot.Native, source, placement.Destination, placement.Origin, placement.Rotation, tint);
+    }
+
+    /// <summary>
+    /// What a textured-quad draw of <paramref name="placement"/> draws, but only over the sprite's outline: the
+    /// corners, texture coordinates and winding are those of Raylib's own quad, so the pixels that are drawn get
+    /// the same colour, and the ones left out would have been fully transparent.
+    /// </summary>
+    private void DrawOutlined(Raylib_cs.Texture2D texture, Rectangle source, SpritePlacement placement, SpriteOutline outline, Color tint)
+    {
+        var flipX = source.Width < 0f;
+        var flipY = source.Height < 0f;
+        // A negative size mirrors the rectangle that starts at the source's corner, as Raylib reads it.
+        var (x0, y0, sw, sh) = (source.X, source.Y, MathF.Abs(source.Width), MathF.Abs(source.Height));
+        var dest = placement.Destination;
+        var origin = placement.Origin;
+        Vector2 topLeft, right, down;
+        if (placement.Rotation == 0f)
+        {
+            topLeft = new Vector2(dest.X - origin.X, dest.Y - origin.Y);
+            right = new Vector2(dest.Width, 0f);
+            down = new Vector2(0f, dest.Height);
+        }
+        else
+        {
+            var (sin, cos) = MathF.SinCos(placement.Rotation * (MathF.PI / 180f));
+            var dx = -origin.X;
+            var dy = -origin.Y;
+            topLeft = new Vector2(dest.X + dx * cos - dy * sin, dest.Y + dx * sin + dy * cos);
+            right = new Vector2(dest.Width * cos, dest.Width * sin);
+            down = new Vector2(-dest.Height * sin, dest.Height * cos);
+        }
+        Span<Vector2> corners = stackalloc Vector2[SpriteOutline.MaxCorners];
+        var count = outline.Corners(flipX, flipY, corners);
+        if (count < 3)
+        {
+            return;
+        }
+        // A fan cut into quads (the last one folded into a triangle when the count is odd).
+        var quads = (count - 1) / 2;
+        Rlgl.CheckRenderBatchLimit(4 * quads);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        float width = texture.Width, height = texture.Height;
+        for (var q = 0; q < quads; q++)
+        {
+            var a = 2 * q + 1;
+            OutlineVertex(corners[0]);
+            OutlineVertex(corners[a]);
+            OutlineVertex(corners[a + 1]);
+            OutlineVertex(corners[Math.Min(a + 2, count - 1)]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void OutlineVertex(Vector2 c)
+        {
+            // c is where the corner lies across the quad as drawn; the texture runs the other way when flipped.
+            var s = flipX ? 1f - c.X : c.X;
+            var t = flipY ? 1f - c.Y : c.Y;
+            Rlgl.TexCoord2f((x0 + s * sw) / width, (y0 + t * sh) / height);
+            var p = topLeft + right * c.X + down * c.Y;
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     /// <summary>Draws laid-out glyphs around the object: text pixels (y down) become world units (y up) through the transform.</summary>

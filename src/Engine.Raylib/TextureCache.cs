@@ -1,5 +1,6 @@
 using AtlasPacker = Engine.Rendering.AtlasPacker;
 using AtlasPlace = Engine.Rendering.AtlasPlace;
+using RectInt = Engine.Rendering.RectInt;
 using Texture2D = Raylib_cs.Texture2D;
 using Raylib_cs;
 using EngineTexture = Engine.Rendering.Texture2D;
@@ -78,7 +79,17 @@ internal sealed class TextureCache : IDisposable
         _shapesReady = true;
     }
 
-    public TextureSlot Get(EngineTexture texture)
+    public TextureSlot Get(EngineTexture texture) => GetEntry(texture).Slot;
+
+    /// <summary>The texture's slot, and the part of <paramref name="rect"/> that shows, measured once per version of the texture.</summary>
+    public TextureSlot Get(EngineTexture texture, RectInt rect, out SpriteOutline outline)
+    {
+        var entry = GetEntry(texture);
+        outline = entry.OutlineOf(texture, rect);
+        return entry.Slot;
+    }
+
+    private Entry GetEntry(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture.Id, out var entry))
         {
@@ -86,13 +97,14 @@ internal sealed class TextureCache : IDisposable
             {
                 Write(entry, texture);
                 entry.Version = texture.Version;
+                entry.ForgetOutlines();
             }
             entry.LastUsedFrame = _frame;
-            return entry.Slot;
+            return entry;
         }
         entry = Upload(texture);
         _entries.Add(texture.Id, entry);
-        return entry.Slot;
+        return entry;
     }
 
     /// <summary>Called once per drawn frame; now and then frees textures that stopped being drawn.</summary>
@@ -271,9 +283,48 @@ internal sealed class TextureCache : IDisposable
 
     private sealed class Entry(TextureSlot slot, AtlasPlace? place, int version, long lastUsedFrame)
     {
+        // Most textures are drawn through one rectangle (the whole picture); sheets keep the rest in a table.
+        private RectInt _rect;
+        private SpriteOutline _outline;
+        private bool _hasOutline;
+        private Dictionary<RectInt, SpriteOutline>? _more;
+
         public TextureSlot Slot { get; } = slot;
         public AtlasPlace? Place { get; } = place;
         public int Version { get; set; } = version;
         public long LastUsedFrame { get; set; } = lastUsedFrame;
+
+        public SpriteOutline OutlineOf(EngineTexture texture, RectInt rect)
+        {
+            if (_hasOutline && _rect == rect)
+            {
+                return _outline;
+            }
+            if (_more is not null && _more.TryGetValue(rect, out var known))
+            {
+                return known;
+            }
+            var outline = Measure(texture, rect);
+            if (!_hasOutline)
+            {
+                (_rect, _outline, _hasOutline) = (rect, outline, true);
+            }
+            else
+            {
+                (_more ??= []).Add(rect, outline);
+            }
+            return outline;
+        }
+
+        public void ForgetOutlines()
+        {
+            _hasOutline = false;
+            _more?.Clear();
+        }
+
+        private static SpriteOutline Measure(EngineTexture texture, RectInt rect) =>
+            rect.X < 0 || rect.Y < 0 || rect.X + rect.Width > texture.Width || rect.Y + rect.Height > texture.Height
+                ? SpriteOutline.Whole
+                : SpriteOutline.Of(texture.Pixels, texture.Width, rect);
     }
 }

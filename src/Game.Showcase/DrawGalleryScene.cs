@@ -16,8 +16,8 @@ namespace Game.Showcase;
 
 /// <summary>
 /// A preview of the draw screen and the crafting screen over a stand-in back end: a draw of 10 from frame 30, a
-/// draw of 100 from frame 400 (sped up by a tap on the overlay at frame 600), the crafting screen at frame 800
-/// and a soul-pack craft with its claim at frame 900.
+/// draw of 100 from frame 400 (sped up by a tap on the overlay at frame 600), the crafting screen at frame 800,
+/// a soul-pack craft with its claim at frame 900, the coupon screen at frame 1000 and an advertisement offer at 1100.
 /// </summary>
 public static class DrawGalleryScene
 {
@@ -125,6 +125,14 @@ public sealed class DrawGalleryDriver : Behaviour
             case 900:
                 manager.GetPopup<PopupCrafting>()?.GetComponentsInChildren<CraftingItemPresenter>(false).FirstOrDefault()?.ClickCrafting()
                     .Forget(nameof(DrawGalleryDriver));
+                break;
+            case 1000:
+                manager.CloseAllPopups();
+                manager.ShowPopupAsync<PopupCoupon>(p => p.inputCoupon?.Text = "ABC-DEFG-HIJ").Forget(nameof(DrawGalleryDriver));
+                break;
+            case 1100:
+                manager.CloseAllPopups();
+                manager.ShowPopupAsync<PopupAds>().Forget(nameof(DrawGalleryDriver));
                 break;
         }
     }

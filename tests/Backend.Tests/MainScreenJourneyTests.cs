@@ -44,9 +44,11 @@ public sealed class MainScreenJourneyTests : IDisposable
         game.Runtime.FindObjectsOfType<Button>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroying);
 
     /// <summary>Presses and releases the pointer on the middle of the named button, as a player's finger would.</summary>
-    private static void Click(GameOnBackend game, string name)
+    private static void Click(GameOnBackend game, string name) =>
+        Press(game, Find(game, name) ?? throw new InvalidOperationException("no active button named " + name));
+
+    private static void Press(GameOnBackend game, Button button)
     {
-        var button = Find(game, name) ?? throw new InvalidOperationException("no active button named " + name);
         var rect = ((RectTransform)button.Transform).WorldRect;
         var point = new Vector2(rect.XMin + rect.Width / 2f, game.Runtime.Input.ScreenHeight - (rect.YMin + rect.Height / 2f));
         game.Host.Input.PressPointer(point);
@@ -82,6 +84,39 @@ public sealed class MainScreenJourneyTests : IDisposable
         OnMain(game, () => game.Runtime.FindObjectOfType<PopupStartupNotice>()!.toggleNotShow!.IsOn = true);
         Click(game, "Close");
         game.StepUntil(() => game.Runtime.FindObjectOfType<PopupStartupNotice>() is null, 10f);
+        game.StepSeconds(0.5f);
+        TakeEntryRewards(game);
+    }
+
+    /// <summary>A new player's first-days reward and check-in open by themselves next; the player takes both and closes them.</summary>
+    private static void TakeEntryRewards(GameOnBackend game)
+    {
+        game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.Missions.PopupFirstRewards>() is not null, 10f);
+        game.StepSeconds(0.5f);
+        var gems = game.App.persistents.currency.gem;
+        Press(game, game.Runtime.FindObjectOfType<Game.Game.Missions.PopupFirstRewards>()!.items[0].btnClaim!);
+        game.StepUntil(() => game.App.persistents.currency.gem > gems, 10f);
+        ClosePopup(game, game.Runtime.FindObjectOfType<Game.Game.Missions.PopupFirstRewards>()!.closeBtns[0]);
+        game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.Missions.PopupDailyCheckIn>() is not null, 10f);
+        game.StepSeconds(0.5f);
+        var checkIn = game.Runtime.FindObjectOfType<Game.Game.Missions.PopupDailyCheckIn>()!;
+        Press(game, checkIn.claimBtn!);
+        game.StepUntil(() => game.App.persistents.dailyCheckInModel.day > 0, 10f);
+        ClosePopup(game, checkIn.closeBtns[0]);
+        game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.Missions.PopupDailyCheckIn>() is null, 10f);
+        game.StepSeconds(0.5f);
+    }
+
+    // Claims can open the claim popup over the rewards; it is closed first.
+    private static void ClosePopup(GameOnBackend game, Button close)
+    {
+        game.StepSeconds(1f);
+        while (Find(game, "Ok") is not null)
+        {
+            Click(game, "Ok");
+            game.StepSeconds(0.5f);
+        }
+        Press(game, close);
         game.StepSeconds(0.5f);
     }
 
@@ -196,6 +231,7 @@ public sealed class MainScreenJourneyTests : IDisposable
                 first.App.persistents.WriteModel(first.App.persistents.setting);
             });
             EnterName(first, "Wanderer", dismissNotice: false);
+            TakeEntryRewards(first);
             playerId = first.App.persistents.player.playFabId!;
         }
         var stored = PesistentJson(new OfflineModel { checkTime = GameOnBackend.GameStart.AddMinutes(-minutes) });

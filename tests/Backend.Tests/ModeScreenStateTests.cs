@@ -30,6 +30,7 @@ public abstract class ModeScreenStateTests(IStoreFactory factory) : ScreenStateT
         state.raidMode.numSlotsUnlocked = 2;
         state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 0, level = 2, duplicates = 5 });
         state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 1, rarity = 1, level = 1, duplicates = 0 });
+        state.raidMode.raidTrophyItems.Add(new RaidTrophyItem { type = 2, rarity = 3, level = 0 });
         for (var world = 1; world <= 3; world++)
         {
             for (var tier = 1; tier <= 3; tier++)
@@ -185,12 +186,61 @@ public abstract class ModeScreenStateTests(IStoreFactory factory) : ScreenStateT
         AssertSameRecords(s.client.Records(), StoredRecords(player));
     }
 
+    /// <summary>Steps frames until a server call a press started has changed what it decides.</summary>
+    private static async Task Until(Screen s, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            s.host.Step();
+            await Task.Delay(5);
+        }
+        Assert.True(done(), "the server call did not finish");
+        s.host.Step();
+    }
+
+    [SkippableFact]
+    public async Task Placing_a_trophy_buying_a_slot_and_emptying_it_pressed_on_the_page_end_equal_on_both_sides()
+    {
+        var (player, s) = await Open(Seed);
+        using var _ = s;
+        var root = Root(s);
+        var tab = s.Add<RaidTabTrophiesPresenter>("page", root.Transform);
+        var rare = s.Add<RaidTrophyItemPresenter>("rare", tab.Transform);
+        (rare.trophyTab, rare.rarityType, rare.btnUse) = (tab, 1, s.Button("use", 100, 100));
+        var first = s.Add<RaidTrophySlotPresenter>("slot1", tab.Transform);
+        (first.id, first.btnRemoveTrophy) = (1, s.Button("remove", 200, 100));
+        var third = s.Add<RaidTrophySlotPresenter>("slot3", tab.Transform);
+        (third.id, third.btnUnlock) = (3, s.Button("unlock", 300, 100));
+        Show(s, root);
+        var raid = s.client.state.raidMode;
+        var trophy = raid.GetRaidTrophyItem(1, 1)!;
+        var gems = s.client.state.currency.gem;
+
+        s.Click(rare.btnUse);
+        await Until(s, () => trophy.slotId != 0);
+        s.Click(third.btnUnlock);
+        // A second press while the purchase is under way buys nothing more.
+        s.Click(third.btnUnlock);
+        await Until(s, () => raid.numSlotsUnlocked == 3);
+        AssertSameRecords(s.client.Records(), StoredRecords(player));
+        s.Click(first.btnRemoveTrophy);
+        await Until(s, () => trophy.slotId == 0);
+
+        Assert.Null(first.equipTrophyRx.Value);
+        Assert.Equal(gems - s.client.context.configs.mainConfig.RaidUnlockSlotCost(3), s.client.state.currency.gem);
+        Assert.Equal(3, Stored(player, p => p.State.raidMode.numSlotsUnlocked));
+        AssertSameRecords(s.client.Records(), StoredRecords(player));
+    }
+
     public static TheoryData<string, object> Forged => new()
     {
-        // A merge without the duplicates, a sale of more than are held, a pack counted in no group to dodge its
+        // A merge without the duplicates, a sale of more than are held, a trophy type the table lacks, a trophy not owned (level 0) bought up with souls, a pack counted in no group to dodge its
         // limit and price, a monster item amount that is not whole, a pack the shop does not sell.
         { "RaidUpgradeTrophy", new RaidUpgradeTrophyArgs { type = 1, rarity = 1, isSoul = false, soulCostDiv = 1 } },
         { "RaidSellTrophy", new RaidSellTrophyArgs { type = 1, rarity = 0, buyCount = 6 } },
+        { "RaidUpgradeTrophy", new RaidUpgradeTrophyArgs { type = 9, rarity = 0, isSoul = true, soulCostDiv = 1 } },
+        { "RaidUpgradeTrophy", new RaidUpgradeTrophyArgs { type = 2, rarity = 3, isSoul = true, soulCostDiv = 1 } },
         { "BuyDefenseShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.food, itemId = "1", buyCount = 1, groupId = -1 } },
         { "BuyDefenseShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.monster_item, itemId = "1-1", buyCount = 2.5, groupId = 1 } },
         { "BuyRaidShop", new BuyDefenseShopArgs { itemType = DefenseShopItemType.gold, itemId = "1", buyCount = 1, groupId = 1 } },

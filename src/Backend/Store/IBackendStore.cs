@@ -67,9 +67,11 @@ public interface IStoreTransaction
 
     /// <summary>
     /// Adds a session; with <paramref name="endOlder"/> it first ends the player's sessions but its newest live one
-    /// (as <see cref="KeepNewestSessionOf"/>), in the same round trip.
+    /// (as <see cref="KeepNewestSessionOf"/>), and it writes the player's read-only <paramref name="records"/>, all
+    /// in the same round trip.
     /// </summary>
-    void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder);
+    void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder,
+        IReadOnlyCollection<KeyValuePair<string, string>>? records = null);
 
     void DeleteSessionsOf(string playerId);
 
@@ -133,6 +135,15 @@ public interface IStoreTransaction
     /// </summary>
     string GetOrAddServiceSecret(string name, string candidate);
 
+    /// <summary>Adds a coupon to the catalogue, or replaces its rewards, limit and expiry (its use count stays).</summary>
+    void PutCoupon(string code, string rewards, long maxUses, long expiresTicks);
+
+    /// <summary>
+    /// Takes one use of a coupon that has not expired and has uses left, answering its rewards; null, taking
+    /// nothing, for any other code.
+    /// </summary>
+    string? TakeCouponUse(string code, long nowTicks);
+
     /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
     bool InsertRoomListing(Game.Rooms.RoomListing listing);
 
@@ -143,6 +154,12 @@ public interface IStoreTransaction
 
     /// <summary>Takes every room of <paramref name="owner"/> off the lobby (a process starting again holds none).</summary>
     void DeleteRoomListingsOf(string owner);
+
+    /// <summary>Notes that the process at <paramref name="owner"/> is alive at <paramref name="nowTicks"/>.</summary>
+    void MarkRoomProcessAlive(string owner, long nowTicks);
+
+    /// <summary>Takes off the lobby the rooms of every process not noted alive since <paramref name="seenSinceTicks"/>; the number taken off.</summary>
+    int DeleteRoomListingsOfSilentProcesses(long seenSinceTicks);
 
     Game.Rooms.RoomListing? FindRoomListing(string name);
 

@@ -10,7 +10,9 @@ namespace Game.Extentions;
 /// <summary>
 /// Reveals a map tile by tile: every sprite under the containers fades in through <see cref="gradient"/> and drops
 /// into place from <see cref="startOffsetY"/> above, each starting later the farther it lies from this object
-/// (0.1 s a unit, at most 3 s, plus a random extra), and only once it has been on screen.
+/// (0.1 s a unit, at most 3 s, plus a random extra), and only once it has been on screen. The delays count from
+/// the start of the reveal: a tile first seen later, as the camera moves on, takes its place on time instead of
+/// leaving a hole at the edge of the view while it waits out its delay.
 /// </summary>
 public sealed class TileMapShowingAnimation : Behaviour
 {
@@ -33,6 +35,8 @@ public sealed class TileMapShowingAnimation : Behaviour
     private int[] pending = [];
     private int pendingCount;
     private bool offsetsPending;
+    // Seconds of drawn frames since the reveal began.
+    private float sinceStart;
     private float pendingVariation;
     private Vector4[] views = new Vector4[2];
     // A waiting tile's bounds as (min x, min y, max x, max y), kept until its transform or sprite changes.
@@ -69,6 +73,7 @@ public sealed class TileMapShowingAnimation : Behaviour
             entry.startTime = MathF.Min(d, MaxDistanceDelay) + Runtime.Random.Value * delayVariation;
         }
         datas = [.. list];
+        sinceStart = 0f;
         // Each tile's own offset comes from a source seeded by its position, which draws nothing from the shared
         // one; seeding one per tile is costly, so it waits until a frame is drawn.
         offsetsPending = true;
@@ -117,6 +122,7 @@ public sealed class TileMapShowingAnimation : Behaviour
             d.elapsedTime = 0f;
             d.dirty = false;
         }
+        sinceStart = 0f;
         ResetPending();
     }
 
@@ -137,6 +143,7 @@ public sealed class TileMapShowingAnimation : Behaviour
             Restart();
         }
         var dt = Runtime.Time.DeltaTime;
+        sinceStart += dt;
         var viewCount = GatherViews();
         var keep = 0;
         for (var i = 0; i < pendingCount; i++)
@@ -150,6 +157,10 @@ public sealed class TileMapShowingAnimation : Behaviour
             if (!d.dirty)
             {
                 d.dirty = IsVisible(index, viewCount);
+                if (d.dirty)
+                {
+                    d.elapsedTime = sinceStart - dt;
+                }
                 pending[keep++] = index;
                 continue;
             }

@@ -85,6 +85,21 @@ public sealed class TileMapShowingAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_tile_first_seen_after_the_reveal_is_in_place_and_lit_at_once()
+    {
+        var (reveal, tiles) = Build(new Vector3(1f, 1f, 0f), new Vector3(200f, 0f, 0f));
+        _host.Step(50);
+
+        // The camera moves on to the far tile once the reveal is long over.
+        _host.Runtime.Render.Cameras[0].Transform.Position = new Vector3(200f, 0f, -10f);
+        _host.Step(2);
+
+        Assert.True(reveal.Entries[1].dirty);
+        Assert.Equal(new Vector3(200f, 0f, 0f), tiles[1].Transform.Position);
+        Assert.Equal(1f, tiles[1].Color.A);
+    }
+
+    [Fact]
     public void A_restart_drops_finished_tiles_again_and_nothing_starts_while_nothing_is_drawn()
     {
         var (reveal, tiles) = Build(new Vector3(1f, 1f, 0f));

@@ -34,4 +34,34 @@ public sealed class BattleMapSceneTests
         Assert.Contains(reveal.Entries, e => e.dirty);
         Assert.Same(camera, Locator<BattleCameraFollow>.instance);
     }
+
+    [Theory]
+    [MemberData(nameof(MapNames))]
+    public void Every_cell_within_the_apron_reach_has_ground_or_apron_under_it(string name)
+    {
+        using var host = new HeadlessHost();
+        var layout = MapCatalog.Build(host.Runtime, name);
+        var ground = layout.Ground!;
+        var map = layout.Definition!;
+        var apron = ground.Transform.Parent!.Find("Apron")!;
+        var blocks = new HashSet<(int, int)>();
+        foreach (var tile in apron.GameObject.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>())
+        {
+            var (x, y) = ground.LocalToCellCoordinates(tile.Transform.LocalPosition);
+            blocks.Add(((int)MathF.Floor(x / MapApron.Coarseness), (int)MathF.Floor(y / MapApron.Coarseness)));
+        }
+        var bare = new List<(int, int)>();
+        for (var y = -MapApron.Margin; y < map.Depth + MapApron.Margin; y++)
+        {
+            for (var x = -MapApron.Margin; x < map.Width + MapApron.Margin; x++)
+            {
+                var block = ((int)MathF.Floor(x / (float)MapApron.Coarseness), (int)MathF.Floor(y / (float)MapApron.Coarseness));
+                if (!ground.HasTile(x, y) && !blocks.Contains(block))
+                {
+                    bare.Add((x, y));
+                }
+            }
+        }
+        Assert.True(bare.Count == 0, $"{bare.Count} bare cells, the first at {(bare.Count > 0 ? bare[0] : default)}");
+    }
 }

@@ -10,7 +10,7 @@ internal static class TrophyRules
     public static RaidTrophyItem Trophy(CommandContext context, int type, int rarity)
     {
         if (!Enum.IsDefined((RarityType)rarity) || (RarityType)rarity is RarityType.undefined or RarityType.COUNT
-            || context.Configs.raidTrophyConfigs.GetTrophyStat(type, (RarityType)rarity) is null
+            || new RaidTrophyRules(context.Configs).Stat(type, (RarityType)rarity) is null
             || context.State.raidMode.GetRaidTrophyItem(type, rarity) is not { } item)
         {
             throw new CommandRefusal(BackendService.Invariant($"There is no raid trophy {type} of rarity {rarity} in the player's raid record."));

@@ -11,7 +11,8 @@ public sealed class RaidTrophyRules(ConfigManager configs) : IRaidTrophyRules
     private readonly ConfigManager _configs = configs ?? throw new ArgumentNullException(nameof(configs));
 
     /// <summary>The trophy row of a type and rarity, or null when the table has none.</summary>
-    public RaidTrophyStat? Stat(int type, RarityType rarity) => _configs.raidTrophyConfigs.GetTrophyStat(type, rarity);
+    public RaidTrophyStat? Stat(int type, RarityType rarity) =>
+        _configs.raidTrophyConfigs.GetConfig(type) is null ? null : _configs.raidTrophyConfigs.GetTrophyStat(type, rarity);
 
     private RaidTrophyStat Require(int type, RarityType rarity) =>
         Stat(type, rarity) ?? throw new KeyNotFoundException($"the raid trophy table has no row for type {type} and rarity {rarity}");
@@ -29,8 +30,11 @@ public sealed class RaidTrophyRules(ConfigManager configs) : IRaidTrophyRules
     /// <summary>The highest level an upgrade may start from, from the soul price row; 0 or less when uncapped.</summary>
     public int LevelCap(int type, RarityType rarity) => _configs.exponentConfigs.GetRaidCostSoul(type, rarity)?.change_cap ?? 0;
 
-    /// <summary>Whether a trophy of <paramref name="level"/> may rise by one more level.</summary>
-    public bool CanUpgrade(int type, RarityType rarity, int level) => LevelCap(type, rarity) is var cap && (cap <= 0 || level <= cap);
+    /// <summary>
+    /// Whether a trophy of <paramref name="level"/> may rise by one more level: one the player owns (level 1 or
+    /// more; the back end alone grants trophies) below its cap.
+    /// </summary>
+    public bool CanUpgrade(int type, RarityType rarity, int level) => level > 0 && LevelCap(type, rarity) is var cap && (cap <= 0 || level <= cap);
 
     /// <summary>What one generation period of a trophy at <paramref name="level"/> makes.</summary>
     public double GenAmount(int type, RarityType rarity, int level)

@@ -29,10 +29,7 @@ public static class RewardDictionary
     ];
 
     /// <summary>One readable entry: its listed record and the inventory item it adds to, when it is an item.</summary>
-    private sealed record Entry(ShopRewardConfig reward, string? itemId, VirtualCurrency? currency)
-    {
-        public bool unknown { get; init; }
-    }
+    private sealed record Entry(ShopRewardConfig reward, string? itemId, VirtualCurrency? currency);
 
     private static int WholeNumber(string text) => int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
@@ -90,8 +87,8 @@ public static class RewardDictionary
                 return new Entry(new ShopRewardConfig(type, null, amount), null, null);
             }
         }
-        // A key nobody knows is listed with the default type and grants nothing.
-        return new Entry(new ShopRewardConfig(ShopRewardType.gem, null, amount), null, null) { unknown = true };
+        // A key nobody knows grants nothing and is not listed, so no screen shows a reward that was not given.
+        return null;
     }
 
     private static List<Entry> ReadAll(IReadOnlyDictionary<string, string> rewards) =>
@@ -114,10 +111,6 @@ public static class RewardDictionary
             else if (entry.currency is { } currency)
             {
                 state.currency.Add(currency, reward.amount, ChangeMoneySource.coupon);
-            }
-            else if (entry.unknown)
-            {
-                continue;
             }
             else
             {

@@ -46,11 +46,8 @@ public sealed partial class ResourceRules
         var claim = state.growthSupport.GetOrCreate(cfg.growthSupportType, cfg.level);
         var taken = getType == GetGrowthSupportType.free ? claim.isGetFree : claim.isGetPaid;
         var reached = IsReachGrowthSupport(cfg);
-        if (getType == GetGrowthSupportType.free || cfg.growthSupportType == GrowthSupportType.monster)
-        {
-            return reached && !taken;
-        }
-        return reached && !taken && state.growthSupport.GetUnlockPaid(cfg.growthSupportType);
+        // A premium reward is the pass's on every track: without the pass it waits.
+        return reached && !taken && (getType == GetGrowthSupportType.free || state.growthSupport.GetUnlockPaid(cfg.growthSupportType));
     }
 
     public void GetGrowthSupportReward(GrowthSupportType type, int level, GetGrowthSupportType getType)

@@ -204,6 +204,9 @@ public sealed class PopupLantern : TabbedSidePopup
     public List<GameObject> containerItems = [];
     public Engine.UI.UiText? txtUnlock;
 
+    /// <summary>What shows over a locked kind; the unlock text alone when none is set.</summary>
+    public GameObject? goUnlock;
+
     public static InventoryType KindOf(int index) => index == 0 ? InventoryType.soul_lantern : InventoryType.ancient_lantern;
 
     public override void OpenTab(int index)
@@ -214,10 +217,16 @@ public sealed class PopupLantern : TabbedSidePopup
             txtUnlock?.Text = Extentions.StringHelper.Format(LanguageConfigs.Localize("text_common_ui_text_stageunlock", "Unlock at world {0} - stage {1}"), row.world, row.stage);
         }
         var unlocked = row is null || row.IsUnlock(screen!.progression.state.normalMode.unlockedLocation);
-        txtUnlock?.GameObject.SetActive(!unlocked);
+        (goUnlock ?? txtUnlock?.GameObject)?.SetActive(!unlocked);
         for (var i = 0; i < containerItems.Count; i++)
         {
-            containerItems[i].SetActive(unlocked && i == index);
+            // With a plate, a locked kind's lanterns show dimmed behind it and take no press; without one they hide.
+            var list = containerItems[i];
+            list.SetActive(i == index && (unlocked || goUnlock is not null));
+            var group = list.GetComponent<Engine.UI.CanvasGroup>() ?? list.AddComponent<Engine.UI.CanvasGroup>();
+            group.Alpha = unlocked ? 1f : 0.35f;
+            group.Interactable = unlocked;
+            group.BlocksRaycasts = unlocked;
         }
     }
 

@@ -2,6 +2,8 @@ using Engine.Core;
 using Game.Framework.App;
 using Game.Game.Models;
 using Game.Game.UICore;
+using Engine.Reactive;
+using R3;
 
 namespace Game.Game.Growth;
 
@@ -17,6 +19,9 @@ public sealed class PopupMonsterItem : MonoBehaviourApp<GameApp>
     public ButtonRegistryPresenter? buttonRegistry;
     public List<StatRegistryPresenter> statRegistries = [];
     public CommonPopupPresenter? popup;
+
+    /// <summary>What stands in the detail's place while no item is chosen.</summary>
+    public GameObject? goNoSelection;
 
     /// <summary>Makes one cell under a parent; the screen's layout supplies it, as a template would.</summary>
     public Func<Transform, MonsterItemPresenter>? createCell;
@@ -54,6 +59,10 @@ public sealed class PopupMonsterItem : MonoBehaviourApp<GameApp>
         if (popup is not null)
         {
             popup.onBeforeClose += () => context.selectedMonsterItemRx.Value = null;
+        }
+        if (goNoSelection is { } hint)
+        {
+            context.selectedMonsterItemRx.Subscribe(hint, static (item, h) => h.SetActive(item is null)).AddTo(this);
         }
         if (trfContainer is null || createCell is null)
         {

@@ -47,7 +47,8 @@ public sealed class PopupFirstRewards : SidePopup
     public Button[] closeBtns = [];
     public List<ItemFirstReward> items = [];
 
-    private float _untilRefresh = 1f;
+    // The line is filled on the first frame, then once a second.
+    private float _untilRefresh;
 
     private GameApp? game => Locator<GameApp>.Get(Runtime);
 
@@ -100,8 +101,30 @@ public sealed class PopupFirstRewards : SidePopup
         {
             return;
         }
-        _untilRefresh += 1f;
-        txtNextTime?.Text = StringHelper.Format(
+        _untilRefresh = Math.Max(_untilRefresh + 1f, 0f);
+        txtNextTime?.Text = NextTimeLine();
+    }
+
+    /// <summary>
+    /// The line under the days: the wait for the next reward, or what holds instead when there is no wait to show
+    /// (a reward ready now, or none left), where a bare "--:--" would read as a broken clock.
+    /// </summary>
+    public string NextTimeLine()
+    {
+        if (game is { } app)
+        {
+            var p = app.persistents;
+            var model = p.firstRewardsModel;
+            if (model.IsClaimedAll(app.configs.firstRewardsConfig.Count))
+            {
+                return LanguageConfigs.Localize("text_popup_1st_reward_all_claimed", "Every reward has been claimed.");
+            }
+            if (model.CanClaim(p.environment.utcNow, p.environment.serverTime))
+            {
+                return LanguageConfigs.Localize("text_popup_1st_reward_ready", "Today's reward is ready to claim. Each reward can be claimed once.");
+            }
+        }
+        return StringHelper.Format(
             LanguageConfigs.Localize("text_popup_1st_reward_nexttime", "next reward in {0}\neach reward is claimable once only"), NextTime());
     }
 }

@@ -122,7 +122,7 @@ public sealed class RaidTrophyItemPresenter : Presenter
         var level = record?.level ?? 0;
         var duplicates = record?.duplicates ?? 0;
         objLock?.SetActive(level == 0);
-        var capped = stat is not null && !rules.CanUpgrade(type, rarity, level);
+        var capped = stat is not null && level > 0 && !rules.CanUpgrade(type, rarity, level);
         txtLevel?.Text = StringHelper.Format(L("text_common_ui_text_level", "Lv. {0}"),
             capped ? L("text_common_ui_text_upgrademax", "MAX") : level.ToString(CultureInfo.InvariantCulture));
         if (stat is not null)
@@ -148,10 +148,10 @@ public sealed class RaidTrophyItemPresenter : Presenter
         }
         var soulCost = s.trophies.SoulUpgradeCost(record, _soulCostDiv);
         txtUpgradeSoul?.Text = StringHelper.AlphabetRound(soulCost, 3);
-        btnUpgradeSoul?.Interactable = !capped && s.state.currency.soul >= soulCost;
+        btnUpgradeSoul?.Interactable = s.trophies.CanUpgrade(record, isSoul: true, _soulCostDiv);
         var duplicateCost = s.trophies.DuplicateUpgradeCost(record);
         txtUpgradeTrophy?.Text = StringHelper.AlphabetRound(duplicateCost, 3);
-        btnUpgradeTrophy?.Interactable = !capped && duplicates >= duplicateCost;
+        btnUpgradeTrophy?.Interactable = s.trophies.CanUpgrade(record, isSoul: false, _soulCostDiv);
         progressDuplicate?.FillAmount = duplicateCost > 0 ? (float)Math.Min(1, duplicates / duplicateCost) : 1f;
     }
 

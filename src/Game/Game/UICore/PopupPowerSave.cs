@@ -62,7 +62,14 @@ public sealed class PopupPowerSave : Presenter<GameApp>
         {
             if (Runtime.Find(name)?.GetComponent<Canvas>() is { } canvas)
             {
-                screenCanvases.Add(canvas);
+                // A canvas inside a screen (the currency bar's) draws on its own and goes dark with it.
+                foreach (var inner in canvas.GetComponentsInChildren<Canvas>(includeInactive: true))
+                {
+                    if (!screenCanvases.Contains(inner))
+                    {
+                        screenCanvases.Add(inner);
+                    }
+                }
             }
         }
         mainCamera = Runtime.FindObjectOfType<BattleCameraFollow>();

@@ -1,5 +1,9 @@
 using Engine.UI;
+using Engine.UI.Selectables;
+using Foundation.Async;
+using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Framework.Services;
 using Game.Game.Configs;
 
 namespace Game.Game.UICore;
@@ -10,7 +14,72 @@ public sealed class PopupUnlockAnnouncement : Presenter
     public CommonPopupPresenter? popup;
     public UiText? txtName;
     public Image? imgIcon;
+    public Button? btnOpen;
+    public Button? btnPanel;
+    public Button? btnClose;
     public UnlockType unlockType = UnlockType.undefined;
+
+    private bool _wired;
+
+    protected override void Start()
+    {
+        if (_wired)
+        {
+            return;
+        }
+        _wired = true;
+        btnOpen?.OnClick.AddListener(() => OpenAndClose().Forget(nameof(GotoUnlock)));
+        btnClose?.OnClick.AddListener(Close);
+        btnPanel?.OnClick.AddListener(Close);
+    }
+
+    private async Task OpenAndClose()
+    {
+        try
+        {
+            await GotoUnlock();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Opens the screen of the announced feature; a feature without a screen of its own opens nothing.</summary>
+    public async Task GotoUnlock()
+    {
+        if (UIManagers.Of(this) is not { } manager)
+        {
+            return;
+        }
+        switch (unlockType)
+        {
+            case UnlockType.arena:
+            case UnlockType.defense:
+                // The modes open as the main screen's own buttons open them.
+                Locator<GameApp>.Get(Runtime)?.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested)?.OpenMode(unlockType);
+                break;
+            case UnlockType.quest:
+                await manager.ShowPopupAsync<Missions.PopupQuest>(conformSafeArea: true);
+                break;
+            case UnlockType.soul_lantern:
+            case UnlockType.ancient_lantern:
+                if (await manager.ShowPopupAsync<Growth.PopupLantern>(conformSafeArea: true) is { } lantern)
+                {
+                    lantern.indexRx.Value = unlockType == UnlockType.soul_lantern ? 0 : 1;
+                }
+                break;
+            case UnlockType.mount:
+                Shop.PopupShop.OpenMe(manager, Shop.PopupShop.MountTab);
+                break;
+            case UnlockType.wing:
+                Shop.PopupShop.OpenMe(manager, Shop.PopupShop.WingTab);
+                break;
+            case UnlockType.costume:
+                Shop.PopupShop.OpenMe(manager, Shop.PopupShop.CostumeTab);
+                break;
+        }
+    }
 
     /// <summary>The opener's set-up: the feature to announce.</summary>
     public void Init(UnlockType type)

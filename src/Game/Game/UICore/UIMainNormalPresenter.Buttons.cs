@@ -91,7 +91,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnArenaMode, () => OpenMode(UnlockType.arena));
         Bind(btnStat, () => ShowStatSkill(0).Forget(nameof(ShowStatSkill)));
         Bind(btnEquip, () => ShowEquip(InventoryType.undefined));
-        Bind(btnGrowth, ComingSoon);
+        Bind(btnGrowth, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupGrowthSupport>(conformSafeArea: true));
         Bind(btnSelectStage, () => PopupSelectNormalStage.OpenMe(-1, -1).Forget(nameof(PopupSelectNormalStage)));
         Bind(btnQuest, () => OpenMode(UnlockType.quest));
         Bind(btnMail, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupMailBox>(conformSafeArea: true));
@@ -127,8 +127,8 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnAddGold, () => AddCurrency(Shop.PopupShop.GoldTab));
         Bind(btnAddGem, () => AddCurrency(Shop.PopupShop.GemTab));
         Bind(btnSetting, () => UIManagers.Of(this)?.ShowPopup<Settings.PopupSetting>(conformSafeArea: true));
-        Bind(btnFirstRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupFirstRewards>(conformSafeArea: true));
-        Bind(btnDailyCheckin, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupDailyCheckIn>(conformSafeArea: true));
+        Bind(btnFirstRewards, () => WaitAndShowPopupFirstRewards().Forget(nameof(WaitAndShowPopupFirstRewards)));
+        Bind(btnDailyCheckin, () => WaitAndShowPopupDailyCheckin().Forget(nameof(WaitAndShowPopupDailyCheckin)));
         if (btnFirstRewards is { } first && app is { } game)
         {
             game.persistents.firstRewardsModel.checkedDayRx
@@ -221,7 +221,7 @@ public sealed partial class UIMainNormalPresenter
     }
 
     /// <summary>A mode opens only from the stage its unlock row names; before that the notice says where.</summary>
-    private void OpenMode(UnlockType type)
+    public void OpenMode(UnlockType type)
     {
         if (app?.configs.unlockConfigs.GetConfig(type) is not { } row)
         {

@@ -52,8 +52,11 @@ public sealed partial class UIMainNormalPresenter
         {
             await AdditionalDataFunctions.PeriodsResetAditionalData(client).ConfigureAwait(true);
         }
-        // The first rewards, the daily check-in and their reset watcher come with the screens of those popups; until
-        // then the chain goes straight on to the offline reward.
+        await ShowDueRewards(token).ConfigureAwait(true);
+        // A period reset later in the run can make the first rewards and the check-in due again.
+        AdditionalDataFunctions.onAfterPeriodsReset
+            .Subscribe(this, static (_, p) => p.ShowDueRewards(p.DestroyCancellationToken).Forget("rewards after a reset"))
+            .AddTo(bindingContext);
 
         var minutes = OfflineFunctions.CalculateOfflineMinus(game.persistents.offlineModel, Runtime.Clock.UtcNow, 1.0, game.configs);
         if (minutes >= PopupOfflineReward.MinMinutes && UIManagers.Of(this) is { } manager)
@@ -68,6 +71,53 @@ public sealed partial class UIMainNormalPresenter
 
         normalMode.unlockedLocationRx.Skip(1).Subscribe(this, static (location, p) => p.AnnounceUnlocks(location)).AddTo(bindingContext);
         normalMode.unlockedLocationRx.Subscribe(this, static (location, p) => p.OfferFreeBuff(location).Forget(nameof(OfferFreeBuff))).AddTo(bindingContext);
+    }
+
+    /// <summary>The first-days rewards, then the daily check-in, each when due, one after the other.</summary>
+    private async Task ShowDueRewards(CancellationToken token)
+    {
+        if (app is not { } game)
+        {
+            return;
+        }
+        var p = game.persistents;
+        var environment = p.environment;
+        if (!p.firstRewardsModel.IsClaimedAll(game.configs.firstRewardsConfig.Count) && p.firstRewardsModel.CanClaim(environment.utcNow, environment.serverTime))
+        {
+            await WaitClosed(await WaitAndShowPopupFirstRewards().ConfigureAwait(true), token).ConfigureAwait(true);
+        }
+        if (p.dailyCheckInModel.IsDue(environment.utcNow, environment.serverTime))
+        {
+            await WaitClosed(await WaitAndShowPopupDailyCheckin().ConfigureAwait(true), token).ConfigureAwait(true);
+        }
+    }
+
+    /// <summary>Applies a period reset that is due, then opens the first-days rewards; null when nothing opened.</summary>
+    public Task<Missions.PopupFirstRewards?> WaitAndShowPopupFirstRewards() => WaitAndShow<Missions.PopupFirstRewards>();
+
+    /// <summary>Applies a period reset that is due, then opens the daily check-in; null when nothing opened.</summary>
+    public Task<Missions.PopupDailyCheckIn?> WaitAndShowPopupDailyCheckin() => WaitAndShow<Missions.PopupDailyCheckIn>();
+
+    private async Task<T?> WaitAndShow<T>() where T : class
+    {
+        if (app is not { } game || UIManagers.Of(this) is not { } manager)
+        {
+            return null;
+        }
+        if (game.persistents.nextTimeReset.CreateResetInfo(game.persistents.environment.utcNow).needReset && game.playfab is { backend: not null } client)
+        {
+            try
+            {
+                await AdditionalDataFunctions.PeriodsResetAditionalData(client).ConfigureAwait(true);
+            }
+            catch (InvalidOperationException e)
+            {
+                // The back-end client has told the player; the popup waits for a reset that went through.
+                Foundation.Logging.Log.Warning("period reset before " + typeof(T).Name + ": " + e.Message);
+                return null;
+            }
+        }
+        return await manager.ShowPopupAsync<T>().ConfigureAwait(true);
     }
 
     /// <summary>

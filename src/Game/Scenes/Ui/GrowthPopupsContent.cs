@@ -100,6 +100,7 @@ public static class GrowthPopupsContent
             row.txtInfo.RichText = true;
             row.btnUpgrade = Btn("Upgrade", r, StatWidth - 160, 18, 116, 44, "", Accent);
             row.txtCost = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.Text);
+            UiKit.CostIcon(row.btnUpgrade, row.txtCost, "gold");
             if (StatGuide(type) is { } guide)
             {
                 MainScreenContent.Guide(row.btnUpgrade, guide);
@@ -125,9 +126,11 @@ public static class GrowthPopupsContent
             row.txtLevel = Text("Level", r, 12, 82, 64, 20, "", 14, Muted, TextAnchor.MiddleCenter);
             row.btnUpgrade = Btn("Upgrade", r, 88, 92, 140, 40, "", UiKit.Gold);
             row.txtCostUpgrade = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.Text);
+            UiKit.CostIcon(row.btnUpgrade, row.txtCostUpgrade, "gold");
             MainScreenContent.Guide(row.btnUpgrade, ButtonTutorialType.button_upgrade_skill1 + i);
             row.btnUpgradeGem = Btn("UpgradeGem", r, 88, 92, 140, 40, "", Gem);
             row.txtCostUpgradeGem = Fill("Cost", row.btnUpgradeGem.Transform, "", 16, UiKit.Text);
+            UiKit.CostIcon(row.btnUpgradeGem, row.txtCostUpgradeGem, "gem");
             row.btnTranscend = Btn("Transcend", r, 388, 92, 140, 40, LanguageConfigs.Localize("text_popup_skill_btn_transcend", "Transcend"), Accent);
         }
         popup.detailPanel = HeroGrowthTemplates.TranscendPanel(content, 0, 104, StatWidth, 610).GameObject;

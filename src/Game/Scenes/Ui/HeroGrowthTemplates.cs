@@ -71,7 +71,7 @@ public static class HeroGrowthTemplates
         return image.GameObject.AddComponent<Button>();
     }
 
-    private static Slider Bar(Transform parent, float x, float y, float w, float h, Color fill)
+    internal static Slider Bar(Transform parent, float x, float y, float w, float h, Color fill)
     {
         var track = Panel("Bar", parent, x, y, w, h, new Color(0.05f, 0.05f, 0.08f));
         var slider = track.GameObject.AddComponent<Slider>();
@@ -81,7 +81,7 @@ public static class HeroGrowthTemplates
     }
 
     /// <summary>The dimmed root and the panel hanging from the right edge, with a title and a close button.</summary>
-    private static (RectTransform content, Button close) SidePanel(GameObject root, string title)
+    internal static (RectTransform content, Button close) SidePanel(GameObject root, string title)
     {
         StretchRoot(root);
         Backdrop(root.Transform, new Color(0f, 0f, 0f, 0.45f));
@@ -92,7 +92,7 @@ public static class HeroGrowthTemplates
         return (content, close);
     }
 
-    private static CommonPopupPresenter Common(GameObject root, RectTransform content, Button close)
+    internal static CommonPopupPresenter Common(GameObject root, RectTransform content, Button close)
     {
         var popup = root.AddComponent<CommonPopupPresenter>();
         popup.content = content;
@@ -156,6 +156,19 @@ public static class HeroGrowthTemplates
         popup.trfContainer = grid;
         popup.createCell = parent => MonsterCell(parent, 0, 0);
 
+        // Until an item is chosen, its place says what choosing one gives.
+        var hint = UiKit.Framed(Panel("NoSelection", content, 372, 54, Width - 388, 656, new Color(0.16f, 0.17f, 0.24f, 0.97f)));
+        hint.RaycastTarget = false;
+        var sample = Panel("Sample", hint.Transform, (Width - 388) / 2f - 48, 200, 96, 96, Color.White);
+        sample.Sprite = UiKit.Picture(hint.Transform, "Sprites/MonsterItems/icon_mi_world_1_tier_1.png");
+        sample.PreserveAspect = true;
+        sample.RaycastTarget = false;
+        Text("Title", hint.Transform, 24, 310, Width - 436, 32, T("text_popup_register_text_choose", "Choose a monster item"), 22, UiKit.Gold, TextAnchor.MiddleCenter).Bold = true;
+        Text("About", hint.Transform, 24, 346, Width - 436, 80,
+            T("text_popup_register_text_choose_desc", "See where it drops and what it is used for. Registering items raises your damage for good."),
+            16, Muted, TextAnchor.UpperCenter);
+        popup.goNoSelection = hint.GameObject;
+
         var detailFrame = Panel("Detail", content, 372, 54, Width - 388, 656, Row);
         var detail = detailFrame.GameObject.AddComponent<MonsterItemDetailPresenter>();
         var d = detailFrame.RectTransform;
@@ -194,7 +207,9 @@ public static class HeroGrowthTemplates
         register.txtMonsterItem = Text("Items", register.goCost.Transform, 46, 16, 60, 40, "", 18, UiKit.Text);
         register.goAddIcon = Text("Plus", register.goCost.Transform, 106, 16, 20, 40, "+", 18, Muted, TextAnchor.MiddleCenter).GameObject;
         register.goGem = At("Gems", register.goCost.Transform, 124, 16, 90, 40).GameObject;
-        Panel("GemIcon", register.goGem.Transform, 0, 8, 24, 24, Accent);
+        var gem = Panel("GemIcon", register.goGem.Transform, 0, 8, 24, 24, Color.White);
+        gem.Sprite = UiKit.Picture(gem.Transform, UiKit.CurrencyIcon("gem"));
+        gem.PreserveAspect = true;
         register.txtGem = Text("Gem", register.goGem.Transform, 28, 0, 62, 40, "", 18, UiKit.Text);
         register.btnRegistry = Btn("Button", r, w - 172, 14, 136, 60, "", Good, 18);
         register.txtButton = ButtonText(register.btnRegistry);
@@ -454,7 +469,19 @@ public static class HeroGrowthTemplates
             container.createCard = LanternCard;
             popup.containerItems.Add(list.GameObject);
         }
-        popup.txtUnlock = Text("Unlock", content, 20, 300, Width - 40, 60, "", 22, Muted, TextAnchor.MiddleCenter);
+        // A locked kind still shows its lanterns, dimmed, under a plate that names the stage opening them.
+        var plate = UiKit.Framed(Panel("UnlockPlate", content, 60, 250, Width - 120, 190, new Color(0.16f, 0.17f, 0.24f, 0.97f)));
+        plate.RaycastTarget = false;
+        var padlock = Panel("Padlock", plate.Transform, (Width - 120) / 2f - 28, 18, 56, 56, Color.White);
+        padlock.Sprite = UiKit.Picture(plate.Transform, "Sprites/UI/lock_grey.png");
+        padlock.PreserveAspect = true;
+        padlock.RaycastTarget = false;
+        popup.txtUnlock = Text("Unlock", plate.Transform, 16, 80, Width - 152, 40, "", 22, UiKit.Gold, TextAnchor.MiddleCenter);
+        popup.txtUnlock.Bold = true;
+        Text("About", plate.Transform, 16, 122, Width - 152, 56,
+            T("text_popup_lantern_text_locked_desc", "Lanterns raise your combat stats for good. Collect duplicates to upgrade them."),
+            15, Muted, TextAnchor.MiddleCenter);
+        popup.goUnlock = plate.GameObject;
         return popup;
     }
 

@@ -189,6 +189,7 @@ public static class MainScreenContent
         UiPartsTemplates.FeverBar(root, new Vector2(0, 44));
         UiPartsTemplates.CombatButtons(root, out _);
         UiPartsTemplates.JoystickMarks(root, new Vector2(110, 150));
+        ChatTemplates.ScreenChatBox(root, global::Game.Game.Models.GameMode.Normal);
         SubMenu(root, main);
 
         if (ui?.popupParent is { } popups)

@@ -69,7 +69,8 @@ public static class MainScreenPopups
         announcement.imgIcon = Icon("Icon", content, Top, new Vector2(0, -112), new Vector2(72, 72), CurrencyIcon("chest"));
         announcement.txtName = Label("Name", content, Top, new Vector2(0, -176), new Vector2(460, 40), "", 26, UiKit.Text);
         announcement.txtName.Bold = true;
-        popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 46), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent)];
+        announcement.btnClose = Button("Close", content, Bottom, new Vector2(-115, 46), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), PanelLight);
+        announcement.btnOpen = Button("Open", content, Bottom, new Vector2(115, 46), new Vector2(200, 56), T("text_popup_unlock_btn_go", "Go there"), Good);
     }
 
     private static void UnlockBuffAds(GameObject root)

@@ -102,6 +102,7 @@ public static class ModeTemplates
         var raid = root.AddComponent<PopupRaidMode>();
         raid.popup = popup;
         raid.content = content;
+        raid.chat = ChatTemplates.RaidPopupChat(root.Transform);
         raid.txtRaidGem = Balance(content, 360, "raidgem");
         raid.txtRaidTicket = Balance(content, 520, "raidticket");
         Text("GenLabel", content, 20, 56, 260, 32, T("text_popup_raid_text_nextresources", "Next resources in"), 18, Muted);
@@ -147,8 +148,8 @@ public static class ModeTemplates
         fight.inputRaidId = input;
         var join = Painted(Btn("Join", page, 340, 416, w - 360, 56, T("text_popup_raid_btn_joinraid", "JOIN RAID"), Accent, 20));
         fight.btnJoinRaid = join;
-        Icon("JoinCostIcon", join.Transform, TopLeft, new Vector2(w - 470, -28), new Vector2(26, 26), CurrencyIcon("raidticket"));
-        fight.txtCost.Add(Text("JoinCost", join.Transform, w - 450, 0, 60, 56, "0", 18, UiKit.Text));
+        Icon("JoinCostIcon", join.Transform, TopLeft, new Vector2(w - 420, -28), new Vector2(26, 26), CurrencyIcon("raidticket"));
+        fight.txtCost.Add(Text("JoinCost", join.Transform, w - 402, 0, 40, 56, "0", 18, UiKit.Text));
     }
 
     private static void RaidTrophies(RectTransform page)

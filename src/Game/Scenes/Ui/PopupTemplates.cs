@@ -37,6 +37,7 @@ public static class PopupTemplates
         CraftingTemplates.RegisterAll(runtime);
         ChatTemplates.RegisterAll(runtime);
         SettingTemplates.RegisterAll(runtime);
+        GrowthSupportTemplates.RegisterAll(runtime);
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
         ModeTemplates.RegisterAll(runtime);
@@ -207,13 +208,17 @@ public static class PopupTemplates
 
     private static void StoryLine(GameObject root)
     {
-        var (popup, content) = Dialog(root, new Vector2(760, 460));
+        // As tall as its text needs: a taller panel left a blank band between the story and its button.
+        var (popup, content) = Dialog(root, new Vector2(760, 350));
+        // Raised clear of the loading plate under it, which would otherwise peek out below its edge.
+        content.AnchoredPosition += new Vector2(0, 50);
         var story = root.AddComponent<PopupStoryLine>();
         story.popup = popup;
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(700, 44), T("text_popup_storyline_title", "The story so far"), 28, Gold).Bold = true;
-        Label("Story", content, Top, new Vector2(0, -200), new Vector2(680, 260), T("text_popup_storyline_desc",
+        Box("Rule", content, Top, new Vector2(0, -68), new Vector2(420, 2), new Engine.Mathematics.Color(0.95f, 0.78f, 0.3f, 0.6f)).RaycastTarget = false;
+        Label("Story", content, Top, new Vector2(0, -148), new Vector2(680, 140), T("text_popup_storyline_desc",
             "Long ago the kingdom fell to the demon lord's army. Its last knight wakes in the ruins with a sword and a single purpose: " +
-            "fight through every stage, grow stronger with every victory and drive the monsters from the land."), 22, UiKit.Text, TextAnchor.UpperLeft);
+            "fight through every stage, grow stronger with every victory and drive the monsters from the land."), 22, UiKit.Text, TextAnchor.MiddleCenter);
         popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_common_ui_text_continue", "Continue"), Accent)];
     }
 }

@@ -24,6 +24,8 @@ public static class ShopTemplates
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Templates.Register(PopupTemplates.Address<PopupShop>(), Template(nameof(PopupShop), Shop));
+        runtime.Templates.Register(PopupTemplates.Address<PopupAds>(), Template(nameof(PopupAds), Ads));
+        runtime.Templates.Register(PopupTemplates.Address<PopupCoupon>(), Template(nameof(PopupCoupon), Coupon));
     }
 
     private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
@@ -228,6 +230,40 @@ public static class ShopTemplates
         item.txtCost.Bold = true;
         item.txtCaption = Text("Caption", item.btnBuy.Transform, 0, 0, 184, 68, ShopGemIAPPresenter.BuyCaption, 20, UiKit.Text, TextAnchor.MiddleCenter);
         item.txtUnlock = Text("Unlock", item.btnBuy.Transform, 8, 0, 168, 68, "", 15, Muted, TextAnchor.MiddleCenter);
+    }
+
+    private static void Coupon(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var box = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(520, 280), UiKit.Panel);
+        var r = box.RectTransform;
+        var coupon = root.AddComponent<PopupCoupon>();
+        Text("Title", r, 20, 16, 400, 34, T("text_popup_coupon_title", "Coupon"), 24, UiKit.Gold).Bold = true;
+        coupon.btnClose = Btn("Close", r, 460, 14, 44, 34, "X", Warn);
+        var field = Panel("Input", r, 40, 80, 440, 56, new Color(0.08f, 0.09f, 0.12f));
+        field.RaycastTarget = true;
+        var input = field.GameObject.AddComponent<InputField>();
+        input.TextComponent = Text("Text", field.Transform, 14, 0, 412, 56, "", 22, UiKit.Text);
+        input.CharacterLimit = 32;
+        coupon.inputCoupon = input;
+        Text("Hint", r, 40, 142, 440, 24, T("text_popup_coupon_hint", "Enter a coupon code"), 14, Muted);
+        coupon.btnEnter = Btn("Enter", r, 140, 196, 240, 60, T("text_popup_coupon_btn_enter", "REDEEM"), Good, 20);
+    }
+
+    private static void Ads(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var box = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(460, 280), UiKit.Panel);
+        var r = box.RectTransform;
+        var ads = root.AddComponent<PopupAds>();
+        Text("Title", r, 0, 16, 460, 34, T("text_popup_ads_title", "Watch an advertisement?"), 24, UiKit.Gold, TextAnchor.MiddleCenter).Bold = true;
+        Text("Desc", r, 30, 56, 400, 60, T("text_popup_ads_desc", "A short advertisement plays, then the reward is yours."), 17, UiKit.Text, TextAnchor.MiddleCenter);
+        ads.txtCoolDown = Text("CoolDown", r, 0, 120, 460, 60, "3", 44, UiKit.Gold, TextAnchor.MiddleCenter);
+        ads.txtCoolDown.Bold = true;
+        ads.btnClose = Btn("Close", r, 140, 200, 180, 56, T("text_common_ui_text_no", "No"), Warn, 20);
+        ads.btnConfirm = Btn("Confirm", r, 140, 200, 180, 56, T("text_common_ui_text_ok", "OK"), Good, 20);
     }
 
     private static (GameObject root, RectTransform rect, float width) New(string name, Transform parent, float y, float width)

@@ -146,4 +146,22 @@ public static class UiKit
     }
 
     public static UiText ButtonText(Button button) => button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!;
+
+    /// <summary>
+    /// Puts the icon of the currency a cost button spends ahead of its figure, and moves <paramref name="cost"/>
+    /// right of it, so the button says what it takes as well as how much.
+    /// </summary>
+    public static void CostIcon(Button button, UiText cost, string currency, float iconSize = 22f)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        ArgumentNullException.ThrowIfNull(cost);
+        if (Picture(button.Transform, CurrencyIcon(currency)) is not { } sprite)
+        {
+            return;
+        }
+        var icon = Image(Rect("CostIcon", button.Transform, new Vector2(0f, 0.5f), new Vector2(6 + iconSize / 2, 0), new Vector2(iconSize, iconSize)), Color.White, raycast: false);
+        icon.Sprite = sprite;
+        icon.PreserveAspect = true;
+        cost.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2((iconSize + 4) / 2, 0), new Vector2(-(iconSize + 8), 0));
+    }
 }

@@ -123,8 +123,10 @@ public sealed class CompanionLanternPopupTests
         Assert.Contains(kind == InventoryType.fellow ? "fellow slot" : "demon slot", Assert.Single(x.reasons));
     }
 
-    [Fact]
-    public void A_locked_lantern_tab_shows_only_its_unlock_stage_until_the_location_reaches_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_locked_lantern_tab_names_its_unlock_stage_and_takes_no_press_until_the_location_reaches_it(bool plate)
     {
         using var x = new GrowthUiFixture();
         var row = x.f.configs.unlockConfigs.GetLanternUnlock(InventoryType.ancient_lantern)!;
@@ -134,18 +136,28 @@ public sealed class CompanionLanternPopupTests
         {
             p.containerItems.Add(go);
             p.txtUnlock ??= unlock = x.Text("unlock", p.Transform);
+            if (plate)
+            {
+                p.goUnlock ??= x.Obj("plate", p.Transform);
+            }
         });
+        var shown = popup.goUnlock ?? unlock!.GameObject;
+        var list = popup.containerItems[1];
 
         popup.indexTab = 1;
-        Assert.False(popup.containerItems[1].ActiveSelf);
-        Assert.True(unlock!.GameObject.ActiveSelf);
-        Assert.Equal($"Unlock at world {row.world} - stage {row.stage}", unlock.Text);
+        // Behind a plate the locked lanterns show, dimmed; alone, the text takes their place.
+        Assert.Equal(plate, list.ActiveSelf);
+        Assert.False(list.GetComponent<global::Engine.UI.CanvasGroup>()!.BlocksRaycasts);
+        Assert.True(shown.ActiveSelf);
+        Assert.Equal($"Unlock at world {row.world} - stage {row.stage}", unlock!.Text);
 
         x.f.state.normalMode.unlockedLocation = row.location;
         popup.indexTab = 0;
         popup.indexTab = 1;
-        Assert.True(popup.containerItems[1].ActiveSelf);
-        Assert.False(unlock.GameObject.ActiveSelf);
+        Assert.True(list.ActiveSelf);
+        Assert.True(list.GetComponent<global::Engine.UI.CanvasGroup>()!.BlocksRaycasts);
+        Assert.Equal(1f, list.GetComponent<global::Engine.UI.CanvasGroup>()!.Alpha);
+        Assert.False(shown.ActiveSelf);
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public sealed class MonsterItemCollectionTests
             register = root.GameObject.AddComponent<ButtonRegistryPresenter>();
             register.btnRegistry = x.Button("register", 700, 650, root);
             popup.buttonRegistry = register;
+            popup.goNoSelection = x.Rect("no selection", 0, 0, 10, 10, root).GameObject;
             popup.Build(x.screen);
             x.Step();
         }
@@ -124,10 +125,12 @@ public sealed class MonsterItemCollectionTests
             x.MonsterItem(1, 2, collected: false);
         });
         Assert.False(c.detail.GameObject.ActiveSelf);
+        Assert.True(c.popup.goNoSelection!.ActiveSelf);
 
         c.x.Click(c.CellOf("MI_1_2").btnSelect!);
 
         Assert.True(c.detail.GameObject.ActiveSelf);
+        Assert.False(c.popup.goNoSelection.ActiveSelf);
         Assert.True(c.CellOf("MI_1_2").goSelected!.ActiveSelf);
         Assert.False(c.CellOf("MI_1_1").goSelected!.ActiveSelf);
         Assert.Equal("Current registations : 0/4", c.detail.txtAmount!.Text);
@@ -140,6 +143,7 @@ public sealed class MonsterItemCollectionTests
         c.x.Click(c.detail.btnClose!);
 
         Assert.False(c.detail.GameObject.ActiveSelf);
+        Assert.True(c.popup.goNoSelection.ActiveSelf);
         Assert.All(c.popup.cells, cell => Assert.False(cell.goSelected!.ActiveSelf));
     }
 

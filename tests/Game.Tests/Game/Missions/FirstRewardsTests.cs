@@ -40,6 +40,7 @@ public sealed class FirstRewardsTests
         using var game = new UiGame();
         var (popup, service) = Open(game);
         var before = (popup.items[0].look, popup.NextTime(), popup.txtCurrentDay!.Text);
+        var lineBefore = popup.NextTimeLine();
         var gems = game.App.persistents.currency.gem;
         service.answer = () => Paid(game, 1);
 
@@ -52,6 +53,9 @@ public sealed class FirstRewardsTests
         Assert.Equal((true, false), popup.items[0].look);
         Assert.Equal((false, false), popup.items[1].look);
         Assert.Equal("12h 0m", popup.NextTime());
+        // The line under the days never shows a bare "--:--": a reward ready now says so.
+        Assert.StartsWith("Today's reward is ready", lineBefore, StringComparison.Ordinal);
+        Assert.Equal("Next reward in 12h 0m. Each reward can be claimed once.", popup.NextTimeLine());
         Assert.Empty(game.Manager.GetPopups<PopupLoading>());
 
         // In the next daily period day 2 is open.
@@ -86,5 +90,6 @@ public sealed class FirstRewardsTests
         Assert.All(popup.items, i => Assert.Equal((true, false), i.look));
         Assert.EndsWith("---", popup.txtCurrentDay!.Text, StringComparison.Ordinal);
         Assert.Equal("--:--", popup.NextTime());
+        Assert.Equal("Every reward has been claimed.", popup.NextTimeLine());
     }
 }

@@ -4,7 +4,11 @@ using Game.Game.Configs;
 using Game.Game.ModeScreens;
 using Game.Game.Models;
 using Game.Game.RealTime;
+using Game.Game.Missions;
+using Game.Game.PlayFab;
+using Game.Game.Progression;
 using Game.Tests.Game.UICore;
+using Newtonsoft.Json;
 
 namespace Game.Tests.Game.ModeScreens;
 
@@ -84,6 +88,84 @@ public sealed class ModeScreenTests
 
         Assert.False(raid.btnClaimResource!.Interactable);
         Assert.Equal("--/--", raid.txtTimeGenResource!.Text);
+    }
+
+    /// <summary>A back end that answers every function with one text and keeps the commands queued.</summary>
+    private sealed class FixedBackend(string? answer) : IProgressionBackend
+    {
+        public List<string> calls { get; } = [];
+
+        public bool isDownloadedData => true;
+
+        public void AddCommand(CommandName name, object args)
+        {
+        }
+
+        public void AddCommandGuideMissionRequired(GuideMissionType type, int amount)
+        {
+        }
+
+        public void AddCommandQuestCoolDown(string questId, double coolDown)
+        {
+        }
+
+        public void AddCommandQuestReward(string questId, int level, double buff, int amount)
+        {
+        }
+
+        public Task<string?> ExecuteFunctionAsync(string functionName, object parameter, CancellationToken cancellationToken = default)
+        {
+            calls.Add(functionName);
+            return Task.FromResult(answer);
+        }
+
+        public long RequestFlushSyncCurrency() => 0;
+    }
+
+    [Theory]
+    [InlineData(12, 0, 300, new[] { ShopRewardType.gem, ShopRewardType.gold })]
+    [InlineData(0, 0, 0, new ShopRewardType[0])]
+    public void A_claim_grants_what_the_service_answered_takes_its_raid_record_and_lists_the_positive_rewards(
+        double gem, double soul, double gold, ShopRewardType[] listed)
+    {
+        using var game = new UiGame();
+        var answered = new RaidModeModel { ticketCount = 7, numSlotsUnlocked = 2 };
+        answered.raidTrophyItems.Add(new RaidTrophyItem { type = 2, rarity = 1, level = 3, slotId = 1, timeUse = 5, timeClaim = 9 });
+        var backend = new FixedBackend(ModelJson.ToRecordJson(new RaidClaimResources_output { rewardGem = gem, rewardSoul = soul, rewardGold = gold, model = answered }));
+        game.App.services.Set<IProgressionBackend>(backend);
+        var p = game.App.persistents;
+        (p.currency.gem, p.currency.gold) = (100, 50);
+        var raid = game.Open<PopupRaidMode>()!;
+        game.Step(2);
+        game.Audio.Clear();
+
+        game.Await(EngineContext.Start(game.Runtime, raid.Claim));
+        game.Step(3);
+
+        Assert.Equal(["RaidClaimResources"], backend.calls);
+        Assert.Equal((100 + gem, 50 + gold), (p.currency.gem, p.currency.gold));
+        Assert.Equal((7, 2, 9L), (p.raidMode.ticketCount, p.raidMode.numSlotsUnlocked, p.raidMode.GetRaidTrophyItem(2, 1)!.timeClaim));
+        var claim = Assert.Single(game.Manager.GetPopups<PopupClaimIAP>());
+        Assert.Equal(listed, claim.rewards.Select(r => r.type));
+        Assert.Contains(nameof(AudioKey.SOUND_CLAIM), game.Audio.StartedClips);
+        Assert.False(raid.isClaiming);
+    }
+
+    [Fact]
+    public void A_failed_claim_changes_nothing_and_shows_no_claim_popup()
+    {
+        using var game = new UiGame();
+        game.App.services.Set<IProgressionBackend>(new FixedBackend(null));
+        game.App.persistents.currency.gem = 100;
+        var raid = game.Open<PopupRaidMode>()!;
+        game.Step(2);
+
+        game.Await(EngineContext.Start(game.Runtime, raid.Claim));
+        game.Step(3);
+
+        Assert.Equal(100, game.App.persistents.currency.gem);
+        Assert.Empty(game.Manager.GetPopups<PopupClaimIAP>());
+        Assert.False(raid.isClaiming);
     }
 
     [Theory]
@@ -234,6 +316,29 @@ public sealed class ModeScreenTests
         Assert.Equal(fromX && tickets > 0, fight.btnEnterFromXWave.Interactable);
         var wave1 = highest <= x ? "text_popup_defense_btn_fighttab_enterdefense" : "text_popup_defense_btn_fighttab_enterdefense_from_wave";
         Assert.Equal(LanguageConfigs.Localize(wave1, "").Replace("{0}", "1"), fight.txtEnterFromWave1!.Text);
+    }
+
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 0)]
+    public void Entering_searches_from_wave_1_or_from_the_wave_x_below_the_highest(bool fromX, int stage)
+    {
+        using var game = new UiGame();
+        (game.App.persistents.defenseMode.highestStage, game.App.persistents.defenseMode.ticketCount) = (12, 1);
+        var fight = Child<DefenseTabFightPresenter>(game.Open<PopupDefenseMode>()!);
+        game.Step(2);
+        int? asked = null;
+
+        var button = fromX ? fight.btnEnterFromXWave! : fight.btnEnterDefense!;
+        EngineContext.Start(game.Runtime, () =>
+        {
+            button.OnClick.Invoke();
+            return 0;
+        });
+        game.Host.Host.StepUntil(() => (asked = game.Manager.GetPopup<global::Game.Game.UICore.PopupMatchMaking>()?.stage) is not null, 60);
+
+        // Wave indexes count from 0: the button that reads wave 7 searches from index 6.
+        Assert.Equal(stage, asked);
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class RewardDictionaryTests
 
         var listed = RewardDictionary.Grant(f.state, rewards);
 
+        // "mi-3" and the unknown "mystery" are skipped: granted nothing and not listed.
         Assert.Equal(5, f.state.inventory.GetInventoryItem("MI_3_7")!.amount);
         Assert.Equal(2, f.state.inventory.GetInventoryItem("WN_17")!.amount);
         // Tickets add to those held; a stage below the one reached unlocks nothing.
@@ -35,7 +36,7 @@ public sealed class RewardDictionaryTests
         Assert.Equal(1.5, f.state.currency.gem);
         Assert.Equal(
             [(ShopRewardType.monsterItem, "3-7", 5d), (ShopRewardType.weapon, "S1", 2d), (ShopRewardType.raidTicket, null, 3d),
-                (ShopRewardType.unlockStage, "2_15", 0d), (ShopRewardType.gem, null, 1.5), (ShopRewardType.gem, null, 7d)],
+                (ShopRewardType.unlockStage, "2_15", 0d), (ShopRewardType.gem, null, 1.5)],
             listed.Select(r => (r.type, r.id, r.amount)));
         Assert.Equal(listed.Select(r => (r.type, r.id, r.amount)), RewardDictionary.Convert(rewards).Select(r => (r.type, r.id, r.amount)));
     }

@@ -42,16 +42,20 @@ public sealed class GrowthSupportTests
     }
 
     [Fact]
-    public void The_monster_track_pays_its_paid_reward_without_the_pass_but_the_badge_waits_for_it()
+    public void A_premium_reward_waits_for_its_pass_on_the_monster_track_too()
     {
         var (f, rules, cfg) = Milestone(GrowthSupportType.monster, "100", "ticket_war", "ticket_arena");
         f.state.statistic.monsterKillRx.Value = 100;
         rules.GetGrowthSupportReward(GrowthSupportType.monster, 1, GetGrowthSupportType.free);
 
         Assert.False(rules.IsHintCanGetGrowthSupport(GrowthSupportType.monster));
-        Assert.True(rules.IsCanGetGrowthSupport(cfg, GetGrowthSupportType.paid));
+        Assert.False(rules.IsCanGetGrowthSupport(cfg, GetGrowthSupportType.paid));
+        rules.GetGrowthSupportReward(GrowthSupportType.monster, 1, GetGrowthSupportType.paid);
+        var withoutPass = (f.state.arenaMode.ticketCount, f.Queued(CommandName.GetGrowthSupport).Count);
+        f.state.growthSupport.SetUnlockPaid(GrowthSupportType.monster, f.clock.UtcNow.AddDays(30));
         rules.GetGrowthSupportReward(GrowthSupportType.monster, 1, GetGrowthSupportType.paid);
 
+        Assert.Equal((0, 1), withoutPass);
         Assert.Equal(2, f.state.arenaMode.ticketCount);
         Assert.Equal(2, f.state.guideMission.monsterPass);
     }

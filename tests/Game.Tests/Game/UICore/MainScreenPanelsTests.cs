@@ -14,13 +14,18 @@ public sealed class MainScreenPanelsTests
     private sealed class MainGame : IDisposable
     {
         /// <param name="noticeDue">Whether the start-up notice is due; by default the player hid it a moment ago.</param>
-        public MainGame(Action<global::Game.Framework.App.GameApp>? beforeScene = null, bool noticeDue = false)
+        /// <param name="rewardsDue">Whether the first-days rewards and the check-in are due; by default both were taken today.</param>
+        public MainGame(Action<global::Game.Framework.App.GameApp>? beforeScene = null, bool noticeDue = false, bool rewardsDue = false)
         {
             Host = new GameHost();
             App = Host.Start();
             if (!noticeDue)
             {
                 App.persistents.setting.timeDontShowNotice = App.runtime.Clock.UtcNow.ToLocalTime();
+            }
+            if (!rewardsDue)
+            {
+                EntryRewards.TakenToday(App);
             }
             beforeScene?.Invoke(App);
             bool Ready() => Main is { startup.IsCompleted: true } && Controller is { hero: not null, isLoading: false };
@@ -244,6 +249,28 @@ public sealed class MainScreenPanelsTests
         game.Step(60);
 
         Assert.NotNull(notice);
+        Assert.Null(offlineMeanwhile);
+        Assert.NotNull(game.Manager.GetPopup<PopupOfflineReward>());
+    }
+
+    [Fact]
+    public void Due_first_days_rewards_then_a_due_check_in_open_by_themselves_before_the_offline_reward()
+    {
+        using var game = new MainGame(app => app.persistents.offlineModel.checkTime = app.runtime.Clock.UtcNow.AddMinutes(-30), rewardsDue: true);
+        game.Step(10);
+        var first = (game.Manager.GetPopup<global::Game.Game.Missions.PopupFirstRewards>(), game.Manager.GetPopup<global::Game.Game.Missions.PopupDailyCheckIn>(),
+            game.Manager.GetPopup<PopupOfflineReward>());
+        game.OnMain(() => first.Item1!.Close());
+        game.Step(60);
+        var checkIn = game.Manager.GetPopup<global::Game.Game.Missions.PopupDailyCheckIn>();
+        var offlineMeanwhile = game.Manager.GetPopup<PopupOfflineReward>();
+        game.OnMain(() => checkIn!.Close());
+        game.Step(60);
+
+        Assert.NotNull(first.Item1);
+        Assert.Null(first.Item2);
+        Assert.Null(first.Item3);
+        Assert.NotNull(checkIn);
         Assert.Null(offlineMeanwhile);
         Assert.NotNull(game.Manager.GetPopup<PopupOfflineReward>());
     }

@@ -15,6 +15,7 @@ public sealed class MainScreenTests
             App = Host.Start();
             // The player hid the start-up notice a moment ago, so the menu is free at once.
             App.persistents.setting.timeDontShowNotice = App.runtime.Clock.UtcNow.ToLocalTime();
+            EntryRewards.TakenToday(App);
             bool Ready() => Main is { startup.IsCompleted: true } && Controller is { hero: not null, isLoading: false };
             Host.Host.StepUntil(Ready, 3000);
             // Start-up work also runs on worker threads: on a busy machine it can need more than those frames, so go on

@@ -21,9 +21,13 @@ public sealed class PowerSaveTests
         setting.fps = 60;
         var status = DeviceStatus.Get(game.Runtime);
         status.brightness = 0.8f;
+        // The main screen, with the currency bar on a canvas of its own inside it.
+        var screen = game.Runtime.UI.CreateCanvas("MainNormalCanvas", 10);
+        var bar = game.Runtime.UI.CreateObject("CurrencyCanvas", screen.Transform).AddComponent<Engine.UI.Canvas>();
         var popup = game.Await(EngineContext.Start(game.Runtime, () => PopupPowerSave.Open(game.Manager)))!;
         game.Step(2);
         var during = (setting.effects, setting.fps);
+        var screensDuring = (screen.Enabled, bar.Enabled);
         var litAfterStart = status.brightness;
         game.StepSeconds(6f);
         var dimmed = status.brightness;
@@ -36,6 +40,8 @@ public sealed class PowerSaveTests
         game.StepSeconds(0.7f);
 
         Assert.Equal((false, 30), during);
+        Assert.Equal((false, false), screensDuring);
+        Assert.Equal((true, true), (screen.Enabled, bar.Enabled));
         Assert.Equal(0.8f, litAfterStart);
         Assert.Equal(0.3f, dimmed);
         Assert.Equal((true, 0f), halfPull);

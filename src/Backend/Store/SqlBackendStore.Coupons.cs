@@ -1,0 +1,28 @@
+namespace Backend.Store;
+
+public abstract partial class SqlBackendStore
+{
+    // The coupon catalogue: each code's rewards, how often it may be redeemed in all (0 for no limit), how often it
+    // was, and when it expires. Players never read it; a redemption takes one use in a single statement.
+    private static string[] CouponsSchema(string big) =>
+    [
+        $"CREATE TABLE IF NOT EXISTS coupons (code TEXT PRIMARY KEY, rewards TEXT NOT NULL, max_uses {big} NOT NULL, used {big} NOT NULL DEFAULT 0, expires_at {big} NOT NULL)",
+    ];
+
+    private sealed partial class Transaction
+    {
+        public void PutCoupon(string code, string rewards, long maxUses, long expiresTicks) =>
+            Execute(connection, transaction,
+                "INSERT INTO coupons (code, rewards, max_uses, used, expires_at) VALUES (@code, @rewards, @max, 0, @expires) "
+                + "ON CONFLICT (code) DO UPDATE SET rewards = @rewards, max_uses = @max, expires_at = @expires",
+                ("@code", code), ("@rewards", rewards), ("@max", maxUses), ("@expires", expiresTicks));
+
+        public string? TakeCouponUse(string code, long nowTicks)
+        {
+            var taken = Execute(connection, transaction,
+                "UPDATE coupons SET used = used + 1 WHERE code = @code AND expires_at > @now AND (max_uses <= 0 OR used < max_uses)",
+                ("@code", code), ("@now", nowTicks));
+            return taken == 1 ? Scalar(connection, transaction, "SELECT rewards FROM coupons WHERE code = @code", ("@code", code)) as string : null;
+        }
+    }
+}

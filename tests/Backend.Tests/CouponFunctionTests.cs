@@ -1,0 +1,95 @@
+using Game.Game.PlayFab;
+using Game.Game.Progression;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>Coupons from the service's catalogue: each player redeems a code once, within its uses and before it expires.</summary>
+public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
+{
+    private static readonly Dictionary<string, string> Rewards = new() { ["gem"] = "50", ["mi-1-2"] = "3", ["weapon-C1"] = "1", ["raidticket"] = "4" };
+
+    private async Task<(BackendService service, Player developer)> Catalogue(string code, long maxUses = 0, double days = 7)
+    {
+        var service = NewService("dev-secret");
+        var developer = await NewPlayer(service, developerId: "tool");
+        Assert.True(await Function<bool>(developer.client, "ToolCreateCoupon", JObject.FromObject(new CouponContentItem
+        {
+            code = code, dicRewards = Rewards, maxUses = maxUses, timeExpired = clock.UtcNow.AddDays(days),
+        })));
+        return (service, developer);
+    }
+
+    private static async Task<RedeemCouponOutput> Redeem(Player player, string code) =>
+        await Function<RedeemCouponOutput>(player.client, CouponRules.RedeemFunction, Newtonsoft.Json.JsonConvert.SerializeObject(new RedeemCouponInput { couponCode = code }));
+
+    [SkippableFact]
+    public async Task A_player_redeems_a_code_once_and_both_sides_hold_the_same_rewards()
+    {
+        var (service, _) = await Catalogue("ABC-DEFG-HIJ");
+        var player = await NewPlayer(service);
+        var client = Client(player);
+        var gems = client.state.currency.gem;
+
+        var (rewards, error) = await CouponRules.RedeemAsync(client.context, "ABC-DEFG-HIJ");
+
+        Assert.Equal("", error);
+        Assert.Equal(4, rewards!.Count);
+        Assert.Equal(gems + 50, client.state.currency.gem);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+        var stored = StoredRecords(player);
+
+        var (again, why) = await CouponRules.RedeemAsync(client.context, "ABC-DEFG-HIJ");
+
+        Assert.Null(again);
+        Assert.Contains("already", why, StringComparison.Ordinal);
+        AssertSameRecords(stored, StoredRecords(player));
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableTheory]
+    [InlineData(1, 7, true)]
+    [InlineData(0, -1, false)]
+    public async Task A_code_used_up_or_expired_grants_nothing(long maxUses, double days, bool firstRedeems)
+    {
+        var (service, _) = await Catalogue("SPRING", maxUses, days);
+        var first = await NewPlayer(service);
+        var second = await NewPlayer(service);
+
+        Assert.Equal(firstRedeems, (await Redeem(first, "SPRING")).isSuccess);
+        var stored = StoredRecords(second);
+        var refused = await Redeem(second, "SPRING");
+
+        Assert.False(refused.isSuccess);
+        Assert.Empty(refused.items);
+        AssertSameRecords(stored, StoredRecords(second));
+    }
+
+    [SkippableFact]
+    public async Task An_unknown_code_is_refused_and_only_a_developer_makes_coupons_with_readable_rewards()
+    {
+        var (service, developer) = await Catalogue("REAL");
+        var player = await NewPlayer(service);
+
+        Assert.False((await Redeem(player, "FAKE")).isSuccess);
+        Assert.False((await Redeem(player, new string('x', 40))).isSuccess);
+        var refused = await Assert.ThrowsAsync<BackendException>(() => player.client.ExecuteFunctionAsync("ToolCreateCoupon",
+            JObject.FromObject(new CouponContentItem { code = "MINE", dicRewards = Rewards, timeExpired = clock.UtcNow.AddDays(1) })));
+        Assert.Equal(BackendErrorCode.NotAuthorized, refused.code);
+        await Refusal(developer.client, "ToolCreateCoupon", JObject.FromObject(new CouponContentItem
+        {
+            code = "BAD", dicRewards = new() { ["gem"] = "many" }, timeExpired = clock.UtcNow.AddDays(1),
+        }));
+        await Refusal(developer.client, "ToolCreateCoupon", JObject.FromObject(new CouponContentItem
+        {
+            code = "ODD", dicRewards = new() { ["weapon-Z9"] = "1" }, timeExpired = clock.UtcNow.AddDays(1),
+        }));
+
+        Assert.False((await Redeem(player, "MINE")).isSuccess);
+        Assert.False((await Redeem(player, "BAD")).isSuccess);
+    }
+}
+
+public sealed class SqliteCouponFunctionTests(SqliteStoreFactory factory) : CouponFunctionTests(factory), IClassFixture<SqliteStoreFactory>;
+
+public sealed class PostgresCouponFunctionTests(PostgresStoreFactory factory) : CouponFunctionTests(factory), IClassFixture<PostgresStoreFactory>;
