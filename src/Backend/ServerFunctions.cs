@@ -283,6 +283,10 @@ internal sealed class ServerFunctions(BackendService service)
             {
                 result[name] = text;
             }
+            foreach (var (name, text) in _shop.ResetLimits(call, info))
+            {
+                result[name] = text;
+            }
             next.SetFromOther(moved);
             call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, nameof(NextTimeResetModel), Json(next), now.Ticks);
         }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Core;
 using Engine.Maps;
+using Game.Framework.Services;
 
 namespace Game.Maps;
 
@@ -58,8 +59,28 @@ public static class MapCatalog
     /// <summary>Builds a shipped map by name, with the game's layer names and pictures.</summary>
     public static MapLayout Build(EngineRuntime runtime, string name, Transform? parent = null)
     {
-        var layout = MapBuilder.Build(runtime, Load(name), parent, BuildOptions);
+        ArgumentNullException.ThrowIfNull(runtime);
+        var layout = MapBuilder.Build(runtime, PerGame<ReadDefinitions>.Of(runtime).Get(name), parent, BuildOptions);
         MapApron.Lay(runtime, layout, BuildOptions);
         return layout;
+    }
+
+    /// <summary>
+    /// The definitions a game has read, kept for its later loads of the same map (a simulation loads one map for
+    /// every row): reading one costs more than a tenth of building it. The builder only reads them.
+    /// </summary>
+    private sealed class ReadDefinitions
+    {
+        private readonly Dictionary<string, MapDefinition> _read = [];
+
+        public MapDefinition Get(string name)
+        {
+            if (!_read.TryGetValue(name, out var map))
+            {
+                map = Load(name);
+                _read.Add(name, map);
+            }
+            return map;
+        }
     }
 }
