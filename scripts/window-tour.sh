@@ -175,10 +175,10 @@ sleep 0.5
 # Typed keys belong to the name field, not the battle ("b" would call the boss, WASD steer, 1-3 cast).
 xdotool type --delay 120 "bwasd12"
 shot name-typed
-before=$(shown)
 press 640 440
-wait_for "(( \$(shown) > before ))" 5 || true
-sleep 1
+# The start-up notice follows the name; drop notices may come first.
+wait_for "grep -q 'ui: show PopupStartupNotice' '$log'" 8 || echo "startup-notice: not shown" >&2
+sleep 0.8
 shot startup-notice
 press 830 496
 sleep 2

@@ -490,6 +490,8 @@ public static class HeroGrowthTemplates
             T("text_popup_lantern_text_locked_desc", "Lanterns raise your combat stats for good. Collect duplicates to upgrade them."),
             15, Muted, TextAnchor.MiddleCenter);
         popup.goUnlock = plate.GameObject;
+        // Shown by the tab once it knows its kind is locked.
+        plate.GameObject.SetActive(false);
         return popup;
     }
 
