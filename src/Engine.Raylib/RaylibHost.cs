@@ -18,6 +18,7 @@ public sealed class RaylibHost : Host
     private readonly RenderModelDrawer _drawer = new();
     private int _appliedFrameRate = int.MinValue;
     private bool _windowOpen;
+    private RenderTexture2D? _scaled;
 
     public RaylibHost(EngineRuntime runtime, WindowSettings? settings = null)
         : base(runtime)
@@ -95,8 +96,7 @@ public sealed class RaylibHost : Host
 
     protected override void Draw()
     {
-        RL.BeginDrawing();
-        _drawer.Draw(Runtime.Render, RL.GetRenderWidth(), RL.GetRenderHeight());
+        DrawWorld();
         if (Runtime.HasUI)
         {
             _drawer.DrawUi(Runtime.UI.DrawList);
@@ -119,8 +119,7 @@ public sealed class RaylibHost : Host
             throw new ArgumentException($"a screenshot is written as PNG; give it a .png name, not '{path}'", nameof(path));
         }
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        RL.BeginDrawing();
-        _drawer.Draw(Runtime.Render, RL.GetRenderWidth(), RL.GetRenderHeight());
+        DrawWorld();
         if (Runtime.HasUI)
         {
             _drawer.DrawUi(Runtime.UI.DrawList);
@@ -143,11 +142,52 @@ public sealed class RaylibHost : Host
         }
     }
 
+    /// <summary>
+    /// Begins the window's frame with the world drawn in it: at the window's size, or below it into an off-screen
+    /// target stretched over the window when the render world asks for a smaller scale.
+    /// </summary>
+    private void DrawWorld()
+    {
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var (scaledWidth, scaledHeight) = Runtime.Render.ScaledSize(width, height);
+        // A camera drawing into part of the window keeps the window's own pixels.
+        if ((scaledWidth, scaledHeight) == (width, height) || Runtime.Render.MainCamera?.PixelRect is not null)
+        {
+            RL.BeginDrawing();
+            _drawer.Draw(Runtime.Render, width, height);
+            return;
+        }
+        if (_scaled is not { } target || target.Texture.Width != scaledWidth || target.Texture.Height != scaledHeight)
+        {
+            if (_scaled is { } old)
+            {
+                RL.UnloadRenderTexture(old);
+            }
+            target = RL.LoadRenderTexture(scaledWidth, scaledHeight);
+            RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            _scaled = target;
+        }
+        RL.BeginTextureMode(target);
+        _drawer.Draw(Runtime.Render, scaledWidth, scaledHeight);
+        RL.EndTextureMode();
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        // Render targets are stored upside down.
+        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, scaledWidth, -scaledHeight), new Rectangle(0, 0, width, height),
+            System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
     public override void Dispose()
     {
         base.Dispose();
         if (_windowOpen)
         {
+            if (_scaled is { } scaled)
+            {
+                RL.UnloadRenderTexture(scaled);
+                _scaled = null;
+            }
             if (Runtime.Audio.Output is RaylibAudioOutput)
             {
                 Runtime.Audio.UseOutput(new Engine.Audio.RecordingAudioOutput());

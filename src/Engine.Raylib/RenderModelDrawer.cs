@@ -83,7 +83,7 @@ public sealed class RenderModelDrawer : IDisposable
                     case TextRenderer text:
                         DrawText(text);
                         break;
-                    case ParticleRenderer particles:
+                    case ParticleRenderer particles when camera.RendererIndex != 1:
                         DrawParticles(particles);
                         break;
                 }

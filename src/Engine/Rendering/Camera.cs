@@ -31,6 +31,9 @@ public sealed class Camera : Behaviour
     /// </summary>
     public RectInt? PixelRect { get; set; }
 
+    /// <summary>Which of the hosts' renderers draws this camera: 0 draws everything, 1 leaves the particle effects out.</summary>
+    public int RendererIndex { get; set; }
+
     public Transform? FollowTarget { get; set; }
 
     /// <summary>0 snaps to the target every frame; larger values follow more slowly (seconds to close most of the gap).</summary>

@@ -28,6 +28,22 @@ public sealed class RenderWorld
     /// </summary>
     public bool NothingDrawn { get; set; }
 
+    private float _renderScale = 1f;
+
+    /// <summary>
+    /// The share of the window's width and height the world is drawn at before it is stretched to the window, to
+    /// spare the graphics card; the interface always draws at the window's own size. 1 draws at full size.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = value is > 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), $"render scale must lie in (0, 1], got {value}");
+    }
+
+    /// <summary>The pixel size the world is drawn at on a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public (int width, int height) ScaledSize(int width, int height) =>
+        _renderScale >= 1f ? (width, height) : (Math.Max(1, (int)MathF.Floor(width * _renderScale)), Math.Max(1, (int)MathF.Floor(height * _renderScale)));
+
     /// <summary>
     /// Whether the world box from <paramref name="min"/> to <paramref name="max"/> meets any camera's view, for a
     /// screen of width ÷ height <paramref name="aspect"/>; always false while <see cref="NothingDrawn"/>.

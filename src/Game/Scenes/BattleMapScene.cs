@@ -46,6 +46,7 @@ public static class BattleMapScene
         var cameraObject = new GameObject(runtime, "Battle Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(start.X, start.Y, CameraZ);
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<global::Game.Services.CameraRendererModeSwitcher>();
         camera.BackgroundColor = new Color(0.07f, 0.09f, 0.13f);
         var follow = cameraObject.AddComponent<BattleCameraFollow>();
         follow._camera = camera;

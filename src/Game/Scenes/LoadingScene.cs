@@ -36,6 +36,8 @@ public static class LoadingScene
         var camera = new GameObject(runtime, "Main Camera").AddComponent<Camera>();
         camera.GameObject.Tag = "MainCamera";
         camera.BackgroundColor = new Engine.Mathematics.Color(0.07f, 0.08f, 0.12f);
+        camera.GameObject.AddComponent<global::Game.Services.CameraRendererModeSwitcher>();
+        runner.AddComponent<global::Game.Services.GraphicSettingHelper>();
         TitleBackdrop.Compose(runtime, camera);
 
         Screen(runtime);
