@@ -175,10 +175,10 @@ sleep 0.5
 # Typed keys belong to the name field, not the battle ("b" would call the boss, WASD steer, 1-3 cast).
 xdotool type --delay 120 "bwasd12"
 shot name-typed
-before=$(shown)
 press 640 440
-wait_for "(( \$(shown) > before ))" 5 || true
-sleep 1
+# The start-up notice follows the name; drop notices may come first.
+wait_for "grep -q 'ui: show PopupStartupNotice' '$log'" 8 || echo "startup-notice: not shown" >&2
+sleep 0.8
 shot startup-notice
 press 830 496
 sleep 2
@@ -243,14 +243,21 @@ sleep 1
 open happy-hour 82 304
 settle
 open power-save 82 348
-# Power saving ends by pulling its sword all the way down.
-xdotool mousemove $((640 * width / 1280)) $((470 * height / 720)) mousedown 1
-for step in 1 2 3 4 5 6 7 8; do
-    xdotool mousemove $((640 * width / 1280)) $(((470 + step * 30) * height / 720))
-    sleep 0.05
+# Power saving ends by pulling its sword all the way down; a pull a busy frame missed is tried again.
+for _ in 1 2 3; do
+    [[ "$(last_shown)" == PopupPowerSave* ]] && (($(open_popups) > 0)) || break
+    xdotool mousemove $((640 * width / 1280)) $((470 * height / 720))
+    sleep 0.3
+    xdotool mousedown 1
+    sleep 0.3
+    for step in 1 2 3 4 5 6 7 8; do
+        xdotool mousemove $((640 * width / 1280)) $(((470 + step * 30) * height / 720))
+        sleep 0.1
+    done
+    sleep 0.3
+    xdotool mouseup 1
+    wait_for "(( \$(open_popups) == 0 ))" 3 || true
 done
-xdotool mouseup 1
-sleep 1.5
 settle
 open first-rewards 82 392
 settle

@@ -90,11 +90,12 @@ internal static class CommandsBench
                         using var http = new HttpBackendTransport(new Uri(url));
                         await WaitReady(http);
                         var row = await RowOfStageOne();
-                        await Phase(kind, "ExecuteCommands", http, clients, TimeSpan.FromSeconds(1), row, Batch);
-                        Report(kind, "ExecuteCommands", await Phase(kind, "ExecuteCommands", http, clients, length, row, Batch), " (a minute of play: quest payouts, kills, upgrades, equipment)");
-                        Report(kind, "GenerateGacha x10", await Phase(kind, "GenerateGacha", http, clients, length, row, Draw), "");
-                        Report(kind, "RollWingStats", await Phase(kind, "RollWingStats", http, clients, length, row, Roll), " (one slot locked; each player buys the wing first)");
-                        Report(kind, "Crafting", await Phase(kind, "Crafting", http, clients, length, row, Craft), " (a soul pack; each player is given the materials first)");
+                        var pid = service.Id;
+                        await Phase(kind, "ExecuteCommands", http, clients, TimeSpan.FromSeconds(1), row, Batch, pid);
+                        Report(kind, "ExecuteCommands", await Phase(kind, "ExecuteCommands", http, clients, length, row, Batch, pid), " (a minute of play: quest payouts, kills, upgrades, equipment)");
+                        Report(kind, "GenerateGacha x10", await Phase(kind, "GenerateGacha", http, clients, length, row, Draw, pid), "");
+                        Report(kind, "RollWingStats", await Phase(kind, "RollWingStats", http, clients, length, row, Roll, pid), " (one slot locked; each player buys the wing first)");
+                        Report(kind, "Crafting", await Phase(kind, "Crafting", http, clients, length, row, Craft, pid), " (a soul pack; each player is given the materials first)");
                     }
                     finally
                     {
@@ -181,8 +182,9 @@ internal static class CommandsBench
         ],
     };
 
-    private static async Task<(int count, double seconds, List<double> latencies)> Phase(
-        string kind, string function, IBackendTransport transport, int clients, TimeSpan length, NormalModeConfig row, Func<BackendClient, NormalModeConfig, Task> work)
+    private static async Task<(int count, double seconds, List<double> latencies, double cpu)> Phase(
+        string kind, string function, IBackendTransport transport, int clients, TimeSpan length, NormalModeConfig row, Func<BackendClient, NormalModeConfig, Task> work,
+        int? servicePid = null)
     {
         var latencies = new List<double>[clients];
         // A batch claims a minute's play, which the service holds to the time its player has played: each client
@@ -197,6 +199,7 @@ internal static class CommandsBench
             }
             return own;
         }));
+        var cpu = ServiceCpu.Seconds(servicePid);
         var watch = Stopwatch.StartNew();
         var workers = Enumerable.Range(0, clients).Select(n => Task.Run(async () =>
         {
@@ -217,7 +220,7 @@ internal static class CommandsBench
             }
         })).ToArray();
         await Task.WhenAll(workers);
-        return (latencies.Sum(l => l.Count), watch.Elapsed.TotalSeconds, latencies.SelectMany(l => l).ToList());
+        return (latencies.Sum(l => l.Count), watch.Elapsed.TotalSeconds, latencies.SelectMany(l => l).ToList(), ServiceCpu.Seconds(servicePid) - cpu);
     }
 
     /// <summary>
@@ -302,14 +305,36 @@ internal static class CommandsBench
         Report(kind, "in-process batch", await Phase(kind, "ExecuteCommands", transport, 1, length, row, Batch), " (one client, no HTTP: the apply time of one batch)");
     }
 
-    private static void Report(string kind, string what, (int count, double seconds, List<double> latencies) result, string note)
+    private static void Report(string kind, string what, (int count, double seconds, List<double> latencies, double cpu) result, string note)
     {
         var sorted = result.latencies.Order().ToList();
         var mean = sorted.Count == 0 ? 0 : sorted.Average();
         double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Count * p) - 1, 0, sorted.Count - 1)];
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p50 {4,7:F2} ms   p99 {5,7:F2} ms   ({6} in {7:F1} s){8}",
-            kind, what, result.count / result.seconds, mean, Percentile(0.5), Percentile(0.99), result.count, result.seconds, note));
+            "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p50 {4,7:F2} ms   p99 {5,7:F2} ms   ({6} in {7:F1} s{8}){9}",
+            kind, what, result.count / result.seconds, mean, Percentile(0.5), Percentile(0.99), result.count, result.seconds, ServiceCpu.Text(result.count, result.cpu), note));
     }
+}
+
+/// <summary>
+/// The CPU time the service process has used, from /proc: a figure per CPU-second holds on a machine whose other
+/// work takes turns on the service's core, where a figure per wall-clock second does not.
+/// </summary>
+internal static class ServiceCpu
+{
+    public static double Seconds(int? pid)
+    {
+        if (pid is not { } id || !File.Exists($"/proc/{id}/stat"))
+        {
+            return 0;
+        }
+        var text = File.ReadAllText($"/proc/{id}/stat");
+        var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+        // utime and stime are the 14th and 15th fields, in clock ticks (100 a second on Linux).
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
+    public static string Text(int count, double cpu) =>
+        cpu > 0 ? string.Format(CultureInfo.InvariantCulture, ", {0:F0} per service CPU-second", count / cpu) : "";
 }

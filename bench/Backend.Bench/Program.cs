@@ -79,7 +79,7 @@ foreach (var kind in stores)
         try
         {
             await WaitReady(url);
-            await RunPhases(kind, url, clients, TimeSpan.FromSeconds(seconds));
+            await RunPhases(kind, url, clients, TimeSpan.FromSeconds(seconds), service.Id);
         }
         finally
         {
@@ -130,7 +130,7 @@ static async Task WaitReady(string url)
     throw new TimeoutException("the service did not start");
 }
 
-static async Task RunPhases(string kind, string url, int clients, TimeSpan length)
+static async Task RunPhases(string kind, string url, int clients, TimeSpan length, int servicePid)
 {
     using var http = new HttpBackendTransport(new Uri(url));
     var ids = new System.Collections.Concurrent.ConcurrentBag<string>();
@@ -143,24 +143,27 @@ static async Task RunPhases(string kind, string url, int clients, TimeSpan lengt
         ids.Add(id);
     });
 
+    var cpu = ServiceCpu.Seconds(servicePid);
     var registered = await Measure(http, clients, length, async c =>
     {
         var id = Guid.NewGuid().ToString("N");
         await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
         ids.Add(id);
     });
-    Report(kind, "registrations", registered, "");
+    Report(kind, "registrations", registered, ServiceCpu.Seconds(servicePid) - cpu, "");
 
     var known = ids.ToArray();
     var next = 0;
+    cpu = ServiceCpu.Seconds(servicePid);
     var logins = await Measure(http, clients, length, async c =>
     {
         var id = known[Interlocked.Increment(ref next) % known.Length];
         await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = false });
     });
-    Report(kind, "logins", logins, "");
+    Report(kind, "logins", logins, ServiceCpu.Seconds(servicePid) - cpu, "");
 
     // A start-up download: a fresh guest logs in and makes every read and function call of the game's start-up.
+    cpu = ServiceCpu.Seconds(servicePid);
     var downloads = await Measure(http, clients, length, async c =>
     {
         var login = await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
@@ -187,18 +190,18 @@ static async Task RunPhases(string kind, string url, int clients, TimeSpan lengt
             c.GetUserReadOnlyDataAsync(["ArenaModeModel"]),
             c.GetUserReadOnlyDataAsync(["GrowthSupportModel", "GuideMissionModel"]));
     });
-    Report(kind, "start-up downloads", downloads, " (login, 22 requests)");
+    Report(kind, "start-up downloads", downloads, ServiceCpu.Seconds(servicePid) - cpu, " (login, 22 requests)");
 }
 
-static void Report(string kind, string what, (int count, double seconds, List<double> latencies) result, string note)
+static void Report(string kind, string what, (int count, double seconds, List<double> latencies) result, double cpu, string note)
 {
     var sorted = result.latencies.Order().ToList();
     var mean = sorted.Count == 0 ? 0 : sorted.Average();
     double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Count * p) - 1, 0, sorted.Count - 1)];
     Console.WriteLine(string.Format(
         CultureInfo.InvariantCulture,
-        "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p50 {4,7:F2} ms   p99 {5,7:F2} ms   ({6} in {7:F1} s){8}",
-        kind, what, result.count / result.seconds, mean, Percentile(0.5), Percentile(0.99), result.count, result.seconds, note));
+        "{0,-8} {1,-19} {2,8:F0}/s   mean {3,7:F2} ms   p50 {4,7:F2} ms   p99 {5,7:F2} ms   ({6} in {7:F1} s{8}){9}",
+        kind, what, result.count / result.seconds, mean, Percentile(0.5), Percentile(0.99), result.count, result.seconds, ServiceCpu.Text(result.count, cpu), note));
 }
 
 static async Task<(int count, double seconds, List<double> latencies)> Measure(HttpBackendTransport http, int clients, TimeSpan length, Func<BackendClient, Task> work)

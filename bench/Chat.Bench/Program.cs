@@ -72,16 +72,25 @@ foreach (var mode in modes)
                 start.ArgumentList.Add((core + p).ToString(CultureInfo.InvariantCulture));
                 start.ArgumentList.Add("dotnet");
             }
-            foreach (var a in new[] { serviceDll, "--urls", url, "--store", storeText })
+            // The load logs its clients in all at once from one address.
+            foreach (var a in new[] { serviceDll, "--urls", url, "--store", storeText, "--logins-per-minute", "0" })
             {
                 start.ArgumentList.Add(a);
             }
-            services.Add(Process.Start(start)!);
+            var process = Process.Start(start)!;
+            // Read what the service writes, so a full pipe never holds it up.
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            services.Add(process);
             await WaitReady(url);
             urls.Add(url);
         }
-        var result = await Run(urls, subscribers, posters, TimeSpan.FromSeconds(seconds));
+        var result = await Run(urls, services.Select(s => s.Id).ToList(), subscribers, posters, TimeSpan.FromSeconds(seconds));
         Console.WriteLine($"{(mode == "two" ? "two processes (PostgreSQL)" : "one process (SQLite)")}: {result.perSecond:F0} deliveries/s (expected {posters * (double)subscribers:F0}), p99 latency {result.p99:F1} ms, median {result.median:F1} ms, lines sent {result.sent}, refused {result.refused}");
+        // Processor time per delivery is the figure a shared machine disturbs least.
+        Console.WriteLine($"  service processor use {result.serviceCores:F2} cores, {result.serviceCores * 1e6 / result.perSecond:F1} µs per delivery; machine load average {string.Join(", ", File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ').Take(3) : [])}");
     }
     finally
     {
@@ -130,7 +139,20 @@ static async Task WaitReady(string url)
     throw new TimeoutException("the service did not start");
 }
 
-static async Task<(double perSecond, double p99, double median, long sent, long refused)> Run(List<string> urls, int subscribers, int posters, TimeSpan length)
+static double CpuSeconds(int pid)
+{
+    // Fields 14 and 15 of /proc/PID/stat, after the command name in parentheses: user and system ticks.
+    var path = "/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/stat";
+    if (!File.Exists(path))
+    {
+        return double.NaN;
+    }
+    var text = File.ReadAllText(path);
+    var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+    return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+}
+
+static async Task<(double perSecond, double p99, double median, long sent, long refused, double serviceCores)> Run(List<string> urls, List<int> pids, int subscribers, int posters, TimeSpan length)
 {
     const string channel = "global_Global";
     var measuring = 0;
@@ -158,9 +180,16 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
                     o.AccessTokenProvider = () => Task.FromResult<string?>(access);
                 })
                 .Build();
-            connection.On<string>("e", wire =>
+            // The service sends what queued for a connection together, each event as its own text.
+            connection.On<string[]>("e", batch =>
             {
-                var e = ChatEvent.FromWire(wire)!;
+                foreach (var wire in batch)
+                {
+                    Take(ChatEvent.FromWire(wire)!);
+                }
+            });
+            void Take(ChatEvent e)
+            {
                 switch (e.kind)
                 {
                     case ChatEventKind.Subscribed:
@@ -177,7 +206,7 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
                         }
                         break;
                 }
-            });
+            }
             await connection.StartAsync();
             await connection.SendAsync("Send", new ChatRequest { kind = ChatRequestKind.Subscribe, channel = channel });
             connections[i] = connection;
@@ -211,15 +240,17 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
     }).ToList();
     await Task.Delay(TimeSpan.FromSeconds(3));
     Interlocked.Exchange(ref refused, 0);
+    var cpuBefore = pids.Sum(CpuSeconds);
     Volatile.Write(ref measuring, 1);
     var clock = Stopwatch.StartNew();
     await Task.Delay(length);
     Volatile.Write(ref measuring, 0);
     var elapsed = clock.Elapsed.TotalSeconds;
+    var serviceCores = (pids.Sum(CpuSeconds) - cpuBefore) / elapsed;
     stop.Cancel();
     await Task.WhenAll(posting);
     await Task.WhenAll(connections.Select(c => c.DisposeAsync().AsTask()));
     var sorted = latencies.OrderBy(x => x).ToArray();
     double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-    return (Interlocked.Read(ref delivered) / elapsed, At(0.99), At(0.5), Interlocked.Read(ref sent), Interlocked.Read(ref refused));
+    return (Interlocked.Read(ref delivered) / elapsed, At(0.99), At(0.5), Interlocked.Read(ref sent), Interlocked.Read(ref refused), serviceCores);
 }

@@ -21,25 +21,38 @@ using Game.Scenes;
 // fight lasts the measured time. Options: --players N, --seconds N of fight measured (default 20), --help.
 var players = 8;
 var seconds = 20.0;
+var transports = new[] { "memory", "signalr" };
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--players": players = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--transport": transports = args[++i] == "both" ? transports : [args[i]]; break;
         case "--help" or "-h":
-            Console.WriteLine("Raid.Bench [--players N] [--seconds N]: frame times, replica bytes and messages of a raid in one process.");
+            Console.WriteLine("Raid.Bench [--players N] [--seconds N] [--transport memory|signalr|both]: frame times, replica bytes and messages of a raid.");
             return 0;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
 }
 
-var alone = Raid.Bench.RaidRun.Measure(1, seconds);
-var team = Raid.Bench.RaidRun.Measure(players, seconds);
-Console.WriteLine($"raid benchmark (in-memory hub, one process, {Environment.ProcessorCount} cores), fight measured {seconds:0} s");
-alone.Print("alone");
-team.Print(players + " players");
-var ratio = team.memberMean / alone.masterMean;
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame: {ratio:0.00} (goal <= 1.30)"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replica bytes per steady frame: {team.steadyReplicaBytesPerFrame:0.###} (goal 0)"));
-return ratio <= 1.3 && team.steadyReplicaBytesPerFrame == 0 ? 0 : 1;
+var failed = false;
+foreach (var transport in transports)
+{
+    using var service = transport == "signalr" ? Raid.Bench.ServiceProcess.Start() : null;
+    var url = service?.url;
+    // The first run warms the code up; the fight alone is measured after the team's.
+    Raid.Bench.RaidRun.Measure(1, 5, url);
+    var team = Raid.Bench.RaidRun.Measure(players, seconds, url);
+    var alone = Raid.Bench.RaidRun.Measure(1, seconds, url);
+    Console.WriteLine(transport == "memory"
+        ? $"raid benchmark, in-memory hub in one process ({Environment.ProcessorCount} cores), fight measured {seconds:0} s"
+        : $"raid benchmark, SignalR and HTTP on loopback to a service process, games in this process in real time, fight measured {seconds:0} s");
+    alone.Print("alone");
+    team.Print(players + " players");
+    var ratio = team.memberMean / alone.masterMean;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame: {ratio:0.00} (goal <= 1.30)"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replica bytes per steady frame: {team.steadyReplicaBytesPerFrame:0.###} (goal 0)"));
+    failed |= ratio > 1.3 || team.steadyReplicaBytesPerFrame != 0;
+}
+return failed ? 1 : 0;

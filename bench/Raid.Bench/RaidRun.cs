@@ -29,7 +29,7 @@ public sealed class RaidRun
     public int players;
 
     /// <summary>Counts what reaches one client from the room.</summary>
-    private sealed class Counter : IRoomCallbacks
+    public sealed class Counter : IRoomCallbacks
     {
         public long received;
 
@@ -38,7 +38,7 @@ public sealed class RaidRun
         public void OnRemoteCall(int viewId, int sender, string method, string? data) => received++;
     }
 
-    private sealed class Player(EngineRuntime runtime, HeadlessHost host, string folder)
+    public sealed class Player(EngineRuntime runtime, HeadlessHost host, string folder)
     {
         public EngineRuntime runtime = runtime;
         public HeadlessHost host = host;
@@ -54,9 +54,10 @@ public sealed class RaidRun
 
     }
 
-    public static RaidRun Measure(int count, double seconds)
+    /// <summary>Measures a raid of <paramref name="count"/> games; with <paramref name="url"/> over HTTP and SignalR to that service, in real time.</summary>
+    public static RaidRun Measure(int count, double seconds, Uri? url = null)
     {
-        var clock = new ManualUtcClock(new DateTime(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc));
+        var clock = new ManualUtcClock(url is null ? new DateTime(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc) : DateTime.UtcNow);
         var storeFolder = Path.Combine(Path.GetTempPath(), "raid-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(storeFolder);
         using var service = new BackendService(Backend.Store.BackendStores.Open("sqlite:" + Path.Combine(storeFolder, "backend.db")),
@@ -73,17 +74,35 @@ public sealed class RaidRun
             runtime.UseSettings(StoredSettings.Open(folder));
             var host = new HeadlessHost(runtime);
             StartupScenes.RegisterAll(runtime);
-            var transport = new InProcessBackendTransport(service, inline: true);
-            Locator<BackendConnection>.Set(runtime, new BackendConnection(transport, hash, null, new RoomServiceConnection(hub, "ActionRpg")));
+            if (url is null)
+            {
+                var transport = new InProcessBackendTransport(service, inline: true);
+                Locator<BackendConnection>.Set(runtime, new BackendConnection(transport, hash, null, new RoomServiceConnection(hub, "ActionRpg")));
+            }
+            else
+            {
+                Locator<BackendConnection>.Set(runtime, new BackendConnection(new HttpBackendTransport(url), hash, null, new RoomServiceConnection(new SignalRRoomTransportFactory(url), "ActionRpg")));
+            }
             // Nobody starts by themselves: the run starts the fight once the lobby has been measured.
             PerGame<MatchLaunchOptions>.Of(runtime).raidStartPlayers = count + 1;
             runtime.Scenes.LoadScene(StartupScenes.Start);
             list.Add(new Player(runtime, host, folder));
         }
         var measuring = false;
+        var wall = Stopwatch.StartNew();
+        long stepped = 0;
         void Step()
         {
             clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+            if (url is not null)
+            {
+                // Over the network the games keep real time, as the service's clock does.
+                var ahead = TimeSpan.FromSeconds(++stepped / 60.0) - wall.Elapsed;
+                if (ahead > TimeSpan.Zero)
+                {
+                    Thread.Sleep(ahead);
+                }
+            }
             hub.Step();
             foreach (var p in list)
             {
@@ -114,6 +133,7 @@ public sealed class RaidRun
             p.photon!.client!.AddCallbackTarget(p.counter);
         }
         service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = 1e7;
+        Thread.Sleep(0);
         var master = list[0];
         Sync(master.runtime, () => Search(master.photon!, 1, null));
         Until(() => master.raid is { started.IsCompletedSuccessfully: true, boss: not null }, 60 * 60, "the master's lobby");
@@ -124,9 +144,13 @@ public sealed class RaidRun
             Until(() => p.raid is { started.IsCompletedSuccessfully: true, boss: not null }, 60 * 60, "a member's lobby");
         }
         Until(() => list.All(p => p.app!.persistents.raidMatch!.dicPlayers.Count == count), 60 * 30, "everyone sees everyone");
-        for (var i = 0; i < 120; i++)
+        // Heroes that came to the same spot step apart first; the lobby is steady once two seconds pass unchanged.
+        var quiet = 0;
+        for (var i = 0; i < 60 * 60 && quiet < 120; i++)
         {
+            var was = ReplicaBytes(list);
             Step();
+            quiet = ReplicaBytes(list) == was ? quiet + 1 : 0;
         }
 
         // The lobby: heroes stand on their spots, nothing changes, nothing should be sent by the replicas.
@@ -137,6 +161,10 @@ public sealed class RaidRun
             Step();
         }
         var steady = (ReplicaBytes(list) - before) / (double)steadyFrames / count;
+        if (steady > 0)
+        {
+            Console.WriteLine($"lobby of {count}: hero stream bytes {HeroBytes(list)}, boss stream bytes {BossBytes(list)} so far");
+        }
 
         master.raid!.automaticStartPlayers = count;
         Until(() => list.All(p => p.app!.persistents.raidMatch!.isMatchStarted), 600, "the start");
@@ -181,9 +209,11 @@ public sealed class RaidRun
         return (sorted.Average(), sorted[(int)(sorted.Count * 0.95)]);
     }
 
-    private static long ReplicaBytes(List<Player> list) =>
-        list.Sum(p => p.runtime.FindObjectsOfType<NetworkedHeroOwner>().Sum(o => (long)o.bytesSent)
-                      + p.runtime.FindObjectsOfType<BossControllerNetworked>().Sum(b => (long)b.bytesSent));
+    private static long ReplicaBytes(List<Player> list) => HeroBytes(list) + BossBytes(list);
+
+    public static long HeroBytes(List<Player> list) => list.Sum(p => p.runtime.FindObjectsOfType<NetworkedHeroOwner>().Sum(o => (long)o.bytesSent));
+
+    public static long BossBytes(List<Player> list) => list.Sum(p => p.runtime.FindObjectsOfType<BossControllerNetworked>().Sum(b => (long)b.bytesSent));
 
     // Messages a client sends: its calls and state stream (the channel), its hero's stream and, on the master, the boss's.
     private static long Sent(List<Player> list) =>

@@ -16,13 +16,15 @@ using Rooms.Bench;
 // clients on one thread; "signalr" runs the service as its own process pinned to one core (taskset) over
 // WebSockets on loopback, the clients from this process on the other cores.
 // Options: --mode memory|signalr|both (default both), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
-// --seconds N measured per step (default 5), --warmup N seconds before each (default 2), --core N (default 1), --threads N client threads (default cores - 2).
+// --seconds N measured per step (default 5), --warmup N seconds before each (default 2), --core N (default 1), --threads N client threads (default cores - 2),
+// --service-env NAME=VALUE sets a variable of the service's environment (a runtime setting to compare), again for more.
 var modes = new[] { "memory", "signalr" };
 int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
 var seconds = 5.0;
 var warmup = 2.0;
 var core = 1;
 var threads = Math.Max(1, Environment.ProcessorCount - 2);
+var serviceEnvironment = new Dictionary<string, string>();
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -33,8 +35,12 @@ for (var i = 0; i < args.Length; i++)
         case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--service-env":
+            var pair = args[++i].Split('=', 2);
+            serviceEnvironment[pair[0]] = pair.Length > 1 ? pair[1] : "";
+            break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N] [--threads N]");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N] [--threads N] [--service-env NAME=VALUE]...");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -54,7 +60,7 @@ foreach (var mode in modes)
         Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
     }
     Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores"));
-    await using var service = mode == "signalr" ? await NetService.Start(steps.Max(), core) : null;
+    await using var service = mode == "signalr" ? await NetService.Start(steps.Max(), core, serviceEnvironment) : null;
     foreach (var members in steps)
     {
         var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup) : await service.Run(members, seconds, warmup, threads);
@@ -128,7 +134,7 @@ internal sealed class NetService : IAsyncDisposable
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 
-    public static async Task<NetService> Start(int accounts, int core)
+    public static async Task<NetService> Start(int accounts, int core, Dictionary<string, string> environment)
     {
         var folder = Path.Combine(Path.GetTempPath(), "rooms-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -156,7 +162,16 @@ internal sealed class NetService : IAsyncDisposable
         {
             start.ArgumentList.Add(a);
         }
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         var process = Process.Start(start)!;
+        // Read what the service writes, so a full pipe never holds it up.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         var ready = Stopwatch.StartNew();
         while (true)
         {

@@ -90,18 +90,18 @@ internal static class ArenaLadder
         // Strength runs from the tier's weakest (the last index) to its strongest (index 0), and overlaps the next tier.
         var strength = (tier - 1) * 8 + (perTier - 1 - index) * 10 / Math.Max(1, perTier);
         var gear = Math.Clamp(1 + strength, 1, 28);
-        var level = 1 + strength * 3;
+        var level = 1 + strength * 2;
         foreach (var (type, code) in new[] { (InventoryType.weapon, "WN"), (InventoryType.armor, "AR"), (InventoryType.helmet, "HT") })
         {
             var itemId = BackendService.Invariant($"{code}_{gear}");
-            state.inventory.SetOrCreateInventoryItem(new InventoryItem(itemId, level, 1));
+            state.inventory.SetOrCreateInventoryItem(new InventoryItem(itemId, 1 + strength, 1));
             state.equipment.SetEquipItem(type, itemId, true);
         }
         var character = state.character;
         character.heroLevelRx.Value = level;
-        character.levelAtkDmgRx.Value = level * 4;
-        character.levelStrikeChanceRx.Value = level;
-        character.levelStrikeDmgRx.Value = level;
+        character.levelAtkDmgRx.Value = level;
+        character.levelStrikeChanceRx.Value = 1 + strength;
+        character.levelStrikeDmgRx.Value = 1 + strength;
         var location = Math.Max(1001, service.GameConfigs.mainConfig.GetLocationByArenaTier(tier) + strength);
         state.normalMode.unlockedLocation = location;
         state.normalMode.currentLocation = location;

@@ -354,22 +354,24 @@ public sealed partial class BackendService : IDisposable
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
-            // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
-            // the device that held it may still be told, through it, that another device took the account over.
-            tx.StartSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks, now.Ticks, endOlder: !created);
-            if (Interlocked.Increment(ref _loginsSinceSweep) % SessionSweepLogins == 0)
-            {
-                // Now and then the sessions that have run out go too: of players who never come back.
-                tx.DeleteExpiredSessions(now.Ticks);
-            }
             Store.DataRecord? applied = null;
+            List<KeyValuePair<string, string>>? timeAway = null;
             if (!created)
             {
                 // Before anything the new session sends: a batch the last run left stored would otherwise move the
                 // last play to now and the time away would count nothing. What the login reads comes in one query.
                 var stored = tx.GetData(playerId, DataKind.ReadOnly, [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key]);
                 applied = stored.GetValueOrDefault(Commands.AppliedBatches.Key);
-                _functions.CountTimeAway(new Call(tx, account, now) { Players = Players }, stored);
+                timeAway = _functions.TimeAway(new Call(tx, account, now) { Players = Players }, stored);
+            }
+            // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
+            // the device that held it may still be told, through it, that another device took the account over.
+            // The session and the records of the time away are written in one round trip.
+            tx.StartSession(Digest("ticket:" + ticket), playerId, (now + _options.SessionLifetime).Ticks, now.Ticks, endOlder: !created, timeAway);
+            if (Interlocked.Increment(ref _loginsSinceSweep) % SessionSweepLogins == 0)
+            {
+                // Now and then the sessions that have run out go too: of players who never come back.
+                tx.DeleteExpiredSessions(now.Ticks);
             }
             return new LoginResult
             {

@@ -125,10 +125,13 @@ internal sealed class PlayerFunctions(BackendService service)
     /// start-up asks for its models). The client's estimate at start-up reads this record,
     /// and the claim pays the carried minutes once.
     /// </summary>
-    public void CountTimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord>? stored = null)
+    public void CountTimeAway(BackendService.Call call) =>
+        call.Tx.SetPlayerState(call.PlayerId, TimeAway(call, call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, TimeAwayKeys)), [], call.Now.Ticks);
+
+    /// <summary>The records <see cref="CountTimeAway"/> writes, from <paramref name="stored"/> as read; the caller writes them.</summary>
+    public List<KeyValuePair<string, string>> TimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord> stored)
     {
         var now = call.Now;
-        stored ??= call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, TimeAwayKeys);
         // The time away is offline time, not play: a batch after this login claims play from now on.
         var clock = Commands.PlayClock.Read(stored.GetValueOrDefault(Commands.PlayClock.Key)?.Value, now);
         clock.SkipTo(now);
@@ -147,8 +150,7 @@ internal sealed class PlayerFunctions(BackendService service)
             model.SetCheckTime(now, force: true);
             writes.Add(new(nameof(OfflineModel), ModelJson.ToRecordJson(model)));
         }
-        // One round trip for both records.
-        call.Tx.SetPlayerState(call.PlayerId, writes, [], now.Ticks);
+        return writes;
     }
 
     /// <summary>The records <see cref="CountTimeAway"/> reads; a login reads them with the rest it needs in one query.</summary>

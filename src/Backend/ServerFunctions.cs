@@ -19,8 +19,8 @@ internal sealed class ServerFunctions(BackendService service)
     private readonly CommandBatch _commands = new(service);
     private readonly PlayerFunctions _player = new(service);
 
-    /// <summary>Turns the time since the player was last seen playing into carried offline minutes; every login does it first.</summary>
-    internal void CountTimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord>? stored = null) => _player.CountTimeAway(call, stored);
+    /// <summary>The records that turn the time since the player was last seen playing into carried offline minutes; every login writes them first.</summary>
+    internal List<KeyValuePair<string, string>> TimeAway(BackendService.Call call, IReadOnlyDictionary<string, DataRecord> stored) => _player.TimeAway(call, stored);
     private readonly ItemFunctions _items = new(service);
     private readonly RewardFunctions _rewards = new(service);
     private readonly ModeFunctions _modes = new(service);
@@ -280,6 +280,10 @@ internal sealed class ServerFunctions(BackendService service)
                 result[nameof(PlayTimeRewardModel)] = playTime;
             }
             foreach (var (name, text) in _modes.ResetShopGroups(call, info))
+            {
+                result[name] = text;
+            }
+            foreach (var (name, text) in _shop.ResetLimits(call, info))
             {
                 result[name] = text;
             }

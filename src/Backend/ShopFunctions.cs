@@ -55,6 +55,18 @@ internal sealed class ShopFunctions(BackendService service)
         return JObject.FromObject(new RollStatsArgs { statDic = stats, gemRemain = player.State.currency.gem });
     }
 
+    /// <summary>The shop model after the periods that began refilled its purchase limits; nothing when none changed.</summary>
+    public Dictionary<string, string> ResetLimits(BackendService.Call call, PeriodResetInfo info)
+    {
+        var player = StoredPlayer.Load(call);
+        if (!ShopLimitResets.Reset(Configs, player.State.shop, info))
+        {
+            return [];
+        }
+        player.Save();
+        return new Dictionary<string, string>(StringComparer.Ordinal) { [nameof(ShopModel)] = ModelJson.ToRecordJson(player.State.shop) };
+    }
+
     public JToken BuyGemByRuby(BackendService.Call call, JToken? parameter)
     {
         var player = StoredPlayer.Load(call);

@@ -135,8 +135,12 @@ internal sealed class ToolFunctions
             call.Tx.SetStatistic(playerId, name, value);
         }
         // The whole-unit balances a tool carries join the record (written above when it carried one) by the one
-        // rule: a recorded amount refines a balance it agrees with.
-        var merged = Game.Game.Models.CurrencyBalances.Merge(PlayerBalances.Read(call.Tx, playerId), currencies.Select(c => new KeyValuePair<string, double>(c.Key, c.Value)));
+        // rule: a recorded amount refines a balance it agrees with. A tool's balance is a 32-bit whole number, so one
+        // at the end of that range stands for the recorded amount beyond it.
+        var recorded = PlayerBalances.Read(call.Tx, playerId);
+        var carried = currencies.Where(c => !(c.Value == int.MaxValue && recorded.GetValueOrDefault(c.Key) >= int.MaxValue
+            || c.Value == int.MinValue && recorded.GetValueOrDefault(c.Key) <= int.MinValue));
+        var merged = Game.Game.Models.CurrencyBalances.Merge(recorded, carried.Select(c => new KeyValuePair<string, double>(c.Key, c.Value)));
         PlayerBalances.Set(call.Tx, playerId, merged, call.Now.Ticks);
     }
 

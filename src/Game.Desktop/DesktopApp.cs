@@ -227,7 +227,9 @@ public sealed class DesktopApp : IDisposable
         var milestone = StartupMilestone.Watch(runtime);
         if (options.Match is { } match)
         {
-            global::Game.Framework.Services.PerGame<global::Game.Game.Modes.MatchLaunchOptions>.Of(runtime).raidStartPlayers = options.MatchPlayers;
+            var launch = global::Game.Framework.Services.PerGame<global::Game.Game.Modes.MatchLaunchOptions>.Of(runtime);
+            launch.raidStartPlayers = options.MatchPlayers;
+            launch.autoStart = true;
             global::Game.Game.Modes.MatchLauncher.Install(runtime, match, options.QuitAfterMatch);
         }
         runtime.Scenes.LoadScene(sceneName);

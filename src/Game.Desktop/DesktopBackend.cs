@@ -30,6 +30,9 @@ public static class DesktopBackend
     // Only the names of rooms the embedded service names itself come from it.
     private const int RoomSeed = 17;
 
+    // Players are matched only with builds of the same game logic.
+    private static int LogicBuildNumber => Math.Max(1, global::Game.Services.BuildInfoObject.GetInstance().logicBuildNumber);
+
     /// <summary>How often the embedded service copies its store while the game runs (and once more at a clean quit).</summary>
     public static readonly TimeSpan SnapshotInterval = TimeSpan.FromMinutes(5);
 
@@ -47,7 +50,7 @@ public static class DesktopBackend
         if (url is not null)
         {
             var http = new HttpBackendTransport(url);
-            Locator<BackendConnection>.Set(runtime, new BackendConnection(http, shippedHash, developer, new RoomServiceConnection(new SignalRRoomTransportFactory(url), RoomAppId), new ChatServiceConnection(new SignalRChatTransportFactory(url), RoomAppId)));
+            Locator<BackendConnection>.Set(runtime, new BackendConnection(http, shippedHash, developer, new RoomServiceConnection(new SignalRRoomTransportFactory(url), RoomAppId, LogicBuildNumber), new ChatServiceConnection(new SignalRChatTransportFactory(url), RoomAppId)));
             Log.Info("back end: " + url);
             return new Connection(runtime, http, null);
         }
@@ -79,7 +82,7 @@ public static class DesktopBackend
         service.WatchRooms(rooms.server);
         // And its chat service, whose channels this process holds; their history is kept in the same store.
         var chat = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(store), clock, new StoreChatHistory(store)) { saveEachLine = true };
-        Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId), new ChatServiceConnection(chat, RoomAppId)));
+        Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId, LogicBuildNumber), new ChatServiceConnection(chat, RoomAppId)));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(runtime, service, new SnapshotTaker(store, snapshots));
     }

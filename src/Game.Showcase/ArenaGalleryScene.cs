@@ -69,20 +69,40 @@ public sealed class ArenaGalleryDriver : Behaviour
         }
     }
 
+    // The start-up notice would stand over the preview: it counts as dismissed for the day.
+    protected override void Awake()
+    {
+        if (Locator<GameApp>.Get(Runtime) is { persistents: { } persistents })
+        {
+            persistents.setting.timeDontShowNotice = Runtime.Clock.UtcNow.ToLocalTime();
+        }
+    }
+
     protected override void Update()
     {
+        if (Locator<GameApp>.Get(Runtime) is { persistents: { } held })
+        {
+            held.setting.timeDontShowNotice = Runtime.Clock.UtcNow.ToLocalTime();
+        }
         if (Locator<GameApp>.Get(Runtime) is not { playfab: { } client } game || !client.player.isDownloadedData
             || Runtime.Scenes.GetSceneByName(StartupScenes.Progression) is null || UIManagers.Registered is not { } ui)
         {
             return;
+        }
+        // A new player is asked for a name first; the preview leaves it unnamed.
+        foreach (var name in Runtime.FindObjectsOfType<PopupChangeName>())
+        {
+            Destroy(name.GameObject);
+        }
+        foreach (var notice in Runtime.FindObjectsOfType<PopupStartupNotice>(includeInactive: true))
+        {
+            Destroy(notice.GameObject);
         }
         if (_wait-- > 0)
         {
             return;
         }
         _wait = 60;
-        // A new player is asked for a name first; the preview leaves it unnamed.
-        ui.ClosePopups<PopupChangeName>();
         var popup = ui.GetPopups<PopupArenaMode>().FirstOrDefault();
         var panel = game.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested);
         switch (_step)

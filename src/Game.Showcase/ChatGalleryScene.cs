@@ -21,6 +21,23 @@ public static class ChatGalleryScene
     public const string Name = "ui_chat";
     public const int FramesEach = 60;
 
+    /// <summary>The main screen with its chat box over the same sample channels.</summary>
+    public const string MainScreenName = "ui_chat_main";
+
+    public static void BuildMainScreen(EngineRuntime runtime)
+    {
+        var camera = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.32f, 0.2f);
+        GalleryApp.BuildWhenRunning(runtime, () =>
+        {
+            var app = Locator<GameApp>.Get(runtime)!;
+            Fill(app);
+            // Nothing is downloaded for a preview: the screen need not wait for it.
+            app.persistents.player.isDownloadedData = true;
+            MainScreenContent.Compose(runtime, UiRoot.Compose(runtime));
+        });
+    }
+
     public static void Build(EngineRuntime runtime)
     {
         var camera = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();

@@ -93,6 +93,9 @@ public sealed class PopupGalleryDriver : Behaviour
         m => m.ShowPopup<PopupInformBeKick>(),
         m => ClaimPreview(m, 3),
         m => ClaimPreview(m, 7),
+#if DEBUG
+        m => m.ShowPopup<global::Game.Game.Settings.PopupCopyData>(),
+#endif
     ];
 
     /// <summary>The claim popup with a few rewards (in a row) or many (in the scrolling list).</summary>

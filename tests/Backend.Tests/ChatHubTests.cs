@@ -27,16 +27,25 @@ public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<Sql
     private static List<string?> Lines(GameOnBackend game, ChatChannel channel) =>
         [.. game.App.persistents.chat.GetChannel(ChatManager.GetPlayFabChannelId(channel, CommunityType.Global)).messages.Select(m => m.msg)];
 
-    private static void Post(GameOnBackend game, ChatManager chat, ChatChannel channel, string text, ChatType type = ChatType.Normal)
-    {
-        game.clock.Set(DateTime.UtcNow);
+    private static void Post(GameOnBackend game, ChatManager chat, ChatChannel channel, string text, ChatType type = ChatType.Normal) =>
         game.OnMain(() => chat.PostChatMessage(channel, text, type, false));
+
+    /// <summary>Moves the service's clock and the games' on by the rate limit's second, without waiting for it.</summary>
+    private static void ASecondLater(ManualUtcClock service, params GameOnBackend[] games)
+    {
+        var later = TimeSpan.FromSeconds(1.1);
+        service.Advance(later);
+        foreach (var game in games)
+        {
+            game.clock.Advance(later);
+        }
     }
 
     [Fact]
     public async Task Two_games_hear_each_other_in_both_channels_and_a_moderators_ban_stops_the_next_line()
     {
-        using var service = new BackendService(factory.Create(), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = "dev-secret" });
+        var clock = new ManualUtcClock(DateTime.UtcNow);
+        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, DeveloperCredential = "dev-secret" });
         await using var host = await RoomServiceHost.Start(service);
         var (ann, annChat) = Game(host);
         using var _ = ann;
@@ -53,9 +62,9 @@ public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<Sql
         moderator.sessionTicket = (await moderator.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = "moderator", DeveloperCredential = "dev-secret", CreateAccount = true })).SessionTicket;
         var ban = await moderator.ExecuteFunctionAsync("BanPlayerChat", Newtonsoft.Json.JsonConvert.SerializeObject(new ChatBanItemModel { playerId = annId, playerName = "Ann" }));
         Assert.Null(ban.Error);
-        await Task.Delay(1100);
+        ASecondLater(clock, ann, mod);
         Post(ann, annChat, ChatChannel.global, "muted line");
-        await Task.Delay(1100);
+        ASecondLater(clock, ann, mod);
         Post(mod, modChat, ChatChannel.global, "after the ban");
         ann.StepUntilReal(() => Lines(ann, ChatChannel.global).Contains("after the ban"), TimeSpan.FromSeconds(10));
 

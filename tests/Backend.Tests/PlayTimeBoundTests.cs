@@ -171,8 +171,10 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         var player = await NewPlayer(service);
         var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!;
         var gold = Held(player).gold;
-        var kills = 10;
-        var gauges = (int)Math.Floor(kills * service.GameConfigs.mainConfig.fever_recharge_rate * MonsterKillHandler.MaxFeverChargeSpeed + 1e-9);
+        // Two and a half gauges' worth of kills at the hero's own charge speed (a new hero's is 1): two claims are paid.
+        var kills = (int)Math.Ceiling(2.5 / service.GameConfigs.mainConfig.fever_recharge_rate);
+        Assert.True(kills <= PlayClock.Slack.TotalSeconds / PlayBudget.CampRefillSeconds * Capacity(service));
+        var gauges = 2;
         var answer = await Send(player, Batch(Kills(1, 1, kills), Command("ClaimFeverReward", new { amount = row.fever_gold }, 100_000)));
         Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
         Assert.Equal(gold + gauges * row.fever_gold, Held(player).gold);

@@ -141,6 +141,17 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         master.automaticStartPlayers = 2;
         t.StepUntil(() => a.App.persistents.raidMatch!.isMatchStarted && b.App.persistents.raidMatch!.isMatchStarted, 600);
         Assert.Equal(2, a.App.persistents.raidMatch!.NPlayers);
+
+        // The service takes the word on the boss from the room's master only.
+        bool? accepted = null;
+        b.OnMain(async () =>
+        {
+            var answer = await b.App.playfab!.ExecuteFunctionAsync(Game.Game.PlayFab.ReportRaidBoss_input.FunctionName,
+                "{\"heroId\":1,\"stage\":1,\"bossHp\":0,\"bossHpMax\":" + BossHp + "}");
+            accepted = (bool)answer!.FunctionResult!["accepted"]!;
+        });
+        t.StepUntil(() => accepted is not null, 600);
+        Assert.False(accepted);
         t.StepUntil(() => master.isEndMatch && member.isEndMatch, 60 * 200);
         var ma = a.App.persistents.raidMatch!;
         var mb = b.App.persistents.raidMatch!;

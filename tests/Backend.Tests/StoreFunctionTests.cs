@@ -85,6 +85,51 @@ public abstract class StoreFunctionTests(IStoreFactory factory) : ServiceTestBas
         AssertSameRecords(stored, StoredRecords(player));
     }
 
+    [SkippableTheory]
+    [InlineData(49, 2005)]
+    [InlineData(0, 1005)]
+    public async Task The_service_grants_no_offer_past_its_time_or_before_its_location(double startedHoursAgo, int location)
+    {
+        var (player, _, store) = await Developer();
+        WithStored(player, stored =>
+        {
+            stored.State.normalMode.unlockedLocation = location;
+            if (startedHoursAgo > 0)
+            {
+                stored.State.shop.GetOfferItem(2).startTime = clock.UtcNow.AddHours(-startedHoursAgo);
+            }
+            stored.Save();
+        });
+        var offer = new GrantShopPackArgs { kind = ShopGrantKind.offer, packageId = 2 };
+        var receipt = await store.PurchaseAsync("offer_world_2", offer);
+        var before = StoredRecords(player);
+
+        await Refusal(player.client, StorePurchases.RedeemFunction, receipt!);
+
+        AssertSameRecords(before, StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_new_day_refills_the_daily_limits_of_what_was_bought()
+    {
+        var (player, client, store) = await Developer();
+        var purchases = new StorePurchases(client.context, store);
+        Assert.True(await purchases.BuyPackageAsync(ShopPackageType.daily, 1));
+        Assert.True(await purchases.BuyGemPackAsync(-1));
+        await Function<Dictionary<string, string>>(player.client, "InitAdditionalData", new[] { nameof(NextTimeResetModel) });
+        await Function<Dictionary<string, string>>(player.client, "PeriodsResetAdditionalData");
+
+        // The session lasts a day; the day's reset lies within it.
+        clock.Advance(TimeSpan.FromHours(23));
+        var reset = await Function<Dictionary<string, string>>(player.client, "PeriodsResetAdditionalData");
+
+        var shop = JsonConvert.DeserializeObject<ShopModel>(reset[nameof(ShopModel)])!;
+        var configs = player.service.GameConfigs.shopConfig;
+        Assert.Equal(configs.GetPackageCfg(ShopPackageType.daily, 1)!.buyCountLimit, shop.GetPackageItem(ShopPackageType.daily, 1).buyLeft);
+        Assert.Equal(configs.GetGemCfg(-1)!.buyCountLimit, Stored(player, s => s.State.shop.GetGemItem(-1).buyLeft));
+        Assert.False(Stored(player, s => s.State.shop.dicShopItems.ContainsKey(ShopModel.PackageItemId(ShopPackageType.daily, 2))));
+    }
+
     [SkippableFact]
     public async Task A_player_of_a_shared_service_cannot_simulate_a_payment_but_takes_the_free_gems_to_their_daily_limit()
     {

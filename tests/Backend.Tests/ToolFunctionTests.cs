@@ -72,7 +72,12 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
     {
         var service = NewService(developerCredential: "dev-secret");
         var developer = await NewPlayer(service, developerId: "tester");
-        var a = await NewPlayer(service, stored => stored.State.normalMode.unlockedLocation = 2007);
+        // Gold far past a tool's 32-bit balances, with a fraction: a copy keeps it whole.
+        var a = await NewPlayer(service, stored =>
+        {
+            stored.State.normalMode.unlockedLocation = 2007;
+            stored.State.currency.gold = 4.5e12 + 0.25;
+        });
         var b = await NewPlayer(service);
         var bBefore = Stored(b, s => s.Records());
 
@@ -83,7 +88,7 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
             JsonConvert.SerializeObject(new DataCopy { playfabIdRequester = a.playerId, playfabIdDestination = b.playerId }));
         Assert.Equal(b.playerId, backup.playfabId);
         Assert.Equal(bBefore["NormalModeModel"], backup.readonlyData["NormalModeModel"]);
-        Assert.Equal(2007, Stored(b, s => s.State.normalMode.unlockedLocation));
+        Assert.Equal((2007, 4.5e12 + 0.25), Stored(b, s => (s.State.normalMode.unlockedLocation, s.State.currency.gold)));
 
         var written = await Function<int>(developer.client, "ToolUploadData", new DataUpload
         {

@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.SignalR;
 namespace Backend.Chat;
 
 /// <summary>The chat service over SignalR: one method in, one event stream out; the channel logic is <see cref="ChatServer"/>'s.</summary>
-public sealed class ChatHub(ChatServer server) : Hub
+public sealed class ChatHub(ChatServer server, HubSendLoop loop) : Hub
 {
     private const string PeerKey = "chat.peer";
     private const string SinkKey = "chat.sink";
@@ -18,7 +18,7 @@ public sealed class ChatHub(ChatServer server) : Hub
             Context.Abort();
             return Task.CompletedTask;
         }
-        var sink = new SignalRChatSink(Clients.Caller, Context);
+        var sink = new SignalRChatSink(Clients.Caller, Context, loop);
         Context.Items[SinkKey] = sink;
         if (server.Attach(playerId, sink) is { } peer)
         {

@@ -15,9 +15,10 @@ public static class ChatHubHosting
     /// <summary>How often the channels that took lines are written to the store.</summary>
     public static readonly TimeSpan SaveInterval = TimeSpan.FromSeconds(1);
 
+    /// <summary>The chat service on the back end's own clock: its rate limit and its lines' times are the service's.</summary>
     public static ChatServer AddChat(this IServiceCollection services, BackendService service, IChatRelay? relay, ChatLimits? limits = null)
     {
-        var server = new ChatServer(new BackendChatDirectory(service.Store), new SystemUtcClock(), new StoreChatHistory(service.Store), relay, limits);
+        var server = new ChatServer(new BackendChatDirectory(service.Store), service.Options.Clock, new StoreChatHistory(service.Store), relay, limits);
         services.AddSingleton(server);
         return server;
     }

@@ -1,10 +1,13 @@
-using System.Threading.Channels;
+using Backend.Rooms;
 using Game.Chat;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Backend.Chat;
 
-/// <summary>The chat service's side of one SignalR connection: events are written in order by one writer; a close sends its cause first.</summary>
+/// <summary>
+/// The chat service's side of one SignalR connection: its events leave in batches through the process's send loop,
+/// each event's text written once for all its subscribers; a close sends its cause first.
+/// </summary>
 public sealed class SignalRChatSink : IChatPeerSink
 {
     public const string EventMethod = "e";
@@ -12,51 +15,14 @@ public sealed class SignalRChatSink : IChatPeerSink
     /// <summary>Events a slow client may have waiting; beyond them it is disconnected rather than held in memory.</summary>
     public const int MaxQueued = 2000;
 
-    private readonly Channel<ChatEvent> _events = Channel.CreateBounded<ChatEvent>(new BoundedChannelOptions(MaxQueued) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-    private readonly ISingleClientProxy _client;
-    private readonly HubCallerContext _context;
+    private readonly BatchedHubWriter<ChatEvent, string> _writer;
 
-    public SignalRChatSink(ISingleClientProxy client, HubCallerContext context)
-    {
-        _client = client;
-        _context = context;
-        _ = Task.Run(WriteAsync);
-    }
+    public SignalRChatSink(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop) =>
+        _writer = new BatchedHubWriter<ChatEvent, string>(client, context, loop, EventMethod, static e => e.ToWire(), static e => e.kind == ChatEventKind.Disconnected, MaxQueued, "chat");
 
-    public void Send(ChatEvent e)
-    {
-        if (!_events.Writer.TryWrite(e))
-        {
-            _events.Writer.TryComplete();
-            _context.Abort();
-        }
-    }
+    public void Send(ChatEvent e) => _writer.Send(e);
 
-    public void Close(ChatError cause)
-    {
-        _events.Writer.TryWrite(new ChatEvent { kind = ChatEventKind.Disconnected, error = cause });
-        _events.Writer.TryComplete();
-    }
+    public void Close(ChatError cause) => _writer.Close(new ChatEvent { kind = ChatEventKind.Disconnected, error = cause });
 
-    public void Stop() => _events.Writer.TryComplete();
-
-    private async Task WriteAsync()
-    {
-        try
-        {
-            await foreach (var e in _events.Reader.ReadAllAsync(_context.ConnectionAborted))
-            {
-                await _client.SendAsync(EventMethod, e.ToWire(), _context.ConnectionAborted);
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-        catch (Exception e)
-        {
-            Foundation.Logging.Log.Warning("chat: writing to a connection failed: " + e.GetType().Name);
-        }
-        _context.Abort();
-    }
+    public void Stop() => _writer.Stop();
 }

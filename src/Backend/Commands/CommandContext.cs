@@ -46,7 +46,7 @@ internal sealed class CommandContext
         Clock = clock;
         _windowStart = clock.Until;
         Budget = new PlayBudget(clock.Until, clock.MinutesUntil, call.Now);
-        FeverFilled = clock.Fever;
+        _feverLeft = clock.Fever;
         Player = player;
         Call = call;
         Configs = configs;
@@ -105,8 +105,35 @@ internal sealed class CommandContext
     /// <summary>What the batch may claim in the time since the player's play was last accounted.</summary>
     public PlayBudget Budget { get; }
 
-    /// <summary>The fever gauge the accepted kills of the batch filled so far, with what was left from before, in full gauges.</summary>
-    public double FeverFilled { get; set; }
+    private double _feverLeft;
+    private double _feverCharges;
+
+    /// <summary>A kill's charge of the fever gauge, at the tables' rate; its speed is the hero's when it is read.</summary>
+    public void ChargeFever(double kills) => _feverCharges += kills * Configs.mainConfig.fever_recharge_rate;
+
+    /// <summary>
+    /// The fever gauge the accepted kills of the batch filled so far, with what was left from before, in full gauges.
+    /// The kills charge it at the hero's charge speed, the faster of the batch's start and now: the records travel
+    /// before the equipment changes made while they were earned.
+    /// </summary>
+    public double FeverFilled
+    {
+        get
+        {
+            if (_feverCharges > 0)
+            {
+                var speed = Math.Max(SheetBefore.fever_charge_speed_mult, StatSheet().fever_charge_speed_mult);
+                _feverLeft += _feverCharges * speed;
+                _feverCharges = 0;
+            }
+            return _feverLeft;
+        }
+        set
+        {
+            _ = FeverFilled;
+            _feverLeft = value;
+        }
+    }
 
     /// <summary>The furthest stage a kill record of this batch may name.</summary>
     public int KillReach { get; }

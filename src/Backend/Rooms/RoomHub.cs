@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.SignalR;
 namespace Backend.Rooms;
 
 /// <summary>The room service over SignalR: one method in, one event stream out; the room logic is <see cref="RoomServer"/>'s.</summary>
-public sealed class RoomHub(RoomServer server, RoomSendTick tick) : Hub
+public sealed class RoomHub(RoomServer server, HubSendLoop loop) : Hub
 {
     private const string PeerKey = "room.peer";
     private const string SinkKey = "room.sink";
@@ -17,7 +17,7 @@ public sealed class RoomHub(RoomServer server, RoomSendTick tick) : Hub
             Context.Abort();
             return Task.CompletedTask;
         }
-        var sink = new SignalRPeerSink(Clients.Caller, Context, tick);
+        var sink = new SignalRPeerSink(Clients.Caller, Context, loop);
         Context.Items[SinkKey] = sink;
         Context.Items[PeerKey] = server.Attach(playerId, sink);
         return Task.CompletedTask;

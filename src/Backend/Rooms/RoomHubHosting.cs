@@ -31,7 +31,9 @@ public static class RoomHubHosting
     /// <summary>The largest hub message SignalR reads; the room service's own, smaller limit names its cause.</summary>
     public const long MaxHubMessageBytes = 64 * 1024;
 
-    public static void AddRealtimeHubs(this IServiceCollection services) =>
+    public static void AddRealtimeHubs(this IServiceCollection services)
+    {
+        services.AddSingleton(new HubSendLoop());
         services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = MaxHubMessageBytes;
@@ -42,22 +44,30 @@ public static class RoomHubHosting
             o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
             o.PayloadSerializerOptions.Converters.Add(new RoomEventConverter());
         });
+    }
 
     /// <summary>Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets.</summary>
     public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, string?> playerOfTicket) where THub : Hub
     {
         app.UseHubTickets(new PathString(path), playerOfTicket);
+        StartSendLoop(app);
         app.MapHub<THub>(path, o => o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets);
+    }
+
+    // The hubs share one writer, started with the first hub mapped and run for as long as the application runs.
+    private static void StartSendLoop(WebApplication app)
+    {
+        app.Services.GetRequiredService<HubSendLoop>().Start(app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
     }
 
     public static RoomServer AddRooms(this IServiceCollection services, BackendService service, RoomHubSettings settings, string address)
     {
         var own = settings.address ?? address;
-        var lobby = settings.lobby ?? (settings.lobbyInStore ? new StoreRoomLobby(service.Store, own) : new InMemoryRoomLobby());
-        var server = new RoomServer(lobby, new SystemUtcClock(), new Random(), own, settings.limits);
+        var clock = new SystemUtcClock();
+        var lobby = settings.lobby ?? (settings.lobbyInStore ? new StoreRoomLobby(service.Store, own, clock.UtcNow.Ticks) : new InMemoryRoomLobby());
+        var server = new RoomServer(lobby, clock, new Random(), own, settings.limits);
         service.WatchRooms(server);
         services.AddSingleton(server);
-        services.AddSingleton(new RoomSendTick());
         return server;
     }
 
@@ -67,7 +77,6 @@ public static class RoomHubHosting
         app.UseWebSockets();
         app.MapRealtimeHub<RoomHub>("/rooms", service.PlayerOfTicket);
         var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-        _ = app.Services.GetRequiredService<RoomSendTick>().RunAsync(stopping);
         _ = Task.Run(async () =>
         {
             using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));

@@ -67,9 +67,11 @@ public interface IStoreTransaction
 
     /// <summary>
     /// Adds a session; with <paramref name="endOlder"/> it first ends the player's sessions but its newest live one
-    /// (as <see cref="KeepNewestSessionOf"/>), in the same round trip.
+    /// (as <see cref="KeepNewestSessionOf"/>), and it writes the player's read-only <paramref name="records"/>, all
+    /// in the same round trip.
     /// </summary>
-    void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder);
+    void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder,
+        IReadOnlyCollection<KeyValuePair<string, string>>? records = null);
 
     void DeleteSessionsOf(string playerId);
 
@@ -152,6 +154,12 @@ public interface IStoreTransaction
 
     /// <summary>Takes every room of <paramref name="owner"/> off the lobby (a process starting again holds none).</summary>
     void DeleteRoomListingsOf(string owner);
+
+    /// <summary>Notes that the process at <paramref name="owner"/> is alive at <paramref name="nowTicks"/>.</summary>
+    void MarkRoomProcessAlive(string owner, long nowTicks);
+
+    /// <summary>Takes off the lobby the rooms of every process not noted alive since <paramref name="seenSinceTicks"/>; the number taken off.</summary>
+    int DeleteRoomListingsOfSilentProcesses(long seenSinceTicks);
 
     Game.Rooms.RoomListing? FindRoomListing(string name);
 

@@ -13,6 +13,8 @@ public abstract partial class SqlBackendStore
         $"CREATE TABLE IF NOT EXISTS room_lobby (name TEXT PRIMARY KEY, lobby TEXT NOT NULL, app_version TEXT NOT NULL, max_players INTEGER NOT NULL, player_count INTEGER NOT NULL, is_open INTEGER NOT NULL, is_visible INTEGER NOT NULL, listed TEXT NOT NULL, owner TEXT NOT NULL, created_at {big} NOT NULL)",
         "CREATE INDEX IF NOT EXISTS room_lobby_search ON room_lobby (lobby, app_version, created_at)",
         "CREATE INDEX IF NOT EXISTS room_lobby_owner ON room_lobby (owner)",
+        // When each process last said it was alive: the rooms of one that went silent went with it.
+        $"CREATE TABLE IF NOT EXISTS room_processes (address TEXT PRIMARY KEY, seen_at {big} NOT NULL)",
     ];
 
     private sealed partial class Transaction
@@ -41,6 +43,19 @@ public abstract partial class SqlBackendStore
 
         public void DeleteRoomListingsOf(string owner) =>
             Execute(connection, transaction, "DELETE FROM room_lobby WHERE owner = @owner", ("@owner", owner));
+
+        public void MarkRoomProcessAlive(string owner, long nowTicks) =>
+            Execute(connection, transaction,
+                "INSERT INTO room_processes (address, seen_at) VALUES (@owner, @now) ON CONFLICT (address) DO UPDATE SET seen_at = excluded.seen_at",
+                ("@owner", owner), ("@now", nowTicks));
+
+        public int DeleteRoomListingsOfSilentProcesses(long seenSinceTicks)
+        {
+            var removed = Execute(connection, transaction,
+                "DELETE FROM room_lobby WHERE owner NOT IN (SELECT address FROM room_processes WHERE seen_at >= @since)", ("@since", seenSinceTicks));
+            Execute(connection, transaction, "DELETE FROM room_processes WHERE seen_at < @since", ("@since", seenSinceTicks));
+            return removed;
+        }
 
         public RoomListing? FindRoomListing(string name)
         {

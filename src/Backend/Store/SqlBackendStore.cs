@@ -479,15 +479,30 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         public void KeepNewestSessionOf(string playerId, long nowTicks) => Exec(EndOlderSessions, ("@id", playerId), ("@now", nowTicks));
 
-        public void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder)
+        public void StartSession(string ticketDigest, string playerId, long expiresTicks, long nowTicks, bool endOlder,
+            IReadOnlyCollection<KeyValuePair<string, string>>? records = null)
         {
             var statements = new List<(string, List<(string, object?)>)>();
+            // The stamp's statement goes first, so the batch's first value is the moved stamp.
+            var move = records is { Count: > 0 } && Count(playerId, records.Count);
+            if (move)
+            {
+                statements.Add((MoveStamp, [("@id", playerId)]));
+            }
             if (endOlder)
             {
                 statements.Add((EndOlderSessions, [("@id", playerId), ("@now", nowTicks)]));
             }
             statements.Add(("INSERT INTO sessions (ticket, player_id, expires_at) VALUES (@t, @id, @exp)", [("@t", ticketDigest), ("@id", playerId), ("@exp", expiresTicks)]));
-            ExecuteAll(connection, transaction, statements);
+            if (records is { Count: > 0 })
+            {
+                statements.Add(DataUpsert(playerId, DataKind.ReadOnly, records, nowTicks));
+            }
+            var stamp = ExecuteAll(connection, transaction, statements);
+            if (move)
+            {
+                Moved(playerId, stamp);
+            }
         }
 
         public void DeleteExpiredSessions(long nowTicks) => Exec("DELETE FROM sessions WHERE expires_at <= @now", ("@now", nowTicks));

@@ -71,6 +71,12 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Keeps the sprite's aspect, centred in the rect.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// A picture frame whose sprite loads later draws nothing until it comes, rather than a plain square of its
+    /// colour.
+    /// </summary>
+    public bool HideWithoutSprite { get; set; }
+
     /// <summary>Sizes the rect to the sprite's pixels.</summary>
     public void SetNativeSize()
     {
@@ -92,6 +98,10 @@ public sealed class Image : Graphic, ILayoutElement
 
     protected internal override void PopulateMesh(UiMeshBuilder mesh)
     {
+        if (HideWithoutSprite && _sprite is null)
+        {
+            return;
+        }
         var rect = DrawRect();
         var texture = _sprite?.Texture;
         var (uvMin, uvMax) = _sprite is null ? (Vector2.Zero, Vector2.One) : UiDrawList.UvOf(_sprite);

@@ -22,4 +22,12 @@ public interface IRoomLobby
     /// (of size <paramref name="expectedMaxPlayers"/> when that is above 0), oldest first.
     /// </summary>
     IReadOnlyList<RoomListing> Candidates(string lobby, string appVersion, int expectedMaxPlayers);
+
+    /// <summary>
+    /// Called by a process's timer: <paramref name="owner"/> is alive. A lobby that several processes share takes
+    /// the rooms of a process that has stopped saying so off the list, since they ended with it.
+    /// </summary>
+    void KeepAlive(string owner, long nowTicks)
+    {
+    }
 }

@@ -105,6 +105,7 @@ public sealed class RoomServer
             rooms = _rooms.Values.ToList();
         }
         var now = _clock.UtcNow.Ticks;
+        lobby.KeepAlive(address, now);
         lock (_gate)
         {
             // Players whose last miss is more than a minute old need no record.

@@ -53,6 +53,18 @@ internal static class UiPainter
                 c.OutlineSilhouette(ArtColors.Outline, 2.5f);
             });
         }
+        if (Has("pointer"))
+        {
+            // The guided tutorial's pointer: a gold arrow pointing down at what to press.
+            var gold = NamedColor(w) ?? ArtPalette.Gold;
+            return ArtPainters.Make(r, 96, 96, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                var paint = Paint.Vertical(ArtColors.Lighten(gold, 0.4f), ArtColors.Darken(gold, 0.25f), 6, 90);
+                c.FillRoundedRect(34, 6, 28, 46, 6, paint);
+                c.FillPolygon([V(10, 44), V(86, 44), V(48, 90)], paint);
+                c.OutlineSilhouette(ArtColors.Outline, 3f);
+            });
+        }
         if (Has("check"))
         {
             var tick = NamedColor(w) ?? new Color(0.3f, 0.76f, 0.3f);

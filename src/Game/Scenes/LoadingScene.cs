@@ -84,6 +84,9 @@ public static class LoadingScene
         loading.downloadingText = Label("Percent", download, Bottom, new Vector2(0, 24), new Vector2(600, 34), "0%", 24, Ui.UiKit.Text);
         loading.downloadingPanel = download.GameObject;
 
+        var version = Label("Version", root, BottomRight, new Vector2(-110, 18), new Vector2(200, 24), "", 15, Muted, TextAnchor.MiddleRight);
+        version.GameObject.AddComponent<global::Game.Services.VersionText>();
+
         waiting.GameObject.SetActive(false);
         login.GameObject.SetActive(false);
         download.GameObject.SetActive(false);

@@ -3,7 +3,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Pathfinding;
 using Engine.UI;
-using Engine.UI.Layout;
 using Game.Game.Combat;
 using Game.Game.Growth;
 using Game.Game.Hero;
@@ -137,8 +136,6 @@ public static class RaidModeScene
     {
         var panel = Box("RaidListPlayer", root, new Vector2(0f, 0.5f), new Vector2(170, -20), new Vector2(320, 440), Dim);
         var content = Rect("Content", panel.Transform, Top, new Vector2(0, -220), new Vector2(300, 420));
-        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 4;
         var list = panel.GameObject.AddComponent<RaidListPlayerPresenter>();
         list.content = content;
         list.separatorTemplate = Template("Separator", go =>

@@ -57,6 +57,24 @@ public sealed class GraphicsTests
         Assert.Equal(new Vector2(32, 16), new Vector2(image.PreferredWidth, image.PreferredHeight));
     }
 
+    [Fact]
+    public void A_picture_frame_that_hides_without_its_sprite_draws_only_once_the_sprite_comes()
+    {
+        using var ui = new UiFixture();
+        var frame = ui.Add<Image>("Frame", 10, 20, 100, 50);
+        frame.HideWithoutSprite = true;
+        // A plain image beside it draws its colour all along.
+        ui.Add<Image>("Plain", 200, 20, 100, 50);
+
+        ui.Step();
+        var waiting = ui.Ui.DrawList.Vertices.Length;
+        frame.Sprite = new Sprite(new Texture2D(8, 8, "icon"), new RectInt(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        ui.Step();
+
+        Assert.Equal(4, waiting);
+        Assert.Equal(8, ui.Ui.DrawList.Vertices.Length);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0.25f, 0.25f)]
     [InlineData(FillMethod.Vertical, 0.5f, 0.5f)]

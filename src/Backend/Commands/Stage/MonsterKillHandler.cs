@@ -20,12 +20,6 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
     /// </summary>
     public const double MaxGoldHitsPerKill = 30;
 
-    /// <summary>
-    /// The fastest the hero's gear may charge the fever gauge, as a multiple of the tables' charge per kill (the
-    /// gauge holds one, and no source raises what it needs).
-    /// </summary>
-    public const double MaxFeverChargeSpeed = 20;
-
     public override CommandName Name => CommandName.MonsterKill;
 
     // A record may carry only the gold of hits.
@@ -90,7 +84,7 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
         state.statistic.monsterKillRx.Value += (int)Math.Min(kills, int.MaxValue - (double)state.statistic.monsterKillRx.Value);
         context.HeroRules.AddHeroExp(exp);
         context.AddBossWins(location, kept.killBoss);
-        context.FeverFilled += kills * context.Configs.mainConfig.fever_recharge_rate * MaxFeverChargeSpeed;
+        context.ChargeFever(kills);
         foreach (var id in KillDrops.Accepted(context.Configs, row, kept, text => context.Note(text)))
         {
             state.inventory.AddInventoryItem(id, 1);

@@ -56,8 +56,8 @@ public static class ArenaDuelRules
 
     /// <summary>
     /// Whether a duel report could have come out of a duel of that length between heroes of those powers: both totals
-    /// finite and within reach, the result following from them, and a win only where the player's best beats the
-    /// opponent's least.
+    /// finite, the player's within its reach, the result following from them, and a win only where the player's best
+    /// beats the opponent's least.
     /// </summary>
     public static bool IsReachable(bool isWin, double dealt, double taken, double power, double opponentPower, double seconds)
     {
@@ -65,7 +65,9 @@ public static class ArenaDuelRules
         {
             return false;
         }
-        if (dealt > MaxDamage(power, seconds) || taken > MaxDamage(opponentPower, seconds))
+        // Only the player's own total is held to a ceiling: a larger total for the opponent can only cost the player
+        // the duel, and a copy's stored power need not match what its models deal.
+        if (dealt > MaxDamage(power, seconds))
         {
             return false;
         }

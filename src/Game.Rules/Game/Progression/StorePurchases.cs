@@ -32,7 +32,7 @@ public sealed class StorePurchases(ProgressionContext context, IStore store)
     public async Task<bool> BuyAsync(GrantShopPackArgs product, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(product);
-        if (StoreProducts.ProductOf(context.configs, product) is not { } cfg || !StoreProducts.CanGrant(context.configs, context.state, product))
+        if (StoreProducts.ProductOf(context.configs, product) is not { } cfg || !StoreProducts.CanGrant(context.configs, context.state, product, context.clock.UtcNow))
         {
             return false;
         }
@@ -73,17 +73,25 @@ public static class StoreProducts
         };
     }
 
-    /// <summary>Whether the product may be bought now: a sold-out daily pack, the owned ad-free pack or a bought offer may not.</summary>
-    public static bool CanGrant(ConfigManager configs, ProgressionState state, GrantShopPackArgs product)
+    /// <summary>
+    /// Whether the product may be bought now: not before its location, not a sold-out daily pack, the owned ad-free
+    /// pack, a bought offer or one whose time has run out.
+    /// </summary>
+    public static bool CanGrant(ConfigManager configs, ProgressionState state, GrantShopPackArgs product, DateTime now)
     {
         ArgumentNullException.ThrowIfNull(configs);
         ArgumentNullException.ThrowIfNull(state);
         ArgumentNullException.ThrowIfNull(product);
+        if (ProductOf(configs, product) is not { isEnable: true } cfg || !cfg.IsUnlock(state.normalMode.unlockedLocation))
+        {
+            return false;
+        }
         return product.kind switch
         {
             ShopGrantKind.gem => configs.shopConfig.GetGemCfg(product.packageId) is { } gem
                 && (gem.buyCountLimit < 1 || state.shop.GetGemItem(product.packageId).buyLeft > 0),
-            ShopGrantKind.offer => state.shop.GetOfferItem(product.packageId).numBoughts <= 0,
+            ShopGrantKind.offer => state.shop.GetOfferItem(product.packageId) is { numBoughts: <= 0 } offer
+                && (cfg.duration <= 0 || offer.startTime == default || now < offer.startTime.AddHours(cfg.duration)),
             ShopGrantKind.package => product.packageType switch
             {
                 ShopPackageType.no_ads => !state.shop.boughtAdsPack,
@@ -100,7 +108,7 @@ public static class StoreProducts
     public static bool Grant(ProgressionContext context, GrantShopPackArgs product, IReadOnlyDictionary<int, int>? stats, string titleKey)
     {
         ArgumentNullException.ThrowIfNull(context);
-        if (ProductOf(context.configs, product) is not { } cfg || !CanGrant(context.configs, context.state, product))
+        if (ProductOf(context.configs, product) is not { } cfg || !CanGrant(context.configs, context.state, product, context.clock.UtcNow))
         {
             return false;
         }

@@ -21,6 +21,20 @@ public sealed class RaidListPlayerPresenter : Presenter<GameApp>
         match.dicPlayers.ObserveCountChanged(true).Subscribe(this, static (_, p) => p.Rebuild()).AddTo(bindingContext);
     }
 
+    /// <summary>Puts a row under the ones before it, from the top of the list; the next row's top.</summary>
+    private static float Stack(GameObject row, float top)
+    {
+        if (row.Transform is not Engine.UI.RectTransform rect)
+        {
+            return top;
+        }
+        rect.AnchorMin = new System.Numerics.Vector2(0.5f, 1f);
+        rect.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        rect.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new System.Numerics.Vector2(0, top);
+        return top - rect.SizeDelta.Y - 4f;
+    }
+
     public void Rebuild()
     {
         if (content is null || playerEntryTemplate is null || app?.persistents.raidMatch is not { } match)
@@ -35,16 +49,18 @@ public sealed class RaidListPlayerPresenter : Presenter<GameApp>
             Destroy(child);
         }
         var ids = match.dicPlayers.Keys.ToList();
+        var y = 0f;
         for (var i = 0; i < ids.Count; i++)
         {
-            var entry = Runtime.Instantiate(playerEntryTemplate, content).GetComponent<RaidPlayerInfoPresenter>();
-            if (entry is not null)
+            var made = Runtime.Instantiate(playerEntryTemplate, content);
+            if (made.GetComponent<RaidPlayerInfoPresenter>() is { } entry)
             {
                 entry.playerId = ids[i];
             }
+            y = Stack(made, y);
             if (i < ids.Count - 1 && separatorTemplate is not null)
             {
-                Runtime.Instantiate(separatorTemplate, content);
+                y = Stack(Runtime.Instantiate(separatorTemplate, content), y);
             }
         }
     }

@@ -128,7 +128,7 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
             Disposable.Create(() => client.RemoveCallbackTarget(heroes)).AddTo(_watchers);
         }
         await LoadMap();
-        if (automaticPlay)
+        if (automaticPlay || PerGame<MatchLaunchOptions>.Of(Runtime).autoStart)
         {
             StartMatch();
         }

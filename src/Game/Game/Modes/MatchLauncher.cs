@@ -36,16 +36,27 @@ public sealed class MatchLauncher : Behaviour
 
     private PhotonController? photon => app?.services.Get<PhotonController>(ServiceProvideOptions.nested);
 
-    private bool OnMainScreen => Runtime.Scenes.ActiveScene.Name == StartupScenes.Progression;
+    private bool OnMainScreen => Runtime.Scenes.GetSceneByName(StartupScenes.Progression) is not null && !InMatch;
+
+    private bool InMatch => Runtime.Scenes.GetSceneByName(RaidModeScene.Name) is not null || Runtime.Scenes.GetSceneByName(DefenseModeScene.Name) is not null;
 
     private async Task Run()
     {
         var token = DestroyCancellationToken;
         await Runtime.Waits.WaitUntil(() => app is { persistents.player.isDownloadedData: true } && photon?.client is not null && OnMainScreen, token);
         await Runtime.Waits.Delay(1f, true, token);
+        // What the main screen put up first (a story page, a notice) would sit over the match.
+        app!.services.Get<UICore.UIManager>(ServiceProvideOptions.nested)?.CloseAllPopups();
         var p = photon!;
         bool found;
-        if (match == "defense")
+        if (match == "defense" && app!.services.Get<UICore.UIManager>(ServiceProvideOptions.nested) is { } ui)
+        {
+            // The way a player goes: the matchmaking popup runs the search and its cancel.
+            var stage = app.persistents.defenseMode.highestStage;
+            await ui.ShowPopupAsync<UICore.PopupMatchMaking>(popup => popup.stage = stage);
+            found = true;
+        }
+        else if (match == "defense")
         {
             found = await p.FindMatchDefense(app!.persistents.defenseMode.highestStage);
         }
@@ -72,7 +83,7 @@ public sealed class MatchLauncher : Behaviour
         }
         // A defence search that finds nobody still plays, with a bot; a search that ends nowhere quits at once.
         var limit = Runtime.Time.RealtimeSinceStartup + 60f;
-        await Runtime.Waits.WaitUntil(() => !OnMainScreen || Runtime.Time.RealtimeSinceStartup > limit, token);
+        await Runtime.Waits.WaitUntil(() => InMatch || Runtime.Time.RealtimeSinceStartup > limit, token);
         await Runtime.Waits.WaitUntil(() => OnMainScreen, token);
         Log.Info("match: back from the match");
         await Runtime.Waits.Delay(2f, true, token);

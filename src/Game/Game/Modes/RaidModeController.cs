@@ -62,6 +62,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
     private (int stage, float time, float max, int boss) _sent = (int.MinValue, 0, 0, 0);
     private bool _bossSetUp;
     private bool _autoStarted;
+    private bool _automaticStart;
 
     public MatchChannel? channel { get; private set; }
 
@@ -118,7 +119,9 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         var game = app!;
         resourceContext = new ResourceContext(Runtime.Assets);
         game.services.Set<RaidModeController>(this);
-        automaticStartPlayers = Math.Max(automaticStartPlayers, PerGame<MatchLaunchOptions>.Of(Runtime).raidStartPlayers);
+        var launch = PerGame<MatchLaunchOptions>.Of(Runtime);
+        automaticStartPlayers = Math.Max(automaticStartPlayers, launch.raidStartPlayers);
+        _automaticStart = automaticPlay || launch.autoStart;
         var client = photon?.client;
         channel = new MatchChannel(client, ChannelKind) { received = OnCall, streamReceived = OnStateStream };
         channel.Open();
@@ -414,7 +417,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         {
             return;
         }
-        if (automaticPlay && !_autoStarted && !m.isMatchStarted && !isEndMatch && hero is not null && boss is not null && HeroesStanding() >= automaticStartPlayers)
+        if (_automaticStart && !_autoStarted && !m.isMatchStarted && !isEndMatch && hero is not null && boss is not null && HeroesStanding() >= automaticStartPlayers)
         {
             _autoStarted = true;
             StartMatch();

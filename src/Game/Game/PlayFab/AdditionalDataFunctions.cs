@@ -67,6 +67,8 @@ public static class AdditionalDataFunctions
         if (GetModel<RaidModeModel>(models) is { } raid)
         {
             p.raidMode.SetFromOther(raid);
+            // The service's raid shop counts are the ones in force, as the defence shop's are.
+            p.raidMode.dicBoughtItems.TakeOver(raid.dicBoughtItems, static (own, theirs) => own.SetFromOther(theirs));
         }
         if (GetModel<DefenseModeModel>(models) is { } defense)
         {

@@ -132,21 +132,7 @@ public sealed partial class PlayFabController
     }
 
     /// <summary>Dotted versions compared part by part as numbers; a missing part counts as 0.</summary>
-    public static int CompareVersion(string a, string b)
-    {
-        var left = a.Split('.');
-        var right = b.Split('.');
-        for (var i = 0; i < Math.Max(left.Length, right.Length); i++)
-        {
-            var x = i < left.Length && long.TryParse(left[i], NumberStyles.None, CultureInfo.InvariantCulture, out var l) ? l : 0;
-            var y = i < right.Length && long.TryParse(right[i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 0;
-            if (x != y)
-            {
-                return x < y ? -1 : 1;
-            }
-        }
-        return 0;
-    }
+    public static int CompareVersion(string a, string b) => global::Game.Services.BuildInfoObject.CompareVersion(a, b);
 
     private void StartClockTicks()
     {

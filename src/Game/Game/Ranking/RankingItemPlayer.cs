@@ -47,7 +47,7 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
             var rank = entry.Position + 1;
             userNameText?.Text = Arena.ItemArenaOpponent.NameText(rank, meta.displayName);
             powerText?.Text = StringHelper.AlphabetRound(Power(rankingType, meta), 3);
-            stageText?.Text = StageText(rankingType, meta);
+            stageText?.Text = StageText(rankingType, meta, app?.configs.defenseStageConfigs.itemList.Count ?? 0);
             var medal = rank >= 1 && rank <= rankSprites.Length ? rankSprites[rank - 1] : null;
             var hasMedal = rank >= 1 && rank <= rankSprites.Length;
             rankImg?.GameObject.SetActive(hasMedal);
@@ -79,7 +79,8 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
         };
     }
 
-    public static string StageText(RankingType type, PlayerDisplayMeta meta)
+    /// <summary>The stage of a normal row; the wave of the others, out of the defence table's waves where the text has room for them.</summary>
+    public static string StageText(RankingType type, PlayerDisplayMeta meta, int totalWaves)
     {
         ArgumentNullException.ThrowIfNull(meta);
         if (type == RankingType.Normal)
@@ -87,6 +88,6 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
             var stage = StringHelper.Format("{0}-{1}", WorldLocation.GetWorld(meta.normalStage), WorldLocation.GetStage(meta.normalStage));
             return StringHelper.Format(LanguageConfigs.Localize("text_popup_stageselect_text_stage", "Stage {0}"), stage);
         }
-        return StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_wavenumber", "Wave {0}"), meta.defenseStage);
+        return StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_wavenumber", "Wave {0}/{1}"), meta.defenseStage, totalWaves);
     }
 }

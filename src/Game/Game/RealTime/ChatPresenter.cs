@@ -46,7 +46,7 @@ public sealed class ChatPresenter : Presenter
     public CanvasGroup? canvasGroup;
     public ChatMessagePresenter? miniChatPresenter;
 
-    /// <summary>Whether the raid popup is up; none while the game has no raid popup open.</summary>
+    /// <summary>Whether the raid popup is up; by default the game's own raid popup says.</summary>
     public Observable<bool>? raidPopupShownRx;
 
     private readonly SerialDisposable _mini = new();
@@ -69,7 +69,7 @@ public sealed class ChatPresenter : Presenter
             activeChanelRx.Value = ChatChannel.raid;
         }
         app.persistents.authen.isDeveloperRx.Subscribe(this, static (dev, p) => p.btnBan?.GameObject.SetActive(dev)).AddTo(bindingContext);
-        (raidPopupShownRx ?? Observable.Return(false)).Subscribe(this, static (up, p) =>
+        (raidPopupShownRx ?? ModeScreens.PopupRaidMode.IsShowPopupRx(Runtime)).Subscribe(this, static (up, p) =>
         {
             var shown = p.isRaidChat ? up : !up;
             if (p.canvasGroup is { } group)

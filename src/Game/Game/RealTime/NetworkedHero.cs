@@ -159,6 +159,12 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         actor.stats.hp = maxHp;
         actor.Transform.Position = new Vector3(view.x, view.y, 0);
         actor.AddComponent<HeroReplicaMotion>();
+        // A copy stands where its owner says: pushing the local heroes aside (and being pushed back over the network)
+        // would keep both streams busy with a shove that never settles.
+        if (actor.GetComponent<Engine.Pathfinding.AvoidanceAgent>() is { } avoidance)
+        {
+            avoidance.Enabled = false;
+        }
         var record = PlayerInMatchModel.AddPlayer(dic, view.ownerActor);
         record.Init(maxHp, values.name ?? "", double.IsFinite(values.power) ? values.power : 0, values.rank, new EquipmentModel());
         _replicas[view.viewId] = (actor, view.ownerActor);

@@ -36,18 +36,22 @@ public sealed class SignalRChatTransport : IChatTransport
                 options.AccessTokenProvider = () => Task.FromResult<string?>(access);
             })
             .Build();
-        _connection.On<string>(EventMethod, text =>
+        // The service sends what queued for this connection together, each event as its own text.
+        _connection.On<string[]>(EventMethod, batch =>
         {
-            if (ChatEvent.FromWire(text) is not { } e)
+            foreach (var text in batch ?? [])
             {
-                Log.Warning("chat: an unreadable event was ignored");
-                return;
+                if (ChatEvent.FromWire(text) is not { } e)
+                {
+                    Log.Warning("chat: an unreadable event was ignored");
+                    continue;
+                }
+                if (e.kind == ChatEventKind.Disconnected)
+                {
+                    _ended = true;
+                }
+                _events.Enqueue(e);
             }
-            if (e.kind == ChatEventKind.Disconnected)
-            {
-                _ended = true;
-            }
-            _events.Enqueue(e);
         });
         _connection.Closed += _ =>
         {

@@ -205,9 +205,17 @@ public sealed partial class PopupSetting : SidePopup
         txtVersion?.Text = Runtime.Application.Version;
         btnUploadCfg?.GameObject.SetActive(false);
         btnGetCfg?.GameObject.SetActive(app.persistents.authen.isDeveloper);
+        // The player data tool is in developer builds only, and shown there to developers.
+#if DEBUG
+        btnCopyData?.GameObject.SetActive(app.persistents.authen.isDeveloper);
+#else
         btnCopyData?.GameObject.SetActive(false);
+#endif
 
         btnUploadCfg?.OnClick.AddListener(() => ClickUploadCfg().Forget("uploading the tables"));
+#if DEBUG
+        btnCopyData?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopup<PopupCopyData>());
+#endif
         btnGetCfg?.OnClick.AddListener(() => GetCfg().Forget("writing the tables"));
         btnLanguage?.OnClick.AddListener(() => ChooseLanguage(chat: false).Forget("the language choice"));
         btnChat?.OnClick.AddListener(() => ChooseLanguage(chat: true).Forget("the chat language choice"));
@@ -320,9 +328,13 @@ public sealed partial class PopupSetting : SidePopup
         SupportTools.Open(Runtime.Application, page);
     }
 
-    // The coupon screen comes with the shop; until it is there the button says so.
-    private void OpenCoupon() =>
-        NotifyPresenter.Show(this, LanguageConfigs.Localize("text_popup_comming_soon", "Coming soon"));
+    private void OpenCoupon()
+    {
+        if (UIManagers.Of(this) is { } manager)
+        {
+            manager.ShowPopupAsync<Shop.PopupCoupon>().Forget("the coupon popup");
+        }
+    }
 
     // ---- language and notifications ----
 

@@ -15,6 +15,9 @@ public sealed class ButtonTutorial : MonoBehaviourApp<GameApp>, IPointerDownHand
 {
     public ButtonTutorialType buttonTutorial;
 
+    /// <summary>The tutorial's arrow points at this button from its right rather than from above.</summary>
+    public bool pointFromRight;
+
     protected override void OnEnable() => GuideMissionTutorialController.shared.buttonTutorialDic[buttonTutorial] = GameObject;
 
     // Whatever is registered under the kind goes: a second button of the same kind must be activated again to count.

@@ -47,7 +47,7 @@ public sealed class LoadingPresenter : Presenter<GameApp>
     /// <summary>
     /// A run without a window has nobody to read the story or to choose: it skips the story and plays as a guest.
     /// </summary>
-    public bool unattended => Runtime.Application.Platform == RuntimePlatform.Headless;
+    public bool unattended => Runtime.Application.Platform == RuntimePlatform.Headless || PerGame<Modes.MatchLaunchOptions>.Of(Runtime).autoStart;
 
     /// <summary>The panel on screen: 0 default, 1 login, 2 downloading.</summary>
     public int panel { get; private set; } = -1;

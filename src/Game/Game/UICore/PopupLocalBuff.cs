@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Globalization;
 using Engine.UI;
 using Game.Extentions;
@@ -15,6 +16,9 @@ public sealed class PopupLocalBuff : Presenter<GameApp>
     public CommonPopupPresenter? popup;
     public UiText? txtTimeLeft;
     public Image? progressTimeLeft;
+
+    /// <summary>The time bar's track: shown only while the hour runs, since a closed window has nothing to count down.</summary>
+    public GameObject? goTimeLeft;
     public UiText? txtBuffType1;
     public UiText? txtBuffType2;
 
@@ -47,10 +51,12 @@ public sealed class PopupLocalBuff : Presenter<GameApp>
         _shownSeconds = seconds;
         if (left is { } l)
         {
+            goTimeLeft?.SetActive(true);
             txtTimeLeft?.Text = StringHelper.TimeSpanToString(l);
             progressTimeLeft?.FillAmount = cfg.durationHours > 0 ? (float)((cfg.durationHours - l.TotalHours) / cfg.durationHours) : 0f;
             return;
         }
+        goTimeLeft?.SetActive(false);
         txtTimeLeft?.Text = WindowText(cfg.startTimeOfDay.hour, cfg.startTimeOfDay.minute, cfg.durationHours);
         progressTimeLeft?.FillAmount = 0f;
     }

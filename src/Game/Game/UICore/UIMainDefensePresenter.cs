@@ -34,6 +34,8 @@ public sealed class UIMainDefensePresenter : MonoBehaviourApp<GameApp>
 
     protected override void Start()
     {
+        // The room's scene load came behind the transition screen; the match shows once it is here.
+        TransitionCanvas.Hide(1f).Forget("transition");
         btnStart?.OnClick.AddListener(() =>
         {
             if (controller is { } c)

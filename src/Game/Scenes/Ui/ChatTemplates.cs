@@ -32,6 +32,43 @@ public static class ChatTemplates
 
     private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
 
+    /// <summary>
+    /// How large a screen's chat box is drawn: its sizes are those of a larger screen, and ours are laid out on a
+    /// 1280 by 720 one, where the box at full size would cover most of the battle.
+    /// </summary>
+    public const float ScreenScale = 0.6f;
+
+    /// <summary>
+    /// The chat box a screen carries, at <see cref="ScreenScale"/>: low on the left, clear of the column of buttons
+    /// at the left edge and above the fever bar.
+    /// </summary>
+    public static ChatPresenter ScreenChatBox(RectTransform screen, GameMode mode)
+    {
+        var chat = ChatBox(screen, mode);
+        var rect = (RectTransform)chat.Transform;
+        rect.AnchoredPosition = new Vector2(170, 80);
+        rect.LocalScale = new Vector3(ScreenScale, ScreenScale, 1f);
+        return chat;
+    }
+
+    /// <summary>
+    /// The raid popup's chat: a strip down the left of the popup, as wide as the popup's content leaves (the popup
+    /// fits it), with the raid chat box at its foot, on the raid tab.
+    /// </summary>
+    public static RectTransform RaidPopupChat(Transform popupRoot)
+    {
+        var strip = Rect("Chat", popupRoot, BottomLeft, Vector2.Zero, Vector2.Zero);
+        strip.Set(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(520, 0));
+        var chat = ChatBox(strip, GameMode.Raid, isRaidChat: true);
+        var rect = (RectTransform)chat.Transform;
+        rect.AnchoredPosition = new Vector2(12, 12);
+        rect.LocalScale = new Vector3(RaidScale, RaidScale, 1f);
+        return strip;
+    }
+
+    /// <summary>The raid popup's chat box fits beside the popup's content on a 1280-wide screen.</summary>
+    public const float RaidScale = 0.56f;
+
     /// <summary>A chat box at the bottom left of <paramref name="parent"/>: full box with two tabs, compact one-line box and option buttons.</summary>
     public static ChatPresenter ChatBox(Transform parent, GameMode mode, bool isRaidChat = false)
     {

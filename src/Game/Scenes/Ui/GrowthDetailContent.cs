@@ -52,7 +52,7 @@ public static class GrowthDetailContent
     public static Button Btn(string name, Transform parent, float x, float y, float w, float h, string text, Color color, float size = 16f)
     {
         var image = Image(At(name, parent, x, y, w, h), color);
-        var label = Fill("Text", image.Transform, text, size, UiKit.Text);
+        var label = Fill("Text", image.Transform, text, size, UiKit.InkOn(color));
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
     }
@@ -228,8 +228,8 @@ public static class GrowthDetailContent
         panel.btnUnEquip = Btn("UnEquip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_unequip", "Unequip"), Warn);
         panel.btnUpgradeFood = Btn("UpgradeFood", actions, 0, 54, 255, 60, "", UiKit.Gold);
         ButtonText(panel.btnUpgradeFood).GameObject.SetActive(false);
-        Text("FoodLabel", panel.btnUpgradeFood.Transform, 12, 4, 230, 24, L("text_popup_mount_btn_upgrade_food", "UPGRADE (food)"), 15, UiKit.Text).Bold = true;
-        panel.txtFoodCost = Text("FoodCost", panel.btnUpgradeFood.Transform, 12, 30, 230, 24, "", 15, UiKit.Text);
+        Text("FoodLabel", panel.btnUpgradeFood.Transform, 12, 4, 230, 24, L("text_popup_mount_btn_upgrade_food", "UPGRADE (food)"), 15, UiKit.InkOn(UiKit.Gold)).Bold = true;
+        panel.txtFoodCost = Text("FoodCost", panel.btnUpgradeFood.Transform, 12, 30, 230, 24, "", 15, UiKit.InkOn(UiKit.Gold));
         panel.btnUpgradeSoul = Btn("UpgradeSoul", actions, 265, 54, 255, 60, "", Soul);
         ButtonText(panel.btnUpgradeSoul).GameObject.SetActive(false);
         Text("SoulLabel", panel.btnUpgradeSoul.Transform, 12, 4, 230, 24, L("text_popup_mount_btn_upgrade_soul", "UPGRADE (souls)"), 15, UiKit.Text).Bold = true;
@@ -299,8 +299,8 @@ public static class GrowthDetailContent
         panel.cvsButton = actions.GameObject.AddComponent<CanvasGroup>();
         panel.btnUpgradeBone = Btn("UpgradeBone", actions, 0, 0, 255, 60, "", UiKit.Gold);
         ButtonText(panel.btnUpgradeBone).GameObject.SetActive(false);
-        Text("BoneLabel", panel.btnUpgradeBone.Transform, 12, 4, 230, 24, L("text_popup_wing_btn_upgrade_bone", "UPGRADE (bones)"), 15, UiKit.Text).Bold = true;
-        panel.txtBoneCost = Text("BoneCost", panel.btnUpgradeBone.Transform, 12, 30, 230, 24, "", 15, UiKit.Text);
+        Text("BoneLabel", panel.btnUpgradeBone.Transform, 12, 4, 230, 24, L("text_popup_wing_btn_upgrade_bone", "UPGRADE (bones)"), 15, UiKit.InkOn(UiKit.Gold)).Bold = true;
+        panel.txtBoneCost = Text("BoneCost", panel.btnUpgradeBone.Transform, 12, 30, 230, 24, "", 15, UiKit.InkOn(UiKit.Gold));
         panel.btnUpgradeSoul = Btn("UpgradeSoul", actions, 265, 0, 255, 60, "", Soul);
         ButtonText(panel.btnUpgradeSoul).GameObject.SetActive(false);
         Text("SoulLabel", panel.btnUpgradeSoul.Transform, 12, 4, 230, 24, L("text_popup_wing_btn_upgrade_soul", "UPGRADE (souls)"), 15, UiKit.Text).Bold = true;

@@ -35,6 +35,8 @@ public static class GrowthPopupsContent
 
     private static Image Panel(string name, Transform parent, float x, float y, float w, float h, Color color) => Image(At(name, parent, x, y, w, h), color);
 
+    private static Image Picture(string name, Transform parent, float x, float y, float w, float h, Color color) => HeroGrowthTemplates.Picture(name, parent, x, y, w, h, color);
+
     private static UiText Text(string name, Transform parent, float x, float y, float w, float h, string text, float size, Color color,
         TextAnchor alignment = TextAnchor.MiddleLeft)
     {
@@ -50,7 +52,7 @@ public static class GrowthPopupsContent
     private static Button Btn(string name, Transform parent, float x, float y, float w, float h, string text, Color color, float size = 16f)
     {
         var image = Panel(name, parent, x, y, w, h, color);
-        var label = Fill("Text", image.Transform, text, size, UiKit.Text);
+        var label = Fill("Text", image.Transform, text, size, UiKit.InkOn(color));
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
     }
@@ -116,7 +118,7 @@ public static class GrowthPopupsContent
             var r = frame.RectTransform;
             var row = frame.GameObject.AddComponent<SkillPresenter>();
             row.skillName = name;
-            row.imgIcon = Panel("Icon", r, 12, 12, 64, 64, UiKit.Text);
+            row.imgIcon = Picture("Icon", r, 12, 12, 64, 64, UiKit.Text);
             row.txtName = Text("Name", r, 88, 8, 260, 24, "", 18, UiKit.Text);
             row.txtName.Bold = true;
             row.txtMaxLevel = Text("Band", r, 350, 8, 180, 24, "", 15, Muted, TextAnchor.MiddleRight);
@@ -125,7 +127,7 @@ public static class GrowthPopupsContent
             row.txtStat.RichText = true;
             row.txtLevel = Text("Level", r, 12, 82, 64, 20, "", 14, Muted, TextAnchor.MiddleCenter);
             row.btnUpgrade = Btn("Upgrade", r, 88, 92, 140, 40, "", UiKit.Gold);
-            row.txtCostUpgrade = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.Text);
+            row.txtCostUpgrade = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.InkOn(UiKit.Gold));
             UiKit.CostIcon(row.btnUpgrade, row.txtCostUpgrade, "gold");
             MainScreenContent.Guide(row.btnUpgrade, ButtonTutorialType.button_upgrade_skill1 + i);
             row.btnUpgradeGem = Btn("UpgradeGem", r, 88, 92, 140, 40, "", Gem);
@@ -209,8 +211,8 @@ public static class GrowthPopupsContent
         var r = frame.RectTransform;
         var card = frame.GameObject.AddComponent<EquipmentItemPresenter>();
         card.goSelect = Panel("Select", r, 0, 0, 112, 140, UiKit.Gold).GameObject;
-        card.imgCard = Panel("Tier", r, 8, 4, 96, 96, UiKit.Text);
-        card.imgAvatar = Panel("Avatar", r, 18, 14, 76, 76, UiKit.Text);
+        card.imgCard = Picture("Tier", r, 8, 4, 96, 96, UiKit.Text);
+        card.imgAvatar = Picture("Avatar", r, 18, 14, 76, 76, UiKit.Text);
         card.txtName = Text("Tier", r, 10, 6, 50, 18, "", 14, UiKit.Text);
         card.txtName.Bold = true;
         card.goEquip = Text("Equip", r, 80, 6, 24, 18, "E", 14, MaxMark, TextAnchor.MiddleCenter).GameObject;

@@ -51,6 +51,14 @@ public static class HeroGrowthTemplates
 
     public static Image Panel(string name, Transform parent, float x, float y, float w, float h, Color color) => Image(At(name, parent, x, y, w, h), color);
 
+    /// <summary>A frame for a picture that loads later: it shows nothing, not a plain square, until its sprite comes.</summary>
+    public static Image Picture(string name, Transform parent, float x, float y, float w, float h, Color color)
+    {
+        var image = Panel(name, parent, x, y, w, h, color);
+        image.HideWithoutSprite = true;
+        return image;
+    }
+
     public static UiText Text(string name, Transform parent, float x, float y, float w, float h, string text, float size, Color color,
         TextAnchor alignment = TextAnchor.MiddleLeft)
     {
@@ -184,7 +192,7 @@ public static class HeroGrowthTemplates
         for (var i = 0; i < 2; i++)
         {
             var monster = Panel("Monster" + i, d, 100 + i * 70, 70, 60, 40, Cell).GameObject.AddComponent<MonsterPresenter>();
-            monster.imgIcon = Panel("Icon", monster.Transform, 0, 0, 40, 40, UiKit.Text);
+            monster.imgIcon = Picture("Icon", monster.Transform, 0, 0, 40, 40, UiKit.Text);
             monster.txtTier = Text("Tier", monster.Transform, 40, 0, 24, 40, "", 11, Muted);
             monster.isVariant = i == 1;
             detail.monsters.Add(monster);
@@ -203,7 +211,7 @@ public static class HeroGrowthTemplates
         var register = Panel("Register", d, 12, 556, w - 24, 88, Cell).GameObject.AddComponent<ButtonRegistryPresenter>();
         var r = register.RectTransform();
         register.goCost = At("Cost", r, 8, 8, w - 176, 72).GameObject;
-        register.imgIcon = Panel("Icon", register.goCost.Transform, 0, 16, 40, 40, UiKit.Text);
+        register.imgIcon = Picture("Icon", register.goCost.Transform, 0, 16, 40, 40, UiKit.Text);
         register.txtMonsterItem = Text("Items", register.goCost.Transform, 46, 16, 60, 40, "", 18, UiKit.Text);
         register.goAddIcon = Text("Plus", register.goCost.Transform, 106, 16, 20, 40, "+", 18, Muted, TextAnchor.MiddleCenter).GameObject;
         register.goGem = At("Gems", register.goCost.Transform, 124, 16, 90, 40).GameObject;
@@ -228,7 +236,7 @@ public static class HeroGrowthTemplates
         cell.goSelected = Panel("Selected", r, 0, 0, 78, 96, UiKit.Gold).GameObject;
         cell.goSelected.SetActive(false);
         Panel("Inner", r, 3, 3, 72, 90, Cell);
-        cell.imgIcon = Panel("Icon", r, 19, 20, 40, 40, UiKit.Text);
+        cell.imgIcon = Picture("Icon", r, 19, 20, 40, 40, UiKit.Text);
         cell.txtTier = Text("Tier", r, 4, 4, 40, 16, "", 11, UiKit.Gold);
         cell.txtAmount = Text("Amount", r, 0, 60, 78, 16, "", 13, UiKit.Text, TextAnchor.MiddleCenter);
         cell.sldAmount = Bar(r, 8, 78, 62, 8, Accent);
@@ -274,7 +282,7 @@ public static class HeroGrowthTemplates
         var frame = Panel("Transcenable", parent, 0, 0, w, 40, Cell);
         Height(frame.GameObject, 40);
         var entry = frame.GameObject.AddComponent<TranscenablePresenter>();
-        entry.imgIcon = Panel("Icon", frame.Transform, 6, 4, 32, 32, UiKit.Text);
+        entry.imgIcon = Picture("Icon", frame.Transform, 6, 4, 32, 32, UiKit.Text);
         entry.txtName = Text("Name", frame.Transform, 46, 0, w - 166, 40, "", 15, UiKit.Text);
         entry.btnGotoTranscend = Btn("Go", frame.Transform, w - 110, 5, 100, 30, T("text_popup_stat_btn_skilltranscend", "Transcend"), Accent, 14);
         return entry;
@@ -290,9 +298,9 @@ public static class HeroGrowthTemplates
         var r = frame.RectTransform;
         Text("Title", r, 16, 8, w - 80, 32, T("text_popup_stat_text_skilltranscend", "Transcendence"), 22, UiKit.Gold).Bold = true;
         detail.btnClose = Btn("Close", r, w - 52, 8, 40, 32, "X", Warn);
-        detail.imgIconCurrent = Panel("Current", r, w / 2 - 110, 48, 72, 72, UiKit.Text);
+        detail.imgIconCurrent = Picture("Current", r, w / 2 - 110, 48, 72, 72, UiKit.Text);
         detail.objArrow = Text("Arrow", r, w / 2 - 30, 48, 60, 72, "->", 26, UiKit.Gold, TextAnchor.MiddleCenter).GameObject;
-        detail.imgIconNext = Panel("Next", r, w / 2 + 38, 48, 72, 72, UiKit.Text);
+        detail.imgIconNext = Picture("Next", r, w / 2 + 38, 48, 72, 72, UiKit.Text);
         var stats = At("Stats", r, 16, 132, w - 32, 170);
         Column(stats, 2);
         detail.containerStat = stats;
@@ -316,7 +324,7 @@ public static class HeroGrowthTemplates
             var row = Panel("Material", parent, 0, 0, w - 32, 32, Row);
             Height(row.GameObject, 32);
             var p = row.GameObject.AddComponent<MaterialTranscendPresenter>();
-            p.imgAvatar = Panel("Icon", row.Transform, 4, 2, 28, 28, UiKit.Text);
+            p.imgAvatar = Picture("Icon", row.Transform, 4, 2, 28, 28, UiKit.Text);
             // The mode gems are painted like the other currency icons, each in its mode's colour.
             p.sprArenaGem = CurrencyIcon(row.GameObject, "arena_gem");
             p.sprDefenseGem = CurrencyIcon(row.GameObject, "defense_gem");
@@ -411,7 +419,7 @@ public static class HeroGrowthTemplates
         CompanionSlotPresenter slot = kind == InventoryType.demon ? frame.GameObject.AddComponent<DemonSlotPresenter>() : frame.GameObject.AddComponent<FellowSlotPresenter>();
         slot.slotIndex = index;
         slot.goUnlock = At("Unlocked", frame.Transform, 0, 0, 96, 80).GameObject;
-        slot.imgAvatar = Panel("Avatar", slot.goUnlock.Transform, 24, 8, 48, 48, UiKit.Text);
+        slot.imgAvatar = Picture("Avatar", slot.goUnlock.Transform, 24, 8, 48, 48, UiKit.Text);
         slot.goLock = Panel("Locked", frame.Transform, 0, 0, 96, 80, Lock).GameObject;
         slot.txtDesc = Text("Desc", slot.goLock.Transform, 4, 0, 88, 80, "", 11, Muted, TextAnchor.MiddleCenter);
         slot.btnSelect = frame.GameObject.AddComponent<Button>();
@@ -424,7 +432,7 @@ public static class HeroGrowthTemplates
         var frame = Panel("Card", parent, 0, 0, 172, 220, Row);
         var card = frame.GameObject.AddComponent<TCard>();
         var r = frame.Transform;
-        card.imgAvatars = [Panel("Avatar", r, 50, 8, 72, 72, UiKit.Text)];
+        card.imgAvatars = [Picture("Avatar", r, 50, 8, 72, 72, UiKit.Text)];
         card.txtTier = Text("Tier", r, 8, 6, 40, 20, "", 13, UiKit.Gold);
         card.txtName = Text("Name", r, 8, 84, 156, 22, "", 14, UiKit.Text, TextAnchor.MiddleCenter);
         card.txtLevel = Text("Level", r, 8, 106, 156, 18, "", 13, Muted, TextAnchor.MiddleCenter);
@@ -482,6 +490,8 @@ public static class HeroGrowthTemplates
             T("text_popup_lantern_text_locked_desc", "Lanterns raise your combat stats for good. Collect duplicates to upgrade them."),
             15, Muted, TextAnchor.MiddleCenter);
         popup.goUnlock = plate.GameObject;
+        // Shown by the tab once it knows its kind is locked.
+        plate.GameObject.SetActive(false);
         return popup;
     }
 
@@ -490,7 +500,7 @@ public static class HeroGrowthTemplates
         var frame = Panel("Lantern", parent, 0, 0, 172, 220, Row);
         var card = frame.GameObject.AddComponent<LanternItemPresenter>();
         var r = frame.Transform;
-        card.imgIcons = [Panel("Icon", r, 50, 8, 72, 72, UiKit.Text)];
+        card.imgIcons = [Picture("Icon", r, 50, 8, 72, 72, UiKit.Text)];
         card.txtTier = Text("Tier", r, 8, 6, 40, 20, "", 13, UiKit.Gold);
         card.txtLevel = Text("Level", r, 8, 84, 156, 20, "", 14, UiKit.Text, TextAnchor.MiddleCenter);
         card.sldAmount = Bar(r, 16, 108, 140, 14, Accent);

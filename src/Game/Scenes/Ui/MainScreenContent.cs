@@ -167,9 +167,11 @@ public static class MainScreenContent
         }
         main.btnMore = MenuButton("btnMore", menu, new Vector2(-150, -110 - GrowthMenu.Length * 54 - 23),
             LanguageConfigs.Localize("text_mainscreen_ui_button_more", "More  +"));
-        Guide(main.btnStat!, ButtonTutorialType.button_stat);
-        Guide(main.btnEquip!, ButtonTutorialType.button_equip);
-        Guide(main.btnQuest!, ButtonTutorialType.button_quest);
+        // The menu's column stands at the screen's right edge, stacked tight under the level bar: the arrow
+        // points at its buttons from the free edge.
+        Guide(main.btnStat!, ButtonTutorialType.button_stat).pointFromRight = true;
+        Guide(main.btnEquip!, ButtonTutorialType.button_equip).pointFromRight = true;
+        Guide(main.btnQuest!, ButtonTutorialType.button_quest).pointFromRight = true;
         main.btnPowerSave = Painted(Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
             LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15));
         main.btnFirstRewards = Painted(Button("btnFirstRewards", root, TopLeft, new Vector2(82, -392), new Vector2(144, 36),
@@ -189,6 +191,7 @@ public static class MainScreenContent
         UiPartsTemplates.FeverBar(root, new Vector2(0, 44));
         UiPartsTemplates.CombatButtons(root, out _);
         UiPartsTemplates.JoystickMarks(root, new Vector2(110, 150));
+        ChatTemplates.ScreenChatBox(root, global::Game.Game.Models.GameMode.Normal);
         SubMenu(root, main);
 
         if (ui?.popupParent is { } popups)
@@ -216,7 +219,12 @@ public static class MainScreenContent
     });
 
     /// <summary>Lets the guided tutorial point at <paramref name="button"/> by its kind.</summary>
-    public static void Guide(Button button, ButtonTutorialType type) => button.GameObject.AddComponent<ButtonTutorial>().buttonTutorial = type;
+    public static ButtonTutorial Guide(Button button, ButtonTutorialType type)
+    {
+        var guide = button.GameObject.AddComponent<ButtonTutorial>();
+        guide.buttonTutorial = type;
+        return guide;
+    }
 
     /// <summary>The tutorial's pointer, on a canvas above the popups so it can point into them.</summary>
     private static void TutorialPointer(EngineRuntime runtime)
@@ -224,9 +232,9 @@ public static class MainScreenContent
         var canvas = runtime.UI.CreateCanvas("TutorialCanvas", UiRoot.SortingOrder + 5);
         var presenter = canvas.GameObject.AddComponent<GuideMissionTutorialPresenter>();
         var pointer = Rect("TutorialPointer", canvas.RectTransform, Center, Vector2.Zero, new Vector2(10, 10));
-        var arrow = Label("Arrow", pointer, Center, new Vector2(0, 40), new Vector2(60, 50), "v", 40, Gold);
-        arrow.Bold = true;
-        _ = arrow.RectTransform.TweenAnchorPosY(52, 0.5f).SetLoops(-1, Engine.Tweens.LoopType.Yoyo);
+        // Painted, and standing above what it points at, so it hides no figure under the button.
+        var arrow = Icon("Arrow", pointer, Center, new Vector2(0, 40), new Vector2(44, 44), "Sprites/UI/tutorial_pointer.png");
+        presenter.arrow = arrow.RectTransform;
         presenter.pointer = pointer.GameObject;
         pointer.GameObject.SetActive(false);
     }
@@ -307,8 +315,7 @@ public static class MainScreenContent
             presenter.txtCoolDown.Bold = true;
             presenter.goLock = Box("Lock", button.Transform, Center, Vector2.Zero, new Vector2(64, 64), new Engine.Mathematics.Color(0.05f, 0.05f, 0.08f, 0.78f)).GameObject;
             Icon("Padlock", presenter.goLock.Transform, Center, Vector2.Zero, new Vector2(34, 34), "Sprites/UI/lock_grey.png");
-            presenter.goPointer = Label("Pointer", button.Transform, Top, new Vector2(0, 16), new Vector2(40, 24), "v", 22, Gold).GameObject;
-            presenter.goPointer.GetComponent<UiText>()!.Bold = true;
+            presenter.goPointer = Icon("Pointer", button.Transform, Top, new Vector2(0, 18), new Vector2(26, 26), "Sprites/UI/tutorial_pointer.png").GameObject;
         }
         var local = Painted(Button("LocalBuff", root, TopLeft, new Vector2(82, -304), new Vector2(144, 36), "", PanelLight, 15));
         var move = local.GameObject.AddComponent<ButtonBuffMovePresenter>();

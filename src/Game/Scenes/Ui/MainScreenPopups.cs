@@ -94,6 +94,7 @@ public static class MainScreenPopups
         buff.progressTimeLeft = Image(Stretch("Fill", track.Transform), Accent, raycast: false);
         buff.progressTimeLeft.Type = ImageType.Filled;
         buff.progressTimeLeft.FillAmount = 0f;
+        buff.goTimeLeft = track.GameObject;
         buff.txtTimeLeft = Label("Time", content, Top, new Vector2(0, -222), new Vector2(500, 30), "", 20, UiKit.Text);
         popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 44), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent)];
     }

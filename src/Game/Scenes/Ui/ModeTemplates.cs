@@ -102,6 +102,7 @@ public static class ModeTemplates
         var raid = root.AddComponent<PopupRaidMode>();
         raid.popup = popup;
         raid.content = content;
+        raid.chat = ChatTemplates.RaidPopupChat(root.Transform);
         raid.txtRaidGem = Balance(content, 360, "raidgem");
         raid.txtRaidTicket = Balance(content, 520, "raidticket");
         Text("GenLabel", content, 20, 56, 260, 32, T("text_popup_raid_text_nextresources", "Next resources in"), 18, Muted);

@@ -26,6 +26,9 @@ public static class SettingTemplates
         ArgumentNullException.ThrowIfNull(runtime);
         Register<PopupSetting>(runtime, Setting);
         Register<PopupChooseLanguage>(runtime, ChooseLanguage);
+#if DEBUG
+        Register<PopupCopyData>(runtime, CopyData);
+#endif
     }
 
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
@@ -150,4 +153,70 @@ public static class SettingTemplates
         popup.btnChineseSimplified = Choice("ChineseSimplified");
         popup.btnChineseTraditional = Choice("ChineseTraditional");
     }
+
+#if DEBUG
+    private static InputField Input(Transform parent, string name, float x, float y, float w, float h, bool multiLine = false)
+    {
+        var field = Panel(name, parent, x, y, w, h, new Color(0.08f, 0.09f, 0.12f));
+        var input = field.GameObject.AddComponent<InputField>();
+        input.TextComponent = Text("Text", field.Transform, 10, 0, w - 20, h, "", 16, UiKit.Text, multiLine ? TextAnchor.UpperLeft : TextAnchor.MiddleLeft);
+        if (multiLine)
+        {
+            input.LineType = InputField.LineKind.MultiLineNewline;
+        }
+        return input;
+    }
+
+    private static void CopyData(GameObject root)
+    {
+        StretchRoot(root);
+        Backdrop(root.Transform, Dim);
+        var content = Framed(Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(900, 560), UiKit.Panel)).RectTransform;
+        var common = root.AddComponent<CommonPopupPresenter>();
+        common.content = content;
+        common.btnClose = [Painted(Button("Close", content, TopRight, new Vector2(-38, -38), new Vector2(44, 40), "X", Warn, 20))];
+        var popup = root.AddComponent<PopupCopyData>();
+        popup.popup = common;
+        popup.tab = root.AddComponent<TabPresenter>();
+        Text("Title", content, 30, 16, 500, 36, "Player data (developers)", 24, UiKit.Gold).Bold = true;
+        string[] names = ["Copy", "Download / upload", "Export"];
+        var pages = new List<RectTransform>();
+        for (var i = 0; i < names.Length; i++)
+        {
+            var page = At("Page" + i, content, 30, 120, 840, 410);
+            pages.Add(page);
+            popup.tabs.Add(new TabItemCfg
+            {
+                btnSelect = Painted(Btn("Tab" + i, content, 30 + i * 230, 64, 220, 38, names[i], PanelLight)),
+                objSelect = Panel("Selected" + i, content, 30 + i * 230, 104, 220, 4, UiKit.Gold).GameObject,
+                objPanel = page.GameObject,
+            });
+        }
+        Text("FromLabel", pages[0], 0, 0, 400, 26, "Copy the data of player", 16, Muted);
+        popup.inputPlayerIdA = Input(pages[0], "PlayerA", 0, 30, 400, 44);
+        Text("ToLabel", pages[0], 420, 0, 400, 26, "onto player", 16, Muted);
+        popup.inputPlayerIdB = Input(pages[0], "PlayerB", 420, 30, 400, 44);
+        popup.btnCopyData = Painted(Btn("CopyData", pages[0], 0, 96, 200, 48, "Copy", Good));
+        Text("BackupLabel", pages[0], 0, 170, 400, 26, "Backups of overwritten players", 16, Muted);
+        var dropdown = Panel("Backups", pages[0], 0, 200, 600, 44, new Color(0.08f, 0.09f, 0.12f));
+        popup.dropdownData = dropdown.GameObject.AddComponent<Dropdown>();
+        popup.dropdownData.CaptionText = Text("Caption", dropdown.Transform, 10, 0, 580, 44, "", 16, UiKit.Text);
+        popup.btnRevertData = Painted(Btn("RevertData", pages[0], 620, 198, 200, 48, "Revert", PanelLight));
+
+        var download = At("Download", pages[1], 0, 0, 840, 200);
+        popup.downloadContent = download.GameObject;
+        Text("DownloadLabel", download, 0, 0, 400, 26, "Download the data of player", 16, Muted);
+        popup.inputPlayerIdDownloadData = Input(download, "DownloadId", 0, 30, 600, 44);
+        popup.btnDownloadData = Painted(Btn("DownloadData", download, 620, 28, 200, 48, "Download", Good));
+        var upload = At("Upload", pages[1], 0, 0, 840, 400);
+        popup.uploadContent = upload.GameObject;
+        Text("UploadLabel", upload, 0, 0, 600, 26, "Upload the downloaded data onto players (one id a line)", 16, Muted);
+        popup.inputPlayerIdUploadData = Input(upload, "UploadIds", 0, 30, 600, 300, multiLine: true);
+        popup.btnUploadData = Painted(Btn("UploadData", upload, 620, 28, 200, 48, "Upload", Warn));
+
+        Text("ExportLabel", pages[2], 0, 0, 600, 26, "Export players (one id a line) to Save/_SyncDataMultiPlayer.csv", 16, Muted);
+        popup.inputMultiPlayerDownloadData = Input(pages[2], "ExportIds", 0, 30, 600, 300, multiLine: true);
+        popup.btnDownloadMultiData = Painted(Btn("DownloadMultiData", pages[2], 620, 28, 200, 48, "Export", Good));
+    }
+#endif
 }

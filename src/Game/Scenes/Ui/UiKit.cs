@@ -19,6 +19,10 @@ public static class UiKit
     public static readonly Color Warn = new(0.86f, 0.36f, 0.3f);
     public static readonly Color Gold = new(0.96f, 0.78f, 0.28f);
 
+    /// <summary>The text colour for a button of <paramref name="background"/>: dark on light (gold) buttons, where white would not read.</summary>
+    public static Color InkOn(Color background) =>
+        0.2126f * background.R + 0.7152f * background.G + 0.0722f * background.B > 0.62f ? new Color(0.16f, 0.11f, 0.04f) : Text;
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
@@ -140,7 +144,7 @@ public static class UiKit
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, Color color, float fontSize = 20f)
     {
         var image = Box(name, parent, anchor, position, size, color);
-        var label = Fill("Text", image.Transform, text, fontSize, Text);
+        var label = Fill("Text", image.Transform, text, fontSize, InkOn(color));
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
     }

@@ -33,6 +33,12 @@ public static class UiPartsTemplates
         var overlay = root.AddComponent<TransitionCanvas>();
         var cover = Image(Stretch("Background", root.Transform), new Color(0.06f, 0.07f, 0.1f));
         overlay.background = cover.GameObject.AddComponent<CanvasGroup>();
+        // The game's own plate, as the loading screen shows it, so the moment between scenes is not an empty dark.
+        var logo = Rect("Logo", cover.Transform, Center, new Vector2(0, 150), new Vector2(560, 108));
+        Framed(Image(logo, Color.White, raycast: false), "Sprites/UI/panel_black.png");
+        Label("Name", logo, Top, new Vector2(0, -40), new Vector2(520, 60), "ACTION RPG", 46, Gold).Bold = true;
+        Label("Subtitle", logo, Bottom, new Vector2(0, 22), new Vector2(520, 28), "Hunt, grow, fight the bosses", 19, Muted);
+        Icon("Sword", cover.Transform, Center, new Vector2(0, -130), new Vector2(45, 85), "Sprites/UI/sword_vertical.png");
         overlay.titleText = Label("Title", cover.Transform, Center, new Vector2(0, 30), new Vector2(900, 60), "", 34, Gold);
         overlay.titleText.Bold = true;
         overlay.statusText = Label("Status", cover.Transform, Center, new Vector2(0, -30), new Vector2(900, 40), "", 22, Muted);

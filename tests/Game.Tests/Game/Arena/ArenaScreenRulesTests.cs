@@ -169,4 +169,14 @@ public sealed class ArenaScreenRulesTests
     [InlineData(RankingType.Defense, 2, "c1_unlockedDefense")]
     public void Each_page_reads_its_community_board_with_the_tier_held_to_one_to_three(RankingType type, int tier, string name) =>
         Assert.Equal(name, RankingPagePresenter.StatisticName(type, 1, tier));
+
+    [Fact]
+    public void A_defence_or_arena_row_shows_the_wave_out_of_the_tables_waves_and_a_normal_row_its_stage()
+    {
+        var meta = new PlayerDisplayMeta { defenseStage = 5, normalStage = 2007 };
+
+        Assert.DoesNotContain("{", RankingItemPlayer.StageText(RankingType.Arena, meta, 40), StringComparison.Ordinal);
+        Assert.Contains("5", RankingItemPlayer.StageText(RankingType.Defense, meta, 40), StringComparison.Ordinal);
+        Assert.Contains("2-7", RankingItemPlayer.StageText(RankingType.Normal, meta, 40), StringComparison.Ordinal);
+    }
 }

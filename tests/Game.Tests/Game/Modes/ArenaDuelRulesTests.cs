@@ -18,7 +18,7 @@ public sealed class ArenaDuelRulesTests
     [InlineData(true, 0, 0, 1000, 1000, 0, true)]
     [InlineData(true, 5000, 0, 1000, 1000, 30, false)] // the opponent always deals something in 30 s
     [InlineData(true, 1e9, 10, 1000, 1000, 30, false)] // beyond what the hero reaches
-    [InlineData(false, 10, 1e9, 1000, 1000, 30, false)]
+    [InlineData(false, 10, 1e9, 1000, 1000, 30, true)] // the opponent's total may run past its stored power: it only costs the player
     [InlineData(true, 600_000, 500_000, 1000, 1000, 30, true)]
     [InlineData(true, 100, 50_000, 100, 1_000_000_000, 30, false)] // a hero a thousand times weaker cannot win
     [InlineData(false, -1, 10, 1000, 1000, 30, false)]

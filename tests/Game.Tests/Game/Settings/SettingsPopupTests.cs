@@ -217,6 +217,18 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
+    public void The_coupon_button_opens_the_coupon_popup()
+    {
+        using var game = new UiGame();
+        var popup = Open(game);
+
+        Click(game, popup.btnCoupon!);
+        game.Step(10);
+
+        Assert.NotNull(game.Manager.GetPopup<global::Game.Game.Shop.PopupCoupon>());
+    }
+
+    [Fact]
     public void The_table_tool_is_offered_to_developers_only_and_the_hidden_actions_stay_hidden()
     {
         using var game = new UiGame();
@@ -229,7 +241,11 @@ public sealed class SettingsPopupTests
 
         Assert.False(forPlayer);
         Assert.True(developer.btnGetCfg!.GameObject.ActiveSelf);
-        Assert.All(new[] { developer.btnUploadCfg, developer.btnCopyData, developer.btnDeleteAccount, developer.btnLoginGameCenter, developer.btnGDPR },
+#if DEBUG
+        Assert.True(developer.btnCopyData!.GameObject.ActiveSelf);
+#endif
+        Assert.False(player.btnCopyData!.GameObject.ActiveSelf);
+        Assert.All(new[] { developer.btnUploadCfg, developer.btnDeleteAccount, developer.btnLoginGameCenter, developer.btnGDPR },
             b => Assert.False(b!.GameObject.ActiveSelf));
     }
 }

@@ -192,6 +192,24 @@ public sealed class GachaScreenTests
         Assert.Empty(game.Manager.GetPopups<PopupGacha>());
     }
 
+    [Fact]
+    public void The_back_key_during_a_draw_stops_auto_draw_and_closes_once_the_draw_has_ended()
+    {
+        using var game = new UiGame();
+        var (popup, weapon) = Open(game, 5000, new DrawBackend(_ => Items("WN_1", "WN_2", "WN_3", "WN_4")));
+        game.App.persistents.inGameModel.isAutoGacha = true;
+
+        var draw = EngineContext.Start(game.Runtime, () => weapon.ClickGacha(InventoryType.weapon, GachaAmountType.gacha_10));
+        game.Step(3);
+        game.PressBack();
+
+        Assert.False(game.App.persistents.inGameModel.isAutoGacha);
+        Assert.Single(game.Manager.GetPopups<PopupGacha>());
+        game.Await(draw);
+        game.Step(60);
+        Assert.Empty(game.Manager.GetPopups<PopupGacha>());
+    }
+
     [Theory]
     [InlineData(GuideMissionType.gacha_helmet, 0, InventoryType.armor, ElementTutorialType.tab_gacha_equip)]
     [InlineData(GuideMissionType.gacha_helmet, 0, InventoryType.helmet, ElementTutorialType.tab_gacha_helmet)]

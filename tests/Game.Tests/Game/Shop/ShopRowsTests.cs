@@ -232,4 +232,22 @@ public sealed class ShopRowsTests
         Assert.Null(controller.selectedItemRx.Value);
         Assert.False(panel.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true, false, 3, 1, 0)]
+    [InlineData(false, true, 0, 0, 1)]
+    public void A_new_period_refills_only_its_own_bought_limits(bool day, bool week, int freeGems, int daily, int weekly)
+    {
+        using var game = new UiGame();
+        var shop = new ShopModel();
+        shop.GetGemItem(-1).buyLeft = 0;
+        shop.GetPackageItem(ShopPackageType.daily, 1).buyLeft = 0;
+        shop.GetPackageItem(ShopPackageType.weekly, 1).buyLeft = 0;
+
+        Assert.True(ShopLimitResets.Reset(game.App.configs, shop, new PeriodResetInfo(day, week, false, false)));
+
+        Assert.Equal((freeGems, daily, weekly),
+            (shop.GetGemItem(-1).buyLeft, shop.GetPackageItem(ShopPackageType.daily, 1).buyLeft, shop.GetPackageItem(ShopPackageType.weekly, 1).buyLeft));
+        Assert.False(shop.dicShopItems.ContainsKey(ShopModel.GemItemId(1)));
+    }
 }

@@ -46,4 +46,41 @@ public sealed class TutorialPointerTests
         Assert.False(GuideMissionTutorialController.shared.buttonTutorialDic.ContainsKey(ButtonTutorialType.button_stat));
         Assert.False(pointer.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_arrow_stands_above_its_button_or_beside_one_that_asks_for_its_right_side(bool fromRight)
+    {
+        using var game = new UiGame();
+        game.Manager.GameObject.AddComponent<GuideMissionTutorialController>();
+        GuideMissionTutorialController.shared.currentTutorialType = ElementTutorialType.main;
+        var button = TutorialButton(game, "Stat", new Vector2(200, 100));
+        button.GetComponent<ButtonTutorial>()!.pointFromRight = fromRight;
+        var pointer = UiKit.Rect("Pointer", game.Manager.Transform, UiKit.Center, Vector2.Zero, new Vector2(10, 10));
+        var arrow = UiKit.Box("Arrow", pointer, UiKit.Center, Vector2.Zero, new Vector2(30, 30), UiKit.Gold).RectTransform;
+        var presenter = game.Manager.GameObject.AddComponent<GuideMissionTutorialPresenter>();
+        presenter.pointer = pointer.GameObject;
+        presenter.arrow = arrow;
+        game.App.persistents.guideMissionModel.missionIndex = 2;
+        game.App.persistents.guideMissionModel.missionType = GuideMissionSelectType.one_time;
+        game.App.persistents.player.isDownloadedData = true;
+
+        game.Step(2);
+
+        Assert.True(pointer.GameObject.ActiveSelf);
+        if (fromRight)
+        {
+            // Clear of the 80-wide button, pointing left at it.
+            Assert.True(arrow.AnchoredPosition.X >= 40f + 26f, arrow.AnchoredPosition.ToString());
+            Assert.Equal(0f, arrow.AnchoredPosition.Y);
+            Assert.Equal(-90f, arrow.LocalAngle);
+        }
+        else
+        {
+            Assert.Equal(0f, arrow.AnchoredPosition.X);
+            Assert.True(arrow.AnchoredPosition.Y >= 40f);
+            Assert.Equal(0f, arrow.LocalAngle);
+        }
+    }
 }
