@@ -31,11 +31,12 @@ internal static class StartupMilestone
             if (shown && !first)
             {
                 first = true;
-                Log.Info($"{FirstFrame} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started");
+                // The frame and the game time tell start-up work from waiting: a window's frames run in real time.
+                Log.Info($"{FirstFrame} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started (frame {runtime.Time.FrameCount}, {runtime.Time.UnscaledTime:0.00} s of game time)");
             }
             if (ready)
             {
-                Log.Info($"{Ready} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started");
+                Log.Info($"{Ready} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started (frame {runtime.Time.FrameCount}, {runtime.Time.UnscaledTime:0.00} s of game time)");
                 subscription?.Dispose();
             }
         });

@@ -73,6 +73,13 @@ public static class ResourceExtentions
             : null;
 
     /// <summary>The same with the part of a text id after its last "_" ("wing_0012" gives "0012").</summary>
+    /// <summary>The address <see cref="LoadEquipmentSprite(IResourceContext, InventoryType, string)"/> loads for an item, or null for a kind without pictures.</summary>
+    public static string? EquipmentSpriteAddress(InventoryType inventoryType, string id)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        return HasEquipmentArt(inventoryType) ? Equipment + "/" + EquipmentName(inventoryType, id[(id.LastIndexOf('_') + 1)..]) + ".png" : null;
+    }
+
     public static async Task<Sprite?> LoadEquipmentSprite(this IResourceContext context, InventoryType inventoryType, string id)
     {
         ArgumentNullException.ThrowIfNull(id);

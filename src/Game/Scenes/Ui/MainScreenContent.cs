@@ -181,6 +181,7 @@ public static class MainScreenContent
         main.notificationEquipment = Icon("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png").GameObject;
         main.notificationEquipment.SetActive(false);
         root.GameObject.AddComponent<global::Game.Game.Missions.NotificationController>();
+        root.GameObject.AddComponent<global::Game.Game.Growth.GearIconWarmUp>();
         Badge(main.btnAchievement, NotificationType.Achievement, NotificationType.DailyMission);
         Badge(main.btnMail, NotificationType.Mailbox);
         Badge(main.btnPlaytimeRewards, NotificationType.DailyPlaytimeReward);
