@@ -61,6 +61,10 @@ public sealed class PopupCopyData : Presenter<GameApp>
     public Button? btnUploadData;
     public InputField? inputMultiPlayerDownloadData;
     public Button? btnDownloadMultiData;
+    public Button? btnTop100Global;
+    public Button? btnTop100English;
+    public Button? btnTop100Japanese;
+    public Button? btnTop100Korean;
 
     public AllDataRevertSave backups { get; private set; } = new();
 
@@ -92,6 +96,14 @@ public sealed class PopupCopyData : Presenter<GameApp>
         btnDownloadData?.OnClick.AddListener(() => DownloadData().Forget("downloading a player's data"));
         btnUploadData?.OnClick.AddListener(() => UploadData().Forget("uploading a player's data"));
         btnDownloadMultiData?.OnClick.AddListener(() => DownloadDataMultiPlayer(null, CommunityType.Count).Forget("exporting players' data"));
+        foreach (var (button, community) in new[]
+                 {
+                     (btnTop100Global, CommunityType.Global), (btnTop100English, CommunityType.English),
+                     (btnTop100Japanese, CommunityType.Japanese), (btnTop100Korean, CommunityType.Korean),
+                 })
+        {
+            button?.OnClick.AddListener(() => DownloadTop100Normal(community).Forget("exporting a community's first hundred"));
+        }
     }
 
     public void GoToTab(int tabIndex) => tab?.GoToTab(tabIndex);
@@ -207,6 +219,16 @@ public sealed class PopupCopyData : Presenter<GameApp>
         }
         Log.Info("[dev] uploaded onto " + (int)count + " players");
         return (int)count;
+    }
+
+    /// <summary>Exports the first hundred players of a community's stage leaderboard; a failed read exports nothing.</summary>
+    public async Task<int> DownloadTop100Normal(CommunityType community)
+    {
+        if (client is not { } playFab || await playFab.GetLeaderboard(StatisticModel.GetNormalKey(community), 100) is not { } entries)
+        {
+            return 0;
+        }
+        return await DownloadDataMultiPlayer(entries.Select(e => e.PlayFabId).ToList(), community);
     }
 
     /// <summary>The name of an export's file: the community's name (none for a typed list), then "_SyncDataMultiPlayer.csv".</summary>

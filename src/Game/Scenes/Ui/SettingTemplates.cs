@@ -217,6 +217,11 @@ public static class SettingTemplates
         Text("ExportLabel", pages[2], 0, 0, 600, 26, "Export players (one id a line) to Save/_SyncDataMultiPlayer.csv", 16, Muted);
         popup.inputMultiPlayerDownloadData = Input(pages[2], "ExportIds", 0, 30, 600, 300, multiLine: true);
         popup.btnDownloadMultiData = Painted(Btn("DownloadMultiData", pages[2], 620, 28, 200, 48, "Export", Good));
+        Text("TopLabel", pages[2], 620, 96, 220, 26, "Or a community's first 100", 15, Muted);
+        popup.btnTop100Global = Painted(Btn("Top100Global", pages[2], 620, 126, 200, 40, "Global", PanelLight));
+        popup.btnTop100English = Painted(Btn("Top100English", pages[2], 620, 174, 200, 40, "English", PanelLight));
+        popup.btnTop100Japanese = Painted(Btn("Top100Japanese", pages[2], 620, 222, 200, 40, "Japanese", PanelLight));
+        popup.btnTop100Korean = Painted(Btn("Top100Korean", pages[2], 620, 270, 200, 40, "Korean", PanelLight));
     }
 #endif
 }
