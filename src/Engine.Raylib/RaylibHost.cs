@@ -104,7 +104,11 @@ public sealed class RaylibHost : Host
         RL.EndDrawing();
     }
 
-    protected override void AfterFrame() => ApplyTargetFrameRate();
+    protected override void AfterFrame()
+    {
+        ApplyTargetFrameRate();
+        Runtime.Application.ReportFocus(RL.IsWindowFocused());
+    }
 
     /// <summary>
     /// Writes the current frame as a PNG: the render model is drawn once more and read back before it is shown,

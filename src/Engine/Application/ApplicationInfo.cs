@@ -42,6 +42,30 @@ public sealed class ApplicationInfo
         set => _targetFrameRate = value is -1 or > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"target frame rate must be -1 or positive, got {value}");
     }
 
+    /// <summary>Whether the player's input goes to the game; a window host reports it every frame.</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Raised with the new state each time the game gains or loses the player's focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The host's report of the focus; raises <see cref="FocusChanged"/> only on a change.</summary>
+    public void ReportFocus(bool focused)
+    {
+        if (focused == IsFocused)
+        {
+            return;
+        }
+        IsFocused = focused;
+        try
+        {
+            FocusChanged?.Invoke(focused);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "a focus handler failed");
+        }
+    }
+
     /// <summary>Raised once when the application starts quitting, before behaviours get their quit call.</summary>
     public event Action? Quitting;
 

@@ -38,6 +38,7 @@ public static class LoadingScene
         camera.BackgroundColor = new Engine.Mathematics.Color(0.07f, 0.08f, 0.12f);
         camera.GameObject.AddComponent<global::Game.Services.CameraRendererModeSwitcher>();
         runner.AddComponent<global::Game.Services.GraphicSettingHelper>();
+        runner.AddComponent<global::Game.Services.MyPushNotification>();
         TitleBackdrop.Compose(runtime, camera);
 
         Screen(runtime);
