@@ -112,7 +112,9 @@ public abstract class RoomWorld : IAsyncDisposable
 
         public override async Task Until(Func<bool> condition)
         {
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            // Bounded by wall time, generously: alone a case takes about a second, but a full parallel test run can
+            // starve the thread pool that carries the connection's handshake for several seconds.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
             while (!condition())
             {
                 Assert.True(DateTime.UtcNow < deadline, "not reached; " + Logs());
