@@ -53,11 +53,11 @@ public abstract class RaidSlotFunctionTests(IStoreFactory factory) : ServiceTest
         var gems = client.state.currency.gem;
         var price = service.GameConfigs.mainConfig.RaidUnlockSlotCost(2);
 
-        // Two presses before the first answer came back: the second finds the slot bought and pays nothing.
+        // Two presses before the first answer came back: whichever the service takes second finds the slot bought
+        // and pays nothing (on PostgreSQL either may reach it first).
         var first = actions.UnlockSlot(2);
         var second = actions.UnlockSlot(2);
-        Assert.True(await first);
-        Assert.False(await second);
+        Assert.Equal(1, new[] { await first, await second }.Count(bought => bought));
 
         Assert.Equal(2, client.state.raidMode.numSlotsUnlocked);
         Assert.Equal(gems - price, client.state.currency.gem);

@@ -120,6 +120,27 @@ public sealed class SettingsPopupTests
     }
 
     [Fact]
+    public void A_chosen_language_is_the_language_of_the_texts_after_a_restart()
+    {
+        using var folder = new TempFolder();
+        using (var game = new UiGame(folder.Path))
+        {
+            var popup = Open(game);
+            Click(game, popup.btnLanguage!);
+            Click(game, game.Manager.GetPopup<PopupChooseLanguage>()!.btnGerman!);
+            game.Step(30);
+        }
+
+        // The next start goes through the loading screen, which gives the texts the stored language.
+        using var again = new GameHost(folder.Path);
+        var app = again.Start();
+        again.Host.StepUntil(() => app.language.currentLanguage == SystemLanguage.German, 600);
+
+        Assert.Equal(SystemLanguage.German, app.persistents.setting.language);
+        Assert.Equal(SystemLanguage.German, app.language.currentLanguage);
+    }
+
+    [Fact]
     public void The_chat_language_offers_global_and_changes_only_the_chat()
     {
         using var game = new UiGame();
