@@ -549,6 +549,9 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         { "GetRewardGuideMission", 1, new { missionPosition = 0, currentMissionSelectType = "one_time", nextMissionSelectType = "default_normal" } },
         { "ClaimPlaytimeReward", 1, new { minutes = 5 } },
         { "UpdateDuplicate", 1, null },
+        // The free and the premium reward of growth-support milestones a new player has not reached.
+        { "GetGrowthSupport", 1, new { type = "monster", index = 1, getType = "free" } },
+        { "GetGrowthSupport", 1, new { type = "stage", index = 1, getType = "paid" } },
     };
 
     [SkippableTheory]

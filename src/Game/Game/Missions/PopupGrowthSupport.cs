@@ -33,7 +33,10 @@ public sealed class PopupGrowthSupport : TabbedSidePopup
 
     public GrowthSupportType type => EnumHelper.Enum(indexTab.ToString(System.Globalization.CultureInfo.InvariantCulture), GrowthSupportType.undefined);
 
-    internal ResourceRules? rules => screen is null ? null : new ResourceRules(screen.progression);
+    private ResourceRules? _rules;
+
+    /// <summary>The rules every row and cell of the popup asks, made once.</summary>
+    internal ResourceRules? rules => _rules ??= screen is null ? null : new ResourceRules(screen.progression);
 
     protected override void BindExtra()
     {
@@ -167,8 +170,8 @@ public sealed class GroupGrowthSupport : Presenter
 
     public void Refresh()
     {
-        if (growthSupportStat is { } stat && owner?.screen is { } screen && sldProgress is not null
-            && Progress(screen.configs, new ResourceRules(screen.progression), stat) is { } value)
+        if (growthSupportStat is { } stat && owner?.screen is { } screen && owner.rules is { } rules && sldProgress is not null
+            && Progress(screen.configs, rules, stat) is { } value)
         {
             sldProgress.Value = value;
         }
@@ -256,7 +259,7 @@ public sealed class RewardGrowthSupport : Presenter
 
     private void Bind()
     {
-        if (_bound || growthSupportStat is not { } stat || _owner?.screen is not { } screen)
+        if (_bound || growthSupportStat is not { } stat || _owner?.screen is not { } screen || _owner.rules is not { } rules)
         {
             return;
         }
@@ -264,11 +267,10 @@ public sealed class RewardGrowthSupport : Presenter
         var state = screen.progression.state;
         var claim = state.growthSupport.GetOrCreate(stat.growthSupportType, stat.level);
         var claimed = isFreeGet ? claim.isGetFreeRx : claim.isGetPaidRx;
-        SetIcon(screen);
+        SetIcon(screen, rules);
         var (_, amount) = reward;
         txtAmount?.Text = "x" + StringHelper.AlphabetRound(amount, 3);
         txtRequired?.Text = RequiredText(stat);
-        var rules = new ResourceRules(screen.progression);
         claimed.Subscribe((this, rules, stat), static (taken, s) => s.Item1.goDone?.SetActive(taken && s.rules.IsReachGrowthSupport(s.stat)))
             .AddTo(bindingContext);
         Observable.Merge(
@@ -321,7 +323,7 @@ public sealed class RewardGrowthSupport : Presenter
         }
     }
 
-    private void SetIcon(GrowthScreenContext screen)
+    private void SetIcon(GrowthScreenContext screen, ResourceRules rules)
     {
         if (imgIcon is null)
         {
@@ -336,7 +338,7 @@ public sealed class RewardGrowthSupport : Presenter
             }
             return;
         }
-        if (new ResourceRules(screen.progression).ConvertGrowthSupportEquipment(id) is not { } itemId || screen.resources is not { } resources)
+        if (rules.ConvertGrowthSupportEquipment(id) is not { } itemId || screen.resources is not { } resources)
         {
             return;
         }
