@@ -17,8 +17,9 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
     private static CommandStackingData Command(string name, object args, int count = 1) =>
         new() { commandName = name, count = count, args = JToken.FromObject(args) };
 
+    // Rising ids, as a client gives them: an id below the ones kept would be taken as applied before.
     private static ExecuteCommandRequest Batch(params CommandStackingData[] commands) =>
-        new() { batchId = Guid.NewGuid().ToString("N"), data = [.. commands] };
+        new() { batchId = CommandBatchIds.New(DateTime.UtcNow), data = [.. commands] };
 
     private static Task<ExecuteCommandResult> Send(Player player, ExecuteCommandRequest batch) =>
         Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
@@ -178,6 +179,59 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         var answer = await Send(player, Batch(Kills(1, 1, kills), Command("ClaimFeverReward", new { amount = row.fever_gold }, 100_000)));
         Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
         Assert.Equal(gold + gauges * row.fever_gold, Held(player).gold);
+    }
+
+    private Task<long> ReportView(Player player, long value) =>
+        Function<long>(player.client, "UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = value });
+
+    [SkippableTheory]
+    [InlineData(0, false, new[] { 1, 1 })]
+    [InlineData(1, false, new[] { 5, 1 })]
+    [InlineData(2, false, new[] { 5, 5 })]
+    [InlineData(0, true, new[] { 5, 5 })]
+    public async Task A_fever_claim_after_an_advertisement_takes_one_reported_view_no_claim_has_used(int views, bool adFreePack, int[] times)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, s => s.State.shop.boughtAdsPack = adFreePack);
+        var plain = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
+        for (var view = 1; view <= views; view++)
+        {
+            Assert.Equal(view, await ReportView(player, view));
+        }
+        var gauge = (int)Math.Ceiling(1 / service.GameConfigs.mainConfig.fever_recharge_rate);
+        var paid = new List<double>();
+        var answers = new List<bool>();
+        for (var claim = 0; claim < 2; claim++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(30));
+            var gold = Held(player).gold;
+            var answer = await Send(player, Batch(Kills(1, 1, gauge), Command("ClaimFeverReward", new { amount = plain * ClaimFeverRewardHandler.FeverAdvertMultiplier })));
+            // The kill records claim no gold of their own.
+            paid.Add(Math.Round((Held(player).gold - gold) / plain, 6));
+            answers.Add(answer.result);
+        }
+
+        Assert.Equal(times.Select(t => (double)t), paid);
+        Assert.Equal(times.Select(t => t == 5), answers);
+    }
+
+    [SkippableFact]
+    public async Task A_view_an_offline_claim_used_does_not_serve_a_fever_claim_too()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var plain = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
+        await ReportView(player, 1);
+        clock.Advance(TimeSpan.FromMinutes(20));
+        await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward",
+            new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow, adsWatched = true, limitMult = 1, rateMult = 1 });
+        var gauge = (int)Math.Ceiling(1 / service.GameConfigs.mainConfig.fever_recharge_rate);
+        var gold = Held(player).gold;
+
+        var answer = await Send(player, Batch(Kills(1, 1, gauge), Command("ClaimFeverReward", new { amount = plain * ClaimFeverRewardHandler.FeverAdvertMultiplier })));
+
+        Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
+        Assert.Equal(plain, Held(player).gold - gold, 6);
     }
 
     private static CommandStackingData Payout(long amount, double buff = 1, int level = 1) =>

@@ -213,6 +213,25 @@ internal sealed class CommandContext
         return false;
     }
 
+    private (long views, long used)? _adverts;
+    private long _advertsTaken;
+
+    /// <summary>
+    /// Takes up to <paramref name="wanted"/> reported advertisement views no claim has used; answers how many. They
+    /// are written used once the batch applies.
+    /// </summary>
+    public long TakeAdvertViews(long wanted)
+    {
+        var (views, used) = _adverts ??= AdvertViews.Read(Call.Tx, Call.PlayerId);
+        var taken = Math.Clamp(views - used - _advertsTaken, 0, Math.Max(0, wanted));
+        if (taken > 0 && _advertsTaken == 0)
+        {
+            AfterSave(() => AdvertViews.SetUsed(Call.Tx, Call.PlayerId, used + _advertsTaken, Call.Now));
+        }
+        _advertsTaken += taken;
+        return taken;
+    }
+
     /// <summary>The state a handler keeps across the commands of this batch, made on first use.</summary>
     public T HandlerState<T>() where T : class, new()
     {
