@@ -377,8 +377,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             case "fever":
                 // The gauge fills from kills (40 at the tables' charge) before it may be claimed.
                 Kill(context, kills: 40);
-                state.currency.Add(VirtualCurrency.GD, 120 * 5, ChangeMoneySource.fever);
-                context.backend.AddCommand(CommandName.ClaimFeverReward, new { amount = 600.0 });
+                state.currency.Add(VirtualCurrency.GD, 120, ChangeMoneySource.fever);
+                context.backend.AddCommand(CommandName.ClaimFeverReward, new { amount = 120.0 });
                 context.AddGuideMissionRequired(GuideMissionType.collect_fever, 1);
                 break;
             case "buff":
