@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Backend;
 using Engine.Core;
 using Engine.Hosting;
@@ -106,12 +107,25 @@ public sealed class RaidRun
             hub.Step();
             foreach (var p in list)
             {
-                var t = Stopwatch.GetTimestamp();
-                p.host.Step();
-                if (measuring)
+                if (!measuring)
                 {
-                    p.frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    p.host.Step();
+                    continue;
                 }
+                var t = Stopwatch.GetTimestamp();
+                if (count == 1)
+                {
+                    AloneFrame(p.host);
+                }
+                else if (p == list[0])
+                {
+                    MasterFrame(p.host);
+                }
+                else
+                {
+                    MemberFrame(p.host);
+                }
+                p.frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
         }
         void Until(Func<bool> done, int frames, string what)
@@ -202,6 +216,16 @@ public sealed class RaidRun
         }
         return run;
     }
+
+    // One measured frame each, kept apart so a sampling profiler tells the master's, a member's and a lone player's frames apart.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void AloneFrame(HeadlessHost host) => host.Step();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void MasterFrame(HeadlessHost host) => host.Step();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void MemberFrame(HeadlessHost host) => host.Step();
 
     private static (double mean, double p95) Stats(List<double> frames)
     {
