@@ -17,9 +17,15 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
     private static CommandStackingData Command(string name, object args, int count = 1) =>
         new() { commandName = name, count = count, args = JToken.FromObject(args) };
 
+    private long _lastBatchTicks;
+
     // Rising ids, as a client gives them: an id below the ones kept would be taken as applied before.
-    private static ExecuteCommandRequest Batch(params CommandStackingData[] commands) =>
-        new() { batchId = CommandBatchIds.New(DateTime.UtcNow), data = [.. commands] };
+    private ExecuteCommandRequest Batch(params CommandStackingData[] commands)
+    {
+        var id = CommandBatchIds.New(clock.UtcNow, _lastBatchTicks);
+        _lastBatchTicks = Math.Max(clock.UtcNow.Ticks, _lastBatchTicks + 1);
+        return new() { batchId = id, data = [.. commands] };
+    }
 
     private static Task<ExecuteCommandResult> Send(Player player, ExecuteCommandRequest batch) =>
         Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
