@@ -445,8 +445,8 @@ public static class HeroGrowthTemplates
         card.txtLevel = Text("Level", r, 8, 106, 156, 18, "", 13, Muted, TextAnchor.MiddleCenter);
         card.sldAmount = Bar(r, 16, 128, 140, 12, Accent);
         card.txtAmount = Text("Amount", r, 16, 126, 140, 16, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
-        card.btnUse = UiKit.Painted(Btn("Use", r, 8, 148, 76, 30, T("text_common_ui_text_use", "Use"), Accent, 13), 10f);
-        card.btnUpgrade = UiKit.Painted(Btn("Upgrade", r, 88, 148, 76, 30, "", Good, 12), 10f);
+        card.btnUse = UiKit.Painted(Btn("Use", r, 8, 148, 76, 30, T("text_common_ui_text_use", "Use"), Accent, 13), 14f);
+        card.btnUpgrade = UiKit.Painted(Btn("Upgrade", r, 88, 148, 76, 30, "", Good, 12), 14f);
         card.txtGoldCost = ButtonText(card.btnUpgrade);
         // The cost names its currency: a coin ahead of the figure, the figure moved right of it.
         if (CurrencyIcon(frame.GameObject, "gold") is { } coin)
@@ -456,7 +456,7 @@ public static class HeroGrowthTemplates
             icon.RaycastTarget = false;
             card.txtGoldCost.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(-22, 0));
         }
-        card.btnSell = UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 10f);
+        card.btnSell = UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f);
         card.txtSoulGet = ButtonText(card.btnSell);
         card.goLock = Panel("Lock", r, 0, 0, 172, 220, Lock).GameObject;
         card.goLock.GetComponent<Image>()!.RaycastTarget = false;
