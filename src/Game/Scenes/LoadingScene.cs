@@ -40,6 +40,7 @@ public static class LoadingScene
         camera.GameObject.AddComponent<global::Game.Services.CameraRendererModeSwitcher>();
         runner.AddComponent<global::Game.Services.GraphicSettingHelper>();
         runner.AddComponent<global::Game.Services.MyPushNotification>();
+        runner.AddComponent<global::Game.Services.Nv.MyOpenURL>();
         TitleBackdrop.Compose(runtime, camera);
 
         Screen(runtime);
