@@ -88,10 +88,56 @@ internal sealed class ArenaFunctions(BackendService service)
             call.Tx.SetStatistic(call.PlayerId, board, 0);
             arena.lastTimeClaim = call.Now;
         }
+        var added = RefillTickets(arena, call.Now);
         arena.rank = Rank(call.Tx, call.PlayerId, board);
         HeroProfile.Write(call.Tx, call.Account, player.State);
         player.Save();
-        return JObject.FromObject(new EnterArenaResponse { rank = arena.rank, lastTimeClaim = arena.lastTimeClaim });
+        return JObject.FromObject(new EnterArenaResponse
+        {
+            rank = arena.rank,
+            lastTimeClaim = arena.lastTimeClaim,
+            ticketsAdded = added,
+            lastTimeRefillTicket = arena.lastTimeRefillTicket,
+        });
+    }
+
+    /// <summary>
+    /// Tops the duel tickets up to the daily allowance once per daily boundary of the service's clock (a player never
+    /// refilled gets it now); tickets above the allowance are kept. Answers how many were added.
+    /// </summary>
+    private int RefillTickets(ArenaModeModel arena, DateTime now)
+    {
+        var last = new DateTime(Math.Clamp(arena.lastTimeRefillTicket, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
+        if (arena.lastTimeRefillTicket > 0 && service.ServerTime.GetNextResetTimeDaily(last, 0) >= service.ServerTime.GetNextResetTimeDaily(now, 0))
+        {
+            return 0;
+        }
+        var added = Math.Max(0, Configs.mainConfig.arena_ticket_daily - arena.ticketCount);
+        arena.ticketCount += added;
+        arena.lastTimeRefillTicket = now.Ticks;
+        return added;
+    }
+
+    /// <summary>
+    /// Moves a player whose stored progress has opened a higher tier onto that tier's board, starting from no
+    /// trophies; the lower board loses it, so its players no longer meet it there. A tier is never lost.
+    /// </summary>
+    private string Promote(BackendService.Call call, ArenaModeModel arena, int unlockedLocation, int community, string board)
+    {
+        var reached = Configs.mainConfig.GetArenaTierIdByLocation(unlockedLocation);
+        if (reached <= arena.tier)
+        {
+            return board;
+        }
+        var next = Board(community, reached);
+        call.Tx.DeleteStatistic(call.PlayerId, board);
+        if (Trophies(call.Tx, call.PlayerId, next) is null)
+        {
+            call.Tx.SetStatistic(call.PlayerId, next, 0);
+        }
+        Log.Info(BackendService.Invariant($"backend: {call.PlayerId} moves from arena tier {arena.tier} to {reached}"));
+        arena.tier = reached;
+        return next;
     }
 
     /// <summary>Opens a duel against a hero of the player's board; the ticket is spent only when its report is applied.</summary>
@@ -286,6 +332,10 @@ internal sealed class ArenaFunctions(BackendService service)
         {
             arena.lastTimeClaim = now;
         }
+        // The period just ended was earned on the old board, so its rewards are paid before a move to the next tier.
+        board = Promote(call, arena, state.normalMode.unlockedLocation, community, board);
+        answer.ticketsAdded = RefillTickets(arena, now);
+        answer.lastTimeRefillTicket = arena.lastTimeRefillTicket;
         arena.rank = Rank(call.Tx, call.PlayerId, board);
         answer.tier = arena.tier;
         answer.rank = arena.rank;

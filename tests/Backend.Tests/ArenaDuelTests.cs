@@ -21,15 +21,6 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         var app = game.Start();
         game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
         var playerId = app.persistents.player.playFabId!;
-        service.Store.Run(tx =>
-        {
-            var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(playerId)!, clock.UtcNow), clock);
-            stored.State.arenaMode.ticketCount = 2;
-            stored.Save();
-            return 0;
-        });
-        game.OnMain(() => app.persistents.arenaMode.ticketCount = 2);
-
         var ui = app.services.Get<UIManager>(ServiceProvideOptions.nested)!;
         game.OnMain(() => ui.ShowPopupAsync<PopupArenaMode>());
         game.StepUntil(() => app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested) is { playersRx.Count: 4 }, 20f);
@@ -53,8 +44,10 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
 
         Assert.True(controller.lastResult is { isApplied: true }, "the service applied the duel");
         Assert.Equal(1, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "ArenaUploadMatch"));
-        Assert.Equal(1, service.Store.Run(tx => new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(playerId)!, clock.UtcNow), clock).State.arenaMode.ticketCount));
-        Assert.Equal(1, app.persistents.arenaMode.ticketCount);
+        // Entering the arena gave the day's tickets; the applied duel spent one.
+        var left = service.GameConfigs.mainConfig.arena_ticket_daily - 1;
+        Assert.Equal(left, service.Store.Run(tx => new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(playerId)!, clock.UtcNow), clock).State.arenaMode.ticketCount));
+        Assert.Equal(left, app.persistents.arenaMode.ticketCount);
         Assert.Single(app.persistents.arenaMode.matchRecordsRx);
         Assert.NotEqual(theirs, Trophies(opponent.PlayFabId!));
     }

@@ -12,7 +12,9 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
 
     private async Task<(Player player, ClientSide client)> Entered(BackendService service, int tickets)
     {
-        var player = await NewPlayer(service, stored => stored.State.arenaMode.ticketCount = tickets);
+        // Refilled today already, so the tickets given are the tickets held.
+        var player = await NewPlayer(service, stored =>
+            (stored.State.arenaMode.ticketCount, stored.State.arenaMode.lastTimeRefillTicket) = (tickets, clock.UtcNow.Ticks));
         var client = Client(player);
         Assert.NotNull(await ModeClaims.ArenaEnterArena(client.context.backend, client.state, 0));
         return (player, client);
@@ -145,6 +147,62 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
         AssertSameRecords(client.Records(), StoredRecords(player));
         var outsider = await NewPlayer(service);
         await Refusal(outsider.client, "ArenaClaimPeriodsReward", new { community = 0 });
+    }
+
+    [SkippableFact]
+    public async Task Tickets_are_topped_up_to_the_daily_allowance_once_per_day_and_a_surplus_is_kept()
+    {
+        var service = NewService();
+        var daily = service.GameConfigs.mainConfig.arena_ticket_daily;
+        var player = await NewPlayer(service, stored => stored.State.arenaMode.ticketCount = 1);
+        var client = Client(player);
+
+        var entered = await ModeClaims.ArenaEnterArena(client.context.backend, client.state, 0);
+        Assert.Equal((daily - 1, daily), (entered!.ticketsAdded, client.state.arenaMode.ticketCount));
+        clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(0, (await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0))!.ticketsAdded);
+
+        // A day later (the last refill moved back a day), with more than the allowance held, nothing is taken away.
+        var yesterday = (clock.UtcNow - TimeSpan.FromDays(1)).Ticks;
+        WithStored(player, s => { (s.State.arenaMode.ticketCount, s.State.arenaMode.lastTimeRefillTicket) = (daily + 2, yesterday); s.Save(); });
+        client.state.arenaMode.ticketCount = daily + 2;
+        Assert.Equal(0, (await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0))!.ticketsAdded);
+        WithStored(player, s => { (s.State.arenaMode.ticketCount, s.State.arenaMode.lastTimeRefillTicket) = (0, yesterday); s.Save(); });
+        client.state.arenaMode.ticketCount = 0;
+        var refilled = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
+        Assert.Equal((daily, daily), (refilled!.ticketsAdded, client.state.arenaMode.ticketCount));
+        AssertSameRecords(client.Records(), StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task Progress_that_opens_a_higher_tier_moves_the_player_to_its_board_after_the_periods_rewards()
+    {
+        var service = NewService();
+        var main = service.GameConfigs.mainConfig;
+        var (player, client) = await Entered(service, tickets: 0);
+        var (rival, _) = await Entered(service, tickets: 0);
+        Assert.Equal(1, client.state.arenaMode.tier);
+        clock.Advance(TimeSpan.FromHours(23));
+        WithStored(player, s => { s.State.normalMode.unlockedLocation = main.GetLocationByArenaTier(2); s.Save(); });
+        client.state.normalMode.unlockedLocation = main.GetLocationByArenaTier(2);
+
+        var (current, total) = client.state.arenaMode.GetRank();
+
+        var claim = await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0);
+
+        // The daily reward is the old board's, then the player stands alone on tier 2.
+        var oldRow = service.GameConfigs.arenaRewardConfigs.GetConfigByTier(1)!.GetRewardBy(current, total)!;
+        Assert.Equal((oldRow.daily_arena_gem, 2, "1/1"), (claim!.arenaGemDaily, claim.tier, claim.rank));
+        Assert.Equal((2, "1/1"), (client.state.arenaMode.tier, client.state.arenaMode.rank));
+        Assert.Null(Trophies(service, player.playerId));
+        Assert.Equal(0L, service.Store.Run(tx => tx.GetStatistics(player.playerId, [ArenaFunctions.Board(0, 2)]))[ArenaFunctions.Board(0, 2)]);
+        var oldBoard = await rival.client.GetLeaderboardAroundPlayerAsync(Board, 100);
+        Assert.DoesNotContain(oldBoard.Leaderboard, e => e.PlayFabId == player.playerId);
+        AssertSameRecords(client.Records(), StoredRecords(player));
+
+        // Falling back in progress keeps the tier reached.
+        WithStored(player, s => { s.State.normalMode.unlockedLocation = 1001; s.Save(); });
+        Assert.Equal(2, (await ModeClaims.ArenaClaimPeriodsReward(client.context.backend, client.state, 0))!.tier);
     }
 
     [SkippableFact]

@@ -139,8 +139,9 @@ public abstract class StoreFunctionTests(IStoreFactory factory) : ServiceTestBas
         var purchases = new StorePurchases(client.context, new SimulatedStore(player.client));
 
         Assert.False(await purchases.BuyGemPackAsync(1));
-        var left = client.state.shop.GetGemItem(-1).buyLeft;
-        Assert.InRange(left, 1, service.GameConfigs.shopConfig.GetGemCfg(-1)!.buyCountLimit);
+        var limit = service.GameConfigs.shopConfig.GetGemCfg(-1)!.buyCountLimit;
+        var left = client.state.shop.GetGemItem(-1, limit).buyLeft;
+        Assert.Equal(limit, left);
         for (var i = 0; i < left; i++)
         {
             Assert.True(await purchases.BuyGemPackAsync(-1));

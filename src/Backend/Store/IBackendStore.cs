@@ -112,6 +112,9 @@ public interface IStoreTransaction
 
     void SetStatistic(string playerId, string name, long value);
 
+    /// <summary>Takes the player off a leaderboard: the statistic is no longer held.</summary>
+    void DeleteStatistic(string playerId, string name);
+
     List<LeaderboardRow> GetLeaderboardAround(string statisticName, string playerId, int maxResults);
 
     /// <summary>The first <paramref name="maxResults"/> places of a leaderboard, first place first.</summary>

@@ -591,6 +591,12 @@ public abstract partial class SqlBackendStore : IBackendStore
                 ("@value", value));
         }
 
+        public void DeleteStatistic(string playerId, string name)
+        {
+            Wrote(playerId);
+            Exec("DELETE FROM statistics WHERE player_id = @id AND name = @name", ("@id", playerId), ("@name", name));
+        }
+
         // Ranked by value, highest first; equal values by player id. The player's own entry is in the middle.
         public List<LeaderboardRow> GetLeaderboardAround(string statisticName, string playerId, int maxResults)
         {

@@ -30,6 +30,7 @@ public static class LoadingScene
         runner.AddComponent<Game.RealTime.ChatManager>();
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
+        runner.AddComponent<global::Game.Services.MyFirebaseManager>();
 
         Ui.UiRoot.Compose(runtime);
 

@@ -25,9 +25,22 @@ public sealed class ShopModel : IPersistentModel
     /// <summary>The entry under the id, made with its defaults the first time anything asks for it.</summary>
     public ShopItemModel GetShopItem(string id) => dicShopItems.GetOrCreate(id);
 
-    public ShopItemModel GetGemItem(int n) => GetShopItem(GemItemId(n));
+    /// <summary>The entry under the id; one made now starts with its whole purchase limit to use.</summary>
+    public ShopItemModel GetShopItem(string id, int buyLimit)
+    {
+        if (!dicShopItems.TryGetValue(id, out var item))
+        {
+            item = new ShopItemModel { buyLeft = Math.Max(1, buyLimit) };
+            dicShopItems[id] = item;
+        }
+        return item;
+    }
 
-    public ShopItemModel GetPackageItem(ShopPackageType type, int n) => GetShopItem(PackageItemId(type, n));
+    /// <summary>The entry of gem pack <paramref name="n"/>; a new one may be bought <paramref name="buyLimit"/> times (at least once).</summary>
+    public ShopItemModel GetGemItem(int n, int buyLimit = 1) => GetShopItem(GemItemId(n), buyLimit);
+
+    /// <summary>The entry of a pack; a new one may be bought <paramref name="buyLimit"/> times (at least once).</summary>
+    public ShopItemModel GetPackageItem(ShopPackageType type, int n, int buyLimit = 1) => GetShopItem(PackageItemId(type, n), buyLimit);
 
     public ShopItemModel GetOfferItem(int n) => GetShopItem(OfferItemId(n));
 

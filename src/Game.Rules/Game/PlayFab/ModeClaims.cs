@@ -125,6 +125,7 @@ public static class ModeClaims
         {
             arena.lastTimeClaim = claimed;
         }
+        TakeRefill(arena, answer.ticketsAdded, answer.lastTimeRefillTicket);
         if (answer.resetDaily)
         {
             AddPositive(state, VirtualCurrency.AM, answer.arenaGemDaily, ChangeMoneySource.arena_reward);
@@ -152,7 +153,21 @@ public static class ModeClaims
         {
             state.arenaMode.lastTimeClaim = claimed;
         }
+        TakeRefill(state.arenaMode, answer.ticketsAdded, answer.lastTimeRefillTicket);
         return answer;
+    }
+
+    // The refill comes as what was added, not as a count, so tickets granted on the device and still queued are kept.
+    private static void TakeRefill(ArenaModeModel arena, int added, long refilled)
+    {
+        if (added > 0)
+        {
+            arena.ticketCount += added;
+        }
+        if (refilled > 0)
+        {
+            arena.lastTimeRefillTicket = refilled;
+        }
     }
 
     /// <summary>Opens a duel on the service; the answer (refused ones carry their error), or null after a failure.</summary>

@@ -153,6 +153,12 @@ public sealed class ArenaClaimRewardResult
     /// <summary>When the service counted this claim; the arena model records it.</summary>
     [Newtonsoft.Json.JsonProperty(NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore)]
     public DateTime? lastTimeClaim;
+
+    /// <summary>Duel tickets the service's daily refill added; the client adds them to what it holds.</summary>
+    public int ticketsAdded;
+
+    /// <summary>When the service last refilled the tickets (UTC ticks), 0 when it never did.</summary>
+    public long lastTimeRefillTicket;
 }
 
 /// <summary>The answer of "ArenaEnterArena": the rank given on entering.</summary>
@@ -163,6 +169,12 @@ public sealed class EnterArenaResponse
     /// <summary>The start of the player's first reward period, on the service's clock.</summary>
     [Newtonsoft.Json.JsonProperty(NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore)]
     public DateTime? lastTimeClaim;
+
+    /// <summary>Duel tickets the service's daily refill added; the client adds them to what it holds.</summary>
+    public int ticketsAdded;
+
+    /// <summary>When the service last refilled the tickets (UTC ticks), 0 when it never did.</summary>
+    public long lastTimeRefillTicket;
 }
 
 /// <summary>The raid room master's word on the boss when it ends a match, told to the service before the end is announced.</summary>

@@ -102,7 +102,7 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
         {
             return false;
         }
-        var item = state.shop.GetGemItem(packageId);
+        var item = state.shop.GetGemItem(packageId, cfg.buyCountLimit);
         var amount = cfg.lRewards[0].amount;
         // A pack without a first-time bonus reads -1 there, which is no bonus, not one gem less.
         if (item.numBoughts == 0 && cfg.addFirstTime > 0)
@@ -139,7 +139,7 @@ public sealed class ShopRules(ProgressionContext context, IStorePurchases? store
         {
             return false;
         }
-        var item = state.shop.GetPackageItem(packageType, packageId);
+        var item = state.shop.GetPackageItem(packageType, packageId, cfg.buyCountLimit);
         var limited = packageType is ShopPackageType.daily or ShopPackageType.weekly;
         if ((limited && item.buyLeft <= 0) || !Confirmed(cfg.name))
         {

@@ -89,13 +89,13 @@ public static class StoreProducts
         return product.kind switch
         {
             ShopGrantKind.gem => configs.shopConfig.GetGemCfg(product.packageId) is { } gem
-                && (gem.buyCountLimit < 1 || state.shop.GetGemItem(product.packageId).buyLeft > 0),
+                && (gem.buyCountLimit < 1 || state.shop.GetGemItem(product.packageId, gem.buyCountLimit).buyLeft > 0),
             ShopGrantKind.offer => state.shop.GetOfferItem(product.packageId) is { numBoughts: <= 0 } offer
                 && (cfg.duration <= 0 || offer.startTime == default || now < offer.startTime.AddHours(cfg.duration)),
             ShopGrantKind.package => product.packageType switch
             {
                 ShopPackageType.no_ads => !state.shop.boughtAdsPack,
-                ShopPackageType.daily or ShopPackageType.weekly => state.shop.GetPackageItem(product.packageType, product.packageId).buyLeft > 0,
+                ShopPackageType.daily or ShopPackageType.weekly => state.shop.GetPackageItem(product.packageType, product.packageId, cfg.buyCountLimit).buyLeft > 0,
                 ShopPackageType.main => state.shop.GetPackageItem(product.packageType, product.packageId).numBoughts <= 0,
                 _ => false,
             },

@@ -82,6 +82,12 @@ public sealed class ArenaFightPanel : Presenter<GameApp>
         seconds.Subscribe(_ => ShowSeason()).AddTo(bindingContext);
         refresh = RefreshOpponents();
         refresh.Forget(nameof(RefreshOpponents));
+        // A claim that moves the player up a tier changes the board the list comes from.
+        arena.tierRx.Skip(1).Subscribe(_ =>
+        {
+            refresh = RefreshOpponents();
+            refresh.Forget(nameof(RefreshOpponents));
+        }).AddTo(bindingContext);
         btnInfo?.OnClick.AddListener(() => PopupInfo.ShowArenaInfo().Forget("arena info"));
         btnDualOpener?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopupAsync<PopupChangeDuelOpener>().Forget("duel opener"));
         GetOpenerText().Forget(nameof(GetOpenerText));

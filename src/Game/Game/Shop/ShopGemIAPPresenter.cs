@@ -25,7 +25,7 @@ public sealed class ShopGemIAPPresenter : Presenter<GameApp>
 
     public ShopConfig? cfg => app?.configs.shopConfig.GetGemCfg(packageId);
 
-    public ShopItemModel? shopItem => app?.persistents.shopModel.GetGemItem(packageId);
+    public ShopItemModel? shopItem => cfg is { } row ? app?.persistents.shopModel.GetGemItem(packageId, row.buyCountLimit) : null;
 
     public double amount => cfg is { lRewards.Count: > 0 } row ? Math.Truncate(row.lRewards[0].amount) : 0;
 

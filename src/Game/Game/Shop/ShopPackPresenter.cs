@@ -64,7 +64,7 @@ public sealed class ShopPackPresenter : Presenter<GameApp>
 
     public ShopModel? shopModel => app?.persistents.shopModel;
 
-    public ShopItemModel? shopItem => shopModel?.GetPackageItem(packageType, packageId);
+    public ShopItemModel? shopItem => cfg is { } row ? shopModel?.GetPackageItem(packageType, packageId, row.buyCountLimit) : null;
 
     public bool isBuying { get; private set; }
 

@@ -100,6 +100,19 @@ public sealed class ShopRowsTests
     }
 
     [Fact]
+    public void A_pack_never_bought_offers_its_whole_limit()
+    {
+        using var game = new UiGame();
+        var (shop, _) = Open(game, PopupShop.GemTab, new Service(_ => null));
+        var row = Row<ShopGemIAPPresenter>(shop, r => r.packageId == -1);
+        var cfg = row.cfg!;
+        Assert.True(cfg.buyCountLimit > 1);
+
+        Assert.Equal(cfg.buyCountLimit, row.shopItem!.buyLeft);
+        Assert.Contains(cfg.NumBoughtsText(cfg.buyCountLimit), row.txtCost!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_payment_the_service_does_not_grant_changes_nothing()
     {
         using var game = new UiGame();
