@@ -39,6 +39,9 @@ public static class PopupTemplates
         SettingTemplates.RegisterAll(runtime);
         GrowthSupportTemplates.RegisterAll(runtime);
         KitTemplates.RegisterAll(runtime);
+#if DEBUG
+        DevToolsTemplates.RegisterAll(runtime);
+#endif
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
         ModeTemplates.RegisterAll(runtime);
