@@ -93,12 +93,12 @@ public static class DevToolsTemplates
         var item = root.AddComponent<TestSoundWindowItemView>();
         item.clipName = Label("Name", row.Transform, BottomLeft, new Vector2(120, 22), new Vector2(220, 40), "", 16, UiKit.Text);
         item.clipName.Alignment = TextAnchor.MiddleLeft;
-        var track = Box("Volume", row.Transform, BottomLeft, new Vector2(350, 22), new Vector2(160, 12), UiKit.Panel);
-        var fill = Box("Fill", track.Transform, BottomLeft, new Vector2(40, 6), new Vector2(80, 12), Gold);
+        var track = Box("Volume", row.Transform, BottomLeft, new Vector2(330, 22), new Vector2(140, 12), UiKit.Panel);
+        var fill = Image(Stretch("Fill", track.Transform), Gold, raycast: false);
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         item.volumeSlider = slider;
-        item.btnPlay = Button("Play", row.Transform, BottomLeft, new Vector2(480 + 2, 22), new Vector2(70, 34), "Play", Good, 15);
+        item.btnPlay = Button("Play", row.Transform, BottomLeft, new Vector2(480, 22), new Vector2(70, 34), "Play", Good, 15);
         item.btnStop = Button("Stop", row.Transform, BottomLeft, new Vector2(560, 22), new Vector2(70, 34), "Stop", Warn, 15);
         var loop = Box("Loop", row.Transform, BottomLeft, new Vector2(660, 22), new Vector2(90, 34), UiKit.Panel);
         Fill("Text", loop.Transform, "Loop", 15, UiKit.Text);

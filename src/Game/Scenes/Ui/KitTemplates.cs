@@ -24,8 +24,9 @@ public static class KitTemplates
         for (var i = 0; i < buttons.Length; i++)
         {
             var cell = Stretch("Game" + i, root.Transform);
-            var shadow = Image(Stretch("Shadow", cell), PanelLight, raycast: false);
-            var icon = Image(Stretch("Icon", cell), Engine.Mathematics.Color.White);
+            // Centred, so that each picture takes its own pixel size inside the cell the grid places.
+            var shadow = Image(Rect("Shadow", cell, Center, Vector2.Zero, new Vector2(140, 140)), PanelLight, raycast: false);
+            var icon = Image(Rect("Icon", cell, Center, Vector2.Zero, new Vector2(120, 120)), Engine.Mathematics.Color.White);
             var gotIt = Image(Rect("GotIt", cell, BottomRight, new Vector2(-20, 20), new Vector2(40, 40)), Good, raycast: false);
             gotIt.Enabled = false;
             var button = icon.GameObject.AddComponent<Engine.UI.Selectables.Button>();

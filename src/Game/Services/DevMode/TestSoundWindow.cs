@@ -28,9 +28,13 @@ public sealed class TestSoundWindow : Presenter
     protected override void Start()
     {
         // Outside an editor there is no asset search: the list is the sound service's own.
-        if (Locator<GameApp>.Get(Runtime)?.services.Get<AudioManager>(ServiceProvideOptions.nested) is { } audio)
+        if (Locator<GameApp>.Get(Runtime)?.services.Get<AudioManager>(ServiceProvideOptions.nested) is { soundCfg.items.Count: > 0 } audio)
         {
             soundCfg = audio.soundCfg;
+        }
+        else
+        {
+            soundCfg = GameSounds.ClipVolumes(Runtime.Audio);
         }
         if (itemTemplate is null || itemParent is null)
         {
