@@ -210,6 +210,18 @@ public sealed class GachaScreenTests
         Assert.Empty(game.Manager.GetPopups<PopupGacha>());
     }
 
+    [Fact]
+    public void The_back_key_closes_an_idle_draw_popup_at_once()
+    {
+        using var game = new UiGame();
+        Open(game, 1000, new DrawBackend(_ => null));
+
+        game.PressBack();
+        game.Step(60);
+
+        Assert.Empty(game.Manager.GetPopups<PopupGacha>());
+    }
+
     [Theory]
     [InlineData(GuideMissionType.gacha_helmet, 0, InventoryType.armor, ElementTutorialType.tab_gacha_equip)]
     [InlineData(GuideMissionType.gacha_helmet, 0, InventoryType.helmet, ElementTutorialType.tab_gacha_helmet)]

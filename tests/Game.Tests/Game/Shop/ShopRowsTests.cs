@@ -113,6 +113,25 @@ public sealed class ShopRowsTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_topmost_popup_first_the_claim_then_the_shop()
+    {
+        using var game = new UiGame();
+        Open(game, PopupShop.GemTab, new Service(_ => null));
+        game.Await(EngineContext.Start(game.Runtime, () => PopupClaimIAP.OpenPopup(game.Manager, "text_popup_shop_text_common_purchasecomplete",
+            [new ShopRewardConfig(ShopRewardType.gem, null, 5)])));
+        game.Step(3);
+
+        game.PressBack();
+        game.Step(60);
+        Assert.Empty(game.Manager.GetPopups<PopupClaimIAP>());
+        Assert.Single(game.Manager.GetPopups<PopupShop>());
+
+        game.PressBack();
+        game.Step(60);
+        Assert.Empty(game.Manager.GetPopups<PopupShop>());
+    }
+
+    [Fact]
     public void A_payment_the_service_does_not_grant_changes_nothing()
     {
         using var game = new UiGame();
