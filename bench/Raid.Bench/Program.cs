@@ -15,7 +15,7 @@ using Game.Rooms;
 using Game.Scenes;
 
 // A raid of N whole games (default 8) on one in-memory room service and one back end in this process, and the same
-// fight played alone. After the room fills, a steady lobby (heroes standing) and then the fight are measured: the
+// fight played alone (in memory also alone among N-1 idle games, to show what crowded caches cost). After the room fills, a steady lobby (heroes standing) and then the fight are measured: the
 // mean and 95th-percentile frame time of the master and of a member, the bytes the replicas (hero and boss streams)
 // send per frame, and the messages per second each client sends and receives. Boss hit points are lowered so the
 // fight lasts the measured time. Options: --players N, --seconds N of fight measured (default 20), --help.
@@ -45,13 +45,21 @@ foreach (var transport in transports)
     Raid.Bench.RaidRun.Measure(1, 5, url);
     var team = Raid.Bench.RaidRun.Measure(players, seconds, url);
     var alone = Raid.Bench.RaidRun.Measure(1, seconds, url);
+    // The same lone fight stepped among idle games: a member's frame runs after the other games' frames have
+    // filled the caches with their own data, and this shows how much of the difference is that alone.
+    var crowded = url is null ? Raid.Bench.RaidRun.Measure(1, seconds, url, players - 1) : null;
     Console.WriteLine(transport == "memory"
         ? $"raid benchmark, in-memory hub in one process ({Environment.ProcessorCount} cores), fight measured {seconds:0} s"
         : $"raid benchmark, SignalR and HTTP on loopback to a service process, games in this process in real time, fight measured {seconds:0} s");
     alone.Print("alone");
+    crowded?.Print("alone+" + (players - 1) + " idle");
     team.Print(players + " players");
     var ratio = team.memberMean / alone.masterMean;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame: {ratio:0.00} (goal <= 1.30)"));
+    if (crowded is not null)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame among {players - 1} idle games: {team.memberMean / crowded.masterMean:0.00}"));
+    }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replica bytes per steady frame: {team.steadyReplicaBytesPerFrame:0.###} (goal 0)"));
     failed |= ratio > 1.3 || team.steadyReplicaBytesPerFrame != 0;
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Backend;
 using Engine.Core;
 using Engine.Hosting;
@@ -54,8 +55,12 @@ public sealed class RaidRun
 
     }
 
-    /// <summary>Measures a raid of <paramref name="count"/> games; with <paramref name="url"/> over HTTP and SignalR to that service, in real time.</summary>
-    public static RaidRun Measure(int count, double seconds, Uri? url = null)
+    /// <summary>
+    /// Measures a raid of <paramref name="count"/> games; with <paramref name="url"/> over HTTP and SignalR to that
+    /// service, in real time. <paramref name="bystanders"/> more games log in and wait on their main screens, stepped
+    /// in turn with the raid's, so a lone raider can be timed with the caches as crowded as a member's.
+    /// </summary>
+    public static RaidRun Measure(int count, double seconds, Uri? url = null, int bystanders = 0)
     {
         var clock = new ManualUtcClock(url is null ? new DateTime(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc) : DateTime.UtcNow);
         var storeFolder = Path.Combine(Path.GetTempPath(), "raid-bench-" + Guid.NewGuid().ToString("N"));
@@ -66,7 +71,8 @@ public sealed class RaidRun
         service.WatchRooms(hub.server);
         var hash = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));
         var list = new List<Player>();
-        for (var i = 0; i < count; i++)
+        var idle = new List<Player>();
+        for (var i = 0; i < count + bystanders; i++)
         {
             var folder = Path.Combine(storeFolder, "p" + i);
             Directory.CreateDirectory(folder);
@@ -86,7 +92,7 @@ public sealed class RaidRun
             // Nobody starts by themselves: the run starts the fight once the lobby has been measured.
             PerGame<MatchLaunchOptions>.Of(runtime).raidStartPlayers = count + 1;
             runtime.Scenes.LoadScene(StartupScenes.Start);
-            list.Add(new Player(runtime, host, folder));
+            (i < count ? list : idle).Add(new Player(runtime, host, folder));
         }
         var measuring = false;
         var wall = Stopwatch.StartNew();
@@ -104,14 +110,31 @@ public sealed class RaidRun
                 }
             }
             hub.Step();
+            foreach (var p in idle)
+            {
+                p.host.Step();
+            }
             foreach (var p in list)
             {
-                var t = Stopwatch.GetTimestamp();
-                p.host.Step();
-                if (measuring)
+                if (!measuring)
                 {
-                    p.frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    p.host.Step();
+                    continue;
                 }
+                var t = Stopwatch.GetTimestamp();
+                if (count == 1)
+                {
+                    AloneFrame(p.host);
+                }
+                else if (p == list[0])
+                {
+                    MasterFrame(p.host);
+                }
+                else
+                {
+                    MemberFrame(p.host);
+                }
+                p.frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
         }
         void Until(Func<bool> done, int frames, string what)
@@ -125,7 +148,7 @@ public sealed class RaidRun
                 throw new InvalidOperationException("the raid did not reach: " + what);
             }
         }
-        Until(() => list.All(p => p.app is { persistents.player.isDownloadedData: true } && p.photon?.client is not null), 60 * 120, "every game logged in");
+        Until(() => list.Concat(idle).All(p => p.app is { persistents.player.isDownloadedData: true } && p.photon?.client is not null), 60 * 120, "every game logged in");
         foreach (var p in list)
         {
             var row = p.app!.configs.raidStageConfig.GetConfig(1)!;
@@ -195,13 +218,23 @@ public sealed class RaidRun
         (run.masterMean, run.masterP95) = Stats(master.frames);
         var member = count > 1 ? list[1] : master;
         (run.memberMean, run.memberP95) = Stats(member.frames);
-        foreach (var p in list)
+        foreach (var p in list.Concat(idle))
         {
             p.host.Dispose();
             p.runtime.Dispose();
         }
         return run;
     }
+
+    // One measured frame each, kept apart so a sampling profiler tells the master's, a member's and a lone player's frames apart.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void AloneFrame(HeadlessHost host) => host.Step();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void MasterFrame(HeadlessHost host) => host.Step();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void MemberFrame(HeadlessHost host) => host.Step();
 
     private static (double mean, double p95) Stats(List<double> frames)
     {

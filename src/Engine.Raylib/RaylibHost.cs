@@ -60,6 +60,7 @@ public sealed class RaylibHost : Host
             runtime.Audio.UseOutput(audio);
         }
         RL.SetExitKey(KeyboardKey.Null);
+        runtime.Application.ClipboardWriter = static text => RL.SetClipboardText(text);
         Rlgl.DisableBackfaceCulling();
         ApplyTargetFrameRate();
     }
@@ -197,6 +198,7 @@ public sealed class RaylibHost : Host
                 Runtime.Audio.UseOutput(new Engine.Audio.RecordingAudioOutput());
             }
             _drawer.Dispose();
+            Runtime.Application.ClipboardWriter = null;
             RL.CloseWindow();
             _windowOpen = false;
         }

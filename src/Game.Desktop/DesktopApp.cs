@@ -201,6 +201,10 @@ public sealed class DesktopApp : IDisposable
             return null;
         }
         host.InstallReactiveDefaults();
+        if (!options.Headless)
+        {
+            runtime.Application.UrlLauncher = SystemBrowser.Open;
+        }
 
         IDisposable? backend;
         try

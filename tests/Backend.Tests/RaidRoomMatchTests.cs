@@ -66,7 +66,7 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
     private static PhotonController Photon(GameOnBackend game) => game.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
 
     /// <summary>N games logged in with raid tickets, the first in a new raid room of boss 1, the others joined by its code, all standing in the lobby.</summary>
-    private Table Meet(int players)
+    private Table Meet(int players, Action<GameOnBackend>? dress = null)
     {
         var clock = new ManualUtcClock(GameOnBackend.GameStart);
         var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
@@ -83,6 +83,7 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
             var app = g.Start();
             table.StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
             app.configs.raidStageConfig.GetConfig(1)!.hp = BossHp;
+            dress?.Invoke(g);
             service.Store.Run(tx =>
             {
                 var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
@@ -118,12 +119,36 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
     [Fact]
     public void Two_players_fight_one_boss_agree_on_its_health_and_their_damage_ignore_forged_calls_and_are_each_credited_once()
     {
-        using var t = Meet(2);
+        // The master rides a mount with a better weapon; the member keeps a fresh hero's looks.
+        var dressed = 0;
+        using var t = Meet(2, g =>
+        {
+            if (dressed++ == 0)
+            {
+                g.App.persistents.equipment.SetEquipVisual(Game.Game.Models.InventoryType.weapon, "WN_3", false);
+                g.App.persistents.equipment.SetEquipVisual(Game.Game.Models.InventoryType.mount, "MT_2", false);
+            }
+        });
         var (a, b) = (t.games[0], t.games[1]);
         var master = Controller(a)!;
         var member = Controller(b)!;
         Assert.True(master.isMaster);
         Assert.False(member.isMaster);
+
+        // Both screens dress the master's hero alike: its own and the member's copy of it.
+        t.Step(2);
+        var own = master.hero!.GetComponent<Game.Game.Hero.MainCharacterEquipmentPresenter>()!;
+        var copy = b.Runtime.FindObjectsOfType<Actor>().Single(x => x.IsRemoteCharacter).GetComponent<Game.Game.Hero.MainCharacterEquipmentPresenter>()!;
+        foreach (var dress in new[] { own, copy })
+        {
+            Assert.Same(dress.actorMountMixer, dress.currentMixer);
+            Assert.Equal(own.currentMixer!.weapon, dress.currentMixer!.weapon);
+            Assert.Equal(own.currentMixer!.mount, dress.currentMixer!.mount);
+        }
+        Assert.Equal("WN_3", copy.equipmentModel!.GetEquipItem(Game.Game.Models.InventoryType.weapon));
+        var plain = a.Runtime.FindObjectsOfType<Actor>().Single(x => x.IsRemoteCharacter).GetComponent<Game.Game.Hero.MainCharacterEquipmentPresenter>()!;
+        Assert.Same(plain.actorWingMixer, plain.currentMixer);
+        Assert.NotEqual(own.currentMixer!.weapon, plain.currentMixer!.weapon);
 
         // Before the start only the master may start or end, and nobody may strike the boss beyond their hero's reach.
         var hpBefore = master.boss!.stats.hp;

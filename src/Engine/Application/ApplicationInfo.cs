@@ -132,11 +132,39 @@ public sealed class ApplicationInfo
         QuitRequested = true;
     }
 
-    /// <summary>Records the URL; a desktop build never starts a browser or another program on the game's behalf.</summary>
+    /// <summary>
+    /// How the host opens an address outside the game (the system's browser in a window); none, as headless and in
+    /// tests, only records it. The game hands it only addresses it has checked.
+    /// </summary>
+    public Action<string>? UrlLauncher { get; set; }
+
+    /// <summary>How the host puts text on the system clipboard; none only records it.</summary>
+    public Action<string>? ClipboardWriter { get; set; }
+
+    /// <summary>The text last put on the clipboard through <see cref="SetClipboard"/>.</summary>
+    public string? LastClipboardText { get; private set; }
+
+    /// <summary>Records the URL and hands it to the host's <see cref="UrlLauncher"/>, when it has one.</summary>
     public void OpenUrl(string url)
     {
         Log.Info($"Open URL: {url}");
         UrlOpened?.Invoke(url);
+        try
+        {
+            UrlLauncher?.Invoke(url);
+        }
+        catch (Exception e)
+        {
+            // A machine without a browser to start is no reason to stop the game.
+            Log.Warning("opening the address outside the game failed: " + e.Message);
+        }
+    }
+
+    public void SetClipboard(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        LastClipboardText = text;
+        ClipboardWriter?.Invoke(text);
     }
 
     internal void RaiseQuitting()

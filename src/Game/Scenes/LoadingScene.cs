@@ -30,6 +30,7 @@ public static class LoadingScene
         runner.AddComponent<Game.RealTime.ChatManager>();
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
+        runner.AddComponent<global::Game.Services.MyFirebaseManager>();
 
         Ui.UiRoot.Compose(runtime);
 
@@ -39,6 +40,7 @@ public static class LoadingScene
         camera.GameObject.AddComponent<global::Game.Services.CameraRendererModeSwitcher>();
         runner.AddComponent<global::Game.Services.GraphicSettingHelper>();
         runner.AddComponent<global::Game.Services.MyPushNotification>();
+        runner.AddComponent<global::Game.Services.Nv.MyOpenURL>();
         TitleBackdrop.Compose(runtime, camera);
 
         Screen(runtime);

@@ -39,7 +39,8 @@ public sealed class MainCharacterEquipmentPresenter : MonoBehaviourApp<GameApp>
     protected override void Start()
     {
         actorVisual ??= GetComponentInChildren<ActorVisual>(true);
-        if (equipmentModel is null && actor is { NetworkedId: < 0 })
+        // The player's own hero wears the player's equipment, in a shared match (where it has a room number) too.
+        if (equipmentModel is null && actor is { NetworkedId: < 0 } or { IsLocalCharacter: true })
         {
             equipmentModel = app?.persistents?.equipment;
         }

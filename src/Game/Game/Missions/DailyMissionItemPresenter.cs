@@ -191,6 +191,10 @@ public sealed class DailyMissionItemPresenter : Presenter<GameApp>
             return 0;
         }
         ClaimFeedback.RequestSend(game);
+        if (itemId == DailyMissionModel.CompleteOtherDailies)
+        {
+            global::Game.Services.MyFirebaseManager.LogEvtKestrane_ClaimAllDaily();
+        }
         if (isShowResult)
         {
             await ClaimFeedback.Show(game, [new ShopRewardConfig(ShopRewardType.gem, null, row.reward_gem)]).ConfigureAwait(true);

@@ -139,6 +139,7 @@ public sealed class PopupDailyCheckIn : SidePopup
             return false;
         }
         RewardClaims.GrantCheckIn(ProgressionState.From(p), row);
+        global::Game.Services.MyFirebaseManager.LogEvtKestrane_ClaimDaily(serverDay);
         ClaimFeedback.PlaySound(app);
         return true;
     }

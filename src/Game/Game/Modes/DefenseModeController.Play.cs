@@ -413,6 +413,7 @@ public sealed partial class DefenseModeController
             game.persistents.defenseMode.SetFromOther(records);
         }
         game.persistents.statistic.use_ticket_defenseRx.Value += 1;
+        global::Game.Services.MyFirebaseManager.LogEvtKestrane_useDefenseTicket();
         if (controller is not null)
         {
             controller.lastResult = output;

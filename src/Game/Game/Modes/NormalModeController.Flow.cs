@@ -104,6 +104,7 @@ public sealed partial class NormalModeController
         if (model.unlockedLocation < model.currentLocation)
         {
             model.unlockedLocation = model.currentLocation;
+            MyFirebaseManager.LogEvtKestrane_clearStage();
             var game = app!;
             var unlocks = game.configs.unlockConfigs;
             // An offer without an unlock row never starts.

@@ -74,6 +74,8 @@ public sealed class PlayerDataDownloader(BackendClient backend, PersistentManage
         persistents.equipment.InitWith(equipment);
         persistents.character.InitWith(data.TryGetValue("ST", out var st) ? FromJson<CharacterModel>(st.Value)! : new CharacterModel());
         persistents.normalMode.InitWith(data.TryGetValue(Const.Key.NORMAL_STAGE, out var nm) ? FromJson<NormalModeModel>(nm.Value)! : new NormalModeModel());
+        // The currencies above are the service's, so the report compares them with the balances at the failure.
+        global::Game.Services.MyFirebaseManager.LogPendingPlayfabError();
         persistents.questModel.InitWith(data.TryGetValue(Const.Key.QUEST, out var qm) ? FromJson<QuestModel>(qm.Value)! : new QuestModel());
         persistents.CheckCopies("from the back end", persistents.chatBanModel, persistents.currency, persistents.inventory, persistents.equipment, persistents.character, persistents.normalMode, persistents.questModel);
         return CoreDataOutcome.Loaded;

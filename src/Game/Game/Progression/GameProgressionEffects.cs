@@ -27,7 +27,28 @@ public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IP
         }
     }
 
-    public void LogEvent(string eventName) => Log.Info("analytics " + eventName);
+    /// <summary>The rules name their moments; the milestone events read the counters the rules have just raised.</summary>
+    public void LogEvent(string eventName)
+    {
+        switch (eventName)
+        {
+            case "gacha_weapon":
+                MyFirebaseManager.LogEvtKestrane_gatchaWeapon();
+                break;
+            case "gacha_armor":
+                MyFirebaseManager.LogEvtKestrane_gatchaArmor();
+                break;
+            case "gacha_helmet":
+                MyFirebaseManager.LogEvtKestrane_gatchaHelmet();
+                break;
+            case "complete_guide_mission":
+                MyFirebaseManager.LogEvtKestrane_completeGuideMission();
+                break;
+            default:
+                MyFirebaseManager.LogEvent(eventName);
+                break;
+        }
+    }
 
     public Task Delay(double seconds, CancellationToken cancellationToken) =>
         owner.Runtime.Waits.Delay((float)seconds, false, cancellationToken);

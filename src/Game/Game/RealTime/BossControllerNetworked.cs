@@ -137,9 +137,10 @@ public sealed class BossControllerNetworked : Behaviour, IRoomCallbacks
             Log.Warning($"boss: a state from actor {sender}, who is not the master, was dropped");
             return;
         }
-        var parts = (data ?? "").Split(' ');
-        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var state)
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var attacks))
+        var text = (data ?? "").AsSpan();
+        var space = text.IndexOf(' ');
+        if (space < 0 || !int.TryParse(text[..space], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var state)
+            || !int.TryParse(text[(space + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var attacks))
         {
             Log.Warning($"boss: a malformed state from actor {sender} was dropped");
             return;

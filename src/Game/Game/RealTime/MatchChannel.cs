@@ -170,20 +170,33 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
         {
             return true;
         }
-        var parts = data.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length > 16)
+        // Counted first, then read in place: a message costs one array, not a piece of text per number.
+        var rest = data.AsSpan();
+        var count = 0;
+        foreach (var _ in rest.Split(' '))
         {
-            return false;
+            count++;
         }
-        var values = new double[parts.Length];
-        for (var i = 0; i < parts.Length; i++)
+        var values = new double[Math.Min(count, 17)];
+        var n = 0;
+        foreach (var range in rest.Split(' '))
         {
-            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !double.IsFinite(values[i]))
+            var part = rest[range];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+            if (n == 16)
             {
                 return false;
             }
+            if (!double.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out values[n]) || !double.IsFinite(values[n]))
+            {
+                return false;
+            }
+            n++;
         }
-        args = values;
+        args = n == values.Length ? values : values[..n];
         return true;
     }
 }

@@ -3,7 +3,10 @@ using System.Numerics;
 using Engine.Core;
 using Foundation.Async;
 using Foundation.Logging;
+using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Game.Configs;
+using Game.Game.Hero;
 using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Rooms;
@@ -11,8 +14,8 @@ using Newtonsoft.Json;
 
 namespace Game.Game.RealTime;
 
-/// <summary>What a networked hero carries when it is made: its maximum hit points, name, defence power and rank.</summary>
-public sealed record HeroSpawnValues(double maxHp, string name, double power, int rank, double atk = 0)
+/// <summary>What a networked hero carries when it is made: its maximum hit points, name, defence power, rank, strike and looks.</summary>
+public sealed record HeroSpawnValues(double maxHp, string name, double power, int rank, double atk = 0, HeroLook? look = null)
 {
     public string ToJson() => JsonConvert.SerializeObject(this);
 
@@ -25,6 +28,53 @@ public sealed record HeroSpawnValues(double maxHp, string name, double power, in
         catch (JsonException)
         {
             return null;
+        }
+    }
+}
+
+/// <summary>
+/// What a hero wears and rides as its owner's screen shows it: an item id per slot, "hide" for a slot its owner
+/// hides, none for a slot left empty.
+/// </summary>
+public sealed record HeroLook(string? weapon, string? armor, string? helmet, string? mount, string? wing, string? costume)
+{
+    public const string Hidden = "hide";
+
+    public static HeroLook Of(EquipmentModel equipment)
+    {
+        ArgumentNullException.ThrowIfNull(equipment);
+        return new HeroLook(equipment.weaponVisual, equipment.armorVisual, equipment.helmetVisual, equipment.mountVisual, equipment.wingVisual, equipment.costumeVisual);
+    }
+
+    /// <summary>
+    /// The looks as another player's equipment, for a copy of that player's hero: an id its table does not hold
+    /// (another version's item, or made up) is left out, so that slot shows the default look.
+    /// </summary>
+    public EquipmentModel ToModel(ConfigManager? configs)
+    {
+        var model = new EquipmentModel();
+        Put(InventoryType.weapon, weapon, id => configs?.weaponBaseConfigs?.GetConfig(id) is not null);
+        Put(InventoryType.armor, armor, id => configs?.armorBaseConfigs?.GetConfig(id) is not null);
+        Put(InventoryType.helmet, helmet, id => configs?.helmetBaseConfigs?.GetConfig(id) is not null);
+        Put(InventoryType.mount, mount, id => configs?.mountBaseConfigs?.GetConfig(id) is not null);
+        Put(InventoryType.wing, wing, id => configs?.wingBaseConfigs?.GetConfig(id) is not null);
+        Put(InventoryType.costume, costume, id => configs?.costumeBaseConfig?.GetConfig(id) is not null);
+        return model;
+
+        void Put(InventoryType type, string? id, Func<string, bool> known)
+        {
+            if (id is null)
+            {
+                return;
+            }
+            if (id == Hidden || (id.Length <= 32 && known(id)))
+            {
+                model.equipDicRx[type] = id;
+            }
+            else
+            {
+                Log.Warning($"hero replica: an unknown {type} look was left out");
+            }
         }
     }
 }
@@ -120,6 +170,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
     public Action<Actor, int>? made;
 
     private readonly Dictionary<int, (Actor actor, int owner)> _replicas = [];
+    private readonly Dictionary<int, HeroReplicaMotion> _motions = [];
 
     public IReadOnlyDictionary<int, (Actor actor, int owner)> replicas => _replicas;
 
@@ -158,16 +209,30 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         actor.stats.Init();
         actor.stats.hp = maxHp;
         actor.Transform.Position = new Vector3(view.x, view.y, 0);
-        actor.AddComponent<HeroReplicaMotion>();
+        var motion = actor.AddComponent<HeroReplicaMotion>();
         // A copy stands where its owner says: pushing the local heroes aside (and being pushed back over the network)
-        // would keep both streams busy with a shove that never settles.
+        // would keep both streams busy with a shove that never settles; and it walks no path of its own.
         if (actor.GetComponent<Engine.Pathfinding.AvoidanceAgent>() is { } avoidance)
         {
             avoidance.Enabled = false;
         }
+        if (actor.GetComponent<Engine.Pathfinding.PathFollower>() is { } follower)
+        {
+            follower.Enabled = false;
+        }
+        if (actor.GetComponent<Engine.Pathfinding.DestinationSetter>() is { } setter)
+        {
+            setter.Enabled = false;
+        }
+        var equipment = (values.look ?? new HeroLook(null, null, null, null, null, null)).ToModel(Locator<Framework.App.GameApp>.Get(owner.Runtime)?.configs);
+        if (actor.GetComponent<MainCharacterEquipmentPresenter>() is { } dress)
+        {
+            dress.equipmentModel = equipment;
+        }
         var record = PlayerInMatchModel.AddPlayer(dic, view.ownerActor);
-        record.Init(maxHp, values.name ?? "", double.IsFinite(values.power) ? values.power : 0, values.rank, new EquipmentModel());
+        record.Init(maxHp, values.name ?? "", double.IsFinite(values.power) ? values.power : 0, values.rank, equipment);
         _replicas[view.viewId] = (actor, view.ownerActor);
+        _motions[view.viewId] = motion;
         made?.Invoke(actor, view.ownerActor);
     }
 
@@ -177,18 +242,16 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         {
             return;
         }
-        var parts = (data ?? "").Split(' ');
-        if (parts.Length != 4
-            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x)
-            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y)
-            || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var look)
-            || !double.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var hp) || !double.IsFinite(hp))
+        if (!TryParseState(data, out var x, out var y, out var look, out var hp))
         {
             Log.Warning($"hero replica: a malformed state from actor {sender} was dropped");
             return;
         }
         var actor = replica.actor;
-        actor.GetComponent<HeroReplicaMotion>()?.MoveTo(new Vector2(x, y));
+        if (_motions.TryGetValue(viewId, out var motion))
+        {
+            motion.MoveTo(new Vector2(x, y));
+        }
         actor.SetLook(new Vector2(look >= 0 ? 1 : -1, 0), false);
         var max = actor.stats.max_hp.Value;
         actor.stats.hp = Math.Clamp(hp, 0, max);
@@ -199,8 +262,37 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         }
     }
 
+    /// <summary>Reads "x y look hp" (invariant numbers, finite) without cutting the text into pieces.</summary>
+    public static bool TryParseState(string? data, out float x, out float y, out float look, out double hp)
+    {
+        x = y = look = 0;
+        hp = 0;
+        var rest = (data ?? "").AsSpan();
+        return Next(ref rest, out var a) && float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out x) && float.IsFinite(x)
+            && Next(ref rest, out var b) && float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out y) && float.IsFinite(y)
+            && Next(ref rest, out var c) && float.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out look)
+            && Next(ref rest, out var d) && double.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out hp) && double.IsFinite(hp)
+            && rest.IsEmpty;
+
+        static bool Next(ref ReadOnlySpan<char> rest, out ReadOnlySpan<char> part)
+        {
+            var space = rest.IndexOf(' ');
+            if (space < 0)
+            {
+                part = rest;
+                rest = default;
+                return !part.IsEmpty;
+            }
+            part = rest[..space];
+            rest = rest[(space + 1)..];
+            // A trailing or doubled space is malformed, as a split into exactly four would find it.
+            return !part.IsEmpty && !rest.IsEmpty;
+        }
+    }
+
     public void OnDestroyed(int viewId)
     {
+        _motions.Remove(viewId);
         if (_replicas.Remove(viewId, out var replica) && replica.actor is { IsAlive: true } actor)
         {
             EngineObject.Destroy(actor.GameObject);
@@ -211,19 +303,33 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
 /// <summary>Slides a replica toward the last place its owner reported, a little each frame.</summary>
 public sealed class HeroReplicaMotion : Behaviour
 {
+    // Closer than this the copy stands on the reported place and rests until the next report.
+    private const float Arrived = 1e-4f;
+
     private Vector2? _target;
 
-    public void MoveTo(Vector2 target) => _target = target;
+    public void MoveTo(Vector2 target)
+    {
+        _target = target;
+        Enabled = true;
+    }
 
     protected override void Update()
     {
         if (_target is not { } t)
         {
+            Enabled = false;
             return;
         }
         var p = Transform.Position;
         var k = Math.Clamp(Runtime.Time.DeltaTime * 12f, 0f, 1f);
         var next = Vector2.Lerp(new Vector2(p.X, p.Y), t, k);
+        if (Vector2.DistanceSquared(next, t) < Arrived * Arrived)
+        {
+            next = t;
+            _target = null;
+            Enabled = false;
+        }
         Transform.Position = new Vector3(next, p.Z);
     }
 }

@@ -54,7 +54,7 @@ public sealed partial class PopupSetting : SidePopup
     ];
 
     /// <summary>The store page a rating opens: the game's own package.</summary>
-    public const string GamePackage = "com.kestrane.vhl";
+    public const string GamePackage = KitAddresses.OwnPackage;
 
     /// <summary>A link opened this soon after the game came back to the front was most likely a stray press.</summary>
     public const double LinkGuardSeconds = 1.0;
@@ -288,7 +288,7 @@ public sealed partial class PopupSetting : SidePopup
         btnLogout?.OnClick.AddListener(() => ClickLogout().Forget("signing out"));
         btnHelp?.OnClick.AddListener(() => OpenLink(SupportPage.Help));
         btnRateGame?.OnClick.AddListener(() =>
-            PopupYesNoOk.ShowYesNoLean("text_dialog_msg_review_game", () => SupportTools.OpenStorePage(Runtime.Application, GamePackage))
+            PopupYesNoOk.ShowYesNoLean("text_dialog_msg_review_game", () => SupportTools.OpenStorePage(Runtime, GamePackage))
                 .Forget("the rating question"));
         btnSave?.OnClick.AddListener(() => ClickSave().Forget("saving"));
         btnAddGem?.OnClick.AddListener(() =>
@@ -325,7 +325,7 @@ public sealed partial class PopupSetting : SidePopup
         {
             return;
         }
-        SupportTools.Open(Runtime.Application, page);
+        SupportTools.Open(Runtime, page);
     }
 
     private void OpenCoupon()

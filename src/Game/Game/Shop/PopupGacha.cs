@@ -165,7 +165,7 @@ public sealed class PopupGacha : SidePopup
     protected override void Update()
     {
         // The back key during a draw stops auto-draw and closes once the running draw has ended.
-        if (Runtime.Input.BackPressed && isBlocking)
+        if (Runtime.Input.BackPressed && isBlocking && !global::Game.Services.Nv.SupportTools.HasKestranePopup(Runtime))
         {
             inGame?.isAutoGacha = false;
             _isCommandClose = true;

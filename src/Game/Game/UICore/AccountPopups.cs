@@ -54,9 +54,6 @@ public sealed class PopupInformHasOnlineAccount : Presenter
 /// <summary>The account is banned: the only ways out quit the game, the support page first if the player asks for it.</summary>
 public sealed class PopupGameBan : Presenter, ISimplePopup
 {
-    /// <summary>Where the player can ask about a ban.</summary>
-    public const string SupportUrl = "https://support.kestrane.example/ban";
-
     public Button? btnExit;
     public Button? btnCustomerService;
 
@@ -65,7 +62,7 @@ public sealed class PopupGameBan : Presenter, ISimplePopup
         btnExit?.OnClick.AddListener(Close);
         btnCustomerService?.OnClick.AddListener(() =>
         {
-            Runtime.Application.OpenUrl(SupportUrl);
+            global::Game.Services.Nv.SupportTools.zendesk(Runtime);
             Close();
         });
     }
@@ -83,7 +80,7 @@ public sealed class PopupGameBan : Presenter, ISimplePopup
 public sealed class PopupUpdate : Presenter, ISimplePopup
 {
     /// <summary>The application's package in the platform's store.</summary>
-    public const string PackageName = "com.kestrane.vhl";
+    public const string PackageName = global::Game.Services.Nv.KitAddresses.OwnPackage;
 
     public UiText? messageText;
     public Button? updateBtn;
@@ -95,11 +92,8 @@ public sealed class PopupUpdate : Presenter, ISimplePopup
         {
             messageText.Text = Message(LanguageConfigs.Localize("text_popup_update_content", "A new version ({0}) is required. Please update the game."), required);
         }
-        updateBtn?.OnClick.AddListener(() => Runtime.Application.OpenUrl(StoreUrl));
+        updateBtn?.OnClick.AddListener(() => global::Game.Services.Nv.SupportTools.OpenStorePage(Runtime, PackageName));
     }
-
-    /// <summary>The store page of the game's own package.</summary>
-    public static string StoreUrl => "market://details?id=" + PackageName;
 
     /// <summary>
     /// The message with the required version written in yellow between parentheses. The version comes from the

@@ -522,6 +522,11 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
 
     private void OnBackKey()
     {
+        // A popup of the publisher's kit takes the back key itself; the game's popups must not close under it.
+        if (global::Game.Services.Nv.SupportTools.HasKestranePopup(Runtime))
+        {
+            return;
+        }
         if (GetTopPopup() is { } top)
         {
             if (top.GetComponent<CommonPopupPresenter>() is { isCanCloseWithBackKey: true } common)

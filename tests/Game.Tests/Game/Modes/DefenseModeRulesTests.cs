@@ -41,6 +41,9 @@ public sealed class DefenseModeRulesTests
     [InlineData("1 NaN", false, 0)]
     [InlineData("1 Infinity", false, 0)]
     [InlineData("monster_01-x", false, 0)]
+    [InlineData("1  2 ", true, 2)]
+    [InlineData("1 2 3 4 5 6 7 8 9 10 11 12 13 14 15 16", true, 16)]
+    [InlineData("1 2 3 4 5 6 7 8 9 10 11 12 13 14 15 16 17", false, 0)]
     public void Call_arguments_are_finite_numbers_only(string data, bool ok, int count)
     {
         Assert.Equal(ok, MatchChannel.TryDecode(data, out var args));

@@ -204,7 +204,7 @@ public sealed class SettingsPopupTests
         Click(game, popup.btnHelp!);
 
         Assert.Equal(0, early);
-        Assert.Equal([global::Game.Services.Nv.SupportTools.HelpAddress], opened);
+        Assert.Equal([global::Game.Services.Nv.SupportTools.GetZendeskUrl(game.Runtime)], opened);
     }
 
     [Theory]

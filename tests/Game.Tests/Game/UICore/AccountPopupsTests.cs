@@ -53,7 +53,7 @@ public sealed class AccountPopupsTests
         game.StepSeconds(1f);
 
         Assert.Contains("<color=yellow>(3.1.4)</color>", popup.messageText!.Text);
-        Assert.Equal(PopupUpdate.StoreUrl, opened);
+        Assert.Equal(global::Game.Services.Nv.KitAddresses.Of(game.Runtime).StorePage(PopupUpdate.PackageName), opened);
         Assert.NotNull(game.Manager.GetPopup<PopupUpdate>());
         Assert.False(game.Runtime.QuitRequested);
     }
@@ -121,7 +121,7 @@ public sealed class AccountPopupsTests
         EngineContext.Start(game.Runtime, () => { popup.btnCustomerService!.OnClick.Invoke(); return 0; });
         game.Step();
 
-        Assert.Equal(PopupGameBan.SupportUrl, opened);
+        Assert.Equal(global::Game.Services.Nv.SupportTools.GetZendeskUrl(game.Runtime), opened);
         Assert.True(game.Runtime.QuitRequested);
     }
 
