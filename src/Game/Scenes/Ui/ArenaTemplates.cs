@@ -460,8 +460,8 @@ public static class ArenaTemplates
             var figure = card.GameObject.AddComponent<RankingTopPlayer>();
             Text("Place", card.Transform, 12, 10, 60, 40, "#" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Gold).Bold = true;
             figure.nameText = Text("Name", card.Transform, 80, 10, 200, 40, "", 20, UiKit.Text);
-            figure.equipmentIcons = Equipment(card.Transform, 20, 70, 56);
-            figure.heroUI = HeroFigures.Build(At("Hero", card.Transform, 230, 4, 126, 156), 90f);
+            figure.equipmentIcons = Equipment(card.Transform, 16, 84, 42);
+            figure.heroUI = HeroFigures.Build(At("Hero", card.Transform, 244, 4, 112, 156), 90f);
             return (RankingTopPlayer?)figure;
         })];
         page.top3 = top3;

@@ -266,6 +266,28 @@ public sealed class ShopRowsTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void A_detail_panel_fits_beside_the_rows_and_shows_the_hero_wearing_the_item(int width, int height)
+    {
+        using var game = new UiGame();
+        game.Host.Host.Input.ScreenWidth = width;
+        game.Host.Host.Input.ScreenHeight = height;
+        var (shop, controller) = Open(game, PopupShop.WingTab, new Service(_ => null));
+        var panel = shop.wingDetailPanel!;
+
+        controller.selectedItemRx.Value = game.App.persistents.inventory.GetInventoryItem("WS_2");
+        game.Step(3);
+
+        var screen = ((Engine.UI.RectTransform)shop.Transform).WorldRect;
+        var rows = ((Engine.UI.RectTransform)shop.Transform.Find("Content")!).WorldRect;
+        var detail = ((Engine.UI.RectTransform)panel.Transform).WorldRect;
+        Assert.InRange(detail.XMin, screen.XMin, rows.XMin);
+        Assert.True(detail.XMax <= rows.XMin, "the panel stands beside the rows, not over them");
+        Assert.Equal(new EquipmentSkinNameData().GetWings(1), panel.heroModel!.currentMixer!.wings);
+    }
+
+    [Theory]
     [InlineData(true, false, 3, 1, 0)]
     [InlineData(false, true, 0, 0, 1)]
     public void A_new_period_refills_only_its_own_bought_limits(bool day, bool week, int freeGems, int daily, int weekly)
