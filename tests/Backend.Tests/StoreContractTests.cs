@@ -146,6 +146,9 @@ public abstract class StoreContractTests : IDisposable
         { BackendOperations.GetPlayerStatistics, "{\"StatisticNames\":[\"power') OR ('1'='1\"]}", "own", BackendErrorCode.InvalidKey },
         { BackendOperations.GetLeaderboardAroundPlayer, "{\"StatisticName\":\"power; DROP TABLE statistics\"}", "own", BackendErrorCode.InvalidKey },
         { BackendOperations.SetProfileLanguage, "{\"Language\":\"en'--\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.AndroidDevicePushNotificationRegistration, "{\"DeviceToken\":\"\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.AndroidDevicePushNotificationRegistration, "{\"DeviceToken\":\"tok\\nen\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.AndroidDevicePushNotificationRegistration, "{\"DeviceToken\":\"abc\"}", null, BackendErrorCode.InvalidSessionTicket },
         { BackendOperations.LoginWithCustomID, "{\"CustomId\":\"' OR 1=1 --\",\"CreateAccount\":true}", null, BackendErrorCode.InvalidCredential },
         { BackendOperations.LoginWithCustomID, "{\"CustomId\":\"admin\",\"CreateAccount\":true}", null, BackendErrorCode.InvalidCredential },
         { BackendOperations.ExecuteFunction, "{\"FunctionName\":\"DeleteEveryone\"}", "own", BackendErrorCode.FunctionNotFound },
@@ -171,6 +174,20 @@ public abstract class StoreContractTests : IDisposable
         Assert.Equal((int)expected, answer.errorCode);
         Assert.Null(answer.data);
         Assert.Equal(before, Snapshot(service, ownId, otherId));
+    }
+
+    [SkippableFact]
+    public async Task A_push_token_is_kept_server_side_and_a_newer_one_replaces_it()
+    {
+        var service = NewService();
+        var own = await LoggedIn(service);
+        var id = (await own.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+
+        await own.RegisterPushNotificationAsync("first-token", "ok");
+        await own.RegisterPushNotificationAsync("fcm:APA91b-second", "ok");
+
+        var stored = service.Store.Run(tx => tx.GetData(id, DataKind.ReadOnly, [BackendService.PushTokenKey]));
+        Assert.Equal("fcm:APA91b-second", stored[BackendService.PushTokenKey].Value);
     }
 
     [SkippableFact]
@@ -384,6 +401,31 @@ public abstract class StoreContractTests : IDisposable
         var data = store.Run(tx => tx.GetData(id, DataKind.ReadOnly, null));
         Assert.Equal(["CurrencyModel", "ET", "QuestModel", "ST"], data.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(("{\"GD\":5.5}", 3L), (data["CurrencyModel"].Value, store.Run(tx => tx.GetStatistics(id, ["heroLevel"])["heroLevel"])));
+    }
+
+    [SkippableFact]
+    public void A_credential_lookup_reads_the_asked_records_of_its_kind_with_the_account()
+    {
+        var store = NewService().Store;
+        var id = "00000000000000AC";
+        store.Run(tx =>
+        {
+            tx.InsertAccount(new AccountRecord(id, Start.Ticks, false, false, "Ann", null, null));
+            tx.InsertCredential("digest-ann", id);
+            tx.SetData(id, DataKind.ReadOnly, [new("PlayClock", "{}"), new("OfflineModel", "{\"a\":1}"), new("QuestModel", "{}")], Start.Ticks);
+            tx.SetData(id, DataKind.User, "PlayClock", "user", Start.Ticks);
+            return 0;
+        });
+
+        var (account, data) = store.Run(tx => tx.FindCredentialAccount("digest-ann", DataKind.ReadOnly, ["PlayClock", "OfflineModel", "AppliedBatches"]));
+        var (bare, none) = store.Run(tx => tx.FindCredentialAccount("digest-ann", DataKind.ReadOnly, ["AppliedBatches"]));
+        var (missing, nothing) = store.Run(tx => tx.FindCredentialAccount("digest-nobody", DataKind.ReadOnly, ["PlayClock"]));
+
+        Assert.Equal((id, "Ann"), (account?.PlayerId, account?.DisplayName));
+        Assert.Equal(["OfflineModel", "PlayClock"], data.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(("{}", "{\"a\":1}"), (data["PlayClock"].Value, data["OfflineModel"].Value));
+        Assert.Equal((id, 0), (bare?.PlayerId, none.Count));
+        Assert.Equal((null, 0), (missing, nothing.Count));
     }
 
     [SkippableFact]
