@@ -77,7 +77,7 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         {
             return;
         }
-        var current = Enum.TryParse<SystemLanguage>(CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0], true, out var parsed) ? parsed : SystemLanguage.Unknown;
+        var current = LocalizationHelper.LanguageOf(CultureInfo.CurrentUICulture);
         setting.ResolveLanguages(current);
         // The texts follow the player's choice from the first screen on; the settings read the language back from them.
         app?.language.SetLanguage(Settings.PopupSetting.IsOffered(setting.language) ? setting.language : SystemLanguage.English);
