@@ -73,6 +73,8 @@ public sealed partial class BackendService : IDisposable
 
     public DateTime UtcNow => _options.Clock.UtcNow;
 
+    internal TimeSpan AccountRemovalDelay => _options.AccountRemovalDelay;
+
     /// <summary>The random source of every draw, roll and crafted amount.</summary>
     public ServiceRandom Random { get; }
 
@@ -333,6 +335,15 @@ public sealed partial class BackendService : IDisposable
         return Store.Run(tx =>
         {
             var account = tx.FindCredentialAccount(credential);
+            if (account is not null && AccountRemoval.AtLogin(tx, account.PlayerId, now, _options.AccountRemovalDelay) is { } removal)
+            {
+                if (!removal.deleted)
+                {
+                    // A locked account gets no session: nothing can be read or written for it any more.
+                    return new LoginResult { PlayFabId = account.PlayerId, EntityId = account.PlayerId, AccountRemovalTime = removal.time };
+                }
+                account = null;
+            }
             var created = false;
             if (account is null)
             {

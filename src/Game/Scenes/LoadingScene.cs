@@ -31,6 +31,8 @@ public static class LoadingScene
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
         runner.AddComponent<global::Game.Services.MyFirebaseManager>();
+        runner.AddComponent<global::Game.Services.Nv.GdprManager>();
+        runner.AddComponent<global::Game.Services.Nv.MyUMPManager>();
 
         Ui.UiRoot.Compose(runtime);
 
