@@ -1,9 +1,10 @@
 #!/usr/bin/env python3
 """Fills translation columns of the text table from batch files.
 
-Each batch line is `key|vn|ko|ja|zh_hans|zh_hant|de|es|fr` (blank lines and lines starting with # are skipped).
-A line is refused when its key is not in the table, it has the wrong number of fields, or a translation's
-{n} placeholders differ from the English text's. Usage: fill-texts.py BATCH...
+Each batch line is `key|vn|ko|ja|zh_hans|zh_hant|de|es|fr` (blank lines and lines starting with # are skipped),
+or `key|en|vn|...|fr` to add a new key at the end of the table. A line is refused when its key is unknown (or,
+when adding, already there), it has the wrong number of fields, or a translation's {n} placeholders differ
+from the English text's. Usage: fill-texts.py BATCH...
 """
 import csv, pathlib, re, sys, collections
 
@@ -26,6 +27,12 @@ for batch in sys.argv[1:]:
             continue
         fields = line.split("|")
         where = f"{batch}:{number}"
+        if len(fields) == 2 + len(langs):
+            if fields[0] in index:
+                print(f"{where}: {fields[0]} is already in the table", file=sys.stderr); bad += 1; continue
+            row = [fields[0], fields[1]] + [""] * len(langs)
+            body.append(row); rows.append(row); index[row[0]] = row
+            fields = [fields[0]] + fields[2:]
         if len(fields) != 1 + len(langs):
             print(f"{where}: {len(fields)} fields", file=sys.stderr); bad += 1; continue
         key, texts = fields[0], fields[1:]

@@ -32,8 +32,11 @@ internal static class AccountRemoval
     }
 
     /// <summary>When the account was marked for removal; none when it is not.</summary>
-    public static DateTime? MarkOf(IStoreTransaction tx, string playerId) =>
-        tx.GetData(playerId, DataKind.ReadOnly, [Key]).TryGetValue(Key, out var record)
+    public static DateTime? MarkOf(IStoreTransaction tx, string playerId) => MarkIn(tx.GetData(playerId, DataKind.ReadOnly, [Key]));
+
+    /// <summary>The mark among read-only records already read.</summary>
+    public static DateTime? MarkIn(IReadOnlyDictionary<string, DataRecord> stored) =>
+        stored.TryGetValue(Key, out var record)
         && DateTime.TryParse(record.Value, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time)
             ? DateTime.SpecifyKind(time, DateTimeKind.Utc)
             : null;
@@ -42,9 +45,9 @@ internal static class AccountRemoval
     /// At login: none when the account is not marked; true when its delay has passed and it was deleted here;
     /// false while it stays locked.
     /// </summary>
-    public static (DateTime time, bool deleted)? AtLogin(IStoreTransaction tx, string playerId, DateTime now, TimeSpan delay)
+    public static (DateTime time, bool deleted)? AtLogin(IStoreTransaction tx, string playerId, IReadOnlyDictionary<string, DataRecord> stored, DateTime now, TimeSpan delay)
     {
-        if (MarkOf(tx, playerId) is not { } mark)
+        if (MarkIn(stored) is not { } mark)
         {
             return null;
         }

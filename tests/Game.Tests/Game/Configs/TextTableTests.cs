@@ -66,4 +66,23 @@ public sealed partial class TextTableTests
         // Vietnamese stacks tone marks on vowels; the Latin face must carry the precomposed letters, not the fallback.
         Assert.All("ẠạẬậẤấỀềỆệỐốỜờỢợỨứỰựỳỹĐđ", c => Assert.True(Font.Default.HasGlyph(c), $"DejaVu lacks {c}"));
     }
+
+    // A key written out in the code (not a prefix that a number or name completes) that the table lacks shows its
+    // English fallback in every language.
+    [GeneratedRegex("\"((?:text|popup|msg)_[a-z0-9_]*[a-z0-9])\"(?!\\s*\\+)")]
+    private static partial Regex KeyLiteral();
+
+    [Fact]
+    public void Every_text_key_the_game_code_names_is_in_the_table()
+    {
+        var source = Path.GetFullPath(Path.Combine(ConfigTestData.CsvFolder, "..", ".."));
+        var files = Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories).Where(f => !f.Contains("/obj/", StringComparison.Ordinal)).ToList();
+        var absent = files
+            .SelectMany(f => KeyLiteral().Matches(File.ReadAllText(f)).Select(m => (key: m.Groups[1].Value, file: Path.GetFileName(f))))
+            .Where(k => Texts.GetConfig(k.key) is null)
+            .Select(k => $"{k.key} ({k.file})").Distinct().ToList();
+
+        Assert.True(files.Count > 100, $"only {files.Count} source files under {source}");
+        Assert.True(absent.Count == 0, $"keys the table lacks: {string.Join(", ", absent)}");
+    }
 }
