@@ -8,9 +8,10 @@ public sealed class ConsentTests
 {
     private sealed class Game : IDisposable
     {
-        public Game(string? country, string? dataPath = null, Action<GameHost>? setup = null)
+        public Game(string? country, string? dataPath = null, Action<GameHost>? setup = null, bool player = false)
         {
-            Host = new GameHost(dataPath);
+            // A headless run has no player to ask; a windowed one puts the question.
+            Host = new GameHost(dataPath, player ? Engine.Application.RuntimePlatform.LinuxPlayer : Engine.Application.RuntimePlatform.Headless);
             ConsentArea.Of(Host.Runtime).country = country;
             setup?.Invoke(Host);
             App = Host.Start();
@@ -73,7 +74,7 @@ public sealed class ConsentTests
     [Fact]
     public void The_start_up_form_inside_the_area_waits_for_the_agreement_and_stores_it()
     {
-        using var game = new Game("DE");
+        using var game = new Game("DE", player: true);
         bool? answer = null;
         EngineContext.Start(game.Host.Runtime, () => { game.Ump.ShowUMPPopupStartUp(a => answer = a); return 0; });
         // A second request while the form is open is answered with it.

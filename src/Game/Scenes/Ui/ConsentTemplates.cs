@@ -18,6 +18,7 @@ public static class ConsentTemplates
         Register<GdprPopupStart>(runtime, Start);
         Register<GdprPopupSetting>(runtime, Setting);
         Register<GdprPopupBlockedAccount>(runtime, Blocked);
+        Register<TermAndConditionView>(runtime, Terms);
     }
 
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
@@ -93,6 +94,27 @@ public static class ConsentTemplates
         second.GameObject.SetActive(false);
         nonServer.GameObject.SetActive(false);
         third.GameObject.SetActive(false);
+    }
+
+    private static void Terms(GameObject root)
+    {
+        var content = Dialog(root, new Vector2(720, 420), closesWithBack: false);
+        var view = root.AddComponent<TermAndConditionView>();
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(660, 40), T("text_term_title", "Terms and conditions"), 28, Gold).Bold = true;
+        Label("Message", content, Top, new Vector2(0, -100), new Vector2(660, 50), T("text_term_content", "Please agree to the following to start the game."), 21, UiKit.Text);
+        view.toggleUp = Check(content, -170, T("text_term_toggle_terms", "I agree to the Terms of Service (required)"));
+        view.toggleDown = Check(content, -240, T("text_term_toggle_privacy", "I agree to the collection and use of my personal information (required)"));
+        view.btnConfirm = Button("Confirm", content, Bottom, new Vector2(0, 50), new Vector2(240, 56), T("text_term_btn_confirm", "Confirm"), Good);
+    }
+
+    private static Toggle Check(RectTransform content, float y, string text)
+    {
+        var box = Box("Check", content, TopLeft, new Vector2(60, y), new Vector2(36, 36), new Engine.Mathematics.Color(0f, 0f, 0f, 0.45f));
+        var toggle = box.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = Icon("Mark", box.Transform, Center, new Vector2(2, 2), new Vector2(34, 34), "Sprites/UI/check_green.png");
+        toggle.SetIsOnWithoutNotify(false);
+        Label("Text", content, TopLeft, new Vector2(375, y), new Vector2(580, 50), text, 19, UiKit.Text, TextAnchor.MiddleLeft);
+        return toggle;
     }
 
     private static void Blocked(GameObject root)

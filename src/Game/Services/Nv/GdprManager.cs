@@ -209,6 +209,11 @@ public sealed class GdprManager : MonoBehaviourApp<GameApp>
         {
             return;
         }
+        if (Runtime.Application.Platform == Engine.Application.RuntimePlatform.Headless && !alwaysShowTerm)
+        {
+            // No player sits in front of a headless run to answer: the question stays open.
+            return;
+        }
         var closed = false;
         if (app?.uiManager is not { } manager
             || await manager.ShowPopupAsync<GdprPopupStart>(p => p.actionClose = () => closed = true, allowReplace: true).ConfigureAwait(true) is not { } popup)
