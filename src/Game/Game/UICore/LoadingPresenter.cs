@@ -39,9 +39,6 @@ public sealed class LoadingPresenter : Presenter<GameApp>
     /// <summary>The platform the login buttons are chosen for; the runtime's own unless a test says otherwise.</summary>
     public LoginPlatform platform = LoginPlatform.Desktop;
 
-    /// <summary>Seconds the full bar stays on screen before the main scene comes in.</summary>
-    public const float HoldWhenFull = 1f;
-
     private readonly CancellationTokenSource _destroyed = new();
 
     /// <summary>
@@ -80,7 +77,7 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         {
             return;
         }
-        var current = Enum.TryParse<SystemLanguage>(CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0], true, out var parsed) ? parsed : SystemLanguage.Unknown;
+        var current = LocalizationHelper.LanguageOf(CultureInfo.CurrentUICulture);
         setting.ResolveLanguages(current);
         // The texts follow the player's choice from the first screen on; the settings read the language back from them.
         app?.language.SetLanguage(Settings.PopupSetting.IsOffered(setting.language) ? setting.language : SystemLanguage.English);
@@ -190,9 +187,8 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         {
             await Runtime.Waits.WaitUntil(() => game.persistents.player.isDownloadedData, token);
         }
+        // The full bar is drawn on this frame; the main scene switches in at its end.
         ShowStep(PlayFabController.LOAD_STEP_COUNT);
-        // Let the player see the full bar before the main scene replaces the screen.
-        await Runtime.Waits.Delay(HoldWhenFull, ignoreTimeScale: true, token);
         release();
     }
 
