@@ -224,6 +224,6 @@ public static class PopupTemplates
         Label("Story", content, Top, new Vector2(0, -148), new Vector2(680, 140), T("text_popup_storyline_desc",
             "Long ago the kingdom fell to the demon lord's army. Its last knight wakes in the ruins with a sword and a single purpose: " +
             "fight through every stage, grow stronger with every victory and drive the monsters from the land."), 22, UiKit.Text, TextAnchor.MiddleCenter);
-        popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_common_ui_text_continue", "Continue"), Accent)];
+        popup.btnClose = [Painted(Button("Close", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_common_ui_text_continue", "Continue"), Accent))];
     }
 }
