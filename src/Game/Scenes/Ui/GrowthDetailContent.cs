@@ -169,22 +169,22 @@ public static class GrowthDetailContent
         panel.createStatLine = parent => StatLine(parent);
         var top = At("TopButtons", frame, 20, 490, 520, 44);
         panel.cvsTopButton = top.GameObject.AddComponent<CanvasGroup>();
-        panel.btnEquipVisual = Btn("EquipVisual", top, 0, 0, 166, 44, L("text_popup_equip_btn_show", "Show look"), PanelLight);
-        panel.btnCrafting = Btn("Crafting", top, 177, 0, 166, 44, L("text_popup_equip_btn_crafting", "Crafting"), PanelLight);
-        panel.btnMerge = Btn("Merge", top, 354, 0, 166, 44, L("text_popup_equip_btn_merge", "Merge"), Good);
+        panel.btnEquipVisual = UiKit.Painted(Btn("EquipVisual", top, 0, 0, 166, 44, L("text_popup_equip_btn_show", "Show look"), PanelLight));
+        panel.btnCrafting = UiKit.Painted(Btn("Crafting", top, 177, 0, 166, 44, L("text_popup_equip_btn_crafting", "Crafting"), PanelLight));
+        panel.btnMerge = UiKit.Painted(Btn("Merge", top, 354, 0, 166, 44, L("text_popup_equip_btn_merge", "Merge"), Good));
         var actions = At("Buttons", frame, 20, 546, 520, 160);
         panel.cvsButton = actions.GameObject.AddComponent<CanvasGroup>();
-        panel.btnEquip = Btn("Equip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_equip", "Equip"), Accent);
-        panel.btnUnEquip = Btn("UnEquip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_unequip", "Unequip"), Warn);
+        panel.btnEquip = UiKit.Painted(Btn("Equip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_equip", "Equip"), Accent));
+        panel.btnUnEquip = UiKit.Painted(Btn("UnEquip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_unequip", "Unequip"), Warn));
         panel.goUpgradeAndTranscend = At("UpgradeAndTranscend", actions, 0, 54, 520, 100).GameObject;
         var group = panel.goUpgradeAndTranscend.Transform;
         panel.goUpgrade = At("Upgrade", group, 0, 0, 520, 100).GameObject;
-        panel.btnUpgradeGold = Btn("UpgradeGold", panel.goUpgrade.Transform, 0, 0, 520, 60, "", UiKit.Gold);
+        panel.btnUpgradeGold = UiKit.Painted(Btn("UpgradeGold", panel.goUpgrade.Transform, 0, 0, 520, 60, "", UiKit.Gold));
         panel.txtGoldUpgrade = ButtonLabel(panel.btnUpgradeGold);
-        panel.btnUpgradeGem = Btn("UpgradeGem", panel.goUpgrade.Transform, 0, 0, 520, 60, "", Gem);
+        panel.btnUpgradeGem = UiKit.Painted(Btn("UpgradeGem", panel.goUpgrade.Transform, 0, 0, 520, 60, "", Gem));
         panel.txtGemUpgrade = ButtonLabel(panel.btnUpgradeGem);
         panel.goTranscend = At("Transcend", group, 0, 0, 520, 100).GameObject;
-        panel.btnTranscendGem = Btn("TranscendGem", panel.goTranscend.Transform, 0, 0, 520, 60, "", Gem);
+        panel.btnTranscendGem = UiKit.Painted(Btn("TranscendGem", panel.goTranscend.Transform, 0, 0, 520, 60, "", Gem));
         ButtonText(panel.btnTranscendGem).GameObject.SetActive(false);
         Text("TranscendLabel", panel.btnTranscendGem.Transform, 16, 0, 200, 60, L("text_popup_equip_btn_transcend", "TRANSCEND"), 16, UiKit.Text).Bold = true;
         panel.txtGemTranscend = Text("Gems", panel.btnTranscendGem.Transform, 220, 0, 140, 60, "", 16, UiKit.Text, TextAnchor.MiddleRight);
@@ -220,17 +220,17 @@ public static class GrowthDetailContent
         panel.statCollectPresenter = StatLine(At("CollectEffect", frame, 20, 286, 520, 28));
         var top = At("TopButtons", frame, 20, 490, 520, 44);
         panel.cvsTopButton = top.GameObject.AddComponent<CanvasGroup>();
-        panel.btnEquipVisual = Btn("EquipVisual", top, 0, 0, 255, 44, L("text_popup_equip_btn_show", "Show look"), PanelLight);
-        panel.btnHideEquipVisual = Btn("HideEquipVisual", top, 0, 0, 255, 44, L("text_popup_equip_btn_hide", "Hide look"), PanelLight);
+        panel.btnEquipVisual = UiKit.Painted(Btn("EquipVisual", top, 0, 0, 255, 44, L("text_popup_equip_btn_show", "Show look"), PanelLight));
+        panel.btnHideEquipVisual = UiKit.Painted(Btn("HideEquipVisual", top, 0, 0, 255, 44, L("text_popup_equip_btn_hide", "Hide look"), PanelLight));
         var actions = At("Buttons", frame, 20, 546, 520, 160);
         panel.cvsButton = actions.GameObject.AddComponent<CanvasGroup>();
-        panel.btnEquip = Btn("Equip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_equip", "Equip"), Accent);
-        panel.btnUnEquip = Btn("UnEquip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_unequip", "Unequip"), Warn);
-        panel.btnUpgradeFood = Btn("UpgradeFood", actions, 0, 54, 255, 60, "", UiKit.Gold);
+        panel.btnEquip = UiKit.Painted(Btn("Equip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_equip", "Equip"), Accent));
+        panel.btnUnEquip = UiKit.Painted(Btn("UnEquip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_unequip", "Unequip"), Warn));
+        panel.btnUpgradeFood = UiKit.Painted(Btn("UpgradeFood", actions, 0, 54, 255, 60, "", UiKit.Gold));
         ButtonText(panel.btnUpgradeFood).GameObject.SetActive(false);
         Text("FoodLabel", panel.btnUpgradeFood.Transform, 12, 4, 230, 24, L("text_popup_mount_btn_upgrade_food", "UPGRADE (food)"), 15, UiKit.InkOn(UiKit.Gold)).Bold = true;
         panel.txtFoodCost = Text("FoodCost", panel.btnUpgradeFood.Transform, 12, 30, 230, 24, "", 15, UiKit.InkOn(UiKit.Gold));
-        panel.btnUpgradeSoul = Btn("UpgradeSoul", actions, 265, 54, 255, 60, "", Soul);
+        panel.btnUpgradeSoul = UiKit.Painted(Btn("UpgradeSoul", actions, 265, 54, 255, 60, "", Soul));
         ButtonText(panel.btnUpgradeSoul).GameObject.SetActive(false);
         Text("SoulLabel", panel.btnUpgradeSoul.Transform, 12, 4, 230, 24, L("text_popup_mount_btn_upgrade_soul", "UPGRADE (souls)"), 15, UiKit.Text).Bold = true;
         panel.txtSoulCost = Text("SoulCost", panel.btnUpgradeSoul.Transform, 12, 30, 230, 24, "", 15, UiKit.Text);
@@ -268,13 +268,13 @@ public static class GrowthDetailContent
         panel.goInfoStat.SetActive(false);
         var equip = At("Equip", frame, 20, 490, 520, 44);
         panel.cvsEquip = equip.GameObject.AddComponent<CanvasGroup>();
-        panel.btnEquip = Btn("Equip", equip, 0, 0, 520, 44, L("text_popup_equip_btn_equip", "Equip"), Accent);
-        panel.btnUnEquip = Btn("UnEquip", equip, 0, 0, 520, 44, L("text_popup_equip_btn_unequip", "Unequip"), Warn);
+        panel.btnEquip = UiKit.Painted(Btn("Equip", equip, 0, 0, 520, 44, L("text_popup_equip_btn_equip", "Equip"), Accent));
+        panel.btnUnEquip = UiKit.Painted(Btn("UnEquip", equip, 0, 0, 520, 44, L("text_popup_equip_btn_unequip", "Unequip"), Warn));
     }
 
     private static Button RollButton(SlotStatDetailPresenter panel, RectTransform actions, float y)
     {
-        var roll = Btn("Roll", actions, 0, y, 520, 50, "", Gem);
+        var roll = UiKit.Painted(Btn("Roll", actions, 0, y, 520, 50, "", Gem));
         ButtonText(roll).GameObject.SetActive(false);
         Text("RollLabel", roll.Transform, 16, 0, 300, 50, L("text_popup_wing_btn_roll", "ROLL UNLOCKED SLOTS"), 16, UiKit.Text).Bold = true;
         panel.txtGemRoll = Text("RollPrice", roll.Transform, 320, 0, 184, 50, "", 16, UiKit.Text, TextAnchor.MiddleRight);
@@ -297,11 +297,11 @@ public static class GrowthDetailContent
         panel.goInfoBone.SetActive(false);
         var actions = At("Buttons", frame, 20, 546, 520, 160);
         panel.cvsButton = actions.GameObject.AddComponent<CanvasGroup>();
-        panel.btnUpgradeBone = Btn("UpgradeBone", actions, 0, 0, 255, 60, "", UiKit.Gold);
+        panel.btnUpgradeBone = UiKit.Painted(Btn("UpgradeBone", actions, 0, 0, 255, 60, "", UiKit.Gold));
         ButtonText(panel.btnUpgradeBone).GameObject.SetActive(false);
         Text("BoneLabel", panel.btnUpgradeBone.Transform, 12, 4, 230, 24, L("text_popup_wing_btn_upgrade_bone", "UPGRADE (bones)"), 15, UiKit.InkOn(UiKit.Gold)).Bold = true;
         panel.txtBoneCost = Text("BoneCost", panel.btnUpgradeBone.Transform, 12, 30, 230, 24, "", 15, UiKit.InkOn(UiKit.Gold));
-        panel.btnUpgradeSoul = Btn("UpgradeSoul", actions, 265, 0, 255, 60, "", Soul);
+        panel.btnUpgradeSoul = UiKit.Painted(Btn("UpgradeSoul", actions, 265, 0, 255, 60, "", Soul));
         ButtonText(panel.btnUpgradeSoul).GameObject.SetActive(false);
         Text("SoulLabel", panel.btnUpgradeSoul.Transform, 12, 4, 230, 24, L("text_popup_wing_btn_upgrade_soul", "UPGRADE (souls)"), 15, UiKit.Text).Bold = true;
         panel.txtSoulCost = Text("SoulCost", panel.btnUpgradeSoul.Transform, 12, 30, 230, 24, "", 15, UiKit.Text);
