@@ -73,7 +73,12 @@ if [[ -z "$window" ]]; then
     exit 1
 fi
 if [[ "$size" != 1280x720 ]]; then
-    xdotool windowmove "$window" 0 0 windowsize "$window" "$width" "$height"
+    # A window that is still being mapped can miss the first resize; ask again until it has the size.
+    for _ in $(seq 1 10); do
+        xdotool windowmove "$window" 0 0 windowsize "$window" "$width" "$height"
+        sleep 0.5
+        xdotool getwindowgeometry "$window" 2>/dev/null | grep -q "Geometry: ${width}x${height}" && break
+    done
 fi
 
 count=0
