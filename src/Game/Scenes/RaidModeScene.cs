@@ -134,35 +134,19 @@ public static class RaidModeScene
 
     private static void ComposePlayerList(EngineRuntime runtime, RectTransform root)
     {
-        var panel = Box("RaidListPlayer", root, new Vector2(0f, 0.5f), new Vector2(170, -20), new Vector2(320, 440), Dim);
-        var content = Rect("Content", panel.Transform, Top, new Vector2(0, -220), new Vector2(300, 420));
-        var list = panel.GameObject.AddComponent<RaidListPlayerPresenter>();
+        var list = Ui.MatchPanels.SlidingList<RaidListPlayerPresenter>(root, "RaidListPlayer", -150, 440, out var content);
         list.content = content;
         list.separatorTemplate = Template("Separator", go =>
         {
             var r = Rect(go);
-            r.SizeDelta = new Vector2(300, 2);
+            r.SizeDelta = new Vector2(Ui.MatchPanels.RowWidth, 2);
             Image(r, PanelLight, false);
         });
         list.playerEntryTemplate = Template("RaidPlayerInfo", go =>
         {
             var r = Rect(go);
-            r.SizeDelta = new Vector2(300, 48);
-            var entry = go.AddComponent<RaidPlayerInfoPresenter>();
-            var name = Label("Name", go.Transform, TopLeft, new Vector2(150, -10), new Vector2(290, 20), "", 15, Text, Engine.UI.TextAnchor.MiddleLeft);
-            var presenter = name.GameObject.AddComponent<PlayerNamePresenter>();
-            presenter.txtUsername = name;
-            presenter.isLocalPlayer = false;
-            entry.playerName = presenter;
-            entry.txtPower = Label("Power", go.Transform, TopLeft, new Vector2(75, -28), new Vector2(140, 16), "", 12, Muted, Engine.UI.TextAnchor.MiddleLeft);
-            entry.txtDamage = Label("Damage", go.Transform, TopLeft, new Vector2(225, -28), new Vector2(140, 16), "", 12, Gold, Engine.UI.TextAnchor.MiddleLeft);
-            var back = Box("HpBack", go.Transform, TopLeft, new Vector2(150, -42), new Vector2(290, 6), PanelLight);
-            var hp = Box("Hp", back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(290, 6), Good);
-            hp.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            entry.sliderHp = hp;
-            var cover = Box("objDead", go.Transform, Center, Vector2.Zero, new Vector2(300, 48), new Engine.Mathematics.Color(0.3f, 0f, 0f, 0.6f));
-            cover.GameObject.SetActive(false);
-            entry.objDead = cover.GameObject;
+            r.SizeDelta = new Vector2(Ui.MatchPanels.RowWidth, Ui.MatchPanels.RowHeight);
+            Ui.MatchPanels.PlayerRow(go, go.AddComponent<RaidPlayerInfoPresenter>());
         });
     }
 

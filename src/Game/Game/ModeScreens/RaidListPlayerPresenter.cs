@@ -5,8 +5,8 @@ using R3;
 
 namespace Game.Game.ModeScreens;
 
-/// <summary>The list of the players in a raid room, rebuilt whole whenever their number changes, a separator between two.</summary>
-public sealed class RaidListPlayerPresenter : Presenter<GameApp>
+/// <summary>The sliding list of the players in a raid room, rebuilt whole whenever their number changes, a separator between two.</summary>
+public sealed class RaidListPlayerPresenter : DefenseListPlayerPresenter
 {
     public Template? playerEntryTemplate;
     public Template? separatorTemplate;
@@ -14,6 +14,7 @@ public sealed class RaidListPlayerPresenter : Presenter<GameApp>
 
     protected override void Start()
     {
+        base.Start();
         if (app?.persistents.raidMatch is not { } match)
         {
             return;
