@@ -64,5 +64,12 @@ public sealed class RaidListPlayerPresenter : DefenseListPlayerPresenter
                 y = Stack(Runtime.Instantiate(separatorTemplate, content), y);
             }
         }
+        // The panel holds its rows and no more, so a small room covers little of the map.
+        if (panel is not null && content is Engine.UI.RectTransform area)
+        {
+            var height = Math.Max(-y, 0) + 20f;
+            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, height);
+            area.SizeDelta = new System.Numerics.Vector2(area.SizeDelta.X, height - 20f);
+        }
     }
 }

@@ -70,6 +70,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
 
     public Actor? boss { get; private set; }
 
+    /// <summary>How far from the hero toward the boss the camera looks: the boss stands above the heroes and would sit under the top panel.</summary>
+    public const float CameraBossShare = 0.4f;
+
+    private Transform? _cameraAnchor;
+
     /// <summary>Completes once the map and the local hero stand.</summary>
     public Task started { get; private set; } = Task.CompletedTask;
 
@@ -257,7 +262,9 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         }
         if (battleCamera is not null)
         {
-            battleCamera.followTarget = actor.Transform;
+            _cameraAnchor ??= new GameObject(Runtime, "RaidCameraAnchor").Transform;
+            _cameraAnchor.Position = actor.Transform.Position;
+            battleCamera.followTarget = _cameraAnchor;
         }
         sheet.SetupStatsForActor(actor, GameMode.Raid, game.persistents.character);
         actor.stats.hp = actor.stats.max_hp.Value;
@@ -268,6 +275,32 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             actor.AddComponent<NetworkedHeroOwner>().Bind(client);
         }
         return actor;
+    }
+
+    /// <summary>
+    /// Keeps the camera's point between the local hero and the boss, nearer the hero. Once the hero is gone the
+    /// camera goes back to following whichever hero it finds.
+    /// </summary>
+    private void AimCamera()
+    {
+        if (_cameraAnchor is null || battleCamera is null)
+        {
+            return;
+        }
+        if (hero is not { IsAlive: true, isAlive: true } h)
+        {
+            if (ReferenceEquals(battleCamera.followTarget, _cameraAnchor))
+            {
+                battleCamera.followTarget = null;
+            }
+            return;
+        }
+        var p = h.Transform.Position;
+        if (boss is { IsAlive: true, isAlive: true } b)
+        {
+            p = Vector3.Lerp(p, b.Transform.Position, CameraBossShare);
+        }
+        _cameraAnchor.Position = p;
     }
 
     /// <summary>The boss template of a boss number (1 to 3); none for any other number.</summary>
@@ -402,6 +435,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
 
     protected override void Update()
     {
+        AimCamera();
         if (channel is null || app is null)
         {
             return;
