@@ -13,12 +13,14 @@ using Microsoft.AspNetCore.SignalR.Client;
 // The service runs as its own process pinned to one core (taskset); the clients run here. "one" is one process on
 // SQLite; "two" is two processes on one PostgreSQL, each pinned to its own core, with half the clients on each, so
 // every line crosses through LISTEN/NOTIFY. Prints deliveries per second and the 99th-percentile delivery latency.
-// Options: --subscribers N (1000), --posters N (100), --seconds N (10), --core N (1), --mode one|two|both (both).
+// Options: --subscribers N (1000), --posters N (100), --seconds N (10), --core N (1), --mode one|two|both (both),
+// --service-arg ARG adds ARG to each service's command line (e.g. --service-arg --chatSendGapMs=0), again for more.
 var subscribers = 1000;
 var posters = 100;
 var seconds = 10.0;
 var core = 1;
 var modes = new[] { "one", "two" };
+var serviceArguments = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,8 +30,9 @@ for (var i = 0; i < args.Length; i++)
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--mode": modes = args[++i] == "both" ? modes : [args[i]]; break;
+        case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--help":
-            Console.WriteLine("Chat.Bench [--subscribers N] [--posters N] [--seconds N] [--core N] [--mode one|two|both]");
+            Console.WriteLine("Chat.Bench [--subscribers N] [--posters N] [--seconds N] [--core N] [--mode one|two|both] [--service-arg ARG]...");
             return 0;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
@@ -73,7 +76,7 @@ foreach (var mode in modes)
                 start.ArgumentList.Add("dotnet");
             }
             // The load logs its clients in all at once from one address.
-            foreach (var a in new[] { serviceDll, "--urls", url, "--store", storeText, "--logins-per-minute", "0" })
+            foreach (var a in new[] { serviceDll, "--urls", url, "--store", storeText, "--logins-per-minute", "0" }.Concat(serviceArguments))
             {
                 start.ArgumentList.Add(a);
             }

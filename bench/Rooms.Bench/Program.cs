@@ -17,7 +17,8 @@ using Rooms.Bench;
 // WebSockets on loopback, the clients from this process on the other cores.
 // Options: --mode memory|signalr|both (default both), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
 // --seconds N measured per step (default 5), --warmup N seconds before each (default 2), --core N (default 1), --threads N client threads (default cores - 2),
-// --service-env NAME=VALUE sets a variable of the service's environment (a runtime setting to compare), again for more.
+// --service-env NAME=VALUE sets a variable of the service's environment (a runtime setting to compare), again for more;
+// --service-arg ARG adds ARG to the service's command line (e.g. --service-arg --roomSendGapMs=0), again for more.
 var modes = new[] { "memory", "signalr" };
 int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
 var seconds = 5.0;
@@ -25,6 +26,7 @@ var warmup = 2.0;
 var core = 1;
 var threads = Math.Max(1, Environment.ProcessorCount - 2);
 var serviceEnvironment = new Dictionary<string, string>();
+var serviceArguments = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -39,8 +41,9 @@ for (var i = 0; i < args.Length; i++)
             var pair = args[++i].Split('=', 2);
             serviceEnvironment[pair[0]] = pair.Length > 1 ? pair[1] : "";
             break;
+        case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N] [--threads N] [--service-env NAME=VALUE]...");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -60,7 +63,7 @@ foreach (var mode in modes)
         Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
     }
     Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores"));
-    await using var service = mode == "signalr" ? await NetService.Start(steps.Max(), core, serviceEnvironment) : null;
+    await using var service = mode == "signalr" ? await NetService.Start(steps.Max(), core, serviceEnvironment, serviceArguments) : null;
     foreach (var members in steps)
     {
         var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup) : await service.Run(members, seconds, warmup, threads);
@@ -134,7 +137,7 @@ internal sealed class NetService : IAsyncDisposable
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 
-    public static async Task<NetService> Start(int accounts, int core, Dictionary<string, string> environment)
+    public static async Task<NetService> Start(int accounts, int core, Dictionary<string, string> environment, List<string> arguments)
     {
         var folder = Path.Combine(Path.GetTempPath(), "rooms-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -158,7 +161,7 @@ internal sealed class NetService : IAsyncDisposable
             start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add("dotnet");
         }
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", "sqlite:" + db })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", "sqlite:" + db }.Concat(arguments))
         {
             start.ArgumentList.Add(a);
         }

@@ -32,7 +32,11 @@ public static class BackendHost
         var builder = WebApplication.CreateSlimBuilder(args);
         builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
-        builder.Services.AddRealtimeHubs();
+        // The host options roomSendGapMs and chatSendGapMs trade a little latency under load for far fewer messages (0: none).
+        TimeSpan Gap(string key, TimeSpan otherwise) => builder.Configuration[key] is { } gap
+            ? TimeSpan.FromMilliseconds(double.Parse(gap, System.Globalization.CultureInfo.InvariantCulture))
+            : otherwise;
+        builder.Services.AddRealtimeHubs(Gap("roomSendGapMs", RoomHubHosting.DefaultRoomSendGap), Gap("chatSendGapMs", RoomHubHosting.DefaultChatSendGap));
         if (loginsPerMinute > 0)
         {
             builder.Services.AddRateLimiter(limiter =>

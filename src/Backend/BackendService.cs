@@ -306,6 +306,8 @@ public sealed partial class BackendService : IDisposable
         return keys.Distinct(StringComparer.Ordinal).ToList();
     }
 
+    private static readonly IReadOnlyList<string> LoginKeys = [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key];
+
     private LoginResult Login(LoginWithCustomIdRequest request)
     {
         var customId = request.CustomId ?? "";
@@ -332,7 +334,10 @@ public sealed partial class BackendService : IDisposable
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         return Store.Run(tx =>
         {
-            var account = tx.FindCredentialAccount(credential);
+            // Before anything the new session sends: a batch the last run left stored would otherwise move the last
+            // play to now and the time away would count nothing. The account and what the login reads of it come in
+            // one query.
+            var (account, stored) = tx.FindCredentialAccount(credential, DataKind.ReadOnly, LoginKeys);
             var created = false;
             if (account is null)
             {
@@ -358,9 +363,6 @@ public sealed partial class BackendService : IDisposable
             List<KeyValuePair<string, string>>? timeAway = null;
             if (!created)
             {
-                // Before anything the new session sends: a batch the last run left stored would otherwise move the
-                // last play to now and the time away would count nothing. What the login reads comes in one query.
-                var stored = tx.GetData(playerId, DataKind.ReadOnly, [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key]);
                 applied = stored.GetValueOrDefault(Commands.AppliedBatches.Key);
                 timeAway = _functions.TimeAway(new Call(tx, account, now) { Players = Players }, stored);
             }

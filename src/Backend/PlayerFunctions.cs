@@ -156,18 +156,14 @@ internal sealed class PlayerFunctions(BackendService service)
     /// <summary>The records <see cref="CountTimeAway"/> reads; a login reads them with the rest it needs in one query.</summary>
     public static readonly IReadOnlyList<string> TimeAwayKeys = [Commands.PlayClock.Key, nameof(OfflineModel)];
 
-    /// <summary>The service's count of reported advertisement views that offline claims have doubled a reward for.</summary>
-    public const string OfflineAdViewsKey = "OfflineAdViews";
-
     /// <summary>
-    /// Whether a claim made "after an advertisement" may be doubled. The service sees no advertisement, but each
-    /// view the player earns is reported ("UpdateStatistic", one view a report) before the claim is sent, and a claim
-    /// follows one view: so a doubled claim needs a view reported since the last doubled claim. The ad-free pack
-    /// grants the reward without a view. A claim that fits neither is paid plainly and logged.
+    /// Whether a claim made "after an advertisement" may be doubled: it takes a reported view not used before (see
+    /// <see cref="AdvertViews"/>). The ad-free pack grants the reward without a view. A claim that fits neither is
+    /// paid plainly and logged.
     /// </summary>
     private static bool AdViewForClaim(BackendService.Call call)
     {
-        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(ShopModel), OfflineAdViewsKey]);
+        var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(ShopModel)]);
         if (stored.TryGetValue(nameof(ShopModel), out var shopRecord))
         {
             var shop = new ShopModel();
@@ -177,16 +173,11 @@ internal sealed class PlayerFunctions(BackendService service)
                 return true;
             }
         }
-        var name = nameof(StatisticType.watchMonsterAds);
-        var views = call.Tx.GetStatistics(call.PlayerId, [name]).GetValueOrDefault(name);
-        var spent = stored.TryGetValue(OfflineAdViewsKey, out var spentRecord)
-            && long.TryParse(spentRecord.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count) ? count : 0;
-        if (views <= spent)
+        if (AdvertViews.Take(call.Tx, call.PlayerId, 1, call.Now) == 0)
         {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims the offline reward after an advertisement, but no view was reported since the last such claim ({views} views, {spent} used); paid once"));
+            Log.Warning("backend: " + call.PlayerId + " claims the offline reward after an advertisement, but no view was reported that a claim has not used; paid once");
             return false;
         }
-        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, OfflineAdViewsKey, views.ToString(System.Globalization.CultureInfo.InvariantCulture), call.Now.Ticks);
         return true;
     }
 
@@ -312,7 +303,7 @@ internal sealed class PlayerFunctions(BackendService service)
     }
 
     /// <summary>The statistics a client may report itself: the count of advertisements watched.</summary>
-    public static readonly IReadOnlySet<string> ClientStatistics = new HashSet<string>(StringComparer.Ordinal) { nameof(StatisticType.watchMonsterAds) };
+    public static readonly IReadOnlySet<string> ClientStatistics = new HashSet<string>(StringComparer.Ordinal) { AdvertViews.Statistic };
 
     /// <summary>The shortest advertisement: a view reported sooner after the one before it was not watched.</summary>
     public static readonly TimeSpan AdvertLength = TimeSpan.FromSeconds(3);

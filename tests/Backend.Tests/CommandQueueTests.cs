@@ -260,15 +260,45 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         {
             trigger.automatic = true;
         }
+        // The quests of the table at level 0, as the service makes them the first time a command names one.
+        game.OnMain(() =>
+        {
+            foreach (var row in app.configs.questBaseConfigs.itemList)
+            {
+                app.persistents.questModel.quests.Add(new QuestItem { id = row.GetId() });
+            }
+            return 0;
+        });
         var fevers = 0;
-        // Ten minutes of play: the boss is fought whenever the kills call it, and every full fever gauge is claimed.
+        var questsBought = 0;
+        var ads = Game.Framework.Services.Locator<Game.Services.MyAdManager>.Get(game.Runtime);
+        Assert.NotNull(ads);
+        // Ten minutes of play: the boss is fought whenever the kills call it, every full fever gauge is claimed (every
+        // other one after a rewarded video), and the first quest is bought and raised whenever the gold allows.
         for (var second = 0; second < 600; second++)
         {
             game.StepSeconds(1);
             if (Game.Game.UICore.PopupFeverReward.FeverStats(app) is { } fever && fever.fever_power >= fever.fever_requirement_div)
             {
-                game.OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(Game.Game.UICore.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), false));
+                var advert = fevers % 2 == 1;
+                if (advert)
+                {
+                    var video = game.OnMain(() => ads!.ShowVideoAdsAsync(Game.Services.AdsType.Fever));
+                    game.StepUntil(() => video.IsCompleted, 10f);
+                    Assert.True(video.Result);
+                }
+                game.OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(Game.Game.UICore.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), advert));
                 fevers++;
+            }
+            if (second % 20 == 0 && app.services.Get<GenerateResouceController>(Game.Framework.Services.ServiceProvideOptions.nested)?.rules is { } resources
+                && resources.IsEnoughUpgradeQuest("1", 1, 1))
+            {
+                game.OnMain(() =>
+                {
+                    resources.UpgradeQuest("1", 1);
+                    return 0;
+                });
+                questsBought++;
             }
         }
         var request = game.Controller.RequestFlush(0);
@@ -281,7 +311,8 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             && (l.Contains("held", StringComparison.Ordinal) || l.Contains("reward rule", StringComparison.Ordinal) || l.Contains("claims gold", StringComparison.Ordinal)));
         // The play was real: stages won, fevers claimed, and the service holds the stage the client reached.
         Assert.True(app.persistents.normalMode.unlockedLocation > 1002, "unlocked " + app.persistents.normalMode.unlockedLocation);
-        Assert.True(fevers > 0);
+        Assert.True(fevers > 1, fevers + " fevers");
+        Assert.True(questsBought > 0 && app.persistents.questModel.GetQuest("1")!.level > 0);
         var stored = service.Store.Run(tx => tx.GetStatistics(playerId, ["c0_unlockedLocation"]).GetValueOrDefault("c0_unlockedLocation"));
         Assert.Equal(app.persistents.normalMode.unlockedLocation, stored);
     }

@@ -377,8 +377,8 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             case "fever":
                 // The gauge fills from kills (40 at the tables' charge) before it may be claimed.
                 Kill(context, kills: 40);
-                state.currency.Add(VirtualCurrency.GD, 120 * 5, ChangeMoneySource.fever);
-                context.backend.AddCommand(CommandName.ClaimFeverReward, new { amount = 600.0 });
+                state.currency.Add(VirtualCurrency.GD, 120, ChangeMoneySource.fever);
+                context.backend.AddCommand(CommandName.ClaimFeverReward, new { amount = 120.0 });
                 context.AddGuideMissionRequired(GuideMissionType.collect_fever, 1);
                 break;
             case "buff":
@@ -746,14 +746,14 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var before = Gold();
         var row = service.GameConfigs.questBaseConfigs.GetConfig("1")!;
         // 100 payouts at a 1000-fold multiplier, claimed at once: the timer allows the cycles of one flush interval
-        // at the fastest speed-up, and a minute later the cycles of that minute; the service's state holds.
+        // at the hero's own multiplier, and a minute later the cycles of that minute; the service's state holds.
         var quests = new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 100, buff = 1000.0 }] } };
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("QuestReward", 1, quests));
         Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
         double perCycle = 0;
         WithStored(player, stored => perCycle = new ResourceRules(new ProgressionContext(service.GameConfigs, stored.State, new ProgressionBackendQueue(new PendingModelCommands()), clock))
-            .GetGoldQuest("1", QuestRewardHandler.MaxQuestRewardMultiplier, 0));
-        var cycles = Math.Floor(60 * QuestRewardHandler.MaxQuestSpeedup / row.time);
+            .GetGoldQuest("1", 1, 0));
+        var cycles = Math.Floor(60.0 / row.time);
         Assert.Equal(before + perCycle * cycles, Gold());
         clock.Advance(TimeSpan.FromMinutes(1));
         await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("QuestReward", 1, quests));

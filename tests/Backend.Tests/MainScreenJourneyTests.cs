@@ -302,6 +302,8 @@ public sealed class MainScreenJourneyTests : IDisposable
 
         Assert.Equal((0, true, true), afterClosed);
         Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "\"adsWatched\":true"));
+        // Only the watched video counts as a view at the service.
+        Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "UpdateStatistic"));
         // Kills keep paying gold meanwhile, so the claim is at least the doubled amount shown.
         Assert.InRange(game.App.persistents.currency.gold - gold, 2 * popup.shownGold, 2 * popup.shownGold + 1000);
     }

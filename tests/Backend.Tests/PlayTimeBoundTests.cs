@@ -17,8 +17,15 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
     private static CommandStackingData Command(string name, object args, int count = 1) =>
         new() { commandName = name, count = count, args = JToken.FromObject(args) };
 
-    private static ExecuteCommandRequest Batch(params CommandStackingData[] commands) =>
-        new() { batchId = Guid.NewGuid().ToString("N"), data = [.. commands] };
+    private long _lastBatchTicks;
+
+    // Rising ids, as a client gives them: an id below the ones kept would be taken as applied before.
+    private ExecuteCommandRequest Batch(params CommandStackingData[] commands)
+    {
+        var id = CommandBatchIds.New(clock.UtcNow, _lastBatchTicks);
+        _lastBatchTicks = Math.Max(clock.UtcNow.Ticks, _lastBatchTicks + 1);
+        return new() { batchId = id, data = [.. commands] };
+    }
 
     private static Task<ExecuteCommandResult> Send(Player player, ExecuteCommandRequest batch) =>
         Function<ExecuteCommandResult>(player.client, "ExecuteCommands", batch);
@@ -180,20 +187,155 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         Assert.Equal(gold + gauges * row.fever_gold, Held(player).gold);
     }
 
+    private Task<long> ReportView(Player player, long value) =>
+        Function<long>(player.client, "UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = value });
+
+    [SkippableTheory]
+    [InlineData(0, false, new[] { 1, 1 })]
+    [InlineData(1, false, new[] { 5, 1 })]
+    [InlineData(2, false, new[] { 5, 5 })]
+    [InlineData(0, true, new[] { 5, 5 })]
+    public async Task A_fever_claim_after_an_advertisement_takes_one_reported_view_no_claim_has_used(int views, bool adFreePack, int[] times)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, s => s.State.shop.boughtAdsPack = adFreePack);
+        var plain = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
+        for (var view = 1; view <= views; view++)
+        {
+            Assert.Equal(view, await ReportView(player, view));
+        }
+        var gauge = (int)Math.Ceiling(1 / service.GameConfigs.mainConfig.fever_recharge_rate);
+        var paid = new List<double>();
+        var answers = new List<bool>();
+        for (var claim = 0; claim < 2; claim++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(30));
+            var gold = Held(player).gold;
+            var answer = await Send(player, Batch(Kills(1, 1, gauge), Command("ClaimFeverReward", new { amount = plain * ClaimFeverRewardHandler.FeverAdvertMultiplier })));
+            // The kill records claim no gold of their own.
+            paid.Add(Math.Round((Held(player).gold - gold) / plain, 6));
+            answers.Add(answer.result);
+        }
+
+        Assert.Equal(times.Select(t => (double)t), paid);
+        Assert.Equal(times.Select(t => t == 5), answers);
+    }
+
+    [SkippableFact]
+    public async Task A_view_an_offline_claim_used_does_not_serve_a_fever_claim_too()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var plain = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.fever_gold;
+        await ReportView(player, 1);
+        clock.Advance(TimeSpan.FromMinutes(20));
+        await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward",
+            new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow, adsWatched = true, limitMult = 1, rateMult = 1 });
+        var gauge = (int)Math.Ceiling(1 / service.GameConfigs.mainConfig.fever_recharge_rate);
+        var gold = Held(player).gold;
+
+        var answer = await Send(player, Batch(Kills(1, 1, gauge), Command("ClaimFeverReward", new { amount = plain * ClaimFeverRewardHandler.FeverAdvertMultiplier })));
+
+        Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
+        Assert.Equal(plain, Held(player).gold - gold, 6);
+    }
+
+    private static CommandStackingData Payout(long amount, double buff = 1, int level = 1) =>
+        Command("QuestReward", new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level, amount, buff }] } });
+
+    private static CommandStackingData QuestTimer(double seconds) =>
+        Command("UpdateCoolDownQuest", new { coolDownDic = new Dictionary<string, double> { ["1"] = seconds } });
+
+    private double PerPayout(BackendService service, Player player, double buff = 1) =>
+        Stored(player, s => new Game.Game.Progression.ResourceRules(new Game.Game.Progression.ProgressionContext(
+            service.GameConfigs, s.State, new Game.Game.Progression.ProgressionBackendQueue(new Game.Framework.Persistence.PendingModelCommands()), clock)).GetGoldQuest("1", buff, 0));
+
+    private Task<Player> QuestPlayer(BackendService service, Action<StoredPlayer>? more = null) =>
+        NewPlayer(service, s =>
+        {
+            s.State.quests.quests.Add(new QuestItem { id = "1", level = 1 });
+            more?.Invoke(s);
+        });
+
     [SkippableFact]
     public async Task Quest_payouts_are_held_across_the_whole_batch()
     {
         var service = NewService();
-        var player = await NewPlayer(service, s => s.State.quests.quests.Add(new QuestItem { id = "1", level = 1 }));
+        var player = await QuestPlayer(service);
         var gold = Held(player).gold;
-        var payout = new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 1, buff = 1.0 }] } };
-        var answer = await Send(player, Batch([.. Enumerable.Range(0, 2000).Select(_ => Command("QuestReward", payout))]));
-        Assert.False(answer.result);
+        var log = new LogLines();
+        ExecuteCommandResult answer;
+        using (Foundation.Logging.Log.AddLocalSink(log))
+        {
+            answer = await Send(player, Batch([.. Enumerable.Range(0, 2000).Select(_ => Payout(1))]));
+        }
+        Assert.Equal((false, CommandBatch.HeldMessage), (answer.result, answer.message));
+        // A new account's first batch has one flush interval: the quest's timer runs its length that many times.
         var row = service.GameConfigs.questBaseConfigs.GetConfig("1")!;
-        var allowed = Math.Floor(PlayClock.Slack.TotalSeconds * Commands.Quests.QuestRewardHandler.MaxQuestSpeedup / row.time);
-        var perPayout = Stored(player, s => new Game.Game.Progression.ResourceRules(new Game.Game.Progression.ProgressionContext(
-            service.GameConfigs, s.State, new Game.Game.Progression.ProgressionBackendQueue(new Game.Framework.Persistence.PendingModelCommands()), clock)).GetGoldQuest("1", 1, 0));
-        Assert.Equal(gold + allowed * perPayout, Held(player).gold);
+        var allowed = Math.Floor(PlayClock.Slack.TotalSeconds / row.time);
+        Assert.Equal(gold + allowed * PerPayout(service, player), Held(player).gold);
+        Assert.InRange(log.lines.Count(l => l.Contains(player.playerId, StringComparison.Ordinal)), 1, CommandContext.MaxNotes + 1);
+        Assert.All(log.lines, l => Assert.True(l.Length < 2000, l.Length + " characters"));
+    }
+
+    [SkippableFact]
+    public async Task Quest_timers_pay_once_a_length_of_the_services_time_and_an_honest_timer_is_never_held()
+    {
+        var service = NewService();
+        var player = await QuestPlayer(service);
+        var row = service.GameConfigs.questBaseConfigs.GetConfig("1")!;
+        var per = PerPayout(service, player);
+        var gold = Held(player).gold;
+        // A batch every 7 s, carrying what the client's timer paid and where it left it.
+        var timer = 0.0;
+        var paid = 0L;
+        for (var i = 0; i < 40; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(7));
+            timer += 7;
+            var payouts = (long)Math.Floor(timer / row.time);
+            timer -= payouts * row.time;
+            paid += payouts;
+            var answer = await Send(player, payouts > 0 ? Batch(Payout(payouts), QuestTimer(timer)) : Batch(QuestTimer(timer)));
+            Assert.True(answer.result, i + ": " + answer.message);
+        }
+        Assert.Equal(gold + paid * per, Held(player).gold);
+        Assert.Equal(timer, Stored(player, s => s.State.quests.GetQuest("1")!.coolDown), 6);
+
+        // A forged client sends a payout every second and a timer just short of the length: the timer it reports
+        // is held to what the time left it, so it gets one payout a length and no more.
+        gold = Held(player).gold;
+        for (var i = 0; i < 100; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            await Send(player, Batch(Payout(1), QuestTimer(row.time - 0.01)));
+        }
+        var forged = (Held(player).gold - gold) / per;
+        Assert.InRange(forged, 1, Math.Floor((100 + PlayClock.Slack.TotalSeconds + row.time) / row.time));
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_quest_payout_is_multiplied_by_the_heros_own_collection_and_no_more(bool forged)
+    {
+        var service = NewService();
+        // A collected lantern whose collection effect raises quest gold.
+        var player = await QuestPlayer(service, s =>
+        {
+            s.State.inventory.AddInventoryItem("LR_17", 1);
+            s.State.inventory.GetInventoryItem("LR_17")!.isCollected = true;
+        });
+        var rate = Stored(player, s => Game.Game.Hero.HeroQuestRates.From(s.State.equipment, s.State.inventory,
+            new Game.Game.Hero.ConfigEquipmentStatSource(service.GameConfigs))).reward_mult;
+        Assert.True(rate > 2, "rate " + rate);
+        var gold = Held(player).gold;
+
+        var answer = await Send(player, Batch(Payout(3, forged ? 50 : rate)));
+
+        Assert.Equal(!forged, answer.result);
+        Assert.Equal(gold + 3 * PerPayout(service, player, rate), Held(player).gold, 6);
+        Assert.True(PerPayout(service, player, rate) > PerPayout(service, player));
     }
 
     [SkippableFact]

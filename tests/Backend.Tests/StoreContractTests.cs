@@ -387,6 +387,31 @@ public abstract class StoreContractTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_credential_lookup_reads_the_asked_records_of_its_kind_with_the_account()
+    {
+        var store = NewService().Store;
+        var id = "00000000000000AC";
+        store.Run(tx =>
+        {
+            tx.InsertAccount(new AccountRecord(id, Start.Ticks, false, false, "Ann", null, null));
+            tx.InsertCredential("digest-ann", id);
+            tx.SetData(id, DataKind.ReadOnly, [new("PlayClock", "{}"), new("OfflineModel", "{\"a\":1}"), new("QuestModel", "{}")], Start.Ticks);
+            tx.SetData(id, DataKind.User, "PlayClock", "user", Start.Ticks);
+            return 0;
+        });
+
+        var (account, data) = store.Run(tx => tx.FindCredentialAccount("digest-ann", DataKind.ReadOnly, ["PlayClock", "OfflineModel", "AppliedBatches"]));
+        var (bare, none) = store.Run(tx => tx.FindCredentialAccount("digest-ann", DataKind.ReadOnly, ["AppliedBatches"]));
+        var (missing, nothing) = store.Run(tx => tx.FindCredentialAccount("digest-nobody", DataKind.ReadOnly, ["PlayClock"]));
+
+        Assert.Equal((id, "Ann"), (account?.PlayerId, account?.DisplayName));
+        Assert.Equal(["OfflineModel", "PlayClock"], data.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(("{}", "{\"a\":1}"), (data["PlayClock"].Value, data["OfflineModel"].Value));
+        Assert.Equal((id, 0), (bare?.PlayerId, none.Count));
+        Assert.Equal((null, 0), (missing, nothing.Count));
+    }
+
+    [SkippableFact]
     public void A_store_of_the_version_that_kept_whole_unit_balances_apart_folds_them_into_the_currency_record()
     {
         var store = (SqlBackendStore)NewService().Store;

@@ -1,11 +1,12 @@
 using Backend.Rooms;
 using Game.Chat;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Backend.Chat;
 
 /// <summary>The chat service over SignalR: one method in, one event stream out; the channel logic is <see cref="ChatServer"/>'s.</summary>
-public sealed class ChatHub(ChatServer server, HubSendLoop loop) : Hub
+public sealed class ChatHub(ChatServer server, [FromKeyedServices(RoomHubHosting.ChatLoop)] HubSendLoop loop) : Hub
 {
     private const string PeerKey = "chat.peer";
     private const string SinkKey = "chat.sink";

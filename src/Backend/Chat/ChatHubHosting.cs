@@ -26,7 +26,7 @@ public static class ChatHubHosting
     /// <summary>Maps the chat hub and writes the channels' history once a second for as long as the application runs.</summary>
     public static void MapChat(this WebApplication app, BackendService service, ChatServer server)
     {
-        app.MapRealtimeHub<ChatHub>(HubPath, service.PlayerOfChatToken);
+        app.MapRealtimeHub<ChatHub>(HubPath, service.PlayerOfChatToken, RoomHubHosting.ChatLoop);
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
         lifetime.ApplicationStopped.Register(() =>
         {

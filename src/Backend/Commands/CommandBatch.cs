@@ -143,7 +143,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         ids.Add(batchId);
         player.Save([new KeyValuePair<string, string>(AppliedBatches.Key, ids.ToText()), new KeyValuePair<string, string>(PlayClock.Key, clock.ToText())]);
         context.Saved();
-        if (context.Budget.Held.Count > 0)
+        if (context.Budget.IsHeld)
         {
             // Applied as held: the client's copy counted more than the service holds, so it takes the service's state.
             return Answer(player, ids, false, HeldMessage);

@@ -72,7 +72,14 @@ internal sealed class CommandContext
             reach = NextLocation(reach);
         }
         KillReach = reach;
+        Quests = new Quests.QuestRuns(State.quests);
     }
+
+    /// <summary>The batch's quest timers and payouts.</summary>
+    public Quests.QuestRuns Quests { get; }
+
+    /// <summary>The hero's quest multipliers from the models as they stand now.</summary>
+    public HeroQuestRates QuestRates() => HeroQuestRates.From(State.equipment, State.inventory, _statRows);
 
     public StoredPlayer Player { get; }
 
@@ -206,6 +213,25 @@ internal sealed class CommandContext
         return false;
     }
 
+    private (long views, long used)? _adverts;
+    private long _advertsTaken;
+
+    /// <summary>
+    /// Takes up to <paramref name="wanted"/> reported advertisement views no claim has used; answers how many. They
+    /// are written used once the batch applies.
+    /// </summary>
+    public long TakeAdvertViews(long wanted)
+    {
+        var (views, used) = _adverts ??= AdvertViews.Read(Call.Tx, Call.PlayerId);
+        var taken = Math.Clamp(views - used - _advertsTaken, 0, Math.Max(0, wanted));
+        if (taken > 0 && _advertsTaken == 0)
+        {
+            AfterSave(() => AdvertViews.SetUsed(Call.Tx, Call.PlayerId, used + _advertsTaken, Call.Now));
+        }
+        _advertsTaken += taken;
+        return taken;
+    }
+
     /// <summary>The state a handler keeps across the commands of this batch, made on first use.</summary>
     public T HandlerState<T>() where T : class, new()
     {
@@ -246,9 +272,9 @@ internal sealed class CommandContext
     internal void WriteNotes(string batchId)
     {
         var player = Call.PlayerId;
-        if (Budget.Held.Count > 0)
+        if (Budget.IsHeld)
         {
-            Log.Warning(BackendService.Invariant($"backend: {player} batch {batchId} claims more than {Budget.Seconds:0.#} s of play can give; held: ") + string.Join("; ", Budget.Held));
+            Log.Warning(BackendService.Invariant($"backend: {player} batch {batchId} claims more than {Budget.Seconds:0.#} s of play can give; held: ") + Budget.HeldText);
         }
         foreach (var note in _notes)
         {
@@ -333,6 +359,7 @@ internal sealed class CommandContext
     internal void Finish()
     {
         PayKillGold();
+        Quests.Finish(this);
         // A boss win at the furthest stage whose step has not come yet waits for the next batch; any other is spent.
         var unlocked = State.normalMode.unlockedLocation;
         if (_bossWins.GetValueOrDefault(unlocked) > 0)

@@ -49,8 +49,16 @@ internal sealed class PlayBudget
     /// <summary>Whole minutes of play the batch may still report.</summary>
     public long MinutesLeft => (long)Math.Floor(Math.Max(0, _minutesSeconds - _minutes) / 60);
 
-    /// <summary>What the batch claimed beyond its window, each as one phrase for the batch's log line.</summary>
-    public IReadOnlyList<string> Held => _held;
+    /// <summary>The most phrases the batch's log line names; the rest are counted.</summary>
+    public const int MaxHeldPhrases = 8;
+
+    private int _heldLeftOut;
+
+    /// <summary>Whether the batch claimed anything beyond its window.</summary>
+    public bool IsHeld => _held.Count > 0;
+
+    /// <summary>What the batch claimed beyond its window, as one text for the batch's log line.</summary>
+    public string HeldText => string.Join("; ", _held) + (_heldLeftOut > 0 ? BackendService.Invariant($"; {_heldLeftOut} more") : "");
 
     public void SpendFighting(double seconds) => _fighting += Math.Max(0, seconds);
 
@@ -58,7 +66,17 @@ internal sealed class PlayBudget
 
     public void SpendMinutes(long minutes) => _minutes += Math.Max(0, minutes) * 60.0;
 
-    public void Hold(string what) => _held.Add(what);
+    public void Hold(string what)
+    {
+        if (_held.Count < MaxHeldPhrases)
+        {
+            _held.Add(what);
+        }
+        else
+        {
+            _heldLeftOut++;
+        }
+    }
 
     /// <summary>Where minutes played stand after the batch: moved on by the minutes it claimed, within one slack of now.</summary>
     public DateTime NextMinutes(DateTime now)

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.SignalR;
 
 namespace Backend.Rooms;
 
-/// <summary>A connection's queue of events that the process's <see cref="HubSendLoop"/> writes out.</summary>
+/// <summary>A connection's queue of events that its hub's <see cref="HubSendLoop"/> writes out.</summary>
 public interface IHubBatchWriter
 {
     /// <summary>Writes what queued, unless the last message is still on its way.</summary>
@@ -11,15 +11,16 @@ public interface IHubBatchWriter
 }
 
 /// <summary>
-/// The process's one writer for the real-time hubs: connections with events waiting are written in turn, each its
-/// queue as one message. It runs when there is something to write, but behind the work already waiting for the
+/// A writer for a real-time hub: connections with events waiting are written in turn, each its queue as one message,
+/// in rounds at least a gap apart. It runs when there is something to write, but behind the work already waiting for the
 /// thread pool (the messages coming in), so under load the events those produce join the same messages: one frame,
 /// one flush and one wake-up for many events, with no wait at all when the service is quiet.
 /// </summary>
-public sealed class HubSendLoop
+public sealed class HubSendLoop(TimeSpan gap)
 {
     private readonly ConcurrentQueue<IHubBatchWriter> _due = new();
     private readonly SemaphoreSlim _wake = new(0);
+    private readonly long _gapTicks = (long)(gap.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
     private int _awake;
     private int _started;
 
@@ -54,11 +55,24 @@ public sealed class HubSendLoop
     {
         try
         {
+            var lastRound = long.MinValue / 2;
             while (true)
             {
                 await _wake.WaitAsync(stopping);
-                // To the back of the thread pool's queue: what came in before this round adds to it.
-                await Task.Yield();
+                // A round soon after the last one waits out the gap: under load a connection's events then leave in
+                // one message per gap rather than one each, and each message costs the service far more than an
+                // event in it. When quiet, the first event finds the gap long past and leaves at once.
+                var wait = lastRound + _gapTicks - System.Diagnostics.Stopwatch.GetTimestamp();
+                if (wait > 0)
+                {
+                    await Task.Delay(TimeSpan.FromSeconds((double)wait / System.Diagnostics.Stopwatch.Frequency), stopping);
+                }
+                else
+                {
+                    // To the back of the thread pool's queue: what came in before this round adds to it.
+                    await Task.Yield();
+                }
+                lastRound = System.Diagnostics.Stopwatch.GetTimestamp();
                 Volatile.Write(ref _awake, 0);
                 Flush();
                 if (!_due.IsEmpty && Interlocked.CompareExchange(ref _awake, 1, 0) == 0)

@@ -1,10 +1,11 @@
 using Game.Rooms;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Backend.Rooms;
 
 /// <summary>The room service over SignalR: one method in, one event stream out; the room logic is <see cref="RoomServer"/>'s.</summary>
-public sealed class RoomHub(RoomServer server, HubSendLoop loop) : Hub
+public sealed class RoomHub(RoomServer server, [FromKeyedServices(RoomHubHosting.RoomsLoop)] HubSendLoop loop) : Hub
 {
     private const string PeerKey = "room.peer";
     private const string SinkKey = "room.sink";

@@ -31,9 +31,26 @@ public static class RoomHubHosting
     /// <summary>The largest hub message SignalR reads; the room service's own, smaller limit names its cause.</summary>
     public const long MaxHubMessageBytes = 64 * 1024;
 
-    public static void AddRealtimeHubs(this IServiceCollection services)
+    /// <summary>Each hub's writer, by this key.</summary>
+    public const string RoomsLoop = "rooms";
+    public const string ChatLoop = "chat";
+
+    /// <summary>
+    /// The shortest time between two writes to one room connection unless the service is told otherwise: under raid
+    /// load a member hears an event every 13 ms or so, and each message costs the service several times what an event
+    /// in it does; 20 ms at most added keeps the relay well inside a frame's budget of 50 ms.
+    /// </summary>
+    public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>The same for chat, where a busy channel brings a line every few milliseconds and a reader notices no 50 ms.</summary>
+    public static readonly TimeSpan DefaultChatSendGap = TimeSpan.FromMilliseconds(50);
+
+    /// <param name="roomSendGap">The shortest time between two writes to one room connection: events that come sooner wait and leave together.</param>
+    /// <param name="chatSendGap">The same for chat connections.</param>
+    public static void AddRealtimeHubs(this IServiceCollection services, TimeSpan roomSendGap, TimeSpan chatSendGap)
     {
-        services.AddSingleton(new HubSendLoop());
+        services.AddKeyedSingleton(RoomsLoop, new HubSendLoop(roomSendGap));
+        services.AddKeyedSingleton(ChatLoop, new HubSendLoop(chatSendGap));
         services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = MaxHubMessageBytes;
@@ -47,17 +64,17 @@ public static class RoomHubHosting
     }
 
     /// <summary>Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets.</summary>
-    public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, string?> playerOfTicket) where THub : Hub
+    public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, string?> playerOfTicket, string loop) where THub : Hub
     {
         app.UseHubTickets(new PathString(path), playerOfTicket);
-        StartSendLoop(app);
+        StartSendLoop(app, loop);
         app.MapHub<THub>(path, o => o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets);
     }
 
-    // The hubs share one writer, started with the first hub mapped and run for as long as the application runs.
-    private static void StartSendLoop(WebApplication app)
+    // A hub's writer runs for as long as the application runs.
+    private static void StartSendLoop(WebApplication app, string loop)
     {
-        app.Services.GetRequiredService<HubSendLoop>().Start(app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
+        app.Services.GetRequiredKeyedService<HubSendLoop>(loop).Start(app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
     }
 
     public static RoomServer AddRooms(this IServiceCollection services, BackendService service, RoomHubSettings settings, string address)
@@ -75,7 +92,7 @@ public static class RoomHubHosting
     public static void MapRooms(this WebApplication app, BackendService service, RoomServer server)
     {
         app.UseWebSockets();
-        app.MapRealtimeHub<RoomHub>("/rooms", service.PlayerOfTicket);
+        app.MapRealtimeHub<RoomHub>("/rooms", service.PlayerOfTicket, RoomsLoop);
         var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         _ = Task.Run(async () =>
         {

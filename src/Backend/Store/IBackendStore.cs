@@ -50,6 +50,12 @@ public interface IStoreTransaction
     /// <summary>The account a login credential (its digest) belongs to, held for this transaction.</summary>
     AccountRecord? FindCredentialAccount(string credentialDigest);
 
+    /// <summary>
+    /// As <see cref="FindCredentialAccount(string)"/>, with the player's records of <paramref name="kind"/> under
+    /// <paramref name="keys"/> read in the same statement (empty when there is no account).
+    /// </summary>
+    (AccountRecord? account, Dictionary<string, DataRecord> data) FindCredentialAccount(string credentialDigest, DataKind kind, IReadOnlyCollection<string> keys);
+
     void InsertAccount(AccountRecord account);
 
     /// <summary>Ties a credential digest to a player; false when the credential already belongs to someone.</summary>

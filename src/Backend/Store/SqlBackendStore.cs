@@ -417,13 +417,43 @@ public abstract partial class SqlBackendStore : IBackendStore
                 [("@c", credentialDigest)],
                 holds: true);
 
+        public (AccountRecord? account, Dictionary<string, DataRecord> data) FindCredentialAccount(string credentialDigest, DataKind kind, IReadOnlyCollection<string> keys)
+        {
+            var data = new Dictionary<string, DataRecord>(StringComparer.Ordinal);
+            if (keys.Count == 0)
+            {
+                return (FindCredentialAccount(credentialDigest), data);
+            }
+            // One row per stored record asked for (or one with no record), each carrying the account: a login's
+            // lookup and its reads are one round trip.
+            var (inSql, parameters) = InList("d.data_key", keys, "k");
+            parameters.Add(("@c", credentialDigest));
+            parameters.Add(("@kind", (int)kind));
+            using var reader = Query(
+                "SELECT " + AccountColumns + ", d.data_key, d.value, d.updated_at FROM credentials c JOIN accounts a ON a.player_id = c.player_id "
+                + "LEFT JOIN player_data d ON d.player_id = a.player_id AND d.kind = @kind AND " + inSql
+                + " WHERE c.credential = @c" + store.HoldAccountRows,
+                parameters);
+            AccountRecord? account = null;
+            while (reader.Read())
+            {
+                account ??= AccountOf(reader, holds: true);
+                if (!reader.IsDBNull(8))
+                {
+                    data[reader.GetString(8)] = new DataRecord(reader.GetString(9), reader.GetInt64(10));
+                }
+            }
+            return (account, data);
+        }
+
         private AccountRecord? ReadAccount(string sql, IEnumerable<(string, object?)> parameters, bool holds)
         {
             using var reader = Query(sql, parameters);
-            if (!reader.Read())
-            {
-                return null;
-            }
+            return reader.Read() ? AccountOf(reader, holds) : null;
+        }
+
+        private AccountRecord AccountOf(DbDataReader reader, bool holds)
+        {
             if (holds && !_writes.ContainsKey(reader.GetString(0)))
             {
                 // The row is held from here to the end of the transaction: its stamp cannot move under it.

@@ -8,6 +8,7 @@ namespace Game.Rooms;
 public sealed class Room
 {
     private readonly SortedDictionary<int, Slot> _members = [];
+    private (int number, RoomPeer peer)[] _connected = [];
     private readonly Dictionary<string, int> _actorsOfUsers = new(StringComparer.Ordinal);
     private readonly List<RoomView> _views = [];
     private int _nextActor = 1;
@@ -214,9 +215,10 @@ public sealed class Room
     /// <summary>Sends to every connected member but <paramref name="except"/> (0 for none).</summary>
     internal void SendOthers(int except, RoomEvent e)
     {
-        foreach (var (number, slot) in _members)
+        // Every stream and call of the room comes through here: the connected members are kept ready, in order.
+        foreach (var (number, peer) in _connected)
         {
-            if (number != except && slot.peer is { } peer)
+            if (number != except)
             {
                 peer.sink.Send(e);
             }
@@ -225,15 +227,16 @@ public sealed class Room
 
     private void Recount()
     {
-        var n = 0;
-        foreach (var slot in _members.Values)
+        var connected = new List<(int, RoomPeer)>(_members.Count);
+        foreach (var (number, slot) in _members)
         {
-            if (slot.peer is not null)
+            if (slot.peer is { } peer)
             {
-                n++;
+                connected.Add((number, peer));
             }
         }
-        ActiveCount = n;
+        _connected = connected.ToArray();
+        ActiveCount = _connected.Length;
     }
 
     private sealed record Slot(RoomMember member, RoomPeer? peer, long inactiveUntilTicks);

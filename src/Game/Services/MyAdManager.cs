@@ -1,41 +1,78 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.UI;
+using Engine.UI.Selectables;
+using Foundation.Async;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
+using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.UICore;
-using Foundation.Async;
-using Game.Framework.Services;
 
 namespace Game.Services;
 
 /// <summary>
-/// Rewarded videos on a machine without an advertising network: a "video" is a full-screen cover counting down a
-/// few seconds, after which the reward is earned. <see cref="outcome"/> makes videos end closed or unavailable,
-/// so the refusal paths can be seen and tested. The ad-free pack skips the video and grants at once.
+/// Shows rewarded videos and tells the caller whether the player earned the reward. Once the analytics service has
+/// answered and the start-up consent step allows ads, it starts the advertising service and keeps one video loaded:
+/// a new load follows every closed or failed video, and a failed load is retried every 10 seconds of real time.
+/// The ad-free pack skips the video and grants at once. Each earned view raises the player's view statistic,
+/// sends it to the back end and logs the ad-view events. Without an advertising network the service is the
+/// countdown stand-in (<see cref="StandInRewardedVideos"/>).
 /// </summary>
 public sealed class MyAdManager : MonoBehaviourApp<GameApp>
 {
-    public const float DefaultVideoSeconds = 3f;
+    public const float DefaultVideoSeconds = StandInRewardedVideos.DefaultVideoSeconds;
+    public const float RetryLoadSeconds = 10f;
+    public const string VIDEO_UNIT_ID_ANDROID = "desktop-rewarded-video";
+    public const string VIDEO_UNIT_ID_IOS = "desktop-rewarded-video";
+
+    private IRewardedVideoService? _service;
+    private StandInRewardedVideos? _standIn;
+    private bool _showing;
+    private bool _loading;
+    private bool _closedAd;
+    private bool _hasRewardPlayer;
 
     public static MyAdManager? Instance => Locator<MyAdManager>.instance;
 
     /// <summary>True from the moment a video of the calling code's game covers the screen until its result has been delivered.</summary>
     public static bool isShowingAds => Instance?._showing ?? false;
 
-    private bool _showing;
-
-    /// <summary>No consent form is ever shown here.</summary>
-    public bool IsShowingUMP => false;
+    /// <summary>True until the start-up consent step has answered.</summary>
+    public bool IsShowingUMP { get; private set; } = true;
 
     public GameObject? coverObj;
     public UiText? txtCountdown;
-    public float videoSeconds = DefaultVideoSeconds;
-    public AdOutcome outcome = AdOutcome.Rewarded;
+
+    /// <summary>The close button on the cover: ends the video on screen before its end.</summary>
+    public Button? btnClose;
+
+    /// <summary>The loaded video; none while loading or once consent refused ads.</summary>
+    public IRewardedVideo? rewardedAd { get; private set; }
+
+    public static string VideoAdUnitId => VIDEO_UNIT_ID_ANDROID;
+
+    /// <summary>The advertising service: the one set for this game, else the countdown stand-in.</summary>
+    public IRewardedVideoService service => _service ??= Locator<IRewardedVideoService>.Get(Runtime) ?? (_standIn = new StandInRewardedVideos(Runtime));
+
+    /// <summary>How the stand-in's next videos end; without effect on a real advertising service.</summary>
+    public AdOutcome outcome
+    {
+        get => (service as StandInRewardedVideos)?.outcome ?? AdOutcome.Rewarded;
+        set => (service as StandInRewardedVideos)?.outcome = value;
+    }
+
+    public float videoSeconds
+    {
+        get => (service as StandInRewardedVideos)?.videoSeconds ?? 0f;
+        set => (service as StandInRewardedVideos)?.videoSeconds = value;
+    }
 
     /// <summary>How many videos have been watched to their end in this run.</summary>
     public int rewardedViews { get; private set; }
+
+    /// <summary>A video is loaded and showable, and the back-end client is not in the middle of a server function.</summary>
+    public bool IsVideoAdsAvailable => rewardedAd is { } video && video.CanShowAd() && app?.playfab is not { isRunningFunction: true };
 
     protected override void Awake()
     {
@@ -44,17 +81,116 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
         coverObj?.SetActive(false);
     }
 
+    protected override void Start() => StartAds().Forget(nameof(MyAdManager));
+
     protected override void OnDestroy()
     {
         services?.Unset<MyAdManager>(this);
         if (ReferenceEquals(Locator<MyAdManager>.Get(Runtime), this))
         {
             Locator<MyAdManager>.Unset(Runtime, this);
-            _showing = false;
+        }
+        _showing = false;
+        DropVideo();
+    }
+
+    private async Task StartAds()
+    {
+        coverObj?.SetActive(false);
+        btnClose?.OnClick.AddListener(() => rewardedAd?.RequestClose());
+        var token = DestroyCancellationToken;
+        if (!AnalyticsAnswered())
+        {
+            await Runtime.Waits.WaitUntil(AnalyticsAnswered, token).ConfigureAwait(true);
+        }
+        var canShowAd = await Nv.MyUMPManager.ConsentStep(Runtime).ConfigureAwait(true);
+        IsShowingUMP = false;
+        if (!canShowAd || !IsAlive)
+        {
+            Log.Info("[ads] consent does not allow ads: no video is loaded");
+            return;
+        }
+        await InitAds().ConfigureAwait(true);
+    }
+
+    // A scene without the analytics component has nothing to wait for.
+    private static bool AnalyticsAnswered() => MyFirebaseManager.Instance is null or { isInit: true };
+
+    private async Task InitAds()
+    {
+        var adapters = await service.InitializeAsync().ConfigureAwait(true);
+        Log.Info("[ads] advertising service initialised");
+        foreach (var adapter in adapters)
+        {
+            Log.Info($"[ads] adapter {adapter.name}: {(adapter.ready ? "Ready" : "NotReady")} {adapter.description}");
+        }
+        await RequestVideoAds().ConfigureAwait(true);
+    }
+
+    private async Task RequestVideoAds()
+    {
+        DropVideo();
+        if (_loading || !IsAlive)
+        {
+            return;
+        }
+        _loading = true;
+        IRewardedVideo video;
+        try
+        {
+            video = await service.LoadAsync(VideoAdUnitId).ConfigureAwait(true);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            _loading = false;
+            Log.Error("[ads] rewarded video failed to load: " + e.Message);
+            try
+            {
+                await Runtime.Waits.Delay(RetryLoadSeconds, ignoreTimeScale: true, DestroyCancellationToken).ConfigureAwait(true);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            await RequestVideoAds().ConfigureAwait(true);
+            return;
+        }
+        _loading = false;
+        if (!IsAlive)
+        {
+            video.Destroy();
+            return;
+        }
+        rewardedAd = video;
+        video.Closed += OnClosed;
+        video.FailedToShow += OnFailedToShow;
+    }
+
+    private void DropVideo()
+    {
+        if (rewardedAd is { } held)
+        {
+            held.Closed -= OnClosed;
+            held.FailedToShow -= OnFailedToShow;
+            held.Destroy();
+            rewardedAd = null;
         }
     }
 
-    /// <summary>Plays a video; <paramref name="doneCallback"/> runs once with whether the reward was earned.</summary>
+    private void OnClosed()
+    {
+        _closedAd = true;
+        RequestVideoAds().Forget(nameof(RequestVideoAds));
+    }
+
+    private void OnFailedToShow(string reason)
+    {
+        Log.Error("[ads] rewarded video failed to show: " + reason);
+        _closedAd = true;
+        RequestVideoAds().Forget(nameof(RequestVideoAds));
+    }
+
+    /// <summary>Plays a video; <paramref name="doneCallback"/> runs once, now or later, with whether the reward was earned.</summary>
     public void ShowVideoAds(AdsType adsType, Action<bool> doneCallback, bool isApplyRemoveAds = true)
     {
         ArgumentNullException.ThrowIfNull(doneCallback);
@@ -70,31 +206,35 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
         {
             return true;
         }
-        if (outcome == AdOutcome.Unavailable || _showing)
+        if (_showing || !IsVideoAdsAvailable)
         {
-            await ShowNoAds();
+            await ShowNoAds().ConfigureAwait(true);
             return false;
         }
+        return await View(adsType, rewardedAd!).ConfigureAwait(true);
+    }
+
+    private async Task<bool> View(AdsType adsType, IRewardedVideo video)
+    {
         var token = DestroyCancellationToken;
+        _closedAd = false;
+        _hasRewardPlayer = false;
         _showing = true;
         coverObj?.SetActive(true);
         coverObj?.Transform.SetAsLastSibling();
         try
         {
+            video.Show(() => _hasRewardPlayer = true);
             var shown = -1;
-            for (var left = videoSeconds; left > 0f; left -= Runtime.Time.UnscaledDeltaTime)
+            while (!_closedAd)
             {
-                var whole = (int)MathF.Ceiling(left);
-                if (whole != shown && txtCountdown is not null)
-                {
-                    shown = whole;
-                    txtCountdown.Text = StringHelper.Format(LanguageConfigs.Localize("text_ads_standin_countdown", "Rewarded video ({0}) - {1}"), adsType, whole);
-                }
+                ShowCountdown(adsType, video.secondsLeft, ref shown);
                 await Runtime.Waits.NextFrame(token).ConfigureAwait(true);
-                if (outcome == AdOutcome.Closed)
-                {
-                    return false;
-                }
+            }
+            await Runtime.Waits.Delay(0.1f, false, token).ConfigureAwait(true);
+            if (!_hasRewardPlayer)
+            {
+                return false;
             }
             rewardedViews++;
             if (app?.persistents?.statistic is { } statistic)
@@ -103,12 +243,28 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
                 // The service counts the view before the reward is claimed: this request goes ahead of the claim.
                 app.playfab?.ExecuteFunctionAsync("UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = views }).Forget("UpdateStatistic");
             }
+            MyFirebaseManager.LogEvtKestrane_watchAds();
+            MyFirebaseManager.LogEvtKestrane_watchAds(adsType);
             return true;
         }
         finally
         {
             coverObj?.SetActive(false);
             _showing = false;
+        }
+    }
+
+    private void ShowCountdown(AdsType adsType, float? left, ref int shown)
+    {
+        if (txtCountdown is null || left is not { } seconds)
+        {
+            return;
+        }
+        var whole = (int)MathF.Ceiling(seconds);
+        if (whole != shown)
+        {
+            shown = whole;
+            txtCountdown.Text = StringHelper.Format(LanguageConfigs.Localize("text_ads_standin_countdown", "Rewarded video ({0}) - {1}"), adsType, whole);
         }
     }
 

@@ -5,8 +5,8 @@ using Newtonsoft.Json;
 namespace Backend.Commands.Stage;
 
 /// <summary>
-/// A fever reward: the stage's table amount times the hero's fever and gold multipliers, five times with an advert;
-/// one for each full gauge the accepted kills have filled.
+/// A fever reward: the stage's table amount times the hero's fever and gold multipliers, five times after an
+/// advertisement whose view was reported; one for each full gauge the accepted kills have filled.
 /// </summary>
 internal sealed class ClaimFeverRewardHandler : CommandHandler<ClaimFeverRewardHandler.Arguments>
 {
@@ -46,15 +46,29 @@ internal sealed class ClaimFeverRewardHandler : CommandHandler<ClaimFeverRewardH
         var feverGold = Math.Max(table.GetConfigByLocation(state.normalMode.unlockedLocation)?.fever_gold ?? 0,
             table.GetConfigByLocation(state.normalMode.currentLocation)?.fever_gold ?? 0);
         var sheet = NormalModeStatSheet.Max(context.SheetBefore, context.StatSheet());
-        var most = feverGold * sheet.gold_fever_mult * sheet.gold_normal_mult * FeverAdvertMultiplier;
-        var paid = MonsterKillHandler.Within(arguments.Amount, most);
-        if (paid < arguments.Amount && full > 0)
+        var plain = feverGold * sheet.gold_fever_mult * sheet.gold_normal_mult;
+        var paidPlain = MonsterKillHandler.Within(arguments.Amount, plain);
+        if (full == 0)
         {
-            context.Mismatch($"claims {arguments.Amount} fever gold; the reward rule pays {paid}");
+            return;
         }
-        if (full > 0)
+        // A claim above the plain reward is one made after an advertisement: each takes a reported view that no
+        // claim has used (the ad-free pack grants the reward without one).
+        var paid = paidPlain * full;
+        if (paidPlain < arguments.Amount)
         {
-            state.currency.Add(VirtualCurrency.GD, paid * full, ChangeMoneySource.fever);
+            var advert = MonsterKillHandler.Within(arguments.Amount, plain * FeverAdvertMultiplier);
+            var views = state.shop.boughtAdsPack ? full : context.TakeAdvertViews(full);
+            paid += (advert - paidPlain) * views;
+            if (views < full)
+            {
+                context.Budget.Hold(BackendService.Invariant($"{full - views} fever claims of {arguments.Amount} gold after an advertisement no view was reported for"));
+            }
+            else if (advert < arguments.Amount)
+            {
+                context.Mismatch($"claims {arguments.Amount} fever gold; the reward rule pays {advert}");
+            }
         }
+        state.currency.Add(VirtualCurrency.GD, paid, ChangeMoneySource.fever);
     }
 }

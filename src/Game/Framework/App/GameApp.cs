@@ -41,6 +41,9 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : Ap
 
     public LanguageConfigs language => configs.languageConfigs;
 
+    // Keeps the texts of open screens in the chosen language; it lives as long as the application object.
+    private global::Game.Services.OpenTextRelocalizer? _relocalizer;
+
     protected internal override void OnInit()
     {
         Locator<GameApp>.Set(runtime, this);
@@ -61,5 +64,6 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : Ap
 
         configs.Init();
         persistents.Init(false);
+        _relocalizer = new global::Game.Services.OpenTextRelocalizer(runtime, configs.languageConfigs, () => configs.textConfigs);
     }
 }

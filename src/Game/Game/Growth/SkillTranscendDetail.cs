@@ -49,7 +49,13 @@ public sealed class SkillTranscendDetail : MonoBehaviourApp<GameApp>
 
     public void Show(bool isShow) => GameObject.SetActive(isShow);
 
-    protected override void Update()
+    // Shown from another behaviour's update, the panel is drawn before its own first update: it binds as it is
+    // shown, so its first frame already carries the skill's rows.
+    protected override void OnEnable() => TryBind();
+
+    protected override void Update() => TryBind();
+
+    private void TryBind()
     {
         if (!_bound && (screen ??= HeroGrowthContext.FromGame(app)) is { } context)
         {

@@ -70,8 +70,8 @@ public sealed class ContainerSelectGachaPresenter : Presenter<GameApp>
         [InventoryType.weapon] = LanguageConfigs.Localize("text_popup_equip_header_weapon", "WEAPON"),
         [InventoryType.armor] = LanguageConfigs.Localize("text_popup_equip_header_armor", "ARMOR"),
         [InventoryType.helmet] = LanguageConfigs.Localize("text_popup_equip_header_helmet", "HELMET"),
-        [InventoryType.soul_lantern] = "Soul lantern Gacha",
-        [InventoryType.ancient_lantern] = "Ancient Lantern Gacha",
+        [InventoryType.soul_lantern] = LanguageConfigs.Localize("text_popup_lantern_tab_soul", "Soul lanterns"),
+        [InventoryType.ancient_lantern] = LanguageConfigs.Localize("text_popup_lantern_tab_ancient", "Ancient lanterns"),
         [InventoryType.demon] = LanguageConfigs.Localize("text_popup_companions_header_demon", "DEMON"),
         [InventoryType.fellow] = LanguageConfigs.Localize("text_popup_companions_header_fellow", "FELLOW"),
     };

@@ -59,7 +59,7 @@ public sealed class PopupOfflineReward : Presenter<GameApp>
         {
             popup.onAfterClose += () => onClose?.Invoke();
         }
-        adsText?.Text = "Ads";
+        adsText?.Text = LanguageConfigs.Localize("text_popup_offlinegold_btn_ads", "Ads");
         if (app is not { } game)
         {
             return;

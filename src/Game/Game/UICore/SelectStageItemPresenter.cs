@@ -5,6 +5,7 @@ using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Models;
@@ -33,6 +34,12 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
     public GameObject? rewardFirstTime;
     public GameObject? selectAndHunting;
     public RewardFirstTimeClearStageItemPresenter? rewardFirstTimeClearStageItemPresenter;
+
+    /// <summary>Marks the row of the stage being hunted whether or not its reward is taken; the scene may leave it out.</summary>
+    public GameObject? goCurrent;
+
+    /// <summary>The picture of the stage's equipment drop; the scene may leave it out.</summary>
+    public Image? imgDrop;
     public readonly ReactiveProperty<bool> isClaimedRx = new(false);
     public readonly ReactiveProperty<NormalModeConfig?> cfgRx = new(null);
 
@@ -82,6 +89,7 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
             row.equipment_tier.ToString()));
         SetText(txtDropProbability, StringHelper.Format(LanguageConfigs.Localize("text_popup_stageselect_text_drop_probability", "Drop probability: {0}%"),
             row.equipment_chance.ToString("0.000", System.Globalization.CultureInfo.CurrentCulture)));
+        ShowDrop(row.equipment_tier);
         isClaimed = model.stageClaimedFirstRewards.Contains(loc);
         if (rewardFirstTimeClearStageItemPresenter is { } badge)
         {
@@ -93,6 +101,7 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
         {
             p.btnGo?.GameObject.SetActive(current != loc);
             p.goHunting?.SetActive(current == loc);
+            p.goCurrent?.SetActive(current == loc);
         }).AddTo(_stageBindings);
         model.unlockedLocationRx.CombineLatest(isClaimedRx, static (unlocked, claimed) => (unlocked, claimed))
             .Subscribe(this, (s, p) =>
@@ -103,6 +112,16 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
                 p.selectAndHunting?.SetActive(s.unlocked >= loc && s.claimed);
                 p.rewardFirstTime?.SetActive(!s.claimed);
             }).AddTo(_stageBindings);
+    }
+
+    private void ShowDrop(TierEquipmentType tier)
+    {
+        if (imgDrop is null)
+        {
+            return;
+        }
+        var address = ResourceExtentions.EquipmentSpriteAddress(InventoryType.weapon, ((int)tier).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        imgDrop.Sprite = address is not null && Runtime.Art.TryGetSprite(address, out var sprite) ? sprite : null;
     }
 
     private static void SetText(UiText? text, string value)

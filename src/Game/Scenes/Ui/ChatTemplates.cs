@@ -36,20 +36,25 @@ public static class ChatTemplates
     /// How large a screen's chat box is drawn: its sizes are those of a larger screen, and ours are laid out on a
     /// 1280 by 720 one, where the box at full size would cover most of the battle.
     /// </summary>
-    public const float ScreenScale = 0.6f;
+    public const float ScreenScale = 0.42f;
+
+    /// <summary>How much larger a screen's box draws its text and controls, so they stay readable at <see cref="ScreenScale"/>.</summary>
+    public const float ScreenInk = 1.6f;
 
     /// <summary>
-    /// The chat box a screen carries, at <see cref="ScreenScale"/>: low on the left, clear of the column of buttons
-    /// at the left edge and above the fever bar.
+    /// The chat box a screen carries, at <see cref="ScreenScale"/>: in the lower left corner between the stick and
+    /// the fever bar, under the column of buttons at the left edge, on a see-through backing so the fight shows.
     /// </summary>
     public static ChatPresenter ScreenChatBox(RectTransform screen, GameMode mode)
     {
-        var chat = ChatBox(screen, mode);
+        var chat = ChatBox(screen, mode, ink: ScreenInk, backing: ScreenBox);
         var rect = (RectTransform)chat.Transform;
-        rect.AnchoredPosition = new Vector2(170, 80);
+        rect.AnchoredPosition = new Vector2(196, 64);
         rect.LocalScale = new Vector3(ScreenScale, ScreenScale, 1f);
         return chat;
     }
+
+    private static readonly Color ScreenBox = new(0.04f, 0.05f, 0.08f, 0.5f);
 
     /// <summary>
     /// The raid popup's chat: a strip down the left of the popup, as wide as the popup's content leaves (the popup
@@ -69,56 +74,65 @@ public static class ChatTemplates
     /// <summary>The raid popup's chat box fits beside the popup's content on a 1280-wide screen.</summary>
     public const float RaidScale = 0.56f;
 
-    /// <summary>A chat box at the bottom left of <paramref name="parent"/>: full box with two tabs, compact one-line box and option buttons.</summary>
-    public static ChatPresenter ChatBox(Transform parent, GameMode mode, bool isRaidChat = false)
+    /// <summary>
+    /// A chat box at the bottom left of <paramref name="parent"/>: full box with two tabs, compact one-line box and
+    /// option buttons. <paramref name="ink"/> enlarges text and controls inside a box that is drawn scaled down.
+    /// </summary>
+    public static ChatPresenter ChatBox(Transform parent, GameMode mode, bool isRaidChat = false, float ink = 1f, Color? backing = null)
     {
+        var bar = 44 * ink;
+        var gap = bar + 8;
         var root = Rect("ChatBox", parent, BottomLeft, Vector2.Zero, new Vector2(1000, 700));
-        root.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(12, 12), new Vector2(1000, 700));
+        root.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(12, 12), new Vector2(1000, gap + ChatPresenter.LargeSize.Y));
         var chat = root.GameObject.AddComponent<ChatPresenter>();
         chat.gameMode = mode;
         chat.isRaidChat = isRaidChat;
         chat.canvasGroup = root.GameObject.AddComponent<CanvasGroup>();
+        var fill = backing ?? Box;
 
         var full = Rect("Full", root, BottomLeft, Vector2.Zero, ChatPresenter.SmallSize);
-        full.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(0, 52), ChatPresenter.SmallSize);
-        Image(full, Box);
+        full.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(0, gap), ChatPresenter.SmallSize);
+        Framed(Image(full, fill), "Sprites/UI/panel_black.png", 14f);
         chat.goChatBox = full.GameObject;
         chat.goContentChat = full;
         chat.globalChanel = new ChannelView
         {
-            button = Tab(full, 0, T("text_chat_tab_global", "Global")),
-            chatPresenter = Channel(full, ChatChannel.global),
+            button = Tab(full, 0, T("text_chat_tab_global", "Global"), ink),
+            chatPresenter = Channel(full, ChatChannel.global, ink),
         };
         chat.raidChannel = new ChannelView
         {
-            button = Tab(full, 1, T("text_chat_tab_raid", "Raid")),
-            chatPresenter = Channel(full, ChatChannel.raid),
+            button = Tab(full, 1, T("text_chat_tab_raid", "Raid"), ink),
+            chatPresenter = Channel(full, ChatChannel.raid, ink),
         };
 
-        var mini = Panel("Mini", root, 0, 700 - 96, 860, 40, Box);
-        mini.RectTransform.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(0, 52), new Vector2(860, 40));
+        var mini = Panel("Mini", root, 0, 0, 860, 40 * ink, fill);
+        mini.RectTransform.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(0, gap), new Vector2(860, 40 * ink));
+        Framed(mini, "Sprites/UI/panel_black.png", 10f);
         chat.goChatBoxMini = mini.GameObject;
-        chat.miniChatPresenter = Row(mini.Transform, single: true);
+        chat.miniChatPresenter = Row(mini.Transform, single: true, ink);
 
-        var options = Rect("Options", root, BottomLeft, Vector2.Zero, new Vector2(500, 44));
-        options.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(150, 0), new Vector2(500, 44));
+        var wide = 140 * ink;
+        var options = Rect("Options", root, BottomLeft, Vector2.Zero, new Vector2(2 * wide + 10, bar));
+        options.Set(BottomLeft, BottomLeft, BottomLeft, new Vector2(wide + 10, 0), new Vector2(2 * wide + 10, bar));
         chat.goOption = options.GameObject;
-        chat.btnSize = Btn("Size", options, 0, 0, 140, 44, T("text_chat_btn_size", "Size"), PanelLight);
-        chat.btnBan = Btn("Ban", options, 150, 0, 140, 44, T("text_chat_btn_ban", "Ban"), Warn);
-        chat.chatOption = Btn("ShowHide", root, 0, 700 - 44, 140, 44, "", Accent);
-        chat.chatOption.RectTransform.Set(BottomLeft, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(140, 44));
+        chat.btnSize = Painted(Btn("Size", options, 0, 0, wide, bar, T("text_chat_btn_size", "Size"), PanelLight, 18 * ink));
+        chat.btnBan = Painted(Btn("Ban", options, wide + 10, 0, wide, bar, T("text_chat_btn_ban", "Ban"), Warn, 18 * ink));
+        chat.chatOption = Painted(Btn("ShowHide", root, 0, 0, wide, bar, "", Accent, 18 * ink));
+        chat.chatOption.RectTransform.Set(BottomLeft, BottomLeft, BottomLeft, Vector2.Zero, new Vector2(wide, bar));
         chat.txtButtonShowHide = ButtonText(chat.chatOption);
         return chat;
     }
 
-    private static Button Tab(RectTransform full, int index, string text)
+    private static Button Tab(RectTransform full, int index, string text, float ink)
     {
-        var tab = Btn("Tab" + index, full, 12 + index * 150, 10, 140, 40, text, PanelLight);
-        tab.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(12 + index * 150, -10), new Vector2(140, 40));
+        var size = new Vector2(140 * ink, 40 * ink);
+        var tab = Btn("Tab" + index, full, 0, 0, size.X, size.Y, text, PanelLight, 18 * ink);
+        tab.RectTransform.Set(TopLeft, TopLeft, TopLeft, new Vector2(12 + index * (size.X + 10), -10), size);
         return tab;
     }
 
-    private static ChatChannelPresenter Channel(RectTransform full, ChatChannel channel)
+    private static ChatChannelPresenter Channel(RectTransform full, ChatChannel channel, float ink)
     {
         var view = Rect("Channel" + channel, full, Center, Vector2.Zero, Vector2.Zero);
         view.Set(Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero);
@@ -127,9 +141,10 @@ public static class ChatTemplates
 
         var frame = Rect("Scroll", view, Center, Vector2.Zero, Vector2.Zero);
         frame.Set(Vector2.Zero, Vector2.One, Center, new Vector2(0, 10), Vector2.Zero);
-        frame.OffsetMin = new Vector2(12, 72);
-        frame.OffsetMax = new Vector2(-12, -58);
-        Image(frame, new Color(0, 0, 0, 0.25f));
+        var line = 50 * ink;
+        frame.OffsetMin = new Vector2(12, 22 + line);
+        frame.OffsetMax = new Vector2(-12, -(18 + 40 * ink));
+        Image(frame, new Color(0, 0, 0, 0.2f));
         frame.GameObject.AddComponent<RectMask2D>();
         var scroll = frame.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
@@ -138,31 +153,32 @@ public static class ChatTemplates
         scroll.Content = content;
         scroll.Viewport = frame;
         presenter.chatScroll = scroll;
-        presenter.rowFactory = parent => Row(parent, single: false);
+        presenter.rowFactory = parent => Row(parent, single: false, ink);
 
         var input = Rect("Input", view, BottomLeft, Vector2.Zero, Vector2.Zero);
-        input.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(12, 12), new Vector2(-160, 50));
+        var send = 130 * ink;
+        input.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(12, 12), new Vector2(-(send + 30), line));
         Image(input, Field);
         var field = input.GameObject.AddComponent<InputField>();
-        field.TextComponent = Text("Text", input, 12, 0, 640, 50, "", 20, UiKit.Text);
+        field.TextComponent = Text("Text", input, 12, 0, 860 - send - 66, line, "", 20 * ink, UiKit.Text);
         field.TextComponent.RichText = false;
         field.CharacterLimit = global::Game.Game.PlayFab.ChatMessage.MaxMessageLength;
-        presenter.txtInputFiledPlaceHolder = Text("Placeholder", input, 12, 0, 640, 50, "", 20, Muted);
+        presenter.txtInputFiledPlaceHolder = Text("Placeholder", input, 12, 0, 860 - send - 66, line, "", 20 * ink, Muted);
         field.Placeholder = presenter.txtInputFiledPlaceHolder;
         presenter.inputField = field;
-        presenter.sendButton = Btn("Send", view, 0, 0, 130, 50, T("text_chat_btn_send", "Send"), Good, 18);
-        presenter.sendButton.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(130, 50));
+        presenter.sendButton = Painted(Btn("Send", view, 0, 0, send, line, T("text_chat_btn_send", "Send"), Good, 18 * ink));
+        presenter.sendButton.RectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(send, line));
         return presenter;
     }
 
     /// <summary>One message row; a compact box's row is one line that cuts what does not fit.</summary>
-    public static ChatMessagePresenter Row(Transform parent, bool single)
+    public static ChatMessagePresenter Row(Transform parent, bool single, float ink = 1f)
     {
-        var rect = Rect("Row", parent, TopLeft, Vector2.Zero, new Vector2(RowWidth, 30));
-        rect.Set(TopLeft, TopLeft, TopLeft, Vector2.Zero, new Vector2(RowWidth, 30));
+        var rect = Rect("Row", parent, TopLeft, Vector2.Zero, new Vector2(RowWidth, 30 * ink));
+        rect.Set(TopLeft, TopLeft, TopLeft, Vector2.Zero, new Vector2(RowWidth, 30 * ink));
         var row = rect.GameObject.AddComponent<ChatMessagePresenter>();
         var label = rect.GameObject.AddComponent<UiText>();
-        label.FontSize = 20;
+        label.FontSize = 20 * ink;
         label.Color = UiKit.Text;
         label.RaycastTarget = false;
         label.Alignment = single ? TextAnchor.MiddleLeft : TextAnchor.UpperLeft;

@@ -414,14 +414,19 @@ public static class HeroGrowthTemplates
 
     private static CompanionSlotPresenter CompanionSlot(Transform parent, InventoryType kind, int index, bool chooser = false)
     {
-        var frame = Panel("Slot" + index, parent, 0, 0, 96, 80, Cell);
+        var frame = UiKit.Framed(Panel("Slot" + index, parent, 0, 0, 96, 80, new Color(0.55f, 0.57f, 0.64f)), "Sprites/UI/slot_grey.png", 12f);
         frame.GameObject.AddComponent<LayoutElement>().PreferredWidth = 96;
         CompanionSlotPresenter slot = kind == InventoryType.demon ? frame.GameObject.AddComponent<DemonSlotPresenter>() : frame.GameObject.AddComponent<FellowSlotPresenter>();
         slot.slotIndex = index;
         slot.goUnlock = At("Unlocked", frame.Transform, 0, 0, 96, 80).GameObject;
-        slot.imgAvatar = Picture("Avatar", slot.goUnlock.Transform, 24, 8, 48, 48, UiKit.Text);
-        slot.goLock = Panel("Locked", frame.Transform, 0, 0, 96, 80, Lock).GameObject;
-        slot.txtDesc = Text("Desc", slot.goLock.Transform, 4, 0, 88, 80, "", 11, Muted, TextAnchor.MiddleCenter);
+        slot.imgAvatar = Picture("Avatar", slot.goUnlock.Transform, 20, 4, 56, 56, UiKit.Text);
+        var locked = UiKit.Framed(Panel("Locked", frame.Transform, 0, 0, 96, 80, new Color(0.3f, 0.31f, 0.36f, 0.95f)), "Sprites/UI/slot_grey.png", 12f);
+        slot.goLock = locked.GameObject;
+        var padlock = Panel("Padlock", locked.Transform, 38, 5, 20, 20, Color.White);
+        padlock.Sprite = UiKit.Picture(locked.Transform, "Sprites/UI/icon_lock.png");
+        padlock.PreserveAspect = true;
+        padlock.RaycastTarget = false;
+        slot.txtDesc = Text("Desc", slot.goLock.Transform, 5, 26, 86, 50, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
         slot.btnSelect = frame.GameObject.AddComponent<Button>();
         _ = chooser;
         return slot;
@@ -429,17 +434,19 @@ public static class HeroGrowthTemplates
 
     private static TCard CompanionCard<TCard>(Transform parent) where TCard : CompanionCardBase, new()
     {
-        var frame = Panel("Card", parent, 0, 0, 172, 220, Row);
+        var frame = UiKit.Framed(Panel("Card", parent, 0, 0, 172, 220, Color.White), "Sprites/UI/panel.png", 14f);
         var card = frame.GameObject.AddComponent<TCard>();
         var r = frame.Transform;
-        card.imgAvatars = [Picture("Avatar", r, 50, 8, 72, 72, UiKit.Text)];
+        // The tier's card under the picture, as on the equipment grid.
+        card.imgCard = Picture("CardBack", r, 44, 4, 84, 80, Color.White);
+        card.imgAvatars = [Picture("Avatar", r, 52, 8, 68, 68, UiKit.Text)];
         card.txtTier = Text("Tier", r, 8, 6, 40, 20, "", 13, UiKit.Gold);
         card.txtName = Text("Name", r, 8, 84, 156, 22, "", 14, UiKit.Text, TextAnchor.MiddleCenter);
         card.txtLevel = Text("Level", r, 8, 106, 156, 18, "", 13, Muted, TextAnchor.MiddleCenter);
         card.sldAmount = Bar(r, 16, 128, 140, 12, Accent);
         card.txtAmount = Text("Amount", r, 16, 126, 140, 16, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
-        card.btnUse = Btn("Use", r, 8, 148, 76, 30, T("text_common_ui_text_use", "Use"), Accent, 13);
-        card.btnUpgrade = Btn("Upgrade", r, 88, 148, 76, 30, "", Good, 12);
+        card.btnUse = UiKit.Painted(Btn("Use", r, 8, 148, 76, 30, T("text_common_ui_text_use", "Use"), Accent, 13), 14f);
+        card.btnUpgrade = UiKit.Painted(Btn("Upgrade", r, 88, 148, 76, 30, "", Good, 12), 14f);
         card.txtGoldCost = ButtonText(card.btnUpgrade);
         // The cost names its currency: a coin ahead of the figure, the figure moved right of it.
         if (CurrencyIcon(frame.GameObject, "gold") is { } coin)
@@ -449,7 +456,7 @@ public static class HeroGrowthTemplates
             icon.RaycastTarget = false;
             card.txtGoldCost.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(-22, 0));
         }
-        card.btnSell = Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12);
+        card.btnSell = UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f);
         card.txtSoulGet = ButtonText(card.btnSell);
         card.goLock = Panel("Lock", r, 0, 0, 172, 220, Lock).GameObject;
         card.goLock.GetComponent<Image>()!.RaycastTarget = false;

@@ -249,6 +249,8 @@ public static class MainScreenContent
         ads.txtCountdown = Label("Countdown", cover.Transform, Center, Vector2.Zero, new Vector2(900, 60), "", 30, UiKit.Text);
         Label("Note", cover.Transform, Center, new Vector2(0, -60), new Vector2(900, 30),
             LanguageConfigs.Localize("text_ads_standin_note", "No advertising network here: the reward is granted when the countdown ends."), 18, Muted);
+        // The player may leave a video before its end, giving up the reward.
+        ads.btnClose = Button("Close", cover.Transform, TopRight, new Vector2(-44, -44), new Vector2(56, 56), "X", PanelLight, 26);
         ads.coverObj = cover.GameObject;
         cover.GameObject.SetActive(false);
         return ads;

@@ -84,6 +84,17 @@ public static class MissionTemplates
         return rect;
     }
 
+    /// <summary>A row's painted plate; its colour tints the painting, so white shows it as painted.</summary>
+    private static Image RowPlate(RectTransform rect) => Framed(Image(rect, Color.White), "Sprites/UI/panel.png", 14f);
+
+    /// <summary>The painted tick a done row or day shows.</summary>
+    private static GameObject Tick(RectTransform parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var tick = Icon("Check", parent, anchor, position, new Vector2(size, size), "Sprites/UI/check_green.png");
+        tick.GameObject.SetActive(false);
+        return tick.GameObject;
+    }
+
     private static Image Bar(Transform parent, float x, float y, float w, float h, Color fill)
     {
         var track = Panel("Bar", parent, x, y, w, h, Track);
@@ -126,19 +137,27 @@ public static class MissionTemplates
         var titles = pages[2].GameObject.AddComponent<AchievementTabTitlePresenter>();
         titles.parent = ScrollList("List", pages[2], 0, 0, listWidth, 530, 6);
         titles.itemTemplate = Template("AchievementTitleItem", r => TitleRow(r, listWidth - 12));
-        popup.btnClaimAllDailyMission = Btn("ClaimAllDaily", content, Width - 240, 652, 220, 52, T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20);
+        popup.btnClaimAllDailyMission = Painted(Btn("ClaimAllDaily", content, Width - 240, 652, 220, 52, T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20));
         daily.btnClaimAll = popup.btnClaimAllDailyMission;
-        popup.btnClaimAll = Btn("ClaimAll", content, Width - 240, 652, 220, 52, T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20);
+        popup.btnClaimAll = Painted(Btn("ClaimAll", content, Width - 240, 652, 220, 52, T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20));
         achievements.btnClaimAll = popup.btnClaimAll;
-        popup.btnAddGem = Btn("AddGem", content, 20, 652, 60, 52, "+", Accent, 24);
-        Icon("Gem", content, TopLeft, new Vector2(110, -678), new Vector2(34, 34), CurrencyIcon("gem"));
+        // The player's gems, with the button beside them that leads to the shop for more.
+        var gems = Framed(Panel("Gems", content, 20, 652, 230, 52, new Color(0.6f, 0.62f, 0.7f)), "Sprites/UI/panel_black.png", 12f);
+        gems.RaycastTarget = false;
+        Icon("Gem", gems.Transform, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(32, 32), CurrencyIcon("gem"));
+        var balance = gems.GameObject.AddComponent<CurrencyPresenter>();
+        balance.txtGem = Text("Amount", gems.Transform, 52, 0, 120, 52, "", 20, UiKit.Text);
+        balance.txtGem.Bold = true;
+        popup.btnAddGem = Painted(Btn("AddGem", gems.Transform, 178, 6, 46, 40, "+", Good, 24));
     }
 
     private static void DailyMissionRow(GameObject root, float width)
     {
         var rect = RowRoot(root, width, RowHeight);
         var row = root.AddComponent<DailyMissionItemPresenter>();
-        row.imgBg = Image(rect, RowColor);
+        row.imgBg = RowPlate(rect);
+        // A claimed row dims its plate rather than blacking it out.
+        row.disableColor = new Color(0.5f, 0.5f, 0.55f);
         row.txtDesc = Text("Desc", rect, 16, 8, width - 230, 34, "", 20, UiKit.Text);
         row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
         row.txtProgress = Text("Progress", rect, width - 306, 44, 90, 30, "", 18, Muted);
@@ -146,16 +165,14 @@ public static class MissionTemplates
         row.claimGroup = claim.GameObject.AddComponent<CanvasGroup>();
         Icon("Gem", claim, TopLeft, new Vector2(22, -32), new Vector2(30, 30), CurrencyIcon("gem"));
         row.txtReward = Text("Reward", claim, 42, 16, 50, 32, "", 20, UiKit.Gold);
-        row.btnClaim = Btn("Claim", claim, 92, 6, 96, 52, T("text_common_ui_btn_claim", "Claim"), Good, 18);
-        var check = Label("Check", rect, TopRight, new Vector2(-58, -42), new Vector2(60, 60), "✓", 44, Good);
-        row.imgCheck = check.GameObject;
-        check.GameObject.SetActive(false);
+        row.btnClaim = Painted(Btn("Claim", claim, 92, 6, 96, 52, T("text_common_ui_btn_claim", "Claim"), Good, 18));
+        row.imgCheck = Tick(rect, TopRight, new Vector2(-58, -42), 44);
     }
 
     private static void AchievementRow(GameObject root, float width)
     {
         var rect = RowRoot(root, width, RowHeight);
-        Image(rect, RowColor);
+        RowPlate(rect);
         var row = root.AddComponent<AchievementItemPresenter>();
         row.txtDesc = Text("Desc", rect, 16, 8, width - 230, 34, "", 20, UiKit.Text);
         row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
@@ -164,7 +181,7 @@ public static class MissionTemplates
         row.objNotMax = notMax.GameObject;
         Icon("Gem", notMax, TopLeft, new Vector2(22, -32), new Vector2(30, 30), CurrencyIcon("gem"));
         row.txtReward = Text("Reward", notMax, 42, 16, 50, 32, "", 20, UiKit.Gold);
-        row.btnClaim = Btn("Claim", notMax, 92, 6, 96, 52, T("text_common_ui_btn_claim", "Claim"), Good, 18);
+        row.btnClaim = Painted(Btn("Claim", notMax, 92, 6, 96, 52, T("text_common_ui_btn_claim", "Claim"), Good, 18));
         var max = Label("Max", rect, TopRight, new Vector2(-100, -42), new Vector2(180, 50), T("text_popup_achievement_text_max", "Completed"), 20, UiKit.Gold);
         max.Bold = true;
         row.objMax = max.GameObject;
@@ -174,7 +191,7 @@ public static class MissionTemplates
     private static void TitleRow(GameObject root, float width)
     {
         var rect = RowRoot(root, width, RowHeight);
-        Image(rect, RowColor);
+        RowPlate(rect);
         var row = root.AddComponent<AchievementTitleItemPresenter>();
         row.txtTitle = Text("Title", rect, 16, 6, 260, 32, "", 20, UiKit.Gold);
         row.txtTitle.Bold = true;
@@ -182,7 +199,7 @@ public static class MissionTemplates
         row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
         row.imgProgressMax = Label("Earned", rect, TopLeft, new Vector2(width - 340, -60), new Vector2(30, 30), "★", 24, UiKit.Gold).GameObject;
         row.txtProgress = Text("Progress", rect, width - 306, 44, 120, 30, "", 16, Muted);
-        row.btnSelect = Btn("Select", rect, width - 150, 16, 136, 52, "", Accent, 18);
+        row.btnSelect = Painted(Btn("Select", rect, width - 150, 16, 136, 52, "", Accent, 18));
         row.txtSelect = ButtonText(row.btnSelect);
     }
 
@@ -341,13 +358,13 @@ public static class MissionTemplates
     {
         StretchRoot(root);
         Backdrop(root.Transform, Dim);
-        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(800, 600), UiKit.Panel).RectTransform;
+        var content = Framed(Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(800, 600), Color.White), "Sprites/UI/panel.png", 18f).RectTransform;
         var common = root.AddComponent<CommonPopupPresenter>();
         common.content = content;
         var popup = root.AddComponent<PopupDailyCheckIn>();
         popup.titleText = Label("Title", content, Top, new Vector2(0, -40), new Vector2(800, 44), "", 28, UiKit.Text);
         popup.titleText.Bold = true;
-        var close = Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22);
+        var close = Painted(Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22));
         popup.closeBtns = [close];
         var items = Rect("Days", content, Top, new Vector2(0, -266), new Vector2(720, 372));
         var grid = items.GameObject.AddComponent<GridLayoutGroup>();
@@ -363,7 +380,7 @@ public static class MissionTemplates
         {
             popup.itemTemplates.Add(new PopupDailyCheckIn.ItemReference { type = type, template = Template("CheckInDay " + type, r => CheckInDay(r, icon)) });
         }
-        popup.claimBtn = Button("Claim", content, Bottom, new Vector2(0, 48), new Vector2(240, 58), T("text_popup_dailyreward_btn_claim", "Check in"), Good, 22);
+        popup.claimBtn = Painted(Button("Claim", content, Bottom, new Vector2(0, 48), new Vector2(240, 58), T("text_popup_dailyreward_btn_claim", "Check in"), Good, 22));
     }
 
     private static void CheckInDay(GameObject root, string icon)
@@ -371,16 +388,17 @@ public static class MissionTemplates
         var rect = Rect(root);
         rect.Set(TopLeft, TopLeft, Center, Vector2.Zero, new Vector2(96, 87));
         var day = root.AddComponent<ItemDailyCheckIn>();
-        day.bgImg = Image(rect, RowColor);
-        var focus = Image(Stretch("Focus", rect), new Color(0.96f, 0.78f, 0.28f, 0.35f), raycast: false);
+        day.bgImg = Framed(Image(rect, Color.White), "Sprites/UI/slot_blue.png", 12f);
+        day.bgNormal = day.bgImg.Sprite;
+        day.bgDisable = Picture(rect, "Sprites/UI/slot_grey.png");
+        // The day to take next stands out in gold, under its number and reward.
+        var focus = Framed(Image(Stretch("Focus", rect), Color.White, raycast: false), "Sprites/UI/slot_gold.png", 12f);
         day.focus = focus.GameObject;
         day.dayTxt = Label("Day", rect, Top, new Vector2(0, -12), new Vector2(90, 22), "", 15, Muted);
         day.iconImg = Icon("Icon", rect, Center, new Vector2(0, 2), new Vector2(34, 34), CurrencyIcon(icon));
         day.valueTxt = Label("Value", rect, Bottom, new Vector2(0, 13), new Vector2(90, 24), "", 17, UiKit.Text);
         day.valueTxt.Bold = true;
-        var check = Label("Check", rect, Center, Vector2.Zero, new Vector2(70, 70), "✓", 44, Good);
-        day.check = check.GameObject;
-        check.GameObject.SetActive(false);
+        day.check = Tick(rect, Center, Vector2.Zero, 48);
     }
 
     // ---- the first-days rewards ----

@@ -94,8 +94,11 @@ public static class UiKit
         return image;
     }
 
-    /// <summary>A button made by <see cref="Button"/> in the painted button frame, its flat colour kept as the tint.</summary>
-    public static Button Painted(Button button)
+    /// <summary>
+    /// A button made by <see cref="Button"/> in the painted button frame, its flat colour kept as the tint; a small
+    /// button takes a thinner <paramref name="border"/> so its rounded ends keep their shape.
+    /// </summary>
+    public static Button Painted(Button button, float border = 16f)
     {
         ArgumentNullException.ThrowIfNull(button);
         if (button.GetComponent<Image>() is { } image)
@@ -103,7 +106,7 @@ public static class UiKit
             var c = image.Color;
             // The painting is mid-grey; lifting the flat colour keeps the button as light as it was.
             image.Color = new Color(Math.Min(1f, c.R * 1.9f), Math.Min(1f, c.G * 1.9f), Math.Min(1f, c.B * 1.9f), 0.94f);
-            Framed(image, "Sprites/UI/button_grey.png", 16f);
+            Framed(image, "Sprites/UI/button_grey.png", border);
         }
         return button;
     }

@@ -93,8 +93,7 @@ public static class UiPartsTemplates
 
     private static string T(string key, string fallback) => LanguageConfigs.Localize(key, fallback);
 
-    private static readonly Color Row = new(0.18f, 0.2f, 0.27f);
-    private static readonly Color LockShade = new(0.05f, 0.06f, 0.09f, 0.96f);
+    private static readonly Color LockShade = new(0.04f, 0.05f, 0.08f, 0.72f);
 
     /// <summary>
     /// The direction marks around the stick: four marks, clockwise from straight up, lit by where the stick points.
@@ -188,19 +187,19 @@ public static class UiPartsTemplates
     {
         StretchRoot(root);
         Backdrop(root.Transform, Dim);
-        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(820, 640), Panel).RectTransform;
+        var content = Framed(Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(820, 640), Color.White), "Sprites/UI/panel.png", 18f).RectTransform;
         var popup = root.AddComponent<CommonPopupPresenter>();
         popup.content = content;
         var stages = root.AddComponent<PopupSelectNormalStage>();
         stages.popup = popup;
 
-        stages.btnPrevious = Button("Previous", content, Top, new Vector2(-230, -44), new Vector2(64, 52), "<", PanelLight, 28);
-        stages.btnNext = Button("Next", content, Top, new Vector2(230, -44), new Vector2(64, 52), ">", PanelLight, 28);
+        stages.btnPrevious = Painted(Button("Previous", content, Top, new Vector2(-230, -44), new Vector2(64, 52), "<", PanelLight, 28));
+        stages.btnNext = Painted(Button("Next", content, Top, new Vector2(230, -44), new Vector2(64, 52), ">", PanelLight, 28));
         stages.txtWorld = Label("World", content, Top, new Vector2(0, -44), new Vector2(360, 52), "", 30, Gold);
         stages.txtWorld.Bold = true;
-        popup.btnClose = [Button("Close", content, TopRight, new Vector2(-40, -40), new Vector2(52, 52), "X", Warn, 24)];
+        popup.btnClose = [Painted(Button("Close", content, TopRight, new Vector2(-40, -40), new Vector2(52, 52), "X", Warn, 24))];
 
-        var view = Box("ScrollView", content, Top, new Vector2(0, -360), new Vector2(780, 540), new Color(0.1f, 0.11f, 0.15f));
+        var view = Framed(Box("ScrollView", content, Top, new Vector2(0, -360), new Vector2(780, 540), new Color(0.7f, 0.7f, 0.75f)), "Sprites/UI/panel_black.png", 12f);
         view.GameObject.AddComponent<RectMask2D>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
@@ -283,41 +282,58 @@ public static class UiPartsTemplates
         fever.closeBtns = [Button("Close", content, TopRight, new Vector2(-34, -34), new Vector2(48, 48), "X", Warn, 22)];
     }
 
+    private static readonly Color CurrentRow = new(0.42f, 0.34f, 0.14f);
+
     private static void StageRow(GameObject root)
     {
         var rect = Rect(root);
         rect.Set(new Vector2(0, 1), new Vector2(1, 1), Center, Vector2.Zero, new Vector2(-16, StageRowHeight));
-        Image(rect, Row);
+        Framed(Image(rect, Color.White), "Sprites/UI/panel.png", 14f);
         root.AddComponent<LayoutElement>().PreferredHeight = StageRowHeight;
         var item = root.AddComponent<SelectStageItemPresenter>();
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
-        item.txtStage = Label("Stage", rect, left, new Vector2(90, 0), new Vector2(150, 40), "", 24, UiKit.Text, TextAnchor.MiddleLeft);
+
+        // The stage being hunted glows gold under everything else the row shows.
+        var current = Framed(Image(Stretch("Current", rect), CurrentRow, raycast: false), "Sprites/UI/panel_gold.png", 14f);
+        Box("Mark", current.Transform, left, new Vector2(5, 0), new Vector2(6, StageRowHeight - 24), Gold).RaycastTarget = false;
+        item.goCurrent = current.GameObject;
+        current.GameObject.SetActive(false);
+
+        var slot = Framed(Box("DropSlot", rect, left, new Vector2(54, 0), new Vector2(72, 72), new Color(0.5f, 0.52f, 0.58f)), "Sprites/UI/slot_grey.png", 12f);
+        slot.RaycastTarget = false;
+        item.imgDrop = Icon("Drop", slot.Transform, Center, Vector2.Zero, new Vector2(56, 56), "");
+        item.imgDrop.HideWithoutSprite = true;
+        // Name over its drop, in the room left of the reward.
+        item.txtStage = Label("Stage", rect, left, new Vector2(306, 22), new Vector2(400, 32), "", 22, UiKit.Text, TextAnchor.MiddleLeft);
         item.txtStage.Bold = true;
-        item.txtDropItem = Label("DropItem", rect, left, new Vector2(340, 14), new Vector2(330, 30), "", 18, Muted, TextAnchor.MiddleLeft);
-        item.txtDropProbability = Label("DropProbability", rect, left, new Vector2(340, -16), new Vector2(330, 30), "", 18, Muted, TextAnchor.MiddleLeft);
+        item.txtDropItem = Label("DropItem", rect, left, new Vector2(306, -6), new Vector2(400, 24), "", 16, Muted, TextAnchor.MiddleLeft);
+        item.txtDropProbability = Label("DropProbability", rect, left, new Vector2(306, -28), new Vector2(400, 24), "", 16, Muted, TextAnchor.MiddleLeft);
 
         var reward = Rect("RewardFirstTime", rect, right, new Vector2(-130, 0), new Vector2(240, 80));
         item.rewardFirstTime = reward.GameObject;
         var badge = reward.GameObject.AddComponent<RewardFirstTimeClearStageItemPresenter>();
         badge.imgIcon = Icon("Gem", reward, left, new Vector2(22, 0), new Vector2(32, 32), CurrencyIcon("gem"));
         badge.txtAmount = Label("Amount", reward, left, new Vector2(80, 0), new Vector2(80, 34), "", 20, UiKit.Text, TextAnchor.MiddleLeft);
-        item.btnClaimReward = Button("Claim", reward, right, new Vector2(-55, 0), new Vector2(110, 50), T("text_common_ui_btn_claim", "Claim"), Good, 18);
-        var check = Label("Check", reward, right, new Vector2(-55, 0), new Vector2(110, 50), "✓", 30, Good);
+        badge.txtAmount.Bold = true;
+        item.btnClaimReward = Painted(Button("Claim", reward, right, new Vector2(-55, 0), new Vector2(110, 50), T("text_common_ui_btn_claim", "Claim"), Good, 18));
+        var check = Icon("Check", reward, right, new Vector2(-55, 0), new Vector2(40, 40), "Sprites/UI/check_green.png");
         badge.check = check.GameObject;
         check.GameObject.SetActive(false);
         item.rewardFirstTimeClearStageItemPresenter = badge;
 
         var go = Rect("SelectAndHunting", rect, right, new Vector2(-90, 0), new Vector2(160, 60));
         item.selectAndHunting = go.GameObject;
-        item.btnGo = Button("Go", go, Center, Vector2.Zero, new Vector2(150, 52), T("text_popup_stageselect_btn_go", "Go"), Accent, 20);
-        var hunting = Box("Hunting", go, Center, Vector2.Zero, new Vector2(150, 52), new Color(0.4f, 0.3f, 0.1f));
+        item.btnGo = Painted(Button("Go", go, Center, Vector2.Zero, new Vector2(150, 52), T("text_popup_stageselect_btn_go", "Go"), Accent, 20));
+        var hunting = Framed(Box("Hunting", go, Center, Vector2.Zero, new Vector2(150, 52), new Color(0.55f, 0.42f, 0.14f)), "Sprites/UI/button_gold.png", 16f);
         Fill("Text", hunting.Transform, T("text_popup_stageselect_text_hunting", "Hunting"), 20, Gold).Bold = true;
         item.goHunting = hunting.GameObject;
         go.GameObject.SetActive(false);
 
+        // A stage not yet reached stays readable under its shade; the padlock takes the claim button's place.
         var shade = Image(Stretch("Lock", rect), LockShade);
-        Label("Text", shade.Transform, right, new Vector2(-130, 0), new Vector2(220, 50), T("text_popup_stageselect_text_locked", "Locked"), 22, Muted).Bold = true;
+        Icon("Padlock", shade.Transform, right, new Vector2(-100, 0), new Vector2(30, 30), "Sprites/UI/icon_lock.png");
+        Label("Text", shade.Transform, right, new Vector2(-45, 0), new Vector2(80, 40), T("text_popup_stageselect_text_locked", "Locked"), 18, Muted, TextAnchor.MiddleLeft).Bold = true;
         item.goLock = shade.GameObject;
     }
 }

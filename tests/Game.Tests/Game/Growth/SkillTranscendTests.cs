@@ -13,9 +13,11 @@ public sealed class SkillTranscendTests
         public readonly GrowthScreenFixture x = new();
         public readonly SkillTranscendDetail detail;
 
-        public Panel()
+        /// <summary>Bound at once, or, with <paramref name="hidden"/>, built hidden and left to bind itself when shown.</summary>
+        public Panel(bool hidden = false)
         {
             var root = x.Rect("detail", 0, 0, 600, 600);
+            root.GameObject.SetActive(!hidden);
             detail = root.GameObject.AddComponent<SkillTranscendDetail>();
             detail.btnTranscend = x.Button("transcend", 100, 500, root);
             detail.btnClose = x.Button("close", 500, 10, root);
@@ -40,7 +42,14 @@ public sealed class SkillTranscendTests
                 row.txtAmount = x.Text("amount", row.Transform);
                 return row;
             };
-            detail.Bind(x.screen);
+            if (hidden)
+            {
+                detail.screen = x.screen;
+            }
+            else
+            {
+                detail.Bind(x.screen);
+            }
         }
 
         public SkillModel Skill(SkillName name, int level, int transcend = 0)
@@ -63,6 +72,20 @@ public sealed class SkillTranscendTests
         public string[] Names => [.. detail.statRows.Select(r => r.txtName!.Text)];
 
         public void Dispose() => x.Dispose();
+    }
+
+    [Fact]
+    public void A_panel_shown_for_a_selected_skill_has_its_rows_before_its_first_frame()
+    {
+        using var p = new Panel(hidden: true);
+        p.Hold();
+        p.x.screen.skillTranscendSelectedRx.Value = p.Skill(SkillName.skill_1, 50);
+
+        p.detail.Show(true);
+
+        Assert.NotEmpty(p.detail.statRows);
+        Assert.NotEmpty(p.detail.materialRows);
+        Assert.Equal("Transcend", p.detail.txtTranscend!.Text);
     }
 
     [Fact]

@@ -95,12 +95,13 @@ public sealed class MCStatsTests : IDisposable
     }
 
     [Fact]
-    public void The_cost_divisors_the_rules_read_off_the_sheet_are_the_ones_the_stored_collection_gives()
+    public void The_cost_divisors_and_quest_rates_the_rules_read_off_the_sheet_are_the_ones_the_stored_collection_gives()
     {
         // Two collected items add into one factor; an item not collected gives nothing.
-        f.rows.collection["WN_1"] = [(CEType.stat_upgrade_cost_div, -0.1), (CEType.skill_upgrade_cost_div, -0.2), (CEType.quest_upgrade_cost_div, -0.3)];
+        f.rows.collection["WN_1"] = [(CEType.stat_upgrade_cost_div, -0.1), (CEType.skill_upgrade_cost_div, -0.2), (CEType.quest_upgrade_cost_div, -0.3),
+            (CEType.quest_reward_mult, 0.33), (CEType.quest_duration_div, -0.2)];
         f.rows.collection["HT_1"] = [(CEType.stat_upgrade_cost_div, -0.15), (CEType.raid_trophy_soul_upgrade_cost_div, -0.4)];
-        f.rows.collection["AR_1"] = [(CEType.stat_upgrade_cost_div, -0.5)];
+        f.rows.collection["AR_1"] = [(CEType.stat_upgrade_cost_div, -0.5), (CEType.quest_reward_mult, 0.5)];
         // A live item, as stored data gives: its collected flag reaches the sheet.
         var armour = new InventoryItem { id = "AR_1", lv = 1, amount = 1 };
         f.inventory.SetOrCreateInventoryItem(armour);
@@ -116,6 +117,7 @@ public sealed class MCStatsTests : IDisposable
             Assert.Equal(expected.skill, rules.skill_upgrade_cost_div);
             Assert.Equal(expected.quest, rules.quest_upgrade_cost_div);
             Assert.Equal(expected.raidTrophySoul, sheet.raid_trophy_soul_upgrade_cost_div.Value);
+            Assert.Equal(HeroQuestRates.From(f.equipment, f.inventory, f.rows), new HeroQuestRates(rules.quest_reward_mult, rules.quest_duration_div));
         }
         Same();
         Assert.Equal(0.75, rules.stat_upgrade_cost_div, 12);
@@ -125,6 +127,7 @@ public sealed class MCStatsTests : IDisposable
         f.frames.Advance();
         Same();
         Assert.Equal(0.25, rules.stat_upgrade_cost_div, 12);
+        Assert.Equal((1.83, 0.8), (Math.Round(rules.quest_reward_mult, 12), Math.Round(rules.quest_duration_div, 12)));
         Assert.Equal(HeroCostDivisors.None, HeroCostDivisors.From(f.equipment, new InventoryModel(), f.rows));
     }
 

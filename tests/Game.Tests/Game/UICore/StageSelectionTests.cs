@@ -195,4 +195,22 @@ public sealed class StageSelectionTests
         Assert.True(Row(popup, 3).goHunting!.ActiveSelf);
         Assert.False(Row(popup, 3).btnGo!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_stage_being_hunted_is_marked_before_its_reward_is_taken_and_every_row_pictures_its_drop()
+    {
+        using var game = new UiGame();
+        var model = game.App.persistents.normalMode;
+        model.unlockedLocation = 1003;
+        model.stageClaimedFirstRewards.Add(1001);
+        model.currentLocation = 1001;
+        var popup = Open(game, 1, 1);
+
+        model.currentLocation = 1003;
+
+        Assert.False(Row(popup, 1).goCurrent!.ActiveSelf);
+        Assert.True(Row(popup, 3).goCurrent!.ActiveSelf);
+        Assert.False(Row(popup, 3).selectAndHunting!.ActiveSelf);
+        Assert.All(popup.rows, row => Assert.NotNull(row.imgDrop!.Sprite));
+    }
 }

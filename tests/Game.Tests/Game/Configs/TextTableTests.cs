@@ -1,0 +1,88 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Engine.Text;
+using Game.Game.Configs;
+
+namespace Game.Tests.Game.Configs;
+
+/// <summary>The shipped text table: every key in every language, with the English text's placeholders and tags, in characters the game's faces draw.</summary>
+public sealed partial class TextTableTests
+{
+    private static readonly TextConfigTable Texts = ConfigTestData.Table<TextConfigTable>(ConfigTestData.CsvText("text"));
+
+    private static readonly string[] LanguageColumns = ["en", "vn", "ko", "ja", "zh_hans", "zh_hant", "de", "es", "fr"];
+
+    public static TheoryData<string> Languages => [.. LanguageColumns];
+
+    private static string Column(TextConfig row, string language) => language switch
+    {
+        "en" => row.en,
+        "vn" => row.vn,
+        "ko" => row.ko,
+        "ja" => row.ja,
+        "zh_hans" => row.zh_hans,
+        "zh_hant" => row.zh_hant,
+        "de" => row.de,
+        "es" => row.es,
+        "fr" => row.fr,
+        _ => throw new ArgumentOutOfRangeException(nameof(language), language, null),
+    };
+
+    // What must survive translation untouched: {n} placeholders, rich-text tags and \n escapes.
+    [GeneratedRegex(@"\{\d+\}|<[^<>]+>|\\n")]
+    private static partial Regex Markup();
+
+    private static string[] MarkupOf(string text) => [.. Markup().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal)];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_key_has_a_text_in_the_language_with_the_english_placeholders_and_tags(string language)
+    {
+        Assert.True(Texts.Count > 1000, $"only {Texts.Count} keys were read");
+        var missing = Texts.itemList.Where(row => string.IsNullOrWhiteSpace(Column(row, language))).Select(row => row.id).ToList();
+        var differing = Texts.itemList
+            .Where(row => !MarkupOf(Column(row, language)).SequenceEqual(MarkupOf(row.en)))
+            .Select(row => $"{row.id}: '{Column(row, language)}'").ToList();
+
+        Assert.True(missing.Count == 0, $"{language} lacks {missing.Count} keys: {string.Join(", ", missing.Take(20))}");
+        Assert.True(differing.Count == 0, $"{language} changes the placeholders or tags of {string.Join("; ", differing.Take(10))}");
+    }
+
+    [Fact]
+    public void Every_character_of_every_text_is_drawn_by_a_carried_face_in_both_weights()
+    {
+        var characters = Texts.itemList
+            .SelectMany(row => LanguageColumns.Select(l => Column(row, l)))
+            .SelectMany(text => text.EnumerateRunes())
+            .Where(rune => !Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune))
+            .Distinct()
+            .ToList();
+
+        foreach (var font in new[] { Font.Default, Font.DefaultBold })
+        {
+            var undrawable = characters.Where(rune => !font.FaceFor(rune.Value).HasGlyph(rune.Value)).Select(rune => rune.ToString()).ToList();
+            Assert.True(undrawable.Count == 0, $"{font.Name} cannot draw: {string.Join(" ", undrawable)}");
+        }
+        // Vietnamese stacks tone marks on vowels; the Latin face must carry the precomposed letters, not the fallback.
+        Assert.All("ẠạẬậẤấỀềỆệỐốỜờỢợỨứỰựỳỹĐđ", c => Assert.True(Font.Default.HasGlyph(c), $"DejaVu lacks {c}"));
+    }
+
+    // A key written out in the code (not a prefix that a number or name completes) that the table lacks shows its
+    // English fallback in every language.
+    [GeneratedRegex("\"((?:text|popup|msg)_[a-z0-9_]*[a-z0-9])\"(?!\\s*\\+)")]
+    private static partial Regex KeyLiteral();
+
+    [Fact]
+    public void Every_text_key_the_game_code_names_is_in_the_table()
+    {
+        var source = Path.GetFullPath(Path.Combine(ConfigTestData.CsvFolder, "..", ".."));
+        var files = Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories).Where(f => !f.Contains("/obj/", StringComparison.Ordinal)).ToList();
+        var absent = files
+            .SelectMany(f => KeyLiteral().Matches(File.ReadAllText(f)).Select(m => (key: m.Groups[1].Value, file: Path.GetFileName(f))))
+            .Where(k => Texts.GetConfig(k.key) is null)
+            .Select(k => $"{k.key} ({k.file})").Distinct().ToList();
+
+        Assert.True(files.Count > 100, $"only {files.Count} source files under {source}");
+        Assert.True(absent.Count == 0, $"keys the table lacks: {string.Join(", ", absent)}");
+    }
+}

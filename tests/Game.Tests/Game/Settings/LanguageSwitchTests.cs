@@ -1,0 +1,102 @@
+using Engine.Core;
+using Engine.UI;
+using Engine.UI.Selectables;
+using Game.Extentions;
+using Game.Framework.Services;
+using Game.Game.Modes;
+using Game.Game.Settings;
+using Game.Game.UICore;
+using Game.Tests.Game.UICore;
+
+namespace Game.Tests.Game.Settings;
+
+public sealed class LanguageSwitchTests
+{
+    private static IEnumerable<UiText> Shown(EngineRuntime runtime) =>
+        runtime.FindObjectsOfType<UiText>().Where(t => t.GameObject.ActiveInHierarchy && t.Text.Length > 0);
+
+    private static void Click(GameHost host, Button button)
+    {
+        EngineContext.Start(host.Runtime, () => { button.OnClick.Invoke(); return 0; });
+        host.Host.Step(3);
+    }
+
+    private static T Done<T>(GameHost host, Task<T> task)
+    {
+        host.Host.StepUntil(() => task.IsCompleted, 600);
+        return task.GetAwaiter().GetResult();
+    }
+
+    [Fact]
+    public void Choosing_a_language_in_the_settings_relocalises_the_main_screen_and_the_open_popup_at_once()
+    {
+        using var host = new GameHost();
+        var app = host.Start();
+        app.persistents.setting.timeDontShowNotice = app.runtime.Clock.UtcNow.ToLocalTime();
+        EntryRewards.TakenToday(app);
+        UIMainNormalPresenter? Main() => app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested);
+        bool Ready() => Main() is { startup.IsCompleted: true } && app.services.Get<NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false };
+        host.Host.StepUntil(Ready, 3000);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!Ready() && DateTime.UtcNow < deadline)
+        {
+            host.Host.Step();
+            Thread.Sleep(1);
+        }
+        host.Host.Step(5);
+        var settings = Done(host, EngineContext.Start(host.Runtime, () => app.uiManager!.ShowPopupAsync<PopupSetting>()))!;
+        host.Host.Step(3);
+        var texts = app.configs.textConfigs;
+        string Korean(string key) => texts.GetConfig(key)!.ko;
+        var englishLabels = Shown(host.Runtime).Select(t => t.Text).ToHashSet(StringComparer.Ordinal);
+        Assert.Contains("Settings", englishLabels);
+        Assert.Contains("Shop", englishLabels);
+        Assert.Contains("World 1 - Stage 1", englishLabels);
+
+        Click(host, settings.btnLanguage!);
+        Click(host, app.uiManager!.GetPopup<PopupChooseLanguage>()!.btnKorean!);
+        host.Host.Step(3);
+
+        var labels = Shown(host.Runtime).ToList();
+        var stillEnglish = labels
+            .Where(t => texts.itemList.Any(row => row.en == t.Text && row.ko != row.en))
+            .Select(t => $"{t.GameObject.Name}: {t.Text}").ToList();
+        Assert.True(stillEnglish.Count == 0, "still in English: " + string.Join("; ", stillEnglish));
+        var shown = labels.Select(t => t.Text).ToHashSet(StringComparer.Ordinal);
+        Assert.Contains(Korean("text_popup_setting_title"), shown);
+        Assert.Contains(Korean("text_mainscreen_ui_button_shop"), shown);
+        Assert.Contains("월드 1 - 스테이지 1", shown);
+        Assert.Equal(SystemLanguage.Korean, app.language.currentLanguage);
+    }
+
+    [Fact]
+    public void A_composed_label_is_rebuilt_with_its_values_and_a_label_of_no_table_text_is_left_alone()
+    {
+        using var game = new UiGame();
+        var texts = game.App.configs.textConfigs;
+        var root = new GameObject(game.Runtime, "Labels");
+        UiText Label(string text)
+        {
+            var label = new GameObject(game.Runtime, text, root.Transform).AddComponent<UiText>();
+            label.Text = text;
+            return label;
+        }
+        var item = Label("You've got Mythic Steel Helm");
+        var stage = Label("World 2 - Stage 7");
+        var name = Label("Sir Lancelot");
+        var button = Label(texts.GetConfig("text_popup_shop_btn_buy")!.en);
+        root.SetActive(false);
+
+        game.App.language.SetLanguage(SystemLanguage.French);
+
+        Assert.Equal("Vous avez obtenu Heaume d'acier mythique", item.Text);
+        Assert.Equal("Monde 2 - Étape 7", stage.Text);
+        Assert.Equal("Sir Lancelot", name.Text);
+        Assert.Equal("Acheter", button.Text);
+
+        game.App.language.SetLanguage(SystemLanguage.Japanese);
+
+        Assert.Equal("ワールド2 - ステージ7", stage.Text);
+        Assert.Equal("購入", button.Text);
+    }
+}
