@@ -62,9 +62,9 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         game.StepUntil(() => controller.isEndMatch, 900f);
         game.StepUntil(() => controller.lastResult is not null, 30f);
         Assert.Equal(1, controller.reportsSent);
-        // The result names the wave the team reached, not a sweep.
+        // The result names the wave the team reached and reads as its rewards, not as a sweep's.
         game.StepUntil(() => game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 5f);
-        Assert.Equal("Reached wave " + match.stage, game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Single().txtTitle!.Text);
+        Assert.Equal("Wave " + match.stage + " rewards", game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Single().txtTitle!.Text);
         Assert.Equal(1, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "EndMatchDefense"));
         Assert.Equal(tickets - 1, app.persistents.defenseMode.ticketCount);
         Assert.True(match.stage >= 1);

@@ -97,7 +97,7 @@ public static class DefenseModeScene
 
     private static void ComposeWaveRewards(RectTransform root)
     {
-        var panel = Box("DefenseStageReward", root, new Vector2(1f, 0.5f), new Vector2(-150, -20), new Vector2(280, 150), Dim);
+        var panel = Box("DefenseStageReward", root, new Vector2(1f, 0.5f), new Vector2(-150, -20), new Vector2(280, 140), Dim);
         var rewards = panel.GameObject.AddComponent<DefenseStageRewardPresenter>();
         rewards.txtStage = Label("txtStage", panel.Transform, Top, new Vector2(0, -18), new Vector2(260, 24), "", 18, Text);
         rewards.txtStage.Bold = true;
