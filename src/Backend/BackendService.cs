@@ -190,6 +190,7 @@ public sealed partial class BackendService : IDisposable
             BackendOperations.GetLeaderboardAroundPlayer => (c, b) => GetLeaderboardAround(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.GetLeaderboard => (c, b) => GetLeaderboardTop(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
+            BackendOperations.AndroidDevicePushNotificationRegistration => (c, b) => RegisterPushToken(c, Parse<PushNotificationRegistrationRequest>(b)),
             BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
             BackendOperations.GetPhotonAuthenticationToken => (c, b) => PhotonToken(c, Parse<PhotonAuthenticationTokenRequest>(b)),
             _ => throw new ServiceError(BackendErrorCode.UnknownOperation, "There is no operation of that name."),
@@ -554,6 +555,23 @@ public sealed partial class BackendService : IDisposable
             throw new ServiceError(BackendErrorCode.InvalidRequest, "A language is an ISO code such as en or zh-Hans.");
         }
         call.Tx.UpdateProfile(call.PlayerId, null, null, request.Language ?? "");
+        return new EmptyResult();
+    }
+
+    /// <summary>The server-only record of the player's push-messaging token; it is never logged.</summary>
+    public const string PushTokenKey = "PushDeviceToken";
+
+    public const int MaxPushTokenLength = 4096;
+
+    // The service has no push sender of its own, so the confirmation the device asks for is not sent.
+    private static object RegisterPushToken(Call call, PushNotificationRegistrationRequest request)
+    {
+        var token = request.DeviceToken ?? "";
+        if (token.Length is 0 or > MaxPushTokenLength || !token.All(c => c is > ' ' and < '\u007f'))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "A device token is 1 to 4096 printable characters.");
+        }
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, PushTokenKey, token, call.Now.Ticks);
         return new EmptyResult();
     }
 

@@ -204,6 +204,8 @@ public sealed class DesktopApp : IDisposable
         if (!options.Headless)
         {
             runtime.Application.UrlLauncher = SystemBrowser.Open;
+            // Headless runs keep the logging stand-in: they replay, and nothing of theirs should reach the desktop.
+            global::Game.Framework.Services.Locator<global::Game.Services.ILocalNotifications>.Set(runtime, DesktopNotifications.Open(WindowTitle));
         }
 
         IDisposable? backend;
@@ -307,7 +309,9 @@ public sealed class DesktopApp : IDisposable
     {
         _milestone.Dispose();
         Host.Dispose();
+        var notifications = global::Game.Framework.Services.Locator<global::Game.Services.ILocalNotifications>.Get(Runtime) as IDisposable;
         Runtime.Dispose();
+        notifications?.Dispose();
         _backend?.Dispose();
         Log.Info($"{GameName} stopped");
         _logSink.Dispose();

@@ -41,6 +41,7 @@ public static class LoadingScene
         runner.AddComponent<global::Game.Services.GraphicSettingHelper>();
         runner.AddComponent<global::Game.Services.MyPushNotification>();
         runner.AddComponent<global::Game.Services.Nv.MyOpenURL>();
+        runner.AddComponent<global::Game.Services.Nv.MoreManager>();
         TitleBackdrop.Compose(runtime, camera);
 
         Screen(runtime);

@@ -23,6 +23,7 @@ public static class BackendOperations
     public const string GetLeaderboardAroundPlayer = "GetLeaderboardAroundPlayer";
     public const string GetLeaderboard = "GetLeaderboard";
     public const string SetProfileLanguage = "SetProfileLanguage";
+    public const string AndroidDevicePushNotificationRegistration = "AndroidDevicePushNotificationRegistration";
     public const string ExecuteFunction = "ExecuteFunction";
     public const string GetPhotonAuthenticationToken = "GetPhotonAuthenticationToken";
 
@@ -232,6 +233,14 @@ public sealed class LeaderboardResult
 public sealed class ProfileLanguageRequest
 {
     public string? Language;
+}
+
+/// <summary>The push-messaging token of this device, kept by the service so the title can reach the player.</summary>
+public sealed class PushNotificationRegistrationRequest
+{
+    public string? DeviceToken;
+    public bool SendPushNotificationConfirmation;
+    public string? ConfirmationMessage;
 }
 
 public sealed class ExecuteFunctionRequest

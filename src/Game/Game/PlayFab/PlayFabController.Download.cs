@@ -1,3 +1,4 @@
+using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Persistence;
@@ -46,6 +47,7 @@ public sealed partial class PlayFabController
         {
             player.isDownloadedData = true;
             Log.Info("backend: player data downloaded");
+            RegisterNotificationAndroid().Forget("registering for push notifications");
         }
     }
 

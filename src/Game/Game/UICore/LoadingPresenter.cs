@@ -39,9 +39,6 @@ public sealed class LoadingPresenter : Presenter<GameApp>
     /// <summary>The platform the login buttons are chosen for; the runtime's own unless a test says otherwise.</summary>
     public LoginPlatform platform = LoginPlatform.Desktop;
 
-    /// <summary>Seconds the full bar stays on screen before the main scene comes in.</summary>
-    public const float HoldWhenFull = 1f;
-
     private readonly CancellationTokenSource _destroyed = new();
 
     /// <summary>
@@ -180,9 +177,8 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         {
             await Runtime.Waits.WaitUntil(() => game.persistents.player.isDownloadedData, token);
         }
+        // The full bar is drawn on this frame; the main scene switches in at its end.
         ShowStep(PlayFabController.LOAD_STEP_COUNT);
-        // Let the player see the full bar before the main scene replaces the screen.
-        await Runtime.Waits.Delay(HoldWhenFull, ignoreTimeScale: true, token);
         release();
     }
 
