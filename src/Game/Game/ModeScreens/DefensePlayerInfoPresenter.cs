@@ -1,5 +1,4 @@
 using Game.Framework.Services;
-using Game.Game.Modes;
 
 namespace Game.Game.ModeScreens;
 
@@ -10,7 +9,8 @@ public sealed class DefensePlayerInfoPresenter : RaidPlayerInfoPresenter
 
     protected override void Start()
     {
-        var local = services?.Get<DefenseModeController>(ServiceProvideOptions.nested)?.localActorNumber ?? 1;
+        // The room client's own number: the match controller may not have joined its channel yet when the screen starts.
+        var local = services?.Get<RealTime.PhotonController>(ServiceProvideOptions.nested)?.client is { InRoom: true } client ? client.LocalActorNumber : 1;
         if (app?.persistents.defenseMatch?.dicPlayers is { } players)
         {
             foreach (var (number, player) in players)

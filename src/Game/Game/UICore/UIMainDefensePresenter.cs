@@ -36,6 +36,9 @@ public sealed class UIMainDefensePresenter : Presenter<GameApp>
 
     private DefenseModeController? controller => services?.Get<DefenseModeController>(ServiceProvideOptions.nested);
 
+    // The room client's own number (the controller may not have joined its channel yet); 1 without a room.
+    private int localNumber => services?.Get<RealTime.PhotonController>(ServiceProvideOptions.nested)?.client is { InRoom: true } client ? client.LocalActorNumber : 1;
+
     /// <summary>The share of the limit a count fills; a limit of 0 or less shows an empty bar.</summary>
     public static float MonsterFill(int count, int threshold) => threshold <= 0 ? 0f : Math.Clamp(count / (float)threshold, 0f, 1f);
 
@@ -75,7 +78,7 @@ public sealed class UIMainDefensePresenter : Presenter<GameApp>
 
     private void FindMe()
     {
-        if (_me is not null || app?.persistents.defenseMatch is not { } m || m.GetPlayerModel(true, controller?.localActorNumber ?? 1) is not { } me)
+        if (_me is not null || app?.persistents.defenseMatch is not { } m || m.GetPlayerModel(true, localNumber) is not { } me)
         {
             return;
         }
