@@ -75,6 +75,7 @@ public static class HeroGrowthTemplates
     {
         var image = Panel(name, parent, x, y, w, h, color);
         var label = Fill("Text", image.Transform, text, size, UiKit.Text);
+        label.ShrinkToFit = true;
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
     }
