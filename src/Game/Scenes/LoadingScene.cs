@@ -33,6 +33,8 @@ public static class LoadingScene
         runner.AddComponent<global::Game.Services.MyFirebaseManager>();
         runner.AddComponent<global::Game.Services.Nv.GdprManager>();
         runner.AddComponent<global::Game.Services.Nv.MyUMPManager>();
+        runner.AddComponent<global::Game.Services.PlatformLoginController>();
+        runner.AddComponent<global::Game.Services.FacebookController>();
 
         Ui.UiRoot.Compose(runtime);
 
