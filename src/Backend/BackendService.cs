@@ -73,6 +73,8 @@ public sealed partial class BackendService : IDisposable
 
     public DateTime UtcNow => _options.Clock.UtcNow;
 
+    internal TimeSpan AccountRemovalDelay => _options.AccountRemovalDelay;
+
     /// <summary>The random source of every draw, roll and crafted amount.</summary>
     public ServiceRandom Random { get; }
 
@@ -190,6 +192,7 @@ public sealed partial class BackendService : IDisposable
             BackendOperations.GetLeaderboardAroundPlayer => (c, b) => GetLeaderboardAround(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.GetLeaderboard => (c, b) => GetLeaderboardTop(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
+            BackendOperations.AndroidDevicePushNotificationRegistration => (c, b) => RegisterPushToken(c, Parse<PushNotificationRegistrationRequest>(b)),
             BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
             BackendOperations.GetPhotonAuthenticationToken => (c, b) => PhotonToken(c, Parse<PhotonAuthenticationTokenRequest>(b)),
             _ => throw new ServiceError(BackendErrorCode.UnknownOperation, "There is no operation of that name."),
@@ -306,7 +309,7 @@ public sealed partial class BackendService : IDisposable
         return keys.Distinct(StringComparer.Ordinal).ToList();
     }
 
-    private static readonly IReadOnlyList<string> LoginKeys = [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key];
+    private static readonly IReadOnlyList<string> LoginKeys = [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key, AccountRemoval.Key];
 
     private LoginResult Login(LoginWithCustomIdRequest request)
     {
@@ -338,6 +341,15 @@ public sealed partial class BackendService : IDisposable
             // play to now and the time away would count nothing. The account and what the login reads of it come in
             // one query.
             var (account, stored) = tx.FindCredentialAccount(credential, DataKind.ReadOnly, LoginKeys);
+            if (account is not null && AccountRemoval.AtLogin(tx, account.PlayerId, stored, now, _options.AccountRemovalDelay) is { } removal)
+            {
+                if (!removal.deleted)
+                {
+                    // A locked account gets no session: nothing can be read or written for it any more.
+                    return new LoginResult { PlayFabId = account.PlayerId, EntityId = account.PlayerId, AccountRemovalTime = removal.time };
+                }
+                account = null;
+            }
             var created = false;
             if (account is null)
             {
@@ -554,6 +566,23 @@ public sealed partial class BackendService : IDisposable
             throw new ServiceError(BackendErrorCode.InvalidRequest, "A language is an ISO code such as en or zh-Hans.");
         }
         call.Tx.UpdateProfile(call.PlayerId, null, null, request.Language ?? "");
+        return new EmptyResult();
+    }
+
+    /// <summary>The server-only record of the player's push-messaging token; it is never logged.</summary>
+    public const string PushTokenKey = "PushDeviceToken";
+
+    public const int MaxPushTokenLength = 4096;
+
+    // The service has no push sender of its own, so the confirmation the device asks for is not sent.
+    private static object RegisterPushToken(Call call, PushNotificationRegistrationRequest request)
+    {
+        var token = request.DeviceToken ?? "";
+        if (token.Length is 0 or > MaxPushTokenLength || !token.All(c => c is > ' ' and < '\u007f'))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidRequest, "A device token is 1 to 4096 printable characters.");
+        }
+        call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, PushTokenKey, token, call.Now.Ticks);
         return new EmptyResult();
     }
 

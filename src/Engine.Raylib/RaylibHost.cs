@@ -29,6 +29,8 @@ public sealed class RaylibHost : Host
             throw new ArgumentOutOfRangeException(nameof(settings), $"window size must be positive, got {settings.Width}x{settings.Height}");
         }
         Settings = settings;
+        // The kept ground picture is not multisampled.
+        _drawer.KeepGround = !settings.Msaa;
         RequireDisplay();
         if (settings.QuietNativeLog)
         {
@@ -159,6 +161,7 @@ public sealed class RaylibHost : Host
         // A camera drawing into part of the window keeps the window's own pixels.
         if ((scaledWidth, scaledHeight) == (width, height) || Runtime.Render.MainCamera?.PixelRect is not null)
         {
+            _drawer.PrepareGround(Runtime.Render, width, height);
             RL.BeginDrawing();
             _drawer.Draw(Runtime.Render, width, height);
             return;
@@ -173,6 +176,7 @@ public sealed class RaylibHost : Host
             RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             _scaled = target;
         }
+        _drawer.PrepareGround(Runtime.Render, scaledWidth, scaledHeight);
         RL.BeginTextureMode(target);
         _drawer.Draw(Runtime.Render, scaledWidth, scaledHeight);
         RL.EndTextureMode();

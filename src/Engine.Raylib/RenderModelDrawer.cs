@@ -18,6 +18,12 @@ public sealed class RenderModelDrawer : IDisposable
 
     private readonly TextureCache _textures = new();
     private readonly Func<EngineTexture, TextureSlot> _textureOf;
+    private readonly GroundPicture _ground = new();
+    private RenderTexture2D? _groundTarget;
+    private RenderWorld? _groundWorld;
+    private int _groundCovered;
+    private int _groundWidth;
+    private int _groundHeight;
     private Vector2[] _points = new Vector2[16];
     private Vector2 _viewCenter;
     private float _pixelsPerUnit = 1f;
@@ -25,6 +31,83 @@ public sealed class RenderModelDrawer : IDisposable
     private float _halfHeight;
 
     public RenderModelDrawer() => _textureOf = _textures.Get;
+
+    /// <summary>
+    /// Whether the ground may be kept as one picture between frames (see <see cref="PrepareGround"/>); off where the
+    /// frame is multisampled, since the picture is not.
+    /// </summary>
+    public bool KeepGround { get; set; } = true;
+
+    /// <summary>
+    /// Call before the frame's target is begun, with the size <see cref="Draw"/> will get: when the ground tiles and
+    /// the view are those of the last frame, the ground is drawn once into a picture of its own (or the one kept is
+    /// still right), and <see cref="Draw"/> copies it instead of drawing each tile. A frame that is recorded
+    /// (<see cref="DrawStats.Capture"/>) draws every tile.
+    /// </summary>
+    public void PrepareGround(RenderWorld world, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _groundWorld = null;
+        var camera = world.MainCamera;
+        if (!KeepGround || camera is null || camera.PixelRect is not null || Stats.Capture is not null)
+        {
+            _ground.Invalidate();
+            return;
+        }
+        var renderers = world.InDrawingOrder();
+        _groundCovered = _ground.Prepare(renderers, camera, screenWidth, screenHeight, out var take);
+        if (_groundCovered == 0)
+        {
+            return;
+        }
+        if (take)
+        {
+            TakeGround(renderers, camera, screenWidth, screenHeight);
+        }
+        (_groundWorld, _groundWidth, _groundHeight) = (world, screenWidth, screenHeight);
+    }
+
+    /// <summary>Draws the background and the leading ground tiles into the kept picture, exactly as a frame draws them.</summary>
+    private void TakeGround(IReadOnlyList<Renderer> renderers, Camera camera, int width, int height)
+    {
+        if (_groundTarget is not { } target || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (_groundTarget is { } old)
+            {
+                RL.UnloadRenderTexture(old);
+            }
+            target = RL.LoadRenderTexture(width, height);
+            _groundTarget = target;
+        }
+        SetView(camera, width, height);
+        _textures.UseForShapes();
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(ToNative(camera.BackgroundColor));
+        for (var i = 0; i < _groundCovered; i++)
+        {
+            if (camera.CullingMask.Contains(renderers[i].GameObject.Layer))
+            {
+                DrawSprite((SpriteRenderer)renderers[i], width, height);
+            }
+        }
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Puts the kept picture on the frame's target in place of its background and ground, pixel for pixel.</summary>
+    private void CopyGround()
+    {
+        var texture = _groundTarget!.Value.Texture;
+        var (width, height) = (texture.Width, texture.Height);
+        Stats.Texture(texture.Id);
+        Stats.Quad(new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        // A copy, not a blend: the picture's own alpha is what the background and the tiles left in its target.
+        Rlgl.DisableColorBlend();
+        // Targets are stored upside down.
+        RL.DrawTextureRec(texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     /// <summary>Draws the UI's draw list over the world, sharing the world's texture uploads.</summary>
     public void DrawUi(Engine.UI.Drawing.UiDrawList list)
@@ -49,23 +132,29 @@ public sealed class RenderModelDrawer : IDisposable
     public void Draw(RenderWorld world, int screenWidth, int screenHeight)
     {
         var camera = world.MainCamera;
-        RL.ClearBackground(ToNative(camera?.BackgroundColor ?? EngineColor.Black));
         _textures.UseForShapes();
         Stats.BeginFrame();
         CulledLastFrame = 0;
+        var first = 0;
+        if (ReferenceEquals(_groundWorld, world) && (_groundWidth, _groundHeight) == (screenWidth, screenHeight) && Stats.Capture is null)
+        {
+            CopyGround();
+            first = _groundCovered;
+        }
+        else
+        {
+            RL.ClearBackground(ToNative(camera?.BackgroundColor ?? EngineColor.Black));
+        }
+        _groundWorld = null;
         if (camera is not null)
         {
-            _viewCenter = camera.ViewCenter;
-            var area = camera.PixelRect ?? new RectInt(0, 0, screenWidth, screenHeight);
-            _pixelsPerUnit = camera.PixelsPerUnit(area.Height);
-            _halfWidth = area.X + area.Width * 0.5f;
-            _halfHeight = area.Y + area.Height * 0.5f;
-            if (camera.PixelRect is not null)
+            SetView(camera, screenWidth, screenHeight);
+            if (camera.PixelRect is { } area)
             {
                 RL.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
             }
             var renderers = world.InDrawingOrder();
-            for (var i = 0; i < renderers.Count; i++)
+            for (var i = first; i < renderers.Count; i++)
             {
                 var renderer = renderers[i];
                 if (!camera.CullingMask.Contains(renderer.GameObject.Layer))
@@ -150,7 +239,24 @@ public sealed class RenderModelDrawer : IDisposable
     /// <summary>Pixels per world unit in the frame being drawn.</summary>
     public float PixelsPerUnit => _pixelsPerUnit;
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        if (_groundTarget is { } ground)
+        {
+            RL.UnloadRenderTexture(ground);
+            _groundTarget = null;
+        }
+        _textures.Dispose();
+    }
+
+    private void SetView(Camera camera, int screenWidth, int screenHeight)
+    {
+        _viewCenter = camera.ViewCenter;
+        var area = camera.PixelRect ?? new RectInt(0, 0, screenWidth, screenHeight);
+        _pixelsPerUnit = camera.PixelsPerUnit(area.Height);
+        _halfWidth = area.X + area.Width * 0.5f;
+        _halfHeight = area.Y + area.Height * 0.5f;
+    }
 
     private void DrawSprite(SpriteRenderer renderer, int screenWidth, int screenHeight)
     {

@@ -182,6 +182,7 @@ public sealed class DesktopApp : IDisposable
             ? (options.Backend is null ? engineOptions : engineOptions with { UtcClock = new SystemUtcClock() })
             : RaylibHost.RuntimeOptions(engineOptions with { UtcClock = new SystemUtcClock() }));
         runtime.UseSettings(settings);
+        global::Game.Services.Nv.ConsentArea.Of(runtime).country = options.Region;
         Host? host = null;
         LaunchScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
 
@@ -204,6 +205,8 @@ public sealed class DesktopApp : IDisposable
         if (!options.Headless)
         {
             runtime.Application.UrlLauncher = SystemBrowser.Open;
+            // Headless runs keep the logging stand-in: they replay, and nothing of theirs should reach the desktop.
+            global::Game.Framework.Services.Locator<global::Game.Services.ILocalNotifications>.Set(runtime, DesktopNotifications.Open(WindowTitle));
         }
 
         IDisposable? backend;
@@ -307,7 +310,9 @@ public sealed class DesktopApp : IDisposable
     {
         _milestone.Dispose();
         Host.Dispose();
+        var notifications = global::Game.Framework.Services.Locator<global::Game.Services.ILocalNotifications>.Get(Runtime) as IDisposable;
         Runtime.Dispose();
+        notifications?.Dispose();
         _backend?.Dispose();
         Log.Info($"{GameName} stopped");
         _logSink.Dispose();

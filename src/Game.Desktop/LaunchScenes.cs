@@ -10,7 +10,7 @@ internal static class LaunchScenes
 {
 #if DEBUG
     // Tools for the developers, in their builds only.
-    private static readonly string[] DeveloperScenes = [RoomTestPanelScene.Name];
+    private static readonly string[] DeveloperScenes = [RoomTestPanelScene.Name, DevGalleryScene.Name];
 #else
     private static readonly string[] DeveloperScenes = [];
 #endif
@@ -40,6 +40,7 @@ internal static class LaunchScenes
         ArenaGalleryScene.RegisterAll(runtime);
 #if DEBUG
         runtime.Scenes.Register(RoomTestPanelScene.Name, _ => RoomTestPanelScene.Build(runtime));
+        runtime.Scenes.Register(DevGalleryScene.Name, _ => DevGalleryScene.Build(runtime));
 #endif
     }
 }

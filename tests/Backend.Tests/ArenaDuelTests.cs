@@ -20,6 +20,7 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         using var game = new GameOnBackend(transport, serviceClock: clock);
         var app = game.Start();
         game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilInGame();
         var playerId = app.persistents.player.playFabId!;
         var ui = app.services.Get<UIManager>(ServiceProvideOptions.nested)!;
         game.OnMain(() => ui.ShowPopupAsync<PopupArenaMode>());

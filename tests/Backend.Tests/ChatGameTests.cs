@@ -40,6 +40,8 @@ public sealed class ChatGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
         var app = game.Start();
         game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
         game.StepUntil(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is not null, 10f);
+        // The chat views a test builds belong to the main scene, not to the loading screen it replaces.
+        game.StepUntilInGame();
         return new Setup { service = service, hub = hub, game = game, chat = app.services.Get<ChatManager>(ServiceProvideOptions.nested)! };
     }
 

@@ -338,6 +338,8 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
         var game = Own(new GameOnBackend(transport));
         var app = game.Start();
         var screen = new Engine.Core.GameObject(game.Runtime, "PlayFabTest");
+        // The main scene replaces the loading screen as soon as the data is down; the test screen stays for the reload.
+        screen.DontDestroyOnLoad();
         var text = screen.AddComponent<Engine.Rendering.TextRenderer>();
         var button = screen.AddComponent<Engine.UI.Selectables.Button>();
         var presenter = screen.AddComponent<PlayFabTestPresenter>();

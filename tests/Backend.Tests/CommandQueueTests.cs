@@ -348,9 +348,11 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         }
         lose = false;
         using var second = Downloaded(service, out var secondTransport, _folder);
-        Assert.Equal(1, secondTransport.Count(BackendOperations.ExecuteFunction, "ExecuteCommands"));
+        // The lost batch goes once more, under its id; the main screen's own commands may follow in a batch of their own.
+        var resent = Assert.Single(secondTransport.requests, r => r.operation == BackendOperations.ExecuteFunction && r.body.Contains("\"HT_1\"", StringComparison.Ordinal));
+        var lostId = (string)JObject.Parse(resent.body)["FunctionParameter"]!["batchId"]!;
         var ids = service.Store.Run(tx => tx.GetData(playerId, DataKind.ReadOnly, [AppliedBatches.Key])[AppliedBatches.Key].Value);
-        Assert.Single(AppliedBatches.Read(ids).Ids);
+        Assert.Single(AppliedBatches.Read(ids).Ids, id => id == lostId);
         Assert.False(second.Controller.isStopped);
     }
 

@@ -77,6 +77,10 @@ public sealed class GameOnBackend : IDisposable
         Assert.True(condition(), "the condition did not hold within " + maxSeconds + " s of game time");
     }
 
+    /// <summary>Runs frames until the main scene has replaced the loading screen, which it does as soon as the player's data is down.</summary>
+    public void StepUntilInGame(float maxSeconds = 10f) =>
+        StepUntil(() => Runtime.Scenes.ActiveScene.Name == Game.Game.Modes.NormalModeController.MainSceneName, maxSeconds);
+
     /// <summary>Runs frames, a millisecond apart, until the condition holds; for back ends that answer in wall-clock time.</summary>
     public void StepUntilReal(Func<bool> condition, TimeSpan timeout)
     {

@@ -146,6 +146,9 @@ public abstract class StoreContractTests : IDisposable
         { BackendOperations.GetPlayerStatistics, "{\"StatisticNames\":[\"power') OR ('1'='1\"]}", "own", BackendErrorCode.InvalidKey },
         { BackendOperations.GetLeaderboardAroundPlayer, "{\"StatisticName\":\"power; DROP TABLE statistics\"}", "own", BackendErrorCode.InvalidKey },
         { BackendOperations.SetProfileLanguage, "{\"Language\":\"en'--\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.AndroidDevicePushNotificationRegistration, "{\"DeviceToken\":\"\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.AndroidDevicePushNotificationRegistration, "{\"DeviceToken\":\"tok\\nen\"}", "own", BackendErrorCode.InvalidRequest },
+        { BackendOperations.AndroidDevicePushNotificationRegistration, "{\"DeviceToken\":\"abc\"}", null, BackendErrorCode.InvalidSessionTicket },
         { BackendOperations.LoginWithCustomID, "{\"CustomId\":\"' OR 1=1 --\",\"CreateAccount\":true}", null, BackendErrorCode.InvalidCredential },
         { BackendOperations.LoginWithCustomID, "{\"CustomId\":\"admin\",\"CreateAccount\":true}", null, BackendErrorCode.InvalidCredential },
         { BackendOperations.ExecuteFunction, "{\"FunctionName\":\"DeleteEveryone\"}", "own", BackendErrorCode.FunctionNotFound },
@@ -171,6 +174,20 @@ public abstract class StoreContractTests : IDisposable
         Assert.Equal((int)expected, answer.errorCode);
         Assert.Null(answer.data);
         Assert.Equal(before, Snapshot(service, ownId, otherId));
+    }
+
+    [SkippableFact]
+    public async Task A_push_token_is_kept_server_side_and_a_newer_one_replaces_it()
+    {
+        var service = NewService();
+        var own = await LoggedIn(service);
+        var id = (await own.GetPlayerProfileAsync()).PlayerProfile.PlayerId;
+
+        await own.RegisterPushNotificationAsync("first-token", "ok");
+        await own.RegisterPushNotificationAsync("fcm:APA91b-second", "ok");
+
+        var stored = service.Store.Run(tx => tx.GetData(id, DataKind.ReadOnly, [BackendService.PushTokenKey]));
+        Assert.Equal("fcm:APA91b-second", stored[BackendService.PushTokenKey].Value);
     }
 
     [SkippableFact]

@@ -50,8 +50,13 @@ public sealed class ProgressKeptTests : IDisposable
             var stage = RunUntil(first, () => Stage(first) is { hero: not null, isLoading: false } n ? n : null);
             var drops = 0;
             stage.onCollectItem += (_, count) => drops += (int)count;
-            // Past one minute of play and a regular flush, ended between two flushes.
-            for (var frame = 0; frame < 75 * 60; frame++)
+            // Past one minute of play, sent with a flush, then more play that ends between two flushes. (The
+            // headless service clock starts again with the next process, so a minute left unsent for it would not
+            // fit the time the next session has played.)
+            RunUntil(first, () => GameApp.Default!.persistents.statistic.minutesPlayedRx.Value >= 1 ? stage : null, 90 * 60);
+            var flush = GameApp.Default!.playfab!.RequestFlush(0);
+            RunUntil(first, () => GameApp.Default!.playfab!.IsRequestFlushed(flush) ? stage : null);
+            for (var frame = 0; frame < 12 * 60; frame++)
             {
                 first.Host.RunFrame();
             }

@@ -218,6 +218,7 @@ public sealed class TileMap : Behaviour
             go.Transform.LocalPosition = GetCellCenterLocal(x, y);
             var renderer = go.AddComponent<SpriteRenderer>();
             renderer.IsometricSort = false;
+            renderer.IsGround = true;
             renderer.SortingLayerName = _sortingLayerName;
             renderer.SortingOrder = _sortingOrder;
             renderer.Color = _color;

@@ -55,6 +55,7 @@ public static class MapApron
                 cell.Transform.LocalScale = scale;
                 var renderer = cell.AddComponent<SpriteRenderer>();
                 renderer.IsometricSort = false;
+                renderer.IsGround = true;
                 renderer.SortingOrder = MapBuilder.GroundSortingOrder - 1;
                 renderer.Color = Shade;
                 renderer.Sprite = sprites[(int)((uint)(x * 31 + y * 17) % (uint)variants)];

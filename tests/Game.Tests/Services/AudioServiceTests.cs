@@ -11,13 +11,17 @@ public sealed class AudioServiceTests
     {
         public Game()
         {
-            Host = new GameHost();
+            // A player at the window: the loading screen waits on the story line, so the main scene and its music
+            // stay out of the test.
+            Host = new GameHost(platform: Engine.Application.RuntimePlatform.LinuxPlayer);
             App = Host.Start();
             Audio = App.services.Get<MyAudioManager>(ServiceProvideOptions.nested)!;
             Themes = App.services.Get<AudioManager>(ServiceProvideOptions.nested)!;
             Output = (RecordingAudioOutput)Host.Runtime.Audio.Output;
             // The loading screen starts its music in its first frames; each test starts from silence.
             Host.Host.StepUntil(() => Audio.currentMusicKey == AudioKey.MUSIC_LOADING_NORMAL, 10);
+            // The story line's opening sound has ended.
+            Host.Host.Step(60);
             Audio.PlayMusic(AudioKey.NONE);
             Output.Clear();
         }

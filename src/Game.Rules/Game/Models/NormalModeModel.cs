@@ -66,6 +66,13 @@ public sealed class NormalModeModel : IPersistentModel, IUsesModelEnvironment
     [JsonProperty("unclaimRewardsRx"), JsonConverter(typeof(ListContentsConverter))]
     public ReactiveCollection<int> unclaimRewardsRx { get; } = new();
 
+    /// <summary>
+    /// Empties the kept locations before stored values are read, so a load replaces them even where the stored
+    /// text lacks the list; the buff cooldowns follow the end times read, through their own subscriptions.
+    /// </summary>
+    [System.Runtime.Serialization.OnDeserializing]
+    internal void OnDeserializing(System.Runtime.Serialization.StreamingContext context) => unclaimRewardsRx.Clear();
+
     /// <summary>Locations whose first-clear reward was taken.</summary>
     [JsonProperty, JsonConverter(typeof(ListContentsConverter))] public List<int> stageClaimedFirstRewards { get; } = [];
 

@@ -23,6 +23,7 @@ public static class BackendOperations
     public const string GetLeaderboardAroundPlayer = "GetLeaderboardAroundPlayer";
     public const string GetLeaderboard = "GetLeaderboard";
     public const string SetProfileLanguage = "SetProfileLanguage";
+    public const string AndroidDevicePushNotificationRegistration = "AndroidDevicePushNotificationRegistration";
     public const string ExecuteFunction = "ExecuteFunction";
     public const string GetPhotonAuthenticationToken = "GetPhotonAuthenticationToken";
 
@@ -106,6 +107,12 @@ public sealed class LoginResult
 
     /// <summary>The highest command batch id the service has applied for the player; the client's ids begin above it.</summary>
     public string? LastBatchId;
+
+    /// <summary>
+    /// When the player asked for the account to be removed; the account is then locked: the answer carries no
+    /// session ticket, and the data is deleted once the removal delay has passed.
+    /// </summary>
+    public DateTime? AccountRemovalTime;
 }
 
 public sealed class LinkCustomIdRequest
@@ -232,6 +239,14 @@ public sealed class LeaderboardResult
 public sealed class ProfileLanguageRequest
 {
     public string? Language;
+}
+
+/// <summary>The push-messaging token of this device, kept by the service so the title can reach the player.</summary>
+public sealed class PushNotificationRegistrationRequest
+{
+    public string? DeviceToken;
+    public bool SendPushNotificationConfirmation;
+    public string? ConfirmationMessage;
 }
 
 public sealed class ExecuteFunctionRequest

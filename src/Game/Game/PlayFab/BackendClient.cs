@@ -86,6 +86,14 @@ public sealed class BackendClient(IBackendTransport transport)
     public Task<EmptyResult> SetProfileLanguageAsync(string? language) =>
         CallAsync<EmptyResult>(BackendOperations.SetProfileLanguage, new ProfileLanguageRequest { Language = language });
 
+    public Task<EmptyResult> RegisterPushNotificationAsync(string deviceToken, string confirmationMessage) =>
+        CallAsync<EmptyResult>(BackendOperations.AndroidDevicePushNotificationRegistration, new PushNotificationRegistrationRequest
+        {
+            DeviceToken = deviceToken,
+            SendPushNotificationConfirmation = true,
+            ConfirmationMessage = confirmationMessage,
+        });
+
     /// <summary>Runs a server function; a record argument travels as an object of its fields, a text as a JSON string.</summary>
     public Task<PhotonAuthenticationTokenResult> GetPhotonAuthenticationTokenAsync(string applicationId) =>
         CallAsync<PhotonAuthenticationTokenResult>(BackendOperations.GetPhotonAuthenticationToken, new PhotonAuthenticationTokenRequest { PhotonApplicationId = applicationId });

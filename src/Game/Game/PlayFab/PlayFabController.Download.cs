@@ -1,3 +1,4 @@
+using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Persistence;
@@ -46,10 +47,12 @@ public sealed partial class PlayFabController
         {
             player.isDownloadedData = true;
             Log.Info("backend: player data downloaded");
+            RegisterNotificationAndroid().Forget("registering for push notifications");
         }
     }
 
-    public Task<bool> IsThisAccountRemoved() => downloader.IsThisAccountRemoved();
+    /// <summary>Whether the service answered the login with a locked account, whose removal the player asked for.</summary>
+    public Task<bool> IsThisAccountRemoved() => Task.FromResult(loginResult?.AccountRemovalTime is not null);
 
     public async Task<bool> InitUser() => await Function<bool>("InitUser", new { baseLanguage = "English" });
 

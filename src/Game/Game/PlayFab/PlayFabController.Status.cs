@@ -183,6 +183,23 @@ public sealed partial class PlayFabController
 
     public Task SetPlayfabLanguage(string? isoLanguage) => Backend.SetProfileLanguageAsync(isoLanguage);
 
+    public const string PushConfirmationMessage = "Push notifications registered successfully";
+
+    /// <summary>
+    /// Hands the device's push-messaging token to the service once one has arrived; the wait ends with the
+    /// controller. A desktop never receives a token, so there it only waits.
+    /// </summary>
+    private async Task RegisterNotificationAndroid()
+    {
+        string? token;
+        while (string.IsNullOrEmpty(token = global::Game.Services.MyFirebaseManager.Instance?.pushToken))
+        {
+            await Runtime.Waits.NextFrame(_destroyed.Token);
+        }
+        await Backend.RegisterPushNotificationAsync(token, PushConfirmationMessage);
+        Log.Info("backend: push notifications registered");
+    }
+
     public sealed class ServerTimeResult
     {
         public DateTime utcNow;

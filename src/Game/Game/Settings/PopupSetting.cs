@@ -103,6 +103,9 @@ public sealed partial class PopupSetting : SidePopup
     public Button? btnGetCfg;
     public Button? btnCopyData;
 
+    /// <summary>The developer panel, in developer builds to developers.</summary>
+    public Button? btnDevTools;
+
     /// <summary>The frame rates offered, in the order a press steps through them.</summary>
     public readonly List<int> lFps = [30, 60];
 
@@ -202,7 +205,6 @@ public sealed partial class PopupSetting : SidePopup
         _setUp = true;
         var texts = app.language;
         model.language = texts.currentLanguage;
-        txtVersion?.Text = Runtime.Application.Version;
         btnUploadCfg?.GameObject.SetActive(false);
         btnGetCfg?.GameObject.SetActive(app.persistents.authen.isDeveloper);
         // The player data tool is in developer builds only, and shown there to developers.
@@ -215,6 +217,16 @@ public sealed partial class PopupSetting : SidePopup
         btnUploadCfg?.OnClick.AddListener(() => ClickUploadCfg().Forget("uploading the tables"));
 #if DEBUG
         btnCopyData?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopup<PopupCopyData>());
+        btnDevTools?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopup<global::Game.Services.DevMode.PopupDevTools>());
+        // Switching developer mode on from the version label shows the developer buttons at once.
+        app.persistents.authen.isDeveloperRx.Subscribe(this, static (dev, s) =>
+        {
+            s.btnGetCfg?.GameObject.SetActive(dev);
+            s.btnCopyData?.GameObject.SetActive(dev);
+            s.btnDevTools?.GameObject.SetActive(dev);
+        }).AddTo(bindingContext);
+#else
+        btnDevTools?.GameObject.SetActive(false);
 #endif
         btnGetCfg?.OnClick.AddListener(() => GetCfg().Forget("writing the tables"));
         btnLanguage?.OnClick.AddListener(() => ChooseLanguage(chat: false).Forget("the language choice"));

@@ -21,6 +21,9 @@ public sealed class PopupQuitGame : Presenter
     public Button? btnYes;
     public Button? btnNo;
 
+    /// <summary>Offers the publisher's other games; shown only where the kit can reach its servers.</summary>
+    public Button? btnMoreGame;
+
     protected override void Start()
     {
         btnYes?.OnClick.AddListener(() =>
@@ -35,6 +38,25 @@ public sealed class PopupQuitGame : Presenter
             }
         });
         btnNo?.OnClick.AddListener(() => popup?.Close());
+        btnMoreGame?.GameObject.SetActive(global::Game.Services.Nv.MoreManager.IsOnline(Runtime));
+        btnMoreGame?.OnClick.AddListener(() => OpenMoreGames().Forget("the more-games popup"));
+    }
+
+    private async Task OpenMoreGames()
+    {
+        if (btnMoreGame is not { } button)
+        {
+            return;
+        }
+        button.Interactable = false;
+        try
+        {
+            await global::Game.Services.Nv.MoreManager.Instance(Runtime).OpenMoreGame();
+        }
+        finally
+        {
+            button.Interactable = true;
+        }
     }
 
     /// <summary>

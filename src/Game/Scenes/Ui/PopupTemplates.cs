@@ -38,10 +38,15 @@ public static class PopupTemplates
         ChatTemplates.RegisterAll(runtime);
         SettingTemplates.RegisterAll(runtime);
         GrowthSupportTemplates.RegisterAll(runtime);
+        KitTemplates.RegisterAll(runtime);
+#if DEBUG
+        DevToolsTemplates.RegisterAll(runtime);
+#endif
         UiPartsTemplates.RegisterAll(runtime);
         HeroGrowthTemplates.RegisterAll(runtime);
         ModeTemplates.RegisterAll(runtime);
         ArenaTemplates.RegisterAll(runtime);
+        ConsentTemplates.RegisterAll(runtime);
     }
 
     public static string Address<T>() => ResourceExtentions.Popups + "/" + typeof(T).Name + ".prefab";
@@ -105,6 +110,7 @@ public static class PopupTemplates
         Label("Message", content, Top, new Vector2(0, -100), new Vector2(480, 70), T("text_dialog_msg_quit_game", "Do you want to quit the game?"), 22, UiKit.Text);
         quit.btnYes = Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Warn);
         quit.btnNo = Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Accent);
+        quit.btnMoreGame = Button("MoreGame", content, TopRight, new Vector2(-80, -36), new Vector2(140, 40), T("text_popup_more_game", "More games"), PanelLight, 16);
     }
 
     private static void HasOnlineAccount(GameObject root)

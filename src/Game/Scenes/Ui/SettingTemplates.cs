@@ -81,6 +81,7 @@ public static class SettingTemplates
         var info = Panel("Info", content, 20, 336, Width - 40, 78, Cell);
         Text("VersionLabel", info.Transform, 14, 6, 150, 22, T("text_popup_setting_version", "Version"), 15, Muted);
         popup.txtVersion = Text("Version", info.Transform, 170, 6, 200, 22, "", 15, UiKit.Text);
+        VersionLabel(info.Transform, popup.txtVersion);
         Text("ServerLabel", info.Transform, 380, 6, 150, 22, T("text_popup_setting_server", "Server"), 15, Muted);
         popup.txtCommunity = Text("Community", info.Transform, 520, 6, 190, 22, "", 15, UiKit.Text);
         Text("IdLabel", info.Transform, 14, 42, 150, 26, T("text_popup_setting_account_id", "Account ID"), 15, Muted);
@@ -101,14 +102,38 @@ public static class SettingTemplates
         popup.btnGetCfg = Action("GetCfg", 0, 2, "text_popup_setting_btn_getcfg", "Get tables", PanelLight);
         popup.btnDeleteAccount = Action("DeleteAccount", 1, 2, "text_popup_setting_btn_deleteaccount", "Delete account", Warn);
         popup.btnLoginGameCenter = Action("LoginGameCenter", 2, 2, "text_popup_setting_btn_gamecenter", "Game Center", PanelLight);
+#if DEBUG
+        // Game Center is never offered on the desktop, so its place holds the developer panel of a developer build.
+        popup.btnDevTools = Painted(Btn("DevTools", content, 20 + 2 * 180, 458 + 2 * 58, 170, 48, "Dev tools", PanelLight, 16));
+#endif
         popup.btnUploadCfg = Action("UploadCfg", 3, 2, "text_popup_setting_btn_uploadcfg", "Upload tables", PanelLight);
         popup.btnCopyData = Action("CopyData", 3, 2, "text_popup_setting_btn_copydata", "Player data", PanelLight);
+    }
+
+    // The version label; in a developer build a quick run of taps on it opens the pad that switches developer mode on.
+    private static void VersionLabel(Transform info, UiText label)
+    {
+        var version = label.GameObject.AddComponent<global::Game.Services.DevMode.BuildInfoUI>();
+        version.fullVersionTxt = label;
+#if DEBUG
+        var tap = Panel("VersionTap", info, 170, 6, 200, 22, new Color(0f, 0f, 0f, 0f));
+        version.activeDevButton = tap.GameObject.AddComponent<Button>();
+        // The pad's buttons are pressed in their order in the array, not in the order they stand.
+        string[] faces = ["K", "S", "X", "V"];
+        int[] order = [2, 0, 3, 1];
+        var pad = new Button[faces.Length];
+        for (var i = 0; i < faces.Length; i++)
+        {
+            pad[Array.IndexOf(order, i)] = Btn("Pad" + faces[i], info, 380 + i * 46, 40, 40, 32, faces[i], Accent, 15);
+        }
+        version.devPasswordsButtons = pad;
+#endif
     }
 
     private static (Button button, UiText state) Option(RectTransform parent, string name, float x, float y, string label)
     {
         var cell = Panel("Option " + name, parent, x, y, 230, 46, Cell);
-        Text("Label", cell.Transform, 12, 0, 120, 46, label, 16, UiKit.Text);
+        Text("Label", cell.Transform, 12, 0, 120, 46, label, 16, UiKit.Text).ShrinkToFit = true;
         var button = Btn("Switch", cell.Transform, 136, 6, 84, 34, "", Color.White, 15);
         Framed(button.GetComponent<Image>()!, OffSprite, 16f);
         return (button, ButtonText(button));
@@ -117,7 +142,7 @@ public static class SettingTemplates
     private static (Button button, UiText value) Selector(RectTransform parent, string name, float x, float y, string label)
     {
         var cell = Panel("Choice " + name, parent, x, y, 230, 46, Cell);
-        Text("Label", cell.Transform, 12, 0, 96, 46, label, 16, UiKit.Text);
+        Text("Label", cell.Transform, 12, 0, 96, 46, label, 16, UiKit.Text).ShrinkToFit = true;
         var button = Painted(Btn("Select", cell.Transform, 108, 6, 112, 34, "", PanelLight, 15));
         return (button, ButtonText(button));
     }

@@ -148,6 +148,7 @@ public static class UiKit
     {
         var image = Box(name, parent, anchor, position, size, color);
         var label = Fill("Text", image.Transform, text, fontSize, InkOn(color));
+        label.ShrinkToFit = true;
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
     }

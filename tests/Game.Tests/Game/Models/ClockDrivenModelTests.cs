@@ -109,6 +109,20 @@ public sealed class ClockDrivenModelTests
         Assert.Equal(expired, mail.IsExpire(sent.AddHours(hoursSinceSent)));
     }
 
+    [Theory]
+    [InlineData("{\"unclaimRewardsRx\":[1003,1004]}", new[] { 1003, 1004 })]
+    [InlineData("{}", new int[0])]
+    public void A_load_replaces_the_kept_locations_instead_of_adding_to_them(string stored, int[] expected)
+    {
+        var model = new NormalModeModel();
+        model.unclaimRewardsRx.Add(1002);
+
+        ModelJson.Populate(stored, model);
+        ModelJson.Populate(stored, model);
+
+        Assert.Equal(expected, model.unclaimRewardsRx);
+    }
+
     [Fact]
     public void Buff_cooldowns_follow_the_stored_end_times_on_load()
     {

@@ -12,7 +12,8 @@ public sealed class ControllerComponentTests
     [Fact]
     public void The_resource_controller_registers_runs_the_quest_loop_and_frees_it_when_destroyed()
     {
-        using var game = new GameHost();
+        // A player at the window: the loading screen waits on the story line, so the main scene's own controller stays out.
+        using var game = new GameHost(platform: Engine.Application.RuntimePlatform.LinuxPlayer);
         var app = game.Start();
         var quests = app.persistents.questModel;
         if (quests.GetQuest("1") is not { } quest)
