@@ -122,11 +122,21 @@ internal static class CommandsBench
 
     private static async Task<NormalModeConfig> RowOfStageOne()
     {
-        using var service = new BackendService(
-            new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "commands-bench-tables-" + Guid.NewGuid().ToString("N") + ".db")),
-            new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
-        await Task.CompletedTask;
-        return service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        var file = Path.Combine(Path.GetTempPath(), "commands-bench-tables-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using var service = new BackendService(new SqliteBackendStore(file), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+            await Task.CompletedTask;
+            return service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        }
+        finally
+        {
+            // The store is only a way to the tables: its file goes with it.
+            foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+            {
+                File.Delete(path);
+            }
+        }
     }
 
     private static int FreePort()
