@@ -5,6 +5,7 @@ using Game.Framework.Services;
 using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Growth;
+using Game.Game.Missions;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Ranking;
@@ -48,8 +49,10 @@ public static class ArenaGalleryScene
             new GameObject(runtime, "ArenaGalleryDriver").AddComponent<ArenaGalleryDriver>().variant = variant;
         }
         runtime.Scenes.SceneLoaded += OnLoaded;
-        // The preview goes straight to the main screen: the story counts as read.
+        // The preview goes straight to the main screen: the story counts as read and the player plays as a guest
+        // without being asked.
         runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+        PerGame<global::Game.Game.Modes.MatchLaunchOptions>.Of(runtime).autoStart = true;
         StartScene.Build(runtime);
     }
 }
@@ -98,6 +101,16 @@ public sealed class ArenaGalleryDriver : Behaviour
         {
             Destroy(notice.GameObject);
         }
+        // The welcome rewards and the check-in open by themselves for a new player and, as side popups, close the
+        // arena's or the rankings; they are closed and the preview's popup opened again.
+        foreach (var welcome in ui.GetPopups<PopupFirstRewards>())
+        {
+            welcome.Close();
+        }
+        foreach (var checkIn in ui.GetPopups<PopupDailyCheckIn>())
+        {
+            checkIn.Close();
+        }
         if (_wait-- > 0)
         {
             return;
@@ -105,6 +118,11 @@ public sealed class ArenaGalleryDriver : Behaviour
         _wait = 60;
         var popup = ui.GetPopups<PopupArenaMode>().FirstOrDefault();
         var panel = game.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested);
+        var rankings = variant.StartsWith("rankings", StringComparison.Ordinal);
+        if ((_step is 1 or 2 && popup is null && !rankings && variant != "duel") || (_step >= 10 && rankings && ui.GetPopups<PopupRanking>().Length == 0))
+        {
+            _step = 0;
+        }
         switch (_step)
         {
             case 0:

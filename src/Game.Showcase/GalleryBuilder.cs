@@ -51,6 +51,7 @@ internal sealed class Builder(EngineRuntime runtime)
     {
         var image = Image(label, parent, x, y, w, h, new Color(0.27f, 0.5f, 0.88f));
         Text("Text", image.Transform, 0, 0, w, h, label, 14, new Color(0.95f, 0.96f, 1f), TextAnchor.MiddleCenter);
-        return image.GameObject.AddComponent<Button>();
+        // The game's own painted button frame, so a gallery's buttons look as the screens' do.
+        return global::Game.Scenes.Ui.UiKit.Painted(image.GameObject.AddComponent<Button>(), MathF.Min(16f, h / 2.5f));
     }
 }

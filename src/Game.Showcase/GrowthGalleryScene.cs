@@ -25,7 +25,6 @@ public static class GrowthGalleryScene
     public const string Name = "growth_gallery";
 
     private static readonly Color Background = new(0.09f, 0.1f, 0.14f);
-    private static readonly Color Row = new(0.2f, 0.23f, 0.3f);
     private static readonly Color Light = new(0.92f, 0.93f, 0.96f);
     private static readonly Color Muted = new(0.6f, 0.64f, 0.72f);
     private static readonly Color Gold = new(0.85f, 0.65f, 0.2f);
@@ -97,7 +96,7 @@ public static class GrowthGalleryScene
         for (var i = 0; i < (int)StatType.COUNT; i++)
         {
             var type = (StatType)i;
-            var rowImage = b.Image(type.ToString(), statTab, 16, 6 + i * 86, 548, 80, Row);
+            var rowImage = global::Game.Scenes.Ui.UiKit.Framed(b.Image(type.ToString(), statTab, 16, 6 + i * 86, 548, 80, Color.White), "Sprites/UI/panel.png", 14f);
             var r = rowImage.RectTransform;
             var row = rowImage.GameObject.AddComponent<StatPresenter>();
             row.statType = type;
@@ -116,7 +115,7 @@ public static class GrowthGalleryScene
         for (var i = 0; i < (int)SkillName.COUNT; i++)
         {
             var name = (SkillName)i;
-            var rowImage = b.Image(name.ToString(), skillTab, 16, 6 + i * 150, 548, 142, Row);
+            var rowImage = global::Game.Scenes.Ui.UiKit.Framed(b.Image(name.ToString(), skillTab, 16, 6 + i * 150, 548, 142, Color.White), "Sprites/UI/panel.png", 14f);
             var r = rowImage.RectTransform;
             var row = rowImage.GameObject.AddComponent<SkillPresenter>();
             row.skillName = name;

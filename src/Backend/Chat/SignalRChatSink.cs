@@ -15,10 +15,10 @@ public sealed class SignalRChatSink : IChatPeerSink
     /// <summary>Events a slow client may have waiting; beyond them it is disconnected rather than held in memory.</summary>
     public const int MaxQueued = 2000;
 
-    private readonly BatchedHubWriter<ChatEvent, string> _writer;
+    private readonly BatchedHubWriter<ChatEvent, ChatEvent> _writer;
 
     public SignalRChatSink(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop) =>
-        _writer = new BatchedHubWriter<ChatEvent, string>(client, context, loop, EventMethod, static e => e.ToWire(), static e => e.kind == ChatEventKind.Disconnected, MaxQueued, "chat");
+        _writer = new BatchedHubWriter<ChatEvent, ChatEvent>(client, context, loop, EventMethod, static e => e, static e => e.kind == ChatEventKind.Disconnected, MaxQueued, "chat");
 
     public void Send(ChatEvent e) => _writer.Send(e);
 

@@ -60,6 +60,8 @@ public static class RoomHubHosting
         {
             o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
             o.PayloadSerializerOptions.Converters.Add(new RoomEventConverter());
+            // Chat events travel as their wire texts, the strings the game reads.
+            o.PayloadSerializerOptions.Converters.Add(new Backend.Chat.ChatEventTextConverter());
         });
     }
 

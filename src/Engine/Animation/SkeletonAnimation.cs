@@ -266,6 +266,9 @@ public sealed class SkeletonAnimation : Behaviour
         return i < 0 ? null : _attachments[i];
     }
 
+    /// <summary>Every slot's layer renderer, in slot (drawing) order.</summary>
+    internal ReadOnlySpan<SpriteRenderer> SlotRenderers => _renderers;
+
     /// <summary>The renderer of a slot's layer, or null when there is no such slot.</summary>
     public SpriteRenderer? FindSlotRenderer(string slot)
     {

@@ -226,14 +226,12 @@ public sealed class PathFollower : Behaviour
         }
         _pathFailed = false;
         // The search ends on the centre of the goal's node; when that node holds the destination, end on the point itself.
+        // A destination beyond the grid is not walked to: the path stops on the walkable node nearest it, so nothing
+        // chases a target off the map.
         var (gx, gz) = grid.ClosestCell(destination);
         if (grid.Contains(destination) && grid.IsWalkable(gx, gz) && Vector2.Distance(_path[^1], grid.NodePosition(gx, gz)) < 1e-4f)
         {
             _path[^1] = destination;
-        }
-        else if (!grid.Contains(destination) && _path.Count > 0)
-        {
-            _path.Add(destination);
         }
         // The first point is the centre of the node the follower stands in, and heading back to it would only jitter;
         // a follower pushed off the walkable nodes walks back onto the first one before it goes on.

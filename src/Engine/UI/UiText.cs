@@ -18,6 +18,10 @@ public sealed class UiText : Graphic, ILayoutElement
     private TextLayout? _draw;
     private TextLayout? _measureWidth;
     private TextLayout? _measureHeight;
+    private TextLayout? _fit;
+    private bool _shrinkToFit;
+    private float _minFontSize = 9f;
+    private (string text, TextSettings settings, float width, float height, float size) _fitted;
 
     public string Text
     {
@@ -83,6 +87,41 @@ public sealed class UiText : Graphic, ILayoutElement
         get => _settings.Wrap;
         set => Settings = _settings with { Wrap = value };
     }
+
+    /// <summary>
+    /// Draws the text smaller, down to <see cref="MinFontSize"/>, when at its size a word would be split across lines
+    /// or the lines would not fit the rect's height: for labels whose text comes in several languages. Measuring
+    /// (<see cref="PreferredWidth"/>, <see cref="PreferredHeight"/>) keeps to <see cref="FontSize"/>.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set
+        {
+            if (_shrinkToFit != value)
+            {
+                _shrinkToFit = value;
+                SetLayoutDirty();
+            }
+        }
+    }
+
+    /// <summary>The smallest size <see cref="ShrinkToFit"/> goes to.</summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set
+        {
+            if (_minFontSize != value)
+            {
+                _minFontSize = value;
+                SetLayoutDirty();
+            }
+        }
+    }
+
+    /// <summary>The size the text is drawn at in the current rect: <see cref="FontSize"/>, or less when shrunk to fit.</summary>
+    public float DrawnFontSize => _shrinkToFit ? FittedSize(_settings, RectTransform.Rect.Width, RectTransform.Rect.Height) : _settings.FontSize;
 
     public TextOverflow Overflow
     {
@@ -189,7 +228,70 @@ public sealed class UiText : Graphic, ILayoutElement
     private TextSettings DrawSettings()
     {
         var c = DrawColor;
-        return _settings with { Color = c with { A = 1f } };
+        var settings = _settings with { Color = c with { A = 1f } };
+        if (!_shrinkToFit)
+        {
+            return settings;
+        }
+        var rect = RectTransform.Rect;
+        return settings with { FontSize = FittedSize(_settings, rect.Width, rect.Height) };
+    }
+
+    private float FittedSize(TextSettings settings, float width, float height)
+    {
+        if (_fitted.text == _text && _fitted.settings == settings && _fitted.width == width && _fitted.height == height)
+        {
+            return _fitted.size;
+        }
+        var size = settings.FontSize;
+        if (_text.Length > 0 && width > 0f && height > 0f)
+        {
+            _fit ??= new TextLayout(Runtime.Glyphs);
+            var floor = MathF.Min(_minFontSize, settings.FontSize);
+            while (size > floor && !Fits(settings with { FontSize = size, Color = Color.White }, width, height))
+            {
+                size = MathF.Max(floor, size - 1f);
+            }
+        }
+        _fitted = (_text, settings, width, height, size);
+        return size;
+    }
+
+    private bool Fits(TextSettings settings, float width, float height)
+    {
+        foreach (var word in UnbreakableRuns(_text))
+        {
+            _fit!.Layout(word, in settings, float.PositiveInfinity, float.PositiveInfinity);
+            if (_fit.PreferredWidth > width)
+            {
+                return false;
+            }
+        }
+        _fit!.Layout(_text, in settings, settings.Wrap ? width : float.PositiveInfinity, float.PositiveInfinity);
+        return _fit.PreferredHeight <= height && (settings.Wrap || _fit.PreferredWidth <= width);
+    }
+
+    // The runs a line may not break inside: words between spaces, where Han, kana and Hangul characters (which
+    // break between any two) each stand alone.
+    private static IEnumerable<string> UnbreakableRuns(string text)
+    {
+        var start = -1;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            var breaks = i == text.Length || char.IsWhiteSpace(text[i]) || text[i] >= '\u2E80';
+            if (breaks)
+            {
+                if (start >= 0)
+                {
+                    yield return text[start..i];
+                }
+                start = -1;
+            }
+            else if (start < 0)
+            {
+                start = i;
+            }
+        }
     }
 
     private static TextAnchor ToAnchor(TextHorizontalAlignment h, TextVerticalAlignment v)

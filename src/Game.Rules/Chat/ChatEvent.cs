@@ -50,6 +50,9 @@ public sealed class ChatEvent
     /// </summary>
     public string ToWire() => _wire ??= System.Text.Json.JsonSerializer.Serialize(this);
 
+    /// <summary>The wire text as a hub writes it inside its message (a quoted JSON string), made once for every subscriber.</summary>
+    internal byte[]? encodedText;
+
     /// <summary>The event of a hub's JSON text; none when the text is not one.</summary>
     public static ChatEvent? FromWire(string? text)
     {

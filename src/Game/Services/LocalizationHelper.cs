@@ -1,3 +1,5 @@
+using System.Globalization;
+using Game.Extentions;
 using Game.Game.Configs;
 
 namespace Game.Services;
@@ -23,5 +25,29 @@ public static class LocalizationHelper
         {
             texts.languageChanged -= action;
         }
+    }
+
+    /// <summary>
+    /// The language a machine set to <paramref name="culture"/> reads: its language by its English name, with
+    /// Chinese told apart by script (Taiwan, Hong Kong and Macao write the traditional characters); Unknown for
+    /// the invariant culture.
+    /// </summary>
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        ArgumentNullException.ThrowIfNull(culture);
+        var neutral = culture;
+        while (!neutral.IsNeutralCulture && !Equals(neutral.Parent, CultureInfo.InvariantCulture))
+        {
+            neutral = neutral.Parent;
+        }
+        if (neutral.TwoLetterISOLanguageName == "zh")
+        {
+            var name = culture.Name;
+            var traditional = name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase);
+            return traditional ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        }
+        return Enum.TryParse<SystemLanguage>(neutral.EnglishName.Split(' ')[0], true, out var language) ? language : SystemLanguage.Unknown;
     }
 }

@@ -60,6 +60,25 @@ public sealed class PathFollowerTests : IDisposable
     }
 
     [Fact]
+    public void A_target_beyond_the_grid_draws_the_follower_to_the_grids_edge_and_no_further()
+    {
+        GridMaps.Build(Runtime,
+            "..........",
+            "..........",
+            "..........");
+        var target = new GameObject(Runtime, "target").Transform;
+        target.Position = new Vector3(16f, 1.5f, 0f);
+        var follower = Follower("chaser", new Vector2(1.5f, 1.5f), avoid: false);
+        follower.AddComponent<DestinationSetter>().Target = target;
+
+        _host.Step(600);
+
+        var at = Flat(follower.Transform.Position);
+        Assert.InRange(at.X, 9f, 10f);
+        Assert.Equal(Vector3.Zero, follower.Velocity);
+    }
+
+    [Fact]
     public void Follower_searches_again_when_its_target_moves_behind_a_wall()
     {
         GridMaps.Build(Runtime,

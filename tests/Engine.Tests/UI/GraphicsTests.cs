@@ -208,6 +208,42 @@ public sealed class GraphicsTests
         Assert.Equal(reference.PreferredHeight, text.PreferredHeight);
         Assert.True(reference.LineCount > 1);
     }
+
+    [Theory]
+    // A word wider than the rect would break inside; two words that wrap onto two lines would be taller than it.
+    [InlineData("Benachrichtigungen", 120, 46, true)]
+    [InlineData("Premios iniciales", 120, 22, true)]
+    // What fits keeps its size, and Han characters may break between any two, so a long run of them wraps instead.
+    [InlineData("Sound", 100, 46, false)]
+    [InlineData("所有栏位已满所有栏位已满", 100, 80, false)]
+    public void A_label_that_shrinks_to_fit_keeps_its_words_whole_and_its_lines_inside_the_rect(string text, float width, float height, bool shrinks)
+    {
+        using var ui = new UiFixture();
+        var label = ui.Add<UiText>("Label", 0, 0, width, height);
+        label.FontSize = 18;
+        label.Bold = true;
+        label.Text = text;
+        label.ShrinkToFit = true;
+        ui.Step();
+
+        var drawn = label.DrawnFontSize;
+        var settings = label.Settings with { FontSize = drawn };
+        var layout = new TextLayout(ui.Runtime.Glyphs);
+        layout.Layout(text, settings, width, float.PositiveInfinity);
+        Assert.Equal(shrinks, drawn < 18);
+        Assert.True(layout.PreferredHeight <= height, $"{layout.PreferredHeight} over {height} at {drawn}");
+        if (!text.Any(c => c >= '\u2E80'))
+        {
+            foreach (var word in text.Split(' '))
+            {
+                layout.Layout(word, settings, float.PositiveInfinity, float.PositiveInfinity);
+                Assert.True(layout.PreferredWidth <= width, $"'{word}' is {layout.PreferredWidth} wide at {drawn}");
+            }
+        }
+        // Measuring for layout groups keeps to the font size the label was given.
+        label.ShrinkToFit = false;
+        Assert.Equal(18, label.DrawnFontSize);
+    }
 }
 
 public sealed class SlicedImageTests

@@ -50,7 +50,7 @@ public abstract class ArenaShopItem : Presenter<GameApp>
         game.persistents.currency.Get(VirtualCurrency.AM).CombineLatest(buyCostRx, counter, (gems, price, c) => (gems: (double)gems, price, c)).Subscribe(s =>
         {
             var open = s.c < limit;
-            btnBuy?.Interactable = open && s.price <= s.gems;
+            ShowBuyable(open && s.price <= s.gems);
             txtCost?.Text = open ? StringHelper.AlphabetRound(s.price, 3) : LanguageConfigs.Localize("text_popup_arena_buy_limit", limitFallback ?? "text_popup_arena_buy_limit");
             ShowLimit(open);
         }).AddTo(bindingContext);
@@ -69,6 +69,23 @@ public abstract class ArenaShopItem : Presenter<GameApp>
             lockByHeroLevel.value.Value = packId;
         }
         StartRow(game);
+    }
+
+    /// <summary>How strongly the price and icon on a button that cannot be pressed are faded.</summary>
+    public const float UnbuyableAlpha = 0.55f;
+
+    // The button's own tint greys its face; the group fades what sits on it, so an unaffordable price reads as off.
+    private void ShowBuyable(bool buyable)
+    {
+        if (btnBuy is null)
+        {
+            return;
+        }
+        btnBuy.Interactable = buyable;
+        if (btnBuy.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = buyable ? 1f : UnbuyableAlpha;
+        }
     }
 
     protected virtual void ShowLimit(bool open)

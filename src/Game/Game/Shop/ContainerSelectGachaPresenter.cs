@@ -289,7 +289,7 @@ public sealed class ContainerSelectGachaPresenter : Presenter<GameApp>
         }
         onRuningAnimGacha?.Invoke(false);
         onCompleteGacha?.Invoke(true);
-        GameProgression.ContextOf(this)?.effects.LogEvent("Gacha_Event");
+        MyFirebaseManager.LogEvt_Gacha(kind, amount, items);
         return GachaDrawOutcome.drawn;
     }
 

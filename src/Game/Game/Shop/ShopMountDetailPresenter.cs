@@ -10,7 +10,9 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Models;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Game.Game.UICore;
 using R3;
 
 namespace Game.Game.Shop;
@@ -23,6 +25,9 @@ public sealed class ShopMountDetailPresenter : Presenter<GameApp>
     public UiText? txtName;
     public StatInfoPresenter? statEquipPresenter;
     public StatInfoPresenter? statCollectPresenter;
+    public HeroPresenterUI? heroModel;
+    public RectTransform? siblings;
+    public RectTransform? parent;
 
     private ShopController? controller => services?.Get<ShopController>(ServiceProvideOptions.nested);
 
@@ -33,6 +38,7 @@ public sealed class ShopMountDetailPresenter : Presenter<GameApp>
         btnToggleHero?.OnClick.AddListener(static () => { });
         btnClose?.OnClick.AddListener(() => controller?.selectedItemRx.Value = null);
         controller?.selectedItemRx.Where(static i => i?.type == InventoryType.mount).Subscribe(this, static (item, p) => p.Bind(item!)).AddTo(bindingContext);
+        DetailPanels.FitWidth((RectTransform)Transform, siblings, parent);
     }
 
     private void Bind(InventoryItem item)
@@ -45,6 +51,7 @@ public sealed class ShopMountDetailPresenter : Presenter<GameApp>
         {
             txtName?.Text = MountBaseConfigTable.GetMountName(((int)row.tier).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
+        DetailPanels.ShowWearing(heroModel, game.persistents.equipment, item);
         UpdateStatInfo(item.id);
     }
 
@@ -82,6 +89,9 @@ public class ShopWingDetailPresenter : Presenter<GameApp>
     public Sprite? sprNormal;
     public Sprite? sprSelect;
     public UiText? txtStats;
+    public HeroPresenterUI? heroModel;
+    public RectTransform? siblings;
+    public RectTransform? parent;
 
     public ReactiveProperty<int> indexRx { get; } = new(0);
 
@@ -115,6 +125,7 @@ public class ShopWingDetailPresenter : Presenter<GameApp>
             lBtnSelect[i].GameObject.GetComponentInChildren<UiText>()?.Text =
                 StringHelper.Format(LanguageConfigs.Localize("text_popup_shop_btn_slot", "Slot {0}"), i + 1);
         }
+        DetailPanels.FitWidth((RectTransform)Transform, siblings, parent);
     }
 
     protected void InitMore()
@@ -126,6 +137,10 @@ public class ShopWingDetailPresenter : Presenter<GameApp>
         c.selectedItemRx.Where(i => i?.type == family).Subscribe(this, static (item, p) =>
         {
             p.txtName?.Text = p.NameOf(item!.id);
+            if (p.app is { } game)
+            {
+                DetailPanels.ShowWearing(p.heroModel, game.persistents.equipment, item!);
+            }
             var count = p.NumSlot(item!.id);
             for (var i = 0; i < p.lBtnSelect.Count; i++)
             {
@@ -169,4 +184,36 @@ public sealed class ShopCostumeDetailPresenter : ShopWingDetailPresenter
 
     protected override IEnumerable<SlotStat> Stats(string id, int slot) =>
         app?.configs.costumeBaseConfig.GetConfig(id) is null ? [] : app.configs.costumeBaseConfig.GetCostumeStats(id, slot);
+}
+
+/// <summary>What the three detail panels share: the hero wearing the item, and the width that leaves room for the rows.</summary>
+internal static class DetailPanels
+{
+    /// <summary>The player's hero in its visible gear with the shown item put on, playing its show-off once.</summary>
+    public static void ShowWearing(HeroPresenterUI? hero, EquipmentModel equipment, InventoryItem item)
+    {
+        if (hero is null)
+        {
+            return;
+        }
+        var meta = new PlayerDisplayMeta();
+        meta.Set(equipment, isUseEquipVisual: true);
+        meta.SetEquip(item.type, item.id);
+        hero.Set(meta);
+        hero.PlayShowOffAnim();
+    }
+
+    /// <summary>On a screen too narrow for the panel beside <paramref name="siblings"/>, the panel takes what is left of <paramref name="parent"/>.</summary>
+    public static void FitWidth(RectTransform panel, RectTransform? siblings, RectTransform? parent)
+    {
+        if (siblings is null || parent is null)
+        {
+            return;
+        }
+        var room = parent.Rect.Width - siblings.Rect.Width;
+        if (parent.Rect.Width < panel.Rect.Width + siblings.Rect.Width && room > 0)
+        {
+            panel.SetSizeWithCurrentAnchors(0, room);
+        }
+    }
 }

@@ -24,6 +24,9 @@ public sealed class HeroPresenterUI : Behaviour
     public Image? mountShadow;
     public EquipmentSkinNameData equipmentSkinNameData = new();
 
+    /// <summary>Draws the chosen rig inside a panel; without one the rig stands in the world.</summary>
+    public SkeletonGraphic? figure;
+
     public event Action<TrackEntry>? onTrackComplete;
     public event Action<TrackEntry, AnimationEventData>? onTrackEvent;
 
@@ -46,6 +49,10 @@ public sealed class HeroPresenterUI : Behaviour
         actorMountMixer?.GameObject.SetActive(false);
         mixer?.GameObject.SetActive(true);
         currentMixer = mixer;
+        if (figure is not null)
+        {
+            figure.Skeleton = mixer?.skeletonAnimation;
+        }
         currentAnimation = null;
         prefix = meta.mountId >= 1 ? MountPrefix : meta.wingId >= 1 ? WingPrefix : "";
         var names = equipmentSkinNameData;

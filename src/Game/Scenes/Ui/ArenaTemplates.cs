@@ -205,8 +205,9 @@ public static class ArenaTemplates
         simple.playOnAwake = false;
         panel.simplePopup = simple;
         panel.challengeText = Text("Challenge", box.Transform, 24, 20, 592, 60, "", 22, UiKit.Text, TextAnchor.MiddleCenter);
-        panel.equipmentIcons = Equipment(box.Transform, 170, 90, 56);
-        panel.openerText = Text("Opener", box.Transform, 24, 160, 592, 50, "", 20, Gold, TextAnchor.MiddleCenter);
+        panel.heroUI = HeroFigures.Build(At("Hero", box.Transform, 24, 70, 140, 170), 100f);
+        panel.equipmentIcons = Equipment(box.Transform, 200, 90, 56);
+        panel.openerText = Text("Opener", box.Transform, 170, 160, 446, 50, "", 20, Gold, TextAnchor.MiddleCenter);
         Text("RewardLabel", box.Transform, 24, 220, 400, 28, T("text_popup_arena_text_fighttab_otherplayerdetail_victoryrewards", "Victory rewards"), 18, Muted);
         panel.victoryRewardText = Text("Bonus", box.Transform, 430, 220, 186, 28, "", 18, Good, TextAnchor.MiddleRight);
         (string icon, Action<UiText> set)[] cells =
@@ -321,12 +322,21 @@ public static class ArenaTemplates
         var row = root.AddComponent<ArenaShopItemDemon>();
         row.imgAvatar = Box("Avatar", rect, 10, 7, 56, 56, Cell);
         row.txtRarity = Text("Rarity", rect, 80, 0, 120, 70, "", 22, Gold);
-        row.btnBuy = Btn("Buy", rect, 370, 12, 172, 46, "", Good, 18);
-        ButtonText(row.btnBuy).GameObject.SetActive(false);
+        row.btnBuy = BuyButton(rect);
         row.imgIconGem = Icon("Gem", row.btnBuy.Transform, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(28, 28), CurrencyIcon("arena_gem"));
         row.txtCost = Text("Cost", row.btnBuy.Transform, 40, 0, 124, 46, "", 18, UiKit.Text, TextAnchor.MiddleCenter);
         row.txtLimit = Text("Limit", rect, 210, 0, 150, 70, "", 14, Warn);
         row.txtLimit.GameObject.SetActive(false);
+    }
+
+    // A price button that turns grey, with its price faded by the row, while the purchase is out of reach.
+    private static Button BuyButton(RectTransform rect)
+    {
+        var button = Btn("Buy", rect, 370, 12, 172, 46, "", Good, 18);
+        ButtonText(button).GameObject.SetActive(false);
+        button.Colors = button.Colors with { Disabled = new Color(0.42f, 0.44f, 0.46f, 1f) };
+        button.GameObject.AddComponent<CanvasGroup>();
+        return button;
     }
 
     private static ArenaSoulShop SoulShop(RectTransform body)
@@ -347,8 +357,7 @@ public static class ArenaTemplates
         var row = root.AddComponent<ArenaShopItemSoul>();
         row.imgIcon = Box("Icon", rect, 10, 7, 56, 56, Cell);
         row.txtAmount = Text("Amount", rect, 80, 0, 200, 70, "", 22, UiKit.Text);
-        row.btnBuy = Btn("Buy", rect, 370, 12, 172, 46, "", Good, 18);
-        ButtonText(row.btnBuy).GameObject.SetActive(false);
+        row.btnBuy = BuyButton(rect);
         Icon("Gem", row.btnBuy.Transform, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(28, 28), CurrencyIcon("arena_gem"));
         row.txtCost = Text("Cost", row.btnBuy.Transform, 40, 0, 124, 46, "", 18, UiKit.Text, TextAnchor.MiddleCenter);
     }
@@ -450,8 +459,9 @@ public static class ArenaTemplates
             var card = Box("Top" + (i + 1), top, 0, i * 172, 360, 164, i == 0 ? Own : Row);
             var figure = card.GameObject.AddComponent<RankingTopPlayer>();
             Text("Place", card.Transform, 12, 10, 60, 40, "#" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Gold).Bold = true;
-            figure.nameText = Text("Name", card.Transform, 80, 10, 270, 40, "", 20, UiKit.Text);
-            figure.equipmentIcons = Equipment(card.Transform, 20, 70, 56);
+            figure.nameText = Text("Name", card.Transform, 80, 10, 200, 40, "", 20, UiKit.Text);
+            figure.equipmentIcons = Equipment(card.Transform, 16, 84, 42);
+            figure.heroUI = HeroFigures.Build(At("Hero", card.Transform, 244, 4, 112, 156), 90f);
             return (RankingTopPlayer?)figure;
         })];
         page.top3 = top3;

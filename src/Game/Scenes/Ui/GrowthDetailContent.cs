@@ -53,6 +53,7 @@ public static class GrowthDetailContent
     {
         var image = Image(At(name, parent, x, y, w, h), color);
         var label = Fill("Text", image.Transform, text, size, UiKit.InkOn(color));
+        label.ShrinkToFit = true;
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
     }

@@ -75,6 +75,7 @@ public static class HeroGrowthTemplates
     {
         var image = Panel(name, parent, x, y, w, h, color);
         var label = Fill("Text", image.Transform, text, size, UiKit.Text);
+        label.ShrinkToFit = true;
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
     }
@@ -504,18 +505,20 @@ public static class HeroGrowthTemplates
 
     private static LanternItemPresenter LanternCard(Transform parent)
     {
-        var frame = Panel("Lantern", parent, 0, 0, 172, 220, Row);
+        var frame = UiKit.Framed(Panel("Lantern", parent, 0, 0, 172, 220, Color.White), "Sprites/UI/panel.png", 14f);
         var card = frame.GameObject.AddComponent<LanternItemPresenter>();
         var r = frame.Transform;
+        // The tier's tall card is the lantern's backing, the plain plate showing until it is painted.
+        card.imgCard = Picture("CardBack", r, 2, 2, 168, 216, Color.White);
         card.imgIcons = [Picture("Icon", r, 50, 8, 72, 72, UiKit.Text)];
         card.txtTier = Text("Tier", r, 8, 6, 40, 20, "", 13, UiKit.Gold);
         card.txtLevel = Text("Level", r, 8, 84, 156, 20, "", 14, UiKit.Text, TextAnchor.MiddleCenter);
         card.sldAmount = Bar(r, 16, 108, 140, 14, Accent);
         card.txtAmount = Text("Amount", r, 16, 107, 140, 16, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
         card.txtChance = Text("Chance", r, 8, 126, 156, 18, "", 12, Muted, TextAnchor.MiddleCenter);
-        card.btnUpgradeDuplicate = Btn("Upgrade", r, 8, 148, 156, 30, "", Good, 12);
+        card.btnUpgradeDuplicate = UiKit.Painted(Btn("Upgrade", r, 8, 148, 156, 30, "", Good, 12), 14f);
         card.txtDuplicateCost = ButtonText(card.btnUpgradeDuplicate);
-        card.btnSell = Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12);
+        card.btnSell = UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f);
         card.txtSell = ButtonText(card.btnSell);
         card.goMaxLevel = Text("Max", r, 8, 148, 156, 30, "MAX", 16, UiKit.Gold, TextAnchor.MiddleCenter).GameObject;
         card.goMaxLevel.SetActive(false);

@@ -84,6 +84,7 @@ public static class MainScreenContent
         var text = Label("Text", image.Transform, new Vector2(0f, 0.5f), new Vector2(hasIcon ? 89 : 70, 0), new Vector2(hasIcon ? 104 : 130, 40), label, hasIcon ? 14 : 16,
             UiKit.Text, hasIcon ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
         text.Bold = true;
+        text.ShrinkToFit = true;
         return image.GameObject.AddComponent<Button>();
     }
 

@@ -29,7 +29,7 @@ public static class MainScreenPopups
     {
         StretchRoot(root);
         Backdrop(root.Transform, Dim);
-        var content = Box("Content", root.Transform, Center, Vector2.Zero, size, UiKit.Panel).RectTransform;
+        var content = Framed(Box("Content", root.Transform, Center, Vector2.Zero, size, new Engine.Mathematics.Color(1f, 1f, 1f)), "Sprites/UI/panel.png", 18f).RectTransform;
         var popup = root.AddComponent<CommonPopupPresenter>();
         popup.content = content;
         var heading = Label("Title", content, Top, new Vector2(0, -38), new Vector2(size.X - 40, 40), title, 28, UiKit.Gold);
@@ -53,8 +53,8 @@ public static class MainScreenPopups
         Icon("Icon", gold.Transform, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(40, 40), CurrencyIcon("gold"));
         reward.goldText = Label("Amount", gold.Transform, Center, new Vector2(20, 0), new Vector2(220, 50), "0", 30, UiKit.Gold);
         reward.goldText.Bold = true;
-        reward.claimGoldButton = Button("ClaimGold", content, Bottom, new Vector2(-140, 56), new Vector2(240, 64), T("text_popup_offlinegold_btn_claim", "Claim"), Good, 22);
-        reward.claimAllButton = Button("ClaimAds", content, Bottom, new Vector2(140, 56), new Vector2(240, 64), "", Accent, 22);
+        reward.claimGoldButton = Painted(Button("ClaimGold", content, Bottom, new Vector2(-140, 56), new Vector2(240, 64), T("text_popup_offlinegold_btn_claim", "Claim"), Good, 22));
+        reward.claimAllButton = Painted(Button("ClaimAds", content, Bottom, new Vector2(140, 56), new Vector2(240, 64), "", Accent, 22));
         var adsLabel = ButtonText(reward.claimAllButton);
         adsLabel.RectTransform.AnchoredPosition = new Vector2(0, 10);
         reward.adsText = adsLabel;
@@ -69,8 +69,8 @@ public static class MainScreenPopups
         announcement.imgIcon = Icon("Icon", content, Top, new Vector2(0, -112), new Vector2(72, 72), CurrencyIcon("chest"));
         announcement.txtName = Label("Name", content, Top, new Vector2(0, -176), new Vector2(460, 40), "", 26, UiKit.Text);
         announcement.txtName.Bold = true;
-        announcement.btnClose = Button("Close", content, Bottom, new Vector2(-115, 46), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), PanelLight);
-        announcement.btnOpen = Button("Open", content, Bottom, new Vector2(115, 46), new Vector2(200, 56), T("text_popup_unlock_btn_go", "Go there"), Good);
+        announcement.btnClose = Painted(Button("Close", content, Bottom, new Vector2(-115, 46), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), PanelLight));
+        announcement.btnOpen = Painted(Button("Open", content, Bottom, new Vector2(115, 46), new Vector2(200, 56), T("text_popup_unlock_btn_go", "Go there"), Good));
     }
 
     private static void UnlockBuffAds(GameObject root)
@@ -80,7 +80,7 @@ public static class MainScreenPopups
         offer.popup = popup;
         offer.txtDesc = Label("Desc", content, Top, new Vector2(0, -130), new Vector2(540, 110),
             T("text_popup_unlockbuff_desc", "Attack, gold, attack speed and movement speed buffs are open. Your first round of all four is free!"), 22, UiKit.Text);
-        popup.btnClose = [Button("Take", content, Bottom, new Vector2(0, 46), new Vector2(240, 56), T("text_popup_unlockbuff_btn_take", "Take them"), Good)];
+        popup.btnClose = [Painted(Button("Take", content, Bottom, new Vector2(0, 46), new Vector2(240, 56), T("text_popup_unlockbuff_btn_take", "Take them"), Good))];
     }
 
     private static void LocalBuff(GameObject root)
@@ -96,6 +96,6 @@ public static class MainScreenPopups
         buff.progressTimeLeft.FillAmount = 0f;
         buff.goTimeLeft = track.GameObject;
         buff.txtTimeLeft = Label("Time", content, Top, new Vector2(0, -222), new Vector2(500, 30), "", 20, UiKit.Text);
-        popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 44), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent)];
+        popup.btnClose = [Painted(Button("Close", content, Bottom, new Vector2(0, 44), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent))];
     }
 }

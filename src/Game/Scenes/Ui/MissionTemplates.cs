@@ -312,8 +312,10 @@ public static class MissionTemplates
         mail.parentItems = ScrollList("List", pages[0], 0, 0, listWidth, 596, 6);
         mail.itemTemplate = Template("MailItem", r => ListRow<MailItemMailPresenter>(r, listWidth - 12, (p, t, d, b, s) => (p.txtTitle, p.txtTime, p.btnSelect, p.objSelect) = (t, d, b, s)));
         var empty = Text("Empty", pages[0], 0, 260, listWidth, 40, T("text_popup_mailbox_empty", "No mail"), 20, Muted, TextAnchor.MiddleCenter);
+        // The empty box shows the mailbox's own chest over its line, and goes with it.
+        Icon("Chest", empty.Transform, Top, new Vector2(0, 44), new Vector2(64, 64), CurrencyIcon("chest")).Color = new Color(1f, 1f, 1f, 0.55f);
         mail.txtEmpty = empty.GameObject;
-        var detail = Panel("Detail", pages[0], detailX, 0, detailWidth, 596, Cell);
+        var detail = Framed(Panel("Detail", pages[0], detailX, 0, detailWidth, 596, new Color(0.6f, 0.62f, 0.7f)), "Sprites/UI/panel_black.png", 12f);
         mail.txtMessage = Text("Message", detail.Transform, 16, 12, detailWidth - 32, 220, "", 19, UiKit.Text, TextAnchor.UpperLeft);
         Text("RewardsHeading", detail.Transform, 16, 244, 200, 28, T("text_popup_mailbox_rewards", "Rewards"), 18, UiKit.Gold);
         mail.parentRewardsOne = At("RewardsOne", detail.Transform, (detailWidth - 150) / 2, 280, 150, 90);
@@ -324,8 +326,8 @@ public static class MissionTemplates
         mail.parentRewardsMany = many;
         Text("ExpireHeading", detail.Transform, 16, 478, 150, 30, T("text_popup_mailbox_expire", "Expires in"), 17, Muted);
         mail.txtExpireTime = Text("Expire", detail.Transform, 170, 478, 200, 30, "--/--", 17, UiKit.Text);
-        mail.btnClaim = Btn("Claim", detail.Transform, 16, 526, (detailWidth - 48) / 2, 54, T("text_popup_mailbox_btn_claim", "Claim"), Good, 20);
-        mail.btnClaimAll = Btn("ClaimAll", detail.Transform, 32 + (detailWidth - 48) / 2, 526, (detailWidth - 48) / 2, 54, T("text_popup_mailbox_btn_claimall", "Claim all"), Accent, 20);
+        mail.btnClaim = Painted(Btn("Claim", detail.Transform, 16, 526, (detailWidth - 48) / 2, 54, T("text_popup_mailbox_btn_claim", "Claim"), Good, 20));
+        mail.btnClaimAll = Painted(Btn("ClaimAll", detail.Transform, 32 + (detailWidth - 48) / 2, 526, (detailWidth - 48) / 2, 54, T("text_popup_mailbox_btn_claimall", "Claim all"), Accent, 20));
         var common = Template("MailReward", r => RewardCell<CommonRewardPresent>(r));
         mail.rewardTemplates.AddRange(PlainRewards.Select(t => new ItemRewardCfg { type = t, template = common }));
         mail.rewardTemplates.Add(new ItemRewardCfg { type = ShopRewardType.monsterItem, template = Template("MailMonsterItemReward", r => RewardCell<MonsterItemRewardPresent>(r)) });
@@ -335,7 +337,7 @@ public static class MissionTemplates
         notice.parentItems = ScrollList("List", pages[1], 0, 0, listWidth, 596, 6);
         notice.itemTemplate = Template("NoticeItem", r => ListRow<MailItemNoticePresenter>(r, listWidth - 12, (p, t, d, b, s) => (p.txtTitle, p.txtTime, p.btnSelect, p.objSelect) = (t, d, b, s)));
         notice.txtEmpty = Text("Empty", pages[1], 0, 260, listWidth, 40, T("text_popup_mailbox_empty_notice", "No notices"), 20, Muted, TextAnchor.MiddleCenter).GameObject;
-        var noticeDetail = Panel("Detail", pages[1], detailX, 0, detailWidth, 596, Cell);
+        var noticeDetail = Framed(Panel("Detail", pages[1], detailX, 0, detailWidth, 596, new Color(0.6f, 0.62f, 0.7f)), "Sprites/UI/panel_black.png", 12f);
         notice.txtMessage = Text("Message", noticeDetail.Transform, 16, 12, detailWidth - 32, 560, "", 19, UiKit.Text, TextAnchor.UpperLeft);
     }
 
@@ -410,12 +412,12 @@ public static class MissionTemplates
     {
         StretchRoot(root);
         Backdrop(root.Transform, Dim);
-        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(820, 460), UiKit.Panel).RectTransform;
+        var content = Framed(Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(820, 460), Color.White), "Sprites/UI/panel.png", 18f).RectTransform;
         var common = root.AddComponent<CommonPopupPresenter>();
         common.content = content;
         var popup = root.AddComponent<PopupFirstRewards>();
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(700, 44), T("text_popup_1st_reward_title", "Welcome rewards"), 28, UiKit.Gold).Bold = true;
-        popup.closeBtns = [Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22)];
+        popup.closeBtns = [Painted(Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22))];
         popup.txtCurrentDay = Label("CurrentDay", content, Top, new Vector2(0, -86), new Vector2(700, 30), "", 20, UiKit.Text);
         var days = Rect("Days", content, Top, new Vector2(0, -210), new Vector2(764, 170));
         var row = days.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -435,15 +437,14 @@ public static class MissionTemplates
         rect.GameObject.AddComponent<LayoutElement>().PreferredWidth = 102;
         var item = rect.GameObject.AddComponent<ItemFirstReward>();
         item.day = day;
-        item.imgBg = Image(rect, RowColor);
+        item.imgBg = Framed(Image(rect, Color.White), "Sprites/UI/slot_white.png", 12f);
+        SlotColours(item);
         item.txtCurrentDay = Label("Day", rect, Top, new Vector2(0, -16), new Vector2(96, 24), "", 16, Muted);
         Icon("Gem", rect, Center, new Vector2(0, 22), new Vector2(40, 40), CurrencyIcon("gem"));
         item.txtAmount = Label("Amount", rect, Center, new Vector2(0, -16), new Vector2(96, 28), "", 19, UiKit.Text);
         item.txtAmount.Bold = true;
-        item.btnClaim = Button("Claim", rect, Bottom, new Vector2(0, 26), new Vector2(88, 38), T("text_common_ui_btn_claim", "Claim"), Good, 16);
-        var claimed = Label("Claimed", rect, Bottom, new Vector2(0, 26), new Vector2(88, 38), "✓", 32, Good);
-        item.objClaimed = claimed.GameObject;
-        claimed.GameObject.SetActive(false);
+        item.btnClaim = Painted(Button("Claim", rect, Bottom, new Vector2(0, 26), new Vector2(88, 38), T("text_common_ui_btn_claim", "Claim"), Good, 16), 14f);
+        item.objClaimed = Tick(rect, Bottom, new Vector2(0, 26), 36);
         return item;
     }
 
@@ -453,10 +454,10 @@ public static class MissionTemplates
     {
         StretchRoot(root);
         Backdrop(root.Transform, Dim);
-        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(820, 520), UiKit.Panel).RectTransform;
+        var content = Framed(Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(820, 520), Color.White), "Sprites/UI/panel.png", 18f).RectTransform;
         var common = root.AddComponent<CommonPopupPresenter>();
         common.content = content;
-        common.btnClose = [Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22)];
+        common.btnClose = [Painted(Button("Close", content, TopRight, new Vector2(-36, -36), new Vector2(48, 48), "X", Warn, 22))];
         var popup = root.AddComponent<PopupPlayTimeReward>();
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(700, 44), T("text_popup_playtime_reward_title", "Play-time rewards"), 28, UiKit.Gold).Bold = true;
         popup.txtContinuousPlayTime = Label("Minutes", content, Top, new Vector2(0, -86), new Vector2(700, 30), "", 20, UiKit.Text);
@@ -468,7 +469,7 @@ public static class MissionTemplates
         popup.parent = items;
         popup.playtimeRewardItemPresenter = Template("PlaytimeRewardItem", PlaytimeMark);
         popup.txtTimeReset = Label("Reset", content, Bottom, new Vector2(0, 100), new Vector2(700, 28), "", 17, Muted);
-        popup.btnClaimAll = Button("ClaimAll", content, Bottom, new Vector2(0, 46), new Vector2(240, 56), T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20);
+        popup.btnClaimAll = Painted(Button("ClaimAll", content, Bottom, new Vector2(0, 46), new Vector2(240, 56), T("text_popup_achievement_btn_claimall", "Claim all"), Good, 20));
     }
 
     private static void PlaytimeMark(GameObject root)
@@ -476,15 +477,28 @@ public static class MissionTemplates
         var rect = Rect(root);
         rect.Set(TopLeft, TopLeft, Center, Vector2.Zero, new Vector2(180, 124));
         var item = root.AddComponent<PlaytimeRewardItemPresenter>();
-        item.imgBg = Image(rect, RowColor);
+        item.imgBg = Framed(Image(rect, Color.White), "Sprites/UI/slot_white.png", 12f);
+        item.colorNotClaim = SlotNotClaim;
+        item.colorCanClaim = SlotCanClaim;
+        item.colorClaimed = SlotClaimed;
         item.txtPlayTime = Label("Minutes", rect, Top, new Vector2(0, -16), new Vector2(170, 24), "", 16, Muted);
         Icon("Gem", rect, TopLeft, new Vector2(56, -52), new Vector2(32, 32), CurrencyIcon("gem"));
         item.txtAmount = Label("Amount", rect, TopLeft, new Vector2(112, -52), new Vector2(70, 30), "", 19, UiKit.Text, TextAnchor.MiddleLeft);
         item.txtAmount.Bold = true;
-        item.btnClaim = Button("Claim", rect, Bottom, new Vector2(0, 24), new Vector2(120, 36), T("text_common_ui_btn_claim", "Claim"), Good, 16);
-        var claimed = Label("Claimed", rect, Bottom, new Vector2(0, 24), new Vector2(120, 36), "✓", 30, Good);
-        item.objClaimed = claimed.GameObject;
-        claimed.GameObject.SetActive(false);
+        item.btnClaim = Painted(Button("Claim", rect, Bottom, new Vector2(0, 24), new Vector2(120, 36), T("text_common_ui_btn_claim", "Claim"), Good, 16), 14f);
+        item.objClaimed = Tick(rect, Bottom, new Vector2(0, 24), 34);
+    }
+
+    // The tints of a painted reward slot: blue ahead, green when it can be taken, grey once taken.
+    private static readonly Color SlotNotClaim = new(0.62f, 0.72f, 0.95f);
+    private static readonly Color SlotCanClaim = new(0.55f, 0.95f, 0.55f);
+    private static readonly Color SlotClaimed = new(0.42f, 0.43f, 0.47f);
+
+    private static void SlotColours(ItemFirstReward item)
+    {
+        item.colorNotClaim = SlotNotClaim;
+        item.colorCanClaim = SlotCanClaim;
+        item.colorClaimed = SlotClaimed;
     }
 
     // ---- the gold quests ----

@@ -133,7 +133,7 @@ public static class SettingTemplates
     private static (Button button, UiText state) Option(RectTransform parent, string name, float x, float y, string label)
     {
         var cell = Panel("Option " + name, parent, x, y, 230, 46, Cell);
-        Text("Label", cell.Transform, 12, 0, 120, 46, label, 16, UiKit.Text);
+        Text("Label", cell.Transform, 12, 0, 120, 46, label, 16, UiKit.Text).ShrinkToFit = true;
         var button = Btn("Switch", cell.Transform, 136, 6, 84, 34, "", Color.White, 15);
         Framed(button.GetComponent<Image>()!, OffSprite, 16f);
         return (button, ButtonText(button));
@@ -142,7 +142,7 @@ public static class SettingTemplates
     private static (Button button, UiText value) Selector(RectTransform parent, string name, float x, float y, string label)
     {
         var cell = Panel("Choice " + name, parent, x, y, 230, 46, Cell);
-        Text("Label", cell.Transform, 12, 0, 96, 46, label, 16, UiKit.Text);
+        Text("Label", cell.Transform, 12, 0, 96, 46, label, 16, UiKit.Text).ShrinkToFit = true;
         var button = Painted(Btn("Select", cell.Transform, 108, 6, 112, 34, "", PanelLight, 15));
         return (button, ButtonText(button));
     }

@@ -94,6 +94,10 @@ public static class ShopTemplates
         shop.mountDetailPanel = MountDetail(content);
         shop.wingDetailPanel = WingDetail<ShopWingDetailPresenter>(content, "WingDetail");
         shop.costumeDetailPanel = WingDetail<ShopCostumeDetailPresenter>(content, "CostumeDetail");
+        var screen = (RectTransform)root.Transform;
+        (shop.mountDetailPanel.siblings, shop.mountDetailPanel.parent) = (content, screen);
+        (shop.wingDetailPanel.siblings, shop.wingDetailPanel.parent) = (content, screen);
+        (shop.costumeDetailPanel.siblings, shop.costumeDetailPanel.parent) = (content, screen);
     }
 
     private const float DetailWidth = 440f;
@@ -116,6 +120,7 @@ public static class ShopTemplates
         panel.statEquipPresenter = StatLine(At("Equip", frame, 20, 84, DetailWidth - 40, 28), DetailWidth - 40);
         Text("CollectHeader", frame, 20, 124, 300, 22, T("text_popup_equip_text_collect_effect", "Collect effects"), 15, Muted);
         panel.statCollectPresenter = StatLine(At("Collect", frame, 20, 148, DetailWidth - 40, 28), DetailWidth - 40);
+        panel.heroModel = HeroFigures.Build(At("Hero", frame, 20, 200, DetailWidth - 40, 440), 120f);
         panel.btnToggleHero = Btn("Hero", frame, 20, 660, 140, 40, T("text_popup_shop_btn_hero", "Hero"), PanelLight);
         return panel;
     }
@@ -132,7 +137,8 @@ public static class ShopTemplates
         {
             panel.lBtnSelect.Add(Btn("Slot" + i, frame, 20 + i * 102, 60, 96, 36, "", PanelLight, 14));
         }
-        panel.txtStats = Text("Stats", frame, 20, 110, DetailWidth - 40, 520, "", 15, UiKit.Text, TextAnchor.UpperLeft);
+        panel.txtStats = Text("Stats", frame, 20, 110, DetailWidth - 40, 200, "", 15, UiKit.Text, TextAnchor.UpperLeft);
+        panel.heroModel = HeroFigures.Build(At("Hero", frame, 20, 316, DetailWidth - 40, 330), 100f);
         panel.btnToggleHero = Btn("Hero", frame, 20, 660, 140, 40, T("text_popup_shop_btn_hero", "Hero"), PanelLight);
         return panel;
     }

@@ -252,15 +252,15 @@ public static class UiPartsTemplates
     {
         StretchRoot(root);
         Backdrop(root.Transform, Dim);
-        var content = Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(560, 260), Panel).RectTransform;
+        var content = Framed(Box("Content", root.Transform, Center, Vector2.Zero, new Vector2(560, 260), Color.White), "Sprites/UI/panel.png", 18f).RectTransform;
         var popup = root.AddComponent<CommonPopupPresenter>();
         popup.content = content;
         var dialog = root.AddComponent<PopupYesNoOkUGUI>();
         dialog.popup = popup;
         dialog.txtMsg = Label("Message", content, Top, new Vector2(0, -95), new Vector2(500, 150), "", 22, UiKit.Text);
-        dialog.btnYes = Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Good);
-        dialog.btnNo = Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Warn);
-        dialog.btnOk = Button("Ok", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent);
+        dialog.btnYes = Painted(Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Good));
+        dialog.btnNo = Painted(Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Warn));
+        dialog.btnOk = Painted(Button("Ok", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent));
     }
 
     private static void FeverReward(GameObject root)

@@ -61,7 +61,7 @@ public sealed partial class TextTableTests
         foreach (var font in new[] { Font.Default, Font.DefaultBold })
         {
             var undrawable = characters.Where(rune => !font.FaceFor(rune.Value).HasGlyph(rune.Value)).Select(rune => rune.ToString()).ToList();
-            Assert.True(undrawable.Count == 0, $"{font.Name} cannot draw: {string.Join(" ", undrawable)}");
+            Assert.True(undrawable.Count == 0, $"{font.Name} cannot draw: {string.Join(" ", undrawable)} (new CJK characters: run scripts/subset-cjk-font.sh)");
         }
         // Vietnamese stacks tone marks on vowels; the Latin face must carry the precomposed letters, not the fallback.
         Assert.All("ẠạẬậẤấỀềỆệỐốỜờỢợỨứỰựỳỹĐđ", c => Assert.True(Font.Default.HasGlyph(c), $"DejaVu lacks {c}"));

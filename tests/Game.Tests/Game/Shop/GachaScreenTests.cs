@@ -1,9 +1,11 @@
 using Engine.Core;
 using Game.Extentions;
+using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.Shop;
+using Game.Services;
 using Game.Tests.Game.UICore;
 using Newtonsoft.Json;
 
@@ -60,11 +62,18 @@ public sealed class GachaScreenTests
     {
         using var game = new UiGame();
         var (popup, weapon) = Open(game, 1000, new DrawBackend(_ => Items("WN_17", "WN_3")));
+        var analytics = new RecordingAnalytics();
+        Locator<IAnalyticsService>.Set(game.Runtime, analytics);
 
         var draw = EngineContext.Start(game.Runtime, () => weapon.ClickGacha(InventoryType.weapon, GachaAmountType.gacha_10));
         game.Step(2);
         Assert.True(popup.isBlocking);
         Assert.Equal(GachaDrawOutcome.drawn, game.Await(draw));
+
+        // The event names the draw and its items as the service answered them.
+        var logged = Assert.Single(analytics.events, e => e.name == "Gacha_Event");
+        Assert.Contains("gachaResult=WN_17-1;WN_3-1;", logged.parameters.Select(p => p.ToString()));
+        Assert.Contains("gachaAmountType=gacha_10", logged.parameters.Select(p => p.ToString()));
 
         Assert.Equal(["WN_3", "WN_17"], weapon.revealed.Select(r => r.itemModel!.id));
         Assert.False(weapon.revealed[0].highTierVfx!.ActiveSelf);
@@ -207,6 +216,18 @@ public sealed class GachaScreenTests
         Assert.Single(game.Manager.GetPopups<PopupGacha>());
         game.Await(draw);
         game.Step(60);
+        Assert.Empty(game.Manager.GetPopups<PopupGacha>());
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_idle_draw_popup_at_once()
+    {
+        using var game = new UiGame();
+        Open(game, 1000, new DrawBackend(_ => null));
+
+        game.PressBack();
+        game.Step(60);
+
         Assert.Empty(game.Manager.GetPopups<PopupGacha>());
     }
 

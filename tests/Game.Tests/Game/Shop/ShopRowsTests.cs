@@ -113,6 +113,25 @@ public sealed class ShopRowsTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_topmost_popup_first_the_claim_then_the_shop()
+    {
+        using var game = new UiGame();
+        Open(game, PopupShop.GemTab, new Service(_ => null));
+        game.Await(EngineContext.Start(game.Runtime, () => PopupClaimIAP.OpenPopup(game.Manager, "text_popup_shop_text_common_purchasecomplete",
+            [new ShopRewardConfig(ShopRewardType.gem, null, 5)])));
+        game.Step(3);
+
+        game.PressBack();
+        game.Step(60);
+        Assert.Empty(game.Manager.GetPopups<PopupClaimIAP>());
+        Assert.Single(game.Manager.GetPopups<PopupShop>());
+
+        game.PressBack();
+        game.Step(60);
+        Assert.Empty(game.Manager.GetPopups<PopupShop>());
+    }
+
+    [Fact]
     public void A_payment_the_service_does_not_grant_changes_nothing()
     {
         using var game = new UiGame();
@@ -244,6 +263,28 @@ public sealed class ShopRowsTests
         shop.GoToTab(PopupShop.MountTab);
         Assert.Null(controller.selectedItemRx.Value);
         Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void A_detail_panel_fits_beside_the_rows_and_shows_the_hero_wearing_the_item(int width, int height)
+    {
+        using var game = new UiGame();
+        game.Host.Host.Input.ScreenWidth = width;
+        game.Host.Host.Input.ScreenHeight = height;
+        var (shop, controller) = Open(game, PopupShop.WingTab, new Service(_ => null));
+        var panel = shop.wingDetailPanel!;
+
+        controller.selectedItemRx.Value = game.App.persistents.inventory.GetInventoryItem("WS_2");
+        game.Step(3);
+
+        var screen = ((Engine.UI.RectTransform)shop.Transform).WorldRect;
+        var rows = ((Engine.UI.RectTransform)shop.Transform.Find("Content")!).WorldRect;
+        var detail = ((Engine.UI.RectTransform)panel.Transform).WorldRect;
+        Assert.InRange(detail.XMin, screen.XMin, rows.XMin);
+        Assert.True(detail.XMax <= rows.XMin, "the panel stands beside the rows, not over them");
+        Assert.Equal(new EquipmentSkinNameData().GetWings(1), panel.heroModel!.currentMixer!.wings);
     }
 
     [Theory]
