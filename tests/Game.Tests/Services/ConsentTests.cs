@@ -141,6 +141,8 @@ public sealed class ConsentTests
     public void The_removal_button_shows_only_for_the_exact_confirmation(string typed, bool shown)
     {
         using var game = new Game("DE");
+        // The settings popup belongs to the main scene, not to the loading screen it replaces.
+        game.Host.StepUntilInGame();
         var popup = game.Open(() => game.Manager.OpenGDPRSettings())!;
         var hiddenAtFirst = !popup.btnAccountRemoval!.GameObject.ActiveSelf;
         EngineContext.Start(game.Host.Runtime, () => { popup.OnClick_disagree(); popup.OnClick_confirmYesServer(); return 0; });

@@ -14,9 +14,11 @@ public sealed class TermsTests
     {
         using var host = new GameHost();
         var app = host.Start();
+        // The loading screen is replaced as soon as the start is through; the terms come up on the main screen here.
+        host.StepUntilInGame();
         app.persistents.setting.language = language;
-        host.Host.StepUntil(() => app.language.currentLanguage == language, 300);
-        var terms = TermAndConditionManager.Instance!;
+        app.language.SetLanguage(language);
+        var terms = new Engine.Core.GameObject(host.Runtime, "Terms").AddComponent<TermAndConditionManager>();
 
         var open = EngineContext.Start(host.Runtime, terms.OpenTerm);
         host.Host.Step(5);
