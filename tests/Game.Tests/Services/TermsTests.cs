@@ -12,13 +12,13 @@ public sealed class TermsTests
     [InlineData(SystemLanguage.Japanese, false)]
     public void The_terms_are_asked_only_in_Korean_and_only_until_accepted(SystemLanguage language, bool asked)
     {
-        using var host = new GameHost();
-        var app = host.Start();
-        // The loading screen is replaced as soon as the start is through; the terms come up on the main screen here.
-        host.StepUntilInGame();
-        app.persistents.setting.language = language;
+        // A scene of its own: the loading scene that carries the gate moves on by itself in a headless run.
+        using var game = new global::Game.Tests.Game.UICore.UiGame();
+        var host = game.Host;
+        var app = game.App;
+        var terms = game.Manager.GameObject.AddComponent<TermAndConditionManager>();
         app.language.SetLanguage(language);
-        var terms = new Engine.Core.GameObject(host.Runtime, "Terms").AddComponent<TermAndConditionManager>();
+        game.Step();
 
         var open = EngineContext.Start(host.Runtime, terms.OpenTerm);
         host.Host.Step(5);
