@@ -48,10 +48,6 @@ public sealed class GameHost : IDisposable
         return Locator<GameApp>.Get(Runtime)!;
     }
 
-    /// <summary>Runs frames until the main scene has replaced the loading screen, which it does once the start is through.</summary>
-    public void StepUntilInGame(int maxFrames = 600) =>
-        Host.StepUntil(() => Runtime.Scenes.ActiveScene.Name == global::Game.Game.Modes.NormalModeController.MainSceneName, maxFrames);
-
     public void Dispose()
     {
         if (_disposed)
