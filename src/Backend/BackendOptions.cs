@@ -46,6 +46,9 @@ public sealed class BackendOptions
     /// <summary>How long a session ticket stays valid.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(24);
 
+    /// <summary>How long an account the player asked to remove stays locked before its data is deleted.</summary>
+    public TimeSpan AccountRemovalDelay { get; init; } = TimeSpan.FromDays(7);
+
     /// <summary>The folder next to the service's assembly where its build copies the game's tables.</summary>
     /// <summary>Kestrel's own limit; the service refuses anything over its request limit before that.</summary>
     public const long MaxHttpBodyBytes = 1024 * 1024;

@@ -73,6 +73,8 @@ public sealed partial class BackendService : IDisposable
 
     public DateTime UtcNow => _options.Clock.UtcNow;
 
+    internal TimeSpan AccountRemovalDelay => _options.AccountRemovalDelay;
+
     /// <summary>The random source of every draw, roll and crafted amount.</summary>
     public ServiceRandom Random { get; }
 
@@ -307,7 +309,7 @@ public sealed partial class BackendService : IDisposable
         return keys.Distinct(StringComparer.Ordinal).ToList();
     }
 
-    private static readonly IReadOnlyList<string> LoginKeys = [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key];
+    private static readonly IReadOnlyList<string> LoginKeys = [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key, AccountRemoval.Key];
 
     private LoginResult Login(LoginWithCustomIdRequest request)
     {
@@ -339,6 +341,15 @@ public sealed partial class BackendService : IDisposable
             // play to now and the time away would count nothing. The account and what the login reads of it come in
             // one query.
             var (account, stored) = tx.FindCredentialAccount(credential, DataKind.ReadOnly, LoginKeys);
+            if (account is not null && AccountRemoval.AtLogin(tx, account.PlayerId, stored, now, _options.AccountRemovalDelay) is { } removal)
+            {
+                if (!removal.deleted)
+                {
+                    // A locked account gets no session: nothing can be read or written for it any more.
+                    return new LoginResult { PlayFabId = account.PlayerId, EntityId = account.PlayerId, AccountRemovalTime = removal.time };
+                }
+                account = null;
+            }
             var created = false;
             if (account is null)
             {

@@ -91,6 +91,7 @@ internal sealed class ServerFunctions(BackendService service)
             "ClaimMailbox" => Player(_rewards.ClaimMailbox),
             "ClaimFirstRewards" => Player(_rewards.ClaimFirstRewards),
             "DeletePlayer" => Player(_rewards.DeletePlayer),
+            AccountRemoval.FunctionName => Player((call, parameter) => AccountRemoval.Request(call, parameter, service.AccountRemovalDelay)),
             "EndMatchRaid" => Player(_modes.EndMatchRaid),
             ReportRaidBoss_input.FunctionName => Player(_modes.ReportRaidBoss),
             "EndMatchDefense" => Player(_modes.EndMatchDefense),

@@ -182,6 +182,7 @@ public sealed class DesktopApp : IDisposable
             ? (options.Backend is null ? engineOptions : engineOptions with { UtcClock = new SystemUtcClock() })
             : RaylibHost.RuntimeOptions(engineOptions with { UtcClock = new SystemUtcClock() }));
         runtime.UseSettings(settings);
+        global::Game.Services.Nv.ConsentArea.Of(runtime).country = options.Region;
         Host? host = null;
         LaunchScenes.Register(runtime, () => host is RaylibHost window ? window.Stats.AverageFps : HeadlessFrameRate(runtime));
 

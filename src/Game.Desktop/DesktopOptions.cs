@@ -35,6 +35,9 @@ public sealed record DesktopOptions
     /// <summary>Quit once back from the developer's match.</summary>
     public bool QuitAfterMatch { get; init; }
 
+    /// <summary>The country the consent questions go by, two letters; null takes the machine's region.</summary>
+    public string? Region { get; init; }
+
     /// <summary>Either options or the reason the command line was refused.</summary>
     public sealed record ParseResult(DesktopOptions? Options, string? Error)
     {
@@ -89,7 +92,7 @@ public sealed record DesktopOptions
                 continue;
             }
 
-            if (name is not ("--scene" or "--frames" or "--screenshot" or "--data-dir" or "--seed" or "--backend" or "--match" or "--match-players"))
+            if (name is not ("--scene" or "--frames" or "--screenshot" or "--data-dir" or "--seed" or "--backend" or "--match" or "--match-players" or "--region"))
             {
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -163,6 +166,13 @@ public sealed record DesktopOptions
                     }
                     options = options with { MatchPlayers = players };
                     break;
+                case "--region":
+                    if (value.Length != 2 || !value.All(char.IsAsciiLetter))
+                    {
+                        return Fail($"--region needs a country code of two letters such as DE or US, got '{value}'");
+                    }
+                    options = options with { Region = value.ToUpperInvariant() };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -195,6 +205,7 @@ public sealed record DesktopOptions
           --screenshot FILE   write the last frame as a PNG file (window only)
           --data-dir DIR      the player's data folder (default: {defaultDataDir})
           --seed N            seed of the random source (default: a new seed each run, written to the log)
+          --region CC         the country the privacy consent goes by, such as DE or US (default: the machine's region)
           --backend URL       play against a standalone back-end service (default: the service runs inside the game)
           --match M           developer builds: from the main screen enter the match M: raid (a new raid room; its
                               code goes to the log as "match: raid room CODE"), raid:CODE (join that room) or defense

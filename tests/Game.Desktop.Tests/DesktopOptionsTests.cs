@@ -13,10 +13,10 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var spaced = DesktopOptions.Parse(["--scene", "scn_demo", "--frames", "120", "--screenshot", "out/s.png", "--data-dir", "d", "--seed", "-7"]);
-        var joined = DesktopOptions.Parse(["--scene=scn_demo", "--frames=120", "--screenshot=out/s.png", "--data-dir=d", "--seed=-7"]);
+        var spaced = DesktopOptions.Parse(["--scene", "scn_demo", "--frames", "120", "--screenshot", "out/s.png", "--data-dir", "d", "--seed", "-7", "--region", "de"]);
+        var joined = DesktopOptions.Parse(["--scene=scn_demo", "--frames=120", "--screenshot=out/s.png", "--data-dir=d", "--seed=-7", "--region=de"]);
 
-        var expected = new DesktopOptions { Scene = "scn_demo", Frames = 120, ScreenshotPath = "out/s.png", DataDir = "d", Seed = -7 };
+        var expected = new DesktopOptions { Scene = "scn_demo", Frames = 120, ScreenshotPath = "out/s.png", DataDir = "d", Seed = -7, Region = "DE" };
         Assert.Equal(expected, spaced.Options);
         Assert.Equal(expected, joined.Options);
     }
@@ -43,6 +43,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--frames|99999999999", "got '99999999999'")]
     [InlineData("--seed|abc", "--seed needs a whole number")]
     [InlineData("--seed|3000000000", "got '3000000000'")]
+    [InlineData("--region|GER", "--region needs a country code of two letters")]
+    [InlineData("--region|D1", "got 'D1'")]
     [InlineData("--scene|", "--scene needs a scene name")]
     [InlineData("--data-dir| ", "--data-dir needs a folder")]
     [InlineData("--screenshot|shot.jpg", "--screenshot needs a file name ending in .png, got 'shot.jpg'")]

@@ -31,6 +31,8 @@ public static class LoadingScene
         GameConfigsContent.Compose(runtime, runner);
         GameAudioContent.Compose(runtime, runner);
         runner.AddComponent<global::Game.Services.MyFirebaseManager>();
+        runner.AddComponent<global::Game.Services.Nv.GdprManager>();
+        runner.AddComponent<global::Game.Services.Nv.MyUMPManager>();
 
         Ui.UiRoot.Compose(runtime);
 
@@ -54,6 +56,7 @@ public static class LoadingScene
         // The map behind shows through a light shade that keeps the panels' text apart from the grass.
         Image(Stretch("Background", root), new Engine.Mathematics.Color(0.02f, 0.03f, 0.06f, 0.3f), raycast: false);
         var loading = canvas.GameObject.AddComponent<LoadingPresenter>();
+        canvas.GameObject.AddComponent<global::Game.Services.Nv.TermAndConditionManager>();
 
         // Above the story's dialog, which opens in the middle while the logo stays.
         var logo = Rect("Logo en", root, Center, new Vector2(0, 292), new Vector2(560, 108));
@@ -65,7 +68,13 @@ public static class LoadingScene
 
         var waiting = Rect("DefaultPanel", root, Center, new Vector2(0, -170), new Vector2(420, 64));
         Framed(Image(waiting, Color.White, raycast: false), "Sprites/UI/panel_black.png");
-        Fill("Text", waiting, Title + "...", 24, Muted);
+        Label("Text", waiting, Center, new Vector2(0, 8), new Vector2(400, 34), Title + "...", 24, Muted);
+        // An endless bar under the word while nothing else moves.
+        var bar = Box("Bar", waiting, Bottom, new Vector2(0, 12), new Vector2(360, 6), PanelLight);
+        bar.RaycastTarget = false;
+        var barFill = Image(Stretch("Fill", bar.Transform), Gold, raycast: false);
+        var anim = waiting.GameObject.AddComponent<LoadingAnimPresenter>();
+        anim.barFG = barFill.RectTransform;
         loading.defaultPanel = waiting.GameObject;
 
         var login = Rect("LoginPanel", root, Center, new Vector2(0, -150), new Vector2(720, 150));

@@ -107,6 +107,12 @@ public sealed class LoginResult
 
     /// <summary>The highest command batch id the service has applied for the player; the client's ids begin above it.</summary>
     public string? LastBatchId;
+
+    /// <summary>
+    /// When the player asked for the account to be removed; the account is then locked: the answer carries no
+    /// session ticket, and the data is deleted once the removal delay has passed.
+    /// </summary>
+    public DateTime? AccountRemovalTime;
 }
 
 public sealed class LinkCustomIdRequest

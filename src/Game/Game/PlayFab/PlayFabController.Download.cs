@@ -51,7 +51,8 @@ public sealed partial class PlayFabController
         }
     }
 
-    public Task<bool> IsThisAccountRemoved() => downloader.IsThisAccountRemoved();
+    /// <summary>Whether the service answered the login with a locked account, whose removal the player asked for.</summary>
+    public Task<bool> IsThisAccountRemoved() => Task.FromResult(loginResult?.AccountRemovalTime is not null);
 
     public async Task<bool> InitUser() => await Function<bool>("InitUser", new { baseLanguage = "English" });
 

@@ -76,6 +76,13 @@ public sealed partial class PlayFabController
             ClearAndStop();
             return;
         }
+        if (loginResult?.AccountRemovalTime is not null)
+        {
+            // The service locked the account and gave no session: nothing further can load.
+            ShowNotice(new BackendNotice("PopupLockAccount", text: player.playFabId));
+            ClearAndStop();
+            return;
+        }
 
         loadStepRx.Value += 1;
         loadMessageRx.Value = LoadMessages.download_game_data;

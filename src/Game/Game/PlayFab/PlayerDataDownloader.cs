@@ -26,9 +26,6 @@ public sealed class PlayerDataDownloader(BackendClient backend, PersistentManage
 
     private static T? FromJson<T>(string json) where T : class => PesistentManagerBase.DeserializeObject<T>(json);
 
-    public async Task<bool> IsThisAccountRemoved() =>
-        (await backend.GetUserDataAsync(["timeRemoveAccount"])).Data.ContainsKey("timeRemoveAccount");
-
     /// <summary>The core models: balances, inventory, equipment, character, normal mode and quests.</summary>
     public async Task<CoreDataOutcome> DownloadCoreUserData(Action<IDisposable> keep)
     {

@@ -53,6 +53,7 @@ public sealed class BackendNoticePresenter : Presenter<GameApp>
         Component? shown = notice.popup switch
         {
             "PopupGameBan" => await manager.ShowPopupAsync<PopupGameBan>().ConfigureAwait(true),
+            "PopupLockAccount" => await manager.ShowPopupAsync<global::Game.Services.Nv.GdprPopupBlockedAccount>(p => p.username = notice.text ?? "").ConfigureAwait(true),
             "PopupUpdate" => await manager.ShowPopupAsync<PopupUpdate>().ConfigureAwait(true),
             "PopupInformHasOnlineAccount" => await manager.ShowPopupAsync<PopupInformHasOnlineAccount>(p =>
                 p.CooldownTime = int.TryParse(notice.text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var s)

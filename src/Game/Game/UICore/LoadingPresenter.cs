@@ -124,6 +124,16 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         game.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
 
         var manager = UIManagers.Of(this);
+        if (!unattended)
+        {
+            // The consent form (where it is asked) and the terms (in Korean) come before anything is sent.
+            await global::Game.Services.Nv.MyUMPManager.ConsentStep(Runtime);
+            if (global::Game.Services.Nv.TermAndConditionManager.Instance is { } terms)
+            {
+                await terms.OpenTerm();
+            }
+            token.ThrowIfCancellationRequested();
+        }
         if (manager is not null && !unattended)
         {
             await PopupStoryLine.ShowPopup(manager);

@@ -46,6 +46,7 @@ public static class PopupTemplates
         HeroGrowthTemplates.RegisterAll(runtime);
         ModeTemplates.RegisterAll(runtime);
         ArenaTemplates.RegisterAll(runtime);
+        ConsentTemplates.RegisterAll(runtime);
     }
 
     public static string Address<T>() => ResourceExtentions.Popups + "/" + typeof(T).Name + ".prefab";

@@ -148,6 +148,8 @@ public static class UiKit
     {
         var image = Box(name, parent, anchor, position, size, color);
         var label = Fill("Text", image.Transform, text, fontSize, InkOn(color));
+        // Kept off the button's rounded ends, so a label that shrinks to fit stays on the painted face.
+        label.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-12, 0));
         label.ShrinkToFit = true;
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
