@@ -73,7 +73,12 @@ if [[ -z "$window" ]]; then
     exit 1
 fi
 if [[ "$size" != 1280x720 ]]; then
-    xdotool windowmove "$window" 0 0 windowsize "$window" "$width" "$height"
+    # A window that is still being mapped can miss the first resize; ask again until it has the size.
+    for _ in $(seq 1 10); do
+        xdotool windowmove "$window" 0 0 windowsize "$window" "$width" "$height"
+        sleep 0.5
+        xdotool getwindowgeometry "$window" 2>/dev/null | grep -q "Geometry: ${width}x${height}" && break
+    done
 fi
 
 count=0
@@ -205,6 +210,8 @@ open stats 1100 169
 tap stats-skills 920 75
 settle
 open stages 1100 218 3
+# The first stage's first-clear reward, claimed: its summary opens over the list.
+tap stages-claim 957 186 2
 settle
 open quests 1100 266
 settle
@@ -229,6 +236,9 @@ tap lanterns-ancient 790 75
 settle
 open statistics 965 365
 settle
+# The chat box folds to its one-line bar and opens again from the same button.
+tap chat-folded 243 641
+tap chat-open 243 641
 # The sub-menu is no popup: its own fold button closes it.
 tap more 965 413
 open missions 583 266

@@ -80,10 +80,10 @@ public static class LoadingScene
         var login = Rect("LoginPanel", root, Center, new Vector2(0, -150), new Vector2(720, 150));
         Framed(Image(login, Color.White, raycast: false), "Sprites/UI/panel_black.png");
         Label("Prompt", login, Top, new Vector2(0, -32), new Vector2(720, 36), LanguageConfigs.Localize("text_loading_choose_login", "Choose how to play"), 24, Ui.UiKit.Text);
-        loading.loginGuestBtn = Button("LoginGuest", login, Bottom, new Vector2(0, 40), new Vector2(280, 60), LanguageConfigs.Localize("text_loading_login_guest", "Play as guest"), Accent, 22);
-        loading.loginAndroidBtn = Button("LoginAndroid", login, Bottom, new Vector2(0, 40), new Vector2(280, 60), "Google", Good, 22);
-        loading.loginIOSBtn = Button("LoginIOS", login, Bottom, new Vector2(-150, 40), new Vector2(280, 60), "Apple", PanelLight, 22);
-        loading.loginDevBtn = Button("LoginDev", login, Bottom, new Vector2(300, 40), new Vector2(160, 60), "Developer", PanelLight, 18);
+        loading.loginGuestBtn = Painted(Button("LoginGuest", login, Bottom, new Vector2(0, 40), new Vector2(280, 60), LanguageConfigs.Localize("text_loading_login_guest", "Play as guest"), Accent, 22));
+        loading.loginAndroidBtn = Painted(Button("LoginAndroid", login, Bottom, new Vector2(0, 40), new Vector2(280, 60), "Google", Good, 22));
+        loading.loginIOSBtn = Painted(Button("LoginIOS", login, Bottom, new Vector2(-150, 40), new Vector2(280, 60), "Apple", PanelLight, 22));
+        loading.loginDevBtn = Painted(Button("LoginDev", login, Bottom, new Vector2(300, 40), new Vector2(160, 60), "Developer", PanelLight, 18));
         loading.loginPanel = login.GameObject;
 
         var download = Rect("DownloadingPanel", root, Center, new Vector2(0, -170), new Vector2(680, 110));

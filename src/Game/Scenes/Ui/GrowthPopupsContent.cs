@@ -101,7 +101,7 @@ public static class GrowthPopupsContent
             row.txtLevel = Text("Level", r, 320, 6, 90, 22, "", 15, Muted);
             row.txtInfo = Text("Info", r, 12, 30, 330, 46, "", 14, UiKit.Text, TextAnchor.UpperLeft);
             row.txtInfo.RichText = true;
-            row.btnUpgrade = Btn("Upgrade", r, StatWidth - 160, 18, 116, 44, "", Accent);
+            row.btnUpgrade = UiKit.Painted(Btn("Upgrade", r, StatWidth - 160, 18, 116, 44, "", Accent));
             row.txtCost = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.Text);
             UiKit.CostIcon(row.btnUpgrade, row.txtCost, "gold");
             if (StatGuide(type) is { } guide)
@@ -127,14 +127,14 @@ public static class GrowthPopupsContent
             row.txtStat = Text("Stat", r, 88, 58, 440, 22, "", 15, UiKit.Text);
             row.txtStat.RichText = true;
             row.txtLevel = Text("Level", r, 12, 82, 64, 20, "", 14, Muted, TextAnchor.MiddleCenter);
-            row.btnUpgrade = Btn("Upgrade", r, 88, 92, 140, 40, "", UiKit.Gold);
+            row.btnUpgrade = UiKit.Painted(Btn("Upgrade", r, 88, 92, 140, 40, "", UiKit.Gold));
             row.txtCostUpgrade = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.InkOn(UiKit.Gold));
             UiKit.CostIcon(row.btnUpgrade, row.txtCostUpgrade, "gold");
             MainScreenContent.Guide(row.btnUpgrade, ButtonTutorialType.button_upgrade_skill1 + i);
-            row.btnUpgradeGem = Btn("UpgradeGem", r, 88, 92, 140, 40, "", Gem);
+            row.btnUpgradeGem = UiKit.Painted(Btn("UpgradeGem", r, 88, 92, 140, 40, "", Gem));
             row.txtCostUpgradeGem = Fill("Cost", row.btnUpgradeGem.Transform, "", 16, UiKit.Text);
             UiKit.CostIcon(row.btnUpgradeGem, row.txtCostUpgradeGem, "gem");
-            row.btnTranscend = Btn("Transcend", r, 388, 92, 140, 40, LanguageConfigs.Localize("text_popup_skill_btn_transcend", "Transcend"), Accent);
+            row.btnTranscend = UiKit.Painted(Btn("Transcend", r, 388, 92, 140, 40, LanguageConfigs.Localize("text_popup_skill_btn_transcend", "Transcend"), Accent));
         }
         popup.detailPanel = HeroGrowthTemplates.TranscendPanel(content, 0, 104, StatWidth, 610).GameObject;
         return popup;
@@ -148,7 +148,7 @@ public static class GrowthPopupsContent
         popup.txtTitle = Text("Title", content, 16, 10, 300, 32, "", 22, UiKit.Text);
         popup.txtTitle.Bold = true;
         popup.btnCloses.Add(Btn("Close", content, EquipWidth - 60, 10, 44, 34, "X", Warn));
-        popup.btnMergeAll = Btn("MergeAll", content, EquipWidth - 140, 664, 124, 44, LanguageConfigs.Localize("text_popup_equip_btn_mergeall", "Merge all"), Good);
+        popup.btnMergeAll = UiKit.Painted(Btn("MergeAll", content, EquipWidth - 140, 664, 124, 44, LanguageConfigs.Localize("text_popup_equip_btn_mergeall", "Merge all"), Good));
         MainScreenContent.Guide(popup.btnMergeAll, ButtonTutorialType.button_merge);
         const float tabWidth = (EquipWidth - 32) / 6f;
         for (var i = 0; i < PopupEquip.Tabs.Length; i++)

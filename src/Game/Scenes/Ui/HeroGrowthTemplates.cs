@@ -220,7 +220,7 @@ public static class HeroGrowthTemplates
         gem.Sprite = UiKit.Picture(gem.Transform, UiKit.CurrencyIcon("gem"));
         gem.PreserveAspect = true;
         register.txtGem = Text("Gem", register.goGem.Transform, 28, 0, 62, 40, "", 18, UiKit.Text);
-        register.btnRegistry = Btn("Button", r, w - 172, 14, 136, 60, "", Good, 18);
+        register.btnRegistry = UiKit.Painted(Btn("Button", r, w - 172, 14, 136, 60, "", Good, 18));
         register.txtButton = ButtonText(register.btnRegistry);
         popup.detail = detail;
         popup.buttonRegistry = register;
@@ -274,7 +274,7 @@ public static class HeroGrowthTemplates
         Height(frame.GameObject, 40);
         var entry = frame.GameObject.AddComponent<CraftablePresenter>();
         entry.txtName = Text("Name", frame.Transform, 10, 0, w - 130, 40, "", 15, UiKit.Text);
-        entry.btnGotoCrafting = Btn("Go", frame.Transform, w - 110, 5, 100, 30, T("text_popup_register_btn_craft", "Craft"), Accent, 14);
+        entry.btnGotoCrafting = UiKit.Painted(Btn("Go", frame.Transform, w - 110, 5, 100, 30, T("text_popup_register_btn_craft", "Craft"), Accent, 14), 12f);
         return entry;
     }
 
@@ -285,7 +285,7 @@ public static class HeroGrowthTemplates
         var entry = frame.GameObject.AddComponent<TranscenablePresenter>();
         entry.imgIcon = Picture("Icon", frame.Transform, 6, 4, 32, 32, UiKit.Text);
         entry.txtName = Text("Name", frame.Transform, 46, 0, w - 166, 40, "", 15, UiKit.Text);
-        entry.btnGotoTranscend = Btn("Go", frame.Transform, w - 110, 5, 100, 30, T("text_popup_stat_btn_skilltranscend", "Transcend"), Accent, 14);
+        entry.btnGotoTranscend = UiKit.Painted(Btn("Go", frame.Transform, w - 110, 5, 100, 30, T("text_popup_stat_btn_skilltranscend", "Transcend"), Accent, 14), 12f);
         return entry;
     }
 
@@ -335,7 +335,7 @@ public static class HeroGrowthTemplates
             p.txtAmount.RichText = true;
             return p;
         };
-        detail.btnTranscend = Btn("Transcend", r, w / 2 - 100, h - 70, 200, 56, "", Good, 18);
+        detail.btnTranscend = UiKit.Painted(Btn("Transcend", r, w / 2 - 100, h - 70, 200, 56, "", Good, 18));
         detail.txtTranscend = ButtonText(detail.btnTranscend);
         frame.GameObject.SetActive(false);
         return detail;

@@ -76,9 +76,9 @@ public static class PopupTemplates
         dialog.popup = popup;
         dialog.content = content;
         dialog.txtMsg = Label("Message", content, Top, new Vector2(0, -95), new Vector2(500, 150), "", 22, UiKit.Text);
-        dialog.btnYes = Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Good);
-        dialog.btnNo = Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Warn);
-        dialog.btnOk = Button("Ok", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent);
+        dialog.btnYes = Painted(Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Good));
+        dialog.btnNo = Painted(Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Warn));
+        dialog.btnOk = Painted(Button("Ok", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent));
     }
 
     private static void Loading(GameObject root)
@@ -98,7 +98,7 @@ public static class PopupTemplates
         search.popup = popup;
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(480, 40), T("text_popup_defense_title", "Defence"), 26, Gold).Bold = true;
         search.txtMsg = Label("Message", content, Top, new Vector2(0, -100), new Vector2(480, 70), "", 22, UiKit.Text);
-        search.btnCancel = Button("Cancel", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_cancel", "Cancel"), Warn);
+        search.btnCancel = Painted(Button("Cancel", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_cancel", "Cancel"), Warn));
     }
 
     private static void QuitGame(GameObject root)
@@ -108,9 +108,9 @@ public static class PopupTemplates
         quit.popup = popup;
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(480, 40), T("text_popup_quit_title", "Quit"), 26, Gold).Bold = true;
         Label("Message", content, Top, new Vector2(0, -100), new Vector2(480, 70), T("text_dialog_msg_quit_game", "Do you want to quit the game?"), 22, UiKit.Text);
-        quit.btnYes = Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Warn);
-        quit.btnNo = Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Accent);
-        quit.btnMoreGame = Button("MoreGame", content, TopRight, new Vector2(-80, -36), new Vector2(140, 40), T("text_popup_more_game", "More games"), PanelLight, 16);
+        quit.btnYes = Painted(Button("Yes", content, Bottom, new Vector2(-110, 50), new Vector2(180, 56), T("text_common_ui_text_yes", "Yes"), Warn));
+        quit.btnNo = Painted(Button("No", content, Bottom, new Vector2(110, 50), new Vector2(180, 56), T("text_common_ui_text_no", "No"), Accent));
+        quit.btnMoreGame = Painted(Button("MoreGame", content, TopRight, new Vector2(-80, -36), new Vector2(140, 40), T("text_popup_more_game", "More games"), PanelLight, 16));
     }
 
     private static void HasOnlineAccount(GameObject root)
@@ -130,7 +130,7 @@ public static class PopupTemplates
         notice.popup = popup;
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), title, 26, Gold).Bold = true;
         Label("Message", content, Top, new Vector2(0, -100), new Vector2(500, 70), message, 22, UiKit.Text);
-        notice.btnOk = Button("Ok", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent);
+        notice.btnOk = Painted(Button("Ok", content, Bottom, new Vector2(0, 50), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent));
     }
 
     private static void GameBan(GameObject root)
@@ -140,8 +140,8 @@ public static class PopupTemplates
         var ban = root.AddComponent<PopupGameBan>();
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), T("text_popup_game_ban_title", "Account banned"), 26, Warn).Bold = true;
         Label("Message", content, Top, new Vector2(0, -105), new Vector2(500, 80), T("text_popup_game_ban", "Your account has been banned."), 22, UiKit.Text);
-        ban.btnCustomerService = Button("Support", content, Bottom, new Vector2(-110, 50), new Vector2(200, 56), T("text_popup_game_ban_btn_support", "Support"), Accent);
-        ban.btnExit = Button("Exit", content, Bottom, new Vector2(110, 50), new Vector2(200, 56), T("text_popup_game_ban_btn_exit", "Exit"), Warn);
+        ban.btnCustomerService = Painted(Button("Support", content, Bottom, new Vector2(-110, 50), new Vector2(200, 56), T("text_popup_game_ban_btn_support", "Support"), Accent));
+        ban.btnExit = Painted(Button("Exit", content, Bottom, new Vector2(110, 50), new Vector2(200, 56), T("text_popup_game_ban_btn_exit", "Exit"), Warn));
     }
 
     private static void UpdateRequired(GameObject root)
@@ -151,7 +151,7 @@ public static class PopupTemplates
         var update = root.AddComponent<PopupUpdate>();
         Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), T("text_popup_update_title", "Update required"), 26, Gold).Bold = true;
         update.messageText = Label("Message", content, Top, new Vector2(0, -105), new Vector2(500, 80), "", 22, UiKit.Text);
-        update.updateBtn = Button("Update", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_popup_update_btn", "Update"), Good);
+        update.updateBtn = Painted(Button("Update", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_popup_update_btn", "Update"), Good));
     }
 
     private static void StartupNotice(GameObject root)
@@ -168,7 +168,7 @@ public static class PopupTemplates
         toggle.SetIsOnWithoutNotify(false);
         notice.toggleNotShow = toggle;
         Label("NotShowText", content, BottomLeft, new Vector2(200, 54), new Vector2(260, 34), T("text_popup_startup_notice_toggle", "Don't show for a day"), 18, Muted, TextAnchor.MiddleLeft);
-        popup.btnClose = [Button("Close", content, BottomRight, new Vector2(-120, 54), new Vector2(180, 56), T("text_common_ui_text_ok", "OK"), Accent)];
+        popup.btnClose = [Painted(Button("Close", content, BottomRight, new Vector2(-120, 54), new Vector2(180, 56), T("text_common_ui_text_ok", "OK"), Accent))];
     }
 
     private static void Notify(GameObject root)
@@ -202,7 +202,7 @@ public static class PopupTemplates
             Info(content, NetworkErrorType.KickOutByOther, T("text_popup_network_error_kick_out", "Your account was opened on another device.")),
         ];
         popup.restartText = Label("Restart", content, Bottom, new Vector2(0, 105), new Vector2(560, 34), "", 20, Muted);
-        popup.closeButton = Button("Close", content, Bottom, new Vector2(0, 48), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent);
+        popup.closeButton = Painted(Button("Close", content, Bottom, new Vector2(0, 48), new Vector2(200, 56), T("text_common_ui_text_ok", "OK"), Accent));
     }
 
     private static InfoContext Info(RectTransform content, NetworkErrorType type, string text)
@@ -225,6 +225,6 @@ public static class PopupTemplates
         Label("Story", content, Top, new Vector2(0, -148), new Vector2(680, 140), T("text_popup_storyline_desc",
             "Long ago the kingdom fell to the demon lord's army. Its last knight wakes in the ruins with a sword and a single purpose: " +
             "fight through every stage, grow stronger with every victory and drive the monsters from the land."), 22, UiKit.Text, TextAnchor.MiddleCenter);
-        popup.btnClose = [Button("Close", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_common_ui_text_continue", "Continue"), Accent)];
+        popup.btnClose = [Painted(Button("Close", content, Bottom, new Vector2(0, 50), new Vector2(220, 56), T("text_common_ui_text_continue", "Continue"), Accent))];
     }
 }
