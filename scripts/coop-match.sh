@@ -42,7 +42,9 @@ for dir in a b; do
 done
 wait "${pids[1]}" "${pids[2]}" || true
 model=$([[ "$mode" == raid ]] && echo RaidModeModel || echo DefenseModeModel)
-sqlite3 "$work/backend.db" "UPDATE player_data SET value = json_set(value, '$.ticketCount', 3) WHERE kind = 1 AND data_key = '$model';
+# The service's computer opponents (seeded accounts for the arena) are left as they are.
+players="player_id NOT IN (SELECT player_id FROM player_data WHERE data_key = 'isComputerOpponent')"
+sqlite3 "$work/backend.db" "UPDATE player_data SET value = json_set(value, '$.ticketCount', 3) WHERE kind = 1 AND data_key = '$model' AND $players;
   UPDATE accounts SET data_stamp = data_stamp + 1;"
 
 if [[ "$mode" == raid ]]; then
@@ -79,4 +81,4 @@ echo "== results ($work)"
 for dir in a b; do
   grep -h "match: \|raid: \|defence: " "$work/$dir/game.log" | sed "s/^/$dir: /" | tail -n 8 || true
 done
-sqlite3 "$work/backend.db" "SELECT player_id, data_key, substr(value, 1, 160) FROM player_data WHERE kind = 1 AND data_key IN ('MatchLedger', 'RaidModeModel', 'DefenseModeModel') ORDER BY player_id, data_key"
+sqlite3 "$work/backend.db" "SELECT player_id, data_key, substr(value, 1, 160) FROM player_data WHERE kind = 1 AND data_key IN ('MatchLedger', 'RaidModeModel', 'DefenseModeModel') AND $players ORDER BY player_id, data_key"

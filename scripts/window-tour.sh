@@ -273,7 +273,8 @@ open first-rewards 82 392
 settle
 open play-time 82 436
 settle
-open mission 190 120
+# The guide mission panel's claim button: the first mission is done by now, so it pays and shows the next one.
+tap mission-claim 300 153 2
 settle
 sleep 20
 settle

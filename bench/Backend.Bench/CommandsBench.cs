@@ -122,11 +122,21 @@ internal static class CommandsBench
 
     private static async Task<NormalModeConfig> RowOfStageOne()
     {
-        using var service = new BackendService(
-            new SqliteBackendStore(Path.Combine(Path.GetTempPath(), "commands-bench-tables-" + Guid.NewGuid().ToString("N") + ".db")),
-            new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
-        await Task.CompletedTask;
-        return service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        var file = Path.Combine(Path.GetTempPath(), "commands-bench-tables-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using var service = new BackendService(new SqliteBackendStore(file), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+            await Task.CompletedTask;
+            return service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        }
+        finally
+        {
+            // The store is only a way to the tables: its file goes with it.
+            foreach (var path in new[] { file, file + "-wal", file + "-shm" })
+            {
+                File.Delete(path);
+            }
+        }
     }
 
     private static int FreePort()
@@ -165,14 +175,15 @@ internal static class CommandsBench
         data = [.. new[] { "GD", "GM", "SL" }.Select(c => Entry("UpdateCurrency", 1, new { virtualCurrency = c, amount = 1e15 }))],
     };
 
-    // A minute of play: six payouts of the first quest and its timer, one kill record of 60 minions, one gold
-    // upgrade of the weapon, a quest level, a new-item mark, the equipment; all within the service's bounds.
+    // A minute of play: five payouts of the first quest (a 10 s timer) and the 4 s its timer has run since, one
+    // kill record of 60 minions, one gold upgrade of the weapon, a quest level, a new-item mark, the equipment; all
+    // within the service's bounds for a new player's first flush interval.
     private static ExecuteCommandRequest Batch(NormalModeConfig row) => new()
     {
         batchId = CommandBatchIds.New(DateTime.UtcNow),
         data =
         [
-            Entry("QuestReward", 1, new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 6, buff = 1.0 }] } }),
+            Entry("QuestReward", 1, new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 5, buff = 1.0 }] } }),
             Entry("UpdateCoolDownQuest", 1, new { coolDownDic = new Dictionary<string, double> { ["1"] = 4 } }),
             Entry("MonsterKill", 0, new MonsterKillArgs { world = 1, stage = 1, killMinionTier1 = 60, gold = 60 * row.minion_gold_kill, exp = 60 * row.minion_xp_hero }),
             Entry("UpgradeEquipment", 1, new { upgradeType = "Gold", inventoryId = "WN_1", isSuccess = true }),

@@ -11,7 +11,8 @@ using Game.Game.PlayFab;
 // (taskset), the load comes from this process on the other cores. For each store: registrations, logins and
 // start-up downloads (every read a game makes after its login) per second, with mean, median and 99th-percentile latency.
 // "commands" as the first argument runs the command-batch and draw benchmark instead (CommandsBench).
-// Options: --seconds N per phase (default 5), --clients N concurrent clients (default 32), --core N (default 1),
+// Options: --seconds N per phase (default 5), --warmup N seconds of registrations and then of logins before the
+// phases (default 1, registrations only), --clients N concurrent clients (default 32), --core N (default 1),
 // --store sqlite|postgres|both (default both).
 if (args.Length > 0 && args[0] == "commands")
 {
@@ -19,6 +20,7 @@ if (args.Length > 0 && args[0] == "commands")
 }
 
 var seconds = 5.0;
+var warmup = 1.0;
 var clients = 32;
 var core = 1;
 var stores = new[] { "sqlite", "postgres" };
@@ -27,6 +29,7 @@ for (var i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--clients": clients = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--store": stores = args[++i] == "both" ? stores : [args[i]]; break;
@@ -36,7 +39,7 @@ for (var i = 0; i < args.Length; i++)
 
 var serviceDll = Path.Combine(AppContext.BaseDirectory, "Backend.dll");
 var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
-Console.WriteLine($"back-end benchmark: {clients} clients, {seconds} s a phase, service {(pin is null ? "not pinned (no taskset)" : "pinned to core " + core)}, {Environment.ProcessorCount} cores");
+Console.WriteLine($"back-end benchmark: {clients} clients, {seconds} s a phase after {warmup} s of warm-up, service {(pin is null ? "not pinned (no taskset)" : "pinned to core " + core)}, {Environment.ProcessorCount} cores");
 foreach (var kind in stores)
 {
     PostgresCluster? cluster = null;
@@ -79,7 +82,7 @@ foreach (var kind in stores)
         try
         {
             await WaitReady(url);
-            await RunPhases(kind, url, clients, TimeSpan.FromSeconds(seconds), service.Id);
+            await RunPhases(kind, url, clients, TimeSpan.FromSeconds(seconds), service.Id, warmup);
         }
         finally
         {
@@ -130,18 +133,26 @@ static async Task WaitReady(string url)
     throw new TimeoutException("the service did not start");
 }
 
-static async Task RunPhases(string kind, string url, int clients, TimeSpan length, int servicePid)
+static async Task RunPhases(string kind, string url, int clients, TimeSpan length, int servicePid, double warmup)
 {
     using var http = new HttpBackendTransport(new Uri(url));
     var ids = new System.Collections.Concurrent.ConcurrentBag<string>();
 
-    // Warm-up: the service's first requests compile its paths.
-    await Measure(http, 4, TimeSpan.FromSeconds(1), async c =>
+    // Warm-up: the service's first requests compile its paths; a longer one lets the runtime finish its tiered
+    // compiles of the registration and login paths before anything is measured.
+    await Measure(http, warmup > 1 ? clients : 4, TimeSpan.FromSeconds(warmup), async c =>
     {
         var id = Guid.NewGuid().ToString("N");
         await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
         ids.Add(id);
     });
+    if (warmup > 1)
+    {
+        var warm = ids.ToArray();
+        var turn = 0;
+        await Measure(http, clients, TimeSpan.FromSeconds(warmup), async c =>
+            await c.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = warm[Interlocked.Increment(ref turn) % warm.Length], CreateAccount = false }));
+    }
 
     var cpu = ServiceCpu.Seconds(servicePid);
     var registered = await Measure(http, clients, length, async c =>

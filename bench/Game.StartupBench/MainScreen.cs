@@ -72,12 +72,13 @@ internal static class MainScreen
             return;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}_first_frame_ms_median {Median(all.Select(t => t.Wall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.Own).ToList()):F0} ms; {all.Count} runs, {string.Join(" ", all.Select(t => t.Wall.ToString("F0", CultureInfo.InvariantCulture)))})"));
+            $"{name}_first_frame_ms_median {Median(all.Select(t => t.Wall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.Own).ToList()):F0} ms, processor {Median(all.Select(t => t.Cpu).ToList()):F0} ms; {all.Count} runs, {string.Join(" ", all.Select(t => t.Wall.ToString("F0", CultureInfo.InvariantCulture)))})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}_ready_ms_median {Median(all.Select(t => t.ReadyWall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.ReadyOwn).ToList()):F0} ms)"));
+            $"{name}_ready_ms_median {Median(all.Select(t => t.ReadyWall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.ReadyOwn).ToList()):F0} ms, processor {Median(all.Select(t => t.ReadyCpu).ToList()):F0} ms)"));
     }
 
-    private readonly record struct Times(double Wall, double Own, double ReadyWall, double ReadyOwn);
+    /// <summary>Milliseconds of one start: wall, the game's own, and the game process's processor time, to each moment.</summary>
+    private readonly record struct Times(double Wall, double Own, double Cpu, double ReadyWall, double ReadyOwn, double ReadyCpu);
 
     /// <summary>Runs the game until it logs its main screen ready, then stops it; null when it never does.</summary>
     private static Times? Start(string game, string? template, bool headless)
@@ -149,7 +150,12 @@ internal static class MainScreen
             }
             static double Own(string line, string milestone) =>
                 double.Parse(line.Split(milestone)[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
-            return new Times(firstWall, Own(firstLine, FirstFrame), wall, Own(readyLine, Ready));
+            static double Cpu(string line)
+            {
+                var at = line.IndexOf(" ms of processor time", StringComparison.Ordinal);
+                return at < 0 ? double.NaN : double.Parse(line[(line.LastIndexOf(' ', at - 1) + 1)..at], CultureInfo.InvariantCulture);
+            }
+            return new Times(firstWall, Own(firstLine, FirstFrame), Cpu(firstLine), wall, Own(readyLine, Ready), Cpu(readyLine));
         }
         finally
         {

@@ -18,7 +18,7 @@ using Rooms.Bench;
 // Options: --mode memory|signalr|both (default both), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
 // --seconds N measured per step (default 5), --warmup N seconds before each (default 2), --core N (default 1), --threads N client threads (default cores - 2),
 // --service-env NAME=VALUE sets a variable of the service's environment (a runtime setting to compare), again for more;
-// --service-arg ARG adds ARG to the service's command line (e.g. --service-arg --roomSendGapMs=0), again for more.
+// --service-arg ARG adds ARG to the service's command line (e.g. --service-arg --roomSendGapMs=20), again for more.
 var modes = new[] { "memory", "signalr" };
 int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
 var seconds = 5.0;

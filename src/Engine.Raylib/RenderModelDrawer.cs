@@ -21,6 +21,9 @@ public sealed class RenderModelDrawer : IDisposable
     private readonly GroundPicture _ground = new();
     private RenderTexture2D? _groundTarget;
     private RenderWorld? _groundWorld;
+    // The drawing order the frame's ground was prepared from, so the frame does not sort it twice.
+    private RenderWorld? _orderWorld;
+    private IReadOnlyList<Renderer>? _order;
     private int _groundCovered;
     private int _groundWidth;
     private int _groundHeight;
@@ -47,7 +50,7 @@ public sealed class RenderModelDrawer : IDisposable
     public void PrepareGround(RenderWorld world, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(world);
-        _groundWorld = null;
+        (_groundWorld, _orderWorld) = (null, null);
         var camera = world.MainCamera;
         if (!KeepGround || camera is null || camera.PixelRect is not null || Stats.Capture is not null)
         {
@@ -55,6 +58,7 @@ public sealed class RenderModelDrawer : IDisposable
             return;
         }
         var renderers = world.InDrawingOrder();
+        (_orderWorld, _order) = (world, renderers);
         _groundCovered = _ground.Prepare(renderers, camera, screenWidth, screenHeight, out var take);
         if (_groundCovered == 0)
         {
@@ -153,7 +157,8 @@ public sealed class RenderModelDrawer : IDisposable
             {
                 RL.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
             }
-            var renderers = world.InDrawingOrder();
+            var renderers = ReferenceEquals(_orderWorld, world) ? _order! : world.InDrawingOrder();
+            _orderWorld = null;
             for (var i = first; i < renderers.Count; i++)
             {
                 var renderer = renderers[i];

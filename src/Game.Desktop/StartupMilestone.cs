@@ -12,8 +12,8 @@ namespace Game.Desktop;
 /// <summary>
 /// Logs how long the start took, from the process's start: to the first frame of the main screen over its loaded
 /// map (what the player first sees of the game), and to the frame the main screen is ready to play (the ground
-/// revealed, the camps and the hero on it; the game's own pacing, its cover and reveal, lies between the two).
-/// Watched only until both are seen.
+/// revealed, the camps and the hero on it; the game's own pacing, its cover and reveal, lies between the two), with
+/// the processor time spent by then. Watched only until both are seen.
 /// </summary>
 internal static class StartupMilestone
 {
@@ -32,11 +32,11 @@ internal static class StartupMilestone
             {
                 first = true;
                 // The frame and the game time tell start-up work from waiting: a window's frames run in real time.
-                Log.Info($"{FirstFrame} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started (frame {runtime.Time.FrameCount}, {runtime.Time.UnscaledTime:0.00} s of game time)");
+                Log.Info($"{FirstFrame} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started (frame {runtime.Time.FrameCount}, {runtime.Time.UnscaledTime:0.00} s of game time, {ProcessorMilliseconds():0} ms of processor time)");
             }
             if (ready)
             {
-                Log.Info($"{Ready} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started (frame {runtime.Time.FrameCount}, {runtime.Time.UnscaledTime:0.00} s of game time)");
+                Log.Info($"{Ready} {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started (frame {runtime.Time.FrameCount}, {runtime.Time.UnscaledTime:0.00} s of game time, {ProcessorMilliseconds():0} ms of processor time)");
                 subscription?.Dispose();
             }
         });
@@ -54,6 +54,13 @@ internal static class StartupMilestone
         var stage = services.Get<NormalModeController>(ServiceProvideOptions.nested);
         var shown = main is { IsActiveAndEnabled: true } && stage is { mapDefine: not null };
         return (shown, shown && stage is { hero: not null, isLoading: false });
+    }
+
+    // All threads' time on the processor: on a shared machine the wall clock also counts the time others held it.
+    private static double ProcessorMilliseconds()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static DateTime ProcessStart()

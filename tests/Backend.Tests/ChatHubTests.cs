@@ -100,15 +100,13 @@ public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<Sql
         await connection.DisposeAsync();
     }
 
-    [Fact]
-    public async Task The_hub_refuses_an_oversized_message_and_another_communitys_channel_and_stores_nothing()
+    /// <summary>A bare chat connection of a new player, and a way to wait for its next event of a kind.</summary>
+    private static async Task<(SignalRChatTransport transport, Func<Func<ChatEvent, bool>, Task<ChatEvent>> next)> Connect(BackendService service, RoomServiceHost host)
     {
-        using var service = new BackendService(factory.Create(), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
-        await using var host = await RoomServiceHost.Start(service);
         var client = new BackendClient(new InProcessBackendTransport(service)) { sessionTicket = await host.NewTicket() };
         var login = service.Store.Run(tx => tx.FindSessionAccount(BackendService.Digest("ticket:" + client.sessionTicket), DateTime.UtcNow.Ticks))!.PlayerId;
         var token = (await client.GetPhotonAuthenticationTokenAsync("ActionRpg")).PhotonCustomAuthenticationToken!;
-        using var transport = new SignalRChatTransport(host.Url, login, token);
+        var transport = new SignalRChatTransport(host.Url, login, token);
         var events = new List<ChatEvent>();
         async Task<ChatEvent> Next(Func<ChatEvent, bool> wanted)
         {
@@ -127,8 +125,47 @@ public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<Sql
             }
             throw new TimeoutException("no such event; saw " + string.Join(", ", events.Select(e => e.kind + "/" + e.error)));
         }
-
         await Next(e => e.kind == ChatEventKind.Connected);
+        return (transport, Next);
+    }
+
+    [Fact]
+    public async Task A_line_of_quotes_backslashes_tags_and_other_scripts_reaches_every_subscriber_as_the_service_stored_it()
+    {
+        using var service = new BackendService(factory.Create(), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        await using var host = await RoomServiceHost.Start(service);
+        var (ann, annNext) = await Connect(service, host);
+        using var _ = ann;
+        var (bob, bobNext) = await Connect(service, host);
+        using var __ = bob;
+        foreach (var (transport, next) in new[] { (ann, annNext), (bob, bobNext) })
+        {
+            transport.Send(new ChatRequest { kind = ChatRequestKind.Subscribe, channel = "global_Global" });
+            await next(e => e.kind == ChatEventKind.Subscribed);
+        }
+        const string text = "say \"hi\" \\ </b><color=red>x 안녕 こんにちは 😀 \\u0041 {\"msg\":1}";
+
+        ann.Send(new ChatRequest { kind = ChatRequestKind.Publish, channel = "global_Global", message = new ChatMessage { msg = text, language = 10 }.ToJson() });
+
+        var annHeard = await annNext(e => e.kind == ChatEventKind.Messages && e.messages is { Length: > 0 });
+        var bobHeard = await bobNext(e => e.kind == ChatEventKind.Messages && e.messages is { Length: > 0 });
+
+        var server = (ChatServer)host.App.Services.GetService(typeof(ChatServer))!;
+        var stored = Assert.Single(server.Recent("global_Global")).message;
+        Assert.Equal(stored, Assert.Single(annHeard.messages!));
+        Assert.Equal(stored, Assert.Single(bobHeard.messages!));
+        // The service takes the tags out; everything else arrives as written.
+        Assert.Equal(text.Replace("</b><color=red>", "", StringComparison.Ordinal), ChatMessage.FromJson(stored)!.msg);
+    }
+
+    [Fact]
+    public async Task The_hub_refuses_an_oversized_message_and_another_communitys_channel_and_stores_nothing()
+    {
+        using var service = new BackendService(factory.Create(), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        await using var host = await RoomServiceHost.Start(service);
+        var (transport, Next) = await Connect(service, host);
+        using var _ = transport;
+
         transport.Send(new ChatRequest { kind = ChatRequestKind.Subscribe, channel = "global_Korean" });
         Assert.Equal(ChatError.NotAllowedChannel, (await Next(e => e.kind == ChatEventKind.Refused)).error);
         transport.Send(new ChatRequest { kind = ChatRequestKind.Subscribe, channel = "global_Global" });

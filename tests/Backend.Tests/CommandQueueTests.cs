@@ -283,9 +283,13 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
                 var advert = fevers % 2 == 1;
                 if (advert)
                 {
-                    var video = game.OnMain(() => ads!.ShowVideoAdsAsync(Game.Services.AdsType.Fever));
-                    game.StepUntil(() => video.IsCompleted, 10f);
-                    Assert.True(video.Result);
+                    var earned = false;
+                    game.OnMain(() =>
+                    {
+                        ads!.ShowVideoAds(Game.Services.AdsType.Fever, result => earned = result);
+                        return 0;
+                    });
+                    game.StepUntil(() => earned, 10f);
                 }
                 game.OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(Game.Game.UICore.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), advert));
                 fevers++;

@@ -41,13 +41,30 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         Assert.Equal(2, match.dicPlayers.Count);
         Assert.False(match.isMatchStarted);
 
+        // The lobby names the wave to come and both players, the fresh account by its fallback name.
+        var screen = game.Runtime.FindObjectsOfType<Game.Game.UICore.UIMainDefensePresenter>().Single();
+        Assert.Equal("Wave 1/" + app.configs.defenseStageConfigs.GetStagesCount(), screen.txtStage!.Text);
+        Assert.True(screen.btnStartMatch!.GameObject.ActiveSelf, $"ready {string.Join(",", match.dicPlayers.Select(p => p.Key + ":" + p.Value.isReady))} local {controller.localActorNumber} started {match.isMatchStarted}");
+        Assert.False(screen.txtWaitStart!.GameObject.ActiveSelf);
+        var rows = game.Runtime.FindObjectsOfType<Game.Game.ModeScreens.DefensePlayerInfoPresenter>();
+        Assert.Equal(2, rows.Count(r => r.GameObject.ActiveInHierarchy));
+        var me = rows.Single(r => r.isMe);
+        Assert.Contains(string.IsNullOrWhiteSpace(app.persistents.player.userNameRx.Value) ? "Player " + controller.localActorNumber : app.persistents.player.userNameRx.Value!,
+            me.playerName!.txtUsername!.Text);
+        Assert.NotEqual(me.playerId, rows.Single(r => !r.isMe).playerId);
+
         game.OnMain(() => { controller.StartMatch(); return 0; });
         game.Step(2);
         Assert.True(match.isMatchStarted);
+        Assert.False(screen.btnStartMatch.GameObject.ActiveSelf);
+        Assert.False(screen.txtWaitStart.GameObject.ActiveSelf);
 
         game.StepUntil(() => controller.isEndMatch, 900f);
         game.StepUntil(() => controller.lastResult is not null, 30f);
         Assert.Equal(1, controller.reportsSent);
+        // The result names the wave the team reached and reads as its rewards, not as a sweep's.
+        game.StepUntil(() => game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 5f);
+        Assert.Equal("Wave " + match.stage + " rewards", game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Single().txtTitle!.Text);
         Assert.Equal(1, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "EndMatchDefense"));
         Assert.Equal(tickets - 1, app.persistents.defenseMode.ticketCount);
         Assert.True(match.stage >= 1);

@@ -70,6 +70,14 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
         Assert.Null(photonA.botProfile);
         Assert.True(ca.isMaster ^ cb.isMaster);
         var (master, member) = ca.isMaster ? (ca, cb) : (cb, ca);
+        // Each screen's own row is its own player's, whichever of the two made the room.
+        Assert.NotEqual(ca.localActorNumber, cb.localActorNumber);
+        foreach (var (g, c) in new[] { (a, ca), (b, cb) })
+        {
+            var rows = g.Runtime.FindObjectsOfType<Game.Game.ModeScreens.DefensePlayerInfoPresenter>();
+            Assert.Equal(c.localActorNumber, rows.Single(r => r.isMe).playerId);
+            Assert.NotEqual(c.localActorNumber, rows.Single(r => !r.isMe).playerId);
+        }
 
         // A member that is not the master can neither end the match nor spawn monsters for everyone.
         member.channel!.Send("RPC_EndMatch", RpcTarget.All);

@@ -187,7 +187,10 @@ public sealed class MainScreenJourneyTests : IDisposable
         WaitForMain(game);
         EnterName(game, "Knight7");
         var fevers = 0;
-        // Ten minutes of play by the buttons: the boss whenever it is offered, and every full fever gauge claimed.
+        var ads = Game.Framework.Services.Locator<Game.Services.MyAdManager>.Get(game.Runtime);
+        Assert.NotNull(ads);
+        // Ten minutes of play by the buttons: the boss whenever it is offered, and every full fever gauge claimed,
+        // every other one after a rewarded video.
         for (var second = 0; second < 600; second++)
         {
             game.StepSeconds(1);
@@ -197,7 +200,18 @@ public sealed class MainScreenJourneyTests : IDisposable
             }
             if (PopupFeverReward.FeverStats(app) is { } fever && fever.fever_power >= fever.fever_requirement_div)
             {
-                OnMain(game, () => PopupFeverReward.ClaimFever(PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), false));
+                var advert = fevers % 2 == 1;
+                if (advert)
+                {
+                    var earned = false;
+                    game.OnMain(() =>
+                    {
+                        ads!.ShowVideoAds(Game.Services.AdsType.Fever, result => earned = result);
+                        return 0;
+                    });
+                    game.StepUntil(() => earned, 10f);
+                }
+                OnMain(game, () => PopupFeverReward.ClaimFever(PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), advert));
                 fevers++;
             }
         }
@@ -208,7 +222,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         Assert.DoesNotContain(corrections.lines, l => l.Contains(playerId, StringComparison.Ordinal)
             && (l.Contains("held", StringComparison.Ordinal) || l.Contains("reward rule", StringComparison.Ordinal) || l.Contains("claims gold", StringComparison.Ordinal)));
         Assert.True(app.persistents.normalMode.unlockedLocation > 1001, "unlocked " + app.persistents.normalMode.unlockedLocation);
-        Assert.True(fevers > 0);
+        Assert.True(fevers > 1, fevers + " fevers");
         Assert.Equal(app.persistents.normalMode.unlockedLocation,
             _service.Store.Run(tx => tx.GetStatistics(playerId, ["c0_unlockedLocation"]).GetValueOrDefault("c0_unlockedLocation")));
     }

@@ -134,6 +134,14 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         var member = Controller(b)!;
         Assert.True(master.isMaster);
         Assert.False(member.isMaster);
+        var analytics = t.games.Select(g =>
+        {
+            var recording = new Game.Services.RecordingAnalytics();
+            Locator<Game.Services.IAnalyticsService>.Set(g.Runtime, recording);
+            // A count the ticket event marks; a first win's answered cost is 0, so the count stays on it.
+            g.App.persistents.statistic.use_ticket_raidRx.Value = 3;
+            return recording;
+        }).ToArray();
 
         // Both screens dress the master's hero alike: its own and the member's copy of it.
         t.Step(2);
@@ -193,6 +201,8 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.True(member.shownWin);
         Assert.Equal(1, master.reportsSent);
         Assert.Equal(1, member.reportsSent);
+        // Each player's won raid tells the ticket event once.
+        Assert.All(analytics, events => Assert.Equal(["Raid_Clear_3"], events.names.Where(n => n.StartsWith("Raid_Clear_", StringComparison.Ordinal))));
         foreach (var g in t.games)
         {
             Assert.Equal(1, t.Stored(g, s => s.State.raidMode.winCount));

@@ -36,11 +36,11 @@ public static class RoomHubHosting
     public const string ChatLoop = "chat";
 
     /// <summary>
-    /// The shortest time between two writes to one room connection unless the service is told otherwise: under raid
-    /// load a member hears an event every 13 ms or so, and each message costs the service several times what an event
-    /// in it does; 20 ms at most added keeps the relay well inside a frame's budget of 50 ms.
+    /// The shortest time between two writes to one room connection unless the service is told otherwise: none. A
+    /// raid member hears an event every 13 ms or so, so a gap would add to every relay's latency, and under load the
+    /// rounds already come far enough apart to group a connection's events; 20 ms saved no measurable processor time.
     /// </summary>
-    public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.FromMilliseconds(20);
+    public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.Zero;
 
     /// <summary>The same for chat, where a busy channel brings a line every few milliseconds and a reader notices no 50 ms.</summary>
     public static readonly TimeSpan DefaultChatSendGap = TimeSpan.FromMilliseconds(50);

@@ -79,6 +79,7 @@ public sealed class PostgresCluster : IDisposable
     {
         var bin = FindPrograms() ?? throw new InvalidOperationException(Unavailable());
         var asPostgres = Environment.UserName == "root";
+        RemoveStopped(Path.GetTempPath(), DateTime.UtcNow - StoppedFolderAge);
         var folder = Path.Combine(Path.GetTempPath(), "pg-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         if (asPostgres)
@@ -106,6 +107,47 @@ public sealed class PostgresCluster : IDisposable
             cluster.Dispose();
             throw;
         }
+    }
+
+    /// <summary>How long a stopped cluster's folder stays before the next start removes it.</summary>
+    public static readonly TimeSpan StoppedFolderAge = TimeSpan.FromMinutes(10);
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
+
+    /// <summary>
+    /// Removes the folders of throwaway clusters that were stopped and last changed before <paramref name="before"/>.
+    /// A test run stops its cluster as its process exits, and the host may end the process before the folder (some
+    /// hundreds of megabytes) is deleted: left alone, a day of runs fills the disk. A running server keeps its
+    /// postmaster.pid, and a folder still being made is younger, so neither is touched.
+    /// </summary>
+    public static int RemoveStopped(string parent, DateTime before)
+    {
+        var removed = 0;
+        foreach (var folder in Directory.EnumerateDirectories(parent, "pg-*"))
+        {
+            var name = Path.GetFileName(folder);
+            if (name.Length != 35 || name.AsSpan(3).ContainsAnyExcept(HexDigits))
+            {
+                // Not a folder this class made.
+                continue;
+            }
+            try
+            {
+                var data = Path.Combine(folder, "data");
+                if (File.Exists(Path.Combine(data, "postmaster.pid")) || Directory.GetLastWriteTimeUtc(folder) > before
+                    || (Directory.Exists(data) && Directory.GetLastWriteTimeUtc(data) > before))
+                {
+                    continue;
+                }
+                Directory.Delete(folder, recursive: true);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another run may be removing it too.
+            }
+        }
+        return removed;
     }
 
     private static int FreePort()

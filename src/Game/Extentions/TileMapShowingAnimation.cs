@@ -114,6 +114,23 @@ public sealed class TileMapShowingAnimation : Behaviour
         pendingCount = datas.Length;
     }
 
+    /// <summary>
+    /// Restarts the reveal spreading from <paramref name="centre"/> instead of this object: each tile's delay is
+    /// counted from there, its own random extra kept.
+    /// </summary>
+    public void RevealFrom(Vector2 centre)
+    {
+        var from = Transform.Position;
+        foreach (var entry in datas)
+        {
+            var p = new Vector2(entry.origin.X, entry.origin.Y);
+            var extra = entry.startTime - MathF.Min(DelayPerUnit * Vector2.Distance(new Vector2(from.X, from.Y), p), MaxDistanceDelay);
+            entry.startTime = MathF.Min(DelayPerUnit * Vector2.Distance(centre, p), MaxDistanceDelay) + extra;
+        }
+        Transform.Position = new Vector3(centre, from.Z);
+        Restart();
+    }
+
     /// <summary>Puts every tile back to waiting; sprites keep their colour and place until their reveal runs again.</summary>
     public void Restart()
     {

@@ -4,6 +4,7 @@ using Engine.Pathfinding;
 using Engine.UI;
 using Game.Game.Combat;
 using Game.Game.Hero;
+using Game.Game.ModeScreens;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using static Game.Scenes.Ui.UiKit;
@@ -47,33 +48,67 @@ public static class DefenseModeScene
 
     public static UIMainDefensePresenter ComposeScreen(EngineRuntime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         var canvas = runtime.UI.CreateCanvas("MainDefenseCanvas", 10);
         var root = canvas.RectTransform;
         var screen = canvas.GameObject.AddComponent<UIMainDefensePresenter>();
+        var dead = Box("objDead", root, Center, Vector2.Zero, new Vector2(1280, 720), new Engine.Mathematics.Color(0.25f, 0f, 0f, 0.55f));
+        Label("DeadText", dead.Transform, Center, Vector2.Zero, new Vector2(600, 60), Ui.MatchPanels.T(HeroFallenKey, "Your hero has fallen"), 34, Text).Bold = true;
+        dead.GameObject.SetActive(false);
+        screen.objDead = dead.GameObject;
+
         var top = Box("TopPanel", root, Top, new Vector2(0, -50), new Vector2(520, 84), Panel);
-        screen.txtStage = Label("Stage", top.Transform, Top, new Vector2(0, -20), new Vector2(500, 32), "Wave", 26, Text);
+        screen.txtStage = Label("txtStage", top.Transform, Top, new Vector2(0, -20), new Vector2(500, 32), "", 26, Text);
         screen.txtStage.Bold = true;
         var barBack = Box("MonsterBarBack", top.Transform, Bottom, new Vector2(0, 18), new Vector2(480, 22), PanelLight);
-        var bar = Box("MonsterBar", barBack.Transform, new Vector2(0f, 0.5f), new Vector2(240, 0), new Vector2(480, 22), Warn);
+        var bar = Box("sliderNMonsterProgress", barBack.Transform, new Vector2(0f, 0.5f), new Vector2(240, 0), new Vector2(480, 22), Warn);
         bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
         bar.RectTransform.AnchoredPosition = Vector2.Zero;
-        screen.monsterBar = bar;
-        screen.txtMonsters = Label("Monsters", barBack.Transform, Center, Vector2.Zero, new Vector2(480, 22), "Monsters", 16, Text);
+        screen.sliderNMonsterProgress = bar;
+        screen.txtNMonsterProgress = Label("txtNMonsterProgress", barBack.Transform, Center, Vector2.Zero, new Vector2(480, 22), "", 16, Text);
 
-        var party = Box("PartyPanel", root, TopLeft, new Vector2(230, -90), new Vector2(440, 120), Dim);
-        screen.playerRows = new UiText?[2];
-        screen.playerHpBars = new Image?[2];
+        ComposePlayerList(root);
+        ComposeWaveRewards(root);
+        screen.btnStartMatch = Button("btnStartMatch", root, Bottom, new Vector2(0, 120), new Vector2(260, 64), Ui.MatchPanels.T(StartKey, "START"), Good, 26);
+        screen.txtWaitStart = Label("txtWaitStart", root, Bottom, new Vector2(0, 120), new Vector2(520, 40), Ui.MatchPanels.T(WaitKey, "Waiting for the others..."), 22, Muted);
+        screen.txtWaitStart.GameObject.SetActive(false);
+        screen.btnExit = Button("btnExit", root, TopRight, new Vector2(-80, -40), new Vector2(130, 50), Ui.MatchPanels.T(ExitKey, "EXIT"), Warn, 20);
+        return screen;
+    }
+
+    public const string StartKey = "text_match_ui_btn_start";
+    public const string ExitKey = "text_match_ui_btn_exit";
+    public const string WaitKey = "text_match_ui_text_waitstart";
+    public const string HeroFallenKey = "text_match_ui_text_herofallen";
+
+    // The sliding list with the local player's row over the partner's.
+    private static void ComposePlayerList(RectTransform root)
+    {
+        Ui.MatchPanels.SlidingList<DefenseListPlayerPresenter>(root, "DefenseListPlayer", -110, 2 * Ui.MatchPanels.RowHeight + 30, out var content);
         for (var i = 0; i < 2; i++)
         {
-            var y = -30 - i * 54;
-            screen.playerRows[i] = Label("Player" + i, party.Transform, TopLeft, new Vector2(215, y), new Vector2(420, 26), "", 17, Text, Engine.UI.TextAnchor.MiddleLeft);
-            var back = Box("HpBack" + i, party.Transform, TopLeft, new Vector2(215, y - 22), new Vector2(420, 10), PanelLight);
-            var hp = Box("Hp" + i, back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(420, 10), Good);
-            hp.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            screen.playerHpBars[i] = hp;
+            var row = Rect(i == 0 ? "PlayerMe" : "PlayerOther", content, Top, new Vector2(0, -Ui.MatchPanels.RowHeight / 2 - i * (Ui.MatchPanels.RowHeight + 6)),
+                new Vector2(Ui.MatchPanels.RowWidth, Ui.MatchPanels.RowHeight));
+            var entry = row.GameObject.AddComponent<DefensePlayerInfoPresenter>();
+            entry.isMe = i == 0;
+            Ui.MatchPanels.PlayerRow(row.GameObject, entry);
         }
-        screen.btnStart = Button("btnStart", root, Bottom, new Vector2(0, 120), new Vector2(260, 64), "Start", Good, 26);
-        screen.btnExit = Button("btnExit", root, TopRight, new Vector2(-80, -40), new Vector2(130, 50), "Exit", Warn, 20);
-        return screen;
+    }
+
+    private static void ComposeWaveRewards(RectTransform root)
+    {
+        var panel = Box("DefenseStageReward", root, new Vector2(1f, 0.5f), new Vector2(-150, -20), new Vector2(280, 140), Dim);
+        var rewards = panel.GameObject.AddComponent<DefenseStageRewardPresenter>();
+        rewards.txtStage = Label("txtStage", panel.Transform, Top, new Vector2(0, -18), new Vector2(260, 24), "", 18, Text);
+        rewards.txtStage.Bold = true;
+        UiText Row(string name, string label, int row)
+        {
+            var box = Rect(name, panel.Transform, Top, new Vector2(0, -50 - row * 28), new Vector2(260, 24));
+            Label("Label", box, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(140, 24), label, 15, Muted, Engine.UI.TextAnchor.MiddleLeft);
+            return Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(120, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
+        }
+        rewards.txtGem = Row("Gem", Ui.MatchPanels.T("text_popup_stageselect_text_reward_gem", "Gems"), 0);
+        rewards.txtSoul = Row("Soul", Ui.MatchPanels.T("text_popup_stageselect_text_reward_soul", "Souls"), 1);
+        rewards.txtDefenseGem = Row("DefenseGem", Ui.MatchPanels.T("text_popup_stat_text_material_2", "Defence gems"), 2);
     }
 }

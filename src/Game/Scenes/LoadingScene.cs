@@ -33,6 +33,8 @@ public static class LoadingScene
         runner.AddComponent<global::Game.Services.MyFirebaseManager>();
         runner.AddComponent<global::Game.Services.Nv.GdprManager>();
         runner.AddComponent<global::Game.Services.Nv.MyUMPManager>();
+        runner.AddComponent<global::Game.Services.PlatformLoginController>();
+        runner.AddComponent<global::Game.Services.FacebookController>();
 
         Ui.UiRoot.Compose(runtime);
 
@@ -52,6 +54,7 @@ public static class LoadingScene
     private static LoadingPresenter Screen(EngineRuntime runtime)
     {
         var canvas = runtime.UI.CreateCanvas("LoadingCanvas");
+        canvas.GameObject.AddComponent<global::Game.Services.Nv.UISafearea>();
         var root = canvas.RectTransform;
         // The map behind shows through a light shade that keeps the panels' text apart from the grass.
         Image(Stretch("Background", root), new Engine.Mathematics.Color(0.02f, 0.03f, 0.06f, 0.3f), raycast: false);

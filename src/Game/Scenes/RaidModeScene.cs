@@ -95,13 +95,15 @@ public static class RaidModeScene
         }));
     }
 
+    private static string T(string key, string fallback) => Ui.MatchPanels.T(key, fallback);
+
     public static UIMainRaidPresenter ComposeScreen(EngineRuntime runtime)
     {
         var canvas = runtime.UI.CreateCanvas("MainRaidCanvas", 10);
         var root = canvas.RectTransform;
         var screen = canvas.GameObject.AddComponent<UIMainRaidPresenter>();
         var dead = Box("objDead", root, Center, Vector2.Zero, new Vector2(1280, 720), new Engine.Mathematics.Color(0.25f, 0f, 0f, 0.55f));
-        Label("DeadText", dead.Transform, Center, Vector2.Zero, new Vector2(600, 60), "Your hero has fallen", 34, Text).Bold = true;
+        Label("DeadText", dead.Transform, Center, Vector2.Zero, new Vector2(600, 60), T(DefenseModeScene.HeroFallenKey, "Your hero has fallen"), 34, Text).Bold = true;
         dead.GameObject.SetActive(false);
         screen.objDead = dead.GameObject;
 
@@ -123,9 +125,9 @@ public static class RaidModeScene
         screen.btnIncreaseStage = Button("btnIncreaseStage", stage.Transform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 60), ">", Accent, 24);
         screen.txtRaidId = Label("txtRaidId", root, TopLeft, new Vector2(140, -122), new Vector2(260, 28), "", 18, Gold);
 
-        screen.btnStartMatch = Button("btnStartMatch", root, Bottom, new Vector2(0, 110), new Vector2(260, 64), "Start", Good, 26);
-        screen.txtWaitStart = Label("txtWaitStart", root, Bottom, new Vector2(0, 110), new Vector2(520, 40), "Waiting for the host to start", 22, Muted);
-        screen.btnExit = Button("btnExit", root, TopRight, new Vector2(-80, -40), new Vector2(130, 50), "Exit", Warn, 20);
+        screen.btnStartMatch = Button("btnStartMatch", root, Bottom, new Vector2(0, 110), new Vector2(260, 64), T(DefenseModeScene.StartKey, "START"), Good, 26);
+        screen.txtWaitStart = Label("txtWaitStart", root, Bottom, new Vector2(0, 110), new Vector2(520, 40), T(DefenseModeScene.WaitKey, "Waiting for the others..."), 22, Muted);
+        screen.btnExit = Button("btnExit", root, TopRight, new Vector2(-80, -40), new Vector2(130, 50), T(DefenseModeScene.ExitKey, "EXIT"), Warn, 20);
 
         ComposePlayerList(runtime, root);
         ComposeStageRewards(root);
@@ -134,35 +136,19 @@ public static class RaidModeScene
 
     private static void ComposePlayerList(EngineRuntime runtime, RectTransform root)
     {
-        var panel = Box("RaidListPlayer", root, new Vector2(0f, 0.5f), new Vector2(170, -20), new Vector2(320, 440), Dim);
-        var content = Rect("Content", panel.Transform, Top, new Vector2(0, -220), new Vector2(300, 420));
-        var list = panel.GameObject.AddComponent<RaidListPlayerPresenter>();
+        var list = Ui.MatchPanels.SlidingList<RaidListPlayerPresenter>(root, "RaidListPlayer", -150, 440, out var content);
         list.content = content;
         list.separatorTemplate = Template("Separator", go =>
         {
             var r = Rect(go);
-            r.SizeDelta = new Vector2(300, 2);
+            r.SizeDelta = new Vector2(Ui.MatchPanels.RowWidth, 2);
             Image(r, PanelLight, false);
         });
         list.playerEntryTemplate = Template("RaidPlayerInfo", go =>
         {
             var r = Rect(go);
-            r.SizeDelta = new Vector2(300, 48);
-            var entry = go.AddComponent<RaidPlayerInfoPresenter>();
-            var name = Label("Name", go.Transform, TopLeft, new Vector2(150, -10), new Vector2(290, 20), "", 15, Text, Engine.UI.TextAnchor.MiddleLeft);
-            var presenter = name.GameObject.AddComponent<PlayerNamePresenter>();
-            presenter.txtUsername = name;
-            presenter.isLocalPlayer = false;
-            entry.playerName = presenter;
-            entry.txtPower = Label("Power", go.Transform, TopLeft, new Vector2(75, -28), new Vector2(140, 16), "", 12, Muted, Engine.UI.TextAnchor.MiddleLeft);
-            entry.txtDamage = Label("Damage", go.Transform, TopLeft, new Vector2(225, -28), new Vector2(140, 16), "", 12, Gold, Engine.UI.TextAnchor.MiddleLeft);
-            var back = Box("HpBack", go.Transform, TopLeft, new Vector2(150, -42), new Vector2(290, 6), PanelLight);
-            var hp = Box("Hp", back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(290, 6), Good);
-            hp.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            entry.sliderHp = hp;
-            var cover = Box("objDead", go.Transform, Center, Vector2.Zero, new Vector2(300, 48), new Engine.Mathematics.Color(0.3f, 0f, 0f, 0.6f));
-            cover.GameObject.SetActive(false);
-            entry.objDead = cover.GameObject;
+            r.SizeDelta = new Vector2(Ui.MatchPanels.RowWidth, Ui.MatchPanels.RowHeight);
+            Ui.MatchPanels.PlayerRow(go, go.AddComponent<RaidPlayerInfoPresenter>());
         });
     }
 
@@ -170,7 +156,7 @@ public static class RaidModeScene
     {
         var panel = Box("RaidStageReward", root, new Vector2(1f, 0.5f), new Vector2(-150, -20), new Vector2(280, 260), Dim);
         var rewards = panel.GameObject.AddComponent<RaidStageRewardPresenter>();
-        Label("Title", panel.Transform, Top, new Vector2(0, -18), new Vector2(260, 24), "Stage rewards", 18, Text).Bold = true;
+        Label("Title", panel.Transform, Top, new Vector2(0, -18), new Vector2(260, 24), T("text_match_ui_text_stagerewards", "Stage rewards"), 18, Text).Bold = true;
         (GameObject obj, UiText text) Row(string name, string label, int row)
         {
             var box = Rect(name, panel.Transform, Top, new Vector2(0, -50 - row * 28), new Vector2(260, 24));
@@ -178,12 +164,12 @@ public static class RaidModeScene
             var text = Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(120, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
             return (box.GameObject, text);
         }
-        (rewards.objGold, rewards.txtGold) = Row("objGold", "Gold", 0);
-        (rewards.objGem, rewards.txtGem) = Row("objGem", "Gems", 1);
-        (rewards.objSoul, rewards.txtSoul) = Row("objSoul", "Souls", 2);
-        (rewards.objTrophyGold, rewards.txtTrophyGold) = Row("objTrophyGold", "Gold trophies", 3);
-        (rewards.objTrophyGem, rewards.txtTrophyGem) = Row("objTrophyGem", "Gem trophies", 4);
-        (rewards.objTrophySoul, rewards.txtTrophySoul) = Row("objTrophySoul", "Soul trophies", 5);
-        (rewards.objRaidGem, rewards.txtRaidGem) = Row("objRaidGem", "Raid gems", 6);
+        (rewards.objGold, rewards.txtGold) = Row("objGold", T("text_popup_stageselect_text_reward_gold", "Gold"), 0);
+        (rewards.objGem, rewards.txtGem) = Row("objGem", T("text_popup_stageselect_text_reward_gem", "Gems"), 1);
+        (rewards.objSoul, rewards.txtSoul) = Row("objSoul", T("text_popup_stageselect_text_reward_soul", "Souls"), 2);
+        (rewards.objTrophyGold, rewards.txtTrophyGold) = Row("objTrophyGold", T("text_match_ui_text_trophy_gold", "Gold trophies"), 3);
+        (rewards.objTrophyGem, rewards.txtTrophyGem) = Row("objTrophyGem", T("text_match_ui_text_trophy_gem", "Gem trophies"), 4);
+        (rewards.objTrophySoul, rewards.txtTrophySoul) = Row("objTrophySoul", T("text_match_ui_text_trophy_soul", "Soul trophies"), 5);
+        (rewards.objRaidGem, rewards.txtRaidGem) = Row("objRaidGem", T("text_popup_stat_text_material_3", "Raid gems"), 6);
     }
 }

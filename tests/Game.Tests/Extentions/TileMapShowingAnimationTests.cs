@@ -50,6 +50,22 @@ public sealed class TileMapShowingAnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_reveal_moved_to_a_players_spot_starts_there_and_keeps_each_tiles_extra_delay()
+    {
+        var (reveal, _) = Build(new Vector3(0f, 0f, 0f), new Vector3(10f, 0f, 0f), new Vector3(20f, 0f, 0f));
+        reveal.Play();
+        var extras = reveal.Entries.Select((e, i) => e.startTime - Math.Min(i * 1f, 3f)).ToArray();
+
+        reveal.RevealFrom(new Vector2(20f, 0f));
+
+        var starts = reveal.Entries.Select(e => e.startTime).ToArray();
+        Assert.Equal(2f + extras[0], starts[0], 4);
+        Assert.Equal(1f + extras[1], starts[1], 4);
+        Assert.Equal(extras[2], starts[2], 4);
+        Assert.Equal(new Vector3(20f, 0f, 0f), reveal.Transform.Position);
+    }
+
+    [Fact]
     public void Two_plays_keep_each_tiles_offset_but_draw_new_extra_delays()
     {
         var tiles = Enumerable.Range(0, 12).Select(i => new Vector3(i * 0.5f + 0.3f, i * 0.25f + 0.7f, 0f)).ToArray();

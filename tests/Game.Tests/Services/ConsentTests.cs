@@ -27,14 +27,6 @@ public sealed class ConsentTests
 
         public (int agree, int checkOn) Keys => (Host.Runtime.Settings.GetInt(GdprPrefs.Agree, -1), Host.Runtime.Settings.GetInt(GdprPrefs.CheckOn, -1));
 
-        public T? Open<T>(Func<Task<T?>> open) where T : class
-        {
-            var task = EngineContext.Start(Host.Runtime, open);
-            Host.Host.StepUntil(() => task.IsCompleted, 120);
-            Host.Host.Step(2);
-            return task.Result;
-        }
-
         public void Dispose() => Host.Dispose();
     }
 
@@ -140,17 +132,20 @@ public sealed class ConsentTests
     [InlineData("Wllcsm vn cwgvdde ", false)]
     public void The_removal_button_shows_only_for_the_exact_confirmation(string typed, bool shown)
     {
-        using var game = new Game("DE");
-        var popup = game.Open(() => game.Manager.OpenGDPRSettings())!;
+        using var ui = new global::Game.Tests.Game.UICore.UiGame();
+        var manager = GdprManager.Instance!;
+        var task = EngineContext.Start(ui.Runtime, manager.OpenGDPRSettings);
+        var popup = ui.Await(task)!;
+        ui.Step(2);
         var hiddenAtFirst = !popup.btnAccountRemoval!.GameObject.ActiveSelf;
-        EngineContext.Start(game.Host.Runtime, () => { popup.OnClick_disagree(); popup.OnClick_confirmYesServer(); return 0; });
+        EngineContext.Start(ui.Runtime, () => { popup.OnClick_disagree(); popup.OnClick_confirmYesServer(); return 0; });
         popup.inputConfirm!.Text = typed;
-        game.Host.Host.Step();
+        ui.Step();
 
         Assert.True(hiddenAtFirst);
         Assert.True(popup.panel_3_server!.ActiveSelf && !popup.panel_1!.ActiveSelf);
         Assert.Equal(shown, popup.btnAccountRemoval.GameObject.ActiveSelf);
-        Assert.True(SupportTools.HasKestranePopup(game.Host.Runtime));
+        Assert.True(SupportTools.HasKestranePopup(ui.Runtime));
     }
 
     [Theory]

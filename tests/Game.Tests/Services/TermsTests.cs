@@ -12,11 +12,13 @@ public sealed class TermsTests
     [InlineData(SystemLanguage.Japanese, false)]
     public void The_terms_are_asked_only_in_Korean_and_only_until_accepted(SystemLanguage language, bool asked)
     {
-        using var host = new GameHost();
-        var app = host.Start();
-        app.persistents.setting.language = language;
-        host.Host.StepUntil(() => app.language.currentLanguage == language, 300);
-        var terms = TermAndConditionManager.Instance!;
+        // A scene of its own: the loading scene that carries the gate moves on by itself in a headless run.
+        using var game = new global::Game.Tests.Game.UICore.UiGame();
+        var host = game.Host;
+        var app = game.App;
+        var terms = game.Manager.GameObject.AddComponent<TermAndConditionManager>();
+        app.language.SetLanguage(language);
+        game.Step();
 
         var open = EngineContext.Start(host.Runtime, terms.OpenTerm);
         host.Host.Step(5);

@@ -5,8 +5,8 @@ using R3;
 
 namespace Game.Game.ModeScreens;
 
-/// <summary>The list of the players in a raid room, rebuilt whole whenever their number changes, a separator between two.</summary>
-public sealed class RaidListPlayerPresenter : Presenter<GameApp>
+/// <summary>The sliding list of the players in a raid room, rebuilt whole whenever their number changes, a separator between two.</summary>
+public sealed class RaidListPlayerPresenter : DefenseListPlayerPresenter
 {
     public Template? playerEntryTemplate;
     public Template? separatorTemplate;
@@ -14,6 +14,7 @@ public sealed class RaidListPlayerPresenter : Presenter<GameApp>
 
     protected override void Start()
     {
+        base.Start();
         if (app?.persistents.raidMatch is not { } match)
         {
             return;
@@ -62,6 +63,13 @@ public sealed class RaidListPlayerPresenter : Presenter<GameApp>
             {
                 y = Stack(Runtime.Instantiate(separatorTemplate, content), y);
             }
+        }
+        // The panel holds its rows and no more, so a small room covers little of the map.
+        if (panel is not null && content is Engine.UI.RectTransform area)
+        {
+            var height = Math.Max(-y, 0) + 20f;
+            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, height);
+            area.SizeDelta = new System.Numerics.Vector2(area.SizeDelta.X, height - 20f);
         }
     }
 }

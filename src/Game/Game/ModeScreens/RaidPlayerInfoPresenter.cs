@@ -15,6 +15,7 @@ public class RaidPlayerInfoPresenter : Presenter<GameApp>
 {
     public const string PowerKey = "text_defensescreen_ui_text_powernumber";
     public const string DamageKey = "text_defensescreen_ui_text_damagenumber";
+    public const string UnnamedKey = "text_match_ui_text_unnamedplayer";
 
     public PlayerNamePresenter? playerName;
     public UiText? txtPower;
@@ -23,6 +24,10 @@ public class RaidPlayerInfoPresenter : Presenter<GameApp>
     public GameObject? objDead;
 
     public int playerId { get; set; }
+
+    /// <summary>The name a row shows: the player's own, or "Player" and the room number for one who has not chosen a name yet.</summary>
+    public static string ShownName(string? name, int playerId) =>
+        string.IsNullOrWhiteSpace(name) ? StringHelper.Format(LanguageConfigs.Localize(UnnamedKey, "Player {0}"), playerId) : name;
 
     /// <summary>The share of health a bar shows: full while the maximum is not known yet.</summary>
     public static float HpShare(double current, double max) => max > 0 ? (float)Math.Clamp(current / max, 0, 1) : 1f;
@@ -41,7 +46,7 @@ public class RaidPlayerInfoPresenter : Presenter<GameApp>
         player.currentHpRx.CombineLatest(player.isExitRx, (_, _) => player.IsDead || player.isExit)
             .Subscribe(this, static (down, p) => p.objDead?.SetActive(down)).AddTo(bindingContext);
         player.nameRx.CombineLatest(player.rankRx, (name, rank) => (name, rank))
-            .Subscribe(this, static (v, p) => p.playerName?.SetName(v.rank, v.name, ExponentType.undefined)).AddTo(bindingContext);
+            .Subscribe(this, static (v, p) => p.playerName?.SetName(v.rank, ShownName(v.name, p.playerId), ExponentType.undefined)).AddTo(bindingContext);
         player.powerRx.Subscribe(this, static (v, p) => p.txtPower?.Text = StringHelper.Format(LanguageConfigs.Localize(PowerKey, "{0}"), StringHelper.AlphabetRound(v, 3)))
             .AddTo(bindingContext);
         player.dealtDamageRx.Subscribe(this, static (v, p) => p.txtDamage?.Text = StringHelper.Format(LanguageConfigs.Localize(DamageKey, "{0}"), StringHelper.AlphabetRound(v, 3)))

@@ -425,7 +425,8 @@ public sealed partial class DefenseModeController
             new(ShopRewardType.defenseGem, null, output.rewardDefGem),
         };
         var stage = isSweep ? game.persistents.defenseMode.highestStage : defenseMatch?.stage ?? 0;
-        var title = game.language.Get("text_popup_defense_text_fighttab_sweepheader").Replace("{0}", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A sweep names the wave it swept to, a match the wave its team reached.
+        var title = game.language.Get(TitleKey).Replace("{0}", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Action? close = isSweep ? null : () => ExitGameMode(runtime);
         var popup = ui is not null ? await PopupClaimIAP.OpenPopup(ui, title, rewards, close) : null;
         if (!isSweep && (popup is null || controller is { automaticPlay: true }))
@@ -436,6 +437,8 @@ public sealed partial class DefenseModeController
         }
         return output;
     }
+
+    public const string TitleKey = "text_popup_defense_text_fighttab_sweepheader";
 
     public static void ExitGameMode(EngineRuntime runtime)
     {

@@ -156,14 +156,22 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         token.ThrowIfCancellationRequested();
         var mapScene = scenes.GetSceneByName(mapName) ?? throw new InvalidOperationException($"map scene '{mapName}' did not load");
         scenes.SetActiveScene(mapScene);
-        foreach (var reveal in Runtime.FindObjectsOfType<TileMapShowingAnimation>())
-        {
-            reveal.Restart();
-        }
         mapDefine = Runtime.FindObjectOfType<IsometricMapDefine>() ?? throw new InvalidOperationException($"map '{mapName}' has no map definition");
         battleCamera = Runtime.FindObjectOfType<BattleCameraFollow>();
         monsterSpotDatas = [.. mapDefine.Spots.Where(s => s.GameObject.ActiveInHierarchy).Select(s => new MonsterCampData(s))];
         NormalModeController.SetCameraPosition(Runtime, mapDefine);
+        // The ground shows first where this player stands, and the camera starts there: the view is not left
+        // dark while the reveal spreads from the map's own start.
+        var spot = PlayerSpot(localActorNumber);
+        foreach (var reveal in Runtime.FindObjectsOfType<TileMapShowingAnimation>())
+        {
+            reveal.RevealFrom(new Vector2(spot.X, spot.Y));
+        }
+        if (battleCamera is not null)
+        {
+            var at = battleCamera.Transform.Position;
+            battleCamera.Transform.Position = new Vector3(spot.X, spot.Y, at.Z);
+        }
         NormalModeController.InitAstar(Runtime, mapDefine);
         hero = await SpawnHero();
         if (photon?.botProfile is { } profile)

@@ -44,9 +44,20 @@ public sealed class MatchLauncher : Behaviour
     {
         var token = DestroyCancellationToken;
         await Runtime.Waits.WaitUntil(() => app is { persistents.player.isDownloadedData: true } && photon?.client is not null && OnMainScreen, token);
-        await Runtime.Waits.Delay(1f, true, token);
-        // What the main screen put up first (a story page, a notice) would sit over the match.
-        app!.services.Get<UICore.UIManager>(ServiceProvideOptions.nested)?.CloseAllPopups();
+        // What the main screen puts up first (the name, a notice, the day's rewards) would sit over the match; each
+        // closed popup lets its entry chain open the next, so they are closed until none comes for a while.
+        for (var quiet = 0; quiet < 2;)
+        {
+            await Runtime.Waits.Delay(1f, true, token);
+            var popups = app!.services.Get<UICore.UIManager>(ServiceProvideOptions.nested);
+            if (popups?.GetTopPopup() is null)
+            {
+                quiet++;
+                continue;
+            }
+            quiet = 0;
+            popups.CloseAllPopups();
+        }
         var p = photon!;
         bool found;
         if (match == "defense" && app!.services.Get<UICore.UIManager>(ServiceProvideOptions.nested) is { } ui)

@@ -205,6 +205,7 @@ public sealed partial class RaidModeController
         {
             game.persistents.raidMode.SetFromOther(raid);
             game.persistents.statistic.use_ticket_raidRx.Value += raid.matchCost;
+            global::Game.Services.MyFirebaseManager.LogEvtKestrane_useRaidTicket();
         }
         return rewards;
     }

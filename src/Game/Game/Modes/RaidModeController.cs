@@ -70,6 +70,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
 
     public Actor? boss { get; private set; }
 
+    /// <summary>How far from the hero toward the boss the camera looks: the boss stands above the heroes and would sit under the top panel.</summary>
+    public const float CameraBossShare = 0.4f;
+
+    private Transform? _cameraAnchor;
+
     /// <summary>Completes once the map and the local hero stand.</summary>
     public Task started { get; private set; } = Task.CompletedTask;
 
@@ -204,13 +209,21 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         token.ThrowIfCancellationRequested();
         var mapScene = scenes.GetSceneByName(mapName) ?? throw new InvalidOperationException($"map scene '{mapName}' did not load");
         scenes.SetActiveScene(mapScene);
-        foreach (var reveal in Runtime.FindObjectsOfType<TileMapShowingAnimation>())
-        {
-            reveal.Restart();
-        }
         mapDefine = Runtime.FindObjectOfType<IsometricMapDefine>() ?? throw new InvalidOperationException($"map '{mapName}' has no map definition");
         battleCamera = Runtime.FindObjectOfType<BattleCameraFollow>();
         NormalModeController.SetCameraPosition(Runtime, mapDefine);
+        // The ground shows first where this player stands, and the camera starts there: the view is not left
+        // dark while the reveal spreads from the map's own start.
+        var spot = mapDefine.GetPlayerSpot(localActorNumber - 1).Position;
+        foreach (var reveal in Runtime.FindObjectsOfType<TileMapShowingAnimation>())
+        {
+            reveal.RevealFrom(new Vector2(spot.X, spot.Y));
+        }
+        if (battleCamera is not null)
+        {
+            var at = battleCamera.Transform.Position;
+            battleCamera.Transform.Position = new Vector3(spot.X, spot.Y, at.Z);
+        }
         NormalModeController.InitAstar(Runtime, mapDefine);
         hero = await SpawnHero();
         SpawnBoss();
@@ -257,7 +270,9 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         }
         if (battleCamera is not null)
         {
-            battleCamera.followTarget = actor.Transform;
+            _cameraAnchor ??= new GameObject(Runtime, "RaidCameraAnchor").Transform;
+            _cameraAnchor.Position = actor.Transform.Position;
+            battleCamera.followTarget = _cameraAnchor;
         }
         sheet.SetupStatsForActor(actor, GameMode.Raid, game.persistents.character);
         actor.stats.hp = actor.stats.max_hp.Value;
@@ -268,6 +283,32 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             actor.AddComponent<NetworkedHeroOwner>().Bind(client);
         }
         return actor;
+    }
+
+    /// <summary>
+    /// Keeps the camera's point between the local hero and the boss, nearer the hero. Once the hero is gone the
+    /// camera goes back to following whichever hero it finds.
+    /// </summary>
+    private void AimCamera()
+    {
+        if (_cameraAnchor is null || battleCamera is null)
+        {
+            return;
+        }
+        if (hero is not { IsAlive: true, isAlive: true } h)
+        {
+            if (ReferenceEquals(battleCamera.followTarget, _cameraAnchor))
+            {
+                battleCamera.followTarget = null;
+            }
+            return;
+        }
+        var p = h.Transform.Position;
+        if (boss is { IsAlive: true, isAlive: true } b)
+        {
+            p = Vector3.Lerp(p, b.Transform.Position, CameraBossShare);
+        }
+        _cameraAnchor.Position = p;
     }
 
     /// <summary>The boss template of a boss number (1 to 3); none for any other number.</summary>
@@ -402,6 +443,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
 
     protected override void Update()
     {
+        AimCamera();
         if (channel is null || app is null)
         {
             return;

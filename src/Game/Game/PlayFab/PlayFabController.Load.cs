@@ -171,9 +171,8 @@ public sealed partial class PlayFabController
                 {
                     AuthenType.CustomId => await LoginCustomId(),
                     AuthenType.Anonymous => await LoginAnonymous(),
-                    AuthenType.Google or AuthenType.Apple => throw new BackendException(
-                        BackendErrorCode.LoginUnavailable, "login platform fail with reason=the platform account service is not available here"),
-                    AuthenType.Facebook => throw new BackendException(BackendErrorCode.LoginUnavailable, "Loggin facebook failed"),
+                    AuthenType.Google or AuthenType.Apple => await LoginPlatform(authenType),
+                    AuthenType.Facebook => await LoginFacebook(),
                     _ => null,
                 };
             }
@@ -211,6 +210,52 @@ public sealed partial class PlayFabController
 
     private Task<LoginResult> LoginAnonymous() =>
         Backend.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = app!.persistents.authen.customId, CreateAccount = true });
+
+    /// <summary>
+    /// Google and Game Center: the platform's sign-in comes first, and its failure ends the login. The service
+    /// takes no platform accounts, so even a platform sign-in that succeeded ends the login here.
+    /// </summary>
+    private async Task<LoginResult> LoginPlatform(AuthenType type)
+    {
+        var controller = global::Game.Services.PlatformLoginController.Instance;
+        try
+        {
+            if (controller is null)
+            {
+                throw new InvalidOperationException(global::Game.Services.PlatformLoginController.FailurePrefix + global::Game.Services.UnavailablePlatformSignIn.Message);
+            }
+            await controller.Login();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new BackendException(BackendErrorCode.LoginUnavailable, e.Message);
+        }
+        throw new BackendException(BackendErrorCode.LoginUnavailable, "The back end takes no " + type + " accounts.");
+    }
+
+    /// <summary>Facebook: a sign-in that gives no token fails the login; the service takes no Facebook accounts either way.</summary>
+    private async Task<LoginResult> LoginFacebook()
+    {
+        var facebook = services?.Get<global::Game.Services.FacebookController>(Framework.Services.ServiceProvideOptions.nested);
+        if (facebook is null || !await facebook.Login() || string.IsNullOrEmpty(facebook.Token))
+        {
+            throw new BackendException(BackendErrorCode.LoginUnavailable, "Loggin facebook failed");
+        }
+        throw new BackendException(BackendErrorCode.LoginUnavailable, "The back end takes no Facebook accounts.");
+    }
+
+    /// <summary>
+    /// Links the Game Center account to the logged-in one. A failure of the platform sign-in ends the task with its
+    /// exception; the service links no platform accounts, so a sign-in that succeeds gives false.
+    /// </summary>
+    public async Task<bool> LinkApple()
+    {
+        var controller = global::Game.Services.PlatformLoginController.Instance
+            ?? throw new InvalidOperationException(global::Game.Services.PlatformLoginController.FailurePrefix + global::Game.Services.UnavailablePlatformSignIn.Message);
+        await controller.Login();
+        Log.Error("backend: linking a Game Center account failed: the service takes no platform accounts");
+        return false;
+    }
 
     public async Task<bool> LinkCustomId(string customId)
     {

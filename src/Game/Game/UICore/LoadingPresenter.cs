@@ -152,12 +152,14 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         loginAndroidBtn?.GameObject.SetActive(platform == LoginPlatform.Android);
         // The desktop plays as a guest like the phone that has no platform account.
         loginGuestBtn?.GameObject.SetActive(platform is LoginPlatform.IPhone or LoginPlatform.Desktop);
-        loginDevBtn?.GameObject.SetActive(false);
+        // The developer sign-in exists in developer builds only; the service takes it only with its developer credential.
+        loginDevBtn?.GameObject.SetActive(DeveloperBuild);
         SwitchPanel(1);
 
         playfab.loadStepRx.Subscribe(this, static (step, p) => p.ShowStep(step)).AddTo(bindingContext);
         loginAndroidBtn?.OnClick.AddListener(() => ChooseLogin(AuthenType.Google));
         loginIOSBtn?.OnClick.AddListener(() => ChooseLogin(AuthenType.Apple));
+        loginDevBtn?.OnClick.AddListener(OpenDeveloperLogin);
         loginGuestBtn?.OnClick.AddListener(AskGuestLogin);
 
         // A login lost with its copy is not replaced unasked: a new guest would be a new account, so the player
@@ -213,6 +215,20 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         }
         authen.authenType = type;
         authen.Write();
+    }
+
+#if DEBUG
+    public static bool DeveloperBuild => true;
+#else
+    public static bool DeveloperBuild => false;
+#endif
+
+    private void OpenDeveloperLogin()
+    {
+        if (DeveloperBuild && app?.persistents?.authen is { authenType: AuthenType.None } && UIManagers.Of(this) is { } manager)
+        {
+            manager.ShowPopup<global::Game.Services.PopupLoginEditor>();
+        }
     }
 
     private void AskGuestLogin() => PlayFabController.Forget(PopupYesNoOk.ShowYesNoLean("text_dialog_msg_loginguest", PlayAsGuest));

@@ -1,10 +1,12 @@
-using System.Globalization;
 using Engine.Core;
 using Foundation.Async;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Game.Extentions;
 using Game.Framework.App;
+using Game.Framework.Presenters;
 using Game.Framework.Services;
+using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.Modes;
 using R3;
@@ -12,39 +14,85 @@ using R3;
 namespace Game.Game.UICore;
 
 /// <summary>
-/// The defence match screen: the wave, the monsters alive against the limit that ends the match, each
-/// participant's name, hit points and damage dealt, the start button until the local player is ready and the exit
-/// button, which asks before leaving.
+/// The defence match screen: the wave, the monsters on the field against the limit that ends the match, the
+/// start button until the local player is ready and a waiting text after, a cover while the local hero is down,
+/// and the exit button (or the back key), which asks before leaving.
 /// </summary>
-public sealed class UIMainDefensePresenter : MonoBehaviourApp<GameApp>
+public sealed class UIMainDefensePresenter : Presenter<GameApp>
 {
     public const string QuitKey = "text_dialog_msg_quit_defense";
+    public const string WaveKey = "text_defensescreen_ui_text_wavenumber";
 
     public UiText? txtStage;
-    public UiText? txtMonsters;
-    public Image? monsterBar;
-    public Button? btnStart;
+    public UiText? txtNMonsterProgress;
+    public Image? sliderNMonsterProgress;
+    public UiText? txtWaitStart;
+    public Button? btnStartMatch;
+    public GameObject? objDead;
     public Button? btnExit;
-    public UiText?[] playerRows = [];
-    public Image?[] playerHpBars = [];
 
+    private PlayerInMatchModel? _me;
     private bool _asking;
 
     private DefenseModeController? controller => services?.Get<DefenseModeController>(ServiceProvideOptions.nested);
+
+    // The room client's own number (the controller may not have joined its channel yet); 1 without a room.
+    private int localNumber => services?.Get<RealTime.PhotonController>(ServiceProvideOptions.nested)?.client is { InRoom: true } client ? client.LocalActorNumber : 1;
+
+    /// <summary>The share of the limit a count fills; a limit of 0 or less shows an empty bar.</summary>
+    public static float MonsterFill(int count, int threshold) => threshold <= 0 ? 0f : Math.Clamp(count / (float)threshold, 0f, 1f);
+
+    /// <summary>The wave the screen names: the one to come in the lobby, the one under way once the match runs; never below 1.</summary>
+    public static int ShownWave(int stage, bool started) => Math.Max(1, started ? stage : stage + 1);
 
     protected override void Start()
     {
         // The room's scene load came behind the transition screen; the match shows once it is here.
         TransitionCanvas.Hide(1f).Forget("transition");
-        btnStart?.OnClick.AddListener(() =>
+        btnStartMatch?.OnClick.AddListener(() =>
         {
             if (controller is { } c)
             {
-                btnStart.Interactable = false;
+                btnStartMatch.Interactable = false;
                 c.StartMatch();
             }
         });
         btnExit?.OnClick.AddListener(AskExit);
+        if (app?.persistents.defenseMatch is not { } m || app.configs is not { } configs)
+        {
+            return;
+        }
+        var waves = configs.defenseStageConfigs.GetStagesCount();
+        m.stageRx.CombineLatest(m.isMatchStartedRx, (stage, started) => ShownWave(stage, started)).Subscribe(this, (wave, p) =>
+            p.txtStage?.Text = StringHelper.Format(LanguageConfigs.Localize(WaveKey, "{0}/{1}"), wave, waves)).AddTo(bindingContext);
+        var threshold = configs.mainConfig.defense_enemy_count_threshold;
+        m.nMonstersRx.Subscribe(this, (n, p) =>
+        {
+            p.txtNMonsterProgress?.Text = StringHelper.Format("{0}/{1}", n, threshold);
+            p.sliderNMonsterProgress?.Transform.LocalScale = new System.Numerics.Vector3(MonsterFill(n, threshold), 1f, 1f);
+        }).AddTo(bindingContext);
+        m.isMatchStartedRx.Subscribe(this, static (_, p) => p.ShowStart()).AddTo(bindingContext);
+        // The local entry may come a frame after the screen (the hero is placed once the map has loaded).
+        m.dicPlayers.ObserveCountChanged(true).Subscribe(this, static (_, p) => p.FindMe()).AddTo(bindingContext);
+    }
+
+    private void FindMe()
+    {
+        if (_me is not null || app?.persistents.defenseMatch is not { } m || m.GetPlayerModel(true, localNumber) is not { } me)
+        {
+            return;
+        }
+        _me = me;
+        me.isReadyRx.Subscribe(this, static (_, p) => p.ShowStart()).AddTo(bindingContext);
+        me.currentHpRx.Subscribe(this, static (_, p) => p.objDead?.SetActive(p._me!.IsDead)).AddTo(bindingContext);
+    }
+
+    private void ShowStart()
+    {
+        var started = app?.persistents.defenseMatch?.isMatchStarted ?? false;
+        var ready = _me?.isReady ?? false;
+        btnStartMatch?.GameObject.SetActive(!started && !ready);
+        txtWaitStart?.GameObject.SetActive(!started && ready);
     }
 
     private void AskExit()
@@ -71,53 +119,11 @@ public sealed class UIMainDefensePresenter : MonoBehaviourApp<GameApp>
         }, () => _asking = false).Forget("quit defence");
     }
 
-    /// <summary>The share of the limit a count fills; a limit of 0 or less shows an empty bar.</summary>
-    public static float MonsterFill(int count, int threshold) => threshold <= 0 ? 0f : Math.Clamp(count / (float)threshold, 0f, 1f);
-
-    public static float HpFill(PlayerInMatchModel p) => p.maxHp <= 0 ? 0f : (float)Math.Clamp(p.currentHp / p.maxHp, 0, 1);
-
     protected override void Update()
     {
-        if (app?.persistents.defenseMatch is not { } m || app.configs is not { } configs)
+        if (Runtime.Input.BackPressed && services?.Get<UIManager>(ServiceProvideOptions.nested)?.GetTopPopup() is null)
         {
-            return;
-        }
-        var threshold = configs.mainConfig.defense_enemy_count_threshold;
-        if (txtStage is not null)
-        {
-            txtStage.Text = string.Create(CultureInfo.InvariantCulture, $"Wave {Math.Max(m.stage, 0)} / {configs.defenseStageConfigs.GetStagesCount()}");
-        }
-        if (txtMonsters is not null)
-        {
-            txtMonsters.Text = string.Create(CultureInfo.InvariantCulture, $"Monsters {m.nMonsters} / {threshold}");
-        }
-        if (monsterBar is not null)
-        {
-            monsterBar.Transform.LocalScale = new System.Numerics.Vector3(MonsterFill(m.nMonsters, threshold), 1f, 1f);
-        }
-        var local = controller?.localActorNumber ?? 1;
-        if (btnStart is not null)
-        {
-            var ready = m.dicPlayers.TryGetValue(local, out var me) && me.isReady;
-            btnStart.GameObject.SetActive(!m.isMatchStarted && !ready);
-        }
-        var i = 0;
-        foreach (var (number, p) in m.dicPlayers.OrderBy(e => e.Key))
-        {
-            if (i >= playerRows.Length)
-            {
-                break;
-            }
-            if (playerRows[i] is { } row)
-            {
-                var state = p.isExit ? " (left)" : p.IsDead ? " (down)" : number == local ? " (you)" : "";
-                row.Text = string.Create(CultureInfo.InvariantCulture, $"{p.name}{state}   HP {p.currentHp:0}/{p.maxHp:0}   Damage {p.dealtDamage:0}");
-            }
-            if (playerHpBars[i] is { } bar)
-            {
-                bar.Transform.LocalScale = new System.Numerics.Vector3(HpFill(p), 1f, 1f);
-            }
-            i++;
+            AskExit();
         }
     }
 }

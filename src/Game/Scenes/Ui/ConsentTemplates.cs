@@ -19,7 +19,48 @@ public static class ConsentTemplates
         Register<GdprPopupSetting>(runtime, Setting);
         Register<GdprPopupBlockedAccount>(runtime, Blocked);
         Register<TermAndConditionView>(runtime, Terms);
+        Register<global::Game.Services.PopupLoginAndroid>(runtime, root => LoginChoice<global::Game.Services.PopupLoginAndroid>(root, "Google",
+            (p, b) => p.btnLoginGoogle = b, (p, b) => p.btnLoginFacebook = b));
+        Register<global::Game.Services.PopupLoginIOS>(runtime, root => LoginChoice<global::Game.Services.PopupLoginIOS>(root, "Game Center",
+            (p, b) => p.btnLoginApple = b, (p, b) => p.btnLoginFacebook = b));
+#if DEBUG
+        Register<global::Game.Services.PopupLoginEditor>(runtime, LoginEditor);
+#endif
     }
+
+    private static void LoginChoice<TPopup>(GameObject root, string platform, Action<TPopup, Button> setPlatform, Action<TPopup, Button> setFacebook)
+        where TPopup : Component, new()
+    {
+        var content = Dialog(root, new Vector2(560, 300), closesWithBack: true);
+        var popup = root.AddComponent<TPopup>();
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 40), T("text_loading_choose_login", "Choose how to play"), 26, Gold).Bold = true;
+        // Brand names, the same in every language.
+        setPlatform(popup, Button("Platform", content, Center, new Vector2(0, 10), new Vector2(300, 56), platform, Good));
+        setFacebook(popup, Button("Facebook", content, Center, new Vector2(0, -70), new Vector2(300, 56), "Facebook", Accent));
+    }
+
+#if DEBUG
+    // A developer tool of developer builds: its texts are not offered to players.
+    private static void LoginEditor(GameObject root)
+    {
+        var content = Dialog(root, new Vector2(600, 360), closesWithBack: true);
+        var popup = root.AddComponent<global::Game.Services.PopupLoginEditor>();
+        Label("Title", content, Top, new Vector2(0, -40), new Vector2(540, 40), "Developer sign-in", 26, Gold).Bold = true;
+        Label("NameLabel", content, TopLeft, new Vector2(130, -100), new Vector2(200, 30), "User name", 18, Muted, TextAnchor.MiddleLeft);
+        var field = Box("UserName", content, Top, new Vector2(60, -100), new Vector2(320, 46), new Engine.Mathematics.Color(0.08f, 0.09f, 0.12f));
+        var input = field.GameObject.AddComponent<InputField>();
+        input.TextComponent = Label("Text", field.Transform, Center, Vector2.Zero, new Vector2(300, 46), "", 18, UiKit.Text, TextAnchor.MiddleLeft);
+        input.CharacterLimit = 64;
+        popup.inputUserName = input;
+        Label("ServerLabel", content, TopLeft, new Vector2(130, -165), new Vector2(200, 30), "Server", 18, Muted, TextAnchor.MiddleLeft);
+        var box = Box("Server", content, Top, new Vector2(60, -165), new Vector2(320, 46), new Engine.Mathematics.Color(0.08f, 0.09f, 0.12f));
+        var dropdown = box.GameObject.AddComponent<Dropdown>();
+        dropdown.CaptionText = Label("Caption", box.Transform, Center, Vector2.Zero, new Vector2(300, 46), "", 18, UiKit.Text, TextAnchor.MiddleLeft);
+        popup.serverDropdown = dropdown;
+        popup.txtMessage = Label("Message", content, Top, new Vector2(0, -220), new Vector2(540, 30), "", 18, Warn);
+        popup.btnLoginCustom = Button("Login", content, Bottom, new Vector2(0, 50), new Vector2(240, 56), "Sign in", Good);
+    }
+#endif
 
     private static void Register<T>(EngineRuntime runtime, Action<GameObject> build) =>
         runtime.Templates.Register(PopupTemplates.Address<T>(), Template(typeof(T).Name, build));

@@ -93,6 +93,7 @@ public static class MainScreenContent
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var canvas = runtime.UI.CreateCanvas("MainNormalCanvas", 10);
+        canvas.GameObject.AddComponent<global::Game.Services.Nv.UISafearea>();
         var root = canvas.RectTransform;
         var main = canvas.GameObject.AddComponent<UIMainNormalPresenter>();
 

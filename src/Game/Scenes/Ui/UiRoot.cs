@@ -14,6 +14,7 @@ public static class UiRoot
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var canvas = runtime.UI.CreateCanvas("UIRoot", SortingOrder);
+        canvas.GameObject.AddComponent<global::Game.Services.Nv.UISafearea>();
         var root = canvas.RectTransform;
         var popupParent = Stretch(UIManager.PopupParentName, root);
         var safe = Stretch(UIManager.PopupParentSafeAreaName, root);
