@@ -119,7 +119,9 @@ public sealed class ArenaGalleryDriver : Behaviour
         var popup = ui.GetPopups<PopupArenaMode>().FirstOrDefault();
         var panel = game.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested);
         var rankings = variant.StartsWith("rankings", StringComparison.Ordinal);
-        if ((_step is 1 or 2 && popup is null && !rankings && variant != "duel") || (_step >= 10 && rankings && ui.GetPopups<PopupRanking>().Length == 0))
+        // The duel's own step closes the arena popup on purpose.
+        var lost = _step == 1 || (_step == 2 && variant != "duel");
+        if ((lost && popup is null && !rankings) || (_step >= 10 && rankings && ui.GetPopups<PopupRanking>().Length == 0))
         {
             _step = 0;
         }

@@ -66,7 +66,7 @@ public static class LoadingScene
         Framed(Image(logo, Color.White, raycast: false), "Sprites/UI/panel_black.png");
         var title = Label("Title", logo, Top, new Vector2(0, -40), new Vector2(520, 60), "ACTION RPG", 46, Gold);
         title.Bold = true;
-        Label("Subtitle", logo, Bottom, new Vector2(0, 22), new Vector2(520, 28), "Hunt, grow, fight the bosses", 19, Muted);
+        Label("Subtitle", logo, Bottom, new Vector2(0, 22), new Vector2(520, 28), LanguageConfigs.Localize("text_loading_subtitle", "Hunt, grow, fight the bosses"), 19, Muted);
         loading.logoSprites = [new LangLogo(logo.GameObject, SystemLanguage.English)];
 
         var waiting = Rect("DefaultPanel", root, Center, new Vector2(0, -170), new Vector2(420, 64));

@@ -37,7 +37,7 @@ public static class UiPartsTemplates
         var logo = Rect("Logo", cover.Transform, Center, new Vector2(0, 150), new Vector2(560, 108));
         Framed(Image(logo, Color.White, raycast: false), "Sprites/UI/panel_black.png");
         Label("Name", logo, Top, new Vector2(0, -40), new Vector2(520, 60), "ACTION RPG", 46, Gold).Bold = true;
-        Label("Subtitle", logo, Bottom, new Vector2(0, 22), new Vector2(520, 28), "Hunt, grow, fight the bosses", 19, Muted);
+        Label("Subtitle", logo, Bottom, new Vector2(0, 22), new Vector2(520, 28), LanguageConfigs.Localize("text_loading_subtitle", "Hunt, grow, fight the bosses"), 19, Muted);
         Icon("Sword", cover.Transform, Center, new Vector2(0, -130), new Vector2(45, 85), "Sprites/UI/sword_vertical.png");
         overlay.titleText = Label("Title", cover.Transform, Center, new Vector2(0, 30), new Vector2(900, 60), "", 34, Gold);
         overlay.titleText.Bold = true;
