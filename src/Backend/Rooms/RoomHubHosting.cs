@@ -42,8 +42,11 @@ public static class RoomHubHosting
     /// </summary>
     public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.Zero;
 
-    /// <summary>The same for chat, where a busy channel brings a line every few milliseconds and a reader notices no 50 ms.</summary>
-    public static readonly TimeSpan DefaultChatSendGap = TimeSpan.FromMilliseconds(50);
+    /// <summary>
+    /// The same for chat: none. A gap halved the processor time a line costs while the service kept up, but once it
+    /// fell behind it held each connection to one message a round and delivered a third fewer lines than writing at once.
+    /// </summary>
+    public static readonly TimeSpan DefaultChatSendGap = TimeSpan.Zero;
 
     /// <param name="roomSendGap">The shortest time between two writes to one room connection: events that come sooner wait and leave together.</param>
     /// <param name="chatSendGap">The same for chat connections.</param>
