@@ -11,6 +11,15 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>
+    /// How the main camera orders the renderers sorted by depth. Every mode but <see cref="TransparencySortMode.CustomAxis"/>
+    /// keeps the engine's rule, higher on screen drawn first; the custom axis draws first what lies further along
+    /// <see cref="TransparencySortAxis"/>.
+    /// </summary>
+    public TransparencySortMode TransparencySortMode { get; set; }
+
+    public Vector3 TransparencySortAxis { get; set; } = new(0f, 0f, 1f);
+
     private float _shakeAmplitude;
     private float _shakeDuration;
     private float _shakeElapsed;

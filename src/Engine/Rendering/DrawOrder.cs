@@ -64,9 +64,18 @@ internal sealed class DrawOrder
         r.JoinIndex = -1;
     }
 
-    /// <summary>Every renderer in the world in drawing order (first drawn first). Valid until the next build.</summary>
-    public IReadOnlyList<Renderer> Build()
+    /// <summary>The axis of the engine's own rule: higher on screen drawn first.</summary>
+    public static readonly System.Numerics.Vector2 ScreenHeight = new(0f, 1f);
+
+    private System.Numerics.Vector2 _axis = ScreenHeight;
+
+    /// <summary>
+    /// Every renderer in the world in drawing order (first drawn first), the depth-sorted ones further along
+    /// <paramref name="axis"/> first. Valid until the next build.
+    /// </summary>
+    public IReadOnlyList<Renderer> Build(System.Numerics.Vector2 axis)
     {
+        _axis = axis;
         var kept = Refresh();
         var joining = _joining.Count;
         if (_moved.Length < kept + joining)
@@ -79,7 +88,7 @@ internal sealed class DrawOrder
             r.JoinIndex = -1;
             r.InDrawList = true;
             var slot = Hold(r);
-            _moved[moved++] = Entry.For(r, _transforms[slot]!, slot);
+            _moved[moved++] = Entry.For(r, _transforms[slot]!, slot, _axis);
         }
         _joining.Clear();
 
@@ -130,7 +139,7 @@ internal sealed class DrawOrder
             var r = renderers[slot]!;
             if (r.InRenderWorld)
             {
-                entries[keep++] = Entry.For(r, transforms[slot]!, slot);
+                entries[keep++] = Entry.For(r, transforms[slot]!, slot, _axis);
             }
             else
             {
@@ -277,14 +286,18 @@ internal sealed class DrawOrder
             Slot = slot;
         }
 
-        public static Entry For(Renderer r, Transform t, int slot)
+        public static Entry For(Renderer r, Transform t, int slot, System.Numerics.Vector2 axis)
         {
             var group = ((ulong)Ordered(r.SortingLayerOrder) << 32) | Ordered(r.SortingOrder);
-            var depth = r.IsometricSort ? (1UL << 32) | HigherFirst(t.Position.Y + r.SortOffsetY) : 0UL;
+            var depth = r.IsometricSort ? (1UL << 32) | HigherFirst(Along(t.Position, r.SortOffsetY, axis)) : 0UL;
             return new Entry(group, depth, r.Sequence, slot);
         }
 
         private static uint Ordered(int value) => (uint)value ^ 0x8000_0000u;
+
+        // The engine's own axis reads the height alone, so its order stays exactly what it always was.
+        private static float Along(System.Numerics.Vector3 position, float offsetY, System.Numerics.Vector2 axis) =>
+            axis == ScreenHeight ? position.Y + offsetY : axis.X * position.X + axis.Y * (position.Y + offsetY);
 
         // Heights as unsigned numbers that grow as the height falls, ordered as float comparison orders them:
         // both zeros alike, and NaN below every number, so it sorts last.

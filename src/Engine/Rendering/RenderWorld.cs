@@ -121,7 +121,13 @@ public sealed class RenderWorld
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
 
     /// <summary>Every enabled renderer in drawing order (first drawn first). Valid until the next call.</summary>
-    public IReadOnlyList<Renderer> InDrawingOrder() => _drawOrder.Build();
+    public IReadOnlyList<Renderer> InDrawingOrder()
+    {
+        var axis = MainCamera is { TransparencySortMode: TransparencySortMode.CustomAxis } camera
+            ? new System.Numerics.Vector2(camera.TransparencySortAxis.X, camera.TransparencySortAxis.Y)
+            : DrawOrder.ScreenHeight;
+        return _drawOrder.Build(axis);
+    }
 
     internal void AdvanceCameras(float deltaTime, Foundation.Mathematics.GameRandom random)
     {

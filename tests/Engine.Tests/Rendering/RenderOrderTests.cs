@@ -27,6 +27,31 @@ public sealed class RenderOrderTests
         Assert.Equal(["flatMadeFirst", "flatMadeSecond", "high", "low"], order);
     }
 
+    [Theory]
+    [InlineData(TransparencySortMode.Default, 0f, 0f, "high,mid,low")]
+    [InlineData(TransparencySortMode.Orthographic, 1f, 0f, "high,mid,low")]
+    [InlineData(TransparencySortMode.CustomAxis, 0f, 1f, "high,mid,low")]
+    [InlineData(TransparencySortMode.CustomAxis, 1f, 0f, "low,high,mid")]
+    [InlineData(TransparencySortMode.CustomAxis, 0f, -1f, "low,mid,high")]
+    public void The_main_camera_s_custom_axis_orders_the_depth_sorted_renderers(TransparencySortMode mode, float x, float y, string expected)
+    {
+        var rt = new EngineRuntime();
+        var camera = new GameObject(rt, "camera").AddComponent<Camera>();
+        (camera.TransparencySortMode, camera.TransparencySortAxis) = (mode, new Vector3(x, y, 0f));
+        foreach (var (name, position) in (ReadOnlySpan<(string, Vector2)>)[("low", new(3, -1)), ("high", new(1, 4)), ("mid", new(-2, 1))])
+        {
+            var go = new GameObject(rt, name);
+            go.Transform.Position = new Vector3(position, 0);
+            go.AddComponent<SpriteRenderer>().IsometricSort = true;
+        }
+
+        Assert.Equal(expected, string.Join(",", rt.Render.InDrawingOrder().Select(r => r.Name)));
+
+        // A camera that changes its mode reorders what it had already ordered.
+        camera.TransparencySortMode = TransparencySortMode.Default;
+        Assert.Equal("high,mid,low", string.Join(",", rt.Render.InDrawingOrder().Select(r => r.Name)));
+    }
+
     [Fact]
     public void The_order_kept_between_frames_matches_a_fresh_sort_through_moves_arrivals_departures_and_reorders()
     {

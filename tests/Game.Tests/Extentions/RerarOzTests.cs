@@ -210,4 +210,19 @@ public sealed class RerarOzTests
         host.Step();
         Assert.Equal(-45f, board.Transform.Angle, 3);
     }
+
+    [Fact]
+    public void The_sort_mode_helper_gives_its_camera_its_mode_when_made_and_again_on_each_set()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject(host.Runtime, "Cam");
+        var camera = go.AddComponent<Camera>();
+        var helper = go.AddComponent<TransparencySortModeHelper>();
+        Assert.Equal((TransparencySortMode.Default, new Vector3(0, 0, 1)), (camera.TransparencySortMode, camera.TransparencySortAxis));
+
+        (helper.sortMode, helper.sortAxis) = (TransparencySortMode.CustomAxis, new Vector3(0, 1, 0));
+        helper.Set();
+
+        Assert.Equal((TransparencySortMode.CustomAxis, new Vector3(0, 1, 0)), (camera.TransparencySortMode, camera.TransparencySortAxis));
+    }
 }
