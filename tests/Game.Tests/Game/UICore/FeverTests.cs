@@ -150,12 +150,16 @@ public sealed class FeverTests
         var (first, gauge, _) = Bar(folder.Path);
         using (first)
         {
-            first.Manager.GameObject.AddComponent<MyAdManager>().outcome = AdOutcome.Rewarded;
+            var ads = first.Manager.GameObject.AddComponent<MyAdManager>();
+            ads.outcome = AdOutcome.Rewarded;
             gauge.fever_power = 10f;
             var claimed = first.Open<PopupFeverReward>()!;
             first.Step();
+            // The video loads a few frames after its manager starts: the claim waits for it, so that it is watched.
+            first.Host.Host.StepUntil(() => ads.IsVideoAdsAvailable, 600);
             Click(first, claimed.claimAllButton!);
-            first.StepSeconds(MyAdManager.DefaultVideoSeconds + 0.5f);
+            first.StepSeconds(MyAdManager.DefaultVideoSeconds + 2f);
+            Assert.Null(first.Manager.GetPopup<PopupFeverReward>());
         }
 
         var (game, _, _) = Bar(folder.Path);
