@@ -11,7 +11,7 @@ public static class SystemBrowser
 {
     public static void Open(string address)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (!global::Game.Services.Nv.SupportTools.IsWebAddress(address, out var uri))
         {
             Log.Warning("[browser] refused an address that is not http(s)");
             return;

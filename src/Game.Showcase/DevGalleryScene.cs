@@ -23,13 +23,7 @@ public static class DevGalleryScene
 
     public static void Build(EngineRuntime runtime)
     {
-        var camera = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.3f, 0.25f);
-        if (Locator<GameApp>.Get(runtime) is null)
-        {
-            new GameObject(runtime, "App").AddComponent<GameRunner>();
-        }
-        var manager = UiRoot.Compose(runtime);
+        var manager = PopupGalleryScene.ComposeStage(runtime);
         manager.GameObject.AddComponent<DevGalleryDriver>().manager = manager;
     }
 }

@@ -21,6 +21,13 @@ public static class PopupGalleryScene
 
     public static void Build(EngineRuntime runtime)
     {
+        var manager = ComposeStage(runtime);
+        manager.GameObject.AddComponent<PopupGalleryDriver>().manager = manager;
+    }
+
+    /// <summary>A camera, the game's application and an interface root: what a preview of popups stands on.</summary>
+    internal static UIManager ComposeStage(EngineRuntime runtime)
+    {
         var camera = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.3f, 0.25f);
         if (Locator<GameApp>.Get(runtime) is null)
@@ -28,8 +35,7 @@ public static class PopupGalleryScene
             // The panels beyond the plain dialogs read the player's models and the tables: a fresh application gives both.
             new GameObject(runtime, "App").AddComponent<GameRunner>();
         }
-        var manager = UiRoot.Compose(runtime);
-        manager.GameObject.AddComponent<PopupGalleryDriver>().manager = manager;
+        return UiRoot.Compose(runtime);
     }
 }
 

@@ -206,27 +206,19 @@ public sealed partial class PopupSetting : SidePopup
         var texts = app.language;
         model.language = texts.currentLanguage;
         btnUploadCfg?.GameObject.SetActive(false);
-        btnGetCfg?.GameObject.SetActive(app.persistents.authen.isDeveloper);
-        // The player data tool is in developer builds only, and shown there to developers.
-#if DEBUG
-        btnCopyData?.GameObject.SetActive(app.persistents.authen.isDeveloper);
-#else
-        btnCopyData?.GameObject.SetActive(false);
-#endif
+        // The developer buttons follow developer mode, so switching it on from the version label shows them at once;
+        // the player data tool and the developer panel are in developer builds only.
+        app.persistents.authen.isDeveloperRx.Subscribe(this, static (dev, s) =>
+        {
+            s.btnGetCfg?.GameObject.SetActive(dev);
+            s.btnCopyData?.GameObject.SetActive(dev && global::Game.Services.DevMode.ActivateDevMode.DeveloperBuild);
+            s.btnDevTools?.GameObject.SetActive(dev && global::Game.Services.DevMode.ActivateDevMode.DeveloperBuild);
+        }).AddTo(bindingContext);
 
         btnUploadCfg?.OnClick.AddListener(() => ClickUploadCfg().Forget("uploading the tables"));
 #if DEBUG
         btnCopyData?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopup<PopupCopyData>());
         btnDevTools?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopup<global::Game.Services.DevMode.PopupDevTools>());
-        // Switching developer mode on from the version label shows the developer buttons at once.
-        app.persistents.authen.isDeveloperRx.Subscribe(this, static (dev, s) =>
-        {
-            s.btnGetCfg?.GameObject.SetActive(dev);
-            s.btnCopyData?.GameObject.SetActive(dev);
-            s.btnDevTools?.GameObject.SetActive(dev);
-        }).AddTo(bindingContext);
-#else
-        btnDevTools?.GameObject.SetActive(false);
 #endif
         btnGetCfg?.OnClick.AddListener(() => GetCfg().Forget("writing the tables"));
         btnLanguage?.OnClick.AddListener(() => ChooseLanguage(chat: false).Forget("the language choice"));

@@ -132,10 +132,13 @@ public static class SupportTools
 
     public static bool IsWebAddress(string? address, out Uri uri)
     {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var parsed) && (parsed.Scheme == Uri.UriSchemeHttps || parsed.Scheme == Uri.UriSchemeHttp))
+        {
+            uri = parsed;
+            return true;
+        }
         uri = null!;
-        return Uri.TryCreate(address, UriKind.Absolute, out var parsed)
-            && (parsed.Scheme == Uri.UriSchemeHttps || parsed.Scheme == Uri.UriSchemeHttp)
-            && (uri = parsed) is not null;
+        return false;
     }
 
     /// <summary>

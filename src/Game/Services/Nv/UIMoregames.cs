@@ -64,7 +64,7 @@ public sealed class UIMoregames : Presenter, ISimplePopup
     /// <summary>Lays the games out: 2 × 6 in landscape, 4 × 3 in portrait, each column filled from the bottom up.</summary>
     public void Fill()
     {
-        if (Locator.Manager(Runtime) is not { } manager)
+        if (Framework.Services.Locator<MoreManager>.Get(Runtime) is not { } manager)
         {
             return;
         }
@@ -114,11 +114,6 @@ public sealed class UIMoregames : Presenter, ISimplePopup
         }
         image.Sprite = Sprite.Whole(texture, name: texture.Name);
         return true;
-    }
-
-    private static class Locator
-    {
-        public static MoreManager? Manager(EngineRuntime runtime) => Framework.Services.Locator<MoreManager>.Get(runtime);
     }
 }
 
