@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -98,5 +99,9 @@ public sealed class LanguageSwitchTests
 
         Assert.Equal("ワールド2 - ステージ7", stage.Text);
         Assert.Equal("購入", button.Text);
+        // Han characters take Japanese letterforms with the texts.
+        Assert.Equal(CjkForms.Japanese, game.Runtime.Fonts.Forms);
+        game.App.language.SetLanguage(SystemLanguage.ChineseTraditional);
+        Assert.Equal(CjkForms.TraditionalChinese, game.Runtime.Fonts.Forms);
     }
 }
