@@ -104,4 +104,24 @@ public sealed class LanguageSwitchTests
         game.App.language.SetLanguage(SystemLanguage.ChineseTraditional);
         Assert.Equal(CjkForms.TraditionalChinese, game.Runtime.Fonts.Forms);
     }
+
+    [Fact]
+    public void The_version_lines_come_from_the_text_table_and_follow_a_language_change()
+    {
+        using var game = new UiGame();
+        game.Runtime.Application.Version = "1.4.2";
+        var loading = new GameObject(game.Runtime, "Version").AddComponent<UiText>();
+        loading.GameObject.AddComponent<global::Game.Services.VersionText>();
+        var main = new GameObject(game.Runtime, "MainVersion").AddComponent<UiText>();
+        main.Text = UIMainNormalPresenter.VersionLine(global::Game.Game.Models.ServerType.Production, "1.4.2");
+        game.Step();
+        var english = (loading.Text, main.Text);
+
+        game.App.language.SetLanguage(SystemLanguage.Korean);
+
+        Assert.Equal(("version 1.4.2", "Production 1.4.2"), english);
+        Assert.Equal(("버전 1.4.2", "정식 서버 1.4.2"), (loading.Text, main.Text));
+        game.App.language.SetLanguage(SystemLanguage.Japanese);
+        Assert.Equal("開発 1.4.2", UIMainNormalPresenter.VersionLine(global::Game.Game.Models.ServerType.Dev, "1.4.2"));
+    }
 }
