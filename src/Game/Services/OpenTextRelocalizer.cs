@@ -14,7 +14,7 @@ namespace Game.Services;
 /// language left behind takes the same key's text in the new one. A composed label ("Lv 5", "World 1 - Stage 3")
 /// is matched against the table's texts with placeholders and rebuilt with the same values, each value that is
 /// itself a table text (an item's name) translated too. Labels that match nothing (names, numbers, chat lines)
-/// stay as they are; screens that compose texts from several keys follow <see cref="LanguageConfigs.languageChanged"/> themselves.
+/// stay as they are, and so do labels marked as player data (<see cref="PlayerWrittenText"/>); screens that compose texts from several keys follow <see cref="LanguageConfigs.languageChanged"/> themselves.
 /// Han characters take the letterforms of the new language at the same moment.
 /// </summary>
 public sealed partial class OpenTextRelocalizer
@@ -62,7 +62,7 @@ public sealed partial class OpenTextRelocalizer
         _runtime.FindObjectsOfType(_scratch, includeInactive: true);
         foreach (var label in _scratch)
         {
-            if (Translate(label.Text, source, target) is { } text)
+            if (!label.IsPlayerWritten() && Translate(label.Text, source, target) is { } text)
             {
                 label.Text = text;
             }

@@ -7,6 +7,7 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.Settings;
 using Game.Game.UICore;
+using Game.Services;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Settings;
@@ -86,6 +87,9 @@ public sealed class LanguageSwitchTests
         var stage = Label("World 2 - Stage 7");
         var name = Label("Sir Lancelot");
         var button = Label(texts.GetConfig("text_popup_shop_btn_buy")!.en);
+        // A player who named themselves after a button keeps the name.
+        var player = Label(texts.GetConfig("text_popup_shop_btn_buy")!.en);
+        player.MarkPlayerWritten();
         root.SetActive(false);
 
         game.App.language.SetLanguage(SystemLanguage.French);
@@ -94,6 +98,7 @@ public sealed class LanguageSwitchTests
         Assert.Equal("Monde 2 - Étape 7", stage.Text);
         Assert.Equal("Sir Lancelot", name.Text);
         Assert.Equal("Acheter", button.Text);
+        Assert.Equal(texts.GetConfig("text_popup_shop_btn_buy")!.en, player.Text);
 
         game.App.language.SetLanguage(SystemLanguage.Japanese);
 
