@@ -126,6 +126,11 @@ public sealed partial class BackendService : IDisposable
             {
                 throw new ServiceError(BackendErrorCode.RequestTooLarge, "The request is larger than " + BackendOperations.MaxRequestBytes + " bytes.");
             }
+            if (operation == BackendOperations.LoginWithCustomID)
+            {
+                // The busiest answer is written in one pass, with the same text the envelope would give it.
+                return (200, "{\"errorCode\":0,\"data\":" + JsonConvert.SerializeObject(Login(Parse<LoginWithCustomIdRequest>(body)), LoginAnswerSettings) + "}");
+            }
             var data = Dispatch(operation, sessionTicket, body);
             return (200, JsonConvert.SerializeObject(new BackendEnvelope { data = data }, BackendOperations.LenientSettings));
         }
@@ -145,6 +150,9 @@ public sealed partial class BackendService : IDisposable
             return (500, Error(BackendErrorCode.InternalError, "The service failed on this request."));
         }
     }
+
+    // The login answer keeps its empty fields, as the envelope's data always did; times in UTC as the envelope writes them.
+    private static readonly JsonSerializerSettings LoginAnswerSettings = new() { DateTimeZoneHandling = DateTimeZoneHandling.Utc, MaxDepth = 64 };
 
     /// <summary>How many logins pass between two sweeps of the expired sessions.</summary>
     public const int SessionSweepLogins = 1000;
@@ -173,11 +181,6 @@ public sealed partial class BackendService : IDisposable
 
     private JToken? Dispatch(string operation, string? ticket, string body)
     {
-        switch (operation)
-        {
-            case BackendOperations.LoginWithCustomID:
-                return JToken.FromObject(Login(Parse<LoginWithCustomIdRequest>(body)));
-        }
         Func<Call, string, object> handler = operation switch
         {
             BackendOperations.LinkCustomID => (c, b) => LinkCustomId(c, Parse<LinkCustomIdRequest>(b)),

@@ -176,6 +176,10 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     public T Run<T>(Func<IStoreTransaction, T> work)
     {
+        if (GroupLimit > 1)
+        {
+            return RunInGroup(work);
+        }
         using var gate = EnterRequest();
         using var connection = OpenConnection();
         using var transaction = Begin(connection);

@@ -4,8 +4,10 @@ using Microsoft.Data.Sqlite;
 namespace Backend.Store;
 
 /// <summary>
-/// The embedded store: one SQLite file in write-ahead-log mode. Each request begins an immediate transaction, so
-/// writers take turns and the requests of one player are applied one at a time.
+/// The embedded store: one SQLite file in write-ahead-log mode. Requests run one at a time in immediate
+/// transactions, so the requests of one player are applied one at a time; those that arrive while one runs are
+/// committed together in the next transaction. Commits are durable against a crash of the service (synchronous
+/// NORMAL in WAL mode: the log is synced at each checkpoint, not at each commit).
 /// </summary>
 public sealed class SqliteBackendStore : SqlBackendStore
 {
@@ -126,6 +128,9 @@ public sealed class SqliteBackendStore : SqlBackendStore
     // SQLite has one writer per file; requests of this process wait their turn here rather than in SQLite's busy
     // handler, which sleeps and retries. Other processes on the same file still meet the busy handler.
     private readonly SemaphoreSlim _writer = new(1, 1);
+
+    // With one writer the requests run one at a time anyway: those that queue meanwhile share the next commit.
+    protected override int GroupLimit => 32;
 
     protected override IDisposable? EnterRequest()
     {
