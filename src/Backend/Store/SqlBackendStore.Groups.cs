@@ -78,42 +78,51 @@ public abstract partial class SqlBackendStore
     private void RunGroup(List<Request> group)
     {
         var failures = new Exception?[group.Count];
+        using var gate = EnterRequest();
+        DbConnection? connection = null;
+        var intact = false;
         try
         {
-            using var gate = EnterRequest();
-            using var connection = OpenConnection();
-            using var transaction = Begin(connection);
-            var shared = group.Count > 1;
-            for (var i = 0; i < group.Count; i++)
+            connection = RequestConnection();
+            using (var transaction = Begin(connection))
             {
-                if (shared)
+                var shared = group.Count > 1;
+                for (var i = 0; i < group.Count; i++)
                 {
-                    transaction.Save(SavepointName);
-                }
-                try
-                {
-                    group[i].Execute(new Transaction(this, connection, transaction));
-                }
-                catch (Exception e)
-                {
-                    failures[i] = e;
-                    if (!shared)
+                    if (shared)
                     {
-                        throw;
+                        transaction.Save(SavepointName);
                     }
-                    // Undoes this request's writes only; when even that fails, the whole group fails below.
-                    transaction.Rollback(SavepointName);
+                    var request = new Transaction(this, connection, transaction);
+                    try
+                    {
+                        group[i].Execute(request);
+                    }
+                    catch (Exception e)
+                    {
+                        failures[i] = e;
+                        if (shared)
+                        {
+                            // Undoes this request's writes only; when even that fails, the whole group fails below.
+                            transaction.Rollback(SavepointName);
+                        }
+                    }
+                    finally
+                    {
+                        request.EndWork();
+                    }
+                    if (shared)
+                    {
+                        transaction.Release(SavepointName);
+                    }
                 }
-                if (shared)
+                if (failures.Any(f => f is null))
                 {
-                    transaction.Release(SavepointName);
+                    BeforeGroupCommit?.Invoke();
+                    transaction.Commit();
                 }
             }
-            if (failures.Any(f => f is null))
-            {
-                BeforeGroupCommit?.Invoke();
-                transaction.Commit();
-            }
+            intact = true;
         }
         catch (Exception e)
         {
@@ -123,11 +132,24 @@ public abstract partial class SqlBackendStore
                 failures[i] ??= group.Count == 1 ? e : new StoreGroupException(e);
             }
         }
+        finally
+        {
+            if (connection is not null)
+            {
+                EndRequestConnection(connection, intact);
+            }
+        }
         for (var i = 0; i < group.Count; i++)
         {
             group[i].Complete(failures[i]);
         }
     }
+
+    /// <summary>The connection a group's transaction runs on; the store may keep one between groups.</summary>
+    protected virtual DbConnection RequestConnection() => OpenConnection();
+
+    /// <summary>Done with a group's connection; <paramref name="intact"/> is false when its transaction failed in the database.</summary>
+    protected virtual void EndRequestConnection(DbConnection connection, bool intact) => connection.Dispose();
 
     private const string SavepointName = "request";
 

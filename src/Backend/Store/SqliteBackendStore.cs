@@ -155,6 +155,22 @@ public sealed class SqliteBackendStore : SqlBackendStore
         source.BackupDatabase(destination);
     }
 
+    // The requests run one at a time on one connection kept open: its page cache stays valid from one transaction
+    // to the next, as no other connection of this process writes in between. Only touched inside EnterRequest.
+    private DbConnection? _held;
+
+    protected override DbConnection RequestConnection() => _held ??= OpenConnection();
+
+    protected override void EndRequestConnection(DbConnection connection, bool intact)
+    {
+        if (!intact)
+        {
+            // After a failure in the database itself the next group starts on a fresh connection.
+            _held = null;
+            connection.Dispose();
+        }
+    }
+
     public override string Kind => "sqlite";
 
     protected override string BigIntType => "INTEGER";
@@ -181,6 +197,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
 
     public override void Dispose()
     {
+        _held?.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearAllPools();
         base.Dispose();
