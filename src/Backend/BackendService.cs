@@ -338,7 +338,8 @@ public sealed partial class BackendService : IDisposable
         var credential = Digest((developer ? "developer:" : "custom:") + customId);
         var now = UtcNow;
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        return Store.Run(tx =>
+        // Concurrent logins may share one commit, and this work may run again when another login of its group fails.
+        return Store.RunGrouped(credential, tx =>
         {
             // Before anything the new session sends: a batch the last run left stored would otherwise move the last
             // play to now and the time away would count nothing. The account and what the login reads of it come in

@@ -6,62 +6,121 @@ namespace Backend.Store;
 /// <summary>
 /// Group commit: requests that arrive while a transaction runs wait, and the next transaction runs all of them one
 /// after another and commits them together. A request's answer is given only after that commit; when the commit
-/// fails, every request of the group fails with it, and a request whose own work throws is undone alone (a
-/// savepoint) while the rest of its group goes on. The requests are still applied one at a time, in the order they
-/// arrived, so nothing a request sees differs from running it alone; only the commits are shared.
+/// fails, every request of the group fails with it. The requests are still applied one at a time, in the order they
+/// arrived, so nothing a request sees differs from running it alone; only the commits are shared. A request whose
+/// own work throws is undone alone: by a savepoint where the database makes those cheap, else by running the rest
+/// of its group again in a new transaction.
 /// </summary>
 public abstract partial class SqlBackendStore
 {
-    /// <summary>The most requests one shared transaction runs; 1 runs each request in a transaction of its own.</summary>
+    /// <summary>The most requests one shared transaction runs; 1 runs each request of <see cref="Run"/> in a transaction of its own.</summary>
     protected virtual int GroupLimit => 1;
+
+    /// <summary>
+    /// How many groups of <see cref="RunGrouped"/> may run at once, each on its own connection; requests are sent
+    /// to one by their key. 0: those requests run as <see cref="Run"/> runs them.
+    /// </summary>
+    protected virtual int GroupLanes => 0;
+
+    /// <summary>Whether a failed request of a group is undone by a savepoint; otherwise the rest of its group runs again.</summary>
+    protected virtual bool UndoesBySavepoint => true;
 
     /// <summary>Called just before a group's commit; a test makes the commit fail through it.</summary>
     internal Action? BeforeGroupCommit { get; set; }
 
-    private readonly object _groupGate = new();
-    private readonly Queue<Request> _waiting = new();
-    private bool _leading;
+    private readonly Lane _lane = new();
+    private Lane[]? _lanes;
 
-    private T RunInGroup<T>(Func<IStoreTransaction, T> work)
+    /// <summary>The requests waiting for their group in every lane; for tests.</summary>
+    internal int WaitingRequests => (_lanes ?? []).Append(_lane).Sum(l => l.Count);
+
+    public T RunGrouped<T>(string key, Func<IStoreTransaction, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (GroupLanes <= 0)
+        {
+            return Run(work);
+        }
+        var lanes = LazyInitializer.EnsureInitialized(ref _lanes, () => Enumerable.Range(0, GroupLanes).Select(_ => new Lane()).ToArray());
+        // One key always meets the same lane, so its requests never wait on each other's locks from two groups.
+        var lane = lanes[(int)((uint)StringComparer.Ordinal.GetHashCode(key) % (uint)lanes.Length)];
+        return RunIn(lane, work, Math.Max(GroupLimit, DefaultLaneGroupLimit), UndoesBySavepoint);
+    }
+
+    private const int DefaultLaneGroupLimit = 16;
+
+    private T RunInGroup<T>(Func<IStoreTransaction, T> work) => RunIn(_lane, work, GroupLimit, UndoesBySavepoint);
+
+    private T RunIn<T>(Lane lane, Func<IStoreTransaction, T> work, int limit, bool bySavepoint)
     {
         var request = new Request<T>(work);
-        bool lead;
-        lock (_groupGate)
-        {
-            _waiting.Enqueue(request);
-            lead = !_leading;
-            _leading = true;
-        }
-        if (!lead)
+        if (!lane.Join(request))
         {
             // Woken when a leader ran this request, or when this request is the first waiting and leads next.
             request.WaitTurn();
         }
         if (!request.Done)
         {
-            LeadGroup();
+            var group = lane.Take(limit);
+            try
+            {
+                RunGroup(group, bySavepoint);
+            }
+            finally
+            {
+                lane.HandOn();
+            }
         }
         return request.Result();
     }
 
-    /// <summary>Runs the waiting requests (this one first) in one transaction, then hands the lead to the next waiting one.</summary>
-    private void LeadGroup()
+    /// <summary>The requests waiting for one leader at a time, and whether one leads now.</summary>
+    private sealed class Lane
     {
-        var group = new List<Request>();
-        lock (_groupGate)
+        private readonly Queue<Request> _waiting = new();
+        private bool _leading;
+
+        public int Count
         {
-            while (_waiting.Count > 0 && group.Count < GroupLimit)
+            get
             {
-                group.Add(_waiting.Dequeue());
+                lock (_waiting)
+                {
+                    return _waiting.Count;
+                }
             }
         }
-        try
+
+        /// <summary>Queues the request; true when it leads the next group (none leads now).</summary>
+        public bool Join(Request request)
         {
-            RunGroup(group);
+            lock (_waiting)
+            {
+                _waiting.Enqueue(request);
+                var lead = !_leading;
+                _leading = true;
+                return lead;
+            }
         }
-        finally
+
+        /// <summary>The leader's group: the waiting requests from the first, itself among them.</summary>
+        public List<Request> Take(int limit)
         {
-            lock (_groupGate)
+            var group = new List<Request>();
+            lock (_waiting)
+            {
+                while (_waiting.Count > 0 && group.Count < limit)
+                {
+                    group.Add(_waiting.Dequeue());
+                }
+            }
+            return group;
+        }
+
+        /// <summary>After a group: the first waiting request leads the next one.</summary>
+        public void HandOn()
+        {
+            lock (_waiting)
             {
                 if (_waiting.Count > 0)
                 {
@@ -75,21 +134,37 @@ public abstract partial class SqlBackendStore
         }
     }
 
-    private void RunGroup(List<Request> group)
+    private void RunGroup(List<Request> group, bool bySavepoint)
     {
         var failures = new Exception?[group.Count];
         using var gate = EnterRequest();
+        // Without savepoints a request that fails takes its transaction with it: it is answered its failure, and the
+        // others run again in a new transaction. Each pass drops at least one request, so this ends.
+        while (!RunPass(group, failures, bySavepoint))
+        {
+        }
+        for (var i = 0; i < group.Count; i++)
+        {
+            group[i].Complete(failures[i]);
+        }
+    }
+
+    /// <summary>One transaction over the group's requests not failed yet; false when it must be run again.</summary>
+    private bool RunPass(List<Request> group, Exception?[] failures, bool bySavepoint)
+    {
         DbConnection? connection = null;
         var intact = false;
+        var pending = Enumerable.Range(0, group.Count).Where(i => failures[i] is null).ToList();
+        var again = false;
         try
         {
             connection = RequestConnection();
             using (var transaction = Begin(connection))
             {
-                var shared = group.Count > 1;
-                for (var i = 0; i < group.Count; i++)
+                var savepoints = bySavepoint && pending.Count > 1;
+                foreach (var i in pending)
                 {
-                    if (shared)
+                    if (savepoints)
                     {
                         transaction.Save(SavepointName);
                     }
@@ -101,22 +176,27 @@ public abstract partial class SqlBackendStore
                     catch (Exception e)
                     {
                         failures[i] = e;
-                        if (shared)
+                        if (savepoints)
                         {
                             // Undoes this request's writes only; when even that fails, the whole group fails below.
                             transaction.Rollback(SavepointName);
+                        }
+                        else if (pending.Count > 1)
+                        {
+                            again = pending.Any(j => failures[j] is null);
+                            break;
                         }
                     }
                     finally
                     {
                         request.EndWork();
                     }
-                    if (shared)
+                    if (savepoints)
                     {
                         transaction.Release(SavepointName);
                     }
                 }
-                if (failures.Any(f => f is null))
+                if (!again && pending.Any(i => failures[i] is null))
                 {
                     BeforeGroupCommit?.Invoke();
                     transaction.Commit();
@@ -127,7 +207,8 @@ public abstract partial class SqlBackendStore
         catch (Exception e)
         {
             // The transaction is lost: nothing of the group was kept, and every request not failed already fails with it.
-            for (var i = 0; i < group.Count; i++)
+            again = false;
+            foreach (var i in pending)
             {
                 failures[i] ??= group.Count == 1 ? e : new StoreGroupException(e);
             }
@@ -139,10 +220,7 @@ public abstract partial class SqlBackendStore
                 EndRequestConnection(connection, intact);
             }
         }
-        for (var i = 0; i < group.Count; i++)
-        {
-            group[i].Complete(failures[i]);
-        }
+        return !again;
     }
 
     /// <summary>The connection a group's transaction runs on; the store may keep one between groups.</summary>
