@@ -29,7 +29,9 @@ public static class BackendHost
         int loginsPerMinute = DefaultLoginsPerMinute)
     {
         ArgumentNullException.ThrowIfNull(service);
-        var builder = WebApplication.CreateSlimBuilder(args);
+        // The settings files are read once: watching them for changes woke a thread at every write of an SQLite
+        // store in the same folder.
+        var builder = WebApplication.CreateSlimBuilder(["--hostBuilder:reloadConfigOnChange=false", .. args]);
         builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
         // The host options roomSendGapMs and chatSendGapMs trade a little latency under load for far fewer messages (0: none).
