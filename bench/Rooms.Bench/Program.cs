@@ -74,7 +74,7 @@ foreach (var mode in modes)
         // The machine may be shared: its load says how far the figures can be trusted.
         Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
     }
-    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores"));
+    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait  load wait"));
     await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket");
     foreach (var members in steps)
     {
@@ -82,7 +82,7 @@ foreach (var mode in modes)
             : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
             : await service.Run(members, seconds, warmup, threads);
         // Processor time per relayed message is the figure a shared machine disturbs least.
-        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}");
+        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.LoadWaiting,9:F2}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}"));
         if (p99 < Target)
         {
@@ -137,6 +137,33 @@ internal sealed class NetService : IAsyncDisposable
     public double ServiceBusy { get; private set; }
 
     public double LoadBusy { get; private set; }
+
+    /// <summary>The last step's time the service's threads were ready to run but waited for a processor, in cores.</summary>
+    public double ServiceWaiting { get; private set; }
+
+    public double LoadWaiting { get; private set; }
+
+    // The second field of each thread's /proc schedstat: nanoseconds spent runnable on a run queue.
+    private static double WaitSeconds(int pid)
+    {
+        var folder = "/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/task";
+        if (!Directory.Exists(folder))
+        {
+            return double.NaN;
+        }
+        long total = 0;
+        foreach (var task in Directory.EnumerateDirectories(folder))
+        {
+            try
+            {
+                total += long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[1], CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return total / 1e9;
+    }
 
     private static double CpuSeconds(int pid)
     {
@@ -238,11 +265,14 @@ internal sealed class NetService : IAsyncDisposable
         // The service's and the load's processor time over the measured seconds (after the warm-up):
         // a service far from busy means the load, not the service, held the latency back.
         Thread.Sleep(TimeSpan.FromSeconds(warmup));
-        var (serviceBefore, loadBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId));
+        var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
+        var loadWaitBefore = WaitSeconds(Environment.ProcessId);
         var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
         ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
+        ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
+        LoadWaiting = (WaitSeconds(Environment.ProcessId) - loadWaitBefore) / wall.Elapsed.TotalSeconds;
         var sent = results.Sum(r => r.sent) / seconds;
         var relayed = latencies.Count / seconds;
         foreach (var m in load)
@@ -261,11 +291,14 @@ internal sealed class NetService : IAsyncDisposable
         // The members connect first (about a second); the figures cover the measured seconds after the warm-up.
         var started = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(warmup + 1.5));
-        var (serviceBefore, loadBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId));
+        var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
+        var loadWaitBefore = WaitSeconds(Environment.ProcessId);
         var wall = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(seconds * 0.8));
         ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
+        ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
+        LoadWaiting = (WaitSeconds(Environment.ProcessId) - loadWaitBefore) / wall.Elapsed.TotalSeconds;
         var result = await run;
         await Task.Delay(1000);
         return result;
