@@ -115,7 +115,7 @@ public sealed class BatchedHubWriter<TEvent, TWire> : IHubBatchWriter
     private volatile bool _stopped;
 
     /// <param name="maxQueued">Events a slow client may have waiting; beyond them it is disconnected rather than held in memory.</param>
-    /// <param name="write">Writes a batch as one message of its own making; by default it goes through <paramref name="client"/> as an invocation of <paramref name="method"/>.</param>
+    /// <param name="write">Writes a batch in place of a call of <paramref name="method"/> through <paramref name="client"/>.</param>
     public BatchedHubWriter(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop, string method, Func<TEvent, TWire> wire, Func<TEvent, bool> ends, int maxQueued, string service,
         Func<TWire[], CancellationToken, Task>? write = null)
     {
