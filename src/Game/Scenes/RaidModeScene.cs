@@ -100,6 +100,7 @@ public static class RaidModeScene
     public static UIMainRaidPresenter ComposeScreen(EngineRuntime runtime)
     {
         var canvas = runtime.UI.CreateCanvas("MainRaidCanvas", 10);
+        canvas.GameObject.AddComponent<global::Game.Services.Nv.UISafearea>();
         var root = canvas.RectTransform;
         var screen = canvas.GameObject.AddComponent<UIMainRaidPresenter>();
         var dead = Box("objDead", root, Center, Vector2.Zero, new Vector2(1280, 720), new Engine.Mathematics.Color(0.25f, 0f, 0f, 0.55f));
