@@ -120,6 +120,8 @@ public sealed partial class BackendService : IDisposable
     /// <summary>Answers one request: the envelope's JSON text and the HTTP status that goes with it.</summary>
     public (int Status, string Body) Handle(string operation, string? sessionTicket, string body)
     {
+        // In a headless game the service runs on the game's own thread: its copies of the player's items stay quiet.
+        using var quiet = InventoryItem.MuteNotices();
         try
         {
             if (Encoding.UTF8.GetByteCount(body) > BackendOperations.MaxRequestBytes)
