@@ -13,11 +13,13 @@ using Microsoft.AspNetCore.SignalR.Client;
 // The service runs as its own process pinned to one core (taskset); the clients run here. "one" is one process on
 // SQLite; "two" is two processes on one PostgreSQL, each pinned to its own core, with half the clients on each, so
 // every line crosses through LISTEN/NOTIFY. Prints deliveries per second and the 99th-percentile delivery latency.
-// Options: --subscribers N (1000), --posters N (100), --seconds N (10), --core N (1), --mode one|two|both (both),
+// Options: --subscribers N (1000), --posters N (100), --seconds N (10), --warmup N (10, seconds of posting before
+// measuring, so the service's hot code is fully optimised), --core N (1), --mode one|two|both (both),
 // --service-arg ARG adds ARG to each service's command line (e.g. --service-arg --chatSendGapMs=0), again for more.
 var subscribers = 1000;
 var posters = 100;
 var seconds = 10.0;
+var warmup = 10.0;
 var core = 1;
 var modes = new[] { "one", "two" };
 var serviceArguments = new List<string>();
@@ -28,19 +30,23 @@ for (var i = 0; i < args.Length; i++)
         case "--subscribers": subscribers = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--posters": posters = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--mode": modes = args[++i] == "both" ? modes : [args[i]]; break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--help":
-            Console.WriteLine("Chat.Bench [--subscribers N] [--posters N] [--seconds N] [--core N] [--mode one|two|both] [--service-arg ARG]...");
+            Console.WriteLine("Chat.Bench [--subscribers N] [--posters N] [--seconds N] [--warmup N] [--core N] [--mode one|two|both] [--service-arg ARG]...");
             return 0;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
 }
+// A live line's sending time as it stands in the event's text: the line's own JSON is escaped inside it.
+const string TimeMarker = "\\\"msg\\\":\\\"";
+
 ThreadPool.SetMinThreads(64, 64);
 var serviceDll = Path.Combine(AppContext.BaseDirectory, "Backend.dll");
 var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
-Console.WriteLine($"chat benchmark: {subscribers} subscribers, {posters} posting once a second, {seconds} s, {Environment.ProcessorCount} cores, service {(pin is null ? "not pinned (no taskset)" : "pinned")}");
+Console.WriteLine($"chat benchmark: {subscribers} subscribers, {posters} posting once a second, {seconds} s after {warmup} s of warm-up, {Environment.ProcessorCount} cores, service {(pin is null ? "not pinned (no taskset)" : "pinned")}");
 foreach (var mode in modes)
 {
     PostgresCluster? cluster = null;
@@ -90,10 +96,10 @@ foreach (var mode in modes)
             await WaitReady(url);
             urls.Add(url);
         }
-        var result = await Run(urls, services.Select(s => s.Id).ToList(), subscribers, posters, TimeSpan.FromSeconds(seconds));
-        Console.WriteLine($"{(mode == "two" ? "two processes (PostgreSQL)" : "one process (SQLite)")}: {result.perSecond:F0} deliveries/s (expected {posters * (double)subscribers:F0}), p99 latency {result.p99:F1} ms, median {result.median:F1} ms, lines sent {result.sent}, refused {result.refused}");
+        var result = await Run(urls, services.Select(s => s.Id).ToList(), subscribers, posters, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds));
+        Console.WriteLine($"{(mode == "two" ? "two processes (PostgreSQL)" : "one process (SQLite)")}: {result.perSecond:F0} deliveries/s (of {result.sent * (double)subscribers / seconds:F0} sent), p99 latency {result.p99:F1} ms, median {result.median:F1} ms, lines sent {result.sent}, refused {result.refused}");
         // Processor time per delivery is the figure a shared machine disturbs least.
-        Console.WriteLine($"  service processor use {result.serviceCores:F2} cores, {result.serviceCores * 1e6 / result.perSecond:F1} µs per delivery; machine load average {string.Join(", ", File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ').Take(3) : [])}");
+        Console.WriteLine($"  service processor use {result.serviceCores:F2} cores, {result.serviceCores * 1e6 / result.perSecond:F1} µs per delivery; clients {result.clientCores:F2} cores; machine load average {string.Join(", ", File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ').Take(3) : [])}");
     }
     finally
     {
@@ -155,7 +161,7 @@ static double CpuSeconds(int pid)
     return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
 }
 
-static async Task<(double perSecond, double p99, double median, long sent, long refused, double serviceCores)> Run(List<string> urls, List<int> pids, int subscribers, int posters, TimeSpan length)
+static async Task<(double perSecond, double p99, double median, long sent, long refused, double serviceCores, double clientCores)> Run(List<string> urls, List<int> pids, int subscribers, int posters, TimeSpan warmup, TimeSpan length)
 {
     const string channel = "global_Global";
     var measuring = 0;
@@ -184,13 +190,34 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
                 })
                 .Build();
             // The service sends what queued for a connection together, each event as its own text.
+            // The load's own reading must not be what is measured: all but the first client find the sending time
+            // in a live line's text without parsing it; the first reads every event in full, as the game does.
+            var full = i == 0;
             connection.On<string[]>("e", batch =>
             {
                 foreach (var wire in batch)
                 {
-                    Take(ChatEvent.FromWire(wire)!);
+                    var at = full ? -1 : wire.IndexOf(TimeMarker, StringComparison.Ordinal);
+                    if (at < 0)
+                    {
+                        Take(ChatEvent.FromWire(wire)!);
+                    }
+                    else if (Volatile.Read(ref measuring) == 1)
+                    {
+                        var from = at + TimeMarker.Length;
+                        var to = wire.IndexOf('\\', from);
+                        if (to > from && long.TryParse(wire.AsSpan(from, to - from), NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
+                        {
+                            Count(sentAt);
+                        }
+                    }
                 }
             });
+            void Count(long sentAt)
+            {
+                Interlocked.Increment(ref delivered);
+                latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+            }
             void Take(ChatEvent e)
             {
                 switch (e.kind)
@@ -204,8 +231,7 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
                     case ChatEventKind.Messages when Volatile.Read(ref measuring) == 1 && e.messages is { Length: 1 } lines:
                         if (ChatMessage.FromJson(lines[0])?.msg is { } text && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
                         {
-                            Interlocked.Increment(ref delivered);
-                            latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+                            Count(sentAt);
                         }
                         break;
                 }
@@ -241,19 +267,21 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
         }
         while (await timer.WaitForNextTickAsync(stop.Token).AsTask().ContinueWith(t => t.IsCompletedSuccessfully && t.Result));
     }).ToList();
-    await Task.Delay(TimeSpan.FromSeconds(3));
+    await Task.Delay(warmup);
     Interlocked.Exchange(ref refused, 0);
     var cpuBefore = pids.Sum(CpuSeconds);
+    var clientsBefore = Process.GetCurrentProcess().TotalProcessorTime;
     Volatile.Write(ref measuring, 1);
     var clock = Stopwatch.StartNew();
     await Task.Delay(length);
     Volatile.Write(ref measuring, 0);
     var elapsed = clock.Elapsed.TotalSeconds;
     var serviceCores = (pids.Sum(CpuSeconds) - cpuBefore) / elapsed;
+    var clientCores = (Process.GetCurrentProcess().TotalProcessorTime - clientsBefore).TotalSeconds / elapsed;
     stop.Cancel();
     await Task.WhenAll(posting);
     await Task.WhenAll(connections.Select(c => c.DisposeAsync().AsTask()));
     var sorted = latencies.OrderBy(x => x).ToArray();
     double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-    return (Interlocked.Read(ref delivered) / elapsed, At(0.99), At(0.5), Interlocked.Read(ref sent), Interlocked.Read(ref refused), serviceCores);
+    return (Interlocked.Read(ref delivered) / elapsed, At(0.99), At(0.5), Interlocked.Read(ref sent), Interlocked.Read(ref refused), serviceCores, clientCores);
 }

@@ -120,11 +120,18 @@ public sealed partial class BackendService : IDisposable
     /// <summary>Answers one request: the envelope's JSON text and the HTTP status that goes with it.</summary>
     public (int Status, string Body) Handle(string operation, string? sessionTicket, string body)
     {
+        // In a headless game the service runs on the game's own thread: its copies of the player's items stay quiet.
+        using var quiet = InventoryItem.MuteNotices();
         try
         {
             if (Encoding.UTF8.GetByteCount(body) > BackendOperations.MaxRequestBytes)
             {
                 throw new ServiceError(BackendErrorCode.RequestTooLarge, "The request is larger than " + BackendOperations.MaxRequestBytes + " bytes.");
+            }
+            if (operation == BackendOperations.LoginWithCustomID)
+            {
+                // The busiest answer is written in one pass, with the same text the envelope would give it.
+                return (200, "{\"errorCode\":0,\"data\":" + JsonConvert.SerializeObject(Login(Parse<LoginWithCustomIdRequest>(body)), LoginAnswerSettings) + "}");
             }
             var data = Dispatch(operation, sessionTicket, body);
             return (200, JsonConvert.SerializeObject(new BackendEnvelope { data = data }, BackendOperations.LenientSettings));
@@ -145,6 +152,9 @@ public sealed partial class BackendService : IDisposable
             return (500, Error(BackendErrorCode.InternalError, "The service failed on this request."));
         }
     }
+
+    // The login answer keeps its empty fields, as the envelope's data always did; times in UTC as the envelope writes them.
+    private static readonly JsonSerializerSettings LoginAnswerSettings = new() { DateTimeZoneHandling = DateTimeZoneHandling.Utc, MaxDepth = 64 };
 
     /// <summary>How many logins pass between two sweeps of the expired sessions.</summary>
     public const int SessionSweepLogins = 1000;
@@ -173,11 +183,6 @@ public sealed partial class BackendService : IDisposable
 
     private JToken? Dispatch(string operation, string? ticket, string body)
     {
-        switch (operation)
-        {
-            case BackendOperations.LoginWithCustomID:
-                return JToken.FromObject(Login(Parse<LoginWithCustomIdRequest>(body)));
-        }
         Func<Call, string, object> handler = operation switch
         {
             BackendOperations.LinkCustomID => (c, b) => LinkCustomId(c, Parse<LinkCustomIdRequest>(b)),
@@ -335,7 +340,8 @@ public sealed partial class BackendService : IDisposable
         var credential = Digest((developer ? "developer:" : "custom:") + customId);
         var now = UtcNow;
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
-        return Store.Run(tx =>
+        // Concurrent logins may share one commit, and this work may run again when another login of its group fails.
+        return Store.RunGrouped(credential, tx =>
         {
             // Before anything the new session sends: a batch the last run left stored would otherwise move the last
             // play to now and the time away would count nothing. The account and what the login reads of it come in

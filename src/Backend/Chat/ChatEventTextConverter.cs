@@ -16,7 +16,6 @@ public sealed class ChatEventTextConverter : JsonConverter<ChatEvent>
     public override void Write(Utf8JsonWriter writer, ChatEvent value, JsonSerializerOptions options)
     {
         // Events are not changed once sent, so the first encoding stands for all of them.
-        var bytes = value.encodedText ??= JsonSerializer.SerializeToUtf8Bytes(value.ToWire());
-        writer.WriteRawValue(bytes, skipInputValidation: true);
+        writer.WriteRawValue(ChatFrames.EncodedText(value), skipInputValidation: true);
     }
 }

@@ -19,7 +19,7 @@ public sealed class ChatHub(ChatServer server, [FromKeyedServices(RoomHubHosting
             Context.Abort();
             return Task.CompletedTask;
         }
-        var sink = new SignalRChatSink(Clients.Caller, Context, loop);
+        var sink = new SignalRChatSink(Clients.Caller, Context, loop, Context.Items[ChatHubLifetimeManager.ConnectionKey] as HubConnectionContext);
         Context.Items[SinkKey] = sink;
         if (server.Attach(playerId, sink) is { } peer)
         {

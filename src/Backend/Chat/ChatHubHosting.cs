@@ -20,6 +20,7 @@ public static class ChatHubHosting
     {
         var server = new ChatServer(new BackendChatDirectory(service.Store), service.Options.Clock, new StoreChatHistory(service.Store), relay, limits);
         services.AddSingleton(server);
+        services.AddSingleton<Microsoft.AspNetCore.SignalR.HubLifetimeManager<ChatHub>, ChatHubLifetimeManager>();
         return server;
     }
 

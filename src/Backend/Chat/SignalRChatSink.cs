@@ -6,7 +6,8 @@ namespace Backend.Chat;
 
 /// <summary>
 /// The chat service's side of one SignalR connection: its events leave in batches through the process's send loop,
-/// each event's text written once for all its subscribers; a close sends its cause first.
+/// each event's text written once for all its subscribers, and a lone event's whole frame too; a close sends its
+/// cause first.
 /// </summary>
 public sealed class SignalRChatSink : IChatPeerSink
 {
@@ -17,8 +18,14 @@ public sealed class SignalRChatSink : IChatPeerSink
 
     private readonly BatchedHubWriter<ChatEvent, ChatEvent> _writer;
 
-    public SignalRChatSink(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop) =>
-        _writer = new BatchedHubWriter<ChatEvent, ChatEvent>(client, context, loop, EventMethod, static e => e, static e => e.kind == ChatEventKind.Disconnected, MaxQueued, "chat");
+    /// <param name="connection">The connection itself, when its frames can be written as made: it speaks the JSON hub protocol.</param>
+    public SignalRChatSink(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop, HubConnectionContext? connection = null)
+    {
+        Func<ChatEvent[], CancellationToken, Task>? write = connection?.Protocol.Name == ChatFrames.ProtocolName
+            ? (batch, cancel) => connection.WriteAsync(ChatFrames.Of(batch), cancel).AsTask()
+            : null;
+        _writer = new BatchedHubWriter<ChatEvent, ChatEvent>(client, context, loop, EventMethod, static e => e, static e => e.kind == ChatEventKind.Disconnected, MaxQueued, "chat", write);
+    }
 
     public void Send(ChatEvent e) => _writer.Send(e);
 

@@ -105,6 +105,7 @@ public sealed class BatchedHubWriter<TEvent, TWire> : IHubBatchWriter
     private readonly Func<TEvent, bool> _ends;
     private readonly int _maxQueued;
     private readonly string _service;
+    private readonly Func<TWire[], CancellationToken, Task>? _write;
     private readonly object _gate = new();
     private bool _writing;
     private bool _flushAfterWrite;
@@ -114,8 +115,11 @@ public sealed class BatchedHubWriter<TEvent, TWire> : IHubBatchWriter
     private volatile bool _stopped;
 
     /// <param name="maxQueued">Events a slow client may have waiting; beyond them it is disconnected rather than held in memory.</param>
-    public BatchedHubWriter(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop, string method, Func<TEvent, TWire> wire, Func<TEvent, bool> ends, int maxQueued, string service)
+    /// <param name="write">Writes a batch in place of a call of <paramref name="method"/> through <paramref name="client"/>.</param>
+    public BatchedHubWriter(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop, string method, Func<TEvent, TWire> wire, Func<TEvent, bool> ends, int maxQueued, string service,
+        Func<TWire[], CancellationToken, Task>? write = null)
     {
+        _write = write;
         _client = client;
         _context = context;
         _loop = loop;
@@ -209,7 +213,7 @@ public sealed class BatchedHubWriter<TEvent, TWire> : IHubBatchWriter
     {
         try
         {
-            await _client.SendAsync(_method, batch, _context.ConnectionAborted);
+            await (_write is null ? _client.SendAsync(_method, batch, _context.ConnectionAborted) : _write(batch, _context.ConnectionAborted));
             bool again;
             lock (_gate)
             {

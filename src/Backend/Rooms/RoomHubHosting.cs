@@ -54,6 +54,8 @@ public static class RoomHubHosting
     {
         services.AddKeyedSingleton(RoomsLoop, new HubSendLoop(roomSendGap));
         services.AddKeyedSingleton(ChatLoop, new HubSendLoop(chatSendGap));
+        // The room hub writes its frames itself, to the connections its own lifetime manager hands it.
+        services.AddSingleton<HubLifetimeManager<RoomHub>, RoomHubLifetimeManager>();
         services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = MaxHubMessageBytes;

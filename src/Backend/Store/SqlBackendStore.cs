@@ -176,10 +176,23 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     public T Run<T>(Func<IStoreTransaction, T> work)
     {
+        if (GroupLimit > 1)
+        {
+            return RunInGroup(work);
+        }
         using var gate = EnterRequest();
         using var connection = OpenConnection();
         using var transaction = Begin(connection);
-        var result = work(new Transaction(this, connection, transaction));
+        var request = new Transaction(this, connection, transaction);
+        T result;
+        try
+        {
+            result = work(request);
+        }
+        finally
+        {
+            request.EndWork();
+        }
         transaction.Commit();
         return result;
     }
@@ -371,7 +384,26 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         private int Exec(string sql, params (string, object?)[] p) => Execute(connection, transaction, sql, p);
 
-        private DbDataReader Query(string sql, IEnumerable<(string, object?)> p) => Command(connection, transaction, sql, p).ExecuteReader();
+        private DbDataReader Query(string sql, IEnumerable<(string, object?)> p)
+        {
+            // The command outlives its reader's use; it is disposed when the request's work ends (a connection kept
+            // open between requests would otherwise keep every command it ever ran).
+            var command = Command(connection, transaction, sql, p);
+            _queries.Add(command);
+            return command.ExecuteReader();
+        }
+
+        private readonly List<DbCommand> _queries = [];
+
+        /// <summary>Disposes the commands of the work's queries once it has ended.</summary>
+        public void EndWork()
+        {
+            foreach (var command in _queries)
+            {
+                command.Dispose();
+            }
+            _queries.Clear();
+        }
 
         // "col IN (@p0, @p1, ...)" with one parameter per value; only the parameter names are built.
         private static (string sql, List<(string, object?)> parameters) InList(string column, IReadOnlyCollection<string> values, string prefix)

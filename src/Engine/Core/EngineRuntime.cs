@@ -31,6 +31,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<Action>[] _phaseCallbacks;
     private SynchronizationContext? _outerContext;
     private GlyphAtlas? _glyphs;
+    private TextFonts? _fonts;
     private StoredSettings? _settings;
     private UI.UiSystem? _ui;
     private readonly List<GameObject> _rootsScratch = [];
@@ -131,8 +132,24 @@ public sealed class EngineRuntime : IDisposable
 
     public void UseArt(GeneratedArt art) => Art = art ?? throw new ArgumentNullException(nameof(art));
 
+    private TextFonts NewFonts()
+    {
+        var fonts = new TextFonts();
+        fonts.Changed += () =>
+        {
+            if (HasUI)
+            {
+                UI.MarkLayoutDirty();
+            }
+        };
+        return fonts;
+    }
+
     /// <summary>The glyph atlas every text drawn or measured by this runtime shares.</summary>
     public GlyphAtlas Glyphs => _glyphs ??= new GlyphAtlas();
+
+    /// <summary>The faces of this runtime's texts that name none; changing their letterforms lays every open text out again.</summary>
+    public TextFonts Fonts => _fonts ??= NewFonts();
 
     /// <summary>The UI toolkit of this runtime: canvases, layout, events and the UI draw list; made on first use.</summary>
     public UI.UiSystem UI => _ui ??= new UI.UiSystem(this);

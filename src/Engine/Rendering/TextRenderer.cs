@@ -23,7 +23,7 @@ public sealed class TextRenderer : Renderer
     /// <summary>The laid-out glyphs around the object's position, in text pixels (y down); laid out again only when text or settings change.</summary>
     public TextLayout Layout()
     {
-        _layout ??= new TextLayout(Runtime.Glyphs);
+        _layout ??= new TextLayout(Runtime.Glyphs, Runtime.Fonts);
         var s = Settings;
         if (!ReferenceEquals(_laidText, Text) || _laidSettings != s)
         {

@@ -11,11 +11,13 @@ public sealed class Font
 {
     private const int Ellipsis = 0x2026;
 
-    // Hangul, kana and CJK characters, which DejaVu lacks, come from a face cut down to the characters the game uses.
-    private static readonly Lazy<Font> DefaultFont = new(() => LoadEmbedded("DejaVuSans.ttf", "DejaVu Sans",
-        LoadEmbedded("NotoSansCJK-Regular-Subset.otf", "Noto Sans CJK")), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Font> DefaultBoldFont = new(() => LoadEmbedded("DejaVuSans-Bold.ttf", "DejaVu Sans Bold",
-        LoadEmbedded("NotoSansCJK-Bold-Subset.otf", "Noto Sans CJK Bold")), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Font> Latin = new(() => LoadEmbedded("DejaVuSans.ttf", "DejaVu Sans"), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Font> LatinBold = new(() => LoadEmbedded("DejaVuSans-Bold.ttf", "DejaVu Sans Bold"), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // Hangul, kana and CJK characters, which DejaVu lacks, come from a face of the chosen letterforms cut down to the
+    // characters its language's texts use. Each pair shares DejaVu's tables; only the fallback differs.
+    private static readonly Lazy<Font>[] RegularFaces = [.. Enum.GetValues<CjkForms>().Select(forms => WithCjk(Latin, forms, "Regular"))];
+    private static readonly Lazy<Font>[] BoldFaces = [.. Enum.GetValues<CjkForms>().Select(forms => WithCjk(LatinBold, forms, "Bold"))];
 
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly float _scalePerPixel;
@@ -23,11 +25,12 @@ public sealed class Font
     private readonly int _descentUnits;
     private readonly int _lineGapUnits;
     private readonly int _fallbackGlyph;
-    private readonly Lock _rasterLock = new();
+    private readonly Lock _rasterLock;
 
-    private unsafe Font(StbTrueType.stbtt_fontinfo info, string name, Font? fallback)
+    private unsafe Font(StbTrueType.stbtt_fontinfo info, string name, Font? fallback, Lock? rasterLock = null)
     {
         _info = info;
+        _rasterLock = rasterLock ?? new Lock();
         Name = name;
         Fallback = fallback;
         _scalePerPixel = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
@@ -40,11 +43,30 @@ public sealed class Font
         _fallbackGlyph = StbTrueType.stbtt_FindGlyphIndex(info, '?');
     }
 
-    /// <summary>DejaVu Sans, shipped inside the engine.</summary>
-    public static Font Default => DefaultFont.Value;
+    /// <summary>DejaVu Sans, shipped inside the engine, with Korean letterforms for the characters it lacks.</summary>
+    public static Font Default => DefaultFor(CjkForms.Korean);
 
-    /// <summary>DejaVu Sans Bold, shipped inside the engine.</summary>
-    public static Font DefaultBold => DefaultBoldFont.Value;
+    /// <summary>DejaVu Sans Bold, shipped inside the engine, with Korean letterforms for the characters it lacks.</summary>
+    public static Font DefaultBold => DefaultBoldFor(CjkForms.Korean);
+
+    /// <summary>DejaVu Sans with <paramref name="forms"/> for Hangul, kana and Han characters; the same instance every time.</summary>
+    public static Font DefaultFor(CjkForms forms) => RegularFaces[(int)forms].Value;
+
+    /// <summary>DejaVu Sans Bold with <paramref name="forms"/> for Hangul, kana and Han characters; the same instance every time.</summary>
+    public static Font DefaultBoldFor(CjkForms forms) => BoldFaces[(int)forms].Value;
+
+    /// <summary>The bold partner of one of the engine's regular faces; null for any other font.</summary>
+    internal static Font? DefaultBoldOf(Font font)
+    {
+        for (var i = 0; i < RegularFaces.Length; i++)
+        {
+            if (RegularFaces[i].IsValueCreated && ReferenceEquals(RegularFaces[i].Value, font))
+            {
+                return BoldFaces[i].Value;
+            }
+        }
+        return null;
+    }
 
     public string Name { get; }
 
@@ -146,6 +168,23 @@ public sealed class Font
 
     private int FindGlyph(int codepoint) =>
         codepoint is < 0 or > 0x10FFFF ? 0 : StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+
+    private static Lazy<Font> WithCjk(Lazy<Font> latin, CjkForms forms, string weight)
+    {
+        var code = forms switch
+        {
+            CjkForms.Japanese => "JP",
+            CjkForms.SimplifiedChinese => "SC",
+            CjkForms.TraditionalChinese => "TC",
+            _ => "KR",
+        };
+        return new Lazy<Font>(() =>
+        {
+            var cjk = LoadEmbedded($"NotoSansCJK{code}-{weight}-Subset.otf", $"Noto Sans CJK {code} {weight}");
+            var face = latin.Value;
+            return new Font(face._info, $"{face.Name} + {cjk.Name}", cjk, face._rasterLock);
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     private static Font LoadEmbedded(string fileName, string name, Font? fallback = null)
     {

@@ -29,15 +29,21 @@ public sealed class TextLayout
     private bool _hasLast;
     private string? _lastText;
     private TextSettings _lastSettings;
+    private Font? _lastRegular;
+    private Font? _lastBold;
     private float _lastWidth;
     private float _lastHeight;
 
-    public TextLayout(GlyphAtlas atlas)
+    /// <param name="fonts">The faces of texts that name none; without it they are the engine's defaults.</param>
+    public TextLayout(GlyphAtlas atlas, TextFonts? fonts = null)
     {
         Atlas = atlas ?? throw new ArgumentNullException(nameof(atlas));
+        Fonts = fonts;
     }
 
     public GlyphAtlas Atlas { get; }
+
+    public TextFonts? Fonts { get; }
 
     /// <summary>The glyphs to draw, in text order, from the last <see cref="Layout"/>.</summary>
     public ReadOnlySpan<GlyphQuad> Quads => _quads.AsSpan(0, _quadCount);
@@ -60,7 +66,10 @@ public sealed class TextLayout
     /// </summary>
     public void Layout(string? text, in TextSettings settings, float width, float height)
     {
+        var regular = settings.RegularFace(Fonts);
+        var bold = settings.BoldFace(Fonts);
         if (_hasLast && string.Equals(text, _lastText, StringComparison.Ordinal) && settings == _lastSettings
+            && ReferenceEquals(regular, _lastRegular) && ReferenceEquals(bold, _lastBold)
             && width.Equals(_lastWidth) && height.Equals(_lastHeight))
         {
             return;
@@ -68,6 +77,8 @@ public sealed class TextLayout
         _hasLast = true;
         _lastText = text;
         _lastSettings = settings;
+        _lastRegular = regular;
+        _lastBold = bold;
         _lastWidth = width;
         _lastHeight = height;
 
@@ -88,7 +99,7 @@ public sealed class TextLayout
         var spacing = float.IsFinite(settings.LineSpacing) ? Math.Max(settings.LineSpacing, 0) : 1f;
 
         _parser.Parse(text, settings.RichText);
-        BuildGlyphs(settings);
+        BuildGlyphs(settings, regular, bold);
         if (_glyphCount == 0)
         {
             return;
@@ -125,11 +136,9 @@ public sealed class TextLayout
         return (line.Start, line.End, line.Width, line.X, line.Baseline);
     }
 
-    private void BuildGlyphs(in TextSettings settings)
+    private void BuildGlyphs(in TextSettings settings, Font regular, Font bold)
     {
         var text = _parser.Text;
-        var regular = settings.RegularFace;
-        var bold = settings.BoldFace;
         var previous = -1;
         foreach (var run in _parser.Runs)
         {
@@ -231,7 +240,9 @@ public sealed class TextLayout
     private void BreakLines(float wrapWidth)
     {
         var lineStart = 0;
-        var lastBreak = -1;
+        // The last place the line may break: it would end before breakEnd and the next begin at breakNext.
+        var breakEnd = -1;
+        var breakNext = -1;
         var x = 0f;
         var atLineStart = true;
         var i = 0;
@@ -243,7 +254,7 @@ public sealed class TextLayout
                 AddLine(lineStart, i, soft: false);
                 i++;
                 lineStart = i;
-                lastBreak = -1;
+                breakNext = -1;
                 x = 0;
                 atLineStart = true;
                 continue;
@@ -261,20 +272,26 @@ public sealed class TextLayout
                 g.X = x + kern;
                 x = g.X + g.Advance;
                 atLineStart = false;
-                lastBreak = i;
+                breakEnd = i;
+                breakNext = i + 1;
                 i++;
                 continue;
             }
 
+            if (i > lineStart && _glyphs[i - 1].Kind == GlyphKind.Visible && LineBreaks.CanBreakBetween(_glyphs[i - 1].Codepoint, g.Codepoint))
+            {
+                breakEnd = i;
+                breakNext = i;
+            }
             var right = x + kern + g.Advance;
             if (right > wrapWidth + Epsilon && i > lineStart)
             {
-                // Break after the last space on the line; a word longer than the line is split where it overflows.
-                var end = lastBreak >= lineStart ? lastBreak : i;
-                AddLine(lineStart, end, soft: true);
-                lineStart = lastBreak >= lineStart ? lastBreak + 1 : i;
+                // Break at the last place the line may break; a word longer than the line is split where it overflows.
+                var canBreak = breakNext > lineStart;
+                AddLine(lineStart, canBreak ? breakEnd : i, soft: true);
+                lineStart = canBreak ? breakNext : i;
                 i = lineStart;
-                lastBreak = -1;
+                breakNext = -1;
                 x = 0;
                 atLineStart = true;
                 continue;

@@ -12,10 +12,10 @@ public readonly record struct TextSettings
     {
     }
 
-    /// <summary>The regular face; null means <see cref="Text.Font.Default"/>.</summary>
+    /// <summary>The regular face; null means the runtime's (<see cref="TextFonts.Regular"/>), else <see cref="Text.Font.Default"/>.</summary>
     public Font? Font { get; init; }
 
-    /// <summary>The face used for bold text; null means the engine's bold face for the default font, else <see cref="Font"/> itself.</summary>
+    /// <summary>The face used for bold text; null means the engine's bold partner of an engine face, else <see cref="Font"/> itself.</summary>
     public Font? BoldFont { get; init; }
 
     /// <summary>Em size in pixels of text that no size tag changes.</summary>
@@ -43,7 +43,8 @@ public readonly record struct TextSettings
     /// <summary>Whether tags are interpreted. Turn it off for anything another player typed.</summary>
     public bool RichText { get; init; } = true;
 
-    internal Font RegularFace => Font ?? Text.Font.Default;
+    internal Font RegularFace(TextFonts? defaults) => Font ?? defaults?.Regular ?? Text.Font.Default;
 
-    internal Font BoldFace => BoldFont ?? (Font is null || ReferenceEquals(Font, Text.Font.Default) ? Text.Font.DefaultBold : Font);
+    internal Font BoldFace(TextFonts? defaults) =>
+        BoldFont ?? (Font is null ? defaults?.Bold ?? Text.Font.DefaultBold : Text.Font.DefaultBoldOf(Font) ?? Font);
 }

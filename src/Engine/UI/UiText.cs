@@ -21,7 +21,7 @@ public sealed class UiText : Graphic, ILayoutElement
     private TextLayout? _fit;
     private bool _shrinkToFit;
     private float _minFontSize = 9f;
-    private (string text, TextSettings settings, float width, float height, float size) _fitted;
+    private (string text, TextSettings settings, Font? face, float width, float height, float size) _fitted;
 
     public string Text
     {
@@ -155,7 +155,7 @@ public sealed class UiText : Graphic, ILayoutElement
     /// <summary>The layout as drawn in the current rect (glyph quads in rect pixels, top-left origin).</summary>
     public TextLayout GetDrawLayout()
     {
-        _draw ??= new TextLayout(Runtime.Glyphs);
+        _draw ??= new TextLayout(Runtime.Glyphs, Runtime.Fonts);
         var rect = RectTransform.Rect;
         var s = DrawSettings();
         _draw.Layout(_text, in s, rect.Width, rect.Height);
@@ -172,7 +172,7 @@ public sealed class UiText : Graphic, ILayoutElement
     {
         get
         {
-            _measureWidth ??= new TextLayout(Runtime.Glyphs);
+            _measureWidth ??= new TextLayout(Runtime.Glyphs, Runtime.Fonts);
             var s = _settings with { Color = Color.White };
             _measureWidth.Layout(_text, in s, float.PositiveInfinity, float.PositiveInfinity);
             return _measureWidth.PreferredWidth;
@@ -187,7 +187,7 @@ public sealed class UiText : Graphic, ILayoutElement
     {
         get
         {
-            _measureHeight ??= new TextLayout(Runtime.Glyphs);
+            _measureHeight ??= new TextLayout(Runtime.Glyphs, Runtime.Fonts);
             var s = _settings with { Color = Color.White };
             var width = _settings.Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
             _measureHeight.Layout(_text, in s, width, float.PositiveInfinity);
@@ -239,21 +239,23 @@ public sealed class UiText : Graphic, ILayoutElement
 
     private float FittedSize(TextSettings settings, float width, float height)
     {
-        if (_fitted.text == _text && _fitted.settings == settings && _fitted.width == width && _fitted.height == height)
+        // The runtime's faces are part of the answer: a change of letterforms fits the text again.
+        var face = settings.Font ?? Runtime.Fonts.Regular;
+        if (_fitted.text == _text && _fitted.settings == settings && ReferenceEquals(_fitted.face, face) && _fitted.width == width && _fitted.height == height)
         {
             return _fitted.size;
         }
         var size = settings.FontSize;
         if (_text.Length > 0 && width > 0f && height > 0f)
         {
-            _fit ??= new TextLayout(Runtime.Glyphs);
+            _fit ??= new TextLayout(Runtime.Glyphs, Runtime.Fonts);
             var floor = MathF.Min(_minFontSize, settings.FontSize);
             while (size > floor && !Fits(settings with { FontSize = size, Color = Color.White }, width, height))
             {
                 size = MathF.Max(floor, size - 1f);
             }
         }
-        _fitted = (_text, settings, width, height, size);
+        _fitted = (_text, settings, face, width, height, size);
         return size;
     }
 
@@ -271,15 +273,13 @@ public sealed class UiText : Graphic, ILayoutElement
         return _fit.PreferredHeight <= height && (settings.Wrap || _fit.PreferredWidth <= width);
     }
 
-    // The runs a line may not break inside: words between spaces, where Han, kana and Hangul characters (which
-    // break between any two) each stand alone.
+    // The runs a line may not break inside: words between spaces, cut where Chinese and Japanese may break.
     private static IEnumerable<string> UnbreakableRuns(string text)
     {
         var start = -1;
         for (var i = 0; i <= text.Length; i++)
         {
-            var breaks = i == text.Length || char.IsWhiteSpace(text[i]) || text[i] >= '\u2E80';
-            if (breaks)
+            if (i == text.Length || char.IsWhiteSpace(text[i]))
             {
                 if (start >= 0)
                 {
@@ -289,6 +289,11 @@ public sealed class UiText : Graphic, ILayoutElement
             }
             else if (start < 0)
             {
+                start = i;
+            }
+            else if (LineBreaks.CanBreakBetween(text[i - 1], text[i]))
+            {
+                yield return text[start..i];
                 start = i;
             }
         }

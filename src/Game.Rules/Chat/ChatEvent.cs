@@ -53,6 +53,9 @@ public sealed class ChatEvent
     /// <summary>The wire text as a hub writes it inside its message (a quoted JSON string), made once for every subscriber.</summary>
     internal byte[]? encodedText;
 
+    /// <summary>A network hub's whole frame of this event alone, shared by every subscriber it goes to.</summary>
+    internal object? hubFrame;
+
     /// <summary>The event of a hub's JSON text; none when the text is not one.</summary>
     public static ChatEvent? FromWire(string? text)
     {

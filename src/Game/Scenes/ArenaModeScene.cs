@@ -49,6 +49,7 @@ public static class ArenaModeScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var canvas = runtime.UI.CreateCanvas("ArenaBattleCanvas", 10);
+        canvas.GameObject.AddComponent<global::Game.Services.Nv.UISafearea>();
         var root = canvas.RectTransform;
         var screen = canvas.GameObject.AddComponent<ArenaBattleUI>();
         var top = Box("TopPanel", root, Top, new Vector2(0, -56), new Vector2(560, 96), Panel);

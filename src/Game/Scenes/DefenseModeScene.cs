@@ -50,6 +50,7 @@ public static class DefenseModeScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var canvas = runtime.UI.CreateCanvas("MainDefenseCanvas", 10);
+        canvas.GameObject.AddComponent<global::Game.Services.Nv.UISafearea>();
         var root = canvas.RectTransform;
         var screen = canvas.GameObject.AddComponent<UIMainDefensePresenter>();
         var dead = Box("objDead", root, Center, Vector2.Zero, new Vector2(1280, 720), new Engine.Mathematics.Color(0.25f, 0f, 0f, 0.55f));

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Core;
+using Engine.Text;
 using Engine.UI;
 using Game.Extentions;
 using Game.Game.Configs;
@@ -13,7 +14,8 @@ namespace Game.Services;
 /// language left behind takes the same key's text in the new one. A composed label ("Lv 5", "World 1 - Stage 3")
 /// is matched against the table's texts with placeholders and rebuilt with the same values, each value that is
 /// itself a table text (an item's name) translated too. Labels that match nothing (names, numbers, chat lines)
-/// stay as they are; screens that compose texts from several keys follow <see cref="LanguageConfigs.languageChanged"/> themselves.
+/// stay as they are, and so do labels marked as player data (<see cref="PlayerWrittenText"/>); screens that compose texts from several keys follow <see cref="LanguageConfigs.languageChanged"/> themselves.
+/// Han characters take the letterforms of the new language at the same moment.
 /// </summary>
 public sealed partial class OpenTextRelocalizer
 {
@@ -31,8 +33,18 @@ public sealed partial class OpenTextRelocalizer
         _texts = texts ?? throw new ArgumentNullException(nameof(texts));
         _table = table ?? throw new ArgumentNullException(nameof(table));
         _shown = texts.currentLanguage;
+        runtime.Fonts.Use(FormsOf(_shown));
         texts.languageChanged += Relocalize;
     }
+
+    /// <summary>The letterforms Han characters are drawn in for <paramref name="language"/>; Korean ones where the language has none of its own.</summary>
+    public static CjkForms FormsOf(SystemLanguage language) => language switch
+    {
+        SystemLanguage.Japanese => CjkForms.Japanese,
+        SystemLanguage.ChineseSimplified or SystemLanguage.Chinese => CjkForms.SimplifiedChinese,
+        SystemLanguage.ChineseTraditional => CjkForms.TraditionalChinese,
+        _ => CjkForms.Korean,
+    };
 
     /// <summary>Moves every built text from the language shown so far to the current one.</summary>
     public void Relocalize()
@@ -40,6 +52,7 @@ public sealed partial class OpenTextRelocalizer
         var from = _shown;
         var to = _texts.currentLanguage;
         _shown = to;
+        _runtime.Fonts.Use(FormsOf(to));
         if (from == to || _table() is not { } table)
         {
             return;
@@ -49,7 +62,7 @@ public sealed partial class OpenTextRelocalizer
         _runtime.FindObjectsOfType(_scratch, includeInactive: true);
         foreach (var label in _scratch)
         {
-            if (Translate(label.Text, source, target) is { } text)
+            if (!label.IsPlayerWritten() && Translate(label.Text, source, target) is { } text)
             {
                 label.Text = text;
             }

@@ -91,4 +91,37 @@ public sealed class FontTests
         Assert.Throws<ArgumentException>(() => Font.FromBytes(new byte[4]));
         Assert.Throws<ArgumentException>(() => Font.FromBytes(new byte[64], "zeros"));
     }
+
+    [Fact]
+    public void Each_cjk_letterform_has_its_own_face_behind_the_same_latin_one()
+    {
+        var regular = Enum.GetValues<CjkForms>().Select(Font.DefaultFor).ToArray();
+        var bold = Enum.GetValues<CjkForms>().Select(Font.DefaultBoldFor).ToArray();
+
+        Assert.Same(Font.Default, Font.DefaultFor(CjkForms.Korean));
+        Assert.Same(Font.DefaultBold, Font.DefaultBoldFor(CjkForms.Korean));
+        Assert.Equal(4, regular.Select(f => f.Fallback).Distinct().Count());
+        Assert.All(regular, f => Assert.Equal(Font.Default.GetAdvance('W', 17), f.GetAdvance('W', 17)));
+        Assert.All(bold, f => Assert.Equal(Font.DefaultBold.GetAdvance('W', 17), f.GetAdvance('W', 17)));
+        // A text set in one of these faces is bold in its partner.
+        for (var i = 0; i < regular.Length; i++)
+        {
+            Assert.Same(bold[i], new TextSettings { Font = regular[i] }.BoldFace(null));
+        }
+    }
+
+    [Theory]
+    // 骨, 今 and 外 are drawn differently in Japan, China and Taiwan.
+    [InlineData('骨', CjkForms.Japanese, CjkForms.SimplifiedChinese)]
+    [InlineData('骨', CjkForms.SimplifiedChinese, CjkForms.TraditionalChinese)]
+    [InlineData('今', CjkForms.Japanese, CjkForms.TraditionalChinese)]
+    [InlineData('外', CjkForms.Japanese, CjkForms.SimplifiedChinese)]
+    public void A_han_character_takes_the_shape_of_the_chosen_letterforms(char c, CjkForms one, CjkForms other)
+    {
+        var a = Font.DefaultFor(one).RenderGlyph(c, 40);
+        var b = Font.DefaultFor(other).RenderGlyph(c, 40);
+
+        Assert.NotEqual(Font.Default.RenderGlyph('?', 40).Coverage, a.Coverage);
+        Assert.NotEqual(a.Coverage, b.Coverage);
+    }
 }

@@ -310,4 +310,44 @@ public sealed class TextLayoutTests
         Assert.Equal(0, allocated);
         Assert.True(_layout.Quads.Length > 0);
     }
+
+    // Each Han, kana or Hangul character is one em wide, so the width holds exactly that many of them.
+    [Theory]
+    // Chinese and Japanese break between any two characters.
+    [InlineData(CjkForms.SimplifiedChinese, "所有栏位已满", 4, "所有栏位|已满")]
+    // A katakana word stays whole; the line breaks before it.
+    [InlineData(CjkForms.Japanese, "設定フレームレート", 8, "設定|フレームレート")]
+    // Small kana, stops and closing brackets do not start a line; the character before goes with them.
+    [InlineData(CjkForms.Japanese, "あいうえおっと", 5, "あいうえ|おっと")]
+    [InlineData(CjkForms.Japanese, "設定しました。", 6, "設定しまし|た。")]
+    [InlineData(CjkForms.Japanese, "（強い）です", 3, "（強|い）で|す")]
+    // An opening bracket does not end a line.
+    [InlineData(CjkForms.Japanese, "設定（強）を選ぶ", 4, "設定|（強）を|選ぶ")]
+    [InlineData(CjkForms.Japanese, "報酬を「受け取る」", 4, "報酬を|「受け取|る」")]
+    // Korean breaks at spaces, like Latin text.
+    [InlineData(CjkForms.Korean, "보상 받기 완료", 5, "보상 받기|완료")]
+    public void Chinese_and_japanese_lines_break_between_characters_by_the_kinsoku_rules(CjkForms forms, string text, int ems, string expected)
+    {
+        var settings = _settings with { Font = Font.DefaultFor(forms) };
+        _layout.Layout(text, settings, ems * Size + 0.5f, float.PositiveInfinity);
+
+        var lines = Enumerable.Range(0, _layout.LineCount).Select(k => _layout.GetLine(k)).Select(l => text[l.Start..l.End]);
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+
+    [Fact]
+    public void A_text_that_names_no_font_takes_the_runtime_faces_and_lays_out_again_when_they_change()
+    {
+        var fonts = new TextFonts();
+        var layout = new TextLayout(new GlyphAtlas(), fonts);
+        layout.Layout("骨外", _settings, float.PositiveInfinity, float.PositiveInfinity);
+        var korean = layout.Quads.ToArray().Select(q => q.Source).ToArray();
+
+        fonts.Use(CjkForms.Japanese);
+        layout.Layout("骨外", _settings, float.PositiveInfinity, float.PositiveInfinity);
+
+        // The same input with other faces bakes other glyphs.
+        Assert.NotEqual(korean, layout.Quads.ToArray().Select(q => q.Source).ToArray());
+        Assert.Equal(2 * Size, layout.PreferredWidth, 1);
+    }
 }

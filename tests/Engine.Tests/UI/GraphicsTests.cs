@@ -211,14 +211,17 @@ public sealed class GraphicsTests
 
     [Theory]
     // A word wider than the rect would break inside; two words that wrap onto two lines would be taller than it.
-    [InlineData("Benachrichtigungen", 120, 46, true)]
-    [InlineData("Premios iniciales", 120, 22, true)]
+    [InlineData("Benachrichtigungen", 120, 46, true, CjkForms.Korean)]
+    [InlineData("Premios iniciales", 120, 22, true, CjkForms.Korean)]
     // What fits keeps its size, and Han characters may break between any two, so a long run of them wraps instead.
-    [InlineData("Sound", 100, 46, false)]
-    [InlineData("所有栏位已满所有栏位已满", 100, 80, false)]
-    public void A_label_that_shrinks_to_fit_keeps_its_words_whole_and_its_lines_inside_the_rect(string text, float width, float height, bool shrinks)
+    [InlineData("Sound", 100, 46, false, CjkForms.Korean)]
+    [InlineData("所有栏位已满所有栏位已满", 100, 80, false, CjkForms.SimplifiedChinese)]
+    // A katakana word is one word: it shrinks rather than breaks.
+    [InlineData("フレームレート", 100, 46, true, CjkForms.Japanese)]
+    public void A_label_that_shrinks_to_fit_keeps_its_words_whole_and_its_lines_inside_the_rect(string text, float width, float height, bool shrinks, CjkForms forms)
     {
         using var ui = new UiFixture();
+        ui.Runtime.Fonts.Use(forms);
         var label = ui.Add<UiText>("Label", 0, 0, width, height);
         label.FontSize = 18;
         label.Bold = true;
@@ -228,7 +231,7 @@ public sealed class GraphicsTests
 
         var drawn = label.DrawnFontSize;
         var settings = label.Settings with { FontSize = drawn };
-        var layout = new TextLayout(ui.Runtime.Glyphs);
+        var layout = new TextLayout(ui.Runtime.Glyphs, ui.Runtime.Fonts);
         layout.Layout(text, settings, width, float.PositiveInfinity);
         Assert.Equal(shrinks, drawn < 18);
         Assert.True(layout.PreferredHeight <= height, $"{layout.PreferredHeight} over {height} at {drawn}");

@@ -51,4 +51,29 @@ public sealed class CanvasFitTests
         Assert.Equal(Vector2.Zero, fitA.shiftValue);
         Assert.Equal(new Vector2(10, 10), panel.OffsetMin);
     }
+
+    public static TheoryData<string> MatchScreens => ["raid", "defence", "arena"];
+
+    [Theory]
+    [MemberData(nameof(MatchScreens))]
+    public void A_match_screen_canvas_is_fitted_and_refits_when_the_window_is_resized(string screen)
+    {
+        using var runtime = new EngineRuntime(new EngineOptions());
+        using var host = new HeadlessHost(runtime);
+        Component presenter = screen switch
+        {
+            "raid" => global::Game.Scenes.RaidModeScene.ComposeScreen(runtime),
+            "defence" => global::Game.Scenes.DefenseModeScene.ComposeScreen(runtime),
+            _ => global::Game.Scenes.ArenaModeScene.ComposeScreen(runtime),
+        };
+        var canvas = presenter.GameObject.GetComponent<Canvas>()!;
+        host.Step();
+
+        host.Input.ScreenWidth = 2400;
+        host.Input.ScreenHeight = 1080;
+        host.Step(2);
+
+        Assert.NotNull(presenter.GameObject.GetComponent<UISafearea>());
+        Assert.Equal(new Vector2(1600, 720), canvas.ReferenceResolution);
+    }
 }

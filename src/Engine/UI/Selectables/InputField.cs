@@ -576,7 +576,7 @@ public class InputField : Selectable, IPointerClickHandler
         var (line, start) = LineOf(index);
         var lineX = layout.LineCount > line ? layout.GetLine(line).X : 0f;
         var settings = text.Settings;
-        var font = settings.Bold ? (settings.BoldFont ?? (settings.Font is null ? Engine.Text.Font.DefaultBold : settings.Font)) : settings.Font ?? Engine.Text.Font.Default;
+        var font = settings.Bold ? settings.BoldFace(Runtime.Fonts) : settings.RegularFace(Runtime.Fonts);
         var size = settings.FontSize;
         var x = 0f;
         var rendered = text.Text;
@@ -634,7 +634,7 @@ public class InputField : Selectable, IPointerClickHandler
         var text = _textComponent!;
         var layout = text.GetDrawLayout();
         var rect = text.RectTransform.Rect;
-        var metrics = (text.Settings.Font ?? Engine.Text.Font.Default).GetMetrics(text.Settings.FontSize);
+        var metrics = text.Settings.RegularFace(Runtime.Fonts).GetMetrics(text.Settings.FontSize);
         var (line, _) = LineOf(index);
         float baseline;
         if (layout.LineCount > line)

@@ -8,6 +8,7 @@ using Game.Framework.Configs;
 using Game.Framework.Presenters;
 using Game.Game.Models;
 using R3;
+using Game.Services;
 
 namespace Game.Game.Arena;
 
@@ -42,6 +43,7 @@ public sealed class ArenaBattlePlayerUI : Presenter
         _model.Clear();
         // The opponent's name comes from another player: shown as typed, tags and all.
         nameText?.RichText = false;
+        nameText.MarkPlayerWritten();
         model.nameRx.Subscribe(n => nameText?.Text = n).AddTo(_model);
         model.levelRx.Subscribe(l => levelText?.Text = StringHelper.Format(LanguageConfigs.Localize("text_common_ui_text_level", "Lv. {0}"), StringHelper.AlphabetRound(l, 3))).AddTo(_model);
         model.rankRx.Subscribe(r => rankText?.Text = StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_ranknumber", "Rank: {0}"), StringHelper.AlphabetRound(r, 3))).AddTo(_model);

@@ -15,6 +15,7 @@ using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using R3;
+using Game.Services;
 
 namespace Game.Game.Arena;
 
@@ -108,6 +109,7 @@ public sealed class ArenaChallengePanel : Presenter<GameApp>
         if (openerText is not null)
         {
             openerText.RichText = false;
+            openerText.MarkPlayerWritten();
             openerText.KillTweens();
             openerText.SetOpacity(1f);
             openerText.Text = "\"...\"";

@@ -14,6 +14,7 @@ using Game.Game.Growth;
 using Game.Game.Models;
 using Game.Game.UICore;
 using R3;
+using Game.Services;
 
 namespace Game.Game.Arena;
 
@@ -75,6 +76,7 @@ public sealed class ArenaFightPanel : Presenter<GameApp>
         if (txtDuelOpener is not null)
         {
             txtDuelOpener.RichText = false;
+            txtDuelOpener.MarkPlayerWritten();
         }
         arena.duelOpenerTextRx.Subscribe(t => txtDuelOpener?.Text = t).AddTo(bindingContext);
         var seconds = new ReactiveProperty<int>(-1).AddTo(bindingContext);

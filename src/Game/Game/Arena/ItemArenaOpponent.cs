@@ -8,6 +8,7 @@ using Game.Game.Growth;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using R3;
+using Game.Services;
 
 namespace Game.Game.Arena;
 
@@ -35,6 +36,7 @@ public class ItemArenaOpponent : Presenter<GameApp>
     protected override void Start()
     {
         userNameText?.RichText = false;
+        userNameText.MarkPlayerWritten();
         playerDataRx.Subscribe(entry =>
         {
             if (entry is null)

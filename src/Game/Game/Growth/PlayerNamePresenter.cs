@@ -8,6 +8,7 @@ using Game.Game.Configs;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using R3;
+using Game.Services;
 
 namespace Game.Game.Growth;
 
@@ -40,6 +41,7 @@ public sealed class PlayerNamePresenter : Presenter
     protected override void Start()
     {
         txtUsername?.RichText = true;
+        txtUsername.MarkPlayerWritten();
         if (!isLocalPlayer || _bound)
         {
             return;
@@ -60,6 +62,7 @@ public sealed class PlayerNamePresenter : Presenter
     public void SetName(int rank, string name, ExponentType title)
     {
         txtUsername?.RichText = true;
+        txtUsername.MarkPlayerWritten();
         txtUsername?.Text = FormatName(rank, name, title);
     }
 

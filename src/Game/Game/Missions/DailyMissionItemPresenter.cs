@@ -33,18 +33,6 @@ public sealed class DailyMissionItemPresenter : Presenter<GameApp>
         ["use_war_gem"] = "text_dailymission_resource_name_wargem",
     };
 
-    // The English texts shown where the language table has none.
-    private static readonly IReadOnlyDictionary<string, string> Fallbacks = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        [DailyMissionModel.CompleteOtherDailies] = "Complete all other daily missions",
-        ["kill_normal"] = "Defeat {0} monsters in normal mode",
-        ["upgrade_equipment"] = "Upgrade equipment {0} times",
-        ["upgrade_companion"] = "Upgrade companions {0} times",
-        ["use_ticket_defense"] = "Use {0} defense tickets",
-        ["use_ticket_arena"] = "Use {0} arena tickets",
-        ["use_ticket_raid"] = "Use {0} raid tickets",
-    };
-
     public string itemId = "";
     public Color enableColor;
     public Color disableColor = new(0.12f, 0.13f, 0.16f);
@@ -75,7 +63,8 @@ public sealed class DailyMissionItemPresenter : Presenter<GameApp>
             BindStatistic(game, row, entry);
         }
         var key = keyNameDic.TryGetValue(itemId, out var k) ? k : itemId;
-        txtDesc?.Text = StringHelper.Format(LanguageConfigs.Localize(key, Fallbacks.TryGetValue(itemId, out var f) ? f : key), row.requirement);
+        // The texts of missions with a count name it: "Defeat {0} enemies".
+        txtDesc?.Text = StringHelper.Format(LanguageConfigs.Localize(key), row.requirement);
         txtReward?.Text = StringHelper.Format("{0}", row.reward_gem);
         if (imgBg is not null)
         {

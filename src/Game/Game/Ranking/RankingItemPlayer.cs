@@ -11,6 +11,7 @@ using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using R3;
+using Game.Services;
 
 namespace Game.Game.Ranking;
 
@@ -36,6 +37,7 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
     protected override void Start()
     {
         userNameText?.RichText = false;
+        userNameText.MarkPlayerWritten();
         playerDataRx.Subscribe(entry =>
         {
             if (entry is null)

@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Services;
 
 namespace Game.Game.Ranking;
 
@@ -53,6 +54,7 @@ public sealed class RankingTopPlayer : Behaviour
         if (nameText is not null)
         {
             nameText.RichText = false;
+            nameText.MarkPlayerWritten();
             nameText.Text = meta.displayName;
         }
         heroUI?.Set(meta);

@@ -9,6 +9,7 @@ using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Newtonsoft.Json;
+using Game.Services;
 
 namespace Game.Game.RealTime;
 
@@ -30,6 +31,8 @@ public sealed class BanUserItemPresenter : Presenter
     {
         txtUserId?.RichText = false;
         txtUserName?.RichText = false;
+        txtUserId.MarkPlayerWritten();
+        txtUserName.MarkPlayerWritten();
         txtUserId?.Text = userId;
         txtUserName?.Text = userName;
         btnLog?.OnClick.AddListener(() => app?.services.Get<UIManager>(ServiceProvideOptions.nested)?.ShowPopup<PopupChatLog>(p => p.playerId = userId));

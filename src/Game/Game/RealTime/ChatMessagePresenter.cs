@@ -6,6 +6,7 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.PlayFab;
 using R3;
+using Game.Services;
 
 namespace Game.Game.RealTime;
 
@@ -55,6 +56,7 @@ public sealed class ChatMessagePresenter : Presenter
                 continue;
             }
             field.RichText = true;
+            field.MarkPlayerWritten();
             field.Text = row;
             field.Color = field.Color with { A = 0 };
             field.TweenAlpha(1f, 0.2f).SetDelay(0.05f);

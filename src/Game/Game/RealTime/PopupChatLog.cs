@@ -4,6 +4,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Services;
 
 namespace Game.Game.RealTime;
 
@@ -23,6 +24,7 @@ public sealed class PopupChatLog : Presenter
             return;
         }
         txtLog.RichText = false;
+        txtLog.MarkPlayerWritten();
         txtLog.Text = Log(app.persistents, playerId);
     }
 

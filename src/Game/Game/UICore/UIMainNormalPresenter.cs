@@ -101,13 +101,17 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
     internal void OnCollectItem(string id, double amount) =>
         collectItemRx.Value = new InventoryItem(id, app?.persistents.inventory.GetInventoryItem(id)?.lv ?? 0, (int)amount);
 
+    /// <summary>The server the game talks to and the build's version, in the game's language: "Production 1.0.0".</summary>
+    public static string VersionLine(ServerType server, string version) =>
+        StringHelper.Format(LanguageConfigs.Localize("text_mainscreen_version_" + server.ToString().ToLowerInvariant(), server + " {0}"), version);
+
     private async Task StartUp()
     {
         var game = app!;
         var token = DestroyCancellationToken;
         if (txtVersion is not null)
         {
-            txtVersion.Text = StringHelper.Format("{0} {1}", game.persistents.authen.serverType, Runtime.Application.Version);
+            txtVersion.Text = VersionLine(game.persistents.authen.serverType, Runtime.Application.Version);
         }
         await TransitionCanvas.Show(Runtime, 0.2f).ConfigureAwait(true);
         // Without a back end (a headless run on its own) there is no download to wait for.

@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Text;
+using Game.Extentions;
 using Game.Game.Configs;
+using Game.Game.Settings;
+using Game.Services;
 
 namespace Game.Tests.Game.Configs;
 
@@ -48,21 +51,35 @@ public sealed partial class TextTableTests
         Assert.True(differing.Count == 0, $"{language} changes the placeholders or tags of {string.Join("; ", differing.Take(10))}");
     }
 
-    [Fact]
-    public void Every_character_of_every_text_is_drawn_by_a_carried_face_in_both_weights()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_character_of_a_language_is_drawn_by_the_faces_of_that_language_in_both_weights(string language)
     {
-        var characters = Texts.itemList
-            .SelectMany(row => LanguageColumns.Select(l => Column(row, l)))
+        var forms = OpenTextRelocalizer.FormsOf(language switch
+        {
+            "ja" => SystemLanguage.Japanese,
+            "zh_hans" => SystemLanguage.ChineseSimplified,
+            "zh_hant" => SystemLanguage.ChineseTraditional,
+            "ko" => SystemLanguage.Korean,
+            _ => SystemLanguage.English,
+        });
+        // Every language lists the others by their own names.
+        var characters = Texts.itemList.Select(row => Column(row, language)).Concat(PopupSetting.lLangs.Select(l => l.langText))
             .SelectMany(text => text.EnumerateRunes())
             .Where(rune => !Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune))
             .Distinct()
             .ToList();
 
-        foreach (var font in new[] { Font.Default, Font.DefaultBold })
+        foreach (var font in new[] { Font.DefaultFor(forms), Font.DefaultBoldFor(forms) })
         {
             var undrawable = characters.Where(rune => !font.FaceFor(rune.Value).HasGlyph(rune.Value)).Select(rune => rune.ToString()).ToList();
             Assert.True(undrawable.Count == 0, $"{font.Name} cannot draw: {string.Join(" ", undrawable)} (new CJK characters: run scripts/subset-cjk-font.sh)");
         }
+    }
+
+    [Fact]
+    public void The_latin_face_carries_the_vietnamese_letters_itself()
+    {
         // Vietnamese stacks tone marks on vowels; the Latin face must carry the precomposed letters, not the fallback.
         Assert.All("ẠạẬậẤấỀềỆệỐốỜờỢợỨứỰựỳỹĐđ", c => Assert.True(Font.Default.HasGlyph(c), $"DejaVu lacks {c}"));
     }

@@ -77,6 +77,9 @@ public sealed class MissionScreenTests
         var equipment = tab.rows.Single(r => r.itemId == "upgrade_equipment");
 
         Assert.Equal("600/500", kill.txtProgress!.Text);
+        // The description names the count the bar counts to.
+        Assert.Equal("Defeat 500 enemies", kill.txtDesc!.Text);
+        Assert.Equal("Upgrade equipment 10 times", equipment.txtDesc!.Text);
         Assert.True(kill.imgProgress!.FillAmount >= 1f);
         Assert.True(kill.btnClaim!.Interactable);
         Assert.Equal("0/10", equipment.txtProgress!.Text);

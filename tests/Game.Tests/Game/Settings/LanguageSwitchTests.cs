@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Text;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -6,6 +7,7 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.Settings;
 using Game.Game.UICore;
+using Game.Services;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Settings;
@@ -85,6 +87,9 @@ public sealed class LanguageSwitchTests
         var stage = Label("World 2 - Stage 7");
         var name = Label("Sir Lancelot");
         var button = Label(texts.GetConfig("text_popup_shop_btn_buy")!.en);
+        // A player who named themselves after a button keeps the name.
+        var player = Label(texts.GetConfig("text_popup_shop_btn_buy")!.en);
+        player.MarkPlayerWritten();
         root.SetActive(false);
 
         game.App.language.SetLanguage(SystemLanguage.French);
@@ -93,10 +98,35 @@ public sealed class LanguageSwitchTests
         Assert.Equal("Monde 2 - Étape 7", stage.Text);
         Assert.Equal("Sir Lancelot", name.Text);
         Assert.Equal("Acheter", button.Text);
+        Assert.Equal(texts.GetConfig("text_popup_shop_btn_buy")!.en, player.Text);
 
         game.App.language.SetLanguage(SystemLanguage.Japanese);
 
         Assert.Equal("ワールド2 - ステージ7", stage.Text);
         Assert.Equal("購入", button.Text);
+        // Han characters take Japanese letterforms with the texts.
+        Assert.Equal(CjkForms.Japanese, game.Runtime.Fonts.Forms);
+        game.App.language.SetLanguage(SystemLanguage.ChineseTraditional);
+        Assert.Equal(CjkForms.TraditionalChinese, game.Runtime.Fonts.Forms);
+    }
+
+    [Fact]
+    public void The_version_lines_come_from_the_text_table_and_follow_a_language_change()
+    {
+        using var game = new UiGame();
+        game.Runtime.Application.Version = "1.4.2";
+        var loading = new GameObject(game.Runtime, "Version").AddComponent<UiText>();
+        loading.GameObject.AddComponent<global::Game.Services.VersionText>();
+        var main = new GameObject(game.Runtime, "MainVersion").AddComponent<UiText>();
+        main.Text = UIMainNormalPresenter.VersionLine(global::Game.Game.Models.ServerType.Production, "1.4.2");
+        game.Step();
+        var english = (loading.Text, main.Text);
+
+        game.App.language.SetLanguage(SystemLanguage.Korean);
+
+        Assert.Equal(("version 1.4.2", "Production 1.4.2"), english);
+        Assert.Equal(("버전 1.4.2", "정식 서버 1.4.2"), (loading.Text, main.Text));
+        game.App.language.SetLanguage(SystemLanguage.Japanese);
+        Assert.Equal("開発 1.4.2", UIMainNormalPresenter.VersionLine(global::Game.Game.Models.ServerType.Dev, "1.4.2"));
     }
 }
