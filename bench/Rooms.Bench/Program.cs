@@ -15,15 +15,25 @@ using Rooms.Bench;
 // per second and the relay latency (send to the receiver's frame). "memory" runs the in-memory hub, service and
 // clients on one thread; "signalr" runs the service as its own process pinned to one core (taskset) over
 // WebSockets on loopback, the clients from this process on the other cores.
-// Options: --mode memory|signalr|both (default both), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
-// --seconds N measured per step (default 5), --warmup N seconds before each (default 2), --core N (default 1), --threads N client threads (default cores - 2),
+// "websocket" is the ceiling to compare with: a bare WebSocket relay of the same messages in rooms of 8, pinned the
+// same way, with no hub protocol and no room rules.
+// Options: --mode memory|signalr|websocket|both (default both: memory and signalr), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
+// --seconds N measured per step (default 5), --warmup N seconds before each (default 10: much of the hot code is still
+// being optimised after a few seconds), --core N (default 1), --nice N the service's scheduling priority (default 0;
+// below 0 on a shared machine, so the core it is pinned to is mostly its own), --threads N client threads (default cores - 2),
 // --service-env NAME=VALUE sets a variable of the service's environment (a runtime setting to compare), again for more;
 // --service-arg ARG adds ARG to the service's command line (e.g. --service-arg --roomSendGapMs=20), again for more.
+if (args.Length == 2 && args[0] == "--serve-websocket")
+{
+    WebSocketRelay.Run(args[1]);
+    return 0;
+}
 var modes = new[] { "memory", "signalr" };
 int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
 var seconds = 5.0;
-var warmup = 2.0;
+var warmup = 10.0;
 var core = 1;
+var nice = 0;
 var threads = Math.Max(1, Environment.ProcessorCount - 2);
 var serviceEnvironment = new Dictionary<string, string>();
 var serviceArguments = new List<string>();
@@ -36,6 +46,7 @@ for (var i = 0; i < args.Length; i++)
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--nice": nice = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--service-env":
             var pair = args[++i].Split('=', 2);
@@ -43,7 +54,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|websocket|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N] [--nice N] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -56,19 +67,22 @@ foreach (var mode in modes)
     var held = 0;
     Console.WriteLine(mode == "memory"
         ? "rooms bench: in-memory hub, service and clients on one thread"
-        : $"rooms bench: SignalR on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + core : "not pinned (no taskset)")}, clients on {threads} threads");
+        : $"rooms bench: {(mode == "signalr" ? "SignalR" : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + core : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
+            + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
     if (File.Exists("/proc/loadavg"))
     {
         // The machine may be shared: its load says how far the figures can be trusted.
         Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
     }
-    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores"));
-    await using var service = mode == "signalr" ? await NetService.Start(steps.Max(), core, serviceEnvironment, serviceArguments) : null;
+    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait  load wait"));
+    await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket");
     foreach (var members in steps)
     {
-        var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup) : await service.Run(members, seconds, warmup, threads);
+        var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup)
+            : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
+            : await service.Run(members, seconds, warmup, threads);
         // Processor time per relayed message is the figure a shared machine disturbs least.
-        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}");
+        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.LoadWaiting,9:F2}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}"));
         if (p99 < Target)
         {
@@ -124,6 +138,33 @@ internal sealed class NetService : IAsyncDisposable
 
     public double LoadBusy { get; private set; }
 
+    /// <summary>The last step's time the service's threads were ready to run but waited for a processor, in cores.</summary>
+    public double ServiceWaiting { get; private set; }
+
+    public double LoadWaiting { get; private set; }
+
+    // The second field of each thread's /proc schedstat: nanoseconds spent runnable on a run queue.
+    private static double WaitSeconds(int pid)
+    {
+        var folder = "/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/task";
+        if (!Directory.Exists(folder))
+        {
+            return double.NaN;
+        }
+        long total = 0;
+        foreach (var task in Directory.EnumerateDirectories(folder))
+        {
+            try
+            {
+                total += long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[1], CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return total / 1e9;
+    }
+
     private static double CpuSeconds(int pid)
     {
         // Fields 14 and 15 of /proc/PID/stat, after the command name in parentheses: user and system ticks.
@@ -137,7 +178,8 @@ internal sealed class NetService : IAsyncDisposable
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 
-    public static async Task<NetService> Start(int accounts, int core, Dictionary<string, string> environment, List<string> arguments)
+    /// <param name="relay">Start this program's bare WebSocket relay instead of the service.</param>
+    public static async Task<NetService> Start(int accounts, int core, int nice, Dictionary<string, string> environment, List<string> arguments, bool relay)
     {
         var folder = Path.Combine(Path.GetTempPath(), "rooms-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -154,14 +196,25 @@ internal sealed class NetService : IAsyncDisposable
         }
         var url = "http://127.0.0.1:" + FreePort();
         var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
-        var start = new ProcessStartInfo(pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // nice sets the priority of the threads to come; set on a running process it would reach its first thread only.
+        var niced = nice != 0 && File.Exists("/usr/bin/nice");
+        var start = new ProcessStartInfo(niced ? "/usr/bin/nice" : pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (niced)
+        {
+            start.ArgumentList.Add("-n");
+            start.ArgumentList.Add(nice.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add(pin ?? "dotnet");
+        }
         if (pin is not null)
         {
             start.ArgumentList.Add("-c");
             start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
             start.ArgumentList.Add("dotnet");
         }
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", "sqlite:" + db }.Concat(arguments))
+        var command = relay
+            ? new[] { Path.Combine(AppContext.BaseDirectory, "Rooms.Bench.dll"), "--serve-websocket", url }
+            : new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", "sqlite:" + db }.Concat(arguments);
+        foreach (var a in command)
         {
             start.ArgumentList.Add(a);
         }
@@ -209,14 +262,17 @@ internal sealed class NetService : IAsyncDisposable
         var results = new (long sent, double elapsed)[threads];
         var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, warmup, seconds, () => Thread.Sleep(1))) { IsBackground = true }).ToList();
         workers.ForEach(w => w.Start());
-        // The service's and the load's processor time over the measured seconds (after the two of warming up):
+        // The service's and the load's processor time over the measured seconds (after the warm-up):
         // a service far from busy means the load, not the service, held the latency back.
         Thread.Sleep(TimeSpan.FromSeconds(warmup));
-        var (serviceBefore, loadBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId));
+        var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
+        var loadWaitBefore = WaitSeconds(Environment.ProcessId);
         var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
         ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
+        ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
+        LoadWaiting = (WaitSeconds(Environment.ProcessId) - loadWaitBefore) / wall.Elapsed.TotalSeconds;
         var sent = results.Sum(r => r.sent) / seconds;
         var relayed = latencies.Count / seconds;
         foreach (var m in load)
@@ -227,6 +283,26 @@ internal sealed class NetService : IAsyncDisposable
         Thread.Sleep(1000);
         return (sent, relayed, latencies.Percentile(0.5), latencies.Percentile(0.99));
     });
+
+    /// <summary>The same load against the bare relay, with the same processor figures.</summary>
+    public async Task<(double sent, double relayed, double p50, double p99)> RunRelay(int members, double seconds, double warmup, int threads)
+    {
+        var run = Task.Run(() => WebSocketLoad.Run(new Uri(Url.Replace("http://", "ws://", StringComparison.Ordinal) + "/ws"), members, warmup, seconds, threads));
+        // The members connect first (about a second); the figures cover the measured seconds after the warm-up.
+        var started = Stopwatch.StartNew();
+        await Task.Delay(TimeSpan.FromSeconds(warmup + 1.5));
+        var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
+        var loadWaitBefore = WaitSeconds(Environment.ProcessId);
+        var wall = Stopwatch.StartNew();
+        await Task.Delay(TimeSpan.FromSeconds(seconds * 0.8));
+        ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
+        LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
+        ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
+        LoadWaiting = (WaitSeconds(Environment.ProcessId) - loadWaitBefore) / wall.Elapsed.TotalSeconds;
+        var result = await run;
+        await Task.Delay(1000);
+        return result;
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -34,6 +34,7 @@ public static class BackendHost
         var builder = WebApplication.CreateSlimBuilder(["--hostBuilder:reloadConfigOnChange=false", .. args]);
         builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
+        ConfigureSockets(builder);
         // The host options roomSendGapMs and chatSendGapMs trade a little latency under load for far fewer messages (0: none).
         TimeSpan Gap(string key, TimeSpan otherwise) => builder.Configuration[key] is { } gap
             ? TimeSpan.FromMilliseconds(double.Parse(gap, System.Globalization.CultureInfo.InvariantCulture))
@@ -93,5 +94,29 @@ public static class BackendHost
             await context.Response.WriteAsync(answer, context.RequestAborted);
         });
         return app;
+    }
+
+    /// <summary>
+    /// The socket transport's settings, for HTTP and the hubs alike: host options socketInlineScheduling (true/false),
+    /// ioQueueCount (N) and waitForDataBeforeAllocatingBuffer (true/false) override the defaults.
+    /// </summary>
+    private static void ConfigureSockets(WebApplicationBuilder builder)
+    {
+        var configuration = builder.Configuration;
+        builder.WebHost.UseSockets(o =>
+        {
+            if (bool.TryParse(configuration["socketInlineScheduling"], out var inline))
+            {
+                o.UnsafePreferInlineScheduling = inline;
+            }
+            if (int.TryParse(configuration["ioQueueCount"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var queues))
+            {
+                o.IOQueueCount = queues;
+            }
+            if (bool.TryParse(configuration["waitForDataBeforeAllocatingBuffer"], out var wait))
+            {
+                o.WaitForDataBeforeAllocatingBuffer = wait;
+            }
+        });
     }
 }

@@ -9,6 +9,7 @@ string? tables = BackendOptions.DefaultTablesFolder;
 var cachedPlayers = new BackendOptions().CachedPlayers;
 string? publicUrl = null;
 var loginsPerMinute = BackendHost.DefaultLoginsPerMinute;
+int? minThreads = null;
 var rest = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -30,6 +31,9 @@ for (var i = 0; i < args.Length; i++)
         case "--cached-players":
             cachedPlayers = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
             break;
+        case "--min-threads":
+            minThreads = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
+            break;
         case "--logins-per-minute":
             loginsPerMinute = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
             break;
@@ -49,7 +53,7 @@ for (var i = 0; i < args.Length; i++)
 
 // Store calls block their thread for a round trip; enough threads from the start keep a small machine from starving.
 ThreadPool.GetMinThreads(out var workers, out var ports);
-ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
+ThreadPool.SetMinThreads(Math.Max(workers, minThreads ?? 64), Math.Max(ports, minThreads ?? 64));
 
 BackendService service;
 try

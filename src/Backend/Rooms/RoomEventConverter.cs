@@ -14,8 +14,9 @@ public sealed class RoomEventConverter : JsonConverter<RoomEvent>
 
     public override void Write(Utf8JsonWriter writer, RoomEvent value, JsonSerializerOptions options)
     {
-        // Events are not changed once sent, so the first encoding stands for all of them.
-        var bytes = value.encoded ??= JsonSerializer.SerializeToUtf8Bytes(value, Plain);
-        writer.WriteRawValue(bytes, skipInputValidation: true);
+        writer.WriteRawValue(Encoded(value), skipInputValidation: true);
     }
+
+    /// <summary>The event's JSON; events are not changed once sent, so the first encoding stands for all of them.</summary>
+    public static byte[] Encoded(RoomEvent value) => value.encoded ??= JsonSerializer.SerializeToUtf8Bytes(value, Plain);
 }
