@@ -41,26 +41,31 @@ foreach (var transport in transports)
 {
     using var service = transport == "signalr" ? Raid.Bench.ServiceProcess.Start() : null;
     var url = service?.url;
-    // The first run warms the code up; the fight alone is measured after the team's.
-    Raid.Bench.RaidRun.Measure(1, 5, url);
-    var team = Raid.Bench.RaidRun.Measure(players, seconds, url);
-    var alone = Raid.Bench.RaidRun.Measure(1, seconds, url);
-    // The same lone fight stepped among idle games: a member's frame runs after the other games' frames have
-    // filled the caches with their own data, and this shows how much of the difference is that alone.
-    var crowded = url is null ? Raid.Bench.RaidRun.Measure(1, seconds, url, players - 1) : null;
-    Console.WriteLine(transport == "memory"
-        ? $"raid benchmark, in-memory hub in one process ({Environment.ProcessorCount} cores), fight measured {seconds:0} s"
-        : $"raid benchmark, SignalR and HTTP on loopback to a service process, games in this process in real time, fight measured {seconds:0} s");
-    alone.Print("alone");
-    crowded?.Print("alone+" + (players - 1) + " idle");
-    team.Print(players + " players");
-    var ratio = team.memberMean / alone.masterMean;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame: {ratio:0.00} (goal <= 1.30)"));
-    if (crowded is not null)
+    // In memory the games run once all on this thread in turn, and once each on a thread of its own, as each
+    // player's device runs only its own game; over the network they run on this thread.
+    foreach (var threaded in url is null ? new[] { false, true } : [false])
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame among {players - 1} idle games: {team.memberMean / crowded.masterMean:0.00}"));
+        // The first run warms the code up; the fight alone is measured after the team's.
+        Raid.Bench.RaidRun.Measure(1, 5, url, threaded: threaded);
+        var team = Raid.Bench.RaidRun.Measure(players, seconds, url, threaded: threaded);
+        var alone = Raid.Bench.RaidRun.Measure(1, seconds, url, threaded: threaded);
+        // The same lone fight stepped among idle games: on one thread a member's frame runs after the other games'
+        // frames have filled the caches with their own data, and this shows how much of the difference is that alone.
+        var crowded = url is null ? Raid.Bench.RaidRun.Measure(1, seconds, url, players - 1, threaded) : null;
+        Console.WriteLine(transport == "memory"
+            ? $"raid benchmark, in-memory hub in one process ({Environment.ProcessorCount} cores), {(threaded ? "a thread per game" : "all games on one thread")}, fight measured {seconds:0} s"
+            : $"raid benchmark, SignalR and HTTP on loopback to a service process, games in this process in real time, fight measured {seconds:0} s");
+        alone.Print("alone");
+        crowded?.Print("alone+" + (players - 1) + " idle");
+        team.Print(players + " players");
+        var ratio = team.memberMean / alone.masterMean;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame: {ratio:0.00} (goal <= 1.30); medians {team.memberMedian / alone.masterMedian:0.00}"));
+        if (crowded is not null)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame among {players - 1} idle games: {team.memberMean / crowded.masterMean:0.00}; medians {team.memberMedian / crowded.masterMedian:0.00}"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replica bytes per steady frame: {team.steadyReplicaBytesPerFrame:0.###} (goal 0)"));
+        failed |= team.steadyReplicaBytesPerFrame != 0 || (ratio > 1.3 && (threaded || url is not null));
     }
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replica bytes per steady frame: {team.steadyReplicaBytesPerFrame:0.###} (goal 0)"));
-    failed |= ratio > 1.3 || team.steadyReplicaBytesPerFrame != 0;
 }
 return failed ? 1 : 0;

@@ -20,14 +20,17 @@ namespace Raid.Bench;
 public sealed class RaidRun
 {
     public double masterMean;
+    public double masterMedian;
     public double masterP95;
     public double memberMean;
+    public double memberMedian;
     public double memberP95;
     public double steadyReplicaBytesPerFrame;
     public double fightReplicaBytesPerFrame;
     public double sentPerSecond;
     public double receivedPerSecond;
     public int players;
+    public int standing;
 
     /// <summary>Counts what reaches one client from the room.</summary>
     public sealed class Counter : IRoomCallbacks
@@ -60,7 +63,9 @@ public sealed class RaidRun
     /// service, in real time. <paramref name="bystanders"/> more games log in and wait on their main screens, stepped
     /// in turn with the raid's, so a lone raider can be timed with the caches as crowded as a member's.
     /// </summary>
-    public static RaidRun Measure(int count, double seconds, Uri? url = null, int bystanders = 0)
+    /// <param name="threaded">Each game runs its frames on a thread of its own, as each player's device would; all
+    /// games still step in lockstep with the room service's clock. Otherwise every game runs on this thread in turn.</param>
+    public static RaidRun Measure(int count, double seconds, Uri? url = null, int bystanders = 0, bool threaded = false)
     {
         var clock = new ManualUtcClock(url is null ? new DateTime(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc) : DateTime.UtcNow);
         var storeFolder = Path.Combine(Path.GetTempPath(), "raid-bench-" + Guid.NewGuid().ToString("N"));
@@ -82,7 +87,7 @@ public sealed class RaidRun
             StartupScenes.RegisterAll(runtime);
             if (url is null)
             {
-                var transport = new InProcessBackendTransport(service, inline: true);
+                var transport = new InProcessBackendTransport(service, inline: false);
                 Locator<BackendConnection>.Set(runtime, new BackendConnection(transport, hash, null, new RoomServiceConnection(hub, "ActionRpg")));
             }
             else
@@ -97,6 +102,29 @@ public sealed class RaidRun
         var measuring = false;
         var wall = Stopwatch.StartNew();
         long stepped = 0;
+        void Frame(Player p)
+        {
+            if (!measuring || idle.Contains(p))
+            {
+                p.host.Step();
+                return;
+            }
+            var t = Stopwatch.GetTimestamp();
+            if (count == 1)
+            {
+                AloneFrame(p.host);
+            }
+            else if (p == list[0])
+            {
+                MasterFrame(p.host);
+            }
+            else
+            {
+                MemberFrame(p.host);
+            }
+            p.frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        using var lanes = threaded ? new Lanes(list.Concat(idle).ToList(), Frame) : null;
         void Step()
         {
             clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
@@ -110,31 +138,18 @@ public sealed class RaidRun
                 }
             }
             hub.Step();
+            if (lanes is not null)
+            {
+                lanes.StepAll();
+                return;
+            }
             foreach (var p in idle)
             {
-                p.host.Step();
+                Frame(p);
             }
             foreach (var p in list)
             {
-                if (!measuring)
-                {
-                    p.host.Step();
-                    continue;
-                }
-                var t = Stopwatch.GetTimestamp();
-                if (count == 1)
-                {
-                    AloneFrame(p.host);
-                }
-                else if (p == list[0])
-                {
-                    MasterFrame(p.host);
-                }
-                else
-                {
-                    MemberFrame(p.host);
-                }
-                p.frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                Frame(p);
             }
         }
         void Until(Func<bool> done, int frames, string what)
@@ -158,12 +173,12 @@ public sealed class RaidRun
         service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = 1e7;
         Thread.Sleep(0);
         var master = list[0];
-        Sync(master.runtime, () => Search(master.photon!, 1, null));
+        OnGame(master.runtime, () => Search(master.photon!, 1, null));
         Until(() => master.raid is { started.IsCompletedSuccessfully: true, boss: not null }, 60 * 60, "the master's lobby");
         var code = master.photon!.GetCurrentRoomCode();
         foreach (var p in list.Skip(1))
         {
-            Sync(p.runtime, () => Search(p.photon!, -1, code));
+            OnGame(p.runtime, () => Search(p.photon!, -1, code));
             Until(() => p.raid is { started.IsCompletedSuccessfully: true, boss: not null }, 60 * 60, "a member's lobby");
         }
         Until(() => list.All(p => p.app!.persistents.raidMatch!.dicPlayers.Count == count), 60 * 30, "everyone sees everyone");
@@ -215,9 +230,11 @@ public sealed class RaidRun
             sentPerSecond = (Sent(list) - sentBefore) / (double)count / (frames / 60.0),
             receivedPerSecond = list.Select((p, i) => p.counter.received - received[i]).Average() / (frames / 60.0),
         };
-        (run.masterMean, run.masterP95) = Stats(master.frames);
+        run.standing = list.Count(p => p.raid?.hero is { isAlive: true });
+        (run.masterMean, run.masterMedian, run.masterP95) = Stats(master.frames);
         var member = count > 1 ? list[1] : master;
-        (run.memberMean, run.memberP95) = Stats(member.frames);
+        (run.memberMean, run.memberMedian, run.memberP95) = Stats(member.frames);
+        lanes?.Dispose();
         foreach (var p in list.Concat(idle))
         {
             p.host.Dispose();
@@ -236,10 +253,11 @@ public sealed class RaidRun
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void MemberFrame(HeadlessHost host) => host.Step();
 
-    private static (double mean, double p95) Stats(List<double> frames)
+    // The median as well as the mean: on a busy machine a few frames the system took away swell the mean.
+    private static (double mean, double median, double p95) Stats(List<double> frames)
     {
         var sorted = frames.Order().ToList();
-        return (sorted.Average(), sorted[(int)(sorted.Count * 0.95)]);
+        return (sorted.Average(), sorted[sorted.Count / 2], sorted[(int)(sorted.Count * 0.95)]);
     }
 
     private static long ReplicaBytes(List<Player> list) => HeroBytes(list) + BossBytes(list);
@@ -254,17 +272,70 @@ public sealed class RaidRun
                       + p.runtime.FindObjectsOfType<NetworkedHeroOwner>().Sum(o => (long)o.messagesSent)
                       + p.runtime.FindObjectsOfType<BossControllerNetworked>().Sum(b => (long)b.messagesSent));
 
-    private static T Sync<T>(EngineRuntime runtime, Func<T> call)
+    // Starts a call in the game's next frame, on whichever thread runs the game's frames.
+    private static void OnGame(EngineRuntime runtime, Func<Task> call) => runtime.SynchronizationContext.Post(_ => _ = call(), null);
+
+    /// <summary>A thread per game, each running one frame of its game per <see cref="StepAll"/>, all in lockstep.</summary>
+    private sealed class Lanes : IDisposable
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(runtime.SynchronizationContext);
-        try
+        private readonly Barrier _barrier;
+        private readonly List<Thread> _threads = [];
+        private volatile bool _stop;
+        private Exception? _failure;
+
+        public Lanes(List<Player> players, Action<Player> frame)
         {
-            return call();
+            _barrier = new Barrier(players.Count + 1);
+            foreach (var p in players)
+            {
+                var thread = new Thread(() =>
+                {
+                    while (true)
+                    {
+                        _barrier.SignalAndWait();
+                        if (_stop)
+                        {
+                            return;
+                        }
+                        try
+                        {
+                            frame(p);
+                        }
+                        catch (Exception e)
+                        {
+                            _failure ??= e;
+                        }
+                        _barrier.SignalAndWait();
+                    }
+                }) { IsBackground = true, Name = "game " + _threads.Count };
+                _threads.Add(thread);
+                thread.Start();
+            }
         }
-        finally
+
+        public void StepAll()
         {
-            SynchronizationContext.SetSynchronizationContext(previous);
+            _barrier.SignalAndWait();
+            _barrier.SignalAndWait();
+            if (_failure is { } e)
+            {
+                throw new InvalidOperationException("a game's frame failed", e);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_stop)
+            {
+                return;
+            }
+            _stop = true;
+            _barrier.SignalAndWait();
+            foreach (var t in _threads)
+            {
+                t.Join();
+            }
+            _barrier.Dispose();
         }
     }
 
@@ -278,5 +349,5 @@ public sealed class RaidRun
 
     public void Print(string label) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label,-10} master frame {masterMean:0.000} ms (p95 {masterP95:0.000}), member frame {memberMean:0.000} ms (p95 {memberP95:0.000}), replica bytes/frame steady {steadyReplicaBytesPerFrame:0.###} fight {fightReplicaBytesPerFrame:0.##}, messages/s per client sent {sentPerSecond:0.#} received {receivedPerSecond:0.#}"));
+            $"{label,-10} master frame {masterMean:0.000} ms (median {masterMedian:0.000}, p95 {masterP95:0.000}), member frame {memberMean:0.000} ms (median {memberMedian:0.000}, p95 {memberP95:0.000}), replica bytes/frame steady {steadyReplicaBytesPerFrame:0.###} fight {fightReplicaBytesPerFrame:0.##}, messages/s per client sent {sentPerSecond:0.#} received {receivedPerSecond:0.#}, heroes standing at the end {standing}/{players}"));
 }

@@ -33,6 +33,8 @@ public static class Program
           --scene NAME   battle_test, main (the main screen after the real start) or all (default: all, each in a process of its own)
           --frames N     measured frames of each (default 300)
           --warmup N     frames run before measuring (default 600)
+          --shots DIR    after measuring, write the last frame as DIR/NAME.png, and again with every ground tile drawn
+                         (NAME-every-tile.png), and count the pixels in which the two differ
           --help         this text
 
         Prints "name: value unit" lines.
@@ -42,6 +44,7 @@ public static class Program
     {
         string scene = "all";
         string? ideal = null;
+        string? shots = null;
         int frames = 300, warmup = 600;
         for (var i = 0; i < args.Length; i++)
         {
@@ -52,6 +55,9 @@ public static class Program
                     return 0;
                 case "--scene" when i + 1 < args.Length:
                     scene = args[++i];
+                    break;
+                case "--shots" when i + 1 < args.Length:
+                    shots = Path.GetFullPath(args[++i]);
                     break;
                 case "--ideal" when i + 1 < args.Length:
                     ideal = args[++i];
@@ -79,7 +85,7 @@ public static class Program
             var code = 0;
             foreach (var name in new[] { "battle_test", "main" })
             {
-                code = Math.Max(code, RunChild(name, frames, warmup));
+                code = Math.Max(code, RunChild(name, frames, warmup, shots));
             }
             return code;
         }
@@ -88,10 +94,10 @@ public static class Program
             Console.Error.WriteLine($"unknown scene '{scene}': battle_test, main or all");
             return 1;
         }
-        return Measure(scene, frames, warmup);
+        return Measure(scene, frames, warmup, shots);
     }
 
-    private static int RunChild(string scene, int frames, int warmup)
+    private static int RunChild(string scene, int frames, int warmup, string? shots)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(self) { UseShellExecute = false };
@@ -103,12 +109,17 @@ public static class Program
         {
             start.ArgumentList.Add(arg);
         }
+        if (shots is not null)
+        {
+            start.ArgumentList.Add("--shots");
+            start.ArgumentList.Add(shots);
+        }
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the bench again");
         child.WaitForExit();
         return child.ExitCode;
     }
 
-    private static int Measure(string scene, int frames, int warmup)
+    private static int Measure(string scene, int frames, int warmup, string? shots)
     {
         Log.SetConsoleLevel(Environment.GetEnvironmentVariable("RENDER_BENCH_LOG") is null ? LogLevel.Error : LogLevel.Info);
         var data = Path.Combine(Path.GetTempPath(), "renderbench-" + Guid.NewGuid().ToString("N"));
@@ -169,6 +180,10 @@ public static class Program
                 uploaded = host.Drawer.UploadedTextureCount;
                 width = host.ScreenWidth;
                 height = host.ScreenHeight;
+                if (shots is not null)
+                {
+                    Shots(host, shots, scene == "main" ? "main_screen" : scene);
+                }
             }
 
             // In a process of its own: Raylib keeps the window flags of the game's window (multisampling among them)
@@ -200,6 +215,47 @@ public static class Program
             catch (IOException)
             {
             }
+        }
+    }
+
+    /// <summary>
+    /// The frame as drawn, and the same frame with every ground tile drawn instead of the kept picture: the two
+    /// must not differ.
+    /// </summary>
+    private static void Shots(RaylibHost host, string dir, string name)
+    {
+        var kept = Path.Combine(dir, name + ".png");
+        var drawn = Path.Combine(dir, name + "-every-tile.png");
+        host.SaveScreenshot(kept);
+        var keep = host.Drawer.KeepGround;
+        host.Drawer.KeepGround = false;
+        host.SaveScreenshot(drawn);
+        host.Drawer.KeepGround = keep;
+        var a = RL.LoadImage(kept);
+        var b = RL.LoadImage(drawn);
+        try
+        {
+            var (differing, most) = (0, 0);
+            for (var y = 0; y < Math.Min(a.Height, b.Height); y++)
+            {
+                for (var x = 0; x < Math.Min(a.Width, b.Width); x++)
+                {
+                    var p = RL.GetImageColor(a, x, y);
+                    var q = RL.GetImageColor(b, x, y);
+                    var d = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Max(Math.Abs(p.B - q.B), Math.Abs(p.A - q.A)));
+                    if (d > 0)
+                    {
+                        differing++;
+                        most = Math.Max(most, d);
+                    }
+                }
+            }
+            Print($"render_{name}_kept_ground_differing_pixels", differing, $"pixels (by at most {most} of 255)");
+        }
+        finally
+        {
+            RL.UnloadImage(a);
+            RL.UnloadImage(b);
         }
     }
 

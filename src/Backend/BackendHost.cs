@@ -29,7 +29,9 @@ public static class BackendHost
         int loginsPerMinute = DefaultLoginsPerMinute)
     {
         ArgumentNullException.ThrowIfNull(service);
-        var builder = WebApplication.CreateSlimBuilder(args);
+        // The settings files are read once: watching them for changes woke a thread at every write of an SQLite
+        // store in the same folder.
+        var builder = WebApplication.CreateSlimBuilder(["--hostBuilder:reloadConfigOnChange=false", .. args]);
         builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = BackendOptions.MaxHttpBodyBytes);
         ConfigureSockets(builder);
@@ -82,7 +84,7 @@ public static class BackendHost
             var ticket = context.Request.Headers[BackendOperations.TicketHeader].ToString();
             var (status, answer) = body is null
                 ? BackendHttp.TooLarge()
-                : service.Handle(operation, ticket.Length == 0 ? null : ticket, body);
+                : await service.HandleAsync(operation, ticket.Length == 0 ? null : ticket, body);
             if (status == BackendService.ServiceUnavailable)
             {
                 context.Response.Headers.RetryAfter = BackendService.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);

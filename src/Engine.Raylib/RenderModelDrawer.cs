@@ -27,11 +27,13 @@ public sealed class RenderModelDrawer : IDisposable
     private int _groundCovered;
     private int _groundWidth;
     private int _groundHeight;
+    private (int X, int Y) _groundShift;
     private Vector2[] _points = new Vector2[16];
-    private Vector2 _viewCenter;
     private float _pixelsPerUnit = 1f;
-    private float _halfWidth;
-    private float _halfHeight;
+    // Where the world's zero lands on the screen: on whole pixels, so that a scrolled view moves every picture by
+    // whole pixels and the kept ground can be copied shifted.
+    private float _originX;
+    private float _originY;
 
     public RenderModelDrawer() => _textureOf = _textures.Get;
 
@@ -43,9 +45,9 @@ public sealed class RenderModelDrawer : IDisposable
 
     /// <summary>
     /// Call before the frame's target is begun, with the size <see cref="Draw"/> will get: when the ground tiles and
-    /// the view are those of the last frame, the ground is drawn once into a picture of its own (or the one kept is
-    /// still right), and <see cref="Draw"/> copies it instead of drawing each tile. A frame that is recorded
-    /// (<see cref="DrawStats.Capture"/>) draws every tile.
+    /// the view's scale are those of the last frame, the ground is drawn once into a picture of its own, a margin
+    /// wider than the screen (or the one kept still covers the view), and <see cref="Draw"/> copies it instead of
+    /// drawing each tile. A frame that is recorded (<see cref="DrawStats.Capture"/>) draws every tile.
     /// </summary>
     public void PrepareGround(RenderWorld world, int screenWidth, int screenHeight)
     {
@@ -59,7 +61,8 @@ public sealed class RenderModelDrawer : IDisposable
         }
         var renderers = world.InDrawingOrder();
         (_orderWorld, _order) = (world, renderers);
-        _groundCovered = _ground.Prepare(renderers, camera, screenWidth, screenHeight, out var take);
+        SetView(camera, screenWidth, screenHeight);
+        _groundCovered = _ground.Prepare(renderers, camera, screenWidth, screenHeight, ((int)_originX, (int)_originY), out var take, out _groundShift);
         if (_groundCovered == 0)
         {
             return;
@@ -71,9 +74,14 @@ public sealed class RenderModelDrawer : IDisposable
         (_groundWorld, _groundWidth, _groundHeight) = (world, screenWidth, screenHeight);
     }
 
-    /// <summary>Draws the background and the leading ground tiles into the kept picture, exactly as a frame draws them.</summary>
-    private void TakeGround(IReadOnlyList<Renderer> renderers, Camera camera, int width, int height)
+    /// <summary>
+    /// Draws the background and the leading ground tiles into the kept picture, exactly as a frame draws them, and
+    /// as far again as the margin around the screen.
+    /// </summary>
+    private void TakeGround(IReadOnlyList<Renderer> renderers, Camera camera, int screenWidth, int screenHeight)
     {
+        var width = screenWidth + 2 * GroundPicture.Margin;
+        var height = screenHeight + 2 * GroundPicture.Margin;
         if (_groundTarget is not { } target || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (_groundTarget is { } old)
@@ -83,7 +91,9 @@ public sealed class RenderModelDrawer : IDisposable
             target = RL.LoadRenderTexture(width, height);
             _groundTarget = target;
         }
-        SetView(camera, width, height);
+        SetView(camera, screenWidth, screenHeight);
+        _originX += GroundPicture.Margin;
+        _originY += GroundPicture.Margin;
         _textures.UseForShapes();
         RL.BeginTextureMode(target);
         RL.ClearBackground(ToNative(camera.BackgroundColor));
@@ -97,18 +107,22 @@ public sealed class RenderModelDrawer : IDisposable
         RL.EndTextureMode();
     }
 
-    /// <summary>Puts the kept picture on the frame's target in place of its background and ground, pixel for pixel.</summary>
-    private void CopyGround()
+    /// <summary>
+    /// Puts the part of the kept picture under the view on the frame's target in place of its background and ground,
+    /// pixel for pixel.
+    /// </summary>
+    private void CopyGround(int width, int height)
     {
         var texture = _groundTarget!.Value.Texture;
-        var (width, height) = (texture.Width, texture.Height);
         Stats.Texture(texture.Id);
         Stats.Quad(new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         // A copy, not a blend: the picture's own alpha is what the background and the tiles left in its target.
         Rlgl.DisableColorBlend();
-        // Targets are stored upside down.
-        RL.DrawTextureRec(texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        // The world moved by the shift since the picture was taken, so the view reads the picture that much the
+        // other way; targets are stored upside down, which turns the rows around.
+        var source = new Rectangle(GroundPicture.Margin - _groundShift.X, GroundPicture.Margin + _groundShift.Y, width, -height);
+        RL.DrawTextureRec(texture, source, Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -142,7 +156,7 @@ public sealed class RenderModelDrawer : IDisposable
         var first = 0;
         if (ReferenceEquals(_groundWorld, world) && (_groundWidth, _groundHeight) == (screenWidth, screenHeight) && Stats.Capture is null)
         {
-            CopyGround();
+            CopyGround(screenWidth, screenHeight);
             first = _groundCovered;
         }
         else
@@ -239,7 +253,7 @@ public sealed class RenderModelDrawer : IDisposable
 
     /// <summary>Where a world point lands on the screen in the frame being drawn.</summary>
     public Vector2 WorldToScreen(Vector2 world) =>
-        new(_halfWidth + (world.X - _viewCenter.X) * _pixelsPerUnit, _halfHeight - (world.Y - _viewCenter.Y) * _pixelsPerUnit);
+        new(_originX + world.X * _pixelsPerUnit, _originY - world.Y * _pixelsPerUnit);
 
     /// <summary>Pixels per world unit in the frame being drawn.</summary>
     public float PixelsPerUnit => _pixelsPerUnit;
@@ -256,11 +270,11 @@ public sealed class RenderModelDrawer : IDisposable
 
     private void SetView(Camera camera, int screenWidth, int screenHeight)
     {
-        _viewCenter = camera.ViewCenter;
+        var center = camera.ViewCenter;
         var area = camera.PixelRect ?? new RectInt(0, 0, screenWidth, screenHeight);
         _pixelsPerUnit = camera.PixelsPerUnit(area.Height);
-        _halfWidth = area.X + area.Width * 0.5f;
-        _halfHeight = area.Y + area.Height * 0.5f;
+        _originX = MathF.Round(area.X + area.Width * 0.5f - center.X * _pixelsPerUnit);
+        _originY = MathF.Round(area.Y + area.Height * 0.5f + center.Y * _pixelsPerUnit);
     }
 
     private void DrawSprite(SpriteRenderer renderer, int screenWidth, int screenHeight)

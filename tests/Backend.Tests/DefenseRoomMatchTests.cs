@@ -92,6 +92,17 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
         Step(30);
         Assert.Equal(MonsterIds(a), MonsterIds(b));
 
+        // Each screen holds the other's hits to what the other's own hero can deal, strikes included, not to a
+        // template's attack.
+        var ceiling = new Game.Game.Combat.Remote.RemoteCombatReceiver(() => 0);
+        foreach (var (own, other) in new[] { (a, b), (b, a) })
+        {
+            var hero = PerGameActors(own).Single(x => x.IsLocalCharacter);
+            var copy = PerGameActors(other).Single(x => x.IsRemoteCharacter && x.NetworkedId == hero.NetworkedId);
+            Assert.True(hero.stats.strike_dmg_mult.Value > 0);
+            Assert.Equal(ceiling.MaxPlausibleDamage(hero), ceiling.MaxPlausibleDamage(copy), 6);
+        }
+
         // A hit claimed far beyond what the member's hero can deal is dropped on the master.
         var target = MonsterIds(a)[0];
         var masterGame = ca.isMaster ? a : b;

@@ -3,6 +3,7 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Game.RealTime;
+using Game.Game.UICore;
 using Game.Rooms;
 
 namespace Backend.Tests;
@@ -242,5 +243,35 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         // The dropped player reported nothing and got nothing; its match stays open until its next one replaces it.
         Assert.Equal(0, t.Stored(a, s => s.State.raidMode.winCount));
         Assert.Equal(5, t.Stored(a, s => s.State.raidMode.ticketCount));
+    }
+    [Fact]
+    public void In_the_lobby_only_the_master_picks_the_stage_and_a_held_arrow_steps_once_a_period_up_to_the_last_stage()
+    {
+        using var t = Meet(2);
+        var (a, b) = (t.games[0], t.games[1]);
+        t.Step(2);
+        UIMainRaidPresenter Screen(GameOnBackend g) => g.Runtime.FindObjectsOfType<UIMainRaidPresenter>().Single();
+        var (mine, theirs) = (Screen(a), Screen(b));
+        var last = a.App.configs.raidStageConfig.itemList.Count;
+        Assert.True(last >= 3);
+        Assert.Equal("Stage \n1", mine.txtStage!.Text);
+        Assert.False(mine.btnDecreaseStage!.Interactable);
+        Assert.True(mine.btnIncreaseStage!.Interactable);
+        Assert.False(theirs.btnDecreaseStage!.Interactable);
+        Assert.False(theirs.btnIncreaseStage!.Interactable);
+
+        var hold = mine.btnIncreaseStage.GetComponent<ButtonStatus>()!;
+        hold.OnPointerDown(null!);
+        t.Step(30);
+        Assert.Equal(1, a.App.persistents.raidMatch!.stage);
+        var period = Game.Game.Growth.HoldRepeat.PeriodMilliseconds(a.App.configs.mainConfig.others_speed_auto_tap) / 1000f;
+        var frames = (int)Math.Ceiling((ButtonStatus.intervalHold - 0.5f + period * (last - 1)) * 60) + 6;
+        t.Step(frames);
+        Assert.Equal(last, a.App.persistents.raidMatch!.stage);
+        t.Step(60);
+        hold.OnPointerUp(null!);
+        Assert.Equal(last, a.App.persistents.raidMatch!.stage);
+        Assert.False(mine.btnIncreaseStage.Interactable);
+        Assert.True(mine.btnDecreaseStage.Interactable);
     }
 }

@@ -403,6 +403,149 @@ public abstract class StoreContractTests : IDisposable
         Assert.Equal(("{\"GD\":5.5}", 3L), (data["CurrencyModel"].Value, store.Run(tx => tx.GetStatistics(id, ["heroLevel"])["heroLevel"])));
     }
 
+    // Holds the lane of "key" with one running request until the others are queued behind it, so that they form
+    // one group; answers the queued requests' outcomes (a result, or the exception each caller saw).
+    private static async Task<object?[]> RunAsOneGroup(SqlBackendStore store, string key, int count, Func<int, IStoreTransaction, int> work)
+    {
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var blocker = Task.Run(() => store.RunGrouped(key, _ =>
+        {
+            started.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+            return 0;
+        }));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        var queued = Enumerable.Range(0, count).Select(i => Task.Run<object?>(() =>
+        {
+            try
+            {
+                return store.RunGrouped(key, tx => work(i, tx));
+            }
+            catch (Exception e)
+            {
+                return e;
+            }
+        })).ToArray();
+        Assert.True(SpinWait.SpinUntil(() => store.WaitingRequests == count, TimeSpan.FromSeconds(30)));
+        release.Set();
+        await blocker;
+        return await Task.WhenAll(queued);
+    }
+
+    private static int WriteMark(int i, IStoreTransaction tx)
+    {
+        tx.SetTitleData("group_mark_" + i, "x");
+        if (i % 3 == 1)
+        {
+            throw new InvalidOperationException("request " + i + " fails after its write");
+        }
+        return i * 10;
+    }
+
+    [SkippableFact]
+    public async Task Requests_that_queue_share_one_commit_and_one_that_fails_is_undone_alone()
+    {
+        var store = (SqlBackendStore)NewService().Store;
+        var commits = 0;
+        store.BeforeGroupCommit = () => Interlocked.Increment(ref commits);
+
+        var outcomes = await RunAsOneGroup(store, "same", 8, WriteMark);
+
+        // The blocker's commit, then one for the eight.
+        Assert.Equal(2, commits);
+        var kept = store.Run(tx => tx.GetTitleData(null)).Keys.Where(k => k.StartsWith("group_mark_", StringComparison.Ordinal)).Order().ToList();
+        Assert.Equal(new[] { 0, 2, 3, 5, 6 }.Select(i => "group_mark_" + i), kept);
+        for (var i = 0; i < outcomes.Length; i++)
+        {
+            if (i % 3 == 1)
+            {
+                Assert.Equal("request " + i + " fails after its write", Assert.IsType<InvalidOperationException>(outcomes[i]).Message);
+            }
+            else
+            {
+                Assert.Equal(i * 10, outcomes[i]);
+            }
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_failed_shared_commit_fails_every_request_of_its_group_and_keeps_none()
+    {
+        var store = (SqlBackendStore)NewService().Store;
+        var commits = 0;
+        store.BeforeGroupCommit = () =>
+        {
+            if (Interlocked.Increment(ref commits) == 2)
+            {
+                throw new IOException("the disk is full");
+            }
+        };
+
+        var outcomes = await RunAsOneGroup(store, "same", 6, WriteMark);
+
+        Assert.All(outcomes, o => Assert.IsAssignableFrom<Exception>(o));
+        Assert.All(outcomes.Where((_, i) => i % 3 != 1), o => Assert.IsType<IOException>(Assert.IsType<StoreGroupException>(o).InnerException));
+        Assert.DoesNotContain(store.Run(tx => tx.GetTitleData(null)).Keys, k => k.StartsWith("group_mark_", StringComparison.Ordinal));
+        // The store goes on after it.
+        store.BeforeGroupCommit = null;
+        Assert.Equal(30, store.RunGrouped("same", tx => WriteMark(3, tx)));
+        Assert.Contains("group_mark_3", store.Run(tx => tx.GetTitleData(["group_mark_3"])).Keys);
+    }
+
+    [SkippableFact]
+    public async Task Concurrent_logins_of_one_account_all_succeed_and_leave_at_most_the_two_newest_sessions_live()
+    {
+        var service = NewService();
+        var id = GuestId();
+        var first = await Client(service).LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = id, CreateAccount = true });
+        var store = (SqlBackendStore)service.Store;
+        // Each commit waits a little, so the logins queue and share commits.
+        store.BeforeGroupCommit = () => Thread.Sleep(5);
+
+        var logins = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => Task.Run(() => Client(service).LoginWithCustomIdAsync(
+            new LoginWithCustomIdRequest { CustomId = i % 4 == 3 ? GuestId() : id, CreateAccount = i % 4 != 3 || i == 15 }).ContinueWith(t => (i, t)))));
+
+        var tickets = new List<string> { first.SessionTicket };
+        foreach (var (i, answer) in logins)
+        {
+            if (i % 4 == 3 && i != 15)
+            {
+                // An unknown id without registration fails alone; the logins queued with it are answered as usual.
+                Assert.Equal(BackendErrorCode.AccountNotFound, Assert.IsType<BackendException>(answer.Exception!.InnerException).code);
+                continue;
+            }
+            Assert.True(answer.IsCompletedSuccessfully);
+            if (i != 15)
+            {
+                Assert.Equal(first.PlayFabId, answer.Result.PlayFabId);
+                tickets.Add(answer.Result.SessionTicket);
+            }
+            else
+            {
+                Assert.True(answer.Result.NewlyCreated);
+            }
+        }
+        var live = new List<string>();
+        foreach (var ticket in tickets)
+        {
+            var client = Client(service);
+            client.sessionTicket = ticket;
+            try
+            {
+                await client.GetUserDataAsync(["sessionTicketId"]);
+                live.Add(ticket);
+            }
+            catch (BackendException e) when (e.code == BackendErrorCode.InvalidSessionTicket)
+            {
+            }
+        }
+        Assert.InRange(live.Count, 1, 2);
+        Assert.Equal(2, store.Run(tx => tx.CountPlayersByCommunity().Values.Sum()) - ArenaAccounts(service));
+    }
+
+    private static int ArenaAccounts(BackendService service) => service.Options.ArenaComputerOpponents;
+
     [SkippableFact]
     public void A_credential_lookup_reads_the_asked_records_of_its_kind_with_the_account()
     {

@@ -36,10 +36,12 @@ public sealed class GroundPictureTests : IDisposable
         return tile;
     }
 
-    private (int Covered, bool Take) Frame(int width = 640, int height = 360)
+    private (int Covered, bool Take) Frame(int width = 640, int height = 360) => Scrolled((0, 0), width, height).Frame;
+
+    private ((int Covered, bool Take) Frame, (int X, int Y) Shift) Scrolled((int X, int Y) origin, int width = 640, int height = 360)
     {
-        var covered = _picture.Prepare(_renderers, _camera, width, height, out var take);
-        return (covered, take);
+        var covered = _picture.Prepare(_renderers, _camera, width, height, origin, out var take, out var shift);
+        return ((covered, take), shift);
     }
 
     [Fact]
@@ -51,7 +53,7 @@ public sealed class GroundPictureTests : IDisposable
         Assert.Equal([(0, false), (3, true), (3, false), (3, false)], frames);
     }
 
-    public static TheoryData<string> Changes => ["moved", "tinted", "repainted", "new sprite", "flipped", "hidden", "camera moved", "background", "zoomed", "resized"];
+    public static TheoryData<string> Changes => ["moved", "tinted", "repainted", "new sprite", "flipped", "hidden", "background", "zoomed", "resized"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -69,7 +71,6 @@ public sealed class GroundPictureTests : IDisposable
             case "new sprite": tile.Sprite = Sprite.Whole(new Texture2D(4, 4)); break;
             case "flipped": tile.FlipX = true; break;
             case "hidden": tile.GameObject.Layer = 5; _camera.CullingMask = ~(1 << 5); break;
-            case "camera moved": _camera.Transform.Position += new Vector3(0f, 0.5f, 0f); break;
             case "background": _camera.BackgroundColor = Color.Black; break;
             case "zoomed": _camera.OrthographicSize = 6f; break;
             case "resized": width = 800; break;
@@ -97,5 +98,24 @@ public sealed class GroundPictureTests : IDisposable
         Assert.Equal((1, true), one);
         Assert.Equal((0, false), removed);
         Assert.Equal((0, false), added);
+    }
+
+    [Fact]
+    public void A_scrolling_view_copies_the_picture_shifted_until_it_leaves_the_margin()
+    {
+        var m = GroundPicture.Margin;
+        Scrolled((100, 50));
+        var taken = Scrolled((100, 50));
+        var right = Scrolled((100 + m, 50));
+        var up = Scrolled((100 - 3, 50 - m));
+        var past = Scrolled((100 + m + 1, 50));
+        var after = Scrolled((100 + m + 2, 49));
+
+        Assert.Equal(((3, true), (0, 0)), taken);
+        Assert.Equal(((3, false), (m, 0)), right);
+        Assert.Equal(((3, false), (-3, -m)), up);
+        // Taken again where the view now is, and shifted from there.
+        Assert.Equal(((3, true), (0, 0)), past);
+        Assert.Equal(((3, false), (1, -1)), after);
     }
 }

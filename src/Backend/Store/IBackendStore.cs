@@ -16,6 +16,17 @@ public interface IBackendStore : IDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it, or rolls it back when it throws.</summary>
     T Run<T>(Func<IStoreTransaction, T> work);
 
+    /// <summary>
+    /// As <see cref="Run"/>, but the store may commit the work together with others of the same kind that arrive
+    /// meanwhile; it answers only once that commit is made. The work may be run more than once (when another of
+    /// its group fails), so it must have no effect outside the transaction. Works of one <paramref name="key"/>
+    /// are never in two groups at once.
+    /// </summary>
+    T RunGrouped<T>(string key, Func<IStoreTransaction, T> work) => Run(work);
+
+    /// <summary>As <see cref="RunGrouped"/>; the caller's thread is not held while the work waits for its group.</summary>
+    Task<T> RunGroupedAsync<T>(string key, Func<IStoreTransaction, T> work) => Task.FromResult(RunGrouped(key, work));
+
     /// <summary>Whether <paramref name="failure"/> says the database cannot be reached now, rather than that a request is wrong.</summary>
     bool IsUnavailable(Exception failure) => false;
 }

@@ -57,6 +57,13 @@ public sealed class PostgresBackendStore : SqlBackendStore
         return false;
     }
 
+    // Logins of different players run side by side in a few lanes, and those that queue in one share its commit:
+    // a commit is a round trip and a flush of the log. A failed login is undone by running the rest of its group
+    // again, as a savepoint would cost two more round trips for each.
+    protected override int GroupLanes => 16;
+
+    protected override bool UndoesBySavepoint => false;
+
     protected override string BigIntType => "BIGINT";
 
     protected override DbConnection OpenConnection() => _dataSource.OpenConnection();

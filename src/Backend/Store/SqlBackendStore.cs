@@ -176,24 +176,51 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     public T Run<T>(Func<IStoreTransaction, T> work)
     {
+        if (GroupLimit > 1)
+        {
+            return RunInGroup(work);
+        }
         using var gate = EnterRequest();
         using var connection = OpenConnection();
         using var transaction = Begin(connection);
-        var result = work(new Transaction(this, connection, transaction));
+        var request = new Transaction(this, connection, transaction);
+        T result;
+        try
+        {
+            result = work(request);
+        }
+        finally
+        {
+            request.EndWork();
+        }
         transaction.Commit();
         return result;
     }
 
     protected static int Execute(DbConnection connection, DbTransaction? transaction, string sql, params (string name, object? value)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        return command.ExecuteNonQuery();
+        var command = Command(connection, transaction, sql, parameters);
+        try
+        {
+            return command.ExecuteNonQuery();
+        }
+        finally
+        {
+            Done(connection, command);
+        }
     }
 
     protected static object? Scalar(DbConnection connection, DbTransaction? transaction, string sql, params (string name, object? value)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        return command.ExecuteScalar();
+        var command = Command(connection, transaction, sql, parameters);
+        try
+        {
+            return command.ExecuteScalar();
+        }
+        finally
+        {
+            Done(connection, command);
+        }
     }
 
     /// <summary>
@@ -207,14 +234,21 @@ public abstract partial class SqlBackendStore : IBackendStore
             object? first = null;
             for (var i = 0; i < statements.Count; i++)
             {
-                using var command = Command(connection, transaction, statements[i].sql, statements[i].parameters);
-                if (i == 0)
+                var command = Command(connection, transaction, statements[i].sql, statements[i].parameters);
+                try
                 {
-                    first = command.ExecuteScalar();
+                    if (i == 0)
+                    {
+                        first = command.ExecuteScalar();
+                    }
+                    else
+                    {
+                        command.ExecuteNonQuery();
+                    }
                 }
-                else
+                finally
                 {
-                    command.ExecuteNonQuery();
+                    Done(connection, command);
                 }
             }
             return first;
@@ -237,13 +271,52 @@ public abstract partial class SqlBackendStore : IBackendStore
         return result;
     }
 
+    /// <summary>
+    /// A command for <paramref name="sql"/> with the parameters. On a connection that keeps its commands (see
+    /// <see cref="KeepCommands"/>) an idle one of the same text is taken, already prepared; it goes back with
+    /// <see cref="Done"/>, and a command disposed instead is simply not reused.
+    /// </summary>
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, IEnumerable<(string name, object? value)> parameters)
     {
-        var command = connection.CreateCommand();
+        DbCommand? command = null;
+        if (KeptCommands.TryGetValue(connection, out var idle) && idle.Remove(sql, out command))
+        {
+            command.Parameters.Clear();
+        }
+        else
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+        }
         command.Transaction = transaction;
-        command.CommandText = sql;
         AddParameters(command.Parameters, command.CreateParameter, parameters);
         return command;
+    }
+
+    /// <summary>Done with a command: kept for its text's next use on a connection that keeps commands, else disposed.</summary>
+    protected static void Done(DbConnection connection, DbCommand command)
+    {
+        if (KeptCommands.TryGetValue(connection, out var idle) && idle.Count < MaxKeptCommands && idle.TryAdd(command.CommandText, command))
+        {
+            command.Transaction = null;
+            return;
+        }
+        command.Dispose();
+    }
+
+    // The statements' texts are fixed but for the count of list and row parameters, so a few hundred cover them.
+    private const int MaxKeptCommands = 256;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> KeptCommands = new();
+
+    /// <summary>
+    /// Makes <paramref name="connection"/>, used by one thread at a time and kept open, keep its commands between
+    /// uses: each text is parsed and planned once, not at every use.
+    /// </summary>
+    protected static DbConnection KeepCommands(DbConnection connection)
+    {
+        KeptCommands.AddOrUpdate(connection, new Dictionary<string, DbCommand>(StringComparer.Ordinal));
+        return connection;
     }
 
     /// <summary>Fills a command's parameters (of a lone command or of one in a batch); a null value is the database's NULL.</summary>
@@ -371,7 +444,26 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         private int Exec(string sql, params (string, object?)[] p) => Execute(connection, transaction, sql, p);
 
-        private DbDataReader Query(string sql, IEnumerable<(string, object?)> p) => Command(connection, transaction, sql, p).ExecuteReader();
+        private DbDataReader Query(string sql, IEnumerable<(string, object?)> p)
+        {
+            // The command outlives its reader's use; it is disposed when the request's work ends (a connection kept
+            // open between requests would otherwise keep every command it ever ran).
+            var command = Command(connection, transaction, sql, p);
+            _queries.Add(command);
+            return command.ExecuteReader();
+        }
+
+        private readonly List<DbCommand> _queries = [];
+
+        /// <summary>Disposes the commands of the work's queries once it has ended.</summary>
+        public void EndWork()
+        {
+            foreach (var command in _queries)
+            {
+                Done(connection, command);
+            }
+            _queries.Clear();
+        }
 
         // "col IN (@p0, @p1, ...)" with one parameter per value; only the parameter names are built.
         private static (string sql, List<(string, object?)> parameters) InList(string column, IReadOnlyCollection<string> values, string prefix)

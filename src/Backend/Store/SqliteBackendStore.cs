@@ -4,8 +4,10 @@ using Microsoft.Data.Sqlite;
 namespace Backend.Store;
 
 /// <summary>
-/// The embedded store: one SQLite file in write-ahead-log mode. Each request begins an immediate transaction, so
-/// writers take turns and the requests of one player are applied one at a time.
+/// The embedded store: one SQLite file in write-ahead-log mode. Requests run one at a time in immediate
+/// transactions, so the requests of one player are applied one at a time; those that arrive while one runs are
+/// committed together in the next transaction. Commits are durable against a crash of the service (synchronous
+/// NORMAL in WAL mode: the log is synced at each checkpoint, not at each commit).
 /// </summary>
 public sealed class SqliteBackendStore : SqlBackendStore
 {
@@ -127,6 +129,9 @@ public sealed class SqliteBackendStore : SqlBackendStore
     // handler, which sleeps and retries. Other processes on the same file still meet the busy handler.
     private readonly SemaphoreSlim _writer = new(1, 1);
 
+    // With one writer the requests run one at a time anyway: those that queue meanwhile share the next commit.
+    protected override int GroupLimit => 32;
+
     protected override IDisposable? EnterRequest()
     {
         _writer.Wait();
@@ -148,6 +153,22 @@ public sealed class SqliteBackendStore : SqlBackendStore
         using var source = new SqliteConnection(_connectionString);
         source.Open();
         source.BackupDatabase(destination);
+    }
+
+    // The requests run one at a time on one connection kept open: its page cache stays valid from one transaction
+    // to the next, as no other connection of this process writes in between. Only touched inside EnterRequest.
+    private DbConnection? _held;
+
+    protected override DbConnection RequestConnection() => _held ??= KeepCommands(OpenConnection());
+
+    protected override void EndRequestConnection(DbConnection connection, bool intact)
+    {
+        if (!intact)
+        {
+            // After a failure in the database itself the next group starts on a fresh connection.
+            _held = null;
+            connection.Dispose();
+        }
     }
 
     public override string Kind => "sqlite";
@@ -176,6 +197,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
 
     public override void Dispose()
     {
+        _held?.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearAllPools();
         base.Dispose();

@@ -15,6 +15,8 @@ public sealed class HeadlessHost : Host
         }
         FrameDelta = frameDelta;
         Input = input ?? new ScriptedInputSource();
+        // Nothing is drawn without a window: the interface's draw list is built only for whoever reads it.
+        runtime.UI.BuildDrawListOnDemand = true;
     }
 
     public HeadlessHost(EngineOptions? options = null, float frameDelta = 1f / 60f)

@@ -23,6 +23,7 @@ public sealed class UiSystem
     private long _canvasSequence;
     private bool _layoutDirty = true;
     private bool _inLayout;
+    private bool _drawListStale;
     private Rect? _safeAreaOverride;
 
     internal UiSystem(EngineRuntime runtime)
@@ -39,8 +40,25 @@ public sealed class UiSystem
     /// <summary>Pointer events, the selected object and the raycast.</summary>
     public EventSystem Events { get; }
 
-    /// <summary>What to draw over the world this frame, in canvas order; built after layout.</summary>
-    public UiDrawList DrawList => _drawList;
+    /// <summary>What to draw over the world this frame, in canvas order; built after layout, or on the first read after it when built on demand.</summary>
+    public UiDrawList DrawList
+    {
+        get
+        {
+            if (_drawListStale)
+            {
+                _drawListStale = false;
+                BuildDrawList();
+            }
+            return _drawList;
+        }
+    }
+
+    /// <summary>
+    /// When true the draw list is built only when something reads it, not in every frame's layout step: a host with
+    /// no window draws nothing, so the list would be built for nobody.
+    /// </summary>
+    public bool BuildDrawListOnDemand { get; set; }
 
     /// <summary>The window size in pixels, as of the last frame.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
@@ -128,6 +146,11 @@ public sealed class UiSystem
         if (_layoutDirty)
         {
             RunLayout();
+        }
+        if (BuildDrawListOnDemand)
+        {
+            _drawListStale = true;
+            return;
         }
         BuildDrawList();
     }

@@ -121,7 +121,7 @@ public static class RaidModeScene
         screen.txtTimer = Label("TimerText", top.Transform, BottomRight, new Vector2(-40, 20), new Vector2(80, 24), "0s", 18, Text);
 
         var stage = Box("StagePanel", root, TopLeft, new Vector2(140, -60), new Vector2(240, 90), Panel);
-        screen.txtStage = Label("txtStage", stage.Transform, Center, new Vector2(0, 0), new Vector2(140, 80), "Stage", 20, Text);
+        screen.txtStage = Label("txtStage", stage.Transform, Center, new Vector2(0, 0), new Vector2(140, 80), "", 20, Text);
         screen.btnDecreaseStage = Button("btnDecreaseStage", stage.Transform, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(44, 60), "<", Accent, 24);
         screen.btnIncreaseStage = Button("btnIncreaseStage", stage.Transform, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 60), ">", Accent, 24);
         screen.txtRaidId = Label("txtRaidId", root, TopLeft, new Vector2(140, -122), new Vector2(260, 28), "", 18, Gold);

@@ -17,6 +17,34 @@ public sealed class InventoryItem : IPersistentModel
 
     private static Notices notices => t_notices ??= new Notices();
 
+    // Code that handles items for no game of this thread (the service, running inline in a game's frame) reads and
+    // changes them without telling that game's watchers, which would only recompute their own unchanged models.
+    [ThreadStatic]
+    private static int t_muted;
+
+    /// <summary>Until disposed, the items this thread reads or changes send no class-wide notices.</summary>
+    public static IDisposable MuteNotices()
+    {
+        t_muted++;
+        return new Unmute();
+    }
+
+    private sealed class Unmute : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                t_muted--;
+            }
+        }
+    }
+
+    private static bool muted => t_muted > 0;
+
     private sealed class Notices
     {
         public readonly ReactiveProperty<string?> value = new(null);
@@ -42,8 +70,19 @@ public sealed class InventoryItem : IPersistentModel
     {
         isUsableRx = amountRx.Select(a => a > 0).ToReadOnlyReactiveProperty();
         amountRx.Subscribe(this, static (amount, item) =>
-            onAmountChangedRx.Value = item.id + "/" + amount.ToString(CultureInfo.InvariantCulture));
-        isCollectedRx.Subscribe(this, static (_, item) => onCollectedChangedRx.Value = item.id);
+        {
+            if (!muted)
+            {
+                onAmountChangedRx.Value = item.id + "/" + amount.ToString(CultureInfo.InvariantCulture);
+            }
+        });
+        isCollectedRx.Subscribe(this, static (_, item) =>
+        {
+            if (!muted)
+            {
+                onCollectedChangedRx.Value = item.id;
+            }
+        });
         lvRx.Subscribe(this, static (_, item) => item.PublishValue());
         levelTranscendRx.Subscribe(this, static (_, item) => item.PublishValue());
         customDataRx.ObserveReplace().Subscribe(this, static (_, item) => item.PublishCustomData());
@@ -141,7 +180,7 @@ public sealed class InventoryItem : IPersistentModel
 
     private void PublishValue()
     {
-        if (id.Length == 0)
+        if (id.Length == 0 || muted)
         {
             return;
         }
@@ -150,7 +189,7 @@ public sealed class InventoryItem : IPersistentModel
 
     private void PublishCustomData()
     {
-        if (id.Length == 0)
+        if (id.Length == 0 || muted)
         {
             return;
         }

@@ -53,6 +53,13 @@ public partial class MCStats
         _ => null,
     };
 
+    /// <summary>The strike, dead-strike and doom-strike damage factors a hero of this sheet has in <paramref name="mode"/>.</summary>
+    public (double strike, double death, double doom) StrikeFactors(GameMode mode)
+    {
+        var (strike, death, doom) = StrikeDamages(mode);
+        return (strike?.Value ?? 0, death?.Value ?? 0, doom?.Value ?? 0);
+    }
+
     private (StatDouble? strike, StatDouble? death, StatDouble? doom) StrikeDamages(GameMode mode) => mode switch
     {
         GameMode.Normal => (strike_dmg_mult, death_strike_dmg_mult, doom_strike_dmg_mult),

@@ -221,7 +221,7 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         playerController?.Init(actor, sheet);
         if (channel is { inRoom: true } && photon?.client is { } client)
         {
-            var values = new HeroSpawnValues(maxHp, record.name, record.power, record.rank, 0, HeroLook.Of(game.persistents.equipment));
+            var values = HeroSpawnValues.Of(sheet, GameMode.Defense, actor, maxHp, record, HeroLook.Of(game.persistents.equipment));
             client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
             actor.AddComponent<NetworkedHeroOwner>().Bind(client);
         }

@@ -278,7 +278,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         actor.stats.hp = actor.stats.max_hp.Value;
         if (channel is { inRoom: true } && photon?.client is { } client)
         {
-            var values = new HeroSpawnValues(maxHp, record.name, record.power, record.rank, actor.stats.atk_dmg.Value, HeroLook.Of(game.persistents.equipment));
+            var values = HeroSpawnValues.Of(sheet, GameMode.Raid, actor, maxHp, record, HeroLook.Of(game.persistents.equipment));
             client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
             actor.AddComponent<NetworkedHeroOwner>().Bind(client);
         }

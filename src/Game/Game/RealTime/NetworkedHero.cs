@@ -14,9 +14,20 @@ using Newtonsoft.Json;
 
 namespace Game.Game.RealTime;
 
-/// <summary>What a networked hero carries when it is made: its maximum hit points, name, defence power, rank, strike and looks.</summary>
-public sealed record HeroSpawnValues(double maxHp, string name, double power, int rank, double atk = 0, HeroLook? look = null)
+/// <summary>
+/// What a networked hero carries when it is made: its maximum hit points, name, defence power, rank, attack, looks
+/// and its three strike factors for the mode (the other clients hold the hits it reports to what these allow).
+/// </summary>
+public sealed record HeroSpawnValues(double maxHp, string name, double power, int rank, double atk = 0, HeroLook? look = null,
+    double strike = 0, double deadStrike = 0, double doomStrike = 0)
 {
+    /// <summary>The values of a hero whose stats follow <paramref name="sheet"/> in <paramref name="mode"/>.</summary>
+    public static HeroSpawnValues Of(MCStats sheet, GameMode mode, Actor hero, double maxHp, PlayerInMatchModel record, HeroLook look)
+    {
+        var (strike, dead, doom) = sheet.StrikeFactors(mode);
+        return new HeroSpawnValues(maxHp, record.name, record.power, record.rank, hero.stats.atk_dmg.Value, look, strike, dead, doom);
+    }
+
     public string ToJson() => JsonConvert.SerializeObject(this);
 
     public static HeroSpawnValues? Read(string? json)
@@ -206,6 +217,9 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         {
             actor.stats.atk_dmg.BaseValue = values.atk;
         }
+        actor.stats.strike_dmg_mult.BaseValue = Factor(values.strike);
+        actor.stats.dead_strike_dmg_mult.BaseValue = Factor(values.deadStrike);
+        actor.stats.doom_strike_dmg_mult.BaseValue = Factor(values.doomStrike);
         actor.stats.Init();
         actor.stats.hp = maxHp;
         actor.Transform.Position = new Vector3(view.x, view.y, 0);
@@ -261,6 +275,9 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
             record.currentHp = Math.Clamp(hp, 0, record.maxHp);
         }
     }
+
+    /// <summary>A strike factor a peer sent, or none when it is not a finite, non-negative number.</summary>
+    private static double Factor(double value) => double.IsFinite(value) && value > 0 ? value : 0;
 
     /// <summary>Reads "x y look hp" (invariant numbers, finite) without cutting the text into pieces.</summary>
     public static bool TryParseState(string? data, out float x, out float y, out float look, out double hp)

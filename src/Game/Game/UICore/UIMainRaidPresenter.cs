@@ -104,6 +104,9 @@ public sealed class UIMainRaidPresenter : Presenter<GameApp>
         }
         btnDecreaseStage?.OnClick.AddListener(() => Step(-1));
         btnIncreaseStage?.OnClick.AddListener(() => Step(1));
+        _holdDecrease = HoldOf(btnDecreaseStage);
+        _holdIncrease = HoldOf(btnIncreaseStage);
+        _repeatSeconds = Growth.HoldRepeat.PeriodMilliseconds(app!.configs.mainConfig.others_speed_auto_tap) / 1000f;
         btnStartMatch?.OnClick.AddListener(() =>
         {
             btnStartMatch.Interactable = false;
@@ -114,6 +117,35 @@ public sealed class UIMainRaidPresenter : Presenter<GameApp>
 
     private PlayerInMatchModel? _me;
     private int _deadCheck;
+    private ButtonStatus? _holdDecrease;
+    private ButtonStatus? _holdIncrease;
+    private float _repeatSeconds;
+    private float _sinceRepeat;
+
+    private static ButtonStatus? HoldOf(Button? arrow) =>
+        arrow is null ? null : arrow.GameObject.GetComponent<ButtonStatus>() ?? arrow.GameObject.AddComponent<ButtonStatus>();
+
+    /// <summary>A held arrow steps once per auto-tap period, for as long as it stays interactable.</summary>
+    private void RepeatHeldArrows()
+    {
+        if (_repeatSeconds <= 0)
+        {
+            return;
+        }
+        _sinceRepeat += Runtime.Time.DeltaTime;
+        while (_sinceRepeat >= _repeatSeconds)
+        {
+            _sinceRepeat -= _repeatSeconds;
+            if (_holdDecrease is { isLongHolding: true } && btnDecreaseStage is { Interactable: true })
+            {
+                Step(-1);
+            }
+            if (_holdIncrease is { isLongHolding: true } && btnIncreaseStage is { Interactable: true })
+            {
+                Step(1);
+            }
+        }
+    }
 
     private static void Fill(Image? bar, float share)
     {
@@ -190,6 +222,7 @@ public sealed class UIMainRaidPresenter : Presenter<GameApp>
 
     protected override void Update()
     {
+        RepeatHeldArrows();
         if (Runtime.Input.BackPressed && services?.Get<UIManager>(ServiceProvideOptions.nested)?.GetTopPopup() is null)
         {
             ShowExitWarning();

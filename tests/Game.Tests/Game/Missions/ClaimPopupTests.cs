@@ -59,6 +59,24 @@ public sealed class ClaimPopupTests
         Assert.Equal("Purchase complete!", popup.txtTitle!.Text);
     }
 
+    [Theory]
+    [InlineData(ShopRewardType.defenseGem, "Verteidigungs-Edelsteine", "icon_defensegem")]
+    [InlineData(ShopRewardType.raidGem, "Raid-Edelsteine", "icon_raidgem")]
+    [InlineData(ShopRewardType.arenaGem, "Arena-Edelsteine", "icon_arena_gem")]
+    [InlineData(ShopRewardType.trophyGold, "Gold-Trophäen", "icon_trophy_gold")]
+    [InlineData(ShopRewardType.trophySoul, "Seelen-Trophäen", "icon_trophy_soul")]
+    public void A_mode_reward_shows_its_currency_name_in_the_players_language_and_its_own_picture(ShopRewardType type, string name, string icon)
+    {
+        using var game = new UiGame();
+        EngineContext.Start(game.Runtime, () => { game.App.language.SetLanguage(global::Game.Extentions.SystemLanguage.German); return 0; });
+        var popup = Open(game, ClaimFeedback.ClaimTitleKey, [new ShopRewardConfig(type, null, 3)]);
+        game.Step(2);
+
+        var look = Assert.Single(Entries(popup)).GetComponent<RewardRowLook>()!;
+        Assert.Equal(name, look.txtName!.Text);
+        Assert.Equal(icon, look.imgIcon!.Sprite!.Name);
+    }
+
     [Fact]
     public void A_title_key_without_text_shows_the_key_and_a_kind_without_template_still_shows_its_amount()
     {
