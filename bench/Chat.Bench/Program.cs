@@ -99,7 +99,7 @@ foreach (var mode in modes)
         var result = await Run(urls, services.Select(s => s.Id).ToList(), subscribers, posters, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds));
         Console.WriteLine($"{(mode == "two" ? "two processes (PostgreSQL)" : "one process (SQLite)")}: {result.perSecond:F0} deliveries/s (of {result.sent * (double)subscribers / seconds:F0} sent), p99 latency {result.p99:F1} ms, median {result.median:F1} ms, lines sent {result.sent}, refused {result.refused}");
         // Processor time per delivery is the figure a shared machine disturbs least.
-        Console.WriteLine($"  service processor use {result.serviceCores:F2} cores, {result.serviceCores * 1e6 / result.perSecond:F1} µs per delivery; clients {result.clientCores:F2} cores; machine load average {string.Join(", ", File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ').Take(3) : [])}");
+        Console.WriteLine($"  service processor use {result.serviceCores:F2} cores, {result.serviceCores * 1e6 / result.perSecond:F1} µs per delivery, waiting {result.serviceWaiting:F2} s a second for a processor; clients {result.clientCores:F2} cores; machine load average {string.Join(", ", File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ').Take(3) : [])}");
     }
     finally
     {
@@ -148,6 +148,28 @@ static async Task WaitReady(string url)
     throw new TimeoutException("the service did not start");
 }
 
+// The second field of each thread's /proc schedstat: nanoseconds spent runnable on a run queue, waiting for a processor.
+static double WaitSeconds(int pid)
+{
+    var folder = "/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/task";
+    if (!Directory.Exists(folder))
+    {
+        return double.NaN;
+    }
+    long total = 0;
+    foreach (var task in Directory.EnumerateDirectories(folder))
+    {
+        try
+        {
+            total += long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[1], CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+        }
+    }
+    return total / 1e9;
+}
+
 static double CpuSeconds(int pid)
 {
     // Fields 14 and 15 of /proc/PID/stat, after the command name in parentheses: user and system ticks.
@@ -161,7 +183,7 @@ static double CpuSeconds(int pid)
     return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
 }
 
-static async Task<(double perSecond, double p99, double median, long sent, long refused, double serviceCores, double clientCores)> Run(List<string> urls, List<int> pids, int subscribers, int posters, TimeSpan warmup, TimeSpan length)
+static async Task<(double perSecond, double p99, double median, long sent, long refused, double serviceCores, double clientCores, double serviceWaiting)> Run(List<string> urls, List<int> pids, int subscribers, int posters, TimeSpan warmup, TimeSpan length)
 {
     const string channel = "global_Global";
     var measuring = 0;
@@ -270,6 +292,7 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
     await Task.Delay(warmup);
     Interlocked.Exchange(ref refused, 0);
     var cpuBefore = pids.Sum(CpuSeconds);
+    var waitBefore = pids.Sum(WaitSeconds);
     var clientsBefore = Process.GetCurrentProcess().TotalProcessorTime;
     Volatile.Write(ref measuring, 1);
     var clock = Stopwatch.StartNew();
@@ -277,11 +300,12 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
     Volatile.Write(ref measuring, 0);
     var elapsed = clock.Elapsed.TotalSeconds;
     var serviceCores = (pids.Sum(CpuSeconds) - cpuBefore) / elapsed;
+    var serviceWaiting = (pids.Sum(WaitSeconds) - waitBefore) / elapsed;
     var clientCores = (Process.GetCurrentProcess().TotalProcessorTime - clientsBefore).TotalSeconds / elapsed;
     stop.Cancel();
     await Task.WhenAll(posting);
     await Task.WhenAll(connections.Select(c => c.DisposeAsync().AsTask()));
     var sorted = latencies.OrderBy(x => x).ToArray();
     double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-    return (Interlocked.Read(ref delivered) / elapsed, At(0.99), At(0.5), Interlocked.Read(ref sent), Interlocked.Read(ref refused), serviceCores, clientCores);
+    return (Interlocked.Read(ref delivered) / elapsed, At(0.99), At(0.5), Interlocked.Read(ref sent), Interlocked.Read(ref refused), serviceCores, clientCores, serviceWaiting);
 }

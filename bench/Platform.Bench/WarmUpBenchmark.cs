@@ -63,6 +63,7 @@ public static class WarmUpBenchmark
         var total = steadyFrom + 999;
         var (coldBuild, cold, coldCpu) = Fight(actors, seed, total, steadyFrom);
         // The same fight again in the same process: the same frames with the code warm, so the difference is the warm-up.
+        var coldJit = _jitFirst;
         var (warmBuild, warm, warmCpu) = Fight(actors, seed, total, steadyFrom);
         Print($"warmup_{tiered}_fight_build_{actors}_actors", coldBuild, $"ms (again: {warmBuild:0.#} ms)");
         Print($"warmup_{tiered}_frames_1_to_100_{actors}_actors", Mean(cold, 0, 100), $"ms (again: {Mean(warm, 0, 100):0.###} ms)");
@@ -74,6 +75,8 @@ public static class WarmUpBenchmark
         }
         Print($"warmup_{tiered}_first_1000_over_same_frames_warm_{actors}_actors", Mean(cold, 0, 1000) / Mean(warm, 0, 1000), "x");
         Print($"warmup_{tiered}_first_1000_over_steady_{actors}_actors", Mean(cold, 0, 1000) / Mean(warm, steadyFrom - 1, 1000), "x");
+        // What the runtime compiled meanwhile: methods met for the first time, and hot ones compiled again optimised.
+        Print($"warmup_{tiered}_jit_frames_1_to_1000_{actors}_actors", coldJit.Ms, $"ms compiling {coldJit.Methods} methods (again: {_jitFirst.Ms:0.#} ms, {_jitFirst.Methods} methods)");
         Print($"warmup_{tiered}_slowest_first_frames_{actors}_actors", cold.Max(), $"ms (again: {warm.Max():0.###} ms)");
         // The process's processor time (every thread, so the background compiler's too) over the same frames: on a
         // shared machine the wall clock also counts the time other programs held the core, this does not.
@@ -105,6 +108,9 @@ public static class WarmUpBenchmark
 
     private static bool _paced;
 
+    // Methods the runtime compiled, and the time it spent compiling them (every thread), over frames 1–1,000 of the last fight.
+    private static (long Methods, double Ms) _jitFirst;
+
     private static (double BuildMs, double[] Times, (double First, double Steady) Cpu) Fight(int actors, int seed, int frames, int steadyFrom)
     {
         Actor.actors.Clear();
@@ -119,8 +125,18 @@ public static class WarmUpBenchmark
         var clock = Stopwatch.StartNew();
         using var process = Process.GetCurrentProcess();
         TimeSpan firstFrom = default, firstTo = default, steadyStart = default, steadyEnd = default;
+        long jitMethods = 0;
+        var jitTime = TimeSpan.Zero;
         for (var i = 0; i < frames; i++)
         {
+            if (i == 0)
+            {
+                (jitMethods, jitTime) = (System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime());
+            }
+            else if (i == 1000)
+            {
+                _jitFirst = (System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethods, (System.Runtime.JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds);
+            }
             if (i == 0 || i == 1000 || i == steadyFrom - 1)
             {
                 process.Refresh();

@@ -59,10 +59,10 @@ foreach (var transport in transports)
         crowded?.Print("alone+" + (players - 1) + " idle");
         team.Print(players + " players");
         var ratio = team.memberMean / alone.masterMean;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame: {ratio:0.00} (goal <= 1.30)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame: {ratio:0.00} (goal <= 1.30); medians {team.memberMedian / alone.masterMedian:0.00}"));
         if (crowded is not null)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame among {players - 1} idle games: {team.memberMean / crowded.masterMean:0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"member frame / alone frame among {players - 1} idle games: {team.memberMean / crowded.masterMean:0.00}; medians {team.memberMedian / crowded.masterMedian:0.00}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replica bytes per steady frame: {team.steadyReplicaBytesPerFrame:0.###} (goal 0)"));
         failed |= team.steadyReplicaBytesPerFrame != 0 || (ratio > 1.3 && (threaded || url is not null));

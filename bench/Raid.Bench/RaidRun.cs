@@ -20,14 +20,17 @@ namespace Raid.Bench;
 public sealed class RaidRun
 {
     public double masterMean;
+    public double masterMedian;
     public double masterP95;
     public double memberMean;
+    public double memberMedian;
     public double memberP95;
     public double steadyReplicaBytesPerFrame;
     public double fightReplicaBytesPerFrame;
     public double sentPerSecond;
     public double receivedPerSecond;
     public int players;
+    public int standing;
 
     /// <summary>Counts what reaches one client from the room.</summary>
     public sealed class Counter : IRoomCallbacks
@@ -227,9 +230,10 @@ public sealed class RaidRun
             sentPerSecond = (Sent(list) - sentBefore) / (double)count / (frames / 60.0),
             receivedPerSecond = list.Select((p, i) => p.counter.received - received[i]).Average() / (frames / 60.0),
         };
-        (run.masterMean, run.masterP95) = Stats(master.frames);
+        run.standing = list.Count(p => p.raid?.hero is { isAlive: true });
+        (run.masterMean, run.masterMedian, run.masterP95) = Stats(master.frames);
         var member = count > 1 ? list[1] : master;
-        (run.memberMean, run.memberP95) = Stats(member.frames);
+        (run.memberMean, run.memberMedian, run.memberP95) = Stats(member.frames);
         lanes?.Dispose();
         foreach (var p in list.Concat(idle))
         {
@@ -249,10 +253,11 @@ public sealed class RaidRun
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void MemberFrame(HeadlessHost host) => host.Step();
 
-    private static (double mean, double p95) Stats(List<double> frames)
+    // The median as well as the mean: on a busy machine a few frames the system took away swell the mean.
+    private static (double mean, double median, double p95) Stats(List<double> frames)
     {
         var sorted = frames.Order().ToList();
-        return (sorted.Average(), sorted[(int)(sorted.Count * 0.95)]);
+        return (sorted.Average(), sorted[sorted.Count / 2], sorted[(int)(sorted.Count * 0.95)]);
     }
 
     private static long ReplicaBytes(List<Player> list) => HeroBytes(list) + BossBytes(list);
@@ -344,5 +349,5 @@ public sealed class RaidRun
 
     public void Print(string label) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label,-10} master frame {masterMean:0.000} ms (p95 {masterP95:0.000}), member frame {memberMean:0.000} ms (p95 {memberP95:0.000}), replica bytes/frame steady {steadyReplicaBytesPerFrame:0.###} fight {fightReplicaBytesPerFrame:0.##}, messages/s per client sent {sentPerSecond:0.#} received {receivedPerSecond:0.#}"));
+            $"{label,-10} master frame {masterMean:0.000} ms (median {masterMedian:0.000}, p95 {masterP95:0.000}), member frame {memberMean:0.000} ms (median {memberMedian:0.000}, p95 {memberP95:0.000}), replica bytes/frame steady {steadyReplicaBytesPerFrame:0.###} fight {fightReplicaBytesPerFrame:0.##}, messages/s per client sent {sentPerSecond:0.#} received {receivedPerSecond:0.#}, heroes standing at the end {standing}/{players}"));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Framework.App;
@@ -7,7 +8,9 @@ using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
+using Game.Game.Settings;
 using Game.Scenes.Ui;
+using Game.Services;
 
 namespace Game.Showcase;
 
@@ -60,6 +63,13 @@ public static class ChatGalleryScene
     private static void Fill(GameApp app)
     {
         var p = app.persistents;
+        // The interface speaks the machine's language, as the loading screen would have set it (LANG=ko_KR.UTF-8 …).
+        var machine = LocalizationHelper.LanguageOf(CultureInfo.CurrentUICulture);
+        if (PopupSetting.IsOffered(machine))
+        {
+            p.setting.language = machine;
+            app.language.SetLanguage(machine);
+        }
         p.authen.isDeveloperRx.Value = true;
         p.setting.chat = global::Game.Extentions.SystemLanguage.English;
         var english = (int)global::Game.Extentions.SystemLanguage.English;

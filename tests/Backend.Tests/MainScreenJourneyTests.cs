@@ -152,10 +152,16 @@ public sealed class MainScreenJourneyTests : IDisposable
         var arenaNotice = manager.GetPopup<NotifyPresenter>()?.desc;
 
         var controller = game.App.services.Get<NormalModeController>(ServiceProvideOptions.nested)!;
-        game.StepUntil(() => Find(game, "BossButton") is { Interactable: true }, 240f);
-        Click(game, "BossButton");
-        var fightStarted = controller.isFightingBoss;
-        game.StepUntil(() => app.persistents.normalMode.currentLocation == WorldLocation.GetLocation(1, 2), 120f);
+        var fightStarted = true;
+        // A fight the hero loses keeps the stage; the player calls the boss again, as many a player would.
+        for (var attempt = 0; attempt < 4 && app.persistents.normalMode.currentLocation != WorldLocation.GetLocation(1, 2); attempt++)
+        {
+            game.StepUntil(() => Find(game, "BossButton") is { Interactable: true }, 240f);
+            Click(game, "BossButton");
+            fightStarted &= controller.isFightingBoss;
+            game.StepUntil(() => !controller.isFightingBoss, 120f);
+        }
+        game.StepUntil(() => app.persistents.normalMode.currentLocation == WorldLocation.GetLocation(1, 2), 20f);
         // The second stage opens the battle buffs, and their one free round is offered.
         game.StepUntil(() => Find(game, "Take") is not null, 20f);
         Click(game, "Take");

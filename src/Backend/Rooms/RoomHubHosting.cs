@@ -43,10 +43,12 @@ public static class RoomHubHosting
     public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.Zero;
 
     /// <summary>
-    /// The same for chat: none. A gap halved the processor time a line costs while the service kept up, but once it
-    /// fell behind it held each connection to one message a round and delivered a third fewer lines than writing at once.
+    /// The same for chat: 25 ms. Nearly all of a delivery's cost is its message's way through the WebSocket and the
+    /// socket, not its size, so a busy channel's lines are best sent a few to a message: a channel of 1,000 taking
+    /// 100 lines a second cost about 6 µs of processor time a delivery with the gap against about 10 µs without it,
+    /// which left a single core no room at all. Nobody reads a chat line 25 ms late.
     /// </summary>
-    public static readonly TimeSpan DefaultChatSendGap = TimeSpan.Zero;
+    public static readonly TimeSpan DefaultChatSendGap = TimeSpan.FromMilliseconds(25);
 
     /// <param name="roomSendGap">The shortest time between two writes to one room connection: events that come sooner wait and leave together.</param>
     /// <param name="chatSendGap">The same for chat connections.</param>

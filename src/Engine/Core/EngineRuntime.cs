@@ -47,6 +47,7 @@ public sealed class EngineRuntime : IDisposable
         Time = new GameTime(options.RealtimeSource);
         Clock = options.UtcClock ?? new ManualUtcClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         Random = new GameRandom(options.Seed);
+        CosmeticRandom = new GameRandom(unchecked(options.Seed ^ CosmeticSeedMask));
         Layers = new LayerTable();
         Input = new InputState();
         Application = new ApplicationInfo(options.DataPath ?? string.Empty, options.Platform);
@@ -99,6 +100,14 @@ public sealed class EngineRuntime : IDisposable
     public GameTime Time { get; }
     public IUtcClock Clock { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The random source of what only shows (a tile's reveal delay). Kept apart from <see cref="Random"/> so that how
+    /// much there is to look at never shifts what a fight draws: the same seed plays the same fight with or without it.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
+
+    private const int CosmeticSeedMask = 0x5A17C0DE;
     public LayerTable Layers { get; }
     public InputState Input { get; }
     public ApplicationInfo Application { get; }

@@ -214,6 +214,12 @@ public sealed class TileMap : Behaviour
         }
         if (entry.Renderer is null || !entry.Renderer.IsAlive)
         {
+            if (Runtime.Render.NothingDrawn)
+            {
+                // A world nobody ever looks at keeps the cells without an object each to draw them.
+                entry.Renderer = null;
+                return;
+            }
             var go = new GameObject(Runtime, $"Tile {x},{y}", Transform);
             go.Transform.LocalPosition = GetCellCenterLocal(x, y);
             var renderer = go.AddComponent<SpriteRenderer>();

@@ -99,6 +99,15 @@ public sealed class PathFollower : Behaviour
 
     protected internal override void OnDisable() => Velocity = Vector3.Zero;
 
+    protected internal override void OnDestroy()
+    {
+        if (_pathfinder is not null && _pathfinder.IsAlive)
+        {
+            _pathfinder.LeaveFollower();
+        }
+        _pathfinder = null;
+    }
+
     protected internal override void Update()
     {
         var dt = Runtime.Time.DeltaTime;

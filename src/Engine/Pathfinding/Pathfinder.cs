@@ -10,6 +10,7 @@ namespace Engine.Pathfinding;
 public sealed class Pathfinder : Behaviour
 {
     private int _followersJoined;
+    private int _followersPresent;
 
     public List<GridGraph> Graphs { get; } = [];
 
@@ -55,6 +56,19 @@ public sealed class Pathfinder : Behaviour
     /// <summary>The live path-finding object of the runtime's loaded scenes, or null.</summary>
     public static Pathfinder? FindIn(EngineRuntime runtime) => runtime.FindObjectOfType<Pathfinder>();
 
-    /// <summary>A running number per follower, used to spread their periodic searches over frames.</summary>
-    internal int JoinFollower() => _followersJoined++;
+    /// <summary>
+    /// A running number per follower, used to spread their periodic searches over frames. It starts again from 0
+    /// whenever every follower has gone, so the followers of a fight get the same numbers whatever walked before.
+    /// </summary>
+    internal int JoinFollower()
+    {
+        if (_followersPresent++ == 0)
+        {
+            _followersJoined = 0;
+        }
+        return _followersJoined++;
+    }
+
+    /// <summary>A follower that had its number is gone.</summary>
+    internal void LeaveFollower() => _followersPresent = Math.Max(0, _followersPresent - 1);
 }

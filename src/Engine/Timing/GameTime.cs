@@ -81,6 +81,21 @@ public sealed class GameTime
         FrameCount++;
     }
 
+    /// <summary>
+    /// Between frames: sets the scaled and the fixed clock back to zero, in step with each other, so that what runs
+    /// next meets the same clock readings (and the same rounding of them) as it would in a fresh game. For a tool
+    /// that runs trials one after another in one runtime; whatever was timed against the old readings is not kept.
+    /// </summary>
+    public void RestartScaledClock()
+    {
+        if (InFixedTimeStep)
+        {
+            throw new InvalidOperationException("the clock cannot restart inside a fixed step");
+        }
+        _scaledTime = 0;
+        _fixedTime = 0;
+    }
+
     /// <summary>True while another fixed step fits into the scaled time of this frame; the step is then in progress.</summary>
     internal bool TryBeginFixedStep()
     {

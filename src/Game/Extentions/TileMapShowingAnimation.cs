@@ -10,7 +10,8 @@ namespace Game.Extentions;
 /// <summary>
 /// Reveals a map tile by tile: every sprite under the containers fades in through <see cref="gradient"/> and drops
 /// into place from <see cref="startOffsetY"/> above, each starting later the farther it lies from this object
-/// (0.1 s a unit, at most 3 s, plus a random extra), and only once it has been on screen. The delays count from
+/// (0.1 s a unit, at most 3 s, plus a random extra drawn from the runtime's cosmetic source, so that how many
+/// tiles a map has never shifts what the fight on it draws), and only once it has been on screen. The delays count from
 /// the start of the reveal: a tile first seen later, as the camera moves on, takes its place on time instead of
 /// leaving a hole at the edge of the view while it waits out its delay.
 /// </summary>
@@ -70,7 +71,7 @@ public sealed class TileMapShowingAnimation : Behaviour
         {
             var p = entry.origin;
             var d = DelayPerUnit * Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(p.X, p.Y));
-            entry.startTime = MathF.Min(d, MaxDistanceDelay) + Runtime.Random.Value * delayVariation;
+            entry.startTime = MathF.Min(d, MaxDistanceDelay) + Runtime.CosmeticRandom.Value * delayVariation;
         }
         datas = [.. list];
         sinceStart = 0f;

@@ -30,6 +30,11 @@ public static class MapApron
         var map = layout.Definition ?? throw new ArgumentException("the map has no definition", nameof(layout));
         var apron = new GameObject(runtime, "Apron", ground.Transform.Parent).Transform;
         apron.LocalPosition = ground.Transform.LocalPosition;
+        if (runtime.Render.NothingDrawn)
+        {
+            // It only fills the view, and nobody looks.
+            return apron;
+        }
         var variants = Math.Max(1, map.TileVariants);
         var sprites = new Sprite[variants];
         for (var v = 0; v < variants; v++)

@@ -82,6 +82,18 @@ public sealed class TileMapShowingAnimationTests : IDisposable
     }
 
     [Fact]
+    public void However_many_tiles_a_reveal_has_it_leaves_the_game_s_random_sequence_as_it_was()
+    {
+        using var bare = new HeadlessHost(frameDelta: 0.1f);
+        var (reveal, _) = Build([.. Enumerable.Range(0, 40).Select(i => new Vector3(i, 0f, 0f))]);
+
+        reveal.Play();
+        _host.Step(3);
+
+        Assert.Equal(bare.Runtime.Random.NextDouble(), _host.Runtime.Random.NextDouble());
+    }
+
+    [Fact]
     public void A_seen_tile_drops_into_place_and_a_tile_never_on_screen_never_starts()
     {
         var (reveal, tiles) = Build(new Vector3(1f, 1f, 0f), new Vector3(200f, 0f, 0f));

@@ -358,6 +358,26 @@ public class PlayerController : MonoBehaviourApp<GameApp>
         }
     }
 
+    /// <summary>
+    /// Sets every timer as a new controller has it: the attack, the triggers and the skills ready, the short
+    /// intervals just begun. For handing the controller to a new hero after the game clock was started again.
+    /// </summary>
+    public void RestartTimers()
+    {
+        EnsureCreated();
+        attackCooldown.startTime = 0f;
+        attackCooldown.duration = 0f;
+        comboCooldown.Restart(0.2f);
+        attackTrigger.Restart(0.1f);
+        findEnemyInterval.Restart(0.1f);
+        reTargetEnemyCooldown.Restart(2f);
+        foreach (var trigger in skillTriggers)
+        {
+            trigger.End();
+        }
+        ResetSkillCooldown();
+    }
+
     public void ResetSkillCooldown()
     {
         foreach (var cooldown in skillCooldowns)

@@ -33,6 +33,9 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
     public Cooldown timerCooldown = null!;
     public readonly List<NormalModeSimResult> results = [];
 
+    // The loaded map's own root objects, as it was built.
+    private readonly List<GameObject> mapObjects = [];
+
     /// <summary>Game seconds each test fought, from the timer's start to its end.</summary>
     public readonly List<double> fightSeconds = [];
 
@@ -63,13 +66,8 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
         var location = WorldLocation.GetLocation(result.world, result.stage);
         var config = app!.configs.normalModeConfigs.GetConfigByLocation(location)
                      ?? throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"no stage row for world {result.world}, stage {result.stage}"));
-        currentMapName = MapName;
         var scenes = Runtime.Scenes;
-        if (scenes.GetSceneByName(MapName) is null)
-        {
-            await scenes.LoadSceneAsync(MapName, LoadSceneMode.Additive).Task;
-        }
-        scenes.SetActiveScene(scenes.GetSceneByName(MapName)!);
+        scenes.SetActiveScene(await LoadMap());
         mapDefine = Runtime.FindObjectOfType<IsometricMapDefine>() ?? throw new InvalidOperationException($"map '{MapName}' has no map definition");
         NormalModeController.SetCameraPosition(Runtime, mapDefine);
         NormalModeController.InitAstar(Runtime, mapDefine);
@@ -78,6 +76,9 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
             monsterSpotDatas.Add(new MonsterCampData(spot));
         }
         Runtime.Time.TimeScale = (float)row.sim_speed;
+        // Each test draws from a sequence of its own seed and number, so its result does not hang on the tests
+        // before it or on where it stands in the table: a test run again alone gives the same line.
+        Runtime.Random.Reseed(TestSeed(Runtime.Options.Seed, currentTest));
         hero = await SpawnHero(row);
         float duration;
         if (row.combat_type == MODE_MINION)
@@ -105,6 +106,26 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
         fightSeconds.Add(Runtime.Time.Time - from);
         return result;
     }
+
+    /// <summary>Loads the map every test runs on, unless it is loaded already, and returns its scene.</summary>
+    public async Task<Scene> LoadMap()
+    {
+        currentMapName = MapName;
+        var scenes = Runtime.Scenes;
+        if (scenes.GetSceneByName(MapName) is { } loaded)
+        {
+            return loaded;
+        }
+        await scenes.LoadSceneAsync(MapName, LoadSceneMode.Additive).Task;
+        var map = scenes.GetSceneByName(MapName)!;
+        // The map stays for the tests after this one; what a test adds to it goes in its clean-up.
+        mapObjects.Clear();
+        map.GetRootGameObjects(mapObjects);
+        return map;
+    }
+
+    /// <summary>The random seed of test <paramref name="testId"/> in a run of seed <paramref name="seed"/>.</summary>
+    public static int TestSeed(int seed, int testId) => unchecked((int)(((uint)seed * 2654435761u) ^ ((uint)testId * 40503u + 0x9E3779B9u)));
 
     private static void Count(Actor monster, NormalModeSimResult result)
     {
@@ -181,13 +202,25 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
         return best;
     }
 
-    /// <summary>Unloads the test's map with its actors, sets the game speed back to 1 and lets go of the templates.</summary>
+    /// <summary>
+    /// Takes the test's actors and everything else it added off the map, sets the game speed back to 1 and lets go
+    /// of the templates. The map itself stays loaded for the next test: building it again gives the same map.
+    /// </summary>
     public async Task Cleanup()
     {
         Runtime.Time.TimeScale = 1f;
         if (currentMapName.Length > 0 && Runtime.Scenes.GetSceneByName(currentMapName) is { } map)
         {
-            await Runtime.Scenes.UnloadSceneAsync(map).Task;
+            var roots = new List<GameObject>();
+            map.GetRootGameObjects(roots);
+            foreach (var root in roots)
+            {
+                if (!mapObjects.Contains(root))
+                {
+                    Destroy(root);
+                }
+            }
+            await Runtime.Waits.NextFrame(DestroyCancellationToken);
         }
         Actor.actors.Clear();
         TagBoss.bosses.Clear();

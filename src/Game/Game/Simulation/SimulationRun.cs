@@ -112,6 +112,14 @@ public static class SimulationRun
                 var before = runtime.Time.Time;
                 try
                 {
+                    Await(runtime, host, async () => await simulator!.LoadMap(), ref frames);
+                    gameSeconds += runtime.Time.Time - before;
+                    // Each row meets the clock and the controller a fresh game would: timers read the game time in
+                    // single precision, whose rounding, like the phase of the fixed steps, would otherwise hang on
+                    // the rows before.
+                    runtime.Time.RestartScaledClock();
+                    simulator.playerController?.RestartTimers();
+                    before = runtime.Time.Time;
                     var result = Await(runtime, host, () => simulator!.RunSim(row), ref frames);
                     gameSeconds += runtime.Time.Time - before;
                     writer.WriteLine(result.ToString());

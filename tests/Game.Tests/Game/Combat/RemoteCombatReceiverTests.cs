@@ -50,6 +50,21 @@ public sealed class RemoteCombatReceiverTests : CombatFixture
     }
 
     [Fact]
+    public void A_late_hit_of_a_hero_whose_body_is_gone_still_lands_within_what_it_could_deal()
+    {
+        Assert.Equal(RemoteHitVerdict.applied, _receiver.ReceiveHit(Other, TeamType.A, Other, TeamType.B, 7, 30, DamageType.normal));
+        Engine.Core.EngineObject.Destroy(_otherHero.GameObject);
+        host.Step();
+
+        Assert.Equal(RemoteHitVerdict.applied, _receiver.ReceiveHit(Other, TeamType.A, Other, TeamType.B, 7, 20, DamageType.spell));
+        Assert.Equal(RemoteHitVerdict.notFromOwner, _receiver.ReceiveHit(Master, TeamType.A, Other, TeamType.B, 7, 20, DamageType.spell));
+        Assert.Equal(RemoteHitVerdict.badAmount, _receiver.ReceiveHit(Other, TeamType.A, Other, TeamType.B, 7, 1001, DamageType.spell));
+        Assert.Equal(100_000 - 50, _monster.stats.hp);
+        // A hero never seen is still unknown.
+        Assert.Equal(RemoteHitVerdict.unknownActor, _receiver.ReceiveHit(3, TeamType.A, 3, TeamType.B, 7, 1, DamageType.normal));
+    }
+
+    [Fact]
     public void A_monster_target_is_taken_only_from_the_room_master()
     {
         Assert.Equal(RemoteHitVerdict.notFromMaster, _receiver.ReceiveMonsterTarget(Other, 7, TeamType.B, Other));

@@ -71,7 +71,7 @@ public sealed class SimulatorTests : IDisposable
         Assert.Equal(first, second);
         Assert.DoesNotContain(log.Sink.Lines, l => l.Level >= global::Foundation.Logging.LogLevel.Error);
         // The fight with the seed of this table; a change to how the stage fights shows here first.
-        Assert.Equal("test_id, dmg_to_enemies, kills, world, stage\n1, 1634, 0, 1, 1\n2, 785, 0, 2, 5\n3, 278.75, 0, 1, 3\n", first);
+        Assert.Equal("test_id, dmg_to_enemies, kills, world, stage\n1, 1620, 0, 1, 1\n2, 821.5, 0, 2, 5\n3, 298.25, 0, 1, 3\n", first);
     }
 
     [Theory]
@@ -112,6 +112,20 @@ public sealed class SimulatorTests : IDisposable
         Assert.StartsWith("1, 0, 0, 1, 1", lines[1]);
         Assert.StartsWith("3, ", lines[2]);
         Assert.Contains("row 3 (test 2)", errors);
+    }
+
+    [Fact]
+    public void A_test_gives_the_same_line_alone_as_after_other_tests_on_the_map_they_left()
+    {
+        string[] rows = [Row("1", "4", "0.5", "10.5", "minion", "1", "1"), Row("2", "4", "0", "9.75", "boss", "1", "3"), Row("3", "8", "0.25", "7.25", "minion", "2", "5")];
+
+        var together = Run(Header + "\n" + string.Join("\n", rows) + "\n", seed: 3).output.TrimEnd('\n').Split('\n')[1..];
+        var alone = rows.Select(r => Run(Header + "\n" + r + "\n", seed: 3).output.TrimEnd('\n').Split('\n')[1]).ToArray();
+        var backwards = Run(Header + "\n" + string.Join("\n", rows.Reverse()) + "\n", seed: 3).output.TrimEnd('\n').Split('\n')[1..].Reverse();
+
+        Assert.Equal(alone, together);
+        Assert.Equal(alone, backwards);
+        Assert.NotEqual(alone[0], Run(Header + "\n" + rows[0] + "\n", seed: 4).output.TrimEnd('\n').Split('\n')[1]);
     }
 
     public void Dispose() => _folder.Dispose();

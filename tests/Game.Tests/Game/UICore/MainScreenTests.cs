@@ -70,8 +70,18 @@ public sealed class MainScreenTests
             {
                 continue;
             }
-            button.OnClick.Invoke();
+            // A click comes inside a frame in the game, so what it starts goes on in the frames this test steps,
+            // not on the test runner's threads.
+            EngineContext.Start(game.Host.Runtime, () => { button.OnClick.Invoke(); return 0; });
             game.Host.Host.Step(30);
+            // A screen may wait for the service's answer, which comes from a worker thread: on a busy machine its rows
+            // and pictures can come later than those frames, so a picture still missing gets real time to arrive.
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (BlankPictures(game.Host.Runtime).Any() && DateTime.UtcNow < deadline)
+            {
+                game.Host.Host.Step();
+                Thread.Sleep(1);
+            }
             opened += manager.GetTopPopup() is null ? 0 : 1;
             found.AddRange(RawTexts(game.Host.Runtime).Select(t => name + ": " + t));
             found.AddRange(BlankPictures(game.Host.Runtime).Distinct().Select(t => name + ": blank picture " + t));

@@ -11,6 +11,9 @@ public sealed class RemoteCombatReceiver
 {
     private readonly Func<int> _masterId;
     private readonly Func<Actor, int> _ownerOf;
+    // The last actor found under each networked id. A hero's burn or arrow can land after its body is gone; its
+    // owner's screen counts that hit, so the others must too, or the boss's health and the damage drift apart.
+    private readonly Dictionary<(TeamType team, int id), Actor> _seen = [];
 
     /// <param name="masterId">The actor number of the current room master.</param>
     /// <param name="ownerOf">The actor number of the device that drives an actor; by default its networked id for the heroes' side and the master for the monsters' side.</param>
@@ -28,6 +31,14 @@ public sealed class RemoteCombatReceiver
         DamageType dmgType)
     {
         var attacker = Actor.GetActorByNetworkedIdIncludingFallen(attackerTeam, attackerId);
+        if (attacker is not null)
+        {
+            _seen[(attackerTeam, attackerId)] = attacker;
+        }
+        else if (_seen.TryGetValue((attackerTeam, attackerId), out var gone) && Actor.IsGone(gone))
+        {
+            attacker = gone;
+        }
         var target = Actor.GetActorByNetworkedId(targetTeam, targetId);
         if (attacker is null || target is null)
         {
