@@ -15,9 +15,12 @@ public sealed class Font
     private static readonly Lazy<Font> LatinBold = new(() => LoadEmbedded("DejaVuSans-Bold.ttf", "DejaVu Sans Bold"), LazyThreadSafetyMode.ExecutionAndPublication);
 
     // Hangul, kana and CJK characters, which DejaVu lacks, come from a face of the chosen letterforms cut down to the
-    // characters its language's texts use. Each pair shares DejaVu's tables; only the fallback differs.
-    private static readonly Lazy<Font>[] RegularFaces = [.. Enum.GetValues<CjkForms>().Select(forms => WithCjk(Latin, forms, "Regular"))];
-    private static readonly Lazy<Font>[] BoldFaces = [.. Enum.GetValues<CjkForms>().Select(forms => WithCjk(LatinBold, forms, "Bold"))];
+    // characters its language's texts use, and what that face lacks from the other three. The chains share the
+    // tables of the faces they are made of; only the order differs.
+    private static readonly Lazy<Font>[] CjkRegular = [.. Enum.GetValues<CjkForms>().Select(forms => LoadCjk(forms, "Regular"))];
+    private static readonly Lazy<Font>[] CjkBold = [.. Enum.GetValues<CjkForms>().Select(forms => LoadCjk(forms, "Bold"))];
+    private static readonly Lazy<Font>[] RegularFaces = [.. Enum.GetValues<CjkForms>().Select(forms => Chain(Latin, CjkRegular, forms))];
+    private static readonly Lazy<Font>[] BoldFaces = [.. Enum.GetValues<CjkForms>().Select(forms => Chain(LatinBold, CjkBold, forms))];
 
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly float _scalePerPixel;
@@ -101,9 +104,16 @@ public sealed class Font
     /// <summary>True when the font draws <paramref name="codepoint"/> itself rather than a fallback.</summary>
     public bool HasGlyph(int codepoint) => FindGlyph(codepoint) != 0;
 
-    /// <summary>The face that draws <paramref name="codepoint"/>: this one, or its fallback when only that has it.</summary>
-    public Font FaceFor(int codepoint) =>
-        Fallback is { } fallback && FindGlyph(codepoint) == 0 && fallback.HasGlyph(codepoint) ? fallback : this;
+    /// <summary>The face that draws <paramref name="codepoint"/>: this one, or the first face behind it that has it.</summary>
+    public Font FaceFor(int codepoint)
+    {
+        if (Fallback is null || FindGlyph(codepoint) != 0)
+        {
+            return this;
+        }
+        var face = Fallback.FaceFor(codepoint);
+        return face.HasGlyph(codepoint) ? face : this;
+    }
 
     /// <summary>Horizontal pen advance of the glyph (or its fallback), in pixels.</summary>
     public float GetAdvance(int codepoint, float pixelSize)
@@ -169,7 +179,7 @@ public sealed class Font
     private int FindGlyph(int codepoint) =>
         codepoint is < 0 or > 0x10FFFF ? 0 : StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
 
-    private static Lazy<Font> WithCjk(Lazy<Font> latin, CjkForms forms, string weight)
+    private static Lazy<Font> LoadCjk(CjkForms forms, string weight)
     {
         var code = forms switch
         {
@@ -178,13 +188,25 @@ public sealed class Font
             CjkForms.TraditionalChinese => "TC",
             _ => "KR",
         };
-        return new Lazy<Font>(() =>
-        {
-            var cjk = LoadEmbedded($"NotoSansCJK{code}-{weight}-Subset.otf", $"Noto Sans CJK {code} {weight}");
-            var face = latin.Value;
-            return new Font(face._info, $"{face.Name} + {cjk.Name}", cjk, face._rasterLock);
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        return new Lazy<Font>(() => LoadEmbedded($"NotoSansCJK{code}-{weight}-Subset.otf", $"Noto Sans CJK {code} {weight}"),
+            LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    // The Latin face, then the CJK face of the chosen forms, then the other CJK faces in their fixed order.
+    private static Lazy<Font> Chain(Lazy<Font> latin, Lazy<Font>[] cjk, CjkForms forms) => new(() =>
+    {
+        var order = Enum.GetValues<CjkForms>().Where(f => f != forms).Prepend(forms).ToArray();
+        Font? next = null;
+        for (var i = order.Length - 1; i >= 0; i--)
+        {
+            next = cjk[(int)order[i]].Value.WithFallback(next);
+        }
+        return latin.Value.WithFallback(next);
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // The same tables with another face behind them.
+    private Font WithFallback(Font? fallback) =>
+        new(_info, fallback is null ? Name : $"{Name} + {fallback.Name}", fallback, _rasterLock);
 
     private static Font LoadEmbedded(string fileName, string name, Font? fallback = null)
     {

@@ -124,4 +124,16 @@ public sealed class FontTests
         Assert.NotEqual(Font.Default.RenderGlyph('?', 40).Coverage, a.Coverage);
         Assert.NotEqual(a.Coverage, b.Coverage);
     }
+
+    [Fact]
+    public void A_character_the_chosen_face_lacks_comes_from_another_languages_face_rather_than_as_a_question_mark()
+    {
+        // Katakana is no Korean text's, but a Japanese player's name may hold it.
+        var korean = Font.DefaultFor(CjkForms.Korean);
+        var face = korean.FaceFor('ア');
+
+        Assert.False(korean.Fallback!.HasGlyph('ア'));
+        Assert.True(face.HasGlyph('ア'));
+        Assert.Equal(Font.DefaultFor(CjkForms.Japanese).Fallback!.RenderGlyph('ア', 30).Coverage, korean.RenderGlyph('ア', 30).Coverage);
+    }
 }

@@ -66,8 +66,9 @@ public sealed class SkillUpgradeRow(SkillName skillName, MainCharacterRules rule
         {
             var now = rules.GetCurrentSkillStat(skillName, character).ToString(CultureInfo.CurrentCulture);
             var next = rules.GetNextUpgradeSkillStat(skillName, 1, character).ToString(CultureInfo.CurrentCulture);
-            var tail = StringHelper.Format(LanguageConfigs.Localize("text_popup_stat_text_skilldesc", "{0} of Attack Damage"), string.Empty);
-            return StringHelper.Format("{0} -> <color=#2FD400>{1}</color> {2}", now, next, tail);
+            // The change goes where the language puts the value: "3 -> 3.81 of Attack Damage", "공격력의 3 -> 3.81".
+            var change = StringHelper.Format("{0} -> <color=#2FD400>{1}</color>", now, next);
+            return StringHelper.Format(LanguageConfigs.Localize("text_popup_stat_text_skilldesc", "{0} of Attack Damage"), change);
         }
     }
 
@@ -80,7 +81,7 @@ public sealed class SkillUpgradeRow(SkillName skillName, MainCharacterRules rule
         get
         {
             var (world, stage) = skill.GetUnlockStage();
-            return StringHelper.Format("Unlock at stage\n{0}_{1}", world, stage);
+            return StringHelper.Format(LanguageConfigs.Localize("text_common_ui_text_stageunlock", "Unlock at world {0} - stage {1}"), world, stage);
         }
     }
 

@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
+using Game.Extentions;
 using Game.Game.Configs;
 using Game.Game.Settings;
 using Game.Game.UICore;
@@ -166,7 +167,18 @@ public static class SettingTemplates
         layout.Spacing = new Vector2(20, 16);
         layout.ChildAlignment = TextAnchor.UpperCenter;
         var i = 0;
-        Button Choice(string name) => Painted(Btn(name, grid, 0, 0, 250, 58, PopupSetting.lLangs[i++].langText, PanelLight, 20));
+        Button Choice(string name)
+        {
+            var language = PopupSetting.lLangs[i++];
+            var button = Painted(Btn(name, grid, 0, 0, 250, 58, language.langText, PanelLight, 20));
+            // Each Han-script name is written in its own letterforms, whatever the language of the game.
+            if (language.langCode is SystemLanguage.Korean or SystemLanguage.Japanese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional
+                && button.GetComponentInChildren<UiText>(true) is { } label)
+            {
+                label.Font = Engine.Text.Font.DefaultFor(global::Game.Services.OpenTextRelocalizer.FormsOf(language.langCode));
+            }
+            return button;
+        }
         popup.btnGlobal = Choice("Global");
         popup.btnEnglish = Choice("English");
         popup.btnKorean = Choice("Korean");

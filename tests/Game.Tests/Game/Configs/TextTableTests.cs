@@ -72,8 +72,9 @@ public sealed partial class TextTableTests
 
         foreach (var font in new[] { Font.DefaultFor(forms), Font.DefaultBoldFor(forms) })
         {
-            var undrawable = characters.Where(rune => !font.FaceFor(rune.Value).HasGlyph(rune.Value)).Select(rune => rune.ToString()).ToList();
-            Assert.True(undrawable.Count == 0, $"{font.Name} cannot draw: {string.Join(" ", undrawable)} (new CJK characters: run scripts/subset-cjk-font.sh)");
+            // Drawn by the Latin face or by the language's own CJK face, not by another language's forms behind it.
+            var undrawable = characters.Where(rune => !font.HasGlyph(rune.Value) && !font.Fallback!.HasGlyph(rune.Value)).Select(rune => rune.ToString()).ToList();
+            Assert.True(undrawable.Count == 0, $"{font.Fallback!.Name} cannot draw: {string.Join(" ", undrawable)} (new CJK characters: run scripts/subset-cjk-font.sh)");
         }
     }
 

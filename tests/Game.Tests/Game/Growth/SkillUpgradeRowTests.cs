@@ -64,7 +64,8 @@ public sealed class SkillUpgradeRowTests
     {
         var (_, row) = Row(3, 0);
         Assert.Contains("<color=#2FD400>", row.statText, StringComparison.Ordinal);
-        Assert.Equal("Unlock at stage\n0_0", row.unlockText);
+        Assert.EndsWith("</color> of Attack Damage", row.statText, StringComparison.Ordinal);
+        Assert.Equal("Unlock at world 0 - stage 0", row.unlockText);
         Assert.Equal("Lv  3/10", row.bandText);
     }
 }

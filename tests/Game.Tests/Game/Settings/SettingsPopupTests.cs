@@ -108,6 +108,9 @@ public sealed class SettingsPopupTests
         Click(game, popup.btnLanguage!);
         var choose = game.Manager.GetPopup<PopupChooseLanguage>()!;
         var offered = (choose.btnGlobal!.GameObject.ActiveSelf, choose.txtTitle!.Text);
+        // 日本語 and 中文 are written in their own letterforms in an English game too.
+        Assert.Same(Engine.Text.Font.DefaultFor(Engine.Text.CjkForms.Japanese), choose.btnJapanese!.GetComponentInChildren<Engine.UI.UiText>()!.Font);
+        Assert.Same(Engine.Text.Font.DefaultFor(Engine.Text.CjkForms.TraditionalChinese), choose.btnChineseTraditional!.GetComponentInChildren<Engine.UI.UiText>()!.Font);
         Click(game, choose.btnFrench!);
         game.Step(30);
 
