@@ -124,32 +124,67 @@ public sealed partial class BackendService : IDisposable
         using var quiet = InventoryItem.MuteNotices();
         try
         {
-            if (Encoding.UTF8.GetByteCount(body) > BackendOperations.MaxRequestBytes)
-            {
-                throw new ServiceError(BackendErrorCode.RequestTooLarge, "The request is larger than " + BackendOperations.MaxRequestBytes + " bytes.");
-            }
+            CheckSize(body);
             if (operation == BackendOperations.LoginWithCustomID)
             {
-                // The busiest answer is written in one pass, with the same text the envelope would give it.
-                return (200, "{\"errorCode\":0,\"data\":" + JsonConvert.SerializeObject(Login(Parse<LoginWithCustomIdRequest>(body)), LoginAnswerSettings) + "}");
+                return (200, LoginAnswer(Login(Parse<LoginWithCustomIdRequest>(body))));
             }
             var data = Dispatch(operation, sessionTicket, body);
             return (200, JsonConvert.SerializeObject(new BackendEnvelope { data = data }, BackendOperations.LenientSettings));
         }
-        catch (ServiceError e)
+        catch (Exception e)
         {
-            return (StatusOf(e.Code), Error(e.Code, e.Message));
+            return Failed(operation, e);
         }
-        catch (Exception e) when (Store.IsUnavailable(e))
+    }
+
+    /// <summary>
+    /// As <see cref="Handle"/>; a login waits for its shared commit without holding a thread, so that many logins at
+    /// once do not starve the service of threads.
+    /// </summary>
+    public async Task<(int Status, string Body)> HandleAsync(string operation, string? sessionTicket, string body)
+    {
+        if (operation != BackendOperations.LoginWithCustomID)
         {
-            // Not a fault of the request: the client treats it as the connection failure it is and tries again later.
-            Log.Warning("backend: " + operation + ": the store cannot be reached: " + Foundation.Logging.ConsoleLogSink.OneLine(e.Message));
-            return (ServiceUnavailable, Error(BackendErrorCode.ConnectionFailed, "The service's store cannot be reached; try again shortly."));
+            return Handle(operation, sessionTicket, body);
+        }
+        try
+        {
+            CheckSize(body);
+            var (credential, work) = PrepareLogin(Parse<LoginWithCustomIdRequest>(body));
+            return (200, LoginAnswer(await Store.RunGroupedAsync(credential, work).ConfigureAwait(false)));
         }
         catch (Exception e)
         {
-            Log.Exception(e, "backend: " + operation + " failed");
-            return (500, Error(BackendErrorCode.InternalError, "The service failed on this request."));
+            return Failed(operation, e);
+        }
+    }
+
+    private static void CheckSize(string body)
+    {
+        if (Encoding.UTF8.GetByteCount(body) > BackendOperations.MaxRequestBytes)
+        {
+            throw new ServiceError(BackendErrorCode.RequestTooLarge, "The request is larger than " + BackendOperations.MaxRequestBytes + " bytes.");
+        }
+    }
+
+    // The busiest answer is written in one pass, with the same text the envelope would give it.
+    private static string LoginAnswer(LoginResult result) =>
+        "{\"errorCode\":0,\"data\":" + JsonConvert.SerializeObject(result, LoginAnswerSettings) + "}";
+
+    private (int Status, string Body) Failed(string operation, Exception failure)
+    {
+        switch (failure)
+        {
+            case ServiceError e:
+                return (StatusOf(e.Code), Error(e.Code, e.Message));
+            case var e when Store.IsUnavailable(e):
+                // Not a fault of the request: the client treats it as the connection failure it is and tries again later.
+                Log.Warning("backend: " + operation + ": the store cannot be reached: " + Foundation.Logging.ConsoleLogSink.OneLine(e.Message));
+                return (ServiceUnavailable, Error(BackendErrorCode.ConnectionFailed, "The service's store cannot be reached; try again shortly."));
+            default:
+                Log.Exception(failure, "backend: " + operation + " failed");
+                return (500, Error(BackendErrorCode.InternalError, "The service failed on this request."));
         }
     }
 
@@ -318,6 +353,13 @@ public sealed partial class BackendService : IDisposable
 
     private LoginResult Login(LoginWithCustomIdRequest request)
     {
+        var (credential, work) = PrepareLogin(request);
+        return Store.RunGrouped(credential, work);
+    }
+
+    /// <summary>The login's checks, then its transaction's work keyed by the credential's digest.</summary>
+    private (string credential, Func<IStoreTransaction, LoginResult> work) PrepareLogin(LoginWithCustomIdRequest request)
+    {
         var customId = request.CustomId ?? "";
         var developer = request.DeveloperCredential is not null;
         if (developer)
@@ -341,8 +383,10 @@ public sealed partial class BackendService : IDisposable
         var now = UtcNow;
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         // Concurrent logins may share one commit, and this work may run again when another login of its group fails.
-        return Store.RunGrouped(credential, tx =>
+        // It may run on another request's thread, so it mutes the item notices there itself.
+        return (credential, tx =>
         {
+            using var quiet = InventoryItem.MuteNotices();
             // Before anything the new session sends: a batch the last run left stored would otherwise move the last
             // play to now and the time away would count nothing. The account and what the login reads of it come in
             // one query.

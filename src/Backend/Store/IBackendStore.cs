@@ -24,6 +24,9 @@ public interface IBackendStore : IDisposable
     /// </summary>
     T RunGrouped<T>(string key, Func<IStoreTransaction, T> work) => Run(work);
 
+    /// <summary>As <see cref="RunGrouped"/>; the caller's thread is not held while the work waits for its group.</summary>
+    Task<T> RunGroupedAsync<T>(string key, Func<IStoreTransaction, T> work) => Task.FromResult(RunGrouped(key, work));
+
     /// <summary>Whether <paramref name="failure"/> says the database cannot be reached now, rather than that a request is wrong.</summary>
     bool IsUnavailable(Exception failure) => false;
 }

@@ -36,42 +36,80 @@ public abstract partial class SqlBackendStore
 
     public T RunGrouped<T>(string key, Func<IStoreTransaction, T> work)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (GroupLanes <= 0)
+        if (LaneOf(key) is not { } lane)
         {
             return Run(work);
         }
-        var lanes = LazyInitializer.EnsureInitialized(ref _lanes, () => Enumerable.Range(0, GroupLanes).Select(_ => new Lane()).ToArray());
-        // One key always meets the same lane, so its requests never wait on each other's locks from two groups.
-        var lane = lanes[(int)((uint)StringComparer.Ordinal.GetHashCode(key) % (uint)lanes.Length)];
-        return RunIn(lane, work, Math.Max(GroupLimit, DefaultLaneGroupLimit), UndoesBySavepoint);
-    }
-
-    private const int DefaultLaneGroupLimit = 16;
-
-    private T RunInGroup<T>(Func<IStoreTransaction, T> work) => RunIn(_lane, work, GroupLimit, UndoesBySavepoint);
-
-    private T RunIn<T>(Lane lane, Func<IStoreTransaction, T> work, int limit, bool bySavepoint)
-    {
         var request = new Request<T>(work);
         if (!lane.Join(request))
         {
             // Woken when a leader ran this request, or when this request is the first waiting and leads next.
-            request.WaitTurn();
+            request.Turn.GetAwaiter().GetResult();
         }
-        if (!request.Done)
-        {
-            var group = lane.Take(limit);
-            try
-            {
-                RunGroup(group, bySavepoint);
-            }
-            finally
-            {
-                lane.HandOn();
-            }
-        }
+        LeadUnlessDone(lane, request);
         return request.Result();
+    }
+
+    /// <summary>As <see cref="RunGrouped"/>, but the caller's thread is not held while the request waits for its group.</summary>
+    public async Task<T> RunGroupedAsync<T>(string key, Func<IStoreTransaction, T> work)
+    {
+        if (LaneOf(key) is not { } lane)
+        {
+            return Run(work);
+        }
+        var request = new Request<T>(work);
+        if (!lane.Join(request))
+        {
+            await request.Turn.ConfigureAwait(false);
+        }
+        LeadUnlessDone(lane, request);
+        return request.Result();
+    }
+
+    /// <summary>The lane of a grouped request; none where such requests run as <see cref="Run"/> runs them.</summary>
+    private Lane? LaneOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (GroupLanes <= 0)
+        {
+            return GroupLimit > 1 ? _lane : null;
+        }
+        var lanes = LazyInitializer.EnsureInitialized(ref _lanes, () => Enumerable.Range(0, GroupLanes).Select(_ => new Lane()).ToArray());
+        // One key always meets the same lane, so its requests never wait on each other's locks from two groups.
+        return lanes[(int)((uint)StringComparer.Ordinal.GetHashCode(key) % (uint)lanes.Length)];
+    }
+
+    private int LaneGroupLimit => GroupLanes > 0 ? Math.Max(GroupLimit, DefaultLaneGroupLimit) : GroupLimit;
+
+    private const int DefaultLaneGroupLimit = 16;
+
+    private T RunInGroup<T>(Func<IStoreTransaction, T> work)
+    {
+        var request = new Request<T>(work);
+        if (!_lane.Join(request))
+        {
+            request.Turn.GetAwaiter().GetResult();
+        }
+        LeadUnlessDone(_lane, request, GroupLimit);
+        return request.Result();
+    }
+
+    /// <summary>Unless a leader has run the request, it leads the next group (it is the first waiting), then hands the lead on.</summary>
+    private void LeadUnlessDone(Lane lane, Request request, int? limit = null)
+    {
+        if (request.Done)
+        {
+            return;
+        }
+        var group = lane.Take(limit ?? LaneGroupLimit);
+        try
+        {
+            RunGroup(group, UndoesBySavepoint);
+        }
+        finally
+        {
+            lane.HandOn();
+        }
     }
 
     /// <summary>The requests waiting for one leader at a time, and whether one leads now.</summary>
@@ -233,7 +271,7 @@ public abstract partial class SqlBackendStore
 
     private abstract class Request
     {
-        private readonly ManualResetEventSlim _signal = new(false);
+        private readonly TaskCompletionSource _turn = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         // The work runs on whichever thread leads its group, in the context of the thread that asked for it.
         private readonly ExecutionContext? _context = ExecutionContext.Capture();
@@ -266,12 +304,14 @@ public abstract partial class SqlBackendStore
             Failure = failure;
             Done = true;
             _transaction = null;
-            _signal.Set();
+            _turn.TrySetResult();
         }
 
-        public void Lead() => _signal.Set();
+        /// <summary>Ends the wait of a request that is first in its lane: it leads the next group.</summary>
+        public void Lead() => _turn.TrySetResult();
 
-        public void WaitTurn() => _signal.Wait();
+        /// <summary>Ends when a leader ran the request or when it is to lead.</summary>
+        public Task Turn => _turn.Task;
 
         protected void ThrowIfFailed()
         {

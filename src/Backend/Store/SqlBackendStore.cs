@@ -199,14 +199,28 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     protected static int Execute(DbConnection connection, DbTransaction? transaction, string sql, params (string name, object? value)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        return command.ExecuteNonQuery();
+        var command = Command(connection, transaction, sql, parameters);
+        try
+        {
+            return command.ExecuteNonQuery();
+        }
+        finally
+        {
+            Done(connection, command);
+        }
     }
 
     protected static object? Scalar(DbConnection connection, DbTransaction? transaction, string sql, params (string name, object? value)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        return command.ExecuteScalar();
+        var command = Command(connection, transaction, sql, parameters);
+        try
+        {
+            return command.ExecuteScalar();
+        }
+        finally
+        {
+            Done(connection, command);
+        }
     }
 
     /// <summary>
@@ -220,14 +234,21 @@ public abstract partial class SqlBackendStore : IBackendStore
             object? first = null;
             for (var i = 0; i < statements.Count; i++)
             {
-                using var command = Command(connection, transaction, statements[i].sql, statements[i].parameters);
-                if (i == 0)
+                var command = Command(connection, transaction, statements[i].sql, statements[i].parameters);
+                try
                 {
-                    first = command.ExecuteScalar();
+                    if (i == 0)
+                    {
+                        first = command.ExecuteScalar();
+                    }
+                    else
+                    {
+                        command.ExecuteNonQuery();
+                    }
                 }
-                else
+                finally
                 {
-                    command.ExecuteNonQuery();
+                    Done(connection, command);
                 }
             }
             return first;
@@ -250,13 +271,52 @@ public abstract partial class SqlBackendStore : IBackendStore
         return result;
     }
 
+    /// <summary>
+    /// A command for <paramref name="sql"/> with the parameters. On a connection that keeps its commands (see
+    /// <see cref="KeepCommands"/>) an idle one of the same text is taken, already prepared; it goes back with
+    /// <see cref="Done"/>, and a command disposed instead is simply not reused.
+    /// </summary>
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, IEnumerable<(string name, object? value)> parameters)
     {
-        var command = connection.CreateCommand();
+        DbCommand? command = null;
+        if (KeptCommands.TryGetValue(connection, out var idle) && idle.Remove(sql, out command))
+        {
+            command.Parameters.Clear();
+        }
+        else
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+        }
         command.Transaction = transaction;
-        command.CommandText = sql;
         AddParameters(command.Parameters, command.CreateParameter, parameters);
         return command;
+    }
+
+    /// <summary>Done with a command: kept for its text's next use on a connection that keeps commands, else disposed.</summary>
+    protected static void Done(DbConnection connection, DbCommand command)
+    {
+        if (KeptCommands.TryGetValue(connection, out var idle) && idle.Count < MaxKeptCommands && idle.TryAdd(command.CommandText, command))
+        {
+            command.Transaction = null;
+            return;
+        }
+        command.Dispose();
+    }
+
+    // The statements' texts are fixed but for the count of list and row parameters, so a few hundred cover them.
+    private const int MaxKeptCommands = 256;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> KeptCommands = new();
+
+    /// <summary>
+    /// Makes <paramref name="connection"/>, used by one thread at a time and kept open, keep its commands between
+    /// uses: each text is parsed and planned once, not at every use.
+    /// </summary>
+    protected static DbConnection KeepCommands(DbConnection connection)
+    {
+        KeptCommands.AddOrUpdate(connection, new Dictionary<string, DbCommand>(StringComparer.Ordinal));
+        return connection;
     }
 
     /// <summary>Fills a command's parameters (of a lone command or of one in a batch); a null value is the database's NULL.</summary>
@@ -400,7 +460,7 @@ public abstract partial class SqlBackendStore : IBackendStore
         {
             foreach (var command in _queries)
             {
-                command.Dispose();
+                Done(connection, command);
             }
             _queries.Clear();
         }

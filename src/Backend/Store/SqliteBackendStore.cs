@@ -159,7 +159,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
     // to the next, as no other connection of this process writes in between. Only touched inside EnterRequest.
     private DbConnection? _held;
 
-    protected override DbConnection RequestConnection() => _held ??= OpenConnection();
+    protected override DbConnection RequestConnection() => _held ??= KeepCommands(OpenConnection());
 
     protected override void EndRequestConnection(DbConnection connection, bool intact)
     {
