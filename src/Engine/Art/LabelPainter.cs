@@ -32,6 +32,17 @@ public sealed class LabelPainter : IArtPainter
         return new Sprite(canvas.Texture, new RectInt(0, 0, Size, Size), new Vector2(0.5f, 0.5f), PixelsPerUnit, name);
     }
 
+    /// <summary>
+    /// The tile <see cref="Paint"/> gives for <paramref name="address"/>, of the same name, size and pivot, left
+    /// blank: for a world nobody ever looks at, where painting it would be work for no one.
+    /// </summary>
+    public static Sprite Blank(string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        var name = NameOf(address, strict: false) ?? address;
+        return new Sprite(new Texture2D(Size, Size, address), new RectInt(0, 0, Size, Size), new Vector2(0.5f, 0.5f), PixelsPerUnit, name);
+    }
+
     /// <summary>Paints the labelled tile of <paramref name="name"/> on a 128 × 128 canvas.</summary>
     public static void Draw(PixelCanvas c, string name, uint seed)
     {

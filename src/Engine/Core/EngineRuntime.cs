@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Application;
 using Engine.Art;
 using Engine.Audio;
@@ -368,6 +369,10 @@ public sealed class EngineRuntime : IDisposable
 
     // As many fixed steps as the accumulated time holds. A behaviour whose first call falls in a fixed step
     // gets its start there, before its first fixed update.
+    // Runs once a frame (or physics step) over every object, so it is compiled optimised at its first call: the
+    // copy compiled ahead of time is slower, and a method called once a frame waits thousands of frames to be
+    // compiled again, so the first minutes of a fight would run it slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunFixedSteps()
     {
         while (Time.TryBeginFixedStep())
@@ -383,6 +388,7 @@ public sealed class EngineRuntime : IDisposable
 
     // Starts, updates, then whatever waits for this frame: routines, asset loads, awaits and their continuations,
     // and the reactive frame and time providers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // compiled optimised at once, as above
     private void RunUpdatePhase()
     {
         Lifecycle.FlushStarts();
@@ -398,6 +404,7 @@ public sealed class EngineRuntime : IDisposable
         RunPhase(FramePhase.Update);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // compiled optimised at once, as above
     private void RunLatePhase()
     {
         Lifecycle.RunLateUpdate();
@@ -483,6 +490,7 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // compiled optimised at once, as above
     private void RunPhase(FramePhase phase)
     {
         var list = _phaseCallbacks[(int)phase];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Foundation.Logging;
 
 namespace Engine.Core;
@@ -188,6 +189,10 @@ internal sealed class Lifecycle
 
     public void RunLateUpdate() => Run(_lateUpdaters, Call.LateUpdate);
 
+    // Runs once a frame (or physics step) over every object, so it is compiled optimised at its first call: the
+    // copy compiled ahead of time is slower, and a method called once a frame waits thousands of frames to be
+    // compiled again, so the first minutes of a fight would run it slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Run(List<Behaviour> list, Call call)
     {
         var kind = call switch

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Engine.Pathfinding;
@@ -149,6 +150,10 @@ internal sealed class AvoidanceSimulator
     private Vector2 PositionOf(int index) => _places!.PlaceOf(_placeSlots[index]);
 
     /// <summary>Sorts the agents into cells once per frame and measures the velocity of agents nobody steers.</summary>
+    // Runs once a frame (or physics step) over every object, so it is compiled optimised at its first call: the
+    // copy compiled ahead of time is slower, and a method called once a frame waits thousands of frames to be
+    // compiled again, so the first minutes of a fight would run it slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BeginFrame(long frame, float deltaTime)
     {
         if (_builtFrame == frame)

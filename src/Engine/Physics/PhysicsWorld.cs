@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Core;
 
@@ -88,6 +89,10 @@ public sealed class PhysicsWorld
     public long StepCount => _step;
 
     /// <summary>One physics step: bodies move, shapes are refreshed, trigger messages are sent. The runtime calls it in every fixed step.</summary>
+    // Runs once a frame (or physics step) over every object, so it is compiled optimised at its first call: the
+    // copy compiled ahead of time is slower, and a method called once a frame waits thousands of frames to be
+    // compiled again, so the first minutes of a fight would run it slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step()
     {
         var dt = _runtime.Time.FixedDeltaTime;
@@ -107,6 +112,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Takes every collider's current transform into the broadphase.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // compiled optimised at once, as above
     public void SyncTransforms()
     {
         foreach (var c in _shapesChanged)
@@ -347,6 +353,7 @@ public sealed class PhysicsWorld
         b.World = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // compiled optimised at once, as above
     private void DetectTriggers()
     {
         for (var i = 0; i < _colliders.Count; i++)

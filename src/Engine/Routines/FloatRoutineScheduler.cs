@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Foundation.Logging;
 
@@ -157,6 +158,10 @@ public sealed class FloatRoutineScheduler
         return float.NaN;
     }
 
+    // Runs once a frame (or physics step) over every object, so it is compiled optimised at its first call: the
+    // copy compiled ahead of time is slower, and a method called once a frame waits thousands of frames to be
+    // compiled again, so the first minutes of a fight would run it slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Update()
     {
         var frame = _runtime.Time.FrameCount;
@@ -191,6 +196,7 @@ public sealed class FloatRoutineScheduler
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // compiled optimised at once, as above
     private void StepDue(int due)
     {
         for (var k = 0; k < due; k++)

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Art;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Rendering;
 using Foundation.Logging;
 using Engine.Storage;
 using Game.Framework.App;
@@ -21,7 +23,7 @@ public static class SimulationRun
 {
     public const float FrameDelta = 1f / 60f;
 
-    /// <summary>Figures of a run; the per-row lists hold each row's game and wall seconds, its map load and clean-up included.</summary>
+    /// <summary>Figures of a run; the per-row lists hold each row's game seconds (its fight and clean-up) and wall seconds (its map load too).</summary>
     public sealed record Figures(double gameSeconds, double wallSeconds, long frames, IReadOnlyList<double> fightSeconds, long allocatedBytes,
         IReadOnlyList<double> rowGameSeconds, IReadOnlyList<double> rowWallSeconds);
 
@@ -90,6 +92,7 @@ public static class SimulationRun
         using var host = new HeadlessHost(runtime, FrameDelta);
         // Nobody looks at a simulation: the work that only shows (posing skeletons, revealing tiles) is skipped.
         runtime.Render.NothingDrawn = true;
+        runtime.UseArt(new GeneratedArt(new UnseenPictures()));
         SimulatorScene.Register(runtime);
         var app = new GameApp(runtime);
         var failures = 0;
@@ -149,6 +152,14 @@ public static class SimulationRun
             GC.KeepAlive(app);
         }
         return failures;
+    }
+
+    /// <summary>The pictures of a simulation: each of the size and name the game's fallback art gives it, none painted.</summary>
+    private sealed class UnseenPictures : IArtPainter
+    {
+        public bool IsPicture(string address) => LabelPainter.Instance.IsPicture(address);
+
+        public Sprite Paint(string address) => LabelPainter.Blank(address);
     }
 
     /// <summary>Starts a flow on the engine's thread and steps frames until it ends; its failure is thrown here.</summary>
