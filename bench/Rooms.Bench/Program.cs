@@ -19,8 +19,9 @@ using Rooms.Bench;
 // same way, with no hub protocol and no room rules.
 // Options: --mode memory|signalr|websocket|both (default both: memory and signalr), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
 // --seconds N measured per step (default 5), --warmup N seconds before each (default 10: much of the hot code is still
-// being optimised after a few seconds), --core N (default 1), --nice N the service's scheduling priority (default 0;
-// below 0 on a shared machine, so the core it is pinned to is mostly its own), --threads N client threads (default cores - 2),
+// being optimised after a few seconds), --core N (default 1; a taskset list such as 12-13 gives it more), --nice N the service's scheduling priority (default 0;
+// below 0 on a shared machine, so the core it is pinned to is mostly its own), --every-step runs the steps after the
+// first that missed the latency too (for the processor figures), --threads N client threads (default cores - 2),
 // --service-env NAME=VALUE sets a variable of the service's environment (a runtime setting to compare), again for more;
 // --service-arg ARG adds ARG to the service's command line (e.g. --service-arg --roomSendGapMs=20), again for more.
 if (args.Length == 2 && args[0] == "--serve-websocket")
@@ -32,8 +33,9 @@ var modes = new[] { "memory", "signalr" };
 int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
 var seconds = 5.0;
 var warmup = 10.0;
-var core = 1;
+var core = "1";
 var nice = 0;
+var everyStep = false;
 var threads = Math.Max(1, Environment.ProcessorCount - 2);
 var serviceEnvironment = new Dictionary<string, string>();
 var serviceArguments = new List<string>();
@@ -45,8 +47,9 @@ for (var i = 0; i < args.Length; i++)
         case "--members": steps = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--core": core = args[++i]; break;
         case "--nice": nice = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--every-step": everyStep = true; break;
         case "--threads": threads = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--service-env":
             var pair = args[++i].Split('=', 2);
@@ -54,7 +57,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|websocket|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N] [--nice N] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|websocket|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -88,7 +91,7 @@ foreach (var mode in modes)
         {
             held = members;
         }
-        else
+        else if (!everyStep)
         {
             break;
         }
@@ -179,7 +182,7 @@ internal sealed class NetService : IAsyncDisposable
     }
 
     /// <param name="relay">Start this program's bare WebSocket relay instead of the service.</param>
-    public static async Task<NetService> Start(int accounts, int core, int nice, Dictionary<string, string> environment, List<string> arguments, bool relay)
+    public static async Task<NetService> Start(int accounts, string core, int nice, Dictionary<string, string> environment, List<string> arguments, bool relay)
     {
         var folder = Path.Combine(Path.GetTempPath(), "rooms-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -208,7 +211,7 @@ internal sealed class NetService : IAsyncDisposable
         if (pin is not null)
         {
             start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(core.ToString(CultureInfo.InvariantCulture));
+            start.ArgumentList.Add(core);
             start.ArgumentList.Add("dotnet");
         }
         var command = relay

@@ -38,11 +38,12 @@ for (var i = 0; i < args.Length; i++)
             loginsPerMinute = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
             break;
         case "--help":
-            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N] [--public-url URL] [--logins-per-minute N]");
+            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N] [--public-url URL] [--logins-per-minute N] [--min-threads N]");
             Console.WriteLine("--logins-per-minute: logins and registrations one client address may make a minute (default " + BackendHost.DefaultLoginsPerMinute + "; 0 for no limit).");
             Console.WriteLine("On a postgres store the room lobby is shared with the other processes on it; --public-url is where they send clients to this one (default: the first --urls).");
             Console.WriteLine("Chat (/chat) keeps each channel's history in the store; on a postgres store every process hears every line.");
             Console.WriteLine("--roomSendGapMs N, --chatSendGapMs N: the shortest time between two writes to one room or chat connection (default " + Backend.Rooms.RoomHubHosting.DefaultRoomSendGap.TotalMilliseconds + " and " + Backend.Rooms.RoomHubHosting.DefaultChatSendGap.TotalMilliseconds + "; 0: write at once).");
+            Console.WriteLine("--min-threads N: the thread pool's floor (default 64, for blocking store calls; a process that serves only room members runs best with about 8 a core).");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
             return 0;
         default:
@@ -52,8 +53,13 @@ for (var i = 0; i < args.Length; i++)
 }
 
 // Store calls block their thread for a round trip; enough threads from the start keep a small machine from starving.
+// A process that serves the hubs only wants far fewer: their messages are many small work items, and on one core 64
+// ready threads took turns until a room service of 1,200 members relayed a third of its messages, where a floor of 8
+// kept up with 1,600 at 6 µs a relayed message (--min-threads 8). On PostgreSQL that floor held HTTP logins to a few
+// a second.
 ThreadPool.GetMinThreads(out var workers, out var ports);
-ThreadPool.SetMinThreads(Math.Max(workers, minThreads ?? 64), Math.Max(ports, minThreads ?? 64));
+var floor = minThreads ?? 64;
+ThreadPool.SetMinThreads(Math.Max(workers, floor), Math.Max(ports, floor));
 
 BackendService service;
 try

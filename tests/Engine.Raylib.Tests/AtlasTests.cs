@@ -63,6 +63,24 @@ public sealed class AtlasTests
     }
 
     [Fact]
+    public void A_page_out_of_height_puts_a_picture_beside_a_taller_one_before_opening_another_page()
+    {
+        var packer = new AtlasPacker(256, padding: 0, maxPages: 2);
+        packer.TryPlace(128, 128, out _, out _);
+        packer.TryPlace(256, 64, out _, out _);
+        packer.TryPlace(256, 32, out _, out _);
+        packer.TryPlace(256, 28, out _, out _);
+
+        // No height is left for a shelf of 20; the 32-high shelf is full, the 128-high one has half its width.
+        Assert.True(packer.TryPlace(100, 20, out var beside, out var opened));
+        Assert.False(opened);
+        Assert.Equal(new AtlasPlace(0, 128, 0), beside);
+        Assert.True(packer.TryPlace(100, 20, out var next, out opened));
+        Assert.True(opened);
+        Assert.Equal(1, next.Page);
+    }
+
+    [Fact]
     public void Pictures_of_a_height_class_share_a_shelf()
     {
         var packer = new AtlasPacker(128, padding: 1, maxPages: 1);

@@ -2,7 +2,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Places rectangles on square atlas pages in shelves: a shelf holds pictures of one height class side by side, so
-/// pictures of a kind and size (glyph pages, sprites of one size, tiles) land together and little space is lost.
+/// pictures of a kind and size (glyph pages, sprites of one size, tiles) land together and little space is lost. A
+/// picture that finds no shelf of its class and no height left for one goes beside the pictures of a taller shelf
+/// rather than onto a new page.
 /// Each place is <see cref="Padding"/> pixels larger on every side than what was asked for, room for the copied
 /// edge that keeps filtering from reading a neighbour. A page whose places were all given back is emptied for reuse.
 /// Pure bookkeeping: it owns no pixels.
@@ -75,6 +77,30 @@ public sealed class AtlasPacker
                 place = Take(p, page, OpenShelf(page, shelfHeight), w);
                 return true;
             }
+        }
+        // Before a page of its own: the leftover width of the lowest taller shelf that has room (a tall picture
+        // such as a glyph page leaves most of its shelf's width to spare).
+        Shelf? roomy = null;
+        var roomyPage = -1;
+        for (var p = 0; p < _pages.Count; p++)
+        {
+            var page = _pages[p];
+            if (page.Closed)
+            {
+                continue;
+            }
+            foreach (var shelf in page.Shelves)
+            {
+                if (shelf.Height > shelfHeight && shelf.Used + w <= PageSize && (roomy is null || shelf.Height < roomy.Height))
+                {
+                    (roomy, roomyPage) = (shelf, p);
+                }
+            }
+        }
+        if (roomy is not null)
+        {
+            place = Take(roomyPage, _pages[roomyPage], roomy, w);
+            return true;
         }
         int index;
         if (_emptyPages.Count > 0)

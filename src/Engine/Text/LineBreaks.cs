@@ -32,7 +32,8 @@ public static class LineBreaks
     private static bool IsKatakanaLetter(int c) =>
         c is >= 0x30A1 and <= 0x30FA or 0x30FC or 0x30FD or 0x30FE or >= 0x31F0 and <= 0x31FF or >= 0xFF66 and <= 0xFF9F;
 
-    private static bool NeverStartsLine(int c) => c switch
+    /// <summary>Small kana, the long-vowel mark, stops and closing brackets: characters a line never begins with.</summary>
+    public static bool NeverStartsLine(int c) => c switch
     {
         // Small kana, the long-vowel mark and the iteration marks.
         'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or 'ゕ' or 'ゖ' => true,

@@ -288,8 +288,14 @@ public sealed class TextLayout
             {
                 // Break at the last place the line may break; a word longer than the line is split where it overflows.
                 var canBreak = breakNext > lineStart;
-                AddLine(lineStart, canBreak ? breakEnd : i, soft: true);
-                lineStart = canBreak ? breakNext : i;
+                var split = i;
+                // A word split where it overflows still does not begin the next line with a long-vowel mark or small kana.
+                if (!canBreak && split - 1 > lineStart && LineBreaks.NeverStartsLine(g.Codepoint) && _glyphs[split - 1].Kind == GlyphKind.Visible)
+                {
+                    split--;
+                }
+                AddLine(lineStart, canBreak ? breakEnd : split, soft: true);
+                lineStart = canBreak ? breakNext : split;
                 i = lineStart;
                 breakNext = -1;
                 x = 0;

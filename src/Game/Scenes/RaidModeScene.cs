@@ -157,20 +157,30 @@ public static class RaidModeScene
     {
         var panel = Box("RaidStageReward", root, new Vector2(1f, 0.5f), new Vector2(-150, -20), new Vector2(280, 260), Dim);
         var rewards = panel.GameObject.AddComponent<RaidStageRewardPresenter>();
+        // Only the chosen boss's rewards show: the rows stack from the top and the panel fits them, leaving no gaps.
+        var layout = panel.GameObject.AddComponent<Engine.UI.Layout.VerticalLayoutGroup>();
+        layout.ChildForceExpandHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildControlWidth = false;
+        layout.ChildAlignment = Engine.UI.TextAnchor.UpperCenter;
+        layout.Spacing = 4;
+        layout.Padding = new Engine.UI.Layout.RectOffset(10, 10, 6, 10);
+        panel.GameObject.AddComponent<Engine.UI.Layout.ContentSizeFitter>().VerticalFit = Engine.UI.Layout.ContentSizeFitter.FitMode.PreferredSize;
         Label("Title", panel.Transform, Top, new Vector2(0, -18), new Vector2(260, 24), T("text_match_ui_text_stagerewards", "Stage rewards"), 18, Text).Bold = true;
-        (GameObject obj, UiText text) Row(string name, string label, int row)
+        (GameObject obj, UiText text) Row(string name, string label)
         {
-            var box = Rect(name, panel.Transform, Top, new Vector2(0, -50 - row * 28), new Vector2(260, 24));
+            var box = Rect(name, panel.Transform, Top, Vector2.Zero, new Vector2(260, 24));
             Label("Label", box, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(140, 24), label, 15, Muted, Engine.UI.TextAnchor.MiddleLeft);
             var text = Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(120, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
             return (box.GameObject, text);
         }
-        (rewards.objGold, rewards.txtGold) = Row("objGold", T("text_popup_stageselect_text_reward_gold", "Gold"), 0);
-        (rewards.objGem, rewards.txtGem) = Row("objGem", T("text_popup_stageselect_text_reward_gem", "Gems"), 1);
-        (rewards.objSoul, rewards.txtSoul) = Row("objSoul", T("text_popup_stageselect_text_reward_soul", "Souls"), 2);
-        (rewards.objTrophyGold, rewards.txtTrophyGold) = Row("objTrophyGold", T("text_match_ui_text_trophy_gold", "Gold trophies"), 3);
-        (rewards.objTrophyGem, rewards.txtTrophyGem) = Row("objTrophyGem", T("text_match_ui_text_trophy_gem", "Gem trophies"), 4);
-        (rewards.objTrophySoul, rewards.txtTrophySoul) = Row("objTrophySoul", T("text_match_ui_text_trophy_soul", "Soul trophies"), 5);
-        (rewards.objRaidGem, rewards.txtRaidGem) = Row("objRaidGem", T("text_popup_stat_text_material_3", "Raid gems"), 6);
+        (rewards.objGold, rewards.txtGold) = Row("objGold", T("text_popup_stageselect_text_reward_gold", "Gold"));
+        (rewards.objGem, rewards.txtGem) = Row("objGem", T("text_popup_stageselect_text_reward_gem", "Gems"));
+        (rewards.objSoul, rewards.txtSoul) = Row("objSoul", T("text_popup_stageselect_text_reward_soul", "Souls"));
+        (rewards.objTrophyGold, rewards.txtTrophyGold) = Row("objTrophyGold", T("text_match_ui_text_trophy_gold", "Gold trophies"));
+        (rewards.objTrophyGem, rewards.txtTrophyGem) = Row("objTrophyGem", T("text_match_ui_text_trophy_gem", "Gem trophies"));
+        (rewards.objTrophySoul, rewards.txtTrophySoul) = Row("objTrophySoul", T("text_match_ui_text_trophy_soul", "Soul trophies"));
+        (rewards.objRaidGem, rewards.txtRaidGem) = Row("objRaidGem", T("text_popup_stat_text_material_3", "Raid gems"));
     }
 }

@@ -317,6 +317,8 @@ public sealed class TextLayoutTests
     [InlineData(CjkForms.SimplifiedChinese, "所有栏位已满", 4, "所有栏位|已满")]
     // A katakana word stays whole; the line breaks before it.
     [InlineData(CjkForms.Japanese, "設定フレームレート", 8, "設定|フレームレート")]
+    // A katakana word longer than the line is split where it overflows, but not before its long-vowel mark.
+    [InlineData(CjkForms.Japanese, "フレームレート", 5, "フレーム|レート")]
     // Small kana, stops and closing brackets do not start a line; the character before goes with them.
     [InlineData(CjkForms.Japanese, "あいうえおっと", 5, "あいうえ|おっと")]
     [InlineData(CjkForms.Japanese, "設定しました。", 6, "設定しまし|た。")]

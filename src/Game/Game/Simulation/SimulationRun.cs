@@ -23,7 +23,7 @@ public static class SimulationRun
 {
     public const float FrameDelta = 1f / 60f;
 
-    /// <summary>Figures of a run; the per-row lists hold each row's game and wall seconds, its map load and clean-up included.</summary>
+    /// <summary>Figures of a run; the per-row lists hold each row's game seconds (its fight and clean-up) and wall seconds (its map load too).</summary>
     public sealed record Figures(double gameSeconds, double wallSeconds, long frames, IReadOnlyList<double> fightSeconds, long allocatedBytes,
         IReadOnlyList<double> rowGameSeconds, IReadOnlyList<double> rowWallSeconds);
 

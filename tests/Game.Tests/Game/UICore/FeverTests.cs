@@ -148,6 +148,7 @@ public sealed class FeverTests
     {
         using var folder = new TempFolder();
         var (first, gauge, _) = Bar(folder.Path);
+        DateTime claimedAt;
         using (first)
         {
             var ads = first.Manager.GameObject.AddComponent<MyAdManager>();
@@ -160,10 +161,15 @@ public sealed class FeverTests
             Click(first, claimed.claimAllButton!);
             first.StepSeconds(MyAdManager.DefaultVideoSeconds + 2f);
             Assert.Null(first.Manager.GetPopup<PopupFeverReward>());
+            claimedAt = first.App.persistents.adsTimerModel.claimFeverTime;
         }
 
         var (game, _, _) = Bar(folder.Path);
         using var __ = game;
+        Assert.Equal(claimedAt, game.App.persistents.adsTimerModel.claimFeverTime);
+        // Each test game's clock starts at the same moment and runs with the frames it steps, and a busy machine makes
+        // the start-up step more of them: the restart is put a few seconds after the claim, well inside the cooldown.
+        ((Foundation.Timing.ManualUtcClock)game.Runtime.Clock).Set(claimedAt.AddSeconds(3));
         var popup = game.Open<PopupFeverReward>()!;
         game.Step();
 
