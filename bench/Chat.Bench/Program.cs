@@ -148,26 +148,34 @@ static async Task WaitReady(string url)
     throw new TimeoutException("the service did not start");
 }
 
-// The second field of each thread's /proc schedstat: nanoseconds spent runnable on a run queue, waiting for a processor.
-static double WaitSeconds(int pid)
+// The second field of each thread's /proc schedstat: nanoseconds spent runnable on a run queue, waiting for a
+// processor, by thread id, so a thread that ends during the measurement takes nothing away from the total.
+static Dictionary<string, long> WaitByThread(int pid)
 {
+    var waits = new Dictionary<string, long>();
     var folder = "/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/task";
     if (!Directory.Exists(folder))
     {
-        return double.NaN;
+        return waits;
     }
-    long total = 0;
     foreach (var task in Directory.EnumerateDirectories(folder))
     {
         try
         {
-            total += long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[1], CultureInfo.InvariantCulture);
+            waits[pid + "/" + Path.GetFileName(task)] = long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[1], CultureInfo.InvariantCulture);
         }
         catch (IOException)
         {
         }
     }
-    return total / 1e9;
+    return waits;
+}
+
+// Seconds waited between two readings, by the threads alive at the second one.
+static double WaitedSeconds(IEnumerable<Dictionary<string, long>> before, IEnumerable<Dictionary<string, long>> after)
+{
+    var start = before.SelectMany(d => d).ToDictionary(p => p.Key, p => p.Value);
+    return after.SelectMany(d => d).Sum(p => p.Value - start.GetValueOrDefault(p.Key)) / 1e9;
 }
 
 static double CpuSeconds(int pid)
@@ -292,7 +300,7 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
     await Task.Delay(warmup);
     Interlocked.Exchange(ref refused, 0);
     var cpuBefore = pids.Sum(CpuSeconds);
-    var waitBefore = pids.Sum(WaitSeconds);
+    var waitBefore = pids.Select(WaitByThread).ToList();
     var clientsBefore = Process.GetCurrentProcess().TotalProcessorTime;
     Volatile.Write(ref measuring, 1);
     var clock = Stopwatch.StartNew();
@@ -300,7 +308,7 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
     Volatile.Write(ref measuring, 0);
     var elapsed = clock.Elapsed.TotalSeconds;
     var serviceCores = (pids.Sum(CpuSeconds) - cpuBefore) / elapsed;
-    var serviceWaiting = (pids.Sum(WaitSeconds) - waitBefore) / elapsed;
+    var serviceWaiting = WaitedSeconds(waitBefore, pids.Select(WaitByThread).ToList()) / elapsed;
     var clientCores = (Process.GetCurrentProcess().TotalProcessorTime - clientsBefore).TotalSeconds / elapsed;
     stop.Cancel();
     await Task.WhenAll(posting);
