@@ -3,17 +3,21 @@
 # with its own data folder (its own account). Then prints, from the service's store, each player's raid or defence
 # record and whether a match is still open for them.
 #
-#   scripts/coop-match.sh raid|defense [WORK_DIR] [--kill-one SECONDS]
+#   scripts/coop-match.sh raid|defense [WORK_DIR] [--kill-one SECONDS | --windows FRAMES]
 #
 # With --kill-one the second game is killed (SIGKILL) that many seconds into the fight; the first plays on, and the
 # killed player's game is started once more afterwards to show its next start agrees with the service.
+# With --windows both games play in windows (under xvfb-run) for that many frames and leave their last frames as
+# WORK_DIR/a.png and WORK_DIR/b.png; a window does not play by itself, so its end popup stays up for the picture.
 # Needs a Debug build (dotnet build): --match is a developer option.
 set -euo pipefail
 
 mode=${1:?usage: coop-match.sh raid|defense [WORK_DIR] [--kill-one SECONDS]}
 work=${2:-$(mktemp -d /tmp/coop-match.XXXXXX)}
 kill_after=""
+windows=""
 if [[ "${3:-}" == "--kill-one" ]]; then kill_after=${4:?--kill-one needs seconds}; fi
+if [[ "${3:-}" == "--windows" ]]; then windows=${4:?--windows needs a number of frames}; fi
 root=$(cd "$(dirname "$0")/.." && pwd)
 game="$root/src/Game.Desktop/bin/Debug/net10.0/Game.Desktop.dll"
 service="$root/src/Backend/bin/Debug/net10.0/Backend.dll"
@@ -30,7 +34,12 @@ for _ in $(seq 1 60); do grep -q ready "$work/service.log" 2>/dev/null && break;
 
 play() { # data-dir match [extra...]
   local dir=$1 match=$2; shift 2
-  dotnet "$game" --headless --backend "$url" --data-dir "$work/$dir" --match "$match" --quit-after-match "$@" >"$work/$dir.out" 2>&1 &
+  if [[ -n "$windows" ]]; then
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" --backend "$url" --data-dir "$work/$dir" --match "$match" \
+      --frames "$windows" --screenshot "$work/$dir.png" "$@" >"$work/$dir.out" 2>&1 &
+  else
+    dotnet "$game" --headless --backend "$url" --data-dir "$work/$dir" --match "$match" --quit-after-match "$@" >"$work/$dir.out" 2>&1 &
+  fi
   pids+=($!)
   last=$!
 }

@@ -135,7 +135,7 @@ public static class Program
                 ? ["--data-dir", data, "--seed", "1"]
                 : ["--scene", scene, "--data-dir", data, "--seed", "1"]).Options!;
             List<CapturedQuad> quads = [];
-            double engineMs;
+            double engineMs, engineCpuMs;
             bool msaa;
             int textureChanges, scissorChanges, nativeTextures, uploaded, width, height;
             long allBytes, mainBytes;
@@ -159,6 +159,7 @@ public static class Program
                     host.RunFrame();
                 }
                 var times = new double[frames];
+                var cpuBefore = ProcessorTime();
                 var allBefore = GC.GetTotalAllocatedBytes(precise: true);
                 var mainBefore = GC.GetAllocatedBytesForCurrentThread();
                 for (var i = 0; i < frames; i++)
@@ -168,6 +169,7 @@ public static class Program
                     host.RunFrame();
                     times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 }
+                engineCpuMs = (ProcessorTime() - cpuBefore) / frames;
                 mainBytes = (GC.GetAllocatedBytesForCurrentThread() - mainBefore) / frames;
                 allBytes = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / frames;
                 engineMs = Median(times);
@@ -188,7 +190,7 @@ public static class Program
 
             // In a process of its own: Raylib keeps the window flags of the game's window (multisampling among them)
             // for any window opened after it in the same process.
-            var (idealMs, spreadMs) = IdealInChild(quads, width, height, frames, Math.Min(warmup, 120));
+            var (idealMs, spreadMs, idealCpuMs, spreadCpuMs) = IdealInChild(quads, width, height, frames, Math.Min(warmup, 120));
             var name = scene == "main" ? "main_screen" : scene;
             Print($"render_{name}_msaa", msaa ? 1 : 0, "on");
             Print($"render_{name}_quads_per_frame", quads.Count, "quads");
@@ -198,10 +200,16 @@ public static class Program
             Print($"render_{name}_engine_frame_median", engineMs, "ms");
             Print($"render_{name}_ideal_frame_median", idealMs, "ms");
             Print($"render_{name}_engine_over_ideal", engineMs / idealMs, "x");
+            // Processor time of all of each process's threads (the software renderer's among them): on a loaded
+            // machine a pinned core is shared, and waiting for it is not the frame's own cost.
+            Print($"render_{name}_engine_frame_processor_mean", engineCpuMs, "ms");
+            Print($"render_{name}_ideal_frame_processor_mean", idealCpuMs, "ms");
+            Print($"render_{name}_engine_over_ideal_processor", engineCpuMs / idealCpuMs, "x");
             // The same bare loop, but each quad reads its own 64-pixel square of one 2048-pixel texture, as distinct
             // pictures do: what sampling that many different pictures costs a software renderer by itself.
             Print($"render_{name}_ideal_distinct_pictures_frame_median", spreadMs, "ms");
             Print($"render_{name}_engine_over_ideal_distinct_pictures", engineMs / spreadMs, "x");
+            Print($"render_{name}_engine_over_ideal_distinct_pictures_processor", engineCpuMs / spreadCpuMs, "x");
             Print($"render_{name}_bytes_per_frame_all_threads", allBytes, "bytes");
             Print($"render_{name}_bytes_per_frame_main_thread", mainBytes, "bytes");
             return 0;
@@ -261,7 +269,7 @@ public static class Program
 
     private const string IdealMark = "ideal frame medians: ";
 
-    private static (double Ideal, double Spread) IdealInChild(List<CapturedQuad> quads, int width, int height, int frames, int warmup)
+    private static (double Ideal, double Spread, double IdealCpu, double SpreadCpu) IdealInChild(List<CapturedQuad> quads, int width, int height, int frames, int warmup)
     {
         var file = Path.Combine(Path.GetTempPath(), "renderbench-quads-" + Guid.NewGuid().ToString("N"));
         try
@@ -300,7 +308,8 @@ public static class Program
             // Raylib writes its own warnings to the same output; the figures are on the line marked for them.
             var line = output.Split('\n').Last(l => l.StartsWith(IdealMark, StringComparison.Ordinal));
             var numbers = line[IdealMark.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return (double.Parse(numbers[0], CultureInfo.InvariantCulture), double.Parse(numbers[1], CultureInfo.InvariantCulture));
+            var n = numbers.Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            return (n[0], n[1], n[2], n[3]);
         }
         finally
         {
@@ -327,9 +336,9 @@ public static class Program
                 quads.Add(new CapturedQuad(p[0], p[1], p[2], p[3], new Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), reader.ReadByte())));
             }
         }
-        var ideal = Ideal(quads, width, height, frames, warmup, spread: false);
-        var spread = Ideal(quads, width, height, frames, warmup, spread: true);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{IdealMark}{ideal} {spread}"));
+        var (ideal, idealCpu) = Ideal(quads, width, height, frames, warmup, spread: false);
+        var (spread, spreadCpu) = Ideal(quads, width, height, frames, warmup, spread: true);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{IdealMark}{ideal} {spread} {idealCpu} {spreadCpu}"));
         return 0;
     }
 
@@ -362,7 +371,7 @@ public static class Program
     /// The bare loop: the recorded quads, each from the same small texture (or, <paramref name="spread"/>, each from its
     /// own square of one large texture), in a plain window without multisampling.
     /// </summary>
-    private static double Ideal(List<CapturedQuad> quads, int width, int height, int frames, int warmup, bool spread)
+    private static (double Median, double ProcessorMean) Ideal(List<CapturedQuad> quads, int width, int height, int frames, int warmup, bool spread)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(0);
@@ -413,19 +422,28 @@ public static class Program
                 Frame();
             }
             var times = new double[frames];
+            var cpuBefore = ProcessorTime();
             for (var i = 0; i < frames; i++)
             {
                 var t = Stopwatch.GetTimestamp();
                 Frame();
                 times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             }
+            var cpu = (ProcessorTime() - cpuBefore) / frames;
             RL.UnloadTexture(texture);
-            return Median(times);
+            return (Median(times), cpu);
         }
         finally
         {
             RL.CloseWindow();
         }
+    }
+
+    /// <summary>Milliseconds of processor time this process has used, on all its threads.</summary>
+    private static double ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static double Median(double[] values)

@@ -2,8 +2,9 @@ namespace Backend.Store;
 
 /// <summary>
 /// Where the service keeps accounts, sessions, player data, statistics, currencies and title data. Every request
-/// runs as one transaction; the requests of one player are applied one at a time by the store itself, so several
-/// service processes may share one database.
+/// runs as one transaction, or as its own part of a transaction that commits several queued requests together
+/// (all or none of them, each answered only after the commit); the requests of one player are applied one at a
+/// time by the store itself, so several service processes may share one database.
 /// </summary>
 public interface IBackendStore : IDisposable
 {
