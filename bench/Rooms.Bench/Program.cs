@@ -77,7 +77,7 @@ foreach (var mode in modes)
         // The machine may be shared: its load says how far the figures can be trusted.
         Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
     }
-    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait  load wait"));
+    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait"));
     await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket");
     foreach (var members in steps)
     {
@@ -85,7 +85,7 @@ foreach (var mode in modes)
             : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
             : await service.Run(members, seconds, warmup, threads);
         // Processor time per relayed message is the figure a shared machine disturbs least.
-        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.LoadWaiting,9:F2}");
+        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}"));
         if (p99 < Target)
         {
@@ -141,10 +141,11 @@ internal sealed class NetService : IAsyncDisposable
 
     public double LoadBusy { get; private set; }
 
-    /// <summary>The last step's time the service's threads were ready to run but waited for a processor, in cores.</summary>
+    /// <summary>
+    /// The last step's time the service's threads were ready to run but waited for a processor, in cores; a thread that
+    /// ends takes its share with it, so the figure reads low (even below 0) while the thread pool shrinks.
+    /// </summary>
     public double ServiceWaiting { get; private set; }
-
-    public double LoadWaiting { get; private set; }
 
     // The second field of each thread's /proc schedstat: nanoseconds spent runnable on a run queue.
     private static double WaitSeconds(int pid)
@@ -269,13 +270,11 @@ internal sealed class NetService : IAsyncDisposable
         // a service far from busy means the load, not the service, held the latency back.
         Thread.Sleep(TimeSpan.FromSeconds(warmup));
         var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
-        var loadWaitBefore = WaitSeconds(Environment.ProcessId);
         var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
         ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
-        LoadWaiting = (WaitSeconds(Environment.ProcessId) - loadWaitBefore) / wall.Elapsed.TotalSeconds;
         var sent = results.Sum(r => r.sent) / seconds;
         var relayed = latencies.Count / seconds;
         foreach (var m in load)
@@ -295,13 +294,11 @@ internal sealed class NetService : IAsyncDisposable
         var started = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(warmup + 1.5));
         var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
-        var loadWaitBefore = WaitSeconds(Environment.ProcessId);
         var wall = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(seconds * 0.8));
         ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
-        LoadWaiting = (WaitSeconds(Environment.ProcessId) - loadWaitBefore) / wall.Elapsed.TotalSeconds;
         var result = await run;
         await Task.Delay(1000);
         return result;
