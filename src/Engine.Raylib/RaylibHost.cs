@@ -182,9 +182,15 @@ public sealed class RaylibHost : Host
         RL.EndTextureMode();
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
+        // A copy, not a blend: blending into the target leaves alpha below one under every semi-transparent pixel, and
+        // blending that over the black window would darken them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render targets are stored upside down.
         RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, scaledWidth, -scaledHeight), new Rectangle(0, 0, width, height),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public override void Dispose()
