@@ -1,16 +1,22 @@
 namespace Engine.Text;
 
 /// <summary>
-/// Where a line may break other than at a space. Chinese and Japanese are written without spaces, so a line may
-/// break between two of their characters, except that a katakana word stays whole, small kana, the long-vowel
-/// mark, closing brackets and stops never start a line, and opening brackets never end one. Korean is written with
-/// spaces between words and breaks only there, like the Latin scripts.
+/// Where a line may break other than at a space: after the hyphen of a hyphenated word, and between two characters
+/// of Chinese and Japanese, which are written without spaces, except that a katakana word stays whole, small kana,
+/// the long-vowel mark, closing brackets and stops never start a line, and opening brackets never end one. Korean is
+/// written with spaces between words and breaks only there, like the Latin scripts.
 /// </summary>
 public static class LineBreaks
 {
     /// <summary>True when a line may end after <paramref name="before"/> and the next begin with <paramref name="after"/>.</summary>
     public static bool CanBreakBetween(int before, int after)
     {
+        // A compound joined by a hyphen ("Verteidigungs-Edelsteine") breaks after the hyphen rather than mid-word;
+        // a minus before a number stays with it.
+        if (before is '-' or '\u2010' && after <= char.MaxValue && char.IsLetter((char)after))
+        {
+            return true;
+        }
         if (!BreaksAnywhere(before) && !BreaksAnywhere(after))
         {
             return false;

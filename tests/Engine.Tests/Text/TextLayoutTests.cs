@@ -337,6 +337,22 @@ public sealed class TextLayoutTests
         Assert.Equal(expected, string.Join("|", lines));
     }
 
+    [Theory]
+    // A hyphenated compound too long for its line breaks after its hyphen, not where it overflows.
+    [InlineData("Verteidigungs-Edelsteine", "Verteidigungs-Edel", "Verteidigungs-|Edelsteine")]
+    // A minus before a number is no place to break: the overflowing word is split as before.
+    [InlineData("Gold-12345678", "Gold-1234", "Gold-1234|5678")]
+    public void A_hyphenated_word_breaks_after_its_hyphen(string text, string firstLine, string expected)
+    {
+        _layout.Layout(firstLine, _settings, float.PositiveInfinity, float.PositiveInfinity);
+        var width = _layout.PreferredWidth + 0.5f;
+
+        _layout.Layout(text, _settings, width, float.PositiveInfinity);
+
+        var lines = Enumerable.Range(0, _layout.LineCount).Select(k => _layout.GetLine(k)).Select(l => text[l.Start..l.End]);
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+
     [Fact]
     public void A_text_that_names_no_font_takes_the_runtime_faces_and_lays_out_again_when_they_change()
     {
