@@ -58,7 +58,8 @@ internal static class BenchLoad
     }
 
     // Sends and services on the calling thread: the seconds of warming up, then the measured ones.
-    public static (long sent, double elapsed) Drive(List<BenchMember> load, LatencyHistogram latencies, double warmup, double seconds, Action pause)
+    public static (long sent, double elapsed) Drive<TMember>(List<TMember> load, LatencyHistogram latencies, double warmup, double seconds, Action pause)
+        where TMember : ILoadMember
     {
         var random = new Random(3);
         var start = Stopwatch.GetTimestamp();
@@ -80,6 +81,7 @@ internal static class BenchLoad
             if (!measuring && now >= warm)
             {
                 measuring = true;
+                // Each thread clears on its own way in; the first measured millisecond is all that differs.
                 latencies.Clear();
                 sent = 0;
                 foreach (var m in load)
@@ -93,7 +95,7 @@ internal static class BenchLoad
             }
             foreach (var m in load)
             {
-                m.Client.Service();
+                m.Service();
             }
             pause();
         }

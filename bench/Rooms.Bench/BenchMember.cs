@@ -5,7 +5,7 @@ using Game.Rooms;
 namespace Rooms.Bench;
 
 /// <summary>One room member of the load: it streams its hero's state at 10 Hz, sends a damage call each second and times what reaches it.</summary>
-public sealed class BenchMember(RoomClient client, LatencyHistogram latencies) : IRoomCallbacks
+internal sealed class BenchMember(RoomClient client, LatencyHistogram latencies) : IRoomCallbacks, ILoadMember
 {
     public const double StreamIntervalMs = 100;
     public const double CallIntervalMs = 1000;
@@ -19,6 +19,8 @@ public sealed class BenchMember(RoomClient client, LatencyHistogram latencies) :
     public int HeroView { get; private set; }
 
     public bool Measuring { get; set; }
+
+    public void Service() => Client.Service();
 
     public void Start(long now, Random random)
     {

@@ -27,7 +27,7 @@ internal static class WebSocketLoad
         await Task.Delay(500);
         var slices = Enumerable.Range(0, threads).Select(t => load.Where((_, i) => i % threads == t).ToList()).ToList();
         var results = new long[threads];
-        var workers = slices.Select((slice, t) => new Thread(() => results[t] = Drive(slice, latencies, warmup, seconds)) { IsBackground = true }).ToList();
+        var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, warmup, seconds, () => Thread.Sleep(1)).sent) { IsBackground = true }).ToList();
         workers.ForEach(w => w.Start());
         workers.ForEach(w => w.Join());
         var relayed = latencies.Count / seconds;
@@ -36,50 +36,7 @@ internal static class WebSocketLoad
         return (results.Sum() / seconds, relayed, p50, p99);
     }
 
-    private static long Drive(List<Member> load, LatencyHistogram latencies, double warmup, double seconds)
-    {
-        var random = new Random(3);
-        var start = Stopwatch.GetTimestamp();
-        foreach (var m in load)
-        {
-            m.Start(start, random);
-        }
-        var warm = start + (long)(warmup * Stopwatch.Frequency);
-        var end = warm + (long)(seconds * Stopwatch.Frequency);
-        long sent = 0;
-        var measuring = false;
-        while (true)
-        {
-            var now = Stopwatch.GetTimestamp();
-            if (now >= end)
-            {
-                break;
-            }
-            if (!measuring && now >= warm)
-            {
-                measuring = true;
-                // Each thread clears on its own way in; the first measured millisecond is all that differs.
-                latencies.Clear();
-                sent = 0;
-                foreach (var m in load)
-                {
-                    m.Measuring = true;
-                }
-            }
-            foreach (var m in load)
-            {
-                sent += m.Tick(now);
-            }
-            Thread.Sleep(1);
-        }
-        foreach (var m in load)
-        {
-            m.Measuring = false;
-        }
-        return sent;
-    }
-
-    private sealed class Member(LatencyHistogram latencies)
+    private sealed class Member(LatencyHistogram latencies) : ILoadMember
     {
         private readonly ClientWebSocket _socket = new();
         private readonly Channel<string> _outgoing = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
@@ -87,7 +44,14 @@ internal static class WebSocketLoad
         private long _nextCall;
         private int _hp = 1_000_000;
 
-        public volatile bool Measuring;
+        private volatile bool _measuring;
+
+        public bool Measuring { get => _measuring; set => _measuring = value; }
+
+        // Its answers are read by a receive loop of its own.
+        public void Service()
+        {
+        }
 
         public async Task Connect(Uri url, string room)
         {

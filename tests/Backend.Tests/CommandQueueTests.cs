@@ -271,27 +271,14 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         });
         var fevers = 0;
         var questsBought = 0;
-        var ads = Game.Framework.Services.Locator<Game.Services.MyAdManager>.Get(game.Runtime);
-        Assert.NotNull(ads);
+        Assert.NotNull(Game.Framework.Services.Locator<Game.Services.MyAdManager>.Get(game.Runtime));
         // Ten minutes of play: the boss is fought whenever the kills call it, every full fever gauge is claimed (every
         // other one after a rewarded video), and the first quest is bought and raised whenever the gold allows.
         for (var second = 0; second < 600; second++)
         {
             game.StepSeconds(1);
-            if (Game.Game.UICore.PopupFeverReward.FeverStats(app) is { } fever && fever.fever_power >= fever.fever_requirement_div)
+            if (game.ClaimFullFever(afterVideo: fevers % 2 == 1))
             {
-                var advert = fevers % 2 == 1;
-                if (advert)
-                {
-                    var earned = false;
-                    game.OnMain(() =>
-                    {
-                        ads!.ShowVideoAds(Game.Services.AdsType.Fever, result => earned = result);
-                        return 0;
-                    });
-                    game.StepUntil(() => earned, 10f);
-                }
-                game.OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(Game.Game.UICore.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), advert));
                 fevers++;
             }
             if (second % 20 == 0 && app.services.Get<GenerateResouceController>(Game.Framework.Services.ServiceProvideOptions.nested)?.rules is { } resources

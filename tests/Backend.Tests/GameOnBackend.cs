@@ -103,6 +103,33 @@ public sealed class GameOnBackend : IDisposable
         }
     }
 
+    /// <summary>
+    /// Claims the fever reward as a player does once the gauge is full, after watching the stand-in video when
+    /// <paramref name="afterVideo"/>; false while the gauge is not full.
+    /// </summary>
+    public bool ClaimFullFever(bool afterVideo)
+    {
+        var app = App;
+        if (Game.Game.UICore.PopupFeverReward.FeverStats(app) is not { } fever || fever.fever_power < fever.fever_requirement_div)
+        {
+            return false;
+        }
+        if (afterVideo)
+        {
+            var ads = Locator<Game.Services.MyAdManager>.Get(Runtime) ?? throw new InvalidOperationException("the game has no video manager");
+            var earned = false;
+            OnMain(() =>
+            {
+                ads.ShowVideoAds(Game.Services.AdsType.Fever, result => earned = result);
+                return 0;
+            });
+            StepUntil(() => earned, 10f);
+        }
+        OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(
+            Game.Game.UICore.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), afterVideo));
+        return true;
+    }
+
     /// <summary>Calls game code the way the game does: under the engine's main-thread context.</summary>
     public T OnMain<T>(Func<T> call)
     {

@@ -193,8 +193,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         WaitForMain(game);
         EnterName(game, "Knight7");
         var fevers = 0;
-        var ads = Game.Framework.Services.Locator<Game.Services.MyAdManager>.Get(game.Runtime);
-        Assert.NotNull(ads);
+        Assert.NotNull(Game.Framework.Services.Locator<Game.Services.MyAdManager>.Get(game.Runtime));
         // Ten minutes of play by the buttons: the boss whenever it is offered, and every full fever gauge claimed,
         // every other one after a rewarded video.
         for (var second = 0; second < 600; second++)
@@ -204,20 +203,8 @@ public sealed class MainScreenJourneyTests : IDisposable
             {
                 Click(game, "BossButton");
             }
-            if (PopupFeverReward.FeverStats(app) is { } fever && fever.fever_power >= fever.fever_requirement_div)
+            if (game.ClaimFullFever(afterVideo: fevers % 2 == 1))
             {
-                var advert = fevers % 2 == 1;
-                if (advert)
-                {
-                    var earned = false;
-                    game.OnMain(() =>
-                    {
-                        ads!.ShowVideoAds(Game.Services.AdsType.Fever, result => earned = result);
-                        return 0;
-                    });
-                    game.StepUntil(() => earned, 10f);
-                }
-                OnMain(game, () => PopupFeverReward.ClaimFever(PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), advert));
                 fevers++;
             }
         }
