@@ -184,7 +184,8 @@ public sealed class FrameOrderTests
     {
         var rt = new EngineRuntime();
         var log = new List<string>();
-        for (var i = 0; i < 4; i++)
+        // Only a pass long enough to miss the cache asks ahead.
+        for (var i = 0; i < Lifecycle.AskAheadFrom; i++)
         {
             new GameObject(rt, $"b{i}").AddComponent<AskingProbe>().log = log;
         }
@@ -197,7 +198,7 @@ public sealed class FrameOrderTests
 
         foreach (var pass in new[] { "update", "late" })
         {
-            for (var i = 0; i < 4; i++)
+            foreach (var i in new[] { 0, 1, 2, 3, Lifecycle.AskAheadFrom - 1 })
             {
                 var turn = log.IndexOf($"b{i} {pass}");
                 var first = log.IndexOf($"b{i} ask {pass} 0");
