@@ -47,7 +47,10 @@ public abstract partial class SqlBackendStore : IBackendStore
             $"CREATE TABLE IF NOT EXISTS accounts (player_id TEXT PRIMARY KEY, created_at {big} NOT NULL, is_developer INTEGER NOT NULL DEFAULT 0, is_banned INTEGER NOT NULL DEFAULT 0, display_name TEXT, avatar_url TEXT, language TEXT, data_stamp {big} NOT NULL DEFAULT 0, name_key TEXT)",
             "CREATE TABLE IF NOT EXISTS credentials (credential TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id))",
             $"CREATE TABLE IF NOT EXISTS sessions (ticket TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts(player_id), expires_at {big} NOT NULL)",
-            "CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id)",
+            // A login's newest session is found by its player and expiry in this index: with an index of the player
+            // alone, a planner that knows too little of the table walks the expiry index of every session instead.
+            "CREATE INDEX IF NOT EXISTS sessions_player_expiry ON sessions (player_id, expires_at)",
+            "DROP INDEX IF EXISTS sessions_player",
             "CREATE INDEX IF NOT EXISTS sessions_expiry ON sessions (expires_at)",
             $"CREATE TABLE IF NOT EXISTS player_data (player_id TEXT NOT NULL REFERENCES accounts(player_id), kind INTEGER NOT NULL, data_key TEXT NOT NULL, value TEXT NOT NULL, updated_at {big} NOT NULL, PRIMARY KEY (player_id, kind, data_key))",
             $"CREATE TABLE IF NOT EXISTS statistics (player_id TEXT NOT NULL REFERENCES accounts(player_id), name TEXT NOT NULL, value {big} NOT NULL, PRIMARY KEY (player_id, name))",

@@ -10,42 +10,35 @@ namespace Engine.Maps;
 /// </summary>
 public sealed class MapDefinition
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 
     /// <summary>The world whose art the map uses (tiles and props are tinted by world).</summary>
-    public int World { get; init; } = 1;
+    public int World { get; set; } = 1;
 
     /// <summary>Cells along x; the playable ground is this many cells wide.</summary>
-    public int Width { get; init; } = 20;
+    public int Width { get; set; } = 20;
 
     /// <summary>Cells along y.</summary>
-    public int Depth { get; init; } = 20;
+    public int Depth { get; set; } = 20;
 
     /// <summary>World point, whole units, at the middle of the ground.</summary>
-    public int[] Center { get; init; } = [0, 0];
+    public int[] Center { get; set; } = [0, 0];
 
     /// <summary>The terrain every cell starts with ("grass", "sand", "snow", "swamp", "lava", "stone", "dirt", "water").</summary>
-    public string Ground { get; init; } = "grass";
+    public string Ground { get; set; } = "grass";
 
     /// <summary>How many pictures of each terrain the cells pick from.</summary>
-    public int TileVariants { get; init; } = 4;
+    public int TileVariants { get; set; } = 4;
 
-    public List<MapPatch> Patches { get; init; } = [];
+    public List<MapPatch> Patches { get; set; } = [];
 
-    public List<MapSpot> PlayerSpots { get; init; } = [];
+    public List<MapSpot> PlayerSpots { get; set; } = [];
 
-    public List<MapCamp> Camps { get; init; } = [];
+    public List<MapCamp> Camps { get; set; } = [];
 
-    public List<MapObstacle> Obstacles { get; init; } = [];
+    public List<MapObstacle> Obstacles { get; set; } = [];
 
-    public List<MapProp> Props { get; init; } = [];
+    public List<MapProp> Props { get; set; } = [];
 
     /// <summary>Half the width in path-finding cells, one cell per tile.</summary>
     [JsonIgnore]
@@ -60,7 +53,7 @@ public sealed class MapDefinition
         MapDefinition? map;
         try
         {
-            map = JsonSerializer.Deserialize<MapDefinition>(json, JsonOptions);
+            map = JsonSerializer.Deserialize(json, MapDefinitionJson.Default.MapDefinition);
         }
         catch (JsonException e)
         {
@@ -129,66 +122,76 @@ public sealed class MapDefinition
     }
 }
 
+/// <summary>
+/// The map file's reader, made at build time: reading a map by reflection first made and compiled an accessor for
+/// every member, which took a fresh process 47 ms for its first map. The members have setters, not init-only ones,
+/// because this reader sets all init-only members at once and so would give an omitted member its type's default
+/// instead of the default written beside it.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(MapDefinition))]
+internal sealed partial class MapDefinitionJson : JsonSerializerContext;
+
 /// <summary>A rectangle of cells, both corners included, laid with another terrain.</summary>
 public sealed class MapPatch
 {
-    public string Terrain { get; init; } = "stone";
+    public string Terrain { get; set; } = "stone";
 
     /// <summary>[x0, y0, x1, y1].</summary>
-    public int[] Cells { get; init; } = [0, 0, 0, 0];
+    public int[] Cells { get; set; } = [0, 0, 0, 0];
 }
 
 /// <summary>A named point on the map (a player start spot).</summary>
 public sealed class MapSpot
 {
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 
-    public float[] Cell { get; init; } = [0, 0];
+    public float[] Cell { get; set; } = [0, 0];
 
     /// <summary>Size of the spot's marker, world units.</summary>
-    public float Radius { get; init; } = 0.5f;
+    public float Radius { get; set; } = 0.5f;
 }
 
 /// <summary>A camp: where its members are placed, how far they may stray, and the area that holds back refills.</summary>
 public sealed class MapCamp
 {
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 
-    public float[] Cell { get; init; } = [0, 0];
+    public float[] Cell { get; set; } = [0, 0];
 
     /// <summary>Radius around the marker within which the camp's members are placed, world units.</summary>
-    public float Radius { get; init; } = 1f;
+    public float Radius { get; set; } = 1f;
 
     /// <summary>A member farther than this from the marker is out of its camp, world units.</summary>
-    public float RestrictRadius { get; init; } = 3f;
+    public float RestrictRadius { get; set; } = 3f;
 
     /// <summary>Corners of the spawn-restrict area, world offsets from the marker.</summary>
-    public List<float[]> Area { get; init; } = [];
+    public List<float[]> Area { get; set; } = [];
 }
 
 /// <summary>Something that blocks movement: a prop with a circle or box collider on the obstacle layer.</summary>
 public sealed class MapObstacle
 {
     /// <summary>Prop picture name, as "rock_2"; empty for an invisible blocker.</summary>
-    public string Prop { get; init; } = "";
+    public string Prop { get; set; } = "";
 
-    public float[] Cell { get; init; } = [0, 0];
+    public float[] Cell { get; set; } = [0, 0];
 
     /// <summary>"circle" or "box".</summary>
-    public string Shape { get; init; } = "circle";
+    public string Shape { get; set; } = "circle";
 
-    public float Radius { get; init; } = 0.35f;
+    public float Radius { get; set; } = 0.35f;
 
     /// <summary>Box width and height, world units.</summary>
-    public float[] Size { get; init; } = [1f, 0.5f];
+    public float[] Size { get; set; } = [1f, 0.5f];
 }
 
 /// <summary>A decoration that does not block.</summary>
 public sealed class MapProp
 {
-    public string Prop { get; init; } = "";
+    public string Prop { get; set; } = "";
 
-    public float[] Cell { get; init; } = [0, 0];
+    public float[] Cell { get; set; } = [0, 0];
 
-    public float Scale { get; init; } = 1f;
+    public float Scale { get; set; } = 1f;
 }
