@@ -77,7 +77,7 @@ foreach (var mode in modes)
         // The machine may be shared: its load says how far the figures can be trusted.
         Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
     }
-    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait"));
+    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait  sends/s"));
     await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket");
     foreach (var members in steps)
     {
@@ -85,7 +85,7 @@ foreach (var mode in modes)
             : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
             : await service.Run(members, seconds, warmup, threads);
         // Processor time per relayed message is the figure a shared machine disturbs least.
-        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}");
+        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}"));
         if (p99 < Target)
         {
@@ -146,6 +146,42 @@ internal sealed class NetService : IAsyncDisposable
     /// ends takes its share with it, so the figure reads low (even below 0) while the thread pool shrinks.
     /// </summary>
     public double ServiceWaiting { get; private set; }
+
+    /// <summary>
+    /// The last step's data segments the service sent a second: its socket sends, as the kernel counts them on its
+    /// connections (a send of a few small frames is one segment). NaN without ss.
+    /// </summary>
+    public double ServiceSends { get; private set; }
+
+    private long DataSegmentsOut()
+    {
+        if (!File.Exists("/usr/bin/ss"))
+        {
+            return -1;
+        }
+        var start = new ProcessStartInfo("/usr/bin/ss") { RedirectStandardOutput = true };
+        foreach (var a in new[] { "-tinH", "state", "established", "(", "sport", "=", ":" + new Uri(Url).Port.ToString(CultureInfo.InvariantCulture), ")" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var ss = Process.Start(start)!;
+        long total = 0;
+        foreach (var field in ss.StandardOutput.ReadToEnd().Split([' ', '\t', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (field.StartsWith("data_segs_out:", StringComparison.Ordinal))
+            {
+                total += long.Parse(field.AsSpan("data_segs_out:".Length), CultureInfo.InvariantCulture);
+            }
+        }
+        ss.WaitForExit();
+        return total;
+    }
+
+    private void MeasureSends(long before, double seconds)
+    {
+        var after = DataSegmentsOut();
+        ServiceSends = before < 0 || after < 0 ? double.NaN : (after - before) / seconds;
+    }
 
     // The second field of each thread's /proc schedstat: nanoseconds spent runnable on a run queue.
     private static double WaitSeconds(int pid)
@@ -269,9 +305,11 @@ internal sealed class NetService : IAsyncDisposable
         // The service's and the load's processor time over the measured seconds (after the warm-up):
         // a service far from busy means the load, not the service, held the latency back.
         Thread.Sleep(TimeSpan.FromSeconds(warmup));
+        var sendsBefore = DataSegmentsOut();
         var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
         var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
+        MeasureSends(sendsBefore, wall.Elapsed.TotalSeconds);
         ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
@@ -293,9 +331,11 @@ internal sealed class NetService : IAsyncDisposable
         // The members connect first (about a second); the figures cover the measured seconds after the warm-up.
         var started = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(warmup + 1.5));
+        var sendsBefore = DataSegmentsOut();
         var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
         var wall = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(seconds * 0.8));
+        MeasureSends(sendsBefore, wall.Elapsed.TotalSeconds);
         ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;

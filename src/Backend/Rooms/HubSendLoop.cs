@@ -43,6 +43,9 @@ public sealed class HubSendLoop(TimeSpan gap)
     }
 
     /// <summary>Writes to every connection that was due when it began; those added meanwhile wait for the next round.</summary>
+    // Optimised from the start: a round is one call with a long loop, so call counting would leave it in its first,
+    // unoptimised form (counting its loop's turns in the runtime) for a long time under load.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Flush()
     {
         for (var n = _due.Count; n > 0 && _due.TryDequeue(out var writer); n--)

@@ -10,10 +10,9 @@ namespace Engine.Maps;
 /// </summary>
 public sealed class MapDefinition
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
+    private static readonly JsonDocumentOptions JsonOptions = new()
     {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
@@ -60,7 +59,8 @@ public sealed class MapDefinition
         MapDefinition? map;
         try
         {
-            map = JsonSerializer.Deserialize<MapDefinition>(json, JsonOptions);
+            using var document = JsonDocument.Parse(json, JsonOptions);
+            map = MapReader.Map(document.RootElement);
         }
         catch (JsonException e)
         {
@@ -127,6 +127,195 @@ public sealed class MapDefinition
             throw new FormatException($"map '{Name}': a {what} cell must be [x, y]");
         }
     }
+}
+
+/// <summary>
+/// Reads a map file's members by name in any case, as the serializer did, and keeps the default of every member the
+/// file leaves out; an explicit null leaves a member null, for the definition's check to name. The serializer first
+/// made and compiled an accessor for every member, which took a fresh process 47 ms for its first map.
+/// </summary>
+internal static class MapReader
+{
+    public static MapDefinition? Map(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        var m = Members(e, "map");
+        var d = new MapDefinition();
+        return new MapDefinition
+        {
+            Name = Text(m, "name", d.Name),
+            World = Int(m, "world", d.World),
+            Width = Int(m, "width", d.Width),
+            Depth = Int(m, "depth", d.Depth),
+            Center = Ints(m, "center", d.Center),
+            Ground = Text(m, "ground", d.Ground),
+            TileVariants = Int(m, "tileVariants", d.TileVariants),
+            Patches = List(m, "patches", d.Patches, Patch),
+            PlayerSpots = List(m, "playerSpots", d.PlayerSpots, Spot),
+            Camps = List(m, "camps", d.Camps, Camp),
+            Obstacles = List(m, "obstacles", d.Obstacles, Obstacle),
+            Props = List(m, "props", d.Props, Prop),
+        };
+    }
+
+    private static MapPatch Patch(JsonElement e)
+    {
+        var m = Members(e, "patch");
+        var d = new MapPatch();
+        return new MapPatch { Terrain = Text(m, "terrain", d.Terrain), Cells = Ints(m, "cells", d.Cells) };
+    }
+
+    private static MapSpot Spot(JsonElement e)
+    {
+        var m = Members(e, "spot");
+        var d = new MapSpot();
+        return new MapSpot { Name = Text(m, "name", d.Name), Cell = Floats(m, "cell", d.Cell), Radius = Float(m, "radius", d.Radius) };
+    }
+
+    private static MapCamp Camp(JsonElement e)
+    {
+        var m = Members(e, "camp");
+        var d = new MapCamp();
+        return new MapCamp
+        {
+            Name = Text(m, "name", d.Name),
+            Cell = Floats(m, "cell", d.Cell),
+            Radius = Float(m, "radius", d.Radius),
+            RestrictRadius = Float(m, "restrictRadius", d.RestrictRadius),
+            Area = List(m, "area", d.Area, point => Floats(point, "area")),
+        };
+    }
+
+    private static MapObstacle Obstacle(JsonElement e)
+    {
+        var m = Members(e, "obstacle");
+        var d = new MapObstacle();
+        return new MapObstacle
+        {
+            Prop = Text(m, "prop", d.Prop),
+            Cell = Floats(m, "cell", d.Cell),
+            Shape = Text(m, "shape", d.Shape),
+            Radius = Float(m, "radius", d.Radius),
+            Size = Floats(m, "size", d.Size),
+        };
+    }
+
+    private static MapProp Prop(JsonElement e)
+    {
+        var m = Members(e, "prop");
+        var d = new MapProp();
+        return new MapProp { Prop = Text(m, "prop", d.Prop), Cell = Floats(m, "cell", d.Cell), Scale = Float(m, "scale", d.Scale) };
+    }
+
+    // An object's members by name in any case; of a name given twice the last counts.
+    private static Dictionary<string, JsonElement> Members(JsonElement e, string what)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw Wrong(what, "an object", e);
+        }
+        var members = new Dictionary<string, JsonElement>(StringComparer.OrdinalIgnoreCase);
+        foreach (var member in e.EnumerateObject())
+        {
+            members[member.Name] = member.Value;
+        }
+        return members;
+    }
+
+    private static string Text(Dictionary<string, JsonElement> m, string name, string fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback
+        : e.ValueKind switch
+        {
+            JsonValueKind.String => e.GetString()!,
+            JsonValueKind.Null => null!,
+            _ => throw Wrong(name, "a text", e),
+        };
+
+    private static int Int(Dictionary<string, JsonElement> m, string name, int fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback
+        : e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var value) ? value
+        : throw Wrong(name, "a whole number", e);
+
+    private static float Float(Dictionary<string, JsonElement> m, string name, float fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback : Float(e, name);
+
+    private static float Float(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var value) ? value : throw Wrong(name, "a number", e);
+
+    private static int[] Ints(Dictionary<string, JsonElement> m, string name, int[] fallback)
+    {
+        if (!m.TryGetValue(name, out var e))
+        {
+            return fallback;
+        }
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null!;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw Wrong(name, "a list of whole numbers", e);
+        }
+        var values = new int[e.GetArrayLength()];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            values[i++] = item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var value) ? value : throw Wrong(name, "a list of whole numbers", item);
+        }
+        return values;
+    }
+
+    private static float[] Floats(Dictionary<string, JsonElement> m, string name, float[] fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback : Floats(e, name);
+
+    private static float[] Floats(JsonElement e, string name)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null!;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw Wrong(name, "a list of numbers", e);
+        }
+        var values = new float[e.GetArrayLength()];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            values[i++] = Float(item, name);
+        }
+        return values;
+    }
+
+    private static List<T> List<T>(Dictionary<string, JsonElement> m, string name, List<T> fallback, Func<JsonElement, T> read) where T : class
+    {
+        if (!m.TryGetValue(name, out var e))
+        {
+            return fallback;
+        }
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null!;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw Wrong(name, "a list", e);
+        }
+        var items = new List<T>(e.GetArrayLength());
+        foreach (var item in e.EnumerateArray())
+        {
+            items.Add(item.ValueKind == JsonValueKind.Null ? null! : read(item));
+        }
+        return items;
+    }
+
+    private static JsonException Wrong(string name, string wanted, JsonElement found) =>
+        new($"'{name}' must be {wanted}, not {found.ValueKind.ToString().ToLowerInvariant()} {Shorten(found.GetRawText())}");
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }
 
 /// <summary>A rectangle of cells, both corners included, laid with another terrain.</summary>

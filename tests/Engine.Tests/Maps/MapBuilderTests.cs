@@ -78,6 +78,39 @@ public sealed class MapBuilderTests
         Assert.Contains("bare", e.Message);
     }
 
+    [Fact]
+    public void Members_a_map_file_leaves_out_keep_their_defaults()
+    {
+        var map = MapDefinition.FromJson("""
+            // names in any case, comments and trailing commas
+            {"NAME":"bare", "playerSpots":[{"cell":[1,2]},],
+             "camps":[{"name":"c","cell":[3,4],"area":[[0,0],[1,0],[0,1]]}], "obstacles":[{"cell":[5,5]}], "props":[{"cell":[6,6]}],
+             "patches":[{"cells":[0,0,1,1]}],}
+            """);
+
+        Assert.Equal(("bare", 1, 20, 20, "grass", 4), (map.Name, map.World, map.Width, map.Depth, map.Ground, map.TileVariants));
+        Assert.Equal([0, 0], map.Center);
+        Assert.Equal(("", 0.5f), (map.PlayerSpots[0].Name, map.PlayerSpots[0].Radius));
+        Assert.Equal((1f, 3f), (map.Camps[0].Radius, map.Camps[0].RestrictRadius));
+        Assert.Equal(("", "circle", 0.35f), (map.Obstacles[0].Prop, map.Obstacles[0].Shape, map.Obstacles[0].Radius));
+        Assert.Equal([1f, 0.5f], map.Obstacles[0].Size);
+        Assert.Equal(1f, map.Props[0].Scale);
+        Assert.Equal("stone", map.Patches[0].Terrain);
+    }
+
+    [Theory]
+    [InlineData("""{"name":"bare","width":"4","playerSpots":[{"cell":[1,1]}]}""", "width")]
+    [InlineData("""{"name":"bare","width":4.5,"playerSpots":[{"cell":[1,1]}]}""", "width")]
+    [InlineData("""{"name":"bare","playerSpots":5}""", "playerSpots")]
+    [InlineData("""{"name":"bare","playerSpots":[{"cell":[1,"x"]}]}""", "cell")]
+    [InlineData("""{"name":"bare","playerSpots":[{"cell":[1,1]}],"camps":[{"cell":[2,2],"area":[[0,0],[1,0],4]}]}""", "area")]
+    [InlineData("""["bare"]""", "map")]
+    public void A_member_of_the_wrong_kind_is_refused_naming_it(string json, string member)
+    {
+        var e = Assert.Throws<FormatException>(() => MapDefinition.FromJson(json));
+        Assert.Contains($"'{member}'", e.Message);
+    }
+
     private static string Record(List<string> asked, string address)
     {
         asked.Add(address);

@@ -80,10 +80,12 @@ public static class ConfigParse
 
         private static Dictionary<string, T> Build(StringComparer comparer)
         {
+            // Through the untyped calls, which are compiled ahead of time: the typed ones are compiled at start-up
+            // for every enumeration a table reads.
             var map = new Dictionary<string, T>(comparer);
-            foreach (var name in Enum.GetNames<T>())
+            foreach (var name in Enum.GetNames(typeof(T)))
             {
-                map.TryAdd(name, Enum.Parse<T>(name));
+                map.TryAdd(name, (T)Enum.Parse(typeof(T), name));
             }
             return map;
         }

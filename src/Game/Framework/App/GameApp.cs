@@ -16,10 +16,17 @@ namespace Game.Framework.App;
 /// The deployment's cipher keys, read by start-up from its settings; by default the default save-data key and no RSA
 /// pair. Stored saves and enciphered files are read and written under them.
 /// </param>
-public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : AppBase(runtime)
+/// <param name="restoreModels">
+/// False where the data folder is known to be new and empty (the balance simulator's): the models are registered
+/// with their defaults, which is what restoring them from nothing gives, without first reading every model's
+/// stored entry and writing a device id no one reads.
+/// </param>
+public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null, bool restoreModels = true) : AppBase(runtime)
 {
     // Field initialisers run before the base constructor, which runs the set-up that needs the keys.
     private readonly CipherKeys _keys = keys ?? new CipherKeys();
+
+    private readonly bool _restoreModels = restoreModels;
 
     /// <summary>
     /// The application object of the game the calling code runs in (<see cref="EngineRuntime.Current"/>), for the
@@ -63,7 +70,14 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null) : Ap
         resources = services.Get<ResourceManager>(ServiceProvideOptions.nested)!;
 
         configs.Init();
-        persistents.Init(false);
+        if (_restoreModels)
+        {
+            persistents.Init(false);
+        }
+        else
+        {
+            persistents.Register();
+        }
         _relocalizer = new global::Game.Services.OpenTextRelocalizer(runtime, configs.languageConfigs, () => configs.textConfigs);
     }
 }

@@ -94,7 +94,7 @@ public static class SimulationRun
         runtime.Render.NothingDrawn = true;
         runtime.UseArt(new GeneratedArt(new UnseenPictures()));
         SimulatorScene.Register(runtime);
-        var app = new GameApp(runtime);
+        var app = new GameApp(runtime, restoreModels: false);
         var failures = 0;
         var clock = Stopwatch.StartNew();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

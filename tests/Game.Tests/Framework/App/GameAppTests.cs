@@ -33,6 +33,30 @@ public sealed class GameAppTests
     }
 
     [Fact]
+    public void An_app_that_restores_no_models_has_those_a_restore_from_an_empty_data_folder_gives()
+    {
+        static string Models(bool restore)
+        {
+            using var folder = new TempFolder();
+            using var runtime = new EngineRuntime(new Engine.Hosting.EngineOptions { DataPath = folder.Path, Seed = 1 });
+            runtime.UseSettings(Engine.Storage.StoredSettings.Open(folder.Path));
+            var app = new GameApp(runtime, restoreModels: restore);
+            try
+            {
+                // The device id is the one thing left out: it is made at random, and saved only when restoring.
+                app.persistents.authen.uid = "this device";
+                return app.persistents.GetModelJson();
+            }
+            finally
+            {
+                Locator<GameApp>.Clear(runtime);
+            }
+        }
+
+        Assert.Equal(Models(restore: true), Models(restore: false));
+    }
+
+    [Fact]
     public void Start_up_stores_the_models_under_the_save_data_key_the_deployment_sets()
     {
         Environment.SetEnvironmentVariable(CipherKeys.SaveDataKeyVariable, "a-deployment-save-key");
