@@ -175,15 +175,15 @@ internal static class CommandsBench
         data = [.. new[] { "GD", "GM", "SL" }.Select(c => Entry("UpdateCurrency", 1, new { virtualCurrency = c, amount = 1e15 }))],
     };
 
-    // A minute of play: five payouts of the first quest (a 10 s timer) and the 4 s its timer has run since, one
-    // kill record of 60 minions, one gold upgrade of the weapon, a quest level, a new-item mark, the equipment; all
-    // within the service's bounds for a new player's first flush interval.
+    // Play of the first stage: one payout of the first quest (a 10 s timer) and the 4 s its timer has run since,
+    // one kill record of 60 minions (20 s of fighting), one gold upgrade of the weapon, a quest level, a new-item
+    // mark, the equipment; all within the service's bounds, which give a new player a flush interval to claim.
     private static ExecuteCommandRequest Batch(NormalModeConfig row) => new()
     {
         batchId = CommandBatchIds.New(DateTime.UtcNow),
         data =
         [
-            Entry("QuestReward", 1, new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 5, buff = 1.0 }] } }),
+            Entry("QuestReward", 1, new { rewardDic = new Dictionary<string, object[]> { ["1"] = [new { level = 1, amount = 1, buff = 1.0 }] } }),
             Entry("UpdateCoolDownQuest", 1, new { coolDownDic = new Dictionary<string, double> { ["1"] = 4 } }),
             Entry("MonsterKill", 0, new MonsterKillArgs { world = 1, stage = 1, killMinionTier1 = 60, gold = 60 * row.minion_gold_kill, exp = 60 * row.minion_xp_hero }),
             Entry("UpgradeEquipment", 1, new { upgradeType = "Gold", inventoryId = "WN_1", isSuccess = true }),

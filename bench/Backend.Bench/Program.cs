@@ -13,7 +13,7 @@ using Game.Game.PlayFab;
 // "commands" as the first argument runs the command-batch and draw benchmark instead (CommandsBench).
 // Options: --seconds N per phase (default 5), --warmup N seconds of registrations and then of logins before the
 // phases (default 1, registrations only), --clients N concurrent clients (default 32), --core N (default 1),
-// --store sqlite|postgres|both (default both).
+// --store sqlite|postgres|both (default both), --min-threads N the service's thread-pool floor (default: the service's own).
 if (args.Length > 0 && args[0] == "commands")
 {
     return await CommandsBench.Run(args[1..]);
@@ -24,6 +24,7 @@ var warmup = 1.0;
 var clients = 32;
 var core = 1;
 var stores = new[] { "sqlite", "postgres" };
+string? minThreads = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -33,13 +34,14 @@ for (var i = 0; i < args.Length; i++)
         case "--clients": clients = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--store": stores = args[++i] == "both" ? stores : [args[i]]; break;
+        case "--min-threads": minThreads = args[++i]; break;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
 }
 
 var serviceDll = Path.Combine(AppContext.BaseDirectory, "Backend.dll");
 var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
-Console.WriteLine($"back-end benchmark: {clients} clients, {seconds} s a phase after {warmup} s of warm-up, service {(pin is null ? "not pinned (no taskset)" : "pinned to core " + core)}, {Environment.ProcessorCount} cores");
+Console.WriteLine($"back-end benchmark: {clients} clients, {seconds} s a phase after {warmup} s of warm-up, service {(pin is null ? "not pinned (no taskset)" : "pinned to core " + core)}{(minThreads is null ? "" : ", thread-pool floor " + minThreads)}, {Environment.ProcessorCount} cores");
 foreach (var kind in stores)
 {
     PostgresCluster? cluster = null;
@@ -78,7 +80,17 @@ foreach (var kind in stores)
         {
             start.ArgumentList.Add(a);
         }
+        if (minThreads is not null)
+        {
+            start.ArgumentList.Add("--min-threads");
+            start.ArgumentList.Add(minThreads);
+        }
         using var service = Process.Start(start)!;
+        // Its output is read, so a service that logs much never blocks on a full pipe.
+        service.OutputDataReceived += (_, _) => { };
+        service.ErrorDataReceived += (_, _) => { };
+        service.BeginOutputReadLine();
+        service.BeginErrorReadLine();
         try
         {
             await WaitReady(url);

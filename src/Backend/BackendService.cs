@@ -81,7 +81,19 @@ public sealed partial class BackendService : IDisposable
     /// <summary>The shipped tables, file name → CSV text, as seeded into the title data.</summary>
     public IReadOnlyDictionary<string, string> Tables { get; private set; } = new Dictionary<string, string>();
 
-    public void Dispose() => Store.Dispose();
+    public void Dispose()
+    {
+        _blocking?.Dispose();
+        Store.Dispose();
+    }
+
+    /// <summary>
+    /// How many requests other than logins may wait on the store at once over HTTP; the rest queue in order. The
+    /// thread pool's floor does not bound them, so it may suit the room hubs alone.
+    /// </summary>
+    public const int BlockingRequestThreads = 64;
+
+    private BlockingWork? _blocking;
 
     // Compressing every table takes a while; services started in one process share the results.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Compressed = new(StringComparer.Ordinal);
@@ -139,14 +151,16 @@ public sealed partial class BackendService : IDisposable
     }
 
     /// <summary>
-    /// As <see cref="Handle"/>; a login waits for its shared commit without holding a thread, so that many logins at
-    /// once do not starve the service of threads.
+    /// As <see cref="Handle"/>; a login waits for its shared commit without holding a thread, and the other requests
+    /// block threads of the service's own, so that many requests at once do not starve the thread pool.
     /// </summary>
     public async Task<(int Status, string Body)> HandleAsync(string operation, string? sessionTicket, string body)
     {
         if (operation != BackendOperations.LoginWithCustomID)
         {
-            return Handle(operation, sessionTicket, body);
+            // The other requests make blocking store calls: they run on the service's own threads for that.
+            return await LazyInitializer.EnsureInitialized(ref _blocking, () => new BlockingWork(BlockingRequestThreads, "backend request"))
+                .Run(() => Handle(operation, sessionTicket, body)).ConfigureAwait(false);
         }
         try
         {

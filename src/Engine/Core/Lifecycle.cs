@@ -189,10 +189,6 @@ internal sealed class Lifecycle
 
     public void RunLateUpdate() => Run(_lateUpdaters, Call.LateUpdate);
 
-    // A pass over fewer behaviours than this finds them in the cache already, and asking ahead only costs it time
-    // (a small fight spent a twentieth of its frame on the hints).
-    internal const int AskAheadFrom = 512;
-
     // Runs once a frame (or physics step) over every object, so it is compiled optimised at its first call: the
     // copy compiled ahead of time is slower, and a method called once a frame waits thousands of frames to be
     // compiled again, so the first minutes of a fight would run it slow.
@@ -207,7 +203,7 @@ internal sealed class Lifecycle
         };
         // Behaviours added during the loop sit past the end it started with, and have not started anyway.
         var count = list.Count;
-        if (count < AskAheadFrom)
+        if (count < MemoryHint.WorthFrom)
         {
             for (var i = 0; i < count && i < list.Count; i++)
             {

@@ -14,6 +14,12 @@ public static class MemoryHint
     public const int Ahead = 4;
 
     /// <summary>
+    /// The fewest items a loop asks ahead for: a loop over fewer finds them in the cache already, and asking only
+    /// costs it time (a small fight spent a twentieth of its frame on the hints).
+    /// </summary>
+    public const int WorthFrom = 512;
+
+    /// <summary>
     /// The first four cache lines of <paramref name="obj"/>: its header and the fields a frame call reads. The big
     /// behaviours (an AI, a path follower, a skeleton) keep fields that far in, and two lines proved too few.
     /// </summary>

@@ -10,35 +10,41 @@ namespace Engine.Maps;
 /// </summary>
 public sealed class MapDefinition
 {
-    public string Name { get; set; } = "";
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public string Name { get; init; } = "";
 
     /// <summary>The world whose art the map uses (tiles and props are tinted by world).</summary>
-    public int World { get; set; } = 1;
+    public int World { get; init; } = 1;
 
     /// <summary>Cells along x; the playable ground is this many cells wide.</summary>
-    public int Width { get; set; } = 20;
+    public int Width { get; init; } = 20;
 
     /// <summary>Cells along y.</summary>
-    public int Depth { get; set; } = 20;
+    public int Depth { get; init; } = 20;
 
     /// <summary>World point, whole units, at the middle of the ground.</summary>
-    public int[] Center { get; set; } = [0, 0];
+    public int[] Center { get; init; } = [0, 0];
 
     /// <summary>The terrain every cell starts with ("grass", "sand", "snow", "swamp", "lava", "stone", "dirt", "water").</summary>
-    public string Ground { get; set; } = "grass";
+    public string Ground { get; init; } = "grass";
 
     /// <summary>How many pictures of each terrain the cells pick from.</summary>
-    public int TileVariants { get; set; } = 4;
+    public int TileVariants { get; init; } = 4;
 
-    public List<MapPatch> Patches { get; set; } = [];
+    public List<MapPatch> Patches { get; init; } = [];
 
-    public List<MapSpot> PlayerSpots { get; set; } = [];
+    public List<MapSpot> PlayerSpots { get; init; } = [];
 
-    public List<MapCamp> Camps { get; set; } = [];
+    public List<MapCamp> Camps { get; init; } = [];
 
-    public List<MapObstacle> Obstacles { get; set; } = [];
+    public List<MapObstacle> Obstacles { get; init; } = [];
 
-    public List<MapProp> Props { get; set; } = [];
+    public List<MapProp> Props { get; init; } = [];
 
     /// <summary>Half the width in path-finding cells, one cell per tile.</summary>
     [JsonIgnore]
@@ -53,7 +59,8 @@ public sealed class MapDefinition
         MapDefinition? map;
         try
         {
-            map = JsonSerializer.Deserialize(json, MapDefinitionJson.Default.MapDefinition);
+            using var document = JsonDocument.Parse(json, JsonOptions);
+            map = MapReader.Map(document.RootElement);
         }
         catch (JsonException e)
         {
@@ -123,75 +130,254 @@ public sealed class MapDefinition
 }
 
 /// <summary>
-/// The map file's reader, made at build time: reading a map by reflection first made and compiled an accessor for
-/// every member, which took a fresh process 47 ms for its first map. The members have setters, not init-only ones,
-/// because this reader sets all init-only members at once and so would give an omitted member its type's default
-/// instead of the default written beside it.
+/// Reads a map file's members by name in any case, as the serializer did, and keeps the default of every member the
+/// file leaves out; an explicit null leaves a member null, for the definition's check to name. The serializer first
+/// made and compiled an accessor for every member, which took a fresh process 47 ms for its first map.
 /// </summary>
-[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(MapDefinition))]
-internal sealed partial class MapDefinitionJson : JsonSerializerContext;
+internal static class MapReader
+{
+    public static MapDefinition? Map(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        var m = Members(e, "map");
+        var d = new MapDefinition();
+        return new MapDefinition
+        {
+            Name = Text(m, "name", d.Name),
+            World = Int(m, "world", d.World),
+            Width = Int(m, "width", d.Width),
+            Depth = Int(m, "depth", d.Depth),
+            Center = Ints(m, "center", d.Center),
+            Ground = Text(m, "ground", d.Ground),
+            TileVariants = Int(m, "tileVariants", d.TileVariants),
+            Patches = List(m, "patches", d.Patches, Patch),
+            PlayerSpots = List(m, "playerSpots", d.PlayerSpots, Spot),
+            Camps = List(m, "camps", d.Camps, Camp),
+            Obstacles = List(m, "obstacles", d.Obstacles, Obstacle),
+            Props = List(m, "props", d.Props, Prop),
+        };
+    }
+
+    private static MapPatch Patch(JsonElement e)
+    {
+        var m = Members(e, "patch");
+        var d = new MapPatch();
+        return new MapPatch { Terrain = Text(m, "terrain", d.Terrain), Cells = Ints(m, "cells", d.Cells) };
+    }
+
+    private static MapSpot Spot(JsonElement e)
+    {
+        var m = Members(e, "spot");
+        var d = new MapSpot();
+        return new MapSpot { Name = Text(m, "name", d.Name), Cell = Floats(m, "cell", d.Cell), Radius = Float(m, "radius", d.Radius) };
+    }
+
+    private static MapCamp Camp(JsonElement e)
+    {
+        var m = Members(e, "camp");
+        var d = new MapCamp();
+        return new MapCamp
+        {
+            Name = Text(m, "name", d.Name),
+            Cell = Floats(m, "cell", d.Cell),
+            Radius = Float(m, "radius", d.Radius),
+            RestrictRadius = Float(m, "restrictRadius", d.RestrictRadius),
+            Area = List(m, "area", d.Area, point => Floats(point, "area")),
+        };
+    }
+
+    private static MapObstacle Obstacle(JsonElement e)
+    {
+        var m = Members(e, "obstacle");
+        var d = new MapObstacle();
+        return new MapObstacle
+        {
+            Prop = Text(m, "prop", d.Prop),
+            Cell = Floats(m, "cell", d.Cell),
+            Shape = Text(m, "shape", d.Shape),
+            Radius = Float(m, "radius", d.Radius),
+            Size = Floats(m, "size", d.Size),
+        };
+    }
+
+    private static MapProp Prop(JsonElement e)
+    {
+        var m = Members(e, "prop");
+        var d = new MapProp();
+        return new MapProp { Prop = Text(m, "prop", d.Prop), Cell = Floats(m, "cell", d.Cell), Scale = Float(m, "scale", d.Scale) };
+    }
+
+    // An object's members by name in any case; of a name given twice the last counts.
+    private static Dictionary<string, JsonElement> Members(JsonElement e, string what)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw Wrong(what, "an object", e);
+        }
+        var members = new Dictionary<string, JsonElement>(StringComparer.OrdinalIgnoreCase);
+        foreach (var member in e.EnumerateObject())
+        {
+            members[member.Name] = member.Value;
+        }
+        return members;
+    }
+
+    private static string Text(Dictionary<string, JsonElement> m, string name, string fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback
+        : e.ValueKind switch
+        {
+            JsonValueKind.String => e.GetString()!,
+            JsonValueKind.Null => null!,
+            _ => throw Wrong(name, "a text", e),
+        };
+
+    private static int Int(Dictionary<string, JsonElement> m, string name, int fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback
+        : e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var value) ? value
+        : throw Wrong(name, "a whole number", e);
+
+    private static float Float(Dictionary<string, JsonElement> m, string name, float fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback : Float(e, name);
+
+    private static float Float(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var value) ? value : throw Wrong(name, "a number", e);
+
+    private static int[] Ints(Dictionary<string, JsonElement> m, string name, int[] fallback)
+    {
+        if (!m.TryGetValue(name, out var e))
+        {
+            return fallback;
+        }
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null!;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw Wrong(name, "a list of whole numbers", e);
+        }
+        var values = new int[e.GetArrayLength()];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            values[i++] = item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var value) ? value : throw Wrong(name, "a list of whole numbers", item);
+        }
+        return values;
+    }
+
+    private static float[] Floats(Dictionary<string, JsonElement> m, string name, float[] fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback : Floats(e, name);
+
+    private static float[] Floats(JsonElement e, string name)
+    {
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null!;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw Wrong(name, "a list of numbers", e);
+        }
+        var values = new float[e.GetArrayLength()];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            values[i++] = Float(item, name);
+        }
+        return values;
+    }
+
+    private static List<T> List<T>(Dictionary<string, JsonElement> m, string name, List<T> fallback, Func<JsonElement, T> read) where T : class
+    {
+        if (!m.TryGetValue(name, out var e))
+        {
+            return fallback;
+        }
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return null!;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw Wrong(name, "a list", e);
+        }
+        var items = new List<T>(e.GetArrayLength());
+        foreach (var item in e.EnumerateArray())
+        {
+            items.Add(item.ValueKind == JsonValueKind.Null ? null! : read(item));
+        }
+        return items;
+    }
+
+    private static JsonException Wrong(string name, string wanted, JsonElement found) =>
+        new($"'{name}' must be {wanted}, not {found.ValueKind.ToString().ToLowerInvariant()} {Shorten(found.GetRawText())}");
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+}
 
 /// <summary>A rectangle of cells, both corners included, laid with another terrain.</summary>
 public sealed class MapPatch
 {
-    public string Terrain { get; set; } = "stone";
+    public string Terrain { get; init; } = "stone";
 
     /// <summary>[x0, y0, x1, y1].</summary>
-    public int[] Cells { get; set; } = [0, 0, 0, 0];
+    public int[] Cells { get; init; } = [0, 0, 0, 0];
 }
 
 /// <summary>A named point on the map (a player start spot).</summary>
 public sealed class MapSpot
 {
-    public string Name { get; set; } = "";
+    public string Name { get; init; } = "";
 
-    public float[] Cell { get; set; } = [0, 0];
+    public float[] Cell { get; init; } = [0, 0];
 
     /// <summary>Size of the spot's marker, world units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get; init; } = 0.5f;
 }
 
 /// <summary>A camp: where its members are placed, how far they may stray, and the area that holds back refills.</summary>
 public sealed class MapCamp
 {
-    public string Name { get; set; } = "";
+    public string Name { get; init; } = "";
 
-    public float[] Cell { get; set; } = [0, 0];
+    public float[] Cell { get; init; } = [0, 0];
 
     /// <summary>Radius around the marker within which the camp's members are placed, world units.</summary>
-    public float Radius { get; set; } = 1f;
+    public float Radius { get; init; } = 1f;
 
     /// <summary>A member farther than this from the marker is out of its camp, world units.</summary>
-    public float RestrictRadius { get; set; } = 3f;
+    public float RestrictRadius { get; init; } = 3f;
 
     /// <summary>Corners of the spawn-restrict area, world offsets from the marker.</summary>
-    public List<float[]> Area { get; set; } = [];
+    public List<float[]> Area { get; init; } = [];
 }
 
 /// <summary>Something that blocks movement: a prop with a circle or box collider on the obstacle layer.</summary>
 public sealed class MapObstacle
 {
     /// <summary>Prop picture name, as "rock_2"; empty for an invisible blocker.</summary>
-    public string Prop { get; set; } = "";
+    public string Prop { get; init; } = "";
 
-    public float[] Cell { get; set; } = [0, 0];
+    public float[] Cell { get; init; } = [0, 0];
 
     /// <summary>"circle" or "box".</summary>
-    public string Shape { get; set; } = "circle";
+    public string Shape { get; init; } = "circle";
 
-    public float Radius { get; set; } = 0.35f;
+    public float Radius { get; init; } = 0.35f;
 
     /// <summary>Box width and height, world units.</summary>
-    public float[] Size { get; set; } = [1f, 0.5f];
+    public float[] Size { get; init; } = [1f, 0.5f];
 }
 
 /// <summary>A decoration that does not block.</summary>
 public sealed class MapProp
 {
-    public string Prop { get; set; } = "";
+    public string Prop { get; init; } = "";
 
-    public float[] Cell { get; set; } = [0, 0];
+    public float[] Cell { get; init; } = [0, 0];
 
-    public float Scale { get; set; } = 1f;
+    public float Scale { get; init; } = 1f;
 }

@@ -199,16 +199,17 @@ public sealed class FloatRoutineScheduler
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // compiled optimised at once, as above
     private void StepDue(int due)
     {
+        var ask = due >= MemoryHint.WorthFrom;
         for (var k = 0; k < due; k++)
         {
-            if (k + MemoryHint.Ahead < due)
+            if (ask && k + MemoryHint.Ahead < due)
             {
                 ref var ahead = ref _slots[_due[k + MemoryHint.Ahead]];
                 MemoryHint.Prefetch(ahead.Body);
                 MemoryHint.Prefetch(ahead.Owner);
             }
             // Two places ahead the owner asked for above has come in: ask for its object, which the step tests.
-            if (k + MemoryHint.Ahead / 2 < due && _slots[_due[k + MemoryHint.Ahead / 2]].Owner is { } near)
+            if (ask && k + MemoryHint.Ahead / 2 < due && _slots[_due[k + MemoryHint.Ahead / 2]].Owner is { } near)
             {
                 MemoryHint.Prefetch(near.GameObjectOrNull);
             }

@@ -185,7 +185,7 @@ public sealed class FrameOrderTests
         var rt = new EngineRuntime();
         var log = new List<string>();
         // Only a pass long enough to miss the cache asks ahead.
-        for (var i = 0; i < Lifecycle.AskAheadFrom; i++)
+        for (var i = 0; i < MemoryHint.WorthFrom; i++)
         {
             new GameObject(rt, $"b{i}").AddComponent<AskingProbe>().log = log;
         }
@@ -198,7 +198,7 @@ public sealed class FrameOrderTests
 
         foreach (var pass in new[] { "update", "late" })
         {
-            foreach (var i in new[] { 0, 1, 2, 3, Lifecycle.AskAheadFrom - 1 })
+            foreach (var i in new[] { 0, 1, 2, 3, MemoryHint.WorthFrom - 1 })
             {
                 var turn = log.IndexOf($"b{i} {pass}");
                 var first = log.IndexOf($"b{i} ask {pass} 0");

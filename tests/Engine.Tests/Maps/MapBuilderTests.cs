@@ -98,6 +98,19 @@ public sealed class MapBuilderTests
         Assert.Equal("stone", map.Patches[0].Terrain);
     }
 
+    [Theory]
+    [InlineData("""{"name":"bare","width":"4","playerSpots":[{"cell":[1,1]}]}""", "width")]
+    [InlineData("""{"name":"bare","width":4.5,"playerSpots":[{"cell":[1,1]}]}""", "width")]
+    [InlineData("""{"name":"bare","playerSpots":5}""", "playerSpots")]
+    [InlineData("""{"name":"bare","playerSpots":[{"cell":[1,"x"]}]}""", "cell")]
+    [InlineData("""{"name":"bare","playerSpots":[{"cell":[1,1]}],"camps":[{"cell":[2,2],"area":[[0,0],[1,0],4]}]}""", "area")]
+    [InlineData("""["bare"]""", "map")]
+    public void A_member_of_the_wrong_kind_is_refused_naming_it(string json, string member)
+    {
+        var e = Assert.Throws<FormatException>(() => MapDefinition.FromJson(json));
+        Assert.Contains($"'{member}'", e.Message);
+    }
+
     private static string Record(List<string> asked, string address)
     {
         asked.Add(address);

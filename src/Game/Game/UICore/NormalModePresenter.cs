@@ -97,7 +97,14 @@ public sealed class NormalModePresenter : Presenter<GameApp>
         var seconds = NewsSeconds(overflow, linenewsMoveSpeed, minTimeShowLinenews);
         if (overflow > 0f)
         {
-            await rect.TweenAnchorPosX(-overflow, seconds).SetTarget(rect).AsTask(completeOnKill: true).WaitAsync(token).ConfigureAwait(true);
+            // The token kills the tween rather than racing it through WaitAsync, whose completion goes by the thread
+            // pool: the strip must hide in the frame after the scroll ends, not whenever a pool thread is free.
+            var scroll = rect.TweenAnchorPosX(-overflow, seconds).SetTarget(rect);
+            using (token.Register(static t => ((Tween)t!).Kill(), scroll))
+            {
+                await scroll.AsTask(completeOnKill: true).ConfigureAwait(true);
+            }
+            token.ThrowIfCancellationRequested();
         }
         else
         {

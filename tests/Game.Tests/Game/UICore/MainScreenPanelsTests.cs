@@ -200,7 +200,9 @@ public sealed class MainScreenPanelsTests
         game.OnMain(() => battle.ShowNews(news).GetAwaiter());
         game.Step(3);
         var shown = battle.objLinenews!.ActiveSelf;
-        game.Step(60 * 30);
+        // This text scrolls for about 10.2 s; the strip hides in the frame after the scroll ends, whatever the
+        // machine's load, so a second's margin is plenty.
+        game.Step(60 * 11);
 
         Assert.True(shown);
         Assert.True(battle.txtLinenews!.RectTransform.AnchoredPosition.X < -100f);
