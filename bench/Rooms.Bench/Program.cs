@@ -14,7 +14,8 @@ using Rooms.Bench;
 // damage call each second to the 7 others. For each number of members it reports the messages sent and relayed
 // per second and the relay latency (send to the receiver's frame). "memory" runs the in-memory hub, service and
 // clients on one thread; "signalr" runs the service as its own process pinned to one core (taskset) over
-// WebSockets on loopback, the clients from this process on the other cores.
+// WebSockets on loopback, the clients from this process on the other cores. Over the network it also reports the
+// service's processor time, and its sends a second: the data segments its connections sent, as ss counts them.
 // "websocket" is the ceiling to compare with: a bare WebSocket relay of the same messages in rooms of 8, pinned the
 // same way, with no hub protocol and no room rules.
 // Options: --mode memory|signalr|websocket|both (default both: memory and signalr), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
