@@ -43,7 +43,7 @@ for (var i = 0; i < args.Length; i++)
             Console.WriteLine("On a postgres store the room lobby is shared with the other processes on it; --public-url is where they send clients to this one (default: the first --urls).");
             Console.WriteLine("Chat (/chat) keeps each channel's history in the store; on a postgres store every process hears every line.");
             Console.WriteLine("--roomSendGapMs N, --chatSendGapMs N: the shortest time between two writes to one room or chat connection (default " + Backend.Rooms.RoomHubHosting.DefaultRoomSendGap.TotalMilliseconds + " and " + Backend.Rooms.RoomHubHosting.DefaultChatSendGap.TotalMilliseconds + "; 0: write at once).");
-            Console.WriteLine("--min-threads N: the thread pool's floor (default 64, for blocking store calls; a process that serves only room members runs best with about 8 a core).");
+            Console.WriteLine("--min-threads N: the thread pool's floor (default 8).");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
             return 0;
         default:
@@ -52,13 +52,12 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-// Store calls block their thread for a round trip; enough threads from the start keep a small machine from starving.
-// A process that serves the hubs only wants far fewer: their messages are many small work items, and on one core 64
-// ready threads took turns until a room service of 1,200 members relayed a third of its messages, where a floor of 8
-// kept up with 1,600 at 6 µs a relayed message (--min-threads 8). On PostgreSQL that floor held HTTP logins to a few
-// a second.
+// The hubs' messages are many small work items: on one core 64 ready threads took turns until a room service of
+// 1,200 members relayed a third of its messages, where a floor of 8 kept up with 1,600. Store calls no longer hold
+// pool threads (they wait on the service's own), so the small floor suits HTTP as well: on one core it gave more
+// logins and downloads a second than 64 on both stores.
 ThreadPool.GetMinThreads(out var workers, out var ports);
-var floor = minThreads ?? 64;
+var floor = minThreads ?? 8;
 ThreadPool.SetMinThreads(Math.Max(workers, floor), Math.Max(ports, floor));
 
 BackendService service;

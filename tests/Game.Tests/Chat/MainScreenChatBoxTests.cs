@@ -21,21 +21,8 @@ public sealed class MainScreenChatBoxTests
         return (host, app);
     }
 
-    // Start-up work also runs on worker threads: on a busy machine it can need more than a few thousand frames, so
-    // go on stepping, letting the clock pass between frames, for up to a minute.
-    private static void Until(GameHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        for (var frame = 0; !condition(); frame++)
-        {
-            Assert.True(frame < 3000 || DateTime.UtcNow < deadline, "not reached in time");
-            host.Host.Step();
-            if (frame >= 3000)
-            {
-                Thread.Sleep(1);
-            }
-        }
-    }
+    private static void Until(GameHost host, Func<bool> condition) =>
+        Assert.True(host.StepUntilSettled(condition), "not reached in time");
 
     private static void Click(GameHost host, Engine.UI.Selectables.Button button)
     {

@@ -48,6 +48,24 @@ public sealed class GameHost : IDisposable
         return Locator<GameApp>.Get(Runtime)!;
     }
 
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds: up to <paramref name="frames"/> frames at full speed, then, since
+    /// work on worker threads (start-up, the service's answers, a video loading) can need more than those frames on a
+    /// busy machine, frame by frame letting real time pass, for up to <paramref name="realSeconds"/>. Returns whether
+    /// it holds.
+    /// </summary>
+    public bool StepUntilSettled(Func<bool> condition, int frames = 3000, double realSeconds = 60)
+    {
+        Host.StepUntil(condition, frames);
+        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
     public void Dispose()
     {
         if (_disposed)

@@ -38,13 +38,7 @@ public sealed class LanguageSwitchTests
         EntryRewards.TakenToday(app);
         UIMainNormalPresenter? Main() => app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested);
         bool Ready() => Main() is { startup.IsCompleted: true } && app.services.Get<NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false };
-        host.Host.StepUntil(Ready, 3000);
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!Ready() && DateTime.UtcNow < deadline)
-        {
-            host.Host.Step();
-            Thread.Sleep(1);
-        }
+        host.StepUntilSettled(Ready);
         host.Host.Step(5);
         var settings = Done(host, EngineContext.Start(host.Runtime, () => app.uiManager!.ShowPopupAsync<PopupSetting>()))!;
         host.Host.Step(3);

@@ -29,15 +29,7 @@ public sealed class MainScreenPanelsTests
             }
             beforeScene?.Invoke(App);
             bool Ready() => Main is { startup.IsCompleted: true } && Controller is { hero: not null, isLoading: false };
-            Host.Host.StepUntil(Ready, 3000);
-            // Start-up work also runs on worker threads: on a busy machine it can need more than those frames, so go on
-            // stepping, letting the clock pass between frames, for up to a minute.
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!Ready() && DateTime.UtcNow < deadline)
-            {
-                Host.Host.Step();
-                Thread.Sleep(1);
-            }
+            Host.StepUntilSettled(Ready);
             Host.Host.Step(5);
         }
 
