@@ -203,33 +203,25 @@ internal sealed class Lifecycle
         };
         // Behaviours added during the loop sit past the end it started with, and have not started anyway.
         var count = list.Count;
-        if (count < MemoryHint.WorthFrom)
-        {
-            for (var i = 0; i < count && i < list.Count; i++)
-            {
-                var b = list[i];
-                if (b.Started && b.EnableCalled && !b.IsDestroying)
-                {
-                    Invoke(b, call);
-                }
-            }
-            return;
-        }
+        var ask = count >= MemoryHint.WorthFrom;
         for (var i = 0; i < count && i < list.Count; i++)
         {
-            var n = list.Count;
-            if (i + MemoryHint.Ahead < n)
+            if (ask)
             {
-                MemoryHint.Prefetch(list[i + MemoryHint.Ahead]);
-            }
-            // The objects asked for above have come in by now: those that read more than themselves ask for it.
-            if (i + 2 < n && (list[i + 2].Overrides & BehaviourOverrides.AsksAhead) != 0)
-            {
-                AskAhead(list[i + 2], kind, 0);
-            }
-            if (i + 1 < n && (list[i + 1].Overrides & BehaviourOverrides.AsksAhead) != 0)
-            {
-                AskAhead(list[i + 1], kind, 1);
+                var n = list.Count;
+                if (i + MemoryHint.Ahead < n)
+                {
+                    MemoryHint.Prefetch(list[i + MemoryHint.Ahead]);
+                }
+                // The objects asked for above have come in by now: those that read more than themselves ask for it.
+                if (i + 2 < n && (list[i + 2].Overrides & BehaviourOverrides.AsksAhead) != 0)
+                {
+                    AskAhead(list[i + 2], kind, 0);
+                }
+                if (i + 1 < n && (list[i + 1].Overrides & BehaviourOverrides.AsksAhead) != 0)
+                {
+                    AskAhead(list[i + 1], kind, 1);
+                }
             }
             var b = list[i];
             if (b.Started && b.EnableCalled && !b.IsDestroying)

@@ -235,9 +235,10 @@ internal static class MapReader
         };
 
     private static int Int(Dictionary<string, JsonElement> m, string name, int fallback) =>
-        !m.TryGetValue(name, out var e) ? fallback
-        : e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var value) ? value
-        : throw Wrong(name, "a whole number", e);
+        !m.TryGetValue(name, out var e) ? fallback : Int(e, name);
+
+    private static int Int(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var value) ? value : throw Wrong(name, "a whole number", e);
 
     private static float Float(Dictionary<string, JsonElement> m, string name, float fallback) =>
         !m.TryGetValue(name, out var e) ? fallback : Float(e, name);
@@ -245,33 +246,15 @@ internal static class MapReader
     private static float Float(JsonElement e, string name) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var value) ? value : throw Wrong(name, "a number", e);
 
-    private static int[] Ints(Dictionary<string, JsonElement> m, string name, int[] fallback)
-    {
-        if (!m.TryGetValue(name, out var e))
-        {
-            return fallback;
-        }
-        if (e.ValueKind == JsonValueKind.Null)
-        {
-            return null!;
-        }
-        if (e.ValueKind != JsonValueKind.Array)
-        {
-            throw Wrong(name, "a list of whole numbers", e);
-        }
-        var values = new int[e.GetArrayLength()];
-        var i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            values[i++] = item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var value) ? value : throw Wrong(name, "a list of whole numbers", item);
-        }
-        return values;
-    }
+    private static int[] Ints(Dictionary<string, JsonElement> m, string name, int[] fallback) =>
+        !m.TryGetValue(name, out var e) ? fallback : Values(e, name, "a list of whole numbers", Int);
 
     private static float[] Floats(Dictionary<string, JsonElement> m, string name, float[] fallback) =>
         !m.TryGetValue(name, out var e) ? fallback : Floats(e, name);
 
-    private static float[] Floats(JsonElement e, string name)
+    private static float[] Floats(JsonElement e, string name) => Values(e, name, "a list of numbers", Float);
+
+    private static T[] Values<T>(JsonElement e, string name, string wanted, Func<JsonElement, string, T> read)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -279,13 +262,13 @@ internal static class MapReader
         }
         if (e.ValueKind != JsonValueKind.Array)
         {
-            throw Wrong(name, "a list of numbers", e);
+            throw Wrong(name, wanted, e);
         }
-        var values = new float[e.GetArrayLength()];
+        var values = new T[e.GetArrayLength()];
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            values[i++] = Float(item, name);
+            values[i++] = read(item, name);
         }
         return values;
     }
