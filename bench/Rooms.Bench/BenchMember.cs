@@ -67,14 +67,36 @@ internal sealed class BenchMember(RoomClient client, LatencyHistogram latencies)
 
     private void Time(string? data, int start)
     {
-        if (!Measuring || data is null)
+        if (Measuring)
+        {
+            Time(latencies, data, start);
+        }
+    }
+
+    /// <summary>Adds the time since the timestamp the sender wrote at <paramref name="start"/> of <paramref name="data"/>.</summary>
+    public static void Time(LatencyHistogram histogram, string? data, int start)
+    {
+        if (data is null)
         {
             return;
         }
         var end = data.IndexOfAny([',', '}', ']'], start);
         if (end > start && long.TryParse(data.AsSpan(start, end - start), NumberStyles.Integer, CultureInfo.InvariantCulture, out var sentAt))
         {
-            latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+            histogram.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+        }
+    }
+
+    /// <summary>Times a relayed event as it reaches the client, before it waits for the member's next pass.</summary>
+    public static void TimeArrival(LatencyHistogram histogram, RoomEvent e)
+    {
+        if (e.kind == RoomEventKind.Stream)
+        {
+            Time(histogram, e.data, 5);
+        }
+        else if (e.kind == RoomEventKind.RemoteCall)
+        {
+            Time(histogram, e.data, 1);
         }
     }
 }

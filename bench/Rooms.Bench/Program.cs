@@ -69,6 +69,7 @@ const double Target = 50;
 foreach (var mode in modes)
 {
     var held = 0;
+    var heldOnArrival = 0;
     Console.WriteLine(mode == "memory"
         ? "rooms bench: in-memory hub, service and clients on one thread"
         : $"rooms bench: {(mode == "signalr" ? "SignalR" : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + core : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
@@ -78,7 +79,7 @@ foreach (var mode in modes)
         // The machine may be shared: its load says how far the figures can be trusted.
         Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
     }
-    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait  sends/s"));
+    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait  sends/s") + (mode == "signalr" ? "  p99 on arrival" : ""));
     await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket");
     foreach (var members in steps)
     {
@@ -87,7 +88,12 @@ foreach (var mode in modes)
             : await service.Run(members, seconds, warmup, threads);
         // Processor time per relayed message is the figure a shared machine disturbs least.
         var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}"));
+        var arrival = mode == "signalr" ? string.Create(CultureInfo.InvariantCulture, $"  {service!.ArrivalP99,15:F1}") : "";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}{arrival}"));
+        if (mode == "signalr" && service!.ArrivalP99 < Target)
+        {
+            heldOnArrival = members;
+        }
         if (p99 < Target)
         {
             held = members;
@@ -98,6 +104,10 @@ foreach (var mode in modes)
         }
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: members held on one core with p99 relay latency under {Target} ms: {held}"));
+    if (mode == "signalr")
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: the same with each event timed as it reached its client: {heldOnArrival}"));
+    }
 }
 return 0;
 
@@ -153,6 +163,9 @@ internal sealed class NetService : IAsyncDisposable
     /// connections (a send of a few small frames is one segment). NaN without ss.
     /// </summary>
     public double ServiceSends { get; private set; }
+
+    /// <summary>The last SignalR step's p99 with each event timed as it reached its client, not at the member's next pass.</summary>
+    public double ArrivalP99 { get; private set; } = double.NaN;
 
     private long DataSegmentsOut()
     {
@@ -289,7 +302,15 @@ internal sealed class NetService : IAsyncDisposable
     public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, double warmup, int threads) => Task.Run(() =>
     {
         var latencies = new LatencyHistogram();
-        var factory = new SignalRRoomTransportFactory(new Uri(Url));
+        var arrivals = new LatencyHistogram();
+        var measuring = false;
+        var factory = new SignalRRoomTransportFactory(new Uri(Url), e =>
+        {
+            if (Volatile.Read(ref measuring))
+            {
+                BenchMember.TimeArrival(arrivals, e);
+            }
+        });
         var load = new List<BenchMember>();
         for (var i = 0; i < members; i++)
         {
@@ -306,10 +327,14 @@ internal sealed class NetService : IAsyncDisposable
         // The service's and the load's processor time over the measured seconds (after the warm-up):
         // a service far from busy means the load, not the service, held the latency back.
         Thread.Sleep(TimeSpan.FromSeconds(warmup));
+        arrivals.Clear();
+        Volatile.Write(ref measuring, true);
         var sendsBefore = DataSegmentsOut();
         var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
         var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
+        Volatile.Write(ref measuring, false);
+        ArrivalP99 = arrivals.Percentile(0.99);
         MeasureSends(sendsBefore, wall.Elapsed.TotalSeconds);
         ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;

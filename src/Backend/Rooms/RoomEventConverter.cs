@@ -7,7 +7,8 @@ namespace Backend.Rooms;
 /// <summary>Writes a room event's JSON once and reuses it for every member the event goes to.</summary>
 public sealed class RoomEventConverter : JsonConverter<RoomEvent>
 {
-    private static readonly JsonSerializerOptions Plain = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+    // Fields at their defaults are left out: an event uses a few of its fields, and every byte goes to every member.
+    private static readonly JsonSerializerOptions Plain = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingDefault };
 
     public override RoomEvent? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
         JsonSerializer.Deserialize<RoomEvent>(ref reader, Plain);

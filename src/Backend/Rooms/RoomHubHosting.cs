@@ -55,6 +55,7 @@ public static class RoomHubHosting
     public static void AddRealtimeHubs(this IServiceCollection services, TimeSpan roomSendGap, TimeSpan chatSendGap)
     {
         services.AddKeyedSingleton(RoomsLoop, new HubSendLoop(roomSendGap));
+        services.AddSingleton<SocketHubHeartbeat>();
         services.AddKeyedSingleton(ChatLoop, new HubSendLoop(chatSendGap));
         // The room hub writes its frames itself, to the connections its own lifetime manager hands it.
         services.AddSingleton<HubLifetimeManager<RoomHub>, RoomHubLifetimeManager>();
@@ -72,13 +73,46 @@ public static class RoomHubHosting
         });
     }
 
-    /// <summary>Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets.</summary>
+    /// <summary>
+    /// Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets with no
+    /// negotiation: a client connects its WebSocket to the path itself, and the hub runs on a <see cref="SocketHubConnection"/>.
+    /// </summary>
     public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, string?> playerOfTicket, string loop) where THub : Hub
     {
+        if (!((IApplicationBuilder)app).Properties.ContainsKey(WebSocketsKey))
+        {
+            ((IApplicationBuilder)app).Properties[WebSocketsKey] = true;
+            app.UseWebSockets();
+            var heartbeat = app.Services.GetRequiredService<SocketHubHeartbeat>();
+            _ = heartbeat.RunAsync(app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
+        }
         app.UseHubTickets(new PathString(path), playerOfTicket);
         StartSendLoop(app, loop);
-        app.MapHub<THub>(path, o => o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets);
+        var handler = app.Services.GetRequiredService<HubConnectionHandler<THub>>();
+        var beats = app.Services.GetRequiredService<SocketHubHeartbeat>();
+        app.Map(path, async context =>
+        {
+            if (!context.WebSockets.IsWebSocketRequest)
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            var connection = new SocketHubConnection(context, socket);
+            beats.Add(connection);
+            try
+            {
+                await handler.OnConnectedAsync(connection);
+            }
+            finally
+            {
+                beats.Remove(connection);
+                await connection.CloseAsync();
+            }
+        });
     }
+
+    private const string WebSocketsKey = "realtime.websockets";
 
     // A hub's writer runs for as long as the application runs.
     private static void StartSendLoop(WebApplication app, string loop)
@@ -100,7 +134,6 @@ public static class RoomHubHosting
     /// <summary>Maps the room hub and runs its time-to-live timer for as long as the application runs.</summary>
     public static void MapRooms(this WebApplication app, BackendService service, RoomServer server)
     {
-        app.UseWebSockets();
         app.MapRealtimeHub<RoomHub>("/rooms", service.PlayerOfTicket, RoomsLoop);
         var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         _ = Task.Run(async () =>

@@ -5,8 +5,12 @@ public sealed class RoomOptions
 {
     public int maxPlayers { get; set; }
 
+    // Written even when false: these start true, so a reader would take a missing one for true. Everything else on the
+    // wire may leave out a field at its default.
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.Never)]
     public bool isVisible { get; set; } = true;
 
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.Never)]
     public bool isOpen { get; set; } = true;
 
     /// <summary>How long a dropped member stays inactive before it is removed; 0 removes it at once.</summary>

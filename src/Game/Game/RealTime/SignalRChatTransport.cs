@@ -30,11 +30,7 @@ public sealed class SignalRChatTransport : IChatTransport
         _address = address;
         var access = userId + ":" + token;
         _connection = new HubConnectionBuilder()
-            .WithUrl(new Uri(new Uri(address), HubPath), options =>
-            {
-                options.Transports = HttpTransportType.WebSockets;
-                options.AccessTokenProvider = () => Task.FromResult<string?>(access);
-            })
+            .WithUrl(new Uri(new Uri(address), HubPath), options => HubSockets.Configure(options, access))
             .Build();
         // The service sends what queued for this connection together, each event as its own text.
         _connection.On<string[]>(EventMethod, batch =>

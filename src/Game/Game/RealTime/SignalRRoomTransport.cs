@@ -31,18 +31,15 @@ public sealed class SignalRRoomTransport : IRoomTransport
     private static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(500);
     private volatile bool _ended;
 
-    public SignalRRoomTransport(string address, string? ticket)
+    /// <param name="arrived">Told of each event as it arrives, before it waits for the client's frame: where a load test times the relay.</param>
+    public SignalRRoomTransport(string address, string? ticket, Action<RoomEvent>? arrived = null)
     {
         this.address = address;
         _connection = new HubConnectionBuilder()
-            .WithUrl(new Uri(new Uri(address), HubPath), options =>
-            {
-                options.Transports = HttpTransportType.WebSockets;
-                // Negotiating first costs a round trip but answers a refused ticket with a plain 401.
-                options.AccessTokenProvider = () => Task.FromResult(ticket);
-            })
-            // Absent fields are left out: most of a message's fields are empty for any one operation.
-            .AddJsonProtocol(o => o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)
+            .WithUrl(new Uri(new Uri(address), HubPath), options => HubSockets.Configure(options, ticket))
+            // Fields at their defaults are left out: most of a message's fields are empty or zero for any one operation,
+            // and every field the service reads costs it a lookup.
+            .AddJsonProtocol(o => o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)
             .Build();
         _connection.On<RoomEvent[]>(EventMethod, batch =>
         {
@@ -52,6 +49,7 @@ public sealed class SignalRRoomTransport : IRoomTransport
                 {
                     _ended = true;
                 }
+                arrived?.Invoke(e);
                 _events.Enqueue(e);
             }
         });
@@ -139,9 +137,9 @@ public sealed class SignalRRoomTransport : IRoomTransport
 }
 
 /// <summary>Opens <see cref="SignalRRoomTransport"/>s; the default address is the back-end service's own.</summary>
-public sealed class SignalRRoomTransportFactory(Uri service) : IRoomTransportFactory
+public sealed class SignalRRoomTransportFactory(Uri service, Action<RoomEvent>? arrived = null) : IRoomTransportFactory
 {
     public string defaultAddress { get; } = service.GetLeftPart(UriPartial.Authority);
 
-    public IRoomTransport Open(string address, string? ticket) => new SignalRRoomTransport(string.IsNullOrEmpty(address) ? defaultAddress : address, ticket);
+    public IRoomTransport Open(string address, string? ticket) => new SignalRRoomTransport(string.IsNullOrEmpty(address) ? defaultAddress : address, ticket, arrived);
 }

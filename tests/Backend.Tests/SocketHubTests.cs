@@ -1,0 +1,122 @@
+using System.Net;
+using System.Net.WebSockets;
+using System.Text;
+using Game.Game.RealTime;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Backend.Tests;
+
+/// <summary>The hubs' own WebSocket connections: how they take a request, read split and joined messages, and stay open.</summary>
+public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
+{
+    private const char End = '\u001e';
+
+    [Theory]
+    [InlineData(true, HttpStatusCode.BadRequest)]
+    [InlineData(false, HttpStatusCode.Unauthorized)]
+    public async Task A_plain_request_to_a_hub_is_refused(bool withTicket, HttpStatusCode expected)
+    {
+        await using var host = await RoomServiceHost.Start(factory.Create());
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, host.Url + "/rooms");
+        if (withTicket)
+        {
+            request.Headers.Authorization = new("Bearer", await host.NewTicket());
+        }
+
+        using var response = await http.SendAsync(request);
+
+        Assert.Equal(expected, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_handshake_split_over_frames_is_answered_and_messages_sharing_a_frame_are_each_read()
+    {
+        await using var host = await RoomServiceHost.Start(factory.Create());
+        using var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Authorization", "Bearer " + await host.NewTicket());
+        await socket.ConnectAsync(new Uri(host.Url.Replace("http://", "ws://", StringComparison.Ordinal) + "/rooms"), CancellationToken.None);
+
+        await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"js"), WebSocketMessageType.Text, endOfMessage: false, CancellationToken.None);
+        await socket.SendAsync(Encoding.UTF8.GetBytes("on\",\"version\":1}" + End), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
+        var handshake = await Receive(socket);
+        // A ping and a call of no such method in one frame: the call is read after the ping and answered as failed.
+        await socket.SendAsync(Encoding.UTF8.GetBytes("{\"type\":6}" + End + "{\"type\":1,\"invocationId\":\"7\",\"target\":\"Nope\",\"arguments\":[]}" + End),
+            WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
+        var answer = await Receive(socket);
+        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+        await ReceiveUntilClosed(socket);
+
+        Assert.Equal("{}" + End, handshake);
+        Assert.Contains("\"type\":3", answer, StringComparison.Ordinal);
+        Assert.Contains("\"invocationId\":\"7\"", answer, StringComparison.Ordinal);
+        Assert.Equal(WebSocketState.Closed, socket.State);
+    }
+
+    [Fact]
+    public async Task An_idle_connection_is_kept_open_by_the_service_pings()
+    {
+        await using var host = await RoomServiceHost.Start(factory.Create());
+        var ticket = await host.NewTicket();
+        await using var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(new Uri(host.Url), "/rooms"), options => HubSockets.Configure(options, ticket))
+            .Build();
+        // The service pings a connection it has written nothing to for 15 s; a client that hears nothing for 18 s gives up.
+        connection.ServerTimeout = TimeSpan.FromSeconds(18);
+        connection.KeepAliveInterval = TimeSpan.FromSeconds(5);
+        var closed = new TaskCompletionSource<Exception?>();
+        connection.Closed += e =>
+        {
+            closed.TrySetResult(e);
+            return Task.CompletedTask;
+        };
+        await connection.StartAsync();
+
+        var ended = await Task.WhenAny(closed.Task, Task.Delay(TimeSpan.FromSeconds(21)));
+
+        Assert.NotSame(closed.Task, ended);
+        Assert.Equal(HubConnectionState.Connected, connection.State);
+    }
+
+    [Fact]
+    public async Task A_refused_ticket_comes_back_as_unauthorized()
+    {
+        await using var host = await RoomServiceHost.Start(factory.Create());
+        await using var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(new Uri(host.Url), "/rooms"), options => HubSockets.Configure(options, "forged"))
+            .Build();
+
+        var refused = await Assert.ThrowsAsync<HttpRequestException>(() => connection.StartAsync());
+
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+    }
+
+    private static async Task<string> Receive(ClientWebSocket socket)
+    {
+        var buffer = new byte[4096];
+        var text = new StringBuilder();
+        ValueWebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+            text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
+        }
+        while (!result.EndOfMessage);
+        return text.ToString();
+    }
+
+    private static async Task<string> ReceiveUntilClosed(ClientWebSocket socket)
+    {
+        var text = new StringBuilder();
+        var buffer = new byte[4096];
+        while (true)
+        {
+            var result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                return text.ToString();
+            }
+            text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
+        }
+    }
+}
