@@ -67,6 +67,9 @@ public static class RoomHubHosting
         }).AddJsonProtocol(o =>
         {
             o.PayloadSerializerOptions.DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull;
+            // Our clients write the names exactly as the service's types spell them; matching them in any case would
+            // cost every field of every message a slower lookup.
+            o.PayloadSerializerOptions.PropertyNameCaseInsensitive = false;
             o.PayloadSerializerOptions.Converters.Add(new RoomEventConverter());
             // Chat events travel as their wire texts, the strings the game reads.
             o.PayloadSerializerOptions.Converters.Add(new Backend.Chat.ChatEventTextConverter());
