@@ -54,6 +54,34 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
     }
 
     [Fact]
+    public async Task A_message_past_the_hub_size_limit_ends_the_connection()
+    {
+        await using var host = await RoomServiceHost.Start(factory.Create());
+        using var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Authorization", "Bearer " + await host.NewTicket());
+        await socket.ConnectAsync(new Uri(host.Url.Replace("http://", "ws://", StringComparison.Ordinal) + "/rooms"), CancellationToken.None);
+        await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"json\",\"version\":1}" + End), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
+        await Receive(socket);
+
+        // A megabyte of one message with no end: the service gives up on it past the limit, not at its end.
+        var chunk = Encoding.UTF8.GetBytes(new string('x', 16 * 1024));
+        try
+        {
+            for (var i = 0; i < 64; i++)
+            {
+                await socket.SendAsync(chunk, WebSocketMessageType.Text, endOfMessage: false, new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
+        {
+        }
+        var rest = await ReceiveUntilClosedOrFailed(socket);
+
+        Assert.Contains("\"type\":7", rest, StringComparison.Ordinal);
+        Assert.NotEqual(WebSocketState.Open, socket.State);
+    }
+
+    [Fact]
     public async Task An_idle_connection_is_kept_open_by_the_service_pings()
     {
         await using var host = await RoomServiceHost.Start(factory.Create());
@@ -118,5 +146,27 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
             }
             text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
         }
+    }
+
+    private static async Task<string> ReceiveUntilClosedOrFailed(ClientWebSocket socket)
+    {
+        var text = new StringBuilder();
+        var buffer = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                var result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    break;
+                }
+                text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
+        {
+        }
+        return text.ToString();
     }
 }
