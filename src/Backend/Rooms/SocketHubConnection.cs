@@ -21,7 +21,6 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
     IConnectionHeartbeatFeature, IConnectionLifetimeFeature, ITransferFormatFeature, IHttpContextFeature
 {
     private readonly WebSocket _socket;
-    private readonly SocketPipeWriter _output;
     private readonly CancellationTokenSource _aborted = new();
     private readonly List<(Action<object> Action, object State)> _heartbeats = [];
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
@@ -33,8 +32,7 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
         HttpContext = http;
         User = http.User;
         ConnectionId = Guid.NewGuid().ToString("N");
-        _output = new SocketPipeWriter(socket, this);
-        Transport = new DuplexPipe(new SocketPipeReader(socket, this), _output);
+        Transport = new DuplexPipe(new SocketPipeReader(socket, this), new SocketPipeWriter(socket, this));
         ConnectionClosed = _aborted.Token;
         var features = new FeatureCollection();
         features.Set<IConnectionIdFeature>(this);
