@@ -33,9 +33,7 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
     public async Task A_handshake_split_over_frames_is_answered_and_messages_sharing_a_frame_are_each_read()
     {
         await using var host = await RoomServiceHost.Start(factory.Create());
-        using var socket = new ClientWebSocket();
-        socket.Options.SetRequestHeader("Authorization", "Bearer " + await host.NewTicket());
-        await socket.ConnectAsync(new Uri(host.Url.Replace("http://", "ws://", StringComparison.Ordinal) + "/rooms"), CancellationToken.None);
+        using var socket = await OpenSocket(host);
 
         await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"js"), WebSocketMessageType.Text, endOfMessage: false, CancellationToken.None);
         await socket.SendAsync(Encoding.UTF8.GetBytes("on\",\"version\":1}" + End), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
@@ -45,7 +43,7 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
             WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
         var answer = await Receive(socket);
         await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
-        await ReceiveUntilClosed(socket);
+        await ReceiveUntilClosedOrFailed(socket);
 
         Assert.Equal("{}" + End, handshake);
         Assert.Contains("\"type\":3", answer, StringComparison.Ordinal);
@@ -57,9 +55,7 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
     public async Task A_message_past_the_hub_size_limit_ends_the_connection()
     {
         await using var host = await RoomServiceHost.Start(factory.Create());
-        using var socket = new ClientWebSocket();
-        socket.Options.SetRequestHeader("Authorization", "Bearer " + await host.NewTicket());
-        await socket.ConnectAsync(new Uri(host.Url.Replace("http://", "ws://", StringComparison.Ordinal) + "/rooms"), CancellationToken.None);
+        using var socket = await OpenSocket(host);
         await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"json\",\"version\":1}" + End), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
         await Receive(socket);
 
@@ -133,19 +129,13 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         return text.ToString();
     }
 
-    private static async Task<string> ReceiveUntilClosed(ClientWebSocket socket)
+    // A WebSocket to the room hub with a new player's ticket, before the hub's handshake.
+    private static async Task<ClientWebSocket> OpenSocket(RoomServiceHost host)
     {
-        var text = new StringBuilder();
-        var buffer = new byte[4096];
-        while (true)
-        {
-            var result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
-            if (result.MessageType == WebSocketMessageType.Close)
-            {
-                return text.ToString();
-            }
-            text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
-        }
+        var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Authorization", "Bearer " + await host.NewTicket());
+        await socket.ConnectAsync(new Uri(host.Url.Replace("http://", "ws://", StringComparison.Ordinal) + "/rooms"), CancellationToken.None);
+        return socket;
     }
 
     private static async Task<string> ReceiveUntilClosedOrFailed(ClientWebSocket socket)

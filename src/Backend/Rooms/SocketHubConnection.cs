@@ -117,19 +117,20 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
             {
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, timeout.Token).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+            catch (Exception e) when (SocketHubConnection.Gone(e))
             {
                 Abort();
                 return;
             }
         }
-        _ = Task.Delay(CloseWait, _aborted.Token).ContinueWith(static (t, state) =>
-        {
-            if (!t.IsCanceled)
-            {
-                ((SocketHubConnection)state!).Abort();
-            }
-        }, this, TaskScheduler.Default);
+        _ = AbortUnansweredAsync();
+    }
+
+    // A client that has not answered the close in time is cut off.
+    private async Task AbortUnansweredAsync()
+    {
+        await Task.Delay(CloseWait).ConfigureAwait(false);
+        Abort();
     }
 
     /// <summary>Ends the WebSocket once the hub is done with it: closes it if the hub did not, and waits for the client's answer to the close.</summary>
@@ -146,12 +147,15 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
                 {
                 }
             }
-            catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+            catch (Exception e) when (SocketHubConnection.Gone(e))
             {
             }
         }
         Abort();
     }
+
+    /// <summary>Whether <paramref name="e"/> is how a WebSocket says its other end or the socket itself is gone.</summary>
+    internal static bool Gone(Exception e) => e is WebSocketException or IOException or ObjectDisposedException or OperationCanceledException;
 
     internal WebSocketMessageType MessageType => ActiveFormat == TransferFormat.Binary ? WebSocketMessageType.Binary : WebSocketMessageType.Text;
 
@@ -259,7 +263,7 @@ internal sealed class SocketPipeReader(WebSocket socket, SocketHubConnection con
                 _examined = false;
             }
         }
-        catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (SocketHubConnection.Gone(e))
         {
             // The client went without a close: for the hub the connection has simply ended.
             _ended = true;
@@ -384,7 +388,7 @@ internal sealed class SocketPipeWriter(WebSocket socket, SocketHubConnection con
             // message. A write is never called off on its own: the connection's close ends a stuck one.
             sent = socket.SendAsync(bytes, connection.MessageType, endOfMessage: true, CancellationToken.None);
         }
-        catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (SocketHubConnection.Gone(e))
         {
             return new ValueTask<FlushResult>(Ended());
         }
@@ -402,7 +406,7 @@ internal sealed class SocketPipeWriter(WebSocket socket, SocketHubConnection con
             await sent;
             return new FlushResult(isCanceled: false, isCompleted: false);
         }
-        catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (SocketHubConnection.Gone(e))
         {
             return Ended();
         }
