@@ -1,14 +1,12 @@
 using System.Buffers;
 using Game.Rooms;
-using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.Logging;
 
 namespace Backend.Rooms;
 
 /// <summary>
 /// Writes a room connection's events as the hub's JSON invocation of "e" with the batch as its one argument, built
 /// straight from each event's one encoding: the bytes are those the hub protocol would write, without building an
-/// invocation, finding the connection by its id or running the JSON writer for every message.
+/// invocation, passing the hub's writer and its lock, or running the JSON writer for every message.
 /// </summary>
 public static class RoomFrames
 {
@@ -43,38 +41,28 @@ public static class RoomFrames
         return at + Tail.Length;
     }
 
-    /// <summary>Writes <paramref name="batch"/> to <paramref name="connection"/> as one message.</summary>
-    public static async Task Write(HubConnectionContext connection, RoomEvent[] batch, CancellationToken cancel)
+    /// <summary>Sends <paramref name="batch"/> to <paramref name="connection"/> as one message.</summary>
+    public static Task Write(SocketHubConnection connection, RoomEvent[] batch)
     {
         var length = Encode(batch, out var buffer);
+        var sent = connection.SendAsync(buffer.AsMemory(0, length));
+        if (sent.IsCompleted)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            return Task.CompletedTask;
+        }
+        return ReturnAfter(sent, buffer);
+    }
+
+    private static async Task ReturnAfter(ValueTask<bool> sent, byte[] buffer)
+    {
         try
         {
-            await connection.WriteAsync(new SerializedHubMessage([new SerializedMessage(ProtocolName, buffer.AsMemory(0, length))]), cancel);
+            await sent.ConfigureAwait(false);
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
-    }
-}
-
-/// <summary>
-/// The hub's connections as SignalR's own lifetime manager keeps them, each also left in its items, where the room
-/// hub finds it to write its frames to.
-/// </summary>
-public sealed class RoomHubLifetimeManager(ILogger<DefaultHubLifetimeManager<RoomHub>> logger) : DefaultHubLifetimeManager<RoomHub>(logger)
-{
-    public const string ConnectionKey = "room.connection";
-
-    public override Task OnConnectedAsync(HubConnectionContext connection)
-    {
-        connection.Items[ConnectionKey] = connection;
-        return base.OnConnectedAsync(connection);
-    }
-
-    public override Task OnDisconnectedAsync(HubConnectionContext connection)
-    {
-        connection.Items.Remove(ConnectionKey);
-        return base.OnDisconnectedAsync(connection);
     }
 }

@@ -18,7 +18,7 @@ public sealed class RoomHub(RoomServer server, [FromKeyedServices(RoomHubHosting
             Context.Abort();
             return Task.CompletedTask;
         }
-        var sink = new SignalRPeerSink(Clients.Caller, Context, loop, Context.Items[RoomHubLifetimeManager.ConnectionKey] as HubConnectionContext);
+        var sink = new SignalRPeerSink(Clients.Caller, Context, loop, Context.Features.Get<SocketHubConnection>());
         Context.Items[SinkKey] = sink;
         Context.Items[PeerKey] = server.Attach(playerId, sink);
         return Task.CompletedTask;

@@ -57,8 +57,6 @@ public static class RoomHubHosting
         services.AddKeyedSingleton(RoomsLoop, new HubSendLoop(roomSendGap));
         services.AddSingleton<SocketHubHeartbeat>();
         services.AddKeyedSingleton(ChatLoop, new HubSendLoop(chatSendGap));
-        // The room hub writes its frames itself, to the connections its own lifetime manager hands it.
-        services.AddSingleton<HubLifetimeManager<RoomHub>, RoomHubLifetimeManager>();
         services.AddSignalR(o =>
         {
             o.MaximumReceiveMessageSize = MaxHubMessageBytes;
@@ -71,6 +69,7 @@ public static class RoomHubHosting
             // cost every field of every message a slower lookup.
             o.PayloadSerializerOptions.PropertyNameCaseInsensitive = false;
             o.PayloadSerializerOptions.Converters.Add(new RoomEventConverter());
+            o.PayloadSerializerOptions.Converters.Add(new RoomRequestConverter());
             // Chat events travel as their wire texts, the strings the game reads.
             o.PayloadSerializerOptions.Converters.Add(new Backend.Chat.ChatEventTextConverter());
         });

@@ -16,10 +16,10 @@ public sealed class SignalRPeerSink : IRoomPeerSink
 
     private readonly BatchedHubWriter<RoomEvent, RoomEvent> _writer;
 
-    /// <param name="connection">The connection to write frames to; without it events go through <paramref name="client"/>.</param>
-    public SignalRPeerSink(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop, HubConnectionContext? connection = null) =>
+    /// <param name="connection">The connection to send frames to; without it events go through <paramref name="client"/>.</param>
+    public SignalRPeerSink(ISingleClientProxy client, HubCallerContext context, HubSendLoop loop, SocketHubConnection? connection = null) =>
         _writer = new BatchedHubWriter<RoomEvent, RoomEvent>(client, context, loop, EventMethod, static e => e, static e => e.kind == RoomEventKind.Disconnected, MaxQueued, "rooms",
-            connection is null ? null : (batch, cancel) => RoomFrames.Write(connection, batch, cancel));
+            connection is null ? null : (batch, _) => RoomFrames.Write(connection, batch));
 
     public void Send(RoomEvent e) => _writer.Send(e);
 

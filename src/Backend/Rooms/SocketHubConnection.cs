@@ -24,6 +24,7 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
     private readonly CancellationTokenSource _aborted = new();
     private readonly List<(Action<object> Action, object State)> _heartbeats = [];
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+    private readonly SemaphoreSlim _sending = new(1, 1);
     private Task? _closing;
 
     public SocketHubConnection(HttpContext http, WebSocket socket)
@@ -32,7 +33,7 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
         HttpContext = http;
         User = http.User;
         ConnectionId = Guid.NewGuid().ToString("N");
-        Transport = new DuplexPipe(new SocketPipeReader(socket, this), new SocketPipeWriter(socket, this));
+        Transport = new DuplexPipe(new SocketPipeReader(socket, this), new SocketPipeWriter(this));
         ConnectionClosed = _aborted.Token;
         var features = new FeatureCollection();
         features.Set<IConnectionIdFeature>(this);
@@ -43,6 +44,7 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
         features.Set<IConnectionLifetimeFeature>(this);
         features.Set<ITransferFormatFeature>(this);
         features.Set<IHttpContextFeature>(this);
+        features.Set(this);
         Features = features;
     }
 
@@ -115,7 +117,16 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
             using var timeout = new CancellationTokenSource(CloseWait);
             try
             {
-                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, timeout.Token).ConfigureAwait(false);
+                // After the send in progress, which the close must not cut into.
+                await _sending.WaitAsync(timeout.Token).ConfigureAwait(false);
+                try
+                {
+                    await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, timeout.Token).ConfigureAwait(false);
+                }
+                finally
+                {
+                    _sending.Release();
+                }
             }
             catch (Exception e) when (SocketHubConnection.Gone(e))
             {
@@ -152,6 +163,73 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
             }
         }
         Abort();
+    }
+
+    /// <summary>
+    /// Sends one whole hub message: the hub's own writes come here, and so may a hub that writes its messages' bytes
+    /// itself, beside them. A WebSocket takes one send at a time, so sends (and the close) wait their turn; a message
+    /// is never split, so two never mix. False when the client is gone: the connection then ends.
+    /// </summary>
+    internal ValueTask<bool> SendAsync(ReadOnlyMemory<byte> message)
+    {
+        if (!_sending.Wait(0))
+        {
+            return SendInTurnAsync(message);
+        }
+        ValueTask sent;
+        try
+        {
+            // Without a token the WebSocket writes its frame in place; with one it takes a slower path for every
+            // message. A send is never called off on its own: the connection's close ends a stuck one.
+            sent = _socket.SendAsync(message, MessageType, endOfMessage: true, CancellationToken.None);
+        }
+        catch (Exception e) when (Gone(e))
+        {
+            _sending.Release();
+            Abort();
+            return new ValueTask<bool>(false);
+        }
+        if (sent.IsCompletedSuccessfully)
+        {
+            _sending.Release();
+            return new ValueTask<bool>(true);
+        }
+        return AwaitSendAsync(sent);
+    }
+
+    private async ValueTask<bool> SendInTurnAsync(ReadOnlyMemory<byte> message)
+    {
+        await _sending.WaitAsync().ConfigureAwait(false);
+        ValueTask sent;
+        try
+        {
+            sent = _socket.SendAsync(message, MessageType, endOfMessage: true, CancellationToken.None);
+        }
+        catch (Exception e) when (Gone(e))
+        {
+            _sending.Release();
+            Abort();
+            return false;
+        }
+        return await AwaitSendAsync(sent).ConfigureAwait(false);
+    }
+
+    private async ValueTask<bool> AwaitSendAsync(ValueTask sent)
+    {
+        try
+        {
+            await sent.ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception e) when (Gone(e))
+        {
+            Abort();
+            return false;
+        }
+        finally
+        {
+            _sending.Release();
+        }
     }
 
     /// <summary>Whether <paramref name="e"/> is how a WebSocket says its other end or the socket itself is gone.</summary>
@@ -321,7 +399,7 @@ internal sealed class SocketPipeReader(WebSocket socket, SocketHubConnection con
 /// Writes a hub's messages to its WebSocket: what the hub writes collects in one buffer and each flush sends it as one
 /// WebSocket message, on the writing thread. The hub writes one message at a time, so the buffer is never shared.
 /// </summary>
-internal sealed class SocketPipeWriter(WebSocket socket, SocketHubConnection connection) : PipeWriter
+internal sealed class SocketPipeWriter(SocketHubConnection connection) : PipeWriter
 {
     private byte[] _buffer = new byte[1024];
     private int _length;
@@ -381,43 +459,21 @@ internal sealed class SocketPipeWriter(WebSocket socket, SocketHubConnection con
 
     private ValueTask<FlushResult> Send(ReadOnlyMemory<byte> bytes)
     {
-        ValueTask sent;
-        try
-        {
-            // Without a token the WebSocket writes its frame in place; with one it takes a slower path for every
-            // message. A write is never called off on its own: the connection's close ends a stuck one.
-            sent = socket.SendAsync(bytes, connection.MessageType, endOfMessage: true, CancellationToken.None);
-        }
-        catch (Exception e) when (SocketHubConnection.Gone(e))
-        {
-            return new ValueTask<FlushResult>(Ended());
-        }
+        var sent = connection.SendAsync(bytes);
         if (sent.IsCompletedSuccessfully)
         {
-            return new ValueTask<FlushResult>(new FlushResult(isCanceled: false, isCompleted: false));
+            return new ValueTask<FlushResult>(Result(sent.Result));
         }
         return AwaitSend(sent);
     }
 
-    private async ValueTask<FlushResult> AwaitSend(ValueTask sent)
-    {
-        try
-        {
-            await sent;
-            return new FlushResult(isCanceled: false, isCompleted: false);
-        }
-        catch (Exception e) when (SocketHubConnection.Gone(e))
-        {
-            return Ended();
-        }
-    }
+    private async ValueTask<FlushResult> AwaitSend(ValueTask<bool> sent) => Result(await sent.ConfigureAwait(false));
 
-    // The client is gone: what the hub writes from now on goes nowhere, and the connection ends.
-    private FlushResult Ended()
+    // Once the client is gone, what the hub writes goes nowhere.
+    private FlushResult Result(bool sent)
     {
-        _ended = true;
-        connection.Abort();
-        return new FlushResult(isCanceled: false, isCompleted: true);
+        _ended |= !sent;
+        return new FlushResult(isCanceled: false, isCompleted: _ended);
     }
 
     // The hub asks this as it ends a connection, to free a write stuck on a client that does not read; the closing

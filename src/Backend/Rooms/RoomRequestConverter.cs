@@ -1,0 +1,151 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Game.Rooms;
+
+namespace Backend.Rooms;
+
+/// <summary>
+/// Reads a room request field by field. Nearly every request is a stream or a call of a few short fields, and reading
+/// them by hand costs a fraction of the serializer's general path; what it reads is what that path would read: names
+/// exactly as spelled, fields left out at their defaults, unknown fields skipped, a wrong type refused.
+/// </summary>
+public sealed class RoomRequestConverter : JsonConverter<RoomRequest>
+{
+    public override RoomRequest? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException("a room request is an object");
+        }
+        var request = new RoomRequest();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (reader.ValueTextEquals("op"u8))
+            {
+                request.op = (RoomOperation)Int(ref reader);
+            }
+            else if (reader.ValueTextEquals("viewId"u8))
+            {
+                request.viewId = Int(ref reader);
+            }
+            else if (reader.ValueTextEquals("data"u8))
+            {
+                request.data = Text(ref reader);
+            }
+            else if (reader.ValueTextEquals("method"u8))
+            {
+                request.method = Text(ref reader);
+            }
+            else if (reader.ValueTextEquals("target"u8))
+            {
+                request.target = (RpcTarget)Int(ref reader);
+            }
+            else if (reader.ValueTextEquals("appId"u8))
+            {
+                request.appId = Text(ref reader);
+            }
+            else if (reader.ValueTextEquals("appVersion"u8))
+            {
+                request.appVersion = Text(ref reader);
+            }
+            else if (reader.ValueTextEquals("nickName"u8))
+            {
+                request.nickName = Text(ref reader);
+            }
+            else if (reader.ValueTextEquals("name"u8))
+            {
+                request.name = Text(ref reader);
+            }
+            else if (reader.ValueTextEquals("lobby"u8))
+            {
+                request.lobby = Text(ref reader);
+            }
+            else if (reader.ValueTextEquals("filter"u8))
+            {
+                request.filter = Text(ref reader);
+            }
+            else if (reader.ValueTextEquals("expectedMaxPlayers"u8))
+            {
+                request.expectedMaxPlayers = Int(ref reader);
+            }
+            else if (reader.ValueTextEquals("rejoin"u8))
+            {
+                request.rejoin = Flag(ref reader);
+            }
+            else if (reader.ValueTextEquals("asInactive"u8))
+            {
+                request.asInactive = Flag(ref reader);
+            }
+            else if (reader.ValueTextEquals("isOpen"u8))
+            {
+                request.isOpen = Flag(ref reader);
+            }
+            else if (reader.ValueTextEquals("roomObject"u8))
+            {
+                request.roomObject = Flag(ref reader);
+            }
+            else if (reader.ValueTextEquals("options"u8))
+            {
+                reader.Read();
+                request.options = JsonSerializer.Deserialize<RoomOptions>(ref reader, options);
+            }
+            else if (reader.ValueTextEquals("view"u8))
+            {
+                reader.Read();
+                request.view = JsonSerializer.Deserialize<RoomView>(ref reader, options);
+            }
+            else
+            {
+                reader.Read();
+                reader.Skip();
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject)
+        {
+            throw new JsonException("a room request ends where an object does");
+        }
+        return request;
+    }
+
+    private static int Int(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+        {
+            throw new JsonException("a room request's number is a whole number");
+        }
+        return value;
+    }
+
+    private static string? Text(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        return reader.TokenType switch
+        {
+            JsonTokenType.String => reader.GetString(),
+            JsonTokenType.Null => null,
+            _ => throw new JsonException("a room request's text is a string"),
+        };
+    }
+
+    private static bool Flag(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        return reader.TokenType switch
+        {
+            JsonTokenType.True => true,
+            JsonTokenType.False => false,
+            _ => throw new JsonException("a room request's flag is true or false"),
+        };
+    }
+
+    // Requests go from the client to the service only; the service writes none.
+    public override void Write(Utf8JsonWriter writer, RoomRequest value, JsonSerializerOptions options) =>
+        JsonSerializer.Serialize(writer, value, Plain);
+
+    private static readonly JsonSerializerOptions Plain = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingDefault };
+}
