@@ -170,12 +170,17 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
     /// itself, beside them. A WebSocket takes one send at a time, so sends (and the close) wait their turn; a message
     /// is never split, so two never mix. False when the client is gone: the connection then ends.
     /// </summary>
-    internal ValueTask<bool> SendAsync(ReadOnlyMemory<byte> message)
+    internal ValueTask<bool> SendAsync(ReadOnlyMemory<byte> message) => _sending.Wait(0) ? SendHeld(message) : SendInTurnAsync(message);
+
+    private async ValueTask<bool> SendInTurnAsync(ReadOnlyMemory<byte> message)
     {
-        if (!_sending.Wait(0))
-        {
-            return SendInTurnAsync(message);
-        }
+        await _sending.WaitAsync().ConfigureAwait(false);
+        return await SendHeld(message).ConfigureAwait(false);
+    }
+
+    // With the turn held: sends, and gives the turn up once the send is done.
+    private ValueTask<bool> SendHeld(ReadOnlyMemory<byte> message)
+    {
         ValueTask sent;
         try
         {
@@ -195,23 +200,6 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
             return new ValueTask<bool>(true);
         }
         return AwaitSendAsync(sent);
-    }
-
-    private async ValueTask<bool> SendInTurnAsync(ReadOnlyMemory<byte> message)
-    {
-        await _sending.WaitAsync().ConfigureAwait(false);
-        ValueTask sent;
-        try
-        {
-            sent = _socket.SendAsync(message, MessageType, endOfMessage: true, CancellationToken.None);
-        }
-        catch (Exception e) when (Gone(e))
-        {
-            _sending.Release();
-            Abort();
-            return false;
-        }
-        return await AwaitSendAsync(sent).ConfigureAwait(false);
     }
 
     private async ValueTask<bool> AwaitSendAsync(ValueTask sent)
