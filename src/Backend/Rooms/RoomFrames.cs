@@ -84,8 +84,9 @@ public static class RoomFrames
             requests = read;
             return true;
         }
-        catch (JsonException)
+        catch (Exception)
         {
+            // Whatever the reader or a request's converter refuses, the hub's binder meets and answers in its own way.
             return false;
         }
     }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Game.Rooms;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
@@ -26,8 +25,8 @@ public sealed class RoomHub(RoomServer server, [FromKeyedServices(RoomHubHosting
         var peer = server.Attach(playerId, sink);
         Context.Items[PeerKey] = peer;
         // Nearly every message is a batch of requests for Send: read where it arrives, it skips the hub's parse of a
-        // general invocation and its dispatch (a scope and a hub for every message), a third of what a message costs
-        // besides its relay. Whatever else comes, and a batch of the wrong shape, goes the hub's way as before.
+        // general invocation and its dispatch (a scope and a hub for every message), which took a sixth of the core
+        // at 2,000 members. Whatever else comes, and a batch of the wrong shape, goes the hub's way as before.
         var options = protocol.Value.PayloadSerializerOptions;
         connection?.TakeMessages(message => RoomFrames.TryReadRequests(message, options, out var requests) && Taken(server, peer, requests));
         return Task.CompletedTask;
