@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using Game.Game.RealTime;
+using Game.Rooms;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Backend.Tests;
@@ -100,6 +101,34 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
 
         Assert.NotSame(closed.Task, ended);
         Assert.Equal(HubConnectionState.Connected, connection.State);
+    }
+
+    [Fact]
+    public async Task A_client_sending_only_room_requests_outlives_the_hubs_silence_timeout()
+    {
+        await using var host = await RoomServiceHost.Start(factory.Create());
+        var ticket = await host.NewTicket();
+        await using var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(new Uri(host.Url), "/rooms"), options => HubSockets.Configure(options, ticket))
+            .Build();
+        // A client this busy sends no pings: its requests, which the hub reads before SignalR, are all the hub hears.
+        connection.KeepAliveInterval = TimeSpan.FromMinutes(2);
+        connection.ServerTimeout = TimeSpan.FromMinutes(4);
+        var events = 0;
+        connection.On<System.Text.Json.JsonElement>(Backend.Rooms.SignalRPeerSink.EventMethod, batch => Interlocked.Add(ref events, batch.GetArrayLength()));
+        await connection.StartAsync();
+        await connection.SendAsync("Send", new[] { new RoomRequest { op = RoomOperation.Connect, appId = RoomServiceHost.Settings.appId, appVersion = RoomServiceHost.Settings.appVersion } });
+
+        // Past the hub's 30 s: each stream outside a room is refused with an event, and the connection stays.
+        for (var i = 0; i < 72 && connection.State == HubConnectionState.Connected; i++)
+        {
+            await connection.SendAsync("Send", new[] { new RoomRequest { op = RoomOperation.Stream, viewId = 1001 } });
+            await Task.Delay(500);
+        }
+        await Task.Delay(500);
+
+        Assert.Equal(HubConnectionState.Connected, connection.State);
+        Assert.Equal(73, Volatile.Read(ref events));
     }
 
     [Fact]

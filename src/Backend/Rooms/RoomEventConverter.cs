@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Game.Rooms;
@@ -19,5 +20,47 @@ public sealed class RoomEventConverter : JsonConverter<RoomEvent>
     }
 
     /// <summary>The event's JSON; events are not changed once sent, so the first encoding stands for all of them.</summary>
-    public static byte[] Encoded(RoomEvent value) => value.encoded ??= JsonSerializer.SerializeToUtf8Bytes(value, Plain);
+    public static byte[] Encoded(RoomEvent value) => value.encoded ??= IsRelay(value) ? EncodeRelay(value) : JsonSerializer.SerializeToUtf8Bytes(value, Plain);
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_writer;
+
+    // A stream or a call, nearly every event there is: only its few fields are set.
+    private static bool IsRelay(RoomEvent e) =>
+        e.kind is RoomEventKind.Stream or RoomEventKind.RemoteCall && e.code == 0 && e.message is null && e.cause == 0 && e.room is null
+        && e.actor == 0 && e.member is null && !e.inactive && !e.isOpen && e.scene is null && e.view is null && e.address is null && e.request is null;
+
+    // The serializer's bytes for such an event (the same fields, order and escaping), without its walk over every
+    // property of the type.
+    private static byte[] EncodeRelay(RoomEvent e)
+    {
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(256);
+        buffer.ResetWrittenCount();
+        var writer = t_writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = true });
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteNumber("kind"u8, (int)e.kind);
+        if (e.viewId != 0)
+        {
+            writer.WriteNumber("viewId"u8, e.viewId);
+        }
+        if (e.sender != 0)
+        {
+            writer.WriteNumber("sender"u8, e.sender);
+        }
+        if (e.method is not null)
+        {
+            writer.WriteString("method"u8, e.method);
+        }
+        if (e.data is not null)
+        {
+            writer.WriteString("data"u8, e.data);
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
 }

@@ -25,6 +25,7 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
     private readonly List<(Action<object> Action, object State)> _heartbeats = [];
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
     private readonly SemaphoreSlim _sending = new(1, 1);
+    private readonly SocketPipeReader _reader;
     private Task? _closing;
 
     public SocketHubConnection(HttpContext http, WebSocket socket)
@@ -33,7 +34,8 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
         HttpContext = http;
         User = http.User;
         ConnectionId = Guid.NewGuid().ToString("N");
-        Transport = new DuplexPipe(new SocketPipeReader(socket, this), new SocketPipeWriter(this));
+        _reader = new SocketPipeReader(socket, this);
+        Transport = new DuplexPipe(_reader, new SocketPipeWriter(this));
         ConnectionClosed = _aborted.Token;
         var features = new FeatureCollection();
         features.Set<IConnectionIdFeature>(this);
@@ -223,6 +225,12 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
     /// <summary>Whether <paramref name="e"/> is how a WebSocket says its other end or the socket itself is gone.</summary>
     internal static bool Gone(Exception e) => e is WebSocketException or IOException or ObjectDisposedException or OperationCanceledException;
 
+    /// <summary>
+    /// Lets the hub read whole messages itself as they arrive, before SignalR parses them: <paramref name="take"/> says
+    /// whether it dealt with a message; those it leaves reach SignalR as before. Set once, as the hub starts.
+    /// </summary>
+    internal void TakeMessages(Func<ReadOnlySpan<byte>, bool> take) => _reader.Take(take);
+
     internal WebSocketMessageType MessageType => ActiveFormat == TransferFormat.Binary ? WebSocketMessageType.Binary : WebSocketMessageType.Text;
 
     private sealed class DuplexPipe(PipeReader input, PipeWriter output) : IDuplexPipe
@@ -270,11 +278,21 @@ public sealed class SocketHubHeartbeat
 
 /// <summary>
 /// Reads a WebSocket's messages straight into one buffer the hub parses in place. The hub may leave part of a message
-/// unread; the next read then waits for more of it.
+/// unread; the next read then waits for more of it. A hub may take some whole messages itself before SignalR sees them
+/// (<see cref="Take"/>); the rest reach SignalR in the order they came.
 /// </summary>
 internal sealed class SocketPipeReader(WebSocket socket, SocketHubConnection connection) : PipeReader
 {
     private const int FirstSize = 4096;
+    private const byte Separator = 0x1e;
+
+    /// <summary>
+    /// How long SignalR may go without seeing a message while the hub takes them all itself. SignalR ends a connection
+    /// it has heard nothing from for 30 s; a busy client sends no pings, so the reader hands SignalR one in its place.
+    /// </summary>
+    internal const long StillHereMs = 5000;
+
+    private static readonly byte[] Ping = "{\"type\":6}\u001e"u8.ToArray();
 
     private byte[] _buffer = new byte[FirstSize];
     private int _start;
@@ -283,8 +301,23 @@ internal sealed class SocketPipeReader(WebSocket socket, SocketHubConnection con
     private bool _examined;
     private bool _ended;
     private volatile bool _cancelRequested;
+    private Func<ReadOnlySpan<byte>, bool>? _take;
+    private long _handedAt;
+
+    /// <summary>Milliseconds on a steady clock; tests step it.</summary>
+    internal Func<long> Clock { get; set; } = static () => Environment.TickCount64;
 
     private ReadOnlySequence<byte> Buffered => new(_buffer, _start, _end - _start);
+
+    /// <summary>
+    /// From the next read on, <paramref name="take"/> sees each whole message at the front of what came (without its
+    /// separator) and says whether it dealt with it; the first it leaves, and everything after, goes to SignalR.
+    /// </summary>
+    internal void Take(Func<ReadOnlySpan<byte>, bool> take)
+    {
+        _handedAt = Clock();
+        _take = take;
+    }
 
     public override ValueTask<ReadResult> ReadAsync(CancellationToken cancellationToken = default)
     {
@@ -303,8 +336,16 @@ internal sealed class SocketPipeReader(WebSocket socket, SocketHubConnection con
             result = new ReadResult(Buffered, isCanceled: true, isCompleted: false);
             return true;
         }
+        if (_take is not null && !_ended && !_examined)
+        {
+            TakeOwn();
+        }
         if (_ended || (!_examined && _end > _start))
         {
+            if (_take is not null)
+            {
+                _handedAt = Clock();
+            }
             result = new ReadResult(Buffered, isCanceled: false, isCompleted: _ended);
             return true;
         }
@@ -312,30 +353,67 @@ internal sealed class SocketPipeReader(WebSocket socket, SocketHubConnection con
         return false;
     }
 
+    // The hub's own messages at the front leave the buffer; the first the hub leaves stops the taking, so no message
+    // overtakes another.
+    private void TakeOwn()
+    {
+        var took = false;
+        while (_start < _end)
+        {
+            var end = Array.IndexOf(_buffer, Separator, _start, _end - _start);
+            if (end < 0 || !_take!(_buffer.AsSpan(_start, end - _start)))
+            {
+                break;
+            }
+            _start = end + 1;
+            took = true;
+        }
+        if (!took)
+        {
+            return;
+        }
+        if (Clock() - _handedAt >= StillHereMs && _start >= Ping.Length)
+        {
+            // Written over the bytes of a message just taken.
+            _start -= Ping.Length;
+            Ping.CopyTo(_buffer, _start);
+        }
+        else if (_start == _end)
+        {
+            _start = _end = 0;
+        }
+    }
+
     // No token: calling a WebSocket's read off gives up the socket; the hub's own cancel closes it instead.
     private async ValueTask<ReadResult> ReceiveAsync()
     {
-        MakeRoom();
-        try
+        while (true)
         {
-            var received = await socket.ReceiveAsync(_buffer.AsMemory(_end), CancellationToken.None);
-            if (received.MessageType == WebSocketMessageType.Close)
+            MakeRoom();
+            try
             {
+                var received = await socket.ReceiveAsync(_buffer.AsMemory(_end), CancellationToken.None);
+                if (received.MessageType == WebSocketMessageType.Close)
+                {
+                    _ended = true;
+                }
+                else
+                {
+                    _end += received.Count;
+                    _examined = false;
+                }
+            }
+            catch (Exception e) when (SocketHubConnection.Gone(e))
+            {
+                // The client went without a close: for the hub the connection has simply ended.
                 _ended = true;
             }
-            else
+            // Nothing for SignalR when the hub took all that came (or an empty frame came).
+            if (TryRead(out var result))
             {
-                _end += received.Count;
-                _examined = false;
+                return result;
             }
         }
-        catch (Exception e) when (SocketHubConnection.Gone(e))
-        {
-            // The client went without a close: for the hub the connection has simply ended.
-            _ended = true;
-        }
-        TryRead(out var result);
-        return result;
     }
 
     // Unread bytes move to the front; a buffer full of one unfinished message doubles. The hub refuses a message over
