@@ -147,7 +147,8 @@ public static class RoomFrames
     {
         var length = Encode(batch, out var buffer);
         var sent = connection.SendAsync(buffer.AsMemory(0, length));
-        if (sent.IsCompleted)
+        // A send that failed at once goes the awaited way too, so its fault reaches the writer.
+        if (sent.IsCompletedSuccessfully)
         {
             ArrayPool<byte>.Shared.Return(buffer);
             return Task.CompletedTask;
