@@ -97,6 +97,18 @@ public static class BackendHost
     }
 
     /// <summary>
+    /// The transport's queues of its own (null for the transport's default): the host option ioQueueCount when it is
+    /// set, else none on a single processor. There the default is one queue, which every connection's reads and
+    /// writes pass through behind one thread-pool item; on a busy core that item shares the processor with the pool's
+    /// other threads, and the whole service waited on its turns. At 2,000 room members the p99 relay latency was
+    /// lower without it in every interleaved pair of runs (21–35 ms against 27–54 ms in the last four).
+    /// </summary>
+    internal static int? IoQueueCount(string? configured, int processors) =>
+        int.TryParse(configured, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var queues) ? queues
+        : processors == 1 ? 0
+        : null;
+
+    /// <summary>
     /// The socket transport's settings, for HTTP and the hubs alike: host options socketInlineScheduling (true/false),
     /// ioQueueCount (N) and waitForDataBeforeAllocatingBuffer (true/false) override the defaults.
     /// </summary>
@@ -109,7 +121,7 @@ public static class BackendHost
             {
                 o.UnsafePreferInlineScheduling = inline;
             }
-            if (int.TryParse(configuration["ioQueueCount"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var queues))
+            if (IoQueueCount(configuration["ioQueueCount"], Environment.ProcessorCount) is { } queues)
             {
                 o.IOQueueCount = queues;
             }
