@@ -31,7 +31,7 @@ internal static class WebSocketRelay
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
             }
-            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            using var socket = await Backend.Rooms.PipeWebSocket.AcceptAsync(context);
             var member = new RelayMember(socket, loop);
             var buffer = new byte[16 * 1024];
             RelayRoom? room = null;

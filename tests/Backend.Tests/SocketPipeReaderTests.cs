@@ -99,7 +99,7 @@ public sealed class SocketPipeReaderTests : IAsyncDisposable
         await Task.CompletedTask;
     }
 
-    private sealed class Duplex(Stream input, Stream output) : Stream
+    internal sealed class Duplex(Stream input, Stream output) : Stream
     {
         public override bool CanRead => true;
         public override bool CanSeek => false;

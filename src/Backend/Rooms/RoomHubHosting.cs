@@ -99,7 +99,7 @@ public static class RoomHubHosting
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
             }
-            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            using var socket = await PipeWebSocket.AcceptAsync(context);
             var connection = new SocketHubConnection(context, socket);
             beats.Add(connection);
             try
