@@ -290,15 +290,13 @@ internal sealed class NetService : IAsyncDisposable
         }
         var started = new List<Process>();
         var urls = new List<string>();
+        // One after another: processes that start together on a fresh database race in its migration and seeding.
         for (var p = 0; p < processes; p++)
         {
             var url = "http://127.0.0.1:" + FreePort();
             started.Add(StartProcess(url, store, core, nice, environment, arguments, relay));
             urls.Add(url);
             core = p + 1 < processes ? NextCore(core) : core;
-        }
-        for (var p = 0; p < processes; p++)
-        {
             var ready = Stopwatch.StartNew();
             while (true)
             {

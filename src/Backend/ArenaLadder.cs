@@ -52,7 +52,7 @@ internal static class ArenaLadder
             for (var tier = 1; tier <= 3; tier++)
             {
                 var (c, t) = (community, tier);
-                added += RunBesideOthers(service, tx =>
+                added += service.Store.Run(tx =>
                 {
                     var made = 0;
                     for (var i = 0; i < perTier; i++)
@@ -71,22 +71,6 @@ internal static class ArenaLadder
             Log.Info(BackendService.Invariant($"backend: seeded {added} computer arena opponents"));
         }
         return added;
-    }
-
-    /// <summary>
-    /// Runs one board's seeding. Processes that start together seed the same boards at once: an insert that collides
-    /// with another's waits until that board is committed, so running ours once more finds its opponents all there.
-    /// </summary>
-    private static int RunBesideOthers(BackendService service, Func<IStoreTransaction, int> seed)
-    {
-        try
-        {
-            return service.Store.Run(seed);
-        }
-        catch (System.Data.Common.DbException)
-        {
-            return service.Store.Run(seed);
-        }
     }
 
     private static bool Add(BackendService service, IStoreTransaction tx, int community, int tier, int index, int perTier)

@@ -231,35 +231,6 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
     }
 
     [SkippableFact]
-    public async Task Processes_that_start_together_on_a_fresh_database_make_its_schema_and_ladder_once_between_them()
-    {
-        Skip.If(storeFactory is SqliteStoreFactory, "an SQLite file is the store of one service process");
-        Skip.If(storeFactory.unavailable is not null, storeFactory.unavailable);
-        var store = storeFactory.Create();
-        var stores = new[] { store, storeFactory.Reopen(store), storeFactory.Reopen(store), storeFactory.Reopen(store) };
-        using var ready = new Barrier(stores.Length);
-        var options = new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder, ArenaComputerOpponents = 6 };
-        var services = await Task.WhenAll(stores.Select(s => Task.Run(() =>
-        {
-            ready.SignalAndWait();
-            return new BackendService(s, options);
-        })));
-        try
-        {
-            var (player, _) = await Entered(services[0], tickets: 1);
-            var top = await player.client.GetLeaderboardAsync(StatisticModel.GetNormalKey(CommunityType.Global), 50);
-            Assert.Equal(18, top.Leaderboard.Count(e => e.PlayFabId.StartsWith("C00", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            foreach (var service in services)
-            {
-                service.Dispose();
-            }
-        }
-    }
-
-    [SkippableFact]
     public async Task A_fresh_service_seeds_a_marked_computer_ladder_once_that_fills_the_arena_and_the_rankings()
     {
         var service = NewService(arenaComputerOpponents: 4);

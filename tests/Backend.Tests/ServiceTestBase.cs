@@ -17,8 +17,6 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
 
     protected ManualUtcClock clock { get; } = new(new DateTime(2026, 1, 31, 2, 0, 0, DateTimeKind.Utc));
 
-    protected IStoreFactory storeFactory => factory;
-
     public void Dispose()
     {
         foreach (var service in _services)

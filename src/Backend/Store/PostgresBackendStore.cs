@@ -70,11 +70,6 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     protected override DbTransaction Begin(DbConnection connection) => connection.BeginTransaction(IsolationLevel.ReadCommitted);
 
-    // Processes that start together would each create the tables their IF NOT EXISTS did not yet see, and all but
-    // one fail on the catalogue's own keys. The lock is the schema's, so stores in other schemas migrate side by side.
-    protected override void HoldSchema(DbConnection connection, DbTransaction transaction) =>
-        Scalar(connection, transaction, "SELECT pg_advisory_xact_lock(1835622258, hashtext(current_schema()))");
-
     protected override void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId) =>
         Scalar(connection, transaction, "SELECT player_id FROM accounts WHERE player_id = @id FOR UPDATE", ("@id", playerId));
 

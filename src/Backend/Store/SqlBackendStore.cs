@@ -40,7 +40,6 @@ public abstract partial class SqlBackendStore : IBackendStore
     {
         using var connection = OpenConnection();
         using var transaction = Begin(connection);
-        HoldSchema(connection, transaction);
         var big = BigIntType;
         string[] schema =
         [
@@ -177,14 +176,6 @@ public abstract partial class SqlBackendStore : IBackendStore
     protected virtual IDisposable? EnterRequest() => null;
 
     public virtual bool IsUnavailable(Exception failure) => false;
-
-    /// <summary>
-    /// Held from the start of a migration to its commit, where several service processes may migrate one database at
-    /// once: the others wait, then find the schema made. A database with one writer needs nothing more.
-    /// </summary>
-    protected virtual void HoldSchema(DbConnection connection, DbTransaction transaction)
-    {
-    }
 
     public T Run<T>(Func<IStoreTransaction, T> work)
     {
