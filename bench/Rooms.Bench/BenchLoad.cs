@@ -6,12 +6,12 @@ namespace Rooms.Bench;
 /// <summary>Brings the load's members into their rooms and drives them: sends when due, then takes what arrived.</summary>
 internal static class BenchLoad
 {
-    public static void Setup(List<BenchMember> load, Action pause)
+    /// <param name="address">The service address member i first connects to (null for the default); a join that reaches a process other than the room's is sent on to it.</param>
+    public static void Setup(List<BenchMember> load, Action pause, Func<int, string?>? address = null)
     {
-        var settings = new RoomAppSettings { appId = "bench", appVersion = "1" };
-        foreach (var m in load)
+        for (var i = 0; i < load.Count; i++)
         {
-            m.Client.ConnectUsingSettings(settings);
+            load[i].Client.ConnectUsingSettings(new RoomAppSettings { appId = "bench", appVersion = "1", address = address?.Invoke(i) });
         }
         Until(load, m => m.Client.IsConnectedAndReady, pause);
         for (var i = 0; i < load.Count; i += 8)

@@ -17,8 +17,10 @@ using Rooms.Bench;
 // WebSockets on loopback, the clients from this process on the other cores. Over the network it also reports the
 // service's processor time, and its sends a second: the data segments its connections sent, as ss counts them.
 // "websocket" is the ceiling to compare with: a bare WebSocket relay of the same messages in rooms of 8, pinned the
-// same way, with no hub protocol and no room rules.
-// Options: --mode memory|signalr|websocket|both (default both: memory and signalr), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
+// same way, with no hub protocol and no room rules. "two" is the service scaled out: two processes on one throwaway
+// PostgreSQL, pinned to --core and the core after it, each room made through one of them and half its members joining
+// through the other, which sends them on to the room's own process; its figures are for both processes together.
+// Options: --mode memory|signalr|websocket|two|both (default both: memory and signalr), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
 // --seconds N measured per step (default 5), --warmup N seconds before each (default 10: much of the hot code is still
 // being optimised after a few seconds), --core N (default 1; a taskset list such as 12-13 gives it more), --nice N the service's scheduling priority (default 0;
 // below 0 on a shared machine, so the core it is pinned to is mostly its own), --every-step runs the steps after the
@@ -58,7 +60,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|websocket|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|websocket|two|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -72,15 +74,21 @@ foreach (var mode in modes)
     var heldOnArrival = 0;
     Console.WriteLine(mode == "memory"
         ? "rooms bench: in-memory hub, service and clients on one thread"
-        : $"rooms bench: {(mode == "signalr" ? "SignalR" : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + core : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
+        : $"rooms bench: {(mode == "signalr" ? "SignalR" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
             + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
     if (File.Exists("/proc/loadavg"))
     {
         // The machine may be shared: its load says how far the figures can be trusted.
         Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
     }
-    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : "  service core  µs/relayed  load cores  service wait  sends/s") + (mode == "signalr" ? "  p99 on arrival" : ""));
-    await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket");
+    if (mode == "two" && PostgresCluster.Unavailable() is { } why)
+    {
+        Console.WriteLine("two processes: skipped, " + why);
+        continue;
+    }
+    var signalr = mode is "signalr" or "two";
+    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (signalr ? "  p99 on arrival" : ""));
+    await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket", processes: mode == "two" ? 2 : 1);
     foreach (var members in steps)
     {
         var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup)
@@ -88,9 +96,9 @@ foreach (var mode in modes)
             : await service.Run(members, seconds, warmup, threads);
         // Processor time per relayed message is the figure a shared machine disturbs least.
         var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}");
-        var arrival = mode == "signalr" ? string.Create(CultureInfo.InvariantCulture, $"  {service!.ArrivalP99,15:F1}") : "";
+        var arrival = signalr ? string.Create(CultureInfo.InvariantCulture, $"  {service!.ArrivalP99,15:F1}") : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}{arrival}"));
-        if (mode == "signalr" && service!.ArrivalP99 < Target)
+        if (signalr && service!.ArrivalP99 < Target)
         {
             heldOnArrival = members;
         }
@@ -103,8 +111,8 @@ foreach (var mode in modes)
             break;
         }
     }
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: members held on one core with p99 relay latency under {Target} ms: {held}"));
-    if (mode == "signalr")
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: members held on {(mode == "two" ? "two cores" : "one core")} with p99 relay latency under {Target} ms: {held}"));
+    if (signalr)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: the same with each event timed as it reached its client: {heldOnArrival}"));
     }
@@ -132,18 +140,24 @@ static (double sent, double relayed, double p50, double p99) RunMemory(int membe
 /// <summary>The standalone service as its own process, with accounts made beforehand for the load's members.</summary>
 internal sealed class NetService : IAsyncDisposable
 {
-    private readonly Process _process;
+    private readonly List<Process> _processes;
     private readonly string _folder;
+    private readonly PostgresCluster? _cluster;
 
-    private NetService(Process process, string folder, string url, List<string> tickets)
+    private NetService(List<Process> processes, string folder, List<string> urls, List<string> tickets, PostgresCluster? cluster)
     {
-        _process = process;
+        _processes = processes;
         _folder = folder;
-        Url = url;
+        Urls = urls;
         Tickets = tickets;
+        _cluster = cluster;
     }
 
-    public string Url { get; }
+    /// <summary>The first process's address.</summary>
+    public string Url => Urls[0];
+
+    /// <summary>Each process's address.</summary>
+    public List<string> Urls { get; }
 
     public List<string> Tickets { get; }
 
@@ -169,12 +183,27 @@ internal sealed class NetService : IAsyncDisposable
 
     private long DataSegmentsOut()
     {
+        long total = 0;
+        foreach (var url in Urls)
+        {
+            var segments = DataSegmentsOut(url);
+            if (segments < 0)
+            {
+                return -1;
+            }
+            total += segments;
+        }
+        return total;
+    }
+
+    private static long DataSegmentsOut(string url)
+    {
         if (!File.Exists("/usr/bin/ss"))
         {
             return -1;
         }
         var start = new ProcessStartInfo("/usr/bin/ss") { RedirectStandardOutput = true };
-        foreach (var a in new[] { "-tinH", "state", "established", "(", "sport", "=", ":" + new Uri(Url).Port.ToString(CultureInfo.InvariantCulture), ")" })
+        foreach (var a in new[] { "-tinH", "state", "established", "(", "sport", "=", ":" + new Uri(url).Port.ToString(CultureInfo.InvariantCulture), ")" })
         {
             start.ArgumentList.Add(a);
         }
@@ -219,6 +248,15 @@ internal sealed class NetService : IAsyncDisposable
         return total / 1e9;
     }
 
+    private double ServiceCpuSeconds() => _processes.Sum(p => CpuSeconds(p.Id));
+
+    private double ServiceWaitSeconds() => _processes.Sum(p => WaitSeconds(p.Id));
+
+    /// <summary>The core after <paramref name="core"/>, for a second process.</summary>
+    public static string NextCore(string core) => int.TryParse(core, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+        ? (n + 1).ToString(CultureInfo.InvariantCulture)
+        : throw new ArgumentException("two processes take --core as one core number (the second takes the next): " + core);
+
     private static double CpuSeconds(int pid)
     {
         // Fields 14 and 15 of /proc/PID/stat, after the command name in parentheses: user and system ticks.
@@ -233,13 +271,15 @@ internal sealed class NetService : IAsyncDisposable
     }
 
     /// <param name="relay">Start this program's bare WebSocket relay instead of the service.</param>
-    public static async Task<NetService> Start(int accounts, string core, int nice, Dictionary<string, string> environment, List<string> arguments, bool relay)
+    /// <param name="processes">Service processes: more than one share a throwaway PostgreSQL, each on the core after the last.</param>
+    public static async Task<NetService> Start(int accounts, string core, int nice, Dictionary<string, string> environment, List<string> arguments, bool relay, int processes = 1)
     {
         var folder = Path.Combine(Path.GetTempPath(), "rooms-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var db = Path.Combine(folder, "backend.db");
+        var cluster = processes > 1 ? PostgresCluster.Start() : null;
+        var store = cluster is null ? "sqlite:" + Path.Combine(folder, "backend.db") : "postgres:" + cluster.ConnectionString();
         var tickets = new List<string>(accounts);
-        using (var service = new BackendService(new SqliteBackendStore(db), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder }))
+        using (var service = new BackendService(BackendStores.Open(store), new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder }))
         {
             var client = new BackendClient(new InProcessBackendTransport(service));
             for (var i = 0; i < accounts; i++)
@@ -248,7 +288,41 @@ internal sealed class NetService : IAsyncDisposable
                 tickets.Add(login.SessionTicket);
             }
         }
-        var url = "http://127.0.0.1:" + FreePort();
+        var started = new List<Process>();
+        var urls = new List<string>();
+        // One after another: processes that start together on a fresh database race in its migration and seeding.
+        for (var p = 0; p < processes; p++)
+        {
+            var url = "http://127.0.0.1:" + FreePort();
+            started.Add(StartProcess(url, store, core, nice, environment, arguments, relay));
+            urls.Add(url);
+            core = p + 1 < processes ? NextCore(core) : core;
+            var ready = Stopwatch.StartNew();
+            while (true)
+            {
+                try
+                {
+                    using var probe = new TcpClient();
+                    await probe.ConnectAsync(IPAddress.Loopback, new Uri(urls[p]).Port);
+                    break;
+                }
+                catch (SocketException) when (ready.Elapsed < TimeSpan.FromSeconds(60) && !started[p].HasExited)
+                {
+                    await Task.Delay(100);
+                }
+                catch (SocketException)
+                {
+                    throw new InvalidOperationException("the service at " + urls[p] + " did not start: " + string.Join(" | ", Said[started[p].Id]));
+                }
+            }
+        }
+        return new NetService(started, folder, urls, tickets, cluster);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, System.Collections.Concurrent.ConcurrentQueue<string>> Said = new();
+
+    private static Process StartProcess(string url, string store, string core, int nice, Dictionary<string, string> environment, List<string> arguments, bool relay)
+    {
         var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
         // nice sets the priority of the threads to come; set on a running process it would reach its first thread only.
         var niced = nice != 0 && File.Exists("/usr/bin/nice");
@@ -267,7 +341,7 @@ internal sealed class NetService : IAsyncDisposable
         }
         var command = relay
             ? new[] { Path.Combine(AppContext.BaseDirectory, "Rooms.Bench.dll"), "--serve-websocket", url }
-            : new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", "sqlite:" + db }.Concat(arguments);
+            : new[] { Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", url, "--store", store }.Concat(arguments);
         foreach (var a in command)
         {
             start.ArgumentList.Add(a);
@@ -277,26 +351,24 @@ internal sealed class NetService : IAsyncDisposable
             start.Environment[name] = value;
         }
         var process = Process.Start(start)!;
-        // Read what the service writes, so a full pipe never holds it up.
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var ready = Stopwatch.StartNew();
-        while (true)
+        // Read what the service writes, so a full pipe never holds it up; the last lines tell why one did not start.
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Said[process.Id] = said;
+        void Keep(string? line)
         {
-            try
+            if (line is not null)
             {
-                using var probe = new TcpClient();
-                await probe.ConnectAsync(IPAddress.Loopback, new Uri(url).Port);
-                break;
-            }
-            catch (SocketException) when (ready.Elapsed < TimeSpan.FromSeconds(60))
-            {
-                await Task.Delay(100);
+                said.Enqueue(line);
+                while (said.Count > 10 && said.TryDequeue(out _))
+                {
+                }
             }
         }
-        return new NetService(process, folder, url, tickets);
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
     }
 
     public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, double warmup, int threads) => Task.Run(() =>
@@ -319,7 +391,9 @@ internal sealed class NetService : IAsyncDisposable
             member.Client.AddCallbackTarget(member);
             load.Add(member);
         }
-        BenchLoad.Setup(load, () => Thread.Sleep(1));
+        // With several processes a room is made through one (room by room in turn) and every other member joins
+        // through the next, which sends it on to the room's own.
+        BenchLoad.Setup(load, () => Thread.Sleep(1), i => Urls.Count == 1 ? null : Urls[(i / 8 + i % 2) % Urls.Count]);
         var slices = Enumerable.Range(0, threads).Select(t => load.Where((_, i) => i % threads == t).ToList()).ToList();
         var results = new (long sent, double elapsed)[threads];
         var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, warmup, seconds, () => Thread.Sleep(1))) { IsBackground = true }).ToList();
@@ -330,15 +404,15 @@ internal sealed class NetService : IAsyncDisposable
         arrivals.Clear();
         Volatile.Write(ref measuring, true);
         var sendsBefore = DataSegmentsOut();
-        var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
+        var (serviceBefore, loadBefore, waitBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds());
         var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
         Volatile.Write(ref measuring, false);
         ArrivalP99 = arrivals.Percentile(0.99);
         MeasureSends(sendsBefore, wall.Elapsed.TotalSeconds);
-        ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
+        ServiceBusy = (ServiceCpuSeconds() - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
-        ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
+        ServiceWaiting = (ServiceWaitSeconds() - waitBefore) / wall.Elapsed.TotalSeconds;
         var sent = results.Sum(r => r.sent) / seconds;
         var relayed = latencies.Count / seconds;
         foreach (var m in load)
@@ -358,13 +432,13 @@ internal sealed class NetService : IAsyncDisposable
         var started = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(warmup + 1.5));
         var sendsBefore = DataSegmentsOut();
-        var (serviceBefore, loadBefore, waitBefore) = (CpuSeconds(_process.Id), CpuSeconds(Environment.ProcessId), WaitSeconds(_process.Id));
+        var (serviceBefore, loadBefore, waitBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds());
         var wall = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(seconds * 0.8));
         MeasureSends(sendsBefore, wall.Elapsed.TotalSeconds);
-        ServiceBusy = (CpuSeconds(_process.Id) - serviceBefore) / wall.Elapsed.TotalSeconds;
+        ServiceBusy = (ServiceCpuSeconds() - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
-        ServiceWaiting = (WaitSeconds(_process.Id) - waitBefore) / wall.Elapsed.TotalSeconds;
+        ServiceWaiting = (ServiceWaitSeconds() - waitBefore) / wall.Elapsed.TotalSeconds;
         var result = await run;
         await Task.Delay(1000);
         return result;
@@ -372,9 +446,13 @@ internal sealed class NetService : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _process.Kill(entireProcessTree: true);
-        await _process.WaitForExitAsync();
-        _process.Dispose();
+        foreach (var process in _processes)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            process.Dispose();
+        }
+        _cluster?.Dispose();
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -12,9 +12,17 @@ public static class HubTickets
 {
     private const string PlayerKey = "hub.playerId";
 
+    /// <summary>How many tickets of one hub may be in the store at once; the rest wait their turn.</summary>
+    internal const int TicketCheckThreads = 16;
+
     /// <summary>Checks tickets on every request under <paramref name="path"/>.</summary>
     public static void UseHubTickets(this WebApplication app, PathString path, Func<string?, string?> playerOfTicket)
     {
+        // A ticket is checked in the store, a round trip that blocks its thread. A burst of connections (the players
+        // of a process that restarted, coming back) would hold every pool thread on those round trips, while the hub's
+        // own messages and the handshakes of those already checked waited behind them until they timed out.
+        var checks = new BlockingWork(TicketCheckThreads, "hub tickets");
+        app.Lifetime.ApplicationStopped.Register(checks.Dispose);
         app.Use(async (context, next) =>
         {
             if (context.Request.Path.StartsWithSegments(path))
@@ -27,7 +35,7 @@ public static class HubTickets
                 string? playerId;
                 try
                 {
-                    playerId = playerOfTicket(ticket.Length == 0 ? null : ticket);
+                    playerId = await checks.Run(() => playerOfTicket(ticket.Length == 0 ? null : ticket));
                 }
                 catch (Exception e)
                 {

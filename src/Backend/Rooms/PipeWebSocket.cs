@@ -30,6 +30,8 @@ public sealed class PipeWebSocket : WebSocket
     private readonly Action _abort;
     private readonly SemaphoreSlim _writing = new(1, 1);
     private readonly byte[] _control = new byte[MaxControlPayload];
+    // The close sent and the close received change the state from two sides: reading and writing.
+    private readonly object _closing = new();
     private volatile WebSocketState _state = WebSocketState.Open;
     private WebSocketCloseStatus? _closeStatus;
     private string? _closeDescription;
@@ -103,18 +105,24 @@ public sealed class PipeWebSocket : WebSocket
 
     public override void Abort()
     {
-        if (_state is not (WebSocketState.Closed or WebSocketState.Aborted))
+        lock (_closing)
         {
-            _state = WebSocketState.Aborted;
+            if (_state is not (WebSocketState.Closed or WebSocketState.Aborted))
+            {
+                _state = WebSocketState.Aborted;
+            }
         }
         _abort();
     }
 
     public override void Dispose()
     {
-        if (_state is not (WebSocketState.Closed or WebSocketState.Aborted))
+        lock (_closing)
         {
-            _state = WebSocketState.Closed;
+            if (_state is not (WebSocketState.Closed or WebSocketState.Aborted))
+            {
+                _state = WebSocketState.Closed;
+            }
         }
     }
 
@@ -152,12 +160,15 @@ public sealed class PipeWebSocket : WebSocket
     // With the turn to write held: the close goes out once, and the state follows.
     private async ValueTask SendCloseHeld(ReadOnlyMemory<byte> payload, CancellationToken cancellationToken)
     {
-        if (_sentClose || _state is WebSocketState.Aborted or WebSocketState.Closed)
+        lock (_closing)
         {
-            return;
+            if (_sentClose || _state is WebSocketState.Aborted or WebSocketState.Closed)
+            {
+                return;
+            }
+            _sentClose = true;
+            _state = _state == WebSocketState.CloseReceived ? WebSocketState.Closed : WebSocketState.CloseSent;
         }
-        _sentClose = true;
-        _state = _state == WebSocketState.CloseReceived ? WebSocketState.Closed : WebSocketState.CloseSent;
         WriteFrame(Fin | (byte)Opcode.Close, payload.Span);
         await Flush(_output.FlushAsync(cancellationToken)).ConfigureAwait(false);
     }
@@ -423,12 +434,13 @@ public sealed class PipeWebSocket : WebSocket
         {
             _closeStatus = WebSocketCloseStatus.Empty;
         }
-        if (_sentClose)
+        lock (_closing)
         {
-            _state = WebSocketState.Closed;
-            return;
+            if (_state != WebSocketState.Aborted)
+            {
+                _state = _sentClose ? WebSocketState.Closed : WebSocketState.CloseReceived;
+            }
         }
-        _state = WebSocketState.CloseReceived;
     }
 
     private async ValueTask Pong(int length, CancellationToken cancellationToken)
@@ -476,9 +488,14 @@ public sealed class PipeWebSocket : WebSocket
             {
                 Span<byte> payload = stackalloc byte[2];
                 BinaryPrimitives.WriteUInt16BigEndian(payload, (ushort)WebSocketCloseStatus.ProtocolError);
-                if (!_sentClose && _state is WebSocketState.Open or WebSocketState.CloseReceived)
+                bool send;
+                lock (_closing)
                 {
+                    send = !_sentClose && _state is WebSocketState.Open or WebSocketState.CloseReceived;
                     _sentClose = true;
+                }
+                if (send)
+                {
                     WriteFrame(Fin | (byte)Opcode.Close, payload);
                     _ = _output.FlushAsync();
                 }
