@@ -290,7 +290,27 @@ internal sealed class NetService : IAsyncDisposable
         }
         var started = new List<Process>();
         var urls = new List<string>();
-        // One after another: processes that start together on a fresh database race in its migration and seeding.
+        try
+        {
+            await StartEach(started, urls, processes, store, core, nice, environment, arguments, relay);
+        }
+        catch
+        {
+            // A service that did not start takes the others and the database with it.
+            foreach (var process in started)
+            {
+                process.Kill(entireProcessTree: true);
+                process.Dispose();
+            }
+            cluster?.Dispose();
+            throw;
+        }
+        return new NetService(started, folder, urls, tickets, cluster);
+    }
+
+    // One after another: processes that start together on a fresh database race in its migration and seeding.
+    private static async Task StartEach(List<Process> started, List<string> urls, int processes, string store, string core, int nice, Dictionary<string, string> environment, List<string> arguments, bool relay)
+    {
         for (var p = 0; p < processes; p++)
         {
             var url = "http://127.0.0.1:" + FreePort();
@@ -316,7 +336,6 @@ internal sealed class NetService : IAsyncDisposable
                 }
             }
         }
-        return new NetService(started, folder, urls, tickets, cluster);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, System.Collections.Concurrent.ConcurrentQueue<string>> Said = new();
