@@ -4,12 +4,15 @@ using System.Net;
 using System.Net.Sockets;
 using Backend;
 using Backend.Store;
+using Foundation.Logging;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using Newtonsoft.Json.Linq;
-using Foundation.Logging;
 
 /// <summary>
 /// "commands": command batches and draws. Over HTTP on loopback with the service pinned to one core, per store:

@@ -4,8 +4,9 @@ using System.Net;
 using System.Net.Sockets;
 using Backend;
 using Backend.Store;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 // The back-end service's throughput over HTTP on loopback: the service runs as its own process pinned to one core
 // (taskset), the load comes from this process on the other cores. For each store: registrations, logins and
@@ -58,8 +59,8 @@ foreach (var kind in stores)
                 continue;
             }
             // The service's figures are durable ones: PostgreSQL runs with its defaults (fsync, synchronous commits, full page writes).
-                    cluster = PostgresCluster.Start(durable: true);
-                    Console.WriteLine("postgres: durable (fsync, synchronous_commit and full_page_writes at their defaults, on)");
+            cluster = PostgresCluster.Start(durable: true);
+            Console.WriteLine("postgres: durable (fsync, synchronous_commit and full_page_writes at their defaults, on)");
             storeText = "postgres:" + cluster.ConnectionString();
         }
         else

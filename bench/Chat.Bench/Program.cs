@@ -4,8 +4,9 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Backend.Store;
-using Game.Chat;
 using Game.Game.PlayFab;
+using Game.Rules.Chat;
+using Game.Rules.PlayFab;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 

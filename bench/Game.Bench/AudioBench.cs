@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Raylib;
+using Game.Rules.Services;
 using Game.Services;
 
 namespace Game.Bench;

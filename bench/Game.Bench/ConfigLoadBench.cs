@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Game.Framework.Configs;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
 
 namespace Game.Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Game.Framework.Configs;
+using Game.Rules.Framework.Configs;
 using nietras.SeparatedValues;
 
 namespace Game.Bench;

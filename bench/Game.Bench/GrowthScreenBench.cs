@@ -4,15 +4,18 @@ using Engine.Mathematics;
 using Engine.Timing;
 using Engine.UI;
 using Engine.UI.Layout;
+using Foundation.Mathematics;
+using Foundation.Timing;
 using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using R3;
-using Foundation.Timing;
-using Foundation.Mathematics;
 
 namespace Game.Bench;
 

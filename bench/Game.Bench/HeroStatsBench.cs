@@ -1,10 +1,13 @@
 using System.Diagnostics;
+using Foundation.Timing;
 using Game.Framework.Configs;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using R3;
-using Foundation.Timing;
 
 namespace Game.Bench;
 

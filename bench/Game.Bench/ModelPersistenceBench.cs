@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using Foundation.Logging;
 using Engine.Storage;
 using Engine.Timing;
-using Game.Framework.Persistence;
-using Game.Game.Models;
+using Foundation.Logging;
 using Foundation.Timing;
+using Game.Framework.Persistence;
+using Game.Rules.Models;
 
 namespace Game.Bench;
 

@@ -3,18 +3,21 @@ using System.Globalization;
 using Engine.Async;
 using Engine.Core;
 using Engine.Hosting;
-using Foundation.Logging;
 using Engine.Storage;
+using Foundation.Async;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.Simulation;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.Progression;
 using Game.Scenes;
-using Foundation.Async;
 
 namespace Game.Bench;
 

@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using Engine.Mathematics;
 using Engine.Timing;
+using Foundation.Mathematics;
+using Foundation.Timing;
 using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
-using Foundation.Timing;
-using Foundation.Mathematics;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Bench;
 

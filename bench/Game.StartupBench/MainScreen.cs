@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Storage;
 using Game.Game.UICore;
+using Game.Rules.UICore;
 
 namespace Game.StartupBench;
 

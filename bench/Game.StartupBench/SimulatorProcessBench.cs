@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.StartupBench;
 

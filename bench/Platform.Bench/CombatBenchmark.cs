@@ -7,6 +7,7 @@ using Game.Art;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Rules.Extentions;
 using Game.Showcase;
 using R3;
 

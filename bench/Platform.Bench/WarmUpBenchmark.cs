@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Game.Art;
 using Game.Extentions;
 using Game.Game.Combat;
+using Game.Rules.Extentions;
 using Game.Showcase;
 
 namespace Platform.Bench;

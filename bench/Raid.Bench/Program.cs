@@ -11,7 +11,9 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 using Game.Scenes;
 
 // A raid of N whole games (default 8) on one in-memory room service and one back end in this process, and the same

@@ -11,7 +11,9 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 using Game.Scenes;
 
 namespace Raid.Bench;
@@ -307,7 +309,8 @@ public sealed class RaidRun
                         }
                         _barrier.SignalAndWait();
                     }
-                }) { IsBackground = true, Name = "game " + _threads.Count };
+                })
+                { IsBackground = true, Name = "game " + _threads.Count };
                 _threads.Add(thread);
                 thread.Start();
             }

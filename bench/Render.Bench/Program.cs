@@ -1,17 +1,20 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Foundation.Logging;
 using Engine.Raylib;
 using Engine.Storage;
+using Foundation.Logging;
 using Game.Desktop;
 using Game.Framework.App;
-using Game.Framework.Services;
 using Game.Framework.Persistence;
-using Game.Game.Models;
+using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

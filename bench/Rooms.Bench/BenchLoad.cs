@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Rooms.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Rooms.Bench;
 

@@ -7,7 +7,8 @@ using Backend.Store;
 using Foundation.Timing;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 using Rooms.Bench;
 
 // The room service under raid load: rooms of 8 members, each streaming its hero state at 10 Hz and sending a

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Backend.Store;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Backend;
 

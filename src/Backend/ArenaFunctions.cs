@@ -1,12 +1,12 @@
 using System.Globalization;
 using Backend.Store;
 using Foundation.Logging;
-using Game.Chat;
-using Game.Extentions;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.Modes;
-using Game.Game.PlayFab;
+using Game.Rules.Chat;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

@@ -1,8 +1,8 @@
 using Backend.Store;
 using Foundation.Logging;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Backend;
 

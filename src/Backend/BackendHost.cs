@@ -1,12 +1,12 @@
+using System.Threading.RateLimiting;
 using Backend.Chat;
 using Backend.Rooms;
-using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.Logging;
 
 namespace Backend;
 
@@ -25,7 +25,7 @@ public static class BackendHost
     /// The logins and registrations one client address may make in a minute (a burst of a quarter of them at
     /// once); 0 for no limit. A game logs in once at its start, so it never meets the limit.
     /// </param>
-    public static WebApplication Build(BackendService service, string[] args, RoomHubSettings? rooms = null, Game.Chat.IChatRelay? chatRelay = null,
+    public static WebApplication Build(BackendService service, string[] args, RoomHubSettings? rooms = null, Game.Rules.Chat.IChatRelay? chatRelay = null,
         int loginsPerMinute = DefaultLoginsPerMinute)
     {
         ArgumentNullException.ThrowIfNull(service);

@@ -1,5 +1,5 @@
 using System.Text;
-using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json;
 

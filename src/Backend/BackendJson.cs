@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 
 namespace Backend;

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Backend.Store;
-using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 
 namespace Backend;
 

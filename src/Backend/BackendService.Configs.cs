@@ -1,5 +1,5 @@
-using Game.Framework.Configs;
-using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
 
 namespace Backend;
 
@@ -39,7 +39,7 @@ public sealed partial class BackendService
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(tables);
-        if (CheckedTables.ContainsKey(Game.Game.PlayFab.TitleConfigHash.Compute(tables)))
+        if (CheckedTables.ContainsKey(global::Game.Rules.PlayFab.TitleConfigHash.Compute(tables)))
         {
             return;
         }
@@ -73,14 +73,14 @@ public sealed partial class BackendService
                     e.Message), e);
             }
         }
-        CheckedTables[Game.Game.PlayFab.TitleConfigHash.Compute(tables)] = true;
+        CheckedTables[global::Game.Rules.PlayFab.TitleConfigHash.Compute(tables)] = true;
     }
 
     /// <summary>The tables by their storage keys, as the game's loader asks for delivered texts.</summary>
     private sealed class TitleTableSource(IReadOnlyDictionary<string, string> tables) : IConfigTextSource
     {
         private readonly Dictionary<string, string> _byKey = tables.ToDictionary(
-            t => Game.Framework.StorageNames.KeyOf(t.Key), t => GZipHelper.Compress(t.Value), StringComparer.Ordinal);
+            t => global::Game.Rules.Framework.StorageNames.KeyOf(t.Key), t => GZipHelper.Compress(t.Value), StringComparer.Ordinal);
 
         public string? GetDeliveredText(string key) => _byKey.GetValueOrDefault(key);
 

@@ -4,9 +4,9 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Backend.Store;
 using Foundation.Logging;
-using Game.Framework.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -23,10 +23,10 @@ public sealed partial class BackendService : IDisposable
     public MatchLedger matches { get; }
 
     /// <summary>The room service on this process, which tells who is a room's master; none until it is watched.</summary>
-    public Game.Rooms.RoomServer? rooms { get; private set; }
+    public Game.Rules.Rooms.RoomServer? rooms { get; private set; }
 
     /// <summary>Lets the room service tell this back end which players begin a match together.</summary>
-    public void WatchRooms(Game.Rooms.RoomServer server)
+    public void WatchRooms(Game.Rules.Rooms.RoomServer server)
     {
         ArgumentNullException.ThrowIfNull(server);
         rooms = server;
@@ -39,7 +39,7 @@ public sealed partial class BackendService : IDisposable
 
     /// <summary>The read-only keys of another player that anyone logged in may read: the hero's items, equipment and character.</summary>
     public static readonly IReadOnlySet<string> PublicReadOnlyKeys =
-        new HashSet<string>(InventoryModel.groupDic.Keys.Concat(["ET", "ST", Game.Extentions.Const.Key.ARENA_DUEL_OPENER]), StringComparer.Ordinal);
+        new HashSet<string>(InventoryModel.groupDic.Keys.Concat(["ET", "ST", global::Game.Rules.Extentions.Const.Key.ARENA_DUEL_OPENER]), StringComparer.Ordinal);
 
     public const int MaxKeys = 100;
     public const int MaxValueLength = 64 * 1024;
@@ -462,7 +462,8 @@ public sealed partial class BackendService : IDisposable
                 // The client begins its batch ids above this, whatever its clock says.
                 LastBatchId = created ? null : Commands.AppliedBatches.HighestOf(playerId, applied),
             };
-        });
+        }
+        );
     }
 
     private static object LinkCustomId(Call call, LinkCustomIdRequest request)

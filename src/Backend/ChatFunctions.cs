@@ -1,8 +1,8 @@
 using Backend.Chat;
 using Backend.Store;
 using Foundation.Logging;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

@@ -1,6 +1,6 @@
 using Backend.Store;
 using Foundation.Logging;
-using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -60,7 +60,7 @@ internal sealed class CouponFunctions
             // The catalogue checks rewards when a coupon is made. A service error undoes the request's transaction,
             // so the use taken above is given back with everything else.
             Log.Error("backend: the rewards of a coupon are unreadable: " + e.Message);
-            throw new ServiceError(Game.Game.PlayFab.BackendErrorCode.InvalidRequest, "The coupon's rewards are unreadable.");
+            throw new ServiceError(global::Game.Rules.PlayFab.BackendErrorCode.InvalidRequest, "The coupon's rewards are unreadable.");
         }
         redeemed.Add(code);
         player.Save([new KeyValuePair<string, string>(RedeemedKey, JsonConvert.SerializeObject(redeemed))]);
@@ -73,7 +73,7 @@ internal sealed class CouponFunctions
         if (!call.Account.IsDeveloper)
         {
             Log.Warning("backend: " + call.PlayerId + " called the developer function ToolCreateCoupon without the developer role");
-            throw new ServiceError(Game.Game.PlayFab.BackendErrorCode.NotAuthorized, "ToolCreateCoupon is a developer function.");
+            throw new ServiceError(global::Game.Rules.PlayFab.BackendErrorCode.NotAuthorized, "ToolCreateCoupon is a developer function.");
         }
         var coupon = Read<CouponContentItem>(parameter);
         var code = (coupon.code ?? "").Trim();

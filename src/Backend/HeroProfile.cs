@@ -1,7 +1,7 @@
 using Backend.Store;
-using Game.Game.Models;
-using Game.Game.PlayFab;
-using Game.Game.Progression;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 
 namespace Backend;
 

@@ -1,9 +1,9 @@
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.Progression;
+using Foundation.Timing;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Foundation.Timing;
 
 namespace Backend;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Foundation.Logging;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Foundation.Timing;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Foundation.Timing;
 
 namespace Backend;
 
@@ -271,11 +271,11 @@ internal sealed class ModeFunctions(BackendService service)
     {
         var player = Load(call);
         var answer = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (Game.Game.Progression.ModeShopRules.ResetGroups(player.State.defenseMode.dicBoughtItems, MainConfig.defense_group_reset_day, info))
+        if (global::Game.Rules.Progression.ModeShopRules.ResetGroups(player.State.defenseMode.dicBoughtItems, MainConfig.defense_group_reset_day, info))
         {
             answer[nameof(DefenseModeModel)] = ModelJson.ToRecordJson(player.State.defenseMode);
         }
-        if (Game.Game.Progression.ModeShopRules.ResetGroups(player.State.raidMode.dicBoughtItems, MainConfig.raid_group_reset_day, info))
+        if (global::Game.Rules.Progression.ModeShopRules.ResetGroups(player.State.raidMode.dicBoughtItems, MainConfig.raid_group_reset_day, info))
         {
             answer[nameof(RaidModeModel)] = ModelJson.ToRecordJson(player.State.raidMode);
         }
@@ -405,7 +405,7 @@ internal sealed class ModeFunctions(BackendService service)
         while (wave < rows.Count)
         {
             var row = rows.FirstOrDefault(r => r.stage == wave);
-            var spawning = row is null || row.enemyType == Game.Game.Configs.EnemyType.boss ? 0 : row.monsterModelCfg.lMinions.Sum(m => m.amount) * main.defense_seconds_to_spawn;
+            var spawning = row is null || row.enemyType == global::Game.Rules.Configs.EnemyType.boss ? 0 : row.monsterModelCfg.lMinions.Sum(m => m.amount) * main.defense_seconds_to_spawn;
             var length = spawning + main.defense_seconds_to_next_stage;
             if (length > budget)
             {

@@ -1,6 +1,6 @@
 using Backend.Store;
-using Game.Extentions;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using Newtonsoft.Json;
 
 namespace Backend;

@@ -1,13 +1,13 @@
 using Backend.Store;
 using Foundation.Logging;
-using Game.Extentions;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
-using Game.Game.Progression;
+using Foundation.Timing;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Foundation.Timing;
 
 namespace Backend;
 
@@ -26,10 +26,10 @@ internal sealed class PlayerFunctions(BackendService service)
 
     private ConfigManager Configs => service.GameConfigs;
 
-    private Game.Game.Models.IEquipmentStatSource? _statRows;
+    private Game.Rules.Models.IEquipmentStatSource? _statRows;
 
     /// <summary>The gear tables as the hero's stat sheet reads them.</summary>
-    private Game.Game.Models.IEquipmentStatSource StatRows => _statRows ??= new Game.Game.Hero.ConfigEquipmentStatSource(Configs);
+    private Game.Rules.Models.IEquipmentStatSource StatRows => _statRows ??= new global::Game.Rules.Hero.ConfigEquipmentStatSource(Configs);
 
     /// <summary>A function's refusal of its argument or of the player's state; the client is told and nothing changes.</summary>
     public sealed class Refused(string message) : Exception(message);
@@ -104,7 +104,7 @@ internal sealed class PlayerFunctions(BackendService service)
         }
         var player = StoredPlayer.Load(call);
         // The hero's multipliers come from the collected items the service holds; the client's are only compared.
-        var sheet = Game.Game.Hero.NormalModeStatSheet.From(Configs, player.State.equipment, player.State.inventory, StatRows, goldBuff: false);
+        var sheet = global::Game.Rules.Hero.NormalModeStatSheet.From(Configs, player.State.equipment, player.State.inventory, StatRows, goldBuff: false);
         var limitMult = Compared(call, "limitMult", request.limitMult, sheet.gold_offline_limit_mult);
         var rateMult = Compared(call, "rateMult", request.rateMult, sheet.gold_offline_rate_mult);
         var adsWatched = request.adsWatched && AdViewForClaim(call);

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Backend.Store;
 using Foundation.Logging;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Foundation.Timing;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Foundation.Timing;
 
 namespace Backend;
 
@@ -96,7 +96,7 @@ internal sealed class RewardFunctions(BackendService service)
                 }
                 else if (key == "stage")
                 {
-                    if (Game.Game.Modes.WorldLocation.GetLocation(value) > Game.Game.Modes.WorldLocation.GetLocation(held))
+                    if (global::Game.Rules.Modes.WorldLocation.GetLocation(value) > global::Game.Rules.Modes.WorldLocation.GetLocation(held))
                     {
                         merged[key] = value;
                     }

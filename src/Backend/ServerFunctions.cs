@@ -1,10 +1,10 @@
 using System.Globalization;
 using Backend.Commands;
 using Backend.Store;
-using Game.Framework.Configs;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

@@ -1,4 +1,4 @@
-using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 
 namespace Backend;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Newtonsoft.Json.Linq;
 
 namespace Backend;

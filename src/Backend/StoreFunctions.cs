@@ -2,8 +2,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Backend.Commands;
 using Backend.Store;
-using Game.Game.Models;
-using Game.Game.Progression;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -21,7 +21,7 @@ internal sealed class StoreFunctions(BackendService service)
     /// <summary>The player's record of the receipts already granted.</summary>
     public const string RedeemedKey = "StoreReceipts";
 
-    private Game.Game.Configs.ConfigManager Configs => service.GameConfigs;
+    private global::Game.Rules.Configs.ConfigManager Configs => service.GameConfigs;
 
     private static byte[] Key(IStoreTransaction tx) =>
         Convert.FromHexString(tx.GetOrAddServiceSecret(KeyName, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32))));

@@ -1,8 +1,8 @@
 using Backend.Store;
-using Game.Extentions;
-using Game.Game.Models;
-using Game.Game.Progression;
 using Foundation.Timing;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Newtonsoft.Json;
 
 namespace Backend;

@@ -1,7 +1,7 @@
 using Backend.Store;
 using Foundation.Logging;
-using Game.Framework.Configs;
-using Game.Game.PlayFab;
+using Game.Rules.Framework.Configs;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -140,7 +140,7 @@ internal sealed class ToolFunctions
         var recorded = PlayerBalances.Read(call.Tx, playerId);
         var carried = currencies.Where(c => !(c.Value == int.MaxValue && recorded.GetValueOrDefault(c.Key) >= int.MaxValue
             || c.Value == int.MinValue && recorded.GetValueOrDefault(c.Key) <= int.MinValue));
-        var merged = Game.Game.Models.CurrencyBalances.Merge(recorded, carried.Select(c => new KeyValuePair<string, double>(c.Key, c.Value)));
+        var merged = Game.Rules.Models.CurrencyBalances.Merge(recorded, carried.Select(c => new KeyValuePair<string, double>(c.Key, c.Value)));
         PlayerBalances.Set(call.Tx, playerId, merged, call.Now.Ticks);
     }
 
@@ -231,13 +231,13 @@ internal sealed class ToolFunctions
         }
         try
         {
-            Game.Game.PlayFab.RewardDictionary.Convert(request.rewards);
+            global::Game.Rules.PlayFab.RewardDictionary.Convert(request.rewards);
         }
         catch (FormatException e)
         {
             throw new PlayerFunctions.Refused("The mail's rewards are unreadable: " + e.Message);
         }
-        Game.Game.Models.MailboxItemModel Mail() => new()
+        Game.Rules.Models.MailboxItemModel Mail() => new()
         {
             title = request.title,
             content = request.content,

@@ -1,10 +1,10 @@
+using Raylib_cs;
 using AtlasPacker = Engine.Rendering.AtlasPacker;
 using AtlasPlace = Engine.Rendering.AtlasPlace;
-using RectInt = Engine.Rendering.RectInt;
-using Texture2D = Raylib_cs.Texture2D;
-using Raylib_cs;
 using EngineTexture = Engine.Rendering.Texture2D;
+using RectInt = Engine.Rendering.RectInt;
 using RL = Raylib_cs.Raylib;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib;
 

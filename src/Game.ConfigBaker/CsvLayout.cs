@@ -41,7 +41,7 @@ public static class CsvLayout
             {
                 break;
             }
-            result.Add(new Line(start, global::Game.Framework.Configs.CsvConfigReader.SplitCells(entry)));
+            result.Add(new Line(start, global::Game.Rules.Framework.Configs.CsvConfigReader.SplitCells(entry)));
         }
         return result;
     }

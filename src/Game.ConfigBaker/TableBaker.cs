@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Game.Framework.Configs;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
 
 namespace Game.ConfigBaker;
 

@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Hosting;
-using Foundation.Logging;
 using Engine.Raylib;
 using Engine.Storage;
 using Engine.Timing;
+using Foundation.Logging;
 using Foundation.Timing;
 
 namespace Game.Desktop;
@@ -213,7 +213,7 @@ public sealed class DesktopApp : IDisposable
         try
         {
             // A login stored on this device means the store should hold its account.
-            var accountExpected = settings.HasKey(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(global::Game.Game.Models.AuthenModel)));
+            var accountExpected = settings.HasKey(global::Game.Framework.Persistence.PesistentManagerBase.GetKeyName(typeof(global::Game.Rules.Models.AuthenModel)));
             // The headless clock stands still so that runs replay; the service inside the game counts play time by
             // it, so there it runs on with the fixed frames.
             var serviceClock = options.Headless && options.Backend is null ? new FrameClock(runtime) : runtime.Clock;

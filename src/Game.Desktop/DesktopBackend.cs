@@ -1,15 +1,16 @@
-using Engine.Core;
 using Backend;
+using Backend.Chat;
 using Backend.Store;
-using Foundation.Logging;
+using Engine.Core;
 using Engine.Timing;
+using Foundation.Logging;
+using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
-using Foundation.Timing;
 using Game.Game.RealTime;
-using Game.Rooms;
-using Game.Chat;
-using Backend.Chat;
+using Game.Rules.Chat;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 
 namespace Game.Desktop;
 

@@ -6,10 +6,12 @@ using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Growth;
 using Game.Game.Missions;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Ranking;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Scenes;
 
 namespace Game.Showcase;

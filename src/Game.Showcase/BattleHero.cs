@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Pathfinding;
 using Engine.Rendering;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Showcase;
 

@@ -4,11 +4,14 @@ using Engine.Rendering;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Game.UICore;
 using Game.Game.Settings;
+using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Scenes.Ui;
 using Game.Services;
 
@@ -71,8 +74,8 @@ public static class ChatGalleryScene
             app.language.SetLanguage(machine);
         }
         p.authen.isDeveloperRx.Value = true;
-        p.setting.chat = global::Game.Extentions.SystemLanguage.English;
-        var english = (int)global::Game.Extentions.SystemLanguage.English;
+        p.setting.chat = global::Game.Rules.Extentions.SystemLanguage.English;
+        var english = (int)global::Game.Rules.Extentions.SystemLanguage.English;
         var rare = app.configs.GetEquipmentConfigs(InventoryType.weapon)?.FirstOrDefault(e => e.tier == TierType.SS)?.Id ?? "WN_1";
         var global = p.chat.GetChannel(ChatManager.GetPlayFabChannelId(ChatChannel.global, CommunityType.Global));
         var raid = p.chat.GetChannel(ChatManager.GetPlayFabChannelId(ChatChannel.raid, CommunityType.Global));

@@ -8,9 +8,11 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
-using Game.Game.Modes;
-using Game.Skeletons;
 using Game.Game.Combat.AI;
+using Game.Game.Modes;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
+using Game.Skeletons;
 
 namespace Game.Showcase;
 

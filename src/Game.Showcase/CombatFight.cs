@@ -5,6 +5,8 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
 
 namespace Game.Showcase;
 

@@ -6,6 +6,7 @@ using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;
+using Game.Rules.UICore;
 using Game.Scenes.Ui;
 using Game.Services.DevMode;
 using Game.Services.Nv;

@@ -5,10 +5,14 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using Game.Scenes.Ui;
 using Newtonsoft.Json;
 

@@ -5,13 +5,16 @@ using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Timing;
 using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Progression;
-using Foundation.Timing;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Showcase;
 

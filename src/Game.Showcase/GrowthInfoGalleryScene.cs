@@ -1,19 +1,22 @@
-using Engine.Async;
 using System.Numerics;
+using Engine.Async;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
+using Foundation.Timing;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
-using Foundation.Timing;
-using Foundation.Async;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 
 namespace Game.Showcase;
 
@@ -161,9 +164,14 @@ public static class GrowthInfoGalleryScene
             row.winGo = b.Text("Win", rowBack.Transform, 330, 32, 120, 26, "WIN", 15, new Color(0.3f, 0.75f, 0.45f), TextAnchor.MiddleRight).GameObject;
             row.loseGo = b.Text("Lose", rowBack.Transform, 330, 32, 120, 26, "LOSE", 15, new Color(0.86f, 0.36f, 0.3f), TextAnchor.MiddleRight).GameObject;
             var opponent = new PlayerDisplayMeta { powerArena = 125_000 * (i + 1), weaponId = 3 };
-            row.recordRx.Value = new global::Game.Game.Models.ArenaMatchRecord
+            row.recordRx.Value = new global::Game.Rules.Models.ArenaMatchRecord
             {
-                opponentRank = d.rank, displayName = d.name, avatarUrl = opponent.ComposeMetaString(), isWin = d.win, prevRank = d.before, newRank = d.after,
+                opponentRank = d.rank,
+                displayName = d.name,
+                avatarUrl = opponent.ComposeMetaString(),
+                isWin = d.win,
+                prevRank = d.before,
+                newRank = d.after,
                 dateTime = new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc),
             };
         }

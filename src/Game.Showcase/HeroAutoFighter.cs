@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
 using Game.Game.Combat;
-using Game.Game.StateMachine;
 using Game.Game.Combat.States;
+using Game.Game.StateMachine;
+using Game.Rules.Extentions;
 
 namespace Game.Showcase;
 

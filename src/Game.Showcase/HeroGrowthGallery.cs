@@ -2,8 +2,10 @@ using Engine.Core;
 using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Game.Scenes.Ui;
 using R3;
 

@@ -7,15 +7,19 @@ using Engine.Pathfinding;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Foundation.Timing;
 using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Hero.Skills;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using Game.Skeletons;
-using Foundation.Timing;
 
 namespace Game.Showcase;
 

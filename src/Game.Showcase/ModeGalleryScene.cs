@@ -1,13 +1,17 @@
 using Engine.Core;
 using Engine.Rendering;
 using Game.Extentions;
-using Game.Game.Configs;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.Configs;
 using Game.Game.ModeScreens;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;
@@ -112,7 +116,10 @@ public sealed class ModeGalleryDriver : Behaviour
                 var owned = rarity < 4 - type || (type == 1 && rarity == 3);
                 raid.raidTrophyItems.Add(new RaidTrophyItem
                 {
-                    type = type, rarity = rarity, level = owned ? 1 + rarity * 2 + type : 0, duplicates = owned ? 3 - rarity + type : 0,
+                    type = type,
+                    rarity = rarity,
+                    level = owned ? 1 + rarity * 2 + type : 0,
+                    duplicates = owned ? 3 - rarity + type : 0,
                     numUpgradeSoul = owned ? rarity + 1 : 0,
                 });
             }

@@ -1,12 +1,14 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
+using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
-using Engine.UI;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Scenes.Ui;
-using Foundation.Async;
 
 namespace Game.Showcase;
 
@@ -55,7 +57,7 @@ public sealed class PopupGalleryDriver : Behaviour
         m =>
         {
             // An announced window, as the title data gives it.
-            Locator<GameApp>.Get(m.Runtime)!.persistents.authen.maintenanceInfo = new global::Game.Game.Models.MaintenanceInfo
+            Locator<GameApp>.Get(m.Runtime)!.persistents.authen.maintenanceInfo = new global::Game.Rules.Models.MaintenanceInfo
             {
                 begin = new DateTime(2027, 1, 1, 2, 0, 0, DateTimeKind.Utc),
                 end = new DateTime(2027, 1, 1, 4, 30, 0, DateTimeKind.Utc),
@@ -92,7 +94,7 @@ public sealed class PopupGalleryDriver : Behaviour
             Locator<GameApp>.Get(m.Runtime)!.persistents.offlineModel.checkTime = m.Runtime.Clock.UtcNow.AddHours(-3);
             m.ShowPopup<PopupOfflineReward>();
         },
-        m => m.ShowPopup<PopupUnlockAnnouncement>(p => p.Init(global::Game.Game.Configs.UnlockType.wing)),
+        m => m.ShowPopup<PopupUnlockAnnouncement>(p => p.Init(global::Game.Rules.Configs.UnlockType.wing)),
         m => m.ShowPopup<PopupUnlockBuffAds>(),
         m => m.ShowPopup<PopupLocalBuff>(),
         m => m.ShowPopup<PopupDisconnect>(),
@@ -107,15 +109,15 @@ public sealed class PopupGalleryDriver : Behaviour
     /// <summary>The claim popup with a few rewards (in a row) or many (in the scrolling list).</summary>
     private static void ClaimPreview(UIManager m, int count)
     {
-        global::Game.Game.Configs.ShopRewardConfig[] all =
+        global::Game.Rules.Configs.ShopRewardConfig[] all =
         [
-            new(global::Game.Game.Configs.ShopRewardType.gem, null, 1500),
-            new(global::Game.Game.Configs.ShopRewardType.gold, null, 2_500_000),
-            new(global::Game.Game.Configs.ShopRewardType.monsterItem, "1-2", 3),
-            new(global::Game.Game.Configs.ShopRewardType.raidTicket, null, 2),
-            new(global::Game.Game.Configs.ShopRewardType.unlockStage, "2_5", 1),
-            new(global::Game.Game.Configs.ShopRewardType.soul, null, 40_000),
-            new(global::Game.Game.Configs.ShopRewardType.gem, null, 50),
+            new(global::Game.Rules.Configs.ShopRewardType.gem, null, 1500),
+            new(global::Game.Rules.Configs.ShopRewardType.gold, null, 2_500_000),
+            new(global::Game.Rules.Configs.ShopRewardType.monsterItem, "1-2", 3),
+            new(global::Game.Rules.Configs.ShopRewardType.raidTicket, null, 2),
+            new(global::Game.Rules.Configs.ShopRewardType.unlockStage, "2_5", 1),
+            new(global::Game.Rules.Configs.ShopRewardType.soul, null, 40_000),
+            new(global::Game.Rules.Configs.ShopRewardType.gem, null, 50),
         ];
         var title = count < global::Game.Game.Missions.PopupClaimIAP.ScrollFrom ? "text_popup_shop_text_common_purchasecomplete" : "text_popup_shop_text_common_claimcomplete";
         global::Game.Game.PlayFab.PlayFabController.Forget(global::Game.Game.Missions.PopupClaimIAP.OpenPopup(m, title, all.Take(count).ToList()));
@@ -127,7 +129,7 @@ public sealed class PopupGalleryDriver : Behaviour
         {
             return;
         }
-        overlay.titleText!.Text = global::Game.Game.Configs.LanguageConfigs.Localize("text_arena_ui_entering", "Entering the arena");
+        overlay.titleText!.Text = global::Game.Rules.Configs.LanguageConfigs.Localize("text_arena_ui_entering", "Entering the arena");
         overlay.statusText!.Text = "Finding an opponent...";
         // Registered so the next preview takes it away with the popups.
         m.listActivePopups.Add(new PopupObject(overlay.GameObject, true));
@@ -170,7 +172,7 @@ public sealed class PopupGalleryDriver : Behaviour
     private static void BattleWidgets(UIManager m)
     {
         var app = Locator<GameApp>.Get(m.Runtime)!;
-        app.services.Set<global::Game.Game.Modes.INormalModeStats>(new FullGauge());
+        app.services.Set<global::Game.Rules.Modes.INormalModeStats>(new FullGauge());
         app.persistents.normalMode.unlockedLocation = 1005;
         var root = UiKit.Stretch("BattleWidgets", m.popupParent!);
         UiPartsTemplates.FeverBar(root, new System.Numerics.Vector2(0, 40));
@@ -180,16 +182,16 @@ public sealed class PopupGalleryDriver : Behaviour
         var locked = UiKit.Box("Feature", root, UiKit.Center, new System.Numerics.Vector2(-160, 60), new System.Numerics.Vector2(260, 90), UiKit.PanelLight);
         UiKit.Fill("Text", locked.Transform, "Gold pack", 20, UiKit.Text);
         UiPartsTemplates.LockOverlay(root, new System.Numerics.Vector2(-160, 60), new System.Numerics.Vector2(260, 90),
-            global::Game.Game.Configs.UnlockType.shop, global::Game.Game.Configs.UnlockItemType.gold_pack, 3, 4);
+            global::Game.Rules.Configs.UnlockType.shop, global::Game.Rules.Configs.UnlockItemType.gold_pack, 3, 4);
         var level = UiKit.Box("Mount", root, UiKit.Center, new System.Numerics.Vector2(160, 60), new System.Numerics.Vector2(260, 90), UiKit.PanelLight);
         UiKit.Fill("Text", level.Transform, "Mount", 20, UiKit.Text);
         UiPartsTemplates.LockOverlay(root, new System.Numerics.Vector2(160, 60), new System.Numerics.Vector2(260, 90),
-            global::Game.Game.Configs.UnlockType.mount, global::Game.Game.Configs.UnlockItemType.mount, 1, 1);
+            global::Game.Rules.Configs.UnlockType.mount, global::Game.Rules.Configs.UnlockItemType.mount, 1, 1);
         m.ShowPopupActive<RectTransform>(root.GameObject);
     }
 
     /// <summary>A stat sheet whose fever gauge is full, for the bar's preview.</summary>
-    private sealed class FullGauge : global::Game.Game.Modes.INormalModeStats
+    private sealed class FullGauge : global::Game.Rules.Modes.INormalModeStats
     {
         public double gold_normal_mult => 1;
         public double gold_drop_minion_mult => 1;

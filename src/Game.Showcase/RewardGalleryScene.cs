@@ -1,13 +1,15 @@
 using Engine.Core;
 using Engine.Rendering;
+using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Missions;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 using Game.Scenes.Ui;
-using Foundation.Async;
 
 namespace Game.Showcase;
 

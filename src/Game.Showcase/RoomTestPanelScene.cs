@@ -9,7 +9,8 @@ using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 using Game.Scenes.Ui;
 using static Game.Scenes.Ui.UiKit;
 

@@ -4,6 +4,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Shop;
 using Game.Game.UICore;
+using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;
@@ -61,7 +62,7 @@ public sealed class ShopGalleryDriver : Behaviour
             {
                 if (game.persistents.inventory.GetInventoryItem(id) is null)
                 {
-                    game.persistents.inventory.SetOrCreateInventoryItem(new Game.Models.InventoryItem(id, 1, id.EndsWith('1') ? 1 : 0));
+                    game.persistents.inventory.SetOrCreateInventoryItem(new global::Game.Rules.Models.InventoryItem(id, 1, id.EndsWith('1') ? 1 : 0));
                 }
             }
             _shop = new GameObject(Runtime, "Shop").AddComponent<Game.Progression.ShopController>();

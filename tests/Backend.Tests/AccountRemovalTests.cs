@@ -1,6 +1,7 @@
 using Backend;
 using Backend.Store;
 using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 

@@ -2,8 +2,9 @@ using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game;
 using Game.Game.Arena;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 
 namespace Backend.Tests;
 
@@ -26,7 +27,7 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         game.OnMain(() => ui.ShowPopupAsync<PopupArenaMode>());
         game.StepUntil(() => app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested) is { playersRx.Count: 4 }, 20f);
         Assert.NotEqual("0/0", app.persistents.arenaMode.rank);
-        Assert.Equal(0, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "ArenaClaimPeriodsReward"));
+        Assert.Equal(0, transport.Count(global::Game.Rules.PlayFab.BackendOperations.ExecuteFunction, "ArenaClaimPeriodsReward"));
         var panel = app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested)!;
         var opponent = panel.playersRx.First(e => e.PlayFabId != playerId);
         var board = ArenaFunctions.Board(0, app.persistents.arenaMode.tier);
@@ -44,7 +45,7 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         game.StepUntil(() => controller.flow.IsCompleted || !controller.IsAlive, 30f);
 
         Assert.True(controller.lastResult is { isApplied: true }, "the service applied the duel");
-        Assert.Equal(1, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "ArenaUploadMatch"));
+        Assert.Equal(1, transport.Count(global::Game.Rules.PlayFab.BackendOperations.ExecuteFunction, "ArenaUploadMatch"));
         // Entering the arena gave the day's tickets; the applied duel spent one.
         var left = service.GameConfigs.mainConfig.arena_ticket_daily - 1;
         Assert.Equal(left, service.Store.Run(tx => new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(playerId)!, clock.UtcNow), clock).State.arenaMode.ticketCount));

@@ -1,7 +1,10 @@
 using Game.Extentions;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 
@@ -28,8 +31,14 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
 
     private static UploadArenaMatchRequest Report(ArenaStartMatchResult duel, string opponentId, bool isWin, double dealt, double taken) => new()
     {
-        duelId = duel.duelId, opponentId = opponentId, isWin = isWin, maxDamage = dealt, opponentMaxDamage = taken,
-        rewardMult = 1, defeatRewardMult = 1, soulMult = 1,
+        duelId = duel.duelId,
+        opponentId = opponentId,
+        isWin = isWin,
+        maxDamage = dealt,
+        opponentMaxDamage = taken,
+        rewardMult = 1,
+        defeatRewardMult = 1,
+        soulMult = 1,
     };
 
     [SkippableFact]

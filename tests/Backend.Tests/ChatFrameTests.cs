@@ -1,5 +1,5 @@
 using Backend.Chat;
-using Game.Chat;
+using Game.Rules.Chat;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Options;

@@ -1,10 +1,11 @@
 using Backend.Chat;
 using Foundation.Timing;
-using Game.Chat;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
+using Game.Rules.Chat;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 

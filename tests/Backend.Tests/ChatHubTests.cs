@@ -1,10 +1,11 @@
 using System.Net;
 using Foundation.Timing;
-using Game.Chat;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
+using Game.Rules.Chat;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 

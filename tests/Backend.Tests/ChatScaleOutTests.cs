@@ -1,7 +1,8 @@
 using Backend.Chat;
-using Game.Chat;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
+using Game.Rules.Chat;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 

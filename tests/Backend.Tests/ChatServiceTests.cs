@@ -1,9 +1,10 @@
 using Backend.Chat;
 using Backend.Store;
-using Game.Chat;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
+using Game.Rules.Chat;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 
 namespace Backend.Tests;

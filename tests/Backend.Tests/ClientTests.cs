@@ -1,10 +1,12 @@
 using Backend.Store;
 using Engine.Timing;
-using Game.Framework.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
-using Newtonsoft.Json;
 using Foundation.Timing;
+using Game.Framework.Configs;
+using Game.Game.PlayFab;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Newtonsoft.Json;
 
 namespace Backend.Tests;
 

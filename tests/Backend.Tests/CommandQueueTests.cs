@@ -1,14 +1,18 @@
 using Backend.Commands;
 using Backend.Store;
 using Engine.Timing;
+using Foundation.Logging;
+using Foundation.Timing;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using Newtonsoft.Json.Linq;
-using Foundation.Timing;
-using Foundation.Logging;
 
 namespace Backend.Tests;
 
@@ -539,9 +543,9 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         Assert.True(fromB.Count >= 2, fromB.Count + " batches from B");
         Assert.All(fromB, x => Assert.True(x.answer is { result: true, replayed: false }, x.answer.message));
         Assert.Contains("HT_1", StoredEquipment(service, playerId));
-        Assert.Equal(Game.Game.Models.ModelJson.ToRecordJson(models.equipment), StoredEquipment(service, playerId));
+        Assert.Equal(Game.Rules.Models.ModelJson.ToRecordJson(models.equipment), StoredEquipment(service, playerId));
         double StoredGold() => (double)JObject.Parse(service.Store.Run(tx =>
-            tx.GetData(playerId, DataKind.ReadOnly, [Game.Extentions.Const.Key.CURRENCY])[Game.Extentions.Const.Key.CURRENCY].Value))["GD"]!;
+            tx.GetData(playerId, DataKind.ReadOnly, [global::Game.Rules.Extentions.Const.Key.CURRENCY])[global::Game.Rules.Extentions.Const.Key.CURRENCY].Value))["GD"]!;
         var gold = StoredGold();
         Assert.Equal(models.currency.gold, gold);
         // Every answer named the highest batch applied: the one it answered.

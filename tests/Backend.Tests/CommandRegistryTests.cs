@@ -1,5 +1,5 @@
 using Backend.Commands;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Backend.Tests;
 

@@ -5,15 +5,19 @@ using Backend.Commands.Stage;
 using Backend.Store;
 using Engine.Mathematics;
 using Engine.Timing;
+using Foundation.Mathematics;
+using Foundation.Timing;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using Newtonsoft.Json.Linq;
-using Foundation.Timing;
-using Foundation.Mathematics;
 
 namespace Backend.Tests;
 
@@ -436,39 +440,39 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 context.backend.AddCommand(CommandName.UpdateNotification, new UpdateNotificationArgs { notification = false });
                 break;
             case "trophy upgrades and sale":
-            {
-                var trophies = new RaidTrophyRules(context.configs);
-                var raid = state.raidMode;
-                var soulDiv = (context.hero as ClientSheet)?.divisors.raidTrophySoul ?? 1;
-                for (var i = 0; i < 2; i++)
                 {
-                    state.currency.Subtract(VirtualCurrency.SL, raid.GetCostUpgradeSoul(1, 0, 1, trophies) * soulDiv, ChangeMoneySource.upgrade_raid_trophy);
-                    raid.UpgradeTrophy(1, 0, true, 1, trophies);
-                    context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = true, soulCostDiv = soulDiv });
+                    var trophies = new RaidTrophyRules(context.configs);
+                    var raid = state.raidMode;
+                    var soulDiv = (context.hero as ClientSheet)?.divisors.raidTrophySoul ?? 1;
+                    for (var i = 0; i < 2; i++)
+                    {
+                        state.currency.Subtract(VirtualCurrency.SL, raid.GetCostUpgradeSoul(1, 0, 1, trophies) * soulDiv, ChangeMoneySource.upgrade_raid_trophy);
+                        raid.UpgradeTrophy(1, 0, true, 1, trophies);
+                        context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = true, soulCostDiv = soulDiv });
+                    }
+                    raid.UpgradeTrophy(1, 0, false, 1, trophies);
+                    context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = false, soulCostDiv = soulDiv });
+                    var left = raid.GetRaidTrophyItem(1, 0)!.duplicates;
+                    raid.SellTrophy(1, 0, left);
+                    state.currency.Add(VirtualCurrency.SL, context.configs.raidTrophyConfigs.GetTrophyStat(1, RarityType.common)!.sellBase * left, ChangeMoneySource.sell_raid_trophy);
+                    context.backend.AddCommand(CommandName.RaidSellTrophy, new RaidSellTrophyArgs { type = 1, rarity = 0, buyCount = left });
+                    break;
                 }
-                raid.UpgradeTrophy(1, 0, false, 1, trophies);
-                context.backend.AddCommand(CommandName.RaidUpgradeTrophy, new RaidUpgradeTrophyArgs { type = 1, rarity = 0, isSoul = false, soulCostDiv = soulDiv });
-                var left = raid.GetRaidTrophyItem(1, 0)!.duplicates;
-                raid.SellTrophy(1, 0, left);
-                state.currency.Add(VirtualCurrency.SL, context.configs.raidTrophyConfigs.GetTrophyStat(1, RarityType.common)!.sellBase * left, ChangeMoneySource.sell_raid_trophy);
-                context.backend.AddCommand(CommandName.RaidSellTrophy, new RaidSellTrophyArgs { type = 1, rarity = 0, buyCount = left });
-                break;
-            }
             case "achievement claims x2 and title":
-            {
-                var configs = context.configs;
-                AchievementRule? Rule(ExponentType type) => AchievementRule.Of(configs, type);
-                var services = new AchievementServices(state.statistic, state.currency, Rule, stored.Environment);
-                var item = new AchievementItemModel { type = ExponentType.achieve_kill };
-                state.achievement.lAchievements.Add(item);
-                for (var i = 0; i < 2; i++)
                 {
-                    item.Claim(false, services, out var claimed, out _);
-                    Assert.True(claimed);
+                    var configs = context.configs;
+                    AchievementRule? Rule(ExponentType type) => AchievementRule.Of(configs, type);
+                    var services = new AchievementServices(state.statistic, state.currency, Rule, stored.Environment);
+                    var item = new AchievementItemModel { type = ExponentType.achieve_kill };
+                    state.achievement.lAchievements.Add(item);
+                    for (var i = 0; i < 2; i++)
+                    {
+                        item.Claim(false, services, out var claimed, out _);
+                        Assert.True(claimed);
+                    }
+                    state.achievement.SelectTitle(ExponentType.achieve_kill, stored.Environment);
+                    break;
                 }
-                state.achievement.SelectTitle(ExponentType.achieve_kill, stored.Environment);
-                break;
-            }
         }
     }
 
@@ -495,7 +499,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.True(answer.result, answer.message);
         Assert.NotEmpty(batch.data);
         AssertSameRecords(client, StoredRecords(player));
-        Assert.Equal(client[Game.Extentions.Const.Key.CURRENCY], StoredRecords(player)[Game.Extentions.Const.Key.CURRENCY]);
+        Assert.Equal(client[global::Game.Rules.Extentions.Const.Key.CURRENCY], StoredRecords(player)[global::Game.Rules.Extentions.Const.Key.CURRENCY]);
     }
 
     [SkippableFact]
@@ -645,7 +649,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         // Two tier-1 kills: two monster items and two pieces of equipment at most, of this stage's kinds only.
         var kill = new MonsterKillArgs
         {
-            world = 1, stage = 1, gold = 1, killMinionTier1 = 2,
+            world = 1,
+            stage = 1,
+            gold = 1,
+            killMinionTier1 = 2,
             dropItemIds = [item, item, item, gear, otherGear, "MI_99_1", InventoryModel.MonsterItemId(1, 3), gear, gear],
         };
         var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", Batch("MonsterKill", 0, kill));
@@ -658,9 +665,9 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     private sealed class ClientSheet(ProgressionState state, IEquipmentStatSource rows) : IHeroMultipliers
     {
         public static Func<StoredPlayer, IHeroMultipliers> On(ConfigManager configs) =>
-            stored => new ClientSheet(stored.State, new Game.Game.Hero.ConfigEquipmentStatSource(configs));
+            stored => new ClientSheet(stored.State, new global::Game.Rules.Hero.ConfigEquipmentStatSource(configs));
 
-        public Game.Game.Hero.HeroCostDivisors divisors => Game.Game.Hero.HeroCostDivisors.From(state.equipment, state.inventory, rows);
+        public global::Game.Rules.Hero.HeroCostDivisors divisors => global::Game.Rules.Hero.HeroCostDivisors.From(state.equipment, state.inventory, rows);
 
         public double stat_upgrade_cost_div => divisors.stat;
         public double skill_upgrade_cost_div => divisors.skill;
@@ -853,7 +860,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var after = Balances();
         Assert.Equal((before.dm - 105, before.rg - 105, before.fd + 400), (after.dm, after.rg, after.fd));
 
-        var soulRow = service.GameConfigs.exponentConfigs.GetArenaShopExpo(Game.Game.Configs.ArenaShopItemType.soul)!;
+        var soulRow = service.GameConfigs.exponentConfigs.GetArenaShopExpo(global::Game.Rules.Configs.ArenaShopItemType.soul)!;
         Assert.True(await Buy("BuyArenaShop", 2, new { itemType = "soul", itemId = "1", buyCount = 0.0 }));
         Assert.Equal(before.am - soulRow.CalculateRound(100, 1, 0) - soulRow.CalculateRound(100, 2, 0), Balances().am);
         Assert.Equal(after.sl + 400, Balances().sl);
@@ -868,7 +875,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.False(await Buy("BuyDefenseShop", 1, new { itemType = "food", itemId = "1", buyCount = 1.0, groupId = -1 }));
 
         // A demon of a listed tier; the demons share a monthly limit of two.
-        var demon = service.GameConfigs.demonBaseConfigs.GetConfigByTier(Game.Game.Configs.TierEquipmentType.D1)!.Id;
+        var demon = service.GameConfigs.demonBaseConfigs.GetConfigByTier(global::Game.Rules.Configs.TierEquipmentType.D1)!.Id;
         var held = 0.0;
         WithStored(player, stored => held = stored.State.inventory.GetInventoryItem(demon)!.amount);
         Assert.True(await Buy("BuyArenaShop", 2, new { itemType = "demon", itemId = demon, buyCount = 0.0 }));
@@ -1012,13 +1019,13 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var service = NewService();
         var player = await NewPlayer(service);
         var before = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon);
-        var drawn = await Function<List<Game.Extentions.ItemGacha>>(player.client, "GenerateGacha",
-            new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = Game.Game.Configs.GachaAmountType.gacha_10 });
+        var drawn = await Function<List<global::Game.Rules.Extentions.ItemGacha>>(player.client, "GenerateGacha",
+            new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = global::Game.Rules.Configs.GachaAmountType.gacha_10 });
 
         var after = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon);
         Assert.Equal(10, drawn.Count);
         Assert.All(drawn, d => Assert.Equal(InventoryType.weapon, InventoryItem.GetInventoryType(d.id)));
-        Assert.Equal(service.GameConfigs.gachaConfigs.GetGachaCost(InventoryType.weapon, Game.Game.Configs.GachaAmountType.gacha_10), before.gems - after.gems);
+        Assert.Equal(service.GameConfigs.gachaConfigs.GetGachaCost(InventoryType.weapon, global::Game.Rules.Configs.GachaAmountType.gacha_10), before.gems - after.gems);
         Assert.Equal(before.items.Sum(i => i.amount) + 10, after.items.Sum(i => i.amount));
         Assert.Equal(before.statistic + 10, after.statistic);
 
@@ -1027,7 +1034,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
             stored.State.currency.gem = 0;
             stored.Save();
         });
-        var broke = await player.client.ExecuteFunctionAsync("GenerateGacha", new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = Game.Game.Configs.GachaAmountType.gacha_100 });
+        var broke = await player.client.ExecuteFunctionAsync("GenerateGacha", new GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = global::Game.Rules.Configs.GachaAmountType.gacha_100 });
         Assert.NotNull(broke.Error);
         Assert.Equal(after.items.Sum(i => i.amount), Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).items.Sum(i => i.amount));
     }
@@ -1069,7 +1076,7 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         var service = NewService();
         var player = await NewPlayer(service);
         var row = service.GameConfigs.dailyCheckInConfigs.itemList[0];
-        Assert.Equal(Game.Game.Configs.RewardType.gem, row.rewardType);
+        Assert.Equal(global::Game.Rules.Configs.RewardType.gem, row.rewardType);
         var gems = Snapshot(player, InventoryType.weapon, StatisticType.gachaWeapon).gems;
 
         Assert.Equal(1, await Function<int>(player.client, "DailyCheckIn"));

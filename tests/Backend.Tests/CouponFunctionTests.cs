@@ -1,5 +1,7 @@
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;
@@ -15,7 +17,10 @@ public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBa
         var developer = await NewPlayer(service, developerId: "tool");
         Assert.True(await Function<bool>(developer.client, "ToolCreateCoupon", JObject.FromObject(new CouponContentItem
         {
-            code = code, dicRewards = Rewards, maxUses = maxUses, timeExpired = clock.UtcNow.AddDays(days),
+            code = code,
+            dicRewards = Rewards,
+            maxUses = maxUses,
+            timeExpired = clock.UtcNow.AddDays(days),
         })));
         return (service, developer);
     }
@@ -78,11 +83,15 @@ public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBa
         Assert.Equal(BackendErrorCode.NotAuthorized, refused.code);
         await Refusal(developer.client, "ToolCreateCoupon", JObject.FromObject(new CouponContentItem
         {
-            code = "BAD", dicRewards = new() { ["gem"] = "many" }, timeExpired = clock.UtcNow.AddDays(1),
+            code = "BAD",
+            dicRewards = new() { ["gem"] = "many" },
+            timeExpired = clock.UtcNow.AddDays(1),
         }));
         await Refusal(developer.client, "ToolCreateCoupon", JObject.FromObject(new CouponContentItem
         {
-            code = "ODD", dicRewards = new() { ["weapon-Z9"] = "1" }, timeExpired = clock.UtcNow.AddDays(1),
+            code = "ODD",
+            dicRewards = new() { ["weapon-Z9"] = "1" },
+            timeExpired = clock.UtcNow.AddDays(1),
         }));
 
         Assert.False((await Redeem(player, "MINE")).isSuccess);

@@ -2,7 +2,8 @@ using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Modes;
+using Game.Rules.Rooms;
 
 namespace Backend.Tests;
 
@@ -30,7 +31,7 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
             return 0;
         });
         const int tickets = 2;
-        var gems = app.persistents.currency.GetValue(Game.Game.Models.VirtualCurrency.DM);
+        var gems = app.persistents.currency.GetValue(Game.Rules.Models.VirtualCurrency.DM);
 
         var search = game.OnMain(() => photon.FindMatchDefense(0));
         game.StepUntil(() => search.IsCompleted, 60f);
@@ -65,9 +66,9 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         // The result names the wave the team reached and reads as its rewards, not as a sweep's.
         game.StepUntil(() => game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 5f);
         Assert.Equal("Wave " + match.stage + " rewards", game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Single().txtTitle!.Text);
-        Assert.Equal(1, transport.Count(Game.Game.PlayFab.BackendOperations.ExecuteFunction, "EndMatchDefense"));
+        Assert.Equal(1, transport.Count(global::Game.Rules.PlayFab.BackendOperations.ExecuteFunction, "EndMatchDefense"));
         Assert.Equal(tickets - 1, app.persistents.defenseMode.ticketCount);
         Assert.True(match.stage >= 1);
-        Assert.True(app.persistents.currency.GetValue(Game.Game.Models.VirtualCurrency.DM) > gems);
+        Assert.True(app.persistents.currency.GetValue(Game.Rules.Models.VirtualCurrency.DM) > gems);
     }
 }

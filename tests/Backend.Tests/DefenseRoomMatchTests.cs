@@ -4,7 +4,8 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Modes;
+using Game.Rules.Rooms;
 
 namespace Backend.Tests;
 

@@ -1,7 +1,8 @@
 using Engine.Timing;
-using Game.Game.Models;
-using Game.Game.PlayFab;
 using Foundation.Timing;
+using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 
@@ -14,8 +15,17 @@ public sealed class DisplayMetaAndResetTests
     {
         var meta = new PlayerDisplayMeta
         {
-            helmetId = 3, armorId = 5, weaponId = 12, mountId = 0, wingId = 2, costumeId = 0,
-            normalStage = 120, defenseStage = 7, powerNormal = 1_234_567, powerArena = 523, powerDefense = 0,
+            helmetId = 3,
+            armorId = 5,
+            weaponId = 12,
+            mountId = 0,
+            wingId = 2,
+            costumeId = 0,
+            normalStage = 120,
+            defenseStage = 7,
+            powerNormal = 1_234_567,
+            powerArena = 523,
+            powerDefense = 0,
         };
         Assert.Equal(Example, meta.ComposeMetaString());
 

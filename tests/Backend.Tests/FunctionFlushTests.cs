@@ -1,8 +1,9 @@
 using Backend.Store;
 using Engine.Timing;
-using Game.Game.Models;
-using Game.Game.PlayFab;
 using Foundation.Timing;
+using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 

@@ -3,11 +3,12 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 using Engine.Timing;
+using Foundation.Timing;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 using Game.Scenes;
-using Foundation.Timing;
 
 namespace Backend.Tests;
 

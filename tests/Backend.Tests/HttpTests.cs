@@ -3,8 +3,9 @@ using System.Net;
 using System.Net.Sockets;
 using Backend.Store;
 using Engine.Timing;
-using Game.Game.PlayFab;
 using Foundation.Timing;
+using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 
@@ -30,13 +31,6 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<Pos
         public DateTime UtcNow => inner?.UtcNow ?? GameOnBackend.GameStart;
     }
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
     [SkippableTheory]
     [InlineData("sqlite")]
     [InlineData("postgres")]
@@ -55,9 +49,8 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<Pos
         }
         var clock = new FollowingClock();
         using var service = new BackendService(store, new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
-        var url = "http://127.0.0.1:" + FreePort();
-        await using var host = BackendHost.Build(service, ["--urls", url]);
-        await host.StartAsync();
+        var (host, url) = await RoomServiceHost.StartOnFreePort(url => BackendHost.Build(service, ["--urls", url]));
+        await using var _ = host;
 
         using var http = new HttpBackendTransport(new Uri(url));
         string firstId;

@@ -1,8 +1,10 @@
 using Backend.Store;
-using Game.Game.Models;
+using Foundation.Timing;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
-using Foundation.Timing;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 
 namespace Backend.Tests;
 

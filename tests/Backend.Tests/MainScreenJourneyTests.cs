@@ -3,13 +3,16 @@ using Backend.Store;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Timing;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Services;
-using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -173,7 +176,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         Assert.StartsWith("Unlock at world 1 - stage ", arenaNotice);
         Assert.True(fightStarted);
         Assert.Equal("World 1 - Stage 2", main.GetComponent<NormalModePresenter>()!.stageText!.Text);
-        Assert.True(app.persistents.normalMode.IsBuff(Game.Game.Configs.BuffType.gold));
+        Assert.True(app.persistents.normalMode.IsBuff(global::Game.Rules.Configs.BuffType.gold));
         Assert.False(controller.isFightingBoss);
     }
 
@@ -286,7 +289,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         Assert.True(shown > 0);
         Assert.InRange(game.App.persistents.currency.gold - gold, shown, shown + 1000);
         Assert.Equal(0, game.App.persistents.offlineModel.offlineTimeMinus);
-        Assert.Equal(0, Game.Game.PlayFab.OfflineFunctions.CalculateOfflineMinus(game.App.persistents.offlineModel, game.Runtime.Clock.UtcNow, 1, game.App.configs), 0);
+        Assert.Equal(0, global::Game.Rules.PlayFab.OfflineFunctions.CalculateOfflineMinus(game.App.persistents.offlineModel, game.Runtime.Clock.UtcNow, 1, game.App.configs), 0);
         Assert.Equal(1, transport.Count(BackendOperations.ExecuteFunction, "ClaimOfflineReward"));
     }
 

@@ -1,5 +1,6 @@
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 
@@ -96,10 +97,14 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
     public async Task Placed_raid_trophies_pay_each_whole_period_once()
     {
         var service = NewService();
-        var stat = service.GameConfigs.raidTrophyConfigs.GetTrophyStat(1, Game.Game.Configs.RarityType.common)!;
+        var stat = service.GameConfigs.raidTrophyConfigs.GetTrophyStat(1, global::Game.Rules.Configs.RarityType.common)!;
         var player = await NewPlayer(service, stored => stored.State.raidMode.raidTrophyItems.Add(new RaidTrophyItem
         {
-            type = 1, rarity = 0, level = 1, slotId = 1, timeUse = clock.UtcNow.AddHours(-2.5 * stat.genHours).Ticks,
+            type = 1,
+            rarity = 0,
+            level = 1,
+            slotId = 1,
+            timeUse = clock.UtcNow.AddHours(-2.5 * stat.genHours).Ticks,
         }));
         var client = Client(player);
 

@@ -4,9 +4,13 @@ using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.ModeScreens;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using Newtonsoft.Json;
 
 namespace Backend.Tests;
@@ -167,7 +171,10 @@ public abstract class ModeScreenStateTests(IStoreFactory factory) : ScreenStateT
         // weekly group afresh and leaves the monthly one.
         var next = new NextTimeResetModel
         {
-            nextDay = clock.UtcNow.AddHours(1), nextWeek = clock.UtcNow.AddHours(1), nextMonth = clock.UtcNow.AddDays(20), nextYear = clock.UtcNow.AddDays(300),
+            nextDay = clock.UtcNow.AddHours(1),
+            nextWeek = clock.UtcNow.AddHours(1),
+            nextMonth = clock.UtcNow.AddDays(20),
+            nextYear = clock.UtcNow.AddDays(300),
         };
         player.service.Store.Run(tx =>
         {

@@ -1,7 +1,9 @@
 using Game.Framework.Persistence;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 
 namespace Backend.Tests;
 

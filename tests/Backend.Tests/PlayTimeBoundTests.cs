@@ -1,8 +1,10 @@
 using Backend.Commands;
 using Backend.Commands.Stage;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;
@@ -75,7 +77,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
     {
         var service = NewService();
         // A collected weapon whose collection effect raises all kill gold.
-        var weapon = service.GameConfigs.weaponBaseConfigs.GetConfig(Game.Game.Configs.TierEquipmentType.C1)!.id;
+        var weapon = service.GameConfigs.weaponBaseConfigs.GetConfig(global::Game.Rules.Configs.TierEquipmentType.C1)!.id;
         var player = await NewPlayer(service, s =>
         {
             s.State.inventory.AddInventoryItem(weapon, 1);
@@ -88,7 +90,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         Assert.True(buffed > plain && plain > 5 * service.GameConfigs.normalModeConfigs.GetConfigByLocation(1001)!.minion_gold_kill);
 
         // The kill records travel before the command that switched the gold buff on: they are still paid under it.
-        var buff = Command("UpdateCoolDownBuff", new UpdateCoolDownBuffArgs { buffType = Game.Game.Configs.BuffType.gold, utcTime = clock.UtcNow });
+        var buff = Command("UpdateCoolDownBuff", new UpdateCoolDownBuffArgs { buffType = global::Game.Rules.Configs.BuffType.gold, utcTime = clock.UtcNow });
         var answer = await Send(player, buffLater ? Batch(Kills(1, 1, 5, gold: buffed), buff) : Batch(Kills(1, 1, 5, gold: 10 * buffed)));
         Assert.True(answer.result, answer.message);
         // Without the buff a forged claim is held to what the kills pay unbuffed, with every hit they can have taken.
@@ -247,7 +249,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         Command("UpdateCoolDownQuest", new { coolDownDic = new Dictionary<string, double> { ["1"] = seconds } });
 
     private double PerPayout(BackendService service, Player player, double buff = 1) =>
-        Stored(player, s => new Game.Game.Progression.ResourceRules(new Game.Game.Progression.ProgressionContext(
+        Stored(player, s => new global::Game.Rules.Progression.ResourceRules(new global::Game.Rules.Progression.ProgressionContext(
             service.GameConfigs, s.State, new Game.Game.Progression.ProgressionBackendQueue(new Game.Framework.Persistence.PendingModelCommands()), clock)).GetGoldQuest("1", buff, 0));
 
     private Task<Player> QuestPlayer(BackendService service, Action<StoredPlayer>? more = null) =>
@@ -326,8 +328,8 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
             s.State.inventory.AddInventoryItem("LR_17", 1);
             s.State.inventory.GetInventoryItem("LR_17")!.isCollected = true;
         });
-        var rate = Stored(player, s => Game.Game.Hero.HeroQuestRates.From(s.State.equipment, s.State.inventory,
-            new Game.Game.Hero.ConfigEquipmentStatSource(service.GameConfigs))).reward_mult;
+        var rate = Stored(player, s => global::Game.Rules.Hero.HeroQuestRates.From(s.State.equipment, s.State.inventory,
+            new global::Game.Rules.Hero.ConfigEquipmentStatSource(service.GameConfigs))).reward_mult;
         Assert.True(rate > 2, "rate " + rate);
         var gold = Held(player).gold;
 
@@ -429,7 +431,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         Assert.Equal(kills + most, Held(player).kills);
     }
 
-    private static int NextLocation(Game.Game.Configs.ConfigManager configs, int location)
+    private static int NextLocation(global::Game.Rules.Configs.ConfigManager configs, int location)
     {
         var table = configs.normalModeConfigs;
         var world = WorldLocation.GetWorld(location);
@@ -437,7 +439,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         return stage < table.GetStageCount(world) ? WorldLocation.GetLocation(world, stage + 1) : WorldLocation.GetLocation(world + 1, 1);
     }
 
-    private static int Step(Game.Game.Configs.ConfigManager configs, int from, int steps)
+    private static int Step(global::Game.Rules.Configs.ConfigManager configs, int from, int steps)
     {
         for (var i = 0; i < steps; i++)
         {
@@ -446,7 +448,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         return from;
     }
 
-    private static int StepsBetween(Game.Game.Configs.ConfigManager configs, int from, int to)
+    private static int StepsBetween(global::Game.Rules.Configs.ConfigManager configs, int from, int to)
     {
         var steps = 0;
         while (from < to)

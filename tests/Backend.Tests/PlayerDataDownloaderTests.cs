@@ -1,7 +1,8 @@
 using Engine.Storage;
 using Game.Framework.Persistence;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 

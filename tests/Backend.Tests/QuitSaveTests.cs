@@ -1,7 +1,8 @@
 using Backend.Store;
 using Engine.Timing;
-using Game.Game.PlayFab;
 using Foundation.Timing;
+using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 
@@ -43,7 +44,7 @@ public sealed class QuitSaveTests(SqliteStoreFactory factory) : IClassFixture<Sq
         // The claimer answers at once; what it queued goes with the next flush.
         var answer = (await game.OnMain(() => new Game.Game.UICore.CommandFirstClearRewards(app).ClaimFirstRewards(1001)))!;
         app.persistents.normalMode.stageClaimedFirstRewards.Add(1001);
-        app.persistents.currency.Add(Game.Game.Models.VirtualCurrency.GM, answer.amount, Game.Game.Models.ChangeMoneySource.claim_first_time_clear_stage);
+        app.persistents.currency.Add(Game.Rules.Models.VirtualCurrency.GM, answer.amount, Game.Rules.Models.ChangeMoneySource.claim_first_time_clear_stage);
         var again = (await game.OnMain(() => new Game.Game.UICore.CommandFirstClearRewards(app).ClaimFirstRewards(1001)))!;
 
         var request = game.OnMain(() => game.Controller.RequestFlush(0));

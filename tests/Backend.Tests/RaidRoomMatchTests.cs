@@ -4,7 +4,9 @@ using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Game.RealTime;
 using Game.Game.UICore;
-using Game.Rooms;
+using Game.Rules.Modes;
+using Game.Rules.Rooms;
+using Game.Rules.UICore;
 
 namespace Backend.Tests;
 
@@ -126,8 +128,8 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         {
             if (dressed++ == 0)
             {
-                g.App.persistents.equipment.SetEquipVisual(Game.Game.Models.InventoryType.weapon, "WN_3", false);
-                g.App.persistents.equipment.SetEquipVisual(Game.Game.Models.InventoryType.mount, "MT_2", false);
+                g.App.persistents.equipment.SetEquipVisual(Game.Rules.Models.InventoryType.weapon, "WN_3", false);
+                g.App.persistents.equipment.SetEquipVisual(Game.Rules.Models.InventoryType.mount, "MT_2", false);
             }
         });
         var (a, b) = (t.games[0], t.games[1]);
@@ -154,7 +156,7 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
             Assert.Equal(own.currentMixer!.weapon, dress.currentMixer!.weapon);
             Assert.Equal(own.currentMixer!.mount, dress.currentMixer!.mount);
         }
-        Assert.Equal("WN_3", copy.equipmentModel!.GetEquipItem(Game.Game.Models.InventoryType.weapon));
+        Assert.Equal("WN_3", copy.equipmentModel!.GetEquipItem(Game.Rules.Models.InventoryType.weapon));
         var plain = a.Runtime.FindObjectsOfType<Actor>().Single(x => x.IsRemoteCharacter).GetComponent<Game.Game.Hero.MainCharacterEquipmentPresenter>()!;
         Assert.Same(plain.actorWingMixer, plain.currentMixer);
         Assert.NotEqual(own.currentMixer!.weapon, plain.currentMixer!.weapon);
@@ -180,7 +182,7 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         bool? accepted = null;
         b.OnMain(async () =>
         {
-            var answer = await b.App.playfab!.ExecuteFunctionAsync(Game.Game.PlayFab.ReportRaidBoss_input.FunctionName,
+            var answer = await b.App.playfab!.ExecuteFunctionAsync(global::Game.Rules.PlayFab.ReportRaidBoss_input.FunctionName,
                 "{\"heroId\":1,\"stage\":1,\"bossHp\":0,\"bossHpMax\":" + BossHp + "}");
             accepted = (bool)answer!.FunctionResult!["accepted"]!;
         });

@@ -1,5 +1,7 @@
 using Game.Game.Configs;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Sockets;
 using Backend.Store;
 using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;
@@ -50,9 +51,8 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
     public async Task Only_a_json_body_is_read(string? contentType, int status)
     {
         using var service = Service();
-        var url = "http://127.0.0.1:" + FreePort();
-        await using var host = BackendHost.Build(service, ["--urls", url]);
-        await host.StartAsync();
+        var (host, url) = await RoomServiceHost.StartOnFreePort(url => BackendHost.Build(service, ["--urls", url]));
+        await using var _ = host;
         using var http = new HttpClient { BaseAddress = new Uri(url + "/") };
         var content = new StringContent(Login);
         content.Headers.ContentType = contentType is null ? null : MediaTypeHeaderValue.Parse(contentType);
@@ -65,9 +65,8 @@ public sealed class RequestShapeTests(PostgresStoreFactory postgres) : IClassFix
     public async Task Logins_from_one_address_are_limited_past_a_burst()
     {
         using var service = Service();
-        var url = "http://127.0.0.1:" + FreePort();
-        await using var host = BackendHost.Build(service, ["--urls", url], loginsPerMinute: 8);
-        await host.StartAsync();
+        var (host, url) = await RoomServiceHost.StartOnFreePort(url => BackendHost.Build(service, ["--urls", url], loginsPerMinute: 8));
+        await using var _ = host;
         using var http = new HttpClient { BaseAddress = new Uri(url + "/") };
         var statuses = new List<int>();
         for (var i = 0; i < 4; i++)

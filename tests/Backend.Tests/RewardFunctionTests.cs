@@ -1,5 +1,6 @@
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 
 namespace Backend.Tests;

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text;
 using Backend.Rooms;
-using Game.Rooms;
+using Game.Rules.Rooms;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Options;

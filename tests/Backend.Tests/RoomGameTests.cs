@@ -1,7 +1,7 @@
 using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Backend.Tests;
 

@@ -1,5 +1,5 @@
 using Backend.Rooms;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Backend.Tests;
 

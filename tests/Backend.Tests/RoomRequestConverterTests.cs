@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Backend.Rooms;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Backend.Tests;
 

@@ -4,7 +4,8 @@ using Backend.Rooms;
 using Backend.Store;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 using Microsoft.AspNetCore.Builder;
 
 namespace Backend.Tests;
@@ -38,10 +39,30 @@ public sealed class RoomServiceHost : IAsyncDisposable
 
     public static async Task<RoomServiceHost> Start(BackendService service, RoomHubSettings? rooms = null)
     {
-        var url = "http://127.0.0.1:" + FreePort();
-        var app = BackendHost.Build(service, ["--urls", url], rooms);
-        await app.StartAsync();
+        var (app, url) = await StartOnFreePort(url => BackendHost.Build(service, ["--urls", url], rooms));
         return new RoomServiceHost(service, app, url);
+    }
+
+    /// <summary>
+    /// Builds and starts a host on a free loopback port. A port found free can be taken by another process before
+    /// the host binds it (test runs share the machine), so a bind that finds it taken tries another.
+    /// </summary>
+    public static async Task<(WebApplication App, string Url)> StartOnFreePort(Func<string, WebApplication> build)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var url = "http://127.0.0.1:" + FreePort();
+            var app = build(url);
+            try
+            {
+                await app.StartAsync();
+                return (app, url);
+            }
+            catch (IOException e) when (attempt < 5 && e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+            {
+                await app.DisposeAsync();
+            }
+        }
     }
 
     public static int FreePort()

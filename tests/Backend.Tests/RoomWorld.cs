@@ -1,5 +1,5 @@
 using Foundation.Timing;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Backend.Tests;
 
@@ -33,7 +33,7 @@ public abstract class RoomWorld : IAsyncDisposable
     public async Task<string> NewTicket()
     {
         var client = new Game.Game.PlayFab.BackendClient(new InProcessBackendTransport(Service));
-        var login = await client.LoginWithCustomIdAsync(new Game.Game.PlayFab.LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
+        var login = await client.LoginWithCustomIdAsync(new global::Game.Rules.PlayFab.LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true });
         return login.SessionTicket;
     }
 

@@ -1,9 +1,11 @@
 using Engine.Timing;
+using Foundation.Timing;
 using Game.Framework.Persistence;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
-using Foundation.Timing;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 
 namespace Backend.Tests;
 
@@ -161,10 +163,10 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
 internal static class RuleGold
 {
     /// <summary><paramref name="minions"/> tier-1 kills at <paramref name="location"/>, with <paramref name="hitsPerKill"/> hits each.</summary>
-    public static double Kills(Game.Game.Configs.ConfigManager configs, StoredPlayer s, int location, int minions, double hitsPerKill, bool goldBuff = false)
+    public static double Kills(global::Game.Rules.Configs.ConfigManager configs, StoredPlayer s, int location, int minions, double hitsPerKill, bool goldBuff = false)
     {
-        var sheet = Game.Game.Hero.NormalModeStatSheet.From(configs, s.State.equipment, s.State.inventory, new Game.Game.Hero.ConfigEquipmentStatSource(configs), goldBuff);
-        var rewards = new Game.Game.Modes.NormalModeRewards(configs, new Foundation.Mathematics.GameRandom(0));
+        var sheet = global::Game.Rules.Hero.NormalModeStatSheet.From(configs, s.State.equipment, s.State.inventory, new global::Game.Rules.Hero.ConfigEquipmentStatSource(configs), goldBuff);
+        var rewards = new global::Game.Rules.Modes.NormalModeRewards(configs, new Foundation.Mathematics.GameRandom(0));
         var local = configs.eventConfig.GetLocalBuffGold() > 1;
         return minions * (rewards.GetGoldKill(location, local, false, 1, sheet) + hitsPerKill * rewards.GetGoldHit(location, local, false, 1, sheet));
     }

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Rooms;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Backend.Tests;

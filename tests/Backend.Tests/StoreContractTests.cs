@@ -1,11 +1,13 @@
 using Backend.Store;
 using Engine.Timing;
+using Foundation.Timing;
 using Game.Framework.Configs;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Foundation.Timing;
 
 namespace Backend.Tests;
 
@@ -94,7 +96,7 @@ public abstract class StoreContractTests : IDisposable
         var inventory = new InventoryModel();
         inventory.InitWith(InventoryModel.groupDic.Keys.SelectMany(k =>
             JsonConvert.DeserializeObject<List<InventoryItem>>(data.Data[k].Value, ModelJson.DeviceSettings)!));
-        var defaults = new Game.Game.Configs.DefaultItemConfigTable();
+        var defaults = new global::Game.Rules.Configs.DefaultItemConfigTable();
         defaults.Load(new CsvConfigReader(service.Tables["default_items"], "default_items"));
         Assert.True(inventory.IsValidModel());
         Assert.True(inventory.IsEnoughItem(defaults.NumItems));
@@ -607,7 +609,7 @@ public abstract class StoreContractTests : IDisposable
     public void The_room_lobby_keeps_names_unique_lets_only_owners_change_a_listing_and_lists_open_rooms_oldest_first()
     {
         var store = NewService().Store;
-        Game.Rooms.RoomListing Room(string name, long created, string owner = "p1", int count = 1, bool open = true) =>
+        Game.Rules.Rooms.RoomListing Room(string name, long created, string owner = "p1", int count = 1, bool open = true) =>
             new(name, "sqlLobby", "v1", 2, count, open, true, new Dictionary<string, int> { ["C2"] = 8 }, owner, created);
 
         Assert.True(store.Run(tx => tx.InsertRoomListing(Room("b", 20))));

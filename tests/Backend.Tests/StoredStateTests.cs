@@ -1,7 +1,8 @@
 using Backend.Commands;
 using Backend.Store;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;
@@ -127,9 +128,9 @@ public abstract class StoredStateTests(IStoreFactory factory) : ServiceTestBase(
     public static TheoryData<string, string> DamagedRecords => new()
     {
         { Backend.Commands.AppliedBatches.Key, "{\"ids\":[\"abc\"" },
-        { Game.Extentions.Const.Key.CURRENCY, "{\"GD\":[1,2]}" },
+        { global::Game.Rules.Extentions.Const.Key.CURRENCY, "{\"GD\":[1,2]}" },
         { "ET", "not JSON at all" },
-        { Game.Game.Models.InventoryModel.groupDic.Keys.First(), "[{\"id\":" },
+        { Game.Rules.Models.InventoryModel.groupDic.Keys.First(), "[{\"id\":" },
     };
 
     [SkippableTheory]

@@ -1,6 +1,8 @@
 using Backend.Store;
 using Game.Framework.Configs;
 using Game.Game.PlayFab;
+using Game.Rules.Framework.Configs;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 
 namespace Backend.Tests;
@@ -97,7 +99,7 @@ public abstract class ToolFunctionTests(IStoreFactory factory) : ServiceTestBase
             statisticData = new() { ["kill_normal"] = 12 },
         });
         Assert.Equal(2, written);
-        Assert.Equal((1001, 12), Stored(a, s => (s.State.normalMode.unlockedLocation, s.State.statistic.GetValue(Game.Game.Models.StatisticType.kill_normal))));
+        Assert.Equal((1001, 12), Stored(a, s => (s.State.normalMode.unlockedLocation, s.State.statistic.GetValue(Game.Rules.Models.StatisticType.kill_normal))));
 
         var many = await Function<SyncDataMultiPlayer>(developer.client, "ToolSyncDataMultiPlayer",
             new DataRequestSyncAgrs { playfabs = [a.playerId, "0000000000000000", "", b.playerId] });

@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Rules.Extentions;
 using Game.Showcase;
 
 namespace Game.Desktop.Tests;

@@ -4,7 +4,10 @@ using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
 using Newtonsoft.Json.Linq;
 
 namespace Game.Desktop.Tests;

@@ -1,7 +1,7 @@
 using Engine.Core;
+using Foundation.Logging;
 using Game.Scenes;
 using Game.Showcase;
-using Foundation.Logging;
 
 namespace Game.Desktop.Tests;
 

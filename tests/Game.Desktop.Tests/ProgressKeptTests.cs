@@ -1,7 +1,8 @@
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.Modes;
+using Game.Rules.Models;
+using Game.Rules.Modes;
 using Microsoft.Data.Sqlite;
 
 namespace Game.Desktop.Tests;

@@ -2,10 +2,12 @@ using Engine.Hosting;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Game.Combat.AI;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
 using Game.Showcase;
-using Game.Game.Combat.AI;
 
 namespace Game.Desktop.Tests;
 

@@ -48,8 +48,8 @@ public sealed class RoomTestPanelSceneTests : IDisposable
 
         Assert.StartsWith("State: Joined\nRoom: room-", inRoom, StringComparison.Ordinal);
         Assert.EndsWith("1 of 16 members, master\nObjects: 1", inRoom, StringComparison.Ordinal);
-        Assert.Equal(global::Game.Rooms.ClientState.ConnectedToMaster, afterMissingRoom);
-        Assert.Equal(global::Game.Rooms.ClientState.Disconnected, panel.client!.state);
+        Assert.Equal(global::Game.Rules.Rooms.ClientState.ConnectedToMaster, afterMissingRoom);
+        Assert.Equal(global::Game.Rules.Rooms.ClientState.Disconnected, panel.client!.state);
     }
 }
 #endif

@@ -3,6 +3,8 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
 using Microsoft.Data.Sqlite;
 
 namespace Game.Desktop.Tests;

@@ -1,6 +1,7 @@
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 

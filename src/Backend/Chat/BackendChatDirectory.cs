@@ -1,6 +1,6 @@
 using Backend.Store;
-using Game.Chat;
-using Game.Game.Models;
+using Game.Rules.Chat;
+using Game.Rules.Models;
 
 namespace Backend.Chat;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Game.Chat;
+using Game.Rules.Chat;
 
 namespace Backend.Chat;
 

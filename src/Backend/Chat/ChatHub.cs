@@ -1,5 +1,5 @@
 using Backend.Rooms;
-using Game.Chat;
+using Game.Rules.Chat;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -1,6 +1,6 @@
 using Backend.Rooms;
 using Foundation.Timing;
-using Game.Chat;
+using Game.Rules.Chat;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;

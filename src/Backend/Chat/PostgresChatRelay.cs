@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Foundation.Logging;
-using Game.Chat;
+using Game.Rules.Chat;
 using Newtonsoft.Json;
 using Npgsql;
 

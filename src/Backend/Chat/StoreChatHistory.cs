@@ -1,6 +1,6 @@
 using Backend.Store;
 using Foundation.Logging;
-using Game.Chat;
+using Game.Rules.Chat;
 using Newtonsoft.Json;
 
 namespace Backend.Chat;

@@ -1,7 +1,7 @@
 using Foundation.Logging;
-using Game.Game.Hero;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

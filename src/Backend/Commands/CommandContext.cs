@@ -1,11 +1,11 @@
 using Foundation.Logging;
 using Foundation.Mathematics;
-using Game.Game.Configs;
-using Game.Game.Hero;
-using Game.Game.Models;
-using Game.Game.Modes;
-using Game.Game.PlayFab;
-using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 
 namespace Backend.Commands;
 

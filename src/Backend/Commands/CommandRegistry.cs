@@ -8,7 +8,7 @@ using Backend.Commands.Modes;
 using Backend.Commands.Quests;
 using Backend.Commands.Settings;
 using Backend.Commands.Stage;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Backend.Commands;
 

@@ -1,4 +1,4 @@
-using Game.Game.Configs;
+using Game.Rules.Configs;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Commands;

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Backend.Rooms;
 

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Backend.Rooms;
 

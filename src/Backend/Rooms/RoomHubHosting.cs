@@ -1,5 +1,5 @@
 using Foundation.Timing;
-using Game.Rooms;
+using Game.Rules.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.SignalR;

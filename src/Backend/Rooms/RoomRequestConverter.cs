@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Backend.Rooms;
 

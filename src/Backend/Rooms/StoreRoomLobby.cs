@@ -1,5 +1,5 @@
 using Backend.Store;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Backend.Rooms;
 

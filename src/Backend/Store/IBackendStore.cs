@@ -166,10 +166,10 @@ public interface IStoreTransaction
     string? TakeCouponUse(string code, long nowTicks);
 
     /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
-    bool InsertRoomListing(Game.Rooms.RoomListing listing);
+    bool InsertRoomListing(Game.Rules.Rooms.RoomListing listing);
 
     /// <summary>Replaces a listing, when <c>listing.owner</c> holds it.</summary>
-    void UpdateRoomListing(Game.Rooms.RoomListing listing);
+    void UpdateRoomListing(Game.Rules.Rooms.RoomListing listing);
 
     void DeleteRoomListing(string name, string owner);
 
@@ -182,8 +182,8 @@ public interface IStoreTransaction
     /// <summary>Takes off the lobby the rooms of every process not noted alive since <paramref name="seenSinceTicks"/>; the number taken off.</summary>
     int DeleteRoomListingsOfSilentProcesses(long seenSinceTicks);
 
-    Game.Rooms.RoomListing? FindRoomListing(string name);
+    Game.Rules.Rooms.RoomListing? FindRoomListing(string name);
 
     /// <summary>Open, visible, not full rooms of a lobby and version (and size, when above 0), oldest first, at most <paramref name="max"/>.</summary>
-    List<Game.Rooms.RoomListing> RoomCandidates(string lobby, string appVersion, int maxPlayers, int max);
+    List<Game.Rules.Rooms.RoomListing> RoomCandidates(string lobby, string appVersion, int maxPlayers, int max);
 }

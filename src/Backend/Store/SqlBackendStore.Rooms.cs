@@ -1,5 +1,5 @@
 using System.Data.Common;
-using Game.Rooms;
+using Game.Rules.Rooms;
 using Newtonsoft.Json;
 
 namespace Backend.Store;

@@ -145,7 +145,7 @@ public abstract partial class SqlBackendStore : IBackendStore
                 codes[reader.GetString(1)] = reader.GetInt64(2);
             }
         }
-        var key = Game.Extentions.Const.Key.CURRENCY;
+        var key = global::Game.Rules.Extentions.Const.Key.CURRENCY;
         foreach (var (playerId, codes) in balances)
         {
             var text = Scalar(connection, transaction, "SELECT value FROM player_data WHERE player_id = @id AND kind = @kind AND data_key = @key",
@@ -153,7 +153,7 @@ public abstract partial class SqlBackendStore : IBackendStore
             Dictionary<string, double> recorded;
             try
             {
-                recorded = Game.Game.Models.CurrencyBalances.Read(text);
+                recorded = Game.Rules.Models.CurrencyBalances.Read(text);
             }
             catch (Newtonsoft.Json.JsonException)
             {
@@ -163,11 +163,11 @@ public abstract partial class SqlBackendStore : IBackendStore
                     "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, 0) ON CONFLICT (player_id, kind, data_key) DO NOTHING",
                     ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key + ".damaged-migrated"), ("@value", text!));
             }
-            var merged = Game.Game.Models.CurrencyBalances.Merge(recorded, codes);
+            var merged = Game.Rules.Models.CurrencyBalances.Merge(recorded, codes);
             Execute(connection, transaction,
                 "INSERT INTO player_data (player_id, kind, data_key, value, updated_at) VALUES (@id, @kind, @key, @value, 0) " +
                 "ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value",
-                ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key), ("@value", Game.Game.Models.ModelJson.ToRecordJson(merged)));
+                ("@id", playerId), ("@kind", (int)DataKind.ReadOnly), ("@key", key), ("@value", Game.Rules.Models.ModelJson.ToRecordJson(merged)));
         }
         Execute(connection, transaction, "DELETE FROM currencies");
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Foundation.Logging;
 
 namespace Engine.Animation;
 

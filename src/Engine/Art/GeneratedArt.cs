@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using Foundation.Logging;
 using Engine.Rendering;
+using Foundation.Logging;
 
 namespace Engine.Art;
 

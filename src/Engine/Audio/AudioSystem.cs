@@ -1,5 +1,5 @@
-using Foundation.Logging;
 using Engine.Timing;
+using Foundation.Logging;
 
 namespace Engine.Audio;
 

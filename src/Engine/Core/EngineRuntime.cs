@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using Engine.Application;
 using Engine.Art;
-using Engine.Audio;
 using Engine.Assets;
 using Engine.Async;
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
@@ -16,10 +16,10 @@ using Engine.Storage;
 using Engine.Text;
 using Engine.Timing;
 using Engine.Tweens;
-using Foundation.Timing;
-using Foundation.Reactive;
-using Foundation.Mathematics;
 using Foundation.Logging;
+using Foundation.Mathematics;
+using Foundation.Reactive;
+using Foundation.Timing;
 
 namespace Engine.Core;
 

@@ -372,7 +372,7 @@ public class Transform : Component
     private void EnsureWorld()
     {
         // Most reads find the whole chain current: check it in one loop up to the root before making anything.
-        for (var t = this; !t._localChanged; )
+        for (var t = this; !t._localChanged;)
         {
             var p = t._parent;
             if (p is null)

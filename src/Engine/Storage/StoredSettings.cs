@@ -1,8 +1,8 @@
-using Foundation.Logging;
 using Engine.Timing;
-using Microsoft.Data.Sqlite;
-using Foundation.Timing;
+using Foundation.Logging;
 using Foundation.Storage;
+using Foundation.Timing;
+using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Foundation.Logging;
 using Engine.Mathematics;
+using Foundation.Logging;
 using Foundation.Mathematics;
 
 namespace Engine.Tweens;

@@ -1,6 +1,6 @@
 using Foundation.Logging;
 
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>The state of a <see cref="ChatClient"/>.</summary>
 public enum ChatClientState

@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>What the chat service tells a client.</summary>
 public enum ChatEventKind

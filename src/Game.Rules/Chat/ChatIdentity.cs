@@ -1,6 +1,6 @@
-using Game.Game.Models;
+using Game.Rules.Models;
 
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>What the chat service knows of a player from the back end: the name it stamps, the community, and the rights.</summary>
 public sealed record ChatIdentity(string playerId, string displayName, CommunityType community, bool isBannedFromChat, bool isModerator);

@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>The chat service's limits on what one connection may send.</summary>
 public sealed class ChatLimits

@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>The chat service's side of one authenticated connection.</summary>
 public sealed class ChatPeer

@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>What a chat client asks of the service.</summary>
 public enum ChatRequestKind

@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
 using Foundation.Timing;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>
 /// The chat service, free of any transport: the SignalR hub and the in-memory hub both carry it. A player may hold

@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>
 /// The forbidden-word checks of free texts that other players see: chat lines, the duel opener and player names.

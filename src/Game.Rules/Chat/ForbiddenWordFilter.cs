@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>
 /// A list of forbidden words and phrases, found in a text as whole words regardless of case and masked with "*"

@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>One stored line of a channel: the stamped message's JSON text and its authenticated sender.</summary>
 public sealed record ChatHistoryEntry(string message, string sender);

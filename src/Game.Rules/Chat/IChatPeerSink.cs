@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>Where the chat service writes to one connection. Both calls return at once: they queue.</summary>
 public interface IChatPeerSink

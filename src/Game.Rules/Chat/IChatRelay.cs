@@ -1,4 +1,4 @@
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>
 /// Carries every accepted line to every service process, this one included, so the subscribers of a channel hear

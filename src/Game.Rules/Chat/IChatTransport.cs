@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>A chat client's one connection to the chat service: requests go out at once, events wait to be taken.</summary>
 public interface IChatTransport : IDisposable

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Foundation.Timing;
 
-namespace Game.Chat;
+namespace Game.Rules.Chat;
 
 /// <summary>
 /// The chat service in the same process as its clients: the desktop game's when its back end runs inside it, and

@@ -1,4 +1,4 @@
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 public static class CollectionsExtensions
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Game.Game.Configs;
+using Game.Rules.Configs;
 
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>The game's fixed numbers, its scene-layer numbers and masks, and the names of back-end player records.</summary>
 public static class Const

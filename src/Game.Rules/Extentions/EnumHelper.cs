@@ -1,4 +1,4 @@
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>Conversions between enumeration members, their names and their values.</summary>
 public static class EnumHelper

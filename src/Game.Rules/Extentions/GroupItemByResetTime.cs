@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using R3;
 
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>Purchase counts of one shop group of a mode shop: the group's total and each item's count.</summary>
 public sealed class GroupItemByResetTime

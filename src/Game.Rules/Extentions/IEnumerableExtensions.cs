@@ -1,6 +1,6 @@
 using Foundation.Mathematics;
 
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 public static class IEnumerableExtensions
 {

@@ -1,4 +1,4 @@
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>The localisation package as the helpers see it: the current language's text of a key.</summary>
 public interface ILocalizationSource

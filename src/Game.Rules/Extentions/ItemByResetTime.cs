@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using R3;
 
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>How often one item of a limited mode shop was bought in the current reset period.</summary>
 public sealed class ItemByResetTime

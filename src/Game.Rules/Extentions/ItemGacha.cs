@@ -1,6 +1,6 @@
-using Game.Game.Models;
+using Game.Rules.Models;
 
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>One item produced by a random draw; the server's draw answer is a JSON list of these.</summary>
 public sealed class ItemGacha

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>
 /// Numbers in letter units (1,234 shows as 1.23a), plain number and duration formats, reward and stat descriptions

@@ -1,4 +1,4 @@
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>The device's system language, as the platform reports it and the back end receives it by name.</summary>
 public enum SystemLanguage

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Extentions;
+namespace Game.Rules.Extentions;
 
 /// <summary>
 /// The character filter of text-entry fields and the removal of rich-text tags from player-written text, so that

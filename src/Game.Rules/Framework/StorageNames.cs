@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Game.Framework;
+namespace Game.Rules.Framework;
 
 /// <summary>
 /// How stored entries are named: a salted MD5 of a plain name. Persistent models and configuration tables share

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>Where a room client stands with the service.</summary>
 public enum ClientState

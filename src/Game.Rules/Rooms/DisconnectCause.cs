@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>Why a connection to the room service ended; the service names its own reasons for dropping a client.</summary>
 public enum DisconnectCause

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>What a room client tells its listeners, between frames, on the thread that calls its <see cref="RoomClient.Service"/>.</summary>
 public interface IRoomCallbacks

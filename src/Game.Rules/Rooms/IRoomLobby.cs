@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// The directory of rooms that every service process shares: one process keeps it in memory, several keep it in

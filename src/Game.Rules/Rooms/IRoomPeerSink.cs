@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>Where the room service writes to one connection. Both calls must return at once: they queue.</summary>
 public interface IRoomPeerSink

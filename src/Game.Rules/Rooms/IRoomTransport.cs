@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>A client's one connection to a room service process: requests go out at once, events wait to be taken.</summary>
 public interface IRoomTransport : IDisposable

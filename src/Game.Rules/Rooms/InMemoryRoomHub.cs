@@ -1,6 +1,6 @@
 using Foundation.Timing;
 
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// The room service in the same process as its clients: the tests' service, and the desktop game's when it runs

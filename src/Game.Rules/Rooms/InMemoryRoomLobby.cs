@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>The lobby of a service that runs as one process, or of several in-memory ones in a test.</summary>
 public sealed class InMemoryRoomLobby : IRoomLobby

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// One client's connection to an <see cref="InMemoryRoomHub"/>. Requests reach the service when sent; events wait

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// The lobby's room filter: alternatives separated by ';', each a conjunction of integer comparisons joined by AND

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// How many messages one connection may still send: a bucket of <c>burst</c> that refills at a steady rate. Each

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// One room held by this service process: members by actor number, the master, the flags and properties, the

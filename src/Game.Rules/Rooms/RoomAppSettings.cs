@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>What a client connects with: the application id and version, and the service process to try first.</summary>
 public sealed class RoomAppSettings

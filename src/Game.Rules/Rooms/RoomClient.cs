@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// A game's client of the room service. Operations answer at once whether they could be sent; their outcome

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>The codes of refused room operations, as the service sends them.</summary>
 public static class RoomErrorCode

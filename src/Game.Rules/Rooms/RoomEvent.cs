@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>One message from the room service to a client; <see cref="sender"/> is always the service's own stamp.</summary>
 public sealed class RoomEvent

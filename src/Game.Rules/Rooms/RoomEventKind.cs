@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>What the room service tells a client.</summary>
 public enum RoomEventKind

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>What a member knows of its room: name, size, flags, properties, master, members, scene and buffered objects.</summary>
 public sealed class RoomInfo

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>What the room service accepts from one connection; a client over a limit is dropped with its cause.</summary>
 public sealed class RoomLimits

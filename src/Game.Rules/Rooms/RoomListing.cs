@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// A room's line in the lobby: what a join by name or a random join needs to find it (and the address of the

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>One member of a room as the members see it: its actor number, display name and whether it is away.</summary>
 public sealed class RoomMember

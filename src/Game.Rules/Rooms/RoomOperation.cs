@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>What a client asks of the room service.</summary>
 public enum RoomOperation

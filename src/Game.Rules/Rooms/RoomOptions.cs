@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>How a room is made: its size, lobby visibility, member time-to-live and the integer properties the lobby lists.</summary>
 public sealed class RoomOptions

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>One authenticated connection to the room service, as the service sees it.</summary>
 public sealed class RoomPeer

@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// One message from a client to the room service. Only the fields of its operation are read; the service never

@@ -1,6 +1,6 @@
 using Foundation.Timing;
 
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// The room service's logic, free of any transport: it takes the messages of authenticated connections, checks

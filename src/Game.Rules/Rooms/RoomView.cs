@@ -1,4 +1,4 @@
-namespace Game.Rooms;
+namespace Game.Rules.Rooms;
 
 /// <summary>
 /// A networked object: the id the service gave it, its owner (0 for a room object, which the master drives), the

@@ -1,3 +1,5 @@
+namespace Game.Rules.Services;
+
 /// <summary>
 /// The game's music and sounds, each mapped to a clip by the clip list. Music keys are 0 to 2, sounds 10 to 33;
 /// the skill sounds are consecutive, so a skill plays <see cref="SOUND_SKILL_1"/> plus its index.

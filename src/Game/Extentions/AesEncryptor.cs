@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,4 +1,5 @@
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 
 namespace Game.Extentions;
 

@@ -1,3 +1,5 @@
+using Game.Rules.Extentions;
+
 namespace Game.Extentions;
 
 /// <summary>A timer without a clock: its owner feeds it elapsed seconds with <see cref="Update"/>.</summary>

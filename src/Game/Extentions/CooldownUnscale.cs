@@ -1,4 +1,5 @@
 using Engine.Timing;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

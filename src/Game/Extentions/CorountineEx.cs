@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Routines;
 using Engine.UI.Selectables;
 using Game.Extentions.Widgets;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

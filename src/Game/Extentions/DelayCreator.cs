@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Routines;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

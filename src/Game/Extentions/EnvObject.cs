@@ -1,3 +1,5 @@
+using Game.Rules.Extentions;
+
 namespace Game.Extentions;
 
 /// <summary>One environment template to place: its address, the tag of its parent, and a delay.</summary>

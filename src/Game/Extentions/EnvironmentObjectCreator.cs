@@ -1,8 +1,9 @@
 using System.Collections;
 using Engine.Assets;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Routines;
+using Foundation.Logging;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

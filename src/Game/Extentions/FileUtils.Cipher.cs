@@ -1,3 +1,5 @@
+using Game.Rules.Extentions;
+
 namespace Game.Extentions;
 
 /// <summary>

@@ -1,7 +1,8 @@
 using System.Text;
 using Engine.Core;
-using Game.Framework.Services;
 using Foundation.Logging;
+using Game.Framework.Services;
+using Game.Rules.Extentions;
 using Newtonsoft.Json;
 
 namespace Game.Extentions;

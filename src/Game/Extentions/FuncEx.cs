@@ -1,4 +1,5 @@
 using Foundation.Logging;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

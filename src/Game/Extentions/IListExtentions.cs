@@ -1,5 +1,6 @@
 using Engine.Mathematics;
 using Foundation.Mathematics;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using Game.Extentions.Tessaly;
+using Game.Rules.Extentions;
+using Game.Rules.Extentions.Tessaly;
 
 namespace Game.Extentions;
 

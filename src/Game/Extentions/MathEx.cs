@@ -1,3 +1,5 @@
+using Game.Rules.Extentions;
+
 namespace Game.Extentions;
 
 /// <summary>Number helpers: rounding halves to even, cyclic indices, integer stepping and clamping.</summary>

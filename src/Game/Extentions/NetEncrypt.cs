@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Foundation.Logging;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

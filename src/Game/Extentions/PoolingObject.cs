@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

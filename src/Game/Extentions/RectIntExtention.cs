@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Particles;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

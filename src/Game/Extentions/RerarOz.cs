@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI.Layout;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

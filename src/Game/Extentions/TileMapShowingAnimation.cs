@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Rendering;
 using Foundation.Mathematics;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Maps;
 using Engine.Rendering;
+using Foundation.Logging;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

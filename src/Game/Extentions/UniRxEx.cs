@@ -1,10 +1,11 @@
 using System.Globalization;
-using Foundation.Logging;
 using Engine.Rendering;
-using Game.Extentions.Tessaly;
-using Game.Framework.Presenters;
-using R3;
+using Foundation.Logging;
 using Foundation.Reactive;
+using Game.Framework.Presenters;
+using Game.Rules.Extentions;
+using Game.Rules.Extentions.Tessaly;
+using R3;
 
 namespace Game.Extentions;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Core;
 using Foundation.Logging;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,4 +1,5 @@
 using Engine.Particles;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

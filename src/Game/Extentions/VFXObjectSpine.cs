@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -8,6 +8,7 @@ using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Combat;
 using Game.Game.Hero;
+using Game.Rules.Hero;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes;

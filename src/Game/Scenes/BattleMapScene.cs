@@ -7,6 +7,8 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.Modes;
 using Game.Maps;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
 
 namespace Game.Scenes;
 

@@ -1,8 +1,8 @@
 using Engine.Async;
 using Engine.Audio;
 using Engine.Core;
-using Game.Services;
 using Foundation.Async;
+using Game.Services;
 
 namespace Game.Scenes;
 

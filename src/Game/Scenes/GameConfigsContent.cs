@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Game.Game.Configs;
+using Game.Rules.Configs;
 
 namespace Game.Scenes;
 

@@ -3,12 +3,15 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Game.Configs;
-using Game.Extentions;
 using Game.Game.UICore;
-using Color = Engine.Mathematics.Color;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
+using Color = Engine.Mathematics.Color;
 
 namespace Game.Scenes;
 

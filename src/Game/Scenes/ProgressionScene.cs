@@ -3,9 +3,11 @@ using Engine.Core;
 using Engine.Pathfinding;
 using Engine.Rendering;
 using Game.Game.Combat;
+using Game.Game.Combat.Timing;
 using Game.Game.Hero;
 using Game.Game.Modes;
-using Game.Game.Combat.Timing;
+using Game.Rules.Hero;
+using Game.Rules.Modes;
 
 namespace Game.Scenes;
 

@@ -9,9 +9,11 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.Resources;
 using Game.Game.Combat;
-using Game.Game.Hero;
-using Game.Skeletons;
 using Game.Game.Combat.AI;
+using Game.Game.Hero;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Skeletons;
 
 namespace Game.Scenes;
 

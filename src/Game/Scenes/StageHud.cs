@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Game.Configs;
 using Game.Game.Modes;
+using Game.Rules.Configs;
+using Game.Rules.Modes;
 
 namespace Game.Scenes;
 

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Game.Rules.Services;
 
 namespace Game.Services;
 

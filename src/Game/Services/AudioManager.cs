@@ -1,12 +1,14 @@
 using System.Collections;
 using Engine.Audio;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Reactive;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Services;
 using R3;
-using Key = Game.Game.Configs.SoundConfig.AudioKey;
+using Key = global::Game.Rules.Configs.SoundConfig.AudioKey;
 
 namespace Game.Services;
 

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Game.Rules.Services;
 using static Engine.Audio.Waveform;
 
 namespace Game.Services;

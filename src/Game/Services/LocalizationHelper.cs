@@ -1,6 +1,8 @@
 using System.Globalization;
 using Game.Extentions;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
 
 namespace Game.Services;
 

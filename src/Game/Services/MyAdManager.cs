@@ -8,6 +8,9 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 
 namespace Game.Services;
 

@@ -3,7 +3,8 @@ using Engine.Audio;
 using Engine.Reactive;
 using Engine.Routines;
 using Game.Framework.App;
-using Game.Game.Models;
+using Game.Rules.Models;
+using Game.Rules.Services;
 using R3;
 
 namespace Game.Services;

@@ -7,9 +7,13 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
 
 namespace Game.Services;
 

@@ -3,6 +3,7 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Rules.Configs;
 
 namespace Game.Services;
 

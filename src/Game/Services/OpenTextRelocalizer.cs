@@ -5,6 +5,8 @@ using Engine.Text;
 using Engine.UI;
 using Game.Extentions;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
 
 namespace Game.Services;
 

@@ -5,8 +5,10 @@ using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Framework.Presenters;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 
 namespace Game.Services;
 

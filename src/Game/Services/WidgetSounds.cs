@@ -1,5 +1,6 @@
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Rules.Services;
 
 namespace Game.Services;
 

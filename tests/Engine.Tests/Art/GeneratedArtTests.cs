@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Art;
-using Foundation.Logging;
 using Engine.Rendering;
+using Foundation.Logging;
 
 namespace Engine.Tests.Art;
 

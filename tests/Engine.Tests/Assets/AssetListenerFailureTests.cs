@@ -1,6 +1,6 @@
 using Engine.Assets;
-using Foundation.Logging;
 using Engine.Rendering;
+using Foundation.Logging;
 
 namespace Engine.Tests.Assets;
 

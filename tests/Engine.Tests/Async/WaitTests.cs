@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
-using Foundation.Logging;
 using Foundation.Async;
+using Foundation.Logging;
 
 namespace Engine.Tests.Async;
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Reactive;
-using R3;
 using Foundation.Reactive;
+using R3;
 
 namespace Engine.Tests.Reactive;
 

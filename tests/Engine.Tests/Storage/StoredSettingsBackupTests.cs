@@ -1,8 +1,8 @@
-using Foundation.Logging;
 using Engine.Storage;
 using Engine.Timing;
-using Microsoft.Data.Sqlite;
+using Foundation.Logging;
 using Foundation.Timing;
+using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Storage;
 

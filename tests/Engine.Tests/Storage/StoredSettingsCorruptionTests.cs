@@ -1,6 +1,6 @@
-using Foundation.Logging;
 using Engine.Storage;
 using Engine.Timing;
+using Foundation.Logging;
 using Foundation.Timing;
 
 namespace Engine.Tests.Storage;

@@ -1,5 +1,5 @@
-using Foundation.Logging;
 using Engine.Tweens;
+using Foundation.Logging;
 
 namespace Engine.Tests.Tweens;
 

@@ -2,7 +2,7 @@ using Engine.Storage;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Rules.Models;
 using Game.Tests.Game.Models;
 using Microsoft.Data.Sqlite;
 

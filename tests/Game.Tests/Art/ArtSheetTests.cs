@@ -1,7 +1,7 @@
 using Engine.Art;
-using Game.Art;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Game.Art;
 
 namespace Game.Tests.Art;
 

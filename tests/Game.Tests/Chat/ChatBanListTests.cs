@@ -1,6 +1,7 @@
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Game.Tests.Chat;
 

@@ -1,6 +1,8 @@
 using Game.Game.Configs;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
+using Game.Rules.Configs;
+using Game.Rules.PlayFab;
 
 namespace Game.Tests.Chat;
 

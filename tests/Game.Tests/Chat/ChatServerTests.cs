@@ -1,7 +1,8 @@
 using Foundation.Timing;
-using Game.Chat;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Chat;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Game.Tests.Chat;
 

@@ -1,5 +1,5 @@
-using Game.Chat;
 using Game.Game.RealTime;
+using Game.Rules.Chat;
 
 namespace Game.Tests.Chat;
 

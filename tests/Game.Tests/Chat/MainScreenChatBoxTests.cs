@@ -1,8 +1,9 @@
 using Game.Framework.Services;
 using Game.Game.ModeScreens;
-using Game.Game.Models;
 using Game.Game.RealTime;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Chat;
 

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

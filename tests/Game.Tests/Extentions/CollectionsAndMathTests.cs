@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Foundation.Logging;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

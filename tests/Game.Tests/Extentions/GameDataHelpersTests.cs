@@ -1,5 +1,6 @@
 using Game.Extentions;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using Newtonsoft.Json;
 using R3;
 

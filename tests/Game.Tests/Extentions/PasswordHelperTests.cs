@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

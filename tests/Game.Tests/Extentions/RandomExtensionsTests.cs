@@ -1,6 +1,7 @@
 using Engine.Mathematics;
-using Game.Extentions;
 using Foundation.Mathematics;
+using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

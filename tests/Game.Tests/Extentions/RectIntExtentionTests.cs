@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

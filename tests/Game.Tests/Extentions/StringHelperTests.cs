@@ -1,7 +1,9 @@
 using System.Globalization;
 using Game.Extentions;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 
 namespace Game.Tests.Extentions;
 

@@ -1,6 +1,7 @@
 using Engine.Hosting;
-using Game.Extentions;
 using Foundation.Logging;
+using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

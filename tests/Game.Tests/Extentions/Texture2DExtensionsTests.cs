@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

@@ -1,9 +1,10 @@
 using Engine.Core;
 using Engine.Hosting;
-using Foundation.Logging;
 using Engine.Maps;
 using Engine.Rendering;
+using Foundation.Logging;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

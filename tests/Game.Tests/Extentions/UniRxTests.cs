@@ -1,10 +1,11 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Foundation.Reactive;
 using Game.Extentions;
 using Game.Framework.Presenters;
+using Game.Rules.Extentions;
 using R3;
-using Foundation.Reactive;
 
 namespace Game.Tests.Extentions;
 

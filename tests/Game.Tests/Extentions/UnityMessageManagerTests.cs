@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

@@ -1,5 +1,5 @@
 using Foundation.Timing;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Game.Tests.Rooms;
 

@@ -1,4 +1,4 @@
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Game.Tests.Rooms;
 

@@ -1,8 +1,9 @@
 using Engine.Hosting;
 using Engine.Maps;
 using Game.Extentions;
-using Game.Maps;
 using Game.Framework.Services;
+using Game.Maps;
+using Game.Rules.Extentions;
 using Game.Scenes;
 
 namespace Game.Tests.Scenes;

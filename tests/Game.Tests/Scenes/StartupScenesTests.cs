@@ -1,6 +1,7 @@
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;
+using Game.Rules.UICore;
 using Game.Scenes;
 
 namespace Game.Tests.Scenes;

@@ -1,7 +1,8 @@
 using Engine.Audio;
 using Game.Framework.Services;
+using Game.Rules.Services;
 using Game.Services;
-using Key = Game.Game.Configs.SoundConfig.AudioKey;
+using Key = global::Game.Rules.Configs.SoundConfig.AudioKey;
 
 namespace Game.Tests.Services;
 

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Models;
 using Game.Game.Settings;
+using Game.Rules.Models;
 using Game.Services.DevMode;
 using Game.Tests.Game.UICore;
 

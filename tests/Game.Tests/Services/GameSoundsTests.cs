@@ -1,4 +1,6 @@
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Services;
 using Game.Services;
 using Game.Tests.Game.Configs;
 

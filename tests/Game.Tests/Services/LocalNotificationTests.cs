@@ -1,5 +1,6 @@
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Rules.Configs;
 using Game.Services;
 
 namespace Game.Tests.Services;

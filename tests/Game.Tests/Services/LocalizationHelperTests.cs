@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Extentions;
+using Game.Rules.Extentions;
 using Game.Services;
 
 namespace Game.Tests.Services;

@@ -1,8 +1,9 @@
 using Engine.Core;
 using Foundation.Logging;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 using Game.Services;
 using Game.Tests.Game.UICore;
 

@@ -1,6 +1,6 @@
 using Engine.UI.Selectables;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Rules.Models;
 using Game.Services;
 
 namespace Game.Tests.Services;

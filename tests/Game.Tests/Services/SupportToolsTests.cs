@@ -134,9 +134,9 @@ public sealed class SupportToolsTests
     public void The_game_language_and_the_machine_language_are_told_apart()
     {
         using var game = new UiGame();
-        game.App.language.SetLanguage(global::Game.Extentions.SystemLanguage.Korean);
+        game.App.language.SetLanguage(global::Game.Rules.Extentions.SystemLanguage.Korean);
         Assert.True(SupportTools.isKoLang(game.Runtime));
-        game.App.language.SetLanguage(global::Game.Extentions.SystemLanguage.English);
+        game.App.language.SetLanguage(global::Game.Rules.Extentions.SystemLanguage.English);
         Assert.False(SupportTools.isKoLang(game.Runtime));
     }
 

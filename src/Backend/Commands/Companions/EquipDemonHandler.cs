@@ -1,5 +1,5 @@
 using Foundation.Reactive;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Backend.Commands.Companions;
 

@@ -1,5 +1,5 @@
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Commands.Hero;

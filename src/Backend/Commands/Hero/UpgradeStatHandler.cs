@@ -1,5 +1,5 @@
-using Game.Game.Models;
-using Game.Game.Progression;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Backend.Commands.Hero;
 

@@ -1,4 +1,4 @@
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Backend.Commands.Modes;
 

@@ -1,7 +1,7 @@
-using Game.Extentions;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Backend.Commands.Modes;
 
@@ -30,7 +30,7 @@ internal abstract class ModeShopHandler : CommandHandler<BuyDefenseShopArgs>
         var configs = context.Configs;
         var record = raid ? state.raidMode.dicBoughtItems : state.defenseMode.dicBoughtItems;
         var groups = raid ? MainConfig.raid_group_reset_day : MainConfig.defense_group_reset_day;
-        Game.Game.Progression.ModeShopRules.EnsureRecord(record, raid, configs.normalModeConfigs.GetMaxWorld());
+        global::Game.Rules.Progression.ModeShopRules.EnsureRecord(record, raid, configs.normalModeConfigs.GetMaxWorld());
         var growth = raid ? configs.exponentConfigs.GetRaidShopPrice(arguments.itemType) : configs.exponentConfigs.GetDefenseShopPrice(arguments.itemType);
         double Price(double baseCost, int bought) =>
             growth is null ? baseCost : Math.Truncate(RaidModeModel.CostUpgrade(baseCost, growth.expo_mult, bought, growth.expo));
@@ -98,7 +98,7 @@ internal abstract class ModeShopHandler : CommandHandler<BuyDefenseShopArgs>
         else
         {
             if (!int.TryParse(arguments.itemId, out var id) || arguments.buyCount != 1
-                || Game.Game.Progression.ModeShopCatalog.Find(raid, arguments.itemType, id) is not { } offered)
+                || global::Game.Rules.Progression.ModeShopCatalog.Find(raid, arguments.itemType, id) is not { } offered)
             {
                 throw new CommandRefusal(shop + " names no pack of the shop.");
             }

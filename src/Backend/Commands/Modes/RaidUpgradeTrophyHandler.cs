@@ -1,6 +1,6 @@
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Backend.Commands.Modes;
 

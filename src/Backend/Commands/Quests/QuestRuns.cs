@@ -1,6 +1,6 @@
-using Game.Game.Configs;
-using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 
 namespace Backend.Commands.Quests;
 

@@ -1,5 +1,5 @@
 using Backend.Store;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Backend.Commands.Settings;
 

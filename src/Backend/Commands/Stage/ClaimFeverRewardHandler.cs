@@ -1,5 +1,5 @@
-using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using Newtonsoft.Json;
 
 namespace Backend.Commands.Stage;

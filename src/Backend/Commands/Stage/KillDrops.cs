@@ -1,5 +1,5 @@
-using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 
 namespace Backend.Commands.Stage;
 

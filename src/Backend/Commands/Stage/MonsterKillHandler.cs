@@ -1,5 +1,5 @@
-using Game.Game.Models;
-using Game.Game.Modes;
+using Game.Rules.Models;
+using Game.Rules.Modes;
 
 namespace Backend.Commands.Stage;
 
@@ -95,7 +95,7 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
     internal static double Within(double claimed, double rule) => claimed <= rule * (1 + RuleTolerance) ? claimed : rule;
 
     /// <summary>The experience the game's rule gives the kills: the stage's amount, times the boss multiplier or the tier factor.</summary>
-    private static double Experience(CommandContext context, Game.Game.Configs.NormalModeConfig row, MonsterKillArgs kills)
+    private static double Experience(CommandContext context, global::Game.Rules.Configs.NormalModeConfig row, MonsterKillArgs kills)
     {
         var rewards = context.Rewards;
         return row.minion_xp_hero * (kills.killBoss * (double)context.Configs.mainConfig.normal_boss_mult_xp_hero
@@ -135,7 +135,7 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
     /// The record's kills as far as the batch's fighting time holds them: boss fights first (each its shortest
     /// length), then the minions at the rate the stage's camps can be emptied and filled again.
     /// </summary>
-    private static MonsterKillArgs KeptInTime(CommandContext context, Game.Game.Configs.NormalModeConfig row, int location, MonsterKillArgs claimed)
+    private static MonsterKillArgs KeptInTime(CommandContext context, global::Game.Rules.Configs.NormalModeConfig row, int location, MonsterKillArgs claimed)
     {
         var budget = context.Budget;
         var bosses = (int)Math.Min(claimed.killBoss, Math.Floor(budget.FightingLeft / PlayBudget.BossFightSeconds));

@@ -1,5 +1,5 @@
-using Game.Game.Models;
-using Game.Game.Modes;
+using Game.Rules.Models;
+using Game.Rules.Modes;
 
 namespace Backend.Commands.Stage;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Foundation.Logging;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>
 /// The masking keys of the guarded values and what their integrity test reports. Keys come from the base library's

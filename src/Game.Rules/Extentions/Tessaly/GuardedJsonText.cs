@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>The text of a JSON token's value as the guarded-value converters parse it.</summary>
 internal static class GuardedJsonText

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>A guarded double-precision number, the form of every currency amount; see <see cref="MEncryptedInt"/>.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>Stores a <see cref="MEncryptedDouble"/> as the plain JSON value it stands for: a double-precision number.</summary>
 public sealed class MEncryptedDoubleJsonConverter : MEncryptedJsonConverter<MEncryptedDouble>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>A guarded single-precision number; see <see cref="MEncryptedInt"/>.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>Stores a <see cref="MEncryptedFloat"/> as the plain JSON value it stands for: a single-precision number.</summary>
 public sealed class MEncryptedFloatJsonConverter : MEncryptedJsonConverter<MEncryptedFloat>

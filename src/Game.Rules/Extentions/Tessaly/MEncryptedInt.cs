@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>
 /// A 32-bit integer that never keeps its plain value in the fields it is read from: the value is masked with a key

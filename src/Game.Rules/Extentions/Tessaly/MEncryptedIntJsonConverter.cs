@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>Stores a <see cref="MEncryptedInt"/> as the plain JSON value it stands for: an integer.</summary>
 public sealed class MEncryptedIntJsonConverter : MEncryptedJsonConverter<MEncryptedInt>

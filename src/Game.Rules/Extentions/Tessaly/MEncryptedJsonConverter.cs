@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>
 /// Base of the guarded-value converters: a guarded value is stored as the one plain JSON value it stands for, and

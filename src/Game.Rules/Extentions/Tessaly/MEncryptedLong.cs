@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>A guarded 64-bit integer; see <see cref="MEncryptedInt"/>.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>Stores a <see cref="MEncryptedLong"/> as the plain JSON value it stands for: a 64-bit integer.</summary>
 public sealed class MEncryptedLongJsonConverter : MEncryptedJsonConverter<MEncryptedLong>

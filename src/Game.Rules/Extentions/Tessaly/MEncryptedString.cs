@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>
 /// A guarded text: its UTF-8 bytes masked with a key of the same length. A record that was never assigned, or was

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>Stores a <see cref="MEncryptedString"/> as the plain JSON value it stands for: the text.</summary>
 public sealed class MEncryptedStringJsonConverter : MEncryptedJsonConverter<MEncryptedString>

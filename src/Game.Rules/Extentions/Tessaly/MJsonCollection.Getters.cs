@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 // Typed access to a parsed collection: raw values, type tests, typed getters with fallbacks and conversions.
 public sealed partial class MJsonCollection

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>
 /// A parsed JSON object or array with typed access by key or index. Reads strict JSON or a minimal dialect (unquoted

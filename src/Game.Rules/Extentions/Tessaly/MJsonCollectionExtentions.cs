@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>Vector, text-list and conversion readers over <see cref="MJsonCollection"/>.</summary>
 public static class MJsonCollectionExtentions

@@ -1,4 +1,4 @@
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>Entry points of the JSON collection reader: the lenient minimal dialect and strict JSON.</summary>
 public static class MJsonParser

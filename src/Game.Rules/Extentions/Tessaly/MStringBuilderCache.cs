@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>
 /// Lends one text builder per thread so that short, frequent texts (digests, joined parts, JSON tokens) reuse it

@@ -1,4 +1,4 @@
-namespace Game.Extentions.Tessaly;
+namespace Game.Rules.Extentions.Tessaly;
 
 /// <summary>Joins and formats values through the per-thread builder of <see cref="MStringBuilderCache"/>.</summary>
 public static class MText

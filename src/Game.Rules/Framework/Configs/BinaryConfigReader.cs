@@ -1,4 +1,4 @@
-namespace Game.Framework.Configs;
+namespace Game.Rules.Framework.Configs;
 
 /// <summary>
 /// Reads a shipped binary table: the rows' values back to back, little-endian, strings with a 7-bit length prefix,

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Foundation.Logging;
 
-namespace Game.Framework.Configs;
+namespace Game.Rules.Framework.Configs;
 
 /// <summary>
 /// Registers configuration tables and loads each from the text the back end delivered, or else from the binary

@@ -1,4 +1,4 @@
-namespace Game.Framework.Configs;
+namespace Game.Rules.Framework.Configs;
 
 /// <summary>
 /// Base of every configuration table: the rows in file order and a dictionary by row id. Loading always starts from

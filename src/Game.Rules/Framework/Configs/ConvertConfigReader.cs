@@ -1,4 +1,4 @@
-namespace Game.Framework.Configs;
+namespace Game.Rules.Framework.Configs;
 
 /// <summary>
 /// Reads the text form like <see cref="CsvConfigReader"/> and writes every value it reads to a binary writer, so

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Game.Framework.Configs;
+namespace Game.Rules.Framework.Configs;
 
 /// <summary>
 /// The compressed form of delivered table texts and chat texts: the plain length as a 4-byte little-endian integer,

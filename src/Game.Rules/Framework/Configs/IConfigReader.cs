@@ -1,4 +1,4 @@
-namespace Game.Framework.Configs;
+namespace Game.Rules.Framework.Configs;
 
 /// <summary>Typed, sequential reads of table rows, the same for the delivered text form and the shipped binary form.</summary>
 public interface IConfigReader

@@ -1,4 +1,4 @@
-namespace Game.Framework.Configs;
+namespace Game.Rules.Framework.Configs;
 
 /// <summary>A configuration table: its base name, the hashed name it is stored and shipped under, and its loader.</summary>
 public interface IConfigTable

@@ -1,4 +1,4 @@
-namespace Game.Framework.Configs;
+namespace Game.Rules.Framework.Configs;
 
 /// <summary>
 /// Where table data comes from: the texts that the back end delivered (kept in the game's stored settings, or in the

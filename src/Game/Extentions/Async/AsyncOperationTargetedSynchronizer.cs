@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
 using Foundation.Logging;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Async;
 

@@ -1,4 +1,5 @@
 using Engine.Async;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Async;
 

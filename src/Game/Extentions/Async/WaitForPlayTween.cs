@@ -1,5 +1,6 @@
 using Engine.Routines;
 using Engine.Tweens;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Async;
 

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Debugging;
 

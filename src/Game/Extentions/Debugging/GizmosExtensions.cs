@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Debugging;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI.EventSystems;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Touch;
 

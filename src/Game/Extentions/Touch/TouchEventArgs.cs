@@ -1,4 +1,5 @@
 using Engine.UI.EventSystems;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Touch;
 

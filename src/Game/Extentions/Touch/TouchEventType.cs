@@ -1,3 +1,5 @@
+using Game.Rules.Extentions;
+
 namespace Game.Extentions.Touch;
 
 /// <summary>The phase of a touch or a drag.</summary>

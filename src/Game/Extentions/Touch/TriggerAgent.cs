@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Physics;
 using Engine.UI;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Touch;
 

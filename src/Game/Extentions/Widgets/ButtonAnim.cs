@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
 using Game.Services;
 
 namespace Game.Extentions.Widgets;

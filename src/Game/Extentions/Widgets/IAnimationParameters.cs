@@ -1,3 +1,5 @@
+using Game.Rules.Extentions;
+
 namespace Game.Extentions.Widgets;
 
 /// <summary>An animation controller driven by named parameters.</summary>

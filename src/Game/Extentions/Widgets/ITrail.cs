@@ -1,3 +1,5 @@
+using Game.Rules.Extentions;
+
 namespace Game.Extentions.Widgets;
 
 /// <summary>A trail left behind a moving object, which can be wiped.</summary>

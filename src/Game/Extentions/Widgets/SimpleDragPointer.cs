@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Widgets;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Widgets;
 

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
 using Game.Services;
 
 namespace Game.Extentions.Widgets;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
+using Game.Rules.Extentions;
 
 namespace Game.Extentions.Widgets;
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Extentions.Async;
 using Game.Framework.Events;
 using Game.Framework.Services;
+using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

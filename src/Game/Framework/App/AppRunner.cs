@@ -1,5 +1,6 @@
 using Engine.Core;
 using Foundation.Logging;
+using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

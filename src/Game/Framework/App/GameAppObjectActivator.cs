@@ -1,7 +1,8 @@
 using Engine.Async;
 using Engine.Core;
-using Game.Framework.Services;
 using Foundation.Async;
+using Game.Framework.Services;
+using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

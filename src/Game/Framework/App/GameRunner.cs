@@ -2,6 +2,8 @@ using Engine.Core;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Rules.Extentions;
+using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Framework.Services;
+using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

@@ -1,9 +1,10 @@
 using Engine.Async;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Scenes;
-using Game.Framework.Services;
 using Foundation.Async;
+using Foundation.Logging;
+using Game.Framework.Services;
+using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

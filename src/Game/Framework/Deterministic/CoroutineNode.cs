@@ -1,4 +1,5 @@
 using System.Collections;
+using Game.Rules.Framework;
 
 namespace Game.Framework.Deterministic;
 

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.Deterministic;
 
 /// <summary>Holds the result of a scheduled routine beside its node.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
-using Foundation.Logging;
 using Engine.Routines;
+using Foundation.Logging;
+using Game.Rules.Framework;
 
 namespace Game.Framework.Deterministic;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Rules.Framework;
 
 namespace Game.Framework.Deterministic;
 

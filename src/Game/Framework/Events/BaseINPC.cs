@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Game.Rules.Framework;
 
 namespace Game.Framework.Events;
 

@@ -1,5 +1,6 @@
 using System.IO.Hashing;
 using System.Text;
+using Game.Rules.Framework;
 
 namespace Game.Framework.Events;
 

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.Events;
 
 /// <summary>An object that announces changes of its named properties.</summary>

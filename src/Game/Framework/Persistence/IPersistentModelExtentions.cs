@@ -1,5 +1,6 @@
 using Game.Framework.App;
-using Game.Game.Models;
+using Game.Rules.Framework;
+using Game.Rules.Models;
 
 namespace Game.Framework.Persistence;
 

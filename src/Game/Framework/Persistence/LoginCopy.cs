@@ -2,7 +2,9 @@ using System.Security.Cryptography;
 using System.Text;
 using Foundation.Storage;
 using Game.Extentions;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Framework;
+using Game.Rules.Models;
 using Newtonsoft.Json;
 
 namespace Game.Framework.Persistence;

@@ -1,4 +1,5 @@
-using Game.Game.Models;
+using Game.Rules.Framework;
+using Game.Rules.Models;
 
 namespace Game.Framework.Persistence;
 

@@ -1,10 +1,13 @@
 using System.Reflection;
 using Engine.Storage;
 using Engine.Timing;
-using Game.Extentions;
-using Game.Game.Models;
-using Game.Game.Progression;
 using Foundation.Timing;
+using Game.Extentions;
+using Game.Game.Progression;
+using Game.Rules.Extentions;
+using Game.Rules.Framework;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Framework.Persistence;
 

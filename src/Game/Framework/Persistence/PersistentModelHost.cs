@@ -1,5 +1,7 @@
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Framework;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Framework.Persistence;

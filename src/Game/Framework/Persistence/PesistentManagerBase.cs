@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
-using Foundation.Logging;
 using Engine.Storage;
+using Foundation.Logging;
 using Game.Extentions;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Framework;
+using Game.Rules.Models;
 using Newtonsoft.Json;
 
 namespace Game.Framework.Persistence;

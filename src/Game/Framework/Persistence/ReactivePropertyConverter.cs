@@ -1,3 +1,4 @@
+using Game.Rules.Framework;
 using Newtonsoft.Json;
 using R3;
 

@@ -1,5 +1,6 @@
 using Engine.Reactive;
 using Game.Framework.App;
+using Game.Rules.Framework;
 using R3;
 
 namespace Game.Framework.Presenters;

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Reactive;
-using R3;
 using Foundation.Reactive;
+using Game.Rules.Framework;
+using R3;
 
 namespace Game.Framework.Presenters;
 

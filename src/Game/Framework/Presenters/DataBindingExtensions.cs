@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Extentions.Async;
+using Game.Rules.Framework;
 
 namespace Game.Framework.Presenters;
 

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.Presenters;
 
 /// <summary>An object that announces that a named part of it changed.</summary>

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Reactive;
+using Game.Rules.Framework;
 using R3;
 
 namespace Game.Framework.Presenters;

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.Resources;
 
 /// <summary>Objects keyed by a number.</summary>

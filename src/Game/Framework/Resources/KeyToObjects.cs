@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.Resources;
 
 /// <summary>A list of keyed objects; lookups take the first entry with the key.</summary>

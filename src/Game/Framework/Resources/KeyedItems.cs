@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.Resources;
 
 /// <summary>The lookups shared by the keyed object lists.</summary>

@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Game.Rules.Framework;
 
 namespace Game.Framework.Resources;
 

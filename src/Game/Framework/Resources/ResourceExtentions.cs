@@ -1,10 +1,12 @@
 using System.Globalization;
 using Engine.Assets;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Rendering;
+using Foundation.Logging;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Framework;
+using Game.Rules.Models;
 
 namespace Game.Framework.Resources;
 

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.Services;
 
 /// <summary>How a registry lookup matches: the exact key type only, or also a service of a compatible type.</summary>

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.StatVariable;
 
 /// <summary>The game source a stat modifier stands for in the stat breakdown screens.</summary>

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.StatVariable;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.StatVariable;
 
 /// <summary>A stat over double: damage, hit points, armour, strike chances and the reward multipliers.</summary>

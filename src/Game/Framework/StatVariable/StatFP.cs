@@ -1,4 +1,5 @@
 using Game.Framework.Deterministic;
+using Game.Rules.Framework;
 
 namespace Game.Framework.StatVariable;
 

@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.StatVariable;
 
 /// <summary>A stat over float: movement speed, attack speed and attack range.</summary>

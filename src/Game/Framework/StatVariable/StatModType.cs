@@ -1,3 +1,5 @@
+using Game.Rules.Framework;
+
 namespace Game.Framework.StatVariable;
 
 /// <summary>How a stat modifier's amount applies to the running value.</summary>

@@ -1,3 +1,4 @@
+using Game.Rules.Framework;
 using R3;
 
 namespace Game.Framework.StatVariable;

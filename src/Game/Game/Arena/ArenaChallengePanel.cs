@@ -6,16 +6,22 @@ using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
 using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
+using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Hero;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
-using R3;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Services;
+using R3;
 
 namespace Game.Game.Arena;
 

@@ -5,10 +5,13 @@ using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Framework.Presenters;
+using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Arena;

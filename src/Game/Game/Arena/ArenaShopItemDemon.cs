@@ -2,9 +2,11 @@ using Engine.UI;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Framework.Resources;
-using Game.Game.Models;
+using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Arena;

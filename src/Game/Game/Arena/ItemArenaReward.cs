@@ -5,6 +5,8 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
 using R3;
 
 namespace Game.Game.Arena;
@@ -38,7 +40,7 @@ public sealed class ItemArenaReward : Presenter<GameApp>
     public static bool IsPlayersRow(ConfigManager configs, ArenaRewardDetailConfig? detail, int tier, string rank)
     {
         ArgumentNullException.ThrowIfNull(configs);
-        var (current, total) = Models.ArenaModeModel.ParseRank(rank);
+        var (current, total) = global::Game.Rules.Models.ArenaModeModel.ParseRank(rank);
         return detail is not null && total >= 1 && ReferenceEquals(configs.arenaRewardConfigs.GetConfigByTier(tier)?.GetRewardBy(current, total), detail);
     }
 

@@ -2,7 +2,9 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Configs;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Arena;

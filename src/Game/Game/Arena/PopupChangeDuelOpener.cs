@@ -7,10 +7,13 @@ using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Arena;

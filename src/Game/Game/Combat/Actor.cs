@@ -4,10 +4,12 @@ using Engine.Pathfinding;
 using Engine.Physics;
 using Engine.Reactive;
 using Engine.Rendering;
+using Foundation.Reactive;
 using Game.Extentions;
 using Game.Game.StateMachine;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
 using R3;
-using Foundation.Reactive;
 
 namespace Game.Game.Combat;
 

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Game.Game.Combat;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;
 

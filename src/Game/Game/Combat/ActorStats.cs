@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Extentions;
 using Game.Framework.StatVariable;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Game.Framework.Services;
 using Foundation.Mathematics;
+using Game.Framework.Services;
 
 namespace Game.Game.Combat;
 

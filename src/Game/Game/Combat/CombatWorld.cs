@@ -1,7 +1,7 @@
 using Engine.Core;
 using Foundation.Reactive;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Game.Game.Combat;
 

@@ -3,7 +3,8 @@ using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 
 namespace Game.Game.Combat;
 

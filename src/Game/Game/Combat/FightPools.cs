@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
 using Game.Game.Combat.AI;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;
 

@@ -1,4 +1,5 @@
 using Game.Game.Combat;
+using Game.Rules.Configs;
 
 namespace Game.Game.Configs;
 

@@ -1,4 +1,5 @@
 using Game.Framework.App;
+using Game.Rules.Configs;
 
 namespace Game.Game.Configs;
 

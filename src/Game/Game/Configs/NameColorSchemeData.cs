@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Mathematics;
+using Game.Rules.Configs;
 
 namespace Game.Game.Configs;
 

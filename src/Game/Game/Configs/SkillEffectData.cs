@@ -1,3 +1,5 @@
+using Game.Rules.Configs;
+
 namespace Game.Game.Configs;
 
 /// <summary>How one hero skill is staged: when its sound plays, how the camera shakes and how the screen darkens.</summary>

@@ -3,12 +3,13 @@ using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.Growth;
 

@@ -1,6 +1,7 @@
 using Engine.UI.Selectables;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Growth;

@@ -1,9 +1,11 @@
 using Engine.Core;
+using Foundation.Async;
 using Game.Framework.App;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
-using Foundation.Async;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Game.Growth;
 

@@ -1,6 +1,6 @@
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Game.Game.Growth;
 

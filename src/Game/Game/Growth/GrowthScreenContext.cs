@@ -3,8 +3,11 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.Growth;
@@ -48,7 +51,7 @@ public sealed class GrowthScreenContext(InventoryRules rules, EquipmentModel equ
     public Action<int>? openShop { get; init; }
 
     /// <summary>Shows the hero wearing a look, on the detail panels' preview; the hero preview hooks in here.</summary>
-    public Action<PlayFab.PlayerDisplayMeta>? heroPreview { get; init; }
+    public Action<global::Game.Rules.PlayFab.PlayerDisplayMeta>? heroPreview { get; init; }
 
     /// <summary>The running game's: null until its inventory controller is registered.</summary>
     public static GrowthScreenContext? FromGame(GameApp? app)

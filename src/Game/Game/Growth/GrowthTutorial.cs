@@ -1,7 +1,9 @@
 using Engine.Core;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Game.Growth;
 

@@ -1,13 +1,16 @@
 using Engine.Async;
+using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.Growth;
 
@@ -78,7 +81,7 @@ public sealed class HeroGrowthContext
                     Shop.PopupCrafting.OpenMe(manager, recipe);
                 }
             },
-            openStage = static location => PopupSelectNormalStage.OpenMe(Modes.WorldLocation.GetWorld(location), Modes.WorldLocation.GetStage(location)).Forget(nameof(PopupSelectNormalStage)),
+            openStage = static location => PopupSelectNormalStage.OpenMe(global::Game.Rules.Modes.WorldLocation.GetWorld(location), global::Game.Rules.Modes.WorldLocation.GetStage(location)).Forget(nameof(PopupSelectNormalStage)),
             showSkillTranscend = skill =>
             {
                 if (app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested) is { } main)

@@ -1,6 +1,7 @@
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Growth;
 

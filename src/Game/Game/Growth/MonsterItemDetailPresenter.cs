@@ -6,7 +6,10 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Game.Modes;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
 using R3;
 
 namespace Game.Game.Growth;

@@ -4,7 +4,8 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 using Game.Services;
 using R3;
 

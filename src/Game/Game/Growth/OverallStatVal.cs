@@ -5,7 +5,10 @@ using Game.Framework.Services;
 using Game.Framework.StatVariable;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 
 namespace Game.Game.Growth;
 

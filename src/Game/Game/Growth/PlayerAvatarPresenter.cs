@@ -1,14 +1,16 @@
 using Engine.Async;
 using Engine.Rendering;
 using Engine.UI;
+using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Resources;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Game.PlayFab;
-using Foundation.Async;
 using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Game.Game.Growth;
 

@@ -2,8 +2,9 @@ using Engine.Core;
 using Engine.UI.Selectables;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 
 namespace Game.Game.Growth;
 

@@ -1,14 +1,17 @@
 using Engine.Async;
 using Engine.Rendering;
 using Engine.UI;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
-using Foundation.Async;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Game.Growth;
 

@@ -3,12 +3,15 @@ using Engine.Reactive;
 using Engine.Tweens;
 using Engine.UI.Selectables;
 using Game.Framework.App;
+using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
-using Game.Framework.Services;
 
 namespace Game.Game.Growth;
 
@@ -214,7 +217,7 @@ public sealed class PopupLantern : TabbedSidePopup
         var row = screen?.configs.unlockConfigs.GetLanternUnlock(KindOf(index));
         if (row is not null)
         {
-            txtUnlock?.Text = Extentions.StringHelper.Format(LanguageConfigs.Localize("text_common_ui_text_stageunlock", "Unlock at world {0} - stage {1}"), row.world, row.stage);
+            txtUnlock?.Text = global::Game.Rules.Extentions.StringHelper.Format(LanguageConfigs.Localize("text_common_ui_text_stageunlock", "Unlock at world {0} - stage {1}"), row.world, row.stage);
         }
         var unlocked = row is null || row.IsUnlock(screen!.progression.state.normalMode.unlockedLocation);
         (goUnlock ?? txtUnlock?.GameObject)?.SetActive(!unlocked);

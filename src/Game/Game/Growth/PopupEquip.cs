@@ -6,10 +6,15 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
-using Game.Services;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.Services;
+using Game.Rules.UICore;
+using Game.Services;
 using R3;
 
 namespace Game.Game.Growth;

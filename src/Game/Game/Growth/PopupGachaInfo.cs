@@ -1,13 +1,16 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.UI;
 using Engine.Reactive;
+using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.Growth;

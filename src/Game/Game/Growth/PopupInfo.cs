@@ -3,6 +3,9 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 
 namespace Game.Game.Growth;
 

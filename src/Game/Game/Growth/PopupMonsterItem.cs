@@ -1,8 +1,9 @@
 using Engine.Core;
-using Game.Framework.App;
-using Game.Game.Models;
-using Game.Game.UICore;
 using Engine.Reactive;
+using Game.Framework.App;
+using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Growth;

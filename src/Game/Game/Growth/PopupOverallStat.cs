@@ -10,17 +10,22 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Modes;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Growth;
 
 /// <summary>What the overall statistics read: the hero's stat sheet, the player's models, the tables and the back end's item-sync counter.</summary>
-public sealed class OverallStatSources(MCStats? stats, Progression.ProgressionState state, ConfigManager configs, Observable<int>? numSynItem = null)
+public sealed class OverallStatSources(MCStats? stats, global::Game.Rules.Progression.ProgressionState state, ConfigManager configs, Observable<int>? numSynItem = null)
 {
     public MCStats? stats { get; } = stats;
-    public Progression.ProgressionState state { get; } = state ?? throw new ArgumentNullException(nameof(state));
+    public global::Game.Rules.Progression.ProgressionState state { get; } = state ?? throw new ArgumentNullException(nameof(state));
     public ConfigManager configs { get; } = configs ?? throw new ArgumentNullException(nameof(configs));
     public Observable<int> numSynItem { get; } = numSynItem ?? Observable.Return(0);
 
@@ -60,7 +65,7 @@ public sealed class OverallStatSources(MCStats? stats, Progression.ProgressionSt
         {
             return null;
         }
-        return new OverallStatSources(app.services.Get<MCStats>(ServiceProvideOptions.nested), Progression.ProgressionState.From(app.persistents), app.configs,
+        return new OverallStatSources(app.services.Get<MCStats>(ServiceProvideOptions.nested), global::Game.Rules.Progression.ProgressionState.From(app.persistents), app.configs,
             app.playfab?.numSynItemRx);
     }
 }

@@ -5,6 +5,8 @@ using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Growth;
 

@@ -2,11 +2,14 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Configs;
-using Game.Services;
-using Game.Framework.Services;
 using Game.Framework.App;
+using Game.Framework.Services;
+using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Services;
+using Game.Rules.UICore;
+using Game.Services;
 using R3;
 
 namespace Game.Game.Growth;
@@ -34,7 +37,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
     /// The shared skill selection the panel follows (the hero-growth controller's in the running game, found once it
     /// is registered); closing the popup clears it.
     /// </summary>
-    public ReactiveProperty<Game.Models.SkillModel?>? skillTranscendSelectedRx;
+    public ReactiveProperty<global::Game.Rules.Models.SkillModel?>? skillTranscendSelectedRx;
 
     private readonly CompositeDisposable _disposables = new();
     private IDisposable? _languageWatch;
@@ -86,7 +89,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
             return;
         }
         var shared = Progression.GuideMissionTutorialController.shared;
-        var mission = new Progression.TutorialRules(context, shared).currentGuideMission;
+        var mission = new global::Game.Rules.Progression.TutorialRules(context, shared).currentGuideMission;
         shared.currentTutorialType = PointerFor(mission, index) ?? shared.currentTutorialType;
     }
 
@@ -109,7 +112,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
     }
 
     /// <summary>Shows the transcendence panel while the shared selection holds a skill.</summary>
-    public void Link(ReactiveProperty<Game.Models.SkillModel?> selection)
+    public void Link(ReactiveProperty<global::Game.Rules.Models.SkillModel?> selection)
     {
         ArgumentNullException.ThrowIfNull(selection);
         if (_linked)

@@ -2,14 +2,16 @@ using System.Globalization;
 using Engine.Async;
 using Engine.Rendering;
 using Engine.UI;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Resources;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Foundation.Async;
 using Game.Framework.Services;
+using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 
 namespace Game.Game.Growth;
 

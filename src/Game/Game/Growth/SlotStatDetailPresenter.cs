@@ -3,13 +3,15 @@ using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using Game.Services;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.Growth;
 

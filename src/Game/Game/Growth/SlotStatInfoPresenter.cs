@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI.Selectables;
 using Game.Framework.App;
-using Game.Game.Models;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Growth;
@@ -66,7 +66,7 @@ public abstract class SlotStatInfoPresenter : MonoBehaviourApp<GameApp>
     }
 
     /// <summary>The slot's stat with its value now and after the next level; none when the slot holds no stat.</summary>
-    protected abstract (Game.Configs.CEType type, double current, double next)? Stat(GrowthScreenContext s, WingStatInfo record);
+    protected abstract (global::Game.Rules.Configs.CEType type, double current, double next)? Stat(GrowthScreenContext s, WingStatInfo record);
 
     protected override void OnDestroy()
     {
@@ -79,7 +79,7 @@ public abstract class SlotStatInfoPresenter : MonoBehaviourApp<GameApp>
 /// <summary>A wing's slot line: its stat grows with the wing's level.</summary>
 public sealed class WingStatInfoPresenter : SlotStatInfoPresenter
 {
-    protected override (Game.Configs.CEType type, double current, double next)? Stat(GrowthScreenContext s, WingStatInfo record)
+    protected override (global::Game.Rules.Configs.CEType type, double current, double next)? Stat(GrowthScreenContext s, WingStatInfo record)
     {
         var id = record.inventoryId!;
         if (s.inventory.GetInventoryItem(id) is not { } item || s.configs.wingBaseConfigs.GetWingStat(id, record.slotId, record.index) is not { } stat)
@@ -94,7 +94,7 @@ public sealed class WingStatInfoPresenter : SlotStatInfoPresenter
 /// <summary>A costume's slot line: a costume has no level, so the line shows the stat's value alone.</summary>
 public sealed class CostumeStatInfoPresenter : SlotStatInfoPresenter
 {
-    protected override (Game.Configs.CEType type, double current, double next)? Stat(GrowthScreenContext s, WingStatInfo record) =>
+    protected override (global::Game.Rules.Configs.CEType type, double current, double next)? Stat(GrowthScreenContext s, WingStatInfo record) =>
         s.configs.costumeBaseConfig.GetCostumeStat(record.inventoryId!, record.slotId, record.index) is { } stat
             ? (stat.cEType, stat.equipmentEffect.value, 0)
             : null;

@@ -3,6 +3,9 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Game.Hero;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
 
 namespace Game.Game.Growth;
 

@@ -1,9 +1,11 @@
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
-using Game.Extentions.Tessaly;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Extentions.Tessaly;
+using Game.Rules.Models;
 using Game.Services;
 using R3;
 
@@ -94,7 +96,7 @@ public static class TrackUpgradeButtons
         {
             return;
         }
-        var meta = new PlayFab.PlayerDisplayMeta();
+        var meta = new global::Game.Rules.PlayFab.PlayerDisplayMeta();
         meta.Set(s.equipment, true);
         meta.SetEquip(kind, id);
         s.heroPreview(meta);

@@ -3,13 +3,15 @@ using Engine.Core;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.UI;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.Growth;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Framework.Services;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

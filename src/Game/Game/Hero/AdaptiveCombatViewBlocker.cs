@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Framework.Services;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

@@ -1,5 +1,7 @@
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Game.Game.Hero;
 

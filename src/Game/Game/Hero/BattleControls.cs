@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

@@ -1,4 +1,5 @@
-using Game.Game.Models;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 
 namespace Game.Game.Hero;
 

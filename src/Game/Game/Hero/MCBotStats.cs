@@ -1,3 +1,5 @@
+using Game.Rules.Hero;
+
 namespace Game.Game.Hero;
 
 /// <summary>

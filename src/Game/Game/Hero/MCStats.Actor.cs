@@ -1,8 +1,10 @@
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.StateMachine;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Hero;

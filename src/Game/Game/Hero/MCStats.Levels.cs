@@ -1,6 +1,8 @@
 using Game.Framework.StatVariable;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Hero;

@@ -1,4 +1,6 @@
 using Game.Game.Modes;
+using Game.Rules.Hero;
+using Game.Rules.Modes;
 
 namespace Game.Game.Hero;
 

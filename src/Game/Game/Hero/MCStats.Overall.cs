@@ -1,5 +1,7 @@
 using Game.Framework.StatVariable;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

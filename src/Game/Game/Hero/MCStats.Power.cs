@@ -1,6 +1,7 @@
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
-using Game.Game.Models;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 
 namespace Game.Game.Hero;
 

@@ -1,4 +1,6 @@
 using Game.Game.Progression;
+using Game.Rules.Hero;
+using Game.Rules.Progression;
 
 namespace Game.Game.Hero;
 

@@ -1,8 +1,10 @@
 using Game.Framework.StatVariable;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using R3;
-using C = Game.Game.Configs.CEType;
+using C = global::Game.Rules.Configs.CEType;
 
 namespace Game.Game.Hero;
 

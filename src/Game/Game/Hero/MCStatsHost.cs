@@ -2,6 +2,9 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.Progression;
+using Game.Rules.Hero;
+using Game.Rules.Modes;
+using Game.Rules.Progression;
 
 namespace Game.Game.Hero;
 

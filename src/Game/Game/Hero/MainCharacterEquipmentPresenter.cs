@@ -3,7 +3,9 @@ using Engine.Core;
 using Game.Framework.App;
 using Game.Game.Combat;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 
 namespace Game.Game.Hero;
 

@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Game.Rules.Hero;
 using Game.Skeletons;
 
 namespace Game.Game.Hero;

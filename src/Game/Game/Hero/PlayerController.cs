@@ -6,12 +6,17 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
+using Game.Game.Combat.States;
 using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Game.StateMachine;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.Progression;
+using Game.Rules.Services;
 using Game.Services;
 using R3;
-using Game.Game.Combat.States;
 
 namespace Game.Game.Hero;
 

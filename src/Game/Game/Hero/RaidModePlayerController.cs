@@ -1,6 +1,8 @@
 using Engine.UI.Selectables;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Hero;

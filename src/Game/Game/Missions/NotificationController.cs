@@ -1,7 +1,9 @@
 using Game.Framework.App;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 
 namespace Game.Game.Missions;
 

@@ -8,6 +8,10 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
+using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.Missions;

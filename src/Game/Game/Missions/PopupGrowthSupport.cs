@@ -9,10 +9,15 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Missions;

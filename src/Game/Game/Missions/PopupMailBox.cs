@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
@@ -9,12 +10,16 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.Missions;
 

@@ -2,13 +2,15 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.Missions;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.UI;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
@@ -7,7 +8,8 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Foundation.Async;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Missions;
 

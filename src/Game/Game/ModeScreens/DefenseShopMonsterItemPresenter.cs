@@ -6,6 +6,9 @@ using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -3,6 +3,8 @@ using Engine.UI;
 using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Game.Progression;
+using Game.Rules.Extentions;
+using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.ModeScreens;

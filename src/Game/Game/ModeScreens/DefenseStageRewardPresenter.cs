@@ -5,7 +5,10 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.ModeScreens;

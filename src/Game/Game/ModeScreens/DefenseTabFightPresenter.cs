@@ -8,6 +8,10 @@ using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Modes;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.ModeScreens;

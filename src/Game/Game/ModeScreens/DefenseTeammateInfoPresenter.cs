@@ -6,8 +6,11 @@ using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -1,6 +1,8 @@
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Game.ModeScreens;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Framework.App;
 using Game.Game.Progression;
+using Game.Rules.Progression;
 
 namespace Game.Game.ModeScreens;
 

@@ -5,6 +5,8 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.RealTime;
 using Game.Game.UICore;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -8,6 +8,9 @@ using Game.Framework.Services;
 using Game.Game.Missions;
 using Game.Game.RealTime;
 using Game.Game.UICore;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
+using Game.Rules.UICore;
 using Game.Services;
 using R3;
 
@@ -139,7 +142,7 @@ public sealed class PopupRaidMode : SidePopup
         {
             btnClaimResource?.Interactable = false;
             isClaiming = true;
-            List<Configs.ShopRewardConfig>? rewards;
+            List<global::Game.Rules.Configs.ShopRewardConfig>? rewards;
             try
             {
                 rewards = (await s.trophies.Claim(DestroyCancellationToken).ConfigureAwait(true))?.ListReward;

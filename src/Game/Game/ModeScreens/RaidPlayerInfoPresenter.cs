@@ -5,7 +5,9 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.ModeScreens;

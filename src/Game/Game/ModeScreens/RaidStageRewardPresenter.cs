@@ -5,6 +5,8 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Hero;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -10,6 +10,9 @@ using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.RealTime;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.ModeScreens;

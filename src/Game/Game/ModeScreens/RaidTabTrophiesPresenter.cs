@@ -5,6 +5,8 @@ using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.ModeScreens;

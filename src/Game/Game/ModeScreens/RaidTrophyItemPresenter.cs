@@ -7,7 +7,9 @@ using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -5,7 +5,7 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Framework.Presenters;
-using Game.Game.Models;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.ModeScreens;

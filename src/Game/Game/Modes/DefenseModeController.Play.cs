@@ -1,19 +1,23 @@
 using System.Numerics;
 using Engine.Core;
-using Foundation.Logging;
 using Foundation.Async;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Game.Missions;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Game.Missions;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
-using Game.Rooms;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Modes;

@@ -1,3 +1,5 @@
+using Game.Rules.Modes;
+
 namespace Game.Game.Modes;
 
 /// <summary>How a match that plays itself (a headless game, a developer run) begins: set by the host before the match scene opens.</summary>

@@ -4,6 +4,7 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.RealTime;
+using Game.Rules.Modes;
 using Game.Scenes;
 
 namespace Game.Game.Modes;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
 using Game.Game.Combat;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 

@@ -1,6 +1,9 @@
 using Game.Framework.StatVariable;
 using Game.Game.Configs;
 using Game.Game.Hero;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 

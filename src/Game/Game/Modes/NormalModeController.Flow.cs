@@ -1,15 +1,18 @@
 using Engine.Async;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Scenes;
+using Foundation.Async;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.Services;
 using Game.Services;
-using Foundation.Async;
 
 namespace Game.Game.Modes;
 

@@ -1,8 +1,9 @@
 using Engine.Async;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Reactive;
 using Engine.Scenes;
+using Foundation.Async;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Persistence;
@@ -11,11 +12,16 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.Progression;
+using Game.Rules.Services;
 using Game.Services;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.Modes;
 

@@ -12,10 +12,15 @@ using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Combat.Remote;
 using Game.Game.Hero;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
+using Game.Rules.Services;
 using Game.Services;
 using R3;
 
@@ -179,7 +184,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         {
             try
             {
-                await chat.PostChatMessage(Game.Models.ChatChannel.raid, p.GetCurrentRoomCode(), Game.PlayFab.ChatType.RaidNotice, false);
+                await chat.PostChatMessage(global::Game.Rules.Models.ChatChannel.raid, p.GetCurrentRoomCode(), global::Game.Rules.PlayFab.ChatType.RaidNotice, false);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

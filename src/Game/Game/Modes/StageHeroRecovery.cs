@@ -1,9 +1,11 @@
 using Engine.Async;
 using Engine.Core;
+using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Hero;
-using Foundation.Async;
+using Game.Rules.Hero;
+using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 

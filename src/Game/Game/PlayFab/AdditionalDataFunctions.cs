@@ -1,7 +1,9 @@
 using Game.Extentions;
-using Game.Framework.Services;
 using Game.Framework.Persistence;
-using Game.Game.Models;
+using Game.Framework.Services;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using R3;
 

@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Game.Rules.PlayFab;
 
 namespace Game.Game.PlayFab;
 

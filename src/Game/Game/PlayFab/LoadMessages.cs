@@ -1,3 +1,5 @@
+using Game.Rules.PlayFab;
+
 namespace Game.Game.PlayFab;
 
 /// <summary>The texts the loading screen shows for the load steps.</summary>

@@ -1,5 +1,6 @@
 using Game.Framework.App;
-using Game.Game.Models;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Game.Game.PlayFab;
 

@@ -1,7 +1,9 @@
 using Foundation.Logging;
 using Game.Framework.Persistence;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

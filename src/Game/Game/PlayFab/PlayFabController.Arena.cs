@@ -1,3 +1,5 @@
+using Game.Rules.PlayFab;
+
 namespace Game.Game.PlayFab;
 
 // The reads of the arena and ranking screens: a player's duel opener and the first places of a leaderboard.

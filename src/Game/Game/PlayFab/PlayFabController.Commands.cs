@@ -1,8 +1,11 @@
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using R3;
@@ -70,7 +73,7 @@ public sealed partial class PlayFabController
 
     public void AddCommandPower(GameMode mode, double power) => commandQueue.AddCommandPower(mode, power);
 
-    public void AddCommandGuideMissionRequired(Configs.GuideMissionType guideMissionType, int amount) =>
+    public void AddCommandGuideMissionRequired(global::Game.Rules.Configs.GuideMissionType guideMissionType, int amount) =>
         commandQueue.records?.AddCommandGuideMissionRequired(guideMissionType, amount);
 
     public void AddCommandEquipVisual(Dictionary<InventoryType, string> dic) => commandQueue.AddCommandEquipVisual(dic);

@@ -2,7 +2,9 @@ using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using R3;
 

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Foundation.Logging;
-using Game.Framework;
 using Game.Framework.App;
 using Game.Framework.Configs;
 using Game.Framework.Persistence;
-using Game.Game.Models;
+using Game.Rules.Framework;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using R3;
 

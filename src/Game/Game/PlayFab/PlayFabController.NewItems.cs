@@ -1,7 +1,10 @@
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Game.Models;
 using Game.Game.Modes;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using R3;
 

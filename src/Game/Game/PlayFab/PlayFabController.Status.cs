@@ -1,6 +1,7 @@
 using System.Globalization;
 using Foundation.Logging;
-using Game.Game.Models;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

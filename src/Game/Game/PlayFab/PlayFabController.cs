@@ -2,7 +2,9 @@ using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using R3;
 
 namespace Game.Game.PlayFab;

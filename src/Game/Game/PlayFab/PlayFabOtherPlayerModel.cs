@@ -1,4 +1,5 @@
-using Game.Game.Models;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Game.Game.PlayFab;
 

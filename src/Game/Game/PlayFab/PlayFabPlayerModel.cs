@@ -1,3 +1,4 @@
+using Game.Rules.PlayFab;
 using R3;
 
 namespace Game.Game.PlayFab;

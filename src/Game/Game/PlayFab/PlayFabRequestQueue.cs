@@ -1,3 +1,5 @@
+using Game.Rules.PlayFab;
+
 namespace Game.Game.PlayFab;
 
 /// <summary>Back-end requests waiting for their turn, oldest first; nothing runs until the queue loop starts one.</summary>

@@ -2,7 +2,10 @@ using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 
 namespace Game.Game.PlayFab;

@@ -2,7 +2,8 @@ using System.Globalization;
 using Engine.Storage;
 using Foundation.Logging;
 using Foundation.Timing;
-using Game.Game.Models;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 
 namespace Game.Game.PlayFab;

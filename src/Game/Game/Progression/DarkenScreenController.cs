@@ -1,9 +1,10 @@
 using Engine.Async;
 using Engine.Core;
 using Engine.Rendering;
+using Foundation.Async;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Foundation.Async;
+using Game.Rules.Progression;
 
 namespace Game.Game.Progression;
 

@@ -4,6 +4,9 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Progression;
+using Game.Rules.Services;
 using Game.Services;
 
 namespace Game.Game.Progression;
@@ -101,7 +104,7 @@ public static class GameProgression
     }
 
     /// <summary>A function's answer as JSON text; none when the call failed or had no result.</summary>
-    public static string? FunctionText(PlayFab.ExecuteFunctionResult? result) =>
+    public static string? FunctionText(global::Game.Rules.PlayFab.ExecuteFunctionResult? result) =>
         result is { Error: null, FunctionResult: { } value }
             ? value.Type == Newtonsoft.Json.Linq.JTokenType.String ? (string?)value : value.ToString(Newtonsoft.Json.Formatting.None)
             : null;

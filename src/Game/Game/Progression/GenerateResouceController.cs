@@ -1,7 +1,8 @@
 using Engine.Async;
-using Game.Framework.App;
-using R3;
 using Foundation.Async;
+using Game.Framework.App;
+using Game.Rules.Progression;
+using R3;
 
 namespace Game.Game.Progression;
 

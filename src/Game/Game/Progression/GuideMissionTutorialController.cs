@@ -1,6 +1,8 @@
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Progression;
 
 namespace Game.Game.Progression;
 

@@ -1,5 +1,6 @@
 using Game.Framework.App;
-using Game.Game.Models;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.Progression;

@@ -1,8 +1,9 @@
 using Engine.Async;
-using Game.Framework.App;
-using Game.Game.Models;
-using R3;
 using Foundation.Async;
+using Game.Framework.App;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using R3;
 
 namespace Game.Game.Progression;
 

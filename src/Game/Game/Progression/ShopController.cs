@@ -1,6 +1,7 @@
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.Progression;

@@ -7,11 +7,16 @@ using Game.Framework.Configs;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
-using R3;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
 using Game.Services;
+using R3;
 
 namespace Game.Game.Ranking;
 

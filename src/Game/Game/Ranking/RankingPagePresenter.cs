@@ -4,8 +4,10 @@ using Foundation.Reactive;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using R3;
 
 namespace Game.Game.Ranking;

@@ -5,11 +5,13 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
-using Newtonsoft.Json;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Services;
+using Newtonsoft.Json;
 
 namespace Game.Game.RealTime;
 

@@ -4,9 +4,10 @@ using Foundation.Logging;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
-using Game.Game.Models;
 using Game.Game.StateMachine;
-using Game.Rooms;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Rooms;
 using R3;
 
 namespace Game.Game.RealTime;

@@ -7,9 +7,13 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.RealTime;
@@ -77,7 +81,7 @@ public sealed class ChatChannelPresenter : Presenter
     /// <summary>The channel this view shows in the player's community.</summary>
     public ChatChannelModel? channel => _app?.persistents.chat.GetChannel(ChatManager.GetPlayFabChannelId(channelId, community));
 
-    private void Rebuild(Extentions.SystemLanguage lang)
+    private void Rebuild(global::Game.Rules.Extentions.SystemLanguage lang)
     {
         if (channel is not { } source || chatScroll?.Content is not { } content)
         {

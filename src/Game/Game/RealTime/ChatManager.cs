@@ -2,11 +2,13 @@ using System.IO.Compression;
 using System.Text;
 using Foundation.Async;
 using Foundation.Logging;
-using Game.Chat;
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Chat;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using R3;
 
@@ -384,7 +386,7 @@ public sealed class ChatManager : MonoBehaviourApp<GameApp>
     }
 
     /// <summary>Posts a notice of a rare draw or craft to the global channel.</summary>
-    public Task PostSystemMessage(Progression.SystemNoticeType systemNoticeType, string itemId) =>
+    public Task PostSystemMessage(global::Game.Rules.Progression.SystemNoticeType systemNoticeType, string itemId) =>
         PostChatMessage(ChatChannel.global, StringHelper.Format("{0}-{1}", systemNoticeType, itemId), ChatType.SystemNotice, false);
 }
 

@@ -5,8 +5,10 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.PlayFab;
-using R3;
+using Game.Rules.Configs;
+using Game.Rules.PlayFab;
 using Game.Services;
+using R3;
 
 namespace Game.Game.RealTime;
 

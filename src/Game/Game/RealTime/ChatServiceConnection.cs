@@ -1,4 +1,4 @@
-using Game.Chat;
+using Game.Rules.Chat;
 
 namespace Game.Game.RealTime;
 

@@ -2,7 +2,7 @@ using Engine.Core;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.RealTime;

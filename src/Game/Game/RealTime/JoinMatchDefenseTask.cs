@@ -1,6 +1,6 @@
 using Foundation.Logging;
-using Game.Game.Models;
-using Game.Rooms;
+using Game.Rules.Models;
+using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;
 

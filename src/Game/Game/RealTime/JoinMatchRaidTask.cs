@@ -1,4 +1,4 @@
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Game.Game.RealTime;
 
@@ -35,5 +35,5 @@ public sealed class JoinMatchRaidTask : MatchTaskBase
         Complete(State.failed);
     }
 
-    public override void OnDisconnected(Rooms.DisconnectCause cause) => isCancel = true;
+    public override void OnDisconnected(global::Game.Rules.Rooms.DisconnectCause cause) => isCancel = true;
 }

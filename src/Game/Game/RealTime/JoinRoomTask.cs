@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Foundation.Logging;
-using Game.Game.Models;
-using Game.Rooms;
+using Game.Rules.Models;
+using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Foundation.Logging;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;
 

@@ -7,9 +7,12 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
 using Game.Game.Modes;
-using Game.Rooms;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.Rooms;
 using Newtonsoft.Json;
 
 namespace Game.Game.RealTime;

@@ -1,7 +1,8 @@
 using Foundation.Logging;
-using Game.Game.Models;
 using Game.Game.PlayFab;
-using Game.Rooms;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;
 

@@ -2,9 +2,10 @@ using Foundation.Logging;
 using Foundation.Mathematics;
 using Foundation.Reactive;
 using Game.Framework.App;
-using Game.Game.Models;
 using Game.Game.PlayFab;
-using Game.Rooms;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 using R3;
 
 namespace Game.Game.RealTime;

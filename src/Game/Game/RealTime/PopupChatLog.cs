@@ -2,8 +2,9 @@ using Engine.UI;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Game.Services;
 
 namespace Game.Game.RealTime;

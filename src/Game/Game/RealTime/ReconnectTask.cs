@@ -1,5 +1,5 @@
 using Foundation.Logging;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;
 

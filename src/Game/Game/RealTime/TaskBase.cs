@@ -1,6 +1,6 @@
 using Engine.Core;
 using Foundation.Logging;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;
 

@@ -1,9 +1,9 @@
 #if DEBUG
 using Engine.UI.Selectables;
-using Game.Framework.App;
 using Foundation.Logging;
+using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Rooms;
+using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;
 

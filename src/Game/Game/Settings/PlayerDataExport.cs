@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Game.Framework.Persistence;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 
 namespace Game.Game.Settings;
@@ -26,8 +27,16 @@ public static class PlayerDataExport
     /// <summary>The column titles of the currency codes; a code without one is titled by itself.</summary>
     public static readonly IReadOnlyDictionary<string, string> CurrencyNames = new Dictionary<string, string>
     {
-        ["GM"] = "Gem", ["GD"] = "Gold", ["SL"] = "Soul", ["AM"] = "Arena Gem", ["DM"] = "Defense Gem", ["BE"] = "Bone", ["FD"] = "Food",
-        ["RG"] = "Raid gem", ["RK"] = "Ruby key", ["WG"] = "War gem",
+        ["GM"] = "Gem",
+        ["GD"] = "Gold",
+        ["SL"] = "Soul",
+        ["AM"] = "Arena Gem",
+        ["DM"] = "Defense Gem",
+        ["BE"] = "Bone",
+        ["FD"] = "Food",
+        ["RG"] = "Raid gem",
+        ["RK"] = "Ruby key",
+        ["WG"] = "War gem",
     };
 
     /// <summary>The whole table for <paramref name="players"/>: the header line, then one line per player in order.</summary>

@@ -4,6 +4,8 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.UICore;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.Settings;
@@ -43,7 +45,7 @@ public sealed class PopupChooseLanguage : Presenter<GameApp>
         (btnChineseSimplified, SystemLanguage.ChineseSimplified), (btnChineseTraditional, SystemLanguage.ChineseTraditional),
     ];
 
-    private Configs.LanguageConfigs? _texts;
+    private global::Game.Rules.Configs.LanguageConfigs? _texts;
 
     protected override void Awake()
     {

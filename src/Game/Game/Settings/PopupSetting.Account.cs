@@ -1,12 +1,16 @@
 using Foundation.Async;
 using Foundation.Logging;
-using Game.Framework.Persistence;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Configs;
-using Game.Game.Models;
+using Game.Framework.Persistence;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 
 namespace Game.Game.Settings;
 
@@ -132,7 +136,7 @@ public sealed partial class PopupSetting
         if (!deleted)
         {
             Log.Warning("settings: the service did not delete the account");
-            await PopupYesNoOk.ShowOk(Configs.LanguageConfigs.Localize("text_dialog_msg_deleteaccountfailed",
+            await PopupYesNoOk.ShowOk(global::Game.Rules.Configs.LanguageConfigs.Localize("text_dialog_msg_deleteaccountfailed",
                 "The account was not deleted. Please try again later."));
             return false;
         }

@@ -9,9 +9,14 @@ using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Services;
+using Game.Rules.UICore;
 using Game.Services;
 using Game.Services.Nv;
 using R3;
@@ -363,16 +368,16 @@ public sealed partial class PopupSetting : SidePopup
                 model.chat = language;
                 model.Write();
             }
-            : language =>
+        : language =>
+        {
+            app.language.SetLanguage(language);
+            model.language = language;
+            model.Write();
+            if (playFab is { } client && client.backend is not null && client.player.isLoggedIn)
             {
-                app.language.SetLanguage(language);
-                model.language = language;
-                model.Write();
-                if (playFab is { } client && client.backend is not null && client.player.isLoggedIn)
-                {
-                    client.SetPlayfabLanguage(GetIsoLang(language)).Forget("sending the profile language");
-                }
-            };
+                client.SetPlayfabLanguage(GetIsoLang(language)).Forget("sending the profile language");
+            }
+        };
     }
 
     private async Task ToggleNotification()

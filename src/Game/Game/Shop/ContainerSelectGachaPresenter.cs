@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
@@ -11,13 +12,18 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
+using Game.Rules.Services;
+using Game.Rules.UICore;
 using Game.Services;
 using R3;
-using System.Numerics;
 
 namespace Game.Game.Shop;
 

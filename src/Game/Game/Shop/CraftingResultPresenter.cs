@@ -7,8 +7,11 @@ using Game.Framework.Presenters;
 using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Game.Shop;
 

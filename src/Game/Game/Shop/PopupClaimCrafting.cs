@@ -10,6 +10,10 @@ using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 
 namespace Game.Game.Shop;
 

@@ -10,6 +10,11 @@ using Game.Game.Missions;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Shop;

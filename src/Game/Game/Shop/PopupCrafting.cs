@@ -7,9 +7,12 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Shop;

@@ -2,9 +2,11 @@ using Engine.UI;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Shop;
@@ -101,7 +103,7 @@ public sealed class PopupShop : SidePopup
         shop.goToEquipRx.Subscribe(this, static (type, p) => p.GoToEquip(type)).AddTo(bindingContext);
     }
 
-    private static string StringHelperAmount(double value) => Extentions.StringHelper.AlphabetRound(value, 3);
+    private static string StringHelperAmount(double value) => global::Game.Rules.Extentions.StringHelper.AlphabetRound(value, 3);
 
     private void ClearSelection() => shopController?.selectedItemRx.Value = null;
 

@@ -9,6 +9,10 @@ using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Shop;

@@ -9,6 +9,10 @@ using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Modes;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.Modes;
 
 namespace Game.Game.Simulation;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Game.Game.Configs;
+using Game.Rules.Configs;
 
 namespace Game.Game.Simulation;
 

@@ -4,12 +4,13 @@ using Engine.Art;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Foundation.Logging;
 using Engine.Storage;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Rules.Configs;
 using Game.Scenes;
 
 namespace Game.Game.Simulation;

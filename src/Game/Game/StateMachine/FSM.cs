@@ -1,8 +1,9 @@
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Routines;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Deterministic;
+using Game.Rules.Extentions;
 
 namespace Game.Game.StateMachine;
 

@@ -1,9 +1,11 @@
 using Engine.Core;
+using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -3,8 +3,10 @@ using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Combat.Timing;
+using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 
@@ -16,7 +18,7 @@ public sealed class ButtonBuffMovePresenter : Presenter<GameApp>
 
     private bool _bound;
     private bool? _shownActive;
-    private Extentions.SystemLanguage? _shownLanguage;
+    private global::Game.Rules.Extentions.SystemLanguage? _shownLanguage;
 
     protected override void Update()
     {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI.EventSystems;
 using Game.Game.Growth;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -4,6 +4,8 @@ using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
+using Game.Rules.Services;
+using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.UICore;

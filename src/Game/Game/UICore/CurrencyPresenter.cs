@@ -1,8 +1,10 @@
 using Engine.UI;
 using Game.Extentions;
-using Game.Extentions.Tessaly;
 using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Rules.Extentions;
+using Game.Rules.Extentions.Tessaly;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

@@ -8,6 +8,10 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Modes;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -6,6 +6,9 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Rendering;
+using Foundation.Logging;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -4,6 +4,10 @@ using Engine.UI;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,3 +1,5 @@
+using Game.Rules.UICore;
+
 namespace Game.Game.UICore;
 
 /// <summary>What the attention badges ask: whether any of these kinds has something waiting. Registered by the screens that know.</summary>

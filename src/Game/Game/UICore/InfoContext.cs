@@ -1,5 +1,7 @@
 using Engine.UI;
 using Game.Game.PlayFab;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

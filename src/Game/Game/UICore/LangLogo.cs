@@ -1,5 +1,7 @@
 using Engine.Core;
 using Game.Extentions;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

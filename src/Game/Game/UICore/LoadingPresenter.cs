@@ -1,20 +1,25 @@
 using System.Globalization;
 using Engine.Application;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
+using Foundation.Logging;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Extentions;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Services;
+using Game.Rules.UICore;
 using Game.Services;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.UICore;
 

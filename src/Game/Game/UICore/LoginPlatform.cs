@@ -1,3 +1,5 @@
+using Game.Rules.UICore;
+
 namespace Game.Game.UICore;
 
 /// <summary>Which login buttons the loading screen offers.</summary>

@@ -1,7 +1,10 @@
+using Engine.Async;
 using Engine.Core;
-using Foundation.Logging;
+using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
@@ -9,10 +12,12 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.Progression;
-using Engine.Async;
-using Engine.Tweens;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.UICore;
 

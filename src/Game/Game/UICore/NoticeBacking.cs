@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
-using Game.Game.Models;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

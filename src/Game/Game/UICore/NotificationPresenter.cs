@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

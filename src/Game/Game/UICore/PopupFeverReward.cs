@@ -1,17 +1,24 @@
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using Game.Services;
-using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -5,6 +5,8 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Progression;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,3 +1,4 @@
+using Engine.Reactive;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -5,7 +6,8 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.RealTime;
-using Engine.Reactive;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

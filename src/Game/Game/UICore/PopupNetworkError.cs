@@ -1,12 +1,16 @@
 using System.Globalization;
-using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;
@@ -57,7 +61,7 @@ public sealed class PopupNetworkError : Presenter<GameApp>
             return;
         }
         restartTime = -1;
-        var window = app?.persistents?.authen?.maintenanceInfo ?? new Models.MaintenanceInfo();
+        var window = app?.persistents?.authen?.maintenanceInfo ?? new global::Game.Rules.Models.MaintenanceInfo();
         const string Fallback = "Sorry, our server is under mainternance!";
         var text = LanguageConfigs.Localize("text_popup_server_mainternance", Fallback);
         // Maintenance can also be learnt from a refused call, without any announced window: the year-one dates of

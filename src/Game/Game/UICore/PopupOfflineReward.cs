@@ -1,7 +1,8 @@
 using Engine.Async;
-using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
@@ -9,8 +10,12 @@ using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Services;
-using Foundation.Async;
 
 namespace Game.Game.UICore;
 

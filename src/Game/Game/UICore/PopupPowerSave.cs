@@ -3,13 +3,15 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 using Game.Services;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.UICore;
 

@@ -1,10 +1,12 @@
-using Foundation.Logging;
 using Engine.UI.Selectables;
+using Foundation.Async;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
-using Foundation.Async;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

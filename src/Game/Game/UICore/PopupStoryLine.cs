@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Framework.Presenters;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,3 +1,5 @@
+using Game.Rules.UICore;
+
 namespace Game.Game.UICore;
 
 /// <summary>How a popup enters and leaves the screen.</summary>

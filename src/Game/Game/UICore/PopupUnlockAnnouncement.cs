@@ -5,6 +5,8 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

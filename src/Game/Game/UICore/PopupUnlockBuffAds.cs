@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.Framework.Presenters;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

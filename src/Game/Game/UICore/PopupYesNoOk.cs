@@ -1,5 +1,7 @@
 using Engine.UI;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,4 +1,6 @@
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.EventSystems;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Foundation.Async;
 using Foundation.Logging;
+using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.UICore;

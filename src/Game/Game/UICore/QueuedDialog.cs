@@ -1,6 +1,7 @@
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Presenters;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -3,6 +3,9 @@ using Engine.UI;
 using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

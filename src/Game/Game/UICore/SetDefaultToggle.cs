@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI.Selectables;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,4 +1,5 @@
 using Game.Framework.Presenters;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

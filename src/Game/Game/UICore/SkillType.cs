@@ -1,3 +1,5 @@
+using Game.Rules.UICore;
+
 namespace Game.Game.UICore;
 
 /// <summary>Which of the hero's three skills a skill button stands for; also the index of its cooldown.</summary>

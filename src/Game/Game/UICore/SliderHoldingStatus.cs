@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI.EventSystems;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

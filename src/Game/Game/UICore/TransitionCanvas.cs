@@ -1,8 +1,9 @@
 using Engine.Core;
-using Foundation.Logging;
 using Engine.Tweens;
 using Engine.UI;
+using Foundation.Logging;
 using Game.Framework.Services;
+using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

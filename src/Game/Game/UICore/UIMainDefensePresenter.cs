@@ -1,14 +1,18 @@
 using Engine.Core;
-using Foundation.Async;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Modes;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

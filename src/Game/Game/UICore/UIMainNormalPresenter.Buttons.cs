@@ -1,16 +1,19 @@
 using Engine.Async;
 using Engine.Core;
-using Foundation.Logging;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
+using Foundation.Logging;
 using Game.Extentions;
+using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
-using Game.Framework.Services;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 using Game.Services;
 using R3;
-using Foundation.Async;
 
 namespace Game.Game.UICore;
 

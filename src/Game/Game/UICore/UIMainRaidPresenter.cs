@@ -8,9 +8,12 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.RealTime;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

@@ -1,13 +1,16 @@
 using Engine.Core;
-using Foundation.Logging;
 using Engine.UI;
+using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
+using Game.Rules.UICore;
 using Game.Services;
 using R3;
-using SoundKey = Game.Game.Configs.SoundConfig.AudioKey;
+using SoundKey = global::Game.Rules.Configs.SoundConfig.AudioKey;
 
 namespace Game.Game.UICore;
 

@@ -11,6 +11,9 @@ using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Ranking;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.UICore;
 using static Game.Scenes.Ui.GrowthDetailContent;
 using static Game.Scenes.Ui.UiKit;
 

@@ -5,8 +5,9 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.RealTime;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 
@@ -162,7 +163,7 @@ public static class ChatTemplates
         var field = input.GameObject.AddComponent<InputField>();
         field.TextComponent = Text("Text", input, 12, 0, 860 - send - 66, line, "", 20 * ink, UiKit.Text);
         field.TextComponent.RichText = false;
-        field.CharacterLimit = global::Game.Game.PlayFab.ChatMessage.MaxMessageLength;
+        field.CharacterLimit = global::Game.Rules.PlayFab.ChatMessage.MaxMessageLength;
         presenter.txtInputFiledPlaceHolder = Text("Placeholder", input, 12, 0, 860 - send - 66, line, "", 20 * ink, Muted);
         field.Placeholder = presenter.txtInputFiledPlaceHolder;
         presenter.inputField = field;

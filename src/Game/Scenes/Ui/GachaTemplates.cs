@@ -7,8 +7,9 @@ using Engine.UI.Selectables;
 using Game.Extentions.Widgets;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Shop;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 

@@ -5,6 +5,7 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Growth;
+using Game.Rules.Configs;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;

@@ -6,7 +6,8 @@ using Engine.UI.Layout;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;

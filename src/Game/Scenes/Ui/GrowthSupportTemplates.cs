@@ -8,6 +8,8 @@ using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Missions;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 
@@ -77,14 +79,14 @@ public static class GrowthSupportTemplates
         Image(rect, RowColor);
         var row = root.AddComponent<GroupGrowthSupport>();
         row.sldProgress = Bar(rect, 16, 60, 300, 14, UiKit.Good);
-        row.freeGrowthSupport = Cell(rect, "Free", 336, global::Game.Game.Models.GetGrowthSupportType.free, PanelLight);
-        row.paidGrowthSupport = Cell(rect, "Paid", 526, global::Game.Game.Models.GetGrowthSupportType.paid, Premium);
+        row.freeGrowthSupport = Cell(rect, "Free", 336, global::Game.Rules.Models.GetGrowthSupportType.free, PanelLight);
+        row.paidGrowthSupport = Cell(rect, "Paid", 526, global::Game.Rules.Models.GetGrowthSupportType.paid, Premium);
         // The requirement is the free cell's text; both cells name the same one.
         row.freeGrowthSupport.txtRequired = Text("Required", rect, 16, 14, 300, 36, "", 18, UiKit.Text);
         row.freeGrowthSupport.txtRequired.Bold = true;
     }
 
-    private static RewardGrowthSupport Cell(RectTransform row, string name, float x, global::Game.Game.Models.GetGrowthSupportType kind, Color color)
+    private static RewardGrowthSupport Cell(RectTransform row, string name, float x, global::Game.Rules.Models.GetGrowthSupportType kind, Color color)
     {
         var button = Btn(name, row, x, 8, 170, 80, "", color);
         Framed(button.GetComponent<Image>()!, "Sprites/UI/panel.png", 14f);

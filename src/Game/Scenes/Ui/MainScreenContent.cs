@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 using Game.Services;
-using Engine.Tweens;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;
@@ -194,7 +196,7 @@ public static class MainScreenContent
         UiPartsTemplates.FeverBar(root, new Vector2(0, 44));
         UiPartsTemplates.CombatButtons(root, out _);
         UiPartsTemplates.JoystickMarks(root, new Vector2(110, 150));
-        ChatTemplates.ScreenChatBox(root, global::Game.Game.Models.GameMode.Normal);
+        ChatTemplates.ScreenChatBox(root, global::Game.Rules.Models.GameMode.Normal);
         SubMenu(root, main);
 
         if (ui?.popupParent is { } popups)

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.ModeScreens;
+using Game.Rules.Configs;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;

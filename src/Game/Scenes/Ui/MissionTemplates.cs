@@ -8,6 +8,8 @@ using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Missions;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 

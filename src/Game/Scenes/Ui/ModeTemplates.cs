@@ -9,6 +9,9 @@ using Game.Game.Growth;
 using Game.Game.ModeScreens;
 using Game.Game.Progression;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 

@@ -8,6 +8,9 @@ using Game.Extentions;
 using Game.Game.Configs;
 using Game.Game.Settings;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 

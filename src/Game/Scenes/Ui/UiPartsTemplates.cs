@@ -5,6 +5,8 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;
@@ -121,7 +123,7 @@ public static class UiPartsTemplates
     private const int SkillIconLevels = 6;
 
     private static string SkillIcon(int skill, int level) =>
-        "Sprites/Skill/" + global::Game.Game.Growth.TranscenablePresenter.IconName((global::Game.Game.Configs.SkillName)skill, level) + ".png";
+        "Sprites/Skill/" + global::Game.Game.Growth.TranscenablePresenter.IconName((global::Game.Rules.Configs.SkillName)skill, level) + ".png";
 
     /// <summary>The combat buttons at the lower right: three skill buttons and the auto-combat toggle.</summary>
     public static CombatButtonPresenter CombatButtons(RectTransform parent, out SkillButtonPresenter[] skills)

@@ -4,7 +4,8 @@ using Engine.UI.Selectables;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Services.DevMode;

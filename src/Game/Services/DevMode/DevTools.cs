@@ -5,8 +5,9 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Newtonsoft.Json;
 
 namespace Game.Services.DevMode;

@@ -4,8 +4,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 
 namespace Game.Services.DevMode;
 

@@ -4,6 +4,7 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;
+using Game.Rules.UICore;
 
 namespace Game.Services.Nv;
 

@@ -1,11 +1,14 @@
 using Engine.Core;
-using Foundation.Async;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 
 namespace Game.Services.Nv;
 

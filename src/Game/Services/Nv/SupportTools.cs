@@ -45,7 +45,7 @@ public static class SupportTools
 
     /// <summary>The chosen game language is Korean.</summary>
     public static bool isKoLang(EngineRuntime runtime) =>
-        Locator<Framework.App.GameApp>.Get(runtime)?.language.currentLanguage == Extentions.SystemLanguage.Korean;
+        Locator<Framework.App.GameApp>.Get(runtime)?.language.currentLanguage == global::Game.Rules.Extentions.SystemLanguage.Korean;
 
     /// <summary>The device's own language is Korean.</summary>
     public static bool isKorLan() => getLanguageCode().StartsWith("ko", StringComparison.Ordinal);

@@ -5,6 +5,9 @@ using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.UICore;
 
 namespace Game.Services.Nv;
 

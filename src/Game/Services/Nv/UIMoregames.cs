@@ -5,6 +5,7 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Presenters;
 using Game.Game.UICore;
+using Game.Rules.UICore;
 
 namespace Game.Services.Nv;
 

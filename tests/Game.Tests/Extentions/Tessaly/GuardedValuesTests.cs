@@ -1,5 +1,5 @@
 using System.Reflection;
-using Game.Extentions.Tessaly;
+using Game.Rules.Extentions.Tessaly;
 using Newtonsoft.Json;
 
 namespace Game.Tests.Extentions.Tessaly;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Extentions.Tessaly;
+using Game.Rules.Extentions.Tessaly;
 
 namespace Game.Tests.Extentions.Tessaly;
 

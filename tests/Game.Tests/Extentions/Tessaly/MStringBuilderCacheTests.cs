@@ -1,5 +1,5 @@
 using System.Text;
-using Game.Extentions.Tessaly;
+using Game.Rules.Extentions.Tessaly;
 
 namespace Game.Tests.Extentions.Tessaly;
 

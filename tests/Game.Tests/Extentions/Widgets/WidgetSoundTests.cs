@@ -4,6 +4,8 @@ using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Extentions.Widgets;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
 
 namespace Game.Tests.Extentions.Widgets;
 

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Hosting;
+using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Events;
-using Foundation.Logging;
 
 namespace Game.Tests.Framework.App;
 

@@ -6,7 +6,10 @@ using Game.Framework.Persistence;
 using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
 using Game.Scenes;
 
 namespace Game.Tests.Framework.App;

@@ -1,6 +1,8 @@
 using System.Text;
 using Game.Extentions;
 using Game.Framework.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
 
 namespace Game.Tests.Framework.Configs;
 

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Storage;
 using Game.Framework.Configs;
+using Game.Rules.Framework.Configs;
 
 namespace Game.Tests.Framework.Configs;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Foundation.Logging;
 using Engine.Routines;
+using Foundation.Logging;
 using Game.Framework.Deterministic;
 
 namespace Game.Tests.Framework.Deterministic;

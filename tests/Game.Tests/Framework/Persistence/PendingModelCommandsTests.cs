@@ -1,5 +1,5 @@
 using Game.Framework.Persistence;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Game.Tests.Framework.Persistence;
 

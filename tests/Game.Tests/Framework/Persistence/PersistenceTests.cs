@@ -1,9 +1,10 @@
 using Engine.Storage;
 using Game.Extentions;
-using Game.Extentions.Tessaly;
-using Game.Framework;
 using Game.Framework.Persistence;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Extentions.Tessaly;
+using Game.Rules.Framework;
+using Game.Rules.Models;
 using Microsoft.Data.Sqlite;
 
 namespace Game.Tests.Framework.Persistence;

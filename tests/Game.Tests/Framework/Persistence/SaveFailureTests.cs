@@ -1,10 +1,11 @@
 using Engine.Storage;
 using Engine.Timing;
+using Foundation.Timing;
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using R3;
-using Foundation.Timing;
 
 namespace Game.Tests.Framework.Persistence;
 

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Reactive;
-using Game.Framework.Presenters;
 using Foundation.Reactive;
+using Game.Framework.Presenters;
 
 namespace Game.Tests.Framework.Presenters;
 

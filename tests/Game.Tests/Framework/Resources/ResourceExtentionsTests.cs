@@ -5,7 +5,8 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Game.Framework.Resources;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 
 namespace Game.Tests.Framework.Resources;
 

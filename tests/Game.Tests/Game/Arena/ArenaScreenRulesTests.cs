@@ -1,9 +1,11 @@
 using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Ranking;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Game.Tests.Game.Configs;
 
 namespace Game.Tests.Game.Arena;

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.Extentions;
 using Game.Game.Combat;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Game.Combat;
 

@@ -1,8 +1,8 @@
-using R3;
 using System.Numerics;
 using Engine.Core;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
+using R3;
 
 namespace Game.Tests.Game.Combat;
 

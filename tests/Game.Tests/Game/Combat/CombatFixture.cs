@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Game.Combat;
 

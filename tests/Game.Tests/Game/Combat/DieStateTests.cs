@@ -4,9 +4,9 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Game.Combat;
+using Game.Game.Combat.States;
 using Game.Game.StateMachine;
 using Game.Skeletons;
-using Game.Game.Combat.States;
 
 namespace Game.Tests.Game.Combat;
 

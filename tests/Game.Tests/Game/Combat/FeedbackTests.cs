@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Game.Combat;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Combat;
 
@@ -58,7 +58,7 @@ public sealed class FeedbackTests : CombatFixture
         {
             var shown = DamageTextSpawner.ShowDamageText(DamageType.normal, amount, Vector3.Zero);
             Assert.Equal(DamageTextSpawner.FormatDamage(amount), shown!.text);
-            Assert.Equal(global::Game.Extentions.StringHelper.AlphabetRound(amount, 3).ToUpperInvariant(), shown.text);
+            Assert.Equal(global::Game.Rules.Extentions.StringHelper.AlphabetRound(amount, 3).ToUpperInvariant(), shown.text);
         }
     }
 

@@ -4,10 +4,12 @@ using Engine.Pathfinding;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Modes;
-using Game.Game.StateMachine;
 using Game.Game.Combat.AI;
 using Game.Game.Combat.States;
+using Game.Game.Modes;
+using Game.Game.StateMachine;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Combat;
 

@@ -3,10 +3,12 @@ using Engine.Core;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Hero;
-using Game.Game.Models;
 using Game.Game.RealTime;
 using Game.Game.StateMachine;
 using Game.Game.UICore;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Game.Combat;
 

@@ -3,9 +3,9 @@ using Engine.Animation;
 using Engine.Core;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
+using Game.Game.Combat.States;
 using Game.Game.StateMachine;
 using Game.Skeletons;
-using Game.Game.Combat.States;
 
 namespace Game.Tests.Game.Combat;
 

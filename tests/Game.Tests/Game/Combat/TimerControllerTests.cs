@@ -1,12 +1,13 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Timing;
-using Game.Game.Combat;
-using Game.Game.Configs;
-using Game.Game.Models;
-using Game.Tests.Game.Models;
 using Foundation.Timing;
+using Game.Game.Combat;
 using Game.Game.Combat.Timing;
+using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Tests.Game.Models;
 
 namespace Game.Tests.Game.Combat;
 

@@ -1,6 +1,8 @@
 using Game.Framework.Configs;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Configs;
 

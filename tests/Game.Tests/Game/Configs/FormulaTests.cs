@@ -1,4 +1,5 @@
 using Game.Game.Configs;
+using Game.Rules.Configs;
 
 namespace Game.Tests.Game.Configs;
 

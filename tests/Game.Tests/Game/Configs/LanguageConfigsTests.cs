@@ -1,5 +1,7 @@
 using Game.Extentions;
 using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
 
 namespace Game.Tests.Game.Configs;
 

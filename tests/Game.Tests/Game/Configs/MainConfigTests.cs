@@ -1,7 +1,10 @@
 using Game.Extentions;
 using Game.Framework.Configs;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Framework.Configs;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Configs;
 

@@ -1,6 +1,8 @@
 using Engine.Mathematics;
-using Game.Game.Configs;
 using Foundation.Mathematics;
+using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Services;
 
 namespace Game.Tests.Game.Configs;
 
@@ -86,10 +88,10 @@ public sealed class TextTableLocalizationTests
     public void A_language_without_its_text_falls_back_to_english_and_unknown_keys_have_none()
     {
         var texts = ConfigTestData.Table<TextConfigTable>("id,en,vn,ko,ja,zh_hans,zh_hant,de,es,fr\nhello,Hello,,,,,,Hallo,,\nblank,,,,,,,,,");
-        var localization = new TextTableLocalization(texts) { language = global::Game.Extentions.SystemLanguage.German };
+        var localization = new TextTableLocalization(texts) { language = global::Game.Rules.Extentions.SystemLanguage.German };
 
         Assert.Equal("Hallo", localization.GetTranslation("hello"));
-        localization.language = global::Game.Extentions.SystemLanguage.French;
+        localization.language = global::Game.Rules.Extentions.SystemLanguage.French;
         Assert.Equal("Hello", localization.GetTranslation("hello"));
         Assert.Null(localization.GetTranslation("blank"));
         Assert.Null(localization.GetTranslation("missing"));

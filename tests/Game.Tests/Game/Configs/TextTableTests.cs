@@ -4,6 +4,8 @@ using Engine.Text;
 using Game.Extentions;
 using Game.Game.Configs;
 using Game.Game.Settings;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
 using Game.Services;
 
 namespace Game.Tests.Game.Configs;

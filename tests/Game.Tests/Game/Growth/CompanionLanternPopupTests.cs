@@ -3,8 +3,10 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Growth;
 
@@ -183,7 +185,7 @@ public sealed class CompanionLanternPopupTests
         var expected = wing.wingStats.Where(s => s.slotId == 2).ToList();
         Assert.Equal(expected.Count, popup.rows.Count);
         Assert.Equal(expected[0].weight.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%", popup.rows[0].txtChanges!.Text);
-        Assert.StartsWith(global::Game.Extentions.StringHelper.CETypeToString(expected[0].cEType), popup.rows[0].txtTier!.Text, StringComparison.Ordinal);
+        Assert.StartsWith(global::Game.Rules.Extentions.StringHelper.CETypeToString(expected[0].cEType), popup.rows[0].txtTier!.Text, StringComparison.Ordinal);
 
         popup.Show(wing.id, 99, isWing: true);
         Assert.Empty(popup.rows);

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Growth;
 

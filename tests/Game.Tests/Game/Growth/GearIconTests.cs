@@ -5,8 +5,10 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Game.Tests.Game.Configs;
 
 namespace Game.Tests.Game.Growth;

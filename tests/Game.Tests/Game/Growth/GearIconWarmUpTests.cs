@@ -1,5 +1,5 @@
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Models;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Growth;

@@ -1,6 +1,6 @@
 using Engine.UI;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Models;
 using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.Growth;

@@ -4,8 +4,10 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 
 namespace Game.Tests.Game.Growth;
@@ -144,7 +146,7 @@ public sealed class GrowthPopupTests
         Assert.Equal("Orla", popup.context!.player.userNameRx.Value);
     }
 
-    private sealed class GatedBackend(global::Game.Game.Progression.IProgressionBackend inner, Func<Task<string?>> call) : global::Game.Game.Progression.IProgressionBackend
+    private sealed class GatedBackend(global::Game.Rules.Progression.IProgressionBackend inner, Func<Task<string?>> call) : global::Game.Rules.Progression.IProgressionBackend
     {
         public void AddCommand(CommandName name, object args) => inner.AddCommand(name, args);
         public void AddCommandGuideMissionRequired(GuideMissionType type, int amount) => inner.AddCommandGuideMissionRequired(type, amount);

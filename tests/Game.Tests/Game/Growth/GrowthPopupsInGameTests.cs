@@ -1,12 +1,17 @@
 using Foundation.Logging;
+using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Modes;
-using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.UICore;
-using Game.Game.Configs;
-using Game.Extentions;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Game.Growth;
 

@@ -5,7 +5,7 @@ using Engine.Input;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Models;
 using Game.Tests.Game.Progression;
 
 namespace Game.Tests.Game.Growth;

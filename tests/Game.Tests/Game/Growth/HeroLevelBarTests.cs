@@ -2,7 +2,7 @@ using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Growth;
 

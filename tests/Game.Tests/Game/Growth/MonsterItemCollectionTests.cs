@@ -3,7 +3,8 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Growth;
 
@@ -157,7 +158,7 @@ public sealed class MonsterItemCollectionTests
         Assert.Equal(row.mostAvailables.Count, c.detail.btnMoves.Count);
         c.x.Click(c.detail.btnMoves[1].GetComponent<Button>()!);
 
-        Assert.Equal([global::Game.Game.Modes.WorldLocation.GetLocation(row.mostAvailables[1])], c.x.stages);
+        Assert.Equal([global::Game.Rules.Modes.WorldLocation.GetLocation(row.mostAvailables[1])], c.x.stages);
         Assert.Equal(1002, c.x.stages[0]);
     }
 
@@ -229,7 +230,7 @@ public sealed class MonsterItemCollectionTests
         var title = entry.Title(new CraftingConfig { itemCraftingType = type, tier = tier });
         if (type == ItemCraftingType.weapon)
         {
-            Assert.Equal(global::Game.Extentions.StringHelper.GetNameEquipmentItem(x.screen.inventoryRules.GetCraftingEquipmentId(InventoryType.weapon, "D2")), title);
+            Assert.Equal(global::Game.Rules.Extentions.StringHelper.GetNameEquipmentItem(x.screen.inventoryRules.GetCraftingEquipmentId(InventoryType.weapon, "D2")), title);
             Assert.NotEqual("", title);
         }
         else

@@ -4,7 +4,9 @@ using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Growth;
 

@@ -1,7 +1,8 @@
 using Game.Framework.StatVariable;
 using Game.Game.Growth;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using Game.Tests.Game.Hero;
 
 namespace Game.Tests.Game.Growth;

@@ -2,10 +2,12 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Growth;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Game.Growth;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Game.Tests.Game.Progression;
 using R3;
 

@@ -2,7 +2,8 @@ using Engine.Core;
 using Engine.UI;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Growth;
 

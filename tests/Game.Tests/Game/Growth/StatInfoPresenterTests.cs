@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Engine.UI;
 using Game.Game.Configs;
 using Game.Game.Growth;
+using Game.Rules.Configs;
 
 namespace Game.Tests.Game.Growth;
 

@@ -1,7 +1,9 @@
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Game.Tests.Game.Progression;
 
 namespace Game.Tests.Game.Growth;

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Framework.Services;
 using Game.Game.Hero;
+using Game.Rules.Hero;
 
 namespace Game.Tests.Game.Hero;
 

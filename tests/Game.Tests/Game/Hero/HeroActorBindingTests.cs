@@ -4,7 +4,9 @@ using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Hero;
@@ -92,7 +94,7 @@ public sealed class HeroActorBindingTests : CombatFixture
     [Fact]
     public void Locked_death_strike_gives_the_actor_minus_one_until_unlocked()
     {
-        f.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.death_strike)!.lvCondition = 10;
+        f.configs.unlockConfigs.GetConfig(global::Game.Rules.Configs.UnlockType.death_strike)!.lvCondition = 10;
         var (sheet, actor) = Bound(GameMode.Normal);
         Assert.Equal(-1, actor.stats.dead_strike_chance.Value);
 
@@ -142,7 +144,7 @@ public sealed class HeroActorBindingTests : CombatFixture
     [Fact]
     public void Fellow_damage_follows_the_hero_attack_through_one_watch_however_many_spawn()
     {
-        f.configs.exponentConfigs.GetConfig(global::Game.Game.Configs.ExponentType.fellow_dmg_mult)!.expo_mult = 0;
+        f.configs.exponentConfigs.GetConfig(global::Game.Rules.Configs.ExponentType.fellow_dmg_mult)!.expo_mult = 0;
         var fellowRow = f.configs.fellowBaseConfigs.itemList[0];
         fellowRow.atk_dmg = 0.3;
         f.Give(fellowRow.Id);

@@ -1,6 +1,8 @@
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using Game.Tests.Game.Configs;
 using Game.Tests.Game.Models;
 using R3;

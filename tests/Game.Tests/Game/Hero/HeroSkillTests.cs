@@ -32,7 +32,7 @@ public sealed class HeroSkillTests : CombatFixture
         return hits;
     }
 
-    private Actor Monster(string name, Vector2 unscaled) => NewActor(name, TeamType.B, unscaled * global::Game.Extentions.Const.CART_2_ISO, 1_000_000);
+    private Actor Monster(string name, Vector2 unscaled) => NewActor(name, TeamType.B, unscaled * global::Game.Rules.Extentions.Const.CART_2_ISO, 1_000_000);
 
     [Theory]
     [InlineData(1f, 0.1f, 0.9f)]
@@ -184,7 +184,7 @@ public sealed class HeroSkillTests : CombatFixture
     [InlineData(3, 1, 3)]
     public void Blazing_nova_kills_explode_from_transcendence_two_and_leave_burning_ground_at_three(int transcend, int explosions, int flameTicks)
     {
-        var victim = NewActor("victim", TeamType.B, new Vector2(1.2f, 0) * global::Game.Extentions.Const.CART_2_ISO, 10);
+        var victim = NewActor("victim", TeamType.B, new Vector2(1.2f, 0) * global::Game.Rules.Extentions.Const.CART_2_ISO, 10);
         victim.stats.onHPChanged += (_, after) => victim.isAlive = after > 0;
         var bystander = Monster("bystander", new Vector2(2.6f, 0));
         var hits = Hits(bystander);

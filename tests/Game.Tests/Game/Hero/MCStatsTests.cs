@@ -1,10 +1,14 @@
-using Game.Game.Modes;
 using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Game.Modes;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Hero;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Hero;
 

@@ -1,6 +1,7 @@
 using Game.Framework.StatVariable;
 using Game.Game.Hero;
-using Game.Game.Models;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Hero;
 

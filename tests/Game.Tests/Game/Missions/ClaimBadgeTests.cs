@@ -1,7 +1,8 @@
 using Engine.Core;
 using Game.Game.Missions;
-using Game.Game.Models;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.UICore;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;

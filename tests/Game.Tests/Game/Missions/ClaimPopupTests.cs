@@ -3,6 +3,8 @@ using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Missions;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Progression;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;
@@ -68,7 +70,7 @@ public sealed class ClaimPopupTests
     public void A_mode_reward_shows_its_currency_name_in_the_players_language_and_its_own_picture(ShopRewardType type, string name, string icon)
     {
         using var game = new UiGame();
-        EngineContext.Start(game.Runtime, () => { game.App.language.SetLanguage(global::Game.Extentions.SystemLanguage.German); return 0; });
+        EngineContext.Start(game.Runtime, () => { game.App.language.SetLanguage(global::Game.Rules.Extentions.SystemLanguage.German); return 0; });
         var popup = Open(game, ClaimFeedback.ClaimTitleKey, [new ShopRewardConfig(type, null, 3)]);
         game.Step(2);
 

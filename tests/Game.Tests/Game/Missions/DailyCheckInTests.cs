@@ -1,5 +1,6 @@
 using Game.Game.Configs;
 using Game.Game.Missions;
+using Game.Rules.Configs;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;

@@ -1,6 +1,8 @@
 using Game.Game.Missions;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;
@@ -31,7 +33,10 @@ public sealed class FirstRewardsTests
 
     private ClaimFirstRewardsResult Paid(UiGame game, int day) => new()
     {
-        isSuccess = true, day = day, gem = game.App.configs.firstRewardsConfig.GetDayConfig(day)!.amount, checkedUTC = Clock(game).UtcNow,
+        isSuccess = true,
+        day = day,
+        gem = game.App.configs.firstRewardsConfig.GetDayConfig(day)!.amount,
+        checkedUTC = Clock(game).UtcNow,
     };
 
     [Fact]

@@ -2,8 +2,10 @@ using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Missions;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;

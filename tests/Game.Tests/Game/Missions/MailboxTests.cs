@@ -1,7 +1,9 @@
 using Game.Game.Missions;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;
@@ -25,15 +27,15 @@ public sealed class MailboxTests
 
     private static MailboxItemModel Mail(UiGame game, int id, Dictionary<string, string>? rewards = null, int expireAfterHours = 0, double ageHours = 0,
         bool claimed = false) => new()
-    {
-        id = id,
-        title = "Mail " + id,
-        content = "Text of mail " + id,
-        dicReward = rewards ?? new() { ["gem"] = "10" },
-        expireAfterHours = expireAfterHours,
-        time2 = Clock(game).UtcNow.AddHours(-ageHours),
-        isClaimed = claimed,
-    };
+        {
+            id = id,
+            title = "Mail " + id,
+            content = "Text of mail " + id,
+            dicReward = rewards ?? new() { ["gem"] = "10" },
+            expireAfterHours = expireAfterHours,
+            time2 = Clock(game).UtcNow.AddHours(-ageHours),
+            isClaimed = claimed,
+        };
 
     private static (MailboxTabMailPresenter tab, ScriptedMail service) Open(UiGame game, params MailboxItemModel[] mails)
     {
@@ -55,7 +57,7 @@ public sealed class MailboxTests
         var (tab, _) = Open(game);
 
         Assert.True(tab.txtEmpty!.ActiveSelf);
-        Assert.Equal(global::Game.Game.Configs.LanguageConfigs.Localize("text_popup_mailbox_hint_choose_mail", ""), tab.txtMessage!.Text);
+        Assert.Equal(global::Game.Rules.Configs.LanguageConfigs.Localize("text_popup_mailbox_hint_choose_mail", ""), tab.txtMessage!.Text);
         Assert.False(tab.btnClaim!.Interactable);
         Assert.False(tab.btnClaimAll!.Interactable);
         Assert.Equal("--/--", tab.txtExpireTime!.Text);

@@ -1,7 +1,9 @@
 using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Missions;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Services;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;

@@ -1,6 +1,7 @@
 using Game.Game.Missions;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;

@@ -1,5 +1,6 @@
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Models;
 

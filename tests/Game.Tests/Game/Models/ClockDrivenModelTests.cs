@@ -1,7 +1,8 @@
 using Engine.Timing;
-using Game.Game.Configs;
-using Game.Game.Models;
 using Foundation.Timing;
+using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Models;
 
@@ -83,7 +84,10 @@ public sealed class ClockDrivenModelTests
     {
         var model = new NextTimeResetModel
         {
-            nextDay = Utc("2027-01-24"), nextWeek = Utc("2027-01-25"), nextMonth = Utc("2027-02-01"), nextYear = Utc("2028-01-01"),
+            nextDay = Utc("2027-01-24"),
+            nextWeek = Utc("2027-01-25"),
+            nextMonth = Utc("2027-02-01"),
+            nextYear = Utc("2028-01-01"),
         };
 
         var info = model.CreateResetInfo(Utc(now));

@@ -1,4 +1,4 @@
-using Game.Game.Models;
+using Game.Rules.Models;
 using Newtonsoft.Json.Linq;
 
 namespace Game.Tests.Game.Models;

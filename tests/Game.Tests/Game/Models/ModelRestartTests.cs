@@ -1,8 +1,8 @@
 using Engine.Storage;
 using Engine.Timing;
-using Game.Framework.Persistence;
-using Game.Game.Models;
 using Foundation.Timing;
+using Game.Framework.Persistence;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Models;
 

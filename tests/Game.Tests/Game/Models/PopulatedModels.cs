@@ -1,8 +1,10 @@
 using Engine.Timing;
+using Foundation.Timing;
 using Game.Extentions;
 using Game.Game.Configs;
-using Game.Game.Models;
-using Foundation.Timing;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Models;
 
@@ -49,8 +51,12 @@ internal static class PopulatedModels
         [typeof(EquipmentModel)] = () => Equipment(),
         [typeof(AuthenModel)] = () => new AuthenModel
         {
-            authenType = AuthenType.Anonymous, customId = "secret-login-id", uid = "0f8fad5b-d9cb-469f-a165-70867728950e",
-            isDeveloper = true, serverType = ServerType.Staging, maintenanceInfo = new MaintenanceInfo { begin = At, end = At.AddHours(2) },
+            authenType = AuthenType.Anonymous,
+            customId = "secret-login-id",
+            uid = "0f8fad5b-d9cb-469f-a165-70867728950e",
+            isDeveloper = true,
+            serverType = ServerType.Staging,
+            maintenanceInfo = new MaintenanceInfo { begin = At, end = At.AddHours(2) },
         },
         [typeof(ChatModel)] = () => new ChatModel(),
         [typeof(NormalModeModel)] = () =>

@@ -1,7 +1,8 @@
 using Engine.Timing;
-using Game.Game.Configs;
-using Game.Game.Models;
 using Foundation.Timing;
+using Game.Game.Configs;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.Models;
 

@@ -1,5 +1,6 @@
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 using Newtonsoft.Json;
 
 namespace Game.Tests.Game.Models;
@@ -56,7 +57,13 @@ public sealed class StatisticAndCommandRecordTests
 
     private static MonsterKillArgs Kill(int stage, double gold, params string[] drops) => new()
     {
-        world = 1, stage = stage, equipment_boss_drop_mult = 1.5, gold = gold, exp = 2, killMinionTier1 = 1, dropItemIds = [.. drops],
+        world = 1,
+        stage = stage,
+        equipment_boss_drop_mult = 1.5,
+        gold = gold,
+        exp = 2,
+        killMinionTier1 = 1,
+        dropItemIds = [.. drops],
     };
 
     [Fact]

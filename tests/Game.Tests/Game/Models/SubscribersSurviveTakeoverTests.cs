@@ -1,5 +1,6 @@
 using Game.Extentions;
-using Game.Game.Models;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Tests.Game.Models;

@@ -2,6 +2,9 @@ using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.RealTime;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Game.Modes;
 

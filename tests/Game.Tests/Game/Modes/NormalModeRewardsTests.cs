@@ -1,7 +1,8 @@
 using Engine.Mathematics;
+using Foundation.Mathematics;
 using Game.Game.Combat;
 using Game.Game.Modes;
-using Foundation.Mathematics;
+using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;
 

@@ -1,6 +1,7 @@
 using Game.Game.Combat;
-using Game.Game.Models;
 using Game.Game.Modes;
+using Game.Rules.Models;
+using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;
 

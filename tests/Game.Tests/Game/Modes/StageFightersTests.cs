@@ -1,6 +1,7 @@
 using Game.Game.Combat;
-using Game.Game.Modes;
 using Game.Game.Combat.AI;
+using Game.Game.Modes;
+using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;
 
@@ -36,7 +37,7 @@ public sealed class StageFightersTests
         var behind = hero.lookVector.X >= 0 ? -1f : 1f;
         // Right behind the hero, where a follower is first put; the hero's usual spread around it lies farther out.
         var runtime = game.Host.Runtime;
-        var rock = new Engine.Core.GameObject(runtime, "rock") { Layer = global::Game.Extentions.Const.Layer.Obstacle };
+        var rock = new Engine.Core.GameObject(runtime, "rock") { Layer = global::Game.Rules.Extentions.Const.Layer.Obstacle };
         rock.Transform.Position = at + new System.Numerics.Vector3(0.3f * behind, 0f, 0f);
         rock.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector2(0.9f, 0.9f);
         game.Step(2);

@@ -4,6 +4,9 @@ using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.StateMachine;
+using Game.Rules.Hero;
+using Game.Rules.Modes;
+using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Modes;
 
@@ -97,7 +100,7 @@ public sealed class StageHeroTests
 
         Assert.True(c.hero.stats.atk_dmg.Value > before);
         Assert.Equal(sheet.atk_dmg.Value, c.hero.stats.atk_dmg.Value);
-        var power = Assert.Single(game.App.playfab!.CookCommandData(take: false)!, e => e.commandName == nameof(global::Game.Game.Models.CommandName.UpdatePower));
+        var power = Assert.Single(game.App.playfab!.CookCommandData(take: false)!, e => e.commandName == nameof(global::Game.Rules.Models.CommandName.UpdatePower));
         Assert.Contains(sheet.powerNormal.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), power.args!.ToString(Newtonsoft.Json.Formatting.None), StringComparison.Ordinal);
     }
 

@@ -1,4 +1,5 @@
 using Game.Game.Modes;
+using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;
 

@@ -2,9 +2,12 @@ using Engine.Storage;
 using Foundation.Timing;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 
 namespace Game.Tests.Game.PlayFab;
 

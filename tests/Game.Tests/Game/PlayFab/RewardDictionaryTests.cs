@@ -1,5 +1,7 @@
 using Game.Game.Configs;
 using Game.Game.PlayFab;
+using Game.Rules.Configs;
+using Game.Rules.PlayFab;
 using Game.Tests.Game.Progression;
 
 namespace Game.Tests.Game.PlayFab;
@@ -22,7 +24,13 @@ public sealed class RewardDictionaryTests
         var f = WithItems();
         var rewards = new Dictionary<string, string>
         {
-            ["mi-3-7"] = "5", ["mi-3"] = "4", ["weapon-S1"] = "2", ["raidticket"] = "3", ["stage"] = "2_15", ["gem"] = "1.5", ["mystery"] = "7",
+            ["mi-3-7"] = "5",
+            ["mi-3"] = "4",
+            ["weapon-S1"] = "2",
+            ["raidticket"] = "3",
+            ["stage"] = "2_15",
+            ["gem"] = "1.5",
+            ["mystery"] = "7",
         };
 
         var listed = RewardDictionary.Grant(f.state, rewards);

@@ -1,8 +1,10 @@
 using Engine.Core;
-using Game.Game.Configs;
 using Game.Framework.Services;
-using Game.Game.Models;
+using Game.Game.Configs;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Progression;
 

@@ -1,6 +1,9 @@
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.Services;
 using Game.Services;
 
 namespace Game.Tests.Game.Progression;

@@ -1,5 +1,6 @@
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Progression;
 
@@ -9,7 +10,13 @@ public sealed class LinenewsSchedulerTests
 
     private static LineNewsModelItem News(int id, float gap = 5, int limit = 3, string server = "Global") => new()
     {
-        unique_id = id, start = Now.AddDays(-1), end = Now.AddDays(1), server = [server], text = $"news {id}", frequency_minute = gap, limit_daily = limit,
+        unique_id = id,
+        start = Now.AddDays(-1),
+        end = Now.AddDays(1),
+        server = [server],
+        text = $"news {id}",
+        frequency_minute = gap,
+        limit_daily = limit,
     };
 
     private static (LinenewsScheduler scheduler, SettingModel setting, LineNewsModel news, StatisticModel statistic) Scheduler(params LineNewsModelItem[] items)

@@ -1,8 +1,11 @@
-using R3;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.Services;
 using Game.Services;
+using R3;
 
 namespace Game.Tests.Game.Progression;
 

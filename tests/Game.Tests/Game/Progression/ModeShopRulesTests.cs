@@ -1,7 +1,10 @@
 using Game.Extentions;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Progression;
 

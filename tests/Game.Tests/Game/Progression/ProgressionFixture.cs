@@ -1,13 +1,16 @@
 using Engine.Mathematics;
 using Engine.Timing;
+using Foundation.Mathematics;
+using Foundation.Timing;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
+using Game.Rules.Services;
 using Game.Services;
 using Game.Tests.Game.Configs;
-using Foundation.Timing;
-using Foundation.Mathematics;
 
 namespace Game.Tests.Game.Progression;
 

@@ -1,6 +1,8 @@
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Progression;
 
@@ -14,8 +16,12 @@ public sealed class TutorialTests
         table.itemDic.Clear();
         table.Add(new GuideMissionConfig
         {
-            id = "1", oneTimeMissionType = type, oneTimeMissionRequirementBase = requirement,
-            defaultMissionType = GuideMissionType.kill, defaultMissionRequirementBase = 1000, rewardType = RewardType.gem,
+            id = "1",
+            oneTimeMissionType = type,
+            oneTimeMissionRequirementBase = requirement,
+            defaultMissionType = GuideMissionType.kill,
+            defaultMissionRequirementBase = 1000,
+            rewardType = RewardType.gem,
         });
         f.state.guideMission.missionIndex = 1;
         f.state.guideMission.missionType = GuideMissionSelectType.one_time;

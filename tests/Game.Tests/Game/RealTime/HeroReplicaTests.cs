@@ -1,5 +1,5 @@
-using Game.Game.Models;
 using Game.Game.RealTime;
+using Game.Rules.Models;
 using Game.Tests.Game.Configs;
 
 namespace Game.Tests.Game.RealTime;

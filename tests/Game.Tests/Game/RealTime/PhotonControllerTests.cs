@@ -1,7 +1,8 @@
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 
 namespace Game.Tests.Game.RealTime;
 

@@ -1,10 +1,11 @@
 using Engine.Core;
 using Engine.Hosting;
 using Foundation.Mathematics;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Rooms;
 using Game.Tests.Rooms;
 using R3;
 

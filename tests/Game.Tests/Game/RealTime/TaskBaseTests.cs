@@ -1,5 +1,5 @@
-using Game.Game.Models;
 using Game.Game.RealTime;
+using Game.Rules.Models;
 
 namespace Game.Tests.Game.RealTime;
 

@@ -1,7 +1,7 @@
 #if DEBUG
 using Engine.Core;
 using Game.Game.RealTime;
-using Game.Rooms;
+using Game.Rules.Rooms;
 using Game.Tests.Rooms;
 
 namespace Game.Tests.Game.RealTime;

@@ -7,6 +7,9 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.Settings;
 using Game.Game.UICore;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 using Game.Services;
 using Game.Tests.Game.UICore;
 
@@ -112,7 +115,7 @@ public sealed class LanguageSwitchTests
         var loading = new GameObject(game.Runtime, "Version").AddComponent<UiText>();
         loading.GameObject.AddComponent<global::Game.Services.VersionText>();
         var main = new GameObject(game.Runtime, "MainVersion").AddComponent<UiText>();
-        main.Text = UIMainNormalPresenter.VersionLine(global::Game.Game.Models.ServerType.Production, "1.4.2");
+        main.Text = UIMainNormalPresenter.VersionLine(global::Game.Rules.Models.ServerType.Production, "1.4.2");
         game.Step();
         var english = (loading.Text, main.Text);
 
@@ -121,6 +124,6 @@ public sealed class LanguageSwitchTests
         Assert.Equal(("version 1.4.2", "Production 1.4.2"), english);
         Assert.Equal(("버전 1.4.2", "정식 서버 1.4.2"), (loading.Text, main.Text));
         game.App.language.SetLanguage(SystemLanguage.Japanese);
-        Assert.Equal("開発 1.4.2", UIMainNormalPresenter.VersionLine(global::Game.Game.Models.ServerType.Dev, "1.4.2"));
+        Assert.Equal("開発 1.4.2", UIMainNormalPresenter.VersionLine(global::Game.Rules.Models.ServerType.Dev, "1.4.2"));
     }
 }

@@ -1,7 +1,8 @@
 using Game.Framework.Persistence;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Settings;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 
 namespace Game.Tests.Game.Settings;
 
@@ -17,13 +18,15 @@ public sealed class PlayerDataExportTests
     {
         var first = new DataSync
         {
-            playfabId = "AAA", displayName = "First",
+            playfabId = "AAA",
+            displayName = "First",
             virtualCurrencyData = { ["GM"] = 5 },
             readonlyData = { ["E1"] = Items(new InventoryItem("WN_1", 3, 1) { isCollected = true }) },
         };
         var second = new DataSync
         {
-            playfabId = "BBB", displayName = "Second",
+            playfabId = "BBB",
+            displayName = "Second",
             virtualCurrencyData = { ["RK"] = 7, ["GM"] = 9 },
             statisticData = { ["heroLevel"] = 12 },
             readonlyData = { ["E1"] = Items(new InventoryItem("WN_2", 1, 0)) },

@@ -1,8 +1,11 @@
 using Engine.UI.Selectables;
 using Game.Extentions;
-using Game.Game.Models;
 using Game.Game.Settings;
 using Game.Game.UICore;
+using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.Services;
+using Game.Rules.UICore;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Settings;
@@ -85,7 +88,7 @@ public sealed class SettingsPopupTests
     {
         using var game = new UiGame();
         var popup = Open(game);
-        int Buttons() => game.Audio.StartedClips.Count(c => c == nameof(global::AudioKey.SOUND_BTN));
+        int Buttons() => game.Audio.StartedClips.Count(c => c == nameof(global::Game.Rules.Services.AudioKey.SOUND_BTN));
         var before = Buttons();
 
         Click(game, popup.btnSound!);

@@ -1,10 +1,14 @@
 using Engine.Core;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Game.Rules.Progression;
+using Game.Rules.UICore;
 using Game.Tests.Game.Progression;
 using Game.Tests.Game.UICore;
 using Newtonsoft.Json;

@@ -1,8 +1,10 @@
 using Engine.Core;
 using Game.Game.Configs;
-using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.Shop;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Game.Tests.Game.UICore;
 using Newtonsoft.Json;
 

@@ -2,9 +2,11 @@ using Engine.Core;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Missions;
-using Game.Game.Models;
 using Game.Game.Progression;
 using Game.Game.Shop;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.Progression;
 using Game.Tests.Game.UICore;
 using Newtonsoft.Json;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Game.Game.Simulation;
 using Foundation.Logging;
+using Game.Game.Simulation;
 
 namespace Game.Tests.Game.Simulation;
 

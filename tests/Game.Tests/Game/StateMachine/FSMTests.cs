@@ -1,6 +1,6 @@
 using Game.Framework.Deterministic;
-using Game.Game.StateMachine;
 using Game.Game.Combat.States;
+using Game.Game.StateMachine;
 
 namespace Game.Tests.Game.StateMachine;
 

@@ -1,7 +1,8 @@
-using Game.Extentions;
 using System.Numerics;
+using Game.Extentions;
 using Game.Framework.StatVariable;
 using Game.Game.StateMachine;
+using Game.Rules.Extentions;
 using R3;
 
 namespace Game.Tests.Game.StateMachine;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Game.UICore;
+using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;

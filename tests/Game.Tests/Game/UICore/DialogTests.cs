@@ -1,6 +1,8 @@
 using Game.Framework.App;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
+using Game.Rules.PlayFab;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 
@@ -134,7 +136,7 @@ public sealed class DialogTests
     public void Maintenance_shows_its_window_and_never_ends_by_itself_while_a_take_over_quits()
     {
         using var game = new UiGame();
-        game.App.persistents.authen.maintenanceInfo = new global::Game.Game.Models.MaintenanceInfo
+        game.App.persistents.authen.maintenanceInfo = new global::Game.Rules.Models.MaintenanceInfo
         {
             begin = new DateTime(2026, 1, 1, 10, 0, 0, DateTimeKind.Utc),
             end = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc),
@@ -158,7 +160,7 @@ public sealed class DialogTests
     public void Maintenance_without_an_announced_window_shows_the_message_alone()
     {
         using var game = new UiGame();
-        game.App.persistents.authen.maintenanceInfo = new global::Game.Game.Models.MaintenanceInfo();
+        game.App.persistents.authen.maintenanceInfo = new global::Game.Rules.Models.MaintenanceInfo();
         var maintenance = OpenError(game, NetworkErrorType.Maintenance);
         game.Step();
 

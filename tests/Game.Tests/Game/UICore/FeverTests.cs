@@ -1,9 +1,11 @@
 using Engine.Core;
 using Game.Framework.Persistence;
 using Game.Game.Combat;
-using Game.Game.Models;
 using Game.Game.Modes;
 using Game.Game.UICore;
+using Game.Rules.Models;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Tests.Game.UICore;
@@ -98,7 +100,7 @@ public sealed class FeverTests
         var popup = game.Manager.GetPopup<PopupFeverReward>()!;
         game.Step();
         var gold = model.currency.gold;
-        var steps = model.guideMissionModel.Get(global::Game.Game.Configs.GuideMissionType.collect_fever).Value;
+        var steps = model.guideMissionModel.Get(global::Game.Rules.Configs.GuideMissionType.collect_fever).Value;
         model.normalMode.currentLocation = 1010;
 
         Click(game, popup.claimGoldButton!);
@@ -110,7 +112,7 @@ public sealed class FeverTests
         Assert.Equal(gold + expected, model.currency.gold);
         Assert.Equal(0f, gauge.fever_power);
         Assert.Equal(1, FeverCommands(game));
-        Assert.Equal(steps + 1, model.guideMissionModel.Get(global::Game.Game.Configs.GuideMissionType.collect_fever).Value);
+        Assert.Equal(steps + 1, model.guideMissionModel.Get(global::Game.Rules.Configs.GuideMissionType.collect_fever).Value);
         Assert.Null(game.Manager.GetPopup<PopupFeverReward>());
     }
 
@@ -188,7 +190,7 @@ public sealed class FeverTests
         game.Step();
 
         Assert.False(popup.claimAllButton!.Interactable);
-        Assert.NotEqual(global::Game.Game.Configs.LanguageConfigs.Localize("text_popup_fever_btn_claim_ads"), popup.adsText!.Text);
+        Assert.NotEqual(global::Game.Rules.Configs.LanguageConfigs.Localize("text_popup_fever_btn_claim_ads"), popup.adsText!.Text);
         Assert.True(popup.RemainSeconds() > 0);
     }
 }

@@ -2,6 +2,8 @@ using Engine.Core;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.UICore;
+using Game.Rules.Modes;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 
@@ -163,10 +165,10 @@ public sealed class MainScreenTests
         Click(game, main.btnLess!);
 
         Assert.Equal((true, true, true, false, false, false), open);
-        Assert.Equal(global::Game.Game.Configs.ElementTutorialType.tab_more, element);
+        Assert.Equal(global::Game.Rules.Configs.ElementTutorialType.tab_more, element);
         Assert.Equal((false, true, true, true), closed);
         Assert.False(Shown(main.btnFirstRewards));
-        Assert.Equal(global::Game.Game.Configs.ElementTutorialType.main, tutorial.currentTutorialType);
+        Assert.Equal(global::Game.Rules.Configs.ElementTutorialType.main, tutorial.currentTutorialType);
     }
 
     [Fact]
@@ -330,10 +332,10 @@ public sealed class MainScreenTests
     }
 
     [Theory]
-    [InlineData(global::Game.Game.Models.InventoryType.helmet, 2)]
-    [InlineData(global::Game.Game.Models.InventoryType.costume, 5)]
-    [InlineData(global::Game.Game.Models.InventoryType.undefined, 3)]
-    public void ShowEquip_picks_the_tab_of_the_kind_and_keeps_the_tab_for_any_other(global::Game.Game.Models.InventoryType kind, int expected)
+    [InlineData(global::Game.Rules.Models.InventoryType.helmet, 2)]
+    [InlineData(global::Game.Rules.Models.InventoryType.costume, 5)]
+    [InlineData(global::Game.Rules.Models.InventoryType.undefined, 3)]
+    public void ShowEquip_picks_the_tab_of_the_kind_and_keeps_the_tab_for_any_other(global::Game.Rules.Models.InventoryType kind, int expected)
     {
         using var game = new MainGame();
         var popup = game.Main!.popupEquipment!.GetComponent<global::Game.Game.Growth.PopupEquip>()!;
@@ -348,7 +350,7 @@ public sealed class MainScreenTests
     public void A_mode_below_its_unlock_stage_names_the_stage_and_at_it_is_no_longer_refused()
     {
         using var game = new MainGame();
-        var row = game.App.configs.unlockConfigs.GetConfig(global::Game.Game.Configs.UnlockType.raid)!;
+        var row = game.App.configs.unlockConfigs.GetConfig(global::Game.Rules.Configs.UnlockType.raid)!;
         var manager = game.App.uiManager!;
 
         game.App.persistents.normalMode.unlockedLocation = row.location - 1;
@@ -397,7 +399,7 @@ public sealed class MainScreenTests
     {
         using var game = new MainGame();
         var main = game.Main!;
-        var item = new global::Game.Game.Models.InventoryItem("WN_3", 1, 1);
+        var item = new global::Game.Rules.Models.InventoryItem("WN_3", 1, 1);
 
         main.collectItemRx.Value = item;
         main.collectItemRx.Value = item;
@@ -416,7 +418,7 @@ public sealed class MainScreenTests
         using var game = new MainGame();
         var main = game.Main!;
         game.App.persistents.inventory.AddMonsterItem(1, 1, 1);
-        var id = global::Game.Game.Models.InventoryModel.MonsterItemId(1, 1);
+        var id = global::Game.Rules.Models.InventoryModel.MonsterItemId(1, 1);
 
         main.OnCollectItem(id, 1);
         main.OnCollectItem(id, 1);

@@ -1,4 +1,5 @@
 using Game.Game.UICore;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

@@ -1,5 +1,7 @@
 using Game.Game.Configs;
 using Game.Game.UICore;
+using Game.Rules.Configs;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 
@@ -170,7 +172,7 @@ public sealed class StageSelectionTests
         game.Step(2);
 
         var queued = ((global::Game.Framework.Persistence.PendingModelCommands)game.App.persistents.commands).commands
-            .Where(c => c.name == global::Game.Game.Models.CommandName.ClaimFirstTimeClearStage).ToList();
+            .Where(c => c.name == global::Game.Rules.Models.CommandName.ClaimFirstTimeClearStage).ToList();
         Assert.Single(queued);
         Assert.Equal(1, queued[0].count);
         Assert.Contains("1002", queued[0].argsJson);

@@ -1,7 +1,8 @@
 using Engine.Core;
-using Game.Game.UICore;
-using static Game.Tests.Game.UICore.UiGame;
 using Foundation.Logging;
+using Game.Game.UICore;
+using Game.Rules.UICore;
+using static Game.Tests.Game.UICore.UiGame;
 
 namespace Game.Tests.Game.UICore;
 

@@ -1,8 +1,9 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
-using Engine.Audio;
 using Game.Framework.App;
 using Game.Game.UICore;
+using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Extentions;
-using Game.Game.StateMachine;
 using Game.Game.Combat.States;
+using Game.Game.StateMachine;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
 
 namespace Game.Game.Combat.AI;
 

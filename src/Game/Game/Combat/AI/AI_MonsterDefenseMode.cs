@@ -1,5 +1,6 @@
 using Game.Game.Modes;
 using Game.Game.StateMachine;
+using Game.Rules.Modes;
 
 namespace Game.Game.Combat.AI;
 

@@ -4,10 +4,13 @@ using Engine.Pathfinding;
 using Engine.Physics;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.Combat.States;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
+using Game.Rules.Extentions;
+using Game.Rules.Modes;
+using Game.Rules.Services;
 using R3;
-using Game.Game.Combat.States;
 
 namespace Game.Game.Combat.AI;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
-using Game.Game.StateMachine;
 using Game.Game.Combat.States;
+using Game.Game.StateMachine;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Combat.AI;
 

@@ -1,6 +1,8 @@
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Rules.Extentions;
+using Game.Rules.Services;
 using Game.Services;
 
 namespace Game.Game.Combat.AI;

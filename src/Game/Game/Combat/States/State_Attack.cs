@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Routines;
 using Game.Extentions;
 using Game.Game.StateMachine;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Combat.States;
 

@@ -1,4 +1,5 @@
 using Game.Extentions;
+using Game.Rules.Extentions;
 
 namespace Game.Game.Combat.Timing;
 

@@ -1,6 +1,7 @@
 using Game.Framework.App;
 using Game.Game.Configs;
-using Game.Game.Models;
+using Game.Rules.Configs;
+using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Combat.Timing;

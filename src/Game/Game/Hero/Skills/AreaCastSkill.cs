@@ -2,6 +2,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Routines;
 using Game.Game.Combat;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Animation;
 using Game.Extentions;
 using Game.Game.Combat;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

@@ -1,4 +1,5 @@
 using Engine.Routines;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

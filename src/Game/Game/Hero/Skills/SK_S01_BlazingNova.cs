@@ -3,8 +3,9 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Routines;
 using Game.Game.Combat;
-using Game.Game.StateMachine;
 using Game.Game.Combat.Timing;
+using Game.Game.StateMachine;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

@@ -5,8 +5,10 @@ using Engine.Pathfinding;
 using Engine.Routines;
 using Game.Extentions;
 using Game.Game.Combat;
-using Game.Game.StateMachine;
 using Game.Game.Combat.Timing;
+using Game.Game.StateMachine;
+using Game.Rules.Extentions;
+using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

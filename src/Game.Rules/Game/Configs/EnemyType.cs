@@ -1,8 +1,0 @@
-namespace Game.Game.Configs;
-
-/// <summary>Whether a defence stage sends minions or a boss.</summary>
-public enum EnemyType
-{
-    minion = 0,
-    boss = 1,
-}

@@ -1,7 +1,0 @@
-namespace Game.Game.Configs;
-
-/// <summary>The kinds of timed events.</summary>
-public enum EventConfigType
-{
-    time_buff = 0,
-}

@@ -1,8 +1,0 @@
-namespace Game.Game.Configs;
-
-/// <summary>A purchase-limit period.</summary>
-public enum PeriodsType
-{
-    weekly = 0,
-    monthly = 1,
-}

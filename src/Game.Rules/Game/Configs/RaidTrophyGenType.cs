@@ -1,9 +1,0 @@
-namespace Game.Game.Configs;
-
-/// <summary>What a raid trophy produces.</summary>
-public enum RaidTrophyGenType
-{
-    gold = 0,
-    gem = 1,
-    soul = 2,
-}

@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of the mount or wing purchase.</summary>
-public sealed class BuyMountWingArgs
-{
-    public string inventoryId = "";
-}

@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of a guide-mission kind change.</summary>
-public sealed class ChangeTypeGuideMissionArgs
-{
-    public GuideMissionSelectType type;
-}

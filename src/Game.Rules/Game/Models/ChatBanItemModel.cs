@@ -1,8 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>One player a moderator has banned from chat.</summary>
-public sealed class ChatBanItemModel
-{
-    public string playerId = "";
-    public string playerName = "";
-}

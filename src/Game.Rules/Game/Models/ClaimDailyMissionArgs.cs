@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of a daily-mission claim.</summary>
-public sealed class ClaimDailyMissionArgs
-{
-    public string id = "";
-}

@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Parameter of the crafting server function: the recipe.</summary>
-public sealed class CraftingArgs
-{
-    public string id = "";
-}

@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Where a model queues the back-end command that mirrors a change the player made on the device.</summary>
-public interface IModelCommandQueue
-{
-    void AddCommand(CommandName name, object args);
-}

@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of the main-demon command: the new main demon.</summary>
-public sealed class MainDemonArgs
-{
-    public string? id;
-}

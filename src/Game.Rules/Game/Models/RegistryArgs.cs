@@ -1,9 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of the registry command: the monster item, its level before the step and the items consumed.</summary>
-public sealed class RegistryArgs
-{
-    public string inventoryId = "";
-    public int level;
-    public int monsterItemAmount;
-}

@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of a lantern sale (one piece).</summary>
-public sealed class SellLanternArgs
-{
-    public string id = "";
-}

@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of the equipment-transcend command.</summary>
-public sealed class TranscendEquipmentArgs
-{
-    public string inventoryId = "";
-}

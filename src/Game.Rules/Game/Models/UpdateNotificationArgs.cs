@@ -1,7 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of a notification-setting change.</summary>
-public sealed class UpdateNotificationArgs
-{
-    public bool notification;
-}

@@ -1,8 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of the fellow upgrade: the fellow and what paid.</summary>
-public sealed class UpgradeFellowArgs
-{
-    public string id = "";
-    public UpgradeCostType upgradeCostType;
-}

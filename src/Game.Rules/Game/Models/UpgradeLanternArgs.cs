@@ -1,8 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of the lantern upgrade: the lantern and whether the upgrade took.</summary>
-public sealed class UpgradeLanternArgs
-{
-    public string id = "";
-    public bool isSuccess;
-}

@@ -1,8 +1,0 @@
-namespace Game.Game.Models;
-
-/// <summary>Argument of one stat level bought: the stat and the cost divisor in force.</summary>
-public sealed class UpgradeStatArgs
-{
-    public StatType statType;
-    public double buff;
-}

@@ -1,8 +1,0 @@
-namespace Game.Game.PlayFab;
-
-/// <summary>The trophy the server function "RaidEquipTrophy" places into a free slot.</summary>
-public sealed class RaidEquipTrophy_input
-{
-    public int type;
-    public int rarity;
-}
