@@ -10,7 +10,7 @@ namespace Backend;
 /// The computer opponents a fresh service starts with, so that a new player's arena lists heroes to fight and the
 /// rankings have rows before other players come. Each is stored like a player (account, hero models, statistics,
 /// profile) and marked as a computer opponent; it has no credential, so nobody logs in as it. Seeding is repeatable:
-/// an opponent already stored is left as it is, so several processes on one store end with one ladder.
+/// an opponent already stored is left as it is, and processes on one store seed in turn, so they end with one ladder.
 /// </summary>
 internal static class ArenaLadder
 {
@@ -54,6 +54,9 @@ internal static class ArenaLadder
                 var (c, t) = (community, tier);
                 added += service.Store.Run(tx =>
                 {
+                    // Processes starting together seed one after the other: the later ones find every opponent
+                    // stored and add none, instead of failing on the same new account.
+                    tx.HoldStartup();
                     var made = 0;
                     for (var i = 0; i < perTier; i++)
                     {

@@ -113,6 +113,7 @@ public sealed partial class BackendService : IDisposable
         var hash = TitleConfigHash.Compute(Tables);
         Store.Run(tx =>
         {
+            tx.HoldStartup();
             if (Tables.Count > 0)
             {
                 foreach (var (name, text) in Tables)

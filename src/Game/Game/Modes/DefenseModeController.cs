@@ -274,7 +274,8 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         var record = PlayerInMatchModel.AddPlayer(match.dicPlayers, number);
         record.Init(maxHp, profile.name ?? "", profile.powerDefense, profile.rank, profile.equipment ?? new EquipmentModel());
         TrackHp(actor, record);
-        actor.onDieCmd.Subscribe(a => ObjectPool.Destroy(a.GameObject, DeadBodySeconds)).AddTo(_watchers);
+        // The bot's hero is a plain copy of its template, not a pooled one: it goes the way it came.
+        actor.onDieCmd.Subscribe(a => Destroy(a.GameObject, DeadBodySeconds)).AddTo(_watchers);
         // The bot is ready as soon as it stands: the player's own press starts the match.
         ApplyStart(number);
         botPlayerController?.Init(actor, _botStats);
