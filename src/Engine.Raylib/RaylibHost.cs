@@ -17,6 +17,7 @@ public sealed class RaylibHost : Host
     private readonly RaylibInputSource _input = new();
     private readonly RenderModelDrawer _drawer = new();
     private int _appliedFrameRate = int.MinValue;
+    private string? _appliedTitle;
     private bool _windowOpen;
     private RenderTexture2D? _scaled;
 
@@ -111,6 +112,7 @@ public sealed class RaylibHost : Host
     protected override void AfterFrame()
     {
         ApplyTargetFrameRate();
+        ApplyWindowTitle();
         Runtime.Application.ReportFocus(RL.IsWindowFocused());
     }
 
@@ -257,6 +259,17 @@ public sealed class RaylibHost : Host
                 throw new InvalidOperationException($"cannot open a window: display '{display}' is not running; run under xvfb-run, or run headless");
             }
         }
+    }
+
+    private void ApplyWindowTitle()
+    {
+        var title = Runtime.Application.WindowTitle;
+        if (title is null || title == _appliedTitle)
+        {
+            return;
+        }
+        _appliedTitle = title;
+        RL.SetWindowTitle(title);
     }
 
     private void ApplyTargetFrameRate()
