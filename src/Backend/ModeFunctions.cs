@@ -109,15 +109,22 @@ internal sealed class ModeFunctions(BackendService service)
         return JObject.FromObject(answer);
     }
 
-    /// <summary>Whether the player is the present master of the named room on this process's room service.</summary>
+    /// <summary>
+    /// Whether the player is the present master of the named room: this process's room service answers for a room
+    /// it holds, and the shared lobby, which the room's own process keeps on its master, for a room of another.
+    /// </summary>
     private bool IsRoomMaster(string room, string playerId)
     {
-        if (service.rooms?.FindRoom(room) is not { } found)
+        if (service.rooms is not { } rooms)
         {
             return false;
         }
-        var actor = found.ActorOf(playerId);
-        return actor != 0 && actor == found.masterActor && found.IsActive(actor);
+        if (rooms.FindRoom(room) is { } found)
+        {
+            var actor = found.ActorOf(playerId);
+            return actor != 0 && actor == found.masterActor && found.IsActive(actor);
+        }
+        return rooms.lobby.Find(room) is { } listing && listing.owner != rooms.address && listing.master == playerId;
     }
 
     /// <summary>

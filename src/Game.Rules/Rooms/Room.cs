@@ -68,7 +68,10 @@ public sealed class Room
         customProperties.Where(p => lobbyKeys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
 
     public RoomListing Listing(string owner) =>
-        new(name, lobby, appVersion, maxPlayers, _members.Count, isOpen, isVisible, ListedProperties(), owner, createdTicks);
+        new(name, lobby, appVersion, maxPlayers, _members.Count, isOpen, isVisible, ListedProperties(), owner, createdTicks, MasterUserId);
+
+    /// <summary>The back-end player id of the master, when it is connected.</summary>
+    public string? MasterUserId => masterActor != 0 && _members.TryGetValue(masterActor, out var slot) && slot.peer is not null ? slot.member.userId : null;
 
     public bool Holds(string userId) => _actorsOfUsers.TryGetValue(userId, out var actor) && _members.ContainsKey(actor);
 

@@ -325,7 +325,10 @@ public sealed class RoomServer
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "no room named " + name);
                     return;
                 }
-                var isRejoin = request.rejoin && room.ActorOf(peer.userId) != 0;
+                // A member whose seat is held for it comes back by a plain join too: a game restarted after a crash
+                // knows the room's name, not that it was in it. Its old objects went with its old process.
+                var seatHeld = room.Holds(peer.userId) && !room.IsActive(room.ActorOf(peer.userId));
+                var isRejoin = (request.rejoin && room.ActorOf(peer.userId) != 0) || seatHeld;
                 if (request.rejoin && !isRejoin)
                 {
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "not a member of " + name);
@@ -346,8 +349,22 @@ public sealed class RoomServer
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameClosed, "the room " + name + " is closed");
                     return;
                 }
+                if (seatHeld && !request.rejoin)
+                {
+                    DropViewsOf(room, room.ActorOf(peer.userId));
+                }
                 Enter(room, peer);
             }
+        }
+    }
+
+    // Holds the room's lock.
+    private static void DropViewsOf(Room room, int actor)
+    {
+        foreach (var view in room.views.Where(v => v.ownerActor == actor).ToList())
+        {
+            room.RemoveView(view.viewId);
+            room.SendOthers(0, new RoomEvent { kind = RoomEventKind.Destroyed, viewId = view.viewId });
         }
     }
 
@@ -440,7 +457,9 @@ public sealed class RoomServer
             }
             lock (room.gate)
             {
-                var keep = asInactive && room.playerTtlMs > 0;
+                // A seat is held only in a match under way (the room closed to newcomers): before it, a member that
+                // drops is gone, and the place is free for the next searcher.
+                var keep = asInactive && room.playerTtlMs > 0 && !room.isOpen;
                 var until = keep ? _clock.UtcNow.Ticks + room.playerTtlMs * TimeSpan.TicksPerMillisecond : 0;
                 RemoveMember(room, peer.actor, until);
             }
