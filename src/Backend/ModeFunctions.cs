@@ -104,6 +104,14 @@ internal sealed class ModeFunctions(BackendService service)
             defeated = false;
         }
         MatchLedger.Decide(call.Tx, entry, defeated, input.stage, input.heroId, call.Now);
+        // The members gone when the word comes end now, by the room's outcome; those present report themselves.
+        foreach (var member in entry.members)
+        {
+            if (member != call.PlayerId && MatchLedger.Find(call.Tx, member) is { away: not null, bossDefeated: not null } gone && gone.room == room && gone.at == entry.at)
+            {
+                Settle(call.Tx, member, gone, call.Now);
+            }
+        }
         answer.accepted = true;
         answer.isWin = defeated;
         return JObject.FromObject(answer);
@@ -158,37 +166,66 @@ internal sealed class ModeFunctions(BackendService service)
         {
             throw new PlayerFunctions.Refused("There is no raid of that boss and stage.");
         }
-        if (win && raid.ticketCount < raid.matchCost)
-        {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims a raid win with {raid.ticketCount} tickets for a cost of {raid.matchCost}; counted as a loss"));
-            win = false;
-        }
         if (win)
         {
-            var other = Multiplier(call, "raid reward", input.buffOtherReward);
-            var soul = Multiplier(call, "raid soul", input.buffSoulReward);
-            output.rewardGold = row.rewardGold * other;
-            output.rewardGem = row.rewardGem * other;
-            output.rewardSoul = row.rewardSoul * soul;
-            output.rewardRaidGem = row.rewardRaidGem * other;
-            output.rewardTrophy = row.rewardTrophy;
-            var state = player.State;
-            state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.end_battle);
-            state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
-            state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
-            state.currency.Add(VirtualCurrency.RG, output.rewardRaidGem, ChangeMoneySource.end_battle);
-            GrantTrophies(raid, heroId, row, (int)Math.Max(0, row.rewardTrophy));
-            raid.ticketCount -= raid.matchCost;
-            raid.winCount++;
-            raid.matchCost = Configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
-            SetSlain(raid, heroId, nPlayers <= 1, stage);
-            // The client raises its ticket statistic by the answered model's cost; the stored one follows the same rule.
-            state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
-            player.Save();
+            win = CreditRaidWin(call, player, row, heroId, stage, nPlayers,
+                Multiplier(call, "raid reward", input.buffOtherReward), Multiplier(call, "raid soul", input.buffSoulReward), output);
         }
         output.isWin = win;
         output.raidModel = raid;
         return JToken.Parse(ModelJson.ToRecordJson(output));
+    }
+
+    /// <summary>Pays a raid win at that boss and stage and saves the player; false (nothing paid) without the tickets it costs.</summary>
+    private bool CreditRaidWin(BackendService.Call call, StoredPlayer player, RaidStageConfig row, int heroId, int stage, int nPlayers, double other, double soul, EndMatchRaid_output output)
+    {
+        var raid = player.State.raidMode;
+        if (raid.ticketCount < raid.matchCost)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims a raid win with {raid.ticketCount} tickets for a cost of {raid.matchCost}; counted as a loss"));
+            return false;
+        }
+        output.rewardGold = row.rewardGold * other;
+        output.rewardGem = row.rewardGem * other;
+        output.rewardSoul = row.rewardSoul * soul;
+        output.rewardRaidGem = row.rewardRaidGem * other;
+        output.rewardTrophy = row.rewardTrophy;
+        var state = player.State;
+        state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.RG, output.rewardRaidGem, ChangeMoneySource.end_battle);
+        GrantTrophies(raid, heroId, row, (int)Math.Max(0, row.rewardTrophy));
+        raid.ticketCount -= raid.matchCost;
+        raid.winCount++;
+        raid.matchCost = Configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
+        SetSlain(raid, heroId, nPlayers <= 1, stage);
+        // The client raises its ticket statistic by the answered model's cost; the stored one follows the same rule.
+        state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
+        player.Save();
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the match of a member gone from its room by the room's outcome (<see cref="MatchLedger.Settles"/>): a
+    /// raid its team won is paid as a win without reward bonuses, anything else closes as a loss. Its record goes,
+    /// so the game it starts next finds the match ended and its state as settled.
+    /// </summary>
+    internal void Settle(Store.IStoreTransaction tx, string playerId, MatchLedger.Entry entry, DateTime now)
+    {
+        MatchLedger.Write(tx, playerId, null, now);
+        if (tx.FindAccount(playerId) is not { } account)
+        {
+            return;
+        }
+        var call = new BackendService.Call(tx, account, now);
+        if (entry.scene == MatchLedger.RaidScene && MatchLedger.Settles(entry) && Configs.raidStageConfig.GetConfig(entry.stage) is { } row
+            && CreditRaidWin(call, Load(call), row, entry.heroId, entry.stage, entry.members.Count, 1, 1, new EndMatchRaid_output()))
+        {
+            Log.Info(BackendService.Invariant($"backend: {playerId}, gone from room {entry.room}, is credited with its team's raid win at stage {entry.stage}"));
+            return;
+        }
+        Log.Info("backend: " + playerId + "'s match in room " + entry.room + " closes as a loss: it was gone at the end");
     }
 
     private void GrantTrophies(RaidModeModel raid, int type, RaidStageConfig row, int count)

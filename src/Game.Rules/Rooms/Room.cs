@@ -82,6 +82,12 @@ public sealed class Room
     public IReadOnlyList<string> MemberUserIds() =>
         [.. _members.Values.Where(slot => slot.peer is not null).Select(slot => slot.peer!.userId)];
 
+    /// <summary>The back-end player id of a member seated now, connected or not.</summary>
+    public string? UserOf(int actor) => _members.TryGetValue(actor, out var slot) ? slot.member.userId : null;
+
+    /// <summary>Every player the room ever seated.</summary>
+    public IReadOnlyList<string> EverSeated() => [.. _actorsOfUsers.Keys];
+
     public RoomPeer? PeerOf(int actor) => _members.TryGetValue(actor, out var slot) ? slot.peer : null;
 
     public RoomView? View(int viewId)
