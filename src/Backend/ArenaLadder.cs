@@ -1,8 +1,6 @@
 using Backend.Store;
 using Foundation.Logging;
-using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 
 namespace Backend;
 
@@ -116,7 +114,7 @@ internal static class ArenaLadder
 
         tx.SetData(id, DataKind.ReadOnly, MarkKey, "1", now.Ticks);
         tx.SetStatistic(id, nameof(StatisticType.community), community);
-        tx.SetStatistic(id, ArenaFunctions.Board(community, tier), 40L * strength + 10);
+        tx.SetStatistic(id, Functions.Arena.ArenaFunction.Board(community, tier), 40L * strength + 10);
         tx.SetStatistic(id, StatisticModel.GetNormalKey((CommunityType)community), location);
         tx.SetStatistic(id, StatisticModel.GetDefenseKey((CommunityType)community), state.defenseMode.highestStage);
         tx.SetStatistic(id, StatisticModel.GetDefensePowerKey((CommunityType)community), StatisticModel.PowerDigits(power));
