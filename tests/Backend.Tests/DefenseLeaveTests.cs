@@ -28,6 +28,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
         service.Store.Run(tx =>
         {
             var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
+            // A player enters with a ticket, as the fight tab asks.
             stored.State.defenseMode.ticketCount = 1;
             stored.Save();
             return 0;
@@ -50,7 +51,6 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
 
         var rows = app.configs.defenseStageConfigs.itemList.Where(r => r.stage <= reached).ToList();
         Assert.True(reached >= 3, "reached wave " + reached);
-        Assert.Fail($"reached {reached} tickets {app.persistents.defenseMode.ticketCount} result {Newtonsoft.Json.JsonConvert.SerializeObject(controller.lastResult)}");
         Assert.True(controller.lastResult!.rewardSoul > 0, string.Join("\n", lines.lines));
         Assert.Equal(souls + controller.lastResult.rewardSoul, app.persistents.currency.soul, 6);
         Assert.True(controller.lastResult.rewardSoul >= rows.Sum(r => r.rewardSoul) - 1e-6);

@@ -73,6 +73,8 @@ public sealed partial class PopupSetting : SidePopup
     public UiText? txtMusic;
     public Button? btnVibration;
     public UiText? txtVibration;
+    public Button? btnFullscreen;
+    public UiText? txtFullscreen;
     public Button? btnNotification;
     public UiText? txtNotification;
     public Button? btnEffect;
@@ -274,6 +276,7 @@ public sealed partial class PopupSetting : SidePopup
         BindStatus(model.musicRx, txtMusic, btnMusic);
         BindStatus(model.effectsRx, txtEffect, btnEffect);
         BindStatus(model.showFpsRx, txtFps, btnFps);
+        BindStatus(model.fullscreenRx, txtFullscreen, btnFullscreen);
         BindStatus(model.hideDamageRx, txtHideDamage, btnHideDamage);
         BindStatus(model.tapToMoveRx, txtTapToMove, btnTapToMove);
         BindStatus(model.raidNoticeRx, txtRaidNotice, btnRaidNotice);
@@ -298,6 +301,7 @@ public sealed partial class PopupSetting : SidePopup
         });
         btnEffect?.OnClick.AddListener(() => Flip(model.effectsRx));
         btnFps?.OnClick.AddListener(() => Flip(model.showFpsRx));
+        btnFullscreen?.OnClick.AddListener(() => Flip(model.fullscreenRx));
         btnHideDamage?.OnClick.AddListener(() => Flip(model.hideDamageRx));
         btnTapToMove?.OnClick.AddListener(() => Flip(model.tapToMoveRx));
         btnRaidNotice?.OnClick.AddListener(() => Flip(model.raidNoticeRx));
