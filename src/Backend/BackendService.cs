@@ -45,7 +45,7 @@ public sealed partial class BackendService : IDisposable
     public const int MaxValueLength = 64 * 1024;
 
     private readonly BackendOptions _options;
-    private readonly ServerFunctions _functions;
+    private readonly Functions.ServerFunctionRegistry _functions;
 
     public BackendService(IBackendStore store, BackendOptions? options = null)
     {
@@ -55,7 +55,7 @@ public sealed partial class BackendService : IDisposable
         ServerTime = new ServerTime(_options.Clock) { resetTimeOffset = _options.ResetTimeOffset };
         Random = new ServiceRandom(_options.RandomSeed);
         Players = new PlayerCache(_options.CachedPlayers);
-        _functions = new ServerFunctions(this);
+        _functions = new Functions.ServerFunctionRegistry(this);
         store.Migrate();
         SeedTitleData();
         ArenaLadder.Seed(this, _options.ArenaComputerOpponents);
@@ -113,6 +113,7 @@ public sealed partial class BackendService : IDisposable
         var hash = TitleConfigHash.Compute(Tables);
         Store.Run(tx =>
         {
+            tx.HoldStartup();
             if (Tables.Count > 0)
             {
                 foreach (var (name, text) in Tables)
@@ -363,7 +364,7 @@ public sealed partial class BackendService : IDisposable
         return keys.Distinct(StringComparer.Ordinal).ToList();
     }
 
-    private static readonly IReadOnlyList<string> LoginKeys = [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key, AccountRemoval.Key];
+    private static readonly IReadOnlyList<string> LoginKeys = [.. OfflineTime.Keys, Commands.AppliedBatches.Key, AccountRemoval.Key];
 
     private LoginResult Login(LoginWithCustomIdRequest request)
     {
@@ -440,7 +441,7 @@ public sealed partial class BackendService : IDisposable
             if (!created)
             {
                 applied = stored.GetValueOrDefault(Commands.AppliedBatches.Key);
-                timeAway = _functions.TimeAway(new Call(tx, account, now) { Players = Players }, stored);
+                timeAway = OfflineTime.Records(new Call(tx, account, now) { Players = Players }, stored, GameConfigs);
             }
             // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
             // the device that held it may still be told, through it, that another device took the account over.

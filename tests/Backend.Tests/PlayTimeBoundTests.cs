@@ -403,7 +403,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         Assert.Equal(2, views);
         for (var i = 0; i < 10; i++)
         {
-            clock.Advance(PlayerFunctions.AdvertLength);
+            clock.Advance(Backend.Functions.Player.PlayerFunction.AdvertLength);
             views = await Report(views + 1);
         }
         Assert.Equal(12, views);
