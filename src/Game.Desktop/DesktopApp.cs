@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Raylib;
@@ -75,6 +76,15 @@ public sealed class DesktopApp : IDisposable
             app.Runtime.Application.Quit();
         };
         Console.CancelKeyPress += onCancel;
+        // A desktop's log-out and process managers stop a program with SIGTERM, a closed terminal with SIGHUP: both
+        // quit as the player's own quit does, with the queue saved, the store's snapshot taken and the lock released.
+        var signals = OperatingSystem.IsWindows()
+            ? []
+            : new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                app.Runtime.Application.Quit();
+            })).ToArray();
         try
         {
             return app.Run(output, error);
@@ -82,6 +92,10 @@ public sealed class DesktopApp : IDisposable
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            foreach (var registration in signals)
+            {
+                registration.Dispose();
+            }
         }
     }
 

@@ -35,7 +35,7 @@ public static class DesktopBackend
     private static int LogicBuildNumber => Math.Max(1, global::Game.Services.BuildInfoObject.GetInstance().logicBuildNumber);
 
     /// <summary>How often the embedded service copies its store while the game runs (and once more at a clean quit).</summary>
-    public static readonly TimeSpan SnapshotInterval = TimeSpan.FromMinutes(5);
+    public static readonly TimeSpan SnapshotInterval = TimeSpan.FromMinutes(1);
 
     /// <summary>
     /// Sets the game's back-end connection; the returned object ends it. Inline requests suit headless replays.

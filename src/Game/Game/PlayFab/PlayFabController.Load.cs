@@ -138,6 +138,20 @@ public sealed partial class PlayFabController
         RecordFlushVirtualCurrency();
         Forget(ProcessCommandQueue());
         StartClockTicks();
+        Forget(ResetRestartsOncePlaying());
+    }
+
+    /// <summary>Seconds of play after the download that show a run sound, so the next failure's restart waits the shortest time again.</summary>
+    public const float STABLE_PLAY_SECONDS = 300f;
+
+    private async Task ResetRestartsOncePlaying()
+    {
+        await Runtime.Waits.Delay(STABLE_PLAY_SECONDS, true, _destroyed.Token);
+        if (!isExitedGame && connection is { } held && held.restarts.failures > 0)
+        {
+            held.restarts.Reset();
+            Log.Info("backend: the game has played on; restarts after a failure wait the shortest time again");
+        }
     }
 
     /// <summary>Dotted versions compared part by part as numbers; a missing part counts as 0.</summary>
