@@ -77,13 +77,23 @@ public sealed class DesktopApp : IDisposable
         };
         Console.CancelKeyPress += onCancel;
         // A desktop's log-out and process managers stop a program with SIGTERM, a closed terminal with SIGHUP: both
-        // quit as the player's own quit does, with the queue saved, the store's snapshot taken and the lock released.
+        // quit as the player's own quit does (the last save, then the store's snapshot and the lock released); a
+        // second one while that runs quits at once.
+        var signalled = 0;
         var signals = OperatingSystem.IsWindows()
             ? []
             : new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
-                app.Runtime.Application.Quit();
+                if (Interlocked.Increment(ref signalled) == 1)
+                {
+                    Log.Info("stop signal " + context.Signal + ": quitting");
+                    app.Host.AskToClose();
+                }
+                else
+                {
+                    app.Runtime.Application.Quit();
+                }
             })).ToArray();
         try
         {
