@@ -5,9 +5,9 @@ using System.Net;
 using System.Net.Sockets;
 using Backend.Store;
 using Game.Game.PlayFab;
+using Game.Game.RealTime;
 using Game.Rules.Chat;
 using Game.Rules.PlayFab;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 
 // The chat service's fan-out over SignalR on loopback: one channel of N subscribers of whom M post once a second.
@@ -101,6 +101,11 @@ foreach (var mode in modes)
         Console.WriteLine($"{(mode == "two" ? "two processes (PostgreSQL)" : "one process (SQLite)")}: {result.perSecond:F0} deliveries/s (of {result.sent * (double)subscribers / seconds:F0} sent), p99 latency {result.p99:F1} ms, median {result.median:F1} ms, lines sent {result.sent}, refused {result.refused}");
         // Processor time per delivery is the figure a shared machine disturbs least.
         Console.WriteLine($"  service processor use {result.serviceCores:F2} cores, {result.serviceCores * 1e6 / result.perSecond:F1} µs per delivery, waiting {result.serviceWaiting:F2} s a second for a processor; clients {result.clientCores:F2} cores; machine load average {string.Join(", ", File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ').Take(3) : [])}");
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine("chat benchmark: " + e.Message);
+        return 1;
     }
     finally
     {
@@ -203,7 +208,7 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
     var connections = new HubConnection[subscribers];
     var gate = new SemaphoreSlim(32);
     var subscribed = new CountdownEvent(subscribers);
-    await Task.WhenAll(Enumerable.Range(0, subscribers).Select(async i =>
+    async Task Connect(int i)
     {
         await gate.WaitAsync();
         try
@@ -214,11 +219,7 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
             client.sessionTicket = login.SessionTicket;
             var access = login.PlayFabId + ":" + (await client.GetPhotonAuthenticationTokenAsync("ActionRpg")).PhotonCustomAuthenticationToken;
             var connection = new HubConnectionBuilder()
-                .WithUrl(new Uri(new Uri(url), "/chat"), o =>
-                {
-                    o.Transports = HttpTransportType.WebSockets;
-                    o.AccessTokenProvider = () => Task.FromResult<string?>(access);
-                })
+                .WithUrl(new Uri(new Uri(url), "/chat"), o => HubSockets.Configure(o, access))
                 .Build();
             // The service sends what queued for a connection together, each event as its own text.
             // The load's own reading must not be what is measured: all but the first client find the sending time
@@ -275,7 +276,18 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
         {
             gate.Release();
         }
-    }));
+    }
+    // The first client alone: a service that refuses the game's way of connecting stops the run here, saying why,
+    // instead of a thousand failures or a wait for subscriptions that never come.
+    try
+    {
+        await Connect(0);
+    }
+    catch (Exception e)
+    {
+        throw new InvalidOperationException("the first client could not connect to " + urls[0] + "/chat: " + e.Message, e);
+    }
+    await Task.WhenAll(Enumerable.Range(1, subscribers - 1).Select(Connect));
     if (!subscribed.Wait(TimeSpan.FromSeconds(60)))
     {
         throw new TimeoutException("not every client subscribed");

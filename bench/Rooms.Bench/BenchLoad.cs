@@ -9,7 +9,10 @@ internal static class BenchLoad
     /// <param name="address">The service address member i first connects to (null for the default); a join that reaches a process other than the room's is sent on to it.</param>
     public static void Setup(List<BenchMember> load, Action pause, Func<int, string?>? address = null)
     {
-        for (var i = 0; i < load.Count; i++)
+        // The first member alone: a service that refuses the game's connection stops the run at once, saying why.
+        load[0].Client.ConnectUsingSettings(new RoomAppSettings { appId = "bench", appVersion = "1", address = address?.Invoke(0) });
+        Until([load[0]], m => m.Client.IsConnectedAndReady, pause);
+        for (var i = 1; i < load.Count; i++)
         {
             load[i].Client.ConnectUsingSettings(new RoomAppSettings { appId = "bench", appVersion = "1", address = address?.Invoke(i) });
         }
@@ -43,6 +46,10 @@ internal static class BenchLoad
             foreach (var m in load)
             {
                 m.Client.Service();
+                if (m.Failure is { } failure)
+                {
+                    throw new InvalidOperationException("a member " + failure + " (" + load.Count(done) + " of " + load.Count + " ready)");
+                }
                 all &= done(m);
             }
             if (all)

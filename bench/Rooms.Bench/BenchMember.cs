@@ -53,6 +53,21 @@ internal sealed class BenchMember(RoomClient client, LatencyHistogram latencies)
         return sent;
     }
 
+    /// <summary>Why this member could not connect, make or join its room; null while nothing failed.</summary>
+    public string? Failure { get; private set; }
+
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause != DisconnectCause.DisconnectByClientLogic)
+        {
+            Failure ??= "disconnected: " + cause;
+        }
+    }
+
+    public void OnCreateRoomFailed(int code, string message) => Failure ??= "could not make its room: " + code + " " + message;
+
+    public void OnJoinRoomFailed(int code, string message) => Failure ??= "could not join its room: " + code + " " + message;
+
     public void OnInstantiated(RoomView view)
     {
         if (view.ownerActor == Client.LocalActorNumber)

@@ -69,54 +69,63 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 const double Target = 50;
-foreach (var mode in modes)
+try
 {
-    var held = 0;
-    var heldOnArrival = 0;
-    Console.WriteLine(mode == "memory"
-        ? "rooms bench: in-memory hub, service and clients on one thread"
-        : $"rooms bench: {(mode == "signalr" ? "SignalR" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
-            + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
-    if (File.Exists("/proc/loadavg"))
+    foreach (var mode in modes)
     {
-        // The machine may be shared: its load says how far the figures can be trusted.
-        Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
-    }
-    if (mode == "two" && PostgresCluster.Unavailable() is { } why)
-    {
-        Console.WriteLine("two processes: skipped, " + why);
-        continue;
-    }
-    var signalr = mode is "signalr" or "two";
-    Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (signalr ? "  p99 on arrival" : ""));
-    await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket", processes: mode == "two" ? 2 : 1);
-    foreach (var members in steps)
-    {
-        var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup)
-            : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
-            : await service.Run(members, seconds, warmup, threads);
-        // Processor time per relayed message is the figure a shared machine disturbs least.
-        var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}");
-        var arrival = signalr ? string.Create(CultureInfo.InvariantCulture, $"  {service!.ArrivalP99,15:F1}") : "";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}{arrival}"));
-        if (signalr && service!.ArrivalP99 < Target)
+        var held = 0;
+        var heldOnArrival = 0;
+        Console.WriteLine(mode == "memory"
+            ? "rooms bench: in-memory hub, service and clients on one thread"
+            : $"rooms bench: {(mode == "signalr" ? "SignalR" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
+                + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
+        if (File.Exists("/proc/loadavg"))
         {
-            heldOnArrival = members;
+            // The machine may be shared: its load says how far the figures can be trusted.
+            Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
         }
-        if (p99 < Target)
+        if (mode == "two" && PostgresCluster.Unavailable() is { } why)
         {
-            held = members;
+            Console.WriteLine("two processes: skipped, " + why);
+            continue;
         }
-        else if (!everyStep)
+        var signalr = mode is "signalr" or "two";
+        Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (signalr ? "  p99 on arrival" : ""));
+        await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket", processes: mode == "two" ? 2 : 1);
+        foreach (var members in steps)
         {
-            break;
+            var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup)
+                : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
+                : await service.Run(members, seconds, warmup, threads);
+            // Processor time per relayed message is the figure a shared machine disturbs least.
+            var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}");
+            var arrival = signalr ? string.Create(CultureInfo.InvariantCulture, $"  {service!.ArrivalP99,15:F1}") : "";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}{arrival}"));
+            if (signalr && service!.ArrivalP99 < Target)
+            {
+                heldOnArrival = members;
+            }
+            if (p99 < Target)
+            {
+                held = members;
+            }
+            else if (!everyStep)
+            {
+                break;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: members held on {(mode == "two" ? "two cores" : "one core")} with p99 relay latency under {Target} ms: {held}"));
+        if (signalr)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: the same with each event timed as it reached its client: {heldOnArrival}"));
         }
     }
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: members held on {(mode == "two" ? "two cores" : "one core")} with p99 relay latency under {Target} ms: {held}"));
-    if (signalr)
-    {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: the same with each event timed as it reached its client: {heldOnArrival}"));
-    }
+}
+catch (InvalidOperationException e)
+{
+    // A service or relay that did not start, or a first member it refused: the run stops here, saying why.
+    Console.Error.WriteLine("rooms bench: " + e.Message);
+    return 1;
 }
 return 0;
 
@@ -450,7 +459,11 @@ internal sealed class NetService : IAsyncDisposable
         var run = Task.Run(() => WebSocketLoad.Run(new Uri(Url.Replace("http://", "ws://", StringComparison.Ordinal) + "/ws"), members, warmup, seconds, threads));
         // The members connect first (about a second); the figures cover the measured seconds after the warm-up.
         var started = Stopwatch.StartNew();
-        await Task.Delay(TimeSpan.FromSeconds(warmup + 1.5));
+        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(warmup + 1.5))) == run)
+        {
+            // Ended before its measured seconds: it failed, and says why.
+            return await run;
+        }
         var sendsBefore = DataSegmentsOut();
         var (serviceBefore, loadBefore, waitBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds());
         var wall = Stopwatch.StartNew();

@@ -19,8 +19,17 @@ internal static class WebSocketLoad
         {
             load.Add(new Member(latencies));
         }
-        // A few connections at a time, as the hub's load logs in.
-        for (var i = 0; i < members; i += 50)
+        // The first alone, so a relay that does not answer stops the run at once; then a few at a time, as the hub's
+        // load logs in.
+        try
+        {
+            await load[0].Connect(url, "Bench-0");
+        }
+        catch (Exception e) when (e is WebSocketException or HttpRequestException)
+        {
+            throw new InvalidOperationException("the first member could not connect to " + url + ": " + e.Message, e);
+        }
+        for (var i = 1; i < members; i += 50)
         {
             await Task.WhenAll(load.Skip(i).Take(50).Select((m, k) => m.Connect(url, "Bench-" + (i + k - (i + k) % 8))));
         }

@@ -20,7 +20,7 @@ internal static class AccountRemoval
     {
         if (parameter is not JObject request || request["confirm"] is not { Type: JTokenType.Boolean } confirm || !(bool)confirm)
         {
-            throw new PlayerFunctions.Refused("The account is not removed: the removal was not confirmed.");
+            throw new Functions.FunctionRefusal("The account is not removed: the removal was not confirmed.");
         }
         // A repeated request keeps the first time, so asking again never puts the deletion off.
         var marked = MarkOf(call.Tx, call.PlayerId) ?? call.Now;

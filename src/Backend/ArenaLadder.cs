@@ -1,8 +1,6 @@
 using Backend.Store;
 using Foundation.Logging;
-using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 
 namespace Backend;
 
@@ -10,7 +8,7 @@ namespace Backend;
 /// The computer opponents a fresh service starts with, so that a new player's arena lists heroes to fight and the
 /// rankings have rows before other players come. Each is stored like a player (account, hero models, statistics,
 /// profile) and marked as a computer opponent; it has no credential, so nobody logs in as it. Seeding is repeatable:
-/// an opponent already stored is left as it is, so several processes on one store end with one ladder.
+/// an opponent already stored is left as it is, and processes on one store seed in turn, so they end with one ladder.
 /// </summary>
 internal static class ArenaLadder
 {
@@ -54,6 +52,9 @@ internal static class ArenaLadder
                 var (c, t) = (community, tier);
                 added += service.Store.Run(tx =>
                 {
+                    // Processes starting together seed one after the other: the later ones find every opponent
+                    // stored and add none, instead of failing on the same new account.
+                    tx.HoldStartup();
                     var made = 0;
                     for (var i = 0; i < perTier; i++)
                     {
@@ -113,7 +114,7 @@ internal static class ArenaLadder
 
         tx.SetData(id, DataKind.ReadOnly, MarkKey, "1", now.Ticks);
         tx.SetStatistic(id, nameof(StatisticType.community), community);
-        tx.SetStatistic(id, ArenaFunctions.Board(community, tier), 40L * strength + 10);
+        tx.SetStatistic(id, Functions.Arena.ArenaFunction.Board(community, tier), 40L * strength + 10);
         tx.SetStatistic(id, StatisticModel.GetNormalKey((CommunityType)community), location);
         tx.SetStatistic(id, StatisticModel.GetDefenseKey((CommunityType)community), state.defenseMode.highestStage);
         tx.SetStatistic(id, StatisticModel.GetDefensePowerKey((CommunityType)community), StatisticModel.PowerDigits(power));

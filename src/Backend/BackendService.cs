@@ -46,7 +46,7 @@ public sealed partial class BackendService : IDisposable
     public const int MaxValueLength = 64 * 1024;
 
     private readonly BackendOptions _options;
-    private readonly ServerFunctions _functions;
+    private readonly Functions.ServerFunctionRegistry _functions;
 
     public BackendService(IBackendStore store, BackendOptions? options = null)
     {
@@ -56,7 +56,7 @@ public sealed partial class BackendService : IDisposable
         ServerTime = new ServerTime(_options.Clock) { resetTimeOffset = _options.ResetTimeOffset };
         Random = new ServiceRandom(_options.RandomSeed);
         Players = new PlayerCache(_options.CachedPlayers);
-        _functions = new ServerFunctions(this);
+        _functions = new Functions.ServerFunctionRegistry(this);
         store.Migrate();
         SeedTitleData();
         ArenaLadder.Seed(this, _options.ArenaComputerOpponents);
@@ -114,6 +114,7 @@ public sealed partial class BackendService : IDisposable
         var hash = TitleConfigHash.Compute(Tables);
         Store.Run(tx =>
         {
+            tx.HoldStartup();
             if (Tables.Count > 0)
             {
                 foreach (var (name, text) in Tables)
@@ -257,14 +258,17 @@ public sealed partial class BackendService : IDisposable
             throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The request carries no valid session ticket.");
         }
         var digest = Digest("ticket:" + ticket);
-        var now = UtcNow;
+        var asked = UtcNow;
         var keep = new List<(string playerId, PlayerCache.Entry entry)>();
         var renewed = false;
         var answer = JToken.FromObject(Store.Run(tx =>
         {
             keep.Clear();
-            var account = tx.FindSessionAccount(digest, now.Ticks)
+            var account = tx.FindSessionAccount(digest, asked.Ticks)
                 ?? throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The session ticket is unknown or has expired.");
+            // The request's one time, read once the store holds the account's row: a request of the same player that
+            // waited behind another sees a time at or after the one that other wrote its marks with.
+            var now = UtcNow;
             if (account.IsBanned)
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
@@ -399,7 +403,7 @@ public sealed partial class BackendService : IDisposable
         return keys.Distinct(StringComparer.Ordinal).ToList();
     }
 
-    private static readonly IReadOnlyList<string> LoginKeys = [.. PlayerFunctions.TimeAwayKeys, Commands.AppliedBatches.Key, AccountRemoval.Key];
+    private static readonly IReadOnlyList<string> LoginKeys = [.. OfflineTime.Keys, Commands.AppliedBatches.Key, AccountRemoval.Key];
 
     private LoginResult Login(LoginWithCustomIdRequest request)
     {
@@ -430,7 +434,6 @@ public sealed partial class BackendService : IDisposable
             throw new ServiceError(BackendErrorCode.InvalidCredential, "A custom id must be a guest credential of 32 lower-case hexadecimal digits.");
         }
         var credential = Digest((developer ? "developer:" : "custom:") + customId);
-        var now = UtcNow;
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         // Concurrent logins may share one commit, and this work may run again when another login of its group fails.
         // It may run on another request's thread, so it mutes the item notices there itself.
@@ -441,6 +444,8 @@ public sealed partial class BackendService : IDisposable
             // play to now and the time away would count nothing. The account and what the login reads of it come in
             // one query.
             var (account, stored) = tx.FindCredentialAccount(credential, DataKind.ReadOnly, LoginKeys);
+            // Read once the account's row is held, as every request's time is.
+            var now = UtcNow;
             if (account is not null && AccountRemoval.AtLogin(tx, account.PlayerId, stored, now, _options.AccountRemovalDelay) is { } removal)
             {
                 if (!removal.deleted)
@@ -476,7 +481,7 @@ public sealed partial class BackendService : IDisposable
             if (!created)
             {
                 applied = stored.GetValueOrDefault(Commands.AppliedBatches.Key);
-                timeAway = _functions.TimeAway(new Call(tx, account, now) { Players = Players }, stored);
+                timeAway = OfflineTime.Records(new Call(tx, account, now) { Players = Players }, stored, GameConfigs);
             }
             // A new login ends the player's older sessions but the newest, so rows do not pile up login by login;
             // the device that held it may still be told, through it, that another device took the account over.

@@ -30,7 +30,7 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         Assert.Equal(0, transport.Count(global::Game.Rules.PlayFab.BackendOperations.ExecuteFunction, "ArenaClaimPeriodsReward"));
         var panel = app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested)!;
         var opponent = panel.playersRx.First(e => e.PlayFabId != playerId);
-        var board = ArenaFunctions.Board(0, app.persistents.arenaMode.tier);
+        var board = Backend.Functions.Arena.ArenaFunction.Board(0, app.persistents.arenaMode.tier);
         long Trophies(string id) => service.Store.Run(tx => tx.GetStatistics(id, [board]))[board];
         var theirs = Trophies(opponent.PlayFabId!);
 

@@ -11,7 +11,7 @@ namespace Backend.Tests;
 /// <summary>The arena on the service: boards per tier, duels opened and reported once within the heroes' reach, the opener and the computer ladder.</summary>
 public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
 {
-    private static readonly string Board = ArenaFunctions.Board(0, 1);
+    private static readonly string Board = Backend.Functions.Arena.ArenaFunction.Board(0, 1);
 
     private async Task<(Player player, ClientSide client)> Entered(BackendService service, int tickets)
     {
@@ -204,7 +204,7 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
         Assert.Equal((oldRow.daily_arena_gem, 2, "1/1"), (claim!.arenaGemDaily, claim.tier, claim.rank));
         Assert.Equal((2, "1/1"), (client.state.arenaMode.tier, client.state.arenaMode.rank));
         Assert.Null(Trophies(service, player.playerId));
-        Assert.Equal(0L, service.Store.Run(tx => tx.GetStatistics(player.playerId, [ArenaFunctions.Board(0, 2)]))[ArenaFunctions.Board(0, 2)]);
+        Assert.Equal(0L, service.Store.Run(tx => tx.GetStatistics(player.playerId, [Backend.Functions.Arena.ArenaFunction.Board(0, 2)]))[Backend.Functions.Arena.ArenaFunction.Board(0, 2)]);
         var oldBoard = await rival.client.GetLeaderboardAroundPlayerAsync(Board, 100);
         Assert.DoesNotContain(oldBoard.Leaderboard, e => e.PlayFabId == player.playerId);
         AssertSameRecords(client.Records(), StoredRecords(player));
@@ -227,7 +227,7 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
 
         Assert.True(answer!.result);
         Assert.StartsWith("Come here, **** x", answer.text);
-        Assert.True(answer.text!.Length <= ArenaFunctions.MaxDuelOpenerLength);
+        Assert.True(answer.text!.Length <= Backend.Functions.Arena.ArenaFunction.MaxDuelOpenerLength);
         Assert.Equal((1.0, answer.text), (client.state.currency.gem, client.state.arenaMode.duelOpenerTextRx.Value));
         var read = await other.client.GetUserReadOnlyDataAsync([Const.Key.ARENA_DUEL_OPENER], player.playerId);
         Assert.Equal(answer.text, read.Data[Const.Key.ARENA_DUEL_OPENER].Value);

@@ -602,6 +602,25 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_refused_batch_answers_with_the_balance_the_service_holds()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        // Kills that pay gold, then a command the service refuses: nothing of the batch is kept.
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", new ExecuteCommandRequest
+        {
+            batchId = Guid.NewGuid().ToString("N"),
+            data =
+            [
+                new() { commandName = "MonsterKill", count = 0, args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 1, gold = 1e9, killMinionTier1 = 50 }) },
+                Command("MainDemon", "{\"id\":\"PT_9\"}"),
+            ],
+        });
+        Assert.False(answer.result);
+        WithStored(player, stored => Assert.Equal((stored.State.currency.gold, stored.State.currency.soul), (answer.goldRemain, answer.soulRemain)));
+    }
+
+    [SkippableFact]
     public async Task Kill_gold_beyond_what_the_stage_pays_is_held_to_the_table_and_the_kills_count()
     {
         var service = NewService();

@@ -60,6 +60,17 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         Assert.False(screen.btnStartMatch.GameObject.ActiveSelf);
         Assert.False(screen.txtWaitStart.GameObject.ActiveSelf);
 
+        // The bot falls: its body goes away with the game's own clock and nothing is thrown on the way.
+        var log = new Foundation.Logging.MemoryLogSink();
+        using (Foundation.Logging.Log.AddSink(log))
+        {
+            var bot = controller.botHero!;
+            game.OnMain(() => { bot.TakeAttack(new Game.Game.Combat.DamageInfo(1e12, null, Game.Game.Combat.DamageType.normal), false); return 0; });
+            game.Step((int)((DefenseModeController.DeadBodySeconds + 1) * 60));
+            Assert.False(Engine.Core.EngineObject.IsLive(bot.GameObject));
+            Assert.DoesNotContain(log.Lines, l => l.Message.Contains("not made by a pool", StringComparison.Ordinal));
+        }
+
         game.StepUntil(() => controller.isEndMatch, 900f);
         game.StepUntil(() => controller.lastResult is not null, 30f);
         Assert.Equal(1, controller.reportsSent);

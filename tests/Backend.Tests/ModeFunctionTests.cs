@@ -26,7 +26,7 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
             new EndMatchRaid_input { heroId = 2, stage = 1, isWin = true, buffOtherReward = 100, buffSoulReward = 2, nPlayers = 1 });
 
         Assert.NotNull(won);
-        Assert.Equal(row.rewardGold * ModeFunctions.MaxRewardMultiplier, won.rewardGold);
+        Assert.Equal(row.rewardGold * Backend.Functions.RewardMultiplier.Max, won.rewardGold);
         Assert.Equal(row.rewardSoul * 2, won.rewardSoul);
         Assert.Equal(gold + won.rewardGold, Stored(player, s => s.State.currency.gold));
         Assert.Equal((1, 1), Stored(player, s => (s.State.raidMode.winCount, s.State.raidMode.highestSlainBoss2Solo)));

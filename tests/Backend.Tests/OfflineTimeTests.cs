@@ -144,7 +144,7 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
         var client = await LogIn(service, customId);
 
         Assert.Equal(max, await Estimate(service, client));
-        Assert.Equal((int)(max * PlayerFunctions.MaxOfflineMultiplier), (await StoredModel(client)).offlineTimeMinus);
+        Assert.Equal((int)(max * OfflineTime.MaxOfflineMultiplier), (await StoredModel(client)).offlineTimeMinus);
     }
 }
 

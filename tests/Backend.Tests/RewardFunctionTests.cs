@@ -9,7 +9,7 @@ namespace Backend.Tests;
 public abstract class RewardFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
 {
     private int Send(Player player, Dictionary<string, string> rewards, int expireAfterHours = 0, int ageHours = 0) =>
-        player.service.Store.Run(tx => RewardFunctions.SendMail(tx, player.playerId, new MailboxItemModel
+        player.service.Store.Run(tx => Backend.Functions.Rewards.MailDelivery.SendMail(tx, player.playerId, new MailboxItemModel
         {
             title = "t",
             dicReward = rewards,

@@ -1,3 +1,4 @@
+using Backend.Functions.Tools;
 using Backend.Store;
 using Game.Framework.Configs;
 using Game.Game.PlayFab;

@@ -125,6 +125,8 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         {
             BatchBegun = begun > 0 ? new DateTime(Math.Min(begun, call.Now.Ticks), DateTimeKind.Utc) : null,
         };
+        // A refused batch is answered with what the service holds, not with the commands it applied before the refusal.
+        var stored = (player.State.currency.gold, player.State.currency.soul);
         try
         {
             foreach (var command in commands)
@@ -137,7 +139,9 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         {
             context.WriteNotes(batchId);
             Log.Warning("backend: " + call.PlayerId + " batch " + request.batchId + " refused: " + e.Message);
-            return Answer(player, ids, false, e.Message);
+            var refused = Answer(player, ids, false, e.Message);
+            (refused.goldRemain, refused.soulRemain) = stored;
+            return refused;
         }
         CheckClaim(context, "gold", request.goldRemain, player.State.currency.gold);
         CheckClaim(context, "soul", request.soulRemain, player.State.currency.soul);

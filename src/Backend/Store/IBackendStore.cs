@@ -51,6 +51,9 @@ public interface IStoreTransaction
     /// <summary>Makes the player's other requests wait until this transaction ends.</summary>
     void HoldPlayer(string playerId);
 
+    /// <summary>Makes the start-up work of every other service process on this store wait until this transaction ends.</summary>
+    void HoldStartup();
+
     AccountRecord? FindAccount(string playerId);
 
     /// <summary>Up to <paramref name="max"/> player ids in id order, those after <paramref name="after"/> (from the first when null).</summary>

@@ -73,6 +73,13 @@ public sealed class PostgresBackendStore : SqlBackendStore
     protected override void HoldPlayer(DbConnection connection, DbTransaction transaction, string playerId) =>
         Scalar(connection, transaction, "SELECT player_id FROM accounts WHERE player_id = @id FOR UPDATE", ("@id", playerId));
 
+    // One lock per schema, so that services on other schemas of the same database do not wait for each other.
+    protected override void HoldStartup(DbConnection connection, DbTransaction transaction) =>
+        Scalar(connection, transaction, "SELECT pg_advisory_xact_lock(7140, hashtext(current_schema()))");
+
+    protected override bool HasTable(DbConnection connection, DbTransaction transaction, string table) =>
+        Scalar(connection, transaction, "SELECT to_regclass(@t)::text", ("@t", table)) is string;
+
     protected override string HoldAccountRows => " FOR UPDATE OF a";
 
     protected override bool HasColumn(DbConnection connection, DbTransaction transaction, string table, string column) =>

@@ -10,7 +10,7 @@ namespace Backend.Store;
 /// </summary>
 public abstract partial class SqlBackendStore : IBackendStore
 {
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
 
     public abstract string Kind { get; }
 
@@ -28,6 +28,17 @@ public abstract partial class SqlBackendStore : IBackendStore
     /// <summary>Whether the table has the column (a schema change of an earlier version may have been made by hand).</summary>
     protected abstract bool HasColumn(DbConnection connection, DbTransaction transaction, string table, string column);
 
+    /// <summary>Whether the table exists.</summary>
+    protected abstract bool HasTable(DbConnection connection, DbTransaction transaction, string table);
+
+    /// <summary>
+    /// Makes every other process's start-up work on this database (schema changes, seeds) wait until this
+    /// transaction ends; a store whose transactions already serialise every writer needs nothing more.
+    /// </summary>
+    protected virtual void HoldStartup(DbConnection connection, DbTransaction transaction)
+    {
+    }
+
     /// <summary>What ends a query of the accounts table (alias "a") so that it holds the rows it reads; empty where the transaction holds everything.</summary>
     protected virtual string HoldAccountRows => "";
 
@@ -40,6 +51,15 @@ public abstract partial class SqlBackendStore : IBackendStore
     {
         using var connection = OpenConnection();
         using var transaction = Begin(connection);
+        // Processes that start together on one database take turns here: creating the same table twice at once
+        // fails in PostgreSQL even with IF NOT EXISTS, and two upgrades side by side deadlock. The one that waited
+        // then finds the schema current and changes nothing.
+        HoldStartup(connection, transaction);
+        if (StoredSchemaVersion(connection, transaction) == SchemaVersion)
+        {
+            transaction.Commit();
+            return;
+        }
         var big = BigIntType;
         string[] schema =
         [
@@ -65,8 +85,7 @@ public abstract partial class SqlBackendStore : IBackendStore
         {
             Execute(connection, transaction, statement);
         }
-        var version = Scalar(connection, transaction, "SELECT MAX(version) FROM schema_version");
-        var current = version is null or DBNull ? 0 : Convert.ToInt32(version, System.Globalization.CultureInfo.InvariantCulture);
+        var current = StoredSchemaVersion(connection, transaction);
         if (current > SchemaVersion)
         {
             throw new InvalidOperationException($"The database's schema version {current} is newer than this service's {SchemaVersion}.");
@@ -91,6 +110,17 @@ public abstract partial class SqlBackendStore : IBackendStore
         }
         Execute(connection, transaction, "CREATE INDEX IF NOT EXISTS accounts_name_key ON accounts (name_key)");
         transaction.Commit();
+    }
+
+    /// <summary>The version the database's schema was last brought to; 0 for a database without one.</summary>
+    private int StoredSchemaVersion(DbConnection connection, DbTransaction transaction)
+    {
+        if (!HasTable(connection, transaction, "schema_version"))
+        {
+            return 0;
+        }
+        var version = Scalar(connection, transaction, "SELECT MAX(version) FROM schema_version");
+        return version is null or DBNull ? 0 : Convert.ToInt32(version, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Each named account gets the look of its name, by which a name that would pass for it is told.</summary>
@@ -341,6 +371,8 @@ public abstract partial class SqlBackendStore : IBackendStore
         private readonly Dictionary<string, long> _stamps = new(StringComparer.Ordinal);
 
         public void HoldPlayer(string playerId) => store.HoldPlayer(connection, transaction, playerId);
+
+        public void HoldStartup() => store.HoldStartup(connection, transaction);
 
         public long DataStamp(string playerId)
         {

@@ -210,6 +210,10 @@ public sealed class SqliteBackendStore : SqlBackendStore
         Convert.ToInt64(Scalar(connection, transaction, "SELECT COUNT(*) FROM pragma_table_info(@t) WHERE name = @c", ("@t", table), ("@c", column)),
             System.Globalization.CultureInfo.InvariantCulture) > 0;
 
+    protected override bool HasTable(DbConnection connection, DbTransaction transaction, string table) =>
+        Convert.ToInt64(Scalar(connection, transaction, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = @t", ("@t", table)),
+            System.Globalization.CultureInfo.InvariantCulture) > 0;
+
     protected override DbTransaction Begin(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
 
     // An immediate transaction already holds the database's one write lock.

@@ -225,12 +225,18 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         sheet.SetupStatsForActor(actor, GameMode.Defense, game.persistents.character);
         actor.stats.hp = actor.stats.max_hp.Value;
         playerController?.Init(actor, sheet);
+        // Every hero of a match recovers each second, in a room or not; in a room the others are told.
+        var networked = actor.AddComponent<PlayerControllerNetworked>();
+        NetworkedHeroOwner? owner = null;
         if (channel is { inRoom: true } && photon?.client is { } client)
         {
             var values = HeroSpawnValues.Of(sheet, GameMode.Defense, actor, maxHp, record, HeroLook.Of(game.persistents.equipment));
             client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
-            actor.AddComponent<NetworkedHeroOwner>().Bind(client);
+            owner = actor.AddComponent<NetworkedHeroOwner>();
+            owner.Bind(client);
         }
+        networked.BindOwner(playerController, owner, () => match.dicPlayers,
+            PlayerControllerNetworked.HpRecoverAmount(sheet, GameMode.Defense, game.configs.mcConfigs.hp_recover_rate));
         return actor;
     }
 
@@ -268,7 +274,8 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         var record = PlayerInMatchModel.AddPlayer(match.dicPlayers, number);
         record.Init(maxHp, profile.name ?? "", profile.powerDefense, profile.rank, profile.equipment ?? new EquipmentModel());
         TrackHp(actor, record);
-        actor.onDieCmd.Subscribe(a => ObjectPool.Destroy(a.GameObject, DeadBodySeconds)).AddTo(_watchers);
+        // The bot's hero is a plain copy of its template, not a pooled one: it goes the way it came.
+        actor.onDieCmd.Subscribe(a => Destroy(a.GameObject, DeadBodySeconds)).AddTo(_watchers);
         // The bot is ready as soon as it stands: the player's own press starts the match.
         ApplyStart(number);
         botPlayerController?.Init(actor, _botStats);

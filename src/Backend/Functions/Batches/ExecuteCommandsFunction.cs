@@ -1,0 +1,12 @@
+using Backend.Commands;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Functions.Batches;
+
+/// <summary>A batch of queued commands, applied once; answers how it was applied.</summary>
+internal sealed class ExecuteCommandsFunction(CommandBatch commands) : ServerFunction
+{
+    public override string Name => "ExecuteCommands";
+
+    public override JToken Run(BackendService.Call call, JToken? parameter) => commands.ExecuteCommands(call, parameter);
+}

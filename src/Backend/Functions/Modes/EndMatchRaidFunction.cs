@@ -1,0 +1,75 @@
+using Foundation.Logging;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Functions.Modes;
+
+/// <summary>
+/// A raid result: the win is the one the master reported for the match the room service saw this player begin,
+/// at that match's boss and stage, once; a report without such a match, or before the master's word, is a loss.
+/// </summary>
+internal sealed class EndMatchRaidFunction(BackendService service) : ModeFunction(service)
+{
+    public override string Name => "EndMatchRaid";
+
+    public override JToken Run(BackendService.Call call, JToken? parameter)
+    {
+        var input = Report<EndMatchRaid_input>(parameter);
+        if (input.heroId is < 1 or > 3 || Configs.raidStageConfig.GetConfig(input.stage) is null)
+        {
+            throw new FunctionRefusal("There is no raid of that boss and stage.");
+        }
+        var entry = MatchLedger.Take(call.Tx, call.PlayerId, MatchLedger.RaidScene, call.Now);
+        var player = Load(call);
+        var raid = player.State.raidMode;
+        var output = new EndMatchRaid_output();
+        var win = entry is { bossDefeated: true };
+        if (input.isWin && entry is null)
+        {
+            Log.Warning("backend: " + call.PlayerId + " claims a raid win without an open raid the room service saw begin; counted as a loss");
+        }
+        else if (input.isWin && !win)
+        {
+            Log.Warning("backend: " + call.PlayerId + " claims a raid win the room's master did not report; counted as a loss");
+        }
+        var heroId = win ? entry!.heroId : input.heroId;
+        var stage = win ? entry!.stage : input.stage;
+        var nPlayers = entry?.members.Count ?? 1;
+        if (Configs.raidStageConfig.GetConfig(stage) is not { } row)
+        {
+            throw new FunctionRefusal("There is no raid of that boss and stage.");
+        }
+        if (win && raid.ticketCount < raid.matchCost)
+        {
+            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims a raid win with {raid.ticketCount} tickets for a cost of {raid.matchCost}; counted as a loss"));
+            win = false;
+        }
+        if (win)
+        {
+            var other = RewardMultiplier.Held(call, "raid reward", input.buffOtherReward);
+            var soul = RewardMultiplier.Held(call, "raid soul", input.buffSoulReward);
+            output.rewardGold = row.rewardGold * other;
+            output.rewardGem = row.rewardGem * other;
+            output.rewardSoul = row.rewardSoul * soul;
+            output.rewardRaidGem = row.rewardRaidGem * other;
+            output.rewardTrophy = row.rewardTrophy;
+            var state = player.State;
+            state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.end_battle);
+            state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
+            state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
+            state.currency.Add(VirtualCurrency.RG, output.rewardRaidGem, ChangeMoneySource.end_battle);
+            GrantTrophies(raid, heroId, row, (int)Math.Max(0, row.rewardTrophy));
+            raid.ticketCount -= raid.matchCost;
+            raid.winCount++;
+            raid.matchCost = Configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
+            SetSlain(raid, heroId, nPlayers <= 1, stage);
+            // The client raises its ticket statistic by the answered model's cost; the stored one follows the same rule.
+            state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
+            player.Save();
+        }
+        output.isWin = win;
+        output.raidModel = raid;
+        return JToken.Parse(ModelJson.ToRecordJson(output));
+    }
+}

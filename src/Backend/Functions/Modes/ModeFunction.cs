@@ -1,0 +1,136 @@
+using System.Globalization;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Functions.Modes;
+
+/// <summary>
+/// Match ends and raid resources, decided by the service. A match itself runs on the clients, so what a
+/// report claims is checked against what the stored state allows: a raid win beyond the next stage the player may
+/// fight is logged and counted as a loss; a defence wave
+/// beyond the table is held to its last; reward multipliers are held to what the hero's bonuses can give. Rewards
+/// come from the service's tables, and each answer carries the models as stored after it.
+/// </summary>
+internal abstract class ModeFunction(BackendService service) : ServerFunction
+{
+    protected BackendService Service { get; } = service;
+
+    /// <summary>The most defence match reports the stored model keeps, newest first.</summary>
+    public const int MaxDefenseRecords = 10;
+
+    protected ConfigManager Configs => Service.GameConfigs;
+
+    protected static StoredPlayer Load(BackendService.Call call) => StoredPlayer.Load(call);
+
+    // "EndMatchRaid" and "EndMatchDefense" carry their report as JSON text; an object is taken as well.
+    protected static T Report<T>(JToken? parameter) where T : class
+    {
+        try
+        {
+            var token = parameter is { Type: JTokenType.String } text ? JToken.Parse((string)text!) : parameter;
+            return token?.ToObject<T>(BackendJson.Serializer) ?? throw new FunctionRefusal("The report is missing.");
+        }
+        catch (JsonException e)
+        {
+            throw new FunctionRefusal("The report is not readable: " + e.Message);
+        }
+    }
+
+    // ---- raid ----
+
+    /// <summary>The most the hero's timer bonuses may stretch a raid's time limit, and the slack a report may come after it.</summary>
+    public const double MaxRaidTimeFactor = 3;
+    public static readonly TimeSpan RaidReportSlack = TimeSpan.FromSeconds(30);
+
+    /// <summary>Whether the player is the present master of the named room on this process's room Service.</summary>
+    protected bool IsRoomMaster(string room, string playerId)
+    {
+        if (Service.rooms?.FindRoom(room) is not { } found)
+        {
+            return false;
+        }
+        var actor = found.ActorOf(playerId);
+        return actor != 0 && actor == found.masterActor && found.IsActive(actor);
+    }
+
+    protected void GrantTrophies(RaidModeModel raid, int type, RaidStageConfig row, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        var weights = new List<(RarityType rarity, double weight)>
+        {
+            (RarityType.common, row.trophyProbCommon), (RarityType.rare, row.trophyProbRare),
+            (RarityType.epic, row.trophyProbEpic), (RarityType.legend, row.trophyProbLegend),
+        };
+        var picked = Service.Random.Pick(weights.Select(w => Tuple.Create(w.rarity, w.weight)).ToList(), w => w.Item2)?.Item1 ?? RarityType.common;
+        if (raid.GetRaidTrophyItem(type, (int)picked) is { } held)
+        {
+            held.duplicates += count;
+        }
+        else
+        {
+            raid.raidTrophyItems.Add(new RaidTrophyItem { type = type, rarity = (int)picked, level = 1, duplicates = count - 1 });
+        }
+    }
+
+    protected static void SetSlain(RaidModeModel raid, int boss, bool solo, int stage)
+    {
+        var current = solo ? raid.GetHighestSlainBossSolo(boss) : raid.GetHighestSlainBossAlly(boss);
+        if (stage <= current)
+        {
+            return;
+        }
+        switch (boss, solo)
+        {
+            case (1, true): raid.highestSlainBoss1Solo = stage; break;
+            case (1, false): raid.highestSlainBoss1Ally = stage; break;
+            case (2, true): raid.highestSlainBoss2Solo = stage; break;
+            case (2, false): raid.highestSlainBoss2Ally = stage; break;
+            case (3, true): raid.highestSlainBoss3Solo = stage; break;
+            default: raid.highestSlainBoss3Ally = stage; break;
+        }
+    }
+
+    protected static long Periods(RaidTrophyItem trophy, long time, int genHours) =>
+        time <= trophy.timeUse ? 0 : (long)TimeSpan.FromTicks(time - trophy.timeUse).TotalHours / genHours;
+
+    // ---- defence ----
+
+    /// <summary>When the player last swept the defence, kept beside the models: one sweep a day is credited.</summary>
+    public const string LastSweepKey = "DefenseLastSweep";
+
+    protected static DateTime? LastSweep(BackendService.Call call) =>
+        call.Tx.GetData(call.PlayerId, Backend.Store.DataKind.ReadOnly, [LastSweepKey]).TryGetValue(LastSweepKey, out var record)
+        && long.TryParse(record.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks) && ticks > 0
+            ? new DateTime(ticks, DateTimeKind.Utc)
+            : null;
+
+    /// <summary>
+    /// The last wave a match can have begun within <paramref name="elapsed"/>, started at best just after
+    /// <paramref name="highest"/>: each wave lasts at least its spawning and the pause after it.
+    /// </summary>
+    public int DefenseWavesWithin(int highest, TimeSpan elapsed)
+    {
+        var main = Configs.mainConfig;
+        var rows = Configs.defenseStageConfigs.itemList;
+        var budget = elapsed.TotalSeconds + 1;
+        var wave = Math.Max(0, highest) + 1;
+        while (wave < rows.Count)
+        {
+            var row = rows.FirstOrDefault(r => r.stage == wave);
+            var spawning = row is null || row.enemyType == global::Game.Rules.Configs.EnemyType.boss ? 0 : row.monsterModelCfg.lMinions.Sum(m => m.amount) * main.defense_seconds_to_spawn;
+            var length = spawning + main.defense_seconds_to_next_stage;
+            if (length > budget)
+            {
+                break;
+            }
+            budget -= length;
+            wave++;
+        }
+        return Math.Min(wave, rows.Count);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections.Frozen;
+using Backend.Commands;
+using Backend.Functions.Arena;
+using Backend.Functions.Batches;
+using Backend.Functions.Coupons;
+using Backend.Functions.Items;
+using Backend.Functions.Moderation;
+using Backend.Functions.Modes;
+using Backend.Functions.Player;
+using Backend.Functions.Raid;
+using Backend.Functions.Receipts;
+using Backend.Functions.Rewards;
+using Backend.Functions.Shop;
+using Backend.Functions.Startup;
+using Backend.Functions.Tools;
+using Game.Rules.PlayFab;
+
+namespace Backend.Functions;
+
+/// <summary>
+/// The server functions by name, made once per service, and the one way a function is called: outside maintenance,
+/// with a refusal answered as a failed function.
+/// </summary>
+internal sealed class ServerFunctionRegistry
+{
+    private readonly BackendService _service;
+    private readonly FrozenDictionary<string, ServerFunction> _byName;
+
+    public ServerFunctionRegistry(BackendService service)
+        : this(service, Shipped(service))
+    {
+    }
+
+    public ServerFunctionRegistry(BackendService service, IEnumerable<ServerFunction> functions)
+    {
+        _service = service;
+        var byName = new Dictionary<string, ServerFunction>(StringComparer.Ordinal);
+        foreach (var function in functions)
+        {
+            if (!byName.TryAdd(function.Name, function))
+            {
+                throw new ArgumentException("Two functions are named " + function.Name + ".", nameof(functions));
+            }
+        }
+        _byName = byName.ToFrozenDictionary(StringComparer.Ordinal);
+    }
+
+    /// <summary>Every server function the service runs.</summary>
+    public static IReadOnlyList<ServerFunction> Shipped(BackendService service)
+    {
+        var commands = new CommandBatch(service);
+        return
+        [
+            // Start-up
+            new InitUserFunction(service),
+            new GetServerTimeFunction(service),
+            new InitAdditionalDataFunction(service),
+            new PeriodsResetAdditionalDataFunction(service),
+            new GetTotalPlayerFunction(service),
+            new InitNewItemFunction(service),
+            // Command batches
+            new ExecuteCommandsFunction(commands),
+            new SaveToQuitFunction(commands),
+            // The player
+            new GenerateGachaFunction(service),
+            new ClaimOfflineRewardFunction(service),
+            new DailyCheckInFunction(service),
+            new FetchNewItemFunction(service),
+            new ChangeDisplayNameFunction(service),
+            new UpdateStatisticFunction(service),
+            new InventoryClearNewItemFunction(service),
+            // Rewards and the account
+            new ClaimMailboxFunction(service),
+            new ClaimFirstRewardsFunction(service),
+            new DeletePlayerFunction(service),
+            new RemoveAccountFunction(service),
+            // Game modes
+            new EndMatchRaidFunction(service),
+            new ReportRaidBossFunction(service),
+            new EndMatchDefenseFunction(service),
+            new RaidClaimResourcesFunction(service),
+            new RaidEquipTrophyFunction(service),
+            new RaidUnEquipTrophyFunction(service),
+            new RaidUnlockTrophySlotFunction(service),
+            new ArenaStartMatchFunction(service),
+            new ArenaUploadMatchFunction(service),
+            new ArenaClaimPeriodsRewardFunction(service),
+            new ArenaEnterArenaFunction(service),
+            new ArenaChangeDuelOpenerFunction(service),
+            // Developer tools
+            new UploadConfigToPlayfabFunction(),
+            new ToolCopyDataFunction(),
+            new ToolSyncDataFunction(),
+            new ToolUploadDataFunction(),
+            new ToolSyncDataMultiPlayerFunction(),
+            new ToolSendMailFunction(),
+            // Items and the shop
+            new CraftingFunction(service),
+            new BuyGoldByGemFunction(service),
+            new BuyGemByRubyFunction(service),
+            new BuyShopItemFunction(service),
+            new SimulateStorePurchaseFunction(service),
+            new RedeemStoreReceiptFunction(service),
+            new RedemCouponFunction(),
+            new ToolCreateCouponFunction(),
+            new BuyWingFunction(service),
+            new RollWingStatsFunction(service),
+            new RollCostumeStatsFunction(service),
+            // Moderation
+            new BanPlayerChatFunction(),
+            new UnbanPlayerChatFunction(),
+        ];
+    }
+
+    public IReadOnlyCollection<ServerFunction> Functions => _byName.Values;
+
+    public ExecuteFunctionResult Execute(BackendService.Call call, ExecuteFunctionRequest request)
+    {
+        var name = request.FunctionName ?? "";
+        var function = _byName.GetValueOrDefault(name)
+            ?? throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name.");
+        if (!call.Account.IsDeveloper && _service.IsMaintenance(call.Tx))
+        {
+            throw new ServiceError(BackendErrorCode.TitleMaintenance, "Action not authorized by title");
+        }
+        try
+        {
+            return new ExecuteFunctionResult { FunctionName = name, FunctionResult = function.Run(call, request.FunctionParameter) };
+        }
+        catch (FunctionRefusal e)
+        {
+            return new ExecuteFunctionResult
+            {
+                FunctionName = name,
+                Error = new FunctionExecutionError { Error = "FunctionFailed", Message = e.Message },
+            };
+        }
+    }
+}
