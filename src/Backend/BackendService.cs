@@ -261,6 +261,7 @@ public sealed partial class BackendService : IDisposable
         var asked = UtcNow;
         var keep = new List<(string playerId, PlayerCache.Entry entry)>();
         var renewed = false;
+        var renewedAt = asked;
         var answer = JToken.FromObject(Store.Run(tx =>
         {
             keep.Clear();
@@ -274,6 +275,7 @@ public sealed partial class BackendService : IDisposable
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
             renewed = RenewIfDue(tx, digest, now);
+            renewedAt = now;
             var call = new Call(tx, account, now) { Players = Players };
             var result = handler(call, body);
             // The last player loaded that still matches the store; its stamp is read before the commit.
@@ -294,7 +296,7 @@ public sealed partial class BackendService : IDisposable
         }
         if (renewed)
         {
-            NoteRenewalChecked(digest, now);
+            NoteRenewalChecked(digest, renewedAt);
         }
         return answer;
     }
