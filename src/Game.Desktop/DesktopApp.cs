@@ -109,6 +109,26 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
+    /// <summary>
+    /// A window start that cannot begin says why in a small window as well: a player who started the game from a
+    /// menu has no terminal to read. Headless runs have only their standard error.
+    /// </summary>
+    private static void TellInWindow(DesktopOptions options, string message)
+    {
+        if (options.Headless)
+        {
+            return;
+        }
+        try
+        {
+            MessageWindow.Show(WindowTitle, message, options.Frames, options.ScreenshotPath);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
+        {
+            Log.Detail(LogLevel.Warning, "the message window could not be opened: " + e.Message);
+        }
+    }
+
     /// <summary>Builds everything up to the loaded starting scene; null (and the exit code) when something is wrong.</summary>
     public static DesktopApp? Start(DesktopOptions options, TextWriter error, out int exitCode)
     {
@@ -137,6 +157,7 @@ public sealed class DesktopApp : IDisposable
         catch (DataFolderException e)
         {
             error.WriteLine($"error: {e.Message} Choose another folder with --data-dir DIR.");
+            TellInWindow(options, $"{e.Message} Choose another folder with --data-dir DIR.");
             exitCode = 1;
             return null;
         }
@@ -150,6 +171,7 @@ public sealed class DesktopApp : IDisposable
         catch (DataFolderException e)
         {
             error.WriteLine($"error: {e.Message}");
+            TellInWindow(options, e.Message);
             exitCode = 1;
             return null;
         }

@@ -33,6 +33,12 @@ public sealed class BackendConnection(IBackendTransport transport, string shippe
     /// </summary>
     public RetryBackoff restarts { get; } = new(RestartFirstWait, RestartMaxWait);
 
+    /// <summary>
+    /// What the player is to be told once the game is in (a store restored from its snapshot, progress the service
+    /// no longer holds), each once, in a popup; the host adds to it before the game starts, the client as it finds out.
+    /// </summary>
+    public List<string> pendingNotices { get; } = [];
+
     /// <summary>Seconds before the first restart after a failure; each one in a row doubles it.</summary>
     public const float RestartFirstWait = 2f;
 

@@ -174,6 +174,10 @@ public sealed partial class PlayFabController
         // Answered either way: a refused batch is not sent again, the restart's download brings the service's state.
         TryStore(() => storedBatches.Forget(SentBatchKey));
         NoteServiceBatchId(result.lastBatchId);
+        if (!result.replayed && string.CompareOrdinal(result.lastBatchId, request.batchId) >= 0)
+        {
+            TryStore(() => storedBatches.NoteAnswered(request.batchId ?? "", app?.persistents.authen.customId));
+        }
         if (result.replayed && result.message == ExecuteCommandResult.PassedByMessage)
         {
             // The service cannot tell such a batch from one it applied before; if it never was, its commands are lost.
@@ -421,6 +425,10 @@ public sealed partial class PlayFabController
             if (answer.Error is null && answer.FunctionResult is { Type: JTokenType.Boolean } flag)
             {
                 TryStore(() => storedBatches.Forget(SentBatchKey));
+                if ((bool)flag)
+                {
+                    TryStore(() => storedBatches.NoteAnswered(request.batchId ?? "", app?.persistents.authen.customId));
+                }
                 return (bool)flag;
             }
             Log.Error("backend: SaveToQuit gave no boolean: " + (answer.Error?.Message ?? answer.FunctionResult?.ToString()));
