@@ -349,13 +349,7 @@ internal sealed class CommandContext
         {
             return;
         }
-        foreach (var row in Configs.questBaseConfigs.itemList)
-        {
-            if (State.quests.GetQuest(row.GetId()) is null)
-            {
-                State.quests.quests.Add(new QuestItem { id = row.GetId() });
-            }
-        }
+        State.quests.AddMissing(Configs.questBaseConfigs.itemList.Select(row => row.GetId()));
     }
 
     /// <summary>The stage a boss win at <paramref name="location"/> opens: the next of its world, else the next world's first.</summary>
