@@ -257,13 +257,16 @@ public sealed partial class BackendService : IDisposable
             throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The request carries no valid session ticket.");
         }
         var digest = Digest("ticket:" + ticket);
-        var now = UtcNow;
+        var asked = UtcNow;
         var keep = new List<(string playerId, PlayerCache.Entry entry)>();
         var answer = JToken.FromObject(Store.Run(tx =>
         {
             keep.Clear();
-            var account = tx.FindSessionAccount(digest, now.Ticks)
+            var account = tx.FindSessionAccount(digest, asked.Ticks)
                 ?? throw new ServiceError(BackendErrorCode.InvalidSessionTicket, "The session ticket is unknown or has expired.");
+            // The request's one time, read once the store holds the account's row: a request of the same player that
+            // waited behind another sees a time at or after the one that other wrote its marks with.
+            var now = UtcNow;
             if (account.IsBanned)
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
@@ -395,7 +398,6 @@ public sealed partial class BackendService : IDisposable
             throw new ServiceError(BackendErrorCode.InvalidCredential, "A custom id must be a guest credential of 32 lower-case hexadecimal digits.");
         }
         var credential = Digest((developer ? "developer:" : "custom:") + customId);
-        var now = UtcNow;
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         // Concurrent logins may share one commit, and this work may run again when another login of its group fails.
         // It may run on another request's thread, so it mutes the item notices there itself.
@@ -406,6 +408,8 @@ public sealed partial class BackendService : IDisposable
             // play to now and the time away would count nothing. The account and what the login reads of it come in
             // one query.
             var (account, stored) = tx.FindCredentialAccount(credential, DataKind.ReadOnly, LoginKeys);
+            // Read once the account's row is held, as every request's time is.
+            var now = UtcNow;
             if (account is not null && AccountRemoval.AtLogin(tx, account.PlayerId, stored, now, _options.AccountRemovalDelay) is { } removal)
             {
                 if (!removal.deleted)

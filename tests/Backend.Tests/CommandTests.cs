@@ -403,8 +403,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 Assert.True(rules.BuyItem("MT_2").GetAwaiter().GetResult());
                 break;
             case "power":
-                state.normalMode.unlockedPower = 1234.5;
-                context.backend.AddCommand(CommandName.UpdatePower, new List<KeyValuePair<GameMode, double>> { new(GameMode.Normal, 1234.5) });
+                // The report is only a hint: the stage power the service keeps is its own rating of the stored hero,
+                // which is the game's sheet's for the same models.
+                state.normalMode.unlockedPower = global::Game.Rules.Hero.HeroPower.Of(context.configs, state).normal;
+                context.backend.AddCommand(CommandName.UpdatePower, new List<KeyValuePair<GameMode, double>> { new(GameMode.Normal, 1e15) });
                 break;
             case "guide mission reward":
                 Kill(context, kills: 20);
@@ -599,6 +601,25 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.False(answer.result);
         Assert.StartsWith(message, answer.message);
         AssertSameRecords(before, StoredRecords(player));
+    }
+
+    [SkippableFact]
+    public async Task A_refused_batch_answers_with_the_balance_the_service_holds()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        // Kills that pay gold, then a command the service refuses: nothing of the batch is kept.
+        var answer = await Function<ExecuteCommandResult>(player.client, "ExecuteCommands", new ExecuteCommandRequest
+        {
+            batchId = Guid.NewGuid().ToString("N"),
+            data =
+            [
+                new() { commandName = "MonsterKill", count = 0, args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 1, gold = 1e9, killMinionTier1 = 50 }) },
+                Command("MainDemon", "{\"id\":\"PT_9\"}"),
+            ],
+        });
+        Assert.False(answer.result);
+        WithStored(player, stored => Assert.Equal((stored.State.currency.gold, stored.State.currency.soul), (answer.goldRemain, answer.soulRemain)));
     }
 
     [SkippableFact]

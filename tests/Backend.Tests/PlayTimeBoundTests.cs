@@ -117,6 +117,63 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         Assert.InRange(Held(player).kills - kills, most - 30, most);
     }
 
+    /// <summary>
+    /// The test's clock, moved on a little at every read as a real clock moves between requests; a reader then takes
+    /// a few milliseconds more or less before it goes on, so requests reach the store in another order than they read
+    /// the time.
+    /// </summary>
+    private sealed class TickingClock(Foundation.Timing.ManualUtcClock clock, TimeSpan tick) : Foundation.Timing.IUtcClock
+    {
+        private readonly Lock _gate = new();
+        private int _reads;
+
+        public DateTime UtcNow
+        {
+            get
+            {
+                DateTime now;
+                int read;
+                lock (_gate)
+                {
+                    clock.Advance(tick);
+                    now = clock.UtcNow;
+                    read = ++_reads;
+                }
+                Thread.Sleep(read * 7 % 5);
+                return now;
+            }
+        }
+    }
+
+    private sealed class ServiceTransport(BackendService service) : IBackendTransport
+    {
+        public async Task<string> SendAsync(string operation, string? sessionTicket, string body, CancellationToken cancellationToken = default) =>
+            (await service.HandleAsync(operation, sessionTicket, body)).Body;
+    }
+
+    [SkippableFact]
+    public async Task Batches_of_one_player_sent_all_at_once_share_the_time_that_passed()
+    {
+        var service = NewService(serviceClock: new TickingClock(clock, TimeSpan.FromSeconds(1)));
+        var player = await NewPlayer(service);
+        var kills = Held(player).kills;
+        var start = clock.UtcNow;
+        // Each claims far more than a minute holds, so every batch takes all the time its window gives.
+        var batches = Enumerable.Range(0, 50).Select(_ => Batch(Kills(1, 1, 1000))).ToList();
+        // As the service's HTTP front hands them over: each on the service's own request threads.
+        var client = new BackendClient(new ServiceTransport(service)) { sessionTicket = player.client.sessionTicket };
+        // Some arrive after so many later ones that they sort below the ids kept; those are passed by, not applied.
+        await Task.WhenAll(batches.Select(b => Task.Run(() => Function<ExecuteCommandResult>(client, "ExecuteCommands", b))));
+        var passed = (clock.UtcNow - start).TotalSeconds;
+        Assert.InRange(passed, 50, 500);
+        // One flush interval of slack and the time that passed, each second once: a request that waited behind
+        // another never takes the other's marks for a clock set back. (A few seconds below: the last reads of the
+        // clock come after the last batch's.)
+        var perSecond = Capacity(service) / PlayBudget.CampRefillSeconds;
+        var most = (PlayClock.Slack.TotalSeconds + passed) * perSecond;
+        Assert.InRange(Held(player).kills - kills, most - 5 * perSecond, most + 1);
+    }
+
     [SkippableFact]
     public async Task Stage_steps_need_a_boss_win_on_each_stage_left_and_each_fight_takes_its_time()
     {

@@ -28,12 +28,13 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected BackendService NewService(string? developerCredential = null, int arenaComputerOpponents = 0)
+    /// <param name="serviceClock">The service's clock, when it is not <see cref="clock"/> itself.</param>
+    protected BackendService NewService(string? developerCredential = null, int arenaComputerOpponents = 0, IUtcClock? serviceClock = null)
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         var service = new BackendService(factory.Create(), new BackendOptions
         {
-            Clock = clock,
+            Clock = serviceClock ?? clock,
             TitleTablesFolder = BackendOptions.DefaultTablesFolder,
             DeveloperCredential = developerCredential,
             RandomSeed = 11,

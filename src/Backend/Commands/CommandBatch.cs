@@ -121,6 +121,8 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
             }
         }
         var context = new CommandContext(player, call, service.GameConfigs, StatRows, service.ServerTime, survey, clock);
+        // A refused batch is answered with what the service holds, not with the commands it applied before the refusal.
+        var stored = (player.State.currency.gold, player.State.currency.soul);
         try
         {
             foreach (var command in commands)
@@ -133,7 +135,9 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         {
             context.WriteNotes(batchId);
             Log.Warning("backend: " + call.PlayerId + " batch " + request.batchId + " refused: " + e.Message);
-            return Answer(player, ids, false, e.Message);
+            var refused = Answer(player, ids, false, e.Message);
+            (refused.goldRemain, refused.soulRemain) = stored;
+            return refused;
         }
         CheckClaim(context, "gold", request.goldRemain, player.State.currency.gold);
         CheckClaim(context, "soul", request.soulRemain, player.State.currency.soul);
@@ -141,7 +145,14 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         // An applied batch means the player is playing: offline time counts from the last one.
         player.Offline.SetCheckTime(call.Now, force: false);
         ids.Add(batchId);
-        player.Save([new KeyValuePair<string, string>(AppliedBatches.Key, ids.ToText()), new KeyValuePair<string, string>(PlayClock.Key, clock.ToText())]);
+        List<KeyValuePair<string, string>> records = [new(AppliedBatches.Key, ids.ToText()), new(PlayClock.Key, clock.ToText())];
+        // The hero's power is the service's: rated again only when the batch changed what the stat sheet reads.
+        var powers = ServicePower.Refresh(player, call, service.GameConfigs, StatRows, records, context.WorkedPowers);
+        foreach (var (mode, reported) in context.ReportedPowers)
+        {
+            ServicePower.Compare(call.PlayerId, mode, reported, powers.Of(mode));
+        }
+        player.Save(records);
         context.Saved();
         if (context.Budget.IsHeld)
         {

@@ -6,7 +6,6 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Combat.Remote;
@@ -16,6 +15,7 @@ using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;
@@ -225,12 +225,18 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         sheet.SetupStatsForActor(actor, GameMode.Defense, game.persistents.character);
         actor.stats.hp = actor.stats.max_hp.Value;
         playerController?.Init(actor, sheet);
+        // Every hero of a match recovers each second, in a room or not; in a room the others are told.
+        var networked = actor.AddComponent<PlayerControllerNetworked>();
+        NetworkedHeroOwner? owner = null;
         if (channel is { inRoom: true } && photon?.client is { } client)
         {
             var values = HeroSpawnValues.Of(sheet, GameMode.Defense, actor, maxHp, record, HeroLook.Of(game.persistents.equipment));
             client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
-            actor.AddComponent<NetworkedHeroOwner>().Bind(client);
+            owner = actor.AddComponent<NetworkedHeroOwner>();
+            owner.Bind(client);
         }
+        networked.BindOwner(playerController, owner, () => match.dicPlayers,
+            PlayerControllerNetworked.HpRecoverAmount(sheet, GameMode.Defense, game.configs.mcConfigs.hp_recover_rate));
         return actor;
     }
 

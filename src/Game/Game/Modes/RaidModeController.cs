@@ -7,7 +7,6 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Combat.Remote;
@@ -15,6 +14,7 @@ using Game.Game.Hero;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Extentions;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;
@@ -281,12 +281,18 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         }
         sheet.SetupStatsForActor(actor, GameMode.Raid, game.persistents.character);
         actor.stats.hp = actor.stats.max_hp.Value;
+        // Every hero of a match recovers each second, in a room or not; in a room the others are told.
+        var networked = actor.AddComponent<PlayerControllerNetworked>();
+        NetworkedHeroOwner? owner = null;
         if (channel is { inRoom: true } && photon?.client is { } client)
         {
             var values = HeroSpawnValues.Of(sheet, GameMode.Raid, actor, maxHp, record, HeroLook.Of(game.persistents.equipment));
             client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
-            actor.AddComponent<NetworkedHeroOwner>().Bind(client);
+            owner = actor.AddComponent<NetworkedHeroOwner>();
+            owner.Bind(client);
         }
+        networked.BindOwner(playerController, owner, () => match.dicPlayers,
+            PlayerControllerNetworked.HpRecoverAmount(sheet, GameMode.Raid, game.configs.mcConfigs.hp_recover_rate));
         return actor;
     }
 

@@ -94,27 +94,38 @@ public sealed record HeroLook(string? weapon, string? armor, string? helmet, str
 }
 
 /// <summary>
-/// Sends the local hero's place, facing and hit points to the room as its networked object's stream, ten times a
-/// second and only when one of them changed: a hero standing still costs nothing.
+/// Sends the local hero's place, facing, hit points and animation state to the room as its networked object's
+/// stream: a change of the animation state (a new state, attack, cast or mirroring) at once, so the copies play it
+/// within a frame; a move or a change of hit points ten times a second at most; and once a second when nothing
+/// changed, for a copy made since. A hero standing still costs one packet a second.
 /// </summary>
 public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
 {
     public const float SendInterval = 0.1f;
 
+    /// <summary>How long a hero that changes nothing stays silent: a copy made since its last packet learns its state by then.</summary>
+    public const float RefreshInterval = 1f;
+
     private RoomClient? _client;
     private Actor? _actor;
+    private PlayerControllerNetworked? _networked;
     private int _viewId = -1;
     private double _next;
+    private double _refresh;
     private (float x, float y, float look, double hp) _sent = (float.NaN, 0, 0, 0);
+    private (byte, float, bool, int, int)? _sentAnimation;
 
     public int bytesSent { get; private set; }
 
     public int messagesSent { get; private set; }
 
+    public int viewId => _viewId;
+
     public void Bind(RoomClient client)
     {
         _client = client;
         _actor = GetComponent<Actor>();
+        _networked = GetComponent<PlayerControllerNetworked>();
         client.AddCallbackTarget(this);
         foreach (var view in client.views.Values)
         {
@@ -130,28 +141,56 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
         }
     }
 
+    /// <summary>A remote call through the hero's networked object; none before the object exists or outside a room.</summary>
+    public bool Call(string method, RpcTarget target, params double[] args)
+    {
+        if (_client is not { InRoom: true } client || _viewId < 0)
+        {
+            return false;
+        }
+        var data = MatchChannel.Encode(args);
+        bytesSent += data.Length + method.Length;
+        messagesSent++;
+        return client.RemoteCall(_viewId, method, target, data);
+    }
+
     /// <summary>Sends the state at once, when it changed (a hero about to be removed tells its last hit points first).</summary>
     public void SendNow()
     {
         _next = 0;
-        Update();
+        LateUpdate();
     }
 
-    protected override void Update()
+    // After the controllers' update, so a state entered this frame leaves this frame.
+    protected override void LateUpdate()
     {
-        if (_client is null || _actor is null || _viewId < 0 || Runtime.Time.Time < _next)
+        if (_client is null || _actor is null || _viewId < 0)
+        {
+            return;
+        }
+        var controller = _networked?.LocalPlayerController;
+        var animation = new HeroAnimationState(
+            controller is { IsAlive: true } ? (byte)Math.Clamp((int)controller.CurrentStateType, 0, byte.MaxValue) : (byte)0,
+            0, _actor.CalculateTimeScaleAnim_move(), _actor.visual?.flipXRx.Value ?? false, controller?.comboIndex ?? 0, controller?.castSkillIndex ?? 0);
+        var animationChanged = _sentAnimation != animation.key;
+        if (!animationChanged && Runtime.Time.Time < _next)
+        {
+            return;
+        }
+        var p = _actor.Transform.Position;
+        var now = (p.X, p.Y, _actor.lookVector.X >= 0 ? 1f : -1f, Math.Round(_actor.stats.hp, 3));
+        if (now == _sent && !animationChanged && Runtime.Time.Time < _refresh)
         {
             return;
         }
         _next = Runtime.Time.Time + SendInterval;
-        var p = _actor.Transform.Position;
-        var now = (p.X, p.Y, _actor.lookVector.X >= 0 ? 1f : -1f, Math.Round(_actor.stats.hp, 3));
-        if (now == _sent)
-        {
-            return;
-        }
+        _refresh = Runtime.Time.Time + RefreshInterval;
         _sent = now;
-        var data = string.Create(CultureInfo.InvariantCulture, $"{now.Item1:R} {now.Item2:R} {now.Item3:R} {now.Item4:R}");
+        _sentAnimation = animation.key;
+        // The idle clip's speed is drawn anew for each packet, as the copies expect.
+        animation = animation with { idleScale = _actor.CalculateTimeScaleAnim_idle() };
+        var data = string.Create(CultureInfo.InvariantCulture,
+            $"{now.Item1:R} {now.Item2:R} {now.Item3:R} {now.Item4:R} {animation.state} {animation.idleScale:R} {animation.moveScale:R} {(animation.flip ? 1 : 0)} {animation.comboIndex} {animation.castSkillIndex}");
         bytesSent += data.Length;
         messagesSent++;
         _client.SendStream(_viewId, data);
@@ -168,9 +207,10 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
 }
 
 /// <summary>
-/// The copies of the other players' heroes on this client: made when their networked object arrives, moved and
-/// given hit points only by their owner's stream (the room relays a stream only from the object's owner, so a hero
-/// heals or falls only by its own player's word, and never above its maximum), and removed with the object.
+/// The copies of the other players' heroes on this client: made when their networked object arrives, moved,
+/// animated and given hit points only by their owner's stream and calls (the room relays a stream only from the
+/// object's owner, and a call through a hero is taken only from its owner, so a hero heals or falls only by its own
+/// player's word, and never above its maximum), and removed with the object.
 /// </summary>
 public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.ResourceContext?> resources, Func<IDictionary<int, PlayerInMatchModel>?> players,
     RoomClient client) : IRoomCallbacks
@@ -185,6 +225,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
 
     private readonly Dictionary<int, (Actor actor, int owner)> _replicas = [];
     private readonly Dictionary<int, HeroReplicaMotion> _motions = [];
+    private readonly Dictionary<int, PlayerControllerNetworked> _networked = [];
 
     public IReadOnlyDictionary<int, (Actor actor, int owner)> replicas => _replicas;
 
@@ -227,6 +268,8 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         actor.stats.hp = maxHp;
         actor.Transform.Position = new Vector3(view.x, view.y, 0);
         var motion = actor.AddComponent<HeroReplicaMotion>();
+        var networked = actor.GetComponent<PlayerControllerNetworked>() ?? actor.AddComponent<PlayerControllerNetworked>();
+        networked.BindCopy(players);
         // A copy stands where its owner says: pushing the local heroes aside (and being pushed back over the network)
         // would keep both streams busy with a shove that never settles; and it walks no path of its own.
         if (actor.GetComponent<Engine.Pathfinding.AvoidanceAgent>() is { } avoidance)
@@ -250,6 +293,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         record.Init(maxHp, values.name ?? "", double.IsFinite(values.power) ? values.power : 0, values.rank, equipment);
         _replicas[view.viewId] = (actor, view.ownerActor);
         _motions[view.viewId] = motion;
+        _networked[view.viewId] = networked;
         made?.Invoke(actor, view.ownerActor);
     }
 
@@ -259,7 +303,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         {
             return;
         }
-        if (!TryParseState(data, out var x, out var y, out var look, out var hp))
+        if (!TryParseState(data, out var x, out var y, out var look, out var hp, out var animation))
         {
             Log.Warning($"hero replica: a malformed state from actor {sender} was dropped");
             return;
@@ -277,22 +321,65 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         {
             record.currentHp = Math.Clamp(hp, 0, record.maxHp);
         }
+        if (_networked.TryGetValue(viewId, out var networked))
+        {
+            networked.Apply(animation);
+        }
+    }
+
+    /// <summary>The hits and recoveries of a hero, taken only through its own object and from its owner.</summary>
+    public void OnRemoteCall(int viewId, int sender, string method, string? data)
+    {
+        if (!_networked.TryGetValue(viewId, out var networked) || !_replicas.TryGetValue(viewId, out var replica))
+        {
+            return;
+        }
+        if (sender != replica.owner)
+        {
+            Log.Warning($"hero replica: {method} from actor {sender} through another member's hero was dropped");
+            return;
+        }
+        switch (method)
+        {
+            case PlayerControllerNetworked.TakeDamageCall when PlayerControllerNetworked.TryReadArgs(data, 3, out var a):
+                networked.ReceiveTakeDamage(a[0], (int)a[1], (DamageType)(int)a[2]);
+                return;
+            case PlayerControllerNetworked.HpRecoverCall when PlayerControllerNetworked.TryReadArgs(data, 2, out var a) && (int)a[0] == replica.owner:
+                networked.ReceiveHpRecover(a[1]);
+                return;
+        }
+        Log.Warning($"hero replica: {method} from actor {sender} was dropped");
     }
 
     /// <summary>A strike factor a peer sent, or none when it is not a finite, non-negative number.</summary>
     private static double Factor(double value) => double.IsFinite(value) && value > 0 ? value : 0;
 
-    /// <summary>Reads "x y look hp" (invariant numbers, finite) without cutting the text into pieces.</summary>
-    public static bool TryParseState(string? data, out float x, out float y, out float look, out double hp)
+    /// <summary>
+    /// Reads "x y look hp state idle move flip combo cast": finite invariant numbers, the state a byte, the mirroring
+    /// 0 or 1, the combo and cast indices whole numbers; nothing more, nothing less.
+    /// </summary>
+    public static bool TryParseState(string? data, out float x, out float y, out float look, out double hp, out HeroAnimationState animation)
     {
         x = y = look = 0;
         hp = 0;
+        animation = default;
         var rest = (data ?? "").AsSpan();
-        return Next(ref rest, out var a) && float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out x) && float.IsFinite(x)
+        if (!(Next(ref rest, out var a) && float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out x) && float.IsFinite(x)
             && Next(ref rest, out var b) && float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out y) && float.IsFinite(y)
             && Next(ref rest, out var c) && float.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out look)
             && Next(ref rest, out var d) && double.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out hp) && double.IsFinite(hp)
-            && rest.IsEmpty;
+            && Next(ref rest, out var e) && byte.TryParse(e, NumberStyles.None, CultureInfo.InvariantCulture, out var state)
+            && Next(ref rest, out var f) && float.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out var idle) && float.IsFinite(idle)
+            && Next(ref rest, out var g) && float.TryParse(g, NumberStyles.Float, CultureInfo.InvariantCulture, out var move) && float.IsFinite(move)
+            && Next(ref rest, out var h) && byte.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out var flip) && flip <= 1
+            && Next(ref rest, out var i) && int.TryParse(i, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var combo)
+            && Next(ref rest, out var j) && int.TryParse(j, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var cast)
+            && rest.IsEmpty))
+        {
+            return false;
+        }
+        animation = new HeroAnimationState(state, idle, move, flip == 1, combo, cast);
+        return true;
 
         static bool Next(ref ReadOnlySpan<char> rest, out ReadOnlySpan<char> part)
         {
@@ -305,7 +392,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
             }
             part = rest[..space];
             rest = rest[(space + 1)..];
-            // A trailing or doubled space is malformed, as a split into exactly four would find it.
+            // A trailing or doubled space is malformed, as a split into exactly ten would find it.
             return !part.IsEmpty && !rest.IsEmpty;
         }
     }
@@ -313,6 +400,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
     public void OnDestroyed(int viewId)
     {
         _motions.Remove(viewId);
+        _networked.Remove(viewId);
         if (_replicas.Remove(viewId, out var replica) && replica.actor is { IsAlive: true } actor)
         {
             EngineObject.Destroy(actor.GameObject);

@@ -22,15 +22,21 @@ public sealed class HeroReplicaTests
     }
 
     [Theory]
-    [InlineData("1.5 -2 1 30", true)]
-    [InlineData("1 2 -1 0", true)]
-    [InlineData("1 2 1", false)]
-    [InlineData("1 2 1 30 5", false)]
-    [InlineData("1 2 1 30 ", false)]
-    [InlineData("1  2 1 30", false)]
-    [InlineData("1 NaN 1 30", false)]
-    [InlineData("1 2 1 Infinity", false)]
+    [InlineData("1.5 -2 1 30 0 1.1 0.9 0 0 0", true)]
+    [InlineData("1 2 -1 0 4 1 1 1 2 1", true)]
+    [InlineData("1 2 1 30", false)]
+    [InlineData("1 2 1 30 0 1 1 0 0", false)]
+    [InlineData("1 2 1 30 0 1 1 0 0 0 7", false)]
+    [InlineData("1 2 1 30 0 1 1 0 0 0 ", false)]
+    [InlineData("1  2 1 30 0 1 1 0 0 0", false)]
+    [InlineData("1 NaN 1 30 0 1 1 0 0 0", false)]
+    [InlineData("1 2 1 Infinity 0 1 1 0 0 0", false)]
+    [InlineData("1 2 1 30 256 1 1 0 0 0", false)]
+    [InlineData("1 2 1 30 -1 1 1 0 0 0", false)]
+    [InlineData("1 2 1 30 0 NaN 1 0 0 0", false)]
+    [InlineData("1 2 1 30 0 1 1 2 0 0", false)]
+    [InlineData("1 2 1 30 4 1 1 0 1.5 0", false)]
     [InlineData(null, false)]
-    public void A_hero_state_is_four_finite_numbers(string? data, bool ok) =>
-        Assert.Equal(ok, HeroReplicas.TryParseState(data, out _, out _, out _, out _));
+    public void A_hero_state_is_ten_finite_numbers_with_a_byte_state_a_flag_and_whole_indices(string? data, bool ok) =>
+        Assert.Equal(ok, HeroReplicas.TryParseState(data, out _, out _, out _, out _, out _));
 }

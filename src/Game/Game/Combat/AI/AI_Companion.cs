@@ -112,7 +112,7 @@ public sealed class AI_Companion : Behaviour
             agent.memory.Remember("enemy", enemy);
             if (agent.atkSound != AudioKey.NONE)
             {
-                Runtime.FloatRoutines.Run(CombatAudio.PlayAttackSound(agent.atkSound), this);
+                Runtime.FloatRoutines.Run(PlayAtkSound(), this);
             }
         };
         stateAttack.onStateExited += _ => agent.memory.Remember<Actor?>("enemy", null);
@@ -121,6 +121,9 @@ public sealed class AI_Companion : Behaviour
             agent.memory.Remember<Template?>("skillPrefab", agent.skills.attacks[0]);
         }
     }
+
+    /// <summary>The companion's attack sound, 0.4 s into the swing.</summary>
+    public IEnumerator<float> PlayAtkSound() => CombatAudio.PlayAtkSound(agent?.atkSound ?? AudioKey.NONE);
 
     protected override void Update()
     {

@@ -170,7 +170,7 @@ public class AI_MonsterNormalMode : StateMachineAI, IPoolingObject
             attackCooldown.Restart(agent!.stats.atk_interval);
             if (agent.atkSound != AudioKey.NONE)
             {
-                Runtime.FloatRoutines.Run(CombatAudio.PlayAttackSound(agent.atkSound), this);
+                Runtime.FloatRoutines.Run(CombatAudio.PlayAtkSound(agent.atkSound), this);
             }
         };
     }

@@ -19,7 +19,7 @@ internal static class CombatAudio
     }
 
     /// <summary>Waits 0.4 s and plays <paramref name="key"/>, so the sound meets the swing.</summary>
-    public static IEnumerator<float> PlayAttackSound(AudioKey key)
+    public static IEnumerator<float> PlayAtkSound(AudioKey key)
     {
         yield return 0.4f;
         PlaySound(key);
