@@ -10,7 +10,7 @@ namespace Backend.Store;
 /// </summary>
 public abstract partial class SqlBackendStore : IBackendStore
 {
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     public abstract string Kind { get; }
 
@@ -96,6 +96,10 @@ public abstract partial class SqlBackendStore : IBackendStore
             if (current == 1)
             {
                 Execute(connection, transaction, $"ALTER TABLE accounts ADD COLUMN data_stamp {big} NOT NULL DEFAULT 0");
+            }
+            if (current is > 0 and < 5 && !HasColumn(connection, transaction, "room_lobby", "master"))
+            {
+                Execute(connection, transaction, "ALTER TABLE room_lobby ADD COLUMN master TEXT");
             }
             if (current < 3)
             {

@@ -29,7 +29,7 @@ public static class HeroMatchScene
 
         var feedback = new GameObject(runtime, "BattleVFXSpawner");
         feedback.AddComponent<BattleVFXSpawner>();
-        feedback.AddComponent<DamageTextSpawner>().damages.AddRange(StageCombatTemplates.For(runtime).DamageStyles);
+        StageCombatTemplates.AddDamageNumbers(feedback, runtime);
 
         var root = new GameObject(runtime, controllerName);
         var controller = root.AddComponent<TController>();
