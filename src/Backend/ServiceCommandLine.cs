@@ -94,6 +94,13 @@ internal sealed class ServiceCommandLine
         CustomParser = Milliseconds,
     };
 
+    private readonly Option<string> _hubWebSocket = new("--" + Rooms.RoomHubHosting.WebSocketOption)
+    {
+        Description = "the hubs' WebSocket: the framework's (the default) or the service's own on the connection's pipes",
+        HelpName = "framework|own",
+        CustomParser = WebSocketChoice,
+    };
+
     private readonly Option<string> _ioQueueCount = new("--ioQueueCount")
     {
         Description = "the socket transport's own I/O queues (default: none on one processor, else the transport's choice)",
@@ -127,7 +134,7 @@ internal sealed class ServiceCommandLine
             + "the store. The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.")
         {
             _urls, _store, _resetOffset, _tables, _cachedPlayers, _publicUrl, _loginsPerMinute, _minThreads,
-            _roomSendGap, _chatSendGap, _ioQueueCount, _socketInlineScheduling, _waitForData,
+            _roomSendGap, _chatSendGap, _hubWebSocket, _ioQueueCount, _socketInlineScheduling, _waitForData,
         };
     }
 
@@ -148,7 +155,7 @@ internal sealed class ServiceCommandLine
         }
         var store = result.GetValue(_store);
         var host = new List<string>();
-        foreach (var option in new[] { _urls, _roomSendGap, _chatSendGap, _ioQueueCount, _socketInlineScheduling, _waitForData })
+        foreach (var option in new[] { _urls, _roomSendGap, _chatSendGap, _hubWebSocket, _ioQueueCount, _socketInlineScheduling, _waitForData })
         {
             if (result.GetValue(option) is { } value)
             {
@@ -228,6 +235,20 @@ internal sealed class ServiceCommandLine
         }
         result.AddError(Name(result) + " is a time of 0 or more milliseconds, not '" + Token(result) + "'.");
         return null;
+    }
+
+    private static string? WebSocketChoice(ArgumentResult result)
+    {
+        try
+        {
+            _ = Rooms.RoomHubHosting.OwnWebSocket(Token(result));
+            return Token(result);
+        }
+        catch (ArgumentException e)
+        {
+            result.AddError(e.Message + ".");
+            return null;
+        }
     }
 
     private static string? Flag(ArgumentResult result)

@@ -20,6 +20,7 @@ public sealed class ServiceCommandLineTests
     [InlineData("--roomSendGapMs=-5")]
     [InlineData("--socketInlineScheduling", "maybe")]
     [InlineData("--ioQueueCount", "2.5")]
+    [InlineData("--hubWebSocket=fast")]
     public void Unknown_options_and_bad_values_are_refused_in_one_line(params string[] args)
     {
         var (settings, output, error) = Parse(args);
@@ -40,7 +41,7 @@ public sealed class ServiceCommandLineTests
         foreach (var option in new[]
         {
             "--urls", "--store", "--reset-offset", "--tables", "--cached-players", "--public-url", "--logins-per-minute", "--min-threads",
-            "--roomSendGapMs", "--chatSendGapMs", "--ioQueueCount", "--socketInlineScheduling", "--waitForDataBeforeAllocatingBuffer",
+            "--roomSendGapMs", "--chatSendGapMs", "--hubWebSocket", "--ioQueueCount", "--socketInlineScheduling", "--waitForDataBeforeAllocatingBuffer",
         })
         {
             Assert.Contains(option, output);
@@ -63,12 +64,12 @@ public sealed class ServiceCommandLineTests
     {
         var settings = Parse(
             "--store", "postgres:Host=127.0.0.1;Database=game", "--reset-offset", "-02:30:00", "--min-threads", "16",
-            "--urls", "http://127.0.0.1:5080", "--roomSendGapMs=20", "--socketInlineScheduling", "true").settings!;
+            "--urls", "http://127.0.0.1:5080", "--roomSendGapMs=20", "--hubWebSocket=own", "--socketInlineScheduling", "true").settings!;
 
         Assert.True(settings.StoreGiven);
         Assert.Equal("postgres:Host=127.0.0.1;Database=game", settings.Store);
         Assert.Equal(TimeSpan.FromMinutes(-150), settings.ResetOffset);
         Assert.Equal(16, settings.MinThreads);
-        Assert.Equal(["--urls", "http://127.0.0.1:5080", "--roomSendGapMs", "20", "--socketInlineScheduling", "true"], settings.HostArguments);
+        Assert.Equal(["--urls", "http://127.0.0.1:5080", "--roomSendGapMs", "20", "--hubWebSocket", "own", "--socketInlineScheduling", "true"], settings.HostArguments);
     }
 }
