@@ -259,6 +259,7 @@ public sealed partial class BackendService : IDisposable
         var digest = Digest("ticket:" + ticket);
         var asked = UtcNow;
         var keep = new List<(string playerId, PlayerCache.Entry entry)>();
+        Call? made = null;
         var answer = JToken.FromObject(Store.Run(tx =>
         {
             keep.Clear();
@@ -271,7 +272,7 @@ public sealed partial class BackendService : IDisposable
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
-            var call = new Call(tx, account, now) { Players = Players };
+            var call = made = new Call(tx, account, now) { Players = Players };
             var result = handler(call, body);
             // The last player loaded that still matches the store; its stamp is read before the commit.
             foreach (var player in Enumerable.Reverse(call.Loaded))
@@ -289,6 +290,21 @@ public sealed partial class BackendService : IDisposable
         {
             Players.Put(playerId, entry);
         }
+        if (made is { Notices.Count: > 0 } && chatNotices is { } post)
+        {
+            foreach (var (kind, itemId) in made.Notices)
+            {
+                try
+                {
+                    post(made.PlayerId, kind, itemId);
+                }
+                catch (Exception e)
+                {
+                    // The draw is stored; a notice that did not reach chat is only a notice.
+                    Log.Warning("backend: a chat notice was not posted: " + e.GetType().Name);
+                }
+            }
+        }
         return answer;
     }
 
@@ -302,7 +318,16 @@ public sealed partial class BackendService : IDisposable
 
         /// <summary>The players this request loaded through <see cref="StoredPlayer.Load"/>.</summary>
         public List<StoredPlayer> Loaded { get; } = [];
+
+        /// <summary>The system notices (kind, item) of what this request drew or crafted, posted once it is stored.</summary>
+        public List<(string kind, string itemId)> Notices { get; } = [];
     }
+
+    /// <summary>
+    /// Where the service posts its chat notices of rare draws and crafts (player, kind, item), once the request that
+    /// made them is stored; none posts nothing. Players cannot post these themselves.
+    /// </summary>
+    public Action<string, string, string>? chatNotices { get; set; }
 
     private static T Parse<T>(string body) where T : class
     {

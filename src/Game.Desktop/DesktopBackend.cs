@@ -83,6 +83,7 @@ public static class DesktopBackend
         service.WatchRooms(rooms.server);
         // And its chat service, whose channels this process holds; their history is kept in the same store.
         var chat = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(store), clock, new StoreChatHistory(store)) { saveEachLine = true };
+        service.chatNotices = chat.server.PostNotice;
         Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId, LogicBuildNumber), new ChatServiceConnection(chat, RoomAppId)));
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(runtime, service, new SnapshotTaker(store, snapshots));

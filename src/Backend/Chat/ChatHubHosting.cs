@@ -19,6 +19,7 @@ public static class ChatHubHosting
     public static ChatServer AddChat(this IServiceCollection services, BackendService service, IChatRelay? relay, ChatLimits? limits = null)
     {
         var server = new ChatServer(new BackendChatDirectory(service.Store), service.Options.Clock, new StoreChatHistory(service.Store), relay, limits);
+        service.chatNotices = server.PostNotice;
         services.AddSingleton(server);
         services.AddSingleton<Microsoft.AspNetCore.SignalR.HubLifetimeManager<ChatHub>, ChatHubLifetimeManager>();
         return server;
