@@ -10,7 +10,7 @@ namespace Backend.Store;
 /// </summary>
 public abstract partial class SqlBackendStore : IBackendStore
 {
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     public abstract string Kind { get; }
 
@@ -100,10 +100,11 @@ public abstract partial class SqlBackendStore : IBackendStore
             if (current < 3)
             {
                 FoldBalances(connection, transaction);
-                if (current > 0)
-                {
-                    AddNameKeys(connection, transaction);
-                }
+            }
+            if (current is > 0 and < 5)
+            {
+                // Version 5: a name's look ignores separators between single letters.
+                AddNameKeys(connection, transaction);
             }
             Execute(connection, transaction, "DELETE FROM schema_version");
             Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));
