@@ -131,7 +131,8 @@ public sealed partial class BackendService : IDisposable
     }
 
     /// <summary>Answers one request: the envelope's JSON text and the HTTP status that goes with it.</summary>
-    public (int Status, string Body) Handle(string operation, string? sessionTicket, string body)
+    /// <param name="address">The address the request came from, where the transport knows it; limits per address use it.</param>
+    public (int Status, string Body) Handle(string operation, string? sessionTicket, string body, string? address = null)
     {
         // In a headless game the service runs on the game's own thread: its copies of the player's items stay quiet.
         using var quiet = InventoryItem.MuteNotices();
@@ -142,7 +143,7 @@ public sealed partial class BackendService : IDisposable
             {
                 return (200, LoginAnswer(Login(Parse<LoginWithCustomIdRequest>(body))));
             }
-            var data = Dispatch(operation, sessionTicket, body);
+            var data = Dispatch(operation, sessionTicket, body, address);
             return (200, JsonConvert.SerializeObject(new BackendEnvelope { data = data }, BackendOperations.LenientSettings));
         }
         catch (Exception e)
@@ -155,13 +156,13 @@ public sealed partial class BackendService : IDisposable
     /// As <see cref="Handle"/>; a login waits for its shared commit without holding a thread, and the other requests
     /// block threads of the service's own, so that many requests at once do not starve the thread pool.
     /// </summary>
-    public async Task<(int Status, string Body)> HandleAsync(string operation, string? sessionTicket, string body)
+    public async Task<(int Status, string Body)> HandleAsync(string operation, string? sessionTicket, string body, string? address = null)
     {
         if (operation != BackendOperations.LoginWithCustomID)
         {
             // The other requests make blocking store calls: they run on the service's own threads for that.
             return await LazyInitializer.EnsureInitialized(ref _blocking, () => new BlockingWork(BlockingRequestThreads, "backend request"))
-                .Run(() => Handle(operation, sessionTicket, body)).ConfigureAwait(false);
+                .Run(() => Handle(operation, sessionTicket, body, address)).ConfigureAwait(false);
         }
         try
         {
@@ -231,7 +232,7 @@ public sealed partial class BackendService : IDisposable
         _ => 400,
     };
 
-    private JToken? Dispatch(string operation, string? ticket, string body)
+    private JToken? Dispatch(string operation, string? ticket, string body, string? address)
     {
         Func<Call, string, object> handler = operation switch
         {
@@ -272,7 +273,7 @@ public sealed partial class BackendService : IDisposable
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
-            var call = made = new Call(tx, account, now) { Players = Players };
+            var call = made = new Call(tx, account, now) { Players = Players, Address = address };
             var result = handler(call, body);
             // The last player loaded that still matches the store; its stamp is read before the commit.
             foreach (var player in Enumerable.Reverse(call.Loaded))
@@ -315,6 +316,9 @@ public sealed partial class BackendService : IDisposable
 
         /// <summary>The service's cache of decoded players; none reads every player from the store.</summary>
         public PlayerCache? Players { get; init; }
+
+        /// <summary>The address the request came from; none where the transport does not tell (in the game's own process).</summary>
+        public string? Address { get; init; }
 
         /// <summary>The players this request loaded through <see cref="StoredPlayer.Load"/>.</summary>
         public List<StoredPlayer> Loaded { get; } = [];
