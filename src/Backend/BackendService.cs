@@ -30,6 +30,8 @@ public sealed partial class BackendService : IDisposable
     {
         ArgumentNullException.ThrowIfNull(server);
         rooms = server;
+        // Room members see each other under the names their accounts hold.
+        server.displayNameOf = playerId => Store.Run(tx => tx.FindAccount(playerId)?.DisplayName);
         server.sceneLoaded = matches.Started;
         server.matchBegan = matches.Began;
     }

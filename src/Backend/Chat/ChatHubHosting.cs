@@ -28,7 +28,7 @@ public static class ChatHubHosting
     /// <summary>Maps the chat hub and writes the channels' history once a second for as long as the application runs.</summary>
     public static void MapChat(this WebApplication app, BackendService service, ChatServer server)
     {
-        app.MapRealtimeHub<ChatHub>(HubPath, service.PlayerOfChatToken, RoomHubHosting.ChatLoop);
+        app.MapRealtimeHub<ChatHub>(HubPath, token => service.PlayerOfChatToken(token) is { } playerId ? new HubAccount(playerId, null) : null, RoomHubHosting.ChatLoop);
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
         lifetime.ApplicationStopped.Register(() =>
         {
