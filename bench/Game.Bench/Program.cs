@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Game.Framework.Deterministic;
 using Game.Framework.StatVariable;
 using Game.Game.StateMachine;
+using Game.Rules.Framework.StatVariable;
 
 namespace Game.Bench;
 

@@ -38,6 +38,8 @@ public static class Program
           --warmup N     frames run before measuring (default 600)
           --shots DIR    after measuring, write the last frame as DIR/NAME.png, and again with every ground tile drawn
                          (NAME-every-tile.png), and count the pixels in which the two differ
+          --no-counters  leave out Mesa's own counts of the triangles and fragments each side draws a frame (read
+                         through its HUD, GALLIUM_HUD, where the driver is Mesa's and the caller did not set the HUD)
           --help         this text
 
         Prints "name: value unit" lines.
@@ -48,6 +50,8 @@ public static class Program
         string scene = "all";
         string? ideal = null;
         string? shots = null;
+        var child = false;
+        var counters = true;
         int frames = 300, warmup = 600;
         for (var i = 0; i < args.Length; i++)
         {
@@ -64,6 +68,12 @@ public static class Program
                     break;
                 case "--ideal" when i + 1 < args.Length:
                     ideal = args[++i];
+                    break;
+                case "--child":
+                    child = true;
+                    break;
+                case "--no-counters":
+                    counters = false;
                     break;
                 case "--frames" when TryInt(args, ++i, out frames) && frames > 0:
                 case "--warmup" when TryInt(args, ++i, out warmup) && warmup >= 0:
@@ -82,25 +92,26 @@ public static class Program
         {
             return RunIdeal(ideal, frames, warmup);
         }
-        if (scene == "all")
+        if (child)
         {
-            // Each scene in a fresh process: the game keeps process-wide state, and each window is a new GL context.
-            var code = 0;
-            foreach (var name in new[] { "battle_test", "main" })
-            {
-                code = Math.Max(code, RunChild(name, frames, warmup, shots));
-            }
-            return code;
+            return Measure(scene, frames, warmup, shots);
         }
-        if (scene is not ("battle_test" or "main"))
+        if (scene is not ("battle_test" or "main" or "all"))
         {
             Console.Error.WriteLine($"unknown scene '{scene}': battle_test, main or all");
             return 1;
         }
-        return Measure(scene, frames, warmup, shots);
+        // Each scene in a fresh process: the game keeps process-wide state, each window is a new GL context, and
+        // Mesa reads its HUD's settings from the environment a process starts with.
+        var code = 0;
+        foreach (var name in scene == "all" ? new[] { "battle_test", "main" } : [scene])
+        {
+            code = Math.Max(code, RunChild(name, frames, warmup, shots, counters && MesaCounters.Offered()));
+        }
+        return code;
     }
 
-    private static int RunChild(string scene, int frames, int warmup, string? shots)
+    private static int RunChild(string scene, int frames, int warmup, string? shots, bool counters)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(self) { UseShellExecute = false };
@@ -108,7 +119,7 @@ public static class Program
         {
             start.ArgumentList.Add(typeof(Program).Assembly.Location);
         }
-        foreach (var arg in new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { "--child", "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(arg);
         }
@@ -117,9 +128,17 @@ public static class Program
             start.ArgumentList.Add("--shots");
             start.ArgumentList.Add(shots);
         }
-        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the bench again");
-        child.WaitForExit();
-        return child.ExitCode;
+        var folder = counters ? MesaCounters.Ask(start) : null;
+        try
+        {
+            using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the bench again");
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        finally
+        {
+            MesaCounters.Forget(folder);
+        }
     }
 
     private static int Measure(string scene, int frames, int warmup, string? shots)
@@ -191,9 +210,11 @@ public static class Program
                 }
             }
 
+            // Mesa writes its readings as the window closes.
+            var engineCounts = MesaCounters.Asked ? MesaCounters.Read(Environment.GetEnvironmentVariable(MesaCounters.FolderVariable)) : null;
             // In a process of its own: Raylib keeps the window flags of the game's window (multisampling among them)
             // for any window opened after it in the same process.
-            var (idealMs, spreadMs, idealCpuMs, spreadCpuMs) = IdealInChild(quads, width, height, frames, Math.Min(warmup, 120));
+            var (idealMs, spreadMs, idealCpuMs, spreadCpuMs, idealCounts) = IdealInChild(quads, width, height, frames, Math.Min(warmup, 120));
             var name = scene == "main" ? "main_screen" : scene;
             Print($"render_{name}_msaa", msaa ? 1 : 0, "on");
             Print($"render_{name}_quads_per_frame", quads.Count, "quads");
@@ -213,6 +234,15 @@ public static class Program
             Print($"render_{name}_ideal_distinct_pictures_frame_median", spreadMs, "ms");
             Print($"render_{name}_engine_over_ideal_distinct_pictures", engineMs / spreadMs, "x");
             Print($"render_{name}_engine_over_ideal_distinct_pictures_processor", engineCpuMs / spreadCpuMs, "x");
+            if (engineCounts is { } e && idealCounts is { } d)
+            {
+                // What the driver itself drew a frame on each side: the ideal is a fair one only where these agree.
+                Print($"render_{name}_mesa_engine_triangles_per_frame", e.Triangles, "triangles");
+                Print($"render_{name}_mesa_ideal_triangles_per_frame", d.Triangles, "triangles");
+                Print($"render_{name}_mesa_engine_fragments_per_frame", e.Fragments, $"fragments ({e.Fragments / (width * (double)height):0.00} a window pixel)");
+                Print($"render_{name}_mesa_ideal_fragments_per_frame", d.Fragments, $"fragments ({d.Fragments / (width * (double)height):0.00} a window pixel)");
+                Print($"render_{name}_mesa_engine_over_ideal_fragments", e.Fragments / d.Fragments, "x");
+            }
             Print($"render_{name}_bytes_per_frame_all_threads", allBytes, "bytes");
             Print($"render_{name}_bytes_per_frame_main_thread", mainBytes, "bytes");
             return 0;
@@ -230,8 +260,9 @@ public static class Program
     }
 
     /// <summary>
-    /// The frame as drawn, and the same frame with every ground tile drawn instead of the kept picture: the two
-    /// must not differ.
+    /// The frame as drawn, the same frame with every ground tile drawn instead of the kept picture (the two must not
+    /// differ), and, where the world is drawn at the window's size, the same frame with the world drawn at the game's
+    /// smaller size into a target stretched over the window, as a frame was drawn before (how far the picture moved).
     /// </summary>
     private static void Shots(RaylibHost host, string dir, string name)
     {
@@ -242,11 +273,24 @@ public static class Program
         host.Drawer.KeepGround = false;
         host.SaveScreenshot(drawn);
         host.Drawer.KeepGround = keep;
-        var a = RL.LoadImage(kept);
-        var b = RL.LoadImage(drawn);
+        Compare($"render_{name}_kept_ground_differing_pixels", kept, drawn);
+        if (host.WorldAtWindowSize && host.Runtime.Render.RenderScale < 1f)
+        {
+            var stretched = Path.Combine(dir, name + "-stretched-world.png");
+            host.WorldAtWindowSize = false;
+            host.SaveScreenshot(stretched);
+            host.WorldAtWindowSize = true;
+            Compare($"render_{name}_stretched_world_differing_pixels", kept, stretched);
+        }
+    }
+
+    private static void Compare(string figure, string first, string second)
+    {
+        var a = RL.LoadImage(first);
+        var b = RL.LoadImage(second);
         try
         {
-            var (differing, most) = (0, 0);
+            var (differing, most, over16) = (0, 0, 0);
             for (var y = 0; y < Math.Min(a.Height, b.Height); y++)
             {
                 for (var x = 0; x < Math.Min(a.Width, b.Width); x++)
@@ -258,10 +302,11 @@ public static class Program
                     {
                         differing++;
                         most = Math.Max(most, d);
+                        over16 += d > 16 ? 1 : 0;
                     }
                 }
             }
-            Print($"render_{name}_kept_ground_differing_pixels", differing, $"pixels (by at most {most} of 255)");
+            Print(figure, differing, $"pixels of {a.Width * a.Height} (by at most {most} of 255; {over16} by more than 16)");
         }
         finally
         {
@@ -272,8 +317,9 @@ public static class Program
 
     private const string IdealMark = "ideal frame medians: ";
 
-    private static (double Ideal, double Spread, double IdealCpu, double SpreadCpu) IdealInChild(List<CapturedQuad> quads, int width, int height, int frames, int warmup)
+    private static (double Ideal, double Spread, double IdealCpu, double SpreadCpu, MesaCounters.Counts? Counts) IdealInChild(List<CapturedQuad> quads, int width, int height, int frames, int warmup)
     {
+        string? counted = null;
         var file = Path.Combine(Path.GetTempPath(), "renderbench-quads-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -305,6 +351,8 @@ public static class Program
             {
                 start.ArgumentList.Add(arg);
             }
+            // Its own folder for Mesa's readings, in place of the one this process was given.
+            counted = MesaCounters.Asked ? MesaCounters.Ask(start) : null;
             using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the bare loop");
             var output = child.StandardOutput.ReadToEnd();
             child.WaitForExit();
@@ -312,11 +360,12 @@ public static class Program
             var line = output.Split('\n').Last(l => l.StartsWith(IdealMark, StringComparison.Ordinal));
             var numbers = line[IdealMark.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var n = numbers.Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-            return (n[0], n[1], n[2], n[3]);
+            return (n[0], n[1], n[2], n[3], MesaCounters.Read(counted));
         }
         finally
         {
             File.Delete(file);
+            MesaCounters.Forget(counted);
         }
     }
 
@@ -464,4 +513,82 @@ public static class Program
 
     private static void Print(string name, double value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
+}
+
+/// <summary>
+/// Mesa's own counts of what a frame draws: its HUD asks the driver for the triangles it set up and the fragments it
+/// shaded, and writes each reading (a frame's average over half a second) to a file per counter in
+/// GALLIUM_HUD_DUMP_DIR. Kept out of sight, it draws nothing itself.
+/// </summary>
+internal static class MesaCounters
+{
+    public const string FolderVariable = "GALLIUM_HUD_DUMP_DIR";
+
+    // Set in the children this bench asks to count, so they know the HUD is theirs to read.
+    private const string Marker = "RENDER_BENCH_MESA_COUNTERS";
+
+    public readonly record struct Counts(double Triangles, double Fragments);
+
+    /// <summary>Whether this process was started counting.</summary>
+    public static bool Asked => Environment.GetEnvironmentVariable(Marker) == "1";
+
+    /// <summary>Where GL is likely Mesa's and nobody set up its HUD already.</summary>
+    public static bool Offered() => OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("GALLIUM_HUD") is null
+        && Directory.Exists("/usr/lib") && Directory.EnumerateDirectories("/usr/lib").Prepend("/usr/lib").Any(d => File.Exists(Path.Combine(d, "libGLX_mesa.so.0")));
+
+    /// <summary>Has the process of <paramref name="start"/> count into a new folder, which it answers.</summary>
+    public static string Ask(ProcessStartInfo start)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "renderbench-mesa-" + Guid.NewGuid().ToString("N"))).FullName;
+        start.Environment["GALLIUM_HUD"] = "primitives-generated,ps-invocations";
+        start.Environment["GALLIUM_HUD_VISIBLE"] = "false";
+        start.Environment[FolderVariable] = folder;
+        start.Environment[Marker] = "1";
+        return folder;
+    }
+
+    /// <summary>
+    /// The counts of a steady frame: the median reading of the run's second half (the first holds the start-up, the
+    /// main screen's loading and the warm-up); null where the driver wrote none.
+    /// </summary>
+    public static Counts? Read(string? folder)
+    {
+        if (folder is null)
+        {
+            return null;
+        }
+        var triangles = SecondHalfMedian(Path.Combine(folder, "primitives_generated"));
+        var fragments = SecondHalfMedian(Path.Combine(folder, "ps_invocations"));
+        return triangles is { } t && fragments is { } f ? new Counts(t, f) : null;
+    }
+
+    public static void Forget(string? folder)
+    {
+        if (folder is not null && Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static double? SecondHalfMedian(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+        var values = new List<double>();
+        foreach (var line in File.ReadLines(file))
+        {
+            if (double.TryParse(line.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                values.Add(value);
+            }
+        }
+        if (values.Count == 0)
+        {
+            return null;
+        }
+        var half = values.Skip(values.Count / 2).Order().ToList();
+        return half[half.Count / 2];
+    }
 }

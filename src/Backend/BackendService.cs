@@ -34,6 +34,9 @@ public sealed partial class BackendService : IDisposable
         server.displayNameOf = playerId => Store.Run(tx => tx.FindAccount(playerId)?.DisplayName);
         server.sceneLoaded = matches.Started;
         server.matchBegan = matches.Began;
+        server.memberPresence = matches.Presence;
+        server.memberGone = matches.Gone;
+        server.roomEnded = matches.RoomEnded;
     }
 
     /// <summary>The two user-data keys the client may write: its session ticket.</summary>
@@ -53,6 +56,7 @@ public sealed partial class BackendService : IDisposable
     {
         this.Store = store ?? throw new ArgumentNullException(nameof(store));
         matches = new MatchLedger(store);
+        matches.settle = new Functions.Modes.EndMatchRaidFunction(this).Settle;
         _options = options ?? new BackendOptions();
         ServerTime = new ServerTime(_options.Clock) { resetTimeOffset = _options.ResetTimeOffset };
         Random = new ServiceRandom(_options.RandomSeed);

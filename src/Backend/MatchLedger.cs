@@ -9,9 +9,14 @@ namespace Backend;
 /// when, with whom, and for a raid the master's word on the boss. A match result is credited only against such an
 /// entry, once: the first report takes it. Entries live in the store beside the player's read-only data, so a match
 /// open across a restart of the service is still credited once.
+/// Every entry ends: its player's own report takes it; a member gone from its room is settled by the room's outcome
+/// (see <see cref="Settles"/>); the room's end closes what is left.
 /// </summary>
 public sealed class MatchLedger(IBackendStore store)
 {
+    /// <summary>Settles one member's entry, in the given transaction, by the room's outcome; set by the service.</summary>
+    public Action<IStoreTransaction, string, Entry, DateTime>? settle { get; set; }
+
     public const string DefenseScene = "scn_defense_mode";
     public const string RaidScene = "scn_raid_mode";
     public const string Key = "MatchLedger";
@@ -29,16 +34,25 @@ public sealed class MatchLedger(IBackendStore store)
         public int stage;
         public int heroId;
 
+        /// <summary>When the member dropped out of its room, if it has not come back since (ticks).</summary>
+        public long? away;
+
+        /// <summary>When the master's word came (ticks); 0 before it.</summary>
+        public long decidedAt;
+
         [JsonIgnore]
         public DateTime began => new(at, DateTimeKind.Utc);
     }
 
     /// <summary>A room loaded <paramref name="scene"/> with these members: a defence match begins with its scene.</summary>
-    public void Started(string scene, IReadOnlyList<string> playerIds, DateTime at)
+    public void Started(string scene, IReadOnlyList<string> playerIds, DateTime at) => Started(scene, null, playerIds, at);
+
+    /// <summary>As <see cref="Started(string, IReadOnlyList{string}, DateTime)"/>, in the named room.</summary>
+    public void Started(string scene, string? room, IReadOnlyList<string> playerIds, DateTime at)
     {
         if (scene == DefenseScene)
         {
-            Open(new Entry { scene = scene, at = at.Ticks, members = [.. playerIds] }, at);
+            Open(new Entry { scene = scene, room = room, at = at.Ticks, members = [.. playerIds] }, at);
         }
     }
 
@@ -116,8 +130,74 @@ public sealed class MatchLedger(IBackendStore store)
                 theirs.bossDefeated = defeated;
                 theirs.stage = stage;
                 theirs.heroId = heroId;
+                theirs.decidedAt = now.Ticks;
                 Write(tx, member, theirs, now);
             }
+        }
+    }
+
+    /// <summary>
+    /// The rule for a member gone at the end: it shares its team's win when it fought the first half of the match
+    /// at least (it dropped after the midpoint between the match's beginning and the master's word); otherwise, or
+    /// when the boss stood, its match closes as a loss.
+    /// </summary>
+    public static bool Settles(Entry entry) =>
+        entry.bossDefeated == true && (entry.away is not { } away || away - entry.at >= (entry.decidedAt - entry.at) / 2);
+
+    /// <summary>A member of a match under way in <paramref name="room"/> dropped out of it, or came back.</summary>
+    public void Presence(string room, string playerId, bool present, DateTime at) => Change(room, playerId, at, (tx, entry) =>
+    {
+        entry.away = present ? null : entry.away ?? at.Ticks;
+        Write(tx, playerId, entry, at);
+    });
+
+    /// <summary>
+    /// A member's seat in <paramref name="room"/> is gone for good (its time to come back ran out, or it left): a
+    /// match already decided is settled for it now; an undecided one waits for the master's word, or for the room's end.
+    /// </summary>
+    public void Gone(string room, string playerId, DateTime at) => Change(room, playerId, at, (tx, entry) =>
+    {
+        entry.away ??= at.Ticks;
+        if (entry.bossDefeated is not null || entry.scene != RaidScene)
+        {
+            settle?.Invoke(tx, playerId, entry, at);
+        }
+        else
+        {
+            Write(tx, playerId, entry, at);
+        }
+    });
+
+    /// <summary>The room ended with its last member: what is still open of its matches closes by the room's outcome.</summary>
+    public void RoomEnded(string room, IReadOnlyList<string> playerIds, DateTime at)
+    {
+        foreach (var id in playerIds)
+        {
+            Change(room, id, at, (tx, entry) =>
+            {
+                entry.away ??= at.Ticks;
+                settle?.Invoke(tx, id, entry, at);
+            });
+        }
+    }
+
+    private void Change(string room, string playerId, DateTime at, Action<IStoreTransaction, Entry> change)
+    {
+        try
+        {
+            store.Run(tx =>
+            {
+                tx.HoldPlayer(playerId);
+                if (Find(tx, playerId) is { } entry && entry.room == room)
+                {
+                    change(tx, entry);
+                }
+                return 0;
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Error("backend: the match record of a room member could not be changed: " + e.Message);
         }
     }
 

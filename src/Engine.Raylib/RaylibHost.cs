@@ -17,6 +17,7 @@ public sealed class RaylibHost : Host
     private readonly RaylibInputSource _input = new();
     private readonly RenderModelDrawer _drawer = new();
     private int _appliedFrameRate = int.MinValue;
+    private string? _appliedTitle;
     private bool _windowOpen;
     private RenderTexture2D? _scaled;
 
@@ -31,6 +32,7 @@ public sealed class RaylibHost : Host
         Settings = settings;
         // The kept ground picture is not multisampled.
         _drawer.KeepGround = !settings.Msaa;
+        WorldAtWindowSize = !settings.Msaa;
         RequireDisplay();
         if (settings.QuietNativeLog)
         {
@@ -110,6 +112,7 @@ public sealed class RaylibHost : Host
     protected override void AfterFrame()
     {
         ApplyTargetFrameRate();
+        ApplyWindowTitle();
         Runtime.Application.ReportFocus(RL.IsWindowFocused());
     }
 
@@ -151,13 +154,17 @@ public sealed class RaylibHost : Host
 
     /// <summary>
     /// Begins the window's frame with the world drawn in it: at the window's size, or below it into an off-screen
-    /// target stretched over the window when the render world asks for a smaller scale.
+    /// target stretched over the window when the render world asks for a smaller scale and GL runs on a graphics
+    /// device.
     /// </summary>
     private void DrawWorld()
     {
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
-        var (scaledWidth, scaledHeight) = Runtime.Render.ScaledSize(width, height);
+        // Where GL draws on the processor, a smaller world is no saving: its target and the stretch over the window
+        // were two more full-screen passes, more than the world's own pixels at the window's size cost, so there the
+        // world is drawn straight into the window's frame (see WorldAtWindowSize).
+        var (scaledWidth, scaledHeight) = WorldSize(WorldAtWindowSize, Runtime.Render, width, height);
         // A camera drawing into part of the window keeps the window's own pixels.
         if ((scaledWidth, scaledHeight) == (width, height) || Runtime.Render.MainCamera?.PixelRect is not null)
         {
@@ -187,11 +194,24 @@ public sealed class RaylibHost : Host
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // Render targets are stored upside down.
+        _drawer.Stats.Texture(target.Texture.Id);
+        _drawer.Stats.Quad(new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, scaledWidth, -scaledHeight), new Rectangle(0, 0, width, height),
             System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>
+    /// Whether the world is drawn at the window's own resolution whatever scale the render world asks for: by default
+    /// where GL draws on the processor (no multisampling), where the smaller world's target and its stretch cost more
+    /// than they spare. Off, the frame is drawn as on a graphics device (what the render bench compares with).
+    /// </summary>
+    public bool WorldAtWindowSize { get; set; }
+
+    /// <summary>The pixel size the world is drawn at in a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    internal static (int width, int height) WorldSize(bool atWindowSize, Engine.Rendering.RenderWorld render, int width, int height) =>
+        atWindowSize ? (width, height) : render.ScaledSize(width, height);
 
     public override void Dispose()
     {
@@ -239,6 +259,17 @@ public sealed class RaylibHost : Host
                 throw new InvalidOperationException($"cannot open a window: display '{display}' is not running; run under xvfb-run, or run headless");
             }
         }
+    }
+
+    private void ApplyWindowTitle()
+    {
+        var title = Runtime.Application.WindowTitle;
+        if (title is null || title == _appliedTitle)
+        {
+            return;
+        }
+        _appliedTitle = title;
+        RL.SetWindowTitle(title);
     }
 
     private void ApplyTargetFrameRate()

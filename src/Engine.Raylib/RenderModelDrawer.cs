@@ -47,14 +47,15 @@ public sealed class RenderModelDrawer : IDisposable
     /// Call before the frame's target is begun, with the size <see cref="Draw"/> will get: when the ground tiles and
     /// the view's scale are those of the last frame, the ground is drawn once into a picture of its own, a margin
     /// wider than the screen (or the one kept still covers the view), and <see cref="Draw"/> copies it instead of
-    /// drawing each tile. A frame that is recorded (<see cref="DrawStats.Capture"/>) draws every tile.
+    /// drawing each tile. A frame that is recorded (<see cref="DrawStats.Capture"/>) is drawn as any other, so the
+    /// copy is recorded as the one full-screen quad it is.
     /// </summary>
     public void PrepareGround(RenderWorld world, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(world);
         (_groundWorld, _orderWorld) = (null, null);
         var camera = world.MainCamera;
-        if (!KeepGround || camera is null || camera.PixelRect is not null || Stats.Capture is not null)
+        if (!KeepGround || camera is null || camera.PixelRect is not null)
         {
             _ground.Invalidate();
             return;
@@ -154,7 +155,7 @@ public sealed class RenderModelDrawer : IDisposable
         Stats.BeginFrame();
         CulledLastFrame = 0;
         var first = 0;
-        if (ReferenceEquals(_groundWorld, world) && (_groundWidth, _groundHeight) == (screenWidth, screenHeight) && Stats.Capture is null)
+        if (ReferenceEquals(_groundWorld, world) && (_groundWidth, _groundHeight) == (screenWidth, screenHeight))
         {
             CopyGround(screenWidth, screenHeight);
             first = _groundCovered;
@@ -231,6 +232,11 @@ public sealed class RenderModelDrawer : IDisposable
         var u1 = (slot.X + source.X + source.Width) / (float)native.Width;
         var v1 = (slot.Y + source.Y + source.Height) / (float)native.Height;
         var (r, g, b, a) = tint.ToBytes();
+        if (a == 0)
+        {
+            // Wholly transparent: blending it would leave every pixel as it was.
+            return;
+        }
         Stats.Texture(native.Id);
         Stats.Quad(topLeft, topRight, bottomRight, bottomLeft, new Color(r, g, b, a));
         Rlgl.CheckRenderBatchLimit(4);
@@ -307,6 +313,10 @@ public sealed class RenderModelDrawer : IDisposable
         source.X += slot.X;
         source.Y += slot.Y;
         var tint = ToNative(renderer.Color);
+        if (tint.A == 0)
+        {
+            return;
+        }
         Stats.Texture(slot.Native.Id);
         Stats.Quad(placement.Destination, placement.Origin, placement.Rotation, tint);
         if (outline.IsEmpty)
@@ -424,6 +434,11 @@ public sealed class RenderModelDrawer : IDisposable
         var transform = shape.Transform;
         var matrix = transform.LocalToWorld;
         var color = ToNative(shape.Color);
+        if (color.A == 0)
+        {
+            // A faded-out shade (the stage's darkening, well past the screen's edges) would be shaded for nothing.
+            return;
+        }
         var thickness = MathF.Max(1f, shape.Thickness * _pixelsPerUnit);
         var half = shape.Size * 0.5f;
         switch (shape.Shape)

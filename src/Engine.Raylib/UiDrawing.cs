@@ -83,6 +83,10 @@ public static class UiDrawing
                 stats.Texture(textureId);
                 for (var i = command.FirstVertex; i + 3 < end; i += 4)
                 {
+                    if (Invisible(vertices, i))
+                    {
+                        continue;
+                    }
                     var (r, g, b, a) = vertices[i].Color.ToBytes();
                     stats.Quad(vertices[i].Position, vertices[i + 1].Position, vertices[i + 2].Position, vertices[i + 3].Position, new Color(r, g, b, a));
                 }
@@ -94,13 +98,22 @@ public static class UiDrawing
                 Rlgl.SetTexture(textureId);
                 // Quads are Raylib's default batch mode; switching modes would drop the texture just set.
                 Rlgl.Begin(DrawMode.Quads);
-                for (var i = start; i < start + count; i++)
+                for (var q = start; q < start + count; q += 4)
                 {
-                    ref readonly var v = ref vertices[i];
-                    var (r, g, b, a) = v.Color.ToBytes();
-                    Rlgl.Color4ub(r, g, b, a);
-                    Rlgl.TexCoord2f(offsetU + v.Uv.X * scaleU, offsetV + v.Uv.Y * scaleV);
-                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                    // A quad whose every corner is wholly transparent leaves the frame as it was (a hidden panel, a
+                    // faded-out shade): blending it would only shade its pixels for nothing.
+                    if (q + 3 < end && Invisible(vertices, q))
+                    {
+                        continue;
+                    }
+                    for (var i = q; i < Math.Min(q + 4, start + count); i++)
+                    {
+                        ref readonly var v = ref vertices[i];
+                        var (r, g, b, a) = v.Color.ToBytes();
+                        Rlgl.Color4ub(r, g, b, a);
+                        Rlgl.TexCoord2f(offsetU + v.Uv.X * scaleU, offsetV + v.Uv.Y * scaleV);
+                        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                    }
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
@@ -113,6 +126,15 @@ public static class UiDrawing
         }
         // Culling stays off: the window host draws world shapes of either winding, and turning it back on here
         // would hide every clockwise one from the next frame on.
+    }
+
+    private static bool Invisible(ReadOnlySpan<UiVertex> vertices, int first) =>
+        Alpha(vertices[first]) == 0 && Alpha(vertices[first + 1]) == 0 && Alpha(vertices[first + 2]) == 0 && Alpha(vertices[first + 3]) == 0;
+
+    private static byte Alpha(in UiVertex vertex)
+    {
+        var (_, _, _, a) = vertex.Color.ToBytes();
+        return a;
     }
 
     /// <summary>

@@ -9,7 +9,10 @@ public static class Program
     private const string Usage =
         "Game.ConfigBaker --in CSV_DIR --out OUT_DIR [--check]\n" +
         "  Reads every registered table's CSV (named by its file name) from CSV_DIR, checks it and writes the\n" +
-        "  binary table under its hashed name into OUT_DIR. --check only checks. Exit code 1 on any error.";
+        "  binary table under its hashed name into OUT_DIR. --check only checks. Exit code 1 on any error.\n" +
+        "Game.ConfigBaker --localization TEXT_CSV --out OUT_DIR\n" +
+        "  Cuts the translation table into one table per script group (Latin, Korean, Japanese, Chinese) and writes,\n" +
+        "  per group, the characters its texts use (the font's glyph set), with localization.json naming them.";
 
     public static int Main(string[] args)
     {
@@ -17,6 +20,10 @@ public static class Program
         {
             Console.WriteLine(Usage);
             return args.Length == 0 ? 1 : 0;
+        }
+        if (Option(args, "--localization") is { } raw)
+        {
+            return Localization(raw, Option(args, "--out"));
         }
         var input = Option(args, "--in");
         var output = Option(args, "--out");
@@ -52,6 +59,26 @@ public static class Program
         }
         Console.WriteLine($"Game.ConfigBaker: {results.Count} tables, {results.Sum(r => r.rows)} rows{(checkOnly ? " checked" : " baked")}.");
         return 0;
+    }
+
+    private static int Localization(string raw, string? output)
+    {
+        if (output is null)
+        {
+            Console.Error.WriteLine(Usage);
+            return 1;
+        }
+        try
+        {
+            var record = global::Game.Services.Localization.LocalizationDataConverter.Write(raw, output);
+            Console.WriteLine($"Game.ConfigBaker: {record.localizationData.Count} language groups of {record.rawData} written.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{raw}: error: {e.Message}");
+            return 1;
+        }
     }
 
     private static string? Option(string[] args, string name)

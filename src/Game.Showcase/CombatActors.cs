@@ -6,11 +6,11 @@ using Engine.Pathfinding;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Extentions;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Modes;
 using Game.Rules.Extentions;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Modes;
 using Game.Skeletons;
 

@@ -55,8 +55,8 @@ public sealed class HeroGrowthGallery : Behaviour
         driver.statSkill = statSkill;
         driver.screen = screen;
         driver.growth = growth;
-        var sheet = new Game.Hero.MCStats(new Game.Hero.HeroStatsEnvironment(context.configs, ObservableSystem.DefaultFrameProvider,
-            new Game.Hero.HeroModels(state.normalMode, state.inventory, state.character, state.equipment)));
+        var sheet = new global::Game.Rules.Hero.MCStats(new global::Game.Rules.Hero.HeroStatsEnvironment(context.configs, ObservableSystem.DefaultFrameProvider,
+            new global::Game.Rules.Hero.HeroModels(state.normalMode, state.inventory, state.character, state.equipment)));
         sheet.Start();
         driver.sources = new OverallStatSources(sheet, state, context.configs);
     }

@@ -162,8 +162,8 @@ public static class HeroTestScene
         visual.actor = actor;
         go.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         stats.config = new ActorStats.DefaultConfig { move_spd = 2.2f, atk_rng = 1.9f, atk_interval = 0.9f };
-        stats.max_hp = new Framework.StatVariable.StatDouble(6000);
-        stats.armor = new Framework.StatVariable.StatDouble(0.2);
+        stats.max_hp = new global::Game.Rules.Framework.StatVariable.StatDouble(6000);
+        stats.armor = new global::Game.Rules.Framework.StatVariable.StatDouble(0.2);
         stats.Init();
         actor.skills.attacks.AddRange(templates.HeroSwings);
         actor.skills.skills1.Add(new Template("sk_s01_blazing_nova", t => t.AddComponent<SK_S01_BlazingNova>().vfxImpactPrefab = templates.HitEffect));

@@ -403,8 +403,10 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
                 Assert.True(rules.BuyItem("MT_2").GetAwaiter().GetResult());
                 break;
             case "power":
-                state.normalMode.unlockedPower = 1234.5;
-                context.backend.AddCommand(CommandName.UpdatePower, new List<KeyValuePair<GameMode, double>> { new(GameMode.Normal, 1234.5) });
+                // The report is only a hint: the stage power the service keeps is its own rating of the stored hero,
+                // which is the game's sheet's for the same models.
+                state.normalMode.unlockedPower = global::Game.Rules.Hero.HeroPower.Of(context.configs, state).normal;
+                context.backend.AddCommand(CommandName.UpdatePower, new List<KeyValuePair<GameMode, double>> { new(GameMode.Normal, 1e15) });
                 break;
             case "guide mission reward":
                 Kill(context, kills: 20);

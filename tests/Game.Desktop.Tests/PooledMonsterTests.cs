@@ -4,12 +4,12 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.Services;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Modes;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Modes;
 using Game.Showcase;
 

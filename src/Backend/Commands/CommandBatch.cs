@@ -145,7 +145,14 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         // An applied batch means the player is playing: offline time counts from the last one.
         player.Offline.SetCheckTime(call.Now, force: false);
         ids.Add(batchId);
-        player.Save([new KeyValuePair<string, string>(AppliedBatches.Key, ids.ToText()), new KeyValuePair<string, string>(PlayClock.Key, clock.ToText())]);
+        List<KeyValuePair<string, string>> records = [new(AppliedBatches.Key, ids.ToText()), new(PlayClock.Key, clock.ToText())];
+        // The hero's power is the service's: rated again only when the batch changed what the stat sheet reads.
+        var powers = ServicePower.Refresh(player, call, service.GameConfigs, StatRows, records, context.WorkedPowers);
+        foreach (var (mode, reported) in context.ReportedPowers)
+        {
+            ServicePower.Compare(call.PlayerId, mode, reported, powers.Of(mode));
+        }
+        player.Save(records);
         context.Saved();
         if (context.Budget.IsHeld)
         {

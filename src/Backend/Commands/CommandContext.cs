@@ -164,6 +164,19 @@ internal sealed class CommandContext
         }
     }
 
+    /// <summary>The powers the client reported in the batch, compared with the service's once the batch is applied.</summary>
+    public List<KeyValuePair<GameMode, double>> ReportedPowers { get; } = [];
+
+    /// <summary>The hero's power ratings from the models as they stand now, with the buffs in force at the call's time.</summary>
+    public HeroPowers Powers()
+    {
+        WorkedPowers = ServicePower.Current(Player, Configs, _statRows, Call.Now, out _, WorkedPowers);
+        return WorkedPowers.Value.powers;
+    }
+
+    /// <summary>The last rating the batch worked out, kept so the rating after the batch need not repeat it.</summary>
+    public ServicePower.Stored? WorkedPowers { get; private set; }
+
     /// <summary>The hero's normal-mode multipliers as the stored models gave them when the batch began.</summary>
     public NormalModeStatSheet SheetBefore => _sheetBefore ??= StatSheet();
 

@@ -10,7 +10,7 @@ public abstract partial class SqlBackendStore
     // as JSON and tested by the room service itself: no filter a client sends becomes part of a statement.
     private static string[] RoomLobbySchema(string big) =>
     [
-        $"CREATE TABLE IF NOT EXISTS room_lobby (name TEXT PRIMARY KEY, lobby TEXT NOT NULL, app_version TEXT NOT NULL, max_players INTEGER NOT NULL, player_count INTEGER NOT NULL, is_open INTEGER NOT NULL, is_visible INTEGER NOT NULL, listed TEXT NOT NULL, owner TEXT NOT NULL, created_at {big} NOT NULL)",
+        $"CREATE TABLE IF NOT EXISTS room_lobby (name TEXT PRIMARY KEY, lobby TEXT NOT NULL, app_version TEXT NOT NULL, max_players INTEGER NOT NULL, player_count INTEGER NOT NULL, is_open INTEGER NOT NULL, is_visible INTEGER NOT NULL, listed TEXT NOT NULL, owner TEXT NOT NULL, created_at {big} NOT NULL, master TEXT)",
         "CREATE INDEX IF NOT EXISTS room_lobby_search ON room_lobby (lobby, app_version, created_at)",
         "CREATE INDEX IF NOT EXISTS room_lobby_owner ON room_lobby (owner)",
         // When each process last said it was alive: the rooms of one that went silent went with it.
@@ -19,23 +19,23 @@ public abstract partial class SqlBackendStore
 
     private sealed partial class Transaction
     {
-        private const string RoomColumns = "name, lobby, app_version, max_players, player_count, is_open, is_visible, listed, owner, created_at";
+        private const string RoomColumns = "name, lobby, app_version, max_players, player_count, is_open, is_visible, listed, owner, created_at, master";
 
         private static (string, object?)[] RoomParameters(RoomListing r) =>
         [
             ("@name", r.name), ("@lobby", r.lobby), ("@version", r.appVersion), ("@max", r.maxPlayers), ("@count", r.playerCount),
             ("@open", r.isOpen ? 1 : 0), ("@visible", r.isVisible ? 1 : 0), ("@listed", JsonConvert.SerializeObject(r.listed)),
-            ("@owner", r.owner), ("@created", r.createdTicks),
+            ("@owner", r.owner), ("@created", r.createdTicks), ("@master", r.master),
         ];
 
         public bool InsertRoomListing(RoomListing listing) =>
             Execute(connection, transaction,
-                $"INSERT INTO room_lobby ({RoomColumns}) VALUES (@name, @lobby, @version, @max, @count, @open, @visible, @listed, @owner, @created) ON CONFLICT (name) DO NOTHING",
+                $"INSERT INTO room_lobby ({RoomColumns}) VALUES (@name, @lobby, @version, @max, @count, @open, @visible, @listed, @owner, @created, @master) ON CONFLICT (name) DO NOTHING",
                 RoomParameters(listing)) == 1;
 
         public void UpdateRoomListing(RoomListing listing) =>
             Execute(connection, transaction,
-                "UPDATE room_lobby SET max_players = @max, player_count = @count, is_open = @open, is_visible = @visible, listed = @listed WHERE name = @name AND owner = @owner",
+                "UPDATE room_lobby SET max_players = @max, player_count = @count, is_open = @open, is_visible = @visible, listed = @listed, master = @master WHERE name = @name AND owner = @owner",
                 RoomParameters(listing));
 
         public void DeleteRoomListing(string name, string owner) =>
@@ -86,6 +86,7 @@ public abstract partial class SqlBackendStore
             Convert.ToInt32(r.GetValue(6), System.Globalization.CultureInfo.InvariantCulture) != 0,
             JsonConvert.DeserializeObject<Dictionary<string, int>>(r.GetString(7)) ?? [],
             r.GetString(8),
-            Convert.ToInt64(r.GetValue(9), System.Globalization.CultureInfo.InvariantCulture));
+            Convert.ToInt64(r.GetValue(9), System.Globalization.CultureInfo.InvariantCulture),
+            r.IsDBNull(10) ? null : r.GetString(10));
     }
 }

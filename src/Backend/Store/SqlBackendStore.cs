@@ -97,6 +97,10 @@ public abstract partial class SqlBackendStore : IBackendStore
             {
                 Execute(connection, transaction, $"ALTER TABLE accounts ADD COLUMN data_stamp {big} NOT NULL DEFAULT 0");
             }
+            if (current is > 0 and < 5 && !HasColumn(connection, transaction, "room_lobby", "master"))
+            {
+                Execute(connection, transaction, "ALTER TABLE room_lobby ADD COLUMN master TEXT");
+            }
             if (current < 3)
             {
                 FoldBalances(connection, transaction);

@@ -138,6 +138,12 @@ public sealed class ApplicationInfo
     /// </summary>
     public Action<string>? UrlLauncher { get; set; }
 
+    /// <summary>
+    /// The name the window shows in its title bar; none keeps the title the host opened it with. A windowed host
+    /// applies a change before its next frame is drawn.
+    /// </summary>
+    public string? WindowTitle { get; set; }
+
     /// <summary>How the host puts text on the system clipboard; none only records it.</summary>
     public Action<string>? ClipboardWriter { get; set; }
 

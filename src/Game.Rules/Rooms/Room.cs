@@ -68,7 +68,10 @@ public sealed class Room
         customProperties.Where(p => lobbyKeys.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
 
     public RoomListing Listing(string owner) =>
-        new(name, lobby, appVersion, maxPlayers, _members.Count, isOpen, isVisible, ListedProperties(), owner, createdTicks);
+        new(name, lobby, appVersion, maxPlayers, _members.Count, isOpen, isVisible, ListedProperties(), owner, createdTicks, MasterUserId);
+
+    /// <summary>The back-end player id of the master, when it is connected.</summary>
+    public string? MasterUserId => masterActor != 0 && _members.TryGetValue(masterActor, out var slot) && slot.peer is not null ? slot.member.userId : null;
 
     public bool Holds(string userId) => _actorsOfUsers.TryGetValue(userId, out var actor) && _members.ContainsKey(actor);
 
@@ -78,6 +81,12 @@ public sealed class Room
     /// <summary>The back-end player ids of the members connected now, by actor number.</summary>
     public IReadOnlyList<string> MemberUserIds() =>
         [.. _members.Values.Where(slot => slot.peer is not null).Select(slot => slot.peer!.userId)];
+
+    /// <summary>The back-end player id of a member seated now, connected or not.</summary>
+    public string? UserOf(int actor) => _members.TryGetValue(actor, out var slot) ? slot.member.userId : null;
+
+    /// <summary>Every player the room ever seated.</summary>
+    public IReadOnlyList<string> EverSeated() => [.. _actorsOfUsers.Keys];
 
     public RoomPeer? PeerOf(int actor) => _members.TryGetValue(actor, out var slot) ? slot.peer : null;
 

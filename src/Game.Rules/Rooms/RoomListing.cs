@@ -2,7 +2,8 @@ namespace Game.Rules.Rooms;
 
 /// <summary>
 /// A room's line in the lobby: what a join by name or a random join needs to find it (and the address of the
-/// service process that holds it) without asking that process.
+/// service process that holds it) without asking that process, and who masters it now (its back-end player id;
+/// none while no member is connected), so that every process can tell a master's report from another's.
 /// </summary>
 public sealed record RoomListing(
     string name,
@@ -14,4 +15,5 @@ public sealed record RoomListing(
     bool isVisible,
     IReadOnlyDictionary<string, int> listed,
     string owner,
-    long createdTicks);
+    long createdTicks,
+    string? master = null);

@@ -32,10 +32,42 @@ public sealed class RoomServer
     public IRoomLobby lobby { get; }
 
     /// <summary>
-    /// Told when a room's master loads a scene, with the back-end player ids of the members present then: the back
-    /// end learns from it who plays a match together and since when, which a client cannot make up.
+    /// Told when a room's master loads a scene, with the room's name and the back-end player ids of the members
+    /// present then: the back end learns from it who plays a match together and since when, which a client cannot make up.
     /// </summary>
-    public Action<string, IReadOnlyList<string>, DateTime>? sceneLoaded { get; set; }
+    public Action<string, string, IReadOnlyList<string>, DateTime>? sceneLoaded { get; set; }
+
+    /// <summary>
+    /// Told, outside the service's locks, when a member of a room whose match is under way (closed, with a scene)
+    /// drops out (false) or comes back (true): the room's name, the member's back-end player id and when.
+    /// </summary>
+    public Action<string, string, bool, DateTime>? memberPresence { get; set; }
+
+    /// <summary>Told, outside the locks, when such a member's seat is gone for good (its time-to-live ran out, or it left).</summary>
+    public Action<string, string, DateTime>? memberGone { get; set; }
+
+    /// <summary>Told, outside the locks, when such a room ends with its last member, with every member it ever seated.</summary>
+    public Action<string, IReadOnlyList<string>, DateTime>? roomEnded { get; set; }
+
+    // What the callbacks above are to hear, queued under the locks and told after them.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _notices = new();
+
+    private void TellNotices()
+    {
+        while (_notices.TryDequeue(out var notice))
+        {
+            try
+            {
+                notice();
+            }
+            catch (Exception e)
+            {
+                Foundation.Logging.Log.Exception(e, "rooms: a match notice failed");
+            }
+        }
+    }
+
+    private static bool MatchUnderWay(Room room) => room.scene is not null && !room.isOpen;
 
     /// <summary>
     /// Told when a room that has loaded a scene closes to newcomers (its match begins there), with the scene, the
@@ -130,6 +162,7 @@ public sealed class RoomServer
         peer.isClosed = true;
         Forget(peer);
         LeaveRoom(peer, asInactive: true, tell: false);
+        TellNotices();
     }
 
     /// <summary>Ends a connection from the service side, telling the client why.</summary>
@@ -174,6 +207,7 @@ public sealed class RoomServer
                 }
             }
         }
+        TellNotices();
     }
 
     public void Receive(RoomPeer peer, RoomRequest request)
@@ -214,12 +248,14 @@ public sealed class RoomServer
                 break;
             case RoomOperation.JoinRoom:
                 JoinRoom(peer, request);
+                TellNotices();
                 break;
             case RoomOperation.JoinRandomRoom:
                 JoinRandomRoom(peer, request);
                 break;
             case RoomOperation.LeaveRoom:
                 LeaveRoom(peer, request.asInactive, tell: true);
+                TellNotices();
                 break;
             case RoomOperation.SetRoomOpen:
                 SetRoomOpen(peer, request.isOpen);
@@ -373,7 +409,10 @@ public sealed class RoomServer
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "no room named " + name);
                     return;
                 }
-                var isRejoin = request.rejoin && room.ActorOf(peer.userId) != 0;
+                // A member whose seat is held for it comes back by a plain join too: a game restarted after a crash
+                // knows the room's name, not that it was in it. Its old objects went with its old process.
+                var seatHeld = room.Holds(peer.userId) && !room.IsActive(room.ActorOf(peer.userId));
+                var isRejoin = (request.rejoin && room.ActorOf(peer.userId) != 0) || seatHeld;
                 if (request.rejoin && !isRejoin)
                 {
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "not a member of " + name);
@@ -394,8 +433,27 @@ public sealed class RoomServer
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameClosed, "the room " + name + " is closed");
                     return;
                 }
+                if (seatHeld && !request.rejoin)
+                {
+                    DropViewsOf(room, room.ActorOf(peer.userId));
+                }
                 Enter(room, peer);
+                if (isRejoin && MatchUnderWay(room))
+                {
+                    var (roomName, userId, at) = (room.name, peer.userId, _clock.UtcNow);
+                    _notices.Enqueue(() => memberPresence?.Invoke(roomName, userId, true, at));
+                }
             }
+        }
+    }
+
+    // Holds the room's lock.
+    private static void DropViewsOf(Room room, int actor)
+    {
+        foreach (var view in room.views.Where(v => v.ownerActor == actor).ToList())
+        {
+            room.RemoveView(view.viewId);
+            room.SendOthers(0, new RoomEvent { kind = RoomEventKind.Destroyed, viewId = view.viewId });
         }
     }
 
@@ -488,7 +546,9 @@ public sealed class RoomServer
             }
             lock (room.gate)
             {
-                var keep = asInactive && room.playerTtlMs > 0;
+                // A seat is held only in a match under way (the room closed to newcomers): before it, a member that
+                // drops is gone, and the place is free for the next searcher.
+                var keep = asInactive && room.playerTtlMs > 0 && !room.isOpen;
                 var until = keep ? _clock.UtcNow.Ticks + room.playerTtlMs * TimeSpan.TicksPerMillisecond : 0;
                 RemoveMember(room, peer.actor, until);
             }
@@ -504,7 +564,20 @@ public sealed class RoomServer
     private void RemoveMember(Room room, int actor, long inactiveUntil)
     {
         var destroyed = new List<int>();
+        var userId = room.PeerOf(actor)?.userId ?? room.UserOf(actor);
         var masterChanged = room.Unseat(actor, inactiveUntil, destroyed);
+        if (MatchUnderWay(room) && userId is not null)
+        {
+            var (roomName, at) = (room.name, _clock.UtcNow);
+            if (inactiveUntil > 0)
+            {
+                _notices.Enqueue(() => memberPresence?.Invoke(roomName, userId, false, at));
+            }
+            else
+            {
+                _notices.Enqueue(() => memberGone?.Invoke(roomName, userId, at));
+            }
+        }
         room.SendOthers(actor, new RoomEvent { kind = RoomEventKind.PlayerLeft, actor = actor, inactive = inactiveUntil > 0 });
         foreach (var viewId in destroyed)
         {
@@ -519,6 +592,11 @@ public sealed class RoomServer
             room.isRemoved = true;
             _rooms.Remove(room.name);
             lobby.Remove(room.name, address);
+            if (room.scene is not null)
+            {
+                var (roomName, everyone, at) = (room.name, room.EverSeated(), _clock.UtcNow);
+                _notices.Enqueue(() => roomEnded?.Invoke(roomName, everyone, at));
+            }
         }
         else
         {
@@ -579,7 +657,7 @@ public sealed class RoomServer
             }
             room.scene = scene;
             room.SendOthers(peer.actor, new RoomEvent { kind = RoomEventKind.SceneLoaded, scene = scene, sender = peer.actor });
-            sceneLoaded?.Invoke(scene, room.MemberUserIds(), _clock.UtcNow);
+            sceneLoaded?.Invoke(scene, room.name, room.MemberUserIds(), _clock.UtcNow);
         }
     }
 

@@ -96,6 +96,10 @@ public static class BattleMapScene
         define.haftDepth = map.HalfDepth;
         define.playerSpots = map.PlayerSpots;
         define.monsterSpots = map.CampSpots;
+        if (MapGizmoLayer.available)
+        {
+            map.GameObject.AddComponent<MapGizmoLayer>().map = define;
+        }
         foreach (var marker in map.Camps)
         {
             var spot = marker.GameObject.AddComponent<MonsterSpotDefine>();

@@ -99,7 +99,7 @@ public sealed class ChatRowTextTests
     {
         var row = ChatRowText.SystemNotice("Craft-WN_1", "Ann", null);
 
-        Assert.StartsWith("<color=#FFFFFFFF>" + LanguageConfigs.Localize("text_system_alert_craft_title", "[Craft]"), row, StringComparison.Ordinal);
+        Assert.StartsWith("<color=#FFFFFFFF>[Craft alert]</color>", row, StringComparison.Ordinal);
         Assert.Contains("Ann", row, StringComparison.Ordinal);
     }
 }

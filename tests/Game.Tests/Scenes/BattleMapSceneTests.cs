@@ -66,3 +66,41 @@ public sealed class BattleMapSceneTests
         Assert.True(bare.Count == 0, $"{bare.Count} bare cells, the first at {(bare.Count > 0 ? bare[0] : default)}");
     }
 }
+
+/// <summary>The developer build's map overlay, behind its key.</summary>
+public sealed class MapGizmoLayerTests
+{
+    [Fact]
+    public void F9_shows_the_ground_outline_the_start_spots_and_the_camps_and_hides_them_again()
+    {
+        Assert.True(global::Game.Game.Modes.MapGizmoLayer.available, "the tests run a developer build");
+        using var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        BattleMapScene.RegisterAll(runtime);
+        runtime.Scenes.LoadScene(MapCatalog.Names.First());
+        host.Step();
+        var define = runtime.FindObjectOfType<global::Game.Game.Modes.IsometricMapDefine>()!;
+        Assert.Same(define, runtime.FindObjectOfType<global::Game.Game.Modes.MapGizmoLayer>()!.map);
+
+        int Shown() => runtime.FindObjectsOfType<Engine.Rendering.ShapeRenderer>().Count(s => s.Enabled && s.GameObject.Name == "DebugLine");
+        Assert.Equal(0, Shown());
+        Press();
+        host.Step();
+        // Four edges, then a ring of 20 lines for each start spot and two for each camp.
+        var spots = define.playerSpots!.ChildCount;
+        var camps = define.Spots.Length;
+        Assert.True(spots > 0 && camps > 0);
+        Assert.Equal(4 + (20 * spots) + (40 * camps), Shown());
+        Assert.All(define.Spots, s => Assert.Equal(0f, s.Transform.Position.Z));
+        Press();
+        host.Step();
+        Assert.Equal(0, Shown());
+
+        void Press()
+        {
+            host.Input.SetKey(global::Game.Game.Modes.MapGizmoLayer.ToggleKey, true);
+            host.Step();
+            host.Input.SetKey(global::Game.Game.Modes.MapGizmoLayer.ToggleKey, false);
+        }
+    }
+}

@@ -5,8 +5,8 @@ using Newtonsoft.Json.Linq;
 namespace Backend.Commands.Hero;
 
 /// <summary>
-/// The hero's power, the client's reckoning: the service keeps it for display and the power track. The hero's stat
-/// sheet sends its power record; a merged batch sends (mode, power) pairs.
+/// The hero's power as the client reckons it: the hero's stat sheet sends its power record, a merged batch sends
+/// (mode, power) pairs. The service compares it with its own rating of the stored models and logs a difference.
 /// </summary>
 internal sealed class UpdatePowerHandler : CommandHandler<List<KeyValuePair<GameMode, double>>>
 {
@@ -27,28 +27,12 @@ internal sealed class UpdatePowerHandler : CommandHandler<List<KeyValuePair<Game
 
     protected override void Apply(CommandContext context, List<KeyValuePair<GameMode, double>> arguments, int count)
     {
-        foreach (var (mode, power) in arguments)
+        // Only a hint: the service rates the hero itself, keeps its own figure and compares after the batch. The stage
+        // power the batch's later growth-support and guide steps read is the service's, as of this command.
+        context.ReportedPowers.AddRange(arguments);
+        if (arguments.Any(p => p.Key == GameMode.Normal))
         {
-            if (mode == GameMode.Normal)
-            {
-                context.State.normalMode.unlockedPower = power;
-            }
+            context.State.normalMode.unlockedPower = context.Powers().normal;
         }
-        // Other players see the powers on the hero's profile, beside the equipment the service holds; the defence
-        // board of partner searches ranks by the digits of the defence power.
-        var call = context.Call;
-        var state = context.State;
-        var community = (CommunityType)Math.Clamp(state.statistic.communityRx.Value, 0, (int)CommunityType.Count - 1);
-        context.AfterSave(() =>
-        {
-            HeroProfile.Write(call.Tx, call.Account, state, arguments);
-            foreach (var (mode, power) in arguments)
-            {
-                if (mode == GameMode.Defense)
-                {
-                    call.Tx.SetStatistic(call.PlayerId, StatisticModel.GetDefensePowerKey(community), StatisticModel.PowerDigits(power));
-                }
-            }
-        });
     }
 }

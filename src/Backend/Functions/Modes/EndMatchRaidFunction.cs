@@ -40,33 +40,10 @@ internal sealed class EndMatchRaidFunction(BackendService service) : ModeFunctio
         {
             throw new FunctionRefusal("There is no raid of that boss and stage.");
         }
-        if (win && raid.ticketCount < raid.matchCost)
-        {
-            Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims a raid win with {raid.ticketCount} tickets for a cost of {raid.matchCost}; counted as a loss"));
-            win = false;
-        }
         if (win)
         {
-            var other = RewardMultiplier.Held(call, "raid reward", input.buffOtherReward);
-            var soul = RewardMultiplier.Held(call, "raid soul", input.buffSoulReward);
-            output.rewardGold = row.rewardGold * other;
-            output.rewardGem = row.rewardGem * other;
-            output.rewardSoul = row.rewardSoul * soul;
-            output.rewardRaidGem = row.rewardRaidGem * other;
-            output.rewardTrophy = row.rewardTrophy;
-            var state = player.State;
-            state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.end_battle);
-            state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
-            state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
-            state.currency.Add(VirtualCurrency.RG, output.rewardRaidGem, ChangeMoneySource.end_battle);
-            GrantTrophies(raid, heroId, row, (int)Math.Max(0, row.rewardTrophy));
-            raid.ticketCount -= raid.matchCost;
-            raid.winCount++;
-            raid.matchCost = Configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
-            SetSlain(raid, heroId, nPlayers <= 1, stage);
-            // The client raises its ticket statistic by the answered model's cost; the stored one follows the same rule.
-            state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
-            player.Save();
+            win = CreditRaidWin(call, player, row, heroId, stage, nPlayers,
+                RewardMultiplier.Held(call, "raid reward", input.buffOtherReward), RewardMultiplier.Held(call, "raid soul", input.buffSoulReward), output);
         }
         output.isWin = win;
         output.raidModel = raid;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Rules.Configs;
 using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -44,15 +45,74 @@ internal abstract class ModeFunction(BackendService service) : ServerFunction
     public const double MaxRaidTimeFactor = 3;
     public static readonly TimeSpan RaidReportSlack = TimeSpan.FromSeconds(30);
 
-    /// <summary>Whether the player is the present master of the named room on this process's room Service.</summary>
+    /// <summary>
+    /// Whether the player is the present master of the named room: this process's room service answers for a room
+    /// it holds, and the shared lobby, which the room's own process keeps on its master, for a room of another.
+    /// </summary>
     protected bool IsRoomMaster(string room, string playerId)
     {
-        if (Service.rooms?.FindRoom(room) is not { } found)
+        if (Service.rooms is not { } rooms)
         {
             return false;
         }
-        var actor = found.ActorOf(playerId);
-        return actor != 0 && actor == found.masterActor && found.IsActive(actor);
+        if (rooms.FindRoom(room) is { } found)
+        {
+            var actor = found.ActorOf(playerId);
+            return actor != 0 && actor == found.masterActor && found.IsActive(actor);
+        }
+        return rooms.lobby.Find(room) is { } listing && listing.owner != rooms.address && listing.master == playerId;
+    }
+
+    /// <summary>Pays a raid win at that boss and stage and saves the player; false (nothing paid) without the tickets it costs.</summary>
+    internal bool CreditRaidWin(BackendService.Call call, StoredPlayer player, RaidStageConfig row, int heroId, int stage, int nPlayers, double other, double soul, EndMatchRaid_output output)
+    {
+        var raid = player.State.raidMode;
+        if (raid.ticketCount < raid.matchCost)
+        {
+            Foundation.Logging.Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims a raid win with {raid.ticketCount} tickets for a cost of {raid.matchCost}; counted as a loss"));
+            return false;
+        }
+        output.rewardGold = row.rewardGold * other;
+        output.rewardGem = row.rewardGem * other;
+        output.rewardSoul = row.rewardSoul * soul;
+        output.rewardRaidGem = row.rewardRaidGem * other;
+        output.rewardTrophy = row.rewardTrophy;
+        var state = player.State;
+        state.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.RG, output.rewardRaidGem, ChangeMoneySource.end_battle);
+        GrantTrophies(raid, heroId, row, (int)Math.Max(0, row.rewardTrophy));
+        raid.ticketCount -= raid.matchCost;
+        raid.winCount++;
+        raid.matchCost = Configs.raidUIConfigs.CalculateMatchCost(raid.winCount);
+        SetSlain(raid, heroId, nPlayers <= 1, stage);
+        // The client raises its ticket statistic by the answered model's cost; the stored one follows the same rule.
+        state.statistic.SetValue(StatisticType.use_ticket_raid, state.statistic.GetValue(StatisticType.use_ticket_raid) + raid.matchCost);
+        player.Save();
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the match of a member gone from its room by the room's outcome (<see cref="MatchLedger.Settles"/>): a
+    /// raid its team won is paid as a win without reward bonuses, anything else closes as a loss. Its record goes,
+    /// so the game it starts next finds the match ended and its state as settled.
+    /// </summary>
+    internal void Settle(Store.IStoreTransaction tx, string playerId, MatchLedger.Entry entry, DateTime now)
+    {
+        MatchLedger.Write(tx, playerId, null, now);
+        if (tx.FindAccount(playerId) is not { } account)
+        {
+            return;
+        }
+        var call = new BackendService.Call(tx, account, now);
+        if (entry.scene == MatchLedger.RaidScene && MatchLedger.Settles(entry) && Configs.raidStageConfig.GetConfig(entry.stage) is { } row
+            && CreditRaidWin(call, Load(call), row, entry.heroId, entry.stage, entry.members.Count, 1, 1, new EndMatchRaid_output()))
+        {
+            Foundation.Logging.Log.Info(BackendService.Invariant($"backend: {playerId}, gone from room {entry.room}, is credited with its team's raid win at stage {entry.stage}"));
+            return;
+        }
+        Foundation.Logging.Log.Info("backend: " + playerId + "'s match in room " + entry.room + " closes as a loss: it was gone at the end");
     }
 
     protected void GrantTrophies(RaidModeModel raid, int type, RaidStageConfig row, int count)

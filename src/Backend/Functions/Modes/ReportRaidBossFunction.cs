@@ -49,6 +49,14 @@ internal sealed class ReportRaidBossFunction(BackendService service) : ModeFunct
             defeated = false;
         }
         MatchLedger.Decide(call.Tx, entry, defeated, input.stage, input.heroId, call.Now);
+        // The members gone when the word comes end now, by the room's outcome; those present report themselves.
+        foreach (var member in entry.members)
+        {
+            if (member != call.PlayerId && MatchLedger.Find(call.Tx, member) is { away: not null, bossDefeated: not null } gone && gone.room == room && gone.at == entry.at)
+            {
+                Settle(call.Tx, member, gone, call.Now);
+            }
+        }
         answer.accepted = true;
         answer.isWin = defeated;
         return JObject.FromObject(answer);

@@ -93,17 +93,25 @@ public static class GizmosExtensions
         Line(points[^1], points[0]);
     }
 
-    // The circle and label drawings belong to the editor; the game shows nothing for them.
-    public static void DrawCircle(Vector3 position, float radius)
-    {
-    }
+    public static void DrawCircle(Vector3 position, float radius) => Ring(position, radius, radius);
 
-    public static void DrawIsometricCircle(Vector3 position, float radius)
-    {
-    }
+    /// <summary>A circle on the ground as the isometric view shows it: half as tall as it is wide.</summary>
+    public static void DrawIsometricCircle(Vector3 position, float radius) => Ring(position, radius, radius * 0.5f);
 
+    // Lines carry no text; a label belongs to an editor's scene view, and the game shows nothing for it.
     public static void Label(string text, Vector3 position)
     {
+    }
+
+    private static void Ring(Vector3 position, float rx, float ry)
+    {
+        InitMesh();
+        var points = circlePoints!;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var (p, q) = (points[i], points[(i + 1) % points.Length]);
+            Line(position + new Vector3(p.X * rx, p.Y * ry, 0f), position + new Vector3(q.X * rx, q.Y * ry, 0f));
+        }
     }
 
     private static void Edges(float xMin, float yMin, float xMax, float yMax)

@@ -55,6 +55,9 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null, bool
     // Keeps the texts of open screens in the chosen language; it lives as long as the application object.
     private global::Game.Services.OpenTextRelocalizer? _relocalizer;
 
+    // Keeps the window's title on the game's name in the chosen language.
+    private global::Game.Services.Localization.AppNameTitle? _title;
+
     protected internal override void OnInit()
     {
         Locator<GameApp>.Set(runtime, this);
@@ -83,5 +86,6 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null, bool
             persistents.Register();
         }
         _relocalizer = new global::Game.Services.OpenTextRelocalizer(runtime, configs.languageConfigs, () => configs.textConfigs);
+        _title = new global::Game.Services.Localization.AppNameTitle(runtime, configs.languageConfigs, global::Game.Services.Localization.LocalizeAppNameData.Shipped);
     }
 }

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Extentions;
-using Game.Framework.StatVariable;
 using Game.Rules.Extentions;
+using Game.Rules.Framework.StatVariable;
 
 namespace Game.Game.Combat;
 

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Framework.StatVariable;
+using Game.Rules.Framework.StatVariable;
 
 namespace Game.Game.Combat;
 

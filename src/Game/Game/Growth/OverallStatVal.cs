@@ -2,11 +2,11 @@ using System.Globalization;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Framework.StatVariable;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 

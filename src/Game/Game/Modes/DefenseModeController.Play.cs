@@ -383,7 +383,7 @@ public sealed partial class DefenseModeController
             var flush = playfab.RequestFlush(0);
             var limit = runtime.Time.RealtimeSinceStartup + ReportFlushTimeoutSeconds;
             await runtime.Waits.WaitUntil(() => playfab.IsRequestFlushed(flush) || runtime.Time.RealtimeSinceStartup > limit);
-            var sheet = game.services.Get<Hero.MCStats>(ServiceProvideOptions.nested);
+            var sheet = game.services.Get<global::Game.Rules.Hero.MCStats>(ServiceProvideOptions.nested);
             var input = new EndMatchDefense_input
             {
                 stage = isSweep ? -1 : defenseMatch?.stage ?? 0,

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
+using Game.Extentions.Debugging;
 using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
@@ -40,4 +42,33 @@ public sealed class IsometricMapDefine : Component
 
     /// <summary>The camp markers below <see cref="monsterSpots"/>, in scene order.</summary>
     public MonsterSpotDefine[] Spots => monsterSpots?.GameObject.GetComponentsInChildren<MonsterSpotDefine>() ?? [];
+
+    /// <summary>The ground's outline and the hero start spots (green), as debug lines.</summary>
+    public void DrawGizmos()
+    {
+        var corner = (float x, float z) => new Vector3(center + ToIsometric(x * haftWidth, z * haftDepth), 0f);
+        var (a, b, c, d) = (corner(-1, -1), corner(1, -1), corner(-1, 1), corner(1, 1));
+        GizmosExtensions.color = Color.White;
+        GizmosExtensions.DrawPath([b, a, c]);
+        GizmosExtensions.DrawPath([b, d, c]);
+        if (playerSpots is null)
+        {
+            return;
+        }
+        for (var i = 0; i < playerSpots.ChildCount; i++)
+        {
+            DrawSpot(playerSpots.GetChild(i), new Color(0f, 1f, 0f, 1f));
+        }
+    }
+
+    /// <summary>One spot: laid on the ground (z = 0), then its circle of half its x scale and its name.</summary>
+    public static void DrawSpot(Transform spot, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(spot);
+        var p = spot.Position;
+        spot.Position = new Vector3(p.X, p.Y, 0f);
+        GizmosExtensions.color = color;
+        GizmosExtensions.DrawIsometricCircle(spot.Position, spot.LocalScale.X / 2f);
+        GizmosExtensions.Label(spot.GameObject.Name, spot.Position);
+    }
 }

@@ -93,6 +93,12 @@ public sealed class MatchLauncher : Behaviour
         {
             return;
         }
+        if (!found)
+        {
+            // A script waiting for this game's match learns at once, by the exit code, that there is none.
+            Runtime.Application.Fail("the match could not be joined");
+            return;
+        }
         // A defence search that finds nobody still plays, with a bot; a search that ends nowhere quits at once.
         var limit = Runtime.Time.RealtimeSinceStartup + 60f;
         await Runtime.Waits.WaitUntil(() => InMatch || Runtime.Time.RealtimeSinceStartup > limit, token);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
+using Game.Extentions.Debugging;
 using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
@@ -15,4 +17,15 @@ public sealed class MonsterSpotDefine : Component
     public PolygonCollider? restrictArea => _restrictArea;
 
     public Vector2 position => new(Transform.Position.X, Transform.Position.Y);
+
+    /// <summary>The camp's placing circle (red) and leash (orange), laid on the ground, as debug lines.</summary>
+    public void DrawGizmos()
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        GizmosExtensions.color = new Color(1f, 0f, 0f, 1f);
+        GizmosExtensions.DrawIsometricCircle(Transform.Position, radius);
+        GizmosExtensions.color = new Color(1f, 0.46078432f, 0.007843138f, 1f);
+        GizmosExtensions.DrawIsometricCircle(Transform.Position, restrictRadius);
+    }
 }

@@ -1,13 +1,13 @@
-using Game.Framework.StatVariable;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Rules.Configs;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 
-public sealed partial class NormalModeController
+public sealed partial class NormalModeController : IStageOverallStats
 {
     /// <summary>
     /// The gold one counted hit on a monster of <paramref name="tier"/> (or on the boss) pays at the current stage,

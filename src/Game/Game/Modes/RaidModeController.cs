@@ -7,7 +7,6 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Combat.Remote;
@@ -15,6 +14,7 @@ using Game.Game.Hero;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Extentions;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;
@@ -460,6 +460,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             return;
         }
         var m = match;
+        GiveUpWhenCutOff(m);
         var master = isMaster;
         if (master && !_wasMaster)
         {
@@ -493,6 +494,35 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
                 _sent = now;
                 channel.SendStream(now.stage, now.timeStage, now.maxTimeStage, now.Item4);
             }
+        }
+    }
+
+    /// <summary>How long a client may be out of its room in a match under way before it ends the match on its side.</summary>
+    public const float CutOffSeconds = 30f;
+
+    private double _cutOffSince = -1;
+
+    /// <summary>
+    /// A client out of its room decides nothing (the room's master does); when it stays out past its reconnects,
+    /// it ends its match and reports, and the service answers by what the room's master told it.
+    /// </summary>
+    private void GiveUpWhenCutOff(RaidModeMatchModel m)
+    {
+        if (channel is not { isCutOff: true } || !m.isMatchStarted || isEndMatch)
+        {
+            _cutOffSince = -1;
+            return;
+        }
+        var now = Runtime.Time.RealtimeSinceStartup;
+        if (_cutOffSince < 0)
+        {
+            _cutOffSince = now;
+            return;
+        }
+        if (now - _cutOffSince >= CutOffSeconds && photon?.matchmakingState != MatchmakingState.s5_reconnecting)
+        {
+            Log.Warning("raid: out of the room too long; the match ends here and the service gives the result");
+            RPC_EndMatch(false);
         }
     }
 

@@ -8,6 +8,7 @@ using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
+using Game.Services;
 
 namespace Game.Game.RealTime;
 
@@ -62,11 +63,15 @@ public static class ChatRowText
         // Below S no notice is posted, so an unknown item or tier reads in plain white rather than failing.
         var color = tier >= TierType.S ? PlayerNamePresenter.ColorTier(tier) : "#FFFFFFFF";
         var kind = InventoryItem.GetInventoryType(itemId);
-        var key = type == SystemNoticeType.Craft ? "text_system_alert_craft" : "text_system_alert_summon";
-        var title = LanguageConfigs.Localize(key + "_title", type == SystemNoticeType.Craft ? "[Craft]" : "[Summon]");
-        var tierText = tier == TierType.undefined ? "" : tier.ToString();
-        var sentence = StringHelper.Format(LanguageConfigs.Localize(key, "{0} has found a {1} {2}!"), name, "<color=" + color + ">" + tierText, KindName(kind) + "</color>");
-        return "<color=" + color + ">" + title + "</color> " + sentence;
+        if (LocalizationHelper.HasItemTypeName(kind))
+        {
+            return LocalizationHelper.GetSystemMessage(type, color, name, tier, kind);
+        }
+        // An item of a kind without a header (another version's, or made up) still makes a row, named plainly.
+        var n = type == SystemNoticeType.Craft ? "craft" : "summon";
+        var title = LanguageConfigs.Localize("text_system_alert_" + n + "_title", "") is { Length: > 0 } t ? t : type == SystemNoticeType.Craft ? "[Craft alert]" : "[Summon alert]";
+        var body = LanguageConfigs.Localize("text_system_alert_" + n, "") is { Length: > 0 } f ? f : type == SystemNoticeType.Craft ? "{0} has crafted a {1} {2}!" : "{0} has summoned a {1} {2}!";
+        return "<color=" + color + ">" + title + "</color> " + LocalizationHelper.Fill(body, name, tier == TierType.undefined ? "" : tier.ToString(), KindName(kind));
     }
 
     private static string KindName(InventoryType kind) => kind switch

@@ -25,7 +25,24 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
     {
         _client = client;
         _kind = kind;
+        NoteRoom();
         client?.AddCallbackTarget(this);
+    }
+
+    /// <summary>
+    /// Whether the match is played with other players in a room. Such a match has one master, the one the room
+    /// service names: a client out of its room, reconnecting or gone for good, decides nothing, so a member coming
+    /// back from a drop never takes the match over on its own word. A match alone (with a bot, or without a room)
+    /// goes on by itself when its room is lost.
+    /// </summary>
+    public bool isRoomMatch { get; private set; }
+
+    private void NoteRoom()
+    {
+        if (_client is { InRoom: true, CurrentRoom: { } room } && room.members.Count > 1)
+        {
+            isRoomMatch = true;
+        }
     }
 
     /// <summary>Receives (sender actor number, method, arguments) for every call addressed to this client.</summary>
@@ -44,7 +61,10 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
 
     public int masterActor => _client is { InRoom: true, CurrentRoom: { } room } ? room.masterActor : localActor;
 
-    public bool isMaster => !inRoom || _client!.IsMasterClient;
+    public bool isMaster => inRoom ? _client!.IsMasterClient : !isRoomMatch;
+
+    /// <summary>A room match whose client is out of its room: its calls reach nobody, and none is played here alone.</summary>
+    public bool isCutOff => isRoomMatch && !inRoom;
 
     public int playerCount => _client is { InRoom: true, CurrentRoom: { } room } ? room.ActiveCount : 1;
 
@@ -57,7 +77,7 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
         var data = Encode(args);
         if (!inRoom)
         {
-            if (target == RpcTarget.All)
+            if (target == RpcTarget.All && !isRoomMatch)
             {
                 received?.Invoke(localActor, method, args);
             }
@@ -113,6 +133,10 @@ public sealed class MatchChannel : IRoomCallbacks, IDisposable
 
     /// <summary>Makes the networked object the calls go through ahead of the first call.</summary>
     public void Open() => EnsureView();
+
+    public void OnJoinedRoom() => NoteRoom();
+
+    public void OnPlayerEnteredRoom(RoomMember member) => NoteRoom();
 
     public void OnInstantiated(RoomView view)
     {

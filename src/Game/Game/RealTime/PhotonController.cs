@@ -17,7 +17,11 @@ namespace Game.Game.RealTime;
 /// </summary>
 public sealed partial class PhotonController : MonoBehaviourApp<GameApp>, IRoomCallbacks
 {
-    public const int playerTTL_milisec = 0;
+    /// <summary>
+    /// How long a member that dropped out of a match under way keeps its seat: long enough for a game restarted
+    /// after a crash to come back into it by the room's code.
+    /// </summary>
+    public const int playerTTL_milisec = 60_000;
     public const string COMMUNITY_KEY = "C0";
     public const string STAGE_KEY = "C1";
     public const string ELO_KEY = "C2";

@@ -4,6 +4,7 @@ using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Hero;
 using Game.Game.StateMachine;
+using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 using Game.Rules.Rooms;

@@ -1,4 +1,4 @@
-using Game.Framework.StatVariable;
+using Game.Rules.Framework.StatVariable;
 using R3;
 
 namespace Game.Game.StateMachine;

@@ -1,4 +1,4 @@
-using Game.Framework.StatVariable;
+using Game.Rules.Framework.StatVariable;
 
 namespace Game.Tests.Framework.StatVariable;
 

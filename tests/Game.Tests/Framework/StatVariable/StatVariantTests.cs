@@ -1,5 +1,6 @@
 using Game.Framework.Deterministic;
 using Game.Framework.StatVariable;
+using Game.Rules.Framework.StatVariable;
 
 namespace Game.Tests.Framework.StatVariable;
 

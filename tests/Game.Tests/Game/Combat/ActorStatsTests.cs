@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
+using Game.Rules.Framework.StatVariable;
 
 namespace Game.Tests.Game.Combat;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
+using Game.Rules.Framework.StatVariable;
 using R3;
 
 namespace Game.Tests.Game.Combat;

@@ -29,7 +29,7 @@ public abstract class CombatFixture : IDisposable
         go.Layer = Const.Layer.Actor;
         go.Transform.Position = new Vector3(world, 0f);
         var stats = go.AddComponent<ActorStats>();
-        stats.max_hp = new global::Game.Framework.StatVariable.StatDouble(maxHp);
+        stats.max_hp = new global::Game.Rules.Framework.StatVariable.StatDouble(maxHp);
         var actor = go.AddComponent<Actor>();
         actor.teamType = team;
         stats.Init();

@@ -40,7 +40,7 @@ public sealed class FeedbackTests : CombatFixture
     {
         var hero = WithVisual("hero", TeamType.A, Vector2.Zero);
         var monster = WithVisual("monster", TeamType.B, Vector2.One);
-        monster.stats.armor = new global::Game.Framework.StatVariable.StatDouble(1);
+        monster.stats.armor = new global::Game.Rules.Framework.StatVariable.StatDouble(1);
         monster.TakeAttack(new DamageInfo(12, hero, DamageType.normal), false);
         Assert.Equal(["0"], Shown().Select(t => t.text));
         monster.TakeAttack(new DamageInfo(12, hero, DamageType.heal), false);

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Combat.Remote;
+using Game.Rules.Framework.StatVariable;
 
 namespace Game.Tests.Game.Combat;
 

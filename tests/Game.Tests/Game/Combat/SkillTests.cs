@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
+using Game.Rules.Framework.StatVariable;
 using Game.Skeletons;
 
 namespace Game.Tests.Game.Combat;

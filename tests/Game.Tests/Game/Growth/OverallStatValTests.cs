@@ -1,6 +1,6 @@
-using Game.Framework.StatVariable;
 using Game.Game.Growth;
 using Game.Game.Hero;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Tests.Game.Hero;

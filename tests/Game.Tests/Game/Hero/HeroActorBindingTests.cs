@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Rules.Configs;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Tests.Game.Combat;

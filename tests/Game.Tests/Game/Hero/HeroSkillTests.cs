@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Hero.Skills;
+using Game.Rules.Framework.StatVariable;
 using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Hero;

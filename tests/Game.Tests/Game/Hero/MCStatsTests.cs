@@ -1,10 +1,10 @@
-using Game.Framework.StatVariable;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Rules.Configs;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;

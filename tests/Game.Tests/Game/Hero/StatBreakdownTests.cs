@@ -1,5 +1,5 @@
-using Game.Framework.StatVariable;
 using Game.Game.Hero;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 

@@ -346,7 +346,7 @@ public sealed class NormalModeStageTests
         var bodies = camp.monsters.ToArray();
         foreach (var monster in bodies)
         {
-            monster.stats.armor.AddModifier(new global::Game.Framework.StatVariable.StatDouble.Modifier(0.5, global::Game.Framework.StatVariable.StatModType.Flat));
+            monster.stats.armor.AddModifier(new global::Game.Rules.Framework.StatVariable.StatDouble.Modifier(0.5, global::Game.Rules.Framework.StatVariable.StatModType.Flat));
             monster.TakeAttack(new DamageInfo(1e9, hero, DamageType.normal), false);
         }
         var kills = game.App.persistents.statistic.monsterKillRx.Value;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Game.Extentions;
-using Game.Framework.StatVariable;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
+using Game.Rules.Framework.StatVariable;
 using R3;
 
 namespace Game.Tests.Game.StateMachine;

@@ -1,11 +1,10 @@
-using Game.Framework.StatVariable;
-using Game.Game.Configs;
 using Game.Rules.Configs;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using R3;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 public partial class MCStats
 {
@@ -147,10 +146,13 @@ public partial class MCStats
         skillStatBonus["skill_2_dash_width"] = new StatValue(skill_2_dash_width_base, skill_2_dash_width);
         foreach (var (key, pair) in skillStatBonus)
         {
-            pair.baseStat.Value = HeroStatFormulas.Calculate(env.configs, HeroStatFormulas.GetSkillStatExponent(key), env.configs.mcConfigs.GetDouble(key), 1);
+            pair.baseStat.Value = SkillBonusBase(key);
             pair.baseStat.Subscribe(pair.finalStat, static (v, stat) => stat.BaseValue = v).AddTo(subscriptions);
         }
     }
+
+    private double SkillBonusBase(string key) =>
+        HeroStatFormulas.Calculate(env.configs, HeroStatFormulas.GetSkillStatExponent(key), env.configs.mcConfigs.GetDouble(key), 1);
 
     public void InitSkillStatUnlock(CharacterModel character)
     {

@@ -1,6 +1,6 @@
 using Game.Rules.Hero;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>
 /// The stat sheet of a hero that is not the local player: the arena opponent or a defence bot. Its mode controller

@@ -1,8 +1,7 @@
-using Game.Game.Modes;
 using Game.Rules.Hero;
 using Game.Rules.Modes;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>The numbers normal mode's rewards, fever and boss timer read off the sheet.</summary>
 public partial class MCStats : INormalModeStats

@@ -1,9 +1,8 @@
-using Game.Framework.StatVariable;
-using Game.Game.Configs;
 using Game.Rules.Configs;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 public partial class MCStats
 {
@@ -38,7 +37,7 @@ public partial class MCStats
     public StatDouble OverallStat_fever_charge_speed => WithBase(fever_charge_speed_mult, env.configs.mainConfigs.Float("fever_recharge_rate"));
 
     /// <summary>The running normal-mode stage; none outside normal mode.</summary>
-    public global::Game.Game.Modes.NormalModeController? normalMode => env.stage?.Invoke();
+    public IStageOverallStats? normalMode => env.stage?.Invoke();
 
     public StatDouble? OverallStat_gold_monster_tier1_hit => normalMode?.GetGoldHitStat(false, 1);
     public StatDouble? OverallStat_gold_monster_tier2_hit => normalMode?.GetGoldHitStat(false, 2);

@@ -1,12 +1,11 @@
-using Game.Framework.StatVariable;
-using Game.Game.Configs;
 using Game.Rules.Configs;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using R3;
 using C = global::Game.Rules.Configs.CEType;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 public partial class MCStats
 {

@@ -1,12 +1,10 @@
-using Game.Framework.StatVariable;
-using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Rules.Configs;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using R3;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>
 /// The attack damage of every fellow: a share of the hero's attack that grows with the fellow's level. The hero's
@@ -61,25 +59,6 @@ public sealed class MCCompanionStat : IDisposable
         return sum;
     }
 
-    /// <summary>
-    /// Binds a spawned fellow actor: its attack follows the fellow's damage for as long as the actor lives. The
-    /// fellows' damages follow the hero's attack through one watch for the life of this component, however many
-    /// fellows are spawned.
-    /// </summary>
-    public void SetupStatsForActor(string fellowId, Actor actor, GameMode gameMode, MCStats hero)
-    {
-        ArgumentNullException.ThrowIfNull(actor);
-        ArgumentNullException.ThrowIfNull(hero);
-        WatchHero(hero, gameMode);
-        if (!atk_dmg.TryGetValue(fellowId, out var stat))
-        {
-            return;
-        }
-        var subscription = Observable.EveryValueChanged(stat, static s => s.Value, hero.environment.frames)
-            .Subscribe(actor.stats, static (v, stats) => stats.atk_dmg.BaseValue = v);
-        actor.memory.DisposeOnDestroy(subscription);
-    }
-
     /// <summary>Starts (or re-aims) the one watch of the hero's attack that recomputes every held fellow.</summary>
     public void WatchHero(MCStats hero, GameMode gameMode)
     {
@@ -110,6 +89,20 @@ public sealed class MCCompanionStat : IDisposable
                 s.Recompute(id);
             }
         }).AddTo(_subscriptions);
+    }
+
+    /// <summary>
+    /// Computes every held fellow's damage once from the hero's present attack in <paramref name="gameMode"/>,
+    /// without watching it: what a sheet built from stored state rates its fellows at.
+    /// </summary>
+    public void ComputeOnce(MCStats hero, GameMode gameMode)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        var watched = (_watchedHero, _watchedMode);
+        _watchedHero = hero;
+        _watchedMode = gameMode;
+        RecomputeAll();
+        (_watchedHero, _watchedMode) = watched;
     }
 
     private double HeroAttack()

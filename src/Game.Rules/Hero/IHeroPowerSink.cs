@@ -1,7 +1,7 @@
 using Game.Rules.Hero;
 using Game.Rules.Models;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>
 /// Where the local hero's power ratings go when they change: the back end's pending power and the player's display

@@ -1,11 +1,10 @@
-using Game.Framework.StatVariable;
-using Game.Game.Configs;
 using Game.Rules.Configs;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using R3;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>
 /// The hero's computed stat sheet: the player's stat levels, skills, equipped and collected items, registered monster
@@ -20,7 +19,7 @@ public partial class MCStats : IDisposable
     public const double SKILL_UNLOCK_VALUE = 0;
 
     protected readonly HeroStatsEnvironment env;
-    protected readonly CompositeDisposable subscriptions = new();
+    protected internal readonly CompositeDisposable subscriptions = new();
     private bool _disposed;
 
     public MCStats(HeroStatsEnvironment env)
@@ -217,6 +216,65 @@ public partial class MCStats : IDisposable
         if (isRealPlayer)
         {
             Observable.EveryUpdate(env.frames).Subscribe(this, static (_, s) => s.RefreshPower()).AddTo(subscriptions);
+        }
+    }
+
+    /// <summary>
+    /// Builds the sheet once from the given models, watching nothing: every step of <see cref="Init"/> runs once in
+    /// its order, and the values its watches would carry on the next frame are copied at once. So the service rates a
+    /// hero from the models it stores by the very rules the game's sheet follows. <paramref name="buffs"/> are the
+    /// advert buffs that count as in force (the caller decides over which time); none without a normal-mode model.
+    /// </summary>
+    public void Build(NormalModeModel? normalMode, InventoryModel inventory, CharacterModel character, EquipmentModel equipment, IReadOnlyCollection<BuffType>? buffs = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        models = new HeroModels(normalMode, inventory, character, equipment);
+        boss_timer_duration.BaseValue = env.configs.mainConfigs.Int("normal_boss_timer_seconds");
+
+        for (var type = StatType.BaseDamage; type <= StatType.DoomStrikeDamage; type++)
+        {
+            UpdateStat(type, character);
+        }
+        hp_mult_base.Value = 1;
+        hp_mult.BaseValue = arena_hp_mult.BaseValue = defense_hp_mult.BaseValue = raid_hp_mult.BaseValue = hp_mult_base.Value;
+
+        for (var skill = SkillName.skill_1; skill <= SkillName.skill_3; skill++)
+        {
+            UpdateSkill(skill, character);
+            GetSkillFinal(skill).BaseValue = GetSkillBase(skill).Value;
+            UpdateSkillTranscend(skill, character);
+            GetSkillTranscendFinal(skill).BaseValue = GetSkillTranscendBase(skill).Value;
+        }
+        InitSkillStatBonus();
+        for (var skill = SkillName.skill_1; skill <= SkillName.skill_3; skill++)
+        {
+            ApplyTranscendUnlocks(skill, character.GetSkill(skill).levelTranscendRx.Value);
+        }
+
+        InitMovement();
+        movement_speed.BaseValue = movement_speed_base.Value;
+        DoInitEquipment(normalMode, character, equipment, inventory);
+        quest_upgrade_cost_div.BaseValue = 1;
+        quest_duration_div.BaseValue = 1;
+        quest_reward_mult.BaseValue = 1;
+        DoInitCollection(normalMode, character, equipment, inventory);
+        DoInitRegister(inventory);
+        if (normalMode is not null && buffs is not null)
+        {
+            foreach (var buff in buffOrder)
+            {
+                ApplyBuff(buff, BuffFlag(normalMode, buff), allowAdsBuffRx.Value && buffs.Contains(buff));
+            }
+        }
+
+        // What the per-frame watch carries from each level base (with its flat collection bonuses) to its finals.
+        for (var type = StatType.BaseDamage; type <= StatType.DoomStrikeDamage; type++)
+        {
+            var value = GetStatBase(type).Value;
+            foreach (var stat in GetStatFinal(type))
+            {
+                stat.BaseValue = value;
+            }
         }
     }
 

@@ -1,6 +1,6 @@
 using Game.Rules.Framework;
 
-namespace Game.Framework.StatVariable;
+namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>The game source a stat modifier stands for in the stat breakdown screens.</summary>
 public enum OverallStatSource

@@ -1,6 +1,6 @@
 using Game.Rules.Framework;
 
-namespace Game.Framework.StatVariable;
+namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>A stat over double: damage, hit points, armour, strike chances and the reward multipliers.</summary>
 [Serializable]

@@ -1,8 +1,7 @@
-using Game.Game.Progression;
 using Game.Rules.Hero;
 using Game.Rules.Progression;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>The multipliers the upgrade prices, quests and the fever tutorial read off the sheet.</summary>
 public partial class MCStats : IHeroMultipliers

@@ -1,6 +1,6 @@
 using Game.Rules.Framework;
 
-namespace Game.Framework.StatVariable;
+namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>A stat over float: movement speed, attack speed and attack range.</summary>
 [Serializable]

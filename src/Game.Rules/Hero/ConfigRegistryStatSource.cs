@@ -1,9 +1,9 @@
-using Game.Game.Configs;
+
 using Game.Rules.Configs;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>The registry table as the inventory reads it.</summary>
 public sealed class ConfigRegistryStatSource(ConfigManager configs) : IRegistryStatSource

@@ -1,6 +1,6 @@
 using Game.Rules.Framework;
 
-namespace Game.Framework.StatVariable;
+namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>
 /// A base value with ordered modifiers. The final value is (base + Flat...) × (1 + each run of PAdd) × (1 + each Mul),

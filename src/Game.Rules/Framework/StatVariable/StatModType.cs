@@ -1,6 +1,6 @@
 using Game.Rules.Framework;
 
-namespace Game.Framework.StatVariable;
+namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>How a stat modifier's amount applies to the running value.</summary>
 public enum StatModType

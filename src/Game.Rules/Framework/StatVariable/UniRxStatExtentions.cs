@@ -1,7 +1,7 @@
 using Game.Rules.Framework;
 using R3;
 
-namespace Game.Framework.StatVariable;
+namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>Stat values as streams: the value at subscription, then the new value after every change.</summary>
 public static class UniRxStatExtentions

@@ -1,10 +1,9 @@
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using R3;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>
 /// What a hero stat sheet works with besides the models it describes: the tables, the frame clock of its per-frame
@@ -40,7 +39,7 @@ public sealed class HeroStatsEnvironment
     public ArenaModeModel? arena { get; init; }
 
     /// <summary>The running normal-mode stage, which prices the gold and drop lines; none outside normal mode.</summary>
-    public Func<global::Game.Game.Modes.NormalModeController?>? stage { get; init; }
+    public Func<IStageOverallStats?>? stage { get; init; }
 
     /// <summary>The fellows' damages that the normal power adds; none adds nothing.</summary>
     public MCCompanionStat? companions { get; set; }

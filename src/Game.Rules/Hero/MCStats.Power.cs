@@ -1,9 +1,8 @@
-using Game.Framework.StatVariable;
-using Game.Game.Combat;
+using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 public partial class MCStats
 {
@@ -88,14 +87,6 @@ public partial class MCStats
     public double GetArenaPower() =>
         (1 + strike_intake_chance_div.Value * strike_intake_dmg_div.Value)
         * ((arena_hp_mult.Value + hp_recover_arena_mult.Value * env.configs.mainConfigs.Int("general_avg_duration_arena")) * powerNormal.Value);
-
-    public static double GetFinalDamage(DamageType damageType, double damage, double crit_add, double crit_add_super, double crit_add_ultra) => damageType switch
-    {
-        DamageType.critical => damage * (1 + crit_add),
-        DamageType.critical_super => damage * (1 + crit_add) * (1 + crit_add_super),
-        DamageType.critical_ultra => damage * (1 + crit_add) * (1 + crit_add_super) * (1 + crit_add_ultra),
-        _ => damage,
-    };
 
     public static double GetFinalSkillDamage(double damage, double skill_mult) => damage * skill_mult;
 

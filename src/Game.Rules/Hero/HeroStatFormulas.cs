@@ -1,9 +1,9 @@
-using Game.Game.Configs;
+
 using Game.Rules.Configs;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 
-namespace Game.Game.Hero;
+namespace Game.Rules.Hero;
 
 /// <summary>
 /// The level values of the hero's upgradable stats and skills: each stat's growth row applied to its value in the

@@ -1,6 +1,6 @@
 using Game.Rules.Framework;
 
-namespace Game.Framework.StatVariable;
+namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>
 /// One change to a stat: an amount, how it applies, where it sorts, and who added it. Immutable, so the same modifier
