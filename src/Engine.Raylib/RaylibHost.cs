@@ -112,6 +112,7 @@ public sealed class RaylibHost : Host
     protected override void AfterFrame()
     {
         ApplyTargetFrameRate();
+        ApplyFullscreen();
         ApplyWindowTitle();
         Runtime.Application.ReportFocus(RL.IsWindowFocused());
     }
@@ -259,6 +260,17 @@ public sealed class RaylibHost : Host
                 throw new InvalidOperationException($"cannot open a window: display '{display}' is not running; run under xvfb-run, or run headless");
             }
         }
+    }
+
+    // Borderless at the screen's size rather than a change of video mode: switching is quick, and the other
+    // windows of the desktop stay where they were.
+    private void ApplyFullscreen()
+    {
+        if (Runtime.Application.Fullscreen == RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+        RL.ToggleBorderlessWindowed();
     }
 
     private void ApplyWindowTitle()

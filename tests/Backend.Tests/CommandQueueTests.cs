@@ -427,7 +427,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         settings.LimitFileSize(0);
         // Another program fills what room the file has left, down to the last small gap.
         var fillers = 0;
-        foreach (var size in new[] { 4096, 512, 64 })
+        foreach (var size in new[] { 4096, 512, 64, 8 })
         {
             try
             {

@@ -178,7 +178,8 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
     public async Task Stage_steps_need_a_boss_win_on_each_stage_left_and_each_fight_takes_its_time()
     {
         var service = NewService();
-        var player = await NewPlayer(service);
+        // A hero strong enough for every boss on the way: only the time bounds these wins.
+        var player = await NewPlayer(service, s => s.State.character.levelAtkDmg = 400);
         // The forged burst: 149 boss wins on the first stage and 149 steps, then every first-clear reward.
         var configs = service.GameConfigs;
         var burst = Batch([Kills(1, 1, 0, bosses: 149), .. Enumerable.Range(1, 149).Select(i => Step(configs, 1001, i)).Select(at => Command("UpdateStageNormal", new { currentLocation = at, unlockLocation = at, community = 0 }))]);

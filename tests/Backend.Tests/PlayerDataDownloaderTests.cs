@@ -46,6 +46,44 @@ public abstract class PlayerDataDownloaderTests(IStoreFactory factory) : Service
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [SkippableFact]
+    public async Task A_player_who_bought_no_quest_gets_every_quest_of_the_table_listed_and_a_bought_one_keeps_its_level()
+    {
+        var service = NewService();
+        var player = await NewPlayer(service);
+        var folder = Path.Combine(Path.GetTempPath(), "downloader-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var settings = StoredSettings.Open(folder);
+            var models = new PersistentManager(settings, "1.0", clock);
+            models.Init(false);
+            var downloader = new PlayerDataDownloader(player.client, models, service.GameConfigs);
+            var table = service.GameConfigs.questBaseConfigs.itemList.Select(row => row.GetId()).ToList();
+
+            Assert.Equal(CoreDataOutcome.Loaded, await downloader.DownloadCoreUserData(_ => { }));
+            var fresh = models.questModel.quests.Select(q => (q.id, q.level)).ToList();
+
+            WithStored(player, stored =>
+            {
+                stored.State.quests.quests.Add(new QuestItem { id = table[1], level = 3 });
+                stored.Save();
+            });
+            Assert.Equal(CoreDataOutcome.Loaded, await downloader.DownloadCoreUserData(_ => { }));
+
+            Assert.NotEmpty(table);
+            Assert.Equal(table.Select(id => (id, 0)), fresh);
+            Assert.Equal(table.Count, models.questModel.quests.Count);
+            Assert.Equal(3, models.questModel.GetQuest(table[1])!.level);
+            Assert.Equal(0, models.questModel.GetQuest(table[0])!.level);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
 
 public sealed class SqlitePlayerDataDownloaderTests(SqliteStoreFactory factory) : PlayerDataDownloaderTests(factory), IClassFixture<SqliteStoreFactory>;

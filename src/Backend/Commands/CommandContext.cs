@@ -78,6 +78,12 @@ internal sealed class CommandContext
     /// <summary>The batch's quest timers and payouts.</summary>
     public Quests.QuestRuns Quests { get; }
 
+    /// <summary>The gear tables as the hero's stat sheet reads them.</summary>
+    public IEquipmentStatSource StatRows => _statRows;
+
+    /// <summary>Where the batch's accounted play began: a buff that ran after it counts for the batch.</summary>
+    public DateTime WindowStart => _windowStart;
+
     /// <summary>The hero's quest multipliers from the models as they stand now.</summary>
     public HeroQuestRates QuestRates() => HeroQuestRates.From(State.equipment, State.inventory, _statRows);
 
@@ -343,13 +349,7 @@ internal sealed class CommandContext
         {
             return;
         }
-        foreach (var row in Configs.questBaseConfigs.itemList)
-        {
-            if (State.quests.GetQuest(row.GetId()) is null)
-            {
-                State.quests.quests.Add(new QuestItem { id = row.GetId() });
-            }
-        }
+        State.quests.AddMissing(Configs.questBaseConfigs.itemList.Select(row => row.GetId()));
     }
 
     /// <summary>The stage a boss win at <paramref name="location"/> opens: the next of its world, else the next world's first.</summary>
@@ -371,6 +371,7 @@ internal sealed class CommandContext
     /// </summary>
     internal void Finish()
     {
+        HandlerState<Stage.BossWinBound>().Check(this);
         PayKillGold();
         Quests.Finish(this);
         // A boss win at the furthest stage whose step has not come yet waits for the next batch; any other is spent.

@@ -42,6 +42,9 @@ public sealed class ApplicationInfo
         set => _targetFrameRate = value is -1 or > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"target frame rate must be -1 or positive, got {value}");
     }
 
+    /// <summary>Whether the window covers the whole screen (borderless, at the screen's size); a window host follows it.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Whether the player's input goes to the game; a window host reports it every frame.</summary>
     public bool IsFocused { get; private set; } = true;
 

@@ -50,7 +50,7 @@ public sealed class EngineRuntime : IDisposable
         Random = new GameRandom(options.Seed);
         CosmeticRandom = new GameRandom(unchecked(options.Seed ^ CosmeticSeedMask));
         Layers = new LayerTable();
-        Input = new InputState();
+        Input = new InputState { TextEntryOpen = () => HasUI && UI.Events.FocusedInputField is not null };
         Application = new ApplicationInfo(options.DataPath ?? string.Empty, options.Platform);
         Lifecycle = new Lifecycle(this);
         Destroyer = new Destroyer(this);

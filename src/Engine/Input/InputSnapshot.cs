@@ -12,6 +12,12 @@ public sealed class InputSnapshot
 
     public bool PointerHeld { get; set; }
 
+    /// <summary>
+    /// The pointer was pressed and let go again since the last frame, so <see cref="PointerHeld"/> no longer shows
+    /// it: on a slow frame a quick click falls between two samples, and the engine still counts it as a click.
+    /// </summary>
+    public bool PointerTapped { get; set; }
+
     /// <summary>Wheel movement this frame (positive: away from the user).</summary>
     public float Scroll { get; set; }
 
@@ -29,6 +35,7 @@ public sealed class InputSnapshot
     public void ClearFrameEvents()
     {
         Scroll = 0;
+        PointerTapped = false;
         TypedCharacters.Clear();
         PastedText = null;
     }

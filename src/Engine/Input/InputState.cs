@@ -37,8 +37,19 @@ public sealed class InputState
     public int ScreenWidth => _current.ScreenWidth;
     public int ScreenHeight => _current.ScreenHeight;
 
-    /// <summary>The back key of a phone, Escape on a desktop.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>
+    /// The back key of a phone, Escape on a desktop. While a text field has the keys, Escape is the field's (it
+    /// leaves the field), and so it is in the frame a field let go of the keys for it.
+    /// </summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) && !_backTaken && TextEntryOpen?.Invoke() != true;
+
+    /// <summary>Whether a text field has the keyboard; the runtime answers from its event system.</summary>
+    public Func<bool>? TextEntryOpen { get; set; }
+
+    private bool _backTaken;
+
+    /// <summary>Takes this frame's back key: <see cref="BackPressed"/> stays false until the next frame.</summary>
+    public void TakeBack() => _backTaken = true;
 
     public bool GetKey(Key key) => _current.Keys[(int)key];
 
@@ -66,7 +77,14 @@ public sealed class InputState
         _previousHeld = _current.PointerHeld;
         _previousPointer = _current.PointerPosition;
         _current.ClearFrameEvents();
+        _backTaken = false;
         source?.Sample(_current);
+        if (_current.PointerTapped && !_current.PointerHeld && !_previousHeld)
+        {
+            // A click that began and ended between two frames: held for this frame, released the next, so that
+            // whatever reads presses and releases sees both.
+            _current.PointerHeld = true;
+        }
         PointerDown = _current.PointerHeld && !_previousHeld;
         PointerUp = !_current.PointerHeld && _previousHeld;
         PointerDelta = _hasPrevious ? _current.PointerPosition - _previousPointer : Vector2.Zero;

@@ -9,6 +9,8 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly List<char> _typed = [];
     private Vector2 _pointer;
     private bool _held;
+    private bool _pressedSinceSample;
+    private bool _tapped;
     private float _scroll;
     private string? _paste;
 
@@ -21,9 +23,15 @@ public sealed class ScriptedInputSource : IInputSource
     {
         _pointer = position;
         _held = true;
+        _pressedSinceSample = true;
     }
 
-    public void ReleasePointer() => _held = false;
+    /// <summary>Lets the pointer go; a press made since the last frame still reaches that frame as a click.</summary>
+    public void ReleasePointer()
+    {
+        _tapped |= _held && _pressedSinceSample;
+        _held = false;
+    }
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
@@ -39,6 +47,9 @@ public sealed class ScriptedInputSource : IInputSource
         snapshot.ScreenHeight = ScreenHeight;
         snapshot.PointerPosition = _pointer;
         snapshot.PointerHeld = _held;
+        snapshot.PointerTapped = _tapped && !_held;
+        _tapped = false;
+        _pressedSinceSample = false;
         snapshot.Scroll = _scroll;
         Array.Copy(_keys, snapshot.Keys, _keys.Length);
         snapshot.TypedCharacters.AddRange(_typed);

@@ -29,9 +29,16 @@ public sealed class UiText : Graphic, ILayoutElement
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            if (ReferenceEquals(_text, value))
             {
-                _text = value;
+                return;
+            }
+            // The very string is kept even when it reads the same: the game traces a label's text back to the
+            // table entry it came from by the instance.
+            var changed = !string.Equals(_text, value, StringComparison.Ordinal);
+            _text = value;
+            if (changed)
+            {
                 SetLayoutDirty();
             }
         }

@@ -59,6 +59,31 @@ public partial class MCStats
         return fellows + (((p1 + p0) + p2) + p3);
     }
 
+    /// <summary>
+    /// The most damage a second the hero could deal to one target: the normal power's terms with every area factor
+    /// (the skill areas, the dash's reach) taken as one target, and every chained extra (bonus damage, explosion,
+    /// burning ground, shock, burn) counted on that target in full, plus the fellows. A bound, not an estimate: the
+    /// fights that bound what a hero can have won read it.
+    /// </summary>
+    public double GetSingleTargetDamage()
+    {
+        var character = env.player.character;
+        var c = strike_chance.Value / 100;
+        var f = IsUnlockDeathStrike(character) ? death_strike_chance.Value / 100 : 0;
+        var g = IsUnlockDoomStrike(character) ? doom_strike_chance.Value / 100 : 0;
+        var e = ExpectedHit(atk_dmg.Value, strike_dmg_mult.Value, death_strike_dmg_mult.Value, doom_strike_dmg_mult.Value, c, f, g);
+        var p0 = e * (double)atk_spd.Value;
+        var p1 = skill_1_activate_count.Value * e * skill_1_dmg_mult.Value
+            * (1 + skill_1_bonus_dmg_mult.Value + (skill_1_enemy_explode_dmg_mult.Value + 1) + (skill_1_aoe_burn_dmg_mult.Value + 1) * skill_1_aoe_burn_duration.Value)
+            / Cooldown(skill_1_cooldown_rate);
+        var p2 = skill_2_activate_count.Value * e * skill_2_dmg_mult.Value
+            * (1 + (skill_2_shock_dmg_mult.Value + 1) * skill_2_shock_duration.Value) / Cooldown(skill_2_cooldown_rate);
+        var p3 = skill_3_activate_count.Value * e * skill_3_dmg_mult.Value * skill_3_hit_count.Value
+            * (1 + (skill_3_burn_dmg_mult.Value + 1) * skill_3_burn_duration.Value) / Cooldown(skill_3_cooldown_rate);
+        var fellows = env.companions?.GetEquipedFellowDmgs(env.player.equipment) ?? 0;
+        return fellows + p0 + p1 + p2 + p3;
+    }
+
     // The local sheet rates itself every frame: a display stat whose hit and multiplier did not move is kept, so
     // that a steady frame makes no new objects.
     private static StatDouble SkillDamageStat(StatDouble current, double hit, double mult)

@@ -10,6 +10,24 @@ public sealed class QuestModel : IPersistentModel
 
     public QuestItem? GetQuest(string id) => quests.Find(q => string.Equals(q.id, id, StringComparison.Ordinal));
 
+    /// <summary>
+    /// Adds the quests of <paramref name="ids"/> (the table's, in its order) that the player does not hold yet, at
+    /// level 0: a quest is listed, not bought, from the start, and buying it raises it to level 1.
+    /// </summary>
+    public int AddMissing(IEnumerable<string> ids)
+    {
+        var added = 0;
+        foreach (var id in ids)
+        {
+            if (GetQuest(id) is null)
+            {
+                quests.Add(new QuestItem { id = id });
+                added++;
+            }
+        }
+        return added;
+    }
+
     public void SetQuest(string id, int level)
     {
         if (GetQuest(id) is { } quest)

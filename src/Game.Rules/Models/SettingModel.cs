@@ -24,6 +24,7 @@ public sealed class SettingModel : IPersistentModel
     public ReactiveProperty<bool> tapToMoveRx { get; } = new(true);
     public ReactiveProperty<bool> raidNoticeRx { get; } = new(true);
     public ReactiveProperty<bool> isAutoCombatRx { get; } = new(true);
+    public ReactiveProperty<bool> fullscreenRx { get; } = new(false);
 
     [JsonProperty, StoredRange(0, (int)SystemLanguage.Unknown, Default = (int)SystemLanguage.Unknown, ResetToDefault = true)] public SystemLanguage language { get => languageRx.Value; set => languageRx.Value = value; }
     [JsonProperty, StoredRange(0, (int)SystemLanguage.Unknown, Default = (int)SystemLanguage.Unknown, ResetToDefault = true)] public SystemLanguage chat { get => chatRx.Value; set => chatRx.Value = value; }
@@ -38,6 +39,8 @@ public sealed class SettingModel : IPersistentModel
     [JsonProperty] public bool tapToMove { get => tapToMoveRx.Value; set => tapToMoveRx.Value = value; }
     [JsonProperty] public bool raidNotice { get => raidNoticeRx.Value; set => raidNoticeRx.Value = value; }
     [JsonProperty] public bool isAutoCombat { get => isAutoCombatRx.Value; set => isAutoCombatRx.Value = value; }
+    /// <summary>The window covers the screen; F11 and Alt+Enter switch it too.</summary>
+    [JsonProperty] public bool fullscreen { get => fullscreenRx.Value; set => fullscreenRx.Value = value; }
 
     /// <summary>The player's own auto-combat choice, kept aside while a screen forces auto combat on; empty until first set, never stored.</summary>
     public bool? CacheIsAutoCombat { get; set; }

@@ -31,7 +31,7 @@ public static class ArenaModeScene
 
         var feedback = new GameObject(runtime, "BattleVFXSpawner");
         feedback.AddComponent<BattleVFXSpawner>();
-        feedback.AddComponent<DamageTextSpawner>().damages.AddRange(StageCombatTemplates.For(runtime).DamageStyles);
+        StageCombatTemplates.AddDamageNumbers(feedback, runtime);
 
         var root = new GameObject(runtime, "ArenaModeController");
         var controller = root.AddComponent<ArenaModeController>();

@@ -34,7 +34,7 @@ public static class DefenseModeScene
 
         var feedback = new GameObject(runtime, "BattleVFXSpawner");
         feedback.AddComponent<BattleVFXSpawner>();
-        feedback.AddComponent<DamageTextSpawner>().damages.AddRange(StageCombatTemplates.For(runtime).DamageStyles);
+        StageCombatTemplates.AddDamageNumbers(feedback, runtime);
 
         var root = new GameObject(runtime, "DefenseModeController");
         var controller = root.AddComponent<DefenseModeController>();

@@ -31,7 +31,7 @@ public static class ProgressionScene
 
         var feedback = new GameObject(runtime, "BattleVFXSpawner");
         feedback.AddComponent<BattleVFXSpawner>();
-        feedback.AddComponent<DamageTextSpawner>().damages.AddRange(StageCombatTemplates.For(runtime).DamageStyles);
+        StageCombatTemplates.AddDamageNumbers(feedback, runtime);
 
         var stage = new GameObject(runtime, "NormalModeController");
         var controller = stage.AddComponent<NormalModeController>();

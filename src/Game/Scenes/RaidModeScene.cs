@@ -40,7 +40,7 @@ public static class RaidModeScene
 
         var feedback = new GameObject(runtime, "BattleVFXSpawner");
         feedback.AddComponent<BattleVFXSpawner>();
-        feedback.AddComponent<DamageTextSpawner>().damages.AddRange(StageCombatTemplates.For(runtime).DamageStyles);
+        StageCombatTemplates.AddDamageNumbers(feedback, runtime);
 
         var root = new GameObject(runtime, "RaidModeController");
         var controller = root.AddComponent<RaidModeController>();

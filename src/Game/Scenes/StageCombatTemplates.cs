@@ -79,6 +79,19 @@ public sealed class StageCombatTemplates
     public DamageTextSpawner.DamageCfg[] DamageStyles { get; }
 
     /// <summary>
+    /// The scene's damage numbers on <paramref name="feedback"/>, in the stage styles and under the player's settings
+    /// (the hide-damage option), which the spawner is handed here rather than left without.
+    /// </summary>
+    public static DamageTextSpawner AddDamageNumbers(GameObject feedback, EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(feedback);
+        var spawner = feedback.AddComponent<DamageTextSpawner>();
+        spawner.damages.AddRange(For(runtime).DamageStyles);
+        spawner.settingModel = global::Game.Framework.Services.Locator<global::Game.Framework.App.GameApp>.Get(runtime)?.persistents.setting;
+        return spawner;
+    }
+
+    /// <summary>
     /// The pools a stage's fight draws on, sized for the monsters of one view fighting the hero and its
     /// companions at once. The hero's swings and skills strike every foe around it: at most the chasers standing
     /// around it, one per standing place.

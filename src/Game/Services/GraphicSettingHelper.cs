@@ -70,12 +70,36 @@ public sealed class GraphicSettingHelper : Behaviour
                 helper.Runtime.Application.TargetFrameRate = fps;
             }
         });
+        _fullscreen = app.persistents.setting.fullscreenRx.Subscribe(this, static (on, helper) => helper.Runtime.Application.Fullscreen = on);
+        _settings = app.persistents.setting;
+    }
+
+    private IDisposable? _fullscreen;
+    private global::Game.Rules.Models.SettingModel? _settings;
+
+    /// <summary>F11, or Alt with Enter: the window switches between full screen and a window, and the choice is kept.</summary>
+    public static bool IsFullscreenKey(Engine.Input.InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var alt = input.GetKey(Engine.Input.Key.LeftAlt) || input.GetKey(Engine.Input.Key.RightAlt);
+        return input.GetKeyDown(Engine.Input.Key.F11) || alt && input.GetKeyDown(Engine.Input.Key.Enter);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_settings is { } settings && IsFullscreenKey(Runtime.Input))
+        {
+            settings.fullscreen = !settings.fullscreen;
+            global::Game.Framework.Persistence.IPersistentModelExtentions.Write(settings);
+        }
     }
 
     protected override void OnDestroy()
     {
         _fps?.Dispose();
         _fps = null;
+        _fullscreen?.Dispose();
+        _fullscreen = null;
     }
 
     private void SetResolution(int height, NativeSize native)

@@ -12,8 +12,9 @@ namespace Game.Services;
 
 /// <summary>
 /// Gives every text already built, on open screens and on hidden popups alike, the new language the moment it
-/// changes. Most labels are set once when their screen is built; a label that reads as a text of the table in the
-/// language left behind takes the same key's text in the new one. A composed label ("Lv 5", "World 1 - Stage 3")
+/// changes. Most labels are set once when their screen is built; a label holding a text the table gave takes the
+/// same key's text in the new one, and one that only reads as a text of the language left behind takes the text of
+/// the key it reads as. A composed label ("Lv 5", "World 1 - Stage 3")
 /// is matched against the table's texts with placeholders and rebuilt with the same values, each value that is
 /// itself a table text (an item's name) translated too. Labels that match nothing (names, numbers, chat lines)
 /// stay as they are, and so do labels marked as player data (<see cref="PlayerWrittenText"/>); screens that compose texts from several keys follow <see cref="LanguageConfigs.languageChanged"/> themselves.
@@ -61,10 +62,18 @@ public sealed partial class OpenTextRelocalizer
         }
         var source = IndexOf(table, from);
         var target = IndexOf(table, to);
+        var keys = new TextTableLocalization(table);
         _runtime.FindObjectsOfType(_scratch, includeInactive: true);
         foreach (var label in _scratch)
         {
-            if (!label.IsPlayerWritten() && Translate(label.Text, source, target) is { } text)
+            if (label.IsPlayerWritten())
+            {
+                continue;
+            }
+            // A label that still holds the very text it was given is bound to that text's key; words that several
+            // keys share are looked up only for labels that were not.
+            var text = keys.KeyOf(label.Text) is { } key ? target.texts.GetValueOrDefault(key) : Translate(label.Text, source, target);
+            if (text is not null)
             {
                 label.Text = text;
             }

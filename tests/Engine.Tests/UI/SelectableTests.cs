@@ -43,6 +43,30 @@ public sealed class SelectableTests
     }
 
     [Fact]
+    public void A_press_let_go_before_the_next_frame_still_clicks_once()
+    {
+        using var ui = new UiFixture();
+        var button = MakeButton(ui, 0, 0);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        // Both edges fall between two frames, as on a slow frame a quick click does.
+        ui.Input.PressPointer(new Vector2(50, 20));
+        ui.Input.ReleasePointer();
+        ui.Step();
+        var heldThen = ui.Runtime.Input.PointerHeld;
+        ui.Step(3);
+
+        Assert.Equal(1, clicks);
+        Assert.True(heldThen);
+        Assert.False(ui.Runtime.Input.PointerHeld);
+        // A release with no press since the last frame is no click.
+        ui.Input.ReleasePointer();
+        ui.Step(2);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_drag_that_starts_on_a_button_in_a_draggable_panel_does_not_click_it()
     {
         using var ui = new UiFixture();
@@ -181,6 +205,41 @@ public sealed class SelectableTests
         Tap(ui, Key.Enter);
         Assert.False(field.IsFocused);
         Assert.Equal(["ello!"], ended);
+    }
+
+    [Fact]
+    public void Escape_in_a_text_field_leaves_the_field_and_only_a_second_escape_is_the_back_key()
+    {
+        using var ui = new UiFixture();
+        var field = MakeInput(ui);
+        var backs = 0;
+        var watcher = ui.Rect("Watcher", 0, 0, 0, 0).GameObject.AddComponent<BackWatcher>();
+        watcher.onBack = () => backs++;
+        ui.Click(100, 20);
+        Type(ui, "abc");
+
+        Tap(ui, Key.Escape);
+        var focusedAfterFirst = field.IsFocused;
+        var backsAfterFirst = backs;
+        Tap(ui, Key.Escape);
+
+        Assert.False(focusedAfterFirst);
+        Assert.Equal(0, backsAfterFirst);
+        Assert.Equal(1, backs);
+        Assert.Equal("abc", field.Text);
+    }
+
+    private sealed class BackWatcher : Engine.Core.Behaviour
+    {
+        public Action? onBack;
+
+        protected internal override void Update()
+        {
+            if (Runtime.Input.BackPressed)
+            {
+                onBack?.Invoke();
+            }
+        }
     }
 
     [Fact]

@@ -149,6 +149,22 @@ public sealed class ConsentTests
         Assert.True(SupportTools.HasKestranePopup(ui.Runtime));
     }
 
+    [Fact]
+    public void The_back_key_closes_the_consent_settings_and_goes_no_further()
+    {
+        using var ui = new global::Game.Tests.Game.UICore.UiGame();
+        var popup = ui.Await(EngineContext.Start(ui.Runtime, GdprManager.Instance!.OpenGDPRSettings))!;
+        ui.Step(2);
+
+        ui.PressBack();
+        ui.StepSeconds(1f);
+
+        Assert.Null(ui.Manager.GetPopup<GdprPopupSetting>());
+        Assert.False(SupportTools.HasKestranePopup(ui.Runtime));
+        Assert.Null(ui.Manager.GetPopup<global::Game.Game.UICore.PopupQuitGame>());
+        Assert.False(popup.GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("Yes", true)]
     [InlineData("N", false)]

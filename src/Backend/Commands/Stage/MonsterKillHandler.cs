@@ -83,6 +83,10 @@ internal sealed class MonsterKillHandler : CommandHandler<MonsterKillArgs>
         state.currency.Add(VirtualCurrency.GD, gold, ChangeMoneySource.kill_monster);
         state.statistic.monsterKillRx.Value += (int)Math.Min(kills, int.MaxValue - (double)state.statistic.monsterKillRx.Value);
         context.HeroRules.AddHeroExp(exp);
+        if (kept.killBoss > 0)
+        {
+            context.HandlerState<BossWinBound>().Won(context, location, row.boss_hp);
+        }
         context.AddBossWins(location, kept.killBoss);
         context.ChargeFever(kills);
         foreach (var id in KillDrops.Accepted(context.Configs, row, kept, text => context.Note(text)))

@@ -256,6 +256,8 @@ public class InputField : Selectable, IPointerClickHandler
         }
         else if (input.GetKeyDown(Key.Escape))
         {
+            // Escape leaves the field and goes no further: the screen behind it must not take it as the back key.
+            input.TakeBack();
             DeactivateInputField();
         }
         KeepCaretInView();

@@ -407,15 +407,18 @@ public sealed class ArenaModeController : MonoBehaviourApp<GameApp>
         }
     }
 
-    /// <summary>The reward rows shown: arena gems, souls and gems, each rounded half to even (the credit stays exact).</summary>
+    /// <summary>
+    /// The reward rows shown: arena gems, souls and gems as the service credited them. A lost duel's share is often
+    /// a fraction (0.3 gems); rounding it to a whole number showed "x0" beside a balance that had grown.
+    /// </summary>
     public static List<ShopRewardConfig> RewardRows(ArenaUploadMatchResult answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
         return
         [
-            new ShopRewardConfig(ShopRewardType.arenaGem, null, Math.Round(answer.arenaGem, MidpointRounding.ToEven)),
-            new ShopRewardConfig(ShopRewardType.soul, null, Math.Round(answer.soul, MidpointRounding.ToEven)),
-            new ShopRewardConfig(ShopRewardType.gem, null, Math.Round(answer.gem, MidpointRounding.ToEven)),
+            new ShopRewardConfig(ShopRewardType.arenaGem, null, answer.arenaGem),
+            new ShopRewardConfig(ShopRewardType.soul, null, answer.soul),
+            new ShopRewardConfig(ShopRewardType.gem, null, answer.gem),
         ];
     }
 

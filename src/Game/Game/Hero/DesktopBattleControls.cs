@@ -7,7 +7,7 @@ namespace Game.Game.Hero;
 
 /// <summary>
 /// The desktop's stand-in for the touch controls of a fight: a mouse drag that starts anywhere on the battle view
-/// (not on a panel) steers like the stick, the arrow keys and WASD steer through the controller's keyboard axes,
+/// (not on a panel) steers like the stick while the "Tap to move" option is on, the arrow keys and WASD steer through the controller's keyboard axes,
 /// Space holds the attack, and 1, 2, 3 press the skill buttons.
 /// </summary>
 public sealed class DesktopBattleControls : Behaviour, IJoystick, IHoldControl
@@ -31,9 +31,13 @@ public sealed class DesktopBattleControls : Behaviour, IJoystick, IHoldControl
 
     public bool Interactable => true;
 
+    /// <summary>The player's settings: with "Tap to move" off, the mouse does not steer and only the keys do.</summary>
+    public global::Game.Rules.Models.SettingModel? settings;
+
     /// <summary>Hands the controls to <paramref name="target"/>: the stick and attack hold, and the skill keys.</summary>
     public void Attach(PlayerController target)
     {
+        settings = global::Game.Framework.Services.Locator<global::Game.Framework.App.GameApp>.Get(Runtime)?.persistents?.setting;
         controller = target;
         target.joyStick = this;
         target.attackButton = this;
@@ -42,7 +46,7 @@ public sealed class DesktopBattleControls : Behaviour, IJoystick, IHoldControl
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (input.PointerDown && !(Runtime.HasUI && Runtime.UI.Events.IsPointerOverUi))
+        if (input.PointerDown && settings is not { tapToMove: false } && !(Runtime.HasUI && Runtime.UI.Events.IsPointerOverUi))
         {
             _origin = input.PointerPosition;
             _dragging = true;

@@ -77,6 +77,8 @@ public sealed class PlayerDataDownloader(BackendClient backend, PersistentManage
         // The currencies above are the service's, so the report compares them with the balances at the failure.
         global::Game.Services.MyFirebaseManager.LogPendingPlayfabError();
         persistents.questModel.InitWith(data.TryGetValue(Const.Key.QUEST, out var qm) ? FromJson<QuestModel>(qm.Value)! : new QuestModel());
+        // A player who has bought no quest yet holds none in the stored copy; the panel lists the table's all the same.
+        persistents.questModel.AddMissing(configs.questBaseConfigs.itemList.Select(row => row.GetId()));
         persistents.CheckCopies("from the back end", persistents.chatBanModel, persistents.currency, persistents.inventory, persistents.equipment, persistents.character, persistents.normalMode, persistents.questModel);
         return CoreDataOutcome.Loaded;
     }

@@ -73,6 +73,8 @@ public sealed partial class PopupSetting : SidePopup
     public UiText? txtMusic;
     public Button? btnVibration;
     public UiText? txtVibration;
+    public Button? btnFullscreen;
+    public UiText? txtFullscreen;
     public Button? btnNotification;
     public UiText? txtNotification;
     public Button? btnEffect;
@@ -137,6 +139,26 @@ public sealed partial class PopupSetting : SidePopup
 
     /// <summary>The name of <paramref name="lang"/> as the table gives it; "Global" for a language the table lacks.</summary>
     public static string ToLanguageText(SystemLanguage lang) => (Row(lang) ?? lLangs[0]).langText;
+
+    /// <summary>The chat language as the choice shows it: the language's own name, or "Global" in the game's language.</summary>
+    public static string ChatChoiceText(SystemLanguage lang) =>
+        lang != SystemLanguage.Unknown && Row(lang) is { } row ? row.langText : LanguageConfigs.Localize("text_chat_tab_global", lLangs[0].langText);
+
+    private LanguageConfigs? _texts;
+
+    private void ShowChatChoice()
+    {
+        if (setting is { } model)
+        {
+            txtChat?.Text = ChatChoiceText(model.chat);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        LocalizationHelper.UnRegisterOnLocalizationChanged(_texts, ShowChatChoice);
+        base.OnDestroy();
+    }
 
     /// <summary>Whether the game's texts can be given in <paramref name="language"/>: one of the table's languages but "Global".</summary>
     public static bool IsOffered(SystemLanguage language) => language != SystemLanguage.Unknown && Row(language) is not null;
@@ -231,13 +253,19 @@ public sealed partial class PopupSetting : SidePopup
         btnNotification?.OnClick.AddListener(() => ToggleNotification().Forget("the notification switch"));
         btnVibration?.OnClick.AddListener(() => Flip(model.vibrationRx));
 
+        // Each language is named in its own words, whatever language the texts are in, so a change of language
+        // must not translate the names; only the chat's "Global" follows it.
+        txtLanguage.MarkPlayerWritten();
+        txtChat.MarkPlayerWritten();
+        _texts = app.language;
+        LocalizationHelper.RegisterOnLocalizationChanged(_texts, ShowChatChoice);
         model.languageRx.Subscribe(this, static (language, s) =>
         {
             s.txtLanguage?.Text = ToLanguageText(language);
             s.btnNaver?.GameObject.SetActive(language == SystemLanguage.Korean);
             s.btnFacebook?.GameObject.SetActive(language != SystemLanguage.Korean);
         }).AddTo(bindingContext);
-        model.chatRx.Subscribe(this, static (language, s) => s.txtChat?.Text = ToLanguageText(language)).AddTo(bindingContext);
+        model.chatRx.Subscribe(this, static (_, s) => s.ShowChatChoice()).AddTo(bindingContext);
 
         BindStatus(model.notificationRx, txtNotification, btnNotification);
         BindStatus(model.vibrationRx, txtVibration, btnVibration);
@@ -248,6 +276,7 @@ public sealed partial class PopupSetting : SidePopup
         BindStatus(model.musicRx, txtMusic, btnMusic);
         BindStatus(model.effectsRx, txtEffect, btnEffect);
         BindStatus(model.showFpsRx, txtFps, btnFps);
+        BindStatus(model.fullscreenRx, txtFullscreen, btnFullscreen);
         BindStatus(model.hideDamageRx, txtHideDamage, btnHideDamage);
         BindStatus(model.tapToMoveRx, txtTapToMove, btnTapToMove);
         BindStatus(model.raidNoticeRx, txtRaidNotice, btnRaidNotice);
@@ -272,6 +301,7 @@ public sealed partial class PopupSetting : SidePopup
         });
         btnEffect?.OnClick.AddListener(() => Flip(model.effectsRx));
         btnFps?.OnClick.AddListener(() => Flip(model.showFpsRx));
+        btnFullscreen?.OnClick.AddListener(() => Flip(model.fullscreenRx));
         btnHideDamage?.OnClick.AddListener(() => Flip(model.hideDamageRx));
         btnTapToMove?.OnClick.AddListener(() => Flip(model.tapToMoveRx));
         btnRaidNotice?.OnClick.AddListener(() => Flip(model.raidNoticeRx));

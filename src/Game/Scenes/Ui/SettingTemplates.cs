@@ -61,7 +61,8 @@ public static class SettingTemplates
         {
             ("sound", "Sound", (b, t) => (popup.btnSound, popup.txtSound) = (b, t)),
             ("music", "Music", (b, t) => (popup.btnMusic, popup.txtMusic) = (b, t)),
-            ("vibration", "Vibration", (b, t) => (popup.btnVibration, popup.txtVibration) = (b, t)),
+            // A desktop does not vibrate; its place holds the window's full-screen switch.
+            ("fullscreen", "Full screen", (b, t) => (popup.btnFullscreen, popup.txtFullscreen) = (b, t)),
             ("notification", "Notifications", (b, t) => (popup.btnNotification, popup.txtNotification) = (b, t)),
             ("effect", "Effects", (b, t) => (popup.btnEffect, popup.txtEffect) = (b, t)),
             ("fps", "Show FPS", (b, t) => (popup.btnFps, popup.txtFps) = (b, t)),

@@ -144,6 +144,17 @@ public sealed class GdprPopupSetting : Presenter, ISimplePopup
 
     public bool CanCloseWithBackKey() => true;
 
+    // Shown as one of the kit's popups, it takes the back key itself: the popup manager leaves the key to the kit
+    // while such a popup is up.
+    protected override void Update()
+    {
+        if (Runtime.Input.BackPressed && UIManagers.Of(this)?.GetTopPopup() == GameObject)
+        {
+            Runtime.Input.TakeBack();
+            Close();
+        }
+    }
+
     public void Close()
     {
         UIManagers.Of(this)?.ClosePopup(GameObject);

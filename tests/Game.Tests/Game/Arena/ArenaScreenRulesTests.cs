@@ -4,6 +4,7 @@ using Game.Game.Configs;
 using Game.Game.PlayFab;
 using Game.Game.Ranking;
 using Game.Rules.Configs;
+using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Tests.Game.Configs;
@@ -23,11 +24,12 @@ public sealed class ArenaScreenRulesTests
         Assert.Equal(shown, ArenaModeController.RemainingSeconds(duration, elapsed));
 
     [Fact]
-    public void The_reward_popup_rounds_half_to_even_while_the_credit_keeps_the_exact_amounts()
+    public void The_result_of_a_lost_duel_shows_the_fractions_it_credited()
     {
-        var rows = ArenaModeController.RewardRows(new ArenaUploadMatchResult { arenaGem = 27.5, soul = 4.5, gem = 2.5 });
+        var rows = ArenaModeController.RewardRows(new ArenaUploadMatchResult { arenaGem = 7.5, soul = 4.5, gem = 0.3 });
 
-        Assert.Equal([(ShopRewardType.arenaGem, 28.0), (ShopRewardType.soul, 4.0), (ShopRewardType.gem, 2.0)], rows.Select(r => (r.type, r.amount)));
+        Assert.Equal([(ShopRewardType.arenaGem, 7.5), (ShopRewardType.soul, 4.5), (ShopRewardType.gem, 0.3)], rows.Select(r => (r.type, r.amount)));
+        Assert.Equal("0.3", StringHelper.AlphabetRound(rows[2].amount, 3));
     }
 
     [Theory]

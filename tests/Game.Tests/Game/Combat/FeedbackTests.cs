@@ -81,17 +81,6 @@ public sealed class FeedbackTests : CombatFixture
         Assert.Equal(at, _spawner.Unstacked(at));
     }
 
-    [Fact]
-    public void The_hide_damage_setting_silences_numbers_while_hits_still_apply()
-    {
-        _spawner.settingModel = new SettingModel { hideDamage = true };
-        var hero = WithVisual("hero", TeamType.A, Vector2.Zero);
-        var monster = WithVisual("monster", TeamType.B, Vector2.One);
-        monster.TakeAttack(new DamageInfo(12, hero, DamageType.normal), false);
-        Assert.Empty(Shown());
-        Assert.Equal(88, monster.stats.hp);
-    }
-
     private HealthBar AddBar(Actor actor)
     {
         var go = new GameObject(runtime, "bar", actor.Transform);

@@ -143,7 +143,7 @@ public sealed class ModelJsonRoundTripTests
 
     [Theory]
     [InlineData("CurrencyModel", "gold gem soul arenaGem defenseGem raidGem food bone rubyKey")]
-    [InlineData("SettingModel", "language chat notification vibration sound music fps effects showFps hideDamage tapToMove raidNotice isAutoCombat isShowedReview timeDontShowNotice linenewsDisplay")]
+    [InlineData("SettingModel", "language chat notification vibration sound music fps effects showFps hideDamage tapToMove raidNotice isAutoCombat fullscreen isShowedReview timeDontShowNotice linenewsDisplay")]
     [InlineData("InGameModel", "isSkipAnimGacha isAutoGacha questUpgradeLoop isQuestShowMax raidMostRecentlyStageCleared")]
     [InlineData("AuthenModel", "authenType customId isDeveloper serverType maintenanceInfo uid")]
     [InlineData("EquipmentModel", "ni ds fs ed md weaponVisual armorVisual helmetVisual mountVisual wingVisual costumeVisual")]

@@ -68,6 +68,110 @@ public sealed class LanguageSwitchTests
         Assert.Equal(SystemLanguage.Korean, app.language.currentLanguage);
     }
 
+    private static readonly SystemLanguage[] Offered =
+        [.. PopupSetting.lLangs.Select(l => l.langCode).Where(PopupSetting.IsOffered)];
+
+    public static TheoryData<SystemLanguage> Languages() => [.. Offered];
+
+    /// <summary>
+    /// The main screen with its sub-menu open and the settings over it, started in <paramref name="language"/>: the
+    /// language is chosen before the main screen is built, as a returning player's stored choice is.
+    /// </summary>
+    private static (GameHost host, global::Game.Framework.App.GameApp app, PopupSetting settings) OpenScreens(SystemLanguage language)
+    {
+        var host = new GameHost();
+        var app = host.Start();
+        app.persistents.setting.timeDontShowNotice = app.runtime.Clock.UtcNow.ToLocalTime();
+        EntryRewards.TakenToday(app);
+        app.persistents.setting.language = language;
+        // The chat keeps a language of its own through a switch; both games chat in English.
+        app.persistents.setting.chat = SystemLanguage.English;
+        app.language.SetLanguage(language);
+        UIMainNormalPresenter? Main() => app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested);
+        bool Ready() => Main() is { startup.IsCompleted: true } && app.services.Get<NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false };
+        host.StepUntilSettled(Ready);
+        host.Host.Step(5);
+        Click(host, Main()!.btnMore!);
+        var settings = Done(host, EngineContext.Start(host.Runtime, () => app.uiManager!.ShowPopupAsync<PopupSetting>()))!;
+        host.Host.Step(3);
+        return (host, app, settings);
+    }
+
+    /// <summary>Every shown label by its place in the scene (names and sibling indexes from the root).</summary>
+    private static Dictionary<string, string> Labels(EngineRuntime runtime)
+    {
+        static string PathOf(Transform t) => t.Parent is { } parent
+            ? PathOf(parent) + "/" + t.GameObject.Name + "#" + t.SiblingIndex
+            : t.GameObject.Name;
+        var labels = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var label in Shown(runtime))
+        {
+            labels.TryAdd(PathOf(label.Transform), label.Text);
+        }
+        return labels;
+    }
+
+    private static void Choose(GameHost host, PopupSetting settings, SystemLanguage language)
+    {
+        Click(host, settings.btnLanguage!);
+        host.Host.StepUntil(() => host.Runtime.FindObjectOfType<PopupChooseLanguage>() is { OnChoseLanguage: not null }, 120);
+        var chooser = host.Runtime.FindObjectOfType<PopupChooseLanguage>()!;
+        Click(host, chooser.languageButtons.Single(b => b.language == language).button!);
+        host.Host.StepUntil(() => host.Runtime.FindObjectOfType<PopupChooseLanguage>() is null, 120);
+        host.Host.Step(2);
+    }
+
+    [Fact]
+    public void Switching_between_any_two_languages_reads_as_a_fresh_start_in_the_second()
+    {
+        var fresh = new Dictionary<SystemLanguage, Dictionary<string, string>>();
+        HashSet<string>? texts = null;
+        foreach (var language in Offered)
+        {
+            var (host, app, _) = OpenScreens(language);
+            using (host)
+            {
+                fresh[language] = Labels(host.Runtime);
+                texts ??= app.configs.textConfigs.itemList
+                    .SelectMany(r => new[] { r.en, r.vn, r.ko, r.ja, r.zh_hans, r.zh_hant, r.de, r.es, r.fr })
+                    .Where(t => t.Any(char.IsLetter)).ToHashSet(StringComparer.Ordinal);
+            }
+        }
+        var wrong = new List<string>();
+        var (game, _, settings) = OpenScreens(SystemLanguage.English);
+        using (game)
+        {
+            var shown = SystemLanguage.English;
+            void SwitchTo(SystemLanguage to)
+            {
+                var from = shown;
+                Choose(game, settings, to);
+                shown = to;
+                var now = Labels(game.Runtime);
+                foreach (var (path, text) in fresh[to])
+                {
+                    // Only texts of the table count: counters and timers may differ between two starts.
+                    if (now.TryGetValue(path, out var switched) && switched != text && (texts!.Contains(text) || texts.Contains(switched)))
+                    {
+                        wrong.Add($"{from} -> {to}: {path} reads \"{switched}\", a fresh start \"{text}\"");
+                    }
+                }
+            }
+            foreach (var from in Offered)
+            {
+                foreach (var to in Offered.Where(l => l != from))
+                {
+                    if (shown != from)
+                    {
+                        SwitchTo(from);
+                    }
+                    SwitchTo(to);
+                }
+            }
+        }
+        Assert.True(wrong.Count == 0, wrong.Count + " labels differ:\n" + string.Join("\n", wrong.Distinct().Take(60)));
+    }
+
     [Fact]
     public void A_composed_label_is_rebuilt_with_its_values_and_a_label_of_no_table_text_is_left_alone()
     {

@@ -51,6 +51,99 @@ public sealed class MainScreenPanelsTests
         public void Dispose() => Host.Dispose();
     }
 
+    [Fact]
+    public void The_hide_damage_option_of_the_settings_silences_the_fights_numbers_while_hits_still_land()
+    {
+        using var game = new MainGame();
+        var settings = OpenSettings(game);
+        int Numbers() => game.Host.Runtime.FindObjectsOfType<DamageText>().Count(t => t.GameObject.ActiveInHierarchy);
+        var kills = game.App.persistents.statistic.monsterKillRx.Value;
+
+        game.OnMain(settings.btnHideDamage!.OnClick.Invoke);
+        game.Step(60);
+        var hidden = 0;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            game.Step();
+            hidden = Math.Max(hidden, Numbers());
+        }
+        var killsWhileHidden = game.App.persistents.statistic.monsterKillRx.Value - kills;
+        game.OnMain(settings.btnHideDamage.OnClick.Invoke);
+        var shown = 0;
+        for (var i = 0; i < 60 * 20 && shown == 0; i++)
+        {
+            game.Step();
+            shown = Numbers();
+        }
+
+        Assert.Equal(0, hidden);
+        Assert.True(killsWhileHidden > 0);
+        Assert.True(shown > 0);
+        Assert.False(game.App.persistents.setting.hideDamage);
+    }
+
+    [Fact]
+    public void Show_fps_shows_a_frame_counter_full_screen_and_F11_switch_the_window_and_tap_to_move_off_leaves_the_steering_to_the_keys()
+    {
+        using var game = new MainGame();
+        var settings = OpenSettings(game);
+        var counter = game.Host.Runtime.FindObjectOfType<FrameRateCounter>()!;
+        var controls = game.Host.Runtime.FindObjectOfType<global::Game.Game.Hero.DesktopBattleControls>()!;
+        var offAtFirst = counter.label!.GameObject.ActiveInHierarchy;
+
+        game.OnMain(settings.btnFps!.OnClick.Invoke);
+        game.Step(60);
+        var figure = counter.label.Text;
+        game.OnMain(settings.btnFullscreen!.OnClick.Invoke);
+        game.Step();
+        var fullscreen = game.Host.Runtime.Application.Fullscreen;
+        // F11 switches back to the window, and the choice is kept.
+        game.Host.Host.Input.SetKey(Engine.Input.Key.F11, true);
+        game.Step();
+        game.Host.Host.Input.SetKey(Engine.Input.Key.F11, false);
+        game.Step();
+        var windowedAgain = !game.Host.Runtime.Application.Fullscreen && !game.App.persistents.setting.fullscreen;
+        game.OnMain(settings.Close);
+        game.Step(90);
+        var steeredWhileOn = Drag(game, controls);
+        settings = OpenSettings(game);
+        game.OnMain(settings.btnTapToMove!.OnClick.Invoke);
+        game.OnMain(settings.Close);
+        game.Step(90);
+        var steeredWhileOff = Drag(game, controls);
+
+        Assert.False(offAtFirst);
+        Assert.True(counter.label.GameObject.ActiveInHierarchy);
+        Assert.Matches("^[0-9]+ fps$", figure);
+        Assert.True(fullscreen);
+        Assert.True(windowedAgain);
+        Assert.False(game.App.persistents.setting.tapToMove);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, steeredWhileOn);
+        Assert.Equal(System.Numerics.Vector2.Zero, steeredWhileOff);
+    }
+
+    // A drag over the field, away from the panels: how the controls steer halfway through it.
+    private static System.Numerics.Vector2 Drag(MainGame game, global::Game.Game.Hero.DesktopBattleControls controls)
+    {
+        var input = game.Host.Host.Input;
+        input.PressPointer(new System.Numerics.Vector2(640, 330));
+        game.Step();
+        input.MovePointer(new System.Numerics.Vector2(640, 250));
+        game.Step(2);
+        var steered = controls.Direction;
+        input.ReleasePointer();
+        game.Step(2);
+        return steered;
+    }
+
+    private static global::Game.Game.Settings.PopupSetting OpenSettings(MainGame game)
+    {
+        var task = EngineContext.Start(game.Host.Runtime, () => game.Manager.ShowPopupAsync<global::Game.Game.Settings.PopupSetting>());
+        game.Host.Host.StepUntil(() => task.IsCompleted, 600);
+        game.Step(3);
+        return task.Result!;
+    }
+
     [Theory]
     [InlineData(59, "0:59")]
     [InlineData(125.7, "2:05")]
