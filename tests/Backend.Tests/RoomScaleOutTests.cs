@@ -73,6 +73,8 @@ public sealed class RoomScaleOutTests(PostgresStoreFactory postgres) : IClassFix
         await Task.Delay(1000);
         master.Client.Disconnect();
         await member.Until(() => member.Client.IsMasterClient);
+        // The room's process writes its lobby line off its locks, a moment after the change.
+        await member.Until(() => second.Service.rooms!.lobby.Find("Raid-0427")?.master == PlayerOf(second, memberTicket));
         var service = new BackendClient(new InProcessBackendTransport(second.Service)) { sessionTicket = memberTicket };
         var word = await service.ExecuteFunctionAsync(ReportRaidBoss_input.FunctionName, ModelJson.ToRecordJson(
             new ReportRaidBoss_input { heroId = 1, stage = 1, bossHp = 0, bossHpMax = second.Service.GameConfigs.raidStageConfig.GetConfig(1)!.hp }));
