@@ -45,6 +45,11 @@ public sealed class RoomScaleOutTests(PostgresStoreFactory postgres) : IClassFix
         var shared = new RoomHubSettings { lobbyInStore = true };
         await using var first = await RoomServiceHost.Start(store, shared);
         await using var second = await RoomServiceHost.Start(postgres.Reopen(store), shared);
+        // A boss two fresh heroes bring down within the second the test lets pass.
+        foreach (var host in new[] { first, second })
+        {
+            host.Service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = 50;
+        }
         var masterTicket = await first.NewTicket();
         var memberTicket = await second.NewTicket();
         foreach (var ticket in new[] { masterTicket, memberTicket })
