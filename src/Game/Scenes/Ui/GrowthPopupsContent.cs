@@ -149,7 +149,7 @@ public static class GrowthPopupsContent
         popup.txtTitle = Text("Title", content, 16, 10, 300, 32, "", 22, UiKit.Text);
         popup.txtTitle.Bold = true;
         popup.btnCloses.Add(Btn("Close", content, EquipWidth - 60, 10, 44, 34, "X", Warn));
-        popup.btnMergeAll = UiKit.Painted(Btn("MergeAll", content, EquipWidth - 140, 664, 124, 44, LanguageConfigs.Localize("text_popup_equip_btn_mergeall", "Merge all"), Good));
+        popup.btnMergeAll = UiKit.OneLine(UiKit.Painted(Btn("MergeAll", content, EquipWidth - 196, 664, 180, 44, LanguageConfigs.Localize("text_popup_equip_btn_mergeall", "Merge all"), Good)));
         MainScreenContent.Guide(popup.btnMergeAll, ButtonTutorialType.button_merge);
         const float tabWidth = (EquipWidth - 32) / 6f;
         for (var i = 0; i < PopupEquip.Tabs.Length; i++)

@@ -16,6 +16,10 @@ namespace Game.Scenes.Ui;
 public static class MainScreenContent
 {
     /// <summary>The menu buttons, top to bottom, by the presenter's field and its label.</summary>
+    // The side buttons down the left edge: wide enough for the longer translations of their labels on one line.
+    private const float SideX = 102f;
+    private static readonly Vector2 SideButton = new(184, 36);
+
     public static readonly (string name, string key, string label)[] Menu =
     [
         ("btnEquip", "text_mainscreen_ui_button_equip", "Equipment"),
@@ -176,12 +180,12 @@ public static class MainScreenContent
         Guide(main.btnStat!, ButtonTutorialType.button_stat).pointFromRight = true;
         Guide(main.btnEquip!, ButtonTutorialType.button_equip).pointFromRight = true;
         Guide(main.btnQuest!, ButtonTutorialType.button_quest).pointFromRight = true;
-        main.btnPowerSave = Painted(Button("btnPowerSave", root, TopLeft, new Vector2(82, -348), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15));
-        main.btnFirstRewards = Painted(Button("btnFirstRewards", root, TopLeft, new Vector2(82, -392), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_firstrewards", "First rewards"), PanelLight, 15));
-        main.btnPlaytimeRewards = Painted(Button("btnPlaytimeRewards", root, TopLeft, new Vector2(82, -436), new Vector2(144, 36),
-            LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15));
+        main.btnPowerSave = OneLine(Painted(Button("btnPowerSave", root, TopLeft, new Vector2(SideX, -348), SideButton,
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_powersave", "Power save"), PanelLight, 15)));
+        main.btnFirstRewards = OneLine(Painted(Button("btnFirstRewards", root, TopLeft, new Vector2(SideX, -392), SideButton,
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_firstrewards", "First rewards"), PanelLight, 15)));
+        main.btnPlaytimeRewards = OneLine(Painted(Button("btnPlaytimeRewards", root, TopLeft, new Vector2(SideX, -436), SideButton,
+            LanguageConfigs.Localize("text_mainscreen_ui_btn_playtime", "Play time"), PanelLight, 15)));
         main.notificationEquipment = Icon("RedDot", main.btnEquip!.Transform, TopRight, new Vector2(-8, -8), new Vector2(16, 16), "Sprites/UI/dot_round_red.png").GameObject;
         main.notificationEquipment.SetActive(false);
         root.GameObject.AddComponent<global::Game.Game.Missions.NotificationController>();
@@ -324,7 +328,7 @@ public static class MainScreenContent
             Icon("Padlock", presenter.goLock.Transform, Center, Vector2.Zero, new Vector2(34, 34), "Sprites/UI/lock_grey.png");
             presenter.goPointer = Icon("Pointer", button.Transform, Top, new Vector2(0, 18), new Vector2(26, 26), "Sprites/UI/tutorial_pointer.png").GameObject;
         }
-        var local = Painted(Button("LocalBuff", root, TopLeft, new Vector2(82, -304), new Vector2(144, 36), "", PanelLight, 15));
+        var local = OneLine(Painted(Button("LocalBuff", root, TopLeft, new Vector2(SideX, -304), SideButton, "", PanelLight, 15)));
         var move = local.GameObject.AddComponent<ButtonBuffMovePresenter>();
         move.btnBuff = local;
         move.txtCoolDown = ButtonText(local);

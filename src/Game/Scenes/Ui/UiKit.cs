@@ -155,6 +155,16 @@ public static class UiKit
         return image.GameObject.AddComponent<Button>();
     }
 
+    /// <summary>
+    /// Keeps a button's label on one line: a long translation ("Premières récompenses") is drawn smaller rather
+    /// than broken over two lines of a box made for one.
+    /// </summary>
+    public static Button OneLine(Button button)
+    {
+        ButtonText(button).Wrap = false;
+        return button;
+    }
+
     public static UiText ButtonText(Button button) => button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!;
 
     /// <summary>
