@@ -73,7 +73,10 @@ public static class SupportTools
     public static void SetHasKestranePopup(EngineRuntime runtime, bool shown) =>
         PerGame<KitPopupState>.Of(runtime).Set(shown, runtime.Time.RealtimeSinceStartup);
 
-    public static string GetZendeskUrl(EngineRuntime runtime) => KitAddresses.Of(runtime).SupportPage;
+    /// <summary>The help page in the game's language.</summary>
+    public static string GetZendeskUrl(EngineRuntime runtime) =>
+        KitAddresses.Of(runtime).SupportPage(global::Game.Game.Settings.PopupSetting.GetIsoLang(
+            Locator<Framework.App.GameApp>.Get(runtime)?.language.currentLanguage ?? global::Game.Rules.Extentions.SystemLanguage.English) ?? "en");
 
     public static void zendesk(EngineRuntime runtime) => MyOpenURL.OpenURL(runtime, GetZendeskUrl(runtime));
 
