@@ -13,20 +13,25 @@ internal sealed class RedemCouponFunction : CouponFunction
     public override JToken Run(BackendService.Call call, JToken? parameter)
     {
         var input = Read<RedeemCouponInput>(parameter);
-        var code = (input.couponCode ?? "").Trim();
+        var code = Normalize(input.couponCode);
         if (code.Length is 0 or > MaxCodeLength)
         {
-            return Refuse("The coupon code is not valid.");
+            return Refuse("invalid", "The coupon code is not valid.");
         }
         var redeemed = Redeemed(call);
         if (redeemed.Contains(code))
         {
-            return Refuse("The coupon was redeemed already.");
+            return Refuse("redeemed", "The coupon was redeemed already.");
         }
         var player = StoredPlayer.Load(call);
         if (call.Tx.TakeCouponUse(code, call.Now.Ticks) is not { } text)
         {
-            return Refuse("The coupon code is not valid.");
+            return call.Tx.CouponStanding(code, call.Now.Ticks) switch
+            {
+                Store.CouponStanding.Expired => Refuse("expired", "The coupon has expired."),
+                Store.CouponStanding.UsedUp => Refuse("used_up", "The coupon has been used up."),
+                _ => Refuse("invalid", "The coupon code is not valid."),
+            };
         }
         var items = JsonConvert.DeserializeObject<Dictionary<string, string>>(text) ?? [];
         try
