@@ -21,7 +21,11 @@ using Rooms.Bench;
 // same way, with no hub protocol and no room rules. "two" is the service scaled out: two processes on one throwaway
 // PostgreSQL, pinned to --core and the core after it, each room made through one of them and half its members joining
 // through the other, which sends them on to the room's own process; its figures are for both processes together.
-// Options: --mode memory|signalr|websocket|two|both (default both: memory and signalr), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
+// "signalr-framework" is "signalr" with the hubs on the framework's WebSocket instead of the service's own; "sockets"
+// runs the two in turn. Each mode's members held are printed together at the end, with the hub's share of the bare
+// relay's and our WebSocket's over the framework's where both ran.
+// Options: --mode memory|signalr|signalr-framework|websocket|two|sockets|all, or several with commas (default all:
+// memory, signalr and websocket), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
 // --seconds N measured per step (default 5), --warmup N seconds before each (default 10: much of the hot code is still
 // being optimised after a few seconds), --core N (default 1; a taskset list such as 12-13 gives it more), --nice N the service's scheduling priority (default 0;
 // below 0 on a shared machine, so the core it is pinned to is mostly its own), --every-step runs the steps after the
@@ -33,7 +37,7 @@ if (args.Length == 2 && args[0] == "--serve-websocket")
     WebSocketRelay.Run(args[1]);
     return 0;
 }
-var modes = new[] { "memory", "signalr" };
+string[] modes = ["memory", "signalr", "websocket"];
 int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
 var seconds = 5.0;
 var warmup = 10.0;
@@ -47,7 +51,14 @@ for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "--mode": modes = args[++i] == "both" ? modes : [args[i]]; break;
+        case "--mode":
+            modes = args[++i].Split(',').SelectMany(m => m switch { "all" => modes, "both" => ["memory", "signalr"], "sockets" => ["signalr", "signalr-framework"], _ => new[] { m } }).Distinct().ToArray();
+            if (modes.FirstOrDefault(m => m is not ("memory" or "signalr" or "signalr-framework" or "websocket" or "two")) is { } unknown)
+            {
+                Console.Error.WriteLine("unknown mode " + unknown);
+                return 2;
+            }
+            break;
         case "--members": steps = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -61,7 +72,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|websocket|two|both] [--members 400,800,...] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-framework|websocket|two|sockets|all[,...]] [--members 400,800,...] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -69,6 +80,20 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 const double Target = 50;
+var results = new Dictionary<string, (int Held, Dictionary<int, double> PerMessage)>();
+
+// The members held by one mode over another's, and the service's processor time a relayed message at the largest
+// step both ran.
+void Compare(string mode, string other, string what)
+{
+    if (!results.TryGetValue(mode, out var a) || !results.TryGetValue(other, out var b))
+    {
+        return;
+    }
+    var shared = a.PerMessage.Keys.Intersect(b.PerMessage.Keys).DefaultIfEmpty().Max();
+    var cost = shared == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"; at {shared} members {a.PerMessage[shared]:F1} against {b.PerMessage[shared]:F1} µs of service time a relayed message ({a.PerMessage[shared] / b.PerMessage[shared]:F2}x)");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {a.Held} against {b.Held} members held ({(b.Held == 0 ? double.NaN : a.Held / (double)b.Held):F2}x){cost}"));
+}
 try
 {
     foreach (var mode in modes)
@@ -77,7 +102,7 @@ try
         var heldOnArrival = 0;
         Console.WriteLine(mode == "memory"
             ? "rooms bench: in-memory hub, service and clients on one thread"
-            : $"rooms bench: {(mode == "signalr" ? "SignalR" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
+            : $"rooms bench: {(mode == "signalr" ? "SignalR (the service's own WebSocket)" : mode == "signalr-framework" ? "SignalR (the framework's WebSocket)" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
                 + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
         if (File.Exists("/proc/loadavg"))
         {
@@ -89,15 +114,23 @@ try
             Console.WriteLine("two processes: skipped, " + why);
             continue;
         }
-        var signalr = mode is "signalr" or "two";
+        var signalr = mode is "signalr" or "signalr-framework" or "two";
         Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (signalr ? "  p99 on arrival" : ""));
-        await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, serviceArguments, relay: mode == "websocket", processes: mode == "two" ? 2 : 1);
+        // The hubs' WebSocket is named on each run, so the two sides of a comparison differ in that alone.
+        var socketChoice = mode == "signalr-framework" ? "framework" : "own";
+        List<string> runArguments = signalr ? [.. serviceArguments, "--" + Backend.Rooms.RoomHubHosting.WebSocketOption + "=" + socketChoice] : serviceArguments;
+        await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, runArguments, relay: mode == "websocket", processes: mode == "two" ? 2 : 1);
+        var perMessage = new Dictionary<int, double>();
         foreach (var members in steps)
         {
             var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup)
                 : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
                 : await service.Run(members, seconds, warmup, threads);
             // Processor time per relayed message is the figure a shared machine disturbs least.
+            if (service is not null)
+            {
+                perMessage[members] = service.ServiceBusy * 1e6 / relayed;
+            }
             var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}");
             var arrival = signalr ? string.Create(CultureInfo.InvariantCulture, $"  {service!.ArrivalP99,15:F1}") : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}{arrival}"));
@@ -119,7 +152,12 @@ try
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{mode}: the same with each event timed as it reached its client: {heldOnArrival}"));
         }
+        results[mode] = (held, perMessage);
     }
+    // Side by side, from the one run: a shared machine's load moves both sides alike.
+    Console.WriteLine("members held with p99 under " + Target + " ms: " + string.Join(", ", results.Select(r => r.Key + " " + r.Value.Held)));
+    Compare("signalr", "websocket", "the hub against the bare relay");
+    Compare("signalr", "signalr-framework", "the service's own WebSocket against the framework's");
 }
 catch (InvalidOperationException e)
 {

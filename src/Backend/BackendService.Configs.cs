@@ -52,7 +52,8 @@ public sealed partial class BackendService
             {
                 throw new FileNotFoundException($"Title data table missing! '{path}'", path);
             }
-            var reader = new CsvConfigReader(text, table.FileName);
+            CheckHeader(folder, table.FileName, path, text);
+            var reader = new CsvConfigReader(text, table.FileName, strict: true);
             try
             {
                 if (reader.idCount <= 0)
@@ -74,6 +75,43 @@ public sealed partial class BackendService
             }
         }
         CheckedTables[global::Game.Rules.PlayFab.TitleConfigHash.Compute(tables)] = true;
+    }
+
+    /// <summary>
+    /// Refuses a table whose header differs from the one the service was built with: the rows read their columns by
+    /// position, so a column renamed, moved or left out would be read as another one. Tables of the built folder
+    /// itself (or of a build without one) are not compared.
+    /// </summary>
+    private static void CheckHeader(string folder, string fileName, string path, string text)
+    {
+        var builtFolder = BackendOptions.DefaultTablesFolder;
+        var built = Path.Combine(builtFolder, fileName + ".csv");
+        if (string.Equals(Path.GetFullPath(folder), Path.GetFullPath(builtFolder), StringComparison.Ordinal) || !File.Exists(built))
+        {
+            return;
+        }
+        var expected = CsvConfigReader.SplitCells(FirstLine(File.ReadAllText(built)));
+        var found = CsvConfigReader.SplitCells(FirstLine(text));
+        for (var i = 0; i < Math.Max(expected.Count, found.Count); i++)
+        {
+            var want = i < expected.Count ? expected[i] : null;
+            var have = i < found.Count ? found[i] : null;
+            if (!string.Equals(want?.Trim(), have?.Trim(), StringComparison.Ordinal))
+            {
+                throw new InvalidDataException(string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "Title data table damaged! '{0}' col:{1}({2}) row:0: the header has {3} where the game reads {4}.",
+                    path, i + 1, ConfigManagerBase.ColumnLetters(i),
+                    have is null ? "no column" : "'" + have + "'", want is null ? "no column" : "'" + want + "'"));
+            }
+        }
+    }
+
+    private static string FirstLine(string text)
+    {
+        var trimmed = text.TrimStart(' ', '\r', '\n');
+        var end = trimmed.AsSpan().IndexOfAny('\r', '\n');
+        return end < 0 ? trimmed : trimmed[..end];
     }
 
     /// <summary>The tables by their storage keys, as the game's loader asks for delivered texts.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -263,6 +264,8 @@ public sealed partial class BackendService : IDisposable
         var digest = Digest("ticket:" + ticket);
         var asked = UtcNow;
         var keep = new List<(string playerId, PlayerCache.Entry entry)>();
+        var renewed = false;
+        var renewedAt = asked;
         var answer = JToken.FromObject(Store.Run(tx =>
         {
             keep.Clear();
@@ -275,6 +278,8 @@ public sealed partial class BackendService : IDisposable
             {
                 throw new ServiceError(BackendErrorCode.AccountBanned, "This player is banned.");
             }
+            renewed = RenewIfDue(tx, digest, now);
+            renewedAt = now;
             var call = new Call(tx, account, now) { Players = Players };
             var result = handler(call, body);
             // The last player loaded that still matches the store; its stamp is read before the commit.
@@ -293,7 +298,40 @@ public sealed partial class BackendService : IDisposable
         {
             Players.Put(playerId, entry);
         }
+        if (renewed)
+        {
+            NoteRenewalChecked(digest, renewedAt);
+        }
         return answer;
+    }
+
+    // When this process next looks at each ticket it served: a session is renewed once less than half its lifetime
+    // is left, and looked at every quarter of it, so a ticket in use never runs out and most requests write nothing.
+    private readonly ConcurrentDictionary<string, long> _renewalChecks = new(StringComparer.Ordinal);
+
+    /// <summary>How many tickets' next renewal checks the service keeps before it starts them afresh.</summary>
+    public const int MaxRenewalChecks = 100_000;
+
+    private bool RenewIfDue(IStoreTransaction tx, string digest, DateTime now)
+    {
+        var lifetime = _options.SessionLifetime;
+        // A check far ahead means the service's clock was set back: the session is looked at now.
+        if (_renewalChecks.TryGetValue(digest, out var next) && now.Ticks < next && next - now.Ticks <= lifetime.Ticks)
+        {
+            return false;
+        }
+        tx.RenewSession(digest, (now + lifetime).Ticks, (now + lifetime / 2).Ticks);
+        return true;
+    }
+
+    // Only once the renewal is committed; a request that failed looks again next time.
+    private void NoteRenewalChecked(string digest, DateTime now)
+    {
+        if (_renewalChecks.Count >= MaxRenewalChecks)
+        {
+            _renewalChecks.Clear();
+        }
+        _renewalChecks[digest] = (now + _options.SessionLifetime / 4).Ticks;
     }
 
     /// <summary>The context of one authenticated request.</summary>

@@ -43,6 +43,7 @@ for (var i = 0; i < args.Length; i++)
             Console.WriteLine("On a postgres store the room lobby is shared with the other processes on it; --public-url is where they send clients to this one (default: the first --urls).");
             Console.WriteLine("Chat (/chat) keeps each channel's history in the store; on a postgres store every process hears every line.");
             Console.WriteLine("--roomSendGapMs N, --chatSendGapMs N: the shortest time between two writes to one room or chat connection (default " + Backend.Rooms.RoomHubHosting.DefaultRoomSendGap.TotalMilliseconds + " and " + Backend.Rooms.RoomHubHosting.DefaultChatSendGap.TotalMilliseconds + "; 0: write at once).");
+            Console.WriteLine("--hubWebSocket framework|own: the hubs' WebSocket, the framework's (default) or the service's own on the connection's pipes.");
             Console.WriteLine("--min-threads N: the thread pool's floor (default 8).");
             Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
             return 0;

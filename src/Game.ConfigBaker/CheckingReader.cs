@@ -4,7 +4,7 @@ using Game.Rules.Framework.Configs;
 namespace Game.ConfigBaker;
 
 /// <summary>The text reader with a note of the last column read and of whether the table reads list columns.</summary>
-public sealed class CheckingReader(string textData, string filename) : CsvConfigReader(textData, filename)
+public sealed class CheckingReader(string textData, string filename) : CsvConfigReader(textData, filename, strict: true)
 {
     public int lastColumn { get; private set; }
 

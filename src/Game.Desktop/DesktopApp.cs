@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Raylib;
@@ -75,6 +76,25 @@ public sealed class DesktopApp : IDisposable
             app.Runtime.Application.Quit();
         };
         Console.CancelKeyPress += onCancel;
+        // A desktop's log-out and process managers stop a program with SIGTERM, a closed terminal with SIGHUP: both
+        // quit as the player's own quit does (the last save, then the store's snapshot and the lock released); a
+        // second one while that runs quits at once.
+        var signalled = 0;
+        var signals = OperatingSystem.IsWindows()
+            ? []
+            : new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                if (Interlocked.Increment(ref signalled) == 1)
+                {
+                    Log.Info("stop signal " + context.Signal + ": quitting");
+                    app.Host.AskToClose();
+                }
+                else
+                {
+                    app.Runtime.Application.Quit();
+                }
+            })).ToArray();
         try
         {
             return app.Run(output, error);
@@ -82,6 +102,30 @@ public sealed class DesktopApp : IDisposable
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            foreach (var registration in signals)
+            {
+                registration.Dispose();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A window start that cannot begin says why in a small window as well: a player who started the game from a
+    /// menu has no terminal to read. Headless runs have only their standard error.
+    /// </summary>
+    private static void TellInWindow(DesktopOptions options, string message)
+    {
+        if (options.Headless)
+        {
+            return;
+        }
+        try
+        {
+            MessageWindow.Show(WindowTitle, message, options.Frames, options.ScreenshotPath);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
+        {
+            Log.Detail(LogLevel.Warning, "the message window could not be opened: " + e.Message);
         }
     }
 
@@ -113,6 +157,7 @@ public sealed class DesktopApp : IDisposable
         catch (DataFolderException e)
         {
             error.WriteLine($"error: {e.Message} Choose another folder with --data-dir DIR.");
+            TellInWindow(options, $"{e.Message} Choose another folder with --data-dir DIR.");
             exitCode = 1;
             return null;
         }
@@ -126,6 +171,7 @@ public sealed class DesktopApp : IDisposable
         catch (DataFolderException e)
         {
             error.WriteLine($"error: {e.Message}");
+            TellInWindow(options, e.Message);
             exitCode = 1;
             return null;
         }

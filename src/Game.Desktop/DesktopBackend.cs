@@ -35,7 +35,7 @@ public static class DesktopBackend
     private static int LogicBuildNumber => Math.Max(1, global::Game.Services.BuildInfoObject.GetInstance().logicBuildNumber);
 
     /// <summary>How often the embedded service copies its store while the game runs (and once more at a clean quit).</summary>
-    public static readonly TimeSpan SnapshotInterval = TimeSpan.FromMinutes(5);
+    public static readonly TimeSpan SnapshotInterval = TimeSpan.FromMinutes(1);
 
     /// <summary>
     /// Sets the game's back-end connection; the returned object ends it. Inline requests suit headless replays.
@@ -57,7 +57,8 @@ public static class DesktopBackend
         }
         var path = Path.Combine(dataPath, StoreFileName);
         var snapshots = new SqliteSnapshots(path);
-        var store = OpenStore(path, snapshots, accountExpected);
+        var told = new List<string>();
+        var store = OpenStore(path, snapshots, accountExpected, told);
         BackendService service;
         try
         {
@@ -83,7 +84,9 @@ public static class DesktopBackend
         service.WatchRooms(rooms.server);
         // And its chat service, whose channels this process holds; their history is kept in the same store.
         var chat = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(store), clock, new StoreChatHistory(store)) { saveEachLine = true };
-        Locator<BackendConnection>.Set(runtime, new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId, LogicBuildNumber), new ChatServiceConnection(chat, RoomAppId)));
+        var connection = new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId, LogicBuildNumber), new ChatServiceConnection(chat, RoomAppId));
+        connection.pendingNotices.AddRange(told);
+        Locator<BackendConnection>.Set(runtime, connection);
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
         return new Connection(runtime, service, new SnapshotTaker(store, snapshots));
     }
@@ -92,7 +95,8 @@ public static class DesktopBackend
     /// Opens the embedded store; one that is damaged, or missing or empty where an account is expected, is replaced
     /// by its newest sound snapshot (the damaged file moved aside, never deleted), and the log says so.
     /// </summary>
-    public static SqliteBackendStore OpenStore(string path, SqliteSnapshots snapshots, bool accountExpected)
+    /// <param name="told">Receives what the player is to be told of it once the game is in (a restore, with from when).</param>
+    public static SqliteBackendStore OpenStore(string path, SqliteSnapshots snapshots, bool accountExpected, List<string>? told = null)
     {
         var info = new FileInfo(path);
         var lost = info.LinkTarget is null && (!info.Exists || info.Length == 0);
@@ -102,6 +106,7 @@ public static class DesktopBackend
             if (Restore(snapshots, moveFirst: true) is { } restored)
             {
                 Log.Warning($"The back end's store '{path}' {what} although this device has played on it; restored it from the snapshot '{restored}'.");
+                told?.Add(RestoredText(restored));
             }
             else
             {
@@ -120,12 +125,19 @@ public static class DesktopBackend
             if (Restore(snapshots, moveFirst: false) is { } restored)
             {
                 Log.Warning($"Moved the damaged store to '{moved}' and restored '{path}' from the snapshot '{restored}'.");
+                told?.Add(RestoredText(restored));
                 return new SqliteBackendStore(path);
             }
             throw new StoreFileException(path, StoreFileProblem.Damaged,
                 $"The back end's store '{path}' is damaged and no sound snapshot of it is kept; it was moved to '{moved}', and the next start begins an empty store.", e);
         }
     }
+
+    /// <summary>What the player reads after the store was put back from a snapshot: what is kept, and from when.</summary>
+    public static string RestoredText(string snapshot) =>
+        "The game's store was lost or damaged and has been restored from its copy of "
+        + global::Game.Game.PlayFab.PlayFabController.LocalTime(File.GetLastWriteTimeUtc(snapshot))
+        + ": your progress up to then is kept, and what you played after it is lost.";
 
     private static string? Restore(SqliteSnapshots snapshots, bool moveFirst)
     {

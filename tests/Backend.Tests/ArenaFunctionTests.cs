@@ -62,6 +62,9 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
         Assert.Equal(1, clientA.state.arenaMode.ticketCount);
         Assert.Equal(1, clientA.state.statistic.use_ticket_arenaRx.Value);
         AssertSameRecords(clientA.Records(), StoredRecords(a));
+        // The challenged player keeps its own record of the duel it defended.
+        var defended = Stored(b, s => s.State.arenaMode.matchRecordsRx.ToList());
+        Assert.Equal((true, a.playerId, "1/2"), (defended.Single().isWin, defended.Single().opponentPlayfabId, defended.Single().newRank));
 
         // The defender challenges back and wins: the challenger climbs and the beaten hero loses trophies.
         var back = await Start(clientB, a.playerId);

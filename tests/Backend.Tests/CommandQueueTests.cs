@@ -334,7 +334,9 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             playerId = app.persistents.player.playFabId!;
             app.persistents.equipment.AddNewItem("HT_1");
             first.Controller.RequestFlush(0);
-            first.StepUntil(() => first.Controller.isStopped, 3f);
+            // The client keeps the batch to send it again after a back-off; the process ends before it does.
+            first.StepUntil(() => first.Controller.hasUnansweredBatch, 3f);
+            Assert.False(first.Controller.isStopped);
             Assert.True(first.Runtime.Settings.HasKey(PlayFabController.SentBatchKey));
         }
         lose = false;
@@ -380,7 +382,7 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
-    public void Play_behind_the_connection_error_is_kept_on_the_device_and_the_next_start_applies_it_once()
+    public void Play_while_the_service_cannot_be_reached_is_kept_on_the_device_and_the_next_start_applies_it_once()
     {
         var service = NewService();
         Directory.CreateDirectory(_folder);
@@ -396,9 +398,9 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
             playerId = app.persistents.player.playFabId!;
             app.persistents.equipment.AddNewItem("HT_1");
             first.Controller.RequestFlush(0);
-            first.StepUntil(() => first.Controller.isStopped, 3f);
-            Assert.Equal(NetworkErrorType.ConnectionFailed, first.Controller.noticeRx.Value?.errorType);
-            // The notice counts down before the restart; the player plays on behind it.
+            // The batch waits to be sent again; the player plays on, told nothing, and then the game stops.
+            first.StepUntil(() => first.Controller.hasUnansweredBatch, 3f);
+            Assert.Null(first.Controller.noticeRx.Value);
             app.persistents.equipment.AddNewItem("WN_1");
             first.Step(2);
             first.Controller.ClearAndStop();

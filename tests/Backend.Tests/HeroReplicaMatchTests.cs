@@ -15,13 +15,19 @@ public sealed class HeroReplicaMatchTests(SqliteStoreFactory factory) : IClassFi
     {
         public GameOnBackend[] games => players;
 
+        /// <summary>Games that no longer run, as a killed process.</summary>
+        public HashSet<GameOnBackend> stopped { get; } = [];
+
         public void Step()
         {
             clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
             hub.Step();
             foreach (var g in players)
             {
-                g.Step();
+                if (!stopped.Contains(g))
+                {
+                    g.Step();
+                }
             }
         }
 
@@ -134,6 +140,23 @@ public sealed class HeroReplicaMatchTests(SqliteStoreFactory factory) : IClassFi
             Assert.True(pairs[i].copy.replayedCasts > 0, "a cast is replayed");
             Assert.Equal(pairs[i].own.actorVisual!.flipXRx.Value, pairs[i].copy.actorVisual!.flipXRx.Value);
         }
+
+        // Packets as the stream brings them: a repeat replays nothing, a new combo index the next attack at once,
+        // and a cast only on entering it.
+        var c = pairs[0].copy;
+        c.Apply(new HeroAnimationState(0, 1, 1, false, 0, 0));
+        var (attacks, casts) = (c.replayedAttacks, c.replayedCasts);
+        c.Apply(new HeroAnimationState(4, 1, 1, false, 0, 0));
+        c.Apply(new HeroAnimationState(4, 1, 1, false, 0, 0));
+        Assert.Equal(attacks + 1, c.replayedAttacks);
+        c.Apply(new HeroAnimationState(4, 1, 1, true, 1, 0));
+        Assert.Equal(attacks + 2, c.replayedAttacks);
+        Assert.True(c.actorVisual!.flipXRx.Value);
+        c.Apply(new HeroAnimationState(5, 1, 1, true, 1, 2));
+        c.Apply(new HeroAnimationState(5, 1, 1, true, 1, 2));
+        Assert.Equal(casts + 1, c.replayedCasts);
+        c.Apply(new HeroAnimationState(0, 1.1f, 1, true, 0, 0));
+        Assert.Equal(c.actorVisual.idle, c.actorVisual.currentAnimation);
     }
 
     [Fact]
@@ -184,5 +207,39 @@ public sealed class HeroReplicaMatchTests(SqliteStoreFactory factory) : IClassFi
             t.Step();
         }
         Assert.Equal(sent, own.recoveriesSent);
+    }
+
+    [Fact]
+    public void A_member_that_asked_for_the_end_before_it_was_master_still_ends_the_raid_once_it_is()
+    {
+        using var t = Fight(1e9);
+        var (a, b) = (t.games[0], t.games[1]);
+        var member = Raid(b)!;
+        Assert.False(member.isMaster);
+
+        member.EndMatch(true);
+        t.Step();
+        t.Step();
+        Assert.False(member.isSentEndMatchRPC);
+        Assert.False(member.isEndMatch || Raid(a)!.isEndMatch);
+
+        // Both players are listed, one separator between them, nobody shown beaten.
+        var rows = b.Runtime.FindObjectsOfType<Game.Game.ModeScreens.RaidPlayerInfoPresenter>().ToList();
+        Assert.Equal(2, rows.Count);
+        var list = b.Runtime.FindObjectsOfType<Game.Game.ModeScreens.RaidListPlayerPresenter>().Single();
+        Assert.Equal(3, list.content!.ChildCount);
+        Assert.All(rows, r => Assert.False(r.objDead!.ActiveSelf));
+
+        // The master's game stops as a killed process would; the member becomes master and may end the raid now.
+        var masterNumber = Raid(a)!.localActorNumber;
+        Photon(a).client!.Disconnect();
+        t.stopped.Add(a);
+        t.StepUntil(() => member.isMaster, 600);
+        // The player who left stays in the list, under the defeated cover.
+        t.StepUntil(() => rows.Single(r => r.playerId == masterNumber).objDead!.ActiveSelf, 120);
+        Assert.Equal(2, b.Runtime.FindObjectsOfType<Game.Game.ModeScreens.RaidPlayerInfoPresenter>().Count());
+        member.EndMatch(false);
+        t.StepUntil(() => member.isEndMatch, 60 * 15);
+        Assert.True(member.isSentEndMatchRPC);
     }
 }

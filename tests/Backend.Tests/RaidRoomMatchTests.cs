@@ -235,6 +235,12 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.True(master.App.persistents.raidMatch!.timeStage >= clockBefore, "the clock goes on from the last streamed time");
         Assert.True(Controller(other)!.boss!.GetComponent<BossControllerNetworked>()!.replayedAttacks > 0, "the copies follow the new master's boss");
 
+        // The end stops the fight behind its popup: nothing moves the boss or anyone's damage any more.
+        t.StepUntil(() => Controller(b)!.isEndMatch && Controller(c)!.isEndMatch, 60 * 200);
+        string Fight(GameOnBackend g) => g.App.persistents.raidMatch!.bossHp + " " + string.Join(",", g.App.persistents.raidMatch!.dicPlayers.Select(p => p.Key + ":" + p.Value.dealtDamage));
+        var atEnd = new[] { Fight(b), Fight(c) };
+        t.Step(60);
+        Assert.Equal(atEnd, new[] { Fight(b), Fight(c) });
         t.StepUntil(() => Controller(b)!.lastResult is not null && Controller(c)!.lastResult is not null, 60 * 200);
         Assert.Equal(Controller(b)!.shownWin, Controller(c)!.shownWin);
         foreach (var g in new[] { b, c })
@@ -242,9 +248,10 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
             Assert.Equal(1, Controller(g)!.reportsSent);
             Assert.Equal(Controller(g)!.shownWin == true ? 1 : 0, t.Stored(g, s => s.State.raidMode.winCount));
         }
-        // The dropped player reported nothing and got nothing; its match stays open until its next one replaces it.
+        // The dropped player left in the fight's first seconds: whatever the team did, its match closed as a loss.
         Assert.Equal(0, t.Stored(a, s => s.State.raidMode.winCount));
         Assert.Equal(5, t.Stored(a, s => s.State.raidMode.ticketCount));
+        Assert.False(t.service.matches.IsOpen(a.App.persistents.player.playFabId!, MatchLedger.RaidScene));
     }
     [Fact]
     public void In_the_lobby_only_the_master_picks_the_stage_and_a_held_arrow_steps_once_a_period_up_to_the_last_stage()

@@ -30,16 +30,17 @@ public sealed class RoomServiceHost : IAsyncDisposable
 
     public string Url { get; }
 
-    public static async Task<RoomServiceHost> Start(IBackendStore store, RoomHubSettings? rooms = null)
+    /// <param name="options">More of the host's own options, as its command line gives them.</param>
+    public static async Task<RoomServiceHost> Start(IBackendStore store, RoomHubSettings? rooms = null, string[]? options = null)
     {
-        var host = await Start(new BackendService(store, new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder }), rooms);
+        var host = await Start(new BackendService(store, new BackendOptions { TitleTablesFolder = BackendOptions.DefaultTablesFolder }), rooms, options);
         host._ownsService = true;
         return host;
     }
 
-    public static async Task<RoomServiceHost> Start(BackendService service, RoomHubSettings? rooms = null)
+    public static async Task<RoomServiceHost> Start(BackendService service, RoomHubSettings? rooms = null, string[]? options = null)
     {
-        var (app, url) = await StartOnFreePort(url => BackendHost.Build(service, ["--urls", url], rooms));
+        var (app, url) = await StartOnFreePort(url => BackendHost.Build(service, ["--urls", url, .. options ?? []], rooms));
         return new RoomServiceHost(service, app, url);
     }
 

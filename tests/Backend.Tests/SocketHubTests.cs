@@ -30,10 +30,13 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         Assert.Equal(expected, response.StatusCode);
     }
 
-    [Fact]
-    public async Task A_handshake_split_over_frames_is_answered_and_messages_sharing_a_frame_are_each_read()
+    // The service's own WebSocket and the framework's, which the host option puts the hubs on instead.
+    [Theory]
+    [InlineData("own")]
+    [InlineData("framework")]
+    public async Task A_handshake_split_over_frames_is_answered_and_messages_sharing_a_frame_are_each_read(string webSocket)
     {
-        await using var host = await RoomServiceHost.Start(factory.Create());
+        await using var host = await RoomServiceHost.Start(factory.Create(), options: ["--hubWebSocket=" + webSocket]);
         using var socket = await OpenSocket(host);
 
         await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"js"), WebSocketMessageType.Text, endOfMessage: false, CancellationToken.None);
@@ -51,6 +54,10 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         Assert.Contains("\"invocationId\":\"7\"", answer, StringComparison.Ordinal);
         Assert.Equal(WebSocketState.Closed, socket.State);
     }
+
+    [Fact]
+    public async Task A_hub_WebSocket_of_no_known_kind_is_refused_at_start() =>
+        Assert.Contains("own or framework", (await Assert.ThrowsAsync<ArgumentException>(() => RoomServiceHost.Start(factory.Create(), options: ["--hubWebSocket=fast"]))).Message, StringComparison.Ordinal);
 
     [Fact]
     public async Task A_message_past_the_hub_size_limit_ends_the_connection()

@@ -53,6 +53,8 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
         ["service table empty"] = TitleTable(_ => "", "Title data table damaged! ", "The table has no rows."),
         ["service table random"] = TitleTable(_ => new string(Enumerable.Range(0, 3000).Select(i => (char)(33 + (i * 7919 % 90))).ToArray()), "Title data table damaged! "),
         ["service table deleted"] = TitleTable(null, "Title data table missing! "),
+        ["service table cell not a number"] = TitleTable(text => ReplaceInLine(text, 1, ",450,", ",abc,"), "Title data table damaged! ", "row:1", "'abc' is not a"),
+        ["service table line without a column"] = TitleTable(text => ReplaceInLine(text, 2, ",0.065,0,0,0", ",0.065,0,0"), "Title data table damaged! ", "cells where the header has"),
 
         ["stored entry not a cipher text"] = Stored(CurrencyKey, "not a cipher text", 1, "Stored data of CurrencyModel could not be deciphered"),
         ["stored entry not the model's JSON"] = Stored(CurrencyKey, Cipher.Encrypt("{\"gold\":[1,2]}"), 1, "Stored data of CurrencyModel could not be applied"),
@@ -148,6 +150,16 @@ public sealed class DamagedInputsTests(SeededDataFolder seed) : IClassFixture<Se
                 File.WriteAllText(path, change(File.ReadAllText(path)));
             }
         }], 1, [.. logLines, $"TitleData/{Table}.csv'"], [], 0);
+
+    // The text with one line's first match of a fragment replaced, so the damage lands on the row a test names.
+    private static string ReplaceInLine(string text, int line, string fragment, string replacement)
+    {
+        var lines = text.Split('\n');
+        var at = lines[line].IndexOf(fragment, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"line {line} of the table holds no '{fragment}'");
+        lines[line] = string.Concat(lines[line].AsSpan(0, at), replacement, lines[line].AsSpan(at + fragment.Length));
+        return string.Join('\n', lines);
+    }
 
     private static Damage Stored(string key, object? raw, int unrestored, params string[] logLines) =>
         new([(_, data) => SeededDataFolder.StoreRaw(data, key, raw)], 0, logLines, [key], unrestored);

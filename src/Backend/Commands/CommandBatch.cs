@@ -120,7 +120,11 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
                 handler.Survey(arguments, command.Command.count, survey);
             }
         }
-        var context = new CommandContext(player, call, service.GameConfigs, StatRows, service.ServerTime, survey, clock);
+        var begun = CommandBatchIds.TicksOf(batchId);
+        var context = new CommandContext(player, call, service.GameConfigs, StatRows, service.ServerTime, survey, clock)
+        {
+            BatchBegun = begun > 0 ? new DateTime(Math.Min(begun, call.Now.Ticks), DateTimeKind.Utc) : null,
+        };
         // A refused batch is answered with what the service holds, not with the commands it applied before the refusal.
         var stored = (player.State.currency.gold, player.State.currency.soul);
         try

@@ -118,6 +118,9 @@ internal sealed class CommandContext
     /// <summary>What the batch may claim in the time since the player's play was last accounted.</summary>
     public PlayBudget Budget { get; }
 
+    /// <summary>When the client began the batch, by its id, no later than now; none when the id tells no time.</summary>
+    public DateTime? BatchBegun { get; init; }
+
     private double _feverLeft;
     private double _feverCharges;
 
@@ -385,8 +388,8 @@ internal sealed class CommandContext
             Clock.PendingWin = 0;
         }
         Clock.Fever = Math.Clamp(FeverFilled, 0, 1);
-        Clock.UntilTicks = Budget.Next(Call.Now).Ticks;
-        Clock.MinutesUntilTicks = Budget.NextMinutes(Call.Now).Ticks;
+        Clock.UntilTicks = Budget.Next(Call.Now, BatchBegun).Ticks;
+        Clock.MinutesUntilTicks = Budget.NextMinutes(Call.Now, BatchBegun).Ticks;
         foreach (var (type, counted) in Queued.GuideCounted)
         {
             var claimed = _guideClaimed.GetValueOrDefault(type);

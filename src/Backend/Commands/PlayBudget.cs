@@ -79,10 +79,10 @@ internal sealed class PlayBudget
     }
 
     /// <summary>Where minutes played stand after the batch: moved on by the minutes it claimed, within one slack of now.</summary>
-    public DateTime NextMinutes(DateTime now)
+    public DateTime NextMinutes(DateTime now, DateTime? made = null)
     {
         var next = _minutesUntil + TimeSpan.FromSeconds(_minutes);
-        var floor = now - PlayClock.Slack;
+        var floor = Floor(now, made);
         return next < floor ? floor : next > now ? now : next;
     }
 
@@ -90,13 +90,22 @@ internal sealed class PlayBudget
     /// The accounted time of fighting and quests after the batch: moved on by the longer of the two, and never left
     /// more than one slack behind <paramref name="now"/>, so idle time does not pile up into a burst.
     /// </summary>
-    public DateTime Next(DateTime now)
+    public DateTime Next(DateTime now, DateTime? made = null)
     {
         var used = TimeSpan.FromSeconds(Math.Min(Seconds, Math.Max(_fighting, _quests)));
         var next = _until + used;
-        var floor = now - PlayClock.Slack;
+        var floor = Floor(now, made);
         return next < floor ? floor : next > now ? now : next;
     }
+
+    /// <summary>
+    /// How far behind now the accounted time may be left. A batch begun well before it arrived (kept on the device
+    /// while the service could not take it) leaves it behind its own beginning, so the batch queued behind it is
+    /// credited for the play of that time rather than one slack of it. A batch's id can only be above the last
+    /// applied one's, so no batch reaches back beyond the play already accounted.
+    /// </summary>
+    private static DateTime Floor(DateTime now, DateTime? made) =>
+        made is { } begun && begun < now - (2 * PlayClock.Slack) ? begun - PlayClock.Slack : now - PlayClock.Slack;
 }
 
 /// <summary>How many monsters a stage's camps hold when full: the map's camps times the stage's wave.</summary>

@@ -92,6 +92,7 @@ public static class RoomHubHosting
         StartSendLoop(app, loop);
         var handler = app.Services.GetRequiredService<HubConnectionHandler<THub>>();
         var beats = app.Services.GetRequiredService<SocketHubHeartbeat>();
+        var ownSocket = OwnWebSocket(app.Configuration[WebSocketOption]);
         app.Map(path, async context =>
         {
             if (!context.WebSockets.IsWebSocketRequest)
@@ -99,7 +100,7 @@ public static class RoomHubHosting
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
             }
-            using var socket = await PipeWebSocket.AcceptAsync(context);
+            using var socket = ownSocket ? await PipeWebSocket.AcceptAsync(context) : await context.WebSockets.AcceptWebSocketAsync();
             var connection = new SocketHubConnection(context, socket);
             beats.Add(connection);
             try
@@ -115,6 +116,24 @@ public static class RoomHubHosting
     }
 
     private const string WebSocketsKey = "realtime.websockets";
+
+    /// <summary>The host option that chooses the hubs' WebSocket: "framework" (the default) or "own".</summary>
+    public const string WebSocketOption = "hubWebSocket";
+
+    /// <summary>
+    /// Whether the hubs run on <see cref="PipeWebSocket"/> rather than the framework's WebSocket. The framework's is
+    /// the default: ours was to stay only on a clear gain (1.3 times the members at a p99 under 50 ms, or clearly
+    /// less processor time a message), and the rooms bench (--mode sockets, both in one run, service on one core,
+    /// three interleaved runs on a machine at load 115-125) found none: members held 0/200/200 with ours against
+    /// 600/200/400 with the framework's, and 0.66-1.31 times the framework's processor time a relayed message step
+    /// by step (7.2-24.3 µs against 5.5-26.0 µs, 200 to 1,200 members). Ours stays as an option for that comparison.
+    /// </summary>
+    public static bool OwnWebSocket(string? option) => option?.ToLowerInvariant() switch
+    {
+        "own" => true,
+        null or "" or "framework" => false,
+        _ => throw new ArgumentException("--" + WebSocketOption + " is own or framework, not '" + option + "'"),
+    };
 
     // A hub's writer runs for as long as the application runs.
     private static void StartSendLoop(WebApplication app, string loop)

@@ -96,6 +96,12 @@ public interface IStoreTransaction
 
     void DeleteSessionsOf(string playerId);
 
+    /// <summary>
+    /// Moves the session's end to <paramref name="expiresTicks"/> when it ends before <paramref name="renewBeforeTicks"/>;
+    /// a session in use thus never runs out, and one with time enough left is not written.
+    /// </summary>
+    void RenewSession(string ticketDigest, long expiresTicks, long renewBeforeTicks);
+
     /// <summary>Ends the player's sessions but its newest live one, before a login adds another.</summary>
     void KeepNewestSessionOf(string playerId, long nowTicks);
 

@@ -635,6 +635,10 @@ public abstract partial class SqlBackendStore : IBackendStore
 
         public void DeleteSessionsOf(string playerId) => Exec("DELETE FROM sessions WHERE player_id = @id", ("@id", playerId));
 
+        public void RenewSession(string ticketDigest, long expiresTicks, long renewBeforeTicks) =>
+            Exec("UPDATE sessions SET expires_at = @exp WHERE ticket = @t AND expires_at < @before",
+                ("@t", ticketDigest), ("@exp", expiresTicks), ("@before", renewBeforeTicks));
+
         private const string EndOlderSessions = "DELETE FROM sessions WHERE player_id = @id AND (expires_at <= @now OR ticket NOT IN "
             + "(SELECT ticket FROM sessions WHERE player_id = @id ORDER BY expires_at DESC LIMIT 1))";
 

@@ -171,6 +171,28 @@ public sealed class SqliteBackendStore : SqlBackendStore
         }
     }
 
+    /// <summary>SQLite's answers for a write the disk refused: a full disk or a failed read or write of the file.</summary>
+    private const int SqliteIoError = 10, SqliteFull = 13;
+
+    /// <summary>
+    /// A full disk or a failed write is the device's, not the request's: the client keeps what it sent and tries
+    /// again later, when the space may be back.
+    /// </summary>
+    public override bool IsUnavailable(Exception failure)
+    {
+        for (var e = failure; e is not null; e = e.InnerException)
+        {
+            if (e is SqliteException { SqliteErrorCode: SqliteFull or SqliteIoError } || (e is IOException && IsDiskFull(e.HResult)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+    private static bool IsDiskFull(int hresult) => OperatingSystem.IsWindows() ? (hresult & 0xFFFF) is 112 or 39 : hresult == 28;
+
     public override string Kind => "sqlite";
 
     protected override string BigIntType => "INTEGER";

@@ -48,7 +48,7 @@ public abstract class Host : IDisposable
         System.Diagnostics.Stopwatch? deferred = null;
         while (!Runtime.QuitRequested && (maxFrames is null || FramesRun < maxFrames))
         {
-            if (ShouldClose)
+            if (ShouldClose || _closeAsked)
             {
                 if (deferred is null)
                 {
@@ -67,6 +67,14 @@ public abstract class Host : IDisposable
             RunFrame();
         }
     }
+
+    private volatile bool _closeAsked;
+
+    /// <summary>
+    /// Asks, from any thread (a stop signal's handler), for the close the window's close button gives: the game
+    /// takes it over on its own thread, saves and quits, within <see cref="DeferredCloseLimitSeconds"/>.
+    /// </summary>
+    public void AskToClose() => _closeAsked = true;
 
     protected abstract IInputSource? InputSource { get; }
 

@@ -25,6 +25,12 @@ public sealed class DataFolderLock : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         var path = Path.Combine(folder, FileName);
+        if (Directory.Exists(path))
+        {
+            // Not a game holding the folder: something put a folder where the lock file goes.
+            throw new DataFolderException(folder,
+                $"Data folder '{folder}' cannot be locked: '{path}' is a folder, not the lock file; remove or rename it and start again.");
+        }
         FileStream stream;
         try
         {

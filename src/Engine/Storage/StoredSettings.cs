@@ -101,7 +101,9 @@ public sealed class StoredSettings : IDisposable
             Log.Error($"Stored settings file '{path}' is damaged ({e.Message}); moved it to '{moved}' and started an empty store.");
             try
             {
-                return OpenFile(path, clock);
+                var fresh = OpenFile(path, clock);
+                fresh.damagedCopy = moved;
+                return fresh;
             }
             catch (CorruptStoreException again)
             {
@@ -115,6 +117,12 @@ public sealed class StoredSettings : IDisposable
         var entry = Find(key);
         return entry.Kind == Kind.String ? (string)entry.Value! : defaultValue;
     }
+
+    /// <summary>
+    /// Where the damaged file this store replaced at its opening was moved; null when the file opened sound. The
+    /// game uses it to say why what it remembered of this device is gone.
+    /// </summary>
+    public string? damagedCopy { get; private set; }
 
     /// <summary>False when the key is missing or holds something other than a text (see <see cref="GetStored"/>).</summary>
     public bool TryGetString(string key, out string value)

@@ -12,14 +12,24 @@ public sealed class ConsoleLogSink(LogLevel minimum) : ILogSink
 
     public LogLevel Minimum { get; } = minimum;
 
+    private readonly LineFolder _folder = new();
+
     public void Write(LogLevel level, string message)
     {
         if (level < Minimum)
         {
             return;
         }
-        System.Console.Error.WriteLine($"[{LevelName(level)}] {OneLine(message)}");
+        lock (_folder)
+        {
+            if (_folder.Admit(level, message, WriteLine))
+            {
+                WriteLine(level, message);
+            }
+        }
     }
+
+    private static void WriteLine(LogLevel level, string message) => System.Console.Error.WriteLine($"[{LevelName(level)}] {OneLine(message)}");
 
     /// <summary>The first line of <paramref name="message"/>, cut to <see cref="MaxLineLength"/> characters.</summary>
     public static string OneLine(string message)

@@ -5,11 +5,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
     private readonly StreamWriter _writer;
+    private readonly LineFolder _folder = new();
+    private readonly Action<LogLevel, string> _writeLine;
 
     public FileLogSink(string path, LogLevel minimum = LogLevel.Debug)
     {
         Minimum = minimum;
         Path = path;
+        _writeLine = WriteLine;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         // The log names the player's folders and what went wrong with their data: for its owner's eyes only.
         _writer = new StreamWriter(Foundation.Storage.OwnerOnlyFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
@@ -26,14 +29,28 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         lock (_gate)
         {
-            _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{ConsoleLogSink.LevelName(level)}] {message}");
+            if (_folder.Admit(level, message, _writeLine))
+            {
+                WriteLine(level, message);
+            }
         }
     }
+
+    private void WriteLine(LogLevel level, string message) =>
+        _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{ConsoleLogSink.LevelName(level)}] {message}");
 
     public void Dispose()
     {
         lock (_gate)
         {
+            try
+            {
+                _folder.Flush(_writeLine);
+            }
+            catch (IOException)
+            {
+                // The counts are lost with a disk that takes no more; the file closes all the same.
+            }
             _writer.Dispose();
         }
     }

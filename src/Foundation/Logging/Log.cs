@@ -53,8 +53,15 @@ public static class Log
             }
             catch (Exception e)
             {
-                // A broken sink must not take the game down; report it where the console can see it.
-                System.Console.Error.WriteLine($"log sink {sink.GetType().Name} failed: {e.Message}");
+                // A broken sink must not take the game down; report it where the console can see it, unless the
+                // console is the broken one (standard error on a full disk).
+                try
+                {
+                    System.Console.Error.WriteLine($"log sink {sink.GetType().Name} failed: {e.Message}");
+                }
+                catch (IOException)
+                {
+                }
             }
         }
     }

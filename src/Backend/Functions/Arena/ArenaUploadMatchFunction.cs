@@ -51,7 +51,8 @@ internal sealed class ArenaUploadMatchFunction(BackendService service) : ArenaFu
                 $"its totals {request.maxDamage} to {request.opponentMaxDamage} ({(win ? "won" : "lost")}) are out of the stored heroes' reach in {seconds} s"));
         }
 
-        var opponentRank = Rank(call.Tx, opponent.PlayerId, duel.board).Split('/')[0];
+        var opponentPrev = Rank(call.Tx, opponent.PlayerId, duel.board);
+        var opponentRank = opponentPrev.Split('/')[0];
         // The stored text lags behind duels others fought against this player; the board is the truth.
         var prev = Rank(call.Tx, call.PlayerId, duel.board);
         var row = Configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
@@ -90,6 +91,29 @@ internal sealed class ArenaUploadMatchFunction(BackendService service) : ArenaFu
         ModeClaims.InsertRecord(arena, answer.record, Configs.mainConfig.arena_duel_records);
         HeroProfile.Write(call.Tx, call.Account, state);
         player.Save();
+        RecordForTheChallenged(call, opponent, duel.board, !win, opponentPrev, arena.rank);
         return JToken.Parse(ModelJson.ToRecordJson(answer));
+    }
+
+    /// <summary>The challenged player's own record of the duel: it won or lost its trophies, and its history says against whom.</summary>
+    private void RecordForTheChallenged(BackendService.Call call, AccountRecord opponent, string board, bool isWin, string prevRank, string challengerRank)
+    {
+        call.Tx.HoldPlayer(opponent.PlayerId);
+        var theirs = StoredPlayer.Load(new BackendService.Call(call.Tx, opponent, call.Now));
+        var arena = theirs.State.arenaMode;
+        arena.rank = Rank(call.Tx, opponent.PlayerId, board);
+        var record = new ArenaMatchRecord
+        {
+            dateTime = call.Now,
+            isWin = isWin,
+            displayName = call.Account.DisplayName,
+            avatarUrl = call.Account.AvatarUrl,
+            opponentPlayfabId = call.PlayerId,
+            prevRank = prevRank,
+            newRank = arena.rank,
+            opponentRank = int.TryParse(challengerRank.Split('/')[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var position) ? position : 0,
+        };
+        ModeClaims.InsertRecord(arena, record, Configs.mainConfig.arena_duel_records);
+        theirs.Save();
     }
 }

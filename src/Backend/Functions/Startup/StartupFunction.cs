@@ -52,7 +52,7 @@ internal abstract class StartupFunction(BackendService service) : ServerFunction
         var table = new DefaultItemConfigTable();
         if (Service.Tables.TryGetValue(table.FileName, out var text))
         {
-            table.Load(new CsvConfigReader(text, table.FileName));
+            table.Load(new CsvConfigReader(text, table.FileName, strict: true));
         }
         return table;
     }

@@ -61,7 +61,7 @@ public class ConfigManagerBase(IConfigTextSource source)
             if (!string.IsNullOrEmpty(delivered))
             {
                 var text = GZipHelper.Decompress(delivered);
-                var reader = new CsvConfigReader(text, configTable.FileName);
+                var reader = new CsvConfigReader(text, configTable.FileName, strict: true);
                 LoadFromCsv(configTable, reader);
                 return;
             }

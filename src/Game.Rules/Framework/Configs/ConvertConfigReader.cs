@@ -5,7 +5,7 @@ namespace Game.Rules.Framework.Configs;
 /// loading a table through it produces the table's shipped binary form.
 /// </summary>
 public sealed class ConvertConfigReader(string textData, BinaryWriter binaryWriter, string filename)
-    : CsvConfigReader(textData, filename)
+    : CsvConfigReader(textData, filename, strict: true)
 {
     public BinaryWriter binaryWriter { get; } = binaryWriter;
 

@@ -32,9 +32,15 @@ public class CsvConfigReader : IConfigReader
     private string[] _lineSources = new string[4];
     private Cell[] _cells = [];
 
-    public CsvConfigReader(string textData, string filename)
+    /// <param name="strict">
+    /// Refuse the table, naming its file, row and column, at a cell that is not of its column's type and at a line
+    /// whose cell count is not the header's (a lost or added column), where the lenient reading gives 0 and skips
+    /// the line. Tables the game and the service start on are read strictly.
+    /// </param>
+    public CsvConfigReader(string textData, string filename, bool strict = false)
     {
         this.filename = filename;
+        this.strict = strict;
         _text = textData;
         var begin = 0;
         var end = textData.Length;
@@ -59,6 +65,8 @@ public class CsvConfigReader : IConfigReader
     }
 
     public string filename { get; }
+
+    public bool strict { get; }
 
     public int fieldCount { get; private set; }
 
@@ -232,6 +240,10 @@ public class CsvConfigReader : IConfigReader
             }
             if (!SplitLine(entry, lines, out var firstCell))
             {
+                if (strict)
+                {
+                    throw CellCount(entry, "after row " + _knownRecords);
+                }
                 continue;
             }
             if (firstCell.Length > 0 && !firstCell.Span.SequenceEqual(_recordFirstCell.Span))
@@ -253,9 +265,13 @@ public class CsvConfigReader : IConfigReader
         var lineCount = 0;
         while (ReadEntry(ref _position, out var entry))
         {
-            lineCount++;
             if (!SplitLine(entry, 0, out var firstCell))
             {
+                if (strict)
+                {
+                    throw CellCount(entry, "before the first row");
+                }
+                lineCount++;
                 continue;
             }
             if (firstCell.Length == 0)
@@ -273,6 +289,15 @@ public class CsvConfigReader : IConfigReader
             throw new InvalidDataException(
                 $"{filename}: none of the {lineCount} lines has the header's {fieldCount} cells.");
         }
+    }
+
+    // A line with a cell more or less than the header has lost or gained a column: skipped, its row would be missing
+    // from the table without a word.
+    private InvalidDataException CellCount(ReadOnlyMemory<char> entry, string where)
+    {
+        var cells = CountCells(entry.Span, int.MaxValue, out _);
+        var shown = entry.Length > 60 ? string.Concat(entry.Span[..60], "…") : entry.ToString();
+        return new InvalidDataException($"{filename}: the line {where} has {cells} cells where the header has {fieldCount}: '{shown}'.");
     }
 
     /// <summary>The records of the whole text, counted without disturbing the rows being read.</summary>
@@ -491,17 +516,29 @@ public class CsvConfigReader : IConfigReader
         public Cell Offset(int by) => this with { start = start + by };
     }
 
-    private static int ParseInt(ReadOnlySpan<char> cell) =>
-        int.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    // Read strictly, a cell that is not of its column's type refuses the table, with the file, row and column: read
+    // as 0, a damaged cell would pass for a real value. An empty cell stands for the type's zero either way.
+    private int ParseInt(ReadOnlySpan<char> cell) =>
+        cell.IsWhiteSpace() ? 0 : int.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : Fallback(cell, "a whole number", 0);
 
-    private static long ParseLong(ReadOnlySpan<char> cell) =>
-        long.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    private long ParseLong(ReadOnlySpan<char> cell) =>
+        cell.IsWhiteSpace() ? 0 : long.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : Fallback(cell, "a whole number", 0);
 
-    private static float ParseFloat(ReadOnlySpan<char> cell) =>
-        float.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    private float ParseFloat(ReadOnlySpan<char> cell) =>
+        cell.IsWhiteSpace() ? 0 : float.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : Fallback(cell, "a number", 0);
 
-    private static double ParseDouble(ReadOnlySpan<char> cell) =>
-        double.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    private double ParseDouble(ReadOnlySpan<char> cell) =>
+        cell.IsWhiteSpace() ? 0 : double.TryParse(cell, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : Fallback(cell, "a number", 0);
 
-    private static bool ParseBool(ReadOnlySpan<char> cell) => bool.TryParse(cell, out var value) && value;
+    private bool ParseBool(ReadOnlySpan<char> cell) =>
+        bool.TryParse(cell, out var value) ? value : !strict || cell.IsWhiteSpace() ? false : throw NotOfType(cell, "True or False");
+
+    private T Fallback<T>(ReadOnlySpan<char> cell, string expected, T zero) => strict ? throw NotOfType(cell, expected) : zero;
+
+    private InvalidDataException NotOfType(ReadOnlySpan<char> cell, string expected)
+    {
+        var column = currentFieldIndex - 1;
+        var shown = cell.Length > 40 ? string.Concat(cell[..40], "…") : cell.ToString();
+        return new InvalidDataException($"{filename}: row {currentIdIndex + 1}, column {column + 1} ({ConfigManagerBase.ColumnLetters(column)}): '{shown}' is not {expected}.");
+    }
 }

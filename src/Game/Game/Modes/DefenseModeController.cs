@@ -111,7 +111,7 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         var threshold = game.configs.mainConfig.defense_enemy_count_threshold;
         m.nMonstersRx.Subscribe(n =>
         {
-            if (threshold > 0 && n >= threshold)
+            if (IsOverrun(n, threshold))
             {
                 EndMatch();
             }
@@ -139,6 +139,9 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
             StartMatch();
         }
     }
+
+    /// <summary>Whether the monsters standing have overrun the defence: as soon as their count reaches the threshold; never without one.</summary>
+    public static bool IsOverrun(int monsters, int threshold) => threshold > 0 && monsters >= threshold;
 
     /// <summary>The actor number of the client that drives an actor: the master for monsters, the bot's host for the bot.</summary>
     private int OwnerOf(Actor actor)

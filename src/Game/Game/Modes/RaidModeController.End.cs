@@ -92,6 +92,7 @@ public sealed partial class RaidModeController
             return;
         }
         isEndMatch = true;
+        StopFight();
         var m = match;
         Log.Info(System.FormattableString.Invariant($"raid: ended with the boss at {m.bossHp:0.###} of {m.bossHpMax:0.###}; damage ")
                  + string.Join(", ", m.dicPlayers.OrderBy(p => p.Key).Select(p => System.FormattableString.Invariant($"{p.Key}: {p.Value.dealtDamage:0.###}"))));
@@ -102,6 +103,22 @@ public sealed partial class RaidModeController
         else
         {
             DefenseModeController.ExitGameMode(Runtime);
+        }
+    }
+
+    /// <summary>
+    /// The fight stops where the end finds it, on every client alike: heroes stand still, the boss strikes no more,
+    /// and hits still on their way count for nothing, so the damage under the end popup is the damage at the end.
+    /// </summary>
+    private void StopFight()
+    {
+        foreach (var actor in Runtime.FindObjectsOfType<Combat.Actor>())
+        {
+            actor.memory.Remember("force_idle", true);
+        }
+        if (boss?.GetComponent<Combat.AI.AI_BossRaidMode>() is { } ai)
+        {
+            ai.Enabled = false;
         }
     }
 

@@ -593,6 +593,8 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             case "RPC_EndMatch" when fromMaster && a.Length == 1:
                 RPC_EndMatch(a[0] != 0);
                 return;
+            case "RPC_BossTakeDamage" when isEndMatch:
+                return;
             case "RPC_BossTakeDamage" when a.Length == 3:
                 _receiver!.ReceiveHit(sender, TeamType.A, (int)a[1], TeamType.B, -1, a[0], (DamageType)(int)a[2]);
                 return;

@@ -26,4 +26,22 @@ public sealed class BackendConnection(IBackendTransport transport, string shippe
     /// goes on in the same session; held in memory only.
     /// </summary>
     public LoginResult? lastLogin { get; set; }
+
+    /// <summary>
+    /// The waits before each restart of the game's scenes that follows a failure (a lost session, the network
+    /// error's count-down, a download that asks for one); held here since it must outlive the restarts it spaces out.
+    /// </summary>
+    public RetryBackoff restarts { get; } = new(RestartFirstWait, RestartMaxWait);
+
+    /// <summary>
+    /// What the player is to be told once the game is in (a store restored from its snapshot, progress the service
+    /// no longer holds), each once, in a popup; the host adds to it before the game starts, the client as it finds out.
+    /// </summary>
+    public List<string> pendingNotices { get; } = [];
+
+    /// <summary>Seconds before the first restart after a failure; each one in a row doubles it.</summary>
+    public const float RestartFirstWait = 2f;
+
+    /// <summary>The longest wait between two restarts after failures.</summary>
+    public const float RestartMaxWait = 300f;
 }

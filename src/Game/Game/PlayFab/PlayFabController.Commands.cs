@@ -95,25 +95,74 @@ public sealed partial class PlayFabController
     /// <summary>Takes in the highest batch id the service says it applied; the next ids begin above it.</summary>
     public void NoteServiceBatchId(string? lastBatchId) => storedBatches.NoteServiceBatchId(lastBatchId);
 
-    /// <summary>One flush: the batch is stored before it is sent and forgotten only once the service has answered it.</summary>
+    /// <summary>
+    /// One flush: the batch is stored before it is sent and forgotten only once the service has answered it. When
+    /// the service cannot be reached or cannot write for now, the same batch is sent again after a back-off (the
+    /// service applies it once), until it is answered or the client stops; what is queued meanwhile waits its turn.
+    /// </summary>
     public async Task FlushCommandQueue()
     {
-        var data = CookCommandData();
-        if (data is null)
+        var request = _unanswered;
+        if (request is null)
         {
+            var data = CookCommandData();
+            if (data is null)
+            {
+                return;
+            }
+            _isNeedFlushForVirtualCurrency = false;
+            request = NewBatch(data, storedBatches.IdForSending());
+            TryStore(() => storedBatches.MarkSending(request));
+        }
+        else
+        {
+            // A write the device refused before is tried again with it, so a crash from now on keeps the batch.
+            TryStore(() => storedBatches.Store(SentBatchKey, request));
+        }
+        _unanswered = request;
+        Exception? failedForNow = null;
+        await SendBatch(request, transient: e => failedForNow = e);
+        if (failedForNow is null)
+        {
+            _unanswered = null;
+            if (flushRetries.failures > 0)
+            {
+                Log.Info("backend: the batch " + request.batchId + " was answered; saving goes on");
+            }
+            flushRetries.Reset();
             return;
         }
-        _isNeedFlushForVirtualCurrency = false;
-        var request = NewBatch(data, storedBatches.IdForSending());
-        TryStore(() => storedBatches.MarkSending(request));
-        await SendBatch(request);
+        if (flushRetries.failures == 0)
+        {
+            LogFailure(failedForNow);
+        }
+        await Runtime.Waits.Delay(flushRetries.Next("sending the batch " + request.batchId + " again"), true, _destroyed.Token);
     }
+
+    /// <summary>The waits before a batch that could not be answered is sent again.</summary>
+    public RetryBackoff flushRetries { get; } = new(FLUSH_RETRY_FIRST_WAIT, FLUSH_RETRY_MAX_WAIT);
+
+    public const float FLUSH_RETRY_FIRST_WAIT = 5f;
+
+    public const float FLUSH_RETRY_MAX_WAIT = 120f;
+
+    // The batch sent and not yet answered because the service could not take it for now; sent again as it is.
+    private ExecuteCommandRequest? _unanswered;
+
+    /// <summary>Whether a batch waits to be sent again after the service could not take it.</summary>
+    public bool hasUnansweredBatch => _unanswered is not null;
 
     // Sends a stored batch through the request queue; answers whether the service took it. A refusal during play
     // stops the client out of sync; a refused leftover of an earlier run is only logged, the download follows.
-    private async Task<bool> SendBatch(ExecuteCommandRequest request, bool duringPlay = true)
+    private async Task<bool> SendBatch(ExecuteCommandRequest request, bool duringPlay = true, Action<Exception>? transient = null)
     {
-        var answer = await ExecuteFunctionAsync("ExecuteCommands", request);
+        Exception? failedForNow = null;
+        var answer = await ExecuteFunctionAsync("ExecuteCommands", request, UpdateFlags.None, false, transient is null ? null : e => failedForNow = e);
+        if (failedForNow is not null)
+        {
+            transient!(failedForNow);
+            return false;
+        }
         if (answer?.FunctionResult is null || answer.Error is not null)
         {
             // The batch stays stored: the next start sends it again and the service applies it once.
@@ -125,6 +174,10 @@ public sealed partial class PlayFabController
         // Answered either way: a refused batch is not sent again, the restart's download brings the service's state.
         TryStore(() => storedBatches.Forget(SentBatchKey));
         NoteServiceBatchId(result.lastBatchId);
+        if (!result.replayed && string.CompareOrdinal(result.lastBatchId, request.batchId) >= 0)
+        {
+            TryStore(() => storedBatches.NoteAnswered(request.batchId ?? "", app?.persistents.authen.customId));
+        }
         if (result.replayed && result.message == ExecuteCommandResult.PassedByMessage)
         {
             // The service cannot tell such a batch from one it applied before; if it never was, its commands are lost.
@@ -267,7 +320,11 @@ public sealed partial class PlayFabController
         }
     }
 
-    /// <summary>The flush loop: every 60 s, or sooner on request; a flush that fails ends it for good.</summary>
+    /// <summary>
+    /// The flush loop: every 60 s, or sooner on request. A batch the service could not take for now is sent again
+    /// after a back-off, and flush requests count as served only once it is answered; any other failure stops the
+    /// client and ends the loop.
+    /// </summary>
     public async Task ProcessCommandQueue()
     {
         await WaitUntil(() => player.isDownloadedData);
@@ -275,11 +332,15 @@ public sealed partial class PlayFabController
         while (IsAlive)
         {
             await Runtime.Waits.NextFrame(_destroyed.Token);
-            if (pause || flushCooldown.isCooling)
+            if (pause || (flushCooldown.isCooling && _unanswered is null))
             {
                 continue;
             }
             await FlushCommandQueue();
+            if (_unanswered is not null)
+            {
+                continue;
+            }
             flushCooldown.Restart(INTERVAL_COMMAND_FLUSH);
             flushedRequestId = flushRequestId;
         }
@@ -320,11 +381,37 @@ public sealed partial class PlayFabController
         }
     }
 
+    // The batch the service could not take during play goes first, as it is; it stays stored when this fails too.
+    private async Task<bool> SendUnansweredBeforeQuit(ExecuteCommandRequest request)
+    {
+        TryStore(() => storedBatches.Store(SentBatchKey, request));
+        try
+        {
+            var answer = await Backend.ExecuteFunctionAsync("ExecuteCommands", request);
+            if (answer.Error is null && answer.FunctionResult is not null)
+            {
+                _unanswered = null;
+                TryStore(() => storedBatches.Forget(SentBatchKey));
+                return true;
+            }
+            Log.Error("backend: the batch " + request.batchId + " was not answered before quitting: " + answer.Error?.Message);
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+        }
+        return false;
+    }
+
     /// <summary>The last save before quitting: whatever is queued goes to "SaveToQuit" directly; false on any failure.</summary>
     public async Task<bool> SaveToQuit()
     {
         // Everything queued is held as the open batch first, so a failed last save leaves it for the next start.
         ClearAndStop();
+        if (_unanswered is { } unanswered && !await SendUnansweredBeforeQuit(unanswered))
+        {
+            return false;
+        }
         var data = storedBatches.Held();
         if (data.Count == 0)
         {
@@ -338,6 +425,10 @@ public sealed partial class PlayFabController
             if (answer.Error is null && answer.FunctionResult is { Type: JTokenType.Boolean } flag)
             {
                 TryStore(() => storedBatches.Forget(SentBatchKey));
+                if ((bool)flag)
+                {
+                    TryStore(() => storedBatches.NoteAnswered(request.batchId ?? "", app?.persistents.authen.customId));
+                }
                 return (bool)flag;
             }
             Log.Error("backend: SaveToQuit gave no boolean: " + (answer.Error?.Message ?? answer.FunctionResult?.ToString()));

@@ -87,7 +87,7 @@ public sealed partial class PlayFabController
             case CoreDataOutcome.MissingItems:
                 await Function<bool>("InitNewItem");
                 ClearAndStop();
-                await Framework.App.ReloadApp.Reload(Runtime);
+                await RestartLater("restarting with the items the service has added");
                 return false;
             default:
                 return true;

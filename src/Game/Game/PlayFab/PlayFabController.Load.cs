@@ -118,7 +118,13 @@ public sealed partial class PlayFabController
         Forget(ProcessWriteSessionTicket());
         Forget(ProcessCheckServer());
         Forget(ProcessCheckLinenews());
-        if (accountOnline)
+        if (accountOnline && Runtime.Settings.damagedCopy is { } damaged)
+        {
+            // The device's own mark was in the damaged file: the other device is most likely this one before it.
+            ShowNotice(new BackendNotice("PopupYesNoOk", text: SettingsStartedAfreshText(damaged)));
+            await Delay(WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE);
+        }
+        else if (accountOnline)
         {
             ShowNotice(new BackendNotice("PopupInformHasOnlineAccount", text: WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE.ToString(CultureInfo.InvariantCulture)));
             await Delay(WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE);
@@ -138,7 +144,43 @@ public sealed partial class PlayFabController
         RecordFlushVirtualCurrency();
         Forget(ProcessCommandQueue());
         StartClockTicks();
+        Forget(ResetRestartsOncePlaying());
+        ShowPendingNotices();
     }
+
+    // Once the game is in: each thing the player must learn of this start, once.
+    private void ShowPendingNotices()
+    {
+        if (connection is not { pendingNotices: { Count: > 0 } pending })
+        {
+            return;
+        }
+        foreach (var text in pending.ToArray())
+        {
+            Log.Warning("backend: told the player: " + text);
+            ShowNotice(new BackendNotice("PopupYesNoOk", text: text));
+        }
+        pending.Clear();
+    }
+
+    /// <summary>Seconds of play after the download that show a run sound, so the next failure's restart waits the shortest time again.</summary>
+    public const float STABLE_PLAY_SECONDS = 300f;
+
+    private async Task ResetRestartsOncePlaying()
+    {
+        await Runtime.Waits.Delay(STABLE_PLAY_SECONDS, true, _destroyed.Token);
+        if (!isExitedGame && connection is { } held && held.restarts.failures > 0)
+        {
+            held.restarts.Reset();
+            Log.Info("backend: the game has played on; restarts after a failure wait the shortest time again");
+        }
+    }
+
+    /// <summary>What the player reads when the device's settings were damaged and the account was played a moment ago.</summary>
+    public static string SettingsStartedAfreshText(string damagedCopy) =>
+        "This device's settings file was damaged, so the game started it afresh (the damaged file is kept as "
+        + Path.GetFileName(damagedCopy) + "). Your account was played in the last two minutes, most likely on this device before that; the game goes on in "
+        + WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE.ToString(CultureInfo.InvariantCulture) + " s.";
 
     /// <summary>Dotted versions compared part by part as numbers; a missing part counts as 0.</summary>
     public static int CompareVersion(string a, string b) => global::Game.Services.BuildInfoObject.CompareVersion(a, b);
@@ -190,9 +232,62 @@ public sealed partial class PlayFabController
             Backend.sessionTicket = loginResult.SessionTicket;
             NoteServiceBatchId(loginResult.LastBatchId);
             player.loginResultRx.Value = loginResult;
+            NoteRollback(loginResult);
             Log.Info("backend: logged in as " + loginResult.PlayFabId);
         }
     }
+
+    // A store that went back behind batches it had answered (a lost log of the embedded store, a service restored
+    // from a backup) is told to the player once, with what it still holds and from when.
+    private void NoteRollback(LoginResult login)
+    {
+        if (login.PlayFabId is not { Length: > 0 } id || connection is null)
+        {
+            return;
+        }
+        DateTime? lostFrom;
+        try
+        {
+            // Only with the same login id: a player who left the account on purpose logs in with a new one.
+            if (login.NewlyCreated && storedBatches.AnsweredPlayer() is { } before && !string.Equals(before, id, StringComparison.Ordinal)
+                && storedBatches.AnsweredLogin() == StoredCommandBatches.LoginDigest(app!.persistents.authen.customId))
+            {
+                Log.Warning("backend: the service no longer holds the account this device played; it made a new one");
+                connection.pendingNotices.Add(LostAccountText);
+                TryStore(() => storedBatches.NoteAnswered(""));
+                return;
+            }
+            lostFrom = storedBatches.AnsweredAfter(id, login.LastBatchId);
+        }
+        catch (IOException e)
+        {
+            Log.Error("backend: the last answered batch could not be read: " + e.Message);
+            return;
+        }
+        if (lostFrom is not { } answered)
+        {
+            return;
+        }
+        var kept = CommandBatchIds.TicksOf(login.LastBatchId) is > 0 and var ticks ? new DateTime(ticks, DateTimeKind.Utc) : (DateTime?)null;
+        Log.Warning("backend: the service holds this player's progress up to " + (kept?.ToString("o", CultureInfo.InvariantCulture) ?? "its start")
+            + ", behind the batch of " + answered.ToString("o", CultureInfo.InvariantCulture) + " it had answered");
+        connection.pendingNotices.Add(RollbackText(kept, answered));
+        TryStore(() => storedBatches.NoteAnswered(login.LastBatchId ?? ""));
+    }
+
+    /// <summary>What the player reads when the service holds less than it had answered.</summary>
+    public static string RollbackText(DateTime? kept, DateTime lostUntil) =>
+        "The game's store has gone back to an earlier state: it holds your progress "
+        + (kept is { } k ? "up to " + LocalTime(k) : "from the start of your account")
+        + ", and what you played after that, up to " + LocalTime(lostUntil) + ", is lost.";
+
+    /// <summary>What the player reads when the service no longer knows the account this device played.</summary>
+    public const string LostAccountText =
+        "The game's store no longer holds the account this device played, so the game has started a new one; the earlier progress is not in the store any more.";
+
+    /// <summary>A moment as the player's clock shows it.</summary>
+    public static string LocalTime(DateTime utc) =>
+        DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime().ToString("g", CultureInfo.CurrentCulture);
 
     /// <summary>The developer login: a typed id, offered only with the developer credential of the service.</summary>
     private Task<LoginResult> LoginCustomId()
@@ -348,7 +443,7 @@ public sealed partial class PlayFabController
         {
             var csv = GZipHelper.Decompress(text);
             var fresh = (IConfigTable)Activator.CreateInstance(table.GetType())!;
-            fresh.Load(new CsvConfigReader(csv, table.FileName));
+            fresh.Load(new CsvConfigReader(csv, table.FileName, strict: true));
             return true;
         }
         catch (Exception e)

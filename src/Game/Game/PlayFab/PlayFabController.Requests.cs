@@ -11,7 +11,12 @@ public sealed partial class PlayFabController
         AddRequest(UpdateFlags.None, requestCreator, flushCommands);
 
     /// <summary>Queues a back-end operation; answers its result, or null after a failure (which has stopped the client).</summary>
-    public async Task<T?> AddRequest<T>(UpdateFlags updateFlags, Func<Task<T>> requestCreator, bool flushCommands = false) where T : class
+    public Task<T?> AddRequest<T>(UpdateFlags updateFlags, Func<Task<T>> requestCreator, bool flushCommands = false) where T : class =>
+        AddRequest(updateFlags, requestCreator, transient: null);
+
+    // With transient, a failure that may pass by itself (the connection, or a service whose store cannot write for
+    // now) is handed there instead of stopping the client, and the caller tries again.
+    private async Task<T?> AddRequest<T>(UpdateFlags updateFlags, Func<Task<T>> requestCreator, Action<Exception>? transient) where T : class
     {
         await WaitUntil(() => !pause);
         Exception? failure = null;
@@ -22,12 +27,25 @@ public sealed partial class PlayFabController
         }
         catch (Exception e)
         {
+            if (transient is not null && IsTransientError(e))
+            {
+                transient(e);
+                return null;
+            }
             LogFailure(e);
             failure = e;
         }
         HandleException(failure);
         return failure is null ? result : null;
     }
+
+    /// <summary>A failure that may pass by itself: the service could not be reached, or its store could not write for now.</summary>
+    public static bool IsTransientError(Exception? exception) =>
+        exception is BackendException { code: BackendErrorCode.ConnectionFailed };
+
+    /// <summary>The service no longer knows the session's ticket: it ran out (a machine asleep past its lifetime) or was ended.</summary>
+    public static bool IsSessionLost(Exception? exception) =>
+        exception is BackendException { code: BackendErrorCode.InvalidSessionTicket };
 
     /// <summary>Performs a back-end operation at once, outside the queue; null after a failure.</summary>
     public async Task<T?> Request<T>(Func<Task<T>> requestCreator) where T : class
@@ -101,8 +119,12 @@ public sealed partial class PlayFabController
     /// <paramref name="flushCommands"/> the queued commands are sent and answered first, so a function that charges
     /// and answers with the balance finds every earlier change applied.
     /// </summary>
-    public async Task<ExecuteFunctionResult?> ExecuteFunctionAsync(
-        string functionName, object? parameter = null, UpdateFlags updateFlags = UpdateFlags.None, bool flushCommands = false)
+    public Task<ExecuteFunctionResult?> ExecuteFunctionAsync(
+        string functionName, object? parameter = null, UpdateFlags updateFlags = UpdateFlags.None, bool flushCommands = false) =>
+        ExecuteFunctionAsync(functionName, parameter, updateFlags, flushCommands, transient: null);
+
+    private async Task<ExecuteFunctionResult?> ExecuteFunctionAsync(
+        string functionName, object? parameter, UpdateFlags updateFlags, bool flushCommands, Action<Exception>? transient)
     {
         if (flushCommands && player.isDownloadedData)
         {
@@ -114,7 +136,17 @@ public sealed partial class PlayFabController
             }
         }
         isRunningFunction = true;
-        var answer = await AddRequest(updateFlags, () => Backend.ExecuteFunctionAsync(functionName, parameter), flushCommands);
+        var failedForNow = false;
+        var answer = await AddRequest(updateFlags, () => Backend.ExecuteFunctionAsync(functionName, parameter), transient is null ? null : e =>
+        {
+            failedForNow = true;
+            transient(e);
+        });
+        if (failedForNow)
+        {
+            isRunningFunction = false;
+            return null;
+        }
         if (answer is null)
         {
             Log.Error("Execute function '" + functionName + "' has no response!");
@@ -162,6 +194,11 @@ public sealed partial class PlayFabController
             return;
         }
         ClearAndStop();
+        if (IsSessionLost(exception))
+        {
+            RestartAfterLostSession();
+            return;
+        }
         if (exception is BackendException { code: BackendErrorCode.InternalError } failed)
         {
             _serviceFailed = true;
@@ -175,6 +212,31 @@ public sealed partial class PlayFabController
     }
 
     private bool _serviceFailed;
+    private bool _sessionLost;
+
+    /// <summary>
+    /// The service no longer knows the ticket: the login is forgotten and the game restarts into one fresh login and
+    /// the download, after the restarts' back-off, with what was queued kept for the next run to send.
+    /// </summary>
+    private void RestartAfterLostSession()
+    {
+        if (_sessionLost)
+        {
+            return;
+        }
+        _sessionLost = true;
+        loginResult = null;
+        Log.Warning("backend: the service no longer knows this session; the game logs in again");
+        Forget(RestartLater("logging in again after the session ended"));
+    }
+
+    /// <summary>Restarts the game's scenes after the restarts' back-off, which a run that played on for a while has reset.</summary>
+    internal async Task RestartLater(string waitingFor)
+    {
+        var wait = connection?.restarts.Next(waitingFor) ?? BackendConnection.RestartFirstWait;
+        await Runtime.Waits.Delay(wait, true, _destroyed.Token);
+        await Framework.App.ReloadApp.Reload(Runtime);
+    }
 
     /// <summary>What the player reads when the service failed on its own side.</summary>
     public const string ServiceFailedText = "The game's service could not handle your data and would fail the same way again; the details are in game.log in the data folder.";

@@ -108,6 +108,11 @@ public sealed partial class PlayFabController
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 LogFailure(e);
+                if (IsSessionLost(e))
+                {
+                    HandleException(e);
+                    break;
+                }
                 if (IsBanError(e))
                 {
                     ClearAndStop();

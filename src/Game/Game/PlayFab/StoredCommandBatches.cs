@@ -25,6 +25,12 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
     /// <summary>The time of the last batch id this install made; ids go on above it when the clock is set back.</summary>
     public const string BatchClockKey = "command_batch_clock";
 
+    /// <summary>
+    /// The player and the id of the last batch the service answered as applied, as "player id:batch id", and after
+    /// a third colon a digest of the login id that played it (the id itself is never kept twice).
+    /// </summary>
+    public const string AnsweredBatchKey = "command_batch_answered";
+
     // The time of the highest batch id the service has applied for the player, as its last answer told it: another
     // device, its clock ahead of this one's, may have applied many.
     private long _serviceBatchTicks;
@@ -41,6 +47,47 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
     /// <summary>Takes in the highest batch id the service says it applied; the next ids begin above it.</summary>
     public void NoteServiceBatchId(string? lastBatchId) =>
         _serviceBatchTicks = Math.Max(_serviceBatchTicks, CommandBatchIds.TicksOf(lastBatchId));
+
+    /// <summary>Keeps the batch the service answered as applied, so a later login can tell a store that went back behind it.</summary>
+    public void NoteAnswered(string batchId, string? loginId = null)
+    {
+        if (playerId() is not { Length: > 0 } player)
+        {
+            return;
+        }
+        var store = settings();
+        var known = loginId is not null ? LoginDigest(loginId) : AnsweredLogin() ?? "";
+        store.SetString(AnsweredBatchKey, player + ":" + batchId + ":" + known);
+        store.Save();
+    }
+
+    /// <summary>A short digest that tells whether a later login used the same id, without keeping the id.</summary>
+    public static string LoginDigest(string loginId) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("answered:" + loginId)))[..16];
+
+    /// <summary>The digest of the login id that played the last answered batch; null when none is kept.</summary>
+    public string? AnsweredLogin() =>
+        settings().TryGetString(AnsweredBatchKey, out var text) && text.Split(':') is { Length: 3 } parts && parts[2].Length > 0 ? parts[2] : null;
+
+    /// <summary>The player of the last batch the service answered on this device; null when none is kept.</summary>
+    public string? AnsweredPlayer() =>
+        settings().TryGetString(AnsweredBatchKey, out var text) && text.IndexOf(':') is var colon and > 0 ? text[..colon] : null;
+
+    /// <summary>
+    /// The time of the last batch this device had answered for <paramref name="player"/> when the service's highest
+    /// applied batch (<paramref name="serviceLastBatchId"/>, as a login tells it) is older: the store went back behind
+    /// what it had answered. Null when it did not, or when this device knows of no answer for that player.
+    /// </summary>
+    public DateTime? AnsweredAfter(string player, string? serviceLastBatchId)
+    {
+        if (!settings().TryGetString(AnsweredBatchKey, out var text) || text.Split(':') is not { Length: >= 2 } parts
+            || !string.Equals(parts[0], player, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var answered = CommandBatchIds.TicksOf(parts[1]);
+        return answered > 0 && answered > CommandBatchIds.TicksOf(serviceLastBatchId) ? new DateTime(answered, DateTimeKind.Utc) : null;
+    }
 
     /// <summary>
     /// A new id above this install's last one (kept at once) and above the highest the service has applied. A

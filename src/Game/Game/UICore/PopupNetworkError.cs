@@ -44,6 +44,11 @@ public sealed class PopupNetworkError : Presenter<GameApp>
         Log.Info(StringHelper.Format("NetworkError: {0}", errorTypeRx.Value));
         errorTypeRx.Subscribe(this, static (type, p) => p.OnKind(type)).AddTo(bindingContext);
         _startSecond = (int)Runtime.Time.Time;
+        if (errorTypeRx.Value is not (NetworkErrorType.Maintenance or NetworkErrorType.KickOutByOther) && app?.playfab?.connection is { } connection && restartTime > 0)
+        {
+            // A failure that comes back at every run waits longer each time, up to the cap, instead of restarting in a loop.
+            restartTime = Math.Max(restartTime, (int)MathF.Ceiling(connection.restarts.Next("restarting after a network error")));
+        }
         _countDownFormat = LanguageConfigs.Localize("text_popup_network_error_count_down", "Reconnecting in {0}");
         app?.playfab?.ClearAndStop();
         closeButton?.OnClick.AddListener(() => _ = Finalize());

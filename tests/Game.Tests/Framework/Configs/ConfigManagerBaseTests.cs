@@ -246,7 +246,7 @@ public sealed class ConfigManagerBaseTests
         manager.LoadConfigs();
 
         Assert.True(log.Sink.Contains("[Config] Load cloud config failed: sample_table"));
-        Assert.True(log.Sink.Contains("sample_table: none of the 2 lines has the header's 3 cells."));
+        Assert.True(log.Sink.Contains("sample_table: the line before the first row has 2 cells where the header has 3: '1,5'."));
         Assert.Equal(["1", "2"], table.itemList.Select(r => r.id));
     }
 

@@ -106,6 +106,29 @@ public sealed class CsvConfigReaderTests
     public void Bool_cells_accept_only_true_and_false_in_any_case(string cell, bool expected) =>
         Assert.Equal(expected, new CsvConfigReader("v\n" + cell, "t").ReadBool());
 
+    [Theory]
+    [InlineData("id,a,b\n1,5,x\n2,abc,y\n", "sample_table: row 2, column 2 (B): 'abc' is not a whole number.")]
+    [InlineData("id,a,b\n1,5,x\n2,1.5,y\n", "sample_table: row 2, column 2 (B): '1.5' is not a whole number.")]
+    [InlineData("id,a,b\n1,5,x\n,6x,\n", "sample_table: row 1, column 2 (B): '6x' is not a whole number.")]
+    [InlineData("id,a,b\n1,5,x\n2,7\n3,8,z\n", "sample_table: the line after row 1 has 2 cells where the header has 3: '2,7'.")]
+    [InlineData("id,a,b\n1,5\n", "sample_table: the line before the first row has 2 cells where the header has 3: '1,5'.")]
+    public void A_strict_reading_refuses_a_cell_not_of_its_type_and_a_line_with_a_column_lost_naming_where(string text, string message)
+    {
+        var failure = Assert.Throws<InvalidDataException>(() => new SampleConfigTable().Load(new CsvConfigReader(text, "sample_table", strict: true)));
+
+        Assert.Equal(message, failure.Message);
+    }
+
+    [Fact]
+    public void A_strict_reading_takes_empty_cells_as_zero_as_designers_leave_them()
+    {
+        var table = new SampleConfigTable();
+
+        table.Load(new CsvConfigReader("id,a,b\n1,,x\n, ,\n", "sample_table", strict: true));
+
+        Assert.Equal([0, 0], Assert.Single(table.itemList).numbers);
+    }
+
     [Fact]
     public void Reading_past_the_last_column_fails()
     {

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json.Linq;
+
+namespace Game.Desktop.Tests;
+
+/// <summary>
+/// The game process stopped by a signal, as a desktop's log-out, a process manager or a closed terminal stops it,
+/// while it plays against its own back end: it quits as the player's own quit does.
+/// </summary>
+public sealed class StopSignalTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "stop-signal-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_stop_signal_saves_what_was_queued_takes_the_snapshot_releases_the_folder_and_exits_0(string signal)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // Stop signals are a Unix desktop's; Windows ends a program another way.
+            return;
+        }
+        Directory.CreateDirectory(_data);
+        var start = GameProcess.Start(null, null, "--headless", "--seed", "7", "--data-dir", _data);
+        var stderr = new System.Text.StringBuilder();
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            lock (stderr)
+            {
+                stderr.AppendLine(e.Data);
+            }
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        string? openBatch = null;
+        try
+        {
+            // Wait for a batch to be applied and for kills played after it to be queued unsent.
+            var watch = Stopwatch.StartNew();
+            while (openBatch is null && watch.Elapsed < TimeSpan.FromMinutes(2) && !game.HasExited)
+            {
+                Thread.Sleep(100);
+                if (Query("backend.db", "SELECT count(*) FROM player_data WHERE data_key = 'CommandBatchIds'") is not (long and > 0))
+                {
+                    continue;
+                }
+                if (Query("settings.db", "SELECT value FROM settings WHERE key = 'command_batch_open'") is string text
+                    && JObject.Parse(text)["request"] is JObject request
+                    && request["data"]!.Any(c => (string?)c["commandName"] == "MonsterKill"))
+                {
+                    openBatch = (string)request["batchId"]!;
+                }
+            }
+            Assert.True(openBatch is not null, game.HasExited ? "the game ended by itself" : "no kills were queued unsent within 2 minutes");
+            using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit within 30 s of SIG" + signal);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+        }
+        game.WaitForExit();
+
+        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "\n" + stderr);
+        var log = File.ReadAllText(Path.Combine(_data, DesktopApp.LogFileName));
+        Assert.Contains(DesktopApp.GameName + " stopped", log);
+        // The last save sent the queued kills under the open batch's id, and nothing is left to send.
+        var applied = (JArray)JObject.Parse((string)Query("backend.db", "SELECT value FROM player_data WHERE data_key = 'CommandBatchIds'")!)["ids"]!;
+        Assert.Contains(applied, id => (string?)id == openBatch);
+        Assert.Null(Query("settings.db", "SELECT value FROM settings WHERE key = 'command_batch_open'"));
+        Assert.Null(Query("settings.db", "SELECT value FROM settings WHERE key = 'command_batch_sent'"));
+        Assert.NotEmpty(Directory.GetFiles(_data, "backend.db.snapshot-*"));
+        // The folder is free again: a next game takes it.
+        using (Engine.Storage.DataFolderLock.Acquire(_data))
+        {
+        }
+    }
+
+    private object? Query(string file, string sql)
+    {
+        var path = Path.Combine(_data, file);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            return command.ExecuteScalar() is var value and not DBNull ? value : null;
+        }
+        catch (SqliteException)
+        {
+            // The game has not made its tables yet.
+            return null;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Pathfinding;
+using Game.Extentions;
+using Game.Game.Combat;
+using Game.Game.Combat.AI;
+using Game.Game.Modes;
+using Game.Rules.Modes;
+
+namespace Game.Tests.Game.Combat;
+
+/// <summary>A defence wave monster on a device that is not the room master: its enemy comes only from the master's word.</summary>
+public sealed class DefenseMonsterAITests : CombatFixture
+{
+    public DefenseMonsterAITests()
+    {
+        var go = new GameObject(runtime, "Battle Camera");
+        go.Transform.Position = new Vector3(0f, 0f, -10f);
+        go.AddComponent<BattleCameraFollow>().targetTag = "Nobody";
+    }
+
+    private (Actor hero, AI_MonsterDefenseMode ai) Scene()
+    {
+        var hero = NewActor("hero", TeamType.A, new Vector2(-0.5f, 0f));
+        hero.NetworkedId = 2;
+        var monster = NewActor("monster", TeamType.B, Vector2.Zero);
+        monster.NetworkedId = 7;
+        monster.AddComponent<PathFollower>().EndReachedDistance = 0.2f;
+        monster.AddComponent<AvoidanceAgent>().Radius = 0.2f;
+        monster.AddComponent<DestinationSetter>();
+        return (hero, monster.AddComponent<AI_MonsterDefenseMode>());
+    }
+
+    [Fact]
+    public void Without_the_masters_word_a_monster_chooses_no_enemy_even_beside_a_hero()
+    {
+        var (_, ai) = Scene();
+        host.Step(120);
+
+        Assert.Null(ai.enemy);
+        Assert.Equal(-1, ai.EnemyId);
+    }
+
+    [Fact]
+    public void A_word_naming_a_hero_here_sets_and_faces_it_and_one_naming_nobody_leaves_no_enemy_and_no_turn()
+    {
+        var (hero, ai) = Scene();
+        host.Step(2);
+        var visual = ai.agent!;
+        var look = visual.lookVector;
+
+        ai.SetEnemyFromRemote(99);
+        host.Step();
+        Assert.Null(ai.enemy);
+        Assert.Equal(look, visual.lookVector);
+
+        ai.SetEnemyFromRemote(hero.NetworkedId);
+        Assert.Same(hero, ai.enemy);
+        Assert.True(Vector2.Dot(visual.lookVector, hero.bodyPosition - visual.bodyPosition) > 0);
+    }
+}

@@ -1,0 +1,26 @@
+using Game.Game.Modes;
+using Game.Rules.Configs;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+
+namespace Game.Tests.Game.Modes;
+
+/// <summary>What a won raid adds and shows, from the service's answer.</summary>
+public sealed class RaidRewardsTests(RunningGame game) : IClassFixture<RunningGame>
+{
+    [Theory]
+    [InlineData(1, ShopRewardType.trophyGold)]
+    [InlineData(2, ShopRewardType.trophyGem)]
+    [InlineData(3, ShopRewardType.trophySoul)]
+    public void The_won_rewards_are_the_positive_amounts_in_order_and_the_trophies_are_of_the_bosss_kind(int boss, ShopRewardType trophy)
+    {
+        var gold = game.App.persistents.currency.GetValue(VirtualCurrency.GD);
+        var match = new RaidModeMatchModel { stage = 1 };
+        match.HeroIdRx.Value = boss;
+
+        var shown = RaidModeController.Grant(game.App, new EndMatchRaid_output { rewardGold = 50, rewardSoul = 7, rewardTrophy = 3, isWin = true }, match);
+
+        Assert.Equal([(ShopRewardType.gold, 50d), (ShopRewardType.soul, 7d), (trophy, 3d)], shown.Select(r => (r.type, r.amount)));
+        Assert.Equal(gold + 50, game.App.persistents.currency.GetValue(VirtualCurrency.GD));
+    }
+}
