@@ -35,13 +35,29 @@ public sealed partial class ScreenTextTests
 
     private static Button? Button(UIMainNormalPresenter main, string name) => name switch
     {
-        "equipment" => main.btnEquip, "stats" => main.btnStat, "stages" => main.btnSelectStage, "quests" => main.btnQuest,
-        "shop" => main.btnShop, "mail" => main.btnMail, "raid" => main.btnRaidMode, "arena" => main.btnArenaMode,
-        "defence" => main.btnDefenseMode, "collection" => main.btnRegister, "companions" => main.btnCompanion,
-        "lanterns" => main.btnLantern, "statistics" => main.btnOverallStats, "draw" => main.btnGacha,
-        "growth" => main.btnGrowth, "achievements" => main.btnAchievement, "ranking" => main.btnRanking,
-        "crafting" => main.btnCrafting, "check-in" => main.btnDailyCheckin, "settings" => main.btnSetting,
-        "first-rewards" => main.btnFirstRewards, "play-time" => main.btnPlaytimeRewards, _ => null,
+        "equipment" => main.btnEquip,
+        "stats" => main.btnStat,
+        "stages" => main.btnSelectStage,
+        "quests" => main.btnQuest,
+        "shop" => main.btnShop,
+        "mail" => main.btnMail,
+        "raid" => main.btnRaidMode,
+        "arena" => main.btnArenaMode,
+        "defence" => main.btnDefenseMode,
+        "collection" => main.btnRegister,
+        "companions" => main.btnCompanion,
+        "lanterns" => main.btnLantern,
+        "statistics" => main.btnOverallStats,
+        "draw" => main.btnGacha,
+        "growth" => main.btnGrowth,
+        "achievements" => main.btnAchievement,
+        "ranking" => main.btnRanking,
+        "crafting" => main.btnCrafting,
+        "check-in" => main.btnDailyCheckin,
+        "settings" => main.btnSetting,
+        "first-rewards" => main.btnFirstRewards,
+        "play-time" => main.btnPlaytimeRewards,
+        _ => null,
     };
 
     [Theory]
