@@ -196,6 +196,14 @@ internal static class CommandsBench
         ],
     };
 
+    // The same minute of play without the weapon upgrade: a batch that changes no stat of the hero.
+    private static ExecuteCommandRequest StatlessBatch(NormalModeConfig row)
+    {
+        var batch = Batch(row);
+        batch.data!.RemoveAll(c => c.commandName == "UpgradeEquipment");
+        return batch;
+    }
+
     private static async Task<(int count, double seconds, List<double> latencies, double cpu)> Phase(
         string kind, string function, IBackendTransport transport, int clients, TimeSpan length, NormalModeConfig row, Func<BackendClient, NormalModeConfig, Task> work,
         int? servicePid = null)
@@ -317,6 +325,8 @@ internal static class CommandsBench
         var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
         await Phase(kind, "ExecuteCommands", transport, 1, TimeSpan.FromSeconds(1), row, Batch);
         Report(kind, "in-process batch", await Phase(kind, "ExecuteCommands", transport, 1, length, row, Batch), " (one client, no HTTP: the apply time of one batch)");
+        Report(kind, "in-process, no stat", await Phase(kind, "ExecuteCommands", transport, 1, length, row,
+            static (client, r) => Check(client, "ExecuteCommands", StatlessBatch(r))), " (the same batch without its weapon upgrade)");
     }
 
     private static void Report(string kind, string what, (int count, double seconds, List<double> latencies, double cpu) result, string note)

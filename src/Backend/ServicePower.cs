@@ -119,6 +119,37 @@ internal static class ServicePower
         return powers;
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ConfigManager, IEquipmentStatSource> RowsOf = [];
+
+    /// <summary>The gear tables as the hero's stat sheet reads them, made once per set of tables.</summary>
+    public static IEquipmentStatSource Rows(ConfigManager configs) => RowsOf.GetValue(configs, static c => new ConfigEquipmentStatSource(c));
+
+    /// <summary>
+    /// The stat sheet of a stored hero, built once, with the advert buffs that ran at any time since
+    /// <paramref name="since"/>; the caller disposes of it.
+    /// </summary>
+    public static MCStats Sheet(ConfigManager configs, ProgressionState state, DateTime since) =>
+        HeroPower.Sheet(configs, state, Rows(configs), buffs: HeroPower.BuffsSince(state, since));
+
+    /// <summary>Another player as stored, read in the call's transaction; none for an account that is gone.</summary>
+    public static StoredPlayer? Other(BackendService.Call call, string playerId)
+    {
+        if (playerId == call.PlayerId)
+        {
+            return new StoredPlayer(call, new Foundation.Timing.ManualUtcClock(call.Now));
+        }
+        return call.Tx.FindAccount(playerId) is { } account
+            ? new StoredPlayer(new BackendService.Call(call.Tx, account, call.Now), new Foundation.Timing.ManualUtcClock(call.Now))
+            : null;
+    }
+
+    /// <summary>A stored hero's most damage a second on one target in <paramref name="mode"/>, with buffs since <paramref name="since"/>.</summary>
+    public static double SingleTarget(ConfigManager configs, ProgressionState state, GameMode mode, DateTime since)
+    {
+        using var sheet = Sheet(configs, state, since);
+        return sheet.GetSingleTargetDamage(mode);
+    }
+
     /// <summary>Logs a client's reported power that differs from the service's.</summary>
     public static void Compare(string playerId, GameMode mode, double reported, double own)
     {

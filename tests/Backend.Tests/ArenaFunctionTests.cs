@@ -243,6 +243,48 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
     }
 
     [SkippableFact]
+    public async Task Five_forged_wins_of_a_fresh_hero_against_the_top_of_the_ladder_are_refused_and_pay_nothing()
+    {
+        var service = NewService(arenaComputerOpponents: 4);
+        var (player, client) = await Entered(service, tickets: 5);
+        var top = (await player.client.GetLeaderboardAroundPlayerAsync(Board, 100)).Leaderboard[0];
+        Assert.NotEqual(player.playerId, top.PlayFabId);
+        var gems = Stored(player, s => s.State.currency.arenaGem);
+        for (var i = 0; i < 5; i++)
+        {
+            var duel = await Start(client, top.PlayFabId);
+            Assert.True(duel.result);
+            clock.Advance(TimeSpan.FromSeconds(duel.seconds));
+            // Totals within the fresh hero's old reach, a win, and the largest multipliers a client could claim.
+            var report = Report(duel, top.PlayFabId, true, 900, 800);
+            (report.rewardMult, report.soulMult) = (5, 5);
+            var answer = await ModeClaims.ArenaUploadMatch(client.context.backend, client.state, report);
+            Assert.Equal((false, ArenaError.invalid_match), (answer!.result, answer.error!.Value));
+        }
+        Assert.Equal(0, Trophies(service, player.playerId) ?? 0);
+        Assert.Equal(gems, Stored(player, s => s.State.currency.arenaGem));
+        Assert.Equal(5, Stored(player, s => s.State.arenaMode.ticketCount));
+    }
+
+    [SkippableFact]
+    public async Task An_arena_win_pays_by_the_services_multiplier_whatever_the_client_claims()
+    {
+        var service = NewService();
+        var (a, clientA) = await Entered(service, tickets: 1);
+        var (b, _) = await Entered(service, tickets: 0);
+        var duel = await Start(clientA, b.playerId);
+        clock.Advance(TimeSpan.FromSeconds(duel.seconds));
+        var report = Report(duel, b.playerId, true, 800, 700);
+        (report.rewardMult, report.soulMult) = (5, 5);
+        var answer = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state, report);
+        Assert.True(answer!.isApplied);
+        var row = service.GameConfigs.arenaRewardConfigs.GetConfigByTier(1)!.GetRewardBy(2, 2);
+        // A fresh hero's collection gives no arena bonus: the service pays the table's amounts once.
+        Assert.Equal(row.win_arena_gem, answer.arenaGem, 9);
+        Assert.Equal(row.win_soul, answer.soul, 9);
+    }
+
+    [SkippableFact]
     public async Task A_fresh_service_seeds_a_marked_computer_ladder_once_that_fills_the_arena_and_the_rankings()
     {
         var service = NewService(arenaComputerOpponents: 4);

@@ -40,6 +40,8 @@ public sealed class MatchFaultTests(SqliteStoreFactory factory) : IClassFixture<
     private World Open()
     {
         var service = new BackendService(factory.Create(), new BackendOptions { Clock = _clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        // A boss the fresh heroes of these rooms could bring down in the seconds the tests let pass.
+        service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = 2000;
         var hub = new InMemoryRoomHub(service.PlayerOfTicket, _clock, new Random(5));
         service.WatchRooms(hub.server);
         return new World { service = service, hub = hub };

@@ -8,7 +8,7 @@ namespace Backend.Tests;
 public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase(factory)
 {
     [SkippableFact]
-    public async Task A_raid_win_the_master_reported_pays_the_stage_with_held_multipliers_once_and_a_win_without_it_is_a_loss()
+    public async Task A_raid_win_the_master_reported_pays_the_stage_by_the_services_multipliers_once_and_a_win_without_it_is_a_loss()
     {
         var service = NewService();
         var player = await NewPlayer(service);
@@ -26,8 +26,9 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
             new EndMatchRaid_input { heroId = 2, stage = 1, isWin = true, buffOtherReward = 100, buffSoulReward = 2, nPlayers = 1 });
 
         Assert.NotNull(won);
-        Assert.Equal(row.rewardGold * Backend.Functions.RewardMultiplier.Max, won.rewardGold);
-        Assert.Equal(row.rewardSoul * 2, won.rewardSoul);
+        // The claimed 100 and 2 are not the hero's: a fresh hero's collection gives no raid bonus.
+        Assert.Equal(row.rewardGold, won.rewardGold);
+        Assert.Equal(row.rewardSoul, won.rewardSoul);
         Assert.Equal(gold + won.rewardGold, Stored(player, s => s.State.currency.gold));
         Assert.Equal((1, 1), Stored(player, s => (s.State.raidMode.winCount, s.State.raidMode.highestSlainBoss2Solo)));
         AssertSameRecords(client.Records(), StoredRecords(player));

@@ -215,6 +215,30 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
     }
 
     [Fact]
+    public void A_solo_masters_boss_report_50_ms_after_its_room_closed_is_refused_and_pays_nothing()
+    {
+        using var t = Meet(1);
+        var a = t.games[0];
+        var master = Controller(a)!;
+        master.automaticStartPlayers = 1;
+        t.StepUntil(() => a.App.persistents.raidMatch!.isMatchStarted && t.service.matches.IsOpen(a.App.persistents.player.playFabId!, MatchLedger.RaidScene), 600);
+        t.clock.Advance(TimeSpan.FromMilliseconds(50));
+
+        bool? won = null;
+        a.OnMain(async () =>
+        {
+            var answer = await a.App.playfab!.ExecuteFunctionAsync(global::Game.Rules.PlayFab.ReportRaidBoss_input.FunctionName,
+                "{\"heroId\":1,\"stage\":1,\"bossHp\":0,\"bossHpMax\":" + BossHp + "}");
+            won = (bool)answer!.FunctionResult!["isWin"]!;
+        });
+        t.StepUntil(() => won is not null, 600);
+        Assert.False(won);
+        t.StepUntil(() => master.lastResult is not null, 60 * 200);
+        Assert.Equal(0, t.Stored(a, s => s.State.raidMode.winCount));
+        Assert.Equal(5, t.Stored(a, s => s.State.raidMode.ticketCount));
+    }
+
+    [Fact]
     public void When_the_master_drops_mid_fight_a_member_takes_the_boss_and_the_clock_and_the_raid_still_ends_with_one_credit_each()
     {
         using var t = Meet(3);

@@ -45,6 +45,11 @@ public sealed class RoomScaleOutTests(PostgresStoreFactory postgres) : IClassFix
         var shared = new RoomHubSettings { lobbyInStore = true };
         await using var first = await RoomServiceHost.Start(store, shared);
         await using var second = await RoomServiceHost.Start(postgres.Reopen(store), shared);
+        // A boss two fresh heroes bring down within the second the test lets pass.
+        foreach (var host in new[] { first, second })
+        {
+            host.Service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = 50;
+        }
         var masterTicket = await first.NewTicket();
         var memberTicket = await second.NewTicket();
         foreach (var ticket in new[] { masterTicket, memberTicket })
@@ -73,6 +78,8 @@ public sealed class RoomScaleOutTests(PostgresStoreFactory postgres) : IClassFix
         await Task.Delay(1000);
         master.Client.Disconnect();
         await member.Until(() => member.Client.IsMasterClient);
+        // The room's process writes its lobby line off its locks, a moment after the change.
+        await member.Until(() => second.Service.rooms!.lobby.Find("Raid-0427")?.master == PlayerOf(second, memberTicket));
         var service = new BackendClient(new InProcessBackendTransport(second.Service)) { sessionTicket = memberTicket };
         var word = await service.ExecuteFunctionAsync(ReportRaidBoss_input.FunctionName, ModelJson.ToRecordJson(
             new ReportRaidBoss_input { heroId = 1, stage = 1, bossHp = 0, bossHpMax = second.Service.GameConfigs.raidStageConfig.GetConfig(1)!.hp }));

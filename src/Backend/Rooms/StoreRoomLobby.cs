@@ -53,6 +53,8 @@ public sealed class StoreRoomLobby : IRoomLobby
         }
     }
 
+    public bool isShared => true;
+
     public bool TryAdd(RoomListing listing) => _store.Run(tx => tx.InsertRoomListing(listing));
 
     public void Update(RoomListing listing) => _store.Run(tx =>

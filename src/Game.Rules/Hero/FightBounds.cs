@@ -20,4 +20,8 @@ public static class FightBounds
     /// <summary>The shortest time a hero dealing <paramref name="damagePerSecond"/> needs for <paramref name="health"/>, within the margin.</summary>
     public static double ShortestSeconds(double damagePerSecond, double health) =>
         damagePerSecond > 0 && double.IsFinite(damagePerSecond) ? health / (damagePerSecond * Margin) : double.PositiveInfinity;
+
+    /// <summary>Whether a hero dealing <paramref name="damagePerSecond"/> could out-deal one dealing <paramref name="opponentPerSecond"/> in a duel.</summary>
+    public static bool CouldOutdeal(double damagePerSecond, double opponentPerSecond) =>
+        double.IsFinite(damagePerSecond) && damagePerSecond >= 0 && damagePerSecond * Margin >= opponentPerSecond;
 }

@@ -65,14 +65,19 @@ public partial class MCStats
     /// burning ground, shock, burn) counted on that target in full, plus the fellows. A bound, not an estimate: the
     /// fights that bound what a hero can have won read it.
     /// </summary>
-    public double GetSingleTargetDamage()
+    public double GetSingleTargetDamage(GameMode mode = GameMode.Normal)
     {
         var character = env.player.character;
         var c = strike_chance.Value / 100;
         var f = IsUnlockDeathStrike(character) ? death_strike_chance.Value / 100 : 0;
         var g = IsUnlockDoomStrike(character) ? doom_strike_chance.Value / 100 : 0;
-        var e = ExpectedHit(atk_dmg.Value, strike_dmg_mult.Value, death_strike_dmg_mult.Value, doom_strike_dmg_mult.Value, c, f, g);
-        var p0 = e * (double)atk_spd.Value;
+        // Outside normal mode the hero fights without the normal-mode advert buffs, with that mode's strike factors.
+        var normal = mode == GameMode.Normal;
+        var (strike, death, doom) = normal ? (strike_dmg_mult.Value, death_strike_dmg_mult.Value, doom_strike_dmg_mult.Value) : StrikeFactors(mode);
+        var attack = normal ? atk_dmg.Value : OverallStat_atk_dmg_non_normal.Value;
+        var speed = normal ? atk_spd.Value : OverallStat_atk_spd_non_normal.Value;
+        var e = ExpectedHit(attack, strike, death, doom, c, f, g);
+        var p0 = e * (double)speed;
         var p1 = skill_1_activate_count.Value * e * skill_1_dmg_mult.Value
             * (1 + skill_1_bonus_dmg_mult.Value + (skill_1_enemy_explode_dmg_mult.Value + 1) + (skill_1_aoe_burn_dmg_mult.Value + 1) * skill_1_aoe_burn_duration.Value)
             / Cooldown(skill_1_cooldown_rate);

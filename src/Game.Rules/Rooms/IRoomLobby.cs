@@ -23,6 +23,9 @@ public interface IRoomLobby
     /// </summary>
     IReadOnlyList<RoomListing> Candidates(string lobby, string appVersion, int expectedMaxPlayers);
 
+    /// <summary>Whether the lobby is shared through a store, each change a round trip: its lines are then written off the room locks.</summary>
+    bool isShared => false;
+
     /// <summary>
     /// Called by a process's timer: <paramref name="owner"/> is alive. A lobby that several processes share takes
     /// the rooms of a process that has stopped saying so off the list, since they ended with it.

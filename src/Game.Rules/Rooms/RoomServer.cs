@@ -67,6 +67,98 @@ public sealed class RoomServer
         }
     }
 
+    // Names being listed by a create that is asking the lobby for them.
+    private readonly HashSet<string> _naming = new(StringComparer.Ordinal);
+
+    // The listings to write to a shared lobby, newest per room (none: take the room off), and whether a writer runs.
+    private readonly Dictionary<string, RoomListing?> _unwritten = new(StringComparer.Ordinal);
+    private bool _writing;
+
+    private void Publish(Room room) => Publish(room.name, room.Listing(address));
+
+    /// <summary>
+    /// Brings the lobby's line of a room up to date: at once for a lobby in memory; for a shared one by one writer
+    /// of its own, off the room locks, which writes only each room's latest line, so a storm of joins is a few
+    /// writes rather than one round trip each under the lock.
+    /// </summary>
+    private void Publish(string name, RoomListing? listing)
+    {
+        if (!lobby.isShared)
+        {
+            if (listing is null)
+            {
+                lobby.Remove(name, address);
+            }
+            else
+            {
+                lobby.Update(listing);
+            }
+            return;
+        }
+        lock (_unwritten)
+        {
+            _unwritten[name] = listing;
+            if (_writing)
+            {
+                return;
+            }
+            _writing = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WriteListings(), null);
+    }
+
+    private void WriteListings()
+    {
+        while (true)
+        {
+            KeyValuePair<string, RoomListing?>[] batch;
+            lock (_unwritten)
+            {
+                if (_unwritten.Count == 0)
+                {
+                    _writing = false;
+                    return;
+                }
+                batch = [.. _unwritten];
+                _unwritten.Clear();
+            }
+            foreach (var (name, listing) in batch)
+            {
+                try
+                {
+                    if (listing is null)
+                    {
+                        lobby.Remove(name, address);
+                    }
+                    else
+                    {
+                        lobby.Update(listing);
+                    }
+                }
+                catch (Exception e)
+                {
+                    Foundation.Logging.Log.Warning("rooms: the lobby's line of " + name + " could not be written: " + e.Message);
+                }
+            }
+        }
+    }
+
+    /// <summary>Waits until every lobby line published so far is written (for an orderly stop and for tests).</summary>
+    public void FlushListings()
+    {
+        while (true)
+        {
+            lock (_unwritten)
+            {
+                if (!_writing)
+                {
+                    return;
+                }
+            }
+            Thread.Sleep(1);
+        }
+    }
+
     private static bool MatchUnderWay(Room room) => room.scene is not null && !room.isOpen;
 
     /// <summary>
@@ -260,27 +352,56 @@ public sealed class RoomServer
             Refuse(peer, RoomEventKind.CreateRoomFailed, RoomErrorCode.InvalidArguments, problem);
             return;
         }
+        var name = request.name;
+        if (string.IsNullOrEmpty(name))
+        {
+            lock (_random)
+            {
+                name = "room-" + _random.NextInt64().ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        var room = new Room(name, lobbyName, peer.appVersion!, options, _clock.UtcNow.Ticks);
+        // The name is held here while the shared lobby is asked for it, outside the table's lock: a lobby in a
+        // database is a round trip, and every other create, join and leave of this process would wait for it.
         lock (_gate)
         {
-            var name = request.name;
-            if (string.IsNullOrEmpty(name))
-            {
-                lock (_random)
-                {
-                    name = "room-" + _random.NextInt64().ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
-                }
-            }
-            var room = new Room(name, lobbyName, peer.appVersion!, options, _clock.UtcNow.Ticks);
-            if (_rooms.ContainsKey(name) || !lobby.TryAdd(room.Listing(address)))
+            if (_rooms.ContainsKey(name) || !_naming.Add(name))
             {
                 Refuse(peer, RoomEventKind.CreateRoomFailed, RoomErrorCode.GameIdAlreadyExists, "a room named " + name + " exists");
+                return;
+            }
+        }
+        bool listed;
+        try
+        {
+            listed = lobby.TryAdd(room.Listing(address));
+        }
+        catch
+        {
+            lock (_gate)
+            {
+                _naming.Remove(name);
+            }
+            throw;
+        }
+        lock (_gate)
+        {
+            _naming.Remove(name);
+            if (!listed)
+            {
+                Refuse(peer, RoomEventKind.CreateRoomFailed, RoomErrorCode.GameIdAlreadyExists, "a room named " + name + " exists");
+                return;
+            }
+            if (peer.isClosed || peer.room is not null)
+            {
+                Publish(name, null);
                 return;
             }
             _rooms.Add(name, room);
             lock (room.gate)
             {
                 room.Seat(peer);
-                lobby.Update(room.Listing(address));
+                Publish(room);
                 var info = room.Info();
                 peer.sink.Send(new RoomEvent { kind = RoomEventKind.RoomCreated, room = info, actor = peer.actor });
                 peer.sink.Send(new RoomEvent { kind = RoomEventKind.RoomJoined, room = info, actor = peer.actor });
@@ -331,6 +452,13 @@ public sealed class RoomServer
             Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.InvalidArguments, "no room name");
             return;
         }
+        bool here;
+        lock (_gate)
+        {
+            here = _rooms.ContainsKey(name);
+        }
+        // A room of another process is looked up in the shared lobby outside the table's lock (a round trip).
+        var elsewhere = here ? null : lobby.Find(name);
         lock (_gate)
         {
             var now = _clock.UtcNow.Ticks;
@@ -341,7 +469,7 @@ public sealed class RoomServer
             }
             if (!_rooms.TryGetValue(name, out var room))
             {
-                if (lobby.Find(name) is { } elsewhere && elsewhere.owner != address && elsewhere.appVersion == peer.appVersion)
+                if (elsewhere is not null && elsewhere.owner != address && elsewhere.appVersion == peer.appVersion)
                 {
                     peer.sink.Send(new RoomEvent { kind = RoomEventKind.Redirect, address = elsewhere.owner, request = request });
                     return;
@@ -436,9 +564,9 @@ public sealed class RoomServer
             Refuse(peer, RoomEventKind.JoinRandomFailed, RoomErrorCode.InvalidArguments, "bad filter: " + error);
             return;
         }
+        var candidates = lobby.Candidates(request.lobby ?? DefaultLobby, peer.appVersion!, request.expectedMaxPlayers);
         lock (_gate)
         {
-            var candidates = lobby.Candidates(request.lobby ?? DefaultLobby, peer.appVersion!, request.expectedMaxPlayers);
             foreach (var alternative in filter.Alternatives)
             {
                 foreach (var listing in candidates)
@@ -475,7 +603,7 @@ public sealed class RoomServer
     {
         var previousMaster = room.masterActor;
         var member = room.Seat(peer);
-        lobby.Update(room.Listing(address));
+        Publish(room);
         peer.sink.Send(new RoomEvent { kind = RoomEventKind.RoomJoined, room = room.Info(), actor = peer.actor });
         room.SendOthers(peer.actor, new RoomEvent { kind = RoomEventKind.PlayerEntered, actor = peer.actor, member = member });
         if (room.masterActor != previousMaster)
@@ -543,7 +671,7 @@ public sealed class RoomServer
         {
             room.isRemoved = true;
             _rooms.Remove(room.name);
-            lobby.Remove(room.name, address);
+            Publish(room.name, null);
             if (room.scene is not null)
             {
                 var (roomName, everyone, at) = (room.name, room.EverSeated(), _clock.UtcNow);
@@ -552,7 +680,7 @@ public sealed class RoomServer
         }
         else
         {
-            lobby.Update(room.Listing(address));
+            Publish(room);
         }
     }
 
@@ -572,7 +700,7 @@ public sealed class RoomServer
                     return;
                 }
                 room.isOpen = isOpen;
-                lobby.Update(room.Listing(address));
+                Publish(room);
                 var e = new RoomEvent { kind = RoomEventKind.RoomOpenChanged, isOpen = isOpen };
                 room.SendOthers(0, e);
                 if (!isOpen && room.scene is { } scene)

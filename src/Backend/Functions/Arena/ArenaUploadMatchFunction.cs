@@ -1,5 +1,6 @@
 using System.Globalization;
 using Backend.Store;
+using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 using Game.Rules.PlayFab;
@@ -51,20 +52,39 @@ internal sealed class ArenaUploadMatchFunction(BackendService service) : ArenaFu
                 $"its totals {request.maxDamage} to {request.opponentMaxDamage} ({(win ? "won" : "lost")}) are out of the stored heroes' reach in {seconds} s"));
         }
 
+        if (win && ServicePower.Other(call, opponent.PlayerId) is { } rival)
+        {
+            // The duel goes to the hero that deals more: a hero that deals less than the margin's share of what its
+            // opponent deals a second, by the service's rating of both stored heroes, cannot have won.
+            var ours = ServicePower.SingleTarget(Configs, player.State, GameMode.Arena, started);
+            var theirsDamage = ServicePower.SingleTarget(Configs, rival.State, GameMode.Arena, started);
+            if (!FightBounds.CouldOutdeal(ours, theirsDamage))
+            {
+                return Refuse(call, BackendService.Invariant($"a hero of {ours:0.##} damage a second cannot beat one of {theirsDamage:0.##}"));
+            }
+        }
+
         var opponentPrev = Rank(call.Tx, opponent.PlayerId, duel.board);
         var opponentRank = opponentPrev.Split('/')[0];
         // The stored text lags behind duels others fought against this player; the board is the truth.
         var prev = Rank(call.Tx, call.PlayerId, duel.board);
         var row = Configs.arenaRewardConfigs.GetConfigByTier(arena.tier)?.GetRewardBy(arena.GetRank().current, arena.GetRank().total);
+        double winMult, defeatMult, soulMult;
+        using (var sheet = ServicePower.Sheet(Configs, player.State, started))
+        {
+            winMult = sheet.arena_win_reward_mult.Value;
+            defeatMult = sheet.arena_defeat_reward_mult.Value;
+            soulMult = sheet.arena_combat_soul_buff.Value;
+        }
         var share = win
-            ? RewardMultiplier.Held(call, "arena win", request.rewardMult)
-            : Configs.mainConfig.arena_defeat_reward_mult * RewardMultiplier.Held(call, "arena defeat", request.defeatRewardMult);
+            ? RewardMultiplier.Own(call, "arena win", request.rewardMult, winMult)
+            : Configs.mainConfig.arena_defeat_reward_mult * RewardMultiplier.Own(call, "arena defeat", request.defeatRewardMult, defeatMult);
         var answer = new ArenaUploadMatchResult
         {
             result = true,
             arenaGem = (row?.win_arena_gem ?? 0) * share,
             gem = (row?.win_gem ?? 0) * share,
-            soul = (row?.win_soul ?? 0) * share * RewardMultiplier.Held(call, "arena soul", request.soulMult),
+            soul = (row?.win_soul ?? 0) * share * RewardMultiplier.Own(call, "arena soul", request.soulMult, soulMult),
         };
         var state = player.State;
         state.currency.Add(VirtualCurrency.AM, answer.arenaGem, ChangeMoneySource.arena_match);

@@ -28,21 +28,26 @@ internal sealed class EndMatchDefenseFunction(BackendService service) : ModeFunc
             Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims defence wave {stage}; held to the last wave {last}"));
             stage = last;
         }
+        DateTime? began = null;
+        string? partner = null;
         if (!sweep && defense.ticketCount >= 1 && stage >= 1)
         {
             // A match counts only when the room service saw this player's room begin it, once; the wave claimed is
             // held to what the time since then allows.
-            if (MatchLedger.Take(call.Tx, call.PlayerId, MatchLedger.DefenseScene, call.Now)?.began is not { } began)
+            var match = MatchLedger.Take(call.Tx, call.PlayerId, MatchLedger.DefenseScene, call.Now);
+            began = match?.began;
+            partner = match?.members.FirstOrDefault(m => m != call.PlayerId);
+            if (match is null)
             {
                 Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports a defence match the room service has no open record of; nothing credited"));
                 stage = 0;
             }
             else
             {
-                var reachable = DefenseWavesWithin(defense.highestStage, call.Now - began);
+                var reachable = DefenseWavesWithin(defense.highestStage, call.Now - match.began);
                 if (stage > reachable)
                 {
-                    Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims defence wave {stage} after {(call.Now - began).TotalSeconds:0} s; held to {reachable}"));
+                    Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims defence wave {stage} after {(call.Now - match.began).TotalSeconds:0} s; held to {reachable}"));
                     stage = reachable;
                 }
             }
@@ -58,8 +63,23 @@ internal sealed class EndMatchDefenseFunction(BackendService service) : ModeFunc
             output.matchRecords = defense;
             return JToken.Parse(ModelJson.ToRecordJson(output));
         }
-        var other = RewardMultiplier.Held(call, "defence reward", input.buffOtherReward);
-        var soul = RewardMultiplier.Held(call, "defence soul", input.buffSoulReward);
+        double other, soul, ownPower;
+        using (var sheet = ServicePower.Sheet(Configs, player.State, began ?? call.Now))
+        {
+            other = RewardMultiplier.Own(call, "defence reward", input.buffOtherReward, sheet.DefenseOtherRewardMul());
+            soul = RewardMultiplier.Own(call, "defence soul", input.buffSoulReward, sheet.DefenseSoulRewardMul());
+            ownPower = sheet.powerDefense.Value;
+        }
+        // The powers kept in the record are the digits of the service's defence ratings, as the player's own power
+        // statistic holds them: the teammate's of the member the room service saw, a bot teammate's held to the
+        // player's own, near which the bot was made.
+        var claimedMate = double.IsFinite(input.teammate?.power ?? 0) ? Math.Max(0, input.teammate?.power ?? 0) : 0;
+        double teammatePower = Math.Min(claimedMate, StatisticModel.PowerDigits(ownPower));
+        if (partner is not null && ServicePower.Other(call, partner) is { } mate)
+        {
+            using var theirs = ServicePower.Sheet(Configs, mate.State, began ?? call.Now);
+            teammatePower = StatisticModel.PowerDigits(theirs.powerDefense.Value);
+        }
         foreach (var row in Configs.defenseStageConfigs.itemList.Where(r => r.stage <= stage))
         {
             output.rewardGem += row.rewardGem * other;
@@ -81,11 +101,11 @@ internal sealed class EndMatchDefenseFunction(BackendService service) : ModeFunc
                 teammate = new TeammateMode
                 {
                     name = ChatMessage.Clean(input.teammate?.name, 32),
-                    power = double.IsFinite(input.teammate?.power ?? 0) ? input.teammate?.power ?? 0 : 0,
+                    power = teammatePower,
                     rank = input.teammate?.rank ?? 0,
                     equipment = input.teammate?.equipment ?? new EquipmentModel(),
                 },
-                power = Math.Max(0, input.power),
+                power = StatisticModel.PowerDigits(ownPower),
                 buffSoulReward = soul,
                 buffOtherReward = other,
             };

@@ -42,8 +42,13 @@ internal sealed class EndMatchRaidFunction(BackendService service) : ModeFunctio
         }
         if (win)
         {
-            win = CreditRaidWin(call, player, row, heroId, stage, nPlayers,
-                RewardMultiplier.Held(call, "raid reward", input.buffOtherReward), RewardMultiplier.Held(call, "raid soul", input.buffSoulReward), output);
+            double other, soul;
+            using (var sheet = ServicePower.Sheet(Configs, player.State, entry!.began))
+            {
+                other = RewardMultiplier.Own(call, "raid reward", input.buffOtherReward, sheet.RaidOtherRewardMul());
+                soul = RewardMultiplier.Own(call, "raid soul", input.buffSoulReward, sheet.RaidSoulRewardMul());
+            }
+            win = CreditRaidWin(call, player, row, heroId, stage, nPlayers, other, soul, output);
         }
         output.isWin = win;
         output.raidModel = raid;

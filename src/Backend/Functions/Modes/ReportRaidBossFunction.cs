@@ -1,4 +1,6 @@
 using Foundation.Logging;
+using Game.Rules.Hero;
+using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
 
@@ -7,7 +9,8 @@ namespace Backend.Functions.Modes;
 /// <summary>
 /// The room master's word on the boss as it ends a raid. Taken only from the player who is the master of the
 /// room the match runs in, for the boss and stage of the table at full health, within the time such a raid can
-/// last: then every member's open match learns whether the boss fell. The reporter's own best fight bounds the stage.
+/// last and no sooner than the room's heroes, as the service rates them, could bring that boss down: then every
+/// member's open match learns whether the boss fell. The reporter's own best fight bounds the stage.
 /// </summary>
 internal sealed class ReportRaidBossFunction(BackendService service) : ModeFunction(service)
 {
@@ -42,6 +45,25 @@ internal sealed class ReportRaidBossFunction(BackendService service) : ModeFunct
         {
             Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} reports a boss down {elapsed.TotalSeconds:0} s after the raid began, beyond its {limit.TotalSeconds:0} s; counted as standing"));
             defeated = false;
+        }
+        if (defeated && row is not null)
+        {
+            // The room's heroes, as the service rates them, need this long at the least to bring the boss down.
+            var damage = 0.0;
+            foreach (var member in entry.members.Distinct(StringComparer.Ordinal))
+            {
+                if (ServicePower.Other(call, member) is { } fighter)
+                {
+                    damage += ServicePower.SingleTarget(Configs, fighter.State, GameMode.Raid, entry.began);
+                }
+            }
+            var shortest = FightBounds.ShortestSeconds(damage, row.hp);
+            if (elapsed.TotalSeconds < shortest)
+            {
+                Log.Warning(BackendService.Invariant(
+                    $"backend: {call.PlayerId} reports boss {input.heroId} of stage {input.stage} down {elapsed.TotalSeconds:0.###} s after the raid began; its heroes need {shortest:0.#} s; counted as standing"));
+                defeated = false;
+            }
         }
         if (defeated && input.stage > Math.Max(best, 0) + 1)
         {

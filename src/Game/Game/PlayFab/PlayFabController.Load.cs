@@ -121,7 +121,9 @@ public sealed partial class PlayFabController
         if (accountOnline && Runtime.Settings.damagedCopy is { } damaged)
         {
             // The device's own mark was in the damaged file: the other device is most likely this one before it.
-            ShowNotice(new BackendNotice("PopupYesNoOk", text: SettingsStartedAfreshText(damaged)));
+            var text = SettingsStartedAfreshText(damaged);
+            Log.Warning("backend: told the player: " + text);
+            ShowNotice(new BackendNotice("PopupYesNoOk", text: text));
             await Delay(WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE);
         }
         else if (accountOnline)
