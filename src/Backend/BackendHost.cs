@@ -84,7 +84,7 @@ public static class BackendHost
             var ticket = context.Request.Headers[BackendOperations.TicketHeader].ToString();
             var (status, answer) = body is null
                 ? BackendHttp.TooLarge()
-                : await service.HandleAsync(operation, ticket.Length == 0 ? null : ticket, body);
+                : await service.HandleAsync(operation, ticket.Length == 0 ? null : ticket, body, context.Connection.RemoteIpAddress?.ToString());
             if (status == BackendService.ServiceUnavailable)
             {
                 context.Response.Headers.RetryAfter = BackendService.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);

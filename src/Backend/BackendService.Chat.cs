@@ -26,14 +26,19 @@ public sealed partial class BackendService
     private string ChatTokenOf(string playerId, IStoreTransaction? tx) =>
         Convert.ToHexStringLower(HMACSHA256.HashData(ChatKey(tx), Encoding.UTF8.GetBytes("chat:" + playerId)));
 
-    /// <summary>Whether <paramref name="token"/> is the chat token of <paramref name="playerId"/>, compared in constant time.</summary>
+    /// <summary>
+    /// Whether <paramref name="token"/> is the chat token of <paramref name="playerId"/>, compared in constant time,
+    /// and the account may still chat: a token outlives its sessions, so an account that was deleted, is marked for
+    /// removal or is banned is refused here, at the connection's upgrade.
+    /// </summary>
     public bool IsChatToken(string? playerId, string? token)
     {
         if (string.IsNullOrEmpty(playerId) || playerId.Length > 64 || string.IsNullOrEmpty(token) || token.Length != 64)
         {
             return false;
         }
-        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(ChatTokenOf(playerId)), Encoding.ASCII.GetBytes(token));
+        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(ChatTokenOf(playerId)), Encoding.ASCII.GetBytes(token))
+            && Store.Run(tx => tx.FindAccount(playerId) is { IsBanned: false } && AccountRemoval.MarkOf(tx, playerId) is null);
     }
 
     /// <summary>The player of a hub access token "playerId:token"; none when it is not a valid chat token.</summary>

@@ -31,6 +31,8 @@ public sealed partial class BackendService : IDisposable
     {
         ArgumentNullException.ThrowIfNull(server);
         rooms = server;
+        // Room members see each other under the names their accounts hold.
+        server.displayNameOf = playerId => Store.Run(tx => tx.FindAccount(playerId)?.DisplayName);
         server.sceneLoaded = matches.Started;
         server.matchBegan = matches.Began;
         server.memberPresence = matches.Presence;
@@ -136,7 +138,8 @@ public sealed partial class BackendService : IDisposable
     }
 
     /// <summary>Answers one request: the envelope's JSON text and the HTTP status that goes with it.</summary>
-    public (int Status, string Body) Handle(string operation, string? sessionTicket, string body)
+    /// <param name="address">The address the request came from, where the transport knows it; limits per address use it.</param>
+    public (int Status, string Body) Handle(string operation, string? sessionTicket, string body, string? address = null)
     {
         // In a headless game the service runs on the game's own thread: its copies of the player's items stay quiet.
         using var quiet = InventoryItem.MuteNotices();
@@ -147,7 +150,7 @@ public sealed partial class BackendService : IDisposable
             {
                 return (200, LoginAnswer(Login(Parse<LoginWithCustomIdRequest>(body))));
             }
-            var data = Dispatch(operation, sessionTicket, body);
+            var data = Dispatch(operation, sessionTicket, body, address);
             return (200, JsonConvert.SerializeObject(new BackendEnvelope { data = data }, BackendOperations.LenientSettings));
         }
         catch (Exception e)
@@ -160,13 +163,13 @@ public sealed partial class BackendService : IDisposable
     /// As <see cref="Handle"/>; a login waits for its shared commit without holding a thread, and the other requests
     /// block threads of the service's own, so that many requests at once do not starve the thread pool.
     /// </summary>
-    public async Task<(int Status, string Body)> HandleAsync(string operation, string? sessionTicket, string body)
+    public async Task<(int Status, string Body)> HandleAsync(string operation, string? sessionTicket, string body, string? address = null)
     {
         if (operation != BackendOperations.LoginWithCustomID)
         {
             // The other requests make blocking store calls: they run on the service's own threads for that.
             return await LazyInitializer.EnsureInitialized(ref _blocking, () => new BlockingWork(BlockingRequestThreads, "backend request"))
-                .Run(() => Handle(operation, sessionTicket, body)).ConfigureAwait(false);
+                .Run(() => Handle(operation, sessionTicket, body, address)).ConfigureAwait(false);
         }
         try
         {
@@ -236,7 +239,7 @@ public sealed partial class BackendService : IDisposable
         _ => 400,
     };
 
-    private JToken? Dispatch(string operation, string? ticket, string body)
+    private JToken? Dispatch(string operation, string? ticket, string body, string? address)
     {
         Func<Call, string, object> handler = operation switch
         {
@@ -264,6 +267,7 @@ public sealed partial class BackendService : IDisposable
         var digest = Digest("ticket:" + ticket);
         var asked = UtcNow;
         var keep = new List<(string playerId, PlayerCache.Entry entry)>();
+        Call? made = null;
         var renewed = false;
         var renewedAt = asked;
         var answer = JToken.FromObject(Store.Run(tx =>
@@ -280,7 +284,7 @@ public sealed partial class BackendService : IDisposable
             }
             renewed = RenewIfDue(tx, digest, now);
             renewedAt = now;
-            var call = new Call(tx, account, now) { Players = Players };
+            var call = made = new Call(tx, account, now) { Players = Players, Address = address };
             var result = handler(call, body);
             // The last player loaded that still matches the store; its stamp is read before the commit.
             foreach (var player in Enumerable.Reverse(call.Loaded))
@@ -301,6 +305,21 @@ public sealed partial class BackendService : IDisposable
         if (renewed)
         {
             NoteRenewalChecked(digest, renewedAt);
+        }
+        if (made is { Notices.Count: > 0 } && chatNotices is { } post)
+        {
+            foreach (var (kind, itemId) in made.Notices)
+            {
+                try
+                {
+                    post(made.PlayerId, kind, itemId);
+                }
+                catch (Exception e)
+                {
+                    // The draw is stored; a notice that did not reach chat is only a notice.
+                    Log.Warning("backend: a chat notice was not posted: " + e.GetType().Name);
+                }
+            }
         }
         return answer;
     }
@@ -342,9 +361,21 @@ public sealed partial class BackendService : IDisposable
         /// <summary>The service's cache of decoded players; none reads every player from the store.</summary>
         public PlayerCache? Players { get; init; }
 
+        /// <summary>The address the request came from; none where the transport does not tell (in the game's own process).</summary>
+        public string? Address { get; init; }
+
         /// <summary>The players this request loaded through <see cref="StoredPlayer.Load"/>.</summary>
         public List<StoredPlayer> Loaded { get; } = [];
+
+        /// <summary>The system notices (kind, item) of what this request drew or crafted, posted once it is stored.</summary>
+        public List<(string kind, string itemId)> Notices { get; } = [];
     }
+
+    /// <summary>
+    /// Where the service posts its chat notices of rare draws and crafts (player, kind, item), once the request that
+    /// made them is stored; none posts nothing. Players cannot post these themselves.
+    /// </summary>
+    public Action<string, string, string>? chatNotices { get; set; }
 
     private static T Parse<T>(string body) where T : class
     {

@@ -147,7 +147,8 @@ internal static class PlayerText
     /// <summary>
     /// What a name looks like, for telling whether two names would pass for each other: compatibility forms and case
     /// folded, accents dropped, letters of other scripts and digits taken for the Latin letters they are drawn like,
-    /// "rn" for "m" and "vv" for "w", and runs of spaces as one.
+    /// "rn" for "m" and "vv" for "w", runs of spaces as one, and separators between single letters ignored ("A l i c e"
+    /// is "Alice").
     /// </summary>
     public static string NameKey(string name)
     {
@@ -173,6 +174,34 @@ internal static class PlayerText
             }
             key.Append(LookAlikes.TryGetValue(c, out var latin) ? latin : c);
         }
-        return key.Replace("rn", "m").Replace("vv", "w").ToString();
+        return JoinSingleLetters(key.ToString()).Replace("rn", "m").Replace("vv", "w");
     }
+
+    // A run of separators with a single letter on each side goes.
+    private static string JoinSingleLetters(string key)
+    {
+        var joined = new StringBuilder(key.Length);
+        var i = 0;
+        while (i < key.Length)
+        {
+            if (char.IsLetterOrDigit(key[i]))
+            {
+                joined.Append(key[i++]);
+                continue;
+            }
+            var from = i;
+            while (i < key.Length && !char.IsLetterOrDigit(key[i]))
+            {
+                i++;
+            }
+            if (!(from > 0 && i < key.Length && IsSingle(key, from - 1) && IsSingle(key, i)))
+            {
+                joined.Append(key, from, i - from);
+            }
+        }
+        return joined.ToString();
+    }
+
+    private static bool IsSingle(string key, int at) =>
+        (at == 0 || !char.IsLetterOrDigit(key[at - 1])) && (at == key.Length - 1 || !char.IsLetterOrDigit(key[at + 1]));
 }

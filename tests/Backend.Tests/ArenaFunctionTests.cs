@@ -255,8 +255,14 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
             var duel = await Start(client, top.PlayFabId);
             Assert.True(duel.result);
             clock.Advance(TimeSpan.FromSeconds(duel.seconds));
-            // Totals within the fresh hero's old reach, a win, and the largest multipliers a client could claim.
-            var report = Report(duel, top.PlayFabId, true, 900, 800);
+            // Totals the stored powers allow (the most the hero could deal, the least its opponent always deals), a
+            // win, and the largest multipliers a client could claim: only the heroes' own damage refuses it.
+            var theirPower = service.Store.Run(tx => HeroProfile.ArenaPower(tx.FindAccount(top.PlayFabId)!));
+            var ownPower = service.Store.Run(tx => HeroProfile.ArenaPower(tx.FindAccount(player.playerId)!));
+            var dealt = ArenaDuelRules.MaxDamage(ownPower, duel.seconds);
+            var taken = ArenaDuelRules.MinDamage(theirPower, duel.seconds);
+            Assert.True(ArenaDuelRules.IsReachable(true, dealt, taken, ownPower, theirPower, duel.seconds));
+            var report = Report(duel, top.PlayFabId, true, dealt, taken);
             (report.rewardMult, report.soulMult) = (5, 5);
             var answer = await ModeClaims.ArenaUploadMatch(client.context.backend, client.state, report);
             Assert.Equal((false, ArenaError.invalid_match), (answer!.result, answer.error!.Value));

@@ -40,6 +40,25 @@ public abstract class ChatServiceTests(IStoreFactory factory) : ServiceTestBase(
     }
 
     [SkippableFact]
+    public async Task A_deleted_or_removed_accounts_chat_and_room_tokens_are_refused_at_the_upgrade()
+    {
+        var service = NewService();
+        var deleted = await NewPlayer(service);
+        var removed = await NewPlayer(service);
+        var (deletedToken, removedToken) = (await Token(deleted), await Token(removed));
+        Assert.Equal(removed.playerId, service.PlayerOfTicket(removed.client.sessionTicket));
+
+        Assert.True(await Function<bool>(deleted.client, "DeletePlayer", new { confirm = true }));
+        await Function<Newtonsoft.Json.Linq.JObject>(removed.client, "RemoveAccount", new { confirm = true });
+
+        // The hubs' upgrade asks these: the chat token is a keyed hash that outlives the account, the room ticket a session.
+        Assert.Null(service.PlayerOfChatToken(deleted.playerId + ":" + deletedToken));
+        Assert.Null(service.PlayerOfChatToken(removed.playerId + ":" + removedToken));
+        Assert.Null(service.PlayerOfTicket(deleted.client.sessionTicket));
+        Assert.Null(service.PlayerOfTicket(removed.client.sessionTicket));
+    }
+
+    [SkippableFact]
     public async Task Only_a_moderator_bans_and_unbans_and_the_service_refuses_the_banned_players_next_line()
     {
         var service = NewService(developerCredential: "dev-secret");

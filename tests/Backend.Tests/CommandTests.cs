@@ -1211,6 +1211,14 @@ public abstract class CommandTests(IStoreFactory factory) : IDisposable
         Assert.NotNull(await Name(second, "K\u200Bn\u0456ght"));
         Assert.NotNull(await Name(second, "KNIGHT"));
         Assert.NotNull(await Name(second, "Kn1ght"));
+        // Separators between single letters pass for none, and a forbidden word is found however it is disguised.
+        var third = await NewPlayer(service);
+        Assert.Null(await Name(third, "Alice"));
+        Assert.NotNull(await Name(second, "A l i c e"));
+        Assert.NotNull(await Name(second, "A.l.i.c.e"));
+        Assert.NotNull(await Name(second, "bitch"));
+        Assert.NotNull(await Name(second, "b \u0456 t c h"));
+        Assert.NotNull(await Name(second, "bi\u200Btch"));
         Assert.Null(await Name(second, "Night"));
         // The holder itself may change how its name is written.
         Assert.Null(await Name(first, "KNIGHT"));

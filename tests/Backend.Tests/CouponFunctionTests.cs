@@ -52,6 +52,59 @@ public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBa
         AssertSameRecords(client.Records(), StoredRecords(player));
     }
 
+    [SkippableFact]
+    public async Task Failed_codes_are_held_to_a_few_a_minute_per_player_with_a_clear_error()
+    {
+        var (service, _) = await Catalogue("ABC-DEFG-HIJ");
+        var guesser = await NewPlayer(service);
+        var other = await NewPlayer(service);
+
+        for (var i = 0; i < Backend.Functions.Coupons.RedemCouponFunction.FailuresPerPlayer; i++)
+        {
+            Assert.Equal("The coupon code is not valid.", (await Redeem(guesser, "AAA-" + i)).errorMsg);
+        }
+        // Even the right code waits for the minute to end; another player is not held by it.
+        clock.Advance(TimeSpan.FromSeconds(20));
+        var held = await Redeem(guesser, "ABC-DEFG-HIJ");
+        Assert.Equal((false, "Too many coupon codes failed in the last minute; try again in 40 s.", "wait"), (held.isSuccess, held.errorMsg, held.reason));
+        Assert.True((await Redeem(other, "ABC-DEFG-HIJ")).isSuccess);
+        clock.Advance(TimeSpan.FromSeconds(40));
+        Assert.True((await Redeem(guesser, "ABC-DEFG-HIJ")).isSuccess);
+    }
+
+    [SkippableFact]
+    public async Task Failed_codes_are_held_per_address_over_all_its_players()
+    {
+        var (service, _) = await Catalogue("ABC-DEFG-HIJ");
+        var (host, url) = await RoomServiceHost.StartOnFreePort(url => BackendHost.Build(service, ["--urls", url]));
+        await using var _ = host;
+        using var http = new HttpBackendTransport(new Uri(url));
+        async Task<BackendClient> Login()
+        {
+            var client = new BackendClient(http);
+            client.sessionTicket = (await client.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = Guid.NewGuid().ToString("N"), CreateAccount = true })).SessionTicket;
+            Assert.True(await Function<bool>(client, "InitUser"));
+            return client;
+        }
+        async Task<RedeemCouponOutput> Try(BackendClient client, string code) =>
+            await Function<RedeemCouponOutput>(client, CouponRules.RedeemFunction, Newtonsoft.Json.JsonConvert.SerializeObject(new RedeemCouponInput { couponCode = code }));
+
+        // Fresh players from one address, each within its own few, until the address has failed its share.
+        var failures = 0;
+        while (failures < Backend.Functions.Coupons.RedemCouponFunction.FailuresPerAddress)
+        {
+            var client = await Login();
+            for (var i = 0; i < Backend.Functions.Coupons.RedemCouponFunction.FailuresPerPlayer && failures < Backend.Functions.Coupons.RedemCouponFunction.FailuresPerAddress; i++, failures++)
+            {
+                Assert.Equal("The coupon code is not valid.", (await Try(client, "AAA-" + failures)).errorMsg);
+            }
+        }
+        var fresh = await Login();
+        Assert.StartsWith("Too many coupon codes failed", (await Try(fresh, "ABC-DEFG-HIJ")).errorMsg, StringComparison.Ordinal);
+        clock.Advance(AttemptLimits.Window);
+        Assert.True((await Try(fresh, "ABC-DEFG-HIJ")).isSuccess);
+    }
+
     [SkippableTheory]
     [InlineData(1, 7, true)]
     [InlineData(0, -1, false)]

@@ -66,6 +66,35 @@ public abstract class ItemFunctionTests(IStoreFactory factory) : ServiceTestBase
     }
 
     [SkippableFact]
+    public async Task A_rare_craft_is_announced_in_chat_by_the_service_once_stored_and_a_plain_one_is_not()
+    {
+        var service = NewService();
+        var notices = new List<(string player, string kind, string item)>();
+        service.chatNotices = (p, k, i) => notices.Add((p, k, i));
+        var rare = service.GameConfigs.craftingConfigs.GetConfigs(ItemCraftingType.weapon).First(r => r.tier == "S1");
+        var player = await NewPlayer(service, Seed);
+        var costs = rare.resourceItems.Select(Client(player).inventory.GetCostCrafting).ToList();
+        WithStored(player, stored =>
+        {
+            foreach (var cost in costs)
+            {
+                stored.State.inventory.GetInventoryItem(cost.inventoryId)!.amount = cost.amount;
+            }
+            stored.Save();
+        });
+        var client = Client(player);
+
+        Assert.True(await Run("craft soul pack", client.inventory, service));
+        Assert.Empty(notices);
+        Assert.NotNull(await client.inventory.CraftingItem(rare.id));
+        var made = Stored(player, s => s.State.inventory.GetItemList(InventoryType.weapon).Where(i => i.amount > 0).Select(i => i.id).ToList());
+        var notice = Assert.Single(notices);
+        Assert.Equal((player.playerId, "Craft"), (notice.player, notice.kind));
+        Assert.Contains(notice.item, made);
+        Assert.True(service.GameConfigs.GetEquipmentConfig(notice.item)!.tier >= TierType.S);
+    }
+
+    [SkippableFact]
     public async Task A_roll_keeps_the_locked_slots_charges_per_lock_and_the_client_takes_the_services_balance()
     {
         var service = NewService();

@@ -167,11 +167,11 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         var passed = (clock.UtcNow - start).TotalSeconds;
         Assert.InRange(passed, 50, 500);
         // One flush interval of slack and the time that passed, each second once: a request that waited behind
-        // another never takes the other's marks for a clock set back. (A few seconds below: the last reads of the
-        // clock come after the last batch's.)
+        // another never takes the other's marks for a clock set back, which gave it a whole slack more each time.
+        // (Within a few seconds: the clock also moves for the login before and for the batches passed by.)
         var perSecond = Capacity(service) / PlayBudget.CampRefillSeconds;
         var most = (PlayClock.Slack.TotalSeconds + passed) * perSecond;
-        Assert.InRange(Held(player).kills - kills, most - 5 * perSecond, most + 1);
+        Assert.InRange(Held(player).kills - kills, most - 10 * perSecond, most + 10 * perSecond);
     }
 
     [SkippableFact]

@@ -606,6 +606,24 @@ public abstract class StoreContractTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_migration_gives_stored_names_the_look_that_ignores_separators_between_single_letters()
+    {
+        var store = (SqlBackendStore)NewService().Store;
+        store.Run(tx =>
+        {
+            tx.InsertAccount(new AccountRecord("00000000000000D1", Start.Ticks, false, false, "A l i c e", null, null));
+            return 0;
+        });
+        // The look as the service before it stored it.
+        store.ExecuteStatement("UPDATE accounts SET name_key = 'a l l c e'");
+        store.ExecuteStatement("UPDATE schema_version SET version = 4");
+
+        store.Migrate();
+
+        Assert.Equal("00000000000000D1", store.Run(tx => tx.FindNameHolder(PlayerText.NameKey("Alice"), "0000000000000000")));
+    }
+
+    [SkippableFact]
     public void The_room_lobby_keeps_names_unique_lets_only_owners_change_a_listing_and_lists_open_rooms_oldest_first()
     {
         var store = NewService().Store;

@@ -125,26 +125,7 @@ public sealed class FullDiskPlayTests : IDisposable
         }
     }
 
-    private object? Query(string file, string sql)
-    {
-        var path = Path.Combine(_data, file);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        try
-        {
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            return command.ExecuteScalar() is var value and not DBNull ? value : null;
-        }
-        catch (SqliteException)
-        {
-            return null;
-        }
-    }
+    private object? Query(string file, string sql) => DataFolderQuery.Scalar(_data, file, sql);
 
     private static bool Run(string command, params string[] args)
     {

@@ -28,4 +28,7 @@ public sealed class BackendChatDirectory(IBackendStore store) : IChatDirectory
             banned,
             account.IsDeveloper);
     });
+
+    public int RankOf(string playerId, CommunityType community) => store.Run(tx =>
+        tx.GetLeaderboardAround(StatisticModel.GetNormalKey(community), playerId, 1).FirstOrDefault(r => r.PlayerId == playerId)?.Position ?? -1);
 }

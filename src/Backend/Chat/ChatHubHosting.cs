@@ -19,6 +19,7 @@ public static class ChatHubHosting
     public static ChatServer AddChat(this IServiceCollection services, BackendService service, IChatRelay? relay, ChatLimits? limits = null)
     {
         var server = new ChatServer(new BackendChatDirectory(service.Store), service.Options.Clock, new StoreChatHistory(service.Store), relay, limits);
+        service.chatNotices = server.PostNotice;
         services.AddSingleton(server);
         services.AddSingleton<Microsoft.AspNetCore.SignalR.HubLifetimeManager<ChatHub>, ChatHubLifetimeManager>();
         return server;
@@ -27,7 +28,7 @@ public static class ChatHubHosting
     /// <summary>Maps the chat hub and writes the channels' history once a second for as long as the application runs.</summary>
     public static void MapChat(this WebApplication app, BackendService service, ChatServer server)
     {
-        app.MapRealtimeHub<ChatHub>(HubPath, service.PlayerOfChatToken, RoomHubHosting.ChatLoop);
+        app.MapRealtimeHub<ChatHub>(HubPath, token => service.PlayerOfChatToken(token) is { } playerId ? new HubAccount(playerId, null) : null, RoomHubHosting.ChatLoop);
         var lifetime = app.Services.GetRequiredService<IHostApplicationLifetime>();
         lifetime.ApplicationStopped.Register(() =>
         {

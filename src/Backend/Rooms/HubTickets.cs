@@ -11,12 +11,13 @@ namespace Backend.Rooms;
 public static class HubTickets
 {
     private const string PlayerKey = "hub.playerId";
+    private const string NameKey = "hub.displayName";
 
     /// <summary>How many tickets of one hub may be in the store at once; the rest wait their turn.</summary>
     internal const int TicketCheckThreads = 16;
 
     /// <summary>Checks tickets on every request under <paramref name="path"/>.</summary>
-    public static void UseHubTickets(this WebApplication app, PathString path, Func<string?, string?> playerOfTicket)
+    public static void UseHubTickets(this WebApplication app, PathString path, Func<string?, HubAccount?> playerOfTicket)
     {
         // A ticket is checked in the store, a round trip that blocks its thread. A burst of connections (the players
         // of a process that restarted, coming back) would hold every pool thread on those round trips, while the hub's
@@ -32,10 +33,10 @@ public static class HubTickets
                 {
                     ticket = header["Bearer ".Length..];
                 }
-                string? playerId;
+                HubAccount? account;
                 try
                 {
-                    playerId = await checks.Run(() => playerOfTicket(ticket.Length == 0 ? null : ticket));
+                    account = await checks.Run(() => playerOfTicket(ticket.Length == 0 ? null : ticket));
                 }
                 catch (Exception e)
                 {
@@ -44,12 +45,13 @@ public static class HubTickets
                     context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
                     return;
                 }
-                if (playerId is null)
+                if (account is null)
                 {
                     context.Response.StatusCode = StatusCodes.Status401Unauthorized;
                     return;
                 }
-                context.Items[PlayerKey] = playerId;
+                context.Items[PlayerKey] = account.PlayerId;
+                context.Items[NameKey] = account.DisplayName;
             }
             await next(context);
         });
@@ -57,4 +59,10 @@ public static class HubTickets
 
     /// <summary>The player the connection's ticket belongs to.</summary>
     public static string? PlayerOf(HttpContext? context) => context?.Items[PlayerKey] as string;
+
+    /// <summary>The display name the ticket's account held when it was checked; none where the check did not read it.</summary>
+    public static string? DisplayNameOf(HttpContext? context) => context?.Items[NameKey] as string;
 }
+
+/// <summary>The account a hub connection's ticket belongs to: the player, and the display name when the check read it.</summary>
+public sealed record HubAccount(string PlayerId, string? DisplayName);

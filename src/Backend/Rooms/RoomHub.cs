@@ -22,7 +22,7 @@ public sealed class RoomHub(RoomServer server, [FromKeyedServices(RoomHubHosting
         var connection = Context.Features.Get<SocketHubConnection>();
         var sink = new SignalRPeerSink(Clients.Caller, Context, loop, connection);
         Context.Items[SinkKey] = sink;
-        var peer = server.Attach(playerId, sink);
+        var peer = server.Attach(playerId, sink, HubTickets.DisplayNameOf(Context.GetHttpContext()));
         Context.Items[PeerKey] = peer;
         // Nearly every message is a batch of requests for Send: read where it arrives, it skips the hub's parse of a
         // general invocation and its dispatch (a scope and a hub for every message), which took a sixth of the core

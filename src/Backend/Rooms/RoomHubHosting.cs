@@ -79,7 +79,7 @@ public static class RoomHubHosting
     /// Maps <typeparamref name="THub"/> at <paramref name="path"/>, for ticket holders only, over WebSockets with no
     /// negotiation: a client connects its WebSocket to the path itself, and the hub runs on a <see cref="SocketHubConnection"/>.
     /// </summary>
-    public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, string?> playerOfTicket, string loop) where THub : Hub
+    public static void MapRealtimeHub<THub>(this WebApplication app, string path, Func<string?, HubAccount?> playerOfTicket, string loop) where THub : Hub
     {
         if (!((IApplicationBuilder)app).Properties.ContainsKey(WebSocketsKey))
         {
@@ -155,7 +155,7 @@ public static class RoomHubHosting
     /// <summary>Maps the room hub and runs its time-to-live timer for as long as the application runs.</summary>
     public static void MapRooms(this WebApplication app, BackendService service, RoomServer server)
     {
-        app.MapRealtimeHub<RoomHub>("/rooms", service.PlayerOfTicket, RoomsLoop);
+        app.MapRealtimeHub<RoomHub>("/rooms", service.AccountOfTicket, RoomsLoop);
         var stopping = app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         _ = Task.Run(async () =>
         {

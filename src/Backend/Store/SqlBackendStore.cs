@@ -104,10 +104,11 @@ public abstract partial class SqlBackendStore : IBackendStore
             if (current < 3)
             {
                 FoldBalances(connection, transaction);
-                if (current > 0)
-                {
-                    AddNameKeys(connection, transaction);
-                }
+            }
+            if (current is > 0 and < 5)
+            {
+                // Version 5: a name's look ignores separators between single letters.
+                AddNameKeys(connection, transaction);
             }
             Execute(connection, transaction, "DELETE FROM schema_version");
             Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));

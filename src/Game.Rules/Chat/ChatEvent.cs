@@ -25,6 +25,12 @@ public enum ChatError
     Banned = 6,
     TooManyRequests = 7,
     InvalidAuthentication = 8,
+
+    /// <summary>A line of a type only the service sends (a system notice).</summary>
+    NotAllowedType = 9,
+
+    /// <summary>The player opened more connections than one holds at once; this, the oldest, was closed.</summary>
+    TooManyConnections = 10,
 }
 
 /// <summary>One event of the chat service to a client.</summary>

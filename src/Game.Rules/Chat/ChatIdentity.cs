@@ -10,4 +10,7 @@ public interface IChatDirectory
 {
     /// <summary>The player of that id; none for an unknown one.</summary>
     ChatIdentity? Find(string playerId);
+
+    /// <summary>The player's place on their community's normal-mode board, as the lines they post show it; -1 for none.</summary>
+    int RankOf(string playerId, CommunityType community) => -1;
 }

@@ -1,10 +1,10 @@
 namespace Game.Rules.Chat;
 
-/// <summary>The chat service's limits on what one connection may send.</summary>
+/// <summary>The chat service's limits on what one player may send, over all of their connections.</summary>
 public sealed class ChatLimits
 {
     /// <summary>
-    /// Lines one connection may publish a second; a faster line is refused. The game sends at most one a second;
+    /// Lines one player may publish a second, whichever of their connections each comes through; a faster line is refused. The game sends at most one a second;
     /// the allowance is a fifth above that, so a line that the network held back does not get the next one refused.
     /// </summary>
     public double publishesPerSecond { get; init; } = 1.25;
@@ -19,4 +19,10 @@ public sealed class ChatLimits
 
     /// <summary>Channels one connection may hold at once.</summary>
     public int maxChannelsPerPeer { get; init; } = 4;
+
+    /// <summary>
+    /// Connections one player may hold at once: the game holds one, and a reconnect may overlap the connection it
+    /// replaces. A further one closes the oldest.
+    /// </summary>
+    public int maxConnectionsPerPlayer { get; init; } = 2;
 }

@@ -3,13 +3,16 @@ namespace Game.Rules.Chat;
 /// <summary>The chat service's side of one authenticated connection.</summary>
 public sealed class ChatPeer
 {
-    internal ChatPeer(string userId, IChatPeerSink sink, MessageAllowanceClock allowances)
+    internal ChatPeer(string userId, IChatPeerSink sink, MessageAllowanceClock allowances, long serial)
     {
         this.userId = userId;
         this.sink = sink;
-        publishes = allowances.Publishes();
         requests = allowances.Requests();
+        this.serial = serial;
     }
+
+    /// <summary>The order the service took its connections in: the lowest of a player's is their oldest.</summary>
+    internal long serial { get; }
 
     /// <summary>The player the connection authenticated as; every line it sends is stamped with it.</summary>
     public string userId { get; }
@@ -17,8 +20,6 @@ public sealed class ChatPeer
     internal IChatPeerSink sink { get; }
 
     internal HashSet<string> channels { get; } = new(StringComparer.Ordinal);
-
-    internal Rooms.MessageAllowance publishes { get; }
 
     internal Rooms.MessageAllowance requests { get; }
 

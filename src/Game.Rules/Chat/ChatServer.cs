@@ -8,8 +8,10 @@ namespace Game.Rules.Chat;
 /// <summary>
 /// The chat service, free of any transport: the SignalR hub and the in-memory hub both carry it. A player may hold
 /// only the global and raid channels of their own community. Every accepted line is stamped with the sender the
-/// connection authenticated as and the name the back end holds, cleaned, censored, kept among the channel's last
-/// <see cref="HistorySize"/> lines, and sent to every subscriber, the sender included. One lock guards it all.
+/// connection authenticated as and the name and rank the back end holds, cleaned, censored, kept among the
+/// channel's last <see cref="HistorySize"/> lines, and sent to every subscriber, the sender included. Players post
+/// normal lines and raid notices; system notices are the service's own (<see cref="PostNotice"/>). A player's post
+/// rate holds over all of their connections, and a player holds few connections at once. One lock guards it all.
 /// </summary>
 public sealed partial class ChatServer : IDisposable
 {
@@ -21,7 +23,9 @@ public sealed partial class ChatServer : IDisposable
 
     private readonly object _gate = new();
     private readonly Dictionary<string, ChannelState> _channels = new(StringComparer.Ordinal);
-    private readonly HashSet<ChatPeer> _peers = [];
+    private readonly Dictionary<string, PlayerState> _players = new(StringComparer.Ordinal);
+    private long _serials;
+    private int _pruneAt = 64;
     private readonly IChatDirectory _directory;
     private readonly IUtcClock _clock;
     private readonly IChatHistoryStore _history;
@@ -51,22 +55,60 @@ public sealed partial class ChatServer : IDisposable
         community is >= CommunityType.Global and < CommunityType.Count
         && (channel == $"{ChatChannel.global}_{community}" || channel == $"{ChatChannel.raid}_{community}");
 
-    /// <summary>Takes a connection that authenticated as <paramref name="userId"/>; an unknown player is turned away.</summary>
+    /// <summary>
+    /// Takes a connection that authenticated as <paramref name="userId"/>; an unknown player is turned away. A
+    /// connection past the player's <see cref="ChatLimits.maxConnectionsPerPlayer"/> closes their oldest, telling it why.
+    /// </summary>
     public ChatPeer? Attach(string userId, IChatPeerSink sink)
     {
-        var peer = new ChatPeer(userId, sink, _allowances);
         if (_directory.Find(userId) is null)
         {
             sink.Close(ChatError.InvalidAuthentication);
             return null;
         }
+        ChatPeer peer;
         lock (_gate)
         {
-            _peers.Add(peer);
+            peer = new ChatPeer(userId, sink, _allowances, ++_serials);
+            var player = PlayerLocked(userId);
+            player.peers.Add(peer);
+            while (player.peers.Count > Math.Max(1, limits.maxConnectionsPerPlayer))
+            {
+                CloseLocked(player.peers.MinBy(p => p.serial)!, ChatError.TooManyConnections);
+            }
         }
         sink.Send(new ChatEvent { kind = ChatEventKind.Connected });
         return peer;
     }
+
+    /// <summary>
+    /// Posts a system notice of a rare draw (<c>Summon</c>) or craft (<c>Craft</c>) to the global channel of the
+    /// player's community, stamped with the player's name as the back end holds it. The back end calls it once the
+    /// draw or craft is stored; players cannot post these.
+    /// </summary>
+    public void PostNotice(string playerId, string kind, string itemId)
+    {
+        if (_directory.Find(playerId) is not { } identity || identity.isBannedFromChat)
+        {
+            return;
+        }
+        var body = kind + "-" + itemId;
+        if (!SystemNoticeForm().IsMatch(body))
+        {
+            return;
+        }
+        var channel = $"{ChatChannel.global}_{identity.community}";
+        var line = Line(identity, channel, body, ChatType.SystemNotice, (int)LanguageOfNotices);
+        lock (_gate)
+        {
+            accepted++;
+            StateOf(channel).dirty = true;
+        }
+        _relay.Publish(channel, playerId, line);
+    }
+
+    /// <summary>The language code a service notice carries; readers show notices whatever their chat language.</summary>
+    private const int LanguageOfNotices = 0;
 
     public void Receive(ChatPeer peer, ChatRequest? request)
     {
@@ -201,7 +243,7 @@ public sealed partial class ChatServer : IDisposable
         {
             refusal = channel is null || !peer.channels.Contains(channel) ? ChatError.NotSubscribed
                 : text is null || text.Length > limits.maxPayloadChars ? ChatError.TooLong
-                : !peer.publishes.Take(_clock.UtcNow.Ticks) ? ChatError.TooFast
+                : !PlayerLocked(peer.userId).publishes.Take(_clock.UtcNow.Ticks) ? ChatError.TooFast
                 : ChatError.None;
         }
         if (refusal == ChatError.None)
@@ -213,8 +255,7 @@ public sealed partial class ChatServer : IDisposable
                 : ChatError.None;
             if (refusal == ChatError.None)
             {
-                stamped = Stamp(identity!, channel!, text!);
-                refusal = stamped is null ? ChatError.NotReadable : ChatError.None;
+                (stamped, refusal) = Stamp(identity!, channel!, text!);
             }
         }
         if (refusal != ChatError.None)
@@ -230,25 +271,35 @@ public sealed partial class ChatServer : IDisposable
         _relay.Publish(channel!, peer.userId, stamped!);
     }
 
-    // The line as the service passes it on, or none when it is not a chat line.
-    private string? Stamp(ChatIdentity identity, string channel, string text)
+    // The line as the service passes it on, or why it is refused: not a chat line, or of a type players do not send.
+    private (string? line, ChatError refusal) Stamp(ChatIdentity identity, string channel, string text)
     {
         if (ChatMessage.FromJson(text) is not { } sent || sent.type is < ChatType.Normal or > ChatType.SystemNotice)
         {
-            return null;
+            return (null, ChatError.NotReadable);
+        }
+        if (sent.type == ChatType.SystemNotice)
+        {
+            return (null, ChatError.NotAllowedType);
         }
         var body = ChatMessage.Clean(sent.msg, ChatMessage.MaxMessageLength)?.Trim() ?? "";
         body = sent.type switch
         {
-            ChatType.Normal => ChatText.Censor(_filter, body),
             ChatType.RaidNotice => body.Length is > 0 and <= MaxRoomCodeLength && body.All(char.IsAsciiLetterOrDigit) ? body : "",
-            _ => SystemNoticeForm().IsMatch(body) ? body : "",
+            _ => ChatText.Censor(_filter, body),
         };
         if (body.Length == 0)
         {
-            return null;
+            return (null, ChatError.NotReadable);
         }
+        return (Line(identity, channel, body, sent.type, Math.Clamp(sent.language, 0, 42)), ChatError.None);
+    }
+
+    // A line stamped with what the service holds of its sender: id, name and rank, never the client's claims.
+    private string Line(ChatIdentity identity, string channel, string body, ChatType type, int language)
+    {
         var name = ChatMessage.Clean(identity.displayName, ChatMessage.MaxSenderLength)?.Trim();
+        var rank = RankOf(identity);
         long id;
         lock (_gate)
         {
@@ -259,14 +310,62 @@ public sealed partial class ChatServer : IDisposable
         return new ChatMessage
         {
             id = id,
-            rank = Math.Clamp(sent.rank, -1, 9_999_999),
+            rank = rank,
             playfabId = identity.playerId,
             sender = string.IsNullOrEmpty(name) ? identity.playerId : name,
             msg = body,
-            type = sent.type,
-            language = Math.Clamp(sent.language, 0, 42),
+            type = type,
+            language = language,
         }.ToJson();
     }
+
+    /// <summary>How long a player's rank, read from the board, stamps their lines before it is read again.</summary>
+    public static readonly TimeSpan RankLifetime = TimeSpan.FromMinutes(1);
+
+    private int RankOf(ChatIdentity identity)
+    {
+        var now = _clock.UtcNow.Ticks;
+        lock (_gate)
+        {
+            var player = PlayerLocked(identity.playerId);
+            if (player.rankReadTicks != 0 && now - player.rankReadTicks < RankLifetime.Ticks && player.rankCommunity == identity.community)
+            {
+                return player.rank;
+            }
+        }
+        // Read outside the lock: the board is in the store.
+        var rank = Math.Clamp(_directory.RankOf(identity.playerId, identity.community), -1, 9_999_999);
+        lock (_gate)
+        {
+            var player = PlayerLocked(identity.playerId);
+            (player.rank, player.rankReadTicks, player.rankCommunity) = (rank, now, identity.community);
+        }
+        return rank;
+    }
+
+    // What the service keeps of one player across their connections; kept a while after the last one goes, so a
+    // reconnect does not refill the post allowance.
+    private PlayerState PlayerLocked(string userId)
+    {
+        if (!_players.TryGetValue(userId, out var player))
+        {
+            if (_players.Count >= _pruneAt)
+            {
+                var idle = _clock.UtcNow.Ticks - PlayerKeptIdle.Ticks;
+                foreach (var (id, state) in _players.Where(p => p.Value.peers.Count == 0 && p.Value.leftTicks < idle).ToList())
+                {
+                    _players.Remove(id);
+                }
+                _pruneAt = Math.Max(64, _players.Count * 2);
+            }
+            player = new PlayerState(_allowances.Publishes());
+            _players[userId] = player;
+        }
+        return player;
+    }
+
+    /// <summary>How long the service keeps a player's allowance after their last connection went.</summary>
+    public static readonly TimeSpan PlayerKeptIdle = TimeSpan.FromMinutes(1);
 
     // Every process's accepted lines come through here, this one's own included.
     private void Deliver(string channel, string sender, string message)
@@ -322,7 +421,10 @@ public sealed partial class ChatServer : IDisposable
     private void Forget(ChatPeer peer)
     {
         peer.closed = true;
-        _peers.Remove(peer);
+        if (_players.TryGetValue(peer.userId, out var player) && player.peers.Remove(peer) && player.peers.Count == 0)
+        {
+            player.leftTicks = _clock.UtcNow.Ticks;
+        }
         foreach (var channel in peer.channels)
         {
             if (_channels.TryGetValue(channel, out var state))
@@ -339,6 +441,16 @@ public sealed partial class ChatServer : IDisposable
 
     [GeneratedRegex("^(Summon|Craft|0|1)-[A-Za-z0-9_]{1,40}$", RegexOptions.CultureInvariant)]
     private static partial Regex SystemNoticeForm();
+
+    private sealed class PlayerState(Rooms.MessageAllowance publishes)
+    {
+        public readonly List<ChatPeer> peers = [];
+        public readonly Rooms.MessageAllowance publishes = publishes;
+        public long leftTicks;
+        public int rank = -1;
+        public long rankReadTicks;
+        public CommunityType rankCommunity;
+    }
 
     private sealed class ChannelState
     {

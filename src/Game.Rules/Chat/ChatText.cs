@@ -26,9 +26,14 @@ public static class ChatText
     public static string FindForbidden(ForbiddenWordFilter filter, string text) =>
         filter.Detect(text) is [var first, ..] ? first : "";
 
-    /// <summary>The first forbidden word in the text once special characters are taken out of it.</summary>
+    /// <summary>
+    /// The first forbidden word in the text once special characters are taken out of it, or one hidden by look-alike
+    /// letters, invisible characters, accents or separators between its letters (see <see cref="TextSkeleton"/>).
+    /// </summary>
     public static string FindForbiddenWithoutSpecialCharacter(ForbiddenWordFilter filter, string text) =>
-        FindForbidden(filter, RemoveSpecial(text));
+        FindForbidden(filter, RemoveSpecial(text)) is { Length: > 0 } plain ? plain
+        : filter.Skeletons.Detect(TextSkeleton.Fold(text).text) is [var hidden, ..] ? hidden
+        : "";
 
     /// <summary>
     /// The text with its forbidden words masked, including words split or disguised by special characters: after a
@@ -51,16 +56,39 @@ public static class ChatText
                 rest.Append(first[i]);
             }
         }
-        if (noted.Count == 0)
-        {
-            return first;
-        }
-        var second = new System.Text.StringBuilder(filter.Censor(rest.ToString()));
+        var second = new System.Text.StringBuilder(noted.Count == 0 ? first : filter.Censor(rest.ToString()));
         foreach (var (at, c) in noted)
         {
             second.Insert(at, c);
         }
-        return second.ToString();
+        return CensorSkeleton(filter, second.ToString());
+    }
+
+    // The last pass: words found in the text's skeleton are masked where they stand in the text as typed, from the
+    // first character they came from to the last, invisible ones between included; the rest stays as typed.
+    private static string CensorSkeleton(ForbiddenWordFilter filter, string text)
+    {
+        var folded = TextSkeleton.Fold(text);
+        var masked = filter.Skeletons.Censor(folded.text);
+        if (ReferenceEquals(masked, folded.text) || masked == folded.text)
+        {
+            return text;
+        }
+        var result = text.ToCharArray();
+        for (var i = 0; i < masked.Length; i++)
+        {
+            if (masked[i] != '*' || folded.text[i] == '*')
+            {
+                continue;
+            }
+            var run = i;
+            while (i + 1 < masked.Length && masked[i + 1] == '*' && folded.text[i + 1] != '*')
+            {
+                i++;
+            }
+            result.AsSpan(folded.starts[run], folded.ends[i] - folded.starts[run]).Fill('*');
+        }
+        return new string(result);
     }
 
     public static bool IsSpecial(char c) => SpecialCharacters.Contains(c);

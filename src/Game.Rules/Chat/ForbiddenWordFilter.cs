@@ -12,9 +12,31 @@ public sealed class ForbiddenWordFilter
 
     public int Count => _words.Count;
 
+    private ForbiddenWordFilter? _skeletons;
+
+    /// <summary>
+    /// The list's words as <see cref="TextSkeleton"/> folds them, to be found in a text's skeleton. A word written
+    /// with accents of its own is left out: dropping them could make it another language's ordinary word, so it is
+    /// found as written only.
+    /// </summary>
+    public ForbiddenWordFilter Skeletons => LazyInitializer.EnsureInitialized(ref _skeletons, () =>
+    {
+        var folded = new ForbiddenWordFilter();
+        foreach (var word in _words.Where(w => !w.Normalize(System.Text.NormalizationForm.FormKD).Any(IsMark)))
+        {
+            folded.Add(TextSkeleton.Fold(word).text);
+        }
+        return folded;
+    });
+
+    private static bool IsMark(char c) =>
+        System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
+            or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark;
+
     /// <summary>Adds one word or phrase, lower-cased; an empty or repeated one is ignored.</summary>
     public void Add(string word)
     {
+        _skeletons = null;
         var lowered = Lower(word.Trim());
         if (lowered.Length > 0 && _known.Add(lowered))
         {

@@ -21,4 +21,7 @@ public enum DisconnectCause
     MessageTooLarge = 9,
     /// <summary>The client sent more messages than the service accepts per second.</summary>
     MessageRateExceeded = 10,
+
+    /// <summary>The player opened more connections than one holds at once; this, the oldest, was closed.</summary>
+    TooManyConnections = 11,
 }

@@ -21,6 +21,12 @@ public sealed class RoomLimits
 
     public int maxRoomSize { get; init; } = 16;
 
+    /// <summary>
+    /// Connections one player may hold at once: the game holds one, and a reconnect may overlap the connection it
+    /// replaces. A further one closes the oldest.
+    /// </summary>
+    public int maxConnectionsPerPlayer { get; init; } = 2;
+
     /// <summary>The longest time-to-live of an inactive member a room may ask for.</summary>
     public int maxPlayerTtlMs { get; init; } = 5 * 60 * 1000;
 }

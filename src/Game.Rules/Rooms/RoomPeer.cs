@@ -21,6 +21,12 @@ public sealed class RoomPeer
 
     public string nickName { get; internal set; } = "";
 
+    /// <summary>The display name the back end holds for the player, when the service knows it; it is the nickname others see.</summary>
+    internal string? accountName { get; init; }
+
+    /// <summary>The order the service took its connections in: the lowest of a player's is their oldest.</summary>
+    internal long serial { get; init; }
+
     public bool isConnected => appVersion is not null;
 
     public bool isClosed { get; internal set; }

@@ -195,17 +195,64 @@ public sealed class RoomServer
         }
     }
 
-    /// <summary>A connection whose ticket the hub has checked; it may send nothing but a connect until it is connected.</summary>
-    public RoomPeer Attach(string userId, IRoomPeerSink sink)
+    /// <summary>
+    /// The display name the back end holds for a player (none for a player without one), where the service's back
+    /// end is at hand; a connection's nickname is then the account's, never the one it sends.
+    /// </summary>
+    public Func<string, string?>? displayNameOf { get; set; }
+
+    private readonly Dictionary<string, List<RoomPeer>> _connections = new(StringComparer.Ordinal);
+    private long _serials;
+
+    /// <summary>
+    /// A connection whose ticket the hub has checked; it may send nothing but a connect until it is connected.
+    /// <paramref name="accountName"/> is the display name the ticket's account holds, when the hub read it with the
+    /// ticket. A connection past the player's <see cref="RoomLimits.maxConnectionsPerPlayer"/> closes their oldest.
+    /// </summary>
+    public RoomPeer Attach(string userId, IRoomPeerSink sink, string? accountName = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(userId);
-        return new RoomPeer(userId, sink, limits, _clock.UtcNow.Ticks);
+        RoomPeer peer;
+        List<RoomPeer> dropped = [];
+        lock (_connections)
+        {
+            peer = new RoomPeer(userId, sink, limits, _clock.UtcNow.Ticks) { accountName = accountName, serial = ++_serials };
+            if (!_connections.TryGetValue(userId, out var held))
+            {
+                _connections[userId] = held = [];
+            }
+            held.RemoveAll(p => p.isClosed);
+            held.Add(peer);
+            while (held.Count > Math.Max(1, limits.maxConnectionsPerPlayer))
+            {
+                var oldest = held.MinBy(p => p.serial)!;
+                held.Remove(oldest);
+                dropped.Add(oldest);
+            }
+        }
+        foreach (var oldest in dropped)
+        {
+            Drop(oldest, DisconnectCause.TooManyConnections);
+        }
+        return peer;
+    }
+
+    private void Forget(RoomPeer peer)
+    {
+        lock (_connections)
+        {
+            if (_connections.TryGetValue(peer.userId, out var held) && held.Remove(peer) && held.Count == 0)
+            {
+                _connections.Remove(peer.userId);
+            }
+        }
     }
 
     /// <summary>The connection ended, for <paramref name="cause"/>: its member stays inactive for the room's time-to-live.</summary>
     public void Detach(RoomPeer peer, DisconnectCause cause)
     {
         peer.isClosed = true;
+        Forget(peer);
         LeaveRoom(peer, asInactive: true, tell: false);
         TellNotices();
     }
@@ -333,7 +380,8 @@ public sealed class RoomServer
             return;
         }
         peer.appVersion = request.appId + "/" + request.appVersion;
-        var nick = request.nickName ?? "";
+        // Others see the name the account holds where the service knows it, so no member takes another's name.
+        var nick = peer.accountName ?? (displayNameOf is { } nameOf ? nameOf(peer.userId) ?? "" : request.nickName ?? "");
         peer.nickName = nick.Length > limits.maxNameLength ? nick[..limits.maxNameLength] : nick;
         peer.sink.Send(new RoomEvent { kind = RoomEventKind.ConnectedToMaster });
     }
@@ -695,6 +743,11 @@ public sealed class RoomServer
             }
             lock (room.gate)
             {
+                if (room.masterActor != peer.actor)
+                {
+                    Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "only the master opens or closes the room");
+                    return;
+                }
                 if (room.isOpen == isOpen)
                 {
                     return;

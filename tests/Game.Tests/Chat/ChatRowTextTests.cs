@@ -41,6 +41,49 @@ public sealed class ChatRowTextTests
     }
 
     [Theory]
+    [InlineData("<img src=x onerror=alert(1)>")]
+    [InlineData("<script>alert(1)</script>")]
+    [InlineData("<a href=\"javascript:x\">win</a>")]
+    [InlineData("<sprite=0> <link=\"x\">free gems</link>")]
+    [InlineData("&lt;b&gt; <<b>>")]
+    public void Markup_like_text_a_service_passes_on_shows_as_typed_in_the_row(string typed)
+    {
+        // Through the chat service, as another player would send it, and into this game's row.
+        var clock = new Foundation.Timing.ManualUtcClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        var directory = new OnePlayer();
+        var server = new global::Game.Rules.Chat.ChatServer(directory, clock);
+        var sink = new Sink();
+        var peer = server.Attach("X", sink)!;
+        server.Receive(peer, new global::Game.Rules.Chat.ChatRequest { kind = global::Game.Rules.Chat.ChatRequestKind.Subscribe, channel = "global_English" });
+        server.Receive(peer, new global::Game.Rules.Chat.ChatRequest { kind = global::Game.Rules.Chat.ChatRequestKind.Publish, channel = "global_English", message = new ChatMessage { msg = typed }.ToJson() });
+        var line = ChatMessage.FromJson(server.Recent("global_English").Single().message)!;
+
+        var parser = new Engine.Text.RichTextParser();
+        parser.Parse(ChatRowText.Format(line, Me));
+
+        var shown = parser.Text.ToString().Replace("\u200B", "", StringComparison.Ordinal);
+        // The service takes out the rich-text tags it knows; whatever it leaves is text, never markup.
+        Assert.Equal("Bob: " + line.msg, shown);
+    }
+
+    private sealed class OnePlayer : global::Game.Rules.Chat.IChatDirectory
+    {
+        public global::Game.Rules.Chat.ChatIdentity? Find(string playerId) =>
+            playerId == "X" ? new global::Game.Rules.Chat.ChatIdentity("X", "Bob", global::Game.Rules.Models.CommunityType.English, false, false) : null;
+    }
+
+    private sealed class Sink : global::Game.Rules.Chat.IChatPeerSink
+    {
+        public void Send(global::Game.Rules.Chat.ChatEvent e)
+        {
+        }
+
+        public void Close(global::Game.Rules.Chat.ChatError cause)
+        {
+        }
+    }
+
+    [Theory]
     [InlineData(ChatType.SystemNotice, "Summon-XX_9")]
     [InlineData(ChatType.SystemNotice, "nonsense")]
     [InlineData((ChatType)7, "hello")]

@@ -15,7 +15,11 @@ public sealed class ChatServerTests
     {
         public readonly Dictionary<string, ChatIdentity> players = new(StringComparer.Ordinal);
 
+        public readonly Dictionary<string, int> ranks = new(StringComparer.Ordinal);
+
         public ChatIdentity? Find(string playerId) => players.GetValueOrDefault(playerId);
+
+        public int RankOf(string playerId, CommunityType community) => ranks.GetValueOrDefault(playerId, -1);
     }
 
     /// <summary>A hub with players "A", "B" (English) and "K" (Korean), whose token is "t-" and their id.</summary>
@@ -58,8 +62,8 @@ public sealed class ChatServerTests
             chat.Connect(id, token);
         }
 
-        public void Post(string channel, string text, ChatType type = ChatType.Normal, string? claimedId = null, string? claimedName = null) =>
-            chat.PublishMessage(channel, new ChatMessage { id = 1, playfabId = claimedId ?? chat.UserId, sender = claimedName ?? "me", msg = text, type = type, language = 10 }.ToJson());
+        public void Post(string channel, string text, ChatType type = ChatType.Normal, string? claimedId = null, string? claimedName = null, int claimedRank = -1) =>
+            chat.PublishMessage(channel, new ChatMessage { id = 1, playfabId = claimedId ?? chat.UserId, sender = claimedName ?? "me", rank = claimedRank, msg = text, type = type, language = 10 }.ToJson());
 
         public List<ChatMessage> Take()
         {
@@ -97,15 +101,17 @@ public sealed class ChatServerTests
     public void A_line_reaches_every_subscriber_stamped_with_the_authenticated_sender_cleaned_and_censored()
     {
         var f = new Fixture();
+        f.directory.ranks["A"] = 41;
         var a = f.Connect("A", Global);
         var b = f.Connect("B", Global);
 
-        a.Post(Global, "<color=red>hi</color>\u0007 you shit", claimedId: "B", claimedName: "Bob the moderator");
+        a.Post(Global, "<color=red>hi</color>\u0007 you shit", claimedId: "B", claimedName: "Bob the moderator", claimedRank: 0);
         var atB = b.Take().Single();
         var echo = a.Take().Single();
 
         Assert.Equal("A", atB.playfabId);
         Assert.Equal("Alice", atB.sender);
+        Assert.Equal(41, atB.rank);
         Assert.Equal("hi you ****", atB.msg);
         Assert.Equal(atB.ToJson(), echo.ToJson());
     }
@@ -170,7 +176,8 @@ public sealed class ChatServerTests
     [InlineData("{\"id\":1,\"type\":7,\"msg\":\"x\"}", ChatError.NotReadable)]
     [InlineData("{\"id\":1,\"type\":0,\"msg\":\"   \"}", ChatError.NotReadable)]
     [InlineData("{\"id\":1,\"type\":1,\"msg\":\"<b>1234</b> join me\"}", ChatError.NotReadable)]
-    [InlineData("{\"id\":1,\"type\":2,\"msg\":\"Summon\"}", ChatError.NotReadable)]
+    [InlineData("{\"id\":1,\"type\":2,\"msg\":\"Summon\"}", ChatError.NotAllowedType)]
+    [InlineData("{\"id\":1,\"type\":2,\"msg\":\"Summon-W0051\"}", ChatError.NotAllowedType)]
     [InlineData("\u0000\u0001\u0002\u00ff", ChatError.NotReadable)]
     public void Unreadable_or_malformed_lines_are_refused_and_not_stored(string payload, ChatError expected)
     {
@@ -253,18 +260,78 @@ public sealed class ChatServerTests
         Assert.True(history.Zip(history.Skip(1)).All(p => p.First.id < p.Second.id));
     }
 
-    [Theory]
-    [InlineData(ChatType.RaidNotice, "4821")]
-    [InlineData(ChatType.SystemNotice, "Craft-W0051")]
-    public void Notices_of_the_right_form_pass(ChatType type, string text)
+    [Fact]
+    public void A_raid_notice_of_the_right_form_passes()
     {
         var f = new Fixture();
         var a = f.Connect("A", Raid);
 
-        a.Post(Raid, text, type);
+        a.Post(Raid, "4821", ChatType.RaidNotice);
 
         var line = a.Take().Single();
-        Assert.Equal(type, line.type);
-        Assert.Equal(text, line.msg);
+        Assert.Equal(ChatType.RaidNotice, line.type);
+        Assert.Equal("4821", line.msg);
+    }
+
+    [Fact]
+    public void System_notices_come_from_the_service_alone_stamped_as_the_players()
+    {
+        var f = new Fixture();
+        f.directory.ranks["A"] = 3;
+        var a = f.Connect("A", Global);
+        var b = f.Connect("B", Global);
+
+        f.hub.server.PostNotice("A", "Summon", "W0051");
+        f.hub.server.PostNotice("A", "Summon", "<b>W0051</b>");
+
+        var line = b.Take().Single();
+        Assert.Equal((ChatType.SystemNotice, "Summon-W0051", "A", "Alice", 3), (line.type, line.msg, line.playfabId, line.sender, line.rank));
+        Assert.Single(a.Take());
+    }
+
+    [Fact]
+    public void One_post_rate_holds_over_all_of_a_players_connections()
+    {
+        var f = new Fixture();
+        var first = f.Connect("A", Global);
+        var second = f.Connect("A", Global);
+
+        first.Post(Global, "one");
+        second.Post(Global, "two");
+        f.Later(0.5);
+        first.Post(Global, "three");
+        first.Take();
+        second.Take();
+
+        Assert.Equal([ChatError.TooFast], second.refusals);
+        Assert.Equal([ChatError.TooFast], first.refusals);
+        Assert.Equal(["one"], f.hub.server.Recent(Global).Select(e => ChatMessage.FromJson(e.message)!.msg));
+
+        // Going and coming back does not refill it.
+        first.chat.Disconnect();
+        second.chat.Disconnect();
+        var again = f.Connect("A", Global);
+        again.Post(Global, "four");
+        again.Take();
+        Assert.Equal([ChatError.TooFast], again.refusals);
+    }
+
+    [Fact]
+    public void A_connection_past_the_players_few_closes_their_oldest_with_the_cause()
+    {
+        var f = new Fixture();
+        var clients = Enumerable.Range(0, f.hub.server.limits.maxConnectionsPerPlayer + 1).Select(_ => f.Connect("A", Global)).ToList();
+        var other = f.Connect("B", Global);
+        foreach (var client in clients)
+        {
+            client.Take();
+        }
+
+        Assert.Equal(ChatError.TooManyConnections, clients[0].chat.DisconnectedCause);
+        Assert.Equal(1, clients[0].disconnections);
+        Assert.All(clients.Skip(1).Append(other), c => Assert.Equal(0, c.disconnections));
+        f.Later(2);
+        clients[^1].Post(Global, "still here");
+        Assert.Single(other.Take());
     }
 }

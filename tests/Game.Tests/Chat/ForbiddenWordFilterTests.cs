@@ -40,6 +40,35 @@ public sealed class ForbiddenWordFilterTests
         Assert.Equal(text.Length, censored.Length);
     }
 
+    [Theory]
+    [InlineData("you d\u200Barn", "you *****")]
+    [InlineData("you d\u0430rn fool", "you **** fool")]
+    [InlineData("\u202Ed\u202Carn", "\u202E*****")]
+    [InlineData("\uFF44\uFF41\uFF52\uFF4E!", "****!")]
+    [InlineData("da\u0301rn", "*****")]
+    [InlineData("d a r n it", "******* it")]
+    [InlineData("he said d\u00ADa\u00ADr\u00ADn", "he said *******")]
+    [InlineData("DΑRN", "****")]
+    // What is not a hidden word stays as typed, look-alikes, accents and spacing included.
+    [InlineData("a d\u0430rning \u00E9t\u00E9 b c", "a d\u0430rning \u00E9t\u00E9 b c")]
+    [InlineData("dar n", "dar n")]
+    public void Censor_finds_a_word_hidden_by_look_alikes_invisible_characters_accents_or_spacing(string text, string expected)
+    {
+        var filter = Filter("darn\nheck");
+
+        Assert.Equal(expected, ChatText.Censor(filter, text));
+    }
+
+    [Fact]
+    public void A_word_written_with_accents_of_its_own_is_found_as_written_only()
+    {
+        var filter = Filter("đụ");
+
+        Assert.Equal("** and du", ChatText.Censor(filter, "đụ and du"));
+        Assert.Equal("đụ", ChatText.FindForbiddenWithoutSpecialCharacter(filter, "đụ"));
+        Assert.Equal("heck", ChatText.FindForbiddenWithoutSpecialCharacter(Filter("heck"), "H e \u200Bс k"));
+    }
+
     [Fact]
     public void Finders_answer_the_first_word_and_see_through_special_characters()
     {

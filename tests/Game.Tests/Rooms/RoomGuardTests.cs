@@ -69,6 +69,59 @@ public sealed class RoomGuardTests
     }
 
     [Fact]
+    public void Only_the_master_closes_or_opens_the_room()
+    {
+        var (rooms, a, b, _, _) = TwoInARoom();
+        var began = new List<string>();
+        rooms.Hub.server.matchBegan = (scene, room, _, _) => began.Add(room);
+        a.Client.LoadLevel("scn_raid_mode");
+        RoomFixture.ServiceAll(a, b);
+
+        b.Client.SetRoomOpen(false);
+        RoomFixture.ServiceAll(a, b);
+        Assert.True(rooms.Hub.server.FindRoom("Raid-0005")!.isOpen);
+        Assert.Empty(began);
+        Assert.Contains("refused " + RoomErrorCode.OperationNotAllowed, b.Log);
+
+        a.Client.SetRoomOpen(false);
+        RoomFixture.ServiceAll(a, b);
+        Assert.False(rooms.Hub.server.FindRoom("Raid-0005")!.isOpen);
+        Assert.Equal(["Raid-0005"], began);
+        b.Client.SetRoomOpen(true);
+        RoomFixture.ServiceAll(a, b);
+        Assert.False(rooms.Hub.server.FindRoom("Raid-0005")!.isOpen);
+    }
+
+    [Fact]
+    public void Members_see_the_names_the_accounts_hold_whatever_a_client_sends()
+    {
+        var rooms = new RoomFixture();
+        rooms.Hub.server.displayNameOf = id => id == "A" ? "Alice" : null;
+        var a = rooms.Create("A", "Raid-0005", 8);
+        var b = new TestPlayer(new RoomClient(rooms.Hub, () => "t-B") { nickName = "Alice" });
+        Assert.True(b.Client.ConnectUsingSettings(RoomFixture.Settings));
+        b.Client.Service();
+        b.Client.JoinRoom("Raid-0005");
+        RoomFixture.ServiceAll(a, b);
+
+        Assert.Equal(["Alice", ""], a.Client.CurrentRoom!.members.OrderBy(m => m.actorNumber).Select(m => m.nickName));
+        Assert.Equal(a.Client.CurrentRoom.members.Select(m => m.nickName), b.Client.CurrentRoom!.members.OrderBy(m => m.actorNumber).Select(m => m.nickName));
+    }
+
+    [Fact]
+    public void A_connection_past_the_players_few_closes_their_oldest_with_the_cause()
+    {
+        var rooms = new RoomFixture();
+        var first = rooms.Create("A", "Raid-0005", 8);
+        var more = Enumerable.Range(0, new RoomLimits().maxConnectionsPerPlayer).Select(_ => rooms.Connect("A")).ToList();
+        var other = rooms.Connect("B");
+        RoomFixture.ServiceAll([first, .. more, other]);
+
+        Assert.Contains("disconnected " + DisconnectCause.TooManyConnections, first.Log);
+        Assert.All(more.Append(other), p => Assert.DoesNotContain(p.Log, l => l.StartsWith("disconnected", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_oversized_message_drops_its_sender_and_the_room_goes_on()
     {
         var (rooms, a, b, heroOfA, _) = TwoInARoom();

@@ -5,32 +5,59 @@ using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions.Coupons;
 
-/// <summary>Redeems a coupon code of the catalogue once per player, granting its rewards.</summary>
+/// <summary>
+/// Redeems a coupon code of the catalogue once per player, granting its rewards. Codes are short, so guessing is
+/// slowed: a player, and an address, that failed <see cref="FailuresPerPlayer"/> (<see cref="FailuresPerAddress"/>)
+/// times within a minute are refused until the minute ends, whatever the code.
+/// </summary>
 internal sealed class RedemCouponFunction : CouponFunction
 {
+    /// <summary>Failed codes a player may send in a minute: a typo or two, never a search.</summary>
+    public const int FailuresPerPlayer = 5;
+
+    /// <summary>Failed codes one address may send in a minute, over all its players (a household or a café shares one).</summary>
+    public const int FailuresPerAddress = 20;
+
+    private readonly AttemptLimits _players = new(FailuresPerPlayer);
+    private readonly AttemptLimits _addresses = new(FailuresPerAddress);
+
     public override string Name => "RedemCoupon";
 
     public override JToken Run(BackendService.Call call, JToken? parameter)
     {
         var input = Read<RedeemCouponInput>(parameter);
+        var address = call.Address is { Length: > 0 } from ? "address:" + from : null;
+        if ((_players.Blocked(call.PlayerId, call.Now) ?? (address is null ? null : _addresses.Blocked(address, call.Now))) is { } wait)
+        {
+            return Refuse("wait", BackendService.Invariant($"Too many coupon codes failed in the last minute; try again in {Math.Ceiling(wait.TotalSeconds):0} s."));
+        }
+        JToken Failed(string reason, string why)
+        {
+            _players.Failed(call.PlayerId, call.Now);
+            if (address is not null)
+            {
+                _addresses.Failed(address, call.Now);
+            }
+            return Refuse(reason, why);
+        }
         var code = Normalize(input.couponCode);
         if (code.Length is 0 or > MaxCodeLength)
         {
-            return Refuse("invalid", "The coupon code is not valid.");
+            return Failed("invalid", "The coupon code is not valid.");
         }
         var redeemed = Redeemed(call);
         if (redeemed.Contains(code))
         {
-            return Refuse("redeemed", "The coupon was redeemed already.");
+            return Failed("redeemed", "The coupon was redeemed already.");
         }
         var player = StoredPlayer.Load(call);
         if (call.Tx.TakeCouponUse(code, call.Now.Ticks) is not { } text)
         {
             return call.Tx.CouponStanding(code, call.Now.Ticks) switch
             {
-                Store.CouponStanding.Expired => Refuse("expired", "The coupon has expired."),
-                Store.CouponStanding.UsedUp => Refuse("used_up", "The coupon has been used up."),
-                _ => Refuse("invalid", "The coupon code is not valid."),
+                Store.CouponStanding.Expired => Failed("expired", "The coupon has expired."),
+                Store.CouponStanding.UsedUp => Failed("used_up", "The coupon has been used up."),
+                _ => Failed("invalid", "The coupon code is not valid."),
             };
         }
         var items = JsonConvert.DeserializeObject<Dictionary<string, string>>(text) ?? [];

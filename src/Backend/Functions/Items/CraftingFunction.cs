@@ -43,7 +43,7 @@ internal sealed class CraftingFunction(BackendService service) : ItemFunction(se
             default:
                 throw new FunctionRefusal("The recipe makes nothing.");
         }
-        var made = RunRule(player, new DecidedAnswer("Crafting", result), rules => rules.CraftingItem(row.id));
+        var made = RunRule(player, new DecidedAnswer("Crafting", result), rules => rules.CraftingItem(row.id), call);
         if (made is null)
         {
             throw new FunctionRefusal("The player lacks the recipe's materials.");

@@ -53,6 +53,28 @@ internal abstract class ItemFunction(BackendService service) : ServerFunction
         public long RequestFlushSyncCurrency() => 0;
     }
 
+    /// <summary>The effects of a rule run on the service: the chat notices it posts go with the request; nothing else shows.</summary>
+    private sealed class NoticeEffects(BackendService.Call call) : IProgressionEffects
+    {
+        public void PlaySound(Game.Rules.Services.AudioKey key)
+        {
+        }
+
+        public IDisposable ShowLoading() => NoProgressionEffects.Instance.ShowLoading();
+
+        public void PostSystemNotice(SystemNoticeType type, string itemId) => call.Notices.Add((type.ToString(), itemId));
+
+        public void LogEvent(string eventName)
+        {
+        }
+
+        public Task Delay(double seconds, CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public void ShowClaimPopup(string titleKey, IReadOnlyList<ShopRewardConfig> rewards)
+        {
+        }
+    }
+
     protected static T Read<T>(JToken? parameter) where T : class
     {
         try
@@ -68,9 +90,10 @@ internal abstract class ItemFunction(BackendService service) : ServerFunction
 
     // Runs one of the game's operations on the stored state with the decided answer; the operation completes at once
     // since nothing it awaits is pending.
-    protected TResult RunRule<TResult>(StoredPlayer player, DecidedAnswer answer, Func<InventoryRules, Task<TResult>> operation)
+    // The chat notices the operation posts go with the request's call, when it has one.
+    protected TResult RunRule<TResult>(StoredPlayer player, DecidedAnswer answer, Func<InventoryRules, Task<TResult>> operation, BackendService.Call? call = null)
     {
-        var context = new ProgressionContext(Configs, player.State, answer, player.Environment.clock);
+        var context = new ProgressionContext(Configs, player.State, answer, player.Environment.clock, effects: call is null ? null : new NoticeEffects(call));
         var task = operation(new InventoryRules(context));
         if (!task.IsCompleted)
         {

@@ -1,3 +1,4 @@
+using Game.Rules.Chat;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
@@ -24,6 +25,8 @@ internal sealed class ChangeDisplayNameFunction(BackendService service) : Player
             ? Refuse(BackendService.Invariant($"A name has {MinNameLength} to {MaxNameLength} characters."))
             : name == call.Account.DisplayName
                 ? Refuse("That is the name already.")
+                : ChatText.FindForbiddenWithoutSpecialCharacter(ChatText.shippedFilter, name) is { Length: > 0 }
+                    ? Refuse("The name holds a word that is not allowed.")
                 : call.Tx.FindNameHolder(PlayerText.NameKey(name), call.PlayerId) is not null
                     ? Refuse("Another player has that name or one that looks like it.")
                     : null;

@@ -42,6 +42,11 @@ internal sealed class GenerateGachaFunction(BackendService service) : PlayerFunc
             }
             state.inventory.AddInventoryItem(row.Id, 1);
             items.Add(new ItemGacha { id = row.Id, amount = 1 });
+            // Rare equipment is announced in chat, as the game's own draw announces it.
+            if (request.inventoryType is InventoryType.weapon or InventoryType.helmet or InventoryType.armor && row.tier >= ResourceRules.TIER_CHAT_NOTIFY)
+            {
+                call.Notices.Add((nameof(SystemNoticeType.Summon), row.Id));
+            }
         }
         state.statistic.SetValue(statistic, drawn + (int)request.gachaAmountType);
         player.Save();

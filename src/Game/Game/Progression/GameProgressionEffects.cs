@@ -13,7 +13,7 @@ namespace Game.Game.Progression;
 
 /// <summary>
 /// The running game's effects for one controller: sounds through the audio service, waits on the controller's
-/// game clock; rare finds are announced in chat once chat is ready; grants open the claim popup of the scene's
+/// game clock; rare finds are announced in chat by the back end; grants open the claim popup of the scene's
 /// interface. The loading popup belongs to a screen that is not built yet; until it is, that effect is logged.
 /// </summary>
 public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IProgressionEffects
@@ -22,12 +22,9 @@ public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IP
 
     public IDisposable ShowLoading() => NoProgressionEffects.Instance.ShowLoading();
 
+    // The back end posts the notice of a rare draw or craft itself once it has stored it; chat refuses one from a player.
     public void PostSystemNotice(SystemNoticeType type, string itemId)
     {
-        if (owner.services?.Get<RealTime.ChatManager>(ServiceProvideOptions.nested) is { } chat)
-        {
-            chat.PostSystemMessage(type, itemId).Forget("chat notice");
-        }
     }
 
     /// <summary>The rules name their moments; the milestone events read the counters the rules have just raised.</summary>

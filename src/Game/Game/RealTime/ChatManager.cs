@@ -384,10 +384,6 @@ public sealed class ChatManager : MonoBehaviourApp<GameApp>
         chatClient!.PublishMessage(GetPhotonChannelId(channelId, community), record.ToJson());
         return Task.CompletedTask;
     }
-
-    /// <summary>Posts a notice of a rare draw or craft to the global channel.</summary>
-    public Task PostSystemMessage(global::Game.Rules.Progression.SystemNoticeType systemNoticeType, string itemId) =>
-        PostChatMessage(ChatChannel.global, StringHelper.Format("{0}-{1}", systemNoticeType, itemId), ChatType.SystemNotice, false);
 }
 
 /// <summary>A channel's stored history as the back end keeps it.</summary>
