@@ -1,56 +1,17 @@
-using System.Globalization;
 using Backend;
 using Backend.Store;
 
 // The standalone service: the same operations as the in-process one, over HTTP.
-var storeOption = "sqlite:" + Path.Combine(Environment.CurrentDirectory, "backend.db");
-var resetOffset = TimeSpan.Zero;
-string? tables = BackendOptions.DefaultTablesFolder;
-var cachedPlayers = new BackendOptions().CachedPlayers;
-string? publicUrl = null;
-var loginsPerMinute = BackendHost.DefaultLoginsPerMinute;
-int? minThreads = null;
-var rest = new List<string>();
-for (var i = 0; i < args.Length; i++)
+var (settings, output, refusal) = new ServiceCommandLine().Parse(args, Environment.CurrentDirectory);
+if (refusal is not null)
 {
-    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value.");
-    switch (args[i])
-    {
-        case "--store":
-            storeOption = Value();
-            break;
-        case "--reset-offset":
-            resetOffset = TimeSpan.Parse(Value(), CultureInfo.InvariantCulture);
-            break;
-        case "--tables":
-            tables = Value();
-            break;
-        case "--public-url":
-            publicUrl = Value();
-            break;
-        case "--cached-players":
-            cachedPlayers = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
-            break;
-        case "--min-threads":
-            minThreads = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
-            break;
-        case "--logins-per-minute":
-            loginsPerMinute = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
-            break;
-        case "--help":
-            Console.WriteLine("Backend [--urls http://127.0.0.1:5080] [--store sqlite:PATH|postgres:CONNECTION] [--reset-offset [-][d.]hh:mm:ss] [--tables DIR] [--cached-players N] [--public-url URL] [--logins-per-minute N] [--min-threads N]");
-            Console.WriteLine("--logins-per-minute: logins and registrations one client address may make a minute (default " + BackendHost.DefaultLoginsPerMinute + "; 0 for no limit).");
-            Console.WriteLine("On a postgres store the room lobby is shared with the other processes on it; --public-url is where they send clients to this one (default: the first --urls).");
-            Console.WriteLine("Chat (/chat) keeps each channel's history in the store; on a postgres store every process hears every line.");
-            Console.WriteLine("--roomSendGapMs N, --chatSendGapMs N: the shortest time between two writes to one room or chat connection (default " + Backend.Rooms.RoomHubHosting.DefaultRoomSendGap.TotalMilliseconds + " and " + Backend.Rooms.RoomHubHosting.DefaultChatSendGap.TotalMilliseconds + "; 0: write at once).");
-            Console.WriteLine("--hubWebSocket framework|own: the hubs' WebSocket, the framework's (default) or the service's own on the connection's pipes.");
-            Console.WriteLine("--min-threads N: the thread pool's floor (default 8).");
-            Console.WriteLine("The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.");
-            return 0;
-        default:
-            rest.Add(args[i]);
-            break;
-    }
+    Console.Error.WriteLine(refusal);
+    return 2;
+}
+if (settings is null)
+{
+    Console.Write(output);
+    return 0;
 }
 
 // The hubs' messages are many small work items: on one core 64 ready threads took turns until a room service of
@@ -58,19 +19,19 @@ for (var i = 0; i < args.Length; i++)
 // pool threads (they wait on the service's own), so the small floor suits HTTP as well: on one core it gave more
 // logins and downloads a second than 64 on both stores.
 ThreadPool.GetMinThreads(out var workers, out var ports);
-var floor = minThreads ?? 8;
+var floor = settings.MinThreads;
 ThreadPool.SetMinThreads(Math.Max(workers, floor), Math.Max(ports, floor));
 
 BackendService service;
 try
 {
     service = new BackendService(
-        BackendStores.Open(storeOption),
+        BackendStores.Open(settings.Store),
         new BackendOptions
         {
-            ResetTimeOffset = resetOffset,
-            TitleTablesFolder = tables,
-            CachedPlayers = cachedPlayers,
+            ResetTimeOffset = settings.ResetOffset,
+            TitleTablesFolder = settings.Tables,
+            CachedPlayers = settings.CachedPlayers,
             DeveloperCredential = Environment.GetEnvironmentVariable("BACKEND_DEVELOPER_CREDENTIAL"),
             ArenaComputerOpponents = BackendOptions.ShippedArenaOpponents,
         });
@@ -82,8 +43,13 @@ catch (Exception e) when (e is StoreFileException or InvalidDataException or Fil
     return 1;
 }
 using var ownedService = service;
-var rooms = new Backend.Rooms.RoomHubSettings { address = publicUrl, lobbyInStore = service.Store.Kind == "postgres" };
-var app = BackendHost.Build(service, rest.ToArray(), rooms, loginsPerMinute: loginsPerMinute);
+var rooms = new Backend.Rooms.RoomHubSettings { address = settings.PublicUrl, lobbyInStore = service.Store.Kind == "postgres" };
+var app = BackendHost.Build(service, [.. settings.HostArguments], rooms, loginsPerMinute: settings.LoginsPerMinute);
+if (!settings.StoreGiven)
+{
+    // Without --store the store is a file in whatever folder the service was started from; say which.
+    Console.WriteLine("backend: no --store given; the store is " + settings.Store);
+}
 Console.WriteLine("backend: store " + service.Store.Kind + ", ready");
 app.Run();
 return 0;

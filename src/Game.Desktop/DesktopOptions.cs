@@ -194,6 +194,7 @@ public sealed record DesktopOptions
     public static string Usage(string defaultDataDir, IReadOnlyList<string> scenes) =>
         $"""
         Usage: Game.Desktop [options]
+               Game.Desktop simulate --input FILE --output FILE [--seed N]
 
         Runs the game in a window, starting with its first scene. The window needs a display; on a machine
         without one, run it under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" Game.Desktop [options]
@@ -212,6 +213,11 @@ public sealed record DesktopOptions
           --match-players N   developer builds: the players a raid room holds before its master starts by itself (default 1)
           --quit-after-match  developer builds: quit once back from that match
           --help              show this text
+
+        Commands:
+          simulate --input FILE --output FILE [--seed N]
+                              the normal-mode balance simulator, headless: runs the tests of FILE and writes the
+                              results as CSV (simulate --help for more)
 
         Scenes:
         {Wrap(scenes, "  ", 100)}

@@ -221,4 +221,20 @@ public sealed class MatchFaultTests(SqliteStoreFactory factory) : IClassFixture<
         Assert.False(channel.isMaster);
         Assert.Equal(master.player.Client.LocalActorNumber, frozen.player.Client.CurrentRoom!.masterActor);
     }
+
+    [Fact]
+    public void A_developer_match_whose_room_cannot_be_joined_quits_with_a_failure_when_asked_to_quit_after_it()
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
+        service.WatchRooms(hub.server);
+        using var game = new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"));
+        var app = game.Start();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        Game.Game.Modes.MatchLauncher.Install(game.Runtime, "raid:0427", quitAfter: true);
+
+        game.StepUntil(() => game.Runtime.Application.Failure is not null, 120f);
+        Assert.True(game.Runtime.QuitRequested);
+    }
 }

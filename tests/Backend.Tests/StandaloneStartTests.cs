@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Backend.Tests;
 
-/// <summary>The standalone service refuses to start on a title table or a store it cannot use, in one line naming the file.</summary>
+/// <summary>The standalone service refuses to start on a command line, a title table or a store it cannot use, in one line.</summary>
 public sealed class StandaloneStartTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "standalone-start-" + Guid.NewGuid().ToString("N"));
@@ -49,6 +49,16 @@ public sealed class StandaloneStartTests : IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("error: ", line);
         Assert.Contains(named, line);
+    }
+
+    [Fact]
+    public void A_refused_command_line_ends_the_service_with_exit_code_2_and_one_line()
+    {
+        var (code, error) = RunService("--min-threads", "abc", "--store", "sqlite:" + Path.Combine(_folder, "backend.db"));
+
+        Assert.Equal(2, code);
+        Assert.Equal("error: --min-threads is a whole number of 0 or more, not 'abc'.", error.Trim());
+        Assert.False(File.Exists(Path.Combine(_folder, "backend.db")));
     }
 
     private static (int code, string error) RunService(params string[] args)

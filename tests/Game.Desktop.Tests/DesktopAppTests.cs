@@ -111,6 +111,7 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Contains("--frames needs a whole number", errors.ToString());
         Assert.Equal(0, DesktopApp.Execute(["--help"], output, errors));
         Assert.Contains("Usage:", output.ToString());
+        Assert.Contains("simulate --input FILE --output FILE", output.ToString());
     }
 
     [Fact]

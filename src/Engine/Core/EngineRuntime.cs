@@ -137,6 +137,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The voices of every audio source, and the output that makes them heard; advanced after late updates.</summary>
     public AudioSystem Audio { get; }
 
+    /// <summary>Gives each behaviour the services it declares, as it starts.</summary>
+    public Dependencies.DependencyResolver Dependencies { get; } = new();
+
     /// <summary>The procedural pictures behind every sprite address; replace it to paint them with the game's own painter.</summary>
     public GeneratedArt Art { get; private set; }
 

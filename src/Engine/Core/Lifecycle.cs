@@ -178,7 +178,10 @@ internal sealed class Lifecycle
                 continue;
             }
             b.Started = true;
-            Invoke(b, Call.Start);
+            if (Resolve(b))
+            {
+                Invoke(b, Call.Start);
+            }
         }
         _startQueue.Clear();
     }
@@ -345,6 +348,21 @@ internal sealed class Lifecycle
         catch (Exception e)
         {
             Log.Exception(e, $"asking ahead for {b.GetType().Name} on '{SafeName(b)}'");
+        }
+    }
+
+    // The services a behaviour declares come before its start; one that is missing is logged and the start skipped.
+    private bool Resolve(Behaviour b)
+    {
+        try
+        {
+            _runtime.Dependencies.Resolve(b);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"setting up {b.GetType().Name} on '{SafeName(b)}'");
+            return false;
         }
     }
 

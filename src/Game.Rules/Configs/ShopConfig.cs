@@ -10,6 +10,9 @@ public sealed class ShopConfig : IConfig
 {
     public string name = "";
     public int cost;
+
+    /// <summary>The real-money price in US dollars ("4.99usd"); 0 for an entry paid in a currency or free.</summary>
+    public decimal usdPrice;
     public List<ShopRewardConfig> lRewards { get; } = [];
     public int addFirstTime;
     public int rubyKey;
@@ -26,7 +29,9 @@ public sealed class ShopConfig : IConfig
     {
         lRewards.Clear();
         name = reader.ReadString();
-        cost = ParseCost(reader.ReadString());
+        var costText = reader.ReadString();
+        cost = ParseCost(costText);
+        usdPrice = ParseUsdPrice(costText);
         for (var i = 0; i < 4; i++)
         {
             if (ParseReward(reader.ReadString()) is { } line)
@@ -70,6 +75,16 @@ public sealed class ShopConfig : IConfig
     public string GemSoldoutText() => Limit("text_popup_shop_text_common_soldout_daily", buyCountLimit);
 
     public string NumBoughtsText(int buyLeft) => Limit("text_popup_shop_text_common_numpurchased", buyCountLimit - buyLeft);
+
+    /// <summary>The dollars before "usd" ("0.99usd" is 0.99); 0 for any other text.</summary>
+    public static decimal ParseUsdPrice(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var cut = text.IndexOf("usd", StringComparison.Ordinal);
+        return cut > 0 && decimal.TryParse(text.AsSpan(0, cut), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var dollars)
+            ? dollars
+            : 0m;
+    }
 
     /// <summary>−1 for a real-money price ("usd") or a text that is no number; else the number before the first "_".</summary>
     public static int ParseCost(string text)

@@ -9,6 +9,9 @@ namespace Game.Rules.Progression;
 public interface IStore
 {
     Task<string?> PurchaseAsync(string productKey, GrantShopPackArgs product, CancellationToken cancellationToken = default);
+
+    /// <summary>Why no payment can be made here, for the shop to show in place of its prices; null while the store takes payments.</summary>
+    string? unavailableReason => null;
 }
 
 /// <summary>A store receipt: what was bought, for whom, a number used once, and the service's signature over them.</summary>

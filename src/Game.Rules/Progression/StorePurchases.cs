@@ -16,6 +16,9 @@ public sealed class StorePurchases(ProgressionContext context, IStore store)
 
     public ProgressionContext context { get; } = context ?? throw new ArgumentNullException(nameof(context));
 
+    /// <summary>Why the store takes no payment here; null while it does.</summary>
+    public string? unavailableReason => store.unavailableReason;
+
     public Task<bool> BuyGemPackAsync(int packageId, CancellationToken cancellationToken = default) =>
         BuyAsync(new GrantShopPackArgs { kind = ShopGrantKind.gem, packageId = packageId }, cancellationToken);
 

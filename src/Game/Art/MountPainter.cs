@@ -7,14 +7,35 @@ namespace Game.Art;
 /// <summary>Mount icons: a horse, wolf, boar, lizard or big bird by id, seen from the side and saddled in the tier's colour.</summary>
 internal static class MountPainter
 {
+    private const int Horse = 0;
+    private const int Wolf = 1;
+    private const int Lizard = 3;
+    private const int Bird = 4;
+
     private static readonly float[] Hues = [0.07f, 0.6f, 0.97f, 0.33f, 0.12f];
+
+    /// <summary>
+    /// The animal each shipped mount is named for (Pony, War Horse, Dire Wolf, Night Mare, Griffin, Drake, Shadow
+    /// Dragon), and whether its coat is dark; a mount number beyond them takes one from its name's hash.
+    /// </summary>
+    internal static (int type, bool dark)? Named(int number) => number switch
+    {
+        1 or 2 => (Horse, false),
+        3 => (Wolf, false),
+        4 => (Horse, true),
+        5 => (Bird, false),
+        6 => (Lizard, false),
+        7 => (Lizard, true),
+        _ => null,
+    };
 
     public static void Draw(PixelCanvas c, ArtRequest r)
     {
         var rng = new ArtRandom(r.Seed);
         var saddleColor = ArtPalette.ItemColor(r, ref rng);
-        var type = rng.Int(5);
-        var coat = ArtColors.Hsv(Hues[type] + rng.Range(-0.04f, 0.04f), type == 1 ? 0.12f : 0.55f, rng.Range(0.55f, 0.85f));
+        var drawn = rng.Int(5);
+        var (type, darkCoat) = Named(r.Number) ?? (drawn, false);
+        var coat = ArtColors.Hsv(Hues[type] + rng.Range(-0.04f, 0.04f), type == Wolf ? 0.12f : 0.55f, rng.Range(0.55f, 0.85f) * (darkCoat ? 0.35f : 1f));
         var dark = ArtColors.Darken(coat, 0.4f);
         var fill = Paint.Vertical(ArtColors.Lighten(coat, 0.25f), dark, 30, 118);
 

@@ -1,14 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
-using Engine.Pathfinding;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game;
 using Game.Game.Arena;
-using Game.Game.Combat;
-using Game.Game.Hero;
-using Game.Rules.Hero;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes;
@@ -20,31 +16,9 @@ namespace Game.Scenes;
 /// </summary>
 public static class ArenaModeScene
 {
-    public static void Build(EngineRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        StageActorTemplates.Install(runtime);
-        var pathfinder = new GameObject(runtime, "Pathfinder").AddComponent<Pathfinder>();
-        var grid = pathfinder.AddGridGraph(20, 20, 0.70710677f);
-        grid.Isometric = true;
-        grid.CollisionRadius = 0.15f;
-
-        var feedback = new GameObject(runtime, "BattleVFXSpawner");
-        feedback.AddComponent<BattleVFXSpawner>();
-        StageCombatTemplates.AddDamageNumbers(feedback, runtime);
-
-        var root = new GameObject(runtime, "ArenaModeController");
-        var controller = root.AddComponent<ArenaModeController>();
-        controller.automaticPlay = runtime.Application.Platform == Engine.Application.RuntimePlatform.Headless;
-        root.AddComponent<MCStatsHost>();
-        var player = new GameObject(runtime, "PlayerController");
-        controller.playerController = player.AddComponent<PlayerController>();
-        player.AddComponent<DesktopBattleControls>().Attach(controller.playerController);
-        controller.botPlayerController = new GameObject(runtime, "BotPlayerController").AddComponent<PlayerController>();
-
-        Ui.UiRoot.Compose(runtime);
-        ComposeScreen(runtime);
-    }
+    public static void Build(EngineRuntime runtime) =>
+        HeroMatchScene.Build<ArenaModeController>(runtime, "ArenaModeController", static (c, automatic) => c.automaticPlay = automatic,
+            static (c, player, second) => (c.playerController, c.botPlayerController) = (player, second), r => ComposeScreen(r));
 
     public static ArenaBattleUI ComposeScreen(EngineRuntime runtime)
     {

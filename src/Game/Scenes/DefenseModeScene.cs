@@ -1,15 +1,9 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Pathfinding;
 using Engine.UI;
-using Game.Game.Combat;
-using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.ModeScreens;
 using Game.Game.UICore;
-using Game.Rules.Hero;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes;
@@ -23,31 +17,9 @@ public static class DefenseModeScene
 {
     public const string Name = "scn_defense_mode";
 
-    public static void Build(EngineRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        StageActorTemplates.Install(runtime);
-        var pathfinder = new GameObject(runtime, "Pathfinder").AddComponent<Pathfinder>();
-        var grid = pathfinder.AddGridGraph(20, 20, 0.70710677f);
-        grid.Isometric = true;
-        grid.CollisionRadius = 0.15f;
-
-        var feedback = new GameObject(runtime, "BattleVFXSpawner");
-        feedback.AddComponent<BattleVFXSpawner>();
-        StageCombatTemplates.AddDamageNumbers(feedback, runtime);
-
-        var root = new GameObject(runtime, "DefenseModeController");
-        var controller = root.AddComponent<DefenseModeController>();
-        controller.automaticPlay = runtime.Application.Platform == Engine.Application.RuntimePlatform.Headless;
-        root.AddComponent<MCStatsHost>();
-        var player = new GameObject(runtime, "PlayerController");
-        controller.playerController = player.AddComponent<PlayerController>();
-        player.AddComponent<DesktopBattleControls>().Attach(controller.playerController);
-        controller.botPlayerController = new GameObject(runtime, "BotPlayerController").AddComponent<PlayerController>();
-
-        Ui.UiRoot.Compose(runtime);
-        ComposeScreen(runtime);
-    }
+    public static void Build(EngineRuntime runtime) =>
+        HeroMatchScene.Build<DefenseModeController>(runtime, "DefenseModeController", static (c, automatic) => c.automaticPlay = automatic,
+            static (c, player, second) => (c.playerController, c.botPlayerController) = (player, second), r => ComposeScreen(r));
 
     public static UIMainDefensePresenter ComposeScreen(EngineRuntime runtime)
     {

@@ -30,6 +30,30 @@ public sealed class GameArtTests
     }
 
     [Fact]
+    public void Each_shipped_mount_is_drawn_as_the_animal_its_name_says()
+    {
+        // The English names of the mount table, so a renamed or renumbered mount cannot drift from its picture.
+        var names = global::Game.Tests.Game.Configs.ConfigTestData.CsvText("text").Split('\n')
+            .Where(l => l.StartsWith("text_item_detail_name_mount", StringComparison.Ordinal) && char.IsDigit(l["text_item_detail_name_mount".Length]))
+            .ToDictionary(l => int.Parse(l["text_item_detail_name_mount".Length..l.IndexOf(',', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture),
+                l => l.Split(',')[1]);
+        Assert.Equal(7, names.Count);
+
+        foreach (var (number, name) in names)
+        {
+            var (type, _) = Assert.NotNull(MountPainter.Named(number));
+            var expected = name switch
+            {
+                _ when name.Contains("Wolf", StringComparison.Ordinal) => 1,
+                _ when name is "Pony" || name.Contains("Horse", StringComparison.Ordinal) || name.Contains("Mare", StringComparison.Ordinal) => 0,
+                _ when name.Contains("Drake", StringComparison.Ordinal) || name.Contains("Dragon", StringComparison.Ordinal) => 3,
+                _ => 4,
+            };
+            Assert.True(expected == type, $"mount {number} ({name}) is drawn as animal {type}");
+        }
+    }
+
+    [Fact]
     public void Same_address_gives_the_cached_sprite_and_identical_pixels_in_a_new_instance()
     {
         const string address = "Prefabs/Monsters/monster_03-02.1.prefab";

@@ -52,6 +52,8 @@ public sealed class DevModeTests
     public void The_label_names_version_build_presses_left_and_server(string version, int build, int left, ServerType? server, string expected) =>
         Assert.Equal(expected, ActivateDevMode.VersionLabel(version, build, left, server));
 
+    // Developer mode, its pad and its panel exist only in a developer (Debug) build.
+#if DEBUG
     [Fact]
     public void A_quick_series_opens_the_pad_and_the_right_order_switches_developer_mode_on()
     {
@@ -180,6 +182,26 @@ public sealed class DevModeTests
         Assert.Equal(before, game.App.persistents.currency.GetValue(VirtualCurrency.GM));
         Assert.Equal("The service has not made this account a developer.", panel.txtStatus!.Text);
     }
+#else
+    [Fact]
+    public void A_player_build_has_no_way_into_developer_mode()
+    {
+        using var game = new UiGame();
+        var (_, label, tap, pad) = Label(game);
+
+        Series(game, tap, 3);
+        foreach (var button in pad)
+        {
+            Press(game, button);
+        }
+        ActivateDevMode.Unlock(game.App);
+
+        Assert.All(pad, b => Assert.False(b.GameObject.ActiveSelf));
+        Assert.False(game.App.persistents.authen.isDeveloper);
+        Assert.False(ActivateDevMode.IsUnlock(game.App));
+        Assert.DoesNotContain("-", label.Text.Split(')')[^1]);
+    }
+#endif
 
     [Fact]
     public void A_tagged_logger_prefixes_every_line()

@@ -131,6 +131,8 @@ public sealed class SignInTests
         Assert.DoesNotContain(log.Sink.Lines, l => l.Message.Contains("secret-token", StringComparison.Ordinal));
     }
 
+    // The developer sign-in is built only into a developer (Debug) build.
+#if DEBUG
     [Fact]
     public void The_developer_sign_in_refuses_a_missing_name_and_stores_a_trimmed_one_with_its_server()
     {
@@ -152,4 +154,13 @@ public sealed class SignInTests
         Assert.Equal(("you must enter user name", ""), (refused, cleared));
         Assert.Equal(("dev_1", ServerType.Dev, AuthenType.CustomId), (app.persistents.authen.customId, app.persistents.authen.serverType, app.persistents.authen.authenType));
     }
+#else
+    [Fact]
+    public void A_player_build_has_no_developer_sign_in()
+    {
+        using var game = new global::Game.Tests.Game.UICore.UiGame();
+
+        Assert.Null(game.Open<PopupLoginEditor>());
+    }
+#endif
 }

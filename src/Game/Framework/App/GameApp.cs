@@ -61,6 +61,7 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null, bool
     protected internal override void OnInit()
     {
         Locator<GameApp>.Set(runtime, this);
+        GameDependencies.Install(runtime);
         LanguageConfigs.Current = static () => Default?.configs?.languageConfigs;
         // The file helpers work under the player's data folder; a runtime without one leaves them unconfigured.
         var cipher = new SaveDataCipher(_keys);

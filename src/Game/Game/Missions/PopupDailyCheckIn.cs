@@ -32,18 +32,8 @@ public interface ICheckInClaims
 /// <summary>The check-in through the back-end client's "DailyCheckIn" function.</summary>
 public sealed class ServerCheckInClaims(PlayFabController client) : ICheckInClaims
 {
-    public async Task<int?> DailyCheckIn()
-    {
-        try
-        {
-            return await client.Function<int>("DailyCheckIn").ConfigureAwait(true);
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Warning("check-in: no answer: " + e.Message);
-            return null;
-        }
-    }
+    public Task<int?> DailyCheckIn() =>
+        ServerClaim.Ask<int?>(async () => await client.Function<int>("DailyCheckIn").ConfigureAwait(true), "check-in");
 }
 
 /// <summary>
@@ -106,23 +96,7 @@ public sealed class PopupDailyCheckIn : SidePopup
         claimBtn?.OnClick.AddListener(() => OnClaim().Forget(nameof(PopupDailyCheckIn)));
     }
 
-    private async Task OnClaim()
-    {
-        claimBtn?.Interactable = false;
-        var manager = UIManagers.Of(this);
-        try
-        {
-            if (manager is not null)
-            {
-                await manager.ShowLoading().ConfigureAwait(true);
-            }
-            await Claim().ConfigureAwait(true);
-        }
-        finally
-        {
-            manager?.HideLoading();
-        }
-    }
+    private Task OnClaim() => ServerClaim.BehindLoading(this, claimBtn, Claim);
 
     /// <summary>Checks in through the service; grants the day it answered, or nothing when it refused or did not answer.</summary>
     public async Task<bool> Claim()

@@ -30,18 +30,8 @@ public interface IFirstDaysClaims
 /// <summary>The first-days claim through the back-end client's "ClaimFirstRewards" function.</summary>
 public sealed class ServerFirstDaysClaims(PlayFabController client) : IFirstDaysClaims
 {
-    public async Task<ClaimFirstRewardsResult?> ClaimFirstRewards()
-    {
-        try
-        {
-            return await client.Function<ClaimFirstRewardsResult>("ClaimFirstRewards", new { }).ConfigureAwait(true);
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Warning("first-days rewards: no answer: " + e.Message);
-            return null;
-        }
-    }
+    public Task<ClaimFirstRewardsResult?> ClaimFirstRewards() =>
+        ServerClaim.Ask<ClaimFirstRewardsResult>(async () => await client.Function<ClaimFirstRewardsResult>("ClaimFirstRewards", new { }).ConfigureAwait(true), "first-days rewards");
 }
 
 /// <summary>The newcomer's gems, one day per daily period in order: the days, the current day and the time to the next.</summary>
@@ -181,23 +171,7 @@ public sealed class ItemFirstReward : Presenter<GameApp>
         btnClaim?.Interactable = claimable;
     }
 
-    private async Task OnClaim(GameApp game)
-    {
-        btnClaim?.Interactable = false;
-        var manager = UIManagers.Of(this);
-        try
-        {
-            if (manager is not null)
-            {
-                await manager.ShowLoading().ConfigureAwait(true);
-            }
-            await Claim(game).ConfigureAwait(true);
-        }
-        finally
-        {
-            manager?.HideLoading();
-        }
-    }
+    private Task OnClaim(GameApp game) => ServerClaim.BehindLoading(this, btnClaim, () => Claim(game));
 
     /// <summary>Claims through the service; the gems and the next day follow only a claim the service paid.</summary>
     public async Task<bool> Claim(GameApp game)

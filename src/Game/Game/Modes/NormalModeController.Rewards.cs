@@ -64,7 +64,8 @@ public sealed partial class NormalModeController
             KillReward(enemy, items);
         }
         ShowCollectItems(items).Forget("collected items");
-        if (services?.Get<GenerateResouceController>(ServiceProvideOptions.nested)?.rules is { } resources)
+        // The scene's resource controller counts the kill for the guide missions; it is given at set-up.
+        if (_resources.rules is { } resources)
         {
             resources.context.AddGuideMissionRequired(GuideMissionType.kill, 1);
         }

@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Reactive;
 using Engine.Scenes;
 using Foundation.Async;
@@ -60,6 +61,9 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     }
 
     public PlayerController? playerController;
+
+    [Dependency]
+    private GenerateResouceController _resources = null!;
     public string? currentStageName;
     public Actor? boss;
     public Actor? hero;

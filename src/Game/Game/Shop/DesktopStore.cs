@@ -29,11 +29,13 @@ public sealed class DesktopStore(IProgressionBackend backend, bool developerBuil
     /// <summary>Answers whether to simulate the payment; the yes/no popup unless a test sets another.</summary>
     public Func<string, Task<bool>> ask { get; init; } = Ask;
 
+    public string? unavailableReason => developerBuild ? null : LanguageConfigs.Localize(UnavailableKey, "The store is not available on this device.");
+
     public async Task<string?> PurchaseAsync(string productKey, GrantShopPackArgs product, CancellationToken cancellationToken = default)
     {
         if (!developerBuild)
         {
-            notify(LanguageConfigs.Localize(UnavailableKey, "The store is not available on this device."));
+            notify(unavailableReason!);
             return null;
         }
         var question = StringHelper.Format(LanguageConfigs.Localize(SimulateKey, "Simulate the purchase of {0}?"), productKey);

@@ -67,7 +67,13 @@ public sealed class ShopGemIAPPresenter : Presenter<GameApp>
         return string.Join('\n', lines);
     }
 
-    /// <summary>The cost label: where it unlocks, sold out for the day, or the caption with the purchases made today.</summary>
+    /// <summary>Why the store takes no payment here; null while it does.</summary>
+    private string? storeReason => services?.Get<ShopController>(ServiceProvideOptions.nested)?.store?.unavailableReason;
+
+    /// <summary>
+    /// The cost label: where it unlocks, sold out for the day, or the price (with why it cannot be paid here, when
+    /// it cannot) and the purchases made today.
+    /// </summary>
     public string CostText(int location, int buyLeft)
     {
         if (cfg is not { } row)
@@ -78,14 +84,16 @@ public sealed class ShopGemIAPPresenter : Presenter<GameApp>
         {
             return row.LockWorldText();
         }
+        var price = ShopPriceLabel.Label(row, storeReason);
         if (row.buyCountLimit < 1)
         {
-            return BuyCaption;
+            return price;
         }
-        return buyLeft < 1 ? row.GemSoldoutText() : BuyCaption + "\n" + row.NumBoughtsText(buyLeft);
+        return buyLeft < 1 ? row.GemSoldoutText() : price + "\n" + row.NumBoughtsText(buyLeft);
     }
 
-    public bool CanBuy(int location, int buyLeft) => cfg is { } row && row.IsUnlock(location) && (buyLeft > 0 || row.buyCountLimit < 1);
+    public bool CanBuy(int location, int buyLeft) =>
+        cfg is { } row && row.IsUnlock(location) && (buyLeft > 0 || row.buyCountLimit < 1) && ShopPriceLabel.Payable(row, storeReason);
 
     protected override void Start()
     {

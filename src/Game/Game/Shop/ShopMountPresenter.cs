@@ -68,6 +68,9 @@ public class ShopMountPresenter : Presenter<GameApp>
 
     protected ShopController? shopController => services?.Get<ShopController>(ServiceProvideOptions.nested);
 
+    /// <summary>Why the store takes no payment here; null while it does.</summary>
+    protected string? storeReason => shopController?.store?.unavailableReason;
+
     /// <summary>The item's number, the digits of its id.</summary>
     protected string number => itemId is { } id ? id[(id.IndexOf('_', StringComparison.Ordinal) + 1)..] : classId;
 
@@ -158,6 +161,10 @@ public class ShopMountPresenter : Presenter<GameApp>
         {
             txtCost?.Text = price.ToString(CultureInfo.InvariantCulture);
         }
+        else if (cfg is { } row)
+        {
+            txtCaption?.Text = ShopPriceLabel.Label(row, storeReason);
+        }
     }
 
     private void Confirm()
@@ -233,7 +240,8 @@ public sealed class ShopCostumePresenter : ShopWingPresenter
         packName = CostumeBaseConfigTable.GetCostumeName(number);
     }
 
-    protected override bool CanBuy(int location, int price, double gems) => price == -1 ? IsUnlock(location) : base.CanBuy(location, price, gems);
+    protected override bool CanBuy(int location, int price, double gems) =>
+        price == -1 ? IsUnlock(location) && (cfg is not { } row || ShopPriceLabel.Payable(row, storeReason)) : base.CanBuy(location, price, gems);
 
     protected override async Task<bool> BuyBundle(ProgressionContext context) =>
         shopController?.store is { } store && await store.BuyCostumeAsync(classId, DestroyCancellationToken).ConfigureAwait(true);

@@ -71,6 +71,8 @@ public sealed class ShopPackPresenter : Presenter<GameApp>
 
     public bool isBuying { get; private set; }
 
+    private string? storeReason => services?.Get<ShopController>(ServiceProvideOptions.nested)?.store?.unavailableReason;
+
     protected override void Start()
     {
         if (app is not { } game)
@@ -105,7 +107,7 @@ public sealed class ShopPackPresenter : Presenter<GameApp>
             _ when !unlocked => (row.LockWorldText(), false),
             ShopPackageType.no_ads when ownsAdFree => (row.PackSoldoutText(ShopPackageType.no_ads), false),
             ShopPackageType.daily or ShopPackageType.weekly when buyLeft < 1 => (row.PackSoldoutText(packageType), false),
-            _ => (ShopGemIAPPresenter.BuyCaption, true),
+            _ => (ShopPriceLabel.Label(row, storeReason), ShopPriceLabel.Payable(row, storeReason)),
         };
         txtCost?.Text = text;
         btnBuy?.Interactable = enabled && !isBuying;
@@ -179,6 +181,8 @@ public sealed class ShopOfferPresenter : Presenter<GameApp>
 
     public bool isBuying { get; private set; }
 
+    private string? storeReason => services?.Get<ShopController>(ServiceProvideOptions.nested)?.store?.unavailableReason;
+
     protected override void Start()
     {
         if (app is not { } game || cfg is not { } row || shopItem is not { } item)
@@ -191,8 +195,8 @@ public sealed class ShopOfferPresenter : Presenter<GameApp>
         game.persistents.normalMode.unlockedLocationRx.Subscribe(this, static (l, p) =>
         {
             var unlocked = p.cfg!.IsUnlock(l);
-            p.txtCost?.Text = unlocked ? ShopGemIAPPresenter.BuyCaption : p.cfg.LockWorldText();
-            p.btnBuy?.Interactable = unlocked && !p.isBuying;
+            p.txtCost?.Text = unlocked ? ShopPriceLabel.Label(p.cfg, p.storeReason) : p.cfg.LockWorldText();
+            p.btnBuy?.Interactable = unlocked && !p.isBuying && ShopPriceLabel.Payable(p.cfg, p.storeReason);
         }).AddTo(bindingContext);
         btnBuy?.OnClick.AddListener(() => Buy().Forget(nameof(ShopOfferPresenter)));
     }
@@ -242,9 +246,9 @@ public sealed class ShopOfferPresenter : Presenter<GameApp>
         finally
         {
             isBuying = false;
-            if (app is { } game)
+            if (app is { } game && cfg is { } row)
             {
-                btnBuy?.Interactable = cfg?.IsUnlock(game.persistents.normalMode.unlockedLocation) == true;
+                btnBuy?.Interactable = row.IsUnlock(game.persistents.normalMode.unlockedLocation) && ShopPriceLabel.Payable(row, storeReason);
             }
         }
     }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Foundation.Async;
 using Foundation.Logging;
+using Game.Framework.App;
 using Game.Rules.UICore;
 using Game.Services;
 
@@ -9,7 +10,7 @@ namespace Game.Game.UICore;
 /// <summary>The first screen: notes the screen and its safe area, waits for the analytics service to answer, then opens the loading scene.</summary>
 public sealed class PreloadingPresenter : Behaviour
 {
-    public const string LoadingScene = global::Game.Scenes.StartupScenes.Loading;
+    public const string LoadingScene = ReloadApp.LoadingScene;
 
     protected override void Start() => Run().Forget(nameof(PreloadingPresenter));
 

@@ -183,7 +183,7 @@ public static class ShopTemplates
         pack.packageId = id;
         Text("Name", row.rect, 16, 8, 300, 26, T("text_popup_shop_packagename_" + type, type.ToString()), 18, UiKit.Gold).Bold = true;
         pack.txtBenefit = Text("Benefit", row.rect, 16, 34, row.width - 260, 110, "", 15, UiKit.Text, TextAnchor.UpperLeft);
-        pack.btnBuy = Btn("Buy", row.rect, row.width - 220, 40, 204, 70, "", Good, 15);
+        pack.btnBuy = Btn("Buy", row.rect, row.width - 220, 40, 204, 70, "", Good, 19);
         pack.txtCost = ButtonText(pack.btnBuy);
     }
 
@@ -202,7 +202,7 @@ public static class ShopTemplates
             offer.txtPackname.Bold = true;
             offer.txtTimeEnd = Text("TimeEnd", row.rect, 330, 8, 160, 26, "", 16, Warn);
             offer.txtBenefit = Text("Benefit", row.rect, 16, 34, row.width - 260, 110, "", 15, UiKit.Text, TextAnchor.UpperLeft);
-            offer.btnBuy = Btn("Buy", row.rect, row.width - 220, 40, 204, 70, "", Good, 15);
+            offer.btnBuy = Btn("Buy", row.rect, row.width - 220, 40, 204, 70, "", Good, 19);
             offer.txtCost = ButtonText(offer.btnBuy);
         }
     }
@@ -213,7 +213,7 @@ public static class ShopTemplates
         pack.packageId = packageId;
         Icon("Icon", row.rect, TopLeft, new Vector2(52, -65), new Vector2(64, 64), CurrencyIcon("gem"));
         pack.txtAmount = Text("Amount", row.rect, 100, 8, row.width - 330, 114, "", 15, UiKit.Text, TextAnchor.MiddleLeft);
-        pack.btnBuy = Btn("Buy", row.rect, row.width - 220, 30, 204, 70, "", Good, 15);
+        pack.btnBuy = Btn("Buy", row.rect, row.width - 220, 30, 204, 70, "", Good, 19);
         pack.txtCost = ButtonText(pack.btnBuy);
     }
 

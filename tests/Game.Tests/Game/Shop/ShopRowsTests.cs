@@ -163,6 +163,71 @@ public sealed class ShopRowsTests
         Assert.Equal(0, game.App.persistents.currency.gem);
     }
 
+    /// <summary>The Buy box of one row of a tab: its text and whether it takes a press.</summary>
+    private static (string text, bool interactable) BuyBox(UiGame game, string row, IStore? store)
+    {
+        var service = new Service(_ => Granted);
+        var tab = row.StartsWith("gem", StringComparison.Ordinal) ? PopupShop.GemTab : row.StartsWith("offer", StringComparison.Ordinal) ? PopupShop.OfferTab : PopupShop.PackTab;
+        var (shop, _) = Open(game, tab, service, store == null ? null : new DesktopStore(service, developerBuild: false, _ => { }));
+        var number = int.Parse(row[(row.IndexOf(' ', StringComparison.Ordinal) + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        return row switch
+        {
+            _ when tab == PopupShop.GemTab => Box(Row<ShopGemIAPPresenter>(shop, r => r.packageId == number)),
+            _ when tab == PopupShop.OfferTab => Box(Row<ShopOfferPresenter>(shop, r => r.packageId == number)),
+            _ => Box(Row<ShopPackPresenter>(shop, r => r.packageType.ToString() == row[..row.IndexOf(' ', StringComparison.Ordinal)] && r.packageId == number)),
+        };
+
+        static (string, bool) Box(Component row) => row switch
+        {
+            ShopGemIAPPresenter gem => (gem.txtCost!.Text, gem.btnBuy!.Interactable),
+            ShopOfferPresenter offer => (offer.txtCost!.Text, offer.btnBuy!.Interactable),
+            ShopPackPresenter pack => (pack.txtCost!.Text, pack.btnBuy!.Interactable),
+            _ => throw new ArgumentException(row.GetType().Name),
+        };
+    }
+
+    private const string Unavailable = "The store is not available on this device.";
+
+    [Theory]
+    [InlineData("gem 1", "$0.99")]
+    [InlineData("gem 6", "$99.99")]
+    [InlineData("gem -1", "Free\nPurchased 0")]
+    [InlineData("no_ads -1", "$4.99")]
+    [InlineData("daily 2", "$2.99")]
+    [InlineData("weekly 3", "$13.99")]
+    [InlineData("offer 2", "$6.99")]
+    public void A_real_money_row_shows_its_price_and_without_a_store_says_why_in_place_and_takes_no_press(string row, string price)
+    {
+        using (var game = new UiGame())
+        {
+            Assert.Equal((price, true), BuyBox(game, row, store: null));
+        }
+        using (var game = new UiGame())
+        {
+            var (text, interactable) = BuyBox(game, row, new DesktopStore(new Service(_ => null), developerBuild: false, _ => { }));
+            if (price.StartsWith('$'))
+            {
+                Assert.StartsWith(price + "\n", text, StringComparison.Ordinal);
+                Assert.Contains(Unavailable, text, StringComparison.Ordinal);
+                Assert.False(interactable);
+            }
+            else
+            {
+                // Nothing is paid for a free pack, so it stays as it is with no store.
+                Assert.Equal((price, true), (text, interactable));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("0.99usd", 0.99)]
+    [InlineData("13.99usd", 13.99)]
+    [InlineData("50_gem", 0)]
+    [InlineData("0", 0)]
+    [InlineData("usd", 0)]
+    public void A_price_in_dollars_is_read_from_the_cost(string text, double dollars) =>
+        Assert.Equal((decimal)dollars, ShopConfig.ParseUsdPrice(text));
+
     [Fact]
     public void A_daily_pack_sold_out_for_the_day_says_so_and_cannot_be_bought()
     {

@@ -15,22 +15,18 @@ namespace Game.Game.Combat.AI;
 /// with its first attack skill whenever its attack interval has passed, flinches, is stunned and dies. The other
 /// devices replay its state from the boss replica's stream.
 /// </summary>
-public sealed class AI_BossRaidMode : Behaviour
+public sealed class AI_BossRaidMode : StateMachineAI
 {
-    public Actor? agent;
     public State_Idle stateIdle = null!;
     public State_Attack stateAttack = null!;
     public State_Die stateDie = null!;
     public State_GetHit stateHit = null!;
     public State_Stun stateStun = null!;
-    public FSM fsm = null!;
     public Cooldown attackCooldown = null!;
-    public long hitFrame;
 
     /// <summary>The match whose start lets the boss strike; by default the game's raid match.</summary>
     public RaidModeMatchModel? match;
 
-    private IDisposable? _hitSubscription;
     private bool _initialised;
 
     public StateType CurrentStateType => _initialised ? fsm.currentState?.GetStateType() ?? StateType.Idle : StateType.Idle;
@@ -41,13 +37,7 @@ public sealed class AI_BossRaidMode : Behaviour
     {
         attackCooldown = new Cooldown(Runtime.Time);
         attackCooldown.End();
-        fsm = AddComponent<FSM>();
-        fsm.fsmName = "AI_BossRaidMode";
-        agent ??= GetComponent<Actor>();
-        if (agent is not null)
-        {
-            fsm.memory = agent.memory;
-        }
+        AddMachine("AI_BossRaidMode");
     }
 
     protected override void Start()
@@ -59,13 +49,7 @@ public sealed class AI_BossRaidMode : Behaviour
         }
         fsm.memory = agent.memory;
         InitFSM();
-        _hitSubscription = agent.onAfterTakeDamageCmd.Subscribe(this, static (_, ai) =>
-        {
-            if (ai.IsActiveAndEnabled)
-            {
-                ai.hitFrame = ai.Runtime.Time.FrameCount;
-            }
-        });
+        WatchHits(agent);
     }
 
     private void InitFSM()
@@ -111,31 +95,6 @@ public sealed class AI_BossRaidMode : Behaviour
         if (a.skills.attacks.Count > 0)
         {
             a.memory.Remember("skillPrefab", a.skills.attacks[0]);
-        }
-    }
-
-    protected override void OnEnable()
-    {
-        if (fsm is not null && fsm.IsAlive)
-        {
-            fsm.enabled = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (fsm is not null && fsm.IsAlive)
-        {
-            fsm.enabled = false;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        _hitSubscription?.Dispose();
-        if (fsm is not null && fsm.IsAlive)
-        {
-            Destroy(fsm);
         }
     }
 }

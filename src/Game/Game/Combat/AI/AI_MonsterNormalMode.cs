@@ -21,20 +21,21 @@ namespace Game.Game.Combat.AI;
 /// machine's conditions and states read; the machine runs after it in the same frame. A pooled monster leaves its
 /// place and its camp when it goes back, and starts its next life with the timers of a new one.
 /// </summary>
-public class AI_MonsterNormalMode : Behaviour, IPoolingObject
+public class AI_MonsterNormalMode : StateMachineAI, IPoolingObject
 {
     /// <summary>Half the view a monster fights in, around the camera; beyond it a monster has no enemy.</summary>
     public const float ScreenHalfWidth = 7f;
     public const float ScreenHalfHeight = 4.5f;
 
+    // Long before any frame, so a monster never hit does not count as just hit.
+    public AI_MonsterNormalMode() => hitFrame = long.MinValue / 2;
+
     private readonly PhysicsHit[] raycastHitCache = new PhysicsHit[10];
-    private IDisposable? _hitSubscription;
     private bool _templateTaken;
 
     public Engine.Physics.Collider? obstacleCollider;
     public float seekingRange = 3f;
     public float relativeDetect = 3f;
-    public Actor? agent;
     public State_Idle stateIdle = null!;
     public State_Idle stateLose = null!;
     public State_Attack stateAttack = null!;
@@ -51,8 +52,6 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
     public Cooldown attackCooldown = null!;
     public Cooldown findEnemyCooldown = null!;
     public Cooldown checkOutOfSpotCooldown = null!;
-    public long hitFrame = long.MinValue / 2;
-    public FSM fsm = null!;
 
     // The memory entries the AI and its conditions read every frame, held where they are read (see Memory.CellOf).
     private Memory.Cell<Actor?> _enemy;
@@ -95,13 +94,7 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
         attackCooldown = new Cooldown(time);
         findEnemyCooldown = new Cooldown(time);
         checkOutOfSpotCooldown = new Cooldown(time, 2f);
-        agent ??= GetComponent<Actor>();
-        fsm = AddComponent<FSM>();
-        fsm.fsmName = "AI_MonsterNormalMode";
-        if (agent is not null)
-        {
-            fsm.memory = agent.memory;
-        }
+        AddMachine("AI_MonsterNormalMode");
     }
 
     protected override void Start()
@@ -119,40 +112,14 @@ public class AI_MonsterNormalMode : Behaviour, IPoolingObject
             obstacleCollider.GameObject.SetActive(false);
         }
         moveTarget = agent.GetMoveTarget();
-        _hitSubscription = agent.onAfterTakeDamageCmd.Subscribe(this, static (_, ai) =>
-        {
-            if (ai.IsActiveAndEnabled)
-            {
-                ai.hitFrame = ai.Runtime.Time.FrameCount;
-            }
-        });
+        WatchHits(agent);
         findEnemyCooldown.Restart(0.1f);
         enemy = null;
     }
 
-    protected override void OnEnable()
-    {
-        if (fsm is not null && fsm.IsAlive)
-        {
-            fsm.enabled = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (fsm is not null && fsm.IsAlive)
-        {
-            fsm.enabled = false;
-        }
-    }
-
     protected override void OnDestroy()
     {
-        _hitSubscription?.Dispose();
-        if (fsm is not null && fsm.IsAlive)
-        {
-            Destroy(fsm);
-        }
+        base.OnDestroy();
         ReleaseEntry();
     }
 
