@@ -215,6 +215,15 @@ public sealed class SettingsPopupTests
         Assert.Equal([global::Game.Services.Nv.SupportTools.GetZendeskUrl(game.Runtime)], opened);
     }
 
+    [Fact]
+    public void The_help_page_names_each_language_as_the_language_list_does()
+    {
+        foreach (var language in PopupSetting.lLangs.Select(l => l.langCode).Where(PopupSetting.IsOffered))
+        {
+            Assert.Equal(PopupSetting.GetIsoLang(language), global::Game.Services.Nv.SupportTools.HelpLanguage(language));
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
