@@ -20,6 +20,9 @@ def wanted(c):
             or 0x4E00 <= o <= 0x9FFF or 0xAC00 <= o <= 0xD7AF or 0xF900 <= o <= 0xFAFF or 0xFF00 <= o <= 0xFFEF)
 code = set()
 for f in sorted((root / "src/Game").rglob("*.cs")):
+    # The app's name in each language is the window's title and the system's notices, which the desktop draws.
+    if f.name == "LocalizeAppNameData.cs":
+        continue
     code.update(c for c in f.read_text(encoding="utf-8") if wanted(c))
 with open(root / "src/Game/Content/Configs/text.csv", encoding="utf-8", newline="") as table:
     rows = list(csv.DictReader(table))

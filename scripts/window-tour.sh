@@ -3,10 +3,12 @@
 # the story line, the title and guest screens, the name popup, the start-up notice, then every menu button of the
 # main screen with its tabs, each closed again with Escape.
 #
-# usage: scripts/window-tour.sh [--size WxH] [--dll PATH] [--seed N] [--steps FILE] OUTDIR
+# usage: scripts/window-tour.sh [--size WxH] [--dll PATH] [--seed N] [--lang LOCALE] [--steps FILE] OUTDIR
 #   --size  the virtual screen and window size (default 1280x720); presses are given for 1280x720 and scaled,
 #           so keep to 16:9 sizes (1600x900, 1920x1080)
 #   --dll   the game to run (default: src/Game.Desktop, built first in its play configuration)
+#   --lang  the system locale the game starts under (default: the caller's), which sets a first start's language:
+#           ja_JP.UTF-8 for Japanese, de_DE.UTF-8 for German, and so on
 #   --steps a file of tour steps (open, tap, back, settle, shot …) run on the main screen instead of the whole tour
 # Needs Xvfb, xdotool, xwd and ImageMagick's convert (Debian: xvfb xdotool x11-apps imagemagick).
 set -euo pipefail
@@ -15,19 +17,21 @@ size=1280x720
 dll=""
 seed=1
 steps=""
+lang=""
 while (($# > 0)); do
     case "$1" in
         --size) size="$2"; shift 2 ;;
         --dll) dll="$2"; shift 2 ;;
         --seed) seed="$2"; shift 2 ;;
         --steps) steps="$(cd "$(dirname "$2")" && pwd)/$(basename "$2")"; shift 2 ;;
-        -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        --lang) lang="$2"; shift 2 ;;
+        -h|--help) sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         -*) echo "unknown option: $1" >&2; exit 2 ;;
         *) break ;;
     esac
 done
 if (($# != 1)); then
-    echo "usage: $0 [--size WxH] [--dll PATH] [--seed N] [--steps FILE] OUTDIR" >&2
+    echo "usage: $0 [--size WxH] [--dll PATH] [--seed N] [--lang LOCALE] [--steps FILE] OUTDIR" >&2
     exit 2
 fi
 out="$1"
@@ -59,6 +63,9 @@ trap cleanup EXIT
 export DISPLAY="$display"
 sleep 1
 
+if [[ -n "$lang" ]]; then
+    export LANG="$lang" LC_ALL="$lang"
+fi
 dotnet "$dll" --data-dir "$work/data" --seed "$seed" >"$work/game.log" 2>&1 &
 game=$!
 window=""

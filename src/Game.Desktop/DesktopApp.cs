@@ -248,9 +248,12 @@ public sealed class DesktopApp : IDisposable
             return null;
         }
         host.InstallReactiveDefaults();
+        // The game's web pages (help, community, store, privacy) come from one setting; a page without one is not offered.
+        global::Game.Services.Nv.KitAddresses.Of(runtime).Apply(Environment.GetEnvironmentVariable(global::Game.Services.Nv.KitAddresses.SettingName));
         if (!options.Headless)
         {
             runtime.Application.UrlLauncher = SystemBrowser.Open;
+            runtime.Application.CanOpenUrls = SystemBrowser.Opener("https://localhost/") is not null;
             // Headless runs keep the logging stand-in: they replay, and nothing of theirs should reach the desktop.
             global::Game.Framework.Services.Locator<global::Game.Services.ILocalNotifications>.Set(runtime, DesktopNotifications.Open(WindowTitle));
         }

@@ -147,4 +147,26 @@ public sealed class ChatGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
         Assert.Single(view.chatItems);
         Assert.Same(s.Global.messages[0], box.miniChatPresenter!.messageRx.Value);
     }
+
+    [Fact]
+    public void Enter_in_the_chat_field_sends_the_line_and_leaves_the_field_ready_for_the_next()
+    {
+        using var s = Started(factory);
+        var box = s.game.OnMain(() => Game.Scenes.Ui.ChatTemplates.ChatBox(s.game.Runtime.UI.CreateCanvas("Screen", 10).RectTransform, GameMode.Arena));
+        s.game.Step(3);
+        var view = box.globalChanel.chatPresenter!;
+        s.game.OnMain(() => { view.inputField!.ActivateInputField(); return 0; });
+        s.game.Step();
+
+        s.game.Host.Input.Type("hello all");
+        s.game.Step();
+        s.game.Host.Input.SetKey(Engine.Input.Key.Enter, true);
+        s.game.Step();
+        s.game.Host.Input.SetKey(Engine.Input.Key.Enter, false);
+        s.game.StepSeconds(2);
+
+        Assert.Equal(["hello all"], s.Global.messages.Select(m => m.msg));
+        Assert.Equal("", view.inputField!.Text);
+        Assert.True(view.inputField.IsFocused);
+    }
 }

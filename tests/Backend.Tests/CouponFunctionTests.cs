@@ -47,7 +47,7 @@ public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBa
         var (again, why) = await CouponRules.RedeemAsync(client.context, "ABC-DEFG-HIJ");
 
         Assert.Null(again);
-        Assert.Contains("already", why, StringComparison.Ordinal);
+        Assert.Equal("redeemed", why);
         AssertSameRecords(stored, StoredRecords(player));
         AssertSameRecords(client.Records(), StoredRecords(player));
     }
@@ -66,7 +66,7 @@ public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBa
         // Even the right code waits for the minute to end; another player is not held by it.
         clock.Advance(TimeSpan.FromSeconds(20));
         var held = await Redeem(guesser, "ABC-DEFG-HIJ");
-        Assert.Equal((false, "Too many coupon codes failed in the last minute; try again in 40 s."), (held.isSuccess, held.errorMsg));
+        Assert.Equal((false, "Too many coupon codes failed in the last minute; try again in 40 s.", "wait"), (held.isSuccess, held.errorMsg, held.reason));
         Assert.True((await Redeem(other, "ABC-DEFG-HIJ")).isSuccess);
         clock.Advance(TimeSpan.FromSeconds(40));
         Assert.True((await Redeem(guesser, "ABC-DEFG-HIJ")).isSuccess);
@@ -119,8 +119,26 @@ public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBa
         var refused = await Redeem(second, "SPRING");
 
         Assert.False(refused.isSuccess);
+        Assert.Equal(firstRedeems ? "used_up" : "expired", refused.reason);
         Assert.Empty(refused.items);
         AssertSameRecords(stored, StoredRecords(second));
+    }
+
+    [SkippableTheory]
+    [InlineData("Spring 2027", "spring2027")]
+    [InlineData("SPRING2027", " spring 2027 ")]
+    [InlineData("spring2027", "SPRING\t2027")]
+    public async Task A_code_is_the_same_whatever_its_case_and_spaces(string made, string typed)
+    {
+        var (service, _) = await Catalogue(made);
+        var player = await NewPlayer(service);
+
+        var redeemed = await Redeem(player, typed);
+        var again = await Redeem(player, made);
+
+        Assert.True(redeemed.isSuccess);
+        Assert.False(again.isSuccess);
+        Assert.Equal("redeemed", again.reason);
     }
 
     [SkippableFact]
@@ -129,7 +147,7 @@ public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBa
         var (service, developer) = await Catalogue("REAL");
         var player = await NewPlayer(service);
 
-        Assert.False((await Redeem(player, "FAKE")).isSuccess);
+        Assert.Equal("invalid", (await Redeem(player, "FAKE")).reason);
         Assert.False((await Redeem(player, new string('x', 40))).isSuccess);
         var refused = await Assert.ThrowsAsync<BackendException>(() => player.client.ExecuteFunctionAsync("ToolCreateCoupon",
             JObject.FromObject(new CouponContentItem { code = "MINE", dicRewards = Rewards, timeExpired = clock.UtcNow.AddDays(1) })));

@@ -174,6 +174,9 @@ public interface IStoreTransaction
     /// </summary>
     string? TakeCouponUse(string code, long nowTicks);
 
+    /// <summary>Why a code has no use to take: unknown, expired or used up.</summary>
+    CouponStanding CouponStanding(string code, long nowTicks);
+
     /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
     bool InsertRoomListing(Game.Rules.Rooms.RoomListing listing);
 
@@ -195,4 +198,12 @@ public interface IStoreTransaction
 
     /// <summary>Open, visible, not full rooms of a lobby and version (and size, when above 0), oldest first, at most <paramref name="max"/>.</summary>
     List<Game.Rules.Rooms.RoomListing> RoomCandidates(string lobby, string appVersion, int maxPlayers, int max);
+}
+
+/// <summary>What the catalogue knows of a code that could not be redeemed.</summary>
+public enum CouponStanding
+{
+    Unknown,
+    Expired,
+    UsedUp,
 }

@@ -17,12 +17,26 @@ public abstract partial class SqlBackendStore
                 + "ON CONFLICT (code) DO UPDATE SET rewards = @rewards, max_uses = @max, expires_at = @expires",
                 ("@code", code), ("@rewards", rewards), ("@max", maxUses), ("@expires", expiresTicks));
 
+        // Codes are kept in capitals without spaces; one made before that is matched the same way.
+        private const string SameCode = "UPPER(REPLACE(code, ' ', '')) = @code";
+
         public string? TakeCouponUse(string code, long nowTicks)
         {
             var taken = Execute(connection, transaction,
-                "UPDATE coupons SET used = used + 1 WHERE code = @code AND expires_at > @now AND (max_uses <= 0 OR used < max_uses)",
+                "UPDATE coupons SET used = used + 1 WHERE " + SameCode + " AND expires_at > @now AND (max_uses <= 0 OR used < max_uses)",
                 ("@code", code), ("@now", nowTicks));
-            return taken == 1 ? Scalar(connection, transaction, "SELECT rewards FROM coupons WHERE code = @code", ("@code", code)) as string : null;
+            return taken == 1 ? Scalar(connection, transaction, "SELECT rewards FROM coupons WHERE " + SameCode, ("@code", code)) as string : null;
+        }
+
+        public CouponStanding CouponStanding(string code, long nowTicks)
+        {
+            var expired = Scalar(connection, transaction, "SELECT COUNT(*) FROM coupons WHERE " + SameCode + " AND expires_at <= @now", ("@code", code), ("@now", nowTicks));
+            if (Convert.ToInt64(expired, System.Globalization.CultureInfo.InvariantCulture) > 0)
+            {
+                return Store.CouponStanding.Expired;
+            }
+            var known = Scalar(connection, transaction, "SELECT COUNT(*) FROM coupons WHERE " + SameCode, ("@code", code));
+            return Convert.ToInt64(known, System.Globalization.CultureInfo.InvariantCulture) > 0 ? Store.CouponStanding.UsedUp : Store.CouponStanding.Unknown;
         }
     }
 }

@@ -153,6 +153,9 @@ public sealed class ApplicationInfo
     /// <summary>The text last put on the clipboard through <see cref="SetClipboard"/>.</summary>
     public string? LastClipboardText { get; private set; }
 
+    /// <summary>Whether the machine has a way to open an address outside the game (a browser); a host without one says so.</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
     /// <summary>Records the URL and hands it to the host's <see cref="UrlLauncher"/>, when it has one.</summary>
     public void OpenUrl(string url)
     {

@@ -55,7 +55,7 @@ public static class CouponRules
         }
         if (!answer.isSuccess)
         {
-            return (null, answer.errorMsg ?? "");
+            return (null, answer.reason is { Length: > 0 } reason ? reason : answer.errorMsg ?? "");
         }
         try
         {

@@ -6,6 +6,9 @@ public sealed class RedeemCouponOutput
     public Dictionary<string, string> items = [];
     public bool isSuccess;
     public string? errorMsg;
+
+    /// <summary>Why a code was refused, for the player's own words: "invalid", "redeemed", "expired" or "used_up"; none on success.</summary>
+    public string? reason;
 }
 
 /// <summary>

@@ -202,9 +202,17 @@ public sealed class SelectableTests
         Assert.Equal("ello!", field.TextComponent!.Text);
         Assert.False(field.TextComponent.RichText);
         Assert.False(field.Placeholder.Enabled);
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
         Tap(ui, Key.Enter);
         Assert.False(field.IsFocused);
         Assert.Equal(["ello!"], ended);
+        Assert.Equal(["ello!"], submitted);
+        // Leaving by Escape ends the edit without submitting it.
+        ui.Click(100, 20);
+        Tap(ui, Key.Escape);
+        Assert.Equal(["ello!"], submitted);
+        Assert.Equal(2, ended.Count);
     }
 
     [Fact]

@@ -205,6 +205,7 @@ public sealed class MoreManagerTests
     public void A_game_button_opens_its_store_page_and_the_popup_stays()
     {
         using var game = new UiGame();
+        KitAddresses.Of(game.Runtime).Apply("store=https://play.google.com");
         var manager = Load(game, new Publisher(12));
         game.Runtime.Settings.SetInt(MoreManager.CanOpenKey, 1);
         manager.m_bFirstIconCall = false;

@@ -74,8 +74,9 @@ public sealed class SupportToolsTests
         using var game = new UiGame();
         var opened = new List<string>();
         game.Runtime.Application.UrlOpened += opened.Add;
-        KitAddresses.Of(game.Runtime).HelpSite = "https://help.example/";
-        KitAddresses.Of(game.Runtime).HelpGameIndex = 7;
+        var links = KitAddresses.Of(game.Runtime);
+        Assert.Equal(3, links.Apply("help=https://help.example/ ; naver=https://game.naver.com;store=https://play.google.com;facebook=javascript:alert(1);mail=https://x.example"));
+        links.HelpGameIndex = 7;
 
         SupportTools.zendesk(game.Runtime);
         SupportTools.openNaverPage(game.Runtime);
@@ -83,9 +84,11 @@ public sealed class SupportToolsTests
         SupportTools.OpenStorePage(game.Runtime, "x&rm -rf");
 
         Assert.Equal(
-            ["https://help.example/lang/game/?game_idx=7", "https://game.naver.com/lounge/Varnholt/home", "https://play.google.com/store/apps/details?id=com.kestrane.vhl"],
+            ["https://help.example/en/game/?game_idx=7", "https://game.naver.com/lounge/Varnholt/home", "https://play.google.com/store/apps/details?id=com.kestrane.vhl"],
             opened);
         Assert.Equal(1, MyOpenURL.NPausingGame(game.Runtime));
+        // An address that is no web address is never taken.
+        Assert.Equal("", links.FacebookPage);
     }
 
     [Fact]
@@ -111,6 +114,7 @@ public sealed class SupportToolsTests
     public void Sharing_puts_the_store_page_on_the_clipboard()
     {
         using var game = new UiGame();
+        KitAddresses.Of(game.Runtime).Apply("store=https://play.google.com");
         var page = SupportTools.share(game.Runtime, "Play with me", KitAddresses.OwnPackage);
         Assert.Equal("https://play.google.com/store/apps/details?id=com.kestrane.vhl", page);
         Assert.Equal(page, game.Runtime.Application.LastClipboardText);

@@ -29,10 +29,15 @@ internal abstract class CouponFunction : ServerFunction
         }
     }
 
-    protected static JToken Refuse(string message) => JObject.FromObject(new RedeemCouponOutput { isSuccess = false, errorMsg = message });
+    protected static JToken Refuse(string reason, string message) => JObject.FromObject(new RedeemCouponOutput { isSuccess = false, errorMsg = message, reason = reason });
 
+    /// <summary>A code as the catalogue keeps it: without spaces, in capitals, so "spring 2027" redeems "SPRING2027".</summary>
+    public static string Normalize(string? code) =>
+        new string((code ?? "").Where(c => !char.IsWhiteSpace(c)).ToArray()).ToUpperInvariant();
+
+    // Codes recorded before codes were normalised are compared normalised too.
     protected static List<string> Redeemed(BackendService.Call call) =>
         call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [RedeemedKey]).TryGetValue(RedeemedKey, out var record)
-            ? JsonConvert.DeserializeObject<List<string>>(record.Value) ?? []
+            ? (JsonConvert.DeserializeObject<List<string>>(record.Value) ?? []).Select(Normalize).ToList()
             : [];
 }

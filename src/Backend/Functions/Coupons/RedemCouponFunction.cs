@@ -29,31 +29,36 @@ internal sealed class RedemCouponFunction : CouponFunction
         var address = call.Address is { Length: > 0 } from ? "address:" + from : null;
         if ((_players.Blocked(call.PlayerId, call.Now) ?? (address is null ? null : _addresses.Blocked(address, call.Now))) is { } wait)
         {
-            return Refuse(BackendService.Invariant($"Too many coupon codes failed in the last minute; try again in {Math.Ceiling(wait.TotalSeconds):0} s."));
+            return Refuse("wait", BackendService.Invariant($"Too many coupon codes failed in the last minute; try again in {Math.Ceiling(wait.TotalSeconds):0} s."));
         }
-        JToken Failed(string why)
+        JToken Failed(string reason, string why)
         {
             _players.Failed(call.PlayerId, call.Now);
             if (address is not null)
             {
                 _addresses.Failed(address, call.Now);
             }
-            return Refuse(why);
+            return Refuse(reason, why);
         }
-        var code = (input.couponCode ?? "").Trim();
+        var code = Normalize(input.couponCode);
         if (code.Length is 0 or > MaxCodeLength)
         {
-            return Failed("The coupon code is not valid.");
+            return Failed("invalid", "The coupon code is not valid.");
         }
         var redeemed = Redeemed(call);
         if (redeemed.Contains(code))
         {
-            return Failed("The coupon was redeemed already.");
+            return Failed("redeemed", "The coupon was redeemed already.");
         }
         var player = StoredPlayer.Load(call);
         if (call.Tx.TakeCouponUse(code, call.Now.Ticks) is not { } text)
         {
-            return Failed("The coupon code is not valid.");
+            return call.Tx.CouponStanding(code, call.Now.Ticks) switch
+            {
+                Store.CouponStanding.Expired => Failed("expired", "The coupon has expired."),
+                Store.CouponStanding.UsedUp => Failed("used_up", "The coupon has been used up."),
+                _ => Failed("invalid", "The coupon code is not valid."),
+            };
         }
         var items = JsonConvert.DeserializeObject<Dictionary<string, string>>(text) ?? [];
         try

@@ -18,7 +18,7 @@ internal sealed class ToolCreateCouponFunction : CouponFunction
             throw new ServiceError(global::Game.Rules.PlayFab.BackendErrorCode.NotAuthorized, "ToolCreateCoupon is a developer function.");
         }
         var coupon = Read<CouponContentItem>(parameter);
-        var code = (coupon.code ?? "").Trim();
+        var code = Normalize(coupon.code);
         if (code.Length is 0 or > MaxCodeLength || coupon.maxUses < 0 || coupon.dicRewards is not { Count: > 0 })
         {
             throw new FunctionRefusal("A coupon needs a code of 1 to " + MaxCodeLength + " characters, rewards and a use limit of 0 or more.");

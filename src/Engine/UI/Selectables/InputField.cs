@@ -93,6 +93,9 @@ public class InputField : Selectable, IPointerClickHandler
     /// <summary>Fired with the text when editing ends (enter, escape, or focus moving away).</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
 
+    /// <summary>Raised with the text when Enter ends a single-line edit (not when the field loses focus otherwise).</summary>
+    public UiEvent<string> OnSubmit { get; } = new();
+
     public Mathematics.Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
 
     public Mathematics.Color SelectionColor { get; set; } = new(0.66f, 0.8f, 1f, 0.75f);
@@ -251,7 +254,9 @@ public class InputField : Selectable, IPointerClickHandler
             }
             else
             {
+                var submitted = _text;
                 DeactivateInputField();
+                OnSubmit.Invoke(submitted);
             }
         }
         else if (input.GetKeyDown(Key.Escape))

@@ -44,6 +44,28 @@ public sealed class PopupInfo : MonoBehaviourApp<GameApp>
     public static (string titleKey, string content) ArenaInfo() =>
         ("text_popup_setting_tabheader_arena", LanguageConfigs.Localize("text_popup_arena_information"));
 
+    /// <summary>
+    /// The game's own help, for a game without a help site: the controls, the modes, where the player's data lies,
+    /// and, on a machine that cannot open a browser, that no web page is shown.
+    /// </summary>
+    public static (string titleKey, string content) HelpInfo(Engine.Application.ApplicationInfo application)
+    {
+        ArgumentNullException.ThrowIfNull(application);
+        var parts = new List<string>
+        {
+            LanguageConfigs.Localize("text_popup_help_controls", "Controls"),
+            LanguageConfigs.Localize("text_popup_help_modes", "Modes"),
+            StringHelper.Format(LanguageConfigs.Localize("text_popup_help_data", "Your data folder: {0}"), application.DataPath),
+        };
+        if (!application.CanOpenUrls)
+        {
+            parts.Add(LanguageConfigs.Localize("text_popup_help_nobrowser", "No web browser can be opened on this machine."));
+        }
+        return ("text_popup_setting_btn_help", string.Join("\n\n", parts));
+    }
+
+    public static Task ShowHelp(Engine.Application.ApplicationInfo application) => Show(HelpInfo(application));
+
     public static Task ShowDefenseInfo() => Show(GameApp.Default?.configs is { } c ? DefenseInfo(c) : null);
 
     public static Task ShowRaidInfo() => Show(GameApp.Default?.configs is { } c ? RaidInfo(c) : null);

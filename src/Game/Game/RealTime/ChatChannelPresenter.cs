@@ -69,6 +69,8 @@ public sealed class ChatChannelPresenter : Presenter
             .Subscribe(this, static (banned, p) => p.txtInputFiledPlaceHolder?.Text = LanguageConfigs.Localize(banned ? "text_chatban_message" : "text_chat_enter_text"))
             .AddTo(bindingContext);
         sendButton?.OnClick.AddListener(() => Submit().Forget("chat send"));
+        // Enter in the field sends the line as the button does, and the field stays ready for the next one.
+        inputField?.OnSubmit.AddListener(_ => SubmitAndKeepTyping().Forget("chat send"));
         inputField?.OnValidateInput = TextHelper.ValidateInput;
     }
 
@@ -175,6 +177,16 @@ public sealed class ChatChannelPresenter : Presenter
     }
 
     public void ScrollToBottom() => chatScroll?.VerticalNormalizedPosition = 0;
+
+    // The field is off while a line goes and for the second after it; then it takes the keys again.
+    private async Task SubmitAndKeepTyping()
+    {
+        await Submit();
+        if (inputField is { IsActiveAndEnabled: true } field && IsAlive)
+        {
+            field.ActivateInputField();
+        }
+    }
 
     /// <summary>Sends the typed line: refused while banned, trimmed, censored, then one second before the next.</summary>
     public async Task Submit()

@@ -262,8 +262,9 @@ public sealed partial class PopupSetting : SidePopup
         model.languageRx.Subscribe(this, static (language, s) =>
         {
             s.txtLanguage?.Text = ToLanguageText(language);
-            s.btnNaver?.GameObject.SetActive(language == SystemLanguage.Korean);
-            s.btnFacebook?.GameObject.SetActive(language != SystemLanguage.Korean);
+            var links = KitAddresses.Of(s.Runtime);
+            s.btnNaver?.GameObject.SetActive(language == SystemLanguage.Korean && KitAddresses.IsSet(links.NaverPortal));
+            s.btnFacebook?.GameObject.SetActive(language != SystemLanguage.Korean && KitAddresses.IsSet(links.FacebookPage));
         }).AddTo(bindingContext);
         model.chatRx.Subscribe(this, static (_, s) => s.ShowChatChoice()).AddTo(bindingContext);
 
@@ -324,11 +325,21 @@ public sealed partial class PopupSetting : SidePopup
         btnCoupon?.OnClick.AddListener(OpenCoupon);
         btnFacebook?.OnClick.AddListener(() => OpenLink(SupportPage.Facebook));
         btnNaver?.OnClick.AddListener(() => OpenLink(SupportPage.Naver));
+        // A page the game's links give no address for is not offered; the rating needs the store's.
+        var links = KitAddresses.Of(Runtime);
+        btnRateGame?.GameObject.SetActive(KitAddresses.IsSet(links.StoreSite));
         btnLogout?.OnClick.AddListener(() => ClickLogout().Forget("signing out"));
         btnHelp?.OnClick.AddListener(() => OpenLink(SupportPage.Help));
         btnRateGame?.OnClick.AddListener(() =>
+        {
+            if (!Runtime.Application.CanOpenUrls)
+            {
+                NotifyPresenter.Show(this, LanguageConfigs.Localize("text_popup_help_nobrowser", "No web browser can be opened on this machine."));
+                return;
+            }
             PopupYesNoOk.ShowYesNoLean("text_dialog_msg_review_game", () => SupportTools.OpenStorePage(Runtime, GamePackage))
-                .Forget("the rating question"));
+                .Forget("the rating question");
+        });
         btnSave?.OnClick.AddListener(() => ClickSave().Forget("saving"));
         btnAddGem?.OnClick.AddListener(() =>
         {
@@ -362,6 +373,17 @@ public sealed partial class PopupSetting : SidePopup
     {
         if (!CanClickGoToUrlButton)
         {
+            return;
+        }
+        // Without a help site the game's own help answers, and it says so where no browser can open.
+        if (page == SupportPage.Help && !KitAddresses.IsSet(KitAddresses.Of(Runtime).HelpSite))
+        {
+            Growth.PopupInfo.ShowHelp(Runtime.Application).Forget("the help");
+            return;
+        }
+        if (!Runtime.Application.CanOpenUrls)
+        {
+            NotifyPresenter.Show(this, LanguageConfigs.Localize("text_popup_help_nobrowser", "No web browser can be opened on this machine."));
             return;
         }
         SupportTools.Open(Runtime, page);

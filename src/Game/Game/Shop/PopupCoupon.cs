@@ -65,7 +65,7 @@ public sealed class PopupCoupon : Presenter<GameApp>, ISimplePopup
             if (rewards is null)
             {
                 Log.Warning("coupon: not redeemed: " + error);
-                await PopupYesNoOk.ShowOk(StringHelper.Format(LanguageConfigs.Localize(FailedKey, "The coupon could not be redeemed: {0}"), error)).ConfigureAwait(true);
+                await PopupYesNoOk.ShowOk(RefusalText(error)).ConfigureAwait(true);
                 return false;
             }
             if (UIManagers.Of(this) is { } manager)
@@ -81,6 +81,15 @@ public sealed class PopupCoupon : Presenter<GameApp>, ISimplePopup
             btnEnter?.Interactable = !string.IsNullOrEmpty(inputCoupon?.Text);
         }
     }
+
+    /// <summary>
+    /// The player's words for a refusal: the service names its reason ("expired", "redeemed", …) and the text table
+    /// says it in the game's language; any other answer reads as the plain failure, never as the service's English.
+    /// </summary>
+    public static string RefusalText(string reason) =>
+        LanguageConfigs.Localize("text_popup_coupon_error_" + reason, "") is { Length: > 0 } text
+            ? text
+            : LanguageConfigs.Localize("text_popup_coupon_error_invalid", "The coupon code is not valid.");
 
     public bool CanCloseWithBackKey() => !isRedeeming;
 

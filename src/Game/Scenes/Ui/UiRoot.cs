@@ -27,8 +27,8 @@ public static class UiRoot
         manager.inputBlock = block.GameObject;
         block.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<BackendNoticePresenter>();
-        // The frame counter of the settings' "Show FPS", above the popups, in the bottom left corner.
-        var fps = Label("FrameRate", root, BottomLeft, new System.Numerics.Vector2(58, 14), new System.Numerics.Vector2(110, 22), "", 15,
+        // The frame counter of the settings' "Show FPS", above the popups, in the bottom left corner over the version line.
+        var fps = Label("FrameRate", root, BottomLeft, new System.Numerics.Vector2(64, 40), new System.Numerics.Vector2(110, 22), "", 15,
             new Engine.Mathematics.Color(1f, 1f, 0.6f, 1f), TextAnchor.MiddleLeft);
         fps.GameObject.SetActive(false);
         var counter = canvas.GameObject.AddComponent<FrameRateCounter>();

@@ -247,7 +247,8 @@ public sealed class GdprManager : MonoBehaviourApp<GameApp>
             ? manager.ShowPopupAsync<GdprPopupBlockedAccount>(p => p.username = username, allowReplace: true)
             : Task.FromResult<GdprPopupBlockedAccount?>(null);
 
-    public bool goDetailView() => MyOpenURL.OpenURL(Runtime, GDPR_URL_AOS);
+    /// <summary>Opens the privacy information page of the game's links; none is opened while no address is set.</summary>
+    public bool goDetailView() => KitAddresses.IsSet(KitAddresses.Of(Runtime).PrivacyPage) && MyOpenURL.OpenURL(Runtime, KitAddresses.Of(Runtime).PrivacyPage);
 
     public bool gdpr_openUrl(string url) => MyOpenURL.OpenURL(Runtime, url);
 

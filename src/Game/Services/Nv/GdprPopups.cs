@@ -23,6 +23,8 @@ public sealed class GdprPopupStart : Presenter, ISimplePopup
     {
         btnAgree?.OnClick.AddListener(OnClick_agree);
         btnDetail?.OnClick.AddListener(OnClick_detail);
+        // Details are offered only where the game's links give a privacy page.
+        btnDetail?.GameObject.SetActive(KitAddresses.IsSet(KitAddresses.Of(Runtime).PrivacyPage));
     }
 
     public void OnClick_agree()
@@ -67,6 +69,7 @@ public sealed class GdprPopupSetting : Presenter, ISimplePopup
     protected override void Start()
     {
         btnDetail?.OnClick.AddListener(OnClick_detail);
+        btnDetail?.GameObject.SetActive(KitAddresses.IsSet(KitAddresses.Of(Runtime).PrivacyPage));
         btnAgree?.OnClick.AddListener(OnClick_agree);
         btnDisagree?.OnClick.AddListener(OnClick_disagree);
         btnConfirmNo?.OnClick.AddListener(OnClick_confirmNo);

@@ -73,7 +73,23 @@ public static class SupportTools
     public static void SetHasKestranePopup(EngineRuntime runtime, bool shown) =>
         PerGame<KitPopupState>.Of(runtime).Set(shown, runtime.Time.RealtimeSinceStartup);
 
-    public static string GetZendeskUrl(EngineRuntime runtime) => KitAddresses.Of(runtime).SupportPage;
+    /// <summary>The help page in the game's language.</summary>
+    public static string GetZendeskUrl(EngineRuntime runtime) =>
+        KitAddresses.Of(runtime).SupportPage(HelpLanguage(Locator<Framework.App.GameApp>.Get(runtime)?.language.currentLanguage ?? global::Game.Rules.Extentions.SystemLanguage.English));
+
+    /// <summary>The help site's code of a language of the game, as the language list gives it; English's for any other.</summary>
+    public static string HelpLanguage(global::Game.Rules.Extentions.SystemLanguage language) => language switch
+    {
+        global::Game.Rules.Extentions.SystemLanguage.Korean => "ko",
+        global::Game.Rules.Extentions.SystemLanguage.Japanese => "ja",
+        global::Game.Rules.Extentions.SystemLanguage.French => "fr",
+        global::Game.Rules.Extentions.SystemLanguage.German => "de",
+        global::Game.Rules.Extentions.SystemLanguage.Spanish => "es",
+        global::Game.Rules.Extentions.SystemLanguage.Vietnamese => "vi",
+        global::Game.Rules.Extentions.SystemLanguage.ChineseSimplified or global::Game.Rules.Extentions.SystemLanguage.Chinese => "zh-Hans",
+        global::Game.Rules.Extentions.SystemLanguage.ChineseTraditional => "zh-Hant",
+        _ => "en",
+    };
 
     public static void zendesk(EngineRuntime runtime) => MyOpenURL.OpenURL(runtime, GetZendeskUrl(runtime));
 

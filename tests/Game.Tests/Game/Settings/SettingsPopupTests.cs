@@ -188,6 +188,7 @@ public sealed class SettingsPopupTests
     public void Korean_players_get_the_naver_page_and_everyone_else_facebook(SystemLanguage language, bool naver)
     {
         using var game = new UiGame();
+        global::Game.Services.Nv.KitAddresses.Of(game.Runtime).Apply("naver=https://game.naver.com;facebook=https://facebook.example/game");
         EngineContext.Start(game.Runtime, () => { game.App.language.SetLanguage(language); return 0; });
         var popup = Open(game);
 
@@ -200,6 +201,7 @@ public sealed class SettingsPopupTests
         using var game = new UiGame();
         var opened = new List<string>();
         game.Runtime.Application.UrlOpened += opened.Add;
+        global::Game.Services.Nv.KitAddresses.Of(game.Runtime).Apply("help=https://help.example");
         var popup = Open(game);
         game.StepSeconds(2);
 
@@ -211,6 +213,58 @@ public sealed class SettingsPopupTests
 
         Assert.Equal(0, early);
         Assert.Equal([global::Game.Services.Nv.SupportTools.GetZendeskUrl(game.Runtime)], opened);
+    }
+
+    [Fact]
+    public void The_help_page_names_each_language_as_the_language_list_does()
+    {
+        foreach (var language in PopupSetting.lLangs.Select(l => l.langCode).Where(PopupSetting.IsOffered))
+        {
+            Assert.Equal(PopupSetting.GetIsoLang(language), global::Game.Services.Nv.SupportTools.HelpLanguage(language));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_addresses_help_is_the_games_own_and_the_other_links_are_not_offered(bool browser)
+    {
+        using var game = new UiGame();
+        var opened = new List<string>();
+        game.Runtime.Application.UrlOpened += opened.Add;
+        game.Runtime.Application.CanOpenUrls = browser;
+        var popup = Open(game);
+        game.StepSeconds(2);
+
+        Click(game, popup.btnHelp!);
+        game.StepSeconds(1);
+        var help = game.Manager.GetPopup<global::Game.Game.Growth.PopupInfo>();
+
+        Assert.Empty(opened);
+        Assert.False(popup.btnFacebook!.GameObject.ActiveSelf);
+        Assert.False(popup.btnRateGame!.GameObject.ActiveSelf);
+        Assert.NotNull(help);
+        Assert.Contains(game.Runtime.Application.DataPath, help.txtContent!.Text);
+        Assert.Contains("WASD", help.txtContent.Text);
+        Assert.Equal(!browser, help.txtContent.Text.Contains("No web browser", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_link_on_a_machine_without_a_browser_says_so_and_opens_nothing()
+    {
+        using var game = new UiGame();
+        var opened = new List<string>();
+        game.Runtime.Application.UrlOpened += opened.Add;
+        game.Runtime.Application.CanOpenUrls = false;
+        global::Game.Services.Nv.KitAddresses.Of(game.Runtime).Apply("help=https://help.example;facebook=https://facebook.example/game");
+        var popup = Open(game);
+        game.StepSeconds(2);
+
+        Click(game, popup.btnFacebook!);
+
+        Assert.True(popup.btnFacebook!.GameObject.ActiveSelf);
+        Assert.Empty(opened);
+        Assert.StartsWith("No web browser", game.Manager.GetPopup<NotifyPresenter>()?.desc);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Game.UICore;
 using Game.Rules.Configs;
+using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
@@ -146,18 +147,23 @@ public sealed class CouponTests
         Assert.Empty(game.Manager.GetPopups<PopupCoupon>());
     }
 
-    [Fact]
-    public void A_refused_code_shows_why_and_leaves_the_popup_open_with_the_code()
+    [Theory]
+    [InlineData("redeemed", SystemLanguage.English, "You have already redeemed this coupon.")]
+    [InlineData("expired", SystemLanguage.French, "Ce coupon a expiré.")]
+    // An answer without a reason of ours never shows the service's English.
+    [InlineData(null, SystemLanguage.German, "Diesen Gutscheincode gibt es nicht.")]
+    public void A_refused_code_says_why_in_the_games_language_and_leaves_the_popup_open_with_the_code(string? reason, SystemLanguage language, string shown)
     {
         using var game = new UiGame();
-        var popup = Open(game, new RedeemCouponOutput { isSuccess = false, errorMsg = "The coupon was redeemed already." }, out _);
+        EngineContext.Start(game.Runtime, () => { game.App.language.SetLanguage(language); return 0; });
+        var popup = Open(game, new RedeemCouponOutput { isSuccess = false, errorMsg = "The coupon was redeemed already.", reason = reason }, out _);
         popup.inputCoupon!.Text = "WELCOME";
 
         Assert.False(game.Await(EngineContext.Start(game.Runtime, popup.Redeem)));
         game.Step(3);
 
         Assert.Equal(0, game.App.persistents.currency.gem);
-        Assert.Contains("redeemed already", game.Manager.GetPopup<PopupYesNoOk>()!.txtMsg!.Text, StringComparison.Ordinal);
+        Assert.Equal(shown, game.Manager.GetPopup<PopupYesNoOk>()!.txtMsg!.Text);
         Assert.Single(game.Manager.GetPopups<PopupCoupon>());
         Assert.Equal("WELCOME", popup.inputCoupon.Text);
         Assert.True(popup.btnEnter!.Interactable);

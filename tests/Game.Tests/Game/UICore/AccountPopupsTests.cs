@@ -45,6 +45,7 @@ public sealed class AccountPopupsTests
     public void The_update_popup_names_the_stored_version_its_button_opens_the_store_and_it_stays()
     {
         using var game = new UiGame();
+        global::Game.Services.Nv.KitAddresses.Of(game.Runtime).Apply("store=https://play.google.com");
         game.Runtime.Settings.SetString(PlayFabController.RequireVersionKey, "3.1.4");
         string? opened = null;
         game.Runtime.Application.UrlOpened += url => opened = url;
@@ -115,6 +116,7 @@ public sealed class AccountPopupsTests
     public void The_ban_popups_support_button_opens_the_support_page_and_then_quits()
     {
         using var game = new UiGame();
+        global::Game.Services.Nv.KitAddresses.Of(game.Runtime).Apply("help=https://help.example");
         string? opened = null;
         game.Runtime.Application.UrlOpened += url => opened = url;
         var popup = game.Open<PopupGameBan>()!;
