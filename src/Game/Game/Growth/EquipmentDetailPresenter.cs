@@ -147,7 +147,11 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
         {
             look.Subscribe(_ => btnEquipVisual?.Interactable = !s.equipment.IsEquipVisual(kind, id)).AddTo(_binding);
         }
-        btnEquipVisual?.OnClick.AddListener(() => s.equipment.SetEquipVisual(kind, id, true));
+        btnEquipVisual?.OnClick.AddListener(() =>
+        {
+            s.equipment.SetEquipVisual(kind, id, true);
+            TellLook(this, true);
+        });
         RefusedPress.Explain(btnEquipVisual, () => s.equipment.IsEquipVisual(kind, id)
             ? LanguageConfigs.Localize("text_popup_equip_look_shown_already", "Your hero shows this look already.")
             : null);
@@ -196,6 +200,14 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
         btnTranscendGem?.OnClick.AddListener(() => rules.TranscendItem(id));
         RefusedPress.Explain(btnTranscendGem, () => WhyNoTranscend(s, id));
     }
+
+    /// <summary>
+    /// Says that the hero's look changed: the hero stands behind the growth panels, so the change itself is out of
+    /// sight when the button is pressed.
+    /// </summary>
+    public static void TellLook(Component near, bool shown) => NotifyPresenter.Show(near, shown
+        ? LanguageConfigs.Localize("text_popup_equip_look_now_shown", "Your hero now shows this look.")
+        : LanguageConfigs.Localize("text_popup_equip_look_now_hidden", "Your hero no longer shows this look."));
 
     /// <summary>What a transcendence lacks: gems, or copies of the item.</summary>
     public static string? WhyNoTranscend(GrowthScreenContext s, string id)
