@@ -34,23 +34,14 @@ public sealed partial class PlayFabController
     /// <paramref name="flushCommands"/> the queued commands are sent and answered first, so a function that charges
     /// and answers with the balance finds every earlier change applied.
     /// </summary>
-    public Task<ExecuteFunctionResult?> ExecuteFunctionAsync(
-        string functionName, object? parameter = null, UpdateFlags updateFlags = UpdateFlags.None, bool flushCommands = false) =>
-        ExecuteFunctionAsync(functionName, parameter, updateFlags, flushCommands, transient: null);
-
-    private async Task<ExecuteFunctionResult?> ExecuteFunctionAsync(
-        string functionName, object? parameter, UpdateFlags updateFlags, bool flushCommands, Action<Exception>? transient)
+    public async Task<ExecuteFunctionResult?> ExecuteFunctionAsync(
+        string functionName, object? parameter = null, UpdateFlags updateFlags = UpdateFlags.None, bool flushCommands = false)
     {
-        if (flushCommands && player.isDownloadedData)
+        if (flushCommands && !await outbox.FlushAndWait())
         {
-            var flush = RequestFlush(0);
-            await WaitUntil(() => IsRequestFlushed(flush) || isExitedGame);
-            if (isExitedGame)
-            {
-                return null;
-            }
+            return null;
         }
-        return await requests.ExecuteFunctionAsync(functionName, parameter, updateFlags, transient);
+        return await requests.ExecuteFunctionAsync(functionName, parameter, updateFlags);
     }
 
     /// <summary>A function's answer parsed as <typeparamref name="T"/>; fails when there is no usable answer.</summary>

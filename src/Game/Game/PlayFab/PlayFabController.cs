@@ -1,10 +1,13 @@
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
+using Game.Framework.Persistence;
 using Game.Framework.Services;
+using Game.Game.Progression;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.PlayFab;
@@ -47,11 +50,15 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     private readonly CancellationTokenSource _destroyed = new();
     private readonly CompositeDisposable _subscriptions = new();
     private BackendRequestChannel? _requests;
+    private CommandOutbox? _outbox;
     private string? loginException;
     private BackendErrorCode? loginErrorCode;
 
     /// <summary>The request queue, server functions and the failure report; made as the component wakes.</summary>
     public BackendRequestChannel requests => _requests ?? throw new InvalidOperationException("The back-end client is not awake yet.");
+
+    /// <summary>The command queue, the stored batches and the flush loop; made as the component wakes.</summary>
+    public CommandOutbox outbox => _outbox ?? throw new InvalidOperationException("The back-end client is not awake yet.");
 
     private PlayFabRequestQueue requestQueue => requests.requestQueue;
 
@@ -108,10 +115,19 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
             connection is null ? null : new BackendClient(connection.transport),
             connection,
             loop,
-            stopping: HoldQueuedCommands,
+            stopping: () => _outbox?.HoldQueuedCommands(),
             reload: () => ReloadApp.Reload(runtime),
             player: () => player,
             currency: () => app?.persistents?.currency);
+        _outbox = new CommandOutbox(
+            _requests,
+            loop,
+            new PlayFabCommandQueue(
+                () => app?.persistents?.commands as PendingModelCommands,
+                () => services?.Get<IProgressionBackend>(ServiceProvideOptions.nested) as ProgressionBackendQueue),
+            new StoredCommandBatches(() => runtime.Settings, runtime.Clock, () => player.playFabId),
+            () => player,
+            () => app!.persistents);
         services?.Set<PlayFabController>(this);
         loadStepRx.Subscribe(step => Log.Debug("loadProgressRx: " + step + "!")).AddTo(_subscriptions);
     }
@@ -120,6 +136,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     {
         _destroyed.Cancel();
         _subscriptions.Dispose();
+        _outbox?.Dispose();
         services?.Unset<PlayFabController>(this);
     }
 
