@@ -17,13 +17,6 @@ public sealed class BackendRequestChannelTests : IDisposable
     private int _stops;
     private int _reloads;
 
-    // Answers each operation with what the test gives for it; an operation it gives nothing for never answers.
-    private sealed class ScriptedTransport(Func<string, string, Task<string>?> answer) : IBackendTransport
-    {
-        public Task<string> SendAsync(string operation, string? sessionTicket, string body, CancellationToken cancellationToken = default) =>
-            answer(operation, body) ?? new TaskCompletionSource<string>().Task;
-    }
-
     public void Dispose()
     {
         _ended.Cancel();
@@ -35,7 +28,7 @@ public sealed class BackendRequestChannelTests : IDisposable
 
     private BackendRequestChannel Channel(Func<string, string, Task<string>?>? answer = null, BackendConnection? connection = null, PlayFabPlayerModel? player = null)
     {
-        var transport = new ScriptedTransport(answer ?? ((_, _) => null));
+        var transport = new ScriptedBackendTransport(answer ?? ((_, _) => null));
         var loop = new ClientLoop(Runtime.Time, Runtime.Waits, Runtime.FrameProvider, Runtime.Clock, _ended.Token, () => !_ended.IsCancellationRequested);
         var channel = new BackendRequestChannel(new BackendClient(transport), connection, loop, () => _stops++,
             () => { _reloads++; return Task.CompletedTask; }, () => player ?? new PlayFabPlayerModel(), () => null);
@@ -124,7 +117,7 @@ public sealed class BackendRequestChannelTests : IDisposable
     [Fact]
     public void A_lost_session_forgets_the_login_and_restarts_the_game_once_after_the_back_off()
     {
-        var connection = new BackendConnection(new ScriptedTransport((_, _) => null), "") { lastLogin = new LoginResult { PlayFabId = "P1" } };
+        var connection = new BackendConnection(new ScriptedBackendTransport((_, _) => null), "") { lastLogin = new LoginResult { PlayFabId = "P1" } };
         var channel = Channel(connection: connection);
         var lost = () => Task.FromException<EmptyResult>(new BackendException(BackendErrorCode.InvalidSessionTicket, "expired"));
         Queue(channel, "a", UpdateFlags.None, lost);
