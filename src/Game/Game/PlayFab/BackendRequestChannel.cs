@@ -36,9 +36,6 @@ public sealed class BackendRequestChannel(
     private bool _serviceFailed;
     private bool _sessionLost;
 
-    /// <summary>What the player reads when the service failed on its own side.</summary>
-    public const string ServiceFailedText = "The game's service could not handle your data and would fail the same way again; the details are in game.log in the data folder.";
-
     public BackendClient? backend { get; } = backend;
 
     /// <summary>The service client, for calls that only make sense with a back end.</summary>
@@ -257,7 +254,7 @@ public sealed class BackendRequestChannel(
             // The service failed on its own side: a restart would send the same and fail the same way, so the player
             // is told once instead of reconnecting in a loop.
             Log.Error("backend: the service failed on this player's request; the game does not retry it on its own: " + failed.Message.Replace('\n', ' '));
-            ShowNotice(new BackendNotice("PopupYesNoOk", text: ServiceFailedText));
+            ShowNotice(new BackendNotice("PopupYesNoOk", text: BackendErrorTexts.Text(failed.code)));
             return;
         }
         ShowNetworkError(IsMaintenanceError(exception) ? NetworkErrorType.Maintenance : NetworkErrorType.ConnectionFailed);

@@ -53,9 +53,6 @@ public sealed partial class PlayFabController
     /// <inheritdoc cref="BackendRequestChannel.RestartLater"/>
     internal Task RestartLater(string waitingFor) => requests.RestartLater(waitingFor);
 
-    /// <summary>What the player reads when the service failed on its own side.</summary>
-    public const string ServiceFailedText = BackendRequestChannel.ServiceFailedText;
-
     /// <inheritdoc cref="BackendRequestChannel.IsMaintenanceError"/>
     public static bool IsMaintenanceError(Exception? exception) => BackendRequestChannel.IsMaintenanceError(exception);
 
