@@ -84,6 +84,12 @@ public static class StringHelper
         return r;
     }
 
+    /// <summary>
+    /// Power as the screens show it: a whole number below the first letter unit (78, not 78.46), the letter form
+    /// with two decimals from there on (1.23a).
+    /// </summary>
+    public static string FormatPower(double power) => AlphabetRound(power, Math.Abs(power) < 1000 ? 1 : 3);
+
     public static string FormatIntWithComma(double amount) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", amount);
 
     public static string Number(double value) => value.ToString("N0", CultureInfo.CurrentCulture);
