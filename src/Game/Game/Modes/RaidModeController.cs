@@ -425,21 +425,29 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         m.bossHp = _bossSetUp ? boss!.stats.hp : row.hp;
     }
 
+    private AI_BossRaidMode? _bossAi;
+    private bool _bossDeathWatched;
+
     private void TakeBossControl()
     {
-        if (boss is not { } b || b.GetComponent<AI_BossRaidMode>() is not null)
+        if (boss is not { } b || _bossAi is not null)
         {
             return;
         }
-        var ai = b.GameObject.GetOrAddComponent<AI_BossRaidMode>();
+        var ai = _bossAi = b.GameObject.AddComponent<AI_BossRaidMode>();
         ai.match = match;
         if (b.GetComponent<BossControllerNetworked>() is { } net)
         {
             net.ai = ai;
         }
+        if (_bossDeathWatched)
+        {
+            return;
+        }
+        _bossDeathWatched = true;
         b.onDieCmd.Subscribe(dead =>
         {
-            if (deathEffect is not null)
+            if (deathEffect is not null && isMaster)
             {
                 Runtime.Instantiate(deathEffect).Transform.Position = dead.Transform.Position;
             }
@@ -448,6 +456,21 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
                 client.Destroy(_bossView);
             }
         }).AddTo(_watchers);
+    }
+
+    /// <summary>A client that is master no more gives the boss back: its copy follows the new master's stream again.</summary>
+    private void GiveUpBossControl()
+    {
+        if (_bossAi is not { } ai)
+        {
+            return;
+        }
+        _bossAi = null;
+        if (boss?.GetComponent<BossControllerNetworked>() is { } net && ReferenceEquals(net.ai, ai))
+        {
+            net.ai = null;
+        }
+        Destroy(ai);
     }
 
     // ---- clock and state stream ----
@@ -465,6 +488,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         if (master && !_wasMaster)
         {
             OnBecameMaster();
+        }
+        else if (!master && _bossAi is not null && channel.inRoom)
+        {
+            Log.Info("raid: the room has another master now");
+            GiveUpBossControl();
         }
         _wasMaster = master;
         if (!master)
