@@ -277,6 +277,34 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.Equal(5, t.Stored(a, s => s.State.raidMode.ticketCount));
         Assert.False(t.service.matches.IsOpen(a.App.persistents.player.playFabId!, MatchLedger.RaidScene));
     }
+    [Fact]
+    public void A_member_frozen_while_the_boss_took_hits_takes_its_health_and_the_damage_from_the_master_when_it_is_back()
+    {
+        using var t = Meet(2);
+        var (a, b) = (t.games[0], t.games[1]);
+        Controller(a)!.automaticStartPlayers = 2;
+        t.StepUntil(() => t.games.All(g => g.App.persistents.raidMatch!.isMatchStarted), 600);
+        t.Step(60);
+
+        // The member's process stops; the service lets its connection go, and the master's hero fights on.
+        var bId = b.App.persistents.player.playFabId!;
+        t.stopped.Add(b);
+        t.hub.Drop(t.hub.TransportOf(bId)!, Game.Rules.Rooms.DisconnectCause.ServerTimeout);
+        var hpAway = a.App.persistents.raidMatch!.bossHp;
+        t.StepUntil(() => a.App.persistents.raidMatch!.bossHp < hpAway - 1, 60 * 20);
+        t.stopped.Remove(b);
+        t.StepUntil(() => Photon(b).client!.InRoom && Photon(a).client!.CurrentRoom!.ActiveCount == 2, 60 * 30);
+        Assert.False(Controller(b)!.isMaster);
+
+        t.StepUntil(() => Controller(a)!.isEndMatch && Controller(b)!.isEndMatch, 60 * 200);
+        var (ma, mb) = (a.App.persistents.raidMatch!, b.App.persistents.raidMatch!);
+        Assert.True(Math.Abs(ma.bossHp - mb.bossHp) < 1e-6, $"boss {ma.bossHp} vs {mb.bossHp}");
+        foreach (var (number, record) in ma.dicPlayers)
+        {
+            Assert.Equal(record.dealtDamage, mb.dicPlayers[number].dealtDamage, 6);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -360,6 +360,44 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         MakeBoss(lBossName[index], new Vector2(view.x, view.y), view.viewId).Forget("raid boss");
     }
 
+    /// <summary>A member back after a drop missed the hits of its time away: the master tells it the boss's health and everyone's damage.</summary>
+    public void OnPlayerEnteredRoom(RoomMember member) => ShareFight();
+
+    /// <summary>The master back in its room after a drop of its own tells the members there what it holds of the fight.</summary>
+    public void OnJoinedRoom() => ShareFight();
+
+    /// <summary>
+    /// On the master, in a fight under way: sends the boss's health and each player's damage to the others, who take
+    /// them as they stand here. The boss's health on this device is the match's; a member that was away has missed hits.
+    /// </summary>
+    private void ShareFight()
+    {
+        if (!isMaster || channel is not { inRoom: true } c || !match.isMatchStarted || isEndMatch || !_bossSetUp || boss is null)
+        {
+            return;
+        }
+        c.Send("RPC_BossHealth", RpcTarget.Others, match.bossHp);
+        foreach (var (number, record) in match.dicPlayers.ToList())
+        {
+            c.Send("RPC_DealtDamage", RpcTarget.Others, number, record.dealtDamage);
+        }
+    }
+
+    private void TakeBossHealth(double hp)
+    {
+        var m = match;
+        if (m.bossHpMax <= 0)
+        {
+            return;
+        }
+        hp = Math.Clamp(hp, 0, m.bossHpMax);
+        if (boss is { IsAlive: true, isAlive: true } b && hp > 0)
+        {
+            b.stats.hp = hp;
+        }
+        m.bossHp = hp;
+    }
+
     public void OnDestroyed(int viewId)
     {
         if (viewId == _bossView && boss is { IsAlive: true } b && !b.isAlive)
@@ -564,6 +602,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         Log.Info("raid: this client is the room master now");
         _sent = (int.MinValue, 0, 0, 0);
         TakeBossControl();
+        ShareFight();
         if (!match.isMatchStarted || isEndMatch)
         {
             return;
@@ -622,6 +661,13 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
                 RPC_EndMatch(a[0] != 0);
                 return;
             case "RPC_BossTakeDamage" when isEndMatch:
+            case "RPC_BossHealth" or "RPC_DealtDamage" when isEndMatch || isMaster:
+                return;
+            case "RPC_BossHealth" when fromMaster && a.Length == 1:
+                TakeBossHealth(a[0]);
+                return;
+            case "RPC_DealtDamage" when fromMaster && a.Length == 2 && a[1] >= 0 && match.dicPlayers.TryGetValue((int)a[0], out var dealt):
+                dealt.dealtDamage = a[1];
                 return;
             case "RPC_BossTakeDamage" when a.Length == 3:
                 _receiver!.ReceiveHit(sender, TeamType.A, (int)a[1], TeamType.B, -1, a[0], (DamageType)(int)a[2]);
