@@ -278,6 +278,25 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.False(t.service.matches.IsOpen(a.App.persistents.player.playFabId!, MatchLedger.RaidScene));
     }
     [Fact]
+    public void A_raid_ended_on_its_clock_stops_the_fight_behind_its_popup_on_every_screen()
+    {
+        // A boss nobody brings down in time: the match ends on its clock with heroes and boss still fighting.
+        using var t = Meet(2, g => g.App.configs.raidStageConfig.GetConfig(1)!.hp = 1e9);
+        var (a, b) = (t.games[0], t.games[1]);
+        Controller(a)!.automaticStartPlayers = 2;
+        t.StepUntil(() => t.games.All(g => g.App.persistents.raidMatch!.isMatchStarted), 600);
+        a.App.persistents.raidMatch!.maxTimeStage = a.App.persistents.raidMatch.timeStage + 4;
+        t.StepUntil(() => Controller(a)!.isEndMatch && Controller(b)!.isEndMatch, 60 * 30);
+        Assert.All(t.games, g => Assert.True(g.App.persistents.raidMatch!.bossHp > 0));
+
+        string Fight(GameOnBackend g) => g.App.persistents.raidMatch!.bossHp + " " + string.Join(",", g.App.persistents.raidMatch!.dicPlayers.Select(p => p.Key + ":" + p.Value.dealtDamage + "/" + p.Value.currentHp));
+        var atEnd = t.games.Select(Fight).ToArray();
+        Assert.All(t.games, g => Assert.All(g.App.persistents.raidMatch!.dicPlayers.Values, p => Assert.True(p.dealtDamage > 0, "the heroes were fighting")));
+        t.Step(120);
+        Assert.Equal(atEnd, t.games.Select(Fight).ToArray());
+    }
+
+    [Fact]
     public void A_member_frozen_while_the_boss_took_hits_takes_its_health_and_the_damage_from_the_master_when_it_is_back()
     {
         using var t = Meet(2);
