@@ -122,7 +122,8 @@ try
         }
         if (mode == "storm")
         {
-            await using var stormService = await NetService.Start(stormMembers, core, nice, serviceEnvironment, [.. serviceArguments, "--" + Backend.Rooms.RoomHubHosting.WebSocketOption + "=own"], relay: false, processes: 2);
+            // On the WebSocket the service chooses by default: the storm is the lobby's and the joins', not the relay's.
+            await using var stormService = await NetService.Start(stormMembers, core, nice, serviceEnvironment, serviceArguments, relay: false, processes: 2);
             stormHeld = JoinStorm.Run(stormService, stormMembers);
             continue;
         }
