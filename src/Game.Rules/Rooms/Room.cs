@@ -107,7 +107,7 @@ public sealed class Room
     {
         var actor = _actorsOfUsers.TryGetValue(peer.userId, out var old) ? old : _nextActor++;
         _actorsOfUsers[peer.userId] = actor;
-        var member = new RoomMember { actorNumber = actor, userId = peer.userId, nickName = peer.nickName };
+        var member = new RoomMember { actorNumber = actor, userId = peer.userId, nickName = peer.nickName, hero = peer.hero };
         if (_members.TryGetValue(actor, out var slot) && slot.peer is not null)
         {
             slot.peer.room = null;
