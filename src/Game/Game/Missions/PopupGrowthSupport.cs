@@ -88,7 +88,7 @@ public sealed class PopupGrowthSupport : TabbedSidePopup
                 break;
             case GrowthSupportType.power:
                 state.normalMode.unlockedPowerRx.Subscribe(text, static (power, t) =>
-                    t.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powerpass", "Current power: {0}"), StringHelper.AlphabetRound(power, 3)))
+                    t.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powerpass", "Current power: {0}"), StringHelper.FormatPower(power)))
                     .AddTo(_tab);
                 break;
         }
@@ -274,7 +274,7 @@ public sealed class RewardGrowthSupport : Presenter
         var claimed = isFreeGet ? claim.isGetFreeRx : claim.isGetPaidRx;
         SetIcon(screen, rules);
         var (_, amount) = reward;
-        txtAmount?.Text = "x" + StringHelper.AlphabetRound(amount, 3);
+        txtAmount?.Text = "x" + StringHelper.CountText(amount);
         txtRequired?.Text = RequiredText(stat);
         claimed.Subscribe((this, rules, stat), static (taken, s) => s.Item1.goDone?.SetActive(taken && s.rules.IsReachGrowthSupport(s.stat)))
             .AddTo(bindingContext);
@@ -318,7 +318,7 @@ public sealed class RewardGrowthSupport : Presenter
                 return StringHelper.Format("{0} {1}", ((long)required).ToString(System.Globalization.CultureInfo.InvariantCulture),
                     LanguageConfigs.Localize("text_popup_growthpass_currentinfo_monsterkilltoclaim", "kills"));
             case GrowthSupportType.power:
-                return StringHelper.AlphabetRound(required, 3) + " " + LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powertoclaim", "power");
+                return StringHelper.FormatPower(required) + " " + LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powertoclaim", "power");
             case GrowthSupportType.stage:
                 var location = (int)required;
                 return StringHelper.Format(LanguageConfigs.Localize("text_mainscreen_ui_text_stageinfo", "World {0} - Stage {1}"),
