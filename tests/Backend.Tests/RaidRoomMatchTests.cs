@@ -69,7 +69,7 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
     private static PhotonController Photon(GameOnBackend game) => game.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
 
     /// <summary>N games logged in with raid tickets, the first in a new raid room of boss 1, the others joined by its code, all standing in the lobby.</summary>
-    private Table Meet(int players, Action<GameOnBackend>? dress = null, double bossHp = BossHp)
+    private Table Meet(int players, Action<GameOnBackend>? dress = null, double bossHp = BossHp, Action<int, StoredPlayer>? store = null)
     {
         var clock = new ManualUtcClock(GameOnBackend.GameStart);
         var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
@@ -95,6 +95,7 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
             {
                 var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
                 stored.State.raidMode.ticketCount = 5;
+                store?.Invoke(Array.IndexOf(games, g), stored);
                 stored.Save();
                 return 0;
             });
@@ -126,9 +127,17 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
     [Fact]
     public void Two_players_fight_one_boss_agree_on_its_health_and_their_damage_ignore_forged_calls_and_are_each_credited_once()
     {
-        // The master rides a mount with a better weapon; the member keeps a fresh hero's looks.
+        // The master rides a mount with a better weapon, in its game and in its stored models, whose looks the
+        // others are shown; the member keeps a fresh hero's looks.
         var dressed = 0;
-        using var t = Meet(2, g =>
+        using var t = Meet(2, store: (i, stored) =>
+        {
+            if (i == 0)
+            {
+                stored.State.equipment.SetEquipVisual(Game.Rules.Models.InventoryType.weapon, "WN_3", false);
+                stored.State.equipment.SetEquipVisual(Game.Rules.Models.InventoryType.mount, "MT_2", false);
+            }
+        }, dress: g =>
         {
             if (dressed++ == 0)
             {
@@ -241,6 +250,8 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
 
         // Each copy is made from the service's rating of its owner's stored hero: for the honest master that is what
         // its own game sent, for the liar it is far below what the liar's game claims.
+        // Whoever joined first or last, every member record each game holds carries the service's rating.
+        Assert.All(t.games, g => Assert.All(Photon(g).client!.CurrentRoom!.members, m => Assert.NotNull(m.hero?.raid)));
         var honestCopy = CopyOf(b, master.localActorNumber);
         Assert.Equal(master.hero!.stats.atk_dmg.Value, honestCopy.stats.atk_dmg.Value, 9);
         Assert.Equal(master.hero.stats.strike_dmg_mult.Value, honestCopy.stats.strike_dmg_mult.Value, 9);
