@@ -8,11 +8,11 @@ namespace Game.Framework.Persistence;
 
 /// <summary>
 /// What the registered models reach of the running game: saving goes to the persistence manager at once; the
-/// sounds, the claim popup, the guide-mission counters and the hero's looks ask nothing until the screens and
-/// controllers that own them are running. Failed saves are published on <see cref="saveFailures"/> for the screen
-/// that tells the player.
+/// player's own choice of looks goes to the service with the models' other commands; the sounds, the claim popup
+/// and the guide-mission counters ask nothing until the screens and controllers that own them are running. Failed
+/// saves are published on <see cref="saveFailures"/> for the screen that tells the player.
 /// </summary>
-public sealed class PersistentModelHost(PesistentManagerBase manager) : IModelHost
+public sealed class PersistentModelHost(PesistentManagerBase manager, IModelCommandQueue commands) : IModelHost
 {
     private readonly Subject<ModelSaveFailure> _saveFailures = new();
 
@@ -39,7 +39,8 @@ public sealed class PersistentModelHost(PesistentManagerBase manager) : IModelHo
     {
     }
 
-    public void SetEquipVisuals(Dictionary<InventoryType, string?> looks)
-    {
-    }
+    // Queued in turn with the equip commands, so that an item equipped before a look was chosen cannot put its own
+    // look back on the service; the service keeps the whole map, which the next download brings back.
+    public void SetEquipVisuals(Dictionary<InventoryType, string?> looks) =>
+        commands.AddCommand(CommandName.UpdateEquipVisual, looks.ToList());
 }
