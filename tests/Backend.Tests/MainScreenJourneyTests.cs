@@ -263,6 +263,25 @@ public sealed class MainScreenJourneyTests : IDisposable
     private static void OnMain(GameOnBackend game, Action action) => game.OnMain(() => { action(); return 0; });
 
     [Fact]
+    public void A_new_player_who_takes_eleven_minutes_over_the_name_is_offered_no_reward_for_time_away()
+    {
+        using var game = new GameOnBackend(RecordingTransport.On(_service), _folder, serviceClock: _serviceClock);
+        game.Start();
+        WaitForMain(game);
+        game.StepUntil(() => Find(game, "Create") is not null, 10f);
+        // The game stays open on the name popup while the wall clock runs on for both sides.
+        game.clock.Advance(TimeSpan.FromMinutes(11));
+        _serviceClock.Advance(TimeSpan.FromMinutes(11));
+        game.StepSeconds(1f);
+        EnterName(game, "Newcomer", dismissNotice: false);
+        TakeEntryRewards(game);
+        // The chain ends on the start-up notice, after the time-away reward if that were offered.
+        game.StepUntil(() => game.Runtime.FindObjectOfType<PopupStartupNotice>() is not null || game.App.uiManager!.GetPopup<PopupOfflineReward>() is not null, 10f);
+
+        Assert.Null(game.App.uiManager!.GetPopup<PopupOfflineReward>());
+    }
+
+    [Fact]
     public void Nine_minutes_away_show_no_offline_reward()
     {
         using var game = ReturnAfter(9);

@@ -41,6 +41,9 @@ public sealed class PopupOfflineReward : Presenter<GameApp>
     /// <summary>Runs after the popup has closed; openers add to it.</summary>
     public Action? onClose;
 
+    /// <summary>When the player came back; the time away is counted up to it. Unset, up to the popup's opening.</summary>
+    public DateTime? returnedAt;
+
     private DateTime _utcNow;
     private bool _closing;
 
@@ -69,7 +72,7 @@ public sealed class PopupOfflineReward : Presenter<GameApp>
         {
             return;
         }
-        _utcNow = Runtime.Clock.UtcNow;
+        _utcNow = returnedAt ?? Runtime.Clock.UtcNow;
         var model = game.persistents.offlineModel;
         offlineMinutes = (int)OfflineFunctions.CalculateOfflineMinus(model, _utcNow, limitMult, game.configs);
         shownGold = OfflineFunctions.CalculateOfflineReward(game.persistents.normalMode.unlockedLocation, offlineMinutes, rateMult, false, game.configs).gold;
@@ -114,7 +117,7 @@ public sealed class PopupOfflineReward : Presenter<GameApp>
                 }
                 await client.ClaimOfflineReward(game, watchAds, utcNow, rateMult, limitMult).ConfigureAwait(true);
                 // The minutes paid are spent: the next count starts at this claim, as the service's does.
-                game.persistents.offlineModel.SetCheckTime(utcNow, force: true);
+                game.persistents.offlineModel.SetCheckTime(Runtime.Clock.UtcNow, force: true);
             }
             finally
             {

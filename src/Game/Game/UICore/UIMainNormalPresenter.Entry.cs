@@ -42,6 +42,9 @@ public sealed partial class UIMainNormalPresenter
             return;
         }
         game.persistents.offlineModel.isOnline = true;
+        // The time away ends when the player is back on the main screen; the minutes spent on the popups before
+        // the reward's turn are play, and the service does not pay them as time away.
+        var returnedAt = Runtime.Clock.UtcNow;
         var token = DestroyCancellationToken;
         var normalMode = game.persistents.normalMode;
 
@@ -60,10 +63,14 @@ public sealed partial class UIMainNormalPresenter
             .Subscribe(this, static (_, p) => p.ShowDueRewards(p.DestroyCancellationToken).Forget("rewards after a reset"))
             .AddTo(bindingContext);
 
-        var minutes = OfflineFunctions.CalculateOfflineMinus(game.persistents.offlineModel, Runtime.Clock.UtcNow, 1.0, game.configs);
+        var minutes = OfflineFunctions.CalculateOfflineMinus(game.persistents.offlineModel, returnedAt, 1.0, game.configs);
         if (minutes >= PopupOfflineReward.MinMinutes && UIManagers.Of(this) is { } manager)
         {
-            var offline = await manager.ShowPopupAsync<PopupOfflineReward>(p => p.onClose += () => ShowCurrencyOnTop(false)).ConfigureAwait(true);
+            var offline = await manager.ShowPopupAsync<PopupOfflineReward>(p =>
+            {
+                p.returnedAt = returnedAt;
+                p.onClose += () => ShowCurrencyOnTop(false);
+            }).ConfigureAwait(true);
             if (offline is not null)
             {
                 ShowCurrencyOnTop(true);
