@@ -10,7 +10,6 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
