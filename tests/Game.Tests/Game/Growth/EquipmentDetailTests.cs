@@ -26,6 +26,7 @@ public sealed class EquipmentDetailTests
         panel.btnEquip = u.Btn("equip", panel.cvsButton.Transform);
         panel.btnUnEquip = u.Btn("unequip", panel.cvsButton.Transform);
         panel.btnEquipVisual = u.Btn("look", panel.cvsTopButton.Transform);
+        panel.btnTranscendGem = u.Btn("transcend", panel.goTranscend.Transform);
         panel.btnCloseDetail = u.Btn("close", t);
         panel.containerEquipEffect = u.Obj("equip effects", t).Transform;
         panel.containerCollectEffect = u.Obj("collect effects", t).Transform;
@@ -116,5 +117,25 @@ public sealed class EquipmentDetailTests
         Assert.False(panel.btnEquip.Interactable);
         Assert.False(panel.btnUnEquip!.GameObject.ActiveSelf);
         Assert.NotEmpty(u.f.Queued(CommandName.Equip));
+    }
+
+    [Theory]
+    [InlineData(0, 100, "Not enough gems")]
+    [InlineData(1_000_000, 0, "Needs ")]
+    public void Transcend_without_its_gems_or_copies_is_switched_off_and_says_which_is_short(double gems, double copies, string starts)
+    {
+        using var u = new GrowthUiFixture();
+        u.f.Main("equipment_transcend_when", 10);
+        u.f.state.currency.gem = gems;
+        var panel = Panel(u);
+        u.host.Step(2);
+        u.selected.Value = u.f.Give("WN_3", lv: 10, amount: copies);
+        u.host.Step(2);
+
+        var reason = panel.btnTranscendGem!.GetComponent<global::Game.Game.UICore.RefusedPress>()!.reason();
+
+        Assert.True(panel.goTranscend!.ActiveSelf);
+        Assert.False(panel.btnTranscendGem.Interactable);
+        Assert.StartsWith(starts, reason, StringComparison.Ordinal);
     }
 }
