@@ -36,6 +36,8 @@ public sealed class RankingOwnRowTests(SqliteStoreFactory factory) : IClassFixtu
             return 0;
         });
 
+        // Named on this device after the board entry was made: the entry carries no name yet.
+        game.OnMain(() => app.persistents.player.userNameRx.Value = "Knight7");
         var ui = app.services.Get<UIManager>(ServiceProvideOptions.nested)!;
         var before = transport.Count(BackendOperations.GetLeaderboardAroundPlayer);
         game.OnMain(() => ui.ShowPopupAsync<PopupRanking>());
@@ -47,6 +49,15 @@ public sealed class RankingOwnRowTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.Equal(me, own.PlayFabId);
         Assert.Equal(Math.Min(above + 1, RankingPagePresenter.maxPlayerInLB), page.playersRx.Count);
         Assert.True(page.self!.GameObject.ActiveSelf);
+        game.Step(3);
+        Assert.EndsWith("] Knight7", page.self.userNameText!.Text);
+        // The first three places wear their medals, each its own; the rest their number.
+        var rows = page.itemContainer!.GetComponentsInChildren<RankingItemPlayer>().Where(r => r.playerDataRx.Value is not null).ToList();
+        var medals = rows.Where(r => r.playerDataRx.Value!.Position < 3).OrderBy(r => r.playerDataRx.Value!.Position).Select(r => r.rankImg!).ToList();
+        Assert.Equal(3, medals.Count);
+        Assert.All(medals, m => Assert.True(m.GameObject.ActiveSelf && m.Sprite is not null));
+        Assert.Equal(3, medals.Select(m => m.Sprite).Distinct().Count());
+        Assert.All(rows.Where(r => r.playerDataRx.Value!.Position >= 3), r => Assert.False(r.rankImg!.GameObject.ActiveSelf));
         Assert.Equal(asksOwnPlace ? 1 : 0, transport.Count(BackendOperations.GetLeaderboardAroundPlayer) - before);
         if (asksOwnPlace)
         {

@@ -232,7 +232,7 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
     public Task Upgrade(GrowthScreenContext s, string id)
     {
         ArgumentNullException.ThrowIfNull(s);
-        return s.upgradeNotice(s.rules.UpgradeEquipment(id, 1));
+        return s.upgradeNotice(s.rules.UpgradeEquipment(id, 1), GrowthScreenContext.Over(this));
     }
 
     // The crafting screen takes over: every popup closes first, as leaving for another screen does.

@@ -64,6 +64,10 @@ public sealed class EquipmentDetailTests
         using var u = new GrowthUiFixture();
         u.f.Main("equipment_transcend_when", 1000);
         var panel = Panel(u);
+        // Left of the screen's middle, as the equipment popup's detail panel stands.
+        var rect = (global::Engine.UI.RectTransform)panel.Transform;
+        rect.SizeDelta = new System.Numerics.Vector2(560, 720);
+        rect.AnchoredPosition = new System.Numerics.Vector2(-300, 0);
         u.host.Step(2);
         var item = u.f.Give("WN_1", lv: 5);
         u.selected.Value = item;
@@ -75,6 +79,9 @@ public sealed class EquipmentDetailTests
 
         // Every attempt spends its gold whether it succeeds or not, so the three levels' worth buys exactly three attempts.
         Assert.Equal(3, u.notices.Count);
+        // Each notice stands over the detail panel, not over the screen's middle where two panels meet.
+        var over = ((global::Engine.UI.RectTransform)panel.Transform).WorldRect;
+        Assert.All(u.noticePlaces, p => Assert.True(over.Width > 0 && p.X > over.XMin && p.X < over.XMax && p.Y > over.YMin && p.Y < over.YMax, $"notice at {p}, panel {over.XMin}..{over.XMax}"));
         Assert.False(panel.btnUpgradeGold.Interactable);
         Assert.True(u.f.state.currency.gold < u.screen.rules.GetUpgradeCost("WN_1", 1));
     }
