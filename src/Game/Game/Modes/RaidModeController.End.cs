@@ -66,6 +66,8 @@ public sealed partial class RaidModeController
             return;
         }
         isSentEndMatchRPC = true;
+        // The master's own heroes stop as the end goes out: a hit of theirs after it would count here and nowhere else.
+        StopFight();
         channel?.Send("RPC_EndMatch", RpcTarget.All, isWin ? 1 : 0);
     }
 
