@@ -110,6 +110,39 @@ public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_start_without_either_login_copy_offers_the_one_account_of_the_devices_store(bool continueIt)
+    {
+        var service = _service;
+        string played;
+        using (var first = new GameOnBackend(RecordingTransport.On(service)))
+        {
+            first.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+            var app = first.Start();
+            first.StepUntil(() => app.persistents.player.isDownloadedData);
+            played = app.persistents.player.playFabId!;
+        }
+
+        // A fresh data folder: neither the stored settings nor the login's copy, the store as it was.
+        using var game = new GameOnBackend(RecordingTransport.On(service), deviceAccounts: new Game.Desktop.DesktopBackend.EmbeddedAccounts(service));
+        game.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+        var again = game.Start();
+        game.StepUntil(() => game.Runtime.FindObjectOfType<PopupYesNoOk>() is { btnYes: not null });
+        game.StepSeconds(2f);
+        // Nothing makes an account while the player is asked.
+        Assert.Equal(AuthenType.None, again.persistents.authen.authenType);
+        var dialog = game.Runtime.FindObjectOfType<PopupYesNoOk>()!;
+        Assert.Contains("holds one account", dialog.txtMsg!.Text, StringComparison.Ordinal);
+        OnEngineThread(game, (continueIt ? dialog.btnYes : dialog.btnNo)!.OnClick.Invoke);
+        game.StepUntil(() => again.persistents.player.isDownloadedData);
+
+        Assert.Equal(continueIt, again.persistents.player.playFabId == played);
+        Assert.Equal(continueIt ? 1 : 2, service.Store.Run(tx => tx.LoginPlayerIds(10)).Count);
+        Assert.True(PlayFabController.IsGuestId(again.persistents.authen.customId));
+    }
+
     // A click runs inside the frame, where flows resume on the engine's thread.
     private static void OnEngineThread(GameOnBackend game, Action action)
     {

@@ -167,9 +167,14 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         loginDevBtn?.OnClick.AddListener(OpenDeveloperLogin);
         loginGuestBtn?.OnClick.AddListener(AskGuestLogin);
 
+        // A device that lost its login and its copy may still hold its account in its own store: with exactly one
+        // account there, the player is asked whether to go on with it before anything makes a new one.
+        var offered = online && manager is not null && authen.authenType == AuthenType.None && !PlayFabController.IsGuestId(authen.customId)
+            && await OfferDeviceAccount(playfab.connection?.deviceAccounts);
+        token.ThrowIfCancellationRequested();
         // A login lost with its copy is not replaced unasked: a new guest would be a new account, so the player
         // chooses on the login panel.
-        if (online && unattended && app?.persistents?.loginLost != true)
+        if (online && unattended && !offered && app?.persistents?.loginLost != true)
         {
             PlayAsGuest();
         }
@@ -234,6 +239,58 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         {
             manager.ShowPopup<global::Game.Services.PopupLoginEditor>();
         }
+    }
+
+    /// <summary>Asks whether to continue the one account of the device's store; false when there is none to offer or the question could not be shown.</summary>
+    private async Task<bool> OfferDeviceAccount(IDeviceAccounts? accounts)
+    {
+        DeviceAccount? sole;
+        try
+        {
+            sole = accounts?.Sole();
+        }
+        catch (Exception e)
+        {
+            Log.Error("loading: the accounts of this device's store could not be read: " + e.Message);
+            return false;
+        }
+        if (accounts is null || sole is null)
+        {
+            return false;
+        }
+        Log.Warning("loading: no login is stored, and this device's store holds one account, " + sole.playerId + "; the player is asked whether to continue it");
+        var popup = await PopupYesNoOk.ShowYesNo(ContinueAccountText(sole), () => ContinueDeviceAccount(accounts, sole), PlayAsGuest);
+        return popup is not null;
+    }
+
+    /// <summary>What the player is asked when the login is lost and the device's store holds one account.</summary>
+    public static string ContinueAccountText(DeviceAccount account) =>
+        "This device's login was lost, but the game's store on it still holds one account ("
+        + (string.IsNullOrEmpty(account.displayName) ? "no name yet" : account.displayName) + ", begun " + PlayFabController.LocalTime(account.createdUtc)
+        + "). Continue that account? No starts a new one.";
+
+    private void ContinueDeviceAccount(IDeviceAccounts accounts, DeviceAccount account)
+    {
+        var authen = app?.persistents?.authen;
+        if (authen is null || authen.authenType != AuthenType.None)
+        {
+            return;
+        }
+        var id = PlayFabController.NewGuestId();
+        try
+        {
+            accounts.AddGuestLogin(account.playerId, id);
+        }
+        catch (Exception e)
+        {
+            // The login panel stays: the player chooses as on a first start.
+            Log.Error("loading: the account " + account.playerId + " could not be continued: " + e.Message);
+            return;
+        }
+        Log.Warning("loading: the player continues the account " + account.playerId + " of this device's store under a new guest login");
+        authen.authenType = AuthenType.Anonymous;
+        authen.customId = id;
+        authen.Write();
     }
 
     private void AskGuestLogin() => PlayFabController.Forget(PopupYesNoOk.ShowYesNoLean("text_dialog_msg_loginguest", PlayAsGuest));
