@@ -143,6 +143,45 @@ public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
         Assert.True(PlayFabController.IsGuestId(again.persistents.authen.customId));
     }
 
+    [SkippableFact]
+    public void A_store_that_lost_the_account_this_device_played_is_told_in_a_popup_once()
+    {
+        var service = _service;
+        var folder = Path.Combine(Path.GetTempPath(), "lost-account-" + Guid.NewGuid().ToString("N"));
+        string played;
+        using (var first = new GameOnBackend(RecordingTransport.On(service), folder))
+        {
+            first.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+            var app = first.Start();
+            first.StepUntilInGame();
+            played = app.persistents.player.playFabId!;
+            // A batch the service answers is what this device remembers having played on it.
+            first.StepUntil(() => first.Runtime.Settings.TryGetString(StoredCommandBatches.AnsweredBatchKey, out var answered)
+                && answered.Split(':') is [_, { Length: > 0 }, ..], 150f);
+        }
+
+        // The same device, its login kept, on a store that no longer holds the account.
+        using var emptied = new BackendService(factory.Create(),
+            new BackendOptions { Clock = new ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        using (var game = new GameOnBackend(RecordingTransport.On(emptied), folder))
+        {
+            var app = game.Start();
+            game.StepUntilInGame();
+            game.StepUntil(() => game.Runtime.FindObjectOfType<PopupYesNoOk>() is { txtMsg: not null }, 10f);
+            Assert.Equal(PlayFabController.LostAccountText, game.Runtime.FindObjectOfType<PopupYesNoOk>()!.txtMsg!.Text);
+            Assert.NotEqual(played, app.persistents.player.playFabId);
+        }
+
+        using (var again = new GameOnBackend(RecordingTransport.On(emptied), folder))
+        {
+            again.Start();
+            again.StepUntilInGame();
+            again.StepSeconds(5f);
+            Assert.Null(again.Runtime.FindObjectOfType<PopupYesNoOk>());
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
     // A click runs inside the frame, where flows resume on the engine's thread.
     private static void OnEngineThread(GameOnBackend game, Action action)
     {
