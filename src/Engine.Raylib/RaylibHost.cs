@@ -2,6 +2,7 @@ using Engine.Application;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Foundation.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -59,6 +60,10 @@ public sealed class RaylibHost : Host
                 $"could not open a {settings.Width}x{settings.Height} window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         }
         _windowOpen = true;
+        if (WindowButtonPresses.Install() is { } reason)
+        {
+            Log.Warning($"input: clicks shorter than a frame may be missed in this window ({reason})");
+        }
         if (settings.Audio && RaylibAudioOutput.TryOpen() is { } audio)
         {
             runtime.Audio.UseOutput(audio);

@@ -10,7 +10,7 @@ namespace Engine.Raylib;
 /// <summary>Reads mouse, keyboard, typed text and the clipboard from the window into the engine's input snapshot.</summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private bool _wasHeld;
+    private readonly PointerClicks _clicks = new();
 
     public void Sample(InputSnapshot snapshot)
     {
@@ -24,13 +24,11 @@ internal sealed class RaylibInputSource : IInputSource
         var screenWidth = Math.Max(1, RL.GetScreenWidth());
         var screenHeight = Math.Max(1, RL.GetScreenHeight());
         snapshot.PointerPosition = new Vector2(mouse.X * renderWidth / screenWidth, mouse.Y * renderHeight / screenHeight);
-        var held = RL.IsMouseButtonDown(MouseButton.Left);
+        // Raylib keeps only the button's last state, so a press and release that the same poll delivers leave no
+        // trace in it; the presses the window delivered are counted below raylib (see WindowButtonPresses).
+        var (held, tapped) = _clicks.Next(RL.IsMouseButtonDown(MouseButton.Left), WindowButtonPresses.TakeLeft());
         snapshot.PointerHeld = held;
-        // The window keeps only the button's last state, so a press and release that the same poll delivers leave
-        // no trace there; the window library's gesture reader took the press as a tap, though (its release, seen
-        // against the state of the frame before, makes no event), and the tap lasts for that one frame.
-        snapshot.PointerTapped = !held && !_wasHeld && RL.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap;
-        _wasHeld = held;
+        snapshot.PointerTapped = tapped;
         snapshot.Scroll = RL.GetMouseWheelMove();
 
         Array.Clear(snapshot.Keys);
