@@ -57,7 +57,7 @@ public static class DesktopBackend
         }
         var path = Path.Combine(dataPath, StoreFileName);
         var snapshots = new SqliteSnapshots(path);
-        var told = new List<string>();
+        var told = new List<global::Game.Game.PlayFab.PlayerNotice>();
         var store = OpenStore(path, snapshots, accountExpected, told);
         BackendService service;
         try
@@ -100,7 +100,7 @@ public static class DesktopBackend
     /// by its newest sound snapshot (the damaged file moved aside, never deleted), and the log says so.
     /// </summary>
     /// <param name="told">Receives what the player is to be told of it once the game is in (a restore, with from when).</param>
-    public static SqliteBackendStore OpenStore(string path, SqliteSnapshots snapshots, bool accountExpected, List<string>? told = null)
+    public static SqliteBackendStore OpenStore(string path, SqliteSnapshots snapshots, bool accountExpected, List<global::Game.Game.PlayFab.PlayerNotice>? told = null)
     {
         var info = new FileInfo(path);
         var lost = info.LinkTarget is null && (!info.Exists || info.Length == 0);
@@ -138,10 +138,9 @@ public static class DesktopBackend
     }
 
     /// <summary>What the player reads after the store was put back from a snapshot: what is kept, and from when.</summary>
-    public static string RestoredText(string snapshot) =>
-        "The game's store was lost or damaged and has been restored from its copy of "
-        + global::Game.Game.PlayFab.PlayFabController.LocalTime(File.GetLastWriteTimeUtc(snapshot))
-        + ": your progress up to then is kept, and what you played after it is lost.";
+    public static global::Game.Game.PlayFab.PlayerNotice RestoredText(string snapshot) => new("text_notice_store_restored",
+        "The game's store was lost or damaged and has been restored from its copy of {0}: your progress up to then is kept, and what you played after it is lost.",
+        global::Game.Game.PlayFab.PlayFabController.LocalTime(File.GetLastWriteTimeUtc(snapshot)));
 
     private static string? Restore(SqliteSnapshots snapshots, bool moveFirst)
     {

@@ -84,6 +84,16 @@ public static class StringHelper
         return r;
     }
 
+    /// <summary>
+    /// An amount of things as a reward tile shows it: in plain digits with group separators while it is short
+    /// ("1,000", "2.5"), in letter units only from <see cref="CountLetterUnitsFrom"/> on ("123.46b"). A
+    /// letter-unit "1a" beside a single reward reads as a code, not as a thousand.
+    /// </summary>
+    public static string CountText(double amount) =>
+        Math.Abs(amount) < CountLetterUnitsFrom ? amount.ToString("#,0.##", CultureInfo.CurrentCulture) : AlphabetRound(amount, 3);
+
+    public const double CountLetterUnitsFrom = 1_000_000;
+
     public static string FormatIntWithComma(double amount) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", amount);
 
     public static string Number(double value) => value.ToString("N0", CultureInfo.CurrentCulture);
@@ -330,8 +340,15 @@ public static class StringHelper
         _ => "",
     };
 
-    private static string Fill(string key, params object?[] args) =>
-        string.Format(CultureInfo.CurrentCulture, LanguageConfigs.Localize(key), args);
+    // An amount of exactly one reads the key's singular form ("1 Ruby Key") where the language has one.
+    private static string Fill(string key, params object?[] args)
+    {
+        var text = args is [string and "1", ..] && LanguageConfigs.Localize(key + SingularSuffix, "") is { Length: > 0 } one ? one : LanguageConfigs.Localize(key);
+        return string.Format(CultureInfo.CurrentCulture, text, args);
+    }
+
+    /// <summary>The ending of a count text's key whose row holds the form for exactly one.</summary>
+    public const string SingularSuffix = "_one";
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -257,6 +257,16 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
         }
     }
 
+    /// <summary>What the video is watched for, in the player's language.</summary>
+    public static string RewardName(AdsType adsType) => adsType switch
+    {
+        AdsType.Fever => LanguageConfigs.Localize("text_ads_reward_fever", "Fever reward"),
+        AdsType.OfflineGold => LanguageConfigs.Localize("text_ads_reward_offline", "Offline reward"),
+        AdsType.SpeedBuff => LanguageConfigs.Localize("text_ads_reward_buff", "Battle buff"),
+        AdsType.GrowthPass => LanguageConfigs.Localize("text_ads_reward_growthpass", "Growth pass"),
+        _ => LanguageConfigs.Localize("text_common_reward_other", "Reward"),
+    };
+
     private void ShowCountdown(AdsType adsType, float? left, ref int shown)
     {
         if (txtCountdown is null || left is not { } seconds)
@@ -267,7 +277,7 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
         if (whole != shown)
         {
             shown = whole;
-            txtCountdown.Text = StringHelper.Format(LanguageConfigs.Localize("text_ads_standin_countdown", "Rewarded video ({0}) - {1}"), adsType, whole);
+            txtCountdown.Text = StringHelper.Format(LanguageConfigs.Localize("text_ads_standin_countdown", "Rewarded video ({0}) - {1}"), RewardName(adsType), whole);
         }
     }
 

@@ -16,17 +16,29 @@ public sealed class ChatRowTextTests
     [Theory]
     [InlineData(-1, "Ann: hi")]
     [InlineData(-5, "Ann: hi")]
-    [InlineData(0, "<color=#FFFFFFFF>[1st]</color> Ann: hi")]
-    [InlineData(1, "<color=#FFFFFFFF>[2nd]</color> Ann: hi")]
-    [InlineData(10, "<color=#FFFFFFFF>[11th]</color> Ann: hi")]
-    public void The_badge_shows_rank_plus_one_with_its_suffix_and_none_below_zero(int rank, string expected) =>
+    [InlineData(0, "<color=#FFFFFFFF>[1]</color> Ann: hi")]
+    [InlineData(1, "<color=#FFFFFFFF>[2]</color> Ann: hi")]
+    [InlineData(36, "<color=#FFFFFFFF>[37]</color> Ann: hi")]
+    public void The_badge_shows_rank_plus_one_as_the_name_plates_do_and_none_below_zero(int rank, string expected) =>
         Assert.Equal(expected, ChatRowText.Format(Line("A", "Ann", rank, "hi"), Me));
 
     [Fact]
     public void The_players_own_line_shows_the_current_name_and_rank_and_others_keep_theirs()
     {
-        Assert.Equal("<color=#FFFFFFFF>[5th]</color> NewName: hi", ChatRowText.Format(Line("ME", "OldName", 0, "hi"), Me));
-        Assert.Equal("<color=#FFFFFFFF>[1st]</color> Other: hi", ChatRowText.Format(Line("X", "Other", 0, "hi"), Me));
+        Assert.Equal("<color=#FFFFFFFF>[5]</color> NewName: hi", ChatRowText.Format(Line("ME", "OldName", 0, "hi"), Me));
+        Assert.Equal("<color=#FFFFFFFF>[1]</color> Other: hi", ChatRowText.Format(Line("X", "Other", 0, "hi"), Me));
+    }
+
+    [Theory]
+    [InlineData(ChatType.Normal)]
+    [InlineData(ChatType.RaidNotice)]
+    public void A_player_without_a_name_reads_as_unnamed_not_as_the_id_the_service_stamps(ChatType type)
+    {
+        // The chat service stamps a nameless player's line with the player's id in the name's place.
+        var row = ChatRowText.Format(Line("0123456789ABCDEF", "0123456789ABCDEF", -1, "R1234", type), Me);
+
+        Assert.DoesNotContain("0123456789ABCDEF", row, StringComparison.Ordinal);
+        Assert.StartsWith("Unnamed player: ", row, StringComparison.Ordinal);
     }
 
     [Fact]

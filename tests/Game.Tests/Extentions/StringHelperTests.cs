@@ -191,4 +191,30 @@ public sealed class StringHelperTests : IClassFixture<RunningGame>, IDisposable
         Assert.Equal("5 items of world 3 tier 2", StringHelper.ShopRewardToString(ShopRewardType.monsterItem, "5", "3-2-x"));
         Assert.Null(StringHelper.ShopRewardToString(ShopRewardType.helmet, "1", "HT_1"));
     }
+
+    [Fact]
+    public void A_count_of_one_reads_the_singular_row_where_the_table_has_one()
+    {
+        Use(new()
+        {
+            ["text_popup_shop_packcontent_common_mileageamount"] = "{0} Ruby Keys",
+            ["text_popup_shop_packcontent_common_mileageamount_one"] = "{0} Ruby Key",
+            ["text_popup_shop_packcontent_common_goldamount"] = "{0} Gold",
+        });
+
+        Assert.Equal("1 Ruby Key", StringHelper.ShopRewardIntToString(ShopRewardType.rubyKey, 1, ""));
+        Assert.Equal("2 Ruby Keys", StringHelper.ShopRewardIntToString(ShopRewardType.rubyKey, 2, ""));
+        Assert.Equal("11 Ruby Keys", StringHelper.ShopRewardIntToString(ShopRewardType.rubyKey, 11, ""));
+        // Without a singular row the plural row stands.
+        Assert.Equal("1 Gold", StringHelper.ShopRewardIntToString(ShopRewardType.gold, 1, ""));
+    }
+
+    [Theory]
+    [InlineData(1, "1")]
+    [InlineData(1000, "1,000")]
+    [InlineData(0.3, "0.3")]
+    [InlineData(999_999, "999,999")]
+    [InlineData(1_234_567, "1.23b")]
+    public void A_count_reads_in_plain_digits_until_a_million(double amount, string expected) =>
+        Assert.Equal(expected, StringHelper.CountText(amount));
 }

@@ -36,7 +36,7 @@ public sealed class ArenaShopItemSoul : ArenaShopItem
 
     protected override void StartRow(GameApp game)
     {
-        txtAmount?.Text = "x" + StringHelper.AlphabetRound(game.configs.arenaUIConfigs.GetShopAmount(ArenaShopItemType.soul, itemId), 3);
+        txtAmount?.Text = "x" + StringHelper.CountText(game.configs.arenaUIConfigs.GetShopAmount(ArenaShopItemType.soul, itemId));
         if (imgIcon is not null && int.TryParse(itemId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number))
         {
             resourceContext ??= new ResourceContext(Runtime.Assets);

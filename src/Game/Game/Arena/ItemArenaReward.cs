@@ -51,7 +51,7 @@ public sealed class ItemArenaReward : Presenter<GameApp>
         return string.Format(CultureInfo.InvariantCulture, "{0}%-{1}%", detail.rank_max * 100f, detail.rank_min * 100f);
     }
 
-    private static string Amount(double amount) => "x" + StringHelper.AlphabetRound(amount, 3);
+    private static string Amount(double amount) => "x" + StringHelper.CountText(amount);
 
     private void Show(ArenaRewardTabType tab, ArenaRewardDetailConfig? detail)
     {

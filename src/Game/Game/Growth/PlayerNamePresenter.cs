@@ -72,7 +72,7 @@ public sealed class PlayerNamePresenter : Presenter
     /// <summary>"[rank + 1]" in the rank's colour, one space, the name with its tags broken, then ", title" when the title has a row.</summary>
     public string FormatName(int rank, string? name, ExponentType title)
     {
-        var rankText = "[" + StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_ranknumber", "{0}"), rank + 1) + "]";
+        var rankText = RankText(rank);
         var tables = configs ?? Locator<GameApp>.Get(Runtime)?.configs;
         var row = title == ExponentType.undefined ? null : tables?.achievementConfig.itemList.FirstOrDefault(a => a.type == title);
         var titleText = row is null ? string.Empty : ", " + LanguageConfigs.Localize(row.localizedTitleKey);
@@ -90,11 +90,7 @@ public sealed class PlayerNamePresenter : Presenter
         _ => "#FFFFFFFF",
     };
 
-    public static string SuffixRank(int n) => n switch
-    {
-        1 => "st",
-        2 => "nd",
-        3 => "rd",
-        _ => "th",
-    };
+    /// <summary>"[Rank: rank + 1]" in the player's language.</summary>
+    public static string RankText(int rank) =>
+        "[" + StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_ranknumber", "{0}"), rank + 1) + "]";
 }

@@ -71,7 +71,7 @@ public sealed class PopupClaimItem : MonoBehaviourApp<GameApp>
     public void Refresh()
     {
         var (id, amount) = reward;
-        txtAmount?.Text = "x" + StringHelper.AlphabetRound(amount, 3);
+        txtAmount?.Text = "x" + StringHelper.CountText(amount);
         _icon ??= new SpriteSlot(imgIcon);
         if (Enum.TryParse<ItemGrowthSupportType>(id, ignoreCase: false, out var currency) && Enum.IsDefined(currency) && !int.TryParse(id, out _))
         {

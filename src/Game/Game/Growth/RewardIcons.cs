@@ -29,7 +29,7 @@ public class CommonRewardPresent : Presenter, IRewardPresent
     public virtual void SetData(ShopRewardConfig data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        txtAmount?.Text = "x" + StringHelper.AlphabetRound(data.amount, 3);
+        txtAmount?.Text = "x" + StringHelper.CountText(data.amount);
     }
 }
 

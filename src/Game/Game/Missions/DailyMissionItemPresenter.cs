@@ -129,7 +129,9 @@ public sealed class DailyMissionItemPresenter : Presenter<GameApp>
     private void ShowProgress(double count, double require, string requireText)
     {
         imgProgress?.FillAmount = require > 0 ? (float)(count / require) : 1f;
-        txtProgress?.Text = ((long)count).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + requireText;
+        // Past its goal a mission reads as its goal ("500/500"), never "893/500".
+        var shown = require > 0 ? Math.Min(count, require) : count;
+        txtProgress?.Text = ((long)shown).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + requireText;
         btnClaim?.Interactable = require <= count;
     }
 

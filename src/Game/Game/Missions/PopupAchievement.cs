@@ -227,7 +227,7 @@ public sealed class AchievementItemPresenter : Presenter<GameApp>
         objMax?.SetActive(max < target);
         objNotMax?.SetActive(target <= max);
         txtDesc?.Text = StringHelper.Format(LanguageConfigs.Localize(row.localizedKey, row.localizedKey), shown);
-        txtProgress?.Text = value.ToString(CultureInfo.InvariantCulture) + "/" + StringHelper.Format("{0}", shown);
+        txtProgress?.Text = StringHelper.Format("{0}", Math.Min(value, shown)) + "/" + StringHelper.Format("{0}", shown);
         imgProgress?.FillAmount = shown > 0 ? (float)Math.Clamp(value / shown, 0, 1) : 1f;
         btnClaim?.Interactable = target <= value && target <= max;
     }

@@ -140,7 +140,17 @@ public static class RewardText
         ShopRewardType.trophySoul => LanguageConfigs.Localize("text_match_ui_text_trophy_soul", "Soul trophies"),
         ShopRewardType.monsterItem => LanguageConfigs.Localize("text_common_reward_monsteritem", "Monster item"),
         ShopRewardType.unlockStage => LanguageConfigs.Localize("text_common_reward_unlockstage", "Stage unlock"),
-        _ => type.ToString(),
+        ShopRewardType.rubyKey => LanguageConfigs.Localize("text_common_currency_rubykey", "Ruby Keys"),
+        ShopRewardType.wing => LanguageConfigs.Localize("text_item_detail_name_wing", "Wings"),
+        ShopRewardType.costume => LanguageConfigs.Localize("text_item_detail_name_costume", "Costume"),
+        ShopRewardType.weapon => LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_weapon", "Weapon"),
+        ShopRewardType.armor => LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_armor", "Armor"),
+        ShopRewardType.helmet => LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_helmet", "Helmet"),
+        ShopRewardType.soulLantern => LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_soul_lantern", "Soul Lantern"),
+        ShopRewardType.unlockStagePass => LanguageConfigs.Localize("text_popup_growthpass_tab_stagepass", "Stage pass"),
+        ShopRewardType.unlockPowerPass => LanguageConfigs.Localize("text_popup_growthpass_tab_powerpass", "Power pass"),
+        // A kind added later reads as a reward rather than as its code name.
+        _ => LanguageConfigs.Localize("text_common_reward_other", "Reward"),
     };
 
     public static string? Icon(ShopRewardType type) => type switch
@@ -159,6 +169,7 @@ public static class RewardText
         ShopRewardType.trophyGold => "Sprites/CommonIcons/icon_trophy_gold.png",
         ShopRewardType.trophyGem => "Sprites/CommonIcons/icon_trophy_gem.png",
         ShopRewardType.trophySoul => "Sprites/CommonIcons/icon_trophy_soul.png",
+        ShopRewardType.rubyKey => "Sprites/CommonIcons/icon_rubyKey.png",
         _ => "Sprites/CommonIcons/icon_chest.png",
     };
 }

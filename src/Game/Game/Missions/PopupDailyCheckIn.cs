@@ -77,7 +77,7 @@ public sealed class PopupDailyCheckIn : SidePopup
             }
             if (Runtime.Instantiate<ItemDailyCheckIn>(template, itemContainer, false) is { } item)
             {
-                item.Set(row.day, StringHelper.AlphabetRound(row.value, 3));
+                item.Set(row.day, StringHelper.CountText(row.value));
                 items.Add(item);
             }
         }

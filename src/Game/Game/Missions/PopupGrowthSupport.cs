@@ -274,7 +274,7 @@ public sealed class RewardGrowthSupport : Presenter
         var claimed = isFreeGet ? claim.isGetFreeRx : claim.isGetPaidRx;
         SetIcon(screen, rules);
         var (_, amount) = reward;
-        txtAmount?.Text = "x" + StringHelper.AlphabetRound(amount, 3);
+        txtAmount?.Text = "x" + StringHelper.CountText(amount);
         txtRequired?.Text = RequiredText(stat);
         claimed.Subscribe((this, rules, stat), static (taken, s) => s.Item1.goDone?.SetActive(taken && s.rules.IsReachGrowthSupport(s.stat)))
             .AddTo(bindingContext);

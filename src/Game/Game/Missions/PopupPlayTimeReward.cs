@@ -25,8 +25,14 @@ public sealed class PopupPlayTimeReward : Presenter<GameApp>
     public readonly List<PlaytimeRewardItemPresenter> itemPresenters = [];
 
     /// <summary>"hh:mm AM/PM" of a UTC instant on a twelve-hour clock whose midnight and noon read 00.</summary>
+    /// <summary>A time of day on the 24-hour clock, which reads the same in every language ("00:00", "13:30").</summary>
     public static string ClockText(DateTime utc) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2} {2}", utc.Hour % 12, utc.Minute, utc.Hour > 11 ? "PM" : "AM");
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", utc.Hour, utc.Minute);
+
+    /// <summary>The minutes played today with their unit ("Play time: 13 min").</summary>
+    public static string PlayedText(int minutes) =>
+        StringHelper.Format(LanguageConfigs.Localize("text_popup_playtime_reward_continuous_play_time", "Play time: {0}"),
+            StringHelper.Format(LanguageConfigs.Localize("text_popup_playtime_reward_minutes", "{0} min"), minutes));
 
     protected override void Start()
     {
@@ -51,7 +57,7 @@ public sealed class PopupPlayTimeReward : Presenter<GameApp>
         var model = game.persistents.playTimeRewardModel;
         model.continuousMinutePlayedRx.Subscribe(this, static (m, p) =>
         {
-            p.txtContinuousPlayTime?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_playtime_reward_continuous_play_time", "Played today: {0} min"), m);
+            p.txtContinuousPlayTime?.Text = PlayedText(m);
             p.RefreshClaimAll();
         }).AddTo(bindingContext);
         model.onRewardClaimChanged.Subscribe(this, static (_, p) => p.RefreshClaimAll()).AddTo(bindingContext);

@@ -70,7 +70,7 @@ public sealed class DefenseShopMonsterItemPresenter : Presenter
         {
             item.amountRx.CombineLatest(item.lvRx, static (a, _) => a).Subscribe((this, item), static (amount, c) =>
             {
-                c.Item1.txtAmount?.Text = "x" + StringHelper.AlphabetRound(amount, 3);
+                c.Item1.txtAmount?.Text = "x" + StringHelper.CountText(amount);
                 c.Item1.imgProgressAmount?.FillAmount = c.Item1.Progress(c.item.id, c.item.lv, amount);
             }).AddTo(bindingContext);
         }

@@ -40,7 +40,7 @@ public sealed class BackendConnection(IBackendTransport transport, string shippe
     /// What the player is to be told once the game is in (a store restored from its snapshot, progress the service
     /// no longer holds), each once, in a popup; the host adds to it before the game starts, the client as it finds out.
     /// </summary>
-    public List<string> pendingNotices { get; } = [];
+    public List<PlayerNotice> pendingNotices { get; } = [];
 
     /// <summary>Seconds before the first restart after a failure; each one in a row doubles it.</summary>
     public const float RestartFirstWait = 2f;

@@ -16,7 +16,7 @@ public sealed partial class PlayFabController
     public const int maxStats = PlayerDataDownloader.maxStats;
 
     /// <summary>The text shown when the downloaded inventory cannot be played (it holds no weapon).</summary>
-    public const string InvalidInventoryText = "Internal Error #68292\nGame will be restart";
+    public static readonly PlayerNotice InvalidInventoryText = new("text_error_inventory_unreadable", "Your items could not be read, so the game cannot go on. Please start it again later.");
 
     private PlayerDataDownloader? _downloader;
 
@@ -82,7 +82,7 @@ public sealed partial class PlayFabController
             case CoreDataOutcome.InvalidInventory:
                 // Nothing the client can do makes this inventory playable; only the service may repair or delete it.
                 ClearAndStop();
-                ShowNotice(new BackendNotice("PopupYesNoOk", text: InvalidInventoryText));
+                ShowNotice(new BackendNotice("PopupYesNoOk", text: InvalidInventoryText.Text()));
                 return false;
             case CoreDataOutcome.MissingItems:
                 await Function<bool>("InitNewItem");

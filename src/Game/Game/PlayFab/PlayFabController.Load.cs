@@ -73,7 +73,8 @@ public sealed partial class PlayFabController
             }
             else
             {
-                ShowNotice(new BackendNotice("PopupYesNoOk", textKey: "text_dialog_msg_login_failed"));
+                Log.Warning("backend: the login was refused: " + BackendErrorTexts.LogText(loginErrorCode ?? BackendErrorCode.InternalError));
+                ShowNotice(new BackendNotice("PopupYesNoOk", text: BackendErrorTexts.Text(loginErrorCode ?? BackendErrorCode.InternalError)));
             }
             ClearAndStop();
             return;
@@ -121,7 +122,7 @@ public sealed partial class PlayFabController
         if (accountOnline && Runtime.Settings.damagedCopy is { } damaged)
         {
             // The device's own mark was in the damaged file: the other device is most likely this one before it.
-            var text = SettingsStartedAfreshText(damaged);
+            var text = SettingsStartedAfreshText(damaged).Text();
             Log.Warning("backend: told the player: " + text);
             ShowNotice(new BackendNotice("PopupYesNoOk", text: text));
             await Delay(WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE);
@@ -157,7 +158,7 @@ public sealed partial class PlayFabController
         {
             return;
         }
-        foreach (var text in pending.ToArray())
+        foreach (var text in pending.ToArray().Select(n => n.Text()))
         {
             Log.Warning("backend: told the player: " + text);
             ShowNotice(new BackendNotice("PopupYesNoOk", text: text));
@@ -179,10 +180,10 @@ public sealed partial class PlayFabController
     }
 
     /// <summary>What the player reads when the device's settings were damaged and the account was played a moment ago.</summary>
-    public static string SettingsStartedAfreshText(string damagedCopy) =>
-        "This device's settings file was damaged, so the game started it afresh (the damaged file is kept as "
-        + Path.GetFileName(damagedCopy) + "). Your account was played in the last two minutes, most likely on this device before that; the game goes on in "
-        + WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE.ToString(CultureInfo.InvariantCulture) + " s.";
+    public static PlayerNotice SettingsStartedAfreshText(string damagedCopy) => new(
+        "text_notice_settings_started_afresh",
+        "This device's settings file was damaged, so the game started it afresh (the damaged file is kept as {0}). Your account was played in the last two minutes, most likely on this device before that; the game goes on in {1} s.",
+        Path.GetFileName(damagedCopy), WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Dotted versions compared part by part as numbers; a missing part counts as 0.</summary>
     public static int CompareVersion(string a, string b) => global::Game.Services.BuildInfoObject.CompareVersion(a, b);
@@ -278,14 +279,17 @@ public sealed partial class PlayFabController
     }
 
     /// <summary>What the player reads when the service holds less than it had answered.</summary>
-    public static string RollbackText(DateTime? kept, DateTime lostUntil) =>
-        "The game's store has gone back to an earlier state: it holds your progress "
-        + (kept is { } k ? "up to " + LocalTime(k) : "from the start of your account")
-        + ", and what you played after that, up to " + LocalTime(lostUntil) + ", is lost.";
+    public static PlayerNotice RollbackText(DateTime? kept, DateTime lostUntil) => kept is { } k
+        ? new("text_notice_store_rollback",
+            "The game's store has gone back to an earlier state: it holds your progress up to {0}, and what you played after that, up to {1}, is lost.",
+            LocalTime(k), LocalTime(lostUntil))
+        : new("text_notice_store_rollback_start",
+            "The game's store has gone back to an earlier state: it holds your progress from the start of your account, and what you played after that, up to {0}, is lost.",
+            LocalTime(lostUntil));
 
     /// <summary>What the player reads when the service no longer knows the account this device played.</summary>
-    public const string LostAccountText =
-        "The game's store no longer holds the account this device played, so the game has started a new one; the earlier progress is not in the store any more.";
+    public static readonly PlayerNotice LostAccountText = new("text_notice_store_lost_account",
+        "The game's store no longer holds the account this device played, so the game has started a new one; the earlier progress is not in the store any more.");
 
     /// <summary>A moment as the player's clock shows it.</summary>
     public static string LocalTime(DateTime utc) =>

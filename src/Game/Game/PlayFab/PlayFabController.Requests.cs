@@ -205,7 +205,7 @@ public sealed partial class PlayFabController
             // The service failed on its own side: a restart would send the same and fail the same way, so the player
             // is told once instead of reconnecting in a loop.
             Log.Error("backend: the service failed on this player's request; the game does not retry it on its own: " + failed.Message.Replace('\n', ' '));
-            ShowNotice(new BackendNotice("PopupYesNoOk", text: ServiceFailedText));
+            ShowNotice(new BackendNotice("PopupYesNoOk", text: BackendErrorTexts.Text(failed.code)));
             return;
         }
         ShowNetworkError(IsMaintenanceError(exception) ? NetworkErrorType.Maintenance : NetworkErrorType.ConnectionFailed);
@@ -237,9 +237,6 @@ public sealed partial class PlayFabController
         await Runtime.Waits.Delay(wait, true, _destroyed.Token);
         await Framework.App.ReloadApp.Reload(Runtime);
     }
-
-    /// <summary>What the player reads when the service failed on its own side.</summary>
-    public const string ServiceFailedText = "The game's service could not handle your data and would fail the same way again; the details are in game.log in the data folder.";
 
     /// <summary>The service's refusal while the title is closed for maintenance, told by its error code.</summary>
     public static bool IsMaintenanceError(Exception? exception) =>

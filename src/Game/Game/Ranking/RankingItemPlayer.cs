@@ -86,7 +86,10 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
         };
     }
 
-    /// <summary>The stage of a normal row; the wave of the others, out of the defence table's waves where the text has room for them.</summary>
+    /// <summary>
+    /// The stage of a normal row, the wave reached of a defence row; an arena row has neither (its duels have no
+    /// waves), so it shows nothing there.
+    /// </summary>
     public static string StageText(RankingType type, PlayerDisplayMeta meta, int totalWaves)
     {
         ArgumentNullException.ThrowIfNull(meta);
@@ -94,6 +97,10 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
         {
             var stage = StringHelper.Format("{0}-{1}", WorldLocation.GetWorld(meta.normalStage), WorldLocation.GetStage(meta.normalStage));
             return StringHelper.Format(LanguageConfigs.Localize("text_popup_stageselect_text_stage", "Stage {0}"), stage);
+        }
+        if (type == RankingType.Arena)
+        {
+            return "";
         }
         return StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_wavenumber", "Wave {0}/{1}"), meta.defenseStage, totalWaves);
     }

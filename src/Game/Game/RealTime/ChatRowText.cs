@@ -28,7 +28,7 @@ public static class ChatRowText
             return "";
         }
         var own = !string.IsNullOrEmpty(message.playfabId) && string.Equals(message.playfabId, context.ownId, StringComparison.Ordinal);
-        var name = PlayerDisplayMeta.EscapeRichText(own ? context.ownName : message.sender);
+        var name = PlayerDisplayMeta.EscapeRichText(SenderName(own ? context.ownName : message.sender, message.playfabId));
         var rank = own ? context.ownRank : message.rank;
         return message.type switch
         {
@@ -40,7 +40,18 @@ public static class ChatRowText
         };
     }
 
-    /// <summary>"[r-th] " in the colour of rank r = rank + 1; nothing for a rank below 0.</summary>
+    /// <summary>
+    /// The name a line shows: the sender's, or the words for a player who has chosen none yet. The service stamps
+    /// such a line with the player's id in place of the name, and an id means nothing to the reader.
+    /// </summary>
+    public static string SenderName(string? sender, string? playerId) =>
+        string.IsNullOrWhiteSpace(sender) || string.Equals(sender, playerId, StringComparison.Ordinal)
+            ? LanguageConfigs.Localize(UnnamedSenderKey, "Unnamed player")
+            : sender;
+
+    public const string UnnamedSenderKey = "text_chat_unnamed_player";
+
+    /// <summary>The rank as a name plate shows it ("[Rank: r] ") in the colour of rank r = rank + 1; nothing for a rank below 0.</summary>
     public static string Badge(int rank, NameColorSchemeData? nameColors)
     {
         var shown = rank + 1;
@@ -49,7 +60,7 @@ public static class ChatRowText
             return "";
         }
         var color = nameColors is { colorScheme.Count: > 0 } ? nameColors.GetColor(shown) : "#FFFFFFFF";
-        return StringHelper.Format("<color={0}>[{1}{2}]</color> ", color, shown, PlayerNamePresenter.SuffixRank(shown));
+        return StringHelper.Format("<color={0}>{1}</color> ", color, PlayerNamePresenter.RankText(rank));
     }
 
     /// <summary>A notice of a draw or craft: a coloured title and a sentence naming the player, the tier and the kind of item.</summary>

@@ -87,7 +87,7 @@ public sealed class ChatbanTabCurrentUsePresenter : ChatbanTabPresenter
             {
                 continue;
             }
-            users.Add(new ChatBanItemModel { playerId = message.playfabId, playerName = message.sender ?? "" });
+            users.Add(new ChatBanItemModel { playerId = message.playfabId, playerName = ChatRowText.SenderName(message.sender, message.playfabId) });
         }
         return users;
     }

@@ -55,7 +55,7 @@ public sealed class PopupClaimCrafting : Presenter<GameApp>, ISimplePopup
             _resources = new ResourceContext(Runtime.Assets);
             new SpriteSlot(imgIcon).Load(() => _resources.LoadEquipmentSprite(made.type, made.id)).Forget(nameof(PopupClaimCrafting));
         }
-        txtAmount?.Text = "x" + StringHelper.AlphabetRound(result.amount, 3);
+        txtAmount?.Text = "x" + StringHelper.CountText(result.amount);
     }
 
     public bool CanCloseWithBackKey() => true;

@@ -143,9 +143,11 @@ public sealed class GuideMissionPresenter : Presenter<GameApp>
             return;
         }
         sldRequired?.Value = required == 0 ? 1f : (float)Math.Clamp(current / required, 0d, 1d);
+        // Past its goal the mission reads as its goal, never more than it asked for.
+        var shown = required > 0 ? Math.Min(current, required) : current;
         txtRequired?.Text = type == GuideMissionType.normal_combat_power
-            ? StringHelper.AlphabetRound(current, 3) + "/" + StringHelper.AlphabetRound(required, 3)
-            : StringHelper.Format("{0}/{1}", current, required);
+            ? StringHelper.AlphabetRound(shown, 3) + "/" + StringHelper.AlphabetRound(required, 3)
+            : StringHelper.Format("{0}/{1}", shown, required);
     }
 
     /// <summary>Runs the claim unless a boss fight runs, which answers with its notice instead.</summary>

@@ -35,7 +35,7 @@ public sealed class RewardFirstTimeClearStageItemPresenter : Presenter
         {
             if (p.txtAmount is not null)
             {
-                p.txtAmount.Text = "x" + StringHelper.AlphabetRound(v, 3);
+                p.txtAmount.Text = "x" + StringHelper.CountText(v);
             }
         }).AddTo(bindingContext);
         rewardClaimedRx.Subscribe(this, static (v, p) => p.check?.SetActive(v)).AddTo(bindingContext);

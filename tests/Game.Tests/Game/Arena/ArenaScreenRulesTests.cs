@@ -175,11 +175,11 @@ public sealed class ArenaScreenRulesTests
         Assert.Equal(name, RankingPagePresenter.StatisticName(type, 1, tier));
 
     [Fact]
-    public void A_defence_or_arena_row_shows_the_wave_out_of_the_tables_waves_and_a_normal_row_its_stage()
+    public void A_defence_row_shows_its_wave_a_normal_row_its_stage_and_an_arena_row_neither()
     {
         var meta = new PlayerDisplayMeta { defenseStage = 5, normalStage = 2007 };
 
-        Assert.DoesNotContain("{", RankingItemPlayer.StageText(RankingType.Arena, meta, 40), StringComparison.Ordinal);
+        Assert.Equal("", RankingItemPlayer.StageText(RankingType.Arena, meta, 40));
         Assert.Contains("5", RankingItemPlayer.StageText(RankingType.Defense, meta, 40), StringComparison.Ordinal);
         Assert.Contains("2-7", RankingItemPlayer.StageText(RankingType.Normal, meta, 40), StringComparison.Ordinal);
     }

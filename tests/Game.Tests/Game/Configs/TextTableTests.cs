@@ -105,4 +105,16 @@ public sealed partial class TextTableTests
         Assert.True(files.Count > 100, $"only {files.Count} source files under {source}");
         Assert.True(absent.Count == 0, $"keys the table lacks: {string.Join(", ", absent)}");
     }
+
+    [Fact]
+    public void Every_error_code_of_the_service_has_a_translated_text_whose_english_the_client_falls_back_to()
+    {
+        foreach (var code in Enum.GetValues<global::Game.Rules.PlayFab.BackendErrorCode>().Where(c => c != global::Game.Rules.PlayFab.BackendErrorCode.Ok))
+        {
+            var row = Texts.GetConfig(global::Game.Game.PlayFab.BackendErrorTexts.Key(code));
+            Assert.True(row is not null, code + " has no row");
+            Assert.Equal(global::Game.Game.PlayFab.BackendErrorTexts.English(code), row.en);
+            Assert.All(LanguageColumns, l => Assert.False(string.IsNullOrWhiteSpace(Column(row, l)), code + " lacks " + l));
+        }
+    }
 }

@@ -144,13 +144,4 @@ public sealed class PlayerDisplayTests
         Assert.Equal("[3] Ann, " + row.localizedTitleKey, name.FormatName(2, "Ann", row.type));
         Assert.Equal("[3] Ann", name.FormatName(2, "Ann", ExponentType.undefined));
     }
-
-    [Theory]
-    [InlineData(1, "st")]
-    [InlineData(2, "nd")]
-    [InlineData(3, "rd")]
-    [InlineData(0, "th")]
-    [InlineData(11, "th")]
-    [InlineData(21, "th")]
-    public void Rank_suffixes(int n, string suffix) => Assert.Equal(suffix, PlayerNamePresenter.SuffixRank(n));
 }

@@ -54,7 +54,7 @@ public sealed class ClaimPopupTests
 
         var entries = Entries(popup);
         Assert.Equal(3, entries.Count);
-        Assert.Equal(["x1.5a", "x3", "x7"], entries.Select(e => e.GetComponent<CommonRewardPresent>()!.txtAmount!.Text));
+        Assert.Equal(["x1,500", "x3", "x7"], entries.Select(e => e.GetComponent<CommonRewardPresent>()!.txtAmount!.Text));
         Assert.NotNull(entries[1].GetComponent<MonsterItemRewardPresent>());
         Assert.Null(entries[0].GetComponent<MonsterItemRewardPresent>());
         Assert.Equal(entries[0].Name, entries[2].Name);

@@ -68,7 +68,7 @@ public sealed class MissionScreenTests
     }
 
     [Fact]
-    public void A_mission_past_its_requirement_shows_its_count_a_full_bar_and_a_live_button()
+    public void A_mission_past_its_requirement_shows_its_goal_reached_a_full_bar_and_a_live_button()
     {
         using var game = new UiGame();
         var p = game.App.persistents;
@@ -78,7 +78,8 @@ public sealed class MissionScreenTests
         var kill = tab.rows.Single(r => r.itemId == "kill_normal");
         var equipment = tab.rows.Single(r => r.itemId == "upgrade_equipment");
 
-        Assert.Equal("600/500", kill.txtProgress!.Text);
+        // 600 of 500 reads as the goal reached, never past it.
+        Assert.Equal("500/500", kill.txtProgress!.Text);
         // The description names the count the bar counts to.
         Assert.Equal("Defeat 500 enemies", kill.txtDesc!.Text);
         Assert.Equal("Upgrade equipment 10 times", equipment.txtDesc!.Text);
@@ -177,7 +178,7 @@ public sealed class MissionScreenTests
         Assert.Equal(500, row.maxProgress);
         Assert.Equal(6, p.achievementModel.GetAchievementItem(ExponentType.achieve_kill)!.requirementLvl);
         Assert.True(row.objMax!.ActiveSelf);
-        Assert.Equal("2000/500", row.txtProgress!.Text);
+        Assert.Equal("500/500", row.txtProgress!.Text);
         Assert.Equal(1f, row.imgProgress!.FillAmount);
         Assert.False(row.btnClaim!.Interactable);
     }

@@ -58,9 +58,9 @@ public sealed class PlayTimeRewardTests
     }
 
     [Theory]
-    [InlineData(0, "00:00 AM")]
-    [InlineData(12, "00:00 PM")]
-    [InlineData(15, "03:00 PM")]
-    public void The_reset_clock_reads_twelve_hours_from_00(int hour, string expected) =>
+    [InlineData(0, "00:00")]
+    [InlineData(12, "12:00")]
+    [InlineData(15, "15:00")]
+    public void The_reset_clock_reads_the_24_hour_clock(int hour, string expected) =>
         Assert.Equal(expected, PopupPlayTimeReward.ClockText(new DateTime(2026, 1, 2, hour, 0, 0, DateTimeKind.Utc)));
 }

@@ -123,7 +123,7 @@ public sealed class CraftingScreenTests
         Assert.True(other.cvgButton.Interactable);
         Assert.Equal(0, Material(game).amount);
         var claim = Assert.Single(game.Manager.GetPopups<PopupClaimCrafting>());
-        Assert.Equal("x2.5a", claim.txtAmount!.Text);
+        Assert.Equal("x2,500", claim.txtAmount!.Text);
         Assert.Equal(1, backend.calls);
     }
 

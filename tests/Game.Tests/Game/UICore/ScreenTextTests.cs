@@ -1,12 +1,18 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Services;
+using Game.Game.Missions;
 using Game.Game.Modes;
+using Game.Game.Ranking;
+using Game.Game.Shop;
 using Game.Game.UICore;
+using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
+using Game.Services;
 
 namespace Game.Tests.Game.UICore;
 
@@ -16,10 +22,21 @@ namespace Game.Tests.Game.UICore;
 /// </summary>
 public sealed partial class ScreenTextTests
 {
-    // A key or id ("shop_gem_1", "text_popup_x"), a placeholder left unfilled, the table's fallback, or a rank
-    // written as an English ordinal in brackets.
-    [GeneratedRegex(@"\b[a-z][a-z0-9]*(?:_[a-z0-9]+)+\b|\{\d+\}|Missing text|Coming soon|\[\d+(?:st|nd|rd|th)\]")]
+    // A key or id ("shop_gem_1", "text_popup_x"), a code name ("rubyKey", "(SpeedBuff)"), a player id (16
+    // hexadecimal digits), a placeholder left unfilled, the table's fallback, a rank written as an English ordinal
+    // in brackets, a bare letter-unit count ("x1a"), one of a plural ("1 Ruby Keys"), a 12-hour clock with its
+    // 00 hour ("00:00 AM"), or the minutes played without their unit.
+    [GeneratedRegex(@"(?<![A-Za-z0-9])[a-z][a-z0-9]*(?:_[a-z0-9]+)+(?![A-Za-z0-9])|(?<![A-Za-z])[a-z]+[A-Z][A-Za-z]*(?![A-Za-z])|\([A-Z][a-z]+[A-Z][A-Za-z]*\)|(?<![0-9A-Za-z])[0-9A-F]{16}(?![0-9A-Za-z])|\{\d+\}|Missing text|Coming soon"
+        + @"|\[\d+(?:st|nd|rd|th)\]|\bx\d+[a-z]{1,2}\b|\b1 (?:Ruby Keys|Gems|Souls|Bones|Raid Tickets|Monster Items)\b|\d\d:\d\d [AP]M\b|Play time: \d+$")]
     private static partial Regex Raw();
+
+    // Progress beside its goal ("893/500"); a count past its goal reads as done, never above it.
+    [GeneratedRegex(@"(?<!\d)(\d+)/(\d+)(?!\d)")]
+    private static partial Regex Progress();
+
+    // A wave count on an arena row, where no waves are fought.
+    [GeneratedRegex(@"Wave \d+/\d+|ウェーブ \d+/\d+|Welle \d+/\d+")]
+    private static partial Regex Wave();
 
     private static IEnumerable<string> Buttons(UIMainNormalPresenter main) =>
         new (string name, Button? button)[]
@@ -62,6 +79,25 @@ public sealed partial class ScreenTextTests
 
     [Theory]
     [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.French)]
+    public void No_reward_kind_or_video_reward_reads_as_its_code_name(SystemLanguage language)
+    {
+        using var host = new GameHost();
+        var app = host.Start();
+        app.language.SetLanguage(language);
+
+        var names = Enum.GetValues<ShopRewardType>().Select(t => (t.ToString(), RewardText.Name(t)))
+            .Concat(Enum.GetValues<AdsType>().Select(t => (t.ToString(), MyAdManager.RewardName(t))));
+
+        Assert.All(names, n =>
+        {
+            Assert.NotEqual(n.Item1, n.Item2);
+            Assert.DoesNotMatch(Raw(), n.Item2);
+        });
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
     [InlineData(SystemLanguage.Japanese)]
     [InlineData(SystemLanguage.German)]
     public void No_screen_of_the_tour_shows_a_raw_key_or_id(SystemLanguage language)
@@ -87,6 +123,45 @@ public sealed partial class ScreenTextTests
                 {
                     found.Add($"{screen}: {label.GameObject.Name} \"{label.Text}\" ({match.Value})");
                 }
+                foreach (Match m in Progress().Matches(label.Text))
+                {
+                    if (long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) > 0
+                        && long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))
+                    {
+                        found.Add($"{screen}: {label.GameObject.Name} \"{label.Text}\" (past its goal)");
+                    }
+                }
+                if (screen.Contains("ranking", StringComparison.Ordinal) && Wave().IsMatch(label.Text) && host.Runtime.FindObjectsOfType<RankingItemPlayer>().Any(r => r.rankingType == RankingType.Arena && r.GameObject.ActiveInHierarchy && r.stageText == label))
+                {
+                    found.Add($"{screen}: {label.GameObject.Name} \"{label.Text}\" (a wave on an arena row)");
+                }
+            }
+        }
+
+        void Press(Button button, int frames = 60)
+        {
+            EngineContext.Start(host.Runtime, () => { button.OnClick.Invoke(); return 0; });
+            host.Host.Step(frames);
+        }
+
+        // Each tab of the screen on top, as the player would go through them.
+        void Tabs(string screen)
+        {
+            if (app.uiManager!.GetTopPopup() is not { } top)
+            {
+                return;
+            }
+            var tabs = top.GetComponentsInChildren<Button>().Where(b => b.GameObject.Name.StartsWith("Tab", StringComparison.Ordinal)).ToList();
+            foreach (var tab in tabs.Where(t => t.GameObject.ActiveInHierarchy && t.Interactable))
+            {
+                Press(tab);
+                Scan(screen + "/" + tab.GameObject.Name);
+                // A locked tab answers with a notice over the screen; it goes before the next tab.
+                if (app.uiManager!.GetTopPopup() != top)
+                {
+                    EngineContext.Start(host.Runtime, () => { app.uiManager!.ClosePopup(app.uiManager!.GetTopPopup()!); return 0; });
+                    host.Host.Step(30);
+                }
             }
         }
 
@@ -97,9 +172,23 @@ public sealed partial class ScreenTextTests
             host.Host.Step(90);
             opened.Add(name + "=" + (app.uiManager!.GetTopPopup()?.Name ?? "none"));
             Scan(name);
+            Tabs(name);
             EngineContext.Start(host.Runtime, () => { app.uiManager!.CloseAllPopups(); return 0; });
             host.Host.Step(30);
         }
+
+        // The purchase question of a gem pack names the pack, not its key.
+        EngineContext.Start(host.Runtime, () => { main.btnShop!.OnClick.Invoke(); return 0; });
+        host.Host.Step(90);
+        var gemTab = app.uiManager!.GetTopPopup()!.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Tab" + PopupShop.GemTab);
+        Press(gemTab);
+        var pack = host.Runtime.FindObjectsOfType<ShopGemIAPPresenter>().First(p => p.packageId > 0 && p.cfg is not null && p.btnBuy is { Interactable: true } && p.GameObject.ActiveInHierarchy);
+        Press(pack.btnBuy!);
+        opened.Add("purchase=" + (app.uiManager!.GetTopPopup()?.Name ?? "none"));
+        Scan("purchase");
+        Assert.Contains(host.Runtime.FindObjectsOfType<UiText>(), t => t.GameObject.ActiveInHierarchy && t.Text.Contains(StringHelper.ShopRewardIntToString(ShopRewardType.gem, pack.amount, "")!, StringComparison.Ordinal));
+        EngineContext.Start(host.Runtime, () => { app.uiManager!.CloseAllPopups(); return 0; });
+        host.Host.Step(30);
 
         // Every button opened its screen (the arena, without a service, its connection notice).
         Assert.DoesNotContain(opened, o => o.EndsWith("=none", StringComparison.Ordinal));
