@@ -134,7 +134,7 @@ public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
         // Nothing makes an account while the player is asked.
         Assert.Equal(AuthenType.None, again.persistents.authen.authenType);
         var dialog = game.Runtime.FindObjectOfType<PopupYesNoOk>()!;
-        Assert.Contains("holds one account", dialog.txtMsg!.Text, StringComparison.Ordinal);
+        Assert.Equal(LoadingPresenter.ContinueAccountText(new Game.Desktop.DesktopBackend.EmbeddedAccounts(service).Sole()!).Text(), dialog.txtMsg!.Text);
         OnEngineThread(game, (continueIt ? dialog.btnYes : dialog.btnNo)!.OnClick.Invoke);
         game.StepUntil(() => again.persistents.player.isDownloadedData);
 
@@ -168,7 +168,7 @@ public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
             var app = game.Start();
             game.StepUntilInGame();
             game.StepUntil(() => game.Runtime.FindObjectOfType<PopupYesNoOk>() is { txtMsg: not null }, 10f);
-            Assert.Equal(PlayFabController.LostAccountText, game.Runtime.FindObjectOfType<PopupYesNoOk>()!.txtMsg!.Text);
+            Assert.Equal(PlayFabController.LostAccountText.Text(), game.Runtime.FindObjectOfType<PopupYesNoOk>()!.txtMsg!.Text);
             Assert.NotEqual(played, app.persistents.player.playFabId);
         }
 

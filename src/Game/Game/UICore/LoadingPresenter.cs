@@ -259,15 +259,14 @@ public sealed class LoadingPresenter : Presenter<GameApp>
             return false;
         }
         Log.Warning("loading: no login is stored, and this device's store holds one account, " + sole.playerId + "; the player is asked whether to continue it");
-        var popup = await PopupYesNoOk.ShowYesNo(ContinueAccountText(sole), () => ContinueDeviceAccount(accounts, sole), PlayAsGuest);
+        var popup = await PopupYesNoOk.ShowYesNo(ContinueAccountText(sole).Text(), () => ContinueDeviceAccount(accounts, sole), PlayAsGuest);
         return popup is not null;
     }
 
-    /// <summary>What the player is asked when the login is lost and the device's store holds one account.</summary>
-    public static string ContinueAccountText(DeviceAccount account) =>
-        "This device's login was lost, but the game's store on it still holds one account ("
-        + (string.IsNullOrEmpty(account.displayName) ? "no name yet" : account.displayName) + ", begun " + PlayFabController.LocalTime(account.createdUtc)
-        + "). Continue that account? No starts a new one.";
+    /// <summary>What the player is asked when the login is lost and the device's store holds one account: its name (its id while it has none) and when it began.</summary>
+    public static PlayerNotice ContinueAccountText(DeviceAccount account) => new("text_notice_continue_device_account",
+        "This device's login was lost, but the game's store on it still holds one account: {0}, begun {1}. Continue that account? No starts a new one.",
+        string.IsNullOrEmpty(account.displayName) ? account.playerId : account.displayName, PlayFabController.LocalTime(account.createdUtc));
 
     private void ContinueDeviceAccount(IDeviceAccounts accounts, DeviceAccount account)
     {
