@@ -188,7 +188,15 @@ sleep 0.5
 xdotool type --delay 120 "bwasd12"
 shot name-typed
 press 640 440
-# The start-up notice follows the name; drop notices may come first.
+# The rewards that are due follow the name, one at a time; the start-up notice comes last.
+wait_for "grep -q 'ui: show PopupFirstRewards' '$log'" 8 || echo "first-start-rewards: not shown" >&2
+sleep 0.8
+shot first-start-rewards
+back
+wait_for "grep -q 'ui: show PopupDailyCheckIn' '$log'" 8 || echo "first-start-check-in: not shown" >&2
+sleep 0.8
+shot first-start-check-in
+back
 wait_for "grep -q 'ui: show PopupStartupNotice' '$log'" 8 || echo "startup-notice: not shown" >&2
 sleep 0.8
 shot startup-notice

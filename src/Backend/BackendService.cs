@@ -38,7 +38,14 @@ public sealed partial class BackendService : IDisposable
         server.memberPresence = matches.Presence;
         server.memberGone = matches.Gone;
         server.roomEnded = matches.RoomEnded;
+        server.roomRecorded = matches.Recorded;
+        server.recordedRoom = (room, playerId) => matches.RecordedRoom(room, playerId, UtcNow, LongestMatch);
     }
+
+    /// <summary>How long after its start a match may still be going on: a raid's stretched time limit, a defence's waves at the slowest.</summary>
+    private TimeSpan LongestMatch(string scene) => scene == MatchLedger.RaidScene
+        ? TimeSpan.FromSeconds(GameConfigs.mainConfig.raid_duration_seconds * Functions.Modes.ModeFunction.MaxRaidTimeFactor) + Functions.Modes.ModeFunction.RaidReportSlack
+        : TimeSpan.FromHours(1);
 
     /// <summary>The two user-data keys the client may write: its session ticket.</summary>
     public static readonly IReadOnlySet<string> ClientWritableKeys = new HashSet<string>(StringComparer.Ordinal) { "sessionTicketId", "sessionTicketTimestamp" };

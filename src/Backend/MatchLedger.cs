@@ -1,5 +1,6 @@
 using Backend.Store;
 using Foundation.Logging;
+using Game.Rules.Rooms;
 using Newtonsoft.Json;
 
 namespace Backend;
@@ -39,6 +40,12 @@ public sealed class MatchLedger(IBackendStore store)
 
         /// <summary>When the master's word came (ticks); 0 before it.</summary>
         public long decidedAt;
+
+        /// <summary>The room's members by back-end player id with their actor numbers, its master, size and time-to-live: what a restarted service makes the room again from.</summary>
+        public Dictionary<string, int>? actors;
+        public string? master;
+        public int maxPlayers;
+        public int playerTtlMs;
 
         [JsonIgnore]
         public DateTime began => new(at, DateTimeKind.Utc);
@@ -143,6 +150,54 @@ public sealed class MatchLedger(IBackendStore store)
     /// </summary>
     public static bool Settles(Entry entry) =>
         entry.bossDefeated == true && (entry.away is not { } away || away - entry.at >= (entry.decidedAt - entry.at) / 2);
+
+    /// <summary>The room of a match under way as it is now (members' numbers, master): kept in every member's open entry of it.</summary>
+    public void Recorded(RoomRecord record, DateTime at)
+    {
+        try
+        {
+            store.Run(tx =>
+            {
+                foreach (var id in record.actors.Keys)
+                {
+                    tx.HoldPlayer(id);
+                    if (Find(tx, id) is { } entry && entry.room == record.name && entry.scene == record.scene)
+                    {
+                        entry.actors = new Dictionary<string, int>(record.actors, StringComparer.Ordinal);
+                        entry.master = record.master;
+                        entry.maxPlayers = record.maxPlayers;
+                        entry.playerTtlMs = record.playerTtlMs;
+                        Write(tx, id, entry, at);
+                    }
+                }
+                return 0;
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Error("backend: the room of a match under way could not be recorded: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The room <paramref name="playerId"/>'s open match is played in, as recorded, when it is <paramref name="room"/>,
+    /// began no longer ago than such a match may last (<paramref name="longest"/>, by scene) and (a raid) is not decided yet; none otherwise.
+    /// </summary>
+    public RoomRecord? RecordedRoom(string room, string playerId, DateTime now, Func<string, TimeSpan> longest)
+    {
+        try
+        {
+            return store.Run(tx => Find(tx, playerId) is { actors: { } actors } entry && entry.room == room && entry.bossDefeated is null
+                && now - entry.began <= longest(entry.scene) && now >= entry.began
+                    ? new RoomRecord(room, entry.scene, entry.maxPlayers, entry.playerTtlMs, actors, entry.master)
+                    : null);
+        }
+        catch (Exception e)
+        {
+            Log.Error("backend: the recorded room of a match could not be read: " + e.Message);
+            return null;
+        }
+    }
 
     /// <summary>A member of a match under way in <paramref name="room"/> dropped out of it, or came back.</summary>
     public void Presence(string room, string playerId, bool present, DateTime at) => Change(room, playerId, at, (tx, entry) =>

@@ -5,24 +5,25 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Plays the engine's voices on the machine's audio device: looping voices (music) as streams fed every frame,
-/// one-shots through a small pool of copies of each clip so the same sound can overlap itself.
+/// Plays the engine's voices on the machine's audio device: our own mixer sums every voice (music and one-shots)
+/// into one stream, fed every frame, so its limiter sees the whole mix and the device is never handed a sum past
+/// full scale.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    /// <summary>How many copies of one clip can sound at once; a further play takes over the oldest.</summary>
-    public const int CopiesPerClip = 4;
+    /// <summary>The mix's rate: the rate the game's sounds are made at.</summary>
+    public const int SampleRate = 22050;
 
-    private const int StreamFrames = 4096;
+    // Two buffers of this many samples are queued: about 46 ms each, which covers a slow frame or two between feeds
+    // while a one-shot still starts within a tenth of a second of its call.
+    private const int StreamFrames = 1024;
 
-    private readonly Dictionary<AudioClip, ClipSounds> _sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly List<StreamedVoice> _streams = [];
+    private readonly AudioMixer _mixer = new(SampleRate);
     private readonly short[] _buffer = new short[StreamFrames];
+    private readonly AudioStream _stream;
     private bool _open = true;
 
-    private RaylibAudioOutput()
-    {
-    }
+    private RaylibAudioOutput(AudioStream stream) => _stream = stream;
 
     /// <summary>Opens the audio device; null when the machine has none (the caller keeps its recorder then).</summary>
     public static RaylibAudioOutput? TryOpen()
@@ -37,7 +38,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return null;
         }
         RL.SetAudioStreamBufferSizeDefault(StreamFrames);
-        return new RaylibAudioOutput();
+        var stream = RL.LoadAudioStream(SampleRate, 16, 1);
+        var output = new RaylibAudioOutput(stream);
+        output.Update();
+        RL.PlayAudioStream(stream);
+        return output;
     }
 
     public bool HasDevice => true;
@@ -65,66 +70,25 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
     }
 
-    public void Start(int voice, AudioClip clip, float volume, bool loop)
-    {
-        if (loop)
-        {
-            var stream = RL.LoadAudioStream((uint)clip.SampleRate, 16, 1);
-            RL.SetAudioStreamVolume(stream, volume);
-            var streamed = new StreamedVoice(voice, clip, stream);
-            _streams.Add(streamed);
-            Feed(streamed);
-            RL.PlayAudioStream(stream);
-            return;
-        }
-        var sounds = SoundsOf(clip);
-        var slot = sounds.FreeSlot();
-        var sound = sounds.Copies[slot];
-        sounds.Voices[slot] = voice;
-        RL.StopSound(sound);
-        RL.SetSoundVolume(sound, volume);
-        RL.PlaySound(sound);
-    }
+    public void Start(int voice, AudioClip clip, float volume, bool loop) => _mixer.Start(voice, clip, volume, loop);
 
-    public void Stop(int voice)
-    {
-        for (var i = 0; i < _streams.Count; i++)
-        {
-            if (_streams[i].Voice == voice)
-            {
-                RL.StopAudioStream(_streams[i].Stream);
-                RL.UnloadAudioStream(_streams[i].Stream);
-                _streams.RemoveAt(i);
-                return;
-            }
-        }
-        if (FindSound(voice, out var sound))
-        {
-            RL.StopSound(sound);
-        }
-    }
+    public void Stop(int voice) => _mixer.Stop(voice);
 
-    public void SetVolume(int voice, float volume)
-    {
-        foreach (var s in _streams)
-        {
-            if (s.Voice == voice)
-            {
-                RL.SetAudioStreamVolume(s.Stream, volume);
-                return;
-            }
-        }
-        if (FindSound(voice, out var sound))
-        {
-            RL.SetSoundVolume(sound, volume);
-        }
-    }
+    public void SetVolume(int voice, float volume) => _mixer.SetVolume(voice, volume);
 
     public void Update()
     {
-        for (var i = 0; i < _streams.Count; i++)
+        if (!_open)
         {
-            Feed(_streams[i]);
+            return;
+        }
+        while (RL.IsAudioStreamProcessed(_stream))
+        {
+            _mixer.Mix(_buffer);
+            fixed (short* data = _buffer)
+            {
+                RL.UpdateAudioStream(_stream, data, _buffer.Length);
+            }
         }
     }
 
@@ -135,113 +99,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return;
         }
         _open = false;
-        foreach (var s in _streams)
-        {
-            RL.UnloadAudioStream(s.Stream);
-        }
-        _streams.Clear();
-        foreach (var sounds in _sounds.Values)
-        {
-            for (var i = 1; i < sounds.Copies.Length; i++)
-            {
-                RL.UnloadSoundAlias(sounds.Copies[i]);
-            }
-            RL.UnloadSound(sounds.Copies[0]);
-        }
-        _sounds.Clear();
+        RL.StopAudioStream(_stream);
+        RL.UnloadAudioStream(_stream);
         RL.CloseAudioDevice();
-    }
-
-    private void Feed(StreamedVoice voice)
-    {
-        var samples = voice.Clip.Samples;
-        while (RL.IsAudioStreamProcessed(voice.Stream))
-        {
-            for (var i = 0; i < _buffer.Length; i++)
-            {
-                _buffer[i] = WavEncoder.ToPcm16(samples[voice.Position]);
-                voice.Position = (voice.Position + 1) % samples.Length;
-            }
-            fixed (short* data = _buffer)
-            {
-                RL.UpdateAudioStream(voice.Stream, data, _buffer.Length);
-            }
-        }
-    }
-
-    private ClipSounds SoundsOf(AudioClip clip)
-    {
-        if (_sounds.TryGetValue(clip, out var sounds))
-        {
-            return sounds;
-        }
-        var wav = clip.Wav;
-        Wave wave;
-        fixed (byte* bytes = wav)
-        {
-            var type = ".wav"u8;
-            fixed (byte* fileType = type)
-            {
-                wave = RL.LoadWaveFromMemory((sbyte*)fileType, bytes, wav.Length);
-            }
-        }
-        var main = RL.LoadSoundFromWave(wave);
-        RL.UnloadWave(wave);
-        var copies = new Sound[CopiesPerClip];
-        copies[0] = main;
-        for (var i = 1; i < copies.Length; i++)
-        {
-            copies[i] = RL.LoadSoundAlias(main);
-        }
-        sounds = new ClipSounds(copies);
-        _sounds.Add(clip, sounds);
-        return sounds;
-    }
-
-    private bool FindSound(int voice, out Sound sound)
-    {
-        foreach (var sounds in _sounds.Values)
-        {
-            for (var i = 0; i < sounds.Voices.Length; i++)
-            {
-                if (sounds.Voices[i] == voice)
-                {
-                    sound = sounds.Copies[i];
-                    return true;
-                }
-            }
-        }
-        sound = default;
-        return false;
-    }
-
-    private sealed class ClipSounds(Sound[] copies)
-    {
-        public readonly Sound[] Copies = copies;
-        public readonly int[] Voices = new int[copies.Length];
-        private int _next;
-
-        /// <summary>A copy that is not sounding, or else the one started longest ago.</summary>
-        public int FreeSlot()
-        {
-            for (var i = 0; i < Copies.Length; i++)
-            {
-                if (!RL.IsSoundPlaying(Copies[i]))
-                {
-                    return i;
-                }
-            }
-            var slot = _next;
-            _next = (_next + 1) % Copies.Length;
-            return slot;
-        }
-    }
-
-    private sealed class StreamedVoice(int voice, AudioClip clip, AudioStream stream)
-    {
-        public readonly int Voice = voice;
-        public readonly AudioClip Clip = clip;
-        public readonly AudioStream Stream = stream;
-        public int Position;
     }
 }

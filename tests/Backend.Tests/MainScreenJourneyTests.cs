@@ -68,7 +68,7 @@ public sealed class MainScreenJourneyTests : IDisposable
     }
 
     /// <summary>A player without a name is asked for one first; the entry popups wait until it is given.</summary>
-    /// <param name="dismissNotice">Whether to wait for the start-up notice that follows and close it; otherwise it is left open.</param>
+    /// <param name="dismissNotice">Whether to take the rewards that follow and then close the start-up notice; otherwise both are left to the caller.</param>
     private static void EnterName(GameOnBackend game, string name, bool dismissNotice = true)
     {
         game.StepUntil(() => Find(game, "Create") is not null, 10f);
@@ -81,17 +81,17 @@ public sealed class MainScreenJourneyTests : IDisposable
         {
             return;
         }
-        // The start-up notice comes next; the player hides it for a day and closes it.
+        TakeEntryRewards(game);
+        // The start-up notice comes last; the player hides it for a day and closes it.
         game.StepUntil(() => game.Runtime.FindObjectOfType<PopupStartupNotice>() is not null, 10f);
         game.StepSeconds(0.5f);
         OnMain(game, () => game.Runtime.FindObjectOfType<PopupStartupNotice>()!.toggleNotShow!.IsOn = true);
         Click(game, "Close");
         game.StepUntil(() => game.Runtime.FindObjectOfType<PopupStartupNotice>() is null, 10f);
         game.StepSeconds(0.5f);
-        TakeEntryRewards(game);
     }
 
-    /// <summary>A new player's first-days reward and check-in open by themselves next; the player takes both and closes them.</summary>
+    /// <summary>A new player's first-days reward and check-in open by themselves after the name; the player takes both and closes them.</summary>
     private static void TakeEntryRewards(GameOnBackend game)
     {
         game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.Missions.PopupFirstRewards>() is not null, 10f);

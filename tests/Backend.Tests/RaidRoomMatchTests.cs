@@ -278,6 +278,104 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.False(t.service.matches.IsOpen(a.App.persistents.player.playFabId!, MatchLedger.RaidScene));
     }
     [Fact]
+    public void A_raid_ended_on_its_clock_stops_the_fight_behind_its_popup_on_every_screen()
+    {
+        // A boss nobody brings down in time: the match ends on its clock with heroes and boss still fighting.
+        using var t = Meet(2, g => g.App.configs.raidStageConfig.GetConfig(1)!.hp = 1e9);
+        var (a, b) = (t.games[0], t.games[1]);
+        Controller(a)!.automaticStartPlayers = 2;
+        t.StepUntil(() => t.games.All(g => g.App.persistents.raidMatch!.isMatchStarted), 600);
+        a.App.persistents.raidMatch!.maxTimeStage = a.App.persistents.raidMatch.timeStage + 4;
+        t.StepUntil(() => Controller(a)!.isEndMatch && Controller(b)!.isEndMatch, 60 * 30);
+        Assert.All(t.games, g => Assert.True(g.App.persistents.raidMatch!.bossHp > 0));
+
+        string Fight(GameOnBackend g) => g.App.persistents.raidMatch!.bossHp + " " + string.Join(",", g.App.persistents.raidMatch!.dicPlayers.Select(p => p.Key + ":" + p.Value.dealtDamage + "/" + p.Value.currentHp));
+        var atEnd = t.games.Select(Fight).ToArray();
+        Assert.All(t.games, g => Assert.All(g.App.persistents.raidMatch!.dicPlayers.Values, p => Assert.True(p.dealtDamage > 0, "the heroes were fighting")));
+        t.Step(120);
+        Assert.Equal(atEnd, t.games.Select(Fight).ToArray());
+    }
+
+    [Fact]
+    public void A_member_frozen_while_the_boss_took_hits_takes_its_health_and_the_damage_from_the_master_when_it_is_back()
+    {
+        using var t = Meet(2);
+        var (a, b) = (t.games[0], t.games[1]);
+        Controller(a)!.automaticStartPlayers = 2;
+        t.StepUntil(() => t.games.All(g => g.App.persistents.raidMatch!.isMatchStarted), 600);
+        t.Step(60);
+
+        // The member's process stops; the service lets its connection go, and the master's hero fights on.
+        var bId = b.App.persistents.player.playFabId!;
+        t.stopped.Add(b);
+        t.hub.Drop(t.hub.TransportOf(bId)!, Game.Rules.Rooms.DisconnectCause.ServerTimeout);
+        var hpAway = a.App.persistents.raidMatch!.bossHp;
+        t.StepUntil(() => a.App.persistents.raidMatch!.bossHp < hpAway - 1, 60 * 20);
+        t.stopped.Remove(b);
+        t.StepUntil(() => Photon(b).client!.InRoom && Photon(a).client!.CurrentRoom!.ActiveCount == 2, 60 * 30);
+        Assert.False(Controller(b)!.isMaster);
+
+        t.StepUntil(() => Controller(a)!.isEndMatch && Controller(b)!.isEndMatch, 60 * 200);
+        var (ma, mb) = (a.App.persistents.raidMatch!, b.App.persistents.raidMatch!);
+        Assert.True(Math.Abs(ma.bossHp - mb.bossHp) < 1e-6, $"boss {ma.bossHp} vs {mb.bossHp}");
+        foreach (var (number, record) in ma.dicPlayers)
+        {
+            Assert.Equal(record.dealtDamage, mb.dicPlayers[number].dealtDamage, 6);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_room_service_restarted_mid_fight_makes_the_room_again_from_its_record_and_both_players_win_in_it(bool memberBackFirst)
+    {
+        using var t = Meet(2);
+        var (a, b) = (t.games[0], t.games[1]);
+        Controller(a)!.automaticStartPlayers = 2;
+        t.StepUntil(() => t.games.All(g => g.App.persistents.raidMatch!.isMatchStarted), 600);
+        t.Step(60 * 3);
+        var room = Photon(a).roomName;
+        var numbers = t.games.Select(g => Photon(g).localActorNumber).ToArray();
+
+        // The service's process dies with its rooms and is back on its address a moment later.
+        t.hub.refuseConnections = 2;
+        t.service.WatchRooms(t.hub.Restart());
+        t.StepUntil(() => t.games.All(g => !Photon(g).client!.InRoom), 10);
+        if (memberBackFirst)
+        {
+            // The master's game stalls meanwhile: the member is back first and masters the room until the master returns.
+            t.stopped.Add(a);
+            t.StepUntil(() => Photon(b).client!.InRoom && Controller(b)!.isMaster, 60 * 30);
+            t.Step(60);
+            t.stopped.Remove(a);
+        }
+        t.StepUntil(() => t.games.All(g => Photon(g).client!.InRoom) && Photon(a).client!.CurrentRoom!.ActiveCount == 2, 60 * 30,
+            () => string.Join("; ", t.games.Select(g => Photon(g).matchmakingState + " " + Photon(g).client!.state)));
+
+        // One room, the same name and numbers, the same master; each client's objects came back under their ids.
+        Assert.Equal(1, t.hub.server.RoomCount);
+        Assert.All(t.games, g => Assert.Equal(room, Photon(g).client!.CurrentRoom!.name));
+        Assert.Equal(numbers, t.games.Select(g => Photon(g).localActorNumber).ToArray());
+        Assert.True(Controller(a)!.isMaster);
+        Assert.False(Controller(b)!.isMaster);
+        t.Step(10);
+        var views = t.hub.server.FindRoom(room!)!.views;
+        Assert.Contains(views, v => v.isRoomObject && Controller(a)!.lBossName.Contains(v.prefab));
+        Assert.All(numbers, n => Assert.Contains(views, v => v.ownerActor == n && v.prefab == RaidModeController.NetworkedHeroTemplate));
+
+        Assert.Null(Controller(b)!.boss!.GetComponent<Game.Game.Combat.AI.AI_BossRaidMode>());
+        t.StepUntil(() => Controller(a)!.lastResult is not null && Controller(b)!.lastResult is not null, 60 * 200,
+            () => string.Join("; ", t.games.Select(g => g.App.persistents.raidMatch!.bossHp + " " + Controller(g)!.isEndMatch)));
+        Assert.Equal(a.App.persistents.raidMatch!.bossHp, b.App.persistents.raidMatch!.bossHp, 6);
+        foreach (var g in t.games)
+        {
+            Assert.True(Controller(g)!.shownWin, "the service counted the win of its recorded match");
+            Assert.Equal(1, t.Stored(g, s => s.State.raidMode.winCount));
+            Assert.False(t.service.matches.IsOpen(g.App.persistents.player.playFabId!, MatchLedger.RaidScene));
+        }
+    }
+
+    [Fact]
     public void In_the_lobby_only_the_master_picks_the_stage_and_a_held_arrow_steps_once_a_period_up_to_the_last_stage()
     {
         using var t = Meet(2);

@@ -85,6 +85,12 @@ public static class StringHelper
     }
 
     /// <summary>
+    /// Power as the screens show it: a whole number below the first letter unit (78, not 78.46), the letter form
+    /// with two decimals from there on (1.23a).
+    /// </summary>
+    public static string FormatPower(double power) => AlphabetRound(power, Math.Abs(power) < 1000 ? 1 : 3);
+
+    /// <summary>
     /// An amount of things as a reward tile shows it: in plain digits with group separators while it is short
     /// ("1,000", "2.5"), in letter units only from <see cref="CountLetterUnitsFrom"/> on ("123.46b"). A
     /// letter-unit "1a" beside a single reward reads as a code, not as a thousand.

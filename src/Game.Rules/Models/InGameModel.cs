@@ -25,7 +25,8 @@ public sealed class InGameModel : IPersistentModel
 
     [JsonProperty, StoredRange(1)] public int questUpgradeLoop { get => questUpgradeLoopRx.Value; set => questUpgradeLoopRx.Value = value; }
     [JsonProperty] public bool isQuestShowMax { get => isQuestShowMaxRx.Value; set => isQuestShowMaxRx.Value = value; }
-    public bool isShowChatBox { get; set; } = true;
+    // The full chat box covers a good part of the field: a run starts with its one-line bar, and the player opens it.
+    public bool isShowChatBox { get; set; }
     public bool isRunningFreeBuffAds { get => isRunningFreeBuffAdsRx.Value; set => isRunningFreeBuffAdsRx.Value = value; }
     [JsonProperty] public int raidMostRecentlyStageCleared { get => raidMostRecentlyStageClearedRx.Value; set => raidMostRecentlyStageClearedRx.Value = value; }
     public bool isRunningQuest { get; set; }

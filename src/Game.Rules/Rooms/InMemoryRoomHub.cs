@@ -18,11 +18,33 @@ public sealed class InMemoryRoomHub : IRoomTransportFactory
     {
         _authenticate = authenticate ?? throw new ArgumentNullException(nameof(authenticate));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        _random = random ?? throw new ArgumentNullException(nameof(random));
+        _limits = limits;
         server = new RoomServer(lobby ?? new InMemoryRoomLobby(), clock, random, address, limits);
         _network = new Dictionary<string, InMemoryRoomHub>(StringComparer.Ordinal) { [address] = this };
     }
 
-    public RoomServer server { get; }
+    private readonly Random _random;
+    private readonly RoomLimits? _limits;
+
+    public RoomServer server { get; private set; }
+
+    /// <summary>
+    /// The service process dies and a new one takes its address: every connection breaks as the network fails
+    /// (the old process tells nobody anything), its rooms go with it, and the new one starts with none. A shared
+    /// lobby (one in a database) outlives the process; its own in memory does not.
+    /// </summary>
+    public RoomServer Restart()
+    {
+        foreach (var transport in _transports)
+        {
+            transport.Break(DisconnectCause.Exception);
+        }
+        _transports.Clear();
+        var old = server;
+        server = new RoomServer(old.lobby.isShared ? old.lobby : new InMemoryRoomLobby(), clock, _random, old.address, _limits);
+        return server;
+    }
 
     public IUtcClock clock { get; }
 

@@ -66,6 +66,13 @@ public sealed class InMemoryRoomTransport : IRoomTransport, IRoomPeerSink
         _closed = true;
     }
 
+    /// <summary>The connection breaks with its process: the client hears <paramref name="cause"/>, the service nothing.</summary>
+    internal void Break(DisconnectCause cause)
+    {
+        Enqueue(new RoomEvent { kind = RoomEventKind.Disconnected, cause = cause });
+        _closed = true;
+    }
+
     internal void Enqueue(RoomEvent e)
     {
         if (_closed || dropIncoming)

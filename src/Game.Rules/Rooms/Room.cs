@@ -73,6 +73,45 @@ public sealed class Room
     /// <summary>The back-end player id of the master, when it is connected.</summary>
     public string? MasterUserId => masterActor != 0 && _members.TryGetValue(masterActor, out var slot) && slot.peer is not null ? slot.member.userId : null;
 
+    /// <summary>Made again from its record by a service that restarted: its members' old objects may come back under their old ids.</summary>
+    public bool isRestored { get; private set; }
+
+    // The recorded master of a restored room, until it is back: it takes the room again then.
+    private int _recordedMaster;
+
+    /// <summary>What the service keeps of the room while its match is under way.</summary>
+    public RoomRecord Record() => new(name, scene ?? "", maxPlayers, playerTtlMs,
+        _members.Values.ToDictionary(slot => slot.member.userId, slot => slot.member.actorNumber, StringComparer.Ordinal),
+        masterActor != 0 ? UserOf(masterActor) : null);
+
+    /// <summary>
+    /// Seats the members of <paramref name="record"/> as away until <paramref name="inactiveUntilTicks"/>, under their
+    /// old numbers; the room is closed, in the record's scene. Objects made here from now on take ids past any the
+    /// old room can have given, which stay free for the members that bring their objects back.
+    /// </summary>
+    internal void Restore(RoomRecord record, long inactiveUntilTicks)
+    {
+        isRestored = true;
+        isOpen = false;
+        scene = record.scene;
+        foreach (var (userId, actor) in record.actors)
+        {
+            if (actor <= 0 || _members.ContainsKey(actor))
+            {
+                continue;
+            }
+            _actorsOfUsers[userId] = actor;
+            _members[actor] = new Slot(new RoomMember { actorNumber = actor, userId = userId, isInactive = true }, null, inactiveUntilTicks);
+            _nextActor = Math.Max(_nextActor, actor + 1);
+        }
+        _recordedMaster = record.master is { } m ? ActorOf(m) : 0;
+        _nextViewId = RestoredViewIds;
+        Recount();
+    }
+
+    /// <summary>Where a restored room starts numbering the objects made in it.</summary>
+    public const int RestoredViewIds = 1 << 20;
+
     public bool Holds(string userId) => _actorsOfUsers.TryGetValue(userId, out var actor) && _members.ContainsKey(actor);
 
     /// <summary>The actor number this player had or has in the room; 0 when it never was a member.</summary>
@@ -116,9 +155,13 @@ public sealed class Room
         peer.room = this;
         peer.actor = actor;
         Recount();
-        if (masterActor == 0 || !IsActive(masterActor))
+        if (masterActor == 0 || !IsActive(masterActor) || actor == _recordedMaster)
         {
             masterActor = actor;
+        }
+        if (actor == _recordedMaster)
+        {
+            _recordedMaster = 0;
         }
         return member;
     }
@@ -185,11 +228,11 @@ public sealed class Room
         return expired;
     }
 
-    internal RoomView AddView(RoomView template, int owner)
+    internal RoomView AddView(RoomView template, int owner, int viewId = 0)
     {
         var view = new RoomView
         {
-            viewId = _nextViewId++,
+            viewId = viewId > 0 ? viewId : _nextViewId++,
             ownerActor = owner,
             prefab = template.prefab,
             x = template.x,
@@ -218,6 +261,7 @@ public sealed class Room
         customProperties = new Dictionary<string, int>(customProperties, StringComparer.Ordinal),
         members = _members.Values.Select(s => new RoomMember { actorNumber = s.member.actorNumber, userId = s.member.userId, nickName = s.member.nickName, isInactive = s.peer is null }).ToList(),
         scene = scene,
+        restored = isRestored,
         views = _views.Select(v => new RoomView { viewId = v.viewId, ownerActor = v.ownerActor, prefab = v.prefab, x = v.x, y = v.y, z = v.z, rotation = v.rotation, data = v.data }).ToList(),
     };
 

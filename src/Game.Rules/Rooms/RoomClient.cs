@@ -19,6 +19,13 @@ public sealed class RoomClient
     private bool _redirecting;
     private string? _roomAddress;
 
+    // What this client had in the room its connection lost: its own objects and the room's, to bring back into a
+    // room the service made again after a restart; and the scene it had loaded for that room.
+    private List<RoomView> _lost = [];
+    private string? _lostRoom;
+    private int _lostActor;
+    private (string room, string scene)? _loaded;
+
     /// <param name="ticket">The player's back-end session ticket, read at every connect.</param>
     public RoomClient(IRoomTransportFactory factory, Func<string?> ticket)
     {
@@ -160,7 +167,7 @@ public sealed class RoomClient
         }
         CurrentRoom!.scene = scene;
         _transport!.Send(new RoomRequest { op = RoomOperation.LoadScene, name = scene });
-        sceneLoader?.Invoke(scene);
+        LoadScene(scene);
         return true;
     }
 
@@ -293,6 +300,12 @@ public sealed class RoomClient
                     return;
                 }
                 state = ClientState.Disconnected;
+                if (CurrentRoom is { } lostRoom)
+                {
+                    _lost = [.. _views.Values.Where(v => v.isRoomObject || v.ownerActor == LocalActorNumber)];
+                    _lostRoom = lostRoom.name;
+                    _lostActor = LocalActorNumber;
+                }
                 CurrentRoom = null;
                 _views.Clear();
                 Tell(t => t.OnDisconnected(e.cause));
@@ -305,14 +318,16 @@ public sealed class RoomClient
                 _redirecting = false;
                 EnterRoom(e);
                 Tell(t => t.OnJoinedRoom());
-                if (AutomaticallySyncScene && CurrentRoom?.scene is { } scene && !IsMasterClient)
+                // A member back in the room whose scene it has loaded already stays in it: its match goes on.
+                if (AutomaticallySyncScene && CurrentRoom?.scene is { } scene && !IsMasterClient && _loaded != (CurrentRoom.name, scene))
                 {
-                    sceneLoader?.Invoke(scene);
+                    LoadScene(scene);
                 }
                 foreach (var view in CurrentRoom!.views)
                 {
                     Tell(t => t.OnInstantiated(view));
                 }
+                BringBack();
                 break;
             case RoomEventKind.CreateRoomFailed:
             case RoomEventKind.JoinRoomFailed:
@@ -358,11 +373,14 @@ public sealed class RoomClient
             case RoomEventKind.MasterChanged when CurrentRoom is not null:
                 CurrentRoom.masterActor = e.actor;
                 Tell(t => t.OnMasterClientSwitched(e.actor));
+                BringBack();
                 break;
             case RoomEventKind.RoomOpenChanged when CurrentRoom is not null:
                 CurrentRoom.isOpen = e.isOpen;
                 break;
             case RoomEventKind.LeftRoom:
+                _lost = [];
+                _loaded = null;
                 CurrentRoom = null;
                 _views.Clear();
                 state = ClientState.Leaving;
@@ -372,7 +390,7 @@ public sealed class RoomClient
                 CurrentRoom.scene = e.scene;
                 if (AutomaticallySyncScene)
                 {
-                    sceneLoader?.Invoke(e.scene);
+                    LoadScene(e.scene);
                 }
                 break;
             case RoomEventKind.Instantiated when CurrentRoom is not null && e.view is not null:
@@ -412,11 +430,57 @@ public sealed class RoomClient
         }
     }
 
+    private void LoadScene(string scene)
+    {
+        _loaded = CurrentRoom is { } room ? (room.name, scene) : null;
+        sceneLoader?.Invoke(scene);
+    }
+
+    /// <summary>
+    /// In a room the service made again after a restart, brings back under their old ids the objects this client
+    /// had there: its own at once, the room's once it is the master (the first master back brings them).
+    /// </summary>
+    private void BringBack()
+    {
+        if (!InRoom || _lost.Count == 0 || CurrentRoom is not { restored: true } room || room.name != _lostRoom || LocalActorNumber != _lostActor)
+        {
+            return;
+        }
+        var master = IsMasterClient;
+        foreach (var view in _lost.ToList())
+        {
+            if (_views.ContainsKey(view.viewId))
+            {
+                _lost.Remove(view);
+                continue;
+            }
+            if (view.isRoomObject && !master)
+            {
+                continue;
+            }
+            _lost.Remove(view);
+            _transport!.Send(new RoomRequest
+            {
+                op = RoomOperation.Instantiate,
+                roomObject = view.isRoomObject,
+                view = new RoomView { viewId = view.viewId, prefab = view.prefab, x = view.x, y = view.y, z = view.z, rotation = view.rotation, data = view.data },
+            });
+        }
+    }
+
     private void EnterRoom(RoomEvent e)
     {
         if (e.room is null)
         {
             return;
+        }
+        if (e.room.name != _lostRoom)
+        {
+            _lost = [];
+        }
+        if (_loaded is { } loaded && loaded.room != e.room.name)
+        {
+            _loaded = null;
         }
         CurrentRoom = e.room;
         LocalActorNumber = e.actor;

@@ -22,6 +22,9 @@ public sealed class RoomInfo
     /// <summary>The scene the master loaded last; none before any.</summary>
     public string? scene { get; set; }
 
+    /// <summary>The service made the room again from its record after a restart: members bring back their own objects.</summary>
+    public bool restored { get; set; }
+
     /// <summary>The objects made so far and not destroyed, in the order they were made.</summary>
     public List<RoomView> views { get; set; } = [];
 

@@ -46,6 +46,19 @@ public sealed class RoomServer
     /// <summary>Told, outside the locks, when such a member's seat is gone for good (its time-to-live ran out, or it left).</summary>
     public Action<string, string, DateTime>? memberGone { get; set; }
 
+    /// <summary>
+    /// Told what to keep of a room whose match is under way (its members' numbers and its master): as its match
+    /// begins, under the room's lock, and after each change of its master, outside the locks.
+    /// </summary>
+    public Action<RoomRecord, DateTime>? roomRecorded { get; set; }
+
+    /// <summary>
+    /// The record of the room a member's match under way is played in (the room's name and the member's back-end
+    /// player id), none when it has none: a process asked to join a room it does not hold, and that no other
+    /// process lists, makes the room again from it, so a restart of the service keeps the match in one room.
+    /// </summary>
+    public Func<string, string, RoomRecord?>? recordedRoom { get; set; }
+
     /// <summary>Told, outside the locks, when such a room ends with its last member, with every member it ever seated.</summary>
     public Action<string, IReadOnlyList<string>, DateTime>? roomEnded { get; set; }
 
@@ -507,6 +520,10 @@ public sealed class RoomServer
         }
         // A room of another process is looked up in the shared lobby outside the table's lock (a round trip).
         var elsewhere = here ? null : lobby.Find(name);
+        if (!here && elsewhere is null && Restore(peer, name) is { } listing)
+        {
+            elsewhere = listing;
+        }
         lock (_gate)
         {
             var now = _clock.UtcNow.Ticks;
@@ -573,6 +590,53 @@ public sealed class RoomServer
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Makes again, from the store's record, the room of a match under way that this player was seated in, when no
+    /// process holds it (this one restarted): closed, in its scene, every recorded member away under its old number
+    /// for the room's time-to-live. Answers the lobby's line of a room another process restored meanwhile.
+    /// </summary>
+    private RoomListing? Restore(RoomPeer peer, string name)
+    {
+        if (recordedRoom is not { } find || find(name, peer.userId) is not { } record || !record.actors.ContainsKey(peer.userId)
+            || record.maxPlayers < 1 || record.maxPlayers > limits.maxRoomSize || string.IsNullOrEmpty(record.scene))
+        {
+            return null;
+        }
+        var now = _clock.UtcNow.Ticks;
+        var options = new RoomOptions { maxPlayers = record.maxPlayers, isOpen = false, isVisible = false, playerTtlMs = Math.Clamp(record.playerTtlMs, 0, limits.maxPlayerTtlMs) };
+        var room = new Room(name, DefaultLobby, peer.appVersion!, options, now);
+        room.Restore(record, now + options.playerTtlMs * TimeSpan.TicksPerMillisecond);
+        lock (_gate)
+        {
+            if (_rooms.ContainsKey(name) || !_naming.Add(name))
+            {
+                return null;
+            }
+        }
+        bool listed;
+        try
+        {
+            listed = lobby.TryAdd(room.Listing(address));
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _naming.Remove(name);
+            }
+        }
+        if (!listed)
+        {
+            return lobby.Find(name);
+        }
+        lock (_gate)
+        {
+            _rooms.Add(name, room);
+        }
+        Foundation.Logging.Log.Info("rooms: " + name + " is made again from its record for its match under way (" + record.actors.Count + " members)");
+        return null;
     }
 
     // Holds the room's lock.
@@ -657,6 +721,17 @@ public sealed class RoomServer
         if (room.masterActor != previousMaster)
         {
             room.SendOthers(peer.actor, new RoomEvent { kind = RoomEventKind.MasterChanged, actor = room.masterActor });
+            Recorded(room);
+        }
+    }
+
+    // Holds the room's lock: a match under way keeps its record up to date with its master.
+    private void Recorded(Room room)
+    {
+        if (MatchUnderWay(room) && roomRecorded is { } recorded)
+        {
+            var (record, at) = (room.Record(), _clock.UtcNow);
+            _notices.Enqueue(() => recorded(record, at));
         }
     }
 
@@ -714,6 +789,7 @@ public sealed class RoomServer
         if (masterChanged)
         {
             room.SendOthers(actor, new RoomEvent { kind = RoomEventKind.MasterChanged, actor = room.masterActor });
+            Recorded(room);
         }
         if (room.MemberCount == 0)
         {
@@ -759,6 +835,7 @@ public sealed class RoomServer
                 if (!isOpen && room.scene is { } scene)
                 {
                     matchBegan?.Invoke(scene, room.name, room.MemberUserIds(), _clock.UtcNow);
+                    roomRecorded?.Invoke(room.Record(), _clock.UtcNow);
                 }
             }
         }
@@ -786,6 +863,10 @@ public sealed class RoomServer
             room.scene = scene;
             room.SendOthers(peer.actor, new RoomEvent { kind = RoomEventKind.SceneLoaded, scene = scene, sender = peer.actor });
             sceneLoaded?.Invoke(scene, room.name, room.MemberUserIds(), _clock.UtcNow);
+            if (!room.isOpen)
+            {
+                roomRecorded?.Invoke(room.Record(), _clock.UtcNow);
+            }
         }
     }
 
@@ -807,7 +888,14 @@ public sealed class RoomServer
                 Refuse(peer, RoomEventKind.OperationRefused, RoomErrorCode.OperationNotAllowed, "only the master makes room objects");
                 return;
             }
-            var view = room.AddView(request.view, request.roomObject ? 0 : peer.actor);
+            // In a room made again after a restart, a member brings its own objects (and the master the room's)
+            // back under the ids they had, so the calls and streams addressed to them find them again.
+            var viewId = request.view.viewId;
+            if (viewId > 0 && (!room.isRestored || viewId >= Room.RestoredViewIds || room.View(viewId) is not null))
+            {
+                return;
+            }
+            var view = room.AddView(request.view, request.roomObject ? 0 : peer.actor, viewId);
             var e = new RoomEvent { kind = RoomEventKind.Instantiated, view = view, sender = peer.actor };
             room.SendOthers(0, e);
         }

@@ -9,12 +9,15 @@ namespace Game.Tests.Chat;
 
 public sealed class MainScreenChatBoxTests
 {
-    private static (GameHost host, global::Game.Framework.App.GameApp app) MainScreen(bool shown)
+    private static (GameHost host, global::Game.Framework.App.GameApp app) MainScreen(bool? shown)
     {
         var host = new GameHost();
         var app = host.Start();
         app.persistents.setting.timeDontShowNotice = app.runtime.Clock.UtcNow.ToLocalTime();
-        app.persistents.inGameModel.isShowChatBox = shown;
+        if (shown is { } show)
+        {
+            app.persistents.inGameModel.isShowChatBox = show;
+        }
         bool Ready() => app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested) is { startup.IsCompleted: true }
             && app.services.Get<global::Game.Game.Modes.NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false };
         Until(host, Ready);
@@ -29,6 +32,19 @@ public sealed class MainScreenChatBoxTests
     {
         EngineContext.Start(host.Runtime, () => { button.OnClick.Invoke(); return 0; });
         host.Host.Step(3);
+    }
+
+    [Fact]
+    public void A_run_starts_with_the_box_folded_to_its_one_line_bar()
+    {
+        var (host, app) = MainScreen(shown: null);
+        using var _ = host;
+
+        var box = app.runtime.FindObjectsOfType<ChatPresenter>().Single();
+
+        Assert.False(box.goChatBox!.ActiveSelf);
+        Assert.True(box.goChatBoxMini!.ActiveSelf);
+        Assert.False(box.goOption!.ActiveSelf);
     }
 
     [Theory]

@@ -56,6 +56,16 @@ public sealed class StringHelperTests : IClassFixture<RunningGame>, IDisposable
     public void AlphabetRound_shows_letter_units(double value, int digits, string expected) =>
         Assert.Equal(expected, StringHelper.AlphabetRound(value, digits));
 
+    [Theory]
+    [InlineData(78.46, "78")]
+    [InlineData(999.4, "999")]
+    [InlineData(0.4, "0.4")]
+    [InlineData(1000, "1a")]
+    [InlineData(1234.5, "1.23a")]
+    [InlineData(1.59e6, "1.59b")]
+    public void Power_shows_whole_numbers_below_the_first_unit_and_two_decimals_of_a_unit_above(double power, string expected) =>
+        Assert.Equal(expected, StringHelper.FormatPower(power));
+
     [Fact]
     public void AlphabetRound_of_nan_fails() =>
         Assert.Throws<ArithmeticException>(() => StringHelper.AlphabetRound(double.NaN, 3));

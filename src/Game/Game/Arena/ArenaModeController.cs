@@ -283,6 +283,8 @@ public sealed class ArenaModeController : MonoBehaviourApp<GameApp>
     {
         var actor = await MakeHero(1, TeamType.B);
         actor.NetworkedId = 1;
+        // The copy wears what the opponent's record shows, not the template's default look.
+        actor.GetComponentInChildren<Hero.MainCharacterEquipmentPresenter>(true)?.equipmentModel = match.players[1].equipment;
         actor.stats.Init();
         _botStats!.SetupStatsForActor(actor, GameMode.Arena, match.players[1].character);
         botPlayerController?.Init(actor, _botStats);

@@ -61,7 +61,7 @@ public class ItemArenaOpponent : Presenter<GameApp>
             playerAvatar?.Set(meta);
             var entry = playerDataRx.Value;
             userNameText?.Text = entry is null ? meta.displayName : NameText(entry.Position + 1, meta.displayName);
-            powerText?.Text = StringHelper.AlphabetRound(meta.powerArena, 3);
+            powerText?.Text = StringHelper.FormatPower(meta.powerArena);
         }).AddTo(bindingContext);
         StartRow();
     }

@@ -52,7 +52,7 @@ public sealed class ItemArenaRecord : MonoBehaviourApp<GameApp>
         equipmentIcons?.Set(meta);
         showAvatar?.Invoke(meta);
         userNameText?.Text = NameText(record.opponentRank, meta, nameColors);
-        powerText?.Text = StringHelper.AlphabetRound(meta.powerArena, 3);
+        powerText?.Text = StringHelper.FormatPower(meta.powerArena);
         winGo?.SetActive(record.isWin);
         loseGo?.SetActive(!record.isWin);
         dateText?.Text = record.dateTime.ToLocalTime().ToString(CultureInfo.CurrentCulture);

@@ -161,10 +161,10 @@ public sealed class OverallStatTabGeneral : Presenter
         var location = s.state.normalMode.unlockedLocation;
         return
         [
-            StringHelper.AlphabetRound(s.Power(GameMode.Normal), 3),
-            StringHelper.AlphabetRound(s.Power(GameMode.Arena), 3),
-            StringHelper.AlphabetRound(s.Power(GameMode.Defense), 3),
-            StringHelper.AlphabetRound(s.Power(GameMode.Raid), 3),
+            StringHelper.FormatPower(s.Power(GameMode.Normal)),
+            StringHelper.FormatPower(s.Power(GameMode.Arena)),
+            StringHelper.FormatPower(s.Power(GameMode.Defense)),
+            StringHelper.FormatPower(s.Power(GameMode.Raid)),
             StringHelper.Format("{0}-{1}", WorldLocation.GetWorld(location), WorldLocation.GetStage(location)),
             s.state.statistic.monsterKillRx.Value.ToString(CultureInfo.InvariantCulture),
             PlayTime(s.state.statistic.minutesPlayedRx.Value),

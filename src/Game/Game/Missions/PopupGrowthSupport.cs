@@ -88,7 +88,7 @@ public sealed class PopupGrowthSupport : TabbedSidePopup
                 break;
             case GrowthSupportType.power:
                 state.normalMode.unlockedPowerRx.Subscribe(text, static (power, t) =>
-                    t.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powerpass", "Current power: {0}"), StringHelper.AlphabetRound(power, 3)))
+                    t.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powerpass", "Current power: {0}"), StringHelper.FormatPower(power)))
                     .AddTo(_tab);
                 break;
         }
@@ -318,7 +318,7 @@ public sealed class RewardGrowthSupport : Presenter
                 return StringHelper.Format("{0} {1}", ((long)required).ToString(System.Globalization.CultureInfo.InvariantCulture),
                     LanguageConfigs.Localize("text_popup_growthpass_currentinfo_monsterkilltoclaim", "kills"));
             case GrowthSupportType.power:
-                return StringHelper.AlphabetRound(required, 3) + " " + LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powertoclaim", "power");
+                return StringHelper.FormatPower(required) + " " + LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powertoclaim", "power");
             case GrowthSupportType.stage:
                 var location = (int)required;
                 return StringHelper.Format(LanguageConfigs.Localize("text_mainscreen_ui_text_stageinfo", "World {0} - Stage {1}"),

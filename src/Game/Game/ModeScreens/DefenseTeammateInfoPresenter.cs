@@ -60,7 +60,7 @@ public sealed class DefenseTeammateInfoPresenter : Presenter
         txtDate?.Text = new DateTime(Math.Clamp(r.timeEnd, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc).ToLocalTime().ToString(CultureInfo.CurrentCulture);
         var mate = r.teammate;
         txtName?.SetName(mate?.rank ?? 0, mate?.name ?? "", (ExponentType)(-1));
-        txtPower?.Text = StringHelper.AlphabetRound(mate?.power ?? 0, 3);
+        txtPower?.Text = StringHelper.FormatPower(mate?.power ?? 0);
         var equipment = mate?.equipment;
         string? Item(InventoryType type) => equipment?.GetEquipItem(type);
         equipmentIcons?.Set(new PlayerDisplayMeta

@@ -49,9 +49,9 @@ public class RaidPlayerInfoPresenter : Presenter<GameApp>
             .Subscribe(this, static (down, p) => p.objDead?.SetActive(down)).AddTo(bindingContext);
         player.nameRx.CombineLatest(player.rankRx, (name, rank) => (name, rank))
             .Subscribe(this, static (v, p) => p.playerName?.SetName(v.rank, ShownName(v.name, p.playerId), ExponentType.undefined)).AddTo(bindingContext);
-        player.powerRx.Subscribe(this, static (v, p) => p.txtPower?.Text = StringHelper.Format(LanguageConfigs.Localize(PowerKey, "{0}"), StringHelper.AlphabetRound(v, 3)))
+        player.powerRx.Subscribe(this, static (v, p) => p.txtPower?.Text = StringHelper.Format(LanguageConfigs.Localize(PowerKey, "{0}"), StringHelper.FormatPower(v)))
             .AddTo(bindingContext);
-        player.dealtDamageRx.Subscribe(this, static (v, p) => p.txtDamage?.Text = StringHelper.Format(LanguageConfigs.Localize(DamageKey, "{0}"), StringHelper.AlphabetRound(v, 3)))
+        player.dealtDamageRx.Subscribe(this, static (v, p) => p.txtDamage?.Text = StringHelper.Format(LanguageConfigs.Localize(DamageKey, "{0}"), StringHelper.FormatPower(v)))
             .AddTo(bindingContext);
         player.currentHpRx.CombineLatest(player.maxHpRx, HpShare).Subscribe(this, static (share, p) =>
         {

@@ -360,6 +360,44 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         MakeBoss(lBossName[index], new Vector2(view.x, view.y), view.viewId).Forget("raid boss");
     }
 
+    /// <summary>A member back after a drop missed the hits of its time away: the master tells it the boss's health and everyone's damage.</summary>
+    public void OnPlayerEnteredRoom(RoomMember member) => ShareFight();
+
+    /// <summary>The master back in its room after a drop of its own tells the members there what it holds of the fight.</summary>
+    public void OnJoinedRoom() => ShareFight();
+
+    /// <summary>
+    /// On the master, in a fight under way: sends the boss's health and each player's damage to the others, who take
+    /// them as they stand here. The boss's health on this device is the match's; a member that was away has missed hits.
+    /// </summary>
+    private void ShareFight()
+    {
+        if (!isMaster || channel is not { inRoom: true } c || !match.isMatchStarted || isEndMatch || !_bossSetUp || boss is null)
+        {
+            return;
+        }
+        c.Send("RPC_BossHealth", RpcTarget.Others, match.bossHp);
+        foreach (var (number, record) in match.dicPlayers.ToList())
+        {
+            c.Send("RPC_DealtDamage", RpcTarget.Others, number, record.dealtDamage);
+        }
+    }
+
+    private void TakeBossHealth(double hp)
+    {
+        var m = match;
+        if (m.bossHpMax <= 0)
+        {
+            return;
+        }
+        hp = Math.Clamp(hp, 0, m.bossHpMax);
+        if (boss is { IsAlive: true, isAlive: true } b && hp > 0)
+        {
+            b.stats.hp = hp;
+        }
+        m.bossHp = hp;
+    }
+
     public void OnDestroyed(int viewId)
     {
         if (viewId == _bossView && boss is { IsAlive: true } b && !b.isAlive)
@@ -425,21 +463,29 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         m.bossHp = _bossSetUp ? boss!.stats.hp : row.hp;
     }
 
+    private AI_BossRaidMode? _bossAi;
+    private bool _bossDeathWatched;
+
     private void TakeBossControl()
     {
-        if (boss is not { } b || b.GetComponent<AI_BossRaidMode>() is not null)
+        if (boss is not { } b || _bossAi is not null)
         {
             return;
         }
-        var ai = b.GameObject.GetOrAddComponent<AI_BossRaidMode>();
+        var ai = _bossAi = b.GameObject.AddComponent<AI_BossRaidMode>();
         ai.match = match;
         if (b.GetComponent<BossControllerNetworked>() is { } net)
         {
             net.ai = ai;
         }
+        if (_bossDeathWatched)
+        {
+            return;
+        }
+        _bossDeathWatched = true;
         b.onDieCmd.Subscribe(dead =>
         {
-            if (deathEffect is not null)
+            if (deathEffect is not null && isMaster)
             {
                 Runtime.Instantiate(deathEffect).Transform.Position = dead.Transform.Position;
             }
@@ -448,6 +494,21 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
                 client.Destroy(_bossView);
             }
         }).AddTo(_watchers);
+    }
+
+    /// <summary>A client that is master no more gives the boss back: its copy follows the new master's stream again.</summary>
+    private void GiveUpBossControl()
+    {
+        if (_bossAi is not { } ai)
+        {
+            return;
+        }
+        _bossAi = null;
+        if (boss?.GetComponent<BossControllerNetworked>() is { } net && ReferenceEquals(net.ai, ai))
+        {
+            net.ai = null;
+        }
+        Destroy(ai);
     }
 
     // ---- clock and state stream ----
@@ -465,6 +526,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         if (master && !_wasMaster)
         {
             OnBecameMaster();
+        }
+        else if (!master && _bossAi is not null && channel.inRoom)
+        {
+            Log.Info("raid: the room has another master now");
+            GiveUpBossControl();
         }
         _wasMaster = master;
         if (!master)
@@ -536,6 +602,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         Log.Info("raid: this client is the room master now");
         _sent = (int.MinValue, 0, 0, 0);
         TakeBossControl();
+        ShareFight();
         if (!match.isMatchStarted || isEndMatch)
         {
             return;
@@ -594,6 +661,13 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
                 RPC_EndMatch(a[0] != 0);
                 return;
             case "RPC_BossTakeDamage" when isEndMatch:
+            case "RPC_BossHealth" or "RPC_DealtDamage" when isEndMatch || isMaster:
+                return;
+            case "RPC_BossHealth" when fromMaster && a.Length == 1:
+                TakeBossHealth(a[0]);
+                return;
+            case "RPC_DealtDamage" when fromMaster && a.Length == 2 && a[1] >= 0 && match.dicPlayers.TryGetValue((int)a[0], out var dealt):
+                dealt.dealtDamage = a[1];
                 return;
             case "RPC_BossTakeDamage" when a.Length == 3:
                 _receiver!.ReceiveHit(sender, TeamType.A, (int)a[1], TeamType.B, -1, a[0], (DamageType)(int)a[2]);

@@ -1,18 +1,11 @@
-using Foundation.Logging;
-using Game.Extentions;
-using Game.Framework.Persistence;
-using Game.Game.Progression;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.Progression;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using R3;
 
 namespace Game.Game.PlayFab;
 
-// The command queue: what the player changed on the device travels to the service in batches, each applied once.
+// What the rest of the game calls of the outbox: commands in, flushes asked for, the last save.
 public sealed partial class PlayFabController
 {
     /// <summary>The stored batch that was sent and not yet answered.</summary>
@@ -24,40 +17,30 @@ public sealed partial class PlayFabController
     /// <summary>The time of the last batch id this install made; ids go on above it when the clock is set back.</summary>
     public const string BatchClockKey = StoredCommandBatches.BatchClockKey;
 
-    /// <summary>The currencies whose change asks for a flush before a screen relies on the service; gold and soul travel as balances.</summary>
-    public static readonly IReadOnlyList<VirtualCurrency> currencyFlushRecordsTypes =
-        [VirtualCurrency.AM, VirtualCurrency.BE, VirtualCurrency.DM, VirtualCurrency.FD, VirtualCurrency.GM, VirtualCurrency.RG, VirtualCurrency.RK];
-
-    private CooldownRealtime? _flushCooldown;
-    private long flushRequestId;
-    private long flushedRequestId;
-    private bool _isNeedFlushForVirtualCurrency;
-    private bool _isWatchingCurrencies;
-    private PlayFabCommandQueue? _commandQueue;
-    private StoredCommandBatches? _storedBatches;
-    private bool _queuedDiscarded;
+    /// <inheritdoc cref="CommandOutbox.currencyFlushRecordsTypes"/>
+    public static IReadOnlyList<VirtualCurrency> currencyFlushRecordsTypes => CommandOutbox.currencyFlushRecordsTypes;
 
     /// <summary>The text key of the notice that the device cannot keep the player's progress for now.</summary>
-    public const string CannotSaveTextKey = "text_dialog_msg_cannot_save";
+    public const string CannotSaveTextKey = CommandOutbox.CannotSaveTextKey;
 
-    /// <summary>True while the device's storage refuses the queued commands; they are then held in memory and tried again.</summary>
-    public ReactiveProperty<bool> cannotSaveRx { get; } = new(false);
+    public const float FLUSH_RETRY_FIRST_WAIT = CommandOutbox.FLUSH_RETRY_FIRST_WAIT;
 
-    private CooldownRealtime flushCooldown => _flushCooldown ??= new CooldownRealtime(Runtime.Time, 0f, 0f);
+    public const float FLUSH_RETRY_MAX_WAIT = CommandOutbox.FLUSH_RETRY_MAX_WAIT;
+
+    /// <inheritdoc cref="CommandOutbox.cannotSaveRx"/>
+    public ReactiveProperty<bool> cannotSaveRx => outbox.cannotSaveRx;
 
     /// <summary>The commands waiting for the next flush.</summary>
-    public PlayFabCommandQueue commandQueue => _commandQueue ??= new PlayFabCommandQueue(
-        () => app?.persistents?.commands as PendingModelCommands,
-        () => services?.Get<IProgressionBackend>(Framework.Services.ServiceProvideOptions.nested) as ProgressionBackendQueue);
+    public PlayFabCommandQueue commandQueue => outbox.commandQueue;
 
     /// <summary>The batches kept on the device until the service has answered them.</summary>
-    public StoredCommandBatches storedBatches => _storedBatches ??= new StoredCommandBatches(() => Runtime.Settings, Runtime.Clock, () => player.playFabId);
+    public StoredCommandBatches storedBatches => outbox.storedBatches;
 
-    public long FlushRequestId => flushRequestId;
+    public long FlushRequestId => outbox.FlushRequestId;
 
-    public long FlushedRequestId => flushedRequestId;
+    public long FlushedRequestId => outbox.FlushedRequestId;
 
-    public bool IsRequestFlushed(long requestId) => flushedRequestId >= requestId;
+    public bool IsRequestFlushed(long requestId) => outbox.IsRequestFlushed(requestId);
 
     /// <summary>Queues a command; its arguments are written out now, so later changes to the record do not travel.</summary>
     public void AddCommand(CommandName commandName, object? args = null) => commandQueue.AddCommand(commandName, args);
@@ -84,359 +67,39 @@ public sealed partial class PlayFabController
     /// <inheritdoc cref="PlayFabCommandQueue.CookCommandData"/>
     public List<CommandStackingData>? CookCommandData(bool take = true) => commandQueue.CookCommandData(take);
 
-    private ExecuteCommandRequest NewBatch(List<CommandStackingData> data, string batchId) => new()
-    {
-        batchId = batchId,
-        data = data,
-        goldRemain = app!.persistents.currency.gold,
-        soulRemain = app.persistents.currency.soul,
-    };
-
     /// <summary>Takes in the highest batch id the service says it applied; the next ids begin above it.</summary>
-    public void NoteServiceBatchId(string? lastBatchId) => storedBatches.NoteServiceBatchId(lastBatchId);
+    public void NoteServiceBatchId(string? lastBatchId) => outbox.NoteServiceBatchId(lastBatchId);
 
-    /// <summary>
-    /// One flush: the batch is stored before it is sent and forgotten only once the service has answered it. When
-    /// the service cannot be reached or cannot write for now, the same batch is sent again after a back-off (the
-    /// service applies it once), until it is answered or the client stops; what is queued meanwhile waits its turn.
-    /// </summary>
-    public async Task FlushCommandQueue()
-    {
-        var request = _unanswered;
-        if (request is null)
-        {
-            var data = CookCommandData();
-            if (data is null)
-            {
-                return;
-            }
-            _isNeedFlushForVirtualCurrency = false;
-            request = NewBatch(data, storedBatches.IdForSending());
-            TryStore(() => storedBatches.MarkSending(request));
-        }
-        else
-        {
-            // A write the device refused before is tried again with it, so a crash from now on keeps the batch.
-            TryStore(() => storedBatches.Store(SentBatchKey, request));
-        }
-        _unanswered = request;
-        Exception? failedForNow = null;
-        await SendBatch(request, transient: e => failedForNow = e);
-        if (failedForNow is null)
-        {
-            _unanswered = null;
-            if (flushRetries.failures > 0)
-            {
-                Log.Info("backend: the batch " + request.batchId + " was answered; saving goes on");
-            }
-            flushRetries.Reset();
-            return;
-        }
-        if (flushRetries.failures == 0)
-        {
-            LogFailure(failedForNow);
-        }
-        await Runtime.Waits.Delay(flushRetries.Next("sending the batch " + request.batchId + " again"), true, _destroyed.Token);
-    }
+    /// <inheritdoc cref="CommandOutbox.FlushCommandQueue"/>
+    public Task FlushCommandQueue() => outbox.FlushCommandQueue();
 
     /// <summary>The waits before a batch that could not be answered is sent again.</summary>
-    public RetryBackoff flushRetries { get; } = new(FLUSH_RETRY_FIRST_WAIT, FLUSH_RETRY_MAX_WAIT);
-
-    public const float FLUSH_RETRY_FIRST_WAIT = 5f;
-
-    public const float FLUSH_RETRY_MAX_WAIT = 120f;
-
-    // The batch sent and not yet answered because the service could not take it for now; sent again as it is.
-    private ExecuteCommandRequest? _unanswered;
+    public RetryBackoff flushRetries => outbox.flushRetries;
 
     /// <summary>Whether a batch waits to be sent again after the service could not take it.</summary>
-    public bool hasUnansweredBatch => _unanswered is not null;
+    public bool hasUnansweredBatch => outbox.hasUnansweredBatch;
 
-    // Sends a stored batch through the request queue; answers whether the service took it. A refusal during play
-    // stops the client out of sync; a refused leftover of an earlier run is only logged, the download follows.
-    private async Task<bool> SendBatch(ExecuteCommandRequest request, bool duringPlay = true, Action<Exception>? transient = null)
-    {
-        Exception? failedForNow = null;
-        var answer = await ExecuteFunctionAsync("ExecuteCommands", request, UpdateFlags.None, false, transient is null ? null : e => failedForNow = e);
-        if (failedForNow is not null)
-        {
-            transient!(failedForNow);
-            return false;
-        }
-        if (answer?.FunctionResult is null || answer.Error is not null)
-        {
-            // The batch stays stored: the next start sends it again and the service applies it once.
-            throw new InvalidOperationException("Execute function 'ExecuteCommands' gave no result.");
-        }
-        var result = answer.FunctionResult.Type == JTokenType.String
-            ? JsonConvert.DeserializeObject<ExecuteCommandResult>((string)answer.FunctionResult!)!
-            : answer.FunctionResult.ToObject<ExecuteCommandResult>()!;
-        // Answered either way: a refused batch is not sent again, the restart's download brings the service's state.
-        TryStore(() => storedBatches.Forget(SentBatchKey));
-        NoteServiceBatchId(result.lastBatchId);
-        if (!result.replayed && string.CompareOrdinal(result.lastBatchId, request.batchId) >= 0)
-        {
-            TryStore(() => storedBatches.NoteAnswered(request.batchId ?? "", app?.persistents.authen.customId));
-        }
-        if (result.replayed && result.message == ExecuteCommandResult.PassedByMessage)
-        {
-            // The service cannot tell such a batch from one it applied before; if it never was, its commands are lost.
-            Log.Warning("backend: the batch " + request.batchId + " sorts below every batch the service keeps and was answered as a replay; "
-                + "if it was not applied before, its commands are dropped");
-        }
-        if (!result.result)
-        {
-            Log.Error("backend: commands refused: " + result.message);
-            if (!string.IsNullOrEmpty(result.exception))
-            {
-                Log.Error(result.exception + "\n" + result.stacktrace);
-            }
-        }
-        if (!result.result && duringPlay)
-        {
-            // What was queued after a refused batch rests on a state the service does not hold: the restart's download replaces it.
-            _queuedDiscarded = true;
-            ClearAndStop();
-            TryStore(storedBatches.DropOpen);
-            ShowNetworkError(NetworkErrorType.OutOfSync);
-            LogPlayfabErrorParams.pending = new LogPlayfabErrorParams("command", result.message, result.exception, result.stacktrace, app?.persistents?.currency);
-        }
-        if (result.maintenanceInfo is { } maintenance)
-        {
-            var authen = app!.persistents.authen;
-            authen.maintenanceInfo = maintenance;
-            authen.Write();
-            if (maintenance.IsMaintenance(Runtime.Clock.UtcNow))
-            {
-                ShowMaintenance();
-            }
-        }
-        return result.result;
-    }
+    /// <inheritdoc cref="CommandOutbox.SendStoredBatches"/>
+    public Task SendStoredBatches() => outbox.SendStoredBatches();
 
-    /// <summary>
-    /// After a login and before the download: a batch a crash or a stop left unanswered is sent again (the service
-    /// answers a replay without applying it twice), then the commands queued and never sent follow as a batch.
-    /// </summary>
-    public async Task SendStoredBatches()
-    {
-        var batches = storedBatches;
-        var sentId = batches.Read(SentBatchKey)?.request.batchId;
-        foreach (var key in new[] { SentBatchKey, OpenBatchKey })
-        {
-            if (isExitedGame || batches.Read(key) is not { } stored)
-            {
-                continue;
-            }
-            if (stored.playerId != player.playFabId || stored.request.data.Count == 0 || (key == OpenBatchKey && stored.request.batchId == sentId))
-            {
-                // An open batch under the sent one's id is an earlier copy of it, left by a stop between the two writes.
-                batches.Forget(key);
-                continue;
-            }
-            if (key == OpenBatchKey && CommandBatchIds.TicksOf(stored.request.batchId) <= batches.serviceBatchTicks)
-            {
-                // Never sent, so no id of it was applied: a device that played since may have passed it by far enough
-                // that the service takes it for a replay. It goes under a new id, kept before it is sent.
-                var renamed = stored.request.batchId;
-                stored.request.batchId = batches.NewBatchId();
-                batches.Store(OpenBatchKey, stored.request);
-                Log.Info("backend: the stored batch " + renamed + " was begun before the service's last batch; it goes as " + stored.request.batchId);
-            }
-            if (key == OpenBatchKey)
-            {
-                batches.Store(SentBatchKey, stored.request);
-                batches.Forget(OpenBatchKey);
-            }
-            Log.Info("backend: sending the stored batch " + stored.request.batchId);
-            await SendBatch(stored.request, duringPlay: false);
-        }
-    }
+    /// <inheritdoc cref="CommandOutbox.StoreOpenCommands"/>
+    public void StoreOpenCommands() => outbox.StoreOpenCommands();
 
-    /// <summary>
-    /// Keeps the commands queued since the last flush in the stored settings whenever they change, whatever batch
-    /// is in flight; once the client has stopped, what is queued joins the commands held for the next start.
-    /// </summary>
-    public void StoreOpenCommands()
-    {
-        if (!player.isLoggedIn || _queuedDiscarded)
-        {
-            return;
-        }
-        // Read every frame: nothing is made unless the queue changed or a write waits to be tried again.
-        var queue = commandQueue;
-        var signature = queue.Signature();
-        if (isExitedGame)
-        {
-            if (signature != default || cannotSaveRx.Value)
-            {
-                HoldQueuedCommands();
-            }
-            return;
-        }
-        if (!storedBatches.IsStoredAt(signature))
-        {
-            StoreOpenBatch(queue, signature);
-        }
-    }
+    /// <inheritdoc cref="CommandOutbox.ProcessCommandQueue"/>
+    public Task ProcessCommandQueue() => outbox.ProcessCommandQueue();
 
-    private void StoreOpenBatch(PlayFabCommandQueue queue, PlayFabCommandQueue.QueueSignature signature) =>
-        TryStore(() => storedBatches.StoreOpen(signature, () => queue.CookCommandData(take: false), NewBatch));
+    public long RequestFlush(float delay = 10f) => outbox.RequestFlush(delay);
 
-    // Takes everything queued into the held commands, when the client stops and while it stays stopped.
-    private void HoldQueuedCommands()
-    {
-        if (_queuedDiscarded)
-        {
-            commandQueue.DropQueuedCommands();
-            return;
-        }
-        var data = commandQueue.CookCommandData();
-        TryStore(() => storedBatches.Hold(data, NewBatch));
-    }
+    /// <inheritdoc cref="CommandOutbox.RequestFlushWithin"/>
+    public long RequestFlushWithin(float delay) => outbox.RequestFlushWithin(delay);
 
-    // A write the device's storage refuses (a full disk) is tried again later; the player is told once, until a
-    // write succeeds again.
-    private void TryStore(Action write)
-    {
-        try
-        {
-            write();
-        }
-        catch (IOException e)
-        {
-            if (!cannotSaveRx.Value)
-            {
-                cannotSaveRx.Value = true;
-                Log.Error("backend: the queued commands cannot be stored on this device: " + e.Message);
-                ShowNotice(new BackendNotice("PopupYesNoOk", textKey: CannotSaveTextKey));
-            }
-            return;
-        }
-        if (cannotSaveRx.Value)
-        {
-            cannotSaveRx.Value = false;
-            Log.Info("backend: the queued commands are stored again");
-        }
-    }
-
-    /// <summary>
-    /// The flush loop: every 60 s, or sooner on request. A batch the service could not take for now is sent again
-    /// after a back-off, and flush requests count as served only once it is answered; any other failure stops the
-    /// client and ends the loop.
-    /// </summary>
-    public async Task ProcessCommandQueue()
-    {
-        await WaitUntil(() => player.isDownloadedData);
-        Observable.EveryUpdate(Runtime.FrameProvider).Subscribe(this, static (_, c) => c.StoreOpenCommands()).AddTo(_subscriptions);
-        while (IsAlive)
-        {
-            await Runtime.Waits.NextFrame(_destroyed.Token);
-            if (pause || (flushCooldown.isCooling && _unanswered is null))
-            {
-                continue;
-            }
-            await FlushCommandQueue();
-            if (_unanswered is not null)
-            {
-                continue;
-            }
-            flushCooldown.Restart(INTERVAL_COMMAND_FLUSH);
-            flushedRequestId = flushRequestId;
-        }
-    }
-
-    public long RequestFlush(float delay = 10f)
-    {
-        if (!player.isLoggedIn)
-        {
-            return flushedRequestId;
-        }
-        flushRequestId++;
-        flushCooldown.Restart(delay);
-        return flushRequestId;
-    }
-
-    /// <summary>
-    /// Asks for the queue to be sent within <paramref name="delay"/> seconds without putting off a send already due
-    /// sooner, as a plain <see cref="RequestFlush"/> would.
-    /// </summary>
-    public long RequestFlushWithin(float delay) =>
-        flushCooldown.remain <= delay ? flushRequestId : RequestFlush(delay);
-
-    public long RequestFlushSyncCurrency() => _isNeedFlushForVirtualCurrency ? RequestFlush(0) : flushedRequestId;
+    public long RequestFlushSyncCurrency() => outbox.RequestFlushSyncCurrency();
 
     /// <summary>Starts watching the currencies whose change asks for a flush; once per controller.</summary>
-    public void RecordFlushVirtualCurrency()
-    {
-        if (_isWatchingCurrencies)
-        {
-            return;
-        }
-        _isWatchingCurrencies = true;
-        var currency = app!.persistents.currency;
-        foreach (var type in currencyFlushRecordsTypes)
-        {
-            currency.Get(type).Skip(1).Subscribe(_ => _isNeedFlushForVirtualCurrency = true).AddTo(_subscriptions);
-        }
-    }
+    public void RecordFlushVirtualCurrency() => outbox.RecordFlushVirtualCurrency();
 
-    // The batch the service could not take during play goes first, as it is; it stays stored when this fails too.
-    private async Task<bool> SendUnansweredBeforeQuit(ExecuteCommandRequest request)
-    {
-        TryStore(() => storedBatches.Store(SentBatchKey, request));
-        try
-        {
-            var answer = await Backend.ExecuteFunctionAsync("ExecuteCommands", request);
-            if (answer.Error is null && answer.FunctionResult is not null)
-            {
-                _unanswered = null;
-                TryStore(() => storedBatches.Forget(SentBatchKey));
-                return true;
-            }
-            Log.Error("backend: the batch " + request.batchId + " was not answered before quitting: " + answer.Error?.Message);
-        }
-        catch (Exception e)
-        {
-            LogFailure(e);
-        }
-        return false;
-    }
+    /// <inheritdoc cref="CommandOutbox.SaveToQuit"/>
+    public Task<bool> SaveToQuit() => outbox.SaveToQuit();
 
-    /// <summary>The last save before quitting: whatever is queued goes to "SaveToQuit" directly; false on any failure.</summary>
-    public async Task<bool> SaveToQuit()
-    {
-        // Everything queued is held as the open batch first, so a failed last save leaves it for the next start.
-        ClearAndStop();
-        if (_unanswered is { } unanswered && !await SendUnansweredBeforeQuit(unanswered))
-        {
-            return false;
-        }
-        var data = storedBatches.Held();
-        if (data.Count == 0)
-        {
-            return true;
-        }
-        var request = NewBatch(data, storedBatches.IdForSending());
-        TryStore(() => storedBatches.MarkSending(request));
-        try
-        {
-            var answer = await Backend.ExecuteFunctionAsync("SaveToQuit", request);
-            if (answer.Error is null && answer.FunctionResult is { Type: JTokenType.Boolean } flag)
-            {
-                TryStore(() => storedBatches.Forget(SentBatchKey));
-                if ((bool)flag)
-                {
-                    TryStore(() => storedBatches.NoteAnswered(request.batchId ?? "", app?.persistents.authen.customId));
-                }
-                return (bool)flag;
-            }
-            Log.Error("backend: SaveToQuit gave no boolean: " + (answer.Error?.Message ?? answer.FunctionResult?.ToString()));
-        }
-        catch (Exception e)
-        {
-            LogFailure(e);
-        }
-        return false;
-    }
+    private void TryStore(Action write) => outbox.TryStore(write);
 }

@@ -474,15 +474,6 @@ public sealed partial class PlayFabController
         return inForce;
     }
 
-    /// <summary>Stops the client with the maintenance notice, unless the service made this player a developer.</summary>
-    public bool ShowMaintenance()
-    {
-        if (player.isDeveloper)
-        {
-            return false;
-        }
-        ClearAndStop();
-        ShowNetworkError(NetworkErrorType.Maintenance);
-        return true;
-    }
+    /// <inheritdoc cref="BackendRequestChannel.ShowMaintenance"/>
+    public bool ShowMaintenance() => requests.ShowMaintenance();
 }

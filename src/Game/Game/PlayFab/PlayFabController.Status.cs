@@ -62,7 +62,7 @@ public sealed partial class PlayFabController
         {
             return;
         }
-        isExitedGame = true;
+        requests.MarkStopped();
         ShowNetworkError(NetworkErrorType.KickOutByOther);
         ClearAndStop();
     }

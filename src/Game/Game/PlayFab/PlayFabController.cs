@@ -1,10 +1,13 @@
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
+using Game.Framework.Persistence;
 using Game.Framework.Services;
+using Game.Game.Progression;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
+using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.PlayFab;
@@ -46,22 +49,39 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
 
     private readonly CancellationTokenSource _destroyed = new();
     private readonly CompositeDisposable _subscriptions = new();
-    private Dictionary<UpdateFlags, CooldownRealtime> limitCooldowns = [];
-    private PlayFabRequestQueue requestQueue = new();
-    private bool isExitedGame;
+    private BackendRequestChannel? _requests;
+    private CommandOutbox? _outbox;
     private string? loginException;
     private BackendErrorCode? loginErrorCode;
 
-    public bool pause { get; set; }
+    /// <summary>The request queue, server functions and the failure report; made as the component wakes.</summary>
+    public BackendRequestChannel requests => _requests ?? throw new InvalidOperationException("The back-end client is not awake yet.");
 
-    public bool isRunningFunction { get; set; }
+    /// <summary>The command queue, the stored batches and the flush loop; made as the component wakes.</summary>
+    public CommandOutbox outbox => _outbox ?? throw new InvalidOperationException("The back-end client is not awake yet.");
+
+    private PlayFabRequestQueue requestQueue => requests.requestQueue;
+
+    private bool isExitedGame => requests.isStopped;
+
+    public bool pause
+    {
+        get => requests.pause;
+        set => requests.pause = value;
+    }
+
+    public bool isRunningFunction
+    {
+        get => requests.isRunningFunction;
+        set => requests.isRunningFunction = value;
+    }
 
     public ReactiveProperty<int> loadStepRx { get; private set; } = new(-1);
 
     public ReactiveProperty<string?> loadMessageRx { get; private set; } = new(null);
 
     /// <summary>The last notice put in front of the player (no screen of popups exists yet; the loading screen shows it).</summary>
-    public ReactiveProperty<BackendNotice?> noticeRx { get; } = new(null);
+    public ReactiveProperty<BackendNotice?> noticeRx => requests.noticeRx;
 
     /// <summary>The current UTC second (0-59), set every frame once the player data is downloaded.</summary>
     public ReactiveProperty<int> secondRx { get; } = new(0);
@@ -70,26 +90,18 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     public ReactiveProperty<int> minuteRx { get; } = new(0);
 
     /// <summary>The service client; null when the host gave the game no back end.</summary>
-    public BackendClient? backend { get; private set; }
+    public BackendClient? backend => _requests?.backend;
 
     public BackendConnection? connection { get; private set; }
 
     public PlayFabPlayerModel player => app!.persistents.player;
 
-    public bool isStopped => isExitedGame;
+    public bool isStopped => requests.isStopped;
 
     public CancellationToken destroyedToken => _destroyed.Token;
 
     protected override void Awake()
     {
-        var time = Runtime.Time;
-        limitCooldowns = new Dictionary<UpdateFlags, CooldownRealtime>
-        {
-            [UpdateFlags.PlayerData] = new CooldownRealtime(time, INTERVAL_PLAYER_DATA),
-            [UpdateFlags.CharacterData] = new CooldownRealtime(time, INTERVAL_CHARACTER_DATA),
-            [UpdateFlags.EntityProfile] = new CooldownRealtime(time, INTERVAL_ENTITY_PROFILE),
-        };
-        requestQueue = new PlayFabRequestQueue();
         loadStepRx = new ReactiveProperty<int>(-1);
         loadMessageRx = new ReactiveProperty<string?>(null);
         // From the game's clock, so a replayed run starts its first periodic reset at the same frame.
@@ -97,7 +109,25 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
         secondRx.Value = now.Second;
         minuteRx.Value = now.Minute;
         connection = Locator<BackendConnection>.Get(Runtime);
-        backend = connection is null ? null : new BackendClient(connection.transport);
+        var runtime = Runtime;
+        var loop = new ClientLoop(runtime.Time, runtime.Waits, runtime.FrameProvider, runtime.Clock, _destroyed.Token, () => IsAlive);
+        _requests = new BackendRequestChannel(
+            connection is null ? null : new BackendClient(connection.transport),
+            connection,
+            loop,
+            stopping: () => _outbox?.HoldQueuedCommands(),
+            reload: () => ReloadApp.Reload(runtime),
+            player: () => player,
+            currency: () => app?.persistents?.currency);
+        _outbox = new CommandOutbox(
+            _requests,
+            loop,
+            new PlayFabCommandQueue(
+                () => app?.persistents?.commands as PendingModelCommands,
+                () => services?.Get<IProgressionBackend>(ServiceProvideOptions.nested) as ProgressionBackendQueue),
+            new StoredCommandBatches(() => runtime.Settings, runtime.Clock, () => player.playFabId),
+            () => player,
+            () => app!.persistents);
         services?.Set<PlayFabController>(this);
         loadStepRx.Subscribe(step => Log.Debug("loadProgressRx: " + step + "!")).AddTo(_subscriptions);
     }
@@ -106,6 +136,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     {
         _destroyed.Cancel();
         _subscriptions.Dispose();
+        _outbox?.Dispose();
         services?.Unset<PlayFabController>(this);
     }
 
@@ -115,52 +146,21 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     /// behind the notice that follows, so the next start sends it all once; only after a refused batch are they
     /// dropped, since they rest on a state the service does not hold.
     /// </summary>
-    public void ClearAndStop()
-    {
-        HoldQueuedCommands();
-        requestQueue.Clear();
-        isExitedGame = true;
-        pause = true;
-    }
+    public void ClearAndStop() => requests.Stop();
 
-    internal void ShowNotice(BackendNotice notice)
-    {
-        Log.Warning("backend: " + notice.popup + (notice.errorType is { } type ? " " + type : "") + (notice.textKey is { } key ? " " + key : ""));
-        noticeRx.Value = notice;
-    }
+    internal void ShowNotice(BackendNotice notice) => requests.ShowNotice(notice);
 
-    internal void ShowNetworkError(NetworkErrorType type) => ShowNotice(new BackendNotice("PopupNetworkError", type));
+    internal void ShowNetworkError(NetworkErrorType type) => requests.ShowNetworkError(type);
 
     /// <summary>Starts a task without awaiting it; its failure is logged, a cancellation by destruction is not.</summary>
-    public static void Forget(Task task) =>
-        task.ContinueWith(
-            t =>
-            {
-                if (t.Exception is { } e && e.InnerException is not OperationCanceledException)
-                {
-                    Log.Exception(e.InnerException ?? e);
-                }
-            },
-            CancellationToken.None,
-            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
+    public static void Forget(Task task) => BackendRequestChannel.Forget(task);
 
     /// <summary>An answer of the service is an expected failure and is logged as one line; anything else with its stack.</summary>
-    internal static void LogFailure(Exception e)
-    {
-        if (e is BackendException backendError)
-        {
-            Log.Error("backend: " + backendError.Message.Replace('\n', ' '));
-        }
-        else
-        {
-            Log.Exception(e);
-        }
-    }
+    internal static void LogFailure(Exception e) => BackendRequestChannel.LogFailure(e);
 
     private Task Delay(float seconds) => Runtime.Waits.Delay(seconds, false, _destroyed.Token);
 
     private Task WaitUntil(Func<bool> condition) => Runtime.Waits.WaitUntil(condition, _destroyed.Token);
 
-    private BackendClient Backend => backend ?? throw new InvalidOperationException("The game has no back end to talk to.");
+    private BackendClient Backend => requests.Backend;
 }

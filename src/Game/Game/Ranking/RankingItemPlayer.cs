@@ -53,7 +53,7 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
             displayMetaRx.Value = meta;
             var rank = entry.Position + 1;
             userNameText?.Text = Arena.ItemArenaOpponent.NameText(rank, meta.displayName);
-            powerText?.Text = StringHelper.AlphabetRound(Power(rankingType, meta), 3);
+            powerText?.Text = StringHelper.FormatPower(Power(rankingType, meta));
             stageText?.Text = StageText(rankingType, meta, app?.configs.defenseStageConfigs.itemList.Count ?? 0);
             var medal = rank >= 1 && rank <= rankSprites.Length ? rankSprites[rank - 1] : null;
             var hasMedal = rank >= 1 && rank <= rankSprites.Length;

@@ -17,7 +17,8 @@ using R3;
 
 namespace Game.Game.UICore;
 
-// The entry popups, shown once per run on the first entry into normal mode, and the two watchers of the highest
+// The entry popups, shown once per run on the first entry into normal mode and one at a time (the name, the
+// rewards that are due, the time-away reward, then the start-up notice), and the two watchers of the highest
 // stage reached: feature announcements and the one free buff offer.
 public sealed partial class UIMainNormalPresenter
 {
@@ -49,11 +50,6 @@ public sealed partial class UIMainNormalPresenter
             await WaitClosed(await names.ShowPopupAsync<Growth.PopupChangeName>(static p => p.SetFirstTime()).ConfigureAwait(true), token).ConfigureAwait(true);
         }
 
-        if (PopupStartupNotice.IsDue(game.persistents.setting.timeDontShowNotice, Runtime.Clock.UtcNow.ToLocalTime()) && UIManagers.Of(this) is { } notices)
-        {
-            await WaitClosed(await notices.ShowPopupAsync<PopupStartupNotice>().ConfigureAwait(true), token).ConfigureAwait(true);
-        }
-
         if (game.playfab is { backend: not null } client)
         {
             await AdditionalDataFunctions.PeriodsResetAditionalData(client).ConfigureAwait(true);
@@ -73,6 +69,13 @@ public sealed partial class UIMainNormalPresenter
                 ShowCurrencyOnTop(true);
                 await WaitClosed(offline, token).ConfigureAwait(true);
             }
+        }
+
+        // The notice only reads; what pays (the name's, the rewards', the time away's) comes first.
+        if (PopupStartupNotice.IsDue(game.persistents.setting.timeDontShowNotice, Runtime.Clock.UtcNow.ToLocalTime()) && UIManagers.Of(this) is { } notices)
+        {
+            await Runtime.Waits.Delay(AnnouncementGapMs / 1000f, false, token).ConfigureAwait(true);
+            await WaitClosed(await notices.ShowPopupAsync<PopupStartupNotice>().ConfigureAwait(true), token).ConfigureAwait(true);
         }
 
         normalMode.unlockedLocationRx.Skip(1).Subscribe(this, static (location, p) => p.AnnounceUnlocks(location)).AddTo(bindingContext);

@@ -89,6 +89,25 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         {
             manager.isEmptyPopupRx.Value = empty;
         }
+        KeepCurrencyOverSidePanels();
+    }
+
+    private bool _sidePanelUp;
+
+    // The stat and equipment panels hang below the currency bar; the bar stands over their dimmer meanwhile, so the
+    // gold their upgrades cost is in sight. Another popup that lowers the bar while a panel is open gets it raised again.
+    private void KeepCurrencyOverSidePanels()
+    {
+        var up = popupStatsSkill is { ActiveInHierarchy: true } || popupEquipment is { ActiveInHierarchy: true };
+        if (up && !isCurrencyShowOnTop)
+        {
+            ShowCurrencyOnTop(true);
+        }
+        else if (!up && _sidePanelUp)
+        {
+            ShowCurrencyOnTop(false);
+        }
+        _sidePanelUp = up;
     }
 
     protected override void OnDestroy()
@@ -156,7 +175,7 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
         if (txtPowerStat is { } text)
         {
             var template = LanguageConfigs.Localize("text_mainscreen_ui_text_power", "Power {0}");
-            stats!.powerNormal.Subscribe(text, (power, t) => t.Text = StringHelper.Format(template, StringHelper.AlphabetRound(power, 3))).AddTo(bindingContext);
+            stats!.powerNormal.Subscribe(text, (power, t) => t.Text = StringHelper.Format(template, StringHelper.FormatPower(power))).AddTo(bindingContext);
         }
     }
 
@@ -271,18 +290,24 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
     }
 
     private const float DropNoticeSpacing = 40f;
-    private const int DropNoticeLines = 4;
 
     private void ShowItemDrop(InventoryItem item)
     {
         var text = StringHelper.Format(LanguageConfigs.Localize("text_mainscreen_ui_text_itemdrop", "You've got {0}"), GetItemName(item.id));
-        // Copies, not popups, so none of them holds up the boss button; drops that come close together stack one
-        // line apart instead of printing over each other.
+        // Copies, not popups, so none of them holds up the boss button. The newest sits on the container, which
+        // stands above the chat box; drops that come close together push the older lines one line up, so the
+        // column grows away from the chat instead of printing over it or over each other.
         if (notifyCollectPresenter is not null && containerNotify is not null)
         {
-            var stacked = containerNotify.ChildCount;
+            for (var i = 0; i < containerNotify.ChildCount; i++)
+            {
+                if (containerNotify.GetChild(i) is { } older && !older.GameObject.IsDestroying)
+                {
+                    older.Position += new Vector3(0f, DropNoticeSpacing, 0f);
+                }
+            }
             var copy = Runtime.Instantiate(notifyCollectPresenter, containerNotify);
-            copy.Transform.Position = containerNotify.Position - new Vector3(0f, DropNoticeSpacing * (stacked % DropNoticeLines), 0f);
+            copy.Transform.Position = containerNotify.Position;
             copy.GetComponent<NotifyPresenter>()?.Set(text);
             return;
         }

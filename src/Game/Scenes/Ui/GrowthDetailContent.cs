@@ -82,7 +82,8 @@ public static class GrowthDetailContent
     /// <summary>A panel of the equipment popup, to the left of its card pages; hidden until a selection shows it.</summary>
     private static RectTransform DetailFrame(string name, RectTransform content, string title)
     {
-        var frame = Image(At(name, content, -PanelWidth - 8, 0, PanelWidth, 720), new Color(0.13f, 0.15f, 0.2f)).RectTransform;
+        // From the screen's top, above the side panel's own, which starts below the currency bar.
+        var frame = Image(At(name, content, -PanelWidth - 8, -GrowthPopupsContent.TopInset, PanelWidth, 720), new Color(0.13f, 0.15f, 0.2f)).RectTransform;
         Text("Header", frame, 20, 12, 300, 30, title, 14, Muted);
         return frame;
     }

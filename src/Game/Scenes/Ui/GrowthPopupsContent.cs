@@ -26,6 +26,15 @@ public static class GrowthPopupsContent
     public const float StatWidth = 580f;
     public const float EquipWidth = 640f;
 
+    /// <summary>
+    /// The side panels hang below the currency bar, which the main screen raises over them meanwhile: the gold their
+    /// upgrades cost stays in sight.
+    /// </summary>
+    public const float TopInset = 56f;
+
+    /// <summary>What a side panel has below the currency bar.</summary>
+    public const float PanelHeight = 720f - TopInset;
+
     /// <summary>A rect placed by its top-left corner, <paramref name="x"/> right and <paramref name="y"/> down from its parent's.</summary>
     private static RectTransform At(string name, Transform parent, float x, float y, float w, float h)
     {
@@ -65,8 +74,8 @@ public static class GrowthPopupsContent
         var root = Stretch(name, parent);
         root.GameObject.SetActive(false);
         Image(Stretch("Backdrop", root), new Color(0f, 0f, 0f, 0.35f));
-        var content = Image(Rect("Content", root, TopRight, Vector2.Zero, new Vector2(width, 720)), UiKit.Panel).RectTransform;
-        content.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(width, 0));
+        var content = Image(Rect("Content", root, TopRight, Vector2.Zero, new Vector2(width, PanelHeight)), UiKit.Panel).RectTransform;
+        content.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(0, -TopInset / 2), new Vector2(width, -TopInset));
         return (root.GameObject, content);
     }
 
@@ -85,31 +94,32 @@ public static class GrowthPopupsContent
             MainScreenContent.Guide(popup.buttons[i], i == 0 ? ButtonTutorialType.button_tab_stat : ButtonTutorialType.button_tab_skill);
             popup.goSelects.Add(Panel("Selected", content, 20 + i * 140, 94, 130, 4, UiKit.Gold).GameObject);
         }
-        var statTab = At("StatTab", content, 0, 104, StatWidth, 610);
-        var skillTab = At("SkillTab", content, 0, 104, StatWidth, 610);
+        var statTab = At("StatTab", content, 0, 100, StatWidth, PanelHeight - 100);
+        var skillTab = At("SkillTab", content, 0, 100, StatWidth, PanelHeight - 100);
         popup.goContents.Add(statTab.GameObject);
         popup.goContents.Add(skillTab.GameObject);
 
         for (var i = 0; i < (int)StatType.COUNT; i++)
         {
             var type = (StatType)i;
-            var frame = Panel(type.ToString(), statTab, 16, 6 + i * 86, StatWidth - 32, 80, Row);
+            // Seven rows of 75 with a gap of 4 fill the tab to its foot.
+            var frame = Panel(type.ToString(), statTab, 16, 6 + i * 79, StatWidth - 32, 75, Row);
             var r = frame.RectTransform;
             var row = frame.GameObject.AddComponent<StatPresenter>();
             row.statType = type;
             row.txtName = Text("Name", r, 12, 6, 300, 22, "", 17, UiKit.Text);
             row.txtName.Bold = true;
             row.txtLevel = Text("Level", r, 320, 6, 90, 22, "", 15, Muted);
-            row.txtInfo = Text("Info", r, 12, 30, 330, 46, "", 14, UiKit.Text, TextAnchor.UpperLeft);
+            row.txtInfo = Text("Info", r, 12, 30, 330, 42, "", 14, UiKit.Text, TextAnchor.UpperLeft);
             row.txtInfo.RichText = true;
-            row.btnUpgrade = UiKit.Painted(Btn("Upgrade", r, StatWidth - 160, 18, 116, 44, "", Accent));
+            row.btnUpgrade = UiKit.Painted(Btn("Upgrade", r, StatWidth - 160, 16, 116, 44, "", Accent));
             row.txtCost = Fill("Cost", row.btnUpgrade.Transform, "", 16, UiKit.Text);
             UiKit.CostIcon(row.btnUpgrade, row.txtCost, "gold");
             if (StatGuide(type) is { } guide)
             {
                 MainScreenContent.Guide(row.btnUpgrade, guide);
             }
-            row.goMax = Text("Max", r, StatWidth - 160, 18, 116, 44, "MAX", 18, MaxMark, TextAnchor.MiddleCenter).GameObject;
+            row.goMax = Text("Max", r, StatWidth - 160, 16, 116, 44, "MAX", 18, MaxMark, TextAnchor.MiddleCenter).GameObject;
             row.goMax.SetActive(false);
         }
 
@@ -137,7 +147,7 @@ public static class GrowthPopupsContent
             UiKit.CostIcon(row.btnUpgradeGem, row.txtCostUpgradeGem, "gem");
             row.btnTranscend = UiKit.Painted(Btn("Transcend", r, 388, 92, 140, 40, LanguageConfigs.Localize("text_popup_skill_btn_transcend", "Transcend"), Accent));
         }
-        popup.detailPanel = HeroGrowthTemplates.TranscendPanel(content, 0, 104, StatWidth, 610).GameObject;
+        popup.detailPanel = HeroGrowthTemplates.TranscendPanel(content, 0, 100, StatWidth, PanelHeight - 100).GameObject;
         return popup;
     }
 
@@ -146,35 +156,36 @@ public static class GrowthPopupsContent
         var (root, content) = SidePanel("PopupEquip", parent, EquipWidth);
         var popup = root.AddComponent<PopupEquip>();
         popup.content = content;
-        popup.txtTitle = Text("Title", content, 16, 10, 300, 32, "", 22, UiKit.Text);
+        popup.txtTitle = Text("Title", content, 16, 8, 360, 32, "", 22, UiKit.Text);
         popup.txtTitle.Bold = true;
-        popup.btnCloses.Add(Btn("Close", content, EquipWidth - 60, 10, 44, 34, "X", Warn));
-        popup.btnMergeAll = UiKit.OneLine(UiKit.Painted(Btn("MergeAll", content, EquipWidth - 196, 664, 180, 44, LanguageConfigs.Localize("text_popup_equip_btn_mergeall", "Merge all"), Good)));
+        popup.btnCloses.Add(Btn("Close", content, EquipWidth - 60, 6, 44, 34, "X", Warn));
+        // In the header beside the close button, so the cards have the panel down to its foot.
+        popup.btnMergeAll = UiKit.OneLine(UiKit.Painted(Btn("MergeAll", content, EquipWidth - 256, 4, 180, 38, LanguageConfigs.Localize("text_popup_equip_btn_mergeall", "Merge all"), Good)));
         MainScreenContent.Guide(popup.btnMergeAll, ButtonTutorialType.button_merge);
         const float tabWidth = (EquipWidth - 32) / 6f;
         for (var i = 0; i < PopupEquip.Tabs.Length; i++)
         {
             var (kind, key, fallback) = PopupEquip.Tabs[i];
-            var tab = Btn("Tab " + kind, content, 16 + i * tabWidth, 52, tabWidth - 4, 32, LanguageConfigs.Localize(key, fallback), PanelLight, 14);
+            var tab = Btn("Tab " + kind, content, 16 + i * tabWidth, 48, tabWidth - 4, 30, LanguageConfigs.Localize(key, fallback), PanelLight, 14);
             popup.buttonItems.Add(tab);
             if (TabGuide(kind) is { } guide)
             {
                 MainScreenContent.Guide(tab, guide);
             }
-            popup.goSelects.Add(Panel("Selected", content, 16 + i * tabWidth, 86, tabWidth - 4, 3, UiKit.Gold).GameObject);
+            popup.goSelects.Add(Panel("Selected", content, 16 + i * tabWidth, 80, tabWidth - 4, 3, UiKit.Gold).GameObject);
             var badge = Panel("Badge", tab.Transform, tabWidth - 18, 2, 10, 10, Badge).GameObject;
             popup.notificationItems.Add(new NotificationObject { inventoryType = kind, goNotification = badge });
-            // Each page scrolls its cards inside the panel.
-            var view = At("Page " + kind, content, 16, 98, EquipWidth - 32, 556);
+            // Each page scrolls its cards inside the panel; at rest it shows four whole rows, down to the panel's foot.
+            var view = At("Page " + kind, content, 16, CardPageTop, EquipWidth - 32, PanelHeight - CardPageTop);
             view.GameObject.AddComponent<RectMask2D>();
             Image(view, new Color(0f, 0f, 0f, 0.01f));
             var scroll = view.GameObject.AddComponent<ScrollRect>();
             scroll.Horizontal = false;
-            var grid = At("Cards", view, 0, 0, EquipWidth - 32, 556);
+            var grid = At("Cards", view, 0, 0, EquipWidth - 32, PanelHeight - CardPageTop);
             scroll.Content = grid;
             scroll.Viewport = view;
             var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-            layout.CellSize = new Vector2(112, 140);
+            layout.CellSize = new Vector2(112, CardCell);
             layout.Spacing = new Vector2(9, 8);
             grid.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
             var page = view.GameObject.AddComponent<ContainerEquipPresenter>();
@@ -187,6 +198,11 @@ public static class GrowthPopupsContent
         GrowthDetailContent.Attach(popup, content);
         return popup;
     }
+
+    private const float CardPageTop = 88f;
+
+    // Four rows of cards with their gaps fill the page: 4 × 138 + 3 × 8 = 664 − 88.
+    private const float CardCell = (PanelHeight - CardPageTop - 3 * 8) / 4;
 
     private static ButtonTutorialType? StatGuide(StatType type) => type switch
     {

@@ -109,7 +109,8 @@ public static class MainScreenContent
         var version = Box("VersionBox", root, BottomLeft, new Vector2(90, 14), new Vector2(172, 22), new Engine.Mathematics.Color(0f, 0f, 0f, 0.55f));
         version.RaycastTarget = false;
         main.txtVersion = Label("Version", version.Transform, Center, Vector2.Zero, new Vector2(160, 20), "", 13, UiKit.Text);
-        main.containerNotify = Rect("NotifyContainer", root, Center, new Vector2(0, -150), new Vector2(10, 10));
+        // Loot notices stack upwards from just above the chat box at its full size.
+        main.containerNotify = Rect("NotifyContainer", root, Center, new Vector2(0, -5), new Vector2(10, 10));
         main.notifyCollectPresenter = runtime.Templates.Contains(PopupTemplates.Address<NotifyPresenter>()) ? NoticeTemplate : null;
 
         // Stage and kill progress, top centre.

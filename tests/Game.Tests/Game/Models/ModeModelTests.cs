@@ -264,6 +264,6 @@ public sealed class ModeModelTests
 
         ModelJson.Populate(ModelJson.ToDeviceJson(model), restored);
 
-        Assert.Equal((0, true, 1, true, -1, true), (restored.cooldownFightBoss, restored.isAutoGacha, restored.questUpgradeLoop, restored.isQuestShowMax, restored.raidMostRecentlyStageCleared, restored.isShowChatBox));
+        Assert.Equal((0, true, 1, true, -1, false), (restored.cooldownFightBoss, restored.isAutoGacha, restored.questUpgradeLoop, restored.isQuestShowMax, restored.raidMostRecentlyStageCleared, restored.isShowChatBox));
     }
 }

@@ -328,19 +328,26 @@ public sealed class MainScreenPanelsTests
     }
 
     [Fact]
-    public void A_due_start_up_notice_comes_before_the_offline_reward_which_waits_for_it_to_close()
+    public void A_due_start_up_notice_waits_behind_the_rewards_and_the_offline_reward()
     {
-        using var game = new MainGame(app => app.persistents.offlineModel.checkTime = app.runtime.Clock.UtcNow.AddMinutes(-30), noticeDue: true);
+        using var game = new MainGame(app => app.persistents.offlineModel.checkTime = app.runtime.Clock.UtcNow.AddMinutes(-30), noticeDue: true, rewardsDue: true);
         game.Step(10);
-        var notice = game.Manager.GetPopup<PopupStartupNotice>();
-        var offlineMeanwhile = game.Manager.GetPopup<PopupOfflineReward>();
-
-        game.OnMain(() => notice!.popup!.Close());
+        var first = game.Manager.GetPopup<global::Game.Game.Missions.PopupFirstRewards>();
+        var noticeMeanwhile = game.Manager.GetPopup<PopupStartupNotice>();
+        game.OnMain(() => first!.Close());
+        game.Step(60);
+        game.OnMain(() => game.Manager.GetPopup<global::Game.Game.Missions.PopupDailyCheckIn>()!.Close());
+        game.Step(60);
+        var offline = game.Manager.GetPopup<PopupOfflineReward>();
+        noticeMeanwhile ??= game.Manager.GetPopup<PopupStartupNotice>();
+        game.OnMain(() => offline!.Close());
         game.Step(60);
 
-        Assert.NotNull(notice);
-        Assert.Null(offlineMeanwhile);
-        Assert.NotNull(game.Manager.GetPopup<PopupOfflineReward>());
+        Assert.NotNull(first);
+        Assert.NotNull(offline);
+        Assert.Null(noticeMeanwhile);
+        Assert.NotNull(game.Manager.GetPopup<PopupStartupNotice>());
+        Assert.Single(game.Manager.listActivePopups);
     }
 
     [Fact]

@@ -413,10 +413,12 @@ public sealed class MainScreenTests
     }
 
     [Fact]
-    public void A_second_drop_of_an_item_already_held_floats_a_second_notice_a_line_below_the_first()
+    public void Drops_close_together_stack_upwards_from_above_the_open_chat_box()
     {
         using var game = new MainGame();
         var main = game.Main!;
+        var chat = game.App.runtime.FindObjectsOfType<global::Game.Game.RealTime.ChatPresenter>().Single();
+        chat.isShowChatBoxRx.Value = true;
         game.App.persistents.inventory.AddMonsterItem(1, 1, 1);
         var id = global::Game.Rules.Models.InventoryModel.MonsterItemId(1, 1);
 
@@ -424,10 +426,14 @@ public sealed class MainScreenTests
         main.OnCollectItem(id, 1);
         game.Host.Host.Step(2);
         var notices = main.containerNotify!.GetComponentsInChildren<NotifyPresenter>();
+        var chatTop = ((global::Engine.UI.RectTransform)chat.goChatBox!.Transform).WorldRect.YMax;
 
         Assert.Equal(2, notices.Length);
         Assert.All(notices, n => Assert.Equal("You've got Forest Fang", n.desc));
-        Assert.NotEqual(notices[0].Transform.Position.Y, notices[1].Transform.Position.Y);
+        // The newest stands lowest, on the container; the one before it went a line up.
+        Assert.Equal(main.containerNotify.Position.Y, notices[1].Transform.Position.Y, 1);
+        Assert.True(notices[0].Transform.Position.Y > notices[1].Transform.Position.Y + 30);
+        Assert.True(notices[1].Transform.Position.Y - 20 >= chatTop, $"the lowest notice's band reaches {notices[1].Transform.Position.Y - 20}, the chat box's top is {chatTop}");
     }
 
     [Fact]
