@@ -16,7 +16,8 @@ using Microsoft.AspNetCore.SignalR.Client;
 // every line crosses through LISTEN/NOTIFY. Prints deliveries per second and the 99th-percentile delivery latency.
 // Options: --subscribers N (1000), --posters N (100), --seconds N (10), --warmup N (10, seconds of posting before
 // measuring, so the service's hot code is fully optimised), --core N (1), --mode one|two|both (both),
-// --service-arg ARG adds ARG to each service's command line (e.g. --service-arg --chatSendGapMs=0), again for more.
+// --service-arg ARG adds ARG to each service's command line (e.g. --service-arg --chatSendGapMs=0), again for more;
+// --nice N the services' scheduling priority (default 0; below 0 on a shared machine, so their cores are mostly theirs).
 var subscribers = 1000;
 var posters = 100;
 var seconds = 10.0;
@@ -24,6 +25,7 @@ var warmup = 10.0;
 var core = 1;
 var modes = new[] { "one", "two" };
 var serviceArguments = new List<string>();
+var nice = 0;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -35,8 +37,9 @@ for (var i = 0; i < args.Length; i++)
         case "--core": core = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--mode": modes = args[++i] == "both" ? modes : [args[i]]; break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
+        case "--nice": nice = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--help":
-            Console.WriteLine("Chat.Bench [--subscribers N] [--posters N] [--seconds N] [--warmup N] [--core N] [--mode one|two|both] [--service-arg ARG]...");
+            Console.WriteLine("Chat.Bench [--subscribers N] [--posters N] [--seconds N] [--warmup N] [--core N] [--mode one|two|both] [--service-arg ARG]... [--nice N]");
             return 0;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
@@ -47,7 +50,7 @@ const string TimeMarker = "\\\"msg\\\":\\\"";
 ThreadPool.SetMinThreads(64, 64);
 var serviceDll = Path.Combine(AppContext.BaseDirectory, "Backend.dll");
 var pin = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
-Console.WriteLine($"chat benchmark: {subscribers} subscribers, {posters} posting once a second, {seconds} s after {warmup} s of warm-up, {Environment.ProcessorCount} cores, service {(pin is null ? "not pinned (no taskset)" : "pinned")}");
+Console.WriteLine($"chat benchmark: {subscribers} subscribers, {posters} posting once a second, {seconds} s after {warmup} s of warm-up, {Environment.ProcessorCount} cores, service {(pin is null ? "not pinned (no taskset)" : "pinned")}{(nice != 0 ? ", nice " + nice : "")}");
 foreach (var mode in modes)
 {
     PostgresCluster? cluster = null;
@@ -75,7 +78,15 @@ foreach (var mode in modes)
         for (var p = 0; p < (mode == "two" ? 2 : 1); p++)
         {
             var url = "http://127.0.0.1:" + FreePort();
-            var start = new ProcessStartInfo(pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            // nice sets the priority of the threads to come; set on a running process it would reach its first thread only.
+            var niced = nice != 0 && File.Exists("/usr/bin/nice");
+            var start = new ProcessStartInfo(niced ? "/usr/bin/nice" : pin ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (niced)
+            {
+                start.ArgumentList.Add("-n");
+                start.ArgumentList.Add(nice.ToString(CultureInfo.InvariantCulture));
+                start.ArgumentList.Add(pin ?? "dotnet");
+            }
             if (pin is not null)
             {
                 start.ArgumentList.Add("-c");

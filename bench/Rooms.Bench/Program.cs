@@ -21,11 +21,14 @@ using Rooms.Bench;
 // same way, with no hub protocol and no room rules. "two" is the service scaled out: two processes on one throwaway
 // PostgreSQL, pinned to --core and the core after it, each room made through one of them and half its members joining
 // through the other, which sends them on to the room's own process; its figures are for both processes together.
+// "two" also runs "signalr" (one process alone, for the comparison) and "storm": a storm of joins on two processes,
+// every member (--storm N, default 4,000) connecting, making and joining its room at once, with the time it took.
 // "signalr-framework" is "signalr" with the hubs on the framework's WebSocket instead of the service's own; "sockets"
 // runs the two in turn. Each mode's members held are printed together at the end, with the hub's share of the bare
 // relay's and our WebSocket's over the framework's where both ran.
-// Options: --mode memory|signalr|signalr-framework|websocket|two|sockets|all, or several with commas (default all:
-// memory, signalr and websocket), --members N,N,... (default 400,800,1200,1600,2000,2400,3200),
+// Options: --mode memory|signalr|signalr-framework|websocket|two|storm|sockets|all, or several with commas (default all:
+// memory, signalr and websocket), --members N,N,... (default 400,800,1200,1600,2000,2400,2800,3200,3600,4000,4800; a
+// mode stops at its first step over the latency),
 // --seconds N measured per step (default 5), --warmup N seconds before each (default 10: much of the hot code is still
 // being optimised after a few seconds), --core N (default 1; a taskset list such as 12-13 gives it more), --nice N the service's scheduling priority (default 0;
 // below 0 on a shared machine, so the core it is pinned to is mostly its own), --every-step runs the steps after the
@@ -38,7 +41,8 @@ if (args.Length == 2 && args[0] == "--serve-websocket")
     return 0;
 }
 string[] modes = ["memory", "signalr", "websocket"];
-int[] steps = [400, 800, 1200, 1600, 2000, 2400, 3200];
+int[] steps = [400, 800, 1200, 1600, 2000, 2400, 2800, 3200, 3600, 4000, 4800];
+var stormMembers = 4000;
 var seconds = 5.0;
 var warmup = 10.0;
 var core = "1";
@@ -52,14 +56,15 @@ for (var i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--mode":
-            modes = args[++i].Split(',').SelectMany(m => m switch { "all" => modes, "both" => ["memory", "signalr"], "sockets" => ["signalr", "signalr-framework"], _ => new[] { m } }).Distinct().ToArray();
-            if (modes.FirstOrDefault(m => m is not ("memory" or "signalr" or "signalr-framework" or "websocket" or "two")) is { } unknown)
+            modes = args[++i].Split(',').SelectMany(m => m switch { "all" => modes, "both" => ["memory", "signalr"], "sockets" => ["signalr", "signalr-framework"], "two" => ["signalr", "two", "storm"], _ => new[] { m } }).Distinct().ToArray();
+            if (modes.FirstOrDefault(m => m is not ("memory" or "signalr" or "signalr-framework" or "websocket" or "two" or "storm")) is { } unknown)
             {
                 Console.Error.WriteLine("unknown mode " + unknown);
                 return 2;
             }
             break;
         case "--members": steps = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
+        case "--storm": stormMembers = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--warmup": warmup = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--core": core = args[++i]; break;
@@ -72,7 +77,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-framework|websocket|two|sockets|all[,...]] [--members 400,800,...] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-framework|websocket|two|storm|sockets|all[,...]] [--members 400,800,...] [--storm N] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -81,6 +86,7 @@ for (var i = 0; i < args.Length; i++)
 }
 const double Target = 50;
 var results = new Dictionary<string, (int Held, Dictionary<int, double> PerMessage)>();
+bool? stormHeld = null;
 
 // The members held by one mode over another's, and the service's processor time a relayed message at the largest
 // step both ran.
@@ -100,7 +106,7 @@ try
     {
         var held = 0;
         var heldOnArrival = 0;
-        Console.WriteLine(mode == "memory"
+        Console.WriteLine(mode == "storm" ? $"rooms bench: a storm of {stormMembers} joins on two service processes on one PostgreSQL, pinned to cores {core} and {NetService.NextCore(core)}" : mode == "memory"
             ? "rooms bench: in-memory hub, service and clients on one thread"
             : $"rooms bench: {(mode == "signalr" ? "SignalR (the service's own WebSocket)" : mode == "signalr-framework" ? "SignalR (the framework's WebSocket)" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
                 + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
@@ -109,9 +115,16 @@ try
             // The machine may be shared: its load says how far the figures can be trusted.
             Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " on " + Environment.ProcessorCount + " cores");
         }
-        if (mode == "two" && PostgresCluster.Unavailable() is { } why)
+        if (mode is "two" or "storm" && PostgresCluster.Unavailable() is { } why)
         {
             Console.WriteLine("two processes: skipped, " + why);
+            continue;
+        }
+        if (mode == "storm")
+        {
+            // On the WebSocket the service chooses by default: the storm is the lobby's and the joins', not the relay's.
+            await using var stormService = await NetService.Start(stormMembers, core, nice, serviceEnvironment, serviceArguments, relay: false, processes: 2);
+            stormHeld = JoinStorm.Run(stormService, stormMembers);
             continue;
         }
         var signalr = mode is "signalr" or "signalr-framework" or "two";
@@ -158,6 +171,11 @@ try
     Console.WriteLine("members held with p99 under " + Target + " ms: " + string.Join(", ", results.Select(r => r.Key + " " + r.Value.Held)));
     Compare("signalr", "websocket", "the hub against the bare relay");
     Compare("signalr", "signalr-framework", "the service's own WebSocket against the framework's");
+    Compare("two", "signalr", "two processes against one");
+    if (stormHeld is { } stormed)
+    {
+        Console.WriteLine(stormed ? "storm: every member got into its room" : "storm: NOT every member got into its room");
+    }
 }
 catch (InvalidOperationException e)
 {

@@ -1,45 +1,38 @@
+using Backend.Store;
+
 namespace Backend;
 
 /// <summary>
 /// Failed attempts counted per key (a player, an address) in windows of one minute on the service's clock: once a
-/// key has failed <c>limit</c> times in its window, further attempts are refused until the window ends. Kept in the
-/// process's memory; keys whose window has ended are dropped as new ones come.
+/// key has failed <c>limit</c> times in its window, further attempts are refused until the window ends. The counts
+/// are kept in the store, so every service process on one database counts against the same limit, and an attempt
+/// holds its key's count until its request ends, so parallel attempts of one key take turns rather than all
+/// passing one check.
 /// </summary>
 internal sealed class AttemptLimits(int limit)
 {
     public static readonly TimeSpan Window = TimeSpan.FromMinutes(1);
 
-    private readonly Dictionary<string, (long start, int failures)> _keys = new(StringComparer.Ordinal);
-    private int _pruneAt = 1024;
+    // Ended windows are forgotten now and then: every this many attempts of a process.
+    private const int PruneEvery = 512;
+    private int _taken;
 
     public int Limit { get; } = limit;
 
-    /// <summary>When the key may try again; none while it may try now.</summary>
-    public TimeSpan? Blocked(string key, DateTime now)
+    /// <summary>
+    /// Counts an attempt of <paramref name="key"/> as failed until <see cref="Succeeded"/> says otherwise: none when
+    /// it may go on, else how long until the key may try again.
+    /// </summary>
+    public TimeSpan? Take(IStoreTransaction tx, string key, DateTime now)
     {
-        lock (_keys)
+        if (Interlocked.Increment(ref _taken) % PruneEvery == 0)
         {
-            return _keys.TryGetValue(key, out var held) && now.Ticks - held.start < Window.Ticks && held.failures >= Limit
-                ? TimeSpan.FromTicks(held.start + Window.Ticks - now.Ticks)
-                : null;
+            tx.DeleteEndedAttempts(now.Ticks - Window.Ticks);
         }
+        var (attempts, start) = tx.TakeAttempt(key, now.Ticks, Window.Ticks);
+        return attempts > Limit ? TimeSpan.FromTicks(Math.Max(0, start + Window.Ticks - now.Ticks)) : null;
     }
 
-    public void Failed(string key, DateTime now)
-    {
-        lock (_keys)
-        {
-            if (_keys.Count >= _pruneAt)
-            {
-                foreach (var ended in _keys.Where(k => now.Ticks - k.Value.start >= Window.Ticks).Select(k => k.Key).ToList())
-                {
-                    _keys.Remove(ended);
-                }
-                _pruneAt = Math.Max(1024, _keys.Count * 2);
-            }
-            _keys[key] = _keys.TryGetValue(key, out var held) && now.Ticks - held.start < Window.Ticks
-                ? (held.start, held.failures + 1)
-                : (now.Ticks, 1);
-        }
-    }
+    /// <summary>The attempt taken did not fail (or was refused for another key's limit): it does not count.</summary>
+    public static void Succeeded(IStoreTransaction tx, string key) => tx.ReturnAttempt(key);
 }

@@ -33,6 +33,8 @@ public sealed partial class BackendService : IDisposable
         rooms = server;
         // Room members see each other under the names their accounts hold.
         server.displayNameOf = playerId => Store.Run(tx => tx.FindAccount(playerId)?.DisplayName);
+        // What the members know of each other's heroes is the service's rating, never a member's own word.
+        server.heroOf = playerId => ServicePower.RoomHeroOf(this, playerId);
         server.sceneLoaded = matches.Started;
         server.matchBegan = matches.Began;
         server.memberPresence = matches.Presence;

@@ -4,6 +4,7 @@ using Foundation.Logging;
 using Game.Rules.Configs;
 using Game.Rules.Hero;
 using Game.Rules.Models;
+using Game.Rules.Modes;
 using Game.Rules.Progression;
 using Newtonsoft.Json.Linq;
 
@@ -149,6 +150,32 @@ internal static class ServicePower
         using var sheet = Sheet(configs, state, since);
         return sheet.GetSingleTargetDamage(mode);
     }
+
+    /// <summary>
+    /// A player's raid and defence hero as the room service hands it to the other members of a room it joins: life,
+    /// attack, strike factors and power from the stored models (with the advert buffs in force now), looks from its
+    /// stored equipment, the name its account holds and its place on its community's normal-mode board. None for an
+    /// account that is gone.
+    /// </summary>
+    public static RoomHero? RoomHeroOf(BackendService service, string playerId) => service.Store.Run(tx =>
+    {
+        if (tx.FindAccount(playerId) is not { } account)
+        {
+            return null;
+        }
+        var now = service.UtcNow;
+        var player = new StoredPlayer(new BackendService.Call(tx, account, now), new Foundation.Timing.ManualUtcClock(now));
+        var state = player.State;
+        var configs = service.GameConfigs;
+        var community = (CommunityType)Math.Clamp(state.statistic.communityRx.Value, 0, (int)CommunityType.Count - 1);
+        var board = tx.GetLeaderboardAround(StatisticModel.GetNormalKey(community), playerId, 1);
+        var rank = board.Count > 0 && board[0].PlayerId == playerId ? board[0].Position : 0;
+        var name = account.DisplayName ?? "";
+        var look = HeroLook.Of(state.equipment);
+        using var sheet = Sheet(configs, state, now);
+        var hp = configs.mcConfigs.hp_max;
+        return new RoomHero(HeroSpawnValues.Rated(sheet, GameMode.Raid, hp, name, rank, look), HeroSpawnValues.Rated(sheet, GameMode.Defense, hp, name, rank, look));
+    });
 
     /// <summary>Logs a client's reported power that differs from the service's.</summary>
     public static void Compare(string playerId, GameMode mode, double reported, double own)

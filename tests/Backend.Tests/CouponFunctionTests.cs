@@ -73,6 +73,45 @@ public abstract class CouponFunctionTests(IStoreFactory factory) : ServiceTestBa
     }
 
     [SkippableFact]
+    public async Task Two_service_processes_on_one_store_hold_a_player_to_one_limit_even_for_guesses_sent_side_by_side()
+    {
+        const int limit = Backend.Functions.Coupons.RedemCouponFunction.FailuresPerPlayer;
+        var (service, _) = await Catalogue("ABC-DEFG-HIJ");
+        var second = SecondProcess(service);
+        BackendClient There(Player p) => new(new InProcessBackendTransport(second)) { sessionTicket = p.client.sessionTicket };
+        async Task<RedeemCouponOutput> Try(BackendClient client, string code) =>
+            await Function<RedeemCouponOutput>(client, CouponRules.RedeemFunction, Newtonsoft.Json.JsonConvert.SerializeObject(new RedeemCouponInput { couponCode = code }));
+
+        // Failures sent to one process and the other count as one player's.
+        var guesser = await NewPlayer(service);
+        var there = There(guesser);
+        for (var i = 0; i < limit; i++)
+        {
+            Assert.Equal("invalid", (await Try(i % 2 == 0 ? guesser.client : there, "AAA-" + i)).reason);
+        }
+        Assert.Equal("wait", (await Try(guesser.client, "ABC-DEFG-HIJ")).reason);
+        Assert.Equal("wait", (await Try(there, "ABC-DEFG-HIJ")).reason);
+
+        // Forty guesses of another player at once, half to each process: the limit's few fail, the rest wait.
+        var rusher = await NewPlayer(service);
+        var rusherThere = There(rusher);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => Task.Run(() => Try(i % 2 == 0 ? rusher.client : rusherThere, "BBB-" + i))));
+        Assert.Equal(limit, answers.Count(a => a.reason == "invalid"));
+        Assert.Equal(40 - limit, answers.Count(a => a.reason == "wait"));
+
+        // A code that works gives its attempt back: the player's count stays where its failures left it.
+        clock.Advance(AttemptLimits.Window);
+        var lucky = await NewPlayer(service);
+        Assert.Equal("invalid", (await Try(lucky.client, "CCC-1")).reason);
+        Assert.True((await Try(There(lucky), "ABC-DEFG-HIJ")).isSuccess);
+        for (var i = 0; i < limit - 1; i++)
+        {
+            Assert.Equal("invalid", (await Try(lucky.client, "CCC-2" + i)).reason);
+        }
+        Assert.Equal("wait", (await Try(lucky.client, "CCC-3")).reason);
+    }
+
+    [SkippableFact]
     public async Task Failed_codes_are_held_per_address_over_all_its_players()
     {
         var (service, _) = await Catalogue("ABC-DEFG-HIJ");

@@ -94,6 +94,33 @@ public abstract class ModeFunctionTests(IStoreFactory factory) : ServiceTestBase
         Assert.Equal((credited > 0 ? 2 : 3, credited), stored);
     }
 
+    [SkippableTheory]
+    [InlineData(0)] // the last wave the two rated heroes can hold
+    [InlineData(1)] // one more: held to it
+    public async Task A_defence_wave_is_held_to_what_the_rooms_heroes_as_the_service_rates_them_can_hold(int beyond)
+    {
+        var service = NewService();
+        var player = await NewPlayer(service, stored => stored.State.defenseMode.ticketCount = 1);
+        var partner = await NewPlayer(service);
+        // An hour: the waves' clock allows every wave, only the heroes' damage bounds the claim.
+        service.matches.Started("scn_defense_mode", [player.playerId, partner.playerId], clock.UtcNow.AddHours(-1));
+        var team = service.Store.Run(tx =>
+            new[] { player, partner }.Sum(p => ServicePower.SingleTarget(service.GameConfigs,
+                new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(p.playerId)!, clock.UtcNow), clock).State, GameMode.Defense, clock.UtcNow)));
+        var main = service.GameConfigs.mainConfig;
+        var rows = service.GameConfigs.defenseStageConfigs.itemList;
+        var held = global::Game.Rules.Hero.FightBounds.DefenseWavesSurvived(rows, 1, team, main.defense_seconds_to_spawn, main.defense_seconds_to_next_stage,
+            main.defense_enemy_count_threshold);
+        // A fresh hero playing for real reached wave 12; the bound stays above it and below the table's end.
+        Assert.InRange(held, 13, rows.Count - 1);
+
+        var answer = await ModeClaims.EndMatchDefense(Client(player).context.backend, Client(player).state,
+            new EndMatchDefense_input { stage = held + beyond, buffSoulReward = 1, buffOtherReward = 1 });
+
+        Assert.Equal(rows.Where(r => r.stage <= held).Sum(r => r.rewardSoul), answer!.rewardSoul, 6);
+        Assert.Equal(held, Stored(player, s => s.State.defenseMode.highestStage));
+    }
+
     [SkippableFact]
     public async Task Placed_raid_trophies_pay_each_whole_period_once()
     {

@@ -69,12 +69,12 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
     private static PhotonController Photon(GameOnBackend game) => game.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
 
     /// <summary>N games logged in with raid tickets, the first in a new raid room of boss 1, the others joined by its code, all standing in the lobby.</summary>
-    private Table Meet(int players, Action<GameOnBackend>? dress = null)
+    private Table Meet(int players, Action<GameOnBackend>? dress = null, double bossHp = BossHp, Action<int, StoredPlayer>? store = null)
     {
         var clock = new ManualUtcClock(GameOnBackend.GameStart);
         var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         // A boss the fresh heroes of a test can bring down; the service holds the same table.
-        service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = BossHp;
+        service.GameConfigs.raidStageConfig.GetConfig(1)!.hp = bossHp;
         var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(7));
         service.WatchRooms(hub.server);
         var games = Enumerable.Range(0, players).Select(_ => new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"))).ToArray();
@@ -85,12 +85,17 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
             PerGame<MatchLaunchOptions>.Of(g.Runtime).raidStartPlayers = players + 1;
             var app = g.Start();
             table.StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
-            app.configs.raidStageConfig.GetConfig(1)!.hp = BossHp;
-            dress?.Invoke(g);
+            app.configs.raidStageConfig.GetConfig(1)!.hp = bossHp;
+            if (dress is not null)
+            {
+                table.StepUntil(() => app.services.Get<Game.Rules.Hero.MCStats>(ServiceProvideOptions.nested) is not null, 3600);
+                dress(g);
+            }
             service.Store.Run(tx =>
             {
                 var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
                 stored.State.raidMode.ticketCount = 5;
+                store?.Invoke(Array.IndexOf(games, g), stored);
                 stored.Save();
                 return 0;
             });
@@ -122,9 +127,17 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
     [Fact]
     public void Two_players_fight_one_boss_agree_on_its_health_and_their_damage_ignore_forged_calls_and_are_each_credited_once()
     {
-        // The master rides a mount with a better weapon; the member keeps a fresh hero's looks.
+        // The master rides a mount with a better weapon, in its game and in its stored models, whose looks the
+        // others are shown; the member keeps a fresh hero's looks.
         var dressed = 0;
-        using var t = Meet(2, g =>
+        using var t = Meet(2, store: (i, stored) =>
+        {
+            if (i == 0)
+            {
+                stored.State.equipment.SetEquipVisual(Game.Rules.Models.InventoryType.weapon, "WN_3", false);
+                stored.State.equipment.SetEquipVisual(Game.Rules.Models.InventoryType.mount, "MT_2", false);
+            }
+        }, dress: g =>
         {
             if (dressed++ == 0)
             {
@@ -212,6 +225,87 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
             Assert.Equal(1, t.Stored(g, s => s.State.raidMode.highestSlainBoss1Ally));
             Assert.False(t.service.matches.IsOpen(g.App.persistents.player.playFabId!, MatchLedger.RaidScene));
         }
+    }
+
+    private static string Id(GameOnBackend g) => g.App.persistents.player.playFabId!;
+
+    private static Actor CopyOf(GameOnBackend viewer, int owner) =>
+        viewer.Runtime.FindObjectsOfType<Actor>().Single(x => x.IsRemoteCharacter && x.NetworkedId == owner);
+
+    [Fact]
+    public void A_member_whose_game_inflates_its_hero_is_held_to_the_services_figures_and_the_honest_master_wins_as_usual()
+    {
+        // The member's game is modified: its own models hold an attack level its stored hero never bought.
+        var games = 0;
+        using var t = Meet(2, g =>
+        {
+            if (games++ == 1)
+            {
+                g.App.persistents.character.levelAtkDmg = 500;
+            }
+        });
+        var (a, b) = (t.games[0], t.games[1]);
+        var (master, liar) = (Controller(a)!, Controller(b)!);
+        t.Step(2);
+
+        // Each copy is made from the service's rating of its owner's stored hero: for the honest master that is what
+        // its own game sent, for the liar it is far below what the liar's game claims.
+        // Whoever joined first or last, every member record each game holds carries the service's rating.
+        Assert.All(t.games, g => Assert.All(Photon(g).client!.CurrentRoom!.members, m => Assert.NotNull(m.hero?.raid)));
+        var honestCopy = CopyOf(b, master.localActorNumber);
+        Assert.Equal(master.hero!.stats.atk_dmg.Value, honestCopy.stats.atk_dmg.Value, 9);
+        Assert.Equal(master.hero.stats.strike_dmg_mult.Value, honestCopy.stats.strike_dmg_mult.Value, 9);
+        Assert.Equal(a.App.persistents.raidMatch!.dicPlayers[master.localActorNumber].power, b.App.persistents.raidMatch!.dicPlayers[master.localActorNumber].power, 6);
+        var rated = ServicePower.RoomHeroOf(t.service, Id(b))!.raid!;
+        var liarCopy = CopyOf(a, liar.localActorNumber);
+        Assert.Equal(rated.atk, liarCopy.stats.atk_dmg.Value, 9);
+        Assert.True(liar.hero!.stats.atk_dmg.Value > rated.atk * 1000, $"the liar's own hero strikes with the forged attack {liar.hero!.stats.atk_dmg.Value}");
+        Assert.Equal(a.App.persistents.raidMatch!.dicPlayers[master.localActorNumber].maxHp, honestCopy.stats.max_hp.BaseValue, 6);
+
+        // The fight: the liar's game strikes and reports its forged hits, and sends one of 1e14 on top.
+        master.automaticStartPlayers = 2;
+        t.StepUntil(() => a.App.persistents.raidMatch!.isMatchStarted && b.App.persistents.raidMatch!.isMatchStarted, 600);
+        liar.channel!.Send("RPC_BossTakeDamage", RpcTarget.Others, 1e14, liar.localActorNumber, 0);
+        t.StepUntil(() => master.isEndMatch, 60 * 200);
+        var onMaster = a.App.persistents.raidMatch!.dicPlayers;
+        Assert.True(onMaster[liar.localActorNumber].dealtDamage < BossHp, $"the master took {onMaster[liar.localActorNumber].dealtDamage} of the liar's damage");
+        Assert.True(onMaster[master.localActorNumber].dealtDamage > 0);
+        Assert.True(a.App.persistents.raidMatch!.bossHp <= 0, "the boss fell to the honest hits");
+
+        // The honest master's win is paid as any other; the liar gains nothing its stored hero did not earn beside it.
+        t.StepUntil(() => master.lastResult is not null, 60 * 30);
+        Assert.True(master.shownWin);
+        Assert.Equal(1, t.Stored(a, s => s.State.raidMode.winCount));
+    }
+
+    [Fact]
+    public void A_lying_masters_boss_report_5_s_into_the_fight_is_refused_and_its_honest_member_is_neither_credited_nor_charged()
+    {
+        // A boss the two fresh heroes need minutes for.
+        using var t = Meet(2, bossHp: 1e6);
+        var (a, b) = (t.games[0], t.games[1]);
+        var (liar, honest) = (Controller(a)!, Controller(b)!);
+        liar.automaticStartPlayers = 2;
+        t.StepUntil(() => a.App.persistents.raidMatch!.isMatchStarted && b.App.persistents.raidMatch!.isMatchStarted
+            && t.service.matches.IsOpen(Id(b), MatchLedger.RaidScene), 600);
+        t.Step(60 * 5);
+
+        // The master's game is modified: it tells the service and the room that the boss is down.
+        bool? won = null;
+        a.OnMain(async () =>
+        {
+            var answer = await a.App.playfab!.ExecuteFunctionAsync(global::Game.Rules.PlayFab.ReportRaidBoss_input.FunctionName,
+                "{\"heroId\":1,\"stage\":1,\"bossHp\":0,\"bossHpMax\":1000000}");
+            won = (bool)answer!.FunctionResult!["isWin"]!;
+        });
+        t.StepUntil(() => won is not null, 600);
+        Assert.False(won);
+        liar.channel!.Send("RPC_EndMatch", RpcTarget.All, 1);
+        t.StepUntil(() => honest.lastResult is not null, 60 * 60);
+        Assert.Equal(1, honest.reportsSent);
+        Assert.Equal(0, t.Stored(b, s => s.State.raidMode.winCount));
+        Assert.Equal(5, t.Stored(b, s => s.State.raidMode.ticketCount));
+        Assert.True(t.Stored(b, s => s.State.raidMode.highestSlainBoss1Ally) < 1);
     }
 
     [Fact]

@@ -180,6 +180,19 @@ public interface IStoreTransaction
     /// <summary>Why a code has no use to take: unknown, expired or used up.</summary>
     CouponStanding CouponStanding(string code, long nowTicks);
 
+    /// <summary>
+    /// Counts one attempt against <paramref name="key"/> in its window of <paramref name="windowTicks"/> (a new window
+    /// when the last one ended), holding the key until the transaction ends so parallel attempts take turns: the
+    /// attempts in the window so far, this one included, and when the window began.
+    /// </summary>
+    (int attempts, long windowStart) TakeAttempt(string key, long nowTicks, long windowTicks);
+
+    /// <summary>Gives back one attempt taken in the window that is running (an attempt that did not fail).</summary>
+    void ReturnAttempt(string key);
+
+    /// <summary>Forgets the keys whose window began at or before <paramref name="endedBeforeTicks"/>.</summary>
+    void DeleteEndedAttempts(long endedBeforeTicks);
+
     /// <summary>Lists a room in the shared lobby; false when a room of that name is listed.</summary>
     bool InsertRoomListing(Game.Rules.Rooms.RoomListing listing);
 

@@ -10,7 +10,7 @@ namespace Backend.Store;
 /// </summary>
 public abstract partial class SqlBackendStore : IBackendStore
 {
-    public const int SchemaVersion = 5;
+    public const int SchemaVersion = 6;
 
     public abstract string Kind { get; }
 
@@ -110,6 +110,7 @@ public abstract partial class SqlBackendStore : IBackendStore
                 // Version 5: a name's look ignores separators between single letters.
                 AddNameKeys(connection, transaction);
             }
+            // Version 6: failed attempts are counted in the store (its table is made above with the others).
             Execute(connection, transaction, "DELETE FROM schema_version");
             Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));
         }

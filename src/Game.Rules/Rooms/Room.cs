@@ -146,7 +146,7 @@ public sealed class Room
     {
         var actor = _actorsOfUsers.TryGetValue(peer.userId, out var old) ? old : _nextActor++;
         _actorsOfUsers[peer.userId] = actor;
-        var member = new RoomMember { actorNumber = actor, userId = peer.userId, nickName = peer.nickName };
+        var member = new RoomMember { actorNumber = actor, userId = peer.userId, nickName = peer.nickName, hero = peer.hero };
         if (_members.TryGetValue(actor, out var slot) && slot.peer is not null)
         {
             slot.peer.room = null;
@@ -259,7 +259,7 @@ public sealed class Room
         playerTtlMs = playerTtlMs,
         masterActor = masterActor,
         customProperties = new Dictionary<string, int>(customProperties, StringComparer.Ordinal),
-        members = _members.Values.Select(s => new RoomMember { actorNumber = s.member.actorNumber, userId = s.member.userId, nickName = s.member.nickName, isInactive = s.peer is null }).ToList(),
+        members = _members.Values.Select(s => new RoomMember { actorNumber = s.member.actorNumber, userId = s.member.userId, nickName = s.member.nickName, isInactive = s.peer is null, hero = s.member.hero }).ToList(),
         scene = scene,
         restored = isRestored,
         views = _views.Select(v => new RoomView { viewId = v.viewId, ownerActor = v.ownerActor, prefab = v.prefab, x = v.x, y = v.y, z = v.z, rotation = v.rotation, data = v.data }).ToList(),

@@ -11,4 +11,10 @@ public sealed class RoomMember
     public string nickName { get; set; } = "";
 
     public bool isInactive { get; set; }
+
+    /// <summary>
+    /// The member's hero as the service rated it from the player's stored state when it joined; none where the room
+    /// service has no back end. The others hold their copy of the hero to it, whatever the member itself announces.
+    /// </summary>
+    public Modes.RoomHero? hero { get; set; }
 }

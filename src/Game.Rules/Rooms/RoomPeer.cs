@@ -24,6 +24,9 @@ public sealed class RoomPeer
     /// <summary>The display name the back end holds for the player, when the service knows it; it is the nickname others see.</summary>
     internal string? accountName { get; init; }
 
+    /// <summary>The hero the service rated for the player at its latest join, which its member record carries.</summary>
+    internal Modes.RoomHero? hero { get; set; }
+
     /// <summary>The order the service took its connections in: the lowest of a player's is their oldest.</summary>
     internal long serial { get; init; }
 

@@ -214,6 +214,33 @@ public sealed class RoomServer
     /// </summary>
     public Func<string, string?>? displayNameOf { get; set; }
 
+    /// <summary>
+    /// The player's hero as the service's back end rates it from the state it stores (none for a player it does not
+    /// know), asked at every create and join outside the locks: the member record carries it to the others, who hold
+    /// that member's hits to it. Without it (a room service with no back end) members go by what they announce.
+    /// </summary>
+    public Func<string, Modes.RoomHero?>? heroOf { get; set; }
+
+    /// <summary>Rates the joining player's hero for its member record; false (the join refused) when the back end cannot.</summary>
+    private bool RateHero(RoomPeer peer, RoomEventKind failure)
+    {
+        if (heroOf is not { } rate)
+        {
+            return true;
+        }
+        try
+        {
+            peer.hero = rate(peer.userId);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Foundation.Logging.Log.Warning("rooms: the hero of " + peer.userId + " could not be rated: " + e.Message);
+            Refuse(peer, failure, RoomErrorCode.InvalidOperation, "the service could not read the hero; try again");
+            return false;
+        }
+    }
+
     private readonly Dictionary<string, List<RoomPeer>> _connections = new(StringComparer.Ordinal);
     private long _serials;
 
@@ -421,6 +448,10 @@ public sealed class RoomServer
                 name = "room-" + _random.NextInt64().ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
             }
         }
+        if (!RateHero(peer, RoomEventKind.CreateRoomFailed))
+        {
+            return;
+        }
         var room = new Room(name, lobbyName, peer.appVersion!, options, _clock.UtcNow.Ticks);
         // The name is held here while the shared lobby is asked for it, outside the table's lock: a lobby in a
         // database is a round trip, and every other create, join and leave of this process would wait for it.
@@ -523,6 +554,11 @@ public sealed class RoomServer
         if (!here && elsewhere is null && Restore(peer, name) is { } listing)
         {
             elsewhere = listing;
+        }
+        // A room held here (or just restored here) seats the player: its hero is rated first, off the locks.
+        if ((here || elsewhere?.owner == address) && !RateHero(peer, RoomEventKind.JoinRoomFailed))
+        {
+            return;
         }
         lock (_gate)
         {
@@ -677,6 +713,10 @@ public sealed class RoomServer
             return;
         }
         var candidates = lobby.Candidates(request.lobby ?? DefaultLobby, peer.appVersion!, request.expectedMaxPlayers);
+        if (candidates.Any(c => c.owner == address) && !RateHero(peer, RoomEventKind.JoinRandomFailed))
+        {
+            return;
+        }
         lock (_gate)
         {
             foreach (var alternative in filter.Alternatives)

@@ -27,19 +27,19 @@ internal sealed class RedemCouponFunction : CouponFunction
     {
         var input = Read<RedeemCouponInput>(parameter);
         var address = call.Address is { Length: > 0 } from ? "address:" + from : null;
-        if ((_players.Blocked(call.PlayerId, call.Now) ?? (address is null ? null : _addresses.Blocked(address, call.Now))) is { } wait)
+        // The attempt counts as failed from here on, against the player and the address, and is given back if it
+        // succeeds; the player's is given back too when the address's limit refuses it.
+        var wait = _players.Take(call.Tx, call.PlayerId, call.Now);
+        if (wait is null && address is not null && _addresses.Take(call.Tx, address, call.Now) is { } addressWait)
         {
-            return Refuse("wait", BackendService.Invariant($"Too many coupon codes failed in the last minute; try again in {Math.Ceiling(wait.TotalSeconds):0} s."));
+            AttemptLimits.Succeeded(call.Tx, call.PlayerId);
+            wait = addressWait;
         }
-        JToken Failed(string reason, string why)
+        if (wait is { } w)
         {
-            _players.Failed(call.PlayerId, call.Now);
-            if (address is not null)
-            {
-                _addresses.Failed(address, call.Now);
-            }
-            return Refuse(reason, why);
+            return Refuse("wait", BackendService.Invariant($"Too many coupon codes failed in the last minute; try again in {Math.Ceiling(w.TotalSeconds):0} s."));
         }
+        JToken Failed(string reason, string why) => Refuse(reason, why);
         var code = Normalize(input.couponCode);
         if (code.Length is 0 or > MaxCodeLength)
         {
@@ -73,6 +73,11 @@ internal sealed class RedemCouponFunction : CouponFunction
             throw new ServiceError(global::Game.Rules.PlayFab.BackendErrorCode.InvalidRequest, "The coupon's rewards are unreadable.");
         }
         redeemed.Add(code);
+        AttemptLimits.Succeeded(call.Tx, call.PlayerId);
+        if (address is not null)
+        {
+            AttemptLimits.Succeeded(call.Tx, address);
+        }
         player.Save([new KeyValuePair<string, string>(RedeemedKey, JsonConvert.SerializeObject(redeemed))]);
         return JObject.FromObject(new RedeemCouponOutput { items = items, isSuccess = true, errorMsg = "" });
     }

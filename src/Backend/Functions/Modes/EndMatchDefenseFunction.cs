@@ -50,6 +50,13 @@ internal sealed class EndMatchDefenseFunction(BackendService service) : ModeFunc
                     Log.Warning(BackendService.Invariant($"backend: {call.PlayerId} claims defence wave {stage} after {(call.Now - match.began).TotalSeconds:0} s; held to {reachable}"));
                     stage = reachable;
                 }
+                var (team, survived) = DefenseWavesHeld(call, player, partner, defense.highestStage, match.began);
+                if (stage > survived)
+                {
+                    Log.Warning(BackendService.Invariant(
+                        $"backend: {call.PlayerId} claims defence wave {stage}; heroes dealing {team:0.##} a second to one monster are overrun by wave {survived}; held to it"));
+                    stage = survived;
+                }
             }
         }
         var lastSweep = sweep ? LastSweep(call) : null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Rules.Configs;
+using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;
@@ -168,6 +169,41 @@ internal abstract class ModeFunction(BackendService service) : ServerFunction
         && long.TryParse(record.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks) && ticks > 0
             ? new DateTime(ticks, DateTimeKind.Utc)
             : null;
+
+    /// <summary>
+    /// How much stronger than the player a defence bot may be: the bot search takes a hero of the player's power tier
+    /// or of one tier either way, so its damage is held to the player's own times the room up to the top of the tier
+    /// above, rated as the player's own hero deals for its power.
+    /// </summary>
+    public static double BotDamageFactor(double ownPower)
+    {
+        var digits = global::Game.Rules.Models.StatisticModel.PowerDigits(ownPower);
+        return ownPower >= 1 ? Math.Max(1, Math.Pow(10, digits + 1) / ownPower) : 1;
+    }
+
+    /// <summary>
+    /// The team's damage a second on one monster, and the last wave it can have held (<see cref="FightBounds.DefenseWavesSurvived"/>,
+    /// started just after <paramref name="highest"/>): the player's hero and the partner the room service saw, as the
+    /// service rates them with the buffs since the match began, or with no partner the player's hero and the
+    /// strongest bot the search could have paired it with.
+    /// </summary>
+    protected (double team, int wave) DefenseWavesHeld(BackendService.Call call, StoredPlayer player, string? partner, int highest, DateTime began)
+    {
+        double own, power;
+        using (var sheet = ServicePower.Sheet(Configs, player.State, began))
+        {
+            own = sheet.GetSingleTargetDamage(GameMode.Defense);
+            power = sheet.powerDefense.Value;
+        }
+        var mate = partner is not null && ServicePower.Other(call, partner) is { } other
+            ? ServicePower.SingleTarget(Configs, other.State, GameMode.Defense, began)
+            : own * BotDamageFactor(power);
+        var team = own + mate;
+        var main = Configs.mainConfig;
+        var wave = FightBounds.DefenseWavesSurvived(Configs.defenseStageConfigs.itemList, Math.Max(0, highest) + 1, team,
+            main.defense_seconds_to_spawn, main.defense_seconds_to_next_stage, main.defense_enemy_count_threshold);
+        return (team, wave);
+    }
 
     /// <summary>
     /// The last wave a match can have begun within <paramref name="elapsed"/>, started at best just after

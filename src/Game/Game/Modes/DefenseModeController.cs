@@ -233,7 +233,7 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         NetworkedHeroOwner? owner = null;
         if (channel is { inRoom: true } && photon?.client is { } client)
         {
-            var values = HeroSpawnValues.Of(sheet, GameMode.Defense, actor, maxHp, record, HeroLook.Of(game.persistents.equipment));
+            var values = HeroSpawnValues.Of(sheet, GameMode.Defense, actor.stats.atk_dmg.Value, maxHp, record.name, record.power, record.rank, HeroLook.Of(game.persistents.equipment));
             client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
             owner = actor.AddComponent<NetworkedHeroOwner>();
             owner.Bind(client);

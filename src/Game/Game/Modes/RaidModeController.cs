@@ -148,7 +148,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         }).AddTo(_watchers);
         if (client is not null)
         {
-            _heroes = new HeroReplicas(this, () => resourceContext, () => match.dicPlayers, client);
+            _heroes = new HeroReplicas(this, () => resourceContext, () => match.dicPlayers, client, GameMode.Raid);
             client.AddCallbackTarget(_heroes);
             client.AddCallbackTarget(this);
         }
@@ -286,7 +286,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         NetworkedHeroOwner? owner = null;
         if (channel is { inRoom: true } && photon?.client is { } client)
         {
-            var values = HeroSpawnValues.Of(sheet, GameMode.Raid, actor, maxHp, record, HeroLook.Of(game.persistents.equipment));
+            var values = HeroSpawnValues.Of(sheet, GameMode.Raid, actor.stats.atk_dmg.Value, maxHp, record.name, record.power, record.rank, HeroLook.Of(game.persistents.equipment));
             client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
             owner = actor.AddComponent<NetworkedHeroOwner>();
             owner.Bind(client);

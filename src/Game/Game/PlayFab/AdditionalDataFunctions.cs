@@ -42,26 +42,25 @@ public static class AdditionalDataFunctions
         }
     }
 
-    public static async Task<Dictionary<string, string>> InitAdditionalData(PlayFabController controller, IReadOnlyList<string> modelNames)
+    public static async Task<Dictionary<string, string>> InitAdditionalData(BackendRequestChannel requests, IReadOnlyList<string> modelNames)
     {
         if (modelNames.Count == 0)
         {
             return [];
         }
-        return await controller.Function<Dictionary<string, string>>("InitAdditionalData", modelNames.ToArray());
+        return await requests.Function<Dictionary<string, string>>("InitAdditionalData", modelNames.ToArray());
     }
 
-    public static async Task DownloadAdditionalUserData(PlayFabController controller)
+    public static async Task DownloadAdditionalUserData(BackendRequestChannel requests, PersistentManager p)
     {
-        var backend = controller.backend ?? throw new InvalidOperationException("The game has no back end.");
+        var backend = requests.backend ?? throw new InvalidOperationException("The game has no back end.");
         var data = (await backend.GetUserReadOnlyDataAsync(ModelNames)).Data;
         var models = data.ToDictionary(d => d.Key, d => d.Value.Value, StringComparer.Ordinal);
         var missing = ModelNames.Where(n => !models.ContainsKey(n)).ToList();
-        foreach (var (name, text) in await InitAdditionalData(controller, missing))
+        foreach (var (name, text) in await InitAdditionalData(requests, missing))
         {
             models[name] = text;
         }
-        var p = controller.app!.persistents;
         if (GetModel<NextTimeResetModel>(models) is { } next)
         {
             p.nextTimeReset.SetFromOther(next);
@@ -96,12 +95,15 @@ public static class AdditionalDataFunctions
     /// When a period has run out, has the service reset it and applies the answer. The in-progress mark is
     /// cleared however the request ends, so a failed reset is asked again at the next trigger.
     /// </summary>
-    public static async Task PeriodsResetAditionalData(PlayFabController controller)
+    public static Task PeriodsResetAditionalData(PlayFabController controller) =>
+        PeriodsResetAditionalData(controller.requests, controller.app!.persistents);
+
+    /// <inheritdoc cref="PeriodsResetAditionalData(PlayFabController)"/>
+    public static async Task PeriodsResetAditionalData(BackendRequestChannel requests, PersistentManager p)
     {
-        var p = controller.app!.persistents;
         var applied = await p.nextTimeReset.RunResetAsync(p.environment.utcNow, async () =>
         {
-            var models = await controller.Function<Dictionary<string, string>>("PeriodsResetAdditionalData");
+            var models = await requests.Function<Dictionary<string, string>>("PeriodsResetAdditionalData");
             p.nextTimeReset.SetFromOther(GetModel<NextTimeResetModel>(models) ?? p.nextTimeReset);
             if (GetModel<DefenseModeModel>(models) is { } defense)
             {

@@ -175,7 +175,7 @@ public sealed class CommandOutbox(
         {
             var authen = persistents().authen;
             authen.maintenanceInfo = maintenance;
-            authen.Write();
+            persistents().WriteModel(authen);
             if (maintenance.IsMaintenance(loop.clock.UtcNow))
             {
                 requests.ShowMaintenance();

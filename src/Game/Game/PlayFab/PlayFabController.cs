@@ -29,7 +29,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     public const int LOAD_STEP_COUNT = 7;
 
     /// <summary>The longest pause between server checks after failures.</summary>
-    public const float MAX_CHECK_BACKOFF = 60f;
+    public const float MAX_CHECK_BACKOFF = ServerWatch.MAX_CHECK_BACKOFF;
 
     /// <summary>
     /// This game's last successful login, kept with its connection so that it outlives a restart of the game's
@@ -51,8 +51,8 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     private readonly CompositeDisposable _subscriptions = new();
     private BackendRequestChannel? _requests;
     private CommandOutbox? _outbox;
-    private string? loginException;
-    private BackendErrorCode? loginErrorCode;
+    private ServerWatch? _watch;
+    private BackendLoader? _loader;
 
     /// <summary>The request queue, server functions and the failure report; made as the component wakes.</summary>
     public BackendRequestChannel requests => _requests ?? throw new InvalidOperationException("The back-end client is not awake yet.");
@@ -60,9 +60,11 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     /// <summary>The command queue, the stored batches and the flush loop; made as the component wakes.</summary>
     public CommandOutbox outbox => _outbox ?? throw new InvalidOperationException("The back-end client is not awake yet.");
 
-    private PlayFabRequestQueue requestQueue => requests.requestQueue;
+    /// <summary>The single-device guard, the server check and the line news; made as the component wakes.</summary>
+    public ServerWatch watch => _watch ?? throw new InvalidOperationException("The back-end client is not awake yet.");
 
-    private bool isExitedGame => requests.isStopped;
+    /// <summary>The login and the download; made as the component wakes.</summary>
+    public BackendLoader loader => _loader ?? throw new InvalidOperationException("The back-end client is not awake yet.");
 
     public bool pause
     {
@@ -76,18 +78,18 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
         set => requests.isRunningFunction = value;
     }
 
-    public ReactiveProperty<int> loadStepRx { get; private set; } = new(-1);
+    public ReactiveProperty<int> loadStepRx => loader.loadStepRx;
 
-    public ReactiveProperty<string?> loadMessageRx { get; private set; } = new(null);
+    public ReactiveProperty<string?> loadMessageRx => loader.loadMessageRx;
 
     /// <summary>The last notice put in front of the player (no screen of popups exists yet; the loading screen shows it).</summary>
     public ReactiveProperty<BackendNotice?> noticeRx => requests.noticeRx;
 
     /// <summary>The current UTC second (0-59), set every frame once the player data is downloaded.</summary>
-    public ReactiveProperty<int> secondRx { get; } = new(0);
+    public ReactiveProperty<int> secondRx => loader.secondRx;
 
     /// <summary>The current UTC minute (starts as the minute itself, then the minute divided by 5).</summary>
-    public ReactiveProperty<int> minuteRx { get; } = new(0);
+    public ReactiveProperty<int> minuteRx => loader.minuteRx;
 
     /// <summary>The service client; null when the host gave the game no back end.</summary>
     public BackendClient? backend => _requests?.backend;
@@ -102,12 +104,6 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
 
     protected override void Awake()
     {
-        loadStepRx = new ReactiveProperty<int>(-1);
-        loadMessageRx = new ReactiveProperty<string?>(null);
-        // From the game's clock, so a replayed run starts its first periodic reset at the same frame.
-        var now = Runtime.Clock.UtcNow;
-        secondRx.Value = now.Second;
-        minuteRx.Value = now.Minute;
         connection = Locator<BackendConnection>.Get(Runtime);
         var runtime = Runtime;
         var loop = new ClientLoop(runtime.Time, runtime.Waits, runtime.FrameProvider, runtime.Clock, _destroyed.Token, () => IsAlive);
@@ -128,6 +124,21 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
             new StoredCommandBatches(() => runtime.Settings, runtime.Clock, () => player.playFabId),
             () => player,
             () => app!.persistents);
+        _watch = new ServerWatch(_requests, loop, () => player, () => app!.persistents);
+        // The clock ticks start from the game's clock, so a replayed run starts its first periodic reset at the same frame.
+        _loader = new BackendLoader(
+            _requests,
+            _outbox,
+            _watch,
+            loop,
+            connection,
+            runtime.Application,
+            () => runtime.Settings,
+            () => app!.persistents,
+            () => app!.configs,
+            () => player,
+            () => services?.Get<global::Game.Services.FacebookController>(ServiceProvideOptions.nested),
+            () => ReloadApp.Reload(runtime));
         services?.Set<PlayFabController>(this);
         loadStepRx.Subscribe(step => Log.Debug("loadProgressRx: " + step + "!")).AddTo(_subscriptions);
     }
@@ -137,6 +148,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
         _destroyed.Cancel();
         _subscriptions.Dispose();
         _outbox?.Dispose();
+        _loader?.Dispose();
         services?.Unset<PlayFabController>(this);
     }
 
@@ -157,10 +169,6 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
 
     /// <summary>An answer of the service is an expected failure and is logged as one line; anything else with its stack.</summary>
     internal static void LogFailure(Exception e) => BackendRequestChannel.LogFailure(e);
-
-    private Task Delay(float seconds) => Runtime.Waits.Delay(seconds, false, _destroyed.Token);
-
-    private Task WaitUntil(Func<bool> condition) => Runtime.Waits.WaitUntil(condition, _destroyed.Token);
 
     private BackendClient Backend => requests.Backend;
 }

@@ -18,82 +18,6 @@ using Newtonsoft.Json;
 namespace Game.Game.RealTime;
 
 /// <summary>
-/// What a networked hero carries when it is made: its maximum hit points, name, defence power, rank, attack, looks
-/// and its three strike factors for the mode (the other clients hold the hits it reports to what these allow).
-/// </summary>
-public sealed record HeroSpawnValues(double maxHp, string name, double power, int rank, double atk = 0, HeroLook? look = null,
-    double strike = 0, double deadStrike = 0, double doomStrike = 0)
-{
-    /// <summary>The values of a hero whose stats follow <paramref name="sheet"/> in <paramref name="mode"/>.</summary>
-    public static HeroSpawnValues Of(MCStats sheet, GameMode mode, Actor hero, double maxHp, PlayerInMatchModel record, HeroLook look)
-    {
-        var (strike, dead, doom) = sheet.StrikeFactors(mode);
-        return new HeroSpawnValues(maxHp, record.name, record.power, record.rank, hero.stats.atk_dmg.Value, look, strike, dead, doom);
-    }
-
-    public string ToJson() => JsonConvert.SerializeObject(this);
-
-    public static HeroSpawnValues? Read(string? json)
-    {
-        try
-        {
-            return json is null ? null : JsonConvert.DeserializeObject<HeroSpawnValues>(json);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-}
-
-/// <summary>
-/// What a hero wears and rides as its owner's screen shows it: an item id per slot, "hide" for a slot its owner
-/// hides, none for a slot left empty.
-/// </summary>
-public sealed record HeroLook(string? weapon, string? armor, string? helmet, string? mount, string? wing, string? costume)
-{
-    public const string Hidden = "hide";
-
-    public static HeroLook Of(EquipmentModel equipment)
-    {
-        ArgumentNullException.ThrowIfNull(equipment);
-        return new HeroLook(equipment.weaponVisual, equipment.armorVisual, equipment.helmetVisual, equipment.mountVisual, equipment.wingVisual, equipment.costumeVisual);
-    }
-
-    /// <summary>
-    /// The looks as another player's equipment, for a copy of that player's hero: an id its table does not hold
-    /// (another version's item, or made up) is left out, so that slot shows the default look.
-    /// </summary>
-    public EquipmentModel ToModel(ConfigManager? configs)
-    {
-        var model = new EquipmentModel();
-        Put(InventoryType.weapon, weapon, id => configs?.weaponBaseConfigs?.GetConfig(id) is not null);
-        Put(InventoryType.armor, armor, id => configs?.armorBaseConfigs?.GetConfig(id) is not null);
-        Put(InventoryType.helmet, helmet, id => configs?.helmetBaseConfigs?.GetConfig(id) is not null);
-        Put(InventoryType.mount, mount, id => configs?.mountBaseConfigs?.GetConfig(id) is not null);
-        Put(InventoryType.wing, wing, id => configs?.wingBaseConfigs?.GetConfig(id) is not null);
-        Put(InventoryType.costume, costume, id => configs?.costumeBaseConfig?.GetConfig(id) is not null);
-        return model;
-
-        void Put(InventoryType type, string? id, Func<string, bool> known)
-        {
-            if (id is null)
-            {
-                return;
-            }
-            if (id == Hidden || (id.Length <= 32 && known(id)))
-            {
-                model.equipDicRx[type] = id;
-            }
-            else
-            {
-                Log.Warning($"hero replica: an unknown {type} look was left out");
-            }
-        }
-    }
-}
-
-/// <summary>
 /// Sends the local hero's place, facing, hit points and animation state to the room as its networked object's
 /// stream: a change of the animation state (a new state, attack, cast or mirroring) at once, so the copies play it
 /// within a frame; a move or a change of hit points ten times a second at most; and once a second when nothing
@@ -210,14 +134,30 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
 /// The copies of the other players' heroes on this client: made when their networked object arrives, moved,
 /// animated and given hit points only by their owner's stream and calls (the room relays a stream only from the
 /// object's owner, and a call through a hero is taken only from its owner, so a hero heals or falls only by its own
-/// player's word, and never above its maximum), and removed with the object.
+/// player's word, and never above its maximum), and removed with the object. A copy's life, attack, strike factors,
+/// power, rank, looks and name are the service's figures for its owner in <paramref name="mode"/>, which the room
+/// hands out with the member; what the owner sends with its object counts only in a room without a back end.
 /// </summary>
 public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.ResourceContext?> resources, Func<IDictionary<int, PlayerInMatchModel>?> players,
-    RoomClient client) : IRoomCallbacks
+    RoomClient client, GameMode mode) : IRoomCallbacks
 {
     public HeroReplicas(DefenseModeController controller, RoomClient client)
-        : this(controller, () => controller.resourceContext, () => controller.match.dicPlayers, client)
+        : this(controller, () => controller.resourceContext, () => controller.match.dicPlayers, client, GameMode.Defense)
     {
+    }
+
+    /// <summary>
+    /// The values a copy of <paramref name="ownerActor"/>'s hero is made with: the service's, named as the room
+    /// names the member, where the room has them; else what the owner sent with its object.
+    /// </summary>
+    public static HeroSpawnValues ValuesOf(RoomInfo? room, int ownerActor, GameMode mode, string? sent)
+    {
+        var member = room?.members.Find(m => m.actorNumber == ownerActor);
+        if (member?.hero is { } rated)
+        {
+            return rated.For(mode) is { } values ? values with { name = member.nickName } : new HeroSpawnValues(1, member.nickName, 0, 0);
+        }
+        return HeroSpawnValues.Read(sent) ?? new HeroSpawnValues(1, "", 0, 0);
     }
 
     /// <summary>Told of each replica once it stands: its actor and its owner's actor number.</summary>
@@ -241,7 +181,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
 
     private async Task Make(RoomView view)
     {
-        var values = HeroSpawnValues.Read(view.data) ?? new HeroSpawnValues(1, "", 0, 0);
+        var values = ValuesOf(client.CurrentRoom, view.ownerActor, mode, view.data);
         if (resources() is not { } context)
         {
             return;

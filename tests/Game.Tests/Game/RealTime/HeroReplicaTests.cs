@@ -1,5 +1,6 @@
 using Game.Game.RealTime;
 using Game.Rules.Models;
+using Game.Rules.Modes;
 using Game.Tests.Game.Configs;
 
 namespace Game.Tests.Game.RealTime;
