@@ -125,7 +125,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         // Whatever a device says of its batch, the play it is credited lies between the service's own marks around
         // the last login, and the time goes out of the offline minutes: it is counted once.
         var keptBatch = request.keptFromLastRun && clock.IsAway ? KeptBatch.Of(clock, begun, request.madeTicks, player.Offline.offlineTimeMinus) : null;
-        if (keptBatch is null && clock.IsAway)
+        if (!request.keptFromLastRun && clock.IsAway)
         {
             clock.EndAway();
         }
@@ -190,15 +190,21 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
 
         public DateTime End { get; private init; }
 
-        public static KeptBatch Of(PlayClock clock, long begunTicks, long madeTicks, int offlineMinutes)
+        public static KeptBatch? Of(PlayClock clock, long begunTicks, long madeTicks, int offlineMinutes)
         {
             var awayAt = new DateTime(clock.AwayAtTicks, DateTimeKind.Utc);
             var from = new DateTime(Math.Min(clock.AwayFromTicks, clock.AwayAtTicks), DateTimeKind.Utc);
             // The play it holds: from its beginning to its making on the device's clock (a length, whatever that clock
             // says the time is), or one flush interval when not stamped; laid after the last batch the service applied.
-            var held = madeTicks > 0 && begunTicks > 0 ? TimeSpan.FromTicks(Math.Max(0, madeTicks - begunTicks)) : PlayClock.Slack;
+            var held = madeTicks > begunTicks && begunTicks > 0 ? TimeSpan.FromTicks(madeTicks - begunTicks) : PlayClock.Slack;
             var start = clock.AwayCheckTicks > 0 ? new DateTime(Math.Clamp(clock.AwayCheckTicks, from.Ticks, awayAt.Ticks), DateTimeKind.Utc) : from;
             var end = held >= awayAt - start ? awayAt : start + held;
+            if (end - from < PlayClock.Slack)
+            {
+                // Less than the flush interval a batch after the login may claim (a clock set back between the
+                // runs, say): it is taken as such a batch.
+                return null;
+            }
             var takeBack = 0;
             if (clock.AwayCheckTicks > 0 && clock.AwayMinutes > 0)
             {
