@@ -4,7 +4,7 @@
 # record and whether a match is still open for them.
 #
 #   scripts/coop-match.sh raid|defense [WORK_DIR] [--kill-one SECONDS | --kill-master SECONDS |
-#                         --freeze-member SECONDS | --windows FRAMES] [--second-service]
+#                         --freeze-member SECONDS | --restart-service SECONDS | --windows FRAMES] [--second-service]
 #
 # With --kill-one the second game is killed (SIGKILL) that many seconds into the fight; the first plays on, and the
 # killed player's game is started once more afterwards to show its next start agrees with the service.
@@ -12,6 +12,8 @@
 # the room over, and in a raid the killed player's game is started again with the room's code, to come back in.
 # With --freeze-member the second game is stopped (SIGSTOP) five seconds into the fight for that many seconds, then
 # resumed (SIGCONT).
+# With --restart-service the (first) service process is killed (SIGKILL) that many seconds into the fight and started
+# again at once on the same address and store; the games reconnect and the match goes on in the room it makes again.
 # With --second-service two service processes share a throwaway PostgreSQL cluster (made in WORK_DIR/pg): the first
 # game plays through one, the second through the other, so the room lives in one process and is joined through both.
 # With --windows both games play in windows (under xvfb-run) for that many frames and leave their last frames as
@@ -19,7 +21,7 @@
 # Needs a Debug build (dotnet build): --match is a developer option.
 set -euo pipefail
 
-usage="usage: coop-match.sh raid|defense [WORK_DIR] [--kill-one S | --kill-master S | --freeze-member S | --windows FRAMES] [--second-service]"
+usage="usage: coop-match.sh raid|defense [WORK_DIR] [--kill-one S | --kill-master S | --freeze-member S | --restart-service S | --windows FRAMES] [--second-service]"
 mode=${1:?$usage}
 shift
 work=""
@@ -28,6 +30,7 @@ work=${work:-$(mktemp -d /tmp/coop-match.XXXXXX)}
 kill_after=""
 kill_master=""
 freeze=""
+restart=""
 windows=""
 second=""
 while [[ $# -gt 0 ]]; do
@@ -35,6 +38,7 @@ while [[ $# -gt 0 ]]; do
     --kill-one) kill_after=${2:?--kill-one needs seconds}; shift 2 ;;
     --kill-master) kill_master=${2:?--kill-master needs seconds}; shift 2 ;;
     --freeze-member) freeze=${2:?--freeze-member needs seconds}; shift 2 ;;
+    --restart-service) restart=${2:?--restart-service needs seconds}; shift 2 ;;
     --windows) windows=${2:?--windows needs a number of frames}; shift 2 ;;
     --second-service) second=1; shift ;;
     *) echo "$usage" >&2; exit 2 ;;
@@ -67,16 +71,16 @@ if [[ -n "$second" ]]; then
   store="postgres:Host=127.0.0.1;Port=$pg_port;Username=postgres;Database=postgres"
   url_b="http://127.0.0.1:$((port + 1))"
   # Both start at the same moment on the fresh database.
-  dotnet "$service" --urls "$url" --public-url "$url" --store "$store" >"$work/service.log" 2>&1 &
-  pids+=($!)
+  start_service() { dotnet "$service" --urls "$url" --public-url "$url" --store "$store" >"$1" 2>&1 & pids+=($!); service_pid=$!; }
+  start_service "$work/service.log"
   dotnet "$service" --urls "$url_b" --public-url "$url_b" --store "$store" >"$work/service-b.log" 2>&1 &
   pids+=($!)
   query() { psql -h 127.0.0.1 -p "$pg_port" -U postgres -d postgres -At -F '|' -c "$1"; }
   tickets() { query "UPDATE player_data SET value = jsonb_set(value::jsonb, '{ticketCount}', '3')::text WHERE kind = 1 AND data_key = '$1' AND $players; UPDATE accounts SET data_stamp = data_stamp + 1;" >/dev/null; }
   excerpt="substr(value, 1, 160)"
 else
-  dotnet "$service" --urls "$url" --store "sqlite:$work/backend.db" >"$work/service.log" 2>&1 &
-  pids+=($!)
+  start_service() { dotnet "$service" --urls "$url" --store "sqlite:$work/backend.db" >"$1" 2>&1 & pids+=($!); service_pid=$!; }
+  start_service "$work/service.log"
   query() { sqlite3 "$work/backend.db" "$1"; }
   tickets() { query "UPDATE player_data SET value = json_set(value, '$.ticketCount', 3) WHERE kind = 1 AND data_key = '$1' AND $players; UPDATE accounts SET data_stamp = data_stamp + 1;"; }
   excerpt="substr(value, 1, 160)"
@@ -156,6 +160,14 @@ if [[ -n "$freeze" ]]; then
   sleep "$freeze"
   kill -CONT "$b"
   echo "resumed the second game"
+fi
+if [[ -n "$restart" ]]; then
+  started a
+  sleep "$restart"
+  kill -9 "$service_pid" || true
+  echo "killed the service (pid $service_pid)"
+  start_service "$work/service-restarted.log"
+  echo "started the service again (pid $service_pid)"
 fi
 if [[ -z "$kill_master" ]]; then wait "$a" || true; fi
 if [[ -z "$kill_after" ]]; then

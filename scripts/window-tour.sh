@@ -213,16 +213,16 @@ fi
 
 open equipment 1100 120
 for tab in 0 1 2 3 4 5; do
-    tap "equipment-tab$tab" $((705 + tab * 101)) 68
+    tap "equipment-tab$tab" $((705 + tab * 101)) 119
     # A locked tab answers with a notice over the panel; it goes before the next tab.
     (($(open_popups) > 1)) && back
 done
 # The first weapon card opens its detail panel.
-tap equipment-tab0-again 705 68
-tap equipment-detail 738 115
+tap equipment-tab0-again 705 119
+tap equipment-detail 712 200
 settle
 open stats 1100 169
-tap stats-skills 920 75
+tap stats-skills 925 131
 settle
 open stages 1100 218 3
 # The first stage's first-clear reward, claimed: its summary opens over the list.

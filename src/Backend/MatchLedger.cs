@@ -144,12 +144,14 @@ public sealed class MatchLedger(IBackendStore store)
     }
 
     /// <summary>
-    /// The rule for a member gone at the end: it shares its team's win when it fought the first half of the match
-    /// at least (it dropped after the midpoint between the match's beginning and the master's word); otherwise, or
-    /// when the boss stood, its match closes as a loss.
+    /// The rule for a member gone at the end: it shares its team's result when it fought the first half of the match
+    /// at least (it dropped after the midpoint between the match's beginning and the team's result: the master's word
+    /// on the boss, the partner's defence report); the result is a raid's win, a defence's wave. Otherwise, or when
+    /// the boss stood, its match closes as a loss.
     /// </summary>
     public static bool Settles(Entry entry) =>
-        entry.bossDefeated == true && (entry.away is not { } away || away - entry.at >= (entry.decidedAt - entry.at) / 2);
+        (entry.scene == RaidScene ? entry.bossDefeated == true : entry.stage >= 1 && entry.decidedAt > 0)
+        && (entry.away is not { } away || away - entry.at >= (entry.decidedAt - entry.at) / 2);
 
     /// <summary>The room of a match under way as it is now (members' numbers, master): kept in every member's open entry of it.</summary>
     public void Recorded(RoomRecord record, DateTime at)
@@ -208,12 +210,13 @@ public sealed class MatchLedger(IBackendStore store)
 
     /// <summary>
     /// A member's seat in <paramref name="room"/> is gone for good (its time to come back ran out, or it left): a
-    /// match already decided is settled for it now; an undecided one waits for the master's word, or for the room's end.
+    /// match already decided is settled for it now; an undecided one waits for the team's result (the master's word,
+    /// the partner's report), or for the room's end.
     /// </summary>
     public void Gone(string room, string playerId, DateTime at) => Change(room, playerId, at, (tx, entry) =>
     {
         entry.away ??= at.Ticks;
-        if (entry.bossDefeated is not null || entry.scene != RaidScene)
+        if (entry.bossDefeated is not null || entry.decidedAt > 0)
         {
             settle?.Invoke(tx, playerId, entry, at);
         }

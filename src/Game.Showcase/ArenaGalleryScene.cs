@@ -94,10 +94,15 @@ public sealed class ArenaGalleryDriver : Behaviour
         {
             return;
         }
-        // A new player is asked for a name first; the preview leaves it unnamed.
+        // A new player is asked for a name first; the preview names the player on this device only, so the board
+        // still carries the entry without a name that the own rows must make up for.
         foreach (var name in Runtime.FindObjectsOfType<PopupChangeName>())
         {
             Destroy(name.GameObject);
+        }
+        if (string.IsNullOrEmpty(game.persistents.player.userNameRx.Value))
+        {
+            game.persistents.player.userNameRx.Value = "Wanderer";
         }
         foreach (var notice in Runtime.FindObjectsOfType<PopupStartupNotice>(includeInactive: true))
         {

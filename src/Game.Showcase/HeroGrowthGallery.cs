@@ -48,7 +48,7 @@ public sealed class HeroGrowthGallery : Behaviour
         {
             slots = new CompanionSlotCounts(new ReactiveProperty<int>(3), new ReactiveProperty<int>(2)),
             confirm = static (_, yes) => { yes(); return Task.CompletedTask; },
-            upgradeNotice = static _ => Task.CompletedTask,
+            upgradeNotice = static (_, _) => Task.CompletedTask,
         };
         var driver = new GameObject(runtime, "Hero growth gallery").AddComponent<HeroGrowthGallery>();
         driver.root = root;

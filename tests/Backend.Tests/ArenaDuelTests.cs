@@ -23,13 +23,18 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
         game.StepUntilInGame();
         var playerId = app.persistents.player.playFabId!;
+        // Named on this device after the board entry was made: the entry carries no name yet.
+        game.OnMain(() => app.persistents.player.userNameRx.Value = "Knight7");
         var ui = app.services.Get<UIManager>(ServiceProvideOptions.nested)!;
         game.OnMain(() => ui.ShowPopupAsync<PopupArenaMode>());
         game.StepUntil(() => app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested) is { playersRx.Count: 4 }, 20f);
         Assert.NotEqual("0/0", app.persistents.arenaMode.rank);
         Assert.Equal(0, transport.Count(global::Game.Rules.PlayFab.BackendOperations.ExecuteFunction, "ArenaClaimPeriodsReward"));
         var panel = app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested)!;
+        game.Step(3);
+        Assert.EndsWith("] Knight7", panel.itemSelf!.userNameText!.Text);
         var opponent = panel.playersRx.First(e => e.PlayFabId != playerId);
+        var opponentLook = global::Game.Rules.PlayFab.PlayerDisplayMeta.Decompose(opponent.DisplayName, opponent.AvatarUrl);
         var board = Backend.Functions.Arena.ArenaFunction.Board(0, app.persistents.arenaMode.tier);
         long Trophies(string id) => service.Store.Run(tx => tx.GetStatistics(id, [board]))[board];
         var theirs = Trophies(opponent.PlayFabId!);
@@ -38,6 +43,12 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         game.StepUntil(() => app.services.Get<ArenaModeController>(ServiceProvideOptions.nested) is not null, 20f);
         var controller = app.services.Get<ArenaModeController>(ServiceProvideOptions.nested)!;
         var match = app.persistents.arenaMode.battleModel;
+        game.StepUntil(() => controller.heroes[1] is not null, 20f);
+        game.Step(3);
+        // The copy of the opponent wears the opponent's weapon, not the template's default.
+        var look = controller.heroes[1]!.GetComponentInChildren<global::Game.Game.Hero.MainCharacterEquipmentPresenter>(true)!;
+        Assert.True(opponentLook.weaponId > 0, "the opponent's record names a weapon");
+        Assert.Equal(look.equipmentSkinNameData.GetWeapon(opponentLook.weaponId - 1), look.currentMixer!.weapon);
         game.StepUntil(() => controller.isWin is not null, 90f);
         Assert.Equal(0, match.countdownRx.Value);
         Assert.True(match.players[0].dealtDamage > 0 && match.players[1].dealtDamage > 0, "both heroes fought");
@@ -52,5 +63,17 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         Assert.Equal(left, app.persistents.arenaMode.ticketCount);
         Assert.Single(app.persistents.arenaMode.matchRecordsRx);
         Assert.NotEqual(theirs, Trophies(opponent.PlayFabId!));
+
+        // The player closes the result and is back on the main screen, where the arena's list shows the board as
+        // the duel left it.
+        game.StepUntil(() => game.Runtime.FindObjectsOfType<global::Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 10f);
+        game.StepSeconds(1f);
+        game.OnMain(() => { game.Runtime.FindObjectOfType<global::Game.Game.Missions.PopupClaimIAP>()!.Close(); return 0; });
+        game.StepUntilInGame(30f);
+        game.StepSeconds(2f);
+        game.OnMain(() => app.services.Get<UIManager>(ServiceProvideOptions.nested)!.ShowPopupAsync<PopupArenaMode>());
+        game.StepUntil(() => app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested) is { IsAlive: true, playersRx.Count: 4 }, 20f);
+        var shownPanel = app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested)!;
+        Assert.Equal(Trophies(opponent.PlayFabId!), shownPanel.playersRx.First(e => e.PlayFabId == opponent.PlayFabId).StatValue);
     }
 }

@@ -48,7 +48,7 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
                 yes();
                 return Task.CompletedTask;
             },
-            upgradeNotice = _ => Task.CompletedTask,
+            upgradeNotice = (_, _) => Task.CompletedTask,
         };
 
     // The game's client sends the shown looks as one merged record; the copy's models have no client to tell.

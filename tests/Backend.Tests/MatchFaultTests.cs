@@ -55,6 +55,7 @@ public sealed class MatchFaultTests(SqliteStoreFactory factory) : IClassFixture<
         {
             var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(login.PlayFabId)!, DateTime.UtcNow), new ManualUtcClock(DateTime.UtcNow));
             stored.State.raidMode.ticketCount = 5;
+            stored.State.defenseMode.ticketCount = 5;
             stored.Save();
             return 0;
         });
@@ -146,6 +147,53 @@ public sealed class MatchFaultTests(SqliteStoreFactory factory) : IClassFixture<
         var end = await Call(world.service, master.ticket, "EndMatchRaid", new EndMatchRaid_input { heroId = 1, stage = 1, isWin = true, buffOtherReward = 1, buffSoulReward = 1 });
         Assert.True(end.Value<bool>("isWin"));
         Assert.Equal(1, Wins(world.service, master.id));
+    }
+
+    private static T Stored<T>(BackendService service, string id, Func<StoredPlayer, T> read) => service.Store.Run(tx =>
+        read(new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(id)!, DateTime.UtcNow), new ManualUtcClock(DateTime.UtcNow))));
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(70, true)]
+    public async Task A_defence_partner_gone_at_the_end_is_paid_the_wave_its_team_reached_when_it_fought_the_first_half(int goneAfter, bool paid)
+    {
+        using var world = Open();
+        var (creatorTicket, creatorId) = await Account(world.service);
+        var (partnerTicket, partnerId) = await Account(world.service);
+        var creator = Player(world, "Creator", creatorTicket);
+        var partner = Player(world, "Partner", partnerTicket);
+        creator.Client.CreateRoom(null, new RoomOptions { maxPlayers = 2, playerTtlMs = PhotonController.playerTTL_milisec });
+        world.Until(() => creator.Client.InRoom);
+        partner.Client.JoinRoom(creator.Client.CurrentRoom!.name);
+        world.Until(() => partner.Client.InRoom && creator.Client.CurrentRoom!.ActiveCount == 2);
+        creator.Client.SetRoomOpen(false);
+        creator.Client.LoadLevel(MatchLedger.DefenseScene);
+        world.Until(() => partner.Client.CurrentRoom!.scene == MatchLedger.DefenseScene);
+        Assert.True(world.service.matches.IsOpen(creatorId, MatchLedger.DefenseScene));
+
+        // The creator's game is killed part-way; its seat runs out while the partner holds on to the end.
+        _clock.Advance(TimeSpan.FromSeconds(goneAfter));
+        creator.Client.Disconnect();
+        world.Until(() => partner.Client.CurrentRoom!.ActiveCount == 1);
+        _clock.Advance(TimeSpan.FromMilliseconds(PhotonController.playerTTL_milisec + 1000));
+        world.hub.server.Tick();
+        Assert.True(world.service.matches.IsOpen(creatorId, MatchLedger.DefenseScene), "an undecided match waits for the team's result");
+        _clock.Advance(TimeSpan.FromSeconds(80 - goneAfter) - TimeSpan.FromMilliseconds(PhotonController.playerTTL_milisec + 1000));
+        var report = await Call(world.service, partnerTicket, "EndMatchDefense", new EndMatchDefense_input { stage = 2, buffOtherReward = 1, buffSoulReward = 1 });
+        var wave = report["matchRecords"]!["matchRecords"]![0]!.Value<int>("stage");
+        Assert.Equal(2, wave);
+
+        Assert.False(world.service.matches.IsOpen(creatorId, MatchLedger.DefenseScene));
+        var (tickets, records, gems) = Stored(world.service, creatorId, s =>
+            (s.State.defenseMode.ticketCount, s.State.defenseMode.matchRecords?.Count ?? 0, s.State.currency.GetValue(VirtualCurrency.DM)));
+        Assert.Equal(paid ? (4, 1) : (5, 0), (tickets, records));
+        Assert.Equal(paid, gems > 0);
+        if (paid)
+        {
+            var partnerGems = Stored(world.service, partnerId, s => s.State.currency.GetValue(VirtualCurrency.DM));
+            Assert.Equal(partnerGems, gems, 6);
+            Assert.Equal(2, Stored(world.service, creatorId, s => s.State.defenseMode.highestStage));
+        }
     }
 
     [Fact]

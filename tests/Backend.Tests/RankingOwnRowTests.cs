@@ -16,13 +16,23 @@ public sealed class RankingOwnRowTests(SqliteStoreFactory factory) : IClassFixtu
     public void The_own_row_repeats_a_listed_entry_without_a_second_request_or_shows_the_own_place_below_the_list(int above, bool asksOwnPlace)
     {
         using var board = new Board(factory, above);
-        var (app, page, transport, me, before) = board.Open();
+        // Named on this device after the board entry was made: the entry carries no name yet.
+        var (app, page, transport, me, before) = board.Open(beforeShow: a => a.persistents.player.userNameRx.Value = "Knight7");
         board.game.StepUntil(() => page.selfRx.Value is not null, 5f);
 
         var own = page.selfRx.Value!;
         Assert.Equal(me, own.PlayFabId);
         Assert.Equal(Math.Min(above + 1, RankingPagePresenter.maxPlayerInLB), page.playersRx.Count);
         Assert.True(page.self!.GameObject.ActiveSelf);
+        board.game.Step(3);
+        Assert.EndsWith("] Knight7", page.self.userNameText!.Text);
+        // The first three places wear their medals, each its own; the rest their number.
+        var rows = page.itemContainer!.GetComponentsInChildren<RankingItemPlayer>().Where(r => r.playerDataRx.Value is not null).ToList();
+        var medals = rows.Where(r => r.playerDataRx.Value!.Position < 3).OrderBy(r => r.playerDataRx.Value!.Position).Select(r => r.rankImg!).ToList();
+        Assert.Equal(3, medals.Count);
+        Assert.All(medals, m => Assert.True(m.GameObject.ActiveSelf && m.Sprite is not null));
+        Assert.Equal(3, medals.Select(m => m.Sprite).Distinct().Count());
+        Assert.All(rows.Where(r => r.playerDataRx.Value!.Position >= 3), r => Assert.False(r.rankImg!.GameObject.ActiveSelf));
         Assert.Equal(asksOwnPlace ? 1 : 0, transport.Count(BackendOperations.GetLeaderboardAroundPlayer) - before);
         Assert.Equal(own.Position, app.persistents.player.normalRankRx.Value);
         if (asksOwnPlace)
@@ -87,7 +97,7 @@ public sealed class RankingOwnRowTests(SqliteStoreFactory factory) : IClassFixtu
             return 0;
         });
 
-        public (Game.Framework.App.GameApp app, RankingPagePresenter page, RecordingTransport transport, string me, int before) Open(Action? beforeOwnPlace = null)
+        public (Game.Framework.App.GameApp app, RankingPagePresenter page, RecordingTransport transport, string me, int before) Open(Action? beforeOwnPlace = null, Action<Game.Framework.App.GameApp>? beforeShow = null)
         {
             var app = game.Start();
             game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
@@ -107,6 +117,14 @@ public sealed class RankingOwnRowTests(SqliteStoreFactory factory) : IClassFixtu
             });
 
             _beforeOwnPlace = beforeOwnPlace;
+            if (beforeShow is not null)
+            {
+                game.OnMain(() =>
+                {
+                    beforeShow(app);
+                    return 0;
+                });
+            }
             var ui = app.services.Get<UIManager>(ServiceProvideOptions.nested)!;
             var before = _transport.Count(BackendOperations.GetLeaderboardAroundPlayer);
             game.OnMain(() => ui.ShowPopupAsync<PopupRanking>());

@@ -27,7 +27,7 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenSta
     private protected override GrowthScreenContext NewScreen(ClientSide client, ConfigManager tables) =>
         new(client.inventory, client.state.equipment, new ReactiveProperty<InventoryItem?>(null), tables)
         {
-            upgradeNotice = _ => Task.CompletedTask,
+            upgradeNotice = (_, _) => Task.CompletedTask,
         };
 
     private static void Give(StoredPlayer stored, string id, int lv, double amount)

@@ -8,7 +8,7 @@ namespace Game.Art;
 
 /// <summary>
 /// Interface pieces by name: button, panel (frame, popup, window), bar (fill, slider, progress), slot (cell),
-/// padlock (lock), tick (check), upright sword (sword), open ring (ring) and round icon backs, in the colour a word of the name gives (red, green, blue …) or one from the id.
+/// padlock (lock), tick (check), upright sword (sword), open ring (ring), a place medal on its ribbon (medal) and round icon backs, in the colour a word of the name gives (red, green, blue …) or one from the id.
 /// </summary>
 internal static class UiPainter
 {
@@ -18,6 +18,7 @@ internal static class UiPainter
         ("yellow", new Color(1f, 0.85f, 0.2f)), ("orange", new Color(1f, 0.56f, 0.1f)), ("purple", new Color(0.64f, 0.3f, 0.92f)),
         ("pink", new Color(1f, 0.5f, 0.7f)), ("grey", new Color(0.6f, 0.62f, 0.65f)), ("gray", new Color(0.6f, 0.62f, 0.65f)),
         ("white", new Color(0.96f, 0.96f, 0.96f)), ("black", new Color(0.12f, 0.12f, 0.14f)), ("gold", ArtPalette.Gold), ("cyan", new Color(0.2f, 0.85f, 0.95f)),
+        ("silver", new Color(0.78f, 0.82f, 0.88f)), ("bronze", new Color(0.8f, 0.5f, 0.25f)),
     ];
 
     public static Color? NamedColor(string word)
@@ -118,6 +119,28 @@ internal static class UiPainter
                 c.FillRoundedRect(1, 1, 126, 22, 11, Paint.Vertical(ArtColors.Lighten(color, 0.35f), ArtColors.Darken(color, 0.25f), 1, 23));
                 c.FillRoundedRect(6, 3, 116, 6, 3, Color.White.WithAlpha(0.3f));
                 c.StrokeRoundedRect(1, 1, 126, 22, 11, 2, ArtColors.Darken(color, 0.5f));
+            });
+        }
+        if (Has("medal"))
+        {
+            // A place medal: a struck disc with a raised rim and a star, hanging from a two-tailed ribbon.
+            var metal = NamedColor(w) ?? ArtPalette.Gold;
+            return ArtPainters.Make(r, 96, 96, centre, ArtPainters.IconPixelsPerUnit, c =>
+            {
+                var ribbon = new Color(0.78f, 0.2f, 0.24f);
+                c.FillPolygon([V(22, 2), V(42, 2), V(56, 40), V(38, 46)], Paint.Vertical(ArtColors.Lighten(ribbon, 0.2f), ArtColors.Darken(ribbon, 0.3f), 2, 46));
+                c.FillPolygon([V(74, 2), V(54, 2), V(40, 40), V(58, 46)], Paint.Vertical(ArtColors.Lighten(ribbon, 0.1f), ArtColors.Darken(ribbon, 0.4f), 2, 46));
+                c.FillCircle(48, 60, 33, Paint.Radial(ArtColors.Lighten(metal, 0.45f), ArtColors.Darken(metal, 0.35f), V(40, 50), 44));
+                c.StrokeCircle(48, 60, 26, 3, ArtColors.Darken(metal, 0.3f));
+                Span<Vector2> star = stackalloc Vector2[10];
+                for (var i = 0; i < star.Length; i++)
+                {
+                    var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+                    var radius = i % 2 == 0 ? 17f : 7.5f;
+                    star[i] = V(48 + radius * MathF.Cos(angle), 61 + radius * MathF.Sin(angle));
+                }
+                c.FillPolygon(star, Paint.Vertical(ArtColors.Lighten(metal, 0.6f), ArtColors.Lighten(metal, 0.1f), 44, 78));
+                c.OutlineSilhouette(ArtColors.Outline, 2.5f);
             });
         }
         if (Has("slot") || Has("cell"))

@@ -20,7 +20,9 @@ public sealed class SelectableTests
         using var ui = new UiFixture();
         var button = MakeButton(ui, 0, 0);
         var clicks = 0;
+        var refused = 0;
         button.OnClick.AddListener(() => clicks++);
+        button.OnClickRefused.AddListener(() => refused++);
         var image = button.GetComponent<Image>()!;
 
         ui.Press(50, 20);
@@ -32,6 +34,7 @@ public sealed class SelectableTests
         button.Interactable = false;
         ui.Click(50, 20);
         Assert.Equal(1, clicks);
+        Assert.Equal(1, refused);
         Assert.Equal(ColorBlock.Default.Disabled, image.TintColor);
 
         button.Interactable = true;
@@ -40,6 +43,8 @@ public sealed class SelectableTests
         group.Interactable = false;
         ui.Click(50, 20);
         Assert.Equal(1, clicks);
+        // A group holding every button back is no refusal of this one.
+        Assert.Equal(1, refused);
     }
 
     [Fact]

@@ -70,65 +70,36 @@ internal sealed class EndMatchDefenseFunction(BackendService service) : ModeFunc
             output.matchRecords = defense;
             return JToken.Parse(ModelJson.ToRecordJson(output));
         }
-        double other, soul, ownPower;
-        using (var sheet = ServicePower.Sheet(Configs, player.State, began ?? call.Now))
+        PayDefense(call, player, stage, sweep, began, partner, input, output);
+        if (!sweep && began is { } at && partner is not null)
         {
-            other = RewardMultiplier.Own(call, "defence reward", input.buffOtherReward, sheet.DefenseOtherRewardMul());
-            soul = RewardMultiplier.Own(call, "defence soul", input.buffSoulReward, sheet.DefenseSoulRewardMul());
-            ownPower = sheet.powerDefense.Value;
-        }
-        // The powers kept in the record are the digits of the service's defence ratings, as the player's own power
-        // statistic holds them: the teammate's of the member the room service saw, a bot teammate's held to the
-        // player's own, near which the bot was made.
-        var claimedMate = double.IsFinite(input.teammate?.power ?? 0) ? Math.Max(0, input.teammate?.power ?? 0) : 0;
-        double teammatePower = Math.Min(claimedMate, StatisticModel.PowerDigits(ownPower));
-        if (partner is not null && ServicePower.Other(call, partner) is { } mate)
-        {
-            using var theirs = ServicePower.Sheet(Configs, mate.State, began ?? call.Now);
-            teammatePower = StatisticModel.PowerDigits(theirs.powerDefense.Value);
-        }
-        foreach (var row in Configs.defenseStageConfigs.itemList.Where(r => r.stage <= stage))
-        {
-            output.rewardGem += row.rewardGem * other;
-            output.rewardSoul += row.rewardSoul * soul;
-            output.rewardDefGem += row.rewardDefenseGem * other;
-        }
-        var state = player.State;
-        state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
-        state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
-        state.currency.Add(VirtualCurrency.DM, output.rewardDefGem, ChangeMoneySource.end_battle);
-        defense.ticketCount--;
-        if (!sweep)
-        {
-            defense.highestStage = Math.Max(defense.highestStage, stage);
-            var report = new EndMatchDefense_input
-            {
-                stage = stage,
-                timeEnd = call.Now.Ticks,
-                teammate = new TeammateMode
-                {
-                    name = ChatMessage.Clean(input.teammate?.name, 32),
-                    power = teammatePower,
-                    rank = input.teammate?.rank ?? 0,
-                    equipment = input.teammate?.equipment ?? new EquipmentModel(),
-                },
-                power = StatisticModel.PowerDigits(ownPower),
-                buffSoulReward = soul,
-                buffOtherReward = other,
-            };
-            var records = defense.matchRecords ?? [];
-            records.Insert(0, report);
-            if (records.Count > MaxDefenseRecords)
-            {
-                records.RemoveRange(MaxDefenseRecords, records.Count - MaxDefenseRecords);
-            }
-            defense.matchRecords = records;
-            // The defence ranking ranks by the highest wave held.
-            var community = (CommunityType)Math.Clamp(state.statistic.communityRx.Value, 0, (int)CommunityType.Count - 1);
-            call.Tx.SetStatistic(call.PlayerId, StatisticModel.GetDefenseKey(community), defense.highestStage);
+            DecidePartner(call, partner, at, stage);
         }
         player.Save(sweep ? [new(LastSweepKey, call.Now.Ticks.ToString(CultureInfo.InvariantCulture))] : null);
         output.matchRecords = defense;
         return JToken.Parse(ModelJson.ToRecordJson(output));
+    }
+
+    /// <summary>
+    /// The wave this report was credited is the team's: the partner's open record of the match learns it, and a
+    /// partner gone from the room is settled by it now (<see cref="MatchLedger.Settles"/>); one still there reports itself.
+    /// </summary>
+    private void DecidePartner(BackendService.Call call, string partner, DateTime began, int stage)
+    {
+        call.Tx.HoldPlayer(partner);
+        if (MatchLedger.Find(call.Tx, partner) is not { scene: MatchLedger.DefenseScene, decidedAt: 0, room: not null } theirs || theirs.at != began.Ticks)
+        {
+            return;
+        }
+        theirs.stage = stage;
+        theirs.decidedAt = call.Now.Ticks;
+        if (theirs.away is null)
+        {
+            MatchLedger.Write(call.Tx, partner, theirs, call.Now);
+        }
+        else
+        {
+            Settle(call.Tx, partner, theirs, call.Now);
+        }
     }
 }

@@ -96,7 +96,8 @@ internal abstract class ModeFunction(BackendService service) : ServerFunction
 
     /// <summary>
     /// Ends the match of a member gone from its room by the room's outcome (<see cref="MatchLedger.Settles"/>): a
-    /// raid its team won is paid as a win without reward bonuses, anything else closes as a loss. Its record goes,
+    /// raid its team won is paid as a win without reward bonuses, a defence the wave its partner was credited with
+    /// its own bonuses; anything else closes as a loss. Its record goes,
     /// so the game it starts next finds the match ended and its state as settled.
     /// </summary>
     internal void Settle(Store.IStoreTransaction tx, string playerId, MatchLedger.Entry entry, DateTime now)
@@ -111,6 +112,14 @@ internal abstract class ModeFunction(BackendService service) : ServerFunction
             && CreditRaidWin(call, Load(call), row, entry.heroId, entry.stage, entry.members.Count, 1, 1, new EndMatchRaid_output()))
         {
             Foundation.Logging.Log.Info(BackendService.Invariant($"backend: {playerId}, gone from room {entry.room}, is credited with its team's raid win at stage {entry.stage}"));
+            return;
+        }
+        if (entry.scene == MatchLedger.DefenseScene && MatchLedger.Settles(entry) && Load(call) is { State.defenseMode.ticketCount: >= 1 } player)
+        {
+            var stage = Math.Min(entry.stage, Configs.defenseStageConfigs.itemList.Count);
+            PayDefense(call, player, stage, false, entry.began, entry.members.FirstOrDefault(m => m != playerId), null, new EndMatchDefense_output());
+            player.Save();
+            Foundation.Logging.Log.Info(BackendService.Invariant($"backend: {playerId}, gone from room {entry.room}, is paid its team's defence wave {stage}"));
             return;
         }
         Foundation.Logging.Log.Info("backend: " + playerId + "'s match in room " + entry.room + " closes as a loss: it was gone at the end");
@@ -169,6 +178,73 @@ internal abstract class ModeFunction(BackendService service) : ServerFunction
         && long.TryParse(record.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks) && ticks > 0
             ? new DateTime(ticks, DateTimeKind.Utc)
             : null;
+
+    /// <summary>
+    /// Pays a defence match (or a sweep) up to <paramref name="stage"/> with one ticket and keeps its record; the
+    /// multipliers are the hero's own bonuses, a claim (none for a match the service settles) only compared with them.
+    /// The caller saves the player.
+    /// </summary>
+    internal void PayDefense(BackendService.Call call, StoredPlayer player, int stage, bool sweep, DateTime? began, string? partner, EndMatchDefense_input? input, EndMatchDefense_output output)
+    {
+        var defense = player.State.defenseMode;
+        double other, soul, ownPower;
+        using (var sheet = ServicePower.Sheet(Configs, player.State, began ?? call.Now))
+        {
+            other = RewardMultiplier.Own(call, "defence reward", input?.buffOtherReward ?? sheet.DefenseOtherRewardMul(), sheet.DefenseOtherRewardMul());
+            soul = RewardMultiplier.Own(call, "defence soul", input?.buffSoulReward ?? sheet.DefenseSoulRewardMul(), sheet.DefenseSoulRewardMul());
+            ownPower = sheet.powerDefense.Value;
+        }
+        // The powers kept in the record are the digits of the service's defence ratings, as the player's own power
+        // statistic holds them: the teammate's of the member the room service saw, a bot teammate's held to the
+        // player's own, near which the bot was made.
+        var claimedMate = double.IsFinite(input?.teammate?.power ?? 0) ? Math.Max(0, input?.teammate?.power ?? 0) : 0;
+        double teammatePower = Math.Min(claimedMate, StatisticModel.PowerDigits(ownPower));
+        if (partner is not null && ServicePower.Other(call, partner) is { } mate)
+        {
+            using var theirs = ServicePower.Sheet(Configs, mate.State, began ?? call.Now);
+            teammatePower = StatisticModel.PowerDigits(theirs.powerDefense.Value);
+        }
+        foreach (var row in Configs.defenseStageConfigs.itemList.Where(r => r.stage <= stage))
+        {
+            output.rewardGem += row.rewardGem * other;
+            output.rewardSoul += row.rewardSoul * soul;
+            output.rewardDefGem += row.rewardDefenseGem * other;
+        }
+        var state = player.State;
+        state.currency.Add(VirtualCurrency.GM, output.rewardGem, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.SL, output.rewardSoul, ChangeMoneySource.end_battle);
+        state.currency.Add(VirtualCurrency.DM, output.rewardDefGem, ChangeMoneySource.end_battle);
+        defense.ticketCount--;
+        if (!sweep)
+        {
+            defense.highestStage = Math.Max(defense.highestStage, stage);
+            var report = new EndMatchDefense_input
+            {
+                stage = stage,
+                timeEnd = call.Now.Ticks,
+                teammate = new TeammateMode
+                {
+                    name = ChatMessage.Clean(input is null ? (partner is null ? null : call.Tx.FindAccount(partner)?.DisplayName) : input?.teammate?.name, 32),
+                    power = teammatePower,
+                    rank = input?.teammate?.rank ?? 0,
+                    equipment = input?.teammate?.equipment ?? new EquipmentModel(),
+                },
+                power = StatisticModel.PowerDigits(ownPower),
+                buffSoulReward = soul,
+                buffOtherReward = other,
+            };
+            var records = defense.matchRecords ?? [];
+            records.Insert(0, report);
+            if (records.Count > MaxDefenseRecords)
+            {
+                records.RemoveRange(MaxDefenseRecords, records.Count - MaxDefenseRecords);
+            }
+            defense.matchRecords = records;
+            // The defence ranking ranks by the highest wave held.
+            var community = (CommunityType)Math.Clamp(state.statistic.communityRx.Value, 0, (int)CommunityType.Count - 1);
+            call.Tx.SetStatistic(call.PlayerId, StatisticModel.GetDefenseKey(community), defense.highestStage);
+        }
+    }
 
     /// <summary>
     /// How much stronger than the player a defence bot may be: the bot search takes a hero of the player's power tier

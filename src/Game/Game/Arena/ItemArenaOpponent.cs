@@ -51,6 +51,11 @@ public class ItemArenaOpponent : Presenter<GameApp>
                 // The own row shows what the player wears now and its present power, and keeps the display record.
                 meta.Set(game.persistents.equipment, isUseEquipVisual: false);
                 meta.powerArena = client.player.displayMetaRx.Value.powerArena;
+                // A board entry made before the player chose a name carries none; the row is the player's own.
+                if (string.IsNullOrEmpty(meta.displayName))
+                {
+                    meta.displayName = game.persistents.player.userNameRx.Value ?? "";
+                }
                 client.player.displayMetaRx.Value = meta;
             }
             displayMetaRx.Value = meta;

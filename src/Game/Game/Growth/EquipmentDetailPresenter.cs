@@ -9,6 +9,7 @@ using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Progression;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
@@ -146,7 +147,14 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
         {
             look.Subscribe(_ => btnEquipVisual?.Interactable = !s.equipment.IsEquipVisual(kind, id)).AddTo(_binding);
         }
-        btnEquipVisual?.OnClick.AddListener(() => s.equipment.SetEquipVisual(kind, id, true));
+        btnEquipVisual?.OnClick.AddListener(() =>
+        {
+            s.equipment.SetEquipVisual(kind, id, true);
+            TellLook(this, true);
+        });
+        RefusedPress.Explain(btnEquipVisual, () => s.equipment.IsEquipVisual(kind, id)
+            ? LanguageConfigs.Localize("text_popup_equip_look_shown_already", "Your hero shows this look already.")
+            : null);
     }
 
     private void BindUpgrade(GrowthScreenContext s, InventoryItem item)
@@ -190,13 +198,41 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
         _holds.Add(btnUpgradeGold, s.autoTapSpeed, () => Upgrade(s, id).Forget(nameof(EquipmentDetailPresenter)), () => cvsButton?.Interactable ?? true);
         btnUpgradeGem?.OnClick.AddListener(() => rules.UpgradeEquipmentGem(id));
         btnTranscendGem?.OnClick.AddListener(() => rules.TranscendItem(id));
+        RefusedPress.Explain(btnTranscendGem, () => WhyNoTranscend(s, id));
+    }
+
+    /// <summary>
+    /// Says that the hero's look changed: the hero stands behind the growth panels, so the change itself is out of
+    /// sight when the button is pressed.
+    /// </summary>
+    public static void TellLook(Component near, bool shown) => NotifyPresenter.Show(near, shown
+        ? LanguageConfigs.Localize("text_popup_equip_look_now_shown", "Your hero now shows this look.")
+        : LanguageConfigs.Localize("text_popup_equip_look_now_hidden", "Your hero no longer shows this look."));
+
+    /// <summary>What a transcendence lacks: gems, or copies of the item.</summary>
+    public static string? WhyNoTranscend(GrowthScreenContext s, string id)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        if (!s.rules.IsNeedTranscend(id) || s.rules.IsCanTranscend(id))
+        {
+            return null;
+        }
+        var (gems, copies) = s.rules.GetCostTranscend(id);
+        if (!s.currency.IsEnough(VirtualCurrency.GM, gems))
+        {
+            return StringHelper.Format(LanguageConfigs.Localize("text_popup_equip_transcend_no_gems", "Not enough gems: {0} needed."),
+                gems.ToString(CultureInfo.CurrentCulture));
+        }
+        var held = Math.Floor(s.inventory.GetInventoryItem(id)?.amount ?? 0);
+        return StringHelper.Format(LanguageConfigs.Localize("text_popup_equip_transcend_no_copies", "Needs {0} copies of this item; you have {1}."),
+            copies.ToString(CultureInfo.CurrentCulture), held.ToString(CultureInfo.CurrentCulture));
     }
 
     /// <summary>One gold upgrade and its result notice; a refused upgrade shows the failure notice too.</summary>
     public Task Upgrade(GrowthScreenContext s, string id)
     {
         ArgumentNullException.ThrowIfNull(s);
-        return s.upgradeNotice(s.rules.UpgradeEquipment(id, 1));
+        return s.upgradeNotice(s.rules.UpgradeEquipment(id, 1), GrowthScreenContext.Over(this));
     }
 
     // The crafting screen takes over: every popup closes first, as leaving for another screen does.

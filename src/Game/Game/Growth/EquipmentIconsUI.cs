@@ -40,6 +40,12 @@ public sealed class EquipmentIconsUI : Presenter
     /// <summary>Loads the large card of a tier; replaceable like <see cref="iconLoader"/>.</summary>
     public Func<TierType, Task<Sprite?>>? cardLoader;
 
+    /// <summary>
+    /// What a card shows for a slot with nothing in it: an empty socket, with no item picture over it. Without it the
+    /// card keeps what it showed.
+    /// </summary>
+    public Sprite? emptySlot;
+
     /// <summary>The equipment rows an item number is checked against; the running game's tables when left empty.</summary>
     public ConfigManager? configs;
 
@@ -91,10 +97,14 @@ public sealed class EquipmentIconsUI : Presenter
         var number = ShownItemNumber(inventoryType, itemId);
         if (number == 0)
         {
-            // Drops a load of an earlier record still running, so this record decides what the image keeps.
+            // Drops a load of an earlier record still running, so this record decides what the image keeps; an
+            // empty slot shows no picture (the card shows its socket).
             slot.Cancel();
+            imgAvatar.Sprite = null;
+            imgAvatar.Enabled = false;
             return;
         }
+        imgAvatar.Enabled = true;
         slot.Load(() => iconLoader is not null ? iconLoader(inventoryType, number) : resourceContext.LoadEquipmentSprite(inventoryType, number)).Forget();
     }
 
@@ -110,6 +120,10 @@ public sealed class EquipmentIconsUI : Presenter
         if (tier is not { } t)
         {
             slot.Cancel();
+            if (emptySlot is not null)
+            {
+                imgCard.Sprite = emptySlot;
+            }
             return;
         }
         slot.Load(async () => cardLoader is not null ? await cardLoader(t) : await resourceContext.LoadLargeCardSprite(t)).Forget();

@@ -44,8 +44,16 @@ public sealed class GrowthScreenContext(InventoryRules rules, EquipmentModel equ
     /// <summary>Tells the player why a press did nothing; the common OK dialog unless a screen sets another.</summary>
     public Action<string> showOk { get; init; } = static text => Foundation.Async.TaskForgetExtensions.Forget(UICore.PopupYesNoOk.ShowOk(text), "reason dialog");
 
-    /// <summary>Shows the floating notice of an upgrade attempt; the common notice unless a screen sets another.</summary>
-    public Func<bool, Task> upgradeNotice { get; init; } = static success => UICore.NotifyPresenter.ShowUpgradeResult(success);
+    /// <summary>
+    /// Shows the floating notice of an upgrade attempt, centred on the world point given (over the panel that was
+    /// pressed, so it never straddles two panels; the zero point leaves it where its template puts it); the common
+    /// notice unless a screen sets another.
+    /// </summary>
+    public Func<bool, System.Numerics.Vector3, Task> upgradeNotice { get; init; } = static (success, where) => UICore.NotifyPresenter.ShowUpgradeResult(success, where);
+
+    /// <summary>The middle of <paramref name="panel"/> on the screen, where an upgrade notice over it stands.</summary>
+    public static System.Numerics.Vector3 Over(Engine.Core.Component? panel) =>
+        panel?.Transform is Engine.UI.RectTransform rect ? new System.Numerics.Vector3(rect.WorldRect.Center, 0f) : System.Numerics.Vector3.Zero;
 
     /// <summary>Opens the shop on a tab (mounts 4, wings 5, costumes 6) after closing every popup; the shop screens hook in here.</summary>
     public Action<int>? openShop { get; init; }

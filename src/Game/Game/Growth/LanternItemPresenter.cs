@@ -124,7 +124,9 @@ public sealed class LanternItemPresenter : GrowthScreenPresenter
         _holds.Add(btnUpgradeDuplicate, s.autoTapSpeed, () => Upgrade(s, id).Forget(nameof(LanternItemPresenter)), periodScale: 10f);
     }
 
-    private static Task Upgrade(GrowthScreenContext s, string id) => s.upgradeNotice(s.rules.UpgradeLantern(id));
+    // Over the list the card scrolls in, not the card: a notice wider than a card at the list's edge would straddle it.
+    private Task Upgrade(GrowthScreenContext s, string id) =>
+        s.upgradeNotice(s.rules.UpgradeLantern(id), GrowthScreenContext.Over(GetComponentInParent<ScrollRect>()));
 
     public void UpdateLevel(InventoryItem item)
     {

@@ -92,8 +92,16 @@ public sealed class MountDetailPresenter : GrowthScreenPresenter
         }
         btnEquipVisual?.OnClick.RemoveAllListeners();
         btnHideEquipVisual?.OnClick.RemoveAllListeners();
-        btnEquipVisual?.OnClick.AddListener(() => s.equipment.SetEquipVisual(InventoryType.mount, id, true));
-        btnHideEquipVisual?.OnClick.AddListener(() => s.equipment.SetHideEquipVisual(InventoryType.mount, true));
+        btnEquipVisual?.OnClick.AddListener(() =>
+        {
+            s.equipment.SetEquipVisual(InventoryType.mount, id, true);
+            EquipmentDetailPresenter.TellLook(this, true);
+        });
+        btnHideEquipVisual?.OnClick.AddListener(() =>
+        {
+            s.equipment.SetHideEquipVisual(InventoryType.mount, true);
+            EquipmentDetailPresenter.TellLook(this, false);
+        });
     }
 
     /// <summary>The part of an inventory id after its last underscore: the item's number.</summary>

@@ -8,7 +8,9 @@ using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Game.Configs;
 using Game.Game.Progression;
+using Game.Game.UICore;
 using Game.Rules.Configs;
+using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 using R3;
@@ -85,6 +87,29 @@ public sealed class SkillTranscendDetail : MonoBehaviourApp<GameApp>
             }
         });
         context.skillTranscendSelectedRx.Where(static s => s is not null).Subscribe(this, static (skill, p) => p.Select(skill!)).AddTo(this);
+        RefusedPress.Explain(btnTranscend, () => context.skillTranscendSelectedRx.Value is { } skill ? WhyNoTranscend(context, skill.skillName) : null);
+    }
+
+    /// <summary>Why a skill cannot transcend now: it is at the top already, lacks materials, or lacks levels.</summary>
+    public static string? WhyNoTranscend(HeroGrowthContext context, SkillName name)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var rules = context.characterRules;
+        if (rules.IsEnoughTranscendSkill(name))
+        {
+            return null;
+        }
+        if (rules.IsMaxLevelTranscend(name) || rules.GetSkillTranscendCost(name) is not { } cost)
+        {
+            return LanguageConfigs.Localize("text_popup_stat_transcend_at_max", "This skill is fully transcended.");
+        }
+        var currency = context.currency;
+        var held = context.inventory.GetInventoryItem(cost.monsterItemId)?.amount ?? 0;
+        var materials = held >= cost.monsterItemAmount && currency.arenaGem >= cost.arenaGem
+            && currency.defenseGem >= cost.defenseGem && currency.raidGem >= cost.raidGem;
+        return materials
+            ? LanguageConfigs.Localize("text_popup_stat_transcend_needs_level", "Raise the skill's level to transcend it.")
+            : LanguageConfigs.Localize("text_popup_stat_transcend_no_materials", "Not enough materials to transcend.");
     }
 
     private void Select(SkillModel skill)

@@ -56,15 +56,11 @@ public sealed class StatUpgradeRow(StatType statType, MainCharacterRules rules, 
 
     public bool atCap => rules.GetLevelStatMaxUpgrade(statType, out var max) && level >= max;
 
-    /// <summary>The value line: now and after the next level below the cap, the value alone at it; null for a stat without a cap.</summary>
+    /// <summary>The value line: now and after the next level, the value alone once the cap is reached.</summary>
     public string? infoText
     {
         get
         {
-            if (!hasCap)
-            {
-                return null;
-            }
             var now = GetStringStat(statType, rules.GetCurrentStat(statType, character));
             if (atCap)
             {

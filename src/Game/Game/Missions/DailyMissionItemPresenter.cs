@@ -7,6 +7,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
@@ -79,7 +80,16 @@ public sealed class DailyMissionItemPresenter : Presenter<GameApp>
             .Subscribe((this, entry, environment), static (_, s) => s.Item1.ShowClaimed(s.entry.IsClaimed(s.environment.utcNow, s.environment.serverTime)))
             .AddTo(bindingContext);
         btnClaim?.OnClick.AddListener(() => Claim(game, itemId, true).Forget(nameof(DailyMissionItemPresenter)));
+        RefusedPress.Explain(btnClaim, () => NotDoneYet(txtProgress?.Text));
     }
+
+    /// <summary>The answer to a claim pressed before its mission is done, with the progress so far.</summary>
+    public static string NotDoneYet(string? progress) => string.IsNullOrEmpty(progress)
+        ? LanguageConfigs.Localize("text_mission_not_done_yet", "Not done yet.")
+        : StringHelper.Format(LanguageConfigs.Localize("text_mission_not_done_progress", "Not done yet: {0}."), progress);
+
+    /// <summary>The answer to a "claim all" pressed while nothing is done.</summary>
+    public static string NothingToClaim() => LanguageConfigs.Localize("text_mission_nothing_to_claim", "Nothing to claim yet.");
 
     /// <summary>Turns the row's claimed look on or off.</summary>
     public void ShowClaimed(bool claimed)

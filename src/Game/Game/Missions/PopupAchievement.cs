@@ -93,6 +93,7 @@ public sealed class RewardTabDailyMissionPresenter : Presenter<GameApp>
             }
         }
         btnClaimAll?.OnClick.AddListener(() => ClaimAll(game).Forget(nameof(RewardTabDailyMissionPresenter)));
+        RefusedPress.Explain(btnClaimAll, DailyMissionItemPresenter.NothingToClaim);
         GridFit.Fit(parent);
     }
 
@@ -175,6 +176,7 @@ public sealed class AchievementTabAchievementPresenter : Presenter<GameApp>
             }
         }
         btnClaimAll?.OnClick.AddListener(() => AchievementClaims.ClaimAll(game).Forget(nameof(AchievementTabAchievementPresenter)));
+        RefusedPress.Explain(btnClaimAll, DailyMissionItemPresenter.NothingToClaim);
         GridFit.Fit(parent);
     }
 
@@ -218,6 +220,9 @@ public sealed class AchievementItemPresenter : Presenter<GameApp>
             .Subscribe((this, row, rule, entry), static (t, s) => s.Item1.Show(s.row, s.rule, s.entry.GetRequirement(s.rule), t.value))
             .AddTo(bindingContext);
         btnClaim?.OnClick.AddListener(() => Claim(game, entry).Forget(nameof(AchievementItemPresenter)));
+        RefusedPress.Explain(btnClaim, () => objMax is { ActiveSelf: true }
+            ? LanguageConfigs.Localize("text_popup_achievement_all_done", "Every round of this achievement is claimed.")
+            : DailyMissionItemPresenter.NotDoneYet(txtProgress?.Text));
     }
 
     private void Show(AchievementConfig row, AchievementRule rule, double target, int value)

@@ -131,6 +131,7 @@ public sealed class ItemFirstReward : Presenter<GameApp>
     public UiText? txtCurrentDay;
     public UiText? txtAmount;
     public Button? btnClaim;
+    public UiText? txtClaim;
     public GameObject? objClaimed;
     public Image? imgBg;
     public Engine.Mathematics.Color colorClaimed = new(0.12f, 0.13f, 0.16f);
@@ -151,15 +152,50 @@ public sealed class ItemFirstReward : Presenter<GameApp>
         txtCurrentDay?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_1st_reward_day", "day {0}"), day);
         txtAmount?.Text = StringHelper.Format("x{0}", row.amount);
         var model = game.persistents.firstRewardsModel;
-        var environment = game.persistents.environment;
         Observable.CombineLatest(model.checkedDayRx, model.checkedUTCRx, static (d, _) => d)
-            .Subscribe((this, model, environment), static (d, s) =>
-            {
-                var claimed = s.Item1.day < d;
-                var claimable = d == s.Item1.day && s.model.CanClaim(s.environment.utcNow, s.environment.serverTime);
-                s.Item1.Show(claimed, claimable);
-            }).AddTo(bindingContext);
+            .Subscribe((this, game), static (_, s) => s.Item1.Recompute(s.game)).AddTo(bindingContext);
         btnClaim?.OnClick.AddListener(() => OnClaim(game).Forget(nameof(ItemFirstReward)));
+        // A day that came due while the popup stayed open wakes at a press instead of answering with a wait.
+        btnClaim?.OnClickRefused.AddListener(() => Recompute(game));
+        RefusedPress.Explain(btnClaim, () => WhyNotClaimable(game));
+    }
+
+    private void Recompute(GameApp game)
+    {
+        var model = game.persistents.firstRewardsModel;
+        var environment = game.persistents.environment;
+        var claimed = day < model.day;
+        var claimable = model.day == day && model.CanClaim(environment.utcNow, environment.serverTime);
+        Show(claimed, claimable);
+        // A day ahead says when it comes rather than offering a claim that cannot be made.
+        txtClaim?.Text = claimable ? LanguageConfigs.Localize("text_common_ui_btn_claim", "Claim")
+            : model.day == day ? LanguageConfigs.Localize("text_popup_1st_reward_tomorrow", "Tomorrow")
+            : LanguageConfigs.Localize("text_popup_1st_reward_locked", "Locked");
+    }
+
+    /// <summary>Why this day's claim cannot be made now: today's reward is taken, or an earlier day comes first.</summary>
+    public string? WhyNotClaimable(GameApp game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var model = game.persistents.firstRewardsModel;
+        if (day < model.day)
+        {
+            return null;
+        }
+        if (day > model.day)
+        {
+            return StringHelper.Format(LanguageConfigs.Localize("text_popup_1st_reward_claim_first", "Claim day {0} first: one reward a day."), model.day);
+        }
+        var environment = game.persistents.environment;
+        var now = environment.utcNow;
+        if (model.IsClaimedAll(game.configs.firstRewardsConfig.Count) || model.CanClaim(now, environment.serverTime))
+        {
+            return null;
+        }
+        var left = environment.serverTime.GetNextResetTimeDaily(now, 0) - now;
+        return left > TimeSpan.Zero
+            ? StringHelper.Format(LanguageConfigs.Localize("text_popup_1st_reward_opens_in", "Day {0} opens in {1}: one reward a day."), day, StringHelper.TimeSpanToString(left))
+            : null;
     }
 
     private void Show(bool claimed, bool claimable)
@@ -171,7 +207,12 @@ public sealed class ItemFirstReward : Presenter<GameApp>
         btnClaim?.Interactable = claimable;
     }
 
-    private Task OnClaim(GameApp game) => ServerClaim.BehindLoading(this, btnClaim, () => Claim(game));
+    private async Task OnClaim(GameApp game)
+    {
+        await ServerClaim.BehindLoading(this, btnClaim, () => Claim(game)).ConfigureAwait(true);
+        // A claim that was not paid leaves the model as it was: the day can be tried again.
+        Recompute(game);
+    }
 
     /// <summary>Claims through the service; the gems and the next day follow only a claim the service paid.</summary>
     public async Task<bool> Claim(GameApp game)

@@ -116,7 +116,13 @@ public sealed class MailboxTabMailPresenter : Presenter<GameApp>
             }
         });
         btnClaimAll?.OnClick.AddListener(() => ClaimMailBox(-1).Forget(nameof(MailboxTabMailPresenter)));
+        RefusedPress.Explain(btnClaim, () => _claiming ? null
+            : SelectItemRx.Value is null ? NoMail()
+            : LanguageConfigs.Localize("text_popup_mailbox_claimed_already", "This mail has been claimed already."));
+        RefusedPress.Explain(btnClaimAll, () => _claiming ? null : NoMail());
     }
+
+    private static string NoMail() => LanguageConfigs.Localize("text_popup_mailbox_nothing_to_claim", "There is no mail to claim.");
 
     private void RefreshButtons()
     {

@@ -12,7 +12,8 @@ namespace Game.Game.Modes;
 /// <summary>
 /// A developer's way into a co-operative match without its unlock: once the game stands on its main screen it
 /// searches for the match named by <see cref="match"/> ("raid" makes a raid room of the first boss and writes its
-/// code to the log, "raid:CODE" joins that room, "defense" searches for a defence partner); with
+/// code to the log, "raid:CODE" joins that room, "defense" searches for a defence partner, with a ticket as the
+/// fight tab asks); with
 /// <see cref="quitAfter"/> the game quits once it is back from the match.
 /// </summary>
 public sealed class MatchLauncher : Behaviour
@@ -61,7 +62,13 @@ public sealed class MatchLauncher : Behaviour
         }
         var p = photon!;
         bool found;
-        if (match == "defense" && app!.services.Get<UICore.UIManager>(ServiceProvideOptions.nested) is { } ui)
+        if (match == "defense" && app!.persistents.defenseMode.ticketCount < 1)
+        {
+            // The fight tab lets nobody in without a ticket, and the service pays a match without one nothing.
+            Log.Warning("match: no defence ticket; a defence match needs one");
+            found = false;
+        }
+        else if (match == "defense" && app!.services.Get<UICore.UIManager>(ServiceProvideOptions.nested) is { } ui)
         {
             // The way a player goes: the matchmaking popup runs the search and its cancel.
             var stage = app.persistents.defenseMode.highestStage;

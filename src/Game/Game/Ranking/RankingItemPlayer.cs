@@ -50,6 +50,12 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
                 return;
             }
             var meta = PlayerDisplayMeta.Decompose(entry.DisplayName, entry.AvatarUrl);
+            var own = entry.PlayFabId is not null && entry.PlayFabId == app?.playfab?.player.playFabId;
+            // A board entry made before the player chose a name carries none; the own row shows the player's name.
+            if (own && string.IsNullOrEmpty(meta.displayName))
+            {
+                meta.displayName = app?.persistents.player.userNameRx.Value ?? "";
+            }
             displayMetaRx.Value = meta;
             var rank = entry.Position + 1;
             userNameText?.Text = Arena.ItemArenaOpponent.NameText(rank, meta.displayName);
@@ -64,7 +70,7 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
             }
             rankText?.GameObject.SetActive(!hasMedal);
             rankText?.Text = RankMark(rank);
-            focusGo?.SetActive(entry.PlayFabId == app?.playfab?.player.playFabId);
+            focusGo?.SetActive(own);
         }).AddTo(bindingContext);
         displayMetaRx.Subscribe(meta =>
         {

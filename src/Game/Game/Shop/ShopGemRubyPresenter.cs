@@ -8,6 +8,8 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Configs;
 using Game.Game.Progression;
+using Game.Game.UICore;
+
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Progression;
@@ -48,6 +50,9 @@ public sealed class ShopGemRubyPresenter : Presenter<GameApp>
             .Subscribe(this, static (v, p) => p.btnBuy?.Interactable = !p._buying && ShopCurrencyRules.CanBuy(p.cfg, v.location, v.keys))
             .AddTo(bindingContext);
         btnBuy?.OnClick.AddListener(() => Buy().Forget(nameof(ShopGemRubyPresenter)));
+        RefusedPress.Explain(btnBuy, () => _buying ? null
+            : ShopRefusals.WhyNot(cfg, game.persistents.normalMode.unlockedLocation, game.persistents.currency.rubyKey,
+                LanguageConfigs.Localize("text_popup_shop_not_enough_ruby_keys", "Not enough ruby keys: you have {0} of {1}.")));
     }
 
     private void ShowUnlock(int location)

@@ -59,6 +59,9 @@ public sealed class ShopGoldPresenter : Presenter<GameApp>
             .Subscribe(this, static (v, p) => p.btnBuy?.Interactable = !p._buying && ShopCurrencyRules.CanBuy(p.cfg, v.location, v.gem))
             .AddTo(bindingContext);
         btnBuy?.OnClick.AddListener(Confirm);
+        RefusedPress.Explain(btnBuy, () => _buying ? null
+            : ShopRefusals.WhyNot(cfg, game.persistents.normalMode.unlockedLocation, game.persistents.currency.gem,
+                LanguageConfigs.Localize("text_popup_shop_not_enough_gems", "Not enough gems: you have {0} of {1}.")));
     }
 
     private void ShowUnlock(int location)

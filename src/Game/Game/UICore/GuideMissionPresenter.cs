@@ -61,6 +61,7 @@ public sealed class GuideMissionPresenter : Presenter<GameApp>
         {
             _bound = true;
             btnGet?.OnClick.AddListener(() => HandleClickButtonUI(Claim));
+            RefusedPress.Explain(btnGet, () => Missions.DailyMissionItemPresenter.NotDoneYet(txtRequired?.Text));
         }
         var missions = game.persistents.guideMissionModel;
         var key = (missions.missionIndex, missions.missionType, game.persistents.setting.language);

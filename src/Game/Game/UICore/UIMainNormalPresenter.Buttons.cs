@@ -126,6 +126,7 @@ public sealed partial class UIMainNormalPresenter
         Bind(btnGacha, OpenGacha);
         btnMore?.OnClick.AddListener(() => ShowSubMenu(!(goSubMenu?.ActiveSelf ?? false)));
         btnLess?.OnClick.AddListener(() => ShowSubMenu(!(goSubMenu?.ActiveSelf ?? false)));
+        goDim?.GetComponent<Button>()?.OnClick.AddListener(() => ShowSubMenu(false));
         Bind(btnChangeName, () => UIManagers.Of(this)?.ShowPopup<PopupChangeName>());
         Bind(btnAddGold, () => AddCurrency(Shop.PopupShop.GoldTab));
         Bind(btnAddGem, () => AddCurrency(Shop.PopupShop.GemTab));

@@ -81,6 +81,12 @@ public static class ArenaTemplates
         return rect;
     }
 
+    /// <summary>The socket an equipment card shows while its slot is empty.</summary>
+    public const string EmptySlot = "Sprites/UI/slot_grey.png";
+
+    /// <summary>The medals of the first three places, in order.</summary>
+    public static readonly string[] Medals = ["Sprites/UI/medal_gold.png", "Sprites/UI/medal_silver.png", "Sprites/UI/medal_bronze.png"];
+
     private static EquipmentIconsUI Equipment(Transform parent, float x, float y, float size)
     {
         var strip = At("Equipment", parent, x, y, size * 5 + 16, size);
@@ -94,6 +100,7 @@ public static class ArenaTemplates
         }
         (icons.imgCardWeapon, icons.imgCardArmor, icons.imgCardHelmet, icons.imgCardMount, icons.imgCardWing) = (cards[0], cards[1], cards[2], cards[3], cards[4]);
         (icons.imgWeapon, icons.imgArmor, icons.imgHelmet, icons.imgMount, icons.imgWing) = (pictures[0], pictures[1], pictures[2], pictures[3], pictures[4]);
+        icons.emptySlot = Picture(strip, EmptySlot);
         return icons;
     }
 
@@ -291,10 +298,11 @@ public static class ArenaTemplates
         var rect = RowRoot(root, 940, 52, Row);
         var row = root.AddComponent<ItemArenaReward>();
         row.focusImage = Box("Focus", rect, 0, 0, 6, 52, Gold).GameObject;
-        row.iconImages = [.. new[] { Gold, UiKit.Text, new Color(0.8f, 0.5f, 0.25f) }.Select((c, i) =>
+        row.iconImages = [.. Medals.Select((address, i) =>
         {
-            var medal = Box("Medal" + (i + 1), rect, 24, 8, 36, 36, c);
-            Text("Number", medal.Transform, 0, 0, 36, 36, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, Panel, TextAnchor.MiddleCenter).Bold = true;
+            var medal = Box("Medal" + (i + 1), rect, 20, 2, 48, 48, Color.White);
+            medal.Sprite = Picture(rect, address);
+            medal.PreserveAspect = true;
             return medal;
         })];
         row.rankText = Text("Rank", rect, 16, 0, 200, 52, "", 18, UiKit.Text);
@@ -484,12 +492,13 @@ public static class ArenaTemplates
         var rect = RowRoot(root, width, 72, color);
         var row = root.AddComponent<RankingItemPlayer>();
         row.focusGo = Box("Focus", rect, 0, 0, 6, 72, Gold).GameObject;
-        row.rankImg = Box("Medal", rect, 16, 14, 44, 44, Gold);
+        row.rankImg = Box("Medal", rect, 14, 8, 56, 56, Color.White);
+        row.rankImg.PreserveAspect = true;
         row.rankText = Text("Rank", rect, 12, 0, 90, 72, "", 20, Gold);
         row.userNameText = Text("Name", rect, 100, 6, 320, 30, "", 19, UiKit.Text);
         row.powerText = Text("Power", rect, 100, 38, 160, 28, "", 16, Gold);
         row.stageText = Text("Stage", rect, 260, 38, 200, 28, "", 15, Muted);
         row.equipmentIcons = Equipment(rect, 470, 12, 48);
-        row.rankSprites = [null, null, null];
+        row.rankSprites = [.. Medals.Select(address => Picture(rect, address))];
     }
 }

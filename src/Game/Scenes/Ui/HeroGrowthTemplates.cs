@@ -481,13 +481,23 @@ public static class HeroGrowthTemplates
         Tabs(popup, content, T("text_popup_lantern_tab_soul", "Soul lanterns"), T("text_popup_lantern_tab_ancient", "Ancient lanterns"));
         for (var i = 0; i < 2; i++)
         {
-            var list = At("List" + i, content, 20, 108, Width - 40, 600);
+            // The cards scroll inside the panel, stopping short of its foot; the container sits on the view so a
+            // tab switch hides both.
+            var view = At("Page" + i, content, 20, 108, Width - 40, 596);
+            view.GameObject.AddComponent<RectMask2D>();
+            Image(view, new Color(0f, 0f, 0f, 0.01f));
+            var scroll = view.GameObject.AddComponent<ScrollRect>();
+            scroll.Horizontal = false;
+            var list = At("List" + i, view, 0, 0, Width - 40, 596);
+            scroll.Content = list;
+            scroll.Viewport = view;
             Grid(list, new Vector2(172, 220), new Vector2(8, 8));
-            var container = list.GameObject.AddComponent<ContainerLanternPresenter>();
+            list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            var container = view.GameObject.AddComponent<ContainerLanternPresenter>();
             container.inventoryType = PopupLantern.KindOf(i);
             container.trfContainer = list;
             container.createCard = LanternCard;
-            popup.containerItems.Add(list.GameObject);
+            popup.containerItems.Add(view.GameObject);
         }
         // A locked kind still shows its lanterns, dimmed, under a plate that names the stage opening them.
         var plate = UiKit.Framed(Panel("UnlockPlate", content, 60, 250, Width - 120, 190, new Color(0.16f, 0.17f, 0.24f, 0.97f)));

@@ -355,6 +355,8 @@ public static class MainScreenContent
     private static void SubMenu(RectTransform root, UIMainNormalPresenter main)
     {
         var dim = Image(Stretch("SubMenuDim", root), new Engine.Mathematics.Color(0f, 0f, 0f, 0.5f));
+        // A press anywhere outside the panel folds it, rather than falling dead on the dimmer.
+        dim.GameObject.AddComponent<Button>().Transition = Engine.UI.Selectables.Transition.None;
         main.goDim = dim.GameObject;
         var panel = Framed(Box("SubMenu", root, TopRight, new Vector2(-510, -300), new Vector2(400, 330), new Engine.Mathematics.Color(0.85f, 0.88f, 1f, 0.97f)));
         main.goSubMenu = panel.GameObject;

@@ -446,6 +446,7 @@ public static class MissionTemplates
         item.txtAmount = Label("Amount", rect, Center, new Vector2(0, -16), new Vector2(96, 28), "", 19, UiKit.Text);
         item.txtAmount.Bold = true;
         item.btnClaim = Painted(Button("Claim", rect, Bottom, new Vector2(0, 26), new Vector2(88, 38), T("text_common_ui_btn_claim", "Claim"), Good, 16), 14f);
+        item.txtClaim = ButtonText(item.btnClaim);
         item.objClaimed = Tick(rect, Bottom, new Vector2(0, 26), 36);
         return item;
     }

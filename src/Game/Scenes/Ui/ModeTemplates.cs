@@ -377,6 +377,7 @@ public static class ModeTemplates
         var cells = new[] { Slot("Weapon", 0), Slot("Armor", 1), Slot("Helmet", 2), Slot("Mount", 3), Slot("Wing", 4) };
         (icons.imgCardWeapon, icons.imgCardArmor, icons.imgCardHelmet, icons.imgCardMount, icons.imgCardWing) = (cells[0], cells[1], cells[2], cells[3], cells[4]);
         (icons.imgWeapon, icons.imgArmor, icons.imgHelmet, icons.imgMount, icons.imgWing) = (Pic(cells[0]), Pic(cells[1]), Pic(cells[2]), Pic(cells[3]), Pic(cells[4]));
+        icons.emptySlot = UiKit.Picture(body, ArenaTemplates.EmptySlot);
         panel.equipmentIcons = icons;
     }
 

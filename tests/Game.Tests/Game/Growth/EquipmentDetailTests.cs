@@ -26,6 +26,7 @@ public sealed class EquipmentDetailTests
         panel.btnEquip = u.Btn("equip", panel.cvsButton.Transform);
         panel.btnUnEquip = u.Btn("unequip", panel.cvsButton.Transform);
         panel.btnEquipVisual = u.Btn("look", panel.cvsTopButton.Transform);
+        panel.btnTranscendGem = u.Btn("transcend", panel.goTranscend.Transform);
         panel.btnCloseDetail = u.Btn("close", t);
         panel.containerEquipEffect = u.Obj("equip effects", t).Transform;
         panel.containerCollectEffect = u.Obj("collect effects", t).Transform;
@@ -63,6 +64,10 @@ public sealed class EquipmentDetailTests
         using var u = new GrowthUiFixture();
         u.f.Main("equipment_transcend_when", 1000);
         var panel = Panel(u);
+        // Left of the screen's middle, as the equipment popup's detail panel stands.
+        var rect = (global::Engine.UI.RectTransform)panel.Transform;
+        rect.SizeDelta = new System.Numerics.Vector2(560, 720);
+        rect.AnchoredPosition = new System.Numerics.Vector2(-300, 0);
         u.host.Step(2);
         var item = u.f.Give("WN_1", lv: 5);
         u.selected.Value = item;
@@ -74,6 +79,9 @@ public sealed class EquipmentDetailTests
 
         // Every attempt spends its gold whether it succeeds or not, so the three levels' worth buys exactly three attempts.
         Assert.Equal(3, u.notices.Count);
+        // Each notice stands over the detail panel, not over the screen's middle where two panels meet.
+        var over = ((global::Engine.UI.RectTransform)panel.Transform).WorldRect;
+        Assert.All(u.noticePlaces, p => Assert.True(over.Width > 0 && p.X > over.XMin && p.X < over.XMax && p.Y > over.YMin && p.Y < over.YMax, $"notice at {p}, panel {over.XMin}..{over.XMax}"));
         Assert.False(panel.btnUpgradeGold.Interactable);
         Assert.True(u.f.state.currency.gold < u.screen.rules.GetUpgradeCost("WN_1", 1));
     }
@@ -116,5 +124,25 @@ public sealed class EquipmentDetailTests
         Assert.False(panel.btnEquip.Interactable);
         Assert.False(panel.btnUnEquip!.GameObject.ActiveSelf);
         Assert.NotEmpty(u.f.Queued(CommandName.Equip));
+    }
+
+    [Theory]
+    [InlineData(0, 100, "Not enough gems")]
+    [InlineData(1_000_000, 0, "Needs ")]
+    public void Transcend_without_its_gems_or_copies_is_switched_off_and_says_which_is_short(double gems, double copies, string starts)
+    {
+        using var u = new GrowthUiFixture();
+        u.f.Main("equipment_transcend_when", 10);
+        u.f.state.currency.gem = gems;
+        var panel = Panel(u);
+        u.host.Step(2);
+        u.selected.Value = u.f.Give("WN_3", lv: 10, amount: copies);
+        u.host.Step(2);
+
+        var reason = panel.btnTranscendGem!.GetComponent<global::Game.Game.UICore.RefusedPress>()!.reason();
+
+        Assert.True(panel.goTranscend!.ActiveSelf);
+        Assert.False(panel.btnTranscendGem.Interactable);
+        Assert.StartsWith(starts, reason, StringComparison.Ordinal);
     }
 }

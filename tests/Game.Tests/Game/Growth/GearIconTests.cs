@@ -66,6 +66,7 @@ public sealed class GearIconTests
         strip.imgArmor = new GameObject(host.Runtime, "a", go.Transform).AddComponent<Image>();
         strip.imgCardWeapon = new GameObject(host.Runtime, "cw", go.Transform).AddComponent<Image>();
         strip.imgCardArmor = new GameObject(host.Runtime, "ca", go.Transform).AddComponent<Image>();
+        strip.emptySlot = NewSprite("socket");
         var pending = new List<(string name, TaskCompletionSource<Sprite?> load)>();
         strip.iconLoader = (type, n) => Track(type + "_" + n);
         strip.cardLoader = tier => Track("card_" + tier);
@@ -83,7 +84,11 @@ public sealed class GearIconTests
         }
 
         Assert.Equal("weapon_24", strip.imgWeapon.Sprite!.Name);
+        // The armour slot the last record leaves empty shows its socket, with no picture over it.
         Assert.Null(strip.imgArmor.Sprite);
+        Assert.False(strip.imgArmor.Enabled);
+        Assert.True(strip.imgWeapon.Enabled);
+        Assert.Equal("socket", strip.imgCardArmor.Sprite!.Name);
         var first = strip.configs.GetEquipmentConfig("WN_1")!.tier;
         var last = strip.configs.GetEquipmentConfig("WN_24")!.tier;
         Assert.NotEqual(first, last);

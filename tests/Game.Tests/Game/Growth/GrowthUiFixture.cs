@@ -32,9 +32,10 @@ internal sealed class GrowthUiFixture : IDisposable
                 }
                 return Task.CompletedTask;
             },
-            upgradeNotice = success =>
+            upgradeNotice = (success, where) =>
             {
                 notices.Add(success);
+                noticePlaces.Add(where);
                 return Task.CompletedTask;
             },
             showOk = reasons.Add,
@@ -53,6 +54,9 @@ internal sealed class GrowthUiFixture : IDisposable
     public List<string> reasons { get; } = [];
     public List<string> confirms { get; } = [];
     public List<bool> notices { get; } = [];
+
+    /// <summary>Where each upgrade notice was to stand, in order.</summary>
+    public List<System.Numerics.Vector3> noticePlaces { get; } = [];
     public bool answerYes { get; set; } = true;
 
     public GameObject Obj(string name, Transform? parent = null) => host.Runtime.UI.CreateObject(name, parent ?? canvas);

@@ -219,4 +219,21 @@ public sealed class SkillTranscendTests
         Assert.Null(x.screen.skillTranscendSelectedRx.Value);
         Assert.False(panel.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(50, 1, false, "Not enough materials to transcend.")]
+    [InlineData(1, 0, false, "Raise the skill's level to transcend it.")]
+    [InlineData(50, 0, true, "This skill is fully transcended.")]
+    public void A_press_on_transcend_that_cannot_be_made_says_what_is_missing(int level, int @short, bool atMax, string expected)
+    {
+        using var p = new Panel();
+        p.Hold(@short);
+        var max = p.x.f.context.configs.skillTranscendConfigs.GetMaxLevelTranscend(SkillName.skill_1);
+        p.x.screen.skillTranscendSelectedRx.Value = p.Skill(SkillName.skill_1, level, atMax ? max : 0);
+
+        p.x.Click(p.detail.btnTranscend!);
+
+        Assert.False(p.detail.btnTranscend!.Interactable);
+        Assert.Equal(expected, p.detail.btnTranscend.GetComponent<global::Game.Game.UICore.RefusedPress>()!.lastTold);
+    }
 }

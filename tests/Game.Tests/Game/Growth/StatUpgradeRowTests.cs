@@ -95,10 +95,14 @@ public sealed class StatUpgradeRowTests
     }
 
     [Fact]
-    public void A_stat_without_a_cap_never_fills_its_value_line_and_chances_carry_a_percent_sign()
+    public void A_stat_without_a_cap_shows_its_value_now_and_after_the_next_level_and_chances_carry_a_percent_sign()
     {
-        var (_, row) = Row(cap: 0);
-        Assert.Null(row.infoText);
+        var (f, row) = Row(cap: 0);
+        var rules = new MainCharacterRules(f.context);
+        var now = StatUpgradeRow.GetStringStat(StatType.BaseDamage, rules.GetCurrentStat(StatType.BaseDamage, f.state.character));
+        var next = StatUpgradeRow.GetStringStat(StatType.BaseDamage, rules.GetNextUpgradeStat(StatType.BaseDamage, 1, f.state.character));
+        Assert.NotEqual(now, next);
+        Assert.StartsWith(now + " -> <color=#2FD400>" + next + "</color>", row.infoText, StringComparison.Ordinal);
         Assert.Equal("12.5%", StatUpgradeRow.GetStringStat(StatType.StrikeChance, 12.5));
         Assert.Equal("12.5", StatUpgradeRow.GetStringStat(StatType.StrikeDamage, 12.5));
     }

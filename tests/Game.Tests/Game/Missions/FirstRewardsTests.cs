@@ -97,4 +97,56 @@ public sealed class FirstRewardsTests
         Assert.Equal("--:--", popup.NextTime());
         Assert.Equal("Every reward has been claimed.", popup.NextTimeLine());
     }
+
+    [Fact]
+    public void Days_ahead_say_when_they_open_and_day_two_is_claimed_by_a_press_once_its_period_comes()
+    {
+        using var game = new UiGame();
+        var (popup, service) = Open(game);
+        var (first, second) = (popup.items[0], popup.items[1]);
+        var amounts = game.App.configs.firstRewardsConfig.GetDayConfig(1)!.amount + game.App.configs.firstRewardsConfig.GetDayConfig(2)!.amount;
+        var gems = game.App.persistents.currency.gem;
+        string? Notice() => game.Manager.GetPopup<NotifyPresenter>()?.desc;
+
+        var aheadLabel = second.txtClaim!.Text;
+        RefusedPressTests.PointerClick(game, second.btnClaim!);
+        var early = Notice();
+        service.answer = () => Paid(game, 1);
+        RefusedPressTests.PointerClick(game, first.btnClaim!);
+        game.Step(5);
+        var nextLabel = second.txtClaim.Text;
+        RefusedPressTests.PointerClick(game, second.btnClaim!);
+        var waiting = Notice();
+
+        Assert.Equal("Locked", aheadLabel);
+        Assert.Equal("Claim day 1 first: one reward a day.", early);
+        Assert.Equal("Tomorrow", nextLabel);
+        Assert.StartsWith("Day 2 opens in 12h", waiting, StringComparison.Ordinal);
+        Assert.Equal(2, game.App.persistents.firstRewardsModel.day);
+
+        // The next period comes while the popup stays open: a press wakes the day, the next press claims it.
+        Clock(game).Advance(TimeSpan.FromHours(13));
+        service.answer = () => Paid(game, 2);
+        RefusedPressTests.PointerClick(game, second.btnClaim!);
+        Assert.Equal(("Claim", true), (second.txtClaim.Text, second.btnClaim!.Interactable));
+        RefusedPressTests.PointerClick(game, second.btnClaim!);
+        game.Step(5);
+
+        Assert.Equal(3, game.App.persistents.firstRewardsModel.day);
+        Assert.Equal(gems + amounts, game.App.persistents.currency.gem);
+        Assert.Equal((true, false), second.look);
+    }
+
+    [Fact]
+    public void A_claim_the_service_did_not_answer_leaves_the_day_to_be_tried_again()
+    {
+        using var game = new UiGame();
+        var (popup, _) = Open(game);
+
+        RefusedPressTests.PointerClick(game, popup.items[0].btnClaim!);
+        game.Step(5);
+
+        Assert.Equal(1, game.App.persistents.firstRewardsModel.day);
+        Assert.True(popup.items[0].btnClaim!.Interactable);
+    }
 }

@@ -171,6 +171,34 @@ public sealed class MainScreenTests
         Assert.Equal(global::Game.Rules.Configs.ElementTutorialType.main, tutorial.currentTutorialType);
     }
 
+    [Theory]
+    [InlineData("btnShop")]
+    [InlineData("bossBattleButton")]
+    public void A_press_outside_the_open_more_panel_folds_it_and_opens_nothing(string outside)
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        var target = outside == "bossBattleButton" ? game.Battle.bossBattleButton! : main.btnShop!;
+        var empty = game.App.uiManager!.IsEmptyPopup;
+        Click(game, main.btnMore!);
+        var opened = main.goSubMenu!.ActiveSelf;
+
+        var rt = (global::Engine.UI.RectTransform)target.Transform;
+        var input = game.Host.Host.Input;
+        input.PressPointer(global::Engine.UI.RectTransformUtility.LocalPointToScreenPoint(rt, rt.Rect.Center));
+        game.Host.Host.Step();
+        input.ReleasePointer();
+        game.Host.Host.Step(3);
+
+        Assert.True(opened);
+        Assert.False(main.goSubMenu.ActiveSelf);
+        Assert.False(main.goDim!.ActiveSelf);
+        Assert.True(main.btnMore!.GameObject.ActiveSelf);
+        Assert.True(empty);
+        Assert.True(game.App.uiManager.IsEmptyPopup);
+        Assert.False(game.Controller!.isFightingBoss);
+    }
+
     [Fact]
     public void The_add_buttons_hide_and_refuse_while_the_currency_bar_is_raised()
     {
