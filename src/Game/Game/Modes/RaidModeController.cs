@@ -366,8 +366,33 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
     /// <summary>A member back after a drop missed the hits of its time away: the master tells it the boss's health and everyone's damage.</summary>
     public void OnPlayerEnteredRoom(RoomMember member) => ShareFight();
 
-    /// <summary>The master back in its room after a drop of its own tells the members there what it holds of the fight.</summary>
-    public void OnJoinedRoom() => ShareFight();
+    /// <summary>
+    /// Back in the room after a drop: the master tells the members there what it holds of the fight, a member asks
+    /// the master for it.
+    /// </summary>
+    public void OnJoinedRoom()
+    {
+        if (isMaster)
+        {
+            ShareFight();
+        }
+        else
+        {
+            AskFight();
+        }
+    }
+
+    /// <summary>A member that missed part of the fight (back from a drop, or a game started again that joined late) asks the master for its state.</summary>
+    private void AskFight()
+    {
+        if (!isMaster && channel is { inRoom: true } c && match.isMatchStarted && !isEndMatch)
+        {
+            c.Send("RPC_AskFight", RpcTarget.Others);
+        }
+    }
+
+    // The boss's health the master told before this client's boss stood: it is taken when the boss is set up.
+    private double? _toldBossHp;
 
     /// <summary>
     /// On the master, in a fight under way: sends the boss's health and each player's damage to the others, who take
@@ -389,11 +414,17 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
     private void TakeBossHealth(double hp)
     {
         var m = match;
-        if (m.bossHpMax <= 0)
+        var max = m.bossHpMax > 0 ? m.bossHpMax : app?.configs.raidStageConfig.GetConfig(m.stage)?.hp ?? 0;
+        if (max <= 0)
         {
             return;
         }
-        hp = Math.Clamp(hp, 0, m.bossHpMax);
+        hp = Math.Clamp(hp, 0, max);
+        if (!_bossSetUp)
+        {
+            _toldBossHp = hp;
+            return;
+        }
         if (boss is { IsAlive: true, isAlive: true } b && hp > 0)
         {
             b.stats.hp = hp;
@@ -461,6 +492,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             b.stats.hp = row.hp;
             b.stats.max_hp.BaseValue = row.hp;
             b.stats.atk_dmg.BaseValue = row.dmg;
+            if (_toldBossHp is { } told && told > 0)
+            {
+                b.stats.hp = told;
+            }
+            _toldBossHp = null;
         }
         m.bossHpMax = row.hp;
         m.bossHp = _bossSetUp ? boss!.stats.hp : row.hp;
@@ -647,6 +683,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         if (!m.isMatchStarted && v[1] > 0 && photon?.client?.CurrentRoom is { isOpen: false })
         {
             RPC_StartMatch();
+            AskFight();
         }
     }
 
@@ -665,6 +702,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
                 return;
             case "RPC_BossTakeDamage" when isEndMatch:
             case "RPC_BossHealth" or "RPC_DealtDamage" when isEndMatch || isMaster:
+                return;
+            case "RPC_AskFight" when isMaster:
+                ShareFight();
+                return;
+            case "RPC_AskFight":
                 return;
             case "RPC_BossHealth" when fromMaster && a.Length == 1:
                 TakeBossHealth(a[0]);

@@ -59,7 +59,10 @@ public sealed class ShopGemIAPPresenter : Presenter<GameApp>
                 lines.Add(Split(row.reward1stTimeAmountBase, row.reward1stTimeAmountBonus));
             }
         }
-        lines.Add(StringHelper.ShopRewardIntToString(ShopRewardType.rubyKey, row.rubyKey, "") ?? "");
+        if (row.rubyKey > 0)
+        {
+            lines.Add(StringHelper.ShopRewardIntToString(ShopRewardType.rubyKey, row.rubyKey, "") ?? "");
+        }
         if (row.buyCountLimit > 0)
         {
             lines.Add("<color=green>" + StringHelper.Format(LanguageConfigs.Localize("text_popup_shop_limit_daily", "Daily limit: {0}"), row.buyCountLimit) + "</color>");

@@ -38,7 +38,11 @@ public static class ShopBundleText
                     cfg.reward1stTimeAmountBase, cfg.reward1stTimeAmountBonus));
             }
         }
-        lines.Add(StringHelper.ShopRewardIntToString(ShopRewardType.rubyKey, cfg.rubyKey, "") ?? "");
+        // A pack without ruby keys says nothing of them rather than "0 Ruby Keys".
+        if (cfg.rubyKey > 0)
+        {
+            lines.Add(StringHelper.ShopRewardIntToString(ShopRewardType.rubyKey, cfg.rubyKey, "") ?? "");
+        }
         var limit = isOffer ? LanguageConfigs.Localize("text_popup_shop_limit_one_time", "One time only") : packageType switch
         {
             ShopPackageType.no_ads or ShopPackageType.main => LanguageConfigs.Localize("text_popup_shop_limit_one_time", "One time only"),
