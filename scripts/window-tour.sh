@@ -10,7 +10,7 @@
 #   --lang  the system locale the game starts under (default: the caller's), which sets a first start's language:
 #           ja_JP.UTF-8 for Japanese, de_DE.UTF-8 for German, and so on
 #   --steps a file of tour steps (open, tap, back, settle, shot …) run on the main screen instead of the whole tour
-# Needs Xvfb, xdotool, xwd and ImageMagick's convert (Debian: xvfb xdotool x11-apps imagemagick).
+# Needs Xvfb, xdotool and ImageMagick (Debian: xvfb xdotool imagemagick; x11-apps' xwd is used when there).
 set -euo pipefail
 
 size=1280x720
@@ -35,9 +35,11 @@ if (($# != 1)); then
     exit 2
 fi
 out="$1"
-for tool in Xvfb xdotool xwd convert; do
+for tool in Xvfb xdotool convert; do
     command -v "$tool" >/dev/null || { echo "missing: $tool (apt-get install xvfb xdotool x11-apps imagemagick)" >&2; exit 1; }
 done
+# xwd (x11-apps) grabs the screen; ImageMagick's own import does the same where it is missing.
+grab() { if command -v xwd >/dev/null; then xwd -root -silent | convert xwd:- "$1"; else import -window root "$1"; fi; }
 root="$(cd "$(dirname "$0")/.." && pwd)"
 if [[ -z "$dll" ]]; then
     dotnet build "$root/src/Game.Desktop" -v q >/dev/null
@@ -95,7 +97,7 @@ shot() {
     count=$((count + 1))
     local file
     file=$(printf '%s/%02d-%s.png' "$out" "$count" "$1")
-    xwd -root -silent | convert xwd:- "$file"
+    grab "$file"
     echo "$file"
 }
 # The game logs every popup it shows and closes with the number left open ("ui: show X (2 open)"); the tour
@@ -145,8 +147,22 @@ back() {
         sleep 0.5
     fi
 }
+# consent: a first start in the EU (a French, Spanish or German locale) asks the privacy question before anything
+# else answers; the tour shoots it once and presses Agree, as a player would.
+consented=0
+consent() {
+    ((consented)) && return 0
+    grep -q 'ui: show GdprPopupStart' "$log" 2>/dev/null || return 0
+    consented=1
+    sleep 0.8
+    shot consent
+    press 780 500
+    wait_for "[[ \"\$(last_shown)\" != GdprPopupStart* ]] || ((\$(open_popups) == 0))" 3 || true
+    sleep 1
+}
 # settle: closes every popup left open, so the next step starts from the main screen.
 settle() {
+    consent
     for _ in 1 2 3 4 5 6; do
         (($(open_popups) == 0)) && return 0
         back
@@ -157,6 +173,7 @@ settle() {
 # its slide to end, then shoots it.
 open() {
     local before
+    consent
     before=$(shown)
     press "$2" "$3"
     wait_for "(( \$(shown) > before ))" "${4:-3}" || echo "$1: no popup opened" >&2
@@ -166,6 +183,7 @@ open() {
 
 # tap NAME X Y [WAIT]: a press that opens no popup (a tab, a card), then a shot after WAIT seconds (default 1.5).
 tap() {
+    consent
     press "$2" "$3"
     sleep "${4:-1.5}"
     shot "$1"
@@ -174,13 +192,16 @@ tap() {
 # The first start: story, title, guest question, then the main screen with the name popup over it.
 wait_for "[[ -s '$log' ]]" 30 || true
 sleep 6
+consent
 shot story
 tap title 640 440 4
 tap guest-question 640 540 3
 tap loading 530 440 1.5
 sleep 2
+consent
 shot loading-later
 sleep 10
+consent
 shot main-first
 press 640 318
 sleep 0.5
@@ -189,6 +210,7 @@ xdotool type --delay 120 "bwasd12"
 shot name-typed
 press 640 440
 # The rewards that are due follow the name, one at a time; the start-up notice comes last.
+consent
 wait_for "grep -q 'ui: show PopupFirstRewards' '$log'" 8 || echo "first-start-rewards: not shown" >&2
 sleep 0.8
 shot first-start-rewards
@@ -231,6 +253,10 @@ settle
 open quests 1100 266
 settle
 open shop 1100 315
+# The shop's tabs, left to right after the packs: gems, gold, offers, mounts, wings, costumes.
+for tab in 1 2 3 4 5 6; do
+    tap "shop-tab$tab" $((588 + tab * 104)) 73
+done
 settle
 open mail 1100 363
 settle
@@ -262,6 +288,32 @@ for tab in 1 2; do
 done
 settle
 open check-in 583 363
+settle
+open draw 583 218
+tap draw-lanterns 680 75
+tap draw-companions 870 75
+settle
+open growth 756 218
+tap growth-stage-pass 820 77
+tap growth-power-pass 1010 77
+settle
+open ranking 756 266
+tap ranking-defence 339 110
+tap ranking-arena 519 110
+settle
+open crafting 583 315
+for tab in 1 2 3; do
+    tap "crafting-tab$tab" $((679 + tab * 167)) 74
+done
+settle
+open guild 756 315
+settle
+open change-name 756 363
+# Its name field holds the keys, so the popup closes with its own button.
+press 861 241
+sleep 1
+settle
+open settings 583 412
 settle
 press 819 173
 sleep 1

@@ -50,8 +50,8 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         var rows = game.Runtime.FindObjectsOfType<Game.Game.ModeScreens.DefensePlayerInfoPresenter>();
         Assert.Equal(2, rows.Count(r => r.GameObject.ActiveInHierarchy));
         var me = rows.Single(r => r.isMe);
-        Assert.Contains(string.IsNullOrWhiteSpace(app.persistents.player.userNameRx.Value) ? "Player " + controller.localActorNumber : app.persistents.player.userNameRx.Value!,
-            me.playerName!.txtUsername!.Text);
+        // A player without a name reads the same in every room, not by the room's number.
+        Assert.Contains(Game.Game.ModeScreens.RaidPlayerInfoPresenter.ShownName(app.persistents.player.userNameRx.Value), me.playerName!.txtUsername!.Text);
         Assert.NotEqual(me.playerId, rows.Single(r => !r.isMe).playerId);
 
         game.OnMain(() => { controller.StartMatch(); return 0; });
@@ -74,9 +74,9 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         game.StepUntil(() => controller.isEndMatch, 900f);
         game.StepUntil(() => controller.lastResult is not null, 30f);
         Assert.Equal(1, controller.reportsSent);
-        // The result names the wave the team reached and reads as its rewards, not as a sweep's.
+        // The result names the wave the team reached, not a sweep's, and says the match is lost and over.
         game.StepUntil(() => game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 5f);
-        Assert.Equal("Wave " + match.stage + " rewards", game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Single().txtTitle!.Text);
+        Assert.Equal("Defence lost at wave " + match.stage + ": the match is over.", game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Single().txtTitle!.Text);
         Assert.Equal(1, transport.Count(global::Game.Rules.PlayFab.BackendOperations.ExecuteFunction, "EndMatchDefense"));
         Assert.Equal(tickets - 1, app.persistents.defenseMode.ticketCount);
         Assert.True(match.stage >= 1);

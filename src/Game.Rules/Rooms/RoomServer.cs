@@ -644,12 +644,21 @@ public sealed class RoomServer
         var options = new RoomOptions { maxPlayers = record.maxPlayers, isOpen = false, isVisible = false, playerTtlMs = Math.Clamp(record.playerTtlMs, 0, limits.maxPlayerTtlMs) };
         var room = new Room(name, DefaultLobby, peer.appVersion!, options, now);
         room.Restore(record, now + options.playerTtlMs * TimeSpan.TicksPerMillisecond);
-        lock (_gate)
+        // Members come back together: one makes the room, the others wait for it and join it as made.
+        for (var waited = 0; ; waited++)
         {
-            if (_rooms.ContainsKey(name) || !_naming.Add(name))
+            lock (_gate)
             {
-                return null;
+                if (_rooms.ContainsKey(name) || (_naming.Contains(name) && waited >= RestoreWaitMs))
+                {
+                    return null;
+                }
+                if (_naming.Add(name))
+                {
+                    break;
+                }
             }
+            Thread.Sleep(1);
         }
         bool listed;
         try
@@ -674,6 +683,9 @@ public sealed class RoomServer
         Foundation.Logging.Log.Info("rooms: " + name + " is made again from its record for its match under way (" + record.actors.Count + " members)");
         return null;
     }
+
+    /// <summary>How long a member coming back waits for another that is making its room again (ms, about).</summary>
+    public const int RestoreWaitMs = 2000;
 
     // Holds the room's lock.
     private static void DropViewsOf(Room room, int actor)

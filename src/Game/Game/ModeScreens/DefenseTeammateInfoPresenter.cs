@@ -59,7 +59,7 @@ public sealed class DefenseTeammateInfoPresenter : Presenter
         txtWave?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_defense_text_fighttab_reachedwavewithother", "Reached wave {0} with others"), r.stage);
         txtDate?.Text = new DateTime(Math.Clamp(r.timeEnd, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc).ToLocalTime().ToString(CultureInfo.CurrentCulture);
         var mate = r.teammate;
-        txtName?.SetName(mate?.rank ?? 0, mate?.name ?? "", (ExponentType)(-1));
+        txtName?.SetName(mate?.rank ?? 0, RaidPlayerInfoPresenter.ShownName(mate?.name), (ExponentType)(-1));
         txtPower?.Text = StringHelper.FormatPower(mate?.power ?? 0);
         var equipment = mate?.equipment;
         string? Item(InventoryType type) => equipment?.GetEquipItem(type);

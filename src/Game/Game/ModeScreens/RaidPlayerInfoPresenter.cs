@@ -17,7 +17,7 @@ public class RaidPlayerInfoPresenter : Presenter<GameApp>
 {
     public const string PowerKey = "text_defensescreen_ui_text_powernumber";
     public const string DamageKey = "text_defensescreen_ui_text_damagenumber";
-    public const string UnnamedKey = "text_match_ui_text_unnamedplayer";
+    public const string UnnamedKey = RealTime.ChatRowText.UnnamedSenderKey;
 
     public PlayerNamePresenter? playerName;
     public UiText? txtPower;
@@ -27,9 +27,12 @@ public class RaidPlayerInfoPresenter : Presenter<GameApp>
 
     public int playerId { get; set; }
 
-    /// <summary>The name a row shows: the player's own, or "Player" and the room number for one who has not chosen a name yet.</summary>
-    public static string ShownName(string? name, int playerId) =>
-        string.IsNullOrWhiteSpace(name) ? StringHelper.Format(LanguageConfigs.Localize(UnnamedKey, "Player {0}"), playerId) : name;
+    /// <summary>
+    /// The name a row shows: the player's own, or the words for a player who has not chosen a name yet, the same in
+    /// every match and in the chat (a room number would name the same account differently in each room).
+    /// </summary>
+    public static string ShownName(string? name) =>
+        string.IsNullOrWhiteSpace(name) ? LanguageConfigs.Localize(UnnamedKey, "Unnamed player") : name;
 
     /// <summary>The share of health a bar shows: full while the maximum is not known yet.</summary>
     public static float HpShare(double current, double max) => max > 0 ? (float)Math.Clamp(current / max, 0, 1) : 1f;
@@ -48,7 +51,7 @@ public class RaidPlayerInfoPresenter : Presenter<GameApp>
         player.currentHpRx.CombineLatest(player.isExitRx, (_, _) => player.IsDead || player.isExit)
             .Subscribe(this, static (down, p) => p.objDead?.SetActive(down)).AddTo(bindingContext);
         player.nameRx.CombineLatest(player.rankRx, (name, rank) => (name, rank))
-            .Subscribe(this, static (v, p) => p.playerName?.SetName(v.rank, ShownName(v.name, p.playerId), ExponentType.undefined)).AddTo(bindingContext);
+            .Subscribe(this, static (v, p) => p.playerName?.SetName(v.rank, ShownName(v.name), ExponentType.undefined)).AddTo(bindingContext);
         player.powerRx.Subscribe(this, static (v, p) => p.txtPower?.Text = StringHelper.Format(LanguageConfigs.Localize(PowerKey, "{0}"), StringHelper.FormatPower(v)))
             .AddTo(bindingContext);
         player.dealtDamageRx.Subscribe(this, static (v, p) => p.txtDamage?.Text = StringHelper.Format(LanguageConfigs.Localize(DamageKey, "{0}"), StringHelper.FormatPower(v)))

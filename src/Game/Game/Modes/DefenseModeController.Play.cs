@@ -430,7 +430,8 @@ public sealed partial class DefenseModeController
         };
         var stage = isSweep ? game.persistents.defenseMode.highestStage : defenseMatch?.stage ?? 0;
         // A sweep names the wave it swept to, a match the wave its team reached.
-        var title = game.language.Get(TitleKey).Replace("{0}", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A match ends only when the defence falls (or its player leaves): its popup says so, a sweep names its rewards.
+        var title = game.language.Get(isSweep ? TitleKey : MatchOverKey).Replace("{0}", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Action? close = isSweep ? null : () => ExitGameMode(runtime);
         var popup = ui is not null ? await PopupClaimIAP.OpenPopup(ui, title, rewards, close) : null;
         if (!isSweep && (popup is null || controller is { automaticPlay: true }))
@@ -443,6 +444,7 @@ public sealed partial class DefenseModeController
     }
 
     public const string TitleKey = "text_popup_defense_text_fighttab_sweepheader";
+    public const string MatchOverKey = "text_popup_defense_text_matchover";
 
     public static void ExitGameMode(EngineRuntime runtime)
     {

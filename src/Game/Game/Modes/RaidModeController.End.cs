@@ -23,6 +23,9 @@ public sealed partial class RaidModeController
     public const float BossReportTimeoutSeconds = 10f;
     public const string VictoryKey = "text_popup_raid_text_raidtab_victorydesc";
     public const string DefeatKey = "text_popup_raid_text_raidtab_defeateddesc";
+
+    /// <summary>A win the team fought that the service did not grant (it refused it, or gave no answer): no defeat, and no rewards.</summary>
+    public const string UnconfirmedKey = "text_popup_raid_text_raidtab_unconfirmeddesc";
     public const string BossNameKey = "text_monster_raid_name_boss{0}";
 
     private bool _reportingBoss;
@@ -63,6 +66,8 @@ public sealed partial class RaidModeController
             return;
         }
         isSentEndMatchRPC = true;
+        // The master's own heroes stop as the end goes out: a hit of theirs after it would count here and nowhere else.
+        StopFight();
         channel?.Send("RPC_EndMatch", RpcTarget.All, isWin ? 1 : 0);
     }
 
@@ -126,6 +131,9 @@ public sealed partial class RaidModeController
     /// Reports this client's result, grants what the service answers and shows the service's verdict. The loading
     /// cover goes in every case; a flush that never completes stops waiting after a while and the report goes all the same.
     /// </summary>
+    /// <summary>The result's words: the team's win as the service granted it, a win it did not grant, or the defeat.</summary>
+    public static string ResultKey(bool reportedWin, bool grantedWin) => grantedWin ? VictoryKey : reportedWin ? UnconfirmedKey : DefeatKey;
+
     public async Task SendEndMatchEvent(bool isWin)
     {
         reportsSent++;
@@ -174,7 +182,7 @@ public sealed partial class RaidModeController
         shownWin = verdict;
         var rewards = verdict && output is not null ? Grant(game, output, m) : [];
         var bossName = game.language.Get(string.Format(System.Globalization.CultureInfo.InvariantCulture, BossNameKey, m.HeroIdRx.Value));
-        var message = game.language.Get(verdict ? VictoryKey : DefeatKey)
+        var message = game.language.Get(ResultKey(isWin, verdict))
             .Replace("{0}", bossName, StringComparison.Ordinal)
             .Replace("{1}", m.stage.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (ui is null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
@@ -35,6 +36,10 @@ namespace Game.Game.Modes;
 /// </summary>
 public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoomCallbacks
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public const string ChannelKind = "RaidModeController";
     public const string NetworkedHeroTemplate = DefenseModeController.NetworkedHeroTemplate;
     public const string BossFolder = "Prefabs/NetworkedBosses";
@@ -137,7 +142,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         channel.Open();
         _receiver = new RemoteCombatReceiver(() => channel.masterActor);
         _wasMaster = false;
-        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_RAID_ARENA);
+        _audio?.PlayMusic(AudioKey.MUSIC_RAID_ARENA);
         var m = match;
         m.bossHpRx.Subscribe(_ =>
         {
@@ -363,8 +368,33 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
     /// <summary>A member back after a drop missed the hits of its time away: the master tells it the boss's health and everyone's damage.</summary>
     public void OnPlayerEnteredRoom(RoomMember member) => ShareFight();
 
-    /// <summary>The master back in its room after a drop of its own tells the members there what it holds of the fight.</summary>
-    public void OnJoinedRoom() => ShareFight();
+    /// <summary>
+    /// Back in the room after a drop: the master tells the members there what it holds of the fight, a member asks
+    /// the master for it.
+    /// </summary>
+    public void OnJoinedRoom()
+    {
+        if (isMaster)
+        {
+            ShareFight();
+        }
+        else
+        {
+            AskFight();
+        }
+    }
+
+    /// <summary>A member that missed part of the fight (back from a drop, or a game started again that joined late) asks the master for its state.</summary>
+    private void AskFight()
+    {
+        if (!isMaster && channel is { inRoom: true } c && match.isMatchStarted && !isEndMatch)
+        {
+            c.Send("RPC_AskFight", RpcTarget.Others);
+        }
+    }
+
+    // The boss's health the master told before this client's boss stood: it is taken when the boss is set up.
+    private double? _toldBossHp;
 
     /// <summary>
     /// On the master, in a fight under way: sends the boss's health and each player's damage to the others, who take
@@ -386,11 +416,17 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
     private void TakeBossHealth(double hp)
     {
         var m = match;
-        if (m.bossHpMax <= 0)
+        var max = m.bossHpMax > 0 ? m.bossHpMax : app?.configs.raidStageConfig.GetConfig(m.stage)?.hp ?? 0;
+        if (max <= 0)
         {
             return;
         }
-        hp = Math.Clamp(hp, 0, m.bossHpMax);
+        hp = Math.Clamp(hp, 0, max);
+        if (!_bossSetUp)
+        {
+            _toldBossHp = hp;
+            return;
+        }
         if (boss is { IsAlive: true, isAlive: true } b && hp > 0)
         {
             b.stats.hp = hp;
@@ -458,6 +494,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             b.stats.hp = row.hp;
             b.stats.max_hp.BaseValue = row.hp;
             b.stats.atk_dmg.BaseValue = row.dmg;
+            if (_toldBossHp is { } told && told > 0)
+            {
+                b.stats.hp = told;
+            }
+            _toldBossHp = null;
         }
         m.bossHpMax = row.hp;
         m.bossHp = _bossSetUp ? boss!.stats.hp : row.hp;
@@ -644,6 +685,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         if (!m.isMatchStarted && v[1] > 0 && photon?.client?.CurrentRoom is { isOpen: false })
         {
             RPC_StartMatch();
+            AskFight();
         }
     }
 
@@ -662,6 +704,11 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
                 return;
             case "RPC_BossTakeDamage" when isEndMatch:
             case "RPC_BossHealth" or "RPC_DealtDamage" when isEndMatch || isMaster:
+                return;
+            case "RPC_AskFight" when isMaster:
+                ShareFight();
+                return;
+            case "RPC_AskFight":
                 return;
             case "RPC_BossHealth" when fromMaster && a.Length == 1:
                 TakeBossHealth(a[0]);

@@ -38,7 +38,7 @@ public sealed class ShopGoldPresenter : Presenter<GameApp>
         ? ShopCurrencyRules.TotalGold(game.configs, row, game.persistents.normalMode.unlockedLocation)
         : 0;
 
-    public static string GoldText(double gold) => StringHelper.ShopRewardDoubleToString(ShopRewardType.gold, gold, "") ?? "";
+    public static string GoldText(double gold) => StringHelper.ShopRewardToString(ShopRewardType.gold, StringHelper.CountText(gold), "") ?? "";
 
     protected override void Start()
     {

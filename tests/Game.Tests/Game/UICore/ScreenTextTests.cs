@@ -24,10 +24,10 @@ public sealed partial class ScreenTextTests
 {
     // A key or id ("shop_gem_1", "text_popup_x"), a code name ("rubyKey", "(SpeedBuff)"), a player id (16
     // hexadecimal digits), a placeholder left unfilled, the table's fallback, a rank written as an English ordinal
-    // in brackets, a bare letter-unit count ("x1a"), one of a plural ("1 Ruby Keys"), a 12-hour clock with its
+    // in brackets, a bare letter-unit count ("x1a"), one of a plural ("1 Ruby Keys"), none of something ("0 Ruby Keys"), a 12-hour clock with its
     // 00 hour ("00:00 AM"), or the minutes played without their unit.
     [GeneratedRegex(@"(?<![A-Za-z0-9])[a-z][a-z0-9]*(?:_[a-z0-9]+)+(?![A-Za-z0-9])|(?<![A-Za-z])[a-z]+[A-Z][A-Za-z]*(?![A-Za-z])|\([A-Z][a-z]+[A-Z][A-Za-z]*\)|(?<![0-9A-Za-z])[0-9A-F]{16}(?![0-9A-Za-z])|\{\d+\}|Missing text|Coming soon"
-        + @"|\[\d+(?:st|nd|rd|th)\]|\bx\d+[a-z]{1,2}\b|\b1 (?:Ruby Keys|Gems|Souls|Bones|Raid Tickets|Monster Items)\b|\d\d:\d\d [AP]M\b|Play time: \d+$")]
+        + @"|\[\d+(?:st|nd|rd|th)\]|\bx\d+[a-z]{1,2}\b|\b1 (?:Ruby Keys|Gems|Souls|Bones|Raid Tickets|Monster Items)\b|\b0 Ruby Keys?\b|\d\d:\d\d [AP]M\b|Play time: \d+$")]
     private static partial Regex Raw();
 
     // Progress beside its goal ("893/500"); a count past its goal reads as done, never above it.
@@ -47,7 +47,8 @@ public sealed partial class ScreenTextTests
             ("lanterns", main.btnLantern), ("statistics", main.btnOverallStats), ("draw", main.btnGacha),
             ("growth", main.btnGrowth), ("achievements", main.btnAchievement), ("ranking", main.btnRanking),
             ("crafting", main.btnCrafting), ("check-in", main.btnDailyCheckin), ("settings", main.btnSetting),
-            ("first-rewards", main.btnFirstRewards), ("play-time", main.btnPlaytimeRewards),
+            ("first-rewards", main.btnFirstRewards), ("play-time", main.btnPlaytimeRewards), ("guild", main.btnGuild),
+            ("change-name", main.btnChangeName), ("power-save", main.btnPowerSave),
         }.Where(b => b.button is not null).Select(b => b.name);
 
     private static Button? Button(UIMainNormalPresenter main, string name) => name switch
@@ -74,6 +75,9 @@ public sealed partial class ScreenTextTests
         "settings" => main.btnSetting,
         "first-rewards" => main.btnFirstRewards,
         "play-time" => main.btnPlaytimeRewards,
+        "guild" => main.btnGuild,
+        "change-name" => main.btnChangeName,
+        "power-save" => main.btnPowerSave,
         _ => null,
     };
 
@@ -119,7 +123,8 @@ public sealed partial class ScreenTextTests
         {
             foreach (var label in host.Runtime.FindObjectsOfType<UiText>().Where(t => t.GameObject.ActiveInHierarchy && t.Text.Length > 0))
             {
-                if (Raw().Match(label.Text) is { Success: true } match)
+                // The guild is only announced: its button's notice says it is coming.
+                if (Raw().Match(label.Text) is { Success: true } match && !(screen == "guild" && match.Value == "Coming soon"))
                 {
                     found.Add($"{screen}: {label.GameObject.Name} \"{label.Text}\" ({match.Value})");
                 }
