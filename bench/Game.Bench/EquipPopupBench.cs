@@ -11,6 +11,7 @@ using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Growth;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Framework.Configs;

@@ -6,6 +6,7 @@ using Foundation.Timing;
 using Game.Framework.Configs;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Framework.Configs;

@@ -308,7 +308,7 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
 
     private double PerPayout(BackendService service, Player player, double buff = 1) =>
         Stored(player, s => new global::Game.Rules.Progression.ResourceRules(new global::Game.Rules.Progression.ProgressionContext(
-            service.GameConfigs, s.State, new Game.Game.Progression.ProgressionBackendQueue(new Game.Framework.Persistence.PendingModelCommands()), clock)).GetGoldQuest("1", buff, 0));
+            service.GameConfigs, s.State, new Game.Game.PlayFab.ProgressionBackendQueue(new Game.Framework.Persistence.PendingModelCommands()), clock)).GetGoldQuest("1", buff, 0));
 
     private Task<Player> QuestPlayer(BackendService service, Action<StoredPlayer>? more = null) =>
         NewPlayer(service, s =>

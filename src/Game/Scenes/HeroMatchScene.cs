@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Pathfinding;
 using Game.Game.Combat;
 using Game.Game.Hero;
+using Game.Game.Modes;
 
 namespace Game.Scenes;
 

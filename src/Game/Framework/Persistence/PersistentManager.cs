@@ -3,7 +3,6 @@ using Engine.Storage;
 using Engine.Timing;
 using Foundation.Timing;
 using Game.Extentions;
-using Game.Game.Progression;
 using Game.Rules.Extentions;
 using Game.Rules.Framework;
 using Game.Rules.Models;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Scenes;
 using Foundation.Async;
 using Foundation.Logging;
@@ -37,6 +38,14 @@ namespace Game.Game;
 /// </summary>
 public sealed class ArenaModeController : MonoBehaviourApp<GameApp>
 {
+    // A duel started on its own (the showcase, tests) has no room controller to tell its mode.
+    [Dependency(Optional = true)]
+    private PhotonController? _photon = null;
+
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public const string SceneName = "scn_arena_mode";
     public const string MapSceneFormat = "arena_map-{0}";
     public const string HeroTemplate = "Hero";
@@ -109,8 +118,8 @@ public sealed class ArenaModeController : MonoBehaviourApp<GameApp>
             await Runtime.Waits.WaitUntil(() => app is not null, token);
             var game = app!;
             game.services.Set<ArenaModeController>(this);
-            services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_RAID_ARENA);
-            services?.Get<PhotonController>(ServiceProvideOptions.nested)?.gameMode = GameMode.Arena;
+            _audio?.PlayMusic(AudioKey.MUSIC_RAID_ARENA);
+            _photon?.gameMode = GameMode.Arena;
             await ShowTransition();
             match.countdownRx.Value = ArenaDuelRules.DuelSeconds(game.configs.mainConfig);
             await Runtime.Waits.WaitUntil(() => playFab is { player.isDownloadedData: true }, token);

@@ -1,3 +1,4 @@
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -25,6 +26,10 @@ namespace Game.Game.Arena;
 /// </summary>
 public abstract class ArenaShopItem : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public Button? btnBuy;
     public UiText? txtCost;
     public LockByLevelPresenter2? lockByHeroLevel;
@@ -64,7 +69,7 @@ public abstract class ArenaShopItem : Presenter<GameApp>
             if (btnBuy.Interactable)
             {
                 Buy(game, counter);
-                game.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_PURCHASE);
+                _audio?.PlaySound(AudioKey.SOUND_PURCHASE);
             }
         });
         if (lockByHeroLevel is not null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Game.Extentions;
 using Game.Framework.App;
@@ -20,6 +21,10 @@ namespace Game.Game.Growth;
 /// </summary>
 public sealed class ItemArenaRecord : MonoBehaviourApp<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no game configuration controller and show names in the plain colour.
+    [Dependency(Optional = true)]
+    private GameConfigsController? _gameConfigs = null;
+
     public UiText? userNameText;
     public UiText? powerText;
     public UiText? dateText;
@@ -40,7 +45,7 @@ public sealed class ItemArenaRecord : MonoBehaviourApp<GameApp>
 
     protected override void Start()
     {
-        nameColors ??= services?.Get<GameConfigsController>(ServiceProvideOptions.nested)?.nameColorSchemeData;
+        nameColors ??= _gameConfigs?.nameColorSchemeData;
         userNameText?.RichText = true;
         rankChangeText?.RichText = true;
         recordRx.Subscribe(Show).AddTo(_lifetime);

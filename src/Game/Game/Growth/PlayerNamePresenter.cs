@@ -1,3 +1,4 @@
+using Engine.Dependencies;
 using Engine.Reactive;
 using Engine.UI;
 using Game.Extentions;
@@ -21,6 +22,10 @@ namespace Game.Game.Growth;
 /// </summary>
 public sealed class PlayerNamePresenter : Presenter
 {
+    // Scenes started without the loading scene (the showcase, tests) have no game configuration controller and show names in the plain colour.
+    [Dependency(Optional = true)]
+    private GameConfigsController? _gameConfigs = null;
+
     public UiText? txtUsername;
     public bool isLocalPlayer = true;
 
@@ -76,7 +81,7 @@ public sealed class PlayerNamePresenter : Presenter
         var tables = configs ?? Locator<GameApp>.Get(Runtime)?.configs;
         var row = title == ExponentType.undefined ? null : tables?.achievementConfig.itemList.FirstOrDefault(a => a.type == title);
         var titleText = row is null ? string.Empty : ", " + LanguageConfigs.Localize(row.localizedTitleKey);
-        var colors = nameColors ?? Locator<GameApp>.Get(Runtime)?.services.Get<GameConfigsController>(ServiceProvideOptions.nested)?.nameColorSchemeData;
+        var colors = nameColors ?? _gameConfigs?.nameColorSchemeData;
         var badge = colors is { colorScheme.Count: > 0 } ? "<color=" + colors.GetColor(rank + 1) + ">" + rankText + "</color>" : rankText;
         return badge + " " + PlayerDisplayMeta.EscapeRichText(name) + titleText;
     }

@@ -1,4 +1,5 @@
 using Engine.Async;
+using Engine.Dependencies;
 using Engine.Rendering;
 using Engine.UI;
 using Foundation.Async;
@@ -18,6 +19,10 @@ namespace Game.Game.Growth;
 /// <summary>The reward of one claimed growth-support step: its icon and amount, for the free or the paid reward.</summary>
 public sealed class PopupClaimItem : MonoBehaviourApp<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GenerateResouceController? _resources = null;
+
     public Image? imgIcon;
     public UiText? txtAmount;
     public Sprite? sprGem;
@@ -79,7 +84,7 @@ public sealed class PopupClaimItem : MonoBehaviourApp<GameApp>
             _icon.Load(() => Task.FromResult(sprite), clearOnNone: true).Forget(nameof(PopupClaimItem));
             return;
         }
-        var convert = convertEquipment ?? (services?.Get<GenerateResouceController>(ServiceProvideOptions.nested)?.rules is { } rules ? rules.ConvertGrowthSupportEquipment : null);
+        var convert = convertEquipment ?? (_resources?.rules is { } rules ? rules.ConvertGrowthSupportEquipment : null);
         var itemId = convert?.Invoke(id);
         if (string.IsNullOrEmpty(itemId))
         {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -33,6 +34,10 @@ public sealed class NotificationObject
 /// </summary>
 public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public RectTransform? content;
     public Button? btnMergeAll;
     public List<ContainerEquipPresenter> containerItems = [];
@@ -293,7 +298,7 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
 
     public void Close()
     {
-        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
+        _audio?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
         screen?.selectedItemRx.Value = null;
         if (content is null)
         {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -20,6 +21,14 @@ namespace Game.Game.Growth;
 /// </summary>
 public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private Progression.MainCharacterStatsController? _mainStats = null;
+
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public RectTransform? content;
     public List<Button> btnCloses = [];
     public UiText? txtTitle;
@@ -105,7 +114,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
 
     protected override void Update()
     {
-        if (!_linked && (skillTranscendSelectedRx ??= services?.Get<Progression.MainCharacterStatsController>(ServiceProvideOptions.nested)?.skillTranscendSelectedRx) is { } selection)
+        if (!_linked && (skillTranscendSelectedRx ??= _mainStats?.skillTranscendSelectedRx) is { } selection)
         {
             Link(selection);
         }
@@ -162,7 +171,7 @@ public sealed class PopupStatSkill : MonoBehaviourApp<GameApp>, ISimplePopup
     public void Close()
     {
         closeCount++;
-        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
+        _audio?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
         skillTranscendSelectedRx?.Value = null;
         transcendSelectedRx.Value = null;
         DOClose(0.25f);

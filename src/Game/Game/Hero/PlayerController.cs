@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Routines;
 using Game.Extentions;
 using Game.Framework.App;
@@ -27,6 +28,14 @@ namespace Game.Game.Hero;
 /// </summary>
 public class PlayerController : MonoBehaviourApp<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
+    // Scenes started without the loading scene (the showcase, tests) have no effect table and show skills without their effects.
+    [Dependency(Optional = true)]
+    internal GameConfigsController? gameConfigs = null;
+
     public bool isBot;
     public IJoystick? joyStick;
     public IHoldControl? attackButton;
@@ -269,7 +278,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
         };
         if (sound != AudioKey.NONE)
         {
-            services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(sound);
+            _audio?.PlaySound(sound);
         }
     }
 
@@ -296,7 +305,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
         switch (kind)
         {
             case 0:
-                services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SKILL_1 + index);
+                _audio?.PlaySound(AudioKey.SOUND_SKILL_1 + index);
                 break;
             case 1:
                 Locator<CameraShake>.Get(Runtime)?.Shake(item.durationShake, item.intensityShake);
@@ -330,7 +339,7 @@ public class PlayerController : MonoBehaviourApp<GameApp>
             wait = 0f;
             if (step == 0)
             {
-                _item = controller.services?.Get<GameConfigsController>(ServiceProvideOptions.nested)?.skillEffectData.Get((SkillName)_index);
+                _item = controller.gameConfigs?.skillEffectData.Get((SkillName)_index);
                 if (_item is null)
                 {
                     return false;

@@ -1,3 +1,4 @@
+using Engine.Dependencies;
 using Game.Framework.App;
 using Game.Game.Configs;
 using Game.Game.UICore;
@@ -13,6 +14,10 @@ namespace Game.Game.Missions;
 /// </summary>
 public sealed class NotificationController : MonoBehaviourApp<GameApp>, INotificationController
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private Progression.GenerateResouceController? _resources = null;
+
     public const double RefreshSeconds = 0.1;
 
     public readonly Dictionary<NotificationType, bool> dicHasNotification = [];
@@ -77,7 +82,7 @@ public sealed class NotificationController : MonoBehaviourApp<GameApp>, INotific
         dicHasNotification[NotificationType.DailyMission] = DailyMissionItemPresenter.IsCanClaim(game);
         dicHasNotification[NotificationType.Mailbox] = p.mailboxModel.CanClaim;
         dicHasNotification[NotificationType.DailyPlaytimeReward] = p.playTimeRewardModel.IsCanClaim(game.configs.playTimeRewardConfigs.itemList.Select(r => r.minute));
-        if (services?.Get<Progression.GenerateResouceController>(Framework.Services.ServiceProvideOptions.nested)?.rules is { } rules)
+        if (_resources?.rules is { } rules)
         {
             dicHasNotification[NotificationType.MonsterPass] = rules.IsHintCanGetGrowthSupport(GrowthSupportType.monster);
             dicHasNotification[NotificationType.StagePass] = rules.IsHintCanGetGrowthSupport(GrowthSupportType.stage);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
@@ -279,6 +280,10 @@ public sealed class AchievementTabTitlePresenter : Presenter<GameApp>
 /// <summary>One title: its name, its requirement, the statistic towards it and the button that shows it with the player's name.</summary>
 public sealed class AchievementTitleItemPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public ExponentType type;
     public UiText? txtTitle;
     public UiText? txtDesc;
@@ -308,7 +313,7 @@ public sealed class AchievementTitleItemPresenter : Presenter<GameApp>
         btnSelect?.OnClick.AddListener(() =>
         {
             model.SelectTitle(type, game.persistents.environment);
-            game.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_EQUIP);
+            _audio?.PlaySound(AudioKey.SOUND_EQUIP);
         });
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -9,7 +10,6 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -216,6 +216,10 @@ public sealed class GroupGrowthSupport : Presenter
 /// <summary>One reward of a milestone, free or premium: its icon, amount, requirement and claim button.</summary>
 public sealed class RewardGrowthSupport : Presenter
 {
+    // A gallery has no back-end client; its claims are not flushed.
+    [Dependency(Optional = true)]
+    private PlayFab.PlayFabController? _playfab = null;
+
     public Button? btnGet;
     public Image? imgIcon;
     public UiText? txtAmount;
@@ -377,7 +381,7 @@ public sealed class RewardGrowthSupport : Presenter
         var granted = !before && (isFreeGet ? claim.isGetFree : claim.isGetPaid);
         if (isWatchAds)
         {
-            Locator<GameApp>.Get(Runtime)?.services.Get<PlayFab.PlayFabController>(ServiceProvideOptions.nested)?.RequestFlushSyncCurrency();
+            _playfab?.RequestFlushSyncCurrency();
         }
         if (granted)
         {

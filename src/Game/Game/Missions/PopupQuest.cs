@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
@@ -109,6 +110,10 @@ public sealed class PopupQuest : SidePopup
 /// <summary>One quest: its level, cycle timer, gold per cycle, what the next upgrade adds and costs, and the upgrade.</summary>
 public sealed class QuestItemPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GenerateResouceController? _resources = null;
+
     public QuestItem? itemModel;
     public ReactiveProperty<int> upgradeLoopRx = new(1);
     public ReactiveProperty<bool> showMaxRx = new(true);
@@ -127,7 +132,7 @@ public sealed class QuestItemPresenter : Presenter<GameApp>
     private (double mult, double div) _stats = (double.NaN, double.NaN);
     private readonly ReactiveProperty<(double mult, double div)> _statsRx = new((1, 1));
 
-    private ResourceRules? rules => services?.Get<GenerateResouceController>(ServiceProvideOptions.nested)?.rules
+    private ResourceRules? rules => _resources?.rules
         ?? (GameProgression.ContextOf(this) is { } context ? new ResourceRules(context) : null);
 
     private MCStats? stats => services?.Get<MCStats>(ServiceProvideOptions.nested);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
@@ -36,6 +37,10 @@ namespace Game.Game.Modes;
 /// </summary>
 public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public const string ChannelKind = "DefenseModeController";
     public const string NetworkedHeroTemplate = "Hero-networked";
     public const string HeroTemplate = "Hero";
@@ -106,7 +111,7 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         channel = new MatchChannel(photon?.client, ChannelKind) { received = OnCall };
         channel.Open();
         _receiver = new RemoteCombatReceiver(() => channel.masterActor, OwnerOf);
-        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_DEFENSE);
+        _audio?.PlayMusic(AudioKey.MUSIC_DEFENSE);
         var m = match;
         var threshold = game.configs.mainConfig.defense_enemy_count_threshold;
         m.nMonstersRx.Subscribe(n =>

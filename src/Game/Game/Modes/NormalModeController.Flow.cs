@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Scenes;
 using Foundation.Async;
 using Foundation.Logging;
@@ -59,7 +60,7 @@ public sealed partial class NormalModeController
             }
             else
             {
-                services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_BOSS_DIE);
+                _audio?.PlaySound(AudioKey.SOUND_BOSS_DIE);
                 SetActorForceIdle(true);
                 Notice(LanguageConfigs.Localize("text_popup_boss_success", "Success"));
                 await Runtime.Waits.Delay(2f, false, token);

@@ -1,4 +1,5 @@
 using Engine.Async;
+using Engine.Dependencies;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
@@ -171,6 +172,6 @@ public sealed partial class NormalModeController
     private async Task PlayCoinSound()
     {
         await Runtime.Waits.Delay(0.4f, false, DestroyCancellationToken);
-        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_COIN_DROP);
+        _audio?.PlaySound(AudioKey.SOUND_COIN_DROP);
     }
 }

@@ -34,6 +34,10 @@ namespace Game.Game.Modes;
 /// </summary>
 public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public const string MainSceneName = "scn_progression";
     public const string ForceIdleKey = "force_idle";
     public const float SpawnMonsterInterval = 10f;
@@ -117,7 +121,7 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     {
         NormalModeShared.Of(Runtime).loadedToGameplayScene = true;
         var token = DestroyCancellationToken;
-        Locator<GameApp>.Get(Runtime)?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
+        _audio?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
         resourceContext = new ResourceContext(Runtime.Assets);
         await Runtime.Waits.WaitUntil(() => Locator<GameApp>.Get(Runtime) is not null, token);
         var game = app!;

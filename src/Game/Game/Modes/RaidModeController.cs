@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
@@ -35,6 +36,10 @@ namespace Game.Game.Modes;
 /// </summary>
 public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoomCallbacks
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public const string ChannelKind = "RaidModeController";
     public const string NetworkedHeroTemplate = DefenseModeController.NetworkedHeroTemplate;
     public const string BossFolder = "Prefabs/NetworkedBosses";
@@ -137,7 +142,7 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
         channel.Open();
         _receiver = new RemoteCombatReceiver(() => channel.masterActor);
         _wasMaster = false;
-        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_RAID_ARENA);
+        _audio?.PlayMusic(AudioKey.MUSIC_RAID_ARENA);
         var m = match;
         m.bossHpRx.Subscribe(_ =>
         {

@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Engine.Dependencies;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
@@ -17,6 +18,9 @@ namespace Game.Game.Modes;
 /// </summary>
 public sealed class StageHeroRecovery : MonoBehaviourApp<GameApp>
 {
+    [Dependency]
+    private MCStats _stats = null!;
+
     /// <summary>Seconds a fallen hero lies before the stage starts again.</summary>
     public float reviveDelay = 2f;
 
@@ -42,7 +46,7 @@ public sealed class StageHeroRecovery : MonoBehaviourApp<GameApp>
             _fallShown = false;
             _reloading = false;
             var rate = app?.configs?.mcConfigs.hp_recover_rate ?? 0;
-            var factor = services?.Get<MCStats>(ServiceProvideOptions.nested)?.hp_recover_mult.Value ?? 1;
+            var factor = _stats.hp_recover_mult.Value;
             if (rate > 0 && hero.stats.hp < hero.stats.max_hp.Value)
             {
                 hero.HpRecover(rate * factor * dt);

@@ -1,6 +1,5 @@
 using Foundation.Logging;
 using Game.Framework.Persistence;
-using Game.Game.Progression;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;

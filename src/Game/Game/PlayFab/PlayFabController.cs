@@ -3,7 +3,6 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
-using Game.Game.Progression;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

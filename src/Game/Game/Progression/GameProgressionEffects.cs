@@ -4,6 +4,7 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
+using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Progression;
 using Game.Rules.Services;

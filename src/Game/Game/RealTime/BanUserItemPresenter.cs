@@ -1,3 +1,4 @@
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -21,6 +22,10 @@ namespace Game.Game.RealTime;
 /// </summary>
 public sealed class BanUserItemPresenter : Presenter
 {
+    // Screens composed without the game's interface manager (the showcase, tests) open no further popup.
+    [Dependency(Optional = true)]
+    private UIManager? _ui = null;
+
     public UiText? txtUserId;
     public UiText? txtUserName;
     public Button? btnLog;
@@ -37,7 +42,7 @@ public sealed class BanUserItemPresenter : Presenter
         txtUserName.MarkPlayerWritten();
         txtUserId?.Text = userId;
         txtUserName?.Text = userName;
-        btnLog?.OnClick.AddListener(() => app?.services.Get<UIManager>(ServiceProvideOptions.nested)?.ShowPopup<PopupChatLog>(p => p.playerId = userId));
+        btnLog?.OnClick.AddListener(() => _ui?.ShowPopup<PopupChatLog>(p => p.playerId = userId));
         btnBan?.OnClick.AddListener(() => Ban().Forget("chat ban"));
         btnUnban?.OnClick.AddListener(() => Unban().Forget("chat unban"));
     }

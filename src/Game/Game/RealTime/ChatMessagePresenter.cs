@@ -1,3 +1,4 @@
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Game.Framework.App;
@@ -18,6 +19,10 @@ namespace Game.Game.RealTime;
 /// </summary>
 public sealed class ChatMessagePresenter : Presenter
 {
+    // Scenes started without the loading scene (the showcase, tests) have no game configuration controller and show names in the plain colour.
+    [Dependency(Optional = true)]
+    private GameConfigsController? _gameConfigs = null;
+
     public UiText? text;
 
     /// <summary>The field the row's height is measured on; rows of a channel list have it.</summary>
@@ -42,7 +47,7 @@ public sealed class ChatMessagePresenter : Presenter
         }
         _bound = true;
         var player = app.persistents.player;
-        var colors = app.services.Get<GameConfigsController>(ServiceProvideOptions.nested)?.nameColorSchemeData;
+        var colors = _gameConfigs?.nameColorSchemeData;
         messageRx.CombineLatest(player.userNameRx, player.normalRankRx, app.persistents.setting.languageRx, static (m, name, rank, _) => (m, name, rank))
             .Subscribe((this, app, colors), static (v, s) => s.Item1.Write(ChatRowText.Format(v.m, new ChatRowText.Context(s.app.persistents.player.playFabId, v.name, v.rank, s.colors, s.app.configs))))
             .AddTo(bindingContext);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
@@ -28,6 +29,10 @@ public sealed class ChannelView
 /// </summary>
 public sealed class ChatPresenter : Presenter
 {
+    // Screens composed without the game's interface manager (the showcase, tests) open no further popup.
+    [Dependency(Optional = true)]
+    private UIManager? _ui = null;
+
     public static readonly Vector2 LargeSize = new(975, 617);
     public static readonly Vector2 SmallSize = new(860, 515);
 
@@ -118,7 +123,7 @@ public sealed class ChatPresenter : Presenter
                 app.persistents.inGameModel.isShowChatBox = isShowChatBoxRx.Value;
             }
         });
-        btnBan?.OnClick.AddListener(() => app.services.Get<UIManager>(ServiceProvideOptions.nested)?.ShowPopup<PopupChatBan>());
+        btnBan?.OnClick.AddListener(() => _ui?.ShowPopup<PopupChatBan>());
         btnSize?.OnClick.AddListener(() => isScaleUpRx.Value = !isScaleUpRx.Value);
         isShowChatBoxRx.Value = gameMode == GameMode.Normal ? app.persistents.inGameModel.isShowChatBox : defaultShowChat;
         activeChanelRx.Subscribe(this, static (active, p) =>

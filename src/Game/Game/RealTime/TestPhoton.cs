@@ -1,4 +1,5 @@
 #if DEBUG
+using Engine.Dependencies;
 using Engine.UI.Selectables;
 using Foundation.Logging;
 using Game.Framework.App;
@@ -13,6 +14,10 @@ namespace Game.Game.RealTime;
 /// </summary>
 public sealed class TestPhoton : MonoBehaviourApp<GameApp>, IRoomCallbacks
 {
+    // A screen shown outside a room (the showcase, tests) has no room controller.
+    [Dependency(Optional = true)]
+    private PhotonController? _photon = null;
+
     public const string TestPrefab = "test-photon";
 
     private RoomClient? _client;
@@ -22,7 +27,7 @@ public sealed class TestPhoton : MonoBehaviourApp<GameApp>, IRoomCallbacks
     /// <summary>The client the panel drives; by default the room controller's.</summary>
     public RoomClient? client
     {
-        get => _client ??= services?.Get<PhotonController>(ServiceProvideOptions.nested)?.client;
+        get => _client ??= _photon?.client;
         set => _client = value;
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Tweens;
@@ -27,6 +28,10 @@ namespace Game.Game.Shop;
 /// </summary>
 public sealed class ContainerGachaPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GuideMissionTutorialController? _tutorial = null;
+
     public Button? btnAnim;
     public Image? imgAnim;
     public UiText? txtAnim;
@@ -193,7 +198,7 @@ public sealed class ContainerGachaPresenter : Presenter<GameApp>
 
     public void BindingGuideMission(InventoryType inventoryType)
     {
-        var mission = services?.Get<GuideMissionTutorialController>(ServiceProvideOptions.nested)?.rules?.currentGuideMission ?? GuideMissionType.undefined;
+        var mission = _tutorial?.rules?.currentGuideMission ?? GuideMissionType.undefined;
         GuideMissionTutorialController.shared.currentTutorialType = TutorialElement(mission, tabRx.Value, inventoryType);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -41,6 +42,18 @@ public enum GachaDrawOutcome
 /// </summary>
 public sealed class ContainerSelectGachaPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GuideMissionTutorialController? _tutorial = null;
+
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GenerateResouceController? _resources = null;
+
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public const string NotEnoughGemsKey = "text_notify_not_enough_gem";
 
     public Button? btnInfo;
@@ -92,7 +105,7 @@ public sealed class ContainerSelectGachaPresenter : Presenter<GameApp>
 
     public GachaConfig? cfg => app?.configs.gachaConfigs.GetConfig(inventoryType);
 
-    public ResourceRules? rules => services?.Get<GenerateResouceController>(ServiceProvideOptions.nested)?.rules
+    public ResourceRules? rules => _resources?.rules
         ?? (GameProgression.ContextOf(this) is { } context ? new ResourceRules(context) : null);
 
     private InGameModel? inGame => app?.persistents.inGameModel;
@@ -202,7 +215,7 @@ public sealed class ContainerSelectGachaPresenter : Presenter<GameApp>
         var type = EnumHelper.Enum(tutorialName, ButtonTutorialType.undefined);
         if (type != ButtonTutorialType.undefined && GuideMissionTutorialController.shared.buttonTutorialDic.ContainsKey(type))
         {
-            services?.Get<GuideMissionTutorialController>(ServiceProvideOptions.nested)?.rules?.ClickButtonTurorial(type);
+            _tutorial?.rules?.ClickButtonTurorial(type);
         }
         await ClickGacha(inventoryType, amount).ConfigureAwait(true);
     }
@@ -382,7 +395,7 @@ public sealed class ContainerSelectGachaPresenter : Presenter<GameApp>
         await Runtime.Waits.Delay(0.3f, cancellationToken: token).ConfigureAwait(true);
     }
 
-    private void PlaySound(AudioKey key) => services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(key);
+    private void PlaySound(AudioKey key) => _audio?.PlaySound(key);
 
     public void RemoveAllItems()
     {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -24,6 +25,14 @@ namespace Game.Game.Shop;
 /// </summary>
 public sealed class CraftingItemPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private UIMainNormalPresenter? _mainScreen = null;
+
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GuideMissionTutorialController? _tutorial = null;
+
     public Button? btnCraft;
     public Button? btnInfo;
     public UiText? txtButton;
@@ -106,7 +115,7 @@ public sealed class CraftingItemPresenter : Presenter<GameApp>
             ItemCraftingType.pack_soul => LanguageConfigs.Localize("text_popup_craft_tabheader_souls", "text_popup_craft_tabheader_souls"),
             ItemCraftingType.pack_food => LanguageConfigs.Localize("text_popup_craft_tabheader_foodpack", "text_popup_craft_tabheader_foodpack"),
             ItemCraftingType.pack_bone => LanguageConfigs.Localize("text_popup_craft_tabheader_bonepack", "text_popup_craft_tabheader_bonepack"),
-            _ => services?.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested)?.GetItemName(rules?.GetCraftingEquipmentId(productType, cfg.tier) ?? "")
+            _ => _mainScreen?.GetItemName(rules?.GetCraftingEquipmentId(productType, cfg.tier) ?? "")
                 ?? rules?.GetCraftingEquipmentId(productType, cfg.tier) ?? "",
         };
     }
@@ -116,7 +125,7 @@ public sealed class CraftingItemPresenter : Presenter<GameApp>
         if (btnCraft is not null && GuideMissionTutorialController.shared.buttonTutorialDic.TryGetValue(ButtonTutorialType.button_craft_valid, out var held)
             && ReferenceEquals(held, btnCraft.GameObject))
         {
-            services?.Get<GuideMissionTutorialController>(ServiceProvideOptions.nested)?.rules?.ClickButtonTurorial(ButtonTutorialType.button_craft_valid);
+            _tutorial?.rules?.ClickButtonTurorial(ButtonTutorialType.button_craft_valid);
         }
         var question = StringHelper.Format(LanguageConfigs.Localize("text_popup_craft_detail_doyouwant", "Do you want to craft {0}?"), GetNameItem());
         PopupYesNoOk.ShowYesNo(question, () => ClickCrafting().Forget(nameof(CraftingItemPresenter))).Forget(nameof(CraftingItemPresenter));

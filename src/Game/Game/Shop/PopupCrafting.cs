@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -24,6 +25,14 @@ namespace Game.Game.Shop;
 /// </summary>
 public sealed class PopupCrafting : SidePopup
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private UIMainNormalPresenter? _mainScreen = null;
+
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GuideMissionTutorialController? _tutorial = null;
+
     public CommonPopupPresenter? popup;
     public Button? btnGoTo;
     public EquipmentDetailPresenter? equipmentDetailPresenter;
@@ -123,7 +132,7 @@ public sealed class PopupCrafting : SidePopup
         {
             return;
         }
-        app?.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested)?.ShowEquip(item.type);
+        _mainScreen?.ShowEquip(item.type);
         controller.selectedItemRx.Value = item;
         Destroy(GameObject);
     }
@@ -169,7 +178,7 @@ public sealed class PopupCrafting : SidePopup
 
     public void BindingGuideMission(int index)
     {
-        var mission = app?.services.Get<GuideMissionTutorialController>(ServiceProvideOptions.nested)?.rules?.currentGuideMission ?? GuideMissionType.undefined;
+        var mission = _tutorial?.rules?.currentGuideMission ?? GuideMissionType.undefined;
         GuideMissionTutorialController.shared.currentTutorialType = TutorialElement(mission, index);
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -19,6 +20,10 @@ namespace Game.Game.Shop;
 /// <summary>A gem pack row: gems with ruby keys on top, a first-time bonus and an optional daily limit, paid through the store.</summary>
 public sealed class ShopGemIAPPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private ShopController? _shop = null;
+
     public const string BuyCaptionKey = "text_popup_shop_btn_buy";
 
     public UiText? txtAmount;
@@ -71,7 +76,7 @@ public sealed class ShopGemIAPPresenter : Presenter<GameApp>
     }
 
     /// <summary>Why the store takes no payment here; null while it does.</summary>
-    private string? storeReason => services?.Get<ShopController>(ServiceProvideOptions.nested)?.store?.unavailableReason;
+    private string? storeReason => _shop?.store?.unavailableReason;
 
     /// <summary>
     /// The cost label: where it unlocks, sold out for the day, or the price (with why it cannot be paid here, when
@@ -122,7 +127,7 @@ public sealed class ShopGemIAPPresenter : Presenter<GameApp>
     /// <summary>Pays for the pack through the store; the gems arrive only once the service has granted them.</summary>
     public async Task<bool> Buy()
     {
-        if (isBuying || services?.Get<ShopController>(ServiceProvideOptions.nested)?.store is not { } store)
+        if (isBuying || _shop?.store is not { } store)
         {
             return false;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -27,6 +28,10 @@ namespace Game.Game.Shop;
 /// </summary>
 public class ShopMountPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private UIMainNormalPresenter? _mainScreen = null;
+
     public Image? imgCard;
     public Image? imgAvatar;
     public UiText? txtCost;
@@ -173,7 +178,7 @@ public class ShopMountPresenter : Presenter<GameApp>
         {
             return;
         }
-        var name = services?.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested)?.GetItemName(id) ?? packName;
+        var name = _mainScreen?.GetItemName(id) ?? packName;
         PopupYesNoOk.ShowYesNo(StringHelper.Format(desc, name), () => Buy().Forget(nameof(ShopMountPresenter))).Forget(nameof(ShopMountPresenter));
     }
 

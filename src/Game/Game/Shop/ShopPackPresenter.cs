@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -61,6 +62,10 @@ public static class ShopBundleText
 /// <summary>A pack row: the ad-free pack, a main pack, or a daily or weekly pack with its period limit, paid through the store.</summary>
 public sealed class ShopPackPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private ShopController? _shop = null;
+
     public UiText? txtBenefit;
     public UiText? txtCost;
     public Button? btnBuy;
@@ -75,7 +80,7 @@ public sealed class ShopPackPresenter : Presenter<GameApp>
 
     public bool isBuying { get; private set; }
 
-    private string? storeReason => services?.Get<ShopController>(ServiceProvideOptions.nested)?.store?.unavailableReason;
+    private string? storeReason => _shop?.store?.unavailableReason;
 
     protected override void Start()
     {
@@ -119,7 +124,7 @@ public sealed class ShopPackPresenter : Presenter<GameApp>
 
     public async Task<bool> Buy()
     {
-        if (isBuying || services?.Get<ShopController>(ServiceProvideOptions.nested)?.store is not { } store)
+        if (isBuying || _shop?.store is not { } store)
         {
             return false;
         }
@@ -172,6 +177,10 @@ public sealed class ShopTabPackagePresenter : Presenter<GameApp>
 /// </summary>
 public sealed class ShopOfferPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private ShopController? _shop = null;
+
     public UiText? txtBenefit;
     public UiText? txtCost;
     public UiText? txtPackname;
@@ -185,7 +194,7 @@ public sealed class ShopOfferPresenter : Presenter<GameApp>
 
     public bool isBuying { get; private set; }
 
-    private string? storeReason => services?.Get<ShopController>(ServiceProvideOptions.nested)?.store?.unavailableReason;
+    private string? storeReason => _shop?.store?.unavailableReason;
 
     protected override void Start()
     {
@@ -237,7 +246,7 @@ public sealed class ShopOfferPresenter : Presenter<GameApp>
 
     public async Task<bool> Buy()
     {
-        if (isBuying || services?.Get<ShopController>(ServiceProvideOptions.nested)?.store is not { } store)
+        if (isBuying || _shop?.store is not { } store)
         {
             return false;
         }

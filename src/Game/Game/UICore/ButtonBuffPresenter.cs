@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -24,6 +25,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class ButtonBuffPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private MainCharacterStatsController? _mainStats = null;
+
     public Button? btnBuff;
     public UiText? txtCoolDown;
     public GameObject? goAd;
@@ -103,7 +108,7 @@ public sealed class ButtonBuffPresenter : Presenter<GameApp>
             {
                 return;
             }
-            services?.Get<MainCharacterStatsController>(ServiceProvideOptions.nested)?.rules?.BuffStat(buffType);
+            _mainStats?.rules?.BuffStat(buffType);
             if (GameProgression.ContextOf(this) is { } context)
             {
                 context.AddGuideMissionRequired(GuideMissionType.watch_ad_buff, 1);

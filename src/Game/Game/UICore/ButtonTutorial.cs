@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI.EventSystems;
 using Game.Framework.App;
 using Game.Framework.Services;
@@ -16,6 +17,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class ButtonTutorial : MonoBehaviourApp<GameApp>, IPointerDownHandler
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GuideMissionTutorialController? _tutorial = null;
+
     public ButtonTutorialType buttonTutorial;
 
     /// <summary>The tutorial's arrow points at this button from its right rather than from above.</summary>
@@ -27,5 +32,5 @@ public sealed class ButtonTutorial : MonoBehaviourApp<GameApp>, IPointerDownHand
     protected override void OnDisable() => GuideMissionTutorialController.shared.buttonTutorialDic.Remove(buttonTutorial);
 
     public void OnPointerDown(PointerEventData eventData) =>
-        services?.Get<GuideMissionTutorialController>(ServiceProvideOptions.nested)?.rules?.ClickButtonTurorial(buttonTutorial);
+        _tutorial?.rules?.ClickButtonTurorial(buttonTutorial);
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
@@ -16,6 +17,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class CommonPopupPresenter : Presenter
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public Button[] btnClose = [];
     public RectTransform? content;
     public PopupTransitionAnimType animType = PopupTransitionAnimType.Scale;
@@ -57,7 +62,7 @@ public sealed class CommonPopupPresenter : Presenter
             return;
         }
         isClosed = true;
-        Locator<GameApp>.Get(Runtime)?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
+        _audio?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
         onBeforeClose?.Invoke();
         switch (animType)
         {

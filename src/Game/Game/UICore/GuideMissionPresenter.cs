@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
@@ -26,6 +27,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class GuideMissionPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GenerateResouceController? _resources = null;
+
     public Button? btnGet;
     public Image? imgIcon;
     public GameObject? goBorder;
@@ -49,7 +54,7 @@ public sealed class GuideMissionPresenter : Presenter<GameApp>
     private bool? _shownComplete;
     private (GuideMissionType type, double required)? _task;
 
-    private ResourceRules? rules => services?.Get<GenerateResouceController>(ServiceProvideOptions.nested)?.rules;
+    private ResourceRules? rules => _resources?.rules;
 
     protected override void Update()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Application;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -30,6 +31,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class LoadingPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public Button? loginDevBtn;
     public Button? loginAndroidBtn;
     public Button? loginIOSBtn;
@@ -126,7 +131,7 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         var game = app!;
         SetDefaultLanguage();
         SetLangLogo(game.persistents.setting.language);
-        game.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
+        _audio?.PlayMusic(AudioKey.MUSIC_LOADING_NORMAL);
 
         var manager = UIManagers.Of(this);
         if (!unattended)

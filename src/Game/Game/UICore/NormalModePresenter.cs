@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -27,6 +28,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class NormalModePresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private LinenewsController? _lineNews = null;
+
     public UiText? stageText;
     public GameObject? bossButtonContainer;
     public Button? bossBattleButton;
@@ -116,7 +121,7 @@ public sealed class NormalModePresenter : Presenter<GameApp>
             await Runtime.Waits.Delay(seconds, false, token).ConfigureAwait(true);
         }
         objLinenews.SetActive(false);
-        services?.Get<LinenewsController>(ServiceProvideOptions.nested)?.ScheduleNextLineNews().Forget("next line news");
+        _lineNews?.ScheduleNextLineNews().Forget("next line news");
     }
 
     /// <summary>How long a news text shows: long enough to scroll its overflow at the speed, never less than the minimum.</summary>

@@ -1,3 +1,4 @@
+using Engine.Dependencies;
 using Engine.UI;
 using Game.Framework.App;
 using Game.Framework.Presenters;
@@ -9,6 +10,10 @@ namespace Game.Game.UICore;
 /// <summary>An attention badge on a button: fully visible while any kind it watches has something waiting, invisible otherwise.</summary>
 public sealed class NotificationPresenter : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private INotificationController? _notifications = null;
+
     public CanvasGroup? canvasGroup;
     public List<NotificationType> types = [];
 
@@ -26,7 +31,7 @@ public sealed class NotificationPresenter : Presenter<GameApp>
         {
             return;
         }
-        var waiting = services?.Get<INotificationController>(ServiceProvideOptions.nested)?.HasNotification(types) ?? false;
+        var waiting = _notifications?.HasNotification(types) ?? false;
         canvasGroup.Alpha = waiting ? 1f : 0f;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
@@ -13,6 +14,10 @@ namespace Game.Game.UICore;
 /// <summary>The foldable frame of the guide mission panel: open from the start, folded to a tab that opens it again.</summary>
 public sealed class PopupGuideMission : Presenter<GameApp>
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private GenerateResouceController? _resources = null;
+
     public RectTransform? popup;
     public Button? btnShow;
     public Button? btnClose;
@@ -29,7 +34,7 @@ public sealed class PopupGuideMission : Presenter<GameApp>
 
     protected override void Update()
     {
-        if (services?.Get<GenerateResouceController>(ServiceProvideOptions.nested)?.rules is not { } rules)
+        if (_resources?.rules is not { } rules)
         {
             return;
         }

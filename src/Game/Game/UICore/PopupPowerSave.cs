@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
@@ -22,6 +23,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class PopupPowerSave : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     /// <summary>The game's screen canvases that stop drawing while the mode runs.</summary>
     public static readonly string[] ScreenCanvasNames = ["Canvas-Progression", "Canvas-NormalMode", "MainNormalCanvas"];
 
@@ -204,7 +209,7 @@ public sealed class PopupPowerSave : Presenter<GameApp>
         var group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.TweenAlpha(0f, 0.5f).SetTarget(group).OnComplete(() =>
         {
-            services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(false);
+            _audio?.SetMuteSound(false);
             UIManagers.Of(this)?.ClosePopupActive(GameObject);
             EngineObject.Destroy(GameObject);
         });
@@ -217,7 +222,7 @@ public sealed class PopupPowerSave : Presenter<GameApp>
         if (!_closing && touchCooldown is not null)
         {
             Restore();
-            services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(false);
+            _audio?.SetMuteSound(false);
         }
         base.OnDestroy();
     }

@@ -1,3 +1,4 @@
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -13,6 +14,10 @@ namespace Game.Game.UICore;
 /// <summary>Announces one feature that the stage just reached has opened.</summary>
 public sealed class PopupUnlockAnnouncement : Presenter
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private UIMainNormalPresenter? _mainScreen = null;
+
     public CommonPopupPresenter? popup;
     public UiText? txtName;
     public Image? imgIcon;
@@ -59,7 +64,7 @@ public sealed class PopupUnlockAnnouncement : Presenter
             case UnlockType.arena:
             case UnlockType.defense:
                 // The modes open as the main screen's own buttons open them.
-                Locator<GameApp>.Get(Runtime)?.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested)?.OpenMode(unlockType);
+                _mainScreen?.OpenMode(unlockType);
                 break;
             case UnlockType.quest:
                 await manager.ShowPopupAsync<Missions.PopupQuest>(conformSafeArea: true);

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -31,6 +32,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class SelectStageItemPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public UiText? txtStage;
     public UiText? txtDropItem;
     public UiText? txtDropProbability;
@@ -212,7 +217,7 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
         }
         // The reward summary: a dialog the player closes, not a notice that floats away over the list.
         PopupYesNoOk.ShowOk(RewardSummary(answer.rewardType, answer.amount)).Forget(nameof(SelectStageItemPresenter));
-        services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLAIM);
+        _audio?.PlaySound(AudioKey.SOUND_CLAIM);
     }
 
     /// <summary>"Claimed!" with the amount and the reward's name, on two lines.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -24,6 +25,14 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class UIMainDefensePresenter : Presenter<GameApp>
 {
+    // Screens composed without the game's interface manager (the showcase, tests) open no further popup.
+    [Dependency(Optional = true)]
+    private UIManager? _ui = null;
+
+    // A screen shown outside a room (the showcase, tests) has no room controller.
+    [Dependency(Optional = true)]
+    private RealTime.PhotonController? _photon = null;
+
     public const string QuitKey = "text_dialog_msg_quit_defense";
     public const string WaveKey = "text_defensescreen_ui_text_wavenumber";
 
@@ -41,7 +50,7 @@ public sealed class UIMainDefensePresenter : Presenter<GameApp>
     private DefenseModeController? controller => services?.Get<DefenseModeController>(ServiceProvideOptions.nested);
 
     // The room client's own number (the controller may not have joined its channel yet); 1 without a room.
-    private int localNumber => services?.Get<RealTime.PhotonController>(ServiceProvideOptions.nested)?.client is { InRoom: true } client ? client.LocalActorNumber : 1;
+    private int localNumber => _photon?.client is { InRoom: true } client ? client.LocalActorNumber : 1;
 
     /// <summary>The share of the limit a count fills; a limit of 0 or less shows an empty bar.</summary>
     public static float MonsterFill(int count, int threshold) => threshold <= 0 ? 0f : Math.Clamp(count / (float)threshold, 0f, 1f);
@@ -125,7 +134,7 @@ public sealed class UIMainDefensePresenter : Presenter<GameApp>
 
     protected override void Update()
     {
-        if (Runtime.Input.BackPressed && services?.Get<UIManager>(ServiceProvideOptions.nested)?.GetTopPopup() is null)
+        if (Runtime.Input.BackPressed && _ui?.GetTopPopup() is null)
         {
             AskExit();
         }

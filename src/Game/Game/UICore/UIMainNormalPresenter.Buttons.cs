@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -20,6 +21,10 @@ namespace Game.Game.UICore;
 // The menu: what each button opens, the boss-fight guard, the mode locks and the equipment red dot.
 public sealed partial class UIMainNormalPresenter
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public Button? btnStat;
     public Button? btnEquip;
     public Button? btnSelectStage;
@@ -112,7 +117,7 @@ public sealed partial class UIMainNormalPresenter
         });
         Bind(btnPowerSave, () =>
         {
-            services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
+            _audio?.SetMuteSound(true);
             UIManagers.Of(this)?.ShowPopup<PopupPowerSave>();
         });
         Bind(btnPlaytimeRewards, () => UIManagers.Of(this)?.ShowPopup<Missions.PopupPlayTimeReward>(conformSafeArea: true));

@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Engine.Dependencies;
 using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.Services;
@@ -22,6 +23,10 @@ namespace Game.Game.UICore;
 // stage reached: feature announcements and the one free buff offer.
 public sealed partial class UIMainNormalPresenter
 {
+    // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
+    [Dependency(Optional = true)]
+    private MainCharacterStatsController? _mainStats = null;
+
     /// <summary>The pause after one announcement has closed before the next opens.</summary>
     public const int AnnouncementGapMs = 200;
 
@@ -198,7 +203,7 @@ public sealed partial class UIMainNormalPresenter
                 await WaitClosed(await manager.ShowPopupAsync<PopupUnlockBuffAds>().ConfigureAwait(true), token).ConfigureAwait(true);
             }
             await Runtime.Waits.Delay(FreeBuffDelayMs / 1000f, false, token).ConfigureAwait(true);
-            services?.Get<MainCharacterStatsController>(ServiceProvideOptions.nested)?.rules?.BuffAllStat();
+            _mainStats?.rules?.BuffAllStat();
         }
         finally
         {

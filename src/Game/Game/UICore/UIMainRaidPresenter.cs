@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -25,6 +26,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class UIMainRaidPresenter : Presenter<GameApp>
 {
+    // Screens composed without the game's interface manager (the showcase, tests) open no further popup.
+    [Dependency(Optional = true)]
+    private UIManager? _ui = null;
+
     public const string QuitKey = "text_dialog_msg_quit_raid";
     public const string StageKey = "text_popup_stageselect_text_stage";
     public const string RaidIdKey = "text_popup_raid_btn_raidtab_raidid";
@@ -226,7 +231,7 @@ public sealed class UIMainRaidPresenter : Presenter<GameApp>
     protected override void Update()
     {
         RepeatHeldArrows();
-        if (Runtime.Input.BackPressed && services?.Get<UIManager>(ServiceProvideOptions.nested)?.GetTopPopup() is null)
+        if (Runtime.Input.BackPressed && _ui?.GetTopPopup() is null)
         {
             ShowExitWarning();
         }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Foundation.Logging;
 using Game.Extentions;
@@ -21,6 +22,10 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class UIManager : MonoBehaviourApp<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private AudioManager? _sounds = null;
+
     public const string PopupParentName = "popup-parent";
     public const string PopupParentSafeAreaName = "popup-parent-safe-area";
     public const string InputBlockName = "input-block";
@@ -548,7 +553,7 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
         }
     }
 
-    private void PlaySound(SoundKey key) => services?.Get<AudioManager>(ServiceProvideOptions.nested)?.PlaySound(key);
+    private void PlaySound(SoundKey key) => _sounds?.PlaySound(key);
 
     private static void Forget<T>(Task<T> task) =>
         task.ContinueWith(static t => Log.Exception(t.Exception!, "showing a popup"), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);

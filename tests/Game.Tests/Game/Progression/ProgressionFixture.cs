@@ -4,6 +4,7 @@ using Foundation.Mathematics;
 using Foundation.Timing;
 using Game.Framework.Persistence;
 using Game.Game.Configs;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;

@@ -3,7 +3,7 @@ using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 
-namespace Game.Game.Progression;
+namespace Game.Game.PlayFab;
 
 /// <summary>
 /// The progression rules' back end on top of the models' command queue: commands go straight to the queue, the

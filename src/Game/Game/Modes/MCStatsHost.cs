@@ -1,12 +1,12 @@
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Modes;
+using Game.Game.Hero;
 using Game.Game.Progression;
 using Game.Rules.Hero;
 using Game.Rules.Modes;
 using Game.Rules.Progression;
 
-namespace Game.Game.Hero;
+namespace Game.Game.Modes;
 
 /// <summary>
 /// Keeps the local player's hero stat sheet and the fellows' damages for the life of the scene: once the application
