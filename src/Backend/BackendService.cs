@@ -553,6 +553,39 @@ public sealed partial class BackendService : IDisposable
         );
     }
 
+    /// <summary>
+    /// The one account of this store a login reaches, when there is exactly one and it is an ordinary player's; null
+    /// otherwise. For the host that keeps the store on its own device (a device that lost its login may continue
+    /// the account it played); never offered over the wire.
+    /// </summary>
+    public AccountRecord? SoleLoginAccount() =>
+        Store.Run(tx => tx.LoginPlayerIds(2) is [var id] && tx.FindAccount(id) is { IsDeveloper: false, IsBanned: false } account ? account : null);
+
+    /// <summary>
+    /// Ties a new guest id to <paramref name="playerId"/>'s account, so a device whose login was lost reaches that
+    /// account again. For the host of the device's own store only, as <see cref="SoleLoginAccount"/>.
+    /// </summary>
+    public void AddGuestLogin(string playerId, string customId)
+    {
+        if (!GuestId().IsMatch(customId ?? ""))
+        {
+            throw new ServiceError(BackendErrorCode.InvalidCredential, "A custom id must be a guest credential of 32 lower-case hexadecimal digits.");
+        }
+        Store.Run(tx =>
+        {
+            if (tx.FindAccount(playerId) is null)
+            {
+                throw new ServiceError(BackendErrorCode.AccountNotFound, "No account has this id.");
+            }
+            if (!tx.InsertCredential(Digest("custom:" + customId), playerId))
+            {
+                throw new ServiceError(BackendErrorCode.InvalidCredential, "The id is linked to an account already.");
+            }
+            return 0;
+        });
+        Log.Info("backend: a new guest login was tied to " + playerId + " on this device's store");
+    }
+
     private static object LinkCustomId(Call call, LinkCustomIdRequest request)
     {
         if (!GuestId().IsMatch(request.CustomId ?? ""))

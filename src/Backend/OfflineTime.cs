@@ -27,22 +27,30 @@ internal static class OfflineTime
         var now = call.Now;
         // The time away is offline time, not play: a batch after this login claims play from now on.
         var clock = Commands.PlayClock.Read(stored.GetValueOrDefault(Commands.PlayClock.Key)?.Value, now);
-        clock.SkipTo(now);
-        var writes = new List<KeyValuePair<string, string>> { new(Commands.PlayClock.Key, clock.ToText()) };
+        var writes = new List<KeyValuePair<string, string>>();
+        DateTime? checkTime = null;
+        var counted = 0;
         if (stored.TryGetValue(nameof(OfflineModel), out var record))
         {
             var model = new OfflineModel();
             ModelJson.Populate(record.Value, model);
             if (model.checkTime != default && model.checkTime < now)
             {
+                checkTime = model.checkTime;
                 // Held to the widest cap any hero reaches, so minutes never claimed cannot pile up without end.
                 var ceiling = (long)Math.Floor(Math.Max(0, configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey)) * MaxOfflineMultiplier);
                 var away = (long)Math.Floor((now - model.checkTime).TotalMinutes);
+                var before = model.offlineTimeMinus;
                 model.offlineTimeMinus = (int)Math.Clamp(model.offlineTimeMinus + away, 0, Math.Min(ceiling, int.MaxValue));
+                counted = model.offlineTimeMinus - before;
             }
             model.SetCheckTime(now, force: true);
             writes.Add(new(nameof(OfflineModel), ModelJson.ToRecordJson(model)));
         }
+        // A batch the last run kept on the device arrives after this login: the marks before it say what it may claim.
+        clock.NoteAway(now, checkTime, counted);
+        clock.SkipTo(now);
+        writes.Insert(0, new(Commands.PlayClock.Key, clock.ToText()));
         return writes;
     }
 

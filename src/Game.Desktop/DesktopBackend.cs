@@ -85,7 +85,10 @@ public static class DesktopBackend
         // And its chat service, whose channels this process holds; their history is kept in the same store.
         var chat = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(store), clock, new StoreChatHistory(store)) { saveEachLine = true };
         service.chatNotices = chat.server.PostNotice;
-        var connection = new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId, LogicBuildNumber), new ChatServiceConnection(chat, RoomAppId));
+        var connection = new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId, LogicBuildNumber), new ChatServiceConnection(chat, RoomAppId))
+        {
+            deviceAccounts = new EmbeddedAccounts(service),
+        };
         connection.pendingNotices.AddRange(told);
         Locator<BackendConnection>.Set(runtime, connection);
         Log.Info("back end: in the game, " + StoreFileName + " in the data folder");
@@ -180,6 +183,15 @@ public static class DesktopBackend
             }
         }
         return target;
+    }
+
+    /// <summary>The accounts of the store in the player's data folder, which only this device uses.</summary>
+    public sealed class EmbeddedAccounts(BackendService service) : IDeviceAccounts
+    {
+        public DeviceAccount? Sole() =>
+            service.SoleLoginAccount() is { } account ? new DeviceAccount(account.PlayerId, account.DisplayName, new DateTime(account.CreatedTicks, DateTimeKind.Utc)) : null;
+
+        public void AddGuestLogin(string playerId, string guestId) => service.AddGuestLogin(playerId, guestId);
     }
 
     /// <summary>Copies the store every <see cref="SnapshotInterval"/> and at the end; a copy that fails is logged and play goes on.</summary>

@@ -62,4 +62,50 @@ public sealed class ChatHistoryRestartTests(SqliteStoreFactory factory) : IClass
         hub.Dispose();
         service.Dispose();
     }
+
+    // One run of the game against the standalone service at <paramref name="url"/>: its back end over HTTP, its chat over the service's hub.
+    private GameOnBackend OverTheService(string url, string folder)
+    {
+        var game = new GameOnBackend(new HttpBackendTransport(new Uri(url)), folder, chat: new ChatServiceConnection(new SignalRChatTransportFactory(new Uri(url)), "ActionRpg"));
+        var app = game.Start();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is { } chat && chat.CanPostMessage(ChatChannel.global), TimeSpan.FromSeconds(15));
+        return game;
+    }
+
+    [Fact]
+    public async Task Over_the_standalone_service_the_channels_lines_show_once_after_a_restart_of_the_game_and_the_service()
+    {
+        Directory.CreateDirectory(_folder);
+        var store = factory.Create();
+        var service = new BackendService(store, new BackendOptions { Clock = _clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var first = await RoomServiceHost.Start(service);
+        using (var game = OverTheService(first.Url, _folder))
+        {
+            var chat = game.App.services.Get<ChatManager>(ServiceProvideOptions.nested)!;
+            _ = game.OnMain(() => chat.PostChatMessage(ChatChannel.global, "over the service", ChatType.Normal, false));
+            game.StepUntilReal(() => game.App.persistents.chat.GetChannel(GlobalId).messages.Count == 1, TimeSpan.FromSeconds(10));
+        }
+        // The service writes the channels' history once a second; it stops after that.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!store.Run(tx => tx.GetTitleData([GlobalId])).Any() && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(50);
+        }
+        await first.DisposeAsync();
+        service.Dispose();
+
+        using var restarted = new BackendService(factory.Reopen(store), new BackendOptions { Clock = _clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        await using var second = await RoomServiceHost.Start(restarted);
+        using (var again = OverTheService(second.Url, _folder))
+        {
+            again.StepSeconds(1f);
+            Assert.Equal(["over the service"], again.App.persistents.chat.GetChannel(GlobalId).messages.Select(m => m.msg));
+        }
+        // A device that never played here learns the line from the service alone.
+        var elsewhere = Path.Combine(_folder, "elsewhere");
+        using var fresh = OverTheService(second.Url, elsewhere);
+        fresh.StepUntilReal(() => fresh.App.persistents.chat.GetChannel(GlobalId).messages.Count > 0, TimeSpan.FromSeconds(10));
+        Assert.Equal(["over the service"], fresh.App.persistents.chat.GetChannel(GlobalId).messages.Select(m => m.msg));
+    }
 }

@@ -28,7 +28,7 @@ public sealed class GameOnBackend : IDisposable
 
     public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
         Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null,
-        Game.Game.RealTime.ChatServiceConnection? chat = null, ManualUtcClock? serviceClock = null)
+        Game.Game.RealTime.ChatServiceConnection? chat = null, ManualUtcClock? serviceClock = null, IDeviceAccounts? deviceAccounts = null)
     {
         _serviceClock = serviceClock;
         _ownFolder = dataPath is null;
@@ -39,7 +39,7 @@ public sealed class GameOnBackend : IDisposable
         Runtime.UseSettings(StoredSettings.Open(_folder));
         Host = new HeadlessHost(Runtime);
         StartupScenes.RegisterAll(Runtime);
-        Locator<BackendConnection>.Set(Runtime, new BackendConnection(transport, ShippedHash, developerCredential, rooms, chat));
+        Locator<BackendConnection>.Set(Runtime, new BackendConnection(transport, ShippedHash, developerCredential, rooms, chat) { deviceAccounts = deviceAccounts });
     }
 
     public static string ShippedHash { get; } = TitleConfigHash.Compute(TitleConfigHash.ReadFolder(BackendOptions.DefaultTablesFolder));

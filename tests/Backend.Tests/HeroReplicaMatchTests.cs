@@ -170,6 +170,10 @@ public sealed class HeroReplicaMatchTests(SqliteStoreFactory factory) : IClassFi
         var amount = own.hpRecoverAmount;
         Assert.True(amount > 0, "a raid hero recovers");
         var max = hero.stats.max_hp.Value;
+        // The copy and both games' player lists hold the owner's maximum, the mode's stats included.
+        Assert.Equal(max, copy.actor!.stats.max_hp.Value, 6);
+        Assert.Equal(max, a.App.persistents.raidMatch!.dicPlayers[hero.NetworkedId].maxHp, 6);
+        Assert.Equal(max, b.App.persistents.raidMatch!.dicPlayers[hero.NetworkedId].maxHp, 6);
 
         // Half the health gone (as the boss takes it): a second later one recovery, and the copy has the same.
         hero.TakeAttack(new DamageInfo(max / 2, Raid(a)!.boss, DamageType.normal), false);

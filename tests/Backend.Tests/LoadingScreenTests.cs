@@ -110,6 +110,78 @@ public abstract class LoadingScreenTests(IStoreFactory factory) : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_start_without_either_login_copy_offers_the_one_account_of_the_devices_store(bool continueIt)
+    {
+        var service = _service;
+        string played;
+        using (var first = new GameOnBackend(RecordingTransport.On(service)))
+        {
+            first.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+            var app = first.Start();
+            first.StepUntil(() => app.persistents.player.isDownloadedData);
+            played = app.persistents.player.playFabId!;
+        }
+
+        // A fresh data folder: neither the stored settings nor the login's copy, the store as it was.
+        using var game = new GameOnBackend(RecordingTransport.On(service), deviceAccounts: new Game.Desktop.DesktopBackend.EmbeddedAccounts(service));
+        game.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+        var again = game.Start();
+        game.StepUntil(() => game.Runtime.FindObjectOfType<PopupYesNoOk>() is { btnYes: not null });
+        game.StepSeconds(2f);
+        // Nothing makes an account while the player is asked.
+        Assert.Equal(AuthenType.None, again.persistents.authen.authenType);
+        var dialog = game.Runtime.FindObjectOfType<PopupYesNoOk>()!;
+        Assert.Equal(LoadingPresenter.ContinueAccountText(new Game.Desktop.DesktopBackend.EmbeddedAccounts(service).Sole()!).Text(), dialog.txtMsg!.Text);
+        OnEngineThread(game, (continueIt ? dialog.btnYes : dialog.btnNo)!.OnClick.Invoke);
+        game.StepUntil(() => again.persistents.player.isDownloadedData);
+
+        Assert.Equal(continueIt, again.persistents.player.playFabId == played);
+        Assert.Equal(continueIt ? 1 : 2, service.Store.Run(tx => tx.LoginPlayerIds(10)).Count);
+        Assert.True(PlayFabController.IsGuestId(again.persistents.authen.customId));
+    }
+
+    [SkippableFact]
+    public void A_store_that_lost_the_account_this_device_played_is_told_in_a_popup_once()
+    {
+        var service = _service;
+        var folder = Path.Combine(Path.GetTempPath(), "lost-account-" + Guid.NewGuid().ToString("N"));
+        string played;
+        using (var first = new GameOnBackend(RecordingTransport.On(service), folder))
+        {
+            first.Runtime.Settings.SetInt(PopupStoryLine.ShownKey, 1);
+            var app = first.Start();
+            first.StepUntilInGame();
+            played = app.persistents.player.playFabId!;
+            // A batch the service answers is what this device remembers having played on it.
+            first.StepUntil(() => first.Runtime.Settings.TryGetString(StoredCommandBatches.AnsweredBatchKey, out var answered)
+                && answered.Split(':') is [_, { Length: > 0 }, ..], 150f);
+        }
+
+        // The same device, its login kept, on a store that no longer holds the account.
+        using var emptied = new BackendService(factory.Create(),
+            new BackendOptions { Clock = new ManualUtcClock(GameOnBackend.GameStart), TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        using (var game = new GameOnBackend(RecordingTransport.On(emptied), folder))
+        {
+            var app = game.Start();
+            game.StepUntilInGame();
+            game.StepUntil(() => game.Runtime.FindObjectOfType<PopupYesNoOk>() is { txtMsg: not null }, 10f);
+            Assert.Equal(PlayFabController.LostAccountText.Text(), game.Runtime.FindObjectOfType<PopupYesNoOk>()!.txtMsg!.Text);
+            Assert.NotEqual(played, app.persistents.player.playFabId);
+        }
+
+        using (var again = new GameOnBackend(RecordingTransport.On(emptied), folder))
+        {
+            again.Start();
+            again.StepUntilInGame();
+            again.StepSeconds(5f);
+            Assert.Null(again.Runtime.FindObjectOfType<PopupYesNoOk>());
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
     // A click runs inside the frame, where flows resume on the engine's thread.
     private static void OnEngineThread(GameOnBackend game, Action action)
     {

@@ -1,9 +1,11 @@
+using Backend.Commands;
 using Game.Framework.Persistence;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.UICore;
+using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;
 
@@ -94,6 +96,81 @@ public abstract class OfflineTimeTests(IStoreFactory factory) : ServiceTestBase(
         await Function<bool>(client, "InitUser");
 
         Assert.Equal(180, await Estimate(service, client));
+    }
+
+    /// <summary>
+    /// Two players play alike: a batch, then three minutes of kills in a second batch, then half an hour away and the
+    /// offline reward. One sends the second batch as it goes; the other's run ends with it kept on the device, and the
+    /// next start sends it after the login that counted the time away.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_batch_kept_through_the_end_of_a_run_is_credited_as_the_play_it_holds_and_its_time_is_not_paid_as_offline_too(bool claimFirst)
+    {
+        var service = NewService();
+        var row = service.GameConfigs.normalModeConfigs.GetConfigByLocation(1, 1)!;
+        // Kills that take two and a half minutes of the stage's camps: more than one flush interval holds.
+        var kills = (int)Math.Floor(150 / (PlayBudget.CampRefillSeconds / StageCamps.Capacity(row)));
+        ExecuteCommandRequest Kills(DateTime begun, DateTime made, bool kept) => new()
+        {
+            batchId = CommandBatchIds.New(begun, 0),
+            madeTicks = made.Ticks,
+            keptFromLastRun = kept,
+            data = [new() { commandName = "MonsterKill", count = 0, args = JToken.FromObject(new MonsterKillArgs { world = 1, stage = 1, gold = 1e15, killMinionTier1 = kills }) }],
+        };
+        async Task<(double gold, double paid, double fromKills)> Play(bool crash)
+        {
+            var customId = Guid.NewGuid().ToString("N");
+            var client = await LogIn(service, customId);
+            clock.Advance(TimeSpan.FromMinutes(5));
+            Assert.Null((await client.ExecuteFunctionAsync("ExecuteCommands", EmptyBatch())).Error);
+            var begun = clock.UtcNow;
+            clock.Advance(TimeSpan.FromMinutes(3));
+            var second = Kills(begun, clock.UtcNow, kept: false);
+            async Task<double> Send()
+            {
+                var before = (await client.GetUserInventoryAsync()).VirtualCurrency["GD"];
+                var answer = await Function<ExecuteCommandResult>(client, "ExecuteCommands", second);
+                Assert.True(answer.result || claimFirst, answer.message);
+                return (await client.GetUserInventoryAsync()).VirtualCurrency["GD"] - before;
+            }
+            var fromKills = crash ? 0 : await Send();
+            clock.Advance(TimeSpan.FromMinutes(30).Add(TimeSpan.FromSeconds(30)));
+            client = await LogIn(service, customId, initUser: false);
+            OfflineFunctions.OfflineRequest Claim() => new() { utcNow = clock.UtcNow, limitMult = 1, rateMult = 1 };
+            var paid = 0.0;
+            if (claimFirst)
+            {
+                paid += (await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", Claim())).gold;
+            }
+            if (crash)
+            {
+                second.keptFromLastRun = true;
+                fromKills = await Send();
+            }
+            await Function<bool>(client, "InitUser");
+            clock.Advance(TimeSpan.FromSeconds(20));
+            paid += (await Function<OfflineFunctions.OfflineResult>(client, "ClaimOfflineReward", Claim())).gold;
+            return ((await client.GetUserInventoryAsync()).VirtualCurrency["GD"], paid, fromKills);
+        }
+
+        var clean = await Play(crash: false);
+        var crashed = await Play(crash: true);
+
+        var rate = row.offline_gold;
+        Assert.True(clean.fromKills > 0);
+        Assert.Equal(30 * rate, clean.paid, 6);
+        if (claimFirst)
+        {
+            // The three minutes were paid as offline time before the batch came: its play is not paid again.
+            Assert.Equal(33 * rate, crashed.paid, 6);
+            Assert.Equal(0, crashed.fromKills);
+        }
+        else
+        {
+            Assert.Equal(clean, crashed);
+        }
     }
 
     [SkippableFact]

@@ -60,8 +60,9 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenSta
 
         var attack = s.Add<StatPresenter>("attack");
         attack.btnUpgrade = s.Button("attack up", 100, 100);
-        attack.Bind(new StatUpgradeRow(StatType.BaseDamage, rules, character, () => context.hero.stat_upgrade_cost_div),
-            character, s.client.state.currency, () => context.hero.stat_upgrade_cost_div, speed);
+        attack.txtInfo = s.Add<Engine.UI.UiText>("attack value");
+        var attackRow = new StatUpgradeRow(StatType.BaseDamage, rules, character, () => context.hero.stat_upgrade_cost_div);
+        attack.Bind(attackRow, character, s.client.state.currency, () => context.hero.stat_upgrade_cost_div, speed);
         var strike = s.Add<StatPresenter>("strike");
         strike.statType = StatType.StrikeChance;
         strike.btnUpgrade = s.Button("strike up", 200, 100);
@@ -90,6 +91,9 @@ public abstract class UpgradeScreenStateTests(IStoreFactory factory) : ScreenSta
         s.Click(gemSkill.btnUpgradeGem);
 
         Assert.True(character.levelAtkDmg > 12, "the held button bought no further levels");
+        // Attack has no level cap, and its row still shows the value now and after the next level.
+        Assert.Contains(" -> ", attack.txtInfo.Text, StringComparison.Ordinal);
+        Assert.Equal(attackRow.infoText, attack.txtInfo.Text);
         Assert.Equal(2, character.levelStrikeChance);
         Assert.Equal(skill1 + 1, character.GetSkill(SkillName.skill_1).levelDmg);
         Assert.Equal(w + 2, character.GetSkill(SkillName.skill_2).levelDmg);

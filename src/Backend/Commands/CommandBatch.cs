@@ -121,9 +121,17 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
             }
         }
         var begun = CommandBatchIds.TicksOf(batchId);
-        var context = new CommandContext(player, call, service.GameConfigs, StatRows, service.ServerTime, survey, clock)
+        DateTime? begunAt = begun > 0 ? new DateTime(Math.Min(begun, call.Now.Ticks), DateTimeKind.Utc) : null;
+        // Whatever a device says of its batch, the play it is credited lies between the service's own marks around
+        // the last login, and the time goes out of the offline minutes: it is counted once.
+        var keptBatch = request.keptFromLastRun && clock.IsAway ? KeptBatch.Of(clock, begun, request.madeTicks, player.Offline.offlineTimeMinus) : null;
+        if (!request.keptFromLastRun && clock.IsAway)
         {
-            BatchBegun = begun > 0 ? new DateTime(Math.Min(begun, call.Now.Ticks), DateTimeKind.Utc) : null,
+            clock.EndAway();
+        }
+        var context = new CommandContext(player, call, service.GameConfigs, StatRows, service.ServerTime, survey, keptBatch?.Clock ?? clock, keptBatch?.End)
+        {
+            BatchBegun = begunAt,
         };
         // A refused batch is answered with what the service holds, not with the commands it applied before the refusal.
         var stored = (player.State.currency.gold, player.State.currency.soul);
@@ -146,6 +154,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         CheckClaim(context, "gold", request.goldRemain, player.State.currency.gold);
         CheckClaim(context, "soul", request.soulRemain, player.State.currency.soul);
         context.WriteNotes(batchId);
+        keptBatch?.Settle(clock, player.Offline);
         // An applied batch means the player is playing: offline time counts from the last one.
         player.Offline.SetCheckTime(call.Now, force: false);
         ids.Add(batchId);
@@ -164,6 +173,74 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
             return Answer(player, ids, false, HeldMessage);
         }
         return Answer(player, ids, true, null);
+    }
+
+    /// <summary>
+    /// A batch kept on the device through the end of the last run, arriving after the login that counted the time away:
+    /// it claims the play between the mark the last applied batch left and its own making (never past that login), and
+    /// the minutes of that play go back out of the offline minutes the login counted, so no time is paid twice.
+    /// Minutes a claim of the offline reward already paid are left out of the play instead.
+    /// </summary>
+    private sealed class KeptBatch
+    {
+        private int _takeBack;
+        private int _taken;
+
+        public required PlayClock Clock { get; init; }
+
+        public DateTime End { get; private init; }
+
+        public static KeptBatch? Of(PlayClock clock, long begunTicks, long madeTicks, int offlineMinutes)
+        {
+            var awayAt = new DateTime(clock.AwayAtTicks, DateTimeKind.Utc);
+            var from = new DateTime(Math.Min(clock.AwayFromTicks, clock.AwayAtTicks), DateTimeKind.Utc);
+            // The play it holds: from its beginning to its making on the device's clock (a length, whatever that clock
+            // says the time is), or one flush interval when not stamped; laid after the last batch the service applied.
+            var held = madeTicks > begunTicks && begunTicks > 0 ? TimeSpan.FromTicks(madeTicks - begunTicks) : PlayClock.Slack;
+            var start = clock.AwayCheckTicks > 0 ? new DateTime(Math.Clamp(clock.AwayCheckTicks, from.Ticks, awayAt.Ticks), DateTimeKind.Utc) : from;
+            var end = held >= awayAt - start ? awayAt : start + held;
+            if (end - from < PlayClock.Slack)
+            {
+                // Less than the flush interval a batch after the login may claim (a clock set back between the
+                // runs, say): it is taken as such a batch.
+                return null;
+            }
+            var takeBack = 0;
+            if (clock.AwayCheckTicks > 0 && clock.AwayMinutes > 0)
+            {
+                var counted = (long)Math.Floor((awayAt - start).TotalMinutes);
+                var left = (long)Math.Floor((awayAt - end).TotalMinutes);
+                takeBack = (int)Math.Clamp(counted - left, 0, clock.AwayMinutes);
+            }
+            var taken = Math.Min(takeBack, Math.Max(0, offlineMinutes));
+            // Minutes a claim of the offline reward paid already are not play as well.
+            var paid = TimeSpan.FromMinutes(takeBack - taken);
+            var minutesFrom = new DateTime(Math.Min(clock.AwayMinutesFromTicks > 0 ? clock.AwayMinutesFromTicks : clock.AwayFromTicks, end.Ticks), DateTimeKind.Utc);
+            var view = new PlayClock
+            {
+                UntilTicks = Min(paid > TimeSpan.Zero ? Max(from, start + paid) : from, end).Ticks,
+                MinutesUntilTicks = Min(paid > TimeSpan.Zero ? Max(minutesFrom, start + paid) : minutesFrom, end).Ticks,
+                PendingWin = clock.PendingWin,
+                Fever = clock.Fever,
+            };
+            return new KeptBatch { Clock = view, End = end, _takeBack = takeBack, _taken = taken };
+        }
+
+        /// <summary>Once the batch is applied: the marks it moved, the fever and boss win it left, and the offline minutes taken back.</summary>
+        public void Settle(PlayClock clock, OfflineModel offline)
+        {
+            clock.AwayFromTicks = Clock.UntilTicks;
+            clock.AwayMinutesFromTicks = Clock.MinutesUntilTicks;
+            clock.PendingWin = Clock.PendingWin;
+            clock.Fever = Clock.Fever;
+            clock.AwayCheckTicks = Math.Max(clock.AwayCheckTicks, End.Ticks);
+            clock.AwayMinutes = Math.Max(0, clock.AwayMinutes - _takeBack);
+            offline.offlineTimeMinus = Math.Max(0, offline.offlineTimeMinus - _taken);
+        }
+
+        private static DateTime Min(DateTime a, DateTime b) => a < b ? a : b;
+
+        private static DateTime Max(DateTime a, DateTime b) => a > b ? a : b;
     }
 
     /// <summary>The answer to a batch that claimed more than its time allows: applied as held, the client reloads.</summary>

@@ -34,6 +34,9 @@ internal sealed class CommandContext
     private readonly List<string> _notes = [];
     private readonly List<Stage.MonsterKillHandler.KillGold> _unpaidKillGold = [];
     private readonly DateTime _windowStart;
+
+    // Where the play the batch may claim ends: now, or for a batch kept through the end of the last run, its making.
+    private readonly DateTime _playEnd;
     private NormalModeStatSheet? _sheetBefore;
     private NormalModeRewards? _rewards;
     private int _notesLeftOut;
@@ -41,11 +44,12 @@ internal sealed class CommandContext
     private CommandName _currentName;
 
     public CommandContext(StoredPlayer player, BackendService.Call call, ConfigManager configs, IEquipmentStatSource statRows, ServerTime serverTime,
-        BatchSurvey survey, PlayClock clock)
+        BatchSurvey survey, PlayClock clock, DateTime? playEnd = null)
     {
         Clock = clock;
         _windowStart = clock.Until;
-        Budget = new PlayBudget(clock.Until, clock.MinutesUntil, call.Now);
+        _playEnd = playEnd ?? call.Now;
+        Budget = new PlayBudget(clock.Until, clock.MinutesUntil, _playEnd);
         _feverLeft = clock.Fever;
         Player = player;
         Call = call;
@@ -388,8 +392,8 @@ internal sealed class CommandContext
             Clock.PendingWin = 0;
         }
         Clock.Fever = Math.Clamp(FeverFilled, 0, 1);
-        Clock.UntilTicks = Budget.Next(Call.Now, BatchBegun).Ticks;
-        Clock.MinutesUntilTicks = Budget.NextMinutes(Call.Now, BatchBegun).Ticks;
+        Clock.UntilTicks = Budget.Next(_playEnd, BatchBegun).Ticks;
+        Clock.MinutesUntilTicks = Budget.NextMinutes(_playEnd, BatchBegun).Ticks;
         foreach (var (type, counted) in Queued.GuideCounted)
         {
             var claimed = _guideClaimed.GetValueOrDefault(type);

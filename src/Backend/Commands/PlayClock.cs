@@ -38,6 +38,30 @@ internal sealed class PlayClock
     [JsonProperty("minutes")]
     public long MinutesUntilTicks { get; set; }
 
+    /// <summary>
+    /// The last login that counted time away, while no batch of the run after it has been applied; 0 for none. A batch
+    /// the device kept through the end of the last run has its play accounted from the marks below, which that login
+    /// left, rather than from the login.
+    /// </summary>
+    [JsonProperty("awayAt")]
+    public long AwayAtTicks { get; set; }
+
+    /// <summary>Where fighting was accounted up to before that login (and after the kept batches applied since).</summary>
+    [JsonProperty("awayFrom")]
+    public long AwayFromTicks { get; set; }
+
+    /// <summary>Where minutes played were accounted up to before that login.</summary>
+    [JsonProperty("awayMinutesFrom")]
+    public long AwayMinutesFromTicks { get; set; }
+
+    /// <summary>The offline check time the login counted the time away from (moved on by the kept batches since).</summary>
+    [JsonProperty("awayCheck")]
+    public long AwayCheckTicks { get; set; }
+
+    /// <summary>The offline minutes that login added and no kept batch has taken back.</summary>
+    [JsonProperty("awayMinutes")]
+    public int AwayMinutes { get; set; }
+
     [JsonIgnore]
     public DateTime MinutesUntil => MinutesUntilTicks <= 0 ? Until : new(Math.Clamp(MinutesUntilTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
 
@@ -63,6 +87,31 @@ internal sealed class PlayClock
         }
         return new PlayClock { UntilTicks = (since - Slack).Ticks };
     }
+
+    /// <summary>
+    /// Before a login counts the time away: keeps the marks the play was accounted to, from where a batch kept on the
+    /// device through the last run's end is credited. A login with no batch of its own since the last one keeps the
+    /// earlier marks and adds to the minutes it counted.
+    /// </summary>
+    public void NoteAway(DateTime now, DateTime? checkTime, int counted)
+    {
+        if (AwayAtTicks <= 0)
+        {
+            AwayFromTicks = Until.Ticks;
+            AwayMinutesFromTicks = MinutesUntil.Ticks;
+            AwayCheckTicks = checkTime?.Ticks ?? 0;
+            AwayMinutes = 0;
+        }
+        AwayAtTicks = now.Ticks;
+        AwayMinutes = (int)Math.Clamp((long)AwayMinutes + Math.Max(0, counted), 0, int.MaxValue);
+    }
+
+    /// <summary>A batch of the run after the login that counted time away: the device has moved on, and the marks before it are let go.</summary>
+    public void EndAway() => AwayAtTicks = AwayFromTicks = AwayMinutesFromTicks = AwayCheckTicks = AwayMinutes = 0;
+
+    /// <summary>Whether a login counted time away and no batch of the new run has been applied since.</summary>
+    [JsonIgnore]
+    public bool IsAway => AwayAtTicks > 0;
 
     /// <summary>
     /// Time away is not play: once the service has counted it as offline time (at a login or an offline claim),

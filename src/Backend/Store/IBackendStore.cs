@@ -59,6 +59,9 @@ public interface IStoreTransaction
     /// <summary>Up to <paramref name="max"/> player ids in id order, those after <paramref name="after"/> (from the first when null).</summary>
     List<string> PlayerIds(string? after, int max);
 
+    /// <summary>Up to <paramref name="max"/> ids, in id order, of the players a login reaches (those with a credential).</summary>
+    List<string> LoginPlayerIds(int max);
+
     /// <summary>The account of an unexpired session, held for this transaction as <see cref="HoldPlayer"/> does.</summary>
     AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks);
 

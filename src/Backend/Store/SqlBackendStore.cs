@@ -538,6 +538,17 @@ public abstract partial class SqlBackendStore : IBackendStore
             return ids;
         }
 
+        public List<string> LoginPlayerIds(int max)
+        {
+            var ids = new List<string>();
+            using var reader = Query("SELECT DISTINCT player_id FROM credentials ORDER BY player_id LIMIT @max", [("@max", max)]);
+            while (reader.Read())
+            {
+                ids.Add(reader.GetString(0));
+            }
+            return ids;
+        }
+
         public AccountRecord? FindSessionAccount(string ticketDigest, long nowTicks) =>
             ReadAccount(
                 "SELECT " + AccountColumns + " FROM sessions s JOIN accounts a ON a.player_id = s.player_id WHERE s.ticket = @t AND s.expires_at > @now" + store.HoldAccountRows,

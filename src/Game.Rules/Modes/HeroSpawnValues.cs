@@ -32,7 +32,10 @@ public sealed record HeroSpawnValues(double maxHp, string name, double power, in
         var hp = new StatDouble(baseHp);
         if (sheet.LifeFactor(mode) is { } life)
         {
+            // The mode's controller makes its hero with this life, and binding the hero to its sheet applies the
+            // mode's factor once more: the copies show the maximum the owner's hero has once it fights.
             hp.AddModifier(new StatDouble.Modifier(life.Value, StatModType.Mul));
+            hp.AddModifier(new StatDouble.Modifier(life.Value - 1, StatModType.Mul));
         }
         var power = mode switch
         {

@@ -21,6 +21,16 @@ public sealed class ExecuteCommandRequest
     public List<CommandStackingData> data = [];
     public double goldRemain;
     public double soulRemain;
+
+    /// <summary>
+    /// The device's UTC ticks when it first kept or sent the batch: with the id's time, the length of the play it
+    /// holds, which the service reads (within its own marks) only for a batch kept through the end of a run; 0 when
+    /// not stamped.
+    /// </summary>
+    public long madeTicks;
+
+    /// <summary>Sent by a new run for a batch the last run kept unanswered on the device.</summary>
+    public bool keptFromLastRun;
 }
 
 /// <summary>

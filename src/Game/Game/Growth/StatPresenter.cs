@@ -133,10 +133,6 @@ public sealed class StatPresenter : MonoBehaviourApp<GameApp>
         }
         txtCost?.Text = _row.costText;
         txtLevel?.Text = _row.levelText;
-        if (!_row.hasCap)
-        {
-            return;
-        }
         var atCap = _row.atCap;
         btnUpgrade?.GameObject.SetActive(!atCap);
         goMax?.SetActive(atCap);

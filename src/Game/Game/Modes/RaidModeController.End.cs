@@ -120,6 +120,8 @@ public sealed partial class RaidModeController
         foreach (var actor in Runtime.FindObjectsOfType<Combat.Actor>())
         {
             actor.memory.Remember("force_idle", true);
+            // Nor do the heroes recover under the popup.
+            actor.GetComponent<RealTime.PlayerControllerNetworked>()?.StopRecovering();
         }
         if (boss?.GetComponent<Combat.AI.AI_BossRaidMode>() is { } ai)
         {

@@ -285,13 +285,16 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             battleCamera.followTarget = _cameraAnchor;
         }
         sheet.SetupStatsForActor(actor, GameMode.Raid, game.persistents.character);
+        // The mode's stats raise the health the hero was made with: its record and its copies take the maximum it has now.
+        record.maxHp = actor.stats.max_hp.Value;
         actor.stats.hp = actor.stats.max_hp.Value;
+        record.currentHp = actor.stats.hp;
         // Every hero of a match recovers each second, in a room or not; in a room the others are told.
         var networked = actor.AddComponent<PlayerControllerNetworked>();
         NetworkedHeroOwner? owner = null;
         if (channel is { inRoom: true } && photon?.client is { } client)
         {
-            var values = HeroSpawnValues.Of(sheet, GameMode.Raid, actor.stats.atk_dmg.Value, maxHp, record.name, record.power, record.rank, HeroLook.Of(game.persistents.equipment));
+            var values = HeroSpawnValues.Of(sheet, GameMode.Raid, actor.stats.atk_dmg.Value, actor.stats.max_hp.Value, record.name, record.power, record.rank, HeroLook.Of(game.persistents.equipment));
             client.Instantiate(NetworkedHeroTemplate, spot.X, spot.Y, 0, 0, values.ToJson());
             owner = actor.AddComponent<NetworkedHeroOwner>();
             owner.Bind(client);

@@ -21,6 +21,9 @@ public sealed class BackendConnection(IBackendTransport transport, string shippe
     /// <summary>The chat service of the same back end; none when the host offers no chat.</summary>
     public global::Game.Game.RealTime.ChatServiceConnection? chat { get; } = chat;
 
+    /// <summary>The accounts of a store kept on this device; null for a service shared over the network.</summary>
+    public IDeviceAccounts? deviceAccounts { get; init; }
+
     /// <summary>
     /// The game's last successful login on this connection, so a restart of the game's scenes (a new client)
     /// goes on in the same session; held in memory only.

@@ -220,6 +220,7 @@ public sealed class CommandOutbox(
                 batches.Forget(StoredCommandBatches.OpenBatchKey);
             }
             Log.Info("backend: sending the stored batch " + stored.request.batchId);
+            stored.request.keptFromLastRun = true;
             await SendBatch(stored.request, duringPlay: false);
         }
     }

@@ -191,6 +191,12 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
 
     public void Store(string key, ExecuteCommandRequest request)
     {
+        // What it holds was played up to now: a batch that outlives this run is credited up to here. A batch sent
+        // again keeps the stamp of its first keeping, since nothing joins it after.
+        if (request.madeTicks <= 0)
+        {
+            request.madeTicks = clock.UtcNow.Ticks;
+        }
         var store = settings();
         store.SetString(key, JsonConvert.SerializeObject(new StoredCommandBatch { playerId = playerId() ?? "", request = request }));
         store.Save();

@@ -210,6 +210,9 @@ public sealed class PlayerControllerNetworked : Behaviour
         OnAfterDamage();
     }
 
+    /// <summary>Ends the hero's recovery for good, as when its match has ended.</summary>
+    public void StopRecovering() => _regenerating = false;
+
     protected override void Update()
     {
         if (!_regenerating || actor is null)

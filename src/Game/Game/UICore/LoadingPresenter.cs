@@ -172,9 +172,14 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         loginDevBtn?.OnClick.AddListener(OpenDeveloperLogin);
         loginGuestBtn?.OnClick.AddListener(AskGuestLogin);
 
+        // A device that lost its login and its copy may still hold its account in its own store: with exactly one
+        // account there, the player is asked whether to go on with it before anything makes a new one.
+        var offered = online && manager is not null && authen.authenType == AuthenType.None && !PlayFabController.IsGuestId(authen.customId)
+            && await OfferDeviceAccount(playfab.connection?.deviceAccounts);
+        token.ThrowIfCancellationRequested();
         // A login lost with its copy is not replaced unasked: a new guest would be a new account, so the player
         // chooses on the login panel.
-        if (online && unattended && app?.persistents?.loginLost != true)
+        if (online && unattended && !offered && app?.persistents?.loginLost != true)
         {
             PlayAsGuest();
         }
@@ -239,6 +244,57 @@ public sealed class LoadingPresenter : Presenter<GameApp>
         {
             manager.ShowPopup<global::Game.Services.PopupLoginEditor>();
         }
+    }
+
+    /// <summary>Asks whether to continue the one account of the device's store; false when there is none to offer or the question could not be shown.</summary>
+    private async Task<bool> OfferDeviceAccount(IDeviceAccounts? accounts)
+    {
+        DeviceAccount? sole;
+        try
+        {
+            sole = accounts?.Sole();
+        }
+        catch (Exception e)
+        {
+            Log.Error("loading: the accounts of this device's store could not be read: " + e.Message);
+            return false;
+        }
+        if (accounts is null || sole is null)
+        {
+            return false;
+        }
+        Log.Warning("loading: no login is stored, and this device's store holds one account, " + sole.playerId + "; the player is asked whether to continue it");
+        var popup = await PopupYesNoOk.ShowYesNo(ContinueAccountText(sole).Text(), () => ContinueDeviceAccount(accounts, sole), PlayAsGuest);
+        return popup is not null;
+    }
+
+    /// <summary>What the player is asked when the login is lost and the device's store holds one account: its name (its id while it has none) and when it began.</summary>
+    public static PlayerNotice ContinueAccountText(DeviceAccount account) => new("text_notice_continue_device_account",
+        "This device's login was lost, but the game's store on it still holds one account: {0}, begun {1}. Continue that account? No starts a new one.",
+        string.IsNullOrEmpty(account.displayName) ? account.playerId : account.displayName, PlayFabController.LocalTime(account.createdUtc));
+
+    private void ContinueDeviceAccount(IDeviceAccounts accounts, DeviceAccount account)
+    {
+        var authen = app?.persistents?.authen;
+        if (authen is null || authen.authenType != AuthenType.None)
+        {
+            return;
+        }
+        var id = PlayFabController.NewGuestId();
+        try
+        {
+            accounts.AddGuestLogin(account.playerId, id);
+        }
+        catch (Exception e)
+        {
+            // The login panel stays: the player chooses as on a first start.
+            Log.Error("loading: the account " + account.playerId + " could not be continued: " + e.Message);
+            return;
+        }
+        Log.Warning("loading: the player continues the account " + account.playerId + " of this device's store under a new guest login");
+        authen.authenType = AuthenType.Anonymous;
+        authen.customId = id;
+        authen.Write();
     }
 
     private void AskGuestLogin() => PlayFabController.Forget(PopupYesNoOk.ShowYesNoLean("text_dialog_msg_loginguest", PlayAsGuest));

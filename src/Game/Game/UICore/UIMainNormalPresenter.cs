@@ -293,6 +293,11 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>
 
     private void ShowItemDrop(InventoryItem item)
     {
+        // Over an open panel a notice of the field would straddle the panel's edge; the item is in the bag all the same.
+        if (UIManagers.Of(this) is { IsEmptyPopup: false })
+        {
+            return;
+        }
         var text = StringHelper.Format(LanguageConfigs.Localize("text_mainscreen_ui_text_itemdrop", "You've got {0}"), GetItemName(item.id));
         // Copies, not popups, so none of them holds up the boss button. The newest sits on the container, which
         // stands above the chat box; drops that come close together push the older lines one line up, so the

@@ -463,6 +463,8 @@ public static class HeroGrowthTemplates
         }
         card.btnSell = UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f);
         card.txtSoulGet = ButtonText(card.btnSell);
+        // A sale pays souls: their icon stands on the button beside the price.
+        UiKit.CostIcon(card.btnSell, card.txtSoulGet, "soul", 18f);
         card.goLock = Panel("Lock", r, 0, 0, 172, 220, Lock).GameObject;
         card.goLock.GetComponent<Image>()!.RaycastTarget = false;
         // A companion not yet held says where one comes from, under its dimmed picture.

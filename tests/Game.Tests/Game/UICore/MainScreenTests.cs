@@ -465,6 +465,23 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void A_drop_while_a_panel_is_open_floats_no_notice_over_it()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        game.App.persistents.inventory.AddMonsterItem(1, 1, 1);
+        var id = global::Game.Rules.Models.InventoryModel.MonsterItemId(1, 1);
+        EngineContext.Start(game.Host.Runtime, () => { main.ShowEquip(global::Game.Rules.Models.InventoryType.weapon); return 0; });
+        game.Host.Host.Step(5);
+        Assert.False(game.App.uiManager!.IsEmptyPopup);
+
+        main.OnCollectItem(id, 1);
+        game.Host.Host.Step(2);
+
+        Assert.Empty(main.containerNotify!.GetComponentsInChildren<NotifyPresenter>());
+    }
+
+    [Fact]
     public void Rebinding_the_stage_label_follows_the_current_location()
     {
         using var game = new MainGame();
