@@ -322,7 +322,8 @@ public sealed class RewardGrowthSupport : Presenter
                 return StringHelper.Format("{0} {1}", ((long)required).ToString(System.Globalization.CultureInfo.InvariantCulture),
                     LanguageConfigs.Localize("text_popup_growthpass_currentinfo_monsterkilltoclaim", "kills"));
             case GrowthSupportType.power:
-                return StringHelper.FormatPower(required) + " " + LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powertoclaim", "power");
+                // A round goal reads as a count ("1,000 power"); the letter form of power ("1a") looks like a code on it.
+                return StringHelper.CountText(required) + " " + LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powertoclaim", "power");
             case GrowthSupportType.stage:
                 var location = (int)required;
                 return StringHelper.Format(LanguageConfigs.Localize("text_mainscreen_ui_text_stageinfo", "World {0} - Stage {1}"),

@@ -57,6 +57,19 @@ public sealed class GrowthSupportPopupTests
     }
 
     [Fact]
+    public void Power_goals_read_as_counts_with_letter_units_only_for_big_ones()
+    {
+        using var game = new UiGame();
+        var popup = Open(game);
+        EngineContext.Start(game.Runtime, () => { popup.indexTab = (int)GrowthSupportType.power; return 0; });
+        game.Step(3);
+        var rows = popup.containerItems[(int)GrowthSupportType.power].rows;
+
+        Assert.Equal(["1,000 power", "10,000 power", "100,000 power", "1b power"],
+            rows.Take(4).Select(r => r.freeGrowthSupport!.txtRequired!.Text));
+    }
+
+    [Fact]
     public void Past_the_last_milestone_its_bar_is_full()
     {
         using var game = new UiGame();
