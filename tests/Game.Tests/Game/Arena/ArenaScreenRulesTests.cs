@@ -71,6 +71,15 @@ public sealed class ArenaScreenRulesTests
         Assert.Equal(share, ArenaBattleUI.DamageShare(user, enemy), 3);
 
     [Theory]
+    [InlineData(646.86, 646.86, "647/647")]
+    [InlineData(0.2, 646.86, "1/647")]
+    [InlineData(-5, 100, "0/100")]
+    [InlineData(1234.5, 2000, "1,235/2,000")]
+    [InlineData(2.5e6, 2.5e6, "2.5b/2.5b")]
+    public void The_health_text_shows_whole_points(double hp, double max, string shown) =>
+        Assert.Equal(shown, ArenaBattlePlayerUI.HealthText(hp, max));
+
+    [Theory]
     [InlineData(1500, 3000, 0.5f)]
     [InlineData(10, 0, 0f)]
     public void The_health_bar_is_the_share_left_and_empty_without_a_maximum(double hp, double max, float share) =>
