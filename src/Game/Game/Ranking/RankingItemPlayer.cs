@@ -101,7 +101,11 @@ public sealed class RankingItemPlayer : Presenter<GameApp>
         ArgumentNullException.ThrowIfNull(meta);
         if (type == RankingType.Normal)
         {
-            var stage = StringHelper.Format("{0}-{1}", WorldLocation.GetWorld(meta.normalStage), WorldLocation.GetStage(meta.normalStage));
+            // A player who has cleared nothing yet carries no stage (0): they are on the first one, not on "0-0".
+            var location = WorldLocation.GetWorld(meta.normalStage) < 1 || WorldLocation.GetStage(meta.normalStage) < 1
+                ? WorldLocation.GetLocation(1, 1)
+                : meta.normalStage;
+            var stage = StringHelper.Format("{0}-{1}", WorldLocation.GetWorld(location), WorldLocation.GetStage(location));
             return StringHelper.Format(LanguageConfigs.Localize("text_popup_stageselect_text_stage", "Stage {0}"), stage);
         }
         if (type == RankingType.Arena)

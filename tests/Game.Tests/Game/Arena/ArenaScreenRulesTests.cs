@@ -192,4 +192,8 @@ public sealed class ArenaScreenRulesTests
         Assert.Contains("5", RankingItemPlayer.StageText(RankingType.Defense, meta, 40), StringComparison.Ordinal);
         Assert.Contains("2-7", RankingItemPlayer.StageText(RankingType.Normal, meta, 40), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_normal_row_without_a_cleared_stage_shows_the_first_stage() =>
+        Assert.Equal("Stage 1-1", RankingItemPlayer.StageText(RankingType.Normal, new PlayerDisplayMeta { normalStage = 0 }, 40));
 }
