@@ -65,7 +65,7 @@ public sealed class PersistentManager : PesistentManagerBase, IPlayerModelSource
     {
         ArgumentNullException.ThrowIfNull(clock);
         this.commands = commands ?? new PendingModelCommands();
-        environment = new ModelEnvironment(clock, this.commands, new PersistentModelHost(this, this.commands));
+        environment = new ModelEnvironment(clock, this.commands, new PersistentModelHost(this, this.commands, () => guideMissionModel));
     }
 
     /// <summary>The clock, reset schedule, command queue and host handed to every registered model.</summary>

@@ -8,11 +8,12 @@ namespace Game.Framework.Persistence;
 
 /// <summary>
 /// What the registered models reach of the running game: saving goes to the persistence manager at once; the
-/// player's own choice of looks goes to the service with the models' other commands; the sounds, the claim popup
-/// and the guide-mission counters ask nothing until the screens and controllers that own them are running. Failed
-/// saves are published on <see cref="saveFailures"/> for the screen that tells the player.
+/// player's own choice of looks and the guide-mission steps the models count go to the service with the models'
+/// other commands; the sounds and the claim popup ask nothing, since the screens that own them play and show them.
+/// Failed saves are published on <see cref="saveFailures"/> for the screen that tells the player.
 /// </summary>
-public sealed class PersistentModelHost(PesistentManagerBase manager, IModelCommandQueue commands) : IModelHost
+/// <param name="guideMission">The player's guide missions once the models are registered.</param>
+public sealed class PersistentModelHost(PesistentManagerBase manager, IModelCommandQueue commands, Func<GuideMissionModel?> guideMission) : IModelHost
 {
     private readonly Subject<ModelSaveFailure> _saveFailures = new();
 
@@ -35,8 +36,18 @@ public sealed class PersistentModelHost(PesistentManagerBase manager, IModelComm
     {
     }
 
+    // A claimed achievement is a guide-mission step: counted here for the mission panel and sent on, since the
+    // service's own claim counts nothing and takes the step from the client's report.
     public void AddGuideMissionRequired(GuideMissionType type, int amount)
     {
+        if (guideMission() is not { } missions || !GuideMissionModel.IsCounted(type))
+        {
+            return;
+        }
+        missions.AddRequired(type, amount);
+        var step = new GuideMissionRequiredArgs();
+        step.Add(type, amount);
+        commands.AddCommand(CommandName.AddRequiredGuideMission, step);
     }
 
     // Queued in turn with the equip commands, so that an item equipped before a look was chosen cannot put its own
