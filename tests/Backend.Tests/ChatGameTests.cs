@@ -149,6 +149,22 @@ public sealed class ChatGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
     }
 
     [Fact]
+    public void The_folded_bar_names_itself_until_the_first_line_and_then_shows_that_line()
+    {
+        using var s = Started(factory);
+        var box = s.game.OnMain(() => Game.Scenes.Ui.ChatTemplates.ChatBox(s.game.Runtime.UI.CreateCanvas("Screen", 10).RectTransform, GameMode.Arena));
+        s.game.Step(3);
+        var empty = box.miniChatPresenter!.text!.Text;
+
+        box.globalChanel.chatPresenter!.inputField!.Text = "hello";
+        s.game.OnMain(() => box.globalChanel.chatPresenter.Submit());
+        s.game.StepSeconds(2);
+
+        Assert.Equal("Chat", empty);
+        Assert.Contains("hello", box.miniChatPresenter.text.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Enter_in_the_chat_field_sends_the_line_and_leaves_the_field_ready_for_the_next()
     {
         using var s = Started(factory);

@@ -30,6 +30,9 @@ public sealed class ChatMessagePresenter : Presenter
 
     public float height;
 
+    /// <summary>The text key a row shows, dimmed, while it has no message (the folded chat bar before the first line).</summary>
+    public string? emptyTextKey;
+
     private bool _dirty = true;
     private float _width = -1;
     private bool _bound;
@@ -49,11 +52,21 @@ public sealed class ChatMessagePresenter : Presenter
         var player = app.persistents.player;
         var colors = _gameConfigs?.nameColorSchemeData;
         messageRx.CombineLatest(player.userNameRx, player.normalRankRx, app.persistents.setting.languageRx, static (m, name, rank, _) => (m, name, rank))
-            .Subscribe((this, app, colors), static (v, s) => s.Item1.Write(ChatRowText.Format(v.m, new ChatRowText.Context(s.app.persistents.player.playFabId, v.name, v.rank, s.colors, s.app.configs))))
+            .Subscribe((this, app, colors), static (v, s) =>
+            {
+                if (v.m is null && s.Item1.emptyTextKey is { } key)
+                {
+                    s.Item1.Write(PlayerDisplayMeta.EscapeRichText(LanguageConfigs.Localize(key)), EmptyAlpha);
+                    return;
+                }
+                s.Item1.Write(ChatRowText.Format(v.m, new ChatRowText.Context(s.app.persistents.player.playFabId, v.name, v.rank, s.colors, s.app.configs)));
+            })
             .AddTo(bindingContext);
     }
 
-    private void Write(string row)
+    private const float EmptyAlpha = 0.55f;
+
+    private void Write(string row, float alpha = 1f)
     {
         _dirty = true;
         foreach (var field in new[] { text, text2 })
@@ -66,7 +79,7 @@ public sealed class ChatMessagePresenter : Presenter
             field.MarkPlayerWritten();
             field.Text = row;
             field.Color = field.Color with { A = 0 };
-            field.TweenAlpha(1f, 0.2f).SetDelay(0.05f);
+            field.TweenAlpha(alpha, 0.2f).SetDelay(0.05f);
         }
     }
 

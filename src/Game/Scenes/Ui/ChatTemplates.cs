@@ -112,6 +112,8 @@ public static class ChatTemplates
         Framed(mini, "Sprites/UI/panel_black.png", 10f);
         chat.goChatBoxMini = mini.GameObject;
         chat.miniChatPresenter = Row(mini.Transform, single: true, ink);
+        // Folded before the first line arrives, the bar would be an empty dark strip; it names itself instead.
+        chat.miniChatPresenter.emptyTextKey = "text_popup_setting_tickbox_chat";
 
         var wide = 140 * ink;
         var options = Rect("Options", root, BottomLeft, Vector2.Zero, new Vector2(2 * wide + 10, bar));
