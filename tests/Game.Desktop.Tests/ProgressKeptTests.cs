@@ -48,15 +48,15 @@ public sealed class ProgressKeptTests : IDisposable
         int dropsSeen;
         using (var first = Start())
         {
-            var stage = RunUntil(first, () => Stage(first) is { hero: not null, isLoading: false } n ? n : null);
+            var stage = HeadlessRuns.RunUntil(first, () => Stage(first) is { hero: not null, isLoading: false } n ? n : null);
             var drops = 0;
             stage.onCollectItem += (_, count) => drops += (int)count;
             // Past one minute of play, sent with a flush, then more play that ends between two flushes. (The
             // headless service clock starts again with the next process, so a minute left unsent for it would not
             // fit the time the next session has played.)
-            RunUntil(first, () => GameApp.Default!.persistents.statistic.minutesPlayedRx.Value >= 1 ? stage : null, 90 * 60);
+            HeadlessRuns.RunUntil(first, () => GameApp.Default!.persistents.statistic.minutesPlayedRx.Value >= 1 ? stage : null, 90 * 60);
             var flush = GameApp.Default!.playfab!.RequestFlush(0);
-            RunUntil(first, () => GameApp.Default!.playfab!.IsRequestFlushed(flush) ? stage : null);
+            HeadlessRuns.RunUntil(first, () => GameApp.Default!.playfab!.IsRequestFlushed(flush) ? stage : null);
             for (var frame = 0; frame < 12 * 60; frame++)
             {
                 first.Host.RunFrame();
@@ -68,7 +68,7 @@ public sealed class ProgressKeptTests : IDisposable
         Assert.True(before.minutes >= 1, "no minute of play was counted");
 
         using var next = Start();
-        RunUntil(next, () => Stage(next) is { hero: not null, isLoading: false } n ? n : null);
+        HeadlessRuns.RunUntil(next, () => Stage(next) is { hero: not null, isLoading: false } n ? n : null);
         Assert.Equal(before, Read(GameApp.Default!));
     }
 
@@ -77,24 +77,5 @@ public sealed class ProgressKeptTests : IDisposable
             ? GameApp.Default.services.Get<NormalModeController>(ServiceProvideOptions.nested)
             : null;
 
-    private static T RunUntil<T>(DesktopApp desktop, Func<T?> found, int frames = 3000) where T : class
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            if (found() is { } value)
-            {
-                return value;
-            }
-            desktop.Host.RunFrame();
-        }
-        return found() ?? throw new Xunit.Sdk.XunitException($"not reached within {frames} frames");
-    }
-
-    private DesktopApp Start()
-    {
-        var errors = new StringWriter();
-        var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 11, DataDir = _data }, errors, out var code);
-        Assert.True(desktop is not null, $"start failed with {code}: {errors}");
-        return desktop;
-    }
+    private DesktopApp Start() => HeadlessRuns.Start(_data);
 }

@@ -58,7 +58,7 @@ public sealed class ShownLookKeptTests : IDisposable
             if (flushedBeforeTheEnd)
             {
                 var flush = GameApp.Default!.playfab!.RequestFlush(0);
-                RunUntil(second, () => GameApp.Default!.playfab!.IsRequestFlushed(flush) ? detail : null);
+                HeadlessRuns.RunUntil(second, () => GameApp.Default!.playfab!.IsRequestFlushed(flush) ? detail : null);
             }
             else
             {
@@ -85,8 +85,8 @@ public sealed class ShownLookKeptTests : IDisposable
     {
         var main = GameApp.Default!.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested)!;
         main.ShowEquip(InventoryType.weapon);
-        var popup = RunUntil(desktop, () => main.popupEquipment is { ActiveInHierarchy: true } go ? go.GetComponent<PopupEquip>() : null);
-        var card = RunUntil(desktop, () => popup.containerItems[0].cards.FirstOrDefault(c => c.itemModel?.id == id));
+        var popup = HeadlessRuns.RunUntil(desktop, () => main.popupEquipment is { ActiveInHierarchy: true } go ? go.GetComponent<PopupEquip>() : null);
+        var card = HeadlessRuns.RunUntil(desktop, () => popup.containerItems[0].cards.FirstOrDefault(c => c.itemModel?.id == id));
         // The card binds its press on its first frame.
         desktop.Host.RunFrame();
         desktop.Host.RunFrame();
@@ -100,7 +100,7 @@ public sealed class ShownLookKeptTests : IDisposable
 
     private static PersistentManager Ready(DesktopApp desktop)
     {
-        RunUntil(desktop, () =>
+        HeadlessRuns.RunUntil(desktop, () =>
             GameApp.Default?.persistents.player.isDownloadedData == true
             && GameApp.Default.services.Get<NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false }
             && GameApp.Default.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested) is not null
@@ -109,26 +109,7 @@ public sealed class ShownLookKeptTests : IDisposable
         return GameApp.Default!.persistents;
     }
 
-    private static T RunUntil<T>(DesktopApp desktop, Func<T?> found, int frames = 3000) where T : class
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            if (found() is { } value)
-            {
-                return value;
-            }
-            desktop.Host.RunFrame();
-        }
-        return found() ?? throw new Xunit.Sdk.XunitException($"not reached within {frames} frames");
-    }
-
-    private DesktopApp Start()
-    {
-        var errors = new StringWriter();
-        var desktop = DesktopApp.Start(new DesktopOptions { Headless = true, Seed = 11, DataDir = _data }, errors, out var code);
-        Assert.True(desktop is not null, $"start failed with {code}: {errors}");
-        return desktop;
-    }
+    private DesktopApp Start() => HeadlessRuns.Start(_data);
 
     private const string PlayerRow = "data_key = $key AND player_id IN (SELECT player_id FROM credentials)";
 
