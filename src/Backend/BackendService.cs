@@ -265,7 +265,7 @@ public sealed partial class BackendService : IDisposable
             BackendOperations.GetLeaderboard => (c, b) => GetLeaderboardTop(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
             BackendOperations.AndroidDevicePushNotificationRegistration => (c, b) => RegisterPushToken(c, Parse<PushNotificationRegistrationRequest>(b)),
-            BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
+            BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, b),
             BackendOperations.GetPhotonAuthenticationToken => (c, b) => PhotonToken(c, Parse<PhotonAuthenticationTokenRequest>(b)),
             _ => throw new ServiceError(BackendErrorCode.UnknownOperation, "There is no operation of that name."),
         };
@@ -386,7 +386,7 @@ public sealed partial class BackendService : IDisposable
     /// </summary>
     public Action<string, string, string>? chatNotices { get; set; }
 
-    private static T Parse<T>(string body) where T : class
+    internal static T Parse<T>(string body) where T : class
     {
         try
         {
