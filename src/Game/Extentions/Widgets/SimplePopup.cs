@@ -1,9 +1,9 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Game.Rules.Extentions;
 using Game.Rules.Services;
-using Game.Services;
 
 namespace Game.Extentions.Widgets;
 
@@ -14,6 +14,10 @@ namespace Game.Extentions.Widgets;
 public sealed class SimplePopup : Behaviour
 {
     private const float PanelFade = 0.1f;
+
+    // Scenes composed without the game's audio object (the showcase, tests) close in silence.
+    [Dependency(Optional = true)]
+    private IWidgetSounds? _sounds = null;
 
     public Transform? panel;
     public Transform? content;
@@ -66,7 +70,7 @@ public sealed class SimplePopup : Behaviour
     {
         if (hasSound)
         {
-            WidgetSounds.Play(AudioKey.SOUND_CLOSE_POPUP);
+            _sounds?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
         }
         if (isClosing)
         {
