@@ -32,8 +32,11 @@ public sealed class SimplePopup : Behaviour
 
     public bool isShowing { get; set; }
 
+    private bool _started;
+
     protected override void Start()
     {
+        _started = true;
         if (playOnAwake)
         {
             Show();
@@ -70,6 +73,11 @@ public sealed class SimplePopup : Behaviour
     {
         if (hasSound)
         {
+            // A popup closed in the frame it was made has not been set up by the engine yet: it is set up now.
+            if (!_started)
+            {
+                Runtime.Dependencies.Resolve(this);
+            }
             _sounds?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
         }
         if (isClosing)
