@@ -58,20 +58,28 @@ height=${size#*x}
 mkdir -p "$out"
 work="$(mktemp -d)"
 
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 "${width}x${height}x24" -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xvfb=$!
 game=""
+xvfb=""
 cleanup() {
     [[ -n "$game" ]] && kill "$game" 2>/dev/null || true
-    kill "$xvfb" 2>/dev/null || true
+    [[ -n "$xvfb" ]] && kill "$xvfb" 2>/dev/null || true
     # The game's log goes beside the screenshots: what each screen logged, and any error on the way.
     cp "$work/data/game.log" "$out/game.log" 2>/dev/null || true
     rm -rf "$work"
 }
 trap cleanup EXIT
+
+# Xvfb picks a display no other server holds and writes its number once it listens, so tours run side by side
+# (one per language) never share a screen, nor borrow one from another program.
+Xvfb -displayfd 3 -screen 0 "${width}x${height}x24" -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+xvfb=$!
+for _ in $(seq 1 100); do
+    [[ -s "$work/display" ]] && break
+    sleep 0.1
+done
+[[ -s "$work/display" ]] || { echo "Xvfb did not start:" >&2; cat "$work/xvfb.log" >&2; exit 1; }
+display=":$(head -1 "$work/display")"
 export DISPLAY="$display"
-sleep 1
 
 if [[ -n "$lang" ]]; then
     export LANG="$lang" LC_ALL="$lang"
