@@ -429,7 +429,12 @@ sleep 3
 quiet
 shot main-progressed
 
-open arena 1100 460 5
+# The arena's list comes from the service after the popup opens; the shot waits for it.
+before=$(shown)
+press 1100 460
+wait_for "(( \$(shown) > before ))" 5 || echo "arena: no popup opened" >&2
+sleep 3
+shot arena
 # The arena's tabs: fight, records, rewards, shops.
 for tab in 1 2 3 4; do
     tap "arena-tab$tab" $((159 + tab * 180)) 111
