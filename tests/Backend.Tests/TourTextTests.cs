@@ -9,6 +9,7 @@ using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Modes;
 using Game.Game.ModeScreens;
+using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Modes;
