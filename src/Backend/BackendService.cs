@@ -44,6 +44,43 @@ public sealed partial class BackendService : IDisposable
         server.recordedRoom = (room, playerId) => matches.RecordedRoom(room, playerId, UtcNow, LongestMatch);
     }
 
+    /// <summary>
+    /// Settles the open match records whose matches are over (their longest time and their room's time-to-live have
+    /// passed since they began) and that no room, report or member ended: after a restart of the service their
+    /// members may never come back. The number settled; the service's own timer calls it (<see cref="StartMatchSweep"/>).
+    /// </summary>
+    public int SweepMatches() => matches.Sweep(UtcNow, LongestMatch);
+
+    private Timer? _matchSweep;
+    private volatile bool _disposed;
+
+    /// <summary>Sweeps the match records now and then every <see cref="BackendOptions.MatchSweepInterval"/>, until the service is disposed.</summary>
+    public void StartMatchSweep()
+    {
+        var interval = _options.MatchSweepInterval;
+        if (interval <= TimeSpan.Zero || _matchSweep is not null)
+        {
+            return;
+        }
+        // Each sweep schedules the next when it is done, so a slow one is never overlapped.
+        _matchSweep = new Timer(_ =>
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            SweepMatches();
+            try
+            {
+                _matchSweep?.Change(interval, Timeout.InfiniteTimeSpan);
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        _matchSweep.Change(TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+    }
+
     /// <summary>How long after its start a match may still be going on: a raid's stretched time limit, a defence's waves at the slowest.</summary>
     private TimeSpan LongestMatch(string scene) => scene == MatchLedger.RaidScene
         ? TimeSpan.FromSeconds(GameConfigs.mainConfig.raid_duration_seconds * Functions.Modes.ModeFunction.MaxRaidTimeFactor) + Functions.Modes.ModeFunction.RaidReportSlack
@@ -99,6 +136,8 @@ public sealed partial class BackendService : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
+        _matchSweep?.Dispose();
         _blocking?.Dispose();
         Store.Dispose();
     }

@@ -59,6 +59,13 @@ public interface IStoreTransaction
     /// <summary>Up to <paramref name="max"/> player ids in id order, those after <paramref name="after"/> (from the first when null).</summary>
     List<string> PlayerIds(string? after, int max);
 
+    /// <summary>
+    /// Up to <paramref name="max"/> players, in id order, those after <paramref name="after"/> (from the first when
+    /// null), that hold an open match record (a read-only record under <see cref="Backend.MatchLedger.Key"/> that is
+    /// not empty), each with that record.
+    /// </summary>
+    List<KeyValuePair<string, string>> OpenMatchRecords(string? after, int max);
+
     /// <summary>Up to <paramref name="max"/> ids, in id order, of the players a login reaches (those with a credential).</summary>
     List<string> LoginPlayerIds(int max);
 
