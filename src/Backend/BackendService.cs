@@ -239,6 +239,28 @@ public sealed partial class BackendService : IDisposable
         }
     }
 
+    /// <summary>How often a request the database undid for a conflict with another is run again.</summary>
+    public const int ConflictAttempts = 3;
+
+    /// <summary>
+    /// Runs a request's work, again when the database undid it for a conflict with another request (two players'
+    /// match reports that each hold their own player and then the other's): the work is made to run more than once.
+    /// </summary>
+    private T RunAgainOnConflict<T>(string operation, Func<IStoreTransaction, T> work)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return Store.Run(work);
+            }
+            catch (Exception e) when (attempt < ConflictAttempts && Store.IsConflict(e))
+            {
+                Log.Info("backend: " + operation + " met another request in the store and runs again");
+            }
+        }
+    }
+
     // The busiest answer is written in one pass, with the same text the envelope would give it.
     private static string LoginAnswer(LoginResult result) =>
         "{\"errorCode\":0,\"data\":" + JsonConvert.SerializeObject(result, LoginAnswerSettings) + "}";
@@ -318,7 +340,7 @@ public sealed partial class BackendService : IDisposable
         Call? made = null;
         var renewed = false;
         var renewedAt = asked;
-        var answer = JToken.FromObject(Store.Run(tx =>
+        var answer = JToken.FromObject(RunAgainOnConflict(operation, tx =>
         {
             keep.Clear();
             var account = tx.FindSessionAccount(digest, asked.Ticks)

@@ -30,6 +30,12 @@ public interface IBackendStore : IDisposable
 
     /// <summary>Whether <paramref name="failure"/> says the database cannot be reached now, rather than that a request is wrong.</summary>
     bool IsUnavailable(Exception failure) => false;
+
+    /// <summary>
+    /// Whether <paramref name="failure"/> is the database undoing a transaction that met another one (a deadlock
+    /// between two players' requests that each hold one and want the other): the same work may succeed run again.
+    /// </summary>
+    bool IsConflict(Exception failure) => false;
 }
 
 /// <summary>The two kinds of per-player data: what the client may write, and what only the service writes.</summary>

@@ -219,6 +219,8 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     public virtual bool IsUnavailable(Exception failure) => false;
 
+    public virtual bool IsConflict(Exception failure) => false;
+
     public T Run<T>(Func<IStoreTransaction, T> work)
     {
         if (GroupLimit > 1)
