@@ -42,7 +42,7 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
     private MyAudioManager? _audio = null;
 
     public const string ChannelKind = "DefenseModeController";
-    public const string NetworkedHeroTemplate = "Hero-networked";
+    public const string NetworkedHeroTemplate = HeroReplicas.NetworkedHeroTemplate;
     public const string HeroTemplate = "Hero";
     public const string MapSceneFormat = "defense-map-{0}";
     public const float DeadBodySeconds = 3f;
@@ -134,7 +134,7 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         }
         if (photon?.client is { } client)
         {
-            var heroes = new HeroReplicas(this, client);
+            var heroes = new HeroReplicas(this, () => resourceContext, () => match.dicPlayers, client, GameMode.Defense);
             client.AddCallbackTarget(heroes);
             Disposable.Create(() => client.RemoveCallbackTarget(heroes)).AddTo(_watchers);
         }

@@ -6,6 +6,7 @@ using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
@@ -104,7 +105,7 @@ public sealed partial class NormalModeController
             record.dropItemIds.Add(itemId);
             items.Add(itemId);
             p.inventory.AddMonsterItem(itemWorld, tier, 1);
-            NormalModeShared.Of(Runtime).NumCollectedMonsterItems++;
+            MonsterItemTally.Of(Runtime).count++;
         }
         var equipment = rewards.GetDropEquipments(location, s.equipment_drop_chance_bosses_mult, s.equipment_drop_chance_minions_mult, isBoss ? 1 : 0, isBoss ? 0 : 1);
         foreach (var id in equipment)

@@ -4,6 +4,7 @@ using Game.Framework.Persistence;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
+using Game.Services;
 using Newtonsoft.Json.Linq;
 using R3;
 
