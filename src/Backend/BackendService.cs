@@ -382,6 +382,21 @@ public sealed partial class BackendService : IDisposable
         {
             NoteRenewalChecked(digest, renewedAt);
         }
+        if (made is { ChatChanges.Count: > 0 } && chatPlayerChanged is { } changed)
+        {
+            foreach (var playerId in made.ChatChanges)
+            {
+                try
+                {
+                    changed(playerId);
+                }
+                catch (Exception e)
+                {
+                    // The change is stored; chat reads the player again within its lifetime for what it keeps.
+                    Log.Warning("backend: chat was not told of a changed player: " + e.GetType().Name);
+                }
+            }
+        }
         if (made is { Notices.Count: > 0 } && chatNotices is { } post)
         {
             foreach (var (kind, itemId) in made.Notices)
@@ -445,6 +460,9 @@ public sealed partial class BackendService : IDisposable
 
         /// <summary>The system notices (kind, item) of what this request drew or crafted, posted once it is stored.</summary>
         public List<(string kind, string itemId)> Notices { get; } = [];
+
+        /// <summary>The players whose name, chat ban, community or account this request changed; chat is told once it is stored.</summary>
+        public HashSet<string> ChatChanges { get; } = new(StringComparer.Ordinal);
     }
 
     /// <summary>
@@ -452,6 +470,16 @@ public sealed partial class BackendService : IDisposable
     /// made them is stored; none posts nothing. Players cannot post these themselves.
     /// </summary>
     public Action<string, string, string>? chatNotices { get; set; }
+
+    /// <summary>Where the service says, once stored, that a player's name, chat ban, community or account changed; none tells nobody.</summary>
+    public Action<string>? chatPlayerChanged { get; set; }
+
+    /// <summary>Gives the chat service its notices and the players that changed.</summary>
+    public void WatchChat(Game.Rules.Chat.ChatServer server)
+    {
+        chatNotices = server.PostNotice;
+        chatPlayerChanged = server.PlayerChanged;
+    }
 
     internal static T Parse<T>(string body) where T : class
     {

@@ -85,7 +85,7 @@ public static class DesktopBackend
         service.StartMatchSweep();
         // And its chat service, whose channels this process holds; their history is kept in the same store.
         var chat = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(store), clock, new StoreChatHistory(store)) { saveEachLine = true };
-        service.chatNotices = chat.server.PostNotice;
+        service.WatchChat(chat.server);
         var connection = new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId, LogicBuildNumber), new ChatServiceConnection(chat, RoomAppId))
         {
             deviceAccounts = new EmbeddedAccounts(service),
