@@ -3,6 +3,7 @@ using Foundation.Timing;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Settings;
+using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 

@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Reactive;
 using Foundation.Logging;
 using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Services;
 using R3;

@@ -3,7 +3,6 @@ using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 
 namespace Game.Services;

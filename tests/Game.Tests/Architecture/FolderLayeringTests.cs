@@ -9,17 +9,28 @@ namespace Game.Tests.Architecture;
 public sealed partial class FolderLayeringTests
 {
     /// <summary>
-    /// The pairs that still use each other both ways. The list only shrinks: a new pair fails, and so does a listed
-    /// pair that no longer uses each other both ways, so that it is taken off.
+    /// The pairs that still use each other both ways, most of them through the main screens and the popup engine, which
+    /// share Game/UICore, and through the application object's members. The list only shrinks: a new pair fails, and
+    /// so does a listed pair that no longer uses each other both ways, so that it is taken off.
     /// </summary>
     private static readonly HashSet<(string, string)> StillBothWays =
     [
         ("Framework", "Game/PlayFab"),
-        ("Framework", "Game/UICore"),
+        ("Game/Arena", "Game/UICore"),
+        ("Game/Growth", "Game/Shop"),
         ("Game/Growth", "Game/UICore"),
+        ("Game/Missions", "Game/Progression"),
+        ("Game/Missions", "Game/Shop"),
+        ("Game/Missions", "Game/UICore"),
+        ("Game/ModeScreens", "Game/UICore"),
         ("Game/Modes", "Game/UICore"),
+        ("Game/Progression", "Game/Shop"),
+        ("Game/Progression", "Game/UICore"),
         ("Game/Progression", "Services"),
+        ("Game/Ranking", "Game/UICore"),
         ("Game/RealTime", "Game/UICore"),
+        ("Game/Settings", "Game/UICore"),
+        ("Game/Shop", "Game/UICore"),
         ("Game/UICore", "Services"),
     ];
 
@@ -34,6 +45,14 @@ public sealed partial class FolderLayeringTests
 
     [GeneratedRegex(@"^\s*(?:namespace|using)\b.*$", RegexOptions.Multiline)]
     private static partial Regex DeclarationLine();
+
+    // A name that starts with a bare identifier and goes on with a dot: `Shop.PopupShop` in Game.Game.Missions means
+    // Game.Game.Shop.PopupShop, as the compiler reads it through the enclosing namespaces.
+    [GeneratedRegex(@"(?<![\w.])([A-Z]\w*)\.(?=[A-Za-z_])")]
+    private static partial Regex PartialName();
+
+    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|""(?:[^""\\\n]|\\.)*""|'(?:[^'\\\n]|\\.)*'", RegexOptions.Singleline)]
+    private static partial Regex CommentOrText();
 
     /// <summary>
     /// The folder a namespace or a qualified name of the game stands for: a subsystem of Game/ or a folder at the top
@@ -53,6 +72,15 @@ public sealed partial class FolderLayeringTests
         return parts.Length > 2 && folders.Contains("Game/" + parts[2]) ? "Game/" + parts[2] : "Game";
     }
 
+    /// <summary>
+    /// The folder namespace that <paramref name="first"/>, the first identifier of a name written in namespace
+    /// <paramref name="ns"/>, stands for: a subsystem of Game/ from inside Game.Game, else a folder at the top.
+    /// </summary>
+    internal static string? Enclosed(string ns, string first, IReadOnlySet<string> folders) =>
+        (ns == "Game.Game" || ns.StartsWith("Game.Game.", StringComparison.Ordinal)) && folders.Contains("Game/" + first) ? "Game.Game." + first
+        : first != "Game" && folders.Contains(first) ? "Game." + first
+        : null;
+
     /// <summary>Folder → the folders its files use, with one file that does, from C# sources as (path, text).</summary>
     internal static Dictionary<string, Dictionary<string, string>> Uses(IEnumerable<(string path, string text)> sources, IReadOnlySet<string> folders)
     {
@@ -63,8 +91,10 @@ public sealed partial class FolderLayeringTests
             {
                 continue;
             }
+            var code = DeclarationLine().Replace(text, "");
             var names = UsingLine().Matches(text).Select(m => m.Groups[1].Value)
-                .Concat(QualifiedName().Matches(DeclarationLine().Replace(text, "")).Select(m => m.Groups[1].Value));
+                .Concat(QualifiedName().Matches(code).Select(m => m.Groups[1].Value))
+                .Concat(PartialName().Matches(CommentOrText().Replace(code, "")).Select(m => Enclosed(ns.Groups[1].Value, m.Groups[1].Value, folders)).OfType<string>());
             foreach (var to in names.Select(n => Folder(n, folders)).OfType<string>().Where(f => f != from))
             {
                 if (!uses.TryGetValue(from, out var targets))
@@ -131,10 +161,13 @@ public sealed partial class FolderLayeringTests
             ("Modes/A.cs", "using Game.Game.Combat;\nnamespace Game.Game.Modes;\nclass A { global::Game.Services.Audio x; Game.Rules.Models.M m; }"),
             ("Combat/B.cs", "namespace Game.Game.Combat;\nclass B { Game.Game.Modes.A a; }"),
             ("Services/C.cs", "using Game.Rules.Modes;\nnamespace Game.Services;\nclass C { Game.Game.Loose l; }"),
-        ], new HashSet<string>(["Services", "Game/Modes", "Game/Combat"]));
+            ("Shop/D.cs", "namespace Game.Game.Shop;\nclass D { void F() { Modes.A.Go(); Services.C.Play(); x.Combat.Y(); } }"),
+            ("Shop/E.cs", "namespace Game.Game.Shop;\n// Combat.B is named only here\nclass E { string s = \"Combat.B\"; Modes m; }"),
+        ], new HashSet<string>(["Services", "Game/Modes", "Game/Combat", "Game/Shop"]));
 
         Assert.Equal(["Game/Combat", "Services"], uses["Game/Modes"].Keys.Order(StringComparer.Ordinal));
         Assert.Equal(["Game"], uses["Services"].Keys);
+        Assert.Equal(["Game/Modes", "Services"], uses["Game/Shop"].Keys.Order(StringComparer.Ordinal));
         Assert.Equal([("Game/Combat", "Game/Modes")], BothWays(uses));
     }
 }

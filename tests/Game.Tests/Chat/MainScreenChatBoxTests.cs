@@ -78,9 +78,9 @@ public sealed class MainScreenChatBoxTests
         host.Host.Step(60);
         app.uiManager!.CloseAllPopups();
         host.Host.Step(60);
-        EngineContext.Start(host.Runtime, () => { app.uiManager.ShowPopup<PopupRaidMode>(); return 0; });
+        EngineContext.Start(host.Runtime, () => { app.uiManager!.ShowPopup<PopupRaidMode>(); return 0; });
         PopupRaidMode? popup = null;
-        Until(host, () => (popup = app.uiManager.GetPopup<PopupRaidMode>()) is { } shown && shown.GetComponentInChildren<ChatPresenter>() is not null);
+        Until(host, () => (popup = app.uiManager!.GetPopup<PopupRaidMode>()) is { } shown && shown.GetComponentInChildren<ChatPresenter>() is not null);
         host.Host.Step(3);
         var raid = popup!.GetComponentInChildren<ChatPresenter>()!;
 

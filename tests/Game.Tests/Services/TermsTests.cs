@@ -39,7 +39,7 @@ public sealed class TermsTests
         EngineContext.Start(host.Runtime, () => { view.toggleDown!.IsOn = true; return 0; });
         var bothOn = view.btnConfirm.Interactable;
         host.Host.Step(30);
-        var notice = app.uiManager.GetPopup<PopupYesNoOk>()?.txtMsg?.Text;
+        var notice = app.uiManager!.GetPopup<PopupYesNoOk>()?.txtMsg?.Text;
         EngineContext.Start(host.Runtime, () => { view.btnConfirm.OnClick.Invoke(); return 0; });
         host.Host.Step(3);
 

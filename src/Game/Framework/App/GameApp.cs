@@ -47,9 +47,6 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null, bool
     /// <summary>The back-end client of the running game; null before the loading scene has made it.</summary>
     public global::Game.Game.PlayFab.PlayFabController? playfab => services.Get<global::Game.Game.PlayFab.PlayFabController>(ServiceProvideOptions.nested);
 
-    /// <summary>The popup manager of the interface root in the active scene; null while no scene has one.</summary>
-    public global::Game.Game.UICore.UIManager? uiManager => services.Get<global::Game.Game.UICore.UIManager>(ServiceProvideOptions.nested);
-
     public LanguageConfigs language => configs.languageConfigs;
 
     // Keeps the texts of open screens in the chosen language; it lives as long as the application object.

@@ -7,6 +7,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.PlayFab;
+using Game.Game.RealTime;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
@@ -29,9 +30,9 @@ public sealed class PlayerNamePresenter : Presenter
     public UiText? txtUsername;
     public bool isLocalPlayer = true;
 
-    public static readonly string colorS = "#EA9999FF";
-    public static readonly string colorSS = "#FFE599FF";
-    public static readonly string colorSSS = "#FC6A03FF";
+    public static readonly string colorS = NamePlateText.colorS;
+    public static readonly string colorSS = NamePlateText.colorSS;
+    public static readonly string colorSSS = NamePlateText.colorSSS;
 
     /// <summary>The name colours by rank; the game configuration's when left empty.</summary>
     public NameColorSchemeData? nameColors;
@@ -86,16 +87,9 @@ public sealed class PlayerNamePresenter : Presenter
         return badge + " " + PlayerDisplayMeta.EscapeRichText(name) + titleText;
     }
 
-    /// <summary>The name colour of an item tier; tiers below S, which no caller passes, read white.</summary>
-    public static string ColorTier(TierType tier) => tier switch
-    {
-        TierType.S => colorS,
-        TierType.SS => colorSS,
-        TierType.SSS => colorSSS,
-        _ => "#FFFFFFFF",
-    };
+    /// <inheritdoc cref="NamePlateText.ColorTier"/>
+    public static string ColorTier(TierType tier) => NamePlateText.ColorTier(tier);
 
-    /// <summary>"[Rank: rank + 1]" in the player's language.</summary>
-    public static string RankText(int rank) =>
-        "[" + StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_ranknumber", "{0}"), rank + 1) + "]";
+    /// <inheritdoc cref="NamePlateText.RankText"/>
+    public static string RankText(int rank) => NamePlateText.RankText(rank);
 }

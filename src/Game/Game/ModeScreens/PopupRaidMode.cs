@@ -43,13 +43,7 @@ public sealed class PopupRaidMode : SidePopup
     private bool _bound;
 
     /// <summary>True while a raid popup of this game exists.</summary>
-    public static ReactiveProperty<bool> IsShowPopupRx(EngineRuntime runtime) => PerGame<Shown>.Of(runtime).isShowPopupRx;
-
-    /// <summary>The per-game holder of <see cref="IsShowPopupRx"/>.</summary>
-    public sealed class Shown
-    {
-        public ReactiveProperty<bool> isShowPopupRx { get; } = new(false);
-    }
+    public static ReactiveProperty<bool> IsShowPopupRx(EngineRuntime runtime) => RaidPopupShown.Of(runtime).isShowPopupRx;
 
     private ModeScreenContext? screen => ModeScreenHost.Of(this);
 

@@ -5,6 +5,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.PlayFab;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Progression;
 using Game.Rules.Services;

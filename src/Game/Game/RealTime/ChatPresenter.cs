@@ -76,7 +76,7 @@ public sealed class ChatPresenter : Presenter
             activeChanelRx.Value = ChatChannel.raid;
         }
         app.persistents.authen.isDeveloperRx.Subscribe(this, static (dev, p) => p.btnBan?.GameObject.SetActive(dev)).AddTo(bindingContext);
-        (raidPopupShownRx ?? ModeScreens.PopupRaidMode.IsShowPopupRx(Runtime)).Subscribe(this, static (up, p) =>
+        (raidPopupShownRx ?? RaidPopupShown.Of(Runtime).isShowPopupRx).Subscribe(this, static (up, p) =>
         {
             var shown = p.isRaidChat ? up : !up;
             if (p.canvasGroup is { } group)

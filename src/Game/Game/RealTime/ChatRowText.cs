@@ -1,7 +1,6 @@
 using Game.Extentions;
 using Game.Framework.Localization;
 using Game.Game.Configs;
-using Game.Game.Growth;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
@@ -61,7 +60,7 @@ public static class ChatRowText
             return "";
         }
         var color = nameColors is { colorScheme.Count: > 0 } ? nameColors.GetColor(shown) : "#FFFFFFFF";
-        return StringHelper.Format("<color={0}>{1}</color> ", color, PlayerNamePresenter.RankText(rank));
+        return StringHelper.Format("<color={0}>{1}</color> ", color, NamePlateText.RankText(rank));
     }
 
     /// <summary>A notice of a draw or craft: a coloured title and a sentence naming the player, the tier and the kind of item.</summary>
@@ -73,7 +72,7 @@ public static class ChatRowText
         var type = Enum.TryParse<SystemNoticeType>(typeText, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) ? parsed : SystemNoticeType.Summon;
         var tier = configs?.GetEquipmentConfig(itemId)?.tier ?? TierType.undefined;
         // Below S no notice is posted, so an unknown item or tier reads in plain white rather than failing.
-        var color = tier >= TierType.S ? PlayerNamePresenter.ColorTier(tier) : "#FFFFFFFF";
+        var color = tier >= TierType.S ? NamePlateText.ColorTier(tier) : "#FFFFFFFF";
         var kind = InventoryItem.GetInventoryType(itemId);
         if (LocalizationHelper.HasItemTypeName(kind))
         {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.UICore;
 
 namespace Game.Services.Nv;
 

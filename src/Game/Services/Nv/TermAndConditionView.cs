@@ -3,7 +3,6 @@ using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

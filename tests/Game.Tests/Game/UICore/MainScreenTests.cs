@@ -195,7 +195,7 @@ public sealed class MainScreenTests
         Assert.False(main.goDim!.ActiveSelf);
         Assert.True(main.btnMore!.GameObject.ActiveSelf);
         Assert.True(empty);
-        Assert.True(game.App.uiManager.IsEmptyPopup);
+        Assert.True(game.App.uiManager!.IsEmptyPopup);
         Assert.False(game.Controller!.isFightingBoss);
     }
 
