@@ -535,7 +535,8 @@ public static class HeroGrowthTemplates
         card.txtChance = Text("Chance", r, 8, 126, 156, 18, "", 12, Muted, TextAnchor.MiddleCenter);
         card.btnUpgradeDuplicate = UiKit.Painted(Btn("Upgrade", r, 8, 148, 156, 30, "", Good, 12), 14f);
         card.txtDuplicateCost = ButtonText(card.btnUpgradeDuplicate);
-        card.btnSell = UiKit.OneLine(UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f));
+        // The refusal ("Cannot sell your last lantern") is long in every language, so it may take two lines.
+        card.btnSell = UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f);
         card.txtSell = ButtonText(card.btnSell);
         card.goMaxLevel = Text("Max", r, 8, 148, 156, 30, "MAX", 16, UiKit.Gold, TextAnchor.MiddleCenter).GameObject;
         card.goMaxLevel.SetActive(false);
