@@ -392,6 +392,28 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
     }
 
     [Fact]
+    public void In_a_room_of_three_hits_landing_after_the_masters_end_count_on_no_screen_and_every_screen_ends_on_the_masters_figures()
+    {
+        using var t = Meet(3, g => g.App.configs.raidStageConfig.GetConfig(1)!.hp = 1e9);
+        var (a, c) = (t.games[0], t.games[2]);
+        Controller(a)!.automaticStartPlayers = 3;
+        t.StepUntil(() => t.games.All(g => g.App.persistents.raidMatch!.isMatchStarted), 600);
+        t.Step(60 * 3);
+        // The last member hears the room late: it fights on for a while after the master's end, and its hits reach
+        // the others after the end has reached them.
+        t.hub.TransportOf(c.App.persistents.player.playFabId!)!.delay = TimeSpan.FromSeconds(2);
+        a.App.persistents.raidMatch!.maxTimeStage = a.App.persistents.raidMatch.timeStage + 1;
+        t.StepUntil(() => t.games.All(g => Controller(g)!.isEndMatch), 60 * 10);
+
+        string Fight(GameOnBackend g) => g.App.persistents.raidMatch!.bossHp.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + " "
+            + string.Join(",", g.App.persistents.raidMatch!.dicPlayers.OrderBy(p => p.Key).Select(p => p.Key + ":" + p.Value.dealtDamage.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+        t.Step(60 * 3);
+        var master = Fight(a);
+        Assert.All(t.games, g => Assert.Equal(master, Fight(g)));
+        Assert.All(a.App.persistents.raidMatch!.dicPlayers.Values, p => Assert.True(p.dealtDamage > 0, "every hero was fighting"));
+    }
+
+    [Fact]
     public void A_member_frozen_while_the_boss_took_hits_takes_its_health_and_the_damage_from_the_master_when_it_is_back()
     {
         using var t = Meet(2);
