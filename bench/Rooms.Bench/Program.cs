@@ -51,6 +51,7 @@ var everyStep = false;
 var threads = Math.Max(1, Environment.ProcessorCount - 2);
 var serviceEnvironment = new Dictionary<string, string>();
 var serviceArguments = new List<string>();
+var lean = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -76,8 +77,9 @@ for (var i = 0; i < args.Length; i++)
             serviceEnvironment[pair[0]] = pair.Length > 1 ? pair[1] : "";
             break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
+        case "--lean-load": lean = true; break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-framework|websocket|two|storm|sockets|all[,...]] [--members 400,800,...] [--storm N] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-framework|websocket|two|storm|sockets|all[,...]] [--members 400,800,...] [--storm N] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]... [--lean-load]");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -108,7 +110,7 @@ try
         var heldOnArrival = 0;
         Console.WriteLine(mode == "storm" ? $"rooms bench: a storm of {stormMembers} joins on two service processes on one PostgreSQL, pinned to cores {core} and {NetService.NextCore(core)}" : mode == "memory"
             ? "rooms bench: in-memory hub, service and clients on one thread"
-            : $"rooms bench: {(mode == "signalr" ? "SignalR (the service's own WebSocket)" : mode == "signalr-framework" ? "SignalR (the framework's WebSocket)" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
+            : $"rooms bench: {(mode == "signalr" ? "SignalR (the service's own WebSocket)" : mode == "signalr-framework" ? "SignalR (the framework's WebSocket)" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads{(lean && mode != "websocket" && mode != "memory" ? " (lean load)" : "")}"
                 + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
         if (File.Exists("/proc/loadavg"))
         {
@@ -138,7 +140,7 @@ try
         {
             var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup)
                 : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
-                : await service.Run(members, seconds, warmup, threads);
+                : await service.Run(members, seconds, warmup, threads, lean);
             // Processor time per relayed message is the figure a shared machine disturbs least.
             if (service is not null)
             {
@@ -456,32 +458,37 @@ internal sealed class NetService : IAsyncDisposable
         return process;
     }
 
-    public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, double warmup, int threads) => Task.Run(() =>
+    /// <param name="lean">Members on <see cref="LeanHubTransport"/>s, each read by the thread that drives it, instead of the game's SignalR client.</param>
+    public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, double warmup, int threads, bool lean = false) => Task.Run(() =>
     {
         var latencies = new LatencyHistogram();
         var arrivals = new LatencyHistogram();
         var measuring = false;
-        var factory = new SignalRRoomTransportFactory(new Uri(Url), e =>
+        void Arrived(RoomEvent e)
         {
             if (Volatile.Read(ref measuring))
             {
                 BenchMember.TimeArrival(arrivals, e);
             }
-        });
+        }
+        var factory = new SignalRRoomTransportFactory(new Uri(Url), Arrived);
+        // A lean member is read by the poller of the thread that drives it (member i by thread i % threads).
+        var pollers = lean ? Enumerable.Range(0, threads).Select(_ => new LeanPoller()).ToList() : [];
         var load = new List<BenchMember>();
         for (var i = 0; i < members; i++)
         {
             var ticket = Tickets[i];
-            var member = new BenchMember(new RoomClient(factory, () => ticket), latencies);
+            IRoomTransportFactory transports = lean ? new LeanHubTransportFactory(new Uri(Url), pollers[i % threads], Arrived) : factory;
+            var member = new BenchMember(new RoomClient(transports, () => ticket), latencies);
             member.Client.AddCallbackTarget(member);
             load.Add(member);
         }
         // With several processes a room is made through one (room by room in turn) and every other member joins
         // through the next, which sends it on to the room's own.
-        BenchLoad.Setup(load, () => Thread.Sleep(1), i => Urls.Count == 1 ? null : Urls[(i / 8 + i % 2) % Urls.Count]);
+        BenchLoad.Setup(load, lean ? () => { pollers.ForEach(p => p.Poll(0)); Thread.Sleep(1); } : () => Thread.Sleep(1), i => Urls.Count == 1 ? null : Urls[(i / 8 + i % 2) % Urls.Count]);
         var slices = Enumerable.Range(0, threads).Select(t => load.Where((_, i) => i % threads == t).ToList()).ToList();
         var results = new (long sent, double elapsed)[threads];
-        var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, warmup, seconds, () => Thread.Sleep(1))) { IsBackground = true }).ToList();
+        var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, warmup, seconds, lean ? () => pollers[t].Poll(1) : () => Thread.Sleep(1))) { IsBackground = true }).ToList();
         workers.ForEach(w => w.Start());
         // The service's and the load's processor time over the measured seconds (after the warm-up):
         // a service far from busy means the load, not the service, held the latency back.
@@ -506,6 +513,7 @@ internal sealed class NetService : IAsyncDisposable
             m.Client.Service();
         }
         Thread.Sleep(1000);
+        pollers.ForEach(p => p.Dispose());
         return (sent, relayed, latencies.Percentile(0.5), latencies.Percentile(0.99));
     });
 
