@@ -130,7 +130,7 @@ try
             continue;
         }
         var signalr = mode is "signalr" or "signalr-framework" or "two";
-        Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (signalr ? "  p99 on arrival" : ""));
+        Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (mode == "memory" ? "" : "  others") + (signalr ? "  p99 on arrival" : ""));
         // The hubs' WebSocket is named on each run, so the two sides of a comparison differ in that alone.
         var socketChoice = mode == "signalr-framework" ? "framework" : "own";
         List<string> runArguments = signalr ? [.. serviceArguments, "--" + Backend.Rooms.RoomHubHosting.WebSocketOption + "=" + socketChoice] : serviceArguments;
@@ -146,7 +146,7 @@ try
             {
                 perMessage[members] = service.ServiceBusy * 1e6 / relayed;
             }
-            var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}");
+            var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}  {service.OthersBusy,6:F2}");
             var arrival = signalr ? string.Create(CultureInfo.InvariantCulture, $"  {service!.ArrivalP99,15:F1}") : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}{arrival}"));
             if (signalr && service!.ArrivalP99 < Target)
@@ -246,6 +246,36 @@ internal sealed class NetService : IAsyncDisposable
     /// </summary>
     public double ServiceSends { get; private set; }
 
+    /// <summary>
+    /// The last step's processor time on the service's cores that was not the service's, in cores: on a shared machine
+    /// another process on them (one not pinned elsewhere) takes it from the service, and the figures read worse.
+    /// </summary>
+    public double OthersBusy { get; private set; }
+
+    private readonly List<int> _cores = [];
+
+    // The busy seconds of the service's cores, from /proc/stat (user, nice, system, irq, softirq, steal).
+    private double CoresBusySeconds()
+    {
+        if (_cores.Count == 0 || !File.Exists("/proc/stat"))
+        {
+            return double.NaN;
+        }
+        double total = 0;
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields[0].StartsWith("cpu", StringComparison.Ordinal) && int.TryParse(fields[0].AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && _cores.Contains(n))
+            {
+                foreach (var i in new[] { 1, 2, 3, 6, 7, 8 })
+                {
+                    total += long.Parse(fields[i], CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        return total / 100.0;
+    }
+
     /// <summary>The last SignalR step's p99 with each event timed as it reached its client, not at the member's next pass.</summary>
     public double ArrivalP99 { get; private set; } = double.NaN;
 
@@ -320,6 +350,23 @@ internal sealed class NetService : IAsyncDisposable
 
     private double ServiceWaitSeconds() => _processes.Sum(p => WaitSeconds(p.Id));
 
+    /// <summary>The cores the service's processes are pinned to: a taskset list, and the cores after it for more processes.</summary>
+    private static IEnumerable<int> Cores(string core, int processes)
+    {
+        var cores = new List<int>();
+        foreach (var part in core.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var range = part.Split('-');
+            if (!int.TryParse(range[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+                || !int.TryParse(range[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last))
+            {
+                return [];
+            }
+            cores.AddRange(Enumerable.Range(first, last - first + 1));
+        }
+        return cores.Count == 1 ? Enumerable.Range(cores[0], processes) : cores;
+    }
+
     /// <summary>The core after <paramref name="core"/>, for a second process.</summary>
     public static string NextCore(string core) => int.TryParse(core, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
         ? (n + 1).ToString(CultureInfo.InvariantCulture)
@@ -373,7 +420,9 @@ internal sealed class NetService : IAsyncDisposable
             cluster?.Dispose();
             throw;
         }
-        return new NetService(started, folder, urls, tickets, cluster);
+        var net = new NetService(started, folder, urls, tickets, cluster);
+        net._cores.AddRange(Cores(core, processes));
+        return net;
     }
 
     // One after another: processes that start together on a fresh database race in its migration and seeding.
@@ -496,7 +545,7 @@ internal sealed class NetService : IAsyncDisposable
         arrivals.Clear();
         Volatile.Write(ref measuring, true);
         var sendsBefore = DataSegmentsOut();
-        var (serviceBefore, loadBefore, waitBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds());
+        var (serviceBefore, loadBefore, waitBefore, coresBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds(), CoresBusySeconds());
         var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
         Volatile.Write(ref measuring, false);
@@ -505,6 +554,7 @@ internal sealed class NetService : IAsyncDisposable
         ServiceBusy = (ServiceCpuSeconds() - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         ServiceWaiting = (ServiceWaitSeconds() - waitBefore) / wall.Elapsed.TotalSeconds;
+        OthersBusy = (CoresBusySeconds() - coresBefore) / wall.Elapsed.TotalSeconds - ServiceBusy;
         var sent = results.Sum(r => r.sent) / seconds;
         var relayed = latencies.Count / seconds;
         foreach (var m in load)
@@ -529,13 +579,14 @@ internal sealed class NetService : IAsyncDisposable
             return await run;
         }
         var sendsBefore = DataSegmentsOut();
-        var (serviceBefore, loadBefore, waitBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds());
+        var (serviceBefore, loadBefore, waitBefore, coresBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds(), CoresBusySeconds());
         var wall = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(seconds * 0.8));
         MeasureSends(sendsBefore, wall.Elapsed.TotalSeconds);
         ServiceBusy = (ServiceCpuSeconds() - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         ServiceWaiting = (ServiceWaitSeconds() - waitBefore) / wall.Elapsed.TotalSeconds;
+        OthersBusy = (CoresBusySeconds() - coresBefore) / wall.Elapsed.TotalSeconds - ServiceBusy;
         var result = await run;
         await Task.Delay(1000);
         return result;

@@ -36,11 +36,16 @@ public static class RoomHubHosting
     public const string ChatLoop = "chat";
 
     /// <summary>
-    /// The shortest time between two writes to one room connection unless the service is told otherwise: none. A
-    /// raid member hears an event every 13 ms or so, so a gap would add to every relay's latency, and under load the
-    /// rounds already come far enough apart to group a connection's events; 20 ms saved no measurable processor time.
+    /// The shortest time between two writes to one room connection unless the service is told otherwise: 10 ms. A
+    /// quiet service writes an event at once (its last round is long past); a busy one waits out the gap between
+    /// rounds instead of starting the next at once, so the messages coming in are read before it and their events
+    /// join the same writes. The rooms bench on one core (rooms of 8 at 10 Hz, a lean load on 4 more cores, machine
+    /// load 125-225) gave, as medians of 2-4 runs a setting, p99 relay latency and service time a relayed message:
+    /// at 2,000 members 156 ms with none against 26-134 ms with 10 ms (5 ms: 18, 20 ms: 39); at 2,400 members 175 ms
+    /// and 5.2 µs against 100 ms and 5.05 µs (5 ms: 73 ms, 4.9 µs; 20 ms: 55 ms, 4.8 µs). At 2,800 and more the rounds
+    /// are far apart anyway and the gap changes nothing. 10 ms adds at most 10 ms to an event when quiet.
     /// </summary>
-    public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.Zero;
+    public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.FromMilliseconds(10);
 
     /// <summary>
     /// The same for chat: 25 ms. Nearly all of a delivery's cost is its message's way through the WebSocket and the
