@@ -11,13 +11,18 @@ using Game.Rules.PlayFab;
 // The back-end service's throughput over HTTP on loopback: the service runs as its own process pinned to one core
 // (taskset), the load comes from this process on the other cores. For each store: registrations, logins and
 // start-up downloads (every read a game makes after its login) per second, with mean, median and 99th-percentile latency.
-// "commands" as the first argument runs the command-batch and draw benchmark instead (CommandsBench).
+// "commands" as the first argument runs the command-batch and draw benchmark instead (CommandsBench); "flush" the
+// game client's flush through the embedded service (FlushBench).
 // Options: --seconds N per phase (default 5), --warmup N seconds of registrations and then of logins before the
 // phases (default 1, registrations only), --clients N concurrent clients (default 32), --core N (default 1),
 // --store sqlite|postgres|both (default both), --min-threads N the service's thread-pool floor (default: the service's own).
 if (args.Length > 0 && args[0] == "commands")
 {
     return await CommandsBench.Run(args[1..]);
+}
+if (args.Length > 0 && args[0] == "flush")
+{
+    return FlushBench.Run(args[1..]);
 }
 
 var seconds = 5.0;

@@ -63,6 +63,12 @@ public sealed partial class BackendService : IDisposable
     private readonly Functions.ServerFunctionRegistry _functions;
 
     public BackendService(IBackendStore store, BackendOptions? options = null)
+        : this(store, options, Functions.ServerFunctionRegistry.Shipped)
+    {
+    }
+
+    /// <param name="functions">The server functions the service runs, made for it.</param>
+    internal BackendService(IBackendStore store, BackendOptions? options, Func<BackendService, IEnumerable<Functions.ServerFunction>> functions)
     {
         this.Store = store ?? throw new ArgumentNullException(nameof(store));
         matches = new MatchLedger(store);
@@ -71,7 +77,7 @@ public sealed partial class BackendService : IDisposable
         ServerTime = new ServerTime(_options.Clock) { resetTimeOffset = _options.ResetTimeOffset };
         Random = new ServiceRandom(_options.RandomSeed);
         Players = new PlayerCache(_options.CachedPlayers);
-        _functions = new Functions.ServerFunctionRegistry(this);
+        _functions = new Functions.ServerFunctionRegistry(this, functions(this));
         store.Migrate();
         SeedTitleData();
         ArenaLadder.Seed(this, _options.ArenaComputerOpponents);
@@ -265,7 +271,7 @@ public sealed partial class BackendService : IDisposable
             BackendOperations.GetLeaderboard => (c, b) => GetLeaderboardTop(c, Parse<LeaderboardAroundPlayerRequest>(b)),
             BackendOperations.SetProfileLanguage => (c, b) => SetProfileLanguage(c, Parse<ProfileLanguageRequest>(b)),
             BackendOperations.AndroidDevicePushNotificationRegistration => (c, b) => RegisterPushToken(c, Parse<PushNotificationRegistrationRequest>(b)),
-            BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, Parse<ExecuteFunctionRequest>(b)),
+            BackendOperations.ExecuteFunction => (c, b) => _functions.Execute(c, b),
             BackendOperations.GetPhotonAuthenticationToken => (c, b) => PhotonToken(c, Parse<PhotonAuthenticationTokenRequest>(b)),
             _ => throw new ServiceError(BackendErrorCode.UnknownOperation, "There is no operation of that name."),
         };
@@ -386,7 +392,7 @@ public sealed partial class BackendService : IDisposable
     /// </summary>
     public Action<string, string, string>? chatNotices { get; set; }
 
-    private static T Parse<T>(string body) where T : class
+    internal static T Parse<T>(string body) where T : class
     {
         try
         {

@@ -41,11 +41,13 @@ internal sealed class RaylibInputSource : IInputSource
         }
         // A key pressed and let go between two samples is no longer down, but the window queued its press: it counts
         // as held for this frame, so a quick tap on a slow frame still reaches the game as a press and a release.
+        // Each queued press is counted as well, so that presses of one key between two samples are not merged.
         for (var native = RL.GetKeyPressed(); native != 0; native = RL.GetKeyPressed())
         {
             if (KeyMap.Find(native) is var key and not Key.None)
             {
                 snapshot.Keys[(int)key] = true;
+                snapshot.KeyPresses[(int)key]++;
             }
         }
 

@@ -19,7 +19,7 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
         private readonly CancellationTokenSource _ended = new();
         private readonly StoredSettings _settings;
 
-        public LoaderClient(IBackendTransport transport, Foundation.Timing.IUtcClock clock, Game.Rules.Configs.ConfigManager? configs)
+        public LoaderClient(IBackendTransport transport, Foundation.Timing.IUtcClock clock, Game.Rules.Configs.ConfigManager? configs, CommandBatchWriter? writer = null)
         {
             Directory.CreateDirectory(_folder);
             _settings = StoredSettings.Open(_folder);
@@ -36,11 +36,13 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
             var commands = (PendingModelCommands)models.commands;
             var records = new ProgressionBackendQueue(commands);
             outbox = new CommandOutbox(requests, loop, new PlayFabCommandQueue(() => commands, () => records),
-                new StoredCommandBatches(() => _settings, clock, () => player.playFabId), () => player, () => models);
+                new StoredCommandBatches(() => _settings, clock, () => player.playFabId, writer), () => player, () => models);
             this.outbox = outbox;
             loader = new BackendLoader(requests, outbox, new ServerWatch(requests, loop, () => player, () => models), loop, connection,
                 runtime.Application, () => _settings, () => models, () => configs!, () => player, () => null, () => { reloads++; return Task.CompletedTask; });
         }
+
+        public StoredSettings settings => _settings;
 
         public HeadlessHost host { get; }
         public PersistentManager models { get; }
@@ -110,6 +112,125 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
         client.StepUntil(() => client.outbox.IsRequestFlushed(flush), 5f);
         Assert.True(client.outbox.IsRequestFlushed(flush));
         Assert.Equal(0, client.reloads);
+    }
+
+    // Writes each batch in its own recognisable layout, so a text that reaches the store or the service as written
+    // is told apart from one the serialiser made again.
+    private sealed class CountingWriter : CommandBatchWriter
+    {
+        public List<string> written { get; } = [];
+
+        public override string Write(ExecuteCommandRequest request)
+        {
+            var text = JsonConvert.SerializeObject(request, Formatting.Indented);
+            written.Add(text);
+            return text;
+        }
+    }
+
+    // The batch function and the kill command as the service runs them, counting how each read its argument: from
+    // the request's text in the pass that reads the request, or from a token read before.
+    private sealed class CountingFunction(Functions.ServerFunction inner) : Functions.ServerFunction
+    {
+        public int textReads;
+        public int tokenRuns;
+
+        public override string Name => inner.Name;
+
+        public override Newtonsoft.Json.Linq.JToken Run(BackendService.Call call, Newtonsoft.Json.Linq.JToken? parameter)
+        {
+            tokenRuns++;
+            return inner.Run(call, parameter);
+        }
+
+        public override object? Read(JsonReader reader)
+        {
+            textReads++;
+            return inner.Read(reader);
+        }
+
+        public override Newtonsoft.Json.Linq.JToken Run(BackendService.Call call, object argument) => inner.Run(call, argument);
+    }
+
+    private sealed class CountingHandler(Commands.ICommandHandler inner) : Commands.ICommandHandler
+    {
+        public int textReads;
+        public int tokenReads;
+
+        public CommandName Name => inner.Name;
+        public bool IsDeveloperOnly => inner.IsDeveloperOnly;
+        public bool AllowsZeroCount => inner.AllowsZeroCount;
+        public bool RepeatsOneByOne => inner.RepeatsOneByOne;
+        public bool ReadsFromText => inner.ReadsFromText;
+
+        public object Parse(CommandStackingData command)
+        {
+            tokenReads++;
+            return inner.Parse(command);
+        }
+
+        public object? ReadArguments(JsonReader reader)
+        {
+            textReads++;
+            return inner.ReadArguments(reader);
+        }
+
+        public void Survey(object arguments, int count, Commands.BatchSurvey survey) => inner.Survey(arguments, count, survey);
+
+        public void Apply(Commands.CommandContext context, object arguments, int count) => inner.Apply(context, arguments, count);
+    }
+
+    [SkippableFact]
+    public void A_kill_s_batch_is_written_once_on_the_device_and_read_once_by_the_embedded_service_on_its_way_to_the_stored_balance()
+    {
+        CountingFunction? batches = null;
+        CountingHandler? kills = null;
+        var service = NewService(functions: s =>
+        {
+            var registry = new Commands.CommandRegistry(Commands.CommandRegistry.Shipped.Handlers
+                .Select(h => h.Name == CommandName.MonsterKill ? kills = new CountingHandler(h) : h));
+            return Functions.ServerFunctionRegistry.Shipped(s)
+                .Select(f => f.Name == "ExecuteCommands" ? batches = new CountingFunction(new Functions.Batches.ExecuteCommandsFunction(new Commands.CommandBatch(s, registry))) : f);
+        });
+        var inProcess = new InProcessBackendTransport(service, inline: true);
+        var transport = new RecordingTransport((operation, body, ticket) => inProcess.SendAsync(operation, ticket, body));
+        var writer = new CountingWriter();
+        using var client = new LoaderClient(transport, clock, service.GameConfigs, writer);
+        client.Start(AuthenType.Anonymous);
+        client.StepUntil(() => client.models.player.isDownloadedData, 30f);
+        Assert.True(client.models.player.isDownloadedData);
+        var player = new Player(service, client.requests.Backend, client.models.player.playFabId!);
+        var goldBefore = Stored(player, s => s.State.currency.gold);
+
+        clock.Advance(TimeSpan.FromSeconds(30));
+        var kill = new MonsterKillArgs { world = 1, stage = 1, killMinionTier1 = 1, gold = 1 };
+        client.outbox.commandQueue.AddCommandMonsterKillOwned(kill);
+        // The open copy kept between flushes is written as the queue changes; the flush then writes its batch once.
+        client.StepUntil(() => client.settings.HasKey(StoredCommandBatches.OpenBatchKey), 1f);
+        writer.written.Clear();
+        (batches!.textReads, batches.tokenRuns, kills!.textReads, kills.tokenReads) = (0, 0, 0, 0);
+        var sentBefore = transport.Count(BackendOperations.ExecuteFunction, "\"ExecuteCommands\"");
+        var flush = client.outbox.RequestFlush(0);
+        string? keptWhileSent = null;
+        client.StepUntil(() =>
+        {
+            keptWhileSent ??= client.settings.TryGetString(StoredCommandBatches.SentBatchKey, out var kept) ? kept : null;
+            return client.outbox.IsRequestFlushed(flush);
+        }, 5f);
+
+        Assert.True(client.outbox.IsRequestFlushed(flush));
+        Assert.False(client.requests.isStopped);
+        // The device: one write, whose text is both the kept copy and the request's argument as they stand.
+        var text = Assert.Single(writer.written);
+        // The kill's arguments were written once when the queue was cooked, and the batch carries that text as it is.
+        Assert.Contains(ModelJson.ToCommandJson(kill), text, StringComparison.Ordinal);
+        Assert.Contains(text, keptWhileSent ?? client.settings.GetString(StoredCommandBatches.SentBatchKey, ""), StringComparison.Ordinal);
+        Assert.Equal(sentBefore + 1, transport.Count(BackendOperations.ExecuteFunction, "\"ExecuteCommands\""));
+        Assert.Contains(text, transport.requests.Last(r => r.body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal)).body, StringComparison.Ordinal);
+        // The service: the batch and the kill's arguments read from the request's text, nothing from a token.
+        Assert.Equal((1, 0), (batches.textReads, batches.tokenRuns));
+        Assert.Equal((1, 0), (kills.textReads, kills.tokenReads));
+        Assert.True(Stored(player, s => s.State.currency.gold) > goldBefore);
     }
 
     public static TheoryData<BackendErrorCode, string, string?> LoginRefusals => new()

@@ -6,6 +6,7 @@ using Game.Game.PlayFab;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
+using Game.Services;
 using Newtonsoft.Json;
 
 namespace Backend.Tests;

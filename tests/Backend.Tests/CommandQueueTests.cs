@@ -95,7 +95,8 @@ public abstract class CommandQueueTests(IStoreFactory factory) : IDisposable
         controller.AddCommandQuestCoolDown("1", 4);
         controller.AddCommandQuestCoolDown("1", 3);
 
-        var batch = controller.CookCommandData(take: false)!;
+        var cooked = controller.CookCommandData(take: false)!;
+        var batch = cooked.Select(c => new { c.commandName, c.count, args = JToken.Parse(c.args!.ToString()) }).ToList();
         Assert.Equal(
             [
                 "UpdateEquipVisual:1", "AddRequiredGuideMission:1", "UpdatePower:1", "QuestReward:1", "UpdateCoolDownQuest:1",

@@ -29,7 +29,10 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
     }
 
     /// <param name="serviceClock">The service's clock, when it is not <see cref="clock"/> itself.</param>
-    protected BackendService NewService(string? developerCredential = null, int arenaComputerOpponents = 0, IUtcClock? serviceClock = null)
+    /// <param name="functions">The server functions the service runs, when they are not the shipped ones.</param>
+    private protected BackendService NewService(
+        string? developerCredential = null, int arenaComputerOpponents = 0, IUtcClock? serviceClock = null,
+        Func<BackendService, IEnumerable<Functions.ServerFunction>>? functions = null)
     {
         Skip.If(factory.unavailable is not null, factory.unavailable);
         var service = new BackendService(factory.Create(), new BackendOptions
@@ -39,7 +42,7 @@ public abstract class ServiceTestBase(IStoreFactory factory) : IDisposable
             DeveloperCredential = developerCredential,
             RandomSeed = 11,
             ArenaComputerOpponents = arenaComputerOpponents,
-        });
+        }, functions ?? Functions.ServerFunctionRegistry.Shipped);
         _services.Add(service);
         return service;
     }

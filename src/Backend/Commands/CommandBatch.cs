@@ -40,11 +40,186 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
 
     public JToken ExecuteCommands(BackendService.Call call, JToken? parameter) => JToken.FromObject(Apply(call, parameter));
 
+    /// <summary>"ExecuteCommands" of a batch read with its request (<see cref="Read"/>).</summary>
+    public JToken ExecuteCommands(BackendService.Call call, ReadBatch batch) => JToken.FromObject(Apply(call, batch));
+
     /// <summary>The last save before quitting: applied as a batch, answered with a boolean.</summary>
     public JToken SaveToQuit(BackendService.Call call, JToken? parameter) => Apply(call, parameter).result;
 
+    /// <summary>"SaveToQuit" of a batch read with its request (<see cref="Read"/>).</summary>
+    public JToken SaveToQuit(BackendService.Call call, ReadBatch batch) => Apply(call, batch).result;
+
     /// <summary>One command of the batch as read before any applies: its handler and arguments, or why it is refused.</summary>
-    private sealed record Prepared(CommandStackingData Command, CommandName Name, ICommandHandler? Handler, object? Arguments, CommandRefusal? Refusal);
+    internal sealed record Prepared(CommandStackingData Command, CommandName Name, ICommandHandler? Handler, object? Arguments, CommandRefusal? Refusal);
+
+    /// <summary>A batch and its commands, each with its handler and arguments in their types.</summary>
+    /// <param name="Commands">Null when the commands are still to be prepared from their tokens.</param>
+    internal sealed record ReadBatch(ExecuteCommandRequest Request, List<Prepared>? Commands);
+
+    /// <summary>
+    /// The batch read where the reader stands, commands and arguments in their types, in the one pass that reads
+    /// the request's text. Only a batch in the plain form a client writes reads so (each member once, a command's
+    /// name before its arguments, every value of its own type); anything else answers null, and the request is read
+    /// the token way, which refuses what it must with the reason it always gave.
+    /// </summary>
+    public ReadBatch? Read(JsonReader reader)
+    {
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            return null;
+        }
+        var request = new ExecuteCommandRequest();
+        var commands = new List<Prepared>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType != JsonToken.EndObject)
+        {
+            if (reader.TokenType != JsonToken.PropertyName || !seen.Add((string)reader.Value!))
+            {
+                return null;
+            }
+            switch ((string)reader.Value!)
+            {
+                case "batchId":
+                    if (!reader.Read() || reader.TokenType is not (JsonToken.String or JsonToken.Null))
+                    {
+                        return null;
+                    }
+                    request.batchId = (string?)reader.Value;
+                    break;
+                case "data":
+                    if (!reader.Read() || reader.TokenType != JsonToken.StartArray)
+                    {
+                        return null;
+                    }
+                    while (reader.Read() && reader.TokenType != JsonToken.EndArray)
+                    {
+                        if (commands.Count == MaxCommandsPerBatch || ReadCommand(reader) is not { } command)
+                        {
+                            return null;
+                        }
+                        commands.Add(command);
+                        request.data.Add(command.Command);
+                    }
+                    break;
+                case "goldRemain" when ReadAmount(reader) is { } gold:
+                    request.goldRemain = gold;
+                    break;
+                case "soulRemain" when ReadAmount(reader) is { } soul:
+                    request.soulRemain = soul;
+                    break;
+                case "madeTicks":
+                    if (!reader.Read() || reader is not { TokenType: JsonToken.Integer, Value: long ticks })
+                    {
+                        return null;
+                    }
+                    request.madeTicks = ticks;
+                    break;
+                case "keptFromLastRun":
+                    if (!reader.Read() || reader is not { TokenType: JsonToken.Boolean, Value: bool kept })
+                    {
+                        return null;
+                    }
+                    request.keptFromLastRun = kept;
+                    break;
+                default:
+                    return null;
+            }
+        }
+        return reader.TokenType == JsonToken.EndObject ? new ReadBatch(request, commands) : null;
+    }
+
+    private static double? ReadAmount(JsonReader reader)
+    {
+        if (!reader.Read())
+        {
+            return null;
+        }
+        return reader switch
+        {
+            { TokenType: JsonToken.Float, Value: double value } => value,
+            { TokenType: JsonToken.Integer, Value: long whole } => whole,
+            _ => null,
+        };
+    }
+
+    // One command where the reader stands: its name first, then its count and its arguments in any order.
+    private Prepared? ReadCommand(JsonReader reader)
+    {
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            return null;
+        }
+        var command = new CommandStackingData();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        object? arguments = null;
+        var read = false;
+        while (reader.Read() && reader.TokenType != JsonToken.EndObject)
+        {
+            if (reader.TokenType != JsonToken.PropertyName || !seen.Add((string)reader.Value!))
+            {
+                return null;
+            }
+            switch ((string)reader.Value!)
+            {
+                case "commandName":
+                    if (!reader.Read() || reader is not { TokenType: JsonToken.String, Value: string name })
+                    {
+                        return null;
+                    }
+                    command.commandName = name;
+                    break;
+                case "count":
+                    if (!reader.Read() || reader is not { TokenType: JsonToken.Integer, Value: long count and >= int.MinValue and <= int.MaxValue })
+                    {
+                        return null;
+                    }
+                    command.count = (int)count;
+                    break;
+                case "args" when seen.Contains("commandName"):
+                    if (!reader.Read())
+                    {
+                        return null;
+                    }
+                    var handler = Handler(command.commandName);
+                    if (handler is null)
+                    {
+                        // Refused or not applied: the arguments are not read, as the token way does not read them.
+                        reader.Skip();
+                    }
+                    else if (handler.ReadsFromText)
+                    {
+                        if (handler.ReadArguments(reader) is not { } typed)
+                        {
+                            return null;
+                        }
+                        arguments = typed;
+                        read = true;
+                    }
+                    else
+                    {
+                        command.args = JToken.ReadFrom(reader);
+                    }
+                    break;
+                default:
+                    return null;
+            }
+        }
+        if (reader.TokenType != JsonToken.EndObject || !seen.Contains("commandName"))
+        {
+            return null;
+        }
+        if (read && Prepare(command, readArguments: false) is { Handler: not null, Refusal: null } prepared)
+        {
+            return prepared with { Arguments = arguments };
+        }
+        return read ? null : Prepare(command);
+    }
+
+    // The handler that reads the command's arguments; none for a name that is refused or not applied yet.
+    private ICommandHandler? Handler(string commandName) =>
+        Enum.TryParse<CommandName>(commandName, false, out var name) && Enum.IsDefined(name) && !int.TryParse(commandName, out _)
+            ? registry.Find(name)
+            : null;
 
     private static ExecuteCommandRequest ParseRequest(JToken? parameter)
     {
@@ -69,6 +244,20 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         try
         {
             request = ParseRequest(parameter);
+        }
+        catch (CommandRefusal e)
+        {
+            Log.Warning("backend: " + call.PlayerId + " batch refused before it was read: " + e.Message);
+            return new ExecuteCommandResult { result = false, message = e.Message };
+        }
+        return Apply(call, new ReadBatch(request, null));
+    }
+
+    private ExecuteCommandResult Apply(BackendService.Call call, ReadBatch batch)
+    {
+        var request = batch.Request;
+        try
+        {
             if (!CommandBatchIds.IsWellFormed(request.batchId))
             {
                 throw new CommandRefusal("A batch id is 32 hexadecimal digits.");
@@ -105,7 +294,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         var created = new DateTime(call.Account.CreatedTicks, DateTimeKind.Utc);
         var lastBatch = kept is null ? created : new DateTime(Math.Max(kept.UpdatedTicks, call.Account.CreatedTicks), DateTimeKind.Utc);
         var clock = PlayClock.Read(player.Side(PlayClock.Key)?.Value, lastBatch).Within(call.Now);
-        var commands = request.data.Select(Prepare).ToList();
+        var commands = batch.Commands ?? request.data.Select(c => Prepare(c)).ToList();
         if (commands.Where(c => c.Handler is { RepeatsOneByOne: true }).Sum(c => (long)Math.Max(0, c.Command.count)) > MaxRepeatsPerBatch)
         {
             var tooMany = "A batch holds at most " + MaxRepeatsPerBatch + " repetitions in all.";
@@ -247,7 +436,7 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
     public const string HeldMessage = "The batch claims more than the time played allows; it was applied as far as it fits, and the service's state holds.";
 
     /// <summary>Finds the command's handler and reads its arguments, once; a refusal waits for the command's turn.</summary>
-    private Prepared Prepare(CommandStackingData command)
+    private Prepared Prepare(CommandStackingData command, bool readArguments = true)
     {
         if (!Enum.TryParse<CommandName>(command.commandName, false, out var name) || !Enum.IsDefined(name) || int.TryParse(command.commandName, out _))
         {
@@ -256,6 +445,10 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
         if (registry.Find(name) is not { } handler)
         {
             return new Prepared(command, name, null, null, null);
+        }
+        if (!readArguments)
+        {
+            return new Prepared(command, name, handler, null, null);
         }
         try
         {

@@ -57,6 +57,15 @@ internal abstract class CommandHandler<TArguments> : ICommandHandler where TArgu
 
     object ICommandHandler.Parse(CommandStackingData command) => Parse(command);
 
+    // A handler that reads its arguments its own way overrides Parse; those are read from their token.
+    bool ICommandHandler.ReadsFromText => _readsFromText ??=
+        GetType().GetMethod(nameof(Parse), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, [typeof(CommandStackingData)])?.DeclaringType
+            == typeof(CommandHandler<TArguments>);
+
+    private bool? _readsFromText;
+
+    object? ICommandHandler.ReadArguments(JsonReader reader) => BackendJson.Serializer.Deserialize<TArguments>(reader);
+
     void ICommandHandler.Survey(object arguments, int count, BatchSurvey survey) => Survey((TArguments)arguments, count, survey);
 
     void ICommandHandler.Apply(CommandContext context, object arguments, int count)

@@ -24,6 +24,18 @@ internal interface ICommandHandler
     /// <summary>The command's arguments in their type; throws <see cref="CommandRefusal"/> when they do not read.</summary>
     object Parse(CommandStackingData command);
 
+    /// <summary>
+    /// Whether the arguments read the same straight from the request's text as <see cref="Parse"/> reads them from
+    /// their token: true unless the handler reads them its own way.
+    /// </summary>
+    bool ReadsFromText { get; }
+
+    /// <summary>
+    /// The arguments read where the reader stands, in the pass that reads the whole request; null when they do not
+    /// read plainly (the request is then read again the token way, which tells the refusal).
+    /// </summary>
+    object? ReadArguments(Newtonsoft.Json.JsonReader reader);
+
     /// <summary>Adds what the command claims to the batch's survey, before any command applies.</summary>
     void Survey(object arguments, int count, BatchSurvey survey);
 

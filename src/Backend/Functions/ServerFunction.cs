@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions;
@@ -12,4 +13,15 @@ internal abstract class ServerFunction
     public abstract string Name { get; }
 
     public abstract JToken Run(BackendService.Call call, JToken? parameter);
+
+    /// <summary>
+    /// The argument read where the reader stands, in the pass that reads the request's text, for a function whose
+    /// argument is worth reading in its type at once; null (the default) has the argument read as a token for
+    /// <see cref="Run(BackendService.Call, JToken?)"/>.
+    /// </summary>
+    public virtual object? Read(JsonReader reader) => null;
+
+    /// <summary>Runs the function on an argument <see cref="Read"/> gave.</summary>
+    public virtual JToken Run(BackendService.Call call, object argument) =>
+        throw new NotSupportedException(Name + " reads its argument as a token.");
 }

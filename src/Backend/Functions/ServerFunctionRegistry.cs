@@ -14,6 +14,8 @@ using Backend.Functions.Shop;
 using Backend.Functions.Startup;
 using Backend.Functions.Tools;
 using Game.Rules.PlayFab;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions;
 
@@ -114,18 +116,65 @@ internal sealed class ServerFunctionRegistry
 
     public IReadOnlyCollection<ServerFunction> Functions => _byName.Values;
 
+    /// <summary>
+    /// Runs the function a request's text names. A function that reads its argument in its type (a command batch)
+    /// gets it from the one pass that reads the text; any other request is read into its token first.
+    /// </summary>
+    public ExecuteFunctionResult Execute(BackendService.Call call, string body)
+    {
+        if (ReadDirectly(body) is var (function, argument))
+        {
+            return Execute(call, function.Name, function, f => f.Run(call, argument));
+        }
+        return Execute(call, BackendService.Parse<ExecuteFunctionRequest>(body));
+    }
+
     public ExecuteFunctionResult Execute(BackendService.Call call, ExecuteFunctionRequest request)
     {
         var name = request.FunctionName ?? "";
         var function = _byName.GetValueOrDefault(name)
             ?? throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name.");
+        return Execute(call, name, function, f => f.Run(call, request.FunctionParameter));
+    }
+
+    /// <summary>
+    /// The function and its argument read from the request's text in one pass, when the request has the plain form
+    /// a client writes (its name, then an argument the function reads in its type) and nothing else; otherwise null,
+    /// and the request is read the token way, which refuses what it must as it always did.
+    /// </summary>
+    private (ServerFunction function, object argument)? ReadDirectly(string body)
+    {
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(body)) { MaxDepth = BackendJson.Settings.MaxDepth };
+            if (!reader.Read() || reader.TokenType != JsonToken.StartObject
+                || !reader.Read() || reader is not { TokenType: JsonToken.PropertyName, Value: "FunctionName" }
+                || !reader.Read() || reader is not { TokenType: JsonToken.String, Value: string name }
+                || _byName.GetValueOrDefault(name) is not { } function
+                || !reader.Read() || reader is not { TokenType: JsonToken.PropertyName, Value: "FunctionParameter" }
+                || !reader.Read() || function.Read(reader) is not { } argument
+                || !reader.Read() || reader.TokenType != JsonToken.EndObject || reader.Read())
+            {
+                return null;
+            }
+            return (function, argument);
+        }
+        catch (Exception)
+        {
+            // Reading changes nothing: the token way reads the request again and answers its fault.
+            return null;
+        }
+    }
+
+    private ExecuteFunctionResult Execute(BackendService.Call call, string name, ServerFunction function, Func<ServerFunction, JToken> run)
+    {
         if (!call.Account.IsDeveloper && _service.IsMaintenance(call.Tx))
         {
             throw new ServiceError(BackendErrorCode.TitleMaintenance, "Action not authorized by title");
         }
         try
         {
-            return new ExecuteFunctionResult { FunctionName = name, FunctionResult = function.Run(call, request.FunctionParameter) };
+            return new ExecuteFunctionResult { FunctionName = name, FunctionResult = run(function) };
         }
         catch (FunctionRefusal e)
         {

@@ -23,6 +23,12 @@ public sealed class InputSnapshot
 
     public bool[] Keys { get; } = new bool[KeyCount];
 
+    /// <summary>
+    /// How many times each key went down since the last frame. <see cref="Keys"/> holds one state a frame, so two
+    /// quick presses on a slow frame would read as one; a field that erases a character a press needs the count.
+    /// </summary>
+    public int[] KeyPresses { get; } = new int[KeyCount];
+
     /// <summary>Characters typed this frame, in order (text input reads these).</summary>
     public List<char> TypedCharacters { get; } = [];
 
@@ -36,6 +42,7 @@ public sealed class InputSnapshot
     {
         Scroll = 0;
         PointerTapped = false;
+        Array.Clear(KeyPresses);
         TypedCharacters.Clear();
         PastedText = null;
     }

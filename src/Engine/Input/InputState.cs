@@ -53,7 +53,14 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _current.Keys[(int)key];
 
-    public bool GetKeyDown(Key key) => _current.Keys[(int)key] && !_previousKeys[(int)key];
+    public bool GetKeyDown(Key key) => GetKeyPresses(key) > 0;
+
+    /// <summary>
+    /// How many times the key went down since the last frame: 1 for a plain press, more when quick presses fell
+    /// between two frames (a held key that was let go and pressed again between them counts as well).
+    /// </summary>
+    public int GetKeyPresses(Key key) =>
+        Math.Max(_current.KeyPresses[(int)key], _current.Keys[(int)key] && !_previousKeys[(int)key] ? 1 : 0);
 
     public bool GetKeyUp(Key key) => !_current.Keys[(int)key] && _previousKeys[(int)key];
 

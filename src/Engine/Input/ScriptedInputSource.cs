@@ -6,6 +6,7 @@ namespace Engine.Input;
 public sealed class ScriptedInputSource : IInputSource
 {
     private readonly bool[] _keys = new bool[InputSnapshot.KeyCount];
+    private readonly int[] _presses = new int[InputSnapshot.KeyCount];
     private readonly List<char> _typed = [];
     private Vector2 _pointer;
     private bool _held;
@@ -35,6 +36,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
 
+    /// <summary>Presses and lets go of a key before the next frame, as a quick typist does on a slow frame.</summary>
+    public void TapKey(Key key) => _presses[(int)key]++;
+
     public void Type(string text) => _typed.AddRange(text);
 
     public void Paste(string text) => _paste = text;
@@ -52,6 +56,15 @@ public sealed class ScriptedInputSource : IInputSource
         _pressedSinceSample = false;
         snapshot.Scroll = _scroll;
         Array.Copy(_keys, snapshot.Keys, _keys.Length);
+        for (var i = 0; i < _presses.Length; i++)
+        {
+            if (_presses[i] > 0)
+            {
+                snapshot.Keys[i] = true;
+                snapshot.KeyPresses[i] = _presses[i];
+                _presses[i] = 0;
+            }
+        }
         snapshot.TypedCharacters.AddRange(_typed);
         snapshot.PastedText = _paste;
         _typed.Clear();

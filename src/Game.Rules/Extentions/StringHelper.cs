@@ -85,18 +85,69 @@ public static class StringHelper
     }
 
     /// <summary>
-    /// Power as the screens show it: a whole number below the first letter unit (78, not 78.46), the letter form
-    /// with two decimals from there on (1.23a).
+    /// Power as the screens show it: whole digits with group separators below a million ("1,000", "999,999"),
+    /// the letter form with two decimals from there on ("1.00b", "1.59b"). A bare "1a" reads as a code, not as a
+    /// thousand, and a rounding that reaches a whole unit more moves on to the next unit ("1.00c", never "1000.00b").
     /// </summary>
-    public static string FormatPower(double power) => AlphabetRound(power, Math.Abs(power) < 1000 ? 1 : 3);
+    public static string FormatPower(double power)
+    {
+        if (Math.Abs(power) < 1)
+        {
+            // Below one there is no whole number worth showing; the letter form keeps its significant digits.
+            return AlphabetRound(power, 1);
+        }
+        var whole = Math.Round(power, MidpointRounding.ToEven);
+        return Math.Abs(whole) < CountLetterUnitsFrom ? whole.ToString("#,0", CultureInfo.CurrentCulture) : UnitText(power);
+    }
 
     /// <summary>
-    /// An amount of things as a reward tile shows it: in plain digits with group separators while it is short
-    /// ("1,000", "2.5"), in letter units only from <see cref="CountLetterUnitsFrom"/> on ("123.46b"). A
-    /// letter-unit "1a" beside a single reward reads as a code, not as a thousand.
+    /// An amount of things as a reward tile or a cost shows it: in plain digits with group separators while it is
+    /// short ("1,000", "2.5"), in letter units with two decimals only from <see cref="CountLetterUnitsFrom"/> on
+    /// ("123.46b", "1.00b"). A letter-unit "1a" beside a single reward reads as a code, not as a thousand.
     /// </summary>
     public static string CountText(double amount) =>
-        Math.Abs(amount) < CountLetterUnitsFrom ? amount.ToString("#,0.##", CultureInfo.CurrentCulture) : AlphabetRound(amount, 3);
+        Math.Abs(Math.Round(amount, 2, MidpointRounding.ToEven)) < CountLetterUnitsFrom
+            ? amount.ToString("#,0.##", CultureInfo.CurrentCulture)
+            : UnitText(amount);
+
+    /// <summary>
+    /// Health as a bar's text shows it: whole points, a living remainder rounded up so it never reads 0
+    /// ("1/647"), nothing below 0, in the count form.
+    /// </summary>
+    public static string HealthText(double hp, double max) =>
+        CountText(Math.Ceiling(Math.Max(hp, 0))) + "/" + CountText(Math.Ceiling(Math.Max(max, 0)));
+
+    /// <summary>
+    /// What the player holds of a material or currency beside what a step needs ("3/5", "1,250/800"), in red while
+    /// the player holds less. A held part is shown whole, so 4.6 of 5 reads short as "4/5".
+    /// </summary>
+    public static string OwnedOfNeeded(double owned, double needed, string shortColor = ShortColor)
+    {
+        var text = CountText(Math.Floor(Math.Max(owned, 0))) + "/" + CountText(needed);
+        return owned >= needed ? text : "<color=" + shortColor + ">" + text + "</color>";
+    }
+
+    /// <summary>A cost in the count form, in <paramref name="shortColor"/> while the player holds less than it.</summary>
+    public static string CostText(double owned, double needed, string shortColor = ShortColor) =>
+        owned >= needed ? CountText(needed) : "<color=" + shortColor + ">" + CountText(needed) + "</color>";
+
+    /// <summary>The colour of a count the player is short of, on a dark face.</summary>
+    public const string ShortColor = "#ff5a5a";
+
+    /// <summary>The colour of a count the player is short of, on a light face (a gold button).</summary>
+    public const string ShortColorOnLight = "#a3001b";
+
+    /// <summary>The letter form with two fixed decimals, carried to the next unit when rounding reaches 1000.</summary>
+    private static string UnitText(double value)
+    {
+        var r = AlphabetRoundParts(value, 3, out var unit);
+        if (Math.Abs(r) >= 1000 && unit < UnitCount - 1)
+        {
+            r /= 1000;
+            unit++;
+        }
+        return r.ToString("0.00", CultureInfo.CurrentCulture) + alphabet_units[unit];
+    }
 
     public const double CountLetterUnitsFrom = 1_000_000;
 

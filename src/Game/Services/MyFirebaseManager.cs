@@ -7,7 +7,6 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

@@ -389,6 +389,35 @@ public sealed class SelectableTests
     }
 
     [Fact]
+    public void Quick_presses_between_two_frames_each_count()
+    {
+        using var ui = new UiFixture();
+        var field = MakeInput(ui);
+        ui.Click(100, 20);
+        Type(ui, "abcdef");
+
+        // Three taps of Backspace and two of Left that all fall between the same two frames.
+        for (var i = 0; i < 3; i++)
+        {
+            ui.Input.TapKey(Key.Backspace);
+        }
+        ui.Step();
+        Assert.Equal("abc", field.Text);
+        ui.Input.TapKey(Key.Left);
+        ui.Input.TapKey(Key.Left);
+        ui.Step();
+        Type(ui, "X");
+        Assert.Equal("aXbc", field.Text);
+        // A key held down, let go and pressed again between two frames is pressed again.
+        ui.Input.SetKey(Key.Backspace, true);
+        ui.Step();
+        Assert.Equal("abc", field.Text);
+        ui.Input.TapKey(Key.Backspace);
+        ui.Step();
+        Assert.Equal("bc", field.Text);
+    }
+
+    [Fact]
     public void Long_text_scrolls_inside_the_field_to_keep_the_caret_in_view()
     {
         using var ui = new UiFixture();

@@ -56,14 +56,27 @@ public sealed class StringHelperTests : IClassFixture<RunningGame>, IDisposable
     public void AlphabetRound_shows_letter_units(double value, int digits, string expected) =>
         Assert.Equal(expected, StringHelper.AlphabetRound(value, digits));
 
+    // Each boundary of a unit, and the roundings that reach it from below.
     [Theory]
-    [InlineData(78.46, "78")]
-    [InlineData(999.4, "999")]
     [InlineData(0.4, "0.4")]
-    [InlineData(1000, "1a")]
-    [InlineData(1234.5, "1.23a")]
+    [InlineData(78.46, "78")]
+    [InlineData(999, "999")]
+    [InlineData(999.4, "999")]
+    [InlineData(999.5, "1,000")]
+    [InlineData(1000, "1,000")]
+    [InlineData(1001, "1,001")]
+    [InlineData(1234.5, "1,234")]
+    [InlineData(999_999, "999,999")]
+    [InlineData(999_999.5, "1.00b")]
+    [InlineData(1e6, "1.00b")]
+    [InlineData(1_000_001, "1.00b")]
     [InlineData(1.59e6, "1.59b")]
-    public void Power_shows_whole_numbers_below_the_first_unit_and_two_decimals_of_a_unit_above(double power, string expected) =>
+    [InlineData(999_994_999, "999.99b")]
+    [InlineData(999_999_999, "1.00c")]
+    [InlineData(1e9, "1.00c")]
+    [InlineData(1e81, "1.00aa")]
+    [InlineData(-1234, "-1,234")]
+    public void Power_reads_in_digits_below_a_million_and_in_letter_units_with_two_decimals_above(double power, string expected) =>
         Assert.Equal(expected, StringHelper.FormatPower(power));
 
     [Fact]
@@ -221,10 +234,16 @@ public sealed class StringHelperTests : IClassFixture<RunningGame>, IDisposable
 
     [Theory]
     [InlineData(1, "1")]
+    [InlineData(999, "999")]
     [InlineData(1000, "1,000")]
+    [InlineData(1001, "1,001")]
     [InlineData(0.3, "0.3")]
+    [InlineData(2.345, "2.35")]
     [InlineData(999_999, "999,999")]
+    [InlineData(999_999.999, "1.00b")]
+    [InlineData(1e6, "1.00b")]
     [InlineData(1_234_567, "1.23b")]
+    [InlineData(999_999_999, "1.00c")]
     public void A_count_reads_in_plain_digits_until_a_million(double amount, string expected) =>
         Assert.Equal(expected, StringHelper.CountText(amount));
 }

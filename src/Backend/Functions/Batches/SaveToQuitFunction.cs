@@ -1,4 +1,5 @@
 using Backend.Commands;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions.Batches;
@@ -9,4 +10,8 @@ internal sealed class SaveToQuitFunction(CommandBatch commands) : ServerFunction
     public override string Name => "SaveToQuit";
 
     public override JToken Run(BackendService.Call call, JToken? parameter) => commands.SaveToQuit(call, parameter);
+
+    public override object? Read(JsonReader reader) => commands.Read(reader);
+
+    public override JToken Run(BackendService.Call call, object argument) => commands.SaveToQuit(call, (CommandBatch.ReadBatch)argument);
 }

@@ -212,11 +212,11 @@ public class InputField : Selectable, IPointerClickHandler
         }
         if (!ReadOnly)
         {
-            if (Repeats(Key.Backspace))
+            for (var n = Repeats(Key.Backspace); n > 0; n--)
             {
                 Erase(-1);
             }
-            if (Repeats(Key.Delete))
+            for (var n = Repeats(Key.Delete); n > 0; n--)
             {
                 Erase(1);
             }
@@ -230,11 +230,11 @@ public class InputField : Selectable, IPointerClickHandler
                 InsertChar(typed[i]);
             }
         }
-        if (Repeats(Key.Left))
+        for (var n = Repeats(Key.Left); n > 0; n--)
         {
             MoveCaret(PreviousBoundary(_caret0), shift, towardStart: true);
         }
-        if (Repeats(Key.Right))
+        for (var n = Repeats(Key.Right); n > 0; n--)
         {
             MoveCaret(NextBoundary(_caret0), shift, towardStart: false);
         }
@@ -274,16 +274,19 @@ public class InputField : Selectable, IPointerClickHandler
     /// <summary>Seconds between repeats of a held key.</summary>
     public float KeyRepeatInterval { get; set; } = 0.05f;
 
-    /// <summary>True on the frame a key goes down and, while it stays held, at the repeat rate.</summary>
-    private bool Repeats(Key key)
+    /// <summary>
+    /// How many steps a key makes this frame: one for each time it went down, and while it stays held, one at the
+    /// repeat rate.
+    /// </summary>
+    private int Repeats(Key key)
     {
         var input = Runtime.Input;
         var now = Runtime.Time.UnscaledTime;
-        if (input.GetKeyDown(key))
+        if (input.GetKeyPresses(key) is var presses and > 0)
         {
             _repeatKey = key;
             _repeatNext = now + KeyRepeatDelay;
-            return true;
+            return presses;
         }
         if (_repeatKey != key || !input.GetKey(key))
         {
@@ -291,14 +294,14 @@ public class InputField : Selectable, IPointerClickHandler
             {
                 _repeatKey = Key.None;
             }
-            return false;
+            return 0;
         }
         if (now + 1e-9 < _repeatNext)
         {
-            return false;
+            return 0;
         }
         _repeatNext += KeyRepeatInterval;
-        return true;
+        return 1;
     }
 
     /// <summary>Scrolls a one-line text sideways so the caret stays inside the text rect.</summary>

@@ -60,12 +60,8 @@ public sealed class ArenaBattlePlayerUI : Presenter
         }).AddTo(_model);
     }
 
-    /// <summary>
-    /// Health as whole points ("647/647", not "646.86/646.86"), with group separators and letter units only for very
-    /// big pools, as amounts show. Points round up so a fighter still standing never reads 0.
-    /// </summary>
-    public static string HealthText(double hp, double max) =>
-        StringHelper.Format("{0}/{1}", StringHelper.CountText(Math.Ceiling(Math.Max(hp, 0))), StringHelper.CountText(Math.Ceiling(Math.Max(max, 0))));
+    /// <summary>Health as whole points ("647/647", not "646.86/646.86").</summary>
+    public static string HealthText(double hp, double max) => StringHelper.HealthText(hp, max);
 
     /// <summary>The share of health left; an empty bar when the maximum is not above 0.</summary>
     public static float HealthShare(double hp, double max) => max > 0 ? (float)Math.Clamp(hp / max, 0, 1) : 0f;

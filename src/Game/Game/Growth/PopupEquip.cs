@@ -216,10 +216,9 @@ public sealed class PopupEquip : MonoBehaviourApp<GameApp>, ISimplePopup
             {
                 showNotice(lastNotice);
             }
-            else if (UICore.UIManagers.Of(this) is { } ui)
+            else
             {
-                var text = lastNotice;
-                ui.ShowPopup<UICore.NotifyPresenter>(n => n.Set(text), allowReplace: true);
+                UICore.NotifyPresenter.Show(index < buttonItems.Count ? buttonItems[index] : this, lastNotice);
             }
             return;
         }

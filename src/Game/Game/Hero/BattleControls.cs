@@ -29,6 +29,12 @@ public interface ISkillControl
     bool IsLocked { get; }
 }
 
+/// <summary>A skill button that a match can lock from outside, whatever its cooldown says (a raid before its start).</summary>
+public interface ILockableSkillControl : ISkillControl
+{
+    void SetLocked(bool locked);
+}
+
 /// <summary>The automatic-play switch.</summary>
 public interface IAutoPlayControl
 {

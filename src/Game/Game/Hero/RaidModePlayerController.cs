@@ -1,5 +1,4 @@
 using Engine.UI.Selectables;
-using Game.Game.UICore;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.UICore;
@@ -53,9 +52,9 @@ public sealed class RaidModePlayerController : PlayerController
         }
         foreach (var button in skillButtons)
         {
-            if (button is SkillButtonPresenter presenter)
+            if (button is ILockableSkillControl lockable)
             {
-                presenter.isLockRx.Value = !isStart;
+                lockable.SetLocked(!isStart);
             }
         }
         if (_gate is not null)

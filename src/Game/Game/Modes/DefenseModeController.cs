@@ -35,14 +35,14 @@ namespace Game.Game.Modes;
 /// A call is taken only from whoever may send it: the master's calls from the current master, a participant's own
 /// calls from that participant, a hit from the owner of the hero that struck, within what that hero can deal.
 /// </summary>
-public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
+public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>, IDefenseMonsterHost
 {
     // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
     [Dependency(Optional = true)]
     private MyAudioManager? _audio = null;
 
     public const string ChannelKind = "DefenseModeController";
-    public const string NetworkedHeroTemplate = "Hero-networked";
+    public const string NetworkedHeroTemplate = HeroReplicas.NetworkedHeroTemplate;
     public const string HeroTemplate = "Hero";
     public const string MapSceneFormat = "defense-map-{0}";
     public const float DeadBodySeconds = 3f;
@@ -134,7 +134,7 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
         }
         if (photon?.client is { } client)
         {
-            var heroes = new HeroReplicas(this, client);
+            var heroes = new HeroReplicas(this, () => resourceContext, () => match.dicPlayers, client, GameMode.Defense);
             client.AddCallbackTarget(heroes);
             Disposable.Create(() => client.RemoveCallbackTarget(heroes)).AddTo(_watchers);
         }

@@ -6,6 +6,7 @@ using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
@@ -72,8 +73,19 @@ public sealed partial class NormalModeController
         }
         if (game is not null)
         {
-            game.persistents.inGameModel.cooldownFightBossRx.Value++;
+            SetBossKills(game, game.persistents.inGameModel.cooldownFightBoss + 1);
         }
+    }
+
+    /// <summary>
+    /// Sets the kills toward the stage boss and stores them on the device at once, as the kills' own commands are,
+    /// so a session that stops between two saves starts the next one with the same gauge.
+    /// </summary>
+    private static void SetBossKills(Framework.App.GameApp game, int kills)
+    {
+        var inGame = game.persistents.inGameModel;
+        inGame.cooldownFightBoss = kills;
+        game.persistents.WriteModel(inGame);
     }
 
     private void KillReward(Actor enemy, List<string> items)
@@ -104,7 +116,7 @@ public sealed partial class NormalModeController
             record.dropItemIds.Add(itemId);
             items.Add(itemId);
             p.inventory.AddMonsterItem(itemWorld, tier, 1);
-            NormalModeShared.Of(Runtime).NumCollectedMonsterItems++;
+            MonsterItemTally.Of(Runtime).count++;
         }
         var equipment = rewards.GetDropEquipments(location, s.equipment_drop_chance_bosses_mult, s.equipment_drop_chance_minions_mult, isBoss ? 1 : 0, isBoss ? 0 : 1);
         foreach (var id in equipment)

@@ -13,6 +13,7 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
@@ -53,8 +54,8 @@ public sealed partial class NormalModeController : MonoBehaviourApp<GameApp>
     /// <summary>Monster items the calling code's game collected since the back end last counted them.</summary>
     public static int NumCollectedMonsterItems
     {
-        get => NormalModeShared.Current.NumCollectedMonsterItems;
-        set => NormalModeShared.Current.NumCollectedMonsterItems = value;
+        get => MonsterItemTally.Current.count;
+        set => MonsterItemTally.Current.count = value;
     }
 
     /// <summary>The pending load of the main scene that <see cref="LoadToGame"/> started in the calling code's game.</summary>

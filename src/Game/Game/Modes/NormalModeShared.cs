@@ -8,14 +8,11 @@ namespace Game.Game.Modes;
 
 /// <summary>
 /// What normal mode keeps for a whole run of one game, beyond any one controller: whether the main scene was reached,
-/// the monster items not yet counted by the back end, the held load of the main scene, the notice listeners and the
-/// monster-behaviour hook. Each runtime has its own.
+/// the held load of the main scene, the notice listeners and the monster-behaviour hook. Each runtime has its own.
 /// </summary>
 public sealed class NormalModeShared
 {
     public bool loadedToGameplayScene;
-
-    public int NumCollectedMonsterItems;
 
     public SceneLoadOperation? sceneLoadOperation;
 

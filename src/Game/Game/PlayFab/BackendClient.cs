@@ -105,7 +105,13 @@ public sealed class BackendClient(IBackendTransport transport)
             new ExecuteFunctionRequest
             {
                 FunctionName = functionName,
-                FunctionParameter = parameter is null ? null : JToken.FromObject(parameter, JsonSerializer.Create(FunctionArgumentSettings)),
+                // A token (a batch already written, say) travels as it is.
+                FunctionParameter = parameter switch
+                {
+                    null => null,
+                    JToken token => token,
+                    _ => JToken.FromObject(parameter, JsonSerializer.Create(FunctionArgumentSettings)),
+                },
             });
 
     private static readonly JsonSerializerSettings FunctionArgumentSettings = new()

@@ -2,6 +2,7 @@ using Foundation.Logging;
 using Game.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
+using Game.Services;
 using R3;
 
 namespace Game.Game.PlayFab;

@@ -4,6 +4,7 @@ using Game.Framework.Persistence;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
+using Game.Services;
 using Newtonsoft.Json.Linq;
 using R3;
 
@@ -44,7 +45,7 @@ public sealed class CommandOutbox(
     private bool _queuedDiscarded;
 
     // The batch sent and not yet answered because the service could not take it for now; sent again as it is.
-    private ExecuteCommandRequest? _unanswered;
+    private WrittenBatch? _unanswered;
 
     /// <summary>The commands waiting for the next flush.</summary>
     public PlayFabCommandQueue commandQueue { get; } = commandQueue;
@@ -96,8 +97,10 @@ public sealed class CommandOutbox(
                 return;
             }
             _isNeedFlushForVirtualCurrency = false;
-            request = NewBatch(data, storedBatches.IdForSending());
-            TryStore(() => storedBatches.MarkSending(request));
+            // Written once: the kept copy and the request carry this text, and so does every send again.
+            var written = storedBatches.Write(NewBatch(data, storedBatches.IdForSending()));
+            TryStore(() => storedBatches.MarkSending(written));
+            request = written;
         }
         else
         {
@@ -126,10 +129,11 @@ public sealed class CommandOutbox(
 
     // Sends a stored batch through the request queue; answers whether the service took it. A refusal during play
     // stops the client out of sync; a refused leftover of an earlier run is only logged, the download follows.
-    private async Task<bool> SendBatch(ExecuteCommandRequest request, bool duringPlay = true, Action<Exception>? transient = null)
+    private async Task<bool> SendBatch(WrittenBatch batch, bool duringPlay = true, Action<Exception>? transient = null)
     {
+        var request = batch.request;
         Exception? failedForNow = null;
-        var answer = await requests.ExecuteFunctionAsync("ExecuteCommands", request, UpdateFlags.None, transient is null ? null : e => failedForNow = e);
+        var answer = await requests.ExecuteFunctionAsync("ExecuteCommands", batch.argument, UpdateFlags.None, transient is null ? null : e => failedForNow = e);
         if (failedForNow is not null)
         {
             transient!(failedForNow);
@@ -221,7 +225,7 @@ public sealed class CommandOutbox(
             }
             Log.Info("backend: sending the stored batch " + stored.request.batchId);
             stored.request.keptFromLastRun = true;
-            await SendBatch(stored.request, duringPlay: false);
+            await SendBatch(batches.Write(stored.request, stamp: false), duringPlay: false);
         }
     }
 
@@ -371,12 +375,12 @@ public sealed class CommandOutbox(
     }
 
     // The batch the service could not take during play goes first, as it is; it stays stored when this fails too.
-    private async Task<bool> SendUnansweredBeforeQuit(ExecuteCommandRequest request)
+    private async Task<bool> SendUnansweredBeforeQuit(WrittenBatch request)
     {
         TryStore(() => storedBatches.Store(StoredCommandBatches.SentBatchKey, request));
         try
         {
-            var answer = await requests.Backend.ExecuteFunctionAsync("ExecuteCommands", request);
+            var answer = await requests.Backend.ExecuteFunctionAsync("ExecuteCommands", request.argument);
             if (answer.Error is null && answer.FunctionResult is not null)
             {
                 _unanswered = null;
@@ -406,11 +410,11 @@ public sealed class CommandOutbox(
         {
             return true;
         }
-        var request = NewBatch(data, storedBatches.IdForSending());
+        var request = storedBatches.Write(NewBatch(data, storedBatches.IdForSending()));
         TryStore(() => storedBatches.MarkSending(request));
         try
         {
-            var answer = await requests.Backend.ExecuteFunctionAsync("SaveToQuit", request);
+            var answer = await requests.Backend.ExecuteFunctionAsync("SaveToQuit", request.argument);
             if (answer.Error is null && answer.FunctionResult is { Type: JTokenType.Boolean } flag)
             {
                 TryStore(() => storedBatches.Forget(StoredCommandBatches.SentBatchKey));

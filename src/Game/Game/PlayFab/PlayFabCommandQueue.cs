@@ -85,11 +85,17 @@ public sealed class PlayFabCommandQueue(Func<PendingModelCommands?> modelCommand
     {
         commandName = name.ToString(),
         count = count,
-        args = args is null ? null : JToken.Parse(ModelJson.ToCommandJson(args)),
+        args = args is null ? null : new JRaw(ModelJson.ToCommandJson(args)),
     };
 
     /// <summary>The snapshot taken when the command was queued, written as it travels (enumeration values by name).</summary>
-    public static JToken? WireArgs(Type? type, string snapshot)
+    public static JToken? WireArgs(Type? type, string snapshot) => WireArgsText(type, snapshot) is { } text ? JToken.Parse(text) : null;
+
+    /// <summary>
+    /// The text of <see cref="WireArgs"/>: a batch carries its commands' arguments as the text they were written to,
+    /// not as a tree to be written again.
+    /// </summary>
+    public static string? WireArgsText(Type? type, string snapshot)
     {
         if (snapshot == "null")
         {
@@ -99,14 +105,14 @@ public sealed class PlayFabCommandQueue(Func<PendingModelCommands?> modelCommand
         {
             try
             {
-                return JToken.Parse(ModelJson.ToCommandJson(JsonConvert.DeserializeObject(snapshot, type, ModelJson.RecordSettings)));
+                return ModelJson.ToCommandJson(JsonConvert.DeserializeObject(snapshot, type, ModelJson.RecordSettings));
             }
             catch (JsonException)
             {
                 // A record the serialiser cannot make again travels as it was written.
             }
         }
-        return JToken.Parse(snapshot);
+        return snapshot;
     }
 
     /// <summary>
@@ -151,7 +157,7 @@ public sealed class PlayFabCommandQueue(Func<PendingModelCommands?> modelCommand
                 {
                     commandName = command.name.ToString(),
                     count = command.count,
-                    args = WireArgs(command.args?.GetType(), command.argsJson),
+                    args = WireArgsText(command.args?.GetType(), command.argsJson) is { } text ? new JRaw(text) : null,
                 });
             }
         }

@@ -1,6 +1,5 @@
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Game.Modes;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Modes;
@@ -61,8 +60,9 @@ public sealed partial class PlayFabController
         Forget(ShowCollectItems(itemIds));
         numSynItemRx.Value += 1;
         var statistic = persistents.statistic.collectMonsterItemsRx;
-        statistic.Value += NormalModeController.NumCollectedMonsterItems;
-        NormalModeController.NumCollectedMonsterItems = 0;
+        var tally = MonsterItemTally.Of(Runtime);
+        statistic.Value += tally.count;
+        tally.count = 0;
     }
 
     public async Task ShowCollectItems(List<CollectItem> itemIds)

@@ -14,8 +14,11 @@ namespace Game.Game.PlayFab;
 /// ids, which must keep rising across runs and devices because the service answers an id at or below the ones it
 /// keeps as a replay.
 /// </summary>
-public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcClock clock, Func<string?> playerId)
+/// <param name="writer">Writes each batch kept or sent; none gives the game's own.</param>
+public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcClock clock, Func<string?> playerId, CommandBatchWriter? writer = null)
 {
+    private readonly CommandBatchWriter _writer = writer ?? CommandBatchWriter.Default;
+
     /// <summary>The stored batch that was sent and not yet answered.</summary>
     public const string SentBatchKey = "command_batch_sent";
 
@@ -118,14 +121,17 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
     /// The batch is kept as sent before it travels; the open copy of its commands goes. The batch travels whether
     /// or not it could be kept, so a failed write throws only after the batch is taken.
     /// </summary>
-    public void MarkSending(ExecuteCommandRequest request)
+    public void MarkSending(WrittenBatch batch)
     {
         openBatchId = null;
         _openSignature = null;
         _held.Clear();
-        Store(SentBatchKey, request);
+        Store(SentBatchKey, batch);
         Forget(OpenBatchKey);
     }
+
+    /// <inheritdoc cref="MarkSending(WrittenBatch)"/>
+    public void MarkSending(ExecuteCommandRequest request) => MarkSending(Write(request));
 
     /// <summary>Forgets the open batch: what was queued rests on a state the service does not hold.</summary>
     public void DropOpen()
@@ -189,16 +195,27 @@ public sealed class StoredCommandBatches(Func<StoredSettings> settings, IUtcCloc
         }
     }
 
-    public void Store(string key, ExecuteCommandRequest request)
+    /// <summary>
+    /// The batch written for keeping and sending, once. With <paramref name="stamp"/> it is stamped first: what it
+    /// holds was played up to now, so a batch that outlives this run is credited up to here. A batch sent again
+    /// keeps the stamp of its first keeping, since nothing joins it after.
+    /// </summary>
+    public WrittenBatch Write(ExecuteCommandRequest request, bool stamp = true)
     {
-        // What it holds was played up to now: a batch that outlives this run is credited up to here. A batch sent
-        // again keeps the stamp of its first keeping, since nothing joins it after.
-        if (request.madeTicks <= 0)
+        if (stamp && request.madeTicks <= 0)
         {
             request.madeTicks = clock.UtcNow.Ticks;
         }
+        return new WrittenBatch(request, _writer.Write(request));
+    }
+
+    public void Store(string key, ExecuteCommandRequest request) => Store(key, Write(request));
+
+    /// <summary>Keeps a written batch under <paramref name="key"/>, in the form of a <see cref="StoredCommandBatch"/>, around its own text.</summary>
+    public void Store(string key, WrittenBatch batch)
+    {
         var store = settings();
-        store.SetString(key, JsonConvert.SerializeObject(new StoredCommandBatch { playerId = playerId() ?? "", request = request }));
+        store.SetString(key, "{\"playerId\":" + JsonConvert.ToString(playerId() ?? "") + ",\"request\":" + batch.json + "}");
         store.Save();
     }
 

@@ -7,7 +7,6 @@ using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Modes;
 using Game.Rules.Configs;
 using Game.Rules.Hero;
 using Game.Rules.Models;
@@ -59,7 +58,7 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
 
     public void OnInstantiated(RoomView view)
     {
-        if (_viewId < 0 && view.prefab == DefenseModeController.NetworkedHeroTemplate && view.ownerActor == _client?.LocalActorNumber)
+        if (_viewId < 0 && view.prefab == HeroReplicas.NetworkedHeroTemplate && view.ownerActor == _client?.LocalActorNumber)
         {
             _viewId = view.viewId;
         }
@@ -141,10 +140,11 @@ public sealed class NetworkedHeroOwner : Behaviour, IRoomCallbacks
 public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.ResourceContext?> resources, Func<IDictionary<int, PlayerInMatchModel>?> players,
     RoomClient client, GameMode mode) : IRoomCallbacks
 {
-    public HeroReplicas(DefenseModeController controller, RoomClient client)
-        : this(controller, () => controller.resourceContext, () => controller.match.dicPlayers, client, GameMode.Defense)
-    {
-    }
+    /// <summary>The template a player's networked hero object is made from in a room.</summary>
+    public const string NetworkedHeroTemplate = "Hero-networked";
+
+    /// <summary>The hero template a copy is built on.</summary>
+    public const string HeroTemplate = "Hero";
 
     /// <summary>
     /// The values a copy of <paramref name="ownerActor"/>'s hero is made with: the service's, named as the room
@@ -171,7 +171,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
 
     public void OnInstantiated(RoomView view)
     {
-        if (view.prefab != DefenseModeController.NetworkedHeroTemplate || view.ownerActor == client.LocalActorNumber || _replicas.ContainsKey(view.viewId))
+        if (view.prefab != NetworkedHeroTemplate || view.ownerActor == client.LocalActorNumber || _replicas.ContainsKey(view.viewId))
         {
             return;
         }
@@ -186,7 +186,7 @@ public sealed class HeroReplicas(Behaviour owner, Func<Framework.Resources.Resou
         {
             return;
         }
-        var template = await Framework.Resources.ResourceExtentions.LoadPrefab(context, Framework.Resources.ResourceExtentions.Heroes, DefenseModeController.HeroTemplate);
+        var template = await Framework.Resources.ResourceExtentions.LoadPrefab(context, Framework.Resources.ResourceExtentions.Heroes, HeroTemplate);
         if (!_replicas.ContainsKey(view.viewId) || !owner.IsAlive || players() is not { } dic)
         {
             return;

@@ -46,7 +46,7 @@ public sealed class FightBossPanelPresenter : Presenter<GameApp>
         }
         if (txtHp is not null)
         {
-            txtHp.Text = StringHelper.AlphabetRound(hp, 3) + "/" + StringHelper.AlphabetRound(max, 3);
+            txtHp.Text = StringHelper.HealthText(hp, max);
         }
         var cooldown = c.fightBossCooldown;
         if (cooldown is null)

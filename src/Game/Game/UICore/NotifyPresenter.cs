@@ -35,9 +35,50 @@ public sealed class NotifyPresenter : Presenter, ISimplePopup
 
     public void Close() => UIManagers.Of(this)?.ClosePopup(GameObject);
 
-    /// <summary>Shows a notice through the popup manager of <paramref name="near"/>'s canvas, replacing an open one.</summary>
-    public static void Show(Engine.Core.Component near, string text) =>
-        UIManagers.Of(near)?.ShowPopup<NotifyPresenter>(n => n.Set(text), allowReplace: true);
+    /// <summary>
+    /// Shows a notice through the popup manager of <paramref name="near"/>'s canvas, replacing an open one, centred
+    /// over the panel that holds <paramref name="near"/>: beside a side panel a notice in the middle of the screen
+    /// would stand half over the panel and half over the map behind it.
+    /// </summary>
+    public static void Show(Engine.Core.Component near, string text)
+    {
+        ArgumentNullException.ThrowIfNull(near);
+        var x = PanelCentreX(near.Transform);
+        UIManagers.Of(near)?.ShowPopup<NotifyPresenter>(n =>
+        {
+            n.Set(text);
+            if (x is { } centre)
+            {
+                n.Transform.Position = n.Transform.Position with { X = centre };
+            }
+        }, allowReplace: true);
+    }
+
+    /// <summary>
+    /// The middle of the first rectangle around <paramref name="from"/> wide enough to hold a notice (a third of the
+    /// screen or more): a row, a tab bar or the panel itself. Null when nothing around it is a rectangle.
+    /// </summary>
+    public static float? PanelCentreX(Engine.Core.Transform? from)
+    {
+        Engine.Core.Transform? root = from;
+        while (root?.Parent is { } up)
+        {
+            root = up;
+        }
+        if (root is not RectTransform screen || screen.WorldRect.Width <= 0)
+        {
+            return null;
+        }
+        var wide = screen.WorldRect.Width / 3f;
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            if (t is RectTransform rect && rect.WorldRect.Width >= wide)
+            {
+                return rect.WorldRect.Center.X;
+            }
+        }
+        return screen.WorldRect.Center.X;
+    }
 
     /// <summary>Announces an upgrade's result; the zero vector leaves the notice where its template puts it.</summary>
     public static async Task ShowUpgradeResult(bool isSuccess, Vector3 position = default)

@@ -20,7 +20,7 @@ namespace Game.Game.UICore;
 /// its lock. The button is pressable only when the cooldown has fully run out, the skill is unlocked and nothing
 /// locks it from outside; what a press does is the hero's controller's business.
 /// </summary>
-public sealed class SkillButtonPresenter : Presenter<GameApp>, ISkillControl
+public sealed class SkillButtonPresenter : Presenter<GameApp>, ILockableSkillControl
 {
     public SkillType skillType;
     public Button? button;
@@ -47,6 +47,8 @@ public sealed class SkillButtonPresenter : Presenter<GameApp>, ISkillControl
     public bool Interactable => button?.Interactable ?? false;
 
     public bool IsLocked => isLockRx.Value;
+
+    public void SetLocked(bool locked) => isLockRx.Value = locked;
 
     protected override void Start()
     {

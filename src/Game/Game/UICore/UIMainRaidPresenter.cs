@@ -61,7 +61,7 @@ public sealed class UIMainRaidPresenter : Presenter<GameApp>
     public static float TimerFill(float t, float m) => m <= 0 ? 0f : Math.Clamp((m - t) / m, 0f, 1f);
 
     public static string BossHpText(double h, double x) =>
-        x > 0 ? StringHelper.AlphabetRound(h, 3) + "/" + StringHelper.AlphabetRound(x, 3) : "--/--";
+        x > 0 ? StringHelper.HealthText(h, x) : "--/--";
 
     public static float BossFill(double h, double x) => x > 0 ? (float)Math.Clamp(h / x, 0, 1) : 1f;
 

@@ -75,7 +75,7 @@ public sealed class ArenaScreenRulesTests
     [InlineData(0.2, 646.86, "1/647")]
     [InlineData(-5, 100, "0/100")]
     [InlineData(1234.5, 2000, "1,235/2,000")]
-    [InlineData(2.5e6, 2.5e6, "2.5b/2.5b")]
+    [InlineData(2.5e6, 2.5e6, "2.50b/2.50b")]
     public void The_health_text_shows_whole_points(double hp, double max, string shown) =>
         Assert.Equal(shown, ArenaBattlePlayerUI.HealthText(hp, max));
 

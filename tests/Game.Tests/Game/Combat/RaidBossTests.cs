@@ -125,4 +125,11 @@ public sealed class RaidBossTests : CombatFixture
         Assert.Equal(share, UIMainRaidPresenter.BossFill(h, x), 3);
         Assert.Equal(x > 0, UIMainRaidPresenter.BossHpText(h, x) != "--/--");
     }
+
+    [Theory]
+    [InlineData(646.86, 1000, "647/1,000")]
+    [InlineData(0.2, 1000, "1/1,000")]
+    [InlineData(0, 0, "--/--")]
+    public void The_boss_health_shows_whole_points(double h, double x, string shown) =>
+        Assert.Equal(shown, UIMainRaidPresenter.BossHpText(h, x));
 }

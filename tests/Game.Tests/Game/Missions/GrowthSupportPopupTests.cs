@@ -65,7 +65,7 @@ public sealed class GrowthSupportPopupTests
         game.Step(3);
         var rows = popup.containerItems[(int)GrowthSupportType.power].rows;
 
-        Assert.Equal(["1,000 power", "10,000 power", "100,000 power", "1b power"],
+        Assert.Equal(["1,000 power", "10,000 power", "100,000 power", "1.00b power"],
             rows.Take(4).Select(r => r.freeGrowthSupport!.txtRequired!.Text));
     }
 

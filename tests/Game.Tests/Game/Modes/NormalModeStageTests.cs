@@ -329,7 +329,7 @@ public sealed class NormalModeStageTests
         Assert.Equal(kills + 1, game.App.persistents.statistic.monsterKillRx.Value);
         Assert.Equal(1, game.App.persistents.inGameModel.cooldownFightBossRx.Value);
         // The record goes to the back-end client's queue, merged with the killing hit's.
-        var record = Assert.Single(playfab.CookCommandData(take: false)!, c => c.commandName == "MonsterKill").args!;
+        var record = Newtonsoft.Json.Linq.JToken.Parse(Assert.Single(playfab.CookCommandData(take: false)!, c => c.commandName == "MonsterKill").args!.ToString());
         Assert.Equal(game.App.persistents.currency.gold - gold, (double)record["gold"]!);
         Assert.Equal(1, (int)record["killMinionTier1"]! + (int)record["killMinionTier2"]! + (int)record["killMinionTier3"]!);
     }

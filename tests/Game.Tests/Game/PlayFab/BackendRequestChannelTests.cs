@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
+using Game.Services;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

@@ -8,6 +8,7 @@ using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
+using Newtonsoft.Json.Linq;
 
 namespace Game.Tests.Game.PlayFab;
 
@@ -59,8 +60,9 @@ public sealed class CommandQueueAndBatchesTests : IDisposable
         var names = new[] { "AddRequiredGuideMission", "UpdatePower", "MonsterKill", "MonsterKill", "MainDemon" };
         Assert.Equal(names, peek.Select(c => c.commandName));
         Assert.Equal(names, taken.Select(c => c.commandName));
-        Assert.Equal(2, (int)taken[2].args!["stage"]!);
-        Assert.Equal("MI_1", (string)taken[3].args!["dropItemIds"]![0]!);
+        // The arguments travel as the text they were written to once.
+        Assert.Equal(2, (int)JToken.Parse(taken[2].args!.ToString())["stage"]!);
+        Assert.Equal("MI_1", (string)JToken.Parse(taken[3].args!.ToString())["dropItemIds"]![0]!);
         Assert.Null(queue.CookCommandData());
     }
 

@@ -261,11 +261,16 @@ public sealed class MainScreenPanelsTests
         game.Controller.boss = boss;
         game.Step(2);
         var shownWhileAlive = panel.ActiveSelf;
+        boss.stats.max_hp.Reset(900.4);
+        boss.stats.hp = 646.3;
+        game.Step(2);
+        var hpText = game.Host.Runtime.FindObjectOfType<FightBossPanelPresenter>()!.txtHp!.Text;
 
         boss.isAlive = false;
         game.Step(2);
 
         Assert.True(shownWhileAlive);
+        Assert.Equal("647/901", hpText);
         Assert.False(panel.ActiveSelf);
         game.Controller.boss = null;
         game.Controller.isFightingBoss = false;

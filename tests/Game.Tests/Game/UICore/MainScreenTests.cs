@@ -375,6 +375,27 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void A_locked_equipment_tab_tells_its_stage_over_the_side_panel_not_half_over_the_map()
+    {
+        using var game = new MainGame();
+        var popup = game.Main!.popupEquipment!.GetComponent<global::Game.Game.Growth.PopupEquip>()!;
+        EngineContext.Start(game.Host.Runtime, () => { game.Main.ShowEquip(global::Game.Rules.Models.InventoryType.weapon); return 0; });
+        game.Host.Host.Step(30);
+        var mountTab = popup.buttonItems[3];
+
+        Click(game, mountTab);
+        game.Host.Host.Step(2);
+        var notice = game.App.uiManager!.GetPopup<NotifyPresenter>()!;
+        var band = notice.GetComponent<NoticeBacking>()!.band!.RectTransform.WorldRect;
+        var tabs = popup.buttonItems.Select(b => b.GetComponent<global::Engine.UI.RectTransform>()!.WorldRect).ToList();
+
+        Assert.StartsWith("Unlock at world", notice.desc);
+        Assert.InRange(band.Width, 100f, float.MaxValue);
+        Assert.InRange(band.X, tabs.Min(r => r.X), float.MaxValue);
+        Assert.InRange(band.X + band.Width, float.MinValue, tabs.Max(r => r.X + r.Width));
+    }
+
+    [Fact]
     public void A_mode_below_its_unlock_stage_names_the_stage_and_at_it_is_no_longer_refused()
     {
         using var game = new MainGame();

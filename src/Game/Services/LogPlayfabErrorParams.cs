@@ -2,7 +2,7 @@ using Game.Framework.Services;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 
-namespace Game.Game.PlayFab;
+namespace Game.Services;
 
 /// <summary>One back-end failure for the analytics report, with the balances at the moment it was made.</summary>
 public sealed class LogPlayfabErrorParams
