@@ -43,7 +43,9 @@ public static class RoomHubHosting
     /// load 125-225) gave, as medians of 2-4 runs a setting, p99 relay latency and service time a relayed message:
     /// at 2,000 members 156 ms with none against 26-134 ms with 10 ms (5 ms: 18, 20 ms: 39); at 2,400 members 175 ms
     /// and 5.2 µs against 100 ms and 5.05 µs (5 ms: 73 ms, 4.9 µs; 20 ms: 55 ms, 4.8 µs). At 2,800 and more the rounds
-    /// are far apart anyway and the gap changes nothing. 10 ms adds at most 10 ms to an event when quiet.
+    /// are far apart anyway and the gap changes nothing. Below that the gap is the price: at 800 members 10 ms took
+    /// the p99 from 2.4-2.6 ms to 14-15 ms (the median from 0.4 to 7 ms) and the service's core from 0.68 to 0.44, its
+    /// sends from 43,000 to 17,000 a second (two interleaved runs each).
     /// </summary>
     public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.FromMilliseconds(10);
 
