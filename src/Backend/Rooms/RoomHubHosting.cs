@@ -133,7 +133,10 @@ public static class RoomHubHosting
     /// less processor time a message), and the rooms bench (--mode sockets, both in one run, service on one core,
     /// three interleaved runs on a machine at load 115-125) found none: members held 0/200/200 with ours against
     /// 600/200/400 with the framework's, and 0.66-1.31 times the framework's processor time a relayed message step
-    /// by step (7.2-24.3 µs against 5.5-26.0 µs, 200 to 1,200 members). Ours stays as an option for that comparison.
+    /// by step (7.2-24.3 µs against 5.5-26.0 µs, 200 to 1,200 members). Measured again on a benchmark core with a
+    /// lean load (machine load 146, the send gap at 10 ms): ours held 2,000 members against the framework's 1,600
+    /// (1.25x), at 0.86-0.97 times its processor time a relayed message from 1,600 to 3,200 members (5.7 against
+    /// 6.2 µs at 1,600, 3.9 against 4.0 at 3,200), still short of the gain. Ours stays as an option for that comparison.
     /// </summary>
     public static bool OwnWebSocket(string? option) => option?.ToLowerInvariant() switch
     {
