@@ -1,6 +1,7 @@
 using Backend.Chat;
 using Foundation.Timing;
 using Game.Framework.Services;
+using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Chat;
 using Game.Rules.Models;

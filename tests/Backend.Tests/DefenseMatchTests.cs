@@ -1,6 +1,7 @@
 using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Modes;
 using Game.Rules.Rooms;

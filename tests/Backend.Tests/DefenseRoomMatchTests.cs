@@ -3,6 +3,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Modes;
 using Game.Rules.Rooms;

@@ -27,8 +27,8 @@ public sealed class GameOnBackend : IDisposable
     private readonly ManualUtcClock? _serviceClock;
 
     public GameOnBackend(IBackendTransport transport, string? dataPath = null, string? developerCredential = null,
-        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.RealTime.RoomServiceConnection? rooms = null,
-        Game.Game.RealTime.ChatServiceConnection? chat = null, ManualUtcClock? serviceClock = null, IDeviceAccounts? deviceAccounts = null)
+        Engine.Application.RuntimePlatform platform = Engine.Application.RuntimePlatform.Headless, Game.Game.PlayFab.RoomServiceConnection? rooms = null,
+        Game.Game.PlayFab.ChatServiceConnection? chat = null, ManualUtcClock? serviceClock = null, IDeviceAccounts? deviceAccounts = null)
     {
         _serviceClock = serviceClock;
         _ownFolder = dataPath is null;

@@ -2,6 +2,7 @@ using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Modes;

@@ -1,5 +1,6 @@
 using Foundation.Timing;
 using Game.Framework.Services;
+using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Rooms;
 

@@ -20,8 +20,11 @@ public sealed class InGameModel : IPersistentModel
     [JsonProperty] public bool isAutoGacha { get => isAutoGachaRx.Value; set => isAutoGachaRx.Value = value; }
     public bool isSpeedUpAnimGacha { get => isSpeedUpAnimGachaRx.Value; set => isSpeedUpAnimGachaRx.Value = value; }
 
-    /// <summary>Monsters killed in normal mode since the last boss fight or stage jump.</summary>
-    public int cooldownFightBoss { get => cooldownFightBossRx.Value; set => cooldownFightBossRx.Value = value; }
+    /// <summary>
+    /// Monsters killed in normal mode since the last boss fight or stage jump. Stored: a session that stops with the
+    /// gauge full must still offer the boss at the next start.
+    /// </summary>
+    [JsonProperty, StoredRange(0)] public int cooldownFightBoss { get => cooldownFightBossRx.Value; set => cooldownFightBossRx.Value = value; }
 
     [JsonProperty, StoredRange(1)] public int questUpgradeLoop { get => questUpgradeLoopRx.Value; set => questUpgradeLoopRx.Value = value; }
     [JsonProperty] public bool isQuestShowMax { get => isQuestShowMaxRx.Value; set => isQuestShowMaxRx.Value = value; }

@@ -30,3 +30,10 @@ public sealed class DeletePlayerArgs
 {
     public bool confirm;
 }
+
+/// <summary>The parameter of "UpdateStatistic": a count the client reports under its statistic's name.</summary>
+public sealed class StatisticUpdate
+{
+    public string StatisticName = "";
+    public long Value;
+}

@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Rendering;
 using Game.Extentions;
+using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Maps;
 using Game.Rules.Extentions;

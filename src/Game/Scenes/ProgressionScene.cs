@@ -35,6 +35,8 @@ public static class ProgressionScene
 
         var stage = new GameObject(runtime, "NormalModeController");
         var controller = stage.AddComponent<NormalModeController>();
+        controller.keepFightPools = (centres, perCamp, interval, hero, companions) =>
+            StageCombatTemplates.For(runtime).KeepPools(centres, perCamp, interval, hero, companions);
         stage.AddComponent<MCStatsHost>();
         var player = new GameObject(runtime, "PlayerController");
         controller.playerController = player.AddComponent<PlayerController>();

@@ -10,6 +10,8 @@ using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
 using Game.Rules.UICore;
 
 namespace Game.Services;
@@ -244,7 +246,7 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
             {
                 var views = ++statistic.watchMonsterAdsRx.Value;
                 // The service counts the view before the reward is claimed: this request goes ahead of the claim.
-                app.playfab?.ExecuteFunctionAsync("UpdateStatistic", new { StatisticName = "watchMonsterAds", Value = views }).Forget("UpdateStatistic");
+                app.playfab?.ExecuteFunctionAsync("UpdateStatistic", new StatisticUpdate { StatisticName = nameof(StatisticType.watchMonsterAds), Value = views }).Forget("UpdateStatistic");
             }
             MyFirebaseManager.LogEvtKestrane_watchAds();
             MyFirebaseManager.LogEvtKestrane_watchAds(adsType);

@@ -20,14 +20,10 @@ public sealed partial class FolderLayeringTests
         ("Framework", "Game/PlayFab"),
         ("Framework", "Game/UICore"),
         ("Framework", "Services"),
-        ("Game/Combat", "Game/Modes"),
         ("Game/Growth", "Game/UICore"),
         ("Game/Modes", "Game/UICore"),
-        ("Game/Modes", "Scenes"),
-        ("Game/PlayFab", "Game/RealTime"),
         ("Game/Progression", "Services"),
         ("Game/RealTime", "Game/UICore"),
-        ("Game/Simulation", "Scenes"),
         ("Game/UICore", "Services"),
     ];
 

@@ -11,9 +11,9 @@ namespace Game.Framework.Persistence;
 /// </summary>
 public sealed class PendingModelCommands : IModelCommandQueue
 {
-    private readonly List<QueuedModelCommand> _commands = [];
+    private readonly List<Command> _commands = [];
 
-    public IReadOnlyList<QueuedModelCommand> commands => _commands;
+    public IReadOnlyList<Command> commands => _commands;
 
     public void AddCommand(CommandName name, object? args)
     {
@@ -23,11 +23,11 @@ public sealed class PendingModelCommands : IModelCommandQueue
             last.count++;
             return;
         }
-        _commands.Add(new QueuedModelCommand(name, args, json));
+        _commands.Add(new Command(name, args, json));
     }
 
     /// <summary>Returns the queued commands, oldest first, and empties the queue.</summary>
-    public IReadOnlyList<QueuedModelCommand> TakeAll()
+    public IReadOnlyList<Command> TakeAll()
     {
         var taken = _commands.ToArray();
         _commands.Clear();

@@ -35,7 +35,7 @@ namespace Game.Game.Modes;
 /// A call is taken only from whoever may send it: the master's calls from the current master, a participant's own
 /// calls from that participant, a hit from the owner of the hero that struck, within what that hero can deal.
 /// </summary>
-public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>
+public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>, IDefenseMonsterHost
 {
     // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
     [Dependency(Optional = true)]

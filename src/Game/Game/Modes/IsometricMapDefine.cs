@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Game.Extentions.Debugging;
+using Game.Game.Combat;
 using Game.Rules.Modes;
 
 namespace Game.Game.Modes;

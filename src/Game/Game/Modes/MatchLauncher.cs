@@ -5,7 +5,6 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.RealTime;
 using Game.Rules.Modes;
-using Game.Scenes;
 
 namespace Game.Game.Modes;
 
@@ -38,9 +37,9 @@ public sealed class MatchLauncher : Behaviour
 
     private PhotonController? photon => app?.services.Get<PhotonController>(ServiceProvideOptions.nested);
 
-    private bool OnMainScreen => Runtime.Scenes.GetSceneByName(StartupScenes.Progression) is not null && !InMatch;
+    private bool OnMainScreen => Runtime.Scenes.GetSceneByName(NormalModeController.MainSceneName) is not null && !InMatch;
 
-    private bool InMatch => Runtime.Scenes.GetSceneByName(RaidModeScene.Name) is not null || Runtime.Scenes.GetSceneByName(DefenseModeScene.Name) is not null;
+    private bool InMatch => Runtime.Scenes.GetSceneByName(PhotonController.raidScene) is not null || Runtime.Scenes.GetSceneByName(PhotonController.defenseScene) is not null;
 
     private async Task Run()
     {

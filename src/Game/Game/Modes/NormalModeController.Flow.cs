@@ -77,7 +77,7 @@ public sealed partial class NormalModeController
             }
             if (app is { } game)
             {
-                game.persistents.inGameModel.cooldownFightBossRx.Value = 0;
+                SetBossKills(game, 0);
             }
         }
     }
@@ -170,7 +170,7 @@ public sealed partial class NormalModeController
         var game = app!;
         game.persistents.normalMode.currentLocation = WorldLocation.GetLocation(world, stage);
         AddStageCommand();
-        game.persistents.inGameModel.cooldownFightBossRx.Value = 0;
+        SetBossKills(game, 0);
         Log.Debug("loading stage " + world + "_" + stage);
         // The loading popup keeps the player's taps off the old stage while the new one loads.
         var manager = game.services.Get<UICore.UIManager>(ServiceProvideOptions.nested);

@@ -73,8 +73,19 @@ public sealed partial class NormalModeController
         }
         if (game is not null)
         {
-            game.persistents.inGameModel.cooldownFightBossRx.Value++;
+            SetBossKills(game, game.persistents.inGameModel.cooldownFightBoss + 1);
         }
+    }
+
+    /// <summary>
+    /// Sets the kills toward the stage boss and stores them on the device at once, as the kills' own commands are,
+    /// so a session that stops between two saves starts the next one with the same gauge.
+    /// </summary>
+    private static void SetBossKills(Framework.App.GameApp game, int kills)
+    {
+        var inGame = game.persistents.inGameModel;
+        inGame.cooldownFightBoss = kills;
+        game.persistents.WriteModel(inGame);
     }
 
     private void KillReward(Actor enemy, List<string> items)

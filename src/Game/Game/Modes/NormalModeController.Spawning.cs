@@ -284,10 +284,15 @@ public sealed partial class NormalModeController
             }
         }
         var companions = companionDic.Values.Where(c => c.IsAlive).ToList();
-        global::Game.Scenes.StageCombatTemplates.For(Runtime)
-            .KeepPools(centres, perCamp, monsterInterval == float.MaxValue ? 0f : monsterInterval, hero, companions)
-            .AddTo(Runtime);
+        var keep = keepFightPools ?? throw new InvalidOperationException($"{nameof(NormalModeController)} has no {nameof(keepFightPools)}: the scene that composes the stage gives it.");
+        keep(centres, perCamp, monsterInterval == float.MaxValue ? 0f : monsterInterval, hero, companions).AddTo(Runtime);
     }
+
+    /// <summary>
+    /// Keeps the stage's fight pools (camp centres, monsters per camp, the shortest monster attack interval, the hero,
+    /// the companions) as large as the spawned camps need; the scene that composes the stage gives it.
+    /// </summary>
+    public Func<IReadOnlyList<Vector2>, int, float, Actor, IReadOnlyCollection<Actor>, FightPools>? keepFightPools;
 
     /// <summary>Gives a new camp monster its normal-mode behaviour; the combat code sets it when its monster AI is there.</summary>
     public static Action<Actor>? AddMonsterBehaviour

@@ -6,7 +6,7 @@ namespace Game.Game.PlayFab;
 /// What the host gives the game's back-end client: the transport to the service, the configuration hash of the
 /// tables the game ships, and (only for a developer build against a service that has one) the developer credential.
 /// </summary>
-public sealed class BackendConnection(IBackendTransport transport, string shippedConfigHash, string? developerCredential = null, global::Game.Game.RealTime.RoomServiceConnection? rooms = null, global::Game.Game.RealTime.ChatServiceConnection? chat = null)
+public sealed class BackendConnection(IBackendTransport transport, string shippedConfigHash, string? developerCredential = null, RoomServiceConnection? rooms = null, ChatServiceConnection? chat = null)
 {
     public IBackendTransport transport { get; } = transport ?? throw new ArgumentNullException(nameof(transport));
 
@@ -16,10 +16,10 @@ public sealed class BackendConnection(IBackendTransport transport, string shippe
     public string? developerCredential { get; } = developerCredential;
 
     /// <summary>The room service of the same back end; none when the host offers no rooms.</summary>
-    public global::Game.Game.RealTime.RoomServiceConnection? rooms { get; } = rooms;
+    public RoomServiceConnection? rooms { get; } = rooms;
 
     /// <summary>The chat service of the same back end; none when the host offers no chat.</summary>
-    public global::Game.Game.RealTime.ChatServiceConnection? chat { get; } = chat;
+    public ChatServiceConnection? chat { get; } = chat;
 
     /// <summary>The accounts of a store kept on this device; null for a service shared over the network.</summary>
     public IDeviceAccounts? deviceAccounts { get; init; }

@@ -123,7 +123,7 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
             new StoredCommandBatches(() => runtime.Settings, runtime.Clock, () => player.playFabId),
             () => player,
             () => app!.persistents);
-        _watch = new ServerWatch(_requests, loop, () => player, () => app!.persistents);
+        _watch = new ServerWatch(_requests, loop, () => player, () => app!.persistents, FetchNewItem);
         // The clock ticks start from the game's clock, so a replayed run starts its first periodic reset at the same frame.
         _loader = new BackendLoader(
             _requests,

@@ -13,7 +13,9 @@ namespace Game.Game.PlayFab;
 /// line news. Each loop ends with the client's stop.
 /// </summary>
 /// <param name="persistents">The player's models: the installation id, the chat ban, the line news.</param>
-public sealed class ServerWatch(BackendRequestChannel requests, ClientLoop loop, Func<PlayFabPlayerModel> player, Func<PersistentManager> persistents)
+/// <param name="newItems">Takes the items the service granted outside play, given the check's read of "NEW_ITEMS".</param>
+public sealed class ServerWatch(BackendRequestChannel requests, ClientLoop loop, Func<PlayFabPlayerModel> player, Func<PersistentManager> persistents,
+    Func<UserDataResult, Task>? newItems = null)
 {
     public const string SessionTicketIdKey = "sessionTicketId";
     public const string SessionTicketTimestampKey = "sessionTicketTimestamp";
@@ -78,7 +80,7 @@ public sealed class ServerWatch(BackendRequestChannel requests, ClientLoop loop,
     }
 
     /// <summary>
-    /// Every 5 s: the chat-ban flag and the session ticket. A failed pass is logged and the next one waits longer
+    /// Every 5 s: the chat-ban flag, the items the service granted outside play and the session ticket. A failed pass is logged and the next one waits longer
     /// (doubling up to a minute); a ban ends the game; only the client's stop ends the loop.
     /// </summary>
     public async Task ProcessCheckServer()
@@ -111,6 +113,10 @@ public sealed class ServerWatch(BackendRequestChannel requests, ClientLoop loop,
                         requests.ShowNotice(new BackendNotice("PopupYesNoOk", textKey: "text_chatban_message"));
                     }
                     isSetBanFromChat = true;
+                }
+                if (newItems is not null)
+                {
+                    await newItems(readOnly);
                 }
                 ProcessCheckSessionTicket(user);
                 wait = PlayFabController.INTERVAL_CHECK_SERVER;

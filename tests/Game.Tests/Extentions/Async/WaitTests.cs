@@ -71,4 +71,33 @@ public sealed class WaitTests
 
         Assert.False(wait.KeepWaiting);
     }
+
+    [Fact]
+    public void Event_wait_ends_at_the_first_firing_its_filter_accepts_and_then_stops_listening()
+    {
+        var evt = new Engine.UI.UiEvent<int>();
+        IYieldWait wait = new WaitForUnityEvent<int>(evt, v => v == 3);
+
+        evt.Invoke(1);
+        evt.Invoke(2);
+        Assert.True(wait.KeepWaiting);
+        evt.Invoke(3);
+        Assert.False(wait.KeepWaiting);
+        Assert.Equal(0, evt.ListenerCount);
+    }
+
+    [Fact]
+    public void Button_click_wait_ends_after_one_click_and_leaves_no_listener()
+    {
+        using var runtime = new EngineRuntime();
+        var button = new GameObject(runtime, "button").AddComponent<Engine.UI.Selectables.Button>();
+        var listeners = button.OnClick.ListenerCount;
+        IYieldWait wait = new WaitForButtonClick(button);
+        Assert.True(wait.KeepWaiting);
+
+        button.OnClick.Invoke();
+
+        Assert.False(wait.KeepWaiting);
+        Assert.Equal(listeners, button.OnClick.ListenerCount);
+    }
 }

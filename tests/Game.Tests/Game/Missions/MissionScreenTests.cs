@@ -25,7 +25,7 @@ public sealed class MissionScreenTests
         return popup;
     }
 
-    private static IReadOnlyList<QueuedModelCommand> Queued(UiGame game) => ((PendingModelCommands)game.App.persistents.commands).commands;
+    private static IReadOnlyList<Command> Queued(UiGame game) => ((PendingModelCommands)game.App.persistents.commands).commands;
 
     private static void SetReward(UiGame game, string id, double gems) => game.App.configs.dailyMissionConfigs.GetConfig(id)!.reward_gem = gems;
 

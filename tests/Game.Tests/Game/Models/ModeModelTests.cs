@@ -259,11 +259,12 @@ public sealed class ModeModelTests
     [Fact]
     public void In_game_defaults_and_unstored_members_reset_on_restart()
     {
-        var model = new InGameModel { cooldownFightBoss = 9, isAutoGacha = true };
+        var model = new InGameModel { cooldownFightBoss = 9, isAutoGacha = true, isShowChatBox = true, isSpeedUpAnimGacha = true };
         var restored = new InGameModel();
 
         ModelJson.Populate(ModelJson.ToDeviceJson(model), restored);
 
-        Assert.Equal((0, true, 1, true, -1, false), (restored.cooldownFightBoss, restored.isAutoGacha, restored.questUpgradeLoop, restored.isQuestShowMax, restored.raidMostRecentlyStageCleared, restored.isShowChatBox));
+        Assert.False(restored.isSpeedUpAnimGacha);
+        Assert.Equal((9, true, 1, true, -1, false), (restored.cooldownFightBoss, restored.isAutoGacha, restored.questUpgradeLoop, restored.isQuestShowMax, restored.raidMostRecentlyStageCleared, restored.isShowChatBox));
     }
 }

@@ -144,7 +144,7 @@ public sealed class ModelJsonRoundTripTests
     [Theory]
     [InlineData("CurrencyModel", "gold gem soul arenaGem defenseGem raidGem food bone rubyKey")]
     [InlineData("SettingModel", "language chat notification vibration sound music fps effects showFps hideDamage tapToMove raidNotice isAutoCombat fullscreen isShowedReview timeDontShowNotice linenewsDisplay")]
-    [InlineData("InGameModel", "isSkipAnimGacha isAutoGacha questUpgradeLoop isQuestShowMax raidMostRecentlyStageCleared")]
+    [InlineData("InGameModel", "isSkipAnimGacha isAutoGacha cooldownFightBoss questUpgradeLoop isQuestShowMax raidMostRecentlyStageCleared")]
     [InlineData("AuthenModel", "authenType customId isDeveloper serverType maintenanceInfo uid")]
     [InlineData("EquipmentModel", "ni ds fs ed md weaponVisual armorVisual helmetVisual mountVisual wingVisual costumeVisual")]
     [InlineData("CharacterModel", "skill01 skill02 skill03 heroLevel heroExp levelAtkDmg levelStrikeChance levelStrikeDmg levelDeathStrikeChance levelDeathStrikeDmg levelDoomStrikeChance levelDoomStrikeDmg")]

@@ -108,7 +108,7 @@ internal static class PopulatedModels
             return m;
         },
         [typeof(DailyCheckInModel)] = () => new DailyCheckInModel { day = 4, checkedUTC = At },
-        [typeof(InGameModel)] = () => new InGameModel { isSkipAnimGacha = true, isAutoGacha = true, questUpgradeLoop = 10, isQuestShowMax = false, raidMostRecentlyStageCleared = 6 },
+        [typeof(InGameModel)] = () => new InGameModel { isSkipAnimGacha = true, isAutoGacha = true, cooldownFightBoss = 9, questUpgradeLoop = 10, isQuestShowMax = false, raidMostRecentlyStageCleared = 6 },
         [typeof(OfflineModel)] = () => new OfflineModel { offlineTimeMinus = 25, checkTime = At },
         [typeof(AchievementModel)] = () =>
         {

@@ -57,7 +57,7 @@ public sealed class StageGame : IDisposable
 
     public int StepUntil(Func<bool> condition, int max = 5000) => Host.Host.StepUntil(condition, max);
 
-    public IEnumerable<QueuedModelCommand> Commands(global::Game.Rules.Models.CommandName name) =>
+    public IEnumerable<Command> Commands(global::Game.Rules.Models.CommandName name) =>
         ((PendingModelCommands)App.persistents.commands).commands.Where(c => c.name == name);
 
     public int Heroes => Actor.actors.Count(a => a.IsAlive && a.IsLocalCharacter);

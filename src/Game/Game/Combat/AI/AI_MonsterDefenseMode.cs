@@ -1,4 +1,3 @@
-using Game.Game.Modes;
 using Game.Game.StateMachine;
 using Game.Rules.Modes;
 
@@ -14,7 +13,7 @@ public sealed class AI_MonsterDefenseMode : AI_MonsterNormalMode
     public int enemyId = -1;
 
     /// <summary>The match that announces this monster's targets; none outside a match.</summary>
-    public DefenseModeController? controller;
+    public IDefenseMonsterHost? controller;
 
     public int EnemyId
     {

@@ -5,7 +5,6 @@ using Engine.Physics;
 using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat.States;
-using Game.Game.Modes;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
 using Game.Rules.Modes;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
-using Game.Game.Modes;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
 using Game.Rules.Modes;

@@ -1,6 +1,6 @@
 using Game.Rules.Chat;
 
-namespace Game.Game.RealTime;
+namespace Game.Game.PlayFab;
 
 /// <summary>What the host gives the game's chat manager: how to reach the chat service, and as which application.</summary>
 public sealed class ChatServiceConnection(IChatTransportFactory transports, string appId)

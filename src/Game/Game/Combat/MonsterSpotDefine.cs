@@ -5,7 +5,7 @@ using Engine.Physics;
 using Game.Extentions.Debugging;
 using Game.Rules.Modes;
 
-namespace Game.Game.Modes;
+namespace Game.Game.Combat;
 
 /// <summary>A monster camp's marker: its position is the camp's centre, <see cref="radius"/> the placing radius, <see cref="restrictRadius"/> the leash and <see cref="restrictArea"/> the polygon in which a standing hero holds the camp's refill back.</summary>
 public sealed class MonsterSpotDefine : Component

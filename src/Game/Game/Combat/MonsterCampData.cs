@@ -1,11 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
-using Game.Game.Combat;
 using Game.Rules.Extentions;
 using Game.Rules.Modes;
 
-namespace Game.Game.Modes;
+namespace Game.Game.Combat;
 
 /// <summary>One camp of a loaded map at run time, around its marker, with the monsters it owns now.</summary>
 public sealed class MonsterCampData(MonsterSpotDefine spot)

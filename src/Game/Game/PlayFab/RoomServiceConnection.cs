@@ -1,6 +1,6 @@
 using Game.Rules.Rooms;
 
-namespace Game.Game.RealTime;
+namespace Game.Game.PlayFab;
 
 /// <summary>What the host gives the game's room controller: how to reach the room service, and as which application.</summary>
 public sealed class RoomServiceConnection(IRoomTransportFactory transports, string appId, int logicBuildNumber = 1)

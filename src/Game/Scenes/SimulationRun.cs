@@ -10,10 +10,10 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Configs;
+using Game.Game.Simulation;
 using Game.Rules.Configs;
-using Game.Scenes;
 
-namespace Game.Game.Simulation;
+namespace Game.Scenes;
 
 /// <summary>
 /// The simulator's command: reads the input table, runs every row headless (fixed frames, no drawing, no sound,
