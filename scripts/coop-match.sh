@@ -105,16 +105,24 @@ play() { # data-dir match [extra...]
 }
 
 # Each player's first start makes its account; then both get tickets for the mode, as a shop or a reward would give.
-first=()
-for dir in a b; do
-  dotnet "$game" --headless --backend "$(backend_of $dir)" --data-dir "$work/$dir" --frames 600 >"$work/$dir-first.out" 2>&1 &
-  pids+=($!)
-  first+=($!)
-done
-wait "${first[@]}" || true
+# On a loaded machine a first start can end before its models reach the service, and tickets given then reach
+# nobody: the first starts run again, longer, until both players' models are stored.
 model=$([[ "$mode" == raid ]] && echo RaidModeModel || echo DefenseModeModel)
 # The service's computer opponents (seeded accounts for the arena) are left as they are.
 players="player_id NOT IN (SELECT player_id FROM player_data WHERE data_key = 'isComputerOpponent')"
+stored_models() { query "SELECT COUNT(*) FROM player_data WHERE kind = 1 AND data_key = '$model' AND $players" | tail -1; }
+for frames in 600 1800 3600; do
+  first=()
+  for dir in a b; do
+    dotnet "$game" --headless --backend "$(backend_of $dir)" --data-dir "$work/$dir" --frames "$frames" >>"$work/$dir-first.out" 2>&1 &
+    pids+=($!)
+    first+=($!)
+  done
+  wait "${first[@]}" || true
+  [[ $(stored_models) == 2 ]] && break
+  echo "the first starts stored $(stored_models) of 2 players' models; they start once more, for longer"
+done
+[[ $(stored_models) == 2 ]] || { echo "the players' models never reached the service"; exit 1; }
 tickets "$model"
 
 if [[ "$mode" == raid ]]; then

@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Plays the first start of the game in its window under Xvfb and writes a screenshot of every screen on the way:
 # the story line, the title and guest screens, the name popup, the start-up notice, then every menu button of the
-# main screen with its tabs, each closed again with Escape.
+# main screen with its tabs, each closed again with Escape. Then the game is stopped, the service's store (in the
+# data folder) takes the player to stage 1-40 and defence wave 30 with raid and defence tickets, as that much play
+# would, and the next start visits the arena, defence and raid screens, plays a match of each and shoots its result.
 #
 # usage: scripts/window-tour.sh [--size WxH] [--dll PATH] [--seed N] [--lang LOCALE] [--steps FILE] OUTDIR
 #   --size  the virtual screen and window size (default 1280x720); presses are given for 1280x720 and scaled,
@@ -10,7 +12,9 @@
 #   --lang  the system locale the game starts under (default: the caller's), which sets a first start's language:
 #           ja_JP.UTF-8 for Japanese, de_DE.UTF-8 for German, and so on
 #   --steps a file of tour steps (open, tap, back, settle, shot …) run on the main screen instead of the whole tour
-# Needs Xvfb, xdotool and ImageMagick (Debian: xvfb xdotool imagemagick; x11-apps' xwd is used when there).
+#   --no-modes  end after the new player's screens, before the progressed player's modes (about 4 minutes less)
+# Needs Xvfb, xdotool, ImageMagick and sqlite3 (Debian: xvfb xdotool imagemagick sqlite3; x11-apps' xwd is used
+# when there).
 set -euo pipefail
 
 size=1280x720
@@ -18,6 +22,7 @@ dll=""
 seed=1
 steps=""
 lang=""
+modes=1
 while (($# > 0)); do
     case "$1" in
         --size) size="$2"; shift 2 ;;
@@ -25,18 +30,19 @@ while (($# > 0)); do
         --seed) seed="$2"; shift 2 ;;
         --steps) steps="$(cd "$(dirname "$2")" && pwd)/$(basename "$2")"; shift 2 ;;
         --lang) lang="$2"; shift 2 ;;
-        -h|--help) sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        --no-modes) modes=0; shift ;;
+        -h|--help) sed -n '2,18p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         -*) echo "unknown option: $1" >&2; exit 2 ;;
         *) break ;;
     esac
 done
 if (($# != 1)); then
-    echo "usage: $0 [--size WxH] [--dll PATH] [--seed N] [--lang LOCALE] [--steps FILE] OUTDIR" >&2
+    echo "usage: $0 [--size WxH] [--dll PATH] [--seed N] [--lang LOCALE] [--steps FILE] [--no-modes] OUTDIR" >&2
     exit 2
 fi
 out="$1"
-for tool in Xvfb xdotool convert; do
-    command -v "$tool" >/dev/null || { echo "missing: $tool (apt-get install xvfb xdotool x11-apps imagemagick)" >&2; exit 1; }
+for tool in Xvfb xdotool convert sqlite3; do
+    command -v "$tool" >/dev/null || { echo "missing: $tool (apt-get install xvfb xdotool x11-apps imagemagick sqlite3)" >&2; exit 1; }
 done
 # xwd (x11-apps) grabs the screen; ImageMagick's own import does the same where it is missing.
 grab() { if command -v xwd >/dev/null; then xwd -root -silent | convert xwd:- "$1"; else import -window root "$1"; fi; }
@@ -52,43 +58,57 @@ height=${size#*x}
 mkdir -p "$out"
 work="$(mktemp -d)"
 
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 "${width}x${height}x24" -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xvfb=$!
 game=""
+xvfb=""
 cleanup() {
     [[ -n "$game" ]] && kill "$game" 2>/dev/null || true
-    kill "$xvfb" 2>/dev/null || true
+    [[ -n "$xvfb" ]] && kill "$xvfb" 2>/dev/null || true
+    # The game's log goes beside the screenshots: what each screen logged, and any error on the way.
+    cp "$work/data/game.log" "$out/game.log" 2>/dev/null || true
     rm -rf "$work"
 }
 trap cleanup EXIT
+
+# Xvfb picks a display no other server holds and writes its number once it listens, so tours run side by side
+# (one per language) never share a screen, nor borrow one from another program.
+Xvfb -displayfd 3 -screen 0 "${width}x${height}x24" -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
+xvfb=$!
+for _ in $(seq 1 100); do
+    [[ -s "$work/display" ]] && break
+    sleep 0.1
+done
+[[ -s "$work/display" ]] || { echo "Xvfb did not start:" >&2; cat "$work/xvfb.log" >&2; exit 1; }
+display=":$(head -1 "$work/display")"
 export DISPLAY="$display"
-sleep 1
 
 if [[ -n "$lang" ]]; then
     export LANG="$lang" LC_ALL="$lang"
 fi
-dotnet "$dll" --data-dir "$work/data" --seed "$seed" >"$work/game.log" 2>&1 &
-game=$!
-window=""
-for _ in $(seq 1 60); do
-    window=$(xdotool search --name "Action RPG" 2>/dev/null | head -1 || true)
-    [[ -n "$window" ]] && break
-    sleep 0.5
-done
-if [[ -z "$window" ]]; then
-    echo "the game window did not open" >&2
-    cat "$work/game.log" >&2
-    exit 1
-fi
-if [[ "$size" != 1280x720 ]]; then
-    # A window that is still being mapped can miss the first resize; ask again until it has the size.
-    for _ in $(seq 1 10); do
-        xdotool windowmove "$window" 0 0 windowsize "$window" "$width" "$height"
+# launch: starts the game on the tour's data folder and waits for its window.
+launch() {
+    dotnet "$dll" --data-dir "$work/data" --seed "$seed" >>"$work/game.log" 2>&1 &
+    game=$!
+    window=""
+    for _ in $(seq 1 60); do
+        window=$(xdotool search --name "Action RPG" 2>/dev/null | head -1 || true)
+        [[ -n "$window" ]] && break
         sleep 0.5
-        xdotool getwindowgeometry "$window" 2>/dev/null | grep -q "Geometry: ${width}x${height}" && break
     done
-fi
+    if [[ -z "$window" ]]; then
+        echo "the game window did not open" >&2
+        cat "$work/game.log" >&2
+        exit 1
+    fi
+    if [[ "$size" != 1280x720 ]]; then
+        # A window that is still being mapped can miss the first resize; ask again until it has the size.
+        for _ in $(seq 1 10); do
+            xdotool windowmove "$window" 0 0 windowsize "$window" "$width" "$height"
+            sleep 0.5
+            xdotool getwindowgeometry "$window" 2>/dev/null | grep -q "Geometry: ${width}x${height}" && break
+        done
+    fi
+}
+launch
 
 count=0
 log="$work/data/game.log"
@@ -277,9 +297,9 @@ tap lanterns-ancient 790 75
 settle
 open statistics 965 365
 settle
-# The chat box folds to its one-line bar and opens again from the same button.
-tap chat-folded 243 641
+# The chat box starts folded to its one-line bar; the same button opens it and folds it again.
 tap chat-open 243 641
+tap chat-folded 243 641
 # The sub-menu is no popup: its own fold button closes it.
 tap more 965 413
 open missions 583 266
@@ -346,4 +366,121 @@ settle
 sleep 20
 settle
 shot main-later
+if ((!modes)); then
+    echo "screenshots: $count in $out"
+    exit 0
+fi
+
+# --- A progressed player: the arena, defence and raid, each with a match and its result ---
+# The game quits on SIGTERM as from its quit popup, saving first; the store is then its own again.
+kill -TERM "$game"
+wait "$game" || true
+game=""
+# Forty stages and thirty defence waves of play, and the tickets the rewards on the way give, written into the
+# service's store as a shop or a reward would; the computer opponents of the arena are left as they are. The data
+# stamp tells the next start that the service's copy is newer than the device's.
+players="player_id NOT IN (SELECT player_id FROM player_data WHERE data_key = 'isComputerOpponent')"
+sqlite3 "$work/data/backend.db" "
+    UPDATE player_data SET value = json_set(value, '\$.unlockedLocation', 1040, '\$.currentLocation', 1040) WHERE kind = 1 AND data_key = 'NormalModeModel' AND $players;
+    UPDATE player_data SET value = json_set(value, '\$.ticketCount', 3, '\$.highestStage', 30) WHERE kind = 1 AND data_key = 'DefenseModeModel' AND $players;
+    UPDATE player_data SET value = json_set(value, '\$.ticketCount', 3) WHERE kind = 1 AND data_key = 'RaidModeModel' AND $players;
+    UPDATE accounts SET data_stamp = data_stamp + 1 WHERE $players;"
+homes() { grep -c 'Normal mode scene' "$log" 2>/dev/null || true; }
+# quiet: closes what the main screen puts up by itself (the day's rewards, the notice) until none comes for 3 s.
+quiet() {
+    local still=0
+    for _ in $(seq 1 40); do
+        if (($(open_popups) > 0)); then
+            still=0
+            back
+        else
+            still=$((still + 1))
+            ((still >= 6)) && return 0
+            sleep 0.5
+        fi
+    done
+}
+# start X Y: presses a match's start button and marks the popups shown so far.
+mark=0
+start() {
+    mark=$(shown)
+    press "$1" "$2"
+}
+# result NAME SECONDS: waits for the result of the match started last (its claim popup, or the plain message of a
+# raid that pays nothing) and shoots it.
+result() {
+    wait_for "(( \$(shown) > mark )) && grep -o 'ui: show [^ ]*' '$log' | tail -n +\$((mark + 1)) | grep -q 'PopupClaimIAP\\|PopupYesNoOk'" "$2" || echo "$1: no result popup within $2 s" >&2
+    sleep 1.5
+    shot "$1"
+}
+# home X Y: presses the result's button and waits for the main screen.
+home() {
+    local before
+    before=$(homes)
+    press "$1" "$2"
+    wait_for "(( \$(homes) > before ))" 30 || echo "home: the main screen did not come back" >&2
+    sleep 3
+    quiet
+}
+before=$(homes)
+launch
+wait_for "(( \$(homes) > before ))" 60 || echo "progressed: the main screen did not come" >&2
+sleep 3
+quiet
+shot main-progressed
+
+# The arena's list comes from the service after the popup opens; the shot waits for it.
+before=$(shown)
+press 1100 460
+wait_for "(( \$(shown) > before ))" 5 || echo "arena: no popup opened" >&2
+sleep 3
+shot arena
+# The arena's tabs: fight, records, rewards, shops.
+for tab in 1 2 3 4; do
+    tap "arena-tab$tab" $((159 + tab * 180)) 111
+    (($(open_popups) > 1)) && back
+done
+tap arena-tab0 159 111
+tap arena-challenge 743 188
+start 640 522
+sleep 12
+shot arena-duel
+result arena-result 60
+home 640 492
+
+open defence 1100 509
+for tab in 1 2 3; do
+    tap "defence-tab$tab" $((625 + tab * 180)) 116
+    (($(open_popups) > 1)) && back
+done
+tap defence-tab0 625 116
+# From five waves below the highest, where a hero of this power soon falls.
+open defence-search 1083 230
+# The search waits for a partner a while and then pairs the player with a bot.
+wait_for "grep -q 'paired with a bot' '$log'" 90 || echo "defence: no partner and no bot" >&2
+sleep 6
+shot defence-lobby
+start 640 600
+sleep 10
+shot defence-fight
+result defence-result 300
+home 640 492
+
+open raid 1100 412
+for tab in 1 2; do
+    tap "raid-tab$tab" $((625 + tab * 180)) 116
+    (($(open_popups) > 1)) && back
+done
+tap raid-tab0 625 116
+press 900 474
+sleep 10
+shot raid-lobby
+start 640 610
+sleep 15
+shot raid-fight
+# The raid's clock is 90 s; a fresh hero does not bring the boss down, so the loss's popup ends it.
+result raid-result 120
+# A win pays in the claim popup (its OK lower down); a loss says so in a plain message.
+if [[ "$(last_shown)" == PopupClaimIAP* ]]; then home 640 492; else home 640 440; fi
+shot main-end
 echo "screenshots: $count in $out"

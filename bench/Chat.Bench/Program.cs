@@ -46,6 +46,8 @@ for (var i = 0; i < args.Length; i++)
 }
 // A live line's sending time as it stands in the event's text: the line's own JSON is escaped inside it.
 const string TimeMarker = "\\\"msg\\\":\\\"";
+// The line's id, the service's UTC time when it stamped the line, stands first in it.
+const string IdMarker = "\\\"id\\\":";
 
 ThreadPool.SetMinThreads(64, 64);
 var serviceDll = Path.Combine(AppContext.BaseDirectory, "Backend.dll");
@@ -110,6 +112,7 @@ foreach (var mode in modes)
         }
         var result = await Run(urls, services.Select(s => s.Id).ToList(), subscribers, posters, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds));
         Console.WriteLine($"{(mode == "two" ? "two processes (PostgreSQL)" : "one process (SQLite)")}: {result.perSecond:F0} deliveries/s (of {result.sent * (double)subscribers / seconds:F0} sent), p99 latency {result.p99:F1} ms, median {result.median:F1} ms, lines sent {result.sent}, refused {result.refused}");
+        Console.WriteLine($"  p99 of the way in (post to the service's stamp) {result.inboundP99:F1} ms, of the way out (stamp to the client) {result.outboundP99:F1} ms");
         // Processor time per delivery is the figure a shared machine disturbs least.
         Console.WriteLine($"  service processor use {result.serviceCores:F2} cores, {result.serviceCores * 1e6 / result.perSecond:F1} µs per delivery, waiting {result.serviceWaiting:F2} s a second for a processor; clients {result.clientCores:F2} cores; machine load average {string.Join(", ", File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ').Take(3) : [])}");
     }
@@ -208,7 +211,7 @@ static double CpuSeconds(int pid)
     return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
 }
 
-static async Task<(double perSecond, double p99, double median, long sent, long refused, double serviceCores, double clientCores, double serviceWaiting)> Run(List<string> urls, List<int> pids, int subscribers, int posters, TimeSpan warmup, TimeSpan length)
+static async Task<(double perSecond, double p99, double median, double inboundP99, double outboundP99, long sent, long refused, double serviceCores, double clientCores, double serviceWaiting)> Run(List<string> urls, List<int> pids, int subscribers, int posters, TimeSpan warmup, TimeSpan length)
 {
     const string channel = "global_Global";
     var measuring = 0;
@@ -216,6 +219,13 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
     long refused = 0;
     long sent = 0;
     var latencies = new ConcurrentBag<double>();
+    // Each latency split at the service's stamp: the way in (the post until the service stamped the line) and the
+    // way out (the stamp until the client read it), so a wait shows on its side. The stamp is a UTC time, read here
+    // against one reading of both clocks.
+    var inbound = new ConcurrentBag<double>();
+    var outbound = new ConcurrentBag<double>();
+    var utcAtStart = DateTime.UtcNow.Ticks;
+    var stopwatchAtStart = Stopwatch.GetTimestamp();
     var connections = new HubConnection[subscribers];
     var gate = new SemaphoreSlim(32);
     var subscribed = new CountdownEvent(subscribers);
@@ -251,15 +261,37 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
                         var to = wire.IndexOf('\\', from);
                         if (to > from && long.TryParse(wire.AsSpan(from, to - from), NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
                         {
-                            Count(sentAt);
+                            Count(sentAt, IdOf(wire));
                         }
                     }
                 }
             });
-            void Count(long sentAt)
+            void Count(long sentAt, long stampTicks)
             {
+                var now = Stopwatch.GetTimestamp();
                 Interlocked.Increment(ref delivered);
-                latencies.Add((Stopwatch.GetTimestamp() - sentAt) * 1000.0 / Stopwatch.Frequency);
+                latencies.Add((now - sentAt) * 1000.0 / Stopwatch.Frequency);
+                if (stampTicks > 0)
+                {
+                    var stamp = stopwatchAtStart + (stampTicks - utcAtStart) * (double)Stopwatch.Frequency / TimeSpan.TicksPerSecond;
+                    inbound.Add((stamp - sentAt) * 1000.0 / Stopwatch.Frequency);
+                    outbound.Add((now - stamp) * 1000.0 / Stopwatch.Frequency);
+                }
+            }
+            static long IdOf(string wire)
+            {
+                var at = wire.IndexOf(IdMarker, StringComparison.Ordinal);
+                if (at < 0)
+                {
+                    return 0;
+                }
+                var from = at + IdMarker.Length;
+                var to = from;
+                while (to < wire.Length && char.IsAsciiDigit(wire[to]))
+                {
+                    to++;
+                }
+                return long.TryParse(wire.AsSpan(from, to - from), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : 0;
             }
             void Take(ChatEvent e)
             {
@@ -272,9 +304,9 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
                         Interlocked.Increment(ref refused);
                         break;
                     case ChatEventKind.Messages when Volatile.Read(ref measuring) == 1 && e.messages is { Length: 1 } lines:
-                        if (ChatMessage.FromJson(lines[0])?.msg is { } text && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
+                        if (ChatMessage.FromJson(lines[0]) is { msg: { } text } line && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
                         {
-                            Count(sentAt);
+                            Count(sentAt, line.id);
                         }
                         break;
                 }
@@ -337,7 +369,11 @@ static async Task<(double perSecond, double p99, double median, long sent, long 
     stop.Cancel();
     await Task.WhenAll(posting);
     await Task.WhenAll(connections.Select(c => c.DisposeAsync().AsTask()));
-    var sorted = latencies.OrderBy(x => x).ToArray();
-    double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-    return (Interlocked.Read(ref delivered) / elapsed, At(0.99), At(0.5), Interlocked.Read(ref sent), Interlocked.Read(ref refused), serviceCores, clientCores, serviceWaiting);
+    static double At(ConcurrentBag<double> values, double q)
+    {
+        var sorted = values.OrderBy(x => x).ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    }
+    return (Interlocked.Read(ref delivered) / elapsed, At(latencies, 0.99), At(latencies, 0.5), At(inbound, 0.99), At(outbound, 0.99),
+        Interlocked.Read(ref sent), Interlocked.Read(ref refused), serviceCores, clientCores, serviceWaiting);
 }

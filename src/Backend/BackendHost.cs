@@ -69,6 +69,8 @@ public static class BackendHost
         }
         app.MapRooms(service, roomServer);
         app.MapChat(service, chatServer);
+        // Match records nobody ends (their members never came back after a restart) are closed by the service itself.
+        app.Lifetime.ApplicationStarted.Register(service.StartMatchSweep);
         app.MapPost("/{operation}", async (HttpContext context, string operation) =>
         {
             // Only JSON is read: a form or plain text a web page may post without asking is refused unread.

@@ -49,6 +49,9 @@ public sealed class BackendOptions
     /// <summary>How long an account the player asked to remove stays locked before its data is deleted.</summary>
     public TimeSpan AccountRemovalDelay { get; init; } = TimeSpan.FromDays(7);
 
+    /// <summary>How often the service closes the match records whose matches are over while nobody ended them.</summary>
+    public TimeSpan MatchSweepInterval { get; init; } = TimeSpan.FromMinutes(1);
+
     /// <summary>The folder next to the service's assembly where its build copies the game's tables.</summary>
     /// <summary>Kestrel's own limit; the service refuses anything over its request limit before that.</summary>
     public const long MaxHttpBodyBytes = 1024 * 1024;

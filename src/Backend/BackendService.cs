@@ -44,6 +44,43 @@ public sealed partial class BackendService : IDisposable
         server.recordedRoom = (room, playerId) => matches.RecordedRoom(room, playerId, UtcNow, LongestMatch);
     }
 
+    /// <summary>
+    /// Settles the open match records whose matches are over (their longest time and their room's time-to-live have
+    /// passed since they began) and that no room, report or member ended: after a restart of the service their
+    /// members may never come back. The number settled; the service's own timer calls it (<see cref="StartMatchSweep"/>).
+    /// </summary>
+    public int SweepMatches() => matches.Sweep(UtcNow, LongestMatch);
+
+    private Timer? _matchSweep;
+    private volatile bool _disposed;
+
+    /// <summary>Sweeps the match records now and then every <see cref="BackendOptions.MatchSweepInterval"/>, until the service is disposed.</summary>
+    public void StartMatchSweep()
+    {
+        var interval = _options.MatchSweepInterval;
+        if (interval <= TimeSpan.Zero || _matchSweep is not null)
+        {
+            return;
+        }
+        // Each sweep schedules the next when it is done, so a slow one is never overlapped.
+        _matchSweep = new Timer(_ =>
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            SweepMatches();
+            try
+            {
+                _matchSweep?.Change(interval, Timeout.InfiniteTimeSpan);
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        _matchSweep.Change(TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+    }
+
     /// <summary>How long after its start a match may still be going on: a raid's stretched time limit, a defence's waves at the slowest.</summary>
     private TimeSpan LongestMatch(string scene) => scene == MatchLedger.RaidScene
         ? TimeSpan.FromSeconds(GameConfigs.mainConfig.raid_duration_seconds * Functions.Modes.ModeFunction.MaxRaidTimeFactor) + Functions.Modes.ModeFunction.RaidReportSlack
@@ -105,6 +142,8 @@ public sealed partial class BackendService : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
+        _matchSweep?.Dispose();
         _blocking?.Dispose();
         Store.Dispose();
     }
@@ -206,6 +245,28 @@ public sealed partial class BackendService : IDisposable
         }
     }
 
+    /// <summary>How often a request the database undid for a conflict with another is run again.</summary>
+    public const int ConflictAttempts = 3;
+
+    /// <summary>
+    /// Runs a request's work, again when the database undid it for a conflict with another request (two players'
+    /// match reports that each hold their own player and then the other's): the work is made to run more than once.
+    /// </summary>
+    private T RunAgainOnConflict<T>(string operation, Func<IStoreTransaction, T> work)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return Store.Run(work);
+            }
+            catch (Exception e) when (attempt < ConflictAttempts && Store.IsConflict(e))
+            {
+                Log.Info("backend: " + operation + " met another request in the store and runs again");
+            }
+        }
+    }
+
     // The busiest answer is written in one pass, with the same text the envelope would give it.
     private static string LoginAnswer(LoginResult result) =>
         "{\"errorCode\":0,\"data\":" + JsonConvert.SerializeObject(result, LoginAnswerSettings) + "}";
@@ -285,7 +346,7 @@ public sealed partial class BackendService : IDisposable
         Call? made = null;
         var renewed = false;
         var renewedAt = asked;
-        var answer = JToken.FromObject(Store.Run(tx =>
+        var answer = JToken.FromObject(RunAgainOnConflict(operation, tx =>
         {
             keep.Clear();
             var account = tx.FindSessionAccount(digest, asked.Ticks)
@@ -320,6 +381,21 @@ public sealed partial class BackendService : IDisposable
         if (renewed)
         {
             NoteRenewalChecked(digest, renewedAt);
+        }
+        if (made is { ChatChanges.Count: > 0 } && chatPlayerChanged is { } changed)
+        {
+            foreach (var playerId in made.ChatChanges)
+            {
+                try
+                {
+                    changed(playerId);
+                }
+                catch (Exception e)
+                {
+                    // The change is stored; chat reads the player again within its lifetime for what it keeps.
+                    Log.Warning("backend: chat was not told of a changed player: " + e.GetType().Name);
+                }
+            }
         }
         if (made is { Notices.Count: > 0 } && chatNotices is { } post)
         {
@@ -384,6 +460,9 @@ public sealed partial class BackendService : IDisposable
 
         /// <summary>The system notices (kind, item) of what this request drew or crafted, posted once it is stored.</summary>
         public List<(string kind, string itemId)> Notices { get; } = [];
+
+        /// <summary>The players whose name, chat ban, community or account this request changed; chat is told once it is stored.</summary>
+        public HashSet<string> ChatChanges { get; } = new(StringComparer.Ordinal);
     }
 
     /// <summary>
@@ -391,6 +470,16 @@ public sealed partial class BackendService : IDisposable
     /// made them is stored; none posts nothing. Players cannot post these themselves.
     /// </summary>
     public Action<string, string, string>? chatNotices { get; set; }
+
+    /// <summary>Where the service says, once stored, that a player's name, chat ban, community or account changed; none tells nobody.</summary>
+    public Action<string>? chatPlayerChanged { get; set; }
+
+    /// <summary>Gives the chat service its notices and the players that changed.</summary>
+    public void WatchChat(Game.Rules.Chat.ChatServer server)
+    {
+        chatNotices = server.PostNotice;
+        chatPlayerChanged = server.PlayerChanged;
+    }
 
     internal static T Parse<T>(string body) where T : class
     {

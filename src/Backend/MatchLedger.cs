@@ -11,7 +11,8 @@ namespace Backend;
 /// entry, once: the first report takes it. Entries live in the store beside the player's read-only data, so a match
 /// open across a restart of the service is still credited once.
 /// Every entry ends: its player's own report takes it; a member gone from its room is settled by the room's outcome
-/// (see <see cref="Settles"/>); the room's end closes what is left.
+/// (see <see cref="Settles"/>); the room's end closes what is left; and what no room closes (its members never came
+/// back after a restart of the service) the sweep closes once its match cannot be going on any more.
 /// </summary>
 public sealed class MatchLedger(IBackendStore store)
 {
@@ -102,14 +103,7 @@ public sealed class MatchLedger(IBackendStore store)
         {
             return null;
         }
-        try
-        {
-            return JsonConvert.DeserializeObject<Entry>(record.Value);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        return Read(record.Value);
     }
 
     public static void Write(IStoreTransaction tx, string playerId, Entry? entry, DateTime now) =>
@@ -256,6 +250,94 @@ public sealed class MatchLedger(IBackendStore store)
         catch (Exception e)
         {
             Log.Error("backend: the match record of a room member could not be changed: " + e.Message);
+        }
+    }
+
+    /// <summary>How many open records one read of the sweep takes.</summary>
+    public const int SweepPage = 200;
+
+    /// <summary>
+    /// Whether the match of <paramref name="entry"/> cannot be going on at <paramref name="now"/>: the longest such a
+    /// match may last (<paramref name="longest"/>, by scene) has passed since it began, and its room's time for a
+    /// dropped member to come back after that.
+    /// </summary>
+    public static bool Over(Entry entry, DateTime now, Func<string, TimeSpan> longest) =>
+        now - entry.began > longest(entry.scene) + TimeSpan.FromMilliseconds(Math.Max(0, entry.playerTtlMs));
+
+    /// <summary>
+    /// Settles every open record whose match is over (<see cref="Over"/>) by the room's outcome, as for a member gone
+    /// at the end: a result the team had is shared by the rule of <see cref="Settles"/>, and without one the match
+    /// closes as a loss. Each record is taken in a transaction that holds its player and reads it again, so of
+    /// several processes sweeping one store only one settles it. The number of records settled here.
+    /// </summary>
+    public int Sweep(DateTime now, Func<string, TimeSpan> longest)
+    {
+        var settled = 0;
+        string? after = null;
+        try
+        {
+            List<KeyValuePair<string, string>> page;
+            do
+            {
+                page = store.Run(tx => tx.OpenMatchRecords(after, SweepPage));
+                foreach (var (playerId, text) in page)
+                {
+                    after = playerId;
+                    if (Read(text) is { } seen && Over(seen, now, longest))
+                    {
+                        settled += SweepOne(playerId, seen.at, now, longest);
+                    }
+                }
+            }
+            while (page.Count == SweepPage);
+        }
+        catch (Exception e)
+        {
+            Log.Error("backend: the sweep of match records stopped: " + e.Message);
+        }
+        return settled;
+    }
+
+    private int SweepOne(string playerId, long at, DateTime now, Func<string, TimeSpan> longest)
+    {
+        try
+        {
+            return store.Run(tx =>
+            {
+                tx.HoldPlayer(playerId);
+                // Another process, the room or the player's own report may have ended it since it was read.
+                if (Find(tx, playerId) is not { } entry || entry.at != at || !Over(entry, now, longest))
+                {
+                    return 0;
+                }
+                Log.Info("backend: " + playerId + "'s match in room " + entry.room + " is over and nobody ended it; settled by the sweep");
+                if (settle is { } settleBy)
+                {
+                    settleBy(tx, playerId, entry, now);
+                }
+                else
+                {
+                    Write(tx, playerId, null, now);
+                }
+                return 1;
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Error("backend: the match record of " + playerId + " could not be settled: " + e.Message);
+            return 0;
+        }
+    }
+
+    private static Entry? Read(string text)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<Entry>(text);
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

@@ -82,9 +82,10 @@ public static class DesktopBackend
         // The room service inside the game, on the same sessions; a single player can open a raid or search a defence partner.
         var rooms = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(RoomSeed));
         service.WatchRooms(rooms.server);
+        service.StartMatchSweep();
         // And its chat service, whose channels this process holds; their history is kept in the same store.
         var chat = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(store), clock, new StoreChatHistory(store)) { saveEachLine = true };
-        service.chatNotices = chat.server.PostNotice;
+        service.WatchChat(chat.server);
         var connection = new BackendConnection(new InProcessBackendTransport(service, inline), shippedHash, developer, new RoomServiceConnection(rooms, RoomAppId, LogicBuildNumber), new ChatServiceConnection(chat, RoomAppId))
         {
             deviceAccounts = new EmbeddedAccounts(service),

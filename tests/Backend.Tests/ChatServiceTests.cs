@@ -73,6 +73,7 @@ public abstract class ChatServiceTests(IStoreFactory factory) : ServiceTestBase(
 
         var clock = new Foundation.Timing.ManualUtcClock(new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc));
         var server = new ChatServer(new BackendChatDirectory(service.Store), clock);
+        service.WatchChat(server);
         var sink = new Sink();
         var peer = server.Attach(player.playerId, sink)!;
         server.Receive(peer, new ChatRequest { kind = ChatRequestKind.Subscribe, channel = Global });

@@ -134,6 +134,72 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
         }
     }
 
+    [Fact]
+    public void A_member_named_master_while_the_master_stalls_takes_up_the_next_wave_that_fell_due_and_the_match_goes_on()
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
+        service.WatchRooms(hub.server);
+        using var a = Game(service, hub);
+        using var b = Game(service, hub);
+        var games = new[] { a, b };
+        var stalled = new HashSet<GameOnBackend>();
+        void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+                hub.Step();
+                foreach (var g in games.Where(g => !stalled.Contains(g)))
+                {
+                    g.Step();
+                }
+            }
+        }
+        void StepUntil(Func<bool> done, int frames, Func<string>? state = null)
+        {
+            for (var i = 0; i < frames && !done(); i++)
+            {
+                Step();
+            }
+            Assert.True(done(), "not reached within " + frames + " frames" + (state is null ? "" : ": " + state()));
+        }
+        foreach (var g in games)
+        {
+            var app = g.Start();
+            StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
+            service.Store.Run(tx =>
+            {
+                var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
+                stored.State.defenseMode.ticketCount = 2;
+                stored.Save();
+                return 0;
+            });
+        }
+        var photonA = a.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+        var photonB = b.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+        a.OnMain(() => photonA.FindMatchDefense(0));
+        Step(90);
+        b.OnMain(() => photonB.FindMatchDefense(0));
+        StepUntil(() => games.All(g => Controller(g) is { started.IsCompletedSuccessfully: true } && g.App.persistents.defenseMatch!.stage >= 1), 3600);
+        var (masterGame, memberGame) = Controller(a)!.isMaster ? (a, b) : (b, a);
+        var member = Controller(memberGame)!;
+
+        // The master's process stalls in wave 1; the member's count to the next wave runs out meanwhile, and only
+        // then does the room let the stalled connection go and name the member master.
+        stalled.Add(masterGame);
+        var wave = memberGame.App.persistents.defenseMatch!.stage;
+        Step(60 * 40);
+        Assert.Equal(wave, memberGame.App.persistents.defenseMatch!.stage);
+        hub.Drop(hub.TransportOf(masterGame.App.persistents.player.playFabId!)!, DisconnectCause.ServerTimeout);
+        StepUntil(() => member.isMaster, 60 * 5);
+
+        StepUntil(() => memberGame.App.persistents.defenseMatch!.stage > wave, 60 * 5, () => "wave " + memberGame.App.persistents.defenseMatch!.stage);
+        StepUntil(() => member.lastResult is not null, 60 * 60 * 10);
+        Assert.False(service.matches.IsOpen(memberGame.App.persistents.player.playFabId!, MatchLedger.DefenseScene));
+    }
+
     private static GameOnBackend Game(BackendService service, InMemoryRoomHub hub) =>
         new(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"));
 }

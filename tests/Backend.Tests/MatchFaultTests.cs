@@ -285,4 +285,41 @@ public sealed class MatchFaultTests(SqliteStoreFactory factory) : IClassFixture<
         game.StepUntil(() => game.Runtime.Application.Failure is not null, 120f);
         Assert.True(game.Runtime.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    public void A_developer_raid_needs_the_tickets_the_fight_tab_asks_for(int beyondCost, bool enters)
+    {
+        var clock = new ManualUtcClock(GameOnBackend.GameStart);
+        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
+        service.WatchRooms(hub.server);
+        using var game = new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"), serviceClock: clock);
+        var app = game.Start();
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        // Past the free raids a raid costs tickets; the game holds what the service stored.
+        var wins = service.GameConfigs.raidUIConfigs.raid_cost_initial_count;
+        var cost = service.GameConfigs.raidUIConfigs.CalculateMatchCost(wins);
+        Assert.True(cost > 0);
+        var tickets = cost + beyondCost;
+        service.Store.Run(tx =>
+        {
+            var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
+            (stored.State.raidMode.winCount, stored.State.raidMode.matchCost, stored.State.raidMode.ticketCount) = (wins, cost, tickets);
+            stored.Save();
+            return 0;
+        });
+        (app.persistents.raidMode.winCount, app.persistents.raidMode.matchCost, app.persistents.raidMode.ticketCount) = (wins, cost, tickets);
+        Game.Game.Modes.MatchLauncher.Install(game.Runtime, "raid", quitAfter: true);
+
+        if (!enters)
+        {
+            game.StepUntil(() => game.Runtime.Application.Failure is not null, 60f);
+            Assert.Equal(0, hub.server.RoomCount);
+            return;
+        }
+        game.StepUntil(() => hub.server.RoomCount == 1, 60f);
+        Assert.Null(game.Runtime.Application.Failure);
+    }
 }

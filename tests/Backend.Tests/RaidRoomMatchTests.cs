@@ -1,4 +1,5 @@
 using Foundation.Timing;
+using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
@@ -393,6 +394,28 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.All(t.games, g => Assert.All(g.App.persistents.raidMatch!.dicPlayers.Values, p => Assert.True(p.dealtDamage > 0, "the heroes were fighting")));
         t.Step(120);
         Assert.Equal(atEnd, t.games.Select(Fight).ToArray());
+    }
+
+    [Fact]
+    public void In_a_room_of_three_hits_landing_after_the_masters_end_count_on_no_screen_and_every_screen_ends_on_the_masters_figures()
+    {
+        using var t = Meet(3, g => g.App.configs.raidStageConfig.GetConfig(1)!.hp = 1e9);
+        var (a, c) = (t.games[0], t.games[2]);
+        Controller(a)!.automaticStartPlayers = 3;
+        t.StepUntil(() => t.games.All(g => g.App.persistents.raidMatch!.isMatchStarted), 600);
+        t.Step(60 * 3);
+        // The last member hears the room late: it fights on for a while after the master's end, and its hits reach
+        // the others after the end has reached them.
+        t.hub.TransportOf(c.App.persistents.player.playFabId!)!.delay = TimeSpan.FromSeconds(2);
+        a.App.persistents.raidMatch!.maxTimeStage = a.App.persistents.raidMatch.timeStage + 1;
+        t.StepUntil(() => t.games.All(g => Controller(g)!.isEndMatch), 60 * 10);
+
+        string Fight(GameOnBackend g) => g.App.persistents.raidMatch!.bossHp.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + " "
+            + string.Join(",", g.App.persistents.raidMatch!.dicPlayers.OrderBy(p => p.Key).Select(p => p.Key + ":" + p.Value.dealtDamage.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+        t.Step(60 * 3);
+        var master = Fight(a);
+        Assert.All(t.games, g => Assert.Equal(master, Fight(g)));
+        Assert.All(a.App.persistents.raidMatch!.dicPlayers.Values, p => Assert.True(p.dealtDamage > 0, "every hero was fighting"));
     }
 
     [Fact]

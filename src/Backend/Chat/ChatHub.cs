@@ -11,30 +11,24 @@ public sealed class ChatHub(ChatServer server, [FromKeyedServices(RoomHubHosting
     private const string PeerKey = "chat.peer";
     private const string SinkKey = "chat.sink";
 
-    public override Task OnConnectedAsync()
+    public override async Task OnConnectedAsync()
     {
         var playerId = HubTickets.PlayerOf(Context.GetHttpContext());
         if (playerId is null)
         {
             Context.Abort();
-            return Task.CompletedTask;
+            return;
         }
         var sink = new SignalRChatSink(Clients.Caller, Context, loop, Context.Items[ChatHubLifetimeManager.ConnectionKey] as HubConnectionContext);
         Context.Items[SinkKey] = sink;
-        if (server.Attach(playerId, sink) is { } peer)
+        if (await server.AttachAsync(playerId, sink) is { } peer)
         {
             Context.Items[PeerKey] = peer;
         }
-        return Task.CompletedTask;
     }
 
-    public void Send(ChatRequest request)
-    {
-        if (Context.Items[PeerKey] is ChatPeer peer)
-        {
-            server.Receive(peer, request);
-        }
-    }
+    // A connection's messages are taken one at a time, so awaiting a read of the back end keeps their order.
+    public ValueTask Send(ChatRequest request) => Context.Items[PeerKey] is ChatPeer peer ? server.ReceiveAsync(peer, request) : ValueTask.CompletedTask;
 
     public override Task OnDisconnectedAsync(Exception? exception)
     {

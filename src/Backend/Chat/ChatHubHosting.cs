@@ -18,9 +18,11 @@ public static class ChatHubHosting
     /// <summary>The chat service on the back end's own clock: its rate limit and its lines' times are the service's.</summary>
     public static ChatServer AddChat(this IServiceCollection services, BackendService service, IChatRelay? relay, ChatLimits? limits = null)
     {
-        var server = new ChatServer(new BackendChatDirectory(service.Store), service.Options.Clock, new StoreChatHistory(service.Store), relay, limits);
-        service.chatNotices = server.PostNotice;
+        var directory = new BackendChatDirectory(service.Store);
+        var server = new ChatServer(directory, service.Options.Clock, new StoreChatHistory(service.Store), relay, limits);
+        service.WatchChat(server);
         services.AddSingleton(server);
+        services.AddSingleton(directory);
         services.AddSingleton<Microsoft.AspNetCore.SignalR.HubLifetimeManager<ChatHub>, ChatHubLifetimeManager>();
         return server;
     }
@@ -34,6 +36,7 @@ public static class ChatHubHosting
         {
             server.Tick();
             server.Dispose();
+            app.Services.GetRequiredService<BackendChatDirectory>().Dispose();
         });
         _ = Task.Run(async () =>
         {

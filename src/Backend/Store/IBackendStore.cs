@@ -30,6 +30,12 @@ public interface IBackendStore : IDisposable
 
     /// <summary>Whether <paramref name="failure"/> says the database cannot be reached now, rather than that a request is wrong.</summary>
     bool IsUnavailable(Exception failure) => false;
+
+    /// <summary>
+    /// Whether <paramref name="failure"/> is the database undoing a transaction that met another one (a deadlock
+    /// between two players' requests that each hold one and want the other): the same work may succeed run again.
+    /// </summary>
+    bool IsConflict(Exception failure) => false;
 }
 
 /// <summary>The two kinds of per-player data: what the client may write, and what only the service writes.</summary>
@@ -58,6 +64,13 @@ public interface IStoreTransaction
 
     /// <summary>Up to <paramref name="max"/> player ids in id order, those after <paramref name="after"/> (from the first when null).</summary>
     List<string> PlayerIds(string? after, int max);
+
+    /// <summary>
+    /// Up to <paramref name="max"/> players, in id order, those after <paramref name="after"/> (from the first when
+    /// null), that hold an open match record (a read-only record under <see cref="Backend.MatchLedger.Key"/> that is
+    /// not empty), each with that record.
+    /// </summary>
+    List<KeyValuePair<string, string>> OpenMatchRecords(string? after, int max);
 
     /// <summary>Up to <paramref name="max"/> ids, in id order, of the players a login reaches (those with a credential).</summary>
     List<string> LoginPlayerIds(int max);

@@ -57,6 +57,19 @@ public sealed class PostgresBackendStore : SqlBackendStore
         return false;
     }
 
+    /// <summary>A deadlock detected (40P01) or a serialisation failure (40001): PostgreSQL undid this transaction for another's sake.</summary>
+    public override bool IsConflict(Exception failure)
+    {
+        for (var e = failure; e is not null; e = e.InnerException)
+        {
+            if (e is PostgresException { SqlState: "40P01" or "40001" })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     // Logins of different players run side by side in a few lanes, and those that queue in one share its commit:
     // a commit is a round trip and a flush of the log. A failed login is undone by running the rest of its group
     // again, as a savepoint would cost two more round trips for each.

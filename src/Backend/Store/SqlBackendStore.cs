@@ -10,7 +10,7 @@ namespace Backend.Store;
 /// </summary>
 public abstract partial class SqlBackendStore : IBackendStore
 {
-    public const int SchemaVersion = 6;
+    public const int SchemaVersion = 7;
 
     public abstract string Kind { get; }
 
@@ -47,6 +47,9 @@ public abstract partial class SqlBackendStore : IBackendStore
         GC.SuppressFinalize(this);
     }
 
+    // Written out rather than passed, so the partial index above serves the sweep's query: a constant of ours.
+    private const string OpenMatchRecordRows = "kind = 1 AND data_key = '" + MatchLedger.Key + "' AND value <> ''";
+
     public void Migrate()
     {
         using var connection = OpenConnection();
@@ -75,6 +78,8 @@ public abstract partial class SqlBackendStore : IBackendStore
             $"CREATE TABLE IF NOT EXISTS player_data (player_id TEXT NOT NULL REFERENCES accounts(player_id), kind INTEGER NOT NULL, data_key TEXT NOT NULL, value TEXT NOT NULL, updated_at {big} NOT NULL, PRIMARY KEY (player_id, kind, data_key))",
             $"CREATE TABLE IF NOT EXISTS statistics (player_id TEXT NOT NULL REFERENCES accounts(player_id), name TEXT NOT NULL, value {big} NOT NULL, PRIMARY KEY (player_id, name))",
             "CREATE INDEX IF NOT EXISTS statistics_rank ON statistics (name, value, player_id)",
+            // The open match records, which the service's sweep walks: only those rows are in it.
+            "CREATE INDEX IF NOT EXISTS player_data_open_matches ON player_data (player_id) WHERE " + OpenMatchRecordRows,
             $"CREATE TABLE IF NOT EXISTS currencies (player_id TEXT NOT NULL REFERENCES accounts(player_id), code TEXT NOT NULL, amount {big} NOT NULL, PRIMARY KEY (player_id, code))",
             "CREATE TABLE IF NOT EXISTS title_data (data_key TEXT PRIMARY KEY, value TEXT NOT NULL)",
             .. RoomLobbySchema(big),
@@ -111,6 +116,7 @@ public abstract partial class SqlBackendStore : IBackendStore
                 AddNameKeys(connection, transaction);
             }
             // Version 6: failed attempts are counted in the store (its table is made above with the others).
+            // Version 7: the index of open match records (made above with the others).
             Execute(connection, transaction, "DELETE FROM schema_version");
             Execute(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", SchemaVersion));
         }
@@ -212,6 +218,8 @@ public abstract partial class SqlBackendStore : IBackendStore
     protected virtual IDisposable? EnterRequest() => null;
 
     public virtual bool IsUnavailable(Exception failure) => false;
+
+    public virtual bool IsConflict(Exception failure) => false;
 
     public T Run<T>(Func<IStoreTransaction, T> work)
     {
@@ -536,6 +544,18 @@ public abstract partial class SqlBackendStore : IBackendStore
                 ids.Add(reader.GetString(0));
             }
             return ids;
+        }
+
+        public List<KeyValuePair<string, string>> OpenMatchRecords(string? after, int max)
+        {
+            var records = new List<KeyValuePair<string, string>>();
+            using var reader = Query("SELECT player_id, value FROM player_data WHERE " + OpenMatchRecordRows + " AND player_id > @after ORDER BY player_id LIMIT @max",
+                [("@after", after ?? ""), ("@max", max)]);
+            while (reader.Read())
+            {
+                records.Add(new(reader.GetString(0), reader.GetString(1)));
+            }
+            return records;
         }
 
         public List<string> LoginPlayerIds(int max)

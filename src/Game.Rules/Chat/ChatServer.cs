@@ -12,6 +12,9 @@ namespace Game.Rules.Chat;
 /// channel's last <see cref="HistorySize"/> lines, and sent to every subscriber, the sender included. Players post
 /// normal lines and raid notices; system notices are the service's own (<see cref="PostNotice"/>). A player's post
 /// rate holds over all of their connections, and a player holds few connections at once. One lock guards it all.
+/// What the back end holds of a player (name, community, ban) is read once and kept until the back end says the
+/// player changed (<see cref="PlayerChanged"/>, carried to every process by the relay), so a line costs no read of
+/// the store; a relay that cannot carry changes leaves the service reading the back end at every line.
 /// </summary>
 public sealed partial class ChatServer : IDisposable
 {
@@ -42,7 +45,7 @@ public sealed partial class ChatServer : IDisposable
         this.limits = limits ?? new ChatLimits();
         _filter = filter ?? ChatText.shippedFilter;
         _allowances = new MessageAllowanceClock(this.limits, () => _clock.UtcNow.Ticks);
-        _relay.Start(Deliver);
+        _relay.Start(Deliver, Forget);
     }
 
     public ChatLimits limits { get; }
@@ -59,9 +62,14 @@ public sealed partial class ChatServer : IDisposable
     /// Takes a connection that authenticated as <paramref name="userId"/>; an unknown player is turned away. A
     /// connection past the player's <see cref="ChatLimits.maxConnectionsPerPlayer"/> closes their oldest, telling it why.
     /// </summary>
-    public ChatPeer? Attach(string userId, IChatPeerSink sink)
+    public ChatPeer? Attach(string userId, IChatPeerSink sink) => Completed(AttachAsync(userId, sink, sync: true));
+
+    /// <summary>As <see cref="Attach(string, IChatPeerSink)"/>, without holding the caller's thread while the back end is read.</summary>
+    public ValueTask<ChatPeer?> AttachAsync(string userId, IChatPeerSink sink) => AttachAsync(userId, sink, sync: false);
+
+    private async ValueTask<ChatPeer?> AttachAsync(string userId, IChatPeerSink sink, bool sync)
     {
-        if (_directory.Find(userId) is null)
+        if (await IdentityOf(userId, sync) is null)
         {
             sink.Close(ChatError.InvalidAuthentication);
             return null;
@@ -88,7 +96,7 @@ public sealed partial class ChatServer : IDisposable
     /// </summary>
     public void PostNotice(string playerId, string kind, string itemId)
     {
-        if (_directory.Find(playerId) is not { } identity || identity.isBannedFromChat)
+        if (Completed(IdentityOf(playerId, sync: true)) is not { } identity || identity.isBannedFromChat)
         {
             return;
         }
@@ -98,7 +106,7 @@ public sealed partial class ChatServer : IDisposable
             return;
         }
         var channel = $"{ChatChannel.global}_{identity.community}";
-        var line = Line(identity, channel, body, ChatType.SystemNotice, (int)LanguageOfNotices);
+        var line = Line(identity, Completed(RankOf(identity, sync: true)), channel, body, ChatType.SystemNotice, (int)LanguageOfNotices);
         lock (_gate)
         {
             accepted++;
@@ -110,7 +118,15 @@ public sealed partial class ChatServer : IDisposable
     /// <summary>The language code a service notice carries; readers show notices whatever their chat language.</summary>
     private const int LanguageOfNotices = 0;
 
-    public void Receive(ChatPeer peer, ChatRequest? request)
+    public void Receive(ChatPeer peer, ChatRequest? request) => Completed(ReceiveAsync(peer, request, sync: true));
+
+    /// <summary>
+    /// As <see cref="Receive(ChatPeer, ChatRequest?)"/>, for a hub's thread: when the back end must be read (a
+    /// player not read yet, or changed since), that read is awaited without holding the thread.
+    /// </summary>
+    public ValueTask ReceiveAsync(ChatPeer peer, ChatRequest? request) => ReceiveAsync(peer, request, sync: false);
+
+    private async ValueTask ReceiveAsync(ChatPeer peer, ChatRequest? request, bool sync)
     {
         lock (_gate)
         {
@@ -127,13 +143,13 @@ public sealed partial class ChatServer : IDisposable
         switch (request?.kind)
         {
             case ChatRequestKind.Subscribe:
-                Subscribe(peer, request.channel, request.historyCount);
+                await Subscribe(peer, request.channel, request.historyCount, sync);
                 break;
             case ChatRequestKind.Unsubscribe:
                 Unsubscribe(peer, request.channel);
                 break;
             case ChatRequestKind.Publish:
-                Publish(peer, request.channel, request.message);
+                await Publish(peer, request.channel, request.message, sync);
                 break;
             default:
                 peer.sink.Send(Refusal(request?.channel, ChatError.NotReadable));
@@ -189,9 +205,9 @@ public sealed partial class ChatServer : IDisposable
         }
     }
 
-    private void Subscribe(ChatPeer peer, string? channel, int historyCount)
+    private async ValueTask Subscribe(ChatPeer peer, string? channel, int historyCount, bool sync)
     {
-        var identity = _directory.Find(peer.userId);
+        var identity = await IdentityOf(peer.userId, sync);
         lock (_gate)
         {
             if (identity is null || !IsChannelOf(channel, identity.community))
@@ -235,7 +251,7 @@ public sealed partial class ChatServer : IDisposable
         }
     }
 
-    private void Publish(ChatPeer peer, string? channel, string? text)
+    private async ValueTask Publish(ChatPeer peer, string? channel, string? text, bool sync)
     {
         ChatError refusal;
         string? stamped = null;
@@ -248,14 +264,14 @@ public sealed partial class ChatServer : IDisposable
         }
         if (refusal == ChatError.None)
         {
-            // Read outside the lock: the store answers whether the player is banned now and under which name.
-            var identity = _directory.Find(peer.userId);
+            // Outside the lock: whether the player is banned now and under which name, as the back end last told.
+            var identity = await IdentityOf(peer.userId, sync);
             refusal = identity is null || !IsChannelOf(channel, identity.community) ? ChatError.NotAllowedChannel
                 : identity.isBannedFromChat ? ChatError.Banned
                 : ChatError.None;
             if (refusal == ChatError.None)
             {
-                (stamped, refusal) = Stamp(identity!, channel!, text!);
+                (stamped, refusal) = Stamp(identity!, await RankOf(identity!, sync), channel!, text!);
             }
         }
         if (refusal != ChatError.None)
@@ -272,7 +288,7 @@ public sealed partial class ChatServer : IDisposable
     }
 
     // The line as the service passes it on, or why it is refused: not a chat line, or of a type players do not send.
-    private (string? line, ChatError refusal) Stamp(ChatIdentity identity, string channel, string text)
+    private (string? line, ChatError refusal) Stamp(ChatIdentity identity, int rank, string channel, string text)
     {
         if (ChatMessage.FromJson(text) is not { } sent || sent.type is < ChatType.Normal or > ChatType.SystemNotice)
         {
@@ -292,14 +308,13 @@ public sealed partial class ChatServer : IDisposable
         {
             return (null, ChatError.NotReadable);
         }
-        return (Line(identity, channel, body, sent.type, Math.Clamp(sent.language, 0, 42)), ChatError.None);
+        return (Line(identity, rank, channel, body, sent.type, Math.Clamp(sent.language, 0, 42)), ChatError.None);
     }
 
     // A line stamped with what the service holds of its sender: id, name and rank, never the client's claims.
-    private string Line(ChatIdentity identity, string channel, string body, ChatType type, int language)
+    private string Line(ChatIdentity identity, int rank, string channel, string body, ChatType type, int language)
     {
         var name = ChatMessage.Clean(identity.displayName, ChatMessage.MaxSenderLength)?.Trim();
-        var rank = RankOf(identity);
         long id;
         lock (_gate)
         {
@@ -322,7 +337,7 @@ public sealed partial class ChatServer : IDisposable
     /// <summary>How long a player's rank, read from the board, stamps their lines before it is read again.</summary>
     public static readonly TimeSpan RankLifetime = TimeSpan.FromMinutes(1);
 
-    private int RankOf(ChatIdentity identity)
+    private async ValueTask<int> RankOf(ChatIdentity identity, bool sync)
     {
         var now = _clock.UtcNow.Ticks;
         lock (_gate)
@@ -334,13 +349,91 @@ public sealed partial class ChatServer : IDisposable
             }
         }
         // Read outside the lock: the board is in the store.
-        var rank = Math.Clamp(_directory.RankOf(identity.playerId, identity.community), -1, 9_999_999);
+        var read = sync ? _directory.RankOf(identity.playerId, identity.community) : await _directory.RankOfAsync(identity.playerId, identity.community).ConfigureAwait(false);
+        var rank = Math.Clamp(read, -1, 9_999_999);
         lock (_gate)
         {
             var player = PlayerLocked(identity.playerId);
             (player.rank, player.rankReadTicks, player.rankCommunity) = (rank, now, identity.community);
         }
         return rank;
+    }
+
+    /// <summary>
+    /// How long what the back end holds of a player is kept at most. The back end tells of every change it makes
+    /// (<see cref="PlayerChanged"/>); this bounds only a change made past it, such as by hand in the store.
+    /// </summary>
+    public static readonly TimeSpan IdentityLifetime = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// The back end changed what it holds of the player (name, ban, community, roles, or the account is gone): every
+    /// process reads the player again before their next line. Call it once the change is stored.
+    /// </summary>
+    public void PlayerChanged(string playerId)
+    {
+        ArgumentNullException.ThrowIfNull(playerId);
+        Forget(playerId);
+        _relay.PublishChange(playerId);
+    }
+
+    // A change told here or by another process; none: every player, when the relay may have missed changes.
+    private void Forget(string? playerId)
+    {
+        lock (_gate)
+        {
+            if (playerId is null)
+            {
+                foreach (var player in _players.Values)
+                {
+                    player.ForgetIdentity();
+                }
+            }
+            else if (_players.TryGetValue(playerId, out var player))
+            {
+                player.ForgetIdentity();
+            }
+        }
+    }
+
+    // What the back end holds of the player: as last read, unless a change was told since or it is too old. A read
+    // that a change overtook is answered but not kept, so it cannot outlive the change.
+    private async ValueTask<ChatIdentity?> IdentityOf(string playerId, bool sync)
+    {
+        var now = _clock.UtcNow.Ticks;
+        PlayerState player;
+        long changes;
+        lock (_gate)
+        {
+            player = PlayerLocked(playerId);
+            if (player.identity is { } known && _relay.carriesChanges && now - player.identityReadTicks < IdentityLifetime.Ticks && now >= player.identityReadTicks)
+            {
+                return known;
+            }
+            changes = player.changes;
+        }
+        var identity = sync ? _directory.Find(playerId) : await _directory.FindAsync(playerId).ConfigureAwait(false);
+        lock (_gate)
+        {
+            if (identity is not null && player.changes == changes && _players.TryGetValue(playerId, out var current) && current == player)
+            {
+                (player.identity, player.identityReadTicks) = (identity, now);
+            }
+        }
+        return identity;
+    }
+
+    // The result of a call made with sync: true, which never waits.
+    private static T Completed<T>(ValueTask<T> task) => task.IsCompleted
+        ? task.GetAwaiter().GetResult()
+        : throw new InvalidOperationException("a synchronous chat call waited");
+
+    private static void Completed(ValueTask task)
+    {
+        if (!task.IsCompleted)
+        {
+            throw new InvalidOperationException("a synchronous chat call waited");
+        }
+        task.GetAwaiter().GetResult();
     }
 
     // What the service keeps of one player across their connections; kept a while after the last one goes, so a
@@ -450,6 +543,17 @@ public sealed partial class ChatServer : IDisposable
         public int rank = -1;
         public long rankReadTicks;
         public CommunityType rankCommunity;
+        public ChatIdentity? identity;
+        public long identityReadTicks;
+
+        // Moved by every change told of the player, so a read begun before one is not kept.
+        public long changes;
+
+        public void ForgetIdentity()
+        {
+            identity = null;
+            changes++;
+        }
     }
 
     private sealed class ChannelState

@@ -117,6 +117,26 @@ public static class StringHelper
     public static string HealthText(double hp, double max) =>
         CountText(Math.Ceiling(Math.Max(hp, 0))) + "/" + CountText(Math.Ceiling(Math.Max(max, 0)));
 
+    /// <summary>
+    /// What the player holds of a material or currency beside what a step needs ("3/5", "1,250/800"), in red while
+    /// the player holds less. A held part is shown whole, so 4.6 of 5 reads short as "4/5".
+    /// </summary>
+    public static string OwnedOfNeeded(double owned, double needed, string shortColor = ShortColor)
+    {
+        var text = CountText(Math.Floor(Math.Max(owned, 0))) + "/" + CountText(needed);
+        return owned >= needed ? text : "<color=" + shortColor + ">" + text + "</color>";
+    }
+
+    /// <summary>A cost in the count form, in <paramref name="shortColor"/> while the player holds less than it.</summary>
+    public static string CostText(double owned, double needed, string shortColor = ShortColor) =>
+        owned >= needed ? CountText(needed) : "<color=" + shortColor + ">" + CountText(needed) + "</color>";
+
+    /// <summary>The colour of a count the player is short of, on a dark face.</summary>
+    public const string ShortColor = "#ff5a5a";
+
+    /// <summary>The colour of a count the player is short of, on a light face (a gold button).</summary>
+    public const string ShortColorOnLight = "#a3001b";
+
     /// <summary>The letter form with two fixed decimals, carried to the next unit when rounding reaches 1000.</summary>
     private static string UnitText(double value)
     {

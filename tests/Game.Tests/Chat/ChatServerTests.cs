@@ -153,22 +153,103 @@ public sealed class ChatServerTests
     }
 
     [Fact]
-    public void A_banned_player_is_refused_at_the_next_line_and_heard_again_once_unbanned()
+    public void A_ban_or_a_new_name_takes_hold_at_the_next_line_once_the_back_end_tells_of_it()
     {
         var f = new Fixture();
         var a = f.Connect("A", Global);
         a.Post(Global, "before");
         f.directory.players["A"] = f.directory.players["A"] with { isBannedFromChat = true };
+        f.hub.server.PlayerChanged("A");
         f.Later(2);
 
         a.Post(Global, "during");
         a.Take();
-        f.directory.players["A"] = f.directory.players["A"] with { isBannedFromChat = false };
+        f.directory.players["A"] = f.directory.players["A"] with { isBannedFromChat = false, displayName = "Alicia" };
+        f.hub.server.PlayerChanged("A");
         f.Later(2);
         a.Post(Global, "after");
 
         Assert.Equal([ChatError.Banned], a.refusals);
-        Assert.Equal(["before", "after"], f.hub.server.Recent(Global).Select(e => ChatMessage.FromJson(e.message)!.msg));
+        Assert.Equal([("before", "Alice"), ("after", "Alicia")], f.hub.server.Recent(Global).Select(e => ChatMessage.FromJson(e.message)!).Select(m => (m.msg!, m.sender!)));
+    }
+
+    [Fact]
+    public void A_change_not_told_is_read_once_what_the_service_kept_has_aged()
+    {
+        var f = new Fixture();
+        var a = f.Connect("A", Global);
+        f.directory.players["A"] = f.directory.players["A"] with { isBannedFromChat = true };
+        f.Later(2);
+        a.Post(Global, "kept from before");
+        f.Later(ChatServer.IdentityLifetime.TotalSeconds);
+        a.Post(Global, "read again");
+        a.Take();
+
+        Assert.Equal([ChatError.Banned], a.refusals);
+    }
+
+    /// <summary>A back end whose reads wait until the test lets them answer.</summary>
+    private sealed class HeldDirectory : IChatDirectory
+    {
+        public ChatIdentity answer = new("A", "Alice", CommunityType.English, false, false);
+        public TaskCompletionSource? hold;
+        public int reads;
+
+        public ChatIdentity? Find(string playerId) => answer;
+
+        public async Task<ChatIdentity?> FindAsync(string playerId)
+        {
+            reads++;
+            var read = answer;
+            if (hold is { } h)
+            {
+                await h.Task;
+            }
+            return read;
+        }
+    }
+
+    private sealed class Sink : IChatPeerSink
+    {
+        public readonly List<ChatEvent> events = [];
+
+        public void Send(ChatEvent e) => events.Add(e);
+
+        public void Close(ChatError cause) => events.Add(new ChatEvent { kind = ChatEventKind.Disconnected, error = cause });
+    }
+
+    [Fact]
+    public async Task A_read_that_a_change_overtook_is_not_kept_and_lines_read_nothing_until_a_change()
+    {
+        var clock = new ManualUtcClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        var directory = new HeldDirectory();
+        using var server = new ChatServer(directory, clock);
+        var sink = new Sink();
+        var peer = (await server.AttachAsync("A", sink))!;
+        await server.ReceiveAsync(peer, new ChatRequest { kind = ChatRequestKind.Subscribe, channel = Global });
+        var line = new ChatRequest { kind = ChatRequestKind.Publish, channel = Global, message = new ChatMessage { msg = "hi" }.ToJson() };
+        await server.ReceiveAsync(peer, line);
+        clock.Advance(TimeSpan.FromSeconds(2));
+        await server.ReceiveAsync(peer, line);
+        Assert.Equal(1, directory.reads);
+
+        // The back end tells of a ban while the read that follows the change of name is still on its way.
+        directory.answer = directory.answer with { displayName = "Alicia" };
+        server.PlayerChanged("A");
+        directory.hold = new TaskCompletionSource();
+        clock.Advance(TimeSpan.FromSeconds(2));
+        var posting = server.ReceiveAsync(peer, line).AsTask();
+        directory.answer = directory.answer with { isBannedFromChat = true };
+        server.PlayerChanged("A");
+        directory.hold.SetResult();
+        await posting;
+        directory.hold = null;
+        clock.Advance(TimeSpan.FromSeconds(2));
+        await server.ReceiveAsync(peer, line);
+
+        Assert.Equal(3, directory.reads);
+        Assert.Equal(["Alice", "Alice", "Alicia"], server.Recent(Global).Select(e => ChatMessage.FromJson(e.message)!.sender));
+        Assert.Equal(ChatError.Banned, sink.events.Last().error);
     }
 
     [Theory]

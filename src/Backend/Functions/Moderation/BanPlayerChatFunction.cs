@@ -27,6 +27,7 @@ internal sealed class BanPlayerChatFunction : ModerationFunction
         }
         var playerId = Target(call, item?.playerId);
         call.Tx.SetData(playerId, DataKind.ReadOnly, BackendChatDirectory.BanKey, "1", call.Now.Ticks);
+        call.ChatChanges.Add(playerId);
         Log.Info("backend: " + call.PlayerId + " banned " + playerId + " from chat");
         return JValue.CreateString(playerId);
     }

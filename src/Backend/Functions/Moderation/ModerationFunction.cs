@@ -5,7 +5,8 @@ namespace Backend.Functions.Moderation;
 
 /// <summary>
 /// The moderators' chat functions. Only an account with the moderator (developer) role may call them; a ban is the
-/// named player's read-only "isBanFromChat" holding "1", which the chat service reads at each line the player posts.
+/// named player's read-only "isBanFromChat" holding "1"; the chat service is told of it once stored, and refuses
+/// the player's next line.
 /// </summary>
 internal abstract class ModerationFunction : ServerFunction
 {

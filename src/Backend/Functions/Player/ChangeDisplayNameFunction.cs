@@ -41,6 +41,7 @@ internal sealed class ChangeDisplayNameFunction(BackendService service) : Player
             else
             {
                 call.Tx.UpdateProfile(call.PlayerId, name, null, null);
+                call.ChatChanges.Add(call.PlayerId);
                 player.Save();
                 answer = new ChangeDisplayNameRespone { isSuccess = true, gemRemain = player.State.currency.gem };
             }

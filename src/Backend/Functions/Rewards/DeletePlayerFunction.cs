@@ -18,6 +18,7 @@ internal sealed class DeletePlayerFunction(BackendService service) : RewardFunct
             throw new FunctionRefusal("The account is not deleted: the deletion was not confirmed.");
         }
         call.Tx.DeletePlayer(call.PlayerId);
+        call.ChatChanges.Add(call.PlayerId);
         Log.Info("backend: " + call.PlayerId + " deleted their account");
         return true;
     }

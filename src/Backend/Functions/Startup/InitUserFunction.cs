@@ -23,6 +23,7 @@ internal sealed class InitUserFunction(BackendService service) : StartupFunction
         call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, "initializedDate", now.ToString("o", CultureInfo.InvariantCulture), now.Ticks);
         call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, "CurrencyModel", "{}", now.Ticks);
         call.Tx.SetStatistic(call.PlayerId, nameof(StatisticType.community), 0);
+        call.ChatChanges.Add(call.PlayerId);
         call.Tx.SetStatistic(call.PlayerId, "c0_unlockedLocation", 0);
         return true;
     }

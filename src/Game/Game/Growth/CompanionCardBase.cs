@@ -107,7 +107,7 @@ public abstract class CompanionCardBase : GrowthScreenPresenter
         var id = item.id;
         UpdateStatInfo(id);
         txtTier?.Text = row?.tierType.ToString() ?? string.Empty;
-        var price = StringHelper.AlphabetRound(row?.get_soul ?? 0, 3);
+        var price = StringHelper.CountText(row?.get_soul ?? 0);
         txtSoulGet?.Text = StringHelper.Format(LanguageConfigs.Localize("text_common_ui_btn_sellone", "SELL 1 (for {0})"), price);
         txtName?.Text = StringHelper.GetNameEquipmentItem(id);
         UpdateLevel(item);
@@ -174,7 +174,7 @@ public abstract class CompanionCardBase : GrowthScreenPresenter
     private async Task Sell(GrowthScreenContext s, CompanionConfigBase? row, string id)
     {
         var text = StringHelper.Format(LanguageConfigs.Localize("text_popup_sell_companion", "Do you want to sell 1 (get {0} Souls)?"),
-            StringHelper.AlphabetRound(row?.get_soul ?? 0, 3));
+            StringHelper.CountText(row?.get_soul ?? 0));
         await s.confirm(text, () => DoSell(s, id));
     }
 
@@ -207,9 +207,9 @@ public abstract class CompanionCardBase : GrowthScreenPresenter
         {
             return;
         }
-        txtGoldCost?.Text = StringHelper.AlphabetRound(Cost(s, item.id, UpgradeCostType.Gold), 3);
-        txtSoulCost?.Text = StringHelper.AlphabetRound(Cost(s, item.id, UpgradeCostType.Soul), 3);
-        txtDuplicateCost?.Text = StringHelper.AlphabetRound(Cost(s, item.id, UpgradeCostType.Duplicate), 3);
+        txtGoldCost?.Text = StringHelper.CountText(Cost(s, item.id, UpgradeCostType.Gold));
+        txtSoulCost?.Text = StringHelper.CountText(Cost(s, item.id, UpgradeCostType.Soul));
+        txtDuplicateCost?.Text = StringHelper.CountText(Cost(s, item.id, UpgradeCostType.Duplicate));
         var max = s.rules.IsEquipmentMaxLevel(item.id, s.rules.GetCompanionLevel(item.id));
         btnUpgrade?.GameObject.SetActive(!max);
         btnUpgradeSoul?.GameObject.SetActive(!max);

@@ -30,6 +30,12 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
     public Image? imgAvatar;
     public UiText? txtName;
     public UiText? txtGoldUpgrade;
+
+    /// <summary>The gold upgrade's chance, beside its cost; without it the cost text says both.</summary>
+    public UiText? txtGoldRate;
+
+    /// <summary>The merge button's label, with the copies held beside the copies a merge takes.</summary>
+    public UiText? txtMerge;
     public UiText? txtGemUpgrade;
     public UiText? txtGemTranscend;
     public UiText? txtDuplicateTranscend;
@@ -102,7 +108,12 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
 
         btnCrafting?.GameObject.SetActive(rules.IsAvailableCrafting(id));
         btnMerge?.GameObject.SetActive(rules.IsHaveMergeFeature(item));
-        item.amountRx.Subscribe(_ => btnMerge?.Interactable = rules.IsCanMerge(item)).AddTo(_binding);
+        item.amountRx.Subscribe(amount =>
+        {
+            btnMerge?.Interactable = rules.IsCanMerge(item);
+            txtMerge?.Text = LanguageConfigs.Localize("text_popup_equip_btn_merge", "Merge") + "  "
+                + StringHelper.OwnedOfNeeded(amount, InventoryRules.MERGE_DUPLICATES_AMOUNT);
+        }).AddTo(_binding);
         item.isCollectedRx.Subscribe(collected =>
         {
             cvsButton?.Interactable = collected;
@@ -169,11 +180,11 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
             goUpgrade?.SetActive(!need && !max);
             goMaxLevel?.SetActive(max);
         }).AddTo(_binding);
-        item.levelTranscendRx.Subscribe(_ =>
+        s.currency.gemRx.CombineLatest(item.levelTranscendRx, item.amountRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
         {
             var (gems, copies) = rules.GetCostTranscend(id);
-            txtGemTranscend?.Text = gems.ToString(CultureInfo.CurrentCulture);
-            txtDuplicateTranscend?.Text = copies.ToString(CultureInfo.CurrentCulture);
+            txtGemTranscend?.Text = StringHelper.CostText(s.currency.GetValue(VirtualCurrency.GM), gems);
+            txtDuplicateTranscend?.Text = StringHelper.OwnedOfNeeded(item.amount, copies);
         }).AddTo(_binding);
         s.currency.gemRx.CombineLatest(item.lvRx, item.levelTranscendRx, item.amountRx, static (_, _, _, _) => Unit.Default)
             .Subscribe(_ => btnTranscendGem?.Interactable = rules.IsCanTranscend(id)).AddTo(_binding);
@@ -182,17 +193,27 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
         s.currency.gemRx.CombineLatest(item.lvRx, item.levelTranscendRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
         {
             btnUpgradeGem?.Interactable = rules.IsEnoughUpgradeGem(id);
-            txtGemUpgrade?.Text = rules.GetUpgradeGemCost(id).ToString(CultureInfo.CurrentCulture);
+            txtGemUpgrade?.Text = StringHelper.CostText(s.currency.GetValue(VirtualCurrency.GM), rules.GetUpgradeGemCost(id));
         }).AddTo(_binding);
         item.lvRx.Subscribe(level =>
         {
             btnUpgradeGold?.GameObject.SetActive(level < InventoryRules.MAX_LEVEL_EQUIPMENT_UPGRADE_GOLD);
             btnUpgradeGem?.GameObject.SetActive(level >= InventoryRules.MAX_LEVEL_EQUIPMENT_UPGRADE_GOLD);
             UpdateStatInfo(id);
-            txtGoldUpgrade?.Text = StringHelper.Format(
-                LanguageConfigs.Localize("text_popup_equip_btn_upgrade", "UPGRADE\n{0} Gold (Success Rate: {1})"),
-                StringHelper.AlphabetRound(rules.GetUpgradeCost(id, 1), 3),
-                Math.Round(rules.GetSuccessChanceUpgradeEquipment(id), 2, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture));
+        }).AddTo(_binding);
+        s.currency.goldRx.CombineLatest(item.lvRx, item.levelTranscendRx, static (_, _, _) => Unit.Default).Subscribe(_ =>
+        {
+            var cost = rules.GetUpgradeCost(id, 1);
+            var rate = Math.Round(rules.GetSuccessChanceUpgradeEquipment(id), 2, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture);
+            if (txtGoldRate is null)
+            {
+                txtGoldUpgrade?.Text = StringHelper.Format(
+                    LanguageConfigs.Localize("text_popup_equip_btn_upgrade", "UPGRADE\n{0} Gold (Success Rate: {1})"), StringHelper.CountText(cost), rate);
+                return;
+            }
+            // The coin beside the figure names the currency; the gold-faced button takes a dark red when short.
+            txtGoldUpgrade?.Text = StringHelper.CostText(s.currency.GetValue(VirtualCurrency.GD), cost, StringHelper.ShortColorOnLight);
+            txtGoldRate.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_equip_text_upgrade_rate", "Success rate: {0}%"), rate);
         }).AddTo(_binding);
         btnUpgradeGold?.OnClick.AddListener(() => Upgrade(s, id).Forget(nameof(EquipmentDetailPresenter)));
         _holds.Add(btnUpgradeGold, s.autoTapSpeed, () => Upgrade(s, id).Forget(nameof(EquipmentDetailPresenter)), () => cvsButton?.Interactable ?? true);

@@ -78,7 +78,7 @@ public sealed class LanternItemPresenter : GrowthScreenPresenter
         var id = item.id;
         LanternConfigBase? row = item.type == InventoryType.soul_lantern ? s.configs.soulLanternBaseConfigs.GetConfig(id) : s.configs.ancientLanternBaseConfigs.GetConfig(id);
         txtTier?.Text = row?.tierType.ToString() ?? string.Empty;
-        txtDuplicateCost?.Text = StringHelper.AlphabetRound(rules.GetCostUpgradeLantern(id), 3);
+        txtDuplicateCost?.Text = StringHelper.CountText(rules.GetCostUpgradeLantern(id));
         UpdateStatInfo(id);
         UpdateLevel(item);
         var resources = s.resources ?? (_ownResources ??= new ResourceContext(Runtime.Assets));

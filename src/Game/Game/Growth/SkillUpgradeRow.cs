@@ -56,9 +56,9 @@ public sealed class SkillUpgradeRow(SkillName skillName, MainCharacterRules rule
 
     public bool fullyUpgraded => L >= W * (configs.skillTranscendConfigs.GetMaxLevelTranscend(skillName) + 1);
 
-    public string goldCostText => StringHelper.AlphabetRound(rules.GetSkillUpgradeCost(skillName, 1, costDiv()), 3);
+    public string goldCostText => StringHelper.CountText(rules.GetSkillUpgradeCost(skillName, 1, costDiv()));
 
-    public string gemCostText => StringHelper.AlphabetRound(rules.GetSkillUpgradeGemCost(skillName, 1, costDiv()), 3);
+    public string gemCostText => StringHelper.CountText(rules.GetSkillUpgradeGemCost(skillName, 1, costDiv()));
 
     public string levelText => StringHelper.Format(LanguageConfigs.Localize("text_common_ui_text_level", "Lv {0}"), L);
 

@@ -47,7 +47,7 @@ public sealed class StatUpgradeRow(StatType statType, MainCharacterRules rules, 
 
     public bool interactable => rules.IsStatEnoughUpgrade(statType, 1, costDiv());
 
-    public string costText => StringHelper.AlphabetRound(rules.GetStatUpgradeCost(statType, 1, costDiv()), 3);
+    public string costText => StringHelper.CountText(rules.GetStatUpgradeCost(statType, 1, costDiv()));
 
     public string levelText => StringHelper.Format(LanguageConfigs.Localize("text_common_ui_text_level", "Lv {0}"), level);
 

@@ -49,18 +49,24 @@ public static class TrackUpgradeButtons
         }
     }
 
-    /// <summary>Cost texts and the maximum-level sign, on every level.</summary>
+    /// <summary>Cost texts (held beside needed, red while short) and the maximum-level sign, on every level.</summary>
     public static void BindCosts(GrowthScreenContext s, InventoryItem item, Func<string, int, VirtualCurrency, double> cost,
         (UiText? text, VirtualCurrency currency) a, (UiText? text, VirtualCurrency currency) b, Button? first, Button? second,
         Engine.Core.GameObject? goMaxLevel, Action onLevel, CompositeDisposable binding)
     {
         ArgumentNullException.ThrowIfNull(s);
         ArgumentNullException.ThrowIfNull(item);
+        void Costs()
+        {
+            // The first button is gold-faced, so its shortfall is a dark red.
+            a.text?.Text = StringHelper.OwnedOfNeeded(s.currency.GetValue(a.currency), cost(item.id, 1, a.currency), StringHelper.ShortColorOnLight);
+            b.text?.Text = StringHelper.OwnedOfNeeded(s.currency.GetValue(b.currency), cost(item.id, 1, b.currency));
+        }
+        s.currency.Get(a.currency).CombineLatest(s.currency.Get(b.currency), static (_, _) => Unit.Default).Subscribe(_ => Costs()).AddTo(binding);
         item.lvRx.Subscribe(_ =>
         {
             onLevel();
-            a.text?.Text = StringHelper.AlphabetRound(cost(item.id, 1, a.currency), 3);
-            b.text?.Text = StringHelper.AlphabetRound(cost(item.id, 1, b.currency), 3);
+            Costs();
             var max = s.rules.IsEquipmentMaxLevel(item.id);
             first?.GameObject.SetActive(!max);
             second?.GameObject.SetActive(!max);

@@ -116,7 +116,7 @@ public enum MaterialSkillTranscendType
     raid_gem = 4,
 }
 
-/// <summary>One cost line of a transcendence: icon, material name and the count, green once the player holds enough and red before.</summary>
+/// <summary>One cost line of a transcendence: icon, material name and the count held beside the count needed, green once the player holds enough and red before.</summary>
 public sealed class MaterialTranscendPresenter : MonoBehaviourApp<GameApp>
 {
     public Image? imgAvatar;
@@ -195,7 +195,7 @@ public sealed class MaterialTranscendPresenter : MonoBehaviourApp<GameApp>
         txtName?.Text = LanguageConfigs.Localize(key, key);
     }
 
-    /// <summary>The count in green once the player holds enough, red before; filled by plain replacement, so a stray brace cannot throw.</summary>
+    /// <summary>Held beside needed ("3/10"), green once the player holds enough, red before.</summary>
     public void UpdateAmount(MaterialSkillTranscendType type, string itemId)
     {
         if (screen is null || skillModel is null || screen.characterRules.GetSkillTranscendCost(skillModel.skillName) is not { } cost)
@@ -203,14 +203,15 @@ public sealed class MaterialTranscendPresenter : MonoBehaviourApp<GameApp>
             return;
         }
         var currency = screen.currency;
-        var enough = type switch
+        var (held, needed) = type switch
         {
-            MaterialSkillTranscendType.monster_item => (screen.inventory.GetInventoryItem(itemId)?.amount ?? 0) >= cost.monsterItemAmount,
-            MaterialSkillTranscendType.arena_gem => currency.IsEnough(VirtualCurrency.AM, cost.arenaGem),
-            MaterialSkillTranscendType.defense_gem => currency.IsEnough(VirtualCurrency.DM, cost.defenseGem),
-            MaterialSkillTranscendType.raid_gem => currency.IsEnough(VirtualCurrency.RG, cost.raidGem),
-            _ => false,
+            MaterialSkillTranscendType.monster_item => (screen.inventory.GetInventoryItem(itemId)?.amount ?? 0, cost.monsterItemAmount),
+            MaterialSkillTranscendType.arena_gem => (currency.GetValue(VirtualCurrency.AM), cost.arenaGem),
+            MaterialSkillTranscendType.defense_gem => (currency.GetValue(VirtualCurrency.DM), cost.defenseGem),
+            MaterialSkillTranscendType.raid_gem => (currency.GetValue(VirtualCurrency.RG), cost.raidGem),
+            _ => (0d, (double)amount),
         };
-        txtAmount?.Text = StringHelper.Format("<color={0}>x{1}</color>", enough ? "green" : "red", amount);
+        var text = StringHelper.OwnedOfNeeded(held, needed);
+        txtAmount?.Text = held >= needed ? "<color=green>" + text + "</color>" : text;
     }
 }

@@ -74,7 +74,7 @@ public sealed class DefenseShopMonsterItemPresenter : Presenter
                 c.Item1.imgProgressAmount?.FillAmount = c.Item1.Progress(c.item.id, c.item.lv, amount);
             }).AddTo(bindingContext);
         }
-        txtBuyOneAmount?.Text = StringHelper.Format(L("text_common_ui_btn_buy", "Buy ({0})"), StringHelper.AlphabetRound(pack, 3));
+        txtBuyOneAmount?.Text = StringHelper.Format(L("text_common_ui_btn_buy", "Buy ({0})"), StringHelper.CountText(pack));
         var group = shop.Group(GroupId);
         group.GetOrAddItem(ModeShopRules.MonsterKey(w, t)).numPurchaseRx.Subscribe(this, static (_, p) =>
         {
@@ -93,7 +93,7 @@ public sealed class DefenseShopMonsterItemPresenter : Presenter
             p.buyManyAmount = v.unit > 0 ? (int)Math.Min(int.MaxValue, Math.Truncate(v.gems / v.unit)) : 0;
             p.buyManyCost = (int)Math.Truncate(v.unit * p.buyManyAmount);
             p.txtBuyManyAmount?.Text = StringHelper.Format(L("text_common_ui_btn_buymax", "Buy max ({0})"),
-                p.buyManyAmount < 1 ? "---" : StringHelper.AlphabetRound(p.buyManyAmount, 3));
+                p.buyManyAmount < 1 ? "---" : StringHelper.CountText(p.buyManyAmount));
             p.txtBuyManyCost?.Text = p.buyManyCost < 1 ? "---" : StringHelper.AlphabetRound(p.buyManyCost, 3);
             p.btnBuyMany?.Interactable = p.buyManyAmount > 0;
         }).AddTo(bindingContext);

@@ -79,7 +79,7 @@ public class DefenseShopOtherItemPresenter : Presenter
                 .Subscribe(this, static (cover, p) => p.objLock?.SetActive(cover)).AddTo(bindingContext);
         }
         buyAmountRx.Subscribe(this, static (a, p) => p.txtAmount?.Text =
-            StringHelper.Format(LanguageConfigs.Localize("text_common_ui_btn_buy", "Buy ({0})"), StringHelper.AlphabetRound(a, 3))).AddTo(bindingContext);
+            StringHelper.Format(LanguageConfigs.Localize("text_common_ui_btn_buy", "Buy ({0})"), StringHelper.CountText(a))).AddTo(bindingContext);
         buyCostRx.Subscribe(this, static (c, p) => p.txtCost?.Text = c.ToString(CultureInfo.InvariantCulture)).AddTo(bindingContext);
         paid.CombineLatest(buyCostRx, static (balance, cost) => (double)balance >= cost)
             .Subscribe(this, static (on, p) => p.btnBuy?.Interactable = on).AddTo(bindingContext);

@@ -109,7 +109,27 @@ public sealed partial class DefenseModeController
         await SpawnMonsters();
         var config = app!.configs;
         await Runtime.Waits.Delay((float)config.mainConfig.defense_seconds_to_next_stage, false, token);
-        if (match.stage < config.defenseStageConfigs.GetStagesCount())
+        NextStep();
+    }
+
+    // The wave after which the next step (the next wave, or the end after the last) fell due on this client while it
+    // was not the master; -1 for none. Every client counts the time to the next step, but only the master takes it:
+    // when the master stalls and the room names this client master, the step would otherwise be nobody's.
+    private int _owedAfterStage = -1;
+
+    private void NextStep()
+    {
+        if (isEndMatch)
+        {
+            return;
+        }
+        if (!isMaster)
+        {
+            _owedAfterStage = match.stage;
+            return;
+        }
+        _owedAfterStage = -1;
+        if (match.stage < app!.configs.defenseStageConfigs.GetStagesCount())
         {
             LoadStage();
         }
@@ -118,6 +138,36 @@ public sealed partial class DefenseModeController
             EndMatch();
         }
     }
+
+    /// <summary>
+    /// A client that is master takes up what fell due while it was not: the next step of a wave whose time ran out,
+    /// and an end its watchers saw (the team overrun or out) when only the master could announce it.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_owedAfterStage >= 0 && _owedAfterStage != match.stage)
+        {
+            // The master took the step meanwhile.
+            _owedAfterStage = -1;
+        }
+        if (isEndMatch || !isMaster || channel is not { inRoom: true } || !match.isMatchStarted || app is not { } game)
+        {
+            return;
+        }
+        if (_owedAfterStage >= 0)
+        {
+            Log.Info(Invariant($"defence: the step after wave {match.stage} fell due before this client was master; it takes it"));
+            NextStep();
+            return;
+        }
+        var m = match;
+        if (IsOverrun(m.nMonsters, game.configs.mainConfig.defense_enemy_count_threshold) || (m.dicPlayers.Count > 0 && PlayerInMatchModel.AllOut(m.dicPlayers.Values)))
+        {
+            EndMatch();
+        }
+    }
+
+    private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 
     public async Task SpawnMonsters()
     {
@@ -334,10 +384,14 @@ public sealed partial class DefenseModeController
 
     // ---- end ----
 
+    // This client, as master, has sent the end: the room hears it once.
+    private bool _endSent;
+
     public void EndMatch()
     {
-        if (isMaster && !isEndMatch)
+        if (isMaster && !isEndMatch && !_endSent)
         {
+            _endSent = channel is { inRoom: true };
             channel?.Send("RPC_EndMatch", RpcTarget.All);
         }
     }

@@ -11,8 +11,8 @@ namespace Game.Game.Modes;
 /// <summary>
 /// A developer's way into a co-operative match without its unlock: once the game stands on its main screen it
 /// searches for the match named by <see cref="match"/> ("raid" makes a raid room of the first boss and writes its
-/// code to the log, "raid:CODE" joins that room, "defense" searches for a defence partner, with a ticket as the
-/// fight tab asks); with
+/// code to the log, "raid:CODE" joins that room, "defense" searches for a defence partner; each with the tickets its
+/// fight tab asks for); with
 /// <see cref="quitAfter"/> the game quits once it is back from the match.
 /// </summary>
 public sealed class MatchLauncher : Behaviour
@@ -40,6 +40,10 @@ public sealed class MatchLauncher : Behaviour
     private bool OnMainScreen => Runtime.Scenes.GetSceneByName(NormalModeController.MainSceneName) is not null && !InMatch;
 
     private bool InMatch => Runtime.Scenes.GetSceneByName(PhotonController.raidScene) is not null || Runtime.Scenes.GetSceneByName(PhotonController.defenseScene) is not null;
+
+    private bool IsRaid => match == "raid" || match.StartsWith("raid:", StringComparison.Ordinal);
+
+    private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 
     private async Task Run()
     {
@@ -78,7 +82,13 @@ public sealed class MatchLauncher : Behaviour
         {
             found = await p.FindMatchDefense(app!.persistents.defenseMode.highestStage);
         }
-        else if (match == "raid" || match.StartsWith("raid:", StringComparison.Ordinal))
+        else if (IsRaid && app!.persistents.raidMode is { } raid && raid.ticketCount < raid.matchCost)
+        {
+            // The fight tab's create and join buttons are off while the tickets fall short of the raid's cost.
+            Log.Warning(Invariant($"match: {raid.ticketCount} raid tickets for a raid that costs {raid.matchCost}; a raid needs its cost in tickets"));
+            found = false;
+        }
+        else if (IsRaid)
         {
             var code = match.Length > 5 ? match[5..] : null;
             found = await p.FindMatchRaid(code is null ? 1 : -1, code, 1);

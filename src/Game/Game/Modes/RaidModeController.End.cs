@@ -68,6 +68,10 @@ public sealed partial class RaidModeController
         isSentEndMatchRPC = true;
         // The master's own heroes stop as the end goes out: a hit of theirs after it would count here and nowhere else.
         StopFight();
+        // The fight as it stands here is the match's result. A member's hit that lands before the end reaches it (its
+        // own, or one relayed from a third) counted on its screen only; the tally, told just before the end, puts
+        // every screen back to the master's figures as the end arrives.
+        channel?.Send(EndTallyCall, RpcTarget.Others, EndTally());
         channel?.Send("RPC_EndMatch", RpcTarget.All, isWin ? 1 : 0);
     }
 
@@ -90,6 +94,54 @@ public sealed partial class RaidModeController
 
     public void RPC_EndMatch(bool isWin) => RPC_EndMatchAsync(isWin).Forget("raid report");
 
+    /// <summary>The master's figures at its end: the boss's health, then each player's number and damage.</summary>
+    public const string EndTallyCall = "RPC_EndTally";
+
+    // The tally the master told before its end; taken when the end arrives.
+    private double[]? _endTally;
+
+    private double[] EndTally()
+    {
+        var m = match;
+        var tally = new List<double> { m.bossHp };
+        foreach (var (number, record) in m.dicPlayers.OrderBy(p => p.Key).ToList())
+        {
+            tally.Add(number);
+            tally.Add(record.dealtDamage);
+        }
+        return [.. tally];
+    }
+
+    /// <summary>Keeps a tally from the master that is whole and within bounds; it stands once the end comes.</summary>
+    private void KeepEndTally(double[] a)
+    {
+        if (a.Length % 2 == 1 && a.All(double.IsFinite) && a.Skip(1).Where((_, i) => i % 2 == 1).All(d => d >= 0))
+        {
+            _endTally = a;
+        }
+        else
+        {
+            Log.Warning("raid: an end tally out of bounds was dropped");
+        }
+    }
+
+    private void TakeEndTally()
+    {
+        if (_endTally is not { } a || isMaster)
+        {
+            return;
+        }
+        _endTally = null;
+        TakeBossHealth(a[0]);
+        for (var i = 1; i + 1 < a.Length; i += 2)
+        {
+            if (match.dicPlayers.TryGetValue((int)a[i], out var record))
+            {
+                record.dealtDamage = a[i + 1];
+            }
+        }
+    }
+
     public async Task RPC_EndMatchAsync(bool isWin)
     {
         if (isEndMatch)
@@ -98,6 +150,7 @@ public sealed partial class RaidModeController
         }
         isEndMatch = true;
         StopFight();
+        TakeEndTally();
         var m = match;
         Log.Info(System.FormattableString.Invariant($"raid: ended with the boss at {m.bossHp:0.###} of {m.bossHpMax:0.###}; damage ")
                  + string.Join(", ", m.dicPlayers.OrderBy(p => p.Key).Select(p => System.FormattableString.Invariant($"{p.Key}: {p.Value.dealtDamage:0.###}"))));
@@ -126,6 +179,12 @@ public sealed partial class RaidModeController
         if (boss?.GetComponent<Combat.AI.AI_BossRaidMode>() is { } ai)
         {
             ai.Enabled = false;
+        }
+        // A hit still on its way neither moves the boss nor counts, here or, told, elsewhere.
+        if (boss is { IsAlive: true } b)
+        {
+            b.stats.isImmortal = true;
+            b.GetComponent<RealTime.BossControllerNetworked>()?.stopped = true;
         }
     }
 

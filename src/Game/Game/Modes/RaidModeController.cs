@@ -705,8 +705,12 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
             case "RPC_EndMatch" when fromMaster && a.Length == 1:
                 RPC_EndMatch(a[0] != 0);
                 return;
-            case "RPC_BossTakeDamage" when isEndMatch:
-            case "RPC_BossHealth" or "RPC_DealtDamage" when isEndMatch || isMaster:
+            // The master's figures stand from the moment it sends its end, before its own end reaches it.
+            case "RPC_BossTakeDamage" when isEndMatch || (isMaster && isSentEndMatchRPC):
+            case "RPC_BossHealth" or "RPC_DealtDamage" or EndTallyCall when isEndMatch || isMaster:
+                return;
+            case EndTallyCall when fromMaster:
+                KeepEndTally(a);
                 return;
             case "RPC_AskFight" when isMaster:
                 ShareFight();

@@ -34,6 +34,9 @@ public sealed class BossControllerNetworked : Behaviour, IRoomCallbacks
     /// <summary>Sends a hit this device computed to the other devices: raw damage, striker's networked id, damage type.</summary>
     public Action<double, int, DamageType>? sendHit;
 
+    /// <summary>The match has ended here: a hit still landing (a shot on its way) is neither told nor counted.</summary>
+    public bool stopped;
+
     private readonly CompositeDisposable _subscriptions = new();
     private RoomClient? _client;
     private int _viewId = -1;
@@ -70,7 +73,7 @@ public sealed class BossControllerNetworked : Behaviour, IRoomCallbacks
 
     private void OnBeforeDamage(MessageTakeDamage message)
     {
-        if (message.takeFromRemote || message.damageInfo.owner is not Actor owner)
+        if (stopped || message.takeFromRemote || message.damageInfo.owner is not Actor owner)
         {
             return;
         }
@@ -79,7 +82,7 @@ public sealed class BossControllerNetworked : Behaviour, IRoomCallbacks
 
     private void OnAfterDamage(MessageTakeDamage message)
     {
-        if (match is not { } m || actor is null)
+        if (stopped || match is not { } m || actor is null)
         {
             return;
         }

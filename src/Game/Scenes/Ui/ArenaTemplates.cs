@@ -214,7 +214,8 @@ public static class ArenaTemplates
         simple.content = box.Transform;
         simple.playOnAwake = false;
         panel.simplePopup = simple;
-        panel.challengeText = Text("Challenge", box.Transform, 24, 20, 592, 60, "", 22, UiKit.Text, TextAnchor.MiddleCenter);
+        // The question keeps clear of the close button in the corner; a long name wraps to a second line.
+        panel.challengeText = Text("Challenge", box.Transform, 60, 14, 510, 60, "", 22, UiKit.Text, TextAnchor.MiddleCenter);
         panel.heroUI = HeroFigures.Build(At("Hero", box.Transform, 24, 70, 140, 170), 100f);
         panel.equipmentIcons = Equipment(box.Transform, 200, 90, 56);
         panel.openerText = Text("Opener", box.Transform, 170, 160, 446, 50, "", 20, Gold, TextAnchor.MiddleCenter);

@@ -46,7 +46,9 @@ public static class GachaTemplates
         content.Set(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(PopupWidth, 0));
         Text("Title", content, 20, 12, 400, 36, T("text_popup_gacha_mainheader_summon", "SUMMON"), 26, UiKit.Gold).Bold = true;
         var popup = root.AddComponent<PopupGacha>();
-        popup.btnClose = Btn("Close", content, PopupWidth - 60, 14, 44, 34, "X", Warn);
+        // The main screen's currency bar stands over the title row while the draws are open; the close button
+        // sits in the tab row below it, where the bar does not cover it.
+        popup.btnClose = Btn("Close", content, PopupWidth - 60, 58, 44, 34, "X", Warn);
         var frame = root.AddComponent<SimplePopup>();
         frame.black = black;
         frame.content = content;

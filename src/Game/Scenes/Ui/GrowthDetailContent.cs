@@ -50,6 +50,15 @@ public static class GrowthDetailContent
         return label;
     }
 
+    /// <summary>A cost figure on a button with its currency's icon ahead of it, so the button says what it takes.</summary>
+    public static UiText CostText(string name, Transform button, float x, float y, float w, float h, string currency, float size, Color color)
+    {
+        var icon = Image(At(name + "Icon", button, x, y + 1, h - 2, h - 2), Color.White, raycast: false);
+        icon.Sprite = UiKit.Picture(button, CurrencyIcon(currency));
+        icon.PreserveAspect = true;
+        return Text(name, button, x + h + 2, y, w - h - 2, h, "", size, color);
+    }
+
     public static Button Btn(string name, Transform parent, float x, float y, float w, float h, string text, Color color, float size = 16f)
     {
         var image = Image(At(name, parent, x, y, w, h), color);
@@ -57,13 +66,6 @@ public static class GrowthDetailContent
         label.ShrinkToFit = true;
         label.Bold = true;
         return image.GameObject.AddComponent<Button>();
-    }
-
-    private static UiText ButtonLabel(Button button)
-    {
-        var label = ButtonText(button);
-        label.FontSize = 15;
-        return label;
     }
 
     /// <summary>One stat line: name, value now, an arrow and the value after the next level; stacked under its parent.</summary>
@@ -175,6 +177,7 @@ public static class GrowthDetailContent
         panel.btnEquipVisual = UiKit.Painted(Btn("EquipVisual", top, 0, 0, 166, 44, L("text_popup_equip_btn_show", "Show look"), PanelLight));
         panel.btnCrafting = UiKit.Painted(Btn("Crafting", top, 177, 0, 166, 44, L("text_popup_equip_btn_crafting", "Crafting"), PanelLight));
         panel.btnMerge = UiKit.Painted(Btn("Merge", top, 354, 0, 166, 44, L("text_popup_equip_btn_merge", "Merge"), Good));
+        panel.txtMerge = ButtonText(panel.btnMerge);
         var actions = At("Buttons", frame, 20, 546, 520, 160);
         panel.cvsButton = actions.GameObject.AddComponent<CanvasGroup>();
         panel.btnEquip = UiKit.Painted(Btn("Equip", actions, 0, 0, 520, 44, L("text_popup_equip_btn_equip", "Equip"), Accent));
@@ -182,16 +185,27 @@ public static class GrowthDetailContent
         panel.goUpgradeAndTranscend = At("UpgradeAndTranscend", actions, 0, 54, 520, 100).GameObject;
         var group = panel.goUpgradeAndTranscend.Transform;
         panel.goUpgrade = At("Upgrade", group, 0, 0, 520, 100).GameObject;
+        // Upgrade buttons: what they do on the left, the cost with its currency's icon in the middle, the chance right.
+        var ink = UiKit.InkOn(UiKit.Gold);
         panel.btnUpgradeGold = UiKit.Painted(Btn("UpgradeGold", panel.goUpgrade.Transform, 0, 0, 520, 60, "", UiKit.Gold));
-        panel.txtGoldUpgrade = ButtonLabel(panel.btnUpgradeGold);
+        ButtonText(panel.btnUpgradeGold).GameObject.SetActive(false);
+        Text("UpgradeLabel", panel.btnUpgradeGold.Transform, 16, 0, 170, 60, L("text_popup_equip_btn_upgrade_label", "UPGRADE"), 16, ink).Bold = true;
+        panel.txtGoldUpgrade = CostText("GoldCost", panel.btnUpgradeGold.Transform, 190, 17, 150, 26, "gold", 17, ink);
+        panel.txtGoldUpgrade.Bold = true;
+        panel.txtGoldRate = Text("Rate", panel.btnUpgradeGold.Transform, 330, 0, 174, 60, "", 14, ink, TextAnchor.MiddleRight);
+        panel.txtGoldRate.ShrinkToFit = true;
         panel.btnUpgradeGem = UiKit.Painted(Btn("UpgradeGem", panel.goUpgrade.Transform, 0, 0, 520, 60, "", Gem));
-        panel.txtGemUpgrade = ButtonLabel(panel.btnUpgradeGem);
+        ButtonText(panel.btnUpgradeGem).GameObject.SetActive(false);
+        Text("UpgradeGemLabel", panel.btnUpgradeGem.Transform, 16, 0, 170, 60, L("text_popup_equip_btn_upgrade_label", "UPGRADE"), 16, UiKit.Text).Bold = true;
+        panel.txtGemUpgrade = CostText("GemCost", panel.btnUpgradeGem.Transform, 190, 17, 150, 26, "gem", 17, UiKit.Text);
+        panel.txtGemUpgrade.Bold = true;
         panel.goTranscend = At("Transcend", group, 0, 0, 520, 100).GameObject;
         panel.btnTranscendGem = UiKit.Painted(Btn("TranscendGem", panel.goTranscend.Transform, 0, 0, 520, 60, "", Gem));
         ButtonText(panel.btnTranscendGem).GameObject.SetActive(false);
         Text("TranscendLabel", panel.btnTranscendGem.Transform, 16, 0, 200, 60, L("text_popup_equip_btn_transcend", "TRANSCEND"), 16, UiKit.Text).Bold = true;
-        panel.txtGemTranscend = Text("Gems", panel.btnTranscendGem.Transform, 220, 0, 140, 60, "", 16, UiKit.Text, TextAnchor.MiddleRight);
-        panel.txtDuplicateTranscend = Text("Copies", panel.btnTranscendGem.Transform, 370, 0, 130, 60, "", 16, UiKit.Text, TextAnchor.MiddleRight);
+        panel.txtGemTranscend = CostText("Gems", panel.btnTranscendGem.Transform, 190, 17, 130, 26, "gem", 16, UiKit.Text);
+        Text("CopiesCaption", panel.btnTranscendGem.Transform, 330, 0, 84, 60, L("text_popup_equip_text_copies", "Copies"), 13, UiKit.Text, TextAnchor.MiddleRight).ShrinkToFit = true;
+        panel.txtDuplicateTranscend = Text("Copies", panel.btnTranscendGem.Transform, 418, 0, 86, 60, "", 16, UiKit.Text, TextAnchor.MiddleRight);
         panel.goMaxLevel = Text("MaxLevel", group, 0, 0, 520, 60, L("text_common_ui_text_max_level", "MAX LEVEL"), 22, MaxMark, TextAnchor.MiddleCenter).GameObject;
         frame.GameObject.SetActive(false);
         return panel;
@@ -232,11 +246,11 @@ public static class GrowthDetailContent
         panel.btnUpgradeFood = UiKit.Painted(Btn("UpgradeFood", actions, 0, 54, 255, 60, "", UiKit.Gold));
         ButtonText(panel.btnUpgradeFood).GameObject.SetActive(false);
         Text("FoodLabel", panel.btnUpgradeFood.Transform, 12, 4, 230, 24, L("text_popup_mount_btn_upgrade_food", "UPGRADE (food)"), 15, UiKit.InkOn(UiKit.Gold)).Bold = true;
-        panel.txtFoodCost = Text("FoodCost", panel.btnUpgradeFood.Transform, 12, 30, 230, 24, "", 15, UiKit.InkOn(UiKit.Gold));
+        panel.txtFoodCost = CostText("FoodCost", panel.btnUpgradeFood.Transform, 12, 30, 230, 24, "food", 15, UiKit.InkOn(UiKit.Gold));
         panel.btnUpgradeSoul = UiKit.Painted(Btn("UpgradeSoul", actions, 265, 54, 255, 60, "", Soul));
         ButtonText(panel.btnUpgradeSoul).GameObject.SetActive(false);
         Text("SoulLabel", panel.btnUpgradeSoul.Transform, 12, 4, 230, 24, L("text_popup_mount_btn_upgrade_soul", "UPGRADE (souls)"), 15, UiKit.Text).Bold = true;
-        panel.txtSoulCost = Text("SoulCost", panel.btnUpgradeSoul.Transform, 12, 30, 230, 24, "", 15, UiKit.Text);
+        panel.txtSoulCost = CostText("SoulCost", panel.btnUpgradeSoul.Transform, 12, 30, 230, 24, "soul", 15, UiKit.Text);
         panel.goMaxLevel = Text("MaxLevel", actions, 0, 54, 520, 60, L("text_common_ui_text_max_level", "MAX LEVEL"), 22, MaxMark, TextAnchor.MiddleCenter).GameObject;
         frame.GameObject.SetActive(false);
         return panel;
@@ -303,11 +317,11 @@ public static class GrowthDetailContent
         panel.btnUpgradeBone = UiKit.Painted(Btn("UpgradeBone", actions, 0, 0, 255, 60, "", UiKit.Gold));
         ButtonText(panel.btnUpgradeBone).GameObject.SetActive(false);
         Text("BoneLabel", panel.btnUpgradeBone.Transform, 12, 4, 230, 24, L("text_popup_wing_btn_upgrade_bone", "UPGRADE (bones)"), 15, UiKit.InkOn(UiKit.Gold)).Bold = true;
-        panel.txtBoneCost = Text("BoneCost", panel.btnUpgradeBone.Transform, 12, 30, 230, 24, "", 15, UiKit.InkOn(UiKit.Gold));
+        panel.txtBoneCost = CostText("BoneCost", panel.btnUpgradeBone.Transform, 12, 30, 230, 24, "bone", 15, UiKit.InkOn(UiKit.Gold));
         panel.btnUpgradeSoul = UiKit.Painted(Btn("UpgradeSoul", actions, 265, 0, 255, 60, "", Soul));
         ButtonText(panel.btnUpgradeSoul).GameObject.SetActive(false);
         Text("SoulLabel", panel.btnUpgradeSoul.Transform, 12, 4, 230, 24, L("text_popup_wing_btn_upgrade_soul", "UPGRADE (souls)"), 15, UiKit.Text).Bold = true;
-        panel.txtSoulCost = Text("SoulCost", panel.btnUpgradeSoul.Transform, 12, 30, 230, 24, "", 15, UiKit.Text);
+        panel.txtSoulCost = CostText("SoulCost", panel.btnUpgradeSoul.Transform, 12, 30, 230, 24, "soul", 15, UiKit.Text);
         panel.goMaxLevel = Text("MaxLevel", actions, 0, 0, 520, 60, L("text_common_ui_text_max_level", "MAX LEVEL"), 22, MaxMark, TextAnchor.MiddleCenter).GameObject;
         RollButton(panel, actions, 70);
         frame.GameObject.SetActive(false);
@@ -358,8 +372,10 @@ public static class GrowthDetailContent
         popup.btnChangeName = UiKit.Painted(Btn("Create", content, 140, 200, 240, 60, L("text_popup_change_name_btn_create", "CREATE"), Good));
         popup.btnChangeNameHasCost = UiKit.Painted(Btn("Change", content, 140, 200, 240, 60, "", Gem));
         ButtonText(popup.btnChangeNameHasCost).GameObject.SetActive(false);
-        Text("ChangeLabel", popup.btnChangeNameHasCost.Transform, 16, 0, 120, 60, L("text_popup_change_name_btn_change", "CHANGE"), 18, UiKit.Text).Bold = true;
-        popup.txtCost = Text("Cost", popup.btnChangeNameHasCost.Transform, 130, 0, 94, 60, "", 18, UiKit.Text, TextAnchor.MiddleRight);
+        var changeLabel = Text("ChangeLabel", popup.btnChangeNameHasCost.Transform, 12, 0, 114, 60, L("text_popup_change_name_btn_change", "CHANGE"), 18, UiKit.Text);
+        changeLabel.Bold = true;
+        changeLabel.ShrinkToFit = true;
+        popup.txtCost = CostText("Cost", popup.btnChangeNameHasCost.Transform, 130, 16, 100, 28, "gem", 18, UiKit.Text);
     }
 
     /// <summary>The mode information popup: a title and the rules text.</summary>

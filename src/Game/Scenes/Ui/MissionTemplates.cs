@@ -259,8 +259,11 @@ public static class MissionTemplates
         look.imgIcon = Icon("Icon", rect, TopLeft, new Vector2(36, -34), new Vector2(44, 44), CurrencyIcon("chest"));
         look.txtName = Label("Name", rect, Bottom, new Vector2(0, 14), new Vector2(140, 24), "", 14, Muted);
         var present = root.AddComponent<TPresent>();
-        present.txtAmount = Label("Amount", rect, TopRight, new Vector2(-38, -34), new Vector2(70, 36), "", 18, UiKit.Text, TextAnchor.MiddleRight);
+        // The amount takes the cell's width right of the icon; a long one ("x1,341.3") is drawn smaller, not split.
+        present.txtAmount = Label("Amount", rect, TopRight, new Vector2(-48, -34), new Vector2(86, 36), "", 18, UiKit.Text, TextAnchor.MiddleRight);
         present.txtAmount.Bold = true;
+        present.txtAmount.ShrinkToFit = true;
+        present.txtAmount.MinFontSize = 12;
         if (present is MonsterItemRewardPresent monster)
         {
             monster.imgIcon = look.imgIcon;

@@ -252,8 +252,9 @@ public static class ModeTemplates
         row.txtSellOne = ButtonText(row.btnSellOne);
         row.btnSellAll = Btn("SellAll", sell, 190, 14, w - 330 - 198, 68, "", Warn, 15);
         row.txtSellAll = ButtonText(row.btnSellAll);
-        var locked = Panel("Lock", rowImage.Transform, 0, 0, w, 96, Cover);
-        Text("LockText", locked.Transform, 0, 0, w, 96, T("text_popup_raid_text_trophylocked", "Win raids to find this trophy"), 20, Muted, TextAnchor.MiddleCenter);
+        // A trophy not found yet shows its notice in place of the buttons, which it hides, not written over them.
+        var locked = Panel("Lock", rowImage.Transform, 330, 0, w - 330, 96, RowColor);
+        Text("LockText", locked.Transform, 0, 0, w - 330, 96, T("text_popup_raid_text_trophylocked", "Win raids to find this trophy"), 20, Muted, TextAnchor.MiddleCenter);
         row.objLock = locked.GameObject;
     }
 

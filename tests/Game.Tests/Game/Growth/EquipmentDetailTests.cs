@@ -15,6 +15,9 @@ public sealed class EquipmentDetailTests
         panel.txtName = u.Text("name", t);
         panel.txtGoldUpgrade = u.Text("gold", t);
         panel.txtGemUpgrade = u.Text("gem", t);
+        panel.txtGoldRate = u.Text("rate", t);
+        panel.txtGemTranscend = u.Text("transcend gems", t);
+        panel.txtDuplicateTranscend = u.Text("transcend copies", t);
         panel.cvsButton = u.Add<CanvasGroup>("buttons", t);
         panel.cvsTopButton = u.Add<CanvasGroup>("top", t);
         panel.goUpgradeAndTranscend = u.Obj("upgrade and transcend", t);
@@ -144,5 +147,45 @@ public sealed class EquipmentDetailTests
         Assert.True(panel.goTranscend!.ActiveSelf);
         Assert.False(panel.btnTranscendGem.Interactable);
         Assert.StartsWith(starts, reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_costs_show_what_is_held_beside_what_is_needed_and_redden_while_short()
+    {
+        using var u = new GrowthUiFixture();
+        u.f.Main("equipment_transcend_when", 10);
+        u.f.state.currency.gem = 0;
+        u.f.state.currency.gold = 0;
+        var panel = Panel(u);
+        panel.btnMerge = u.Btn("merge", panel.Transform);
+        panel.txtMerge = u.Text("merge label", panel.btnMerge.Transform);
+        u.host.Step(2);
+        var weapon = u.f.Give("WN_3", lv: 10, amount: 1);
+        u.selected.Value = weapon;
+        u.host.Step(2);
+        var (gems, copies) = u.screen.rules.GetCostTranscend("WN_3");
+        var shortCopies = panel.txtDuplicateTranscend!.Text;
+        var shortGems = panel.txtGemTranscend!.Text;
+
+        u.f.state.currency.gem = gems;
+        weapon.amount = copies;
+        u.host.Step(2);
+
+        Assert.True(copies > 1 && gems > 0);
+        Assert.Equal($"<color=#ff5a5a>1/{copies:#,0}</color>", shortCopies);
+        Assert.Equal($"<color=#ff5a5a>{gems:#,0}</color>", shortGems);
+        Assert.Equal($"{copies:#,0}/{copies:#,0}", panel.txtDuplicateTranscend.Text);
+        Assert.Equal($"{gems:#,0}", panel.txtGemTranscend.Text);
+
+        // Below the transcend step the gold button says its cost (red while the gold is short) and its chance apart.
+        var level5 = u.f.Give("WN_4", lv: 5, amount: 2);
+        u.selected.Value = level5;
+        u.host.Step(2);
+        var cost = u.screen.rules.GetUpgradeCost("WN_4", 1);
+        Assert.Equal($"<color=#a3001b>{cost:#,0}</color>", panel.txtGoldUpgrade!.Text);
+        Assert.StartsWith("Success rate: ", panel.txtGoldRate!.Text, StringComparison.Ordinal);
+        Assert.EndsWith("<color=#ff5a5a>2/5</color>", panel.txtMerge.Text, StringComparison.Ordinal);
+        u.f.state.currency.gold = cost;
+        Assert.Equal($"{cost:#,0}", panel.txtGoldUpgrade.Text);
     }
 }

@@ -165,4 +165,32 @@ public sealed class GearDetailTests
         Assert.True(card.btnGoToShop.GameObject.ActiveSelf);
         Assert.False(card.txtLevel.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_mounts_costs_show_the_food_and_souls_held_beside_those_needed_and_follow_the_balance()
+    {
+        using var u = new GrowthUiFixture();
+        u.f.state.currency.food = 0;
+        u.f.state.currency.soul = 1e9;
+        var panel = u.Add<MountDetailPresenter>("mount");
+        var t = panel.Transform;
+        panel.screen = u.screen;
+        panel.cvsButton = u.Add<CanvasGroup>("buttons", t);
+        panel.btnUpgradeFood = u.Btn("food", panel.cvsButton.Transform);
+        panel.btnUpgradeSoul = u.Btn("soul", panel.cvsButton.Transform);
+        panel.txtFoodCost = u.Text("food cost", t);
+        panel.txtSoulCost = u.Text("soul cost", t);
+        u.host.Step(2);
+        u.selected.Value = u.f.Give("MT_1", lv: 3);
+        var food = u.screen.rules.GetUpgradeMountCost("MT_1", 1, global::Game.Rules.Models.VirtualCurrency.FD);
+        var souls = u.screen.rules.GetUpgradeMountCost("MT_1", 1, global::Game.Rules.Models.VirtualCurrency.SL);
+        var shortFood = panel.txtFoodCost!.Text;
+
+        u.f.state.currency.food = food + 1;
+
+        Assert.Equal($"<color=#a3001b>0/{food:#,0}</color>", shortFood);
+        Assert.Equal($"{food + 1:#,0}/{food:#,0}", panel.txtFoodCost.Text);
+        Assert.Equal($"1.00c/{souls:#,0}", panel.txtSoulCost!.Text);
+    }
 }
+

@@ -106,27 +106,27 @@ public sealed class SkillTranscendTests
         Assert.Equal(("", "Unlock"), (unlock.txtCurrent!.Text, unlock.txtNext!.Text));
         Assert.Equal([MaterialSkillTranscendType.monster_item, MaterialSkillTranscendType.arena_gem, MaterialSkillTranscendType.defense_gem, MaterialSkillTranscendType.raid_gem],
             p.detail.materialRows.Select(r => r.materialType));
-        Assert.Equal("<color=green>x10</color>", p.detail.materialRows[0].txtAmount!.Text);
+        Assert.Equal("<color=green>10/10</color>", p.detail.materialRows[0].txtAmount!.Text);
         Assert.True(p.detail.btnTranscend!.Interactable);
         Assert.Equal("Transcend", p.detail.txtTranscend!.Text);
     }
 
     [Fact]
-    public void Material_counts_turn_from_red_to_green_as_they_are_met_without_a_redraw()
+    public void Material_counts_show_held_beside_needed_and_turn_from_red_to_green_as_they_are_met_without_a_redraw()
     {
         using var p = new Panel();
         p.Hold(@short: 1);
         p.x.screen.skillTranscendSelectedRx.Value = p.Skill(SkillName.skill_1, 50);
         var rebuilds = p.detail.rebuilds;
-        Assert.Equal("<color=red>x10</color>", p.detail.materialRows[0].txtAmount!.Text);
-        Assert.Equal("<color=red>x20</color>", p.detail.materialRows[1].txtAmount!.Text);
+        Assert.Equal("<color=#ff5a5a>9/10</color>", p.detail.materialRows[0].txtAmount!.Text);
+        Assert.Equal("<color=#ff5a5a>19/20</color>", p.detail.materialRows[1].txtAmount!.Text);
         Assert.False(p.detail.btnTranscend!.Interactable);
 
         p.x.f.state.currency.arenaGem = 20;
         p.x.f.state.inventory.GetInventoryItem("MI_1_1")!.amount = 10;
 
-        Assert.Equal("<color=green>x20</color>", p.detail.materialRows[1].txtAmount!.Text);
-        Assert.Equal("<color=green>x10</color>", p.detail.materialRows[0].txtAmount!.Text);
+        Assert.Equal("<color=green>20/20</color>", p.detail.materialRows[1].txtAmount!.Text);
+        Assert.Equal("<color=green>10/10</color>", p.detail.materialRows[0].txtAmount!.Text);
         Assert.True(p.detail.btnTranscend.Interactable);
         Assert.Equal(rebuilds, p.detail.rebuilds);
     }
@@ -147,7 +147,7 @@ public sealed class SkillTranscendTests
         Assert.Equal(0, p.x.f.state.inventory.GetInventoryItem("MI_1_1")!.amount);
         Assert.Equal(rebuilds + 1, p.detail.rebuilds);
         // The next level wants 20 of world 2's item and level 100; neither is there.
-        Assert.Equal("<color=red>x20</color>", p.detail.materialRows[0].txtAmount!.Text);
+        Assert.Equal("<color=#ff5a5a>0/20</color>", p.detail.materialRows[0].txtAmount!.Text);
         Assert.False(p.detail.btnTranscend!.Interactable);
         Assert.Single(p.x.f.Queued(CommandName.TranscendSkill));
     }

@@ -22,18 +22,6 @@ namespace Game.Tests.Game.UICore;
 /// </summary>
 public sealed partial class ScreenTextTests
 {
-    // A key or id ("shop_gem_1", "text_popup_x"), a code name ("rubyKey", "(SpeedBuff)"), a player id (16
-    // hexadecimal digits), a placeholder left unfilled, the table's fallback, a rank written as an English ordinal
-    // in brackets, a bare letter-unit count ("x1a"), one of a plural ("1 Ruby Keys"), none of something ("0 Ruby Keys"), a 12-hour clock with its
-    // 00 hour ("00:00 AM"), or the minutes played without their unit.
-    [GeneratedRegex(@"(?<![A-Za-z0-9])[a-z][a-z0-9]*(?:_[a-z0-9]+)+(?![A-Za-z0-9])|(?<![A-Za-z])[a-z]+[A-Z][A-Za-z]*(?![A-Za-z])|\([A-Z][a-z]+[A-Z][A-Za-z]*\)|(?<![0-9A-Za-z])[0-9A-F]{16}(?![0-9A-Za-z])|\{\d+\}|Missing text|Coming soon"
-        + @"|\[\d+(?:st|nd|rd|th)\]|\bx\d+[a-z]{1,2}\b|\b1 (?:Ruby Keys|Gems|Souls|Bones|Raid Tickets|Monster Items)\b|\b0 Ruby Keys?\b|\d\d:\d\d [AP]M\b|Play time: \d+$")]
-    private static partial Regex Raw();
-
-    // Progress beside its goal ("893/500"); a count past its goal reads as done, never above it.
-    [GeneratedRegex(@"(?<!\d)(\d+)/(\d+)(?!\d)")]
-    private static partial Regex Progress();
-
     // A wave count on an arena row, where no waves are fought.
     [GeneratedRegex(@"Wave \d+/\d+|ウェーブ \d+/\d+|Welle \d+/\d+")]
     private static partial Regex Wave();
@@ -96,7 +84,7 @@ public sealed partial class ScreenTextTests
         Assert.All(names, n =>
         {
             Assert.NotEqual(n.Item1, n.Item2);
-            Assert.DoesNotMatch(Raw(), n.Item2);
+            Assert.DoesNotMatch(ScreenTexts.Raw(), n.Item2);
         });
     }
 
@@ -121,21 +109,10 @@ public sealed partial class ScreenTextTests
         var opened = new List<string>();
         void Scan(string screen)
         {
+            // The guild is only announced: its button's notice says it is coming.
+            ScreenTexts.Scan(host.Runtime, screen, found, match => screen == "guild" && match == "Coming soon");
             foreach (var label in host.Runtime.FindObjectsOfType<UiText>().Where(t => t.GameObject.ActiveInHierarchy && t.Text.Length > 0))
             {
-                // The guild is only announced: its button's notice says it is coming.
-                if (Raw().Match(label.Text) is { Success: true } match && !(screen == "guild" && match.Value == "Coming soon"))
-                {
-                    found.Add($"{screen}: {label.GameObject.Name} \"{label.Text}\" ({match.Value})");
-                }
-                foreach (Match m in Progress().Matches(label.Text))
-                {
-                    if (long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) > 0
-                        && long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))
-                    {
-                        found.Add($"{screen}: {label.GameObject.Name} \"{label.Text}\" (past its goal)");
-                    }
-                }
                 if (screen.Contains("ranking", StringComparison.Ordinal) && Wave().IsMatch(label.Text) && host.Runtime.FindObjectsOfType<RankingItemPlayer>().Any(r => r.rankingType == RankingType.Arena && r.GameObject.ActiveInHierarchy && r.stageText == label))
                 {
                     found.Add($"{screen}: {label.GameObject.Name} \"{label.Text}\" (a wave on an arena row)");
