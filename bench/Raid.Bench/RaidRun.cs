@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 using Foundation.Timing;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;

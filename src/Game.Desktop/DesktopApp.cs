@@ -6,6 +6,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Foundation.Logging;
 using Foundation.Timing;
+using Game.Extentions;
 
 namespace Game.Desktop;
 
@@ -283,7 +284,7 @@ public sealed class DesktopApp : IDisposable
         var milestone = StartupMilestone.Watch(runtime);
         if (options.Match is { } match)
         {
-            var launch = global::Game.Framework.Services.PerGame<global::Game.Game.Modes.MatchLaunchOptions>.Of(runtime);
+            var launch = global::Game.Extentions.PerGame<global::Game.Game.Modes.MatchLaunchOptions>.Of(runtime);
             launch.raidStartPlayers = options.MatchPlayers;
             launch.autoStart = true;
             global::Game.Game.Modes.MatchLauncher.Install(runtime, match, options.QuitAfterMatch);

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI.Selectables;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Framework.App;
+using Game.Framework.Localization;
 using Game.Framework.Services;
 using Game.Game.Configs;
 using Game.Game.PlayFab;

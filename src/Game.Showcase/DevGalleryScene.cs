@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI.Selectables;
 using Foundation.Async;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;

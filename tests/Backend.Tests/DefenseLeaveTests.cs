@@ -1,4 +1,5 @@
 using Foundation.Timing;
+using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.PlayFab;

@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Foundation.Logging;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using R3;

@@ -1,3 +1,4 @@
+using Game.Extentions;
 using Game.Framework.Services;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

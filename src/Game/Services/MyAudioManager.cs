@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Audio;
 using Engine.Reactive;
 using Engine.Routines;
+using Game.Extentions.Widgets;
 using Game.Framework.App;
 using Game.Rules.Models;
 using Game.Rules.Services;
@@ -14,7 +15,7 @@ namespace Game.Services;
 /// <see cref="AudioKey"/>. It follows the player's music and sound switches and a temporary mute for power-save
 /// mode, and is found in the application's registry.
 /// </summary>
-public sealed class MyAudioManager : MonoBehaviourApp<GameApp>
+public sealed class MyAudioManager : MonoBehaviourApp<GameApp>, IWidgetSounds
 {
     /// <summary>How long after the audio device changed the music is started again.</summary>
     public const float RestoreDelay = 0.5f;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Foundation.Logging;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;

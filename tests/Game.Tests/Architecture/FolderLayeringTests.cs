@@ -14,12 +14,8 @@ public sealed partial class FolderLayeringTests
     /// </summary>
     private static readonly HashSet<(string, string)> StillBothWays =
     [
-        ("Extentions", "Framework"),
-        ("Extentions", "Services"),
-        ("Framework", "Game/Configs"),
         ("Framework", "Game/PlayFab"),
         ("Framework", "Game/UICore"),
-        ("Framework", "Services"),
         ("Game/Growth", "Game/UICore"),
         ("Game/Modes", "Game/UICore"),
         ("Game/Progression", "Services"),

@@ -2,6 +2,7 @@ using Engine.Hosting;
 using Engine.Maps;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.Combat;
 using Game.Maps;
 using Game.Rules.Extentions;
 using Game.Scenes;

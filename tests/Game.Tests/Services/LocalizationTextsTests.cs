@@ -1,3 +1,4 @@
+using Game.Framework.Localization;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Game.Framework.Services;
 using Game.Rules.Extentions;
 
 namespace Game.Extentions.Debugging;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
 using Game.Rules.Extentions;
 using Game.Rules.Services;
-using Game.Services;
 
 namespace Game.Extentions.Widgets;
 
@@ -16,6 +16,10 @@ public sealed class ButtonAnim : Behaviour, IPointerDownHandler, IPointerUpHandl
     public float animScale = 1.1f;
     public float animDuration = 0.05f;
     public AudioKey audioKey = AudioKey.SOUND_BTN;
+
+    // Scenes composed without the game's audio object (the showcase, tests) press in silence.
+    [Dependency(Optional = true)]
+    private IWidgetSounds? _sounds = null;
 
     private Vector3 _origScale = Vector3.One;
     private Tween? _anim;
@@ -30,7 +34,10 @@ public sealed class ButtonAnim : Behaviour, IPointerDownHandler, IPointerUpHandl
         {
             return;
         }
-        WidgetSounds.Play(audioKey);
+        if (audioKey != AudioKey.NONE)
+        {
+            _sounds?.PlaySound(audioKey);
+        }
         _anim?.Kill();
         _anim = Transform.TweenScale(_origScale * animScale, animDuration);
     }

@@ -1,9 +1,9 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Game.Rules.Extentions;
 using Game.Rules.Services;
-using Game.Services;
 
 namespace Game.Extentions.Widgets;
 
@@ -14,6 +14,10 @@ namespace Game.Extentions.Widgets;
 public sealed class SimplePopup : Behaviour
 {
     private const float PanelFade = 0.1f;
+
+    // Scenes composed without the game's audio object (the showcase, tests) close in silence.
+    [Dependency(Optional = true)]
+    private IWidgetSounds? _sounds = null;
 
     public Transform? panel;
     public Transform? content;
@@ -28,8 +32,11 @@ public sealed class SimplePopup : Behaviour
 
     public bool isShowing { get; set; }
 
+    private bool _started;
+
     protected override void Start()
     {
+        _started = true;
         if (playOnAwake)
         {
             Show();
@@ -66,7 +73,12 @@ public sealed class SimplePopup : Behaviour
     {
         if (hasSound)
         {
-            WidgetSounds.Play(AudioKey.SOUND_CLOSE_POPUP);
+            // A popup closed in the frame it was made has not been set up by the engine yet: it is set up now.
+            if (!_started)
+            {
+                Runtime.Dependencies.Resolve(this);
+            }
+            _sounds?.PlaySound(AudioKey.SOUND_CLOSE_POPUP);
         }
         if (isClosing)
         {

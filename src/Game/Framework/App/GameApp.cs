@@ -1,10 +1,10 @@
 using Engine.Core;
 using Game.Extentions;
 using Game.Framework.Configs;
+using Game.Framework.Localization;
 using Game.Framework.Persistence;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Framework;
@@ -53,10 +53,10 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null, bool
     public LanguageConfigs language => configs.languageConfigs;
 
     // Keeps the texts of open screens in the chosen language; it lives as long as the application object.
-    private global::Game.Services.OpenTextRelocalizer? _relocalizer;
+    private OpenTextRelocalizer? _relocalizer;
 
     // Keeps the window's title on the game's name in the chosen language.
-    private global::Game.Services.Localization.AppNameTitle? _title;
+    private AppNameTitle? _title;
 
     protected internal override void OnInit()
     {
@@ -86,7 +86,7 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null, bool
         {
             persistents.Register();
         }
-        _relocalizer = new global::Game.Services.OpenTextRelocalizer(runtime, configs.languageConfigs, () => configs.textConfigs);
-        _title = new global::Game.Services.Localization.AppNameTitle(runtime, configs.languageConfigs, global::Game.Services.Localization.LocalizeAppNameData.Shipped);
+        _relocalizer = new OpenTextRelocalizer(runtime, configs.languageConfigs, () => configs.textConfigs);
+        _title = new AppNameTitle(runtime, configs.languageConfigs, LocalizeAppNameData.Shipped);
     }
 }

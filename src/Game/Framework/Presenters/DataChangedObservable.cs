@@ -1,3 +1,4 @@
+using Game.Extentions;
 using Game.Rules.Framework;
 using R3;
 

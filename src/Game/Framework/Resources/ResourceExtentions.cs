@@ -3,7 +3,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 using Foundation.Logging;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Framework;
 using Game.Rules.Models;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Scenes;
+using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Rules.Modes;

@@ -1,3 +1,4 @@
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Configs;

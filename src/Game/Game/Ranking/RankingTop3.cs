@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Extentions;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;

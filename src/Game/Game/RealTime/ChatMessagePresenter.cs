@@ -1,6 +1,7 @@
 using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;

@@ -1,4 +1,5 @@
 using Game.Extentions;
+using Game.Framework.Localization;
 using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.PlayFab;

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;

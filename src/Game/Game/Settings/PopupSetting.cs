@@ -6,6 +6,7 @@ using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
+using Game.Framework.Localization;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Configs;

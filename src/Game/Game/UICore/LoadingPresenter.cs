@@ -8,6 +8,7 @@ using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
+using Game.Framework.Localization;
 using Game.Framework.Persistence;
 using Game.Framework.Presenters;
 using Game.Framework.Services;

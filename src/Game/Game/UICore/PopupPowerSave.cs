@@ -9,6 +9,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
+using Game.Game.Combat;
 using Game.Rules.Extentions;
 using Game.Rules.UICore;
 using Game.Services;

@@ -5,6 +5,7 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
 using Game.Extentions;
+using Game.Framework.Localization;
 using Game.Game.Configs;
 using Game.Game.Settings;
 using Game.Game.UICore;
@@ -179,7 +180,7 @@ public static class SettingTemplates
             if (language.langCode is SystemLanguage.Korean or SystemLanguage.Japanese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional
                 && button.GetComponentInChildren<UiText>(true) is { } label)
             {
-                label.Font = Engine.Text.Font.DefaultFor(global::Game.Services.OpenTextRelocalizer.FormsOf(language.langCode));
+                label.Font = Engine.Text.Font.DefaultFor(global::Game.Framework.Localization.OpenTextRelocalizer.FormsOf(language.langCode));
             }
             return button;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Storage;
 using Foundation.Logging;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Foundation.Async;
 using Foundation.Logging;
+using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Application;
 using Engine.Core;
 using Foundation.Logging;
+using Game.Extentions;
 using Game.Framework.Services;
 
 namespace Game.Services.Nv;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Extentions;
 using Game.Framework.Services;
 
 namespace Game.Services.Nv;

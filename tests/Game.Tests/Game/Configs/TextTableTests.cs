@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Text;
 using Game.Extentions;
+using Game.Framework.Localization;
 using Game.Game.Configs;
 using Game.Game.Settings;
 using Game.Rules.Configs;

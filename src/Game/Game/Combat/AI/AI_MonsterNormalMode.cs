@@ -4,6 +4,7 @@ using Engine.Pathfinding;
 using Engine.Physics;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.Combat;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;

@@ -1,12 +1,11 @@
 using System.Globalization;
 using Game.Extentions;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 
-namespace Game.Services;
+namespace Game.Framework.Localization;
 
 /// <summary>Lets screens follow a change of the current language, and names items, item types and the chat's notices of summons and crafts.</summary>
 public static class LocalizationHelper

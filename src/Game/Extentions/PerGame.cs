@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Rules.Framework;
 
-namespace Game.Framework.Services;
+namespace Game.Extentions;
 
 /// <summary>
 /// The one <typeparamref name="T"/> of the game the calling code runs in, for static helpers that name no object:

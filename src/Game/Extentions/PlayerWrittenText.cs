@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace Game.Services;
+namespace Game.Extentions;
 
 /// <summary>
 /// Marks a label that shows what players wrote or chose (names, duel openers, chat): a change of language never

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Rules.Configs;
 
-namespace Game.Services.Localization;
+namespace Game.Framework.Localization;
 
 /// <summary>Keeps the window's title on the application's name in the current language, as long as the application lives.</summary>
 public sealed class AppNameTitle : IDisposable

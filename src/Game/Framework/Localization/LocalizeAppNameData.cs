@@ -1,6 +1,6 @@
 using Game.Rules.Extentions;
 
-namespace Game.Services.Localization;
+namespace Game.Framework.Localization;
 
 /// <summary>The application's name per language: the window's title follows the language the player chose.</summary>
 public sealed class LocalizeAppNameData

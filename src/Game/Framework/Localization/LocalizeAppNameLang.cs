@@ -2,7 +2,7 @@ using System.Runtime.Serialization;
 using Game.Rules.Extentions;
 using Newtonsoft.Json;
 
-namespace Game.Services.Localization;
+namespace Game.Framework.Localization;
 
 /// <summary>The application's name in one language, and the words with which it asks leave to follow the player.</summary>
 public sealed class LocalizeAppNameLang

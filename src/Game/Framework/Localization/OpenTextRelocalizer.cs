@@ -4,11 +4,10 @@ using Engine.Core;
 using Engine.Text;
 using Engine.UI;
 using Game.Extentions;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 
-namespace Game.Services;
+namespace Game.Framework.Localization;
 
 /// <summary>
 /// Gives every text already built, on open screens and on hidden popups alike, the new language the moment it

@@ -4,9 +4,10 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.Combat;
 using Game.Rules.Extentions;
 
-namespace Game.Tests.Extentions;
+namespace Game.Tests.Game.Combat;
 
 /// <summary>The follower registers itself in the service locator, so these share the process-wide collection.</summary>
 public sealed class BattleCameraFollowTests : IDisposable

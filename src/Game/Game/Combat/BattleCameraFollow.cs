@@ -2,10 +2,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Game.Extentions;
 using Game.Framework.Services;
 using Game.Rules.Extentions;
 
-namespace Game.Extentions;
+namespace Game.Game.Combat;
 
 /// <summary>
 /// The battle camera: eases after the hero and keeps, each step, the rectangle of the world it shows. The view is

@@ -1,6 +1,6 @@
 using Game.Rules.Framework;
 
-namespace Game.Framework.Presenters;
+namespace Game.Extentions;
 
 /// <summary>An object that announces that a named part of it changed.</summary>
 public interface IRaiseDataChanged
