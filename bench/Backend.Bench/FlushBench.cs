@@ -45,8 +45,8 @@ internal static class FlushBench
                 Console.Error.WriteLine("flush: the login did not finish");
                 return 1;
             }
-            // Warm-up: the first flushes load the code paths and the store's statements.
-            if (!run.Flushes(20, count, out _))
+            // Warm-up: the first flushes load the code paths and the store's statements, and let the JIT settle.
+            if (!run.Flushes(200, count, out _))
             {
                 return 1;
             }
@@ -58,8 +58,8 @@ internal static class FlushBench
                 }
                 Console.WriteLine(string.Format(
                     CultureInfo.InvariantCulture,
-                    "flush 1 kill + {0,3} commands: {1,7:F1} us CPU/flush  {2,7:F1} KB allocated/flush  {3,7:F1} us wall/flush  ({4} flushes)",
-                    count, figures.cpuMicroseconds, figures.kilobytes, figures.wallMicroseconds, flushes));
+                    "flush 1 kill + {0,3} commands: {1,7:F1} us CPU/flush ({2,7:F1} on the game's thread)  {3,7:F1} KB allocated/flush  {4,7:F1} us wall/flush  ({5} flushes)",
+                    count, figures.cpuMicroseconds, figures.threadMicroseconds, figures.kilobytes, figures.wallMicroseconds, flushes));
             }
         }
         return 0;
@@ -132,12 +132,13 @@ internal static class FlushBench
             return _models.player.isDownloadedData && !_requests.isStopped;
         }
 
-        public bool Flushes(int flushes, int commands, out (double cpuMicroseconds, double kilobytes, double wallMicroseconds) figures)
+        public bool Flushes(int flushes, int commands, out (double cpuMicroseconds, double threadMicroseconds, double kilobytes, double wallMicroseconds) figures)
         {
             figures = default;
             var process = Process.GetCurrentProcess();
             process.Refresh();
             var cpu = process.TotalProcessorTime;
+            var thread = ThreadCpuSeconds();
             var bytes = GC.GetTotalAllocatedBytes(precise: true);
             var wall = Stopwatch.StartNew();
             for (var f = 0; f < flushes; f++)
@@ -164,9 +165,23 @@ internal static class FlushBench
             process.Refresh();
             figures = (
                 (process.TotalProcessorTime - cpu).TotalMicroseconds / flushes,
+                (ThreadCpuSeconds() - thread) * 1e6 / flushes,
                 (GC.GetTotalAllocatedBytes(precise: true) - bytes) / 1024.0 / flushes,
                 wall.Elapsed.TotalMicroseconds / flushes);
             return true;
+        }
+
+        // The processor time of the thread the game and the inline service run on, from /proc (10 ms ticks): the
+        // process's figure also counts the JIT's and the collector's threads.
+        private static double ThreadCpuSeconds()
+        {
+            if (!File.Exists("/proc/thread-self/stat"))
+            {
+                return 0;
+            }
+            var text = File.ReadAllText("/proc/thread-self/stat");
+            var fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
         }
 
         public void Dispose()

@@ -51,6 +51,7 @@ var everyStep = false;
 var threads = Math.Max(1, Environment.ProcessorCount - 2);
 var serviceEnvironment = new Dictionary<string, string>();
 var serviceArguments = new List<string>();
+var lean = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -76,8 +77,9 @@ for (var i = 0; i < args.Length; i++)
             serviceEnvironment[pair[0]] = pair.Length > 1 ? pair[1] : "";
             break;
         case "--service-arg": serviceArguments.Add(args[++i]); break;
+        case "--lean-load": lean = true; break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-framework|websocket|two|storm|sockets|all[,...]] [--members 400,800,...] [--storm N] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]...");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-framework|websocket|two|storm|sockets|all[,...]] [--members 400,800,...] [--storm N] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]... [--lean-load]");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -108,7 +110,7 @@ try
         var heldOnArrival = 0;
         Console.WriteLine(mode == "storm" ? $"rooms bench: a storm of {stormMembers} joins on two service processes on one PostgreSQL, pinned to cores {core} and {NetService.NextCore(core)}" : mode == "memory"
             ? "rooms bench: in-memory hub, service and clients on one thread"
-            : $"rooms bench: {(mode == "signalr" ? "SignalR (the service's own WebSocket)" : mode == "signalr-framework" ? "SignalR (the framework's WebSocket)" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads"
+            : $"rooms bench: {(mode == "signalr" ? "SignalR (the service's own WebSocket)" : mode == "signalr-framework" ? "SignalR (the framework's WebSocket)" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads{(lean && mode != "websocket" && mode != "memory" ? " (lean load)" : "")}"
                 + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
         if (File.Exists("/proc/loadavg"))
         {
@@ -128,7 +130,7 @@ try
             continue;
         }
         var signalr = mode is "signalr" or "signalr-framework" or "two";
-        Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (signalr ? "  p99 on arrival" : ""));
+        Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (mode == "memory" ? "" : "  others") + (signalr ? "  p99 on arrival" : ""));
         // The hubs' WebSocket is named on each run, so the two sides of a comparison differ in that alone.
         var socketChoice = mode == "signalr-framework" ? "framework" : "own";
         List<string> runArguments = signalr ? [.. serviceArguments, "--" + Backend.Rooms.RoomHubHosting.WebSocketOption + "=" + socketChoice] : serviceArguments;
@@ -138,13 +140,13 @@ try
         {
             var (sent, relayed, p50, p99) = service is null ? RunMemory(members, seconds, warmup)
                 : mode == "websocket" ? await service.RunRelay(members, seconds, warmup, threads)
-                : await service.Run(members, seconds, warmup, threads);
+                : await service.Run(members, seconds, warmup, threads, lean);
             // Processor time per relayed message is the figure a shared machine disturbs least.
             if (service is not null)
             {
                 perMessage[members] = service.ServiceBusy * 1e6 / relayed;
             }
-            var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}");
+            var busy = service is null ? "" : string.Create(CultureInfo.InvariantCulture, $"  {service.ServiceBusy,12:F2}  {service.ServiceBusy * 1e6 / relayed,10:F1}  {service.LoadBusy,10:F2}  {service.ServiceWaiting,12:F2}  {service.ServiceSends,7:F0}  {service.OthersBusy,6:F2}");
             var arrival = signalr ? string.Create(CultureInfo.InvariantCulture, $"  {service!.ArrivalP99,15:F1}") : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{members,7}  {members / 8,5}  {sent,6:F0}  {relayed,9:F0}  {p50,6:F1}  {p99,6:F1}{busy}{arrival}"));
             if (signalr && service!.ArrivalP99 < Target)
@@ -244,6 +246,36 @@ internal sealed class NetService : IAsyncDisposable
     /// </summary>
     public double ServiceSends { get; private set; }
 
+    /// <summary>
+    /// The last step's processor time on the service's cores that was not the service's, in cores: on a shared machine
+    /// another process on them (one not pinned elsewhere) takes it from the service, and the figures read worse.
+    /// </summary>
+    public double OthersBusy { get; private set; }
+
+    private readonly List<int> _cores = [];
+
+    // The busy seconds of the service's cores, from /proc/stat (user, nice, system, irq, softirq, steal).
+    private double CoresBusySeconds()
+    {
+        if (_cores.Count == 0 || !File.Exists("/proc/stat"))
+        {
+            return double.NaN;
+        }
+        double total = 0;
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields[0].StartsWith("cpu", StringComparison.Ordinal) && int.TryParse(fields[0].AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && _cores.Contains(n))
+            {
+                foreach (var i in new[] { 1, 2, 3, 6, 7, 8 })
+                {
+                    total += long.Parse(fields[i], CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        return total / 100.0;
+    }
+
     /// <summary>The last SignalR step's p99 with each event timed as it reached its client, not at the member's next pass.</summary>
     public double ArrivalP99 { get; private set; } = double.NaN;
 
@@ -318,6 +350,23 @@ internal sealed class NetService : IAsyncDisposable
 
     private double ServiceWaitSeconds() => _processes.Sum(p => WaitSeconds(p.Id));
 
+    /// <summary>The cores the service's processes are pinned to: a taskset list, and the cores after it for more processes.</summary>
+    private static IEnumerable<int> Cores(string core, int processes)
+    {
+        var cores = new List<int>();
+        foreach (var part in core.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var range = part.Split('-');
+            if (!int.TryParse(range[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+                || !int.TryParse(range[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last))
+            {
+                return [];
+            }
+            cores.AddRange(Enumerable.Range(first, last - first + 1));
+        }
+        return cores.Count == 1 ? Enumerable.Range(cores[0], processes) : cores;
+    }
+
     /// <summary>The core after <paramref name="core"/>, for a second process.</summary>
     public static string NextCore(string core) => int.TryParse(core, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
         ? (n + 1).ToString(CultureInfo.InvariantCulture)
@@ -371,7 +420,9 @@ internal sealed class NetService : IAsyncDisposable
             cluster?.Dispose();
             throw;
         }
-        return new NetService(started, folder, urls, tickets, cluster);
+        var net = new NetService(started, folder, urls, tickets, cluster);
+        net._cores.AddRange(Cores(core, processes));
+        return net;
     }
 
     // One after another: processes that start together on a fresh database race in its migration and seeding.
@@ -456,32 +507,37 @@ internal sealed class NetService : IAsyncDisposable
         return process;
     }
 
-    public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, double warmup, int threads) => Task.Run(() =>
+    /// <param name="lean">Members on <see cref="LeanHubTransport"/>s, each read by the thread that drives it, instead of the game's SignalR client.</param>
+    public Task<(double sent, double relayed, double p50, double p99)> Run(int members, double seconds, double warmup, int threads, bool lean = false) => Task.Run(() =>
     {
         var latencies = new LatencyHistogram();
         var arrivals = new LatencyHistogram();
         var measuring = false;
-        var factory = new SignalRRoomTransportFactory(new Uri(Url), e =>
+        void Arrived(RoomEvent e)
         {
             if (Volatile.Read(ref measuring))
             {
                 BenchMember.TimeArrival(arrivals, e);
             }
-        });
+        }
+        var factory = new SignalRRoomTransportFactory(new Uri(Url), Arrived);
+        // A lean member is read by the poller of the thread that drives it (member i by thread i % threads).
+        var pollers = lean ? Enumerable.Range(0, threads).Select(_ => new LeanPoller()).ToList() : [];
         var load = new List<BenchMember>();
         for (var i = 0; i < members; i++)
         {
             var ticket = Tickets[i];
-            var member = new BenchMember(new RoomClient(factory, () => ticket), latencies);
+            IRoomTransportFactory transports = lean ? new LeanHubTransportFactory(new Uri(Url), pollers[i % threads], Arrived) : factory;
+            var member = new BenchMember(new RoomClient(transports, () => ticket), latencies);
             member.Client.AddCallbackTarget(member);
             load.Add(member);
         }
         // With several processes a room is made through one (room by room in turn) and every other member joins
         // through the next, which sends it on to the room's own.
-        BenchLoad.Setup(load, () => Thread.Sleep(1), i => Urls.Count == 1 ? null : Urls[(i / 8 + i % 2) % Urls.Count]);
+        BenchLoad.Setup(load, lean ? () => { pollers.ForEach(p => p.Poll(0)); Thread.Sleep(1); } : () => Thread.Sleep(1), i => Urls.Count == 1 ? null : Urls[(i / 8 + i % 2) % Urls.Count]);
         var slices = Enumerable.Range(0, threads).Select(t => load.Where((_, i) => i % threads == t).ToList()).ToList();
         var results = new (long sent, double elapsed)[threads];
-        var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, warmup, seconds, () => Thread.Sleep(1))) { IsBackground = true }).ToList();
+        var workers = slices.Select((slice, t) => new Thread(() => results[t] = BenchLoad.Drive(slice, latencies, warmup, seconds, lean ? () => pollers[t].Poll(1) : () => Thread.Sleep(1))) { IsBackground = true }).ToList();
         workers.ForEach(w => w.Start());
         // The service's and the load's processor time over the measured seconds (after the warm-up):
         // a service far from busy means the load, not the service, held the latency back.
@@ -489,7 +545,7 @@ internal sealed class NetService : IAsyncDisposable
         arrivals.Clear();
         Volatile.Write(ref measuring, true);
         var sendsBefore = DataSegmentsOut();
-        var (serviceBefore, loadBefore, waitBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds());
+        var (serviceBefore, loadBefore, waitBefore, coresBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds(), CoresBusySeconds());
         var wall = Stopwatch.StartNew();
         workers.ForEach(w => w.Join());
         Volatile.Write(ref measuring, false);
@@ -498,6 +554,7 @@ internal sealed class NetService : IAsyncDisposable
         ServiceBusy = (ServiceCpuSeconds() - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         ServiceWaiting = (ServiceWaitSeconds() - waitBefore) / wall.Elapsed.TotalSeconds;
+        OthersBusy = (CoresBusySeconds() - coresBefore) / wall.Elapsed.TotalSeconds - ServiceBusy;
         var sent = results.Sum(r => r.sent) / seconds;
         var relayed = latencies.Count / seconds;
         foreach (var m in load)
@@ -506,6 +563,7 @@ internal sealed class NetService : IAsyncDisposable
             m.Client.Service();
         }
         Thread.Sleep(1000);
+        pollers.ForEach(p => p.Dispose());
         return (sent, relayed, latencies.Percentile(0.5), latencies.Percentile(0.99));
     });
 
@@ -521,13 +579,14 @@ internal sealed class NetService : IAsyncDisposable
             return await run;
         }
         var sendsBefore = DataSegmentsOut();
-        var (serviceBefore, loadBefore, waitBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds());
+        var (serviceBefore, loadBefore, waitBefore, coresBefore) = (ServiceCpuSeconds(), CpuSeconds(Environment.ProcessId), ServiceWaitSeconds(), CoresBusySeconds());
         var wall = Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(seconds * 0.8));
         MeasureSends(sendsBefore, wall.Elapsed.TotalSeconds);
         ServiceBusy = (ServiceCpuSeconds() - serviceBefore) / wall.Elapsed.TotalSeconds;
         LoadBusy = (CpuSeconds(Environment.ProcessId) - loadBefore) / wall.Elapsed.TotalSeconds;
         ServiceWaiting = (ServiceWaitSeconds() - waitBefore) / wall.Elapsed.TotalSeconds;
+        OthersBusy = (CoresBusySeconds() - coresBefore) / wall.Elapsed.TotalSeconds - ServiceBusy;
         var result = await run;
         await Task.Delay(1000);
         return result;

@@ -196,8 +196,21 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
         StepUntil(() => member.isMaster, 60 * 5);
 
         StepUntil(() => memberGame.App.persistents.defenseMatch!.stage > wave, 60 * 5, () => "wave " + memberGame.App.persistents.defenseMatch!.stage);
-        StepUntil(() => member.lastResult is not null, 60 * 60 * 10);
-        Assert.False(service.matches.IsOpen(memberGame.App.persistents.player.playFabId!, MatchLedger.DefenseScene));
+        Step(60 * 10);
+
+        // The stalled game wakes, finds its connection gone and comes back as a member: in the wave the room is in,
+        // not the one it stalled in, and both players' matches end on the same wave.
+        stalled.Remove(masterGame);
+        var photon = masterGame.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+        StepUntil(() => photon.client!.InRoom && masterGame.App.persistents.defenseMatch!.stage == memberGame.App.persistents.defenseMatch!.stage, 60 * 30,
+            () => "waves " + masterGame.App.persistents.defenseMatch!.stage + " and " + memberGame.App.persistents.defenseMatch!.stage);
+        Assert.True(member.isMaster);
+        StepUntil(() => games.All(g => Controller(g)!.lastResult is not null), 60 * 60 * 10);
+        Assert.Equal(masterGame.App.persistents.defenseMatch!.stage, memberGame.App.persistents.defenseMatch!.stage);
+        foreach (var g in games)
+        {
+            Assert.False(service.matches.IsOpen(g.App.persistents.player.playFabId!, MatchLedger.DefenseScene));
+        }
     }
 
     private static GameOnBackend Game(BackendService service, InMemoryRoomHub hub) =>

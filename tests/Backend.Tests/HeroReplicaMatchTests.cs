@@ -181,6 +181,12 @@ public sealed class HeroReplicaMatchTests(SqliteStoreFactory factory) : IClassFi
         hero.TakeAttack(new DamageInfo(max / 2, Raid(a)!.boss, DamageType.normal), false);
         var sent = own.recoveriesSent;
         t.StepUntil(() => own.recoveriesSent == sent + 1, 70);
+        // Once a second: two more in the next two and a half.
+        for (var i = 0; i < 150; i++)
+        {
+            t.Step();
+        }
+        Assert.Equal(sent + 3, own.recoveriesSent);
         var after = hero.stats.hp;
         t.Step();
         t.Step();

@@ -304,6 +304,10 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.False(won);
         liar.channel!.Send("RPC_EndMatch", RpcTarget.All, 1);
         t.StepUntil(() => honest.lastResult is not null, 60 * 60);
+        // Its screen shows the service's verdict: no win, and not a defeat either.
+        Assert.False(honest.shownWin);
+        t.StepUntil(() => b.Runtime.FindObjectOfType<global::Game.Game.UICore.PopupYesNoOk>() is not null, 120);
+        Assert.Contains("did not confirm the win", b.Runtime.FindObjectOfType<global::Game.Game.UICore.PopupYesNoOk>()!.txtMsg!.Text, StringComparison.Ordinal);
         Assert.Equal(1, honest.reportsSent);
         Assert.Equal(0, t.Stored(b, s => s.State.raidMode.winCount));
         Assert.Equal(5, t.Stored(b, s => s.State.raidMode.ticketCount));

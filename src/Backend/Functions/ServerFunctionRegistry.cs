@@ -146,7 +146,14 @@ internal sealed class ServerFunctionRegistry
     {
         try
         {
-            using var reader = new JsonTextReader(new StringReader(body)) { MaxDepth = BackendJson.Settings.MaxDepth };
+            // Read as the service's serialiser reads a request: the same depth, the same times.
+            using var reader = new JsonTextReader(new StringReader(body))
+            {
+                MaxDepth = BackendJson.Settings.MaxDepth,
+                DateParseHandling = BackendJson.Settings.DateParseHandling,
+                DateTimeZoneHandling = BackendJson.Settings.DateTimeZoneHandling,
+                FloatParseHandling = BackendJson.Settings.FloatParseHandling,
+            };
             if (!reader.Read() || reader.TokenType != JsonToken.StartObject
                 || !reader.Read() || reader is not { TokenType: JsonToken.PropertyName, Value: "FunctionName" }
                 || !reader.Read() || reader is not { TokenType: JsonToken.String, Value: string name }

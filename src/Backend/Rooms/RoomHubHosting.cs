@@ -36,11 +36,18 @@ public static class RoomHubHosting
     public const string ChatLoop = "chat";
 
     /// <summary>
-    /// The shortest time between two writes to one room connection unless the service is told otherwise: none. A
-    /// raid member hears an event every 13 ms or so, so a gap would add to every relay's latency, and under load the
-    /// rounds already come far enough apart to group a connection's events; 20 ms saved no measurable processor time.
+    /// The shortest time between two writes to one room connection unless the service is told otherwise: 10 ms. A
+    /// quiet service writes an event at once (its last round is long past); a busy one waits out the gap between
+    /// rounds instead of starting the next at once, so the messages coming in are read before it and their events
+    /// join the same writes. The rooms bench on one core (rooms of 8 at 10 Hz, a lean load on 4 more cores, machine
+    /// load 125-225) gave, as medians of 2-4 runs a setting, p99 relay latency and service time a relayed message:
+    /// at 2,000 members 156 ms with none against 26-134 ms with 10 ms (5 ms: 18, 20 ms: 39); at 2,400 members 175 ms
+    /// and 5.2 µs against 100 ms and 5.05 µs (5 ms: 73 ms, 4.9 µs; 20 ms: 55 ms, 4.8 µs). At 2,800 and more the rounds
+    /// are far apart anyway and the gap changes nothing. Below that the gap is the price: at 800 members 10 ms took
+    /// the p99 from 2.4-2.6 ms to 14-15 ms (the median from 0.4 to 7 ms) and the service's core from 0.68 to 0.44, its
+    /// sends from 43,000 to 17,000 a second (two interleaved runs each).
     /// </summary>
-    public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.Zero;
+    public static readonly TimeSpan DefaultRoomSendGap = TimeSpan.FromMilliseconds(10);
 
     /// <summary>
     /// The same for chat: 25 ms. Nearly all of a delivery's cost is its message's way through the WebSocket and the
@@ -126,7 +133,10 @@ public static class RoomHubHosting
     /// less processor time a message), and the rooms bench (--mode sockets, both in one run, service on one core,
     /// three interleaved runs on a machine at load 115-125) found none: members held 0/200/200 with ours against
     /// 600/200/400 with the framework's, and 0.66-1.31 times the framework's processor time a relayed message step
-    /// by step (7.2-24.3 µs against 5.5-26.0 µs, 200 to 1,200 members). Ours stays as an option for that comparison.
+    /// by step (7.2-24.3 µs against 5.5-26.0 µs, 200 to 1,200 members). Measured again on a benchmark core with a
+    /// lean load (machine load 146, the send gap at 10 ms): ours held 2,000 members against the framework's 1,600
+    /// (1.25x), at 0.86-0.97 times its processor time a relayed message from 1,600 to 3,200 members (5.7 against
+    /// 6.2 µs at 1,600, 3.9 against 4.0 at 3,200), still short of the gain. Ours stays as an option for that comparison.
     /// </summary>
     public static bool OwnWebSocket(string? option) => option?.ToLowerInvariant() switch
     {

@@ -78,7 +78,8 @@ public sealed class LanternItemPresenter : GrowthScreenPresenter
         var id = item.id;
         LanternConfigBase? row = item.type == InventoryType.soul_lantern ? s.configs.soulLanternBaseConfigs.GetConfig(id) : s.configs.ancientLanternBaseConfigs.GetConfig(id);
         txtTier?.Text = row?.tierType.ToString() ?? string.Empty;
-        txtDuplicateCost?.Text = StringHelper.CountText(rules.GetCostUpgradeLantern(id));
+        // The copies an upgrade takes stand on the bar above, held beside needed; the button says what it does.
+        txtDuplicateCost?.Text = LanguageConfigs.Localize("text_popup_lantern_btn_upgrade", "Upgrade");
         UpdateStatInfo(id);
         UpdateLevel(item);
         var resources = s.resources ?? (_ownResources ??= new ResourceContext(Runtime.Assets));

@@ -35,6 +35,14 @@ public sealed partial class DefenseModeController
             case "RPC_LoadStage" when fromMaster:
                 RPC_LoadStage();
                 return;
+            case StageCall when fromMaster && !isMaster && a.Length == 1:
+                TakeStage((int)a[0]);
+                return;
+            case AskStageCall when isMaster:
+                ShareStage();
+                return;
+            case AskStageCall or StageCall:
+                return;
             case "RPC_SpawnMonsters" when fromMaster && a.Length == 5:
                 RPC_SpawnMonsters((float)a[0], (float)a[1], (int)a[2], (int)a[3], (int)a[4]);
                 return;
@@ -84,6 +92,46 @@ public sealed partial class DefenseModeController
     }
 
     // ---- stages ----
+
+    /// <summary>The master's wave, told to a member back in the room after a drop: it missed the waves begun meanwhile.</summary>
+    public const string StageCall = "RPC_Stage";
+
+    /// <summary>A member back in the room asks the master for its wave.</summary>
+    public const string AskStageCall = "RPC_AskStage";
+
+    /// <summary>On the master, in a match under way: tells the others the wave it is in.</summary>
+    public void ShareStage()
+    {
+        if (isMaster && channel is { inRoom: true } c && match.isMatchStarted && !isEndMatch)
+        {
+            c.Send(StageCall, RpcTarget.Others, match.stage);
+        }
+    }
+
+    /// <summary>A member back in the room after a drop asks for the wave; the master tells the room.</summary>
+    public void OnBackInRoom()
+    {
+        if (isMaster)
+        {
+            ShareStage();
+        }
+        else if (channel is { inRoom: true } c && match.isMatchStarted && !isEndMatch)
+        {
+            c.Send(AskStageCall, RpcTarget.Others);
+        }
+    }
+
+    // A wave the master is in that this client has not begun: the missed ones count as begun (their monsters are
+    // the master's), and the next wave follows from the master as ever.
+    private void TakeStage(int stage)
+    {
+        if (isEndMatch || !match.isMatchStarted || stage <= match.stage || stage > app!.configs.defenseStageConfigs.GetStagesCount())
+        {
+            return;
+        }
+        Log.Info(Invariant($"defence: the master is in wave {stage}; this client, back from a drop, was in wave {match.stage}"));
+        match.stage = stage;
+    }
 
     public void LoadStage()
     {

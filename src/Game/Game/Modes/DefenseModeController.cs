@@ -134,6 +134,9 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>, I
         }
         if (photon?.client is { } client)
         {
+            var back = new RoomReturns(this);
+            client.AddCallbackTarget(back);
+            Disposable.Create(() => client.RemoveCallbackTarget(back)).AddTo(_watchers);
             var heroes = new HeroReplicas(this, () => resourceContext, () => match.dicPlayers, client, GameMode.Defense);
             client.AddCallbackTarget(heroes);
             Disposable.Create(() => client.RemoveCallbackTarget(heroes)).AddTo(_watchers);
@@ -143,6 +146,14 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>, I
         {
             StartMatch();
         }
+    }
+
+    /// <summary>A member back in the room after a drop, seen from either side: the wave is told again.</summary>
+    private sealed class RoomReturns(DefenseModeController controller) : IRoomCallbacks
+    {
+        public void OnJoinedRoom() => controller.OnBackInRoom();
+
+        public void OnPlayerEnteredRoom(RoomMember member) => controller.ShareStage();
     }
 
     /// <summary>Whether the monsters standing have overrun the defence: as soon as their count reaches the threshold; never without one.</summary>

@@ -52,14 +52,8 @@ public sealed class BackendLoader(
 
     public const string PushConfirmationMessage = "Push notifications registered successfully";
 
-    /// <summary>What the player reads when the service no longer knows the account this device played.</summary>
-    public static readonly PlayerNotice LostAccountText = new("text_notice_store_lost_account",
-        "The game's store no longer holds the account this device played, so the game has started a new one; the earlier progress is not in the store any more.");
-
     private readonly CompositeDisposable _subscriptions = new();
     private PlayerDataDownloader? _downloader;
-    private string? _loginException;
-    private BackendErrorCode? _loginErrorCode;
 
     /// <summary>Where the device keeps the configuration hash it last applied.</summary>
     public static string LocalConfigHashKey => StorageNames.KeyOf("config_hash");
@@ -74,20 +68,17 @@ public sealed class BackendLoader(
     /// <summary>The current UTC minute (starts as the minute itself, then the minute divided by 5).</summary>
     public ReactiveProperty<int> minuteRx { get; } = new(loop.clock.UtcNow.Minute);
 
-    /// <summary>The message of the last failed login; none after a success.</summary>
-    public string? loginException => _loginException;
+    /// <summary>The login: the login types, an earlier login of this process adopted, a store that went back told.</summary>
+    public BackendLogin login { get; } = new(requests, outbox, connection, persistents, player, facebook);
 
-    /// <summary>This game's last successful login, kept with its connection so that it outlives a restart of the game's scenes.</summary>
+    /// <inheritdoc cref="BackendLogin.loginException"/>
+    public string? loginException => login.loginException;
+
+    /// <inheritdoc cref="BackendLogin.loginResult"/>
     public LoginResult? loginResult
     {
-        get => connection?.lastLogin;
-        set
-        {
-            if (connection is not null)
-            {
-                connection.lastLogin = value;
-            }
-        }
+        get => login.loginResult;
+        set => login.loginResult = value;
     }
 
     /// <summary>Reads the player's data from the service into the models.</summary>
@@ -138,18 +129,18 @@ public sealed class BackendLoader(
             // The stored guest id stays: a later start logs in to the same account once the service is back.
             authen.authenType = AuthenType.None;
             persistents().WriteModel(authen);
-            if (_loginErrorCode is BackendErrorCode.ConnectionFailed)
+            if (login.loginErrorCode is BackendErrorCode.ConnectionFailed)
             {
                 requests.ShowNotice(new BackendNotice("PopupYesNoOk", textKey: "text_dialog_msg_no_network"));
             }
-            else if (_loginErrorCode is BackendErrorCode.AccountBanned)
+            else if (login.loginErrorCode is BackendErrorCode.AccountBanned)
             {
                 requests.ShowNotice(new BackendNotice("PopupGameBan"));
             }
             else
             {
-                Log.Warning("backend: the login was refused: " + BackendErrorTexts.LogText(_loginErrorCode ?? BackendErrorCode.InternalError));
-                requests.ShowNotice(new BackendNotice("PopupYesNoOk", text: BackendErrorTexts.Text(_loginErrorCode ?? BackendErrorCode.InternalError)));
+                Log.Warning("backend: the login was refused: " + BackendErrorTexts.LogText(login.loginErrorCode ?? BackendErrorCode.InternalError));
+                requests.ShowNotice(new BackendNotice("PopupYesNoOk", text: BackendErrorTexts.Text(login.loginErrorCode ?? BackendErrorCode.InternalError)));
             }
             requests.Stop();
             return;
@@ -275,147 +266,8 @@ public sealed class BackendLoader(
         minuteRx.Skip(1).Subscribe(_ => BackendRequestChannel.Forget(AdditionalDataFunctions.PeriodsResetAditionalData(requests, persistents()))).AddTo(_subscriptions);
     }
 
-    /// <summary>Logs in with the stored login type, or adopts this process's earlier login. Never fails outward.</summary>
-    public async Task Login(AuthenType authenType)
-    {
-        if (player().isLoggedIn)
-        {
-            return;
-        }
-        Log.Info("backend: login as " + authenType + " on " + persistents().authen.serverType);
-        if (loginResult is null)
-        {
-            try
-            {
-                loginResult = authenType switch
-                {
-                    AuthenType.CustomId => await LoginCustomId(),
-                    AuthenType.Anonymous => await LoginAnonymous(),
-                    AuthenType.Google or AuthenType.Apple => await LoginPlatform(authenType),
-                    AuthenType.Facebook => await LoginFacebook(),
-                    _ => null,
-                };
-            }
-            catch (Exception e) when (e is not OperationCanceledException)
-            {
-                BackendRequestChannel.LogFailure(e);
-                _loginException = e.Message;
-                _loginErrorCode = e is BackendException b ? b.code : BackendErrorCode.InternalError;
-            }
-        }
-        if (loginResult is not null)
-        {
-            requests.Backend.sessionTicket = loginResult.SessionTicket;
-            outbox.NoteServiceBatchId(loginResult.LastBatchId);
-            player().loginResultRx.Value = loginResult;
-            NoteRollback(loginResult);
-            Log.Info("backend: logged in as " + loginResult.PlayFabId);
-        }
-    }
-
-    // A store that went back behind batches it had answered (a lost log of the embedded store, a service restored
-    // from a backup) is told to the player once, with what it still holds and from when.
-    private void NoteRollback(LoginResult login)
-    {
-        if (login.PlayFabId is not { Length: > 0 } id || connection is null)
-        {
-            return;
-        }
-        var batches = outbox.storedBatches;
-        DateTime? lostFrom;
-        try
-        {
-            // Only with the same login id: a player who left the account on purpose logs in with a new one.
-            if (login.NewlyCreated && batches.AnsweredPlayer() is { } before && !string.Equals(before, id, StringComparison.Ordinal)
-                && batches.AnsweredLogin() == StoredCommandBatches.LoginDigest(persistents().authen.customId))
-            {
-                Log.Warning("backend: the service no longer holds the account this device played; it made a new one");
-                connection.pendingNotices.Add(LostAccountText);
-                outbox.TryStore(() => batches.NoteAnswered(""));
-                return;
-            }
-            lostFrom = batches.AnsweredAfter(id, login.LastBatchId);
-        }
-        catch (IOException e)
-        {
-            Log.Error("backend: the last answered batch could not be read: " + e.Message);
-            return;
-        }
-        if (lostFrom is not { } answered)
-        {
-            return;
-        }
-        var kept = CommandBatchIds.TicksOf(login.LastBatchId) is > 0 and var ticks ? new DateTime(ticks, DateTimeKind.Utc) : (DateTime?)null;
-        Log.Warning("backend: the service holds this player's progress up to " + (kept?.ToString("o", CultureInfo.InvariantCulture) ?? "its start")
-            + ", behind the batch of " + answered.ToString("o", CultureInfo.InvariantCulture) + " it had answered");
-        connection.pendingNotices.Add(RollbackText(kept, answered));
-        outbox.TryStore(() => batches.NoteAnswered(login.LastBatchId ?? ""));
-    }
-
-    /// <summary>What the player reads when the service holds less than it had answered.</summary>
-    public static PlayerNotice RollbackText(DateTime? kept, DateTime lostUntil) => kept is { } k
-        ? new("text_notice_store_rollback",
-            "The game's store has gone back to an earlier state: it holds your progress up to {0}, and what you played after that, up to {1}, is lost.",
-            LocalTime(k), LocalTime(lostUntil))
-        : new("text_notice_store_rollback_start",
-            "The game's store has gone back to an earlier state: it holds your progress from the start of your account, and what you played after that, up to {0}, is lost.",
-            LocalTime(lostUntil));
-
-    /// <summary>A moment as the player's clock shows it.</summary>
-    public static string LocalTime(DateTime utc) =>
-        DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime().ToString("g", CultureInfo.CurrentCulture);
-
-    /// <summary>The developer login: a typed id, offered only with the developer credential of the service.</summary>
-    private Task<LoginResult> LoginCustomId()
-    {
-        var credential = connection?.developerCredential;
-        if (string.IsNullOrEmpty(credential))
-        {
-            throw new BackendException(BackendErrorCode.LoginUnavailable, "The developer login needs a service started with a developer credential.");
-        }
-        return requests.Backend.LoginWithCustomIdAsync(new LoginWithCustomIdRequest
-        {
-            CustomId = persistents().authen.customId,
-            CreateAccount = true,
-            DeveloperCredential = credential,
-        });
-    }
-
-    private Task<LoginResult> LoginAnonymous() =>
-        requests.Backend.LoginWithCustomIdAsync(new LoginWithCustomIdRequest { CustomId = persistents().authen.customId, CreateAccount = true });
-
-    /// <summary>
-    /// Google and Game Center: the platform's sign-in comes first, and its failure ends the login. The service
-    /// takes no platform accounts, so even a platform sign-in that succeeded ends the login here.
-    /// </summary>
-    private static async Task<LoginResult> LoginPlatform(AuthenType type)
-    {
-        var controller = global::Game.Services.PlatformLoginController.Instance;
-        try
-        {
-            if (controller is null)
-            {
-                throw new InvalidOperationException(global::Game.Services.PlatformLoginController.FailurePrefix + global::Game.Services.UnavailablePlatformSignIn.Message);
-            }
-            await controller.Login();
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new BackendException(BackendErrorCode.LoginUnavailable, e.Message);
-        }
-        throw new BackendException(BackendErrorCode.LoginUnavailable, "The back end takes no " + type + " accounts.");
-    }
-
-    /// <summary>Facebook: a sign-in that gives no token fails the login; the service takes no Facebook accounts either way.</summary>
-    private async Task<LoginResult> LoginFacebook()
-    {
-        var signIn = facebook();
-        if (signIn is null || !await signIn.Login() || string.IsNullOrEmpty(signIn.Token))
-        {
-            throw new BackendException(BackendErrorCode.LoginUnavailable, "Loggin facebook failed");
-        }
-        throw new BackendException(BackendErrorCode.LoginUnavailable, "The back end takes no Facebook accounts.");
-    }
+    /// <inheritdoc cref="BackendLogin.Login"/>
+    public Task Login(AuthenType authenType) => login.Login(authenType);
 
     public async Task<Dictionary<string, string>> PreloadTitleData() =>
         (await requests.Backend.GetTitleDataAsync(["config_hash", RequireVersionKey, "MaintenanceInfo"])).Data;

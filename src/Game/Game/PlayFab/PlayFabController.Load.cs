@@ -15,7 +15,7 @@ public sealed partial class PlayFabController
     public const float STABLE_PLAY_SECONDS = BackendLoader.STABLE_PLAY_SECONDS;
 
     /// <summary>What the player reads when the service no longer knows the account this device played.</summary>
-    public static PlayerNotice LostAccountText => BackendLoader.LostAccountText;
+    public static PlayerNotice LostAccountText => BackendLogin.LostAccountText;
 
     /// <summary>The start-up load; the loading screen starts it once and does not await it.</summary>
     public Task BeginLoad() => loader.BeginLoad();
@@ -29,11 +29,11 @@ public sealed partial class PlayFabController
     /// <summary>Logs in with the stored login type, or adopts this process's earlier login. Never fails outward.</summary>
     public Task Login(AuthenType authenType) => loader.Login(authenType);
 
-    /// <inheritdoc cref="BackendLoader.RollbackText"/>
-    public static PlayerNotice RollbackText(DateTime? kept, DateTime lostUntil) => BackendLoader.RollbackText(kept, lostUntil);
+    /// <inheritdoc cref="BackendLogin.RollbackText"/>
+    public static PlayerNotice RollbackText(DateTime? kept, DateTime lostUntil) => BackendLogin.RollbackText(kept, lostUntil);
 
-    /// <inheritdoc cref="BackendLoader.LocalTime"/>
-    public static string LocalTime(DateTime utc) => BackendLoader.LocalTime(utc);
+    /// <inheritdoc cref="BackendLogin.LocalTime"/>
+    public static string LocalTime(DateTime utc) => BackendLogin.LocalTime(utc);
 
     /// <summary>
     /// Links the Game Center account to the logged-in one. A failure of the platform sign-in ends the task with its

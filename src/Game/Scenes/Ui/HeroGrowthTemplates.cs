@@ -461,7 +461,8 @@ public static class HeroGrowthTemplates
             icon.RaycastTarget = false;
             card.txtGoldCost.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(-22, 0));
         }
-        card.btnSell = UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f);
+        // One line that shrinks to fit: two wrapped lines of a long language ran past the card's foot.
+        card.btnSell = UiKit.OneLine(UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f));
         card.txtSoulGet = ButtonText(card.btnSell);
         // A sale pays souls: their icon stands on the button beside the price.
         UiKit.CostIcon(card.btnSell, card.txtSoulGet, "soul", 18f);
@@ -534,6 +535,7 @@ public static class HeroGrowthTemplates
         card.txtChance = Text("Chance", r, 8, 126, 156, 18, "", 12, Muted, TextAnchor.MiddleCenter);
         card.btnUpgradeDuplicate = UiKit.Painted(Btn("Upgrade", r, 8, 148, 156, 30, "", Good, 12), 14f);
         card.txtDuplicateCost = ButtonText(card.btnUpgradeDuplicate);
+        // The refusal ("Cannot sell your last lantern") is long in every language, so it may take two lines.
         card.btnSell = UiKit.Painted(Btn("Sell", r, 8, 184, 156, 28, "", Warn, 12), 14f);
         card.txtSell = ButtonText(card.btnSell);
         card.goMaxLevel = Text("Max", r, 8, 148, 156, 30, "MAX", 16, UiKit.Gold, TextAnchor.MiddleCenter).GameObject;

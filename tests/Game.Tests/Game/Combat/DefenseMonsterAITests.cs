@@ -58,4 +58,27 @@ public sealed class DefenseMonsterAITests : CombatFixture
         Assert.Same(hero, ai.enemy);
         Assert.True(Vector2.Dot(visual.lookVector, hero.bodyPosition - visual.bodyPosition) > 0);
     }
+
+    private sealed class Room(bool master) : IDefenseMonsterHost
+    {
+        public bool isMaster => master;
+
+        public List<(int monster, int team, int target)> announced { get; } = [];
+
+        public void UpdateMonsterTarget(int monsterId, int monsterTeam, int targetId) => announced.Add((monsterId, monsterTeam, targetId));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_a_match_only_the_room_master_chooses_the_nearest_hero_and_announces_it_once(bool master)
+    {
+        var (hero, ai) = Scene();
+        var room = new Room(master);
+        ai.controller = room;
+        host.Step(120);
+
+        Assert.Equal(master ? [(7, (int)TeamType.B, hero.NetworkedId)] : [], room.announced);
+        Assert.Equal(master ? hero.NetworkedId : -1, ai.EnemyId);
+    }
 }

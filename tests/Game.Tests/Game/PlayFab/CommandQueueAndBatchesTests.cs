@@ -8,6 +8,7 @@ using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Game.Tests.Game.PlayFab;
@@ -121,6 +122,35 @@ public sealed class CommandQueueAndBatchesTests : IDisposable
         Assert.Null(batches.Read(StoredCommandBatches.OpenBatchKey));
         Assert.Equal(id, batches.Read(StoredCommandBatches.SentBatchKey)!.request.batchId);
         Assert.NotEqual(id, batches.IdForSending());
+    }
+
+    [Fact]
+    public void A_kept_batch_is_stored_in_the_form_earlier_runs_wrote_whether_its_arguments_are_a_tree_or_their_written_text()
+    {
+        ExecuteCommandRequest Request(JToken kill) => new()
+        {
+            batchId = new string('a', 32),
+            data =
+            [
+                new CommandStackingData { commandName = "MonsterKill", args = kill },
+                new CommandStackingData { commandName = "DoneTutorial", count = 1 },
+            ],
+            goldRemain = 120.5,
+            soulRemain = 3,
+            madeTicks = 5,
+            keptFromLastRun = true,
+        };
+        const string kill = "{\"world\":1,\"stage\":2,\"gold\":2.5,\"dropItemIds\":[\"MI_1\"],\"at\":\"2026-03-01T12:00:00Z\"}";
+        var earlier = JsonConvert.SerializeObject(new StoredCommandBatch { playerId = "P1", request = Request(JToken.Parse(kill)) });
+
+        foreach (var args in new JToken[] { JToken.Parse(kill), new JRaw(kill) })
+        {
+            Batches().Store(StoredCommandBatches.SentBatchKey, Request(args));
+
+            Assert.Equal(earlier, _settings.GetString(StoredCommandBatches.SentBatchKey));
+        }
+        _settings.SetString(StoredCommandBatches.OpenBatchKey, earlier);
+        Assert.Equal(2.5, (double)Batches().Read(StoredCommandBatches.OpenBatchKey)!.request.data[0].args!["gold"]!);
     }
 
     [Fact]
