@@ -275,7 +275,10 @@ public sealed class MainCharacterRules(ProgressionContext context)
 
     public void BuffAllStat()
     {
-        var end = BuffEnd(context.clock.UtcNow);
+        // One moment for all four: the service knows the free round by four buffs switched on at the same time, and
+        // a clock read for each would move between them.
+        var now = context.clock.UtcNow;
+        var end = BuffEnd(now);
         foreach (var type in AllBuffs)
         {
             context.state.normalMode.SetEndTimeBuff(type, end);
@@ -284,7 +287,7 @@ public sealed class MainCharacterRules(ProgressionContext context)
         context.effects.PlaySound(AudioKey.SOUND_ACTIVE_BUFF);
         foreach (var type in AllBuffs)
         {
-            context.backend.AddCommand(CommandName.UpdateCoolDownBuff, new UpdateCoolDownBuffArgs { buffType = type, utcTime = context.clock.UtcNow });
+            context.backend.AddCommand(CommandName.UpdateCoolDownBuff, new UpdateCoolDownBuffArgs { buffType = type, utcTime = now });
         }
     }
 

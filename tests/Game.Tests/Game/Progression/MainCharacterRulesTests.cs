@@ -209,6 +209,20 @@ public sealed class MainCharacterRulesTests
     }
 
     [Fact]
+    public void The_free_round_switches_all_four_buffs_on_at_one_moment_on_a_clock_that_moves_between_reads()
+    {
+        var (f, rules) = Hero();
+        f.clock.StepPerRead = TimeSpan.FromMilliseconds(1);
+
+        rules.BuffAllStat();
+
+        // The service credits the free round only for four buffs switched on at the same moment.
+        var times = f.Queued(CommandName.UpdateCoolDownBuff).Select(b => b.args[b.args.IndexOf("\"utcTime\"", StringComparison.Ordinal)..]).ToList();
+        Assert.Equal(4, times.Count);
+        Assert.Single(times.Distinct());
+    }
+
+    [Fact]
     public void A_tick_takes_a_second_off_each_timer_but_never_below_zero()
     {
         var (f, rules) = Hero();
