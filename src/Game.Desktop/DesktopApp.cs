@@ -302,8 +302,14 @@ public sealed class DesktopApp : IDisposable
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var first = headless.FramesRun;
+        System.Diagnostics.Stopwatch? closing = null;
         while (!Runtime.QuitRequested && (maxFrames is null || headless.FramesRun < maxFrames))
         {
+            // A stop signal asks the host to close; this loop is the host's here, so it honours it as the host would.
+            if (headless.CloseDue(ref closing))
+            {
+                break;
+            }
             headless.RunFrame();
             var ahead = TimeSpan.FromSeconds((headless.FramesRun - first) * (double)headless.FrameDelta) - wall.Elapsed;
             if (ahead > TimeSpan.Zero)

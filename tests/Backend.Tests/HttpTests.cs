@@ -67,7 +67,8 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<Pos
         // The executable itself, as a second process on its own data folder, in real time.
         clock.inner = new SystemUtcClock();
         var data = Path.Combine(_folder, "second");
-        // It runs until its log says the download is done (after that the game plays on), then it is stopped.
+        // It runs until its log says the download is done (after that the game plays on), then it is stopped as a
+        // desktop stops a program, by SIGTERM, and quits by itself.
         using var run = Process.Start(new ProcessStartInfo("dotnet")
         {
             ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Game.Desktop.dll"), "--headless", "--seed", "3", "--data-dir", data, "--backend", url },
@@ -84,12 +85,26 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<Pos
             await Task.Delay(50);
         }
         var log = Log();
+        var quitBySignal = false;
+        if (!run.HasExited && !OperatingSystem.IsWindows())
+        {
+            using (var kill = Process.Start("kill", ["-s", "TERM", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await kill.WaitForExitAsync();
+            }
+            quitBySignal = run.WaitForExit(TimeSpan.FromSeconds(60));
+        }
         if (!run.HasExited)
         {
             run.Kill(entireProcessTree: true);
         }
         await run.WaitForExitAsync();
         Assert.True(log.Contains("backend: player data downloaded", StringComparison.Ordinal), log + await output + await errors);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.True(quitBySignal, "the game against the service did not quit on SIGTERM: " + Log());
+            Assert.Equal(0, run.ExitCode);
+        }
 
         using var third = new GameOnBackend(http);
         clock.inner = third.clock;

@@ -48,24 +48,40 @@ public abstract class Host : IDisposable
         System.Diagnostics.Stopwatch? deferred = null;
         while (!Runtime.QuitRequested && (maxFrames is null || FramesRun < maxFrames))
         {
-            if (ShouldClose || _closeAsked)
+            if (CloseDue(ref deferred))
             {
-                if (deferred is null)
-                {
-                    if (Runtime.Application.RequestClose())
-                    {
-                        break;
-                    }
-                    deferred = System.Diagnostics.Stopwatch.StartNew();
-                }
-                else if (deferred.Elapsed.TotalSeconds > DeferredCloseLimitSeconds)
-                {
-                    Foundation.Logging.Log.Warning("the game did not finish quitting in time; closing anyway");
-                    break;
-                }
+                break;
             }
             RunFrame();
         }
+    }
+
+    /// <summary>
+    /// Between two frames of a loop of its own: offers a close of the window or a stop signal's
+    /// (<see cref="AskToClose"/>) to the game, and says whether the loop should end now: the game let it close, or
+    /// the quit it took over ran past <see cref="DeferredCloseLimitSeconds"/> (<paramref name="deferred"/> times it).
+    /// </summary>
+    public bool CloseDue(ref System.Diagnostics.Stopwatch? deferred)
+    {
+        if (!ShouldClose && !_closeAsked)
+        {
+            return false;
+        }
+        if (deferred is null)
+        {
+            if (Runtime.Application.RequestClose())
+            {
+                return true;
+            }
+            deferred = System.Diagnostics.Stopwatch.StartNew();
+            return false;
+        }
+        if (deferred.Elapsed.TotalSeconds > DeferredCloseLimitSeconds)
+        {
+            Foundation.Logging.Log.Warning("the game did not finish quitting in time; closing anyway");
+            return true;
+        }
+        return false;
     }
 
     private volatile bool _closeAsked;
