@@ -21,7 +21,17 @@ public sealed class StopSignalTests : IDisposable
         }
     }
 
-    [Theory]
+    /// <summary>Whether this process ignores the signal, as the kernel tells (the bit of its number in SigIgn).</summary>
+    private static bool IgnoredHere(string signal)
+    {
+        var number = signal switch { "HUP" => 1, "TERM" => 15, _ => throw new ArgumentException(signal) };
+        var line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) : null;
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+            && (mask & (1UL << (number - 1))) != 0;
+    }
+
+    [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("HUP")]
     public void A_stop_signal_saves_what_was_queued_takes_the_snapshot_releases_the_folder_and_exits_0(string signal)
@@ -31,6 +41,8 @@ public sealed class StopSignalTests : IDisposable
             // Stop signals are a Unix desktop's; Windows ends a program another way.
             return;
         }
+        // A signal this run was started ignoring (nohup ignores SIGHUP) stays ignored in the game it starts, rightly.
+        Skip.If(IgnoredHere(signal), "SIG" + signal + " is ignored by this test run (started under nohup?), and so by the game");
         Directory.CreateDirectory(_data);
         var start = GameProcess.Start(null, null, "--headless", "--seed", "7", "--data-dir", _data);
         var stderr = new System.Text.StringBuilder();
