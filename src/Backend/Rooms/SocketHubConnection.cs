@@ -164,7 +164,23 @@ public sealed class SocketHubConnection : ConnectionContext, IConnectionIdFeatur
             {
             }
         }
+        if (_socket.State == WebSocketState.Closed)
+        {
+            // Both closes have passed: the connection ends as the request does, after the last frame has gone out.
+            // Cutting it off here could throw away the close still on its way and leave the client aborted.
+            Ended();
+            return;
+        }
         Abort();
+    }
+
+    // The hub's end of the connection without cutting the socket off.
+    private void Ended()
+    {
+        if (!_aborted.IsCancellationRequested)
+        {
+            _aborted.Cancel();
+        }
     }
 
     /// <summary>
