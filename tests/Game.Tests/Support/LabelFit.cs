@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Text;
 using Engine.UI;
+using Engine.UI.Selectables;
 
 namespace Game.Tests;
 
@@ -45,7 +46,7 @@ public static partial class LabelFit
         {
             return null;
         }
-        var settings = label.Settings with { FontSize = label.DrawnFontSize };
+        var settings = label.Settings with { FontSize = label.DrawnFontSize, Wrap = label.DrawnWrapped };
         var plain = label.RichText ? Tag().Replace(label.Text, "") : label.Text;
         foreach (var word in Words(plain))
         {
@@ -59,6 +60,12 @@ public static partial class LabelFit
         if (!settings.Wrap && measure.PreferredWidth > rect.Width + Slack)
         {
             return $"({measure.PreferredWidth:0} wide in {rect.Width:0} at {settings.FontSize:0} px)";
+        }
+        // A button's label wraps only where the button has room for lines; a box under three lines' height is made
+        // for one, and its label goes smaller rather than break.
+        if (measure.LineCount > 1 && label.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() is not null && rect.Height < 3f * settings.FontSize)
+        {
+            return $"({measure.LineCount} lines on a button {rect.Height:0} high at {settings.FontSize:0} px)";
         }
         // One line a little taller than its box (a CJK face's taller line) stays on its middle, in sight.
         if (measure.LineCount > 1 && measure.PreferredHeight > rect.Height + Slack)
