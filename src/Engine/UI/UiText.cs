@@ -265,7 +265,7 @@ public sealed class UiText : Graphic, ILayoutElement
             _fit ??= new TextLayout(Runtime.Glyphs, Runtime.Fonts);
             var floor = MathF.Min(_minFontSize, settings.FontSize);
             size = Largest(settings, width, height, size, floor);
-            if (settings.Wrap && height < 3f * settings.FontSize && !_text.Contains('\n', StringComparison.Ordinal) && Wraps(settings with { FontSize = size, Color = Color.White }, width))
+            if (settings.Wrap && !_text.Contains('\n', StringComparison.Ordinal) && height < 3f * LineHeight(settings) && Wraps(settings with { FontSize = size, Color = Color.White }, width))
             {
                 // One line a little smaller reads better than two in a box made for one; much smaller, it does not.
                 var single = settings with { Wrap = false };
@@ -281,7 +281,7 @@ public sealed class UiText : Graphic, ILayoutElement
     }
 
     // How far below the wrapped size a label made for one line still goes to stay on it.
-    private const float OneLineShare = 0.7f;
+    private const float OneLineShare = 0.75f;
 
     // The largest size from `from` down to `floor`, a pixel at a time, at which the text fits; `floor` when none does.
     private float Largest(TextSettings settings, float width, float height, float from, float floor)
@@ -292,6 +292,13 @@ public sealed class UiText : Graphic, ILayoutElement
             size = MathF.Max(floor, size - 1f);
         }
         return size;
+    }
+
+    // The height of the text on one line at its own size, in the faces its letters take.
+    private float LineHeight(TextSettings settings)
+    {
+        _fit!.Layout(_text, settings with { Color = Color.White, Wrap = false }, float.PositiveInfinity, float.PositiveInfinity);
+        return _fit.PreferredHeight;
     }
 
     private bool Wraps(TextSettings settings, float width)

@@ -83,8 +83,8 @@ public static class DefenseModeScene
         UiText Row(string name, string label, int row)
         {
             var box = Rect(name, panel.Transform, Top, new Vector2(0, -50 - row * 28), new Vector2(260, 24));
-            Label("Label", box, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(140, 24), label, 15, Muted, Engine.UI.TextAnchor.MiddleLeft).ShrinkToFit = true;
-            return Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(120, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
+            Label("Label", box, new Vector2(0f, 0.5f), new Vector2(85, 0), new Vector2(170, 24), label, 15, Muted, Engine.UI.TextAnchor.MiddleLeft).ShrinkToFit = true;
+            return Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-45, 0), new Vector2(90, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
         }
         rewards.txtGem = Row("Gem", Ui.MatchPanels.T("text_popup_stageselect_text_reward_gem", "Gems"), 0);
         rewards.txtSoul = Row("Soul", Ui.MatchPanels.T("text_popup_stageselect_text_reward_soul", "Souls"), 1);

@@ -253,7 +253,7 @@ public sealed class GraphicsTests
     // Too long for one line at any size near its own, it wraps as before.
     [InlineData("Der Shop ist auf diesem Gerät nicht verfügbar", 180, 46, 2)]
     // A box with room for three lines is made for several: its text wraps at its size.
-    [InlineData("Opens at world 1 - stage 10", 180, 60, 2)]
+    [InlineData("Opens at world 1 - stage 10", 180, 70, 2)]
     public void A_label_that_shrinks_to_fit_stays_on_one_line_in_a_box_made_for_one(string text, float width, float height, int lines)
     {
         using var ui = new UiFixture();

@@ -57,22 +57,29 @@ public static partial class LabelFit
             }
         }
         measure.Layout(label.Text, in settings, settings.Wrap ? rect.Width : float.PositiveInfinity, float.PositiveInfinity);
-        if (!settings.Wrap && measure.PreferredWidth > rect.Width + Slack)
+        var (lines, width, height) = (measure.LineCount, measure.PreferredWidth, measure.PreferredHeight);
+        if (!settings.Wrap && width > rect.Width + Slack)
         {
-            return $"({measure.PreferredWidth:0} wide in {rect.Width:0} at {settings.FontSize:0} px)";
+            return $"({width:0} wide in {rect.Width:0} at {settings.FontSize:0} px)";
         }
         // A button's label wraps only where the button has room for lines; a box under three lines' height is made
         // for one, and its label goes smaller rather than break.
-        if (measure.LineCount > 1 && label.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() is not null && rect.Height < 3f * settings.FontSize)
+        if (lines > 1 && label.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() is not null && rect.Height < 3f * OneLineHeight(label, measure))
         {
-            return $"({measure.LineCount} lines on a button {rect.Height:0} high at {settings.FontSize:0} px)";
+            return $"({lines} lines on a button {rect.Height:0} high at {settings.FontSize:0} px)";
         }
         // One line a little taller than its box (a CJK face's taller line) stays on its middle, in sight.
-        if (measure.LineCount > 1 && measure.PreferredHeight > rect.Height + Slack)
+        if (lines > 1 && height > rect.Height + Slack)
         {
-            return $"({measure.LineCount} lines, {measure.PreferredHeight:0} high in {rect.Height:0} at {settings.FontSize:0} px)";
+            return $"({lines} lines, {height:0} high in {rect.Height:0} at {settings.FontSize:0} px)";
         }
         return null;
+    }
+
+    private static float OneLineHeight(UiText label, TextLayout measure)
+    {
+        measure.Layout(label.Text, label.Settings with { Wrap = false }, float.PositiveInfinity, float.PositiveInfinity);
+        return measure.PreferredHeight;
     }
 
     // The runs a line may not break inside: words between spaces, cut where Chinese and Japanese may break.

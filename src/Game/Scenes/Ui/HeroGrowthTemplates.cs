@@ -451,6 +451,7 @@ public static class HeroGrowthTemplates
         card.txtTier = Text("Tier", r, 8, 6, 40, 20, "", 13, UiKit.Gold);
         card.txtName = Text("Name", r, 8, 84, 156, 22, "", 14, UiKit.Text, TextAnchor.MiddleCenter);
         card.txtLevel = Text("Level", r, 8, 106, 156, 18, "", 13, Muted, TextAnchor.MiddleCenter);
+        card.txtLevel.ShrinkToFit = true;
         card.sldAmount = Bar(r, 16, 128, 140, 12, Accent);
         card.txtAmount = Text("Amount", r, 16, 126, 140, 16, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
         card.btnUse = UiKit.Painted(Btn("Use", r, 8, 148, 76, 30, T("text_common_ui_text_use", "Use"), Accent, 13), 14f);
@@ -475,7 +476,7 @@ public static class HeroGrowthTemplates
         // Its band hides the level line, which means nothing before the first copy.
         var band = Panel("HowToGet", card.goLock.Transform, 4, 106, 164, 18, new Color(0.08f, 0.08f, 0.12f, 1f));
         band.RaycastTarget = false;
-        Text("Text", band.Transform, 0, 0, 164, 18, T("text_popup_companion_text_howtoget", "From the shop's draws"), 11, UiKit.Gold, TextAnchor.MiddleCenter);
+        Text("Text", band.Transform, 0, 0, 164, 18, T("text_popup_companion_text_howtoget", "From the shop's draws"), 11, UiKit.Gold, TextAnchor.MiddleCenter).ShrinkToFit = true;
         return card;
     }
 
@@ -536,6 +537,7 @@ public static class HeroGrowthTemplates
         card.sldAmount = Bar(r, 16, 108, 140, 14, Accent);
         card.txtAmount = Text("Amount", r, 16, 107, 140, 16, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
         card.txtChance = Text("Chance", r, 8, 126, 156, 18, "", 12, Muted, TextAnchor.MiddleCenter);
+        card.txtChance.ShrinkToFit = true;
         card.btnUpgradeDuplicate = UiKit.Painted(Btn("Upgrade", r, 8, 148, 156, 30, "", Good, 12), 14f);
         card.txtDuplicateCost = ButtonText(card.btnUpgradeDuplicate);
         // The refusal ("Cannot sell your last lantern") is long in every language, so it may take two lines.

@@ -218,9 +218,10 @@ public static class MissionTemplates
         popup.content = content;
         var claim = root.AddComponent<PopupClaimIAP>();
         claim.popup = popup;
-        claim.txtTitle = Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 44), "", 28, UiKit.Gold);
+        // A match's end names how it ended in a sentence: the title has room for it on two lines above the tiles,
+        // and a longer one goes smaller rather than onto them.
+        claim.txtTitle = Label("Title", content, Top, new Vector2(0, -44), new Vector2(500, 60), "", 28, UiKit.Gold);
         claim.txtTitle.Bold = true;
-        // A match's end names how it ended in a sentence; a long one goes smaller rather than onto the tiles below.
         claim.txtTitle.ShrinkToFit = true;
         var plain = Rect("Rewards", content, Top, new Vector2(0, -170), new Vector2(500, 190));
         RewardGrid(plain);

@@ -424,14 +424,15 @@ public static class ModeTemplates
         fill.FillMethod = FillMethod.Horizontal;
         row.imgProgressAmount = fill;
         var bw = (w - 24) / 2;
+        // The count ("Buy max (---)") takes what the price leaves of the button, so it stays on one line.
         row.btnBuyOne = Btn("BuyOne", rt, 8, 74, bw, 38, "", Good, 14);
-        row.txtBuyOneAmount = Text("BuyOneAmount", row.btnBuyOne.Transform, 6, 0, bw - 70, 38, "", 14, UiKit.Text);
+        row.txtBuyOneAmount = Text("BuyOneAmount", row.btnBuyOne.Transform, 6, 0, bw - 62, 38, "", 14, UiKit.Text);
         row.txtBuyOneAmount.ShrinkToFit = true;
-        row.txtBuyOneCost = Text("BuyOneCost", row.btnBuyOne.Transform, bw - 66, 0, 60, 38, "", 15, UiKit.Text, TextAnchor.MiddleRight);
+        row.txtBuyOneCost = Text("BuyOneCost", row.btnBuyOne.Transform, bw - 56, 0, 50, 38, "", 15, UiKit.Text, TextAnchor.MiddleRight);
         row.btnBuyMany = Btn("BuyMany", rt, 16 + bw, 74, bw, 38, "", Accent, 14);
-        row.txtBuyManyAmount = Text("BuyManyAmount", row.btnBuyMany.Transform, 6, 0, bw - 70, 38, "", 14, UiKit.Text);
+        row.txtBuyManyAmount = Text("BuyManyAmount", row.btnBuyMany.Transform, 6, 0, bw - 62, 38, "", 14, UiKit.Text);
         row.txtBuyManyAmount.ShrinkToFit = true;
-        row.txtBuyManyCost = Text("BuyManyCost", row.btnBuyMany.Transform, bw - 66, 0, 60, 38, "", 15, UiKit.Text, TextAnchor.MiddleRight);
+        row.txtBuyManyCost = Text("BuyManyCost", row.btnBuyMany.Transform, bw - 56, 0, 50, 38, "", 15, UiKit.Text, TextAnchor.MiddleRight);
         var cover = Panel("Limit", rt, 0, 0, w, 118, Cover);
         Text("LimitText", cover.Transform, 0, 0, w, 118, T("text_popup_shop_text_common_soldout", "Sold out"), 20, Muted, TextAnchor.MiddleCenter);
         row.objLock = cover.GameObject;
