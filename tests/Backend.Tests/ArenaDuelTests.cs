@@ -4,8 +4,6 @@ using Game.Game;
 using Game.Game.Arena;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Models;
-using Game.Rules.UICore;
 
 namespace Backend.Tests;
 
