@@ -160,7 +160,7 @@ public sealed partial class RaidModeController
         }
         else
         {
-            DefenseModeController.ExitGameMode(Runtime);
+            DefenseModeController.ExitGameMode(Runtime, _ui);
         }
     }
 
@@ -201,7 +201,7 @@ public sealed partial class RaidModeController
         var game = app!;
         var sheet = mcStats;
         var m = match;
-        var ui = game.services.Get<UIManager>(ServiceProvideOptions.nested);
+        var ui = _ui;
         await Runtime.Waits.Delay(TIME_DIE, false);
         EndMatchRaid_output? output = null;
         ui?.ShowLoading().Forget("loading");
@@ -248,22 +248,22 @@ public sealed partial class RaidModeController
             .Replace("{1}", m.stage.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (ui is null)
         {
-            DefenseModeController.ExitGameMode(Runtime);
+            DefenseModeController.ExitGameMode(Runtime, ui);
             return;
         }
         if (verdict)
         {
-            await PopupClaimIAP.OpenPopup(ui, message, rewards, () => DefenseModeController.ExitGameMode(Runtime));
+            await PopupClaimIAP.OpenPopup(ui, message, rewards, () => DefenseModeController.ExitGameMode(Runtime, ui));
         }
         else
         {
-            await PopupYesNoOk.ShowOkLean(message, () => DefenseModeController.ExitGameMode(Runtime));
+            await PopupYesNoOk.ShowOkLean(message, () => DefenseModeController.ExitGameMode(Runtime, ui));
         }
         if (automaticPlay)
         {
             // Nobody is there to close the result: leave after a look at it.
             await Runtime.Waits.Delay(3f, true);
-            DefenseModeController.ExitGameMode(Runtime);
+            DefenseModeController.ExitGameMode(Runtime, ui);
         }
     }
 
