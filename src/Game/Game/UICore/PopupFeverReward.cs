@@ -1,14 +1,9 @@
 using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Hero;
-using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
@@ -16,9 +11,7 @@ using Game.Rules.Extentions;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;
-using Game.Rules.PlayFab;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.UICore;

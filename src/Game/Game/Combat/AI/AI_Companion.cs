@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
 using Game.Rules.Services;
 using Game.Services;
 

@@ -5,14 +5,11 @@ using Engine.Pathfinding;
 using Engine.Physics;
 using Game.Extentions;
 using Game.Framework.Services;
-using Game.Game.Combat;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
 using Game.Rules.Services;
 using Game.Services;
-using R3;
 
 namespace Game.Game.Combat.AI;
 
