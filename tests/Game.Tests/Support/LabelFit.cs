@@ -63,8 +63,10 @@ public static partial class LabelFit
             return $"({width:0} wide in {rect.Width:0} at {settings.FontSize:0} px)";
         }
         // A button's label wraps only where the button has room for lines; a box under three lines' height is made
-        // for one, and its label goes smaller rather than break.
-        if (lines > 1 && label.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() is not null && rect.Height < 3f * OneLineHeight(label, measure))
+        // for one, and its label goes smaller rather than break. A label that shrinks to fit has that rule of its own,
+        // and one written on two lines means them.
+        if (lines > 1 && !label.ShrinkToFit && !label.Text.Contains('\n', StringComparison.Ordinal)
+            && label.GameObject.Transform.Parent?.GameObject.GetComponent<Button>() is not null && rect.Height < 3f * OneLineHeight(label, measure))
         {
             return $"({lines} lines on a button {rect.Height:0} high at {settings.FontSize:0} px)";
         }
