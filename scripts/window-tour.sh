@@ -170,9 +170,7 @@ back() {
 # consent: a first start in the EU (a French, Spanish or German locale) asks the privacy question before anything
 # else answers; the tour shoots it once and presses Agree, as a player would.
 consented=0
-agreed=0
 consent() {
-    terms
     ((consented)) && return 0
     grep -q 'ui: show GdprPopupStart' "$log" 2>/dev/null || return 0
     consented=1
@@ -180,22 +178,6 @@ consent() {
     shot consent
     press 780 500
     wait_for "[[ \"\$(last_shown)\" != GdprPopupStart* ]] || ((\$(open_popups) == 0))" 3 || true
-    sleep 1
-}
-# terms: a first start in Korea asks the player to agree to the terms of service and the use of personal data (both
-# required) before the rewards; the tour shoots it, ticks both and confirms, as a player would.
-terms() {
-    ((agreed)) && return 0
-    grep -q 'ui: show TermAndConditionView' "$log" 2>/dev/null || return 0
-    agreed=1
-    sleep 0.8
-    shot terms
-    press 340 320
-    sleep 0.3
-    press 340 390
-    sleep 0.3
-    press 640 520
-    wait_for "[[ \"\$(last_shown)\" != TermAndConditionView* ]] || ((\$(open_popups) == 0))" 3 || true
     sleep 1
 }
 # settle: closes every popup left open, so the next step starts from the main screen.
@@ -247,9 +229,7 @@ sleep 0.5
 xdotool type --delay 120 "bwasd12"
 shot name-typed
 press 640 440
-# The rewards that are due follow the name (in Korea, after the terms), one at a time; the start-up notice comes last.
-consent
-wait_for "grep -q 'ui: show \(PopupFirstRewards\|TermAndConditionView\)' '$log'" 8 || true
+# The rewards that are due follow the name, one at a time; the start-up notice comes last.
 consent
 wait_for "grep -q 'ui: show PopupFirstRewards' '$log'" 8 || echo "first-start-rewards: not shown" >&2
 sleep 0.8
