@@ -148,7 +148,7 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
             return inner.Read(reader);
         }
 
-        public override Newtonsoft.Json.Linq.JToken Run(BackendService.Call call, object argument) => inner.Run(call, argument);
+        public override object Run(BackendService.Call call, object argument) => inner.Run(call, argument);
     }
 
     private sealed class CountingHandler(Commands.ICommandHandler inner) : Commands.ICommandHandler
