@@ -11,12 +11,6 @@ using Game.Rules.Models;
 
 namespace Game.Game.Growth;
 
-/// <summary>A reward list's icon: it is handed its reward row.</summary>
-public interface IRewardPresent
-{
-    void SetData(ShopRewardConfig data);
-}
-
 /// <summary>The plain reward icon: the count as "x" and the rounded amount.</summary>
 public class CommonRewardPresent : Presenter, IRewardPresent
 {

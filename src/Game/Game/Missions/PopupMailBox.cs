@@ -54,13 +54,6 @@ public sealed class ServerMailboxClaims(PlayFabController client) : IMailboxClai
     }
 }
 
-/// <summary>The reward template of one reward kind in a reward list.</summary>
-public sealed class ItemRewardCfg
-{
-    public ShopRewardType type;
-    public Template? template;
-}
-
 /// <summary>
 /// The mail tab: the unexpired messages, the selected one's text, rewards and time left, and the claims of one
 /// message or all of them, which the service decides.
