@@ -64,9 +64,9 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
 
         // The player closes the result and is back on the main screen, where the arena's list shows the board as
         // the duel left it.
-        game.StepUntil(() => game.Runtime.FindObjectsOfType<global::Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 10f);
+        game.StepUntil(() => game.Runtime.FindObjectsOfType<global::Game.Game.Progression.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 10f);
         game.StepSeconds(1f);
-        game.OnMain(() => { game.Runtime.FindObjectOfType<global::Game.Game.Missions.PopupClaimIAP>()!.Close(); return 0; });
+        game.OnMain(() => { game.Runtime.FindObjectOfType<global::Game.Game.Progression.PopupClaimIAP>()!.Close(); return 0; });
         game.StepUntilInGame(30f);
         game.StepSeconds(2f);
         game.OnMain(() => app.services.Get<UIManager>(ServiceProvideOptions.nested)!.ShowPopupAsync<PopupArenaMode>());

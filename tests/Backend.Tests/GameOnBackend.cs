@@ -110,7 +110,7 @@ public sealed class GameOnBackend : IDisposable
     public bool ClaimFullFever(bool afterVideo)
     {
         var app = App;
-        if (Game.Game.UICore.PopupFeverReward.FeverStats(app) is not { } fever || fever.fever_power < fever.fever_requirement_div)
+        if (Game.Game.MainScreens.PopupFeverReward.FeverStats(app) is not { } fever || fever.fever_power < fever.fever_requirement_div)
         {
             return false;
         }
@@ -125,8 +125,8 @@ public sealed class GameOnBackend : IDisposable
             });
             StepUntil(() => earned, 10f);
         }
-        OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(
-            Game.Game.UICore.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), afterVideo));
+        OnMain(() => Game.Game.MainScreens.PopupFeverReward.ClaimFever(
+            Game.Game.MainScreens.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), afterVideo));
         return true;
     }
 

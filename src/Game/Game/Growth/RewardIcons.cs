@@ -5,6 +5,7 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Resources;
 using Game.Framework.Services;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

@@ -2,7 +2,7 @@ using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Missions;
+using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;

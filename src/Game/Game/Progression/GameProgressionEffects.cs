@@ -58,7 +58,7 @@ public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IP
         Log.Info($"claim {titleKey}: {string.Join(", ", rewards.Select(r => $"{r.type} {r.amount}"))}");
         if (owner.app?.uiManager is { } manager)
         {
-            Missions.PopupClaimIAP.OpenPopup(manager, titleKey, rewards).Forget("claim popup");
+            PopupClaimIAP.OpenPopup(manager, titleKey, rewards).Forget("claim popup");
         }
     }
 }
