@@ -449,7 +449,7 @@ public sealed partial class DefenseModeController
         isEndMatch = true;
         if (!match.isMatchStarted)
         {
-            ExitGameMode(Runtime);
+            ExitGameMode(Runtime, _ui);
             return;
         }
         SendEndMatchEvent(false).Forget("defence report");
@@ -530,13 +530,13 @@ public sealed partial class DefenseModeController
         // A sweep names the wave it swept to, a match the wave its team reached.
         // A match ends only when the defence falls (or its player leaves): its popup says so, a sweep names its rewards.
         var title = game.language.Get(isSweep ? TitleKey : MatchOverKey).Replace("{0}", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Action? close = isSweep ? null : () => ExitGameMode(runtime);
+        Action? close = isSweep ? null : () => ExitGameMode(runtime, ui);
         var popup = ui is not null ? await PopupClaimIAP.OpenPopup(ui, title, rewards, close) : null;
         if (!isSweep && (popup is null || controller is { automaticPlay: true }))
         {
             // Nobody is there to close the result (no screens, or the match plays itself): leave after a look at it.
             await runtime.Waits.Delay(popup is null ? 0f : 3f, true);
-            ExitGameMode(runtime);
+            ExitGameMode(runtime, ui);
         }
         return output;
     }
@@ -544,10 +544,11 @@ public sealed partial class DefenseModeController
     public const string TitleKey = "text_popup_defense_text_fighttab_sweepheader";
     public const string MatchOverKey = "text_popup_defense_text_matchover";
 
-    public static void ExitGameMode(EngineRuntime runtime)
+    /// <summary>Leaves a match for normal mode: closes the popups of <paramref name="ui"/>, the match screens' popup manager where there are screens, and leaves the room.</summary>
+    public static void ExitGameMode(EngineRuntime runtime, UIManager? ui)
     {
         var game = Locator<GameApp>.Get(runtime);
-        game?.services.Get<UIManager>(ServiceProvideOptions.nested)?.CloseAllPopups();
+        ui?.CloseAllPopups();
         if (game?.services.Get<PhotonController>(ServiceProvideOptions.nested) is { } photon)
         {
             photon.Disconnect().Forget("disconnect");
