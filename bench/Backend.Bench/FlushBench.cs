@@ -8,7 +8,6 @@ using Engine.Storage;
 using Foundation.Timing;
 using Game.Framework.Persistence;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using Backend;
 using Backend.Store;
 using Game.Game.PlayFab;
 using Game.Rules.Models;

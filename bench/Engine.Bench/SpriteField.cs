@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Mathematics;
 using Engine.Rendering;
 using Foundation.Mathematics;
 

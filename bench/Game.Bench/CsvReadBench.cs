@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Game.Framework.Configs;
 using Game.Rules.Framework.Configs;
 using nietras.SeparatedValues;
 

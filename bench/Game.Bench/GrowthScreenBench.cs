@@ -1,17 +1,12 @@
 using System.Diagnostics;
 using Engine.Hosting;
-using Engine.Mathematics;
-using Engine.Timing;
 using Engine.UI;
 using Engine.UI.Layout;
 using Foundation.Mathematics;
 using Foundation.Timing;
-using Game.Framework.Configs;
 using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;

@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using Foundation.Timing;
-using Game.Framework.Configs;
-using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Hero;

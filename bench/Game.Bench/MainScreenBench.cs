@@ -4,18 +4,14 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Raylib;
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Logging;
 using Foundation.Timing;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 using Game.Scenes;
 
 namespace Game.Bench;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Logging;
 using Foundation.Timing;
 using Game.Framework.Persistence;

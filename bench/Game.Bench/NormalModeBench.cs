@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine.Async;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
@@ -9,14 +8,11 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.Simulation;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.Modes;
-using Game.Rules.Progression;
 using Game.Scenes;
 
 namespace Game.Bench;

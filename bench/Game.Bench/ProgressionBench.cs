@@ -1,13 +1,8 @@
 using System.Diagnostics;
-using Engine.Mathematics;
-using Engine.Timing;
 using Foundation.Mathematics;
 using Foundation.Timing;
-using Game.Framework.Configs;
 using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;

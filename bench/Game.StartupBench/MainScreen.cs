@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Storage;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 
 namespace Game.StartupBench;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Game.Extentions;
 using Game.Rules.Extentions;
 
 namespace Game.StartupBench;

@@ -4,8 +4,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Raylib;
 using Game.Art;
-using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Rules.Extentions;
 using Game.Showcase;

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Mathematics;
 using Engine.Pathfinding;
 using Engine.Physics;
 using Foundation.Mathematics;

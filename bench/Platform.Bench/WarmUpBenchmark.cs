@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine.Core;
 using Engine.Hosting;
 using Game.Art;
-using Game.Extentions;
 using Game.Game.Combat;
 using Game.Rules.Extentions;
 using Game.Showcase;

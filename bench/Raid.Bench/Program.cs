@@ -1,20 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using Backend;
-using Backend.Store;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Storage;
-using Foundation.Timing;
-using Game.Framework.App;
-using Game.Framework.Services;
-using Game.Game.Modes;
-using Game.Game.PlayFab;
-using Game.Game.RealTime;
-using Game.Rules.Modes;
-using Game.Rules.PlayFab;
-using Game.Rules.Rooms;
-using Game.Scenes;
 
 // A raid of N whole games (default 8) on one in-memory room service and one back end in this process, and the same
 // fight played alone (in memory also alone among N-1 idle games, to show what crowded caches cost). After the room fills, a steady lobby (heroes standing) and then the fight are measured: the

@@ -12,7 +12,6 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rules.Modes;
 using Game.Rules.PlayFab;
 using Game.Rules.Rooms;
 using Game.Scenes;

@@ -12,9 +12,6 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;
-using Game.Rules.Modes;
-using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -2,11 +2,6 @@ using System.Threading.RateLimiting;
 using Backend.Chat;
 using Backend.Rooms;
 using Game.Rules.PlayFab;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.RateLimiting;
-using Microsoft.Extensions.Logging;
 
 namespace Backend;
 

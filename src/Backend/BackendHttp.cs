@@ -1,6 +1,5 @@
 using System.Text;
 using Game.Rules.PlayFab;
-using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json;
 
 namespace Backend;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Framework.Configs;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Raylib;
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Logging;
 using Foundation.Timing;
 using Game.Extentions;

@@ -2,7 +2,6 @@ using Backend;
 using Backend.Chat;
 using Backend.Store;
 using Engine.Core;
-using Engine.Timing;
 using Foundation.Logging;
 using Foundation.Timing;
 using Game.Framework.Services;

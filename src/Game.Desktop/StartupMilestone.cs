@@ -5,8 +5,6 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.UICore;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Desktop;

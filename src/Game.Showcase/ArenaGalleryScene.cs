@@ -7,12 +7,9 @@ using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Growth;
 using Game.Game.Missions;
-using Game.Game.PlayFab;
 using Game.Game.Ranking;
 using Game.Game.UICore;
-using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Game.Scenes;
 
 namespace Game.Showcase;

@@ -2,9 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Pathfinding;
-using Engine.Rendering;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Showcase;
 

@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
 using Game.Game.Combat;
-using Game.Game.Modes;
-using Game.Rules.Extentions;
-using Game.Rules.Modes;
 
 namespace Game.Showcase;
 

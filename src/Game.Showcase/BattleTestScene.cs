@@ -8,7 +8,6 @@ using Engine.Pathfinding;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.Combat;
-using Game.Rules.Extentions;
 using Game.Scenes;
 using Game.Skeletons;
 

@@ -4,17 +4,13 @@ using Engine.Rendering;
 using Game.Framework.App;
 using Game.Framework.Localization;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.Settings;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
-using Game.Services;
 
 namespace Game.Showcase;
 

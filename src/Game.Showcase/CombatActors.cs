@@ -8,10 +8,8 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
-using Game.Game.Modes;
 using Game.Rules.Extentions;
 using Game.Rules.Framework.StatVariable;
-using Game.Rules.Modes;
 using Game.Skeletons;
 
 namespace Game.Showcase;

@@ -2,11 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Pathfinding;
 using Engine.Rendering;
-using Game.Extentions;
 using Game.Game.Combat;
-using Game.Game.Modes;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
 
 namespace Game.Showcase;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Particles;
 using Game.Extentions;
 using Game.Game.Combat;
-using Game.Rules.Extentions;
 using Game.Scenes;
 
 namespace Game.Showcase;

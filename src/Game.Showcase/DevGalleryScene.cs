@@ -1,14 +1,10 @@
 #if DEBUG
 using Engine.Core;
 using Engine.Rendering;
-using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Extentions;
-using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;
-using Game.Rules.UICore;
-using Game.Scenes.Ui;
 using Game.Services.DevMode;
 using Game.Services.Nv;
 

@@ -1,10 +1,8 @@
 using Engine.Core;
 using Engine.Rendering;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Game.UICore;
@@ -12,7 +10,6 @@ using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
 using Newtonsoft.Json;
 

@@ -3,16 +3,11 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
-using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 using Game.Rules.Progression;
 using Game.Scenes.Ui;
-using R3;
 using static Game.Scenes.Ui.GrowthDetailContent;
 
 namespace Game.Showcase;

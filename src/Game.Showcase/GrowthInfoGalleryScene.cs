@@ -1,9 +1,6 @@
-using System.Numerics;
-using Engine.Async;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine.Timing;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -12,7 +9,6 @@ using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

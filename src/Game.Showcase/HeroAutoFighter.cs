@@ -4,7 +4,6 @@ using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
 
 namespace Game.Showcase;
 

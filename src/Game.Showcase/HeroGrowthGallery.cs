@@ -1,8 +1,6 @@
 using Engine.Core;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Progression;

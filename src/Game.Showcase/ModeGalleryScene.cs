@@ -1,17 +1,11 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.ModeScreens;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
-using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;

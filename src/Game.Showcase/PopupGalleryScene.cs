@@ -1,13 +1,11 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;

@@ -3,12 +3,9 @@ using Engine.Rendering;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Missions;
 using Game.Game.UICore;
-using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;

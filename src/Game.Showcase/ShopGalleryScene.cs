@@ -4,7 +4,6 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Shop;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;

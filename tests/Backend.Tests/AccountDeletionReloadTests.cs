@@ -1,4 +1,3 @@
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Framework.App;
 using Game.Framework.Services;

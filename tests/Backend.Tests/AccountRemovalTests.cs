@@ -1,4 +1,3 @@
-using Backend;
 using Backend.Store;
 using Game.Game.PlayFab;
 using Game.Rules.PlayFab;

@@ -3,8 +3,6 @@ using Game.Framework.Services;
 using Game.Game;
 using Game.Game.Arena;
 using Game.Game.UICore;
-using Game.Rules.Models;
-using Game.Rules.UICore;
 
 namespace Backend.Tests;
 

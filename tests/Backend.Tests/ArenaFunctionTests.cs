@@ -1,6 +1,3 @@
-using Game.Extentions;
-using Game.Game.Modes;
-using Game.Game.PlayFab;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Modes;

@@ -1,5 +1,3 @@
-using Backend.Commands;
-using Game.Game.PlayFab;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;

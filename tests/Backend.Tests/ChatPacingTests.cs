@@ -5,7 +5,6 @@ using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Chat;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 
 namespace Backend.Tests;
 

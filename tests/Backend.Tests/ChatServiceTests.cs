@@ -1,6 +1,5 @@
 using Backend.Chat;
 using Backend.Store;
-using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Chat;
 using Game.Rules.Models;

@@ -1,15 +1,11 @@
 using Backend.Commands;
 using Backend.Store;
-using Engine.Timing;
-using Foundation.Logging;
 using Foundation.Timing;
-using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
 using Newtonsoft.Json.Linq;

@@ -1,17 +1,10 @@
 using Backend.Commands;
-using Backend.Commands.Modes;
-using Backend.Commands.Quests;
 using Backend.Commands.Stage;
 using Backend.Store;
-using Engine.Mathematics;
-using Engine.Timing;
 using Foundation.Mathematics;
 using Foundation.Timing;
 using Game.Framework.Persistence;
-using Game.Game.Configs;
-using Game.Game.Modes;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Modes;

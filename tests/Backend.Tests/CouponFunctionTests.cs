@@ -1,7 +1,5 @@
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.PlayFab;
-using Game.Rules.Progression;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;

@@ -5,7 +5,6 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Game.Rules.Rooms;
 
 namespace Backend.Tests;

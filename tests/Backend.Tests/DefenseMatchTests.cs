@@ -3,7 +3,6 @@ using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rules.Modes;
 using Game.Rules.Rooms;
 
 namespace Backend.Tests;

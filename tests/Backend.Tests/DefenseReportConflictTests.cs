@@ -1,4 +1,3 @@
-using Game.Game.PlayFab;
 using Game.Rules.Models;
 
 namespace Backend.Tests;

@@ -1,11 +1,9 @@
 using Foundation.Timing;
-using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rules.Modes;
 using Game.Rules.Rooms;
 
 namespace Backend.Tests;

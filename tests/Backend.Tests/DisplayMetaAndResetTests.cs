@@ -1,6 +1,4 @@
-using Engine.Timing;
 using Foundation.Timing;
-using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 

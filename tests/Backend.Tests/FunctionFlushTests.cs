@@ -1,8 +1,5 @@
 using Backend.Store;
-using Engine.Timing;
 using Foundation.Timing;
-using Game.Game.PlayFab;
-using Game.Rules.Models;
 using Game.Rules.PlayFab;
 
 namespace Backend.Tests;

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Framework.App;
 using Game.Framework.Services;

@@ -1,5 +1,4 @@
 using Backend.Store;
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Rules.PlayFab;
 

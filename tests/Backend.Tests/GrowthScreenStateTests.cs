@@ -1,15 +1,10 @@
 using Engine.Core;
-using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
-using Game.Rules.Progression;
 using R3;
 
 namespace Backend.Tests;

@@ -1,11 +1,7 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Backend.Store;
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Game.PlayFab;
-using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 

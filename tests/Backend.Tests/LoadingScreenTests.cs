@@ -1,10 +1,8 @@
-using Backend.Store;
 using Foundation.Timing;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Backend.Tests;
 

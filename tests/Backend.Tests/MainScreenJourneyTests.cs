@@ -6,12 +6,10 @@ using Engine.UI.Selectables;
 using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game.Modes;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Game.Services;
 
 namespace Backend.Tests;

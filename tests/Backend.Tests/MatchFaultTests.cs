@@ -1,4 +1,3 @@
-using Backend.Rooms;
 using Foundation.Timing;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;

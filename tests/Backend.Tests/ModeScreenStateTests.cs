@@ -1,13 +1,6 @@
 using Engine.Core;
-using Engine.UI.Selectables;
-using Game.Extentions;
-using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Game.ModeScreens;
-using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;

@@ -4,7 +4,6 @@ using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Tests;

@@ -1,6 +1,5 @@
 using Backend.Commands;
 using Backend.Commands.Stage;
-using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Game.Rules.Modes;

@@ -2,7 +2,6 @@ using Engine.Storage;
 using Game.Framework.Persistence;
 using Game.Game.PlayFab;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 
 namespace Backend.Tests;
 

@@ -1,5 +1,4 @@
 using Backend.Store;
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Game.PlayFab;
 using Game.Rules.PlayFab;

@@ -6,9 +6,7 @@ using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
-using Game.Rules.Modes;
 using Game.Rules.Rooms;
-using Game.Rules.UICore;
 
 namespace Backend.Tests;
 

@@ -1,6 +1,3 @@
-using Game.Game.Configs;
-using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using Backend.Store;
-using Game.Game.PlayFab;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
 

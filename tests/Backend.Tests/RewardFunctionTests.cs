@@ -1,4 +1,3 @@
-using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;

@@ -1,6 +1,4 @@
 using Foundation.Timing;
-using Game.Game.PlayFab;
-using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
 

@@ -5,7 +5,6 @@ using Engine.Input;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;

@@ -1,6 +1,3 @@
-using Backend.Commands;
-using Backend.Store;
-using Game.Game.PlayFab;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

@@ -1,4 +1,3 @@
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Framework.Persistence;
 using Game.Game.PlayFab;

@@ -3,7 +3,6 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
-using Game.Rules.Modes;
 
 namespace Backend.Tests;
 

@@ -1,6 +1,3 @@
-using Backend;
-using Xunit;
-
 namespace Backend.Tests;
 
 public sealed class SocketSettingsTests

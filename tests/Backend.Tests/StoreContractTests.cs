@@ -1,7 +1,5 @@
 using Backend.Store;
-using Engine.Timing;
 using Foundation.Timing;
-using Game.Framework.Configs;
 using Game.Game.PlayFab;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;

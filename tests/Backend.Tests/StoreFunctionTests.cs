@@ -1,9 +1,6 @@
-using Game.Game.Configs;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 using Game.Rules.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;

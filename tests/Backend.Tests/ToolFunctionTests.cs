@@ -1,7 +1,5 @@
 using Backend.Functions.Tools;
 using Backend.Store;
-using Game.Framework.Configs;
-using Game.Game.PlayFab;
 using Game.Rules.Framework.Configs;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;

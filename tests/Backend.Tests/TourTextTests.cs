@@ -10,7 +10,6 @@ using Game.Game.Arena;
 using Game.Game.Modes;
 using Game.Game.ModeScreens;
 using Game.Game.PlayFab;
-using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Modes;
 using Game.Rules.Rooms;

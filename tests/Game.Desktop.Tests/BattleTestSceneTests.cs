@@ -1,11 +1,5 @@
-using System.Numerics;
-using Engine.Maps;
-using Engine.Rendering;
-using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
-using Game.Rules.Extentions;
 using Game.Showcase;
 
 namespace Game.Desktop.Tests;

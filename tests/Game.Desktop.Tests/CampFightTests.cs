@@ -1,8 +1,6 @@
 using Engine.Hosting;
 using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Rules.Extentions;
 using Game.Showcase;
 
 namespace Game.Desktop.Tests;

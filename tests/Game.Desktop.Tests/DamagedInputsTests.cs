@@ -1,11 +1,7 @@
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Persistence;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
 using Newtonsoft.Json.Linq;

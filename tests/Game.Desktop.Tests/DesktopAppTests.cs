@@ -1,5 +1,4 @@
 using Engine.Core;
-using Foundation.Logging;
 using Game.Scenes;
 using Game.Showcase;
 

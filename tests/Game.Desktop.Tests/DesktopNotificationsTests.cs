@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Game.Desktop;
 using Game.Services;
 using Tmds.DBus;
 

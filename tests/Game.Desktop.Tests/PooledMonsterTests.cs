@@ -1,16 +1,10 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Hosting;
-using Engine.Rendering;
-using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
-using Game.Game.Modes;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
 using Game.Rules.Framework.StatVariable;
-using Game.Rules.Modes;
 using Game.Showcase;
 
 namespace Game.Desktop.Tests;

@@ -2,7 +2,6 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Microsoft.Data.Sqlite;
 
 namespace Game.Desktop.Tests;

@@ -1,12 +1,7 @@
 using Engine.Hosting;
-using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
-using Game.Game.Modes;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
-using Game.Rules.Modes;
 using Game.Showcase;
 
 namespace Game.Desktop.Tests;

@@ -3,7 +3,6 @@ using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Game.Tests.Game.Models;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;

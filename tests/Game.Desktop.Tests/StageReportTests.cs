@@ -3,8 +3,6 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
-using Game.Rules.Modes;
-using Game.Rules.PlayFab;
 using Microsoft.Data.Sqlite;
 
 namespace Game.Desktop.Tests;

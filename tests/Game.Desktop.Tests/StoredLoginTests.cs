@@ -1,6 +1,5 @@
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;

@@ -1,7 +1,6 @@
 using Backend.Rooms;
 using Game.Rules.Chat;
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Backend.Chat;
 

@@ -1,9 +1,5 @@
 using Backend.Rooms;
-using Foundation.Timing;
 using Game.Rules.Chat;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 
 namespace Backend.Chat;
 

@@ -1,6 +1,5 @@
 using Game.Rules.Rooms;
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Options;
 
 namespace Backend.Rooms;

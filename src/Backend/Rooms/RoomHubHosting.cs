@@ -1,10 +1,6 @@
 using Foundation.Timing;
 using Game.Rules.Rooms;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 
 namespace Backend.Rooms;
 

@@ -1,5 +1,4 @@
 using Engine.Scenes;
-using Foundation.Logging;
 
 namespace Engine.Core;
 

@@ -1,4 +1,3 @@
-using Engine.Timing;
 using Foundation.Timing;
 
 namespace Engine.Hosting;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Input;
-using Foundation.Logging;
 
 namespace Engine.Hosting;
 

@@ -1,4 +1,3 @@
-using Engine.Mathematics;
 using Foundation.Mathematics;
 
 namespace Engine.Particles;

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Engine.Routines;
-using Foundation.Logging;
 
 namespace Engine.Scenes;
 

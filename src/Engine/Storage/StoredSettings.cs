@@ -1,4 +1,3 @@
-using Engine.Timing;
 using Foundation.Logging;
 using Foundation.Storage;
 using Foundation.Timing;

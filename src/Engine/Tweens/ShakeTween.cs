@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Mathematics;
 using Foundation.Mathematics;
 
 namespace Engine.Tweens;

@@ -1,4 +1,3 @@
-using Foundation.Logging;
 namespace Engine.UI;
 
 /// <summary>

@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Engine.UI.Drawing;
 using Engine.UI.EventSystems;
 using Engine.UI.Layout;
-using Foundation.Logging;
 
 namespace Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Rules.Models;
 
 namespace Game.Rules.Configs;
 

@@ -1,5 +1,3 @@
-using Game.Rules.Framework.Configs;
-
 namespace Game.Rules.Configs;
 
 /// <summary>A demon: it adds damage while placed in a slot, and one collection effect.</summary>

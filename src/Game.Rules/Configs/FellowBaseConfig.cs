@@ -1,5 +1,3 @@
-using Game.Rules.Framework.Configs;
-
 namespace Game.Rules.Configs;
 
 /// <summary>A fellow: it fights beside the hero with its own attack damage and adds one collection effect.</summary>

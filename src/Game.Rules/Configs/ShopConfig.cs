@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Rules.Extentions;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Modes;
 

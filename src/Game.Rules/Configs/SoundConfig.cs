@@ -1,5 +1,4 @@
 using Game.Rules.Framework.Configs;
-using Game.Rules.Services;
 
 namespace Game.Rules.Configs;
 

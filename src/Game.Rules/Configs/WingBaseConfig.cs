@@ -1,4 +1,3 @@
-using Game.Rules.Extentions;
 using Game.Rules.Framework.Configs;
 
 namespace Game.Rules.Configs;

@@ -1,6 +1,5 @@
 
 using Game.Rules.Configs;
-using Game.Rules.Hero;
 using Game.Rules.Models;
 
 namespace Game.Rules.Hero;

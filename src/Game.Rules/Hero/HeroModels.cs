@@ -1,4 +1,3 @@
-using Game.Rules.Hero;
 using Game.Rules.Models;
 
 namespace Game.Rules.Hero;

@@ -1,5 +1,4 @@
 using Game.Rules.Configs;
-using Game.Rules.Hero;
 using Game.Rules.Models;
 using R3;
 

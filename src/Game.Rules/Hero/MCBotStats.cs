@@ -1,5 +1,3 @@
-using Game.Rules.Hero;
-
 namespace Game.Rules.Hero;
 
 /// <summary>

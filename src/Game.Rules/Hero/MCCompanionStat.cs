@@ -1,6 +1,5 @@
 using Game.Rules.Configs;
 using Game.Rules.Framework.StatVariable;
-using Game.Rules.Hero;
 using Game.Rules.Models;
 using R3;
 

@@ -1,6 +1,5 @@
 using Game.Rules.Configs;
 using Game.Rules.Framework.StatVariable;
-using Game.Rules.Hero;
 
 namespace Game.Rules.Hero;
 

@@ -1,5 +1,4 @@
 using Game.Rules.Framework.StatVariable;
-using Game.Rules.Hero;
 using Game.Rules.Models;
 
 namespace Game.Rules.Hero;

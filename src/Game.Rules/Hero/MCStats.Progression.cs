@@ -1,4 +1,3 @@
-using Game.Rules.Hero;
 using Game.Rules.Progression;
 
 namespace Game.Rules.Hero;

@@ -1,7 +1,6 @@
 using Foundation.Logging;
 using Foundation.Mathematics;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 
 namespace Game.Rules.Modes;
 

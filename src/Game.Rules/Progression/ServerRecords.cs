@@ -1,4 +1,3 @@
-using Foundation.Logging;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Newtonsoft.Json;

@@ -1,5 +1,3 @@
-using Engine.Art;
-
 namespace Game.Art;
 
 /// <summary>What a generated picture shows; each kind has its own painter and picture size.</summary>

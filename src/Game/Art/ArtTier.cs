@@ -1,5 +1,3 @@
-using Engine.Art;
-
 namespace Game.Art;
 
 /// <summary>The letter grades of gear, numbered as the game numbers its tiers, so one casts to the other.</summary>

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>An event without arguments that a scene's builder wires listeners to, the way an editor binds them.</summary>

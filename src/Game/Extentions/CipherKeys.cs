@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>A timer without a clock: its owner feeds it elapsed seconds with <see cref="Update"/>.</summary>

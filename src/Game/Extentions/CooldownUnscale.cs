@@ -1,5 +1,4 @@
 using Engine.Timing;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

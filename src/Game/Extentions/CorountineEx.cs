@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Routines;
 using Engine.UI.Selectables;
 using Game.Extentions.Widgets;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

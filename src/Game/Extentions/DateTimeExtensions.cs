@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>Calendar boundaries from which the daily, weekly, monthly and yearly resets are computed; every result keeps the input's kind.</summary>

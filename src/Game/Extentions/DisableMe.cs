@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Routines;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

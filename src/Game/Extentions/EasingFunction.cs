@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>The ease used when an actor is pushed back.</summary>

@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>One environment template to place: its address, the tag of its parent, and a delay.</summary>

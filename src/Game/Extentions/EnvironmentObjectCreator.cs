@@ -3,7 +3,6 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Routines;
 using Foundation.Logging;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

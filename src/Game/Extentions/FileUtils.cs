@@ -1,7 +1,6 @@
 using System.Text;
 using Engine.Core;
 using Foundation.Logging;
-using Game.Rules.Extentions;
 using Newtonsoft.Json;
 
 namespace Game.Extentions;

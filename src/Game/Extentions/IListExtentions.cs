@@ -1,6 +1,4 @@
-using Engine.Mathematics;
 using Foundation.Mathematics;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

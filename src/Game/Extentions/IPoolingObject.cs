@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>Implemented by the components of a pooled copy that must reset when the copy is taken or returned.</summary>

@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Extentions;
 
 /// <summary>An object that announces that a named part of it changed.</summary>

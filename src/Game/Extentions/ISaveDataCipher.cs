@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

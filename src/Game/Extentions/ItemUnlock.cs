@@ -1,6 +1,5 @@
 using Engine.Rendering;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>Experience and level arithmetic over per-level experience costs (levels are indices from 0).</summary>

@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>Number helpers: rounding halves to even, cyclic indices, integer stepping and clamping.</summary>

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Foundation.Logging;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

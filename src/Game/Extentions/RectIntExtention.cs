@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Rendering;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

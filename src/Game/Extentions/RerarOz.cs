@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI.Layout;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,4 @@
 using Foundation.Logging;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,4 @@
 using Engine.Rendering;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Rendering;
 using Foundation.Mathematics;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Maps;
 using Engine.Rendering;
 using Foundation.Logging;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,4 @@
 using Engine.UI;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

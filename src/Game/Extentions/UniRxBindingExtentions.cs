@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Rules.Extentions;
 using R3;
 
 namespace Game.Extentions;

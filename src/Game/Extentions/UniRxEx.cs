@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine.Rendering;
 using Foundation.Logging;
-using Foundation.Reactive;
-using Game.Rules.Extentions;
 using Game.Rules.Extentions.Tessaly;
 using R3;
 

@@ -1,7 +1,6 @@
 using System.Reflection;
 using Engine.Core;
 using Foundation.Logging;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

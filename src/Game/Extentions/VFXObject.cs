@@ -1,5 +1,4 @@
 using Engine.Particles;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

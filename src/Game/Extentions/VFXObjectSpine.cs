@@ -1,5 +1,4 @@
 using Engine.Animation;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions;
 

@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions;
 
 /// <summary>A rectangle of the world: its corner and its size. A size may be negative (the corner is then the other one).</summary>

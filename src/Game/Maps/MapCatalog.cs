@@ -2,7 +2,6 @@ using System.Reflection;
 using Engine.Core;
 using Engine.Maps;
 using Game.Extentions;
-using Game.Framework.Services;
 
 namespace Game.Maps;
 

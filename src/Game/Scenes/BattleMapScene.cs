@@ -8,8 +8,6 @@ using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Maps;
-using Game.Rules.Extentions;
-using Game.Rules.Modes;
 
 namespace Game.Scenes;
 

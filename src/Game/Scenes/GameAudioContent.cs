@@ -1,4 +1,3 @@
-using Engine.Async;
 using Engine.Audio;
 using Engine.Core;
 using Foundation.Async;

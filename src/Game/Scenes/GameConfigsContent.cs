@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Game.Game.Configs;
-using Game.Rules.Configs;
 
 namespace Game.Scenes;
 

@@ -3,13 +3,10 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
 using Color = Engine.Mathematics.Color;
 

@@ -6,8 +6,6 @@ using Game.Game.Combat;
 using Game.Game.Combat.Timing;
 using Game.Game.Hero;
 using Game.Game.Modes;
-using Game.Rules.Hero;
-using Game.Rules.Modes;
 
 namespace Game.Scenes;
 

@@ -4,15 +4,11 @@ using Engine.Core;
 using Engine.Pathfinding;
 using Engine.UI;
 using Game.Game.Combat;
-using Game.Game.Growth;
 using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.ModeScreens;
 using Game.Game.RealTime;
 using Game.Game.UICore;
-using Game.Rules.Hero;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes;

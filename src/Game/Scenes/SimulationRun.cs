@@ -9,7 +9,6 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Simulation;
 using Game.Rules.Configs;
 

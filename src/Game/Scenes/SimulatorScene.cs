@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Pathfinding;
 using Game.Game.Hero;
 using Game.Game.Simulation;
-using Game.Rules.Hero;
 
 namespace Game.Scenes;
 

@@ -6,13 +6,11 @@ using Engine.Mathematics;
 using Engine.Pathfinding;
 using Engine.Physics;
 using Engine.Rendering;
-using Game.Extentions;
 using Game.Framework.Resources;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Hero;
 using Game.Rules.Extentions;
-using Game.Rules.Hero;
 using Game.Skeletons;
 
 namespace Game.Scenes;

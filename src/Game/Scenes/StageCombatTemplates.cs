@@ -6,7 +6,6 @@ using Engine.Text;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Hero.Skills;
-using Game.Rules.Extentions;
 
 namespace Game.Scenes;
 

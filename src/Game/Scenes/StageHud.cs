@@ -2,10 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Game.Game.Configs;
 using Game.Game.Modes;
-using Game.Rules.Configs;
-using Game.Rules.Modes;
 
 namespace Game.Scenes;
 

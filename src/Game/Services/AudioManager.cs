@@ -4,8 +4,6 @@ using Engine.Core;
 using Engine.Reactive;
 using Foundation.Logging;
 using Game.Framework.App;
-using Game.Rules.Configs;
-using Game.Rules.Services;
 using R3;
 using Key = global::Game.Rules.Configs.SoundConfig.AudioKey;
 

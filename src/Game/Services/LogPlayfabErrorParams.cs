@@ -1,7 +1,5 @@
 using Game.Extentions;
-using Game.Framework.Services;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 
 namespace Game.Services;
 

@@ -3,7 +3,6 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;
@@ -11,7 +10,6 @@ using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Services;
 

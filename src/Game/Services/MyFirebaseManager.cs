@@ -10,7 +10,6 @@ using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Modes;
-using Game.Rules.PlayFab;
 
 namespace Game.Services;
 

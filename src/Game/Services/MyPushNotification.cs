@@ -1,4 +1,3 @@
-using Engine.Core;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;

@@ -2,13 +2,11 @@ using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Framework.Presenters;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 
 namespace Game.Services;
 

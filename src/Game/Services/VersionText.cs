@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Extentions;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 

@@ -1,7 +1,5 @@
 using Engine.Core;
 using Engine.Hosting;
-using Foundation.Async;
-using Foundation.Logging;
 
 namespace Engine.Tests.Async;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Routines;
-using Engine.Tweens;
 
 namespace Engine.Tests.Core;
 

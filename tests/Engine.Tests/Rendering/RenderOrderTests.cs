@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Foundation.Mathematics;
 
 namespace Engine.Tests.Rendering;
 

@@ -1,5 +1,4 @@
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Logging;
 using Foundation.Timing;
 

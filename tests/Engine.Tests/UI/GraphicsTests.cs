@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Text;
 using Engine.UI;
 using Engine.UI.Drawing;
-using Foundation.Logging;
 
 namespace Engine.Tests.UI;
 

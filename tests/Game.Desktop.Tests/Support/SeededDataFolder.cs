@@ -1,7 +1,6 @@
 using Engine.Storage;
 using Game.Framework.App;
 using Game.Framework.Persistence;
-using Game.Framework.Services;
 using Game.Rules.Models;
 using Game.Tests.Game.Models;
 using Microsoft.Data.Sqlite;

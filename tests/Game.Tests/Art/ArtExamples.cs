@@ -1,4 +1,3 @@
-using Engine.Art;
 using Game.Art;
 
 namespace Game.Tests.Art;

@@ -1,4 +1,3 @@
-using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

@@ -1,7 +1,4 @@
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Game.RealTime;
-using Game.Rules.Configs;
 using Game.Rules.PlayFab;
 
 namespace Game.Tests.Chat;

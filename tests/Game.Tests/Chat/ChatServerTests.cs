@@ -1,5 +1,4 @@
 using Foundation.Timing;
-using Game.Game.PlayFab;
 using Game.Rules.Chat;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

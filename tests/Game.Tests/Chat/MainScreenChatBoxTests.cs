@@ -3,7 +3,6 @@ using Game.Game.ModeScreens;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Chat;
 

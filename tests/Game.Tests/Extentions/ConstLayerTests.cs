@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Extentions;
 using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;

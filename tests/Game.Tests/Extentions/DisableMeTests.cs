@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

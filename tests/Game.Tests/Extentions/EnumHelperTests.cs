@@ -1,5 +1,3 @@
-using Game.Extentions;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

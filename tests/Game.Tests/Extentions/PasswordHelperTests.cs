@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

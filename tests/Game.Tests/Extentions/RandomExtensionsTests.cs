@@ -1,4 +1,3 @@
-using Engine.Mathematics;
 using Foundation.Mathematics;
 using Game.Extentions;
 using Game.Rules.Extentions;

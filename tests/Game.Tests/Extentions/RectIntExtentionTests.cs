@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

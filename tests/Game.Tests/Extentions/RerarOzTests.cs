@@ -5,7 +5,6 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

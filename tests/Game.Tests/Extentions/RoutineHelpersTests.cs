@@ -1,9 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Routines;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

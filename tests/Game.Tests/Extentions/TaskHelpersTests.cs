@@ -1,7 +1,5 @@
 using Engine.Hosting;
-using Foundation.Logging;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

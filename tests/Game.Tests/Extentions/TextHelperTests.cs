@@ -1,4 +1,3 @@
-using Game.Extentions;
 using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;

@@ -1,6 +1,5 @@
 using Engine.Rendering;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

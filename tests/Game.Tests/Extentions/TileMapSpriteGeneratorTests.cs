@@ -4,7 +4,6 @@ using Engine.Maps;
 using Engine.Rendering;
 using Foundation.Logging;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions;
 

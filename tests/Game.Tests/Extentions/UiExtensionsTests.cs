@@ -3,7 +3,6 @@ using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
 using Game.Extentions;
-using Game.Rules.Extentions;
 using Game.Tests.Extentions.Widgets;
 
 namespace Game.Tests.Extentions;

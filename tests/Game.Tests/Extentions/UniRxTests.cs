@@ -1,10 +1,7 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Foundation.Reactive;
 using Game.Extentions;
-using Game.Framework.Presenters;
-using Game.Rules.Extentions;
 using R3;
 
 namespace Game.Tests.Extentions;

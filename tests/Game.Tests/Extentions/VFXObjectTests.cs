@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Particles;
 using Game.Extentions;
-using Game.Rules.Extentions;
 using Game.Skeletons;
 
 namespace Game.Tests.Extentions;

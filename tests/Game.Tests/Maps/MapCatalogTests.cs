@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Hosting;
-using Engine.Maps;
 using Engine.Pathfinding;
 using Engine.Physics;
 using Game.Maps;

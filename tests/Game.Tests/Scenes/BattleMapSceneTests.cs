@@ -4,7 +4,6 @@ using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Maps;
-using Game.Rules.Extentions;
 using Game.Scenes;
 
 namespace Game.Tests.Scenes;

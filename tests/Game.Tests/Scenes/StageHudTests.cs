@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Game.Scenes;
 using Game.Tests.Game.Modes;
 

@@ -1,7 +1,6 @@
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 using Game.Scenes;
 
 namespace Game.Tests.Scenes;

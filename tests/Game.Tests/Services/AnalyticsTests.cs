@@ -1,12 +1,8 @@
 using Foundation.Timing;
-using Game.Extentions;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 using Game.Services;
 using Newtonsoft.Json.Linq;
 

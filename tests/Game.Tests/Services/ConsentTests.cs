@@ -1,6 +1,5 @@
 using Game.Framework.Services;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 using Game.Services.Nv;
 
 namespace Game.Tests.Services;

@@ -1,10 +1,12 @@
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Settings;
 using Game.Rules.Models;
 using Game.Services.DevMode;
 using Game.Tests.Game.UICore;
+#if DEBUG
+using Game.Game.Settings;
+#endif
 
 namespace Game.Tests.Services;
 

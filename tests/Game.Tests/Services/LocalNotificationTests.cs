@@ -1,5 +1,4 @@
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Services;
 

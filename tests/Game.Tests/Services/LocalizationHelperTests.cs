@@ -1,8 +1,6 @@
 using System.Globalization;
-using Game.Extentions;
 using Game.Framework.Localization;
 using Game.Rules.Extentions;
-using Game.Services;
 
 namespace Game.Tests.Services;
 

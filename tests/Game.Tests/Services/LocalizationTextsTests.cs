@@ -3,7 +3,6 @@ using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
-using Game.Services;
 using Game.Services.Localization;
 using Newtonsoft.Json;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Framework.Services;

@@ -3,7 +3,6 @@ using Foundation.Logging;
 using Game.Framework.Services;
 using Game.Game.UICore;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using Game.Services;
 using Game.Tests.Game.UICore;
 

@@ -1,7 +1,8 @@
-using Engine.UI.Selectables;
 using Game.Framework.Services;
-using Game.Rules.Models;
 using Game.Services;
+#if DEBUG
+using Game.Rules.Models;
+#endif
 
 namespace Game.Tests.Services;
 

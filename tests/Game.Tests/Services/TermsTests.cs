@@ -1,7 +1,5 @@
-using Game.Extentions;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 using Game.Services.Nv;
 
 namespace Game.Tests.Services;

@@ -1,7 +1,6 @@
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 
 namespace Backend.Commands.Modes;
 

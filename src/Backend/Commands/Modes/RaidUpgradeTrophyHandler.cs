@@ -1,6 +1,5 @@
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 
 namespace Backend.Commands.Modes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Foundation.Logging;
 
 namespace Engine.UI.EventSystems;
 

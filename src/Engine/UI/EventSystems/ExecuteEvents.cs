@@ -1,5 +1,4 @@
 using Engine.Core;
-using Foundation.Logging;
 
 namespace Engine.UI.EventSystems;
 

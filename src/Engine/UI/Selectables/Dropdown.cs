@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI.EventSystems;
-using Engine.UI.Layout;
 
 namespace Engine.UI.Selectables;
 

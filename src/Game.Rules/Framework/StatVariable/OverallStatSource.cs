@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>The game source a stat modifier stands for in the stat breakdown screens.</summary>

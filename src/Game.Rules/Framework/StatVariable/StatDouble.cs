@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>A stat over double: damage, hit points, armour, strike chances and the reward multipliers.</summary>

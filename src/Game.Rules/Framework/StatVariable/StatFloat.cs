@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>A stat over float: movement speed, attack speed and attack range.</summary>

@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>How a stat modifier's amount applies to the running value.</summary>

@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Rules.Framework.StatVariable;
 
 /// <summary>

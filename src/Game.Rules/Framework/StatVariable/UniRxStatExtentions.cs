@@ -1,4 +1,3 @@
-using Game.Rules.Framework;
 using R3;
 
 namespace Game.Rules.Framework.StatVariable;

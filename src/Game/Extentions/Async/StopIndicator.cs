@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions.Async;
 
 /// <summary>A stop flag that a routine and its owner share.</summary>

@@ -1,5 +1,4 @@
 using Engine.Async;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Async;
 

@@ -1,6 +1,5 @@
 using Engine.Routines;
 using Engine.Tweens;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Async;
 

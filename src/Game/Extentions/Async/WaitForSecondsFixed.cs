@@ -1,6 +1,5 @@
 using Engine.Routines;
 using Engine.Timing;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Async;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Debugging;
 

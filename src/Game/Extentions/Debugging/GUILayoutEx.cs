@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions.Debugging;
 
 /// <summary>Fold-out groups and an integer field for the developer tools, drawn through <see cref="gui"/>.</summary>

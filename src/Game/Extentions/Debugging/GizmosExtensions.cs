@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Debugging;
 

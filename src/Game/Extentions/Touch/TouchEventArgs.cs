@@ -1,5 +1,4 @@
 using Engine.UI.EventSystems;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Touch;
 

@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions.Touch;
 
 /// <summary>The phase of a touch or a drag.</summary>

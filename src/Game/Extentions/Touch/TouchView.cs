@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.EventSystems;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Touch;
 

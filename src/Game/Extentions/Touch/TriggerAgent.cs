@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Physics;
 using Engine.UI;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Touch;
 

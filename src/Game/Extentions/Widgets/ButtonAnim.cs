@@ -4,7 +4,6 @@ using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
-using Game.Rules.Extentions;
 using Game.Rules.Services;
 
 namespace Game.Extentions.Widgets;

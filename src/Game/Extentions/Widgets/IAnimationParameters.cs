@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions.Widgets;
 
 /// <summary>An animation controller driven by named parameters.</summary>

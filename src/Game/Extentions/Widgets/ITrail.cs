@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions.Widgets;
 
 /// <summary>A trail left behind a moving object, which can be wiped.</summary>

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Reactive;
 using Engine.UI.Selectables;
-using Game.Rules.Extentions;
 using R3;
 
 namespace Game.Extentions.Widgets;

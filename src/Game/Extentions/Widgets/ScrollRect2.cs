@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.UI;
 using Engine.UI.EventSystems;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Widgets;
 

@@ -5,7 +5,6 @@ using Engine.UI;
 using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
 using Game.Extentions.Touch;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Widgets;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Widgets;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
-using Game.Rules.Extentions;
 
 namespace Game.Extentions.Widgets;
 

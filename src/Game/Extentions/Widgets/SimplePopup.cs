@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
-using Game.Rules.Extentions;
 using Game.Rules.Services;
 
 namespace Game.Extentions.Widgets;

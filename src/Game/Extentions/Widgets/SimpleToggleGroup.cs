@@ -1,5 +1,3 @@
-using Game.Rules.Extentions;
-
 namespace Game.Extentions.Widgets;
 
 /// <summary>Makes its <see cref="SimpleToggle"/>s a radio group: switching one on switches the others off.</summary>

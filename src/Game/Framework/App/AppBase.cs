@@ -2,7 +2,6 @@ using Engine.Core;
 using Game.Extentions.Async;
 using Game.Framework.Events;
 using Game.Framework.Services;
-using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

@@ -1,7 +1,5 @@
 using Engine.Core;
 using Game.Extentions;
-using Game.Framework.Services;
-using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

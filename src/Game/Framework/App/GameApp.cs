@@ -6,9 +6,6 @@ using Game.Framework.Persistence;
 using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
-using Game.Rules.Framework;
-using Game.Rules.Framework.Configs;
 
 namespace Game.Framework.App;
 

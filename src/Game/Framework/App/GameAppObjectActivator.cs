@@ -1,8 +1,6 @@
-using Engine.Async;
 using Engine.Core;
 using Foundation.Async;
 using Game.Framework.Services;
-using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

@@ -2,8 +2,6 @@ using Engine.Core;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Services;
-using Game.Rules.Extentions;
-using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

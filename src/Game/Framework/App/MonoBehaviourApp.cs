@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Framework.Services;
-using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

@@ -1,10 +1,8 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.Scenes;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.Services;
-using Game.Rules.Framework;
 
 namespace Game.Framework.App;
 

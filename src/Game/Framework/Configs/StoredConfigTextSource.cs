@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Storage;
-using Game.Rules.Framework;
 using Game.Rules.Framework.Configs;
 
 namespace Game.Framework.Configs;

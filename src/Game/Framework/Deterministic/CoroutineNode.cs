@@ -1,5 +1,4 @@
 using System.Collections;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Deterministic;
 

@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Deterministic;
 
 /// <summary>Holds the result of a scheduled routine beside its node.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine.Routines;
 using Foundation.Logging;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Deterministic;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Deterministic;
 

@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Events;
 

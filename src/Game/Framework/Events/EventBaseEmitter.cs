@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Events;
 
 /// <summary>The emitter of <see cref="EventBase"/> events that <see cref="EventManager"/> keeps per event type.</summary>

@@ -1,6 +1,5 @@
 using System.IO.Hashing;
 using System.Text;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Events;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Extentions;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

@@ -2,8 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Foundation.Storage;
 using Game.Extentions;
-using Game.Rules.Extentions;
-using Game.Rules.Framework;
 using Game.Rules.Models;
 using Newtonsoft.Json;
 

@@ -1,4 +1,3 @@
-using Game.Rules.Framework;
 using Game.Rules.Models;
 
 namespace Game.Framework.Persistence;

@@ -1,10 +1,7 @@
 using System.Reflection;
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Extentions;
-using Game.Rules.Extentions;
-using Game.Rules.Framework;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 

@@ -1,5 +1,4 @@
 using Game.Framework.Presenters;
-using Game.Rules.Framework;
 using Game.Rules.Models;
 
 namespace Game.Framework.Persistence;

@@ -1,5 +1,4 @@
 using Game.Rules.Configs;
-using Game.Rules.Framework;
 using Game.Rules.Models;
 using R3;
 

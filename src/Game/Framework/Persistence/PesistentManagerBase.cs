@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Engine.Storage;
 using Foundation.Logging;
 using Game.Extentions;
-using Game.Rules.Extentions;
 using Game.Rules.Framework;
 using Game.Rules.Models;
 using Newtonsoft.Json;

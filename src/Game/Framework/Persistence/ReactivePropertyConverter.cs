@@ -1,4 +1,3 @@
-using Game.Rules.Framework;
 using Newtonsoft.Json;
 using R3;
 

@@ -1,6 +1,5 @@
 using Engine.Reactive;
 using Game.Framework.App;
-using Game.Rules.Framework;
 using R3;
 
 namespace Game.Framework.Presenters;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Reactive;
 using Foundation.Reactive;
-using Game.Rules.Framework;
 using R3;
 
 namespace Game.Framework.Presenters;

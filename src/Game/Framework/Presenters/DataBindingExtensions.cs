@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Extentions.Async;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Presenters;
 

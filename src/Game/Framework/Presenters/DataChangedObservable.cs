@@ -1,5 +1,4 @@
 using Game.Extentions;
-using Game.Rules.Framework;
 using R3;
 
 namespace Game.Framework.Presenters;

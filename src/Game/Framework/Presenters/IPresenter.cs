@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Presenters;
 
 /// <summary>Marks the components that show models on screen.</summary>

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Reactive;
-using Game.Rules.Framework;
 using R3;
 
 namespace Game.Framework.Presenters;

@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Resources;
 
 /// <summary>One entry of a keyed object list; <see cref="name"/> is a label with no effect on lookups.</summary>

@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Resources;
 
 /// <summary>A list of keyed objects; lookups take the first entry with the key.</summary>

@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Resources;
 
 /// <summary>A keyed object list kept as a data set of its own; lookups take the first entry with the key.</summary>

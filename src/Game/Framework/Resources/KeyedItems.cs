@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Resources;
 
 /// <summary>The lookups shared by the keyed object lists.</summary>

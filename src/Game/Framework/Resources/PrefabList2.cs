@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Resources;
 
 /// <summary>Lists of objects by index; an index outside the list gives nothing.</summary>

@@ -1,5 +1,4 @@
 using Engine.Assets;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Resources;
 

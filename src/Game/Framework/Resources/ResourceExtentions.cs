@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Foundation.Logging;
 using Game.Rules.Configs;
-using Game.Rules.Framework;
 using Game.Rules.Models;
 
 namespace Game.Framework.Resources;

@@ -1,5 +1,4 @@
 using Game.Framework.App;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Resources;
 

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Foundation.Logging;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Services;
 

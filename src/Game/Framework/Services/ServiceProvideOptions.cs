@@ -1,5 +1,3 @@
-using Game.Rules.Framework;
-
 namespace Game.Framework.Services;
 
 /// <summary>How a registry lookup matches: the exact key type only, or also a service of a compatible type.</summary>

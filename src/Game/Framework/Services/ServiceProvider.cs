@@ -1,5 +1,4 @@
 using Foundation.Logging;
-using Game.Rules.Framework;
 
 namespace Game.Framework.Services;
 

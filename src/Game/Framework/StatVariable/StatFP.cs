@@ -1,5 +1,4 @@
 using Game.Framework.Deterministic;
-using Game.Rules.Framework;
 using Game.Rules.Framework.StatVariable;
 
 namespace Game.Framework.StatVariable;

@@ -1,16 +1,11 @@
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Foundation.Async;
 using Game.Extentions;
-using Game.Framework.Configs;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
-using Game.Services;
 using R3;
 
 namespace Game.Game.Arena;

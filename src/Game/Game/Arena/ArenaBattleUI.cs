@@ -1,12 +1,9 @@
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using R3;
 

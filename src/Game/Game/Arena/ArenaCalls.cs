@@ -1,7 +1,6 @@
 using Game.Framework.App;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
-using Game.Rules.PlayFab;
 using Game.Rules.Progression;
 
 namespace Game.Game.Arena;

@@ -7,17 +7,12 @@ using Foundation.Async;
 using Foundation.Reactive;
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
-using Game.Rules.UICore;
-using Game.Services;
 using R3;
 
 namespace Game.Game.Arena;

@@ -4,13 +4,10 @@ using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
 using R3;
 

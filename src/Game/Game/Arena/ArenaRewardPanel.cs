@@ -5,12 +5,9 @@ using Engine.UI.Selectables;
 using Foundation.Reactive;
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Framework.Configs;
 using R3;
 
 namespace Game.Game.Arena;

@@ -1,19 +1,13 @@
 using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
 using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 

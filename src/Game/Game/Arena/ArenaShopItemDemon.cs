@@ -1,11 +1,8 @@
 using Engine.UI;
 using Foundation.Async;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
 using R3;
 

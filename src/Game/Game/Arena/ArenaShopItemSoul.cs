@@ -1,15 +1,12 @@
 using Engine.UI;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Game.Missions;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Arena;

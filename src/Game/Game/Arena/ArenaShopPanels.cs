@@ -3,13 +3,9 @@ using Engine.UI;
 using Foundation.Reactive;
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Framework.Configs;
-using Game.Rules.Models;
 using R3;
 
 namespace Game.Game.Arena;

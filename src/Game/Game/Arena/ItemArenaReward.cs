@@ -1,10 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using R3;

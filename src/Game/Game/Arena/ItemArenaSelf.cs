@@ -1,11 +1,7 @@
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
-using R3;
 
 namespace Game.Game.Arena;
 

@@ -1,21 +1,15 @@
 using Engine.Core;
 using Engine.UI;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Arena;

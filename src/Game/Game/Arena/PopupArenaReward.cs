@@ -4,7 +4,6 @@ using Engine.UI.Selectables;
 using Game.Extentions.Widgets;
 using Game.Framework.Presenters;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Arena;

@@ -1,9 +1,7 @@
 using System.Globalization;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Foundation.Async;
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
 using Game.Framework.Presenters;
@@ -11,9 +9,7 @@ using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
-using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Arena;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Pathfinding;
 using Engine.Physics;
-using Engine.Reactive;
 using Engine.Rendering;
 using Foundation.Reactive;
 using Game.Extentions;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Extentions;
 using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;

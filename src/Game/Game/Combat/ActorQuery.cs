@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Foundation.Reactive;
-using Game.Extentions;
 using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Reactive;
 using Foundation.Reactive;
 
 namespace Game.Game.Combat;

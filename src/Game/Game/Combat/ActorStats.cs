@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Extentions;
-using Game.Rules.Extentions;
 using Game.Rules.Framework.StatVariable;
 
 namespace Game.Game.Combat;

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Tweens;
 using Game.Extentions;
-using Game.Rules.Extentions;
 using R3;
 
 namespace Game.Game.Combat;

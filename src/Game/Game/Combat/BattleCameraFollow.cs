@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Framework.Services;
-using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
 using Game.Framework.Services;
-using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;
 

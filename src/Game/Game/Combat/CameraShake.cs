@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
-using Foundation.Mathematics;
 using Game.Framework.Services;
 
 namespace Game.Game.Combat;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Foundation.Mathematics;
 
 namespace Game.Game.Combat;
 

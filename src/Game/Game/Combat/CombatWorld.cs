@@ -1,7 +1,6 @@
 using Engine.Core;
 using Foundation.Reactive;
 using Game.Extentions;
-using Game.Framework.Services;
 using Game.Rules.Models;
 
 namespace Game.Game.Combat;

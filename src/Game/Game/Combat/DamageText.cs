@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;
 

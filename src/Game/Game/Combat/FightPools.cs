@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Game.Extentions;
 using Game.Game.Combat.AI;
-using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;
 

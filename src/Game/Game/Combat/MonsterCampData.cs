@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Extentions;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
 
 namespace Game.Game.Combat;
 

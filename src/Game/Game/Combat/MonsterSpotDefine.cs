@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Game.Extentions.Debugging;
-using Game.Rules.Modes;
 
 namespace Game.Game.Combat;
 

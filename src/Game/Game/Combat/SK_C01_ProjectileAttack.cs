@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Game.Extentions;
 using Game.Rules.Extentions;
 
 namespace Game.Game.Combat;

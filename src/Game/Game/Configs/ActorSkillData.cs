@@ -1,5 +1,4 @@
 using Game.Game.Combat;
-using Game.Rules.Configs;
 
 namespace Game.Game.Configs;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Mathematics;
-using Game.Rules.Configs;
 
 namespace Game.Game.Configs;
 

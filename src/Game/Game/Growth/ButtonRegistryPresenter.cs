@@ -1,12 +1,10 @@
 using System.Globalization;
-using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using R3;

@@ -1,15 +1,10 @@
 using System.Globalization;
-using Engine.Async;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
-using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

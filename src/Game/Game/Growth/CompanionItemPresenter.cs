@@ -1,5 +1,4 @@
 using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using R3;

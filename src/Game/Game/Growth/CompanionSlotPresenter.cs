@@ -1,13 +1,8 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Foundation.Reactive;
-using Game.Extentions;
-using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

@@ -1,11 +1,8 @@
 using Engine.Core;
-using Foundation.Async;
 using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.Progression;
 
 namespace Game.Game.Growth;
 

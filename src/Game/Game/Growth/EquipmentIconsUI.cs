@@ -1,4 +1,3 @@
-using Engine.Async;
 using Engine.Rendering;
 using Engine.UI;
 using Foundation.Async;
@@ -6,8 +5,6 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

@@ -1,16 +1,12 @@
 using System.Globalization;
-using Engine.Async;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

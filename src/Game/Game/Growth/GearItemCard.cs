@@ -1,13 +1,9 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
-using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

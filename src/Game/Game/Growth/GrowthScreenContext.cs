@@ -1,8 +1,6 @@
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Hero;

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;

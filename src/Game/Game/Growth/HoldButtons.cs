@@ -1,7 +1,5 @@
-using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Game.Growth;
 

@@ -1,19 +1,15 @@
 using System.Globalization;
-using Engine.Async;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.Growth;

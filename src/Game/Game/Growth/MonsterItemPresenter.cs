@@ -1,14 +1,11 @@
 using System.Globalization;
-using Engine.Async;
 using Engine.Core;
 using Engine.Reactive;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

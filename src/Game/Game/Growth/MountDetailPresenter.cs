@@ -1,12 +1,8 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Services;
 using R3;
 
 namespace Game.Game.Growth;

@@ -1,9 +1,6 @@
 using System.Globalization;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Framework.StatVariable;

@@ -9,10 +9,8 @@ using Game.Game.Configs;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Services;
 using R3;
 
 namespace Game.Game.Growth;

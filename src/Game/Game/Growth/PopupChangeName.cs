@@ -1,22 +1,17 @@
 using System.Globalization;
-using Engine.Async;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using Newtonsoft.Json;
 using R3;
 

@@ -4,7 +4,6 @@ using Game.Extentions.Widgets;
 using Game.Framework.App;
 using Game.Game.UICore;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 
 namespace Game.Game.Growth;
 

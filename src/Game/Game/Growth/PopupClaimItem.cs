@@ -1,13 +1,9 @@
-using Engine.Async;
 using Engine.Dependencies;
 using Engine.Rendering;
 using Engine.UI;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

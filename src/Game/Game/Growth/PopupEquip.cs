@@ -3,10 +3,8 @@ using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -14,7 +12,6 @@ using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 

@@ -1,11 +1,8 @@
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 
 namespace Game.Game.Growth;
 

@@ -3,7 +3,6 @@ using Engine.Reactive;
 using Game.Framework.App;
 using Game.Game.UICore;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Growth;

@@ -1,10 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 

@@ -4,12 +4,9 @@ using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 

@@ -1,14 +1,10 @@
 using System.Globalization;
-using Engine.Async;
-using Engine.Rendering;
 using Engine.UI;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

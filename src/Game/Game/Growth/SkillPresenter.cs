@@ -1,4 +1,3 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -7,10 +6,8 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 using R3;

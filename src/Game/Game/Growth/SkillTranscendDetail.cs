@@ -1,4 +1,3 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.Reactive;
 using Engine.UI;
@@ -6,11 +5,8 @@ using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 using R3;

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Game.Extentions;
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

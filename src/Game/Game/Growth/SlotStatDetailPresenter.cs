@@ -1,16 +1,10 @@
 using System.Globalization;
-using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
-using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Services;
 using R3;
 
 namespace Game.Game.Growth;

@@ -1,7 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Extentions;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 

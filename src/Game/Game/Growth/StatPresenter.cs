@@ -1,4 +1,3 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.EventSystems;
@@ -7,7 +6,6 @@ using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

@@ -1,8 +1,5 @@
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
-using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Hero;

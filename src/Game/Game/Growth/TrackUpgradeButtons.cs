@@ -1,12 +1,9 @@
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Extentions.Tessaly;
 using Game.Rules.Models;
-using Game.Services;
 using R3;
 
 namespace Game.Game.Growth;

@@ -1,11 +1,8 @@
-using Engine.Async;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 

@@ -1,13 +1,10 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.Reactive;
 using Engine.Rendering;
 using Engine.UI;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Framework.Services;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

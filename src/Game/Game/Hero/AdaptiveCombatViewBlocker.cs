@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Framework.Services;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

@@ -1,7 +1,6 @@
 using Game.Game.PlayFab;
 using Game.Rules.Hero;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 
 namespace Game.Game.Hero;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

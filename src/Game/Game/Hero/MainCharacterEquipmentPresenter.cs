@@ -1,10 +1,7 @@
 using System.Globalization;
-using Engine.Core;
 using Game.Framework.App;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Hero;
 using Game.Rules.Models;
 
 namespace Game.Game.Hero;

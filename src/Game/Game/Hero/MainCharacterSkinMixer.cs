@@ -1,6 +1,5 @@
 using Engine.Animation;
 using Engine.Core;
-using Game.Rules.Hero;
 using Game.Skeletons;
 
 namespace Game.Game.Hero;

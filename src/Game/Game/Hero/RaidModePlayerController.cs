@@ -1,7 +1,5 @@
 using Engine.UI.Selectables;
-using Game.Rules.Hero;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Hero;

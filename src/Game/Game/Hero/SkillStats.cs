@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero;
 

@@ -1,9 +1,7 @@
 using Engine.Dependencies;
 using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Models;
 using Game.Rules.UICore;
 
 namespace Game.Game.Missions;

@@ -8,14 +8,11 @@ using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 

@@ -1,17 +1,14 @@
 using Engine.Core;
 using Engine.UI;
-using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.Missions;

@@ -8,17 +8,14 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Missions;

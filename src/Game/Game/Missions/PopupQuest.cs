@@ -7,8 +7,6 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -16,7 +14,6 @@ using Game.Rules.Extentions;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Missions;

@@ -1,5 +1,4 @@
 using Engine.Dependencies;
-using Game.Framework.Services;
 
 namespace Game.Game.ModeScreens;
 

@@ -1,8 +1,5 @@
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Progression;

@@ -2,17 +2,13 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Extentions.Tessaly;
 using Game.Rules.Models;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.UI;
 using Game.Extentions;
 using Game.Framework.Presenters;
-using Game.Game.Progression;
 using Game.Rules.Extentions;
 using Game.Rules.Progression;
 using R3;

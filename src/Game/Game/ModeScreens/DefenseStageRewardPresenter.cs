@@ -1,10 +1,7 @@
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Hero;

@@ -2,16 +2,12 @@ using System.Globalization;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.ModeScreens;

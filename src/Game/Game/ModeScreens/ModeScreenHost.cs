@@ -1,7 +1,6 @@
 using Engine.Core;
 using Game.Framework.App;
 using Game.Game.Progression;
-using Game.Rules.Progression;
 
 namespace Game.Game.ModeScreens;
 

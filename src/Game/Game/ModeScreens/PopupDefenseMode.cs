@@ -1,12 +1,10 @@
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -3,15 +3,12 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Missions;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
 using Game.Rules.Services;
-using Game.Rules.UICore;
-using Game.Services;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -1,6 +1,4 @@
 using Engine.Core;
-using Game.Framework.App;
-using Game.Framework.Presenters;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -1,9 +1,7 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

@@ -1,10 +1,8 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Hero;
 using Game.Rules.Extentions;
 using Game.Rules.Hero;
 using R3;

@@ -2,11 +2,9 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.ModeScreens;

@@ -7,17 +7,13 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
-using Game.Game.Configs;
 using Game.Game.Missions;
-using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Game.Rules.PlayFab;
 using Game.Rules.Rooms;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Modes;

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Game.Extentions.Debugging;
 using Game.Game.Combat;
-using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 

@@ -1,9 +1,7 @@
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Hero;
-using Game.Game.Progression;
 using Game.Rules.Hero;
-using Game.Rules.Modes;
 using Game.Rules.Progression;
 
 namespace Game.Game.Modes;

@@ -1,5 +1,3 @@
-using Game.Rules.Modes;
-
 namespace Game.Game.Modes;
 
 /// <summary>How a match that plays itself (a headless game, a developer run) begins: set by the host before the match scene opens.</summary>

@@ -4,7 +4,6 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.RealTime;
-using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 

@@ -1,6 +1,3 @@
-using Game.Game.Configs;
-using Game.Game.Hero;
-using Game.Rules.Configs;
 using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Modes;

@@ -1,6 +1,4 @@
-using Engine.Async;
 using Engine.Core;
-using Engine.Dependencies;
 using Engine.Scenes;
 using Foundation.Async;
 using Foundation.Logging;
@@ -8,7 +6,6 @@ using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Modes;

@@ -1,20 +1,12 @@
-using Engine.Async;
-using Engine.Dependencies;
 using Foundation.Async;
-using Foundation.Logging;
-using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 using Game.Rules.Progression;
 using Game.Rules.Services;
-using Game.Services;
 
 namespace Game.Game.Modes;
 

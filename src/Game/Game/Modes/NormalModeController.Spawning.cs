@@ -1,22 +1,17 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Engine.Async;
 using Engine.Core;
-using Engine.Mathematics;
-using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Hero;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Game.Rules.Services;
 using Game.Services;
 

@@ -1,9 +1,7 @@
 using Engine.Core;
 using Engine.Scenes;
 using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 

@@ -1,19 +1,13 @@
-using Engine.Core;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Missions;
-using Game.Game.PlayFab;
-using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Game.Rules.PlayFab;
 using Game.Rules.Rooms;
-using Game.Rules.UICore;
 
 namespace Game.Game.Modes;
 

@@ -12,7 +12,6 @@ using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Combat.Remote;
 using Game.Game.Hero;
-using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Rules.Extentions;
 using Game.Rules.Framework.StatVariable;

@@ -1,12 +1,7 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.Input;
 using Foundation.Async;
-using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Rules.Configs;
-using Game.Rules.Hero;
-using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 

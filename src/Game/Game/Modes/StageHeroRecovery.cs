@@ -1,12 +1,7 @@
-using Engine.Async;
-using Engine.Core;
 using Engine.Dependencies;
 using Foundation.Async;
 using Game.Framework.App;
-using Game.Framework.Services;
-using Game.Game.Hero;
 using Game.Rules.Hero;
-using Game.Rules.Modes;
 
 namespace Game.Game.Modes;
 

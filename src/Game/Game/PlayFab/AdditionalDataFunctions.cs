@@ -1,10 +1,7 @@
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Framework.Services;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
-using Newtonsoft.Json;
 using R3;
 
 namespace Game.Game.PlayFab;

@@ -1,5 +1,3 @@
-using Game.Rules.PlayFab;
-
 namespace Game.Game.PlayFab;
 
 /// <summary>The texts the loading screen shows for the load steps.</summary>

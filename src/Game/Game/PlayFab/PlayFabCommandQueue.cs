@@ -2,7 +2,6 @@ using Foundation.Logging;
 using Game.Framework.Persistence;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

@@ -1,8 +1,6 @@
-using Game.Extentions;
 using Game.Framework.Persistence;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using R3;

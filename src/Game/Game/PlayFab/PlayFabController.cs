@@ -1,10 +1,7 @@
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
-using Game.Rules.Extentions;
-using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
 using R3;

@@ -1,5 +1,4 @@
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 
 namespace Game.Game.PlayFab;
 

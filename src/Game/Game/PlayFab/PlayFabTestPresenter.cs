@@ -1,14 +1,12 @@
 using System.Globalization;
 using Engine.Rendering;
 using Engine.UI.Selectables;
-using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using R3;

@@ -1,12 +1,9 @@
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Newtonsoft.Json;
 
 namespace Game.Game.PlayFab;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Foundation.Logging;
 using Game.Framework.Persistence;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Storage;
 using Foundation.Logging;
 using Foundation.Timing;
-using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 

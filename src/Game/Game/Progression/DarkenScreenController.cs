@@ -1,10 +1,8 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.Rendering;
 using Foundation.Async;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Rules.Progression;
 
 namespace Game.Game.Progression;
 

@@ -1,9 +1,7 @@
-using Engine.Core;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Configs;

@@ -1,4 +1,3 @@
-using Engine.Async;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Rules.Progression;

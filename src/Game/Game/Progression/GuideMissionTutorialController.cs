@@ -1,7 +1,5 @@
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Progression;
 

@@ -1,9 +1,7 @@
-using Engine.Async;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
-using Game.Rules.PlayFab;
 using Game.Rules.Progression;
 using R3;
 

@@ -1,5 +1,4 @@
 using Game.Rules.Models;
-using Game.Rules.Progression;
 
 namespace Game.Game.Progression;
 

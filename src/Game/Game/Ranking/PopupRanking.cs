@@ -1,15 +1,10 @@
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
-using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Framework.Configs;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Ranking;

@@ -4,10 +4,8 @@ using Foundation.Reactive;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.PlayFab;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 using R3;
 
 namespace Game.Game.Ranking;

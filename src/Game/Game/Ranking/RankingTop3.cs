@@ -1,12 +1,9 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Extentions;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
-using Game.Services;
 
 namespace Game.Game.Ranking;
 

@@ -7,12 +7,9 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
-using Game.Services;
 using Newtonsoft.Json;
 
 namespace Game.Game.RealTime;

@@ -5,7 +5,6 @@ using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Rooms;
 using R3;

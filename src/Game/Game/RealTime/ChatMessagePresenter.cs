@@ -6,10 +6,8 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.PlayFab;
-using Game.Services;
 using R3;
 
 namespace Game.Game.RealTime;

@@ -6,11 +6,9 @@ using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.RealTime;

@@ -1,14 +1,10 @@
-using Game.Extentions;
 using Game.Framework.Localization;
 using Game.Game.Configs;
-using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
-using Game.Services;
 
 namespace Game.Game.RealTime;
 

@@ -3,14 +3,12 @@ using Foundation.Logging;
 using Foundation.Mathematics;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Hero;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Rooms;
-using Game.Rules.UICore;
 
 namespace Game.Game.RealTime;
 

@@ -1,6 +1,5 @@
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Models;
 
 namespace Game.Game.RealTime;
 

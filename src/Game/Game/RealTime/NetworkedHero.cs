@@ -5,14 +5,10 @@ using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Rules.Configs;
-using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 using Game.Rules.Rooms;
-using Newtonsoft.Json;
 
 namespace Game.Game.RealTime;
 

@@ -2,7 +2,6 @@ using Foundation.Logging;
 using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;
 

@@ -4,7 +4,6 @@ using Foundation.Reactive;
 using Game.Framework.App;
 using Game.Game.PlayFab;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
 using Game.Rules.Rooms;
 using R3;
 

@@ -6,7 +6,6 @@ using Game.Game.Hero;
 using Game.Game.StateMachine;
 using Game.Rules.Hero;
 using Game.Rules.Models;
-using Game.Rules.Modes;
 using Game.Rules.Rooms;
 using R3;
 

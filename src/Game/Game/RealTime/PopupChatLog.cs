@@ -3,10 +3,8 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Services;
 
 namespace Game.Game.RealTime;
 

@@ -4,7 +4,6 @@ using System.Net;
 using System.Threading.Channels;
 using Foundation.Logging;
 using Game.Rules.Rooms;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 

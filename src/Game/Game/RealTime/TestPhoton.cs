@@ -3,7 +3,6 @@ using Engine.Dependencies;
 using Engine.UI.Selectables;
 using Foundation.Logging;
 using Game.Framework.App;
-using Game.Framework.Services;
 using Game.Rules.Rooms;
 
 namespace Game.Game.RealTime;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Game.Framework.Persistence;
-using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;

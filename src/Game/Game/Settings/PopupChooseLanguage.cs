@@ -1,13 +1,10 @@
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Localization;
 using Game.Framework.Presenters;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
-using Game.Services;
 
 namespace Game.Game.Settings;
 

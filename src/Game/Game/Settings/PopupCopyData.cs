@@ -1,7 +1,6 @@
 #if DEBUG
 using System.Globalization;
 using Engine.Core;
-using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
@@ -14,7 +13,6 @@ using Game.Game.UICore;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

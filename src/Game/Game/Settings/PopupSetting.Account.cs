@@ -2,15 +2,12 @@ using Foundation.Async;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Configs;
 using Game.Framework.Persistence;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Game.Settings;
 

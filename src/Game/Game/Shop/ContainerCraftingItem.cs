@@ -2,9 +2,7 @@ using Engine.Core;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 
 namespace Game.Game.Shop;
 

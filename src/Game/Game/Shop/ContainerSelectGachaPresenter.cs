@@ -10,10 +10,7 @@ using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -22,7 +19,6 @@ using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
 using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 

@@ -1,11 +1,9 @@
 using Engine.Rendering;
 using Engine.UI;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Progression;
 using Game.Rules.Configs;

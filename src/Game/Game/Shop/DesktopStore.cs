@@ -1,13 +1,8 @@
-using Foundation.Async;
-using Game.Extentions;
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 
 namespace Game.Game.Shop;
 

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;

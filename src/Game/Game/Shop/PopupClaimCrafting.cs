@@ -2,18 +2,14 @@ using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 
 namespace Game.Game.Shop;
 

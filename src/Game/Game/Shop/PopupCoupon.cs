@@ -1,21 +1,14 @@
-using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.Missions;
-using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
-using R3;
 
 namespace Game.Game.Shop;
 

@@ -1,15 +1,12 @@
 using Engine.Core;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Shop;

@@ -5,8 +5,6 @@ using Game.Framework.Services;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Models;
-using Game.Rules.Progression;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.Shop;

@@ -1,18 +1,13 @@
-using System.Text;
 using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.Progression;
 using R3;
 
 namespace Game.Game.Shop;

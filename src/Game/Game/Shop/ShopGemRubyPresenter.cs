@@ -3,10 +3,8 @@ using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Game.UICore;
 

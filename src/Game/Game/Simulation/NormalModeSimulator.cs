@@ -6,12 +6,10 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Hero;
 using Game.Rules.Modes;
 
 namespace Game.Game.Simulation;

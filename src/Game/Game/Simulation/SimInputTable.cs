@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 
 namespace Game.Game.Simulation;

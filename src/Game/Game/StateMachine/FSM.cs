@@ -3,7 +3,6 @@ using Engine.Routines;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Deterministic;
-using Game.Rules.Extentions;
 
 namespace Game.Game.StateMachine;
 

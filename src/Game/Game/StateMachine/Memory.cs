@@ -1,5 +1,4 @@
 using Game.Extentions;
-using Game.Rules.Extentions;
 
 namespace Game.Game.StateMachine;
 

@@ -1,16 +1,11 @@
 using Engine.UI;
 using Engine.UI.Selectables;
-using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
-using Game.Framework.Persistence;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,10 +1,8 @@
 using Engine.Core;
-using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.PlayFab;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

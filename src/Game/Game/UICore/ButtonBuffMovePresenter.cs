@@ -2,11 +2,8 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Combat;
 using Game.Game.Combat.Timing;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

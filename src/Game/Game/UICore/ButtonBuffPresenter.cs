@@ -4,16 +4,13 @@ using Engine.Dependencies;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.UI.EventSystems;
 using Game.Game.Growth;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

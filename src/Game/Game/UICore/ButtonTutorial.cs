@@ -1,13 +1,8 @@
-using Engine.Core;
 using Engine.Dependencies;
 using Engine.UI.EventSystems;
 using Game.Framework.App;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Rules.Configs;
-using Game.Rules.Progression;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

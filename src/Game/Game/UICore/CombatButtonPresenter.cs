@@ -1,12 +1,9 @@
-using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Presenters;
 using Game.Game.Hero;
-using Game.Rules.Hero;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

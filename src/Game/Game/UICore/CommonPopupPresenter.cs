@@ -2,11 +2,8 @@ using Engine.Core;
 using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
 using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.UICore;

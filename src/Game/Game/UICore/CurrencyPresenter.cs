@@ -1,10 +1,8 @@
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Rules.Extentions;
 using Game.Rules.Extentions.Tessaly;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

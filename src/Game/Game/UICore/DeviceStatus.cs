@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
 using Game.Framework.Services;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

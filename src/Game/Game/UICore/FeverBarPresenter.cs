@@ -1,17 +1,12 @@
-using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,14 +1,11 @@
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.UI;
 using Game.Framework.Presenters;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

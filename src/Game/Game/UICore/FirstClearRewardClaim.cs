@@ -1,11 +1,8 @@
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

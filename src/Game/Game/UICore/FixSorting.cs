@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
 using Foundation.Logging;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

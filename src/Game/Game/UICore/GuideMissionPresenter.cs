@@ -4,11 +4,9 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Rules.Configs;
@@ -16,7 +14,6 @@ using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

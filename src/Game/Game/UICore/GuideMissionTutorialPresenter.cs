@@ -4,9 +4,6 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
-using Game.Rules.PlayFab;
-using Game.Rules.Progression;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,13 +1,9 @@
 using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
-using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
-using Game.Rules.Hero;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,5 +1,3 @@
-using Game.Rules.UICore;
-
 namespace Game.Game.UICore;
 
 /// <summary>What the popup manager needs to close the top popup on the back key.</summary>

@@ -1,7 +1,5 @@
 using Engine.UI;
-using Game.Game.PlayFab;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -2,8 +2,6 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
 using Game.Game.Hero;
-using Game.Rules.Hero;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

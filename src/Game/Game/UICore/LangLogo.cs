@@ -1,7 +1,5 @@
 using Engine.Core;
-using Game.Extentions;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

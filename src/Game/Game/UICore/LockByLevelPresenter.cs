@@ -1,13 +1,9 @@
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
-using Game.Game.Modes;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Modes;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

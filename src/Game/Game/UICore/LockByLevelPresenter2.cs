@@ -1,9 +1,7 @@
 using Engine.UI;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

@@ -1,5 +1,3 @@
-using Game.Rules.UICore;
-
 namespace Game.Game.UICore;
 
 /// <summary>Which login buttons the loading screen offers.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.UI;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

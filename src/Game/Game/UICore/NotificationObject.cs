@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

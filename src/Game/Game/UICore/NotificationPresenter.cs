@@ -2,7 +2,6 @@ using Engine.Dependencies;
 using Engine.UI;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
 using Game.Rules.UICore;
 
 namespace Game.Game.UICore;

@@ -2,9 +2,7 @@ using System.Numerics;
 using Engine.Tweens;
 using Engine.UI;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

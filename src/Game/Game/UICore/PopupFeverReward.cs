@@ -1,13 +1,8 @@
 using Engine.UI;
 using Engine.UI.Selectables;
-using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Hero;
-using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
@@ -15,9 +10,7 @@ using Game.Rules.Extentions;
 using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Rules.Modes;
-using Game.Rules.PlayFab;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.UICore;

@@ -4,10 +4,7 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
 using Game.Game.Progression;
-using Game.Rules.Progression;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

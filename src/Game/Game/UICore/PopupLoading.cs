@@ -1,5 +1,4 @@
 using Game.Framework.Presenters;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,15 +1,11 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Combat;
 using Game.Game.Combat.Timing;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

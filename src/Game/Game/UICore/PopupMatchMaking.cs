@@ -4,10 +4,8 @@ using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.RealTime;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

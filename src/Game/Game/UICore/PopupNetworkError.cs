@@ -2,15 +2,11 @@ using System.Globalization;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

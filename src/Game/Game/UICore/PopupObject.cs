@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

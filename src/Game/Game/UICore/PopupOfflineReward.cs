@@ -1,20 +1,15 @@
-using Engine.Async;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Hero;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.UICore;

@@ -4,14 +4,12 @@ using Engine.Dependencies;
 using Engine.Rendering;
 using Engine.Tweens;
 using Engine.UI;
-using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 

@@ -5,8 +5,6 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.PlayFab;
-using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,5 +1,3 @@
-using Game.Rules.UICore;
-
 namespace Game.Game.UICore;
 
 /// <summary>How a popup enters and leaves the screen.</summary>

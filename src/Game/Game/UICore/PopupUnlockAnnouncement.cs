@@ -2,12 +2,8 @@ using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,6 +1,5 @@
 using Engine.UI;
 using Game.Framework.Presenters;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

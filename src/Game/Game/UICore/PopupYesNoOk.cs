@@ -1,7 +1,5 @@
 using Engine.UI;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

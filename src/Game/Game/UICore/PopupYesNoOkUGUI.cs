@@ -1,6 +1,4 @@
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

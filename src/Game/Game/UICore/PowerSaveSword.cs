@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.EventSystems;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

@@ -2,7 +2,6 @@ using Engine.Core;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
-using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Game.UICore;

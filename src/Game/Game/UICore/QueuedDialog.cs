@@ -1,7 +1,6 @@
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Presenters;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -1,11 +1,8 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Extentions;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

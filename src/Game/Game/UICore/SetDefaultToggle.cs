@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI.Selectables;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -5,12 +5,9 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Rules.Configs;
-using Game.Rules.Hero;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

@@ -1,5 +1,3 @@
-using Game.Rules.UICore;
-
 namespace Game.Game.UICore;
 
 /// <summary>Which of the hero's three skills a skill button stands for; also the index of its cooldown.</summary>

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI.EventSystems;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

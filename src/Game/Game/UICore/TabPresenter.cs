@@ -1,6 +1,5 @@
 using Engine.Tweens;
 using Game.Framework.Presenters;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

@@ -3,7 +3,6 @@ using Engine.Tweens;
 using Engine.UI;
 using Foundation.Logging;
 using Game.Framework.Services;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

@@ -3,17 +3,13 @@ using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

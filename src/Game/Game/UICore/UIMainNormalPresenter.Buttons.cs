@@ -1,18 +1,13 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
-using Game.Extentions;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 

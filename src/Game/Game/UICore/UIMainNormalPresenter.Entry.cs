@@ -1,19 +1,12 @@
-using Engine.Async;
 using Engine.Core;
 using Engine.Dependencies;
 using Foundation.Async;
-using Game.Extentions;
-using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Modes;
 using Game.Rules.PlayFab;
-using Game.Rules.Progression;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

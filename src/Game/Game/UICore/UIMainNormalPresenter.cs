@@ -1,26 +1,18 @@
 using System.Numerics;
-using Engine.Async;
 using Engine.Core;
 using Engine.UI;
-using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Hero;
 using Game.Rules.Models;
-using Game.Rules.Modes;
-using Game.Rules.Progression;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

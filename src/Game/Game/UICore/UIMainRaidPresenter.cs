@@ -5,7 +5,6 @@ using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
@@ -13,8 +12,6 @@ using Game.Game.Modes;
 using Game.Game.RealTime;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 using R3;
 
 namespace Game.Game.UICore;

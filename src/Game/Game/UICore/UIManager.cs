@@ -1,14 +1,10 @@
 using Engine.Core;
 using Engine.Dependencies;
-using Engine.UI;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Rules.Extentions;
-using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Services;
 using R3;
 using SoundKey = global::Game.Rules.Configs.SoundConfig.AudioKey;

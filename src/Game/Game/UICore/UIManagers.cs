@@ -1,7 +1,6 @@
 using Engine.Core;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Rules.UICore;
 
 namespace Game.Game.UICore;
 

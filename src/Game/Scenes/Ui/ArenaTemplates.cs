@@ -5,15 +5,11 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
 using Game.Extentions.Widgets;
-using Game.Framework.Configs;
 using Game.Game.Arena;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Ranking;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Framework.Configs;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.GrowthDetailContent;
 using static Game.Scenes.Ui.UiKit;
 

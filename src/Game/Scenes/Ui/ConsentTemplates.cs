@@ -2,10 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 using Game.Services.Nv;
 using static Game.Scenes.Ui.UiKit;
 

@@ -5,7 +5,6 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
 using Game.Extentions.Widgets;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Shop;
 using Game.Rules.Configs;

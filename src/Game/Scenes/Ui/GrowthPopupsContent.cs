@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Rules.Configs;
 using Game.Rules.Models;

@@ -3,13 +3,10 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
-using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Missions;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 

@@ -3,8 +3,6 @@ using Engine.Core;
 using Engine.UI;
 using Game.Game.Hero;
 using Game.Game.UICore;
-using Game.Rules.Hero;
-using Game.Rules.UICore;
 using Game.Skeletons;
 
 namespace Game.Scenes.Ui;

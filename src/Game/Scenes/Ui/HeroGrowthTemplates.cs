@@ -4,16 +4,12 @@ using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
-using Game.Extentions;
-using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Modes;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;

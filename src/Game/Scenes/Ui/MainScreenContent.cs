@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.UICore;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.ModeScreens;
 using Game.Rules.Configs;

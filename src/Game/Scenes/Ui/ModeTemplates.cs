@@ -4,14 +4,11 @@ using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.ModeScreens;
-using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 

@@ -2,12 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Framework.Resources;
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;

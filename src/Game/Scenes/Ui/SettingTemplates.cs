@@ -4,14 +4,10 @@ using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
-using Game.Extentions;
-using Game.Framework.Localization;
-using Game.Game.Configs;
 using Game.Game.Settings;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.HeroGrowthTemplates;
 using static Game.Scenes.Ui.UiKit;
 

@@ -3,10 +3,8 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes.Ui;

@@ -4,7 +4,6 @@ using Engine.UI.Selectables;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.App;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using R3;
 

@@ -8,7 +8,6 @@ using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Progression;
 using Game.Rules.Models;
-using Game.Rules.Progression;
 using Newtonsoft.Json;
 
 namespace Game.Services.DevMode;

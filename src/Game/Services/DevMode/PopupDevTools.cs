@@ -1,12 +1,10 @@
 #if DEBUG
 using System.Globalization;
 using System.Numerics;
-using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.UICore;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 
 namespace Game.Services.DevMode;
 

@@ -5,7 +5,6 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 
 namespace Game.Services.Nv;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Core;
 using Game.Extentions;
-using Game.Framework.Services;
 
 namespace Game.Services.Nv;
 

@@ -7,7 +7,6 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 using Newtonsoft.Json.Linq;
 
 namespace Game.Services.Nv;

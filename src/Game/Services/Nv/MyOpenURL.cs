@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Extentions;
-using Game.Framework.Services;
 
 namespace Game.Services.Nv;
 

@@ -1,12 +1,10 @@
 using System.Globalization;
 using Engine.UI.Selectables;
 using Foundation.Async;
-using Game.Extentions;
 using Game.Framework.Presenters;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Rules.UICore;
 
 namespace Game.Services.Nv;
 

@@ -5,7 +5,6 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Presenters;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 
 namespace Game.Services.Nv;
 

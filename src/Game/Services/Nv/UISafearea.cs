@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Extentions;
-using Game.Framework.Services;
 
 namespace Game.Services.Nv;
 

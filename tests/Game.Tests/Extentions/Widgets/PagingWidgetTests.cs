@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions.Widgets;

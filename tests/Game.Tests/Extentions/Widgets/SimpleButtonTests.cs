@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.UI;
 using Game.Extentions;
 using Game.Extentions.Widgets;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Extentions.Widgets;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
-using Engine.UI.Layout;
 
 namespace Game.Tests.Extentions.Widgets;
 

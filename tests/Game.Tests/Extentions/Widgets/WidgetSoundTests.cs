@@ -2,7 +2,6 @@ using Engine.Audio;
 using Engine.UI;
 using Engine.UI.EventSystems;
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Extentions.Widgets;
 using Game.Rules.Extentions;
 using Game.Rules.Services;

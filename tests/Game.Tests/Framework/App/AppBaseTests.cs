@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Hosting;
-using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Events;
 

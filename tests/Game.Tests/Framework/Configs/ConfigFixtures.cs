@@ -1,4 +1,3 @@
-using Game.Framework.Configs;
 using Game.Rules.Framework.Configs;
 
 namespace Game.Tests.Framework.Configs;

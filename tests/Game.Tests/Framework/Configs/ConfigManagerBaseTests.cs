@@ -1,7 +1,5 @@
 using System.Text;
 using Game.Extentions;
-using Game.Framework.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.Framework.Configs;
 
 namespace Game.Tests.Framework.Configs;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Framework.Configs;
 using Game.Rules.Framework.Configs;
 
 namespace Game.Tests.Framework.Configs;

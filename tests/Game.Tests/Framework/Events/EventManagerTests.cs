@@ -1,4 +1,3 @@
-using Foundation.Logging;
 using Game.Framework.Events;
 
 namespace Game.Tests.Framework.Events;

@@ -1,7 +1,6 @@
 using Engine.Storage;
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Rules.Extentions;
 using Game.Rules.Extentions.Tessaly;
 using Game.Rules.Framework;
 using Game.Rules.Models;

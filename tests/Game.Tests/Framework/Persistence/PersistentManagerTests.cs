@@ -1,10 +1,8 @@
 using System.Reflection;
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 
 namespace Game.Tests.Framework.Persistence;

@@ -1,9 +1,7 @@
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 
 namespace Game.Tests.Framework.Persistence;

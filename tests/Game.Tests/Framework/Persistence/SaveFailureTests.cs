@@ -1,9 +1,6 @@
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Timing;
-using Game.Extentions;
 using Game.Framework.Persistence;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using R3;
 

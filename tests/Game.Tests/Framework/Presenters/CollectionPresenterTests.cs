@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Reactive;
 using Foundation.Reactive;
 using Game.Framework.Presenters;
 

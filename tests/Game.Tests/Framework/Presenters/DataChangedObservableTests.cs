@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Framework.Presenters;

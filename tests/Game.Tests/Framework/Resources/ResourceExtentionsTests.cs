@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Game.Framework.Resources;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 

@@ -1,7 +1,5 @@
 using Game.Game;
 using Game.Game.Arena;
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Game.Ranking;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

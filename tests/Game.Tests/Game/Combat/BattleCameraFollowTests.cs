@@ -2,10 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Game.Combat;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
-using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Rules.Extentions;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Pathfinding;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;

@@ -1,11 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Pathfinding;
-using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
-using Game.Game.Modes;
-using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Combat;
 

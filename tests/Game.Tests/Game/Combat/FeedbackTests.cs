@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Game.Combat;
-using Game.Rules.Models;
 
 namespace Game.Tests.Game.Combat;
 

@@ -1,15 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Pathfinding;
-using Game.Extentions;
-using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Combat.States;
-using Game.Game.Modes;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
-using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Combat;
 

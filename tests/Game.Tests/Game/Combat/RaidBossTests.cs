@@ -6,9 +6,7 @@ using Game.Game.Hero;
 using Game.Game.RealTime;
 using Game.Game.StateMachine;
 using Game.Game.UICore;
-using Game.Rules.Hero;
 using Game.Rules.Models;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.Combat;
 

@@ -1,10 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Timing;
 using Foundation.Timing;
-using Game.Game.Combat;
 using Game.Game.Combat.Timing;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Tests.Game.Models;

@@ -1,11 +1,7 @@
-using Engine.Mathematics;
 using Foundation.Mathematics;
 using Game.Extentions;
-using Game.Game.Combat;
 using Game.Game.Combat.Timing;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 
 namespace Game.Tests.Game.Combat;
 

@@ -1,6 +1,4 @@
 using Game.ConfigBaker;
-using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Framework.Configs;
 

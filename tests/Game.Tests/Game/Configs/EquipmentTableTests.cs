@@ -1,5 +1,3 @@
-using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;

@@ -1,4 +1,3 @@
-using Game.Game.Configs;
 using Game.Rules.Configs;
 
 namespace Game.Tests.Game.Configs;

@@ -1,6 +1,3 @@
-using Game.Extentions;
-using Game.Framework.Configs;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Framework.Configs;

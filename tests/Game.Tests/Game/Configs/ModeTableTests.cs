@@ -1,8 +1,5 @@
-using Engine.Mathematics;
 using Foundation.Mathematics;
-using Game.Game.Configs;
 using Game.Rules.Configs;
-using Game.Rules.Services;
 
 namespace Game.Tests.Game.Configs;
 

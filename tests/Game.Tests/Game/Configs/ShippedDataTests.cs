@@ -1,15 +1,8 @@
-using Foundation.Logging;
-using Game.ConfigBaker;
-using Game.Extentions;
-using Game.Framework.Configs;
-using Game.Game.Configs;
-using Game.Game.Modes;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
 using Game.Rules.Modes;
-using Game.Rules.Services;
 
 namespace Game.Tests.Game.Configs;
 

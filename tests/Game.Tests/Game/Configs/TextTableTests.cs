@@ -1,13 +1,10 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine.Text;
-using Game.Extentions;
 using Game.Framework.Localization;
-using Game.Game.Configs;
 using Game.Game.Settings;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
-using Game.Services;
 
 namespace Game.Tests.Game.Configs;
 

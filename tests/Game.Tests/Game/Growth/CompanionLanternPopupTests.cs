@@ -1,12 +1,7 @@
 using Engine.Core;
 using Engine.UI;
-using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Progression;
-using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Growth;
 

@@ -1,5 +1,4 @@
 using Engine.UI;
-using Engine.UI.Selectables;
 using Game.Game.Growth;
 using Game.Rules.Models;
 

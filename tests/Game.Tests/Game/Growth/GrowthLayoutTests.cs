@@ -1,6 +1,4 @@
-using Engine.UI;
 using Game.Game.Growth;
-using Game.Rules.Models;
 using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.Growth;

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Mathematics;
-using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Configs;
 using Game.Game.Growth;

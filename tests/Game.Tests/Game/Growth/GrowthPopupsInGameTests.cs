@@ -1,7 +1,5 @@
 using Foundation.Logging;
-using Game.Extentions;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Modes;
 using Game.Game.Progression;
@@ -9,9 +7,6 @@ using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.Modes;
-using Game.Rules.Progression;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.Growth;
 

@@ -3,7 +3,6 @@ using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Game.Growth;
-using Game.Game.Progression;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 using Game.Tests.Game.Progression;

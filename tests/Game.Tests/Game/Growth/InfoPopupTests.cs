@@ -1,11 +1,8 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Progression;

@@ -1,7 +1,3 @@
-using Engine.Core;
-using Engine.UI;
-using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Rules.Configs;
 using Game.Rules.Models;

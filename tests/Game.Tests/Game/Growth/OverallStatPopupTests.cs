@@ -1,11 +1,5 @@
-using Engine.Core;
-using Engine.UI;
-using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.Hero;
 using Game.Rules.Configs;
-using Game.Rules.Hero;
 using Game.Rules.Models;
 
 namespace Game.Tests.Game.Growth;

@@ -1,5 +1,4 @@
 using Game.Game.Growth;
-using Game.Game.Hero;
 using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;

@@ -2,7 +2,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
 using Engine.UI.Selectables;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Rules.Configs;
 using Game.Rules.Models;

@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.UI;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Rules.Configs;
 

@@ -3,9 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Framework.Services;
 using Game.Game.Hero;
-using Game.Rules.Hero;
 
 namespace Game.Tests.Game.Hero;
 

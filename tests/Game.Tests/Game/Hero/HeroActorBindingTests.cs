@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.Framework.StatVariable;

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Core;
 using Game.Game.Combat;
 using Game.Game.Hero;
-using Game.Rules.Hero;
 using Game.Rules.Models;
 using Game.Skeletons;
 using Game.Tests.Game.Combat;

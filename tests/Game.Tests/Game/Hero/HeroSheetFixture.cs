@@ -1,5 +1,3 @@
-using Game.Game.Configs;
-using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.Hero;
 using Game.Rules.Models;

@@ -1,8 +1,5 @@
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.Modes;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;

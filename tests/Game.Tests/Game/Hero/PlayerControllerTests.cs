@@ -4,7 +4,6 @@ using Engine.Input;
 using Game.Game.Combat;
 using Game.Game.Hero;
 using Game.Game.StateMachine;
-using Game.Rules.Hero;
 using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Hero;

@@ -1,4 +1,3 @@
-using Game.Game.Hero;
 using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;

@@ -1,10 +1,8 @@
 using Engine.Core;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Missions;
 using Game.Game.Progression;
 using Game.Rules.Configs;
-using Game.Rules.Progression;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;

@@ -1,4 +1,3 @@
-using Game.Game.Configs;
 using Game.Game.Missions;
 using Game.Rules.Configs;
 using Game.Tests.Game.UICore;

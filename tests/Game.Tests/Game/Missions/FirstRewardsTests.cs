@@ -1,8 +1,6 @@
 using Game.Game.Missions;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Missions;

@@ -1,5 +1,4 @@
 using Engine.UI.Selectables;
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Missions;
 using Game.Game.Progression;

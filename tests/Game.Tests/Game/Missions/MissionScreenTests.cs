@@ -1,5 +1,4 @@
 using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Game.Missions;
 using Game.Rules.Configs;
 using Game.Rules.Models;

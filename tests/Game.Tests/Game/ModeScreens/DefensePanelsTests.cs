@@ -1,8 +1,6 @@
-using Engine.Core;
 using Engine.Hosting;
 using Game.Game.ModeScreens;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.ModeScreens;
 

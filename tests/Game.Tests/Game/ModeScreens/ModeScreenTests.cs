@@ -1,10 +1,7 @@
 using Engine.Core;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Missions;
 using Game.Game.ModeScreens;
-using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Game.RealTime;
 using Game.Rules.Configs;
 using Game.Rules.Models;
@@ -12,7 +9,6 @@ using Game.Rules.PlayFab;
 using Game.Rules.Progression;
 using Game.Rules.Services;
 using Game.Tests.Game.UICore;
-using Newtonsoft.Json;
 
 namespace Game.Tests.Game.ModeScreens;
 

@@ -1,4 +1,3 @@
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 

@@ -1,5 +1,4 @@
 using Engine.Storage;
-using Engine.Timing;
 using Foundation.Timing;
 using Game.Framework.Persistence;
 using Game.Rules.Models;

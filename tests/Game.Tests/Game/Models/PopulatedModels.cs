@@ -1,7 +1,4 @@
-using Engine.Timing;
 using Foundation.Timing;
-using Game.Extentions;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

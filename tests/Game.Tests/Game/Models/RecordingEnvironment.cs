@@ -1,6 +1,4 @@
-using Engine.Timing;
 using Foundation.Timing;
-using Game.Game.Configs;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 

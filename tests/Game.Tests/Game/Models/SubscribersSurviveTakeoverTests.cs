@@ -1,4 +1,3 @@
-using Game.Extentions;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using R3;

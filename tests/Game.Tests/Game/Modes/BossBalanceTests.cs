@@ -1,6 +1,4 @@
 using Game.Game.Combat;
-using Game.Game.Modes;
-using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;
 

@@ -1,10 +1,7 @@
-using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.Modes;
 

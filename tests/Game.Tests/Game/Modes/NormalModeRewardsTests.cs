@@ -1,7 +1,4 @@
-using Engine.Mathematics;
 using Foundation.Mathematics;
-using Game.Game.Combat;
-using Game.Game.Modes;
 using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;

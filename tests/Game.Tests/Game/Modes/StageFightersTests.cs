@@ -1,7 +1,6 @@
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Modes;
-using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;
 

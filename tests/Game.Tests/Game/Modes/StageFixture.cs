@@ -2,7 +2,6 @@ using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Game.Combat;
 using Game.Game.Modes;
-using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;
 

@@ -1,12 +1,9 @@
 using Game.Framework.Services;
-using Game.Game.Combat;
-using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.StateMachine;
 using Game.Rules.Hero;
 using Game.Rules.Modes;
-using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Modes;
 

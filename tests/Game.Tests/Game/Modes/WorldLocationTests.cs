@@ -1,4 +1,3 @@
-using Game.Game.Modes;
 using Game.Rules.Modes;
 
 namespace Game.Tests.Game.Modes;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
 using Game.Game.PlayFab;
-using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Services;
 using Newtonsoft.Json;

@@ -2,7 +2,6 @@ using Engine.Hosting;
 using Engine.Storage;
 using Game.Framework.Persistence;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;

@@ -1,13 +1,10 @@
 using Engine.Storage;
 using Foundation.Timing;
 using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
-using Game.Rules.Progression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

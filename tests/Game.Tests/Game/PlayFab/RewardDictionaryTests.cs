@@ -1,5 +1,3 @@
-using Game.Game.Configs;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.PlayFab;
 using Game.Tests.Game.Progression;

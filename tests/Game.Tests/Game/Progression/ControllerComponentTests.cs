@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Rules.Configs;

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Game.Combat;
 using Game.Game.Progression;
-using Game.Rules.Progression;
 using Game.Tests.Game.Combat;
 
 namespace Game.Tests.Game.Progression;

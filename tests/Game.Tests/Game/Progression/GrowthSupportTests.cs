@@ -1,10 +1,7 @@
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 using Game.Rules.Services;
-using Game.Services;
 
 namespace Game.Tests.Game.Progression;
 

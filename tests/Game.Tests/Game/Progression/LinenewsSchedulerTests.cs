@@ -1,6 +1,5 @@
 using Game.Game.Progression;
 using Game.Rules.Models;
-using Game.Rules.Progression;
 
 namespace Game.Tests.Game.Progression;
 

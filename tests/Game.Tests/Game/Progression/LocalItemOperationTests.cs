@@ -1,8 +1,5 @@
-using Game.Game.Configs;
-using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Services;
-using Game.Services;
 
 namespace Game.Tests.Game.Progression;
 

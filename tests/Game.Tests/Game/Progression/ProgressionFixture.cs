@@ -1,16 +1,11 @@
-using Engine.Mathematics;
-using Engine.Timing;
 using Foundation.Mathematics;
 using Foundation.Timing;
 using Game.Framework.Persistence;
-using Game.Game.Configs;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 using Game.Rules.Services;
-using Game.Services;
 using Game.Tests.Game.Configs;
 
 namespace Game.Tests.Game.Progression;

@@ -1,12 +1,8 @@
-using Game.Extentions;
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.Progression;
 using Game.Rules.Services;
-using Game.Services;
 using Newtonsoft.Json;
 
 namespace Game.Tests.Game.Progression;

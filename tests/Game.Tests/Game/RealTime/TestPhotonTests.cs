@@ -2,7 +2,6 @@
 using Engine.Core;
 using Game.Game.RealTime;
 using Game.Rules.Rooms;
-using Game.Tests.Rooms;
 
 namespace Game.Tests.Game.RealTime;
 

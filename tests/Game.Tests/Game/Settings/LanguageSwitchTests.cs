@@ -8,9 +8,6 @@ using Game.Game.Modes;
 using Game.Game.Settings;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
-using Game.Services;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Settings;

@@ -1,5 +1,4 @@
 using Game.Framework.Persistence;
-using Game.Game.PlayFab;
 using Game.Game.Settings;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

@@ -1,11 +1,8 @@
 using Engine.UI.Selectables;
-using Game.Extentions;
 using Game.Game.Settings;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Rules.Services;
-using Game.Rules.UICore;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Settings;

@@ -1,7 +1,3 @@
-using Engine.Core;
-using Game.Game.Configs;
-using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -9,7 +5,6 @@ using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
-using Game.Rules.UICore;
 using Game.Tests.Game.Progression;
 using Game.Tests.Game.UICore;
 using Newtonsoft.Json;

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Rules.Configs;

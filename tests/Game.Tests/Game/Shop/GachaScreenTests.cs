@@ -1,8 +1,4 @@
-using Engine.Core;
-using Game.Extentions;
 using Game.Framework.Services;
-using Game.Game.Configs;
-using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

@@ -1,6 +1,4 @@
 using Engine.Core;
-using Game.Framework.Services;
-using Game.Game.Configs;
 using Game.Game.Missions;
 using Game.Game.Progression;
 using Game.Game.Shop;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Foundation.Logging;
-using Game.Game.Simulation;
 using Game.Scenes;
 
 namespace Game.Tests.Game.Simulation;

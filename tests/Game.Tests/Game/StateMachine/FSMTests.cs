@@ -1,5 +1,4 @@
 using Game.Framework.Deterministic;
-using Game.Game.Combat.States;
 using Game.Game.StateMachine;
 
 namespace Game.Tests.Game.StateMachine;

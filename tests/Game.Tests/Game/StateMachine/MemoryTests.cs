@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Extentions;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
 using Game.Rules.Framework.StatVariable;
 using R3;
 

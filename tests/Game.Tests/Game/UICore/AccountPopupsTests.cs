@@ -1,8 +1,6 @@
 using Engine.Core;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
-using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

@@ -1,8 +1,5 @@
-using Game.Framework.App;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

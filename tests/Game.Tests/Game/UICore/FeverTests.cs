@@ -1,11 +1,8 @@
-using Engine.Core;
 using Game.Framework.Persistence;
 using Game.Game.Combat;
-using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.Modes;
-using Game.Rules.UICore;
 using Game.Services;
 
 namespace Game.Tests.Game.UICore;

@@ -1,12 +1,8 @@
 using Engine.Core;
-using Game.Game.Configs;
 using Game.Game.Hero;
-using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Hero;
 using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine.UI;
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.UICore;

@@ -1,13 +1,8 @@
-using Engine.Core;
 using Game.Framework.Services;
 using Game.Game.Combat;
-using Game.Game.Configs;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.Models;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

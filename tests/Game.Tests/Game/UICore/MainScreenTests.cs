@@ -2,8 +2,6 @@ using Engine.Core;
 using Game.Framework.Services;
 using Game.Game.Modes;
 using Game.Game.UICore;
-using Game.Rules.Modes;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

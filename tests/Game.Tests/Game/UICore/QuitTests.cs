@@ -1,8 +1,6 @@
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;
-using Game.Rules.PlayFab;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

@@ -4,7 +4,6 @@ using Game.Game.Missions;
 using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Game.UICore;
-using Game.Rules.Models;
 
 namespace Game.Tests.Game.UICore;
 

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.RegularExpressions;
-using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.Services;

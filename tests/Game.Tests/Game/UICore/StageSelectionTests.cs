@@ -1,7 +1,5 @@
-using Game.Game.Configs;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

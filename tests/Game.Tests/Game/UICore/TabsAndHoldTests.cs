@@ -1,8 +1,6 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.UI.EventSystems;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;

@@ -1,5 +1,4 @@
 using Game.Game.UICore;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Game.Configs;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
-using Game.Rules.Progression;
-using Game.Rules.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;

@@ -1,7 +1,5 @@
 using Engine.Core;
-using Foundation.Logging;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 using static Game.Tests.Game.UICore.UiGame;
 
 namespace Game.Tests.Game.UICore;

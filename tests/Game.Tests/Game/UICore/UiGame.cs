@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Input;
 using Game.Framework.App;
 using Game.Game.UICore;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

@@ -1,9 +1,7 @@
-using Game.Game.Configs;
 using Game.Game.Growth;
 using Game.Game.Shop;
 using Game.Game.UICore;
 using Game.Rules.Configs;
-using Game.Rules.UICore;
 
 namespace Game.Tests.Game.UICore;
 

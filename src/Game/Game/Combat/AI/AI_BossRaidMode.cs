@@ -1,12 +1,9 @@
-using Engine.Core;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
-using R3;
 
 namespace Game.Game.Combat.AI;
 

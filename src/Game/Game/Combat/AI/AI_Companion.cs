@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
 using Game.Rules.Services;
 
 namespace Game.Game.Combat.AI;

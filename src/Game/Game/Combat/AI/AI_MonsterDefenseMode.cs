@@ -1,5 +1,4 @@
 using Game.Game.StateMachine;
-using Game.Rules.Modes;
 
 namespace Game.Game.Combat.AI;
 

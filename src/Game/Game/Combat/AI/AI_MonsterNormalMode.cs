@@ -4,13 +4,10 @@ using Engine.Pathfinding;
 using Engine.Physics;
 using Game.Extentions;
 using Game.Framework.Services;
-using Game.Game.Combat;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
 using Game.Rules.Services;
-using R3;
 
 namespace Game.Game.Combat.AI;
 

@@ -1,7 +1,5 @@
-using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Rules.Extentions;
 using Game.Rules.Services;
 using Game.Services;
 

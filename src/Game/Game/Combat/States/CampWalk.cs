@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Extentions;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
-using Game.Rules.Modes;
 
 namespace Game.Game.Combat.States;
 

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Routines;
 using Game.Extentions;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
 
 namespace Game.Game.Combat.States;
 

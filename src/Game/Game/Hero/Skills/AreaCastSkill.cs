@@ -2,7 +2,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Routines;
 using Game.Game.Combat;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Rules.Extentions;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

@@ -1,5 +1,4 @@
 using Engine.Routines;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Routines;
 using Game.Game.Combat;
 using Game.Game.Combat.Timing;
 using Game.Game.StateMachine;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

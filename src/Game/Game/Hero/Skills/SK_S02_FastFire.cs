@@ -3,12 +3,10 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Pathfinding;
 using Engine.Routines;
-using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Combat.Timing;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 

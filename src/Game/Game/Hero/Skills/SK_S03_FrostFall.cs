@@ -1,12 +1,9 @@
-using Engine.Animation;
 using Engine.Core;
 using Engine.Routines;
 using Game.Extentions;
 using Game.Game.Combat;
 using Game.Game.Combat.Timing;
 using Game.Game.StateMachine;
-using Game.Rules.Extentions;
-using Game.Rules.Hero;
 
 namespace Game.Game.Hero.Skills;
 
