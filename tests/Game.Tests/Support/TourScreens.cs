@@ -1,6 +1,7 @@
 using Engine.UI.Selectables;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Extentions;

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game.Missions;
+using Game.Game.Progression;
 using Game.Game.Ranking;
 using Game.Game.Shop;
 using Game.Game.UICore;
