@@ -34,7 +34,7 @@ public sealed class RoomRequestConverter : JsonConverter<RoomRequest>
             }
             else if (reader.ValueTextEquals("data"u8))
             {
-                request.data = Text(ref reader);
+                Data(ref reader, request);
             }
             else if (reader.ValueTextEquals("method"u8))
             {
@@ -124,12 +124,58 @@ public sealed class RoomRequestConverter : JsonConverter<RoomRequest>
     private static string? Text(ref Utf8JsonReader reader)
     {
         reader.Read();
+        return Current(ref reader);
+    }
+
+    private static string? Current(ref Utf8JsonReader reader)
+    {
         return reader.TokenType switch
         {
             JsonTokenType.String => reader.GetString(),
             JsonTokenType.Null => null,
             _ => throw new JsonException("a room request's text is a string"),
         };
+    }
+
+    // The data is relayed to every member as it came; the reader has checked its escapes, and its UTF-8 is checked
+    // here, so what goes on is a valid string token. Decoding it here and encoding it again for the members took
+    // about a twentieth of the service's processor time at 2,800 room members.
+    private static void Data(ref Utf8JsonReader reader, RoomRequest request)
+    {
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.String || reader.HasValueSequence || !System.Text.Unicode.Utf8.IsValid(reader.ValueSpan))
+        {
+            request.data = Current(ref reader);
+            return;
+        }
+        var value = reader.ValueSpan;
+        var token = new byte[value.Length + 2];
+        token[0] = (byte)'"';
+        value.CopyTo(token.AsSpan(1));
+        token[^1] = (byte)'"';
+        request.dataJson = new JsonText(token, reader.ValueIsEscaped ? EscapedLength(value) : System.Text.Encoding.UTF8.GetCharCount(value));
+    }
+
+    /// <summary>The characters of the text that <paramref name="escaped"/> (a valid string token's inside) stands for.</summary>
+    internal static int EscapedLength(ReadOnlySpan<byte> escaped)
+    {
+        var n = 0;
+        for (var i = 0; i < escaped.Length; i++)
+        {
+            var b = escaped[i];
+            if (b == '\\')
+            {
+                // One character an escape; \uXXXX names one UTF-16 unit, a surrogate pair being two escapes.
+                i += escaped[i + 1] == 'u' ? 5 : 1;
+                n++;
+            }
+            else if (b < 0x80 || b >= 0xC0)
+            {
+                // The first byte of a character; four bytes stand for a pair of UTF-16 units.
+                n += b >= 0xF0 ? 2 : 1;
+            }
+        }
+        return n;
     }
 
     private static bool Flag(ref Utf8JsonReader reader)
