@@ -149,15 +149,25 @@ public sealed class RoomRequestConverter : JsonConverter<RoomRequest>
             return;
         }
         var value = reader.ValueSpan;
+        var length = reader.ValueIsEscaped ? EscapedLength(value) : System.Text.Encoding.UTF8.GetCharCount(value);
+        if (length < 0)
+        {
+            request.data = Current(ref reader);
+            return;
+        }
         var token = new byte[value.Length + 2];
         token[0] = (byte)'"';
         value.CopyTo(token.AsSpan(1));
         token[^1] = (byte)'"';
-        request.dataJson = new JsonText(token, reader.ValueIsEscaped ? EscapedLength(value) : System.Text.Encoding.UTF8.GetCharCount(value));
+        request.dataJson = new JsonText(token, length);
     }
 
-    /// <summary>The characters of the text that <paramref name="escaped"/> (a valid string token's inside) stands for.</summary>
-    internal static int EscapedLength(ReadOnlySpan<byte> escaped)
+    /// <summary>
+    /// The characters of the text that <paramref name="escaped"/> (a valid string token's inside) stands for; -1 where
+    /// it escapes a surrogate, which is decoded the usual way, so that a lone one is refused as it always was rather
+    /// than sent on to the members.
+    /// </summary>
+    private static int EscapedLength(ReadOnlySpan<byte> escaped)
     {
         var n = 0;
         for (var i = 0; i < escaped.Length; i++)
@@ -165,8 +175,15 @@ public sealed class RoomRequestConverter : JsonConverter<RoomRequest>
             var b = escaped[i];
             if (b == '\\')
             {
-                // One character an escape; \uXXXX names one UTF-16 unit, a surrogate pair being two escapes.
-                i += escaped[i + 1] == 'u' ? 5 : 1;
+                if (escaped[i + 1] == 'u')
+                {
+                    if ((escaped[i + 2] | 0x20) == 'd' && escaped[i + 3] is (>= (byte)'8' and <= (byte)'9') or (>= (byte)'a' and <= (byte)'f') or (>= (byte)'A' and <= (byte)'F'))
+                    {
+                        return -1;
+                    }
+                    i += 4;
+                }
+                i++;
                 n++;
             }
             else if (b < 0x80 || b >= 0xC0)
