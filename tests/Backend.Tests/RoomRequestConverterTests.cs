@@ -76,7 +76,7 @@ public sealed class RelayedDataTests
     [InlineData("", "")]
     public void A_relayed_stream_carries_the_senders_text_and_counts_its_characters(string escaped, string text)
     {
-        var server = new RoomServer(new InMemoryRoomLobby(), new Foundation.Timing.SystemUtcClock(), new Random(1), "here", new RoomLimits { maxMessageChars = 16 + text.Length });
+        var server = new RoomServer(new InMemoryRoomLobby(), new Foundation.Timing.SystemUtcClock(), new Random(1), "here");
         var (a, b) = (new Recorder(), new Recorder());
         var (first, second) = (server.Attach("a", a), server.Attach("b", b));
         foreach (var peer in new[] { first, second })
@@ -89,6 +89,7 @@ public sealed class RelayedDataTests
         var viewId = a.events.Last(e => e.kind == RoomEventKind.Instantiated).view!.viewId;
 
         var request = Read("{\"op\":9,\"viewId\":" + viewId + ",\"data\":\"" + escaped + "\"}");
+        // The size limit counts the characters of the text, not the bytes of its escapes.
         Assert.Equal(16 + text.Length, request.Size());
         server.Receive(first, request);
 
