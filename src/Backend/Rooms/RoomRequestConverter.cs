@@ -138,8 +138,12 @@ public sealed class RoomRequestConverter : JsonConverter<RoomRequest>
     }
 
     // The data is relayed to every member as it came; the reader has checked its escapes, and its UTF-8 is checked
-    // here, so what goes on is a valid string token. Decoding it here and encoding it again for the members took
-    // about a twentieth of the service's processor time at 2,800 room members.
+    // here, so what goes on is a valid string token. Decoding it here and encoding it again for the members took 3-7 %
+    // of the service's samples at 2,800 room members (much of it still unoptimised code on a busy core); the read,
+    // relay to 7 members and encoding of one stream of the rooms bench went from 1.24-1.29 to 0.88-0.89 µs (fully
+    // optimised, one core, interleaved runs at machine load 111), and its event from 167 to 127 bytes, since the
+    // sender's \" escapes stay and are not rewritten as \u0022. The service's core at 1,600-2,000 members moved
+    // within the bench's noise (0.72 and 0.83 against 0.69-0.73 and 0.81-0.91).
     private static void Data(ref Utf8JsonReader reader, RoomRequest request)
     {
         reader.Read();
