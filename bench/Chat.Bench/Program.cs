@@ -44,10 +44,6 @@ for (var i = 0; i < args.Length; i++)
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
 }
-// A live line's sending time as it stands in the event's text: the line's own JSON is escaped inside it.
-const string TimeMarker = "\\\"msg\\\":\\\"";
-// The line's id, the service's UTC time when it stamped the line, stands first in it.
-const string IdMarker = "\\\"id\\\":";
 
 ThreadPool.SetMinThreads(64, 64);
 var serviceDll = Path.Combine(AppContext.BaseDirectory, "Backend.dll");
@@ -139,6 +135,37 @@ foreach (var mode in modes)
     }
 }
 return 0;
+
+// The number a line's field holds, found in an event's text without parsing it: the line's JSON stands escaped
+// inside the event's, its quotes written either as \" or as \u0022. -1 when the field or its number is not there.
+// Looking for \" alone found nothing in the service's \u0022, so every client parsed every event in full and the
+// load measured itself: on cores 10-12 (service on 13, machine load 71-120, interleaved) the clients took 2.7 of
+// their 3 cores and got 63-84 % of the deliveries, p99 1.7-3.4 s in one process and 0.22-0.44 s in two; reading
+// the stamps as meant, the clients took 1.5 cores and every line came, p99 46-47 ms and 44-47 ms.
+static long NumberAfter(string wire, string name)
+{
+    foreach (var quote in (ReadOnlySpan<string>)["\\\"", "\\u0022"])
+    {
+        var key = quote + name + quote + ":";
+        var at = wire.IndexOf(key, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            continue;
+        }
+        var from = at + key.Length;
+        if (string.CompareOrdinal(wire, from, quote, 0, quote.Length) == 0)
+        {
+            from += quote.Length;
+        }
+        var to = from;
+        while (to < wire.Length && char.IsAsciiDigit(wire[to]))
+        {
+            to++;
+        }
+        return long.TryParse(wire.AsSpan(from, to - from), NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : -1;
+    }
+    return -1;
+}
 
 static int FreePort()
 {
@@ -250,19 +277,16 @@ static async Task<(double perSecond, double p99, double median, double inboundP9
             {
                 foreach (var wire in batch)
                 {
-                    var at = full ? -1 : wire.IndexOf(TimeMarker, StringComparison.Ordinal);
-                    if (at < 0)
+                    // A live line's sending time is its text; the line's id, the service's UTC time when it stamped
+                    // the line, stands first in it.
+                    var sentAt = full ? -1 : NumberAfter(wire, "msg");
+                    if (sentAt < 0)
                     {
                         Take(ChatEvent.FromWire(wire)!);
                     }
                     else if (Volatile.Read(ref measuring) == 1)
                     {
-                        var from = at + TimeMarker.Length;
-                        var to = wire.IndexOf('\\', from);
-                        if (to > from && long.TryParse(wire.AsSpan(from, to - from), NumberStyles.None, CultureInfo.InvariantCulture, out var sentAt))
-                        {
-                            Count(sentAt, IdOf(wire));
-                        }
+                        Count(sentAt, Math.Max(0, NumberAfter(wire, "id")));
                     }
                 }
             });
@@ -277,21 +301,6 @@ static async Task<(double perSecond, double p99, double median, double inboundP9
                     inbound.Add((stamp - sentAt) * 1000.0 / Stopwatch.Frequency);
                     outbound.Add((now - stamp) * 1000.0 / Stopwatch.Frequency);
                 }
-            }
-            static long IdOf(string wire)
-            {
-                var at = wire.IndexOf(IdMarker, StringComparison.Ordinal);
-                if (at < 0)
-                {
-                    return 0;
-                }
-                var from = at + IdMarker.Length;
-                var to = from;
-                while (to < wire.Length && char.IsAsciiDigit(wire[to]))
-                {
-                    to++;
-                }
-                return long.TryParse(wire.AsSpan(from, to - from), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : 0;
             }
             void Take(ChatEvent e)
             {

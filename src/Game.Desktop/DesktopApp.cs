@@ -300,7 +300,7 @@ public sealed class DesktopApp : IDisposable
     private void RunPaced(HeadlessHost headless, long? maxFrames)
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        var first = headless.FramesRun;
+        var pacing = new FramePacing(headless.FrameDelta);
         System.Diagnostics.Stopwatch? closing = null;
         while (!Runtime.QuitRequested && (maxFrames is null || headless.FramesRun < maxFrames))
         {
@@ -310,10 +310,10 @@ public sealed class DesktopApp : IDisposable
                 break;
             }
             headless.RunFrame();
-            var ahead = TimeSpan.FromSeconds((headless.FramesRun - first) * (double)headless.FrameDelta) - wall.Elapsed;
-            if (ahead > TimeSpan.Zero)
+            var wait = pacing.AfterFrame(wall.Elapsed.TotalSeconds);
+            if (wait > 0)
             {
-                Thread.Sleep(ahead);
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
     }

@@ -6,6 +6,7 @@ using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.PlayFab;
+using Game.Scenes;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;
@@ -32,8 +33,11 @@ public static class PopupGalleryScene
         camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.3f, 0.25f);
         if (Locator<GameApp>.Get(runtime) is null)
         {
-            // The panels beyond the plain dialogs read the player's models and the tables: a fresh application gives both.
-            new GameObject(runtime, "App").AddComponent<GameRunner>();
+            // The panels beyond the plain dialogs read the player's models and the tables: a fresh application gives
+            // both. The audio service is there as in the game: popups that mute or play sounds need it.
+            var runner = new GameObject(runtime, "App");
+            runner.AddComponent<GameRunner>();
+            GameAudioContent.Compose(runtime, runner);
         }
         return UiRoot.Compose(runtime);
     }

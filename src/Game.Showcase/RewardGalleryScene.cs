@@ -73,7 +73,8 @@ public sealed class RewardGalleryDriver : Behaviour
         (m, _) => m.ShowPopup<PopupAchievement>(p => p.tab!.indexTab = PopupAchievement.DailyMissionTab, conformSafeArea: true),
         (m, _) => m.ShowPopup<PopupAchievement>(p => p.tab!.indexTab = PopupAchievement.AchievementTab, conformSafeArea: true),
         (m, _) => m.ShowPopup<PopupAchievement>(p => p.tab!.indexTab = PopupAchievement.TitleTab, conformSafeArea: true),
-        (_, g) => DailyMissionItemPresenter.ClaimAll(g).Forget(nameof(RewardGalleryDriver)),
+        // The gallery has no audio object: its claims sound nothing.
+        (_, g) => DailyMissionItemPresenter.ClaimAll(g, audio: null).Forget(nameof(RewardGalleryDriver)),
         (m, _) => m.ShowPopup<PopupMailBox>(conformSafeArea: true),
         (m, _) => m.ShowPopup<PopupMailBox>(p => p.tab!.indexTab = 1, conformSafeArea: true),
         (m, g) =>

@@ -125,8 +125,10 @@ public sealed class GameOnBackend : IDisposable
             });
             StepUntil(() => earned, 10f);
         }
-        OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(
-            Game.Game.UICore.PopupFeverReward.GetFeverGold(app.persistents.normalMode.currentLocation), afterVideo));
+        // What the fever popup is given at set-up: the gauge's stats and the progression rules' queue.
+        var progression = app.services.Get<Game.Rules.Progression.IProgressionBackend>(Game.Framework.Services.ServiceProvideOptions.nested);
+        OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(app, fever, progression,
+            Game.Game.UICore.PopupFeverReward.GetFeverGold(app, fever, app.persistents.normalMode.currentLocation), afterVideo));
         return true;
     }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -9,6 +10,7 @@ using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
+using Game.Services;
 using R3;
 
 namespace Game.Game.Missions;
@@ -19,6 +21,10 @@ namespace Game.Game.Missions;
 /// </summary>
 public sealed class DailyMissionItemPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public static readonly IReadOnlyDictionary<string, string> keyNameDic = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [DailyMissionModel.CompleteOtherDailies] = "text_dailymission_all_name_complete",
@@ -77,7 +83,7 @@ public sealed class DailyMissionItemPresenter : Presenter<GameApp>
             .Prepend(Unit.Default)
             .Subscribe((this, entry, environment), static (_, s) => s.Item1.ShowClaimed(s.entry.IsClaimed(s.environment.utcNow, s.environment.serverTime)))
             .AddTo(bindingContext);
-        btnClaim?.OnClick.AddListener(() => Claim(game, itemId, true).Forget(nameof(DailyMissionItemPresenter)));
+        btnClaim?.OnClick.AddListener(() => Claim(game, _audio, itemId, true).Forget(nameof(DailyMissionItemPresenter)));
         RefusedPress.Explain(btnClaim, () => NotDoneYet(txtProgress?.Text));
     }
 
@@ -177,9 +183,10 @@ public sealed class DailyMissionItemPresenter : Presenter<GameApp>
     /// <summary>
     /// Claims one mission: pays its gems, stamps the claim, queues the command and asks for a send; with
     /// <paramref name="isShowResult"/> also sounds and shows the claim popup. Answers the gems granted, 0 when the
-    /// mission is not complete or was claimed already today.
+    /// mission is not complete or was claimed already today. The sound plays through <paramref name="audio"/>, the
+    /// claiming screen's audio service.
     /// </summary>
-    public static async Task<double> Claim(GameApp game, string itemId, bool isShowResult)
+    public static async Task<double> Claim(GameApp game, MyAudioManager? audio, string itemId, bool isShowResult)
     {
         ArgumentNullException.ThrowIfNull(game);
         if (game.configs.dailyMissionConfigs.GetConfig(itemId) is not { } row || !OfferedMissions(game).Contains(itemId))
@@ -198,22 +205,22 @@ public sealed class DailyMissionItemPresenter : Presenter<GameApp>
         }
         if (isShowResult)
         {
-            await ClaimFeedback.Show(game, [new ShopRewardConfig(ShopRewardType.gem, null, row.reward_gem)]).ConfigureAwait(true);
+            await ClaimFeedback.Show(game, audio, [new ShopRewardConfig(ShopRewardType.gem, null, row.reward_gem)]).ConfigureAwait(true);
         }
         return row.reward_gem;
     }
 
-    /// <summary>Claims every claimable mission and shows one popup with their sum, even when it is 0.</summary>
-    public static async Task<double> ClaimAll(GameApp game)
+    /// <summary>Claims every claimable mission and shows one popup with their sum, even when it is 0; the sound plays through <paramref name="audio"/>.</summary>
+    public static async Task<double> ClaimAll(GameApp game, MyAudioManager? audio)
     {
         ArgumentNullException.ThrowIfNull(game);
         var total = 0d;
         foreach (var id in OfferedMissions(game))
         {
             // Each claim without its popup finishes at once, so the loop ends within the frame of the click.
-            total += await Claim(game, id, false).ConfigureAwait(true);
+            total += await Claim(game, audio, id, false).ConfigureAwait(true);
         }
-        await ClaimFeedback.Show(game, [new ShopRewardConfig(ShopRewardType.gem, null, total)]).ConfigureAwait(true);
+        await ClaimFeedback.Show(game, audio, [new ShopRewardConfig(ShopRewardType.gem, null, total)]).ConfigureAwait(true);
         return total;
     }
 }

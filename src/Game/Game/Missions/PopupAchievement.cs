@@ -69,6 +69,10 @@ internal static class GridFit
 /// <summary>The daily missions tab: one row per mission offered today, and the claim-all button.</summary>
 public sealed class RewardTabDailyMissionPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public Template? itemTemplate;
     public RectTransform? parent;
     public Button? btnClaimAll;
@@ -98,7 +102,7 @@ public sealed class RewardTabDailyMissionPresenter : Presenter<GameApp>
     private async Task ClaimAll(GameApp game)
     {
         btnClaimAll?.Interactable = false;
-        await DailyMissionItemPresenter.ClaimAll(game).ConfigureAwait(true);
+        await DailyMissionItemPresenter.ClaimAll(game, _audio).ConfigureAwait(true);
     }
 
     protected override void Update()
@@ -134,15 +138,18 @@ public static class AchievementClaims
         return made;
     }
 
-    /// <summary>Claims every claimable round of every achievement within its cap; one popup with the total when anything was paid.</summary>
-    public static async Task<int> ClaimAll(GameApp game)
+    /// <summary>
+    /// Claims every claimable round of every achievement within its cap; one popup with the total when anything was
+    /// paid, its sound through <paramref name="audio"/>, the claiming screen's audio service.
+    /// </summary>
+    public static async Task<int> ClaimAll(GameApp game, MyAudioManager? audio)
     {
         ArgumentNullException.ThrowIfNull(game);
         var total = game.persistents.achievementModel.ClaimAll(Services(game));
         if (total > 0)
         {
             ClaimFeedback.RequestSend(game);
-            await ClaimFeedback.Show(game, [new ShopRewardConfig(ShopRewardType.gem, null, total)]).ConfigureAwait(true);
+            await ClaimFeedback.Show(game, audio, [new ShopRewardConfig(ShopRewardType.gem, null, total)]).ConfigureAwait(true);
         }
         return total;
     }
@@ -151,6 +158,10 @@ public static class AchievementClaims
 /// <summary>The achievements tab: one row per achievement of the table, and the claim-all button.</summary>
 public sealed class AchievementTabAchievementPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public Template? itemTemplate;
     public RectTransform? parent;
     public Button? btnClaimAll;
@@ -173,7 +184,7 @@ public sealed class AchievementTabAchievementPresenter : Presenter<GameApp>
                 rows.Add(row);
             }
         }
-        btnClaimAll?.OnClick.AddListener(() => AchievementClaims.ClaimAll(game).Forget(nameof(AchievementTabAchievementPresenter)));
+        btnClaimAll?.OnClick.AddListener(() => AchievementClaims.ClaimAll(game, _audio).Forget(nameof(AchievementTabAchievementPresenter)));
         RefusedPress.Explain(btnClaimAll, DailyMissionItemPresenter.NothingToClaim);
         GridFit.Fit(parent);
     }
@@ -190,6 +201,10 @@ public sealed class AchievementTabAchievementPresenter : Presenter<GameApp>
 /// <summary>One achievement: its current round's target, the statistic towards it, the gems and the claim button.</summary>
 public sealed class AchievementItemPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public ExponentType type;
     public UiText? txtDesc;
     public UiText? txtProgress;
@@ -217,7 +232,7 @@ public sealed class AchievementItemPresenter : Presenter<GameApp>
         Observable.CombineLatest(entry.requirementLvlRx, game.persistents.statistic.statistics[row.statisticType], static (level, value) => (level, value))
             .Subscribe((this, row, rule, entry), static (t, s) => s.Item1.Show(s.row, s.rule, s.entry.GetRequirement(s.rule), t.value))
             .AddTo(bindingContext);
-        btnClaim?.OnClick.AddListener(() => Claim(game, entry).Forget(nameof(AchievementItemPresenter)));
+        btnClaim?.OnClick.AddListener(() => Claim(game, _audio, entry).Forget(nameof(AchievementItemPresenter)));
         RefusedPress.Explain(btnClaim, () => objMax is { ActiveSelf: true }
             ? LanguageConfigs.Localize("text_popup_achievement_all_done", "Every round of this achievement is claimed.")
             : DailyMissionItemPresenter.NotDoneYet(txtProgress?.Text));
@@ -235,7 +250,7 @@ public sealed class AchievementItemPresenter : Presenter<GameApp>
         btnClaim?.Interactable = target <= value && target <= max;
     }
 
-    private static async Task Claim(GameApp game, AchievementItemModel entry)
+    private static async Task Claim(GameApp game, MyAudioManager? audio, AchievementItemModel entry)
     {
         entry.Claim(false, AchievementClaims.Services(game), out var ok, out var amount);
         if (!ok)
@@ -243,7 +258,7 @@ public sealed class AchievementItemPresenter : Presenter<GameApp>
             return;
         }
         ClaimFeedback.RequestSend(game);
-        await ClaimFeedback.Show(game, [new ShopRewardConfig(ShopRewardType.gem, null, amount)]).ConfigureAwait(true);
+        await ClaimFeedback.Show(game, audio, [new ShopRewardConfig(ShopRewardType.gem, null, amount)]).ConfigureAwait(true);
     }
 }
 

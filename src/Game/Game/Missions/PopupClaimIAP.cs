@@ -3,7 +3,6 @@ using Engine.UI;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
 using Game.Game.Growth;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -176,17 +175,14 @@ public static class ClaimFeedback
 {
     public const string ClaimTitleKey = "text_popup_shop_text_common_claimcomplete";
 
-    public static void PlaySound(GameApp app)
-    {
-        ArgumentNullException.ThrowIfNull(app);
-        app.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_CLAIM);
-    }
+    /// <summary>Plays the claim sound through the audio service the claiming screen was given; a screen given none claims in silence.</summary>
+    public static void PlaySound(MyAudioManager? audio) => audio?.PlaySound(AudioKey.SOUND_CLAIM);
 
     /// <summary>Plays the claim sound and opens the claim popup with the rewards; ends once it is shown (at once without a popup manager).</summary>
-    public static async Task Show(GameApp app, IReadOnlyList<ShopRewardConfig> rewards, string titleKey = ClaimTitleKey)
+    public static async Task Show(GameApp app, MyAudioManager? audio, IReadOnlyList<ShopRewardConfig> rewards, string titleKey = ClaimTitleKey)
     {
         ArgumentNullException.ThrowIfNull(app);
-        PlaySound(app);
+        PlaySound(audio);
         if (app.uiManager is { } manager)
         {
             await PopupClaimIAP.OpenPopup(manager, titleKey, rewards).ConfigureAwait(true);

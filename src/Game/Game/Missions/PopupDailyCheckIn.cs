@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
@@ -14,6 +15,7 @@ using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
+using Game.Services;
 using R3;
 
 namespace Game.Game.Missions;
@@ -37,6 +39,10 @@ public sealed class ServerCheckInClaims(PlayFabController client) : ICheckInClai
 /// </summary>
 public sealed class PopupDailyCheckIn : SidePopup
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public sealed class ItemReference
     {
         public RewardType type;
@@ -114,7 +120,7 @@ public sealed class PopupDailyCheckIn : SidePopup
         }
         RewardClaims.GrantCheckIn(ProgressionState.From(p), row);
         global::Game.Services.MyFirebaseManager.LogEvtKestrane_ClaimDaily(serverDay);
-        ClaimFeedback.PlaySound(app);
+        ClaimFeedback.PlaySound(_audio);
         return true;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -11,6 +12,7 @@ using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
+using Game.Services;
 using R3;
 
 namespace Game.Game.Missions;
@@ -121,6 +123,10 @@ public sealed class PopupFirstRewards : SidePopup
 /// <summary>One day of the first-days rewards: its gems and whether it is claimed, claimable now or still ahead.</summary>
 public sealed class ItemFirstReward : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public int day;
     public UiText? txtCurrentDay;
     public UiText? txtAmount;
@@ -222,7 +228,7 @@ public sealed class ItemFirstReward : Presenter<GameApp>
         {
             return false;
         }
-        ClaimFeedback.PlaySound(game);
+        ClaimFeedback.PlaySound(_audio);
         return true;
     }
 }

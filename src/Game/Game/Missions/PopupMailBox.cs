@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -16,6 +17,7 @@ using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
+using Game.Services;
 using R3;
 
 namespace Game.Game.Missions;
@@ -67,6 +69,10 @@ public sealed class ItemRewardCfg
 /// </summary>
 public sealed class MailboxTabMailPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public readonly ReactiveProperty<MailboxItemModel?> SelectItemRx = new(null);
     public GameObject? txtEmpty;
     public UiText? txtMessage;
@@ -242,7 +248,7 @@ public sealed class MailboxTabMailPresenter : Presenter<GameApp>
             Log.Error("mailbox: the service's rewards are unreadable: " + e.Message);
             return;
         }
-        ClaimFeedback.PlaySound(game);
+        ClaimFeedback.PlaySound(_audio);
         if (game.uiManager is { } manager)
         {
             await PopupClaimIAP.OpenPopup(manager, ClaimFeedback.ClaimTitleKey, granted).ConfigureAwait(true);

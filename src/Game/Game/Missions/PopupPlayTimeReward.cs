@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
@@ -10,6 +11,7 @@ using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
+using Game.Services;
 using R3;
 
 namespace Game.Game.Missions;
@@ -108,6 +110,10 @@ public sealed class PopupPlayTimeReward : Presenter<GameApp>
 /// <summary>One minute mark of today's play: its gems and whether it is claimed, claimable or still ahead.</summary>
 public sealed class PlaytimeRewardItemPresenter : Presenter<GameApp>
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     public int minutes;
     public UiText? txtPlayTime;
     public UiText? txtAmount;
@@ -172,7 +178,7 @@ public sealed class PlaytimeRewardItemPresenter : Presenter<GameApp>
         {
             return Task.FromResult(false);
         }
-        ClaimFeedback.PlaySound(game);
+        ClaimFeedback.PlaySound(_audio);
         return Task.FromResult(true);
     }
 }

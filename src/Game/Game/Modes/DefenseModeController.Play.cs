@@ -33,11 +33,21 @@ public sealed partial class DefenseModeController
                 return;
             case StageCall when fromMaster && !isMaster && a.Length == 1:
                 TakeStage((int)a[0]);
+                _told = [];
+                return;
+            case FieldCall when fromMaster && !isMaster && a.Length is FieldValues or 2 * FieldValues:
+                TakeField(a);
+                return;
+            case FieldEndCall when fromMaster && !isMaster && a.Length == 1:
+                EndField((int)a[0]);
+                return;
+            case DealtCall when fromMaster && !isMaster && a.Length == 2:
+                TakeDealt((int)a[0], a[1]);
                 return;
             case AskStageCall when isMaster:
                 ShareStage();
                 return;
-            case AskStageCall or StageCall:
+            case AskStageCall or StageCall or FieldCall or FieldEndCall or DealtCall:
                 return;
             case "RPC_SpawnMonsters" when fromMaster && a.Length == 5:
                 RPC_SpawnMonsters((float)a[0], (float)a[1], (int)a[2], (int)a[3], (int)a[4]);
@@ -95,18 +105,153 @@ public sealed partial class DefenseModeController
     /// <summary>A member back in the room asks the master for its wave.</summary>
     public const string AskStageCall = "RPC_AskStage";
 
-    /// <summary>On the master, in a match under way: tells the others the wave it is in.</summary>
+    /// <summary>The master's monsters standing, told after its wave to a member back from a drop: up to two a call.</summary>
+    public const string FieldCall = "RPC_Field";
+
+    /// <summary>The end of the master's monsters, with how many it told.</summary>
+    public const string FieldEndCall = "RPC_FieldEnd";
+
+    /// <summary>A participant's damage so far, as the master counted it.</summary>
+    public const string DealtCall = "RPC_Dealt";
+
+    // A monster of the field: its number, the wave whose row made it, its kind and world, where it stands, its hit
+    // points (−1: all of them) and the hero it chases (−1: none).
+    private const int FieldValues = 8;
+
+    /// <summary>What a monster came as; every client keeps it for each monster announced and not yet fallen.</summary>
+    private readonly record struct MonsterOrigin(int wave, int kind, int world, float x, float y);
+
+    private readonly SortedDictionary<int, MonsterOrigin> _standing = [];
+    // Monsters whose template is loading on this client, and those of them the master no longer has.
+    private readonly HashSet<int> _loading = [];
+    private readonly HashSet<int> _unwanted = [];
+    // The monsters the master has told so far of the field it is telling; none outside one.
+    private HashSet<int>? _told;
+
+    /// <summary>
+    /// On the master, in a match under way: tells the others the wave it is in, then every monster standing (and
+    /// every one announced and still being built) and each participant's damage. A member back from a drop missed
+    /// the spawns and deaths of its time away: it builds what it lacks and lets go of what fell meanwhile.
+    /// </summary>
     public void ShareStage()
     {
-        if (isMaster && channel is { inRoom: true } c && match.isMatchStarted && !isEndMatch)
+        if (!isMaster || channel is not { inRoom: true } c || !match.isMatchStarted || isEndMatch)
         {
-            c.Send(StageCall, RpcTarget.Others, match.stage);
+            return;
+        }
+        c.Send(StageCall, RpcTarget.Others, match.stage);
+        var values = new List<double>(2 * FieldValues);
+        foreach (var (id, origin) in _standing)
+        {
+            var (x, y, hp, target) = (origin.x, origin.y, -1d, -1);
+            if (Actor.GetActorByNetworkedId(TeamType.B, id) is { } monster)
+            {
+                (x, y, hp) = (monster.Transform.Position.X, monster.Transform.Position.Y, monster.stats.hp);
+                target = monster.GetComponent<AI_MonsterDefenseMode>()?.enemyId ?? -1;
+            }
+            values.AddRange([id, origin.wave, origin.kind, origin.world, x, y, hp, target]);
+            if (values.Count == 2 * FieldValues)
+            {
+                c.Send(FieldCall, RpcTarget.Others, [.. values]);
+                values.Clear();
+            }
+        }
+        if (values.Count > 0)
+        {
+            c.Send(FieldCall, RpcTarget.Others, [.. values]);
+        }
+        c.Send(FieldEndCall, RpcTarget.Others, _standing.Count);
+        foreach (var (number, record) in match.dicPlayers)
+        {
+            c.Send(DealtCall, RpcTarget.Others, number, record.dealtDamage);
+        }
+    }
+
+    // Monsters of the master's field: the missing ones are built as they stand on the master, the others take its
+    // hit points and targets.
+    private void TakeField(double[] a)
+    {
+        if (isEndMatch || !match.isMatchStarted)
+        {
+            return;
+        }
+        var waves = app!.configs.defenseStageConfigs.GetStagesCount();
+        for (var i = 0; i + FieldValues <= a.Length; i += FieldValues)
+        {
+            var (id, wave, kind, world) = ((int)a[i], (int)a[i + 1], (int)a[i + 2], (int)a[i + 3]);
+            var (x, y, hp, target) = ((float)a[i + 4], (float)a[i + 5], a[i + 6], (int)a[i + 7]);
+            if (id < 0 || wave < 1 || wave > waves)
+            {
+                continue;
+            }
+            _told?.Add(id);
+            nextMonsterId = Math.Max(nextMonsterId, id + 1);
+            if (Actor.GetActorByNetworkedId(TeamType.B, id) is { } here)
+            {
+                if (hp > 0)
+                {
+                    here.stats.hp = Math.Min(hp, here.stats.max_hp.Value);
+                }
+                here.GetComponent<AI_MonsterDefenseMode>()?.SetEnemyFromRemote(target);
+                continue;
+            }
+            _unwanted.Remove(id);
+            _standing[id] = new MonsterOrigin(wave, kind, world, x, y);
+            if (!_loading.Contains(id))
+            {
+                SpawnMonsterAsync(wave, x, y, kind, world, id, hp > 0 ? hp : null, target).Forget("defence spawn");
+            }
+        }
+    }
+
+    // The end of the master's field: what stands here and the master did not name fell while this client was away.
+    private void EndField(int count)
+    {
+        if (_told is not { } told)
+        {
+            return;
+        }
+        _told = null;
+        if (isEndMatch || told.Count != count)
+        {
+            return;
+        }
+        var gone = new List<int>();
+        foreach (var d in Actor.GetActorsBy(TeamType.B))
+        {
+            if (!told.Contains(d.actor!.NetworkedId))
+            {
+                gone.Add(d.actor.NetworkedId);
+            }
+        }
+        foreach (var id in gone)
+        {
+            RPC_DespawnMonster(id, (int)TeamType.B);
+        }
+        foreach (var id in _standing.Keys.Where(id => !told.Contains(id)).ToList())
+        {
+            _standing.Remove(id);
+            if (_loading.Contains(id))
+            {
+                _unwanted.Add(id);
+            }
+        }
+        Log.Info(Invariant($"defence: the master has {count} monsters standing; {gone.Count} fallen meanwhile were let go here"));
+    }
+
+    private void TakeDealt(int playerId, double damage)
+    {
+        if (damage >= 0 && double.IsFinite(damage) && match.dicPlayers.TryGetValue(playerId, out var record))
+        {
+            record.dealtDamage = Math.Max(record.dealtDamage, damage);
         }
     }
 
     /// <summary>A member back in the room after a drop asks for the wave; the master tells the room.</summary>
     public void OnBackInRoom()
     {
+        // An end this client sent as master just before its connection went may have reached nobody.
+        _endSent = false;
         if (isMaster)
         {
             ShareStage();
@@ -189,6 +334,7 @@ public sealed partial class DefenseModeController
     /// </summary>
     protected override void Update()
     {
+        GiveUpWhenCutOff();
         if (_owedAfterStage >= 0 && _owedAfterStage != match.stage)
         {
             // The master took the step meanwhile.
@@ -208,6 +354,36 @@ public sealed partial class DefenseModeController
         if (IsOverrun(m.nMonsters, game.configs.mainConfig.defense_enemy_count_threshold) || (m.dicPlayers.Count > 0 && PlayerInMatchModel.AllOut(m.dicPlayers.Values)))
         {
             EndMatch();
+        }
+    }
+
+    /// <summary>How long a client may stay out of its room, with no way back under way, before it ends its match.</summary>
+    public const float CutOffSeconds = 5f;
+
+    private double _cutOffSince = -1;
+
+    /// <summary>
+    /// A client out of its room decides nothing (the room's master does). When no reconnect is under way (the service
+    /// refused it the seat, or the room is gone) it ends its match here and reports: the service answers by its
+    /// record of the match, and the match does not sit open on this client for ever.
+    /// </summary>
+    private void GiveUpWhenCutOff()
+    {
+        if (channel is not { isCutOff: true } || !match.isMatchStarted || isEndMatch || photon?.matchmakingState == MatchmakingState.s5_reconnecting)
+        {
+            _cutOffSince = -1;
+            return;
+        }
+        var now = Runtime.Time.RealtimeSinceStartup;
+        if (_cutOffSince < 0)
+        {
+            _cutOffSince = now;
+            return;
+        }
+        if (now - _cutOffSince >= CutOffSeconds)
+        {
+            Log.Warning("defence: out of the room with no way back in; the match ends here and the service gives the result");
+            RPC_EndMatch();
         }
     }
 
@@ -262,6 +438,7 @@ public sealed partial class DefenseModeController
     private void SendSpawn(Vector2 p, int kind, int world)
     {
         var id = nextMonsterId++;
+        _standing[id] = new MonsterOrigin(match.stage, kind, world, p.X, p.Y);
         channel!.Send("RPC_SpawnMonsters", RpcTarget.All, p.X, p.Y, kind, world, id);
     }
 
@@ -273,6 +450,7 @@ public sealed partial class DefenseModeController
         }
         // A new master goes on numbering after every monster it has seen.
         nextMonsterId = Math.Max(nextMonsterId, id + 1);
+        _standing.TryAdd(id, new MonsterOrigin(match.stage, kind, world, x, y));
         RPC_SpawnMonstersAsync(x, y, kind, world, id).Forget("defence spawn");
     }
 
@@ -291,16 +469,30 @@ public sealed partial class DefenseModeController
         return kind >= 0 && kind < minions.Count ? MonsterModelConfig.AppendWorldToMinion(minions[kind].id, world) : null;
     }
 
-    public async Task RPC_SpawnMonstersAsync(float x, float y, int kind, int world, int id)
+    public Task RPC_SpawnMonstersAsync(float x, float y, int kind, int world, int id) => SpawnMonsterAsync(match.stage, x, y, kind, world, id, null, -1);
+
+    /// <summary>Builds one monster of a wave's row; with <paramref name="hp"/> it stands with that many hit points, with a target it chases that hero.</summary>
+    private async Task SpawnMonsterAsync(int wave, float x, float y, int kind, int world, int id, double? hp, int target)
     {
-        var row = app!.configs.defenseStageConfigs.GetConfig(match.stage);
+        var row = app!.configs.defenseStageConfigs.GetConfig(wave);
         if (row is null || MonsterModelName(row, kind, world) is not { } name)
         {
-            Log.Warning($"defence: spawn of kind {kind} in world {world} does not name a monster of wave {match.stage}");
+            Log.Warning($"defence: spawn of kind {kind} in world {world} does not name a monster of wave {wave}");
             return;
         }
-        var template = await resourceContext!.LoadPrefabMonster(name);
-        if (isEndMatch || !IsAlive)
+        _loading.Add(id);
+        var loading = resourceContext!.LoadPrefabMonster(name);
+        try
+        {
+            await loading;
+        }
+        finally
+        {
+            _loading.Remove(id);
+        }
+        var template = loading.Result;
+        // The master let go of it while it loaded, or the master's field built it meanwhile.
+        if (_unwanted.Remove(id) || isEndMatch || !IsAlive || Actor.GetActorByNetworkedId(TeamType.B, id) is not null)
         {
             return;
         }
@@ -310,6 +502,10 @@ public sealed partial class DefenseModeController
         monster.stats.hp = row.GetEnemyHp();
         monster.stats.max_hp.BaseValue = row.GetEnemyHp();
         monster.stats.atk_dmg.BaseValue = row.GetEnemyDamage();
+        if (hp is { } left)
+        {
+            monster.stats.hp = Math.Min(left, row.GetEnemyHp());
+        }
         var ai = monster.GameObject.GetComponent<AI_MonsterDefenseMode>() ?? monster.AddComponent<AI_MonsterDefenseMode>();
         ai.controller = this;
         if (kind == -1)
@@ -320,6 +516,10 @@ public sealed partial class DefenseModeController
         SetupMonstersDieCallback(monster);
         SetupMonsterTakeDamageCallback(monster);
         match.nMonsters += 1;
+        if (target >= 0)
+        {
+            RPC_UpdateMonsterTargetAsync(id, (int)TeamType.B, target).Forget("monster target");
+        }
     }
 
     /// <summary>Where the boss comes: between two heroes where the way is free, by one hero as in normal mode; with it the nearest spot's number.</summary>
@@ -371,6 +571,7 @@ public sealed partial class DefenseModeController
     public void SetupMonstersDieCallback(Actor monster) =>
         monster.onDieCmd.Subscribe(m =>
         {
+            _standing.Remove(m.NetworkedId);
             if (isMaster)
             {
                 channel?.Send("RPC_DespawnMonster", RpcTarget.All, m.NetworkedId, (int)TeamType.B);
@@ -379,8 +580,14 @@ public sealed partial class DefenseModeController
 
     public void RPC_DespawnMonster(int monsterId, int monsterTeam)
     {
+        _standing.Remove(monsterId);
         if (Actor.GetActorByNetworkedId((TeamType)monsterTeam, monsterId) is not { } monster)
         {
+            // One still loading here is not built.
+            if (_loading.Contains(monsterId))
+            {
+                _unwanted.Add(monsterId);
+            }
             return;
         }
         monster.isAlive = false;
@@ -449,7 +656,7 @@ public sealed partial class DefenseModeController
         isEndMatch = true;
         if (!match.isMatchStarted)
         {
-            ExitGameMode(Runtime);
+            ExitGameMode(Runtime, _ui);
             return;
         }
         SendEndMatchEvent(false).Forget("defence report");
@@ -530,13 +737,13 @@ public sealed partial class DefenseModeController
         // A sweep names the wave it swept to, a match the wave its team reached.
         // A match ends only when the defence falls (or its player leaves): its popup says so, a sweep names its rewards.
         var title = game.language.Get(isSweep ? TitleKey : MatchOverKey).Replace("{0}", stage.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Action? close = isSweep ? null : () => ExitGameMode(runtime);
+        Action? close = isSweep ? null : () => ExitGameMode(runtime, ui);
         var popup = ui is not null ? await PopupClaimIAP.OpenPopup(ui, title, rewards, close) : null;
         if (!isSweep && (popup is null || controller is { automaticPlay: true }))
         {
             // Nobody is there to close the result (no screens, or the match plays itself): leave after a look at it.
             await runtime.Waits.Delay(popup is null ? 0f : 3f, true);
-            ExitGameMode(runtime);
+            ExitGameMode(runtime, ui);
         }
         return output;
     }
@@ -544,10 +751,11 @@ public sealed partial class DefenseModeController
     public const string TitleKey = "text_popup_defense_text_fighttab_sweepheader";
     public const string MatchOverKey = "text_popup_defense_text_matchover";
 
-    public static void ExitGameMode(EngineRuntime runtime)
+    /// <summary>Leaves a match for normal mode: closes the popups of <paramref name="ui"/>, the match screens' popup manager where there are screens, and leaves the room.</summary>
+    public static void ExitGameMode(EngineRuntime runtime, UIManager? ui)
     {
         var game = Locator<GameApp>.Get(runtime);
-        game?.services.Get<UIManager>(ServiceProvideOptions.nested)?.CloseAllPopups();
+        ui?.CloseAllPopups();
         if (game?.services.Get<PhotonController>(ServiceProvideOptions.nested) is { } photon)
         {
             photon.Disconnect().Forget("disconnect");

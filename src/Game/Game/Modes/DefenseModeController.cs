@@ -10,6 +10,7 @@ using Game.Game.Combat.Remote;
 using Game.Game.Hero;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
+using Game.Game.UICore;
 using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
 using Game.Rules.Models;
@@ -34,6 +35,10 @@ public sealed partial class DefenseModeController : MonoBehaviourApp<GameApp>, I
     // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
     [Dependency(Optional = true)]
     private MyAudioManager? _audio = null;
+
+    // A match played without screens (tests) has no popup manager; leaving it closes no popups.
+    [Dependency(Optional = true)]
+    private UIManager? _ui = null;
 
     public const string ChannelKind = "DefenseModeController";
     public const string NetworkedHeroTemplate = HeroReplicas.NetworkedHeroTemplate;

@@ -302,17 +302,18 @@ public sealed partial class NormalModeController
         var row = app!.configs.normalModeConfigs.GetConfigByLocation(normalMode.currentLocation)
                   ?? throw new InvalidOperationException($"no stage row for location {normalMode.currentLocation}");
         var name = row.monsterModelCfg.bossModel ?? throw new InvalidOperationException($"stage {row.location} has no boss");
-        var b = await SpawnBoss(resourceContext!, name, row.boss_hp, mapDefine!, hero!, DestroyCancellationToken);
+        var b = await SpawnBoss(resourceContext!, name, row.boss_hp, mapDefine!, hero!, _audio, DestroyCancellationToken);
         RegisterMonster(b);
         return b;
     }
 
-    public static async Task<Actor> SpawnBoss(ResourceContext context, string name, double hp, IsometricMapDefine mapDefine, Actor hero, CancellationToken token = default)
+    /// <summary>Creates a boss near <paramref name="hero"/>, announced by <paramref name="audio"/> where the scene has an audio object.</summary>
+    public static async Task<Actor> SpawnBoss(ResourceContext context, string name, double hp, IsometricMapDefine mapDefine, Actor hero, MyAudioManager? audio, CancellationToken token = default)
     {
         var runtime = hero.Runtime;
         var position = RandomBossPosition(hero);
         BattleVFXSpawner.SpawnBossPreSpawn(new Vector3(position, 0f));
-        Locator<GameApp>.Get(runtime)?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(AudioKey.SOUND_SUMMON_BOSS);
+        audio?.PlaySound(AudioKey.SOUND_SUMMON_BOSS);
         await runtime.Waits.Delay(0.2f, false, token);
         var template = await context.LoadPrefabMonster(name);
         var reused = Pool.GetPool(runtime, template).Count > 0;

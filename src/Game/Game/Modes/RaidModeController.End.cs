@@ -1,7 +1,6 @@
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
-using Game.Framework.Services;
 using Game.Game.Missions;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -154,7 +153,7 @@ public sealed partial class RaidModeController
         }
         else
         {
-            DefenseModeController.ExitGameMode(Runtime);
+            DefenseModeController.ExitGameMode(Runtime, _ui);
         }
     }
 
@@ -195,7 +194,7 @@ public sealed partial class RaidModeController
         var game = app!;
         var sheet = mcStats;
         var m = match;
-        var ui = game.services.Get<UIManager>(ServiceProvideOptions.nested);
+        var ui = _ui;
         await Runtime.Waits.Delay(TIME_DIE, false);
         EndMatchRaid_output? output = null;
         ui?.ShowLoading().Forget("loading");
@@ -242,22 +241,22 @@ public sealed partial class RaidModeController
             .Replace("{1}", m.stage.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (ui is null)
         {
-            DefenseModeController.ExitGameMode(Runtime);
+            DefenseModeController.ExitGameMode(Runtime, ui);
             return;
         }
         if (verdict)
         {
-            await PopupClaimIAP.OpenPopup(ui, message, rewards, () => DefenseModeController.ExitGameMode(Runtime));
+            await PopupClaimIAP.OpenPopup(ui, message, rewards, () => DefenseModeController.ExitGameMode(Runtime, ui));
         }
         else
         {
-            await PopupYesNoOk.ShowOkLean(message, () => DefenseModeController.ExitGameMode(Runtime));
+            await PopupYesNoOk.ShowOkLean(message, () => DefenseModeController.ExitGameMode(Runtime, ui));
         }
         if (automaticPlay)
         {
             // Nobody is there to close the result: leave after a look at it.
             await Runtime.Waits.Delay(3f, true);
-            DefenseModeController.ExitGameMode(Runtime);
+            DefenseModeController.ExitGameMode(Runtime, ui);
         }
     }
 

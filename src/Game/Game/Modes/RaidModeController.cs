@@ -13,6 +13,7 @@ using Game.Game.Combat.AI;
 using Game.Game.Combat.Remote;
 using Game.Game.Hero;
 using Game.Game.RealTime;
+using Game.Game.UICore;
 using Game.Rules.Extentions;
 using Game.Rules.Framework.StatVariable;
 using Game.Rules.Hero;
@@ -38,6 +39,10 @@ public sealed partial class RaidModeController : MonoBehaviourApp<GameApp>, IRoo
     // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
     [Dependency(Optional = true)]
     private MyAudioManager? _audio = null;
+
+    // A match played without screens (tests) has no popup manager; leaving it closes no popups.
+    [Dependency(Optional = true)]
+    private UIManager? _ui = null;
 
     public const string ChannelKind = "RaidModeController";
     public const string NetworkedHeroTemplate = DefenseModeController.NetworkedHeroTemplate;

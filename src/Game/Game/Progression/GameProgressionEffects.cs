@@ -16,9 +16,10 @@ namespace Game.Game.Progression;
 /// game clock; rare finds are announced in chat by the back end; grants open the claim popup of the scene's
 /// interface. The loading popup belongs to a screen that is not built yet; until it is, that effect is logged.
 /// </summary>
-public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner) : IProgressionEffects
+/// <param name="audio">The game's audio service; a game started without the loading scene (the showcase, tests) has none and its rules play silent.</param>
+public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner, MyAudioManager? audio) : IProgressionEffects
 {
-    public void PlaySound(AudioKey key) => owner.services?.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(key);
+    public void PlaySound(AudioKey key) => audio?.PlaySound(key);
 
     public IDisposable ShowLoading() => NoProgressionEffects.Instance.ShowLoading();
 
@@ -93,7 +94,7 @@ public static class GameProgression
             backend,
             owner.Runtime.Clock,
             owner.Runtime.Random,
-            new GameProgressionEffects(owner),
+            new GameProgressionEffects(owner, services.Get<MyAudioManager>(ServiceProvideOptions.nested)),
             new RegisteredHeroMultipliers(services))
         {
             writeModel = app.persistents.WriteModel,

@@ -13,7 +13,12 @@ using Game.Rules.Rooms;
 namespace Game.Game.RealTime;
 
 /// <summary>The room controller's view of the running game: its models, its back-end client, its transition screen and scenes.</summary>
-public sealed class GameRoomMatchHost(GameApp app, EngineRuntime runtime) : IRoomMatchHost
+/// <param name="heroSheet">
+/// The local hero's stat sheet of the scene in force. The host outlives scenes and each scene builds a sheet of its
+/// own, so it is read when a match needs it; while no scene has one (the loading scene), a raid lasts its plain time
+/// and the player's own teammate shows no defence power.
+/// </param>
+public sealed class GameRoomMatchHost(GameApp app, EngineRuntime runtime, Func<MCStats?> heroSheet) : IRoomMatchHost
 {
     private PlayFabController? playfab => app.playfab;
 
@@ -24,7 +29,7 @@ public sealed class GameRoomMatchHost(GameApp app, EngineRuntime runtime) : IRoo
     public DefenseModeMatchModel? defenseMatch { get => app.persistents.defenseMatch; set => app.persistents.defenseMatch = value; }
 
     public float raidStageSeconds =>
-        (float)(app.configs.mainConfig.raid_duration_seconds * (app.services.Get<MCStats>(ServiceProvideOptions.nested)?.raid_boss_timer_duration.Value ?? 1));
+        (float)(app.configs.mainConfig.raid_duration_seconds * (heroSheet() is { } sheet ? sheet.raid_boss_timer_duration.Value : 1));
 
     public Task<List<PlayerLeaderboardEntry>> GetLeaderboardAroundPlayer(string statisticName, int maxResults) =>
         playfab is { } client ? client.GetLeaderBoardAroundPlayer(statisticName, includeSelf: false, maxResultCount: maxResults) : Task.FromResult(new List<PlayerLeaderboardEntry>());
@@ -35,7 +40,7 @@ public sealed class GameRoomMatchHost(GameApp app, EngineRuntime runtime) : IRoo
     public PlayFabOtherPlayerModel OwnTeammate() => new()
     {
         name = app.language.Get("text_defense_opponent_name_its_me"),
-        powerDefense = app.services.Get<MCStats>(ServiceProvideOptions.nested)?.powerDefense.Value ?? 0,
+        powerDefense = heroSheet() is { } sheet ? sheet.powerDefense.Value : 0,
         rank = app.persistents.player.normalRankRx.Value,
         inventory = app.persistents.inventory,
         character = app.persistents.character,
@@ -67,6 +72,6 @@ public sealed class GameRoomMatchHost(GameApp app, EngineRuntime runtime) : IRoo
             nickName = app.persistents.player.userNameRx.Value ?? "",
         };
         var random = new GameRandom(controller.Runtime.Random.Range(0, int.MaxValue));
-        return (client, new GameRoomMatchHost(app, controller.Runtime), new RoomAppSettings { appId = rooms.appId }, rooms.logicBuildNumber, random);
+        return (client, new GameRoomMatchHost(app, controller.Runtime, () => app.services.Get<MCStats>(ServiceProvideOptions.nested)), new RoomAppSettings { appId = rooms.appId }, rooms.logicBuildNumber, random);
     }
 }

@@ -346,9 +346,13 @@ public sealed partial class PhotonController : MonoBehaviourApp<GameApp>, IRoomC
 
     public void OnLeftRoom() => nPlayersInRoom = 0;
 
+    /// <summary>
+    /// A fight whose connection broke goes back in. So does one the service dropped for a burst of messages: a game
+    /// that stalled sends what piled up at once, and once back in it hears from the service who masters the room now.
+    /// </summary>
     public void OnDisconnected(DisconnectCause cause)
     {
-        if (cause is DisconnectCause.Exception or DisconnectCause.ServerTimeout or DisconnectCause.ClientTimeout
+        if (cause is DisconnectCause.Exception or DisconnectCause.ServerTimeout or DisconnectCause.ClientTimeout or DisconnectCause.MessageRateExceeded
             && matchmakingState == MatchmakingState.s4_fighting)
         {
             PlayFabController.Forget(Reconnect());

@@ -98,7 +98,8 @@ public sealed class NormalModeSimulator : MonoBehaviourApp<GameApp>
         else
         {
             var name = config.monsterModelCfg.bossModel ?? throw new InvalidOperationException($"stage {config.location} has no boss");
-            var boss = await NormalModeController.SpawnBoss(resourceContext!, name, config.boss_hp, mapDefine, hero, token);
+            // The simulator's scene has no audio object: its bosses arrive silent.
+            var boss = await NormalModeController.SpawnBoss(resourceContext!, name, config.boss_hp, mapDefine, hero, audio: null, token);
             Count(boss, result);
             duration = Const.FIGHT_BOSS_DURATION;
         }

@@ -6,22 +6,13 @@ using Game.Framework.Services;
 
 namespace Game.Game.UICore;
 
-/// <summary>How the device reaches the internet.</summary>
-public enum NetworkReachability
-{
-    NotReachable = 0,
-    ReachableViaCarrierDataNetwork = 1,
-    ReachableViaLocalAreaNetwork = 2,
-}
-
 /// <summary>
 /// The device's status as this machine can give it: the battery from the system's power supply when it has one
-/// (full and not charging otherwise), the internet as reachable unless the stored setting <see cref="OfflineKey"/>
-/// is 1, and the screen brightness, shown as a dark overlay above everything.
+/// (<see cref="hasBattery"/> false, full and not charging otherwise), and the screen brightness, shown as a dark
+/// overlay above everything.
 /// </summary>
 public sealed class DeviceStatus : Behaviour
 {
-    public const string OfflineKey = "DEVICE_NOT_REACHABLE";
     public const int OverlaySortingOrder = 2000;
 
     /// <summary>Where the system lists its power supplies; a folder without a battery means mains power.</summary>
@@ -82,21 +73,21 @@ public sealed class DeviceStatus : Behaviour
         _dim.GameObject.SetActive(_brightness < 1f);
     }
 
-    public NetworkReachability internetReachability =>
-        Runtime.Settings.GetInt(OfflineKey, 0) == 1 ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+    /// <summary>Whether the system reports a battery; a machine on mains power has none to show.</summary>
+    public bool hasBattery => ReadBattery().found;
 
     /// <summary>The battery level, 0 to 1; 1 on a machine without a battery.</summary>
     public float batteryLevel => ReadBattery().level;
 
     public bool isCharging => ReadBattery().charging;
 
-    private (float level, bool charging) ReadBattery()
+    private (float level, bool charging, bool found) ReadBattery()
     {
         try
         {
             if (!Directory.Exists(powerSupplyRoot))
             {
-                return (1f, false);
+                return (1f, false, false);
             }
             foreach (var supply in Directory.GetDirectories(powerSupplyRoot))
             {
@@ -106,7 +97,7 @@ public sealed class DeviceStatus : Behaviour
                     continue;
                 }
                 var status = ReadLine(Path.Combine(supply, "status"));
-                return (Math.Clamp(percent / 100f, 0f, 1f), status is "Charging" or "Full");
+                return (Math.Clamp(percent / 100f, 0f, 1f), status is "Charging" or "Full", true);
             }
         }
         catch (IOException)
@@ -116,7 +107,7 @@ public sealed class DeviceStatus : Behaviour
         catch (UnauthorizedAccessException)
         {
         }
-        return (1f, false);
+        return (1f, false, false);
     }
 
     private static string? ReadLine(string path) => File.Exists(path) ? File.ReadAllText(path).Trim() : null;

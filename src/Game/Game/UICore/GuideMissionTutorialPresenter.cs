@@ -1,7 +1,7 @@
 using Engine.Core;
+using Engine.Dependencies;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
 using Game.Game.PlayFab;
 using Game.Game.Progression;
 
@@ -13,6 +13,14 @@ namespace Game.Game.UICore;
 /// </summary>
 public sealed class GuideMissionTutorialPresenter : Presenter<GameApp>
 {
+    // The main screen shown outside the progression scene (the chat gallery) has no tutorial controller and points at nothing.
+    [Dependency(Optional = true)]
+    private GuideMissionTutorialController? _tutorial = null;
+
+    // A screen shown without the loading scene has no back-end client: no data comes in, so nothing is pointed at.
+    [Dependency(Optional = true)]
+    private PlayFabController? _playfab = null;
+
     public GameObject? pointer;
 
     /// <summary>The arrow inside the pointer; it bobs above its button, or beside one that asks to be pointed at from the right.</summary>
@@ -23,10 +31,7 @@ public sealed class GuideMissionTutorialPresenter : Presenter<GameApp>
 
     protected override void Update()
     {
-        if (pointer is null || services is not { } registry
-            || registry.Get<GuideMissionTutorialController>(ServiceProvideOptions.nested)?.rules is not { } rules
-            || registry.Get<PlayFabController>(ServiceProvideOptions.nested) is not { } client
-            || !client.player.isDownloadedData)
+        if (pointer is null || _tutorial?.rules is not { } rules || _playfab is not { player.isDownloadedData: true })
         {
             return;
         }

@@ -22,7 +22,9 @@ public sealed class HeroPresenterUI : Behaviour
     public MainCharacterSkinMixer? actorMountMixer;
     public Image? wingShadow;
     public Image? mountShadow;
-    public EquipmentSkinNameData equipmentSkinNameData = new();
+    // The game's own skin tables, as the hero in the field wears them: the bare defaults name two pictures only,
+    // so every other weapon, armour and helmet drew as the default look.
+    public EquipmentSkinNameData equipmentSkinNameData = HeroSkinNames.Create();
 
     /// <summary>Draws the chosen rig inside a panel; without one the rig stands in the world.</summary>
     public SkeletonGraphic? figure;

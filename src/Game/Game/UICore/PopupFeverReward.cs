@@ -1,3 +1,4 @@
+using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
@@ -45,25 +46,46 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
 
     public double amount => _amount;
 
-    /// <summary>The fever gold of the stage at <paramref name="location"/>, raised by the hero's fever and normal gold multipliers.</summary>
-    public static double GetFeverGold(int location)
+    // The stats that hold the gauge: the hero's stat sheet, built by the stage's stats host; a popup shown without
+    // one (tests) reads a stand-in sheet when one is registered, else none, and then pays the plain fever gold.
+    [Dependency(Optional = true)]
+    private MCStats? _sheet = null;
+
+    [Dependency(Optional = true)]
+    private INormalModeStats? _standInStats = null;
+
+    // The progression rules' queue, registered by the first progression controller at work; without one (a popup
+    // shown on its own) the guide-mission step is counted on the device and in the command only.
+    [Dependency(Optional = true)]
+    private IProgressionBackend? _progression = null;
+
+    private INormalModeStats? stats => (INormalModeStats?)_sheet ?? _standInStats;
+
+    /// <summary>
+    /// The fever gold of the stage at <paramref name="location"/>, raised by the normal gold multiplier of
+    /// <paramref name="stats"/> and, when they are the hero's own sheet, its fever gold multiplier.
+    /// </summary>
+    public static double GetFeverGold(GameApp app, INormalModeStats? stats, int location)
     {
-        var app = Locator<GameApp>.instance ?? throw new InvalidOperationException("The game has no application object.");
+        ArgumentNullException.ThrowIfNull(app);
         var row = app.configs.normalModeConfigs.GetConfigByLocation(location);
         if (row is null)
         {
             return 0;
         }
-        var stats = FeverStats(app);
-        var feverMult = app.services.Get<MCStats>(ServiceProvideOptions.nested)?.gold_fever_mult.Value ?? 1;
+        // Only the hero's sheet carries a fever multiplier; a stand-in pays the plain fever gold.
+        var feverMult = stats is MCStats sheet ? sheet.gold_fever_mult.Value : 1;
         return row.fever_gold * feverMult * (stats?.gold_normal_mult ?? 1);
     }
 
-    /// <summary>Pays a fever reward: empties the gauge, adds the gold, queues one command and counts one guide-mission step.</summary>
-    public static double ClaimFever(double amount, bool adsWatched)
+    /// <summary>
+    /// Pays a fever reward: empties the gauge of <paramref name="stats"/>, adds the gold, queues one command and
+    /// counts one guide-mission step, also in <paramref name="progression"/>'s queue where the game has one.
+    /// </summary>
+    public static double ClaimFever(GameApp app, INormalModeStats? stats, IProgressionBackend? progression, double amount, bool adsWatched)
     {
-        var app = Locator<GameApp>.instance ?? throw new InvalidOperationException("The game has no application object.");
-        if (FeverStats(app) is { } stats)
+        ArgumentNullException.ThrowIfNull(app);
+        if (stats is not null)
         {
             stats.fever_power = 0;
         }
@@ -83,7 +105,7 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
             app.persistents.commands.AddCommand(CommandName.ClaimFeverReward, new ClaimFeverRewardArgs { amount = amount });
         }
         app.persistents.guideMissionModel.AddRequired(GuideMissionType.collect_fever, 1);
-        app.services.Get<IProgressionBackend>(ServiceProvideOptions.nested)?.AddCommandGuideMissionRequired(GuideMissionType.collect_fever, 1);
+        progression?.AddCommandGuideMissionRequired(GuideMissionType.collect_fever, 1);
         return amount;
     }
 
@@ -91,7 +113,7 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
     public static INormalModeStats? FeverStats(GameApp app) =>
         (INormalModeStats?)app.services.Get<MCStats>(ServiceProvideOptions.nested) ?? app.services.Get<INormalModeStats>(ServiceProvideOptions.nested);
 
-    public double GetAmount() => app is { } game ? GetFeverGold(game.persistents.normalMode.currentLocation) : 0;
+    public double GetAmount() => app is { } game ? GetFeverGold(game, stats, game.persistents.normalMode.currentLocation) : 0;
 
     public bool CanCloseWithBackKey() => true;
 
@@ -153,7 +175,7 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
         isBusy = true;
         if (!watchAds)
         {
-            ClaimFever(claimAmount, false);
+            Pay(claimAmount, false);
             Close();
             return;
         }
@@ -172,13 +194,16 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
         }
         if (earned && IsAlive && !IsDestroying)
         {
-            ClaimFever(claimAmount, true);
+            Pay(claimAmount, true);
             Close();
             return;
         }
         isBusy = false;
         _shownRemain = -1;
     }
+
+    private void Pay(double claimAmount, bool adsWatched) =>
+        ClaimFever(app ?? throw new InvalidOperationException("The game has no application object."), stats, _progression, claimAmount, adsWatched);
 
     public void Close()
     {

@@ -7,7 +7,6 @@ using Engine.UI;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Rules.Extentions;
 using Game.Services;
@@ -18,13 +17,15 @@ namespace Game.Game.UICore;
 /// <summary>
 /// Power-save mode: the game plays on behind a clock screen while its own screens and the battle camera stop
 /// drawing, effects are off, the frame rate is 30, the sound is muted and the screen is dimmed (lit again for 5
-/// seconds after a touch). Pulling the sword all the way down puts everything back.
+/// seconds after a touch). Pulling the sword all the way down puts everything back. The clock screen shows the
+/// battery only where the system reports one, and no network kind: a desktop cannot tell a wireless network from
+/// a cable, so a "Wifi" there would be a guess.
 /// </summary>
 public sealed class PopupPowerSave : Presenter<GameApp>
 {
-    // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
-    [Dependency(Optional = true)]
-    private MyAudioManager? _audio = null;
+    // The mode mutes the sound and gives it back when it ends; without the audio service it does not start.
+    [Dependency]
+    private MyAudioManager _audio = null!;
 
     /// <summary>The game's screen canvases that stop drawing while the mode runs.</summary>
     public static readonly string[] ScreenCanvasNames = ["Canvas-Progression", "Canvas-NormalMode", "MainNormalCanvas"];
@@ -34,6 +35,9 @@ public sealed class PopupPowerSave : Presenter<GameApp>
     public UiText? minusText;
     public UiText? batteryText;
     public UiText? networkText;
+
+    /// <summary>The battery readouts together (icon, level, charging mark), hidden on a machine without a battery.</summary>
+    public GameObject? batteryGroup;
     public GameObject? charging;
     public Image? timeColon;
     public Image? networkImg;
@@ -51,16 +55,16 @@ public sealed class PopupPowerSave : Presenter<GameApp>
 
     private bool _closing;
 
-    /// <summary>Mutes the sound and opens the mode, as the main screen's power-save button does.</summary>
+    /// <summary>Opens the mode, as the main screen's power-save button does; the mode mutes the sound as it starts.</summary>
     public static Task<PopupPowerSave?> Open(UIManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        Locator<GameApp>.Get(manager.Runtime)?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.SetMuteSound(true);
         return manager.ShowPopupAsync<PopupPowerSave>();
     }
 
     protected override void Start()
     {
+        _audio.SetMuteSound(true);
         touchCooldown = new Cooldown(Runtime.Time, 5f);
         touchCooldown.Restart();
         sword?.valueRx.Where(v => v >= 1f).Take(1).Subscribe(this, static (_, p) => p.Close()).AddTo(bindingContext);
@@ -126,22 +130,17 @@ public sealed class PopupPowerSave : Presenter<GameApp>
     public void Refresh(DateTime now)
     {
         var status = DeviceStatus.Get(Runtime);
-        if (networkText is not null)
-        {
-            networkText.Text = status.internetReachability switch
-            {
-                NetworkReachability.ReachableViaLocalAreaNetwork => "Wifi",
-                NetworkReachability.ReachableViaCarrierDataNetwork => "LTE",
-                _ => "X",
-            };
-        }
+        networkText?.GameObject.SetActive(false);
+        // On mains power there is no level to show, and a "100%" would be made up.
+        var battery = status.hasBattery;
+        batteryGroup?.SetActive(battery);
         var level = status.batteryLevel;
         var l = MathF.Abs(level == -1f ? 1f : level);
         if (batteryText is not null)
         {
             batteryText.Text = StringHelper.Format("{0}%", (int)Math.Round(l * 100f, MidpointRounding.ToEven));
         }
-        charging?.SetActive(status.isCharging);
+        charging?.SetActive(battery && status.isCharging);
         if (batteryImg is not null)
         {
             if (batteryIcons.Length > 0)
@@ -208,7 +207,7 @@ public sealed class PopupPowerSave : Presenter<GameApp>
         var group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.TweenAlpha(0f, 0.5f).SetTarget(group).OnComplete(() =>
         {
-            _audio?.SetMuteSound(false);
+            _audio.SetMuteSound(false);
             UIManagers.Of(this)?.ClosePopupActive(GameObject);
             EngineObject.Destroy(GameObject);
         });
@@ -221,7 +220,7 @@ public sealed class PopupPowerSave : Presenter<GameApp>
         if (!_closing && touchCooldown is not null)
         {
             Restore();
-            _audio?.SetMuteSound(false);
+            _audio.SetMuteSound(false);
         }
         base.OnDestroy();
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
@@ -66,15 +67,24 @@ public sealed class PopupQuitGame : Presenter
     public static Task SaveAndQuit(GameApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        return app.services.Get<QuitInProgress>(ServiceProvideOptions.nested)?.task ?? Start(app);
-    }
-
-    private static Task Start(GameApp app)
-    {
+        if (Quits.TryGetValue(app, out var under) && under.task is { } task)
+        {
+            return task;
+        }
         var running = new QuitInProgress();
-        app.services.Set<QuitInProgress>(running);
+        Quits.AddOrUpdate(app, running);
         running.task = Run(app);
         return running.task;
+    }
+
+    // The quit under way in each game. It is the game's state, not a service, so it is kept beside the application
+    // object rather than in its registry.
+    private static readonly ConditionalWeakTable<GameApp, QuitInProgress> Quits = new();
+
+    /// <summary>The quit that is under way, so the close button and the dialog never save twice.</summary>
+    private sealed class QuitInProgress
+    {
+        public Task? task;
     }
 
     private static async Task Run(GameApp app)
@@ -102,11 +112,5 @@ public sealed class PopupQuitGame : Presenter
             manager?.HideLoading();
             app.runtime.Application.Quit();
         }
-    }
-
-    /// <summary>The quit that is under way, so the close button and the dialog never save twice.</summary>
-    private sealed class QuitInProgress
-    {
-        public Task? task;
     }
 }

@@ -113,7 +113,7 @@ public sealed class UIMainDefensePresenter : Presenter<GameApp>
         if (c.isEndMatch)
         {
             // The match is over here (a report that failed leaves the player on the map): straight back home.
-            DefenseModeController.ExitGameMode(Runtime);
+            DefenseModeController.ExitGameMode(Runtime, _ui);
             return;
         }
         _asking = true;

@@ -243,7 +243,7 @@ public sealed class UIMainRaidPresenter : Presenter<GameApp>
         if (c.isEndMatch)
         {
             // The match is over here (a report that failed leaves the player on the map): straight back home.
-            DefenseModeController.ExitGameMode(Runtime);
+            DefenseModeController.ExitGameMode(Runtime, _ui);
             return;
         }
         PopupYesNoOk.ShowYesNoLean(QuitKey, () =>

@@ -229,12 +229,16 @@ public static class UiPartsTemplates
         save.timeColon = Box("Colon", root.Transform, Center, new Vector2(0, 172), new Vector2(16, 16), UiKit.Text);
         Box("Colon2", save.timeColon.Transform, Center, new Vector2(0, -44), new Vector2(16, 16), UiKit.Text).RaycastTarget = false;
         save.minusText = Label("Minute", root.Transform, Center, new Vector2(110, 150), new Vector2(200, 140), "", 110, UiKit.Text, TextAnchor.MiddleLeft);
-        var battery = Box("Battery", root.Transform, Center, new Vector2(-90, 50), new Vector2(70, 30), new Color(0.25f, 0.27f, 0.3f));
+        // The battery readouts stand together under the clock, so a machine without a battery hides them at once.
+        var readouts = Box("BatteryReadouts", root.Transform, Center, new Vector2(0, 50), new Vector2(300, 40), new Color(0f, 0f, 0f, 0f));
+        readouts.RaycastTarget = false;
+        save.batteryGroup = readouts.GameObject;
+        var battery = Box("Battery", readouts.Transform, Center, new Vector2(-40, 0), new Vector2(70, 30), new Color(0.25f, 0.27f, 0.3f));
         save.batteryImg = Image(Stretch("Level", battery.Transform), Good, raycast: false);
         save.batteryImg.Type = ImageType.Filled;
-        save.batteryText = Label("BatteryText", root.Transform, Center, new Vector2(0, 50), new Vector2(90, 34), "", 22, UiKit.Text, TextAnchor.MiddleLeft);
-        save.charging = Label("Charging", root.Transform, Center, new Vector2(-150, 50), new Vector2(40, 34), "+", 26, Gold).GameObject;
-        save.networkText = Label("Network", root.Transform, Center, new Vector2(110, 50), new Vector2(100, 34), "", 22, Muted);
+        save.batteryText = Label("BatteryText", readouts.Transform, Center, new Vector2(50, 0), new Vector2(90, 34), "", 22, UiKit.Text, TextAnchor.MiddleLeft);
+        save.charging = Label("Charging", readouts.Transform, Center, new Vector2(-100, 0), new Vector2(40, 34), "+", 26, Gold).GameObject;
+        save.networkText = Label("Network", root.Transform, Center, new Vector2(0, 10), new Vector2(200, 34), "", 22, Muted);
         Label("Title", root.Transform, Top, new Vector2(0, -50), new Vector2(800, 40), T("text_popup_powersave_title", "Power saving"), 26, Muted);
         Label("Hint", root.Transform, Top, new Vector2(0, -90), new Vector2(800, 34), T("text_popup_powersave_hint", "Pull the sword down to return"), 20, Muted);
         var track = Box("Track", root.Transform, Bottom, new Vector2(0, 170), new Vector2(16, 300), new Color(1f, 1f, 1f, 0.08f));

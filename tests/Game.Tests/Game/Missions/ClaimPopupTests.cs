@@ -150,7 +150,7 @@ public sealed class ClaimPopupTests
     public void A_shop_grant_opens_the_claim_popup_of_the_scene()
     {
         using var game = new UiGame();
-        var effects = new GameProgressionEffects(game.Manager);
+        var effects = new GameProgressionEffects(game.Manager, audio: null);
 
         EngineContext.Start(game.Runtime, () => { effects.ShowClaimPopup("text_popup_shop_text_common_purchasecomplete", Gems(2)); return 0; });
         game.Step(5);

@@ -111,7 +111,7 @@ public sealed class MissionScreenTests
 
         Assert.Equal(listed, tab.rows.Any(r => r.itemId == "use_ticket_arena"));
         Assert.Equal(listed, DailyMissionItemPresenter.IsCanClaim(game.App));
-        Assert.Equal(listed ? 15d : 0d, game.Await(DailyMissionItemPresenter.Claim(game.App, "use_ticket_arena", false)));
+        Assert.Equal(listed ? 15d : 0d, game.Await(DailyMissionItemPresenter.Claim(game.App, audio: null, "use_ticket_arena", false)));
     }
 
     [Fact]

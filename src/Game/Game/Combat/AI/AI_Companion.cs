@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Rendering;
 using Game.Extentions;
 using Game.Game.Combat.States;
 using Game.Game.StateMachine;
 using Game.Rules.Services;
+using Game.Services;
 
 namespace Game.Game.Combat.AI;
 
@@ -15,6 +17,10 @@ namespace Game.Game.Combat.AI;
 /// </summary>
 public sealed class AI_Companion : Behaviour
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and fight silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     private readonly List<Actor> _candidates = [];
 
     public float folowDistance = 2f;
@@ -122,7 +128,7 @@ public sealed class AI_Companion : Behaviour
     }
 
     /// <summary>The companion's attack sound, 0.4 s into the swing.</summary>
-    public IEnumerator<float> PlayAtkSound() => CombatAudio.PlayAtkSound(agent?.atkSound ?? AudioKey.NONE);
+    public IEnumerator<float> PlayAtkSound() => CombatAudio.PlayAtkSound(_audio, agent?.atkSound ?? AudioKey.NONE);
 
     protected override void Update()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Dependencies;
 using Engine.Pathfinding;
 using Engine.Physics;
 using Game.Extentions;
@@ -8,6 +9,7 @@ using Game.Game.Combat.States;
 using Game.Game.StateMachine;
 using Game.Rules.Extentions;
 using Game.Rules.Services;
+using Game.Services;
 
 namespace Game.Game.Combat.AI;
 
@@ -20,6 +22,10 @@ namespace Game.Game.Combat.AI;
 /// </summary>
 public class AI_MonsterNormalMode : StateMachineAI, IPoolingObject
 {
+    // Scenes started without the loading scene (the showcase, tests) have no audio object and fight silent.
+    [Dependency(Optional = true)]
+    private MyAudioManager? _audio = null;
+
     /// <summary>Half the view a monster fights in, around the camera; beyond it a monster has no enemy.</summary>
     public const float ScreenHalfWidth = 7f;
     public const float ScreenHalfHeight = 4.5f;
@@ -167,7 +173,7 @@ public class AI_MonsterNormalMode : StateMachineAI, IPoolingObject
             attackCooldown.Restart(agent!.stats.atk_interval);
             if (agent.atkSound != AudioKey.NONE)
             {
-                Runtime.FloatRoutines.Run(CombatAudio.PlayAtkSound(agent.atkSound), this);
+                Runtime.FloatRoutines.Run(CombatAudio.PlayAtkSound(_audio, agent.atkSound), this);
             }
         };
     }

@@ -1,25 +1,23 @@
-using Game.Framework.App;
-using Game.Framework.Services;
 using Game.Rules.Services;
 using Game.Services;
 
 namespace Game.Game.Combat.AI;
 
-/// <summary>Plays an actor's attack sound through the application's audio service, when there is one.</summary>
+/// <summary>Plays an actor's attack sound through the audio service its fighter was given; a fighter given none fights silent.</summary>
 internal static class CombatAudio
 {
-    public static void PlaySound(AudioKey key)
+    public static void PlaySound(MyAudioManager? audio, AudioKey key)
     {
         if (key != AudioKey.NONE)
         {
-            GameApp.Default?.services.Get<MyAudioManager>(ServiceProvideOptions.nested)?.PlaySound(key);
+            audio?.PlaySound(key);
         }
     }
 
     /// <summary>Waits 0.4 s and plays <paramref name="key"/>, so the sound meets the swing.</summary>
-    public static IEnumerator<float> PlayAtkSound(AudioKey key)
+    public static IEnumerator<float> PlayAtkSound(MyAudioManager? audio, AudioKey key)
     {
         yield return 0.4f;
-        PlaySound(key);
+        PlaySound(audio, key);
     }
 }
