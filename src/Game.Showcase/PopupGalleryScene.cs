@@ -3,6 +3,9 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.Hero;
+using Game.Game.MainScreens;
+using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.PlayFab;
@@ -121,8 +124,8 @@ public sealed class PopupGalleryDriver : Behaviour
             new(global::Game.Rules.Configs.ShopRewardType.soul, null, 40_000),
             new(global::Game.Rules.Configs.ShopRewardType.gem, null, 50),
         ];
-        var title = count < global::Game.Game.Missions.PopupClaimIAP.ScrollFrom ? "text_popup_shop_text_common_purchasecomplete" : "text_popup_shop_text_common_claimcomplete";
-        global::Game.Game.PlayFab.PlayFabController.Forget(global::Game.Game.Missions.PopupClaimIAP.OpenPopup(m, title, all.Take(count).ToList()));
+        var title = count < global::Game.Game.Progression.PopupClaimIAP.ScrollFrom ? "text_popup_shop_text_common_purchasecomplete" : "text_popup_shop_text_common_claimcomplete";
+        global::Game.Game.PlayFab.PlayFabController.Forget(global::Game.Game.Progression.PopupClaimIAP.OpenPopup(m, title, all.Take(count).ToList()));
     }
 
     private static async Task Transition(UIManager m)

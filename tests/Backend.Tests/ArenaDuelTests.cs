@@ -19,7 +19,7 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         var transport = RecordingTransport.On(service);
         using var game = new GameOnBackend(transport, serviceClock: clock);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntilInGame();
         var playerId = app.persistents.player.playFabId!;
         // Named on this device after the board entry was made: the entry carries no name yet.
@@ -73,12 +73,12 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
 
         // The player closes the result and is back on the main screen, where the arena's list shows the board as
         // the duel left it.
-        game.StepUntil(() => game.Runtime.FindObjectsOfType<global::Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 10f);
+        game.StepUntil(() => game.Runtime.FindObjectsOfType<global::Game.Game.Progression.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 10f);
         game.StepSeconds(1f);
         // The result lists what was paid and nothing else: no "x0" tile for the gems a defeat did not pay.
-        var result = game.Runtime.FindObjectOfType<global::Game.Game.Missions.PopupClaimIAP>()!;
+        var result = game.Runtime.FindObjectOfType<global::Game.Game.Progression.PopupClaimIAP>()!;
         Assert.Equal([(ShopRewardType.arenaGem, paid.arenaGem), (ShopRewardType.soul, paid.soul)], result.rewards.Select(r => (r.type, r.amount)));
-        game.OnMain(() => { game.Runtime.FindObjectOfType<global::Game.Game.Missions.PopupClaimIAP>()!.Close(); return 0; });
+        game.OnMain(() => { game.Runtime.FindObjectOfType<global::Game.Game.Progression.PopupClaimIAP>()!.Close(); return 0; });
         game.StepUntilInGame(30f);
         game.StepSeconds(2f);
         var bar = game.Runtime.FindObjectsOfType<CurrencyPresenter>().Single(c => c.txtGem is { GameObject.ActiveInHierarchy: true });

@@ -23,7 +23,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
         service.WatchRooms(hub.server);
         using var game = new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"), serviceClock: clock);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntil(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 5f);
         var photon = app.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
         service.Store.Run(tx =>
@@ -44,7 +44,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
         game.OnMain(() => { controller.StartMatch(); return 0; });
         game.StepUntil(() => match.stage >= 3 || controller.isEndMatch, 600f);
         var reached = match.stage;
-        var screen = game.Runtime.FindObjectsOfType<Game.Game.UICore.UIMainDefensePresenter>().Single();
+        var screen = game.Runtime.FindObjectsOfType<Game.Game.ModeScreens.UIMainDefensePresenter>().Single();
         game.OnMain(() => { screen.btnExit!.OnClick.Invoke(); return 0; });
         game.Step(30);
         game.OnMain(() => { game.Runtime.FindObjectOfType<Game.Game.UICore.PopupYesNoOk>()!.btnYes!.OnClick.Invoke(); return 0; });
@@ -69,7 +69,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
         var transport = RecordingTransport.On(service);
         using var game = new GameOnBackend(transport, rooms: new RoomServiceConnection(hub, "ActionRpg"), serviceClock: clock);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         app.persistents.defenseMode.ticketCount = tickets;
         service.Store.Run(tx =>
         {
@@ -104,7 +104,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
             }
             return match.stage >= 3 || controller.isEndMatch;
         }, 600f);
-        var screen = game.Runtime.FindObjectsOfType<Game.Game.UICore.UIMainDefensePresenter>().Single();
+        var screen = game.Runtime.FindObjectsOfType<Game.Game.ModeScreens.UIMainDefensePresenter>().Single();
         game.OnMain(() => { screen.btnExit!.OnClick.Invoke(); return 0; });
         game.Step(30);
         game.OnMain(() => { game.Runtime.FindObjectOfType<Game.Game.UICore.PopupYesNoOk>()!.btnYes!.OnClick.Invoke(); return 0; });

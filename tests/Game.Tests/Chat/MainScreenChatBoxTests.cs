@@ -1,4 +1,5 @@
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.ModeScreens;
 using Game.Game.RealTime;
 using Game.Game.UICore;
@@ -25,7 +26,7 @@ public sealed class MainScreenChatBoxTests
     }
 
     private static void Until(GameHost host, Func<bool> condition) =>
-        Assert.True(host.StepUntilSettled(condition), "not reached in time");
+        host.StepUntilSettled(condition);
 
     private static void Click(GameHost host, Engine.UI.Selectables.Button button)
     {

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Game.Framework.Services;
-using Game.Game.UICore;
+using Game.Game.MainScreens;
 using Game.Services;
 
 namespace Game.Tests.Game.UICore;
