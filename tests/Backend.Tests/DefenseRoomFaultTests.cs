@@ -112,7 +112,8 @@ public sealed class DefenseRoomFaultTests(SqliteStoreFactory factory) : IClassFi
         var room = Photon(memberGame).roomName!;
 
         m.stalled.Add(masterGame);
-        m.Step(60 * 2);
+        // Long enough for the member to fell monsters of its own that only a master may announce.
+        m.Step(60 * 25);
         var transport = m.hub.TransportOf(Id(masterGame))!;
         if (lateFrames > 0)
         {
