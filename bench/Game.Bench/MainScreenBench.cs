@@ -9,6 +9,7 @@ using Foundation.Timing;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;

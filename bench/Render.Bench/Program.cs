@@ -8,6 +8,7 @@ using Game.Desktop;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.UICore;

@@ -204,8 +204,7 @@ public sealed partial class BackendService : IDisposable
             {
                 return (200, LoginAnswer(Login(Parse<LoginWithCustomIdRequest>(body))));
             }
-            var data = Dispatch(operation, sessionTicket, body, address);
-            return (200, JsonConvert.SerializeObject(new BackendEnvelope { data = data }, BackendOperations.LenientSettings));
+            return (200, Dispatch(operation, sessionTicket, body, address));
         }
         catch (Exception e)
         {
@@ -315,7 +314,9 @@ public sealed partial class BackendService : IDisposable
         _ => 400,
     };
 
-    private JToken? Dispatch(string operation, string? ticket, string body, string? address)
+    // The answer's text. A function's result still in its type is written once, straight into it; any other
+    // answer is turned into a token, placed in the envelope and written, as the operations always answered.
+    private string Dispatch(string operation, string? ticket, string body, string? address)
     {
         Func<Call, string, object> handler = operation switch
         {
@@ -346,7 +347,7 @@ public sealed partial class BackendService : IDisposable
         Call? made = null;
         var renewed = false;
         var renewedAt = asked;
-        var answer = JToken.FromObject(RunAgainOnConflict(operation, tx =>
+        var answered = RunAgainOnConflict(operation, tx =>
         {
             keep.Clear();
             var account = tx.FindSessionAccount(digest, asked.Ticks)
@@ -372,7 +373,12 @@ public sealed partial class BackendService : IDisposable
                 }
             }
             return result;
-        }), JsonSerializer.Create(BackendOperations.LenientSettings));
+        });
+        var answer = answered is Functions.TypedFunctionResult typed
+            ? typed.Envelope()
+            : JsonConvert.SerializeObject(
+                new BackendEnvelope { data = JToken.FromObject(answered, JsonSerializer.Create(BackendOperations.LenientSettings)) },
+                BackendOperations.LenientSettings);
         // Kept only once committed: a request that failed leaves no entry, and the next one reads the store.
         foreach (var (playerId, entry) in keep)
         {

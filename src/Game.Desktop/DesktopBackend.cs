@@ -69,7 +69,7 @@ public static class DesktopBackend
                     TitleTablesFolder = BackendOptions.DefaultTablesFolder,
                     DeveloperCredential = developer,
                     // The player's own service takes simulated payments only in a developer build.
-                    SimulatedStorePurchases = global::Game.Game.Shop.DesktopStore.IsDeveloperBuild,
+                    SimulatedStorePurchases = global::Game.Game.Progression.DesktopStore.IsDeveloperBuild,
                     ArenaComputerOpponents = BackendOptions.ShippedArenaOpponents,
                 });
         }

@@ -3,8 +3,8 @@ using Engine.Core;
 using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
-using Game.Game.UICore;
 using R3;
 
 namespace Game.Desktop;

@@ -6,6 +6,7 @@ using Game.Framework.Services;
 using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Growth;
+using Game.Game.MainScreens;
 using Game.Game.Missions;
 using Game.Game.Ranking;
 using Game.Game.UICore;

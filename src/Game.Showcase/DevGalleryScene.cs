@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.Settings.DevMode;
 using Game.Game.UICore;
 using Game.Services.DevMode;
 using Game.Services.Nv;

@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.Growth;
 using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Game.UICore;

@@ -3,9 +3,13 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.Hero;
+using Game.Game.MainScreens;
+using Game.Game.Modes;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.PlayFab;
+using Game.Scenes;
 using Game.Scenes.Ui;
 
 namespace Game.Showcase;
@@ -32,8 +36,11 @@ public static class PopupGalleryScene
         camera.BackgroundColor = new Engine.Mathematics.Color(0.2f, 0.3f, 0.25f);
         if (Locator<GameApp>.Get(runtime) is null)
         {
-            // The panels beyond the plain dialogs read the player's models and the tables: a fresh application gives both.
-            new GameObject(runtime, "App").AddComponent<GameRunner>();
+            // The panels beyond the plain dialogs read the player's models and the tables: a fresh application gives
+            // both. The audio service is there as in the game: popups that mute or play sounds need it.
+            var runner = new GameObject(runtime, "App");
+            runner.AddComponent<GameRunner>();
+            GameAudioContent.Compose(runtime, runner);
         }
         return UiRoot.Compose(runtime);
     }
@@ -117,8 +124,8 @@ public sealed class PopupGalleryDriver : Behaviour
             new(global::Game.Rules.Configs.ShopRewardType.soul, null, 40_000),
             new(global::Game.Rules.Configs.ShopRewardType.gem, null, 50),
         ];
-        var title = count < global::Game.Game.Missions.PopupClaimIAP.ScrollFrom ? "text_popup_shop_text_common_purchasecomplete" : "text_popup_shop_text_common_claimcomplete";
-        global::Game.Game.PlayFab.PlayFabController.Forget(global::Game.Game.Missions.PopupClaimIAP.OpenPopup(m, title, all.Take(count).ToList()));
+        var title = count < global::Game.Game.Progression.PopupClaimIAP.ScrollFrom ? "text_popup_shop_text_common_purchasecomplete" : "text_popup_shop_text_common_claimcomplete";
+        global::Game.Game.PlayFab.PlayFabController.Forget(global::Game.Game.Progression.PopupClaimIAP.OpenPopup(m, title, all.Take(count).ToList()));
     }
 
     private static async Task Transition(UIManager m)

@@ -3,6 +3,7 @@ using Game.Framework.Services;
 using Game.Game;
 using Game.Game.Arena;
 using Game.Game.UICore;
+using Game.Rules.Configs;
 
 namespace Backend.Tests;
 
@@ -61,14 +62,27 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         Assert.Equal(left, app.persistents.arenaMode.ticketCount);
         Assert.Single(app.persistents.arenaMode.matchRecordsRx);
         Assert.NotEqual(theirs, Trophies(opponent.PlayFabId!));
+        // The first place is the ladder's strongest hero: a fresh one loses, and a defeat's share of a gem
+        // (0.3) is paid as the whole amount the result shows, on the service and on this device alike.
+        Assert.False(controller.isWin, "a fresh hero loses to the ladder's strongest");
+        var paid = controller.lastResult!;
+        Assert.All(new[] { paid.arenaGem, paid.soul, paid.gem }, amount => Assert.Equal(Math.Round(amount), amount));
+        Assert.Equal(0, paid.gem);
+        var storedCurrency = service.Store.Run(tx => new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(playerId)!, clock.UtcNow), clock).State.currency);
+        Assert.Equal((storedCurrency.gem, storedCurrency.arenaGem), (app.persistents.currency.gem, app.persistents.currency.arenaGem));
 
         // The player closes the result and is back on the main screen, where the arena's list shows the board as
         // the duel left it.
-        game.StepUntil(() => game.Runtime.FindObjectsOfType<global::Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 10f);
+        game.StepUntil(() => game.Runtime.FindObjectsOfType<global::Game.Game.Progression.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 10f);
         game.StepSeconds(1f);
-        game.OnMain(() => { game.Runtime.FindObjectOfType<global::Game.Game.Missions.PopupClaimIAP>()!.Close(); return 0; });
+        // The result lists what was paid and nothing else: no "x0" tile for the gems a defeat did not pay.
+        var result = game.Runtime.FindObjectOfType<global::Game.Game.Progression.PopupClaimIAP>()!;
+        Assert.Equal([(ShopRewardType.arenaGem, paid.arenaGem), (ShopRewardType.soul, paid.soul)], result.rewards.Select(r => (r.type, r.amount)));
+        game.OnMain(() => { game.Runtime.FindObjectOfType<global::Game.Game.Progression.PopupClaimIAP>()!.Close(); return 0; });
         game.StepUntilInGame(30f);
         game.StepSeconds(2f);
+        var bar = game.Runtime.FindObjectsOfType<CurrencyPresenter>().Single(c => c.txtGem is { GameObject.ActiveInHierarchy: true });
+        Assert.Equal(app.persistents.currency.gem.ToString("0", System.Globalization.CultureInfo.InvariantCulture), bar.txtGem!.Text);
         game.OnMain(() => app.services.Get<UIManager>(ServiceProvideOptions.nested)!.ShowPopupAsync<PopupArenaMode>());
         game.StepUntil(() => app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested) is { IsAlive: true, playersRx.Count: 4 }, 20f);
         var shownPanel = app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested)!;

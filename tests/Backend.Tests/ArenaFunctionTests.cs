@@ -54,6 +54,10 @@ public abstract class ArenaFunctionTests(IStoreFactory factory) : ServiceTestBas
         var lost = await ModeClaims.ArenaUploadMatch(clientA.context.backend, clientA.state, Report(duel, b.playerId, false, 100, 500));
 
         Assert.True(lost!.isApplied);
+        // A defeat pays 30 % of the tier's 5 arena gems, 1 gem and 20 souls, each as a whole amount: 1.5 to the
+        // even 2, 0.3 to nothing, 6; the device holds what the service stored.
+        Assert.Equal((2.0, 0.0, 6.0), (lost.arenaGem, lost.gem, lost.soul));
+        Assert.Equal((clientA.state.currency.arenaGem, clientA.state.currency.gem), Stored(a, s => (s.State.currency.arenaGem, s.State.currency.gem)));
         Assert.Equal((0L, (long)ArenaDuelRules.DefendTrophies), (Trophies(service, a.playerId)!.Value, Trophies(service, b.playerId)!.Value));
         Assert.Equal("2/2", clientA.state.arenaMode.rank);
         Assert.Equal(1, clientA.state.arenaMode.ticketCount);

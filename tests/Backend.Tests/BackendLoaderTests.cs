@@ -133,6 +133,7 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
     {
         public int textReads;
         public int tokenRuns;
+        public List<object> typedAnswers { get; } = [];
 
         public override string Name => inner.Name;
 
@@ -148,7 +149,12 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
             return inner.Read(reader);
         }
 
-        public override Newtonsoft.Json.Linq.JToken Run(BackendService.Call call, object argument) => inner.Run(call, argument);
+        public override object Run(BackendService.Call call, object argument)
+        {
+            var answer = inner.Run(call, argument);
+            typedAnswers.Add(answer);
+            return answer;
+        }
     }
 
     private sealed class CountingHandler(Commands.ICommandHandler inner) : Commands.ICommandHandler
@@ -180,7 +186,7 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
     }
 
     [SkippableFact]
-    public void A_kill_s_batch_is_written_once_on_the_device_and_read_once_by_the_embedded_service_on_its_way_to_the_stored_balance()
+    public void A_kill_s_batch_and_its_answer_are_each_written_once_and_read_once_between_the_device_and_the_embedded_service()
     {
         CountingFunction? batches = null;
         CountingHandler? kills = null;
@@ -192,7 +198,16 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
                 .Select(f => f.Name == "ExecuteCommands" ? batches = new CountingFunction(new Functions.Batches.ExecuteCommandsFunction(new Commands.CommandBatch(s, registry))) : f);
         });
         var inProcess = new InProcessBackendTransport(service, inline: true);
-        var transport = new RecordingTransport((operation, body, ticket) => inProcess.SendAsync(operation, ticket, body));
+        string? batchAnswer = null;
+        var transport = new RecordingTransport(async (operation, body, ticket) =>
+        {
+            var answer = await inProcess.SendAsync(operation, ticket, body);
+            if (body.Contains("\"ExecuteCommands\"", StringComparison.Ordinal))
+            {
+                batchAnswer = answer;
+            }
+            return answer;
+        });
         var writer = new CountingWriter();
         using var client = new LoaderClient(transport, clock, service.GameConfigs, writer);
         client.Start(AuthenType.Anonymous);
@@ -208,6 +223,7 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
         client.StepUntil(() => client.settings.HasKey(StoredCommandBatches.OpenBatchKey), 1f);
         writer.written.Clear();
         (batches!.textReads, batches.tokenRuns, kills!.textReads, kills.tokenReads) = (0, 0, 0, 0);
+        batches.typedAnswers.Clear();
         var sentBefore = transport.Count(BackendOperations.ExecuteFunction, "\"ExecuteCommands\"");
         var flush = client.outbox.RequestFlush(0);
         string? keptWhileSent = null;
@@ -230,6 +246,13 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
         Assert.Equal((1, 0), (batches.textReads, batches.tokenRuns));
         Assert.Equal((1, 0), (kills.textReads, kills.tokenReads));
         Assert.True(Stored(player, s => s.State.currency.gold) > goldBefore);
+        // The answer: the service's result in its type, written once into the answer's text, and that text in the
+        // plain form the client reads in one pass, straight into the result the flush takes.
+        var answered = Assert.IsType<ExecuteCommandResult>(Assert.Single(batches.typedAnswers));
+        var read = FunctionAnswer<ExecuteCommandResult>.Read(batchAnswer!)?.FunctionResult;
+        Assert.NotNull(read);
+        Assert.Equal((answered.result, answered.goldRemain, answered.lastBatchId), (read.result, read.goldRemain, read.lastBatchId));
+        Assert.Equal(Stored(player, s => s.State.currency.gold), read.goldRemain);
     }
 
     public static TheoryData<BackendErrorCode, string, string?> LoginRefusals => new()

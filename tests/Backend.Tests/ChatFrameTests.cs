@@ -25,7 +25,7 @@ public sealed class ChatFrameTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void A_batch_is_written_as_the_protocol_writes_it_and_reads_back_as_the_events_wire_texts(int count)
+    public void A_batch_is_written_as_the_protocol_writes_it_and_reads_back_as_the_events_sent(int count)
     {
         // Even places hold lines of quotes, backslashes, tags and other scripts; odd ones a refusal.
         var batch = Enumerable.Range(0, count)
@@ -42,6 +42,9 @@ public sealed class ChatFrameTests
         Assert.True(buffer.IsEmpty);
         var texts = Assert.IsType<string[]>(Assert.IsType<InvocationMessage>(read).Arguments[0]);
         Assert.Equal(batch.Select(e => e.ToWire()), texts);
+        // What the game reads from each text is the event as sent: its line, character for character.
+        Assert.Equal(batch.Select(e => e.messages?.Single()), texts.Select(t => ChatEvent.FromWire(t)!.messages?.Single()));
+        Assert.Equal(batch.Select(e => e.error), texts.Select(t => ChatEvent.FromWire(t)!.error));
     }
 
     [Fact]

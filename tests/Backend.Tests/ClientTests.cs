@@ -263,8 +263,8 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
         game.StepUntil(() => game.Controller.noticeRx.Value?.popup == "PopupInformHasOnlineAccount");
         var waitedFrom = game.Runtime.Time.Time;
         // The player sees the countdown popup, not a dialog with a bare number.
-        game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.UICore.PopupInformHasOnlineAccount>() is not null, 1f);
-        Assert.Equal(PlayFabController.WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE, game.Runtime.FindObjectOfType<Game.Game.UICore.PopupInformHasOnlineAccount>()!.CooldownTime);
+        game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.MainScreens.PopupInformHasOnlineAccount>() is not null, 1f);
+        Assert.Equal(PlayFabController.WAIT_TIME_WHEN_HAS_ACCOUNT_ONLINE, game.Runtime.FindObjectOfType<Game.Game.MainScreens.PopupInformHasOnlineAccount>()!.CooldownTime);
         Assert.Null(game.Runtime.FindObjectOfType<Game.Game.UICore.PopupYesNoOk>());
         game.StepUntil(() => app.persistents.player.isDownloadedData, 15f);
         Assert.InRange(game.Runtime.Time.Time - waitedFrom, 9.9, 10.5);

@@ -44,7 +44,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
         game.OnMain(() => { controller.StartMatch(); return 0; });
         game.StepUntil(() => match.stage >= 3 || controller.isEndMatch, 600f);
         var reached = match.stage;
-        var screen = game.Runtime.FindObjectsOfType<Game.Game.UICore.UIMainDefensePresenter>().Single();
+        var screen = game.Runtime.FindObjectsOfType<Game.Game.ModeScreens.UIMainDefensePresenter>().Single();
         game.OnMain(() => { screen.btnExit!.OnClick.Invoke(); return 0; });
         game.Step(30);
         game.OnMain(() => { game.Runtime.FindObjectOfType<Game.Game.UICore.PopupYesNoOk>()!.btnYes!.OnClick.Invoke(); return 0; });
@@ -104,7 +104,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
             }
             return match.stage >= 3 || controller.isEndMatch;
         }, 600f);
-        var screen = game.Runtime.FindObjectsOfType<Game.Game.UICore.UIMainDefensePresenter>().Single();
+        var screen = game.Runtime.FindObjectsOfType<Game.Game.ModeScreens.UIMainDefensePresenter>().Single();
         game.OnMain(() => { screen.btnExit!.OnClick.Invoke(); return 0; });
         game.Step(30);
         game.OnMain(() => { game.Runtime.FindObjectOfType<Game.Game.UICore.PopupYesNoOk>()!.btnYes!.OnClick.Invoke(); return 0; });

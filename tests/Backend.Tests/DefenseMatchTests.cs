@@ -43,7 +43,7 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         Assert.False(match.isMatchStarted);
 
         // The lobby names the wave to come and both players, the fresh account by its fallback name.
-        var screen = game.Runtime.FindObjectsOfType<Game.Game.UICore.UIMainDefensePresenter>().Single();
+        var screen = game.Runtime.FindObjectsOfType<Game.Game.ModeScreens.UIMainDefensePresenter>().Single();
         Assert.Equal("Wave 1/" + app.configs.defenseStageConfigs.GetStagesCount(), screen.txtStage!.Text);
         Assert.True(screen.btnStartMatch!.GameObject.ActiveSelf, $"ready {string.Join(",", match.dicPlayers.Select(p => p.Key + ":" + p.Value.isReady))} local {controller.localActorNumber} started {match.isMatchStarted}");
         Assert.False(screen.txtWaitStart!.GameObject.ActiveSelf);
@@ -75,8 +75,8 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         game.StepUntil(() => controller.lastResult is not null, 30f);
         Assert.Equal(1, controller.reportsSent);
         // The result names the wave the team reached, not a sweep's, and says the match is lost and over.
-        game.StepUntil(() => game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 5f);
-        Assert.Equal("Defence lost at wave " + match.stage + ": the match is over.", game.Runtime.FindObjectsOfType<Game.Game.Missions.PopupClaimIAP>().Single().txtTitle!.Text);
+        game.StepUntil(() => game.Runtime.FindObjectsOfType<Game.Game.Progression.PopupClaimIAP>().Any(p => !string.IsNullOrEmpty(p.txtTitle?.Text)), 5f);
+        Assert.Equal("Defence lost at wave " + match.stage + ": the match is over.", game.Runtime.FindObjectsOfType<Game.Game.Progression.PopupClaimIAP>().Single().txtTitle!.Text);
         Assert.Equal(1, transport.Count(global::Game.Rules.PlayFab.BackendOperations.ExecuteFunction, "EndMatchDefense"));
         Assert.Equal(tickets - 1, app.persistents.defenseMode.ticketCount);
         Assert.True(match.stage >= 1);

@@ -110,7 +110,7 @@ public sealed class GameOnBackend : IDisposable
     public bool ClaimFullFever(bool afterVideo)
     {
         var app = App;
-        if (Game.Game.UICore.PopupFeverReward.FeverStats(app) is not { } fever || fever.fever_power < fever.fever_requirement_div)
+        if (Game.Game.MainScreens.PopupFeverReward.FeverStats(app) is not { } fever || fever.fever_power < fever.fever_requirement_div)
         {
             return false;
         }
@@ -127,8 +127,8 @@ public sealed class GameOnBackend : IDisposable
         }
         // What the fever popup is given at set-up: the gauge's stats and the progression rules' queue.
         var progression = app.services.Get<Game.Rules.Progression.IProgressionBackend>(Game.Framework.Services.ServiceProvideOptions.nested);
-        OnMain(() => Game.Game.UICore.PopupFeverReward.ClaimFever(app, fever, progression,
-            Game.Game.UICore.PopupFeverReward.GetFeverGold(app, fever, app.persistents.normalMode.currentLocation), afterVideo));
+        OnMain(() => Game.Game.MainScreens.PopupFeverReward.ClaimFever(app, fever, progression,
+            Game.Game.MainScreens.PopupFeverReward.GetFeverGold(app, fever, app.persistents.normalMode.currentLocation), afterVideo));
         return true;
     }
 

@@ -1,4 +1,5 @@
 using Foundation.Timing;
+using Game.Game.MainScreens;
 using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Models;

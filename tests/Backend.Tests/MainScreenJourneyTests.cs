@@ -5,6 +5,7 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Timing;
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Models;

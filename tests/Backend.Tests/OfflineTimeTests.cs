@@ -1,7 +1,7 @@
 using Backend.Commands;
 using Game.Framework.Persistence;
+using Game.Game.MainScreens;
 using Game.Game.PlayFab;
-using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;

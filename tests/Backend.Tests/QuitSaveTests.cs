@@ -41,10 +41,10 @@ public sealed class QuitSaveTests(SqliteStoreFactory factory) : IClassFixture<Sq
         var app = game.App;
         var gems = app.persistents.currency.gem;
         // The claimer answers at once; what it queued goes with the next flush.
-        var answer = (await game.OnMain(() => new Game.Game.UICore.CommandFirstClearRewards(app).ClaimFirstRewards(1001)))!;
+        var answer = (await game.OnMain(() => new Game.Game.Modes.CommandFirstClearRewards(app).ClaimFirstRewards(1001)))!;
         app.persistents.normalMode.stageClaimedFirstRewards.Add(1001);
         app.persistents.currency.Add(Game.Rules.Models.VirtualCurrency.GM, answer.amount, Game.Rules.Models.ChangeMoneySource.claim_first_time_clear_stage);
-        var again = (await game.OnMain(() => new Game.Game.UICore.CommandFirstClearRewards(app).ClaimFirstRewards(1001)))!;
+        var again = (await game.OnMain(() => new Game.Game.Modes.CommandFirstClearRewards(app).ClaimFirstRewards(1001)))!;
 
         var request = game.OnMain(() => game.Controller.RequestFlush(0));
         game.StepUntil(() => game.Controller.IsRequestFlushed(request), 3f);

@@ -3,6 +3,7 @@ using Game.Extentions;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Game.Game.ModeScreens;
 using Game.Game.PlayFab;
 using Game.Game.RealTime;
 using Game.Game.UICore;
@@ -515,7 +516,7 @@ public sealed class RaidRoomMatchTests(SqliteStoreFactory factory) : IClassFixtu
         hold.OnPointerDown(null!);
         t.Step(30);
         Assert.Equal(1, a.App.persistents.raidMatch!.stage);
-        var period = Game.Game.Growth.HoldRepeat.PeriodMilliseconds(a.App.configs.mainConfig.others_speed_auto_tap) / 1000f;
+        var period = Game.Game.UICore.HoldRepeat.PeriodMilliseconds(a.App.configs.mainConfig.others_speed_auto_tap) / 1000f;
         var frames = (int)Math.Ceiling((ButtonStatus.intervalHold - 0.5f + period * (last - 1)) * 60) + 6;
         t.Step(frames);
         Assert.Equal(last, a.App.persistents.raidMatch!.stage);

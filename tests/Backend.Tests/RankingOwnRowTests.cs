@@ -61,7 +61,21 @@ public sealed class RankingOwnRowTests(SqliteStoreFactory factory) : IClassFixtu
         Assert.Equal(RankingPagePresenter.maxPlayerInLB, page.playersRx.Count);
     }
 
-    /// <summary>A game on its service with <c>above</c> other players ahead of it on the normal board.</summary>
+    [Fact]
+    public void The_first_places_stand_in_their_own_gear()
+    {
+        using var board = new Board(factory, 4);
+        var (_, page, _, _, _) = board.Open();
+        board.game.Step(3);
+
+        var figures = page.top3!.heroUIs.Select(f => f!.heroUI!.currentMixer!).ToList();
+        // Place 1 is the highest seeded player (3), who wears weapon 8, armour 9 and helmet 10; and so on down.
+        Assert.Equal(
+            [("weapon/weapon_8", "armors/armor_9", "head/helmet_10"), ("weapon/weapon_7", "armors/armor_8", "head/helmet_9"), ("weapon/weapon_6", "armors/armor_7", "head/helmet_8")],
+            figures.Select(m => (m.weapon, m.armor, m.helmet)));
+    }
+
+    /// <summary>A game on its service with <c>above</c> other players ahead of it on the normal board, each in gear of its own.</summary>
     private sealed class Board : IDisposable
     {
         private readonly ManualUtcClock _clock = new(GameOnBackend.GameStart);
@@ -109,7 +123,8 @@ public sealed class RankingOwnRowTests(SqliteStoreFactory factory) : IClassFixtu
                 for (var i = 0; i < _above; i++)
                 {
                     var id = "seeded" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-                    tx.InsertAccount(new AccountRecord(id, _clock.UtcNow.Ticks, false, false, "P" + i, null, null));
+                    var look = new PlayerDisplayMeta { weaponId = 5 + i, armorId = 6 + i, helmetId = 7 + i }.ComposeMetaString();
+                    tx.InsertAccount(new AccountRecord(id, _clock.UtcNow.Ticks, false, false, "P" + i, look, null));
                     tx.SetStatistic(id, _board, 1_000_000 + i);
                 }
                 tx.SetStatistic(_me, _board, 10);

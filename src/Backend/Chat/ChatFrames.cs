@@ -18,7 +18,7 @@ public static class ChatFrames
     private static readonly byte[] Tail = "]]}\u001e"u8.ToArray();
 
     /// <summary>The event as the JSON string its wire text is inside a hub message, made once.</summary>
-    public static byte[] EncodedText(ChatEvent e) => e.encodedText ??= JsonSerializer.SerializeToUtf8Bytes(e.ToWire());
+    public static byte[] EncodedText(ChatEvent e) => e.encodedText ??= JsonSerializer.SerializeToUtf8Bytes(e.ToWire(), ChatEvent.WireOptions);
 
     /// <summary>The frame carrying <paramref name="batch"/>, in order.</summary>
     public static SerializedHubMessage Of(ChatEvent[] batch)

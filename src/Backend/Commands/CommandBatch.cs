@@ -40,14 +40,14 @@ internal sealed class CommandBatch(BackendService service, CommandRegistry regis
 
     public JToken ExecuteCommands(BackendService.Call call, JToken? parameter) => JToken.FromObject(Apply(call, parameter));
 
-    /// <summary>"ExecuteCommands" of a batch read with its request (<see cref="Read"/>).</summary>
-    public JToken ExecuteCommands(BackendService.Call call, ReadBatch batch) => JToken.FromObject(Apply(call, batch));
+    /// <summary>"ExecuteCommands" of a batch read with its request (<see cref="Read"/>): the answer in its type, written once into the answer's text.</summary>
+    public ExecuteCommandResult ExecuteCommands(BackendService.Call call, ReadBatch batch) => Apply(call, batch);
 
     /// <summary>The last save before quitting: applied as a batch, answered with a boolean.</summary>
     public JToken SaveToQuit(BackendService.Call call, JToken? parameter) => Apply(call, parameter).result;
 
     /// <summary>"SaveToQuit" of a batch read with its request (<see cref="Read"/>).</summary>
-    public JToken SaveToQuit(BackendService.Call call, ReadBatch batch) => Apply(call, batch).result;
+    public bool SaveToQuit(BackendService.Call call, ReadBatch batch) => Apply(call, batch).result;
 
     /// <summary>One command of the batch as read before any applies: its handler and arguments, or why it is refused.</summary>
     internal sealed record Prepared(CommandStackingData Command, CommandName Name, ICommandHandler? Handler, object? Arguments, CommandRefusal? Refusal);

@@ -21,7 +21,10 @@ internal abstract class ServerFunction
     /// </summary>
     public virtual object? Read(JsonReader reader) => null;
 
-    /// <summary>Runs the function on an argument <see cref="Read"/> gave.</summary>
-    public virtual JToken Run(BackendService.Call call, object argument) =>
+    /// <summary>
+    /// Runs the function on an argument <see cref="Read"/> gave; the result in its own type, which the service writes
+    /// into the answer's text in one pass (<see cref="TypedFunctionResult"/>).
+    /// </summary>
+    public virtual object Run(BackendService.Call call, object argument) =>
         throw new NotSupportedException(Name + " reads its argument as a token.");
 }

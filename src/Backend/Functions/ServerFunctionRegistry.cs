@@ -118,13 +118,22 @@ internal sealed class ServerFunctionRegistry
 
     /// <summary>
     /// Runs the function a request's text names. A function that reads its argument in its type (a command batch)
-    /// gets it from the one pass that reads the text; any other request is read into its token first.
+    /// gets it from the one pass that reads the text, and answers its result in its type, which the service writes
+    /// once (<see cref="TypedFunctionResult"/>); any other request is read into its token first and answers a token.
     /// </summary>
-    public ExecuteFunctionResult Execute(BackendService.Call call, string body)
+    public object Execute(BackendService.Call call, string body)
     {
         if (ReadDirectly(body) is var (function, argument))
         {
-            return Execute(call, function.Name, function, f => f.Run(call, argument));
+            CheckMaintenance(call);
+            try
+            {
+                return new TypedFunctionResult(function.Name, function.Run(call, argument));
+            }
+            catch (FunctionRefusal e)
+            {
+                return Refused(function.Name, e);
+            }
         }
         return Execute(call, BackendService.Parse<ExecuteFunctionRequest>(body));
     }
@@ -175,21 +184,28 @@ internal sealed class ServerFunctionRegistry
 
     private ExecuteFunctionResult Execute(BackendService.Call call, string name, ServerFunction function, Func<ServerFunction, JToken> run)
     {
-        if (!call.Account.IsDeveloper && _service.IsMaintenance(call.Tx))
-        {
-            throw new ServiceError(BackendErrorCode.TitleMaintenance, "Action not authorized by title");
-        }
+        CheckMaintenance(call);
         try
         {
             return new ExecuteFunctionResult { FunctionName = name, FunctionResult = run(function) };
         }
         catch (FunctionRefusal e)
         {
-            return new ExecuteFunctionResult
-            {
-                FunctionName = name,
-                Error = new FunctionExecutionError { Error = "FunctionFailed", Message = e.Message },
-            };
+            return Refused(name, e);
         }
     }
+
+    private void CheckMaintenance(BackendService.Call call)
+    {
+        if (!call.Account.IsDeveloper && _service.IsMaintenance(call.Tx))
+        {
+            throw new ServiceError(BackendErrorCode.TitleMaintenance, "Action not authorized by title");
+        }
+    }
+
+    private static ExecuteFunctionResult Refused(string name, FunctionRefusal refusal) => new()
+    {
+        FunctionName = name,
+        Error = new FunctionExecutionError { Error = "FunctionFailed", Message = refusal.Message },
+    };
 }

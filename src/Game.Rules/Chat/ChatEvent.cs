@@ -54,7 +54,17 @@ public sealed class ChatEvent
     /// The event as the JSON text a network hub sends. One event goes to every subscriber of a channel, so it is
     /// written once and the text is kept; an event is not changed once sent.
     /// </summary>
-    public string ToWire() => _wire ??= System.Text.Json.JsonSerializer.Serialize(this);
+    public string ToWire() => _wire ??= System.Text.Json.JsonSerializer.Serialize(this, WireOptions);
+
+    /// <summary>
+    /// How a wire text is written: quotes as \" and every script's letters as they are, where the default writer's
+    /// \u0022 and \uXXXX made the line nested in an event, and the event nested in its hub frame, about 1.4 times as
+    /// long (a live line's frame 290 bytes against 414). The text only ever goes to JSON readers, never into a web
+    /// page, so the characters HTML gives a meaning to need no escaping. The chat bench (service on one core, three
+    /// interleaved pairs, machine load 63-166): 6.2 against 7.1 µs of the service's processor time a delivery in one
+    /// process and 7.4 against 8.5 in two, p99 41 against 46 ms and 40 against 46 ms (medians of the runs).
+    /// </summary>
+    public static readonly System.Text.Json.JsonSerializerOptions WireOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The wire text as a hub writes it inside its message (a quoted JSON string), made once for every subscriber.</summary>
     internal byte[]? encodedText;

@@ -43,6 +43,13 @@ public static class ArenaDuelRules
         return Math.Max(0, main.arena_duel_seconds);
     }
 
+    /// <summary>
+    /// One currency's grant of a duel: a whole amount, halves to the even neighbour. A defeat pays a share of the
+    /// victory rewards (30 % of 1 gem is 0.3), the result shows whole amounts, and gems and arena gems are spent
+    /// whole; a fraction paid would show as nothing on the result and then as 25.3 on the balance.
+    /// </summary>
+    public static double Grant(double amount) => double.IsFinite(amount) && amount > 0 ? Math.Round(amount, MidpointRounding.ToEven) : 0;
+
     /// <summary>The player wins on more damage dealt, and on a tie.</summary>
     public static bool IsWin(double dealt, double taken) => dealt >= taken;
 

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.UI;
 using Game.Game.Modes;
 using Game.Game.ModeScreens;
-using Game.Game.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes;

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
+using Game.Game.MainScreens;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

@@ -84,11 +84,11 @@ public static class ProgressionScene
     /// <summary>Hands the main screen's skill buttons (in skill order) and its automatic-play switch to the hero's controller.</summary>
     private static void WireCombatControls(EngineRuntime runtime, PlayerController player)
     {
-        var skills = runtime.FindObjectsOfType<global::Game.Game.UICore.SkillButtonPresenter>().OrderBy(s => (int)s.skillType).ToArray();
+        var skills = runtime.FindObjectsOfType<global::Game.Game.Hero.SkillButtonPresenter>().OrderBy(s => (int)s.skillType).ToArray();
         if (skills.Length == 3)
         {
             player.skillButtons = skills;
         }
-        player.autoToggle = runtime.FindObjectOfType<global::Game.Game.UICore.CombatButtonPresenter>();
+        player.autoToggle = runtime.FindObjectOfType<global::Game.Game.MainScreens.CombatButtonPresenter>();
     }
 }

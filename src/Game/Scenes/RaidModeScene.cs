@@ -8,7 +8,6 @@ using Game.Game.Hero;
 using Game.Game.Modes;
 using Game.Game.ModeScreens;
 using Game.Game.RealTime;
-using Game.Game.UICore;
 using static Game.Scenes.Ui.UiKit;
 
 namespace Game.Scenes;

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Reactive;
 using Foundation.Logging;
 using Game.Framework.App;
+using Game.Game.UICore;
 using R3;
 using Key = global::Game.Rules.Configs.SoundConfig.AudioKey;
 
@@ -13,7 +14,7 @@ namespace Game.Services;
 /// The small player for the two themes and the popup open and close sounds: one source per key, built from the
 /// sound table and the clip-volume list, so the same sound never overlaps itself.
 /// </summary>
-public sealed class AudioManager : MonoBehaviourApp<GameApp>
+public sealed class AudioManager : MonoBehaviourApp<GameApp>, IPopupSounds
 {
     /// <summary>The music theme volume, whatever the clip's own volume.</summary>
     public const float MusicVolume = 0.5f;

@@ -9,29 +9,13 @@ namespace Game.Tests.Architecture;
 public sealed partial class FolderLayeringTests
 {
     /// <summary>
-    /// The pairs that still use each other both ways, most of them through the main screens and the popup engine, which
-    /// share Game/UICore, and through the application object's members. The list only shrinks: a new pair fails, and
-    /// so does a listed pair that no longer uses each other both ways, so that it is taken off.
+    /// The pairs that still use each other both ways: the application object names the back-end client. The list only
+    /// shrinks: a new pair fails, and so does a listed pair that no longer uses each other both ways, so that it is
+    /// taken off.
     /// </summary>
     private static readonly HashSet<(string, string)> StillBothWays =
     [
         ("Framework", "Game/PlayFab"),
-        ("Game/Arena", "Game/UICore"),
-        ("Game/Growth", "Game/Shop"),
-        ("Game/Growth", "Game/UICore"),
-        ("Game/Missions", "Game/Progression"),
-        ("Game/Missions", "Game/Shop"),
-        ("Game/Missions", "Game/UICore"),
-        ("Game/ModeScreens", "Game/UICore"),
-        ("Game/Modes", "Game/UICore"),
-        ("Game/Progression", "Game/Shop"),
-        ("Game/Progression", "Game/UICore"),
-        ("Game/Progression", "Services"),
-        ("Game/Ranking", "Game/UICore"),
-        ("Game/RealTime", "Game/UICore"),
-        ("Game/Settings", "Game/UICore"),
-        ("Game/Shop", "Game/UICore"),
-        ("Game/UICore", "Services"),
     ];
 
     [GeneratedRegex(@"^namespace (Game(?:\.\w+)*);", RegexOptions.Multiline)]

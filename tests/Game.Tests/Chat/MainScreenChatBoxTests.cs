@@ -1,4 +1,5 @@
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.ModeScreens;
 using Game.Game.RealTime;
 using Game.Game.UICore;

@@ -1,5 +1,6 @@
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.UICore;
 using Game.Scenes;
 

@@ -160,7 +160,7 @@ public sealed class ConsentTests
 
         Assert.Null(ui.Manager.GetPopup<GdprPopupSetting>());
         Assert.False(SupportTools.HasKestranePopup(ui.Runtime));
-        Assert.Null(ui.Manager.GetPopup<global::Game.Game.UICore.PopupQuitGame>());
+        Assert.Null(ui.Manager.GetPopup<global::Game.Game.MainScreens.PopupQuitGame>());
         Assert.False(popup.GameObject.ActiveInHierarchy);
     }
 

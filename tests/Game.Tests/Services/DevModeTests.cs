@@ -6,6 +6,7 @@ using Game.Services.DevMode;
 using Game.Tests.Game.UICore;
 #if DEBUG
 using Game.Game.Settings;
+using Game.Game.Settings.DevMode;
 #endif
 
 namespace Game.Tests.Services;

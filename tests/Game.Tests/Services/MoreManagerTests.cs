@@ -245,7 +245,7 @@ public sealed class MoreManagerTests
         Assert.False(manager.m_bDownloadDone);
         Assert.False(MoreManager.IsOnline(game.Runtime));
 
-        var quit = game.Open<global::Game.Game.UICore.PopupQuitGame>()!;
+        var quit = game.Open<global::Game.Game.MainScreens.PopupQuitGame>()!;
         game.Step();
         Assert.False(quit.btnMoreGame!.GameObject.ActiveSelf);
     }

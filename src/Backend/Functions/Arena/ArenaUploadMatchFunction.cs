@@ -82,9 +82,9 @@ internal sealed class ArenaUploadMatchFunction(BackendService service) : ArenaFu
         var answer = new ArenaUploadMatchResult
         {
             result = true,
-            arenaGem = (row?.win_arena_gem ?? 0) * share,
-            gem = (row?.win_gem ?? 0) * share,
-            soul = (row?.win_soul ?? 0) * share * RewardMultiplier.Own(call, "arena soul", request.soulMult, soulMult),
+            arenaGem = ArenaDuelRules.Grant((row?.win_arena_gem ?? 0) * share),
+            gem = ArenaDuelRules.Grant((row?.win_gem ?? 0) * share),
+            soul = ArenaDuelRules.Grant((row?.win_soul ?? 0) * share * RewardMultiplier.Own(call, "arena soul", request.soulMult, soulMult)),
         };
         var state = player.State;
         state.currency.Add(VirtualCurrency.AM, answer.arenaGem, ChangeMoneySource.arena_match);

@@ -13,5 +13,5 @@ internal sealed class ExecuteCommandsFunction(CommandBatch commands) : ServerFun
 
     public override object? Read(JsonReader reader) => commands.Read(reader);
 
-    public override JToken Run(BackendService.Call call, object argument) => commands.ExecuteCommands(call, (CommandBatch.ReadBatch)argument);
+    public override object Run(BackendService.Call call, object argument) => commands.ExecuteCommands(call, (CommandBatch.ReadBatch)argument);
 }

@@ -13,5 +13,5 @@ internal sealed class SaveToQuitFunction(CommandBatch commands) : ServerFunction
 
     public override object? Read(JsonReader reader) => commands.Read(reader);
 
-    public override JToken Run(BackendService.Call call, object argument) => commands.SaveToQuit(call, (CommandBatch.ReadBatch)argument);
+    public override object Run(BackendService.Call call, object argument) => commands.SaveToQuit(call, (CommandBatch.ReadBatch)argument);
 }

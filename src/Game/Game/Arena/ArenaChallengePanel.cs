@@ -8,6 +8,7 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Growth;
+using Game.Game.Hero;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

@@ -11,9 +11,9 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Hero;
-using Game.Game.Missions;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
+using Game.Game.Progression;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -415,18 +415,21 @@ public sealed class ArenaModeController : MonoBehaviourApp<GameApp>
     }
 
     /// <summary>
-    /// The reward rows shown: arena gems, souls and gems as the service credited them. A lost duel's share is often
-    /// a fraction (0.3 gems); rounding it to a whole number showed "x0" beside a balance that had grown.
+    /// The reward rows shown: arena gems, souls and gems as whole amounts (halves to the even neighbour), the way the
+    /// service pays them. A currency the duel paid none of (a defeat's share of 1 gem) gets no row, not an "x0" tile.
     /// </summary>
     public static List<ShopRewardConfig> RewardRows(ArenaUploadMatchResult answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        return
+        (ShopRewardType type, double amount)[] paid =
         [
-            new ShopRewardConfig(ShopRewardType.arenaGem, null, answer.arenaGem),
-            new ShopRewardConfig(ShopRewardType.soul, null, answer.soul),
-            new ShopRewardConfig(ShopRewardType.gem, null, answer.gem),
+            (ShopRewardType.arenaGem, answer.arenaGem),
+            (ShopRewardType.soul, answer.soul),
+            (ShopRewardType.gem, answer.gem),
         ];
+        return [.. paid.Select(r => (r.type, amount: Math.Round(r.amount, MidpointRounding.ToEven)))
+            .Where(r => r.amount > 0)
+            .Select(r => new ShopRewardConfig(r.type, null, r.amount))];
     }
 
     private async Task ReturnToMain()

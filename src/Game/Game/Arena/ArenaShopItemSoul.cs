@@ -2,7 +2,7 @@ using Engine.UI;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Resources;
-using Game.Game.Missions;
+using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

@@ -5,6 +5,7 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Framework.Resources;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

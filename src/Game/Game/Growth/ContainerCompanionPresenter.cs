@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Framework.App;
 using Game.Game.Progression;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 

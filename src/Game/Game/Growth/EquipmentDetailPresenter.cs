@@ -259,7 +259,7 @@ public sealed class EquipmentDetailPresenter : GrowthScreenPresenter
             return;
         }
         manager.CloseAllPopups();
-        Shop.PopupCrafting.OpenMe(manager, recipe);
+        PopupCrafting.OpenMe(manager, recipe);
     }
 
     private void RemoveClicks()

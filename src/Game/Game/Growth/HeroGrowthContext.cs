@@ -2,6 +2,7 @@ using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
+using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -75,15 +76,15 @@ public sealed class HeroGrowthContext
             {
                 if (app.uiManager is { } manager)
                 {
-                    Shop.PopupCrafting.OpenMe(manager, recipe);
+                    PopupCrafting.OpenMe(manager, recipe);
                 }
             },
             openStage = static location => PopupSelectNormalStage.OpenMe(global::Game.Rules.Modes.WorldLocation.GetWorld(location), global::Game.Rules.Modes.WorldLocation.GetStage(location)).Forget(nameof(PopupSelectNormalStage)),
             showSkillTranscend = skill =>
             {
-                if (app.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested) is { } main)
+                if (app.services.Get<IMainScreen>(ServiceProvideOptions.nested) is { } main)
                 {
-                    main.ShowSkillTranscend(skill).Forget(nameof(UIMainNormalPresenter.ShowSkillTranscend));
+                    main.ShowSkillTranscend(skill).Forget(nameof(IMainScreen.ShowSkillTranscend));
                 }
                 else if (selection is not null)
                 {

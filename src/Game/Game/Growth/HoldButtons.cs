@@ -1,5 +1,6 @@
 using Engine.UI.Selectables;
 using Game.Extentions;
+using Game.Game.UICore;
 
 namespace Game.Game.Growth;
 

@@ -5,17 +5,12 @@ using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Resources;
 using Game.Framework.Services;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 
 namespace Game.Game.Growth;
-
-/// <summary>A reward list's icon: it is handed its reward row.</summary>
-public interface IRewardPresent
-{
-    void SetData(ShopRewardConfig data);
-}
 
 /// <summary>The plain reward icon: the count as "x" and the rounded amount.</summary>
 public class CommonRewardPresent : Presenter, IRewardPresent

@@ -7,6 +7,7 @@ using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Progression;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Progression;

@@ -7,6 +7,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Progression;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Game.Extentions;
 
 namespace Game.Game.Hero;
 

@@ -9,8 +9,8 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Framework.Services;
-using Game.Game.Growth;
 using Game.Game.PlayFab;
+using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
@@ -54,13 +54,6 @@ public sealed class ServerMailboxClaims(PlayFabController client) : IMailboxClai
             return null;
         }
     }
-}
-
-/// <summary>The reward template of one reward kind in a reward list.</summary>
-public sealed class ItemRewardCfg
-{
-    public ShopRewardType type;
-    public Template? template;
 }
 
 /// <summary>

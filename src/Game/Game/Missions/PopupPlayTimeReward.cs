@@ -7,6 +7,7 @@ using Foundation.Async;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

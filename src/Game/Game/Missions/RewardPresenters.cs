@@ -6,6 +6,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Growth;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 

@@ -5,6 +5,7 @@ using Foundation.Async;
 using Game.Framework.Presenters;
 using Game.Game.Growth;
 using Game.Game.Modes;
+using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

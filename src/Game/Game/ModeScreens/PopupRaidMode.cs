@@ -4,7 +4,7 @@ using Engine.UI.Selectables;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.Services;
-using Game.Game.Missions;
+using Game.Game.Progression;
 using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Extentions;

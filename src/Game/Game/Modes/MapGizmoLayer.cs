@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Input;
+using Game.Extentions;
 using Game.Extentions.Debugging;
-using Game.Game.Hero;
 
 namespace Game.Game.Modes;
 

@@ -74,7 +74,7 @@ public sealed class MatchLauncher : Behaviour
         {
             // The way a player goes: the matchmaking popup runs the search and its cancel.
             var stage = app.persistents.defenseMode.highestStage;
-            await ui.ShowPopupAsync<UICore.PopupMatchMaking>(popup => popup.stage = stage);
+            await ui.ShowPopupAsync<RealTime.PopupMatchMaking>(popup => popup.stage = stage);
             found = true;
         }
         else if (match == "defense")

@@ -1,7 +1,7 @@
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
-using Game.Game.Missions;
+using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Foundation.Async;
-using Game.Game.Hero;
+using Game.Extentions;
 
 namespace Game.Game.Modes;
 

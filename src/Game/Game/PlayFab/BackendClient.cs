@@ -20,6 +20,13 @@ public sealed class BackendClient(IBackendTransport transport)
     {
         var body = JsonConvert.SerializeObject(request, BackendOperations.LenientSettings);
         var answer = await transport.SendAsync(operation, sessionTicket, body, cancellationToken).ConfigureAwait(true);
+        return Read<TResult>(answer);
+    }
+
+    // An answer's text the general way: into the envelope's token, then into the result's type.
+    private static TResult Read<TResult>(string answer)
+        where TResult : class, new()
+    {
         BackendEnvelope? envelope;
         try
         {
@@ -100,19 +107,33 @@ public sealed class BackendClient(IBackendTransport transport)
         CallAsync<PhotonAuthenticationTokenResult>(BackendOperations.GetPhotonAuthenticationToken, new PhotonAuthenticationTokenRequest { PhotonApplicationId = applicationId });
 
     public Task<ExecuteFunctionResult> ExecuteFunctionAsync(string functionName, object? parameter = null) =>
-        CallAsync<ExecuteFunctionResult>(
-            BackendOperations.ExecuteFunction,
-            new ExecuteFunctionRequest
-            {
-                FunctionName = functionName,
-                // A token (a batch already written, say) travels as it is.
-                FunctionParameter = parameter switch
-                {
-                    null => null,
-                    JToken token => token,
-                    _ => JToken.FromObject(parameter, JsonSerializer.Create(FunctionArgumentSettings)),
-                },
-            });
+        CallAsync<ExecuteFunctionResult>(BackendOperations.ExecuteFunction, FunctionRequest(functionName, parameter));
+
+    private static ExecuteFunctionRequest FunctionRequest(string functionName, object? parameter) => new()
+    {
+        FunctionName = functionName,
+        // A token (a batch already written, say) travels as it is.
+        FunctionParameter = parameter switch
+        {
+            null => null,
+            JToken token => token,
+            _ => JToken.FromObject(parameter, JsonSerializer.Create(FunctionArgumentSettings)),
+        },
+    };
+
+    /// <summary>
+    /// Runs a server function whose result the caller takes in its type <typeparamref name="TResult"/>: an answer in
+    /// the plain form the service writes (<c>{"errorCode":0,"data":{"FunctionName":…,"FunctionResult":{…}}}</c>) is
+    /// read in one pass, the result straight from the text. An answer in any other form (an error, a failed
+    /// function, no result, members in another order) is read the general way, and fails or answers as it would.
+    /// </summary>
+    public async Task<FunctionAnswer<TResult>> ExecuteFunctionAsync<TResult>(string functionName, object? parameter = null)
+        where TResult : class
+    {
+        var body = JsonConvert.SerializeObject(FunctionRequest(functionName, parameter), BackendOperations.LenientSettings);
+        var answer = await transport.SendAsync(BackendOperations.ExecuteFunction, sessionTicket, body).ConfigureAwait(true);
+        return FunctionAnswer<TResult>.Read(answer) ?? FunctionAnswer<TResult>.Of(Read<ExecuteFunctionResult>(answer));
+    }
 
     private static readonly JsonSerializerSettings FunctionArgumentSettings = new()
     {

@@ -188,6 +188,31 @@ public sealed class BackendRequestChannel(
             failedForNow = true;
             transient(e);
         });
+        return Answered(functionName, failedForNow ? null : answer, failedForNow, answer?.Error);
+    }
+
+    /// <summary>
+    /// As <see cref="ExecuteFunctionAsync(string, object?, UpdateFlags, Action{Exception}?)"/>, for a caller that takes
+    /// the result in its type: read from the answer's text in one pass (<see cref="BackendClient.ExecuteFunctionAsync{TResult}"/>).
+    /// </summary>
+    public async Task<FunctionAnswer<TResult>?> ExecuteFunctionAsync<TResult>(
+        string functionName, object? parameter, UpdateFlags updateFlags = UpdateFlags.None, Action<Exception>? transient = null)
+        where TResult : class
+    {
+        isRunningFunction = true;
+        var failedForNow = false;
+        var answer = await AddRequest(updateFlags, () => Backend.ExecuteFunctionAsync<TResult>(functionName, parameter), transient is null ? null : e =>
+        {
+            failedForNow = true;
+            transient(e);
+        });
+        return Answered(functionName, failedForNow ? null : answer, failedForNow, answer?.Error);
+    }
+
+    // What every function's answer goes through: none after a failure; a function that failed on the server stops the client.
+    private TAnswer? Answered<TAnswer>(string functionName, TAnswer? answer, bool failedForNow, FunctionExecutionError? failed)
+        where TAnswer : class
+    {
         if (failedForNow)
         {
             isRunningFunction = false;
@@ -199,7 +224,7 @@ public sealed class BackendRequestChannel(
             isRunningFunction = false;
             return null;
         }
-        if (answer.Error is { } error)
+        if (failed is { } error)
         {
             if (!string.IsNullOrEmpty(error.StackTrace))
             {

@@ -132,18 +132,18 @@ public sealed class CommandOutbox(
     {
         var request = batch.request;
         Exception? failedForNow = null;
-        var answer = await requests.ExecuteFunctionAsync("ExecuteCommands", batch.argument, UpdateFlags.None, transient is null ? null : e => failedForNow = e);
+        // The answer is read in one pass, straight into what the flush needs.
+        var answer = await requests.ExecuteFunctionAsync<ExecuteCommandResult>("ExecuteCommands", batch.argument, UpdateFlags.None, transient is null ? null : e => failedForNow = e);
         if (failedForNow is not null)
         {
             transient!(failedForNow);
             return false;
         }
-        if (answer?.FunctionResult is null || answer.Error is not null)
+        if (answer?.FunctionResult is not { } result || answer.Error is not null)
         {
             // The batch stays stored: the next start sends it again and the service applies it once.
             throw new InvalidOperationException("Execute function 'ExecuteCommands' gave no result.");
         }
-        var result = BackendRequestChannel.ResultOf<ExecuteCommandResult>(answer);
         // Answered either way: a refused batch is not sent again, the restart's download brings the service's state.
         TryStore(() => storedBatches.Forget(StoredCommandBatches.SentBatchKey));
         NoteServiceBatchId(result.lastBatchId);

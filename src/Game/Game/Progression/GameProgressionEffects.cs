@@ -59,7 +59,7 @@ public sealed class GameProgressionEffects(MonoBehaviourApp<GameApp> owner, MyAu
         Log.Info($"claim {titleKey}: {string.Join(", ", rewards.Select(r => $"{r.type} {r.amount}"))}");
         if (owner.app?.uiManager is { } manager)
         {
-            Missions.PopupClaimIAP.OpenPopup(manager, titleKey, rewards).Forget("claim popup");
+            PopupClaimIAP.OpenPopup(manager, titleKey, rewards).Forget("claim popup");
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class ShopController : MonoBehaviourApp<GameApp>
     /// <summary>Real-money purchases: through the registered store, else the desktop's.</summary>
     public StorePurchases? store => _store ??= GameProgression.ContextOf(this) is { } context
         ? new StorePurchases(context, services?.Get<IStore>(ServiceProvideOptions.nested)
-            ?? new Shop.DesktopStore(context.backend, Shop.DesktopStore.IsDeveloperBuild, text => UICore.NotifyPresenter.Show(this, text)) { configs = context.configs })
+            ?? new DesktopStore(context.backend, DesktopStore.IsDeveloperBuild, text => UICore.NotifyPresenter.Show(this, text)) { configs = context.configs })
         : null;
 
     protected override void Awake() => services?.Set<ShopController>(this);

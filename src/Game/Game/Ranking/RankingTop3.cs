@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Game.Extentions;
-using Game.Game.UICore;
+using Game.Game.Hero;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 

@@ -4,6 +4,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Game.UICore;
+using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.Framework.Configs;
 using Game.Rules.Models;
@@ -27,25 +28,41 @@ public sealed partial class PopupSetting
             return;
         }
         btnSave.Interactable = false;
+        bool saved;
         try
         {
-            await SaveNow();
+            saved = await SaveNow();
         }
         finally
         {
             btnSave.Interactable = true;
         }
+        // The press is answered either way: a save that the service did not take stays on this device for later.
+        if (IsAlive)
+        {
+            NotifyPresenter.Show(this, saved
+                ? LanguageConfigs.Localize(SavedTextKey, "Progress saved.")
+                : LanguageConfigs.Localize(SaveLaterTextKey, "The server did not answer. Your progress stays on this device and is sent later."));
+        }
     }
 
-    /// <summary>Sends the queued commands now and completes when they are answered (at once when there is no login).</summary>
-    public async Task SaveNow()
+    public const string SavedTextKey = "text_popup_setting_saved";
+
+    public const string SaveLaterTextKey = "text_popup_setting_save_later";
+
+    /// <summary>
+    /// Sends the queued commands now and completes when they are answered (at once when there is no login); true
+    /// when the service answered them within the wait.
+    /// </summary>
+    public async Task<bool> SaveNow()
     {
         if (playFab is not { } client)
         {
-            return;
+            return true;
         }
         var request = client.RequestFlush(0);
         await WaitFor(() => client.IsRequestFlushed(request) || client.isStopped);
+        return client.IsRequestFlushed(request);
     }
 
     private async Task ClickLogout()
@@ -133,7 +150,7 @@ public sealed partial class PopupSetting
         if (!deleted)
         {
             Log.Warning("settings: the service did not delete the account");
-            await PopupYesNoOk.ShowOk(global::Game.Rules.Configs.LanguageConfigs.Localize("text_dialog_msg_deleteaccountfailed",
+            await PopupYesNoOk.ShowOk(LanguageConfigs.Localize("text_dialog_msg_deleteaccountfailed",
                 "The account was not deleted. Please try again later."));
             return false;
         }

@@ -242,7 +242,7 @@ public sealed partial class PopupSetting : SidePopup
         btnUploadCfg?.OnClick.AddListener(() => ClickUploadCfg().Forget("uploading the tables"));
 #if DEBUG
         btnCopyData?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopup<PopupCopyData>());
-        btnDevTools?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopup<global::Game.Services.DevMode.PopupDevTools>());
+        btnDevTools?.OnClick.AddListener(() => UIManagers.Of(this)?.ShowPopup<global::Game.Game.Settings.DevMode.PopupDevTools>());
 #endif
         btnGetCfg?.OnClick.AddListener(() => GetCfg().Forget("writing the tables"));
         btnLanguage?.OnClick.AddListener(() => ChooseLanguage(chat: false).Forget("the language choice"));

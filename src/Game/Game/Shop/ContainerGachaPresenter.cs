@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Dependencies;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine.Tweens;
 using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Framework.App;
@@ -163,18 +162,9 @@ public sealed class ContainerGachaPresenter : Presenter<GameApp>
             }
             if (selected)
             {
-                Bounce(button.Transform);
+                TabButtonBounce.Bounce(button.Transform);
             }
         }
-    }
-
-    internal static void Bounce(Transform transform)
-    {
-        transform.KillTweens();
-        var sequence = transform.Runtime.Tweens.Sequence();
-        sequence.Append(transform.TweenScale(0.8f, 0.075f));
-        sequence.Append(transform.TweenScale(1f, 0.075f).SetEase(Ease.OutBack));
-        sequence.SetTarget(transform);
     }
 
     public void OpenTab(int index)

@@ -3,7 +3,6 @@ using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Presenters;
-using Game.Game.Missions;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;

@@ -149,7 +149,7 @@ public sealed class PopupGacha : SidePopup
             }
             if (idx == index)
             {
-                ContainerGachaPresenter.Bounce(buttonItems[idx].Transform);
+                TabButtonBounce.Bounce(buttonItems[idx].Transform);
             }
         }
     }

@@ -111,7 +111,7 @@ public sealed class PopupShop : SidePopup
         {
             return;
         }
-        var main = game?.services.Get<UIMainNormalPresenter>(ServiceProvideOptions.nested);
+        var main = game?.services.Get<IMainScreen>(ServiceProvideOptions.nested);
         if (popup is not null)
         {
             popup.Close();

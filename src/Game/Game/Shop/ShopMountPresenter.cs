@@ -27,7 +27,7 @@ public class ShopMountPresenter : Presenter<GameApp>
 {
     // Screens shown outside the progression scene (the showcase galleries, tests) have no progression controllers and do without what they add.
     [Dependency(Optional = true)]
-    private UIMainNormalPresenter? _mainScreen = null;
+    private IMainScreen? _mainScreen = null;
 
     public Image? imgCard;
     public Image? imgAvatar;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI.EventSystems;
-using Game.Game.Growth;
 
 namespace Game.Game.UICore;
 

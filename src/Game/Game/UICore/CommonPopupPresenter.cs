@@ -2,9 +2,9 @@ using Engine.Core;
 using Engine.Dependencies;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Game.Extentions.Widgets;
 using Game.Framework.Presenters;
 using Game.Rules.Services;
-using Game.Services;
 
 namespace Game.Game.UICore;
 
@@ -16,7 +16,7 @@ public sealed class CommonPopupPresenter : Presenter
 {
     // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
     [Dependency(Optional = true)]
-    private MyAudioManager? _audio = null;
+    private IWidgetSounds? _audio = null;
 
     public Button[] btnClose = [];
     public RectTransform? content;

@@ -1,5 +1,6 @@
 using Engine.UI;
 using Engine.UI.Selectables;
+using Game.Extentions;
 using Game.Framework.Presenters;
 
 namespace Game.Game.UICore;
@@ -102,7 +103,7 @@ public abstract class QueuedDialog<TDialog, TRequest> : Presenter
     /// <summary>Enter answers the dialog on top as its Yes or OK button does, unless a text field takes the key.</summary>
     protected override void Update()
     {
-        if (!_filled || !Runtime.Input.GetKeyDown(Engine.Input.Key.Enter) || Hero.BattleKeys.IsTyping(Runtime))
+        if (!_filled || !Runtime.Input.GetKeyDown(Engine.Input.Key.Enter) || BattleKeys.IsTyping(Runtime))
         {
             return;
         }

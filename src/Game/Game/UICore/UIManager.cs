@@ -5,7 +5,6 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Resources;
 using Game.Framework.Services;
-using Game.Services;
 using R3;
 using SoundKey = global::Game.Rules.Configs.SoundConfig.AudioKey;
 
@@ -20,7 +19,7 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
 {
     // Scenes started without the loading scene (the showcase, tests) have no audio object and play silent.
     [Dependency(Optional = true)]
-    private AudioManager? _sounds = null;
+    private IPopupSounds? _sounds = null;
 
     public const string PopupParentName = "popup-parent";
     public const string PopupParentSafeAreaName = "popup-parent-safe-area";
@@ -34,6 +33,15 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
     public GameObject? inputBlock;
 
     public readonly List<PopupObject> listActivePopups = [];
+
+    /// <summary>
+    /// The game's quit question, which the back key opens with no popup up, and its one way to quit, which the
+    /// window's close button takes. The main screens hold them, above the popup engine; the scene's interface root
+    /// gives them. Without them the back key asks nothing and the window closes at once.
+    /// </summary>
+    public Action<UIManager>? askToQuit;
+
+    public Func<GameApp, Task>? saveAndQuit;
     public Locker inputBlockLocker = null!;
     public Action? onChangePopup;
 
@@ -107,11 +115,11 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
     /// <summary>The window's close button takes the game's own quit path, which saves before it goes.</summary>
     private bool OnWantsToQuit()
     {
-        if (app is not { } game || services?.Get<UIManager>(ServiceProvideOptions.nested) != this)
+        if (saveAndQuit is null || app is not { } game || services?.Get<UIManager>(ServiceProvideOptions.nested) != this)
         {
             return true;
         }
-        _ = PopupQuitGame.SaveAndQuit(game);
+        _ = saveAndQuit(game);
         return false;
     }
 
@@ -527,7 +535,7 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
     private void OnBackKey()
     {
         // A popup of the publisher's kit takes the back key itself; the game's popups must not close under it.
-        if (global::Game.Services.Nv.SupportTools.HasKestranePopup(Runtime))
+        if (KitPopupState.IsUp(Runtime))
         {
             return;
         }
@@ -545,7 +553,7 @@ public sealed class UIManager : MonoBehaviourApp<GameApp>
         }
         if (CanShowQuitPopup(Runtime))
         {
-            ShowPopup<PopupQuitGame>();
+            askToQuit?.Invoke(this);
         }
     }
 

@@ -465,6 +465,8 @@ public static class ArenaTemplates
         top3.heroUIs = [.. Enumerable.Range(0, 3).Select(i =>
         {
             var card = Box("Top" + (i + 1), top, 0, i * 172, 360, 164, i == 0 ? Own : Row);
+            // The figure stays on its card: the first place's show-off swing reached up over the tab row.
+            card.GameObject.AddComponent<RectMask2D>();
             var figure = card.GameObject.AddComponent<RankingTopPlayer>();
             Text("Place", card.Transform, 12, 10, 60, 40, "#" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Gold).Bold = true;
             figure.nameText = Text("Name", card.Transform, 80, 10, 200, 40, "", 20, UiKit.Text);

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Layout;
-using Game.Game.Shop;
+using Game.Game.Growth;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using static Game.Scenes.Ui.HeroGrowthTemplates;

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Game.Game.Settings.DevMode;
 using Game.Services.DevMode;
 using static Game.Scenes.Ui.UiKit;
 

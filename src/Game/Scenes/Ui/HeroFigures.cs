@@ -2,7 +2,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
 using Game.Game.Hero;
-using Game.Game.UICore;
 using Game.Skeletons;
 
 namespace Game.Scenes.Ui;

@@ -5,6 +5,7 @@ using Engine.UI;
 using Engine.UI.Layout;
 using Engine.UI.Selectables;
 using Game.Game.Growth;
+using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

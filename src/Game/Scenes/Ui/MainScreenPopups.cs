@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Game.Game.MainScreens;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using static Game.Scenes.Ui.UiKit;

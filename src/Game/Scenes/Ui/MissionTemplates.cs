@@ -6,6 +6,7 @@ using Engine.UI.Layout;
 using Engine.UI.Selectables;
 using Game.Game.Growth;
 using Game.Game.Missions;
+using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using static Game.Scenes.Ui.HeroGrowthTemplates;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Framework.Resources;
+using Game.Game.MainScreens;
+using Game.Game.RealTime;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.PlayFab;

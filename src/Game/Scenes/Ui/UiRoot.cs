@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Game.MainScreens;
 using Game.Game.UICore;
 using static Game.Scenes.Ui.UiKit;
 
@@ -24,6 +25,8 @@ public static class UiRoot
         manager.popupParent = popupParent;
         manager.popupParentSafeArea = safe;
         manager.inputBlock = block.GameObject;
+        manager.askToQuit = static m => m.ShowPopup<PopupQuitGame>();
+        manager.saveAndQuit = PopupQuitGame.SaveAndQuit;
         block.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<BackendNoticePresenter>();
         // The frame counter of the settings' "Show FPS", above the popups, in the bottom left corner over the version line.

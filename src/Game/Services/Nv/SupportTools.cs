@@ -4,6 +4,7 @@ using Engine.Core;
 using Foundation.Logging;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.UICore;
 
 namespace Game.Services.Nv;
 
@@ -26,7 +27,7 @@ public static class SupportTools
     public const string KEY_UUID = "KSX_UUID";
 
     /// <summary>How long, in real seconds, the kit's popup still counts as shown after it closed.</summary>
-    public const float PopupClearDelay = 0.1f;
+    public const float PopupClearDelay = KitPopupState.ClearDelay;
 
     public static void Open(EngineRuntime runtime, SupportPage page)
     {
@@ -65,7 +66,7 @@ public static class SupportTools
     /// </summary>
     public static string getNationalCode() => MachineLocale.Country();
 
-    public static bool HasKestranePopup(EngineRuntime runtime) => PerGame<KitPopupState>.Of(runtime).IsShown(runtime.Time.RealtimeSinceStartup);
+    public static bool HasKestranePopup(EngineRuntime runtime) => KitPopupState.IsUp(runtime);
 
     /// <summary>
     /// Marks a kit popup as shown or closed. A close takes effect a moment later, so that the back key that closed
@@ -179,28 +180,6 @@ public static class SupportTools
     {
         var full = UUID_LONG(runtime);
         return full.Length <= 12 ? full : full[^12..];
-    }
-
-    private sealed class KitPopupState
-    {
-        private bool _shown;
-        private double _clearsAt = double.NegativeInfinity;
-
-        public bool IsShown(double now) => _shown || now < _clearsAt;
-
-        public void Set(bool shown, double now)
-        {
-            if (shown)
-            {
-                _shown = true;
-                _clearsAt = double.NegativeInfinity;
-            }
-            else if (_shown)
-            {
-                _shown = false;
-                _clearsAt = now + PopupClearDelay;
-            }
-        }
     }
 }
 

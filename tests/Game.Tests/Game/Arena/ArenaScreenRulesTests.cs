@@ -2,7 +2,6 @@ using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Ranking;
 using Game.Rules.Configs;
-using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Tests.Game.Configs;
@@ -22,12 +21,11 @@ public sealed class ArenaScreenRulesTests
         Assert.Equal(shown, ArenaModeController.RemainingSeconds(duration, elapsed));
 
     [Fact]
-    public void The_result_of_a_lost_duel_shows_the_fractions_it_credited()
+    public void The_result_shows_whole_amounts_and_no_tile_for_a_currency_the_duel_did_not_pay()
     {
-        var rows = ArenaModeController.RewardRows(new ArenaUploadMatchResult { arenaGem = 7.5, soul = 4.5, gem = 0.3 });
+        var rows = ArenaModeController.RewardRows(new ArenaUploadMatchResult { arenaGem = 2.5, soul = 6, gem = 0.3 });
 
-        Assert.Equal([(ShopRewardType.arenaGem, 7.5), (ShopRewardType.soul, 4.5), (ShopRewardType.gem, 0.3)], rows.Select(r => (r.type, r.amount)));
-        Assert.Equal("0.3", StringHelper.AlphabetRound(rows[2].amount, 3));
+        Assert.Equal([(ShopRewardType.arenaGem, 2.0), (ShopRewardType.soul, 6.0)], rows.Select(r => (r.type, r.amount)));
     }
 
     [Theory]

@@ -3,9 +3,9 @@ using Engine.Core;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
 using Game.Game.Hero;
+using Game.Game.ModeScreens;
 using Game.Game.RealTime;
 using Game.Game.StateMachine;
-using Game.Game.UICore;
 using Game.Rules.Models;
 
 namespace Game.Tests.Game.Combat;

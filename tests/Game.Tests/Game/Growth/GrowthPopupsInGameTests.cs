@@ -1,6 +1,7 @@
 using Foundation.Logging;
 using Game.Framework.Services;
 using Game.Game.Growth;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.Progression;
 using Game.Game.UICore;

@@ -1,4 +1,5 @@
 using Game.Game.Growth;
+using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Progression;

@@ -1,4 +1,5 @@
 using Game.Game.Missions;
+using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

@@ -1,5 +1,6 @@
 using Game.Framework.Persistence;
 using Game.Game.Missions;
+using Game.Game.Progression;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Services;

@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Game.Game.ModeScreens;
-using Game.Game.UICore;
 
 namespace Game.Tests.Game.ModeScreens;
 

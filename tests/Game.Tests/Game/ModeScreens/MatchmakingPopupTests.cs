@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using Foundation.Mathematics;
 using Game.Framework.Services;
 using Game.Game.RealTime;
-using Game.Game.UICore;
 using Game.Rules.Rooms;
 using Game.Tests.Game.RealTime;
 using Game.Tests.Game.UICore;

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Framework.Services;
-using Game.Game.Missions;
 using Game.Game.ModeScreens;
+using Game.Game.Progression;
 using Game.Game.RealTime;
 using Game.Rules.Configs;
 using Game.Rules.Models;
@@ -335,7 +335,7 @@ public sealed class ModeScreenTests
             button.OnClick.Invoke();
             return 0;
         });
-        game.Host.Host.StepUntil(() => (asked = game.Manager.GetPopup<global::Game.Game.UICore.PopupMatchMaking>()?.stage) is not null, 60);
+        game.Host.Host.StepUntil(() => (asked = game.Manager.GetPopup<global::Game.Game.RealTime.PopupMatchMaking>()?.stage) is not null, 60);
 
         // Wave indexes count from 0: the button that reads wave 7 searches from index 6.
         Assert.Equal(stage, asked);

@@ -1,6 +1,6 @@
 using Game.Game.Modes;
+using Game.Game.ModeScreens;
 using Game.Game.RealTime;
-using Game.Game.UICore;
 using Game.Rules.Configs;
 
 namespace Game.Tests.Game.Modes;

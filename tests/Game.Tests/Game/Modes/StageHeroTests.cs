@@ -106,9 +106,9 @@ public sealed class StageHeroTests
     {
         using var game = new StageGame(location: 1001);
         var player = game.Controller!.playerController!;
-        var buttons = player.skillButtons.Cast<global::Game.Game.UICore.SkillButtonPresenter>().ToArray();
+        var buttons = player.skillButtons.Cast<global::Game.Game.Hero.SkillButtonPresenter>().ToArray();
         Assert.Equal([0, 1, 2], buttons.Select(b => (int)b.skillType));
-        var auto = Assert.IsType<global::Game.Game.UICore.CombatButtonPresenter>(player.autoToggle);
+        var auto = Assert.IsType<global::Game.Game.MainScreens.CombatButtonPresenter>(player.autoToggle);
 
         auto.autoCombatBtn!.IsOn = false;
         game.Step(12);

@@ -4,6 +4,7 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.Settings;
 using Game.Game.UICore;

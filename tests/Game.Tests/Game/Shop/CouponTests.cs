@@ -138,7 +138,7 @@ public sealed class CouponTests
 
         Assert.Equal(40, game.App.persistents.currency.gem);
         Assert.Null(JsonConvert.DeserializeObject<RedeemCouponInput>((string)service.parameters[0])!.couponItemId);
-        Assert.Single(game.Manager.GetPopups<global::Game.Game.Missions.PopupClaimIAP>());
+        Assert.Single(game.Manager.GetPopups<global::Game.Game.Progression.PopupClaimIAP>());
         Assert.Empty(game.Manager.GetPopups<PopupCoupon>());
     }
 

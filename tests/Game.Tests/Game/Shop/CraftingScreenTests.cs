@@ -1,6 +1,6 @@
 using Engine.Core;
+using Game.Game.Growth;
 using Game.Game.Progression;
-using Game.Game.Shop;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Progression;

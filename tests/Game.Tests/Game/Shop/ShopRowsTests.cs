@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Game.Missions;
 using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Rules.Configs;
@@ -349,7 +348,7 @@ public sealed class ShopRowsTests
         var detail = ((Engine.UI.RectTransform)panel.Transform).WorldRect;
         Assert.InRange(detail.XMin, screen.XMin, rows.XMin);
         Assert.True(detail.XMax <= rows.XMin, "the panel stands beside the rows, not over them");
-        Assert.Equal(new EquipmentSkinNameData().GetWings(1), panel.heroModel!.currentMixer!.wings);
+        Assert.Equal(global::Game.Game.Hero.HeroSkinNames.Create().GetWings(1), panel.heroModel!.currentMixer!.wings);
     }
 
     [Theory]

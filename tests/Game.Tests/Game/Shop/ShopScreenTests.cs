@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Game.Missions;
 using Game.Game.Progression;
 using Game.Game.Shop;
 using Game.Rules.Configs;

@@ -1,6 +1,6 @@
 using Engine.Core;
+using Game.Game.MainScreens;
 using Game.Game.PlayFab;
-using Game.Game.UICore;
 
 namespace Game.Tests.Game.UICore;
 

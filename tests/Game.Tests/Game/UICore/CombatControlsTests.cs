@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Game.Hero;
-using Game.Game.UICore;
 using Game.Scenes.Ui;
 
 namespace Game.Tests.Game.UICore;

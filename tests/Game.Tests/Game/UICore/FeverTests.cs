@@ -1,6 +1,6 @@
 using Game.Framework.Persistence;
 using Game.Game.Combat;
-using Game.Game.UICore;
+using Game.Game.MainScreens;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 using Game.Services;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Game.Hero;
-using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.PlayFab;
 

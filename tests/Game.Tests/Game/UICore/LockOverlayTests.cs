@@ -68,4 +68,21 @@ public sealed class LockOverlayTests
         Assert.Equal(shown, overlay.GameObject.ActiveSelf);
         Assert.Equal(text, overlay.txtUnlockAt.Text);
     }
+
+    [Theory]
+    [InlineData(25.3, "25")]            // a duel's fraction kept in an older stored balance
+    [InlineData(2.5, "2")]              // halves go to the even neighbour
+    [InlineData(-0.3, "0")]
+    [InlineData(999_999.4, "999999")]   // plain digits, no separators, below a million
+    [InlineData(999_999.5, "1.00b")]    // rounded to a million: letter units
+    public void The_bar_counts_gems_whole(double gems, string shown)
+    {
+        using var game = new UiGame();
+        var bar = UiKit.Box("Bar", game.Manager.Transform, UiKit.Center, Vector2.Zero, new Vector2(300, 40), UiKit.Dim).GameObject.AddComponent<CurrencyPresenter>();
+        bar.txtGem = UiKit.Fill("Gems", bar.Transform, "", 18, UiKit.Text);
+        game.App.persistents.currency.gem = gems;
+        game.Step();
+
+        Assert.Equal(shown, bar.txtGem.Text);
+    }
 }

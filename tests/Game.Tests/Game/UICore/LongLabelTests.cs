@@ -1,6 +1,6 @@
 using Game.Framework.Services;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
-using Game.Game.UICore;
 using Game.Rules.Extentions;
 using Game.Scenes.Ui;
 

@@ -1,5 +1,6 @@
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;

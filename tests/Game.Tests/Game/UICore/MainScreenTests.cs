@@ -1,5 +1,7 @@
 using Engine.Core;
 using Game.Framework.Services;
+using Game.Game.Hero;
+using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.UICore;
 

@@ -1,4 +1,4 @@
-using Game.Game.UICore;
+using Game.Game.MainScreens;
 using Game.Rules.Configs;
 
 namespace Game.Tests.Game.UICore;

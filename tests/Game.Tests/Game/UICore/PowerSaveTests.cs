@@ -1,4 +1,7 @@
-using Game.Game.UICore;
+using Engine.Core;
+using Game.Framework.Services;
+using Game.Game.MainScreens;
+using Game.Services;
 
 namespace Game.Tests.Game.UICore;
 
@@ -24,9 +27,10 @@ public sealed class PowerSaveTests
         // The main screen, with the currency bar on a canvas of its own inside it.
         var screen = game.Runtime.UI.CreateCanvas("MainNormalCanvas", 10);
         var bar = game.Runtime.UI.CreateObject("CurrencyCanvas", screen.Transform).AddComponent<Engine.UI.Canvas>();
+        var audio = game.App.services.Get<MyAudioManager>(ServiceProvideOptions.nested)!;
         var popup = game.Await(EngineContext.Start(game.Runtime, () => PopupPowerSave.Open(game.Manager)))!;
         game.Step(2);
-        var during = (setting.effects, setting.fps);
+        var during = (setting.effects, setting.fps, audio.muteSound);
         var screensDuring = (screen.Enabled, bar.Enabled);
         var litAfterStart = status.brightness;
         game.StepSeconds(6f);
@@ -39,14 +43,14 @@ public sealed class PowerSaveTests
         popup.sword.Pull(-1000f);
         game.StepSeconds(0.7f);
 
-        Assert.Equal((false, 30), during);
+        Assert.Equal((false, 30, true), during);
         Assert.Equal((false, false), screensDuring);
         Assert.Equal((true, true), (screen.Enabled, bar.Enabled));
         Assert.Equal(0.8f, litAfterStart);
         Assert.Equal(0.3f, dimmed);
         Assert.Equal((true, 0f), halfPull);
         Assert.False(popup.IsAlive);
-        Assert.Equal((true, 60), (setting.effects, setting.fps));
+        Assert.Equal((true, 60, false), (setting.effects, setting.fps, audio.muteSound));
         Assert.Equal(0.8f, status.brightness);
         Assert.Null(game.Manager.GetPopup<PopupPowerSave>());
     }
@@ -90,5 +94,41 @@ public sealed class PowerSaveTests
         Assert.Equal(1f, popup.timeColon!.Color.A);
         Assert.Equal("42%", popup.batteryText!.Text);
         Assert.True(popup.charging!.ActiveSelf);
+        Assert.True(popup.batteryGroup!.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_mains_power_the_clock_screen_shows_no_battery_and_no_network_guess()
+    {
+        using var game = new UiGame();
+        using var supplies = new TempFolder();
+        // A desktop's supplies: the mains adapter only.
+        var mains = Directory.CreateDirectory(Path.Combine(supplies.Path, "AC")).FullName;
+        File.WriteAllText(Path.Combine(mains, "type"), "Mains\n");
+        DeviceStatus.Get(game.Runtime).powerSupplyRoot = supplies.Path;
+        var popup = game.Await(EngineContext.Start(game.Runtime, () => PopupPowerSave.Open(game.Manager)))!;
+        game.Step(2);
+
+        Assert.False(popup.batteryGroup!.ActiveInHierarchy);
+        Assert.False(popup.charging!.ActiveInHierarchy);
+        Assert.False(popup.networkText!.GameObject.ActiveInHierarchy);
+        Assert.True(popup.hourText!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Without_the_audio_service_the_mode_does_not_start_and_says_what_it_lacks()
+    {
+        using var game = new UiGame();
+        using var log = new MemoryLogSinkScope();
+        var setting = game.App.persistents.setting;
+        setting.fps = 60;
+        EngineObject.Destroy(game.App.services.Get<MyAudioManager>(ServiceProvideOptions.nested)!.GameObject);
+        game.Step();
+
+        game.Await(EngineContext.Start(game.Runtime, () => PopupPowerSave.Open(game.Manager)));
+        game.Step(2);
+
+        Assert.True(log.Sink.Contains("PopupPowerSave needs MyAudioManager (_audio), and nothing provides one"));
+        Assert.Equal(60, setting.fps);
     }
 }

@@ -1,5 +1,5 @@
+using Game.Game.MainScreens;
 using Game.Game.PlayFab;
-using Game.Game.UICore;
 using Game.Rules.Models;
 
 namespace Game.Tests.Game.UICore;

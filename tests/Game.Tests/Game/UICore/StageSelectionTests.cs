@@ -1,3 +1,4 @@
+using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 

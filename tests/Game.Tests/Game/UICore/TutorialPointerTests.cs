@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Game.Game.MainScreens;
 using Game.Game.Progression;
-using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Scenes.Ui;

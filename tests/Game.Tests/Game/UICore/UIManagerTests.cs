@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Game.MainScreens;
 using Game.Game.UICore;
 using static Game.Tests.Game.UICore.UiGame;
 

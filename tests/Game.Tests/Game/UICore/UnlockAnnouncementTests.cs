@@ -1,6 +1,6 @@
 using Game.Game.Growth;
+using Game.Game.MainScreens;
 using Game.Game.Shop;
-using Game.Game.UICore;
 using Game.Rules.Configs;
 
 namespace Game.Tests.Game.UICore;

@@ -1,0 +1,92 @@
+using Game.Game.PlayFab;
+using Game.Rules.Models;
+using Game.Rules.PlayFab;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Backend.Tests;
+
+/// <summary>
+/// A batch's answer, written once by the service and read once by the client, keeps the text the token way wrote:
+/// the result to a token, the token into the envelope's, the envelope to text; and back the same three steps.
+/// </summary>
+public sealed class FunctionAnswerTests
+{
+    // The answer as the service wrote it before it wrote results in their type.
+    private static string ThreePasses(string name, object result) =>
+        JsonConvert.SerializeObject(
+            new BackendEnvelope
+            {
+                data = JToken.FromObject(
+                    new ExecuteFunctionResult { FunctionName = name, FunctionResult = JToken.FromObject(result) },
+                    JsonSerializer.Create(BackendOperations.LenientSettings)),
+            },
+            BackendOperations.LenientSettings);
+
+    public static TheoryData<string, object> Results => new()
+    {
+        { "ExecuteCommands", new ExecuteCommandResult { result = true, goldRemain = 1234.5, soulRemain = 0.1, lastBatchId = "0000000000000042" } },
+        { "ExecuteCommands", new ExecuteCommandResult { result = true, replayed = true, message = ExecuteCommandResult.PassedByMessage, goldRemain = 1.2345678901234567E+30 } },
+        { "ExecuteCommands", new ExecuteCommandResult { result = false, message = "refused: \"x\" \u00e9\n", exception = "E", stacktrace = "at A\nat B" } },
+        {
+            "ExecuteCommands", new ExecuteCommandResult
+            {
+                result = true,
+                // Times of every kind, as the maintenance notice may carry them.
+                maintenanceInfo = new MaintenanceInfo
+                {
+                    begin = new DateTime(2026, 2, 1, 3, 0, 0, DateTimeKind.Utc),
+                    end = new DateTime(2026, 2, 1, 5, 30, 0, 123, DateTimeKind.Unspecified),
+                },
+            }
+        },
+        { "ExecuteCommands", new ExecuteCommandResult { maintenanceInfo = new MaintenanceInfo() } },
+        { "SaveToQuit", true },
+        { "SaveToQuit", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Results))]
+    public void The_one_pass_answer_is_the_text_of_the_three_passes_and_the_client_reads_it_back_to_the_same_result(string name, object result)
+    {
+        var text = new Functions.TypedFunctionResult(name, result).Envelope();
+
+        Assert.Equal(ThreePasses(name, result), text);
+        if (result is ExecuteCommandResult)
+        {
+            var general = BackendRequestChannel.ResultOf<ExecuteCommandResult>(
+                JsonConvert.DeserializeObject<BackendEnvelope>(text, BackendOperations.LenientSettings)!.data!.ToObject<ExecuteFunctionResult>()!);
+            var read = FunctionAnswer<ExecuteCommandResult>.Read(text);
+            Assert.NotNull(read);
+            Assert.Equal((name, (FunctionExecutionError?)null), (read.FunctionName, read.Error));
+            Assert.Equal(JsonConvert.SerializeObject(general), JsonConvert.SerializeObject(read.FunctionResult));
+        }
+    }
+
+    // Anything but the plain form of a function that ran is read the general way, which fails or answers as it did.
+    [Theory]
+    [InlineData("{\"errorCode\":1100,\"error\":\"InvalidSessionTicket\",\"errorMessage\":\"no\"}")]
+    [InlineData("{\"errorCode\":0,\"data\":{\"FunctionName\":\"ExecuteCommands\",\"Error\":{\"Error\":\"FunctionFailed\",\"Message\":\"m\"}}}")]
+    [InlineData("{\"errorCode\":0,\"data\":{\"FunctionName\":\"ExecuteCommands\",\"FunctionResult\":\"{\\\"result\\\":true}\"}}")]
+    [InlineData("{\"errorCode\":0,\"data\":{\"FunctionName\":\"ExecuteCommands\",\"FunctionResult\":null}}")]
+    [InlineData("{\"data\":{\"FunctionName\":\"ExecuteCommands\",\"FunctionResult\":{\"result\":true}},\"errorCode\":0}")]
+    [InlineData("{\"errorCode\":0,\"data\":{\"FunctionName\":\"ExecuteCommands\",\"FunctionResult\":{\"result\":true},\"Error\":null}}")]
+    [InlineData("{\"errorCode\":0,\"data\":{\"FunctionName\":\"ExecuteCommands\",\"FunctionResult\":{\"result\":true}}} trailing")]
+    [InlineData("{\"errorCode\":0,\"data\":{\"FunctionName\":\"ExecuteCommands\",\"FunctionResult\":{\"result\":")]
+    public void An_answer_in_another_form_is_left_to_the_general_way(string text) =>
+        Assert.Null(FunctionAnswer<ExecuteCommandResult>.Read(text));
+
+    [Fact]
+    public void The_general_way_takes_a_result_written_as_text_and_keeps_a_failed_functions_error()
+    {
+        var asText = FunctionAnswer<ExecuteCommandResult>.Of(new ExecuteFunctionResult { FunctionName = "ExecuteCommands", FunctionResult = "{\"result\":true,\"goldRemain\":7}" });
+        var failed = FunctionAnswer<ExecuteCommandResult>.Of(new ExecuteFunctionResult
+        {
+            FunctionName = "ExecuteCommands",
+            Error = new FunctionExecutionError { Error = "FunctionFailed", Message = "m" },
+        });
+
+        Assert.Equal((true, 7d), (asText.FunctionResult!.result, asText.FunctionResult.goldRemain));
+        Assert.Equal(("m", (ExecuteCommandResult?)null), (failed.Error?.Message, failed.FunctionResult));
+    }
+}
