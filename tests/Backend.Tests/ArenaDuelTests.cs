@@ -19,7 +19,7 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         var transport = RecordingTransport.On(service);
         using var game = new GameOnBackend(transport, serviceClock: clock);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntilInGame();
         var playerId = app.persistents.player.playFabId!;
         // Named on this device after the board entry was made: the entry carries no name yet.

@@ -39,7 +39,7 @@ public sealed class ChatGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
         var hub = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(service.Store), clock, new StoreChatHistory(service.Store)) { saveEachLine = true };
         var game = new GameOnBackend(RecordingTransport.On(service), chat: new ChatServiceConnection(hub, "ActionRpg"));
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntil(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is not null, 10f);
         // The chat views a test builds belong to the main scene, not to the loading screen it replaces.
         game.StepUntilInGame();

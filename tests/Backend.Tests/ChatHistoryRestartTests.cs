@@ -13,6 +13,7 @@ namespace Backend.Tests;
 public sealed class ChatHistoryRestartTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>, IDisposable
 {
     private const string GlobalId = "channel_global_Global";
+    private const string ChannelName = "global_Global";
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "chat-history-restart-" + Guid.NewGuid().ToString("N"));
     private readonly ManualUtcClock _clock = new(GameOnBackend.GameStart);
@@ -33,7 +34,7 @@ public sealed class ChatHistoryRestartTests(SqliteStoreFactory factory) : IClass
         var hub = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(service.Store), _clock, new StoreChatHistory(service.Store)) { saveEachLine = true };
         var game = new GameOnBackend(RecordingTransport.On(service), _folder, chat: new ChatServiceConnection(hub, "ActionRpg"), serviceClock: _clock);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntil(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is { } chat && chat.CanPostMessage(ChatChannel.global), 10f);
         return (game, hub, service);
     }
@@ -64,13 +65,45 @@ public sealed class ChatHistoryRestartTests(SqliteStoreFactory factory) : IClass
     }
 
     // One run of the game against the standalone service at <paramref name="url"/>: its back end over HTTP, its chat over the service's hub.
-    private GameOnBackend OverTheService(string url, string folder)
+    private static (GameOnBackend game, HeardChat heard) OverTheService(string url, string folder)
     {
-        var game = new GameOnBackend(new HttpBackendTransport(new Uri(url)), folder, chat: new ChatServiceConnection(new SignalRChatTransportFactory(new Uri(url)), "ActionRpg"));
+        var heard = new HeardChat(new SignalRChatTransportFactory(new Uri(url)));
+        var game = new GameOnBackend(new HttpBackendTransport(new Uri(url)), folder, chat: new ChatServiceConnection(heard, "ActionRpg"));
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
-        game.StepUntilReal(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is { } chat && chat.CanPostMessage(ChatChannel.global), TimeSpan.FromSeconds(15));
-        return game;
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
+        game.StepUntilReal(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is { } chat && chat.CanPostMessage(ChatChannel.global));
+        return (game, heard);
+    }
+
+    /// <summary>The game's chat connections, with a count of the batches of lines each channel has sent the game.</summary>
+    private sealed class HeardChat(IChatTransportFactory inner) : IChatTransportFactory
+    {
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> _batches = new();
+
+        public int Batches(string channel) => _batches.GetValueOrDefault(channel);
+
+        public IChatTransport Open(string userId, string token) => new Heard(inner.Open(userId, token), this);
+
+        private sealed class Heard(IChatTransport inner, HeardChat owner) : IChatTransport
+        {
+            public void Send(ChatRequest request) => inner.Send(request);
+
+            // The client handles an event as soon as it takes it, in the same frame.
+            public bool TryReceive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ChatEvent? e)
+            {
+                if (!inner.TryReceive(out e))
+                {
+                    return false;
+                }
+                if (e.kind == ChatEventKind.Messages && e.channel is { } channel)
+                {
+                    owner._batches.AddOrUpdate(channel, 1, (_, n) => n + 1);
+                }
+                return true;
+            }
+
+            public void Dispose() => inner.Dispose();
+        }
     }
 
     [Fact]
@@ -80,16 +113,18 @@ public sealed class ChatHistoryRestartTests(SqliteStoreFactory factory) : IClass
         var store = factory.Create();
         var service = new BackendService(store, new BackendOptions { Clock = _clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         var first = await RoomServiceHost.Start(service);
-        using (var game = OverTheService(first.Url, _folder))
+        var (game, _) = OverTheService(first.Url, _folder);
+        using (game)
         {
             var chat = game.App.services.Get<ChatManager>(ServiceProvideOptions.nested)!;
             _ = game.OnMain(() => chat.PostChatMessage(ChatChannel.global, "over the service", ChatType.Normal, false));
-            game.StepUntilReal(() => game.App.persistents.chat.GetChannel(GlobalId).messages.Count == 1, TimeSpan.FromSeconds(10));
+            game.StepUntilReal(() => game.App.persistents.chat.GetChannel(GlobalId).messages.Count == 1);
         }
         // The service writes the channels' history once a second; it stops after that.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!store.Run(tx => tx.GetTitleData([GlobalId])).Any() && DateTime.UtcNow < deadline)
+        var written = System.Diagnostics.Stopwatch.StartNew();
+        while (!store.Run(tx => tx.GetTitleData([GlobalId])).Any())
         {
+            Assert.True(written.Elapsed < GameOnBackend.HangCeiling, "the service never wrote the channel's history");
             await Task.Delay(50);
         }
         await first.DisposeAsync();
@@ -97,15 +132,20 @@ public sealed class ChatHistoryRestartTests(SqliteStoreFactory factory) : IClass
 
         using var restarted = new BackendService(factory.Reopen(store), new BackendOptions { Clock = _clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
         await using var second = await RoomServiceHost.Start(restarted);
-        using (var again = OverTheService(second.Url, _folder))
+        var (again, heard) = OverTheService(second.Url, _folder);
+        using (again)
         {
-            again.StepSeconds(1f);
+            // The line comes back three ways: the device's own copy, the stored history read before subscribing, and
+            // the channel's recent lines that follow the subscription.
+            again.StepUntilReal(() => heard.Batches(ChannelName) > 0);
             Assert.Equal(["over the service"], again.App.persistents.chat.GetChannel(GlobalId).messages.Select(m => m.msg));
         }
         // A device that never played here learns the line from the service alone.
-        var elsewhere = Path.Combine(_folder, "elsewhere");
-        using var fresh = OverTheService(second.Url, elsewhere);
-        fresh.StepUntilReal(() => fresh.App.persistents.chat.GetChannel(GlobalId).messages.Count > 0, TimeSpan.FromSeconds(10));
-        Assert.Equal(["over the service"], fresh.App.persistents.chat.GetChannel(GlobalId).messages.Select(m => m.msg));
+        var (fresh, _) = OverTheService(second.Url, Path.Combine(_folder, "elsewhere"));
+        using (fresh)
+        {
+            fresh.StepUntilReal(() => fresh.App.persistents.chat.GetChannel(GlobalId).messages.Count > 0);
+            Assert.Equal(["over the service"], fresh.App.persistents.chat.GetChannel(GlobalId).messages.Select(m => m.msg));
+        }
     }
 }

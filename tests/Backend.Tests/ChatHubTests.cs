@@ -20,8 +20,8 @@ public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<Sql
         var game = new GameOnBackend(http, chat: new ChatServiceConnection(new SignalRChatTransportFactory(new Uri(host.Url)), "ActionRpg"));
         game.clock.Set(DateTime.UtcNow);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
-        game.StepUntilReal(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is { } c && c.CanPostMessage(ChatChannel.raid) && c.CanPostMessage(ChatChannel.global), TimeSpan.FromSeconds(15));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
+        game.StepUntilReal(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is { } c && c.CanPostMessage(ChatChannel.raid) && c.CanPostMessage(ChatChannel.global));
         return (game, app.services.Get<ChatManager>(ServiceProvideOptions.nested)!);
     }
 
@@ -55,8 +55,8 @@ public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<Sql
 
         Post(ann, annChat, ChatChannel.global, "hello from ann");
         Post(mod, modChat, ChatChannel.raid, "4821", ChatType.RaidNotice);
-        mod.StepUntilReal(() => Lines(mod, ChatChannel.global).Contains("hello from ann"), TimeSpan.FromSeconds(10));
-        ann.StepUntilReal(() => Lines(ann, ChatChannel.raid).Contains("4821") && Lines(ann, ChatChannel.global).Count == 1, TimeSpan.FromSeconds(10));
+        mod.StepUntilReal(() => Lines(mod, ChatChannel.global).Contains("hello from ann"));
+        ann.StepUntilReal(() => Lines(ann, ChatChannel.raid).Contains("4821") && Lines(ann, ChatChannel.global).Count == 1);
 
         var annId = ann.App.persistents.player.playFabId!;
         var moderator = new BackendClient(new HttpBackendTransport(new Uri(host.Url)));
@@ -67,7 +67,7 @@ public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<Sql
         Post(ann, annChat, ChatChannel.global, "muted line");
         ASecondLater(clock, ann, mod);
         Post(mod, modChat, ChatChannel.global, "after the ban");
-        ann.StepUntilReal(() => Lines(ann, ChatChannel.global).Contains("after the ban"), TimeSpan.FromSeconds(10));
+        ann.StepUntilReal(() => Lines(ann, ChatChannel.global).Contains("after the ban"));
 
         Assert.DoesNotContain("muted line", Lines(ann, ChatChannel.global));
         Assert.DoesNotContain("muted line", Lines(mod, ChatChannel.global));
@@ -111,7 +111,7 @@ public sealed class ChatHubTests(SqliteStoreFactory factory) : IClassFixture<Sql
         var events = new List<ChatEvent>();
         async Task<ChatEvent> Next(Func<ChatEvent, bool> wanted)
         {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var until = DateTime.UtcNow + GameOnBackend.HangCeiling;
             while (DateTime.UtcNow < until)
             {
                 while (transport.TryReceive(out var e))

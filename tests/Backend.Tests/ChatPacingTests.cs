@@ -19,7 +19,7 @@ public sealed class ChatPacingTests(SqliteStoreFactory factory) : IClassFixture<
         using var hub = new InMemoryChatHub(service.IsChatToken, new BackendChatDirectory(service.Store), clock, new StoreChatHistory(service.Store)) { saveEachLine = true };
         using var game = new GameOnBackend(RecordingTransport.On(service), chat: new ChatServiceConnection(hub, "ActionRpg"));
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntil(() => app.services.Get<ChatManager>(ServiceProvideOptions.nested) is not null, 10f);
         game.StepUntilInGame();
         var box = game.OnMain(() => Game.Scenes.Ui.ChatTemplates.ChatBox(game.Runtime.UI.CreateCanvas("Screen", 10).RectTransform, GameMode.Arena));

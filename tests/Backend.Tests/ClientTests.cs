@@ -352,11 +352,11 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
         Assert.Equal(0, transport.Count(BackendOperations.ExecuteFunction));
 
         login.SetResult();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(20));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         Assert.Equal(app.persistents.player.playFabId, text.Text);
         app.persistents.inventory.InitWith([]);
         button.OnClick.Invoke();
-        game.StepUntilReal(() => app.persistents.inventory.IsValidModel(), TimeSpan.FromSeconds(10));
+        game.StepUntilReal(() => app.persistents.inventory.IsValidModel());
     }
 }
 

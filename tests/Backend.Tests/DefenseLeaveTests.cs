@@ -23,7 +23,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
         service.WatchRooms(hub.server);
         using var game = new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"), serviceClock: clock);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntil(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 5f);
         var photon = app.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
         service.Store.Run(tx =>
@@ -69,7 +69,7 @@ public sealed class DefenseLeaveTests(SqliteStoreFactory factory) : IClassFixtur
         var transport = RecordingTransport.On(service);
         using var game = new GameOnBackend(transport, rooms: new RoomServiceConnection(hub, "ActionRpg"), serviceClock: clock);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         app.persistents.defenseMode.ticketCount = tickets;
         service.Store.Run(tx =>
         {

@@ -20,7 +20,7 @@ public sealed class DefenseMatchTests(SqliteStoreFactory factory) : IClassFixtur
         var transport = RecordingTransport.On(service);
         using var game = new GameOnBackend(transport, rooms: new RoomServiceConnection(hub, "ActionRpg"));
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntil(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 5f);
         var photon = app.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
         service.Store.Run(tx =>

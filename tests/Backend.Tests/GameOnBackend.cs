@@ -81,16 +81,32 @@ public sealed class GameOnBackend : IDisposable
     public void StepUntilInGame(float maxSeconds = 10f) =>
         StepUntil(() => Runtime.Scenes.ActiveScene.Name == Game.Game.Modes.NormalModeController.MainSceneName, maxSeconds);
 
-    /// <summary>Runs frames, a millisecond apart, until the condition holds; for back ends that answer in wall-clock time.</summary>
-    public void StepUntilReal(Func<bool> condition, TimeSpan timeout)
+    /// <summary>How long a wait on a service that answers in wall-clock time may take before it counts as hung.</summary>
+    public static readonly TimeSpan HangCeiling = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// Runs frames until the condition holds, for back ends that answer in wall-clock time. The frames keep pace with
+    /// the wall clock and never run ahead of it, as a headless game against a standalone service does: the game's own
+    /// real-time waits (a connection's time limit, a search's pause) then last as long as in play, however slowly a
+    /// busy machine lets the service answer. Fails after <paramref name="ceiling"/> (<see cref="HangCeiling"/>
+    /// unless given), which only bounds a hang.
+    /// </summary>
+    public void StepUntilReal(Func<bool> condition, TimeSpan? ceiling = null)
     {
-        var deadline = DateTime.UtcNow + timeout;
-        while (!condition() && DateTime.UtcNow < deadline)
+        var limit = ceiling ?? HangCeiling;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0L;
+        while (!condition() && wall.Elapsed < limit)
         {
             Step();
-            Thread.Sleep(1);
+            frames++;
+            var ahead = TimeSpan.FromTicks(frames * TimeSpan.TicksPerSecond / 60) - wall.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
         }
-        Assert.True(condition(), "the condition did not hold within " + timeout);
+        Assert.True(condition(), "the condition did not hold within " + limit + " (" + frames + " frames)");
     }
 
     public void Step(int frames = 1)

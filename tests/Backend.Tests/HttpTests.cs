@@ -54,7 +54,7 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<Pos
         {
             clock.inner = first.clock;
             var app = first.Start();
-            first.StepUntilReal(() => app.persistents.player.isDownloadedData || first.Controller.isStopped, TimeSpan.FromSeconds(30));
+            first.StepUntilReal(() => app.persistents.player.isDownloadedData || first.Controller.isStopped);
             Assert.Null(first.Controller.noticeRx.Value);
             Assert.True(app.persistents.player.isDownloadedData);
             firstId = app.persistents.player.playFabId!;
@@ -105,9 +105,9 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<Pos
         using var third = new GameOnBackend(http);
         clock.inner = third.clock;
         var thirdApp = third.Start();
-        third.StepUntilReal(() => thirdApp.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        third.StepUntilReal(() => thirdApp.persistents.player.isDownloadedData);
         var board = third.OnMain(() => third.Controller.GetLeaderBoardAroundPlayer("c0_unlockedLocation"));
-        third.StepUntilReal(() => board.IsCompleted, TimeSpan.FromSeconds(10));
+        third.StepUntilReal(() => board.IsCompleted);
         var entries = await board;
         Assert.Contains(entries, e => e.PlayFabId == firstId);
         Assert.DoesNotContain(entries, e => e.PlayFabId == thirdApp.persistents.player.playFabId);

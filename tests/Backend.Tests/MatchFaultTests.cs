@@ -278,7 +278,7 @@ public sealed class MatchFaultTests(SqliteStoreFactory factory) : IClassFixture<
         service.WatchRooms(hub.server);
         using var game = new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"));
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         Game.Game.Modes.MatchLauncher.Install(game.Runtime, "raid:0427", quitAfter: true);
 
         game.StepUntil(() => game.Runtime.Application.Failure is not null, 120f);
@@ -296,7 +296,7 @@ public sealed class MatchFaultTests(SqliteStoreFactory factory) : IClassFixture<
         service.WatchRooms(hub.server);
         using var game = new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"), serviceClock: clock);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         // Past the free raids a raid costs tickets; the game holds what the service stored.
         var wins = service.GameConfigs.raidUIConfigs.raid_cost_initial_count;
         var cost = service.GameConfigs.raidUIConfigs.CalculateMatchCost(wins);

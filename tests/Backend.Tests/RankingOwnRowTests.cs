@@ -114,7 +114,7 @@ public sealed class RankingOwnRowTests(SqliteStoreFactory factory) : IClassFixtu
         public (Game.Framework.App.GameApp app, RankingPagePresenter page, RecordingTransport transport, string me, int before) Open(Action? beforeOwnPlace = null, Action<Game.Framework.App.GameApp>? beforeShow = null)
         {
             var app = game.Start();
-            game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+            game.StepUntilReal(() => app.persistents.player.isDownloadedData);
             game.StepUntilInGame();
             _me = app.persistents.player.playFabId!;
             _board = RankingPagePresenter.StatisticName(RankingType.Normal, app.persistents.statistic.communityRx.Value, app.persistents.arenaMode.tier);

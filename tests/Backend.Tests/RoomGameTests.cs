@@ -16,7 +16,7 @@ public sealed class RoomGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
         var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
         var game = new GameOnBackend(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"));
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntil(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 5f);
         return (game, service, app.services.Get<PhotonController>(ServiceProvideOptions.nested)!);
     }
@@ -55,12 +55,12 @@ public sealed class RoomGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
         using var http = new Game.Game.PlayFab.HttpBackendTransport(new Uri(host.Url));
         using var game = new GameOnBackend(http, rooms: new RoomServiceConnection(new SignalRRoomTransportFactory(new Uri(host.Url)), "ActionRpg"));
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
-        game.StepUntilReal(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, TimeSpan.FromSeconds(5));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
+        game.StepUntilReal(() => app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null);
         var photon = app.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
 
         var raid = game.OnMain(() => photon.FindMatchRaid(1, null, 1));
-        game.StepUntilReal(() => raid.IsCompleted, TimeSpan.FromSeconds(15));
+        game.StepUntilReal(() => raid.IsCompleted);
         Assert.True(Succeeded(raid));
         var roomName = photon.client!.CurrentRoom!.name;
         var ticket = await host.NewTicket();
@@ -69,7 +69,7 @@ public sealed class RoomGameTests(SqliteStoreFactory factory) : IClassFixture<Sq
         await joiner.Until(() => joiner.Client.IsConnectedAndReady);
         joiner.Client.JoinRoom(roomName);
         await joiner.Until(() => joiner.Client.InRoom);
-        game.StepUntilReal(() => photon.nPlayersInRoom == 2, TimeSpan.FromSeconds(10));
+        game.StepUntilReal(() => photon.nPlayersInRoom == 2);
 
         Assert.True(photon.isMasterClient);
         Assert.Equal(2, app.persistents.raidMatch!.dicPlayers.Count);

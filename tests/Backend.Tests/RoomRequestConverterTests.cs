@@ -43,3 +43,69 @@ public sealed class RoomRequestConverterTests
         Assert.Throws<JsonException>(() => JsonSerializer.Deserialize<RoomRequest[]>(json, ByHand));
     }
 }
+
+/// <summary>A stream's data read by the hub goes to the other members as the same text, however its sender escaped it.</summary>
+public sealed class RelayedDataTests
+{
+    private sealed class Recorder : IRoomPeerSink
+    {
+        public List<RoomEvent> events { get; } = [];
+
+        public void Send(RoomEvent e) => events.Add(e);
+
+        public void Close(DisconnectCause cause)
+        {
+        }
+    }
+
+    private static readonly JsonSerializerOptions Payload = new() { Converters = { new RoomRequestConverter() } };
+
+    private static RoomRequest Read(string request)
+    {
+        var message = "{\"type\":1,\"target\":\"Send\",\"arguments\":[[" + request + "]]}";
+        Assert.True(RoomFrames.TryReadRequests(System.Text.Encoding.UTF8.GetBytes(message), Payload, out var requests));
+        return requests.Single()!;
+    }
+
+    [Theory]
+    [InlineData("""{\"t\":5,\"hp\":9}""", """{"t":5,"hp":9}""")]
+    [InlineData("""plain text""", """plain text""")]
+    [InlineData("""\u0041\u00e9\ud83d\ude42 \\ \/ \b\f\n\r\t""", "Aé🙂 \\ / \b\f\n\r\t")]
+    [InlineData("""\u0041\u00e9 \\ \/ \b\f\n\r\t""", "Aé \\ / \b\f\n\r\t")]
+    [InlineData("""빛 é 🙂 <b>&'</b>""", """빛 é 🙂 <b>&'</b>""")]
+    [InlineData("", "")]
+    public void A_relayed_stream_carries_the_senders_text_and_counts_its_characters(string escaped, string text)
+    {
+        var server = new RoomServer(new InMemoryRoomLobby(), new Foundation.Timing.SystemUtcClock(), new Random(1), "here");
+        var (a, b) = (new Recorder(), new Recorder());
+        var (first, second) = (server.Attach("a", a), server.Attach("b", b));
+        foreach (var peer in new[] { first, second })
+        {
+            server.Receive(peer, new RoomRequest { op = RoomOperation.Connect, appId = "bench", appVersion = "1" });
+        }
+        server.Receive(first, new RoomRequest { op = RoomOperation.CreateRoom, name = "R" });
+        server.Receive(second, new RoomRequest { op = RoomOperation.JoinRoom, name = "R" });
+        server.Receive(first, new RoomRequest { op = RoomOperation.Instantiate, view = new RoomView { prefab = "hero" } });
+        var viewId = a.events.Last(e => e.kind == RoomEventKind.Instantiated).view!.viewId;
+
+        var request = Read("{\"op\":9,\"viewId\":" + viewId + ",\"data\":\"" + escaped + "\"}");
+        // The size limit counts the characters of the text, not the bytes of its escapes.
+        Assert.Equal(16 + text.Length, request.Size());
+        server.Receive(first, request);
+
+        var relayed = b.events.Last();
+        Assert.Equal(RoomEventKind.Stream, relayed.kind);
+        // As the member's client reads it off the frame.
+        var frame = RoomEventConverter.Encoded(relayed);
+        Assert.Equal(text, JsonSerializer.Deserialize<RoomEvent>(frame)!.data);
+        Assert.Equal(text, relayed.data);
+    }
+
+    [Fact]
+    public void A_data_escaping_a_lone_surrogate_is_left_to_the_hub_as_before()
+    {
+        var message = System.Text.Encoding.UTF8.GetBytes("""{"type":1,"target":"Send","arguments":[[{"op":9,"viewId":1,"data":"\ud83d alone"}]]}""");
+
+        Assert.False(RoomFrames.TryReadRequests(message, Payload, out _));
+    }
+}

@@ -121,10 +121,10 @@ public sealed class NetPlayer : IRoomCallbacks
 
     public List<(int viewId, int sender, string method)> Calls { get; } = [];
 
-    /// <summary>Services the client until <paramref name="condition"/> holds; fails after a few seconds.</summary>
+    /// <summary>Services the client until <paramref name="condition"/> holds; fails only when it looks hung.</summary>
     public async Task Until(Func<bool> condition, params NetPlayer[] others)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + GameOnBackend.HangCeiling;
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "not reached; log: " + string.Join(", ", Log));

@@ -22,14 +22,15 @@ namespace Backend.Tests;
 /// <summary>
 /// The screens of the window tour that need the service: a first start played by clicks from the story to the
 /// start-up notice, and, for a player the store has taken to the fortieth stage with tickets, the raid, arena and
-/// defence screens, a match of each and its result, in English, a CJK language and a long-word one. None shows a
-/// text key, an id or an unfilled placeholder.
+/// defence screens, a match of each and its result, in English, a CJK language and the long-word ones. None shows a
+/// text key, an id or an unfilled placeholder, and every label keeps its text in its box.
 /// </summary>
 public sealed class TourTextTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
 {
     private sealed class Table(ManualUtcClock clock, BackendService service, InMemoryRoomHub hub) : IDisposable
     {
         public readonly List<string> found = [];
+        public readonly List<string> misfits = [];
         public readonly List<string> visited = [];
         public GameOnBackend? game;
 
@@ -84,6 +85,7 @@ public sealed class TourTextTests(SqliteStoreFactory factory) : IClassFixture<Sq
         {
             visited.Add(screen);
             ScreenTexts.Scan(Game.Runtime, screen, found);
+            LabelFit.Scan(Game.Runtime, screen, misfits);
         }
 
         public UIManager Popups => Game.App.uiManager!;
@@ -140,7 +142,10 @@ public sealed class TourTextTests(SqliteStoreFactory factory) : IClassFixture<Sq
     [InlineData("en-US")]
     [InlineData("ja-JP")]
     [InlineData("fr-FR")]
-    public void No_start_up_or_mode_screen_of_the_tour_shows_a_raw_key_or_id(string culture)
+    [InlineData("de-DE")]
+    [InlineData("es-ES")]
+    [InlineData("vi-VN")]
+    public void No_start_up_or_mode_screen_of_the_tour_shows_a_raw_key_or_id_or_a_text_out_of_its_box(string culture)
     {
         var before = CultureInfo.CurrentUICulture;
         var folder = Path.Combine(Path.GetTempPath(), "tour-texts-" + Guid.NewGuid().ToString("N"));
@@ -168,6 +173,7 @@ public sealed class TourTextTests(SqliteStoreFactory factory) : IClassFixture<Sq
             }
         }
         Assert.True(t.found.Count == 0, t.found.Count + " raw texts:\n" + string.Join("\n", t.found.Distinct()));
+        Assert.True(t.misfits.Count == 0, t.misfits.Count + " labels out of their box:\n" + string.Join("\n", t.misfits));
     }
 
     // The story, the login choice and the guest question, the name, the first days' rewards, the check-in and the

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Newtonsoft.Json.Linq;
 
 namespace Game.Desktop.Tests;
 
@@ -26,5 +27,23 @@ public static class DataFolderQuery
             // The game has not made its tables yet.
             return null;
         }
+    }
+
+    /// <summary>
+    /// The batch the game keeps unsent (command_batch_open) once the service has applied an earlier batch and kills
+    /// played since wait in it; null until then.
+    /// </summary>
+    public static JObject? OpenBatchWithKills(string dataFolder)
+    {
+        if (Scalar(dataFolder, "backend.db", "SELECT count(*) FROM player_data WHERE data_key = 'CommandBatchIds'") is not (long and > 0))
+        {
+            return null;
+        }
+        return Scalar(dataFolder, "settings.db", "SELECT value FROM settings WHERE key = 'command_batch_open'") is string text
+            && JObject.Parse(text) is var batch
+            && batch["request"]?["data"] is JArray commands
+            && commands.Any(c => (string?)c["commandName"] == "MonsterKill")
+            ? batch
+            : null;
     }
 }

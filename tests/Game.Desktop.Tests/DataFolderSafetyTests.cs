@@ -35,12 +35,7 @@ public sealed class DataFolderSafetyTests : IDisposable
         try
         {
             var log = Path.Combine(data, DesktopApp.LogFileName);
-            var watch = Stopwatch.StartNew();
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting ActionRpg")) && !first.HasExited && watch.Elapsed < TimeSpan.FromMinutes(1))
-            {
-                Thread.Sleep(50);
-            }
-            Assert.False(first.HasExited, "the first game ended by itself");
+            GameProcess.Until(first, () => File.Exists(log) && File.ReadAllText(log).Contains("starting ActionRpg"), "the first game's start");
             var before = File.ReadAllText(log);
 
             var second = GameProcess.Run(null, "--headless", "--frames", "5", "--seed", "2", "--data-dir", data);

@@ -44,23 +44,7 @@ public sealed class KilledGameTests : IDisposable
             try
             {
                 // Wait for the first batch to be applied and for kills played after it to be stored unsent.
-                var watch = Stopwatch.StartNew();
-                JObject? found = null;
-                while (found is null && watch.Elapsed < TimeSpan.FromMinutes(2) && !game.HasExited)
-                {
-                    Thread.Sleep(100);
-                    if (Query("backend.db", "SELECT count(*) FROM player_data WHERE data_key = 'CommandBatchIds'") is not (long and > 0))
-                    {
-                        continue;
-                    }
-                    if (Query("settings.db", "SELECT value FROM settings WHERE key = 'command_batch_open'") is string text
-                        && JObject.Parse(text) is var candidate
-                        && candidate["request"]!["data"]!.Any(c => (string?)c["commandName"] == "MonsterKill"))
-                    {
-                        found = candidate;
-                    }
-                }
-                Assert.True(found is not null, game.HasExited ? "the game ended by itself" : "no kills were stored unsent within 2 minutes");
+                GameProcess.Until(game, () => DataFolderQuery.OpenBatchWithKills(_data) is not null, "kills stored unsent after an applied batch");
                 game.Kill();
                 game.WaitForExit();
             }

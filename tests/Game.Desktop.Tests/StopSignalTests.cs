@@ -61,27 +61,12 @@ public sealed class StopSignalTests : IDisposable
         try
         {
             // Wait for a batch to be applied and for kills played after it to be queued unsent.
-            var watch = Stopwatch.StartNew();
-            while (openBatch is null && watch.Elapsed < TimeSpan.FromMinutes(2) && !game.HasExited)
-            {
-                Thread.Sleep(100);
-                if (Query("backend.db", "SELECT count(*) FROM player_data WHERE data_key = 'CommandBatchIds'") is not (long and > 0))
-                {
-                    continue;
-                }
-                if (Query("settings.db", "SELECT value FROM settings WHERE key = 'command_batch_open'") is string text
-                    && JObject.Parse(text)["request"] is JObject request
-                    && request["data"]!.Any(c => (string?)c["commandName"] == "MonsterKill"))
-                {
-                    openBatch = (string)request["batchId"]!;
-                }
-            }
-            Assert.True(openBatch is not null, game.HasExited ? "the game ended by itself" : "no kills were queued unsent within 2 minutes");
+            GameProcess.Until(game, () => (openBatch = (string?)DataFolderQuery.OpenBatchWithKills(_data)?["request"]?["batchId"]) is not null, "kills queued unsent after an applied batch");
             using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 kill.WaitForExit();
             }
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit within 30 s of SIG" + signal);
+            Assert.True(game.WaitForExit(GameProcess.HangCeiling), "the game did not quit on SIG" + signal);
         }
         finally
         {

@@ -55,7 +55,13 @@ public sealed class RoomEventConverter : JsonConverter<RoomEvent>
         {
             writer.WriteString("method"u8, e.method);
         }
-        if (e.data is not null)
+        if (e.dataJson is { } json)
+        {
+            // The sender's own token: the same text, though its escapes may be spelled otherwise than ours.
+            writer.WritePropertyName("data"u8);
+            writer.WriteRawValue(json.token, skipInputValidation: true);
+        }
+        else if (e.data is not null)
         {
             writer.WriteString("data"u8, e.data);
         }

@@ -34,7 +34,7 @@ public sealed class RoomRequestConverter : JsonConverter<RoomRequest>
             }
             else if (reader.ValueTextEquals("data"u8))
             {
-                request.data = Text(ref reader);
+                Data(ref reader, request);
             }
             else if (reader.ValueTextEquals("method"u8))
             {
@@ -124,12 +124,79 @@ public sealed class RoomRequestConverter : JsonConverter<RoomRequest>
     private static string? Text(ref Utf8JsonReader reader)
     {
         reader.Read();
+        return Current(ref reader);
+    }
+
+    private static string? Current(ref Utf8JsonReader reader)
+    {
         return reader.TokenType switch
         {
             JsonTokenType.String => reader.GetString(),
             JsonTokenType.Null => null,
             _ => throw new JsonException("a room request's text is a string"),
         };
+    }
+
+    // The data is relayed to every member as it came; the reader has checked its escapes, and its UTF-8 is checked
+    // here, so what goes on is a valid string token. Decoding it here and encoding it again for the members took 3-7 %
+    // of the service's samples at 2,800 room members (much of it still unoptimised code on a busy core); the read,
+    // relay to 7 members and encoding of one stream of the rooms bench went from 1.24-1.29 to 0.88-0.89 µs (fully
+    // optimised, one core, interleaved runs at machine load 111), and its event from 167 to 127 bytes, since the
+    // sender's \" escapes stay and are not rewritten as \u0022. The service's core at 1,600-2,000 members moved
+    // within the bench's noise (0.72 and 0.83 against 0.69-0.73 and 0.81-0.91).
+    private static void Data(ref Utf8JsonReader reader, RoomRequest request)
+    {
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.String || reader.HasValueSequence || !System.Text.Unicode.Utf8.IsValid(reader.ValueSpan))
+        {
+            request.data = Current(ref reader);
+            return;
+        }
+        var value = reader.ValueSpan;
+        var length = reader.ValueIsEscaped ? EscapedLength(value) : System.Text.Encoding.UTF8.GetCharCount(value);
+        if (length < 0)
+        {
+            request.data = Current(ref reader);
+            return;
+        }
+        var token = new byte[value.Length + 2];
+        token[0] = (byte)'"';
+        value.CopyTo(token.AsSpan(1));
+        token[^1] = (byte)'"';
+        request.dataJson = new JsonText(token, length);
+    }
+
+    /// <summary>
+    /// The characters of the text that <paramref name="escaped"/> (a valid string token's inside) stands for; -1 where
+    /// it escapes a surrogate, which is decoded the usual way, so that a lone one is refused as it always was rather
+    /// than sent on to the members.
+    /// </summary>
+    private static int EscapedLength(ReadOnlySpan<byte> escaped)
+    {
+        var n = 0;
+        for (var i = 0; i < escaped.Length; i++)
+        {
+            var b = escaped[i];
+            if (b == '\\')
+            {
+                if (escaped[i + 1] == 'u')
+                {
+                    if ((escaped[i + 2] | 0x20) == 'd' && escaped[i + 3] is (>= (byte)'8' and <= (byte)'9') or (>= (byte)'a' and <= (byte)'f') or (>= (byte)'A' and <= (byte)'F'))
+                    {
+                        return -1;
+                    }
+                    i += 4;
+                }
+                i++;
+                n++;
+            }
+            else if (b < 0x80 || b >= 0xC0)
+            {
+                // The first byte of a character; four bytes stand for a pair of UTF-16 units.
+                n += b >= 0xF0 ? 2 : 1;
+            }
+        }
+        return n;
     }
 
     private static bool Flag(ref Utf8JsonReader reader)

@@ -21,7 +21,7 @@ public sealed class UiText : Graphic, ILayoutElement
     private TextLayout? _fit;
     private bool _shrinkToFit;
     private float _minFontSize = 9f;
-    private (string text, TextSettings settings, Font? face, float width, float height, float size) _fitted;
+    private (string text, TextSettings settings, Font? face, float width, float height, float size, bool oneLine) _fitted;
 
     public string Text
     {
@@ -97,8 +97,10 @@ public sealed class UiText : Graphic, ILayoutElement
 
     /// <summary>
     /// Draws the text smaller, down to <see cref="MinFontSize"/>, when at its size a word would be split across lines
-    /// or the lines would not fit the rect's height: for labels whose text comes in several languages. Measuring
-    /// (<see cref="PreferredWidth"/>, <see cref="PreferredHeight"/>) keeps to <see cref="FontSize"/>.
+    /// or the lines would not fit the rect's height: for labels whose text comes in several languages. A rect less
+    /// than three lines high is made for one line: a text that would wrap there is drawn on one line instead when a
+    /// size not much below the wrapped one lets it ("Chơi với tư cách khách" on a button), and wraps only when none
+    /// does. Measuring (<see cref="PreferredWidth"/>, <see cref="PreferredHeight"/>) keeps to <see cref="FontSize"/>.
     /// </summary>
     public bool ShrinkToFit
     {
@@ -128,7 +130,10 @@ public sealed class UiText : Graphic, ILayoutElement
     }
 
     /// <summary>The size the text is drawn at in the current rect: <see cref="FontSize"/>, or less when shrunk to fit.</summary>
-    public float DrawnFontSize => _shrinkToFit ? FittedSize(_settings, RectTransform.Rect.Width, RectTransform.Rect.Height) : _settings.FontSize;
+    public float DrawnFontSize => _shrinkToFit ? Fitted(_settings, RectTransform.Rect.Width, RectTransform.Rect.Height).size : _settings.FontSize;
+
+    /// <summary>Whether the text is drawn wrapped in the current rect: <see cref="Wrap"/>, unless shrinking to fit put it on one line.</summary>
+    public bool DrawnWrapped => _settings.Wrap && !(_shrinkToFit && Fitted(_settings, RectTransform.Rect.Width, RectTransform.Rect.Height).oneLine);
 
     public TextOverflow Overflow
     {
@@ -241,29 +246,65 @@ public sealed class UiText : Graphic, ILayoutElement
             return settings;
         }
         var rect = RectTransform.Rect;
-        return settings with { FontSize = FittedSize(_settings, rect.Width, rect.Height) };
+        var (size, oneLine) = Fitted(_settings, rect.Width, rect.Height);
+        return settings with { FontSize = size, Wrap = settings.Wrap && !oneLine };
     }
 
-    private float FittedSize(TextSettings settings, float width, float height)
+    private (float size, bool oneLine) Fitted(TextSettings settings, float width, float height)
     {
         // The runtime's faces are part of the answer: a change of letterforms fits the text again.
         var face = settings.Font ?? Runtime.Fonts.Regular;
         if (_fitted.text == _text && _fitted.settings == settings && ReferenceEquals(_fitted.face, face) && _fitted.width == width && _fitted.height == height)
         {
-            return _fitted.size;
+            return (_fitted.size, _fitted.oneLine);
         }
         var size = settings.FontSize;
+        var oneLine = false;
         if (_text.Length > 0 && width > 0f && height > 0f)
         {
             _fit ??= new TextLayout(Runtime.Glyphs, Runtime.Fonts);
             var floor = MathF.Min(_minFontSize, settings.FontSize);
-            while (size > floor && !Fits(settings with { FontSize = size, Color = Color.White }, width, height))
+            size = Largest(settings, width, height, size, floor);
+            if (settings.Wrap && !_text.Contains('\n', StringComparison.Ordinal) && height < 3f * LineHeight(settings) && Wraps(settings with { FontSize = size, Color = Color.White }, width))
             {
-                size = MathF.Max(floor, size - 1f);
+                // One line a little smaller reads better than two in a box made for one; much smaller, it does not.
+                var single = settings with { Wrap = false };
+                var onLine = Largest(single, width, height, size, MathF.Max(floor, size * OneLineShare));
+                if (Fits(single with { FontSize = onLine, Color = Color.White }, width, height))
+                {
+                    (size, oneLine) = (onLine, true);
+                }
             }
         }
-        _fitted = (_text, settings, face, width, height, size);
+        _fitted = (_text, settings, face, width, height, size, oneLine);
+        return (size, oneLine);
+    }
+
+    // How far below the wrapped size a label made for one line still goes to stay on it.
+    private const float OneLineShare = 0.75f;
+
+    // The largest size from `from` down to `floor`, a pixel at a time, at which the text fits; `floor` when none does.
+    private float Largest(TextSettings settings, float width, float height, float from, float floor)
+    {
+        var size = from;
+        while (size > floor && !Fits(settings with { FontSize = size, Color = Color.White }, width, height))
+        {
+            size = MathF.Max(floor, size - 1f);
+        }
         return size;
+    }
+
+    // The height of the text on one line at its own size, in the faces its letters take.
+    private float LineHeight(TextSettings settings)
+    {
+        _fit!.Layout(_text, settings with { Color = Color.White, Wrap = false }, float.PositiveInfinity, float.PositiveInfinity);
+        return _fit.PreferredHeight;
+    }
+
+    private bool Wraps(TextSettings settings, float width)
+    {
+        _fit!.Layout(_text, in settings, width, float.PositiveInfinity);
+        return _fit.LineCount > 1;
     }
 
     private bool Fits(TextSettings settings, float width, float height)

@@ -39,7 +39,34 @@ public sealed class RoomEvent
 
     public string? method { get; set; }
 
-    public string? data { get; set; }
+    private string? _data;
+
+    public string? data
+    {
+        get => _data ??= dataJson?.Decode();
+        set
+        {
+            _data = value;
+            dataJson = null;
+        }
+    }
+
+    /// <summary>The data as the sender's JSON string came, passed on undecoded (see <see cref="JsonText"/>).</summary>
+    internal JsonText? dataJson { get; private set; }
+
+    /// <summary>Takes the data of <paramref name="request"/> as it came: still encoded when the service read it so.</summary>
+    internal void DataOf(RoomRequest request)
+    {
+        if (request.dataJson is { } json)
+        {
+            _data = null;
+            dataJson = json;
+        }
+        else
+        {
+            data = request.data;
+        }
+    }
 
     /// <summary>Redirect: the address of the process that holds the room, and the request to send there.</summary>
     public string? address { get; set; }

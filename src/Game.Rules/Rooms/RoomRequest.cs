@@ -54,8 +54,21 @@ public sealed class RoomRequest
 
     public RpcTarget target { get; set; }
 
+    private string? _data;
+
     /// <summary>Call: the arguments; stream: the state; as JSON text.</summary>
-    public string? data { get; set; }
+    public string? data
+    {
+        get => _data ??= dataJson?.Decode();
+        set
+        {
+            _data = value;
+            dataJson = null;
+        }
+    }
+
+    /// <summary>The data as its JSON string came, when the service read it so: it is relayed as it is.</summary>
+    internal JsonText? dataJson { get; set; }
 
     /// <summary>The characters the service counts against its size limit.</summary>
     public int Size()
@@ -68,7 +81,7 @@ public sealed class RoomRequest
         n += lobby?.Length ?? 0;
         n += filter?.Length ?? 0;
         n += method?.Length ?? 0;
-        n += data?.Length ?? 0;
+        n += _data?.Length ?? dataJson?.length ?? 0;
         if (view is not null)
         {
             n += 24 + view.prefab.Length + (view.data?.Length ?? 0);

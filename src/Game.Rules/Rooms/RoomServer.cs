@@ -1002,8 +1002,8 @@ public sealed class RoomServer
                 viewId = view.viewId,
                 sender = peer.actor,
                 method = isCall ? request.method : null,
-                data = request.data,
             };
+            e.DataOf(request);
             var except = isCall && request.target == RpcTarget.All ? 0 : peer.actor;
             room.SendOthers(except, e);
             Interlocked.Add(ref _relayed, room.ActiveCount - (except == 0 ? 0 : 1));

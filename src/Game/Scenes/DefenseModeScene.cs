@@ -28,7 +28,9 @@ public static class DefenseModeScene
         var root = canvas.RectTransform;
         var screen = canvas.GameObject.AddComponent<UIMainDefensePresenter>();
         var dead = Box("objDead", root, Center, Vector2.Zero, new Vector2(1280, 720), new Engine.Mathematics.Color(0.25f, 0f, 0f, 0.55f));
-        Label("DeadText", dead.Transform, Center, Vector2.Zero, new Vector2(600, 60), Ui.MatchPanels.T(HeroFallenKey, "Your hero has fallen"), 34, Text).Bold = true;
+        var fallen = Label("DeadText", dead.Transform, Center, Vector2.Zero, new Vector2(600, 60), Ui.MatchPanels.T(HeroFallenKey, "Your hero has fallen"), 34, Text);
+        fallen.Bold = true;
+        fallen.ShrinkToFit = true;
         dead.GameObject.SetActive(false);
         screen.objDead = dead.GameObject;
 
@@ -76,11 +78,12 @@ public static class DefenseModeScene
         var rewards = panel.GameObject.AddComponent<DefenseStageRewardPresenter>();
         rewards.txtStage = Label("txtStage", panel.Transform, Top, new Vector2(0, -18), new Vector2(260, 24), "", 18, Text);
         rewards.txtStage.Bold = true;
+        rewards.txtStage.ShrinkToFit = true;
         UiText Row(string name, string label, int row)
         {
             var box = Rect(name, panel.Transform, Top, new Vector2(0, -50 - row * 28), new Vector2(260, 24));
-            Label("Label", box, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(140, 24), label, 15, Muted, Engine.UI.TextAnchor.MiddleLeft);
-            return Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(120, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
+            Label("Label", box, new Vector2(0f, 0.5f), new Vector2(85, 0), new Vector2(170, 24), label, 15, Muted, Engine.UI.TextAnchor.MiddleLeft).ShrinkToFit = true;
+            return Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-45, 0), new Vector2(90, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
         }
         rewards.txtGem = Row("Gem", Ui.MatchPanels.T("text_popup_stageselect_text_reward_gem", "Gems"), 0);
         rewards.txtSoul = Row("Soul", Ui.MatchPanels.T("text_popup_stageselect_text_reward_soul", "Souls"), 1);

@@ -102,7 +102,9 @@ public static class RaidModeScene
         var root = canvas.RectTransform;
         var screen = canvas.GameObject.AddComponent<UIMainRaidPresenter>();
         var dead = Box("objDead", root, Center, Vector2.Zero, new Vector2(1280, 720), new Engine.Mathematics.Color(0.25f, 0f, 0f, 0.55f));
-        Label("DeadText", dead.Transform, Center, Vector2.Zero, new Vector2(600, 60), T(DefenseModeScene.HeroFallenKey, "Your hero has fallen"), 34, Text).Bold = true;
+        var fallen = Label("DeadText", dead.Transform, Center, Vector2.Zero, new Vector2(600, 60), T(DefenseModeScene.HeroFallenKey, "Your hero has fallen"), 34, Text);
+        fallen.Bold = true;
+        fallen.ShrinkToFit = true;
         dead.GameObject.SetActive(false);
         screen.objDead = dead.GameObject;
 
@@ -169,8 +171,8 @@ public static class RaidModeScene
         (GameObject obj, UiText text) Row(string name, string label)
         {
             var box = Rect(name, panel.Transform, Top, Vector2.Zero, new Vector2(260, 24));
-            Label("Label", box, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(140, 24), label, 15, Muted, Engine.UI.TextAnchor.MiddleLeft);
-            var text = Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(120, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
+            Label("Label", box, new Vector2(0f, 0.5f), new Vector2(85, 0), new Vector2(170, 24), label, 15, Muted, Engine.UI.TextAnchor.MiddleLeft).ShrinkToFit = true;
+            var text = Label("Amount", box, new Vector2(1f, 0.5f), new Vector2(-45, 0), new Vector2(90, 24), "", 15, Gold, Engine.UI.TextAnchor.MiddleRight);
             return (box.GameObject, text);
         }
         (rewards.objGold, rewards.txtGold) = Row("objGold", T("text_popup_stageselect_text_reward_gold", "Gold"));

@@ -2,6 +2,8 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
+// The environment is the whole process's: no other test may read it while this one changes it.
+[Collection("Global")]
 public sealed class DataFolderDefaultPathTests
 {
     [Theory]

@@ -246,6 +246,34 @@ public sealed class GraphicsTests
         label.ShrinkToFit = false;
         Assert.Equal(18, label.DrawnFontSize);
     }
+
+    [Theory]
+    // A button's label a little too long for its one line goes a little smaller and stays on it.
+    [InlineData("Chơi với tư cách khách", 220, 46, 1)]
+    // Too long for one line at any size near its own, it wraps as before.
+    [InlineData("Der Shop ist auf diesem Gerät nicht verfügbar", 180, 46, 2)]
+    // A box with room for three lines is made for several: its text wraps at its size.
+    [InlineData("Opens at world 1 - stage 10", 180, 70, 2)]
+    public void A_label_that_shrinks_to_fit_stays_on_one_line_in_a_box_made_for_one(string text, float width, float height, int lines)
+    {
+        using var ui = new UiFixture();
+        var label = ui.Add<UiText>("Label", 0, 0, width, height);
+        label.FontSize = 18;
+        label.Bold = true;
+        label.Text = text;
+        label.ShrinkToFit = true;
+        ui.Step();
+
+        var layout = label.GetDrawLayout();
+        Assert.Equal(lines, layout.LineCount);
+        Assert.Equal(lines > 1, label.DrawnWrapped);
+        Assert.True(layout.PreferredHeight <= height, $"{layout.PreferredHeight} high at {label.DrawnFontSize}");
+        Assert.False(layout.IsTruncated);
+        if (lines == 1)
+        {
+            Assert.True(layout.PreferredWidth <= width, $"{layout.PreferredWidth} wide at {label.DrawnFontSize}");
+        }
+    }
 }
 
 public sealed class SlicedImageTests

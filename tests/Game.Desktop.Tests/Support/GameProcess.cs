@@ -5,6 +5,24 @@ namespace Game.Desktop.Tests;
 /// <summary>Runs the game executable as a process of its own and collects what it printed.</summary>
 internal static class GameProcess
 {
+    /// <summary>
+    /// How long a game process may take to get where a test waits for it (a start-up, a batch applied, a quit) before
+    /// it counts as hung: on a busy machine a start-up takes many times what it takes on an idle one.
+    /// </summary>
+    public static readonly TimeSpan HangCeiling = TimeSpan.FromMinutes(10);
+
+    /// <summary>Polls <paramref name="condition"/> until it holds; fails when the game ends first or looks hung.</summary>
+    public static void Until(Process game, Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.False(game.HasExited, "the game ended by itself before " + what);
+            Assert.True(watch.Elapsed < HangCeiling, "not within " + HangCeiling + ": " + what);
+            Thread.Sleep(100);
+        }
+    }
+
     public sealed record Result(int ExitCode, string Output, string Error)
     {
         public override string ToString() => $"exit code {ExitCode}\n--- stdout\n{Output}--- stderr\n{Error}";
@@ -46,11 +64,11 @@ internal static class GameProcess
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // Only a guard against a hung child: a short headless run takes well under a second.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // Only a guard against a hung child: a short headless run takes seconds, more on a busy machine.
+        if (!process.WaitForExit(HangCeiling))
         {
             process.Kill(entireProcessTree: true);
-            return new Result(-1, "", "the game did not exit within 2 minutes");
+            return new Result(-1, "", "the game did not exit within " + HangCeiling);
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }

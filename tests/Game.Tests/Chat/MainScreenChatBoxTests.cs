@@ -26,7 +26,7 @@ public sealed class MainScreenChatBoxTests
     }
 
     private static void Until(GameHost host, Func<bool> condition) =>
-        Assert.True(host.StepUntilSettled(condition), "not reached in time");
+        host.StepUntilSettled(condition);
 
     private static void Click(GameHost host, Engine.UI.Selectables.Button button)
     {

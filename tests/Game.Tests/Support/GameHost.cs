@@ -51,19 +51,22 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Steps until <paramref name="condition"/> holds: up to <paramref name="frames"/> frames at full speed, then, since
     /// work on worker threads (start-up, the service's answers, a video loading) can need more than those frames on a
-    /// busy machine, frame by frame letting real time pass, for up to <paramref name="realSeconds"/>. Returns whether
-    /// it holds.
+    /// busy machine, frame by frame letting real time pass; fails when it still does not hold after
+    /// <paramref name="realSeconds"/>, which only bounds a hang.
     /// </summary>
-    public bool StepUntilSettled(Func<bool> condition, int frames = 3000, double realSeconds = 60)
+    public void StepUntilSettled(Func<bool> condition, int frames = 3000, double realSeconds = 120)
     {
-        Host.StepUntil(condition, frames);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Host.Step();
+        }
         var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
         while (!condition() && DateTime.UtcNow < deadline)
         {
             Host.Step();
             Thread.Sleep(1);
         }
-        return condition();
+        Assert.True(condition(), "not reached within " + frames + " frames and " + realSeconds + " s");
     }
 
     public void Dispose()

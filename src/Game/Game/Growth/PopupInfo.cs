@@ -6,11 +6,28 @@ using Game.Rules.Extentions;
 
 namespace Game.Game.Growth;
 
-/// <summary>The rules popup of the defence, raid and arena screens: a title and a text with the mode's numbers filled in.</summary>
-public sealed class PopupInfo : MonoBehaviourApp<GameApp>
+/// <summary>
+/// The rules popup of the defence, raid and arena screens, and the game's help: a title and a text with the mode's
+/// numbers filled in. Its close button and the back key close it.
+/// </summary>
+public sealed class PopupInfo : MonoBehaviourApp<GameApp>, ISimplePopup
 {
     public UiText? txtTitle;
     public UiText? txtContent;
+
+    public bool CanCloseWithBackKey() => true;
+
+    public void Close()
+    {
+        if (UIManagers.Of(this) is { } ui)
+        {
+            ui.ClosePopup(GameObject);
+        }
+        else
+        {
+            GameObject.SetActive(false);
+        }
+    }
 
     public string titleKey { get; set; } = "";
 

@@ -40,7 +40,8 @@ public sealed partial class PopupSetting
         // The press is answered either way: a save that the service did not take stays on this device for later.
         if (IsAlive)
         {
-            NotifyPresenter.Show(this, saved
+            // Beside the button, over the settings panel, not half over the map behind it.
+            NotifyPresenter.Show(btnSave, saved
                 ? LanguageConfigs.Localize(SavedTextKey, "Progress saved.")
                 : LanguageConfigs.Localize(SaveLaterTextKey, "The server did not answer. Your progress stays on this device and is sent later."));
         }

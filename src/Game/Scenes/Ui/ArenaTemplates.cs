@@ -217,6 +217,7 @@ public static class ArenaTemplates
         panel.openerText = Text("Opener", box.Transform, 170, 160, 446, 50, "", 20, Gold, TextAnchor.MiddleCenter);
         Text("RewardLabel", box.Transform, 24, 220, 400, 28, T("text_popup_arena_text_fighttab_otherplayerdetail_victoryrewards", "Victory rewards"), 18, Muted);
         panel.victoryRewardText = Text("Bonus", box.Transform, 430, 220, 186, 28, "", 18, Good, TextAnchor.MiddleRight);
+        panel.victoryRewardText.ShrinkToFit = true;
         (string icon, Action<UiText> set)[] cells =
         [
             (CurrencyIcon("arena_gem"), t => panel.rewardArenaGemText = t),

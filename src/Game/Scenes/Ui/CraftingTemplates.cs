@@ -130,6 +130,7 @@ public static class CraftingTemplates
         product.txtTier = Text("Tier", r, 4, 2, 60, 18, "", 14, UiKit.Text);
         product.txtTier.Bold = true;
         product.txtAmount = Text("Amount", r, 0, 78, 100, 22, "", 12, UiKit.Gold, TextAnchor.MiddleCenter);
+        product.txtAmount.ShrinkToFit = true;
         product.sprWeapon = Picture(r, "Sprites/Equipment/weapon/weapon_1.png");
         product.sprSoul = Picture(r, CurrencyIcon("soul"));
         product.sprFood = Picture(r, CurrencyIcon("food"));
@@ -149,6 +150,7 @@ public static class CraftingTemplates
         cell.imgCard = Panel("Card", rect, 7, 0, 72, 72, new Color(0.3f, 0.32f, 0.4f));
         cell.imgIcon = Panel("Icon", rect, 15, 8, 56, 56, Color.White);
         cell.txtTier = Text("Tier", rect, 0, 72, 86, 14, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
+        cell.txtTier.ShrinkToFit = true;
         cell.txtAmount = Text("Amount", rect, 0, 86, 86, 14, "", 12, UiKit.Text, TextAnchor.MiddleCenter);
         cell.sprWeapon = Picture(rect, "Sprites/Equipment/weapon/weapon_1.png");
     }

@@ -389,16 +389,6 @@ public static class GrowthDetailContent
         popup.txtTitle.Bold = true;
         popup.txtContent = Text("Content", content, 24, 64, 592, 270, "", 17, UiKit.Text, TextAnchor.UpperLeft);
         var close = Btn("Close", content, 580, 14, 44, 34, "X", Warn);
-        close.OnClick.AddListener(() =>
-        {
-            if (global::Game.Game.UICore.UIManagers.Of(popup) is { } ui)
-            {
-                ui.ClosePopup(root);
-            }
-            else
-            {
-                root.SetActive(false);
-            }
-        });
+        close.OnClick.AddListener(popup.Close);
     }
 }

@@ -155,6 +155,7 @@ public static class HeroGrowthTemplates
         foreach (var kind in new[] { CEType.dmg_mult, CEType.strike_dmg_mult, CEType.skill_dmg_mult })
         {
             var line = Text("Bonus " + kind, lines, 0, 0, 340, 24, "", 15, UiKit.Text);
+            line.ShrinkToFit = true;
             Height(line.GameObject, 24);
             var stat = line.GameObject.AddComponent<StatRegistryPresenter>();
             stat.txtStat = line;
@@ -173,7 +174,9 @@ public static class HeroGrowthTemplates
         sample.Sprite = UiKit.Picture(hint.Transform, "Sprites/MonsterItems/icon_mi_world_1_tier_1.png");
         sample.PreserveAspect = true;
         sample.RaycastTarget = false;
-        Text("Title", hint.Transform, 24, 310, Width - 436, 32, T("text_popup_register_text_choose", "Choose a monster item"), 22, UiKit.Gold, TextAnchor.MiddleCenter).Bold = true;
+        var choose = Text("Title", hint.Transform, 24, 310, Width - 436, 32, T("text_popup_register_text_choose", "Choose a monster item"), 22, UiKit.Gold, TextAnchor.MiddleCenter);
+        choose.Bold = true;
+        choose.ShrinkToFit = true;
         Text("About", hint.Transform, 24, 346, Width - 436, 80,
             T("text_popup_register_text_choose_desc", "See where it drops and what it is used for. Registering items raises your damage for good."),
             16, Muted, TextAnchor.UpperCenter);
@@ -194,8 +197,10 @@ public static class HeroGrowthTemplates
         for (var i = 0; i < 2; i++)
         {
             var monster = Panel("Monster" + i, d, 100 + i * 70, 70, 60, 40, Cell).GameObject.AddComponent<MonsterPresenter>();
-            monster.imgIcon = Picture("Icon", monster.Transform, 0, 0, 40, 40, UiKit.Text);
-            monster.txtTier = Text("Tier", monster.Transform, 40, 0, 24, 40, "", 11, Muted);
+            monster.imgIcon = Picture("Icon", monster.Transform, 10, 0, 40, 40, UiKit.Text);
+            // The tier stands over the foot of the picture across the panel: beside it, "Palier 1" had no room.
+            monster.txtTier = Text("Tier", monster.Transform, 0, 28, 60, 12, "", 10, UiKit.Text, TextAnchor.MiddleCenter);
+            monster.txtTier.ShrinkToFit = true;
             monster.isVariant = i == 1;
             detail.monsters.Add(monster);
         }
@@ -239,7 +244,8 @@ public static class HeroGrowthTemplates
         cell.goSelected.SetActive(false);
         Panel("Inner", r, 3, 3, 72, 90, Cell);
         cell.imgIcon = Picture("Icon", r, 19, 20, 40, 40, UiKit.Text);
-        cell.txtTier = Text("Tier", r, 4, 4, 40, 16, "", 11, UiKit.Gold);
+        cell.txtTier = Text("Tier", r, 4, 4, 70, 16, "", 11, UiKit.Gold);
+        cell.txtTier.ShrinkToFit = true;
         cell.txtAmount = Text("Amount", r, 0, 60, 78, 16, "", 13, UiKit.Text, TextAnchor.MiddleCenter);
         cell.sldAmount = Bar(r, 8, 78, 62, 8, Accent);
         cell.goLock = Panel("Lock", r, 0, 0, 78, 96, Lock).GameObject;
@@ -429,6 +435,7 @@ public static class HeroGrowthTemplates
         padlock.PreserveAspect = true;
         padlock.RaycastTarget = false;
         slot.txtDesc = Text("Desc", slot.goLock.Transform, 5, 26, 86, 50, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
+        slot.txtDesc.ShrinkToFit = true;
         slot.btnSelect = frame.GameObject.AddComponent<Button>();
         _ = chooser;
         return slot;
@@ -445,6 +452,7 @@ public static class HeroGrowthTemplates
         card.txtTier = Text("Tier", r, 8, 6, 40, 20, "", 13, UiKit.Gold);
         card.txtName = Text("Name", r, 8, 84, 156, 22, "", 14, UiKit.Text, TextAnchor.MiddleCenter);
         card.txtLevel = Text("Level", r, 8, 106, 156, 18, "", 13, Muted, TextAnchor.MiddleCenter);
+        card.txtLevel.ShrinkToFit = true;
         card.sldAmount = Bar(r, 16, 128, 140, 12, Accent);
         card.txtAmount = Text("Amount", r, 16, 126, 140, 16, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
         card.btnUse = UiKit.Painted(Btn("Use", r, 8, 148, 76, 30, T("text_common_ui_text_use", "Use"), Accent, 13), 14f);
@@ -469,7 +477,7 @@ public static class HeroGrowthTemplates
         // Its band hides the level line, which means nothing before the first copy.
         var band = Panel("HowToGet", card.goLock.Transform, 4, 106, 164, 18, new Color(0.08f, 0.08f, 0.12f, 1f));
         band.RaycastTarget = false;
-        Text("Text", band.Transform, 0, 0, 164, 18, T("text_popup_companion_text_howtoget", "From the shop's draws"), 11, UiKit.Gold, TextAnchor.MiddleCenter);
+        Text("Text", band.Transform, 0, 0, 164, 18, T("text_popup_companion_text_howtoget", "From the shop's draws"), 11, UiKit.Gold, TextAnchor.MiddleCenter).ShrinkToFit = true;
         return card;
     }
 
@@ -530,6 +538,7 @@ public static class HeroGrowthTemplates
         card.sldAmount = Bar(r, 16, 108, 140, 14, Accent);
         card.txtAmount = Text("Amount", r, 16, 107, 140, 16, "", 11, UiKit.Text, TextAnchor.MiddleCenter);
         card.txtChance = Text("Chance", r, 8, 126, 156, 18, "", 12, Muted, TextAnchor.MiddleCenter);
+        card.txtChance.ShrinkToFit = true;
         card.btnUpgradeDuplicate = UiKit.Painted(Btn("Upgrade", r, 8, 148, 156, 30, "", Good, 12), 14f);
         card.txtDuplicateCost = ButtonText(card.btnUpgradeDuplicate);
         // The refusal ("Cannot sell your last lantern") is long in every language, so it may take two lines.
@@ -589,6 +598,7 @@ public static class HeroGrowthTemplates
             var item = frame.GameObject.AddComponent<OverallStatItemPresenter>();
             item.objSelect = Panel("Selected", frame.Transform, 0, 0, 4, 28, UiKit.Gold).GameObject;
             item.txtStat = Text("Text", frame.Transform, 10, 0, 386, 28, "", 13, UiKit.Text);
+            item.txtStat.ShrinkToFit = true;
             item.btnSelect = frame.GameObject.AddComponent<Button>();
             return item;
         };

@@ -86,7 +86,8 @@ public static class MainScreenContent
         {
             Icon("Icon", image.Transform, new Vector2(0f, 0.5f), new Vector2(21, 0), new Vector2(30, 30), address!);
         }
-        var text = Label("Text", image.Transform, new Vector2(0f, 0.5f), new Vector2(hasIcon ? 89 : 70, 0), new Vector2(hasIcon ? 104 : 130, 40), label, hasIcon ? 14 : 16,
+        // The label keeps off the frame's rounded right end, where a long one ("Compañeros") ran onto the rim.
+        var text = Label("Text", image.Transform, new Vector2(0f, 0.5f), new Vector2(hasIcon ? 86 : 70, 0), new Vector2(hasIcon ? 96 : 124, 40), label, hasIcon ? 14 : 16,
             UiKit.Text, hasIcon ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
         text.Bold = true;
         text.ShrinkToFit = true;

@@ -160,6 +160,7 @@ public static class MissionTemplates
         // A claimed row dims its plate rather than blacking it out.
         row.disableColor = new Color(0.5f, 0.5f, 0.55f);
         row.txtDesc = Text("Desc", rect, 16, 8, width - 230, 34, "", 20, UiKit.Text);
+        row.txtDesc.ShrinkToFit = true;
         row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
         row.txtProgress = Text("Progress", rect, width - 306, 44, 90, 30, "", 18, Muted);
         var claim = At("ClaimArea", rect, width - 200, 10, 190, 64);
@@ -176,6 +177,7 @@ public static class MissionTemplates
         RowPlate(rect);
         var row = root.AddComponent<AchievementItemPresenter>();
         row.txtDesc = Text("Desc", rect, 16, 8, width - 230, 34, "", 20, UiKit.Text);
+        row.txtDesc.ShrinkToFit = true;
         row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
         row.txtProgress = Text("Progress", rect, width - 306, 44, 110, 30, "", 16, Muted);
         var notMax = At("NotMax", rect, width - 200, 10, 190, 64);
@@ -196,7 +198,9 @@ public static class MissionTemplates
         var row = root.AddComponent<AchievementTitleItemPresenter>();
         row.txtTitle = Text("Title", rect, 16, 6, 260, 32, "", 20, UiKit.Gold);
         row.txtTitle.Bold = true;
+        row.txtTitle.ShrinkToFit = true;
         row.txtDesc = Text("Desc", rect, 280, 6, width - 460, 32, "", 17, Muted);
+        row.txtDesc.ShrinkToFit = true;
         row.imgProgress = Bar(rect, 16, 50, width - 330, 20, Accent);
         row.imgProgressMax = Label("Earned", rect, TopLeft, new Vector2(width - 340, -60), new Vector2(30, 30), "★", 24, UiKit.Gold).GameObject;
         row.txtProgress = Text("Progress", rect, width - 306, 44, 120, 30, "", 16, Muted);
@@ -215,8 +219,11 @@ public static class MissionTemplates
         popup.content = content;
         var claim = root.AddComponent<PopupClaimIAP>();
         claim.popup = popup;
-        claim.txtTitle = Label("Title", content, Top, new Vector2(0, -40), new Vector2(500, 44), "", 28, UiKit.Gold);
+        // A match's end names how it ended in a sentence: the title has room for it on two lines above the tiles,
+        // and a longer one goes smaller rather than onto them.
+        claim.txtTitle = Label("Title", content, Top, new Vector2(0, -44), new Vector2(500, 60), "", 28, UiKit.Gold);
         claim.txtTitle.Bold = true;
+        claim.txtTitle.ShrinkToFit = true;
         var plain = Rect("Rewards", content, Top, new Vector2(0, -170), new Vector2(500, 190));
         RewardGrid(plain);
         claim.parentNoScroll = plain;
@@ -257,6 +264,7 @@ public static class MissionTemplates
         var look = root.AddComponent<RewardRowLook>();
         look.imgIcon = Icon("Icon", rect, TopLeft, new Vector2(36, -34), new Vector2(44, 44), CurrencyIcon("chest"));
         look.txtName = Label("Name", rect, Bottom, new Vector2(0, 14), new Vector2(140, 24), "", 14, Muted);
+        look.txtName.ShrinkToFit = true;
         var present = root.AddComponent<TPresent>();
         // The amount takes the cell's width right of the icon; a long one ("x1,341.3") is drawn smaller, not split.
         present.txtAmount = Label("Amount", rect, TopRight, new Vector2(-48, -34), new Vector2(86, 36), "", 18, UiKit.Text, TextAnchor.MiddleRight);

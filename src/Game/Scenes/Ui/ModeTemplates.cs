@@ -275,6 +275,7 @@ public static class ModeTemplates
     private static void GroupLabel<TGroup>(RectTransform page, int id, float y, float w, float x = 0) where TGroup : DefenseShopGroupPresenter, new()
     {
         var text = Text("Group" + id, page, x + 4, y, w - 8, 32, "", 17, UiKit.Gold);
+        text.ShrinkToFit = true;
         var label = text.GameObject.AddComponent<TGroup>();
         label.id = id;
         label.txtNumPurchase = text;
@@ -423,12 +424,15 @@ public static class ModeTemplates
         fill.FillMethod = FillMethod.Horizontal;
         row.imgProgressAmount = fill;
         var bw = (w - 24) / 2;
+        // The count ("Buy max (---)") takes what the price leaves of the button, so it stays on one line.
         row.btnBuyOne = Btn("BuyOne", rt, 8, 74, bw, 38, "", Good, 14);
-        row.txtBuyOneAmount = Text("BuyOneAmount", row.btnBuyOne.Transform, 6, 0, bw - 70, 38, "", 14, UiKit.Text);
-        row.txtBuyOneCost = Text("BuyOneCost", row.btnBuyOne.Transform, bw - 66, 0, 60, 38, "", 15, UiKit.Text, TextAnchor.MiddleRight);
+        row.txtBuyOneAmount = Text("BuyOneAmount", row.btnBuyOne.Transform, 6, 0, bw - 62, 38, "", 14, UiKit.Text);
+        row.txtBuyOneAmount.ShrinkToFit = true;
+        row.txtBuyOneCost = Text("BuyOneCost", row.btnBuyOne.Transform, bw - 56, 0, 50, 38, "", 15, UiKit.Text, TextAnchor.MiddleRight);
         row.btnBuyMany = Btn("BuyMany", rt, 16 + bw, 74, bw, 38, "", Accent, 14);
-        row.txtBuyManyAmount = Text("BuyManyAmount", row.btnBuyMany.Transform, 6, 0, bw - 70, 38, "", 14, UiKit.Text);
-        row.txtBuyManyCost = Text("BuyManyCost", row.btnBuyMany.Transform, bw - 66, 0, 60, 38, "", 15, UiKit.Text, TextAnchor.MiddleRight);
+        row.txtBuyManyAmount = Text("BuyManyAmount", row.btnBuyMany.Transform, 6, 0, bw - 62, 38, "", 14, UiKit.Text);
+        row.txtBuyManyAmount.ShrinkToFit = true;
+        row.txtBuyManyCost = Text("BuyManyCost", row.btnBuyMany.Transform, bw - 56, 0, 50, 38, "", 15, UiKit.Text, TextAnchor.MiddleRight);
         var cover = Panel("Limit", rt, 0, 0, w, 118, Cover);
         Text("LimitText", cover.Transform, 0, 0, w, 118, T("text_popup_shop_text_common_soldout", "Sold out"), 20, Muted, TextAnchor.MiddleCenter);
         row.objLock = cover.GameObject;

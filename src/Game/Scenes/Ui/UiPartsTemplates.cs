@@ -340,7 +340,9 @@ public static class UiPartsTemplates
         // A stage not yet reached stays readable under its shade; the padlock takes the claim button's place.
         var shade = Image(Stretch("Lock", rect), LockShade);
         Icon("Padlock", shade.Transform, right, new Vector2(-100, 0), new Vector2(30, 30), "Sprites/UI/icon_lock.png");
-        Label("Text", shade.Transform, right, new Vector2(-45, 0), new Vector2(80, 40), T("text_popup_stageselect_text_locked", "Locked"), 18, Muted, TextAnchor.MiddleLeft).Bold = true;
+        var locked = Label("Text", shade.Transform, right, new Vector2(-45, 0), new Vector2(80, 40), T("text_popup_stageselect_text_locked", "Locked"), 18, Muted, TextAnchor.MiddleLeft);
+        locked.Bold = true;
+        locked.ShrinkToFit = true;
         item.goLock = shade.GameObject;
     }
 }

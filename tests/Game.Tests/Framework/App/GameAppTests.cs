@@ -57,28 +57,6 @@ public sealed class GameAppTests
     }
 
     [Fact]
-    public void Start_up_stores_the_models_under_the_save_data_key_the_deployment_sets()
-    {
-        Environment.SetEnvironmentVariable(CipherKeys.SaveDataKeyVariable, "a-deployment-save-key");
-        try
-        {
-            using var game = new GameHost();
-            var app = game.Start();
-
-            app.persistents.WriteModel(app.persistents.currency);
-
-            var stored = game.Runtime.Settings.GetString(PesistentManagerBase.GetKeyName(typeof(CurrencyModel)), "");
-            Assert.True(new SaveDataCipher(new CipherKeys { SaveDataKey = "a-deployment-save-key" }).TryDecrypt(stored, out _));
-            Assert.False(new SaveDataCipher().TryDecrypt(stored, out _));
-            Assert.Equal("a-deployment-save-key", FileUtils.EncryptKey);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(CipherKeys.SaveDataKeyVariable, null);
-        }
-    }
-
-    [Fact]
     public void Start_up_points_the_file_helpers_at_the_data_folder()
     {
         using var game = new GameHost();
@@ -245,5 +223,35 @@ public sealed class GameAppTests
         game.Host.StepUntil(() => listed.ActiveSelf, 10);
 
         Assert.NotNull(GameApp.Default);
+    }
+}
+
+/// <summary>
+/// The deployment's save-data key comes from the process's environment, which every game started meanwhile reads:
+/// a game of another test started while it is set would store under this key and restore nothing after it is unset.
+/// </summary>
+[Collection("Global")]
+public sealed class DeploymentSaveKeyTests
+{
+    [Fact]
+    public void Start_up_stores_the_models_under_the_save_data_key_the_deployment_sets()
+    {
+        Environment.SetEnvironmentVariable(CipherKeys.SaveDataKeyVariable, "a-deployment-save-key");
+        try
+        {
+            using var game = new GameHost();
+            var app = game.Start();
+
+            app.persistents.WriteModel(app.persistents.currency);
+
+            var stored = game.Runtime.Settings.GetString(PesistentManagerBase.GetKeyName(typeof(CurrencyModel)), "");
+            Assert.True(new SaveDataCipher(new CipherKeys { SaveDataKey = "a-deployment-save-key" }).TryDecrypt(stored, out _));
+            Assert.False(new SaveDataCipher().TryDecrypt(stored, out _));
+            Assert.Equal("a-deployment-save-key", FileUtils.EncryptKey);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(CipherKeys.SaveDataKeyVariable, null);
+        }
     }
 }

@@ -244,6 +244,12 @@ public sealed class SettingsPopupTests
         Assert.Contains(game.Runtime.Application.DataPath, help.txtContent!.Text);
         Assert.Contains("WASD", help.txtContent.Text);
         Assert.Equal(!browser, help.txtContent.Text.Contains("No web browser", StringComparison.Ordinal));
+
+        // The back key closes the help and only the help.
+        game.PressBack();
+        game.StepSeconds(0.5f);
+        Assert.Null(game.Manager.GetPopup<global::Game.Game.Growth.PopupInfo>());
+        Assert.NotNull(game.Manager.GetPopup<PopupSetting>());
     }
 
     [Fact]

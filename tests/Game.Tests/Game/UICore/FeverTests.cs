@@ -156,7 +156,7 @@ public sealed class FeverTests
             var claimed = first.Open<PopupFeverReward>()!;
             first.Step();
             // The video loads a few frames after its manager starts: the claim waits for it, so that it is watched.
-            Assert.True(first.Host.StepUntilSettled(() => ads.IsVideoAdsAvailable, 600));
+            first.Host.StepUntilSettled(() => ads.IsVideoAdsAvailable, 600);
             Click(first, claimed.claimAllButton!);
             first.StepSeconds(MyAdManager.DefaultVideoSeconds + 2f);
             Assert.Null(first.Manager.GetPopup<PopupFeverReward>());
