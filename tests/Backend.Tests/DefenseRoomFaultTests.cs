@@ -100,9 +100,10 @@ public sealed class DefenseRoomFaultTests(SqliteStoreFactory factory) : IClassFi
     /// ends its match with the service's answer. Either way its match ends once, and no record stays open.
     /// </summary>
     [Theory]
-    [InlineData(DisconnectCause.MessageRateExceeded, false)]
-    [InlineData(DisconnectCause.ServerTimeout, true)]
-    public void A_stalled_master_dropped_by_the_service_comes_back_as_a_member_or_ends_with_the_service_answer(DisconnectCause cause, bool untilRoomGone)
+    [InlineData(DisconnectCause.MessageRateExceeded, false, 0)]
+    [InlineData(DisconnectCause.ServerTimeout, false, 60)]
+    [InlineData(DisconnectCause.ServerTimeout, true, 0)]
+    public void A_stalled_master_dropped_by_the_service_comes_back_as_a_member_or_ends_with_the_service_answer(DisconnectCause cause, bool untilRoomGone, int lateFrames)
     {
         using var m = Begin();
         var (masterGame, memberGame) = Controller(m.a).isMaster ? (m.a, m.b) : (m.b, m.a);
@@ -111,8 +112,18 @@ public sealed class DefenseRoomFaultTests(SqliteStoreFactory factory) : IClassFi
         var room = Photon(memberGame).roomName!;
 
         m.stalled.Add(masterGame);
-        m.Step(60 * 2);
-        m.hub.Drop(m.hub.TransportOf(Id(masterGame))!, cause);
+        // Long enough for the member to fell monsters of its own that only a master may announce.
+        m.Step(60 * 25);
+        var transport = m.hub.TransportOf(Id(masterGame))!;
+        if (lateFrames > 0)
+        {
+            // The service lets the silent connection go; the stalled game hears of it only a while after it wakes.
+            m.hub.server.Detach(transport.peer!, cause);
+        }
+        else
+        {
+            m.hub.Drop(transport, cause);
+        }
         m.StepUntil(() => member.isMaster, 60 * 5);
         if (untilRoomGone)
         {
@@ -124,6 +135,11 @@ public sealed class DefenseRoomFaultTests(SqliteStoreFactory factory) : IClassFi
         }
 
         m.stalled.Remove(masterGame);
+        if (lateFrames > 0)
+        {
+            m.Step(lateFrames);
+            transport.Break(DisconnectCause.Exception);
+        }
         if (untilRoomGone)
         {
             m.StepUntil(() => stalledMaster.lastResult is not null, 60 * 30,
@@ -138,8 +154,15 @@ public sealed class DefenseRoomFaultTests(SqliteStoreFactory factory) : IClassFi
                 () => "waves " + Wave(masterGame) + " and " + Wave(memberGame));
             Assert.False(stalledMaster.isMaster);
             Assert.True(member.isMaster);
-            m.StepUntil(() => m.games.All(g => Controller(g).lastResult is not null), 60 * 60 * 10);
+            m.StepUntil(() => MonsterIds(masterGame).SequenceEqual(MonsterIds(memberGame)), 60 * 2,
+                () => "back " + string.Join(",", MonsterIds(masterGame)) + "; master " + string.Join(",", MonsterIds(memberGame)));
+            var log = new Foundation.Logging.MemoryLogSink(Foundation.Logging.LogLevel.Warning);
+            using (Foundation.Logging.Log.AddLocalSink(log))
+            {
+                m.StepUntil(() => m.games.All(g => Controller(g).lastResult is not null), 60 * 60 * 10);
+            }
             Assert.Equal(Wave(masterGame), Wave(memberGame));
+            Assert.Empty(log.Lines.Where(l => l.Message.Contains("unknownActor", StringComparison.Ordinal)).Select(l => l.Message).Take(5));
         }
         Assert.Equal(1, stalledMaster.reportsSent);
         Assert.Equal(1, member.reportsSent);

@@ -350,10 +350,36 @@ public sealed partial class DefenseModeController
             NextStep();
             return;
         }
+        AnnounceFallen();
         var m = match;
         if (IsOverrun(m.nMonsters, game.configs.mainConfig.defense_enemy_count_threshold) || (m.dicPlayers.Count > 0 && PlayerInMatchModel.AllOut(m.dicPlayers.Values)))
         {
             EndMatch();
+        }
+    }
+
+    // The monsters whose deaths this client announced as master; their despawns are on their way.
+    private readonly HashSet<int> _deathsSent = [];
+
+    /// <summary>
+    /// On the master: monsters that fell here while this client was a member (the master had stalled, so no death
+    /// was announced) still stand for everyone until the master announces them; this client does now.
+    /// </summary>
+    private void AnnounceFallen()
+    {
+        List<int>? fallen = null;
+        foreach (var d in Actor.GetActorsBy(TeamType.B))
+        {
+            if (d.actor!.stats.hp <= 0 && !_deathsSent.Contains(d.actor.NetworkedId))
+            {
+                (fallen ??= []).Add(d.actor.NetworkedId);
+            }
+        }
+        foreach (var id in fallen ?? [])
+        {
+            Log.Info(Invariant($"defence: monster {id} fell before this client was master; it announces the death"));
+            _deathsSent.Add(id);
+            channel!.Send("RPC_DespawnMonster", RpcTarget.All, id, (int)TeamType.B);
         }
     }
 
@@ -572,7 +598,8 @@ public sealed partial class DefenseModeController
         monster.onDieCmd.Subscribe(m =>
         {
             _standing.Remove(m.NetworkedId);
-            if (isMaster)
+            // Cut off from its room, a master's announcement reaches nobody: it goes again once this client is back as master.
+            if (isMaster && channel is not { isCutOff: true } && _deathsSent.Add(m.NetworkedId))
             {
                 channel?.Send("RPC_DespawnMonster", RpcTarget.All, m.NetworkedId, (int)TeamType.B);
             }

@@ -42,7 +42,7 @@ public sealed class RemoteCombatReceiver
         var target = Actor.GetActorByNetworkedId(targetTeam, targetId);
         if (attacker is null || target is null)
         {
-            return Refuse(RemoteHitVerdict.unknownActor, senderId);
+            return Refuse(RemoteHitVerdict.unknownActor, senderId, attacker is null ? $" (no attacker {attackerTeam} {attackerId})" : $" (no target {targetTeam} {targetId})");
         }
         if (_ownerOf(attacker) != senderId)
         {
@@ -81,9 +81,9 @@ public sealed class RemoteCombatReceiver
         return Math.Max(0, strongest) * maxSkillFactor;
     }
 
-    private static RemoteHitVerdict Refuse(RemoteHitVerdict verdict, int senderId)
+    private static RemoteHitVerdict Refuse(RemoteHitVerdict verdict, int senderId, string detail = "")
     {
-        Log.Warning($"a room message from actor {senderId} was refused: {verdict}");
+        Log.Warning($"a room message from actor {senderId} was refused: {verdict}{detail}");
         return verdict;
     }
 }
