@@ -21,49 +21,12 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
     [Fact]
     public void Two_players_meet_see_the_same_monsters_and_damage_ignore_forged_calls_and_are_each_credited_once()
     {
-        var clock = new ManualUtcClock(GameOnBackend.GameStart);
-        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
-        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
-        service.WatchRooms(hub.server);
-        var games = new[] { Game(service, hub), Game(service, hub) };
-        using var a = games[0];
-        using var b = games[1];
-        void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
-                hub.Step();
-                a.Step();
-                b.Step();
-            }
-        }
-        void StepUntil(Func<bool> done, int frames)
-        {
-            for (var i = 0; i < frames && !done(); i++)
-            {
-                Step();
-            }
-            Assert.True(done(), "not reached within " + frames + " frames");
-        }
-        foreach (var g in games)
-        {
-            var app = g.Start();
-            StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
-            service.Store.Run(tx =>
-            {
-                var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
-                stored.State.defenseMode.ticketCount = 2;
-                stored.Save();
-                return 0;
-            });
-        }
+        using var room = new TwoGames(factory);
+        var (a, b, service, clock) = (room.a, room.b, room.service, room.clock);
+        var games = room.games;
         var photonA = a.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
-        var photonB = b.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
-        a.OnMain(() => photonA.FindMatchDefense(0));
-        Step(90);
-        b.OnMain(() => photonB.FindMatchDefense(0));
-        StepUntil(() => Controller(a) is { started.IsCompletedSuccessfully: true } && Controller(b) is { started.IsCompletedSuccessfully: true }
+        room.SearchBoth();
+        room.StepUntil(() => Controller(a) is { started.IsCompletedSuccessfully: true } && Controller(b) is { started.IsCompletedSuccessfully: true }
                         && a.App.persistents.defenseMatch!.dicPlayers.Count == 2 && b.App.persistents.defenseMatch!.dicPlayers.Count == 2, 3600);
         var ca = Controller(a)!;
         var cb = Controller(b)!;
@@ -82,14 +45,14 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
         // A member that is not the master can neither end the match nor spawn monsters for everyone.
         member.channel!.Send("RPC_EndMatch", RpcTarget.All);
         member.channel.Send("RPC_SpawnMonsters", RpcTarget.All, 0, 0, 0, 1, 500);
-        Step(10);
+        room.Step(10);
         Assert.False(master.isEndMatch);
         Assert.False(member.isEndMatch);
         Assert.DoesNotContain(500, MonsterIds(a).Concat(MonsterIds(b)));
 
         // Headless games play by themselves: each pressed start once its hero stood.
-        StepUntil(() => a.App.persistents.defenseMatch!.nMonsters >= 3 && b.App.persistents.defenseMatch!.nMonsters >= 3, 3600);
-        Step(30);
+        room.StepUntil(() => a.App.persistents.defenseMatch!.nMonsters >= 3 && b.App.persistents.defenseMatch!.nMonsters >= 3, 3600);
+        room.Step(30);
         Assert.Equal(MonsterIds(a), MonsterIds(b));
 
         // Each screen holds the other's hits to what the other's own hero can deal, strikes included, not to a
@@ -108,11 +71,11 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
         var masterGame = ca.isMaster ? a : b;
         var hpBefore = PerGameActors(masterGame).First(x => x.teamType == TeamType.B && x.NetworkedId == target).stats.hp;
         member.channel.Send("RPC_MonsterTakeDamage", RpcTarget.Others, target, 1e12, member.localActorNumber, 0);
-        Step(3);
+        room.Step(3);
         Assert.Equal(hpBefore, PerGameActors(masterGame).First(x => x.teamType == TeamType.B && x.NetworkedId == target).stats.hp);
 
-        StepUntil(() => ca.lastResult is not null && cb.lastResult is not null, 60 * 60 * 20);
-        Step(10);
+        room.StepUntil(() => ca.lastResult is not null && cb.lastResult is not null, 60 * 60 * 20);
+        room.Step(10);
         var pa = a.App.persistents.defenseMatch!;
         var pb = b.App.persistents.defenseMatch!;
         Assert.Equal(pa.stage, pb.stage);
@@ -135,15 +98,84 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
     [Fact]
     public void A_member_named_master_while_the_master_stalls_takes_up_the_next_wave_that_fell_due_and_the_match_goes_on()
     {
-        var clock = new ManualUtcClock(GameOnBackend.GameStart);
-        using var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
-        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
-        service.WatchRooms(hub.server);
-        using var a = Game(service, hub);
-        using var b = Game(service, hub);
-        var games = new[] { a, b };
-        var stalled = new HashSet<GameOnBackend>();
-        void Step(int frames = 1)
+        using var room = new TwoGames(factory);
+        var (a, b, service, hub, stalled) = (room.a, room.b, room.service, room.hub, room.stalled);
+        var games = room.games;
+        room.SearchBoth();
+        room.StepUntil(() => games.All(g => Controller(g) is { started.IsCompletedSuccessfully: true } && g.App.persistents.defenseMatch!.stage >= 1), 3600);
+        var (masterGame, memberGame) = Controller(a)!.isMaster ? (a, b) : (b, a);
+        var member = Controller(memberGame)!;
+
+        // The master's process stalls in wave 1; the member's count to the next wave runs out meanwhile, and only
+        // then does the room let the stalled connection go and name the member master.
+        stalled.Add(masterGame);
+        var wave = memberGame.App.persistents.defenseMatch!.stage;
+        room.Step(60 * 40);
+        Assert.Equal(wave, memberGame.App.persistents.defenseMatch!.stage);
+        hub.Drop(hub.TransportOf(masterGame.App.persistents.player.playFabId!)!, DisconnectCause.ServerTimeout);
+        room.StepUntil(() => member.isMaster, 60 * 5);
+
+        room.StepUntil(() => memberGame.App.persistents.defenseMatch!.stage > wave, 60 * 5, () => "wave " + memberGame.App.persistents.defenseMatch!.stage);
+        room.Step(60 * 10);
+
+        // The stalled game wakes, finds its connection gone and comes back as a member: in the wave the room is in,
+        // not the one it stalled in, and both players' matches end on the same wave.
+        stalled.Remove(masterGame);
+        var photon = masterGame.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
+        room.StepUntil(() => photon.client!.InRoom && masterGame.App.persistents.defenseMatch!.stage == memberGame.App.persistents.defenseMatch!.stage, 60 * 30,
+            () => "waves " + masterGame.App.persistents.defenseMatch!.stage + " and " + memberGame.App.persistents.defenseMatch!.stage);
+        Assert.True(member.isMaster);
+        room.StepUntil(() => games.All(g => Controller(g)!.lastResult is not null), 60 * 60 * 10);
+        Assert.Equal(masterGame.App.persistents.defenseMatch!.stage, memberGame.App.persistents.defenseMatch!.stage);
+        foreach (var g in games)
+        {
+            Assert.False(service.matches.IsOpen(g.App.persistents.player.playFabId!, MatchLedger.DefenseScene));
+        }
+    }
+
+    /// <summary>
+    /// One service with its in-memory room service and two games on it, each downloaded with two defence tickets,
+    /// stepped frame by frame together with the service's clock and rooms; a game in <see cref="stalled"/> misses
+    /// its frames, as a stalled process does.
+    /// </summary>
+    private sealed class TwoGames : IDisposable
+    {
+        public TwoGames(SqliteStoreFactory factory)
+        {
+            service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
+            hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
+            service.WatchRooms(hub.server);
+            a = Game();
+            b = Game();
+            foreach (var g in games)
+            {
+                var app = g.Start();
+                StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
+                service.Store.Run(tx =>
+                {
+                    var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
+                    stored.State.defenseMode.ticketCount = 2;
+                    stored.Save();
+                    return 0;
+                });
+            }
+        }
+
+        public ManualUtcClock clock { get; } = new(GameOnBackend.GameStart);
+
+        public BackendService service { get; }
+
+        public InMemoryRoomHub hub { get; }
+
+        public GameOnBackend a { get; }
+
+        public GameOnBackend b { get; }
+
+        public GameOnBackend[] games => [a, b];
+
+        public HashSet<GameOnBackend> stalled { get; } = [];
+
+        public void Step(int frames = 1)
         {
             for (var i = 0; i < frames; i++)
             {
@@ -155,7 +187,8 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
                 }
             }
         }
-        void StepUntil(Func<bool> done, int frames, Func<string>? state = null)
+
+        public void StepUntil(Func<bool> done, int frames, Func<string>? state = null)
         {
             for (var i = 0; i < frames && !done(); i++)
             {
@@ -163,54 +196,22 @@ public sealed class DefenseRoomMatchTests(SqliteStoreFactory factory) : IClassFi
             }
             Assert.True(done(), "not reached within " + frames + " frames" + (state is null ? "" : ": " + state()));
         }
-        foreach (var g in games)
+
+        /// <summary>Both players search a defence partner, the second a moment and a half after the first.</summary>
+        public void SearchBoth()
         {
-            var app = g.Start();
-            StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
-            service.Store.Run(tx =>
-            {
-                var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
-                stored.State.defenseMode.ticketCount = 2;
-                stored.Save();
-                return 0;
-            });
+            a.OnMain(() => a.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!.FindMatchDefense(0));
+            Step(90);
+            b.OnMain(() => b.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!.FindMatchDefense(0));
         }
-        var photonA = a.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
-        var photonB = b.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
-        a.OnMain(() => photonA.FindMatchDefense(0));
-        Step(90);
-        b.OnMain(() => photonB.FindMatchDefense(0));
-        StepUntil(() => games.All(g => Controller(g) is { started.IsCompletedSuccessfully: true } && g.App.persistents.defenseMatch!.stage >= 1), 3600);
-        var (masterGame, memberGame) = Controller(a)!.isMaster ? (a, b) : (b, a);
-        var member = Controller(memberGame)!;
 
-        // The master's process stalls in wave 1; the member's count to the next wave runs out meanwhile, and only
-        // then does the room let the stalled connection go and name the member master.
-        stalled.Add(masterGame);
-        var wave = memberGame.App.persistents.defenseMatch!.stage;
-        Step(60 * 40);
-        Assert.Equal(wave, memberGame.App.persistents.defenseMatch!.stage);
-        hub.Drop(hub.TransportOf(masterGame.App.persistents.player.playFabId!)!, DisconnectCause.ServerTimeout);
-        StepUntil(() => member.isMaster, 60 * 5);
-
-        StepUntil(() => memberGame.App.persistents.defenseMatch!.stage > wave, 60 * 5, () => "wave " + memberGame.App.persistents.defenseMatch!.stage);
-        Step(60 * 10);
-
-        // The stalled game wakes, finds its connection gone and comes back as a member: in the wave the room is in,
-        // not the one it stalled in, and both players' matches end on the same wave.
-        stalled.Remove(masterGame);
-        var photon = masterGame.App.services.Get<PhotonController>(ServiceProvideOptions.nested)!;
-        StepUntil(() => photon.client!.InRoom && masterGame.App.persistents.defenseMatch!.stage == memberGame.App.persistents.defenseMatch!.stage, 60 * 30,
-            () => "waves " + masterGame.App.persistents.defenseMatch!.stage + " and " + memberGame.App.persistents.defenseMatch!.stage);
-        Assert.True(member.isMaster);
-        StepUntil(() => games.All(g => Controller(g)!.lastResult is not null), 60 * 60 * 10);
-        Assert.Equal(masterGame.App.persistents.defenseMatch!.stage, memberGame.App.persistents.defenseMatch!.stage);
-        foreach (var g in games)
+        public void Dispose()
         {
-            Assert.False(service.matches.IsOpen(g.App.persistents.player.playFabId!, MatchLedger.DefenseScene));
+            b.Dispose();
+            a.Dispose();
+            service.Dispose();
         }
+
+        private GameOnBackend Game() => new(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"));
     }
-
-    private static GameOnBackend Game(BackendService service, InMemoryRoomHub hub) =>
-        new(RecordingTransport.On(service), rooms: new RoomServiceConnection(hub, "ActionRpg"));
 }

@@ -21,7 +21,7 @@ public sealed class SaveNowTests(SqliteStoreFactory factory) : IClassFixture<Sql
             : Task.FromResult(service.Handle(operation, ticket, body).Body));
         using var game = new GameOnBackend(transport);
         var app = game.Start();
-        game.StepUntilReal(() => app.persistents.player.isDownloadedData, TimeSpan.FromSeconds(30));
+        game.StepUntilReal(() => app.persistents.player.isDownloadedData);
         game.StepUntilInGame();
         var opened = game.OnMain(() => app.uiManager!.ShowPopupAsync<PopupSetting>());
         game.StepUntil(() => opened.IsCompleted, 5f);

@@ -141,6 +141,25 @@ public static class HeroGrowthTemplates
         return rows;
     }
 
+    /// <summary>
+    /// A tab's page of cards in a grid that scrolls inside the panel (wheel or drag): the view that clips it, where the
+    /// tab's container goes so that a tab switch hides both, and the list the cards go in, growing with them.
+    /// </summary>
+    private static (RectTransform view, RectTransform list) CardScroll(string viewName, string listName, Transform parent, float x, float y, float w, float h)
+    {
+        var view = At(viewName, parent, x, y, w, h);
+        view.GameObject.AddComponent<RectMask2D>();
+        Image(view, new Color(0f, 0f, 0f, 0.01f));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var list = At(listName, view, 0, 0, w, h);
+        scroll.Content = list;
+        scroll.Viewport = view;
+        Grid(list, new Vector2(172, 220), new Vector2(8, 8));
+        list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return (view, list);
+    }
+
     private static void Height(GameObject go, float height) => go.AddComponent<LayoutElement>().PreferredHeight = height;
 
     // ---- monster item collection ----
@@ -384,17 +403,7 @@ public static class HeroGrowthTemplates
                 CompanionSlot(slots, kind, n);
             }
             popup.containerSlots.Add(slots.GameObject);
-            // The cards scroll inside the panel (wheel or drag); the container sits on the view so a tab switch hides both.
-            var view = At("Page " + kind, content, 20, 200, Width - 40, 510);
-            view.GameObject.AddComponent<RectMask2D>();
-            Image(view, new Color(0f, 0f, 0f, 0.01f));
-            var scroll = view.GameObject.AddComponent<ScrollRect>();
-            scroll.Horizontal = false;
-            var list = At("List " + kind, view, 0, 0, Width - 40, 510);
-            scroll.Content = list;
-            scroll.Viewport = view;
-            Grid(list, new Vector2(172, 220), new Vector2(8, 8));
-            list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            var (view, list) = CardScroll("Page " + kind, "List " + kind, content, 20, 200, Width - 40, 510);
             var container = view.GameObject.AddComponent<ContainerCompanionPresenter>();
             container.inventoryType = kind;
             container.trfContainer = list;
@@ -489,18 +498,8 @@ public static class HeroGrowthTemplates
         Tabs(popup, content, T("text_popup_lantern_tab_soul", "Soul lanterns"), T("text_popup_lantern_tab_ancient", "Ancient lanterns"));
         for (var i = 0; i < 2; i++)
         {
-            // The cards scroll inside the panel, stopping short of its foot; the container sits on the view so a
-            // tab switch hides both.
-            var view = At("Page" + i, content, 20, 108, Width - 40, 596);
-            view.GameObject.AddComponent<RectMask2D>();
-            Image(view, new Color(0f, 0f, 0f, 0.01f));
-            var scroll = view.GameObject.AddComponent<ScrollRect>();
-            scroll.Horizontal = false;
-            var list = At("List" + i, view, 0, 0, Width - 40, 596);
-            scroll.Content = list;
-            scroll.Viewport = view;
-            Grid(list, new Vector2(172, 220), new Vector2(8, 8));
-            list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            // The cards stop short of the panel's foot.
+            var (view, list) = CardScroll("Page" + i, "List" + i, content, 20, 108, Width - 40, 596);
             var container = view.GameObject.AddComponent<ContainerLanternPresenter>();
             container.inventoryType = PopupLantern.KindOf(i);
             container.trfContainer = list;
