@@ -1,4 +1,3 @@
-using Foundation.Timing;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
@@ -13,47 +12,6 @@ namespace Backend.Tests;
 /// </summary>
 public sealed class DefenseRoomFaultTests(SqliteStoreFactory factory) : IClassFixture<SqliteStoreFactory>
 {
-    private sealed class Match : IDisposable
-    {
-        public required BackendService service;
-        public required InMemoryRoomHub hub;
-        public required ManualUtcClock clock;
-        public required GameOnBackend a;
-        public required GameOnBackend b;
-        public readonly HashSet<GameOnBackend> stalled = [];
-
-        public GameOnBackend[] games => [a, b];
-
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
-                hub.Step();
-                foreach (var g in games.Where(g => !stalled.Contains(g)))
-                {
-                    g.Step();
-                }
-            }
-        }
-
-        public void StepUntil(Func<bool> done, int frames, Func<string>? state = null)
-        {
-            for (var i = 0; i < frames && !done(); i++)
-            {
-                Step();
-            }
-            Assert.True(done(), "not reached within " + frames + " frames" + (state is null ? "" : ": " + state()));
-        }
-
-        public void Dispose()
-        {
-            a.Dispose();
-            b.Dispose();
-            service.Dispose();
-        }
-    }
-
     private static DefenseModeController Controller(GameOnBackend game) => game.App.services.Get<DefenseModeController>(ServiceProvideOptions.nested)!;
 
     private static int[] MonsterIds(GameOnBackend game) =>
@@ -66,29 +24,10 @@ public sealed class DefenseRoomFaultTests(SqliteStoreFactory factory) : IClassFi
     private static string Id(GameOnBackend game) => game.App.persistents.player.playFabId!;
 
     /// <summary>Two players with defence tickets, matched into one room, their match begun.</summary>
-    private Match Begin()
+    private TwoGames Begin()
     {
-        var clock = new ManualUtcClock(GameOnBackend.GameStart);
-        var service = new BackendService(factory.Create(), new BackendOptions { Clock = clock, TitleTablesFolder = BackendOptions.DefaultTablesFolder });
-        var hub = new InMemoryRoomHub(service.PlayerOfTicket, clock, new Random(5));
-        service.WatchRooms(hub.server);
-        GameOnBackend Game() => new(RecordingTransport.On(service), rooms: new Game.Game.PlayFab.RoomServiceConnection(hub, "ActionRpg"));
-        var m = new Match { service = service, hub = hub, clock = clock, a = Game(), b = Game() };
-        foreach (var g in m.games)
-        {
-            var app = g.Start();
-            m.StepUntil(() => app.persistents.player.isDownloadedData && app.services.Get<PhotonController>(ServiceProvideOptions.nested)?.client is not null, 3600);
-            service.Store.Run(tx =>
-            {
-                var stored = new StoredPlayer(new BackendService.Call(tx, tx.FindAccount(app.persistents.player.playFabId!)!, clock.UtcNow), clock);
-                stored.State.defenseMode.ticketCount = 2;
-                stored.Save();
-                return 0;
-            });
-        }
-        m.a.OnMain(() => Photon(m.a).FindMatchDefense(0));
-        m.Step(90);
-        m.b.OnMain(() => Photon(m.b).FindMatchDefense(0));
+        var m = new TwoGames(factory);
+        m.SearchBoth();
         m.StepUntil(() => m.games.All(g => g.App.services.Get<DefenseModeController>(ServiceProvideOptions.nested) is { started.IsCompletedSuccessfully: true } && Wave(g) >= 1), 3600);
         return m;
     }
