@@ -30,6 +30,11 @@ internal static class MainScreen
             Console.Error.WriteLine("the play build is missing: run 'dotnet build -c Release src/Game.Desktop' (or the README's play command) first");
             return 1;
         }
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine($"no such game: '{game}'");
+            return 1;
+        }
         // A returning player: logged in before (the guest id is kept) and past the story line.
         var returning = Path.Combine(Path.GetTempPath(), "game-startup-main-" + Guid.NewGuid().ToString("N"));
         try
@@ -67,7 +72,11 @@ internal static class MainScreen
         }
         finally
         {
-            Directory.Delete(returning, recursive: true);
+            // Made by the first start, so missing where that start failed.
+            if (Directory.Exists(returning))
+            {
+                Directory.Delete(returning, recursive: true);
+            }
         }
     }
 
@@ -163,6 +172,15 @@ internal static class MainScreen
             }
             var watch = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start '{game}'");
+            // The game says on its error output why it stopped, if it does.
+            var lastError = "";
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrWhiteSpace(e.Data))
+                {
+                    lastError = e.Data.Trim();
+                }
+            };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             // The game logs to its data folder: read the log as it grows until the main screen is ready.
@@ -194,13 +212,15 @@ internal static class MainScreen
                     break;
                 }
             }
-            if (!process.HasExited)
+            var exited = process.HasExited;
+            if (!exited)
             {
                 process.Kill(entireProcessTree: true);
-                process.WaitForExit();
             }
+            process.WaitForExit();
             if (readyLine.Length == 0 || firstLine.Length == 0)
             {
+                Console.Error.WriteLine($"the game {(exited ? $"exited with code {process.ExitCode}" : "was stopped after 120 s")} before its main screen was ready{(lastError.Length > 0 ? ": " + lastError : "")}");
                 return null;
             }
             static double Own(string line, string milestone) =>
