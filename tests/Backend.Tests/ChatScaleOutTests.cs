@@ -126,7 +126,8 @@ public sealed class ChatScaleOutTests(PostgresStoreFactory postgres) : IClassFix
         Assert.Equal("from the first", TextOf(await b.Next(e => e.kind == ChatEventKind.Messages && TextOf(e) == "from the first")));
         Assert.Equal("from the second", TextOf(await a.Next(e => e.kind == ChatEventKind.Messages && TextOf(e) == "from the second")));
         Assert.Equal("from the first", TextOf(await a.Next(e => e.kind == ChatEventKind.Messages && TextOf(e) == "from the first")));
-        var later = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        // Each process writes its channels' history once a second: wait for both lines, with a ceiling for a hang.
+        var later = DateTime.UtcNow + GameOnBackend.HangCeiling;
         Dictionary<string, string> title;
         do
         {

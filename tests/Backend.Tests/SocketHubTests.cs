@@ -164,7 +164,7 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         ValueWebSocketReceiveResult result;
         do
         {
-            result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+            result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(GameOnBackend.HangCeiling).Token);
             text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
         }
         while (!result.EndOfMessage);
@@ -188,7 +188,7 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         {
             while (true)
             {
-                var result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+                var result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(GameOnBackend.HangCeiling).Token);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     break;
