@@ -7,18 +7,23 @@ using Newtonsoft.Json.Linq;
 namespace Backend.Tests;
 
 /// <summary>
-/// A batch's answer, written once by the service and read once by the client, keeps the text the token way wrote:
+/// A function's answer, written once by the service and read once by the client, keeps the text the token way wrote:
 /// the result to a token, the token into the envelope's, the envelope to text; and back the same three steps.
 /// </summary>
 public sealed class FunctionAnswerTests
 {
-    // The answer as the service wrote it before it wrote results in their type.
+    // The answer as the service wrote it before it wrote results in their type: a record result was its record text
+    // read back into a token.
     private static string ThreePasses(string name, object result) =>
         JsonConvert.SerializeObject(
             new BackendEnvelope
             {
                 data = JToken.FromObject(
-                    new ExecuteFunctionResult { FunctionName = name, FunctionResult = JToken.FromObject(result) },
+                    new ExecuteFunctionResult
+                    {
+                        FunctionName = name,
+                        FunctionResult = result is Functions.RecordResult record ? JToken.Parse(ModelJson.ToRecordJson(record.Record)) : JToken.FromObject(result),
+                    },
                     JsonSerializer.Create(BackendOperations.LenientSettings)),
             },
             BackendOperations.LenientSettings);
@@ -43,6 +48,16 @@ public sealed class FunctionAnswerTests
         { "ExecuteCommands", new ExecuteCommandResult { maintenanceInfo = new MaintenanceInfo() } },
         { "SaveToQuit", true },
         { "SaveToQuit", false },
+        // The other functions' results, of each kind they answer.
+        { "DailyCheckIn", 3 },
+        { "UnbanPlayerChat", "player \"1\"" },
+        { "GetTotalPlayer", new[] { 0, 12, 3 } },
+        { "InitAdditionalData", new Dictionary<string, string> { ["OfflineModel"] = "{\"ot\":0,\"cht\":\"2026-02-01T03:00:00Z\"}", ["ShopModel"] = "{}" } },
+        { "ArenaEnterArena", new EnterArenaResponse { rank = "12", lastTimeClaim = new DateTime(2026, 2, 1, 3, 0, 0, DateTimeKind.Utc), ticketsAdded = 2 } },
+        { "ArenaEnterArena", new EnterArenaResponse() },
+        { "EndMatchRaid", new Functions.RecordResult(new EndMatchRaid_output { rewardGold = 1.5e20, isWin = true, raidModel = new RaidModeModel { numSlotsUnlocked = 2 } }) },
+        { "FetchNewItem", new Functions.RecordResult(new OfflineModel { offlineTimeMinus = 4, checkTime = new DateTime(2026, 2, 1, 3, 0, 0, 250, DateTimeKind.Unspecified) }) },
+        { "FetchNewItem", new Functions.RecordResult(new List<InventoryItem>()) },
     };
 
     [Theory]
