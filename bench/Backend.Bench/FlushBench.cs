@@ -159,10 +159,21 @@ internal static class FlushBench
 
         public PersistentManager Models => _models;
 
-        /// <summary>The progression rules' back end, its functions run through the request channel as the game runs them.</summary>
+        /// <summary>
+        /// The progression rules' back end, its functions run through the request channel as the game's
+        /// <see cref="ClientFunctionRunner"/> runs them (without the client's flush before each).
+        /// </summary>
         public ProgressionBackendQueue Rules() =>
             new((PendingModelCommands)_models.commands, async (name, parameter, _) => Game.Game.Progression.GameProgression.FunctionText(
-                await _requests.ExecuteFunctionAsync(name, parameter).ConfigureAwait(true)));
+                await _requests.ExecuteFunctionAsync(name, parameter).ConfigureAwait(true)), reader: new Records(_requests));
+
+        private sealed class Records(BackendRequestChannel requests) : IFunctionReader
+        {
+            public async Task<T?> Read<T>(string functionName, object parameter, CancellationToken cancellationToken)
+                where T : class =>
+                await requests.ExecuteFunctionAsync(functionName, parameter, UpdateFlags.None, null, ClientFunctionRunner.RecordReader, ClientFunctionRunner.General<T>)
+                    .ConfigureAwait(true) is { Error: null } answer ? answer.FunctionResult : null;
+        }
 
         /// <summary>Runs <paramref name="call"/> <paramref name="count"/> times, stepping frames until each answers.</summary>
         public bool Calls(Func<Task<bool>> call, int count, out double kilobytes)

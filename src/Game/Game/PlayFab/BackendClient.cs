@@ -127,12 +127,14 @@ public sealed class BackendClient(IBackendTransport transport)
     /// read in one pass, the result straight from the text. An answer in any other form (an error, a failed
     /// function, no result, members in another order) is read the general way, and fails or answers as it would.
     /// </summary>
-    public async Task<FunctionAnswer<TResult>> ExecuteFunctionAsync<TResult>(string functionName, object? parameter = null)
-        where TResult : class
+    /// <param name="serializer">reads the result in the one pass (the default serialiser when none is given)</param>
+    /// <param name="general">takes the result from its token the general way (<see cref="FunctionAnswer{TResult}.Of"/>)</param>
+    public async Task<FunctionAnswer<TResult>> ExecuteFunctionAsync<TResult>(string functionName, object? parameter = null,
+        JsonSerializer? serializer = null, Func<ExecuteFunctionResult, TResult?>? general = null)
     {
         var body = JsonConvert.SerializeObject(FunctionRequest(functionName, parameter), BackendOperations.LenientSettings);
         var answer = await transport.SendAsync(BackendOperations.ExecuteFunction, sessionTicket, body).ConfigureAwait(true);
-        return FunctionAnswer<TResult>.Read(answer) ?? FunctionAnswer<TResult>.Of(Read<ExecuteFunctionResult>(answer));
+        return FunctionAnswer<TResult>.Read(answer, serializer) ?? FunctionAnswer<TResult>.Of(Read<ExecuteFunctionResult>(answer), general);
     }
 
     private static readonly JsonSerializerSettings FunctionArgumentSettings = new()

@@ -82,10 +82,12 @@ public static class GameProgression
         {
             // The back-end client may start after the first controller, so it is looked up at each use.
             PlayFab.PlayFabController? Client() => services.Get<PlayFab.PlayFabController>(ServiceProvideOptions.nested);
+            var functions = new PlayFab.ClientFunctionRunner(Client, flushCommands: true);
             backend = new ProgressionBackendQueue(
                 app.persistents.commands,
-                async (name, parameter, _) => FunctionText(Client() is { } client ? await client.ExecuteFunctionAsync(name, parameter, flushCommands: true).ConfigureAwait(true) : null),
-                () => Client() is { } client && client.player.isDownloadedData);
+                functions.Text,
+                () => Client() is { } client && client.player.isDownloadedData,
+                functions);
             services.Set<IProgressionBackend>(backend);
         }
         return new ProgressionContext(
