@@ -1,4 +1,5 @@
 using Game.Game.PlayFab;
+using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;
@@ -76,6 +77,47 @@ public sealed class FunctionAnswerTests
             Assert.Equal((name, (FunctionExecutionError?)null), (read.FunctionName, read.Error));
             Assert.Equal(JsonConvert.SerializeObject(general), JsonConvert.SerializeObject(read.FunctionResult));
         }
+    }
+
+    // The client reads each kind of result in one pass to what the general way read from the result's token: the
+    // loader's results with the default serialiser, the rules' records as their device form reads them.
+    [Fact]
+    public void The_client_reads_every_kind_of_result_in_one_pass_to_what_the_general_way_read()
+    {
+        SameRead<int>("DailyCheckIn", 3);
+        SameRead<bool>("InitUser", true);
+        SameRead<int[]>("GetTotalPlayer", new[] { 0, 12, 3 });
+        SameRead<Dictionary<string, string>>("InitAdditionalData", new Dictionary<string, string> { ["OfflineModel"] = "{\"cht\":\"2026-02-01T03:00:00Z\"}" });
+        SameRead<global::Game.Game.PlayFab.PlayFabController.ServerTimeResult>("GetServerTime",
+            new Dictionary<string, string> { ["utcNow"] = "2026-02-01T03:00:00.1234567Z", ["resetTimeOffset"] = "01:30:00" });
+        SameRecordRead<EnterArenaResponse>("ArenaEnterArena", new EnterArenaResponse { rank = "3", lastTimeClaim = new DateTime(2026, 2, 1, 3, 0, 0, DateTimeKind.Utc) });
+        SameRecordRead<List<ItemGacha>>("GenerateGacha", new List<ItemGacha> { new() { id = "weapon_1", amount = 2 } });
+        SameRecordRead<EndMatchRaid_output>("EndMatchRaid",
+            new Functions.RecordResult(new EndMatchRaid_output { rewardGold = 1.5e20, rewardGem = 0.1, isWin = true, raidModel = new RaidModeModel { numSlotsUnlocked = 2 } }));
+    }
+
+    private static ExecuteFunctionResult General(string text) =>
+        JsonConvert.DeserializeObject<BackendEnvelope>(text, BackendOperations.LenientSettings)!.data!
+            .ToObject<ExecuteFunctionResult>(JsonSerializer.Create(BackendOperations.LenientSettings))!;
+
+    private static void SameRead<T>(string name, object result)
+    {
+        var text = new Functions.TypedFunctionResult(name, result).Envelope();
+        var read = FunctionAnswer<T>.Read(text);
+
+        Assert.NotNull(read);
+        Assert.True(read.HasResult);
+        Assert.Equal(JsonConvert.SerializeObject(BackendRequestChannel.ResultOf<T>(General(text))), JsonConvert.SerializeObject(read.FunctionResult));
+    }
+
+    private static void SameRecordRead<T>(string name, object result)
+        where T : class
+    {
+        var text = new Functions.TypedFunctionResult(name, result).Envelope();
+        var read = FunctionAnswer<T>.Read(text, ClientFunctionRunner.RecordReader);
+
+        Assert.NotNull(read);
+        Assert.Equal(ModelJson.ToRecordJson(ClientFunctionRunner.General<T>(General(text))), ModelJson.ToRecordJson(read.FunctionResult));
     }
 
     // Anything but the plain form of a function that ran is read the general way, which fails or answers as it did.
