@@ -120,6 +120,41 @@ public sealed class FunctionAnswerTests
         Assert.Equal(ModelJson.ToRecordJson(ClientFunctionRunner.General<T>(General(text))), ModelJson.ToRecordJson(read.FunctionResult));
     }
 
+    // A request's text, written in one pass, is the text its token was written to: the argument made a token with
+    // enumeration values by name and nulls kept, then the request written with its empty members left out.
+    public static TheoryData<object?> Arguments => new()
+    {
+        null,
+        "7",
+        new[] { "OfflineModel", "ShopModel" },
+        JToken.Parse("{\"batchId\":\"01\",\"commands\":[{\"n\":3}]}"),
+        new { community = 2 },
+        new RollStatsRequestArgs { id = "wing_1" },
+        new Game.Rules.Progression.GachaRequest { inventoryType = InventoryType.weapon, gachaAmountType = Game.Rules.Configs.GachaAmountType.gacha_10 },
+        new ClaimFirstRewardsResult { isSuccess = true, checkedUTC = new DateTime(2026, 2, 1, 3, 0, 0, DateTimeKind.Unspecified), gem = 1e-7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arguments))]
+    public void A_request_is_written_in_one_pass_to_the_text_its_token_was_written_to(object? argument)
+    {
+        var settings = new JsonSerializerSettings { Converters = { new Newtonsoft.Json.Converters.StringEnumConverter() }, NullValueHandling = NullValueHandling.Include };
+        var before = JsonConvert.SerializeObject(
+            new ExecuteFunctionRequest
+            {
+                FunctionName = "F",
+                FunctionParameter = argument switch
+                {
+                    null => null,
+                    JToken token => token,
+                    _ => JToken.FromObject(argument, JsonSerializer.Create(settings)),
+                },
+            },
+            BackendOperations.LenientSettings);
+
+        Assert.Equal(before, BackendClient.FunctionRequestText("F", argument));
+    }
+
     // Anything but the plain form of a function that ran is read the general way, which fails or answers as it did.
     [Theory]
     [InlineData("{\"errorCode\":1100,\"error\":\"InvalidSessionTicket\",\"errorMessage\":\"no\"}")]
