@@ -1,6 +1,5 @@
 using Foundation.Timing;
 using Game.Framework.Services;
-using Game.Game;
 using Game.Game.Arena;
 using Game.Game.UICore;
 using Game.Rules.Configs;

@@ -5,7 +5,7 @@ using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 /// <summary>The main screen's own panels over a running stage without a back end: buffs, guide mission, news, entry popups.</summary>
 public sealed class MainScreenPanelsTests
