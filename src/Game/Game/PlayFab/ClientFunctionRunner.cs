@@ -1,4 +1,3 @@
-using Game.Game.Progression;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
@@ -19,10 +18,16 @@ public sealed class ClientFunctionRunner(Func<PlayFabController?> client, bool f
 
     /// <summary>A record taken the general way, from the result's token: its text read as <see cref="ServerAnswer.Read{T}"/> reads it.</summary>
     public static T? General<T>(ExecuteFunctionResult answer)
-        where T : class => ServerAnswer.Read<T>(GameProgression.FunctionText(answer));
+        where T : class => ServerAnswer.Read<T>(ResultText(answer));
+
+    /// <summary>A function's result as JSON text; none when the call failed or had no result.</summary>
+    public static string? ResultText(ExecuteFunctionResult? result) =>
+        result is { Error: null, FunctionResult: { } value }
+            ? value.Type == Newtonsoft.Json.Linq.JTokenType.String ? (string?)value : value.ToString(Formatting.None)
+            : null;
 
     public async Task<string?> Text(string functionName, object parameter, CancellationToken cancellationToken) =>
-        GameProgression.FunctionText(client() is { } c ? await c.ExecuteFunctionAsync(functionName, parameter, flushCommands: flushCommands).ConfigureAwait(true) : null);
+        ResultText(client() is { } c ? await c.ExecuteFunctionAsync(functionName, parameter, flushCommands: flushCommands).ConfigureAwait(true) : null);
 
     public async Task<T?> Read<T>(string functionName, object parameter, CancellationToken cancellationToken)
         where T : class

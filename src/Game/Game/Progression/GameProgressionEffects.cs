@@ -104,10 +104,7 @@ public static class GameProgression
     }
 
     /// <summary>A function's answer as JSON text; none when the call failed or had no result.</summary>
-    public static string? FunctionText(global::Game.Rules.PlayFab.ExecuteFunctionResult? result) =>
-        result is { Error: null, FunctionResult: { } value }
-            ? value.Type == Newtonsoft.Json.Linq.JTokenType.String ? (string?)value : value.ToString(Newtonsoft.Json.Formatting.None)
-            : null;
+    public static string? FunctionText(global::Game.Rules.PlayFab.ExecuteFunctionResult? result) => PlayFab.ClientFunctionRunner.ResultText(result);
 }
 
 /// <summary>The multipliers of the hero-stats service registered at the moment of each read; plain ones while there is none.</summary>
