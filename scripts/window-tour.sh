@@ -261,18 +261,34 @@ tap() {
     shot "$1"
 }
 
-# The first start: story, title, guest question, then the main screen with the name popup over it.
+# The first start: story, title, guest question, then the main screen with the name popup over it. Each step waits
+# for the game's log to show its screen, so a slow start or a question before or after the story does not put the
+# presses out of step.
 wait_for "[[ -s '$log' ]]" 30 || true
-sleep 6
+wait_for "grep -q 'ui: show PopupStoryLine' '$log'" 60 || echo "story: not shown" >&2
+sleep 1.5
 questions
 shot story
-tap title 640 440 4
-tap guest-question 640 540 3
-tap loading 530 440 1.5
+press 640 440
+wait_for "grep -q 'ui: close PopupStoryLine' '$log'" 10 || echo "story: stayed open" >&2
+sleep 3
+questions
+shot title
+before=$(shown)
+press 640 540
+wait_for "(( \$(shown) > before )) && [[ \"\$(last_shown)\" == PopupYesNoOk* ]]" 10 || echo "guest-question: not shown" >&2
+sleep 0.8
+questions
+shot guest-question
+press 530 440
+sleep 1.5
+questions
+shot loading
 sleep 2
 questions
 shot loading-later
-sleep 10
+wait_for "grep -q 'ui: show PopupChangeName' '$log'" 60 || echo "main-first: no name popup" >&2
+sleep 1.5
 questions
 shot main-first
 press 640 318
