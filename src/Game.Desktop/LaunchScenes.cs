@@ -16,7 +16,7 @@ internal static class LaunchScenes
 #endif
 
     /// <summary>The game's own scenes come first (the start-up scenes' build indexes are fixed), with the main scene and the battle maps, then the engine demo, the battle test and the widget gallery.</summary>
-    public static IReadOnlyList<string> Names { get; } = [StartupScenes.Start, StartupScenes.Loading, StartupScenes.Reload, StartupScenes.Progression, DefenseModeScene.Name, RaidModeScene.Name, global::Game.Game.ArenaModeController.SceneName, .. BattleMapScene.Names, DemoScene.Name, BattleTestScene.Name, UiGalleryScene.Name, GrowthGalleryScene.Name, GrowthInfoGalleryScene.Name, .. HeroTestScene.Variants.Keys, PopupGalleryScene.Name, RewardGalleryScene.Name, ChatGalleryScene.Name, ChatGalleryScene.MainScreenName, ShopGalleryScene.Name, DrawGalleryScene.Name, ModeGalleryScene.Name, .. ArenaGalleryScene.Variants, .. DeveloperScenes];
+    public static IReadOnlyList<string> Names { get; } = [StartupScenes.Start, StartupScenes.Loading, StartupScenes.Reload, StartupScenes.Progression, DefenseModeScene.Name, RaidModeScene.Name, global::Game.Game.Arena.ArenaModeController.SceneName, .. BattleMapScene.Names, DemoScene.Name, BattleTestScene.Name, UiGalleryScene.Name, GrowthGalleryScene.Name, GrowthInfoGalleryScene.Name, .. HeroTestScene.Variants.Keys, PopupGalleryScene.Name, RewardGalleryScene.Name, ChatGalleryScene.Name, ChatGalleryScene.MainScreenName, ShopGalleryScene.Name, DrawGalleryScene.Name, ModeGalleryScene.Name, .. ArenaGalleryScene.Variants, .. DeveloperScenes];
 
     /// <summary>Gives the runtime the game's pictures, then registers every scene in build order.</summary>
     public static void Register(EngineRuntime runtime, Func<float> frameRate)

@@ -3,7 +3,6 @@ using Engine.UI.Selectables;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Services;
-using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Growth;
 using Game.Game.MainScreens;

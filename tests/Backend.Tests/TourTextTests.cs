@@ -5,7 +5,6 @@ using Engine.UI;
 using Engine.UI.Selectables;
 using Foundation.Timing;
 using Game.Framework.Services;
-using Game.Game;
 using Game.Game.Arena;
 using Game.Game.MainScreens;
 using Game.Game.Modes;

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.UI;
 using Engine.UI.Selectables;
-using Game.Game;
 using Game.Game.Arena;
 using static Game.Scenes.Ui.UiKit;
 

@@ -29,7 +29,7 @@ public static class StartupScenes
         scenes.Register(Progression, _ => ProgressionScene.Build(runtime));
         scenes.Register(DefenseModeScene.Name, _ => DefenseModeScene.Build(runtime));
         scenes.Register(RaidModeScene.Name, _ => RaidModeScene.Build(runtime));
-        scenes.Register(global::Game.Game.ArenaModeController.SceneName, _ => ArenaModeScene.Build(runtime));
+        scenes.Register(global::Game.Game.Arena.ArenaModeController.SceneName, _ => ArenaModeScene.Build(runtime));
         BattleMapScene.RegisterAll(runtime);
     }
 

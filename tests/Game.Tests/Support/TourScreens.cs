@@ -6,7 +6,7 @@ using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
-using Game.Tests.Game.UICore;
+using Game.Tests.Game.MainScreens;
 
 namespace Game.Tests;
 

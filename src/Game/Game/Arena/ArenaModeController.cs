@@ -24,7 +24,7 @@ using Game.Rules.PlayFab;
 using Game.Rules.Services;
 using Game.Services;
 
-namespace Game.Game;
+namespace Game.Game.Arena;
 
 /// <summary>
 /// Runs one arena duel in its scene: the player's hero against a computer-driven copy of the opponent's hero,

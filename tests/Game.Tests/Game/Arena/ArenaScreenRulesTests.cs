@@ -1,4 +1,3 @@
-using Game.Game;
 using Game.Game.Arena;
 using Game.Game.Ranking;
 using Game.Rules.Configs;

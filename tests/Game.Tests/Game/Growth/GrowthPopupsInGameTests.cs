@@ -19,7 +19,7 @@ public sealed class GrowthPopupsInGameTests
         using var log = new MemoryLogSinkScope();
         using var host = new GameHost();
         var app = host.Start();
-        Tests.Game.UICore.EntryRewards.TakenToday(app);
+        Tests.Game.MainScreens.EntryRewards.TakenToday(app);
         host.Host.StepUntil(() => app.services.Get<NormalModeController>(ServiceProvideOptions.nested) is { hero: not null, isLoading: false }
             && app.services.Get<InventoryController>(ServiceProvideOptions.nested) is not null, 3000);
         var manager = app.uiManager!;

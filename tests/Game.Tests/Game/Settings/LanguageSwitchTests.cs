@@ -9,6 +9,7 @@ using Game.Game.Modes;
 using Game.Game.Settings;
 using Game.Game.UICore;
 using Game.Rules.Extentions;
+using Game.Tests.Game.MainScreens;
 using Game.Tests.Game.UICore;
 
 namespace Game.Tests.Game.Settings;

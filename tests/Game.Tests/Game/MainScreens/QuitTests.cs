@@ -1,8 +1,9 @@
 using Game.Game.MainScreens;
 using Game.Game.PlayFab;
 using Game.Rules.Models;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 public sealed class QuitTests
 {

@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.UI;
 using Game.Game.Hero;
 using Game.Scenes.Ui;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.Hero;
 
 public sealed class CombatControlsTests
 {

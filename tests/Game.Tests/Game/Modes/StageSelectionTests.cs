@@ -1,8 +1,9 @@
 using Game.Game.Modes;
 using Game.Game.UICore;
 using Game.Rules.Configs;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.Modes;
 
 public sealed class StageSelectionTests
 {

@@ -2,8 +2,9 @@ using Engine.Core;
 using Game.Game.Hero;
 using Game.Rules.Configs;
 using Game.Rules.PlayFab;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.Hero;
 
 public sealed class HeroPreviewTests
 {

@@ -4,8 +4,9 @@ using Game.Game.MainScreens;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 using Game.Services;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 public sealed class FeverTests
 {

@@ -4,7 +4,7 @@ using Game.Game.Modes;
 using Game.Rules.Extentions;
 using Game.Scenes.Ui;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 public sealed class LongLabelTests
 {

@@ -2,8 +2,9 @@ using Engine.Core;
 using Game.Framework.Services;
 using Game.Game.MainScreens;
 using Game.Services;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 public sealed class PowerSaveTests
 {

@@ -1,6 +1,6 @@
 using Game.Framework.App;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 /// <summary>Puts the entry chain's daily rewards out of the way, as for a player who took them today.</summary>
 internal static class EntryRewards

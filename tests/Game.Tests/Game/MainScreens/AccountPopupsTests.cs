@@ -1,8 +1,9 @@
 using Engine.Core;
 using Game.Game.MainScreens;
 using Game.Game.PlayFab;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 public sealed class AccountPopupsTests
 {

@@ -1,7 +1,8 @@
 using Game.Game.MainScreens;
 using Game.Rules.Configs;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 public sealed class PopupLocalBuffTests
 {

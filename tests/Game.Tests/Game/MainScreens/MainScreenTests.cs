@@ -5,7 +5,7 @@ using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 public sealed class MainScreenTests
 {

@@ -2,8 +2,9 @@ using Game.Game.Growth;
 using Game.Game.MainScreens;
 using Game.Game.Shop;
 using Game.Rules.Configs;
+using Game.Tests.Game.UICore;
 
-namespace Game.Tests.Game.UICore;
+namespace Game.Tests.Game.MainScreens;
 
 public sealed class UnlockAnnouncementTests
 {
