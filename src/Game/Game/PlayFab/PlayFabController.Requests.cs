@@ -1,4 +1,5 @@
 using Game.Rules.PlayFab;
+using Game.Services;
 
 namespace Game.Game.PlayFab;
 
@@ -43,6 +44,8 @@ public sealed partial class PlayFabController
         }
         return await requests.ExecuteFunctionAsync(functionName, parameter, updateFlags);
     }
+
+    Task<ExecuteFunctionResult?> IServerFunctions.ExecuteFunctionAsync(string functionName, object? parameter) => ExecuteFunctionAsync(functionName, parameter);
 
     /// <summary>A function's answer parsed as <typeparamref name="T"/>; fails when there is no usable answer.</summary>
     internal Task<T> Function<T>(string functionName, object? parameter = null) => requests.Function<T>(functionName, parameter);
