@@ -51,6 +51,10 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         Assert.Equal(0, match.countdownRx.Value);
         Assert.True(match.players[0].dealtDamage > 0 && match.players[1].dealtDamage > 0, "both heroes fought");
         Assert.Equal(match.players[0].dealtDamage >= match.players[1].dealtDamage, controller.isWin);
+        // Both damage totals read in the digits of the health bars beside them ("7,470", not "7.47a").
+        var hud = game.Runtime.FindObjectOfType<ArenaBattleUI>()!;
+        Assert.True(match.players[1].dealtDamage >= 1_000, "the ladder's strongest deals thousands");
+        Assert.Equal([StringHelperDigits(match.players[0].dealtDamage), StringHelperDigits(match.players[1].dealtDamage)], [hud.txtUserDamage!.Text, hud.txtEnemyDamage!.Text]);
         game.StepUntil(() => controller.flow.IsCompleted || !controller.IsAlive, 30f);
 
         Assert.True(controller.lastResult is { isApplied: true }, "the service applied the duel");
@@ -81,10 +85,12 @@ public sealed class ArenaDuelTests(SqliteStoreFactory factory) : IClassFixture<S
         game.StepUntilInGame(30f);
         game.StepSeconds(2f);
         var bar = game.Runtime.FindObjectsOfType<CurrencyPresenter>().Single(c => c.txtGem is { GameObject.ActiveInHierarchy: true });
-        Assert.Equal(app.persistents.currency.gem.ToString("0", System.Globalization.CultureInfo.InvariantCulture), bar.txtGem!.Text);
+        Assert.Equal(Math.Round(app.persistents.currency.gem).ToString("#,0", System.Globalization.CultureInfo.CurrentCulture), bar.txtGem!.Text);
         game.OnMain(() => app.services.Get<UIManager>(ServiceProvideOptions.nested)!.ShowPopupAsync<PopupArenaMode>());
         game.StepUntil(() => app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested) is { IsAlive: true, playersRx.Count: 4 }, 20f);
         var shownPanel = app.services.Get<ArenaFightPanel>(ServiceProvideOptions.nested)!;
         Assert.Equal(Trophies(opponent.PlayFabId!), shownPanel.playersRx.First(e => e.PlayFabId == opponent.PlayFabId).StatValue);
     }
+
+    private static string StringHelperDigits(double damage) => Math.Floor(damage).ToString("#,0", System.Globalization.CultureInfo.CurrentCulture);
 }

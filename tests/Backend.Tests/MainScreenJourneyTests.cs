@@ -180,6 +180,42 @@ public sealed class MainScreenJourneyTests : IDisposable
     }
 
     [Fact]
+    public void The_quests_announced_at_their_stage_open_by_go_there_with_every_quest_of_the_table_at_each_step()
+    {
+        using var game = new GameOnBackend(RecordingTransport.On(_service), _folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer);
+        var app = game.Start();
+        game.StepUntil(() => Find(game, "Close") is not null);
+        Click(game, "Close");
+        game.StepUntil(() => Find(game, "LoginGuest") is not null);
+        Click(game, "LoginGuest");
+        game.StepUntil(() => Find(game, "Yes") is not null);
+        Click(game, "Yes");
+        WaitForMain(game);
+        EnterName(game, "Knight7");
+        var quests = app.configs.questBaseConfigs.itemList.Count;
+
+        // The stage clear that reaches the quests' stage raises the unlocked location; the main screen announces them.
+        OnMain(game, () => app.persistents.normalMode.unlockedLocation = app.configs.unlockConfigs.GetConfig(global::Game.Rules.Configs.UnlockType.quest)!.location);
+        game.StepUntil(() => game.Runtime.FindObjectOfType<PopupUnlockAnnouncement>() is { unlockType: global::Game.Rules.Configs.UnlockType.quest }, 10f);
+        game.StepSeconds(1f);
+        Press(game, game.Runtime.FindObjectOfType<PopupUnlockAnnouncement>()!.btnOpen!);
+        game.StepUntil(() => app.uiManager!.GetPopup<Game.Game.Missions.PopupQuest>() is not null, 10f);
+        game.StepSeconds(1f);
+        var popup = app.uiManager!.GetPopup<Game.Game.Missions.PopupQuest>()!;
+        var listed = new List<int>();
+        foreach (var (_, step) in popup.buttonDic.OrderBy(b => b.Key).Reverse())
+        {
+            Press(game, step);
+            game.StepSeconds(0.5f);
+            listed.Add(popup.rows.Count(r => r.IsAlive && r.GameObject.ActiveInHierarchy && !string.IsNullOrEmpty(r.txtName?.Text)));
+        }
+
+        Assert.True(quests > 0);
+        Assert.Equal(3, listed.Count);
+        Assert.All(listed, count => Assert.Equal(quests, count));
+    }
+
+    [Fact]
     public void Ten_minutes_of_play_in_the_window_meet_no_bound_of_the_service()
     {
         var corrections = new LogLines();

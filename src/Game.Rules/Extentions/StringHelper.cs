@@ -111,6 +111,12 @@ public static class StringHelper
             : UnitText(amount);
 
     /// <summary>
+    /// A balance, or a gain of a currency that lands in one, as the count form of its whole part ("2,250" for 2,250.7
+    /// gold): what can be spent, never a fraction that changes every frame.
+    /// </summary>
+    public static string WholeCountText(double amount) => CountText(Math.Floor(amount) + 0d);
+
+    /// <summary>
     /// Health as a bar's text shows it: whole points, a living remainder rounded up so it never reads 0
     /// ("1/647"), nothing below 0, in the count form.
     /// </summary>

@@ -44,7 +44,7 @@ public sealed class ArenaBattlePlayerUI : Presenter
         nameText.MarkPlayerWritten();
         model.nameRx.Subscribe(n => nameText?.Text = n).AddTo(_model);
         model.levelRx.Subscribe(l => levelText?.Text = StringHelper.Format(LanguageConfigs.Localize("text_common_ui_text_level", "Lv. {0}"), StringHelper.AlphabetRound(l, 3))).AddTo(_model);
-        model.rankRx.Subscribe(r => rankText?.Text = StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_ranknumber", "Rank: {0}"), StringHelper.AlphabetRound(r, 3))).AddTo(_model);
+        model.rankRx.Subscribe(r => rankText?.Text = StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_ranknumber", "Rank: {0}"), StringHelper.CountText(r))).AddTo(_model);
         model.powerRx.Subscribe(p => powerText?.Text = StringHelper.Format(LanguageConfigs.Localize("text_defensescreen_ui_text_powernumber", "POWER {0}"), StringHelper.FormatPower(p))).AddTo(_model);
         model.atkBuffRx.Subscribe(b => buffDamageGo?.SetActive(b)).AddTo(_model);
         model.spdBuffRx.Subscribe(b => buffSpeedGo?.SetActive(b)).AddTo(_model);

@@ -28,8 +28,8 @@ public sealed class ArenaBattleUI : Presenter<GameApp>
         model.countdownRx.Subscribe(s => countdownText?.Text = StringHelper.Format("{0}s", s)).AddTo(bindingContext);
         var user = model.players[0].dealtDamageRx;
         var enemy = model.players[1].dealtDamageRx;
-        user.Subscribe(v => txtUserDamage?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(bindingContext);
-        enemy.Subscribe(v => txtEnemyDamage?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(bindingContext);
+        user.Subscribe(v => txtUserDamage?.Text = StringHelper.WholeCountText(v)).AddTo(bindingContext);
+        enemy.Subscribe(v => txtEnemyDamage?.Text = StringHelper.WholeCountText(v)).AddTo(bindingContext);
         user.CombineLatest(enemy, DamageShare).Subscribe(v => sliderDamage?.Value = v).AddTo(bindingContext);
         for (var i = 0; i < playerUI.Length && i < model.players.Length; i++)
         {

@@ -81,9 +81,9 @@ public sealed class ArenaChallengePanel : Presenter<GameApp>
         var (arenaGem, gem, soul, bonus) = VictoryRewards(game.configs, game.persistents.arenaMode, sheet?.arena_win_reward_mult.Value ?? 1, sheet?.arena_combat_soul_buff.Value ?? 1);
         var format = LanguageConfigs.Localize("text_popup_arena_text_fighttab_otherplayerdetail_victoryrewardsbuffs", "+{0}%");
         victoryRewardText?.Text = string.Format(System.Globalization.CultureInfo.CurrentCulture, format, bonus);
-        rewardArenaGemText?.Text = StringHelper.AlphabetRound(arenaGem, 3);
-        rewardGemText?.Text = StringHelper.AlphabetRound(gem, 3);
-        rewardSoulText?.Text = StringHelper.AlphabetRound(soul, 3);
+        rewardArenaGemText?.Text = StringHelper.CountText(arenaGem);
+        rewardGemText?.Text = StringHelper.CountText(gem);
+        rewardSoulText?.Text = StringHelper.CountText(soul);
     }
 
     /// <summary>The challenge question with the opponent's name in yellow; the name's own tags are shown as typed.</summary>

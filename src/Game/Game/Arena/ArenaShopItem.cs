@@ -55,7 +55,7 @@ public abstract class ArenaShopItem : Presenter<GameApp>
         {
             var open = s.c < limit;
             ShowBuyable(open && s.price <= s.gems);
-            txtCost?.Text = open ? StringHelper.AlphabetRound(s.price, 3) : LanguageConfigs.Localize("text_popup_arena_buy_limit", limitFallback ?? "text_popup_arena_buy_limit");
+            txtCost?.Text = open ? StringHelper.CountText(s.price) : LanguageConfigs.Localize("text_popup_arena_buy_limit", limitFallback ?? "text_popup_arena_buy_limit");
             ShowLimit(open);
         }).AddTo(bindingContext);
         btnBuy?.OnClick.AddListener(() =>

@@ -49,7 +49,7 @@ public sealed class CraftingResultPresenter : Presenter<GameApp>
         ArgumentNullException.ThrowIfNull(cfg);
         var word = resultTitleDic.GetValueOrDefault(cfg.itemCraftingType, "");
         return StringHelper.Format(LanguageConfigs.Localize("text_popup_craft_text_" + word + "tab_contain", "contain {0}-{1} " + word),
-            StringHelper.AlphabetRound(cfg.pack_min, 3), StringHelper.AlphabetRound(cfg.pack_max, 3));
+            StringHelper.CountText(cfg.pack_min), StringHelper.CountText(cfg.pack_max));
     }
 
     protected override void Start()

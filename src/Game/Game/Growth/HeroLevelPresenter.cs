@@ -78,7 +78,7 @@ public sealed class HeroLevelPresenter : Presenter
             tweens.Kill(txtAddExp);
             if (exp > prevExp)
             {
-                txtAddExp.Text = "+" + StringHelper.AlphabetRound(exp - prevExp, 3) + " XP";
+                txtAddExp.Text = "+" + StringHelper.CountText(exp - prevExp) + " XP";
                 _ = tweens.Sequence()
                     .Append(txtAddExp.TweenAlpha(0, 0))
                     .Append(txtAddExp.TweenAlpha(1, 0.25f))

@@ -107,5 +107,5 @@ public static class TrackUpgradeButtons
 
     /// <summary>Writes a balance into a text as it changes.</summary>
     public static void Balance(Observable<MEncryptedDouble> balance, UiText? text, CompositeDisposable lifetime) =>
-        balance.Subscribe(v => text?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(lifetime);
+        balance.Subscribe(v => text?.Text = StringHelper.WholeCountText(v)).AddTo(lifetime);
 }

@@ -102,7 +102,7 @@ public sealed class GuideMissionPresenter : Presenter<GameApp>
         var table = game.configs.guideMissionConfigs;
         var missions = game.persistents.guideMissionModel;
         var row = table.GetConfigIndex(missions.GetMissionPosition(table.Count));
-        txtReward?.Text = StringHelper.AlphabetRound(r.GetRewardGuideMission(row.rewardType, missions.missionIndex), 3);
+        txtReward?.Text = StringHelper.CountText(r.GetRewardGuideMission(row.rewardType, missions.missionIndex));
         if (imgIcon is not null)
         {
             var (sprite, color) = row.rewardType switch
@@ -131,7 +131,7 @@ public sealed class GuideMissionPresenter : Presenter<GameApp>
                 var location = rules.ConvertWorldLocation(required);
                 return StringHelper.Format(text, WorldLocation.GetWorld(location), WorldLocation.GetStage(location));
             case GuideMissionType.normal_combat_power:
-                return StringHelper.Format(text, StringHelper.AlphabetRound(required, 3));
+                return StringHelper.Format(text, StringHelper.CountText(required));
             default:
                 return StringHelper.Format(text, required);
         }
@@ -150,7 +150,7 @@ public sealed class GuideMissionPresenter : Presenter<GameApp>
         // Past its goal the mission reads as its goal, never more than it asked for.
         var shown = required > 0 ? Math.Min(current, required) : current;
         txtRequired?.Text = type == GuideMissionType.normal_combat_power
-            ? StringHelper.AlphabetRound(shown, 3) + "/" + StringHelper.AlphabetRound(required, 3)
+            ? StringHelper.CountText(shown) + "/" + StringHelper.CountText(required)
             : StringHelper.Format("{0}/{1}", shown, required);
     }
 

@@ -123,7 +123,7 @@ public sealed class PopupFeverReward : Presenter<GameApp>, ISimplePopup
         _amount = GetAmount();
         if (goldText is not null)
         {
-            goldText.Text = StringHelper.AlphabetRound(_amount, 3);
+            goldText.Text = StringHelper.WholeCountText(_amount);
         }
         claimGoldButton?.OnClick.AddListener(() => PlayFabController.Forget(Claim(_amount, false)));
         claimAllButton?.OnClick.AddListener(() => PlayFabController.Forget(Claim(_amount, true)));

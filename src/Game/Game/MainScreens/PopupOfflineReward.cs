@@ -72,7 +72,7 @@ public sealed class PopupOfflineReward : Presenter<GameApp>
         var model = game.persistents.offlineModel;
         offlineMinutes = (int)OfflineFunctions.CalculateOfflineMinus(model, _utcNow, limitMult, game.configs);
         shownGold = OfflineFunctions.CalculateOfflineReward(game.persistents.normalMode.unlockedLocation, offlineMinutes, rateMult, false, game.configs).gold;
-        goldText?.Text = StringHelper.AlphabetRound(shownGold, 3);
+        goldText?.Text = StringHelper.WholeCountText(shownGold);
         var max = game.configs.mainConfigs.Int(OfflineFunctions.MaxMinutesKey);
         timeSlider?.Value = max > 0 ? Math.Clamp(offlineMinutes / (float)max, 0f, 1f) : 1f;
         maxTimeText?.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_offlinegold_text_maxtime", "Max: {0}mins"), max);

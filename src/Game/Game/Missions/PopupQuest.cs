@@ -221,11 +221,11 @@ public sealed class QuestItemPresenter : Presenter<GameApp>
         {
             levels = step;
         }
-        txtCost?.Text = StringHelper.AlphabetRound(r.GetCostUpgradeQuest(quest.id, levels, costDiv), 3);
+        txtCost?.Text = StringHelper.CountText(r.GetCostUpgradeQuest(quest.id, levels, costDiv));
         var current = level != 0 ? r.GetGoldQuest(quest.id, rewardMult, 0) : 0;
-        txtGet?.Text = StringHelper.AlphabetRound(current, 3);
+        txtGet?.Text = StringHelper.CountText(current);
         var next = r.GetGoldQuest(quest.id, rewardMult, levels);
-        txtGoldAdd?.Text = StringHelper.Format("+ {0} ({1})", StringHelper.AlphabetRound(next - current, 3), levels);
+        txtGoldAdd?.Text = StringHelper.Format("+ {0} ({1})", StringHelper.CountText(next - current), levels);
         var atCap = r.IsMaxLevel(quest.id, 0);
         btnUpgrade?.GameObject.SetActive(!atCap);
         goMax?.SetActive(atCap);

@@ -82,7 +82,7 @@ public sealed class DefenseShopMonsterItemPresenter : Presenter
         var gems = s.state.currency.defenseGemRx;
         fixedPackCostRx.CombineLatest(gems, static (cost, g) => (cost, gems: (double)g)).Subscribe(this, static (v, p) =>
         {
-            p.txtBuyOneCost?.Text = StringHelper.AlphabetRound(v.cost, 3);
+            p.txtBuyOneCost?.Text = StringHelper.CountText(v.cost);
             p.btnBuyOne?.Interactable = v.gems >= v.cost;
         }).AddTo(bindingContext);
         gems.CombineLatest(costOneRx, static (g, unit) => (gems: (double)g, unit)).Subscribe(this, static (v, p) =>
@@ -91,7 +91,7 @@ public sealed class DefenseShopMonsterItemPresenter : Presenter
             p.buyManyCost = (int)Math.Truncate(v.unit * p.buyManyAmount);
             p.txtBuyManyAmount?.Text = StringHelper.Format(L("text_common_ui_btn_buymax", "Buy max ({0})"),
                 p.buyManyAmount < 1 ? "---" : StringHelper.CountText(p.buyManyAmount));
-            p.txtBuyManyCost?.Text = p.buyManyCost < 1 ? "---" : StringHelper.AlphabetRound(p.buyManyCost, 3);
+            p.txtBuyManyCost?.Text = p.buyManyCost < 1 ? "---" : StringHelper.CountText(p.buyManyCost);
             p.btnBuyMany?.Interactable = p.buyManyAmount > 0;
         }).AddTo(bindingContext);
         group.numPurchaseRx.Subscribe(this, static (n, p) => p.objLock?.SetActive(n >= ModeShopRules.limit)).AddTo(bindingContext);

@@ -58,8 +58,8 @@ public sealed class DefenseTabMountWingPresenter : Presenter
         {
             return;
         }
-        s.state.currency.foodRx.Subscribe(this, static (v, p) => p.txtFood?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(bindingContext);
-        s.state.currency.boneRx.Subscribe(this, static (v, p) => p.txtBone?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(bindingContext);
+        s.state.currency.foodRx.Subscribe(this, static (v, p) => p.txtFood?.Text = StringHelper.WholeCountText(v)).AddTo(bindingContext);
+        s.state.currency.boneRx.Subscribe(this, static (v, p) => p.txtBone?.Text = StringHelper.WholeCountText(v)).AddTo(bindingContext);
     }
 }
 

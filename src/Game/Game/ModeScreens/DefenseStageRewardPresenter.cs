@@ -54,8 +54,8 @@ public sealed class DefenseStageRewardPresenter : Presenter<GameApp>
         var sheet = services?.Get<MCStats>(ServiceProvideOptions.nested);
         var other = sheet?.DefenseOtherRewardMul() ?? 1;
         var soul = sheet?.DefenseSoulRewardMul() ?? 1;
-        txtGem?.Text = StringHelper.AlphabetRound(row.rewardGem * other, 3);
-        txtSoul?.Text = StringHelper.AlphabetRound(row.rewardSoul * soul, 3);
-        txtDefenseGem?.Text = StringHelper.AlphabetRound(row.rewardDefenseGem * other, 3);
+        txtGem?.Text = StringHelper.CountText(row.rewardGem * other);
+        txtSoul?.Text = StringHelper.CountText(row.rewardSoul * soul);
+        txtDefenseGem?.Text = StringHelper.CountText(row.rewardDefenseGem * other);
     }
 }

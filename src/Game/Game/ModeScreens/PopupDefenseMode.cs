@@ -59,8 +59,8 @@ public sealed class PopupDefenseMode : SidePopup
         {
             return;
         }
-        s.state.currency.defenseGemRx.Subscribe(this, static (v, p) => p.txtDefenseGem?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(bindingContext);
-        s.state.defenseMode.ticketCountRx.Subscribe(this, static (v, p) => p.txtDefenseTicket?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(bindingContext);
+        s.state.currency.defenseGemRx.Subscribe(this, static (v, p) => p.txtDefenseGem?.Text = StringHelper.WholeCountText(v)).AddTo(bindingContext);
+        s.state.defenseMode.ticketCountRx.Subscribe(this, static (v, p) => p.txtDefenseTicket?.Text = StringHelper.WholeCountText(v)).AddTo(bindingContext);
     }
 
     protected override void OnDestroy() => Runtime.Input.MultiTouchEnabled = isMultiTouch;

@@ -67,8 +67,8 @@ public sealed class PopupRaidMode : SidePopup
             return;
         }
         btnClaimResource?.OnClick.AddListener(() => Claim().Forget(nameof(PopupRaidMode)));
-        s.state.currency.raidGemRx.Subscribe(this, static (v, p) => p.txtRaidGem?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(bindingContext);
-        s.state.raidMode.ticketCountRx.Subscribe(this, static (v, p) => p.txtRaidTicket?.Text = StringHelper.AlphabetRound(v, 3)).AddTo(bindingContext);
+        s.state.currency.raidGemRx.Subscribe(this, static (v, p) => p.txtRaidGem?.Text = StringHelper.WholeCountText(v)).AddTo(bindingContext);
+        s.state.raidMode.ticketCountRx.Subscribe(this, static (v, p) => p.txtRaidTicket?.Text = StringHelper.WholeCountText(v)).AddTo(bindingContext);
         _bound = true;
         CheckClaim();
     }

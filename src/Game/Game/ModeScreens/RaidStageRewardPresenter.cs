@@ -47,7 +47,7 @@ public sealed class RaidStageRewardPresenter : Presenter<GameApp>
         var sheet = services?.Get<MCStats>(ServiceProvideOptions.nested);
         var other = sheet?.RaidOtherRewardMul() ?? 1;
         var soul = sheet?.RaidSoulRewardMul() ?? 1;
-        static void Set(UiText? text, double value) => text?.Text = StringHelper.AlphabetRound(value, 3);
+        static void Set(UiText? text, double value) => text?.Text = StringHelper.CountText(value);
         Set(txtGold, row.rewardGold * other);
         Set(txtGem, row.rewardGem * other);
         Set(txtSoul, row.rewardSoul * soul);

@@ -127,7 +127,7 @@ public sealed class RaidTrophyItemPresenter : Presenter
             capped ? L("text_common_ui_text_upgrademax", "MAX") : level.ToString(CultureInfo.InvariantCulture));
         if (stat is not null)
         {
-            txtGenAmount?.Text = StringHelper.AlphabetRound(rules.GenAmount(type, rarity, level), 3);
+            txtGenAmount?.Text = StringHelper.CountText(rules.GenAmount(type, rarity, level));
             txtGenTime?.Text = StringHelper.Format("/{0}h", stat.genHours);
             imgGenIcon?.Sprite = sprGenTypes.FirstOrDefault(g => g.type == stat.genType)?.sprite;
         }
@@ -147,10 +147,10 @@ public sealed class RaidTrophyItemPresenter : Presenter
             return;
         }
         var soulCost = s.trophies.SoulUpgradeCost(record, _soulCostDiv);
-        txtUpgradeSoul?.Text = StringHelper.AlphabetRound(soulCost, 3);
+        txtUpgradeSoul?.Text = StringHelper.CountText(soulCost);
         btnUpgradeSoul?.Interactable = s.trophies.CanUpgrade(record, isSoul: true, _soulCostDiv);
         var duplicateCost = s.trophies.DuplicateUpgradeCost(record);
-        txtUpgradeTrophy?.Text = StringHelper.AlphabetRound(duplicateCost, 3);
+        txtUpgradeTrophy?.Text = StringHelper.CountText(duplicateCost);
         btnUpgradeTrophy?.Interactable = s.trophies.CanUpgrade(record, isSoul: false, _soulCostDiv);
         progressDuplicate?.FillAmount = duplicateCost > 0 ? (float)Math.Min(1, duplicates / duplicateCost) : 1f;
     }

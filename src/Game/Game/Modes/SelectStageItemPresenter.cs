@@ -225,7 +225,7 @@ public sealed class SelectStageItemPresenter : Presenter<GameApp>
             RewardType.gold => LanguageConfigs.Localize("text_popup_stageselect_text_reward_gold", "Gold"),
             _ => type.ToString(),
         };
-        return LanguageConfigs.Localize("text_popup_shop_text_common_claimcomplete", "Claimed!") + "\n+" + StringHelper.AlphabetRound(amount, 3) + " " + name;
+        return LanguageConfigs.Localize("text_popup_shop_text_common_claimcomplete", "Claimed!") + "\n+" + StringHelper.CountText(amount) + " " + name;
     }
 
     private static IFirstClearRewards Claimer(GameApp game) =>

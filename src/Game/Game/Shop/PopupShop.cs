@@ -102,7 +102,7 @@ public sealed class PopupShop : SidePopup
         shop.goToEquipRx.Subscribe(this, static (type, p) => p.GoToEquip(type)).AddTo(bindingContext);
     }
 
-    private static string StringHelperAmount(double value) => global::Game.Rules.Extentions.StringHelper.AlphabetRound(value, 3);
+    private static string StringHelperAmount(double value) => global::Game.Rules.Extentions.StringHelper.WholeCountText(value);
 
     private void ClearSelection() => shopController?.selectedItemRx.Value = null;
 

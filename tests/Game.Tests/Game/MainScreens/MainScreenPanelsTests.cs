@@ -329,6 +329,22 @@ public sealed class MainScreenPanelsTests
     }
 
     [Fact]
+    public void The_offline_gold_reads_in_the_digits_of_the_gold_bar_and_the_costs_it_is_spent_on()
+    {
+        using var game = new MainGame(app => app.persistents.offlineModel.checkTime = app.runtime.Clock.UtcNow.AddHours(-2));
+        game.Step(10);
+        var popup = game.Manager.GetPopup<PopupOfflineReward>()!;
+        var bar = game.Host.Runtime.FindObjectsOfType<CurrencyPresenter>().First(b => b.txtGold is not null);
+        game.App.persistents.currency.gold = popup.shownGold;
+        game.Step();
+
+        // Two hours away on the first stage come to a few thousand gold: the amount a player weighs against a price.
+        Assert.InRange(popup.shownGold, 1_000, 999_999);
+        Assert.Matches(@"^[0-9]{1,3}(,[0-9]{3})+$", popup.goldText!.Text);
+        Assert.Equal(bar.txtGold!.Text, popup.goldText.Text);
+    }
+
+    [Fact]
     public void A_due_start_up_notice_waits_behind_the_rewards_and_the_offline_reward()
     {
         using var game = new MainGame(app => app.persistents.offlineModel.checkTime = app.runtime.Clock.UtcNow.AddMinutes(-30), noticeDue: true, rewardsDue: true);

@@ -181,11 +181,11 @@ public sealed class CraftingScreenTests
     }
 
     [Fact]
-    public void A_soul_pack_names_its_range_in_short_form()
+    public void A_soul_pack_names_its_range_in_the_digits_of_the_soul_balance()
     {
         var recipe = new CraftingConfig { itemCraftingType = ItemCraftingType.pack_soul, pack_min = 1500, pack_max = 3000 };
 
-        Assert.Equal("contain 1.5a-3a soul", CraftingResultPresenter.PackText(recipe));
+        Assert.Equal("contain 1,500-3,000 soul", CraftingResultPresenter.PackText(recipe));
     }
 
     [Theory]

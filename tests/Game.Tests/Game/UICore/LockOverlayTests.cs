@@ -73,7 +73,7 @@ public sealed class LockOverlayTests
     [InlineData(25.3, "25")]            // a duel's fraction kept in an older stored balance
     [InlineData(2.5, "2")]              // halves go to the even neighbour
     [InlineData(-0.3, "0")]
-    [InlineData(999_999.4, "999999")]   // plain digits, no separators, below a million
+    [InlineData(999_999.4, "999,999")]  // digits with separators below a million, as the costs beside it
     [InlineData(999_999.5, "1.00b")]    // rounded to a million: letter units
     public void The_bar_counts_gems_whole(double gems, string shown)
     {
@@ -84,5 +84,23 @@ public sealed class LockOverlayTests
         game.Step();
 
         Assert.Equal(shown, bar.txtGem.Text);
+    }
+
+    [Theory]
+    [InlineData(2_250.7, "2,250")]       // what a cost of 2,250 is weighed against, not "2.25a"
+    [InlineData(999.99, "999")]          // only what can be spent
+    [InlineData(1_234_567.0, "1.23b")]   // letter units from a million
+    public void The_bar_reads_gold_and_souls_whole_in_the_digits_costs_read_in(double amount, string shown)
+    {
+        using var game = new UiGame();
+        var bar = UiKit.Box("Bar", game.Manager.Transform, UiKit.Center, Vector2.Zero, new Vector2(300, 40), UiKit.Dim).GameObject.AddComponent<CurrencyPresenter>();
+        bar.txtGold = UiKit.Fill("Gold", bar.Transform, "", 18, UiKit.Text);
+        bar.txtSoul = UiKit.Fill("Souls", bar.Transform, "", 18, UiKit.Text);
+        game.App.persistents.currency.gold = amount;
+        game.App.persistents.currency.soul = amount;
+        game.Step();
+
+        Assert.Equal(shown, bar.txtGold.Text);
+        Assert.Equal(shown, bar.txtSoul.Text);
     }
 }
