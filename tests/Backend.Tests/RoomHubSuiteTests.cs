@@ -157,6 +157,51 @@ public sealed class RoomHubSuiteTests(SqliteStoreFactory factory) : IClassFixtur
     }
 
     [Theory]
+    [InlineData("reconnect and rejoin", 59, false, true)]
+    [InlineData("reconnect and rejoin", 61, false, false)]
+    [InlineData("reconnect and rejoin", 61, true, false)]
+    [InlineData("rejoin by name", 59, true, true)]
+    [InlineData("rejoin by name", 61, false, false)]
+    [InlineData("rejoin by name", 61, true, false)]
+    [InlineData("plain join by name", 61, false, false)]
+    public async Task A_dropped_member_comes_back_within_its_hold_and_is_refused_once_it_has_run_out_while_the_room_stands(string how, int seconds, bool ticked, bool back)
+    {
+        // Without a tick the hold runs out between the hub's timers: the refusal must not wait for the next one.
+        await using var world = await Open(RoomWorld.Memory);
+        var a = await world.Create("A", "Raid-0005", 8, ttlMs: 60_000);
+        var b = await world.Connect("B");
+        b.Client.JoinRoom("Raid-0005");
+        await world.Until(() => b.Client.InRoom);
+        a.Client.SetRoomOpen(false);
+        b.Client.Disconnect();
+        await world.Until(() => b.Client.state == ClientState.Disconnected && a.Log.Contains("left 2"));
+
+        world.Clock!.Advance(TimeSpan.FromSeconds(seconds));
+        if (ticked)
+        {
+            world.StepHub();
+        }
+        if (how == "reconnect and rejoin")
+        {
+            Assert.True(b.Client.ReconnectAndRejoin());
+        }
+        else
+        {
+            Assert.True(b.Client.ConnectUsingSettings(RoomServiceHost.Settings));
+            await world.Until(() => b.Client.IsConnectedAndReady);
+            Assert.True(how == "rejoin by name" ? b.Client.RejoinRoom("Raid-0005") : b.Client.JoinRoom("Raid-0005"));
+        }
+        await world.Until(() => (b.Client.InRoom || b.Log[^1].StartsWith("join failed", StringComparison.Ordinal))
+            && a.Client.CurrentRoom!.members.Count == (back ? 2 : 1) && a.Client.CurrentRoom.ActiveCount == (back ? 2 : 1));
+
+        Assert.Equal(back, b.Client.InRoom);
+        if (!back)
+        {
+            Assert.Equal("join failed " + (how == "plain join by name" ? RoomErrorCode.GameClosed : RoomErrorCode.GameDoesNotExist), b.Log[^1]);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(RoomWorld.Hubs), MemberType = typeof(RoomWorld))]
     public async Task Foreign_objects_non_master_scenes_oversized_messages_and_floods_are_refused_and_the_room_goes_on(string hub)
     {

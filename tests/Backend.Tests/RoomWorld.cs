@@ -20,6 +20,9 @@ public abstract class RoomWorld : IAsyncDisposable
 
     public BackendService Service { get; }
 
+    /// <summary>The in-memory hub's stepped clock; none for the SignalR hub, which runs on the machine's time.</summary>
+    public ManualUtcClock? Clock { get; private init; }
+
     protected abstract IRoomTransportFactory Factory { get; }
 
     public static async Task<RoomWorld> Open(string hub, SqliteStoreFactory factory)
@@ -69,6 +72,11 @@ public abstract class RoomWorld : IAsyncDisposable
         return player;
     }
 
+    /// <summary>Runs the hub's own timers once (the in-memory hub's; the SignalR hub runs them every second itself).</summary>
+    public virtual void StepHub()
+    {
+    }
+
     /// <summary>Services every player until <paramref name="condition"/> holds; fails when it does not come to hold.</summary>
     public abstract Task Until(Func<bool> condition);
 
@@ -88,11 +96,20 @@ public abstract class RoomWorld : IAsyncDisposable
         return ValueTask.CompletedTask;
     }
 
-    private sealed class MemoryWorld(BackendService service, ManualUtcClock clock) : RoomWorld(service)
+    private sealed class MemoryWorld : RoomWorld
     {
-        private readonly InMemoryRoomHub _hub = new(service.PlayerOfTicket, clock, new Random(5));
+        private readonly InMemoryRoomHub _hub;
+
+        public MemoryWorld(BackendService service, ManualUtcClock clock)
+            : base(service)
+        {
+            _hub = new(service.PlayerOfTicket, clock, new Random(5));
+            Clock = clock;
+        }
 
         protected override IRoomTransportFactory Factory => _hub;
+
+        public override void StepHub() => _hub.Step();
 
         public override Task Until(Func<bool> condition)
         {

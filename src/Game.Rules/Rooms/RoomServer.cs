@@ -590,13 +590,26 @@ public sealed class RoomServer
                     Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "no room named " + name);
                     return;
                 }
+                // A seat whose hold has run out is let go here, not only at the next tick: coming back an instant
+                // after the hold must not find it still kept.
+                foreach (var actor in room.Expired(now))
+                {
+                    RemoveMember(room, actor, 0);
+                }
+                if (room.isRemoved)
+                {
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "no room named " + name);
+                    return;
+                }
                 // A member whose seat is held for it comes back by a plain join too: a game restarted after a crash
                 // knows the room's name, not that it was in it. Its old objects went with its old process.
                 var seatHeld = room.Holds(peer.userId) && !room.IsActive(room.ActorOf(peer.userId));
-                var isRejoin = (request.rejoin && room.ActorOf(peer.userId) != 0) || seatHeld;
+                var isRejoin = (request.rejoin && room.Holds(peer.userId)) || seatHeld;
                 if (request.rejoin && !isRejoin)
                 {
-                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, "not a member of " + name);
+                    // Once its hold has run out a member has left the room for good, as one that left at once.
+                    var why = room.ActorOf(peer.userId) != 0 ? "the seat held in " + name + " has run out" : "not a member of " + name;
+                    Refuse(peer, RoomEventKind.JoinRoomFailed, RoomErrorCode.GameDoesNotExist, why);
                     return;
                 }
                 if (!isRejoin && room.Holds(peer.userId))

@@ -13,7 +13,7 @@ internal sealed class ClaimOfflineRewardFunction(BackendService service) : Playe
 {
     public override string Name => "ClaimOfflineReward";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var request = Read<OfflineFunctions.OfflineRequest>(parameter);
         var now = call.Now;
@@ -34,6 +34,6 @@ internal sealed class ClaimOfflineRewardFunction(BackendService service) : Playe
         player.Offline.offlineTimeMinus = 0;
         player.Offline.SetCheckTime(now, force: true);
         player.Save();
-        return JObject.FromObject(result);
+        return result;
     }
 }

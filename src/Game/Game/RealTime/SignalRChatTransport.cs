@@ -71,14 +71,15 @@ public sealed class SignalRChatTransport : IChatTransport
             End(ChatError.InvalidAuthentication);
             return;
         }
-        catch (Exception e) when (e is not OperationCanceledException || !_stop.IsCancellationRequested)
+        catch (Exception) when (_stop.IsCancellationRequested)
+        {
+            // Disposed while connecting (the game closing, say): the connection was ours to end, nothing failed.
+            return;
+        }
+        catch (Exception e)
         {
             Log.Warning("chat: no connection to " + _address + ": " + e.GetType().Name);
             End(ChatError.None);
-            return;
-        }
-        catch (OperationCanceledException)
-        {
             return;
         }
         try
@@ -88,8 +89,9 @@ public sealed class SignalRChatTransport : IChatTransport
                 await _connection.SendAsync(SendMethod, request, _stop.Token).ConfigureAwait(false);
             }
         }
-        catch (OperationCanceledException)
+        catch (Exception) when (_stop.IsCancellationRequested)
         {
+            // Disposed while a message was on its way out (a normal exit): the connection went away under it.
         }
         catch (Exception e)
         {

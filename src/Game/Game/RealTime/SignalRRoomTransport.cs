@@ -79,14 +79,15 @@ public sealed class SignalRRoomTransport : IRoomTransport
             End(DisconnectCause.InvalidAuthentication);
             return;
         }
-        catch (Exception e) when (e is not OperationCanceledException || !_stop.IsCancellationRequested)
+        catch (Exception) when (_stop.IsCancellationRequested)
+        {
+            // Disposed while connecting (the game closing, say): the connection was ours to end, nothing failed.
+            return;
+        }
+        catch (Exception e)
         {
             Log.Warning("photon: no connection to " + address + ": " + e.GetType().Name);
             End(DisconnectCause.ExceptionOnConnect);
-            return;
-        }
-        catch (OperationCanceledException)
-        {
             return;
         }
         try
@@ -103,8 +104,9 @@ public sealed class SignalRRoomTransport : IRoomTransport
                 batch.Clear();
             }
         }
-        catch (OperationCanceledException)
+        catch (Exception) when (_stop.IsCancellationRequested)
         {
+            // Disposed while a message was on its way out (a normal exit): the connection went away under it.
         }
         catch (Exception e)
         {
