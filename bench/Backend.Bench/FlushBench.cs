@@ -64,6 +64,51 @@ internal static class FlushBench
         return 0;
     }
 
+    /// <summary>
+    /// "functions": the server functions the game calls outside a batch, each through the path its callers take (the
+    /// request channel's <c>Function&lt;T&gt;</c>, or the progression rules' back end), on the same embedded service;
+    /// prints the bytes allocated per call, client and service together. Options: --calls N per function (default 500).
+    /// </summary>
+    public static int RunFunctions(string[] args)
+    {
+        var calls = 500;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--calls": calls = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+            }
+        }
+        Foundation.Logging.Log.SetConsoleLevel(Foundation.Logging.LogLevel.Error);
+        using var run = new Client();
+        if (!run.Login())
+        {
+            Console.Error.WriteLine("functions: the login did not finish");
+            return 1;
+        }
+        var rules = run.Rules();
+        var state = Game.Rules.Progression.ProgressionState.From(run.Models);
+        (string name, Func<Task<bool>> call)[] functions =
+        [
+            ("GetServerTime", async () => (await run.Requests.Function<PlayFabController.ServerTimeResult>("GetServerTime")).utcNow != default),
+            ("GetTotalPlayer", async () => (await run.Requests.Function<int[]>("GetTotalPlayer")).Length > 0),
+            ("InitAdditionalData", async () => (await run.Requests.Function<Dictionary<string, string>>("InitAdditionalData", AdditionalDataFunctions.ModelNames.ToArray())).Count > 0),
+            ("ArenaEnterArena", async () => await Game.Rules.PlayFab.ModeClaims.ArenaEnterArena(rules, state, 0) is not null),
+        ];
+        foreach (var (name, call) in functions)
+        {
+            // Warm-up, then the measured calls.
+            if (!run.Calls(call, 100, out _) || !run.Calls(call, calls, out var kilobytes))
+            {
+                Console.Error.WriteLine("functions: " + name + " did not answer");
+                return 1;
+            }
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "function {0,-20} {1,8:F2} KB allocated/call  ({2} calls)", name, kilobytes, calls));
+        }
+        return 0;
+    }
+
     private sealed class Client : IDisposable
     {
         private readonly string _folder = Path.Combine(Path.GetTempPath(), "flush-bench-" + Guid.NewGuid().ToString("N"));
@@ -108,6 +153,56 @@ internal static class FlushBench
             var configs = _service.GameConfigs;
             _loader = new BackendLoader(_requests, outbox, new ServerWatch(_requests, loop, () => player, () => _models), loop, connection,
                 runtime.Application, () => _settings, () => _models, () => configs, () => player, () => null, () => Task.CompletedTask);
+        }
+
+        public BackendRequestChannel Requests => _requests;
+
+        public PersistentManager Models => _models;
+
+        /// <summary>
+        /// The progression rules' back end, its functions run through the request channel as the game's
+        /// <see cref="ClientFunctionRunner"/> runs them (without the client's flush before each).
+        /// </summary>
+        public ProgressionBackendQueue Rules() =>
+            new((PendingModelCommands)_models.commands, async (name, parameter, _) => Game.Game.Progression.GameProgression.FunctionText(
+                await _requests.ExecuteFunctionAsync(name, parameter).ConfigureAwait(true)), reader: new Records(_requests));
+
+        private sealed class Records(BackendRequestChannel requests) : IFunctionReader
+        {
+            public async Task<T?> Read<T>(string functionName, object parameter, CancellationToken cancellationToken)
+                where T : class =>
+                await requests.ExecuteFunctionAsync(functionName, parameter, UpdateFlags.None, null, ClientFunctionRunner.RecordReader, ClientFunctionRunner.General<T>)
+                    .ConfigureAwait(true) is { Error: null } answer ? answer.FunctionResult : null;
+        }
+
+        /// <summary>Runs <paramref name="call"/> <paramref name="count"/> times, stepping frames until each answers.</summary>
+        public bool Calls(Func<Task<bool>> call, int count, out double kilobytes)
+        {
+            kilobytes = 0;
+            var previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(_host.Runtime.SynchronizationContext);
+            try
+            {
+                var bytes = GC.GetTotalAllocatedBytes(precise: true);
+                for (var c = 0; c < count; c++)
+                {
+                    var task = call();
+                    for (var i = 0; i < 600 && !task.IsCompleted; i++)
+                    {
+                        _host.Step();
+                    }
+                    if (!task.IsCompletedSuccessfully || !task.Result || _requests.isStopped)
+                    {
+                        return false;
+                    }
+                }
+                kilobytes = (GC.GetTotalAllocatedBytes(precise: true) - bytes) / 1024.0 / count;
+                return true;
+            }
+            finally
+            {
+                SynchronizationContext.SetSynchronizationContext(previous);
+            }
         }
 
         public bool Login()

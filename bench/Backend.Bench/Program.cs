@@ -11,13 +11,17 @@ using Game.Rules.PlayFab;
 // (taskset), the load comes from this process on the other cores. For each store: registrations, logins and
 // start-up downloads (every read a game makes after its login) per second, with mean, median and 99th-percentile latency.
 // "commands" as the first argument runs the command-batch and draw benchmark instead (CommandsBench); "flush" the
-// game client's flush through the embedded service (FlushBench).
+// game client's flush through the embedded service (FlushBench); "functions" the other server functions' calls.
 // Options: --seconds N per phase (default 5), --warmup N seconds of registrations and then of logins before the
 // phases (default 1, registrations only), --clients N concurrent clients (default 32), --core N (default 1),
 // --store sqlite|postgres|both (default both), --min-threads N the service's thread-pool floor (default: the service's own).
 if (args.Length > 0 && args[0] == "commands")
 {
     return await CommandsBench.Run(args[1..]);
+}
+if (args.Length > 0 && args[0] == "functions")
+{
+    return FlushBench.RunFunctions(args[1..]);
 }
 if (args.Length > 0 && args[0] == "flush")
 {

@@ -137,7 +137,7 @@ public abstract class BackendLoaderTests(IStoreFactory factory) : ServiceTestBas
 
         public override string Name => inner.Name;
 
-        public override Newtonsoft.Json.Linq.JToken Run(BackendService.Call call, Newtonsoft.Json.Linq.JToken? parameter)
+        public override object Run(BackendService.Call call, Newtonsoft.Json.Linq.JToken? parameter)
         {
             tokenRuns++;
             return inner.Run(call, parameter);

@@ -5,14 +5,19 @@ namespace Backend.Functions;
 
 /// <summary>
 /// One server function, found by its name. It runs inside the request's transaction, writes the player's read-only
-/// data itself and answers a JSON value; a <see cref="FunctionRefusal"/> answers as a failed function instead.
+/// data itself and answers its result; a <see cref="FunctionRefusal"/> answers as a failed function instead.
 /// </summary>
 internal abstract class ServerFunction
 {
     /// <summary>The name the game calls the function by.</summary>
     public abstract string Name { get; }
 
-    public abstract JToken Run(BackendService.Call call, JToken? parameter);
+    /// <summary>
+    /// Runs the function on its argument read as a token. The result stays in its own type (a record, a number, a
+    /// <see cref="RecordResult"/> for a model in its record form, a token only where the function builds one), and the
+    /// service writes it into the answer's text in one pass (<see cref="TypedFunctionResult"/>).
+    /// </summary>
+    public abstract object Run(BackendService.Call call, JToken? parameter);
 
     /// <summary>
     /// The argument read where the reader stands, in the pass that reads the request's text, for a function whose

@@ -15,7 +15,6 @@ using Backend.Functions.Startup;
 using Backend.Functions.Tools;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions;
 
@@ -118,8 +117,8 @@ internal sealed class ServerFunctionRegistry
 
     /// <summary>
     /// Runs the function a request's text names. A function that reads its argument in its type (a command batch)
-    /// gets it from the one pass that reads the text, and answers its result in its type, which the service writes
-    /// once (<see cref="TypedFunctionResult"/>); any other request is read into its token first and answers a token.
+    /// gets it from the one pass that reads the text; any other request is read into its token first. Either way the
+    /// result stays in its type until the service writes it once (<see cref="TypedFunctionResult"/>).
     /// </summary>
     public object Execute(BackendService.Call call, string body)
     {
@@ -138,12 +137,26 @@ internal sealed class ServerFunctionRegistry
         return Execute(call, BackendService.Parse<ExecuteFunctionRequest>(body));
     }
 
-    public ExecuteFunctionResult Execute(BackendService.Call call, ExecuteFunctionRequest request)
+    /// <summary>
+    /// Runs the function a request read as a token names. Its result, in its type, is written once with the answer
+    /// (<see cref="TypedFunctionResult"/>); a refusal, or no result, answers as the function's general answer.
+    /// </summary>
+    public object Execute(BackendService.Call call, ExecuteFunctionRequest request)
     {
         var name = request.FunctionName ?? "";
         var function = _byName.GetValueOrDefault(name)
             ?? throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name.");
-        return Execute(call, name, function, f => f.Run(call, request.FunctionParameter));
+        CheckMaintenance(call);
+        try
+        {
+            return function.Run(call, request.FunctionParameter) is { } result
+                ? new TypedFunctionResult(name, result)
+                : new ExecuteFunctionResult { FunctionName = name };
+        }
+        catch (FunctionRefusal e)
+        {
+            return Refused(name, e);
+        }
     }
 
     /// <summary>
@@ -179,19 +192,6 @@ internal sealed class ServerFunctionRegistry
         {
             // Reading changes nothing: the token way reads the request again and answers its fault.
             return null;
-        }
-    }
-
-    private ExecuteFunctionResult Execute(BackendService.Call call, string name, ServerFunction function, Func<ServerFunction, JToken> run)
-    {
-        CheckMaintenance(call);
-        try
-        {
-            return new ExecuteFunctionResult { FunctionName = name, FunctionResult = run(function) };
-        }
-        catch (FunctionRefusal e)
-        {
-            return Refused(name, e);
         }
     }
 

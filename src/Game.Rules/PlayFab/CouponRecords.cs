@@ -46,8 +46,7 @@ public static class CouponRules
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(code);
         var input = new RedeemCouponInput { couponCode = code };
-        var answer = ServerAnswer.Read<RedeemCouponOutput>(
-            await context.backend.ExecuteFunctionAsync(RedeemFunction, Newtonsoft.Json.JsonConvert.SerializeObject(input), cancellationToken).ConfigureAwait(true));
+        var answer = await context.backend.ExecuteFunctionAsync<RedeemCouponOutput>(RedeemFunction, Newtonsoft.Json.JsonConvert.SerializeObject(input), cancellationToken).ConfigureAwait(true);
         if (answer is null)
         {
             return (null, "no answer");

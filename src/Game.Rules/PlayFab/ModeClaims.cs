@@ -18,8 +18,7 @@ public static class ModeClaims
     public static async Task<EndMatchRaid_output?> EndMatchRaid(IProgressionBackend backend, ProgressionState state, EndMatchRaid_input input,
         CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<EndMatchRaid_output>(
-            await backend.ExecuteFunctionAsync("EndMatchRaid", JsonConvert.SerializeObject(input), token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<EndMatchRaid_output>("EndMatchRaid", JsonConvert.SerializeObject(input), token).ConfigureAwait(true);
         if (answer is not { isWin: true, raidModel: { } raid })
         {
             return null;
@@ -37,8 +36,7 @@ public static class ModeClaims
     public static async Task<EndMatchDefense_output?> EndMatchDefense(IProgressionBackend backend, ProgressionState state, EndMatchDefense_input input,
         CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<EndMatchDefense_output>(
-            await backend.ExecuteFunctionAsync("EndMatchDefense", JsonConvert.SerializeObject(input), token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<EndMatchDefense_output>("EndMatchDefense", JsonConvert.SerializeObject(input), token).ConfigureAwait(true);
         if (answer?.matchRecords is not { } defense)
         {
             return null;
@@ -53,7 +51,7 @@ public static class ModeClaims
     /// <summary>Claims what the placed raid trophies made: granted and the raid model taken, or null.</summary>
     public static async Task<RaidClaimResources_output?> RaidClaimResources(IProgressionBackend backend, ProgressionState state, CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<RaidClaimResources_output>(await backend.ExecuteFunctionAsync("RaidClaimResources", new { }, token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<RaidClaimResources_output>("RaidClaimResources", new { }, token).ConfigureAwait(true);
         if (answer?.model is not { } raid)
         {
             return null;
@@ -72,7 +70,7 @@ public static class ModeClaims
     public static async Task<ArenaUploadMatchResult?> ArenaUploadMatch(IProgressionBackend backend, ProgressionState state, UploadArenaMatchRequest request,
         int recordCap = MaxArenaRecords, CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<ArenaUploadMatchResult>(await backend.ExecuteFunctionAsync("ArenaUploadMatch", request, token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<ArenaUploadMatchResult>("ArenaUploadMatch", request, token).ConfigureAwait(true);
         if (answer is not { isApplied: true, record: { } record })
         {
             return answer;
@@ -103,8 +101,7 @@ public static class ModeClaims
     public static async Task<ArenaClaimRewardResult?> ArenaClaimPeriodsReward(IProgressionBackend backend, ProgressionState state, int community,
         CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<ArenaClaimRewardResult>(
-            await backend.ExecuteFunctionAsync("ArenaClaimPeriodsReward", new { community }, token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<ArenaClaimRewardResult>("ArenaClaimPeriodsReward", new { community }, token).ConfigureAwait(true);
         if (answer is null)
         {
             return null;
@@ -143,7 +140,7 @@ public static class ModeClaims
     public static async Task<EnterArenaResponse?> ArenaEnterArena(IProgressionBackend backend, ProgressionState state, int community,
         CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<EnterArenaResponse>(await backend.ExecuteFunctionAsync("ArenaEnterArena", new { community }, token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<EnterArenaResponse>("ArenaEnterArena", new { community }, token).ConfigureAwait(true);
         if (answer?.rank is not { } rank)
         {
             return null;
@@ -174,7 +171,7 @@ public static class ModeClaims
     public static async Task<ArenaStartMatchResult?> ArenaStartMatch(IProgressionBackend backend, ArenaStartMatchRequest request, CancellationToken token = default)
     {
         ArgumentNullException.ThrowIfNull(backend);
-        return ServerAnswer.Read<ArenaStartMatchResult>(await backend.ExecuteFunctionAsync("ArenaStartMatch", request, token).ConfigureAwait(true));
+        return await backend.ExecuteFunctionAsync<ArenaStartMatchResult>("ArenaStartMatch", request, token).ConfigureAwait(true);
     }
 
     /// <summary>
@@ -186,8 +183,7 @@ public static class ModeClaims
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(state);
-        var answer = ServerAnswer.Read<ArenaChangeDuelOpenerResult>(
-            await backend.ExecuteFunctionAsync("ArenaChangeDuelOpener", new { text }, token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<ArenaChangeDuelOpenerResult>("ArenaChangeDuelOpener", new { text }, token).ConfigureAwait(true);
         if (answer is not { result: true, text: { } stored })
         {
             return answer;

@@ -18,7 +18,7 @@ public static class RewardClaims
     public static async Task<List<ShopRewardConfig>?> ClaimMailbox(IProgressionBackend backend, ProgressionState state, MailboxModel mailbox, int id,
         CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<RedeemCouponOutput>(await backend.ExecuteFunctionAsync("ClaimMailbox", id, token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<RedeemCouponOutput>("ClaimMailbox", id, token).ConfigureAwait(true);
         return answer is null ? null : ApplyMailbox(state, mailbox, id, answer);
     }
 
@@ -83,7 +83,7 @@ public static class RewardClaims
     public static async Task<bool> ClaimFirstRewards(IProgressionBackend backend, ProgressionState state, FirstRewardsModel model,
         CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<ClaimFirstRewardsResult>(await backend.ExecuteFunctionAsync("ClaimFirstRewards", new { }, token).ConfigureAwait(true));
+        var answer = await backend.ExecuteFunctionAsync<ClaimFirstRewardsResult>("ClaimFirstRewards", new { }, token).ConfigureAwait(true);
         return answer is not null && ApplyFirstRewards(state, model, answer);
     }
 

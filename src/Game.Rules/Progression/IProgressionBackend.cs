@@ -24,6 +24,15 @@ public interface IProgressionBackend
 
     Task<string?> ExecuteFunctionAsync(string functionName, object parameter, CancellationToken cancellationToken = default);
 
+    /// <summary>
+    /// A function's result read as <typeparamref name="T"/> as <see cref="ServerAnswer.Read{T}"/> reads it; null when
+    /// the function failed, answered nothing or answered what does not read as one. A client that can read the
+    /// answer's text in one pass reads it so.
+    /// </summary>
+    async Task<T?> ExecuteFunctionAsync<T>(string functionName, object parameter, CancellationToken cancellationToken = default)
+        where T : class =>
+        ServerAnswer.Read<T>(await ExecuteFunctionAsync(functionName, parameter, cancellationToken).ConfigureAwait(true));
+
     /// <summary>Asks for a flush when currency changes wait to be sent; answers the request number.</summary>
     long RequestFlushSyncCurrency();
 }

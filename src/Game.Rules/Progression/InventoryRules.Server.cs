@@ -35,8 +35,7 @@ public sealed partial class InventoryRules
     private async Task<RollStatsArgs?> CallStats(string function, string id, List<int> locks, CancellationToken token)
     {
         using var loading = context.effects.ShowLoading();
-        var answer = await context.backend.ExecuteFunctionAsync(function, new RollStatsRequestArgs { id = id, lockIndexs = locks }, token).ConfigureAwait(true);
-        return ServerAnswer.Read<RollStatsArgs>(answer);
+        return await context.backend.ExecuteFunctionAsync<RollStatsArgs>(function, new RollStatsRequestArgs { id = id, lockIndexs = locks }, token).ConfigureAwait(true);
     }
 
     /// <summary>
@@ -222,8 +221,7 @@ public sealed partial class InventoryRules
     public async Task<CraftingResult?> GenerateCraftingItem(string id, CancellationToken token = default)
     {
         using var loading = context.effects.ShowLoading();
-        var answer = await context.backend.ExecuteFunctionAsync("Crafting", new CraftingArgs { id = id }, token).ConfigureAwait(true);
-        return ServerAnswer.Read<CraftingResult>(answer);
+        return await context.backend.ExecuteFunctionAsync<CraftingResult>("Crafting", new CraftingArgs { id = id }, token).ConfigureAwait(true);
     }
 
     /// <summary>Announces a crafted item in chat one second later.</summary>

@@ -87,8 +87,8 @@ public sealed class RaidTrophyActions(ProgressionContext context)
     /// <summary>Has the service place the trophy into a slot of its choosing; the record takes its answer.</summary>
     public async Task<bool> Equip(int type, int rarity, CancellationToken token = default)
     {
-        var answer = ServerAnswer.Read<RaidTrophyItem>(await _context.backend.ExecuteFunctionAsync("RaidEquipTrophy",
-            new RaidEquipTrophy_input { type = type, rarity = rarity }, token).ConfigureAwait(true));
+        var answer = await _context.backend.ExecuteFunctionAsync<RaidTrophyItem>("RaidEquipTrophy",
+            new RaidEquipTrophy_input { type = type, rarity = rarity }, token).ConfigureAwait(true);
         if (answer is null || answer.type != type || answer.rarity != rarity || raid.GetRaidTrophyItem(type, rarity) is null)
         {
             return false;
@@ -102,8 +102,8 @@ public sealed class RaidTrophyActions(ProgressionContext context)
     public async Task<bool> UnEquip(int slot, RaidTrophyItem held, CancellationToken token = default)
     {
         ArgumentNullException.ThrowIfNull(held);
-        var answer = ServerAnswer.Read<RaidTrophyItem>(await _context.backend.ExecuteFunctionAsync("RaidUnEquipTrophy",
-            slot.ToString(CultureInfo.InvariantCulture), token).ConfigureAwait(true));
+        var answer = await _context.backend.ExecuteFunctionAsync<RaidTrophyItem>("RaidUnEquipTrophy",
+            slot.ToString(CultureInfo.InvariantCulture), token).ConfigureAwait(true);
         if (answer is null || answer.type != held.type || answer.rarity != held.rarity)
         {
             return false;

@@ -124,8 +124,7 @@ public sealed partial class ResourceRules(ProgressionContext context)
     {
         using var loading = context.effects.ShowLoading();
         var request = new GachaRequest { inventoryType = inventoryType, gachaAmountType = gachaAmountType };
-        var answer = await context.backend.ExecuteFunctionAsync("GenerateGacha", request, token).ConfigureAwait(true);
-        return ServerAnswer.Read<List<ItemGacha>>(answer);
+        return await context.backend.ExecuteFunctionAsync<List<ItemGacha>>("GenerateGacha", request, token).ConfigureAwait(true);
     }
 
     /// <summary>Announces drawn items in chat, one second before each notice.</summary>

@@ -22,8 +22,7 @@ public sealed class ShopItemPurchases(ProgressionContext context)
             return false;
         }
         var held = state.currency.gem;
-        var answer = ServerAnswer.Read<RollStatsArgs>(
-            await context.backend.ExecuteFunctionAsync("BuyShopItem", itemId, cancellationToken).ConfigureAwait(true));
+        var answer = await context.backend.ExecuteFunctionAsync<RollStatsArgs>("BuyShopItem", itemId, cancellationToken).ConfigureAwait(true);
         if (answer is not { gemRemain: { } remain } || !double.IsFinite(remain) || remain < 0
             || !ShopItemRules.BuyForGems(context.configs, state, itemId, answer.statDic))
         {

@@ -47,8 +47,7 @@ public sealed class StorePurchases(ProgressionContext context, IStore store)
         {
             return false;
         }
-        var answer = ServerAnswer.Read<StoreRedeemResult>(
-            await context.backend.ExecuteFunctionAsync(RedeemFunction, receipt, cancellationToken).ConfigureAwait(true));
+        var answer = await context.backend.ExecuteFunctionAsync<StoreRedeemResult>(RedeemFunction, receipt, cancellationToken).ConfigureAwait(true);
         if (answer is not { granted: true })
         {
             return false;

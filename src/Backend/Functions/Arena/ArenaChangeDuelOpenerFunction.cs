@@ -15,7 +15,7 @@ internal sealed class ArenaChangeDuelOpenerFunction(BackendService service) : Ar
 {
     public override string Name => "ArenaChangeDuelOpener";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var text = parameter is JObject && parameter["text"] is { Type: JTokenType.String } value
             ? ChatText.Censor(ChatText.shippedFilter, PlayerText.Clean((string?)value, MaxDuelOpenerLength)).Trim()
@@ -29,10 +29,10 @@ internal sealed class ArenaChangeDuelOpenerFunction(BackendService service) : Ar
         var price = Math.Max(0, Configs.mainConfig.arena_opener_gem_cost);
         if (!currency.Subtract(VirtualCurrency.GM, price, ChangeMoneySource.arena_duel_opener))
         {
-            return JObject.FromObject(new ArenaChangeDuelOpenerResult { result = false, gem = currency.GetValue(VirtualCurrency.GM) });
+            return new ArenaChangeDuelOpenerResult { result = false, gem = currency.GetValue(VirtualCurrency.GM) };
         }
         call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, Const.Key.ARENA_DUEL_OPENER, text, call.Now.Ticks);
         player.Save();
-        return JObject.FromObject(new ArenaChangeDuelOpenerResult { result = true, text = text, gem = currency.GetValue(VirtualCurrency.GM) });
+        return new ArenaChangeDuelOpenerResult { result = true, text = text, gem = currency.GetValue(VirtualCurrency.GM) };
     }
 }

@@ -12,7 +12,7 @@ internal sealed class ArenaClaimPeriodsRewardFunction(BackendService service) : 
 {
     public override string Name => "ArenaClaimPeriodsReward";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var community = Community(call, Community(parameter));
         var player = StoredPlayer.Load(call);
@@ -67,6 +67,6 @@ internal sealed class ArenaClaimPeriodsRewardFunction(BackendService service) : 
         answer.rank = arena.rank;
         answer.lastTimeClaim = arena.lastTimeClaim;
         player.Save();
-        return JObject.FromObject(answer);
+        return answer;
     }
 }

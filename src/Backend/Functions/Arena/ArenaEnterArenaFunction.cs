@@ -8,7 +8,7 @@ internal sealed class ArenaEnterArenaFunction(BackendService service) : ArenaFun
 {
     public override string Name => "ArenaEnterArena";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var community = Community(call, Community(parameter));
         var player = StoredPlayer.Load(call);
@@ -25,12 +25,12 @@ internal sealed class ArenaEnterArenaFunction(BackendService service) : ArenaFun
         arena.rank = Rank(call.Tx, call.PlayerId, board);
         HeroProfile.Write(call.Tx, call.Account, player.State);
         player.Save();
-        return JObject.FromObject(new EnterArenaResponse
+        return new EnterArenaResponse
         {
             rank = arena.rank,
             lastTimeClaim = arena.lastTimeClaim,
             ticketsAdded = added,
             lastTimeRefillTicket = arena.lastTimeRefillTicket,
-        });
+        };
     }
 }

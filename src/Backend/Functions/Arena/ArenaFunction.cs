@@ -130,9 +130,9 @@ internal abstract class ArenaFunction(BackendService service) : ServerFunction
         }
     }
 
-    protected static JObject Refuse(BackendService.Call call, string why)
+    protected static ArenaUploadMatchResult Refuse(BackendService.Call call, string why)
     {
         Log.Warning("backend: " + call.PlayerId + "'s duel report is refused: " + why);
-        return JObject.FromObject(new ArenaUploadMatchResult { result = false, error = ArenaError.invalid_match });
+        return new ArenaUploadMatchResult { result = false, error = ArenaError.invalid_match };
     }
 }

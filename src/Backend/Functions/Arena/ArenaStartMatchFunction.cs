@@ -12,7 +12,7 @@ internal sealed class ArenaStartMatchFunction(BackendService service) : ArenaFun
 {
     public override string Name => "ArenaStartMatch";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var request = Read<ArenaStartMatchRequest>(parameter);
         var community = Community(call, request.community);
@@ -21,14 +21,14 @@ internal sealed class ArenaStartMatchFunction(BackendService service) : ArenaFun
         var board = Board(community, arena.tier);
         if (arena.ticketCount < 1)
         {
-            return JObject.FromObject(new ArenaStartMatchResult { error = ArenaError.not_enough_ticket });
+            return new ArenaStartMatchResult { error = ArenaError.not_enough_ticket };
         }
         if (Trophies(call.Tx, call.PlayerId, board) is null
             || request.opponentId is not { } opponentId || opponentId == call.PlayerId || !BackendService.IsPlayerId(opponentId)
             || Trophies(call.Tx, opponentId, board) is null)
         {
             Log.Warning("backend: " + call.PlayerId + " opens a duel against " + request.opponentId + ", who is not on its board " + board);
-            return JObject.FromObject(new ArenaStartMatchResult { error = ArenaError.invalid_match });
+            return new ArenaStartMatchResult { error = ArenaError.invalid_match };
         }
         var duel = new OpenDuel
         {
@@ -39,12 +39,12 @@ internal sealed class ArenaStartMatchFunction(BackendService service) : ArenaFun
             seed = Service.Random.Next(int.MaxValue),
         };
         call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, OpenDuelKey, JsonConvert.SerializeObject(duel), call.Now.Ticks);
-        return JObject.FromObject(new ArenaStartMatchResult
+        return new ArenaStartMatchResult
         {
             result = true,
             duelId = duel.duelId,
             seed = duel.seed,
             seconds = ArenaDuelRules.DuelSeconds(Configs.mainConfig),
-        });
+        };
     }
 }

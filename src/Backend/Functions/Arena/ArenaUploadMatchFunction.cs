@@ -13,7 +13,7 @@ internal sealed class ArenaUploadMatchFunction(BackendService service) : ArenaFu
 {
     public override string Name => "ArenaUploadMatch";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var request = Read<UploadArenaMatchRequest>(parameter);
         var community = Community(call, request.community);
@@ -21,7 +21,7 @@ internal sealed class ArenaUploadMatchFunction(BackendService service) : ArenaFu
         var arena = player.State.arenaMode;
         if (arena.ticketCount < 1)
         {
-            return JObject.FromObject(new ArenaUploadMatchResult { result = false, error = ArenaError.not_enough_ticket });
+            return new ArenaUploadMatchResult { result = false, error = ArenaError.not_enough_ticket };
         }
         var duel = Opened(call);
         if (duel is null || request.duelId is null || duel.duelId != request.duelId || duel.opponentId != request.opponentId)
@@ -112,7 +112,7 @@ internal sealed class ArenaUploadMatchFunction(BackendService service) : ArenaFu
         HeroProfile.Write(call.Tx, call.Account, state);
         player.Save();
         RecordForTheChallenged(call, opponent, duel.board, !win, opponentPrev, arena.rank);
-        return JToken.Parse(ModelJson.ToRecordJson(answer));
+        return new RecordResult(answer);
     }
 
     /// <summary>The challenged player's own record of the duel: it won or lost its trophies, and its history says against whom.</summary>

@@ -9,7 +9,7 @@ internal sealed class ExecuteCommandsFunction(CommandBatch commands) : ServerFun
 {
     public override string Name => "ExecuteCommands";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter) => commands.ExecuteCommands(call, parameter);
+    public override object Run(BackendService.Call call, JToken? parameter) => commands.ExecuteCommands(call, parameter);
 
     public override object? Read(JsonReader reader) => commands.Read(reader);
 

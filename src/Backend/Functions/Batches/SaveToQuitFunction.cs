@@ -9,7 +9,7 @@ internal sealed class SaveToQuitFunction(CommandBatch commands) : ServerFunction
 {
     public override string Name => "SaveToQuit";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter) => commands.SaveToQuit(call, parameter);
+    public override object Run(BackendService.Call call, JToken? parameter) => commands.SaveToQuit(call, parameter);
 
     public override object? Read(JsonReader reader) => commands.Read(reader);
 

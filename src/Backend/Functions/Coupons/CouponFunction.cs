@@ -29,7 +29,7 @@ internal abstract class CouponFunction : ServerFunction
         }
     }
 
-    protected static JToken Refuse(string reason, string message) => JObject.FromObject(new RedeemCouponOutput { isSuccess = false, errorMsg = message, reason = reason });
+    protected static RedeemCouponOutput Refuse(string reason, string message) => new() { isSuccess = false, errorMsg = message, reason = reason };
 
     /// <summary>A code as the catalogue keeps it: without spaces, in capitals, so "spring 2027" redeems "SPRING2027".</summary>
     public static string Normalize(string? code) =>

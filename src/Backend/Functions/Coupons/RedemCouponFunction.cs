@@ -23,7 +23,7 @@ internal sealed class RedemCouponFunction : CouponFunction
 
     public override string Name => "RedemCoupon";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var input = Read<RedeemCouponInput>(parameter);
         var address = call.Address is { Length: > 0 } from ? "address:" + from : null;
@@ -39,7 +39,7 @@ internal sealed class RedemCouponFunction : CouponFunction
         {
             return Refuse("wait", BackendService.Invariant($"Too many coupon codes failed in the last minute; try again in {Math.Ceiling(w.TotalSeconds):0} s."));
         }
-        JToken Failed(string reason, string why) => Refuse(reason, why);
+        RedeemCouponOutput Failed(string reason, string why) => Refuse(reason, why);
         var code = Normalize(input.couponCode);
         if (code.Length is 0 or > MaxCodeLength)
         {
@@ -79,6 +79,6 @@ internal sealed class RedemCouponFunction : CouponFunction
             AttemptLimits.Succeeded(call.Tx, address);
         }
         player.Save([new KeyValuePair<string, string>(RedeemedKey, JsonConvert.SerializeObject(redeemed))]);
-        return JObject.FromObject(new RedeemCouponOutput { items = items, isSuccess = true, errorMsg = "" });
+        return new RedeemCouponOutput { items = items, isSuccess = true, errorMsg = "" };
     }
 }

@@ -10,7 +10,7 @@ internal sealed class ToolCreateCouponFunction : CouponFunction
 {
     public override string Name => "ToolCreateCoupon";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         if (!call.Account.IsDeveloper)
         {

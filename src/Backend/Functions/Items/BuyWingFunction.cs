@@ -8,7 +8,7 @@ internal sealed class BuyWingFunction(BackendService service) : ItemFunction(ser
 {
     public override string Name => "BuyWing";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var request = Read<RollStatsRequestArgs>(parameter);
         if (Configs.wingBaseConfigs.GetConfig(request.id ?? "") is not { } row || InventoryItem.GetInventoryType(request.id!) != InventoryType.wing)
@@ -23,6 +23,6 @@ internal sealed class BuyWingFunction(BackendService service) : ItemFunction(ser
             throw new FunctionRefusal("The wing is held already or costs more gems than the player holds.");
         }
         player.Save();
-        return JObject.FromObject(new RollStatsArgs { statDic = rolled, gemRemain = player.State.currency.gem });
+        return new RollStatsArgs { statDic = rolled, gemRemain = player.State.currency.gem };
     }
 }

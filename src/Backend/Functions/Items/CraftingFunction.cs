@@ -13,7 +13,7 @@ internal sealed class CraftingFunction(BackendService service) : ItemFunction(se
 {
     public override string Name => "Crafting";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var request = Read<CraftingArgs>(parameter);
         if (Configs.craftingConfigs.GetConfig(request.id ?? "") is not { } row)
@@ -49,6 +49,6 @@ internal sealed class CraftingFunction(BackendService service) : ItemFunction(se
             throw new FunctionRefusal("The player lacks the recipe's materials.");
         }
         player.Save();
-        return JToken.Parse(ModelJson.ToRecordJson(result));
+        return new RecordResult(result);
     }
 }

@@ -117,7 +117,7 @@ internal abstract class ItemFunction(BackendService service) : ServerFunction
         return locks;
     }
 
-    protected JToken RollStats(BackendService.Call call, JToken? parameter, InventoryType kind)
+    protected RollStatsArgs RollStats(BackendService.Call call, JToken? parameter, InventoryType kind)
     {
         var request = Read<RollStatsRequestArgs>(parameter);
         SlotStat[]? options = kind == InventoryType.wing
@@ -143,6 +143,6 @@ internal abstract class ItemFunction(BackendService service) : ServerFunction
             throw new FunctionRefusal("The roll is not allowed: every slot locked, or too few gems.");
         }
         player.Save();
-        return JObject.FromObject(new RollStatsArgs { statDic = rolled, gemRemain = player.State.currency.gem });
+        return new RollStatsArgs { statDic = rolled, gemRemain = player.State.currency.gem };
     }
 }

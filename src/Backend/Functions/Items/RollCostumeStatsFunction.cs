@@ -8,5 +8,5 @@ internal sealed class RollCostumeStatsFunction(BackendService service) : ItemFun
 {
     public override string Name => "RollCostumeStats";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter) => RollStats(call, parameter, InventoryType.costume);
+    public override object Run(BackendService.Call call, JToken? parameter) => RollStats(call, parameter, InventoryType.costume);
 }

@@ -8,5 +8,5 @@ internal sealed class RollWingStatsFunction(BackendService service) : ItemFuncti
 {
     public override string Name => "RollWingStats";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter) => RollStats(call, parameter, InventoryType.wing);
+    public override object Run(BackendService.Call call, JToken? parameter) => RollStats(call, parameter, InventoryType.wing);
 }

@@ -12,7 +12,7 @@ internal sealed class BanPlayerChatFunction : ModerationFunction
 {
     public override string Name => "BanPlayerChat";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         RequireModerator(call, "BanPlayerChat");
         ChatBanItemModel? item;
@@ -29,6 +29,6 @@ internal sealed class BanPlayerChatFunction : ModerationFunction
         call.Tx.SetData(playerId, DataKind.ReadOnly, BackendChatDirectory.BanKey, "1", call.Now.Ticks);
         call.ChatChanges.Add(playerId);
         Log.Info("backend: " + call.PlayerId + " banned " + playerId + " from chat");
-        return JValue.CreateString(playerId);
+        return playerId;
     }
 }

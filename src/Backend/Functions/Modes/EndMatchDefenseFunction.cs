@@ -14,7 +14,7 @@ internal sealed class EndMatchDefenseFunction(BackendService service) : ModeFunc
 {
     public override string Name => "EndMatchDefense";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var input = Report<EndMatchDefense_input>(parameter);
         var player = Load(call);
@@ -68,7 +68,7 @@ internal sealed class EndMatchDefenseFunction(BackendService service) : ModeFunc
         if (defense.ticketCount < 1 || stage < 1)
         {
             output.matchRecords = defense;
-            return JToken.Parse(ModelJson.ToRecordJson(output));
+            return new RecordResult(output);
         }
         PayDefense(call, player, stage, sweep, began, partner, input, output);
         if (!sweep && began is { } at && partner is not null)
@@ -77,7 +77,7 @@ internal sealed class EndMatchDefenseFunction(BackendService service) : ModeFunc
         }
         player.Save(sweep ? [new(LastSweepKey, call.Now.Ticks.ToString(CultureInfo.InvariantCulture))] : null);
         output.matchRecords = defense;
-        return JToken.Parse(ModelJson.ToRecordJson(output));
+        return new RecordResult(output);
     }
 
     /// <summary>

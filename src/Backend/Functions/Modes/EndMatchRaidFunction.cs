@@ -1,5 +1,4 @@
 using Foundation.Logging;
-using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json.Linq;
 
@@ -13,7 +12,7 @@ internal sealed class EndMatchRaidFunction(BackendService service) : ModeFunctio
 {
     public override string Name => "EndMatchRaid";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var input = Report<EndMatchRaid_input>(parameter);
         if (input.heroId is < 1 or > 3 || Configs.raidStageConfig.GetConfig(input.stage) is null)
@@ -52,6 +51,6 @@ internal sealed class EndMatchRaidFunction(BackendService service) : ModeFunctio
         }
         output.isWin = win;
         output.raidModel = raid;
-        return JToken.Parse(ModelJson.ToRecordJson(output));
+        return new RecordResult(output);
     }
 }

@@ -10,7 +10,7 @@ internal sealed class RaidClaimResourcesFunction(BackendService service) : ModeF
 {
     public override string Name => "RaidClaimResources";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var player = Load(call);
         var raid = player.State.raidMode;
@@ -42,6 +42,6 @@ internal sealed class RaidClaimResourcesFunction(BackendService service) : ModeF
         player.State.currency.Add(VirtualCurrency.GD, output.rewardGold, ChangeMoneySource.claim_raid_resource);
         player.Save();
         output.model = raid;
-        return JToken.Parse(ModelJson.ToRecordJson(output));
+        return new RecordResult(output);
     }
 }

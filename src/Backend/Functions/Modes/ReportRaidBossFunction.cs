@@ -16,19 +16,19 @@ internal sealed class ReportRaidBossFunction(BackendService service) : ModeFunct
 {
     public override string Name => ReportRaidBoss_input.FunctionName;
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var input = Report<ReportRaidBoss_input>(parameter);
         var answer = new ReportRaidBoss_output();
         if (MatchLedger.Find(call.Tx, call.PlayerId) is not { scene: MatchLedger.RaidScene, room: { } room } entry)
         {
             Log.Warning("backend: " + call.PlayerId + " reports a raid boss without a raid the room service saw begin; ignored");
-            return JObject.FromObject(answer);
+            return answer;
         }
         if (!IsRoomMaster(room, call.PlayerId))
         {
             Log.Warning("backend: " + call.PlayerId + " reports the boss of room " + room + " without being its master; ignored");
-            return JObject.FromObject(answer);
+            return answer;
         }
         var row = input.heroId is >= 1 and <= 3 ? Configs.raidStageConfig.GetConfig(input.stage) : null;
         var limit = TimeSpan.FromSeconds(Configs.mainConfig.raid_duration_seconds * MaxRaidTimeFactor) + RaidReportSlack;
@@ -81,6 +81,6 @@ internal sealed class ReportRaidBossFunction(BackendService service) : ModeFunct
         }
         answer.accepted = true;
         answer.isWin = defeated;
-        return JObject.FromObject(answer);
+        return answer;
     }
 }

@@ -15,7 +15,7 @@ internal sealed class ChangeDisplayNameFunction(BackendService service) : Player
 {
     public override string Name => "ChangeDisplayName";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var request = Read<ChangeDisplayNameArgs>(parameter);
         var name = PlayerText.Clean(request.displayName, int.MaxValue).Trim();
@@ -46,6 +46,6 @@ internal sealed class ChangeDisplayNameFunction(BackendService service) : Player
                 answer = new ChangeDisplayNameRespone { isSuccess = true, gemRemain = player.State.currency.gem };
             }
         }
-        return JObject.FromObject(answer);
+        return answer;
     }
 }

@@ -13,7 +13,7 @@ internal sealed class ClaimOfflineRewardFunction(BackendService service) : Playe
 {
     public override string Name => "ClaimOfflineReward";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var request = Read<OfflineFunctions.OfflineRequest>(parameter);
         var now = call.Now;
@@ -45,6 +45,6 @@ internal sealed class ClaimOfflineRewardFunction(BackendService service) : Playe
             clock.SkipTo(now);
             player.Save([new KeyValuePair<string, string>(Commands.PlayClock.Key, clock.ToText())]);
         }
-        return JObject.FromObject(result);
+        return result;
     }
 }

@@ -11,7 +11,7 @@ internal sealed class DailyCheckInFunction(BackendService service) : PlayerFunct
 {
     public override string Name => "DailyCheckIn";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var now = call.Now;
         var player = StoredPlayer.Load(call);

@@ -14,7 +14,7 @@ internal sealed class FetchNewItemFunction(BackendService service) : PlayerFunct
 {
     public override string Name => "FetchNewItem";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var pending = PendingItems(call);
         var player = StoredPlayer.Load(call);
@@ -33,6 +33,6 @@ internal sealed class FetchNewItemFunction(BackendService service) : PlayerFunct
         }
         player.Save();
         call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[]", call.Now.Ticks);
-        return JToken.Parse(ModelJson.ToRecordJson(granted));
+        return new RecordResult(granted);
     }
 }

@@ -10,7 +10,7 @@ internal sealed class GenerateGachaFunction(BackendService service) : PlayerFunc
 {
     public override string Name => "GenerateGacha";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var request = Read<GachaRequest>(parameter);
         if (!Enum.IsDefined(request.gachaAmountType) || Configs.gachaConfigs.GetConfig(request.inventoryType) is null
@@ -50,6 +50,6 @@ internal sealed class GenerateGachaFunction(BackendService service) : PlayerFunc
         }
         state.statistic.SetValue(statistic, drawn + (int)request.gachaAmountType);
         player.Save();
-        return JArray.FromObject(items);
+        return items;
     }
 }

@@ -9,7 +9,7 @@ internal sealed class InventoryClearNewItemFunction(BackendService service) : Pl
 {
     public override string Name => "InventoryClearNewItem";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[]", call.Now.Ticks);
         return true;

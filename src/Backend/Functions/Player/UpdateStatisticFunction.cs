@@ -14,7 +14,7 @@ internal sealed class UpdateStatisticFunction(BackendService service) : PlayerFu
 {
     public override string Name => "UpdateStatistic";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var name = (string?)parameter?["StatisticName"];
         if (name is null || !ClientStatistics.Contains(name) || parameter?["Value"] is not { Type: JTokenType.Integer } token)

@@ -11,7 +11,7 @@ internal sealed class RaidEquipTrophyFunction(BackendService service) : RaidFunc
 {
     public override string Name => "RaidEquipTrophy";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         RaidEquipTrophy_input input;
         try
@@ -43,6 +43,6 @@ internal sealed class RaidEquipTrophyFunction(BackendService service) : RaidFunc
         trophy.timeUse = call.Now.Ticks;
         trophy.timeClaim = call.Now.Ticks;
         player.Save();
-        return JToken.Parse(ModelJson.ToRecordJson(trophy));
+        return new RecordResult(trophy);
     }
 }

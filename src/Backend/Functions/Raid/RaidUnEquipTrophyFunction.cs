@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Rules.Models;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions.Raid;
@@ -9,7 +8,7 @@ internal sealed class RaidUnEquipTrophyFunction(BackendService service) : RaidFu
 {
     public override string Name => "RaidUnEquipTrophy";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var text = parameter?.Type is JTokenType.String or JTokenType.Integer ? parameter.ToString() : null;
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var slot) || slot < 1)
@@ -24,6 +23,6 @@ internal sealed class RaidUnEquipTrophyFunction(BackendService service) : RaidFu
         trophy.slotId = 0;
         trophy.timeUse = 0;
         player.Save();
-        return JToken.Parse(ModelJson.ToRecordJson(trophy));
+        return new RecordResult(trophy);
     }
 }

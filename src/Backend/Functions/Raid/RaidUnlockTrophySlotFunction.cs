@@ -12,7 +12,7 @@ internal sealed class RaidUnlockTrophySlotFunction(BackendService service) : Rai
 {
     public override string Name => "RaidUnlockTrophySlot";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var player = StoredPlayer.Load(call);
         var raid = player.State.raidMode;

@@ -14,7 +14,7 @@ internal sealed class RedeemStoreReceiptFunction(BackendService service) : Recei
 {
     public override string Name => "RedeemStoreReceipt";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         StoreReceipt? receipt;
         try
@@ -50,6 +50,6 @@ internal sealed class RedeemStoreReceiptFunction(BackendService service) : Recei
         }
         redeemed.Add(receipt.nonce);
         player.Save([new KeyValuePair<string, string>(RedeemedKey, JsonConvert.SerializeObject(redeemed))]);
-        return JObject.FromObject(new StoreRedeemResult { granted = true, statDic = stats });
+        return new StoreRedeemResult { granted = true, statDic = stats };
     }
 }

@@ -10,7 +10,7 @@ internal sealed class SimulateStorePurchaseFunction(BackendService service) : Re
 {
     public override string Name => "SimulateStorePurchase";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var product = Product(parameter);
         if (StoreProducts.ProductOf(Configs, product) is not { } cfg)

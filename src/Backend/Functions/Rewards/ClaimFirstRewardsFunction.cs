@@ -9,18 +9,18 @@ internal sealed class ClaimFirstRewardsFunction(BackendService service) : Reward
 {
     public override string Name => "ClaimFirstRewards";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var player = Load(call);
         var model = player.FirstRewards;
         var rows = Configs.firstRewardsConfig.itemList.Count;
         if (model.IsClaimedAll(rows) || !model.CanClaim(call.Now, Service.ServerTime) || Configs.firstRewardsConfig.GetDayConfig(model.day) is not { } row)
         {
-            return JObject.FromObject(new ClaimFirstRewardsResult { day = model.day });
+            return new ClaimFirstRewardsResult { day = model.day };
         }
         player.State.currency.Add(VirtualCurrency.GM, row.amount, ChangeMoneySource.daily_check_in);
         var day = model.Claim(call.Now);
         player.Save();
-        return JObject.FromObject(new ClaimFirstRewardsResult { isSuccess = true, day = day, gem = row.amount, checkedUTC = call.Now });
+        return new ClaimFirstRewardsResult { isSuccess = true, day = day, gem = row.amount, checkedUTC = call.Now };
     }
 }

@@ -14,7 +14,7 @@ internal sealed class ClaimMailboxFunction(BackendService service) : RewardFunct
 {
     public override string Name => "ClaimMailbox";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         if (parameter is not { Type: JTokenType.Integer } idToken || (long)idToken is < int.MinValue or > int.MaxValue)
         {
@@ -58,6 +58,6 @@ internal sealed class ClaimMailboxFunction(BackendService service) : RewardFunct
             throw new FunctionRefusal("The mail's rewards are unreadable.");
         }
         player.Save();
-        return JObject.FromObject(new RedeemCouponOutput { items = items, isSuccess = error is null, errorMsg = error });
+        return new RedeemCouponOutput { items = items, isSuccess = error is null, errorMsg = error };
     }
 }

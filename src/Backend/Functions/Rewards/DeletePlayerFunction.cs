@@ -11,7 +11,7 @@ internal sealed class DeletePlayerFunction(BackendService service) : RewardFunct
 {
     public override string Name => "DeletePlayer";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         if (parameter is not JObject request || request["confirm"] is not { Type: JTokenType.Boolean } confirm || !(bool)confirm)
         {

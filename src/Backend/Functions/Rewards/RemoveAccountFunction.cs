@@ -7,5 +7,5 @@ internal sealed class RemoveAccountFunction(BackendService service) : RewardFunc
 {
     public override string Name => AccountRemoval.FunctionName;
 
-    public override JToken Run(BackendService.Call call, JToken? parameter) => AccountRemoval.Request(call, parameter, Service.AccountRemovalDelay);
+    public override object Run(BackendService.Call call, JToken? parameter) => AccountRemoval.Request(call, parameter, Service.AccountRemovalDelay);
 }

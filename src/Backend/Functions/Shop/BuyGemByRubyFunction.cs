@@ -8,12 +8,12 @@ internal sealed class BuyGemByRubyFunction(BackendService service) : ShopFunctio
 {
     public override string Name => "BuyGemByRuby";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var player = StoredPlayer.Load(call);
         var result = ShopCurrencyRules.BuyGemByRuby(Configs, player.State)
             ?? throw new FunctionRefusal("Not enough ruby keys, or the exchange is locked.");
         player.Save();
-        return JObject.FromObject(result);
+        return result;
     }
 }

@@ -9,7 +9,7 @@ internal sealed class BuyGoldByGemFunction(BackendService service) : ShopFunctio
 {
     public override string Name => "BuyGoldByGem";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var text = parameter?.Type is JTokenType.String or JTokenType.Integer ? parameter.ToString() : "";
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var packId))
@@ -24,6 +24,6 @@ internal sealed class BuyGoldByGemFunction(BackendService service) : ShopFunctio
         var result = ShopCurrencyRules.BuyGoldByGem(Configs, player.State, packId)
             ?? throw new FunctionRefusal("Not enough gems, or the gold pack is locked.");
         player.Save();
-        return JObject.FromObject(result);
+        return result;
     }
 }

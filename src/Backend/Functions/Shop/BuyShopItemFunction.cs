@@ -13,7 +13,7 @@ internal sealed class BuyShopItemFunction(BackendService service) : ShopFunction
 {
     public override string Name => "BuyShopItem";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var id = parameter?.Type == JTokenType.String ? (string)parameter! : "";
         if (ShopItemRules.RowOf(Configs, id) is not { cost: > 0 })
@@ -27,6 +27,6 @@ internal sealed class BuyShopItemFunction(BackendService service) : ShopFunction
             throw new FunctionRefusal("Not enough gems, or the item's row is locked.");
         }
         player.Save();
-        return JObject.FromObject(new RollStatsArgs { statDic = stats, gemRemain = player.State.currency.gem });
+        return new RollStatsArgs { statDic = stats, gemRemain = player.State.currency.gem };
     }
 }

@@ -8,7 +8,7 @@ internal sealed class GetServerTimeFunction(BackendService service) : StartupFun
 {
     public override string Name => "GetServerTime";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter) => new JObject
+    public override object Run(BackendService.Call call, JToken? parameter) => new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["utcNow"] = call.Now.ToString("o", CultureInfo.InvariantCulture),
         ["resetTimeOffset"] = Service.ServerTime.resetTimeOffset.ToString("c", CultureInfo.InvariantCulture),

@@ -7,14 +7,14 @@ internal sealed class GetTotalPlayerFunction(BackendService service) : StartupFu
 {
     public override string Name => "GetTotalPlayer";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var counts = call.Tx.CountPlayersByCommunity();
         var length = counts.Count == 0 ? 1 : counts.Keys.Max() + 1;
-        var array = new JArray();
+        var array = new int[length];
         for (var community = 0; community < length; community++)
         {
-            array.Add(counts.GetValueOrDefault(community));
+            array[community] = counts.GetValueOrDefault(community);
         }
         return array;
     }

@@ -9,7 +9,7 @@ internal sealed class InitAdditionalDataFunction(BackendService service) : Start
 {
     public override string Name => "InitAdditionalData";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         if (parameter is not JArray array || array.Count > AdditionalModelNames.Count || array.Any(t => t.Type != JTokenType.String))
         {
@@ -21,7 +21,7 @@ internal sealed class InitAdditionalDataFunction(BackendService service) : Start
             throw new FunctionRefusal("There is no additional model named " + unknown + ".");
         }
         var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, names);
-        var result = new JObject();
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var name in names)
         {
             if (!stored.TryGetValue(name, out var record))

@@ -7,5 +7,5 @@ internal sealed class InitNewItemFunction(BackendService service) : StartupFunct
 {
     public override string Name => "InitNewItem";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter) => AddMissingDefaultItems(call) > 0;
+    public override object Run(BackendService.Call call, JToken? parameter) => AddMissingDefaultItems(call) > 0;
 }

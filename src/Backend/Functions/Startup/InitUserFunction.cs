@@ -11,7 +11,7 @@ internal sealed class InitUserFunction(BackendService service) : StartupFunction
 {
     public override string Name => "InitUser";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         OfflineTime.Count(call, Service.GameConfigs);
         if (call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, ["initializedDate"]).Count > 0)

@@ -11,7 +11,7 @@ internal sealed class PeriodsResetAdditionalDataFunction(BackendService service)
 
     public override string Name => "PeriodsResetAdditionalData";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         var now = call.Now;
         var stored = call.Tx.GetData(call.PlayerId, DataKind.ReadOnly, [nameof(NextTimeResetModel)]);
@@ -21,7 +21,7 @@ internal sealed class PeriodsResetAdditionalDataFunction(BackendService service)
             ModelJson.Populate(record.Value, next);
         }
         var info = next.CreateResetInfo(now);
-        var result = new JObject();
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
         if (info.needReset)
         {
             var moved = NextResets(now);

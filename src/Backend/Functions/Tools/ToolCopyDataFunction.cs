@@ -9,7 +9,7 @@ internal sealed class ToolCopyDataFunction : ToolFunction
 {
     public override string Name => "ToolCopyData";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         RequireDeveloper(call, "ToolCopyData");
         var request = Read<DataCopy>(parameter);
@@ -19,13 +19,13 @@ internal sealed class ToolCopyDataFunction : ToolFunction
         var source = Snapshot(call, from);
         Write(call, to.PlayerId, source.statisticData, source.virtualCurrencyData, source.readonlyData);
         Log.Info("backend: " + call.PlayerId + " copied " + from.PlayerId + "'s data onto " + to.PlayerId);
-        return JObject.FromObject(new DataRevertSave
+        return new DataRevertSave
         {
             playfabId = before.playfabId,
             displayName = before.displayName,
             statisticData = before.statisticData,
             virtualCurrencyData = before.virtualCurrencyData,
             readonlyData = before.readonlyData,
-        });
+        };
     }
 }

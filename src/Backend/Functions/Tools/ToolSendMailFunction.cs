@@ -12,7 +12,7 @@ internal sealed class ToolSendMailFunction : ToolFunction
 {
     public override string Name => "ToolSendMail";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         RequireDeveloper(call, "ToolSendMail");
         var request = Read<SendMailRequest>(parameter);

@@ -7,10 +7,10 @@ internal sealed class ToolSyncDataFunction : ToolFunction
 {
     public override string Name => "ToolSyncData";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         RequireDeveloper(call, "ToolSyncData");
         var id = parameter is { Type: JTokenType.String } text ? ((string?)text)?.Trim() : throw new FunctionRefusal("The argument is a player id.");
-        return JObject.FromObject(Snapshot(call, Account(call, id)));
+        return Snapshot(call, Account(call, id));
     }
 }

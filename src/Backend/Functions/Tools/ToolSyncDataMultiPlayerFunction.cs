@@ -8,7 +8,7 @@ internal sealed class ToolSyncDataMultiPlayerFunction : ToolFunction
 {
     public override string Name => "ToolSyncDataMultiPlayer";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         RequireDeveloper(call, "ToolSyncDataMultiPlayer");
         var request = Read<DataRequestSyncAgrs>(parameter);
@@ -25,6 +25,6 @@ internal sealed class ToolSyncDataMultiPlayerFunction : ToolFunction
                 result.dataSyncs.Add(Snapshot(call, account));
             }
         }
-        return JObject.FromObject(result);
+        return result;
     }
 }

@@ -9,7 +9,7 @@ internal sealed class ToolUploadDataFunction : ToolFunction
 {
     public override string Name => "ToolUploadData";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         RequireDeveloper(call, "ToolUploadData");
         var request = Read<DataUpload>(parameter);

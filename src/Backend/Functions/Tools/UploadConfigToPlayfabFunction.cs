@@ -13,7 +13,7 @@ internal sealed class UploadConfigToPlayfabFunction : ToolFunction
 {
     public override string Name => "UploadConfigToPlayfab";
 
-    public override JToken Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter)
     {
         RequireDeveloper(call, "UploadConfigToPlayfab");
         var entries = Read<Dictionary<string, string>>(parameter);

@@ -1,6 +1,5 @@
 using Game.Framework.App;
 using Game.Game.PlayFab;
-using Game.Game.Progression;
 using Game.Rules.Progression;
 
 namespace Game.Game.Arena;
@@ -15,10 +14,8 @@ public static class ArenaCalls
     {
         ArgumentNullException.ThrowIfNull(app);
         ArgumentNullException.ThrowIfNull(client);
-        return new ProgressionBackendQueue(
-            app.persistents.commands,
-            async (name, parameter, _) => GameProgression.FunctionText(await client.ExecuteFunctionAsync(name, parameter).ConfigureAwait(true)),
-            () => client.player.isDownloadedData);
+        var functions = new ClientFunctionRunner(() => client, flushCommands: false);
+        return new ProgressionBackendQueue(app.persistents.commands, functions.Text, () => client.player.isDownloadedData, functions);
     }
 
     public static ProgressionState State(GameApp app)

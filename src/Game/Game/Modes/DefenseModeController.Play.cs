@@ -725,12 +725,12 @@ public sealed partial class DefenseModeController
                 buffSoulReward = sheet?.DefenseSoulRewardMul() ?? 1,
                 buffOtherReward = sheet?.DefenseOtherRewardMul() ?? 1,
             };
-            var answer = await playfab.ExecuteFunctionAsync("EndMatchDefense", ModelJson.ToRecordJson(input));
-            if (answer?.FunctionResult is not { } result || answer.Error is not null)
+            var answer = await playfab.ExecuteFunctionAsync<EndMatchDefense_output>("EndMatchDefense", ModelJson.ToRecordJson(input), flushCommands: false);
+            if (answer is not { HasResult: true, Error: null })
             {
                 return null;
             }
-            output = result.ToObject<EndMatchDefense_output>();
+            output = answer.FunctionResult;
         }
         finally
         {

@@ -214,10 +214,10 @@ public sealed partial class RaidModeController
                     buffOtherReward = sheet?.RaidOtherRewardMul() ?? 1,
                     nPlayers = m.NPlayers,
                 };
-                var answer = await playfab.ExecuteFunctionAsync("EndMatchRaid", ModelJson.ToRecordJson(input));
-                if (answer?.FunctionResult is { } result && answer.Error is null)
+                var answer = await playfab.ExecuteFunctionAsync<EndMatchRaid_output>("EndMatchRaid", ModelJson.ToRecordJson(input), flushCommands: false);
+                if (answer is { HasResult: true, Error: null })
                 {
-                    output = result.ToObject<EndMatchRaid_output>();
+                    output = answer.FunctionResult;
                 }
             }
         }

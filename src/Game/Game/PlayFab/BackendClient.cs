@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Rules.PlayFab;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -106,20 +107,32 @@ public sealed class BackendClient(IBackendTransport transport)
     public Task<PhotonAuthenticationTokenResult> GetPhotonAuthenticationTokenAsync(string applicationId) =>
         CallAsync<PhotonAuthenticationTokenResult>(BackendOperations.GetPhotonAuthenticationToken, new PhotonAuthenticationTokenRequest { PhotonApplicationId = applicationId });
 
-    public Task<ExecuteFunctionResult> ExecuteFunctionAsync(string functionName, object? parameter = null) =>
-        CallAsync<ExecuteFunctionResult>(BackendOperations.ExecuteFunction, FunctionRequest(functionName, parameter));
+    public async Task<ExecuteFunctionResult> ExecuteFunctionAsync(string functionName, object? parameter = null) =>
+        Read<ExecuteFunctionResult>(await transport.SendAsync(BackendOperations.ExecuteFunction, sessionTicket, FunctionRequestText(functionName, parameter)).ConfigureAwait(true));
 
-    private static ExecuteFunctionRequest FunctionRequest(string functionName, object? parameter) => new()
+    /// <summary>
+    /// A function request's text, written in one pass: <c>{"FunctionName":…,"FunctionParameter":…}</c>, the argument
+    /// as an object of its fields with enumeration values by name and nulls kept, a text as a JSON string, a token (a
+    /// batch already written, say) as it is, and none left out; times in UTC. It is the text the request's token used
+    /// to be written to.
+    /// </summary>
+    public static string FunctionRequestText(string functionName, object? parameter)
     {
-        FunctionName = functionName,
-        // A token (a batch already written, say) travels as it is.
-        FunctionParameter = parameter switch
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.None, DateTimeZoneHandling = BackendOperations.LenientSettings.DateTimeZoneHandling })
         {
-            null => null,
-            JToken token => token,
-            _ => JToken.FromObject(parameter, JsonSerializer.Create(FunctionArgumentSettings)),
-        },
-    };
+            writer.WriteStartObject();
+            writer.WritePropertyName(nameof(ExecuteFunctionRequest.FunctionName));
+            writer.WriteValue(functionName);
+            if (parameter is not null)
+            {
+                writer.WritePropertyName(nameof(ExecuteFunctionRequest.FunctionParameter));
+                ArgumentSerializer.Serialize(writer, parameter);
+            }
+            writer.WriteEndObject();
+        }
+        return text.ToString();
+    }
 
     /// <summary>
     /// Runs a server function whose result the caller takes in its type <typeparamref name="TResult"/>: an answer in
@@ -127,12 +140,13 @@ public sealed class BackendClient(IBackendTransport transport)
     /// read in one pass, the result straight from the text. An answer in any other form (an error, a failed
     /// function, no result, members in another order) is read the general way, and fails or answers as it would.
     /// </summary>
-    public async Task<FunctionAnswer<TResult>> ExecuteFunctionAsync<TResult>(string functionName, object? parameter = null)
-        where TResult : class
+    /// <param name="serializer">reads the result in the one pass (the default serialiser when none is given)</param>
+    /// <param name="general">takes the result from its token the general way (<see cref="FunctionAnswer{TResult}.Of"/>)</param>
+    public async Task<FunctionAnswer<TResult>> ExecuteFunctionAsync<TResult>(string functionName, object? parameter = null,
+        JsonSerializer? serializer = null, Func<ExecuteFunctionResult, TResult?>? general = null)
     {
-        var body = JsonConvert.SerializeObject(FunctionRequest(functionName, parameter), BackendOperations.LenientSettings);
-        var answer = await transport.SendAsync(BackendOperations.ExecuteFunction, sessionTicket, body).ConfigureAwait(true);
-        return FunctionAnswer<TResult>.Read(answer) ?? FunctionAnswer<TResult>.Of(Read<ExecuteFunctionResult>(answer));
+        var answer = await transport.SendAsync(BackendOperations.ExecuteFunction, sessionTicket, FunctionRequestText(functionName, parameter)).ConfigureAwait(true);
+        return FunctionAnswer<TResult>.Read(answer, serializer) ?? FunctionAnswer<TResult>.Of(Read<ExecuteFunctionResult>(answer), general);
     }
 
     private static readonly JsonSerializerSettings FunctionArgumentSettings = new()
@@ -140,4 +154,7 @@ public sealed class BackendClient(IBackendTransport transport)
         Converters = { new Newtonsoft.Json.Converters.StringEnumConverter() },
         NullValueHandling = NullValueHandling.Include,
     };
+
+    // What wrote an argument into its token before the request was written (after its settings, which it reads).
+    private static readonly JsonSerializer ArgumentSerializer = JsonSerializer.Create(FunctionArgumentSettings);
 }

@@ -196,12 +196,12 @@ public sealed class BackendRequestChannel(
     /// the result in its type: read from the answer's text in one pass (<see cref="BackendClient.ExecuteFunctionAsync{TResult}"/>).
     /// </summary>
     public async Task<FunctionAnswer<TResult>?> ExecuteFunctionAsync<TResult>(
-        string functionName, object? parameter, UpdateFlags updateFlags = UpdateFlags.None, Action<Exception>? transient = null)
-        where TResult : class
+        string functionName, object? parameter, UpdateFlags updateFlags = UpdateFlags.None, Action<Exception>? transient = null,
+        Newtonsoft.Json.JsonSerializer? serializer = null, Func<ExecuteFunctionResult, TResult?>? general = null)
     {
         isRunningFunction = true;
         var failedForNow = false;
-        var answer = await AddRequest(updateFlags, () => Backend.ExecuteFunctionAsync<TResult>(functionName, parameter), transient is null ? null : e =>
+        var answer = await AddRequest(updateFlags, () => Backend.ExecuteFunctionAsync(functionName, parameter, serializer, general), transient is null ? null : e =>
         {
             failedForNow = true;
             transient(e);
@@ -241,13 +241,13 @@ public sealed class BackendRequestChannel(
     /// <summary>A function's answer parsed as <typeparamref name="T"/>; fails when there is no usable answer.</summary>
     public async Task<T> Function<T>(string functionName, object? parameter = null)
     {
-        var answer = await ExecuteFunctionAsync(functionName, parameter)
+        var answer = await ExecuteFunctionAsync<T>(functionName, parameter)
             ?? throw new InvalidOperationException("Execute function '" + functionName + "' has no response!");
-        if (answer.Error is not null || answer.FunctionResult is null)
+        if (answer.Error is not null || !answer.HasResult)
         {
             throw new InvalidOperationException("Execute function '" + functionName + "' gave no result.");
         }
-        return ResultOf<T>(answer);
+        return answer.FunctionResult!;
     }
 
     /// <summary>The function's result as <typeparamref name="T"/>: a result the service wrote as a JSON text is read from that text.</summary>

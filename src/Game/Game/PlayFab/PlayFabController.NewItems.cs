@@ -1,4 +1,3 @@
-using Game.Framework.Persistence;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
@@ -38,14 +37,14 @@ public sealed partial class PlayFabController
     /// </summary>
     public async Task SyncNewItem(List<CollectItem> itemIds)
     {
-        var answer = await ExecuteFunctionAsync("FetchNewItem", itemIds);
-        if (answer is null || answer.Error is not null || answer.FunctionResult is null)
+        // The granted items in the device form, read from the answer's text in one pass.
+        var answer = await ExecuteFunctionAsync("FetchNewItem", itemIds, flushCommands: false,
+            ClientFunctionRunner.RecordReader, ClientFunctionRunner.General<List<InventoryItem>>);
+        if (answer is not { HasResult: true, Error: null })
         {
             return;
         }
-        var items = answer.FunctionResult.Type == Newtonsoft.Json.Linq.JTokenType.String
-            ? PesistentManagerBase.DeserializeObject<List<InventoryItem>>((string)answer.FunctionResult!) ?? []
-            : PesistentManagerBase.DeserializeObject<List<InventoryItem>>(answer.FunctionResult.ToString()) ?? [];
+        var items = answer.FunctionResult ?? [];
         var persistents = app!.persistents;
         foreach (var item in items)
         {

@@ -44,6 +44,20 @@ public sealed partial class PlayFabController
         return await requests.ExecuteFunctionAsync(functionName, parameter, updateFlags);
     }
 
+    /// <summary>
+    /// As <see cref="ExecuteFunctionAsync(string, object?, UpdateFlags, bool)"/>, the result read as
+    /// <typeparamref name="T"/> from the answer's text in one pass (<see cref="BackendClient.ExecuteFunctionAsync{TResult}"/>).
+    /// </summary>
+    public async Task<FunctionAnswer<T>?> ExecuteFunctionAsync<T>(string functionName, object? parameter, bool flushCommands,
+        Newtonsoft.Json.JsonSerializer? serializer = null, Func<ExecuteFunctionResult, T?>? general = null)
+    {
+        if (flushCommands && !await outbox.FlushAndWait())
+        {
+            return null;
+        }
+        return await requests.ExecuteFunctionAsync(functionName, parameter, UpdateFlags.None, null, serializer, general);
+    }
+
     /// <summary>A function's answer parsed as <typeparamref name="T"/>; fails when there is no usable answer.</summary>
     internal Task<T> Function<T>(string functionName, object? parameter = null) => requests.Function<T>(functionName, parameter);
 

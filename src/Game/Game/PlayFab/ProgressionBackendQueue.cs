@@ -7,12 +7,14 @@ namespace Game.Game.PlayFab;
 /// <summary>
 /// The progression rules' back end on top of the models' command queue: commands go straight to the queue, the
 /// guide-mission, quest-timer and quest-payout records are merged here until <see cref="FlushRecords"/> queues each
-/// as one command. Server functions go to the function runner the client provides; without one they fail.
+/// as one command. Server functions go to the function runner the client provides; without one they fail. A
+/// <paramref name="reader"/> reads the answers the rules take in a type straight from their text.
 /// </summary>
 public sealed class ProgressionBackendQueue(
     IModelCommandQueue commands,
     Func<string, object, CancellationToken, Task<string?>>? functions = null,
-    Func<bool>? isDownloaded = null) : IProgressionBackend
+    Func<bool>? isDownloaded = null,
+    IFunctionReader? reader = null) : IProgressionBackend
 {
     private readonly IModelCommandQueue _commands = commands ?? throw new ArgumentNullException(nameof(commands));
     private long _flushRequests;
@@ -35,6 +37,12 @@ public sealed class ProgressionBackendQueue(
 
     public async Task<string?> ExecuteFunctionAsync(string functionName, object parameter, CancellationToken cancellationToken = default) =>
         functions is null ? null : await functions(functionName, parameter, cancellationToken).ConfigureAwait(true);
+
+    public async Task<T?> ExecuteFunctionAsync<T>(string functionName, object parameter, CancellationToken cancellationToken = default)
+        where T : class =>
+        reader is not null
+            ? await reader.Read<T>(functionName, parameter, cancellationToken).ConfigureAwait(true)
+            : ServerAnswer.Read<T>(await ExecuteFunctionAsync(functionName, parameter, cancellationToken).ConfigureAwait(true));
 
     public long RequestFlushSyncCurrency() => ++_flushRequests;
 
@@ -62,4 +70,11 @@ public sealed class ProgressionBackendQueue(
             questReward.rewardDic.Clear();
         }
     }
+}
+
+/// <summary>Runs a server function and reads its result as <typeparamref name="T"/> (see <see cref="IProgressionBackend.ExecuteFunctionAsync{T}"/>).</summary>
+public interface IFunctionReader
+{
+    Task<T?> Read<T>(string functionName, object parameter, CancellationToken cancellationToken)
+        where T : class;
 }

@@ -82,10 +82,12 @@ public static class GameProgression
         {
             // The back-end client may start after the first controller, so it is looked up at each use.
             PlayFab.PlayFabController? Client() => services.Get<PlayFab.PlayFabController>(ServiceProvideOptions.nested);
+            var functions = new PlayFab.ClientFunctionRunner(Client, flushCommands: true);
             backend = new ProgressionBackendQueue(
                 app.persistents.commands,
-                async (name, parameter, _) => FunctionText(Client() is { } client ? await client.ExecuteFunctionAsync(name, parameter, flushCommands: true).ConfigureAwait(true) : null),
-                () => Client() is { } client && client.player.isDownloadedData);
+                functions.Text,
+                () => Client() is { } client && client.player.isDownloadedData,
+                functions);
             services.Set<IProgressionBackend>(backend);
         }
         return new ProgressionContext(
@@ -102,10 +104,7 @@ public static class GameProgression
     }
 
     /// <summary>A function's answer as JSON text; none when the call failed or had no result.</summary>
-    public static string? FunctionText(global::Game.Rules.PlayFab.ExecuteFunctionResult? result) =>
-        result is { Error: null, FunctionResult: { } value }
-            ? value.Type == Newtonsoft.Json.Linq.JTokenType.String ? (string?)value : value.ToString(Newtonsoft.Json.Formatting.None)
-            : null;
+    public static string? FunctionText(global::Game.Rules.PlayFab.ExecuteFunctionResult? result) => PlayFab.ClientFunctionRunner.ResultText(result);
 }
 
 /// <summary>The multipliers of the hero-stats service registered at the moment of each read; plain ones while there is none.</summary>
