@@ -28,7 +28,7 @@ public sealed class BlockingWorkTests
         })).ToList();
 
         // Three items block the three threads; the others wait, none of them on the thread pool or the asker's thread.
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref running) == 3, TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref running) == 3, GameOnBackend.HangCeiling));
         Assert.All(items, t => Assert.False(t.IsCompleted));
         gate.Set();
         await Task.WhenAll(items.Select(t => t.ContinueWith(_ => { })));

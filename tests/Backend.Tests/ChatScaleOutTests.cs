@@ -28,7 +28,7 @@ public sealed class ChatScaleOutTests(PostgresStoreFactory postgres) : IClassFix
 
         public SignalRChatTransport transport { get; } = transport;
 
-        /// <summary>The first event seen so far or arriving within 10 s that is wanted; each is answered once.</summary>
+        /// <summary>The first event seen so far or arriving later that is wanted; each is answered once.</summary>
         public async Task<ChatEvent> Next(Func<ChatEvent, bool> wanted)
         {
             if (events.FirstOrDefault(e => !_answered.Contains(e) && wanted(e)) is { } seen)
@@ -36,7 +36,7 @@ public sealed class ChatScaleOutTests(PostgresStoreFactory postgres) : IClassFix
                 _answered.Add(seen);
                 return seen;
             }
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var until = DateTime.UtcNow + GameOnBackend.HangCeiling;
             while (DateTime.UtcNow < until)
             {
                 while (transport.TryReceive(out var e))
@@ -126,7 +126,8 @@ public sealed class ChatScaleOutTests(PostgresStoreFactory postgres) : IClassFix
         Assert.Equal("from the first", TextOf(await b.Next(e => e.kind == ChatEventKind.Messages && TextOf(e) == "from the first")));
         Assert.Equal("from the second", TextOf(await a.Next(e => e.kind == ChatEventKind.Messages && TextOf(e) == "from the second")));
         Assert.Equal("from the first", TextOf(await a.Next(e => e.kind == ChatEventKind.Messages && TextOf(e) == "from the first")));
-        var later = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        // Each process writes its channels' history once a second: wait for both lines, with a ceiling for a hang.
+        var later = DateTime.UtcNow + GameOnBackend.HangCeiling;
         Dictionary<string, string> title;
         do
         {

@@ -190,7 +190,7 @@ public abstract class GrowthScreenStateTests(IStoreFactory factory) : ScreenStat
     private static async Task TaskUntil(Func<bool> done)
     {
         // Generous: the call runs on the thread pool, which a loaded machine running other tests beside may starve.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        var deadline = DateTime.UtcNow + GameOnBackend.HangCeiling;
         while (!done() && DateTime.UtcNow < deadline)
         {
             await Task.Delay(5);

@@ -75,7 +75,8 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<Pos
         var errors = run.StandardError.ReadToEndAsync();
         var logFile = Path.Combine(data, "game.log");
         string Log() => File.Exists(logFile) ? File.ReadAllText(logFile) : "";
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        // A game process's start on a busy machine takes many times what it takes on an idle one.
+        var deadline = DateTime.UtcNow.AddMinutes(10);
         while (!run.HasExited && DateTime.UtcNow < deadline && !Log().Contains("backend: player data downloaded", StringComparison.Ordinal))
         {
             await Task.Delay(50);
@@ -88,7 +89,7 @@ public sealed class HttpTests(PostgresStoreFactory postgres) : IClassFixture<Pos
             {
                 await kill.WaitForExitAsync();
             }
-            quitBySignal = run.WaitForExit(TimeSpan.FromSeconds(60));
+            quitBySignal = run.WaitForExit(TimeSpan.FromMinutes(10));
         }
         if (!run.HasExited)
         {

@@ -51,7 +51,7 @@ public sealed class HubSendLoopTests
         }
         writer.Close(-1);
         writer.Send(501);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow + GameOnBackend.HangCeiling;
         while (!context.Aborted && DateTime.UtcNow < deadline)
         {
             await Task.Delay(5);
@@ -81,7 +81,7 @@ public sealed class HubSendLoopTests
             });
 
         writer.Send(0);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow + GameOnBackend.HangCeiling;
         while (Volatile.Read(ref writes) == 0 && DateTime.UtcNow < deadline)
         {
             await Task.Delay(5);

@@ -189,7 +189,7 @@ public abstract class ModeScreenStateTests(IStoreFactory factory) : ScreenStateT
     /// <summary>Steps frames until a server call a press started has changed what it decides.</summary>
     private static async Task Until(Screen s, Func<bool> done)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        var deadline = DateTime.UtcNow + GameOnBackend.HangCeiling;
         while (!done() && DateTime.UtcNow < deadline)
         {
             s.host.Step();

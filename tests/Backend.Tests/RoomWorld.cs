@@ -131,7 +131,7 @@ public abstract class RoomWorld : IAsyncDisposable
         {
             // Bounded by wall time, generously: alone a case takes about a second, but a full parallel test run can
             // starve the thread pool that carries the connection's handshake for several seconds.
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            var deadline = DateTime.UtcNow + GameOnBackend.HangCeiling;
             while (!condition())
             {
                 Assert.True(DateTime.UtcNow < deadline, "not reached; " + Logs());

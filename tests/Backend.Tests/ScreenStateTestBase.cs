@@ -77,7 +77,7 @@ public abstract class ScreenStateTestBase<TScreen>(IStoreFactory factory) : Serv
         public async Task<T> Frames<T>(Task<T> call)
         {
             // Bounded by wall time, generously: the answer comes from the thread pool, which a loaded machine may starve.
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            var deadline = DateTime.UtcNow + GameOnBackend.HangCeiling;
             while (!call.IsCompleted && DateTime.UtcNow < deadline)
             {
                 host.Step();

@@ -93,8 +93,9 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         await using var connection = new HubConnectionBuilder()
             .WithUrl(new Uri(new Uri(host.Url), "/rooms"), options => HubSockets.Configure(options, ticket))
             .Build();
-        // The service pings a connection it has written nothing to for 15 s; a client that hears nothing for 18 s gives up.
-        connection.ServerTimeout = TimeSpan.FromSeconds(18);
+        // The service pings a connection it has written nothing to for 15 s; a client that hears nothing for as long as
+        // the game's (SignalR's 30 s) gives up. The margin is the pings' own, so a busy machine that holds a ping back a
+        // few seconds does not end the connection.
         connection.KeepAliveInterval = TimeSpan.FromSeconds(5);
         var closed = new TaskCompletionSource<Exception?>();
         connection.Closed += e =>
@@ -104,7 +105,7 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         };
         await connection.StartAsync();
 
-        var ended = await Task.WhenAny(closed.Task, Task.Delay(TimeSpan.FromSeconds(21)));
+        var ended = await Task.WhenAny(closed.Task, Task.Delay(connection.ServerTimeout + TimeSpan.FromSeconds(3)));
 
         Assert.NotSame(closed.Task, ended);
         Assert.Equal(HubConnectionState.Connected, connection.State);
@@ -132,7 +133,12 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
             await connection.SendAsync("Send", new[] { new RoomRequest { op = RoomOperation.Stream, viewId = 1001 } });
             await Task.Delay(500);
         }
-        await Task.Delay(500);
+        // The last refusal is on its way: wait for it rather than for a fixed moment.
+        var deadline = DateTime.UtcNow + GameOnBackend.HangCeiling;
+        while (Volatile.Read(ref events) < 73 && connection.State == HubConnectionState.Connected && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(5);
+        }
 
         Assert.Equal(HubConnectionState.Connected, connection.State);
         Assert.Equal(73, Volatile.Read(ref events));
@@ -158,7 +164,7 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         ValueWebSocketReceiveResult result;
         do
         {
-            result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+            result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(GameOnBackend.HangCeiling).Token);
             text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
         }
         while (!result.EndOfMessage);
@@ -182,7 +188,7 @@ public sealed class SocketHubTests(SqliteStoreFactory factory) : IClassFixture<S
         {
             while (true)
             {
-                var result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(TimeSpan.FromSeconds(10)).Token);
+                var result = await socket.ReceiveAsync(buffer.AsMemory(), new CancellationTokenSource(GameOnBackend.HangCeiling).Token);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     break;

@@ -412,10 +412,10 @@ public abstract class StoreContractTests : IDisposable
         var blocker = Task.Run(() => store.RunGrouped(key, _ =>
         {
             started.Set();
-            release.Wait(TimeSpan.FromSeconds(30));
+            release.Wait(GameOnBackend.HangCeiling);
             return 0;
         }));
-        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(started.Wait(GameOnBackend.HangCeiling));
         var queued = Enumerable.Range(0, count).Select(i => Task.Run<object?>(() =>
         {
             try
@@ -427,7 +427,7 @@ public abstract class StoreContractTests : IDisposable
                 return e;
             }
         })).ToArray();
-        Assert.True(SpinWait.SpinUntil(() => store.WaitingRequests == count, TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => store.WaitingRequests == count, GameOnBackend.HangCeiling));
         release.Set();
         await blocker;
         return await Task.WhenAll(queued);

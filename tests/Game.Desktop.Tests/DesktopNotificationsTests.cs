@@ -68,7 +68,7 @@ public sealed class DesktopNotificationsTests
 
         notifications.Schedule(Note("Gold is full", -5));
         notifications.Schedule(Note("Later", 30));
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow + GameProcess.HangCeiling;
         while (notifications.delivered < 1 && DateTime.UtcNow < deadline)
         {
             await Task.Delay(20);

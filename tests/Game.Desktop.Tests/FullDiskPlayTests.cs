@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
@@ -38,21 +39,30 @@ public sealed class FullDiskPlayTests : IDisposable
             return;
         }
         using var game = Process.Start(GameProcess.Start(null, null, "--headless", "--seed", "7", "--data-dir", _data))!;
+        // Warnings and errors reach standard error even while the log file cannot grow.
+        var errors = new ConcurrentQueue<string>();
         game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                errors.Enqueue(line);
+            }
+        };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         var filler = Path.Combine(_data, "filler.bin");
         try
         {
             Assert.True(WaitFor(() => Query("backend.db", "SELECT count(*) FROM player_data WHERE data_key = 'CommandBatchIds'") is long and > 0, game),
-                "no batch was applied within 2 minutes");
+                "no batch was applied within " + GameProcess.HangCeiling);
             var answeredBefore = Query("settings.db", "SELECT value FROM settings WHERE key = 'command_batch_answered'") as string;
 
-            // The disk fills for a while of play, then the space comes back.
+            // The disk stays full until the game has met it (a store of its queued commands refused), then the space
+            // comes back.
             Fill(filler);
-            Thread.Sleep(TimeSpan.FromSeconds(4));
-            Assert.False(game.HasExited, "the game ended on the full disk");
+            Assert.True(WaitFor(() => errors.Any(l => l.Contains("queued commands cannot be stored on this device", StringComparison.Ordinal)), game),
+                game.HasExited ? "the game ended on the full disk" : "the game met no full disk within " + GameProcess.HangCeiling);
             File.Delete(filler);
 
             // Saving goes on by itself: a later batch is answered, with nothing left waiting.
@@ -99,7 +109,7 @@ public sealed class FullDiskPlayTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (game.HasExited || watch.Elapsed > TimeSpan.FromMinutes(2))
+            if (game.HasExited || watch.Elapsed > GameProcess.HangCeiling)
             {
                 return false;
             }

@@ -12,6 +12,9 @@ public sealed class SharedLobbyTests
 
         public readonly ManualResetEventSlim letGo = new(false);
 
+        /// <summary>Set once a write of the slow room has begun to hang.</summary>
+        public readonly ManualResetEventSlim entered = new(false);
+
         public int updates;
 
         public bool isShared => true;
@@ -20,7 +23,8 @@ public sealed class SharedLobbyTests
         {
             if (name == slowRoom)
             {
-                Assert.True(letGo.Wait(TimeSpan.FromSeconds(30)), "never let go");
+                entered.Set();
+                Assert.True(letGo.Wait(TimeSpan.FromMinutes(5)), "never let go");
             }
         }
 
@@ -53,13 +57,14 @@ public sealed class SharedLobbyTests
         var quick = rooms.Connect("quick");
 
         var hanging = Task.Run(() => slow.Client.CreateRoom("Raid-0001", new RoomOptions { maxPlayers = 8, isVisible = false }));
-        await Task.Delay(50);
+        Assert.True(lobby.entered.Wait(TimeSpan.FromMinutes(2)), "the slow room's create never reached the lobby");
         var other = Task.Run(() =>
         {
             quick.Client.CreateRoom("Raid-0002", new RoomOptions { maxPlayers = 8, isVisible = false });
             quick.Client.Service();
         });
-        Assert.Same(other, await Task.WhenAny(other, Task.Delay(TimeSpan.FromSeconds(10))));
+        // The ceiling only bounds a hang: the thread pool that runs the quick room can be starved on a busy machine.
+        Assert.Same(other, await Task.WhenAny(other, Task.Delay(TimeSpan.FromMinutes(2))));
         Assert.True(quick.Client.InRoom);
         Assert.False(hanging.IsCompleted);
 

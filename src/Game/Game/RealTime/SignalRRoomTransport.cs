@@ -26,8 +26,12 @@ public sealed class SignalRRoomTransport : IRoomTransport
     private readonly ConcurrentQueue<RoomEvent> _events = new();
     private readonly Channel<RoomRequest> _outgoing = Channel.CreateUnbounded<RoomRequest>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
-    // How long an ended connection waits for the service's reason before it reports a failure of its own.
-    private static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(500);
+    // The service writes its reason for an end before it ends the connection, but the hub client hands events to their
+    // handler on a task of its own, which may still be behind when the connection reports its close. An end waits for
+    // the reason; the longest wait only bounds a lost one, since an end nobody explained is reported when it runs out.
+    private static readonly TimeSpan ReasonCeiling = TimeSpan.FromSeconds(5);
+    private readonly TaskCompletionSource _reason = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _ended;
 
     /// <param name="arrived">Told of each event as it arrives, before it waits for the client's frame: where a load test times the relay.</param>
@@ -44,20 +48,23 @@ public sealed class SignalRRoomTransport : IRoomTransport
         {
             foreach (var e in batch)
             {
-                if (e.kind == RoomEventKind.Disconnected)
+                var reason = e.kind == RoomEventKind.Disconnected;
+                if (reason)
                 {
                     _ended = true;
                 }
                 arrived?.Invoke(e);
                 _events.Enqueue(e);
+                if (reason)
+                {
+                    _reason.TrySetResult();
+                }
             }
         });
         _connection.Closed += async _ =>
         {
-            // The service's own reason comes as an event just before it ends the connection, and its handler may
-            // still be running: give it a moment, so only an end nobody explained counts as a failure.
-            await Task.Delay(CloseGrace).ConfigureAwait(false);
-            End(DisconnectCause.Exception);
+            _closed.TrySetResult();
+            await EndUnlessExplained().ConfigureAwait(false);
         };
         _ = Task.Run(WriteAsync);
     }
@@ -111,10 +118,22 @@ public sealed class SignalRRoomTransport : IRoomTransport
         catch (Exception e)
         {
             Log.Warning("photon: sending to " + address + " failed: " + e.GetType().Name);
-            // A send fails when the service has just ended the connection, and its reason may still be on its way in.
-            await Task.Delay(CloseGrace).ConfigureAwait(false);
-            End(DisconnectCause.Exception);
+            // A send fails when the service has just ended the connection: its close and its reason may still be on
+            // their way in.
+            await Task.WhenAny(_closed.Task, Task.Delay(ReasonCeiling)).ConfigureAwait(false);
+            await EndUnlessExplained().ConfigureAwait(false);
         }
+    }
+
+    // Only an end nobody explained counts as a failure: the reason the service sent ahead of its close is waited for.
+    private async Task EndUnlessExplained()
+    {
+        if (_ended)
+        {
+            return;
+        }
+        await Task.WhenAny(_reason.Task, Task.Delay(ReasonCeiling)).ConfigureAwait(false);
+        End(DisconnectCause.Exception);
     }
 
     // The first ending is the one the client hears; the service's own reason comes as an event before the close.

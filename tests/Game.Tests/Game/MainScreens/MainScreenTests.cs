@@ -70,7 +70,7 @@ public sealed class MainScreenTests
             game.Host.Host.Step(30);
             // A screen may wait for the service's answer, which comes from a worker thread: on a busy machine its rows
             // and pictures can come later than those frames, so a picture still missing gets real time to arrive.
-            var deadline = DateTime.UtcNow.AddSeconds(20);
+            var deadline = DateTime.UtcNow.AddMinutes(2);
             while (BlankPictures(game.Host.Runtime).Any() && DateTime.UtcNow < deadline)
             {
                 game.Host.Host.Step();
