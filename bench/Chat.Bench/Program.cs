@@ -97,13 +97,24 @@ foreach (var mode in modes)
                 start.ArgumentList.Add(a);
             }
             var process = Process.Start(start)!;
-            // Read what the service writes, so a full pipe never holds it up.
+            // Read what the service writes, so a full pipe never holds it up; its last error lines say why it
+            // stopped, if it does.
+            var said = new ConcurrentQueue<string>();
             process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrWhiteSpace(e.Data))
+                {
+                    said.Enqueue(e.Data.Trim());
+                    while (said.Count > 3 && said.TryDequeue(out string? _))
+                    {
+                    }
+                }
+            };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             services.Add(process);
-            await WaitReady(url);
+            await WaitReady(url, process, said);
             urls.Add(url);
         }
         var result = await Run(urls, services.Select(s => s.Id).ToList(), subscribers, posters, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds));
@@ -174,11 +185,20 @@ static int FreePort()
     return ((IPEndPoint)listener.LocalEndpoint).Port;
 }
 
-static async Task WaitReady(string url)
+// Until the service answers (a refusal of the missing ticket is an answer); a service that exits first, or never
+// answers, stops the run at once, saying so, instead of the load failing a thousand times over.
+static async Task WaitReady(string url, Process service, ConcurrentQueue<string> said)
 {
     var client = new BackendClient(new HttpBackendTransport(new Uri(url)));
+    string Said() => said.IsEmpty ? "" : ": " + string.Join(" | ", said);
     for (var i = 0; i < 300; i++)
     {
+        if (service.HasExited)
+        {
+            // The last of what it wrote arrives with its end.
+            await service.WaitForExitAsync();
+            throw new InvalidOperationException($"the service for {url} exited with code {service.ExitCode} before it answered{Said()}");
+        }
         try
         {
             await client.GetTitleDataAsync(["config_hash"]);
@@ -192,7 +212,7 @@ static async Task WaitReady(string url)
             await Task.Delay(100);
         }
     }
-    throw new TimeoutException("the service did not start");
+    throw new InvalidOperationException($"the service at {url} did not answer within 30 s{Said()}");
 }
 
 // The second field of each thread's /proc schedstat: nanoseconds spent runnable on a run queue, waiting for a
@@ -342,7 +362,7 @@ static async Task<(double perSecond, double p99, double median, double inboundP9
     await Task.WhenAll(Enumerable.Range(1, subscribers - 1).Select(Connect));
     if (!subscribed.Wait(TimeSpan.FromSeconds(60)))
     {
-        throw new TimeoutException("not every client subscribed");
+        throw new InvalidOperationException($"{subscribed.CurrentCount} of {subscribers} clients were not subscribed after 60 s");
     }
     using var stop = new CancellationTokenSource();
     // Spread over the second, a little slower than the service's one-a-second limit so timer jitter is not refused.

@@ -16,12 +16,23 @@ internal static class MainScreen
     private const string FirstFrame = "first main-screen frame";
     private const string Ready = "main screen ready";
 
-    public static int Run(int runs, string? game)
+    public static int Run(int runs, string? game, bool play = false)
     {
+        var script = play ? PlayScript() : null;
+        if (play && script is null)
+        {
+            Console.Error.WriteLine("the play command (play at the repository's root) was not found");
+            return 1;
+        }
         game ??= PlayBuild();
         if (game is null)
         {
             Console.Error.WriteLine("the play build is missing: run 'dotnet build -c Release src/Game.Desktop' (or the README's play command) first");
+            return 1;
+        }
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine($"no such game: '{game}'");
             return 1;
         }
         // A returning player: logged in before (the guest id is kept) and past the story line.
@@ -38,7 +49,17 @@ internal static class MainScreen
                 settings.SetInt(PopupStoryLine.ShownKey, 1);
             }
             Report("startup_first_start_to_main_screen_headless", runs, () => Start(game, null, headless: true));
-            Report("startup_returning_to_main_screen_headless", runs, () => Start(game, returning, headless: true));
+            if (script is not null)
+            {
+                // The README's play command against the game started straight, in turns, so a drifting machine
+                // moves both alike.
+                ReportPair("startup_returning_to_main_screen_headless", runs, () => Start(game, returning, headless: true),
+                    "startup_returning_through_play_to_main_screen_headless", () => Start(game, returning, headless: true, script));
+            }
+            else
+            {
+                Report("startup_returning_to_main_screen_headless", runs, () => Start(game, returning, headless: true));
+            }
             if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
                 Report("startup_returning_to_main_screen_window", runs, () => Start(game, returning, headless: false));
@@ -51,7 +72,11 @@ internal static class MainScreen
         }
         finally
         {
-            Directory.Delete(returning, recursive: true);
+            // Made by the first start, so missing where that start failed.
+            if (Directory.Exists(returning))
+            {
+                Directory.Delete(returning, recursive: true);
+            }
         }
     }
 
@@ -71,6 +96,39 @@ internal static class MainScreen
             Console.WriteLine($"{name} failed");
             return;
         }
+        Print(name, all);
+    }
+
+    private static void ReportPair(string name, int runs, Func<Times?> start, string otherName, Func<Times?> other)
+    {
+        start();
+        other();
+        List<Times> first = [], second = [];
+        for (var i = 0; i < runs; i++)
+        {
+            if (start() is { } a)
+            {
+                first.Add(a);
+            }
+            if (other() is { } b)
+            {
+                second.Add(b);
+            }
+        }
+        if (first.Count == 0 || second.Count == 0)
+        {
+            Console.WriteLine($"{(first.Count == 0 ? name : otherName)} failed");
+            return;
+        }
+        Print(name, first);
+        Print(otherName, second);
+        var (straight, through) = (Median(first.Select(t => t.Wall).ToList()), Median(second.Select(t => t.Wall).ToList()));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{otherName}_over_straight {through / straight:F2}x ({through - straight:F0} ms more a start, from process start to the first main-screen frame)"));
+    }
+
+    private static void Print(string name, List<Times> all)
+    {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}_first_frame_ms_median {Median(all.Select(t => t.Wall).ToList()):F0} (the game's own figure {Median(all.Select(t => t.Own).ToList()):F0} ms, processor {Median(all.Select(t => t.Cpu).ToList()):F0} ms; {all.Count} runs, {string.Join(" ", all.Select(t => t.Wall.ToString("F0", CultureInfo.InvariantCulture)))})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -80,8 +138,11 @@ internal static class MainScreen
     /// <summary>Milliseconds of one start: wall, the game's own, and the game process's processor time, to each moment.</summary>
     private readonly record struct Times(double Wall, double Own, double Cpu, double ReadyWall, double ReadyOwn, double ReadyCpu);
 
-    /// <summary>Runs the game until it logs its main screen ready, then stops it; null when it never does.</summary>
-    private static Times? Start(string game, string? template, bool headless)
+    /// <summary>
+    /// Runs the game until it logs its main screen ready, then stops it; null when it never does. With
+    /// <paramref name="launcher"/> (the play command) the game is started through it rather than straight.
+    /// </summary>
+    private static Times? Start(string game, string? template, bool headless, string? launcher = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "game-startup-run-" + Guid.NewGuid().ToString("N"));
         try
@@ -91,13 +152,16 @@ internal static class MainScreen
                 CopyFolder(template, folder);
             }
             var data = template is not null && !Directory.Exists(folder) ? template : folder;
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            var start = new ProcessStartInfo(launcher ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            start.ArgumentList.Add(game);
+            if (launcher is null)
+            {
+                start.ArgumentList.Add(game);
+            }
             if (headless)
             {
                 start.ArgumentList.Add("--headless");
@@ -108,6 +172,15 @@ internal static class MainScreen
             }
             var watch = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start '{game}'");
+            // The game says on its error output why it stopped, if it does.
+            var lastError = "";
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrWhiteSpace(e.Data))
+                {
+                    lastError = e.Data.Trim();
+                }
+            };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             // The game logs to its data folder: read the log as it grows until the main screen is ready.
@@ -139,13 +212,15 @@ internal static class MainScreen
                     break;
                 }
             }
-            if (!process.HasExited)
+            var exited = process.HasExited;
+            if (!exited)
             {
                 process.Kill(entireProcessTree: true);
-                process.WaitForExit();
             }
+            process.WaitForExit();
             if (readyLine.Length == 0 || firstLine.Length == 0)
             {
+                Console.Error.WriteLine($"the game {(exited ? $"exited with code {process.ExitCode}" : "was stopped after 120 s")} before its main screen was ready{(lastError.Length > 0 ? ": " + lastError : "")}");
                 return null;
             }
             static double Own(string line, string milestone) =>
@@ -177,20 +252,32 @@ internal static class MainScreen
         return end < 0 ? null : text[at..end];
     }
 
-    /// <summary>The executable the README's play command builds and runs, found from the repository root.</summary>
-    public static string? PlayBuild()
+    /// <summary>The README's play command at the repository root, if there is one.</summary>
+    private static string? PlayScript() => Root() is { } root && File.Exists(Path.Combine(root, "play")) ? Path.Combine(root, "play") : null;
+
+    private static string? Root()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Game.slnx")))
             {
-                var bin = Path.Combine(dir.FullName, "src", "Game.Desktop", "bin", "Release");
-                return Directory.Exists(bin)
-                    ? Directory.EnumerateFiles(bin, "Game.Desktop.dll", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
-                    : null;
+                return dir.FullName;
             }
         }
         return null;
+    }
+
+    /// <summary>The executable the README's play command builds and runs, found from the repository root.</summary>
+    public static string? PlayBuild()
+    {
+        if (Root() is not { } root)
+        {
+            return null;
+        }
+        var bin = Path.Combine(root, "src", "Game.Desktop", "bin", "Release");
+        return Directory.Exists(bin)
+            ? Directory.EnumerateFiles(bin, "Game.Desktop.dll", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+            : null;
     }
 
     private static void CopyFolder(string from, string to)

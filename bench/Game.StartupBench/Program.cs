@@ -27,9 +27,10 @@ public static class Program
             Console.WriteLine("  prints the median warm start-up (in this process) and cold start-up (a new game process) to the loading scene's first frame");
             Console.WriteLine("Game.StartupBench --simulate [--cold-runs N] [--game PATH/Game.Desktop.dll]");
             Console.WriteLine("  prints the simulated seconds per wall second of the simulate command as a whole process, on a 20-row table");
-            Console.WriteLine("Game.StartupBench --main [--cold-runs N] [--game PATH/Game.Desktop.dll]");
+            Console.WriteLine("Game.StartupBench --main [--cold-runs N] [--game PATH/Game.Desktop.dll] [--play]");
             Console.WriteLine("  prints the median time from starting the play build's process to the main screen's first frame, against the game's");
-            Console.WriteLine("  own back end: a first start (guest login, headless) and a returning player's start, headless and (under a display) in the window");
+            Console.WriteLine("  own back end: a first start (guest login, headless) and a returning player's start, headless and (under a display) in the window;");
+            Console.WriteLine("  --play also starts the returning player's headless game through the README's play command, in turns with the straight start");
             return 0;
         }
         if (args.Contains("--simulate"))
@@ -46,7 +47,7 @@ public static class Program
         if (args.Contains("--main"))
         {
             var gameAt = Array.IndexOf(args, "--game");
-            return TryCount(args, "--cold-runs", 5, out var mainRuns) ? MainScreen.Run(mainRuns, gameAt >= 0 && gameAt + 1 < args.Length ? args[gameAt + 1] : null) : 1;
+            return TryCount(args, "--cold-runs", 5, out var mainRuns) ? MainScreen.Run(mainRuns, gameAt >= 0 && gameAt + 1 < args.Length ? args[gameAt + 1] : null, args.Contains("--play")) : 1;
         }
         if (!TryCount(args, "--runs", 20, out var runs) || !TryCount(args, "--cold-runs", 10, out var coldRuns))
         {

@@ -158,6 +158,8 @@ public static class Program
             double engineMs, engineCpuMs;
             bool msaa;
             int textureChanges, scissorChanges, nativeTextures, uploaded, width, height;
+            int groundCopied = 0, groundTaken = 0;
+            var recordedCopied = false;
             long allBytes, mainBytes;
             using (var app = DesktopApp.Start(options, Console.Error, out var code))
             {
@@ -188,6 +190,8 @@ public static class Program
                     var t = Stopwatch.GetTimestamp();
                     host.RunFrame();
                     times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                    groundCopied += host.Drawer.Stats.GroundCopied ? 1 : 0;
+                    groundTaken += host.Drawer.Stats.GroundTaken ? 1 : 0;
                 }
                 engineCpuMs = (ProcessorTime() - cpuBefore) / frames;
                 mainBytes = (GC.GetAllocatedBytesForCurrentThread() - mainBefore) / frames;
@@ -196,6 +200,7 @@ public static class Program
                 host.Drawer.Stats.Capture = quads;
                 host.RunFrame();
                 host.Drawer.Stats.Capture = null;
+                recordedCopied = host.Drawer.Stats.GroundCopied;
                 textureChanges = host.Drawer.Stats.TextureChanges;
                 scissorChanges = host.Drawer.Stats.ScissorChanges;
                 nativeTextures = host.Drawer.NativeTextureCount;
@@ -219,6 +224,9 @@ public static class Program
             Print($"render_{name}_texture_changes_per_frame", textureChanges, "changes");
             Print($"render_{name}_scissor_changes_per_frame", scissorChanges, "changes");
             Print($"render_{name}_gpu_textures", nativeTextures, $"textures (holding {uploaded} engine textures)");
+            // The ideal draws the recorded frame every time: a fair one where the measured frames mostly copied
+            // the kept ground too, and seldom drew it again.
+            Print($"render_{name}_ground_copied_frames", groundCopied, $"of {frames} measured frames (the kept picture drawn again in {groundTaken}; the recorded frame {(recordedCopied ? "copied it" : "drew every tile")})");
             Print($"render_{name}_engine_frame_median", engineMs, "ms");
             Print($"render_{name}_ideal_frame_median", idealMs, "ms");
             Print($"render_{name}_engine_over_ideal", engineMs / idealMs, "x");
@@ -337,6 +345,9 @@ public static class Program
                     writer.Write(q.Color.G);
                     writer.Write(q.Color.B);
                     writer.Write(q.Color.A);
+                    writer.Write((byte)q.Shape);
+                    writer.Write(q.InnerRadius);
+                    writer.Write(q.Segments);
                 }
             }
             var self = Environment.ProcessPath ?? "dotnet";
@@ -383,7 +394,8 @@ public static class Program
                 {
                     p[k] = new Vector2(reader.ReadSingle(), reader.ReadSingle());
                 }
-                quads.Add(new CapturedQuad(p[0], p[1], p[2], p[3], new Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), reader.ReadByte())));
+                var color = new Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), reader.ReadByte());
+                quads.Add(new CapturedQuad(p[0], p[1], p[2], p[3], color, (CapturedShape)reader.ReadByte(), reader.ReadSingle(), reader.ReadInt32()));
             }
         }
         var (ideal, idealCpu) = Ideal(quads, width, height, frames, warmup, spread: false);
@@ -419,7 +431,8 @@ public static class Program
 
     /// <summary>
     /// The bare loop: the recorded quads, each from the same small texture (or, <paramref name="spread"/>, each from its
-    /// own square of one large texture), in a plain window without multisampling.
+    /// own square of one large texture), in a plain window without multisampling. A recorded circle or ring is drawn
+    /// as the game has Raylib draw it, the same triangles from the same texture, so both sides send the driver alike.
     /// </summary>
     private static (double Median, double ProcessorMean) Ideal(List<CapturedQuad> quads, int width, int height, int frames, int warmup, bool spread)
     {
@@ -434,6 +447,7 @@ public static class Program
             var texture = RL.LoadTextureFromImage(image);
             RL.UnloadImage(image);
             RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+            RL.SetShapesTexture(texture, new Rectangle(0, 0, texture.Width, texture.Height));
             void Frame()
             {
                 RL.BeginDrawing();
@@ -444,6 +458,23 @@ public static class Program
                 foreach (var q in quads)
                 {
                     k++;
+                    if (q.Shape != CapturedShape.Quad)
+                    {
+                        Rlgl.End();
+                        var radius = (q.BottomRight.X - q.TopLeft.X) / 2f;
+                        var center = q.TopLeft + new Vector2(radius, radius);
+                        if (q.Shape == CapturedShape.Ring)
+                        {
+                            RL.DrawRing(center, q.InnerRadius, radius, 0f, 360f, q.Segments, q.Color);
+                        }
+                        else
+                        {
+                            RL.DrawCircleV(center, radius, q.Color);
+                        }
+                        Rlgl.SetTexture(texture.Id);
+                        Rlgl.Begin(DrawMode.Quads);
+                        continue;
+                    }
                     float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
                     if (big)
                     {

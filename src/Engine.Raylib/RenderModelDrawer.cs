@@ -25,6 +25,7 @@ public sealed class RenderModelDrawer : IDisposable
     private RenderWorld? _orderWorld;
     private IReadOnlyList<Renderer>? _order;
     private int _groundCovered;
+    private bool _tookGround;
     private int _groundWidth;
     private int _groundHeight;
     private (int X, int Y) _groundShift;
@@ -71,6 +72,7 @@ public sealed class RenderModelDrawer : IDisposable
         if (take)
         {
             TakeGround(renderers, camera, screenWidth, screenHeight);
+            _tookGround = true;
         }
         (_groundWorld, _groundWidth, _groundHeight) = (world, screenWidth, screenHeight);
     }
@@ -115,6 +117,7 @@ public sealed class RenderModelDrawer : IDisposable
     private void CopyGround(int width, int height)
     {
         var texture = _groundTarget!.Value.Texture;
+        Stats.GroundCopied = true;
         Stats.Texture(texture.Id);
         Stats.Quad(new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -153,6 +156,8 @@ public sealed class RenderModelDrawer : IDisposable
         var camera = world.MainCamera;
         _textures.UseForShapes();
         Stats.BeginFrame();
+        Stats.GroundTaken = _tookGround;
+        _tookGround = false;
         CulledLastFrame = 0;
         var first = 0;
         if (ReferenceEquals(_groundWorld, world) && (_groundWidth, _groundHeight) == (screenWidth, screenHeight))
@@ -317,17 +322,18 @@ public sealed class RenderModelDrawer : IDisposable
         {
             return;
         }
-        Stats.Texture(slot.Native.Id);
-        Stats.Quad(placement.Destination, placement.Origin, placement.Rotation, tint);
+        // A wholly transparent picture draws nothing; a trimmed one is drawn (and recorded) as its outline's pieces.
         if (outline.IsEmpty)
         {
             return;
         }
+        Stats.Texture(slot.Native.Id);
         if (outline.IsTrimmed)
         {
             DrawOutlined(slot.Native, source, placement, outline, tint);
             return;
         }
+        Stats.Quad(placement.Destination, placement.Origin, placement.Rotation, tint);
         RL.DrawTexturePro(slot.Native, source, placement.Destination, placement.Origin, placement.Rotation, tint);
     }
 
@@ -377,13 +383,18 @@ public sealed class RenderModelDrawer : IDisposable
         for (var q = 0; q < quads; q++)
         {
             var a = 2 * q + 1;
+            var last = Math.Min(a + 2, count - 1);
+            // Recorded as the piece it is, its corners in the order a bare loop sends a quad's (the same two triangles).
+            Stats.Quad(At(corners[0]), At(corners[last]), At(corners[a + 1]), At(corners[a]), tint);
             OutlineVertex(corners[0]);
             OutlineVertex(corners[a]);
             OutlineVertex(corners[a + 1]);
-            OutlineVertex(corners[Math.Min(a + 2, count - 1)]);
+            OutlineVertex(corners[last]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+
+        Vector2 At(Vector2 c) => topLeft + right * c.X + down * c.Y;
 
         void OutlineVertex(Vector2 c)
         {
@@ -391,7 +402,7 @@ public sealed class RenderModelDrawer : IDisposable
             var s = flipX ? 1f - c.X : c.X;
             var t = flipY ? 1f - c.Y : c.Y;
             Rlgl.TexCoord2f((x0 + s * sw) / width, (y0 + t * sh) / height);
-            var p = topLeft + right * c.X + down * c.Y;
+            var p = At(c);
             Rlgl.Vertex2f(p.X, p.Y);
         }
     }
@@ -467,8 +478,9 @@ public sealed class RenderModelDrawer : IDisposable
                     }
                     else
                     {
-                        Stats.Circle(center, radius, _textures.Shapes.Texture.Id, color);
-                        RL.DrawRing(center, MathF.Max(0f, radius - thickness), radius, 0f, 360f, CircleSegments, color);
+                        var inner = MathF.Max(0f, radius - thickness);
+                        Stats.Ring(center, inner, radius, CircleSegments, _textures.Shapes.Texture.Id, color);
+                        RL.DrawRing(center, inner, radius, 0f, 360f, CircleSegments, color);
                     }
                     break;
                 }

@@ -8,6 +8,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Growth;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
