@@ -67,6 +67,8 @@ public sealed class BattleMapSceneTests
     }
 }
 
+// The overlay exists only in a developer build; a release build has nothing behind the key.
+#if DEBUG
 /// <summary>The developer build's map overlay, behind its key.</summary>
 public sealed class MapGizmoLayerTests
 {
@@ -104,3 +106,4 @@ public sealed class MapGizmoLayerTests
         }
     }
 }
+#endif

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Engine.UI;
 using Engine.UI.Selectables;
+using Game.Framework.App;
+using Game.Game.MainScreens;
 using Game.Game.Progression;
 using Game.Game.Ranking;
 using Game.Game.Shop;
@@ -8,6 +10,7 @@ using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Services;
+using Game.Services.DevMode;
 
 namespace Game.Tests.Game.UICore;
 
@@ -40,9 +43,24 @@ public sealed partial class ScreenTextTests
         });
     }
 
+    // Buys the first gem pack that can be bought and reads its purchase question.
+    private static void PurchaseQuestion(GameHost host, GameApp app, UIMainNormalPresenter main, Action<string> scan, List<string> opened)
+    {
+        TourScreens.Press(host, main.btnShop!, 90);
+        var gemTab = app.uiManager!.GetTopPopup()!.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Tab" + PopupShop.GemTab);
+        TourScreens.Press(host, gemTab);
+        var pack = host.Runtime.FindObjectsOfType<ShopGemIAPPresenter>().First(p => p.packageId > 0 && p.cfg is not null && p.btnBuy is { Interactable: true } && p.GameObject.ActiveInHierarchy);
+        TourScreens.Press(host, pack.btnBuy!);
+        opened.Add("purchase=" + (app.uiManager!.GetTopPopup()?.Name ?? "none"));
+        scan("purchase");
+        Assert.Contains(host.Runtime.FindObjectsOfType<UiText>(), t => t.GameObject.ActiveInHierarchy && t.Text.Contains(StringHelper.ShopRewardIntToString(ShopRewardType.gem, pack.amount, "")!, StringComparison.Ordinal));
+        TourScreens.CloseAll(host, app);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English)]
     [InlineData(SystemLanguage.Japanese)]
+    [InlineData(SystemLanguage.Korean)]
     [InlineData(SystemLanguage.German)]
     public void No_screen_of_the_tour_shows_a_raw_key_or_id(SystemLanguage language)
     {
@@ -65,16 +83,12 @@ public sealed partial class ScreenTextTests
 
         var opened = TourScreens.Walk(host, app, main, Scan);
 
-        // The purchase question of a gem pack names the pack, not its key.
-        TourScreens.Press(host, main.btnShop!, 90);
-        var gemTab = app.uiManager!.GetTopPopup()!.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Tab" + PopupShop.GemTab);
-        TourScreens.Press(host, gemTab);
-        var pack = host.Runtime.FindObjectsOfType<ShopGemIAPPresenter>().First(p => p.packageId > 0 && p.cfg is not null && p.btnBuy is { Interactable: true } && p.GameObject.ActiveInHierarchy);
-        TourScreens.Press(host, pack.btnBuy!);
-        opened.Add("purchase=" + (app.uiManager!.GetTopPopup()?.Name ?? "none"));
-        Scan("purchase");
-        Assert.Contains(host.Runtime.FindObjectsOfType<UiText>(), t => t.GameObject.ActiveInHierarchy && t.Text.Contains(StringHelper.ShopRewardIntToString(ShopRewardType.gem, pack.amount, "")!, StringComparison.Ordinal));
-        TourScreens.CloseAll(host, app);
+        // The purchase question of a gem pack names the pack, not its key. Only a developer build takes payments on
+        // the desktop; a release build's packs cannot be bought, so there is no question to read.
+        if (ActivateDevMode.DeveloperBuild)
+        {
+            PurchaseQuestion(host, app, main, Scan, opened);
+        }
 
         // Every button opened its screen (the arena, without a service, its connection notice).
         Assert.DoesNotContain(opened, o => o.EndsWith("=none", StringComparison.Ordinal));
