@@ -4,6 +4,8 @@
 # main screen with its tabs, each closed again with Escape. Then the game is stopped, the service's store (in the
 # data folder) takes the player to stage 1-40 and defence wave 30 with raid and defence tickets, as that much play
 # would, and the next start visits the arena, defence and raid screens, plays a match of each and shoots its result.
+# The start-up questions (the terms in Korean, the privacy consent in the EU) are answered whenever the game's log
+# shows them, as their place in the first start differs from run to run.
 #
 # usage: scripts/window-tour.sh [--size WxH] [--dll PATH] [--seed N] [--lang LOCALE] [--steps FILE] OUTDIR
 #   --size  the virtual screen and window size (default 1280x720); presses are given for 1280x720 and scaled,
@@ -31,7 +33,7 @@ while (($# > 0)); do
         --steps) steps="$(cd "$(dirname "$2")" && pwd)/$(basename "$2")"; shift 2 ;;
         --lang) lang="$2"; shift 2 ;;
         --no-modes) modes=0; shift ;;
-        -h|--help) sed -n '2,18p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,19p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         -*) echo "unknown option: $1" >&2; exit 2 ;;
         *) break ;;
     esac
@@ -129,11 +131,13 @@ open_popups() {
     [[ -n "$last" ]] && echo "$last" | sed 's/.*(\([0-9]*\) open)/\1/' || echo 0
 }
 last_shown() { grep -o 'ui: show [^ ]*' "$log" 2>/dev/null | tail -1 | cut -d' ' -f3 || true; }
-# wait_for CONDITION SECONDS: polls a shell condition ten times a second.
+# wait_for CONDITION SECONDS: polls a shell condition ten times a second. The start-up questions (terms, consent)
+# can come up while the tour waits for something else, and nothing else answers until they are answered.
 wait_for() {
     local tries=$(($2 * 10))
     for _ in $(seq 1 "$tries"); do
         eval "$1" && return 0
+        questions
         sleep 0.1
     done
     return 1
@@ -153,9 +157,11 @@ key() {
     xdotool keyup "$1"
 }
 # back: closes the top popup with the back key, but only when one is open (on the bare main screen the back key
-# asks to quit); a quit question that turns up all the same is answered with the back key too.
+# asks to quit); a quit question that turns up all the same is answered with the back key too. The terms popup is
+# answered instead: the back key there ends the game.
 back() {
     local n
+    questions
     n=$(open_popups)
     if ((n > 0)); then
         key Escape
@@ -180,9 +186,55 @@ consent() {
     wait_for "[[ \"\$(last_shown)\" != GdprPopupStart* ]] || ((\$(open_popups) == 0))" 3 || true
     sleep 1
 }
+# terms: a game in Korean asks for two required ticks before its Confirm turns on; the second tick tells the
+# player, with the date, that they agreed to notices (an OK message over the terms). Where the popup comes in the
+# first start differs from run to run, so the tour answers it whenever the log shows it, as often as it comes.
+terms_seen=0
+terms() {
+    local n
+    n=$(grep -c 'ui: show TermAndConditionView' "$log" 2>/dev/null || true)
+    ((n > terms_seen)) || return 0
+    terms_seen=$n
+    sleep 0.8
+    shot terms
+    press 340 320
+    sleep 0.5
+    press 340 390
+    # The notice of the second tick, then Confirm; a tick a busy frame missed is pressed again.
+    for _ in 1 2 3; do
+        wait_for "[[ \"\$(last_shown)\" == PopupYesNoOk* ]]" 3 && break
+        press 340 390
+    done
+    sleep 0.8
+    shot terms-agreed
+    [[ "$(last_shown)" == PopupYesNoOk* ]] && press 640 440
+    sleep 0.8
+    press 640 520
+    wait_for "grep -q 'ui: close TermAndConditionView' '$log'" 5 || echo "terms: the popup stayed open" >&2
+    sleep 1
+}
+# questions: answers whichever start-up question is up (once each; the terms as often as they come).
+asking=0
+questions() {
+    ((asking)) && return 0
+    asking=1
+    terms
+    consent
+    asking=0
+}
+# unnotice: waits out the notice a locked tab answers with (it goes by itself after 2.5 s); a back key sent just as
+# it goes would close the panel under it instead. Any other popup over the panel is closed with the back key.
+unnotice() {
+    (($(open_popups) > 1)) || return 0
+    if [[ "$(last_shown)" == NotifyPresenter* ]]; then
+        wait_for "(( \$(open_popups) <= 1 ))" 5 || back
+    else
+        back
+    fi
+}
 # settle: closes every popup left open, so the next step starts from the main screen.
 settle() {
-    consent
+    questions
     for _ in 1 2 3 4 5 6; do
         (($(open_popups) == 0)) && return 0
         back
@@ -193,7 +245,7 @@ settle() {
 # its slide to end, then shoots it.
 open() {
     local before
-    consent
+    questions
     before=$(shown)
     press "$2" "$3"
     wait_for "(( \$(shown) > before ))" "${4:-3}" || echo "$1: no popup opened" >&2
@@ -203,25 +255,41 @@ open() {
 
 # tap NAME X Y [WAIT]: a press that opens no popup (a tab, a card), then a shot after WAIT seconds (default 1.5).
 tap() {
-    consent
+    questions
     press "$2" "$3"
     sleep "${4:-1.5}"
     shot "$1"
 }
 
-# The first start: story, title, guest question, then the main screen with the name popup over it.
+# The first start: story, title, guest question, then the main screen with the name popup over it. Each step waits
+# for the game's log to show its screen, so a slow start or a question before or after the story does not put the
+# presses out of step.
 wait_for "[[ -s '$log' ]]" 30 || true
-sleep 6
-consent
+wait_for "grep -q 'ui: show PopupStoryLine' '$log'" 60 || echo "story: not shown" >&2
+sleep 1.5
+questions
 shot story
-tap title 640 440 4
-tap guest-question 640 540 3
-tap loading 530 440 1.5
+press 640 440
+wait_for "grep -q 'ui: close PopupStoryLine' '$log'" 10 || echo "story: stayed open" >&2
+sleep 3
+questions
+shot title
+before=$(shown)
+press 640 540
+wait_for "(( \$(shown) > before )) && [[ \"\$(last_shown)\" == PopupYesNoOk* ]]" 10 || echo "guest-question: not shown" >&2
+sleep 0.8
+questions
+shot guest-question
+press 530 440
+sleep 1.5
+questions
+shot loading
 sleep 2
-consent
+questions
 shot loading-later
-sleep 10
-consent
+wait_for "grep -q 'ui: show PopupChangeName' '$log'" 60 || echo "main-first: no name popup" >&2
+sleep 1.5
+questions
 shot main-first
 press 640 318
 sleep 0.5
@@ -230,7 +298,7 @@ xdotool type --delay 120 "bwasd12"
 shot name-typed
 press 640 440
 # The rewards that are due follow the name, one at a time; the start-up notice comes last.
-consent
+questions
 wait_for "grep -q 'ui: show PopupFirstRewards' '$log'" 8 || echo "first-start-rewards: not shown" >&2
 sleep 0.8
 shot first-start-rewards
@@ -257,7 +325,7 @@ open equipment 1100 120
 for tab in 0 1 2 3 4 5; do
     tap "equipment-tab$tab" $((705 + tab * 101)) 119
     # A locked tab answers with a notice over the panel; it goes before the next tab.
-    (($(open_popups) > 1)) && back
+    unnotice
 done
 # The first weapon card opens its detail panel.
 tap equipment-tab0-again 705 119
@@ -438,7 +506,7 @@ shot arena
 # The arena's tabs: fight, records, rewards, shops.
 for tab in 1 2 3 4; do
     tap "arena-tab$tab" $((159 + tab * 180)) 111
-    (($(open_popups) > 1)) && back
+    unnotice
 done
 tap arena-tab0 159 111
 tap arena-challenge 743 188
@@ -451,7 +519,7 @@ home 640 492
 open defence 1100 509
 for tab in 1 2 3; do
     tap "defence-tab$tab" $((625 + tab * 180)) 116
-    (($(open_popups) > 1)) && back
+    unnotice
 done
 tap defence-tab0 625 116
 # From five waves below the highest, where a hero of this power soon falls.
@@ -469,7 +537,7 @@ home 640 492
 open raid 1100 412
 for tab in 1 2; do
     tap "raid-tab$tab" $((625 + tab * 180)) 116
-    (($(open_popups) > 1)) && back
+    unnotice
 done
 tap raid-tab0 625 116
 press 900 474

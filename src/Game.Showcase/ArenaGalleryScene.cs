@@ -7,6 +7,7 @@ using Game.Game.Arena;
 using Game.Game.Growth;
 using Game.Game.MainScreens;
 using Game.Game.Missions;
+using Game.Game.PlayFab;
 using Game.Game.Ranking;
 using Game.Game.UICore;
 using Game.Rules.PlayFab;
@@ -87,7 +88,7 @@ public sealed class ArenaGalleryDriver : Behaviour
         {
             held.setting.timeDontShowNotice = Runtime.Clock.UtcNow.ToLocalTime();
         }
-        if (Locator<GameApp>.Get(Runtime) is not { playfab: { } client } game || !client.player.isDownloadedData
+        if (Locator<GameApp>.Get(Runtime) is not { } game || game.playfab is not { } client || !client.player.isDownloadedData
             || Runtime.Scenes.GetSceneByName(StartupScenes.Progression) is null || UIManagers.Registered is not { } ui)
         {
             return;

@@ -125,6 +125,29 @@ public abstract class ClientTests(IStoreFactory factory) : IDisposable
     }
 
     [SkippableFact]
+    public async Task After_earlier_restarts_the_network_error_waits_the_longer_back_off_of_the_connection()
+    {
+        var game = GameWithSilentBackend();
+        var restarts = game.Controller.connection!.restarts;
+        // Three earlier runs ended on a network error: the next one waits 2 s doubled three times.
+        for (var i = 0; i < 3; i++)
+        {
+            restarts.Next("an earlier restart");
+        }
+
+        var failed = game.OnMain(() => game.Controller.Request<EmptyResult>(() => Task.FromException<EmptyResult>(new InvalidOperationException("down"))));
+        game.StepUntil(() => game.Runtime.FindObjectOfType<Game.Game.UICore.PopupNetworkError>() is { restartText: not null }, 2f);
+        game.StepSeconds(0.1f);
+        var popup = game.Runtime.FindObjectOfType<Game.Game.UICore.PopupNetworkError>()!;
+
+        Assert.Null(await failed);
+        Assert.True(game.Controller.isStopped);
+        Assert.Equal(16, popup.restartTime);
+        Assert.Equal(4, restarts.failures);
+        Assert.Equal("Reconnecting in 16", popup.restartText!.Text);
+    }
+
+    [SkippableFact]
     public async Task A_function_that_fails_on_the_server_returns_its_answer_and_stops_the_client()
     {
         var answer = JsonConvert.SerializeObject(new BackendEnvelope

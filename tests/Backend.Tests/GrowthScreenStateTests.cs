@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.UI.Selectables;
 using Game.Framework.Persistence;
 using Game.Game.Growth;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using R3;

@@ -488,6 +488,25 @@ public abstract class PlayTimeBoundTests(IStoreFactory factory) : ServiceTestBas
         Assert.Equal(kills + most, Held(player).kills);
     }
 
+    [SkippableFact]
+    public async Task Time_an_offline_claim_paid_is_not_play_as_well()
+    {
+        // Connected but sending nothing for half an hour: the offline reward pays that time, and a batch sent after
+        // the claim may not claim the same half hour's kills.
+        var service = NewService();
+        var player = await NewPlayer(service);
+        Assert.True((await Send(player, Batch())).result);
+        clock.Advance(TimeSpan.FromMinutes(30));
+        var claim = new OfflineFunctions.OfflineRequest { utcNow = clock.UtcNow, limitMult = 1, rateMult = 1 };
+        Assert.True((await Function<OfflineFunctions.OfflineResult>(player.client, "ClaimOfflineReward", claim)).gold > 0);
+        var kills = Held(player).kills;
+
+        await Send(player, Batch(Kills(1, 1, 100_000)));
+
+        var most = Math.Floor(PlayClock.Slack.TotalSeconds / PlayBudget.CampRefillSeconds * Capacity(service) + 1e-9);
+        Assert.Equal(kills + most, Held(player).kills);
+    }
+
     private static int NextLocation(global::Game.Rules.Configs.ConfigManager configs, int location)
     {
         var table = configs.normalModeConfigs;

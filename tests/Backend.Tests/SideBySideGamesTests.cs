@@ -3,6 +3,7 @@ using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 
 namespace Backend.Tests;
 

@@ -67,8 +67,8 @@ public sealed class TourTextTests(SqliteStoreFactory factory) : IClassFixture<Sq
         public Button? Button(string name) =>
             Game.Runtime.FindObjectsOfType<Button>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroying);
 
-        /// <summary>Presses and releases the pointer on the middle of the button, as a player's finger would.</summary>
-        public void Press(Button button)
+        /// <summary>Presses and releases the pointer on the middle of the button (or toggle), as a player's finger would.</summary>
+        public void Press(Selectable button)
         {
             var rect = ((RectTransform)button.Transform).WorldRect;
             var point = new Vector2(rect.XMin + rect.Width / 2f, Game.Runtime.Input.ScreenHeight - (rect.YMin + rect.Height / 2f));
@@ -140,6 +140,7 @@ public sealed class TourTextTests(SqliteStoreFactory factory) : IClassFixture<Sq
     [Theory]
     [InlineData("en-US")]
     [InlineData("ja-JP")]
+    [InlineData("ko-KR")]
     [InlineData("fr-FR")]
     [InlineData("de-DE")]
     [InlineData("es-ES")]
@@ -171,6 +172,10 @@ public sealed class TourTextTests(SqliteStoreFactory factory) : IClassFixture<Sq
                 Directory.Delete(folder, recursive: true);
             }
         }
+        if (culture.StartsWith("ko", StringComparison.Ordinal))
+        {
+            Assert.Contains("terms-agreed", t.visited);
+        }
         Assert.True(t.found.Count == 0, t.found.Count + " raw texts:\n" + string.Join("\n", t.found.Distinct()));
         Assert.True(t.misfits.Count == 0, t.misfits.Count + " labels out of their box:\n" + string.Join("\n", t.misfits));
     }
@@ -181,7 +186,21 @@ public sealed class TourTextTests(SqliteStoreFactory factory) : IClassFixture<Sq
     {
         var game = t.Open(folder, Engine.Application.RuntimePlatform.LinuxPlayer);
         game.Start();
-        t.StepUntil(() => t.Find<PopupStoryLine>() is not null, 30f, "the story");
+        // In Korean the terms come first: both required ticks, the notice the second one brings, then Confirm.
+        t.StepUntil(() => t.Find<PopupStoryLine>() is not null || t.Find<Game.Services.Nv.TermAndConditionView>() is not null, 30f, "the story");
+        if (t.Find<Game.Services.Nv.TermAndConditionView>() is { } terms)
+        {
+            t.StepSeconds(1f);
+            t.Scan("terms");
+            t.Press(terms.toggleUp!);
+            t.Press(terms.toggleDown!);
+            t.StepUntil(() => t.Button("Ok") is not null, 10f, "the terms' notice");
+            t.Scan("terms-agreed");
+            t.Click("Ok");
+            t.StepSeconds(0.5f);
+            t.Press(terms.btnConfirm!);
+            t.StepUntil(() => t.Find<PopupStoryLine>() is not null, 30f, "the story");
+        }
         t.StepSeconds(1f);
         t.Scan("story");
         t.Press(t.Find<PopupStoryLine>()!.popup!.btnClose[0]);

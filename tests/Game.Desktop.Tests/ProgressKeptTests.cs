@@ -1,6 +1,7 @@
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Microsoft.Data.Sqlite;
 

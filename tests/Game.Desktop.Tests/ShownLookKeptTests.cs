@@ -4,6 +4,7 @@ using Game.Framework.Services;
 using Game.Game.Growth;
 using Game.Game.MainScreens;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;

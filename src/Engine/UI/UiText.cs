@@ -269,7 +269,7 @@ public sealed class UiText : Graphic, ILayoutElement
             {
                 // One line a little smaller reads better than two in a box made for one; much smaller, it does not.
                 var single = settings with { Wrap = false };
-                var onLine = Largest(single, width, height, size, MathF.Max(floor, size * OneLineShare));
+                var onLine = Largest(single, width, height, size, MathF.Max(floor, MathF.Max(size * OneLineShare, MathF.Min(size, ReadableOneLine))));
                 if (Fits(single with { FontSize = onLine, Color = Color.White }, width, height))
                 {
                     (size, oneLine) = (onLine, true);
@@ -282,6 +282,10 @@ public sealed class UiText : Graphic, ILayoutElement
 
     // How far below the wrapped size a label made for one line still goes to stay on it.
     private const float OneLineShare = 0.75f;
+
+    // Nor does it go below this size to stay on one line: a small label a quarter smaller is hard to read, and two
+    // lines at its own size read better.
+    private const float ReadableOneLine = 12f;
 
     // The largest size from `from` down to `floor`, a pixel at a time, at which the text fits; `floor` when none does.
     private float Largest(TextSettings settings, float width, float height, float from, float floor)

@@ -207,8 +207,9 @@ public sealed partial class InventoryRules
 
     // ---- monster items for souls ----
 
+    // The price is worked in double: an int product wraps past 2^31, and a huge amount would then cost a few items.
     public bool IsCanBuySoul(int amountSoul) =>
-        amountSoul > 0 && inventory.GetInventoryItem(InventoryType.monster_item) is { } item && item.amount >= amountSoul * MONSTER_ITEMS_BUY_SOUL;
+        amountSoul > 0 && inventory.GetInventoryItem(InventoryType.monster_item) is { } item && item.amount >= (double)amountSoul * MONSTER_ITEMS_BUY_SOUL;
 
     public bool BuySoul(int amountSoul)
     {
@@ -217,7 +218,7 @@ public sealed partial class InventoryRules
             return false;
         }
         var item = inventory.GetInventoryItem(InventoryType.monster_item)!;
-        item.amount -= amountSoul * MONSTER_ITEMS_BUY_SOUL;
+        item.amount -= (double)amountSoul * MONSTER_ITEMS_BUY_SOUL;
         currency.Add(VirtualCurrency.SL, amountSoul, ChangeMoneySource.buy_soul);
         context.backend.AddCommand(CommandName.BuySoul, new BuySoulArgs { inventoryId = item.id, amount = amountSoul });
         return true;

@@ -67,8 +67,13 @@ public sealed partial class ResourceRules
         {
             return 0;
         }
+        // Levels past the whole numbers cannot be bought; a price past the largest number ends the count there.
+        if ((long)quest.level + addLevel > int.MaxValue)
+        {
+            return double.PositiveInfinity;
+        }
         var sum = 0.0;
-        for (var l = quest.level; l < quest.level + addLevel; l++)
+        for (var l = quest.level; l < quest.level + addLevel && double.IsFinite(sum); l++)
         {
             sum += ProgressionContext.Round((QuestCost?.CalculateRound(row.cost, l, 0) ?? row.cost) * buffDiv);
         }
@@ -76,7 +81,7 @@ public sealed partial class ResourceRules
     }
 
     /// <summary>Whether the levels reach the cost curve's cap; a curve without a cap (0) has no highest level.</summary>
-    public bool IsMaxLevel(string id, int addLevel) => QuestCap != 0 && (state.quests.GetQuest(id)?.level ?? 0) + addLevel >= QuestCap;
+    public bool IsMaxLevel(string id, int addLevel) => QuestCap != 0 && (long)(state.quests.GetQuest(id)?.level ?? 0) + addLevel >= QuestCap;
 
     public bool IsEnoughUpgradeQuest(string id, int addLevel, double buffDiv) =>
         addLevel > 0

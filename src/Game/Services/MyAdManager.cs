@@ -74,7 +74,10 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
     public int rewardedViews { get; private set; }
 
     /// <summary>A video is loaded and showable, and the back-end client is not in the middle of a server function.</summary>
-    public bool IsVideoAdsAvailable => rewardedAd is { } video && video.CanShowAd() && app?.playfab is not { isRunningFunction: true };
+    public bool IsVideoAdsAvailable => rewardedAd is { } video && video.CanShowAd() && functions is not { isRunningFunction: true };
+
+    // The back-end client, once the loading scene has made it.
+    private IServerFunctions? functions => app?.services.Get<IServerFunctions>(ServiceProvideOptions.nested);
 
     protected override void Awake()
     {
@@ -243,7 +246,7 @@ public sealed class MyAdManager : MonoBehaviourApp<GameApp>
             {
                 var views = ++statistic.watchMonsterAdsRx.Value;
                 // The service counts the view before the reward is claimed: this request goes ahead of the claim.
-                app.playfab?.ExecuteFunctionAsync("UpdateStatistic", new StatisticUpdate { StatisticName = nameof(StatisticType.watchMonsterAds), Value = views }).Forget("UpdateStatistic");
+                functions?.ExecuteFunctionAsync("UpdateStatistic", new StatisticUpdate { StatisticName = nameof(StatisticType.watchMonsterAds), Value = views }).Forget("UpdateStatistic");
             }
             MyFirebaseManager.LogEvtKestrane_watchAds();
             MyFirebaseManager.LogEvtKestrane_watchAds(adsType);

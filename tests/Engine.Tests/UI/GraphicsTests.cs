@@ -254,11 +254,13 @@ public sealed class GraphicsTests
     [InlineData("Der Shop ist auf diesem Gerät nicht verfügbar", 180, 46, 2)]
     // A box with room for three lines is made for several: its text wraps at its size.
     [InlineData("Opens at world 1 - stage 10", 180, 70, 2)]
-    public void A_label_that_shrinks_to_fit_stays_on_one_line_in_a_box_made_for_one(string text, float width, float height, int lines)
+    // A small label would go below a readable size to stay on one line: it wraps at its own size instead.
+    [InlineData("Invocation de casques niv. 1", 158, 40, 2, 13)]
+    public void A_label_that_shrinks_to_fit_stays_on_one_line_in_a_box_made_for_one(string text, float width, float height, int lines, float size = 18)
     {
         using var ui = new UiFixture();
         var label = ui.Add<UiText>("Label", 0, 0, width, height);
-        label.FontSize = 18;
+        label.FontSize = size;
         label.Bold = true;
         label.Text = text;
         label.ShrinkToFit = true;

@@ -9,14 +9,10 @@ namespace Game.Tests.Architecture;
 public sealed partial class FolderLayeringTests
 {
     /// <summary>
-    /// The pairs that still use each other both ways: the application object names the back-end client. The list only
-    /// shrinks: a new pair fails, and so does a listed pair that no longer uses each other both ways, so that it is
-    /// taken off.
+    /// The pairs that still use each other both ways: none. The list only shrinks: a new pair fails, and so does a
+    /// listed pair that no longer uses each other both ways, so that it is taken off.
     /// </summary>
-    private static readonly HashSet<(string, string)> StillBothWays =
-    [
-        ("Framework", "Game/PlayFab"),
-    ];
+    private static readonly HashSet<(string, string)> StillBothWays = [];
 
     [GeneratedRegex(@"^namespace (Game(?:\.\w+)*);", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();

@@ -11,9 +11,11 @@ public static partial class ScreenTexts
     // A key or id ("shop_gem_1", "text_popup_x"), a code name ("rubyKey", "(SpeedBuff)"), a player id (16
     // hexadecimal digits), a placeholder left unfilled, the table's fallback, a rank written as an English ordinal
     // in brackets, a bare letter-unit count ("x1a", "Buy (1a)"), one of a plural ("1 Ruby Keys"), none of something ("0 Ruby Keys"), a 12-hour clock with its
-    // 00 hour ("00:00 AM"), or the minutes played without their unit.
+    // 00 hour ("00:00 AM"), the minutes played without their unit, or an English ON/OFF after a label in a CJK
+    // script ("연출: ON").
     [GeneratedRegex(@"(?<![A-Za-z0-9])[a-z][a-z0-9]*(?:_[a-z0-9]+)+(?![A-Za-z0-9])|(?<![A-Za-z])[a-z]+[A-Z][A-Za-z]*(?![A-Za-z])|\([A-Z][a-z]+[A-Z][A-Za-z]*\)|(?<![0-9A-Za-z])[0-9A-F]{16}(?![0-9A-Za-z])|\{\d+\}|Missing text|Coming soon"
-        + @"|\[\d+(?:st|nd|rd|th)\]|\bx\d+[a-z]{1,2}\b|\(\d+(?:[.,]\d+)?[a-z]{1,2}\)|\b1 (?:Ruby Keys|Gems|Souls|Bones|Raid Tickets|Monster Items)\b|\b0 Ruby Keys?\b|\d\d:\d\d [AP]M\b|Play time: \d+$")]
+        + @"|\[\d+(?:st|nd|rd|th)\]|\bx\d+[a-z]{1,2}\b|\(\d+(?:[.,]\d+)?[a-z]{1,2}\)|\b1 (?:Ruby Keys|Gems|Souls|Bones|Raid Tickets|Monster Items)\b|\b0 Ruby Keys?\b|\d\d:\d\d [AP]M\b|Play time: \d+$"
+        + @"|[\p{IsHangulSyllables}\p{IsHiragana}\p{IsKatakana}\p{IsCJKUnifiedIdeographs}]\s*[:：]\s*(?:ON|OFF)\b")]
     public static partial Regex Raw();
 
     // Progress beside its goal ("893/500"); a count past its goal reads as done, never above it. Figures in letter

@@ -33,7 +33,18 @@ internal sealed class ClaimOfflineRewardFunction(BackendService service) : Playe
         // Counting starts afresh: however often the player claims, the minutes paid never exceed the time that passed.
         player.Offline.offlineTimeMinus = 0;
         player.Offline.SetCheckTime(now, force: true);
-        player.Save();
+        if (minutes <= 0)
+        {
+            player.Save();
+        }
+        else
+        {
+            // The time just paid as offline is not play too: a batch after the claim is credited from now, less the
+            // one flush interval the client may still have queued.
+            var clock = Commands.PlayClock.Read(player.Side(Commands.PlayClock.Key)?.Value, now).Within(now);
+            clock.SkipTo(now);
+            player.Save([new KeyValuePair<string, string>(Commands.PlayClock.Key, clock.ToText())]);
+        }
         return result;
     }
 }

@@ -41,9 +41,6 @@ public sealed class GameApp(EngineRuntime runtime, CipherKeys? keys = null, bool
 
     public ResourceManager resources { get; private set; } = null!;
 
-    /// <summary>The back-end client of the running game; null before the loading scene has made it.</summary>
-    public global::Game.Game.PlayFab.PlayFabController? playfab => services.Get<global::Game.Game.PlayFab.PlayFabController>(ServiceProvideOptions.nested);
-
     public LanguageConfigs language => configs.languageConfigs;
 
     // Keeps the texts of open screens in the chosen language; it lives as long as the application object.

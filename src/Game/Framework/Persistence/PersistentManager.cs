@@ -46,7 +46,7 @@ public sealed class PersistentManager : PesistentManagerBase, IPlayerModelSource
     public PlayTimeRewardModel playTimeRewardModel = null!;
 
     /// <summary>The player as the back end knows them for this run; made afresh with the models, never stored.</summary>
-    public global::Game.Game.PlayFab.PlayFabPlayerModel player { get; private set; } = new();
+    public PlayFabPlayerModel player { get; private set; } = new();
 
     /// <summary>The defence match the room client found; not stored.</summary>
     public DefenseModeMatchModel? defenseMatch;
@@ -76,7 +76,7 @@ public sealed class PersistentManager : PesistentManagerBase, IPlayerModelSource
     /// </summary>
     public void Init(bool reset)
     {
-        player = new global::Game.Game.PlayFab.PlayFabPlayerModel();
+        player = new PlayFabPlayerModel();
         Register();
         LoadData(reset);
         if (authen.EnsureDeviceId())

@@ -330,7 +330,7 @@ public class PesistentManagerBase
     /// <summary>A login worth keeping: an id of a sane length, and in the guest form for a guest.</summary>
     private static bool Usable(AuthenType type, string customId) =>
         customId.Length is > 0 and <= MaxCustomIdLength && Enum.IsDefined(type)
-        && (type != AuthenType.Anonymous || global::Game.Game.PlayFab.PlayFabController.IsGuestId(customId));
+        && (type != AuthenType.Anonymous || GuestId.Is(customId));
 
     private const int MaxCustomIdLength = 256;
 

@@ -9,6 +9,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Growth;
 using Game.Game.Hero;
+using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
@@ -154,7 +155,7 @@ public sealed class ArenaChallengePanel : Presenter<GameApp>
     /// <summary>Opens the duel on the service, then loads the arena; a refusal keeps the player here with a notice.</summary>
     public async Task StartDuel()
     {
-        if (_starting || opponentData is not { } opponent || app is not { playfab: { } client } game)
+        if (_starting || opponentData is not { } opponent || app is not { } game || game.playfab is not { } client)
         {
             return;
         }

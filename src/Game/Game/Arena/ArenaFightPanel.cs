@@ -9,6 +9,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Growth;
+using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
@@ -154,7 +155,7 @@ public sealed class ArenaFightPanel : Presenter<GameApp>
 
     public async Task GetOpenerText()
     {
-        if (app is not { playfab: { } client } game)
+        if (app is not { } game || game.playfab is not { } client)
         {
             return;
         }

@@ -2,6 +2,7 @@ using Engine.UI;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Resources;
+using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using R3;

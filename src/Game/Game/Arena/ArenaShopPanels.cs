@@ -4,6 +4,7 @@ using Foundation.Reactive;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using R3;
@@ -86,6 +87,8 @@ public sealed class ArenaSoulShop : Presenter<GameApp>
 {
     public Transform?[] itemContainers = new Transform?[2];
     public UiText?[] resetTexts = new UiText?[2];
+    /// <summary>The line each list shows in place of packs when its period offers none.</summary>
+    public GameObject?[] emptyTexts = new GameObject?[2];
     public Template? soulShopItemTemplate;
 
     protected override void Start()
@@ -103,7 +106,12 @@ public sealed class ArenaSoulShop : Presenter<GameApp>
             var index = (int)period;
             if (index < itemContainers.Length)
             {
-                ArenaShopText.Fill<string, ArenaShopItemSoul>(this, itemContainers[index], soulShopItemTemplate, ArenaShopRules.SoulPacks(table, period), (r, id) => r.itemId = id);
+                var packs = ArenaShopRules.SoulPacks(table, period);
+                ArenaShopText.Fill<string, ArenaShopItemSoul>(this, itemContainers[index], soulShopItemTemplate, packs, (r, id) => r.itemId = id);
+                if (index < emptyTexts.Length)
+                {
+                    emptyTexts[index]?.SetActive(packs.Count == 0);
+                }
             }
             var counter = game.persistents.arenaMode.GetSoulBuyCount(period)!;
             var limit = ArenaShopRules.Limit(game.configs, period);

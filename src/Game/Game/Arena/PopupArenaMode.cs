@@ -3,6 +3,7 @@ using Engine.UI;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -85,7 +86,7 @@ public sealed class PopupArenaMode : SidePopup
     }
 
     private (IProgressionBackend backend, ProgressionState state)? Calls() =>
-        app is { playfab: { } client } game ? (ArenaCalls.Backend(game, client), ArenaCalls.State(game)) : null;
+        app is { } game && game.playfab is { } client ? (ArenaCalls.Backend(game, client), ArenaCalls.State(game)) : null;
 
     /// <summary>The period claim; daily popup first, then the weekly one.</summary>
     public async Task ClaimDaily()

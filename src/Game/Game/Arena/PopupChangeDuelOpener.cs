@@ -76,7 +76,7 @@ public sealed class PopupChangeDuelOpener : Presenter<GameApp>, ISimplePopup
 
     public async Task Change()
     {
-        if (_busy.Value || app is not { playfab: { } client } game)
+        if (_busy.Value || app is not { } game || game.playfab is not { } client)
         {
             return;
         }

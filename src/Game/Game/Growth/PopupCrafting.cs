@@ -6,6 +6,7 @@ using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Framework.App;
 using Game.Framework.Services;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;

@@ -1,3 +1,4 @@
+using Game.Framework.Persistence;
 using Game.Game.PlayFab;
 using Game.Rules.Hero;
 using Game.Rules.Models;

@@ -8,6 +8,7 @@ using Game.Framework.Presenters;
 using Game.Framework.Services;
 using Game.Game.Growth;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -81,6 +82,10 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>, IMainScr
         if (manager is not null)
         {
             manager.isEmptyPopupRx.Value = empty;
+            if (!empty)
+            {
+                ClearItemDrops();
+            }
         }
         KeepCurrencyOverSidePanels();
     }
@@ -310,6 +315,23 @@ public sealed partial class UIMainNormalPresenter : Presenter<GameApp>, IMainScr
             return;
         }
         Notify(text);
+    }
+
+    // A panel that opens over the field takes the drop notices still showing with it, as no new one shows over a
+    // panel: left standing, they would straddle its edge.
+    private void ClearItemDrops()
+    {
+        if (containerNotify is null)
+        {
+            return;
+        }
+        for (var i = 0; i < containerNotify.ChildCount; i++)
+        {
+            if (containerNotify.GetChild(i) is { } notice && !notice.GameObject.IsDestroying)
+            {
+                Destroy(notice.GameObject);
+            }
+        }
     }
 
     private void Notify(string text) =>

@@ -7,6 +7,7 @@ using Game.Framework.Resources;
 using Game.Framework.Services;
 using Game.Game.Combat;
 using Game.Game.Combat.AI;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.RealTime;
 using Game.Game.UICore;

@@ -1,6 +1,7 @@
 using Game.Framework.App;
 using Game.Framework.Services;
 using Game.Game.Hero;
+using Game.Game.PlayFab;
 using Game.Rules.Hero;
 using Game.Rules.Progression;
 

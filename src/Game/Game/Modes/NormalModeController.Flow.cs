@@ -6,6 +6,7 @@ using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
 using Game.Game.Combat;
+using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.Modes;

@@ -23,7 +23,7 @@ public sealed partial class NormalModeController
     public void OnEnemyHit(Actor enemy)
     {
         var game = app;
-        if (game?.playfab is null || rewards is null)
+        if (game?.playfab is not { } playfab || rewards is null)
         {
             return;
         }
@@ -36,7 +36,7 @@ public sealed partial class NormalModeController
             BattleVFXSpawner.SpawnCoinHit(enemy.Transform.Position);
         }
         game.persistents.currency.Add(VirtualCurrency.GD, amount, ChangeMoneySource.hit_monster);
-        game.playfab.AddCommandMonsterKillOwned(NewRecord(s, amount));
+        playfab.AddCommandMonsterKillOwned(NewRecord(s, amount));
     }
 
     private MonsterKillArgs NewRecord(INormalModeStats s, double gold) => new()

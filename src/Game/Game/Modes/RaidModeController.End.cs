@@ -1,6 +1,7 @@
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;

@@ -1,5 +1,6 @@
 using Foundation.Logging;
 using Game.Extentions;
+using Game.Framework.Persistence;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
 using Game.Services;

@@ -1,3 +1,4 @@
+using Game.Framework.Persistence;
 using Game.Rules.Models;
 
 namespace Game.Game.PlayFab;
@@ -62,9 +63,9 @@ public sealed partial class PlayFabController
     }
 
     /// <summary>A new guest credential: 32 lower-case hexadecimal digits from a fresh GUID.</summary>
-    public static string NewGuestId() => Guid.NewGuid().ToString("N");
+    public static string NewGuestId() => GuestId.New();
 
-    public static bool IsGuestId(string? id) => id is { Length: 32 } && id.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
+    public static bool IsGuestId(string? id) => GuestId.Is(id);
 
     public Task<Dictionary<string, string>> PreloadTitleData() => loader.PreloadTitleData();
 

@@ -1,4 +1,5 @@
 using Game.Rules.PlayFab;
+using Game.Services;
 
 namespace Game.Game.PlayFab;
 
@@ -43,6 +44,8 @@ public sealed partial class PlayFabController
         }
         return await requests.ExecuteFunctionAsync(functionName, parameter, updateFlags);
     }
+
+    Task<ExecuteFunctionResult?> IServerFunctions.ExecuteFunctionAsync(string functionName, object? parameter) => ExecuteFunctionAsync(functionName, parameter);
 
     /// <summary>
     /// As <see cref="ExecuteFunctionAsync(string, object?, UpdateFlags, bool)"/>, the result read as

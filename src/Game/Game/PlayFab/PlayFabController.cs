@@ -2,8 +2,10 @@ using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Persistence;
 using Game.Framework.Services;
+using Game.Game.UICore;
 using Game.Rules.PlayFab;
 using Game.Rules.Progression;
+using Game.Services;
 using R3;
 
 namespace Game.Game.PlayFab;
@@ -13,7 +15,7 @@ namespace Game.Game.PlayFab;
 /// application's registry, runs the start-up load and the background loops, and queues every server function.
 /// Any failure stops it for good and puts the network-error notice in front of the player; only a restart goes on.
 /// </summary>
-public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
+public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>, INetworkErrorBackend, IServerFunctions
 {
     public const int INTERVAL_PLAYER_DATA = 2;
     public const int INTERVAL_CHARACTER_DATA = 60;
@@ -155,6 +157,8 @@ public sealed partial class PlayFabController : MonoBehaviourApp<GameApp>
     /// dropped, since they rest on a state the service does not hold.
     /// </summary>
     public void ClearAndStop() => requests.Stop();
+
+    float? INetworkErrorBackend.NextRestartWait(string reason) => connection?.restarts.Next(reason);
 
     internal void ShowNotice(BackendNotice notice) => requests.ShowNotice(notice);
 

@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

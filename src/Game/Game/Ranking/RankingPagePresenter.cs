@@ -4,6 +4,7 @@ using Foundation.Reactive;
 using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Game.PlayFab;
 using Game.Rules.Extentions;
 using Game.Rules.Models;
 using R3;
@@ -80,7 +81,7 @@ public sealed class RankingPagePresenter : Presenter<GameApp>
 
     public async Task Refresh()
     {
-        if (app is not { playfab: { } client } game)
+        if (app is not { } game || game.playfab is not { } client)
         {
             return;
         }

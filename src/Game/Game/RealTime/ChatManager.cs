@@ -3,6 +3,7 @@ using System.Text;
 using Foundation.Async;
 using Foundation.Logging;
 using Game.Framework.App;
+using Game.Game.PlayFab;
 using Game.Rules.Chat;
 using Game.Rules.Extentions;
 using Game.Rules.Models;

@@ -62,11 +62,10 @@ public sealed class GameRoomMatchHost(GameApp app, EngineRuntime runtime, Func<M
     /// <summary>The controller's client and host in the running game; none while the host gives no room service.</summary>
     public static (RoomClient client, IRoomMatchHost host, RoomAppSettings settings, int logicBuildNumber, GameRandom random)? TryCreate(PhotonController controller)
     {
-        if (controller.app is not { } app || app.playfab?.connection?.rooms is not { } rooms)
+        if (controller.app is not { } app || app.playfab is not { } playfab || playfab.connection?.rooms is not { } rooms)
         {
             return null;
         }
-        var playfab = app.playfab;
         var client = new RoomClient(rooms.transports, () => playfab.backend?.sessionTicket)
         {
             nickName = app.persistents.player.userNameRx.Value ?? "",

@@ -11,6 +11,7 @@ using Game.Extentions;
 using Game.Framework.App;
 using Game.Framework.Presenters;
 using Game.Game.Growth;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.UICore;
 using Game.Rules.Configs;
@@ -82,13 +83,14 @@ public sealed class ContainerSelectGachaPresenter : Presenter<GameApp>
 
     public Dictionary<InventoryType, string> gachaNames { get; } = new()
     {
-        [InventoryType.weapon] = LanguageConfigs.Localize("text_popup_equip_header_weapon", "WEAPON"),
-        [InventoryType.armor] = LanguageConfigs.Localize("text_popup_equip_header_armor", "ARMOR"),
-        [InventoryType.helmet] = LanguageConfigs.Localize("text_popup_equip_header_helmet", "HELMET"),
+        // Names that stand inside a sentence, not the panels' upper-case headers.
+        [InventoryType.weapon] = LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_weapon", "Weapon"),
+        [InventoryType.armor] = LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_armor", "Armor"),
+        [InventoryType.helmet] = LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_helmet", "Helmet"),
         [InventoryType.soul_lantern] = LanguageConfigs.Localize("text_popup_lantern_tab_soul", "Soul lanterns"),
         [InventoryType.ancient_lantern] = LanguageConfigs.Localize("text_popup_lantern_tab_ancient", "Ancient lanterns"),
-        [InventoryType.demon] = LanguageConfigs.Localize("text_popup_companions_header_demon", "DEMON"),
-        [InventoryType.fellow] = LanguageConfigs.Localize("text_popup_companions_header_fellow", "FELLOW"),
+        [InventoryType.demon] = LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_demon", "Demon"),
+        [InventoryType.fellow] = LanguageConfigs.Localize("text_popup_characterstat_tab_power_stat_source_fellow", "Fellow"),
     };
 
     public string descGacha { get; } = "Do you want to summon {0} {1}?";

@@ -3,6 +3,7 @@ using Engine.UI.Selectables;
 using Foundation.Async;
 using Game.Extentions.Widgets;
 using Game.Framework.App;
+using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;

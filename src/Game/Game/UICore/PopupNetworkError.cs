@@ -4,6 +4,7 @@ using Engine.UI.Selectables;
 using Foundation.Logging;
 using Game.Framework.App;
 using Game.Framework.Presenters;
+using Game.Framework.Services;
 using Game.Rules.Configs;
 using Game.Rules.Extentions;
 using Game.Rules.PlayFab;
@@ -40,13 +41,15 @@ public sealed class PopupNetworkError : Presenter<GameApp>
         Log.Info(StringHelper.Format("NetworkError: {0}", errorTypeRx.Value));
         errorTypeRx.Subscribe(this, static (type, p) => p.OnKind(type)).AddTo(bindingContext);
         _startSecond = (int)Runtime.Time.Time;
-        if (errorTypeRx.Value is not (NetworkErrorType.Maintenance or NetworkErrorType.KickOutByOther) && app?.playfab?.connection is { } connection && restartTime > 0)
+        var backend = app?.services.Get<INetworkErrorBackend>(ServiceProvideOptions.nested);
+        if (errorTypeRx.Value is not (NetworkErrorType.Maintenance or NetworkErrorType.KickOutByOther) && restartTime > 0
+            && backend?.NextRestartWait("restarting after a network error") is { } wait)
         {
             // A failure that comes back at every run waits longer each time, up to the cap, instead of restarting in a loop.
-            restartTime = Math.Max(restartTime, (int)MathF.Ceiling(connection.restarts.Next("restarting after a network error")));
+            restartTime = Math.Max(restartTime, (int)MathF.Ceiling(wait));
         }
         _countDownFormat = LanguageConfigs.Localize("text_popup_network_error_count_down", "Reconnecting in {0}");
-        app?.playfab?.ClearAndStop();
+        backend?.ClearAndStop();
         closeButton?.OnClick.AddListener(() => _ = Finalize());
         ShowCountDown();
     }

@@ -356,6 +356,11 @@ public static class ArenaTemplates
         Text("Monthly", rect, 582, 0, 566, 30, T("text_popup_arena_text_soulshop_monthly", "Monthly packs"), 18, Muted);
         shop.itemContainers = [List("WeeklyPacks", rect, 0, 34, 566, 400).content, List("MonthlyPacks", rect, 582, 34, 566, 400).content];
         shop.resetTexts = [Text("WeeklyReset", rect, 0, 440, 566, 70, "", 16, UiKit.Text), Text("MonthlyReset", rect, 582, 440, 566, 70, "", 16, UiKit.Text)];
+        shop.emptyTexts =
+        [
+            Text("WeeklyEmpty", rect, 0, 200, 566, 60, T("text_popup_shop_text_offer_empty", "No offers right now"), 20, Muted, TextAnchor.MiddleCenter).GameObject,
+            Text("MonthlyEmpty", rect, 582, 200, 566, 60, T("text_popup_shop_text_offer_empty", "No offers right now"), 20, Muted, TextAnchor.MiddleCenter).GameObject,
+        ];
         shop.soulShopItemTemplate = Template("ArenaShopItemSoul", SoulRow);
         return shop;
     }

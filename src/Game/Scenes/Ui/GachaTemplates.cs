@@ -81,7 +81,7 @@ public static class GachaTemplates
             var label = button.GameObject.AddComponent<ButtonSelectGachaPresenter>();
             label.btnSelect = button;
             label.inventoryType = kinds[i];
-            label.txtLevel = ButtonText(button);
+            label.txtLevel = Padded(button);
             label.txtLevel.Color = new Color(0.1f, 0.1f, 0.14f);
             page.buttonItems.Add(button);
             page.goSelects.Add(Panel("KindSelected" + i, rect, i * 180, 42, 170, 4, UiKit.Gold).GameObject);
@@ -91,10 +91,10 @@ public static class GachaTemplates
         page.cvsAuto = toggles.GameObject.AddComponent<Canvas>();
         page.sprOn = null;
         page.btnAnim = Btn("Anim", toggles, 0, 0, 146, 40, "", Accent, 13);
-        page.txtAnim = ButtonText(page.btnAnim);
+        page.txtAnim = Padded(page.btnAnim);
         page.imgAnim = page.btnAnim.GameObject.GetComponent<Image>();
         page.btnAuto = Btn("Auto", toggles, 154, 0, 146, 40, "", Accent, 13);
-        page.txtAuto = ButtonText(page.btnAuto);
+        page.txtAuto = Padded(page.btnAuto);
         page.imgAuto = page.btnAuto.GameObject.GetComponent<Image>();
         return page;
     }

@@ -333,7 +333,8 @@ public static class MissionTemplates
         mail.parentRewardsOne = At("RewardsOne", detail.Transform, (detailWidth - 150) / 2, 280, 150, 90);
         var many = At("RewardsMany", detail.Transform, 16, 280, detailWidth - 32, 190);
         var grid = many.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(130, 90);
+        // The reward cell's own size: a narrower cell pulls its right-aligned amount in under the icon.
+        grid.CellSize = new Vector2(150, 90);
         grid.Spacing = new Vector2(8, 8);
         mail.parentRewardsMany = many;
         Text("ExpireHeading", detail.Transform, 16, 478, 150, 30, T("text_popup_mailbox_expire", "Expires in"), 17, Muted);

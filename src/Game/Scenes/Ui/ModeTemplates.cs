@@ -106,7 +106,8 @@ public static class ModeTemplates
         raid.txtRaidGem = Balance(content, 360, "raidgem");
         raid.txtRaidTicket = Balance(content, 520, "raidticket");
         Text("GenLabel", content, 20, 56, 260, 32, T("text_popup_raid_text_nextresources", "Next resources in"), 18, Muted);
-        raid.txtTimeGenResource = Text("GenTime", content, 230, 56, 200, 32, "--/--", 20, UiKit.Text);
+        // The time stands after the whole width of its label, which a long translation fills.
+        raid.txtTimeGenResource = Text("GenTime", content, 290, 56, 200, 32, "--/--", 20, UiKit.Text);
         raid.btnClaimResource = Painted(Btn("Claim", content, Width - 220, 54, 200, 36, T("text_common_ui_btn_claim", "Claim"), Good, 18));
         var tabs = Tabs(content, 98, [T("text_popup_raid_tab_fight", "Fight"), T("text_popup_raid_tab_trophies", "Trophies"), T("text_popup_raid_tab_ticket", "Tickets")]);
         raid.tab = TabBar(content.GameObject, [.. tabs.Select(t => t.tab)]);
@@ -148,6 +149,8 @@ public static class ModeTemplates
         fight.inputRaidId = input;
         var join = Painted(Btn("Join", page, 340, 416, w - 360, 56, T("text_popup_raid_btn_joinraid", "JOIN RAID"), Accent, 20));
         fight.btnJoinRaid = join;
+        // The label keeps to the part of the button left of the ticket cost.
+        ButtonText(join).RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-38, 0), new Vector2(-100, 0));
         Icon("JoinCostIcon", join.Transform, TopLeft, new Vector2(w - 420, -28), new Vector2(26, 26), CurrencyIcon("raidticket"));
         fight.txtCost.Add(Text("JoinCost", join.Transform, w - 402, 0, 40, 56, "0", 18, UiKit.Text));
     }
@@ -214,7 +217,9 @@ public static class ModeTemplates
         row.sprTrophy = sprites;
         Panel("Band", rowImage.Transform, 0, 0, 6, 96, RarityColors[rarity]);
         row.imgTrophyType = [Icon("Trophy", rowImage.Transform, TopLeft, new Vector2(52, -48), new Vector2(72, 72), TrophyPicture(1))];
-        Text("Rarity", rowImage.Transform, 96, 6, 120, 24, ((RarityType)rarity).ToString().ToUpperInvariant(), 15, RarityColors[rarity]).Bold = true;
+        // The rarity in the player's language, not its code name.
+        var rarityName = ((RarityType)rarity).ToString();
+        Text("Rarity", rowImage.Transform, 96, 6, 146, 24, T("text_popup_raid_text_rarity_" + rarityName, char.ToUpperInvariant(rarityName[0]) + rarityName[1..]), 15, RarityColors[rarity]).Bold = true;
         row.txtLevel = Text("Level", rowImage.Transform, 96, 30, 130, 28, "", 20, UiKit.Text);
         row.imgGenIcon = Icon("GenIcon", rowImage.Transform, TopLeft, new Vector2(108, -76), new Vector2(24, 24), CurrencyIcon("gold"));
         row.sprGenTypes =

@@ -201,7 +201,7 @@ public static class ShopTemplates
             offer.txtTimeEnd = Text("TimeEnd", row.rect, 330, 8, 160, 26, "", 16, Warn);
             offer.txtBenefit = Text("Benefit", row.rect, 16, 34, row.width - 260, 110, "", 15, UiKit.Text, TextAnchor.UpperLeft);
             offer.btnBuy = Btn("Buy", row.rect, row.width - 220, 40, 204, 70, "", Good, 19);
-            offer.txtCost = ButtonText(offer.btnBuy);
+            offer.txtCost = Padded(offer.btnBuy);
         }
     }
 

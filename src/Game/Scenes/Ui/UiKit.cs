@@ -167,6 +167,14 @@ public static class UiKit
 
     public static UiText ButtonText(Button button) => button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!;
 
+    /// <summary>A flat button's label, kept off its edges so that one that shrinks to fit does not run into them.</summary>
+    public static UiText Padded(Button button)
+    {
+        var label = ButtonText(button);
+        label.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-12, 0));
+        return label;
+    }
+
     /// <summary>
     /// Puts the icon of the currency a cost button spends ahead of its figure, and moves <paramref name="cost"/>
     /// right of it, so the button says what it takes as well as how much.

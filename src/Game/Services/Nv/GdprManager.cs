@@ -267,7 +267,7 @@ public sealed class GdprManager : MonoBehaviourApp<GameApp>
         var removed = false;
         try
         {
-            var result = app?.playfab is { } client
+            var result = app?.services.Get<IServerFunctions>(ServiceProvideOptions.nested) is { } client
                 ? await client.ExecuteFunctionAsync(RemoveAccountFunction, new { confirm = true }).ConfigureAwait(true)
                 : null;
             removed = result is { Error: null };

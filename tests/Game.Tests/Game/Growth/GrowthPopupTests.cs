@@ -1,8 +1,8 @@
 using Engine.Mathematics;
 using Engine.UI.Selectables;
+using Game.Framework.Persistence;
 using Game.Game.Configs;
 using Game.Game.Growth;
-using Game.Game.PlayFab;
 using Game.Rules.Configs;
 using Game.Rules.Models;
 using Game.Rules.PlayFab;

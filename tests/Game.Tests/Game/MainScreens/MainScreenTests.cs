@@ -503,6 +503,23 @@ public sealed class MainScreenTests
     }
 
     [Fact]
+    public void A_drop_notice_still_floating_when_a_panel_opens_goes_with_it()
+    {
+        using var game = new MainGame();
+        var main = game.Main!;
+        game.App.persistents.inventory.AddMonsterItem(1, 1, 1);
+        main.OnCollectItem(global::Game.Rules.Models.InventoryModel.MonsterItemId(1, 1), 1);
+        game.Host.Host.Step(2);
+        Assert.Single(main.containerNotify!.GetComponentsInChildren<NotifyPresenter>());
+
+        EngineContext.Start(game.Host.Runtime, () => { main.ShowEquip(global::Game.Rules.Models.InventoryType.weapon); return 0; });
+        game.Host.Host.Step(5);
+
+        Assert.False(game.App.uiManager!.IsEmptyPopup);
+        Assert.Empty(main.containerNotify.GetComponentsInChildren<NotifyPresenter>());
+    }
+
+    [Fact]
     public void Rebinding_the_stage_label_follows_the_current_location()
     {
         using var game = new MainGame();

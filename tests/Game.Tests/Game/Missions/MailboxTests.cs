@@ -97,6 +97,24 @@ public sealed class MailboxTests
     }
 
     [Fact]
+    public void An_amount_in_the_reward_grid_stays_right_of_its_icon()
+    {
+        using var game = new UiGame();
+        var (tab, _) = Open(game, Mail(game, 1, new() { ["gem"] = "100", ["gold"] = "25000" }));
+        game.Step(2);
+
+        var cells = tab.parentRewardsMany!.GetComponentsInChildren<global::Game.Game.Growth.CommonRewardPresent>(true);
+        Assert.Equal(2, cells.Length);
+        foreach (var cell in cells)
+        {
+            var icon = ((Engine.UI.RectTransform)cell.GetComponent<global::Game.Game.Progression.RewardRowLook>()!.imgIcon!.Transform).WorldRect;
+            var amount = ((Engine.UI.RectTransform)cell.txtAmount!.Transform).WorldRect;
+            // "x25,000" is drawn right-aligned across its whole box, so the box may not reach under the icon.
+            Assert.True(amount.XMin >= icon.XMax, $"{cell.txtAmount.Text}: its box starts at {amount.XMin}, the icon ends at {icon.XMax}");
+        }
+    }
+
+    [Fact]
     public void A_refused_claim_keeps_the_mail_grants_nothing_and_shows_the_reason()
     {
         using var game = new UiGame();

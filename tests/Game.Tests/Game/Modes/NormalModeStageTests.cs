@@ -1,5 +1,6 @@
 using Game.Game.Combat;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Rules.Models;
 using Game.Rules.Modes;
 

@@ -1,5 +1,6 @@
 using Game.Framework.Services;
 using Game.Game.Modes;
+using Game.Game.PlayFab;
 using Game.Game.Progression;
 using Game.Game.StateMachine;
 using Game.Rules.Hero;

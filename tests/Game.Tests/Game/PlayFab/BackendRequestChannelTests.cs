@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Framework.Persistence;
 using Game.Game.PlayFab;
 using Game.Rules.PlayFab;
 using Game.Services;

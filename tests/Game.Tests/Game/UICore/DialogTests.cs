@@ -1,3 +1,4 @@
+using Game.Game.PlayFab;
 using Game.Game.UICore;
 using Game.Rules.PlayFab;
 

@@ -60,6 +60,7 @@ public sealed partial class ScreenTextTests
     [Theory]
     [InlineData(SystemLanguage.English)]
     [InlineData(SystemLanguage.Japanese)]
+    [InlineData(SystemLanguage.Korean)]
     [InlineData(SystemLanguage.German)]
     public void No_screen_of_the_tour_shows_a_raw_key_or_id(SystemLanguage language)
     {

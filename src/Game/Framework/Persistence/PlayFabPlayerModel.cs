@@ -1,7 +1,7 @@
 using Game.Rules.PlayFab;
 using R3;
 
-namespace Game.Game.PlayFab;
+namespace Game.Framework.Persistence;
 
 /// <summary>The player as the back end knows them for this run; never stored on the device.</summary>
 public sealed class PlayFabPlayerModel
