@@ -146,6 +146,8 @@ public sealed class RoomHubSuiteTests(SqliteStoreFactory factory) : IClassFixtur
         b.Client.JoinRoom("Raid-0003");
         await world.Until(() => b.Client.InRoom);
         a.Client.SetRoomOpen(false);
+        // A seat is held only once the room is closed; A's close and B's drop travel on two connections.
+        await world.Until(() => b.Client.CurrentRoom is { isOpen: false });
 
         b.Client.Disconnect();
         await world.Until(() => b.Client.state == ClientState.Disconnected && a.Log.Contains("left 2"));
@@ -173,6 +175,7 @@ public sealed class RoomHubSuiteTests(SqliteStoreFactory factory) : IClassFixtur
         b.Client.JoinRoom("Raid-0005");
         await world.Until(() => b.Client.InRoom);
         a.Client.SetRoomOpen(false);
+        await world.Until(() => b.Client.CurrentRoom is { isOpen: false });
         b.Client.Disconnect();
         await world.Until(() => b.Client.state == ClientState.Disconnected && a.Log.Contains("left 2"));
 
