@@ -73,7 +73,7 @@ public sealed class PopupGrowthSupport : TabbedSidePopup
         {
             case GrowthSupportType.monster:
                 state.statistic.monsterKillRx.Subscribe(text, static (kills, t) =>
-                    t.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_growthpass_currentinfo_monsterpass", "Current monster kills: {0}"), kills))
+                    t.Text = StringHelper.Format(LanguageConfigs.Localize("text_popup_growthpass_currentinfo_monsterpass", "Current monster kills: {0}"), StringHelper.CountText(kills)))
                     .AddTo(_tab);
                 break;
             case GrowthSupportType.stage:
@@ -315,8 +315,8 @@ public sealed class RewardGrowthSupport : Presenter
         switch (stat.growthSupportType)
         {
             case GrowthSupportType.monster:
-                return StringHelper.Format("{0} {1}", ((long)required).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    LanguageConfigs.Localize("text_popup_growthpass_currentinfo_monsterkilltoclaim", "kills"));
+                return StringHelper.CountText(Math.Floor(required)) + " "
+                    + LanguageConfigs.Localize("text_popup_growthpass_currentinfo_monsterkilltoclaim", "kills");
             case GrowthSupportType.power:
                 // A round goal reads as a count ("1,000 power"); the letter form of power ("1a") looks like a code on it.
                 return StringHelper.CountText(required) + " " + LanguageConfigs.Localize("text_popup_growthpass_currentinfo_powertoclaim", "power");

@@ -145,7 +145,7 @@ public sealed class ContainerSelectGachaPresenter : Presenter<GameApp>
         {
             var (button, caption, costText) = Slot(amount);
             var cost = GetCost(amount);
-            costText?.Text = cost.ToString("0", CultureInfo.InvariantCulture);
+            costText?.Text = StringHelper.CountText(cost);
             caption?.Text = summon + " " + (int)amount;
             if (button is null)
             {

@@ -101,6 +101,20 @@ public sealed class GrowthSupportPopupTests
     }
 
     [Fact]
+    public void Kill_counts_and_kill_goals_read_in_the_digits_of_the_currency_bar()
+    {
+        using var game = new UiGame();
+        game.App.persistents.statistic.monsterKillRx.Value = 12345;
+        var popup = Open(game);
+        game.Step(2);
+
+        Assert.Equal("Current monster kills: 12,345", popup.txtCurrent!.Text);
+        var goals = popup.containerItems[0].rows.Select(r => r.freeGrowthSupport!.txtRequired!.Text).ToArray();
+        Assert.Contains(goals, g => g.Contains(',', StringComparison.Ordinal));
+        Assert.All(goals, g => Assert.Matches(@"^\d{1,3}(,\d{3})* kills$", g));
+    }
+
+    [Fact]
     public void A_claimed_free_reward_is_marked_done_while_its_premium_cell_waits_for_the_pass()
     {
         using var game = new UiGame();

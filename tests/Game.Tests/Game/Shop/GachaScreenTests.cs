@@ -103,6 +103,20 @@ public sealed class GachaScreenTests
     }
 
     [Fact]
+    public void The_draw_buttons_show_their_gem_prices_in_the_digits_of_the_gem_bar()
+    {
+        using var game = new UiGame();
+        var (_, weapon) = Open(game, 0, new DrawBackend(_ => Items("WN_1")));
+
+        // A price of four digits reads as the balance beside it does ("4,000"), not as "4000".
+        var prices = new[] { weapon.txtCost1, weapon.txtCost10, weapon.txtCost30, weapon.txtCost100 }.Select(t => t!.Text).ToArray();
+        var expected = new[] { GachaAmountType.gacha_1, GachaAmountType.gacha_10, GachaAmountType.gacha_30, GachaAmountType.gacha_100 }
+            .Select(a => StringHelper.CountText(weapon.GetCost(a))).ToArray();
+        Assert.Equal(expected, prices);
+        Assert.Contains(prices, p => p.Contains(',', StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Auto_draw_repeats_while_the_gems_reach_exactly_the_price_then_stops()
     {
         using var game = new UiGame();
