@@ -23,10 +23,11 @@ using Rooms.Bench;
 // through the other, which sends them on to the room's own process; its figures are for both processes together.
 // "two" also runs "signalr" (one process alone, for the comparison) and "storm": a storm of joins on two processes,
 // every member (--storm N, default 4,000) connecting, making and joining its room at once, with the time it took.
-// "signalr-framework" is "signalr" with the hubs on the framework's WebSocket instead of the service's own; "sockets"
-// runs the two in turn. Each mode's members held are printed together at the end, with the hub's share of the bare
+// "signalr" and "two" run the hubs on the WebSocket the service chooses by default (the framework's); "signalr-own" is
+// "signalr" with the hubs on the service's own WebSocket, "signalr-framework" on the framework's named; "sockets"
+// runs those two in turn. Each mode's members held are printed together at the end, with the hub's share of the bare
 // relay's and our WebSocket's over the framework's where both ran.
-// Options: --mode memory|signalr|signalr-framework|websocket|two|storm|sockets|all, or several with commas (default all:
+// Options: --mode memory|signalr|signalr-own|signalr-framework|websocket|two|storm|sockets|all, or several with commas (default all:
 // memory, signalr and websocket), --members N,N,... (default 400,800,1200,1600,2000,2400,2800,3200,3600,4000,4800; a
 // mode stops at its first step over the latency),
 // --seconds N measured per step (default 5), --warmup N seconds before each (default 10: much of the hot code is still
@@ -57,8 +58,8 @@ for (var i = 0; i < args.Length; i++)
     switch (args[i])
     {
         case "--mode":
-            modes = args[++i].Split(',').SelectMany(m => m switch { "all" => modes, "both" => ["memory", "signalr"], "sockets" => ["signalr", "signalr-framework"], "two" => ["signalr", "two", "storm"], _ => new[] { m } }).Distinct().ToArray();
-            if (modes.FirstOrDefault(m => m is not ("memory" or "signalr" or "signalr-framework" or "websocket" or "two" or "storm")) is { } unknown)
+            modes = args[++i].Split(',').SelectMany(m => m switch { "all" => modes, "both" => ["memory", "signalr"], "sockets" => ["signalr-own", "signalr-framework"], "two" => ["signalr", "two", "storm"], _ => new[] { m } }).Distinct().ToArray();
+            if (modes.FirstOrDefault(m => m is not ("memory" or "signalr" or "signalr-own" or "signalr-framework" or "websocket" or "two" or "storm")) is { } unknown)
             {
                 Console.Error.WriteLine("unknown mode " + unknown);
                 return 2;
@@ -79,7 +80,7 @@ for (var i = 0; i < args.Length; i++)
         case "--service-arg": serviceArguments.Add(args[++i]); break;
         case "--lean-load": lean = true; break;
         case "--help":
-            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-framework|websocket|two|storm|sockets|all[,...]] [--members 400,800,...] [--storm N] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]... [--lean-load]");
+            Console.WriteLine("Rooms.Bench [--mode memory|signalr|signalr-own|signalr-framework|websocket|two|storm|sockets|all[,...]] [--members 400,800,...] [--storm N] [--seconds N] [--warmup N] [--core N|LIST] [--nice N] [--every-step] [--threads N] [--service-env NAME=VALUE]... [--service-arg ARG]... [--lean-load]");
             return 0;
         default:
             Console.Error.WriteLine("unknown option " + args[i]);
@@ -110,7 +111,7 @@ try
         var heldOnArrival = 0;
         Console.WriteLine(mode == "storm" ? $"rooms bench: a storm of {stormMembers} joins on two service processes on one PostgreSQL, pinned to cores {core} and {NetService.NextCore(core)}" : mode == "memory"
             ? "rooms bench: in-memory hub, service and clients on one thread"
-            : $"rooms bench: {(mode == "signalr" ? "SignalR (the service's own WebSocket)" : mode == "signalr-framework" ? "SignalR (the framework's WebSocket)" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads{(lean && mode != "websocket" && mode != "memory" ? " (lean load)" : "")}"
+            : $"rooms bench: {(mode == "signalr" ? "SignalR (the service's default WebSocket)" : mode == "signalr-own" ? "SignalR (the service's own WebSocket)" : mode == "signalr-framework" ? "SignalR (the framework's WebSocket)" : mode == "two" ? "SignalR, two service processes on one PostgreSQL," : "bare WebSocket relay")} on loopback, service {(File.Exists("/usr/bin/taskset") ? "pinned to core " + (mode == "two" ? core + " and " + NetService.NextCore(core) : core) : "not pinned (no taskset)")}{(nice != 0 ? ", nice " + nice : "")}, clients on {threads} threads{(lean && mode != "websocket" && mode != "memory" ? " (lean load)" : "")}"
                 + string.Concat(serviceEnvironment.Select(p => " " + p.Key + "=" + p.Value)) + string.Concat(serviceArguments.Select(a => " " + a)));
         if (File.Exists("/proc/loadavg"))
         {
@@ -129,11 +130,11 @@ try
             stormHeld = JoinStorm.Run(stormService, stormMembers);
             continue;
         }
-        var signalr = mode is "signalr" or "signalr-framework" or "two";
+        var signalr = mode is "signalr" or "signalr-own" or "signalr-framework" or "two";
         Console.WriteLine("members  rooms  sent/s  relayed/s  p50 ms  p99 ms" + (mode == "memory" ? "" : mode == "two" ? " service cores  µs/relayed  load cores  service wait  sends/s" : "  service core  µs/relayed  load cores  service wait  sends/s") + (mode == "memory" ? "" : "  others") + (signalr ? "  p99 on arrival" : ""));
-        // The hubs' WebSocket is named on each run, so the two sides of a comparison differ in that alone.
-        var socketChoice = mode == "signalr-framework" ? "framework" : "own";
-        List<string> runArguments = signalr ? [.. serviceArguments, "--" + Backend.Rooms.RoomHubHosting.WebSocketOption + "=" + socketChoice] : serviceArguments;
+        // The two sides of the WebSocket comparison name theirs, so they differ in that alone; the others run the service's default.
+        var socketChoice = mode switch { "signalr-own" => "own", "signalr-framework" => "framework", _ => null };
+        List<string> runArguments = socketChoice is null ? serviceArguments : [.. serviceArguments, "--" + Backend.Rooms.RoomHubHosting.WebSocketOption + "=" + socketChoice];
         await using var service = mode == "memory" ? null : await NetService.Start(mode == "websocket" ? 0 : steps.Max(), core, nice, serviceEnvironment, runArguments, relay: mode == "websocket", processes: mode == "two" ? 2 : 1);
         var perMessage = new Dictionary<int, double>();
         foreach (var members in steps)
@@ -171,8 +172,9 @@ try
     }
     // Side by side, from the one run: a shared machine's load moves both sides alike.
     Console.WriteLine("members held with p99 under " + Target + " ms: " + string.Join(", ", results.Select(r => r.Key + " " + r.Value.Held)));
-    Compare("signalr", "websocket", "the hub against the bare relay");
-    Compare("signalr", "signalr-framework", "the service's own WebSocket against the framework's");
+    // The hub as the service runs it by default; without a "signalr" run, the framework's (that default) stands for it.
+    Compare(results.ContainsKey("signalr") ? "signalr" : "signalr-framework", "websocket", "the hub against the bare relay");
+    Compare("signalr-own", "signalr-framework", "the service's own WebSocket against the framework's");
     Compare("two", "signalr", "two processes against one");
     if (stormHeld is { } stormed)
     {

@@ -17,10 +17,8 @@ if (settings is null)
 // The hubs' messages are many small work items: on one core 64 ready threads took turns until a room service of
 // 1,200 members relayed a third of its messages, where a floor of 8 kept up with 1,600. Store calls no longer hold
 // pool threads (they wait on the service's own), so the small floor suits HTTP as well: on one core it gave more
-// logins and downloads a second than 64 on both stores.
-ThreadPool.GetMinThreads(out var workers, out var ports);
-var floor = settings.MinThreads;
-ThreadPool.SetMinThreads(Math.Max(workers, floor), Math.Max(ports, floor));
+// logins and downloads a second than 64 on both stores. The ceiling keeps the pool from growing back to such numbers.
+ServiceThreads.Apply(settings.MinThreads, settings.MaxThreads);
 
 BackendService service;
 try

@@ -21,6 +21,7 @@ internal sealed class ServiceCommandLine
         string? PublicUrl,
         int LoginsPerMinute,
         int MinThreads,
+        int MaxThreads,
         IReadOnlyList<string> HostArguments);
 
     private readonly Option<string> _store = new("--store")
@@ -71,6 +72,14 @@ internal sealed class ServiceCommandLine
         HelpName = "N",
         CustomParser = Count,
         DefaultValueFactory = _ => DefaultMinThreads,
+    };
+
+    private readonly Option<int> _maxThreads = new("--max-threads")
+    {
+        Description = "the thread pool's ceiling (default: " + ServiceThreads.DefaultPerProcessor + " a processor, never below the floor; 0 for the runtime's own)",
+        HelpName = "N",
+        CustomParser = Count,
+        DefaultValueFactory = _ => ServiceThreads.DefaultPerProcessor * Environment.ProcessorCount,
     };
 
     // The web host's own settings, handed on to it as they were given.
@@ -133,7 +142,7 @@ internal sealed class ServiceCommandLine
             + "with the other processes on it, and every process hears every chat line; chat keeps each channel's history in "
             + "the store. The developer login is offered only when BACKEND_DEVELOPER_CREDENTIAL is set.")
         {
-            _urls, _store, _resetOffset, _tables, _cachedPlayers, _publicUrl, _loginsPerMinute, _minThreads,
+            _urls, _store, _resetOffset, _tables, _cachedPlayers, _publicUrl, _loginsPerMinute, _minThreads, _maxThreads,
             _roomSendGap, _chatSendGap, _hubWebSocket, _ioQueueCount, _socketInlineScheduling, _waitForData,
         };
     }
@@ -172,6 +181,7 @@ internal sealed class ServiceCommandLine
             result.GetValue(_publicUrl),
             result.GetValue(_loginsPerMinute),
             result.GetValue(_minThreads),
+            result.GetValue(_maxThreads),
             host), null, null);
     }
 

@@ -11,6 +11,7 @@ public sealed class ServiceCommandLineTests
     [InlineData("extra")]
     [InlineData("--min-threads", "abc")]
     [InlineData("--min-threads", "-1")]
+    [InlineData("--max-threads", "many")]
     [InlineData("--reset-offset", "foo")]
     [InlineData("--store")]
     [InlineData("--store", "bogus:x")]
@@ -40,7 +41,7 @@ public sealed class ServiceCommandLineTests
         Assert.Null(settings);
         foreach (var option in new[]
         {
-            "--urls", "--store", "--reset-offset", "--tables", "--cached-players", "--public-url", "--logins-per-minute", "--min-threads",
+            "--urls", "--store", "--reset-offset", "--tables", "--cached-players", "--public-url", "--logins-per-minute", "--min-threads", "--max-threads",
             "--roomSendGapMs", "--chatSendGapMs", "--hubWebSocket", "--ioQueueCount", "--socketInlineScheduling", "--waitForDataBeforeAllocatingBuffer",
         })
         {
@@ -57,19 +58,30 @@ public sealed class ServiceCommandLineTests
         Assert.Equal("sqlite:" + Path.Combine("/srv/game", "backend.db"), settings.Store);
         Assert.Equal(new BackendOptions().CachedPlayers, settings.CachedPlayers);
         Assert.Equal(BackendHost.DefaultLoginsPerMinute, settings.LoginsPerMinute);
+        Assert.Equal(ServiceThreads.DefaultPerProcessor * Environment.ProcessorCount, settings.MaxThreads);
     }
 
     [Fact]
     public void Values_are_read_and_the_web_host_gets_its_own_options_as_given()
     {
         var settings = Parse(
-            "--store", "postgres:Host=127.0.0.1;Database=game", "--reset-offset", "-02:30:00", "--min-threads", "16",
+            "--store", "postgres:Host=127.0.0.1;Database=game", "--reset-offset", "-02:30:00", "--min-threads", "16", "--max-threads", "0",
             "--urls", "http://127.0.0.1:5080", "--roomSendGapMs=20", "--hubWebSocket=own", "--socketInlineScheduling", "true").settings!;
 
         Assert.True(settings.StoreGiven);
         Assert.Equal("postgres:Host=127.0.0.1;Database=game", settings.Store);
         Assert.Equal(TimeSpan.FromMinutes(-150), settings.ResetOffset);
         Assert.Equal(16, settings.MinThreads);
+        Assert.Equal(0, settings.MaxThreads);
         Assert.Equal(["--urls", "http://127.0.0.1:5080", "--roomSendGapMs", "20", "--hubWebSocket", "own", "--socketInlineScheduling", "true"], settings.HostArguments);
     }
+
+    [Theory]
+    [InlineData(8, 8, 1, 8)]
+    [InlineData(8, 64, 8, 64)]
+    [InlineData(8, 4, 1, 8)]
+    [InlineData(2, 1, 4, 4)]
+    [InlineData(8, 0, 1, null)]
+    public void The_thread_pools_ceiling_never_goes_below_its_floor_or_the_processors(int floor, int ceiling, int processors, int? expected) =>
+        Assert.Equal((floor, expected), ServiceThreads.Limits(floor, ceiling, processors));
 }

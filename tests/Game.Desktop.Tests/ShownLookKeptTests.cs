@@ -5,6 +5,7 @@ using Game.Game.Growth;
 using Game.Game.MainScreens;
 using Game.Game.Modes;
 using Game.Game.PlayFab;
+using Game.Game.UICore;
 using Game.Rules.Models;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
@@ -52,6 +53,8 @@ public sealed class ShownLookKeptTests : IDisposable
 
             detail.btnEquipVisual.OnClick.Invoke();
 
+            // The hero stands behind the panels, so the press answers with a notice.
+            Assert.Equal("Your hero now shows this look.", HeadlessRuns.RunUntil(second, () => GameApp.Default!.uiManager!.GetPopup<NotifyPresenter>()?.desc));
             Assert.Equal("WN_2", equipment.weaponVisual);
             Assert.False(detail.btnEquipVisual.Interactable);
             Assert.Equal("WN_1", equipment.GetEquipItem(InventoryType.weapon));

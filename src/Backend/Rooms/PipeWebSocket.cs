@@ -17,8 +17,8 @@ namespace Backend.Rooms;
 /// the close between them; the server's are whole and unmasked. No extension is offered, so none is ever in use.
 /// One read and one send may run at once, as with any WebSocket; a pong or the answer to a close waits its turn
 /// behind a send in progress. The hubs use it only when the service is started with --hubWebSocket=own: measured
-/// against the framework's WebSocket in one run it held no more members and cost about as much processor time a
-/// message (the figures are at <see cref="RoomHubHosting.OwnWebSocket"/>).
+/// against the framework's WebSocket in one run it held about 1.2 times the members at 0.85-0.97 times the processor
+/// time a message, short of the clear gain it was to show (the figures are at <see cref="RoomHubHosting.OwnWebSocket"/>).
 /// </summary>
 public sealed class PipeWebSocket : WebSocket
 {

@@ -132,7 +132,11 @@ public static class RoomHubHosting
     /// by step (7.2-24.3 µs against 5.5-26.0 µs, 200 to 1,200 members). Measured again on a benchmark core with a
     /// lean load (machine load 146, the send gap at 10 ms): ours held 2,000 members against the framework's 1,600
     /// (1.25x), at 0.86-0.97 times its processor time a relayed message from 1,600 to 3,200 members (5.7 against
-    /// 6.2 µs at 1,600, 3.9 against 4.0 at 3,200), still short of the gain. Ours stays as an option for that comparison.
+    /// 6.2 µs at 1,600, 3.9 against 4.0 at 3,200), still short of the gain. Again with the thread pool's ceiling and the
+    /// service's code optimised from its first call (three runs, service on core 14, lean load on four more, machine
+    /// load 106-146): ours held 2,400 members in each against the framework's 2,000, 2,000 and 1,600 (1.20x, 1.20x,
+    /// 1.50x), at 0.85-0.97 times its processor time a relayed message at 1,600 members (5.2-5.7 against 5.9-6.4 µs):
+    /// the gain in two runs of three, and in processor time, is still short of it. Ours stays as an option for that comparison.
     /// </summary>
     public static bool OwnWebSocket(string? option) => option?.ToLowerInvariant() switch
     {
