@@ -116,8 +116,9 @@ internal sealed class ServerFunctionRegistry
     public IReadOnlyCollection<ServerFunction> Functions => _byName.Values;
 
     /// <summary>
-    /// Runs the function a request's text names. A function that reads its argument in its type (a command batch)
-    /// gets it from the one pass that reads the text; any other request is read into its token first. Either way the
+    /// Runs the function a request's text names. A function that reads its argument in its type (a command batch, a
+    /// list of names, a community, or no argument at all) gets it from the one pass that reads the text; any other
+    /// request, and any request such a function does not read, is read into its token first. Either way the
     /// result stays in its type until the service writes it once (<see cref="TypedFunctionResult"/>).
     /// </summary>
     public object Execute(BackendService.Call call, string body)
@@ -127,7 +128,9 @@ internal sealed class ServerFunctionRegistry
             CheckMaintenance(call);
             try
             {
-                return new TypedFunctionResult(function.Name, function.Run(call, argument));
+                return function.Run(call, argument) is { } result
+                    ? new TypedFunctionResult(function.Name, result)
+                    : new ExecuteFunctionResult { FunctionName = function.Name };
             }
             catch (FunctionRefusal e)
             {
@@ -161,7 +164,8 @@ internal sealed class ServerFunctionRegistry
 
     /// <summary>
     /// The function and its argument read from the request's text in one pass, when the request has the plain form
-    /// a client writes (its name, then an argument the function reads in its type) and nothing else; otherwise null,
+    /// a client writes (its name, then an argument the function reads in its type, or no argument where the function
+    /// takes none) and nothing else; otherwise null,
     /// and the request is read the token way, which refuses what it must as it always did.
     /// </summary>
     private (ServerFunction function, object argument)? ReadDirectly(string body)
@@ -180,7 +184,16 @@ internal sealed class ServerFunctionRegistry
                 || !reader.Read() || reader is not { TokenType: JsonToken.PropertyName, Value: "FunctionName" }
                 || !reader.Read() || reader is not { TokenType: JsonToken.String, Value: string name }
                 || _byName.GetValueOrDefault(name) is not { } function
-                || !reader.Read() || reader is not { TokenType: JsonToken.PropertyName, Value: "FunctionParameter" }
+                || !reader.Read())
+            {
+                return null;
+            }
+            // A request without an argument ends after the name.
+            if (reader.TokenType == JsonToken.EndObject)
+            {
+                return !reader.Read() && function.ReadMissing() is { } none ? (function, none) : null;
+            }
+            if (reader is not { TokenType: JsonToken.PropertyName, Value: "FunctionParameter" }
                 || !reader.Read() || function.Read(reader) is not { } argument
                 || !reader.Read() || reader.TokenType != JsonToken.EndObject || reader.Read())
             {

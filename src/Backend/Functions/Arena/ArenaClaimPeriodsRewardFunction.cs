@@ -1,5 +1,6 @@
 using Game.Rules.Models;
 using Game.Rules.PlayFab;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions.Arena;
@@ -12,9 +13,15 @@ internal sealed class ArenaClaimPeriodsRewardFunction(BackendService service) : 
 {
     public override string Name => "ArenaClaimPeriodsReward";
 
-    public override object Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter) => Run(call, Community(parameter));
+
+    public override object? Read(JsonReader reader) => ReadCommunity(reader);
+
+    public override object Run(BackendService.Call call, object argument) => Run(call, (int)argument);
+
+    private object Run(BackendService.Call call, int claimed)
     {
-        var community = Community(call, Community(parameter));
+        var community = Community(call, claimed);
         var player = StoredPlayer.Load(call);
         var arena = player.State.arenaMode;
         var board = Board(community, arena.tier);

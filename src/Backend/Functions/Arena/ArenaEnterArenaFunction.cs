@@ -1,4 +1,5 @@
 using Game.Rules.PlayFab;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions.Arena;
@@ -8,9 +9,15 @@ internal sealed class ArenaEnterArenaFunction(BackendService service) : ArenaFun
 {
     public override string Name => "ArenaEnterArena";
 
-    public override object Run(BackendService.Call call, JToken? parameter)
+    public override object Run(BackendService.Call call, JToken? parameter) => Run(call, Community(parameter));
+
+    public override object? Read(JsonReader reader) => ReadCommunity(reader);
+
+    public override object Run(BackendService.Call call, object argument) => Run(call, (int)argument);
+
+    private object Run(BackendService.Call call, int claimed)
     {
-        var community = Community(call, Community(parameter));
+        var community = Community(call, claimed);
         var player = StoredPlayer.Load(call);
         var arena = player.State.arenaMode;
         var board = Board(community, arena.tier);

@@ -51,6 +51,41 @@ internal abstract class ArenaFunction(BackendService service) : ServerFunction
     protected static int Community(JToken? parameter) =>
         parameter is JObject && parameter["community"] is { Type: JTokenType.Integer } value ? (int)value : throw new FunctionRefusal("The argument carries the community.");
 
+    /// <summary>
+    /// The community an argument of the form <c>{"community":n}</c> carries (boxed), read from the request's text;
+    /// null, and the argument read the token way, for any other form (no community, one not a whole number in range,
+    /// or named twice), so that what <see cref="Community(JToken?)"/> refuses stays refused the same way.
+    /// </summary>
+    protected static object? ReadCommunity(JsonReader reader)
+    {
+        if (reader.TokenType != JsonToken.StartObject)
+        {
+            return null;
+        }
+        int? community = null;
+        while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+        {
+            var isCommunity = (string?)reader.Value == "community";
+            if (!reader.Read() || isCommunity && community is not null)
+            {
+                return null;
+            }
+            if (isCommunity)
+            {
+                if (reader is not { TokenType: JsonToken.Integer, Value: long value } || value is < int.MinValue or > int.MaxValue)
+                {
+                    return null;
+                }
+                community = (int)value;
+            }
+            else
+            {
+                reader.Skip();
+            }
+        }
+        return reader.TokenType == JsonToken.EndObject ? community : null;
+    }
+
     protected static long? Trophies(IStoreTransaction tx, string playerId, string board) =>
         tx.GetStatistics(playerId, [board]).TryGetValue(board, out var score) ? score : null;
 

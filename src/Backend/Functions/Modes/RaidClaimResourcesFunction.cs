@@ -10,6 +10,8 @@ internal sealed class RaidClaimResourcesFunction(BackendService service) : ModeF
 {
     public override string Name => "RaidClaimResources";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         var player = Load(call);

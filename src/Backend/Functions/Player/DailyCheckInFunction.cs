@@ -11,6 +11,8 @@ internal sealed class DailyCheckInFunction(BackendService service) : PlayerFunct
 {
     public override string Name => "DailyCheckIn";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         var now = call.Now;

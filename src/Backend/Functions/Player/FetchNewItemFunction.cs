@@ -14,6 +14,8 @@ internal sealed class FetchNewItemFunction(BackendService service) : PlayerFunct
 {
     public override string Name => "FetchNewItem";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         var pending = PendingItems(call);

@@ -9,6 +9,8 @@ internal sealed class InventoryClearNewItemFunction(BackendService service) : Pl
 {
     public override string Name => "InventoryClearNewItem";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         call.Tx.SetData(call.PlayerId, DataKind.ReadOnly, CollectItem.NewItemsKey, "[]", call.Now.Ticks);

@@ -9,6 +9,8 @@ internal sealed class ClaimFirstRewardsFunction(BackendService service) : Reward
 {
     public override string Name => "ClaimFirstRewards";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         var player = Load(call);

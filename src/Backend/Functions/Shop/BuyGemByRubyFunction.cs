@@ -8,6 +8,8 @@ internal sealed class BuyGemByRubyFunction(BackendService service) : ShopFunctio
 {
     public override string Name => "BuyGemByRuby";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         var player = StoredPlayer.Load(call);

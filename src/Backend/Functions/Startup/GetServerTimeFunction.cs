@@ -8,6 +8,8 @@ internal sealed class GetServerTimeFunction(BackendService service) : StartupFun
 {
     public override string Name => "GetServerTime";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter) => new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["utcNow"] = call.Now.ToString("o", CultureInfo.InvariantCulture),

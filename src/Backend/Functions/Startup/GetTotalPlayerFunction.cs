@@ -7,6 +7,8 @@ internal sealed class GetTotalPlayerFunction(BackendService service) : StartupFu
 {
     public override string Name => "GetTotalPlayer";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         var counts = call.Tx.CountPlayersByCommunity();

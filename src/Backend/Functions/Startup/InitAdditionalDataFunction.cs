@@ -1,5 +1,6 @@
 using Backend.Store;
 using Game.Rules.Models;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Backend.Functions.Startup;
@@ -15,7 +16,36 @@ internal sealed class InitAdditionalDataFunction(BackendService service) : Start
         {
             throw new FunctionRefusal("The argument is a list of model names.");
         }
-        var names = array.Select(t => (string)t!).Distinct(StringComparer.Ordinal).ToList();
+        return Run(call, array.Select(t => (string)t!).ToList());
+    }
+
+    /// <summary>
+    /// The names read from the request's text, when the argument is a list of texts no longer than the models'; any
+    /// other argument is read the token way, which refuses it.
+    /// </summary>
+    public override object? Read(JsonReader reader)
+    {
+        if (reader.TokenType != JsonToken.StartArray)
+        {
+            return null;
+        }
+        var names = new List<string>(AdditionalModelNames.Count);
+        while (reader.Read() && reader.TokenType != JsonToken.EndArray)
+        {
+            if (names.Count == AdditionalModelNames.Count || reader is not { TokenType: JsonToken.String, Value: string name })
+            {
+                return null;
+            }
+            names.Add(name);
+        }
+        return reader.TokenType == JsonToken.EndArray ? names : null;
+    }
+
+    public override object Run(BackendService.Call call, object argument) => Run(call, (List<string>)argument);
+
+    private Dictionary<string, string> Run(BackendService.Call call, List<string> asked)
+    {
+        var names = asked.Distinct(StringComparer.Ordinal).ToList();
         if (names.FirstOrDefault(n => !AdditionalModelFactories.ContainsKey(n)) is { } unknown)
         {
             throw new FunctionRefusal("There is no additional model named " + unknown + ".");

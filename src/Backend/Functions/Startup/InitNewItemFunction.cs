@@ -7,5 +7,7 @@ internal sealed class InitNewItemFunction(BackendService service) : StartupFunct
 {
     public override string Name => "InitNewItem";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter) => AddMissingDefaultItems(call) > 0;
 }

@@ -11,6 +11,8 @@ internal sealed class InitUserFunction(BackendService service) : StartupFunction
 {
     public override string Name => "InitUser";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         OfflineTime.Count(call, Service.GameConfigs);

@@ -11,6 +11,8 @@ internal sealed class PeriodsResetAdditionalDataFunction(BackendService service)
 
     public override string Name => "PeriodsResetAdditionalData";
 
+    protected override bool TakesNoArgument => true;
+
     public override object Run(BackendService.Call call, JToken? parameter)
     {
         var now = call.Now;
