@@ -66,6 +66,19 @@ public sealed class MainScreenJourneyTests : IDisposable
         game.StepSeconds(1.2f);
     }
 
+    /// <summary>A new player's first start by clicks: the story closed, a guest login, the main screen, a name.</summary>
+    private void PlayFirstStart(GameOnBackend game, string name)
+    {
+        game.StepUntil(() => Find(game, "Close") is not null);
+        Click(game, "Close");
+        game.StepUntil(() => Find(game, "LoginGuest") is not null);
+        Click(game, "LoginGuest");
+        game.StepUntil(() => Find(game, "Yes") is not null);
+        Click(game, "Yes");
+        WaitForMain(game);
+        EnterName(game, name);
+    }
+
     /// <summary>A player without a name is asked for one first; the entry popups wait until it is given.</summary>
     /// <param name="dismissNotice">Whether to take the rewards that follow and then close the start-up notice; otherwise both are left to the caller.</param>
     private static void EnterName(GameOnBackend game, string name, bool dismissNotice = true)
@@ -128,14 +141,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         using var game = new GameOnBackend(RecordingTransport.On(_service), _folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer);
         var app = game.Start();
 
-        game.StepUntil(() => Find(game, "Close") is not null);
-        Click(game, "Close");
-        game.StepUntil(() => Find(game, "LoginGuest") is not null);
-        Click(game, "LoginGuest");
-        game.StepUntil(() => Find(game, "Yes") is not null);
-        Click(game, "Yes");
-        WaitForMain(game);
-        EnterName(game, "Knight7");
+        PlayFirstStart(game, "Knight7");
         var main = MainScreen(game)!;
         var manager = app.uiManager!;
 
@@ -184,14 +190,7 @@ public sealed class MainScreenJourneyTests : IDisposable
     {
         using var game = new GameOnBackend(RecordingTransport.On(_service), _folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer);
         var app = game.Start();
-        game.StepUntil(() => Find(game, "Close") is not null);
-        Click(game, "Close");
-        game.StepUntil(() => Find(game, "LoginGuest") is not null);
-        Click(game, "LoginGuest");
-        game.StepUntil(() => Find(game, "Yes") is not null);
-        Click(game, "Yes");
-        WaitForMain(game);
-        EnterName(game, "Knight7");
+        PlayFirstStart(game, "Knight7");
         var quests = app.configs.questBaseConfigs.itemList.Count;
 
         // The stage clear that reaches the quests' stage raises the unlocked location; the main screen announces them.
@@ -222,14 +221,7 @@ public sealed class MainScreenJourneyTests : IDisposable
         using var sink = Foundation.Logging.Log.AddLocalSink(corrections);
         using var game = new GameOnBackend(RecordingTransport.On(_service), _folder, platform: Engine.Application.RuntimePlatform.LinuxPlayer, serviceClock: _serviceClock);
         var app = game.Start();
-        game.StepUntil(() => Find(game, "Close") is not null);
-        Click(game, "Close");
-        game.StepUntil(() => Find(game, "LoginGuest") is not null);
-        Click(game, "LoginGuest");
-        game.StepUntil(() => Find(game, "Yes") is not null);
-        Click(game, "Yes");
-        WaitForMain(game);
-        EnterName(game, "Knight7");
+        PlayFirstStart(game, "Knight7");
         var fevers = 0;
         Assert.NotNull(Game.Framework.Services.Locator<Game.Services.MyAdManager>.Get(game.Runtime));
         // Ten minutes of play by the buttons: the boss whenever it is offered, and every full fever gauge claimed,
