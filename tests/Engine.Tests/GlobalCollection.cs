@@ -1,5 +1,8 @@
 namespace Engine.Tests;
 
-/// <summary>Tests that capture the process-wide log or change environment variables run here, one at a time.</summary>
+/// <summary>
+/// Tests that capture the process-wide log, change environment variables or hold a file lock that a child process of
+/// another test would share run here, one at a time.
+/// </summary>
 [CollectionDefinition("Global", DisableParallelization = true)]
 public sealed class GlobalCollection;

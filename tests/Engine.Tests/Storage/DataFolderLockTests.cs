@@ -2,6 +2,9 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
+// Alone: a child process another test starts shares the lock's open file until it runs its program, so a lock
+// released meanwhile would still look held.
+[Collection("Global")]
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly TempFolder _folder = new();
