@@ -123,21 +123,9 @@ internal sealed class ServerFunctionRegistry
     /// </summary>
     public object Execute(BackendService.Call call, string body)
     {
-        if (ReadDirectly(body) is var (function, argument))
-        {
-            CheckMaintenance(call);
-            try
-            {
-                return function.Run(call, argument) is { } result
-                    ? new TypedFunctionResult(function.Name, result)
-                    : new ExecuteFunctionResult { FunctionName = function.Name };
-            }
-            catch (FunctionRefusal e)
-            {
-                return Refused(function.Name, e);
-            }
-        }
-        return Execute(call, BackendService.Parse<ExecuteFunctionRequest>(body));
+        return ReadDirectly(body) is var (function, argument)
+            ? Answer(call, function.Name, () => function.Run(call, argument))
+            : Execute(call, BackendService.Parse<ExecuteFunctionRequest>(body));
     }
 
     /// <summary>
@@ -149,10 +137,16 @@ internal sealed class ServerFunctionRegistry
         var name = request.FunctionName ?? "";
         var function = _byName.GetValueOrDefault(name)
             ?? throw new ServiceError(BackendErrorCode.FunctionNotFound, "There is no server function of that name.");
+        return Answer(call, name, () => function.Run(call, request.FunctionParameter));
+    }
+
+    // A function's result in its type, written once with the answer; a refusal, or no result, as the general answer.
+    private object Answer(BackendService.Call call, string name, Func<object?> run)
+    {
         CheckMaintenance(call);
         try
         {
-            return function.Run(call, request.FunctionParameter) is { } result
+            return run() is { } result
                 ? new TypedFunctionResult(name, result)
                 : new ExecuteFunctionResult { FunctionName = name };
         }
